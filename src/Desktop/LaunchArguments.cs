@@ -1,0 +1,75 @@
+using System.Globalization;
+
+namespace Quillfen.Desktop;
+
+/// <summary>The command line of this run.</summary>
+public static class LaunchArguments
+{
+    /// <summary>A URL-scheme link the game was opened with (the first plain argument), for the link listener.</summary>
+    public static string? Link { get; set; }
+
+    public static string? ScreenshotPath { get; private set; }
+    public static int Frames { get; private set; } = 60;
+    public static int? Width { get; private set; }
+    public static int? Height { get; private set; }
+
+    public const string Usage =
+        "usage: quillfen [LINK] [--width W] [--height H] [--screenshot FILE [--frames N]]\n" +
+        "  LINK               a quillfen:// link to open\n" +
+        "  --width, --height  window size in pixels (default 540x960)\n" +
+        "  --screenshot FILE  render N frames, save the last one as a PNG, then exit\n" +
+        "  --frames N         frames before the screenshot (default 60)";
+
+    /// <summary>Reads the arguments; null when they are fine, else what is wrong.</summary>
+    public static string? Parse(string[] args)
+    {
+        Link = null;
+        ScreenshotPath = null;
+        Frames = 60;
+        Width = Height = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            switch (a)
+            {
+                case "--screenshot":
+                    if (!TakeValue(args, ref i, out var file)) return "--screenshot needs a file name";
+                    ScreenshotPath = Path.GetFullPath(file);
+                    break;
+                case "--frames":
+                    if (!TakePositive(args, ref i, out int frames)) return "--frames needs a positive number";
+                    Frames = frames;
+                    break;
+                case "--width":
+                    if (!TakePositive(args, ref i, out int w)) return "--width needs a positive number";
+                    Width = w;
+                    break;
+                case "--height":
+                    if (!TakePositive(args, ref i, out int h)) return "--height needs a positive number";
+                    Height = h;
+                    break;
+                default:
+                    if (a.StartsWith("--", StringComparison.Ordinal)) return $"unknown option {a}";
+                    if (Link == null) Link = a;
+                    break;
+            }
+        }
+        return null;
+    }
+
+    private static bool TakeValue(string[] args, ref int i, out string value)
+    {
+        value = "";
+        if (i + 1 >= args.Length) return false;
+        value = args[++i];
+        return value.Length > 0;
+    }
+
+    private static bool TakePositive(string[] args, ref int i, out int value)
+    {
+        value = 0;
+        return TakeValue(args, ref i, out var text)
+            && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value)
+            && value > 0;
+    }
+}

@@ -1,0 +1,225 @@
+using System.Numerics;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>
+/// Draws a frame's list with Raylib. Call it between BeginDrawing and EndDrawing (the host's Step does,
+/// through <see cref="Present"/>). Commands are in window pixels, origin top left, as Raylib draws.
+/// </summary>
+public sealed unsafe class RaylibBackend : IRenderBackend
+{
+    private readonly RaylibFont _font;
+    private readonly Utf8Buffer _textBuffer = new();
+    private readonly List<PixelRect> _clips = new(8);
+    private PixelRect _base;
+
+    public RaylibBackend(RaylibFont font) => _font = font;
+
+    /// <summary>Draw calls presented in the last frame (diagnostics).</summary>
+    public int LastCommandCount { get; private set; }
+
+    public void Present(RenderList frame)
+    {
+        var commands = frame.Commands;
+        var vertices = frame.Vertices;
+        var colors = frame.VertexColors;
+        _clips.Clear();
+        _base = PixelRect.Window();
+        bool scissor = false;
+
+        for (int i = 0; i < commands.Length; i++)
+        {
+            ref readonly var c = ref commands[i];
+            switch (c.Kind)
+            {
+                case DrawKind.Camera:
+                    _clips.Clear();
+                    _base = PixelRect.From(c.Position, c.Size).Intersect(PixelRect.Window());
+                    ApplyScissor(_base);
+                    scissor = true;
+                    if (c.Clear)
+                    {
+                        // A clear ignores the batch, so flush what came before it first.
+                        Rlgl.DrawRenderBatchActive();
+                        Raylib.ClearBackground(ToRaylib(c.Color));
+                    }
+                    break;
+                case DrawKind.Circle:
+                    if (c.Radius > 0) Raylib.DrawCircleV(c.Position, c.Radius, ToRaylib(c.Color));
+                    break;
+                case DrawKind.Polygon:
+                    DrawFan(vertices.Slice(c.VertexStart, c.VertexCount), ToRaylib(c.Color));
+                    break;
+                case DrawKind.Triangles:
+                    DrawTriangles(vertices.Slice(c.VertexStart, c.VertexCount), colors.Slice(c.VertexStart, c.VertexCount));
+                    break;
+                case DrawKind.Polyline:
+                    DrawPolyline(vertices.Slice(c.VertexStart, c.VertexCount), c.Thickness, c.Closed, ToRaylib(c.Color));
+                    break;
+                case DrawKind.Text:
+                    DrawText(in c);
+                    break;
+                case DrawKind.ClipBegin:
+                {
+                    var outer = _clips.Count > 0 ? _clips[^1] : _base;
+                    var clip = PixelRect.From(c.Position, c.Size).Intersect(outer);
+                    _clips.Add(clip);
+                    ApplyScissor(clip);
+                    scissor = true;
+                    break;
+                }
+                case DrawKind.ClipEnd:
+                    if (_clips.Count == 0) break;
+                    _clips.RemoveAt(_clips.Count - 1);
+                    ApplyScissor(_clips.Count > 0 ? _clips[^1] : _base);
+                    scissor = true;
+                    break;
+            }
+        }
+        if (scissor) Raylib.EndScissorMode();
+        LastCommandCount = commands.Length;
+    }
+
+    private static void ApplyScissor(PixelRect r) => Raylib.BeginScissorMode(r.X0, r.Y0, r.Width, r.Height);
+
+    // ----- shapes -----
+
+    /// <summary>
+    /// A convex polygon as a fan from its first vertex. Raylib culls clockwise triangles, and world
+    /// points flip winding on the way to pixels, so each triangle is put counter-clockwise on screen.
+    /// </summary>
+    private static void DrawFan(ReadOnlySpan<Vector2> points, RColor color)
+    {
+        if (points.Length < 3 || color.A == 0) return;
+        BeginTriangles();
+        var p0 = points[0];
+        for (int i = 1; i + 1 < points.Length; i++)
+            EmitTriangle(p0, points[i], points[i + 1], color, color, color);
+        EndTriangles();
+    }
+
+    /// <summary>Triangles with per-vertex colours (a true gradient, through rlgl).</summary>
+    private static void DrawTriangles(ReadOnlySpan<Vector2> points, ReadOnlySpan<Engine.Color> colors)
+    {
+        int count = points.Length - points.Length % 3;
+        if (count < 3) return;
+        BeginTriangles();
+        for (int i = 0; i < count; i += 3)
+            EmitTriangle(points[i], points[i + 1], points[i + 2], ToRaylib(colors[i]), ToRaylib(colors[i + 1]), ToRaylib(colors[i + 2]));
+        EndTriangles();
+    }
+
+    private static void BeginTriangles()
+    {
+        // Bind the plain white texture so no earlier texture tints the fill.
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Triangles);
+    }
+
+    private static void EndTriangles()
+    {
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void EmitTriangle(Vector2 a, Vector2 b, Vector2 c, RColor ca, RColor cb, RColor cc)
+    {
+        // With y down, a negative cross product is counter-clockwise as seen on screen.
+        float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross == 0) return;
+        Vertex(a, ca);
+        if (cross < 0)
+        {
+            Vertex(b, cb);
+            Vertex(c, cc);
+        }
+        else
+        {
+            Vertex(c, cc);
+            Vertex(b, cb);
+        }
+    }
+
+    private static void Vertex(Vector2 p, RColor color)
+    {
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    /// <summary>Thick segments with round joints and ends; <paramref name="thickness"/> is the full width.</summary>
+    private static void DrawPolyline(ReadOnlySpan<Vector2> points, float thickness, bool closed, RColor color)
+    {
+        if (points.Length == 0 || thickness <= 0 || color.A == 0) return;
+        float radius = thickness * 0.5f;
+        for (int i = 0; i + 1 < points.Length; i++)
+            Raylib.DrawLineEx(points[i], points[i + 1], thickness, color);
+        if (closed && points.Length > 2) Raylib.DrawLineEx(points[^1], points[0], thickness, color);
+        // Joints and ends are discs so corners look round; tiny lines need none.
+        if (radius < 0.75f) return;
+        for (int i = 0; i < points.Length; i++)
+            Raylib.DrawCircleV(points[i], radius, color);
+    }
+
+    // ----- text -----
+
+    /// <summary>Text anchored per its alignment at the middle of the line, rotated about that point.</summary>
+    private void DrawText(in DrawCommand c)
+    {
+        if (string.IsNullOrEmpty(c.Text)) return;
+        float size = c.Size.Y;
+        if (size <= 0.5f) return;
+        var color = ToRaylib(c.Color);
+        if (color.A == 0) return;
+        var font = _font.Font;
+        float spacing = _font.SpacingFor(size);
+        var bytes = _textBuffer.Encode(c.Text);
+        fixed (byte* p = bytes)
+        {
+            var measured = Raylib.MeasureTextEx(font, (sbyte*)p, size, spacing);
+            float ox = c.Align switch
+            {
+                TextAlign.Left => 0f,
+                TextAlign.Right => measured.X,
+                _ => measured.X * 0.5f,
+            };
+            var origin = new Vector2(ox, measured.Y * 0.5f);
+            Raylib.DrawTextPro(font, (sbyte*)p, c.Position, origin, c.Rotation, size, spacing, color);
+        }
+    }
+
+    // ----- colours -----
+
+    public static RColor ToRaylib(Engine.Color c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
+
+    private static byte ToByte(float v)
+    {
+        if (!(v > 0f)) return 0; // NaN too
+        if (v >= 1f) return 255;
+        return (byte)(v * 255f + 0.5f);
+    }
+
+    /// <summary>A scissor rectangle in whole window pixels, origin top left.</summary>
+    private readonly record struct PixelRect(int X0, int Y0, int X1, int Y1)
+    {
+        public int Width => Math.Max(0, X1 - X0);
+        public int Height => Math.Max(0, Y1 - Y0);
+
+        public static PixelRect Window() => new(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+        public static PixelRect From(Vector2 position, Vector2 size)
+        {
+            float x1 = position.X + size.X, y1 = position.Y + size.Y;
+            return new PixelRect((int)MathF.Round(MathF.Min(position.X, x1)), (int)MathF.Round(MathF.Min(position.Y, y1)),
+                (int)MathF.Round(MathF.Max(position.X, x1)), (int)MathF.Round(MathF.Max(position.Y, y1)));
+        }
+
+        public PixelRect Intersect(PixelRect o)
+        {
+            int x0 = Math.Max(X0, o.X0), y0 = Math.Max(Y0, o.Y0);
+            int x1 = Math.Max(x0, Math.Min(X1, o.X1)), y1 = Math.Max(y0, Math.Min(Y1, o.Y1));
+            return new PixelRect(x0, y0, x1, y1);
+        }
+    }
+}

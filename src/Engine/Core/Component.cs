@@ -1,0 +1,271 @@
+using System.Collections;
+
+namespace Engine;
+
+/// <summary>A part of a scene object. Plain components hold data; behaviours get lifecycle callbacks.</summary>
+public abstract class Component : EngineObject
+{
+    private SceneObject? _sceneObject;
+
+    /// <summary>The object this component is attached to.</summary>
+    public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException("Component is not attached.");
+
+    public Transform Transform => SceneObject.Transform;
+
+    public override string Name
+    {
+        get => _sceneObject?.Name ?? "";
+        set => SceneObject.Name = value;
+    }
+
+    public string Tag
+    {
+        get => SceneObject.Tag;
+        set => SceneObject.Tag = value;
+    }
+
+    public bool CompareTag(string tag) => SceneObject.Tag == tag;
+
+    internal void Attach(SceneObject owner) => _sceneObject = owner;
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+    public Component? GetComponent(Type type) => SceneObject.GetComponent(type);
+    public bool TryGetComponent<T>(out T component) where T : class => SceneObject.TryGetComponent(out component);
+    public T[] GetComponents<T>() where T : class => SceneObject.GetComponents<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentsInChildren<T>(includeInactive);
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class => SceneObject.GetComponentsInChildren(results, includeInactive);
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInParent<T>(includeInactive);
+    public T[] GetComponentsInParent<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentsInParent<T>(includeInactive);
+
+    internal virtual void OnObjectActivated() { }
+    internal virtual void OnObjectDeactivated() { }
+    internal virtual void OnObjectDestroyed() => DestroyedFlag = true;
+
+    internal void DestroyNow()
+    {
+        if (DestroyedFlag) return;
+        if (this is Transform) throw new InvalidOperationException("A transform is destroyed with its object; destroy the object instead.");
+        OnObjectDeactivated();
+        OnObjectDestroyed();
+        _sceneObject?.RemoveComponent(this);
+    }
+}
+
+/// <summary>
+/// A component with an enabled flag and lifecycle callbacks, run in the usual order:
+/// <see cref="Awake"/> inside the add (or on first activation), <see cref="OnEnable"/> inside activation,
+/// <see cref="Start"/> and <see cref="FirstFrame"/> before the first update, then <see cref="Update"/> and
+/// <see cref="LateUpdate"/> every frame, <see cref="OnDisable"/> and <see cref="OnDestroy"/> at the end.
+/// Routines started on a behaviour end when it is disabled, deactivated or destroyed.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool _enabled = true;
+    internal bool Awoken;
+    internal bool Started;
+    internal bool Running;          // enable callback has run and no disable since
+    internal int AllSlot = -1;      // places in the host's lists
+    internal int UpdateSlot = -1;
+    internal int LateSlot = -1;
+    internal bool StartQueued;
+    internal List<Routine>? Routines;
+    internal BehaviourTraits Traits;
+
+    protected Behaviour()
+    {
+        Traits = BehaviourTraits.Of(GetType());
+    }
+
+    /// <summary>Enabled behaviours get updates; toggling runs the enable or disable callback at once.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value || DestroyedFlag) return;
+            _enabled = value;
+            if (!Awoken) return;
+            if (value && SceneObject.ActiveInHierarchyFlag) Enable();
+            else if (!value && Running) Disable();
+        }
+    }
+
+    /// <summary>Enabled, awake and on an active object.</summary>
+    public bool IsActiveAndEnabled => Running && !DestroyedFlag;
+
+    /// <summary>Routines live while the behaviour is enabled on an active object (from its creation callback on).</summary>
+    internal bool CanHostRoutines => !DestroyedFlag && _enabled && Awoken && SceneObject.ActiveInHierarchyFlag;
+
+    // ----- callbacks -----
+
+    /// <summary>Creation: inside the add on an active object, else on first activation.</summary>
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    /// <summary>First frame, before the first update.</summary>
+    protected virtual void Start() { }
+    /// <summary>First frame as a routine, started right after <see cref="Start"/>; null for none.</summary>
+    protected virtual IEnumerator? FirstFrame() => null;
+    protected virtual void Update() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+    protected virtual void OnApplicationFocus(bool hasFocus) { }
+    protected virtual void OnApplicationPause(bool paused) { }
+    protected virtual void OnApplicationQuit() { }
+
+    // ----- routines -----
+
+    /// <summary>Starts a routine hosted on this behaviour; its first step runs inside this call.</summary>
+    public Routine StartRoutine(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (!CanHostRoutines)
+        {
+            Log.Warning($"Routine could not start: '{Name}' ({GetType().Name}) is inactive or disabled.");
+            return Routine.Dead(this);
+        }
+        return EngineHost.Require().Routines.Start(this, routine);
+    }
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine == null || routine.Host != this) return;
+        routine.Stop();
+    }
+
+    public void StopAllRoutines()
+    {
+        var list = Routines;
+        if (list == null) return;
+        for (int i = list.Count - 1; i >= 0; i--)
+            if (i < list.Count) list[i].Stop();
+        list.Clear();
+    }
+
+    // ----- engine side -----
+
+    internal override void OnObjectActivated()
+    {
+        if (DestroyedFlag) return;
+        if (!Awoken)
+        {
+            Awoken = true;
+            Invoke(Awake, nameof(Awake));
+            if (DestroyedFlag || !SceneObject.ActiveInHierarchyFlag) return;
+        }
+        if (_enabled && !Running) Enable();
+    }
+
+    internal override void OnObjectDeactivated()
+    {
+        if (Running) Disable();
+    }
+
+    internal override void OnObjectDestroyed()
+    {
+        bool wasAwake = Awoken;
+        if (Running) Disable();
+        base.OnObjectDestroyed();
+        if (wasAwake) Invoke(OnDestroy, nameof(OnDestroy));
+    }
+
+    private void Enable()
+    {
+        Running = true;
+        EngineHost.Require().Behaviours.Register(this);
+        Invoke(OnEnable, nameof(OnEnable));
+    }
+
+    private void Disable()
+    {
+        Running = false;
+        StopAllRoutines();
+        EngineHost.Current?.Behaviours.Unregister(this);
+        Invoke(OnDisable, nameof(OnDisable));
+    }
+
+    internal void RunStart()
+    {
+        Started = true;
+        Invoke(Start, nameof(Start));
+        if (!Running || DestroyedFlag) return;
+        IEnumerator? routine = null;
+        try
+        {
+            routine = FirstFrame();
+        }
+        catch (Exception e)
+        {
+            ReportCallbackError(nameof(FirstFrame), e);
+        }
+        if (routine != null) StartRoutine(routine);
+    }
+
+    // Called directly (no delegate) so the per-frame path allocates nothing.
+    internal void RunUpdate()
+    {
+        try { Update(); } catch (Exception e) { ReportCallbackError(nameof(Update), e); }
+    }
+
+    internal void RunLateUpdate()
+    {
+        try { LateUpdate(); } catch (Exception e) { ReportCallbackError(nameof(LateUpdate), e); }
+    }
+    internal void RunFocus(bool focus)
+    {
+        try { OnApplicationFocus(focus); } catch (Exception e) { ReportCallbackError(nameof(OnApplicationFocus), e); }
+        try { OnApplicationPause(!focus); } catch (Exception e) { ReportCallbackError(nameof(OnApplicationPause), e); }
+    }
+    internal void RunQuit() => Invoke(OnApplicationQuit, nameof(OnApplicationQuit));
+
+    private void Invoke(Action callback, string what)
+    {
+        try
+        {
+            callback();
+        }
+        catch (Exception e)
+        {
+            ReportCallbackError(what, e);
+        }
+    }
+
+    private void ReportCallbackError(string what, Exception e)
+    {
+        Log.Error($"{GetType().Name}.{what} on '{Name}' failed: {e}");
+        EngineHost.Current?.NoteCallbackException(e);
+    }
+}
+
+/// <summary>Which per-frame callbacks a behaviour type overrides, so the host skips empty ones.</summary>
+internal readonly struct BehaviourTraits
+{
+    private static readonly Dictionary<Type, BehaviourTraits> Cache = new();
+
+    public readonly bool HasUpdate;
+    public readonly bool HasLateUpdate;
+
+    private BehaviourTraits(bool update, bool late)
+    {
+        HasUpdate = update;
+        HasLateUpdate = late;
+    }
+
+    public static BehaviourTraits Of(Type type)
+    {
+        lock (Cache)
+        {
+            if (Cache.TryGetValue(type, out var traits)) return traits;
+            traits = new BehaviourTraits(Overrides(type, "Update"), Overrides(type, "LateUpdate"));
+            Cache[type] = traits;
+            return traits;
+        }
+    }
+
+    private static bool Overrides(Type type, string name)
+    {
+        var method = type.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
+        return method != null && method.DeclaringType != typeof(Behaviour);
+    }
+}

@@ -1,0 +1,326 @@
+using System.Diagnostics;
+
+namespace Engine;
+
+/// <summary>Settings of a host; the defaults suit a headless test.</summary>
+public sealed class EngineHostOptions
+{
+    public int ScreenWidth { get; set; } = 540;
+    public int ScreenHeight { get; set; } = 960;
+    /// <summary>Wall clock for the run; the machine's when none.</summary>
+    public IClock? Clock { get; set; }
+    /// <summary>Moves the data folder (tests give each run its own).</summary>
+    public string? DataFolder { get; set; }
+    /// <summary>Root of the built-in resources; beside the executable when none.</summary>
+    public string? ResourcesRoot { get; set; }
+    /// <summary>Draws each frame; none when headless.</summary>
+    public IRenderBackend? Backend { get; set; }
+    /// <summary>Real time from the machine's stopwatch instead of the sum of the steps.</summary>
+    public bool WallClockRealtime { get; set; }
+    /// <summary>Build the frame's draw list even without a backend (tests read it).</summary>
+    public bool RecordDrawCalls { get; set; } = true;
+    /// <summary>Seed of the shared random generator; none leaves it as it is.</summary>
+    public int? RandomSeed { get; set; }
+    public string PlatformName { get; set; } = "headless";
+}
+
+/// <summary>Something that runs at fixed points of every frame (tweens, UI events, layout).</summary>
+public interface IFrameSystem
+{
+    void OnFramePhase(FramePhase phase);
+}
+
+public enum FramePhase
+{
+    /// <summary>After input is read, before the first-frame callbacks.</summary>
+    Input,
+    /// <summary>After updates and routines.</summary>
+    AfterUpdate,
+    /// <summary>After the late updates, before drawing.</summary>
+    BeforeRender,
+    /// <summary>After everything else of the frame.</summary>
+    EndOfFrame,
+}
+
+/// <summary>
+/// Owns the frame: posted work, input, first-frame callbacks, updates, routines, late updates,
+/// drawing, end-of-frame routines, destruction and scene loads. Tests step it; the window runs it.
+/// </summary>
+public sealed class EngineHost : IDisposable
+{
+    private readonly List<(EngineObject Obj, double Time)> _delayedDestroy = new();
+    private readonly List<EngineObject> _destroyQueue = new();
+    private readonly List<IFrameSystem> _systems = new();
+    private readonly List<Exception> _callbackExceptions = new();
+    private readonly Stopwatch _stopwatch = Stopwatch.StartNew();
+    private readonly bool _wallClockRealtime;
+    private SceneObject? _stagingRoot;
+    private bool _disposed;
+
+    public EngineHost(EngineHostOptions? options = null)
+    {
+        options ??= new EngineHostOptions();
+        Current?.Dispose();
+        Current = this;
+        MainThread.BindToCurrentThread();
+        Options = options;
+        TimeState = new TimeState();
+        Behaviours = new BehaviourSet();
+        Routines = new RoutineScheduler(this);
+        Scenes = new SceneRegistry();
+        Input = new InputState();
+        Rendering = new RenderSystem(this);
+        Screen.SetSize(options.ScreenWidth, options.ScreenHeight);
+        if (options.Clock != null) Engine.Clock.Current = options.Clock;
+        if (options.DataFolder != null) Engine.DataFolder.Override(options.DataFolder);
+        if (options.ResourcesRoot != null) Engine.Resources.Root = options.ResourcesRoot;
+        if (options.RandomSeed is int seed) Engine.Random.InitState(seed);
+        Backend = options.Backend;
+        PlatformName = options.PlatformName;
+        _wallClockRealtime = options.WallClockRealtime;
+    }
+
+    /// <summary>The host that static engine services talk to.</summary>
+    public static EngineHost? Current { get; private set; }
+
+    internal static EngineHost Require() =>
+        Current ?? throw new InvalidOperationException("No engine host is running; create an EngineHost first.");
+
+    public EngineHostOptions Options { get; }
+    internal TimeState TimeState { get; }
+    internal BehaviourSet Behaviours { get; }
+    internal RoutineScheduler Routines { get; }
+    internal RenderSystem Rendering { get; }
+
+    /// <summary>Registered scene builders and the loaded scenes.</summary>
+    public SceneRegistry Scenes { get; }
+
+    /// <summary>Pointer and keys; tests and the window feed it.</summary>
+    public InputState Input { get; }
+
+    public IRenderBackend? Backend { get; set; }
+
+    public string PlatformName { get; }
+
+    public int FrameCount => TimeState.Frame;
+
+    public bool IsFocused { get; private set; } = true;
+
+    public bool IsQuitting { get; private set; }
+
+    /// <summary>True once quitting has been asked for or has run; the window closes on it.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>The draw list of the last frame.</summary>
+    public RenderList LastFrame => Rendering.List;
+
+    /// <summary>Exceptions thrown by callbacks and routines (logged and survived); tests check it stays empty.</summary>
+    public IReadOnlyList<Exception> CallbackExceptions => _callbackExceptions;
+
+    /// <summary>Running behaviours, for diagnostics.</summary>
+    public int RunningBehaviourCount => Behaviours.Count;
+
+    public int RoutineCount => Routines.Count;
+
+    internal SceneObject StagingRoot
+    {
+        get
+        {
+            if (_stagingRoot == null || _stagingRoot.DestroyedFlag)
+            {
+                var previous = Scenes.CreationSceneOverride;
+                Scenes.CreationSceneOverride = Scenes.Staging;
+                try
+                {
+                    _stagingRoot = new SceneObject("[staging]");
+                }
+                finally
+                {
+                    Scenes.CreationSceneOverride = previous;
+                }
+            }
+            return _stagingRoot;
+        }
+    }
+
+    public void AddSystem(IFrameSystem system)
+    {
+        if (!_systems.Contains(system)) _systems.Add(system);
+    }
+
+    public void RemoveSystem(IFrameSystem system) => _systems.Remove(system);
+
+    public T? GetSystem<T>() where T : class, IFrameSystem
+    {
+        foreach (var s in _systems)
+            if (s is T t) return t;
+        return null;
+    }
+
+    // ----- the frame -----
+
+    /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds.</summary>
+    public void Step(float deltaTime = 1f / 60f)
+    {
+        if (_disposed) throw new ObjectDisposedException(nameof(EngineHost));
+        Current = this;
+        double realtime = _wallClockRealtime ? _stopwatch.Elapsed.TotalSeconds : TimeState.Realtime + deltaTime;
+        TimeState.Advance(deltaTime, realtime);
+
+        MainThread.Drain();
+        Input.BeginFrame();
+        RunSystems(FramePhase.Input);
+        Behaviours.RunPendingStarts();
+        Behaviours.RunUpdates();
+        Routines.ResumeAll();
+        RunSystems(FramePhase.AfterUpdate);
+        Behaviours.RunLateUpdates();
+        RunSystems(FramePhase.BeforeRender);
+        if (Backend != null || Options.RecordDrawCalls) Rendering.BuildFrame();
+        Backend?.Present(Rendering.List);
+        Routines.ResumeEndOfFrame();
+        ProcessDestroys();
+        Scenes.ProcessPending();
+        RunSystems(FramePhase.EndOfFrame);
+
+        if (QuitRequested && !IsQuitting) Quit();
+    }
+
+    /// <summary>Steps until <paramref name="condition"/> holds (checked before each frame); false when the frames ran out.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 600, float deltaTime = 1f / 60f)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step(deltaTime);
+        }
+        return condition();
+    }
+
+    public void RunFrames(int frames, float deltaTime = 1f / 60f)
+    {
+        for (int i = 0; i < frames; i++) Step(deltaTime);
+    }
+
+    /// <summary>Steps frames until this much unscaled time has passed.</summary>
+    public void RunSeconds(float seconds, float deltaTime = 1f / 60f)
+    {
+        int frames = (int)Math.Ceiling(seconds / deltaTime - 1e-6);
+        RunFrames(frames, deltaTime);
+    }
+
+    private void RunSystems(FramePhase phase)
+    {
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            try
+            {
+                _systems[i].OnFramePhase(phase);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{_systems[i].GetType().Name} failed in {phase}: {e}");
+                NoteCallbackException(e);
+            }
+        }
+    }
+
+    // ----- focus and quit -----
+
+    /// <summary>The application gains or loses focus: every running behaviour hears it.</summary>
+    public void SetFocus(bool focused)
+    {
+        if (IsFocused == focused) return;
+        IsFocused = focused;
+        Current = this;
+        foreach (var b in Behaviours.Snapshot())
+            if (b.Running && !b.DestroyedFlag) b.RunFocus(focused);
+        Application.RaiseFocusChanged(focused);
+    }
+
+    internal void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Runs the quit callbacks, then tears every object down.</summary>
+    public void Quit()
+    {
+        if (IsQuitting) return;
+        IsQuitting = true;
+        QuitRequested = true;
+        Current = this;
+        foreach (var b in Behaviours.Snapshot())
+            if (b.Running && !b.DestroyedFlag) b.RunQuit();
+        try
+        {
+            Application.RaiseQuitting();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Quit listener failed: {e}");
+        }
+        Preferences.Save();
+        Scenes.DestroyEverything();
+        Routines.Clear();
+    }
+
+    // ----- destruction -----
+
+    internal void ScheduleDestroy(EngineObject obj, float delay)
+    {
+        if (delay > 0f)
+        {
+            _delayedDestroy.Add((obj, TimeState.Time + delay));
+            return;
+        }
+        if (obj.PendingDestroy) return;
+        obj.PendingDestroy = true;
+        _destroyQueue.Add(obj);
+    }
+
+    private void ProcessDestroys()
+    {
+        if (_delayedDestroy.Count > 0)
+        {
+            for (int i = _delayedDestroy.Count - 1; i >= 0; i--)
+            {
+                var (obj, time) = _delayedDestroy[i];
+                if (TimeState.Time + 1e-5 < time) continue;
+                _delayedDestroy.RemoveAt(i);
+                ScheduleDestroy(obj, 0);
+            }
+        }
+        // Destruction callbacks may destroy more; those go in the same pass.
+        for (int i = 0; i < _destroyQueue.Count; i++)
+        {
+            var obj = _destroyQueue[i];
+            obj.PendingDestroy = false;
+            EngineObject.DestroyImmediate(obj);
+        }
+        _destroyQueue.Clear();
+    }
+
+    internal void NoteCallbackException(Exception e)
+    {
+        if (_callbackExceptions.Count < 100) _callbackExceptions.Add(e);
+    }
+
+    public void ClearCallbackExceptions() => _callbackExceptions.Clear();
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        try
+        {
+            Scenes.DestroyEverything();
+            Routines.Clear();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Host teardown failed: {e}");
+        }
+        MainThread.Clear();
+        Application.ResetEvents();
+        Engine.Clock.Current = SystemClock.Instance;
+        if (Current == this) Current = null;
+    }
+}

@@ -1,0 +1,319 @@
+using System.Collections;
+
+namespace Engine;
+
+/// <summary>Waits the given seconds of scaled game time (frozen while the time scale is 0).</summary>
+public sealed class WaitForSeconds
+{
+    public WaitForSeconds(float seconds) => Seconds = seconds;
+    public float Seconds { get; }
+}
+
+/// <summary>Waits the given seconds of real time, whatever the time scale.</summary>
+public sealed class WaitForSecondsRealtime
+{
+    public WaitForSecondsRealtime(float seconds) => Seconds = seconds;
+    public float Seconds { get; }
+}
+
+/// <summary>Resumes after the frame has been drawn.</summary>
+public sealed class WaitForEndOfFrame
+{
+    public static readonly WaitForEndOfFrame Instance = new();
+}
+
+/// <summary>A wait checked once per frame until <see cref="KeepWaiting"/> turns false.</summary>
+public abstract class CustomYield
+{
+    public abstract bool KeepWaiting { get; }
+}
+
+public sealed class WaitUntil : CustomYield
+{
+    private readonly Func<bool> _predicate;
+    public WaitUntil(Func<bool> predicate) => _predicate = predicate ?? throw new ArgumentNullException(nameof(predicate));
+    public override bool KeepWaiting => !_predicate();
+}
+
+public sealed class WaitWhile : CustomYield
+{
+    private readonly Func<bool> _predicate;
+    public WaitWhile(Func<bool> predicate) => _predicate = predicate ?? throw new ArgumentNullException(nameof(predicate));
+    public override bool KeepWaiting => _predicate();
+}
+
+/// <summary>
+/// A cooperative routine running on a host behaviour. Yield null for the next frame, a wait object,
+/// another routine (or an enumerator, which runs nested) to wait for it, or an asynchronous operation.
+/// </summary>
+public sealed class Routine
+{
+    internal IEnumerator? Body;
+    internal readonly Behaviour Host;
+    internal WaitKind Wait;
+    internal double WaitUntilTime;
+    internal int ReadyFrame;
+    internal CustomYield? WaitCustom;
+    internal Routine? WaitRoutine;
+    internal AsyncOperation? WaitOperation;
+    internal List<Routine>? Waiters;
+    internal bool InScheduler;
+
+    internal Routine(Behaviour host, IEnumerator body)
+    {
+        Host = host;
+        Body = body;
+    }
+
+    /// <summary>True once the routine has ended: finished, stopped, or its host went away.</summary>
+    public bool IsDone { get; private set; }
+
+    /// <summary>True when it ran to its end (not stopped).</summary>
+    public bool Completed { get; private set; }
+
+    public Behaviour HostBehaviour => Host;
+
+    internal static Routine Dead(Behaviour host) => new(host, Array.Empty<object>().GetEnumerator()) { IsDone = true };
+
+    /// <summary>Ends the routine without running the rest of it.</summary>
+    public void Stop() => Finish(false);
+
+    internal void Finish(bool completed)
+    {
+        if (IsDone) return;
+        IsDone = true;
+        Completed = completed;
+        Body = null;
+        WaitCustom = null;
+        WaitOperation = null;
+        if (WaitRoutine != null)
+        {
+            WaitRoutine.Waiters?.Remove(this);
+            WaitRoutine = null;
+        }
+        Host.Routines?.Remove(this);
+        // Whoever waited on this one carries on (a stopped routine counts as ended).
+        var waiters = Waiters;
+        Waiters = null;
+        if (waiters == null) return;
+        foreach (var waiter in waiters)
+        {
+            if (waiter.IsDone) continue;
+            waiter.WaitRoutine = null;
+            waiter.Wait = WaitKind.None;
+            EngineHost.Current?.Routines.Advance(waiter);
+        }
+    }
+}
+
+internal enum WaitKind
+{
+    None,
+    NextFrame,
+    ScaledTime,
+    RealTime,
+    Custom,
+    Routine,
+    Operation,
+    EndOfFrame,
+}
+
+/// <summary>Resumes routines once per frame after the updates, and end-of-frame waiters after drawing.</summary>
+internal sealed class RoutineScheduler
+{
+    private readonly EngineHost _host;
+    private readonly List<Routine> _active = new();
+    private readonly List<Routine> _endOfFrame = new();
+    private bool _inEndOfFrame;
+
+    public RoutineScheduler(EngineHost host) => _host = host;
+
+    public int Count => _active.Count;
+
+    public Routine Start(Behaviour host, IEnumerator body)
+    {
+        var routine = new Routine(host, body);
+        (host.Routines ??= new List<Routine>(2)).Add(routine);
+        Advance(routine);
+        return routine;
+    }
+
+    /// <summary>Runs the routine until it waits or ends.</summary>
+    internal void Advance(Routine routine)
+    {
+        while (!routine.IsDone)
+        {
+            if (!routine.Host.CanHostRoutines)
+            {
+                routine.Finish(false);
+                return;
+            }
+            var body = routine.Body!;
+            bool more;
+            try
+            {
+                more = body.MoveNext();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Routine on '{routine.Host.Name}' ({routine.Host.GetType().Name}) failed: {e}");
+                _host.NoteCallbackException(e);
+                routine.Finish(false);
+                return;
+            }
+            if (routine.IsDone) return; // stopped from inside its own step
+            if (!more)
+            {
+                routine.Finish(true);
+                return;
+            }
+            if (!Schedule(routine, body.Current)) continue;
+            if (routine.IsDone) return;
+            if (!routine.InScheduler && routine.Wait != WaitKind.Routine && routine.Wait != WaitKind.EndOfFrame)
+            {
+                routine.InScheduler = true;
+                _active.Add(routine);
+            }
+            return;
+        }
+    }
+
+    /// <summary>Sets up the wait for a yielded value; false when the routine can go on at once.</summary>
+    private bool Schedule(Routine r, object? yielded)
+    {
+        int frame = _host.FrameCount;
+        r.ReadyFrame = frame + 1;
+        switch (yielded)
+        {
+            case null:
+                r.Wait = WaitKind.NextFrame;
+                return true;
+            case WaitForSeconds w:
+                r.Wait = WaitKind.ScaledTime;
+                r.WaitUntilTime = _host.TimeState.Time + w.Seconds;
+                return true;
+            case WaitForSecondsRealtime w:
+                r.Wait = WaitKind.RealTime;
+                r.WaitUntilTime = _host.TimeState.Realtime + w.Seconds;
+                return true;
+            case CustomYield c:
+                r.Wait = WaitKind.Custom;
+                r.WaitCustom = c;
+                return true;
+            case WaitForEndOfFrame:
+                r.Wait = WaitKind.EndOfFrame;
+                r.ReadyFrame = _inEndOfFrame ? frame + 1 : frame;
+                _endOfFrame.Add(r);
+                return true;
+            case AsyncOperation op:
+                if (op.IsDone) return false;
+                r.Wait = WaitKind.Operation;
+                r.WaitOperation = op;
+                return true;
+            case Routine other:
+                return WaitOn(r, other);
+            case IEnumerator nested:
+                return WaitOn(r, Start(r.Host, nested));
+            default:
+                r.Wait = WaitKind.NextFrame;
+                return true;
+        }
+    }
+
+    private static bool WaitOn(Routine r, Routine other)
+    {
+        if (other.IsDone) return false;
+        r.Wait = WaitKind.Routine;
+        r.WaitRoutine = other;
+        (other.Waiters ??= new List<Routine>(1)).Add(r);
+        return true;
+    }
+
+    private bool Ready(Routine r)
+    {
+        var time = _host.TimeState;
+        switch (r.Wait)
+        {
+            case WaitKind.NextFrame: return time.Frame >= r.ReadyFrame;
+            case WaitKind.ScaledTime: return time.Frame >= r.ReadyFrame && time.Time + 1e-5 >= r.WaitUntilTime;
+            case WaitKind.RealTime: return time.Frame >= r.ReadyFrame && time.Realtime + 1e-5 >= r.WaitUntilTime;
+            case WaitKind.Custom:
+                if (time.Frame < r.ReadyFrame) return false;
+                try
+                {
+                    return !r.WaitCustom!.KeepWaiting;
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"Routine wait on '{r.Host.Name}' failed: {e}");
+                    r.Finish(false);
+                    return false;
+                }
+            case WaitKind.Operation: return r.WaitOperation!.IsDone;
+            case WaitKind.None: return true;
+            default: return false;
+        }
+    }
+
+    /// <summary>Resumes every routine whose wait is over; routines started during this pass wait for the next.</summary>
+    public void ResumeAll()
+    {
+        int count = _active.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = _active[i];
+            if (r.IsDone || r.Wait is WaitKind.Routine or WaitKind.EndOfFrame) continue;
+            if (!Ready(r)) continue;
+            r.Wait = WaitKind.None;
+            r.WaitCustom = null;
+            r.WaitOperation = null;
+            Advance(r);
+        }
+        Compact();
+    }
+
+    public void ResumeEndOfFrame()
+    {
+        if (_endOfFrame.Count == 0) return;
+        _inEndOfFrame = true;
+        int frame = _host.FrameCount;
+        var batch = _endOfFrame.ToArray();
+        _endOfFrame.Clear();
+        foreach (var r in batch)
+        {
+            if (r.IsDone) continue;
+            if (r.ReadyFrame > frame)
+            {
+                _endOfFrame.Add(r);
+                continue;
+            }
+            r.Wait = WaitKind.None;
+            Advance(r);
+        }
+        _inEndOfFrame = false;
+        Compact();
+    }
+
+    private void Compact()
+    {
+        int write = 0;
+        for (int read = 0; read < _active.Count; read++)
+        {
+            var r = _active[read];
+            if (r.IsDone || r.Wait is WaitKind.Routine or WaitKind.EndOfFrame)
+            {
+                r.InScheduler = false;
+                continue;
+            }
+            _active[write++] = r;
+        }
+        if (write < _active.Count) _active.RemoveRange(write, _active.Count - write);
+    }
+
+    public void Clear()
+    {
+        foreach (var r in _active.ToArray()) r.Finish(false);
+        _active.Clear();
+        _endOfFrame.Clear();
+    }
+}

@@ -1,0 +1,158 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>Keys the game reads; Escape is the back key.</summary>
+public enum Key
+{
+    None,
+    Escape,
+    Enter,
+    Space,
+    Backspace,
+    Tab,
+    Left,
+    Right,
+    Up,
+    Down,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    LeftShift, LeftControl, LeftAlt,
+}
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+    Canceled,
+}
+
+/// <summary>One touch of the frame; the mouse is touch 0.</summary>
+public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase);
+
+/// <summary>
+/// Pointer and key state of one host. Events are queued as they arrive (from the window or a test)
+/// and applied at the start of the next frame, so a press and release in one frame both count.
+/// Screen positions are pixels with the origin at the bottom left.
+/// </summary>
+public sealed class InputState
+{
+    private readonly Queue<(int Kind, Vector2 Pos, Key Key)> _events = new();
+    private readonly HashSet<Key> _held = new();
+    private readonly HashSet<Key> _down = new();
+    private readonly HashSet<Key> _up = new();
+    private Vector2 _frameStartPosition;
+
+    public Vector2 PointerPosition { get; private set; }
+    public bool PointerHeld { get; private set; }
+    public bool PointerDownThisFrame { get; private set; }
+    public bool PointerUpThisFrame { get; private set; }
+    public Vector2 PointerDelta { get; private set; }
+    public float ScrollDelta { get; private set; }
+    private float _pendingScroll;
+
+    // ----- feeding -----
+
+    public void PointerDown(Vector2 screenPosition) => _events.Enqueue((0, screenPosition, Key.None));
+    public void PointerMove(Vector2 screenPosition) => _events.Enqueue((1, screenPosition, Key.None));
+    public void PointerUp(Vector2 screenPosition) => _events.Enqueue((2, screenPosition, Key.None));
+    public void KeyDown(Key key) => _events.Enqueue((3, default, key));
+    public void KeyUp(Key key) => _events.Enqueue((4, default, key));
+    public void Scroll(float delta) => _pendingScroll += delta;
+
+    /// <summary>Press and release of a key within one frame.</summary>
+    public void PressKey(Key key)
+    {
+        KeyDown(key);
+        KeyUp(key);
+    }
+
+    // ----- frame -----
+
+    internal void BeginFrame()
+    {
+        // The flags of a frame stay readable after it, until the next one begins.
+        PointerDownThisFrame = false;
+        PointerUpThisFrame = false;
+        _down.Clear();
+        _up.Clear();
+        _frameStartPosition = PointerPosition;
+        ScrollDelta = _pendingScroll;
+        _pendingScroll = 0;
+        while (_events.TryDequeue(out var e))
+        {
+            switch (e.Kind)
+            {
+                case 0:
+                    PointerPosition = e.Pos;
+                    if (!PointerHeld) PointerDownThisFrame = true;
+                    PointerHeld = true;
+                    break;
+                case 1:
+                    PointerPosition = e.Pos;
+                    break;
+                case 2:
+                    PointerPosition = e.Pos;
+                    if (PointerHeld) PointerUpThisFrame = true;
+                    PointerHeld = false;
+                    break;
+                case 3:
+                    if (_held.Add(e.Key)) _down.Add(e.Key);
+                    break;
+                case 4:
+                    if (_held.Remove(e.Key)) _up.Add(e.Key);
+                    break;
+            }
+        }
+        PointerDelta = PointerPosition - _frameStartPosition;
+    }
+
+
+    public bool IsKeyHeld(Key key) => _held.Contains(key);
+    public bool IsKeyDown(Key key) => _down.Contains(key);
+    public bool IsKeyUp(Key key) => _up.Contains(key);
+    public bool AnyKeyDown => _down.Count > 0 || PointerDownThisFrame;
+
+    public int TouchCount => PointerHeld || PointerUpThisFrame ? 1 : 0;
+
+    public Touch GetTouch(int index)
+    {
+        if (index != 0 || TouchCount == 0) throw new ArgumentOutOfRangeException(nameof(index), "No such touch.");
+        var phase = PointerDownThisFrame ? TouchPhase.Began
+            : PointerUpThisFrame ? TouchPhase.Ended
+            : PointerDelta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary;
+        return new Touch(0, PointerPosition, PointerDelta, phase);
+    }
+}
+
+/// <summary>Input of the current frame for game code.</summary>
+public static class Input
+{
+    private static InputState State => EngineHost.Require().Input;
+
+    /// <summary>Pointer position in screen pixels (origin bottom left), z = 0.</summary>
+    public static Vector3 MousePosition => new(State.PointerPosition, 0);
+
+    public static Vector2 PointerPosition => State.PointerPosition;
+
+    /// <summary>Button 0 is the primary pointer; other buttons read as not pressed.</summary>
+    public static bool GetMouseButtonDown(int button) => button == 0 && State.PointerDownThisFrame;
+    public static bool GetMouseButton(int button) => button == 0 && State.PointerHeld;
+    public static bool GetMouseButtonUp(int button) => button == 0 && State.PointerUpThisFrame;
+
+    public static int TouchCount => State.TouchCount;
+    public static Touch GetTouch(int index) => State.GetTouch(index);
+    public static bool TouchSupported => false;
+
+    public static bool GetKeyDown(Key key) => State.IsKeyDown(key);
+    public static bool GetKey(Key key) => State.IsKeyHeld(key);
+    public static bool GetKeyUp(Key key) => State.IsKeyUp(key);
+    public static bool AnyKeyDown => State.AnyKeyDown;
+    public static float ScrollDelta => State.ScrollDelta;
+
+    /// <summary>The hardware back key (Escape on the desktop) went down this frame.</summary>
+    public static bool BackKeyDown => State.IsKeyDown(Key.Escape);
+}

@@ -1,0 +1,127 @@
+using System.Numerics;
+
+namespace Engine;
+
+public enum CameraClear
+{
+    SolidColor,
+    Nothing,
+}
+
+/// <summary>
+/// An orthographic camera looking down the depth axis; it shows <see cref="OrthographicSize"/> world
+/// units above and below its position, in its viewport (normalised to the window).
+/// </summary>
+public sealed class Camera : Behaviour
+{
+    private static readonly List<Camera> EnabledCameras = new();
+
+    public float OrthographicSize { get; set; } = 5f;
+    public Color BackgroundColor { get; set; } = new(0.1f, 0.1f, 0.12f, 1f);
+    public CameraClear ClearFlags { get; set; } = CameraClear.SolidColor;
+    /// <summary>Cameras draw in ascending depth.</summary>
+    public float Depth { get; set; }
+    /// <summary>Viewport in [0, 1] window fractions, origin bottom left.</summary>
+    public Rect Viewport { get; set; } = new(0, 0, 1, 1);
+    /// <summary>Bit per object layer; drawn layers.</summary>
+    public int CullingMask { get; set; } = -1;
+
+    /// <summary>The first enabled camera tagged "MainCamera".</summary>
+    public static Camera? Main
+    {
+        get
+        {
+            Camera? best = null;
+            foreach (var c in EnabledCameras)
+                if (c.IsAlive() && c.CompareTag("MainCamera") && (best == null || c.Depth < best.Depth)) best = c;
+            return best;
+        }
+    }
+
+    public static IReadOnlyList<Camera> AllCameras => EnabledCameras;
+
+    /// <summary>Viewport in pixels, origin bottom left.</summary>
+    public Rect PixelRect => new(Viewport.X * Screen.Width, Viewport.Y * Screen.Height, Viewport.Width * Screen.Width, Viewport.Height * Screen.Height);
+
+    public int PixelWidth => (int)PixelRect.Width;
+    public int PixelHeight => (int)PixelRect.Height;
+
+    public float Aspect
+    {
+        get
+        {
+            var r = PixelRect;
+            return r.Height <= 0 ? 1f : r.Width / r.Height;
+        }
+    }
+
+    /// <summary>Pixels per world unit.</summary>
+    public float PixelsPerUnit => PixelRect.Height / (2f * OrthographicSize);
+
+    protected override void OnEnable()
+    {
+        if (!EnabledCameras.Contains(this)) EnabledCameras.Add(this);
+    }
+
+    protected override void OnDisable() => EnabledCameras.Remove(this);
+
+    public Vector3 WorldToViewportPoint(Vector3 world)
+    {
+        var p = Transform.Position;
+        float halfH = OrthographicSize, halfW = OrthographicSize * Aspect;
+        return new Vector3((world.X - p.X) / (2 * halfW) + 0.5f, (world.Y - p.Y) / (2 * halfH) + 0.5f, world.Z - p.Z);
+    }
+
+    public Vector3 ViewportToWorldPoint(Vector3 viewport)
+    {
+        var p = Transform.Position;
+        float halfH = OrthographicSize, halfW = OrthographicSize * Aspect;
+        return new Vector3(p.X + (viewport.X - 0.5f) * 2 * halfW, p.Y + (viewport.Y - 0.5f) * 2 * halfH, p.Z + viewport.Z);
+    }
+
+    /// <summary>World point to screen pixels (origin bottom left); z is the distance along the view.</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var v = WorldToViewportPoint(world);
+        var r = PixelRect;
+        return new Vector3(r.X + v.X * r.Width, r.Y + v.Y * r.Height, v.Z);
+    }
+
+    public Vector3 ScreenToWorldPoint(Vector3 screen)
+    {
+        var r = PixelRect;
+        float vx = r.Width <= 0 ? 0 : (screen.X - r.X) / r.Width;
+        float vy = r.Height <= 0 ? 0 : (screen.Y - r.Y) / r.Height;
+        return ViewportToWorldPoint(new Vector3(vx, vy, screen.Z));
+    }
+
+    public Vector3 ScreenToViewportPoint(Vector3 screen)
+    {
+        var r = PixelRect;
+        return new Vector3((screen.X - r.X) / r.Width, (screen.Y - r.Y) / r.Height, screen.Z);
+    }
+
+    public Vector3 ViewportToScreenPoint(Vector3 viewport)
+    {
+        var r = PixelRect;
+        return new Vector3(r.X + viewport.X * r.Width, r.Y + viewport.Y * r.Height, viewport.Z);
+    }
+
+    /// <summary>World point to window pixels with the origin at the top left, as draw calls use.</summary>
+    internal Vector2 WorldToPixel(Vector2 world)
+    {
+        var s = WorldToScreenPoint(new Vector3(world, 0));
+        return new Vector2(s.X, Screen.Height - s.Y);
+    }
+
+    /// <summary>The world rectangle the camera sees.</summary>
+    public Rect WorldRect
+    {
+        get
+        {
+            var p = Transform.Position;
+            float halfH = OrthographicSize, halfW = OrthographicSize * Aspect;
+            return new Rect(p.X - halfW, p.Y - halfH, 2 * halfW, 2 * halfH);
+        }
+    }
+}

@@ -1,0 +1,146 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace Engine;
+
+/// <summary>Kinds of draw call a backend must know.</summary>
+public enum DrawKind
+{
+    /// <summary>Starts a camera's pass: clear its viewport (Position, Size in pixels) with Color when Clear is set.</summary>
+    Camera,
+    /// <summary>A filled circle: Position, Radius.</summary>
+    Circle,
+    /// <summary>A filled convex polygon: the vertex range, drawn as a fan from the first vertex.</summary>
+    Polygon,
+    /// <summary>
+    /// Triangles from the vertex range, three vertices each, with per-vertex colours; textured with
+    /// the vertices' texture coordinates when <see cref="DrawCommand.Texture"/> is set (sprites are two triangles).
+    /// </summary>
+    Triangles,
+    /// <summary>A thick line through the vertex range; Closed joins the last point to the first.</summary>
+    Polyline,
+    /// <summary>Text at Position (its anchor point, per Align), Size.Y = font size in pixels, Rotation in degrees.</summary>
+    Text,
+    /// <summary>Starts clipping to the rectangle Position, Size; clips nest.</summary>
+    ClipBegin,
+    /// <summary>Ends the innermost clip.</summary>
+    ClipEnd,
+}
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}
+
+/// <summary>
+/// One draw call, in window pixels with the origin at the top left (y down), so a backend draws it as is.
+/// </summary>
+public struct DrawCommand
+{
+    public DrawKind Kind;
+    public Color Color;
+    public Vector2 Position;
+    public Vector2 Size;
+    public float Radius;
+    public float Thickness;
+    public float Rotation;
+    public int VertexStart;
+    public int VertexCount;
+    public bool Closed;
+    public bool Clear;
+    public TextAlign Align;
+    public string? Text;
+    /// <summary>Texture of textured triangles; none for flat colour.</summary>
+    public Texture2D? Texture;
+    /// <summary>The component that drew it (tests find draws by object).</summary>
+    public Component? Source;
+    public int SortingLayer;
+    public int SortingOrder;
+}
+
+/// <summary>Everything drawn in one frame, in drawing order; reused frame to frame.</summary>
+public sealed class RenderList
+{
+    private readonly List<DrawCommand> _commands = new(256);
+    private readonly List<Vector2> _vertices = new(1024);
+    private readonly List<Color> _vertexColors = new(1024);
+    private readonly List<Vector2> _uvs = new(1024);
+
+    public int Count => _commands.Count;
+
+    public ReadOnlySpan<DrawCommand> Commands => CollectionsMarshal.AsSpan(_commands);
+
+    public ReadOnlySpan<Vector2> Vertices => CollectionsMarshal.AsSpan(_vertices);
+
+    /// <summary>Per-vertex colours, parallel to <see cref="Vertices"/>.</summary>
+    public ReadOnlySpan<Color> VertexColors => CollectionsMarshal.AsSpan(_vertexColors);
+
+    /// <summary>Texture coordinates (origin bottom left), parallel to <see cref="Vertices"/>.</summary>
+    public ReadOnlySpan<Vector2> Uvs => CollectionsMarshal.AsSpan(_uvs);
+
+    public ReadOnlySpan<Vector2> UvsOf(in DrawCommand command) => Uvs.Slice(command.VertexStart, command.VertexCount);
+
+    public ReadOnlySpan<Vector2> VerticesOf(in DrawCommand command) => Vertices.Slice(command.VertexStart, command.VertexCount);
+
+    public ReadOnlySpan<Color> VertexColorsOf(in DrawCommand command) => VertexColors.Slice(command.VertexStart, command.VertexCount);
+
+    public void Clear()
+    {
+        _commands.Clear();
+        _vertices.Clear();
+        _vertexColors.Clear();
+        _uvs.Clear();
+    }
+
+    public void Add(in DrawCommand command) => _commands.Add(command);
+
+    /// <summary>Adds a vertex; returns its index.</summary>
+    public int AddVertex(Vector2 position, Color color) => AddVertex(position, color, default);
+
+    /// <summary>Adds a vertex with texture coordinates; returns its index.</summary>
+    public int AddVertex(Vector2 position, Color color, Vector2 uv)
+    {
+        _vertices.Add(position);
+        _vertexColors.Add(color);
+        _uvs.Add(uv);
+        return _vertices.Count - 1;
+    }
+
+    public int VertexCount => _vertices.Count;
+
+    // ----- reading (tests) -----
+
+    /// <summary>Draw calls made by components of this object.</summary>
+    public List<DrawCommand> From(SceneObject obj)
+    {
+        var list = new List<DrawCommand>();
+        foreach (ref readonly var c in Commands)
+            if (c.Source != null && c.Source.IsAlive() && c.Source.SceneObject == obj) list.Add(c);
+        return list;
+    }
+
+    /// <summary>The texts drawn, in order.</summary>
+    public List<string> Texts()
+    {
+        var list = new List<string>();
+        foreach (ref readonly var c in Commands)
+            if (c.Kind == DrawKind.Text && c.Text != null) list.Add(c.Text);
+        return list;
+    }
+
+    public int CountOf(DrawKind kind)
+    {
+        int n = 0;
+        foreach (ref readonly var c in Commands)
+            if (c.Kind == kind) n++;
+        return n;
+    }
+}
+
+/// <summary>Draws a frame's list; the window backend implements it.</summary>
+public interface IRenderBackend
+{
+    void Present(RenderList frame);
+}

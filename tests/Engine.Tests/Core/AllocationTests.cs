@@ -1,0 +1,31 @@
+using Engine;
+
+namespace Engine.Tests.Core;
+
+public class AllocationTests : IDisposable
+{
+    private readonly TestHost _t = new();
+    public void Dispose() => _t.Dispose();
+
+    private sealed class Spinner : Behaviour
+    {
+        public float Angle;
+        protected override void Update() => Angle += Time.DeltaTime * 90f;
+        protected override void LateUpdate() => Transform.LocalRotation = Angle;
+    }
+
+    [Fact]
+    public void A_steady_frame_of_a_thousand_behaviours_allocates_nothing()
+    {
+        var cam = new SceneObject("cam") { Tag = "MainCamera" };
+        cam.AddComponent<Camera>();
+        for (int i = 0; i < 1000; i++) new SceneObject($"o{i}").AddComponent<Spinner>();
+        for (int i = 0; i < 10; i++) _t.Step();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) _t.Step();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+}

@@ -1,0 +1,76 @@
+namespace Engine.Tests.Storage;
+
+public sealed class DataFolderTests : IDisposable
+{
+    private readonly TempFolder _temp = new();
+
+    public void Dispose()
+    {
+        DataFolder.Override(null);
+        _temp.Dispose();
+    }
+
+    [Theory]
+    [InlineData("/data/q", "/xdg", "/data/q")]          // explicit folder wins
+    [InlineData("/data/q", null, "/data/q")]
+    [InlineData("", "/xdg", "/xdg/quillfen")]           // empty explicit value is ignored
+    [InlineData(null, "/xdg", "/xdg/quillfen")]
+    [InlineData(null, "relative/xdg", "/home/u/.local/share/quillfen")] // relative XDG is invalid
+    [InlineData(null, "", "/home/u/.local/share/quillfen")]
+    [InlineData(null, null, "/home/u/.local/share/quillfen")]
+    public void DefaultRuleFollowsEnvironment(string? explicitDir, string? xdg, string expected)
+    {
+        var env = new Dictionary<string, string?>
+        {
+            [DataFolder.EnvironmentVariable] = explicitDir,
+            ["XDG_DATA_HOME"] = xdg,
+        };
+        string resolved = DataFolder.ResolveDefault(name => env.GetValueOrDefault(name), "/home/u");
+        Assert.Equal(Path.GetFullPath(expected), resolved);
+    }
+
+    [Fact]
+    public void EnvironmentVariableMovesFolderAndItIsCreated()
+    {
+        string previous = Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable) ?? "";
+        string target = Path.Combine(_temp.Path, "from-env", "nested");
+        try
+        {
+            Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable, target);
+            DataFolder.Override(null);
+            Assert.Equal(target, DataFolder.Path);
+            Assert.True(Directory.Exists(target));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable, previous.Length == 0 ? null : previous);
+            DataFolder.Override(null);
+        }
+    }
+
+    [Fact]
+    public void OverrideWinsAndCombineStaysInside()
+    {
+        string target = Path.Combine(_temp.Path, "data");
+        DataFolder.Override(target);
+
+        Assert.Equal(target, DataFolder.Path);
+        Assert.True(Directory.Exists(target));
+        Assert.Equal(Path.Combine(target, "social", "friends.json"), DataFolder.Combine("social", "friends.json"));
+        Assert.Equal(Path.Combine(target, "logs", "events.log"), DataFolder.Combine("logs/events.log"));
+        Assert.Equal(target, DataFolder.Combine());
+    }
+
+    [Theory]
+    [InlineData("/etc/passwd")]
+    [InlineData("..")]
+    [InlineData("../outside")]
+    [InlineData("a/../../outside")]
+    [InlineData("a\\..\\..\\outside")]
+    [InlineData("")]
+    public void CombineRefusesEscapes(string part)
+    {
+        DataFolder.Override(_temp.Path);
+        Assert.Throws<ArgumentException>(() => DataFolder.Combine("sub", part));
+    }
+}

@@ -1,0 +1,250 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+
+namespace Engine.Tests.Storage;
+
+public sealed class PreferencesTests : IDisposable
+{
+    private readonly TempFolder _temp = new();
+    private readonly ILogSink _previousSink = Log.Sink;
+    private readonly MemoryLogSink _log = new();
+
+    public PreferencesTests()
+    {
+        Log.Sink = _log;
+        DataFolder.Override(_temp.Path);
+    }
+
+    public void Dispose()
+    {
+        DataFolder.Override(null);
+        Log.Sink = _previousSink;
+        _temp.Dispose();
+    }
+
+    private string PrefsFile => Path.Combine(_temp.Path, "prefs.json");
+
+    [Fact]
+    public void ValuesSurviveSaveAndReloadInInsertionOrder()
+    {
+        var culture = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = new CultureInfo("de-DE"); // decimal comma must not leak into the file
+        try
+        {
+            Preferences.SetInt("level", 42);
+            Preferences.SetString("name", "Zoë \"the\" player\n");
+            Preferences.SetFloat("volume", 0.1f);
+            Preferences.SetInt("coins", -7);
+            Preferences.Save();
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+        }
+
+        Assert.Equal(PrefsFile, Preferences.FilePath);
+        using (var doc = JsonDocument.Parse(File.ReadAllText(PrefsFile)))
+        {
+            Assert.Equal(1, doc.RootElement.GetProperty("version").GetInt32());
+            var entries = doc.RootElement.GetProperty("entries");
+            var names = entries.EnumerateObject().Select(p => p.Name).ToArray();
+            Assert.Equal(new[] { "level", "name", "volume", "coins" }, names);
+            Assert.Equal("int", entries.GetProperty("level").GetProperty("type").GetString());
+            Assert.Equal(42, entries.GetProperty("level").GetProperty("value").GetInt32());
+            Assert.Equal("float", entries.GetProperty("volume").GetProperty("type").GetString());
+            Assert.Equal(JsonValueKind.Number, entries.GetProperty("volume").GetProperty("value").ValueKind);
+        }
+
+        Preferences.Reload();
+        Assert.Equal(42, Preferences.GetInt("level"));
+        Assert.Equal("Zoë \"the\" player\n", Preferences.GetString("name"));
+        Assert.Equal(0.1f, Preferences.GetFloat("volume"));
+        Assert.Equal(-7, Preferences.GetInt("coins"));
+    }
+
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(1e-7f)]
+    [InlineData(3.4028235e38f)]
+    [InlineData(-1.17549435e-38f)]
+    [InlineData(16777217f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void FloatsRoundTripExactly(float value)
+    {
+        Preferences.SetFloat("f", value);
+        Preferences.Save();
+        Preferences.Reload();
+        Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(Preferences.GetFloat("f", 123f)));
+    }
+
+    [Fact]
+    public void SettingAnotherTypeReplacesAndWrongTypeReadsGiveDefault()
+    {
+        Preferences.SetInt("k", 5);
+        Preferences.SetString("k", "five");
+
+        Assert.True(Preferences.HasKey("k"));
+        Assert.Equal("five", Preferences.GetString("k", "d"));
+        Assert.Equal(9, Preferences.GetInt("k", 9));
+        Assert.Equal(2.5f, Preferences.GetFloat("k", 2.5f));
+
+        Preferences.SetFloat("k", 1.5f);
+        Preferences.Save();
+        Preferences.Reload();
+        Assert.Equal(1.5f, Preferences.GetFloat("k"));
+        Assert.Equal("d", Preferences.GetString("k", "d"));
+        Assert.Equal(0, Preferences.GetInt("k"));
+
+        Assert.False(Preferences.HasKey("missing"));
+        Assert.Equal(3, Preferences.GetInt("missing", 3));
+        Assert.Equal("x", Preferences.GetString("missing", "x"));
+    }
+
+    [Fact]
+    public void DeleteKeyAndDeleteAllAreSaved()
+    {
+        Preferences.SetInt("a", 1);
+        Preferences.SetInt("b", 2);
+        Preferences.SetString("c", "3");
+        Preferences.Save();
+
+        Preferences.DeleteKey("b");
+        Preferences.Save();
+        Preferences.Reload();
+        Assert.True(Preferences.HasKey("a"));
+        Assert.False(Preferences.HasKey("b"));
+
+        Preferences.DeleteAll();
+        Assert.False(Preferences.HasKey("a"));
+        Preferences.Save();
+        Preferences.Reload();
+        Assert.False(Preferences.HasKey("a"));
+        Assert.False(Preferences.HasKey("c"));
+        Assert.True(File.Exists(PrefsFile));
+    }
+
+    [Fact]
+    public void SaveIsAtomicAndWritesOnlyWhenChanged()
+    {
+        File.WriteAllText(PrefsFile + ".tmp", "left over by a crash");
+        Preferences.SetInt("a", 1);
+        Preferences.Save();
+        Assert.True(File.Exists(PrefsFile));
+        Assert.False(File.Exists(PrefsFile + ".tmp"));
+
+        // Nothing changed since the save: a deleted file is not written again.
+        File.Delete(PrefsFile);
+        Preferences.Save();
+        Preferences.SetInt("a", 1); // same value is no change
+        Preferences.Save();
+        Assert.False(File.Exists(PrefsFile));
+
+        Preferences.SetInt("a", 2);
+        Preferences.Save();
+        Assert.True(File.Exists(PrefsFile));
+        Assert.Single(Directory.GetFiles(_temp.Path));
+    }
+
+    [Fact]
+    public void FailedSaveIsLoggedAndKeptPendingForTheNextSave()
+    {
+        Directory.CreateDirectory(PrefsFile); // something in the file's way
+        Preferences.SetInt("a", 1);
+        Preferences.Save();
+
+        Assert.True(_log.Contains(LogLevel.Error, PrefsFile));
+        Assert.False(File.Exists(PrefsFile + ".tmp"));
+
+        Directory.Delete(PrefsFile);
+        Preferences.Save();
+        Preferences.Reload();
+        Assert.Equal(1, Preferences.GetInt("a"));
+    }
+
+    [Fact]
+    public void ReadingAMissingFileGivesAnEmptyStoreAndWritesNothing()
+    {
+        Assert.False(Preferences.HasKey("a"));
+        Preferences.Save();
+        Assert.False(File.Exists(PrefsFile));
+        Assert.Empty(_log.Entries);
+    }
+
+    [Theory]
+    [InlineData("this is not json")]
+    [InlineData("")]
+    [InlineData("{\"version\":1,\"entries\":{\"a\":{\"type\":\"int\",\"value\":5}")] // cut short
+    [InlineData("[1,2,3]")]
+    [InlineData("{\"entries\":{}}")]
+    [InlineData("{\"version\":1,\"entries\":[]}")]
+    [InlineData("{\"version\":1,\"entries\":{\"a\":{\"type\":\"int\",\"value\":5},\"b\":{\"type\":\"bool\",\"value\":true}}}")]
+    [InlineData("{\"version\":1,\"entries\":{\"a\":{\"type\":\"int\",\"value\":\"5\"}}}")]
+    [InlineData("{\"version\":1,\"entries\":{\"a\":{\"type\":\"int\",\"value\":5.5}}}")]
+    [InlineData("{\"version\":1,\"entries\":{\"a\":5}}")]
+    public void DamagedFileIsKeptAsideAndStoreStartsEmpty(string content)
+    {
+        File.WriteAllText(PrefsFile, content);
+
+        Preferences.Reload();
+
+        Assert.False(Preferences.HasKey("a"));
+        Assert.False(File.Exists(PrefsFile));
+        string aside = Assert.Single(Directory.GetFiles(_temp.Path, "prefs.json.damaged-*"));
+        Assert.Matches(new Regex(@"prefs\.json\.damaged-\d{14}$"), aside);
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.True(_log.Contains(LogLevel.Error, PrefsFile));
+
+        // The store works on and never touches the damaged copy.
+        Preferences.SetInt("a", 1);
+        Preferences.Save();
+        Preferences.Reload();
+        Assert.Equal(1, Preferences.GetInt("a"));
+        Assert.Equal(content, File.ReadAllText(aside));
+    }
+
+    [Fact]
+    public void DamagedFilesInTheSameSecondDoNotOverwriteEachOther()
+    {
+        File.WriteAllText(PrefsFile, "first");
+        Preferences.Reload();
+        File.WriteAllText(PrefsFile, "second");
+        Preferences.Reload();
+
+        var contents = Directory.GetFiles(_temp.Path, "prefs.json.damaged-*").Select(File.ReadAllText).OrderBy(s => s).ToArray();
+        Assert.Equal(new[] { "first", "second" }, contents);
+    }
+
+    [Fact]
+    public void OverridingTheDataFolderDropsTheLoadedStore()
+    {
+        Preferences.SetInt("a", 1);
+        Preferences.Save();
+
+        using var other = new TempFolder();
+        DataFolder.Override(other.Path);
+        Preferences.SetString("b", "unsaved");
+        Assert.False(Preferences.HasKey("a"));
+        Assert.Equal(Path.Combine(other.Path, "prefs.json"), Preferences.FilePath);
+
+        DataFolder.Override(_temp.Path);
+        Assert.Equal(1, Preferences.GetInt("a"));
+        Assert.False(Preferences.HasKey("b"));
+    }
+
+    [Fact]
+    public void ReloadDropsUnsavedChanges()
+    {
+        Preferences.SetInt("a", 1);
+        Preferences.Save();
+        Preferences.SetInt("a", 2);
+        Preferences.SetInt("b", 3);
+
+        Preferences.Reload();
+
+        Assert.Equal(1, Preferences.GetInt("a"));
+        Assert.False(Preferences.HasKey("b"));
+    }
+}

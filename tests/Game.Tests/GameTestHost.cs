@@ -1,0 +1,39 @@
+using Engine;
+
+namespace Game.Tests;
+
+/// <summary>
+/// A headless engine host for game tests: its own data folder, a fake clock, a seeded random generator
+/// and the invariant culture; everything reset afterwards.
+/// </summary>
+public class GameTestHost : IDisposable
+{
+    private readonly System.Globalization.CultureInfo _culture = System.Globalization.CultureInfo.CurrentCulture;
+
+    public GameTestHost(DateTime? utcNow = null, int seed = 1234)
+    {
+        DataDir = Path.Combine(Path.GetTempPath(), "quillfen-game-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataDir);
+        Clock = new FakeClock(utcNow ?? new DateTime(2026, 1, 15, 12, 0, 0, DateTimeKind.Utc));
+        System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
+        TestResets.RunAll();
+        Host = new EngineHost(new EngineHostOptions { DataFolder = DataDir, Clock = Clock, RandomSeed = seed });
+    }
+
+    public EngineHost Host { get; }
+    public FakeClock Clock { get; }
+    public string DataDir { get; }
+
+    public void Step(float dt = 1f / 60f) => Host.Step(dt);
+
+    public bool RunUntil(Func<bool> condition, int maxFrames = 600, float dt = 1f / 60f) => Host.RunUntil(condition, maxFrames, dt);
+
+    public virtual void Dispose()
+    {
+        Host.Dispose();
+        TestResets.RunAll();
+        DataFolder.Override(null);
+        System.Globalization.CultureInfo.CurrentCulture = _culture;
+        try { Directory.Delete(DataDir, true); } catch (IOException) { }
+    }
+}
