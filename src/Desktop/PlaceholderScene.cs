@@ -35,6 +35,7 @@ public static class PlaceholderScene
 
         AddText("Title", "Quillfen", new Vector2(0, 5.4f), 1.3f, new Color(0.94f, 0.96f, 0.99f));
         AddText("Subtitle", "draw a path through the zidi", new Vector2(0, 4.25f), 0.42f, new Color(0.66f, 0.73f, 0.84f));
+        AddText("Hint", "press a zidi and drag", new Vector2(0, -6.1f), 0.34f, new Color(0.45f, 0.52f, 0.63f));
 
         var board = new SceneObject("Board");
         board.Transform.LocalPosition = new Vector3(BoardCenter, 1f);

@@ -27,6 +27,7 @@ public static class DesktopRunner
 {
     private const float FixedStep = 1f / 60f;
     private const float LongestStep = 0.1f;
+    private const string NoWindow = "quillfen: could not open a window (it needs an X11 or Wayland display with OpenGL 3.3; on a headless machine run it under xvfb-run -a).";
 
     /// <summary>Runs until the window closes or the game quits; returns the process exit code.</summary>
     public static int Run(DesktopOptions options)
@@ -35,12 +36,20 @@ public static class DesktopRunner
         string? screenshotPath = screenshot ? Path.GetFullPath(options.ScreenshotPath!) : null;
         int frames = Math.Max(1, options.ScreenshotFrames);
 
+        // Raylib does not survive a failed start without a display, so say so before trying.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine(NoWindow);
+            return 1;
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("quillfen: could not open a window (it needs an X11 or Wayland display with OpenGL 3.3; try xvfb-run).");
+            Console.Error.WriteLine(NoWindow);
             return 1;
         }
         // Escape is the game's back key, not a way out.

@@ -240,10 +240,12 @@ public sealed class EngineHost : IDisposable
 
     internal void RequestQuit() => QuitRequested = true;
 
-    /// <summary>Runs the quit callbacks, then tears every object down.</summary>
+    /// <summary>Runs the focus-loss path if still focused, the quit callbacks, then tears every object down.</summary>
     public void Quit()
     {
         if (IsQuitting) return;
+        // Quitting always passes through losing focus first, so state is flushed the usual way.
+        if (IsFocused) SetFocus(false);
         IsQuitting = true;
         QuitRequested = true;
         Current = this;

@@ -17,7 +17,7 @@ public enum DrawKind
     /// the vertices' texture coordinates when <see cref="DrawCommand.Texture"/> is set (sprites are two triangles).
     /// </summary>
     Triangles,
-    /// <summary>A thick line through the vertex range; Closed joins the last point to the first.</summary>
+    /// <summary>A thick line through the vertex range, Thickness pixels wide in all; Closed joins the last point to the first.</summary>
     Polyline,
     /// <summary>Text at Position (its anchor point, per Align), Size.Y = font size in pixels, Rotation in degrees.</summary>
     Text,

@@ -82,7 +82,12 @@ internal sealed class RenderSystem
                 }
             }
         }
-        for (int i = 0; i < Overlays.Count; i++) Overlays[i].DrawOverlay(list);
+        if (Overlays.Count > 0)
+        {
+            // A pass over the whole window, so overlays are not clipped to the last camera's viewport.
+            list.Add(new DrawCommand { Kind = DrawKind.Camera, Clear = false, Size = new Vector2(Screen.Width, Screen.Height) });
+            for (int i = 0; i < Overlays.Count; i++) Overlays[i].DrawOverlay(list);
+        }
     }
 
     private static int CompareRenderers(Renderer a, Renderer b)

@@ -142,8 +142,10 @@ public class LifecycleTests : IDisposable
         _t.Host.SetFocus(true);
         Assert.Equal(new[] { "r.Focus(False)", "r.Focus(True)" }, r.Journal);
         r.Journal.Clear();
-        _t.Host.Quit();
-        Assert.Equal(new[] { "r.Quit", "r.OnDisable", "r.OnDestroy" }, r.Journal);
+        Application.Quit();
+        _t.Step();
+        // Quitting passes through the focus loss first.
+        Assert.Equal(new[] { "r.Update", "r.LateUpdate", "r.Focus(False)", "r.Quit", "r.OnDisable", "r.OnDestroy" }, r.Journal);
         Assert.True(_t.Host.IsQuitting);
     }
 
