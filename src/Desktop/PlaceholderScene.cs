@@ -36,6 +36,7 @@ public static class PlaceholderScene
         AddText("Title", "Quillfen", new Vector2(0, 5.4f), 1.3f, new Color(0.94f, 0.96f, 0.99f));
         AddText("Subtitle", "draw a path through the zidi", new Vector2(0, 4.25f), 0.42f, new Color(0.66f, 0.73f, 0.84f));
         AddText("Hint", "press a zidi and drag", new Vector2(0, -6.1f), 0.34f, new Color(0.45f, 0.52f, 0.63f));
+        PlaceholderMedia.Build();
 
         var board = new SceneObject("Board");
         board.Transform.LocalPosition = new Vector3(BoardCenter, 1f);
@@ -53,6 +54,10 @@ public static class PlaceholderScene
         line.SortingOrder = 2;
         line.Visible = false;
 
+        var sound = new SceneObject("Sound").AddComponent<AudioSource>();
+        sound.PlayOnAwake = false;
+        var pop = SoundSynth.Pop("pop");
+
         float start = -(GridSize - 1) * Spacing * 0.5f;
         for (int y = 0; y < GridSize; y++)
         {
@@ -68,6 +73,8 @@ public static class PlaceholderScene
                 var dot = dotObject.AddComponent<PlaceholderDot>();
                 dot.BaseColor = Palette[ColorIndex(x, y)];
                 dot.Line = line;
+                dot.Sound = sound;
+                dot.PressClip = pop;
                 shape.Color = dot.BaseColor;
             }
         }
@@ -103,6 +110,11 @@ public sealed class PlaceholderDot : Behaviour
     /// <summary>The shared line drawn while this zidi is held.</summary>
     public ShapeRenderer? Line { get; set; }
 
+    /// <summary>Where the press sound plays, and the sound.</summary>
+    public AudioSource? Sound { get; set; }
+
+    public AudioClip? PressClip { get; set; }
+
     protected override void Awake()
     {
         _shape = GetComponent<ShapeRenderer>();
@@ -114,7 +126,11 @@ public sealed class PlaceholderDot : Behaviour
         var pointer = Input.PointerPosition;
         bool over = _collider != null && Physics2D.OverlapScreenPoint(pointer) == _collider;
         bool held = Input.GetMouseButton(0);
-        if (over && Input.GetMouseButtonDown(0)) _dragging = true;
+        if (over && Input.GetMouseButtonDown(0))
+        {
+            _dragging = true;
+            Sound?.PlayOneShot(PressClip, 0.8f);
+        }
         if (_dragging && !held)
         {
             _dragging = false;

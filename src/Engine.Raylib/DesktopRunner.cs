@@ -21,7 +21,7 @@ public sealed class DesktopOptions
 /// <summary>
 /// Opens the window and runs the host in it: input each frame, the window size kept in step with
 /// <see cref="Screen"/>, focus changes as the application going to and from the background, and
-/// closing as the background path followed by quit. Audio is not started here.
+/// closing as the background path followed by quit. Audio runs through <see cref="RaylibAudio"/>, silent without a device.
 /// </summary>
 public static class DesktopRunner
 {
@@ -73,6 +73,7 @@ public static class DesktopRunner
                 ScreenWidth = Raylib.GetRenderWidth(),
                 ScreenHeight = Raylib.GetRenderHeight(),
             });
+            RaylibAudio.Attach(host);
             options.Setup?.Invoke(host);
 
             var input = new RaylibInput();

@@ -13,6 +13,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend
     private readonly RaylibFont _font;
     private readonly Utf8Buffer _textBuffer = new();
     private readonly List<PixelRect> _clips = new(8);
+    private readonly RaylibTextures _textures = new();
     private PixelRect _base;
 
     public RaylibBackend(RaylibFont font) => _font = font;
@@ -53,7 +54,10 @@ public sealed unsafe class RaylibBackend : IRenderBackend
                     DrawFan(vertices.Slice(c.VertexStart, c.VertexCount), ToRaylib(c.Color));
                     break;
                 case DrawKind.Triangles:
-                    DrawTriangles(vertices.Slice(c.VertexStart, c.VertexCount), colors.Slice(c.VertexStart, c.VertexCount));
+                    if (c.Texture != null)
+                        _textures.DrawTriangles(vertices.Slice(c.VertexStart, c.VertexCount), colors.Slice(c.VertexStart, c.VertexCount), frame.UvsOf(c), c.Texture);
+                    else
+                        DrawTriangles(vertices.Slice(c.VertexStart, c.VertexCount), colors.Slice(c.VertexStart, c.VertexCount));
                     break;
                 case DrawKind.Polyline:
                     DrawPolyline(vertices.Slice(c.VertexStart, c.VertexCount), c.Thickness, c.Closed, ToRaylib(c.Color));
@@ -79,6 +83,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend
             }
         }
         if (scissor) Raylib.EndScissorMode();
+        _textures.EndFrame();
         LastCommandCount = commands.Length;
     }
 

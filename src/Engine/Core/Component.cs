@@ -38,6 +38,8 @@ public abstract class Component : EngineObject
     public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInParent<T>(includeInactive);
     public T[] GetComponentsInParent<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentsInParent<T>(includeInactive);
 
+    /// <summary>Called once the component is part of its object, before any activation callback.</summary>
+    internal virtual void OnAttached() { }
     internal virtual void OnObjectActivated() { }
     internal virtual void OnObjectDeactivated() { }
     internal virtual void OnObjectDestroyed() => DestroyedFlag = true;

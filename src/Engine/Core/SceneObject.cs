@@ -149,7 +149,8 @@ public sealed class SceneObject : EngineObject
         }
         component.Attach(this);
         Components.Add(component);
-        if (ActiveInHierarchyFlag) component.OnObjectActivated();
+        component.OnAttached();
+        if (ActiveInHierarchyFlag && !component.DestroyedFlag) component.OnObjectActivated();
         return component;
     }
 
@@ -163,6 +164,7 @@ public sealed class SceneObject : EngineObject
         Components[0] = replacement;
         Transform = replacement;
         old.DestroyedFlag = true;
+        replacement.OnAttached();
         if (ActiveInHierarchyFlag) replacement.OnObjectActivated();
     }
 

@@ -288,11 +288,15 @@ public class Transform : Component, IEnumerable<Transform>
                 SafeDiv(worldScale.Y, parentScale.Y),
                 SafeDiv(worldScale.Z, parentScale.Z));
         }
+        ParentChangeKeptWorld = worldPositionStays;
         OnParentChanged();
         so.RefreshActivation();
     }
 
     private static float SafeDiv(float a, float b) => b == 0 ? a : a / b;
+
+    /// <summary>Whether the last parent change kept the world placement (read by specialised transforms in their hook).</summary>
+    internal bool ParentChangeKeptWorld;
 
     /// <summary>Called after the parent changed.</summary>
     protected virtual void OnParentChanged() { }

@@ -40,8 +40,26 @@ public sealed class Camera : Behaviour
 
     public static IReadOnlyList<Camera> AllCameras => EnabledCameras;
 
-    /// <summary>Viewport in pixels, origin bottom left.</summary>
-    public Rect PixelRect => new(Viewport.X * Screen.Width, Viewport.Y * Screen.Height, Viewport.Width * Screen.Width, Viewport.Height * Screen.Height);
+    /// <summary>
+    /// Where the camera draws instead of the window. A camera with a target is left out of the window's frame
+    /// and draws only when <see cref="Render"/> is called.
+    /// </summary>
+    public RenderTexture? TargetTexture { get; set; }
+
+    /// <summary>Width of what the camera draws into: its target texture, else the window.</summary>
+    public int TargetWidth => TargetTexture?.Width ?? Screen.Width;
+
+    public int TargetHeight => TargetTexture?.Height ?? Screen.Height;
+
+    /// <summary>Viewport in pixels of the target (window or texture), origin bottom left.</summary>
+    public Rect PixelRect
+    {
+        get
+        {
+            float w = TargetWidth, h = TargetHeight;
+            return new Rect(Viewport.X * w, Viewport.Y * h, Viewport.Width * w, Viewport.Height * h);
+        }
+    }
 
     public int PixelWidth => (int)PixelRect.Width;
     public int PixelHeight => (int)PixelRect.Height;
@@ -107,11 +125,49 @@ public sealed class Camera : Behaviour
         return new Vector3(r.X + viewport.X * r.Width, r.Y + viewport.Y * r.Height, viewport.Z);
     }
 
-    /// <summary>World point to window pixels with the origin at the top left, as draw calls use.</summary>
+    /// <summary>World point to target pixels with the origin at the top left, as draw calls use.</summary>
     internal Vector2 WorldToPixel(Vector2 world)
     {
         var s = WorldToScreenPoint(new Vector3(world, 0));
-        return new Vector2(s.X, Screen.Height - s.Y);
+        return new Vector2(s.X, TargetHeight - s.Y);
+    }
+
+    /// <summary>
+    /// Draws the camera once into its <see cref="TargetTexture"/> (the backend's texture renderer when it has one,
+    /// else the CPU rasterizer). Without a target it does nothing: window cameras draw every frame.
+    /// </summary>
+    public void Render()
+    {
+        var target = TargetTexture;
+        if (target == null) return;
+        EngineHost.Require().Rendering.RenderToTexture(this, target);
+    }
+
+    /// <summary>
+    /// Draws the camera into a new texture of the given size and returns it: a temporary render texture becomes the
+    /// target for the draw and the pixels are read back; the camera's own target is restored afterwards.
+    /// </summary>
+    public Texture2D RenderToTexture(int width, int height, TextureFormat format = TextureFormat.RGBA32)
+    {
+        var previousTarget = TargetTexture;
+        var previousActive = RenderTexture.Active;
+        var temporary = RenderTexture.GetTemporary(width, height);
+        try
+        {
+            TargetTexture = temporary;
+            Render();
+            RenderTexture.Active = temporary;
+            var texture = new Texture2D(width, height, format) { Name = Name + " capture" };
+            texture.ReadPixels(new Rect(0, 0, width, height), 0, 0);
+            texture.Apply();
+            return texture;
+        }
+        finally
+        {
+            TargetTexture = previousTarget;
+            RenderTexture.Active = previousActive;
+            RenderTexture.ReleaseTemporary(temporary);
+        }
     }
 
     /// <summary>The world rectangle the camera sees.</summary>

@@ -96,6 +96,14 @@ public sealed class RenderList
 
     public void Add(in DrawCommand command) => _commands.Add(command);
 
+    /// <summary>Drops the commands from <paramref name="count"/> on (their vertices stay).</summary>
+    internal void TruncateCommands(int count)
+    {
+        if (count < _commands.Count) _commands.RemoveRange(count, _commands.Count - count);
+    }
+
+    internal DrawCommand CommandAt(int index) => _commands[index];
+
     /// <summary>Adds a vertex; returns its index.</summary>
     public int AddVertex(Vector2 position, Color color) => AddVertex(position, color, default);
 
@@ -130,6 +138,15 @@ public sealed class RenderList
         return list;
     }
 
+    /// <summary>The draw calls of one kind, in order.</summary>
+    public List<DrawCommand> OfKind(DrawKind kind)
+    {
+        var list = new List<DrawCommand>();
+        foreach (ref readonly var c in Commands)
+            if (c.Kind == kind) list.Add(c);
+        return list;
+    }
+
     public int CountOf(DrawKind kind)
     {
         int n = 0;
@@ -143,4 +160,14 @@ public sealed class RenderList
 public interface IRenderBackend
 {
     void Present(RenderList frame);
+}
+
+/// <summary>
+/// Optional for a backend: draws a list (in the target's pixels, origin top left) into a texture's pixels, for
+/// cameras that render to a texture. Without it the engine's CPU rasterizer does the work.
+/// </summary>
+public interface ITextureRenderer
+{
+    /// <summary>Draws <paramref name="list"/> into <paramref name="target"/> (pixels bottom row first); the caller applies it.</summary>
+    void RenderToTexture(RenderList list, Texture2D target);
 }

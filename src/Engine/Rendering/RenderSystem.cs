@@ -1,16 +1,27 @@
 using System.Numerics;
+using Engine.Imaging;
 
 namespace Engine;
 
-/// <summary>Builds each frame's draw list from the enabled cameras and renderers.</summary>
+/// <summary>
+/// Builds each frame's draw list from the enabled cameras, renderers and one-frame draws (<see cref="Graphics"/>),
+/// clipping masked renderers to their sprite masks; also draws single cameras into textures on demand.
+/// </summary>
 internal sealed class RenderSystem
 {
     private readonly EngineHost _host;
     private readonly List<Renderer> _renderers = new(256);
-    private readonly List<Renderer> _visible = new(256);
+    private readonly List<SpriteMask> _masks = new(8);
+    private readonly List<DrawItem> _items = new(256);
     private readonly List<Camera> _cameras = new(4);
+    private readonly List<MaskRect> _maskRects = new(8);
+    private readonly List<Rect> _clipPieces = new(16);
+    private readonly List<Rect> _clipScratch = new(16);
+    private readonly List<Rect> _clipInput = new(8);
+    private readonly List<DrawCommand> _commandScratch = new(16);
+    private RenderList? _offscreen;
     private int _sequence;
-    private static readonly Comparison<Renderer> Order = CompareRenderers;
+    private static readonly Comparison<DrawItem> Order = CompareItems;
     private static readonly Comparison<Camera> CameraOrder = (a, b) => a.Depth.CompareTo(b.Depth);
 
     public RenderSystem(EngineHost host) => _host = host;
@@ -22,6 +33,12 @@ internal sealed class RenderSystem
     /// <summary>Extra drawing after the world renderers of each camera (the UI toolkit hooks in here).</summary>
     public List<IOverlayDrawer> Overlays { get; } = new();
 
+    /// <summary>Draws queued by <see cref="Graphics"/> for the next frame.</summary>
+    public ImmediateQueue Immediate { get; } = new();
+
+    /// <summary>Whether this host builds draw lists at all (a backend, or recording for tests).</summary>
+    public bool BuildsFrames => _host.Backend != null || _host.Options.RecordDrawCalls;
+
     public void AddRenderer(Renderer r)
     {
         r.Sequence = ++_sequence;
@@ -30,6 +47,13 @@ internal sealed class RenderSystem
 
     public void RemoveRenderer(Renderer r) => _renderers.Remove(r);
 
+    public void AddMask(SpriteMask mask)
+    {
+        if (!_masks.Contains(mask)) _masks.Add(mask);
+    }
+
+    public void RemoveMask(SpriteMask mask) => _masks.Remove(mask);
+
     public void BuildFrame()
     {
         var list = List;
@@ -37,7 +61,7 @@ internal sealed class RenderSystem
         _cameras.Clear();
         var all = Camera.AllCameras;
         for (int i = 0; i < all.Count; i++)
-            if (all[i].IsAlive() && all[i].IsActiveAndEnabled) _cameras.Add(all[i]);
+            if (all[i].IsAlive() && all[i].IsActiveAndEnabled && all[i].TargetTexture == null) _cameras.Add(all[i]);
         _cameras.Sort(CameraOrder);
 
         if (_cameras.Count == 0)
@@ -45,43 +69,9 @@ internal sealed class RenderSystem
             list.Add(new DrawCommand { Kind = DrawKind.Camera, Clear = true, Color = Color.black, Size = new Vector2(Screen.Width, Screen.Height) });
         }
 
-        for (int ci = 0; ci < _cameras.Count; ci++)
-        {
-            var camera = _cameras[ci];
-            var px = camera.PixelRect;
-            list.Add(new DrawCommand
-            {
-                Kind = DrawKind.Camera,
-                Clear = camera.ClearFlags == CameraClear.SolidColor,
-                Color = camera.BackgroundColor,
-                Position = new Vector2(px.X, Screen.Height - px.Y - px.Height),
-                Size = new Vector2(px.Width, px.Height),
-                Source = camera,
-            });
-            _visible.Clear();
-            for (int i = 0; i < _renderers.Count; i++)
-            {
-                var r = _renderers[i];
-                if (!r.Visible || !r.IsActiveAndEnabled) continue;
-                if ((camera.CullingMask & (1 << r.SceneObject.Layer)) == 0) continue;
-                _visible.Add(r);
-            }
-            _visible.Sort(Order);
-            var ctx = new RenderContext(camera, list);
-            for (int i = 0; i < _visible.Count; i++)
-            {
-                try
-                {
-                    _visible[i].Draw(ctx);
-                }
-                catch (Exception e)
-                {
-                    Log.Error($"Drawing '{_visible[i].Name}' failed: {e}");
-                    _host.NoteCallbackException(e);
-                    _visible[i].Visible = false;
-                }
-            }
-        }
+        for (int ci = 0; ci < _cameras.Count; ci++) DrawCamera(_cameras[ci], list);
+        Immediate.Clear();
+
         if (Overlays.Count > 0)
         {
             // A pass over the whole window, so overlays are not clipped to the last camera's viewport.
@@ -90,20 +80,250 @@ internal sealed class RenderSystem
         }
     }
 
-    private static int CompareRenderers(Renderer a, Renderer b)
+    /// <summary>Draws one camera into its render texture now.</summary>
+    public void RenderToTexture(Camera camera, RenderTexture target)
     {
-        int c = a.SortingLayerIndex.CompareTo(b.SortingLayerIndex);
+        var list = _offscreen ??= new RenderList();
+        list.Clear();
+        DrawCamera(camera, list);
+        var texture = target.ColorBuffer;
+        var renderer = _host.Backend as ITextureRenderer ?? CpuRasterizer.Shared;
+        renderer.RenderToTexture(list, texture);
+        var blur = camera.GetComponent<BlurEffect>();
+        if (blur != null && blur.IsActiveAndEnabled && blur.BlurSize > 0) ImageEffects.Blur(texture, blur.BlurSize, blur.Iterations);
+        texture.Apply();
+    }
+
+    /// <summary>The draw list last made by <see cref="RenderToTexture"/> (tests read it).</summary>
+    public RenderList? LastOffscreen => _offscreen;
+
+    private void DrawCamera(Camera camera, RenderList list)
+    {
+        var px = camera.PixelRect;
+        int targetHeight = camera.TargetHeight;
+        var viewport = new Rect(px.X, targetHeight - px.Y - px.Height, px.Width, px.Height);
+        list.Add(new DrawCommand
+        {
+            Kind = DrawKind.Camera,
+            Clear = camera.ClearFlags == CameraClear.SolidColor,
+            Color = camera.BackgroundColor,
+            Position = viewport.Position,
+            Size = viewport.Size,
+            Source = camera,
+        });
+
+        _items.Clear();
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            if (!r.Visible || !r.IsActiveAndEnabled) continue;
+            if ((camera.CullingMask & (1 << r.SceneObject.Layer)) == 0) continue;
+            _items.Add(new DrawItem(r.SortingLayerIndex, r.SortingOrder, r.Transform.Position.Z, r.Sequence, r, -1));
+        }
+        var immediate = Immediate.Draws;
+        for (int i = 0; i < immediate.Count; i++)
+        {
+            var d = immediate[i];
+            if (d.Camera != null && d.Camera != camera) continue;
+            if ((camera.CullingMask & (1 << d.Layer)) == 0) continue;
+            _items.Add(new DrawItem(d.SortingLayer, d.SortingOrder, d.Depth, int.MaxValue / 2 + i, null, i));
+        }
+        _items.Sort(Order);
+        CollectMasks(camera);
+
+        var ctx = new RenderContext(camera, list);
+        for (int i = 0; i < _items.Count; i++)
+        {
+            var item = _items[i];
+            if (item.Renderer == null)
+            {
+                Immediate.Emit(ctx, item.Immediate);
+                continue;
+            }
+            var r = item.Renderer;
+            try
+            {
+                var interaction = r.EffectiveMaskInteraction;
+                if (interaction == MaskInteraction.None || r is SpriteMask)
+                {
+                    r.Draw(ctx);
+                    continue;
+                }
+                int start = list.Count;
+                r.Draw(ctx);
+                if (list.Count > start) ClipToMasks(r, interaction, list, start, viewport);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Drawing '{r.Name}' failed: {e}");
+                _host.NoteCallbackException(e);
+                r.Visible = false;
+            }
+        }
+    }
+
+    // ----- masks -----
+
+    private readonly record struct MaskRect(Rect Pixels, int Layer, SpriteMask Mask);
+
+    private void CollectMasks(Camera camera)
+    {
+        _maskRects.Clear();
+        for (int i = 0; i < _masks.Count; i++)
+        {
+            var m = _masks[i];
+            if (!m.IsAlive() || !m.IsActiveAndEnabled) continue;
+            if ((camera.CullingMask & (1 << m.SceneObject.Layer)) == 0) continue;
+            var local = m.LocalRect;
+            if (local.Width <= 0 || local.Height <= 0) continue;
+            var t = m.Transform;
+            var a = camera.WorldToPixel(Vector2.Transform(new Vector2(local.XMin, local.YMin), t.LocalToWorldMatrix));
+            var b = camera.WorldToPixel(Vector2.Transform(new Vector2(local.XMax, local.YMin), t.LocalToWorldMatrix));
+            var c = camera.WorldToPixel(Vector2.Transform(new Vector2(local.XMax, local.YMax), t.LocalToWorldMatrix));
+            var d = camera.WorldToPixel(Vector2.Transform(new Vector2(local.XMin, local.YMax), t.LocalToWorldMatrix));
+            var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+            var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+            _maskRects.Add(new MaskRect(Rect.MinMaxRect(min.X, min.Y, max.X, max.Y), m.EffectiveMaskLayer, m));
+        }
+    }
+
+    /// <summary>
+    /// Re-emits the renderer's commands (from <paramref name="start"/>) once per clip rectangle: the union of its
+    /// masks split into disjoint rectangles (inside), or the camera's viewport minus them (outside).
+    /// </summary>
+    private void ClipToMasks(Renderer r, MaskInteraction interaction, RenderList list, int start, Rect viewport)
+    {
+        _clipInput.Clear();
+        int layer = r.SharedMaterial.MaskLayer;
+        for (int i = 0; i < _maskRects.Count; i++)
+        {
+            var m = _maskRects[i];
+            if (m.Layer == layer && m.Mask.Affects(r)) _clipInput.Add(m.Pixels);
+        }
+        _clipPieces.Clear();
+        if (interaction == MaskInteraction.VisibleInsideMask)
+        {
+            ClipRects.Union(_clipInput, _clipPieces, _clipScratch);
+        }
+        else
+        {
+            _clipPieces.Add(viewport);
+            for (int i = 0; i < _clipInput.Count; i++) ClipRects.SubtractFromAll(_clipPieces, _clipInput[i]);
+        }
+
+        _commandScratch.Clear();
+        for (int i = start; i < list.Count; i++) _commandScratch.Add(list.CommandAt(i));
+        list.TruncateCommands(start);
+        var bounds = CommandBounds(list, _commandScratch);
+        for (int p = 0; p < _clipPieces.Count; p++)
+        {
+            var piece = _clipPieces[p];
+            if (!ClipRects.Overlaps(piece, bounds)) continue;
+            list.Add(new DrawCommand { Kind = DrawKind.ClipBegin, Position = piece.Position, Size = piece.Size, Source = r, SortingLayer = r.SortingLayerIndex, SortingOrder = r.SortingOrder });
+            for (int i = 0; i < _commandScratch.Count; i++) list.Add(_commandScratch[i]);
+            list.Add(new DrawCommand { Kind = DrawKind.ClipEnd, Source = r, SortingLayer = r.SortingLayerIndex, SortingOrder = r.SortingOrder });
+        }
+    }
+
+    private static Rect CommandBounds(RenderList list, List<DrawCommand> commands)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        var vertices = list.Vertices;
+        for (int i = 0; i < commands.Count; i++)
+        {
+            var c = commands[i];
+            switch (c.Kind)
+            {
+                case DrawKind.Circle:
+                    Grow(c.Position - new Vector2(c.Radius), c.Position + new Vector2(c.Radius));
+                    break;
+                case DrawKind.Text:
+                    Grow(c.Position - c.Size, c.Position + c.Size);
+                    break;
+                case DrawKind.Polygon:
+                case DrawKind.Triangles:
+                case DrawKind.Polyline:
+                {
+                    float pad = c.Kind == DrawKind.Polyline ? c.Thickness * 0.5f : 0f;
+                    var v = vertices.Slice(c.VertexStart, c.VertexCount);
+                    for (int k = 0; k < v.Length; k++) Grow(v[k] - new Vector2(pad), v[k] + new Vector2(pad));
+                    break;
+                }
+            }
+        }
+        return x0 > x1 ? default : Rect.MinMaxRect(x0, y0, x1, y1);
+
+        void Grow(Vector2 min, Vector2 max)
+        {
+            x0 = MathF.Min(x0, min.X);
+            y0 = MathF.Min(y0, min.Y);
+            x1 = MathF.Max(x1, max.X);
+            y1 = MathF.Max(y1, max.Y);
+        }
+    }
+
+    // ----- ordering -----
+
+    private readonly record struct DrawItem(int Layer, int Order, float Depth, int Sequence, Renderer? Renderer, int Immediate);
+
+    private static int CompareItems(DrawItem a, DrawItem b)
+    {
+        int c = a.Layer.CompareTo(b.Layer);
         if (c != 0) return c;
-        c = a.SortingOrder.CompareTo(b.SortingOrder);
+        c = a.Order.CompareTo(b.Order);
         if (c != 0) return c;
         // Farther (larger depth) first.
-        c = b.Transform.Position.Z.CompareTo(a.Transform.Position.Z);
+        c = b.Depth.CompareTo(a.Depth);
         if (c != 0) return c;
         return a.Sequence.CompareTo(b.Sequence);
     }
 }
 
-/// <summary>Draws on top of the world after all cameras (screen-space UI).</summary>
+/// <summary>Axis-aligned rectangle sets for mask clipping (pixels, origin top left).</summary>
+internal static class ClipRects
+{
+    public static bool Overlaps(Rect a, Rect b) => a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
+
+    /// <summary>Disjoint rectangles covering the union of <paramref name="input"/>.</summary>
+    public static void Union(List<Rect> input, List<Rect> output, List<Rect> scratch)
+    {
+        output.Clear();
+        for (int i = 0; i < input.Count; i++)
+        {
+            int before = output.Count;
+            scratch.Clear();
+            scratch.Add(input[i]);
+            // What of this rectangle is not yet covered.
+            for (int k = 0; k < before && scratch.Count > 0; k++) SubtractFromAll(scratch, output[k]);
+            output.AddRange(scratch);
+        }
+    }
+
+    /// <summary>Replaces every rectangle of <paramref name="pieces"/> by its parts outside <paramref name="cut"/>.</summary>
+    public static void SubtractFromAll(List<Rect> pieces, Rect cut)
+    {
+        int n = pieces.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var a = pieces[i];
+            if (!Overlaps(a, cut)) continue;
+            // Bands above and below the cut, then left and right of it within its rows.
+            float top = MathF.Max(a.YMin, cut.YMin), bottom = MathF.Min(a.YMax, cut.YMax);
+            if (cut.YMin > a.YMin) pieces.Add(Rect.MinMaxRect(a.XMin, a.YMin, a.XMax, cut.YMin));
+            if (cut.YMax < a.YMax) pieces.Add(Rect.MinMaxRect(a.XMin, cut.YMax, a.XMax, a.YMax));
+            if (cut.XMin > a.XMin) pieces.Add(Rect.MinMaxRect(a.XMin, top, cut.XMin, bottom));
+            if (cut.XMax < a.XMax) pieces.Add(Rect.MinMaxRect(cut.XMax, top, a.XMax, bottom));
+            pieces[i] = default; // marked empty
+        }
+        // Drop the emptied entries in place.
+        int w = 0;
+        for (int i = 0; i < pieces.Count; i++)
+            if (pieces[i].Width > 0 && pieces[i].Height > 0) pieces[w++] = pieces[i];
+        pieces.RemoveRange(w, pieces.Count - w);
+    }
+}
+
+/// <summary>Draws a frame's list on top of the world after all cameras (screen-space UI).</summary>
 public interface IOverlayDrawer
 {
     void DrawOverlay(RenderList list);

@@ -6,6 +6,8 @@ namespace Engine;
 public abstract class Renderer : Behaviour, IColored
 {
     private string _sortingLayerName = "Default";
+    private Material? _material;
+    private bool _ownMaterial;
     internal int SortingLayerIndex;
     internal int Sequence;
 
@@ -21,16 +23,71 @@ public abstract class Renderer : Behaviour, IColored
         }
     }
 
+    /// <summary>Position of the sorting layer in drawing order.</summary>
+    public int SortingLayerId => SortingLayerIndex;
+
     public int SortingOrder { get; set; }
 
     /// <summary>Hidden renderers stay enabled but draw nothing.</summary>
     public bool Visible { get; set; } = true;
+
+    /// <summary>The material as shared with other renderers (<see cref="Engine.Material.Default"/> when none is set).</summary>
+    public Material SharedMaterial
+    {
+        get => _material ?? Material.Default;
+        set
+        {
+            _material = value;
+            _ownMaterial = false;
+        }
+    }
+
+    /// <summary>
+    /// This renderer's own material: reading it the first time makes a private copy of the shared one, so changes
+    /// affect this renderer only. Setting it uses the given material as this renderer's own.
+    /// </summary>
+    public Material Material
+    {
+        get
+        {
+            if (!_ownMaterial)
+            {
+                var shared = SharedMaterial;
+                _material = new Material(shared) { Name = shared.Name + " (Instance)" };
+                _ownMaterial = true;
+            }
+            return _material!;
+        }
+        set
+        {
+            _material = value;
+            _ownMaterial = value != null;
+        }
+    }
+
+    /// <summary>Mask rule of this renderer; None defers to the material's.</summary>
+    public MaskInteraction MaskInteraction { get; set; }
+
+    internal MaskInteraction EffectiveMaskInteraction => MaskInteraction != MaskInteraction.None ? MaskInteraction : SharedMaterial.MaskInteraction;
+
+    /// <summary>World-space bounds of what the renderer draws (a point at its position when it cannot say).</summary>
+    public virtual Bounds Bounds => new(Transform.Position, Vector3.Zero);
 
     protected override void OnEnable() => EngineHost.Require().Rendering.AddRenderer(this);
     protected override void OnDisable() => EngineHost.Current?.Rendering.RemoveRenderer(this);
 
     /// <summary>Emits this renderer's draw calls for one camera.</summary>
     protected internal abstract void Draw(RenderContext context);
+
+    /// <summary>A colour as the material draws it (tint and grey).</summary>
+    protected Color Tinted(Color color) => SharedMaterial.ApplyToColor(color);
+
+    /// <summary>The texture to draw: the given one or the material's, greyed or cut out when the material asks.</summary>
+    protected Texture2D? DrawTexture(Texture2D? own)
+    {
+        var m = SharedMaterial;
+        return m.ResolveTexture(own ?? m.MainTexture);
+    }
 }
 
 /// <summary>What a renderer draws into: the camera's mapping from world to pixels and the frame's list.</summary>
@@ -50,15 +107,18 @@ public readonly struct RenderContext
     public Camera Camera => _camera;
     public float PixelsPerUnit => _pixelsPerUnit;
 
-    /// <summary>World point to window pixels (origin top left).</summary>
+    /// <summary>World point to target pixels (origin top left).</summary>
     public Vector2 ToPixel(Vector2 world) => _camera.WorldToPixel(world);
 
-    /// <summary>A point local to <paramref name="transform"/> to window pixels.</summary>
+    /// <summary>A point in the transform's local space to target pixels.</summary>
     public Vector2 ToPixel(Transform transform, Vector2 local)
     {
         var w = Vector2.Transform(local, transform.LocalToWorldMatrix);
         return _camera.WorldToPixel(w);
     }
+
+    /// <summary>A point through a local-to-world matrix to target pixels.</summary>
+    public Vector2 ToPixel(in Matrix3x2 localToWorld, Vector2 local) => _camera.WorldToPixel(Vector2.Transform(local, localToWorld));
 
     public DrawCommand Command(DrawKind kind, Renderer source, Color color) => new()
     {

@@ -40,6 +40,7 @@ public sealed class ShapeRenderer : Renderer
     public Vector2 Offset { get; set; }
 
     private static Vector2[] _scratch = new Vector2[64];
+    private Color _drawColor;
 
     private static Span<Vector2> Scratch(int count)
     {
@@ -50,6 +51,7 @@ public sealed class ShapeRenderer : Renderer
     protected internal override void Draw(RenderContext ctx)
     {
         var t = Transform;
+        _drawColor = Tinted(Color);
         switch (Shape)
         {
             case ShapeKind.Circle:
@@ -57,7 +59,7 @@ public sealed class ShapeRenderer : Renderer
                 var scale = t.LossyScale;
                 if (!Outline && MathF.Abs(MathF.Abs(scale.X) - MathF.Abs(scale.Y)) < 1e-4f)
                 {
-                    var cmd = ctx.Command(DrawKind.Circle, this, Color);
+                    var cmd = ctx.Command(DrawKind.Circle, this, _drawColor);
                     cmd.Position = ctx.ToPixel(t, Offset);
                     cmd.Radius = Radius * MathF.Abs(scale.X) * ctx.PixelsPerUnit;
                     ctx.List.Add(cmd);
@@ -134,23 +136,23 @@ public sealed class ShapeRenderer : Renderer
             EmitLine(ctx, local, true);
             return;
         }
-        var cmd = ctx.Command(DrawKind.Polygon, this, Color);
+        var cmd = ctx.Command(DrawKind.Polygon, this, _drawColor);
         cmd.VertexStart = ctx.List.VertexCount;
         cmd.VertexCount = local.Length;
         var t = Transform;
-        for (int i = 0; i < local.Length; i++) ctx.List.AddVertex(ctx.ToPixel(t, local[i]), Color);
+        for (int i = 0; i < local.Length; i++) ctx.List.AddVertex(ctx.ToPixel(t, local[i]), _drawColor);
         ctx.List.Add(cmd);
     }
 
     private void EmitLine(RenderContext ctx, ReadOnlySpan<Vector2> local, bool closed)
     {
-        var cmd = ctx.Command(DrawKind.Polyline, this, Color);
+        var cmd = ctx.Command(DrawKind.Polyline, this, _drawColor);
         cmd.VertexStart = ctx.List.VertexCount;
         cmd.VertexCount = local.Length;
         cmd.Closed = closed;
         var t = Transform;
         cmd.Thickness = Thickness * MathF.Abs(t.LossyScale.X) * ctx.PixelsPerUnit;
-        for (int i = 0; i < local.Length; i++) ctx.List.AddVertex(ctx.ToPixel(t, local[i]), Color);
+        for (int i = 0; i < local.Length; i++) ctx.List.AddVertex(ctx.ToPixel(t, local[i]), _drawColor);
         ctx.List.Add(cmd);
     }
 
@@ -159,7 +161,7 @@ public sealed class ShapeRenderer : Renderer
         float sweep = Math.Clamp(ArcSweep, -360f, 360f);
         int segments = Math.Max(2, (int)MathF.Ceiling(MathF.Abs(sweep) / 360f * CircleSegments));
         float inner = MathF.Max(0, Radius - Thickness * 0.5f), outer = Radius + Thickness * 0.5f;
-        var cmd = ctx.Command(DrawKind.Triangles, this, Color);
+        var cmd = ctx.Command(DrawKind.Triangles, this, _drawColor);
         cmd.VertexStart = ctx.List.VertexCount;
         var t = Transform;
         var list = ctx.List;
@@ -173,32 +175,72 @@ public sealed class ShapeRenderer : Renderer
             var p1 = ctx.ToPixel(t, Offset + d0 * outer);
             var p2 = ctx.ToPixel(t, Offset + d1 * outer);
             var p3 = ctx.ToPixel(t, Offset + d1 * inner);
-            list.AddVertex(p0, Color); list.AddVertex(p1, Color); list.AddVertex(p2, Color);
-            list.AddVertex(p0, Color); list.AddVertex(p2, Color); list.AddVertex(p3, Color);
+            var c = _drawColor;
+            list.AddVertex(p0, c); list.AddVertex(p1, c); list.AddVertex(p2, c);
+            list.AddVertex(p0, c); list.AddVertex(p2, c); list.AddVertex(p3, c);
         }
         cmd.VertexCount = segments * 6;
         list.Add(cmd);
     }
 }
 
-/// <summary>A line of text in world space; <see cref="FontSize"/> is its height in world units.</summary>
+/// <summary>
+/// A line of text in world space; <see cref="FontSize"/> is its height in world units. An optional shadow (drawn
+/// once, offset) and outline (the text drawn eight times around itself) go under the text.
+/// </summary>
 public sealed class TextRenderer : Renderer
 {
+    private static readonly Vector2[] OutlineDirections =
+    {
+        new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    };
+
     public string Text { get; set; } = "";
     public float FontSize { get; set; } = 0.5f;
     public TextAlign Alignment { get; set; } = TextAlign.Center;
+
+    /// <summary>Shadow colour; fully transparent (the default) draws none.</summary>
+    public Color ShadowColor { get; set; } = Color.clear;
+
+    /// <summary>Shadow offset in world units.</summary>
+    public Vector2 ShadowOffset { get; set; } = new(0.04f, -0.04f);
+
+    /// <summary>Outline colour; fully transparent (the default) draws none.</summary>
+    public Color OutlineColor { get; set; } = Color.clear;
+
+    /// <summary>Outline width in world units.</summary>
+    public float OutlineWidth { get; set; } = 0.03f;
 
     protected internal override void Draw(RenderContext ctx)
     {
         if (string.IsNullOrEmpty(Text)) return;
         var t = Transform;
-        var cmd = ctx.Command(DrawKind.Text, this, Color);
+        var position = ctx.ToPixel(t, Vector2.Zero);
+        float px = FontSize * MathF.Abs(t.LossyScale.Y) * ctx.PixelsPerUnit;
+        var size = new Vector2(TextMetrics.Measure(Text, px).X, px);
+        if (ShadowColor.a > 0)
+        {
+            var offset = ShadowOffset * ctx.PixelsPerUnit;
+            Emit(ctx, position + new Vector2(offset.X, -offset.Y), size, Tinted(ShadowColor));
+        }
+        if (OutlineColor.a > 0 && OutlineWidth > 0)
+        {
+            float w = OutlineWidth * ctx.PixelsPerUnit;
+            var outline = Tinted(OutlineColor);
+            foreach (var d in OutlineDirections) Emit(ctx, position + d * w, size, outline);
+        }
+        Emit(ctx, position, size, Tinted(Color));
+    }
+
+    private void Emit(RenderContext ctx, Vector2 position, Vector2 size, Color color)
+    {
+        var cmd = ctx.Command(DrawKind.Text, this, color);
         cmd.Text = Text;
         cmd.Align = Alignment;
-        cmd.Position = ctx.ToPixel(t, Vector2.Zero);
-        float px = FontSize * MathF.Abs(t.LossyScale.Y) * ctx.PixelsPerUnit;
-        cmd.Size = new Vector2(TextMetrics.Measure(Text, px).X, px);
-        cmd.Rotation = -t.Rotation;
+        cmd.Position = position;
+        cmd.Size = size;
+        cmd.Rotation = -Transform.Rotation;
         ctx.List.Add(cmd);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Imaging;
 
 namespace Engine;
 
@@ -14,12 +15,22 @@ public enum TextureWrapMode
     Repeat,
 }
 
+/// <summary>Pixel layout a texture was asked for; every texture stores RGBA, RGB24 only forces alpha to opaque on reads.</summary>
+public enum TextureFormat
+{
+    RGBA32,
+    RGB24,
+}
+
 /// <summary>
 /// An image held in memory that the window uploads when drawn. Pixels are stored row by row from the
 /// bottom row up (so y grows upwards, like world space); <see cref="Apply"/> marks changes for upload.
 /// </summary>
 public class Texture2D
 {
+    /// <summary>Side of the placeholder <see cref="LoadImage"/> leaves when the bytes cannot be decoded.</summary>
+    public const int PlaceholderSize = 8;
+
     private Color32[] _pixels;
 
     public Texture2D(int width, int height)
@@ -30,9 +41,15 @@ public class Texture2D
         _pixels = new Color32[width * height];
     }
 
+    public Texture2D(int width, int height, TextureFormat format) : this(width, height) => Format = format;
+
+    /// <summary>As the format constructor; there are no mipmaps, so <paramref name="mipChain"/> is only accepted.</summary>
+    public Texture2D(int width, int height, TextureFormat format, bool mipChain) : this(width, height, format) => _ = mipChain;
+
     public string Name { get; set; } = "";
     public int Width { get; private set; }
     public int Height { get; private set; }
+    public TextureFormat Format { get; set; } = TextureFormat.RGBA32;
     public FilterMode FilterMode { get; set; } = FilterMode.Bilinear;
     public TextureWrapMode WrapMode { get; set; } = TextureWrapMode.Clamp;
 
@@ -49,6 +66,9 @@ public class Texture2D
     public void SetPixel(int x, int y, Color color) => _pixels[Index(x, y)] = color;
     public void SetPixel32(int x, int y, Color32 color) => _pixels[Index(x, y)] = color;
 
+    /// <summary>The colour at texture coordinates (origin bottom left), filtered by <see cref="FilterMode"/> and wrapped by <see cref="WrapMode"/>.</summary>
+    public Color GetPixelBilinear(float u, float v) => Sample(u, v);
+
     /// <summary>The pixel store itself, bottom row first.</summary>
     public Color32[] GetPixels32() => _pixels;
 
@@ -57,6 +77,9 @@ public class Texture2D
         if (pixels.Length != _pixels.Length) throw new ArgumentException("Pixel count does not match the texture size.", nameof(pixels));
         _pixels = pixels;
     }
+
+    /// <summary>Every pixel set to one colour.</summary>
+    public void Fill(Color32 color) => Array.Fill(_pixels, color);
 
     public void Resize(int width, int height)
     {
@@ -68,50 +91,111 @@ public class Texture2D
 
     public void Apply() => Version++;
 
+    /// <summary>A copy with its own pixels (not yet uploaded anywhere).</summary>
+    public Texture2D Clone()
+    {
+        var copy = new Texture2D(Width, Height, Format) { Name = Name, FilterMode = FilterMode, WrapMode = WrapMode };
+        Array.Copy(_pixels, copy._pixels, _pixels.Length);
+        copy.Apply();
+        return copy;
+    }
+
+    // ----- files -----
+
+    /// <summary>
+    /// Replaces the texture with a decoded PNG or JPEG file (resizing it) and applies it. Bytes that cannot be
+    /// decoded leave an 8×8 placeholder, log a warning and return false.
+    /// </summary>
+    public bool LoadImage(byte[] data)
+    {
+        try
+        {
+            ImageCodec.DecodeInto(data ?? throw new ImageFormatException("Image data is missing."), this);
+            return true;
+        }
+        catch (ImageFormatException e)
+        {
+            Log.Warning($"Image could not be decoded: {e.Message}");
+            Resize(PlaceholderSize, PlaceholderSize);
+            for (int y = 0; y < PlaceholderSize; y++)
+            for (int x = 0; x < PlaceholderSize; x++)
+                _pixels[y * PlaceholderSize + x] = ((x + y) & 1) == 0 ? new Color32(255, 0, 255, 255) : new Color32(255, 255, 255, 255);
+            Apply();
+            return false;
+        }
+    }
+
+    /// <summary>This texture as an 8-bit RGBA PNG file.</summary>
+    public byte[] EncodeToPNG() => ImageCodec.EncodePng(this);
+
+    /// <summary>This texture as a baseline JPEG file (quality 1 to 100).</summary>
+    public byte[] EncodeToJPG(int quality = 75) => ImageCodec.EncodeJpeg(this, quality);
+
+    // ----- render targets -----
+
+    /// <summary>
+    /// Copies the <paramref name="source"/> rectangle (pixels, origin bottom left) of the active render texture to
+    /// (<paramref name="destX"/>, <paramref name="destY"/>) of this texture. Call <see cref="Apply"/> afterwards.
+    /// </summary>
+    public void ReadPixels(Rect source, int destX, int destY, bool recalculateMipMaps = false)
+    {
+        _ = recalculateMipMaps;
+        var active = RenderTexture.Active ?? throw new InvalidOperationException("No render texture is active to read from.");
+        var from = active.ColorBuffer;
+        int sx = (int)MathF.Floor(source.X), sy = (int)MathF.Floor(source.Y);
+        int w = (int)MathF.Round(source.Width), h = (int)MathF.Round(source.Height);
+        bool opaque = Format == TextureFormat.RGB24;
+        var src = from.GetPixels32();
+        for (int y = 0; y < h; y++)
+        {
+            int ty = destY + y, fy = sy + y;
+            if (ty < 0 || ty >= Height || fy < 0 || fy >= from.Height) continue;
+            for (int x = 0; x < w; x++)
+            {
+                int tx = destX + x, fx = sx + x;
+                if (tx < 0 || tx >= Width || fx < 0 || fx >= from.Width) continue;
+                var p = src[fy * from.Width + fx];
+                if (opaque) p.a = 255;
+                _pixels[ty * Width + tx] = p;
+            }
+        }
+    }
+
+    // ----- sampling -----
+
+    internal Color Sample(float u, float v)
+    {
+        if (FilterMode == FilterMode.Point)
+        {
+            int x = Wrap((int)MathF.Floor(u * Width), Width);
+            int y = Wrap((int)MathF.Floor(v * Height), Height);
+            return _pixels[y * Width + x];
+        }
+        float fx = u * Width - 0.5f, fy = v * Height - 0.5f;
+        int x0 = (int)MathF.Floor(fx), y0 = (int)MathF.Floor(fy);
+        float tx = fx - x0, ty = fy - y0;
+        int xa = Wrap(x0, Width), xb = Wrap(x0 + 1, Width), ya = Wrap(y0, Height), yb = Wrap(y0 + 1, Height);
+        Color c00 = _pixels[ya * Width + xa], c10 = _pixels[ya * Width + xb];
+        Color c01 = _pixels[yb * Width + xa], c11 = _pixels[yb * Width + xb];
+        return Color.LerpUnclamped(Color.LerpUnclamped(c00, c10, tx), Color.LerpUnclamped(c01, c11, tx), ty);
+    }
+
+    private int Wrap(int i, int size)
+    {
+        if (WrapMode == TextureWrapMode.Repeat)
+        {
+            i %= size;
+            return i < 0 ? i + size : i;
+        }
+        return i < 0 ? 0 : i >= size ? size - 1 : i;
+    }
+
     private int Index(int x, int y)
     {
         x = Math.Clamp(x, 0, Width - 1);
         y = Math.Clamp(y, 0, Height - 1);
         return y * Width + x;
     }
-}
 
-/// <summary>A region of a texture with a pivot, drawn at a given number of pixels per world unit.</summary>
-public sealed class Sprite
-{
-    private Sprite(Texture2D texture, Rect rect, Vector2 pivot, float pixelsPerUnit, Vector4 border)
-    {
-        Texture = texture;
-        Rect = rect;
-        Pivot = pivot;
-        PixelsPerUnit = pixelsPerUnit;
-        Border = border;
-    }
-
-    public string Name { get; set; } = "";
-    public Texture2D Texture { get; }
-    /// <summary>Region in texture pixels, origin bottom left.</summary>
-    public Rect Rect { get; }
-    /// <summary>Pivot as a fraction of the region.</summary>
-    public Vector2 Pivot { get; }
-    public float PixelsPerUnit { get; }
-    /// <summary>Nine-slice borders in pixels: left, bottom, right, top.</summary>
-    public Vector4 Border { get; }
-
-    /// <summary>Size in world units.</summary>
-    public Vector2 WorldSize => new(Rect.Width / PixelsPerUnit, Rect.Height / PixelsPerUnit);
-
-    /// <summary>The region as texture coordinates in [0, 1], origin bottom left.</summary>
-    public Rect UvRect => new(Rect.X / Texture.Width, Rect.Y / Texture.Height, Rect.Width / Texture.Width, Rect.Height / Texture.Height);
-
-    public static Sprite Create(Texture2D texture, Rect rect, Vector2 pivot, float pixelsPerUnit = 100f, Vector4 border = default)
-    {
-        ArgumentNullException.ThrowIfNull(texture);
-        if (pixelsPerUnit <= 0) throw new ArgumentOutOfRangeException(nameof(pixelsPerUnit));
-        return new Sprite(texture, rect, pivot, pixelsPerUnit, border) { Name = texture.Name };
-    }
-
-    /// <summary>A sprite of the whole texture, pivot in the centre.</summary>
-    public static Sprite Create(Texture2D texture, float pixelsPerUnit = 100f) =>
-        Create(texture, new Rect(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f), pixelsPerUnit);
+    public override string ToString() => $"Texture2D '{Name}' {Width}x{Height}";
 }

@@ -1,0 +1,157 @@
+using System.Numerics;
+using Raylib_cs;
+using RTexture = Raylib_cs.Texture2D;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>
+/// Keeps a GPU copy of each engine texture that is drawn (uploaded on first use and again whenever its
+/// <see cref="Engine.Texture2D.Version"/> changes) and draws textured triangles with rlgl. Engine textures store
+/// the bottom row first and Raylib the top row first, so rows are flipped on upload and v is flipped on drawing.
+/// GPU copies of textures the game has let go are unloaded a few frames later.
+/// </summary>
+internal sealed unsafe class RaylibTextures
+{
+    private const int SweepInterval = 120;
+
+    private sealed class Entry
+    {
+        public RTexture Texture;
+        public int Version;
+        public FilterMode Filter;
+        public TextureWrapMode Wrap;
+    }
+
+    private readonly List<(WeakReference<Engine.Texture2D> Owner, Entry Entry)> _uploaded = new();
+    private byte[] _scratch = Array.Empty<byte>();
+    private int _frames;
+
+    /// <summary>Draws triangles textured with <paramref name="texture"/>, tinted by their vertex colours.</summary>
+    public void DrawTriangles(ReadOnlySpan<Vector2> points, ReadOnlySpan<Engine.Color> colors, ReadOnlySpan<Vector2> uvs, Engine.Texture2D texture)
+    {
+        int count = points.Length - points.Length % 3;
+        if (count < 3) return;
+        var gpu = Upload(texture);
+        if (gpu.Id == 0) return;
+        // rlgl keeps a texture only on quad batches (starting another mode resets it to the plain one), so each
+        // triangle goes out as a quad whose last corner repeats; the texture is set again after Begin in case
+        // Begin opened a fresh batch.
+        Rlgl.SetTexture(gpu.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(gpu.Id);
+        for (int i = 0; i < count; i += 3)
+        {
+            Vector2 a = points[i], b = points[i + 1], c = points[i + 2];
+            // With y down, a negative cross product is counter-clockwise on screen, which Raylib keeps.
+            float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+            if (cross == 0) continue;
+            Vertex(a, colors[i], uvs[i]);
+            if (cross < 0)
+            {
+                Vertex(b, colors[i + 1], uvs[i + 1]);
+                Vertex(c, colors[i + 2], uvs[i + 2]);
+                Vertex(c, colors[i + 2], uvs[i + 2]);
+            }
+            else
+            {
+                Vertex(c, colors[i + 2], uvs[i + 2]);
+                Vertex(b, colors[i + 1], uvs[i + 1]);
+                Vertex(b, colors[i + 1], uvs[i + 1]);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(Vector2 p, Engine.Color color, Vector2 uv)
+    {
+        var c = RaylibBackend.ToRaylib(color);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(uv.X, 1f - uv.Y);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    /// <summary>Once per frame: every so often, unloads the GPU copies of textures that no longer exist.</summary>
+    public void EndFrame()
+    {
+        if (++_frames % SweepInterval != 0) return;
+        for (int i = _uploaded.Count - 1; i >= 0; i--)
+        {
+            if (_uploaded[i].Owner.TryGetTarget(out _)) continue;
+            Raylib.UnloadTexture(_uploaded[i].Entry.Texture);
+            _uploaded.RemoveAt(i);
+        }
+    }
+
+    private RTexture Upload(Engine.Texture2D texture)
+    {
+        var entry = texture.BackendHandle as Entry;
+        if (entry != null && entry.Version == texture.Version && entry.Texture.Width == texture.Width && entry.Texture.Height == texture.Height)
+        {
+            ApplySampling(entry, texture);
+            return entry.Texture;
+        }
+
+        int w = texture.Width, h = texture.Height;
+        int bytes = w * h * 4;
+        if (_scratch.Length < bytes) _scratch = new byte[bytes];
+        var pixels = texture.GetPixels32();
+        for (int y = 0; y < h; y++)
+        {
+            int src = (h - 1 - y) * w, dst = y * w * 4;
+            for (int x = 0; x < w; x++)
+            {
+                var p = pixels[src + x];
+                _scratch[dst + x * 4] = p.r;
+                _scratch[dst + x * 4 + 1] = p.g;
+                _scratch[dst + x * 4 + 2] = p.b;
+                _scratch[dst + x * 4 + 3] = p.a;
+            }
+        }
+
+        fixed (byte* data = _scratch)
+        {
+            if (entry != null && entry.Texture.Width == w && entry.Texture.Height == h)
+            {
+                Raylib.UpdateTexture(entry.Texture, data);
+            }
+            else
+            {
+                if (entry != null) Forget(entry);
+                var image = new Image { Data = data, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                entry = new Entry { Texture = Raylib.LoadTextureFromImage(image), Filter = (FilterMode)(-1) };
+                texture.BackendHandle = entry;
+                _uploaded.Add((new WeakReference<Engine.Texture2D>(texture), entry));
+            }
+        }
+        entry.Version = texture.Version;
+        ApplySampling(entry, texture);
+        return entry.Texture;
+    }
+
+    private static void ApplySampling(Entry entry, Engine.Texture2D texture)
+    {
+        if (entry.Filter != texture.FilterMode)
+        {
+            entry.Filter = texture.FilterMode;
+            Raylib.SetTextureFilter(entry.Texture, texture.FilterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+            entry.Wrap = (TextureWrapMode)(-1);
+        }
+        if (entry.Wrap != texture.WrapMode)
+        {
+            entry.Wrap = texture.WrapMode;
+            Raylib.SetTextureWrap(entry.Texture, texture.WrapMode == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        }
+    }
+
+    private void Forget(Entry entry)
+    {
+        for (int i = 0; i < _uploaded.Count; i++)
+        {
+            if (_uploaded[i].Entry != entry) continue;
+            _uploaded.RemoveAt(i);
+            break;
+        }
+        Raylib.UnloadTexture(entry.Texture);
+    }
+}

@@ -1,0 +1,120 @@
+namespace Engine;
+
+/// <summary>
+/// A sound held in memory: interleaved float samples in [-1, 1] at a sample rate, one or two
+/// channels. Clips come from WAV resources (<c>Resources.Load&lt;AudioClip&gt;(path)</c>), from the
+/// synthesiser (<see cref="SoundSynth"/>) or from <see cref="Create(string, float[], int, int)"/>.
+/// </summary>
+public sealed class AudioClip
+{
+    private readonly float[] _data;
+
+    private AudioClip(string name, float[] interleaved, int channels, int frequency)
+    {
+        Name = name;
+        _data = interleaved;
+        Channels = channels;
+        Frequency = frequency;
+        Samples = interleaved.Length / channels;
+    }
+
+    public string Name { get; set; }
+
+    /// <summary>1 (mono) or 2 (stereo).</summary>
+    public int Channels { get; }
+
+    /// <summary>Sample frames per second.</summary>
+    public int Frequency { get; }
+
+    /// <summary>Sample frames (one sample per channel each).</summary>
+    public int Samples { get; }
+
+    /// <summary>Length in seconds.</summary>
+    public float Length => (float)LengthSeconds;
+
+    public double LengthSeconds => Frequency > 0 ? (double)Samples / Frequency : 0.0;
+
+    /// <summary>Set by the audio backend that holds an uploaded copy of this clip.</summary>
+    public object? BackendHandle { get; set; }
+
+    /// <summary>The samples themselves, interleaved (left, right, left, …); not a copy.</summary>
+    public ReadOnlySpan<float> Data => _data;
+
+    /// <summary>Copies samples, interleaved, starting at sample frame <paramref name="offsetSamples"/>; false when out of range.</summary>
+    public bool GetData(float[] destination, int offsetSamples)
+    {
+        ArgumentNullException.ThrowIfNull(destination);
+        if (offsetSamples < 0 || offsetSamples > Samples) return false;
+        int start = offsetSamples * Channels;
+        int count = Math.Min(destination.Length, _data.Length - start);
+        Array.Copy(_data, start, destination, 0, count);
+        return true;
+    }
+
+    /// <summary>The samples as signed 16-bit integers, interleaved (for backends that want PCM).</summary>
+    public short[] ToPcm16()
+    {
+        var result = new short[_data.Length];
+        for (int i = 0; i < result.Length; i++) result[i] = FloatToPcm16(_data[i]);
+        return result;
+    }
+
+    /// <summary>The loudest absolute sample value.</summary>
+    public float Peak()
+    {
+        float peak = 0f;
+        foreach (float s in _data)
+        {
+            float a = Math.Abs(s);
+            if (a > peak) peak = a;
+        }
+        return peak;
+    }
+
+    /// <summary>A clip from interleaved float samples (copied; values clamped to [-1, 1]).</summary>
+    public static AudioClip Create(string name, float[] samples, int channels, int frequency)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
+        Validate(name, channels, frequency);
+        var copy = new float[samples.Length - samples.Length % channels];
+        for (int i = 0; i < copy.Length; i++)
+        {
+            float s = samples[i];
+            copy[i] = float.IsNaN(s) ? 0f : Math.Clamp(s, -1f, 1f);
+        }
+        return new AudioClip(name, copy, channels, frequency);
+    }
+
+    /// <summary>A clip from interleaved signed 16-bit samples.</summary>
+    public static AudioClip Create(string name, short[] samples, int channels, int frequency)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
+        Validate(name, channels, frequency);
+        var data = new float[samples.Length - samples.Length % channels];
+        for (int i = 0; i < data.Length; i++) data[i] = samples[i] / 32768f;
+        return new AudioClip(name, data, channels, frequency);
+    }
+
+    /// <summary>Takes the array without copying; the caller hands it over.</summary>
+    internal static AudioClip Wrap(string name, float[] interleaved, int channels, int frequency)
+    {
+        Validate(name, channels, frequency);
+        return new AudioClip(name, interleaved, channels, frequency);
+    }
+
+    internal static short FloatToPcm16(float s)
+    {
+        if (float.IsNaN(s)) return 0;
+        float scaled = Math.Clamp(s, -1f, 1f) * 32767f;
+        return (short)MathF.Round(scaled);
+    }
+
+    private static void Validate(string name, int channels, int frequency)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (channels is not (1 or 2)) throw new ArgumentOutOfRangeException(nameof(channels), channels, "A clip has one or two channels.");
+        if (frequency <= 0 || frequency > 384000) throw new ArgumentOutOfRangeException(nameof(frequency), frequency, "The sample rate must be between 1 and 384000.");
+    }
+
+    public override string ToString() => $"{Name} ({Length:0.###} s, {Channels} ch, {Frequency} Hz)";
+}

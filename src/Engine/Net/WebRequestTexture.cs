@@ -1,0 +1,25 @@
+using Engine.Imaging;
+
+namespace Engine.Net;
+
+/// <summary>
+/// Image downloads: a GET whose body is decoded (PNG or JPEG, off the main thread) into a
+/// <see cref="Texture2D"/>. A body that does not decode ends the request as a data-processing error;
+/// the bytes stay readable in <see cref="WebRequest.DownloadedBytes"/>.
+/// </summary>
+public static class WebRequestTexture
+{
+    public static WebRequest Get(string url)
+    {
+        var request = WebRequest.Get(url);
+        request.ContentHandler = bytes => ImageCodec.Decode(bytes);
+        return request;
+    }
+
+    /// <summary>The decoded texture of a finished image request, or null.</summary>
+    public static Texture2D? GetContent(WebRequest request)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        return request.Content as Texture2D;
+    }
+}

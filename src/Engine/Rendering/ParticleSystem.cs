@@ -1,0 +1,672 @@
+using System.Numerics;
+
+namespace Engine;
+
+public enum ParticleSimulationSpace
+{
+    /// <summary>Particles move with the system's object.</summary>
+    Local,
+    /// <summary>Particles stay where they were emitted in the world.</summary>
+    World,
+}
+
+public enum ParticleEmitShape
+{
+    /// <summary>From the system's position.</summary>
+    Point,
+    /// <summary>From anywhere inside a circle of <see cref="ParticleSystem.ShapeRadius"/>.</summary>
+    Circle,
+    /// <summary>From the edge of that circle.</summary>
+    CircleEdge,
+}
+
+public enum ParticleDirection
+{
+    /// <summary>Away from the centre of the shape (random for particles emitted at the very centre).</summary>
+    Outward,
+    /// <summary>Within <see cref="ParticleSystem.ConeAngle"/> degrees either side of the object's up direction.</summary>
+    RandomCone,
+    /// <summary>Any direction.</summary>
+    Random,
+}
+
+public enum ParticleStopAction
+{
+    None,
+    /// <summary>Deactivates the object when the system has stopped and its last particle died.</summary>
+    Disable,
+    /// <summary>Destroys the object then.</summary>
+    Destroy,
+}
+
+/// <summary>A value that is either constant or random between two ends (both included).</summary>
+public struct MinMaxFloat
+{
+    public float Min;
+    public float Max;
+    public bool IsRandom;
+
+    public MinMaxFloat(float constant)
+    {
+        Min = Max = constant;
+        IsRandom = false;
+    }
+
+    public MinMaxFloat(float min, float max)
+    {
+        Min = min;
+        Max = max;
+        IsRandom = true;
+    }
+
+    /// <summary>The constant (or the lower end of a random range).</summary>
+    public float Constant
+    {
+        readonly get => Min;
+        set
+        {
+            Min = Max = value;
+            IsRandom = false;
+        }
+    }
+
+    public static implicit operator MinMaxFloat(float constant) => new(constant);
+
+    /// <summary>Both ends scaled.</summary>
+    public static MinMaxFloat operator *(MinMaxFloat v, float k) => new() { Min = v.Min * k, Max = v.Max * k, IsRandom = v.IsRandom };
+
+    internal readonly float Pick(ref ParticleRandom rng) => IsRandom ? Min + (Max - Min) * rng.NextFloat() : Min;
+
+    public override readonly string ToString() => IsRandom ? $"{Min}..{Max}" : Min.ToString(System.Globalization.CultureInfo.InvariantCulture);
+}
+
+/// <summary>A colour that is either constant or random between two colours (blended by one random fraction).</summary>
+public struct MinMaxColor
+{
+    public Color A;
+    public Color B;
+    public bool IsRandom;
+
+    public MinMaxColor(Color color)
+    {
+        A = B = color;
+        IsRandom = false;
+    }
+
+    public MinMaxColor(Color a, Color b)
+    {
+        A = a;
+        B = b;
+        IsRandom = true;
+    }
+
+    public Color Color
+    {
+        readonly get => A;
+        set
+        {
+            A = B = value;
+            IsRandom = false;
+        }
+    }
+
+    public static implicit operator MinMaxColor(Color color) => new(color);
+
+    internal readonly Color Pick(ref ParticleRandom rng) => IsRandom ? Color.LerpUnclamped(A, B, rng.NextFloat()) : A;
+}
+
+/// <summary>A number of particles emitted at once at a time into each cycle of the system, repeated <see cref="Cycles"/> times.</summary>
+public struct ParticleBurst
+{
+    public float Time;
+    public MinMaxFloat Count;
+    public int Cycles;
+    public float Interval;
+
+    public ParticleBurst(float time, int count, int cycles = 1, float interval = 0.01f)
+    {
+        Time = time;
+        Count = count;
+        Cycles = cycles;
+        Interval = interval;
+    }
+}
+
+/// <summary>One live particle (positions in the system's simulation space).</summary>
+public struct Particle
+{
+    public Vector2 Position;
+    public Vector2 Velocity;
+    public Color StartColor;
+    public float StartSize;
+    public float StartLifetime;
+    public float RemainingLifetime;
+
+    /// <summary>0 at birth, 1 at death.</summary>
+    public readonly float NormalizedAge => StartLifetime > 0 ? 1f - RemainingLifetime / StartLifetime : 1f;
+}
+
+/// <summary>A small generator of the system's own (splitmix64), so particles do not disturb the shared sequence.</summary>
+internal struct ParticleRandom
+{
+    private ulong _state;
+
+    public ParticleRandom(ulong seed) => _state = seed;
+
+    public float NextFloat()
+    {
+        ulong z = _state += 0x9E3779B97F4A7C15UL;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        z ^= z >> 31;
+        return (z >> 40) / (float)(1 << 24);
+    }
+}
+
+/// <summary>
+/// Emits, moves and draws particles: emission at a rate over time and in bursts, from a point or a circle,
+/// with start lifetime, speed, size and colour (constant or random between two), gravity, colour over lifetime
+/// (a gradient multiplying the start colour) and size over lifetime (a curve multiplying the start size).
+/// Particles are drawn as discs, or as textured quads when <see cref="Texture"/> or <see cref="Sprite"/> is set.
+/// The particle store is allocated up front (<see cref="MaxParticles"/>), so a running system does not allocate.
+/// Randomness comes from the system's own generator, seeded from <see cref="Engine.Random"/> when created.
+/// </summary>
+public sealed class ParticleSystem : Renderer
+{
+    private enum State
+    {
+        Stopped,
+        Playing,
+        Paused,
+    }
+
+    private const float Gravity = 9.81f;
+
+    private Particle[] _particles = new Particle[1000];
+    private int _count;
+    private State _state = State.Stopped;
+    private bool _emitting;
+    private double _time;
+    private float _delayLeft;
+    private double _emitDebt;
+    private ParticleRandom _rng;
+    private bool _seeded;
+    private bool _hadParticles;
+    private readonly List<ParticleBurst> _bursts = new();
+    private static readonly List<ParticleSystem> Family = new();
+
+    // ----- main settings -----
+
+    /// <summary>Seconds of one cycle of emission.</summary>
+    public float Duration { get; set; } = 5f;
+    public bool Looping { get; set; } = true;
+    /// <summary>Starts playing whenever the object becomes active.</summary>
+    public bool PlayOnAwake { get; set; } = true;
+    public float StartDelay { get; set; }
+    public MinMaxFloat StartLifetime { get; set; } = 5f;
+    public MinMaxFloat StartSpeed { get; set; } = 5f;
+    /// <summary>Diameter in world units.</summary>
+    public MinMaxFloat StartSize { get; set; } = 1f;
+    public MinMaxColor StartColor { get; set; } = Color.white;
+    /// <summary>Multiplies 9.81 units per second squared downwards.</summary>
+    public float GravityModifier { get; set; }
+    public ParticleSimulationSpace SimulationSpace { get; set; } = ParticleSimulationSpace.Local;
+    /// <summary>Runs on unscaled time, so it keeps moving while the game is paused.</summary>
+    public bool UseUnscaledTime { get; set; }
+    public ParticleStopAction StopAction { get; set; }
+
+    public int MaxParticles
+    {
+        get => _particles.Length;
+        set
+        {
+            value = Math.Max(1, value);
+            if (value == _particles.Length) return;
+            Array.Resize(ref _particles, value);
+            _count = Math.Min(_count, value);
+        }
+    }
+
+    /// <summary>Seed used on every restart when <see cref="UseAutoRandomSeed"/> is off.</summary>
+    public uint RandomSeed { get; set; }
+    public bool UseAutoRandomSeed { get; set; } = true;
+
+    // ----- emission -----
+
+    public bool EmissionEnabled { get; set; } = true;
+    /// <summary>Particles per second while emitting.</summary>
+    public float RateOverTime { get; set; } = 10f;
+    public List<ParticleBurst> Bursts => _bursts;
+
+    // ----- shape -----
+
+    public ParticleEmitShape Shape { get; set; } = ParticleEmitShape.Circle;
+    public float ShapeRadius { get; set; } = 1f;
+    public ParticleDirection Direction { get; set; } = ParticleDirection.Outward;
+    /// <summary>Half-angle in degrees of <see cref="ParticleDirection.RandomCone"/>.</summary>
+    public float ConeAngle { get; set; } = 25f;
+
+    // ----- over lifetime -----
+
+    public Gradient? ColorOverLifetime { get; set; }
+    /// <summary>Size factor over the normalised age (0 to 1).</summary>
+    public AnimationCurve? SizeOverLifetime { get; set; }
+
+    // ----- drawing -----
+
+    public Texture2D? Texture { get; set; }
+    /// <summary>Draws this sprite's region as each particle (wins over <see cref="Texture"/>).</summary>
+    public Sprite? Sprite { get; set; }
+
+    // ----- state -----
+
+    public bool IsPlaying => _state == State.Playing;
+    public bool IsPaused => _state == State.Paused;
+    /// <summary>Not playing and no particle left.</summary>
+    public bool IsStopped => _state == State.Stopped && _count == 0;
+    public bool IsEmitting => _emitting && _state == State.Playing;
+    public int ParticleCount => _count;
+    /// <summary>Seconds into the current cycle.</summary>
+    public float Time => (float)_time;
+
+    /// <summary>Emitting or holding particles (this system, and its children when asked).</summary>
+    public bool IsAlive(bool withChildren = true)
+    {
+        if (IsEmitting || _count > 0) return true;
+        if (!withChildren || !SceneObject.IsAlive()) return false;
+        Family.Clear();
+        SceneObject.GetComponentsInChildren(Family, includeInactive: true);
+        bool alive = false;
+        for (int i = 0; i < Family.Count && !alive; i++) alive = Family[i].IsEmitting || Family[i]._count > 0;
+        Family.Clear();
+        return alive;
+    }
+
+    /// <summary>Copies the live particles; returns how many.</summary>
+    public int GetParticles(Span<Particle> destination)
+    {
+        int n = Math.Min(destination.Length, _count);
+        _particles.AsSpan(0, n).CopyTo(destination);
+        return n;
+    }
+
+    // ----- control -----
+
+    public void Play(bool withChildren = true)
+    {
+        foreach (var ps in Collect(withChildren)) ps.PlayOne();
+    }
+
+    public void Stop(bool withChildren = true, bool clear = false)
+    {
+        foreach (var ps in Collect(withChildren))
+        {
+            ps._emitting = false;
+            if (ps._state != State.Stopped) ps._state = State.Stopped;
+            if (clear) ps._count = 0;
+        }
+    }
+
+    public void Pause(bool withChildren = true)
+    {
+        foreach (var ps in Collect(withChildren))
+            if (ps._state == State.Playing || ps._count > 0) ps._state = State.Paused;
+    }
+
+    public void Clear(bool withChildren = true)
+    {
+        foreach (var ps in Collect(withChildren)) ps._count = 0;
+    }
+
+    /// <summary>Emits particles now, whatever the state.</summary>
+    public void Emit(int count)
+    {
+        EnsureSeeded();
+        for (int i = 0; i < count; i++) EmitOne();
+    }
+
+    /// <summary>
+    /// Fast-forwards by <paramref name="seconds"/> (from the start when <paramref name="restart"/>) and leaves the
+    /// system paused there, as a preview; <see cref="Play"/> continues from that point.
+    /// </summary>
+    public void Simulate(float seconds, bool withChildren = true, bool restart = true)
+    {
+        foreach (var ps in Collect(withChildren))
+        {
+            if (restart || ps._state == State.Stopped)
+            {
+                ps._count = 0;
+                ps.Restart();
+            }
+            ps._state = State.Playing;
+            ps.Advance(seconds);
+            ps._state = State.Paused;
+        }
+    }
+
+    /// <summary>Moves the simulation on by <paramref name="seconds"/> as frames would, without changing the play state.</summary>
+    public void Advance(float seconds)
+    {
+        const float step = 1f / 30f;
+        // A paused system moves on too, and stays paused.
+        bool paused = _state == State.Paused;
+        if (paused) _state = State.Playing;
+        while (seconds > 1e-6f)
+        {
+            float dt = MathF.Min(step, seconds);
+            Step(dt);
+            seconds -= dt;
+        }
+        if (paused && _state == State.Playing) _state = State.Paused;
+    }
+
+    // ----- lifecycle -----
+
+    protected override void Awake() => EnsureSeeded();
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (PlayOnAwake) PlayOne();
+    }
+
+    protected override void Update()
+    {
+        if (_state == State.Paused) return;
+        float dt = UseUnscaledTime ? Engine.Time.UnscaledDeltaTime : Engine.Time.DeltaTime;
+        if (dt > 0) Step(dt);
+    }
+
+    private List<ParticleSystem> Collect(bool withChildren)
+    {
+        Family.Clear();
+        if (withChildren && SceneObject.IsAlive()) SceneObject.GetComponentsInChildren(Family, includeInactive: true);
+        else Family.Add(this);
+        if (!Family.Contains(this)) Family.Insert(0, this);
+        // A copy, as stop actions may start other systems' calls.
+        return new List<ParticleSystem>(Family);
+    }
+
+    private void PlayOne()
+    {
+        if (_state == State.Paused)
+        {
+            _state = State.Playing;
+            return;
+        }
+        if (_state == State.Playing) return;
+        Restart();
+        _state = State.Playing;
+    }
+
+    private void Restart()
+    {
+        if (!UseAutoRandomSeed)
+        {
+            _rng = new ParticleRandom(RandomSeed);
+            _seeded = true;
+        }
+        EnsureSeeded();
+        _time = 0;
+        _emitDebt = 0;
+        _delayLeft = StartDelay;
+        _emitting = true;
+        _hadParticles = false;
+    }
+
+    private void EnsureSeeded()
+    {
+        if (_seeded) return;
+        _seeded = true;
+        _rng = UseAutoRandomSeed
+            ? new ParticleRandom((ulong)(uint)Engine.Random.Range(int.MinValue, int.MaxValue) << 32 | (uint)Engine.Random.Range(int.MinValue, int.MaxValue))
+            : new ParticleRandom(RandomSeed);
+    }
+
+    private void Step(float dt)
+    {
+        // Existing particles age and move first; the ones emitted now start fresh.
+        var gravity = GravityVector() * dt;
+        for (int i = 0; i < _count;)
+        {
+            ref var p = ref _particles[i];
+            p.RemainingLifetime -= dt;
+            if (p.RemainingLifetime <= 0)
+            {
+                _particles[i] = _particles[--_count];
+                continue;
+            }
+            p.Velocity += gravity;
+            p.Position += p.Velocity * dt;
+            i++;
+        }
+
+        if (_state == State.Playing && _emitting) EmitFor(dt);
+        if (_count > 0) _hadParticles = true;
+
+        if (_state == State.Playing && !_emitting && _count == 0)
+        {
+            _state = State.Stopped;
+            RunStopAction();
+        }
+        else if (_state == State.Stopped && _count == 0 && _hadParticles)
+        {
+            _hadParticles = false;
+            RunStopAction();
+        }
+    }
+
+    private void EmitFor(float dt)
+    {
+        if (_delayLeft > 0)
+        {
+            float used = MathF.Min(_delayLeft, dt);
+            _delayLeft -= used;
+            dt -= used;
+            if (dt <= 0) return;
+        }
+        double duration = Math.Max(0.0001, Duration);
+        double left = dt;
+        while (left > 0 && _emitting)
+        {
+            double t0 = _time;
+            double t1 = Math.Min(duration, t0 + left);
+            double span = t1 - t0;
+            if (EmissionEnabled)
+            {
+                _emitDebt += RateOverTime * span;
+                int n = (int)Math.Floor(_emitDebt + 1e-5);
+                if (n > 0)
+                {
+                    _emitDebt -= n;
+                    for (int i = 0; i < n; i++) EmitOne();
+                }
+                for (int b = 0; b < _bursts.Count; b++)
+                {
+                    var burst = _bursts[b];
+                    int cycles = Math.Max(1, burst.Cycles);
+                    for (int c = 0; c < cycles; c++)
+                    {
+                        double at = burst.Time + c * (double)burst.Interval;
+                        // Each burst falls in one step: [t0, t1), or on the very end of the cycle.
+                        bool due = (at >= t0 && at < t1) || (t1 >= duration - 1e-5 && at >= t1 && at <= duration && t0 < at);
+                        if (due)
+                        {
+                            int count = (int)MathF.Round(burst.Count.Pick(ref _rng));
+                            for (int i = 0; i < count; i++) EmitOne();
+                        }
+                    }
+                }
+            }
+            left -= span;
+            _time = t1;
+            // Summed frame times fall a hair short of whole values; that still ends the cycle.
+            if (_time >= duration - 1e-5)
+            {
+                if (Looping) _time = 0;
+                else _emitting = false;
+            }
+            if (span <= 0) break;
+        }
+    }
+
+    private Vector2 GravityVector()
+    {
+        if (GravityModifier == 0) return Vector2.Zero;
+        var g = new Vector2(0, -Gravity * GravityModifier);
+        if (SimulationSpace == ParticleSimulationSpace.World || !SceneObject.IsAlive()) return g;
+        // Local particles feel gravity in the object's frame.
+        float r = -Transform.Rotation * MathF.PI / 180f;
+        float c = MathF.Cos(r), s = MathF.Sin(r);
+        return new Vector2(g.X * c - g.Y * s, g.X * s + g.Y * c);
+    }
+
+    private void EmitOne()
+    {
+        if (_count >= _particles.Length) return;
+        Vector2 local = Shape switch
+        {
+            ParticleEmitShape.Circle => InsideCircle() * ShapeRadius,
+            ParticleEmitShape.CircleEdge => OnCircle() * ShapeRadius,
+            _ => Vector2.Zero,
+        };
+        Vector2 dir;
+        switch (Direction)
+        {
+            case ParticleDirection.Outward:
+                dir = local.LengthSquared() > 1e-10f ? Vector2.Normalize(local) : OnCircle();
+                break;
+            case ParticleDirection.RandomCone:
+            {
+                float a = (MathF.PI * 0.5f) + (_rng.NextFloat() * 2f - 1f) * ConeAngle * MathF.PI / 180f;
+                dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+                break;
+            }
+            default:
+                dir = OnCircle();
+                break;
+        }
+        var velocity = dir * StartSpeed.Pick(ref _rng);
+        var position = local;
+        if (SimulationSpace == ParticleSimulationSpace.World && SceneObject.IsAlive())
+        {
+            var t = Transform;
+            var world = t.TransformPoint(new Vector3(local, 0));
+            position = new Vector2(world.X, world.Y);
+            var v = t.TransformDirection(new Vector3(velocity, 0));
+            velocity = new Vector2(v.X, v.Y);
+        }
+        float life = MathF.Max(0.0001f, StartLifetime.Pick(ref _rng));
+        _particles[_count++] = new Particle
+        {
+            Position = position,
+            Velocity = velocity,
+            StartColor = StartColor.Pick(ref _rng),
+            StartSize = StartSize.Pick(ref _rng),
+            StartLifetime = life,
+            RemainingLifetime = life,
+        };
+    }
+
+    private Vector2 InsideCircle()
+    {
+        // Uniform over the disc.
+        float r = MathF.Sqrt(_rng.NextFloat());
+        return OnCircle() * r;
+    }
+
+    private Vector2 OnCircle()
+    {
+        float a = _rng.NextFloat() * MathF.Tau;
+        return new Vector2(MathF.Cos(a), MathF.Sin(a));
+    }
+
+    private void RunStopAction()
+    {
+        switch (StopAction)
+        {
+            case ParticleStopAction.Disable:
+                SceneObject.SetActive(false);
+                break;
+            case ParticleStopAction.Destroy:
+                Destroy(SceneObject);
+                break;
+        }
+    }
+
+    // ----- drawing -----
+
+    protected internal override void Draw(RenderContext ctx)
+    {
+        if (_count == 0) return;
+        var t = Transform;
+        bool local = SimulationSpace == ParticleSimulationSpace.Local;
+        var m = t.LocalToWorldMatrix;
+        float scale = local ? MathF.Abs(t.LossyScale.X) : 1f;
+        var material = SharedMaterial;
+        var tint = Color;
+        var texture = Sprite?.Texture ?? Texture;
+        if (texture == null)
+        {
+            for (int i = 0; i < _count; i++)
+            {
+                ref var p = ref _particles[i];
+                var color = ParticleColor(in p, tint, material);
+                if (color.a <= 0) continue;
+                var cmd = ctx.Command(DrawKind.Circle, this, color);
+                cmd.Position = local ? ctx.ToPixel(m, p.Position) : ctx.ToPixel(p.Position);
+                cmd.Radius = ParticleSize(in p) * 0.5f * scale * ctx.PixelsPerUnit;
+                ctx.List.Add(cmd);
+            }
+            return;
+        }
+        var uv = Sprite?.UvRect ?? new Rect(0, 0, 1, 1);
+        float aspect = Sprite != null ? Sprite.Rect.Width / Sprite.Rect.Height : (float)texture.Width / texture.Height;
+        var batch = ctx.Command(DrawKind.Triangles, this, tint);
+        batch.Texture = material.ResolveTexture(texture);
+        batch.VertexStart = ctx.List.VertexCount;
+        int quads = 0;
+        var list = ctx.List;
+        for (int i = 0; i < _count; i++)
+        {
+            ref var p = ref _particles[i];
+            var color = ParticleColor(in p, tint, material);
+            if (color.a <= 0) continue;
+            float size = ParticleSize(in p);
+            var half = new Vector2(size * 0.5f * (aspect >= 1 ? 1 : aspect), size * 0.5f / (aspect >= 1 ? aspect : 1));
+            Vector2 bl, br, tr, tl;
+            if (local)
+            {
+                bl = ctx.ToPixel(m, p.Position + new Vector2(-half.X, -half.Y));
+                br = ctx.ToPixel(m, p.Position + new Vector2(half.X, -half.Y));
+                tr = ctx.ToPixel(m, p.Position + new Vector2(half.X, half.Y));
+                tl = ctx.ToPixel(m, p.Position + new Vector2(-half.X, half.Y));
+            }
+            else
+            {
+                bl = ctx.ToPixel(p.Position + new Vector2(-half.X, -half.Y));
+                br = ctx.ToPixel(p.Position + new Vector2(half.X, -half.Y));
+                tr = ctx.ToPixel(p.Position + new Vector2(half.X, half.Y));
+                tl = ctx.ToPixel(p.Position + new Vector2(-half.X, half.Y));
+            }
+            list.AddVertex(bl, color, new Vector2(uv.XMin, uv.YMin));
+            list.AddVertex(br, color, new Vector2(uv.XMax, uv.YMin));
+            list.AddVertex(tr, color, new Vector2(uv.XMax, uv.YMax));
+            list.AddVertex(bl, color, new Vector2(uv.XMin, uv.YMin));
+            list.AddVertex(tr, color, new Vector2(uv.XMax, uv.YMax));
+            list.AddVertex(tl, color, new Vector2(uv.XMin, uv.YMax));
+            quads++;
+        }
+        batch.VertexCount = quads * 6;
+        if (quads > 0) list.Add(batch);
+    }
+
+    private Color ParticleColor(in Particle p, Color tint, Material material)
+    {
+        var c = p.StartColor * tint;
+        if (ColorOverLifetime != null) c *= ColorOverLifetime.Evaluate(p.NormalizedAge);
+        return material.ApplyToColor(c);
+    }
+
+    private float ParticleSize(in Particle p) => SizeOverLifetime == null ? p.StartSize : p.StartSize * SizeOverLifetime.Evaluate(p.NormalizedAge);
+}

@@ -1,0 +1,239 @@
+using System.Numerics;
+
+namespace Engine;
+
+public enum SpriteDrawMode
+{
+    /// <summary>The sprite at its own size.</summary>
+    Simple,
+    /// <summary>Nine-slice: corners keep their size, edges and centre stretch to <see cref="SpriteRenderer.Size"/>.</summary>
+    Sliced,
+}
+
+/// <summary>
+/// Draws a sprite in its object's local space as two textured triangles (eighteen more when sliced), tinted by
+/// <see cref="Renderer.Color"/> and the material, mirrored about the pivot by <see cref="FlipX"/> / <see cref="FlipY"/>.
+/// </summary>
+public sealed class SpriteRenderer : Renderer
+{
+    private Sprite? _sprite;
+    private Vector2 _size;
+
+    public Sprite? Sprite
+    {
+        get => _sprite;
+        set
+        {
+            _sprite = value;
+            if (value != null && (DrawMode == SpriteDrawMode.Simple || _size == Vector2.Zero)) _size = value.WorldSize;
+        }
+    }
+
+    public bool FlipX { get; set; }
+    public bool FlipY { get; set; }
+
+    public SpriteDrawMode DrawMode { get; set; }
+
+    /// <summary>Drawn size in local units for sliced drawing; follows the sprite in simple mode.</summary>
+    public Vector2 Size
+    {
+        get => _size;
+        set => _size = value;
+    }
+
+    /// <summary>The drawn rectangle in local space, before flipping.</summary>
+    public Rect LocalRect
+    {
+        get
+        {
+            if (_sprite == null) return default;
+            if (DrawMode == SpriteDrawMode.Simple) return _sprite.LocalRect;
+            return new Rect(-_sprite.Pivot.X * _size.X, -_sprite.Pivot.Y * _size.Y, _size.X, _size.Y);
+        }
+    }
+
+    public override Bounds Bounds
+    {
+        get
+        {
+            if (_sprite == null) return base.Bounds;
+            var r = LocalRect;
+            var local = new Bounds(new Vector3(r.Center, 0), new Vector3(r.Width, r.Height, 0));
+            return MeshEmitter.WorldBounds(local, Transform.LocalToWorldMatrix, Transform.Position.Z);
+        }
+    }
+
+    protected internal override void Draw(RenderContext ctx)
+    {
+        var sprite = _sprite;
+        if (sprite == null) return;
+        var material = SharedMaterial;
+        var color = Tinted(Color);
+        if (color.a <= 0f && material.RampTexture == null) return;
+        var cmd = ctx.Command(DrawKind.Triangles, this, color);
+        cmd.Texture = DrawTexture(sprite.Texture);
+        cmd.VertexStart = ctx.List.VertexCount;
+        var m = Transform.LocalToWorldMatrix;
+        var rect = LocalRect;
+        var uv = sprite.UvRect;
+        int quads;
+        if (DrawMode == SpriteDrawMode.Sliced && sprite.Border != Vector4.Zero)
+        {
+            quads = EmitSliced(ctx, m, rect, uv, sprite, color, material);
+        }
+        else
+        {
+            EmitQuad(ctx, m, rect.XMin, rect.YMin, rect.XMax, rect.YMax, uv.XMin, uv.YMin, uv.XMax, uv.YMax, color, material);
+            quads = 1;
+        }
+        cmd.VertexCount = quads * 6;
+        if (quads > 0) ctx.List.Add(cmd);
+    }
+
+    private int EmitSliced(RenderContext ctx, in Matrix3x2 m, Rect rect, Rect uv, Sprite sprite, Color color, Material material)
+    {
+        var border = sprite.Border; // left, bottom, right, top in pixels
+        float ppu = sprite.PixelsPerUnit;
+        float left = border.X / ppu, bottom = border.Y / ppu, right = border.Z / ppu, top = border.W / ppu;
+        // Borders wider than the drawn size shrink together.
+        float sx = left + right > rect.Width && left + right > 0 ? rect.Width / (left + right) : 1f;
+        float sy = bottom + top > rect.Height && bottom + top > 0 ? rect.Height / (bottom + top) : 1f;
+        Span<float> xs = stackalloc float[] { rect.XMin, rect.XMin + left * sx, rect.XMax - right * sx, rect.XMax };
+        Span<float> ys = stackalloc float[] { rect.YMin, rect.YMin + bottom * sy, rect.YMax - top * sy, rect.YMax };
+        float tw = sprite.Texture.Width, th = sprite.Texture.Height;
+        Span<float> us = stackalloc float[] { uv.XMin, uv.XMin + border.X / tw, uv.XMax - border.Z / tw, uv.XMax };
+        Span<float> vs = stackalloc float[] { uv.YMin, uv.YMin + border.Y / th, uv.YMax - border.W / th, uv.YMax };
+        int quads = 0;
+        for (int j = 0; j < 3; j++)
+        for (int i = 0; i < 3; i++)
+        {
+            if (xs[i + 1] - xs[i] <= 0 || ys[j + 1] - ys[j] <= 0) continue;
+            EmitQuad(ctx, m, xs[i], ys[j], xs[i + 1], ys[j + 1], us[i], vs[j], us[i + 1], vs[j + 1], color, material);
+            quads++;
+        }
+        return quads;
+    }
+
+    private void EmitQuad(RenderContext ctx, in Matrix3x2 m, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, Color color, Material material)
+    {
+        if (FlipX)
+        {
+            (x0, x1) = (-x0, -x1);
+        }
+        if (FlipY)
+        {
+            (y0, y1) = (-y0, -y1);
+        }
+        var list = ctx.List;
+        var bl = ctx.ToPixel(m, new Vector2(x0, y0));
+        var br = ctx.ToPixel(m, new Vector2(x1, y0));
+        var tr = ctx.ToPixel(m, new Vector2(x1, y1));
+        var tl = ctx.ToPixel(m, new Vector2(x0, y1));
+        var uvBl = new Vector2(u0, v0);
+        var uvBr = new Vector2(u1, v0);
+        var uvTr = new Vector2(u1, v1);
+        var uvTl = new Vector2(u0, v1);
+        Color cbl = color, cbr = color, ctr = color, ctl = color;
+        if (material.RampTexture != null)
+        {
+            cbl = material.ApplyRamp(color, uvBl);
+            cbr = material.ApplyRamp(color, uvBr);
+            ctr = material.ApplyRamp(color, uvTr);
+            ctl = material.ApplyRamp(color, uvTl);
+        }
+        list.AddVertex(bl, cbl, uvBl);
+        list.AddVertex(br, cbr, uvBr);
+        list.AddVertex(tr, ctr, uvTr);
+        list.AddVertex(bl, cbl, uvBl);
+        list.AddVertex(tr, ctr, uvTr);
+        list.AddVertex(tl, ctl, uvTl);
+    }
+}
+
+/// <summary>
+/// A mask in place of stencil layers: renderers whose mask rule is "visible inside" are clipped to the masks of
+/// their mask layer, "visible outside" ones to everything else the camera sees. A mask is a rectangle (its
+/// sprite's rectangle, or <see cref="Size"/> around <see cref="Offset"/>), and a rotated mask clips to its
+/// axis-aligned bounds on screen: the clip is made of scissor rectangles, so sprite alpha does not shape it.
+/// Masks draw nothing themselves.
+/// </summary>
+public sealed class SpriteMask : Renderer
+{
+    private string _frontLayer = "Default", _backLayer = "Default";
+    private int _frontLayerIndex, _backLayerIndex;
+
+    public Sprite? Sprite { get; set; }
+
+    /// <summary>Mask size in local units when there is no sprite.</summary>
+    public Vector2 Size { get; set; } = Vector2.One;
+
+    public Vector2 Offset { get; set; }
+
+    /// <summary>The mask layer; 0 leaves it to the material's ("_StencilLayer").</summary>
+    public int MaskLayer { get; set; }
+
+    internal int EffectiveMaskLayer => MaskLayer != 0 ? MaskLayer : SharedMaterial.MaskLayer;
+
+    /// <summary>When set, only renderers sorted after the back bound and up to the front bound are masked.</summary>
+    public bool IsCustomRangeActive { get; set; }
+
+    public string FrontSortingLayerName
+    {
+        get => _frontLayer;
+        set
+        {
+            _frontLayer = value ?? "Default";
+            _frontLayerIndex = SortingLayers.IndexOf(_frontLayer);
+        }
+    }
+
+    public int FrontSortingOrder { get; set; }
+
+    public string BackSortingLayerName
+    {
+        get => _backLayer;
+        set
+        {
+            _backLayer = value ?? "Default";
+            _backLayerIndex = SortingLayers.IndexOf(_backLayer);
+        }
+    }
+
+    public int BackSortingOrder { get; set; }
+
+    /// <summary>The mask rectangle in local space.</summary>
+    public Rect LocalRect => Sprite != null ? Sprite.LocalRect : new Rect(Offset.X - Size.X * 0.5f, Offset.Y - Size.Y * 0.5f, Size.X, Size.Y);
+
+    public override Bounds Bounds
+    {
+        get
+        {
+            var r = LocalRect;
+            var local = new Bounds(new Vector3(r.Center, 0), new Vector3(r.Width, r.Height, 0));
+            return MeshEmitter.WorldBounds(local, Transform.LocalToWorldMatrix, Transform.Position.Z);
+        }
+    }
+
+    internal bool Affects(Renderer r)
+    {
+        if (!IsCustomRangeActive) return true;
+        int layer = r.SortingLayerIndex, order = r.SortingOrder;
+        bool afterBack = layer > _backLayerIndex || (layer == _backLayerIndex && order > BackSortingOrder);
+        bool upToFront = layer < _frontLayerIndex || (layer == _frontLayerIndex && order <= FrontSortingOrder);
+        return afterBack && upToFront;
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        EngineHost.Require().Rendering.AddMask(this);
+    }
+
+    protected override void OnDisable()
+    {
+        EngineHost.Current?.Rendering.RemoveMask(this);
+        base.OnDisable();
+    }
+
+    protected internal override void Draw(RenderContext context) { }
+}

@@ -1,0 +1,365 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+/// <summary>A control that raises <see cref="OnClick"/> when clicked while interactable.</summary>
+public class Button : Selectable, IPointerClickHandler
+{
+    public sealed class ButtonClickedEvent : UIEvent
+    {
+    }
+
+    public ButtonClickedEvent OnClick { get; set; } = new();
+
+    public virtual void OnPointerClick(PointerEventData eventData)
+    {
+        if (eventData.Button != PointerButton.Left) return;
+        Press();
+    }
+
+    private void Press()
+    {
+        if (!IsActive() || !IsInteractable()) return;
+        OnClick.Invoke();
+    }
+}
+
+public enum ToggleTransition
+{
+    None,
+    /// <summary>The check graphic fades in and out.</summary>
+    Fade,
+}
+
+/// <summary>An on/off control; in a <see cref="ToggleGroup"/>, turning one on turns the others off.</summary>
+public class Toggle : Selectable, IPointerClickHandler
+{
+    public sealed class ToggleEvent : UIEvent<bool>
+    {
+    }
+
+    private bool _isOn;
+    private ToggleGroup? _group;
+    private Graphic? _graphic;
+
+    public ToggleTransition ToggleTransition { get; set; } = ToggleTransition.Fade;
+
+    /// <summary>The check mark, shown while on.</summary>
+    public Graphic? Graphic
+    {
+        get => _graphic;
+        set
+        {
+            _graphic = value;
+            PlayEffect(true);
+        }
+    }
+
+    public ToggleEvent OnValueChanged { get; set; } = new();
+
+    public ToggleGroup? Group
+    {
+        get => _group;
+        set
+        {
+            if (_group == value) return;
+            _group?.UnregisterToggle(this);
+            _group = value;
+            if (_group != null && IsActive())
+            {
+                _group.RegisterToggle(this);
+                if (_isOn && _group.IsActive()) _group.NotifyToggleOn(this);
+            }
+        }
+    }
+
+    public bool IsOn
+    {
+        get => _isOn;
+        set => Set(value, true);
+    }
+
+    public void SetIsOnWithoutNotify(bool value) => Set(value, false);
+
+    internal void Set(bool value, bool sendCallback)
+    {
+        if (_isOn == value) return;
+        if (!value && _group != null && _group.IsActive() && IsActive() && !_group.AllowSwitchOff && !_group.AnyOtherToggleOn(this))
+            return; // the last toggle of a group that needs one on stays on
+        _isOn = value;
+        if (value && _group != null && _group.IsActive() && IsActive()) _group.NotifyToggleOn(this, sendCallback);
+        PlayEffect(ToggleTransition == ToggleTransition.None);
+        if (sendCallback) OnValueChanged.Invoke(_isOn);
+    }
+
+    public virtual void OnPointerClick(PointerEventData eventData)
+    {
+        if (eventData.Button != PointerButton.Left) return;
+        if (!IsActive() || !IsInteractable()) return;
+        IsOn = !IsOn;
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (_group != null)
+        {
+            _group.RegisterToggle(this);
+            if (_isOn && _group.IsActive()) _group.NotifyToggleOn(this);
+        }
+        PlayEffect(true);
+    }
+
+    protected override void OnDisable()
+    {
+        _group?.UnregisterToggle(this);
+        base.OnDisable();
+    }
+
+    private void PlayEffect(bool instant)
+    {
+        if (_graphic == null) return;
+        _graphic.CrossFadeAlpha(_isOn ? 1f : 0f, instant ? 0f : 0.1f, true);
+    }
+}
+
+/// <summary>Keeps at most one of its toggles on (exactly one unless <see cref="AllowSwitchOff"/>).</summary>
+public class ToggleGroup : UIBehaviour
+{
+    private readonly List<Toggle> _toggles = new();
+
+    /// <summary>Allows turning the last toggle off.</summary>
+    public bool AllowSwitchOff { get; set; }
+
+    internal void RegisterToggle(Toggle toggle)
+    {
+        if (!_toggles.Contains(toggle)) _toggles.Add(toggle);
+    }
+
+    internal void UnregisterToggle(Toggle toggle) => _toggles.Remove(toggle);
+
+    /// <summary>Turns every other toggle off.</summary>
+    public void NotifyToggleOn(Toggle toggle, bool sendCallback = true)
+    {
+        for (int i = 0; i < _toggles.Count; i++)
+            if (_toggles[i] != toggle && _toggles[i].IsOn) _toggles[i].Set(false, sendCallback);
+    }
+
+    public bool AnyTogglesOn()
+    {
+        for (int i = 0; i < _toggles.Count; i++)
+            if (_toggles[i].IsOn) return true;
+        return false;
+    }
+
+    internal bool AnyOtherToggleOn(Toggle except)
+    {
+        for (int i = 0; i < _toggles.Count; i++)
+            if (_toggles[i] != except && _toggles[i].IsOn) return true;
+        return false;
+    }
+
+    public Toggle? GetFirstActiveToggle()
+    {
+        for (int i = 0; i < _toggles.Count; i++)
+            if (_toggles[i].IsOn) return _toggles[i];
+        return null;
+    }
+
+    public IEnumerable<Toggle> ActiveToggles()
+    {
+        var on = new List<Toggle>();
+        foreach (var t in _toggles)
+            if (t.IsOn) on.Add(t);
+        return on;
+    }
+
+    public void SetAllTogglesOff(bool sendCallback = true)
+    {
+        bool old = AllowSwitchOff;
+        AllowSwitchOff = true;
+        for (int i = 0; i < _toggles.Count; i++) _toggles[i].Set(false, sendCallback);
+        AllowSwitchOff = old;
+    }
+
+    /// <summary>With switching off not allowed, turns the first toggle on when none is.</summary>
+    public void EnsureValidState()
+    {
+        if (!AllowSwitchOff && !AnyTogglesOn() && _toggles.Count > 0) _toggles[0].IsOn = true;
+    }
+
+    protected override void Start() => EnsureValidState();
+}
+
+public enum SliderDirection
+{
+    LeftToRight,
+    RightToLeft,
+    BottomToTop,
+    TopToBottom,
+}
+
+/// <summary>
+/// A value between <see cref="MinValue"/> and <see cref="MaxValue"/>, shown by stretching the fill rectangle's
+/// anchors across its parent and placing the handle's anchors; pressing or dragging in the handle's (else the
+/// fill's) parent sets it from the pointer.
+/// </summary>
+public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
+{
+    public sealed class SliderEvent : UIEvent<float>
+    {
+    }
+
+    private RectTransform? _fillRect;
+    private RectTransform? _handleRect;
+    private SliderDirection _direction;
+    private float _minValue;
+    private float _maxValue = 1f;
+    private bool _wholeNumbers;
+    private float _value;
+    private Vector2 _offset;
+
+    public RectTransform? FillRect
+    {
+        get => _fillRect;
+        set { _fillRect = value; UpdateVisuals(); }
+    }
+
+    public RectTransform? HandleRect
+    {
+        get => _handleRect;
+        set { _handleRect = value; UpdateVisuals(); }
+    }
+
+    public SliderDirection Direction
+    {
+        get => _direction;
+        set { if (_direction != value) { _direction = value; UpdateVisuals(); } }
+    }
+
+    public float MinValue
+    {
+        get => _minValue;
+        set { if (_minValue != value) { _minValue = value; Set(_value, true); UpdateVisuals(); } }
+    }
+
+    public float MaxValue
+    {
+        get => _maxValue;
+        set { if (_maxValue != value) { _maxValue = value; Set(_value, true); UpdateVisuals(); } }
+    }
+
+    public bool WholeNumbers
+    {
+        get => _wholeNumbers;
+        set { if (_wholeNumbers != value) { _wholeNumbers = value; Set(_value, true); UpdateVisuals(); } }
+    }
+
+    public float Value
+    {
+        get => _wholeNumbers ? MathF.Round(_value) : _value;
+        set => Set(value, true);
+    }
+
+    /// <summary>The value as a fraction of the range.</summary>
+    public float NormalizedValue
+    {
+        get => Mathf.Approximately(_minValue, _maxValue) ? 0f : Mathf.InverseLerp(_minValue, _maxValue, Value);
+        set => Value = Mathf.Lerp(_minValue, _maxValue, value);
+    }
+
+    public SliderEvent OnValueChanged { get; set; } = new();
+
+    public void SetValueWithoutNotify(float value) => Set(value, false);
+
+    private int AxisIndex => _direction is SliderDirection.LeftToRight or SliderDirection.RightToLeft ? 0 : 1;
+    private bool Reversed => _direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom;
+
+    private float ClampValue(float v)
+    {
+        float min = MathF.Min(_minValue, _maxValue), max = MathF.Max(_minValue, _maxValue);
+        v = Math.Clamp(v, min, max);
+        if (_wholeNumbers) v = MathF.Round(v);
+        return v;
+    }
+
+    private void Set(float input, bool sendCallback)
+    {
+        float v = ClampValue(input);
+        if (_value == v) return;
+        _value = v;
+        UpdateVisuals();
+        if (sendCallback) OnValueChanged.Invoke(v);
+    }
+
+    private void UpdateVisuals()
+    {
+        int axis = AxisIndex;
+        float n = NormalizedValue;
+        if (_fillRect != null && _fillRect.IsAlive())
+        {
+            var min = Vector2.Zero;
+            var max = Vector2.One;
+            if (_fillRect.GetComponent<Image>() is { Type: ImageType.Filled } filled)
+                filled.FillAmount = n;
+            else if (Reversed)
+                min = RectTransform.With(min, axis, 1f - n);
+            else
+                max = RectTransform.With(max, axis, n);
+            _fillRect.AnchorMin = min;
+            _fillRect.AnchorMax = max;
+        }
+        if (_handleRect != null && _handleRect.IsAlive())
+        {
+            float at = Reversed ? 1f - n : n;
+            _handleRect.AnchorMin = RectTransform.With(Vector2.Zero, axis, at);
+            _handleRect.AnchorMax = RectTransform.With(Vector2.One, axis, at);
+        }
+    }
+
+    private bool MayDrag(PointerEventData e) => IsActive() && IsInteractable() && e.Button == PointerButton.Left;
+
+    public override void OnPointerDown(PointerEventData eventData)
+    {
+        if (!MayDrag(eventData)) return;
+        base.OnPointerDown(eventData);
+        _offset = Vector2.Zero;
+        if (_handleRect != null && _handleRect.IsAlive() && RectTransformUtility.RectangleContainsScreenPoint(_handleRect, eventData.Position))
+        {
+            if (RectTransformUtility.ScreenPointToLocalPointInRectangle(_handleRect, eventData.Position, null, out var local)) _offset = local;
+        }
+        else
+        {
+            UpdateDrag(eventData);
+        }
+    }
+
+    public virtual void OnDrag(PointerEventData eventData)
+    {
+        if (!MayDrag(eventData)) return;
+        UpdateDrag(eventData);
+    }
+
+    public virtual void OnInitializePotentialDrag(PointerEventData eventData) => eventData.UseDragThreshold = false;
+
+    private void UpdateDrag(PointerEventData e)
+    {
+        var area = _handleRect?.Parent as RectTransform ?? _fillRect?.Parent as RectTransform;
+        if (area == null) return;
+        int axis = AxisIndex;
+        var r = area.Rect;
+        float size = RectTransform.Get(r.Size, axis);
+        if (size <= 0f) return;
+        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(area, e.Position, null, out var local)) return;
+        local -= r.Position;
+        float v = Mathf.Clamp01((RectTransform.Get(local, axis) - RectTransform.Get(_offset, axis)) / size);
+        NormalizedValue = Reversed ? 1f - v : v;
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        Set(_value, false);
+        UpdateVisuals();
+    }
+}

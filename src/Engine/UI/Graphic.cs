@@ -1,0 +1,311 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+/// <summary>A vertex of a UI mesh, in the graphic's local space.</summary>
+public struct UIVertex
+{
+    public Vector3 Position;
+    public Color Color;
+    public Vector2 Uv0;
+
+    public UIVertex(Vector3 position, Color color, Vector2 uv0)
+    {
+        Position = position;
+        Color = color;
+        Uv0 = uv0;
+    }
+}
+
+/// <summary>Collects the vertices and triangles of a graphic's mesh (local space, y up; uvs origin bottom left).</summary>
+public sealed class VertexHelper
+{
+    internal readonly List<Vector2> Positions = new(8);
+    internal readonly List<Color> Colors = new(8);
+    internal readonly List<Vector2> Uvs = new(8);
+    internal readonly List<int> Indices = new(12);
+
+    public int CurrentVertCount => Positions.Count;
+    public int CurrentIndexCount => Indices.Count;
+
+    public void Clear()
+    {
+        Positions.Clear();
+        Colors.Clear();
+        Uvs.Clear();
+        Indices.Clear();
+    }
+
+    public void AddVert(Vector3 position, Color color, Vector2 uv0) => AddVert(new Vector2(position.X, position.Y), color, uv0);
+
+    public void AddVert(Vector2 position, Color color, Vector2 uv0)
+    {
+        Positions.Add(position);
+        Colors.Add(color);
+        Uvs.Add(uv0);
+    }
+
+    public void AddVert(UIVertex v) => AddVert(v.Position, v.Color, v.Uv0);
+
+    public void AddTriangle(int idx0, int idx1, int idx2)
+    {
+        Indices.Add(idx0);
+        Indices.Add(idx1);
+        Indices.Add(idx2);
+    }
+
+    /// <summary>Adds four vertices (in order around the quad) and the two triangles between them.</summary>
+    public void AddUIVertexQuad(ReadOnlySpan<UIVertex> quad)
+    {
+        if (quad.Length < 4) throw new ArgumentException("A quad has four vertices.", nameof(quad));
+        int start = Positions.Count;
+        for (int i = 0; i < 4; i++) AddVert(quad[i]);
+        AddTriangle(start, start + 1, start + 2);
+        AddTriangle(start + 2, start + 3, start);
+    }
+
+    /// <summary>Adds an axis-aligned quad from <paramref name="min"/> to <paramref name="max"/> with the uvs spread over it.</summary>
+    public void AddQuad(Vector2 min, Vector2 max, Color color, Vector2 uvMin, Vector2 uvMax)
+    {
+        int start = Positions.Count;
+        AddVert(new Vector2(min.X, min.Y), color, new Vector2(uvMin.X, uvMin.Y));
+        AddVert(new Vector2(min.X, max.Y), color, new Vector2(uvMin.X, uvMax.Y));
+        AddVert(new Vector2(max.X, max.Y), color, new Vector2(uvMax.X, uvMax.Y));
+        AddVert(new Vector2(max.X, min.Y), color, new Vector2(uvMax.X, uvMin.Y));
+        AddTriangle(start, start + 1, start + 2);
+        AddTriangle(start + 2, start + 3, start);
+    }
+
+    public void PopulateUIVertex(ref UIVertex vertex, int i)
+    {
+        vertex.Position = new Vector3(Positions[i], 0);
+        vertex.Color = Colors[i];
+        vertex.Uv0 = Uvs[i];
+    }
+
+    public void SetUIVertex(UIVertex vertex, int i)
+    {
+        Positions[i] = new Vector2(vertex.Position.X, vertex.Position.Y);
+        Colors[i] = vertex.Color;
+        Uvs[i] = vertex.Uv0;
+    }
+}
+
+/// <summary>
+/// Something drawn by a canvas. A graphic keeps a mesh in its local space, built by <see cref="OnPopulateMesh"/>
+/// whenever it is marked dirty (a property or its rectangle changed), and each frame draws it as triangles in
+/// window pixels, tinted by its cross-fade colour and the canvas groups above. Override <see cref="OnPopulateMesh"/>
+/// for a custom mesh (vertex colours and uvs; <see cref="MainTexture"/> textures it).
+/// </summary>
+public abstract class Graphic : UIBehaviour, IColored
+{
+    private static Vector2[] _scratch = new Vector2[64];
+
+    private Color _color = Color.white;
+    private Material? _material;
+    private readonly VertexHelper _mesh = new();
+    private bool _verticesDirty = true;
+    private Color _tint = Color.white;
+    private Color _fadeFrom;
+    private Color _fadeTo;
+    private float _fadeElapsed;
+    private float _fadeDuration;
+    private bool _fadeUnscaled;
+    private bool _fading;
+
+    /// <summary>The base colour; the mesh's vertices carry it.</summary>
+    public virtual Color Color
+    {
+        get => _color;
+        set
+        {
+            if (_color.Equals(value)) return;
+            _color = value;
+            SetVerticesDirty();
+        }
+    }
+
+    /// <summary>Whether the pointer can hit this graphic.</summary>
+    public bool RaycastTarget { get; set; } = true;
+
+    /// <summary>An optional material: its colour tints the vertices and its grey or cutout applies to the texture.</summary>
+    public Material? Material
+    {
+        get => _material;
+        set => _material = value;
+    }
+
+    /// <summary>The texture the mesh is drawn with; none for flat colour.</summary>
+    public virtual Texture2D? MainTexture => null;
+
+    /// <summary>The colour a cross-fade has reached (white when none ran); it multiplies the vertex colours.</summary>
+    public Color TintColor => _tint;
+
+    /// <summary>The nearest canvas above (or on) this object.</summary>
+    public Canvas? Canvas
+    {
+        get
+        {
+            for (var t = Transform; t != null; t = t.Parent)
+            {
+                var list = t.SceneObject.Components;
+                for (int i = 0; i < list.Count; i++)
+                    if (list[i] is Canvas c && c.IsActiveAndEnabled) return c;
+            }
+            return null;
+        }
+    }
+
+    public Rect GetPixelAdjustedRect() => RectTransform.Rect;
+
+    public virtual void SetAllDirty()
+    {
+        SetLayoutDirty();
+        SetVerticesDirty();
+    }
+
+    /// <summary>The mesh is built again before the next draw.</summary>
+    public virtual void SetVerticesDirty() => _verticesDirty = true;
+
+    /// <summary>The layout this graphic takes part in is rebuilt before the next draw.</summary>
+    public virtual void SetLayoutDirty()
+    {
+        if (SceneObject.ActiveInHierarchy) LayoutRebuilder.MarkLayoutForRebuild(RectTransform);
+    }
+
+    public virtual void SetMaterialDirty() { }
+
+    /// <summary>Resizes the rectangle to the graphic's natural size, when it has one.</summary>
+    public virtual void SetNativeSize() { }
+
+    /// <summary>Builds the mesh in local space; the default is the rectangle in <see cref="Color"/>.</summary>
+    protected virtual void OnPopulateMesh(VertexHelper vh)
+    {
+        var r = RectTransform.Rect;
+        vh.AddQuad(r.Min, r.Max, Color, Vector2.Zero, Vector2.One);
+    }
+
+    /// <summary>Whether a screen point (pixels, origin bottom left) hits this graphic; the rectangle by default.</summary>
+    public virtual bool Raycast(Vector2 screenPoint) => RectTransformUtility.RectangleContainsScreenPoint(RectTransform, screenPoint);
+
+    /// <summary>Fades the tint to a colour over a duration (at once when 0).</summary>
+    public void CrossFadeColor(Color targetColor, float duration, bool ignoreTimeScale, bool useAlpha, bool useRgb = true)
+    {
+        if (!useRgb && !useAlpha) return;
+        var to = useRgb
+            ? (useAlpha ? targetColor : new Color(targetColor.r, targetColor.g, targetColor.b, _tint.a))
+            : new Color(_tint.r, _tint.g, _tint.b, targetColor.a);
+        if (duration <= 0f || !SceneObject.ActiveInHierarchy)
+        {
+            _tint = to;
+            _fading = false;
+            return;
+        }
+        _fadeFrom = _tint;
+        _fadeTo = to;
+        _fadeDuration = duration;
+        _fadeElapsed = 0f;
+        _fadeUnscaled = ignoreTimeScale;
+        _fading = true;
+        UISystem.Get().AddFade(this);
+    }
+
+    /// <summary>Fades the tint's alpha over a duration (at once when 0).</summary>
+    public void CrossFadeAlpha(float alpha, float duration, bool ignoreTimeScale) =>
+        CrossFadeColor(new Color(1f, 1f, 1f, alpha), duration, ignoreTimeScale, true, false);
+
+    protected override void OnEnable() => SetAllDirty();
+
+    protected override void OnDisable()
+    {
+        if (SceneObject.ActiveInHierarchy || Transform.Parent != null) LayoutRebuilder.MarkLayoutForRebuild(RectTransform);
+    }
+
+    protected internal override void OnRectTransformDimensionsChange()
+    {
+        _verticesDirty = true;
+        if (IsActiveAndEnabled) SetLayoutDirty();
+    }
+
+    // ----- engine side -----
+
+    internal bool StepFade(float deltaTime, float unscaledDeltaTime)
+    {
+        if (!_fading) return true;
+        _fadeElapsed += _fadeUnscaled ? unscaledDeltaTime : deltaTime;
+        float t = _fadeDuration <= 0f ? 1f : Mathf.Clamp01(_fadeElapsed / _fadeDuration);
+        if (t < 1f)
+        {
+            _tint = Color.LerpUnclamped(_fadeFrom, _fadeTo, t);
+            return false;
+        }
+        _tint = _fadeTo;
+        _fading = false;
+        return true;
+    }
+
+    /// <summary>The mesh as it will be drawn (built now if dirty); for custom tools and tests.</summary>
+    internal VertexHelper CurrentMesh
+    {
+        get
+        {
+            if (_verticesDirty) RebuildMesh();
+            return _mesh;
+        }
+    }
+
+    private void RebuildMesh()
+    {
+        _mesh.Clear();
+        OnPopulateMesh(_mesh);
+        _verticesDirty = false;
+    }
+
+    internal virtual void Emit(ref UIDrawContext ctx, float alpha)
+    {
+        if (_verticesDirty) RebuildMesh();
+        var indices = _mesh.Indices;
+        if (indices.Count < 3) return;
+        var mult = new Color(_tint.r, _tint.g, _tint.b, _tint.a * alpha);
+        if (mult.a <= 0f) return;
+        var rt = RectTransform;
+        float h = ctx.ScreenHeight;
+        if (ctx.HasClip && !UISystem.Overlaps(UISystem.PixelRectOf(rt, h), ctx.Clip)) return;
+
+        var m = rt.LocalToWorldMatrix;
+        var positions = _mesh.Positions;
+        int count = positions.Count;
+        if (_scratch.Length < count) _scratch = new Vector2[Math.Max(count, _scratch.Length * 2)];
+        var pixels = _scratch;
+        for (int i = 0; i < count; i++)
+        {
+            var p = Vector2.Transform(positions[i], m);
+            pixels[i] = new Vector2(p.X, h - p.Y);
+        }
+
+        var texture = MainTexture;
+        var material = _material;
+        if (material != null) texture = material.ResolveTexture(texture ?? material.MainTexture);
+        var list = ctx.List;
+        var colors = _mesh.Colors;
+        var uvs = _mesh.Uvs;
+        int start = list.VertexCount;
+        for (int i = 0; i < indices.Count; i++)
+        {
+            int v = indices[i];
+            var c = colors[v] * mult;
+            if (material != null) c = material.ApplyToColor(c);
+            list.AddVertex(pixels[v], c, uvs[v]);
+        }
+        list.Add(new DrawCommand
+        {
+            Kind = DrawKind.Triangles,
+            Color = _color * mult,
+            VertexStart = start,
+            VertexCount = indices.Count,
+            Texture = texture,
+            Source = this,
+            SortingOrder = ctx.SortingOrder,
+        });
+    }
+}

@@ -1,0 +1,49 @@
+using Engine;
+using Engine.Imaging;
+
+namespace Engine.Tests.Imaging;
+
+public class ProceduralSpritesTests
+{
+    // Shapes with a hole, a gap or no stroke in the middle.
+    private static readonly HashSet<string> HollowCentre = new() { "ring", "gear", "pause", "gift", "check" };
+
+    public static IEnumerable<object[]> Names() => ProceduralSprites.IconNames.Select(n => new object[] { n });
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void Icons_are_white_with_transparent_corners_soft_edges_and_a_body(string name)
+    {
+        var sprite = ProceduralSprites.Icon(name, 48);
+        var t = sprite.Texture;
+        Assert.Equal((48, 48), (t.Width, t.Height));
+        Assert.Equal(1f, sprite.WorldSize.X, 4);
+        foreach (var (x, y) in new[] { (0, 0), (47, 0), (0, 47), (47, 47) }) Assert.Equal(0, t.GetPixel32(x, y).a);
+        var px = t.GetPixels32();
+        Assert.All(px, p => Assert.True(p.r == 255 && p.g == 255 && p.b == 255));
+        Assert.Contains(px, p => p.a == 255);
+        Assert.Contains(px, p => p.a is > 0 and < 255);
+        byte centre = t.GetPixel32(24, 24).a;
+        if (HollowCentre.Contains(name)) Assert.Equal(0, centre);
+        else Assert.Equal(255, centre);
+    }
+
+    [Fact]
+    public void Sprites_are_cached_by_shape_and_size()
+    {
+        Assert.Same(ProceduralSprites.Star(5, 32), ProceduralSprites.Star(5, 32));
+        Assert.NotSame(ProceduralSprites.Star(5, 32), ProceduralSprites.Star(6, 32));
+        Assert.NotSame(ProceduralSprites.Star(5, 32), ProceduralSprites.Star(5, 64));
+        var custom = ProceduralSprites.Get("half", 16, p => p.X);
+        Assert.Equal(255, custom.Texture.GetPixel32(2, 8).a);
+        Assert.Equal(0, custom.Texture.GetPixel32(13, 8).a);
+    }
+
+    [Fact]
+    public void Rounded_square_carries_nine_slice_borders()
+    {
+        var s = ProceduralSprites.RoundedSquare(64, 0.5f);
+        Assert.True(s.Border.X >= 16 && s.Border.X < 32, $"border {s.Border.X}");
+        Assert.Equal(s.Border.X, s.Border.W);
+    }
+}

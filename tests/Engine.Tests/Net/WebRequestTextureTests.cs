@@ -1,0 +1,67 @@
+using System.Net;
+using Engine;
+using Engine.Imaging;
+using Engine.Net;
+
+namespace Engine.Tests.Net;
+
+public sealed class WebRequestTextureTests : IDisposable
+{
+    private readonly TestHost _host = new();
+    private LoopbackServer? _server;
+
+    public void Dispose()
+    {
+        _server?.Dispose();
+        _host.Dispose();
+    }
+
+    private string ServeBytes(byte[] body, string contentType)
+    {
+        _server = new LoopbackServer(async (c, _) =>
+        {
+            c.Response.StatusCode = 200;
+            c.Response.ContentType = contentType;
+            c.Response.ContentLength64 = body.Length;
+            await c.Response.OutputStream.WriteAsync(body);
+            c.Response.Close();
+        });
+        return _server.Url("/picture.png");
+    }
+
+    [Fact]
+    public void An_image_download_decodes_into_a_texture()
+    {
+        var source = new Texture2D(3, 2);
+        source.SetPixel32(0, 0, new Color32(255, 0, 0, 255));
+        source.SetPixel32(2, 1, new Color32(0, 0, 255, 128));
+        byte[] png = ImageCodec.EncodePng(source);
+
+        var request = WebRequestTexture.Get(ServeBytes(png, "image/png"));
+        request.SendWebRequest();
+        NetTestSteps.StepUntilDone(_host, request);
+
+        Assert.Equal(WebRequestResult.Success, request.Result);
+        var texture = WebRequestTexture.GetContent(request)!;
+        Assert.Equal(3, texture.Width);
+        Assert.Equal(2, texture.Height);
+        Assert.Equal(new Color32(255, 0, 0, 255), texture.GetPixel32(0, 0));
+        Assert.Equal(new Color32(0, 0, 255, 128), texture.GetPixel32(2, 1));
+        Assert.Equal(png, request.DownloadedBytes);
+    }
+
+    [Fact]
+    public void Bytes_that_are_not_an_image_are_a_data_processing_error_and_stay_readable()
+    {
+        var request = WebRequestTexture.Get(ServeBytes("<html>not found</html>"u8.ToArray(), "text/html"));
+        request.SendWebRequest();
+        NetTestSteps.StepUntilDone(_host, request);
+
+        Assert.Equal(WebRequestResult.DataProcessingError, request.Result);
+        Assert.Equal(200, request.ResponseCode);
+        Assert.StartsWith("Cannot process the response", request.Error);
+        Assert.Null(WebRequestTexture.GetContent(request));
+        Assert.Equal("<html>not found</html>", request.DownloadedText);
+        Assert.False(HttpCache.Exists(request.Url)); // nothing undecodable is cached
+    }
+}
