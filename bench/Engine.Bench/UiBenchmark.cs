@@ -44,6 +44,7 @@ public class UiBenchmark
             var label = UIBuilder.CreateText(row.Transform, "label", $"<color=#336699>Level {i + 1}</color> with a few words", 36);
             UIBuilder.Stretch(label.RectTransform, 10);
             label.Alignment = TextAnchor.MiddleLeft;
+            label.VerticalOverflow = VerticalWrapMode.Overflow;
             var button = UIBuilder.CreateButton(row.Transform, "play", "Play");
             button.RectTransform.SizeDelta = new Vector2(200, 80);
             button.RectTransform.AnchoredPosition = new Vector2(350, 0);

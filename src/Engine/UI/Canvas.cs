@@ -204,7 +204,8 @@ public sealed class GraphicRaycaster : UIBehaviour
 /// <summary>
 /// Fades and gates a subtree: <see cref="Alpha"/> multiplies down the tree, <see cref="Interactable"/> switches the
 /// selectables below, <see cref="BlocksRaycasts"/> lets the pointer through the graphics below. A group that ignores
-/// its parent groups starts the chain again.
+/// its parent groups starts the chain again, except that nothing under a group at alpha 0 is drawn. A group at
+/// alpha 0 still blocks the pointer unless told not to.
 /// </summary>
 public sealed class CanvasGroup : UIBehaviour, IFadable
 {

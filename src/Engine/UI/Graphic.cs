@@ -95,7 +95,8 @@ public sealed class VertexHelper
 /// Something drawn by a canvas. A graphic keeps a mesh in its local space, built by <see cref="OnPopulateMesh"/>
 /// whenever it is marked dirty (a property or its rectangle changed), and each frame draws it as triangles in
 /// window pixels, tinted by its cross-fade colour and the canvas groups above. Override <see cref="OnPopulateMesh"/>
-/// for a custom mesh (vertex colours and uvs; <see cref="MainTexture"/> textures it).
+/// for a custom mesh (vertex colours and uvs; <see cref="MainTexture"/> textures it). Inside a mask, a graphic whose
+/// rectangle lies outside the clip is skipped, so a custom mesh should stay within its rectangle.
 /// </summary>
 public abstract class Graphic : UIBehaviour, IColored
 {
@@ -216,10 +217,7 @@ public abstract class Graphic : UIBehaviour, IColored
 
     protected override void OnEnable() => SetAllDirty();
 
-    protected override void OnDisable()
-    {
-        if (SceneObject.ActiveInHierarchy || Transform.Parent != null) LayoutRebuilder.MarkLayoutForRebuild(RectTransform);
-    }
+    protected override void OnDisable() => LayoutRebuilder.MarkLayoutForRebuild(RectTransform);
 
     protected internal override void OnRectTransformDimensionsChange()
     {

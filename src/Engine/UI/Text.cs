@@ -101,6 +101,7 @@ public class Text : Graphic, ILayoutElement
 
     // Laid-out content.
     private readonly List<Piece> _pieces = new(4);
+    private readonly List<string> _previousTexts = new(4);
     private bool _layoutValid;
     private Vector2 _layoutSize;
     private float _fontSizeUsed;
@@ -304,12 +305,6 @@ public class Text : Graphic, ILayoutElement
         rt.SizeDelta = new Vector2(PreferredWidth, Layout(_fontSize, float.PositiveInfinity, false).Y);
     }
 
-    public override void SetVerticesDirty()
-    {
-        base.SetVerticesDirty();
-        _layoutValid = false;
-    }
-
     protected internal override void OnRectTransformDimensionsChange()
     {
         _layoutValid = false;
@@ -395,28 +390,7 @@ public class Text : Graphic, ILayoutElement
         sb.Clear();
         ColorStack.Clear();
         SizeStack.Clear();
-        int bold = 0, italic = 0;
-        int runStart = 0;
-
-        void Close()
-        {
-            if (sb.Length > runStart)
-            {
-                bool hasColor = ColorStack.Count > 0;
-                spans.Add(new Span
-                {
-                    Start = runStart,
-                    Length = sb.Length - runStart,
-                    HasColor = hasColor,
-                    Color = hasColor ? ColorStack[^1] : default,
-                    Size = SizeStack.Count > 0 ? SizeStack[^1] : 0,
-                    Bold = bold > 0,
-                    Italic = italic > 0,
-                });
-            }
-            runStart = sb.Length;
-        }
-
+        var state = new ParseState();
         for (int i = 0; i < source.Length; i++)
         {
             char ch = source[i];
@@ -424,36 +398,73 @@ public class Text : Graphic, ILayoutElement
             if (rich && ch == '<')
             {
                 int close = source.IndexOf('>', i + 1);
-                if (close > i)
+                if (close > i && ApplyTag(source.AsSpan(i + 1, close - i - 1), ref state, spans))
                 {
-                    var tag = source.AsSpan(i + 1, close - i - 1);
-                    if (ApplyTag(tag, ref bold, ref italic, Close))
-                    {
-                        i = close;
-                        continue;
-                    }
+                    i = close;
+                    continue;
                 }
             }
             sb.Append(ch);
         }
-        Close();
+        CloseRun(ref state, spans);
         _plain = sb.ToString();
         if (spans.Count == 0) spans.Add(new Span { Start = 0, Length = 0 });
     }
 
-    private static bool ApplyTag(ReadOnlySpan<char> tag, ref int bold, ref int italic, Action close)
+    private struct ParseState
     {
-        if (tag.SequenceEqual("b")) { close(); bold++; return true; }
-        if (tag.SequenceEqual("/b")) { if (bold == 0) return false; close(); bold--; return true; }
-        if (tag.SequenceEqual("i")) { close(); italic++; return true; }
-        if (tag.SequenceEqual("/i")) { if (italic == 0) return false; close(); italic--; return true; }
-        if (tag.SequenceEqual("/color")) { if (ColorStack.Count == 0) return false; close(); ColorStack.RemoveAt(ColorStack.Count - 1); return true; }
-        if (tag.SequenceEqual("/size")) { if (SizeStack.Count == 0) return false; close(); SizeStack.RemoveAt(SizeStack.Count - 1); return true; }
+        public int Bold;
+        public int Italic;
+        public int RunStart;
+    }
+
+    /// <summary>Ends the run of text since the last style change.</summary>
+    private static void CloseRun(ref ParseState state, List<Span> spans)
+    {
+        int length = Plain.Length;
+        if (length > state.RunStart)
+        {
+            bool hasColor = ColorStack.Count > 0;
+            spans.Add(new Span
+            {
+                Start = state.RunStart,
+                Length = length - state.RunStart,
+                HasColor = hasColor,
+                Color = hasColor ? ColorStack[^1] : default,
+                Size = SizeStack.Count > 0 ? SizeStack[^1] : 0,
+                Bold = state.Bold > 0,
+                Italic = state.Italic > 0,
+            });
+        }
+        state.RunStart = length;
+    }
+
+    /// <summary>Applies a known tag (closing the current run first); false leaves the tag as text.</summary>
+    private static bool ApplyTag(ReadOnlySpan<char> tag, ref ParseState state, List<Span> spans)
+    {
+        if (tag.SequenceEqual("b")) { CloseRun(ref state, spans); state.Bold++; return true; }
+        if (tag.SequenceEqual("/b")) { if (state.Bold == 0) return false; CloseRun(ref state, spans); state.Bold--; return true; }
+        if (tag.SequenceEqual("i")) { CloseRun(ref state, spans); state.Italic++; return true; }
+        if (tag.SequenceEqual("/i")) { if (state.Italic == 0) return false; CloseRun(ref state, spans); state.Italic--; return true; }
+        if (tag.SequenceEqual("/color"))
+        {
+            if (ColorStack.Count == 0) return false;
+            CloseRun(ref state, spans);
+            ColorStack.RemoveAt(ColorStack.Count - 1);
+            return true;
+        }
+        if (tag.SequenceEqual("/size"))
+        {
+            if (SizeStack.Count == 0) return false;
+            CloseRun(ref state, spans);
+            SizeStack.RemoveAt(SizeStack.Count - 1);
+            return true;
+        }
         if (tag.StartsWith("color="))
         {
             var value = Unquote(tag.Slice(6));
             if (!ColorUtility.TryParseHtmlString(value.ToString(), out var color)) return false;
-            close();
+            CloseRun(ref state, spans);
             ColorStack.Add(color);
             return true;
         }
@@ -461,7 +472,7 @@ public class Text : Graphic, ILayoutElement
         {
             var value = Unquote(tag.Slice(5));
             if (!int.TryParse(value, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int size) || size <= 0) return false;
-            close();
+            CloseRun(ref state, spans);
             SizeStack.Add(size);
             return true;
         }
@@ -516,7 +527,7 @@ public class Text : Graphic, ILayoutElement
         if (_bestFit) fontSize = FindBestFit(size, wrap);
         var extent = Layout(fontSize, width, wrap);
         _fontSizeUsed = fontSize;
-        BuildPieces(RectTransform.Rect, fontSize, extent);
+        BuildPieces(RectTransform.Rect, extent);
     }
 
     private float FindBestFit(Vector2 size, bool wrap)
@@ -675,9 +686,13 @@ public class Text : Graphic, ILayoutElement
     }
 
     /// <summary>Turns the scratch lines into positioned pieces of one style each, in local space.</summary>
-    private void BuildPieces(Rect r, float fontSize, Vector2 extent)
+    private void BuildPieces(Rect r, Vector2 extent)
     {
+        // Strings of the last layout are reused where the pieces read the same (a moved or resized text allocates nothing).
+        _previousTexts.Clear();
+        for (int i = 0; i < _pieces.Count; i++) _previousTexts.Add(_pieces[i].Text!);
         _pieces.Clear();
+        int reuse = 0;
         int visible = Lines.Count;
         float total = extent.Y;
         if (_verticalOverflow == VerticalWrapMode.Truncate)
@@ -722,9 +737,17 @@ public class Text : Graphic, ILayoutElement
                 bool blank = true;
                 for (int c = seg.Start; c < end; c++)
                     if (!char.IsWhiteSpace(_plain[c])) { blank = false; break; }
+                string? pieceText = null;
+                if (!blank)
+                {
+                    var chars = _plain.AsSpan(seg.Start, end - seg.Start);
+                    if (reuse < _previousTexts.Count && chars.SequenceEqual(_previousTexts[reuse])) pieceText = _previousTexts[reuse];
+                    else pieceText = chars.ToString();
+                    reuse++;
+                }
                 _pieces.Add(new Piece
                 {
-                    Text = blank ? null : _plain.Substring(seg.Start, end - seg.Start),
+                    Text = pieceText,
                     X = lineWidth,
                     Width = w,
                     Size = seg.Size,

@@ -30,22 +30,25 @@ public class EventTests : UIFixture
         var (button, clicks) = MakeButton(Root, "ok");
         Tap(Centre);
         Assert.Single(clicks);
+        Tap(Centre);
+        Assert.Equal(2, clicks.Count);
+        Assert.Equal(2, EventSystem.Current.Pointer.ClickCount);
 
         Press(Centre);
         Release(Away);
         Press(Away);
         Release(Centre);
-        Assert.Single(clicks);
+        Assert.Equal(2, clicks.Count);
 
         // Moving a little while pressed (under the 10-unit threshold) still clicks.
         Press(Centre);
         MoveTo(Centre + new Vector2(3, 0));
         Release(Centre + new Vector2(3, 0));
-        Assert.Equal(2, clicks.Count);
+        Assert.Equal(3, clicks.Count);
 
         button.Interactable = false;
         Tap(Centre);
-        Assert.Equal(2, clicks.Count);
+        Assert.Equal(3, clicks.Count);
     }
 
     [Fact]
@@ -77,6 +80,27 @@ public class EventTests : UIFixture
         other.GetComponent<GraphicRaycaster>()!.Enabled = false;
         Canvas.GetComponent<GraphicRaycaster>()!.Enabled = false;
         Assert.False(EventSystem.Current.Raycast(Centre, out _));
+    }
+
+    [Fact]
+    public void A_nested_canvas_lifted_above_a_dimmer_takes_the_pointer_through_it()
+    {
+        var (button, clicks) = MakeButton(Root, "focus");
+        var dimmer = UIBuilder.CreateCanvas("Dimmer", sortingOrder: 10);
+        var shade = UIBuilder.CreateImage(dimmer.Transform, "shade", new Color(0, 0, 0, 0.5f));
+        UIBuilder.Stretch(shade.RectTransform);
+        Tap(Centre);
+        Assert.Empty(clicks);
+
+        var lifted = button.SceneObject.AddComponent<Canvas>();
+        lifted.OverrideSorting = true;
+        lifted.SortingOrder = 11;
+        Tap(Centre);
+        Assert.Single(clicks);
+
+        lifted.OverrideSorting = false;
+        Tap(Centre);
+        Assert.Single(clicks);
     }
 
     [Fact]

@@ -205,4 +205,21 @@ public class LayoutTests : TextFixture
         Assert.Equal(250f, left.Rect.Width, 3);
         Assert.Equal(0f, InParent(right).XMax - 250f, 3);
     }
+
+    [Theory]
+    [InlineData(AspectRatioFitter.AspectMode.WidthControlsHeight, 2f, 200f, 100f)]
+    [InlineData(AspectRatioFitter.AspectMode.HeightControlsWidth, 2f, 200f, 100f)]
+    [InlineData(AspectRatioFitter.AspectMode.FitInParent, 1f, 200f, 200f)]
+    [InlineData(AspectRatioFitter.AspectMode.EnvelopeParent, 1f, 400f, 400f)]
+    public void Aspect_ratio_fitter_keeps_the_proportions(AspectRatioFitter.AspectMode mode, float ratio, float width, float height)
+    {
+        var parent = Panel(400, 200);
+        var rt = UIBuilder.CreateRect(parent, "picture");
+        rt.SizeDelta = mode == AspectRatioFitter.AspectMode.HeightControlsWidth ? new Vector2(30, 100) : new Vector2(200, 30);
+        var fitter = rt.SceneObject.AddComponent<AspectRatioFitter>();
+        fitter.AspectRatio = ratio;
+        fitter.Mode = mode;
+        Step();
+        AssertClose(new Vector2(width, height), rt.Rect.Size);
+    }
 }

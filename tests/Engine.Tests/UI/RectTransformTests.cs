@@ -174,6 +174,27 @@ public class RectTransformTests : UIFixture
     }
 
     [Fact]
+    public void A_template_built_ui_keeps_its_anchoring_when_placed_under_a_parent()
+    {
+        var template = new Template("popup", root =>
+        {
+            var rt = root.AddComponent<RectTransform>();
+            UIBuilder.Stretch(rt);
+            root.AddComponent<Image>();
+            var title = UIBuilder.CreateText(rt, "title", "Title", 30);
+            title.RectTransform.SetInsetAndSizeFromParentEdge(RectTransform.Edge.Top, 20, 40);
+        });
+        var popup = template.Instantiate(_panel);
+
+        var rect = (RectTransform)popup.Transform;
+        AssertClose(new Rect(-200, -100, 400, 200), rect.Rect);
+        AssertClose(Vector2.Zero, new Vector2(rect.LocalPosition.X, rect.LocalPosition.Y));
+        var title = (RectTransform)rect.Find("title")!;
+        AssertClose(new Rect(-50, 40, 100, 40), InPanel(title));
+        Assert.True(popup.GetComponent<Image>()!.IsActiveAndEnabled);
+    }
+
+    [Fact]
     public void A_rect_transform_replaces_the_plain_transform_and_ui_components_bring_one()
     {
         var plain = new SceneObject("plain", Root);

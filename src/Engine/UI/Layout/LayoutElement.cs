@@ -47,10 +47,7 @@ public class LayoutElement : UIBehaviour, ILayoutElement, ILayoutIgnorer
 
     protected override void OnEnable() => SetDirty();
 
-    protected override void OnDisable()
-    {
-        if (SceneObject.ActiveInHierarchy || Transform.Parent != null) LayoutRebuilder.MarkLayoutForRebuild(RectTransform);
-    }
+    protected override void OnDisable() => LayoutRebuilder.MarkLayoutForRebuild(RectTransform);
 
     protected internal override void OnTransformParentChanged() => SetDirty();
 }
@@ -94,10 +91,7 @@ public class ContentSizeFitter : UIBehaviour, ILayoutSelfController
 
     protected override void OnEnable() => SetDirty();
 
-    protected override void OnDisable()
-    {
-        if (SceneObject.ActiveInHierarchy || Transform.Parent != null) LayoutRebuilder.MarkLayoutForRebuild(RectTransform);
-    }
+    protected override void OnDisable() => LayoutRebuilder.MarkLayoutForRebuild(RectTransform);
 
     protected internal override void OnRectTransformDimensionsChange() => SetDirty();
 }

@@ -105,10 +105,7 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutGroup
 
     protected override void OnEnable() => SetDirty();
 
-    protected override void OnDisable()
-    {
-        if (SceneObject.ActiveInHierarchy || Transform.Parent != null) LayoutRebuilder.MarkLayoutForRebuild(RectTransform);
-    }
+    protected override void OnDisable() => LayoutRebuilder.MarkLayoutForRebuild(RectTransform);
 
     protected internal override void OnRectTransformDimensionsChange()
     {
