@@ -12,13 +12,19 @@ public static class LaunchArguments
     public static int Frames { get; private set; } = 60;
     public static int? Width { get; private set; }
     public static int? Height { get; private set; }
+    /// <summary>A level of the first world's pack to show on the debug board scene instead of the first scene.</summary>
+    public static int? BoardLevel { get; private set; }
+
+    /// <summary>Inputs replayed at given frames (hidden option "--script", for screenshots).</summary>
+    public static List<(int Frame, Action<Engine.InputState> Act)>? Script { get; private set; }
 
     public const string Usage =
-        "usage: quillfen [LINK] [--width W] [--height H] [--screenshot FILE [--frames N]]\n" +
+        "usage: quillfen [LINK] [--width W] [--height H] [--screenshot FILE [--frames N]] [--board N]\n" +
         "  LINK               a quillfen:// link to open\n" +
         "  --width, --height  window size in pixels (default 540x960)\n" +
         "  --screenshot FILE  render N frames, save the last one as a PNG, then exit\n" +
-        "  --frames N         frames before the screenshot (default 60)";
+        "  --frames N         frames before the screenshot (default 60)\n" +
+        "  --board N          show level N of the level pack filling from the top (debug)";
 
     /// <summary>Reads the arguments; null when they are fine, else what is wrong.</summary>
     public static string? Parse(string[] args)
@@ -27,6 +33,8 @@ public static class LaunchArguments
         ScreenshotPath = null;
         Frames = 60;
         Width = Height = null;
+        BoardLevel = null;
+        Script = null;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -47,6 +55,16 @@ public static class LaunchArguments
                 case "--height":
                     if (!TakePositive(args, ref i, out int h)) return "--height needs a positive number";
                     Height = h;
+                    break;
+                case "--script":
+                    if (!TakeValue(args, ref i, out var script)) return "--script needs a script";
+                    var scriptError = ScriptedInput.TryParse(script, out var steps);
+                    if (scriptError != null) return scriptError;
+                    Script = steps;
+                    break;
+                case "--board":
+                    if (!TakePositive(args, ref i, out int level)) return "--board needs a positive level number";
+                    BoardLevel = level;
                     break;
                 default:
                     if (a.StartsWith("--", StringComparison.Ordinal)) return $"unknown option {a}";

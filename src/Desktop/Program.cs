@@ -28,8 +28,17 @@ public static class Program
             ScreenshotFrames = LaunchArguments.Frames,
             Setup = host =>
             {
-                host.Scenes.Register(PlaceholderScene.Name, PlaceholderScene.Build);
-                host.Scenes.LoadScene(PlaceholderScene.Name);
+                if (LaunchArguments.BoardLevel is int level)
+                {
+                    BoardPreviewScene.LevelNumber = level;
+                    host.Scenes.Register(BoardPreviewScene.Name, BoardPreviewScene.Build);
+                    host.Scenes.LoadScene(BoardPreviewScene.Name);
+                    return;
+                }
+                GameScenes.RegisterAll();
+                host.Scenes.LoadScene(GameScenes.PRE_HOME);
+                LinkDelivery.Start(LaunchArguments.Link);
+                ScriptedInput.Start(LaunchArguments.Script);
             },
         };
         return DesktopRunner.Run(options);

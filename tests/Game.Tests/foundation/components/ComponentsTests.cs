@@ -263,3 +263,22 @@ public class TriggerTests : FoundationFixture
         Assert.Equal(2, CountLines("Trigger not saving colliders"));
     }
 }
+
+public class TestingMethodsHolderTests : FoundationFixture
+{
+    [Fact]
+    public void The_camera_mover_is_cached_and_found_anew_once_destroyed()
+    {
+        var holder = new SceneObject("tests").AddComponent<TestingMethodsHolder>();
+        Assert.Null(holder.CameraMover);
+        Assert.Null(holder.Board);
+
+        var first = new SceneObject("camera").AddComponent<CameraMover>();
+        Assert.Same(first, holder.CameraMover);
+        var second = new SceneObject("camera 2").AddComponent<CameraMover>();
+        Assert.Same(first, holder.CameraMover);
+
+        EngineObject.DestroyImmediate(first.SceneObject);
+        Assert.Same(second, holder.CameraMover);
+    }
+}

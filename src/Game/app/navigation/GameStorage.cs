@@ -1,0 +1,127 @@
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+using Engine.Json;
+using VantorUtilities;
+
+/// <summary>
+/// The navigation values and the saved levels in local storage, each behind a typed pair of operations.
+/// All values are plain (not encrypted).
+/// </summary>
+public static class GameStorage
+{
+    public const string SAVE_KEY = "savekey";
+    public const string BACKUP_KEY = "Backup world key";
+    public const string LAST_CAM_POS_KEY = "Last_Cam_Pos";
+    public const string PREVIOUS_SCENE_NAME = "Previous_Scene_Name";
+    public const string ACTIVE_NOTIFICATION_KEY = "ACTIVE_NOTIFICATION_KEY";
+    public const string GPLAY_LAST_AUTH_KEY = "GPLAY_LAST_TIME";
+
+    private const string _CORRUPT_LEVEL = "Deserialized corrupted level data!";
+
+    /// <summary>Raised after the backup level is saved or deleted.</summary>
+    public static event Action BackupGameStorageChanged = delegate { };
+
+    static GameStorage()
+    {
+        Engine.TestResets.Register(() => BackupGameStorageChanged = delegate { });
+    }
+
+    public static bool HasLevelData() => LocalStorage.HasKey(SAVE_KEY);
+
+    public static void SaveLevelData(LevelData data) => SaveLevel(SAVE_KEY, data);
+
+    /// <summary>
+    /// The level in progress, or none. A saved level that does not read is reported and deleted, so the
+    /// next start does not try to resume it again.
+    /// </summary>
+    public static LevelData? DeserializeSavedLevelData()
+    {
+        LevelData? level = ReadLevel(LocalStorage.GetString(SAVE_KEY, string.Empty), out bool corrupt);
+        if (corrupt) ClearSavedLevelData();
+        return level;
+    }
+
+    public static void ClearSavedLevelData() => LocalStorage.DeleteKey(SAVE_KEY);
+
+    public static bool HasBackupLevelData() => LocalStorage.HasKey(BACKUP_KEY);
+
+    public static void SaveBackupLevelData(LevelData levelData)
+    {
+        SaveLevel(BACKUP_KEY, levelData);
+        BackupGameStorageChanged();
+    }
+
+    /// <summary>The level as it was started, or none when it does not read (the stored text is left in place).</summary>
+    public static LevelData? DeserializeBackupLevelData() => ReadLevel(LocalStorage.GetString(BACKUP_KEY, string.Empty), out _);
+
+    public static void ClearBackupLevelData()
+    {
+        LocalStorage.DeleteKey(BACKUP_KEY);
+        BackupGameStorageChanged();
+    }
+
+    public static void SetCameraPosition(float yPos) => LocalStorage.SetFloat(LAST_CAM_POS_KEY, yPos);
+
+    public static float GetCameraPosition() => LocalStorage.GetFloat(LAST_CAM_POS_KEY, 0f);
+
+    public static void SetPreviousSceneName(string sceneName) => LocalStorage.SetString(PREVIOUS_SCENE_NAME, sceneName);
+
+    public static string GetPreviousSceneName() => LocalStorage.GetString(PREVIOUS_SCENE_NAME, string.Empty);
+
+    /// <summary>The stored ids split at every ","; the empty text gives one empty entry. Readers skip entries that are not integers.</summary>
+    public static List<string> GetActiveNotifications() =>
+        new List<string>(LocalStorage.GetString(ACTIVE_NOTIFICATION_KEY, string.Empty).Split(','));
+
+    public static void AddActiveNotification(int value)
+    {
+        List<string> notifications = GetActiveNotifications();
+        notifications.Add(value.ToString(CultureInfo.InvariantCulture));
+        SetActiveNotifications(notifications.ToArray());
+    }
+
+    public static void SetActiveNotifications(string[] notifications) =>
+        LocalStorage.SetString(ACTIVE_NOTIFICATION_KEY, string.Join(",", notifications));
+
+    public static bool HasGPLastAuthTry() => LocalStorage.HasKey(GPLAY_LAST_AUTH_KEY);
+
+    public static void SetGPLastAuthTry(string date) => LocalStorage.SetString(GPLAY_LAST_AUTH_KEY, date);
+
+    public static string GetGPLastAuthTry() => LocalStorage.GetString(GPLAY_LAST_AUTH_KEY, string.Empty);
+
+    private static void SaveLevel(string key, LevelData level)
+    {
+        level.serializedVersion = LevelData.LEVEL_DATA_VERSION;
+        LocalStorage.SetString(key, FieldSerializer.ToJson(level));
+    }
+
+    // The current form holds version 100; any other text is the older JSON level document. No text is no level.
+    private static LevelData? ReadLevel(string text, out bool corrupt)
+    {
+        corrupt = false;
+        if (string.IsNullOrWhiteSpace(text)) return null;
+        var level = new LevelData();
+        try
+        {
+            FieldSerializer.FromJsonOverwrite(text, level);
+            if (level.serializedVersion == LevelData.LEVEL_DATA_VERSION)
+            {
+                level.ValidateInstance();
+            }
+            else if (JSON.Parse(text) is JSONClass root)
+            {
+                level.TryInitFromJsonObject(root);
+            }
+        }
+        catch (FormatException e)
+        {
+            ErrorReporter.LogHandledException(new Exception(_CORRUPT_LEVEL, e));
+            corrupt = true;
+            return null;
+        }
+        if (level.IsValid) return level;
+        ErrorReporter.LogHandledException(new Exception(_CORRUPT_LEVEL));
+        corrupt = true;
+        return null;
+    }
+}

@@ -1,0 +1,504 @@
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+using System.Text;
+using Engine;
+using VantorUtilities;
+
+/// <summary>
+/// The local player's state, kept in local storage and cached in memory for the run. This part: level
+/// results, progress, the levels changed since the last sync and the map-interpolation flag. Results
+/// are only ever raised.
+/// </summary>
+public static partial class Player
+{
+    public const string PUZZLES_DATA_KEY = "PuzzlesData";
+    public const string LEVELS_CHANGED_DURING_PLAY_SESSION_KEY = "LEVELS_CHANGED_DURING_PLAY_SESSION";
+    public const string INTERP_ANIM_KEY = "INTERPOLATED_TO_NEXT";
+    public const string LEVEL_KEY = "HSKEY_LEVEL{0}";
+    public const string LEVEL_STAR_KEY = "QUILLFEN_STARS_LEVEL_";
+
+    private const string _LOG_TAG = "Player";
+    private const int _MAX_LEGACY_LEVELS = 400;
+
+    private static Dictionary<int, PuzzleData>? _puzzleData;
+    private static int progress = 1;
+    private static int _initialLoadedProgress;
+    private static readonly List<int> levelsChangedDuringPlaySessionHolder = new List<int>();
+    private static readonly StringBuilder tempBuilder = new StringBuilder();
+    private static bool? _mapInterpolation;
+
+    static Player()
+    {
+        TestResets.Register(ResetForTests);
+    }
+
+    // A fresh run: what class initialisation gives.
+    private static void ResetForTests()
+    {
+        _puzzleData = null;
+        progress = 1;
+        _initialLoadedProgress = 0;
+        levelsChangedDuringPlaySessionHolder.Clear();
+        _mapInterpolation = null;
+        ResetEventsForTests();
+        ResetIdentityForTests();
+        _lastLevelAttempt = null;
+    }
+
+    private static Dictionary<int, PuzzleData> _PuzzleData
+    {
+        get
+        {
+            if (_puzzleData != null) return _puzzleData;
+
+            // The question is asked of the store itself so that it is not recorded as an access.
+            Dictionary<int, PuzzleData>? table = null;
+            bool damaged = false;
+            if (Preferences.HasKey(PUZZLES_DATA_KEY))
+            {
+                if (LocalStorage.TryGetStringEncrypted(PUZZLES_DATA_KEY, out string text)) table = ParsePuzzleDataFromString(text);
+                damaged = table == null;
+            }
+            if (table != null)
+            {
+                _puzzleData = table;
+                return table;
+            }
+
+            if (damaged) LocalStorage.KeepDamagedValueAside(PUZZLES_DATA_KEY, new ProgressException("Stored level results could not be read."));
+            _puzzleData = TransferMultiKeyToPuzzleData();
+            // A damaged record stays where it is until a real result replaces it; the legacy table never overwrites it.
+            if (!damaged) UpdateStoredPuzzles();
+            return _puzzleData;
+        }
+    }
+
+    private static Dictionary<int, PuzzleData>? ParsePuzzleDataFromString(string text)
+    {
+        Dictionary<int, PuzzleData>? table = ParseTable(text, () => new PuzzleData());
+        if (table == null) ErrorReporter.LeaveBreadcrumb(string.Format("failed to parse level data from string {0}", text));
+        return table;
+    }
+
+    private static Dictionary<int, PuzzleData> TransferMultiKeyToPuzzleData()
+    {
+        ErrorReporter.LeaveBreadcrumb("Transfering old star/score data");
+        var table = new Dictionary<int, PuzzleData>();
+        for (int n = 0; n < _MAX_LEGACY_LEVELS; n++)
+        {
+            string key = GetKeyForLevel(n);
+            if (n >= 1 && !LocalStorage.HasKey(key)) break;
+            string stored = LocalStorage.GetString(key, string.Empty);
+            if (stored.Length == 0) continue;
+            if (!LocalStorage.TryDecrypt(key, stored, out string plain)) continue;
+            if (!int.TryParse(plain, NumberStyles.Integer, CultureInfo.InvariantCulture, out int score))
+            {
+                ReportProgress("Legacy level score could not be read.", "Level", n);
+                continue;
+            }
+            var record = new PuzzleData();
+            record.Score = score;
+            string starKey = LEVEL_STAR_KEY + n.ToString(CultureInfo.InvariantCulture);
+            record.Stars = LocalStorage.HasKey(starKey) ? LocalStorage.GetInt(starKey, 0) : 0;
+            table[n] = record;
+        }
+        return table;
+    }
+
+    public static int GetProgress()
+    {
+        if (progress > 1) return progress;
+        progress = CalculateProgressFromPuzzleData(_PuzzleData);
+        return progress;
+    }
+
+    public static int GetHighestLevelBeaten() => Math.Max(1, GetProgress() - 1);
+
+    private static int CalculateProgressFromPuzzleData(Dictionary<int, PuzzleData> table)
+    {
+        int result = 1;
+        foreach (KeyValuePair<int, PuzzleData> entry in table)
+        {
+            if (entry.Value.Score >= 1 && entry.Key >= result) result = entry.Key + 1;
+        }
+        return result;
+    }
+
+    private static void UpdateProgressForPuzzle(int levelIndex, int levelScore)
+    {
+        if (levelScore < 1 || levelIndex < progress) return;
+        progress = levelIndex + 1;
+        MapInterpolation = true;
+    }
+
+    public static void CacheInitialProgress()
+    {
+        _initialLoadedProgress = GetProgress();
+    }
+
+    public static void ClearInMemoryProgress()
+    {
+        progress = 0;
+        _PuzzleData.Clear();
+    }
+
+    public static void ResetData()
+    {
+        LocalStorage.DeleteAll();
+        levelsChangedDuringPlaySessionHolder.Clear();
+        _puzzleData = null;
+        progress = 1;
+    }
+
+    /// <summary>A new table holding the same records.</summary>
+    public static Dictionary<int, PuzzleData> GetPuzzleDataCopy() => new Dictionary<int, PuzzleData>(_PuzzleData);
+
+    /// <summary>The level's record, or none; a passed level without a score is repaired first (the record found is returned).</summary>
+    public static PuzzleData? GetPuzzleData(int level)
+    {
+        _PuzzleData.TryGetValue(level, out PuzzleData? record);
+        if ((record == null || record.Score < 1) && level < GetProgress()) RepairMissingScore(level, record);
+        return record;
+    }
+
+    public static int GetScoreForLevel(int levelIndex)
+    {
+        _PuzzleData.TryGetValue(levelIndex, out PuzzleData? record);
+        if (record != null && record.Score >= 1) return record.Score;
+        if (levelIndex >= GetProgress()) return 0;
+        return RepairMissingScore(levelIndex, record);
+    }
+
+    public static int GetLastScoreForLevel(int levelIndex) =>
+        _PuzzleData.TryGetValue(levelIndex, out PuzzleData? record) ? record.LastScore : 0;
+
+    // A passed level without a score gets the threshold of its stars (one star without a record).
+    private static int RepairMissingScore(int level, PuzzleData? record)
+    {
+        int starValue = record?.Stars ?? 1;
+        LevelData? levelData = GetLevelDefinition(level);
+        if (levelData == null) return record?.Score ?? 0;
+        int newScore = levelData.GetScoreForStarLevel(starValue);
+        SetScoreForLevelIfHigher(level, newScore, true);
+        ErrorReporter.LeaveBreadcrumb(string.Format("Player had star value of {0}, but NO score saved. Level: {1}", starValue, level));
+        ErrorReporter.LogHandledException(new ProgressException("Player had star value, but NO score saved."));
+        return newScore;
+    }
+
+    public static int GetStarsForLevel(int level)
+    {
+        LevelData? levelData = GetLevelDefinition(level);
+        _PuzzleData.TryGetValue(level, out PuzzleData? record);
+        if (record != null && record.Stars >= 1)
+        {
+            if (levelData == null) return record.Stars;
+            int s = levelData.GetStarLevelForScore(record.Score);
+            if (record.Stars >= s) return record.Stars;
+            SetStarsForLevelIfHigher(level, s, true);
+            return s;
+        }
+        if (level >= GetProgress() || levelData == null) return 0;
+
+        int score = Math.Max(levelData.star1, record?.Score ?? 0);
+        int stars = levelData.GetStarLevelForScore(score);
+        SetStarsForLevelIfHigher(level, stars, true);
+        ErrorReporter.LogHandledException(new ProgressException("Player's progress is greater than level number with ZERO stars saved."));
+        return stars;
+    }
+
+    public static int GetEarnedStars()
+    {
+        int sum = 0;
+        for (int level = 1; level < GetProgress(); level++) sum += GetStarsForLevel(level);
+        return sum;
+    }
+
+    public static int GetSummedStarsForLevels(int[] levels)
+    {
+        int max = GetLevelManager()?.GetMaxLevelNumber() ?? 0;
+        int sum = 0;
+        foreach (int level in levels)
+        {
+            if (level < 0 || level > max) throw new InvalidOperationException("Level number out of bounds.");
+            sum += GetStarsForLevel(level);
+        }
+        return sum;
+    }
+
+    public static bool IsFirstCompletionForLevel(int level, LevelIntent levelIntent)
+    {
+        Dictionary<int, PuzzleData>? table = levelIntent == LevelIntent.Event ? GetCurrentEventData()?.puzzle_data : _PuzzleData;
+        if (table == null || !table.TryGetValue(level, out PuzzleData? record)) return false;
+        return record.IsFirstCompletion ?? false;
+    }
+
+    public static bool SetScoreForLevelIfHigher(int level, int newScore, bool doDiskSave)
+    {
+        if (newScore <= 0) return false;
+        if (!_PuzzleData.TryGetValue(level, out PuzzleData? record)) record = new PuzzleData();
+        if (newScore < record.Score)
+        {
+            if (record.LastScore == 0) record.SetLastScoreBackwardsCompatible();
+            return false;
+        }
+        record.Score = newScore;
+        _PuzzleData[level] = record;
+        UpdateProgressForPuzzle(level, newScore);
+        if (doDiskSave)
+        {
+            UpdateStoredPuzzles();
+            UpdateLevelsChangedDuringPlaySessionWithLevel(level);
+        }
+        return true;
+    }
+
+    public static bool SetStarsForLevelIfHigher(int level, int stars, bool doDiskSave)
+    {
+        if (stars < 1 || stars > 3)
+        {
+            VantorLog.Warning(_LOG_TAG, "Trying to set " + stars + " stars for level " + level + ".");
+            return false;
+        }
+        if (!_PuzzleData.TryGetValue(level, out PuzzleData? record)) record = new PuzzleData();
+        if (record.Stars >= stars) return false;
+        record.Stars = stars;
+        _PuzzleData[level] = record;
+        if (doDiskSave)
+        {
+            UpdateStoredPuzzles();
+            UpdateLevelsChangedDuringPlaySessionWithLevel(level);
+        }
+        return true;
+    }
+
+    /// <summary>Merges the backend's results: every score and star count is only raised; saves once.</summary>
+    public static void UpdatePuzzleData(Dictionary<int, PuzzleData> newData)
+    {
+        var changed = new List<int>();
+        foreach (KeyValuePair<int, PuzzleData> entry in newData)
+        {
+            bool scoreChanged = SetScoreForLevelIfHigher(entry.Key, entry.Value.Score, false);
+            bool starsChanged = SetStarsForLevelIfHigher(entry.Key, entry.Value.Stars, false);
+            if ((scoreChanged || starsChanged) && !changed.Contains(entry.Key)) changed.Add(entry.Key);
+        }
+        UpdateStoredPuzzles();
+        UpdateLevelsChangedDuringPlaySessionWithLevels(changed);
+    }
+
+    /// <summary>Writes the loaded results. Nothing is written while none are loaded, so stored results are never replaced by nothing.</summary>
+    public static void UpdateStoredPuzzles()
+    {
+        ValidateProgressFromPuzzleData();
+        if (_puzzleData == null) return;
+        LocalStorage.SetStringEncrypted(PUZZLES_DATA_KEY, WriteTable(_puzzleData));
+    }
+
+    private static void ValidateProgressFromPuzzleData()
+    {
+        if (_puzzleData == null)
+        {
+            ReportInvalidProgress("Saving null in-memory puzzle data.", _initialLoadedProgress, -1, -1, GetProgressFromPrefs());
+            return;
+        }
+        int inMemory = GetProgress();
+        if (inMemory < _initialLoadedProgress)
+        {
+            ReportInvalidProgress("Storing lower in-memory progress than initial loaded progress.",
+                _initialLoadedProgress, inMemory, _puzzleData.Count, GetProgressFromPrefs());
+        }
+    }
+
+    private static int GetProgressFromPrefs()
+    {
+        if (!Preferences.HasKey(PUZZLES_DATA_KEY)) return -1;
+        try
+        {
+            Dictionary<int, PuzzleData>? table = ParseTable(SimpleAES.Decrypt(Preferences.GetString(PUZZLES_DATA_KEY)), () => new PuzzleData());
+            return table == null ? -1 : CalculateProgressFromPuzzleData(table);
+        }
+        catch (Exception e) when (e is FormatException or System.Security.Cryptography.CryptographicException)
+        {
+            return -1;
+        }
+    }
+
+    private static void ReportInvalidProgress(string reasonMessage, int initialProgress, int inMemoryProgress, int inMemoryPuzzleDataCount, int prefsProgress)
+    {
+        ErrorReporter.LeaveBreadcrumb(reasonMessage + string.Format(
+            " Progress: [ initial loaded: {0}, in-memory: {1}, in-memory puzzle data count: {2}, prefs: {3} ]",
+            initialProgress, inMemoryProgress, inMemoryPuzzleDataCount, prefsProgress));
+        var e = new ProgressException(reasonMessage);
+        e.Data["InitialProgress"] = initialProgress;
+        e.Data["InMemoryProgress"] = inMemoryProgress;
+        e.Data["InMemoryPuzzleCount"] = inMemoryPuzzleDataCount;
+        e.Data["PrefsProgress"] = prefsProgress;
+        ErrorReporter.LogHandledException(e);
+    }
+
+    public static string GetKeyForLevel(int l) => string.Format(CultureInfo.InvariantCulture, LEVEL_KEY, l);
+
+    /// <summary>The records of the levels changed since the last sync (the in-memory list; an unknown level gets an empty record).</summary>
+    public static Dictionary<int, PuzzleData> GetPuzzleDataChangedDuringPlaySession()
+    {
+        var table = new Dictionary<int, PuzzleData>();
+        foreach (int level in levelsChangedDuringPlaySessionHolder)
+        {
+            if (_PuzzleData.TryGetValue(level, out PuzzleData? record))
+            {
+                table[level] = record;
+                continue;
+            }
+            ErrorReporter.LeaveBreadcrumb("Unknown level: " + level);
+            ReportProgress("Unknown level changed during session.", "Level", level);
+            table[level] = new PuzzleData();
+        }
+        return table;
+    }
+
+    public static void UpdateLevelsChangedDuringPlaySessionWithLevel(int level)
+    {
+        UpdateLevelsChangedDuringPlaySessionHolder();
+        if (levelsChangedDuringPlaySessionHolder.Contains(level)) return;
+        levelsChangedDuringPlaySessionHolder.Add(level);
+        SetLevelsChangedDuringPlaySession();
+    }
+
+    private static void UpdateLevelsChangedDuringPlaySessionWithLevels(List<int> levels)
+    {
+        UpdateLevelsChangedDuringPlaySessionHolder();
+        foreach (int level in levels)
+        {
+            if (!levelsChangedDuringPlaySessionHolder.Contains(level)) levelsChangedDuringPlaySessionHolder.Add(level);
+        }
+        SetLevelsChangedDuringPlaySession();
+    }
+
+    public static void ResetLevelsChangedDuringPlaySession()
+    {
+        levelsChangedDuringPlaySessionHolder.Clear();
+        SetLevelsChangedDuringPlaySession();
+    }
+
+    private static void UpdateLevelsChangedDuringPlaySessionHolder()
+    {
+        string text = LocalStorage.GetString(LEVELS_CHANGED_DURING_PLAY_SESSION_KEY, string.Empty);
+        levelsChangedDuringPlaySessionHolder.Clear();
+        if (text.Length == 0) return;
+        foreach (string piece in text.Split(','))
+        {
+            if (int.TryParse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture, out int level)) levelsChangedDuringPlaySessionHolder.Add(level);
+            else ReportProgress("Changed level could not be read.", "Text", text);
+        }
+    }
+
+    private static void SetLevelsChangedDuringPlaySession()
+    {
+        tempBuilder.Clear();
+        for (int i = 0; i < levelsChangedDuringPlaySessionHolder.Count; i++)
+        {
+            if (i > 0) tempBuilder.Append(',');
+            tempBuilder.Append(levelsChangedDuringPlaySessionHolder[i].ToString(CultureInfo.InvariantCulture));
+        }
+        LocalStorage.SetString(LEVELS_CHANGED_DURING_PLAY_SESSION_KEY, tempBuilder.ToString());
+    }
+
+    /// <summary>Whether the map should animate to the newly reached level.</summary>
+    public static bool MapInterpolation
+    {
+        get
+        {
+            if (!_mapInterpolation.HasValue) _mapInterpolation = LocalStorage.GetInt(INTERP_ANIM_KEY, 0) == 1;
+            return _mapInterpolation.Value;
+        }
+        set
+        {
+            if (_mapInterpolation.HasValue && _mapInterpolation.Value == value) return;
+            LocalStorage.SetInt(INTERP_ANIM_KEY, value ? 1 : 0);
+            _mapInterpolation = value;
+        }
+    }
+
+    public static bool ConsumeMapInterpolationIfAvailable()
+    {
+        bool value = MapInterpolation;
+        MapInterpolation = false;
+        return value;
+    }
+
+    // ---- shared helpers of the player's stored tables ----
+
+    private static LevelManager? GetLevelManager()
+    {
+        ApplicationManager? app = ApplicationManager.Instance;
+        return app == null ? null : app.LevelManagerInstance;
+    }
+
+    private static LevelData? GetLevelDefinition(int level)
+    {
+        LevelData? levelData = GetLevelManager()?.GetLevelData(level);
+        if (levelData == null) VantorLog.Warning(_LOG_TAG, "No level definition for level " + level + "; its result is not repaired.");
+        return levelData;
+    }
+
+    /// <summary>The text as a JSON object, or none when it is empty, malformed or another kind of value.</summary>
+    private static JSONClass? ParseObject(string text)
+    {
+        try
+        {
+            return JSON.Parse(text) as JSONClass;
+        }
+        catch (FormatException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Every member whose name is a decimal id and whose value reads as a record; others are skipped.</summary>
+    private static Dictionary<int, T> ReadTable<T>(JSONClass json, Func<T> make) where T : class, IJsonifiableObject
+    {
+        var table = new Dictionary<int, T>();
+        foreach (KeyValuePair<string, JSONNode?> member in json)
+        {
+            if (!int.TryParse(member.Key, NumberStyles.Integer, CultureInfo.InvariantCulture, out int id)) continue;
+            if (json.TryGetJsonifiable(member.Key, _ => make(), out T? record) && record != null) table[id] = record;
+        }
+        return table;
+    }
+
+    /// <summary>The table as one compact JSON object: id in decimal → the record's object.</summary>
+    private static string WriteTable<T>(Dictionary<int, T> table) where T : IJsonifiableObject
+    {
+        var json = new JSONClass();
+        foreach (KeyValuePair<int, T> entry in table) json.Add(entry.Key.ToString(CultureInfo.InvariantCulture), entry.Value.GetAsSerializable());
+        return json.ToString();
+    }
+
+    /// <summary>The text's members as records, or none when the text is not a JSON object.</summary>
+    private static Dictionary<int, T>? ParseTable<T>(string text, Func<T> make) where T : class, IJsonifiableObject
+    {
+        JSONClass? json = ParseObject(text);
+        return json == null ? null : ReadTable(json, make);
+    }
+
+    /// <summary>
+    /// Reads a stored table of records. Missing key: an empty table. A text that does not decrypt or does
+    /// not parse: the stored text is kept aside and reported, and the table is empty.
+    /// </summary>
+    private static Dictionary<int, T> LoadStoredTable<T>(string key, Func<string, Dictionary<int, T>?> parse)
+    {
+        if (!LocalStorage.HasKey(key)) return new Dictionary<int, T>();
+        Dictionary<int, T>? table = null;
+        if (LocalStorage.TryGetStringEncrypted(key, out string text)) table = parse(text);
+        if (table != null) return table;
+        LocalStorage.KeepDamagedValueAside(key, new ProgressException("Stored player record could not be read."));
+        return new Dictionary<int, T>();
+    }
+
+    private static void ReportProgress(string message, string dataKey, object dataValue)
+    {
+        var e = new ProgressException(message);
+        e.Data[dataKey] = dataValue;
+        ErrorReporter.LogHandledException(e);
+    }
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Engine;
+using Engine.Imaging;
+using Engine.UI;
+
+/// <summary>The game's look without art: its colours and the builders of its flat, rounded screen pieces.</summary>
+public static class ScreenKit
+{
+    public static readonly Color Night = "1B2140".ToColor();
+    public static readonly Color NightLight = "2A3564".ToColor();
+    public static readonly Color Ink = "F4F6FB".ToColor();
+    public static readonly Color InkSoft = "A9B4D0".ToColor();
+    public static readonly Color Coral = "F2736B".ToColor();
+    public static readonly Color Amber = "F9C252".ToColor();
+    public static readonly Color Mint = "5CCB94".ToColor();
+    public static readonly Color MintDark = "3A9A6C".ToColor();
+    public static readonly Color Sky = "5CA3F2".ToColor();
+    public static readonly Color Lavender = "B38AEB".ToColor();
+    public static readonly Color Panel = "F7F3EC".ToColor();
+    public static readonly Color PanelInk = "34405C".ToColor();
+
+    /// <summary>The zidi colours, in the order the screens show them.</summary>
+    public static readonly Color[] Zidi = { Coral, Amber, Mint, Sky, Lavender };
+
+    public static Color WithAlpha(Color color, float alpha) => new Color(color.r, color.g, color.b, alpha);
+
+    /// <summary>An element anchored at one point of its parent (0..1 each way), of a size, moved by an offset.</summary>
+    public static RectTransform Place(RectTransform rect, Vector2 anchor, Vector2 size, Vector2 offset)
+    {
+        rect.AnchorMin = anchor;
+        rect.AnchorMax = anchor;
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = offset;
+        return rect;
+    }
+
+    /// <summary>An element spanning its parent between two anchor points, inset by pixels.</summary>
+    public static RectTransform Span(RectTransform rect, Vector2 anchorMin, Vector2 anchorMax, float inset = 0f)
+    {
+        rect.AnchorMin = anchorMin;
+        rect.AnchorMax = anchorMax;
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = new Vector2(-2f * inset, -2f * inset);
+        rect.AnchoredPosition = Vector2.Zero;
+        return rect;
+    }
+
+    public static Image FullScreenImage(Transform parent, string name, Color color)
+    {
+        Image image = UIBuilder.CreateImage(parent, name, color);
+        UIBuilder.Stretch(image.RectTransform);
+        return image;
+    }
+
+    /// <summary>A rounded rectangle of one colour that lets the pointer through.</summary>
+    public static Image RoundedImage(Transform parent, string name, Color color, Vector2 anchor, Vector2 size, Vector2 offset, float cornerRadius)
+    {
+        Image image = UIBuilder.CreateImage(parent, name, color);
+        image.CornerRadius = cornerRadius;
+        image.RaycastTarget = false;
+        Place(image.RectTransform, anchor, size, offset);
+        return image;
+    }
+
+    /// <summary>A filled circle drawn from the procedural circle sprite.</summary>
+    public static Image Circle(Transform parent, string name, Color color, Vector2 anchor, float diameter, Vector2 offset)
+    {
+        Image image = UIBuilder.CreateImage(parent, name, color);
+        image.Sprite = ProceduralSprites.Circle(128);
+        image.RaycastTarget = false;
+        Place(image.RectTransform, anchor, new Vector2(diameter, diameter), offset);
+        return image;
+    }
+
+    /// <summary>A text centred in its own rectangle.</summary>
+    public static Text Label(Transform parent, string name, string text, int size, Color color, Vector2 anchor, Vector2 box, Vector2 offset, bool bold = false)
+    {
+        Text label = UIBuilder.CreateText(parent, name, text, size);
+        label.Color = color;
+        if (bold) label.FontStyle = FontStyle.Bold;
+        Place(label.RectTransform, anchor, box, offset);
+        return label;
+    }
+
+    /// <summary>A localized text: its content is a key, shown through the localization tables.</summary>
+    public static LocalizedText LocalizedLabel(Transform parent, string name, string key, int size, Color color, Vector2 anchor, Vector2 box, Vector2 offset)
+    {
+        RectTransform rect = UIBuilder.CreateRect(parent, name);
+        LocalizedText label = rect.SceneObject.AddComponent<LocalizedText>();
+        label.FontSize = size;
+        label.Alignment = TextAnchor.MiddleCenter;
+        label.RaycastTarget = false;
+        label.Color = color;
+        label.localizedText = key;
+        Place(rect, anchor, box, offset);
+        return label;
+    }
+
+    /// <summary>A rounded button with a drop shadow and a bold label.</summary>
+    public static Button PillButton(Transform parent, string name, string label, Color face, Color shadow, Vector2 anchor, Vector2 size, Vector2 offset, int fontSize)
+    {
+        float radius = size.Y * 0.5f;
+        RoundedImage(parent, name + " Shadow", shadow, anchor, size, offset + new Vector2(0f, -12f), radius);
+        Button button = UIBuilder.CreateButton(parent, name, label, fontSize);
+        Image image = (Image)button.TargetGraphic!;
+        image.Color = face;
+        image.CornerRadius = radius;
+        Place(button.RectTransform, anchor, size, offset);
+        Text text = button.SceneObject.GetComponentInChildren<Text>(true)!;
+        text.Color = Ink;
+        text.FontStyle = FontStyle.Bold;
+        return button;
+    }
+
+    /// <summary>A round button showing an icon.</summary>
+    public static Button IconButton(Transform parent, string name, Sprite icon, Color face, Color iconColor, Vector2 anchor, float diameter, Vector2 offset)
+    {
+        Image background = UIBuilder.CreateImage(parent, name, face);
+        background.Sprite = ProceduralSprites.Circle(128);
+        Place(background.RectTransform, anchor, new Vector2(diameter, diameter), offset);
+        Button button = background.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = background;
+        Image glyph = UIBuilder.CreateImage(background.Transform, "Icon", iconColor);
+        glyph.Sprite = icon;
+        glyph.RaycastTarget = false;
+        UIBuilder.Stretch(glyph.RectTransform, diameter * 0.22f);
+        return button;
+    }
+}

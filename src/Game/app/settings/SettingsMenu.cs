@@ -1,0 +1,89 @@
+using System.Collections;
+using Engine;
+
+/// <summary>
+/// The settings screen outside a level: a main page and an options page in a paged strip, with tabs, and
+/// the "other games" panel. It listens for the settings endpoints and keeps the current endpoint in step
+/// with the page in view.
+/// </summary>
+public class SettingsMenu : NavigationBehaviour
+{
+    public const int MAIN_PAGE = 0;
+    public const int OPTIONS_PAGE = 1;
+
+    [SerializeField] private HorizontalMenuGroupTweener? _settingsTweener;
+    [SerializeField] private TabControl? _settingsTabControl;
+    [SerializeField] private CrossPromotionBar? _crossPromotionBar;
+
+    private static readonly NavigationEndpointIdentifier[] _endpoints =
+    {
+        NavigationEndpointIdentifier.SettingsMain,
+        NavigationEndpointIdentifier.SettingsOptions,
+        NavigationEndpointIdentifier.SettingsMoreGames,
+    };
+
+    public HorizontalMenuGroupTweener? SettingsTweener
+    {
+        get => _settingsTweener;
+        set => _settingsTweener = value;
+    }
+
+    public TabControl? SettingsTabControl
+    {
+        get => _settingsTabControl;
+        set => _settingsTabControl = value;
+    }
+
+    public CrossPromotionBar? CrossPromotionBar
+    {
+        get => _crossPromotionBar;
+        set => _crossPromotionBar = value;
+    }
+
+    public override NavigationEndpointIdentifier[] GetAssociatedEndpointIdentifiers() => _endpoints;
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (_settingsTweener != null) _settingsTweener.OnBeginMenuChanged += MenuChangedCallback;
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        if (_settingsTweener != null) _settingsTweener.OnBeginMenuChanged -= MenuChangedCallback;
+    }
+
+    private void MenuChangedCallback(int oldIndex, int newIndex) => OnMenuTweenerChangedUpdateNavigation();
+
+    private void OnMenuTweenerChangedUpdateNavigation()
+    {
+        if (_settingsTweener == null) return;
+        int page = _settingsTweener.CurrentMenuIndex;
+        if (page == OPTIONS_PAGE) SetNavigationCurrentEndpoint(NavigationEndpointIdentifier.SettingsOptions);
+        else if (page == MAIN_PAGE) SetNavigationCurrentEndpoint(NavigationEndpointIdentifier.SettingsMain);
+    }
+
+    public override IEnumerator OnEnterFromParent(NavigationEndpointIdentifier endpointIdentifier)
+    {
+        if (endpointIdentifier == NavigationEndpointIdentifier.SettingsMoreGames)
+        {
+            if (_crossPromotionBar != null) _crossPromotionBar.ToggleOpenOtherGamesPanel();
+            yield break;
+        }
+        int page = endpointIdentifier == NavigationEndpointIdentifier.SettingsOptions ? OPTIONS_PAGE : MAIN_PAGE;
+        if (_settingsTweener != null) _settingsTweener.TweenToMenuIndex(page, true, null);
+        if (_settingsTabControl != null) _settingsTabControl.SetToButton(page);
+        yield return null;
+    }
+
+    public override IEnumerator OnLeaveToParent(NavigationEndpointIdentifier endpointIdentifier)
+    {
+        if (endpointIdentifier == NavigationEndpointIdentifier.SettingsMoreGames)
+        {
+            if (_crossPromotionBar != null) _crossPromotionBar.ToggleOpenOtherGamesPanel();
+            yield break;
+        }
+        yield return null;
+    }
+}

@@ -1,0 +1,417 @@
+using System;
+using System.Collections;
+using System.Collections.Generic;
+using System.Numerics;
+using Engine;
+using Engine.Tweening;
+using VantorUtilities;
+
+/// <summary>A listener of the board's rest loop: gives a routine the board runs with the others and waits for.</summary>
+public delegate IEnumerator BoardRestListenerDelegate();
+
+/// <summary>
+/// The board of the game scene: a tile in every cell, at most one rud in every cell, the mechanics, the
+/// tutorial overlays, the path being drawn and the state of the move cycle. The level director binds a
+/// level, has the board build its grid and then drives it one move at a time.
+/// </summary>
+public partial class Board : Behaviour
+{
+    private const float _DEFAULT_BOARD_SCALE = 38.0f;
+    private const float _DESIGN_ASPECT_RATIO = 0.5633803f;
+    private const int _SPAWN_LIMIT_ANCHOR_ZIDI = 3;
+    private const int _SPAWN_LIMIT_MAGNET_ZIDI = 4;
+    private const int _SPAWN_LIMIT_GEM_ZIDI_PER_COLOR = 2;
+    private const int _SPAWN_LIMIT_BEETLE_ZIDI = 5;
+    private const int _SPAWN_LIMIT_CLOUD_ZIDI = 7;
+    private const int _SPAWN_LIMIT_CRAB_ZIDI = 5;
+    public const int SPAWN_ROW = 11;
+    private const float _SQUARE_STICKINESS = 0.85f;
+    public const float SHUFFLE_MAKES_SQUARE_ODDS = 0.5f;
+    public const int MAX_TRAIN_MOVE_ATTEMPTS = 3000;
+
+    public GameBoardPowerUps? powerupManager;
+    public GameStateManager? gameStateManager;
+    public InGameTutorialManager? inGameTutorialManager;
+
+    public event Action<int> OnRudTouch = delegate { };
+    public event Action<int[]> OnRudRelease = delegate { };
+    public event Action<int[]> OnRudMatch = delegate { };
+    public event BoardRestListenerDelegate? OnBeforeRest;
+    public event BoardRestListenerDelegate? OnRestBeforeSpecialRudAnimations;
+
+    public LevelData levelData = null!;
+    [SerializeField] private Template? _angryCrabTemplate;
+    [SerializeField] private Template? _bombTemplate;
+    [SerializeField] private Template? _dynamiteTemplate;
+    private Transform _activeZidiHolder = null!;
+    private Transform _activeTilesHolder = null!;
+    public List<TileOverlay>? overlays;
+    public Rud?[]? zidi;
+    public Tile[]? tiles;
+    public List<BoardMechanic> mechanics = new List<BoardMechanic>();
+    public List<Rud> denseZidi = new List<Rud>();
+    public List<Rud> zidiToKill = new List<Rud>(64);
+    public Stack<BombRud> bombTemplates = new Stack<BombRud>();
+    private readonly RudSpawnLogicController _rudSpawnLogicController = new RudSpawnLogicController();
+    private readonly BoardPoolManager _poolManager = new BoardPoolManager();
+    public AnimationCurveAsset? bounceCurve;
+    public AnimationCurveAsset? shuffleEndBounceCurve;
+    public bool bombIsAnimating;
+    public bool isEndOfLevel;
+    public bool usedPowerUpAnyTurn;
+    private bool _usedPowerUpThisTurn;
+    public List<int> bottomRowsForDroppableZidi = new List<int>();
+    public int pointsMultiplier = 1;
+    public Material? polygonRendererMaterial;
+    public List<SceneObject> linePolygonRenderers = new List<SceneObject>();
+    public CanvasBorderLines? borderLines;
+    public bool matchWasSquare;
+    public bool matchWasSurround;
+    public int lowestRowToFall;
+    public bool animatingBoard;
+    public bool shouldForceAnchor;
+    public bool isReadyToForceAnchor;
+    public bool shouldForceCloudRud;
+    public ColorType bannedRudColor = ColorType.None;
+    public int[]? spawnOffsets;
+    public ColorType matchedRudColor = ColorType.None;
+    public List<int> path = new List<int>(16);
+    public float delayBetweenBombs = 0.075f;
+    public bool matchHadDynamite;
+    public int lastConnectionCount;
+    public int fillStep = -1;
+    public bool boardPostMatchedByLotuses;
+    public Tween? boardAnimTween;
+    public PowerUpType? supplyCrate;
+    public bool forceFlash;
+    public Color flashColor = new Color(0f, 0f, 0f, 0f);
+    private List<Paddle>? _paddles;
+    private readonly HashSet<Rud> _tempDenseZidi = new HashSet<Rud>();
+    private float _onRestAnimationTime = 0f;
+
+    // The set keeps no order; the refresh walks this list to keep the order in which zidi were first seen.
+    private readonly List<Rud> _tempDenseOrder = new List<Rud>(64);
+    private bool _subscribedToColorBlind;
+
+    public RudSpawnLogicController RudSpawnLogicController => _rudSpawnLogicController;
+
+    public BoardPoolManager PoolManager => _poolManager;
+
+    /// <summary>This turn is a power-up's effect: no move is spent; setting it also marks the attempt as having used one.</summary>
+    public bool usedPowerUpThisTurn
+    {
+        get => _usedPowerUpThisTurn;
+        set
+        {
+            _usedPowerUpThisTurn = value;
+            if (value) usedPowerUpAnyTurn = true;
+        }
+    }
+
+    public float OnRestAnimationTime => _onRestAnimationTime;
+
+    public List<Paddle>? paddles => _paddles;
+
+    public Transform ActiveZidiHolder => _activeZidiHolder;
+
+    public Transform ActiveTilesHolder => _activeTilesHolder;
+
+    /// <summary>The templates of the pieces the board makes itself: bombs, dynamite and angry crabs.</summary>
+    public void SetSpecialTemplates(Template? bombTemplate, Template? dynamiteTemplate, Template? angryCrabTemplate)
+    {
+        _bombTemplate = bombTemplate;
+        _dynamiteTemplate = dynamiteTemplate;
+        _angryCrabTemplate = angryCrabTemplate;
+    }
+
+    // ----- engine entry points -----
+
+    protected override void Awake()
+    {
+        InitObjectHolders();
+        InitSpawnLogic();
+    }
+
+    protected override void Start()
+    {
+        Settings.ColorBlindToggleEvent += UpdateBoardColors;
+        _subscribedToColorBlind = true;
+        borderLines = EngineObject.FindFirstObjectOfType<CanvasBorderLines>();
+        ApplyNarrowScreenScale(Screen.Width, Screen.Height);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_subscribedToColorBlind) Settings.ColorBlindToggleEvent -= UpdateBoardColors;
+        _subscribedToColorBlind = false;
+        boardAnimTween?.Kill();
+        boardAnimTween = null;
+    }
+
+    /// <summary>On a screen narrower than the design's aspect the board shrinks in proportion; otherwise it keeps its scale.</summary>
+    public void ApplyNarrowScreenScale(int screenWidth, int screenHeight)
+    {
+        float shortSide = Math.Min(screenWidth, screenHeight);
+        float longSide = Math.Max(screenWidth, screenHeight);
+        if (longSide <= 0f) return;
+        float ratio = shortSide / longSide;
+        if (ratio < _DESIGN_ASPECT_RATIO)
+        {
+            float scale = ratio / _DESIGN_ASPECT_RATIO * _DEFAULT_BOARD_SCALE;
+            Transform.LocalScale = new Vector3(scale, scale, scale);
+        }
+    }
+
+    private void InitObjectHolders()
+    {
+        _activeZidiHolder = MakeHolder("Active Zidi");
+        _activeTilesHolder = MakeHolder("Active Tiles");
+        _poolManager.InitWithHolderTransform(Transform);
+    }
+
+    private Transform MakeHolder(string holderName)
+    {
+        var holder = new SceneObject(holderName, Transform);
+        holder.Transform.LocalScale = Vector3.One;
+        holder.Transform.LocalPosition = Vector3.Zero;
+        holder.Transform.LocalRotation = 0f;
+        return holder.Transform;
+    }
+
+    protected virtual void InitSpawnLogic() => _rudSpawnLogicController.Init(this);
+
+    // ----- events -----
+
+    public void RaiseRudTouch(int index) => OnRudTouch(index);
+
+    public void RaiseRudRelease(int[] indices) => OnRudRelease(indices);
+
+    public void RaiseRudMatch(int[] indices) => OnRudMatch(indices);
+
+    public bool HasBeforeRestListeners => OnBeforeRest != null;
+
+    public bool HasRestBeforeSpecialRudAnimationsListeners => OnRestBeforeSpecialRudAnimations != null;
+
+    // ----- set-up -----
+
+    /// <summary>
+    /// Binds the level and prepares the level state; a resumed level starts from its saved score. A level
+    /// whose cells do not fit its size is refused with an error naming it.
+    /// </summary>
+    public void SetUpLevelData(LevelData level, bool isLoadedLevel)
+    {
+        if (level == null) throw new ArgumentNullException(nameof(level));
+        if (!level.BoardMatchesSize(out string problem)) throw new BoardException("Cannot set up the board: " + problem);
+        levelData = level;
+        lastConnectionCount = 0;
+        path.Clear();
+        if (gameStateManager != null)
+        {
+            gameStateManager.Init(levelData, isLoadedLevel);
+            gameStateManager.SetProgress(levelData.currentScore);
+        }
+        if (inGameTutorialManager != null) inGameTutorialManager.InitWithLineData(inGameTutorialManager.GetLineDataInResources());
+    }
+
+    public void PopulatePools()
+    {
+        _poolManager.PrepoolForLevelDataBoard(levelData);
+        _poolManager.PrepoolLevelDataSpawnedZidi(levelData);
+    }
+
+    /// <summary>Builds the grid and waits until every rud has fallen into place.</summary>
+    public IEnumerator StartLevel()
+    {
+        ResetBoard();
+        CreateBoard();
+        AnimateAllZidi();
+        yield return WaitForAnimations();
+    }
+
+    public void ResetBoard()
+    {
+        pointsMultiplier = 1;
+        usedPowerUpAnyTurn = false;
+        for (int i = 0; i < denseZidi.Count; i++) FreeRud(denseZidi[i]);
+        if (tiles != null)
+        {
+            foreach (Tile tile in tiles)
+            {
+                if (tile != null) FreeTile(tile);
+            }
+        }
+        zidi = null;
+        tiles = null;
+        denseZidi.Clear();
+        RefreshRudDataStructures();
+        int cells = levelData.board.Length;
+        tiles = new Tile[cells];
+        zidi = new Rud[cells];
+        overlays = new List<TileOverlay>();
+        spawnOffsets = new int[levelData.width];
+    }
+
+    /// <summary>Builds every cell from the bottom row up: tile, mechanics, rud and overlays.</summary>
+    public void CreateBoard()
+    {
+        int width = levelData.width;
+        int height = levelData.height;
+        for (int row = 0; row < height; row++)
+        {
+            for (int col = 0; col < width; col++)
+            {
+                int idx = col + row * width;
+                BoardInfo cell = levelData.board[idx];
+                Tile? tile = AllocateTile(cell.tile.tileType, col, row, true);
+                if (tile != null)
+                {
+                    tile.UpdateHitPoints(cell.tile.hitPoints, true);
+                    tile.Index = idx;
+                }
+                CreateMechanicsAt(col, row, idx);
+                CreateZidiAt(col, row, idx);
+                if (cell.overlays == null) continue;
+                foreach (OverlayInfo info in cell.overlays) CreateOverlay(info, col, row);
+            }
+        }
+        SetBottomRowsForAnchors();
+        PlacedTilesOnBoard();
+        PlacedMechanicsOnBoard();
+        Transform.LocalRotation = 0f;
+    }
+
+    private void CreateOverlay(OverlayInfo info, int col, int row)
+    {
+        TileOverlay? overlay;
+        if (info.type == (int)TileOverlayType.Highlight)
+            overlay = inGameTutorialManager?.HighlightOverlayTemplate?.Instantiate<HighlightOverlay>(true, true);
+        else if (info.type == (int)TileOverlayType.Standard)
+            overlay = inGameTutorialManager?.StandardOverlayTemplate?.Instantiate<TileOverlay>(true, true);
+        else
+            throw new BoardException("No tile overlay type of type " + info.type + " exists.");
+        if (overlay == null) return;
+        overlay.Transform.SetParent(Transform, false);
+        overlay.Board = this;
+        overlays!.Add(overlay);
+        overlay.Init(col, row, info.move);
+    }
+
+    public void CreateMechanicsAt(int col, int row, int idx)
+    {
+        List<LevelBoardMechanic>? cellMechanics = levelData.board[idx].mechanics;
+        if (cellMechanics == null) return;
+        var reduced = new List<LevelBoardMechanic>(cellMechanics.Count);
+        foreach (LevelBoardMechanic mechanic in cellMechanics.DistinctBy(m => m.mechanicType)) reduced.Add(mechanic);
+        // Cars first, then tracks, then paddle pieces, whatever the order in the level.
+        for (int pass = 0; pass < 3; pass++)
+        {
+            foreach (LevelBoardMechanic record in reduced)
+            {
+                BoardMechanicType t = record.mechanicType;
+                bool inPass = pass switch
+                {
+                    0 => t == BoardMechanicType.TrainCar,
+                    1 => BoardMechanic.IsTrainTrack(t),
+                    _ => t.IsPaddlePiece(),
+                };
+                if (!inPass) continue;
+                BoardMechanic? mechanic = AllocateBoardMechanic(t, col, row, record.Number, true);
+                if (mechanic != null) mechanics.Add(mechanic);
+            }
+        }
+    }
+
+    public void CreateZidiAt(int col, int row, int idx)
+    {
+        LevelRud levelRud = levelData.board[idx].rud;
+        RudType type = levelRud.rudType;
+        if (type == RudType.RandomRud) type = _rudSpawnLogicController.RandomType;
+        if (type == RudType.None) return;
+        Tile? tile = tiles?[idx];
+        if (tile != null && tile.BlocksSpawn) return;
+        Rud? rud = AllocateRud(type, col, row, levelRud.number, levelRud.colorType, true, true);
+        if (rud == null) return;
+        rud.SetIdealPosition(col, row);
+        rud.AddMove(new Vector2(col, row), 1f, 1f);
+    }
+
+    public void SetSupplyCrate(PowerUpType crateType) => supplyCrate = crateType;
+
+    /// <summary>The start of every move: finished train lines turn, the fill step resets, every piece prepares.</summary>
+    public void PrepareBoardForNextMove()
+    {
+        TrainTrack.FlipAnyFinishedLines();
+        fillStep = -1;
+        for (int i = 0; i < denseZidi.Count; i++) denseZidi[i].OnPrepare();
+        if (tiles != null)
+        {
+            foreach (Tile tile in tiles) tile?.OnPrepare();
+        }
+        for (int i = 0; i < mechanics.Count; i++) mechanics[i].OnPrepare();
+        inGameTutorialManager?.TryStartTutorialLines();
+    }
+
+    /// <summary>Clears the grid at the end of a level; nothing may use the grid until it is built again.</summary>
+    public void RemoveAllOccupants()
+    {
+        RefreshRudDataStructures();
+        foreach (Rud rud in denseZidi)
+        {
+            rud.alive = false;
+            rud.ShrinkOut(true);
+            if (Rud.IsLotusRud(rud.type) && rud is LotusRud lotus) lotus.ClearConnectionsAndLines();
+        }
+        if (tiles != null)
+        {
+            foreach (Tile tile in tiles)
+            {
+                if (tile != null && tile.SceneObject.ActiveSelf) tile.ShrinkOut(false);
+            }
+        }
+        if (overlays != null)
+        {
+            foreach (TileOverlay overlay in overlays) overlay.Destroy();
+            overlays.Clear();
+            overlays = null;
+        }
+        foreach (BoardMechanic mechanic in mechanics) mechanic.ShrinkOut(false);
+        mechanics.Clear();
+        denseZidi.Clear();
+        zidi = null;
+        tiles = null;
+    }
+
+    // ----- waiting for the zidi -----
+
+    /// <summary>One frame, then one more at a time until no rud is animating.</summary>
+    public IEnumerator WaitForAnimations()
+    {
+        yield return null;
+        while (AnyRudAnimating()) yield return null;
+    }
+
+    private bool AnyRudAnimating()
+    {
+        for (int i = 0; i < denseZidi.Count; i++)
+        {
+            if (denseZidi[i].animating) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Starts the fall animation of every rud, each as its own routine (a freed rud, inactive, has none).</summary>
+    public void AnimateAllZidi()
+    {
+        for (int i = 0; i < denseZidi.Count; i++)
+        {
+            Rud rud = denseZidi[i];
+            if (rud.SceneObject.ActiveInHierarchy) StartRoutine(rud.AnimateRud());
+        }
+    }
+}
+
+/// <summary>A broken board invariant, reported as a handled error (play goes on) or thrown where the board cannot go on.</summary>
+public class BoardException : Exception
+{
+    public BoardException(string message) : base(message) { }
+}

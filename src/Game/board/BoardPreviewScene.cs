@@ -1,0 +1,149 @@
+using System.Collections;
+using System.Collections.Generic;
+using System.Numerics;
+using Engine;
+using Engine.Imaging;
+using VantorUtilities;
+using EngineRandom = Engine.Random;
+
+/// <summary>
+/// A debug scene that shows one level of the first world's pack: the board is built and its zidi fall in
+/// from the top; then, over and over, a few zidi are cleared and the board fills again.
+/// </summary>
+public static class BoardPreviewScene
+{
+    public const string Name = "BoardPreview";
+
+    /// <summary>Board units per cell, as in the game scene.</summary>
+    public const float CELL_SCALE = 38f;
+
+    /// <summary>The 1-based number of the level to show.</summary>
+    public static int LevelNumber { get; set; } = 1;
+
+    static BoardPreviewScene()
+    {
+        TestResets.Register(() => LevelNumber = 1);
+    }
+
+    public static void Register() => SceneManager.Register(Name, Build);
+
+    /// <summary>The level of the given number from the packs the level-manager configuration names, or none.</summary>
+    public static LevelData? LoadLevel(int levelNumber)
+    {
+        LevelManagerConfig config = LevelManagerConfig.Instance;
+        int first = 1;
+        for (int world = 0; world < config.WorldPackNames.Length; world++)
+        {
+            LevelDataPack? pack = LevelDataPack.LoadFromResources(config.WorldPackNames[world]);
+            int count = pack?.puzzles.Length ?? 0;
+            if (pack != null && levelNumber >= first && levelNumber < first + count) return pack.puzzles[levelNumber - first];
+            first += config.PackLevelsCount.Length > world ? config.PackLevelsCount[world] : count;
+        }
+        return null;
+    }
+
+    public static void Build(Scene scene)
+    {
+        WorldColorPalette palette = WorldColorPalette.Default;
+        var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        cameraObject.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
+        Camera camera = cameraObject.AddComponent<Camera>();
+        camera.OrthographicSize = 7.6f * CELL_SCALE;
+        camera.BackgroundColor = palette.backgroundColor;
+
+        new SceneObject("World Manager").AddComponent<WorldManager>();
+
+        var boardObject = new SceneObject("Board");
+        boardObject.Transform.LocalScale = new Vector3(CELL_SCALE, CELL_SCALE, 1f);
+        boardObject.Transform.LocalPosition = new Vector3(0f, -0.4f * CELL_SCALE, 0f);
+        Board board = boardObject.AddComponent<Board>();
+        board.gameStateManager = new SceneObject("Game State").AddComponent<GameStateManager>();
+        board.powerupManager = new SceneObject("Power-ups").AddComponent<GameBoardPowerUps>();
+        board.bounceCurve = BoardTemplates.CreateBounceCurve();
+
+        var backingObject = new SceneObject("Board Backing", boardObject.Transform);
+        backingObject.Transform.LocalPosition = new Vector3(0f, 0f, 5f);
+        ShapeRenderer backing = backingObject.AddComponent<ShapeRenderer>();
+        backing.Shape = ShapeKind.RoundedRectangle;
+        backing.CornerRadius = 0.35f;
+        backing.Color = new Color(1f, 1f, 1f, 0.05f);
+        backing.SortingOrder = -1;
+        backingObject.SetActive(false);
+
+        BoardPreview preview = boardObject.AddComponent<BoardPreview>();
+        preview.backing = backing;
+        preview.levelNumber = LevelNumber;
+    }
+}
+
+/// <summary>Drives the preview board: builds the level, then keeps clearing a few zidi and refilling.</summary>
+public class BoardPreview : Behaviour
+{
+    public int levelNumber = 1;
+    public ShapeRenderer? backing;
+    public float pauseBetweenFills = 1.2f;
+
+    /// <summary>How many times the board has come to rest (after the build, then after each refill).</summary>
+    public int Rests { get; private set; }
+
+    public LevelData? Level { get; private set; }
+
+    protected override void Start()
+    {
+        Level = BoardPreviewScene.LoadLevel(levelNumber);
+        if (Level == null)
+        {
+            Log.Error("Board preview: there is no level " + levelNumber + " in the level packs.");
+            return;
+        }
+        Board board = GetComponent<Board>()!;
+        if (backing != null)
+        {
+            backing.Size = new Vector2(Level.width + 0.3f, Level.height + 0.3f);
+            backing.SceneObject.SetActive(true);
+        }
+        board.SetUpLevelData(Level, false);
+        board.PopulatePools();
+        StartRoutine(Run(board));
+    }
+
+    private IEnumerator Run(Board board)
+    {
+        yield return board.StartLevel();
+        Rests++;
+        var chosen = new List<Rud>();
+        while (true)
+        {
+            yield return new WaitForSeconds(pauseBetweenFills);
+            chosen.Clear();
+            board.RefreshRudDataStructures();
+            // Clear one column's worth of zidi at random spots, highlighted for a moment first.
+            int count = Mathf.Min(board.levelData.height, board.denseZidi.Count);
+            while (chosen.Count < count)
+            {
+                Rud rud = board.denseZidi[EngineRandom.Range(0, board.denseZidi.Count)];
+                if (!chosen.Contains(rud)) chosen.Add(rud);
+            }
+            foreach (Rud rud in chosen)
+            {
+                rud.Highlight(Color.white);
+                rud.AnimatePulse();
+                rud.StartWiggle(Vector3.Zero, 0f);
+            }
+            yield return new WaitForSeconds(0.6f);
+            foreach (Rud rud in chosen)
+            {
+                rud.Unhighlight();
+                rud.StopWiggle();
+            }
+            yield return new WaitForSeconds(0.45f);
+            foreach (Rud rud in chosen) rud.Kill(RudType.None);
+            yield return new WaitForSeconds(0.35f);
+            board.lowestRowToFall = board.levelData.height - 1;
+            board.FillBoard();
+            board.AnimateAllZidi();
+            yield return board.WaitForAnimations();
+            Rests++;
+        }
+    }
+}

@@ -1,0 +1,75 @@
+using System.Collections.Generic;
+using System.Numerics;
+using Engine;
+using Engine.Tweening;
+
+/// <summary>The pulsing highlight ring of one rud: grows in, breathes while shown, shrinks and fades out.</summary>
+public class HighlightAnimation : Behaviour
+{
+    public bool highlighted;
+    public List<Tween> tweens = new List<Tween>();
+    public List<Sequence> tweenColl = new List<Sequence>();
+    public float highlightScale = 1f;
+
+    public void Highlight(float scale, Color? highlightColor = null)
+    {
+        if (highlighted) return;
+        highlighted = true;
+        DestroyTweens();
+        highlightScale = scale;
+        SpriteRenderer? renderer = GetComponent<SpriteRenderer>();
+        if (renderer != null)
+        {
+            Color current = renderer.Color;
+            renderer.Color = highlightColor ?? new Color(current.r, current.g, current.b, 0.5f);
+        }
+        Add(Transform.TweenScale(new Vector3(highlightScale, highlightScale, 1f), 0.4f).SetEase(Ease.InOutCubic).OnComplete(IdleShrink));
+    }
+
+    private void IdleShrink()
+    {
+        if (!highlighted) return;
+        float small = 0.9f * highlightScale;
+        Add(Transform.TweenScale(new Vector3(small, small, 1f), 0.8f).SetEase(Ease.Linear).OnComplete(IdleGrow));
+    }
+
+    private void IdleGrow()
+    {
+        if (!highlighted) return;
+        Add(Transform.TweenScale(new Vector3(highlightScale, highlightScale, 1f), 0.8f).SetEase(Ease.OutBack).OnComplete(IdleShrink));
+    }
+
+    public void Unhighlight()
+    {
+        if (!highlighted) return;
+        highlighted = false;
+        DestroyTweens();
+        Add(Transform.TweenScale(new Vector3(0.5f, 0.5f, 1f), 0.4f).SetEase(Ease.InOutCubic).OnComplete(() =>
+        {
+            SpriteRenderer? renderer = GetComponent<SpriteRenderer>();
+            if (renderer != null)
+            {
+                Color c = renderer.Color;
+                renderer.Color = new Color(c.r, c.g, c.b, 0f);
+            }
+            DestroyTweens();
+        }));
+    }
+
+    private void Add(Tween tween)
+    {
+        tween.SetLink(SceneObject);
+        tweens.Add(tween);
+    }
+
+    private void DestroyTweens()
+    {
+        foreach (Sequence sequence in tweenColl) sequence.Kill();
+        tweenColl.Clear();
+        // Killing a tween from its own completion callback is safe: it has already ended.
+        foreach (Tween tween in tweens) tween.Kill();
+        tweens.Clear();
+    }
+
+    protected override void OnDestroy() => DestroyTweens();
+}

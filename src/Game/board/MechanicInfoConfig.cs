@@ -1,0 +1,203 @@
+using System;
+using System.Collections.Generic;
+using Engine;
+using VantorUtilities;
+using EngineTemplate = Engine.Template;
+
+/// <summary>
+/// Names and finds the template of every kind of board piece. An entry whose template is not set is
+/// looked up once among the templates of its folder and kept.
+/// </summary>
+public class MechanicInfoConfig : ConfigAssetSingleton<MechanicInfoConfig>
+{
+    [Serializable]
+    public struct MechanicLoadInfo
+    {
+        public string mainTemplateName;
+        public bool isLoadedFromResources;
+        public string resourcesFolderPath;
+        [NonSerialized] public EngineTemplate? template;
+
+        public MechanicLoadInfo(string mainTemplateName, bool isLoadedFromResources, string resourcesFolderPath)
+        {
+            this.mainTemplateName = mainTemplateName;
+            this.isLoadedFromResources = isLoadedFromResources;
+            this.resourcesFolderPath = resourcesFolderPath;
+            template = null;
+        }
+    }
+
+    public MechanicLoadInfo[] mechanicLoadInfo = new MechanicLoadInfo[0];
+    [NonSerialized] private Dictionary<string, MechanicLoadInfo>? _mechanicsByName;
+
+    private Dictionary<string, MechanicLoadInfo> mechanicsByName
+    {
+        get
+        {
+            if (_mechanicsByName != null) return _mechanicsByName;
+            _mechanicsByName = new Dictionary<string, MechanicLoadInfo>(StringComparer.Ordinal);
+            foreach (MechanicLoadInfo info in mechanicLoadInfo) _mechanicsByName[info.mainTemplateName] = info;
+            return _mechanicsByName;
+        }
+    }
+
+    /// <summary>Without an asset the built-in shape pieces serve.</summary>
+    protected override void OnCreate()
+    {
+        mechanicLoadInfo = new[]
+        {
+            new MechanicLoadInfo("NormalRud", true, BoardTemplates.FOLDER),
+            new MechanicLoadInfo("Tile", true, BoardTemplates.FOLDER),
+        };
+        _mechanicsByName = null;
+    }
+
+    public EngineTemplate? GetRudTemplateFromType(RudType type) => GetMechanicTemplateByName(GetTemplateNameFromRudType(type));
+
+    public EngineTemplate? GetTileTemplateFromType(TileType type) => GetMechanicTemplateByName(GetTemplateNameFromTileType(type));
+
+    public EngineTemplate? GetBoardMechanicTemplateFromType(BoardMechanicType type) => GetMechanicTemplateByName(GetTemplateNameFromMechanicType(type));
+
+    public EngineTemplate? GetMechanicTemplateByName(string name)
+    {
+        if (!mechanicsByName.TryGetValue(name, out MechanicLoadInfo info)) return null;
+        if (info.template != null) return info.template;
+        foreach (EngineTemplate loaded in BoardTemplates.LoadAll(info.resourcesFolderPath))
+        {
+            if (loaded.Name == info.mainTemplateName) info.template = loaded;
+        }
+        mechanicsByName[name] = info;
+        return info.template;
+    }
+
+    public bool IsLoadedFromResources(TileType type) => mechanicsByName[GetTemplateNameFromTileType(type)].template == null;
+
+    public bool IsLoadedFromResources(RudType type) => mechanicsByName[GetTemplateNameFromRudType(type)].template == null;
+
+    public static string GetTemplateNameFromRudType(RudType type)
+    {
+        if (Rud.IsNormalRud(type)) return "NormalRud";
+        if (Rud.IsMonsterRud(type)) return "MonsterRud";
+        if (Rud.IsLotusRud(type)) return "LotusRud";
+        if (type == RudType.RussianDollRud) return "DollRud";
+        return type.ToString();
+    }
+
+    public static string GetTemplateNameFromTileType(TileType type)
+    {
+        if (TileExtensions.IsTeleporterEntranceTileType(type)) return "TeleportEntrance0";
+        if (TileExtensions.IsTeleporterExitTileType(type)) return "TeleportExit0";
+        switch (type)
+        {
+            case TileType.Normal: return "Tile";
+            case TileType.Ice: return "IceTile";
+            case TileType.RampDownRight: return "RampDownRight";
+            case TileType.RampDownLeft: return "RampDownLeft";
+            case TileType.CircuitOff:
+            case TileType.CircuitOn:
+                return "CircuitTile";
+            default:
+                return type + "Tile";
+        }
+    }
+
+    public static string GetTemplateNameFromMechanicType(BoardMechanicType type)
+    {
+        if (type == BoardMechanicType.TrainCar) return "TrainCar";
+        if (BoardMechanic.IsTrainTrack(type)) return "TrainTrack";
+        if (type.IsPaddlePiece()) return "PaddlePiece";
+        var error = new Exception("No template found for the board occupant.");
+        error.Data["Type"] = type.ToString();
+        ErrorReporter.LogHandledException(error);
+        return string.Empty;
+    }
+}
+
+/// <summary>Goal icons, colours and names for the goal widgets.</summary>
+[Serializable]
+public class MechanicUXConfig : UXConfig
+{
+    [Serializable]
+    public class MechanicName : IUXConfigMapping<GoalType, EnumerableText>
+    {
+        public GoalType key;
+        public EnumerableText ux;
+
+        public GoalType Key => key;
+
+        public EnumerableText UX => ux;
+    }
+
+    [Serializable]
+    public class MechanicColor : IUXConfigMapping<GoalType, Color>
+    {
+        public GoalType key;
+        public Color ux = Color.white;
+
+        public GoalType Key => key;
+
+        public Color UX => ux;
+    }
+
+    [Serializable]
+    public class MechanicSprite : IUXConfigMapping<GoalType, Sprite?>
+    {
+        public GoalType key;
+        public Sprite? ux;
+
+        public GoalType Key => key;
+
+        public Sprite? UX => ux;
+    }
+
+    [Serializable]
+    public class MechanicText : IUXConfigMapping<string, string>
+    {
+        public string key = string.Empty;
+        public string ux = string.Empty;
+
+        public string Key => key;
+
+        public string UX => ux;
+    }
+
+    public MechanicName[] mechanicNames = new MechanicName[0];
+    public EnumerableText backupMechanicName;
+    public Sprite?[] specialGoalIcons = new Sprite?[9];
+    public Color _defaultPurpleRudGoalColor = Color.white;
+    public Color _defaultBlueRudGoalColor = Color.white;
+    public Color _defaultRedRudGoalColor = Color.white;
+    public Color _defaultGreenRudGoalColor = Color.white;
+    public Color _defaultYellowRudGoalColor = Color.white;
+
+    /// <summary>The icon of a goal: the five colours share the first, the monster goals follow the nesting doll without a gap.</summary>
+    public Sprite? GetGoalSprite(GoalType goalType)
+    {
+        int value = (int)goalType;
+        int index = value < 6 ? 0 : value <= 20 ? value - 5 : value - 9;
+        if (index >= specialGoalIcons.Length)
+        {
+            Log.Error("Invalid goal icon index accessed. You may need to add extra icons to MechanicUXConfig for your new goal!");
+            return null;
+        }
+        return GetGoalSpriteAt(index);
+    }
+
+    public Sprite? GetGoalSpriteAt(int index) => specialGoalIcons[index];
+
+    public Color GetGoalColor(GoalType goalType) => goalType switch
+    {
+        GoalType.PurpleRud or GoalType.MonsterPurpleRud => _defaultPurpleRudGoalColor,
+        GoalType.BlueRud or GoalType.MonsterBlueRud => _defaultBlueRudGoalColor,
+        GoalType.RedRud or GoalType.MonsterRedRud => _defaultRedRudGoalColor,
+        GoalType.GreenRud or GoalType.MonsterGreenRud => _defaultGreenRudGoalColor,
+        GoalType.YellowRud or GoalType.MonsterYellowRud => _defaultYellowRudGoalColor,
+        _ => Color.white,
+    };
+
+    public string GetGoalName(GoalType goalType, bool pluralize)
+    {
+        EnumerableText text = GetUX(goalType, mechanicNames, backupMechanicName);
+        return (pluralize ? text.PluralString : text.SingularString) ?? string.Empty;
+    }
+}

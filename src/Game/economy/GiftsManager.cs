@@ -1,0 +1,62 @@
+using System;
+using System.Collections.Generic;
+using Engine;
+using VantorUtilities;
+
+/// <summary>
+/// The listener of the URL scheme: a gift link "bonus/CODE" claims that gift from the backend. The game
+/// is offline for now, so a claim only records its code and reports that it could not be sent.
+/// </summary>
+public class GiftsManager : VantorBehaviour
+{
+    public const string GIFT_LINK_PREFIX = "bonus";
+
+    private const string _LOG_TAG = "GiftsManager";
+
+    private readonly List<string> _claimedGiftCodes = new List<string>();
+    private OnCustomScheme? _schemeHandler;
+    private Action<Scene, LoadSceneMode>? _sceneLoadedHandler;
+
+    /// <summary>The gift codes claimed in this run, oldest first.</summary>
+    internal IReadOnlyList<string> ClaimedGiftCodes => _claimedGiftCodes;
+
+    protected override void OnEnable()
+    {
+        _schemeHandler ??= CheckAndGetGiftDataFromScheme;
+        _sceneLoadedHandler ??= OnSceneLoaded;
+        SchemeManager scheme = _SchemeManager;
+        scheme.onSchemeTriggered += _schemeHandler;
+        SceneManager.SceneLoaded += _sceneLoadedHandler;
+        scheme.HandleAnySavedUrlSchemes();
+    }
+
+    protected override void OnDisable()
+    {
+        if (EngineHost.Current != null && _sceneLoadedHandler != null) SceneManager.SceneLoaded -= _sceneLoadedHandler;
+        if (!ApplicationManager.inScene) return;
+        SchemeManager? scheme = ApplicationManager.Instance?.SchemeManagerInstance;
+        if (scheme.IsAlive() && _schemeHandler != null) scheme!.onSchemeTriggered -= _schemeHandler;
+    }
+
+    /// <summary>A gift link claims its gift; any other text is ignored.</summary>
+    public void CheckAndGetGiftDataFromScheme(string scheme)
+    {
+        if (string.IsNullOrEmpty(scheme)) return;
+        string[] pieces = scheme.Split('/');
+        if (pieces.Length < 2 || pieces[0] != GIFT_LINK_PREFIX) return;
+        ClaimGift(pieces[1]);
+    }
+
+    private void ClaimGift(string giftCode)
+    {
+        _claimedGiftCodes.Add(giftCode);
+        VantorLog.Warning(_LOG_TAG, "Offline: the gift " + giftCode + " could not be claimed.");
+    }
+
+    private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        if (SceneLoader.currentScene != QuillfenScene.Map) return;
+        if (!ApplicationManager.inScene) return;
+        ApplicationManager.Instance?.SchemeManagerInstance.HandleAnySavedUrlSchemes();
+    }
+}

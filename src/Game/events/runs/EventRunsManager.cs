@@ -1,0 +1,23 @@
+/// <summary>
+/// The event runs (expeditions) fetched from the backend. Offline for now: no run is cached, so none is
+/// active and fetching only counts.
+/// </summary>
+public class EventRunsManager : VantorBehaviour
+{
+    /// <summary>How many fetches were asked for in this run.</summary>
+    internal int fetches;
+
+    /// <summary>How many progress posts were asked for in this run.</summary>
+    internal int progressSends;
+
+    public EventRun? ActiveEventRun => null;
+
+    public bool HasActiveEventRun => ActiveEventRun != null;
+
+    public void FetchNewEventRunsAndProgress() => fetches++;
+
+    public void SendCurrentProgressIfSynced()
+    {
+        if (Player.HasQuillfenId()) progressSends++;
+    }
+}

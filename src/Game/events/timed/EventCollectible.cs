@@ -1,0 +1,4 @@
+/// <summary>The badge that the player earns by completing a timed event. Its fields come with the timed events.</summary>
+public class EventCollectible
+{
+}

@@ -1,0 +1,185 @@
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+using Engine;
+using VantorUtilities;
+
+/// <summary>
+/// The player's record of one timed event: results of its levels, completion time and rank, popup flags
+/// and its collectible. Stored inside the player's events table and exchanged with the backend.
+/// </summary>
+public class EventData : IJsonifiableObject
+{
+    public int id = -1;
+    public DateTime? completedAt;
+    public DateTime? eventStartTime;
+    public int completedRank = -1;
+    public Dictionary<int, PuzzleData> puzzle_data = new Dictionary<int, PuzzleData>();
+    public bool startSoonPopupShown;
+    public bool startPopupShown;
+    public bool endingSoonPopupShown;
+    public bool goOnlinePopupShown;
+    public bool animatedMapTransition;
+    public bool justMovedUpInLeaderboard;
+
+    private EventCollectible? _collectible;
+
+    /// <summary>The kept collectible, else the one of the event's definition (then kept).</summary>
+    public EventCollectible? collectible
+    {
+        get
+        {
+            if (_collectible != null) return _collectible;
+            _collectible = eventInfo?.collectible;
+            return _collectible;
+        }
+        set => _collectible = value;
+    }
+
+    public EventInfo? eventInfo
+    {
+        get
+        {
+            ApplicationManager? app = ApplicationManager.Instance;
+            return app == null ? null : app.EventsManagerInstance.GetEventInfoWithEventID(id);
+        }
+    }
+
+    public bool Completed => completedAt.HasValue;
+
+    public virtual JSONClass GetAsSerializable()
+    {
+        var json = new JSONClass();
+        json.Add("event_id", id);
+        json.Add("event_puzzle_data", PuzzleDataAsSerializable());
+        json.Add("start_soon_popup_shown", startSoonPopupShown);
+        json.Add("start_popup_shown", startPopupShown);
+        json.Add("ending_soon_popup_shown", endingSoonPopupShown);
+        json.Add("go_online_popup_shown", goOnlinePopupShown);
+        json.Add("animated_map_transition", animatedMapTransition);
+        json.Add("justMovedUpInLeaderboard", justMovedUpInLeaderboard);
+        if (eventStartTime.HasValue) json.Add("event_start_time", DateTimeUtility.FormatAsQuillfenDateTime(eventStartTime.Value));
+        if (completedAt.HasValue) json.Add("event_completed_at", DateTimeUtility.FormatAsQuillfenDateTime(completedAt.Value));
+        if (completedRank > 0) json.Add("event_completed_rank", completedRank);
+        return json;
+    }
+
+    public virtual bool TryInitFromJsonObject(JSONClass jsonObj)
+    {
+        if (jsonObj == null || !jsonObj.TryGetInt("event_id", out id))
+        {
+            ErrorReporter.LogHandledException(new Exception("Couldn't parse player event data"));
+            return false;
+        }
+        if (!jsonObj.TryGetInt("event_completed_rank", out completedRank)) completedRank = -1;
+        jsonObj.TryGetBool("start_soon_popup_shown", out startSoonPopupShown);
+        jsonObj.TryGetBool("start_popup_shown", out startPopupShown);
+        jsonObj.TryGetBool("ending_soon_popup_shown", out endingSoonPopupShown);
+        jsonObj.TryGetBool("go_online_popup_shown", out goOnlinePopupShown);
+        jsonObj.TryGetBool("animated_map_transition", out animatedMapTransition);
+        eventStartTime = ReadTime(jsonObj, "event_start_time");
+        completedAt = ReadTime(jsonObj, "event_completed_at");
+        jsonObj.TryGetBool("justMovedUpInLeaderboard", out justMovedUpInLeaderboard);
+        if (jsonObj.TryGetJsonObject("event_puzzle_data", out JSONClass? puzzles) && !TryInitPuzzleDataFromJsonObject(puzzles!))
+        {
+            ErrorReporter.LogHandledException(new Exception("Couldn't parse player event data"));
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>Merges another record of the same event: flags stay set, completion and better rank are taken, results only rise.</summary>
+    public bool MergeEventDatas(EventData newData)
+    {
+        if (newData.id != id)
+        {
+            ErrorReporter.LogHandledException(new Exception("Tried to merge eventDatas with different IDs"));
+            return false;
+        }
+        bool changed = false;
+        changed |= MergeFlag(ref startPopupShown, newData.startPopupShown);
+        changed |= MergeFlag(ref startSoonPopupShown, newData.startSoonPopupShown);
+        changed |= MergeFlag(ref endingSoonPopupShown, newData.endingSoonPopupShown);
+        changed |= MergeFlag(ref goOnlinePopupShown, newData.goOnlinePopupShown);
+
+        EventCollectible? theirs = newData.collectible;
+        if (theirs != null && !ReferenceEquals(theirs, collectible))
+        {
+            _collectible = theirs;
+            changed = true;
+        }
+        if (newData.completedAt.HasValue && completedAt != newData.completedAt)
+        {
+            completedAt = newData.completedAt;
+            changed = true;
+        }
+        if (completedRank < 1)
+        {
+            completedRank = newData.completedRank;
+            changed |= newData.completedRank >= 1;
+        }
+        else if (newData.completedRank >= 1 && newData.completedRank < completedRank)
+        {
+            completedRank = newData.completedRank;
+            changed = true;
+        }
+        foreach (KeyValuePair<int, PuzzleData> entry in newData.puzzle_data)
+        {
+            if (!puzzle_data.TryGetValue(entry.Key, out PuzzleData? mine))
+            {
+                puzzle_data[entry.Key] = entry.Value;
+                changed = true;
+                continue;
+            }
+            if (entry.Value.Score > mine.Score)
+            {
+                mine.Score = entry.Value.Score;
+                changed = true;
+            }
+            if (entry.Value.Stars > mine.Stars)
+            {
+                mine.Stars = entry.Value.Stars;
+                changed = true;
+            }
+        }
+        return changed;
+    }
+
+    private static bool MergeFlag(ref bool mine, bool theirs)
+    {
+        if (mine || !theirs) return false;
+        mine = true;
+        return true;
+    }
+
+    private JSONClass PuzzleDataAsSerializable() => QuillfenPlayerData.SerializePuzzleDataForQuillfen(puzzle_data);
+
+    private bool TryInitPuzzleDataFromJsonObject(JSONClass json)
+    {
+        json.TryGetJsonArray("puzzles", out JSONArray? puzzles);
+        json.TryGetJsonArray("scores", out JSONArray? scores);
+        json.TryGetJsonArray("stars", out JSONArray? stars);
+        if (puzzles == null && scores == null && stars == null)
+            Log.Warning("Puzzle data received from server is incomplete. " + json);
+        puzzle_data.Clear();
+        if (puzzles == null) return true;
+        for (int i = 0; i < puzzles.Count; i++)
+        {
+            if (!TryReadCount(puzzles[i], out int level)) continue;
+            var record = new PuzzleData();
+            record.Score = TryReadCount(scores?[i], out int score) ? score : 0;
+            record.Stars = TryReadCount(stars?[i], out int star) ? star : 0;
+            puzzle_data[level] = record;
+        }
+        return true;
+    }
+
+    private static bool TryReadCount(JSONNode? node, out int value) =>
+        int.TryParse(node?.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) && value >= 0;
+
+    private static DateTime? ReadTime(JSONClass json, string key)
+    {
+        if (!json.TryGetString(key, out string? text) || string.IsNullOrEmpty(text)) return null;
+        return DateTimeUtility.TryParseQuillfenDateTime(text);
+    }
+}

@@ -1,0 +1,95 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.Imaging;
+using Engine.UI;
+
+/// <summary>
+/// The game scene so far: the level director, a top bar with the level and its moves, a board of
+/// resting zidi, and the way back to the map. Level play itself comes with its subsystem.
+/// </summary>
+public static class GameScene
+{
+    public static void Build(Scene scene)
+    {
+        HomeScene.AddCamera().BackgroundColor = "16324A".ToColor();
+        var directorObject = new SceneObject("GameDirector");
+        GameDirector director = directorObject.AddComponent<GameDirector>();
+        TakeLevel(director);
+
+        Canvas canvas = UIBuilder.CreateCanvas("Game HUD", 20);
+        Transform root = canvas.Transform;
+        LevelData? level = director.levelData;
+        string title = level != null && level.globalLevelNumber > 0
+            ? Localization.GetStringWithFormatting("Level {0}", level.globalLevelNumber.ToString(CultureInfo.InvariantCulture))
+            : Localization.GetString("Free Play");
+        Image bar = UIBuilder.CreateImage(root, "Top Bar", ScreenKit.WithAlpha(ScreenKit.Night, 0.92f));
+        bar.RaycastTarget = false;
+        bar.RectTransform.AnchorMin = new Vector2(0f, 1f);
+        bar.RectTransform.AnchorMax = new Vector2(1f, 1f);
+        bar.RectTransform.Pivot = new Vector2(0.5f, 1f);
+        bar.RectTransform.SizeDelta = new Vector2(0f, 240f);
+        bar.RectTransform.AnchoredPosition = Vector2.Zero;
+        ScreenKit.Label(bar.Transform, "Level", title, 66, ScreenKit.Ink, new Vector2(0.5f, 0.5f), new Vector2(700f, 110f), new Vector2(0f, -10f), bold: true);
+        if (level != null)
+        {
+            ScreenKit.Label(bar.Transform, "Moves", level.moves.ToString(CultureInfo.InvariantCulture), 64, ScreenKit.Amber,
+                new Vector2(1f, 0.5f), new Vector2(200f, 110f), new Vector2(-120f, -10f), bold: true);
+        }
+        Button exit = ScreenKit.IconButton(bar.Transform, "Exit Button", ProceduralSprites.Arrow(128), ScreenKit.WithAlpha(Color.white, 0.14f),
+            ScreenKit.Ink, new Vector2(0f, 0.5f), 130f, new Vector2(110f, -10f));
+        exit.SceneObject.Transform.LocalRotation = 180f;
+        exit.OnClick.AddListener(() => new ExitToMapButtonData().OnClick());
+
+        AddBoard(root, level);
+        // The game's UI manager with its HUD: the back key leaves the level through it.
+        var ui = new SceneObject("UIManagerGame");
+        new SceneObject("HUD", ui.Transform).AddComponent<HUD>();
+        ui.AddComponent<UIManagerGame>();
+    }
+
+    /// <summary>
+    /// Gives the director its level: the saved level in progress when one is stored (the interrupted level
+    /// resumes), else the level the navigator opened the scene for; a new level's start is kept as its backup.
+    /// </summary>
+    public static void TakeLevel(GameDirector director)
+    {
+        GameNavigator? navigator = ApplicationManager.inScene ? ApplicationManager.Instance!.GameNavigatorInstance : null;
+        if (GameStorage.HasLevelData())
+        {
+            LevelData? saved = GameStorage.DeserializeSavedLevelData();
+            if (saved != null)
+            {
+                director.levelData = saved;
+                director.operatingLevelData = saved;
+                if (navigator.IsAlive()) navigator!.lastLoadedGame = saved;
+                return;
+            }
+        }
+        if (!navigator.IsAlive()) return;
+        director.levelData = navigator!.dataForLevel;
+        director.operatingLevelData = navigator.dataForLevel;
+        director.IsInTutorial = navigator.tutorialForLevel != null;
+        if (navigator.dataForLevel != null) GameStorage.SaveBackupLevelData(navigator.dataForLevel);
+    }
+
+    private static void AddBoard(Transform root, LevelData? level)
+    {
+        int width = level != null && level.width > 0 ? Mathf.Min(level.width, 9) : 6;
+        int height = level != null && level.height > 0 ? Mathf.Min(level.height, 9) : 7;
+        const float cell = 128f;
+        Image board = UIBuilder.CreateImage(root, "Board", ScreenKit.WithAlpha(Color.white, 0.08f));
+        board.CornerRadius = 48f;
+        board.RaycastTarget = false;
+        ScreenKit.Place(board.RectTransform, new Vector2(0.5f, 0.46f), new Vector2(width * cell + 40f, height * cell + 40f), Vector2.Zero);
+        for (int y = 0; y < height; y++)
+        {
+            for (int x = 0; x < width; x++)
+            {
+                Color color = ScreenKit.Zidi[(x * 7 + y * 3 + (x * y) % 4) % ScreenKit.Zidi.Length];
+                Vector2 offset = new Vector2((x - (width - 1) * 0.5f) * cell, (y - (height - 1) * 0.5f) * cell);
+                ScreenKit.Circle(board.Transform, "Zidi " + x + "," + y, color, new Vector2(0.5f, 0.5f), cell * 0.68f, offset);
+            }
+        }
+    }
+}

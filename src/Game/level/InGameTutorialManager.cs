@@ -1,0 +1,38 @@
+using Engine;
+
+/// <summary>
+/// The in-level tutorial of the game scene. So far what the board uses when it builds a level: the two
+/// overlay templates and the hooks for the hint lines, which come with level play.
+/// </summary>
+public class InGameTutorialManager : VantorBehaviour
+{
+    public Template? HighlightOverlayTemplate;
+    public Template? StandardOverlayTemplate;
+    private TutorialLineData[] _lineData = new TutorialLineData[0];
+
+    public TutorialLineData[] LineData => _lineData;
+
+    public void InitWithLineData(TutorialLineData[]? lineData) => _lineData = lineData ?? new TutorialLineData[0];
+
+    /// <summary>The hint lines stored for the level; none when the level names no folder.</summary>
+    public TutorialLineData[]? GetLineDataInResources()
+    {
+        LevelData? level = BoardDirector<GameDirector>.InstanceInScene?.levelData;
+        if (level == null || string.IsNullOrEmpty(level.tutorialLinesFolderPath)) return null;
+        return Resources.LoadAll<TutorialLineData>(level.tutorialLinesFolderPath);
+    }
+
+    public void TryStartTutorialLines() { }
+}
+
+/// <summary>The tile overlay of type 0: a highlighted cell of an in-level tutorial.</summary>
+public class HighlightOverlay : TileOverlay
+{
+    public override void BeforeEnabled() { }
+
+    public override void DoEnabled() => SceneObject.SetActive(true);
+
+    public override void DoDisabled() => SceneObject.SetActive(false);
+
+    public override void Destroy() => EngineObject.Destroy(SceneObject);
+}

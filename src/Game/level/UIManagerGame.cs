@@ -1,0 +1,69 @@
+using Engine;
+
+/// <summary>
+/// The game scene's UI manager. This form holds the popups that the back key compares with the open one
+/// and the exit from the level; the game's HUD and popups come with level play.
+/// </summary>
+public class UIManagerGame : UIManager
+{
+    private static UIManagerGame? _gameInstance;
+
+    public ObjectivesWithCratesPopup? objectivesPopupWithCratesComponent;
+    public LevelWinPopup? LevelWinPopup;
+    public LevelFailPopup? LevelFailPopup;
+    public OutOfMovesPopup? OutOfMovesPopup;
+    public Popup? LikeDislikePopup;
+    public Popup? RateUsPopup;
+    public Popup? GiveFeedbackPopup;
+    public EventRunTallyPopup? EventRunTallyPopup;
+
+    /// <summary>Active while the crates spinner shows.</summary>
+    public Component? CratesSpinner;
+
+    /// <summary>How many exits were asked for in this run.</summary>
+    internal int exitRequests;
+
+    static UIManagerGame()
+    {
+        TestResets.Register(() => _gameInstance = null);
+    }
+
+    /// <summary>The game scene's UI manager, or none outside the game scene.</summary>
+    public static new UIManagerGame? Instance => _gameInstance.IsAlive() ? _gameInstance : null;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _gameInstance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (ReferenceEquals(_gameInstance, this)) _gameInstance = null;
+    }
+
+    /// <summary>Plays the warning sound, then returns to the map (no exit confirmation exists yet).</summary>
+    public void AttemptToExitGame()
+    {
+        exitRequests++;
+        if (SoundPlayer.inScene) SoundPlayer.Instance?.PlaySFX(QuillfenSoundEffect.warningMessage, 1f, 0f);
+        ExitButtonPressed();
+    }
+
+    /// <summary>
+    /// The settings' restart: closes the settings and starts the level over in place (the restart
+    /// confirmation, the life it may cost and the board's reset come with level play).
+    /// </summary>
+    public void RestartButtonPressed(LevelIntent levelIntent)
+    {
+        if (HUD.IsAlive() && HUD!.SettingsOpened) HUD.OpenCloseSettings();
+        GameDirector? director = BoardDirector<GameDirector>.InstanceInScene;
+        if (!director.IsAlive()) return;
+        GameStorage.ClearSavedLevelData();
+        director!.operatingLevelData = director.levelData;
+    }
+
+    /// <summary>Leaves the level for the map.</summary>
+    public void ExitButtonPressed() => _GameNavigator.ReturnToOverworld();
+}

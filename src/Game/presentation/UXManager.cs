@@ -1,0 +1,16 @@
+using System;
+using Engine;
+
+/// <summary>Hands out the three UX configuration assets: event runs, mechanics (goals) and boosters.</summary>
+public class UXManager : ConfigAssetSingleton<UXManager>
+{
+    [SerializeField] private EventRunUXConfig eventRunUXConfig = new EventRunUXConfig();
+    [SerializeField] private MechanicUXConfig mechanicsUXConfig = new MechanicUXConfig();
+    [SerializeField] private BoosterUXConfig boosterUXConfig = new BoosterUXConfig();
+
+    public EventRunUXConfig EventRunUXConfig => eventRunUXConfig;
+
+    public MechanicUXConfig MechanicUXConfig => mechanicsUXConfig;
+
+    public BoosterUXConfig BoosterUXConfig => boosterUXConfig;
+}

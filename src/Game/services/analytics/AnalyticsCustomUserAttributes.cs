@@ -1,0 +1,27 @@
+using Engine;
+
+/// <summary>
+/// The user attributes sent to the customer-messaging service. No such service is wired in yet: this
+/// form only counts the calls; the attributes and their cache come with the services layer.
+/// </summary>
+public static class AnalyticsCustomUserAttributes
+{
+    static AnalyticsCustomUserAttributes()
+    {
+        TestResets.Register(() =>
+        {
+            BackgroundAttributeUpdates = 0;
+            CacheSaves = 0;
+        });
+    }
+
+    internal static int BackgroundAttributeUpdates { get; private set; }
+
+    internal static int CacheSaves { get; private set; }
+
+    /// <summary>Sends the levels-completed and amount-spent attributes.</summary>
+    public static void SetAttributesForAppBackground() => BackgroundAttributeUpdates++;
+
+    /// <summary>Saves the cache of the attributes already sent.</summary>
+    public static void SaveAppboyCache() => CacheSaves++;
+}

@@ -1,0 +1,215 @@
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+using Engine;
+using VantorUtilities;
+
+/// <summary>
+/// The one entry through which the game reports what the player does. No analytics service is wired in
+/// yet, so every event is written to the log and kept in a short in-memory record; the events' full
+/// attributes and their forwarding come with the services layer.
+/// </summary>
+public class AnalyticsEventsManager : VantorManager
+{
+    public const string APP_OPENED_DETAILS_EVENT = "App Opened Details";
+    public const string APP_BACKGROUNDED_EVENT = "App Backgrounded";
+    public const string SCENE_LOADED_EVENT = "Scene Loaded";
+    public const string NOT_APPLICABLE = "Not Applicable";
+
+    private const string _LOG_TAG = "Analytics";
+    private const int _MAX_RECORDED_EVENTS = 256;
+
+    private static readonly List<int> levelsAttemptedSinceForeground = new List<int>();
+    private static readonly List<TaggedAnalyticsEvent> _recordedEvents = new List<TaggedAnalyticsEvent>();
+    private static readonly List<string> _recordedScreens = new List<string>();
+    private static bool _initialized;
+
+    private List<LevelEndedEvent>? _levelEndedEvents;
+    private Dictionary<string, string>? _openEventAttributes;
+
+    static AnalyticsEventsManager()
+    {
+        TestResets.Register(() =>
+        {
+            levelsAttemptedSinceForeground.Clear();
+            _recordedEvents.Clear();
+            _recordedScreens.Clear();
+            _initialized = false;
+        });
+    }
+
+    /// <summary>The events tagged in this run, oldest first (the last 256).</summary>
+    internal static IReadOnlyList<TaggedAnalyticsEvent> RecordedEvents => _recordedEvents;
+
+    /// <summary>The screens tagged in this run, oldest first (the last 256).</summary>
+    internal static IReadOnlyList<string> RecordedScreens => _recordedScreens;
+
+    /// <summary>A copy of the level keys attempted since the app last came to the foreground, oldest first.</summary>
+    public List<int> LevelsAttemptedSinceForeground => new List<int>(levelsAttemptedSinceForeground);
+
+    /// <summary>The level-ended events of the level being played, or none.</summary>
+    public List<LevelEndedEvent>? CurrentLevelEndedEvents => _levelEndedEvents;
+
+    /// <summary>Records that an attempt of the level began.</summary>
+    public void AddLevelAttempted(int levelNumberKey) => levelsAttemptedSinceForeground.Add(levelNumberKey);
+
+    /// <summary>Once per process: opens the analytics session.</summary>
+    public void Init()
+    {
+        if (_initialized) return;
+        _initialized = true;
+        VantorLog.Log(_LOG_TAG, "Analytics session opened.");
+    }
+
+    protected override void OnAppForegrounded() => levelsAttemptedSinceForeground.Clear();
+
+    // ----- forwarding -----
+
+    /// <summary>Sends a named event; absent values are sent as "null".</summary>
+    public static void TagLocalyticsEvent(string eventName, Dictionary<string, string?>? attributes, long customerValueIncrease = 0)
+    {
+        var copy = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (attributes != null)
+        {
+            foreach (KeyValuePair<string, string?> pair in attributes) copy[pair.Key] = pair.Value ?? "null";
+        }
+        Record(_recordedEvents, new TaggedAnalyticsEvent(eventName, copy));
+        VantorLog.Log(_LOG_TAG, "Event " + eventName + " " + FormatUtil.FormatForLogging(copy));
+    }
+
+    /// <summary>The analytics service's screen call.</summary>
+    public static void TagScreen(string screenName)
+    {
+        Record(_recordedScreens, screenName);
+        VantorLog.Log(_LOG_TAG, "Screen " + screenName);
+    }
+
+    // ----- events of the application core -----
+
+    /// <summary>Keeps the load-time attributes and tags them once as "App Opened Details".</summary>
+    public void TagEventOpened(Dictionary<string, string> openEventAttributes)
+    {
+        _openEventAttributes = openEventAttributes;
+        TagEventOpened();
+    }
+
+    public void TagEventOpened()
+    {
+        if (_openEventAttributes == null) return;
+        TagLocalyticsEvent(APP_OPENED_DETAILS_EVENT, ToNullable(_openEventAttributes));
+        _openEventAttributes = null;
+    }
+
+    public void TagEventAppBackgrounded()
+    {
+        var attributes = new Dictionary<string, string?>
+        {
+            { "Current Screen", SceneManager.GetActiveScene().Name },
+        };
+        TagLocalyticsEvent(APP_BACKGROUNDED_EVENT, attributes);
+    }
+
+    public void CreateMapLoadEvent(float loadTime, int world, bool fromHomeScene)
+    {
+        var attributes = new Dictionary<string, string?>
+        {
+            { "Map Load Time", LoadTimeText(loadTime) },
+            { "From Home Scene", fromHomeScene ? "YES" : "NO" },
+            { "World", world.ToString(CultureInfo.InvariantCulture) },
+            { "Game Load Time", NOT_APPLICABLE },
+            { "Level", NOT_APPLICABLE },
+            { "Scene", "Map Scene" },
+        };
+        TagLocalyticsEvent(SCENE_LOADED_EVENT, attributes);
+    }
+
+    public void CreateSceneLoadEvent(float loadTime, int level)
+    {
+        var attributes = new Dictionary<string, string?>
+        {
+            { "Map Load Time", NOT_APPLICABLE },
+            { "World", NOT_APPLICABLE },
+            { "Game Load Time", LoadTimeText(loadTime) },
+            { "Level", level.ToString(CultureInfo.InvariantCulture) },
+            { "Scene", "Game Scene" },
+        };
+        TagLocalyticsEvent(SCENE_LOADED_EVENT, attributes);
+    }
+
+    // ----- level-ended events -----
+
+    /// <summary>At level start: one new pending level-ended event for the level.</summary>
+    public void CreateLevelEndedEventForPuzzle(LevelData? puzzle)
+    {
+        if (puzzle == null) return;
+        _levelEndedEvents = new List<LevelEndedEvent> { new LevelEndedEvent(puzzle) };
+        levelsAttemptedSinceForeground.Add(puzzle.LevelNumberKey);
+    }
+
+    public void SetPostLevelActionLevelEnded(string postLevelAction)
+    {
+        if (_levelEndedEvents == null) return;
+        foreach (LevelEndedEvent levelEnded in _levelEndedEvents) levelEnded.PostLevelAction = postLevelAction;
+    }
+
+    public void SetBackToMapAttributesForLevelEnded()
+    {
+        if (_levelEndedEvents == null) return;
+        foreach (LevelEndedEvent levelEnded in _levelEndedEvents) levelEnded.SetBackToMapAttributes();
+    }
+
+    /// <summary>Sends the pending level-ended events; a second call before the next level does nothing.</summary>
+    public void TagLevelEndedEvent()
+    {
+        if (_levelEndedEvents == null) return;
+        foreach (LevelEndedEvent levelEnded in _levelEndedEvents) levelEnded.TagEvent();
+        _levelEndedEvents = null;
+    }
+
+    // ----- settings and rating -----
+
+    public void TagAchievementsButtonPressed() =>
+        TagLocalyticsEvent("Setting UI Click", new Dictionary<string, string?> { { "Button", "Achievements" } });
+
+    public void TagLikeDislikeEvent(bool likedGame, bool sentFeedback, bool wentToRate)
+    {
+        var attributes = new Dictionary<string, string?>
+        {
+            { "LikedGame", likedGame ? "YES" : "NO" },
+            { "SentFeedback", sentFeedback ? "YES" : "NO" },
+            { "WentToRate", wentToRate ? "YES" : "NO" },
+        };
+        TagLocalyticsEvent("App Rating", attributes);
+    }
+
+    /// <summary>Whole seconds, "20+" from 20 on.</summary>
+    internal static string LoadTimeText(float loadTime) =>
+        loadTime >= 20f ? "20+" : ((int)Math.Round(loadTime, MidpointRounding.AwayFromZero)).ToString(CultureInfo.InvariantCulture);
+
+    private static Dictionary<string, string?> ToNullable(Dictionary<string, string> attributes)
+    {
+        var copy = new Dictionary<string, string?>(StringComparer.Ordinal);
+        foreach (KeyValuePair<string, string> pair in attributes) copy[pair.Key] = pair.Value;
+        return copy;
+    }
+
+    private static void Record<T>(List<T> list, T item)
+    {
+        if (list.Count >= _MAX_RECORDED_EVENTS) list.RemoveAt(0);
+        list.Add(item);
+    }
+}
+
+/// <summary>One analytics event as it was tagged.</summary>
+public sealed class TaggedAnalyticsEvent
+{
+    public TaggedAnalyticsEvent(string name, Dictionary<string, string> attributes)
+    {
+        Name = name;
+        Attributes = attributes;
+    }
+
+    public string Name { get; }
+
+    public Dictionary<string, string> Attributes { get; }
+}

@@ -1,0 +1,8 @@
+/// <summary>The cross promotions of the makers' other games; fetched on every foregrounding (offline: none).</summary>
+public class CrossPromotionManager : VantorManager
+{
+    /// <summary>How many fetches were asked for in this run.</summary>
+    internal int fetches;
+
+    protected override void OnAppForegrounded() => fetches++;
+}

@@ -1,0 +1,48 @@
+using System.Collections;
+using Engine.UI;
+
+/// <summary>A UI text that treats its own text as a localization key and shows the localized text.</summary>
+public class LocalizedText : Text
+{
+    public bool forceUppercase;
+    public bool forceFind;
+    public bool forceIgnore;
+
+    /// <summary>The shown text; written upper-cased when <see cref="forceUppercase"/> is set.</summary>
+    public string text
+    {
+        get => Content;
+        set => Content = value;
+    }
+
+    public override string Content
+    {
+        get => base.Content;
+        set => base.Content = forceUppercase && value != null ? value.ToUpper(System.Globalization.CultureInfo.CurrentCulture) : value ?? string.Empty;
+    }
+
+    /// <summary>Writing looks the value up as a key (with "\n" escapes as line breaks) and shows the result.</summary>
+    public string localizedText
+    {
+        get => text;
+        set => text = Localization.GetString(value).Replace("\\n", "\n");
+    }
+
+    /// <summary>Localizes the current text again, unless the component is set to ignore localization.</summary>
+    public void ForceLocalize()
+    {
+        if (forceIgnore) return;
+        Localize();
+    }
+
+    protected override IEnumerator? FirstFrame()
+    {
+        Localize();
+        return base.FirstFrame();
+    }
+
+    private void Localize()
+    {
+        if (!string.IsNullOrEmpty(text)) localizedText = text;
+    }
+}

@@ -1,0 +1,40 @@
+using Engine;
+
+/// <summary>
+/// The per-scene owner of the HUD and the popups; the latest one created is <see cref="Instance"/>.
+/// This form keeps the queue and the HUD; the scene's popups come with the UI framework.
+/// </summary>
+public class UIManager : VantorBehaviour
+{
+    private static UIManager? _instance;
+
+    static UIManager()
+    {
+        TestResets.Register(() => _instance = null);
+    }
+
+    /// <summary>The UI manager of the current scene, or none.</summary>
+    public static UIManager? Instance => _instance.IsAlive() ? _instance : null;
+
+    public UIQueueManager? popupQueueManager;
+
+    public HUD? HUD;
+
+    /// <summary>How many quit confirmations were asked for (the popup comes with the UI framework).</summary>
+    internal int quitConfirmationRequests;
+
+    protected override void Awake()
+    {
+        _instance = this;
+        if (!popupQueueManager.IsAlive()) popupQueueManager = GetComponent<UIQueueManager>() ?? SceneObject.AddComponent<UIQueueManager>();
+        if (!HUD.IsAlive()) HUD = GetComponentInChildren<HUD>(true);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(_instance, this)) _instance = null;
+    }
+
+    /// <summary>Queues the quit-confirmation popup; its confirm button quits through the game navigator.</summary>
+    public virtual void ShowQuitConfirmationPopup() => quitConfirmationRequests++;
+}

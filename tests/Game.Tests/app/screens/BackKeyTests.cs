@@ -1,0 +1,52 @@
+using Engine;
+
+namespace Game.Tests.App.Screens;
+
+public class BackKeyTests
+{
+    [Fact]
+    public void The_back_key_leads_from_a_level_to_the_map_and_from_the_map_home()
+    {
+        using var app = new ScreenFixture();
+        app.Launch();
+        Assert.True(app.RunUntilShown("Home"));
+        ScreenFixture.Manager.GameNavigatorInstance.LoadGameSceneWithData(ScreenFixture.PlainLevel(2), true, false);
+        Assert.True(app.RunUntilShown("Game"));
+
+        app.PressBack();
+        Assert.True(app.RunUntilShown("Map"), "stuck on " + ScreenFixture.ActiveScene);
+
+        // A second press within the second after the first is ignored; after it, it counts.
+        app.Host.RunSeconds(1.1f);
+        app.PressBack();
+        Assert.True(app.RunUntilShown("Home"), "stuck on " + ScreenFixture.ActiveScene);
+    }
+
+    [Fact]
+    public void The_back_key_on_the_home_screen_asks_whether_to_quit()
+    {
+        using var app = new ScreenFixture();
+        app.Launch();
+        Assert.True(app.RunUntilShown("Home"));
+
+        app.PressBack();
+        app.Host.RunFrames(30);
+        Assert.Equal("Home", ScreenFixture.ActiveScene);
+        Assert.Equal(1, UIManager.Instance!.quitConfirmationRequests);
+    }
+
+    [Fact]
+    public void The_back_key_is_ignored_while_the_cover_is_up()
+    {
+        using var app = new ScreenFixture();
+        app.Launch();
+        Assert.True(app.RunUntilShown("Home"));
+        ScreenFixture.Manager.GameNavigatorInstance.ReturnToOverworld();
+        Assert.True(app.RunUntilScene("Map"));
+
+        app.PressBack();
+        Assert.True(app.RunUntilShown("Map"));
+        app.Host.RunFrames(60);
+        Assert.Equal("Map", ScreenFixture.ActiveScene);
+    }
+}

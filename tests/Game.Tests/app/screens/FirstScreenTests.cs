@@ -1,0 +1,68 @@
+using Engine;
+
+namespace Game.Tests.App.Screens;
+
+public class FirstScreenTests
+{
+    // minutes: since the application last lost focus (null: never stored); saved: a level in progress is stored.
+    [Theory]
+    [InlineData(false, null, true, "Home", false)]
+    [InlineData(true, 30.0, true, "Game", true)]
+    [InlineData(true, 90.0, true, "Game", true)]
+    [InlineData(true, 90.5, true, "Home", false)]
+    [InlineData(true, 240.0, true, "Home", false)]
+    [InlineData(true, 30.0, false, "Home", false)]
+    [InlineData(true, -15.0, true, "Game", true)]
+    public void The_first_screen_follows_the_saved_level_the_time_away_and_the_lives(bool saved, double? minutesAway, bool hasLife,
+        string expectedScene, bool savedLevelKept)
+    {
+        using var app = new ScreenFixture();
+        if (saved) GameStorage.SaveLevelData(ScreenFixture.PlainLevel(3));
+        if (minutesAway.HasValue) TimeManager.LastBackgroundTime = Clock.Now.AddMinutes(-minutesAway.Value);
+        if (!hasLife) Player.SetLivesRemaining(0);
+
+        app.Launch();
+        Assert.True(app.RunUntilScene(expectedScene), "never reached " + expectedScene + ", stuck on " + ScreenFixture.ActiveScene);
+
+        Assert.Equal(savedLevelKept, GameStorage.HasLevelData());
+        if (expectedScene == "Game")
+        {
+            GameDirector director = BoardDirector<GameDirector>.InstanceInScene!;
+            Assert.Equal(3, director.levelData!.globalLevelNumber);
+        }
+    }
+
+    [Fact]
+    public void A_notification_that_asked_for_the_map_opens_the_map_instead()
+    {
+        using var app = new ScreenFixture();
+        GameStorage.SaveLevelData(ScreenFixture.PlainLevel());
+        TimeManager.LastBackgroundTime = Clock.Now.AddMinutes(-5);
+        // What a tapped notification leaves behind while the start-up scene is showing.
+        app.CreateManagers().GameNavigatorInstance.deepLinkingToMap = true;
+        var seen = new List<QuillfenScene>();
+        SceneLoader.SceneLoaded += seen.Add;
+
+        app.Launch();
+        Assert.True(app.RunUntilShown("Map"), "stuck on " + ScreenFixture.ActiveScene);
+
+        Assert.DoesNotContain(QuillfenScene.Home, seen);
+        Assert.DoesNotContain(QuillfenScene.Game, seen);
+        Assert.False(GameStorage.HasLevelData());
+    }
+
+    [Fact]
+    public void The_start_up_waits_for_the_application_manager_and_then_plays_the_theme_on_the_home_screen()
+    {
+        using var app = new ScreenFixture();
+        app.Launch();
+        app.Step();
+        Assert.Equal("PreHome", ScreenFixture.ActiveScene);
+        Assert.NotNull(SceneObject.Find(LoadScreenTemplate.SPLASH_TEMPLATE_NAME));
+
+        Assert.True(app.RunUntilShown("Home"));
+        Assert.True(ScreenFixture.Manager.IsLoaded);
+        Assert.Equal(ApplicationInitializer.MUSIC_THEME, SoundPlayer.Instance!.CurrentSongName);
+        Assert.Null(SceneObject.Find(LoadScreenTemplate.SPLASH_TEMPLATE_NAME));
+    }
+}

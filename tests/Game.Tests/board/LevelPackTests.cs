@@ -1,0 +1,70 @@
+using Engine;
+
+namespace Game.Tests.BoardModel;
+
+public class LevelPackTests : BoardFixture
+{
+    [Fact]
+    public void FirstWorldPack_IsNamedByTheConfiguration_AndHoldsItsPlainLevels()
+    {
+        LevelManagerConfig config = LevelManagerConfig.Instance;
+        Assert.Equal(new[] { "World1" }, config.WorldPackNames);
+
+        LevelDataPack? pack = LevelDataPack.LoadFromResources(config.WorldPackNames[0]);
+        Assert.NotNull(pack);
+        Assert.Equal(config.PackLevelsCount[0], pack!.puzzles.Length);
+        Assert.InRange(pack.puzzles.Length, 18, 22);
+        Assert.DoesNotContain(Logs.Entries, e => e.Level == LogLevel.Error);
+
+        for (int i = 0; i < pack.puzzles.Length; i++)
+        {
+            LevelData level = pack.puzzles[i];
+            Assert.True(level.IsValid);
+            Assert.Equal((i, i + 1), (level.levelIndex, level.globalLevelNumber));
+            Assert.InRange(level.width, 6, 7);
+            Assert.InRange(level.height, 6, 9);
+            Assert.InRange(level.moves, 15, 30);
+            Assert.True(level.BoardMatchesSize(out _));
+            Assert.NotEmpty(level.goals);
+            var spawned = level.zidiToSpawn.Select(r => r.rudType).ToHashSet();
+            Assert.All(level.zidiToSpawn, r => Assert.True(Rud.IsNormalRud(r.rudType)));
+            Assert.All(level.goals, g => Assert.Contains((RudType)(int)g.type, spawned));
+            Assert.True(level.star1 > 0 && level.star1 < level.star2 && level.star2 < level.star3);
+            Assert.Equal(level.GetStarsForGoalsAndMoves(level.goals, level.moves), new[] { level.star1, level.star2, level.star3 });
+        }
+        // Difficulty rises: later levels spawn at least as many colours and ask for more per move.
+        LevelData first = pack.puzzles[0];
+        LevelData last = pack.puzzles[^1];
+        Assert.True(last.zidiToSpawn.Select(r => r.rudType).Distinct().Count() > first.zidiToSpawn.Select(r => r.rudType).Distinct().Count());
+        Assert.True(last.goals.Sum(g => g.amount) / (float)last.moves > first.goals.Sum(g => g.amount) / (float)first.moves);
+    }
+
+    [Fact]
+    public void ALevelWhoseCellsDoNotFitItsSize_IsRefusedWithAnErrorNamingIt()
+    {
+        LevelData good = Levels.Of(Levels.Filled(2, 2), "RB");
+        LevelData bad = Levels.Of(Levels.Filled(2, 2), "RB");
+        bad.globalLevelNumber = 2;
+        bad.levelIndex = 1;
+        bad.height = 3;
+        AddResource("LevelDataPacks/Broken", "{\"puzzles\": [" + good.GetAsSerializable().ToJson() + "," + bad.GetAsSerializable().ToJson() + "]}");
+
+        LevelDataPack? pack = LevelDataPack.LoadFromResources("Broken");
+
+        Assert.Single(pack!.puzzles);
+        Assert.True(Logs.Contains(LogLevel.Error, "level 2 (world 0, index 1) has 4 cells for a 2 x 3 board (6 expected)"));
+
+        var board = new SceneObject("Board").AddComponent<Board>();
+        var refused = Assert.Throws<BoardException>(() => board.SetUpLevelData(bad, false));
+        Assert.Contains("level 2", refused.Message);
+        Assert.Null(board.levelData);
+    }
+
+    [Fact]
+    public void AMissingPack_GivesNone()
+    {
+        Assert.Null(LevelDataPack.LoadFromResources("NoSuchPack"));
+        AddResource("LevelDataPacks/NotAPack", "{\"levels\": []}");
+        Assert.Null(LevelDataPack.LoadFromResources("NotAPack"));
+    }
+}
