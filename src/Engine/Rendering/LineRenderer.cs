@@ -2,38 +2,17 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>
-/// A thick polyline through <see cref="PositionCount"/> points, in world space or in its object's local space,
-/// drawn as triangles with vertex colours from <see cref="ColorGradient"/> (times the renderer colour and the
-/// material) and a width from <see cref="StartWidth"/>/<see cref="EndWidth"/> or <see cref="WidthCurve"/>, both
-/// over the line's length (0 at the first point, 1 at the last). Widths are world units and do not scale with
-/// the transform. Corners are mitred, or rounded with <see cref="NumCornerVertices"/>; ends are flat, or round
-/// with <see cref="NumCapVertices"/>.
-/// </summary>
-public sealed class LineRenderer : Renderer
+/// <summary>What lines and trails share: widths over the length, a colour gradient, corners, caps and a texture.</summary>
+public abstract class StrokeRenderer : Renderer
 {
-    private Vector3[] _positions = new Vector3[2];
-    private int _count = 2;
-    private float _startWidth = 1f, _endWidth = 1f;
+    private float _startWidth, _endWidth;
     private Gradient _gradient = new();
 
-    public int PositionCount
+    protected StrokeRenderer(float startWidth = 1f, float endWidth = 1f)
     {
-        get => _count;
-        set
-        {
-            value = Math.Max(0, value);
-            if (value > _positions.Length) Array.Resize(ref _positions, Math.Max(value, _positions.Length * 2));
-            for (int i = _count; i < value; i++) _positions[i] = default;
-            _count = value;
-        }
+        _startWidth = startWidth;
+        _endWidth = endWidth;
     }
-
-    /// <summary>Points are world positions; otherwise they are in the object's local space.</summary>
-    public bool UseWorldSpace { get; set; } = true;
-
-    /// <summary>Joins the last point back to the first.</summary>
-    public bool Loop { get; set; }
 
     public float StartWidth
     {
@@ -87,6 +66,42 @@ public sealed class LineRenderer : Renderer
     /// <summary>Texture stretched along the line (u over the length, v across); the material's when none.</summary>
     public Texture2D? Texture { get; set; }
 
+    /// <summary>Width at a fraction of the length (0 at the start, 1 at the end), multiplier included.</summary>
+    public float WidthAt(float t) => WidthMultiplier * (WidthCurve?.Evaluate(t) ?? _startWidth + (_endWidth - _startWidth) * t);
+}
+
+/// <summary>
+/// A thick polyline through <see cref="PositionCount"/> points, in world space or in its object's local space,
+/// drawn as triangles with vertex colours from <see cref="ColorGradient"/> (times the renderer colour and the
+/// material) and a width from <see cref="StartWidth"/>/<see cref="EndWidth"/> or <see cref="WidthCurve"/>, both
+/// over the line's length (0 at the first point, 1 at the last). Widths are world units and do not scale with
+/// the transform. Corners are mitred, or rounded with <see cref="NumCornerVertices"/>; ends are flat, or round
+/// with <see cref="NumCapVertices"/>.
+/// </summary>
+public sealed class LineRenderer : StrokeRenderer
+{
+    private Vector3[] _positions = new Vector3[2];
+    private int _count = 2;
+
+    public int PositionCount
+    {
+        get => _count;
+        set
+        {
+            value = Math.Max(0, value);
+            if (value > _positions.Length) Array.Resize(ref _positions, Math.Max(value, _positions.Length * 2));
+            for (int i = _count; i < value; i++) _positions[i] = default;
+            _count = value;
+        }
+    }
+
+    /// <summary>Points are world positions; otherwise they are in the object's local space.</summary>
+    public bool UseWorldSpace { get; set; } = true;
+
+    /// <summary>Joins the last point back to the first.</summary>
+    public bool Loop { get; set; }
+
+
     public void SetPosition(int index, Vector3 position)
     {
         if ((uint)index >= (uint)_count) throw new ArgumentOutOfRangeException(nameof(index));
@@ -117,7 +132,6 @@ public sealed class LineRenderer : Renderer
     }
 
     /// <summary>Full width at a fraction of the length.</summary>
-    public float WidthAt(float t) => WidthMultiplier * (WidthCurve?.Evaluate(t) ?? _startWidth + (_endWidth - _startWidth) * t);
 
     public override Bounds Bounds
     {
@@ -161,7 +175,7 @@ public sealed class LineRenderer : Renderer
         for (int i = 0; i < n; i++)
         {
             widths[i] = WidthAt(ts[i]);
-            colors[i] = material.ApplyToColor(_gradient.Evaluate(ts[i]) * tint);
+            colors[i] = material.ApplyToColor(ColorGradient.Evaluate(ts[i]) * tint);
         }
         var cmd = ctx.Command(DrawKind.Triangles, this, tint);
         cmd.Texture = DrawTexture(Texture);
@@ -174,7 +188,7 @@ public sealed class LineRenderer : Renderer
 /// <see cref="MinVertexDistance"/> from the last one, and points older than <see cref="Time"/> seconds fall off.
 /// Width and colour run over the trail from its head (0, at the object) to its tail (1, oldest point).
 /// </summary>
-public sealed class TrailRenderer : Renderer
+public sealed class TrailRenderer : StrokeRenderer
 {
     private struct TrailPoint
     {
@@ -185,9 +199,9 @@ public sealed class TrailRenderer : Renderer
     private TrailPoint[] _points = new TrailPoint[32];
     private int _first, _count;
     private double _clock;
-    private float _startWidth = 1f, _endWidth;
-    private Gradient _gradient = new();
     private bool _hadPoints;
+
+    public TrailRenderer() : base(endWidth: 0f) { }
 
     /// <summary>Seconds a point lives.</summary>
     public float Time { get; set; } = 5f;
@@ -202,51 +216,6 @@ public sealed class TrailRenderer : Renderer
 
     public bool UseUnscaledTime { get; set; }
 
-    public float StartWidth
-    {
-        get => WidthCurve?.Evaluate(0f) ?? _startWidth;
-        set
-        {
-            _startWidth = value;
-            WidthCurve = null;
-        }
-    }
-
-    public float EndWidth
-    {
-        get => WidthCurve?.Evaluate(1f) ?? _endWidth;
-        set
-        {
-            _endWidth = value;
-            WidthCurve = null;
-        }
-    }
-
-    public AnimationCurve? WidthCurve { get; set; }
-
-    public float WidthMultiplier { get; set; } = 1f;
-
-    public Gradient ColorGradient
-    {
-        get => _gradient;
-        set => _gradient = value ?? new Gradient();
-    }
-
-    public Color StartColor
-    {
-        get => _gradient.Evaluate(0f);
-        set => _gradient = Gradient.Between(value, EndColor);
-    }
-
-    public Color EndColor
-    {
-        get => _gradient.Evaluate(1f);
-        set => _gradient = Gradient.Between(StartColor, value);
-    }
-
-    public int NumCornerVertices { get; set; }
-    public int NumCapVertices { get; set; }
-    public Texture2D? Texture { get; set; }
 
     /// <summary>Stored points, oldest first (the live head at the object is not counted).</summary>
     public int PositionCount => _count;
@@ -331,8 +300,8 @@ public sealed class TrailRenderer : Renderer
         var material = SharedMaterial;
         for (int i = 0; i < n; i++)
         {
-            widths[i] = WidthMultiplier * (WidthCurve?.Evaluate(ts[i]) ?? _startWidth + (_endWidth - _startWidth) * ts[i]);
-            colors[i] = material.ApplyToColor(_gradient.Evaluate(ts[i]) * tint);
+            widths[i] = WidthAt(ts[i]);
+            colors[i] = material.ApplyToColor(ColorGradient.Evaluate(ts[i]) * tint);
         }
         var cmd = ctx.Command(DrawKind.Triangles, this, tint);
         cmd.Texture = DrawTexture(Texture);
