@@ -15,6 +15,16 @@ public class LevelDataPack : DataAsset, IJsonifiableObject
     /// <summary>The name the pack was loaded under.</summary>
     [System.NonSerialized] public string packName = string.Empty;
 
+    /// <summary>The authoring path of the pack's file.</summary>
+    public string Path => LevelDataPackUtility.PathForName(packName);
+
+    /// <summary>Authoring action: drops every level of the pack.</summary>
+    public void DestroyPuzzles()
+    {
+        if (puzzles == null) return;
+        puzzles = new LevelData[0];
+    }
+
     /// <summary>The built-in pack of the name, or none when it is missing or unreadable.</summary>
     public static LevelDataPack? LoadFromResources(string packName)
     {

@@ -22,4 +22,7 @@ public class LevelManagerConfig : ConfigAssetSingleton<LevelManagerConfig>
     /// <summary>The level at which the mechanic is introduced; -1 when it is not listed.</summary>
     public int GetUnlockLevelForMechanicType(MechanicType mechanicType) =>
         _mechanicUnlockLevels.TryGetValue(mechanicType, out int level) ? level : -1;
+
+    /// <summary>Authoring action kept for the asset's menu; the unlock levels are data and nothing is written.</summary>
+    public void WriteUnlockLevels() { }
 }

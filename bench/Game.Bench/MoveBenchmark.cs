@@ -1,0 +1,158 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Running;
+using Engine;
+
+namespace Game.Bench;
+
+public static class Program
+{
+    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+}
+
+/// <summary>A finger that joins two cells, one frame each, then lifts.</summary>
+internal sealed class TwoCellFinger : IBoardPointer
+{
+    private readonly Board _board;
+    private Vector2 _at;
+
+    public TwoCellFinger(Board board) => _board = board;
+
+    public bool Held { get; set; }
+
+    public bool Released { get; set; }
+
+    public Vector2 ScreenPosition
+    {
+        get
+        {
+            Vector3 world = _board.Transform.TransformPoint(new Vector3(_board.BoardToLocal(_at), 0f));
+            return new Vector2(world.X, world.Y);
+        }
+    }
+
+    public void Hold(int col, int row)
+    {
+        _at = new Vector2(col, row);
+        Held = true;
+        Released = false;
+    }
+}
+
+/// <summary>One move on a 9×9 plain board, stepped frame by frame until it rests; and the connection test of a full board.</summary>
+[MemoryDiagnoser]
+public class MoveBenchmark
+{
+    private EngineHost? _host;
+    private Board _board = null!;
+    private TwoCellFinger _finger = null!;
+    private Board _stuck = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = new EngineHost(new EngineHostOptions { RecordDrawCalls = false, DataFolder = Path.GetTempPath(), RandomSeed = 7 });
+        const int size = 9;
+        LevelData level = MakeLevel(size, _ => RudType.RandomRud);
+        _board = MakeBoard(level);
+        _finger = new TwoCellFinger(_board);
+        _board.pointer = _finger;
+        for (int i = 0; i < 5; i++) Move();
+
+        // A full board without a single connection: the test has to look at every rud.
+        _stuck = MakeBoard(MakeLevel(size, i => (i % size + i / size) % 2 == 0 ? RudType.PurpleRud : RudType.BlueRud));
+        if (_stuck.ConnectionsAvailable) throw new InvalidOperationException("the stuck board has a connection");
+    }
+
+    private static LevelData MakeLevel(int size, Func<int, RudType> kindAt)
+    {
+        var level = new LevelData
+        {
+            globalLevelNumber = 1,
+            width = size,
+            height = size,
+            moves = 1_000_000,
+            board = new BoardInfo[size * size],
+            zidiToSpawn = new[] { RudType.PurpleRud, RudType.BlueRud, RudType.RedRud, RudType.GreenRud, RudType.YellowRud }
+                .Select(t => new LevelRud(t, ColorType.None, 0)).ToArray(),
+            goals = new[] { new LevelGoal(GoalType.RedRud, 1_000_000, 0) },
+        };
+        level.InitialMoves = level.moves;
+        for (int i = 0; i < level.board.Length; i++)
+            level.board[i] = new BoardInfo(new LevelRud(kindAt(i), ColorType.None, 0), new LevelTile(TileType.Normal, 0));
+        level.ValidateInstance();
+        return level;
+    }
+
+    private Board MakeBoard(LevelData level)
+    {
+        var boardObject = new SceneObject("Board");
+        Board board = boardObject.AddComponent<Board>();
+        board.gameStateManager = new SceneObject("Game State").AddComponent<GameStateManager>();
+        board.powerupManager = new SceneObject("Power-ups").AddComponent<GameBoardPowerUps>();
+        board.bounceCurve = BoardTemplates.CreateBounceCurve();
+        board.SetUpLevelData(level, false);
+        board.PopulatePools();
+        Routine running = board.StartRoutine(board.StartLevel());
+        if (!_host!.RunUntil(() => running.IsDone, 5000, 1f / 60f)) throw new InvalidOperationException("the level did not start");
+        return board;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host?.Dispose();
+
+    private void Run(System.Collections.IEnumerator routine)
+    {
+        Routine running = _board.StartRoutine(routine);
+        if (!_host!.RunUntil(() => running.IsDone, 5000, 1f / 60f)) throw new InvalidOperationException("the routine did not end");
+    }
+
+    [Benchmark]
+    public void Move()
+    {
+        if (!_board.ConnectionsAvailable)
+        {
+            _board.TryShuffleClickableZidi();
+            Run(_board.WaitForFill(_board.FillBoard, false));
+        }
+        FindPair(out int a, out int b);
+        _finger.Held = false;
+        _finger.Released = false;
+        Routine move = _board.StartRoutine(_board.WaitForNextMove());
+        _board.FromIndex(a, out int ca, out int ra);
+        _finger.Hold(ca, ra);
+        _host!.Step(1f / 60f);
+        _board.FromIndex(b, out int cb, out int rb);
+        _finger.Hold(cb, rb);
+        _host.Step(1f / 60f);
+        _finger.Held = false;
+        _finger.Released = true;
+        _host.Step(1f / 60f);
+        _finger.Released = false;
+        if (!_host.RunUntil(() => move.IsDone, 5000, 1f / 60f)) throw new InvalidOperationException("the move did not rest");
+    }
+
+    [Benchmark]
+    public bool ConnectionsAvailable() => _board.ConnectionsAvailable;
+
+    [Benchmark]
+    public bool ConnectionsAvailableOnAStuckBoard() => _stuck.ConnectionsAvailable;
+
+    private void FindPair(out int a, out int b)
+    {
+        int w = _board.levelData.width, h = _board.levelData.height;
+        for (int row = 0; row < h; row++)
+        {
+            for (int col = 0; col < w; col++)
+            {
+                Rud? rud = _board.GetRud(col, row);
+                if (rud == null) continue;
+                Rud? right = _board.GetRud(col + 1, row);
+                if (right != null && right.colorType == rud.colorType) { a = _board.ToIndex(col, row); b = a + 1; return; }
+                Rud? up = _board.GetRud(col, row + 1);
+                if (up != null && up.colorType == rud.colorType) { a = _board.ToIndex(col, row); b = a + w; return; }
+            }
+        }
+        throw new InvalidOperationException("no pair on the board");
+    }
+}

@@ -1,0 +1,378 @@
+using System;
+using System.Collections;
+using System.Collections.Generic;
+using System.Numerics;
+using Engine;
+using Engine.Tweening;
+using EngineRandom = Engine.Random;
+
+public partial class Board
+{
+    private const int _SHUFFLE_EXTRA_PERMUTATIONS = 100;
+    private const float _SHUFFLE_LANDING_TIME = 0.42f;
+    private const float _SHUFFLE_SETTLE_TIME = 1.25f;
+
+    /// <summary>Some clickable rud has a clickable right or upper neighbour of its colour (or one of the two is any-colour).</summary>
+    public bool ConnectionsAvailable
+    {
+        get
+        {
+            if (zidi == null) return false;
+            int width = levelData.width;
+            int height = levelData.height;
+            for (int i = 0; i < denseZidi.Count; i++)
+            {
+                Rud d = denseZidi[i];
+                if (!d.clickable) continue;
+                int col = d.Column, row = d.Row;
+                ColorType c = d.colorType;
+                if (col + 1 < width && Joins(zidi[col + 1 + row * width], c)) return true;
+                if (row + 1 < height && Joins(zidi[col + (row + 1) * width], c)) return true;
+            }
+            return false;
+        }
+    }
+
+    private static bool Joins(Rud? other, ColorType colour)
+    {
+        if (other == null || !other.clickable) return false;
+        ColorType o = other.colorType;
+        return o == colour || o == ColorType.AnyColor || colour == ColorType.AnyColor;
+    }
+
+    /// <summary>Whether a shuffle could help: a colour is shared by two clickable zidi and two clickable zidi stand side by side.</summary>
+    public bool ShuffledConnectionsAvailable
+    {
+        get
+        {
+            if (zidi == null) return false;
+            int colours = (int)ColorType.AnyColor + 1;
+            Span<int> counts = stackalloc int[colours];
+            bool shared = false;
+            for (int i = 0; i < denseZidi.Count && !shared; i++)
+            {
+                Rud d = denseZidi[i];
+                if (!d.clickable) continue;
+                int c = (int)d.colorType;
+                if (c < 0 || c >= colours) continue;
+                if (++counts[c] >= 2) shared = true;
+            }
+            if (!shared) return false;
+            for (int i = 0; i < denseZidi.Count; i++)
+            {
+                Rud d = denseZidi[i];
+                if (!d.clickable) continue;
+                if (GetRudClickableAtRowCol(d.Column + 1, d.Row) || GetRudClickableAtRowCol(d.Column, d.Row + 1)) return true;
+            }
+            return false;
+        }
+    }
+
+    public bool GetRudClickableAtRowCol(int col, int row) => IsValidPosition(col, row) && GetRudClickable(GetRud(col, row));
+
+    /// <summary>The zidi a shuffle moves: clickable, and neither any-colour, beetle nor monster zidi.</summary>
+    public List<Rud> FindClickableZidi()
+    {
+        var found = new List<Rud>();
+        for (int i = 0; i < denseZidi.Count; i++)
+        {
+            Rud d = denseZidi[i];
+            if (!d.clickable || d is AnyColourRud || d is BeetleRud || Rud.IsMonsterRud(d.type)) continue;
+            found.Add(d);
+        }
+        return found;
+    }
+
+    /// <summary>Rearranges the clickable zidi until a connection exists; half the time also builds a square. True when one exists.</summary>
+    public bool TryShuffleClickableZidi()
+    {
+        if (!ShuffledConnectionsAvailable) return false;
+        List<Rud> clickable = FindClickableZidi();
+        for (int attempt = 0; attempt <= _SHUFFLE_EXTRA_PERMUTATIONS; attempt++)
+        {
+            RudShufflerUtil.Permute(clickable);
+            RefreshRudDataStructures();
+            if (ConnectionsAvailable) break;
+        }
+        if (EngineRandom.Value <= SHUFFLE_MAKES_SQUARE_ODDS)
+        {
+            RudShufflerUtil.TryMakeSquare(this, clickable);
+            RefreshRudDataStructures();
+        }
+        return ConnectionsAvailable;
+    }
+
+    /// <summary>The tutorial's shuffle: a square of one colour in the middle 2×2 of the board.</summary>
+    public void ShuffleToMakeMiddleSquare()
+    {
+        RudShufflerUtil.ShuffleToMakeCenterSquare(levelData.width, levelData.height, FindClickableZidi());
+        RefreshRudDataStructures();
+    }
+
+    /// <summary>The shuffler power-up: the middle square in a tutorial, else a plain shuffle.</summary>
+    public void DoIGPUShuffle()
+    {
+        GameDirector? director = BoardDirector<GameDirector>.InstanceInScene;
+        if (director != null && director.IsInTutorial) ShuffleToMakeMiddleSquare();
+        else TryShuffleClickableZidi();
+    }
+
+    /// <summary>
+    /// Sends the shuffled zidi to their new cells. The flight between the HUD's bars needs the in-game HUD;
+    /// until it is there the zidi land straight on their cells.
+    /// </summary>
+    public void AnimateShuffleZidi()
+    {
+        List<Rud> clickable = FindClickableZidi();
+        if (clickable.Count == 0) return;
+        float width = levelData.width;
+        float height = levelData.height;
+        for (int i = 0; i < clickable.Count; i++)
+        {
+            Rud rud = clickable[i];
+            rud.animating = true;
+            var target = new Vector3(rud.Column - width / 2f + 0.5f, rud.Row - height / 2f + 0.5f, 0f);
+            Tween landing = rud.Transform.TweenLocalPosition(target, _SHUFFLE_LANDING_TIME).SetLink(rud.SceneObject);
+            if (shuffleEndBounceCurve != null) landing.SetEase(shuffleEndBounceCurve.Curve);
+        }
+        // The zidi settle on the routine runner, so that stopping the board's routines cannot leave them animating.
+        Behaviour host = RoutineRunner.Instance ?? (Behaviour)this;
+        host.StartRoutine(SettleShuffledZidi(clickable));
+    }
+
+    private IEnumerator SettleShuffledZidi(List<Rud> shuffled)
+    {
+        yield return new WaitForSeconds(_SHUFFLE_SETTLE_TIME);
+        for (int i = 0; i < shuffled.Count; i++)
+        {
+            Rud rud = shuffled[i];
+            if (!rud.alive) continue;
+            rud.animating = false;
+            rud.ResetAnimationState();
+        }
+    }
+
+    /// <summary>The rud and every rud of the kind joined to it through orthogonal neighbours of that kind (bombs do not join).</summary>
+    public HashSet<Rud> GetAllConnectedOfType(Rud rud, RudType rudType)
+    {
+        var found = new HashSet<Rud> { rud };
+        var stack = new Stack<Rud>();
+        stack.Push(rud);
+        while (stack.Count > 0)
+        {
+            Rud at = stack.Pop();
+            int col = at.Column, row = at.Row;
+            // Pushed in reverse, so the neighbours are explored right, left, up, down.
+            TryJoin(col, row - 1);
+            TryJoin(col, row + 1);
+            TryJoin(col - 1, row);
+            TryJoin(col + 1, row);
+        }
+        return found;
+
+        void TryJoin(int c, int r)
+        {
+            Rud? next = GetRud(c, r);
+            if (next == null || next.type != rudType || next is BombRud || found.Contains(next)) return;
+            found.Add(next);
+            stack.Push(next);
+        }
+    }
+}
+
+/// <summary>The rearrangements of a shuffle: permutations of cells, a square built anywhere or in the middle.</summary>
+public static class RudShufflerUtil
+{
+    /// <summary>The given zidi that lie in the middle 2×2 of the board (the lower-left block on odd sizes).</summary>
+    public class BoardMiddle
+    {
+        public readonly HashSet<Rud> middleZidi = new HashSet<Rud>();
+        public readonly List<Rud> ordered = new List<Rud>(4);
+
+        public BoardMiddle(int boardWidth, int boardHeight, List<Rud> zidi)
+        {
+            int c1 = boardWidth / 2, r1 = boardHeight / 2;
+            for (int i = 0; i < zidi.Count; i++)
+            {
+                Rud rud = zidi[i];
+                if ((rud.Column == c1 || rud.Column == c1 - 1) && (rud.Row == r1 || rud.Row == r1 - 1) && middleZidi.Add(rud)) ordered.Add(rud);
+            }
+        }
+
+        public bool Complete => middleZidi.Count == 4;
+
+        public bool Contains(Rud rud) => middleZidi.Contains(rud);
+
+        /// <summary>The most frequent valid colour among the middle zidi (ties: the one whose first middle rud comes last).</summary>
+        public ColorType FindDominantValidSquareColor(HashSet<ColorType> validSquareColors)
+        {
+            ColorType best = ColorType.None;
+            int bestCount = 0;
+            int bestFirst = -1;
+            for (int i = 0; i < ordered.Count; i++)
+            {
+                ColorType c = ordered[i].colorType;
+                if (!validSquareColors.Contains(c)) continue;
+                int first = -1, count = 0;
+                for (int j = 0; j < ordered.Count; j++)
+                {
+                    if (ordered[j].colorType != c) continue;
+                    if (first < 0) first = j;
+                    count++;
+                }
+                if (count > bestCount || (count == bestCount && first > bestFirst))
+                {
+                    best = c;
+                    bestCount = count;
+                    bestFirst = first;
+                }
+            }
+            return best;
+        }
+
+        /// <summary>Swaps zidi of the square colour from outside into every middle cell of another colour.</summary>
+        public void SwapToMakeMiddleSquare(List<Rud> nonMiddleZidi, ColorType squareColor)
+        {
+            int next = 0;
+            for (int i = 0; i < ordered.Count; i++)
+            {
+                Rud middle = ordered[i];
+                if (middle.colorType == squareColor) continue;
+                while (next < nonMiddleZidi.Count && nonMiddleZidi[next].colorType != squareColor) next++;
+                if (next >= nonMiddleZidi.Count) continue;
+                Swap(middle, nonMiddleZidi[next]);
+                next++;
+            }
+        }
+    }
+
+    /// <summary>Exchanges the cells of two zidi (the grid is rebuilt by the caller).</summary>
+    public static void Swap(Rud a, Rud b)
+    {
+        int col = a.Column, row = a.Row;
+        a.Column = b.Column;
+        a.Row = b.Row;
+        b.Column = col;
+        b.Row = row;
+    }
+
+    /// <summary>A uniform permutation of the zidi's cells.</summary>
+    public static void Permute(List<Rud> zidi)
+    {
+        for (int i = 0; i < zidi.Count; i++)
+        {
+            int j = EngineRandom.Range(i, zidi.Count);
+            if (j != i) Swap(zidi[i], zidi[j]);
+        }
+    }
+
+    /// <summary>The colours of at least four of the zidi.</summary>
+    public static HashSet<ColorType> ValidSquareColors(List<Rud> zidi)
+    {
+        var counts = new Dictionary<ColorType, int>();
+        var valid = new HashSet<ColorType>();
+        for (int i = 0; i < zidi.Count; i++)
+        {
+            ColorType c = zidi[i].colorType;
+            counts.TryGetValue(c, out int n);
+            counts[c] = ++n;
+            if (n > 3) valid.Add(c);
+        }
+        return valid;
+    }
+
+    // The valid colours in the order they first appear in the list.
+    private static List<ColorType> OrderedValidColors(List<Rud> zidi, HashSet<ColorType> valid)
+    {
+        var ordered = new List<ColorType>();
+        for (int i = 0; i < zidi.Count; i++)
+        {
+            ColorType c = zidi[i].colorType;
+            if (valid.Contains(c) && !ordered.Contains(c)) ordered.Add(c);
+        }
+        return ordered;
+    }
+
+    /// <summary>The rud is the upper-left of a 2×2 block of cells whose zidi are all in the list.</summary>
+    public static bool CanAnchorSquare(Rud rud, Board board, List<Rud> clickableZidi)
+    {
+        int col = rud.Column, row = rud.Row;
+        return InList(board.GetRud(col + 1, row), clickableZidi)
+               && InList(board.GetRud(col, row - 1), clickableZidi)
+               && InList(board.GetRud(col + 1, row - 1), clickableZidi);
+    }
+
+    private static bool InList(Rud? rud, List<Rud> zidi) => rud != null && zidi.Contains(rud);
+
+    /// <summary>Gathers four zidi of a colour that has four into a 2×2 block somewhere on the board.</summary>
+    public static bool TryMakeSquare(Board board, List<Rud>? clickableZidi)
+    {
+        if (clickableZidi == null || clickableZidi.Count <= 4) return false;
+        HashSet<ColorType> valid = ValidSquareColors(clickableZidi);
+        if (valid.Count == 0) return false;
+        List<ColorType> colours = OrderedValidColors(clickableZidi, valid);
+        ColorType colour = colours[EngineRandom.Range(0, colours.Count)];
+        var anchors = new List<Rud>();
+        for (int i = 0; i < clickableZidi.Count; i++)
+        {
+            if (CanAnchorSquare(clickableZidi[i], board, clickableZidi)) anchors.Add(clickableZidi[i]);
+        }
+        if (anchors.Count == 0) return false;
+        Rud anchor = anchors[EngineRandom.Range(0, anchors.Count)];
+        int c0 = anchor.Column, r0 = anchor.Row;
+        var four = new List<Rud>(4);
+        for (int i = 0; i < clickableZidi.Count && four.Count < 4; i++)
+        {
+            if (clickableZidi[i].colorType == colour) four.Add(clickableZidi[i]);
+        }
+        Swap(anchor, four[0]);
+        board.RefreshRudDataStructures();
+        SwapInto(board, c0 + 1, r0, four[1]);
+        SwapInto(board, c0, r0 - 1, four[2]);
+        SwapInto(board, c0 + 1, r0 - 1, four[3]);
+        return true;
+    }
+
+    private static void SwapInto(Board board, int col, int row, Rud rud)
+    {
+        Rud? there = board.GetRud(col, row);
+        if (there != null && there != rud) Swap(there, rud);
+        board.RefreshRudDataStructures();
+    }
+
+    /// <summary>The tutorial's shuffle: one colour in the middle 2×2, the other clickable zidi permuted once.</summary>
+    public static void ShuffleToMakeCenterSquare(int boardWidth, int boardHeight, List<Rud> clickableZidi)
+    {
+        var middle = new BoardMiddle(boardWidth, boardHeight, clickableZidi);
+        if (!middle.Complete)
+        {
+            Log.Error("Cannot shuffle to make center square on this board.");
+            return;
+        }
+        HashSet<ColorType> valid = ValidSquareColors(clickableZidi);
+        ColorType colour = middle.FindDominantValidSquareColor(valid);
+        if (colour == ColorType.None)
+        {
+            List<ColorType> ordered = OrderedValidColors(clickableZidi, valid);
+            if (ordered.Count == 0)
+            {
+                Log.Error("Cannot shuffle to make center square — no valid square color.");
+                return;
+            }
+            colour = ordered[0];
+        }
+        var outside = new List<Rud>();
+        for (int i = 0; i < clickableZidi.Count; i++)
+        {
+            if (!middle.Contains(clickableZidi[i])) outside.Add(clickableZidi[i]);
+        }
+        middle.SwapToMakeMiddleSquare(outside, colour);
+        var middleAfter = new BoardMiddle(boardWidth, boardHeight, clickableZidi);
+        var rest = new List<Rud>();
+        for (int i = 0; i < clickableZidi.Count; i++)
+        {
+            if (!middleAfter.Contains(clickableZidi[i])) rest.Add(clickableZidi[i]);
+        }
+        Permute(rest);
+    }
+}
