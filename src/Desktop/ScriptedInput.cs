@@ -6,8 +6,8 @@ namespace Quillfen.Desktop;
 
 /// <summary>
 /// A hidden developer aid for screenshots: replays a fixed list of inputs at given frames, as if the
-/// player made them. A script is "FRAME:tap:X,Y" (X and Y as fractions of the window, from the bottom
-/// left) or "FRAME:key:NAME", joined with ";".
+/// player made them. A script is "FRAME:tap:X,Y", "FRAME:down:X,Y", "FRAME:move:X,Y", "FRAME:up:X,Y"
+/// (X and Y as fractions of the window, from the bottom left) or "FRAME:key:NAME", joined with ";".
 /// </summary>
 public sealed class ScriptedInput : Behaviour
 {
@@ -26,6 +26,10 @@ public sealed class ScriptedInput : Behaviour
             switch (fields[1])
             {
                 case "tap":
+                case "down":
+                case "move":
+                case "up":
+                    string action = fields[1];
                     string[] xy = fields[2].Split(',');
                     if (xy.Length != 2
                         || !float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
@@ -34,8 +38,9 @@ public sealed class ScriptedInput : Behaviour
                     steps.Add((frame, input =>
                     {
                         var at = new Vector2(x * Screen.Width, y * Screen.Height);
-                        input.PointerDown(at);
-                        input.PointerUp(at);
+                        if (action is "tap" or "down") input.PointerDown(at);
+                        if (action == "move") input.PointerMove(at);
+                        if (action is "tap" or "up") input.PointerUp(at);
                     }));
                     break;
                 case "key":

@@ -244,5 +244,9 @@ public partial class Board
     /// <summary>Every change of the path is followed by the connection feedback; a listener draws it.</summary>
     public event Action PathChanged = delegate { };
 
-    private void OnPathChanged() => PathChanged();
+    private void OnPathChanged()
+    {
+        ConnectionEffects();
+        PathChanged();
+    }
 }

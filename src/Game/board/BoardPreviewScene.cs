@@ -42,7 +42,14 @@ public static class BoardPreviewScene
         return null;
     }
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => CreateBoard(null, playable: false);
+
+    /// <summary>
+    /// Puts a camera and a board for <paramref name="level"/> (or level <see cref="LevelNumber"/> of the packs)
+    /// into the scene being built. A playable board takes the pointer and runs moves until the level's goals
+    /// are met or its moves are used up; otherwise it shows the preview's clear-and-refill loop.
+    /// </summary>
+    public static Board CreateBoard(LevelData? level, bool playable)
     {
         WorldColorPalette palette = WorldColorPalette.Default;
         var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
@@ -51,7 +58,8 @@ public static class BoardPreviewScene
         camera.OrthographicSize = 7.6f * CELL_SCALE;
         camera.BackgroundColor = palette.backgroundColor;
 
-        new SceneObject("World Manager").AddComponent<WorldManager>();
+        if (EngineObject.FindFirstObjectOfType<WorldManager>(includeInactive: true) == null)
+            new SceneObject("World Manager").AddComponent<WorldManager>();
 
         var boardObject = new SceneObject("Board");
         boardObject.Transform.LocalScale = new Vector3(CELL_SCALE, CELL_SCALE, 1f);
@@ -60,6 +68,7 @@ public static class BoardPreviewScene
         board.gameStateManager = new SceneObject("Game State").AddComponent<GameStateManager>();
         board.powerupManager = new SceneObject("Power-ups").AddComponent<GameBoardPowerUps>();
         board.bounceCurve = BoardTemplates.CreateBounceCurve();
+        board.SetSpecialTemplates(new global::Template(new Engine.Template("Bomb", root => root.AddComponent<BombRud>())), null, null);
 
         var backingObject = new SceneObject("Board Backing", boardObject.Transform);
         backingObject.Transform.LocalPosition = new Vector3(0f, 0f, 5f);
@@ -70,9 +79,20 @@ public static class BoardPreviewScene
         backing.SortingOrder = -1;
         backingObject.SetActive(false);
 
+        var resultObject = new SceneObject("Result", boardObject.Transform);
+        resultObject.Transform.LocalPosition = new Vector3(0f, 0f, -1f);
+        TextRenderer result = resultObject.AddComponent<TextRenderer>();
+        result.FontSize = 0.9f;
+        result.SortingOrder = 100;
+        result.ShadowColor = new Color(0f, 0f, 0f, 0.6f);
+
         BoardPreview preview = boardObject.AddComponent<BoardPreview>();
         preview.backing = backing;
+        preview.result = result;
         preview.levelNumber = LevelNumber;
+        preview.presetLevel = level;
+        preview.playable = playable;
+        return board;
     }
 }
 
@@ -80,7 +100,10 @@ public static class BoardPreviewScene
 public class BoardPreview : Behaviour
 {
     public int levelNumber = 1;
+    public LevelData? presetLevel;
+    public bool playable;
     public ShapeRenderer? backing;
+    public TextRenderer? result;
     public float pauseBetweenFills = 1.2f;
 
     /// <summary>How many times the board has come to rest (after the build, then after each refill).</summary>
@@ -90,7 +113,7 @@ public class BoardPreview : Behaviour
 
     protected override void Start()
     {
-        Level = BoardPreviewScene.LoadLevel(levelNumber);
+        Level = presetLevel ?? BoardPreviewScene.LoadLevel(levelNumber);
         if (Level == null)
         {
             Log.Error("Board preview: there is no level " + levelNumber + " in the level packs.");
@@ -104,7 +127,27 @@ public class BoardPreview : Behaviour
         }
         board.SetUpLevelData(Level, false);
         board.PopulatePools();
-        StartRoutine(Run(board));
+        StartRoutine(playable ? Play(board) : Run(board));
+    }
+
+    /// <summary>The text shown when a played level ends: "Level complete!" or "Out of moves".</summary>
+    public string Outcome => result?.Text ?? "";
+
+    private IEnumerator Play(Board board)
+    {
+        yield return board.StartLevel();
+        GameStateManager state = board.gameStateManager!;
+        while (!state.AreObjectivesMet() && !state.AreMovesDepleted())
+        {
+            if (!board.ConnectionsAvailable && board.TryShuffleClickableZidi())
+            {
+                board.AnimateShuffleZidi();
+                yield return board.WaitForFill(board.FillBoard, false);
+                continue;
+            }
+            yield return board.WaitForNextMove();
+        }
+        if (result != null) result.Text = state.AreObjectivesMet() ? "Level complete!" : "Out of moves";
     }
 
     private IEnumerator Run(Board board)

@@ -41,7 +41,11 @@ public static class GameScene
         exit.SceneObject.Transform.LocalRotation = 180f;
         exit.OnClick.AddListener(() => new ExitToMapButtonData().OnClick());
 
-        AddBoard(root, level);
+        // A level from the packs is played on the real board; without one, a still picture of a board.
+        if (level != null && level.width > 0 && level.height > 0 && level.board != null && level.board.Length == level.width * level.height)
+            BoardPreviewScene.CreateBoard(level, playable: true);
+        else
+            AddBoard(root, level);
         // The game's UI manager with its HUD: the back key leaves the level through it.
         var ui = new SceneObject("UIManagerGame");
         new SceneObject("HUD", ui.Transform).AddComponent<HUD>();

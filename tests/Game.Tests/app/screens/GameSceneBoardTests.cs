@@ -1,0 +1,57 @@
+using System.Numerics;
+using Engine;
+
+namespace Game.Tests.App.Screens;
+
+public class GameSceneBoardTests
+{
+    private static Vector2 ScreenOf(Board board, int cell)
+    {
+        board.FromIndex(cell, out int col, out int row);
+        Vector2 local = board.BoardToLocal(new Vector2(col, row));
+        Vector3 world = board.Transform.TransformPoint(new Vector3(local, 0f));
+        Vector3 screen = Camera.Main!.WorldToScreenPoint(world);
+        return new Vector2(screen.X, screen.Y);
+    }
+
+    [Fact]
+    public void A_level_from_the_pack_is_played_with_the_pointer_in_the_game_scene()
+    {
+        using var app = new ScreenFixture();
+        app.Launch();
+        Assert.True(app.RunUntilShown("Home"));
+        LevelData level = ScreenFixture.Manager.LevelManagerInstance.GetLevelData(1)!;
+        ScreenFixture.Manager.GameNavigatorInstance.LoadGameSceneWithData(level, true, false);
+        Assert.True(app.RunUntilShown("Game"));
+
+        Board board = EngineObject.FindFirstObjectOfType<Board>()!;
+        Assert.NotNull(board);
+        Assert.True(app.RunUntil(() => board.denseZidi.Count == level.width * level.height, 600));
+        app.Host.RunFrames(120);
+        int movesBefore = board.gameStateManager!.GetMoves();
+
+        int a = -1, b = -1;
+        for (int i = 0; i < level.width * level.height && a < 0; i++)
+        {
+            board.FromIndex(i, out int col, out int row);
+            Rud? here = board.GetRud(col, row), right = board.GetRud(col + 1, row);
+            if (here != null && right != null && here.clickable && right.clickable && here.colorType == right.colorType)
+            {
+                a = i;
+                b = board.ToIndex(col + 1, row);
+            }
+        }
+        Assert.True(a >= 0, "no pair on the board");
+
+        var input = app.Host.Input;
+        input.PointerDown(ScreenOf(board, a));
+        app.Step();
+        app.Step();
+        input.PointerMove(ScreenOf(board, b));
+        app.Step();
+        app.Step();
+        Assert.Equal(2, board.path.Count);
+        input.PointerUp(ScreenOf(board, b));
+        Assert.True(app.RunUntil(() => board.gameStateManager.GetMoves() == movesBefore - 1, 600), "the move was not made");
+    }
+}
