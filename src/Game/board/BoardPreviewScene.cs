@@ -47,16 +47,20 @@ public static class BoardPreviewScene
     /// <summary>
     /// Puts a camera and a board for <paramref name="level"/> (or level <see cref="LevelNumber"/> of the packs)
     /// into the scene being built. A playable board takes the pointer and runs moves until the level's goals
-    /// are met or its moves are used up; otherwise it shows the preview's clear-and-refill loop.
+    /// are met or its moves are used up; otherwise it shows the preview's clear-and-refill loop. A given
+    /// camera is set up to show the board; otherwise one is made.
     /// </summary>
-    public static Board CreateBoard(LevelData? level, bool playable)
+    public static Board CreateBoard(LevelData? level, bool playable, Camera? camera = null)
     {
-        WorldColorPalette palette = WorldColorPalette.Default;
-        var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        cameraObject.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
-        Camera camera = cameraObject.AddComponent<Camera>();
+        // One main camera per scene: a scene that has one hands it over, so the pointer maps through it.
+        if (camera == null)
+        {
+            var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
+            cameraObject.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
+            camera = cameraObject.AddComponent<Camera>();
+            camera.BackgroundColor = WorldColorPalette.Default.backgroundColor;
+        }
         camera.OrthographicSize = 7.6f * CELL_SCALE;
-        camera.BackgroundColor = palette.backgroundColor;
 
         if (EngineObject.FindFirstObjectOfType<WorldManager>(includeInactive: true) == null)
             new SceneObject("World Manager").AddComponent<WorldManager>();

@@ -12,7 +12,8 @@ public static class GameScene
 {
     public static void Build(Scene scene)
     {
-        HomeScene.AddCamera().BackgroundColor = "16324A".ToColor();
+        Camera camera = HomeScene.AddCamera();
+        camera.BackgroundColor = "16324A".ToColor();
         var directorObject = new SceneObject("GameDirector");
         GameDirector director = directorObject.AddComponent<GameDirector>();
         TakeLevel(director);
@@ -43,7 +44,7 @@ public static class GameScene
 
         // A level from the packs is played on the real board; without one, a still picture of a board.
         if (level != null && level.width > 0 && level.height > 0 && level.board != null && level.board.Length == level.width * level.height)
-            BoardPreviewScene.CreateBoard(level, playable: true);
+            BoardPreviewScene.CreateBoard(level, playable: true, camera);
         else
             AddBoard(root, level);
         // The game's UI manager with its HUD: the back key leaves the level through it.

@@ -26,6 +26,8 @@ public class GameSceneBoardTests
 
         Board board = EngineObject.FindFirstObjectOfType<Board>()!;
         Assert.NotNull(board);
+        // The pointer maps through the one camera that shows the board.
+        Assert.Single(Camera.AllCameras);
         Assert.True(app.RunUntil(() => board.denseZidi.Count == level.width * level.height, 600));
         app.Host.RunFrames(120);
         int movesBefore = board.gameStateManager!.GetMoves();
