@@ -32,9 +32,10 @@ public static class GameScene
         bar.RectTransform.SizeDelta = new Vector2(0f, 240f);
         bar.RectTransform.AnchoredPosition = Vector2.Zero;
         ScreenKit.Label(bar.Transform, "Level", title, 66, ScreenKit.Ink, new Vector2(0.5f, 0.5f), new Vector2(700f, 110f), new Vector2(0f, -10f), bold: true);
+        Text? movesLabel = null;
         if (level != null)
         {
-            ScreenKit.Label(bar.Transform, "Moves", level.moves.ToString(CultureInfo.InvariantCulture), 64, ScreenKit.Amber,
+            movesLabel = ScreenKit.Label(bar.Transform, "Moves", level.moves.ToString(CultureInfo.InvariantCulture), 64, ScreenKit.Amber,
                 new Vector2(1f, 0.5f), new Vector2(200f, 110f), new Vector2(-120f, -10f), bold: true);
         }
         Button exit = ScreenKit.IconButton(bar.Transform, "Exit Button", ProceduralSprites.Arrow(128), ScreenKit.WithAlpha(Color.white, 0.14f),
@@ -44,7 +45,10 @@ public static class GameScene
 
         // A level from the packs is played on the real board; without one, a still picture of a board.
         if (level != null && level.width > 0 && level.height > 0 && level.board != null && level.board.Length == level.width * level.height)
-            BoardPreviewScene.CreateBoard(level, playable: true, camera);
+        {
+            Board board = BoardPreviewScene.CreateBoard(level, playable: true, camera);
+            if (movesLabel != null) movesLabel.SceneObject.AddComponent<MovesLeftLabel>().board = board;
+        }
         else
             AddBoard(root, level);
         // The game's UI manager with its HUD: the back key leaves the level through it.
@@ -96,5 +100,25 @@ public static class GameScene
                 ScreenKit.Circle(board.Transform, "Zidi " + x + "," + y, color, new Vector2(0.5f, 0.5f), cell * 0.68f, offset);
             }
         }
+    }
+}
+
+/// <summary>Keeps the top bar's count of moves left in step with the board being played.</summary>
+public class MovesLeftLabel : Behaviour
+{
+    public Board? board;
+    private Text? _text;
+    private int _shown = int.MinValue;
+
+    protected override void Awake() => _text = GetComponent<Text>();
+
+    protected override void Update()
+    {
+        GameStateManager? state = board.IsAlive() ? board!.gameStateManager : null;
+        if (_text == null || state == null) return;
+        int moves = state.GetMoves();
+        if (moves == _shown) return;
+        _shown = moves;
+        _text.Content = moves.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -55,5 +55,8 @@ public class GameSceneBoardTests
         Assert.Equal(2, board.path.Count);
         input.PointerUp(ScreenOf(board, b));
         Assert.True(app.RunUntil(() => board.gameStateManager.GetMoves() == movesBefore - 1, 600), "the move was not made");
+        app.Step();
+        // The top bar counts the move.
+        Assert.Equal((movesBefore - 1).ToString(System.Globalization.CultureInfo.InvariantCulture), ScreenFixture.Find<Engine.UI.Text>("Moves").Content);
     }
 }
