@@ -25,7 +25,7 @@ public sealed class SceneObject : EngineObject
         Components.Add(transform);
         if (parent != null && parent.IsAlive())
         {
-            transform.SetParentInternal(parent, false);
+            transform.SetParentInternal(parent);
             ActiveInHierarchyFlag = parent.SceneObject.ActiveInHierarchyFlag;
         }
         else

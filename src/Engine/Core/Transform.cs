@@ -301,12 +301,12 @@ public class Transform : Component, IEnumerable<Transform>
     /// <summary>Called after the parent changed.</summary>
     protected virtual void OnParentChanged() { }
 
-    internal void SetParentInternal(Transform parent, bool keepWorld)
+    /// <summary>Places a new object under its parent (nothing to keep: it has no placement yet).</summary>
+    internal void SetParentInternal(Transform parent)
     {
         _parent = parent;
         parent.ChildList.Add(this);
         _worldDirty = true;
-        _ = keepWorld;
     }
 
     internal void DetachFromParentField() => _parent = null;

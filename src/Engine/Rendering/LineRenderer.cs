@@ -66,6 +66,24 @@ public abstract class StrokeRenderer : Renderer
     /// <summary>Texture stretched along the line (u over the length, v across); the material's when none.</summary>
     public Texture2D? Texture { get; set; }
 
+    /// <summary>Draws the first <paramref name="n"/> points as one stroke with this renderer's widths, colours and texture.</summary>
+    protected void EmitStroke(RenderContext ctx, Vector2[] points, int n, bool loop)
+    {
+        var ts = LineGeometry.Fractions(points.AsSpan(0, n), loop);
+        var widths = LineGeometry.Widths(n);
+        var colors = LineGeometry.Colors(n);
+        var tint = Color;
+        var material = SharedMaterial;
+        for (int i = 0; i < n; i++)
+        {
+            widths[i] = WidthAt(ts[i]);
+            colors[i] = material.ApplyToColor(ColorGradient.Evaluate(ts[i]) * tint);
+        }
+        var cmd = ctx.Command(DrawKind.Triangles, this, tint);
+        cmd.Texture = DrawTexture(Texture);
+        LineGeometry.Emit(ctx, cmd, points.AsSpan(0, n), widths.AsSpan(0, n), colors.AsSpan(0, n), ts, loop, NumCornerVertices, NumCapVertices);
+    }
+
     /// <summary>Width at a fraction of the length (0 at the start, 1 at the end), multiplier included.</summary>
     public float WidthAt(float t) => WidthMultiplier * (WidthCurve?.Evaluate(t) ?? _startWidth + (_endWidth - _startWidth) * t);
 }
@@ -167,19 +185,7 @@ public sealed class LineRenderer : StrokeRenderer
         bool loop = Loop && n >= 3;
         if (loop && Vector2.DistanceSquared(points[n - 1], points[0]) < 1e-12f) n--;
         if (n < 2) return;
-        var ts = LineGeometry.Fractions(points.AsSpan(0, n), loop);
-        var widths = LineGeometry.Widths(n);
-        var colors = LineGeometry.Colors(n);
-        var tint = Color;
-        var material = SharedMaterial;
-        for (int i = 0; i < n; i++)
-        {
-            widths[i] = WidthAt(ts[i]);
-            colors[i] = material.ApplyToColor(ColorGradient.Evaluate(ts[i]) * tint);
-        }
-        var cmd = ctx.Command(DrawKind.Triangles, this, tint);
-        cmd.Texture = DrawTexture(Texture);
-        LineGeometry.Emit(ctx, cmd, points.AsSpan(0, n), widths.AsSpan(0, n), colors.AsSpan(0, n), ts, loop, NumCornerVertices, NumCapVertices);
+        EmitStroke(ctx, points, n, loop);
     }
 }
 
@@ -293,19 +299,7 @@ public sealed class TrailRenderer : StrokeRenderer
             points[n++] = q;
         }
         if (n < 2) return;
-        var ts = LineGeometry.Fractions(points.AsSpan(0, n), false);
-        var widths = LineGeometry.Widths(n);
-        var colors = LineGeometry.Colors(n);
-        var tint = Color;
-        var material = SharedMaterial;
-        for (int i = 0; i < n; i++)
-        {
-            widths[i] = WidthAt(ts[i]);
-            colors[i] = material.ApplyToColor(ColorGradient.Evaluate(ts[i]) * tint);
-        }
-        var cmd = ctx.Command(DrawKind.Triangles, this, tint);
-        cmd.Texture = DrawTexture(Texture);
-        LineGeometry.Emit(ctx, cmd, points.AsSpan(0, n), widths.AsSpan(0, n), colors.AsSpan(0, n), ts, false, NumCornerVertices, NumCapVertices);
+        EmitStroke(ctx, points, n, false);
     }
 }
 
