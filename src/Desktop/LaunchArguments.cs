@@ -15,6 +15,9 @@ public static class LaunchArguments
     /// <summary>A level of the first world's pack to show on the debug board scene instead of the first scene.</summary>
     public static int? BoardLevel { get; private set; }
 
+    /// <summary>A fixed seed for the shared random generator (hidden option "--seed", for repeatable screenshots).</summary>
+    public static int? Seed { get; private set; }
+
     /// <summary>Inputs replayed at given frames (hidden option "--script", for screenshots).</summary>
     public static List<(int Frame, Action<Engine.InputState> Act)>? Script { get; private set; }
 
@@ -34,6 +37,7 @@ public static class LaunchArguments
         Frames = 60;
         Width = Height = null;
         BoardLevel = null;
+        Seed = null;
         Script = null;
         for (int i = 0; i < args.Length; i++)
         {
@@ -61,6 +65,10 @@ public static class LaunchArguments
                     var scriptError = ScriptedInput.TryParse(script, out var steps);
                     if (scriptError != null) return scriptError;
                     Script = steps;
+                    break;
+                case "--seed":
+                    if (!TakePositive(args, ref i, out int seed)) return "--seed needs a positive number";
+                    Seed = seed;
                     break;
                 case "--board":
                     if (!TakePositive(args, ref i, out int level)) return "--board needs a positive level number";

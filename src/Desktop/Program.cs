@@ -28,6 +28,7 @@ public static class Program
             ScreenshotFrames = LaunchArguments.Frames,
             Setup = host =>
             {
+                if (LaunchArguments.Seed is int seed) Engine.Random.InitState(seed);
                 if (LaunchArguments.BoardLevel is int level)
                 {
                     BoardPreviewScene.LevelNumber = level;

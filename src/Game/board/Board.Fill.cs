@@ -7,9 +7,14 @@ using VantorUtilities;
 
 public partial class Board
 {
-    // The special zidi whose rest hooks would empty the rest lists are not all on the board yet; a loop
-    // that keeps finding the same work is cut off after this many passes and reported.
+    // Special zidi whose rest hooks are still to come (clouds, lotuses, magnets, beetles, crabs) would keep
+    // the rest lists full for ever; a loop that keeps finding the same work is cut off after this many
+    // passes and reported, so the level goes on.
     public const int MAX_REST_PASSES = 64;
+    public const float CAR_START_DELAY = 0.05f;
+
+    private readonly List<Routine> _trainMoves = new List<Routine>(8);
+    private readonly List<Routine> _paddleFlips = new List<Routine>(4);
 
     /// <summary>
     /// Fills the board and lets every special piece react, pass after pass, until a pass finds nothing
@@ -18,10 +23,12 @@ public partial class Board
     public IEnumerator WaitForFill(Action fillAction, bool withOnIdle)
     {
         animatingBoard = true;
+        UIManagerGame.Instance?.DisableInGameHUDTouch();
         yield return WaitForAnimations();
         RefreshRudDataStructures();
         fillStep = 0;
         SetAllZidiReadyToSwap();
+        List<SunGateTile> sunGates = GetAllSunGates();
         int passes = 0;
         while (true)
         {
@@ -30,6 +37,7 @@ public partial class Board
                 ErrorReporter.LogHandledException(new BoardException("The rest loop did not settle after " + MAX_REST_PASSES + " passes."));
                 break;
             }
+            yield return SunGateTile.AttemptToSpawn(this, sunGates);
             if (OnBeforeRest != null)
             {
                 yield return RunParallelBoardRestListenerRoutines(OnBeforeRest);
@@ -37,7 +45,12 @@ public partial class Board
             }
             yield return AnimateGemRudClears(false);
             fillStep++;
-            // Water spreading after the last pass's hits (AnyHitTilesAtFillStep) comes with the water tiles.
+            if (AnyHitTilesAtFillStep(fillStep - 1))
+            {
+                yield return WaterTile.PlaceTroughs(WaterTile.GetWaterToSearchFrom());
+                yield return WaterTile.FillEmptyTiles();
+                continue;
+            }
             fillAction();
             AnimateAllZidi();
             yield return WaitForAnimations();
@@ -46,6 +59,13 @@ public partial class Board
             {
                 yield return ConsumeSupplyCrate();
                 continue;
+            }
+            if (_paddles != null)
+            {
+                for (int i = 0; i < _paddles.Count; i++)
+                {
+                    if (_paddles[i].ShouldFlip && !_paddles[i].IsHighlighted) _paddles[i].Highlight();
+                }
             }
 
             if (OnRestBeforeSpecialRudAnimations != null)
@@ -75,11 +95,107 @@ public partial class Board
                 if (lotuses) boardPostMatchedByLotuses = false;
                 continue;
             }
+
+            if (!usedPowerUpThisTurn)
+            {
+                _trainMoves.Clear();
+                int attempts = 1;
+                bool soundPlayed = false;
+                bool gaveUp = false;
+                List<TrainCar> unmoved = GetAllUnmovedTrains();
+                while (unmoved.Count > 0)
+                {
+                    foreach (TrainCar car in GetUnblockedCars(unmoved))
+                    {
+                        _trainMoves.Add(StartRoutine(car.GoToNextTrack()));
+                        if (!soundPlayed)
+                        {
+                            car.PlayRandomMoveSound();
+                            soundPlayed = true;
+                        }
+                    }
+                    yield return new WaitForSeconds(CAR_START_DELAY);
+                    if (++attempts > MAX_TRAIN_MOVE_ATTEMPTS)
+                    {
+                        ErrorReporter.LogHandledException(new BoardException("Train attempts is greater than " + MAX_TRAIN_MOVE_ATTEMPTS + "."));
+                        gaveUp = true;
+                        break;
+                    }
+                    unmoved = GetAllUnmovedTrains();
+                }
+                if (!gaveUp && _trainMoves.Count > 0)
+                {
+                    for (int i = 0; i < _trainMoves.Count; i++)
+                    {
+                        if (!_trainMoves[i].IsDone) yield return _trainMoves[i];
+                    }
+                    _trainMoves.Clear();
+                    continue;
+                }
+                _trainMoves.Clear();
+            }
+
+            if (_paddles != null)
+            {
+                _paddleFlips.Clear();
+                for (int i = 0; i < _paddles.Count; i++)
+                {
+                    if (_paddles[i].ShouldFlip) _paddleFlips.Add(StartRoutine(_paddles[i].Flip()));
+                }
+                if (_paddleFlips.Count > 0)
+                {
+                    for (int i = 0; i < _paddleFlips.Count; i++)
+                    {
+                        if (!_paddleFlips[i].IsDone) yield return _paddleFlips[i];
+                    }
+                    _paddleFlips.Clear();
+                    continue;
+                }
+            }
             break;
         }
         yield return AnimateAllZidiOnRest();
-        if (!usedPowerUpThisTurn && withOnIdle) yield return AnimateOnIdle();
+        if (!usedPowerUpThisTurn)
+        {
+            PostRotateSwappingZidi();
+            if (withOnIdle) yield return AnimateOnIdle();
+        }
+        if (_paddles != null)
+        {
+            for (int i = 0; i < _paddles.Count; i++) _paddles[i].Reset();
+        }
+        UIManagerGame.Instance?.EnableInGameHUDTouch();
         animatingBoard = false;
+    }
+
+    /// <summary>Turns the beetles, then the crabs, toward the cell they will swap with in the next rest loop.</summary>
+    public void PostRotateSwappingZidi()
+    {
+        List<Rud> beetles = ZidiOfType(RudType.BeetleRud);
+        if (beetles.Count > 0) BoardPostRestSwapHandler.TrySwapBeetles(beetles);
+        List<Rud> crabs = ZidiOfType(RudType.CrabRud);
+        if (crabs.Count > 0) BoardPostRestSwapHandler.TrySwapCrabs(crabs);
+    }
+
+    private List<Rud> ZidiOfType(RudType type)
+    {
+        var found = new List<Rud>();
+        for (int i = 0; i < denseZidi.Count; i++)
+        {
+            if (denseZidi[i].type == type) found.Add(denseZidi[i]);
+        }
+        return found;
+    }
+
+    private List<SunGateTile> GetAllSunGates()
+    {
+        var gates = new List<SunGateTile>();
+        if (tiles == null) return gates;
+        for (int i = 0; i < tiles.Length; i++)
+        {
+            if (tiles[i] is SunGateTile gate && gate.type == TileType.SunGate) gates.Add(gate);
+        }
+        return gates;
     }
 
     /// <summary>Starts every listener's routine at once and waits for all of them.</summary>
@@ -273,6 +389,17 @@ public partial class Board
         }
         return found;
     }
+
+    /// <summary>The cars of the list, in order, that are not blocked at the moment each is reached.</summary>
+    public IEnumerable<TrainCar> GetUnblockedCars(List<TrainCar> cars)
+    {
+        for (int i = 0; i < cars.Count; i++)
+        {
+            if (!cars[i].IsBlockedByCar) yield return cars[i];
+        }
+    }
+
+    public List<WaterTile> GetAllWaterTiles() => WaterTile.GetAllWaterTiles(this);
 
     public bool AnyHitTilesAtFillStep(int step)
     {

@@ -80,12 +80,16 @@ public partial class Board
     /// <summary>The input step of one frame: grows, shortens or evaluates the path; true ends the wait for a move.</summary>
     public bool CheckForMatch()
     {
-        if (bombIsAnimating || IsTouchBlocked()) return false;
+        if (SceneEventRunChest?.ShouldGrantReward ?? false) return true;
+        if (IsTouchBlocked()) return false;
+        // A power-up turn is accepted even while the bomb it just placed waits: that bomb only goes off
+        // in the rest loop of the move, so waiting for it here would never end.
         if (usedPowerUpThisTurn)
         {
             GetMatch();
             return true;
         }
+        if (bombIsAnimating) return false;
 
         if (pointer.Released)
         {
@@ -99,7 +103,14 @@ public partial class Board
             {
                 _releaseEvaluation = false;
             }
-            if (path.Count == 1) RudAt(path[0])?.OnDisconnect(false);
+            if (path.Count == 1)
+            {
+                RudAt(path[0])?.OnDisconnect(false);
+                if (_paddles != null)
+                {
+                    for (int i = 0; i < _paddles.Count; i++) _paddles[i].Reset();
+                }
+            }
             for (int i = 0; i < path.Count; i++) GetTile(path[i])?.EndPreviewPath();
             if (matched)
             {
@@ -115,7 +126,7 @@ public partial class Board
         }
 
         if (pointer.Held && path.Count > 0) Drag();
-        else if (pointer.Held) FirstTouch();
+        else if (pointer.Held && FirstTouch()) return true;
         OnPathChanged();
         return false;
     }
@@ -156,7 +167,8 @@ public partial class Board
         GetMatch();
     }
 
-    private void FirstTouch()
+    // True when a power-up tap ends the wait for a move at once.
+    private bool FirstTouch()
     {
         int? q = ToIndex(MousePos);
         GameBoardPowerUps? powerups = powerupManager.IsAlive() ? powerupManager : null;
@@ -167,58 +179,100 @@ public partial class Board
                 path.Add(q.Value);
                 OnRudTouch(q.Value);
             }
-            return;
+            return false;
         }
-        if (q == null) return;
+        if (q == null) return false;
         Rud? rud = RudAt(q.Value);
-        if (!rud.IsAlive() || !rud!.selectableForPowerup) return;
-        ApplyPowerUpTap(powerups, rud);
+        if (!rud.IsAlive() || !rud!.selectableForPowerup) return false;
+        return ApplyPowerUpTap(powerups, rud);
     }
 
-    /// <summary>The power-up tap: the board's own share of each power-up (the controller does the rest).</summary>
-    private void ApplyPowerUpTap(GameBoardPowerUps powerups, Rud rud)
+    /// <summary>
+    /// The power-up tap on a selectable rud: the board's share of the armed power-up, then the end of its use
+    /// (breadcrumb, analytics, achievement, the item spent, the button off) and its sound. A tap the power-up
+    /// cannot take leaves it armed and the turn untouched.
+    /// </summary>
+    private bool ApplyPowerUpTap(GameBoardPowerUps powerups, Rud rud)
     {
-        switch (powerups.highlightAction)
+        HighlightAction action = powerups.highlightAction;
+        switch (action)
+        {
+            case HighlightAction.BombPlace:
+            case HighlightAction.Shuffle:
+            case HighlightAction.Erase:
+            case HighlightAction.SureShot:
+                break;
+            case HighlightAction.ColorBurst:
+                if (!IsColorCoatedRud(rud)) return false;
+                break;
+            default:
+                return false;
+        }
+        usedPowerUpThisTurn = true;
+        powerups.UnhighlightAction();
+
+        switch (action)
         {
             case HighlightAction.BombPlace:
             {
-                powerups.waitingForSpecialAction = false;
                 int col = rud.Column, row = rud.Row, score = rud.ScoreValue;
                 RudType type = rud.type;
                 FreeRud(rud);
                 AllocateBomb(type, score, col, row, 1, 0, ColorType.None);
                 bombIsAnimating = true;
-                break;
+                return true;
             }
             case HighlightAction.Shuffle:
-                powerups.waitingForSpecialAction = false;
                 DoIGPUShuffle();
                 AnimateShuffleZidi();
-                break;
+                EndPowerUpUse(powerups, "USED In Game Powerup ", InventoryItemType.Shuffler, AchievementType.shufflePowerUp);
+                PlayPowerUpSound(QuillfenSoundEffect.shuffler);
+                return true;
             case HighlightAction.Erase:
-                powerups.waitingForSpecialAction = false;
                 rud.toBeErased = true;
                 rud.matched = true;
                 rud.number = 1;
-                break;
+                EndPowerUpUse(powerups, "USED In Game Powerup ", InventoryItemType.Eraser, AchievementType.eraserPowerUp);
+                PlayPowerUpSound(QuillfenSoundEffect.eraser);
+                return true;
             case HighlightAction.ColorBurst:
             {
-                if (!IsColorCoatedRud(rud)) return;
-                powerups.waitingForSpecialAction = false;
-                // The burst's own animation comes with the power-ups; the zidi of the colour die with the turn.
-                List<Rud>? same = BoardUtilityExtensions.BoardUtilityMethods.GetAllZidiOfColor(this, rud.colorType);
-                if (same != null)
+                matchedRudColor = rud.colorType;
+                UIManager? ui = UIManager.Instance;
+                if (ui != null) ui.blockingTouch = true;
+                List<Rud> same = BoardUtilityExtensions.BoardUtilityMethods.GetAllZidiOfColor(this, rud.colorType) ?? new List<Rud>();
+                StartRoutine(powerups.ColorBurstedRudRemoval(same, rud.Transform.LocalPosition, () =>
                 {
-                    for (int i = 0; i < same.Count; i++) same[i].matched = true;
-                }
-                break;
+                    if (ui.IsAlive()) ui!.blockingTouch = false;
+                }));
+                EndPowerUpUse(powerups, "USED In Game Powerup", InventoryItemType.ColorBurst, AchievementType.colorBurstPowerUp);
+                PlayPowerUpSound(QuillfenSoundEffect.colorburst);
+                return false;
             }
-            // The sure shot's effect comes with the power-ups; until then the tap leaves it armed.
             case HighlightAction.SureShot:
-            default:
-                return;
+                powerups.DoSureShotPowerup(rud);
+                EndPowerUpUse(powerups, "USED In Game Powerup", InventoryItemType.SureShot, AchievementType.sureShotPowerUp);
+                return false;
         }
-        usedPowerUpThisTurn = true;
+        return false;
+    }
+
+    private static void EndPowerUpUse(GameBoardPowerUps powerups, string text, InventoryItemType item, AchievementType achievement)
+    {
+        VantorUtilities.ErrorReporter.LeaveBreadcrumb(text + item);
+        ApplicationManager? app = ApplicationManager.inScene ? ApplicationManager.Instance : null;
+        if (app != null)
+        {
+            if (app.AnalyticsEventsManagerInstance.IsAlive()) app.AnalyticsEventsManagerInstance.SetUsedIGPU(item);
+            if (app.AchievementManagerInstance.IsAlive()) app.AchievementManagerInstance.UnlockAchievement(achievement);
+        }
+        powerups.DecrementIGPU();
+        powerups.DeactivateIGPUButton();
+    }
+
+    private static void PlayPowerUpSound(QuillfenSoundEffect effect)
+    {
+        if (SoundPlayer.inScene) SoundPlayer.Instance?.PlaySFX(effect, 1f, 0f);
     }
 
     /// <summary>The finger is on a diagonal neighbour of the last path cell holding a rud of the same kind.</summary>
@@ -236,10 +290,8 @@ public partial class Board
         return there.IsAlive() && lastRud != null && there!.type == lastRud.type;
     }
 
-    /// <summary>Whether the scene's UI blocks touches (popups, dimmer); none blocks until the UI says so.</summary>
-    public Func<bool>? touchBlocked;
-
-    private bool IsTouchBlocked() => touchBlocked != null && touchBlocked();
+    /// <summary>The scene's UI manager blocks touches while a popup, the dimmer or the settings menu is shown.</summary>
+    private static bool IsTouchBlocked() => UIManager.Instance is { blockingTouch: true };
 
     /// <summary>Every change of the path is followed by the connection feedback; a listener draws it.</summary>
     public event Action PathChanged = delegate { };

@@ -5,12 +5,6 @@ using Engine;
 
 public partial class Board
 {
-    /// <summary>
-    /// The effect of a supply crate, a routine run on the board. The power-up controller will give it; until
-    /// then whoever sets up the board may, and a crate without an effect is only released.
-    /// </summary>
-    public Func<PowerUpType, IEnumerator>? supplyCrateEffect;
-
     /// <summary>A tutorial event's fill action: one rud into a column (once), then everything drops.</summary>
     public Action TutorialEventAddToColumn(LevelEvent e)
     {
@@ -58,19 +52,23 @@ public partial class Board
         supplyCrate = null;
     }
 
-    /// <summary>Releases a crate chosen during play, inside the next fill.</summary>
+    /// <summary>Releases a crate chosen during play, inside the next fill: the spinner lands on it first.</summary>
     public IEnumerator ConsumeSupplyCrate()
     {
         animatingBoard = true;
+        if (supplyCrate != null) UIManagerGame.Instance?.ShowCratesSpinnerWithCrate(supplyCrate.Value, false);
+        GameDirector? director = BoardDirector<GameDirector>.InstanceInScene;
+        if (director.IsAlive()) yield return director!.WaitForSpinner();
         yield return RunSupplyCrateEffect();
         animatingBoard = false;
         supplyCrate = null;
     }
 
+    // The crate's effect runs on the board and the board waits for it; without a power-up controller the
+    // crate is only released.
     private IEnumerator RunSupplyCrateEffect()
     {
-        if (supplyCrate == null || supplyCrateEffect == null) yield break;
-        IEnumerator? effect = supplyCrateEffect(supplyCrate.Value);
-        if (effect != null) yield return StartRoutine(effect);
+        if (supplyCrate == null || !powerupManager.IsAlive()) yield break;
+        yield return StartRoutine(powerupManager!.DoPowerUp(supplyCrate.Value));
     }
 }

@@ -94,6 +94,7 @@ public partial class Board
                             _squareBombs.Add(bomb);
                             bomb.OnHover(false);
                         }
+                        UnlockAchievement(AchievementType.bombSuperMove);
                     }
                     matchWasSurround = true;
                 }
@@ -167,7 +168,9 @@ public partial class Board
         for (int i = 0; i < zidiToKill.Count; i++)
         {
             MonsterRud? monster = zidiToKill[i].GetComponent<MonsterRud>();
-            if (monster != null) monster.reduceNumber = reduction;
+            if (monster == null) continue;
+            monster.reduceNumber = reduction;
+            monster.ShowNumber(true);
         }
     }
 

@@ -8,6 +8,24 @@ public partial class Board
     private readonly List<Rud> _pathZidi = new List<Rud>(16);
     private readonly List<Routine> _pathRoutines = new List<Routine>(4);
 
+    /// <summary>The event-run chest of the level director in the scene, or none.</summary>
+    public EventRunChest? SceneEventRunChest
+    {
+        get
+        {
+            GameDirector? director = BoardDirector<GameDirector>.InstanceInScene;
+            return director.IsAlive() ? director!.EventRunChest : null;
+        }
+    }
+
+    private InGameTutorialManager? TutorialManager => inGameTutorialManager.IsAlive() ? inGameTutorialManager : null;
+
+    /// <summary>Unlocks an achievement through the application's manager, when one runs.</summary>
+    internal static void UnlockAchievement(AchievementType type)
+    {
+        if (ApplicationManager.inScene) ApplicationManager.Instance!.AchievementManagerInstance?.UnlockAchievement(type);
+    }
+
     /// <summary>One move: prepare, wait for an accepted path (or a power-up turn), then resolve it until the board rests.</summary>
     public IEnumerator WaitForNextMove()
     {
@@ -19,7 +37,8 @@ public partial class Board
     /// <summary>Resolves the accepted path: spends the move, kills the matched zidi and fills the board until it rests.</summary>
     public IEnumerator CompleteMatch()
     {
-        if (!usedPowerUpThisTurn && gameStateManager.IsAlive())
+        EventRunChest? chest = SceneEventRunChest;
+        if (!usedPowerUpThisTurn && !(chest?.ShouldGrantReward ?? false) && gameStateManager.IsAlive())
         {
             gameStateManager!.DecrementMoves();
             gameStateManager.takeLifeForRestart = true;
@@ -46,7 +65,19 @@ public partial class Board
         }
         yield return AnimateGemRudClears(true);
 
-        bannedRudColor = matchWasSquare || matchHadDynamite ? matchedRudColor : ColorType.None;
+        if (matchWasSquare || matchHadDynamite)
+        {
+            UnlockAchievement(AchievementType.firstSquare);
+            bannedRudColor = matchedRudColor;
+        }
+        else
+            bannedRudColor = ColorType.None;
+        if (matchWasSquare && ApplicationManager.inScene) ApplicationManager.Instance!.AnalyticsEventsManagerInstance?.SetMadeSquare();
+        List<Rud> beetles = ZidiOfType(RudType.BeetleRud);
+        if (matchWasSquare)
+        {
+            for (int i = 0; i < beetles.Count; i++) (beetles[i] as BeetleRud)?.TryKillOnSquareMatch();
+        }
         _scanZidi.Clear();
         _scanZidi.AddRange(denseZidi);
         for (int i = 0; i < _scanZidi.Count; i++)
@@ -77,7 +108,21 @@ public partial class Board
         _pathRoutines.Clear();
         _pathZidi.Clear();
 
+        InGameTutorialManager? tutorial = TutorialManager;
+        if (tutorial != null) yield return tutorial.HideOverlays();
+        if (AnyHitTiles())
+        {
+            yield return WaterTile.PlaceTroughs(WaterTile.GetWaterToSearchFrom());
+            yield return WaterTile.FillEmptyTiles();
+        }
+
         yield return WaitForFill(FillBoard, true);
+        chest = SceneEventRunChest;
+        if (chest != null && chest.ShouldGrantReward)
+        {
+            yield return chest.GrantRewardsAndRankUp();
+            yield return WaitForFill(FillBoard, true);
+        }
 
         bannedRudColor = ColorType.None;
         if (powerupManager.IsAlive()) powerupManager!.fillRudType = RudType.None;

@@ -18,7 +18,12 @@ public partial class Board
             level.currentScore = state.GetScore();
             level.moves = state.GetMoves();
         }
-        // The event-run chest of the director comes with event runs; until then its ids stay as they are.
+        EventRunChest? chest = SceneEventRunChest;
+        if (chest != null)
+        {
+            level.currentChestId = chest.Id;
+            level.nextChestId = chest.NextChestId;
+        }
 
         int width = level.width;
         int j = 0;

@@ -19,8 +19,9 @@ public partial class Board
             if (!gameStateManager.IsAlive()) return false;
             bool lost = gameStateManager!.AreMovesDepleted();
             bool won = gameStateManager.AreObjectivesMet() && isEndOfLevel;
-            // An event-run chest with a reward due would keep a lost level going; there is no chest on this board yet.
-            return won || lost;
+            if (levelData == null || levelData.levelIntent != LevelIntent.EventRun) return won || lost;
+            // A chest reward still due keeps an event-run level going after its last move.
+            return won || (lost && !(SceneEventRunChest?.ShouldGrantReward ?? false));
         }
     }
 

@@ -40,14 +40,29 @@ public partial class Board
                 if (lastConnectionCount < n) last?.OnHover(false);
                 lastConnectionSound = (false, n - 1);
             }
+            PlayConnectionSound();
             int[] array = path.ToArray();
             for (int i = array.Length - 1; i >= 0; i--)
             {
                 GetRud(array[i])?.PreviewPath(array);
                 GetTile(array[i])?.PreviewPath(array);
             }
+            if (!square && _paddles != null)
+            {
+                for (int i = 0; i < _paddles.Count; i++) _paddles[i].Highlight(array, false);
+            }
         }
         lastConnectionCount = n;
+    }
+
+    /// <summary>The clip of <see cref="lastConnectionSound"/> from the world's sound palette, once at half volume.</summary>
+    private void PlayConnectionSound()
+    {
+        WorldManager? world = WorldManager.Current;
+        if (world == null) return;
+        (bool isSquare, int step) = lastConnectionSound;
+        AudioClip? clip = isSquare ? world.SquareSound(step) : world.PathSound(step);
+        SoundPlayer.Instance?.Play(clip, 0.5f);
     }
 
     /// <summary>Marks a closed square: every rud it takes pulses, and the device vibrates when allowed.</summary>
@@ -55,6 +70,12 @@ public partial class Board
     {
         GetMatch();
         for (int i = 0; i < zidiToKill.Count; i++) zidiToKill[i].OnHover(true);
+        if (_paddles != null && _paddles.Count > 0)
+        {
+            var taken = new int[zidiToKill.Count];
+            for (int i = 0; i < taken.Length; i++) taken[i] = zidiToKill[i].Index;
+            for (int i = 0; i < _paddles.Count; i++) _paddles[i].Highlight(taken, true);
+        }
         Settings.DoVibrateIfEnabled();
     }
 
@@ -94,14 +115,19 @@ public partial class Board
         Vector2 v = new Vector2(b.X - a.X, b.Y - a.Y);
         float length = v.Length();
         Vector2 normal = length > 0f ? new Vector2(-v.Y, v.X) / length : Vector2.Zero;
-        Vector2 o = normal * _BAR_HALF_WIDTH;
-        var pa = new Vector2(a.X, a.Y);
-        var pb = new Vector2(b.X, b.Y);
-        _barPoints[0] = pa - o;
-        _barPoints[1] = pb - o;
-        _barPoints[2] = pb + o;
-        _barPoints[3] = pa + o;
-        Graphics.DrawPolygon(new ReadOnlySpan<Vector2>(_barPoints, 0, 4), colour, Transform.LocalToWorldMatrix);
+        BarPoints(_barPoints, new Vector2(a.X, a.Y), new Vector2(b.X, b.Y), normal * _BAR_HALF_WIDTH);
+        SpriteManager.Instance.DrawPolygon(_barPoints, colour, Transform, 0);
+    }
+
+    /// <summary>The six corners of a bar from start to end, <paramref name="o"/> across it, in the order the polygon fans them.</summary>
+    public static void BarPoints(Vector2[] points, Vector2 start, Vector2 end, Vector2 o)
+    {
+        points[0] = start - o;
+        points[1] = end - o;
+        points[2] = start + o;
+        points[3] = end - o;
+        points[4] = end + o;
+        points[5] = start + o;
     }
 
     /// <summary>A square of 16 cells over the board in the colour at a quarter alpha, for this frame.</summary>
@@ -112,7 +138,8 @@ public partial class Board
         _barPoints[1] = _tintPoints[1];
         _barPoints[2] = _tintPoints[3];
         _barPoints[3] = _tintPoints[2];
-        Graphics.DrawPolygon(new ReadOnlySpan<Vector2>(_barPoints, 0, 4), tint, Transform.LocalToWorldMatrix);
+        SpriteHandle? handle = SpriteManager.Instance.DrawPolygon(new ReadOnlySpan<Vector2>(_barPoints, 0, 4), tint, Transform, 0);
+        if (handle != null) handle.LocalPosition = new Vector3(handle.LocalPosition.X, handle.LocalPosition.Y, 2f);
     }
 
     /// <summary>Tints the background with the colour every frame for the duration (scaled time).</summary>

@@ -1,3 +1,4 @@
+using Engine;
 /// <summary>
 /// The level director of the game scene. So far only what the board and the back key need of it: the
 /// level it runs and the tutorial flags; the level's course from the pre-game screens to its end comes
@@ -8,6 +9,26 @@ public class GameDirector : BoardDirector<GameDirector>
     public LevelData? levelData;
     public LevelData? operatingLevelData;
     public bool IsInTutorial;
+
+    /// <summary>The scene's event-run chest; made with the director when the scene sets none.</summary>
+    public EventRunChest EventRunChest
+    {
+        get
+        {
+            if (!_eventRunChest.IsAlive()) _eventRunChest = GetComponent<EventRunChest>() ?? SceneObject.AddComponent<EventRunChest>();
+            return _eventRunChest!;
+        }
+        set => _eventRunChest = value;
+    }
+
+    private EventRunChest? _eventRunChest;
+
+    /// <summary>Waits, a frame at a time, while the scene's crates spinner is shown.</summary>
+    public System.Collections.IEnumerator WaitForSpinner()
+    {
+        while (UIManagerGame.Instance is { CratesSpinner: { } spinner } && spinner.IsAlive() && spinner.SceneObject.ActiveInHierarchy)
+            yield return null;
+    }
 
     /// <summary>The back key may leave the level or close popups.</summary>
     public bool canBackNav = true;

@@ -47,6 +47,7 @@ public static class GameScene
         if (level != null && level.width > 0 && level.height > 0 && level.board != null && level.board.Length == level.width * level.height)
         {
             Board board = BoardPreviewScene.CreateBoard(level, playable: true, camera);
+            director.Board = board;
             if (movesLabel != null) movesLabel.SceneObject.AddComponent<MovesLeftLabel>().board = board;
         }
         else

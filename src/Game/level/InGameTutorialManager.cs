@@ -1,3 +1,5 @@
+using System;
+using System.Collections;
 using Engine;
 
 /// <summary>
@@ -23,6 +25,35 @@ public class InGameTutorialManager : VantorBehaviour
     }
 
     public void TryStartTutorialLines() { }
+
+    public const float FADE_TIME = 0.55f;
+
+    /// <summary>Undoes the current move's dimming when invoked; none while nothing is dimmed.</summary>
+    public Action? RestoreRudProperties;
+
+    /// <summary>Undims the board and hides the overlays that are no longer due.</summary>
+    public IEnumerator HideOverlays()
+    {
+        if (RestoreRudProperties != null)
+        {
+            Action restore = RestoreRudProperties;
+            RestoreRudProperties = null;
+            restore();
+        }
+        bool highlightHidden = false;
+        Board? board = BoardDirector<GameDirector>.InstanceInScene?.Board ?? EngineObject.FindFirstObjectOfType<Board>();
+        if (board?.overlays != null)
+        {
+            foreach (TileOverlay overlay in board.overlays)
+            {
+                if (!overlay.IsAlive() || !overlay.SceneObject.ActiveSelf || overlay.ShouldBeActive) continue;
+                overlay.DoDisabled();
+                highlightHidden |= overlay is HighlightOverlay;
+            }
+        }
+        if (highlightHidden) yield return new WaitForSeconds(FADE_TIME / 2f);
+        yield return null;
+    }
 }
 
 /// <summary>The tile overlay of type 0: a highlighted cell of an in-level tutorial.</summary>

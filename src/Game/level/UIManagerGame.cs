@@ -20,6 +20,25 @@ public class UIManagerGame : UIManager
     /// <summary>Active while the crates spinner shows.</summary>
     public Component? CratesSpinner;
 
+    /// <summary>Shows the crates spinner landing on the crate (the spinner's own show comes with its popup).</summary>
+    public void ShowCratesSpinnerWithCrate(PowerUpType crate, bool wonFromAdvert)
+    {
+        if (CratesSpinner.IsAlive()) CratesSpinner!.SceneObject.SetActive(true);
+    }
+
+    /// <summary>The in-game settings button; it cannot be pressed while the board settles.</summary>
+    public Engine.UI.Button? settingsButton;
+
+    public void DisableInGameHUDTouch()
+    {
+        if (settingsButton.IsAlive()) settingsButton!.Interactable = false;
+    }
+
+    public void EnableInGameHUDTouch()
+    {
+        if (settingsButton.IsAlive()) settingsButton!.Interactable = true;
+    }
+
     /// <summary>How many exits were asked for in this run.</summary>
     internal int exitRequests;
 

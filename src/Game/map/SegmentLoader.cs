@@ -29,8 +29,20 @@ public class SegmentLoader : VantorBehaviour
     protected override IEnumerator? FirstFrame()
     {
         SceneLoader loader = _SceneLoader;
-        foreach (int world in worldsToLoad) _loadedWorlds.Add(loader.LoadScene("World" + world, true, true));
+        foreach (int world in worldsToLoad)
+        {
+            if (AssetBundlesManager.AssetBundlesEnabled && AssetBundlesManager.IsBundleAvailableForWorldScene(world - 1))
+                throw new NotImplementedException("Loading world scene World" + world + " from a content bundle is not implemented.");
+            _loadedWorlds.Add(loader.LoadScene("World" + world, true, true));
+        }
         return AnnounceWhenLoaded();
+    }
+
+    /// <summary>To be called when the scene of a world (0-based index) is removed: frees its content bundle when it came from one.</summary>
+    internal static void ReleaseRemovedWorldBundle(int worldIndex)
+    {
+        if (AssetBundlesManager.AssetBundlesEnabled && AssetBundlesManager.IsBundleAvailableForWorldScene(worldIndex))
+            AssetBundlesManager.AssetBundleRefForWorldScene(worldIndex, 1).Unload(true);
     }
 
     // The map's own load is still in the scene loader's slot at this first frame: waiting for the slot to

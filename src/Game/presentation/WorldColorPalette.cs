@@ -99,6 +99,8 @@ public class WorldColorPalette : DataAsset
     public Color cloudColor = Bytes(114, 109, 109);
     public Color meteorIdleColor = Bytes(213, 213, 213);
     public Color fossilBaseColor = Bytes(140, 140, 140);
+    public Color bombColor = Bytes(255, 214, 102);
+    public Color bombBackgroundColor = Bytes(40, 34, 48);
 
     private static WorldColorPalette? _default;
 
@@ -168,6 +170,8 @@ public class WorldColorPalette : DataAsset
             case ColorType.Cloud: return cloudColor;
             case ColorType.MeteorIdle: return meteorIdleColor;
             case ColorType.FossilBase: return fossilBaseColor;
+            case ColorType.Bomb: return bombColor;
+            case ColorType.BombBackground: return bombBackgroundColor;
             default:
                 Log.Error("Color not found for " + colorType);
                 return Color.clear;

@@ -20,6 +20,9 @@ public class UIManager : VantorBehaviour
 
     public HUD? HUD;
 
+    /// <summary>The board ignores touches while set (a queued popup, the dimmer or the settings menu is shown).</summary>
+    public bool blockingTouch;
+
     /// <summary>How many quit confirmations were asked for (the popup comes with the UI framework).</summary>
     internal int quitConfirmationRequests;
 

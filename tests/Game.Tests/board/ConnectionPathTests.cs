@@ -224,9 +224,13 @@ public class ConnectionPathTests : MoveCycleFixture
         Drag(board, (0, 0));
         Assert.Empty(board.path);
         board.bombIsAnimating = false;
-        board.touchBlocked = () => true;
+        UIManager ui = new SceneObject("UI").AddComponent<UIManager>();
+        ui.blockingTouch = true;
         Drag(board, (0, 0));
         Assert.Empty(board.path);
+        ui.blockingTouch = false;
+        Drag(board, (0, 0));
+        Assert.Single(board.path);
     }
 
     [Fact]

@@ -23,19 +23,22 @@ public class MoveCycleTests : MoveCycleFixture
     }
 
     [Fact]
-    public void ASquareMove_BansItsColourFromTheRefill_AndLeavesItsBomb()
+    public void ASquareMove_BansItsColourFromTheRefill_AndItsBombGoesOffBeforeTheBoardRests()
     {
         Board board = MakePlayableBoard(Levels.Of(new[] { "RRRG", "RBRR", "RRRY" }, "PRG"));
         var ring = new[] { (0, 0), (1, 0), (2, 0), (2, 1), (2, 2), (1, 2), (0, 2), (0, 1), (0, 0) };
 
         PlayMove(board, ring.Select(c => Cell(board, c.Item1, c.Item2)).ToList());
 
-        Assert.Single(board.denseZidi.OfType<BombRud>());
-        // Every red rud went and none came back with the refill.
+        // The enclosed blue rud became a bomb of fuse 2: two bomb steps later it went off.
+        Assert.Empty(board.denseZidi.OfType<BombRud>());
+        Assert.False(board.bombIsAnimating);
+        // Every red rud went and none came back with the refills.
         Assert.DoesNotContain(board.denseZidi, r => r.type == RudType.RedRud);
         Assert.Equal(ColorType.None, board.bannedRudColor);
         // The eight zidi of the ring and the red rud outside it.
         Assert.Equal(9, board.gameStateManager!.ProgressForType(GoalType.RedRud));
+        Assert.All(Picture(board), row => Assert.DoesNotContain('.', row));
     }
 
     [Fact]

@@ -118,18 +118,12 @@ public class SwapAndEventTests : MoveCycleFixture
     public void ACrateChosenDuringPlay_IsReleasedByTheNextFill()
     {
         Board board = MakePlayableBoard(Levels.Of(new[] { "PB", "RR" }, "G"));
-        var released = new List<PowerUpType>();
-        board.supplyCrateEffect = type =>
-        {
-            released.Add(type);
-            return Frames(2);
-        };
         PowerUpType crate = Enum.GetValues<PowerUpType>().Last();
         board.SetSupplyCrate(crate);
 
         Routine fill = board.StartRoutine(board.WaitForFill(board.FillBoard, true));
         Assert.True(Game.RunUntil(() => fill.IsDone, 600));
-        Assert.Equal(new[] { crate }, released);
+        Assert.Equal(new[] { "Used Supply Crate " + crate }, Reporter.Breadcrumbs.Where(b => b.StartsWith("Used Supply Crate")));
         Assert.Null(board.supplyCrate);
         Assert.False(board.animatingBoard);
     }

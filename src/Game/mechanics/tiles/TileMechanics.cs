@@ -20,81 +20,6 @@ public class BreakableGapTile : Tile
     public bool IsDead => HitPoints < 1;
 }
 
-/// <summary>A train car riding the tracks.</summary>
-public class TrainCar : BoardMechanic
-{
-    public bool MovedThisTurn;
-}
-
-/// <summary>A piece of train track.</summary>
-public class TrainTrack : BoardMechanic
-{
-    private static TrainTrack[] _trainTracks = new TrainTrack[0];
-
-    static TrainTrack()
-    {
-        TestResets.Register(() => _trainTracks = new TrainTrack[0]);
-    }
-
-    public static TrainTrack[] TrainTracks => _trainTracks;
-
-    /// <summary>Caches every train track of the scene's board.</summary>
-    public static void CacheTrainTracks()
-    {
-        Board? board = EngineObject.FindFirstObjectOfType<Board>();
-        var tracks = new List<TrainTrack>();
-        if (board != null)
-        {
-            foreach (BoardMechanic mechanic in board.mechanics)
-            {
-                if (mechanic is TrainTrack track) tracks.Add(track);
-            }
-        }
-        _trainTracks = tracks.ToArray();
-    }
-
-    /// <summary>Links the cached tracks into lines; the lines come with the trains.</summary>
-    public static void CacheTrainLines() { }
-
-    /// <summary>Reverses the finished train lines; nothing to reverse until the trains exist.</summary>
-    public static void FlipAnyFinishedLines() { }
-}
-
-/// <summary>A piece of a paddle.</summary>
-public class PaddlePiece : BoardMechanic { }
-
-/// <summary>The paddle pieces of one id, flipping together.</summary>
-public class Paddle
-{
-    public readonly int id;
-    public readonly List<PaddlePiece> pieces = new List<PaddlePiece>();
-
-    public Paddle(int id)
-    {
-        this.id = id;
-    }
-
-    /// <summary>Groups the board's paddle pieces by their number into paddles; none without a level director.</summary>
-    public static List<Paddle>? CreatePaddles()
-    {
-        GameDirector? director = BoardDirector<GameDirector>.InstanceInScene;
-        if (!director.IsAlive() || director!.Board == null) return null;
-        var paddles = new List<Paddle>();
-        foreach (BoardMechanic mechanic in director.Board.mechanics)
-        {
-            if (mechanic is not PaddlePiece piece) continue;
-            Paddle? paddle = paddles.Find(p => p.id == piece.Number);
-            if (paddle == null)
-            {
-                paddle = new Paddle(piece.Number);
-                paddles.Add(paddle);
-            }
-            paddle.pieces.Add(piece);
-        }
-        return paddles;
-    }
-}
-
 /// <summary>A tile that lets no rud in and blocks spawning on its cell.</summary>
 public class BlockingTile : Tile
 {
@@ -130,5 +55,3 @@ public class TeleportEntranceTile : Tile { }
 /// <summary>A teleporter exit.</summary>
 public class TeleportExitTile : Tile { }
 
-/// <summary>A gate that places a sun when it is powered.</summary>
-public class SunGateTile : Tile { }

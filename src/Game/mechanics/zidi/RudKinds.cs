@@ -72,13 +72,31 @@ public class AngryCrabRud : Rud
     public void RotateToDirectionAngle(float angle) => directionAngle = angle;
 }
 
-public class BeetleRud : Rud { }
-
-public class BombRud : Rud
+public class BeetleRud : Rud
 {
-    /// <summary>Moves until the bomb explodes.</summary>
-    public int fuse;
+    /// <summary>Set while a square the beetle's colour hovers it; the square's move gives it one hit.</summary>
+    public bool _wasSquareMatch;
+
+    public override void OnHover(bool forSquare)
+    {
+        base.OnHover(forSquare);
+        if (forSquare) _wasSquareMatch = true;
+    }
+
+    public override void OnDisconnect(bool afterSquare)
+    {
+        base.OnDisconnect(afterSquare);
+        _wasSquareMatch = false;
+    }
+
+    public void TryKillOnSquareMatch()
+    {
+        if (!_wasSquareMatch) return;
+        _wasSquareMatch = false;
+        Kill(RudType.None);
+    }
 }
+
 
 public class CloudRud : Rud
 {
@@ -113,6 +131,18 @@ public class MeteorRud : Rud
 public class MonsterRud : Rud
 {
     public int reduceNumber;
+
+    /// <summary>The count the monster shows: its number less what the path will take.</summary>
+    public int ShownNumber { get; private set; }
+
+    public void ShowNumber(bool animated) => ShownNumber = System.Math.Max(0, number - reduceNumber);
+
+    public override void OnDisconnect(bool afterSquare)
+    {
+        base.OnDisconnect(afterSquare);
+        reduceNumber = 0;
+        ShowNumber(false);
+    }
 }
 
 public class RussianDollRud : Rud { }

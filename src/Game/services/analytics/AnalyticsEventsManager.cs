@@ -158,6 +158,20 @@ public class AnalyticsEventsManager : VantorManager
         foreach (LevelEndedEvent levelEnded in _levelEndedEvents) levelEnded.SetBackToMapAttributes();
     }
 
+    /// <summary>Counts one use of an in-game power-up on the pending level-ended events.</summary>
+    public void SetUsedIGPU(InventoryItemType igpuType)
+    {
+        if (_levelEndedEvents == null) return;
+        foreach (LevelEndedEvent levelEnded in _levelEndedEvents) levelEnded.SetUsedIGPU(igpuType);
+    }
+
+    /// <summary>Counts a square on the pending level-ended events.</summary>
+    public void SetMadeSquare()
+    {
+        if (_levelEndedEvents == null) return;
+        foreach (LevelEndedEvent levelEnded in _levelEndedEvents) levelEnded.SetMadeSquare();
+    }
+
     /// <summary>Sends the pending level-ended events; a second call before the next level does nothing.</summary>
     public void TagLevelEndedEvent()
     {

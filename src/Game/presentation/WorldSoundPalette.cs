@@ -1,0 +1,100 @@
+using System;
+using Engine;
+using QuillfenMathUtils;
+
+/// <summary>
+/// The sounds of one world: the path notes played as zidi join a path, the square chords, and the names
+/// of the world's music. The notes and chords are read once from the palette's sound folders, or handed
+/// over ready-made (the default world's synthesised set).
+/// </summary>
+[Serializable]
+public class WorldSoundPalette : DataAsset
+{
+    /// <summary>The world's level music under "Music/"; also the id of the audio theme a player may pick.</summary>
+    public string gameMusicName = string.Empty;
+
+    /// <summary>The track played on the map in this world; empty for the main theme.</summary>
+    public string mapMusicOverride = string.Empty;
+
+    public bool shouldOmitFromMusicPicker;
+
+    /// <summary>Localization key of the track's name in the music picker.</summary>
+    public string trackDisplayName = string.Empty;
+
+    /// <summary>Folder of the square sounds when not empty.</summary>
+    public string pathSquareFolderOverride = string.Empty;
+
+    /// <summary>Folder of the path sounds when not empty.</summary>
+    public string pathFolderOverride = string.Empty;
+
+    [NonSerialized] public bool audioLoaded;
+    [NonSerialized] public AudioClip[] pathSounds = Array.Empty<AudioClip>();
+    [NonSerialized] public AudioClip[] squareSounds = Array.Empty<AudioClip>();
+
+    /// <summary>The default world's palette: the synthesised path notes and square chords, ready at once.</summary>
+    public static WorldSoundPalette CreateBuiltIn() => WithClips(BuiltInSounds.PathSounds, BuiltInSounds.SquareSounds);
+
+    /// <summary>A palette that holds the given clips and never reads a folder.</summary>
+    public static WorldSoundPalette WithClips(AudioClip[] path, AudioClip[] square) => new WorldSoundPalette
+    {
+        pathSounds = path ?? Array.Empty<AudioClip>(),
+        squareSounds = square ?? Array.Empty<AudioClip>(),
+        audioLoaded = true,
+    };
+
+    /// <summary>"ZRTheme_" and the asset's name from its seventh character on.</summary>
+    public string SoundFolderName => "ZRTheme_" + (Name.Length > 6 ? Name.Substring(6) : string.Empty);
+
+    public bool HasPathSounds => PathCount() > 0;
+
+    public bool HasSquareSounds => SquareCount() > 0;
+
+    /// <summary>Reads the path and square sounds unless they are loaded.</summary>
+    public void LoadAudio()
+    {
+        if (audioLoaded) return;
+        LoadSoundEffectsFromResources();
+    }
+
+    /// <summary>The path sound of a path position: walking up the clips to the last and back down; null when there are none.</summary>
+    public AudioClip? TryGetPathSound(int pathIndex)
+    {
+        LoadAudio();
+        return Pick(pathSounds, pathIndex);
+    }
+
+    /// <summary>The same over the square sounds.</summary>
+    public AudioClip? TryGetSquareSound(int pathIndex)
+    {
+        LoadAudio();
+        return Pick(squareSounds, pathIndex);
+    }
+
+    private int PathCount()
+    {
+        LoadAudio();
+        return pathSounds.Length;
+    }
+
+    private int SquareCount()
+    {
+        LoadAudio();
+        return squareSounds.Length;
+    }
+
+    private static AudioClip? Pick(AudioClip[] clips, int index)
+    {
+        if (clips.Length == 0) return null;
+        if (clips.Length == 1) return clips[0];
+        return clips[Misc.IterateUpAndDown(Math.Max(0, index), clips.Length)];
+    }
+
+    private void LoadSoundEffectsFromResources()
+    {
+        string pathFolder = string.IsNullOrEmpty(pathFolderOverride) ? SoundFolderName : pathFolderOverride;
+        string squareFolder = string.IsNullOrEmpty(pathSquareFolderOverride) ? SoundFolderName : pathSquareFolderOverride;
+        pathSounds = Resources.LoadAll<AudioClip>("Sounds/" + pathFolder + "/");
+        squareSounds = Resources.LoadAll<AudioClip>("Sounds/" + squareFolder + "_SQUARE/");
+        audioLoaded = true;
+    }
+}
