@@ -4,6 +4,8 @@ using System.Collections.Generic;
 using System.Numerics;
 using Engine;
 using Engine.Tweening;
+using Engine.UI;
+using QuillfenExtensions;
 using EngineRandom = Engine.Random;
 
 public partial class Board
@@ -11,6 +13,8 @@ public partial class Board
     private const int _SHUFFLE_EXTRA_PERMUTATIONS = 100;
     private const float _SHUFFLE_LANDING_TIME = 0.42f;
     private const float _SHUFFLE_SETTLE_TIME = 1.25f;
+    private const float _SHUFFLE_FIRST_LEG_TIME = 0.243f;
+    private const float _SHUFFLE_SECOND_LEG_TIME = 0.171f;
 
     /// <summary>Some clickable rud has a clickable right or upper neighbour of its colour (or one of the two is any-colour).</summary>
     public bool ConnectionsAvailable
@@ -118,26 +122,70 @@ public partial class Board
     }
 
     /// <summary>
-    /// Sends the shuffled zidi to their new cells. The flight between the HUD's bars needs the in-game HUD;
-    /// until it is there the zidi land straight on their cells.
+    /// Sends the shuffled zidi flying: each touches two sides of the space between the HUD's bars, then
+    /// bounces onto its new cell. Without the in-game HUD they keep their new cells without a flight.
     /// </summary>
     public void AnimateShuffleZidi()
     {
         List<Rud> clickable = FindClickableZidi();
         if (clickable.Count == 0) return;
+        HUDInGame? hud = UIManagerGame.Instance?.HudInGame;
+        RectTransform? top = hud?.TopBarTransform;
+        RectTransform? bottom = hud?.BottomBarTransform;
+        Camera? camera = Camera.Main;
+        bool fly = hud != null && top != null && bottom != null && camera != null;
+        // Without the bars the zidi go straight to their new cells.
+        if (!fly) Log.Error("Invalid HUD type for UIManagerGame!");
+        Rect area = fly ? FlightArea(top!, bottom!, camera!, clickable[0].BoundsSize) : default;
         float width = levelData.width;
         float height = levelData.height;
         for (int i = 0; i < clickable.Count; i++)
         {
             Rud rud = clickable[i];
             rud.animating = true;
-            var target = new Vector3(rud.Column - width / 2f + 0.5f, rud.Row - height / 2f + 0.5f, 0f);
-            Tween landing = rud.Transform.TweenLocalPosition(target, _SHUFFLE_LANDING_TIME).SetLink(rud.SceneObject);
+            var cell = new Vector3(rud.Column - width / 2f + 0.5f, rud.Row - height / 2f + 0.5f, 0f);
+            if (!fly)
+            {
+                Tween straight = rud.Transform.TweenLocalPosition(cell, _SHUFFLE_LANDING_TIME).SetLink(rud.SceneObject);
+                if (shuffleEndBounceCurve != null) straight.SetEase(shuffleEndBounceCurve.Curve);
+                continue;
+            }
+            int first = EngineRandom.Range(0, 4);
+            int second = (first + EngineRandom.Range(1, 4)) % 4;
+            float depth = rud.Transform.Position.Z;
+            Vector3 a = camera!.ScreenToWorldPoint(new Vector3(area.GetRandomPointAlongSide((RectSide)first), 0f));
+            Vector3 b = camera.ScreenToWorldPoint(new Vector3(area.GetRandomPointAlongSide((RectSide)second), 0f));
+            Transform t = rud.Transform;
+            Tween landing = t.TweenLocalPosition(cell, _SHUFFLE_LANDING_TIME);
             if (shuffleEndBounceCurve != null) landing.SetEase(shuffleEndBounceCurve.Curve);
+            Sequence flight = Tween.Sequence()
+                .Append(t.TweenPosition(new Vector3(a.X, a.Y, depth), _SHUFFLE_FIRST_LEG_TIME))
+                .Append(t.TweenPosition(new Vector3(b.X, b.Y, depth), _SHUFFLE_SECOND_LEG_TIME))
+                .Append(landing);
+            flight.SetLink(rud.SceneObject);
         }
         // The zidi settle on the routine runner, so that stopping the board's routines cannot leave them animating.
         Behaviour host = RoutineRunner.Instance ?? (Behaviour)this;
         host.StartRoutine(SettleShuffledZidi(clickable));
+    }
+
+    // In screen pixels: from the bottom bar's upper left corner to the top bar's lower right one, less half a rud each side.
+    private static Rect FlightArea(RectTransform top, RectTransform bottom, Camera camera, Vector2 rudSize)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        bottom.GetWorldCorners(corners);
+        Vector2 upperLeft = new Vector2(corners[1].X, corners[1].Y);
+        top.GetWorldCorners(corners);
+        Vector2 lowerRight = new Vector2(corners[3].X, corners[3].Y);
+        // The rud's size is in world units; the area is in pixels.
+        Vector3 origin = camera.WorldToScreenPoint(Vector3.Zero);
+        Vector3 unit = camera.WorldToScreenPoint(new Vector3(rudSize.X, rudSize.Y, 0f));
+        float halfX = MathF.Abs(unit.X - origin.X) / 2f, halfY = MathF.Abs(unit.Y - origin.Y) / 2f;
+        float xMin = MathF.Min(upperLeft.X, lowerRight.X) + halfX, xMax = MathF.Max(upperLeft.X, lowerRight.X) - halfX;
+        float yMin = MathF.Min(upperLeft.Y, lowerRight.Y) + halfY, yMax = MathF.Max(upperLeft.Y, lowerRight.Y) - halfY;
+        if (xMax < xMin) xMin = xMax = (xMin + xMax) / 2f;
+        if (yMax < yMin) yMin = yMax = (yMin + yMax) / 2f;
+        return Rect.MinMaxRect(xMin, yMin, xMax, yMax);
     }
 
     private IEnumerator SettleShuffledZidi(List<Rud> shuffled)

@@ -24,13 +24,7 @@ public static class GameScene
         string title = level != null && level.globalLevelNumber > 0
             ? Localization.GetStringWithFormatting("Level {0}", level.globalLevelNumber.ToString(CultureInfo.InvariantCulture))
             : Localization.GetString("Free Play");
-        Image bar = UIBuilder.CreateImage(root, "Top Bar", ScreenKit.WithAlpha(ScreenKit.Night, 0.92f));
-        bar.RaycastTarget = false;
-        bar.RectTransform.AnchorMin = new Vector2(0f, 1f);
-        bar.RectTransform.AnchorMax = new Vector2(1f, 1f);
-        bar.RectTransform.Pivot = new Vector2(0.5f, 1f);
-        bar.RectTransform.SizeDelta = new Vector2(0f, 240f);
-        bar.RectTransform.AnchoredPosition = Vector2.Zero;
+        Image bar = ScreenKit.EdgeBar(root, "Top Bar", ScreenKit.WithAlpha(ScreenKit.Night, 0.92f), 1f);
         ScreenKit.Label(bar.Transform, "Level", title, 66, ScreenKit.Ink, new Vector2(0.5f, 0.5f), new Vector2(700f, 110f), new Vector2(0f, -10f), bold: true);
         Text? movesLabel = null;
         if (level != null)
@@ -42,6 +36,8 @@ public static class GameScene
             ScreenKit.Ink, new Vector2(0f, 0.5f), 130f, new Vector2(110f, -10f));
         exit.SceneObject.Transform.LocalRotation = 180f;
         exit.OnClick.AddListener(() => new ExitToMapButtonData().OnClick());
+        // The bottom bar keeps the space under the board (the power-up tray comes with level play).
+        Image bottomBar = ScreenKit.EdgeBar(root, "Bottom Bar", ScreenKit.WithAlpha(ScreenKit.Night, 0f), 0f);
 
         // A level from the packs is played on the real board; without one, a still picture of a board.
         if (level != null && level.width > 0 && level.height > 0 && level.board != null && level.board.Length == level.width * level.height)
@@ -54,7 +50,10 @@ public static class GameScene
             AddBoard(root, level);
         // The game's UI manager with its HUD: the back key leaves the level through it.
         var ui = new SceneObject("UIManagerGame");
-        new SceneObject("HUD", ui.Transform).AddComponent<HUD>();
+        HUDInGame hud = new SceneObject("HUD", ui.Transform).AddComponent<HUDInGame>();
+        hud.topBarObj = bar.SceneObject;
+        hud.topBar = bar.SceneObject.AddComponent<HUDInGameTopBar>();
+        hud.bottomBarObj = bottomBar.SceneObject;
         ui.AddComponent<UIManagerGame>();
     }
 

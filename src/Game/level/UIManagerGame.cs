@@ -26,6 +26,9 @@ public class UIManagerGame : UIManager
         if (CratesSpinner.IsAlive()) CratesSpinner!.SceneObject.SetActive(true);
     }
 
+    /// <summary>The game scene's HUD, when it is the in-game one.</summary>
+    public HUDInGame? HudInGame => HUD as HUDInGame;
+
     /// <summary>The in-game settings button; it cannot be pressed while the board settles.</summary>
     public Engine.UI.Button? settingsButton;
 

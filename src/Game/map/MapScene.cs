@@ -20,13 +20,7 @@ public static class MapScene
 
         Canvas canvas = UIBuilder.CreateCanvas("Map HUD", 20);
         Transform root = canvas.Transform;
-        Image bar = UIBuilder.CreateImage(root, "Top Bar", ScreenKit.WithAlpha(ScreenKit.Night, 0.92f));
-        bar.RaycastTarget = false;
-        bar.RectTransform.AnchorMin = new Vector2(0f, 1f);
-        bar.RectTransform.AnchorMax = new Vector2(1f, 1f);
-        bar.RectTransform.Pivot = new Vector2(0.5f, 1f);
-        bar.RectTransform.SizeDelta = new Vector2(0f, 240f);
-        bar.RectTransform.AnchoredPosition = Vector2.Zero;
+        Image bar = ScreenKit.EdgeBar(root, "Top Bar", ScreenKit.WithAlpha(ScreenKit.Night, 0.92f), 1f);
         ScreenKit.LocalizedLabel(bar.Transform, "Title", "World Map", 72, ScreenKit.Ink, new Vector2(0.5f, 0.5f), new Vector2(700f, 120f), new Vector2(0f, -10f))
             .FontStyle = FontStyle.Bold;
         Button home = ScreenKit.IconButton(bar.Transform, "Home Button", ProceduralSprites.Home(128), ScreenKit.WithAlpha(Color.white, 0.14f),

@@ -1,9 +1,27 @@
+using Engine;
+using Engine.UI;
+
 /// <summary>
 /// The scene's HUD with its menu states. This form keeps whether a side menu and the settings are open;
 /// the state machine and its effectors come with the UI framework.
 /// </summary>
 public class HUD : VantorBehaviour
 {
+    /// <summary>The top bar's object.</summary>
+    public SceneObject? topBarObj;
+
+    private RectTransform? _topBarTransform;
+
+    /// <summary>The top bar's layout rectangle, or none while the HUD has no top bar.</summary>
+    public RectTransform? TopBarTransform
+    {
+        get
+        {
+            if (!_topBarTransform.IsAlive() && topBarObj.IsAlive()) _topBarTransform = topBarObj!.GetComponent<RectTransform>();
+            return _topBarTransform;
+        }
+    }
+
     /// <summary>No side menu is open.</summary>
     public bool IsCentered { get; protected set; } = true;
 

@@ -46,6 +46,19 @@ public static class ScreenKit
         return rect;
     }
 
+    /// <summary>A bar across the whole width at the top (anchorY 1) or the bottom (anchorY 0) of the screen; it takes no touches.</summary>
+    public static Image EdgeBar(Transform parent, string name, Color color, float anchorY, float height = 240f)
+    {
+        Image bar = UIBuilder.CreateImage(parent, name, color);
+        bar.RaycastTarget = false;
+        bar.RectTransform.AnchorMin = new Vector2(0f, anchorY);
+        bar.RectTransform.AnchorMax = new Vector2(1f, anchorY);
+        bar.RectTransform.Pivot = new Vector2(0.5f, anchorY);
+        bar.RectTransform.SizeDelta = new Vector2(0f, height);
+        bar.RectTransform.AnchoredPosition = Vector2.Zero;
+        return bar;
+    }
+
     public static Image FullScreenImage(Transform parent, string name, Color color)
     {
         Image image = UIBuilder.CreateImage(parent, name, color);

@@ -1,0 +1,17 @@
+using Engine;
+using Engine.UI;
+
+/// <summary>
+/// The game scene's HUD: the top bar with the level's moves and the bottom bar under the board. Its states,
+/// the power-up tray and the bars' slides come with level play.
+/// </summary>
+public class HUDInGame : HUD
+{
+    /// <summary>The bottom bar's object.</summary>
+    public SceneObject? bottomBarObj;
+
+    public HUDInGameTopBar? topBar;
+
+    /// <summary>The bottom bar's layout rectangle, or none while the HUD has no bottom bar.</summary>
+    public RectTransform? BottomBarTransform => bottomBarObj.IsAlive() ? bottomBarObj!.GetComponent<RectTransform>() : null;
+}
