@@ -58,6 +58,9 @@ public sealed class Routine
     internal AsyncOperation? WaitOperation;
     internal List<Routine>? Waiters;
     internal bool InScheduler;
+    // Set while the body runs a step; a stop in the middle of a step disposes the body once the step is over.
+    internal bool Stepping;
+    private IDisposable? _disposeAfterStep;
 
     internal Routine(Behaviour host, IEnumerator body)
     {
@@ -78,11 +81,38 @@ public sealed class Routine
     /// <summary>Ends the routine without running the rest of it.</summary>
     public void Stop() => Finish(false);
 
+    internal void EndStep()
+    {
+        Stepping = false;
+        IDisposable? pending = _disposeAfterStep;
+        _disposeAfterStep = null;
+        if (pending != null) DisposeBody(pending);
+    }
+
+    private void DisposeBody(IDisposable body)
+    {
+        try
+        {
+            body.Dispose();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Routine on '{Host.Name}' ({Host.GetType().Name}) failed while stopping: {e}");
+            EngineHost.Current?.NoteCallbackException(e);
+        }
+    }
+
     internal void Finish(bool completed)
     {
         if (IsDone) return;
         IsDone = true;
         Completed = completed;
+        // A stopped body is disposed, so its finally blocks run (an ended one has run them already).
+        if (!completed && Body is IDisposable disposable)
+        {
+            if (Stepping) _disposeAfterStep = disposable;
+            else DisposeBody(disposable);
+        }
         Body = null;
         WaitCustom = null;
         WaitOperation = null;
@@ -150,17 +180,20 @@ internal sealed class RoutineScheduler
             }
             var body = routine.Body!;
             bool more;
+            routine.Stepping = true;
             try
             {
                 more = body.MoveNext();
             }
             catch (Exception e)
             {
+                routine.EndStep();
                 Log.Error($"Routine on '{routine.Host.Name}' ({routine.Host.GetType().Name}) failed: {e}");
                 _host.NoteCallbackException(e);
                 routine.Finish(false);
                 return;
             }
+            routine.EndStep();
             if (routine.IsDone) return; // stopped from inside its own step
             if (!more)
             {

@@ -205,4 +205,62 @@ public class RoutineTests : IDisposable
         Assert.True(self.IsDone);
         Assert.Equal(new[] { "same step" }, _log); // the step runs to its yield, nothing after it
     }
+
+    private IEnumerator Guarded(string name)
+    {
+        try
+        {
+            _log.Add(name + " waits");
+            yield return null;
+            yield return null;
+            _log.Add(name + " went on");
+        }
+        finally
+        {
+            _log.Add(name + " cleaned up");
+        }
+    }
+
+    [Theory]
+    [InlineData("stop")]
+    [InlineData("disable")]
+    [InlineData("destroy")]
+    public void A_stopped_routine_runs_its_finally_blocks_once(string how)
+    {
+        _host.StartRoutine(Guarded("g"));
+        switch (how)
+        {
+            case "stop": _host.StopAllRoutines(); break;
+            case "disable": _host.Enabled = false; break;
+            default: EngineObject.Destroy(_host.SceneObject); break;
+        }
+        _t.Host.RunFrames(4);
+        Assert.Equal(new[] { "g waits", "g cleaned up" }, _log);
+    }
+
+    private IEnumerator StopsItself(Func<Routine> me)
+    {
+        try
+        {
+            yield return null;
+            me().Stop();
+            _log.Add("after stop");
+            yield return null;
+            _log.Add("went on");
+        }
+        finally
+        {
+            _log.Add("cleaned up");
+        }
+    }
+
+    [Fact]
+    public void A_routine_stopped_inside_its_own_step_cleans_up_once_that_step_is_over()
+    {
+        Routine me = null!;
+        me = _host.StartRoutine(StopsItself(() => me));
+        _t.Host.RunFrames(3);
+        Assert.True(me.IsDone);
+        Assert.Equal(new[] { "after stop", "cleaned up" }, _log);
+    }
 }

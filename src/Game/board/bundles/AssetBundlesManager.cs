@@ -130,21 +130,18 @@ public static class AssetBundlesManager
             IContentBundleCache cache = BundleCache;
             while (!cache.IsReady) yield return null;
 
-            var pending = new PendingBundleRequest(cache.LoadFromCacheOrDownload(url, version));
+            // A stopped routine is disposed, so the request is released in every case.
+            IContentBundleRequest request = cache.LoadFromCacheOrDownload(url, version);
             try
             {
-                while (!pending.Request.IsDone)
-                {
-                    pending.MarkWaiting();
-                    yield return null;
-                }
-                string? error = pending.Request.Error;
+                while (!request.IsDone) yield return null;
+                string? error = request.Error;
                 if (!string.IsNullOrEmpty(error)) throw new AssetBundleDownloadException("Asset Bundle download failed:" + error);
-                assetBundle = pending.Request.Bundle;
+                assetBundle = request.Bundle;
             }
             finally
             {
-                pending.Release();
+                request.Release();
             }
         }
     }
