@@ -261,7 +261,7 @@ public partial class Board
                 if (denseZidi[i].OnIdle(first, t)) any = true;
             }
             first = false;
-            if (any) yield return null;
+            yield return null;
         } while (any);
         if (tiles == null) yield break;
         for (int i = 0; i < tiles.Length; i++)

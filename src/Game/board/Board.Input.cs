@@ -81,15 +81,12 @@ public partial class Board
     public bool CheckForMatch()
     {
         if (SceneEventRunChest?.ShouldGrantReward ?? false) return true;
-        if (IsTouchBlocked()) return false;
-        // A power-up turn is accepted even while the bomb it just placed waits: that bomb only goes off
-        // in the rest loop of the move, so waiting for it here would never end.
+        if (bombIsAnimating || IsTouchBlocked()) return false;
         if (usedPowerUpThisTurn)
         {
             GetMatch();
             return true;
         }
-        if (bombIsAnimating) return false;
 
         if (pointer.Released)
         {
@@ -215,6 +212,7 @@ public partial class Board
         {
             case HighlightAction.BombPlace:
             {
+                BoardDirector<GameDirector>.InstanceInScene?.TutorialTextComponent?.SetText(string.Empty, string.Empty);
                 int col = rud.Column, row = rud.Row, score = rud.ScoreValue;
                 RudType type = rud.type;
                 FreeRud(rud);

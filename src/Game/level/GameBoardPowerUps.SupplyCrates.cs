@@ -132,10 +132,12 @@ public partial class GameBoardPowerUps
             {
                 Rud? rud = b.GetRud(col, row);
                 if (rud == null || !Rud.IsNormalRud(rud.type) || colour == RudType.None) continue;
+                // A pause before each cell after the first.
+                if (recoloured > 0) yield return new WaitForSeconds(_WATERFALL_STEP);
+                if (!rud.IsAlive()) continue;
                 rud.ChangeColorType(colour);
                 rud.OnHover(false);
                 recoloured++;
-                yield return new WaitForSeconds(_WATERFALL_STEP);
             }
         }
         if (recoloured == 0) ReportPowerUpException(PowerUpType.Waterfall);
@@ -382,15 +384,22 @@ public partial class GameBoardPowerUps
     /// <summary>Starts adding the moves in steps and returns at once.</summary>
     public void AddExtraMoves(int moveAmount, int stepAmount) => StartRoutine(AddExtraMovesInSteps(moveAmount, stepAmount));
 
-    /// <summary>Adds the moves in steps 0.3 s apart after a second's lead-in; the first step carries the remainder.</summary>
+    public const string EXTRA_MOVE_CLIP = "GameExtras/Powerups/ExtraMoves/ExtraMove";
+
+    /// <summary>
+    /// Adds the moves in steps 0.3 s apart after a second's lead-in, each with its chime; the first step
+    /// carries the remainder. The game ships no clip of its own there, so the highest path note stands in.
+    /// </summary>
     public IEnumerator AddExtraMovesInSteps(int moveCount, int stepCount)
     {
+        AudioClip clip = Resources.Exists(EXTRA_MOVE_CLIP) ? Resources.Load<AudioClip>(EXTRA_MOVE_CLIP) ?? BuiltInSounds.PathSounds[^1] : BuiltInSounds.PathSounds[^1];
         yield return new WaitForSeconds(_EXTRA_MOVES_LEAD);
         GameStateManager? state = Board?.gameStateManager;
         for (int i = 0; i < stepCount; i++)
         {
             yield return new WaitForSeconds(_EXTRA_MOVES_STEP);
             state?.AddMoves(i == 0 ? moveCount - stepCount + 1 : 1);
+            if (SoundPlayer.inScene) SoundPlayer.Instance?.Play(clip, 0.5f);
         }
         yield return new WaitForSeconds(_EXTRA_MOVES_LEAD);
     }

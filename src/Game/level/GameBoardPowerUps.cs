@@ -158,6 +158,31 @@ public partial class GameBoardPowerUps : VantorBehaviour
         yield return null;
         currentIGPUButton = button;
         HighlightForAction(GetHighlightActionForItemType(typeOfIGPU));
+        SetGuideTextForIGPU(typeOfIGPU);
+    }
+
+    /// <summary>The two guide lines of a power-up in the board's tutorial text panel; the tutorial items show none.</summary>
+    public void SetGuideTextForIGPU(InventoryItemType itemType)
+    {
+        if (itemType.IsTutorialItemType()) return;
+        (string first, string second) = itemType switch
+        {
+            InventoryItemType.Eraser => (eraserActivateTutorialText, eraserDeactivateTutorialText),
+            InventoryItemType.Shuffler => (shuffleActivateTutorialText, shuffleDeactivateTutorialText),
+            InventoryItemType.ColorBurst => (colorBurstActiveTutorialText, colorBurstDeactivateTutorialText),
+            InventoryItemType.SureShot => (sureShotActivateTutorialText, sureShotDeactivateTutorialText),
+            _ => throw new NotImplementedException("Highlight action for given item type: " + itemType + " not yet implemented!"),
+        };
+        TutorialText?.SetText(first, second);
+    }
+
+    private static BoardTutorialText? TutorialText
+    {
+        get
+        {
+            BoardTutorialText? text = BoardDirector<GameDirector>.InstanceInScene?.TutorialTextComponent;
+            return text.IsAlive() ? text : null;
+        }
     }
 
     /// <summary>The tray deselected a button: one frame later the tap mode ends, nothing spent.</summary>
@@ -166,6 +191,7 @@ public partial class GameBoardPowerUps : VantorBehaviour
         ErrorReporter.LeaveBreadcrumb("Deactivated In Game Powerup " + typeOfIGPU);
         yield return null;
         UnhighlightAction();
+        if (!typeOfIGPU.IsTutorialItemType()) TutorialText?.SetText(string.Empty, string.Empty);
     }
 
     /// <summary>Spends one item of the active button's kind and refreshes the button.</summary>

@@ -10,6 +10,9 @@ public class GameDirector : BoardDirector<GameDirector>
     public LevelData? operatingLevelData;
     public bool IsInTutorial;
 
+    /// <summary>The tutorial text panel over the board, when the scene has one.</summary>
+    public BoardTutorialText? TutorialTextComponent;
+
     /// <summary>The scene's event-run chest; made with the director when the scene sets none.</summary>
     public EventRunChest EventRunChest
     {

@@ -28,6 +28,9 @@ public sealed class SpriteHandle
     /// <summary>Offset under the parent; z adds to the parent's depth (larger is farther).</summary>
     public Vector3 LocalPosition { get; set; }
 
+    /// <summary>The draw order within the default sorting layer; higher draws later, over lower.</summary>
+    public int SortingOrder { get; set; }
+
     public bool Visible { get; set; } = true;
 }
 
@@ -95,6 +98,7 @@ public class SpriteManager : Behaviour, IFrameSystem
         handle.Parent = parent;
         handle.Layer = layer;
         handle.LocalPosition = Vector3.Zero;
+        handle.SortingOrder = 0;
         handle.Visible = true;
         handle.drawn = false;
         usedSprites.Add(handle);
@@ -125,7 +129,7 @@ public class SpriteManager : Behaviour, IFrameSystem
                 matrix *= parent.LocalToWorldMatrix;
                 depth += parent.Position.Z;
             }
-            Graphics.DrawMesh(handle.Mesh, matrix, null, handle.Color, handle.Layer, depth: depth);
+            Graphics.DrawMesh(handle.Mesh, matrix, null, handle.Color, handle.Layer, order: handle.SortingOrder, depth: depth);
         }
     }
 

@@ -41,56 +41,72 @@ public class RestLoopTests : MoveCycleFixture
     }
 
     [Fact]
-    public void ATrainCar_GoesOneTrackPerMove_TakingItsRudAlong()
+    public void ATrainCar_GoesOneTrackPerMove_TakingItsRudAlong_AndTheLineTurnsBackAtItsEnd()
     {
         Board board = MakePlayableBoard(Levels.Of(new[] { "PBG", "BGP", "RYB" }, "PBG"));
-        TrainTrack first = AddMechanic<TrainTrack>(board, BoardMechanicType.TrainTrackRight, 0, 2);
-        TrainTrack second = AddMechanic<TrainTrack>(board, BoardMechanicType.TrainTrackRight, 1, 2);
-        TrainTrack third = AddMechanic<TrainTrack>(board, BoardMechanicType.TrainTrackRight, 2, 2);
-        first.NextTrack = second;
-        second.NextTrack = third;
-        second.PreviousTrack = first;
-        third.PreviousTrack = second;
+        AddDirector(board);
+        AddMechanic<TrainTrack>(board, BoardMechanicType.TrainTrackRight, 0, 2);
+        AddMechanic<TrainTrack>(board, BoardMechanicType.TrainTrackRight, 1, 2);
+        AddMechanic<TrainTrack>(board, BoardMechanicType.TrainTrackRight, 2, 2);
         TrainCar car = AddMechanic<TrainCar>(board, BoardMechanicType.TrainCar, 0, 2);
+        board.PlacedMechanicsOnBoard();
+        TrainLine line = Assert.Single(TrainTrack.TrainLines);
+        Assert.False(line.IsClosedCircuit);
+        Assert.Equal(3, line.Tracks.Length);
         Rud rider = board.GetRud(0, 2)!;
 
         board.PrepareBoardForNextMove();
         Settle(board);
-
         Assert.True(car.MovedThisTurn);
         Assert.Equal((1, 2), (car.Column, car.Row));
         Assert.Same(rider, board.GetRud(1, 2));
         // A second rest in the same move leaves the car where it is.
         Settle(board);
         Assert.Equal((1, 2), (car.Column, car.Row));
+
+        board.PrepareBoardForNextMove();
+        Settle(board);
+        Assert.Equal((2, 2), (car.Column, car.Row));
+        // On the last track the line is reversed at the next move, and the car heads back.
+        board.PrepareBoardForNextMove();
+        Assert.Equal(BoardMechanicType.TrainTrackLeft, line.Tracks[0].Type);
+        Settle(board);
+        Assert.Equal((1, 2), (car.Column, car.Row));
+        Assert.DoesNotContain(Reporter.Exceptions, e => e.Message.Contains("Train"));
     }
 
     [Fact]
     public void CarsThatStayBlocked_EndTheTrainStepAfterItsAttempts_AndTheLevelGoesOn()
     {
+        // A closed circuit of four tracks full of cars: every car waits for the one ahead.
         Board board = MakePlayableBoard(Levels.Of(new[] { "PB", "GY" }, "PBG"));
-        TrainTrack a = AddMechanic<TrainTrack>(board, BoardMechanicType.TrainTrackRight, 0, 0);
-        TrainTrack b = AddMechanic<TrainTrack>(board, BoardMechanicType.TrainTrackLeft, 1, 0);
-        a.NextTrack = b;
-        b.NextTrack = a;
-        TrainCar left = AddMechanic<TrainCar>(board, BoardMechanicType.TrainCar, 0, 0);
-        TrainCar right = AddMechanic<TrainCar>(board, BoardMechanicType.TrainCar, 1, 0);
+        AddDirector(board);
+        AddMechanic<TrainTrack>(board, BoardMechanicType.TrainTrackDownRight, 0, 0);
+        AddMechanic<TrainTrack>(board, BoardMechanicType.TrainTrackRightUp, 1, 0);
+        AddMechanic<TrainTrack>(board, BoardMechanicType.TrainTrackUpLeft, 1, 1);
+        AddMechanic<TrainTrack>(board, BoardMechanicType.TrainTrackLeftDown, 0, 1);
+        var cars = new List<TrainCar>();
+        foreach ((int c, int r) in new[] { (0, 0), (1, 0), (1, 1), (0, 1) }) cars.Add(AddMechanic<TrainCar>(board, BoardMechanicType.TrainCar, c, r));
+        board.PlacedMechanicsOnBoard();
+        Assert.True(Assert.Single(TrainTrack.TrainLines).IsClosedCircuit);
         board.PrepareBoardForNextMove();
 
         Settle(board, frames: (int)(Board.MAX_TRAIN_MOVE_ATTEMPTS * Board.CAR_START_DELAY * 60f) + 600);
 
         Assert.Contains(Reporter.Exceptions, e => e.Message == "Train attempts is greater than 3000.");
-        Assert.False(left.MovedThisTurn || right.MovedThisTurn);
+        Assert.DoesNotContain(cars, c => c.MovedThisTurn);
         Assert.False(board.animatingBoard);
     }
 
     [Fact]
-    public void APowerUpTurn_RunsNoTrainsAndNoIdleStep()
+    public void APowerUpTurn_RunsNoTrains()
     {
         Board board = MakePlayableBoard(Levels.Of(new[] { "PBG", "BGP" }, "PBG"));
-        TrainTrack first = AddMechanic<TrainTrack>(board, BoardMechanicType.TrainTrackRight, 0, 1);
-        first.NextTrack = AddMechanic<TrainTrack>(board, BoardMechanicType.TrainTrackRight, 1, 1);
+        AddDirector(board);
+        AddMechanic<TrainTrack>(board, BoardMechanicType.TrainTrackRight, 0, 1);
+        AddMechanic<TrainTrack>(board, BoardMechanicType.TrainTrackRight, 1, 1);
         TrainCar car = AddMechanic<TrainCar>(board, BoardMechanicType.TrainCar, 0, 1);
+        board.PlacedMechanicsOnBoard();
         board.PrepareBoardForNextMove();
         board.usedPowerUpThisTurn = true;
 
@@ -218,16 +234,21 @@ public class RestLoopTests : MoveCycleFixture
     }
 
     [Fact]
-    public void APowerUpTurn_IsAccepted_WhileTheBombItPlacedWaitsToGoOff()
+    public void TheBombPlaceTap_EndsTheWaitAtOnce_AndItsBombGoesOffInThatMove()
     {
         Board board = MakePlayableBoard(Levels.Of(new[] { "PBG", "BGP", "RYB" }, "PBG", moves: 5));
-        board.AllocateBomb(RudType.GreenRud, 1, 1, 1, 1, 0, ColorType.None);
-        board.bombIsAnimating = true;
-        board.usedPowerUpThisTurn = true;
-
+        BoardTutorialText text = new SceneObject("Tutorial Text").AddComponent<BoardTutorialText>();
+        AddDirector(board).TutorialTextComponent = text;
+        text.SetText("Select a rud to place a bomb.", "Then watch it go off.");
+        board.powerupManager!.HighlightForAction(HighlightAction.BombPlace);
+        Finger.Idle();
         Routine move = board.StartRoutine(board.WaitForNextMove());
-        Assert.True(Game.RunUntil(() => move.IsDone, 600), "the power-up turn with a placed bomb never ended");
+        Finger.Hold(1, 1);
+        Game.Step(1f / 60f);
+        Finger.Idle();
 
+        Assert.Equal((string.Empty, string.Empty), (text.TopLine, text.BottomLine));
+        Assert.True(Game.RunUntil(() => move.IsDone, 600), "the bomb-place turn never ended");
         Assert.Empty(board.denseZidi.OfType<BombRud>());
         Assert.False(board.bombIsAnimating);
         Assert.Equal(5, board.gameStateManager!.GetMoves());

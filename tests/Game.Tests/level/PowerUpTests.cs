@@ -214,7 +214,10 @@ public class PowerUpTests : MoveCycleFixture
         PowerUps(board).HighlightForAction(HighlightAction.BombPlace);
         Routine move = StartMove(board);
 
-        Tap(board, 1, 1);
+        // The move's own input step takes the tap and ends the wait at once.
+        Finger.Hold(1, 1);
+        Game.Step(1f / 60f);
+        Finger.Idle();
 
         BombRud bomb = Assert.IsType<BombRud>(board.GetRud(1, 1));
         Assert.Equal(RudType.RedRud, bomb.OverrideRudType);
@@ -446,5 +449,26 @@ public class PowerUpTests : MoveCycleFixture
         Exception reported = Assert.Single(Reporter.Exceptions.OfType<PowerupException>());
         Assert.Equal(crate, reported.Data["PowerUpType"]);
         Assert.Contains("Encountered error with: " + crate, Reporter.Breadcrumbs);
+    }
+
+    [Theory]
+    [InlineData(InventoryItemType.Eraser, "Tap a rud to erase it away.", "Tap the Eraser button again to deactivate.")]
+    [InlineData(InventoryItemType.SureShot, "Tap a rud to zap zidi in a cross shape.", "Tap the Sure Shot button again to deactivate.")]
+    [InlineData(InventoryItemType.TutorialShuffler, "left by the tutorial", "")]
+    public void ArmingAPowerUp_ShowsItsGuideText_AndDeselectingItClearsIt_ButTutorialItemsLeaveTheText(InventoryItemType item, string first, string second)
+    {
+        Board board = MakePowerUpBoard(Levels.Of(new[] { "RBG", "GRB", "BGR" }, ".", moves: 5));
+        BoardTutorialText text = new SceneObject("Tutorial Text").AddComponent<BoardTutorialText>();
+        GameDirector director = new SceneObject("GameDirector").AddComponent<GameDirector>();
+        director.TutorialTextComponent = text;
+        text.SetText("left by the tutorial", "");
+
+        Arm(board, item);
+        Assert.Equal((first, second), (text.TopLine, text.BottomLine));
+
+        board.StartRoutine(PowerUps(board).DeactivateInGamePowerUp(item, _button));
+        Game.Step();
+        bool tutorial = item == InventoryItemType.TutorialShuffler;
+        Assert.Equal(tutorial ? ("left by the tutorial", "") : ("", ""), (text.TopLine, text.BottomLine));
     }
 }

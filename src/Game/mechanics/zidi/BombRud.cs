@@ -22,6 +22,18 @@ public class BombRud : Rud
 
     private readonly Vector2[] _linePoints = new Vector2[6];
 
+    private static WorldColorPalette Palette => WorldManager.Current?.CurrentTheme() ?? WorldColorPalette.Default;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        WorldColorPalette palette = Palette;
+        if (rudBody != null) rudBody.Color = palette.GetColorFromType(WorldColorPalette.ColorType.BombBackground);
+        Color bomb = palette.GetColorFromType(WorldColorPalette.ColorType.Bomb);
+        if (radius != null) radius.Color = bomb;
+        if (bombPulse != null) bombPulse.Color = bomb;
+    }
+
     public override bool OnRest(bool firstThisFrame, float t)
     {
         if (firstThisFrame)
@@ -93,12 +105,19 @@ public class BombRud : Rud
         return false;
     }
 
+    private static bool IsBlockType(TileType type) =>
+        type is TileType.Block or TileType.BlockUp or TileType.BlockDown or TileType.BlockRight or TileType.BlockLeft;
+
+    // A block still standing, or a breakable gap with hit points left.
     private static bool IsBlastableTile(Tile tile) => tile.type switch
     {
-        TileType.Block or TileType.BlockUp or TileType.BlockDown or TileType.BlockRight or TileType.BlockLeft => tile is BlockingTile,
+        TileType.Block or TileType.BlockUp or TileType.BlockDown or TileType.BlockRight or TileType.BlockLeft => tile is BlockingTile && tile.SceneObject.ActiveSelf,
         TileType.BreakableGap => tile.HitPoints >= 1,
         _ => false,
     };
+
+    // The fuse draws a line to every block and breakable gap around it.
+    private static bool IsLineTarget(Tile tile) => IsBlockType(tile.type) || tile.type == TileType.BreakableGap;
 
     /// <summary>One frame of the burning fuse: a line shoots from the bomb to every cell it will hit.</summary>
     public void DrawLines(float t)
@@ -106,7 +125,7 @@ public class BombRud : Rud
         Board? board = Board;
         if (board == null) return;
         Vector2 a = board.IdxPos(Index);
-        Color lineColor = WorldColorPalette.Default.GetColorFromType(WorldColorPalette.ColorType.Bomb);
+        Color lineColor = Palette.GetColorFromType(WorldColorPalette.ColorType.Bomb);
         int k = 0;
         for (int dc = -1; dc <= 1; dc++)
         {
@@ -117,7 +136,7 @@ public class BombRud : Rud
                 if (!board.IsValidPosition(c, r)) continue;
                 Rud? rud = board.GetRud(c, r);
                 Tile? tile = board.GetTile(c, r);
-                bool target = (rud != null && rud.alive && rud is not BombRud) || (tile != null && IsBlastableTile(tile));
+                bool target = (rud != null && rud.alive && rud is not BombRud) || (tile != null && IsLineTarget(tile));
                 if (!target) continue;
                 if (rud != null)
                 {
@@ -130,7 +149,11 @@ public class BombRud : Rud
                     tile.explodingByBomb = this;
                 }
                 float time = Mathf.Clamp01((t - k * _LINE_STAGGER) / _LINE_TIME);
-                if (time >= _LINE_TIME && rud != null && rud.AllowBombColorChange) rud.SetUnusualColor(lineColor);
+                if (time >= _LINE_TIME)
+                {
+                    if (rud != null && rud.AllowBombColorChange) rud.SetUnusualColor(lineColor);
+                    else if (rud == null && tile is BlockingTile && IsBlockType(tile.type)) tile.OverrideThemedColor(lineColor);
+                }
                 SpawnLineRenderer(board, a, board.IdxPos(board.ToIndex(c, r)), lineColor, time);
                 k++;
             }
@@ -148,6 +171,10 @@ public class BombRud : Rud
         Vector2 start = Vector2.Lerp(a, b, Mathf.Clamp01(2f * (time - _LINE_TIME)));
         Vector2 end = Vector2.Lerp(start, b, Mathf.Clamp01(2f * time));
         Board.BarPoints(_linePoints, start, end, w);
-        SpriteManager.Instance.DrawPolygon(_linePoints, lineColor, board.Transform, 0);
+        SpriteHandle? line = SpriteManager.Instance.DrawPolygon(_linePoints, lineColor, board.Transform, 0);
+        if (line == null) return;
+        // In front of the zidi it points at.
+        line.LocalPosition = new Vector3(0f, 0f, -10f);
+        line.SortingOrder = BoardTemplates.RUD_SORTING_ORDER + 2;
     }
 }
