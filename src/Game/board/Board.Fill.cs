@@ -37,7 +37,8 @@ public partial class Board
                 ErrorReporter.LogHandledException(new BoardException("The rest loop did not settle after " + MAX_REST_PASSES + " passes."));
                 break;
             }
-            yield return SunGateTile.AttemptToSpawn(this, sunGates);
+            // A board without sun gates has no attempt to wait for.
+            if (sunGates.Count > 0) yield return SunGateTile.AttemptToSpawn(this, sunGates);
             if (OnBeforeRest != null)
             {
                 yield return RunParallelBoardRestListenerRoutines(OnBeforeRest);
@@ -125,11 +126,7 @@ public partial class Board
                 }
                 if (!gaveUp && _trainMoves.Count > 0)
                 {
-                    for (int i = 0; i < _trainMoves.Count; i++)
-                    {
-                        if (!_trainMoves[i].IsDone) yield return _trainMoves[i];
-                    }
-                    _trainMoves.Clear();
+                    yield return WaitForEachInTurn(_trainMoves);
                     continue;
                 }
                 _trainMoves.Clear();
@@ -144,11 +141,7 @@ public partial class Board
                 }
                 if (_paddleFlips.Count > 0)
                 {
-                    for (int i = 0; i < _paddleFlips.Count; i++)
-                    {
-                        if (!_paddleFlips[i].IsDone) yield return _paddleFlips[i];
-                    }
-                    _paddleFlips.Clear();
+                    yield return WaitForEachInTurn(_paddleFlips);
                     continue;
                 }
             }
@@ -166,6 +159,16 @@ public partial class Board
         }
         UIManagerGame.Instance?.EnableInGameHUDTouch();
         animatingBoard = false;
+    }
+
+    /// <summary>Waits for each started routine in the order it was started, then empties the list.</summary>
+    private static IEnumerator WaitForEachInTurn(List<Routine> started)
+    {
+        for (int i = 0; i < started.Count; i++)
+        {
+            if (!started[i].IsDone) yield return started[i];
+        }
+        started.Clear();
     }
 
     /// <summary>Turns the beetles, then the crabs, toward the cell they will swap with in the next rest loop.</summary>

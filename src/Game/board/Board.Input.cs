@@ -258,12 +258,8 @@ public partial class Board
     private static void EndPowerUpUse(GameBoardPowerUps powerups, string text, InventoryItemType item, AchievementType achievement)
     {
         VantorUtilities.ErrorReporter.LeaveBreadcrumb(text + item);
-        ApplicationManager? app = ApplicationManager.inScene ? ApplicationManager.Instance : null;
-        if (app != null)
-        {
-            if (app.AnalyticsEventsManagerInstance.IsAlive()) app.AnalyticsEventsManagerInstance.SetUsedIGPU(item);
-            if (app.AchievementManagerInstance.IsAlive()) app.AchievementManagerInstance.UnlockAchievement(achievement);
-        }
+        Analytics?.SetUsedIGPU(item);
+        UnlockAchievement(achievement);
         powerups.DecrementIGPU();
         powerups.DeactivateIGPUButton();
     }

@@ -23,7 +23,18 @@ public partial class Board
     /// <summary>Unlocks an achievement through the application's manager, when one runs.</summary>
     internal static void UnlockAchievement(AchievementType type)
     {
-        if (ApplicationManager.inScene) ApplicationManager.Instance!.AchievementManagerInstance?.UnlockAchievement(type);
+        AchievementManager? achievements = ApplicationManager.inScene ? ApplicationManager.Instance!.AchievementManagerInstance : null;
+        if (achievements.IsAlive()) achievements!.UnlockAchievement(type);
+    }
+
+    /// <summary>The application's analytics, when it runs.</summary>
+    private static AnalyticsEventsManager? Analytics
+    {
+        get
+        {
+            AnalyticsEventsManager? analytics = ApplicationManager.inScene ? ApplicationManager.Instance!.AnalyticsEventsManagerInstance : null;
+            return analytics.IsAlive() ? analytics : null;
+        }
     }
 
     /// <summary>One move: prepare, wait for an accepted path (or a power-up turn), then resolve it until the board rests.</summary>
@@ -72,10 +83,10 @@ public partial class Board
         }
         else
             bannedRudColor = ColorType.None;
-        if (matchWasSquare && ApplicationManager.inScene) ApplicationManager.Instance!.AnalyticsEventsManagerInstance?.SetMadeSquare();
-        List<Rud> beetles = ZidiOfType(RudType.BeetleRud);
+        if (matchWasSquare) Analytics?.SetMadeSquare();
         if (matchWasSquare)
         {
+            List<Rud> beetles = ZidiOfType(RudType.BeetleRud);
             for (int i = 0; i < beetles.Count; i++) (beetles[i] as BeetleRud)?.TryKillOnSquareMatch();
         }
         _scanZidi.Clear();
@@ -101,11 +112,7 @@ public partial class Board
             if (routine != null) _pathRoutines.Add(StartRoutine(routine));
         }
         // All run at once; the move waits for each in the order they were started.
-        for (int i = 0; i < _pathRoutines.Count; i++)
-        {
-            if (!_pathRoutines[i].IsDone) yield return _pathRoutines[i];
-        }
-        _pathRoutines.Clear();
+        if (_pathRoutines.Count > 0) yield return WaitForEachInTurn(_pathRoutines);
         _pathZidi.Clear();
 
         InGameTutorialManager? tutorial = TutorialManager;

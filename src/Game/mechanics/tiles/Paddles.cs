@@ -84,23 +84,19 @@ public class PaddlePiece : BoardMechanic
 public class Paddle
 {
     public readonly int id;
-    public readonly List<PaddlePiece> pieces = new List<PaddlePiece>();
+    private readonly List<PaddlePiece> pieces;
     private int _hingeIndex;
     private bool _hasAlreadyFlipped;
     private bool _isHighlighted;
 
-    public Paddle(int id)
+    public Paddle(int id, List<PaddlePiece> paddlePieces)
     {
         this.id = id;
-    }
-
-    public Paddle(int id, List<PaddlePiece> paddlePieces) : this(id)
-    {
-        pieces.AddRange(paddlePieces);
+        pieces = paddlePieces;
         SetHinge();
     }
 
-    public List<PaddlePiece> Pieces => pieces;
+    public IReadOnlyList<PaddlePiece> Pieces => pieces;
 
     private bool _IsHorizontal => pieces.Count > 0 && pieces[0].IsHorizontal;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Collections.Generic;
 using Engine;
+using QuillfenExtensions;
 
 /// <summary>A gate that places a sun rud on the board when it is powered.</summary>
 public class SunGateTile : Tile
@@ -16,17 +17,6 @@ public class SunGateTile : Tile
     {
         var attempts = new IEnumerator[gates.Count];
         for (int i = 0; i < gates.Count; i++) attempts[i] = gates[i].SpawnAttempt();
-        return board.StartRoutine(WaitForAll(board, attempts));
-    }
-
-    private static IEnumerator WaitForAll(Board board, IEnumerator[] attempts)
-    {
-        if (attempts.Length == 0) yield break;
-        var running = new Routine[attempts.Length];
-        for (int i = 0; i < attempts.Length; i++) running[i] = board.StartRoutine(attempts[i]);
-        for (int i = 0; i < running.Length; i++)
-        {
-            if (!running[i].IsDone) yield return running[i];
-        }
+        return board.StartRoutine(board.StartParallelRoutines(attempts));
     }
 }
