@@ -1,3 +1,6 @@
+using StbImageSharp;
+using StbImageWriteSharp;
+
 namespace Engine.Imaging;
 
 /// <summary>File formats the codec knows.</summary>
@@ -9,16 +12,22 @@ public enum ImageFileFormat
 }
 
 /// <summary>
-/// Decodes PNG and JPEG files into textures and encodes textures as PNG or JPEG. Every failure to read is an
-/// <see cref="ImageFormatException"/> with a message saying what is wrong.
+/// Decodes PNG and JPEG files into textures and encodes textures as PNG or JPEG, through the stb image libraries.
+/// Every failure to read is an <see cref="ImageFormatException"/> with a message saying what is wrong; images are
+/// refused before decoding when their header gives no size or a size beyond <see cref="MaxDimension"/>.
 /// </summary>
 public static class ImageCodec
 {
+    /// <summary>The widest and tallest image accepted (downloaded pictures are outside input).</summary>
+    public const int MaxDimension = 8192;
+
+    private static readonly byte[] PngSignature = { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A };
+
     /// <summary>The format named by the first bytes (PNG signature, or JPEG start marker followed by a marker).</summary>
     public static ImageFileFormat DetectFormat(ReadOnlySpan<byte> data)
     {
-        if (PngDecoder.HasSignature(data)) return ImageFileFormat.Png;
-        if (JpegDecoder.HasSignature(data)) return ImageFileFormat.Jpeg;
+        if (data.Length >= 8 && data[..8].SequenceEqual(PngSignature)) return ImageFileFormat.Png;
+        if (data.Length >= 3 && data[0] == 0xFF && data[1] == 0xD8 && data[2] == 0xFF) return ImageFileFormat.Jpeg;
         return ImageFileFormat.Unknown;
     }
 
@@ -26,10 +35,9 @@ public static class ImageCodec
     public static Texture2D Decode(byte[] data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        var pixels = DecodePixels(data, out int width, out int height);
-        var texture = new Texture2D(width, height);
-        FlipInto(pixels, width, height, texture.GetPixels32());
-        texture.Apply();
+        var image = DecodeImage(data);
+        var texture = new Texture2D(image.Width, image.Height);
+        image.CopyInto(texture);
         return texture;
     }
 
@@ -47,48 +55,133 @@ public static class ImageCodec
     {
         ArgumentNullException.ThrowIfNull(data);
         ArgumentNullException.ThrowIfNull(texture);
-        var pixels = DecodePixels(data, out int width, out int height);
-        if (texture.Width != width || texture.Height != height) texture.Resize(width, height);
-        FlipInto(pixels, width, height, texture.GetPixels32());
-        texture.Apply();
+        var image = DecodeImage(data);
+        if (texture.Width != image.Width || texture.Height != image.Height) texture.Resize(image.Width, image.Height);
+        image.CopyInto(texture);
     }
 
-    /// <summary>Pixels top row first (as files store them).</summary>
-    internal static Color32[] DecodePixels(byte[] data, out int width, out int height)
+    /// <summary>
+    /// Decodes the pixels without touching any texture, so it may run on any thread; the result is copied into a
+    /// texture on the main thread with <see cref="DecodedImage.CopyInto"/>.
+    /// </summary>
+    public static DecodedImage DecodeImage(byte[] data)
     {
-        switch (DetectFormat(data))
+        ArgumentNullException.ThrowIfNull(data);
+        var format = DetectFormat(data);
+        if (format == ImageFileFormat.Unknown)
         {
-            case ImageFileFormat.Png:
-                return PngDecoder.Decode(data, out width, out height);
-            case ImageFileFormat.Jpeg:
-                return JpegDecoder.Decode(data, out width, out height);
-            default:
-                if (data.Length == 0) throw new ImageFormatException("Image data is empty.");
-                throw new ImageFormatException("Image is neither PNG nor JPEG (unknown signature).");
+            if (data.Length == 0) throw new ImageFormatException("Image data is empty.");
+            throw new ImageFormatException("Image is neither PNG nor JPEG (unknown signature).");
         }
+        string kind = format == ImageFileFormat.Png ? "PNG" : "JPEG";
+        ImageInfo? info;
+        try
+        {
+            using var stream = new MemoryStream(data, writable: false);
+            info = ImageInfo.FromStream(stream);
+        }
+        catch (Exception e)
+        {
+            throw new ImageFormatException($"{kind} header cannot be read: {e.Message}", e);
+        }
+        if (info is not ImageInfo header) throw new ImageFormatException($"{kind} header cannot be read.");
+        if (header.Width <= 0 || header.Height <= 0) throw new ImageFormatException($"{kind} image has no size ({header.Width}x{header.Height}).");
+        if (header.Width > MaxDimension || header.Height > MaxDimension)
+            throw new ImageFormatException($"{kind} image is {header.Width}x{header.Height}, larger than {MaxDimension}x{MaxDimension}.");
+
+        ImageResult result;
+        try
+        {
+            result = ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw new ImageFormatException($"{kind} image is damaged: {e.Message}", e);
+        }
+        if (result == null || result.Data == null || result.Width != header.Width || result.Height != header.Height
+            || result.Data.Length < (long)result.Width * result.Height * 4)
+            throw new ImageFormatException($"{kind} image is damaged.");
+        return new DecodedImage(result.Width, result.Height, result.Data);
     }
 
     /// <summary>An 8-bit RGBA PNG file of the texture.</summary>
     public static byte[] EncodePng(Texture2D texture)
     {
         ArgumentNullException.ThrowIfNull(texture);
-        return PngEncoder.Encode(texture.GetPixels32(), texture.Width, texture.Height);
+        var rgba = TopFirstBytes(texture, 4);
+        using var stream = new MemoryStream();
+        new ImageWriter().WritePng(rgba, texture.Width, texture.Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, stream);
+        return stream.ToArray();
     }
 
     /// <summary>A baseline JPEG file of the texture (alpha dropped); quality 1 to 100.</summary>
-    public static byte[] EncodeJpeg(Texture2D texture, int quality = 75, JpegSubsampling subsampling = JpegSubsampling.Quarter420) =>
-        EncodeJpeg(texture, quality, subsampling, 0);
-
-    /// <summary>As <see cref="EncodeJpeg(Texture2D, int, JpegSubsampling)"/>, with a restart marker every <paramref name="restartInterval"/> blocks groups.</summary>
-    public static byte[] EncodeJpeg(Texture2D texture, int quality, JpegSubsampling subsampling, int restartInterval)
+    public static byte[] EncodeJpeg(Texture2D texture, int quality = 75)
     {
         ArgumentNullException.ThrowIfNull(texture);
-        return JpegEncoder.Encode(texture.GetPixels32(), texture.Width, texture.Height, quality, subsampling, restartInterval);
+        var rgb = TopFirstBytes(texture, 3);
+        using var stream = new MemoryStream();
+        new ImageWriter().WriteJpg(rgb, texture.Width, texture.Height, StbImageWriteSharp.ColorComponents.RedGreenBlue, stream, Math.Clamp(quality, 1, 100));
+        return stream.ToArray();
     }
 
-    private static void FlipInto(Color32[] topFirst, int width, int height, Color32[] bottomFirst)
+    /// <summary>The texture's pixels as bytes, top row first (as files store them), with 3 or 4 channels.</summary>
+    private static byte[] TopFirstBytes(Texture2D texture, int channels)
     {
-        for (int y = 0; y < height; y++)
-            Array.Copy(topFirst, (long)y * width, bottomFirst, (long)(height - 1 - y) * width, width);
+        int w = texture.Width, h = texture.Height;
+        var pixels = texture.GetPixels32();
+        var bytes = new byte[w * h * channels];
+        int o = 0;
+        for (int y = h - 1; y >= 0; y--)
+        {
+            int row = y * w;
+            for (int x = 0; x < w; x++)
+            {
+                var c = pixels[row + x];
+                bytes[o++] = c.r;
+                bytes[o++] = c.g;
+                bytes[o++] = c.b;
+                if (channels == 4) bytes[o++] = c.a;
+            }
+        }
+        return bytes;
+    }
+}
+
+/// <summary>Decoded RGBA pixels, top row first; not yet in a texture.</summary>
+public sealed class DecodedImage
+{
+    internal DecodedImage(int width, int height, byte[] rgba)
+    {
+        Width = width;
+        Height = height;
+        Rgba = rgba;
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+    internal byte[] Rgba { get; }
+
+    /// <summary>Writes the pixels into a texture of the same size (bottom row first, as textures keep them) and applies it.</summary>
+    public void CopyInto(Texture2D texture)
+    {
+        if (texture.Width != Width || texture.Height != Height) texture.Resize(Width, Height);
+        var target = texture.GetPixels32();
+        var src = Rgba;
+        for (int y = 0; y < Height; y++)
+        {
+            int i = y * Width * 4;
+            int row = (Height - 1 - y) * Width;
+            for (int x = 0; x < Width; x++, i += 4) target[row + x] = new Color32(src[i], src[i + 1], src[i + 2], src[i + 3]);
+        }
+        texture.Apply();
+    }
+
+    /// <summary>A new texture with these pixels (main thread).</summary>
+    public Texture2D ToTexture(string? name = null)
+    {
+        var texture = new Texture2D(Width, Height);
+        if (name != null) texture.Name = name;
+        CopyInto(texture);
+        return texture;
     }
 }

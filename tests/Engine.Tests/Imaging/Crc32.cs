@@ -1,4 +1,4 @@
-namespace Engine.Imaging;
+namespace Engine.Tests.Imaging;
 
 /// <summary>The CRC-32 of PNG chunks (polynomial 0xEDB88320, reflected).</summary>
 internal static class Crc32
