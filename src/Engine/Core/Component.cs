@@ -235,7 +235,7 @@ public abstract class Behaviour : Component
 
     private void ReportCallbackError(string what, Exception e)
     {
-        Log.Error($"{GetType().Name}.{what} on '{Name}' failed: {e}");
+        Log.Exception(e, $"{GetType().Name}.{what} on '{Name}' failed");
         EngineHost.Current?.NoteCallbackException(e);
     }
 }

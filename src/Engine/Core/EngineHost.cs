@@ -322,6 +322,7 @@ public sealed class EngineHost : IDisposable
         }
         MainThread.Clear();
         Application.ResetEvents();
+        Log.ClearListeners();
         Engine.Clock.Current = SystemClock.Instance;
         if (Current == this) Current = null;
     }

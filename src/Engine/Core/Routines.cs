@@ -188,7 +188,7 @@ internal sealed class RoutineScheduler
             catch (Exception e)
             {
                 routine.EndStep();
-                Log.Error($"Routine on '{routine.Host.Name}' ({routine.Host.GetType().Name}) failed: {e}");
+                Log.Exception(e, $"Routine on '{routine.Host.Name}' ({routine.Host.GetType().Name}) failed");
                 _host.NoteCallbackException(e);
                 routine.Finish(false);
                 return;

@@ -7,6 +7,19 @@ public enum LogLevel
     Error,
 }
 
+/// <summary>What kind of line a log message is, as listeners of <see cref="Log.MessageReceived"/> see it.</summary>
+public enum LogType
+{
+    Error,
+    Assert,
+    Warning,
+    Log,
+    Exception,
+}
+
+/// <summary>A listener of every log line: its text (condition), its stack text and its type.</summary>
+public delegate void LogCallback(string condition, string stackTrace, LogType type);
+
 /// <summary>Where log lines go. May be called from any thread.</summary>
 public interface ILogSink
 {
@@ -28,11 +41,64 @@ public static class Log
         set => _sink = value ?? NullLogSink.Instance;
     }
 
+    [ThreadStatic] private static bool _raising;
+
+    /// <summary>
+    /// Raised for every log line on the main thread (lines logged on other threads arrive at the start of the next
+    /// frame). A line logged by a listener itself goes to the sink only, so listeners cannot loop.
+    /// </summary>
+    public static event LogCallback? MessageReceived;
+
     public static void Info(string message) => Write(LogLevel.Info, message);
 
     public static void Warning(string message) => Write(LogLevel.Warning, message);
 
     public static void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>
+    /// Writes an exception caught by the engine as an error line "<paramref name="context"/>: exception"; listeners
+    /// get "Type: message" with the exception's own stack text, as an <see cref="LogType.Exception"/> line.
+    /// </summary>
+    public static void Exception(Exception exception, string context)
+    {
+        string text = exception?.ToString() ?? "(null exception)";
+        WriteSink(LogLevel.Error, string.IsNullOrEmpty(context) ? text : context + ": " + text);
+        if (exception == null) Raise(text, string.Empty, LogType.Exception);
+        else Raise(exception.GetType().Name + ": " + exception.Message, StackText(exception), LogType.Exception);
+    }
+
+    /// <summary>
+    /// The exception's frames one per line as "Namespace.Type:Method(parameter types) (at path:line)", the path
+    /// and line only where known; inner exceptions' frames follow their own.
+    /// </summary>
+    public static string StackText(Exception exception)
+    {
+        var sb = new System.Text.StringBuilder();
+        for (var e = exception; e != null; e = e.InnerException)
+        {
+            var frames = new System.Diagnostics.StackTrace(e, true).GetFrames();
+            foreach (var frame in frames)
+            {
+                var method = frame.GetMethod();
+                if (method == null) continue;
+                sb.Append(method.DeclaringType?.FullName ?? "(unknown)").Append(':').Append(method.Name).Append('(');
+                var parameters = method.GetParameters();
+                for (int i = 0; i < parameters.Length; i++)
+                {
+                    if (i > 0) sb.Append(", ");
+                    sb.Append(parameters[i].ParameterType.Name);
+                }
+                sb.Append(')');
+                var file = frame.GetFileName();
+                if (!string.IsNullOrEmpty(file)) sb.Append(" (at ").Append(file.Replace('\\', '/')).Append(':').Append(frame.GetFileLineNumber()).Append(')');
+                sb.Append('\n');
+            }
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>Drops every listener (host teardown between tests).</summary>
+    internal static void ClearListeners() => MessageReceived = null;
 
     /// <summary>Writes an exception as an error: type, message, stack trace (and inner exceptions).</summary>
     public static void Exception(Exception exception)
@@ -42,10 +108,44 @@ public static class Log
             Write(LogLevel.Error, "(null exception)");
             return;
         }
-        Write(LogLevel.Error, exception.ToString());
+        string text = exception.ToString();
+        WriteSink(LogLevel.Error, text);
+        Raise(exception.GetType().Name + ": " + exception.Message, StackText(exception), LogType.Exception);
     }
 
     private static void Write(LogLevel level, string message)
+    {
+        message ??= string.Empty;
+        WriteSink(level, message);
+        Raise(message, string.Empty, level switch { LogLevel.Error => LogType.Error, LogLevel.Warning => LogType.Warning, _ => LogType.Log });
+    }
+
+    private static void Raise(string condition, string stackTrace, LogType type)
+    {
+        if (MessageReceived == null || _raising) return;
+        if (!MainThread.IsMainThread)
+        {
+            MainThread.Post(() => Raise(condition, stackTrace, type));
+            return;
+        }
+        var listeners = MessageReceived;
+        if (listeners == null) return;
+        _raising = true;
+        try
+        {
+            listeners(condition, stackTrace, type);
+        }
+        catch (Exception e)
+        {
+            WriteSink(LogLevel.Error, "A log listener failed: " + e);
+        }
+        finally
+        {
+            _raising = false;
+        }
+    }
+
+    private static void WriteSink(LogLevel level, string message)
     {
         try
         {
