@@ -149,6 +149,7 @@ public sealed class SceneObject : EngineObject
         }
         component.Attach(this);
         Components.Add(component);
+        if (component is IWillRenderObject) WillRenderCount++;
         component.OnAttached();
         if (ActiveInHierarchyFlag && !component.DestroyedFlag) component.OnObjectActivated();
         return component;
@@ -265,7 +266,13 @@ public sealed class SceneObject : EngineObject
     /// <summary>All components in order (the transform first).</summary>
     public IReadOnlyList<Component> AllComponents => Components;
 
-    internal void RemoveComponent(Component component) => Components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        if (Components.Remove(component) && component is IWillRenderObject) WillRenderCount--;
+    }
+
+    /// <summary>How many components here want to hear that a renderer of this object is about to draw.</summary>
+    internal int WillRenderCount;
 
     // ----- finding -----
 

@@ -26,6 +26,12 @@ public sealed class Camera : Behaviour
     /// <summary>Bit per object layer; drawn layers.</summary>
     public int CullingMask { get; set; } = -1;
 
+    /// <summary>Farthest distance along the view (world depth from the camera) that is drawn; beyond it nothing shows.</summary>
+    public float FarClipPlane { get; set; } = 1000f;
+
+    /// <summary>Whether a world depth is not beyond the far clipping plane (the camera looks along +z from its own z).</summary>
+    public bool DepthInView(float worldZ) => worldZ - Transform.Position.Z <= FarClipPlane;
+
     /// <summary>The first enabled camera tagged "MainCamera".</summary>
     public static Camera? Main
     {

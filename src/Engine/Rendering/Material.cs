@@ -27,6 +27,8 @@ public sealed class Material : IColored
     public const string RampTextureProperty = "_RampTex";
     public const string GreyProperty = "_Grey";
     public const string MaskLayerProperty = "_StencilLayer";
+    /// <summary>A texture whose alpha cuts a UI graphic, read at the mesh's second texture coordinates.</summary>
+    public const string AlphaMaskProperty = "_AlphaMask";
 
     private Dictionary<string, object>? _extra;
 

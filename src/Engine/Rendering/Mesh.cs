@@ -12,6 +12,7 @@ public sealed class Mesh
     private Vector3[] _vertices = Array.Empty<Vector3>();
     private Color[] _colors = Array.Empty<Color>();
     private Vector2[] _uv = Array.Empty<Vector2>();
+    private Vector3[] _normals = Array.Empty<Vector3>();
     private int[] _triangles = Array.Empty<int>();
 
     public Mesh() { }
@@ -61,6 +62,17 @@ public sealed class Mesh
     {
         get => (Vector2[])_uv.Clone();
         set => SetUVs(value ?? Array.Empty<Vector2>());
+    }
+
+    /// <summary>One normal per vertex, as of the last <see cref="RecalculateNormals"/> or assignment.</summary>
+    public Vector3[] Normals
+    {
+        get => (Vector3[])_normals.Clone();
+        set
+        {
+            _normals = (Vector3[])(value ?? Array.Empty<Vector3>()).Clone();
+            Version++;
+        }
     }
 
     public int[] Triangles
@@ -137,6 +149,7 @@ public sealed class Mesh
         _vertices = Array.Empty<Vector3>();
         _colors = Array.Empty<Color>();
         _uv = Array.Empty<Vector2>();
+        _normals = Array.Empty<Vector3>();
         _triangles = Array.Empty<int>();
         Bounds = default;
         Version++;
@@ -158,6 +171,31 @@ public sealed class Mesh
         var b = new Bounds();
         b.SetMinMax(min, max);
         Bounds = b;
+    }
+
+    /// <summary>
+    /// Each vertex's normal: the normalised sum of the (area-weighted) face normals of the triangles that use it;
+    /// a vertex no triangle uses, or whose faces cancel out, faces the viewer (0, 0, -1).
+    /// </summary>
+    public void RecalculateNormals()
+    {
+        var normals = new Vector3[_vertices.Length];
+        for (int t = 0; t + 2 < _triangles.Length; t += 3)
+        {
+            int a = _triangles[t], b = _triangles[t + 1], c = _triangles[t + 2];
+            if ((uint)a >= (uint)normals.Length || (uint)b >= (uint)normals.Length || (uint)c >= (uint)normals.Length) continue;
+            var face = Vector3.Cross(_vertices[b] - _vertices[a], _vertices[c] - _vertices[a]);
+            normals[a] += face;
+            normals[b] += face;
+            normals[c] += face;
+        }
+        for (int i = 0; i < normals.Length; i++)
+        {
+            float length = normals[i].Length();
+            normals[i] = length > 1e-12f ? normals[i] / length : new Vector3(0, 0, -1);
+        }
+        _normals = normals;
+        Version++;
     }
 
     /// <summary>Kept for game code; vertex data is always writable here.</summary>

@@ -7,7 +7,7 @@ namespace Engine;
 /// Builds each frame's draw list from the enabled cameras, renderers and one-frame draws (<see cref="Graphics"/>),
 /// clipping masked renderers to their sprite masks; also draws single cameras into textures on demand.
 /// </summary>
-internal sealed class RenderSystem
+internal sealed partial class RenderSystem
 {
     private readonly EngineHost _host;
     private readonly List<Renderer> _renderers = new(256);
@@ -58,6 +58,7 @@ internal sealed class RenderSystem
     {
         var list = List;
         list.Clear();
+        BuiltFrame = _host.FrameCount;
         _cameras.Clear();
         var all = Camera.AllCameras;
         for (int i = 0; i < all.Count; i++)
@@ -118,6 +119,7 @@ internal sealed class RenderSystem
             var r = _renderers[i];
             if (!r.Visible || !r.IsActiveAndEnabled) continue;
             if ((camera.CullingMask & (1 << r.SceneObject.Layer)) == 0) continue;
+            if (!camera.DepthInView(r.Transform.Position.Z)) continue;
             _items.Add(new DrawItem(r.SortingLayerIndex, r.SortingOrder, r.Transform.Position.Z, r.Sequence, r, -1));
         }
         var immediate = Immediate.Draws;
@@ -126,6 +128,7 @@ internal sealed class RenderSystem
             var d = immediate[i];
             if (d.Camera != null && d.Camera != camera) continue;
             if ((camera.CullingMask & (1 << d.Layer)) == 0) continue;
+            if (!camera.DepthInView(d.Depth)) continue;
             _items.Add(new DrawItem(d.SortingLayer, d.SortingOrder, d.Depth, int.MaxValue / 2 + i, null, i));
         }
         _items.Sort(Order);
@@ -143,6 +146,7 @@ internal sealed class RenderSystem
             var r = item.Renderer;
             try
             {
+                BeforeDraw(r, camera);
                 var interaction = r.EffectiveMaskInteraction;
                 if (interaction == MaskInteraction.None || r is SpriteMask)
                 {

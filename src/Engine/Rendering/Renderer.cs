@@ -10,6 +10,7 @@ public abstract class Renderer : Behaviour, IColored
     private bool _ownMaterial;
     internal int SortingLayerIndex;
     internal int Sequence;
+    internal int SeenFrame = -1;
 
     public Color Color { get; set; } = Color.white;
 
@@ -69,6 +70,19 @@ public abstract class Renderer : Behaviour, IColored
     public MaskInteraction MaskInteraction { get; set; }
 
     internal MaskInteraction EffectiveMaskInteraction => MaskInteraction != MaskInteraction.None ? MaskInteraction : SharedMaterial.MaskInteraction;
+
+    /// <summary>
+    /// Whether some camera (the window's or a capture) showed this renderer in the last frame drawn: drawn, and its
+    /// bounds within that camera's view.
+    /// </summary>
+    public bool IsVisible
+    {
+        get
+        {
+            var host = EngineHost.Current;
+            return host != null && SeenFrame >= 0 && SeenFrame == host.Rendering.BuiltFrame && IsActiveAndEnabled;
+        }
+    }
 
     /// <summary>World-space bounds of what the renderer draws (a point at its position when it cannot say).</summary>
     public virtual Bounds Bounds => new(Transform.Position, Vector3.Zero);

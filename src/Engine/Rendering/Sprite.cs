@@ -27,6 +27,9 @@ public sealed class Sprite
     /// <summary>Nine-slice borders in pixels: left, bottom, right, top.</summary>
     public Vector4 Border { get; }
 
+    /// <summary>Transparent pixels trimmed from each side (left, bottom, right, top); our sprites are never trimmed, so zero.</summary>
+    public Vector4 Padding => Vector4.Zero;
+
     /// <summary>Size in world units.</summary>
     public Vector2 WorldSize => new(Rect.Width / PixelsPerUnit, Rect.Height / PixelsPerUnit);
 

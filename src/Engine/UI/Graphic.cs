@@ -8,12 +8,15 @@ public struct UIVertex
     public Vector3 Position;
     public Color Color;
     public Vector2 Uv0;
+    /// <summary>Second texture coordinates (a mask material reads them).</summary>
+    public Vector2 Uv1;
 
     public UIVertex(Vector3 position, Color color, Vector2 uv0)
     {
         Position = position;
         Color = color;
         Uv0 = uv0;
+        Uv1 = default;
     }
 }
 
@@ -23,6 +26,7 @@ public sealed class VertexHelper
     internal readonly List<Vector2> Positions = new(8);
     internal readonly List<Color> Colors = new(8);
     internal readonly List<Vector2> Uvs = new(8);
+    internal readonly List<Vector2> Uvs1 = new(8);
     internal readonly List<int> Indices = new(12);
 
     public int CurrentVertCount => Positions.Count;
@@ -33,19 +37,26 @@ public sealed class VertexHelper
         Positions.Clear();
         Colors.Clear();
         Uvs.Clear();
+        Uvs1.Clear();
         Indices.Clear();
     }
 
     public void AddVert(Vector3 position, Color color, Vector2 uv0) => AddVert(new Vector2(position.X, position.Y), color, uv0);
 
-    public void AddVert(Vector2 position, Color color, Vector2 uv0)
+    public void AddVert(Vector2 position, Color color, Vector2 uv0) => AddVert(position, color, uv0, default);
+
+    /// <summary>A vertex with a second set of texture coordinates.</summary>
+    public void AddVert(Vector3 position, Color color, Vector2 uv0, Vector2 uv1) => AddVert(new Vector2(position.X, position.Y), color, uv0, uv1);
+
+    public void AddVert(Vector2 position, Color color, Vector2 uv0, Vector2 uv1)
     {
         Positions.Add(position);
         Colors.Add(color);
         Uvs.Add(uv0);
+        Uvs1.Add(uv1);
     }
 
-    public void AddVert(UIVertex v) => AddVert(v.Position, v.Color, v.Uv0);
+    public void AddVert(UIVertex v) => AddVert(v.Position, v.Color, v.Uv0, v.Uv1);
 
     public void AddTriangle(int idx0, int idx1, int idx2)
     {
@@ -81,6 +92,7 @@ public sealed class VertexHelper
         vertex.Position = new Vector3(Positions[i], 0);
         vertex.Color = Colors[i];
         vertex.Uv0 = Uvs[i];
+        vertex.Uv1 = Uvs1[i];
     }
 
     public void SetUIVertex(UIVertex vertex, int i)
@@ -88,6 +100,7 @@ public sealed class VertexHelper
         Positions[i] = new Vector2(vertex.Position.X, vertex.Position.Y);
         Colors[i] = vertex.Color;
         Uvs[i] = vertex.Uv0;
+        Uvs1[i] = vertex.Uv1;
     }
 }
 
@@ -259,6 +272,19 @@ public abstract class Graphic : UIBehaviour, IColored
         _verticesDirty = false;
     }
 
+    private MaskedComposite? _masked;
+
+    /// <summary>The texture cut by the material's alpha mask at the second texture coordinates, when it has one.</summary>
+    private Texture2D CutByMask(Texture2D texture, Material material)
+    {
+        if (material.GetTexture(Material.AlphaMaskProperty) is not Texture2D mask) return texture;
+        var uv0 = _mesh.Uvs;
+        var uv1 = _mesh.Uvs1;
+        if (uv1.Count < 3 || uv0.Count < 3) return texture;
+        if (!MaskedComposite.TryMap(uv0[0], uv0[1], uv0[2], uv1[0], uv1[1], uv1[2], out var map)) return texture;
+        return (_masked ??= new MaskedComposite()).Get(texture, mask, map);
+    }
+
     internal virtual void Emit(ref UIDrawContext ctx, float alpha)
     {
         if (_verticesDirty) RebuildMesh();
@@ -284,6 +310,7 @@ public abstract class Graphic : UIBehaviour, IColored
         var texture = MainTexture;
         var material = _material;
         if (material != null) texture = material.ResolveTexture(texture ?? material.MainTexture);
+        if (material != null && texture != null) texture = CutByMask(texture, material);
         var list = ctx.List;
         var colors = _mesh.Colors;
         var uvs = _mesh.Uvs;
