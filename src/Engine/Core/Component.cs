@@ -115,6 +115,8 @@ public abstract class Behaviour : Component
     protected virtual void OnApplicationFocus(bool hasFocus) { }
     protected virtual void OnApplicationPause(bool paused) { }
     protected virtual void OnApplicationQuit() { }
+    /// <summary>A tap was pressed and released over a collider of this object, without dragging in between.</summary>
+    protected virtual void OnMouseUpAsButton() { }
 
     // ----- routines -----
 
@@ -220,6 +222,7 @@ public abstract class Behaviour : Component
         try { OnApplicationPause(!focus); } catch (Exception e) { ReportCallbackError(nameof(OnApplicationPause), e); }
     }
     internal void RunQuit() => Invoke(OnApplicationQuit, nameof(OnApplicationQuit));
+    internal void RunMouseUpAsButton() => Invoke(OnMouseUpAsButton, nameof(OnMouseUpAsButton));
 
     private void Invoke(Action callback, string what)
     {

@@ -70,6 +70,7 @@ public sealed class EngineHost : IDisposable
         Scenes = new SceneRegistry();
         Input = new InputState();
         Rendering = new RenderSystem(this);
+        _systems.Add(new ColliderTaps(this));
         Screen.SetSize(options.ScreenWidth, options.ScreenHeight);
         if (options.Clock != null) Engine.Clock.Current = options.Clock;
         if (options.DataFolder != null) Engine.DataFolder.Override(options.DataFolder);
@@ -168,7 +169,7 @@ public sealed class EngineHost : IDisposable
         TimeState.Advance(deltaTime, realtime);
 
         MainThread.Drain();
-        Input.BeginFrame();
+        Input.BeginFrame(TimeState.Realtime);
         RunSystems(FramePhase.Input);
         Behaviours.RunPendingStarts();
         Behaviours.RunUpdates();

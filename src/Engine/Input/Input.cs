@@ -30,8 +30,15 @@ public enum TouchPhase
     Canceled,
 }
 
-/// <summary>One touch of the frame; the mouse is touch 0.</summary>
-public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase);
+/// <summary>
+/// One touch of the frame; the mouse is touch 0. <paramref name="DeltaTime"/> is the seconds between the touch's
+/// last two changes (its press or a move), 0 on the frame it begins.
+/// </summary>
+public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase, float DeltaTime = 0f)
+{
+    /// <summary>The engine's lower-case name for <see cref="DeltaTime"/>.</summary>
+    public float deltaTime => DeltaTime;
+}
 
 /// <summary>
 /// Pointer and key state of one host. Events are queued as they arrive (from the window or a test)
@@ -45,12 +52,22 @@ public sealed class InputState
     private readonly HashSet<Key> _down = new();
     private readonly HashSet<Key> _up = new();
     private Vector2 _frameStartPosition;
+    private double _lastChangeTime;
+    private float _touchDeltaTime;
+
+    /// <summary>
+    /// Off: only one touch is tracked (the desktop's mouse is always one touch, so this only limits what
+    /// <see cref="GetTouch"/> will hand out).
+    /// </summary>
+    public bool MultiTouchEnabled { get; set; } = true;
 
     public Vector2 PointerPosition { get; private set; }
     public bool PointerHeld { get; private set; }
     public bool PointerDownThisFrame { get; private set; }
     public bool PointerUpThisFrame { get; private set; }
     public Vector2 PointerDelta { get; private set; }
+    /// <summary>Where the pointer went down last (a press and a move in one frame keep the press's place here).</summary>
+    public Vector2 PressPosition { get; private set; }
     public float ScrollDelta { get; private set; }
     private float _pendingScroll;
 
@@ -72,7 +89,10 @@ public sealed class InputState
 
     // ----- frame -----
 
-    internal void BeginFrame()
+    internal void BeginFrame() => BeginFrame(_lastChangeTime);
+
+    /// <summary>Applies the queued events; <paramref name="realtime"/> (seconds) times the touch's changes.</summary>
+    internal void BeginFrame(double realtime)
     {
         // The flags of a frame stay readable after it, until the next one begins.
         PointerDownThisFrame = false;
@@ -88,6 +108,7 @@ public sealed class InputState
             {
                 case 0:
                     PointerPosition = e.Pos;
+                    PressPosition = e.Pos;
                     if (!PointerHeld) PointerDownThisFrame = true;
                     PointerHeld = true;
                     break;
@@ -108,6 +129,16 @@ public sealed class InputState
             }
         }
         PointerDelta = PointerPosition - _frameStartPosition;
+        if (PointerDownThisFrame)
+        {
+            _touchDeltaTime = 0f;
+            _lastChangeTime = realtime;
+        }
+        else if (PointerDelta != Vector2.Zero)
+        {
+            _touchDeltaTime = (float)(realtime - _lastChangeTime);
+            _lastChangeTime = realtime;
+        }
     }
 
 
@@ -124,7 +155,7 @@ public sealed class InputState
         var phase = PointerDownThisFrame ? TouchPhase.Began
             : PointerUpThisFrame ? TouchPhase.Ended
             : PointerDelta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary;
-        return new Touch(0, PointerPosition, PointerDelta, phase);
+        return new Touch(0, PointerPosition, PointerDelta, phase, _touchDeltaTime);
     }
 }
 
@@ -146,6 +177,13 @@ public static class Input
     public static int TouchCount => State.TouchCount;
     public static Touch GetTouch(int index) => State.GetTouch(index);
     public static bool TouchSupported => false;
+
+    /// <summary>Whether more than one touch is tracked; switched off by games that want single-touch input.</summary>
+    public static bool MultiTouchEnabled
+    {
+        get => State.MultiTouchEnabled;
+        set => State.MultiTouchEnabled = value;
+    }
 
     public static bool GetKeyDown(Key key) => State.IsKeyDown(key);
     public static bool GetKey(Key key) => State.IsKeyHeld(key);

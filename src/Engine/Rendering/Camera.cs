@@ -131,6 +131,21 @@ public sealed class Camera : Behaviour
         return new Vector3(r.X + viewport.X * r.Width, r.Y + viewport.Y * r.Height, viewport.Z);
     }
 
+    /// <summary>World (x, y) to target pixels with the origin at the top left, as one affine map.</summary>
+    internal System.Numerics.Matrix3x2 WorldToPixelMatrix
+    {
+        get
+        {
+            var r = PixelRect;
+            var p = Transform.Position;
+            float halfH = OrthographicSize, halfW = OrthographicSize * Aspect;
+            float kx = halfW == 0 ? 0 : r.Width / (2 * halfW), ky = halfH == 0 ? 0 : r.Height / (2 * halfH);
+            float tx = r.X + 0.5f * r.Width - p.X * kx;
+            float ty = TargetHeight - (r.Y + 0.5f * r.Height - p.Y * ky);
+            return new System.Numerics.Matrix3x2(kx, 0, 0, -ky, tx, ty);
+        }
+    }
+
     /// <summary>World point to target pixels with the origin at the top left, as draw calls use.</summary>
     internal Vector2 WorldToPixel(Vector2 world)
     {

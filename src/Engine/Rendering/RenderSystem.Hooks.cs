@@ -35,3 +35,50 @@ internal sealed partial class RenderSystem
         }
     }
 }
+
+/// <summary>Something drawn inside camera passes, sorted among the renderers (canvases in the world).</summary>
+internal interface ICameraPassDrawer
+{
+    /// <summary>Adds what this drawer shows through <paramref name="camera"/>, one entry per separately sorted piece.</summary>
+    void CollectFor(Camera camera, List<CameraPassEntry> entries);
+
+    /// <summary>Draws the piece an entry stands for.</summary>
+    void DrawEntry(Camera camera, RenderList list, int token);
+}
+
+internal readonly record struct CameraPassEntry(ICameraPassDrawer Drawer, int Token, int Layer, int Order, float Depth);
+
+internal sealed partial class RenderSystem
+{
+    private readonly List<CameraPassEntry> _passEntries = new(8);
+
+    /// <summary>Drawers whose pieces sort in among each camera's renderers.</summary>
+    public List<ICameraPassDrawer> PassDrawers { get; } = new();
+
+    /// <summary>Adds the drawers' pieces for this camera to the items to sort (marked by a negative immediate index).</summary>
+    private void CollectPassItems(Camera camera)
+    {
+        _passEntries.Clear();
+        for (int i = 0; i < PassDrawers.Count; i++) PassDrawers[i].CollectFor(camera, _passEntries);
+        for (int k = 0; k < _passEntries.Count; k++)
+        {
+            var e = _passEntries[k];
+            if (!camera.DepthInView(e.Depth)) continue;
+            _items.Add(new DrawItem(e.Layer, e.Order, e.Depth, int.MaxValue / 4 + k, null, -2 - k));
+        }
+    }
+
+    private void DrawPassItem(Camera camera, RenderList list, int marker)
+    {
+        var e = _passEntries[-2 - marker];
+        try
+        {
+            e.Drawer.DrawEntry(camera, list, e.Token);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, $"Drawing {e.Drawer.GetType().Name} for '{camera.Name}' failed");
+            _host.NoteCallbackException(ex);
+        }
+    }
+}

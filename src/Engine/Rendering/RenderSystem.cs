@@ -131,6 +131,7 @@ internal sealed partial class RenderSystem
             if (!camera.DepthInView(d.Depth)) continue;
             _items.Add(new DrawItem(d.SortingLayer, d.SortingOrder, d.Depth, int.MaxValue / 2 + i, null, i));
         }
+        if (PassDrawers.Count > 0) CollectPassItems(camera);
         _items.Sort(Order);
         CollectMasks(camera);
 
@@ -140,7 +141,8 @@ internal sealed partial class RenderSystem
             var item = _items[i];
             if (item.Renderer == null)
             {
-                Immediate.Emit(ctx, item.Immediate);
+                if (item.Immediate >= 0) Immediate.Emit(ctx, item.Immediate);
+                else DrawPassItem(camera, list, item.Immediate);
                 continue;
             }
             var r = item.Renderer;

@@ -4,10 +4,11 @@ namespace Engine.UI;
 
 public enum RenderMode
 {
+    /// <summary>Over everything, in window pixels.</summary>
     ScreenSpaceOverlay,
-    /// <summary>Kept for game code that names a camera; drawn like an overlay.</summary>
+    /// <summary>Fitted to <see cref="Canvas.WorldCamera"/>'s view at <see cref="Canvas.PlaneDistance"/> and drawn by it; like an overlay without a camera.</summary>
     ScreenSpaceCamera,
-    /// <summary>Kept for game code; drawn like an overlay.</summary>
+    /// <summary>A rectangle in the world (its own size and scale), drawn and hit through the cameras like a renderer.</summary>
     WorldSpace,
 }
 
@@ -29,8 +30,26 @@ public sealed class Canvas : UIBehaviour
 
     public RenderMode RenderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
 
-    /// <summary>Kept for game code; the toolkit draws every canvas over the whole window.</summary>
+    /// <summary>
+    /// The camera of a screen-space-camera canvas (it draws and hits it), or the event camera of a world-space one
+    /// (the main camera when none).
+    /// </summary>
     public Camera? WorldCamera { get; set; }
+
+    /// <summary>How far in front of its camera a screen-space-camera canvas stands (world depth).</summary>
+    public float PlaneDistance { get; set; } = 100f;
+
+    /// <summary>A root canvas drawn inside camera passes rather than over the window.</summary>
+    internal bool DrawsThroughCamera => RenderMode == RenderMode.WorldSpace || DrawingCamera != null;
+
+    /// <summary>The camera a screen-space-camera root is fitted to and drawn by, when it has a live one.</summary>
+    internal Camera? DrawingCamera =>
+        RenderMode == RenderMode.ScreenSpaceCamera && WorldCamera != null && WorldCamera.IsAlive() && WorldCamera.IsActiveAndEnabled ? WorldCamera : null;
+
+    /// <summary>The camera that turns screen points into this root's world for hit tests.</summary>
+    internal Camera? EventCamera => RenderMode == RenderMode.WorldSpace
+        ? (WorldCamera != null && WorldCamera.IsAlive() && WorldCamera.IsActiveAndEnabled ? WorldCamera : Camera.Main)
+        : DrawingCamera;
 
     /// <summary>Order among canvases (higher draws on top). A nested canvas reads its root's unless it overrides the sorting.</summary>
     public int SortingOrder
@@ -71,6 +90,7 @@ public sealed class Canvas : UIBehaviour
         get
         {
             var root = RootCanvas;
+            if (root.RenderMode == RenderMode.WorldSpace) return 1f;
             var scaler = root.GetComponent<CanvasScaler>();
             return scaler != null && scaler.IsActiveAndEnabled ? scaler.ComputeScaleFactor() : 1f;
         }

@@ -200,7 +200,11 @@ public abstract class Graphic : UIBehaviour, IColored
     }
 
     /// <summary>Whether a screen point (pixels, origin bottom left) hits this graphic; the rectangle by default.</summary>
-    public virtual bool Raycast(Vector2 screenPoint) => RectTransformUtility.RectangleContainsScreenPoint(RectTransform, screenPoint);
+    public virtual bool Raycast(Vector2 screenPoint) => Raycast(screenPoint, null);
+
+    /// <summary>As <see cref="Raycast(Vector2)"/>, seeing the screen through the canvas's camera (world-space and camera canvases).</summary>
+    public virtual bool Raycast(Vector2 screenPoint, Camera? eventCamera) =>
+        RectTransformUtility.RectangleContainsScreenPoint(RectTransform, screenPoint, eventCamera);
 
     /// <summary>Fades the tint to a colour over a duration (at once when 0).</summary>
     public void CrossFadeColor(Color targetColor, float duration, bool ignoreTimeScale, bool useAlpha, bool useRgb = true)
@@ -293,19 +297,14 @@ public abstract class Graphic : UIBehaviour, IColored
         var mult = new Color(_tint.r, _tint.g, _tint.b, _tint.a * alpha);
         if (mult.a <= 0f) return;
         var rt = RectTransform;
-        float h = ctx.ScreenHeight;
-        if (ctx.HasClip && !UISystem.Overlaps(UISystem.PixelRectOf(rt, h), ctx.Clip)) return;
+        if (ctx.HasClip && !UISystem.Overlaps(UISystem.PixelRectOf(rt, ctx.ToPixel), ctx.Clip)) return;
 
-        var m = rt.LocalToWorldMatrix;
+        var m = rt.LocalToWorldMatrix * ctx.ToPixel;
         var positions = _mesh.Positions;
         int count = positions.Count;
         if (_scratch.Length < count) _scratch = new Vector2[Math.Max(count, _scratch.Length * 2)];
         var pixels = _scratch;
-        for (int i = 0; i < count; i++)
-        {
-            var p = Vector2.Transform(positions[i], m);
-            pixels[i] = new Vector2(p.X, h - p.Y);
-        }
+        for (int i = 0; i < count; i++) pixels[i] = Vector2.Transform(positions[i], m);
 
         var texture = MainTexture;
         var material = _material;

@@ -3,29 +3,35 @@ using System.Numerics;
 namespace Engine.UI;
 
 /// <summary>
-/// Conversions between screen points (pixels, origin bottom left) and UI rectangles. Screen-space canvases live in
-/// screen pixels, so the camera arguments are only used by <see cref="WorldToScreenPoint"/> for world objects.
+/// Conversions between screen points (pixels, origin bottom left) and UI rectangles. Overlay canvases live in
+/// screen pixels (pass no camera); for world-space and camera canvases pass the canvas's camera, which turns the
+/// screen point into the world first.
 /// </summary>
 public static class RectTransformUtility
 {
     /// <summary>The screen point in the rectangle's local space (pivot at the origin); false when it cannot be mapped.</summary>
     public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vector2 screenPoint, Camera? camera, out Vector2 localPoint)
     {
-        _ = camera;
         localPoint = Vector2.Zero;
         if (!rect.IsAlive()) return false;
         var m = rect.LocalToWorldMatrix;
         if (!Matrix3x2.Invert(m, out var inverse)) return false;
-        localPoint = Vector2.Transform(screenPoint, inverse);
+        localPoint = Vector2.Transform(ToWorld(screenPoint, camera), inverse);
         return true;
     }
 
     /// <summary>The screen point on the rectangle's plane in world space (the same point for screen-space canvases).</summary>
     public static bool ScreenPointToWorldPointInRectangle(RectTransform rect, Vector2 screenPoint, Camera? camera, out Vector3 worldPoint)
     {
-        _ = camera;
-        worldPoint = new Vector3(screenPoint, rect.IsAlive() ? rect.Position.Z : 0f);
+        worldPoint = new Vector3(ToWorld(screenPoint, camera), rect.IsAlive() ? rect.Position.Z : 0f);
         return rect.IsAlive();
+    }
+
+    private static Vector2 ToWorld(Vector2 screenPoint, Camera? camera)
+    {
+        if (camera == null || !camera.IsAlive()) return screenPoint;
+        var w = camera.ScreenToWorldPoint(new Vector3(screenPoint, 0));
+        return new Vector2(w.X, w.Y);
     }
 
     public static bool RectangleContainsScreenPoint(RectTransform rect, Vector2 screenPoint, Camera? camera = null) =>

@@ -332,11 +332,11 @@ public class Text : Graphic, ILayoutElement
         var mult = new Color(tint.r, tint.g, tint.b, tint.a * alpha);
         if (mult.a <= 0f) return;
         var rt = RectTransform;
-        var m = rt.LocalToWorldMatrix;
+        var world = rt.LocalToWorldMatrix;
+        float rotation = -MathF.Atan2(world.M12, world.M11) * 180f / MathF.PI;
+        var m = world * ctx.ToPixel;
         float sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
         float sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
-        float rotation = -MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;
-        float h = ctx.ScreenHeight;
         var baseColor = Color;
         var material = Material;
         var list = ctx.List;
@@ -345,8 +345,7 @@ public class Text : Graphic, ILayoutElement
             var piece = _pieces[i];
             float px = piece.Size * sy;
             if (px < 0.5f) continue;
-            var p = Vector2.Transform(new Vector2(piece.X, piece.Y), m);
-            var pos = new Vector2(p.X, h - p.Y);
+            var pos = Vector2.Transform(new Vector2(piece.X, piece.Y), m);
             float width = piece.Width * sx;
             if (ctx.HasClip && !UISystem.Overlaps(new Rect(pos.X, pos.Y - px * 0.5f, width, px), ctx.Clip)) continue;
             var span = _spans[piece.Span];

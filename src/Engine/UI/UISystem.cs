@@ -14,6 +14,8 @@ internal struct UIDrawContext
 {
     public RenderList List;
     public float ScreenHeight;
+    /// <summary>Canvas world space to target pixels (origin top left): a y flip for overlays, the camera's mapping otherwise.</summary>
+    public Matrix3x2 ToPixel;
     public int SortingOrder;
     public bool HasClip;
     /// <summary>Current clip in window pixels, origin top left.</summary>
@@ -25,7 +27,7 @@ internal struct UIDrawContext
 /// layouts before input and before drawing, draws the canvases after the cameras and finds what the pointer hits.
 /// Registered with the host the first time anything asks for it.
 /// </summary>
-internal sealed class UISystem : IFrameSystem, IOverlayDrawer
+internal sealed partial class UISystem : IFrameSystem, IOverlayDrawer, ICameraPassDrawer
 {
     private const int MaxLayoutPasses = 8;
 
@@ -63,6 +65,7 @@ internal sealed class UISystem : IFrameSystem, IOverlayDrawer
             found = new UISystem(host);
             host.AddSystem(found);
             host.Rendering.Overlays.Add(found);
+            host.Rendering.PassDrawers.Add(found);
         }
         _last = found;
         return found;
@@ -170,6 +173,12 @@ internal sealed class UISystem : IFrameSystem, IOverlayDrawer
     /// <summary>Gives a root canvas the window's size in canvas units, its scale and its place.</summary>
     internal void FitRootCanvas(Canvas canvas)
     {
+        if (canvas.RenderMode == RenderMode.WorldSpace) return;
+        if (canvas.DrawingCamera is Camera camera)
+        {
+            FitToCamera(canvas, camera);
+            return;
+        }
         var rt = canvas.RectTransform;
         float s = canvas.ScaleFactor;
         float w = Screen.Width, h = Screen.Height;
@@ -285,11 +294,21 @@ internal sealed class UISystem : IFrameSystem, IOverlayDrawer
     public void DrawOverlay(RenderList list)
     {
         if (_treeDirty) RefreshCanvasTree();
-        var ctx = new UIDrawContext { List = list, ScreenHeight = Screen.Height };
+        var ctx = new UIDrawContext { List = list, ScreenHeight = Screen.Height, ToPixel = OverlayToPixel(Screen.Height) };
         for (int b = 0; b < _batches.Count; b++)
         {
             var canvas = _batches[b];
             if (canvas.DestroyedFlag || !canvas.IsActiveAndEnabled) continue;
+            if (canvas.CachedRoot != null && canvas.CachedRoot.DrawsThroughCamera) continue;
+            DrawBatch(canvas, ref ctx);
+        }
+    }
+
+    /// <summary>Draws one canvas drawn on its own (a root, or a nested canvas that overrides the sorting).</summary>
+    private void DrawBatch(Canvas canvas, ref UIDrawContext ctx)
+    {
+        var list = ctx.List;
+        {
             ctx.SortingOrder = canvas.SortingOrder;
             ctx.HasClip = false;
             float alpha = 1f;
@@ -297,9 +316,9 @@ internal sealed class UISystem : IFrameSystem, IOverlayDrawer
             if (canvas.CachedRoot != canvas && parent != null)
             {
                 alpha = InheritedAlpha(parent);
-                ctx.HasClip = InheritedClip(parent, ctx.ScreenHeight, out ctx.Clip);
+                ctx.HasClip = InheritedClip(parent, ctx.ToPixel, out ctx.Clip);
             }
-            if (alpha <= 0f) continue;
+            if (alpha <= 0f) return;
             if (ctx.HasClip) list.Add(new DrawCommand { Kind = DrawKind.ClipBegin, Position = ctx.Clip.Position, Size = ctx.Clip.Size, Source = canvas, SortingOrder = ctx.SortingOrder });
             DrawNode(canvas.Transform, alpha, ref ctx, true);
             if (ctx.HasClip) list.Add(new DrawCommand { Kind = DrawKind.ClipEnd, Source = canvas, SortingOrder = ctx.SortingOrder });
@@ -351,7 +370,7 @@ internal sealed class UISystem : IFrameSystem, IOverlayDrawer
         var outer = ctx.Clip;
         if (clipper != null && t is RectTransform rt)
         {
-            var r = PixelRectOf(rt, ctx.ScreenHeight);
+            var r = PixelRectOf(rt, ctx.ToPixel);
             if (hadClip) r = Intersect(r, outer);
             ctx.List.Add(new DrawCommand { Kind = DrawKind.ClipBegin, Position = r.Position, Size = r.Size, Source = (Component)clipper, SortingOrder = ctx.SortingOrder });
             ctx.HasClip = true;
@@ -401,7 +420,7 @@ internal sealed class UISystem : IFrameSystem, IOverlayDrawer
     }
 
     /// <summary>The intersection of the masks from <paramref name="t"/> up, in window pixels.</summary>
-    private static bool InheritedClip(Transform? t, float screenHeight, out Rect clip)
+    private static bool InheritedClip(Transform? t, in Matrix3x2 toPixel, out Rect clip)
     {
         clip = default;
         bool has = false;
@@ -412,13 +431,33 @@ internal sealed class UISystem : IFrameSystem, IOverlayDrawer
             for (int i = 0; i < comps.Count; i++)
             {
                 if (comps[i] is not IUIClipper || !((Behaviour)comps[i]).Running) continue;
-                var r = PixelRectOf(rt, screenHeight);
+                var r = PixelRectOf(rt, toPixel);
                 clip = has ? Intersect(clip, r) : r;
                 has = true;
                 break;
             }
         }
         return has;
+    }
+
+    /// <summary>Overlay canvases: world space is window pixels with y up.</summary>
+    internal static Matrix3x2 OverlayToPixel(float screenHeight) => new(1f, 0f, 0f, -1f, 0f, screenHeight);
+
+    /// <summary>The bounding box of a rectangle in target pixels (origin top left) through a canvas mapping.</summary>
+    internal static Rect PixelRectOf(RectTransform rt, in Matrix3x2 toPixel)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rt.GetWorldCorners(corners);
+        float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
+        for (int i = 0; i < 4; i++)
+        {
+            var p = Vector2.Transform(new Vector2(corners[i].X, corners[i].Y), toPixel);
+            minX = MathF.Min(minX, p.X);
+            maxX = MathF.Max(maxX, p.X);
+            minY = MathF.Min(minY, p.Y);
+            maxY = MathF.Max(maxY, p.Y);
+        }
+        return new Rect(minX, minY, maxX - minX, maxY - minY);
     }
 
     /// <summary>The bounding box of a rectangle in window pixels (origin top left).</summary>
@@ -459,19 +498,33 @@ internal sealed class UISystem : IFrameSystem, IOverlayDrawer
         first = default;
         bool found = false;
         float h = Screen.Height;
-        var pixel = new Vector2(screen.X, h - screen.Y);
-        for (int b = _batches.Count - 1; b >= 0; b--)
+        var overlay = OverlayToPixel(h);
+        var overlayPixel = new Vector2(screen.X, h - screen.Y);
+        OrderRaycastBatches();
+        for (int b = 0; b < _raycastOrder.Count; b++)
         {
-            var canvas = _batches[b];
+            var canvas = _raycastOrder[b];
             if (canvas.DestroyedFlag || !canvas.IsActiveAndEnabled || !RaycastsEnabled(canvas)) continue;
+            var toPixel = overlay;
+            var pixel = overlayPixel;
+            Camera? camera = null;
+            if (canvas.CachedRoot != null && canvas.CachedRoot.DrawsThroughCamera)
+            {
+                camera = canvas.CachedRoot.EventCamera;
+                if (camera == null || !camera.PixelRect.Contains(screen)) continue;
+                toPixel = camera.WorldToPixelMatrix;
+                var world = camera.ScreenToWorldPoint(new Vector3(screen, 0));
+                pixel = Vector2.Transform(new Vector2(world.X, world.Y), toPixel);
+            }
             bool blocks = true;
             var parent = canvas.Transform.Parent;
             if (canvas.CachedRoot != canvas && parent != null)
             {
                 blocks = InheritedBlocks(parent);
-                if (InheritedClip(parent, h, out var clip) && !Contains(clip, pixel)) continue;
+                if (InheritedClip(parent, toPixel, out var clip) && !Contains(clip, pixel)) continue;
             }
-            if (RaycastNode(canvas.Transform, canvas, screen, pixel, h, blocks, true, all, ref first, ref found)) return true;
+            var ray = new RayContext(screen, pixel, toPixel, camera);
+            if (RaycastNode(canvas.Transform, canvas, in ray, blocks, true, all, ref first, ref found)) return true;
         }
         return found;
     }
@@ -487,7 +540,7 @@ internal sealed class UISystem : IFrameSystem, IOverlayDrawer
     }
 
     /// <summary>Returns true to stop the search (first hit found when not collecting all).</summary>
-    private static bool RaycastNode(Transform t, Canvas batch, Vector2 screen, Vector2 pixel, float h, bool blocks, bool batchRoot,
+    private static bool RaycastNode(Transform t, Canvas batch, in RayContext ray, bool blocks, bool batchRoot,
         List<RaycastResult>? all, ref RaycastResult first, ref bool found)
     {
         var so = t.SceneObject;
@@ -514,12 +567,13 @@ internal sealed class UISystem : IFrameSystem, IOverlayDrawer
                     break;
             }
         }
-        if (clips && t is RectTransform rt && !Contains(PixelRectOf(rt, h), pixel)) return false;
+        if (clips && t is RectTransform rt && !Contains(PixelRectOf(rt, ray.ToPixel), ray.Pixel)) return false;
         var children = t.ChildList;
         for (int i = children.Count - 1; i >= 0; i--)
-            if (RaycastNode(children[i], batch, screen, pixel, h, blocks, false, all, ref first, ref found)) return true;
-        if (graphic == null || !blocks || !graphic.RaycastTarget || !graphic.Raycast(screen)) return false;
-        var result = new RaycastResult(graphic.SceneObject, graphic, batch, screen);
+            if (RaycastNode(children[i], batch, in ray, blocks, false, all, ref first, ref found)) return true;
+        if (graphic == null || !blocks || !graphic.RaycastTarget) return false;
+        if (!(ray.Camera == null ? graphic.Raycast(ray.Screen) : graphic.Raycast(ray.Screen, ray.Camera))) return false;
+        var result = new RaycastResult(graphic.SceneObject, graphic, batch, ray.Screen);
         if (!found)
         {
             first = result;

@@ -158,7 +158,7 @@ public sealed class EventSystem
         data.Position = input.PointerPosition;
         data.ScrollDelta = new Vector2(0f, input.ScrollDelta);
 
-        bool hit = _ui.Raycast(data.Position, null, out var result);
+        bool hit = _ui.Raycast(data.Position, null, out var result) || Physics2DRaycaster.Raycast(data.Position, out result);
         data.PointerCurrentRaycast = result;
         var over = hit ? result.SceneObject : null;
         _overUi = hit;

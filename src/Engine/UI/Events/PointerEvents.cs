@@ -76,9 +76,19 @@ public readonly struct RaycastResult
         ScreenPosition = screenPosition;
     }
 
+    /// <summary>A collider's object hit through a camera's <see cref="Physics2DRaycaster"/>.</summary>
+    public RaycastResult(SceneObject sceneObject, Collider2D collider, Vector2 screenPosition)
+    {
+        SceneObject = sceneObject;
+        Collider = collider;
+        ScreenPosition = screenPosition;
+    }
+
     public SceneObject? SceneObject { get; }
     public Graphic? Graphic { get; }
     public Canvas? Canvas { get; }
+    /// <summary>The collider hit, when the hit is not a graphic.</summary>
+    public Collider2D? Collider { get; }
     public Vector2 ScreenPosition { get; }
     public bool IsValid => SceneObject != null;
 }
