@@ -177,7 +177,9 @@ public abstract class Behaviour : Component
     private void Enable()
     {
         Running = true;
-        EngineHost.Require().Behaviours.Register(this);
+        var host = EngineHost.Require();
+        host.Behaviours.Register(this);
+        if (this is Engine.UI.IOnGUI gui) host.Rendering.GuiDrawers.Add(gui);
         Invoke(OnEnable, nameof(OnEnable));
     }
 
@@ -186,6 +188,7 @@ public abstract class Behaviour : Component
         Running = false;
         StopAllRoutines();
         EngineHost.Current?.Behaviours.Unregister(this);
+        if (this is Engine.UI.IOnGUI gui) EngineHost.Current?.Rendering.GuiDrawers.Remove(gui);
         Invoke(OnDisable, nameof(OnDisable));
     }
 

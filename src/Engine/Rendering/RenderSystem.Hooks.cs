@@ -8,6 +8,9 @@ public interface IWillRenderObject
 
 internal sealed partial class RenderSystem
 {
+    /// <summary>Enabled behaviours with an immediate-mode GUI pass, in the order they were enabled.</summary>
+    public List<Engine.UI.IOnGUI> GuiDrawers { get; } = new();
+
     /// <summary>The frame number of the last draw list built (visibility is read against it).</summary>
     public int BuiltFrame { get; private set; } = -1;
 

@@ -79,6 +79,7 @@ internal sealed partial class RenderSystem
             list.Add(new DrawCommand { Kind = DrawKind.Camera, Clear = false, Size = new Vector2(Screen.Width, Screen.Height) });
             for (int i = 0; i < Overlays.Count; i++) Overlays[i].DrawOverlay(list);
         }
+        if (GuiDrawers.Count > 0) Engine.UI.GUI.RunPass(list, GuiDrawers, _host);
     }
 
     /// <summary>Draws one camera into its render texture now.</summary>
