@@ -18,6 +18,9 @@ public static class LaunchArguments
     /// <summary>A fixed seed for the shared random generator (hidden option "--seed", for repeatable screenshots).</summary>
     public static int? Seed { get; private set; }
 
+    /// <summary>Show the engine's check scene instead of the game (hidden option "--engine-check").</summary>
+    public static bool EngineCheck { get; private set; }
+
     /// <summary>Inputs replayed at given frames (hidden option "--script", for screenshots).</summary>
     public static List<(int Frame, Action<Engine.InputState> Act)>? Script { get; private set; }
 
@@ -39,6 +42,7 @@ public static class LaunchArguments
         BoardLevel = null;
         Seed = null;
         Script = null;
+        EngineCheck = false;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -65,6 +69,9 @@ public static class LaunchArguments
                     var scriptError = ScriptedInput.TryParse(script, out var steps);
                     if (scriptError != null) return scriptError;
                     Script = steps;
+                    break;
+                case "--engine-check":
+                    EngineCheck = true;
                     break;
                 case "--seed":
                     if (!TakePositive(args, ref i, out int seed)) return "--seed needs a positive number";

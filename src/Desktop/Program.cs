@@ -29,6 +29,12 @@ public static class Program
             Setup = host =>
             {
                 if (LaunchArguments.Seed is int seed) Engine.Random.InitState(seed);
+                if (LaunchArguments.EngineCheck)
+                {
+                    host.Scenes.Register(EngineCheckScene.Name, EngineCheckScene.Build);
+                    host.Scenes.LoadScene(EngineCheckScene.Name);
+                    return;
+                }
                 if (LaunchArguments.BoardLevel is int level)
                 {
                     BoardPreviewScene.LevelNumber = level;

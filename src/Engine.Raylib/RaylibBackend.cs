@@ -6,15 +6,18 @@ namespace Engine.RaylibBackend;
 
 /// <summary>
 /// Draws a frame's list with Raylib. Call it between BeginDrawing and EndDrawing (the host's Step does,
-/// through <see cref="Present"/>). Commands are in window pixels, origin top left, as Raylib draws.
+/// through <see cref="Present"/>). Commands are in window pixels, origin top left, as Raylib draws. Capture
+/// cameras draw through <see cref="RenderToTexture"/> into a GPU render texture that is read back into the
+/// texture's pixels, so their text is real text.
 /// </summary>
-public sealed unsafe class RaylibBackend : IRenderBackend
+public sealed unsafe partial class RaylibBackend : IRenderBackend, ITextureRenderer
 {
     private readonly RaylibFont _font;
     private readonly Utf8Buffer _textBuffer = new();
     private readonly List<PixelRect> _clips = new(8);
     private readonly RaylibTextures _textures = new();
     private PixelRect _base;
+    private PixelRect _target;
 
     public RaylibBackend(RaylibFont font) => _font = font;
 
@@ -23,11 +26,20 @@ public sealed unsafe class RaylibBackend : IRenderBackend
 
     public void Present(RenderList frame)
     {
+        _target = PixelRect.Window();
+        Draw(frame);
+        _textures.EndFrame();
+        LastCommandCount = frame.Count;
+    }
+
+    /// <summary>Draws the list into what is bound now (the window, or a render texture) of the size <see cref="_target"/>.</summary>
+    private void Draw(RenderList frame)
+    {
         var commands = frame.Commands;
         var vertices = frame.Vertices;
         var colors = frame.VertexColors;
         _clips.Clear();
-        _base = PixelRect.Window();
+        _base = _target;
         bool scissor = false;
 
         for (int i = 0; i < commands.Length; i++)
@@ -37,7 +49,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend
             {
                 case DrawKind.Camera:
                     _clips.Clear();
-                    _base = PixelRect.From(c.Position, c.Size).Intersect(PixelRect.Window());
+                    _base = PixelRect.From(c.Position, c.Size).Intersect(_target);
                     ApplyScissor(_base);
                     scissor = true;
                     if (c.Clear)
@@ -83,8 +95,6 @@ public sealed unsafe class RaylibBackend : IRenderBackend
             }
         }
         if (scissor) Raylib.EndScissorMode();
-        _textures.EndFrame();
-        LastCommandCount = commands.Length;
     }
 
     private static void ApplyScissor(PixelRect r) => Raylib.BeginScissorMode(r.X0, r.Y0, r.Width, r.Height);

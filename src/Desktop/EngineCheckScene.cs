@@ -1,0 +1,111 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+namespace Quillfen.Desktop;
+
+/// <summary>
+/// A developer scene (hidden option "--engine-check") that shows the engine's window paths in one screenshot: a
+/// capture camera's texture with its text, a world-space canvas seen through a moved and zoomed camera, and a
+/// label of the immediate-mode GUI pass in the top-left corner.
+/// </summary>
+public static class EngineCheckScene
+{
+    public const string Name = "EngineCheck";
+
+    public static void Build(Scene scene)
+    {
+        _ = scene;
+        var main = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var camera = main.AddComponent<Camera>();
+        camera.OrthographicSize = 4f;
+        camera.BackgroundColor = new Color(0.12f, 0.14f, 0.2f, 1f);
+        main.Transform.LocalPosition = new Vector3(0f, 10f, -10f);
+
+        // What the capture camera sees, far off to the side of the main view.
+        var stage = new SceneObject("Capture Stage");
+        stage.Transform.LocalPosition = new Vector3(100f, 0f, 0f);
+        var card = new SceneObject("Card", stage.Transform).AddComponent<ShapeRenderer>();
+        card.Shape = ShapeKind.RoundedRectangle;
+        card.Size = new Vector2(3.6f, 2.2f);
+        card.CornerRadius = 0.3f;
+        card.Color = new Color(0.95f, 0.85f, 0.35f, 1f);
+        var title = new SceneObject("Name", stage.Transform).AddComponent<TextRenderer>();
+        title.Text = "Pia Quill";
+        title.FontSize = 0.55f;
+        title.Color = new Color(0.15f, 0.1f, 0.3f, 1f);
+        title.Transform.LocalPosition = new Vector3(0f, 0.45f, -0.1f);
+        title.SortingOrder = 1;
+        var score = new SceneObject("Score", stage.Transform).AddComponent<TextRenderer>();
+        score.Text = "12 345 points";
+        score.FontSize = 0.4f;
+        score.Color = new Color(0.6f, 0.1f, 0.1f, 1f);
+        score.Transform.LocalPosition = new Vector3(0f, -0.45f, -0.1f);
+        score.SortingOrder = 1;
+
+        var captureObject = new SceneObject("Capture Camera");
+        captureObject.Transform.LocalPosition = new Vector3(100f, 0f, -10f);
+        var capture = captureObject.AddComponent<Camera>();
+        capture.OrthographicSize = 1.25f;
+        capture.BackgroundColor = new Color(0.2f, 0.5f, 0.35f, 1f);
+        capture.Enabled = false;
+
+        // The texture is shown on the overlay once made.
+        var canvas = UIBuilder.CreateCanvas("Overlay");
+        var shown = UIBuilder.CreateRect(canvas.Transform, "Capture").SceneObject.AddComponent<RawImage>();
+        shown.RectTransform.SizeDelta = new Vector2(800f, 500f);
+        shown.RectTransform.AnchoredPosition = new Vector2(0f, 420f);
+        var caption = UIBuilder.CreateText(canvas.Transform, "Caption", "capture camera texture", 44);
+        caption.Color = Color.white;
+        caption.RectTransform.SizeDelta = new Vector2(800f, 60f);
+        caption.RectTransform.AnchoredPosition = new Vector2(0f, 130f);
+        var maker = canvas.SceneObject.AddComponent<CaptureOnce>();
+        maker.Camera = capture;
+        maker.Target = shown;
+
+        // A world-space canvas with a button, drawn through the main camera.
+        var worldObject = new SceneObject("World Canvas");
+        var worldRect = worldObject.AddComponent<RectTransform>();
+        var world = worldObject.AddComponent<Canvas>();
+        world.RenderMode = RenderMode.WorldSpace;
+        worldObject.AddComponent<GraphicRaycaster>();
+        worldRect.SizeDelta = new Vector2(400f, 200f);
+        worldRect.LocalScale = new Vector3(0.01f, 0.01f, 1f);
+        worldRect.LocalPosition = new Vector3(0f, 8.4f, 0f);
+        var button = UIBuilder.CreateButton(world.Transform, "Level 7", "level 7", 60);
+        button.RectTransform.SizeDelta = new Vector2(360f, 160f);
+        ((Image)button.TargetGraphic!).Color = new Color(0.4f, 0.75f, 1f, 1f);
+
+        new SceneObject("Version").AddComponent<CornerLabel>();
+    }
+
+    private sealed class CaptureOnce : Behaviour
+    {
+        public Camera? Camera;
+        public RawImage? Target;
+
+        protected override void Start()
+        {
+            if (Camera == null || Target == null) return;
+            Target.Texture = Camera.RenderToTexture(320, 200);
+        }
+    }
+
+    /// <summary>A green label in the top-left corner, 2 % of the screen high, drawn by the GUI pass.</summary>
+    private sealed class CornerLabel : Behaviour, IOnGUI
+    {
+        private readonly GUIStyle _style = new();
+        private Rect _rect;
+
+        protected override void Start()
+        {
+            int h = Screen.Height * 2 / 100;
+            _style.Normal.TextColor = new Color(0f, 1f, 0f, 1f);
+            _style.Alignment = TextAnchor.UpperLeft;
+            _style.FontSize = h;
+            _rect = new Rect(0, 30, Screen.Width, h);
+        }
+
+        public void OnGUI() => GUI.Label(_rect, "engine check 1.0", _style);
+    }
+}
