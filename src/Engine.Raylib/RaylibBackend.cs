@@ -19,7 +19,11 @@ public sealed unsafe partial class RaylibBackend : IRenderBackend, ITextureRende
     private PixelRect _base;
     private PixelRect _target;
 
-    public RaylibBackend(RaylibFont font) => _font = font;
+    public RaylibBackend(RaylibFont font)
+    {
+        _font = font;
+        Resources.ReleasingUnusedAssets += _textures.Sweep;
+    }
 
     /// <summary>Draw calls presented in the last frame (diagnostics).</summary>
     public int LastCommandCount { get; private set; }

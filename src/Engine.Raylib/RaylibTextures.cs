@@ -75,6 +75,12 @@ internal sealed unsafe class RaylibTextures
     public void EndFrame()
     {
         if (++_frames % SweepInterval != 0) return;
+        Sweep();
+    }
+
+    /// <summary>Unloads the GPU copies of textures that no longer exist.</summary>
+    public void Sweep()
+    {
         for (int i = _uploaded.Count - 1; i >= 0; i--)
         {
             if (_uploaded[i].Owner.TryGetTarget(out _)) continue;

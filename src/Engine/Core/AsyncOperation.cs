@@ -44,6 +44,15 @@ public class AsyncOperation
         _completed = null;
         listeners?.Invoke(this);
     }
+
+    /// <summary>Marks the operation done without telling the listeners (an aborted operation answers nothing).</summary>
+    protected void EndWithoutAnswer()
+    {
+        if (IsDone) return;
+        IsDone = true;
+        Progress = 1f;
+        _completed = null;
+    }
 }
 
 /// <summary>An asynchronous operation that yields a result when done.</summary>

@@ -20,6 +20,34 @@ public static class Resources
     private static readonly Dictionary<Type, Func<TextAsset, object?>> Loaders = new();
     private static volatile string _root = DefaultRoot;
 
+    /// <summary>Told when unused assets are released, after the collector ran (the window drops GPU copies of dead textures).</summary>
+    internal static event Action? ReleasingUnusedAssets;
+
+    /// <summary>
+    /// Releases what nothing references any more: at the start of the next frame the collector runs and every cache
+    /// of loaded assets drops its dead entries; the operation is done then.
+    /// </summary>
+    public static AsyncOperation UnloadUnusedAssets()
+    {
+        var operation = new AsyncOperation();
+        MainThread.Post(() =>
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            try
+            {
+                ReleasingUnusedAssets?.Invoke();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "Releasing unused assets failed");
+            }
+            operation.Complete();
+        });
+        return operation;
+    }
+
     /// <summary>The folder resources are read from; setting null returns to the one beside the executable.</summary>
     public static string Root
     {

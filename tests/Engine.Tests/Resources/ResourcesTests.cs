@@ -235,3 +235,37 @@ public sealed class TestConfig : DataAsset
         MovesPlusOne = Moves + 1;
     }
 }
+
+public sealed class UnusedAssetTests : IDisposable
+{
+    private readonly TestHost _t = new();
+
+    public void Dispose() => _t.Dispose();
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference Dropped() => new(new Texture2D(64, 64));
+
+    [Fact]
+    public void Releasing_unused_assets_ends_next_frame_after_dead_textures_are_gone()
+    {
+        var dropped = Dropped();
+        var kept = new Texture2D(8, 8);
+        int released = 0;
+        void Count() => released++;
+        Resources.ReleasingUnusedAssets += Count;
+        try
+        {
+            var op = Resources.UnloadUnusedAssets();
+            Assert.False(op.IsDone);
+            _t.Step();
+            Assert.True(op.IsDone);
+            Assert.Equal(1, released);
+            Assert.False(dropped.IsAlive);
+            Assert.Equal(8, kept.Width);
+        }
+        finally
+        {
+            Resources.ReleasingUnusedAssets -= Count;
+        }
+    }
+}
