@@ -76,7 +76,58 @@ public static class EngineCheckScene
         button.RectTransform.SizeDelta = new Vector2(360f, 160f);
         ((Image)button.TargetGraphic!).Color = new Color(0.4f, 0.75f, 1f, 1f);
 
+        // Striped picture cut by a round mask through the mask material.
+        var masked = UIBuilder.CreateRect(canvas.Transform, "Masked").SceneObject.AddComponent<MaskedQuad>();
+        masked.RectTransform.SizeDelta = new Vector2(300f, 300f);
+        masked.RectTransform.AnchoredPosition = new Vector2(0f, -740f);
+        masked.Picture = Stripes(64, 64);
+        var material = new Material("UI/Masked");
+        material.SetTexture(Material.AlphaMaskProperty, Disc(64));
+        masked.Material = material;
+
         new SceneObject("Version").AddComponent<CornerLabel>();
+    }
+
+    private static Texture2D Stripes(int w, int h)
+    {
+        var t = new Texture2D(w, h);
+        for (int y = 0; y < h; y++)
+        for (int x = 0; x < w; x++)
+            t.SetPixel32(x, y, (x / 8 + y / 8) % 2 == 0 ? new Color32(240, 120, 40, 255) : new Color32(250, 240, 220, 255));
+        t.Apply();
+        return t;
+    }
+
+    private static Texture2D Disc(int size)
+    {
+        var t = new Texture2D(size, size);
+        float r = size * 0.5f;
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+        {
+            float dx = x + 0.5f - r, dy = y + 0.5f - r;
+            t.SetPixel32(x, y, new Color32(255, 255, 255, dx * dx + dy * dy <= r * r ? (byte)255 : (byte)0));
+        }
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>A quad showing its whole picture, with the mask's coordinates running over the whole mask.</summary>
+    private sealed class MaskedQuad : Graphic
+    {
+        public Texture2D? Picture;
+        public override Texture2D? MainTexture => Picture;
+
+        protected override void OnPopulateMesh(VertexHelper vh)
+        {
+            var r = RectTransform.Rect;
+            vh.AddVert(new Vector3(r.XMin, r.YMin, 0), Color, new Vector2(0, 0), new Vector2(0, 0));
+            vh.AddVert(new Vector3(r.XMin, r.YMax, 0), Color, new Vector2(0, 1), new Vector2(0, 1));
+            vh.AddVert(new Vector3(r.XMax, r.YMax, 0), Color, new Vector2(1, 1), new Vector2(1, 1));
+            vh.AddVert(new Vector3(r.XMax, r.YMin, 0), Color, new Vector2(1, 0), new Vector2(1, 0));
+            vh.AddTriangle(0, 1, 2);
+            vh.AddTriangle(2, 3, 0);
+        }
     }
 
     private sealed class CaptureOnce : Behaviour

@@ -70,7 +70,9 @@ public sealed unsafe partial class RaylibBackend : IRenderBackend, ITextureRende
                     DrawFan(vertices.Slice(c.VertexStart, c.VertexCount), ToRaylib(c.Color));
                     break;
                 case DrawKind.Triangles:
-                    if (c.Texture != null)
+                    if (c.Texture != null && c.Mask != null)
+                        _textures.DrawMaskedTriangles(vertices.Slice(c.VertexStart, c.VertexCount), colors.Slice(c.VertexStart, c.VertexCount), frame.UvsOf(c), c.Texture, c.Mask);
+                    else if (c.Texture != null)
                         _textures.DrawTriangles(vertices.Slice(c.VertexStart, c.VertexCount), colors.Slice(c.VertexStart, c.VertexCount), frame.UvsOf(c), c.Texture);
                     else
                         DrawTriangles(vertices.Slice(c.VertexStart, c.VertexCount), colors.Slice(c.VertexStart, c.VertexCount));

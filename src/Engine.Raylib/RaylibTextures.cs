@@ -10,7 +10,7 @@ namespace Engine.RaylibBackend;
 /// the bottom row first and Raylib the top row first, so rows are flipped on upload and v is flipped on drawing.
 /// GPU copies of textures the game has let go are unloaded a few frames later.
 /// </summary>
-internal sealed unsafe class RaylibTextures
+internal sealed unsafe partial class RaylibTextures
 {
     private const int SweepInterval = 120;
 

@@ -86,7 +86,7 @@ public sealed class CpuRasterizer : ITextureRenderer
                         break;
                     case DrawKind.Triangles:
                         DrawTriangles(vertices.Slice(c.VertexStart, c.VertexCount), colors.Slice(c.VertexStart, c.VertexCount),
-                            uvs.Slice(c.VertexStart, c.VertexCount), c.Texture);
+                            uvs.Slice(c.VertexStart, c.VertexCount), c.Mask != null && c.Texture != null ? c.Mask.Composite(c.Texture) : c.Texture);
                         break;
                     case DrawKind.Polyline:
                         DrawPolyline(vertices.Slice(c.VertexStart, c.VertexCount), c.Thickness, c.Closed, c.Color);

@@ -54,6 +54,8 @@ public struct DrawCommand
     public string? Text;
     /// <summary>Texture of textured triangles; none for flat colour.</summary>
     public Texture2D? Texture;
+    /// <summary>A mask that cuts the texture of textured triangles; none for most draws.</summary>
+    public TextureMask? Mask;
     /// <summary>The component that drew it (tests find draws by object).</summary>
     public Component? Source;
     public int SortingLayer;

@@ -276,17 +276,20 @@ public abstract class Graphic : UIBehaviour, IColored
         _verticesDirty = false;
     }
 
-    private MaskedComposite? _masked;
+    private TextureMask? _mask;
 
-    /// <summary>The texture cut by the material's alpha mask at the second texture coordinates, when it has one.</summary>
-    private Texture2D CutByMask(Texture2D texture, Material material)
+    /// <summary>The material's alpha mask read at the mesh's second texture coordinates, when it has one.</summary>
+    private TextureMask? MaskOf(Material material)
     {
-        if (material.GetTexture(Material.AlphaMaskProperty) is not Texture2D mask) return texture;
+        if (material.GetTexture(Material.AlphaMaskProperty) is not Texture2D mask) return null;
         var uv0 = _mesh.Uvs;
         var uv1 = _mesh.Uvs1;
-        if (uv1.Count < 3 || uv0.Count < 3) return texture;
-        if (!MaskedComposite.TryMap(uv0[0], uv0[1], uv0[2], uv1[0], uv1[1], uv1[2], out var map)) return texture;
-        return (_masked ??= new MaskedComposite()).Get(texture, mask, map);
+        if (uv1.Count < 3 || uv0.Count < 3) return null;
+        if (!MaskedComposite.TryMap(uv0[0], uv0[1], uv0[2], uv1[0], uv1[1], uv1[2], out var map)) return null;
+        if (_mask == null) return _mask = new TextureMask(mask, map);
+        _mask.Texture = mask;
+        _mask.UvToMask = map;
+        return _mask;
     }
 
     internal virtual void Emit(ref UIDrawContext ctx, float alpha)
@@ -309,7 +312,7 @@ public abstract class Graphic : UIBehaviour, IColored
         var texture = MainTexture;
         var material = _material;
         if (material != null) texture = material.ResolveTexture(texture ?? material.MainTexture);
-        if (material != null && texture != null) texture = CutByMask(texture, material);
+        var cut = material != null && texture != null ? MaskOf(material) : null;
         var list = ctx.List;
         var colors = _mesh.Colors;
         var uvs = _mesh.Uvs;
@@ -328,6 +331,7 @@ public abstract class Graphic : UIBehaviour, IColored
             VertexStart = start,
             VertexCount = indices.Count,
             Texture = texture,
+            Mask = cut,
             Source = this,
             SortingOrder = ctx.SortingOrder,
         });

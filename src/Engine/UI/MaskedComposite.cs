@@ -1,6 +1,35 @@
 using System.Numerics;
+using Engine.UI;
 
-namespace Engine.UI;
+namespace Engine
+{
+    /// <summary>
+    /// A mask that cuts a textured draw: the drawn texture's alpha is multiplied by the mask texture's alpha at
+    /// <see cref="UvToMask"/> of each texture coordinate. The window does it in a shader; the CPU rasterizer draws a
+    /// cached composite instead.
+    /// </summary>
+    public sealed class TextureMask
+    {
+        private MaskedComposite? _composite;
+
+        public TextureMask(Texture2D texture, Matrix3x2 uvToMask)
+        {
+            Texture = texture;
+            UvToMask = uvToMask;
+        }
+
+        public Texture2D Texture { get; internal set; }
+
+        /// <summary>From the drawn texture's coordinates to the mask texture's (both origin bottom left).</summary>
+        public Matrix3x2 UvToMask { get; internal set; }
+
+        /// <summary>The drawn texture with the mask applied (cached until either texture or the map changes).</summary>
+        public Texture2D Composite(Texture2D image) => (_composite ??= new MaskedComposite()).Get(image, Texture, UvToMask);
+    }
+}
+
+namespace Engine.UI
+{
 
 /// <summary>
 /// The image of a graphic cut by a mask texture read at the mesh's second texture coordinates: the second
@@ -67,4 +96,5 @@ internal sealed class MaskedComposite
     private static bool Near(in Matrix3x2 a, in Matrix3x2 b) =>
         MathF.Abs(a.M11 - b.M11) < 1e-6f && MathF.Abs(a.M12 - b.M12) < 1e-6f && MathF.Abs(a.M21 - b.M21) < 1e-6f
         && MathF.Abs(a.M22 - b.M22) < 1e-6f && MathF.Abs(a.M31 - b.M31) < 1e-6f && MathF.Abs(a.M32 - b.M32) < 1e-6f;
+}
 }
