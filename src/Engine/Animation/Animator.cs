@@ -292,7 +292,7 @@ public sealed class Animator : Behaviour
         }
         catch (Exception e)
         {
-            Log.Error($"StateEntered handler of the animator on '{Name}' failed: {e}");
+            Log.Exception(e, $"StateEntered handler of the animator on '{Name}' failed");
             EngineHost.Current?.NoteCallbackException(e);
         }
     }
@@ -337,7 +337,7 @@ public sealed class Animator : Behaviour
                 }
                 catch (Exception e)
                 {
-                    Log.Error($"StateFinished handler of the animator on '{Name}' failed: {e}");
+                    Log.Exception(e, $"StateFinished handler of the animator on '{Name}' failed");
                     EngineHost.Current?.NoteCallbackException(e);
                 }
                 if (generation != _generation || !IsActiveAndEnabled) return false;

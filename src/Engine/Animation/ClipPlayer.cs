@@ -194,7 +194,7 @@ public sealed class ClipPlayer : Behaviour
         }
         catch (Exception e)
         {
-            Log.Error($"Finished handler of the clip player on '{Name}' failed: {e}");
+            Log.Exception(e, $"Finished handler of the clip player on '{Name}' failed");
             EngineHost.Current?.NoteCallbackException(e);
         }
     }

@@ -220,7 +220,7 @@ public sealed class EngineHost : IDisposable
             }
             catch (Exception e)
             {
-                Log.Error($"{_systems[i].GetType().Name} failed in {phase}: {e}");
+                Log.Exception(e, $"{_systems[i].GetType().Name} failed in {phase}");
                 NoteCallbackException(e);
             }
         }
@@ -258,7 +258,7 @@ public sealed class EngineHost : IDisposable
         }
         catch (Exception e)
         {
-            Log.Error($"Quit listener failed: {e}");
+            Log.Exception(e, $"Quit listener failed");
         }
         Preferences.Save();
         Scenes.DestroyEverything();
@@ -319,7 +319,7 @@ public sealed class EngineHost : IDisposable
         }
         catch (Exception e)
         {
-            Log.Error($"Host teardown failed: {e}");
+            Log.Exception(e, $"Host teardown failed");
         }
         MainThread.Clear();
         Application.ResetEvents();

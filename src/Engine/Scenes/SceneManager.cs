@@ -180,7 +180,7 @@ public sealed class SceneRegistry
             }
             catch (Exception e)
             {
-                Log.Error($"Building scene '{name}' failed: {e}");
+                Log.Exception(e, $"Building scene '{name}' failed");
             }
             scene.IsLoaded = true;
             if (mode == LoadSceneMode.Single || _active == null || !_active.IsLoaded)

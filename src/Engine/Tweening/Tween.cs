@@ -479,7 +479,7 @@ public abstract partial class Tween
 
     private void Fail(Exception e)
     {
-        Log.Error($"{GetType().Name} failed and was killed: {e}");
+        Log.Exception(e, $"{GetType().Name} failed and was killed");
         EngineHost.Current?.NoteCallbackException(e);
         KillNow();
     }
@@ -545,7 +545,7 @@ public abstract partial class Tween
         }
         catch (Exception e)
         {
-            Log.Error($"Tween {what} callback failed: {e}");
+            Log.Exception(e, $"Tween {what} callback failed");
             EngineHost.Current?.NoteCallbackException(e);
         }
     }

@@ -262,7 +262,7 @@ internal sealed partial class UISystem : IFrameSystem, IOverlayDrawer, ICameraPa
         }
         catch (Exception e)
         {
-            Log.Error($"Layout of '{root.Name}' failed: {e}");
+            Log.Exception(e, $"Layout of '{root.Name}' failed");
             _host.NoteCallbackException(e);
         }
         finally
@@ -360,7 +360,7 @@ internal sealed partial class UISystem : IFrameSystem, IOverlayDrawer, ICameraPa
             }
             catch (Exception e)
             {
-                Log.Error($"Drawing '{graphic.Name}' failed: {e}");
+                Log.Exception(e, $"Drawing '{graphic.Name}' failed");
                 _host.NoteCallbackException(e);
                 graphic.Enabled = false;
             }

@@ -57,7 +57,7 @@ public static class ExecuteEvents
             }
             catch (Exception e)
             {
-                Log.Error($"{typeof(T).Name} on '{target.Name}' failed: {e}");
+                Log.Exception(e, $"{typeof(T).Name} on '{target.Name}' failed");
                 EngineHost.Current?.NoteCallbackException(e);
             }
         }
