@@ -324,9 +324,9 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
         if (!MayDrag(eventData)) return;
         base.OnPointerDown(eventData);
         _offset = Vector2.Zero;
-        if (_handleRect != null && _handleRect.IsAlive() && RectTransformUtility.RectangleContainsScreenPoint(_handleRect, eventData.Position))
+        if (_handleRect != null && _handleRect.IsAlive() && RectTransformUtility.RectangleContainsScreenPoint(_handleRect, eventData.Position, eventData.PressEventCamera))
         {
-            if (RectTransformUtility.ScreenPointToLocalPointInRectangle(_handleRect, eventData.Position, null, out var local)) _offset = local;
+            if (RectTransformUtility.ScreenPointToLocalPointInRectangle(_handleRect, eventData.Position, eventData.PressEventCamera, out var local)) _offset = local;
         }
         else
         {
@@ -350,7 +350,7 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
         var r = area.Rect;
         float size = RectTransform.Get(r.Size, axis);
         if (size <= 0f) return;
-        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(area, e.Position, null, out var local)) return;
+        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(area, e.Position, e.PressEventCamera, out var local)) return;
         local -= r.Position;
         float v = Mathf.Clamp01((RectTransform.Get(local, axis) - RectTransform.Get(_offset, axis)) / size);
         NormalizedValue = Reversed ? 1f - v : v;

@@ -573,7 +573,7 @@ internal sealed partial class UISystem : IFrameSystem, IOverlayDrawer, ICameraPa
             if (RaycastNode(children[i], batch, in ray, blocks, false, all, ref first, ref found)) return true;
         if (graphic == null || !blocks || !graphic.RaycastTarget) return false;
         if (!(ray.Camera == null ? graphic.Raycast(ray.Screen) : graphic.Raycast(ray.Screen, ray.Camera))) return false;
-        var result = new RaycastResult(graphic.SceneObject, graphic, batch, ray.Screen);
+        var result = new RaycastResult(graphic.SceneObject, graphic, batch, ray.Screen, ray.Camera);
         if (!found)
         {
             first = result;

@@ -107,6 +107,23 @@ public class WorldCanvasTests : UIFixture
     }
 
     [Fact]
+    public void A_scroll_view_on_a_world_canvas_follows_the_finger_in_world_units()
+    {
+        var scroll = UIBuilder.CreateScrollView(_world.Transform, "list");
+        UIBuilder.Stretch(scroll.RectTransform);
+        for (int i = 0; i < 30; i++) UIBuilder.CreateRect(scroll.Content!, "row" + i);
+        Step();
+        float startY = scroll.Content!.AnchoredPosition.Y;
+        var on = new Vector2(270, 480 + 192);
+        Press(on);
+        MoveTo(on + new Vector2(0, 30));
+        MoveTo(on + new Vector2(0, 126));
+        // 96 pixels are half a world unit at 192 pixels a unit: 50 canvas units at scale 0.01.
+        Assert.Equal(startY + 50f, scroll.Content.AnchoredPosition.Y, 1);
+        Release(on + new Vector2(0, 126));
+    }
+
+    [Fact]
     public void A_screen_space_camera_canvas_fills_its_camera_view_and_hits_through_it()
     {
         var obj = new SceneObject("Camera Canvas");

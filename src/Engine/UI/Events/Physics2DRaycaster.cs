@@ -41,7 +41,7 @@ public sealed class Physics2DRaycaster : Behaviour
             hit = c;
         }
         if (hit == null) return false;
-        result = new RaycastResult(hit.SceneObject, hit, screen);
+        result = new RaycastResult(hit.SceneObject, hit, screen, best!);
         return true;
     }
 }

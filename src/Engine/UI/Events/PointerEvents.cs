@@ -68,20 +68,22 @@ public interface IScrollHandler : IEventSystemHandler
 /// <summary>What the pointer hit: the graphic, its object and its canvas.</summary>
 public readonly struct RaycastResult
 {
-    public RaycastResult(SceneObject sceneObject, Graphic graphic, Canvas canvas, Vector2 screenPosition)
+    public RaycastResult(SceneObject sceneObject, Graphic graphic, Canvas canvas, Vector2 screenPosition, Camera? eventCamera = null)
     {
         SceneObject = sceneObject;
         Graphic = graphic;
         Canvas = canvas;
         ScreenPosition = screenPosition;
+        EventCamera = eventCamera;
     }
 
     /// <summary>A collider's object hit through a camera's <see cref="Physics2DRaycaster"/>.</summary>
-    public RaycastResult(SceneObject sceneObject, Collider2D collider, Vector2 screenPosition)
+    public RaycastResult(SceneObject sceneObject, Collider2D collider, Vector2 screenPosition, Camera eventCamera)
     {
         SceneObject = sceneObject;
         Collider = collider;
         ScreenPosition = screenPosition;
+        EventCamera = eventCamera;
     }
 
     public SceneObject? SceneObject { get; }
@@ -89,6 +91,8 @@ public readonly struct RaycastResult
     public Canvas? Canvas { get; }
     /// <summary>The collider hit, when the hit is not a graphic.</summary>
     public Collider2D? Collider { get; }
+    /// <summary>The camera the hit was seen through (none for overlay canvases, whose world is the screen).</summary>
+    public Camera? EventCamera { get; }
     public Vector2 ScreenPosition { get; }
     public bool IsValid => SceneObject != null;
 }
@@ -132,6 +136,10 @@ public sealed class PointerEventData
 
     public RaycastResult PointerCurrentRaycast { get; internal set; }
     public RaycastResult PointerPressRaycast { get; internal set; }
+    /// <summary>The camera of what was pressed (pass it to <see cref="RectTransformUtility"/> for that canvas).</summary>
+    public Camera? PressEventCamera => PointerPressRaycast.EventCamera;
+    /// <summary>The camera of what the pointer is over now.</summary>
+    public Camera? EnterEventCamera => PointerCurrentRaycast.EventCamera;
 
     /// <summary>The objects the pointer is over, the hit first, then its parents.</summary>
     public IReadOnlyList<SceneObject> Hovered => HoveredList;
