@@ -14,10 +14,15 @@ internal sealed partial class RenderSystem
     /// <summary>The frame number of the last draw list built (visibility is read against it).</summary>
     public int BuiltFrame { get; private set; } = -1;
 
+    private Rect _passView;
+
+    /// <summary>At the start of a camera's pass: what it sees, for the visibility marks.</summary>
+    private void BeginPass(Camera camera) => _passView = camera.WorldRect;
+
     /// <summary>Just before a renderer draws for a camera: marks it seen when its bounds meet the view, then tells its object's listeners.</summary>
-    private void BeforeDraw(Renderer r, Camera camera)
+    private void BeforeDraw(Renderer r)
     {
-        var view = camera.WorldRect;
+        var view = _passView;
         var b = r.Bounds;
         if (b.Max.X >= view.XMin && b.Min.X <= view.XMax && b.Max.Y >= view.YMin && b.Min.Y <= view.YMax) r.SeenFrame = _host.FrameCount;
         var so = r.SceneObject;

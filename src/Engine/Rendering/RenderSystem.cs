@@ -101,6 +101,7 @@ internal sealed partial class RenderSystem
 
     private void DrawCamera(Camera camera, RenderList list)
     {
+        BeginPass(camera);
         var px = camera.PixelRect;
         int targetHeight = camera.TargetHeight;
         var viewport = new Rect(px.X, targetHeight - px.Y - px.Height, px.Width, px.Height);
@@ -149,7 +150,7 @@ internal sealed partial class RenderSystem
             var r = item.Renderer;
             try
             {
-                BeforeDraw(r, camera);
+                BeforeDraw(r);
                 var interaction = r.EffectiveMaskInteraction;
                 if (interaction == MaskInteraction.None || r is SpriteMask)
                 {
