@@ -35,11 +35,23 @@ public class LocalizedText : Text
         Localize();
     }
 
+    /// <summary>
+    /// Shows a text as it is, not as a key: the first frame leaves it alone too (for messages that
+    /// arrive already in the player's words, such as an error from the server).
+    /// </summary>
+    public void ShowUnlocalized(string value)
+    {
+        _keepShownText = true;
+        text = value;
+    }
+
     protected override IEnumerator? FirstFrame()
     {
-        Localize();
+        if (!_keepShownText) Localize();
         return base.FirstFrame();
     }
+
+    private bool _keepShownText;
 
     private void Localize()
     {
