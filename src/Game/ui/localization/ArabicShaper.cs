@@ -124,7 +124,7 @@ public static class ArabicShaper
 
     /// <summary>
     /// Reverses a line for a left-to-right renderer; runs of digits and Latin letters (with the
-    /// separators between them) keep their reading order; brackets are mirrored.
+    /// separators and spaces between them) keep their reading order; brackets are mirrored.
     /// </summary>
     public static string ToVisualOrder(string line, bool useHinduDigits = false)
     {
@@ -179,7 +179,7 @@ public static class ArabicShaper
 
     private static bool IsLeftToRight(char c) => (c >= '0' && c <= '9') || (c >= 'A' && c <= 'Z') || (c >= 'a' && c <= 'z') || (c >= '\u0660' && c <= '\u0669');
 
-    private static bool IsRunSeparator(char c) => c == '.' || c == ',' || c == ':' || c == '/' || c == '-' || c == '%';
+    private static bool IsRunSeparator(char c) => c == ' ' || c == '.' || c == ',' || c == ':' || c == '/' || c == '-' || c == '%';
 
     private static char ToHindu(char c) => c >= '0' && c <= '9' ? (char)('\u0660' + (c - '0')) : c;
 
