@@ -25,7 +25,11 @@ public class LocalizedText : Text
     public string localizedText
     {
         get => text;
-        set => text = Localization.GetString(value).Replace("\\n", "\n");
+        set
+        {
+            text = Localization.GetString(value).Replace("\\n", "\n");
+            _localizedShown = text;
+        }
     }
 
     /// <summary>Localizes the current text again, unless the component is set to ignore localization.</summary>
@@ -47,11 +51,13 @@ public class LocalizedText : Text
 
     protected override IEnumerator? FirstFrame()
     {
-        if (!_keepShownText) Localize();
+        // A text already localized in code is not looked up again (it is no key in another language).
+        if (!_keepShownText && !ReferenceEquals(text, _localizedShown)) Localize();
         return base.FirstFrame();
     }
 
     private bool _keepShownText;
+    private string? _localizedShown;
 
     private void Localize()
     {

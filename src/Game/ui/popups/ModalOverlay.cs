@@ -43,8 +43,9 @@ public class ModalOverlay : Behaviour
     {
         SceneObject.SetActive(true);
         if (button.IsAlive()) button!.Enabled = true;
+        // The bool follows an instant show too, so the shown state is not left at once.
         if (instant) animator?.SetTrigger(FADE_IN_INSTANT);
-        else animator?.SetBool(Popup.IS_HIDDEN, false);
+        animator?.SetBool(Popup.IS_HIDDEN, false);
     }
 
     public void Hide() => Hide(false);
@@ -53,7 +54,7 @@ public class ModalOverlay : Behaviour
     {
         if (button.IsAlive()) button!.Enabled = false;
         if (instant) animator?.SetTrigger(FADE_OUT_INSTANT);
-        else animator?.SetBool(Popup.IS_HIDDEN, true);
+        animator?.SetBool(Popup.IS_HIDDEN, true);
     }
 
     /// <summary>The end of the hide animation: the overlay goes off.</summary>
