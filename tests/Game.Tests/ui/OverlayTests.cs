@@ -13,14 +13,7 @@ public class OverlayTests : PopupFixture
         public Canvas? Canvas { get; }
     }
 
-    private UIDimmerOverlay MakeDimmer()
-    {
-        var obj = new SceneObject("Dimmer");
-        obj.AddComponent<RectTransform>();
-        obj.AddComponent<Canvas>().SortingOrder = 40;
-        obj.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0f);
-        return obj.AddComponent<UIDimmerOverlay>();
-    }
+    private static UIDimmerOverlay MakeDimmer() => OverlayBuilder.CreateDimmer(new SceneObject("Root").AddComponent<RectTransform>(), 40);
 
     [Fact]
     public void Dimming_fades_in_and_blocks_the_board_undimming_fades_out_and_hides_the_image()
@@ -95,11 +88,8 @@ public class OverlayTests : PopupFixture
     [Fact]
     public void A_modal_overlay_fades_and_switches_itself_off_at_the_end_of_its_hide()
     {
-        Image image = UIBuilder.CreateImage(new SceneObject("Root").AddComponent<RectTransform>(), "Overlay", Color.black);
-        PopupAnimations.Attach(image.SceneObject, PopupAnimations.ModalOverlay);
-        image.SceneObject.AddComponent<Button>();
-        ModalOverlay overlay = image.SceneObject.AddComponent<ModalOverlay>();
-        Game.Step();
+        ModalOverlay overlay = OverlayBuilder.CreateModalOverlay(new SceneObject("Root").AddComponent<RectTransform>());
+        Image image = overlay.GetComponent<Image>()!;
 
         overlay.Show();
         RunSeconds(0.5f);
