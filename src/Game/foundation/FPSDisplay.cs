@@ -6,9 +6,9 @@ namespace VantorUtilities;
 /// <summary>
 /// The frame rate, measured as the mean of the per-frame rates over each half-second window. Two fingers
 /// touching down, or the H key, pause and resume the measurement. The label's text, rectangle and styles are
-/// kept current; nothing draws them.
+/// kept current and drawn in the GUI pass while the display is on.
 /// </summary>
-public class FPSDisplay : Singleton<FPSDisplay>
+public class FPSDisplay : Singleton<FPSDisplay>, IGUIPassDrawer
 {
     [SerializeField] private float _updateInterval = 0.5f;
     private float _accum;
@@ -49,6 +49,18 @@ public class FPSDisplay : Singleton<FPSDisplay>
     {
         if (Input.TouchCount == 2) return Input.GetTouch(0).Phase == TouchPhase.Began;
         return Input.GetKeyDown(Key.H);
+    }
+
+    protected override void OnEnable() => GUIPass.Register(this);
+
+    protected override void OnDisable() => GUIPass.Unregister(this);
+
+    public void OnGUI()
+    {
+        if (!_fpsDisplayEnabled || _guiStyle.fontSize <= 0) return;
+        GUIPass.Label(_guiRect, _fpsText, _guiStyle);
+        if (_additionalText.Length > 0)
+            GUIPass.Label(new Rect(_guiRect.X, _guiRect.Y + _guiRect.Height, _guiRect.Width, _guiRect.Height), _additionalText, _additionalTextStyle);
     }
 
     protected override void Start()

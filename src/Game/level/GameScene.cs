@@ -53,6 +53,7 @@ public static class GameScene
         HUDInGame hud = new SceneObject("HUD", ui.Transform).AddComponent<HUDInGame>();
         hud.topBarObj = bar.SceneObject;
         hud.topBar = bar.SceneObject.AddComponent<HUDInGameTopBar>();
+        hud.dimmerOverlay = OverlayBuilder.CreateDimmer(root, 10);
         hud.bottomBarObj = bottomBar.SceneObject;
         ui.AddComponent<UIManagerGame>();
     }

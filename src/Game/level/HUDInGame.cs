@@ -12,6 +12,21 @@ public class HUDInGame : HUD
 
     public HUDInGameTopBar? topBar;
 
+    /// <summary>The dimmer that darkens the level behind focused elements (tutorials, power-up buttons).</summary>
+    public UIDimmerOverlay? dimmerOverlay;
+
+    /// <summary>Lifts the elements above the darkened level.</summary>
+    public void FocusOn(params IFocusableUIElement[] elements)
+    {
+        if (dimmerOverlay.IsAlive()) dimmerOverlay!.FocusOn(elements);
+    }
+
+    /// <summary>Ends the focus at once.</summary>
+    public void ClearFocus()
+    {
+        if (dimmerOverlay.IsAlive()) dimmerOverlay!.Unfocus(true);
+    }
+
     /// <summary>The bottom bar's layout rectangle, or none while the HUD has no bottom bar.</summary>
     public RectTransform? BottomBarTransform => bottomBarObj.IsAlive() ? bottomBarObj!.GetComponent<RectTransform>() : null;
 }

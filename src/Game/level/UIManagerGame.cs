@@ -20,6 +20,18 @@ public class UIManagerGame : UIManager
     /// <summary>Active while the crates spinner shows.</summary>
     public Component? CratesSpinner;
 
+    /// <summary>Queues the rate-us popup, when the scene has one.</summary>
+    public void ShowRateUsPopup()
+    {
+        if (RateUsPopup.IsAlive()) popupQueueManager?.ShowPopup(RateUsPopup);
+    }
+
+    /// <summary>Queues the give-feedback popup, when the scene has one.</summary>
+    public void ShowGiveFeedbackPopup()
+    {
+        if (GiveFeedbackPopup.IsAlive()) popupQueueManager?.ShowPopup(GiveFeedbackPopup);
+    }
+
     /// <summary>Shows the crates spinner landing on the crate (the spinner's own show comes with its popup).</summary>
     public void ShowCratesSpinnerWithCrate(PowerUpType crate, bool wonFromAdvert)
     {

@@ -1,4 +1,6 @@
+using System;
 using Engine;
+using VantorUtilities;
 
 /// <summary>
 /// The map scene's UI manager. This form opens the events menu and checks for a completed timed event
@@ -18,6 +20,35 @@ public class UIManagerMap : UIManager
 
     /// <summary>The events menu is the HUD's open menu.</summary>
     public bool EventsMenuOpen { get; private set; }
+
+    /// <summary>The support message popup, shown without the queue.</summary>
+    [SerializeField] private LazyTemplate? _supportMessagePopupTemplate = PopupTemplates.Lazy(PopupTemplates.SUPPORT_MESSAGE);
+
+    /// <summary>The scene's HUD as the map HUD; none (reported) when the map has no map HUD.</summary>
+    public HUDInMap? hudinMap
+    {
+        get
+        {
+            if (HUD is HUDInMap map && map.IsAlive()) return map;
+            ErrorReporter.LogHandledException(new InvalidOperationException("Map Scene has no HUD or HUD is not HUDInMap"));
+            return null;
+        }
+    }
+
+    /// <summary>Fills the support message popup and shows it directly, unless it is already on screen.</summary>
+    public void ShowSupportMessagePopup(SupportMessage message)
+    {
+        SupportMessagePopup? popup = _supportMessagePopupTemplate?.GetPopupLazily<SupportMessagePopup>();
+        if (popup == null || popup.SceneObject.ActiveInHierarchy) return;
+        popup.ShowMessage(message);
+        popup.Show();
+    }
+
+    /// <summary>Hides every side tab at once (the side tabs come with the map's HUD).</summary>
+    public void HideAllTabsImmediate() { }
+
+    /// <summary>Shows the prioritised side tabs (the side tabs come with the map's HUD).</summary>
+    public void UpdateTabs() { }
 
     /// <summary>How many event-completion checks ran.</summary>
     internal int eventCompletionChecks;

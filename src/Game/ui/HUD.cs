@@ -10,6 +10,9 @@ public class HUD : VantorBehaviour
     /// <summary>The top bar's object.</summary>
     public SceneObject? topBarObj;
 
+    /// <summary>The inventory strip of the top HUD, when the HUD has one.</summary>
+    public TopHudInventoryTab? topHudInventoryTab;
+
     private RectTransform? _topBarTransform;
 
     /// <summary>The top bar's layout rectangle, or none while the HUD has no top bar.</summary>

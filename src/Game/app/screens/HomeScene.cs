@@ -50,7 +50,7 @@ public static class HomeScene
 
         RectTransform playGroup = UIBuilder.CreateRect(root, "Play Group");
         ScreenKit.Place(playGroup, new Vector2(0.5f, 0.29f), new Vector2(640f, 220f), Vector2.Zero);
-        Button play = ScreenKit.PillButton(playGroup, "Play Button", "PLAY", ScreenKit.Mint, ScreenKit.MintDark,
+        Button play = ScreenKit.LocalizedPillButton(playGroup, "Play Button", "PLAY", ScreenKit.Mint, ScreenKit.MintDark,
             new Vector2(0.5f, 0.5f), new Vector2(620f, 190f), Vector2.Zero, 100);
         playGroup.SceneObject.AddComponent<PulseScale>();
 

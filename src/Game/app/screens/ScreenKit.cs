@@ -126,6 +126,15 @@ public static class ScreenKit
         return button;
     }
 
+    /// <summary>A pill button whose bold caption is a localization key.</summary>
+    public static Button LocalizedPillButton(Transform parent, string name, string key, Color face, Color shadow, Vector2 anchor, Vector2 size, Vector2 offset, int fontSize)
+    {
+        Button button = PillButton(parent, name, string.Empty, face, shadow, anchor, size, offset, fontSize);
+        LocalizedText caption = LocalizedLabel(button.Transform, "Caption", key, fontSize, Ink, new Vector2(0.5f, 0.5f), size, Vector2.Zero);
+        caption.FontStyle = FontStyle.Bold;
+        return button;
+    }
+
     /// <summary>A round button showing an icon.</summary>
     public static Button IconButton(Transform parent, string name, Sprite icon, Color face, Color iconColor, Vector2 anchor, float diameter, Vector2 offset)
     {

@@ -5,4 +5,7 @@ public class CrossPromotionManager : VantorManager
     internal int fetches;
 
     protected override void OnAppForegrounded() => fetches++;
+
+    /// <summary>The popup template of the promotion's placement; none offline.</summary>
+    public Engine.Template? GetCrossPromoPopup(CrossPromotion crossPromotion) => null;
 }

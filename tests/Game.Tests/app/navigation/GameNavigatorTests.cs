@@ -19,7 +19,7 @@ public class GameNavigatorTests : AppFixture
 
     private static T Open<T>(T popup) where T : Popup
     {
-        UIManager.Instance!.popupQueueManager!.QueuePopup(popup);
+        UIManager.Instance!.popupQueueManager!.ShowPopup(popup);
         Assert.True(popup.IsOpen);
         return popup;
     }
@@ -76,13 +76,13 @@ public class GameNavigatorTests : AppFixture
         UIManager home = UIManager.Instance!;
 
         PressBack();
-        Assert.Equal(1, home.quitConfirmationRequests);
+        var quit = Assert.IsType<QuitConfirmationPopup>(home.popupQueueManager!.openPopup);
         RunSeconds(0.5f);
         PressBack();
-        Assert.Equal(1, home.quitConfirmationRequests);
+        Assert.False(quit.animatedOut);
         RunSeconds(0.7f);
         PressBack();
-        Assert.Equal(2, home.quitConfirmationRequests);
+        Assert.True(quit.animatedOut);
     }
 
     [Fact]
@@ -377,7 +377,7 @@ public class GameNavigatorTests : AppFixture
             var root = new SceneObject("PopupRoot");
             Popup popup = new SceneObject("Popup", root.Transform).AddComponent<Popup>();
             root.SetActive(false);
-            UIManager.Instance!.popupQueueManager!.QueuePopup(popup);
+            UIManager.Instance!.popupQueueManager!.ShowPopup(popup);
         }
     }
 }

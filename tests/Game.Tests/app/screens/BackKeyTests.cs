@@ -32,7 +32,8 @@ public class BackKeyTests
         app.PressBack();
         app.Host.RunFrames(30);
         Assert.Equal("Home", ScreenFixture.ActiveScene);
-        Assert.Equal(1, UIManager.Instance!.quitConfirmationRequests);
+        var quit = Assert.IsType<QuitConfirmationPopup>(UIManager.Instance!.popupQueueManager!.openPopup);
+        Assert.True(quit.IsOpen);
     }
 
     [Fact]

@@ -25,7 +25,11 @@ public class LocalizedText : Text
     public string localizedText
     {
         get => text;
-        set => text = Localization.GetString(value).Replace("\\n", "\n");
+        set
+        {
+            text = Localization.GetString(value).Replace("\\n", "\n");
+            _localizedShown = text;
+        }
     }
 
     /// <summary>Localizes the current text again, unless the component is set to ignore localization.</summary>
@@ -35,11 +39,25 @@ public class LocalizedText : Text
         Localize();
     }
 
+    /// <summary>
+    /// Shows a text as it is, not as a key: the first frame leaves it alone too (for messages that
+    /// arrive already in the player's words, such as an error from the server).
+    /// </summary>
+    public void ShowUnlocalized(string value)
+    {
+        _keepShownText = true;
+        text = value;
+    }
+
     protected override IEnumerator? FirstFrame()
     {
-        Localize();
+        // A text already localized in code is not looked up again (it is no key in another language).
+        if (!_keepShownText && !ReferenceEquals(text, _localizedShown)) Localize();
         return base.FirstFrame();
     }
+
+    private bool _keepShownText;
+    private string? _localizedShown;
 
     private void Localize()
     {
