@@ -7,7 +7,7 @@ namespace Quillfen.Desktop;
 /// <summary>
 /// A developer scene (hidden option "--engine-check") that shows the engine's window paths in one screenshot: a
 /// capture camera's texture with its text, a world-space canvas seen through a moved and zoomed camera, and a
-/// label of the immediate-mode GUI pass in the top-left corner.
+/// the version label that the immediate-mode GUI pass draws in the top-left corner.
 /// </summary>
 public static class EngineCheckScene
 {
@@ -85,7 +85,7 @@ public static class EngineCheckScene
         material.SetTexture(Material.AlphaMaskProperty, Disc(64));
         masked.Material = material;
 
-        new SceneObject("Version").AddComponent<CornerLabel>();
+        new SceneObject("Version").AddComponent<VersionDisplay>();
     }
 
     private static Texture2D Stripes(int w, int h)
@@ -140,23 +140,5 @@ public static class EngineCheckScene
             if (Camera == null || Target == null) return;
             Target.Texture = Camera.RenderToTexture(320, 200);
         }
-    }
-
-    /// <summary>A green label in the top-left corner, 2 % of the screen high, drawn by the GUI pass.</summary>
-    private sealed class CornerLabel : Behaviour, IOnGUI
-    {
-        private readonly GUIStyle _style = new();
-        private Rect _rect;
-
-        protected override void Start()
-        {
-            int h = Screen.Height * 2 / 100;
-            _style.Normal.TextColor = new Color(0f, 1f, 0f, 1f);
-            _style.Alignment = TextAnchor.UpperLeft;
-            _style.FontSize = h;
-            _rect = new Rect(0, 30, Screen.Width, h);
-        }
-
-        public void OnGUI() => GUI.Label(_rect, "engine check 1.0", _style);
     }
 }

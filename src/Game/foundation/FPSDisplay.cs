@@ -8,15 +8,15 @@ namespace VantorUtilities;
 /// touching down, or the H key, pause and resume the measurement. The label's text, rectangle and styles are
 /// kept current and drawn in the GUI pass while the display is on.
 /// </summary>
-public class FPSDisplay : Singleton<FPSDisplay>, IGUIPassDrawer
+public class FPSDisplay : Singleton<FPSDisplay>, IOnGUI
 {
     [SerializeField] private float _updateInterval = 0.5f;
     private float _accum;
     private int _frames;
     private float _timeleft;
     private float _fps;
-    private GuiStyle _guiStyle = new();
-    private GuiStyle _additionalTextStyle = new();
+    private GUIStyle _guiStyle = new();
+    private GUIStyle _additionalTextStyle = new();
     private Rect _guiRect;
     private string _fpsText = "";
     private bool _fpsDisplayEnabled = true;
@@ -40,9 +40,9 @@ public class FPSDisplay : Singleton<FPSDisplay>, IGUIPassDrawer
 
     public Rect GuiRect => _guiRect;
 
-    public GuiStyle TextStyle => _guiStyle;
+    public GUIStyle TextStyle => _guiStyle;
 
-    public GuiStyle AdditionalTextStyle => _additionalTextStyle;
+    public GUIStyle AdditionalTextStyle => _additionalTextStyle;
 
     /// <summary>True when exactly two touches are down and the first began this frame, or when H went down.</summary>
     public virtual bool ShouldToggleDisplay()
@@ -51,16 +51,12 @@ public class FPSDisplay : Singleton<FPSDisplay>, IGUIPassDrawer
         return Input.GetKeyDown(Key.H);
     }
 
-    protected override void OnEnable() => GUIPass.Register(this);
-
-    protected override void OnDisable() => GUIPass.Unregister(this);
-
     public void OnGUI()
     {
-        if (!_fpsDisplayEnabled || _guiStyle.fontSize <= 0) return;
-        GUIPass.Label(_guiRect, _fpsText, _guiStyle);
+        if (!_fpsDisplayEnabled || _guiStyle.FontSize <= 0) return;
+        GUI.Label(_guiRect, _fpsText, _guiStyle);
         if (_additionalText.Length > 0)
-            GUIPass.Label(new Rect(_guiRect.X, _guiRect.Y + _guiRect.Height, _guiRect.Width, _guiRect.Height), _additionalText, _additionalTextStyle);
+            GUI.Label(new Rect(_guiRect.X, _guiRect.Y + _guiRect.Height, _guiRect.Width, _guiRect.Height), _additionalText, _additionalTextStyle);
     }
 
     protected override void Start()
@@ -68,8 +64,9 @@ public class FPSDisplay : Singleton<FPSDisplay>, IGUIPassDrawer
         _timeleft = _updateInterval;
         int height = Screen.Height * 2 / 100;
         _guiRect = new Rect(0, 0, Screen.Width, height);
-        _guiStyle = new GuiStyle { fontSize = height, alignment = TextAnchor.UpperLeft };
-        _additionalTextStyle = new GuiStyle(_guiStyle) { textColor = Color.green };
+        _guiStyle = new GUIStyle { FontSize = height, Alignment = TextAnchor.UpperLeft };
+        _additionalTextStyle = new GUIStyle(_guiStyle);
+        _additionalTextStyle.Normal.TextColor = Color.green;
     }
 
     protected override void Update()

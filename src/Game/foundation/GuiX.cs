@@ -3,26 +3,6 @@ using System.Collections.Generic;
 using Engine;
 using Engine.UI;
 
-/// <summary>
-/// The look of a debug text: size, alignment and colour. The engine has no immediate-mode GUI; the debug
-/// helpers keep their styles in this until it does.
-/// </summary>
-public sealed class GuiStyle
-{
-    public GuiStyle() { }
-
-    public GuiStyle(GuiStyle other)
-    {
-        fontSize = other.fontSize;
-        alignment = other.alignment;
-        textColor = other.textColor;
-    }
-
-    public int fontSize;
-    public TextAnchor alignment = TextAnchor.UpperLeft;
-    public Color textColor = Color.white;
-}
-
 /// <summary>Layout blocks of the debug GUI: a group is opened, the block runs, the group is closed.</summary>
 public static class GuiX
 {
@@ -30,9 +10,9 @@ public static class GuiX
 
     public static readonly Action<Action> Vertical = block => Group(DebugGuiLayout.Vertical, null, block);
 
-    public static readonly Action<GuiStyle?, Action> VerticalStyled = (blockStyle, block) => Group(DebugGuiLayout.Vertical, blockStyle, block);
+    public static readonly Action<GUIStyle?, Action> VerticalStyled = (blockStyle, block) => Group(DebugGuiLayout.Vertical, blockStyle, block);
 
-    private static void Group(string kind, GuiStyle? style, Action block)
+    private static void Group(string kind, GUIStyle? style, Action block)
     {
         DebugGuiLayout.Begin(kind, style);
         block();
@@ -49,13 +29,13 @@ internal static class DebugGuiLayout
     public const string Horizontal = "Horizontal";
     public const string Vertical = "Vertical";
 
-    private static readonly List<(string Kind, GuiStyle? Style)> OpenGroupList = new();
+    private static readonly List<(string Kind, GUIStyle? Style)> OpenGroupList = new();
 
     static DebugGuiLayout() => TestResets.Register(OpenGroupList.Clear);
 
-    public static IReadOnlyList<(string Kind, GuiStyle? Style)> OpenGroups => OpenGroupList;
+    public static IReadOnlyList<(string Kind, GUIStyle? Style)> OpenGroups => OpenGroupList;
 
-    public static void Begin(string kind, GuiStyle? style) => OpenGroupList.Add((kind, style));
+    public static void Begin(string kind, GUIStyle? style) => OpenGroupList.Add((kind, style));
 
     public static void End()
     {

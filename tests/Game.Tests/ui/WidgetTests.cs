@@ -230,14 +230,14 @@ public class WidgetTests : FoundationFixture
         {
             VersionDisplay display = new SceneObject("Version").AddComponent<VersionDisplay>();
             RunSeconds(0.1f);
-            Assert.Equal(38, display.Style.fontSize);
+            Assert.Equal(38, display.Style.FontSize);
             Assert.Equal(new Rect(0, 30, 1080, 38), display.GuiRect);
-            Assert.Equal(1, GUIPass.LabelCount);
-            Assert.Equal(BundleVersion.version, GUIPass.LabelAt(0)!.Content);
-            Assert.Equal(new Color(0f, 1f, 0f, 1f), GUIPass.LabelAt(0)!.Color);
+            DrawCommand label = Game.Host.LastFrame.Commands.ToArray().Single(c => c.Kind == DrawKind.Text && c.Text == BundleVersion.version);
+            // The label is placed by its line centre: half its height below the rectangle top.
+            Assert.Equal((new Vector2(0, 30 + 38 / 2), new Color(0f, 1f, 0f, 1f)), (label.Position, label.Color));
             display.Enabled = false;
             Game.Step();
-            Assert.Equal(0, GUIPass.LabelCount);
+            Assert.DoesNotContain(BundleVersion.version, Game.Host.LastFrame.Texts());
         }
         finally
         {

@@ -101,24 +101,21 @@ public class LegacyGUIRoot : Behaviour
 }
 
 /// <summary>Draws the build's version in green at the top left, in the immediate-mode GUI pass.</summary>
-public class VersionDisplay : Behaviour, IGUIPassDrawer
+public class VersionDisplay : Behaviour, IOnGUI
 {
-    private GuiStyle _guiStyle = new GuiStyle();
+    private GUIStyle _guiStyle = new GUIStyle();
     private Rect _guiRect;
     private string _label = string.Empty;
 
-    public GuiStyle Style => _guiStyle;
+    public GUIStyle Style => _guiStyle;
 
     public Rect GuiRect => _guiRect;
-
-    protected override void OnEnable() => GUIPass.Register(this);
-
-    protected override void OnDisable() => GUIPass.Unregister(this);
 
     protected override IEnumerator? FirstFrame()
     {
         int h = Screen.Height * 2 / 100;
-        _guiStyle = new GuiStyle { textColor = new Color(0f, 1f, 0f, 1f), alignment = TextAnchor.UpperLeft, fontSize = h };
+        _guiStyle = new GUIStyle { Alignment = TextAnchor.UpperLeft, FontSize = h };
+        _guiStyle.Normal.TextColor = new Color(0f, 1f, 0f, 1f);
         _guiRect = new Rect(0, 30, Screen.Width, h);
         _label = BundleVersion.version;
         return null;
@@ -126,6 +123,6 @@ public class VersionDisplay : Behaviour, IGUIPassDrawer
 
     public void OnGUI()
     {
-        if (_guiStyle.fontSize > 0) GUIPass.Label(_guiRect, _label, _guiStyle);
+        if (_guiStyle.FontSize > 0) GUI.Label(_guiRect, _label, _guiStyle);
     }
 }

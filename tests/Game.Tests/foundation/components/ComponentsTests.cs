@@ -114,7 +114,7 @@ public class TemplateTests : FoundationFixture
     public void Layout_blocks_run_inside_their_groups()
     {
         var seen = new List<string>();
-        var style = new GuiStyle { fontSize = 12 };
+        var style = new Engine.UI.GUIStyle { FontSize = 12 };
         GuiX.Horizontal(() =>
         {
             seen.Add(string.Join(",", DebugGuiLayout.OpenGroups.Select(g => g.Kind)));
@@ -139,8 +139,8 @@ public class FpsDisplayTests : FoundationFixture
         Assert.True(Game.RunUntil(() => display.FpsText.Length > 0, 40));
         Assert.Equal("60.00 fps", display.FpsText);
         Assert.Equal(60f, FPSDisplay.FPS, 2);
-        Assert.Equal(Screen.Height * 2 / 100, display.TextStyle.fontSize);
-        Assert.Equal(Color.green, display.AdditionalTextStyle.textColor);
+        Assert.Equal(Screen.Height * 2 / 100, display.TextStyle.FontSize);
+        Assert.Equal(Color.green, display.AdditionalTextStyle.Normal.TextColor);
         Assert.Equal(Screen.Width, display.GuiRect.Width);
         FPSDisplay.Init("build 7");
         Assert.Equal("build 7", display.AdditionalText);
