@@ -223,28 +223,16 @@ public static class QuillfenAPI
     }
 
     public static void Get(string query, QuillfenAPIDelegate? callback, IDictionary<string, object>? pathParameters = null,
-        float timeout = QuillfenAPIConfig.DEFAULT_TIMEOUT)
-    {
-        var parameters = new QuillfenAPIParameters(query, QuillfenAPIRequestMethod.Get, null)
-        {
-            PathParameters = pathParameters,
-            Callback = callback,
-            Timeout = timeout,
-        };
-        CallInternal(parameters, false);
-    }
+        float timeout = QuillfenAPIConfig.DEFAULT_TIMEOUT) =>
+        CallInternal(Prepare(query, QuillfenAPIRequestMethod.Get, null, callback, pathParameters, timeout), false);
 
     public static void Post(string query, QuillfenAPIDelegate? callback, string? requestBody, IDictionary<string, object>? pathParameters = null,
-        float timeout = QuillfenAPIConfig.DEFAULT_TIMEOUT)
-    {
-        var parameters = new QuillfenAPIParameters(query, QuillfenAPIRequestMethod.Post, requestBody)
-        {
-            PathParameters = pathParameters,
-            Callback = callback,
-            Timeout = timeout,
-        };
-        CallInternal(parameters, false);
-    }
+        float timeout = QuillfenAPIConfig.DEFAULT_TIMEOUT) =>
+        CallInternal(Prepare(query, QuillfenAPIRequestMethod.Post, requestBody, callback, pathParameters, timeout), false);
+
+    private static QuillfenAPIParameters Prepare(string query, QuillfenAPIRequestMethod method, string? body, QuillfenAPIDelegate? callback,
+        IDictionary<string, object>? pathParameters, float timeout) =>
+        new QuillfenAPIParameters(query, method, body) { PathParameters = pathParameters, Callback = callback, Timeout = timeout };
 
     public static void Call(QuillfenAPIParameters parameters) => CallInternal(parameters, false);
 
