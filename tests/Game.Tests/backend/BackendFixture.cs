@@ -40,6 +40,15 @@ public abstract class BackendFixture : AppFixture
         return false;
     }
 
+    /// <summary>Boots the app, lets its start-up sync reach the backend and be answered, then forgets it.</summary>
+    protected void BootOnline()
+    {
+        Boot();
+        WaitForLog(1);
+        RunUntilAnswered(() => false, seconds: 0.15);
+        Backend.ClearLog();
+    }
+
     /// <summary>Runs until the backend has logged <paramref name="count"/> requests.</summary>
     protected void WaitForLog(int count) =>
         Assert.True(RunUntilAnswered(() => Backend.Log.Count >= count), "the backend saw " + Backend.Log.Count + " requests, not " + count);

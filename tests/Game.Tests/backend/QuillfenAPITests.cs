@@ -24,7 +24,7 @@ public class QuillfenAPITests : BackendFixture
     [InlineData("POST", "{\"name\":\"Zoë ✓ 漢字\"}")]
     public void Every_call_carries_the_headers_in_order_with_digest_and_mac_over_the_uploaded_bytes(string method, string body)
     {
-        Boot();
+        BootOnline();
         if (method == "GET") QuillfenAPI.Get("expeditions-with-rewards", Record);
         else QuillfenAPI.Post("bundle-promotions", Record, body);
         VantorWebRequest sent = QuillfenAPI.LastRequest!;
@@ -53,7 +53,7 @@ public class QuillfenAPITests : BackendFixture
     [Fact]
     public void A_request_with_the_wrong_mac_is_refused_by_the_backend_and_reported_as_unknown()
     {
-        Boot();
+        BootOnline();
         Environment.SetEnvironmentVariable("QUILLFEN_API_MAC_KEY", Convert.ToBase64String(new byte[32]));
         QuillfenAPIConfig.Reload();
         TestResets.RunAll(); // forget the shared empty-body MAC
@@ -75,7 +75,7 @@ public class QuillfenAPITests : BackendFixture
     [InlineData(503, QuillfenAPIError.Unknown)]
     public void An_answered_status_maps_to_its_error_and_keeps_the_body(int status, QuillfenAPIError error)
     {
-        Boot();
+        BootOnline();
         Backend.Script("bundle-promotions", new RouteScript { Status = status, Body = "{\"why\":1}" });
         QuillfenAPI.Post("bundle-promotions", Record, "{}");
 
@@ -98,7 +98,7 @@ public class QuillfenAPITests : BackendFixture
     [Fact]
     public void A_held_answer_times_out_in_game_time_once_and_not_while_the_game_is_in_the_background()
     {
-        Boot();
+        BootOnline();
         Backend.Script("bundle-promotions", new RouteScript { Hold = true });
         QuillfenAPI.Post("bundle-promotions", Record, "{}", null, 2f);
         WaitForLog(1);
@@ -122,7 +122,7 @@ public class QuillfenAPITests : BackendFixture
     [InlineData("cut")]
     public void A_dropped_connection_or_a_cut_body_ends_in_one_system_error(string how)
     {
-        Boot();
+        BootOnline();
         Backend.Script("bundle-promotions", how == "drop" ? new RouteScript { Drop = true } : new RouteScript { CutBody = true });
         var received = new List<int>();
         QuillfenAPI.ResponseReceived += (_, code) => received.Add(code);
@@ -138,7 +138,7 @@ public class QuillfenAPITests : BackendFixture
     [Fact]
     public void Response_listeners_run_before_the_callback_for_errors_and_for_unreadable_bodies()
     {
-        Boot();
+        BootOnline();
         var order = new List<string>();
         QuillfenAPI.ResponseReceived += (json, code) => order.Add("received " + code + " " + json.Count);
         QuillfenAPIDelegate callback = r => order.Add("callback " + r.Error);
@@ -162,7 +162,7 @@ public class QuillfenAPITests : BackendFixture
     [Fact]
     public void Path_parameters_are_escaped_as_uri_data_in_the_query()
     {
-        Boot();
+        BootOnline();
         var parameters = new Dictionary<string, object>
         {
             { "event_id", 7 },
@@ -197,7 +197,7 @@ public class QuillfenAPITests : BackendFixture
         Assert.Throws<ArgumentOutOfRangeException>(() => WebRequest.ValidateRequestMethod("get"));
         Assert.Throws<ArgumentException>(() => QuillfenAPIConfig.GetFullUrlFromQuery(""));
 
-        Boot();
+        BootOnline();
         Assert.Equal("get /", new WebRequest("https://example.com", false).GetRequestTarget());
         Assert.Equal("post /api/v3/installs/update?a=1",
             new WebRequest("POST", "https://example.com/api/v3/installs/update", null, new Dictionary<string, object> { { "a", 1 } }, false).GetRequestTarget());
@@ -207,7 +207,7 @@ public class QuillfenAPITests : BackendFixture
     [Fact]
     public void A_request_whose_generation_fails_still_ends_in_one_error()
     {
-        Boot();
+        BootOnline();
         var request = new WebRequest("GET", "no-protocol", (string?)null, false);
         int errors = 0, completions = 0;
         request.ThisRequestEncounteredErrorEvent += _ => errors++;

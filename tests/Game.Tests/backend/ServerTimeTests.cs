@@ -34,9 +34,12 @@ public class ServerTimeTests : BackendFixture
     [Fact]
     public void The_trusted_clock_follows_the_server_until_the_game_goes_to_the_background()
     {
-        Boot();
         Assert.Null(TimeManager.TrustedNow);
         Assert.Equal(Clock.Now, TimeManager.TrustedNowOrLocalNow);
+        BootOnline(); // the start-up sync feeds the clock
+        Assert.Equal(WholeSeconds(Clock.Now), TimeManager.TrustedNow);
+        Game.Host.SetFocus(false);
+        Game.Host.SetFocus(true);
 
         _serverBehind = TimeSpan.FromHours(2);
         Sync(withResponseEvent: false);
@@ -58,7 +61,7 @@ public class ServerTimeTests : BackendFixture
     [Fact]
     public void A_clock_change_of_more_than_an_hour_is_tagged_rounded_half_to_even()
     {
-        Boot();
+        BootOnline();
         _serverBehind = TimeSpan.FromMinutes(10);
         Sync();
         Assert.Equal(0, ClockChangeTags(out _));
@@ -76,7 +79,7 @@ public class ServerTimeTests : BackendFixture
     [Fact]
     public void A_missing_or_unreadable_server_time_changes_nothing_but_the_last_server_time()
     {
-        Boot();
+        BootOnline();
         _serverBehind = TimeSpan.FromHours(1);
         Sync();
         DateTime? trusted = TimeManager.TrustedNow;
@@ -96,7 +99,7 @@ public class ServerTimeTests : BackendFixture
     public void The_server_time_is_stored_in_the_invariant_culture_and_a_damaged_one_reads_as_before()
     {
         CultureInfo.CurrentCulture = new CultureInfo("de-DE");
-        Boot();
+        BootOnline();
         _serverBehind = TimeSpan.FromMinutes(5);
         Sync();
         DateTime server = TimeManager.lastReceivedServerTime!.Value;

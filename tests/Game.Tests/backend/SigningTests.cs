@@ -45,7 +45,7 @@ public class SigningTests : BackendFixture
     [Fact]
     public void A_signed_request_carries_its_signature_before_the_unsigned_headers_and_still_reaches_the_backend()
     {
-        Boot();
+        BootOnline();
         Configure();
         var request = new WebRequest("POST", Backend.Root + "/api/claim-gift", "{\"code\":\"x\"}", null, true);
         bool done = false;
