@@ -29,6 +29,7 @@ public static class Program
             Setup = host =>
             {
                 if (LaunchArguments.Seed is int seed) Engine.Random.InitState(seed);
+                if (LaunchArguments.SocialDouble) Platform.Social.SocialNetwork.Current = new Platform.Social.ScriptedSocialNetwork();
                 if (LaunchArguments.BoardLevel is int level)
                 {
                     BoardPreviewScene.LevelNumber = level;

@@ -41,7 +41,7 @@ public class WaitForOperationPopup : Popup
         _errorText = errorText;
         _shownAt = Time.UnscaledTime;
         State = OperationState.Waiting;
-        SetText(Localization.GetString(waitingText) + " …");
+        SetText(Localization.GetString(waitingText));
         Show();
     }
 

@@ -273,4 +273,23 @@ public class PlayerSyncTests : BackendFixture
         Assert.True(RunUntilAnswered(() => ended, dt: 0.1f));
         Backend.ReleaseHeld();
     }
+
+    [Fact]
+    public void A_finished_level_is_stored_then_sent_under_its_own_path()
+    {
+        Start();
+        Connect();
+        Backend.ClearLog();
+        var state = new SceneObject("State").AddComponent<GameStateManager>();
+        var level = new LevelData { globalLevelNumber = 6, star1 = 10, star2 = 20, star3 = 30 };
+        state.Init(level, false);
+        state.SetProgress(25);
+
+        state.SaveLevelComplete(level);
+
+        Assert.Equal(25, Player.GetScoreForLevel(6));
+        Assert.Equal(2, Player.GetStarsForLevel(6));
+        LoggedRequest sent = Only("1001/puzzle/6");
+        Assert.Equal("[25]", sent.BodyJson!["player"]!["puzzle_data"]!["scores"]!.ToJsonString());
+    }
 }
