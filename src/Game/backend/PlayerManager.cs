@@ -208,8 +208,7 @@ public class PlayerManager : VantorBehaviour
         if (hasFriends)
         {
             List<QuillfenPlayerData> current = new List<QuillfenPlayerData>(Player.GetFriendsAsQuillfenPlayers());
-            QuillfenPlayerData[] incoming = JSON.JsonArrayToJsonifiable<QuillfenPlayerData>(friendsJson) ?? Array.Empty<QuillfenPlayerData>();
-            if (TryUpdateFriendsDataIfNeeded(ref current, incoming))
+            if (MergeFriends(friendsJson!, ref current))
             {
                 Player.AddOrUpdateFriends(current);
                 OnFriendsScoresChanged();
@@ -263,6 +262,13 @@ public class PlayerManager : VantorBehaviour
         Player.UpdateEventsData(data.events_data);
         AnalyticsEventsManager.SetCustomerData();
         AnalyticsCustomUserAttributes.SetFBConnectCustomAttribute();
+    }
+
+    /// <summary>Reads the answer's friends and merges them into the current ones; true when anything changed.</summary>
+    internal static bool MergeFriends(JSONArray friendsJson, ref List<QuillfenPlayerData> current)
+    {
+        QuillfenPlayerData[] incoming = JSON.JsonArrayToJsonifiable<QuillfenPlayerData>(friendsJson) ?? Array.Empty<QuillfenPlayerData>();
+        return TryUpdateFriendsDataIfNeeded(ref current, incoming);
     }
 
     /// <summary>Merges the incoming friends into the current ones by social id; new friends are appended, none removed.</summary>
