@@ -116,4 +116,21 @@ public class ServerTimeTests : BackendFixture
         App.TimeManagerInstance.Enabled = true;
         Assert.Equal(server, TimeManager.lastReceivedServerTime);
     }
+
+    [Fact]
+    public void A_damaged_stored_offset_skips_the_clock_change_check_and_a_damaged_gate_is_ready()
+    {
+        BootOnline();
+        LocalStorage.SetStringEncrypted(TimeManager.TimeOffsetKey, "twelve hours");
+        _serverBehind = TimeSpan.FromHours(5);
+        Sync();
+        Assert.Equal(0, ClockChangeTags(out _));
+        Assert.True(TimeSpan.TryParse(LocalStorage.GetStringEncrypted(TimeManager.TimeOffsetKey, ""), CultureInfo.InvariantCulture, out TimeSpan stored));
+        Assert.Equal(TimeSpan.FromHours(5), stored);
+
+        var gate = new TimeIntervalLimitedAction("damaged", TimeSpan.FromHours(1));
+        LocalStorage.SetStringEncrypted(gate.CacheKey, "31/31/31");
+        Assert.Null(gate.LastActionTime);
+        Assert.True(gate.ReadyToDoAction);
+    }
 }
