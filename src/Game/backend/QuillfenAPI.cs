@@ -219,7 +219,11 @@ public static class QuillfenAPI
 
     static QuillfenAPI()
     {
-        TestResets.Register(() => ResponseReceived = delegate { });
+        TestResets.Register(() =>
+        {
+            ResponseReceived = delegate { };
+            LastRequest = null;
+        });
     }
 
     public static void Get(string query, QuillfenAPIDelegate? callback, IDictionary<string, object>? pathParameters = null,
