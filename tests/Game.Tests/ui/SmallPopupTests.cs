@@ -10,7 +10,7 @@ public class SupportMessageTests : AppFixture
     private static void RaiseResponse(string json, int status)
     {
         FieldInfo field = typeof(QuillfenAPI).GetField("ResponseReceived", BindingFlags.Static | BindingFlags.NonPublic)!;
-        var handler = (Action<JSONClass, int>?)field.GetValue(null);
+        var handler = (QuillfenAPIResponseHandler?)field.GetValue(null);
         handler?.Invoke((JSONClass)JSON.Parse(json)!, status);
     }
 
