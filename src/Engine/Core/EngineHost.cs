@@ -182,6 +182,7 @@ public sealed class EngineHost : IDisposable
         ProcessDestroys();
         Scenes.ProcessPending();
         RunSystems(FramePhase.EndOfFrame);
+        Preferences.FlushIfDue();
 
         if (QuitRequested && !IsQuitting) Quit();
     }
