@@ -59,11 +59,11 @@ public static class Preferences
     private static OrderedDictionary<string, string> _keptAside = new(StringComparer.Ordinal);
     private static bool _dirty;
     private static bool _urgent;
-    private static long _dirtySince;
-    private static long _lastFailure;
+    private static double _dirtySince;
+    private static double _lastFailure;
     private static string? _blocked;
     private static string? _problem;
-    private static long _flushDelayTicks = System.Diagnostics.Stopwatch.Frequency;
+    private static double _flushDelay = 1.0;
 
     /// <summary>
     /// Why progress cannot be saved (saving is off for the run, or the last save failed); null while
@@ -102,8 +102,21 @@ public static class Preferences
     /// <summary>How long a changed store may wait before <see cref="FlushIfDue"/> writes it (at most a second by default).</summary>
     public static TimeSpan FlushDelay
     {
-        get => TimeSpan.FromSeconds((double)Interlocked.Read(ref _flushDelayTicks) / System.Diagnostics.Stopwatch.Frequency);
-        set => Interlocked.Exchange(ref _flushDelayTicks, (long)(Math.Max(0, value.TotalSeconds) * System.Diagnostics.Stopwatch.Frequency));
+        get
+        {
+            lock (Gate) return TimeSpan.FromSeconds(_flushDelay);
+        }
+        set
+        {
+            lock (Gate) _flushDelay = Math.Max(0, value.TotalSeconds);
+        }
+    }
+
+    // Real seconds: the running host's (wall clock on the desktop, stepped in tests), else the process's.
+    private static double Now()
+    {
+        EngineHost? host = EngineHost.Current;
+        return host != null ? host.TimeState.Realtime : System.Diagnostics.Stopwatch.GetElapsedTime(0).TotalSeconds;
     }
 
     /// <summary>Full path of the preferences file in the current data folder.</summary>
@@ -207,7 +220,7 @@ public static class Preferences
             {
                 if (_problem == null) Log.Error($"Preferences could not be saved to {path}: {e.Message}");
                 _problem = "Progress could not be saved: " + e.Message;
-                _lastFailure = System.Diagnostics.Stopwatch.GetTimestamp();
+                _lastFailure = Now();
                 if (tmp is not null) TryDelete(tmp);
             }
         }
@@ -231,10 +244,12 @@ public static class Preferences
         lock (Gate)
         {
             if (!_dirty || _blocked != null || _entries is null) return;
-            long now = System.Diagnostics.Stopwatch.GetTimestamp();
-            long delay = Interlocked.Read(ref _flushDelayTicks);
-            if (_problem != null && now - _lastFailure < delay) return;
-            if (!_urgent && now - _dirtySince < delay) return;
+            double now = Now();
+            // A clock that went back (another host took over) starts the wait again.
+            if (now < _dirtySince) _dirtySince = now;
+            if (now < _lastFailure) _lastFailure = now;
+            if (_problem != null && _lastFailure > 0 && now - _lastFailure < _flushDelay) return;
+            if (!_urgent && now - _dirtySince < _flushDelay) return;
             Save();
         }
     }
@@ -263,11 +278,12 @@ public static class Preferences
         _urgent = false;
         _blocked = null;
         _problem = null;
+        _lastFailure = 0;
     }
 
     private static void MarkDirty()
     {
-        if (!_dirty) _dirtySince = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (!_dirty) _dirtySince = Now();
         _dirty = true;
     }
 

@@ -29,7 +29,12 @@ public static class GameStorage
 
     public static bool HasLevelData() => LocalStorage.HasKey(SAVE_KEY);
 
-    public static void SaveLevelData(LevelData data) => SaveLevel(SAVE_KEY, data);
+    /// <summary>Keeps the level in progress; called after every move, so it reaches the disk at the end of the frame.</summary>
+    public static void SaveLevelData(LevelData data)
+    {
+        SaveLevel(SAVE_KEY, data);
+        LocalStorage.SaveSoon();
+    }
 
     /// <summary>
     /// The level in progress, or none. A saved level that does not read is reported and deleted, so the
@@ -42,7 +47,11 @@ public static class GameStorage
         return level;
     }
 
-    public static void ClearSavedLevelData() => LocalStorage.DeleteKey(SAVE_KEY);
+    public static void ClearSavedLevelData()
+    {
+        LocalStorage.DeleteKey(SAVE_KEY);
+        LocalStorage.SaveSoon();
+    }
 
     public static bool HasBackupLevelData() => LocalStorage.HasKey(BACKUP_KEY);
 
