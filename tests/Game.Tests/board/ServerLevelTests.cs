@@ -288,4 +288,23 @@ public class ServerLevelTests : BoardFixture
         Assert.True(watch.Elapsed < TimeSpan.FromSeconds(2), "took " + watch.Elapsed);
         Assert.True(level.star1 > 0);
     }
+
+    [Theory]
+    [InlineData("\"tutorialText\": {\"0\": \"Hello\"}", "\"tutorialText\": {\"-1\": \"Hello\", \"2\": \"Two\"}")]
+    [InlineData("\"tutorialText\": {\"0\": \"Hello\"}", "\"tutorialText\": {\"2147483647\": \"Hello\", \"2\": \"Two\"}")]
+    public void TutorialTextsAtImpossibleMoves_AreDropped(string field, string replacement)
+    {
+        Assert.True(Read(Small.Replace(field, replacement)).TryConvertToLevelData(out LevelData level, -1));
+        Assert.Equal(new[] { null, null, "Two" }, level.tutorialText);
+    }
+
+    [Fact]
+    public void OneTutorialTextForEveryMove_OfAHugeMoveCount_IsBounded()
+    {
+        string text = Small.Replace("\"limiterAmount\": \"12\"", "\"limiterAmount\": 2147483647").Replace("{\"0\": \"Hello\"}", "\"Hi\"");
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        JSONLevelData json = Read(text);
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(2), "took " + watch.Elapsed);
+        Assert.Equal(InGameTutorialInfo.MAX_MOVE + 1, json.InGameTutorialText!.Count);
+    }
 }

@@ -46,7 +46,7 @@ public static class GameStorage
     public static LevelData? DeserializeSavedLevelData()
     {
         LevelData? level = ReadLevel(LocalStorage.GetString(SAVE_KEY, string.Empty), out bool corrupt);
-        if (corrupt) ClearSavedLevelData();
+        if (corrupt || (level == null && HasLevelData())) ClearSavedLevelData();
         return level;
     }
 

@@ -450,7 +450,10 @@ public class LevelData : DataAsset, IJsonifiableObject
         int max = -1;
         foreach (int key in dictionary.Keys) max = Math.Max(max, key);
         var array = new T[max + 1];
-        foreach (KeyValuePair<int, T> entry in dictionary) array[entry.Key] = entry.Value;
+        foreach (KeyValuePair<int, T> entry in dictionary)
+        {
+            if (entry.Key >= 0) array[entry.Key] = entry.Value; // a negative place has no slot
+        }
         return array;
     }
 
