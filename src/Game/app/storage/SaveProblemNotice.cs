@@ -40,7 +40,7 @@ public sealed class SaveProblemNotice : Behaviour
     }
 
     /// <summary>Why saving does not work now, or none.</summary>
-    public static string? CurrentProblem() => Preferences.SaveProblem ?? DataFolder.Problem;
+    public static string? CurrentProblem() => DataFolder.Problem ?? Preferences.SaveProblem;
 
     protected override void Update()
     {
