@@ -378,4 +378,40 @@ public sealed class PreferencesTests : IDisposable
         Assert.Contains("could not be saved", Preferences.SaveProblem);
         Assert.False(Preferences.SavingOff); // it keeps trying
     }
+
+    [Fact]
+    public void A_reader_never_sees_a_missing_empty_or_half_written_file_while_saves_run()
+    {
+        Preferences.SetString("big", new string('x', 200_000));
+        Preferences.Save();
+        int bad = 0, reads = 0;
+        using var stop = new CancellationTokenSource();
+        var reader = Task.Run(() =>
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                try
+                {
+                    using var doc = JsonDocument.Parse(File.ReadAllBytes(PrefsFile));
+                    if (!doc.RootElement.GetProperty("entries").TryGetProperty("big", out _)) bad++;
+                }
+                catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException)
+                {
+                    bad++;
+                }
+                reads++;
+            }
+        });
+        for (int i = 0; i < 150; i++)
+        {
+            Preferences.SetInt("n", i);
+            Preferences.Save();
+        }
+        stop.Cancel();
+        reader.Wait();
+
+        Assert.True(reads > 0);
+        Assert.Equal(0, bad);
+        Assert.Single(Directory.GetFiles(_temp.Path));
+    }
 }
