@@ -20,6 +20,22 @@ public static class Program
             return 2;
         }
 
+        // One instance per data folder: a second start hands its link to the running game and leaves.
+        using DataFolderLock? dataLock = DataFolderLock.TryAcquire(out bool heldByAnother);
+        if (heldByAnother)
+        {
+            if (InstanceChannel.TrySend(LaunchArguments.Link))
+            {
+                Console.WriteLine("quillfen: the game is already running" + (LaunchArguments.Link != null ? "; the link was handed to it." : "."));
+                return 0;
+            }
+            Console.Error.WriteLine($"quillfen: another instance holds the data folder {DataFolder.Path} and does not answer.");
+            return 3;
+        }
+        using InstanceChannel? channel = dataLock != null
+            ? InstanceChannel.Listen(link => MainThread.Post(() => LinkDelivery.Start(link)))
+            : null;
+
         var options = new DesktopOptions
         {
             Width = LaunchArguments.Width ?? 540,

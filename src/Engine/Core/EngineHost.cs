@@ -183,6 +183,7 @@ public sealed class EngineHost : IDisposable
         ProcessDestroys();
         Scenes.ProcessPending();
         RunSystems(FramePhase.EndOfFrame);
+        Preferences.FlushIfDue();
 
         if (QuitRequested && !IsQuitting) Quit();
     }

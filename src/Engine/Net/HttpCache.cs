@@ -141,9 +141,16 @@ public static class HttpCache
     {
         lock (Gate)
         {
-            string folder = FolderPath;
-            if (!Directory.Exists(folder)) return;
-            foreach (string file in Directory.GetFiles(folder)) TryDelete(file);
+            try
+            {
+                string folder = FolderPath;
+                if (!Directory.Exists(folder)) return;
+                foreach (string file in Directory.GetFiles(folder)) TryDelete(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                Log.Warning("HTTP cache folder could not be cleared: " + e.Message);
+            }
         }
     }
 
@@ -197,20 +204,21 @@ public static class HttpCache
         return new DateTime(stamp, DateTimeKind.Utc);
     }
 
+    /// <summary>The entries on disk; none, with a warning, when the folder cannot be listed.</summary>
     private static List<FileInfo> Entries()
     {
         var result = new List<FileInfo>();
-        string folder;
         try
         {
-            folder = FolderPath;
+            string folder = FolderPath;
+            if (!Directory.Exists(folder)) return result;
+            foreach (var info in new DirectoryInfo(folder).EnumerateFiles("*" + Extension)) result.Add(info);
         }
-        catch (ArgumentException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or System.Security.SecurityException)
         {
-            return result;
+            Log.Warning("HTTP cache folder could not be listed: " + e.Message);
+            result.Clear();
         }
-        if (!Directory.Exists(folder)) return result;
-        foreach (var info in new DirectoryInfo(folder).EnumerateFiles("*" + Extension)) result.Add(info);
         return result;
     }
 
@@ -232,7 +240,8 @@ public static class HttpCache
         foreach (var f in files)
         {
             if (total <= max) break;
-            if (TryDelete(f.FullName)) total -= f.Length;
+            long length = f.Length;
+            if (TryDelete(f.FullName)) total -= length;
         }
     }
 

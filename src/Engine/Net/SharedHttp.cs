@@ -6,7 +6,8 @@ namespace Engine.Net;
 /// <summary>
 /// The one <see cref="HttpClient"/> of the process. Certificates are checked the standard way (no
 /// validation callback); cookies are not kept; each request's connect time-out is applied where
-/// its connection is opened.
+/// its connection is opened. Redirects are followed by <see cref="WebRequest"/> itself, so that
+/// a request's credentials never follow one to another origin.
 /// </summary>
 internal static class SharedHttp
 {
@@ -22,8 +23,7 @@ internal static class SharedHttp
     {
         var handler = new SocketsHttpHandler
         {
-            AllowAutoRedirect = true,
-            MaxAutomaticRedirections = 10,
+            AllowAutoRedirect = false,
             AutomaticDecompression = DecompressionMethods.All,
             UseCookies = false,
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),

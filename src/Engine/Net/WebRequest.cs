@@ -445,9 +445,99 @@ public sealed class WebRequest
         state.AbortSource.Dispose();
     }
 
+    /// <summary>The most redirects one request follows.</summary>
+    public const int MaxRedirects = 10;
+
+    // Header names that carry who the caller is: such a request never follows a redirect to another origin.
+    private static readonly string[] CredentialWords = { "auth", "key", "token", "secret", "signature", "session", "password", "cookie" };
+
+    /// <summary>Whether the request carries credentials: user info in the URL, or a header such as Authorization, Cookie or X-API-Key.</summary>
+    internal static bool CarriesCredentials(HttpRequestMessage message)
+    {
+        if (!string.IsNullOrEmpty(message.RequestUri?.UserInfo)) return true;
+        foreach (var header in message.Headers)
+        {
+            foreach (string word in CredentialWords)
+            {
+                if (header.Key.Contains(word, StringComparison.OrdinalIgnoreCase)) return true;
+            }
+        }
+        return false;
+    }
+
+    private static bool SameOrigin(Uri a, Uri b) =>
+        string.Equals(a.Scheme, b.Scheme, StringComparison.OrdinalIgnoreCase)
+        && string.Equals(a.IdnHost, b.IdnHost, StringComparison.OrdinalIgnoreCase) && a.Port == b.Port;
+
+    private static bool IsRedirect(int code) => code is 301 or 302 or 303 or 307 or 308;
+
+    /// <summary>
+    /// Sends the message and follows redirects the way the HTTP client would (303, and 301/302 after
+    /// a POST, become a GET without body; 307/308 keep method and body; never from https to http),
+    /// except that a request carrying credentials is not taken to another origin: that is an error.
+    /// </summary>
+    private static async Task<(HttpResponseMessage Response, Outcome? Refused)> SendFollowingAsync(HttpRequestMessage first, CancellationToken token)
+    {
+        bool credentials = CarriesCredentials(first);
+        Uri origin = first.RequestUri!;
+        HttpRequestMessage message = first;
+        for (int hop = 0; ; hop++)
+        {
+            HttpResponseMessage response = await SharedHttp.Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            int code = (int)response.StatusCode;
+            Uri? location = response.Headers.Location;
+            if (!IsRedirect(code) || location is null) return (response, null);
+            Uri current = message.RequestUri!;
+            Uri next = location.IsAbsoluteUri ? location : new Uri(current, location);
+            bool downgrade = current.Scheme == Uri.UriSchemeHttps && next.Scheme != Uri.UriSchemeHttps;
+            if (downgrade || (next.Scheme != Uri.UriSchemeHttp && next.Scheme != Uri.UriSchemeHttps)) return (response, null);
+            if (credentials && !SameOrigin(origin, next))
+            {
+                response.Dispose();
+                var refused = Outcome.Failed(WebRequestFailure.Transport,
+                    $"Redirect refused: a request with credentials was sent from {origin.GetLeftPart(UriPartial.Authority)} to another origin ({next.GetLeftPart(UriPartial.Authority)})", null);
+                refused.Code = code;
+                return (response, refused);
+            }
+            if (hop + 1 >= MaxRedirects)
+            {
+                response.Dispose();
+                var tooMany = Outcome.Failed(WebRequestFailure.Transport, $"Too many redirects (more than {MaxRedirects})", null);
+                tooMany.Code = code;
+                return (response, tooMany);
+            }
+            HttpRequestMessage following = await RedirectedAsync(message, next, code, token).ConfigureAwait(false);
+            response.Dispose();
+            if (!ReferenceEquals(message, first)) message.Dispose();
+            message = following;
+        }
+    }
+
+    private static async Task<HttpRequestMessage> RedirectedAsync(HttpRequestMessage from, Uri to, int code, CancellationToken token)
+    {
+        bool toGet = code == 303 ? from.Method != HttpMethod.Head : (code is 301 or 302 && from.Method == HttpMethod.Post);
+        var message = new HttpRequestMessage(toGet ? HttpMethod.Get : from.Method, to);
+        foreach (var option in from.Options) ((IDictionary<string, object?>)message.Options)[option.Key] = option.Value;
+        foreach (var header in from.Headers)
+        {
+            if (header.Key.Equals("Host", StringComparison.OrdinalIgnoreCase)) continue;
+            message.Headers.TryAddWithoutValidation(header.Key, header.Value);
+        }
+        if (!toGet && from.Content != null)
+        {
+            var content = new ByteArrayContent(await from.Content.ReadAsByteArrayAsync(token).ConfigureAwait(false));
+            foreach (var header in from.Content.Headers) content.Headers.TryAddWithoutValidation(header.Key, header.Value);
+            message.Content = content;
+        }
+        return message;
+    }
+
     private async Task<Outcome> TransferAsync(SendState state, CancellationToken token)
     {
-        using var response = await SharedHttp.Client.SendAsync(state.Message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+        var (sent, refused) = await SendFollowingAsync(state.Message, token).ConfigureAwait(false);
+        if (refused != null) return refused;
+        using var response = sent;
+        using var followed = ReferenceEquals(sent.RequestMessage, state.Message) ? null : sent.RequestMessage;
         var outcome = new Outcome
         {
             Code = (int)response.StatusCode,

@@ -104,10 +104,16 @@ public static class Resources
 
     /// <summary>
     /// Every resource of type <typeparamref name="T"/> in the folder and its subfolders, ordered by
-    /// path (ordinal). Data assets are read from JSON files (and in-memory resources) only.
+    /// path (ordinal). Data assets are read from JSON files (and in-memory resources) only. An empty
+    /// folder name ("", "/") is refused: it would load the whole tree.
     /// </summary>
     public static T[] LoadAll<T>(string folder) where T : class
     {
+        if (string.IsNullOrEmpty(folder) || folder == "/")
+        {
+            Refuse(folder);
+            return Array.Empty<T>();
+        }
         var found = Collect(folder, recursive: true);
         if (found is null) return Array.Empty<T>();
         bool jsonOnly = typeof(DataAsset).IsAssignableFrom(typeof(T));

@@ -13,8 +13,13 @@ public static class DataFolder
     private static readonly object Gate = new();
     private static string? _override;
     private static string? _resolved;
+    private static string? _problem;
 
-    /// <summary>The data folder's full path; exists once this returns.</summary>
+    /// <summary>
+    /// The data folder's full path, created on first use. When it cannot be made (the name is taken
+    /// by a file, a parent is a file, no permission) the path is still given, <see cref="Problem"/>
+    /// says what is wrong and whatever is written there fails as a plain I/O error.
+    /// </summary>
     public static string Path
     {
         get
@@ -24,10 +29,32 @@ public static class DataFolder
                 if (_resolved is null)
                 {
                     string path = _override ?? ResolveDefault(Environment.GetEnvironmentVariable, HomeFolder());
-                    Directory.CreateDirectory(path);
+                    try
+                    {
+                        Directory.CreateDirectory(path);
+                        _problem = null;
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+                    {
+                        _problem = $"The data folder {path} cannot be used: {e.Message}";
+                        Log.Error(_problem);
+                    }
                     _resolved = path;
                 }
                 return _resolved;
+            }
+        }
+    }
+
+    /// <summary>Why the data folder cannot be used; null when it could be made.</summary>
+    public static string? Problem
+    {
+        get
+        {
+            lock (Gate)
+            {
+                _ = Path;
+                return _problem;
             }
         }
     }
@@ -42,6 +69,7 @@ public static class DataFolder
         {
             _override = path is null ? null : System.IO.Path.GetFullPath(path);
             _resolved = null;
+            _problem = null;
         }
         Preferences.DropLoaded();
     }

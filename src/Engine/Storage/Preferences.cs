@@ -7,12 +7,18 @@ namespace Engine;
 /// <summary>
 /// The host's key-value store: one typed value (int, float or string) per key. Kept in memory,
 /// read lazily from <c>prefs.json</c> in the data folder, written by <see cref="Save"/> atomically.
+/// Changes are written through: <see cref="FlushIfDue"/> (run by the host once a frame) saves a
+/// changed store within <see cref="FlushDelay"/>, and at the end of the frame after
+/// <see cref="SaveSoon"/>. A file that could not be read, or one of a newer format, is never
+/// written over: saving is off for the run and <see cref="SaveProblem"/> says why. An entry that
+/// does not read is kept aside under its key (written back as it was) and the others load.
 /// Meant for the main thread; a simple lock keeps stray calls from other threads consistent.
 /// </summary>
 public static class Preferences
 {
     public const string FileName = "prefs.json";
     private const int FormatVersion = 1;
+    private const string KeptAsideName = "keptAside";
 
     private enum Kind : byte { Int, Float, String }
 
@@ -50,7 +56,68 @@ public static class Preferences
 
     private static readonly object Gate = new();
     private static OrderedDictionary<string, Entry>? _entries;
+    private static OrderedDictionary<string, string> _keptAside = new(StringComparer.Ordinal);
     private static bool _dirty;
+    private static bool _urgent;
+    private static double _dirtySince;
+    private static double _lastFailure;
+    private static string? _blocked;
+    private static string? _problem;
+    private static double _flushDelay = 1.0;
+
+    /// <summary>
+    /// Why progress cannot be saved (saving is off for the run, or the last save failed); null while
+    /// saving works. Set once the store has been loaded.
+    /// </summary>
+    public static string? SaveProblem
+    {
+        get
+        {
+            lock (Gate) return _problem;
+        }
+    }
+
+    /// <summary>True when saving is off for the run: the file could not be read or is of a newer format.</summary>
+    public static bool SavingOff
+    {
+        get
+        {
+            lock (Gate) return _blocked != null;
+        }
+    }
+
+    /// <summary>The keys of the entries that did not read and are kept aside as they were stored.</summary>
+    public static IReadOnlyList<string> KeptAsideKeys
+    {
+        get
+        {
+            lock (Gate)
+            {
+                Store();
+                return new List<string>(_keptAside.Keys);
+            }
+        }
+    }
+
+    /// <summary>How long a changed store may wait before <see cref="FlushIfDue"/> writes it (at most a second by default).</summary>
+    public static TimeSpan FlushDelay
+    {
+        get
+        {
+            lock (Gate) return TimeSpan.FromSeconds(_flushDelay);
+        }
+        set
+        {
+            lock (Gate) _flushDelay = Math.Max(0, value.TotalSeconds);
+        }
+    }
+
+    // Real seconds: the running host's (wall clock on the desktop, stepped in tests), else the process's.
+    private static double Now()
+    {
+        EngineHost? host = EngineHost.Current;
+        return host != null ? host.TimeState.Realtime : System.Diagnostics.Stopwatch.GetElapsedTime(0).TotalSeconds;
+    }
 
     /// <summary>Full path of the preferences file in the current data folder.</summary>
     public static string FilePath => System.IO.Path.Combine(DataFolder.Path, FileName);
@@ -106,7 +173,7 @@ public static class Preferences
         ArgumentNullException.ThrowIfNull(key);
         lock (Gate)
         {
-            if (Store().Remove(key)) _dirty = true;
+            if (Store().Remove(key)) MarkDirty();
         }
     }
 
@@ -115,41 +182,75 @@ public static class Preferences
         lock (Gate)
         {
             var store = Store();
-            if (store.Count == 0) return;
+            if (store.Count == 0 && _keptAside.Count == 0) return;
             store.Clear();
-            _dirty = true;
+            _keptAside.Clear();
+            MarkDirty();
         }
     }
 
     /// <summary>
-    /// Writes the store to disk when something changed since the last save: to
-    /// <c>prefs.json.tmp</c>, flushed, then renamed over <c>prefs.json</c>.
-    /// A failure is logged and the changes stay pending for the next save.
+    /// Writes the store to disk when something changed since the last save: to a temporary file of
+    /// a name of its own, flushed, then renamed over <c>prefs.json</c>. Nothing is written while
+    /// saving is off. A failure is logged, becomes the <see cref="SaveProblem"/> and the changes stay
+    /// pending for the next save.
     /// </summary>
     public static void Save()
     {
         lock (Gate)
         {
-            if (_entries is null || !_dirty) return;
+            if (_entries is null || !_dirty || _blocked != null) return;
             string path = FileName;
             string? tmp = null;
             try
             {
                 path = FilePath;
-                tmp = path + ".tmp";
-                using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+                tmp = path + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N") + ".tmp";
+                using (var stream = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
                 {
-                    Write(stream, _entries);
+                    Write(stream, _entries, _keptAside);
                     stream.Flush(flushToDisk: true);
                 }
                 File.Move(tmp, path, overwrite: true);
                 _dirty = false;
+                _urgent = false;
+                _problem = null;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or ArgumentException or InvalidOperationException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or ArgumentException or InvalidOperationException or NotSupportedException)
             {
-                Log.Error($"Preferences could not be saved to {path}: {e.Message}");
+                if (_problem == null) Log.Error($"Preferences could not be saved to {path}: {e.Message}");
+                _problem = "Progress could not be saved: " + e.Message;
+                _lastFailure = Now();
                 if (tmp is not null) TryDelete(tmp);
             }
+        }
+    }
+
+    /// <summary>Asks for the changes to be written at the next <see cref="FlushIfDue"/> (the end of the frame), without waiting.</summary>
+    public static void SaveSoon()
+    {
+        lock (Gate)
+        {
+            if (_dirty) _urgent = true;
+        }
+    }
+
+    /// <summary>
+    /// Saves when the store changed at least <see cref="FlushDelay"/> ago, or when a save was asked
+    /// for; after a failure it tries again once the delay has passed. The host runs this every frame.
+    /// </summary>
+    public static void FlushIfDue()
+    {
+        lock (Gate)
+        {
+            if (!_dirty || _blocked != null || _entries is null) return;
+            double now = Now();
+            // A clock that went back (another host took over) starts the wait again.
+            if (now < _dirtySince) _dirtySince = now;
+            if (now < _lastFailure) _lastFailure = now;
+            if (_problem != null && _lastFailure > 0 && now - _lastFailure < _flushDelay) return;
+            if (!_urgent && now - _dirtySince < _flushDelay) return;
+            Save();
         }
     }
 
@@ -158,8 +259,7 @@ public static class Preferences
     {
         lock (Gate)
         {
-            _entries = null;
-            _dirty = false;
+            Forget();
             Store();
         }
     }
@@ -167,11 +267,31 @@ public static class Preferences
     /// <summary>Forgets the loaded store without reading; the next access loads from the current data folder.</summary>
     internal static void DropLoaded()
     {
-        lock (Gate)
-        {
-            _entries = null;
-            _dirty = false;
-        }
+        lock (Gate) Forget();
+    }
+
+    private static void Forget()
+    {
+        _entries = null;
+        _keptAside = new OrderedDictionary<string, string>(StringComparer.Ordinal);
+        _dirty = false;
+        _urgent = false;
+        _blocked = null;
+        _problem = null;
+        _lastFailure = 0;
+    }
+
+    private static void MarkDirty()
+    {
+        if (!_dirty) _dirtySince = Now();
+        _dirty = true;
+    }
+
+    private static void TurnSavingOff(string reason)
+    {
+        _blocked = reason;
+        _problem = reason;
+        Log.Error("Preferences: " + reason + " Nothing will be saved in this run.");
     }
 
     private static void Set(string key, Entry entry)
@@ -182,7 +302,7 @@ public static class Preferences
             var store = Store();
             if (store.TryGetValue(key, out var old) && old.Equals(entry)) return;
             store[key] = entry;
-            _dirty = true;
+            MarkDirty();
         }
     }
 
@@ -190,61 +310,96 @@ public static class Preferences
 
     private static OrderedDictionary<string, Entry> Load()
     {
+        var empty = new OrderedDictionary<string, Entry>(StringComparer.Ordinal);
         string path = FileName;
         byte[] bytes;
         try
         {
             path = FilePath;
-            if (!File.Exists(path)) return new OrderedDictionary<string, Entry>(StringComparer.Ordinal);
+            if (!File.Exists(path))
+            {
+                // A folder that cannot be listed hides the file: saving there could replace it.
+                string? folder = System.IO.Path.GetDirectoryName(path);
+                if (folder != null && Directory.Exists(folder)) Directory.EnumerateFileSystemEntries(folder).GetEnumerator().Dispose();
+                return empty;
+            }
             bytes = File.ReadAllBytes(path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Error($"Preferences could not be read from {path}: {e.Message}; starting empty.");
-            return new OrderedDictionary<string, Entry>(StringComparer.Ordinal);
+            TurnSavingOff($"The saved progress in {path} could not be read ({e.Message}); it is left as it is.");
+            return empty;
         }
 
         try
         {
-            return Parse(bytes);
+            return Parse(bytes, path);
         }
         catch (Exception e) when (e is JsonException or DamagedFileException)
         {
-            string aside = MoveAside(path);
+            if (!TryMoveAside(path, out string aside))
+            {
+                TurnSavingOff($"The saved progress in {path} is damaged ({e.Message}) and could not be kept aside; it is left as it is.");
+                return empty;
+            }
             Log.Error($"Preferences file {path} is damaged ({e.Message}); starting empty. The damaged file was kept as {aside}.");
-            return new OrderedDictionary<string, Entry>(StringComparer.Ordinal);
+            return empty;
         }
     }
 
-    private static OrderedDictionary<string, Entry> Parse(byte[] bytes)
+    private static OrderedDictionary<string, Entry> Parse(byte[] bytes, string path)
     {
         var result = new OrderedDictionary<string, Entry>(StringComparer.Ordinal);
         using var doc = JsonDocument.Parse(bytes);
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new DamagedFileException("not an object");
         if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number
-            || !version.TryGetInt32(out int v) || v != FormatVersion)
+            || !version.TryGetInt32(out int v) || v < FormatVersion)
             throw new DamagedFileException("missing or unknown version");
         if (!root.TryGetProperty("entries", out var entries) || entries.ValueKind != JsonValueKind.Object)
             throw new DamagedFileException("missing entries");
+        if (v > FormatVersion)
+            TurnSavingOff($"The saved progress in {path} was written by a newer version of the game (format {v}); it is read but never written over.");
 
         foreach (var property in entries.EnumerateObject())
         {
-            var item = property.Value;
-            if (item.ValueKind != JsonValueKind.Object
-                || !item.TryGetProperty("type", out var type) || type.ValueKind != JsonValueKind.String
-                || !item.TryGetProperty("value", out var value))
-                throw new DamagedFileException($"entry '{property.Name}' has the wrong shape");
-
-            result[property.Name] = type.GetString() switch
+            if (TryReadEntry(property.Value, out Entry entry))
             {
-                "int" when value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int i) => Entry.OfInt(i),
-                "float" when TryReadFloat(value, out float f) => Entry.OfFloat(f),
-                "string" when value.ValueKind == JsonValueKind.String => Entry.OfString(value.GetString()!),
-                _ => throw new DamagedFileException($"entry '{property.Name}' has an unknown type or a bad value"),
-            };
+                result[property.Name] = entry;
+                continue;
+            }
+            _keptAside[property.Name] = property.Value.GetRawText();
+            Log.Error($"Preferences entry '{property.Name}' in {path} does not read; it is kept aside as it was stored.");
+        }
+        if (root.TryGetProperty(KeptAsideName, out var aside) && aside.ValueKind == JsonValueKind.Object)
+        {
+            foreach (var property in aside.EnumerateObject())
+                if (!_keptAside.ContainsKey(property.Name)) _keptAside[property.Name] = property.Value.GetRawText();
         }
         return result;
+    }
+
+    private static bool TryReadEntry(JsonElement item, out Entry entry)
+    {
+        entry = default;
+        if (item.ValueKind != JsonValueKind.Object
+            || !item.TryGetProperty("type", out var type) || type.ValueKind != JsonValueKind.String
+            || !item.TryGetProperty("value", out var value))
+            return false;
+        switch (type.GetString())
+        {
+            case "int" when value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int i):
+                entry = Entry.OfInt(i);
+                return true;
+            case "float" when TryReadFloat(value, out float f):
+                entry = Entry.OfFloat(f);
+                return true;
+            case "string" when value.ValueKind == JsonValueKind.String:
+                entry = Entry.OfString(value.GetString()!);
+                return true;
+            default:
+                return false;
+        }
     }
 
     private static bool TryReadFloat(JsonElement value, out float f)
@@ -261,7 +416,7 @@ public static class Preferences
         }
     }
 
-    private static void Write(Stream stream, OrderedDictionary<string, Entry> entries)
+    private static void Write(Stream stream, OrderedDictionary<string, Entry> entries, OrderedDictionary<string, string> keptAside)
     {
         var options = new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
         using var writer = new Utf8JsonWriter(stream, options);
@@ -292,25 +447,35 @@ public static class Preferences
             writer.WriteEndObject();
         }
         writer.WriteEndObject();
+        if (keptAside.Count > 0)
+        {
+            writer.WriteStartObject(KeptAsideName);
+            foreach (var (key, raw) in keptAside)
+            {
+                writer.WritePropertyName(key);
+                writer.WriteRawValue(raw, skipInputValidation: true);
+            }
+            writer.WriteEndObject();
+        }
         writer.WriteEndObject();
         writer.Flush();
     }
 
-    private static string MoveAside(string path)
+    private static bool TryMoveAside(string path, out string target)
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-        string target = path + ".damaged-" + stamp;
-        for (int n = 1; File.Exists(target); n++)
-            target = path + ".damaged-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        target = path + ".damaged-" + stamp;
         try
         {
+            for (int n = 1; File.Exists(target); n++)
+                target = path + ".damaged-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
             File.Move(path, target);
-            return target;
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Damaged preferences file {path} could not be moved aside: {e.Message}");
-            return path;
+            return false;
         }
     }
 

@@ -84,7 +84,7 @@ public class ApplicationInitializer : Behaviour
     public bool ShouldOpenHomeScene()
     {
         double minutes = CalculateMinutesSinceLastBackground();
-        if (minutes > _MINUTE_LIMIT_FOR_HOME_SCENE_START || !GameStorage.HasLevelData()) return true;
+        if (minutes > _MINUTE_LIMIT_FOR_HOME_SCENE_START || !GameStorage.HasResumableLevelData()) return true;
         return !_applicationManager!.LifeManagerInstance.HaveLifeOfSomeKind;
     }
 

@@ -27,6 +27,7 @@ public static class DoOnLaunch
 
     public static void DoActions()
     {
+        SaveProblemNotice.Install();
         DoOneTimeActions();
         DoEveryTimeActions();
     }
@@ -69,7 +70,8 @@ public static class DoOnLaunch
     }
 
     // Entries older than the age limit go, then the cache is held to the size limit (oldest first).
-    private static void TrimHttpResponseCache()
+    // A cache that cannot be listed or trimmed is left as it is: start-up goes on.
+    internal static void TrimHttpResponseCache()
     {
         try
         {
@@ -83,10 +85,17 @@ public static class DoOnLaunch
                 }
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or System.Security.SecurityException)
         {
             Log.Warning("Old HTTP cache entries could not be deleted: " + e.Message);
         }
-        HttpCache.MaxBytes = HTTP_CACHE_MAX_BYTES;
+        try
+        {
+            HttpCache.MaxBytes = HTTP_CACHE_MAX_BYTES;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Warning("The HTTP cache could not be held to its size: " + e.Message);
+        }
     }
 }

@@ -22,8 +22,17 @@ public class LifeManager : VantorBehaviour
         {
             DateTime? start = Player.InfiniteLivesTimerBase;
             TimeSpan? duration = Player.InfiniteLifeTimeSpan;
-            return start.HasValue && duration.HasValue && start.Value + duration.Value > Clock.Now;
+            return start.HasValue && duration.HasValue && AddSaturated(start.Value, duration.Value) > Clock.Now;
         }
+    }
+
+    /// <summary>The date-time plus the span, held to the representable range instead of throwing.</summary>
+    public static DateTime AddSaturated(DateTime start, TimeSpan span)
+    {
+        long ticks = start.Ticks;
+        long room = span.Ticks >= 0 ? DateTime.MaxValue.Ticks - ticks : DateTime.MinValue.Ticks - ticks;
+        long add = span.Ticks >= 0 ? Math.Min(span.Ticks, room) : Math.Max(span.Ticks, room);
+        return new DateTime(ticks + add, start.Kind);
     }
 
     public bool HaveLifeOfSomeKind => HaveInfiniteLives || NormalLivesRemaining > 0 || BonusLives > 0;

@@ -90,4 +90,19 @@ public sealed class HttpCacheTests : IDisposable
         HttpCache.Clear();
         Assert.Empty(CacheFiles());
     }
+
+    [Fact]
+    public void A_data_folder_that_is_a_file_leaves_the_cache_empty_and_quiet()
+    {
+        string blocker = Path.Combine(_host.DataDir, "a-file");
+        File.WriteAllText(blocker, "x");
+        DataFolder.Override(blocker);
+
+        HttpCache.MaxBytes = 2048; // trims at once
+        HttpCache.Put("https://cdn.example.com/a.png", new byte[] { 1 });
+        HttpCache.Clear();
+        Assert.Equal(0, HttpCache.TotalBytes);
+        Assert.Null(HttpCache.Get("https://cdn.example.com/a.png"));
+        Assert.Equal("x", File.ReadAllText(blocker));
+    }
 }

@@ -400,4 +400,48 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal(200, request.ResponseCode);
         Assert.Contains("larger than 1000", request.Error);
     }
+
+    [Theory]
+    [InlineData(302)]
+    [InlineData(307)]
+    [InlineData(308)]
+    public void A_request_with_credentials_never_follows_a_redirect_to_another_origin(int code)
+    {
+        var elsewhere = Serve(200, "stolen");
+        var server = Serve(code, "moved", ("Location", elsewhere.Url("/collect")));
+        var request = new WebRequest(server.Url("/upload"), "POST");
+        request.SetRequestHeader("X-API-Key", "secret-key");
+        request.SetBody("{\"store\":\"everything\"}", "application/json");
+        Run(request);
+
+        Assert.Empty(elsewhere.Requests);
+        Assert.Equal(WebRequestResult.ConnectionError, request.Result);
+        Assert.Contains("Redirect refused", request.Error);
+        Assert.Single(server.Requests);
+    }
+
+    [Fact]
+    public void Redirects_without_credentials_or_within_the_origin_are_followed()
+    {
+        var elsewhere = Serve(200, "there");
+        var plain = Serve(302, "moved", ("Location", elsewhere.Url("/file")));
+        var get = WebRequest.Get(plain.Url("/file"));
+        Run(get);
+        Assert.Equal(("there", 200L), (get.DownloadedText, get.ResponseCode));
+
+        // Same origin, 307: method, body and key go along.
+        LoopbackServer? self = null;
+        self = Serve((c, _) => c.Request.Url!.AbsolutePath == "/old"
+            ? LoopbackServer.Respond(c, 307, "moved", "text/plain", ("Location", "/new"))
+            : LoopbackServer.Respond(c, 200, "kept"));
+        var post = new WebRequest(self.Url("/old"), "POST");
+        post.SetRequestHeader("X-API-Key", "k");
+        post.SetBody("{\"a\":1}", "application/json");
+        Run(post);
+
+        Assert.Equal("kept", post.DownloadedText);
+        var second = self.Requests.Last();
+        Assert.Equal(("POST", "/new", "k"), (second.Method, second.PathAndQuery, second.Header("X-API-Key")));
+        Assert.Equal("{\"a\":1}", Encoding.UTF8.GetString(second.Body));
+    }
 }

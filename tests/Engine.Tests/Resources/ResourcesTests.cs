@@ -118,6 +118,18 @@ public sealed class ResourcesTests : IDisposable
         Assert.True(_log.Contains("Refused resource path: ../Resources"));
     }
 
+    [Theory]
+    [InlineData("/")]
+    [InlineData("")]
+    public void LoadAllRefusesAnEmptyFolderName(string folder)
+    {
+        Write("Packs/a.json", "a");
+        Write("Other/x.json", "x");
+
+        Assert.Empty(Resources.LoadAll<TextAsset>(folder));
+        Assert.True(_log.Contains(LogLevel.Warning, "Refused resource path"));
+    }
+
     [Fact]
     public void DataAssetIsReadThroughTheFieldSerializer()
     {

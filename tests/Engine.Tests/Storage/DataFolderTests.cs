@@ -74,3 +74,43 @@ public sealed class DataFolderTests : IDisposable
         Assert.Throws<ArgumentException>(() => DataFolder.Combine("sub", part));
     }
 }
+
+public sealed class DataFolderLockTests : IDisposable
+{
+    private readonly TempFolder _temp = new();
+
+    public DataFolderLockTests() => DataFolder.Override(_temp.Path);
+
+    public void Dispose()
+    {
+        DataFolder.Override(null);
+        _temp.Dispose();
+    }
+
+    [Fact]
+    public void OneHolderAtATimeAndTheFolderIsFreeAgainWhenItLets_Go()
+    {
+        using (var first = DataFolderLock.TryAcquire(out bool firstHeld))
+        {
+            Assert.NotNull(first);
+            Assert.False(firstHeld);
+
+            Assert.Null(DataFolderLock.TryAcquire(out bool secondHeld));
+            Assert.True(secondHeld);
+        }
+        using var again = DataFolderLock.TryAcquire(out bool held);
+        Assert.NotNull(again);
+        Assert.False(held);
+    }
+
+    [Fact]
+    public void AnUnusableFolderIsNotMistakenForAnotherHolder()
+    {
+        string blocker = Path.Combine(_temp.Path, "file");
+        File.WriteAllText(blocker, "x");
+        DataFolder.Override(Path.Combine(blocker, "data"));
+
+        Assert.Null(DataFolderLock.TryAcquire(out bool held));
+        Assert.False(held);
+    }
+}

@@ -133,7 +133,8 @@ public sealed class PreferencesTests : IDisposable
         Preferences.SetInt("a", 1);
         Preferences.Save();
         Assert.True(File.Exists(PrefsFile));
-        Assert.False(File.Exists(PrefsFile + ".tmp"));
+        Assert.Equal("left over by a crash", File.ReadAllText(PrefsFile + ".tmp"));
+        File.Delete(PrefsFile + ".tmp");
 
         // Nothing changed since the save: a deleted file is not written again.
         File.Delete(PrefsFile);
@@ -156,10 +157,12 @@ public sealed class PreferencesTests : IDisposable
         Preferences.Save();
 
         Assert.True(_log.Contains(LogLevel.Error, PrefsFile));
-        Assert.False(File.Exists(PrefsFile + ".tmp"));
+        Assert.Empty(Directory.GetFiles(_temp.Path, "*.tmp"));
+        Assert.Contains("could not be saved", Preferences.SaveProblem);
 
         Directory.Delete(PrefsFile);
         Preferences.Save();
+        Assert.Null(Preferences.SaveProblem);
         Preferences.Reload();
         Assert.Equal(1, Preferences.GetInt("a"));
     }
@@ -180,10 +183,7 @@ public sealed class PreferencesTests : IDisposable
     [InlineData("[1,2,3]")]
     [InlineData("{\"entries\":{}}")]
     [InlineData("{\"version\":1,\"entries\":[]}")]
-    [InlineData("{\"version\":1,\"entries\":{\"a\":{\"type\":\"int\",\"value\":5},\"b\":{\"type\":\"bool\",\"value\":true}}}")]
-    [InlineData("{\"version\":1,\"entries\":{\"a\":{\"type\":\"int\",\"value\":\"5\"}}}")]
-    [InlineData("{\"version\":1,\"entries\":{\"a\":{\"type\":\"int\",\"value\":5.5}}}")]
-    [InlineData("{\"version\":1,\"entries\":{\"a\":5}}")]
+    [InlineData("{\"version\":0,\"entries\":{}}")]
     public void DamagedFileIsKeptAsideAndStoreStartsEmpty(string content)
     {
         File.WriteAllText(PrefsFile, content);
@@ -246,5 +246,172 @@ public sealed class PreferencesTests : IDisposable
 
         Assert.Equal(1, Preferences.GetInt("a"));
         Assert.False(Preferences.HasKey("b"));
+    }
+
+    private const string GoodAndBad =
+        "{\"version\":1,\"entries\":{\"coins\":{\"type\":\"int\",\"value\":5},"
+        + "\"Music Volume\":{\"type\":\"float\",\"value\":\"loud\"},\"name\":{\"type\":\"string\",\"value\":\"Zoë\"}}}";
+
+    [Theory]
+    [InlineData("{\"type\":\"float\",\"value\":\"loud\"}")]
+    [InlineData("{\"type\":\"bool\",\"value\":true}")]
+    [InlineData("{\"type\":\"int\",\"value\":\"5\"}")]
+    [InlineData("{\"type\":\"int\",\"value\":5.5}")]
+    [InlineData("5")]
+    public void AnEntryThatDoesNotReadIsKeptAsideAndTheOthersLoad(string bad)
+    {
+        File.WriteAllText(PrefsFile, "{\"version\":1,\"entries\":{\"coins\":{\"type\":\"int\",\"value\":5},\"bad\":" + bad + "}}");
+
+        Assert.Equal(5, Preferences.GetInt("coins"));
+        Assert.False(Preferences.HasKey("bad"));
+        Assert.Equal(new[] { "bad" }, Preferences.KeptAsideKeys);
+        Assert.True(_log.Contains(LogLevel.Error, "'bad'"));
+
+        // The next save writes the kept entry back as it was; a later load keeps it aside again.
+        Preferences.SetInt("coins", 6);
+        Preferences.Save();
+        using (var doc = JsonDocument.Parse(File.ReadAllText(PrefsFile)))
+            Assert.Equal(JsonDocument.Parse(bad).RootElement.GetRawText(), doc.RootElement.GetProperty("keptAside").GetProperty("bad").GetRawText());
+        Preferences.Reload();
+        Assert.Equal(6, Preferences.GetInt("coins"));
+        Assert.Equal(new[] { "bad" }, Preferences.KeptAsideKeys);
+        Assert.Null(Preferences.SaveProblem);
+    }
+
+    [Fact]
+    public void AFileOfANewerFormatIsReadButNeverWrittenOver()
+    {
+        string newer = GoodAndBad.Replace("\"version\":1", "\"version\":2");
+        File.WriteAllText(PrefsFile, newer);
+
+        Assert.Equal(5, Preferences.GetInt("coins"));
+        Assert.Equal("Zoë", Preferences.GetString("name"));
+        Assert.True(Preferences.SavingOff);
+        Assert.Contains("newer version", Preferences.SaveProblem);
+
+        Preferences.SetInt("coins", 900);
+        Preferences.Save();
+        Preferences.SaveSoon();
+        Preferences.FlushIfDue();
+        Assert.Equal(newer, File.ReadAllText(PrefsFile));
+        Assert.Single(Directory.GetFiles(_temp.Path));
+    }
+
+    [Fact]
+    public void AFileThatCannotBeReadIsNeverReplaced()
+    {
+        // Over 2 GB (sparse): it cannot be read into memory, which must not turn into "no progress".
+        using (var big = new FileStream(PrefsFile, FileMode.CreateNew)) big.SetLength(int.MaxValue + 10L);
+        DateTime written = File.GetLastWriteTimeUtc(PrefsFile);
+
+        Assert.False(Preferences.HasKey("a"));
+        Assert.True(Preferences.SavingOff);
+        Assert.Contains("could not be read", Preferences.SaveProblem);
+
+        Preferences.SetInt("a", 1);
+        Preferences.Save();
+        Preferences.FlushDelay = TimeSpan.Zero;
+        try
+        {
+            Preferences.FlushIfDue();
+        }
+        finally
+        {
+            Preferences.FlushDelay = TimeSpan.FromSeconds(1);
+        }
+        Assert.Equal(int.MaxValue + 10L, new FileInfo(PrefsFile).Length);
+        Assert.Equal(written, File.GetLastWriteTimeUtc(PrefsFile));
+        Assert.Single(Directory.GetFiles(_temp.Path));
+    }
+
+    [Fact]
+    public void ChangesAreWrittenThroughByTheFrame()
+    {
+        using var host = new TestHost();
+        string file = Path.Combine(host.DataDir, "prefs.json");
+
+        Preferences.SetInt("a", 1);
+        host.Step();
+        Assert.False(File.Exists(file)); // within the delay: not yet
+
+        Preferences.SaveSoon();
+        host.Step();
+        Assert.Contains("\"a\"", File.ReadAllText(file));
+
+        Preferences.FlushDelay = TimeSpan.Zero;
+        try
+        {
+            Preferences.SetInt("b", 2);
+            host.Step();
+            Assert.Contains("\"b\"", File.ReadAllText(file));
+        }
+        finally
+        {
+            Preferences.FlushDelay = TimeSpan.FromSeconds(1);
+        }
+    }
+
+    [Fact]
+    public void ASaveDoesNotDependOnAFixedTemporaryName()
+    {
+        // Another writer holds the old fixed temporary name: the save must not need it.
+        using var other = new FileStream(PrefsFile + ".tmp", FileMode.Create, FileAccess.Write, FileShare.None);
+        Preferences.SetInt("a", 1);
+        Preferences.Save();
+
+        Assert.Null(Preferences.SaveProblem);
+        Preferences.Reload();
+        Assert.Equal(1, Preferences.GetInt("a"));
+    }
+
+    [Fact]
+    public void AnUnusableDataFolderGivesAPlainSaveProblem()
+    {
+        string blocker = Path.Combine(_temp.Path, "not-a-folder");
+        File.WriteAllText(blocker, "x");
+        DataFolder.Override(Path.Combine(blocker, "quillfen"));
+
+        Assert.NotNull(DataFolder.Problem);
+        Assert.False(Preferences.HasKey("a"));
+        Preferences.SetInt("a", 1);
+        Preferences.Save();
+        Assert.Contains("could not be saved", Preferences.SaveProblem);
+        Assert.False(Preferences.SavingOff); // it keeps trying
+    }
+
+    [Fact]
+    public void A_reader_never_sees_a_missing_empty_or_half_written_file_while_saves_run()
+    {
+        Preferences.SetString("big", new string('x', 200_000));
+        Preferences.Save();
+        int bad = 0, reads = 0;
+        using var stop = new CancellationTokenSource();
+        var reader = Task.Run(() =>
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                try
+                {
+                    using var doc = JsonDocument.Parse(File.ReadAllBytes(PrefsFile));
+                    if (!doc.RootElement.GetProperty("entries").TryGetProperty("big", out _)) bad++;
+                }
+                catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException)
+                {
+                    bad++;
+                }
+                reads++;
+            }
+        });
+        for (int i = 0; i < 150; i++)
+        {
+            Preferences.SetInt("n", i);
+            Preferences.Save();
+        }
+        stop.Cancel();
+        reader.Wait();
+
+        Assert.True(reads > 0);
+        Assert.Equal(0, bad);
+        Assert.Single(Directory.GetFiles(_temp.Path));
     }
 }

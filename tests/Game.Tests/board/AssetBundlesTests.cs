@@ -296,4 +296,26 @@ public class AssetBundlesTests : AppFixture
         Assert.Equal(!loads, Game.Host.CallbackExceptions.Any(e => e is NotImplementedException));
         Assert.Empty(AssetBundlesManager.assetBundleRefs);
     }
+
+    [Theory]
+    [InlineData("https://cdn.example.com/bundles", false, "https://cdn.example.com/bundles/")]
+    [InlineData("http://cdn.example.com/bundles/", false, "")]
+    [InlineData("ftp://cdn.example.com/bundles/", false, "")]
+    [InlineData("cdn.example.com/bundles", false, "")]
+    [InlineData("http://127.0.0.1:8123/b", false, "")]
+    [InlineData("http://127.0.0.1:8123/b", true, "http://127.0.0.1:8123/b/")]
+    [InlineData("http://cdn.example.com/b", true, "")]
+    public void The_bundle_address_must_be_https_with_loopback_http_for_tests_only(string setting, bool loopbackAllowed, string expected)
+    {
+        Resources.AddOverride(BuildSettings.RESOURCE_PATH, "{\"" + AssetBundlesManager.BASE_URL_SETTING + "\": \"" + setting + "\"}");
+        Engine.Net.SecureAddress.AllowLoopbackHttp = loopbackAllowed;
+        try
+        {
+            Assert.Equal(expected, AssetBundlesManager.baseUrl);
+        }
+        finally
+        {
+            Resources.RemoveOverride(BuildSettings.RESOURCE_PATH);
+        }
+    }
 }

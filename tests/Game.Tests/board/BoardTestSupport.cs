@@ -60,6 +60,15 @@ public static class Levels
     }
 
     public static string[] Filled(int width, int height, char c = '?') => Enumerable.Repeat(new string(c, width), height).ToArray();
+
+    /// <summary>Gives a level made in code the cells its size asks for (random zidi on plain tiles), so a board can be built from it.</summary>
+    public static LevelData WithCells(this LevelData level)
+    {
+        level.board = new BoardInfo[level.width * level.height];
+        for (int i = 0; i < level.board.Length; i++)
+            level.board[i] = new BoardInfo(new LevelRud(RudType.RandomRud, ColorType.None, 0), new LevelTile(TileType.Normal, 0));
+        return level;
+    }
 }
 
 /// <summary>A tile that lets nothing in and blocks spawning.</summary>

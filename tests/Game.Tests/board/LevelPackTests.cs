@@ -40,18 +40,25 @@ public class LevelPackTests : BoardFixture
     }
 
     [Fact]
-    public void ALevelWhoseCellsDoNotFitItsSize_IsRefusedWithAnErrorNamingIt()
+    public void ALevelWhoseCellsDoNotFitItsSize_IsUnplayableAtItsPlaceWithAnErrorNamingIt()
     {
         LevelData good = Levels.Of(Levels.Filled(2, 2), "RB");
         LevelData bad = Levels.Of(Levels.Filled(2, 2), "RB");
         bad.globalLevelNumber = 2;
         bad.levelIndex = 1;
         bad.height = 3;
-        AddResource("LevelDataPacks/Broken", "{\"puzzles\": [" + good.GetAsSerializable().ToJson() + "," + bad.GetAsSerializable().ToJson() + "]}");
+        LevelData after = Levels.Of(Levels.Filled(3, 3), "RB");
+        after.moves = 33;
+        AddResource("LevelDataPacks/Broken", "{\"puzzles\": [" + good.GetAsSerializable().ToJson() + "," + bad.GetAsSerializable().ToJson()
+            + ",\"not a level\"," + after.GetAsSerializable().ToJson() + "]}");
 
         LevelDataPack? pack = LevelDataPack.LoadFromResources("Broken");
 
-        Assert.Single(pack!.puzzles);
+        // Every level keeps its place, so stored results stay with their boards.
+        Assert.Equal(4, pack!.puzzles.Length);
+        Assert.Equal(new[] { false, true, true, false }, Enumerable.Range(0, 4).Select(pack.IsUnplayable));
+        Assert.Equal(33, pack.puzzles[3].moves);
+        Assert.True(Logs.Contains(LogLevel.Error, "Level 3 of level data pack Broken cannot be played"));
         Assert.True(Logs.Contains(LogLevel.Error, "level 2 (world 0, index 1) has 4 cells for a 2 x 3 board (6 expected)"));
 
         var board = new SceneObject("Board").AddComponent<Board>();

@@ -224,7 +224,7 @@ public class LevelRecordTests : BoardFixture
         Assert.Equal((3, 0, 862), (level.GetStarLevelForScore(862), level.GetScoreForStarLevel(0), level.GetScoreForStarLevel(5)));
 
         Assert.False(new LevelData().ValidateInstance());
-        var small = new LevelData { width = 1, height = 1, worldNumber = 0, levelIndex = 0 };
+        var small = new LevelData { width = 1, height = 1, worldNumber = 0, levelIndex = 0 }.WithCells();
         Assert.True(small.ValidateInstance() && small.IsValid);
         Assert.Equal(57, new LevelData { globalLevelNumber = 57 }.LevelNumberKey);
 

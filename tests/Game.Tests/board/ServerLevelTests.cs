@@ -242,4 +242,69 @@ public class ServerLevelTests : BoardFixture
         Assert.All(level.board, c => Assert.Equal((RudType.RandomRud, TileType.Normal), (c.rud.rudType, c.tile.tileType)));
         Assert.Equal((GoalType.PurpleRud, 10), (level.goals[0].type, level.goals[0].amount));
     }
+
+    [Theory]
+    [InlineData("\"index\": 0", "\"index\": \"abc\"")]
+    [InlineData("\"worldNumber\": 1", "\"worldNumber\": 1.5")]
+    [InlineData("\"limiterAmount\": \"12\"", "\"limiterAmount\": \"-3\"")]
+    [InlineData("\"limiterAmount\": \"12\"", "\"limiterAmount\": {}")]
+    public void ANumberThatIsNoWholeNumber_OrNegativeMoves_IsAConversionError(string field, string replacement)
+    {
+        Assert.NotNull(JSONLevelData.CreateFromString(Small));
+        Assert.Null(JSONLevelData.CreateFromString(Small.Replace(field, replacement)));
+        Assert.True(Logs.Contains(LogLevel.Error, "A server level's"));
+    }
+
+    private static string Layout(int width, int height, string code) =>
+        "[" + string.Join(",", Enumerable.Repeat("[" + string.Join(",", Enumerable.Repeat("\"" + code + "\"", width)) + "]", height)) + "]";
+
+    private static string Sized(int width, int height, int spawns) =>
+        "{\"index\": 3, \"worldNumber\": 1, \"limiterAmount\": 20, \"zidiToSpawn\": [" + string.Join(",", Enumerable.Repeat("\"n:0\"", spawns)) + "],"
+        + "\"zidiLayout\": " + Layout(width, height, "n:x") + ", \"tilesLayout\": " + Layout(width, height, "null") + ","
+        + "\"goalsList\": [{\"goal\": \"n:0\", \"amount\": \"5\"}]}";
+
+    [Theory]
+    [InlineData(60, 60, 1, "board is outside")]
+    [InlineData(10, 1, 1, "board is outside")]
+    [InlineData(9, 11, 800000, "spawn entries")]
+    public void AServerLevelBeyondTheLargestBoardOrWithAHugeSpawnList_IsRefusedQuickly(int width, int height, int spawns, string error)
+    {
+        JSONLevelData json = Read(Sized(width, height, spawns));
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        Assert.False(json.TryConvertToLevelData(out _, -1));
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(2), "took " + watch.Elapsed);
+        Assert.True(Logs.Contains(LogLevel.Error, error));
+    }
+
+    [Fact]
+    public void TheLargestBoard_ConvertsAndStarsAreLinearInTheSpawnList()
+    {
+        Assert.True(Read(Sized(LevelData.MAX_BOARD_WIDTH, LevelData.MAX_BOARD_HEIGHT, LevelData.MAX_SPAWN_ENTRIES)).TryConvertToLevelData(out LevelData level, -1));
+        Assert.Equal(99, level.board.Length);
+
+        level.zidiToSpawn = Enumerable.Repeat(new LevelRud(RudType.PurpleRud, ColorType.None, 0), 400000).ToArray();
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        level.AutoCalculateStarValues();
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(2), "took " + watch.Elapsed);
+        Assert.True(level.star1 > 0);
+    }
+
+    [Theory]
+    [InlineData("\"tutorialText\": {\"0\": \"Hello\"}", "\"tutorialText\": {\"-1\": \"Hello\", \"2\": \"Two\"}")]
+    [InlineData("\"tutorialText\": {\"0\": \"Hello\"}", "\"tutorialText\": {\"2147483647\": \"Hello\", \"2\": \"Two\"}")]
+    public void TutorialTextsAtImpossibleMoves_AreDropped(string field, string replacement)
+    {
+        Assert.True(Read(Small.Replace(field, replacement)).TryConvertToLevelData(out LevelData level, -1));
+        Assert.Equal(new[] { null, null, "Two" }, level.tutorialText);
+    }
+
+    [Fact]
+    public void OneTutorialTextForEveryMove_OfAHugeMoveCount_IsBounded()
+    {
+        string text = Small.Replace("\"limiterAmount\": \"12\"", "\"limiterAmount\": 2147483647").Replace("{\"0\": \"Hello\"}", "\"Hi\"");
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        JSONLevelData json = Read(text);
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(2), "took " + watch.Elapsed);
+        Assert.Equal(InGameTutorialInfo.MAX_MOVE + 1, json.InGameTutorialText!.Count);
+    }
 }

@@ -29,7 +29,15 @@ public static class GameStorage
 
     public static bool HasLevelData() => LocalStorage.HasKey(SAVE_KEY);
 
-    public static void SaveLevelData(LevelData data) => SaveLevel(SAVE_KEY, data);
+    /// <summary>Whether a level in progress is stored and reads as a level that can be played; one that does not is reported and deleted.</summary>
+    public static bool HasResumableLevelData() => HasLevelData() && DeserializeSavedLevelData() != null;
+
+    /// <summary>Keeps the level in progress; called after every move, so it reaches the disk at the end of the frame.</summary>
+    public static void SaveLevelData(LevelData data)
+    {
+        SaveLevel(SAVE_KEY, data);
+        LocalStorage.SaveSoon();
+    }
 
     /// <summary>
     /// The level in progress, or none. A saved level that does not read is reported and deleted, so the
@@ -38,11 +46,15 @@ public static class GameStorage
     public static LevelData? DeserializeSavedLevelData()
     {
         LevelData? level = ReadLevel(LocalStorage.GetString(SAVE_KEY, string.Empty), out bool corrupt);
-        if (corrupt) ClearSavedLevelData();
+        if (corrupt || (level == null && HasLevelData())) ClearSavedLevelData();
         return level;
     }
 
-    public static void ClearSavedLevelData() => LocalStorage.DeleteKey(SAVE_KEY);
+    public static void ClearSavedLevelData()
+    {
+        LocalStorage.DeleteKey(SAVE_KEY);
+        LocalStorage.SaveSoon();
+    }
 
     public static bool HasBackupLevelData() => LocalStorage.HasKey(BACKUP_KEY);
 
@@ -96,6 +108,8 @@ public static class GameStorage
     }
 
     // The current form holds version 100; any other text is the older JSON level document. No text is no level.
+    // A level whose board cannot be built (a size beyond the largest board, cells that do not fill it, an
+    // unknown type) is refused whole.
     private static LevelData? ReadLevel(string text, out bool corrupt)
     {
         corrupt = false;
@@ -113,14 +127,18 @@ public static class GameStorage
                 level.TryInitFromJsonObject(root);
             }
         }
-        catch (FormatException e)
+        catch (Exception e) when (e is FormatException or ArgumentException or InvalidCastException or OverflowException or InvalidOperationException)
         {
             ErrorReporter.LogHandledException(new Exception(_CORRUPT_LEVEL, e));
             corrupt = true;
             return null;
         }
-        if (level.IsValid) return level;
-        ErrorReporter.LogHandledException(new Exception(_CORRUPT_LEVEL));
+        string problem = "the record lacks what a level needs";
+        if (level.IsValid && level.IsBuildable(out problem)) return level;
+        var error = new Exception(_CORRUPT_LEVEL);
+        error.Data["Problem"] = problem;
+        ErrorReporter.LeaveBreadcrumb(_CORRUPT_LEVEL + " " + problem);
+        ErrorReporter.LogHandledException(error);
         corrupt = true;
         return null;
     }

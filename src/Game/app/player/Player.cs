@@ -63,6 +63,7 @@ public static partial class Player
             if (table != null)
             {
                 _puzzleData = table;
+                ReportLevelsOutsideCatalogue(table);
                 return table;
             }
 
@@ -115,19 +116,44 @@ public static partial class Player
 
     public static int GetHighestLevelBeaten() => Math.Max(1, GetProgress() - 1);
 
+    /// <summary>One past the highest catalogue level with a score; records of other ids do not count.</summary>
     private static int CalculateProgressFromPuzzleData(Dictionary<int, PuzzleData> table)
     {
+        int max = CatalogueSize();
         int result = 1;
         foreach (KeyValuePair<int, PuzzleData> entry in table)
         {
-            if (entry.Value.Score >= 1 && entry.Key >= result) result = entry.Key + 1;
+            if (entry.Value.Score >= 1 && entry.Key >= result && entry.Key <= max) result = entry.Key + 1;
         }
         return result;
     }
 
+    /// <summary>The number of main-game levels: the running catalogue's, else the configured one.</summary>
+    private static int CatalogueSize()
+    {
+        LevelManager? manager = GetLevelManager();
+        if (manager != null && manager.packLevelsCount.Length > 0) return manager.GetMaxLevelNumber();
+        long total = 0;
+        foreach (int count in LevelManagerConfig.Instance.PackLevelsCount ?? new int[0]) total += Math.Max(0, count);
+        return (int)Math.Min(total, int.MaxValue - 1);
+    }
+
+    public static bool IsCatalogueLevel(int level) => level >= 1 && level <= CatalogueSize();
+
+    // Records of ids the catalogue does not hold are kept as stored, but count for nothing.
+    private static void ReportLevelsOutsideCatalogue(Dictionary<int, PuzzleData> table)
+    {
+        int max = CatalogueSize();
+        foreach (int level in table.Keys)
+        {
+            if (level >= 1 && level <= max) continue;
+            ReportProgress("Stored result of a level outside the catalogue is ignored.", "Level", level);
+        }
+    }
+
     private static void UpdateProgressForPuzzle(int levelIndex, int levelScore)
     {
-        if (levelScore < 1 || levelIndex < progress) return;
+        if (levelScore < 1 || levelIndex < progress || !IsCatalogueLevel(levelIndex)) return;
         progress = levelIndex + 1;
         MapInterpolation = true;
     }
@@ -186,7 +212,10 @@ public static partial class Player
         return newScore;
     }
 
-    public static int GetStarsForLevel(int level)
+    public static int GetStarsForLevel(int level) => GetStarsForLevel(level, true);
+
+    // A repaired star count is written at once when asked, else left for the caller's one write.
+    private static int GetStarsForLevel(int level, bool doDiskSave)
     {
         LevelData? levelData = GetLevelDefinition(level);
         _PuzzleData.TryGetValue(level, out PuzzleData? record);
@@ -195,22 +224,37 @@ public static partial class Player
             if (levelData == null) return record.Stars;
             int s = levelData.GetStarLevelForScore(record.Score);
             if (record.Stars >= s) return record.Stars;
-            SetStarsForLevelIfHigher(level, s, true);
+            SetStarsForLevelIfHigher(level, s, doDiskSave);
             return s;
         }
         if (level >= GetProgress() || levelData == null) return 0;
 
         int score = Math.Max(levelData.star1, record?.Score ?? 0);
         int stars = levelData.GetStarLevelForScore(score);
-        SetStarsForLevelIfHigher(level, stars, true);
+        SetStarsForLevelIfHigher(level, stars, doDiskSave);
         ErrorReporter.LogHandledException(new ProgressException("Player's progress is greater than level number with ZERO stars saved."));
         return stars;
     }
 
+    /// <summary>The stars of every passed level; repairs are written once at the end.</summary>
     public static int GetEarnedStars()
     {
         int sum = 0;
-        for (int level = 1; level < GetProgress(); level++) sum += GetStarsForLevel(level);
+        int last = Math.Min(GetProgress() - 1, CatalogueSize());
+        List<int>? repaired = null;
+        for (int level = 1; level <= last; level++)
+        {
+            int before = _PuzzleData.TryGetValue(level, out PuzzleData? record) ? record.Stars : -1;
+            int stars = GetStarsForLevel(level, false);
+            sum += stars;
+            int after = _PuzzleData.TryGetValue(level, out record) ? record.Stars : -1;
+            if (after != before) (repaired ??= new List<int>()).Add(level);
+        }
+        if (repaired != null)
+        {
+            UpdateStoredPuzzles();
+            UpdateLevelsChangedDuringPlaySessionWithLevels(repaired);
+        }
         return sum;
     }
 

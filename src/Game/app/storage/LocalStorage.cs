@@ -115,11 +115,16 @@ public static class LocalStorage
     public static string GetStringEncrypted(string key, string defaultValue) =>
         TryGetStringEncrypted(key, out string plain) ? plain : defaultValue;
 
+    /// <summary>
+    /// Encrypted values are what the player earns or buys (results, lives, items, currencies): they
+    /// reach the disk at the end of the frame instead of waiting for the next timed flush.
+    /// </summary>
     public static void SetStringEncrypted(string key, string? value)
     {
         string cipher = SimpleAES.Encrypt(value ?? string.Empty);
         Preferences.SetString(key, cipher);
         LocalStorageDiagnostics.RecordEncryptedSet(key, cipher);
+        Preferences.SaveSoon();
     }
 
     public static int GetIntEncrypted(string key, int defaultValue)
@@ -199,6 +204,12 @@ public static class LocalStorage
     }
 
     public static void Save() => Preferences.Save();
+
+    /// <summary>Writes the changes at the end of this frame (after a move, a level's end, a grant or purchase).</summary>
+    public static void SaveSoon() => Preferences.SaveSoon();
+
+    /// <summary>Why progress cannot be saved now; null while saving works.</summary>
+    public static string? SaveProblem => Preferences.SaveProblem;
 
     /// <summary>
     /// Reads and decrypts a present key: false when the key is missing or its stored text does not

@@ -39,13 +39,22 @@ public static class AssetBundlesManager
         set => _bundleCache = value ?? UnavailableContentBundleCache.Instance;
     }
 
-    /// <summary>The address of the folder that holds the bundles, ending with a slash (empty when the build sets none).</summary>
+    /// <summary>
+    /// The address of the folder that holds the bundles, ending with a slash; empty when the build sets
+    /// none or sets one that is not https (reported: downloaded content comes over https only).
+    /// </summary>
     public static string baseUrl
     {
         get
         {
             string url = BuildSettings.Get(BASE_URL_SETTING).Trim();
-            return url.Length == 0 || url.EndsWith("/", StringComparison.Ordinal) ? url : url + "/";
+            if (url.Length == 0) return url;
+            if (!Engine.Net.SecureAddress.IsAllowed(url, out string problem))
+            {
+                Log.Error("The content-bundle address " + url + " is refused: " + problem + ".");
+                return string.Empty;
+            }
+            return url.EndsWith("/", StringComparison.Ordinal) ? url : url + "/";
         }
     }
 

@@ -83,9 +83,14 @@ public class JSONLevelData : IJsonifiableObject
     public bool TryInitFromJsonObject(JSONClass jsonObj)
     {
         if (jsonObj == null) return false;
-        if (!jsonObj.TryGetInt("index", out index)) return false;
-        if (!jsonObj.TryGetInt("worldNumber", out worldNumber)) return false;
-        if (!jsonObj.TryGetInt("limiterAmount", out limiterAmount)) return false;
+        if (!TryReadWholeNumber(jsonObj, "index", out index)) return false;
+        if (!TryReadWholeNumber(jsonObj, "worldNumber", out worldNumber)) return false;
+        if (!TryReadWholeNumber(jsonObj, "limiterAmount", out limiterAmount)) return false;
+        if (limiterAmount < 0)
+        {
+            Log.Error("A server level's \"limiterAmount\" is negative: " + limiterAmount + ".");
+            return false;
+        }
         mode = jsonObj.TryGetString("mode", out string? modeText) ? modeText : "moves";
 
         if (!jsonObj.TryGetJsonArray("zidiToSpawn", out JSONArray? spawns)) return false;
@@ -161,6 +166,16 @@ public class JSONLevelData : IJsonifiableObject
         error.Data["Folder"] = folder;
         ErrorReporter.LogHandledException(error);
         return null;
+    }
+
+    // A present key whose text is a decimal integer; anything else ("abc", 1.5, an object) is a conversion error.
+    private static bool TryReadWholeNumber(JSONClass jsonObj, string key, out int value)
+    {
+        value = 0;
+        if (!jsonObj.ContainsKey(key)) return false;
+        if (jsonObj[key] is JSONData node && JSONNode.TryReadInt(node.Value, out value)) return true;
+        Log.Error("A server level's \"" + key + "\" is not an integer: " + (jsonObj[key]?.ToString() ?? "null") + ".");
+        return false;
     }
 
     private static string[] Texts(JSONArray array)
@@ -290,6 +305,18 @@ public class JSONLevelData : IJsonifiableObject
             Log.Error("Server level " + index + " has no \"tilesLayout\" and so no cells; it cannot be played.");
             return false;
         }
+        if (levelData.width < 1 || levelData.height < 1 || levelData.width > LevelData.MAX_BOARD_WIDTH || levelData.height > LevelData.MAX_BOARD_HEIGHT)
+        {
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "Server level {0}: a {1} x {2} board is outside 1 x 1 to {3} x {4}; it cannot be played.",
+                index, levelData.width, levelData.height, LevelData.MAX_BOARD_WIDTH, LevelData.MAX_BOARD_HEIGHT));
+            return false;
+        }
+        if (zidiToSpawn != null && zidiToSpawn.Length > LevelData.MAX_SPAWN_ENTRIES)
+        {
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "Server level {0}: {1} spawn entries (at most {2}); it cannot be played.",
+                index, zidiToSpawn.Length, LevelData.MAX_SPAWN_ENTRIES));
+            return false;
+        }
         if (zidiLayout != null && !TryBuildCells(levelData)) return false;
 
         if (zidiToSpawn != null)
@@ -357,6 +384,11 @@ public class JSONLevelData : IJsonifiableObject
             levelData.chestTierRewards = tiers;
         }
         levelData.tutorialLinesFolderPath = tutorialLinesFolderPath!;
+        if (!levelData.IsBuildable(out string problem))
+        {
+            Log.Error("Server level " + index + " cannot be played: " + problem + ".");
+            return false;
+        }
         return true;
     }
 
@@ -370,6 +402,15 @@ public class JSONLevelData : IJsonifiableObject
             return false;
         }
         levelData.board = new BoardInfo[width * height];
+        // The mechanics by cell, so that each cell takes its own in one look.
+        var mechanicsByCell = new Dictionary<int, List<LevelBoardMechanic>>();
+        foreach (LevelBoardMechanic mechanic in mechanics)
+        {
+            if (mechanic == null || mechanic.Row < 0 || mechanic.Row >= height || mechanic.Col < 0 || mechanic.Col >= width) continue;
+            int cellIndex = mechanic.Col + mechanic.Row * width;
+            if (!mechanicsByCell.TryGetValue(cellIndex, out List<LevelBoardMechanic>? list)) mechanicsByCell[cellIndex] = list = new List<LevelBoardMechanic>();
+            list.Add(mechanic);
+        }
         for (int r = 0; r < height; r++)
         {
             if (zidiLayout![r].Length < width || tilesLayout[r].Length < width)
@@ -383,15 +424,13 @@ public class JSONLevelData : IJsonifiableObject
                 LevelTile? tile = LevelTileFromString(tilesLayout[r][x]);
                 if (rud == null || tile == null) return false;
                 var cell = new BoardInfo(rud, tile);
-                foreach (LevelBoardMechanic mechanic in mechanics)
-                {
-                    if (mechanic.Row == r && mechanic.Col == x) cell.mechanics.Add(mechanic);
-                }
+                if (mechanicsByCell.TryGetValue(x + r * width, out List<LevelBoardMechanic>? here)) cell.mechanics.AddRange(here);
                 levelData.board[x + r * width] = cell;
             }
         }
         foreach (OverlayInfo overlay in overlays)
         {
+            if (overlay == null) continue;
             if (overlay.col < 0 || overlay.col >= width || overlay.row < 0 || overlay.row >= height)
             {
                 Log.Error("Server level " + index + ": an overlay stands outside the board at (" + overlay.col + ", " + overlay.row + ").");

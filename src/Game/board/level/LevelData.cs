@@ -16,6 +16,13 @@ public class LevelData : DataAsset, IJsonifiableObject
     public const int BONUS_POINTS_FOR_EXTRA_MOVES = 100;
     public const int LEVEL_DATA_VERSION = 100;
 
+    /// <summary>The largest board the game draws: the game camera shows about 8.5 by 15 cells between its bars.</summary>
+    public const int MAX_BOARD_WIDTH = 9;
+    public const int MAX_BOARD_HEIGHT = 11;
+
+    /// <summary>The most entries a spawn list may have; levels use a handful.</summary>
+    public const int MAX_SPAWN_ENTRIES = 1024;
+
     public LevelType type = LevelType.MoveLimited;
     public int worldNumber = -1;
     public int levelIndex = -1;
@@ -155,12 +162,74 @@ public class LevelData : DataAsset, IJsonifiableObject
         }
     }
 
-    /// <summary>Valid when the size is positive, the moves not negative and the world and index set; an invalid record keeps its flag.</summary>
+    /// <summary>
+    /// Valid when the moves are not negative, the world and index set and the board can be built (see
+    /// <see cref="IsBuildable"/>); an invalid record keeps its flag.
+    /// </summary>
     public bool ValidateInstance()
     {
-        bool valid = width > 0 && height > 0 && moves >= 0 && worldNumber != -1 && levelIndex != -1;
+        bool valid = moves >= 0 && worldNumber != -1 && levelIndex != -1 && IsBuildable(out _);
         if (valid) IsValid = true;
         return valid;
+    }
+
+    /// <summary>
+    /// Whether a board can be built from the record: a size within the largest board the game draws,
+    /// exactly width × height cells each with a rud and a tile, every rud, colour, tile, mechanic and
+    /// overlay of a known type, and a spawn list of known rud types within its bound.
+    /// </summary>
+    public bool IsBuildable(out string problem)
+    {
+        if (width < 1 || height < 1 || width > MAX_BOARD_WIDTH || height > MAX_BOARD_HEIGHT)
+        {
+            problem = string.Format(CultureInfo.InvariantCulture, "level {0}: a {1} x {2} board is outside 1 x 1 to {3} x {4}",
+                globalLevelNumber, width, height, MAX_BOARD_WIDTH, MAX_BOARD_HEIGHT);
+            return false;
+        }
+        if (!BoardMatchesSize(out problem)) return false;
+        for (int i = 0; i < board.Length; i++)
+        {
+            BoardInfo cell = board[i];
+            string? unknown = !Enum.IsDefined(cell.rud.rudType) ? "rud type " + (int)cell.rud.rudType
+                : !Enum.IsDefined(cell.rud.colorType) ? "colour " + (int)cell.rud.colorType
+                : !Enum.IsDefined(cell.tile.tileType) ? "tile type " + (int)cell.tile.tileType
+                : UnknownIn(cell.overlays, cell.mechanics);
+            if (unknown == null) continue;
+            problem = string.Format(CultureInfo.InvariantCulture, "level {0}: cell {1} has an unknown {2}", globalLevelNumber, i, unknown);
+            return false;
+        }
+        LevelRud[] spawns = zidiToSpawn ?? new LevelRud[0];
+        if (spawns.Length > MAX_SPAWN_ENTRIES)
+        {
+            problem = string.Format(CultureInfo.InvariantCulture, "level {0}: {1} spawn entries (at most {2})", globalLevelNumber, spawns.Length, MAX_SPAWN_ENTRIES);
+            return false;
+        }
+        for (int i = 0; i < spawns.Length; i++)
+        {
+            if (spawns[i] != null && Enum.IsDefined(spawns[i].rudType) && Enum.IsDefined(spawns[i].colorType)) continue;
+            problem = string.Format(CultureInfo.InvariantCulture, "level {0}: spawn entry {1} is missing or of an unknown type", globalLevelNumber, i);
+            return false;
+        }
+        return true;
+    }
+
+    private static string? UnknownIn(List<OverlayInfo>? overlays, List<LevelBoardMechanic>? mechanics)
+    {
+        if (overlays != null)
+        {
+            foreach (OverlayInfo overlay in overlays)
+            {
+                if (overlay == null || !Enum.IsDefined((TileOverlayType)overlay.type)) return "overlay type " + (overlay?.type.ToString(CultureInfo.InvariantCulture) ?? "(none)");
+            }
+        }
+        if (mechanics != null)
+        {
+            foreach (LevelBoardMechanic mechanic in mechanics)
+            {
+                if (mechanic == null || !Enum.IsDefined(mechanic.mechanicType)) return "mechanic type " + (mechanic == null ? "(none)" : ((int)mechanic.mechanicType).ToString(CultureInfo.InvariantCulture));
+            }
+        }
+        return null;
     }
 
     /// <summary>
@@ -170,7 +239,7 @@ public class LevelData : DataAsset, IJsonifiableObject
     public bool BoardMatchesSize(out string problem)
     {
         problem = string.Empty;
-        int expected = width * height;
+        long expected = (long)width * height;
         int count = board?.Length ?? 0;
         if (count != expected)
         {
@@ -271,21 +340,28 @@ public class LevelData : DataAsset, IJsonifiableObject
         return perUnit * goal.amount;
     }
 
+    /// <summary>The spawn list's points; the count of basic zidi is taken once, so this is linear in the list.</summary>
     public int GetTotalPointValueForRudSpawn()
     {
         if (zidiToSpawn == null) return 0;
-        int total = 0;
-        foreach (LevelRud rud in zidiToSpawn) total += GetPointsForLevelRudToSpawn(rud.rudType);
-        return total;
+        int basic = GetNumberOfBasicZidiSpawning();
+        long total = 0;
+        foreach (LevelRud rud in zidiToSpawn)
+        {
+            if (rud != null) total += GetPointsForLevelRudToSpawn(rud.rudType, basic);
+        }
+        return (int)Math.Clamp(total, int.MinValue, int.MaxValue);
     }
 
-    public int GetPointsForLevelRudToSpawn(RudType rudType)
+    public int GetPointsForLevelRudToSpawn(RudType rudType) => GetPointsForLevelRudToSpawn(rudType, GetNumberOfBasicZidiSpawning());
+
+    private int GetPointsForLevelRudToSpawn(RudType rudType, int basicZidiSpawning)
     {
         int s = width + height;
         float points;
         if (Rud.IsNormalRud(rudType))
         {
-            int k = s / 2 - GetNumberOfBasicZidiSpawning() + 2;
+            int k = s / 2 - basicZidiSpawning + 2;
             points = (float)s * Math.Max(k, 1);
         }
         else if (rudType == RudType.BlankRud || rudType == RudType.RussianDollRud)
@@ -309,7 +385,7 @@ public class LevelData : DataAsset, IJsonifiableObject
         int count = 0;
         foreach (LevelRud rud in zidiToSpawn)
         {
-            if (Rud.IsNormalRud(rud.rudType)) count++;
+            if (rud != null && Rud.IsNormalRud(rud.rudType)) count++;
         }
         return count;
     }
@@ -374,7 +450,10 @@ public class LevelData : DataAsset, IJsonifiableObject
         int max = -1;
         foreach (int key in dictionary.Keys) max = Math.Max(max, key);
         var array = new T[max + 1];
-        foreach (KeyValuePair<int, T> entry in dictionary) array[entry.Key] = entry.Value;
+        foreach (KeyValuePair<int, T> entry in dictionary)
+        {
+            if (entry.Key >= 0) array[entry.Key] = entry.Value; // a negative place has no slot
+        }
         return array;
     }
 

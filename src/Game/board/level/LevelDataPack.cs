@@ -12,6 +12,11 @@ public class LevelDataPack : DataAsset, IJsonifiableObject
 
     public LevelData[] puzzles = new LevelData[0];
 
+    /// <summary>The indexes of the levels that did not read; they keep their places but cannot be played.</summary>
+    [System.NonSerialized] private readonly HashSet<int> _unplayable = new HashSet<int>();
+
+    public bool IsUnplayable(int levelIndex) => _unplayable.Contains(levelIndex);
+
     /// <summary>The name the pack was loaded under.</summary>
     [System.NonSerialized] public string packName = string.Empty;
 
@@ -58,29 +63,33 @@ public class LevelDataPack : DataAsset, IJsonifiableObject
     }
 
     /// <summary>
-    /// Reads the pack's levels. A level that does not read, or whose cells do not fit its width × height,
-    /// is left out with an error naming it.
+    /// Reads the pack's levels, each at its own place. A level that does not read, or whose board cannot
+    /// be built, keeps its place as an unplayable level (not valid, no cells) with an error naming it, so
+    /// the levels after it keep their numbers and their stored results.
     /// </summary>
     public bool TryInitFromJsonObject(JSONClass jsonObj)
     {
         if (!jsonObj.TryGetJsonArray("puzzles", out JSONArray? levels)) return false;
-        var read = new List<LevelData>(levels!.Count);
+        var read = new LevelData[levels!.Count];
+        _unplayable.Clear();
         for (int i = 0; i < levels.Count; i++)
         {
             var level = new LevelData();
-            if (levels[i] is not JSONClass levelObj || !level.TryInitFromJsonObject(levelObj))
+            string? problem = null;
+            if (levels[i] is not JSONClass levelObj || !level.TryInitFromJsonObject(levelObj)) problem = "it could not be read";
+            else if (!level.IsBuildable(out string buildProblem)) problem = buildProblem;
+            if (problem != null)
             {
-                Log.Error("Level " + (i + 1) + " of level data pack " + packName + " could not be read and is left out.");
-                continue;
+                Log.Error("Level " + (i + 1) + " of level data pack " + packName + " cannot be played: " + problem + ".");
+                level = Unplayable(i);
+                _unplayable.Add(i);
             }
-            if (!level.BoardMatchesSize(out string problem))
-            {
-                Log.Error("Level data pack " + packName + ": " + problem + "; the level is left out.");
-                continue;
-            }
-            read.Add(level);
+            read[i] = level;
         }
-        puzzles = read.ToArray();
+        puzzles = read;
         return true;
     }
+
+    /// <summary>A place holder for a level that does not read: its index, no cells, not valid.</summary>
+    public static LevelData Unplayable(int levelIndex) => new LevelData { levelIndex = levelIndex, board = new BoardInfo[0], IsValid = false };
 }

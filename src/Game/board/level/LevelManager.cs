@@ -28,7 +28,8 @@ public class LevelManager : VantorBehaviour
 
     /// <summary>
     /// The level at the index of the world's pack, numbered and with the experiment overrides applied. The
-    /// result is a copy, so overrides never stay behind in the cached pack.
+    /// result is a copy, so overrides never stay behind in the cached pack. A level of the pack that did not
+    /// read is unplayable: none, reported.
     /// </summary>
     public LevelData? GetLevelData(int world, int levelIndex)
     {
@@ -51,6 +52,12 @@ public class LevelManager : VantorBehaviour
             return null;
         }
 
+        if (puzzles[levelIndex] == null || pack.IsUnplayable(levelIndex))
+        {
+            ReportLevelDataError("Level index " + levelIndex + " of level pack " + packName + " cannot be played.",
+                "Unplayable level requested.", new Dictionary<string, object> { { "LevelIndex", levelIndex }, { "PackToLoad", packName } });
+            return null;
+        }
         LevelData level = CopyOf(puzzles[levelIndex]);
         level.globalLevelNumber = GetGlobalLevelNumber(world, levelIndex);
         KestrinProcessLevelMoves(level);

@@ -356,6 +356,9 @@ public class InGameTutorialInfo : IJsonifiableObject
 
     public Dictionary<int, string> text = new Dictionary<int, string>();
 
+    /// <summary>Texts stand at moves 0 to this; others are dropped (a level never runs that long).</summary>
+    public const int MAX_MOVE = 9999;
+
     public InGameTutorialInfo() { }
 
     public InGameTutorialInfo(int textIndex, int moves)
@@ -394,14 +397,20 @@ public class InGameTutorialInfo : IJsonifiableObject
             if (node is JSONClass)
             {
                 jsonObj.TryGetDictionary(name, out Dictionary<int, string> byMove);
-                text = byMove;
+                text = new Dictionary<int, string>(byMove.Count);
+                foreach (KeyValuePair<int, string> entry in byMove)
+                {
+                    if (entry.Key >= 0 && entry.Key <= MAX_MOVE) text[entry.Key] = entry.Value;
+                    else Engine.Log.Warning("A tutorial text at move " + entry.Key + " is outside 0 to " + MAX_MOVE + " and is dropped.");
+                }
                 return true;
             }
             if (node is JSONData && jsonObj.TryGetStringNullOrEmpty(name, out string? every))
             {
                 // One text for every move; a JSON null is an empty text.
                 text = new Dictionary<int, string>();
-                for (int move = 0; move < moves; move++) text[move] = every ?? string.Empty;
+                int last = Math.Min(moves, MAX_MOVE + 1);
+                for (int move = 0; move < last; move++) text[move] = every ?? string.Empty;
                 return true;
             }
         }

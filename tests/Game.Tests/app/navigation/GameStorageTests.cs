@@ -1,3 +1,4 @@
+using Game.Tests.BoardModel;
 using Engine;
 using Engine.Json;
 
@@ -5,7 +6,7 @@ namespace Game.Tests.App;
 
 public class GameStorageTests : StorageFixture
 {
-    private static LevelData Level() => new() { worldNumber = 1, levelIndex = 3, globalLevelNumber = 24, width = 7, height = 8, moves = 12, currentScore = 450, star1 = 100 };
+    private static LevelData Level() => new LevelData { worldNumber = 1, levelIndex = 3, globalLevelNumber = 24, width = 7, height = 8, moves = 12, currentScore = 450, star1 = 100 }.WithCells();
 
     [Fact]
     public void A_level_in_progress_round_trips_in_the_current_form()
@@ -24,11 +25,14 @@ public class GameStorageTests : StorageFixture
     [Fact]
     public void A_text_without_the_version_is_read_as_the_older_form()
     {
-        Preferences.SetString(GameStorage.BACKUP_KEY, "{\"worldNumber\":0,\"levelIndex\":2,\"width\":6,\"height\":6,\"moves\":9,\"levelIntent\":\"Event\",\"eventID\":5,\"globalLevelNumber\":12,\"type\":\"MoveLimited\",\"currentScore\":0,\"board\":[],\"goals\":[]}");
+        Preferences.SetString(GameStorage.BACKUP_KEY, "{\"worldNumber\":0,\"levelIndex\":2,\"width\":6,\"height\":6,\"moves\":9,\"levelIntent\":\"Event\",\"eventID\":5,\"globalLevelNumber\":12,\"type\":\"MoveLimited\",\"currentScore\":0,\"board\":" + OneCellRow(36) + ",\"goals\":[]}");
         LevelData read = GameStorage.DeserializeBackupLevelData()!;
         Assert.Equal(LevelIntent.Event, read.levelIntent);
         Assert.Equal(1005012, read.LevelNumberKey);
     }
+
+    private static string OneCellRow(int cells) =>
+        "[" + string.Join(",", Enumerable.Repeat(new BoardInfo(new LevelRud(RudType.RedRud, ColorType.None, 0), new LevelTile(TileType.Normal, 0)).GetAsSerializable().ToString(), cells)) + "]";
 
     [Theory]
     [InlineData("{ not json")]
@@ -44,6 +48,38 @@ public class GameStorageTests : StorageFixture
         Assert.Null(GameStorage.DeserializeBackupLevelData());
         Assert.True(GameStorage.HasBackupLevelData()); // the backup text is left in place
         Assert.Equal(2, Reporter.Exceptions.Count(e => e.Message == "Deserialized corrupted level data!"));
+    }
+
+    public static TheoryData<string> UnbuildableLevels => new() { "huge", "wide", "no cells", "null cell", "overlay", "spawn", "tile", "mechanic" };
+
+    [Theory]
+    [MemberData(nameof(UnbuildableLevels))]
+    public void A_saved_level_whose_board_cannot_be_built_is_refused_whole_reported_and_deleted(string fault)
+    {
+        LevelData level = Level();
+        switch (fault)
+        {
+            case "huge": level.width = level.height = 65536; break; // 65536 × 65536 cells overflow to 0
+            case "wide": level.width = 10; level.height = 1; level.board = level.board.Take(10).ToArray(); break;
+            case "no cells": level.board = new BoardInfo[0]; break;
+            case "null cell": break;
+            case "overlay": level.board[2].overlays.Add(new OverlayInfo { type = 7 }); break;
+            case "spawn": level.zidiToSpawn = new[] { new LevelRud((RudType)999, ColorType.None, 0) }; break;
+            case "tile": level.board[0].tile.tileType = (TileType)500; break;
+            case "mechanic": level.board[1].mechanics.Add(new LevelBoardMechanic { mechanicType = (BoardMechanicType)77 }); break;
+        }
+        GameStorage.SaveLevelData(level);
+        if (fault == "null cell")
+        {
+            var stored = System.Text.Json.Nodes.JsonNode.Parse(Preferences.GetString(GameStorage.SAVE_KEY))!;
+            stored["board"]![5] = null;
+            Preferences.SetString(GameStorage.SAVE_KEY, stored.ToJsonString());
+        }
+        Relaunch();
+
+        Assert.False(GameStorage.HasResumableLevelData());
+        Assert.False(GameStorage.HasLevelData());
+        Assert.Contains(Reporter.Exceptions, e => e.Message == "Deserialized corrupted level data!" && e.Data["Problem"] is string);
     }
 
     [Fact]

@@ -7,6 +7,7 @@ public class PlayerAttemptsTests : StorageFixture
     private static void SetProgress(int progress)
     {
         if (progress > 1) StoreEncrypted(Player.PUZZLES_DATA_KEY, "{\"" + (progress - 1) + "\":{\"score\":10}}");
+        GiveLevels(progress); // a result counts only for a level of the catalogue
     }
 
     [Theory]

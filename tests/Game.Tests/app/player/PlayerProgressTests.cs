@@ -254,4 +254,36 @@ public class PlayerProgressTests : StorageFixture
         Assert.Equal(5, report.Data["PrefsProgress"]);
         Assert.Equal("{}", Decrypted(Player.PUZZLES_DATA_KEY));
     }
+
+    [Theory]
+    [InlineData(2147483647)]
+    [InlineData(10000)]
+    [InlineData(0)]
+    [InlineData(-5)]
+    public void A_result_for_a_level_outside_the_catalogue_counts_for_nothing_and_is_kept(int level)
+    {
+        string stored = "{\"2\":{\"score\":150,\"stars\":1},\"" + level + "\":{\"score\":100,\"stars\":3}}";
+        StoreEncrypted(Player.PUZZLES_DATA_KEY, stored);
+        GiveLevels(20);
+
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        Assert.Equal(3, Player.GetProgress());
+        int stars = Player.GetEarnedStars();
+        watch.Stop();
+
+        Assert.Equal(2, stars); // level 2's one star and the repaired one of level 1
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(2), "took " + watch.Elapsed);
+        Assert.Contains("Stored result of a level outside the catalogue is ignored.", ReportedMessages);
+        var table = Player.GetPuzzleDataCopy();
+        Assert.Equal(new[] { 1, 2, level }.OrderBy(k => k), table.Keys.OrderBy(k => k));
+        Assert.Equal(3, table[level].Stars);
+    }
+
+    [Fact]
+    public void A_backend_result_for_the_last_int_level_does_not_overflow_progress()
+    {
+        GiveLevels(20);
+        Player.UpdatePuzzleData(new Dictionary<int, PuzzleData> { { int.MaxValue, Result(100, 3) }, { 4, Result(100, 1) } });
+        Assert.Equal(5, Player.GetProgress());
+    }
 }

@@ -1,3 +1,4 @@
+using Game.Tests.BoardModel;
 using Engine;
 
 namespace Game.Tests.App.Screens;
@@ -17,7 +18,7 @@ public class FirstScreenTests
         string expectedScene, bool savedLevelKept)
     {
         using var app = new ScreenFixture();
-        if (saved) GameStorage.SaveLevelData(ScreenFixture.PlainLevel(3));
+        if (saved) GameStorage.SaveLevelData(ScreenFixture.PlainLevel(3).WithCells());
         if (minutesAway.HasValue) TimeManager.LastBackgroundTime = Clock.Now.AddMinutes(-minutesAway.Value);
         if (!hasLife) Player.SetLivesRemaining(0);
 
@@ -30,6 +31,20 @@ public class FirstScreenTests
             GameDirector director = BoardDirector<GameDirector>.InstanceInScene!;
             Assert.Equal(3, director.levelData!.globalLevelNumber);
         }
+    }
+
+    [Fact]
+    public void A_refused_level_in_progress_opens_the_home_screen_not_a_stand_in_board()
+    {
+        using var app = new ScreenFixture();
+        LevelData broken = ScreenFixture.PlainLevel(3).WithCells();
+        broken.zidiToSpawn = new[] { new LevelRud((RudType)999, ColorType.None, 0) };
+        GameStorage.SaveLevelData(broken);
+        TimeManager.LastBackgroundTime = Clock.Now.AddMinutes(-5);
+
+        app.Launch();
+        Assert.True(app.RunUntilScene("Home"), "stuck on " + ScreenFixture.ActiveScene);
+        Assert.False(GameStorage.HasLevelData());
     }
 
     [Fact]
