@@ -37,6 +37,7 @@ public class StringTableTests
 
         JSONClass messages = (JSONClass)JSON.Parse(Resources.LoadText("ConfigAssetSingletons/LoadingMessagesConfig")!.Text)!;
         foreach (JSONNode entry in messages["_messageDataCollection"]!.AsArray!) Localization.GetString(entry["_messageText"]!.Value);
+        Localization.GetString(SaveProblemNotice.HEADLINE);
 
         Assert.Empty(missed);
     }
