@@ -79,7 +79,7 @@ namespace VantorUtilities.Security
                     OpenSslKey.PrivateKeyPassword = string.Empty;
                 }
             }
-            _cipher = cipher ?? throw new ArgumentException("The key file \"" + id + "\" gave no key: a wrong password or an unsupported encryption.");
+            _cipher = cipher ?? throw new ArgumentException("The key file of \"" + id + "\" gave no key: a wrong password or an unsupported encryption.");
             _isPrivate = HoldsPrivateParts(_cipher);
         }
 
