@@ -7,11 +7,18 @@ namespace Game.Tests.Backend;
 
 public class SigningTests : BackendFixture
 {
-    private static readonly RSA Rsa = RSA.Create(2048);
+    private static readonly RSA Rsa = LoadRsa();
 
-    private static AsymmetricKey PrivateKey(string id = "k1") => new(id, AsymmetricKey.DEFAULT_ALGORITHM, KeyState.Primary, Rsa.ExportPkcs8PrivateKeyPem());
+    private static RSA LoadRsa()
+    {
+        var rsa = RSA.Create();
+        rsa.ImportFromPem(KeyFiles.Text("pkcs8.pem"));
+        return rsa;
+    }
 
-    private static AsymmetricKey PublicKey(string id = "k1") => new(id, AsymmetricKey.DEFAULT_ALGORITHM, KeyState.Primary, Rsa.ExportSubjectPublicKeyInfoPem());
+    private static AsymmetricKey PrivateKey(string id = "k1") => KeyFiles.Private(id);
+
+    private static AsymmetricKey PublicKey(string id = "k1") => KeyFiles.Public(id);
 
     private static void Configure()
     {

@@ -44,33 +44,43 @@ namespace VantorUtilities.Security
         public virtual int BitSize => Key.Length * _BITS_IN_BYTE;
     }
 
-    /// <summary>An RSA key read from PEM text: a private key signs, a public key verifies.</summary>
+    /// <summary>
+    /// An RSA key read from a key file (PEM text, or raw DER bytes): a private key signs, a public key
+    /// verifies, with PKCS#1 v1.5 padding.
+    /// </summary>
     public class AsymmetricKey : SecurityKey
     {
         public const string DEFAULT_ALGORITHM = "SHA256";
 
         private readonly RSA _cipher;
+        private readonly bool _isPrivate;
 
         public AsymmetricKey(string id, string algorithmName, KeyState state, string keyFile, byte[]? password = null)
             : this(id, algorithmName, state, Encoding.UTF8.GetBytes(keyFile ?? string.Empty), password) { }
 
+        /// <param name="keyFile">The bytes of PEM text, or the raw DER bytes of one of the four key structures.</param>
+        /// <param name="password">The UTF-8 password of an encrypted key file, or none.</param>
+        /// <exception cref="ArgumentException">The file is of no known shape, or it gave no key (a wrong password, an unsupported encryption).</exception>
         public AsymmetricKey(string id, string algorithmName, KeyState state, byte[] keyFile, byte[]? password = null)
-            : base(CheckId(id), state, keyFile, true)
+            : base(CheckId(id), state, keyFile ?? Array.Empty<byte>(), true)
         {
             _AlgorithmName = string.IsNullOrEmpty(algorithmName) ? DEFAULT_ALGORITHM : algorithmName;
             EncryptedPrivateKeyPassword = password;
-            _cipher = RSA.Create();
-            try
+            RSA? cipher;
+            lock (OpenSslKey.DecodeLock)
             {
-                string text = Encoding.UTF8.GetString(keyFile).Trim();
-                if (password != null) _cipher.ImportFromEncryptedPem(text, Encoding.UTF8.GetString(password));
-                else _cipher.ImportFromPem(text);
+                try
+                {
+                    if (password != null) OpenSslKey.PrivateKeyPassword = Encoding.UTF8.GetString(password);
+                    cipher = OpenSslKey.DecodeKeyFromKeyFile(Key, out _, out _);
+                }
+                finally
+                {
+                    OpenSslKey.PrivateKeyPassword = string.Empty;
+                }
             }
-            catch (Exception e) when (e is ArgumentException or CryptographicException)
-            {
-                _cipher.Dispose();
-                throw new ArgumentException("Unable to parse PEM or PKCS#8 encoded key.", e);
-            }
+            _cipher = cipher ?? throw new ArgumentException("The key file of \"" + id + "\" gave no key: a wrong password or an unsupported encryption.");
+            _isPrivate = HoldsPrivateParts(_cipher);
         }
 
         public string _AlgorithmName { get; }
@@ -79,22 +89,9 @@ namespace VantorUtilities.Security
 
         public override int BitSize => _cipher.KeySize;
 
-        public bool IsPrivateKey
-        {
-            get
-            {
-                try
-                {
-                    _cipher.ExportParameters(true);
-                    return true;
-                }
-                catch (CryptographicException)
-                {
-                    return false;
-                }
-            }
-        }
+        public bool IsPrivateKey => _isPrivate;
 
+        /// <summary>Base64 of the RSA signature of the text's UTF-8 bytes under the key's hash.</summary>
         public string Sign(string text)
         {
             if (!IsPrivateKey) throw new InvalidOperationException("Public asymmetric keys may only be used for data verification.");
@@ -108,15 +105,33 @@ namespace VantorUtilities.Security
             return _cipher.VerifyData(data, signature, HashName(algorithmName), RSASignaturePadding.Pkcs1);
         }
 
+        private static bool HoldsPrivateParts(RSA rsa)
+        {
+            try
+            {
+                RSAParameters parameters = rsa.ExportParameters(true);
+                bool held = parameters.D != null && parameters.D.Length > 0;
+                foreach (byte[]? part in new[] { parameters.D, parameters.P, parameters.Q, parameters.DP, parameters.DQ, parameters.InverseQ })
+                    if (part != null) CryptographicOperations.ZeroMemory(part);
+                return held;
+            }
+            catch (CryptographicException)
+            {
+                return false;
+            }
+        }
+
+        /// <summary>The hash of a name such as "SHA256", "SHA-256" or "RSA-SHA256".</summary>
         private static HashAlgorithmName HashName(string name)
         {
-            string upper = name.ToUpperInvariant().Replace("RSA-", string.Empty).Replace("-", string.Empty);
+            string upper = (name ?? string.Empty).ToUpperInvariant().Replace("RSA-", string.Empty).Replace("-", string.Empty);
             return upper switch
             {
                 "SHA1" => HashAlgorithmName.SHA1,
+                "SHA256" => HashAlgorithmName.SHA256,
                 "SHA384" => HashAlgorithmName.SHA384,
                 "SHA512" => HashAlgorithmName.SHA512,
-                _ => HashAlgorithmName.SHA256,
+                _ => throw new CryptographicException("Unknown hash algorithm \"" + name + "\"."),
             };
         }
 
