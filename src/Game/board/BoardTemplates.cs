@@ -85,11 +85,23 @@ public static class BoardTemplates
         wiggle.wiggleEase = Ease.InOutSine;
         wiggle.Enabled = false;
 
+        // The colour's symbol over the rud, shown in colour-blind mode.
+        var symbolObject = new SceneObject("ColorBlindSymbol", dotObject.Transform);
+        SpriteRenderer symbol = symbolObject.AddComponent<SpriteRenderer>();
+        symbol.DrawMode = SpriteDrawMode.Sliced;
+        symbol.Size = new Vector2(RUD_DIAMETER * 0.5f, RUD_DIAMETER * 0.5f);
+        symbol.Color = new Color(0f, 0f, 0f, 0.6f);
+        symbol.SortingOrder = RUD_SORTING_ORDER + 1;
+        symbol.Enabled = false;
+        ColorBlindSpriteForRud colorBlind = symbolObject.AddComponent<ColorBlindSpriteForRud>();
+        colorBlind.colorSprites = (Sprite?[])WorldManagerConfig.Instance.ColorBlindIcons.Clone();
+
         ClipPlayer player = root.AddComponent<ClipPlayer>();
         player.PlayAutomatically = false;
         player.AddClip(BuildPulseClip(), Rud.PULSE_CLIP);
 
         Rud rud = root.AddComponent<Rud>();
+        colorBlind.rud = rud;
         rud.rudDisplay = dot;
         rud.highlight = ring;
         rud.highlightAnimation = highlightAnimation;
@@ -147,7 +159,7 @@ public static class BoardTemplates
         square.Size = new Vector2(TILE_SIZE, TILE_SIZE);
         square.Color = WorldColorPalette.Default.GetPrimaryColor(TileType.Normal);
         square.SortingOrder = TILE_SORTING_ORDER;
-        squareObject.AddComponent<ThemedSprite>();
+        squareObject.AddComponent<ThemedTileSprite>();
         root.AddComponent<Tile>();
     }
 

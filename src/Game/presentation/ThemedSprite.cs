@@ -66,3 +66,11 @@ public class ThemedSprite : ThemedBehaviour
 
     public void UpdateSpriteFromTheme() => OnWorldThemeChanged();
 }
+
+/// <summary>A tile's sprite in the current theme's colour of its tile kind.</summary>
+public class ThemedTileSprite : ThemedSprite
+{
+    public TileType tileType = TileType.Normal;
+
+    public override void OnWorldThemeChanged() => OverrideSpriteColor(CurrentPalette().GetPrimaryColor(tileType));
+}
