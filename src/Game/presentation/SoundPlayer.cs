@@ -67,6 +67,7 @@ public class SoundPlayer : Singleton<SoundPlayer>
     private readonly Dictionary<AudioClip, float> currentSoundsPlaying = new Dictionary<AudioClip, float>();
     private readonly List<QuillfenSoundEffect> recentlyStartedSoundEffects = new List<QuillfenSoundEffect>();
     private readonly Dictionary<QuillfenSoundEffect, Stack<SFXObject>> loopingSFXObjects = new Dictionary<QuillfenSoundEffect, Stack<SFXObject>>();
+    private readonly HashSet<QuillfenSoundEffect> _effectsLoading = new HashSet<QuillfenSoundEffect>();
     private Routine? masterFadeRoutine;
     private Routine? musicChangeRoutine;
 
@@ -375,11 +376,19 @@ public class SoundPlayer : Singleton<SoundPlayer>
         var requests = new AsyncOperation<AudioClip>[count];
         for (int i = 0; i < count; i++)
             requests[i] = AudioLibrary.LoadAsync(AudioLibrary.EFFECT_FOLDER + (names != null ? names[i] : effect.ToString()));
-        for (int i = 0; i < count; i++)
+        _effectsLoading.Add(effect);
+        try
         {
-            if (!requests[i].IsDone) yield return requests[i];
-            if (requests[i].Result != null) clips[i] = requests[i].Result;
-            else Log.Warning("Could not find a required sound in the project. Sounds must match QuillfenSoundEffect enum names");
+            for (int i = 0; i < count; i++)
+            {
+                if (!requests[i].IsDone) yield return requests[i];
+                if (requests[i].Result != null) clips[i] = requests[i].Result;
+                else Log.Warning("Could not find a required sound in the project. Sounds must match QuillfenSoundEffect enum names");
+            }
+        }
+        finally
+        {
+            _effectsLoading.Remove(effect);
         }
     }
 
@@ -420,6 +429,8 @@ public class SoundPlayer : Singleton<SoundPlayer>
     {
         QuillfenSoundEffect effect = loop.effect;
         if (!sfxCache.ContainsKey(effect)) yield return LoadEffect(effect);
+        // A loop started while another request loads the clips waits for them rather than staying silent.
+        while (_effectsLoading.Contains(effect)) yield return null;
         // A loop stopped while its clips loaded has gone: nothing to start.
         if (loop.IsDestroyed) yield break;
         AudioClip?[] clips = sfxCache[effect];
