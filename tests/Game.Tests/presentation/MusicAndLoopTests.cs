@@ -118,6 +118,25 @@ public class MusicAndLoopTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_music_index_no_track_is_listed_and_a_warning_says_so()
+    {
+        string empty = Path.Combine(_game.DataDir, "no-resources");
+        Directory.CreateDirectory(empty);
+        Resources.Root = empty;
+        try
+        {
+            using var log = new LogCapture();
+            Assert.False(SoundPlayer.IsMusicInIndex("Music_Theme"));
+            Assert.Contains(log.Warnings, w => w.Contains("Music/MusicIndex"));
+            Assert.Equal("Music_Theme", new SceneObject("World").AddComponent<WorldManager>().GetCurrentSongName(0));
+        }
+        finally
+        {
+            Resources.Root = null!;
+        }
+    }
+
+    [Fact]
     public void A_level_swaps_to_its_worlds_track_unless_a_theme_is_chosen()
     {
         WorldManager world = new SceneObject("World").AddComponent<WorldManager>();
