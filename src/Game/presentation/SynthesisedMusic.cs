@@ -3,17 +3,20 @@ using Engine;
 
 /// <summary>
 /// The game's own music and world sounds, synthesised: each world has a key (a root and a scale) and a
-/// chord progression; its level track is eight bars at the music's 153 beats per minute (pad, bass, arpeggio,
+/// chord progression; its level track is four bars at the music's 153 beats per minute (pad, bass, arpeggio,
 /// melody and a light beat), folded so that its end runs straight into its start; its path notes climb its
 /// scale and its square chords are the scale's triads. The main theme is in C major.
 /// </summary>
 public static class SynthesisedMusic
 {
-    /// <summary>Sample rate of the music tracks (the notes and chords use the output rate).</summary>
-    public const int MUSIC_SAMPLE_RATE = 22050;
+    /// <summary>Sample rate of the music tracks: soft synthesised parts need no more, and they are made quickly.</summary>
+    public const int MUSIC_SAMPLE_RATE = 16000;
+
+    /// <summary>Sample rate of the path notes and square chords.</summary>
+    public const int NOTE_SAMPLE_RATE = 22050;
 
     public const float BEATS_PER_MINUTE = 153f;
-    public const int BARS = 8;
+    public const int BARS = 4;
     public const int BEATS_PER_BAR = 4;
 
     /// <summary>Seconds of one beat.</summary>
@@ -150,7 +153,7 @@ public static class SynthesisedMusic
     public static AudioClip PathNote(string name, float hz)
     {
         const float length = 0.32f;
-        return new SynthBuffer(length)
+        return new SynthBuffer(length, NOTE_SAMPLE_RATE)
             .Tone(0f, length, Waveform.Sine, hz, new Envelope(0.004f, 0.12f, 0.25f, 0.12f), 0.6f)
             .Tone(0f, length * 0.6f, Waveform.Triangle, hz * 2f, Envelope.Percussive(0.15f), 0.18f)
             .Normalize(0.7f)
@@ -162,7 +165,7 @@ public static class SynthesisedMusic
     {
         const float length = 0.6f;
         const float strum = 0.018f;
-        var buffer = new SynthBuffer(length + strum * tones.Length);
+        var buffer = new SynthBuffer(length + strum * tones.Length, NOTE_SAMPLE_RATE);
         var ring = new Envelope(0.004f, 0.2f, 0.3f, 0.25f);
         for (int i = 0; i < tones.Length; i++)
         {

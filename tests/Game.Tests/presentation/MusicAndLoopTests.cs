@@ -41,7 +41,7 @@ public class MusicAndLoopTests : IDisposable
         Assert.Equal("Music_Theme", Player.CurrentSongName);
         Assert.True(Player.MusicSource.IsPlaying);
         Assert.Equal("Music_Theme", Player.MusicSource.Clip!.Name);
-        Assert.True(Player.MusicSource.Clip.Length > 10f);
+        Assert.Equal(SynthesisedMusic.TRACK_SECONDS, Player.MusicSource.Clip.Length, 2);
         Advance(0.6f);
         Assert.Equal(1f, Player.MusicSource.Volume);
 
