@@ -30,15 +30,41 @@ public abstract class ThemedBehaviour : VantorBehaviour
     }
 }
 
-/// <summary>Gives the sprite renderer of its object the colour of one palette slot.</summary>
+/// <summary>
+/// Gives the sprite renderer of its object the colour of one palette slot. A sprite without a slot
+/// (<see cref="WorldColorPalette.ColorType.None"/>) keeps the colour its template gave it, so a tile that
+/// blinks returns to it.
+/// </summary>
 public class ThemedSprite : ThemedBehaviour
 {
     public WorldColorPalette.ColorType colorType = WorldColorPalette.ColorType.None;
     public SpriteRenderer? spriteRendererForColor;
+    private Color _templateColor = Color.white;
+    private bool _hasTemplateColor;
 
-    protected override void Awake() => spriteRendererForColor = GetComponent<SpriteRenderer>();
+    protected override void Awake()
+    {
+        spriteRendererForColor = GetComponent<SpriteRenderer>();
+        RememberTemplateColor();
+    }
 
-    public override void OnWorldThemeChanged() => OverrideSpriteColor(CurrentPalette().GetColorFromType(colorType));
+    /// <summary>Takes the renderer's present colour as the one to return to.</summary>
+    public void RememberTemplateColor()
+    {
+        if (spriteRendererForColor == null) return;
+        _templateColor = spriteRendererForColor.Color;
+        _hasTemplateColor = true;
+    }
+
+    public override void OnWorldThemeChanged()
+    {
+        if (colorType == WorldColorPalette.ColorType.None)
+        {
+            if (_hasTemplateColor) OverrideSpriteColor(_templateColor);
+            return;
+        }
+        OverrideSpriteColor(CurrentPalette().GetColorFromType(colorType));
+    }
 
     /// <summary>Gives the sprite a colour until the theme is read again.</summary>
     public void OverrideSpriteColor(Color color)
