@@ -12,6 +12,9 @@ using EngineTemplate = Engine.Template;
 /// </summary>
 public static class BoardTemplates
 {
+    /// <summary>The palette pieces are drawn in when they are made: the current theme's.</summary>
+    private static WorldColorPalette CurrentTheme => WorldManager.Current?.CurrentTheme() ?? WorldColorPalette.Default;
+
     /// <summary>The folder the mechanic configuration names for the built-in pieces.</summary>
     public const string FOLDER = "Board/Pieces";
 
@@ -53,7 +56,7 @@ public static class BoardTemplates
 
     private static void BuildNormalRud(SceneObject root)
     {
-        WorldColorPalette palette = WorldColorPalette.Default;
+        WorldColorPalette palette = CurrentTheme;
 
         var radius = new SceneObject("Radius", root.Transform);
         radius.Transform.LocalPosition = new Vector3(0f, 0f, 1f);
@@ -112,7 +115,7 @@ public static class BoardTemplates
     /// <summary>The bomb: a dark body in a bright ring.</summary>
     public static void BuildBomb(SceneObject root)
     {
-        WorldColorPalette palette = WorldColorPalette.Default;
+        WorldColorPalette palette = CurrentTheme;
         var bodyObject = new SceneObject("Body", root.Transform);
         SpriteRenderer body = bodyObject.AddComponent<SpriteRenderer>();
         body.DrawMode = SpriteDrawMode.Sliced;
@@ -157,7 +160,7 @@ public static class BoardTemplates
         square.DrawMode = SpriteDrawMode.Sliced;
         square.Sprite = ProceduralSprites.RoundedSquare(SpriteSize, 0.32f);
         square.Size = new Vector2(TILE_SIZE, TILE_SIZE);
-        square.Color = WorldColorPalette.Default.GetPrimaryColor(TileType.Normal);
+        square.Color = CurrentTheme.GetPrimaryColor(TileType.Normal);
         square.SortingOrder = TILE_SORTING_ORDER;
         squareObject.AddComponent<ThemedTileSprite>();
         root.AddComponent<Tile>();
