@@ -41,6 +41,7 @@ public class BoardThemeTests : MoveCycleFixture
         Board board = MakePlayableBoard(level);
 
         Assert.Equal(3, world.CurrentWorldNumber);
+        Assert.True(Game.RunUntil(() => SoundPlayer.Instance!.CurrentSongName == "Music_World4", 10), "the level did not swap to its world's track");
         Assert.Equal(world.WorldInfos[3].colorPalette!.GetPrimaryColor(RudType.BlueRud), board.GetRud(0, 0)!.rudDisplay!.Color);
     }
 }
