@@ -54,7 +54,7 @@ public static class BuiltInSounds
             {
                 if (_pathSounds != null) return _pathSounds;
                 var clips = new AudioClip[PATH_SOUND_COUNT];
-                for (int i = 0; i < clips.Length; i++) clips[i] = SynthesisedMusic.PathNote("Path_" + i, ScaleFrequency(_PATH_ROOT_HZ, i));
+                for (int i = 0; i < clips.Length; i++) clips[i] = SynthesisedMusic.PathNote("Path_" + i, ScaleFrequency(_PATH_ROOT_HZ, i), AudioSettings.OutputSampleRate);
                 _pathSounds = clips;
                 return clips;
             }
@@ -73,7 +73,7 @@ public static class BuiltInSounds
                 for (int i = 0; i < clips.Length; i++)
                 {
                     float hz = ScaleFrequency(_SQUARE_ROOT_HZ, i);
-                    clips[i] = SynthesisedMusic.SquareChord("Square_" + i, new[] { hz, hz * 1.2599f, hz * 1.4983f, hz * 2f });
+                    clips[i] = SynthesisedMusic.SquareChord("Square_" + i, new[] { hz, hz * 1.2599f, hz * 1.4983f, hz * 2f }, AudioSettings.OutputSampleRate, 4f);
                 }
                 _squareSounds = clips;
                 return clips;

@@ -137,35 +137,35 @@ public static class SynthesisedMusic
         return clips;
     }
 
-    /// <summary>The square chords of a key: <paramref name="count"/> strummed triads on its degrees, an octave above the path.</summary>
+    /// <summary>The square chords of a key: <paramref name="count"/> strummed triads with their octave, on its degrees from the root.</summary>
     public static AudioClip[] SquareChords(MusicalKey key, int count, string prefix)
     {
         var clips = new AudioClip[count];
         for (int i = 0; i < count; i++)
         {
-            var tones = new[] { key.Degree(i + 7), key.Degree(i + 9), key.Degree(i + 11), key.Degree(i + 14) };
+            var tones = new[] { key.Degree(i), key.Degree(i + 2), key.Degree(i + 4), key.Degree(i + 7) };
             clips[i] = SquareChord(prefix + i.ToString("D2", System.Globalization.CultureInfo.InvariantCulture), tones);
         }
         return clips;
     }
 
     // A soft plucked note: a sine with a quieter octave above, gone in a third of a second.
-    public static AudioClip PathNote(string name, float hz)
+    public static AudioClip PathNote(string name, float hz, int sampleRate = NOTE_SAMPLE_RATE)
     {
         const float length = 0.32f;
-        return new SynthBuffer(length, NOTE_SAMPLE_RATE)
+        return new SynthBuffer(length, sampleRate)
             .Tone(0f, length, Waveform.Sine, hz, new Envelope(0.004f, 0.12f, 0.25f, 0.12f), 0.6f)
             .Tone(0f, length * 0.6f, Waveform.Triangle, hz * 2f, Envelope.Percussive(0.15f), 0.18f)
             .Normalize(0.7f)
             .ToClip(name);
     }
 
-    // A quick strum of the chord's tones with a little square edge for brightness.
-    public static AudioClip SquareChord(string name, float[] tones)
+    // A quick strum of the chord's tones with a little square edge for brightness and a bell-like partial.
+    public static AudioClip SquareChord(string name, float[] tones, int sampleRate = NOTE_SAMPLE_RATE, float sparkle = 2f)
     {
         const float length = 0.6f;
         const float strum = 0.018f;
-        var buffer = new SynthBuffer(length + strum * tones.Length, NOTE_SAMPLE_RATE);
+        var buffer = new SynthBuffer(length + strum * tones.Length, sampleRate);
         var ring = new Envelope(0.004f, 0.2f, 0.3f, 0.25f);
         for (int i = 0; i < tones.Length; i++)
         {
@@ -173,7 +173,8 @@ public static class SynthesisedMusic
             buffer.Tone(start, length, Waveform.Triangle, tones[i], ring, 0.35f);
             buffer.Tone(start, length * 0.5f, Waveform.Square, tones[i], Envelope.Percussive(0.2f), 0.05f);
         }
-        buffer.Tone(0f, length, Waveform.Sine, tones[0] * 4f, Envelope.Percussive(0.3f), 0.08f);
+        // A bell-like partial above the chord, kept below the rate's limit.
+        buffer.Tone(0f, length, Waveform.Sine, tones[0] * sparkle, Envelope.Percussive(0.3f), 0.08f);
         return buffer.Normalize(0.75f).ToClip(name);
     }
 }
