@@ -39,7 +39,10 @@ internal sealed class TwoCellFinger : IBoardPointer
     }
 }
 
-/// <summary>One move on a 9×9 plain board, stepped frame by frame until it rests; and the connection test of a full board.</summary>
+/// <summary>
+/// One move on a 9×9 plain board with the live sound player, stepped frame by frame until it rests; and the
+/// connection test of a full board.
+/// </summary>
 [MemoryDiagnoser]
 public class MoveBenchmark
 {
@@ -52,6 +55,9 @@ public class MoveBenchmark
     public void Setup()
     {
         _host = new EngineHost(new EngineHostOptions { RecordDrawCalls = false, DataFolder = Path.GetTempPath(), RandomSeed = 7 });
+        // The live sound player and world: every move plays the world's path notes, with the music running.
+        new SceneObject("World").AddComponent<WorldManager>();
+        if (SoundPlayer.Instance == null) throw new InvalidOperationException("no sound player");
         const int size = 9;
         LevelData level = MakeLevel(size, _ => RudType.RandomRud);
         _board = MakeBoard(level);

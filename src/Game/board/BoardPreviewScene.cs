@@ -60,6 +60,7 @@ public static class BoardPreviewScene
             camera = cameraObject.AddComponent<Camera>();
             camera.BackgroundColor = WorldColorPalette.Default.backgroundColor;
         }
+        if (camera.GetComponent<BoardBackgroundColor>() == null) camera.SceneObject.AddComponent<BoardBackgroundColor>();
         camera.OrthographicSize = 7.6f * CELL_SCALE;
 
         if (EngineObject.FindFirstObjectOfType<WorldManager>(includeInactive: true) == null)
@@ -123,6 +124,7 @@ public class BoardPreview : Behaviour
             Log.Error("Board preview: there is no level " + levelNumber + " in the level packs.");
             return;
         }
+        WorldMusic.StartLevel(Level);
         Board board = GetComponent<Board>()!;
         if (backing != null)
         {

@@ -12,6 +12,9 @@ using EngineTemplate = Engine.Template;
 /// </summary>
 public static class BoardTemplates
 {
+    /// <summary>The palette pieces are drawn in when they are made: the current theme's.</summary>
+    private static WorldColorPalette CurrentTheme => WorldManager.Current?.CurrentTheme() ?? WorldColorPalette.Default;
+
     /// <summary>The folder the mechanic configuration names for the built-in pieces.</summary>
     public const string FOLDER = "Board/Pieces";
 
@@ -53,7 +56,7 @@ public static class BoardTemplates
 
     private static void BuildNormalRud(SceneObject root)
     {
-        WorldColorPalette palette = WorldColorPalette.Default;
+        WorldColorPalette palette = CurrentTheme;
 
         var radius = new SceneObject("Radius", root.Transform);
         radius.Transform.LocalPosition = new Vector3(0f, 0f, 1f);
@@ -85,11 +88,23 @@ public static class BoardTemplates
         wiggle.wiggleEase = Ease.InOutSine;
         wiggle.Enabled = false;
 
+        // The colour's symbol over the rud, shown in colour-blind mode.
+        var symbolObject = new SceneObject("ColorBlindSymbol", dotObject.Transform);
+        SpriteRenderer symbol = symbolObject.AddComponent<SpriteRenderer>();
+        symbol.DrawMode = SpriteDrawMode.Sliced;
+        symbol.Size = new Vector2(RUD_DIAMETER * 0.5f, RUD_DIAMETER * 0.5f);
+        symbol.Color = new Color(0f, 0f, 0f, 0.6f);
+        symbol.SortingOrder = RUD_SORTING_ORDER + 1;
+        symbol.Enabled = false;
+        ColorBlindSpriteForRud colorBlind = symbolObject.AddComponent<ColorBlindSpriteForRud>();
+        colorBlind.colorSprites = (Sprite?[])WorldManagerConfig.Instance.ColorBlindIcons.Clone();
+
         ClipPlayer player = root.AddComponent<ClipPlayer>();
         player.PlayAutomatically = false;
         player.AddClip(BuildPulseClip(), Rud.PULSE_CLIP);
 
         Rud rud = root.AddComponent<Rud>();
+        colorBlind.rud = rud;
         rud.rudDisplay = dot;
         rud.highlight = ring;
         rud.highlightAnimation = highlightAnimation;
@@ -100,7 +115,7 @@ public static class BoardTemplates
     /// <summary>The bomb: a dark body in a bright ring.</summary>
     public static void BuildBomb(SceneObject root)
     {
-        WorldColorPalette palette = WorldColorPalette.Default;
+        WorldColorPalette palette = CurrentTheme;
         var bodyObject = new SceneObject("Body", root.Transform);
         SpriteRenderer body = bodyObject.AddComponent<SpriteRenderer>();
         body.DrawMode = SpriteDrawMode.Sliced;
@@ -145,9 +160,9 @@ public static class BoardTemplates
         square.DrawMode = SpriteDrawMode.Sliced;
         square.Sprite = ProceduralSprites.RoundedSquare(SpriteSize, 0.32f);
         square.Size = new Vector2(TILE_SIZE, TILE_SIZE);
-        square.Color = WorldColorPalette.Default.GetPrimaryColor(TileType.Normal);
+        square.Color = CurrentTheme.GetPrimaryColor(TileType.Normal);
         square.SortingOrder = TILE_SORTING_ORDER;
-        squareObject.AddComponent<ThemedSprite>();
+        squareObject.AddComponent<ThemedTileSprite>();
         root.AddComponent<Tile>();
     }
 

@@ -47,7 +47,10 @@ public static class GameScene
             if (movesLabel != null) movesLabel.SceneObject.AddComponent<MovesLeftLabel>().board = board;
         }
         else
+        {
+            WorldMusic.StartLevel(level);
             AddBoard(root, level);
+        }
         // The game's UI manager with its HUD: the back key leaves the level through it.
         var ui = new SceneObject("UIManagerGame");
         HUDInGame hud = new SceneObject("HUD", ui.Transform).AddComponent<HUDInGame>();

@@ -16,6 +16,7 @@ public static class MapScene
         var streamer = new SceneObject("SegmentLoader");
         SegmentLoader segments = streamer.AddComponent<SegmentLoader>();
         segments.currentWorld = 1;
+        WorldMusic.PlayMapMusic(segments.currentWorld - 1);
         for (int world = 1; world <= WorldScene.WORLD_COUNT; world++) segments.worldsToLoad.Add(world);
 
         Canvas canvas = UIBuilder.CreateCanvas("Map HUD", 20);

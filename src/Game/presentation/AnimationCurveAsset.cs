@@ -44,6 +44,19 @@ public static class AnimationCurveEx
         return end * v + start * (1f - v);
     }
 
+    /// <summary>end × v + start × (1 − v) per component, v the curve's value at the time (not clamped).</summary>
+    public static System.Numerics.Vector2 Interpolate(AnimationCurveAsset? curveAsset, System.Numerics.Vector2 start, System.Numerics.Vector2 end, float time)
+    {
+        float v = Evaluate(curveAsset, time);
+        return end * v + start * (1f - v);
+    }
+
+    public static System.Numerics.Vector3 Interpolate(AnimationCurveAsset? curveAsset, System.Numerics.Vector3 start, System.Numerics.Vector3 end, float time)
+    {
+        float v = Evaluate(curveAsset, time);
+        return end * v + start * (1f - v);
+    }
+
     /// <summary>A routine calling <paramref name="callback"/> with the curve's value each frame from its start to its end time.</summary>
     public static IEnumerator Run(AnimationCurveAsset? curve, Action<float> callback, Action<float>? finishCallback, float speed = 1f)
     {
@@ -60,5 +73,23 @@ public static class AnimationCurveEx
         float last = Evaluate(curve, end);
         callback(last);
         finishCallback?.Invoke(last);
+    }
+}
+
+/// <summary>Holds back the animation controller of its object for <see cref="delay"/> seconds after its first frame.</summary>
+public class AnimationDelayAwesomeness : Behaviour
+{
+    public float delay;
+    private Engine.Animation.Animator? _animator;
+
+    protected override IEnumerator? FirstFrame() => HoldBack();
+
+    private IEnumerator HoldBack()
+    {
+        _animator = GetComponent<Engine.Animation.Animator>();
+        if (_animator == null) yield break;
+        _animator.Enabled = false;
+        yield return new WaitForSeconds(delay);
+        if (_animator.IsAlive()) _animator.Enabled = true;
     }
 }

@@ -37,6 +37,14 @@ public static class BuiltInSounds
         }
     }
 
+    /// <summary>Variant <paramref name="variant"/> (from 1) of an effect: the same sound a little higher or lower.</summary>
+    public static AudioClip EffectVariant(QuillfenSoundEffect effect, int variant)
+    {
+        (SynthPreset preset, float pitch) = Recipe(effect);
+        float shift = (variant % 2 == 1 ? 1f : -1f) * 0.06f * ((variant + 1) / 2);
+        return SoundSynth.Preset(effect + "_" + variant, preset, pitch * (1f + shift));
+    }
+
     /// <summary>The path notes, rising step by step (the same array on every call; do not change it).</summary>
     public static AudioClip[] PathSounds
     {
@@ -46,7 +54,7 @@ public static class BuiltInSounds
             {
                 if (_pathSounds != null) return _pathSounds;
                 var clips = new AudioClip[PATH_SOUND_COUNT];
-                for (int i = 0; i < clips.Length; i++) clips[i] = PathNote("Path_" + i, ScaleFrequency(_PATH_ROOT_HZ, i));
+                for (int i = 0; i < clips.Length; i++) clips[i] = SynthesisedMusic.PathNote("Path_" + i, ScaleFrequency(_PATH_ROOT_HZ, i), AudioSettings.OutputSampleRate);
                 _pathSounds = clips;
                 return clips;
             }
@@ -62,7 +70,11 @@ public static class BuiltInSounds
             {
                 if (_squareSounds != null) return _squareSounds;
                 var clips = new AudioClip[SQUARE_SOUND_COUNT];
-                for (int i = 0; i < clips.Length; i++) clips[i] = SquareChord("Square_" + i, ScaleFrequency(_SQUARE_ROOT_HZ, i));
+                for (int i = 0; i < clips.Length; i++)
+                {
+                    float hz = ScaleFrequency(_SQUARE_ROOT_HZ, i);
+                    clips[i] = SynthesisedMusic.SquareChord("Square_" + i, new[] { hz, hz * 1.2599f, hz * 1.4983f, hz * 2f }, AudioSettings.OutputSampleRate, 4f);
+                }
                 _squareSounds = clips;
                 return clips;
             }
@@ -75,35 +87,6 @@ public static class BuiltInSounds
         int octave = step / _scale.Length;
         int semitones = octave * 12 + _scale[step % _scale.Length];
         return rootHz * MathF.Pow(2f, semitones / 12f);
-    }
-
-    // A soft plucked note: a sine with a quieter octave above, gone in a third of a second.
-    private static AudioClip PathNote(string name, float hz)
-    {
-        const float length = 0.32f;
-        return new SynthBuffer(length)
-            .Tone(0f, length, Waveform.Sine, hz, new Envelope(0.004f, 0.12f, 0.25f, 0.12f), 0.6f)
-            .Tone(0f, length * 0.6f, Waveform.Triangle, hz * 2f, Envelope.Percussive(0.15f), 0.18f)
-            .Normalize(0.7f)
-            .ToClip(name);
-    }
-
-    // A quick strum of a major chord with an octave on top and a little square edge for brightness.
-    private static AudioClip SquareChord(string name, float hz)
-    {
-        const float length = 0.6f;
-        const float strum = 0.018f;
-        float[] ratios = { 1f, 1.2599f, 1.4983f, 2f };
-        var buffer = new SynthBuffer(length + strum * ratios.Length);
-        var ring = new Envelope(0.004f, 0.2f, 0.3f, 0.25f);
-        for (int i = 0; i < ratios.Length; i++)
-        {
-            float start = i * strum;
-            buffer.Tone(start, length, Waveform.Triangle, hz * ratios[i], ring, 0.35f);
-            buffer.Tone(start, length * 0.5f, Waveform.Square, hz * ratios[i], Envelope.Percussive(0.2f), 0.05f);
-        }
-        buffer.Tone(0f, length, Waveform.Sine, hz * 4f, Envelope.Percussive(0.3f), 0.08f);
-        return buffer.Normalize(0.75f).ToClip(name);
     }
 
     private static AudioClip MakeEffect(QuillfenSoundEffect effect)

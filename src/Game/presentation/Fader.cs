@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine;
 using Engine.UI;
+using Engine.Tweening;
 
 /// <summary>
 /// A full-screen UI image used as an overlay: fading in covers the screen with the image's colour,
@@ -163,5 +164,38 @@ public class Fader : Behaviour
             faderImage.RaycastTarget = !toFadedOut;
         }
         currentFadeRoutine = null;
+    }
+}
+
+/// <summary>
+/// Fades its sprite in after a delay set by its level number, once the player has passed that level: a
+/// quarter second per level, then 0.55 s to opaque white. It stays invisible for levels not yet passed.
+/// </summary>
+public class FadeInWithDelay : Behaviour
+{
+    public int levelId;
+    private readonly System.Collections.Generic.List<Tween> tweens = new System.Collections.Generic.List<Tween>();
+    private readonly System.Collections.Generic.List<Sequence> tweenColl = new System.Collections.Generic.List<Sequence>();
+
+    protected override void Start()
+    {
+        SpriteRenderer? sprite = GetComponent<SpriteRenderer>();
+        if (sprite == null) return;
+        sprite.Color = new Color(1f, 1f, 1f, 0f);
+        if (levelId >= Player.GetProgress()) return;
+        Tween fade = Tween.To(() => sprite.Color, c => sprite.Color = c, Color.white, 0.55f)
+            .SetEase(Ease.InSine);
+        tweens.Add(fade);
+        Sequence chain = Tween.Sequence().AppendInterval(levelId * 0.25f).Append(fade);
+        tweenColl.Add(chain);
+        chain.Play();
+    }
+
+    protected override void OnDestroy()
+    {
+        foreach (Sequence chain in tweenColl) chain.Kill();
+        foreach (Tween tween in tweens) tween.Kill();
+        tweenColl.Clear();
+        tweens.Clear();
     }
 }

@@ -2,18 +2,20 @@ using System;
 using System.Collections;
 using System.Collections.Generic;
 using Engine;
+using Engine.Tweening;
 using VantorUtilities;
+using EngineRandom = Engine.Random;
 
 /// <summary>
-/// The one place the game makes sound through: sound effects by name, clips handed over by callers (the
-/// board's path and square sounds) on the one-shot source "Sound", and the music volume of the source
-/// "Music". Effects and clips obey the player's sound-effect setting; a repeat of the same effect or clip
-/// within 0.05 s of game time is dropped. The effects' clips are the game's own synthesised sounds unless
-/// a resource "Sounds/Sound_FX/&lt;effect&gt;" exists; each is made once and kept.
+/// The one place the game makes sound through: sound effects by name (with their variants), clips handed
+/// over by callers (the board's path and square sounds) on the one-shot source "Sound", looping effects on
+/// sources of their own, and music tracks by name on the source "Music" with cross-fades that resume a track
+/// where it would be had it kept playing. Effects, loops and music obey the player's settings.
 /// </summary>
 public class SoundPlayer : Singleton<SoundPlayer>
 {
-    public const string THEME_MUSIC = "Music_Theme";
+    public const string MAIN_THEME_NAME = "Music_Theme";
+    public const string THEME_MUSIC = MAIN_THEME_NAME;
 
     /// <summary>Most clips that <see cref="Play"/> tracks as playing at once.</summary>
     public const int MAX_CONCURRENT_SOUNDS = 16;
@@ -21,24 +23,61 @@ public class SoundPlayer : Singleton<SoundPlayer>
     /// <summary>Shortest game time between two starts of one clip or one effect.</summary>
     public const float MIN_TIME_BETWEEN_CLIP_REPEAT = 0.05f;
 
+    private const float _FADE_TIME = 0.5f;
+    private const float _MUSIC_VOLUME = 1f;
     private const float _SOUND_FX_VOLUME = 1f;
-    private const string _EFFECT_FOLDER = "Sounds/Sound_FX/";
+    private const float _LOOPING_AUDIO_FADE_TIME = 0.35f;
 
-    private AudioSource? _musicSource;
-    private AudioSource? _soundSource;
+    /// <summary>The music's tempo.</summary>
+    public const float musicBPM = 153f;
+
+    /// <summary>Seconds of one beat of the music.</summary>
+    public const float SECONDS_PER_BEAT = 60f / musicBPM;
+
+    public const string MUSIC_INDEX_PATH = "Music/MusicIndex";
+
+    /// <summary>A music track: its clip (none when its resource is missing) and when it first started on the audio clock.</summary>
+    public struct MusicTrackInfo
+    {
+        public string name;
+        public AudioClip? clip;
+        public double startedAtAudioTime;
+
+        public MusicTrackInfo(string name, AudioClip? clip)
+        {
+            this.name = name;
+            this.clip = clip;
+            startedAtAudioTime = -1.0;
+        }
+    }
+
+    private static HashSet<string>? _musicIndex;
+
+    static SoundPlayer()
+    {
+        TestResets.Register(() => _musicIndex = null);
+    }
+
+    private AudioSource? musicPlayer;
+    private AudioSource? soundPlayer;
     private bool _subscribed;
 
-    private readonly Dictionary<QuillfenSoundEffect, AudioClip?> sfxCache = new Dictionary<QuillfenSoundEffect, AudioClip?>();
+    private readonly Dictionary<string, MusicTrackInfo> musicCache = new Dictionary<string, MusicTrackInfo>(StringComparer.Ordinal);
+    private readonly Dictionary<QuillfenSoundEffect, AudioClip?[]> sfxCache = new Dictionary<QuillfenSoundEffect, AudioClip?[]>();
     private readonly Dictionary<AudioClip, float> currentSoundsPlaying = new Dictionary<AudioClip, float>();
     private readonly List<QuillfenSoundEffect> recentlyStartedSoundEffects = new List<QuillfenSoundEffect>();
+    private readonly Dictionary<QuillfenSoundEffect, Stack<SFXObject>> loopingSFXObjects = new Dictionary<QuillfenSoundEffect, Stack<SFXObject>>();
+    private readonly HashSet<QuillfenSoundEffect> _effectsLoading = new HashSet<QuillfenSoundEffect>();
+    private Routine? masterFadeRoutine;
+    private Routine? musicChangeRoutine;
 
     /// <summary>The source the music plays on (the child "Music"), made on first use.</summary>
     public AudioSource MusicSource
     {
         get
         {
-            if (!_musicSource.IsAlive()) _musicSource = MakeSource("Music", loop: true, volume: 1f);
-            return _musicSource!;
+            if (!musicPlayer.IsAlive()) musicPlayer = MakeSource("Music", loop: true, volume: 0f);
+            return musicPlayer!;
         }
     }
 
@@ -47,13 +86,13 @@ public class SoundPlayer : Singleton<SoundPlayer>
     {
         get
         {
-            if (!_soundSource.IsAlive()) _soundSource = MakeSource("Sound", loop: false, volume: _SOUND_FX_VOLUME);
-            return _soundSource!;
+            if (!soundPlayer.IsAlive()) soundPlayer = MakeSource("Sound", loop: false, volume: _SOUND_FX_VOLUME);
+            return soundPlayer!;
         }
     }
 
-    /// <summary>The music track playing or fading in; empty before any.</summary>
-    public string CurrentSongName { get; private set; } = string.Empty;
+    /// <summary>The music track playing or being faded in; "Music_Theme" after start-up.</summary>
+    public string CurrentSongName { get; set; } = string.Empty;
 
     /// <summary>The music is fading out (or has faded out) since the last <see cref="FadeMusicOut"/>.</summary>
     public bool MusicFadingOut { get; private set; }
@@ -61,11 +100,21 @@ public class SoundPlayer : Singleton<SoundPlayer>
     /// <summary>The last effect whose request was taken.</summary>
     public QuillfenSoundEffect? LastEffect { get; private set; }
 
-    /// <summary>Effects asked for whose request has not ended yet (waiting for its delay or for its repeat guard).</summary>
+    /// <summary>Effects asked for whose request has not ended yet (waiting for its delay, its clips or its repeat guard).</summary>
     public IReadOnlyList<QuillfenSoundEffect> PendingEffects => recentlyStartedSoundEffects;
 
     /// <summary>Clips started by <see cref="Play"/> that are still sounding.</summary>
     public int ClipsPlaying => currentSoundsPlaying.Count;
+
+    /// <summary>How many loops of an effect are running.</summary>
+    public int LoopCount(QuillfenSoundEffect effect) => loopingSFXObjects.TryGetValue(effect, out Stack<SFXObject>? stack) ? stack.Count : 0;
+
+    /// <summary>The newest running loop of an effect, or none.</summary>
+    public SFXObject? NewestLoop(QuillfenSoundEffect effect) =>
+        loopingSFXObjects.TryGetValue(effect, out Stack<SFXObject>? stack) && stack.Count > 0 ? stack.Peek() : null;
+
+    /// <summary>The music tracks loaded so far.</summary>
+    public bool HasTrackInCache(string name) => musicCache.ContainsKey(name);
 
     protected override void Awake()
     {
@@ -75,9 +124,18 @@ public class SoundPlayer : Singleton<SoundPlayer>
         _ = SoundSource;
         SetSFXIsMute(Settings.SFXIsMute);
         ToggleMusicVolume(Settings.MusicIsOn);
+
+        CurrentSongName = MAIN_THEME_NAME;
+        AudioClip? theme = SoundPlayerConfig.Instance.Theme;
+        MusicSource.Clip = theme;
+        var info = new MusicTrackInfo(MAIN_THEME_NAME, theme);
+        StartRoutine(FadeMusic(true, _FADE_TIME));
+        if (theme != null) MusicSource.Play();
+        info.startedAtAudioTime = AudioSettings.DspTime;
+        musicCache[MAIN_THEME_NAME] = info;
+
         Settings.SFXIsOnChangedEvent += SFXIsOnChangedCallback;
         _subscribed = true;
-        PlayMusicByName(THEME_MUSIC, 0f);
     }
 
     protected override void OnDisable()
@@ -95,51 +153,202 @@ public class SoundPlayer : Singleton<SoundPlayer>
 
     // ----- music -----
 
-    /// <summary>Cross-fades to the track when it is not the current one (or the music is nearly silent).</summary>
-    public void PlayMusicByName(string newSongName, float fadeTime)
+    /// <summary>True when a line of the music index "Music/MusicIndex" is exactly the name.</summary>
+    public static bool IsMusicInIndex(string trackNameToCheck)
     {
-        if (newSongName == CurrentSongName && MusicSource.Volume >= 0.1f && !MusicFadingOut) return;
-        CurrentSongName = newSongName;
-        MusicFadingOut = false;
+        if (_musicIndex == null)
+        {
+            _musicIndex = new HashSet<string>(StringComparer.Ordinal);
+            TextAsset? index = Resources.LoadText(MUSIC_INDEX_PATH);
+            if (index == null) Log.Warning("Music index " + MUSIC_INDEX_PATH + " not found");
+            else
+            {
+                string[] lines = index.Text.Split(new[] { "\r\n", "\n", "\r" }, StringSplitOptions.RemoveEmptyEntries);
+                foreach (string line in lines) _musicIndex.Add(line);
+            }
+        }
+        return trackNameToCheck != null && _musicIndex.Contains(trackNameToCheck);
     }
 
-    /// <summary>Starts fading the music volume to 0 over 0.5 seconds.</summary>
-    public void FadeMusicOut() => MusicFadingOut = true;
+    /// <summary>Cross-fades to the track when it is not the current one or the music is nearly silent.</summary>
+    public void PlayMusicByName(string newSongName, float fadeTime = _FADE_TIME)
+    {
+        if (newSongName == CurrentSongName && MusicSource.Volume >= 0.1f) return;
+        CurrentSongName = newSongName;
+        MusicFadingOut = false;
+        if (musicChangeRoutine != null && !musicChangeRoutine.IsDone) StopRoutine(musicChangeRoutine);
+        musicChangeRoutine = null;
+        if (!IsActiveAndEnabled) return;
+        Routine routine = StartRoutine(ChangeMusic(newSongName, fadeTime));
+        if (!routine.IsDone) musicChangeRoutine = routine;
+    }
+
+    /// <summary>The level's music: the selected audio theme's track, or the current world's with the default theme.</summary>
+    public IEnumerator SwapMusic()
+    {
+        yield return null;
+        string track = Settings.SelectedAudioThemeId;
+        if (Settings.IsDefaultAudioTheme)
+        {
+            WorldManager? world = WorldManager.Current;
+            track = world != null ? world.CurrentSoundPalette.gameMusicName : MAIN_THEME_NAME;
+        }
+        PlayMusicByName(track, _FADE_TIME);
+    }
+
+    private IEnumerator ChangeMusic(string name, float fadeTime)
+    {
+        Routine fadeOut = StartRoutine(FadeMusic(false, fadeTime));
+        if (!musicCache.ContainsKey(name)) yield return LoadMusicTrack(name);
+        if (!musicCache.TryGetValue(name, out MusicTrackInfo info))
+        {
+            Log.Warning("Track " + name + " not found");
+            yield break;
+        }
+        if (!fadeOut.IsDone) yield return fadeOut;
+
+        AudioSource source = MusicSource;
+        source.Clip = info.clip;
+        source.Loop = true;
+        double now = AudioSettings.DspTime;
+        if (info.startedAtAudioTime < 0.0)
+        {
+            source.TimeAsDouble = 0.0;
+            info.startedAtAudioTime = now;
+            musicCache[name] = info;
+        }
+        else if (info.clip != null && info.clip.LengthSeconds > 0.0)
+        {
+            source.TimeAsDouble = (now - info.startedAtAudioTime) % info.clip.LengthSeconds;
+        }
+        if (!source.IsPlaying && info.clip != null) source.Play();
+        yield return FadeMusic(true, fadeTime);
+        musicChangeRoutine = null;
+    }
+
+    // Loads "Music/" + name once; a missing track is kept as silence.
+    private IEnumerator LoadMusicTrack(string name)
+    {
+        if (musicCache.ContainsKey(name)) yield break;
+        AsyncOperation<AudioClip> request = AudioLibrary.LoadAsync(AudioLibrary.MUSIC_FOLDER + name);
+        yield return request;
+        if (!musicCache.ContainsKey(name)) musicCache[name] = new MusicTrackInfo(name, request.Result);
+    }
+
+    /// <summary>Fades the music volume in from 0 or out to 0 over the time; music off keeps it at 0.</summary>
+    public IEnumerator FadeMusic(bool fadeIn, float fadeTime = _FADE_TIME)
+    {
+        AudioSource source = MusicSource;
+        if (!fadeIn && source.Volume < 0.01f)
+        {
+            source.Volume = 0f;
+            yield break;
+        }
+        float elapsed = 0f;
+        while (elapsed < fadeTime)
+        {
+            elapsed += Time.DeltaTime;
+            float t = elapsed / fadeTime;
+            if (!fadeIn) t = 1f - t;
+            float full = Settings.MusicIsOn ? _MUSIC_VOLUME : 0f;
+            source.Volume = full * Mathf.Clamp01(t);
+            yield return null;
+        }
+        source.Volume = fadeIn && Settings.MusicIsOn ? _MUSIC_VOLUME : 0f;
+    }
+
+    /// <summary>Fades the music down to 0 over half a second.</summary>
+    public void FadeMusicOut()
+    {
+        MusicFadingOut = true;
+        if (IsActiveAndEnabled) StartRoutine(FadeMusic(false, _FADE_TIME));
+        else MusicSource.Volume = 0f;
+    }
+
+    /// <summary>Fades the music up from 0 over half a second (it stays 0 while music is off).</summary>
+    public void FadeMusicIn()
+    {
+        MusicFadingOut = false;
+        if (IsActiveAndEnabled) StartRoutine(FadeMusic(true, _FADE_TIME));
+    }
+
+    /// <summary>Fades the volume over every sound to the target over half a second of real time.</summary>
+    public void MasterFadeTo(float targetVolume)
+    {
+        if (masterFadeRoutine != null && !masterFadeRoutine.IsDone) StopRoutine(masterFadeRoutine);
+        masterFadeRoutine = IsActiveAndEnabled ? StartRoutine(MasterFade(targetVolume)) : null;
+        if (masterFadeRoutine == null) AudioListener.Volume = targetVolume;
+    }
+
+    private IEnumerator MasterFade(float targetVolume)
+    {
+        float from = AudioListener.Volume;
+        float elapsed = 0f;
+        while (elapsed < _FADE_TIME)
+        {
+            elapsed += Time.UnscaledDeltaTime;
+            AudioListener.Volume = Mathf.Lerp(from, targetVolume, Mathf.Clamp01(elapsed / _FADE_TIME));
+            yield return null;
+        }
+        AudioListener.Volume = targetVolume;
+        masterFadeRoutine = null;
+    }
 
     /// <summary>Full music volume when on, silence when off.</summary>
-    public void ToggleMusicVolume(bool on) => MusicSource.Volume = on ? 1f : 0f;
+    public void ToggleMusicVolume(bool on) => MusicSource.Volume = on ? _MUSIC_VOLUME : 0f;
+
+    /// <summary>Seconds since the main theme first started on the audio clock; 0 without music.</summary>
+    public double MusicAudioTime
+    {
+        get
+        {
+            if (!musicPlayer.IsAlive() || !musicCache.TryGetValue(MAIN_THEME_NAME, out MusicTrackInfo theme)) return 0.0;
+            return AudioSettings.DspTime - theme.startedAtAudioTime;
+        }
+    }
+
+    /// <summary>Whole beats of the music since the main theme first started.</summary>
+    public int MusicBeat => (int)(MusicAudioTime / SECONDS_PER_BEAT);
 
     // ----- sound effects -----
 
     /// <summary>The sound-effect setting changed: mutes the effects when off, unmutes them when on.</summary>
     public void SFXIsOnChangedCallback(bool isOn) => SetSFXIsMute(!isOn);
 
-    /// <summary>Mutes or unmutes the one-shot source.</summary>
-    public void SetSFXIsMute(bool isMute) => SoundSource.Mute = isMute;
+    /// <summary>Mutes or unmutes the one-shot source and every looping effect.</summary>
+    public void SetSFXIsMute(bool isMute)
+    {
+        SoundSource.Mute = isMute;
+        UpdateIsMuteForLoopingSFX(isMute);
+    }
 
     /// <summary>Stops everything playing on the one-shot source.</summary>
     public void Stop() => SoundSource.Stop();
 
     /// <summary>
-    /// Plays a sound effect once after <paramref name="delay"/> seconds of game time. Ignored while a request
-    /// for the same effect is pending: waiting for its delay, or less than 0.05 s after it started playing.
+    /// Plays one variant of a sound effect once after <paramref name="withDelay"/> seconds of game time.
+    /// Ignored while a request for the same effect is pending: waiting for its delay or its clips, or less
+    /// than 0.05 s after it started playing.
     /// </summary>
-    public void PlaySFX(QuillfenSoundEffect effect, float volume = 1f, float delay = 0f)
+    public void PlaySFX(QuillfenSoundEffect effect, float volume = 1f, float withDelay = 0f)
     {
         if (recentlyStartedSoundEffects.Contains(effect)) return;
         if (!IsActiveAndEnabled) return;
         recentlyStartedSoundEffects.Add(effect);
         LastEffect = effect;
-        StartRoutine(PlayEffect(effect, volume, delay));
+        StartRoutine(PlayEffect(effect, volume, withDelay));
     }
 
-    private IEnumerator PlayEffect(QuillfenSoundEffect effect, float volume, float delay)
+    private IEnumerator PlayEffect(QuillfenSoundEffect effect, float volume, float withDelay)
     {
-        float startAt = Time.TimeSinceStart + delay;
-        AudioClip? clip = EffectClip(effect);
+        float startAt = Time.TimeSinceStart + withDelay;
+        if (!sfxCache.ContainsKey(effect)) yield return LoadEffect(effect);
+        AudioClip?[] clips = sfxCache[effect];
+        // An effect without variants has nothing to play, and its request ends here.
+        AudioClip? clip = clips.Length == 0 ? null : clips.Length == 1 ? clips[0] : clips[EngineRandom.Range(0, clips.Length)];
         if (clip == null)
         {
-            Log.Warning("Clip not loaded yet, not playing");
+            if (clips.Length > 0) Log.Warning("Clip not loaded yet, not playing");
             recentlyStartedSoundEffects.Remove(effect);
             yield break;
         }
@@ -153,15 +362,95 @@ public class SoundPlayer : Singleton<SoundPlayer>
         recentlyStartedSoundEffects.Remove(effect);
     }
 
-    /// <summary>The clip of an effect: its resource when the game has one, else the synthesised sound; made once.</summary>
-    public AudioClip? EffectClip(QuillfenSoundEffect effect)
+    /// <summary>
+    /// Loads an effect's clips once: its variants' clips when the configuration lists any (even one), else the
+    /// clip named after the effect. The entry exists at once; the clips arrive as their loads finish.
+    /// </summary>
+    public IEnumerator LoadEffect(QuillfenSoundEffect effect)
     {
-        if (sfxCache.TryGetValue(effect, out AudioClip? clip)) return clip;
-        string path = _EFFECT_FOLDER + effect;
-        clip = Resources.Exists(path) ? Resources.Load<AudioClip>(path) : null;
-        if (clip == null) clip = BuiltInSounds.Effect(effect);
-        sfxCache[effect] = clip;
-        return clip;
+        if (sfxCache.ContainsKey(effect)) yield break;
+        string[]? names = SoundPlayerConfig.Instance.VariantNamesOf(effect);
+        int count = names?.Length ?? 1;
+        var clips = new AudioClip?[count];
+        sfxCache[effect] = clips;
+        var requests = new AsyncOperation<AudioClip>[count];
+        for (int i = 0; i < count; i++)
+            requests[i] = AudioLibrary.LoadAsync(AudioLibrary.EFFECT_FOLDER + (names != null ? names[i] : effect.ToString()));
+        _effectsLoading.Add(effect);
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                if (!requests[i].IsDone) yield return requests[i];
+                if (requests[i].Result != null) clips[i] = requests[i].Result;
+                else Log.Warning("Could not find a required sound in the project. Sounds must match QuillfenSoundEffect enum names");
+            }
+        }
+        finally
+        {
+            _effectsLoading.Remove(effect);
+        }
+    }
+
+    /// <summary>The clip named after an effect (its resource, else the synthesised sound); made once.</summary>
+    public AudioClip? EffectClip(QuillfenSoundEffect effect) => AudioLibrary.Load(AudioLibrary.EFFECT_FOLDER + effect);
+
+    /// <summary>The clips loaded for an effect so far, or none before its first load.</summary>
+    public AudioClip?[]? LoadedClipsOf(QuillfenSoundEffect effect) => sfxCache.TryGetValue(effect, out AudioClip?[]? clips) ? clips : null;
+
+    // ----- looping effects -----
+
+    /// <summary>Starts a new loop of the effect at the volume, on a source of its own; loops of one effect stack.</summary>
+    public void PlayLoopingSFX(QuillfenSoundEffect effect, float volume = 1f)
+    {
+        var child = new SceneObject(effect.ToString(), Transform);
+        AudioSource source = child.AddComponent<AudioSource>();
+        source.PlayOnAwake = false;
+        var loop = new SFXObject(effect, source);
+        loop.SetLooping(true);
+        loop.Volume = volume;
+        if (!loopingSFXObjects.TryGetValue(effect, out Stack<SFXObject>? stack))
+        {
+            stack = new Stack<SFXObject>();
+            loopingSFXObjects[effect] = stack;
+        }
+        stack.Push(loop);
+        if (IsActiveAndEnabled) StartRoutine(StartLoop(loop));
+    }
+
+    /// <summary>Fades out and ends the newest loop of the effect; nothing when none runs.</summary>
+    public void StopLoopingSFX(QuillfenSoundEffect effect)
+    {
+        if (!loopingSFXObjects.TryGetValue(effect, out Stack<SFXObject>? stack) || stack.Count == 0) return;
+        stack.Pop().FadeAndDestroy(_LOOPING_AUDIO_FADE_TIME);
+    }
+
+    private IEnumerator StartLoop(SFXObject loop)
+    {
+        QuillfenSoundEffect effect = loop.effect;
+        if (!sfxCache.ContainsKey(effect)) yield return LoadEffect(effect);
+        // A loop started while another request loads the clips waits for them rather than staying silent.
+        while (_effectsLoading.Contains(effect)) yield return null;
+        // A loop stopped while its clips loaded has gone: nothing to start.
+        if (loop.IsDestroyed) yield break;
+        AudioClip?[] clips = sfxCache[effect];
+        if (clips.Length == 0)
+        {
+            Log.Warning("Clip failed to load, not playing.");
+            yield break;
+        }
+        loop.SetClip(clips[EngineRandom.Range(0, clips.Length)]);
+        loop.SetMute(Settings.SFXIsMute);
+        loop.Play();
+    }
+
+    /// <summary>Mutes or unmutes every running loop.</summary>
+    public void UpdateIsMuteForLoopingSFX(bool isMute)
+    {
+        foreach (KeyValuePair<QuillfenSoundEffect, Stack<SFXObject>> entry in loopingSFXObjects)
+        {
+            foreach (SFXObject loop in entry.Value) loop.Mute = isMute;
+        }
     }
 
     // ----- clips -----
@@ -199,5 +488,126 @@ public class SoundPlayer : Singleton<SoundPlayer>
         source.Loop = loop;
         source.Volume = volume;
         return source;
+    }
+}
+
+/// <summary>One running looping effect on a source of its own; it owns the source's object and destroys it when it ends.</summary>
+public class SFXObject
+{
+    public QuillfenSoundEffect effect;
+    public AudioSource audioSource;
+    public Tween? fadeOutTween;
+
+    public SFXObject(QuillfenSoundEffect effect, AudioSource audioSource)
+    {
+        this.effect = effect;
+        this.audioSource = audioSource;
+    }
+
+    /// <summary>True once the loop has ended and its source is gone.</summary>
+    public bool IsDestroyed { get; private set; }
+
+    public bool Mute
+    {
+        get => audioSource.IsAlive() && audioSource.Mute;
+        set
+        {
+            if (audioSource.IsAlive()) audioSource.Mute = value;
+        }
+    }
+
+    public float Volume
+    {
+        get => audioSource.IsAlive() ? audioSource.Volume : 0f;
+        set
+        {
+            if (audioSource.IsAlive()) audioSource.Volume = value;
+        }
+    }
+
+    public void Play()
+    {
+        if (audioSource.IsAlive()) audioSource.Play();
+    }
+
+    public void SetClip(AudioClip? clip)
+    {
+        if (audioSource.IsAlive()) audioSource.Clip = clip;
+    }
+
+    public void SetLooping(bool isLooping)
+    {
+        if (audioSource.IsAlive()) audioSource.Loop = isLooping;
+    }
+
+    public void SetVolume(float volume) => Volume = volume;
+
+    public void SetMute(bool mute) => Mute = mute;
+
+    /// <summary>Fades the volume to 0 over the time (linearly), then ends the loop.</summary>
+    public void FadeAndDestroy(float fadeTime)
+    {
+        fadeOutTween?.Kill();
+        fadeOutTween = Tween.To(() => Volume, v => Volume = v, 0f, fadeTime).SetEase(Ease.Linear).OnComplete(DestroySelf);
+    }
+
+    /// <summary>Destroys the source's object and the fade, if any.</summary>
+    public void DestroySelf()
+    {
+        IsDestroyed = true;
+        if (audioSource.IsAlive()) EngineObject.Destroy(audioSource.SceneObject);
+        Tween? tween = fadeOutTween;
+        fadeOutTween = null;
+        if (tween != null && tween.IsActive) tween.Kill();
+    }
+}
+
+/// <summary>The sound player's configuration: the effects that have variant clips, and the main theme.</summary>
+[Serializable]
+public class SoundPlayerConfig : ConfigAssetSingleton<SoundPlayerConfig>
+{
+    /// <summary>An effect and the clip names of its variants.</summary>
+    [Serializable]
+    public struct SoundFXVariantInfo
+    {
+        public QuillfenSoundEffect effect;
+        public string[] variantNames;
+    }
+
+    public SoundFXVariantInfo[] fxWithVariant = Array.Empty<SoundFXVariantInfo>();
+
+    [NonSerialized] private AudioClip? theme;
+    [NonSerialized] private bool _themeLoaded;
+
+    public SoundFXVariantInfo[] FxWithVariant => fxWithVariant;
+
+    /// <summary>The main theme "Music_Theme".</summary>
+    public AudioClip? Theme
+    {
+        get
+        {
+            if (!_themeLoaded)
+            {
+                theme = AudioLibrary.Load(AudioLibrary.MUSIC_FOLDER + SoundPlayer.MAIN_THEME_NAME);
+                _themeLoaded = true;
+            }
+            return theme;
+        }
+        set
+        {
+            theme = value;
+            _themeLoaded = true;
+        }
+    }
+
+    /// <summary>The variant names of the first entry for the effect, or none when the effect has no entry.</summary>
+    public string[]? VariantNamesOf(QuillfenSoundEffect effect)
+    {
+        SoundFXVariantInfo[] list = fxWithVariant ?? Array.Empty<SoundFXVariantInfo>();
+        for (int i = 0; i < list.Length; i++)
+        {
+            if (list[i].effect == effect) return list[i].variantNames ?? Array.Empty<string>();
+        }
+        return null;
     }
 }

@@ -1,10 +1,12 @@
 using System;
+using System.Collections.Generic;
 using Engine;
 
 /// <summary>
-/// The current world, its theme and its sound palette: which world's path and square sounds the board
-/// plays, with the default world's when the current one has none. The colour palette is still the
-/// default world's for every world.
+/// Which world's look and sound the game uses at any moment: the world of the level being played (or the
+/// look of a branded event), its colour palette (the default world's while colour-blind mode is on) and its
+/// sound palette (the selected audio theme's when one is chosen), with the path and square sounds and the
+/// map's music. Raises <see cref="OnWorldThemeUpdated"/> when colour-blind mode is switched.
 /// </summary>
 public class WorldManager : Behaviour
 {
@@ -62,16 +64,112 @@ public class WorldManager : Behaviour
 
     public WorldInfo DefaultWorld => WorldManagerConfig.Instance.DefaultWorld;
 
-    /// <summary>The world in use: the current world number's, else the default world.</summary>
+    public BrandedEventWorldInfo[] BrandedEventWorldInfo => WorldManagerConfig.Instance.BrandedEventWorldInfo;
+
+    /// <summary>
+    /// The world in use: the branded event's world when a brand is set and listed, else the current world
+    /// number's, else the default world.
+    /// </summary>
     public WorldInfo CurrentWorld
     {
         get
         {
+            if (!string.IsNullOrEmpty(CurrentEventBrand))
+            {
+                BrandedEventWorldInfo[] branded = BrandedEventWorldInfo;
+                for (int i = 0; i < branded.Length; i++)
+                {
+                    if (branded[i] != null && branded[i].BrandId == CurrentEventBrand && branded[i].WorldInfo != null) return branded[i].WorldInfo!;
+                }
+            }
             WorldInfo[] worlds = WorldInfos;
             if (currentWorldNumber >= 0 && currentWorldNumber < worlds.Length && worlds[currentWorldNumber] != null)
                 return worlds[currentWorldNumber];
             return DefaultWorld;
         }
+    }
+
+    /// <summary>The world at an index, or none outside the worlds.</summary>
+    public WorldInfo? GetTheme(int worldIndex)
+    {
+        WorldInfo[] worlds = WorldInfos;
+        return worldIndex >= 0 && worldIndex < worlds.Length ? worlds[worldIndex] : null;
+    }
+
+    /// <summary>
+    /// The world holding a main-game level (from 1): the levels of the built-in packs laid end to end, pack k
+    /// in world k; none when no world's range holds it.
+    /// </summary>
+    public WorldInfo? GetWorldInfoFromLevel(int level)
+    {
+        LevelManager? levels = ApplicationManager.inScene ? ApplicationManager.Instance?.LevelManagerInstance : null;
+        int[] counts = levels.IsAlive() ? levels!.packLevelsCount : LevelManagerConfig.Instance.PackLevelsCount ?? Array.Empty<int>();
+        int world = WorldIndexOfLevel(level, counts, WorldInfos.Length);
+        return world >= 0 ? WorldInfos[world] : null;
+    }
+
+    /// <summary>The index of the world whose range of levels holds <paramref name="level"/>, or −1.</summary>
+    public static int WorldIndexOfLevel(int level, int[] packLevelsCount, int worldCount)
+    {
+        int first = 1;
+        int n = Math.Min(packLevelsCount.Length, worldCount);
+        for (int k = 0; k < n; k++)
+        {
+            int count = packLevelsCount[k];
+            if (level >= first && level < first + count) return k;
+            first += count;
+        }
+        return -1;
+    }
+
+    /// <summary>
+    /// The worlds the music picker lists: those whose sound palette is not left out, one per sound palette
+    /// (the first world of each), in order of first appearance.
+    /// </summary>
+    public WorldInfo[] WorldInfosBySoundPalette
+    {
+        get
+        {
+            var seen = new List<WorldSoundPalette?>();
+            var result = new List<WorldInfo>();
+            foreach (WorldInfo world in WorldInfos)
+            {
+                if (world == null || (world.soundPalette != null && world.soundPalette.shouldOmitFromMusicPicker)) continue;
+                if (seen.Contains(world.soundPalette)) continue;
+                seen.Add(world.soundPalette);
+                result.Add(world);
+            }
+            return result.ToArray();
+        }
+    }
+
+    /// <summary>The colour-blind goal icon of a goal type (1 to the number of icons); none for 0 or beyond the icons.</summary>
+    public Sprite? SpriteGetColorBlindIcon(GoalType goalType)
+    {
+        int k = (int)goalType;
+        if (k == 0)
+        {
+            Log.Error("Null goal type provided");
+            return null;
+        }
+        Sprite?[] icons = WorldManagerConfig.Instance.ColorBlindIcons;
+        return k >= 1 && k <= icons.Length ? icons[k - 1] : null;
+    }
+
+    /// <summary>The colour of text drawn straight onto the board background.</summary>
+    public Color LabelOverBackground => CurrentTheme().labelOverBackground;
+
+    /// <summary>
+    /// The map's music while a world is on screen: the world's map track when it has one listed in the music
+    /// index and no special event music is on, else the main theme (also for a world outside the list).
+    /// </summary>
+    public string GetCurrentSongName(int worldIndex)
+    {
+        WorldInfo? world = GetTheme(worldIndex);
+        string? overrideName = world?.soundPalette?.mapMusicOverride;
+        if (!string.IsNullOrEmpty(overrideName) && !WorldManagerConfig.Instance.IsSpecialEventMusic && SoundPlayer.IsMusicInIndex(overrideName))
+            return overrideName;
+        return SoundPlayer.MAIN_THEME_NAME;
     }
 
     /// <summary>
@@ -127,9 +225,29 @@ public class WorldManager : Behaviour
         return palette.TryGetSquareSound(i);
     }
 
-    /// <summary>The colour palette in use.</summary>
-    public WorldColorPalette CurrentTheme() => WorldColorPalette.Default;
+    /// <summary>The colour palette in use: the default world's while colour-blind mode is on, else the current world's.</summary>
+    public WorldColorPalette CurrentTheme()
+    {
+        WorldInfo world = Settings.ColorBlindMode ? DefaultWorld : CurrentWorld;
+        return world.colorPalette ?? WorldColorPalette.Default;
+    }
 
     /// <summary>Tells every themed piece to take the theme's colours again.</summary>
     public static void RaiseWorldThemeUpdated() => OnWorldThemeUpdated();
+
+    private bool _subscribedToColorBlind;
+
+    protected override void OnEnable()
+    {
+        if (_subscribedToColorBlind) return;
+        Settings.ColorBlindToggleEvent += RaiseWorldThemeUpdated;
+        _subscribedToColorBlind = true;
+    }
+
+    protected override void OnDisable()
+    {
+        if (!_subscribedToColorBlind) return;
+        Settings.ColorBlindToggleEvent -= RaiseWorldThemeUpdated;
+        _subscribedToColorBlind = false;
+    }
 }

@@ -34,6 +34,23 @@ public class WorldSoundPalette : DataAsset
     /// <summary>The default world's palette: the synthesised path notes and square chords, ready at once.</summary>
     public static WorldSoundPalette CreateBuiltIn() => WithClips(BuiltInSounds.PathSounds, BuiltInSounds.SquareSounds);
 
+    /// <summary>
+    /// The palette of world number <paramref name="worldNumber"/> (0-based): its level track "Music_World" + n,
+    /// the main theme on the map, and its notes and chords from its sound folders "ZRTheme_World" + n.
+    /// </summary>
+    public static WorldSoundPalette CreateForWorld(int worldNumber) => new WorldSoundPalette
+    {
+        builtInName = "Sound_World" + (worldNumber + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        gameMusicName = WorldContent.MusicName(worldNumber),
+        trackDisplayName = WorldContent.WorldNameKey(worldNumber),
+    };
+
+    /// <summary>The name of a palette made by code (a loaded palette has its asset's name).</summary>
+    [NonSerialized] public string builtInName = string.Empty;
+
+    /// <summary>The palette asset's name.</summary>
+    public string AssetName => string.IsNullOrEmpty(Name) ? builtInName : Name;
+
     /// <summary>A palette that holds the given clips and never reads a folder.</summary>
     public static WorldSoundPalette WithClips(AudioClip[] path, AudioClip[] square) => new WorldSoundPalette
     {
@@ -43,7 +60,7 @@ public class WorldSoundPalette : DataAsset
     };
 
     /// <summary>"ZRTheme_" and the asset's name from its seventh character on.</summary>
-    public string SoundFolderName => "ZRTheme_" + (Name.Length > 6 ? Name.Substring(6) : string.Empty);
+    public string SoundFolderName => "ZRTheme_" + (AssetName.Length > 6 ? AssetName.Substring(6) : string.Empty);
 
     public bool HasPathSounds => PathCount() > 0;
 
@@ -93,8 +110,8 @@ public class WorldSoundPalette : DataAsset
     {
         string pathFolder = string.IsNullOrEmpty(pathFolderOverride) ? SoundFolderName : pathFolderOverride;
         string squareFolder = string.IsNullOrEmpty(pathSquareFolderOverride) ? SoundFolderName : pathSquareFolderOverride;
-        pathSounds = Resources.LoadAll<AudioClip>("Sounds/" + pathFolder + "/");
-        squareSounds = Resources.LoadAll<AudioClip>("Sounds/" + squareFolder + "_SQUARE/");
+        pathSounds = AudioLibrary.LoadAll("Sounds/" + pathFolder + "/");
+        squareSounds = AudioLibrary.LoadAll("Sounds/" + squareFolder + "_SQUARE/");
         audioLoaded = true;
     }
 }

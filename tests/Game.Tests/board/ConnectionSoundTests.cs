@@ -41,7 +41,7 @@ public class ConnectionSoundTests : MoveCycleFixture
         }
 
         Assert.Equal(new[] { world.PathSound(0), world.PathSound(1), world.PathSound(0) }, played);
-        Assert.Same(BuiltInSounds.PathSounds[1], played[1]);
+        Assert.Same(AudioLibrary.LoadAll("Sounds/ZRTheme_World1/")[1], played[1]);
         Assert.Equal(3, _audio.Started.Count);
     }
 
@@ -68,7 +68,7 @@ public class ConnectionSoundTests : MoveCycleFixture
         Assert.True(board.SquareStart >= 0);
         Assert.Equal(loop.Length, board.path.Count);
         Assert.Same(world.SquareSound(step), LastConnectionSound.clip);
-        Assert.Same(BuiltInSounds.SquareSounds[step], LastConnectionSound.clip);
+        Assert.Same(AudioLibrary.LoadAll("Sounds/ZRTheme_World1_SQUARE/")[step], LastConnectionSound.clip);
         Assert.Equal(0.5f, LastConnectionSound.volume);
     }
 

@@ -2,10 +2,15 @@ using Engine;
 
 namespace Game.Tests.Presentation;
 
-/// <summary>An audio backend that remembers every voice started: its clip and its volume.</summary>
+/// <summary>
+/// An audio backend that remembers every voice started but the music's: its clip and its volume. The music
+/// tracks' voices go to <see cref="Music"/>.
+/// </summary>
 public sealed class RecordingAudioBackend : IAudioBackend
 {
     public List<(AudioClip clip, float volume)> Started { get; } = new();
+
+    public List<(AudioClip clip, double offset)> Music { get; } = new();
 
     public bool IsAvailable => true;
 
@@ -17,6 +22,11 @@ public sealed class RecordingAudioBackend : IAudioBackend
 
     public int StartVoice(AudioClip clip, double offsetSeconds, VoiceSettings settings)
     {
+        if (clip.Name.StartsWith("Music_", StringComparison.Ordinal) || clip.Name.StartsWith("Track_", StringComparison.Ordinal))
+        {
+            Music.Add((clip, offsetSeconds));
+            return 10000 + Music.Count;
+        }
         Started.Add((clip, settings.Volume));
         return Started.Count;
     }
@@ -103,6 +113,8 @@ public class SoundPlayerTests : IDisposable
         Player.PlaySFX(QuillfenSoundEffect.buttonClick);
         Player.PlaySFX(QuillfenSoundEffect.buttonClick);
         Player.PlaySFX(QuillfenSoundEffect.zidiClick, 0.8f);
+        // The first request of an effect waits a frame for its clips.
+        _game.Step(0.01f);
         Assert.Equal(new[] { "buttonClick", "zidiClick" }, _audio.Started.Select(s => s.clip.Name));
         Assert.Equal(0.8f, _audio.Started[1].volume, 3);
 
@@ -144,6 +156,7 @@ public class SoundPlayerTests : IDisposable
         Assert.True(Player.SoundSource.Mute);
         Player.Play(clip, 0.5f);
         Player.PlaySFX(QuillfenSoundEffect.eraser);
+        _game.Step(0.01f);
         Assert.All(_audio.Started, s => Assert.Equal(0f, s.volume));
         Assert.Equal(2, _audio.Started.Count);
 

@@ -33,6 +33,7 @@ public static class HomeScene
     public static void Build(Scene scene)
     {
         AddCamera();
+        WorldMusic.PlayHomeMusic();
         Canvas canvas = UIBuilder.CreateCanvas("Home Canvas");
         Transform root = canvas.Transform;
 
