@@ -9,12 +9,6 @@ using Engine;
 /// </summary>
 public class BoardBackgroundColor : Behaviour
 {
-    /// <summary>
-    /// Where the quad sits when the camera cannot tell its far clipping distance. The camera's far clip is
-    /// read through <see cref="FarClipDistanceOf"/>, the one place to change once cameras carry it.
-    /// </summary>
-    public const float DEFAULT_FAR_CLIP_DISTANCE = 1000f;
-
     /// <summary>Draw order of the quad: behind every other renderer.</summary>
     public const int BACKGROUND_SORTING_ORDER = -30000;
 
@@ -81,8 +75,8 @@ public class BoardBackgroundColor : Behaviour
     /// <summary>The palette's decoration, once made.</summary>
     public SceneObject? Decoration => backgroundPrefab;
 
-    /// <summary>The camera's far clipping distance (the engine's cameras do not carry one yet).</summary>
-    public static float FarClipDistanceOf(Camera camera) => DEFAULT_FAR_CLIP_DISTANCE;
+    /// <summary>The camera's far clipping distance: the quad sits just in front of it.</summary>
+    public static float FarClipDistanceOf(Camera camera) => camera.FarClipPlane;
 
     private static void Set(ref Color corner, Color value)
     {

@@ -107,6 +107,7 @@ public class ThemedAndBackgroundTests : IDisposable
     {
         OneFlatWorld(gradient);
         Camera camera = MakeCamera();
+        camera.FarClipPlane = 300f;
         BoardBackgroundColor background = camera.SceneObject.AddComponent<BoardBackgroundColor>();
         for (int i = 0; i < 4; i++) _game.Step();
 
@@ -118,7 +119,9 @@ public class ThemedAndBackgroundTests : IDisposable
         Assert.Equal(new[] { top, top }, mesh.Colors.Take(2));
         Rect view = camera.WorldRect;
         Assert.Equal(view.Width, mesh.Vertices[1].X - mesh.Vertices[0].X, 3);
-        Assert.Equal(BoardBackgroundColor.DEFAULT_FAR_CLIP_DISTANCE - 0.01f, mesh.Vertices[0].Z, 3);
+        // Just in front of the camera's far clip, so still drawn.
+        Assert.Equal(300f - 0.01f, mesh.Vertices[0].Z, 3);
+        Assert.Contains(_game.Host.LastFrame.Commands.ToArray(), c => c.Source?.Name == "_backgroundGradient");
         Assert.Same(camera.Transform, camera.SceneObject.Transform.Find("_backgroundGradient")!.Parent);
     }
 
