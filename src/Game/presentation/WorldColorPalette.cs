@@ -101,6 +101,9 @@ public class WorldColorPalette : DataAsset
     public Color fossilBaseColor = Bytes(140, 140, 140);
     public Color bombColor = Bytes(255, 214, 102);
     public Color bombBackgroundColor = Bytes(40, 34, 48);
+    public Color crabShellColor = Bytes(237, 92, 64);
+    public Color crabAppendagesColor = Bytes(250, 140, 97);
+    public Color crabVortexParticlesColor = Bytes(255, 196, 120);
 
     private static WorldColorPalette? _default;
 
@@ -172,6 +175,9 @@ public class WorldColorPalette : DataAsset
             case ColorType.FossilBase: return fossilBaseColor;
             case ColorType.Bomb: return bombColor;
             case ColorType.BombBackground: return bombBackgroundColor;
+            case ColorType.CrabShell: return crabShellColor;
+            case ColorType.CrabAppendages: return crabAppendagesColor;
+            case ColorType.CrabVortexParticles: return crabVortexParticlesColor;
             default:
                 Log.Error("Color not found for " + colorType);
                 return Color.clear;
