@@ -15,6 +15,9 @@ public static class LaunchArguments
     /// <summary>A level of the first world's pack to show on the debug board scene instead of the first scene.</summary>
     public static int? BoardLevel { get; private set; }
 
+    /// <summary>A level of the catalogue to open through the game navigator once the game has started (hidden option "--level").</summary>
+    public static int? Level { get; private set; }
+
     /// <summary>A fixed seed for the shared random generator (hidden option "--seed", for repeatable screenshots).</summary>
     public static int? Seed { get; private set; }
 
@@ -37,6 +40,7 @@ public static class LaunchArguments
         Frames = 60;
         Width = Height = null;
         BoardLevel = null;
+        Level = null;
         Seed = null;
         Script = null;
         for (int i = 0; i < args.Length; i++)
@@ -69,6 +73,10 @@ public static class LaunchArguments
                 case "--seed":
                     if (!TakePositive(args, ref i, out int seed)) return "--seed needs a positive number";
                     Seed = seed;
+                    break;
+                case "--level":
+                    if (!TakePositive(args, ref i, out int opened)) return "--level needs a positive level number";
+                    Level = opened;
                     break;
                 case "--board":
                     if (!TakePositive(args, ref i, out int level)) return "--board needs a positive level number";

@@ -14,6 +14,9 @@ public partial class Board
     public const float CAR_START_DELAY = 0.05f;
 
     private readonly List<Routine> _trainMoves = new List<Routine>(8);
+
+    /// <summary>The passes the last fill and rest loop took to settle.</summary>
+    public int LastRestPasses { get; private set; }
     private readonly List<Routine> _paddleFlips = new List<Routine>(4);
 
     /// <summary>
@@ -147,6 +150,7 @@ public partial class Board
             }
             break;
         }
+        LastRestPasses = passes;
         yield return AnimateAllZidiOnRest();
         if (!usedPowerUpThisTurn)
         {

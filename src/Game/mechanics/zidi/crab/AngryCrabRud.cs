@@ -158,11 +158,10 @@ public class AngryCrabAnimationController : VantorBehaviour
             callback();
             return;
         }
-        float s = _body.LocalScale.X;
-        Sequence sequence = Tween.Sequence();
-        sequence.Append(_body.TweenScale(s * _SCALE_UP_PEAK, _DURATION_FOR_ANIMATE_SCALE_UP).SetEase(Ease.OutSine));
-        sequence.Append(_body.TweenScale(s, _DURATION_FOR_ANIMATE_SCALE_DOWN).SetEase(Ease.OutSine));
-        sequence.OnComplete(callback).SetLink(SceneObject);
+        Transform body = _body;
+        float s = body.LocalScale.X;
+        body.TweenScale(s * _SCALE_UP_PEAK, _DURATION_FOR_ANIMATE_SCALE_UP).SetEase(Ease.OutSine).SetLink(SceneObject)
+            .OnComplete(() => body.TweenScale(s, _DURATION_FOR_ANIMATE_SCALE_DOWN).SetEase(Ease.OutSine).SetLink(SceneObject).OnComplete(callback));
     }
 
     public void DoDropRollAnimation(Action callback)
