@@ -232,9 +232,9 @@ public static class RudTemplates
         SpriteRenderer body = Shape(root.Transform, "Rud", Circle, _D, _D, new Color(0.45f, 0.1f, 0.08f, 1f), _ORDER);
         rud.rudDisplay = body;
         Transform flames = Holder(root.Transform, "Flames");
-        Shape(flames, "Outer", Flame, _D * 0.86f, _D * 0.98f, new Color(1f, 0.42f, 0.1f, 1f), _ORDER + 1, 0f, 0.04f);
-        Shape(flames, "Middle", Flame, _D * 0.6f, _D * 0.7f, new Color(1f, 0.72f, 0.18f, 1f), _ORDER + 2, 0f, -0.02f);
-        Shape(flames, "Inner", Flame, _D * 0.3f, _D * 0.38f, new Color(1f, 0.95f, 0.7f, 1f), _ORDER + 3, 0f, -0.08f);
+        Shape(flames, "Outer", Flame, _D * 1.25f, _D * 1.4f, new Color(1f, 0.42f, 0.1f, 1f), _ORDER + 1, 0f, 0.06f);
+        Shape(flames, "Middle", Flame, _D * 0.9f, _D * 1f, new Color(1f, 0.72f, 0.18f, 1f), _ORDER + 2, 0f, 0f);
+        Shape(flames, "Inner", Flame, _D * 0.5f, _D * 0.58f, new Color(1f, 0.95f, 0.7f, 1f), _ORDER + 3, 0f, -0.06f);
         ClipPlayer flicker = flames.SceneObject.AddComponent<ClipPlayer>();
         flicker.AddClip(new AnimationClip("Flicker", true)
             .SetCurve("", AnimatedProperty.LocalScaleY, Keys(0f, 1f, 0.17f, 1.08f, 0.31f, 0.95f, 0.5f, 1.04f, 0.66f, 1f))
@@ -277,19 +277,19 @@ public static class RudTemplates
         body.SceneObject.AddComponent<SpriteColorFromRud>().rud = rud;
         rud.rudDisplay = body;
         // Horns and mouth turn with the body toward what it eats.
-        Shape(bodyObject.Transform, "HornLeft", Circle, 0.16f, 0.16f, new Color(1f, 1f, 1f, 0.85f), _ORDER + 1, -0.24f, 0.3f);
-        Shape(bodyObject.Transform, "HornRight", Circle, 0.16f, 0.16f, new Color(1f, 1f, 1f, 0.85f), _ORDER + 1, 0.24f, 0.3f);
-        Transform eyes = Holder(bodyObject.Transform, "Eyes", 0f, 0.1f);
+        Shape(bodyObject.Transform, "HornLeft", Capsule, 0.09f, 0.2f, new Color(1f, 1f, 1f, 0.85f), _ORDER - 1, -0.26f, 0.33f, 35f);
+        Shape(bodyObject.Transform, "HornRight", Capsule, 0.09f, 0.2f, new Color(1f, 1f, 1f, 0.85f), _ORDER - 1, 0.26f, 0.33f, -35f);
+        Transform eyes = Holder(bodyObject.Transform, "Eyes", 0f, 0.16f);
         MonsterEyesController eyesController = eyes.SceneObject.AddComponent<MonsterEyesController>();
         eyesController.leftEyeScript = BuildEye(eyes, "LeftEye", -0.14f, out eyesController.leftEyeAnimator);
         eyesController.rightEyeScript = BuildEye(eyes, "RightEye", 0.14f, out eyesController.rightEyeAnimator);
         eyesController.leftEyeScript.isReadyForNextAnimation = true;
-        Shape(bodyObject.Transform, "Mouth", HalfDisc(true), 0.2f, 0.3f, new Color(0.12f, 0.05f, 0.1f, 0.9f), _ORDER + 1, 0f, -0.17f, 90f);
+        Shape(bodyObject.Transform, "Mouth", HalfDisc(true), 0.14f, 0.26f, new Color(0.12f, 0.05f, 0.1f, 0.9f), _ORDER + 1, 0f, -0.25f, 90f);
         rud.monsterBody = bodyObject;
         var numberObject = new SceneObject("Number", root.Transform);
-        numberObject.Transform.LocalPosition = new Vector3(0f, -0.2f, -0.2f);
+        numberObject.Transform.LocalPosition = new Vector3(0f, -0.06f, -0.2f);
         TextRenderer text = numberObject.AddComponent<TextRenderer>();
-        text.FontSize = 0.3f;
+        text.FontSize = 0.26f;
         text.Color = Color.white;
         text.OutlineColor = new Color(0f, 0f, 0f, 0.8f);
         text.OutlineWidth = 0.035f;
@@ -370,7 +370,7 @@ public static class RudTemplates
         Color dark = new Color(0.14f, 0.12f, 0.16f, 1f);
         SpriteRenderer belly = Shape(holder, "Rud", Circle, _D * 0.78f, _D * 0.92f, dark, _ORDER, 0f, -0.02f);
         rud.rudDisplay = belly;
-        Shape(holder, "Head", Circle, _D * 0.42f, _D * 0.34f, dark, _ORDER, 0f, _D * 0.42f);
+        Shape(holder, "Head", Circle, _D * 0.5f, _D * 0.4f, dark, _ORDER, 0f, _D * 0.42f);
         animator.leftAntenna = Antenna(holder, "LeftAntenna", -1f, dark);
         animator.rightAntenna = Antenna(holder, "RightAntenna", 1f, dark);
         var eyes = new SceneObject("Eyes", holder);
@@ -419,18 +419,18 @@ public static class RudTemplates
         BeetleShell shell = shellObject.AddComponent<BeetleShell>();
         shell.originalParent = parent;
         // Lower shells are drawn a little larger so their rim shows around the one above.
-        float w = _D * (0.42f + 0.05f * (2 - index)), h = _D * (0.8f + 0.07f * (2 - index));
+        float w = _D * (0.33f + 0.05f * (2 - index)), h = _D * (0.8f + 0.07f * (2 - index));
         int order = _ORDER + 1 + index * 3;
         shell.leftWingRotator = WingPart(shellObject.Transform, "LeftWing", -1f, order, shell);
         shell.rightWingRotator = WingPart(shellObject.Transform, "RightWing", 1f, order, shell);
         shell.leftShellRotator = HalfPart(shellObject.Transform, "LeftShell", true, w, h, order + 1, shell);
         shell.rightShellRotator = HalfPart(shellObject.Transform, "RightShell", false, w, h, order + 1, shell);
-        SpriteRenderer seam = Shape(shellObject.Transform, "Seam", Capsule, 0.03f, h * 0.8f, new Color(0f, 0f, 0f, 0.35f), order + 2, 0f, -0.03f);
+        SpriteRenderer seam = Shape(shellObject.Transform, "Seam", Capsule, 0.05f, h * 0.9f, new Color(0f, 0f, 0f, 0.45f), order + 2, 0f, -0.02f);
         shell.detailSprites.Add(seam);
         for (int side = -1; side <= 1; side += 2)
         {
-            SpriteRenderer spot = Shape(side < 0 ? shell.leftShellRotator : shell.rightShellRotator, "Spot", Circle, 0.09f, 0.09f,
-                new Color(0f, 0f, 0f, 0.3f), order + 2, side * 0.1f, 0.02f);
+            SpriteRenderer spot = Shape(side < 0 ? shell.leftShellRotator : shell.rightShellRotator, "Spot", Circle, 0.13f, 0.13f,
+                new Color(0f, 0f, 0f, 0.4f), order + 2, side * 0.11f, -0.2f);
             BeetleShellPattern pattern = spot.SceneObject.AddComponent<BeetleShellPattern>();
             pattern.rendererToSwap = spot;
             pattern.patterns = new Sprite?[] { Circle, ProceduralSprites.Diamond(_SPRITE_SIZE), ProceduralSprites.Star(4, _SPRITE_SIZE) };
@@ -452,9 +452,7 @@ public static class RudTemplates
     {
         // The half turns about the shell's front, where the halves meet.
         Transform pivot = Holder(parent, name, 0f, h * 0.45f);
-        SpriteRenderer half = Shape(pivot, "Half", HalfDisc(left), w * 2f, h, Color.white, order, left ? -w * 0.5f : w * 0.5f, -h * 0.45f);
-        half.DrawMode = SpriteDrawMode.Simple;
-        half.Transform.LocalScale = new Vector3(w, h, 1f);
+        SpriteRenderer half = Shape(pivot, "Half", HalfDisc(left), w * 2f, h, Color.white, order, 0f, -h * 0.45f);
         shell.sprites.Add(half);
         BeetleShellRotator rotator = pivot.SceneObject.AddComponent<BeetleShellRotator>();
         rotator.originalPosition = pivot.LocalPosition;
@@ -465,7 +463,7 @@ public static class RudTemplates
     private static Transform WingPart(Transform parent, string name, float side, int order, BeetleShell shell)
     {
         Transform pivot = Holder(parent, name, side * 0.03f, _D * 0.3f);
-        Shape(pivot, "Wing", Wing, _D * 0.34f, _D * 0.78f, new Color(0.86f, 0.93f, 1f, 0.55f), order, side * 0.09f, -_D * 0.36f, side * 8f);
+        Shape(pivot, "Wing", Wing, _D * 0.26f, _D * 0.66f, new Color(0.86f, 0.93f, 1f, 0.55f), order, side * 0.08f, -_D * 0.33f, side * 8f);
         BeetleShellRotator rotator = pivot.SceneObject.AddComponent<BeetleShellRotator>();
         rotator.originalPosition = pivot.LocalPosition;
         shell.rotators.Add(rotator);
@@ -605,10 +603,10 @@ public static class RudTemplates
     {
         MagnetRud rud = root.AddComponent<MagnetRud>();
         BuildAnyColourBody(root, rud);
-        if (rud.rudDisplay != null) rud.rudDisplay.Color = new Color(0.3f, 0.33f, 0.4f, 1f);
+        if (rud.rudDisplay != null) rud.rudDisplay.Color = new Color(0.74f, 0.78f, 0.84f, 1f);
         rud.magnetIconTemplate = _magnetIcon ??= new EngineTemplate("MagnetIcon", BuildMagnetIcon);
         var ghostObject = new SceneObject("Ghost", root.Transform);
-        Shape(ghostObject.Transform, "Pointer", Pointer, _D * 0.7f, _D * 0.7f, new Color(1f, 1f, 1f, 0f), _ORDER + 4);
+        Shape(ghostObject.Transform, "Pointer", Pointer, _D * 0.84f, _D * 0.84f, new Color(1f, 1f, 1f, 0f), _ORDER + 4);
         var preview = new AnimatorController("Ghost");
         preview.AddBool(MagnetRud.PREVIEWING_PARAMETER);
         preview.AddState("Rest", new AnimationClip("Rest").SetCurve("Pointer", AnimatedProperty.ColorA, Keys(0f, 0f, 0.1f, 0f)));
@@ -628,8 +626,8 @@ public static class RudTemplates
     {
         var pointer = new SceneObject("PointerHolder", root.Transform);
         pointer.Transform.LocalPosition = new Vector3(0f, 0f, -0.3f);
-        SpriteRenderer baseSprite = Shape(pointer.Transform, "Base", Pointer, _D * 0.62f, _D * 0.62f, Color.white, _ORDER + 4);
-        SpriteRenderer tip = Shape(pointer.Transform, "Tip", PointerTip, _D * 0.62f, _D * 0.62f, Color.white, _ORDER + 5);
+        SpriteRenderer baseSprite = Shape(pointer.Transform, "Base", Pointer, _D * 0.84f, _D * 0.84f, Color.white, _ORDER + 4);
+        SpriteRenderer tip = Shape(pointer.Transform, "Tip", PointerTip, _D * 0.84f, _D * 0.84f, Color.white, _ORDER + 5);
         var controller = new AnimatorController("MagnetIcon");
         controller.AddBool(MagnetIcon.CLEAR_PARAMETER);
         controller.AddState("Idle", new AnimationClip("Idle"));
