@@ -244,13 +244,13 @@ public class MonsterRud : Rud
     {
         if (_colorBlindLoop != null && !_colorBlindLoop.IsDone) return;
         if (!Settings.ColorBlindMode || !SceneObject.ActiveInHierarchy) return;
-        _colorBlindLoop = StartRoutine(ColorBlindLoop());
+        _colorBlindLoop = StartRoutine(RunColorBlindLoop());
     }
 
-    /// <summary>True while the colour-blind icon loop runs.</summary>
-    public bool ColorBlindLoopRunning => _colorBlindLoop != null && !_colorBlindLoop.IsDone;
+    /// <summary>The colour-blind icon loop while it runs, else none.</summary>
+    public Routine? ColorBlindLoop => _colorBlindLoop != null && !_colorBlindLoop.IsDone ? _colorBlindLoop : null;
 
-    private IEnumerator ColorBlindLoop()
+    private IEnumerator RunColorBlindLoop()
     {
         while (Settings.ColorBlindMode)
         {
