@@ -44,6 +44,7 @@ public class MagnetRud : AnyColourRud
     public MagnetRud? lookingAtRud;
     public bool isKillingGroup;
     private readonly List<float> _lookAngle = new List<float>(1);
+    private static readonly List<Rud> _inRange = new List<Rud>(8);
 
     static MagnetRud()
     {
@@ -457,7 +458,7 @@ public class MagnetRud : AnyColourRud
             matched = false;
             return false;
         }
-        List<Rud> candidates = BoardUtilityMethods.GetZidiOfTypeInRange(board, RudType.MagnetRud, Column, Row, 2);
+        List<Rud> candidates = BoardUtilityMethods.GetZidiOfTypeInRange(board, RudType.MagnetRud, Column, Row, 2, _inRange);
         MagnetRud? nearest = null;
         int best = int.MaxValue;
         for (int i = 0; i < candidates.Count; i++)
