@@ -198,6 +198,9 @@ public class ShelledZidiTests : MechanicsFixture
         Assert.Equal(0, Count<CrabRud>(board) + Count<AngryCrabRud>(board));
         Assert.False(board.bombIsAnimating);
         Assert.True(board.LastRestPasses < Board.MAX_REST_PASSES);
+        // Angry crabs are never reused: the rolled-off ones are gone, not piled up inactive.
+        Game.Step();
+        Assert.Empty(EngineObject.FindObjectsOfType<AngryCrabRud>(includeInactive: true));
     }
 
     [Fact]
@@ -211,6 +214,7 @@ public class ShelledZidiTests : MechanicsFixture
         angry.HitWithBomb();
         Assert.False(angry.alive);
         Assert.Equal(2, Progress(board, GoalType.CrabRud));
+        Assert.True(Game.RunUntil(() => EngineObject.FindObjectsOfType<AngryCrabRud>(includeInactive: true).Length == 0, 60));
     }
 
     [Theory]

@@ -192,8 +192,10 @@ public static class RudTemplates
     {
         BlankRud rud = root.AddComponent<BlankRud>();
         BuildAnyColourBody(root, rud);
+        AddPulse(root, "Rud");
     }
 
+    // A magnet has no pulse: only the blank adds one.
     private static void BuildAnyColourBody(SceneObject root, AnyColourRud rud)
     {
         AddHighlight(rud, root.Transform);
@@ -205,7 +207,6 @@ public static class RudTemplates
         rud.colorBlindIcon = symbol.SceneObject.AddComponent<ColorBlindSpriteForRud>();
         rud.colorBlindIcon.rud = rud;
         rud.wiggleAnimation = AddWiggle(body.SceneObject, 0.05f, 0.07f);
-        AddPulse(root, "Rud");
     }
 
     // ----- anchor -----

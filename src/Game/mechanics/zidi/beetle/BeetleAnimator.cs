@@ -61,11 +61,11 @@ public class BeetleAnimator : Behaviour
         return current + delta;
     }
 
-    public IEnumerator DoSwapAnimation(Rud swapRud, Vector3 startPos, Vector3 endPos)
+    public IEnumerator DoSwapAnimation(Rud swapRud, Vector3 startPosition, Vector3 endPosition)
     {
         if (beetleRud == null) yield break;
-        Tween.ToProperty(beetleRud, nameof(Rud.Position), endPos, swapDuration).SetEase(movementEase).SetLink(beetleRud.SceneObject);
-        Tween other = Tween.ToProperty(swapRud, nameof(Rud.Position), startPos, swapDuration).SetEase(movementEase).SetLink(swapRud.SceneObject);
+        Tween.ToProperty(beetleRud, nameof(Rud.Position), endPosition, swapDuration).SetEase(movementEase).SetLink(beetleRud.SceneObject);
+        Tween other = Tween.ToProperty(swapRud, nameof(Rud.Position), startPosition, swapDuration).SetEase(movementEase).SetLink(swapRud.SceneObject);
         yield return other.WaitForCompletion();
     }
 

@@ -227,10 +227,10 @@ public class BeetleRud : Rud
         if (SceneObject.ActiveInHierarchy) beetleAnimator?.ResetAnimationLoop();
     }
 
-    public override bool OnRest(bool firstThisFrame, float t)
+    public override bool OnRest(bool firstPass, float elapsed)
     {
         if (WasHitThisRound || (Board?.usedPowerUpThisTurn ?? false)) IsReadyToSwap = false;
-        if (!matched && firstThisFrame && IsReadyToSwap && alive)
+        if (!matched && firstPass && IsReadyToSwap && alive)
         {
             animating = true;
             StartRoutine(ResolveRestActions());

@@ -1,4 +1,5 @@
 using System;
+using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.Tweening;
@@ -31,9 +32,9 @@ public class AngryCrabRud : Rud
         base.Kill(byRudType);
     }
 
-    public override bool OnRest(bool firstThisFrame, float t)
+    public override bool OnRest(bool firstPass, float elapsed)
     {
-        if (firstThisFrame && !_animating && alive) Explode();
+        if (firstPass && !_animating && alive) Explode();
         return _animating;
     }
 
@@ -84,6 +85,21 @@ public class AngryCrabRud : Rud
         Board? board = Board;
         board?.FreeRud(this);
         if (board != null) board.bombIsAnimating = false;
+        Discard();
+    }
+
+    /// <summary>Killed before it explodes: it shrinks out like any rud, then is discarded.</summary>
+    public override IEnumerator KillRoutine()
+    {
+        yield return base.KillRoutine();
+        Discard();
+    }
+
+    // Angry crabs are made new for every crab and never reused: a freed one is destroyed, so a long level
+    // does not pile up inactive crabs.
+    private void Discard()
+    {
+        if (!alive && SceneObject != null) EngineObject.Destroy(SceneObject);
     }
 }
 

@@ -126,7 +126,7 @@ public class CrabRud : Rud
         }
     }
 
-    public override bool OnRest(bool firstThisFrame, float t)
+    public override bool OnRest(bool firstPass, float elapsed)
     {
         bool powerUp = Board?.usedPowerUpThisTurn ?? false;
         if (_wasHitThisRound || powerUp || _wasPowerupLastRound)
@@ -141,7 +141,7 @@ public class CrabRud : Rud
             _audioController?.PlayRandomHideSound();
             IsReadyToSwap = false;
         }
-        if (!matched && firstThisFrame && IsReadyToSwap && HitPoints == MaxHitPoints && alive)
+        if (!matched && firstPass && IsReadyToSwap && HitPoints == MaxHitPoints && alive)
         {
             animating = true;
             StartOnRunner(ResolveRestActions());

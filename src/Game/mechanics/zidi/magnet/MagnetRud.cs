@@ -317,6 +317,19 @@ public class MagnetRud : AnyColourRud
         yield return new WaitForSeconds(MathF.Max(0f, time - 0.1f));
     }
 
+    /// <summary>Development aid: draws the spline as 19 blue segments between its points at 0, 1/20, .., 19/20, for 5 s.</summary>
+    public void DebugSpline(PathTween spline)
+    {
+        var line = new SceneObject("Magnet Spline", Transform.Parent);
+        LineRenderer renderer = line.AddComponent<LineRenderer>();
+        renderer.UseWorldSpace = false;
+        renderer.PositionCount = 20;
+        for (int i = 0; i < 20; i++) renderer.SetPosition(i, spline.PointAt(i / 20f));
+        renderer.StartColor = renderer.EndColor = new Color(0f, 0f, 1f, 1f);
+        renderer.StartWidth = renderer.EndWidth = 0.03f;
+        EngineObject.Destroy(line, 5f);
+    }
+
     // ----- clearing a group -----
 
     public override bool OnRest(bool firstThisFrame, float t)
