@@ -199,8 +199,7 @@ public class ShelledZidiTests : MechanicsFixture
         Assert.False(board.bombIsAnimating);
         Assert.True(board.LastRestPasses < Board.MAX_REST_PASSES);
         // Angry crabs are never reused: the rolled-off ones are gone, not piled up inactive.
-        Game.Step();
-        Assert.Empty(EngineObject.FindObjectsOfType<AngryCrabRud>(includeInactive: true));
+        Assert.True(Game.RunUntil(() => EngineObject.FindObjectsOfType<AngryCrabRud>(includeInactive: true).Length == 0, 120));
     }
 
     [Fact]

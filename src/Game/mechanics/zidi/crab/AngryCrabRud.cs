@@ -91,7 +91,9 @@ public class AngryCrabRud : Rud
     /// <summary>Killed before it explodes: it shrinks out like any rud, then is discarded.</summary>
     public override IEnumerator KillRoutine()
     {
-        yield return base.KillRoutine();
+        // Stepped here, not waited on: freeing deactivates the crab, which would stop this routine before the end.
+        IEnumerator shrink = base.KillRoutine();
+        while (shrink.MoveNext()) yield return shrink.Current;
         Discard();
     }
 
