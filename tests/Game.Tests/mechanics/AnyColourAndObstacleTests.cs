@@ -69,6 +69,23 @@ public class AnyColourAndObstacleTests : MechanicsFixture
     }
 
     [Fact]
+    public void TwoMagnetsOnAPath_TheRearLandsBehindTheFront_AndTheyPairUp()
+    {
+        string[] rows = { "PBPBPB", "BPBPBP", "RMRMRR" };
+        Board board = Play(LevelOf(rows, "PB", new[] { (GoalType.MagnetRud, 2) },
+            (1, 0, RudType.MagnetRud, ColorType.None, 0), (3, 0, RudType.MagnetRud, ColorType.None, 0)));
+        MagnetRud rear = At<MagnetRud>(board, 1, 0), front = At<MagnetRud>(board, 3, 0);
+        Drag(board, (0, 0), (1, 0), (2, 0), (3, 0), (4, 0), (5, 0));
+        int[] path = board.path.ToArray();
+        Assert.Equal(5, front.GetFurthestPointOnPathToMoveTo(path));
+        Assert.Equal(4, rear.GetFurthestPointOnPathToMoveTo(path));
+        Assert.True(Lift(board));
+        Routine rest = board.StartRoutine(board.CompleteMatch());
+        Assert.True(Game.RunUntil(() => rest.IsDone, 1200));
+        Assert.Equal(2, Progress(board, GoalType.MagnetRud));
+    }
+
+    [Fact]
     public void AMagnetStopsBeforeARudThatSurvivesTheMatch()
     {
         string[] rows = { "PBPB", "BPBP", "RRRB" };
