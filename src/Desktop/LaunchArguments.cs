@@ -15,6 +15,9 @@ public static class LaunchArguments
     /// <summary>A level of the first world's pack to show on the debug board scene instead of the first scene.</summary>
     public static int? BoardLevel { get; private set; }
 
+    /// <summary>A level of the catalogue to open through the game navigator once the game has started (hidden option "--level").</summary>
+    public static int? Level { get; private set; }
+
     /// <summary>A fixed seed for the shared random generator (hidden option "--seed", for repeatable screenshots).</summary>
     public static int? Seed { get; private set; }
 
@@ -43,6 +46,7 @@ public static class LaunchArguments
         Frames = 60;
         Width = Height = null;
         BoardLevel = null;
+        Level = null;
         Seed = null;
         Script = null;
         EngineCheck = false;
@@ -83,6 +87,10 @@ public static class LaunchArguments
                     break;
                 case "--social-double":
                     SocialDouble = true;
+                    break;
+                case "--level":
+                    if (!TakePositive(args, ref i, out int opened)) return "--level needs a positive level number";
+                    Level = opened;
                     break;
                 case "--board":
                     if (!TakePositive(args, ref i, out int level)) return "--board needs a positive level number";

@@ -63,6 +63,7 @@ public static class Program
                 host.Scenes.LoadScene(GameScenes.PRE_HOME);
                 LinkDelivery.Start(LaunchArguments.Link);
                 ScriptedInput.Start(LaunchArguments.Script);
+                LevelLaunch.Start(LaunchArguments.Level);
             },
         };
         return DesktopRunner.Run(options);

@@ -7,13 +7,16 @@ using VantorUtilities;
 
 public partial class Board
 {
-    // Special zidi whose rest hooks are still to come (clouds, lotuses, magnets, beetles, crabs) would keep
-    // the rest lists full for ever; a loop that keeps finding the same work is cut off after this many
-    // passes and reported, so the level goes on.
+    // Every special rud's rest hook empties its rest list in a few passes; a level whose pieces keep finding
+    // work for one another without end (a design loop) is cut off after this many passes and reported, so
+    // the level goes on.
     public const int MAX_REST_PASSES = 64;
     public const float CAR_START_DELAY = 0.05f;
 
     private readonly List<Routine> _trainMoves = new List<Routine>(8);
+
+    /// <summary>The passes the last fill and rest loop took to settle.</summary>
+    public int LastRestPasses { get; private set; }
     private readonly List<Routine> _paddleFlips = new List<Routine>(4);
 
     /// <summary>
@@ -147,6 +150,7 @@ public partial class Board
             }
             break;
         }
+        LastRestPasses = passes;
         yield return AnimateAllZidiOnRest();
         if (!usedPowerUpThisTurn)
         {
@@ -171,13 +175,23 @@ public partial class Board
         started.Clear();
     }
 
+    private readonly List<BeetleRud> _turningBeetles = new List<BeetleRud>(8);
+    private readonly List<CrabRud> _turningCrabs = new List<CrabRud>(8);
+
     /// <summary>Turns the beetles, then the crabs, toward the cell they will swap with in the next rest loop.</summary>
     public void PostRotateSwappingZidi()
     {
-        List<Rud> beetles = ZidiOfType(RudType.BeetleRud);
-        if (beetles.Count > 0) BoardPostRestSwapHandler.TrySwapBeetles(beetles);
-        List<Rud> crabs = ZidiOfType(RudType.CrabRud);
-        if (crabs.Count > 0) BoardPostRestSwapHandler.TrySwapCrabs(crabs);
+        _turningBeetles.Clear();
+        _turningCrabs.Clear();
+        for (int i = 0; i < denseZidi.Count; i++)
+        {
+            if (denseZidi[i].type == RudType.BeetleRud && denseZidi[i] is BeetleRud beetle) _turningBeetles.Add(beetle);
+            else if (denseZidi[i].type == RudType.CrabRud && denseZidi[i] is CrabRud crab) _turningCrabs.Add(crab);
+        }
+        if (_turningBeetles.Count > 0) BoardPostRestSwapHandler.TrySwapBeetles(_turningBeetles);
+        if (_turningCrabs.Count > 0) BoardPostRestSwapHandler.TrySwapCrabs(_turningCrabs);
+        _turningBeetles.Clear();
+        _turningCrabs.Clear();
     }
 
     private List<Rud> ZidiOfType(RudType type)

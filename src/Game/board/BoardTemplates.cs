@@ -43,6 +43,7 @@ public static class BoardTemplates
             _pieces ??= new[] { new EngineTemplate("NormalRud", BuildNormalRud), new EngineTemplate("Tile", BuildTile) };
             found.AddRange(_pieces);
         }
+        if (folder == RudTemplates.FOLDER) found.AddRange(RudTemplates.All);
         if (folder != null && _registered.TryGetValue(folder, out List<EngineTemplate>? extra)) found.AddRange(extra);
         return found.ToArray();
     }

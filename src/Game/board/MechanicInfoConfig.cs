@@ -48,6 +48,13 @@ public class MechanicInfoConfig : ConfigAssetSingleton<MechanicInfoConfig>
         {
             new MechanicLoadInfo("NormalRud", true, BoardTemplates.FOLDER),
             new MechanicLoadInfo("Tile", true, BoardTemplates.FOLDER),
+            new MechanicLoadInfo("BlankRud", true, RudTemplates.FOLDER),
+            new MechanicLoadInfo("AnchorRud", true, RudTemplates.FOLDER),
+            new MechanicLoadInfo("FireRud", true, RudTemplates.FOLDER),
+            new MechanicLoadInfo("MonsterRud", true, RudTemplates.FOLDER),
+            new MechanicLoadInfo("BeetleRud", true, RudTemplates.FOLDER),
+            new MechanicLoadInfo("CrabRud", true, RudTemplates.FOLDER),
+            new MechanicLoadInfo("MagnetRud", true, RudTemplates.FOLDER),
         };
         _mechanicsByName = null;
     }

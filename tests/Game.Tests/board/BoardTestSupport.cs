@@ -96,11 +96,29 @@ public static class TestPieces
         BoardTemplates.Register(Folder, new EngineTemplate("BlockTile", root => root.AddComponent<TestBlockTile>()));
         string[] names = { "AnchorRud", "MagnetRud", "LotusRud", "BlankRud", "FireRud", "DollRud", "CloudRud", "BlockTile" };
         string entries = string.Join(",", names.Select(n => $$"""{"mainTemplateName": "{{n}}", "isLoadedFromResources": true, "resourcesFolderPath": "{{Folder}}"}"""));
+        // The kinds without a bare test piece use the game's own templates.
+        string real = string.Join(",", new[] { "BeetleRud", "CrabRud", "MonsterRud" }.Select(n =>
+            $$"""{"mainTemplateName": "{{n}}", "isLoadedFromResources": true, "resourcesFolderPath": "{{RudTemplates.FOLDER}}"}"""));
         addResource("ConfigAssetSingletons/MechanicInfoConfig", $$"""
             {"mechanicLoadInfo": [
               {"mainTemplateName": "NormalRud", "isLoadedFromResources": true, "resourcesFolderPath": "{{BoardTemplates.FOLDER}}"},
               {"mainTemplateName": "Tile", "isLoadedFromResources": true, "resourcesFolderPath": "{{BoardTemplates.FOLDER}}"},
-              {{entries}}]}
+              {{entries}}, {{real}}]}
+            """);
+    }
+
+    /// <summary>The game's own templates for every special rud it builds, the test pieces for the others.</summary>
+    public static void InstallGameZidi(Action<string, string> addResource)
+    {
+        string[] test = { "LotusRud", "DollRud", "CloudRud", "BlockTile" };
+        string entries = string.Join(",", test.Select(n => $$"""{"mainTemplateName": "{{n}}", "isLoadedFromResources": true, "resourcesFolderPath": "{{Folder}}"}"""));
+        string real = string.Join(",", RudTemplates.Names.Select(n =>
+            $$"""{"mainTemplateName": "{{n}}", "isLoadedFromResources": true, "resourcesFolderPath": "{{RudTemplates.FOLDER}}"}"""));
+        addResource("ConfigAssetSingletons/MechanicInfoConfig", $$"""
+            {"mechanicLoadInfo": [
+              {"mainTemplateName": "NormalRud", "isLoadedFromResources": true, "resourcesFolderPath": "{{BoardTemplates.FOLDER}}"},
+              {"mainTemplateName": "Tile", "isLoadedFromResources": true, "resourcesFolderPath": "{{BoardTemplates.FOLDER}}"},
+              {{entries}}, {{real}}]}
             """);
     }
 }

@@ -8,7 +8,7 @@ public class LevelPackTests : BoardFixture
     public void FirstWorldPack_IsNamedByTheConfiguration_AndHoldsItsPlainLevels()
     {
         LevelManagerConfig config = LevelManagerConfig.Instance;
-        Assert.Equal(new[] { "World1" }, config.WorldPackNames);
+        Assert.Equal(new[] { "World1", "World2" }, config.WorldPackNames);
 
         LevelDataPack? pack = LevelDataPack.LoadFromResources(config.WorldPackNames[0]);
         Assert.NotNull(pack);
@@ -37,6 +37,32 @@ public class LevelPackTests : BoardFixture
         LevelData last = pack.puzzles[^1];
         Assert.True(last.zidiToSpawn.Select(r => r.rudType).Distinct().Count() > first.zidiToSpawn.Select(r => r.rudType).Distinct().Count());
         Assert.True(last.goals.Sum(g => g.amount) / (float)last.moves > first.goals.Sum(g => g.amount) / (float)first.moves);
+    }
+
+    [Fact]
+    public void SecondWorldPack_FollowsTheFirst_WithALevelPerMechanicThenMixes()
+    {
+        LevelManagerConfig config = LevelManagerConfig.Instance;
+        LevelDataPack pack = LevelDataPack.LoadFromResources(config.WorldPackNames[1])!;
+        Assert.Equal(config.PackLevelsCount[1], pack.puzzles.Length);
+        Assert.DoesNotContain(Logs.Entries, e => e.Level == LogLevel.Error);
+        GoalType[] introduced =
+        {
+            GoalType.BlankRud, GoalType.AnchorRud, GoalType.BeetleRud, GoalType.CrabRud, GoalType.MagnetRud, GoalType.FireRud, GoalType.MonsterRedRud,
+        };
+        for (int i = 0; i < pack.puzzles.Length; i++)
+        {
+            LevelData level = pack.puzzles[i];
+            Assert.True(level.IsValid);
+            Assert.Equal((1, i, 21 + i), (level.worldNumber, level.levelIndex, level.globalLevelNumber));
+            Assert.True(level.BoardMatchesSize(out _));
+            Assert.Equal(level.GetStarsForGoalsAndMoves(level.goals, level.moves), new[] { level.star1, level.star2, level.star3 });
+            // Every goal has its kind on the board or in the spawn list.
+            var kinds = level.board.Select(c => c.rud.rudType).Concat(level.zidiToSpawn.Select(r => r.rudType)).Select(t => t.ToGoalType()).ToHashSet();
+            Assert.All(level.goals, g => Assert.Contains(g.type, kinds));
+            if (i < introduced.Length) Assert.Equal(introduced[i], level.goals[0].type);
+            else Assert.True(level.goals.Length >= 2, "the later levels mix mechanics");
+        }
     }
 
     [Fact]

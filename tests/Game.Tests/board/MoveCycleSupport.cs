@@ -88,6 +88,8 @@ public abstract class MoveCycleFixture : BoardFixture
     protected void PlayMove(Board board, IReadOnlyList<int> cells)
     {
         Finger.Idle();
+        // Touches are ignored while something still blocks the board (an angry crab rolling off).
+        Assert.True(Game.RunUntil(() => !board.bombIsAnimating, 600), "the board stayed blocked");
         Routine move = board.StartRoutine(board.WaitForNextMove());
         foreach (int cell in cells)
         {

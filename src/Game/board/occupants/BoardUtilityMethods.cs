@@ -76,9 +76,13 @@ namespace BoardUtilityExtensions
         }
 
         /// <summary>The zidi of the kind in the square window around (col, row), column by column from the left; bombs never.</summary>
-        public static List<Rud> GetZidiOfTypeInRange(Board board, RudType rudType, int col, int row, int range)
+        public static List<Rud> GetZidiOfTypeInRange(Board board, RudType rudType, int col, int row, int range) =>
+            GetZidiOfTypeInRange(board, rudType, col, row, range, new List<Rud>());
+
+        /// <summary>The same query into <paramref name="found"/>, emptied first, so a caller asking every frame allocates nothing.</summary>
+        public static List<Rud> GetZidiOfTypeInRange(Board board, RudType rudType, int col, int row, int range, List<Rud> found)
         {
-            var found = new List<Rud>();
+            found.Clear();
             for (int x = col - range; x <= col + range; x++)
             {
                 for (int y = row - range; y <= row + range; y++)

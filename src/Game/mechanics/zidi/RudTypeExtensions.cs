@@ -89,8 +89,12 @@ public static class RudTypeExtensions
 /// <summary>The plain and lotus rud kinds of each colour.</summary>
 public static class ColorTypeExtensions
 {
-    public static RudType ToNormalRudType(this ColorType colorType) =>
-        colorType >= ColorType.PurpleColor && colorType <= ColorType.YellowColor ? (RudType)(int)colorType : RudType.None;
+    /// <summary>The plain rud of a colour; any colour is the blank rud.</summary>
+    public static RudType ToNormalRudType(this ColorType colorType)
+    {
+        if (colorType == ColorType.AnyColor) return RudType.BlankRud;
+        return colorType >= ColorType.PurpleColor && colorType <= ColorType.YellowColor ? (RudType)(int)colorType : RudType.None;
+    }
 
     public static RudType ToLotusRudType(this ColorType colorType) =>
         colorType >= ColorType.PurpleColor && colorType <= ColorType.YellowColor ? (RudType)((int)colorType + 25) : RudType.None;

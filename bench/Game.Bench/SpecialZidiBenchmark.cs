@@ -1,0 +1,170 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Engine;
+
+namespace Game.Bench;
+
+/// <summary>
+/// One move on a 9×9 board, stepped frame by frame until it rests: on a plain board (the baseline) and on a
+/// board holding the special zidi (blank, anchor, beetle, crab, magnet, fire and monster zidi, kept coming by
+/// the spawn list); and the rest and idle hooks of every rud of that board on a frame that starts nothing.
+/// </summary>
+[MemoryDiagnoser]
+public class SpecialZidiBenchmark
+{
+    private const int Size = 9;
+    private EngineHost? _host;
+    private Board _plain = null!;
+    private Board _special = null!;
+    private TwoCellFinger _plainFinger = null!;
+    private TwoCellFinger _specialFinger = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = new EngineHost(new EngineHostOptions { RecordDrawCalls = false, DataFolder = Path.GetTempPath(), RandomSeed = 11 });
+        _plain = MakeBoard(MakeLevel(_ => new LevelRud(RudType.RandomRud, ColorType.None, 0), Array.Empty<RudType>()));
+        _special = MakeBoard(MakeLevel(SpecialAt, new[] { RudType.BlankRud, RudType.BeetleRud, RudType.CrabRud, RudType.MagnetRud }));
+        _plainFinger = new TwoCellFinger(_plain);
+        _plain.pointer = _plainFinger;
+        _specialFinger = new TwoCellFinger(_special);
+        _special.pointer = _specialFinger;
+        for (int i = 0; i < 5; i++)
+        {
+            PlainMove();
+            SpecialMove();
+        }
+    }
+
+    private static LevelRud SpecialAt(int i) => (i % Size, i / Size) switch
+    {
+        (1, 7) or (6, 8) => new LevelRud(RudType.AnchorRud, ColorType.None, 0),
+        (2, 2) or (6, 5) => new LevelRud(RudType.BeetleRud, ColorType.RedColor, 31),
+        (4, 6) or (7, 2) => new LevelRud(RudType.CrabRud, ColorType.None, 0),
+        (1, 4) or (3, 4) => new LevelRud(RudType.MagnetRud, ColorType.None, 0),
+        (8, 0) => new LevelRud(RudType.FireRud, ColorType.None, 0),
+        (4, 2) => new LevelRud(RudType.MonsterBlueRud, ColorType.None, 9),
+        (5, 3) or (0, 1) => new LevelRud(RudType.BlankRud, ColorType.None, 0),
+        _ => new LevelRud(RudType.RandomRud, ColorType.None, 0),
+    };
+
+    private static LevelData MakeLevel(Func<int, LevelRud> rudAt, RudType[] extraSpawns)
+    {
+        var spawn = new List<RudType> { RudType.PurpleRud, RudType.BlueRud, RudType.RedRud, RudType.GreenRud, RudType.YellowRud };
+        spawn.AddRange(extraSpawns);
+        var level = new LevelData
+        {
+            globalLevelNumber = 1,
+            width = Size,
+            height = Size,
+            moves = 1_000_000,
+            board = new BoardInfo[Size * Size],
+            zidiToSpawn = spawn.Select(t => new LevelRud(t, ColorType.None, 0)).ToArray(),
+            goals = new[] { new LevelGoal(GoalType.RedRud, 1_000_000, 0) },
+        };
+        level.InitialMoves = level.moves;
+        for (int i = 0; i < level.board.Length; i++) level.board[i] = new BoardInfo(rudAt(i), new LevelTile(TileType.Normal, 0));
+        level.ValidateInstance();
+        return level;
+    }
+
+    private Board MakeBoard(LevelData level)
+    {
+        var boardObject = new SceneObject("Board");
+        Board board = boardObject.AddComponent<Board>();
+        board.gameStateManager = new SceneObject("Game State").AddComponent<GameStateManager>();
+        board.powerupManager = new SceneObject("Power-ups").AddComponent<GameBoardPowerUps>();
+        board.bounceCurve = BoardTemplates.CreateBounceCurve();
+        board.SetSpecialTemplates(new Template(new Engine.Template("Bomb", BoardTemplates.BuildBomb)), new Template(RudTemplates.Dynamite),
+            new Template(RudTemplates.AngryCrab));
+        board.SetUpLevelData(level, false);
+        board.PopulatePools();
+        Routine running = board.StartRoutine(board.StartLevel());
+        if (!_host!.RunUntil(() => running.IsDone, 5000, 1f / 60f)) throw new InvalidOperationException("the level did not start");
+        return board;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host?.Dispose();
+
+    [Benchmark(Baseline = true)]
+    public void PlainMove() => Move(_plain, _plainFinger);
+
+    [Benchmark]
+    public void SpecialMove() => Move(_special, _specialFinger);
+
+    /// <summary>A frame of the rest pass and of the idle pass over every rud that starts no animation.</summary>
+    [Benchmark]
+    public int RestAndIdleHooks()
+    {
+        int busy = 0;
+        List<Rud> zidi = _special.denseZidi;
+        for (int i = 0; i < zidi.Count; i++)
+        {
+            if (zidi[i].OnRest(false, 0.2f)) busy++;
+            if (zidi[i].OnIdle(false, 0.2f)) busy++;
+        }
+        return busy;
+    }
+
+    private void Move(Board board, TwoCellFinger finger)
+    {
+        // The board takes no touch while an angry crab rolls off.
+        if (board.bombIsAnimating && !_host!.RunUntil(() => !board.bombIsAnimating, 5000, 1f / 60f)) throw new InvalidOperationException("the board stayed blocked");
+        if (!board.ConnectionsAvailable)
+        {
+            board.TryShuffleClickableZidi();
+            Routine fill = board.StartRoutine(board.WaitForFill(board.FillBoard, false));
+            if (!_host!.RunUntil(() => fill.IsDone, 5000, 1f / 60f)) throw new InvalidOperationException("the shuffle did not rest");
+        }
+        FindPair(board, out int a, out int b);
+        finger.Held = false;
+        finger.Released = false;
+        Routine move = board.StartRoutine(board.WaitForNextMove());
+        board.FromIndex(a, out int ca, out int ra);
+        finger.Hold(ca, ra);
+        _host!.Step(1f / 60f);
+        board.FromIndex(b, out int cb, out int rb);
+        finger.Hold(cb, rb);
+        _host.Step(1f / 60f);
+        finger.Held = false;
+        finger.Released = true;
+        _host.Step(1f / 60f);
+        finger.Released = false;
+        if (!_host.RunUntil(() => move.IsDone, 5000, 1f / 60f)) throw new InvalidOperationException("the move did not rest");
+    }
+
+    // The first pair of one colour, preferring one beside a fire so the fire never takes the board.
+    private static void FindPair(Board board, out int a, out int b)
+    {
+        a = b = -1;
+        int w = board.levelData.width, h = board.levelData.height;
+        for (int row = 0; row < h; row++)
+        {
+            for (int col = 0; col < w; col++)
+            {
+                Rud? rud = board.GetRud(col, row);
+                if (rud == null || !rud.clickable || rud.colorType == ColorType.None) continue;
+                for (int k = 0; k < 2; k++)
+                {
+                    int c = col + (k == 0 ? 1 : 0), r = row + (k == 0 ? 0 : 1);
+                    Rud? other = board.GetRud(c, r);
+                    if (other == null || !other.clickable || !Joins(rud.colorType, other.colorType)) continue;
+                    bool byFire = NextToFire(board, col, row) || NextToFire(board, c, r);
+                    if (a < 0 || byFire)
+                    {
+                        a = board.ToIndex(col, row);
+                        b = board.ToIndex(c, r);
+                        if (byFire) return;
+                    }
+                }
+            }
+        }
+        if (a < 0) throw new InvalidOperationException("no pair on the board");
+    }
+
+    private static bool Joins(ColorType a, ColorType b) => a == b || (a == ColorType.AnyColor && b != ColorType.None) || (b == ColorType.AnyColor && a != ColorType.None);
+
+    private static bool NextToFire(Board board, int col, int row) =>
+        board.GetRud(col - 1, row) is FireRud || board.GetRud(col + 1, row) is FireRud || board.GetRud(col, row - 1) is FireRud || board.GetRud(col, row + 1) is FireRud;
+}
