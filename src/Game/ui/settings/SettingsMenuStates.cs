@@ -251,22 +251,31 @@ public class GameSettingsMenu : NavigationBehaviour
 public abstract class SettingsNavigatorAnalytics : VantorBehaviour
 {
     [SerializeField] private HorizontalMenuGroupTweener? _menuGroupTweener;
+    private HorizontalMenuGroupTweener? _subscribedTo;
 
     public HorizontalMenuGroupTweener? MenuGroupTweener
     {
         get => _menuGroupTweener;
         set
         {
-            if (_menuGroupTweener != null) _menuGroupTweener.MenuChanged -= SendAnalyticsEventOnMenuChange;
             _menuGroupTweener = value;
-            if (_menuGroupTweener != null) _menuGroupTweener.MenuChanged += SendAnalyticsEventOnMenuChange;
+            Subscribe();
         }
     }
 
     protected override void Awake()
     {
         base.Awake();
-        if (_menuGroupTweener != null) _menuGroupTweener.MenuChanged += SendAnalyticsEventOnMenuChange;
+        Subscribe();
+    }
+
+    // The handler is attached once, to the strip set now.
+    private void Subscribe()
+    {
+        if (ReferenceEquals(_subscribedTo, _menuGroupTweener)) return;
+        if (_subscribedTo != null) _subscribedTo.MenuChanged -= SendAnalyticsEventOnMenuChange;
+        _subscribedTo = _menuGroupTweener;
+        if (_subscribedTo != null) _subscribedTo.MenuChanged += SendAnalyticsEventOnMenuChange;
     }
 
     public abstract void SendAnalyticsEventOnMenuChange(int oldIndex, int newIndex);
