@@ -19,14 +19,23 @@ public class InventoryItemIconEntry
 
 /// <summary>What the game shows and offers of one inventory item.</summary>
 [Serializable]
-public class InventoryItemInfo
+public class InventoryItemInfo : Engine.Json.ISerializationCallbackReceiver
 {
     public InventoryItemType itemType = InventoryItemType.None;
     /// <summary>The level from which the item is offered.</summary>
     public int availableAtLevel;
-    public Color iconColor = Color.white;
+    /// <summary>The icon's backdrop colour; stored as the hex text <see cref="iconColorHex"/> ("RRGGBB" or "RRGGBBAA").</summary>
+    [NonSerialized] public Color iconColor = Color.white;
+    public string iconColorHex = string.Empty;
     [LocalizableString] public string displayName = string.Empty;
     public InventoryItemIconEntry[] icons = Array.Empty<InventoryItemIconEntry>();
+
+    public void OnBeforeSerialize() { }
+
+    public void OnAfterDeserialize()
+    {
+        if (iconColorHex.Length > 0) iconColor = iconColorHex.ToColor();
+    }
 
     /// <summary>The picture of the last icon entry whose range holds <paramref name="quantity"/>; none when none does.</summary>
     public Sprite? IconSpriteForQuantity(int quantity)

@@ -20,6 +20,7 @@ public class TopHudInventoryItemIcon : ItemIcon
     public InventoryItemType topHudInventoryIconType = InventoryItemType.None;
     private Tween? scaleTween;
     private Routine? _countdown;
+    private bool _countdownWanted;
     private readonly WaitForSeconds _oneSecond = new WaitForSeconds(1f);
 
     /// <summary>The unlimited-crates countdown is running.</summary>
@@ -46,10 +47,12 @@ public class TopHudInventoryItemIcon : ItemIcon
             if (Timer.IsAlive()) Timer!.SceneObject.SetActive(true);
             if (AmountBubble.IsAlive()) AmountBubble!.SceneObject.SetActive(false);
             SceneObject.SetActive(true);
+            _countdownWanted = true;
             RestartCountdown();
             return;
         }
 
+        _countdownWanted = false;
         if (!config.TryGetInventoryInfoForType(topHudInventoryIconType, out InventoryItemInfo info))
         {
             HideForMissingEntry(topHudInventoryIconType);
@@ -71,6 +74,13 @@ public class TopHudInventoryItemIcon : ItemIcon
             AmountBubble.SetQuantity(amount);
         }
         SceneObject.SetActive(true);
+    }
+
+    // A countdown asked for while the strip was away starts when the icon comes into the scene.
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (_countdownWanted && !IsCountingDown) RestartCountdown();
     }
 
     public void AnimateIn() => ScaleTo(Vector3.One, 0.2f);
@@ -106,7 +116,7 @@ public class TopHudInventoryItemIcon : ItemIcon
     private void RestartCountdown()
     {
         if (_countdown != null) StopRoutine(_countdown);
-        _countdown = SceneObject.ActiveInHierarchy ? StartRoutine(Countdown()) : null;
+        _countdown = SceneObject.ActiveInHierarchy && Enabled ? StartRoutine(Countdown()) : null;
     }
 
     private IEnumerator Countdown()
@@ -118,6 +128,7 @@ public class TopHudInventoryItemIcon : ItemIcon
             yield return _oneSecond;
         }
         _countdown = null;
+        _countdownWanted = false;
     }
 
     private static void SetActive(SceneObject? obj, bool active)
