@@ -50,8 +50,15 @@ public class SettingsMenuTests
         Assert.Equal(1, Tags("Toggle Settings Tab"));
         Assert.Equal(NavigationEndpointIdentifier.SettingsOptions, Endpoint);
 
+        app.Tap("Main Tab");
+        app.Host.RunSeconds(0.5f);
+        app.Tap("Other Games Button");
+        CrossPromotionBar otherGames = ScreenFixture.Find<CrossPromotionBar>("Other Games Button");
+        Assert.True(otherGames.IsInView);
+
         app.Tap("Modal Overlay");
         app.Host.RunSeconds(0.7f);
+        Assert.False(otherGames.IsInView);
         Assert.True(hud.IsCentered);
         Assert.False(UIManager.Instance!.blockingTouch);
         Assert.True(SettingsButton.objA!.ActiveSelf);
@@ -108,5 +115,29 @@ public class SettingsMenuTests
         Assert.True(menu.SettingsTabControl.buttons[0]!.Selected);
         Assert.False(menu.SettingsTabControl.buttons[2]!.Selected);
         Assert.True(SettingsButton.objB!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(LevelIntent.EventRun, true)]
+    [InlineData(LevelIntent.Normal, false)]
+    public void On_an_event_run_level_the_progress_panel_slides_up_while_the_settings_are_open(LevelIntent intent, bool slides)
+    {
+        using var app = new ScreenFixture();
+        app.Launch();
+        Assert.True(app.RunUntilShown("Home"));
+        LevelData level = ScreenFixture.PlainLevel(2);
+        level.levelIntent = intent;
+        ScreenFixture.Manager.GameNavigatorInstance.LoadGameSceneWithData(level, true, false);
+        Assert.True(app.RunUntilShown("Game"));
+        HUDInGameTopBar topBar = ((HUDInGame)Hud).topBar!;
+        RectTransform panel = UIBuilder.CreateRect((RectTransform)topBar.Transform, "Progress");
+        topBar.progressPanel = panel;
+
+        Hud.OpenCloseSettings();
+        app.Host.RunSeconds(0.7f);
+        Assert.Equal(slides ? HUDInGameTopBar.PROGRESS_SLIDE_HEIGHT : 0f, panel.AnchoredPosition.Y, 2);
+        Hud.OpenCloseSettings();
+        app.Host.RunSeconds(0.7f);
+        Assert.Equal(0f, panel.AnchoredPosition.Y, 2);
     }
 }
