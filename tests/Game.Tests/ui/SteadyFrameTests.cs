@@ -26,3 +26,27 @@ public class SteadyFrameTests : PopupFixture
         Assert.Equal(0, allocated);
     }
 }
+
+public class SteadyMapFrameTests
+{
+    [Fact]
+    public void A_steady_map_frame_with_the_hud_centred_and_the_inventory_strip_shown_allocates_nothing()
+    {
+        using var app = new Game.Tests.App.Screens.ScreenFixture();
+        app.Launch();
+        Assert.True(app.RunUntilShown("Home"));
+        Game.Tests.App.Screens.ScreenFixture.Manager.GameNavigatorInstance.ReturnToOverworld();
+        Assert.True(app.RunUntilShown("Map"));
+        Inventory.Instance!.SetItemAmountInInventory(InventoryItemType.SupplyCrate, 3);
+        UIManager.Instance!.ShowInventory();
+        app.Host.RunSeconds(3f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) app.Step();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(UIManager.Instance!.HUD!.IsCentered);
+        Assert.True(UIManager.Instance.HUD.inventoryTab!.SceneObject.ActiveInHierarchy);
+        Assert.Equal(0, allocated);
+    }
+}

@@ -5,10 +5,14 @@ using VantorUtilities;
 public class HelpButtonData : SettingsMainButtonData
 {
     public const string GAME_HELP_URL_SETTING = "GAME_HELP_URL";
+    [LocalizableString] private const string _BUTTON_LABEL_TEXT = "Game Help";
+
+    /// <summary>The game-help page: the build setting, empty when the build names none.</summary>
+    private static string _HELP_URL => BuildSettings.Get(GAME_HELP_URL_SETTING);
 
     private static readonly Color _color = new Color(119f / 255f, 194f / 255f, 152f / 255f, 1f);
 
-    public override string Label => Localization.GetString("Game Help");
+    public override string Label => Localization.GetString(_BUTTON_LABEL_TEXT);
 
     public override Color Color => _color;
 
@@ -16,7 +20,7 @@ public class HelpButtonData : SettingsMainButtonData
 
     protected override void HandleOnClick()
     {
-        string url = BuildSettings.Get(GAME_HELP_URL_SETTING);
+        string url = _HELP_URL;
         if (url.Length == 0)
         {
             VantorLog.Warning("Settings", "No game-help page is configured.");
