@@ -10,7 +10,8 @@ namespace Game.Bench;
 /// </summary>
 public static class QuickRun
 {
-    private const int Batches = 15;
+    // QUICK_BATCHES lengthens the run (for a profiler).
+    private static readonly int Batches = int.TryParse(Environment.GetEnvironmentVariable("QUICK_BATCHES"), out int n) && n > 0 ? n : 15;
     private static readonly TimeSpan BatchLength = TimeSpan.FromMilliseconds(150);
 
     public static void Run(string? filter)
@@ -44,6 +45,9 @@ public static class QuickRun
         {
             var b = new GameFrameBenchmark();
             b.Setup();
+            b.IdleFrame();
+            RenderList frame = EngineHost.Current!.LastFrame;
+            Console.WriteLine($"  (draw list: {frame.Count} commands, {frame.VertexCount} vertices)");
             return (b.IdleFrame, b.Cleanup);
         });
         Measure("FrameDuringMove (game scene, draw list)", filter, () =>
@@ -87,7 +91,7 @@ public static class QuickRun
                 times[b] = (end - start) * 1e6 / Stopwatch.Frequency / perBatch;
             }
             Array.Sort(times);
-            Console.WriteLine($"{name,-44} {Format(times[Batches / 2]),12} {allocated / (double)total,10:0.#} B");
+            Console.WriteLine($"{name,-44} {Format(times[times.Length / 2]),12} {allocated / (double)total,10:0.#} B");
         }
         finally
         {

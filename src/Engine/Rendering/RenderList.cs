@@ -118,6 +118,22 @@ public sealed class RenderList
 
     public int VertexCount => _vertices.Count;
 
+    /// <summary>A quad as two triangles (bottom left, bottom right, top right; bottom left, top right, top left).</summary>
+    internal void AddQuad(Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Color cbl, Color cbr, Color ctr, Color ctl,
+        Vector2 uvBl, Vector2 uvBr, Vector2 uvTr, Vector2 uvTl)
+    {
+        int at = _vertices.Count;
+        CollectionsMarshal.SetCount(_vertices, at + 6);
+        CollectionsMarshal.SetCount(_vertexColors, at + 6);
+        CollectionsMarshal.SetCount(_uvs, at + 6);
+        var v = CollectionsMarshal.AsSpan(_vertices).Slice(at, 6);
+        v[0] = bl; v[1] = br; v[2] = tr; v[3] = bl; v[4] = tr; v[5] = tl;
+        var c = CollectionsMarshal.AsSpan(_vertexColors).Slice(at, 6);
+        c[0] = cbl; c[1] = cbr; c[2] = ctr; c[3] = cbl; c[4] = ctr; c[5] = ctl;
+        var u = CollectionsMarshal.AsSpan(_uvs).Slice(at, 6);
+        u[0] = uvBl; u[1] = uvBr; u[2] = uvTr; u[3] = uvBl; u[4] = uvTr; u[5] = uvTl;
+    }
+
     // ----- reading (tests) -----
 
     /// <summary>Draw calls made by components of this object.</summary>
