@@ -72,6 +72,7 @@ public abstract class Behaviour : Component
     internal int LateSlot = -1;
     internal bool StartQueued;
     internal List<Routine>? Routines;
+    private int _doneRoutines; // ended routines still in the list
     internal BehaviourTraits Traits;
 
     protected Behaviour()
@@ -143,6 +144,29 @@ public abstract class Behaviour : Component
         for (int i = list.Count - 1; i >= 0; i--)
             if (i < list.Count) list[i].Stop();
         list.Clear();
+        _doneRoutines = 0;
+    }
+
+    /// <summary>
+    /// An ended routine leaves the list: at once when it is the last one, else in a batch once ended ones make
+    /// up half the list (in order, so stopping all still goes newest first).
+    /// </summary>
+    internal void ForgetRoutine(Routine routine)
+    {
+        var list = Routines;
+        if (list == null || list.Count == 0) return;
+        int last = list.Count - 1;
+        if (list[last] == routine)
+        {
+            list.RemoveAt(last);
+            return;
+        }
+        if (++_doneRoutines < 8 || _doneRoutines * 2 < list.Count) return;
+        int w = 0;
+        for (int i = 0; i < list.Count; i++)
+            if (!list[i].IsDone) list[w++] = list[i];
+        list.RemoveRange(w, list.Count - w);
+        _doneRoutines = 0;
     }
 
     // ----- engine side -----

@@ -121,7 +121,7 @@ public sealed class Routine
             WaitRoutine.Waiters?.Remove(this);
             WaitRoutine = null;
         }
-        Host.Routines?.Remove(this);
+        Host.ForgetRoutine(this);
         // Whoever waited on this one carries on (a stopped routine counts as ended).
         var waiters = Waiters;
         Waiters = null;
@@ -153,7 +153,8 @@ internal sealed class RoutineScheduler
 {
     private readonly EngineHost _host;
     private readonly List<Routine> _active = new();
-    private readonly List<Routine> _endOfFrame = new();
+    private List<Routine> _endOfFrame = new();
+    private List<Routine> _endOfFrameBatch = new();
     private bool _inEndOfFrame;
 
     public RoutineScheduler(EngineHost host) => _host = host;
@@ -310,10 +311,13 @@ internal sealed class RoutineScheduler
         if (_endOfFrame.Count == 0) return;
         _inEndOfFrame = true;
         int frame = _host.FrameCount;
-        var batch = _endOfFrame.ToArray();
-        _endOfFrame.Clear();
-        foreach (var r in batch)
+        // This frame's waiters; waits made while they run go into the emptied list.
+        var batch = _endOfFrame;
+        _endOfFrame = _endOfFrameBatch;
+        _endOfFrameBatch = batch;
+        for (int i = 0; i < batch.Count; i++)
         {
+            var r = batch[i];
             if (r.IsDone) continue;
             if (r.ReadyFrame > frame)
             {
@@ -323,6 +327,7 @@ internal sealed class RoutineScheduler
             r.Wait = WaitKind.None;
             Advance(r);
         }
+        batch.Clear();
         _inEndOfFrame = false;
         Compact();
     }
@@ -348,5 +353,6 @@ internal sealed class RoutineScheduler
         foreach (var r in _active.ToArray()) r.Finish(false);
         _active.Clear();
         _endOfFrame.Clear();
+        _endOfFrameBatch.Clear();
     }
 }
