@@ -78,6 +78,8 @@ public static class QuickRun
                 calls++;
             }
             long perBatch = Math.Max(1, (long)(calls / (watch.Elapsed / BatchLength)));
+            using var types = Environment.GetEnvironmentVariable("QUICK_ALLOCATIONS") == "1" ? new AllocationTypes() : null;
+            if (types != null) types.Recording = true;
             var times = new double[Batches];
             long allocated = 0, total = 0;
             for (int b = 0; b < Batches; b++)
@@ -89,6 +91,11 @@ public static class QuickRun
                 allocated += GC.GetAllocatedBytesForCurrentThread() - before;
                 total += perBatch;
                 times[b] = (end - start) * 1e6 / Stopwatch.Frequency / perBatch;
+            }
+            if (types != null)
+            {
+                types.Recording = false;
+                types.Print();
             }
             Array.Sort(times);
             Console.WriteLine($"{name,-44} {Format(times[times.Length / 2]),12} {allocated / (double)total,10:0.#} B");

@@ -177,7 +177,7 @@ public abstract class Behaviour : Component
         if (!Awoken)
         {
             Awoken = true;
-            Invoke(Awake, nameof(Awake));
+            Invoke(Callback.Awake);
             if (DestroyedFlag || !SceneObject.ActiveInHierarchyFlag) return;
         }
         if (_enabled && !Running) Enable();
@@ -193,14 +193,14 @@ public abstract class Behaviour : Component
         bool wasAwake = Awoken;
         if (Running) Disable();
         base.OnObjectDestroyed();
-        if (wasAwake) Invoke(OnDestroy, nameof(OnDestroy));
+        if (wasAwake) Invoke(Callback.OnDestroy);
     }
 
     private void Enable()
     {
         Running = true;
         EngineHost.Require().Behaviours.Register(this);
-        Invoke(OnEnable, nameof(OnEnable));
+        Invoke(Callback.OnEnable);
     }
 
     private void Disable()
@@ -208,13 +208,13 @@ public abstract class Behaviour : Component
         Running = false;
         StopAllRoutines();
         EngineHost.Current?.Behaviours.Unregister(this);
-        Invoke(OnDisable, nameof(OnDisable));
+        Invoke(Callback.OnDisable);
     }
 
     internal void RunStart()
     {
         Started = true;
-        Invoke(Start, nameof(Start));
+        Invoke(Callback.Start);
         if (!Running || DestroyedFlag) return;
         IEnumerator? routine = null;
         try
@@ -243,17 +243,36 @@ public abstract class Behaviour : Component
         try { OnApplicationFocus(focus); } catch (Exception e) { ReportCallbackError(nameof(OnApplicationFocus), e); }
         try { OnApplicationPause(!focus); } catch (Exception e) { ReportCallbackError(nameof(OnApplicationPause), e); }
     }
-    internal void RunQuit() => Invoke(OnApplicationQuit, nameof(OnApplicationQuit));
+    internal void RunQuit() => Invoke(Callback.OnApplicationQuit);
 
-    private void Invoke(Action callback, string what)
+    private enum Callback
+    {
+        Awake,
+        OnEnable,
+        Start,
+        OnDisable,
+        OnDestroy,
+        OnApplicationQuit,
+    }
+
+    // Called through a switch, not a delegate, so enabling and disabling allocate nothing.
+    private void Invoke(Callback callback)
     {
         try
         {
-            callback();
+            switch (callback)
+            {
+                case Callback.Awake: Awake(); break;
+                case Callback.OnEnable: OnEnable(); break;
+                case Callback.Start: Start(); break;
+                case Callback.OnDisable: OnDisable(); break;
+                case Callback.OnDestroy: OnDestroy(); break;
+                case Callback.OnApplicationQuit: OnApplicationQuit(); break;
+            }
         }
         catch (Exception e)
         {
-            ReportCallbackError(what, e);
+            ReportCallbackError(callback.ToString(), e);
         }
     }
 
