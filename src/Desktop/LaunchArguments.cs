@@ -18,6 +18,9 @@ public static class LaunchArguments
     /// <summary>A fixed seed for the shared random generator (hidden option "--seed", for repeatable screenshots).</summary>
     public static int? Seed { get; private set; }
 
+    /// <summary>A scene whose first frame on the screen ends the run, its time printed (hidden option "--first-frame-of", for the start-up timing).</summary>
+    public static string? FirstFrameOf { get; private set; }
+
     /// <summary>Inputs replayed at given frames (hidden option "--script", for screenshots).</summary>
     public static List<(int Frame, Action<Engine.InputState> Act)>? Script { get; private set; }
 
@@ -39,6 +42,7 @@ public static class LaunchArguments
         BoardLevel = null;
         Seed = null;
         Script = null;
+        FirstFrameOf = null;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -69,6 +73,10 @@ public static class LaunchArguments
                 case "--seed":
                     if (!TakePositive(args, ref i, out int seed)) return "--seed needs a positive number";
                     Seed = seed;
+                    break;
+                case "--first-frame-of":
+                    if (!TakeValue(args, ref i, out var scene)) return "--first-frame-of needs a scene name";
+                    FirstFrameOf = scene;
                     break;
                 case "--board":
                     if (!TakePositive(args, ref i, out int level)) return "--board needs a positive level number";
