@@ -71,10 +71,7 @@ public sealed class SpriteRenderer : Renderer
         // Flipping mirrors the rectangle about the pivot.
         float x0 = FlipX ? -r.XMax : r.XMin, x1 = FlipX ? -r.XMin : r.XMax;
         float y0 = FlipY ? -r.YMax : r.YMin, y1 = FlipY ? -r.YMin : r.YMax;
-        var local = new Bounds(new Vector3((x0 + x1) * 0.5f, (y0 + y1) * 0.5f, 0), new Vector3(x1 - x0, y1 - y0, 0));
-        var b = MeshEmitter.WorldBounds(local, Transform.LocalToWorldMatrix, 0f);
-        var lo = b.Min;
-        var hi = b.Max;
+        MeshEmitter.WorldCorners(Transform.LocalToWorldMatrix, x0, y0, x1, y1, out var lo, out var hi);
         world = Rect.MinMaxRect(lo.X, lo.Y, hi.X, hi.Y);
         return true;
     }
@@ -125,8 +122,12 @@ public sealed class SpriteRenderer : Renderer
         for (int i = 0; i < 4; i++)
             pixels[j * 4 + i] = ctx.ToPixel(m, new Vector2(FlipX ? -xs[i] : xs[i], FlipY ? -ys[j] : ys[j]));
         bool ramp = material.RampTexture != null;
-        var list = ctx.List;
         int quads = 0;
+        for (int j = 0; j < 3; j++)
+        for (int i = 0; i < 3; i++)
+            if (xs[i + 1] - xs[i] > 0 && ys[j + 1] - ys[j] > 0) quads++;
+        ctx.List.ReserveVertices(quads * 6, out var positions, out var colours, out var uvs);
+        int at = 0;
         for (int j = 0; j < 3; j++)
         for (int i = 0; i < 3; i++)
         {
@@ -143,9 +144,10 @@ public sealed class SpriteRenderer : Renderer
                 ctr = material.ApplyRamp(color, uvTr);
                 ctl = material.ApplyRamp(color, uvTl);
             }
-            list.AddQuad(pixels[j * 4 + i], pixels[j * 4 + i + 1], pixels[(j + 1) * 4 + i + 1], pixels[(j + 1) * 4 + i],
+            RenderList.WriteQuad(positions.Slice(at, 6), colours.Slice(at, 6), uvs.Slice(at, 6),
+                pixels[j * 4 + i], pixels[j * 4 + i + 1], pixels[(j + 1) * 4 + i + 1], pixels[(j + 1) * 4 + i],
                 cbl, cbr, ctr, ctl, uvBl, uvBr, uvTr, uvTl);
-            quads++;
+            at += 6;
         }
         return quads;
     }
