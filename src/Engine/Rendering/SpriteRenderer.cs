@@ -118,9 +118,26 @@ public sealed class SpriteRenderer : Renderer
         Span<float> vs = stackalloc float[] { uv.YMin, uv.YMin + border.Y / th, uv.YMax - border.W / th, uv.YMax };
         // The grid's sixteen corners are mapped once; each quad takes its four.
         Span<Vector2> pixels = stackalloc Vector2[16];
-        for (int j = 0; j < 4; j++)
-        for (int i = 0; i < 4; i++)
-            pixels[j * 4 + i] = ctx.ToPixel(m, new Vector2(FlipX ? -xs[i] : xs[i], FlipY ? -ys[j] : ys[j]));
+        if (m.M12 == 0f && m.M21 == 0f)
+        {
+            // Unturned: a corner's pixel x comes from its local x alone and y from y, so the edges give the rest.
+            Span<float> px = stackalloc float[4];
+            Span<float> py = stackalloc float[4];
+            for (int k = 0; k < 4; k++)
+            {
+                px[k] = ctx.ToPixel(m, new Vector2(FlipX ? -xs[k] : xs[k], FlipY ? -ys[0] : ys[0])).X;
+                py[k] = ctx.ToPixel(m, new Vector2(FlipX ? -xs[0] : xs[0], FlipY ? -ys[k] : ys[k])).Y;
+            }
+            for (int j = 0; j < 4; j++)
+            for (int i = 0; i < 4; i++)
+                pixels[j * 4 + i] = new Vector2(px[i], py[j]);
+        }
+        else
+        {
+            for (int j = 0; j < 4; j++)
+            for (int i = 0; i < 4; i++)
+                pixels[j * 4 + i] = ctx.ToPixel(m, new Vector2(FlipX ? -xs[i] : xs[i], FlipY ? -ys[j] : ys[j]));
+        }
         bool ramp = material.RampTexture != null;
         int quads = 0;
         for (int j = 0; j < 3; j++)
