@@ -7,7 +7,16 @@ namespace Game.Bench;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    /// <summary>BenchmarkDotNet's switcher; "quick" instead runs every case a few seconds with a stopwatch (for a busy machine, ratios only).</summary>
+    public static void Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "quick")
+        {
+            QuickRun.Run(args.Length > 1 ? args[1] : null);
+            return;
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }
 
 /// <summary>A finger that joins two cells, one frame each, then lifts.</summary>
@@ -47,6 +56,10 @@ internal sealed class TwoCellFinger : IBoardPointer
 public class MoveBenchmark
 {
     private EngineHost? _host;
+
+    /// <summary>A world manager in the scene, as the game has one; without it every colour lookup misses.</summary>
+    [Params(false, true)]
+    public bool WithWorldManager;
     private Board _board = null!;
     private TwoCellFinger _finger = null!;
     private Board _stuck = null!;
@@ -54,9 +67,10 @@ public class MoveBenchmark
     [GlobalSetup]
     public void Setup()
     {
+        TestResets.RunAll();
         _host = new EngineHost(new EngineHostOptions { RecordDrawCalls = false, DataFolder = Path.GetTempPath(), RandomSeed = 7 });
-        // The live sound player and world: every move plays the world's path notes, with the music running.
-        new SceneObject("World").AddComponent<WorldManager>();
+        // As in the game: a world manager (or none) and the live sound player, so each move plays the world's path notes.
+        if (WithWorldManager) new SceneObject("World Manager").AddComponent<WorldManager>();
         if (SoundPlayer.Instance == null) throw new InvalidOperationException("no sound player");
         const int size = 9;
         LevelData level = MakeLevel(size, _ => RudType.RandomRud);

@@ -27,6 +27,9 @@ public static class LaunchArguments
     /// <summary>Whether the scripted social network stands in for the platform's (hidden option "--social-double").</summary>
     public static bool SocialDouble { get; private set; }
 
+    /// <summary>A scene whose first frame on the screen ends the run, its time printed (hidden option "--first-frame-of", for the start-up timing).</summary>
+    public static string? FirstFrameOf { get; private set; }
+
     /// <summary>Inputs replayed at given frames (hidden option "--script", for screenshots).</summary>
     public static List<(int Frame, Action<Engine.InputState> Act)>? Script { get; private set; }
 
@@ -51,6 +54,7 @@ public static class LaunchArguments
         Script = null;
         EngineCheck = false;
         SocialDouble = false;
+        FirstFrameOf = null;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -91,6 +95,10 @@ public static class LaunchArguments
                 case "--level":
                     if (!TakePositive(args, ref i, out int opened)) return "--level needs a positive level number";
                     Level = opened;
+                    break;
+                case "--first-frame-of":
+                    if (!TakeValue(args, ref i, out var scene)) return "--first-frame-of needs a scene name";
+                    FirstFrameOf = scene;
                     break;
                 case "--board":
                     if (!TakePositive(args, ref i, out int level)) return "--board needs a positive level number";

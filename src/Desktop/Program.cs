@@ -42,6 +42,7 @@ public static class Program
             Height = LaunchArguments.Height ?? 960,
             ScreenshotPath = LaunchArguments.ScreenshotPath,
             ScreenshotFrames = LaunchArguments.Frames,
+            AfterFrame = LaunchArguments.FirstFrameOf is string scene ? _ => FirstFrameShown(scene) : null,
             Setup = host =>
             {
                 if (LaunchArguments.Seed is int seed) Engine.Random.InitState(seed);
@@ -67,5 +68,13 @@ public static class Program
             },
         };
         return DesktopRunner.Run(options);
+    }
+
+    /// <summary>When the scene's first frame is on the screen, prints the wall-clock time (Unix milliseconds) and ends the run.</summary>
+    private static bool FirstFrameShown(string scene)
+    {
+        if (SceneManager.GetActiveScene().Name != scene) return false;
+        Console.WriteLine("first-frame " + DateTimeOffset.UtcNow.ToUnixTimeMilliseconds().ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return true;
     }
 }

@@ -16,6 +16,9 @@ public sealed class DesktopOptions
 
     /// <summary>Registers the scenes and loads the first one, once the host exists.</summary>
     public Action<EngineHost>? Setup { get; set; }
+
+    /// <summary>Called after each frame is on the screen; true ends the run.</summary>
+    public Func<EngineHost, bool>? AfterFrame { get; set; }
 }
 
 /// <summary>
@@ -45,11 +48,14 @@ public static class DesktopRunner
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The font's glyphs are rasterised while the window opens.
+        var preparing = Task.Run(() => RaylibFont.Prepare());
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine(NoWindow);
+            Prepared(preparing)?.Release();
             return 1;
         }
         // Escape is the game's back key, not a way out.
@@ -62,7 +68,7 @@ public static class DesktopRunner
         int exitCode = 0;
         try
         {
-            font = RaylibFont.Load();
+            font = RaylibFont.Load(Prepared(preparing));
             TextMetrics.Measurer = font;
             var backend = new RaylibBackend(font);
             host = new EngineHost(new EngineHostOptions
@@ -112,6 +118,7 @@ public static class DesktopRunner
                     break;
                 }
                 Raylib.EndDrawing();
+                if (options.AfterFrame != null && options.AfterFrame(host)) break;
             }
         }
         finally
@@ -131,6 +138,19 @@ public static class DesktopRunner
             Raylib.CloseWindow();
         }
         return exitCode;
+    }
+
+    private static PreparedFont? Prepared(Task<PreparedFont?> preparing)
+    {
+        try
+        {
+            return preparing.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"Preparing the font failed ({e.Message}); loading it on the main thread.");
+            return null;
+        }
     }
 
     /// <summary>Reads the frame drawn so far back from the window and writes it as an image file.</summary>

@@ -59,6 +59,108 @@ public sealed unsafe class RaylibFont : ITextMeasurer, IDisposable
         return new RaylibFont(Raylib.GetFontDefault(), false, null);
     }
 
+    /// <summary>Pixels around each glyph in the atlas, as the loader leaves them.</summary>
+    private const int GlyphPadding = 4;
+
+    /// <summary>
+    /// The slow half of loading, which needs no window and so may run on another thread while the window opens:
+    /// the shipped font's glyphs rasterised and packed into an atlas image. Null when the file is missing or
+    /// unreadable (<see cref="Load(PreparedFont?)"/> then falls back as <see cref="Load(string?)"/> does).
+    /// </summary>
+    public static PreparedFont? Prepare(string? resourcesRoot = null)
+    {
+        string path = System.IO.Path.Combine(resourcesRoot ?? Resources.Root, ResourcePath);
+        if (!File.Exists(path)) return null;
+        byte[] data = File.ReadAllBytes(path);
+        int[] codepoints = Codepoints();
+        GlyphInfo* glyphs;
+        fixed (byte* file = data)
+        fixed (int* cp = codepoints)
+            glyphs = Raylib.LoadFontData(file, data.Length, BaseSize, cp, codepoints.Length, FontType.Default);
+        if (glyphs == null) return null;
+        Rectangle* recs = null;
+        Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
+        // Each glyph keeps its own image cut from the atlas, as the loader does.
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+        }
+        return new PreparedFont(path, glyphs, recs, codepoints.Length, WithMipmaps(atlas));
+    }
+
+    /// <summary>
+    /// The atlas with its mipmap chain down to 1 × 1, each level the 2 × 2 box average of the one above (what the
+    /// driver would make on the GPU), so the texture needs no mipmap pass on the main thread.
+    /// </summary>
+    private static Image WithMipmaps(Image atlas)
+    {
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Mipmaps != 1 || atlas.Width <= 0 || atlas.Height <= 0) return atlas;
+        const int channels = 2;
+        int levels = 1, total = 0;
+        for (int w = atlas.Width, h = atlas.Height; ; w = Math.Max(1, w / 2), h = Math.Max(1, h / 2), levels++)
+        {
+            total += w * h * channels;
+            if (w == 1 && h == 1) break;
+        }
+        byte* data = (byte*)Raylib.MemAlloc((uint)total);
+        int first = atlas.Width * atlas.Height * channels;
+        Buffer.MemoryCopy(atlas.Data, data, total, first);
+        byte* above = data;
+        int aw = atlas.Width, ah = atlas.Height;
+        while (aw > 1 || ah > 1)
+        {
+            int w = Math.Max(1, aw / 2), h = Math.Max(1, ah / 2);
+            byte* level = above + aw * ah * channels;
+            for (int y = 0; y < h; y++)
+            {
+                int y0 = Math.Min(2 * y, ah - 1), y1 = Math.Min(2 * y + 1, ah - 1);
+                for (int x = 0; x < w; x++)
+                {
+                    int x0 = Math.Min(2 * x, aw - 1), x1 = Math.Min(2 * x + 1, aw - 1);
+                    for (int c = 0; c < channels; c++)
+                    {
+                        int sum = above[(y0 * aw + x0) * channels + c] + above[(y0 * aw + x1) * channels + c]
+                            + above[(y1 * aw + x0) * channels + c] + above[(y1 * aw + x1) * channels + c];
+                        level[(y * w + x) * channels + c] = (byte)((sum + 2) / 4);
+                    }
+                }
+            }
+            above = level;
+            aw = w;
+            ah = h;
+        }
+        Raylib.UnloadImage(atlas);
+        atlas.Data = data;
+        atlas.Mipmaps = levels;
+        return atlas;
+    }
+
+    /// <summary>Loads a prepared font into a texture (needs an open window); the built-in font when there is none.</summary>
+    public static RaylibFont Load(PreparedFont? prepared)
+    {
+        if (prepared == null) return Load();
+        var font = new Font
+        {
+            BaseSize = BaseSize,
+            GlyphCount = prepared.GlyphCount,
+            GlyphPadding = GlyphPadding,
+            Glyphs = prepared.Glyphs,
+            Recs = prepared.Recs,
+            Texture = Raylib.LoadTextureFromImage(prepared.Atlas),
+        };
+        prepared.TakeGlyphs();
+        if (font.Texture.Id == 0)
+        {
+            Raylib.UnloadFont(font);
+            Log.Warning($"Font '{prepared.Path}' could not be loaded; using the built-in font.");
+            return new RaylibFont(Raylib.GetFontDefault(), false, null);
+        }
+        if (font.Texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return new RaylibFont(font, true, prepared.Path);
+    }
+
     /// <summary>ASCII, Latin-1, Latin Extended-A and the punctuation and symbols the texts use.</summary>
     public static int[] Codepoints()
     {
@@ -94,5 +196,44 @@ public sealed unsafe class RaylibFont : ITextMeasurer, IDisposable
         _disposed = true;
         if (_owned) Raylib.UnloadFont(Font);
         _owned = false;
+    }
+}
+
+/// <summary>A font's glyphs and atlas image made by <see cref="RaylibFont.Prepare"/>, not yet a texture.</summary>
+public sealed unsafe class PreparedFont
+{
+    internal PreparedFont(string path, GlyphInfo* glyphs, Rectangle* recs, int glyphCount, Image atlas)
+    {
+        Path = path;
+        Glyphs = glyphs;
+        Recs = recs;
+        GlyphCount = glyphCount;
+        Atlas = atlas;
+    }
+
+    public string Path { get; }
+    internal GlyphInfo* Glyphs { get; private set; }
+    internal Rectangle* Recs { get; private set; }
+    internal int GlyphCount { get; }
+    internal Image Atlas { get; private set; }
+
+    /// <summary>The font now owns the glyphs; the atlas image is freed.</summary>
+    internal void TakeGlyphs()
+    {
+        Glyphs = null;
+        Recs = null;
+        Raylib.UnloadImage(Atlas);
+        Atlas = default;
+    }
+
+    /// <summary>Frees what was never loaded (the window did not open).</summary>
+    public void Release()
+    {
+        if (Glyphs != null) Raylib.UnloadFontData(Glyphs, GlyphCount);
+        if (Recs != null) Raylib.MemFree(Recs);
+        if (Atlas.Data != null) Raylib.UnloadImage(Atlas);
+        Glyphs = null;
+        Recs = null;
+        Atlas = default;
     }
 }

@@ -72,6 +72,7 @@ public abstract class Behaviour : Component
     internal int LateSlot = -1;
     internal bool StartQueued;
     internal List<Routine>? Routines;
+    private int _doneRoutines; // ended routines still in the list
     internal BehaviourTraits Traits;
 
     protected Behaviour()
@@ -145,6 +146,29 @@ public abstract class Behaviour : Component
         for (int i = list.Count - 1; i >= 0; i--)
             if (i < list.Count) list[i].Stop();
         list.Clear();
+        _doneRoutines = 0;
+    }
+
+    /// <summary>
+    /// An ended routine leaves the list: at once when it is the last one, else in a batch once ended ones make
+    /// up half the list (in order, so stopping all still goes newest first).
+    /// </summary>
+    internal void ForgetRoutine(Routine routine)
+    {
+        var list = Routines;
+        if (list == null || list.Count == 0) return;
+        int last = list.Count - 1;
+        if (list[last] == routine)
+        {
+            list.RemoveAt(last);
+            return;
+        }
+        if (++_doneRoutines < 8 || _doneRoutines * 2 < list.Count) return;
+        int w = 0;
+        for (int i = 0; i < list.Count; i++)
+            if (!list[i].IsDone) list[w++] = list[i];
+        list.RemoveRange(w, list.Count - w);
+        _doneRoutines = 0;
     }
 
     // ----- engine side -----
@@ -155,7 +179,7 @@ public abstract class Behaviour : Component
         if (!Awoken)
         {
             Awoken = true;
-            Invoke(Awake, nameof(Awake));
+            Invoke(Callback.Awake);
             if (DestroyedFlag || !SceneObject.ActiveInHierarchyFlag) return;
         }
         if (_enabled && !Running) Enable();
@@ -171,7 +195,7 @@ public abstract class Behaviour : Component
         bool wasAwake = Awoken;
         if (Running) Disable();
         base.OnObjectDestroyed();
-        if (wasAwake) Invoke(OnDestroy, nameof(OnDestroy));
+        if (wasAwake) Invoke(Callback.OnDestroy);
     }
 
     private void Enable()
@@ -180,7 +204,7 @@ public abstract class Behaviour : Component
         var host = EngineHost.Require();
         host.Behaviours.Register(this);
         if (this is Engine.UI.IOnGUI gui) host.Rendering.GuiDrawers.Add(gui);
-        Invoke(OnEnable, nameof(OnEnable));
+        Invoke(Callback.OnEnable);
     }
 
     private void Disable()
@@ -189,13 +213,13 @@ public abstract class Behaviour : Component
         StopAllRoutines();
         EngineHost.Current?.Behaviours.Unregister(this);
         if (this is Engine.UI.IOnGUI gui) EngineHost.Current?.Rendering.GuiDrawers.Remove(gui);
-        Invoke(OnDisable, nameof(OnDisable));
+        Invoke(Callback.OnDisable);
     }
 
     internal void RunStart()
     {
         Started = true;
-        Invoke(Start, nameof(Start));
+        Invoke(Callback.Start);
         if (!Running || DestroyedFlag) return;
         IEnumerator? routine = null;
         try
@@ -224,18 +248,39 @@ public abstract class Behaviour : Component
         try { OnApplicationFocus(focus); } catch (Exception e) { ReportCallbackError(nameof(OnApplicationFocus), e); }
         try { OnApplicationPause(!focus); } catch (Exception e) { ReportCallbackError(nameof(OnApplicationPause), e); }
     }
-    internal void RunQuit() => Invoke(OnApplicationQuit, nameof(OnApplicationQuit));
-    internal void RunMouseUpAsButton() => Invoke(OnMouseUpAsButton, nameof(OnMouseUpAsButton));
+    internal void RunQuit() => Invoke(Callback.OnApplicationQuit);
+    internal void RunMouseUpAsButton() => Invoke(Callback.OnMouseUpAsButton);
 
-    private void Invoke(Action callback, string what)
+    private enum Callback
+    {
+        Awake,
+        OnEnable,
+        Start,
+        OnDisable,
+        OnDestroy,
+        OnApplicationQuit,
+        OnMouseUpAsButton,
+    }
+
+    // Called through a switch, not a delegate, so enabling and disabling allocate nothing.
+    private void Invoke(Callback callback)
     {
         try
         {
-            callback();
+            switch (callback)
+            {
+                case Callback.Awake: Awake(); break;
+                case Callback.OnEnable: OnEnable(); break;
+                case Callback.Start: Start(); break;
+                case Callback.OnDisable: OnDisable(); break;
+                case Callback.OnDestroy: OnDestroy(); break;
+                case Callback.OnApplicationQuit: OnApplicationQuit(); break;
+                case Callback.OnMouseUpAsButton: OnMouseUpAsButton(); break;
+            }
         }
         catch (Exception e)
         {
-            ReportCallbackError(what, e);
+            ReportCallbackError(callback.ToString(), e);
         }
     }
 

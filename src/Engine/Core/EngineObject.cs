@@ -58,9 +58,24 @@ public abstract class EngineObject
     /// <summary>Every component of type T in the loaded scenes.</summary>
     public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
-        var list = new List<T>();
-        EngineHost.Require().Scenes.FindAllOfType(list, includeInactive);
-        return list.ToArray();
+        // Collected into a list kept per type, so a call allocates only the array it returns (none when empty).
+        var list = FoundScratch<T>.List;
+        list.Clear();
+        try
+        {
+            EngineHost.Require().Scenes.FindAllOfType(list, includeInactive);
+            return list.Count == 0 ? Array.Empty<T>() : list.ToArray();
+        }
+        finally
+        {
+            list.Clear();
+        }
+    }
+
+    private static class FoundScratch<T>
+    {
+        [ThreadStatic] private static List<T>? _list;
+        public static List<T> List => _list ??= new List<T>();
     }
 
     /// <summary>Builds a template's object tree under <paramref name="parent"/> (scene root when none).</summary>

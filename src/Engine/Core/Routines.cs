@@ -56,7 +56,9 @@ public sealed class Routine
     internal CustomYield? WaitCustom;
     internal Routine? WaitRoutine;
     internal AsyncOperation? WaitOperation;
-    internal List<Routine>? Waiters;
+    // Who waits on this one, in the order they began: the first in a field of its own (the usual case, no list).
+    internal Routine? FirstWaiter;
+    internal List<Routine>? MoreWaiters;
     internal bool InScheduler;
     // Set while the body runs a step; a stop in the middle of a step disposes the body once the step is over.
     internal bool Stepping;
@@ -118,21 +120,38 @@ public sealed class Routine
         WaitOperation = null;
         if (WaitRoutine != null)
         {
-            WaitRoutine.Waiters?.Remove(this);
+            WaitRoutine.RemoveWaiter(this);
             WaitRoutine = null;
         }
-        Host.Routines?.Remove(this);
+        Host.ForgetRoutine(this);
         // Whoever waited on this one carries on (a stopped routine counts as ended).
-        var waiters = Waiters;
-        Waiters = null;
-        if (waiters == null) return;
-        foreach (var waiter in waiters)
-        {
-            if (waiter.IsDone) continue;
-            waiter.WaitRoutine = null;
-            waiter.Wait = WaitKind.None;
-            EngineHost.Current?.Routines.Advance(waiter);
-        }
+        var first = FirstWaiter;
+        var more = MoreWaiters;
+        FirstWaiter = null;
+        MoreWaiters = null;
+        if (first != null) Resume(first);
+        if (more == null) return;
+        foreach (var waiter in more) Resume(waiter);
+    }
+
+    private static void Resume(Routine waiter)
+    {
+        if (waiter.IsDone) return;
+        waiter.WaitRoutine = null;
+        waiter.Wait = WaitKind.None;
+        EngineHost.Current?.Routines.Advance(waiter);
+    }
+
+    internal void AddWaiter(Routine waiter)
+    {
+        if (FirstWaiter == null && (MoreWaiters == null || MoreWaiters.Count == 0)) FirstWaiter = waiter;
+        else (MoreWaiters ??= new List<Routine>(2)).Add(waiter);
+    }
+
+    private void RemoveWaiter(Routine waiter)
+    {
+        if (FirstWaiter == waiter) FirstWaiter = null;
+        else MoreWaiters?.Remove(waiter);
     }
 }
 
@@ -153,7 +172,8 @@ internal sealed class RoutineScheduler
 {
     private readonly EngineHost _host;
     private readonly List<Routine> _active = new();
-    private readonly List<Routine> _endOfFrame = new();
+    private List<Routine> _endOfFrame = new();
+    private List<Routine> _endOfFrameBatch = new();
     private bool _inEndOfFrame;
 
     public RoutineScheduler(EngineHost host) => _host = host;
@@ -258,7 +278,7 @@ internal sealed class RoutineScheduler
         if (other.IsDone) return false;
         r.Wait = WaitKind.Routine;
         r.WaitRoutine = other;
-        (other.Waiters ??= new List<Routine>(1)).Add(r);
+        other.AddWaiter(r);
         return true;
     }
 
@@ -310,10 +330,13 @@ internal sealed class RoutineScheduler
         if (_endOfFrame.Count == 0) return;
         _inEndOfFrame = true;
         int frame = _host.FrameCount;
-        var batch = _endOfFrame.ToArray();
-        _endOfFrame.Clear();
-        foreach (var r in batch)
+        // This frame's waiters; waits made while they run go into the emptied list.
+        var batch = _endOfFrame;
+        _endOfFrame = _endOfFrameBatch;
+        _endOfFrameBatch = batch;
+        for (int i = 0; i < batch.Count; i++)
         {
+            var r = batch[i];
             if (r.IsDone) continue;
             if (r.ReadyFrame > frame)
             {
@@ -323,6 +346,7 @@ internal sealed class RoutineScheduler
             r.Wait = WaitKind.None;
             Advance(r);
         }
+        batch.Clear();
         _inEndOfFrame = false;
         Compact();
     }
@@ -348,5 +372,6 @@ internal sealed class RoutineScheduler
         foreach (var r in _active.ToArray()) r.Finish(false);
         _active.Clear();
         _endOfFrame.Clear();
+        _endOfFrameBatch.Clear();
     }
 }

@@ -297,6 +297,7 @@ public sealed class SceneObject : EngineObject
         OwnScene?.RemoveRoot(this);
         scene.AddRoot(this);
         OwnScene = scene;
+        EngineHost.Current?.Scenes.NoteChange();
         RefreshActivation();
     }
 

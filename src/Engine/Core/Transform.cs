@@ -276,6 +276,7 @@ public class Transform : Component, IEnumerable<Transform>
             scene.AddRoot(so);
             so.OwnScene = scene;
         }
+        if ((parent != null ? parent.SceneObject.SceneOrNull : so.OwnScene) != sceneBefore) EngineHost.Current?.Scenes.NoteChange();
         _worldDirty = false;
         MarkDirty();
         if (worldPositionStays)

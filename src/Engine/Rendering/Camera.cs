@@ -147,11 +147,7 @@ public sealed class Camera : Behaviour
     }
 
     /// <summary>World point to target pixels with the origin at the top left, as draw calls use.</summary>
-    internal Vector2 WorldToPixel(Vector2 world)
-    {
-        var s = WorldToScreenPoint(new Vector3(world, 0));
-        return new Vector2(s.X, TargetHeight - s.Y);
-    }
+    internal Vector2 WorldToPixel(Vector2 world) => new PixelMapping(this).ToPixel(world);
 
     /// <summary>
     /// Draws the camera once into its <see cref="TargetTexture"/> (the backend's texture renderer when it has one,
@@ -200,5 +196,43 @@ public sealed class Camera : Behaviour
             float halfH = OrthographicSize, halfW = OrthographicSize * Aspect;
             return new Rect(p.X - halfW, p.Y - halfH, 2 * halfW, 2 * halfH);
         }
+    }
+}
+
+/// <summary>
+/// A camera's world-to-pixel mapping (origin top left) taken once: its position, view size, viewport and target
+/// height read when made, so a drawing pass maps every vertex without asking the camera again.
+/// </summary>
+public readonly struct PixelMapping
+{
+    private readonly float _cameraX, _cameraY, _viewWidth, _viewHeight;
+    private readonly float _rectX, _rectY, _rectWidth, _rectHeight, _targetHeight;
+
+    public PixelMapping(Camera camera)
+    {
+        var p = camera.Transform.Position;
+        var r = camera.PixelRect;
+        float aspect = r.Height <= 0 ? 1f : r.Width / r.Height;
+        float halfH = camera.OrthographicSize, halfW = camera.OrthographicSize * aspect;
+        _cameraX = p.X;
+        _cameraY = p.Y;
+        _viewWidth = 2 * halfW;
+        _viewHeight = 2 * halfH;
+        _rectX = r.X;
+        _rectY = r.Y;
+        _rectWidth = r.Width;
+        _rectHeight = r.Height;
+        _targetHeight = camera.TargetHeight;
+    }
+
+    /// <summary>The world rectangle the camera sees.</summary>
+    public Rect WorldRect => new(_cameraX - _viewWidth * 0.5f, _cameraY - _viewHeight * 0.5f, _viewWidth, _viewHeight);
+
+    /// <summary>World point to target pixels (origin top left); the same arithmetic as the camera's screen mapping.</summary>
+    public Vector2 ToPixel(Vector2 world)
+    {
+        float vx = (world.X - _cameraX) / _viewWidth + 0.5f;
+        float vy = (world.Y - _cameraY) / _viewHeight + 0.5f;
+        return new Vector2(_rectX + vx * _rectWidth, _targetHeight - (_rectY + vy * _rectHeight));
     }
 }

@@ -413,14 +413,20 @@ internal static class MeshEmitter
     {
         var min = local.Min;
         var max = local.Max;
-        var a = Vector2.Transform(new Vector2(min.X, min.Y), m);
-        var b = Vector2.Transform(new Vector2(max.X, min.Y), m);
-        var c = Vector2.Transform(new Vector2(max.X, max.Y), m);
-        var d = Vector2.Transform(new Vector2(min.X, max.Y), m);
-        var lo = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
-        var hi = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        WorldCorners(m, min.X, min.Y, max.X, max.Y, out var lo, out var hi);
         var result = new Bounds();
         result.SetMinMax(new Vector3(lo, z), new Vector3(hi, z));
         return result;
+    }
+
+    /// <summary>The lowest and highest corner of a local rectangle's four corners taken through the matrix.</summary>
+    public static void WorldCorners(in Matrix3x2 m, float x0, float y0, float x1, float y1, out Vector2 lo, out Vector2 hi)
+    {
+        var a = Vector2.Transform(new Vector2(x0, y0), m);
+        var b = Vector2.Transform(new Vector2(x1, y0), m);
+        var c = Vector2.Transform(new Vector2(x1, y1), m);
+        var d = Vector2.Transform(new Vector2(x0, y1), m);
+        lo = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        hi = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
     }
 }

@@ -120,6 +120,35 @@ public sealed class RenderList
 
     public int VertexCount => _vertices.Count;
 
+    /// <summary>A quad as two triangles (bottom left, bottom right, top right; bottom left, top right, top left).</summary>
+    internal void AddQuad(Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Color cbl, Color cbr, Color ctr, Color ctl,
+        Vector2 uvBl, Vector2 uvBr, Vector2 uvTr, Vector2 uvTl)
+    {
+        ReserveVertices(6, out var v, out var c, out var u);
+        WriteQuad(v, c, u, bl, br, tr, tl, cbl, cbr, ctr, ctl, uvBl, uvBr, uvTr, uvTl);
+    }
+
+    /// <summary>Adds <paramref name="count"/> vertices at once, to be written through the spans given back.</summary>
+    internal void ReserveVertices(int count, out Span<Vector2> positions, out Span<Color> colors, out Span<Vector2> uvs)
+    {
+        int at = _vertices.Count;
+        CollectionsMarshal.SetCount(_vertices, at + count);
+        CollectionsMarshal.SetCount(_vertexColors, at + count);
+        CollectionsMarshal.SetCount(_uvs, at + count);
+        positions = CollectionsMarshal.AsSpan(_vertices).Slice(at, count);
+        colors = CollectionsMarshal.AsSpan(_vertexColors).Slice(at, count);
+        uvs = CollectionsMarshal.AsSpan(_uvs).Slice(at, count);
+    }
+
+    /// <summary>Writes one quad's six vertices in the order <see cref="AddQuad"/> gives them.</summary>
+    internal static void WriteQuad(Span<Vector2> v, Span<Color> c, Span<Vector2> u, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl,
+        Color cbl, Color cbr, Color ctr, Color ctl, Vector2 uvBl, Vector2 uvBr, Vector2 uvTr, Vector2 uvTl)
+    {
+        v[5] = tl; v[0] = bl; v[1] = br; v[2] = tr; v[3] = bl; v[4] = tr;
+        c[5] = ctl; c[0] = cbl; c[1] = cbr; c[2] = ctr; c[3] = cbl; c[4] = ctr;
+        u[5] = uvTl; u[0] = uvBl; u[1] = uvBr; u[2] = uvTr; u[3] = uvBl; u[4] = uvTr;
+    }
+
     // ----- reading (tests) -----
 
     /// <summary>Draw calls made by components of this object.</summary>

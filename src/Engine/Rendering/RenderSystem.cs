@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Imaging;
 
 namespace Engine;
@@ -11,6 +12,7 @@ internal sealed partial class RenderSystem
 {
     private readonly EngineHost _host;
     private readonly List<Renderer> _renderers = new(256);
+    private readonly List<Renderer> _rest = new(64);
     private readonly List<SpriteMask> _masks = new(8);
     private readonly List<DrawItem> _items = new(256);
     private readonly List<Camera> _cameras = new(4);
@@ -21,7 +23,7 @@ internal sealed partial class RenderSystem
     private readonly List<DrawCommand> _commandScratch = new(16);
     private RenderList? _offscreen;
     private int _sequence;
-    private static readonly Comparison<DrawItem> Order = CompareItems;
+    private static readonly Comparison<DrawItem> Order = (a, b) => CompareItems(a, b);
     private static readonly Comparison<Camera> CameraOrder = (a, b) => a.Depth.CompareTo(b.Depth);
 
     public RenderSystem(EngineHost host) => _host = host;
@@ -42,10 +44,22 @@ internal sealed partial class RenderSystem
     public void AddRenderer(Renderer r)
     {
         r.Sequence = ++_sequence;
+        r.RenderSlot = _renderers.Count;
         _renderers.Add(r);
     }
 
-    public void RemoveRenderer(Renderer r) => _renderers.Remove(r);
+    /// <summary>Takes the renderer out in place of the last one; the next sort puts the order right again.</summary>
+    public void RemoveRenderer(Renderer r)
+    {
+        int slot = r.RenderSlot;
+        if (slot < 0 || slot >= _renderers.Count || _renderers[slot] != r) return;
+        int last = _renderers.Count - 1;
+        var moved = _renderers[last];
+        _renderers[slot] = moved;
+        moved.RenderSlot = slot;
+        _renderers.RemoveAt(last);
+        r.RenderSlot = -1;
+    }
 
     public void AddMask(SpriteMask mask)
     {
@@ -115,6 +129,8 @@ internal sealed partial class RenderSystem
             Source = camera,
         });
 
+        var mapping = new PixelMapping(camera);
+        var view = mapping.WorldRect;
         _items.Clear();
         for (int i = 0; i < _renderers.Count; i++)
         {
@@ -122,6 +138,7 @@ internal sealed partial class RenderSystem
             if (!r.Visible || !r.IsActiveAndEnabled) continue;
             if ((camera.CullingMask & (1 << r.SceneObject.Layer)) == 0) continue;
             if (!camera.DepthInView(r.Transform.Position.Z)) continue;
+            if (!InView(r, view)) continue;
             _items.Add(new DrawItem(r.SortingLayerIndex, r.SortingOrder, r.Transform.Position.Z, r.Sequence, r, -1));
         }
         var immediate = Immediate.Draws;
@@ -134,10 +151,10 @@ internal sealed partial class RenderSystem
             _items.Add(new DrawItem(d.SortingLayer, d.SortingOrder, d.Depth, int.MaxValue / 2 + i, null, i));
         }
         if (PassDrawers.Count > 0) CollectPassItems(camera);
-        _items.Sort(Order);
-        CollectMasks(camera);
+        SortItems();
+        CollectMasks(camera, mapping);
 
-        var ctx = new RenderContext(camera, list);
+        var ctx = new RenderContext(camera, mapping, list);
         for (int i = 0; i < _items.Count; i++)
         {
             var item = _items[i];
@@ -170,11 +187,21 @@ internal sealed partial class RenderSystem
         }
     }
 
+    /// <summary>
+    /// Culling: a renderer that can say where it draws is skipped when that lies wholly outside the camera's view;
+    /// touching the view's edge counts as inside. The others are always drawn.
+    /// </summary>
+    internal static bool InView(Renderer r, Rect view)
+    {
+        if (!r.TryGetDrawRect(out var drawn)) return true;
+        return drawn.XMin <= view.XMax && view.XMin <= drawn.XMax && drawn.YMin <= view.YMax && view.YMin <= drawn.YMax;
+    }
+
     // ----- masks -----
 
     private readonly record struct MaskRect(Rect Pixels, int Layer, SpriteMask Mask);
 
-    private void CollectMasks(Camera camera)
+    private void CollectMasks(Camera camera, in PixelMapping mapping)
     {
         _maskRects.Clear();
         for (int i = 0; i < _masks.Count; i++)
@@ -185,10 +212,11 @@ internal sealed partial class RenderSystem
             var local = m.LocalRect;
             if (local.Width <= 0 || local.Height <= 0) continue;
             var t = m.Transform;
-            var a = camera.WorldToPixel(Vector2.Transform(new Vector2(local.XMin, local.YMin), t.LocalToWorldMatrix));
-            var b = camera.WorldToPixel(Vector2.Transform(new Vector2(local.XMax, local.YMin), t.LocalToWorldMatrix));
-            var c = camera.WorldToPixel(Vector2.Transform(new Vector2(local.XMax, local.YMax), t.LocalToWorldMatrix));
-            var d = camera.WorldToPixel(Vector2.Transform(new Vector2(local.XMin, local.YMax), t.LocalToWorldMatrix));
+            var toWorld = t.LocalToWorldMatrix;
+            var a = mapping.ToPixel(Vector2.Transform(new Vector2(local.XMin, local.YMin), toWorld));
+            var b = mapping.ToPixel(Vector2.Transform(new Vector2(local.XMax, local.YMin), toWorld));
+            var c = mapping.ToPixel(Vector2.Transform(new Vector2(local.XMax, local.YMax), toWorld));
+            var d = mapping.ToPixel(Vector2.Transform(new Vector2(local.XMin, local.YMax), toWorld));
             var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
             var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
             _maskRects.Add(new MaskRect(Rect.MinMaxRect(min.X, min.Y, max.X, max.Y), m.EffectiveMaskLayer, m));
@@ -272,9 +300,68 @@ internal sealed partial class RenderSystem
 
     // ----- ordering -----
 
+    /// <summary>
+    /// Sorts the camera's items. The renderers are kept in last frame's drawing order, so the items come nearly
+    /// sorted and an insertion sort finishes them in a pass; when too much has moved, a full sort does it. The
+    /// order is total (the sequence breaks ties), so either gives the same result.
+    /// </summary>
+    private void SortItems()
+    {
+        var items = CollectionsMarshal.AsSpan(_items);
+        int budget = 4 * items.Length + 64;
+        bool sorted = true;
+        for (int i = 1; i < items.Length && sorted; i++)
+        {
+            var item = items[i];
+            int j = i - 1;
+            while (j >= 0 && CompareItems(items[j], item) > 0)
+            {
+                items[j + 1] = items[j];
+                j--;
+                if (--budget < 0)
+                {
+                    sorted = false;
+                    break;
+                }
+            }
+            items[j + 1] = item;
+        }
+        if (!sorted) _items.Sort(Order);
+        KeepDrawingOrder();
+    }
+
+    /// <summary>Reorders the renderers as this pass draws them (the others after, as they were).</summary>
+    private void KeepDrawingOrder()
+    {
+        _rest.Clear();
+        int drawn = 0;
+        for (int i = 0; i < _items.Count; i++)
+        {
+            var r = _items[i].Renderer;
+            if (r != null) r.RenderSlot = -2 - drawn++;
+        }
+        if (drawn == 0) return;
+        for (int i = 0; i < _renderers.Count; i++)
+            if (_renderers[i].RenderSlot >= 0) _rest.Add(_renderers[i]);
+        int w = 0;
+        for (int i = 0; i < _items.Count; i++)
+        {
+            var r = _items[i].Renderer;
+            if (r == null) continue;
+            r.RenderSlot = w;
+            _renderers[w++] = r;
+        }
+        for (int i = 0; i < _rest.Count; i++)
+        {
+            _rest[i].RenderSlot = w;
+            _renderers[w++] = _rest[i];
+        }
+        _rest.Clear();
+    }
+
     private readonly record struct DrawItem(int Layer, int Order, float Depth, int Sequence, Renderer? Renderer, int Immediate);
 
-    private static int CompareItems(DrawItem a, DrawItem b)
+    private static int CompareItems(in DrawItem a, in DrawItem b)
     {
         int c = a.Layer.CompareTo(b.Layer);
         if (c != 0) return c;

@@ -11,6 +11,7 @@ public abstract class Renderer : Behaviour, IColored
     internal int SortingLayerIndex;
     internal int Sequence;
     internal int SeenFrame = -1;
+    internal int RenderSlot = -1; // place in the render system's list
 
     public Color Color { get; set; } = Color.white;
 
@@ -87,6 +88,16 @@ public abstract class Renderer : Behaviour, IColored
     /// <summary>World-space bounds of what the renderer draws (a point at its position when it cannot say).</summary>
     public virtual Bounds Bounds => new(Transform.Position, Vector3.Zero);
 
+    /// <summary>
+    /// The world rectangle that holds everything this renderer draws, when it can say (cameras skip a renderer
+    /// whose rectangle lies outside their view); false draws it always.
+    /// </summary>
+    internal virtual bool TryGetDrawRect(out Rect world)
+    {
+        world = default;
+        return false;
+    }
+
     protected override void OnEnable() => EngineHost.Require().Rendering.AddRenderer(this);
     protected override void OnDisable() => EngineHost.Current?.Rendering.RemoveRenderer(this);
 
@@ -104,15 +115,22 @@ public abstract class Renderer : Behaviour, IColored
     }
 }
 
-/// <summary>What a renderer draws into: the camera's mapping from world to pixels and the frame's list.</summary>
+/// <summary>What a renderer draws into: the camera's mapping from world to pixels (taken once per pass) and the frame's list.</summary>
 public readonly struct RenderContext
 {
     private readonly Camera _camera;
+    private readonly PixelMapping _mapping;
     private readonly float _pixelsPerUnit;
 
     internal RenderContext(Camera camera, RenderList list)
+        : this(camera, new PixelMapping(camera), list)
+    {
+    }
+
+    internal RenderContext(Camera camera, in PixelMapping mapping, RenderList list)
     {
         _camera = camera;
+        _mapping = mapping;
         List = list;
         _pixelsPerUnit = camera.PixelsPerUnit;
     }
@@ -121,18 +139,21 @@ public readonly struct RenderContext
     public Camera Camera => _camera;
     public float PixelsPerUnit => _pixelsPerUnit;
 
+    /// <summary>The camera's mapping for this pass.</summary>
+    public PixelMapping Mapping => _mapping;
+
     /// <summary>World point to target pixels (origin top left).</summary>
-    public Vector2 ToPixel(Vector2 world) => _camera.WorldToPixel(world);
+    public Vector2 ToPixel(Vector2 world) => _mapping.ToPixel(world);
 
     /// <summary>A point in the transform's local space to target pixels.</summary>
     public Vector2 ToPixel(Transform transform, Vector2 local)
     {
         var w = Vector2.Transform(local, transform.LocalToWorldMatrix);
-        return _camera.WorldToPixel(w);
+        return _mapping.ToPixel(w);
     }
 
     /// <summary>A point through a local-to-world matrix to target pixels.</summary>
-    public Vector2 ToPixel(in Matrix3x2 localToWorld, Vector2 local) => _camera.WorldToPixel(Vector2.Transform(local, localToWorld));
+    public Vector2 ToPixel(in Matrix3x2 localToWorld, Vector2 local) => _mapping.ToPixel(Vector2.Transform(local, localToWorld));
 
     public DrawCommand Command(DrawKind kind, Renderer source, Color color) => new()
     {

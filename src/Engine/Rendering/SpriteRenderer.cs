@@ -63,6 +63,19 @@ public sealed class SpriteRenderer : Renderer
         }
     }
 
+    internal override bool TryGetDrawRect(out Rect world)
+    {
+        world = default;
+        if (_sprite == null) return false;
+        var r = LocalRect;
+        // Flipping mirrors the rectangle about the pivot.
+        float x0 = FlipX ? -r.XMax : r.XMin, x1 = FlipX ? -r.XMin : r.XMax;
+        float y0 = FlipY ? -r.YMax : r.YMin, y1 = FlipY ? -r.YMin : r.YMax;
+        MeshEmitter.WorldCorners(Transform.LocalToWorldMatrix, x0, y0, x1, y1, out var lo, out var hi);
+        world = Rect.MinMaxRect(lo.X, lo.Y, hi.X, hi.Y);
+        return true;
+    }
+
     protected internal override void Draw(RenderContext ctx)
     {
         var sprite = _sprite;
@@ -103,13 +116,55 @@ public sealed class SpriteRenderer : Renderer
         float tw = sprite.Texture.Width, th = sprite.Texture.Height;
         Span<float> us = stackalloc float[] { uv.XMin, uv.XMin + border.X / tw, uv.XMax - border.Z / tw, uv.XMax };
         Span<float> vs = stackalloc float[] { uv.YMin, uv.YMin + border.Y / th, uv.YMax - border.W / th, uv.YMax };
+        // The grid's sixteen corners are mapped once; each quad takes its four.
+        Span<Vector2> pixels = stackalloc Vector2[16];
+        if (m.M12 == 0f && m.M21 == 0f)
+        {
+            // Unturned: a corner's pixel x comes from its local x alone and y from y, so the edges give the rest.
+            Span<float> px = stackalloc float[4];
+            Span<float> py = stackalloc float[4];
+            for (int k = 0; k < 4; k++)
+            {
+                px[k] = ctx.ToPixel(m, new Vector2(FlipX ? -xs[k] : xs[k], FlipY ? -ys[0] : ys[0])).X;
+                py[k] = ctx.ToPixel(m, new Vector2(FlipX ? -xs[0] : xs[0], FlipY ? -ys[k] : ys[k])).Y;
+            }
+            for (int j = 0; j < 4; j++)
+            for (int i = 0; i < 4; i++)
+                pixels[j * 4 + i] = new Vector2(px[i], py[j]);
+        }
+        else
+        {
+            for (int j = 0; j < 4; j++)
+            for (int i = 0; i < 4; i++)
+                pixels[j * 4 + i] = ctx.ToPixel(m, new Vector2(FlipX ? -xs[i] : xs[i], FlipY ? -ys[j] : ys[j]));
+        }
+        bool ramp = material.RampTexture != null;
         int quads = 0;
+        for (int j = 0; j < 3; j++)
+        for (int i = 0; i < 3; i++)
+            if (xs[i + 1] - xs[i] > 0 && ys[j + 1] - ys[j] > 0) quads++;
+        ctx.List.ReserveVertices(quads * 6, out var positions, out var colours, out var uvs);
+        int at = 0;
         for (int j = 0; j < 3; j++)
         for (int i = 0; i < 3; i++)
         {
             if (xs[i + 1] - xs[i] <= 0 || ys[j + 1] - ys[j] <= 0) continue;
-            EmitQuad(ctx, m, xs[i], ys[j], xs[i + 1], ys[j + 1], us[i], vs[j], us[i + 1], vs[j + 1], color, material);
-            quads++;
+            var uvBl = new Vector2(us[i], vs[j]);
+            var uvBr = new Vector2(us[i + 1], vs[j]);
+            var uvTr = new Vector2(us[i + 1], vs[j + 1]);
+            var uvTl = new Vector2(us[i], vs[j + 1]);
+            Color cbl = color, cbr = color, ctr = color, ctl = color;
+            if (ramp)
+            {
+                cbl = material.ApplyRamp(color, uvBl);
+                cbr = material.ApplyRamp(color, uvBr);
+                ctr = material.ApplyRamp(color, uvTr);
+                ctl = material.ApplyRamp(color, uvTl);
+            }
+            RenderList.WriteQuad(positions.Slice(at, 6), colours.Slice(at, 6), uvs.Slice(at, 6),
+                pixels[j * 4 + i], pixels[j * 4 + i + 1], pixels[(j + 1) * 4 + i + 1], pixels[(j + 1) * 4 + i],
+                cbl, cbr, ctr, ctl, uvBl, uvBr, uvTr, uvTl);
+            at += 6;
         }
         return quads;
     }
@@ -124,7 +179,6 @@ public sealed class SpriteRenderer : Renderer
         {
             (y0, y1) = (-y0, -y1);
         }
-        var list = ctx.List;
         var bl = ctx.ToPixel(m, new Vector2(x0, y0));
         var br = ctx.ToPixel(m, new Vector2(x1, y0));
         var tr = ctx.ToPixel(m, new Vector2(x1, y1));
@@ -141,12 +195,7 @@ public sealed class SpriteRenderer : Renderer
             ctr = material.ApplyRamp(color, uvTr);
             ctl = material.ApplyRamp(color, uvTl);
         }
-        list.AddVertex(bl, cbl, uvBl);
-        list.AddVertex(br, cbr, uvBr);
-        list.AddVertex(tr, ctr, uvTr);
-        list.AddVertex(bl, cbl, uvBl);
-        list.AddVertex(tr, ctr, uvTr);
-        list.AddVertex(tl, ctl, uvTl);
+        ctx.List.AddQuad(bl, br, tr, tl, cbl, cbr, ctr, ctl, uvBl, uvBr, uvTr, uvTl);
     }
 }
 

@@ -34,6 +34,14 @@ public sealed class SceneRegistry
 
     public IReadOnlyList<string> RegisteredNames => _names;
 
+    /// <summary>
+    /// Changes whenever a scene loads or unloads or an object tree moves into another scene, so a cached search
+    /// of the loaded scenes (a miss included) can tell when to look again.
+    /// </summary>
+    public int Version { get; private set; }
+
+    internal void NoteChange() => Version++;
+
     /// <summary>Registers a builder that creates a scene's objects; the order of registration gives the build index.</summary>
     public void Register(string name, Action<Scene> build)
     {
@@ -197,6 +205,7 @@ public sealed class SceneRegistry
         {
             _building = previousBuilding;
         }
+        NoteChange();
         if (becameActive) ActiveSceneChanged?.Invoke(oldActive ?? scene, scene);
         SceneLoaded?.Invoke(scene, mode);
     }
@@ -208,6 +217,7 @@ public sealed class SceneRegistry
         scene.Roots.Clear();
         scene.IsLoaded = false;
         _loaded.Remove(scene);
+        NoteChange();
         if (_active == scene) _active = _loaded.Count > 0 ? _loaded[0] : null;
         SceneUnloaded?.Invoke(scene);
     }
@@ -225,17 +235,16 @@ public sealed class SceneRegistry
 
     // ----- finding -----
 
-    private IEnumerable<Scene> SearchOrder()
-    {
-        for (int i = 0; i < _loaded.Count; i++) yield return _loaded[i];
-        yield return Persistent;
-    }
+    // Searches go through the loaded scenes in order, then the persistent one: scenes 0 .. SearchCount - 1.
+    private int SearchCount => _loaded.Count + 1;
+
+    private Scene SearchAt(int i) => i < _loaded.Count ? _loaded[i] : Persistent;
 
     internal T? FindFirstOfType<T>(bool includeInactive) where T : class
     {
-        foreach (var scene in SearchOrder())
+        for (int s = 0; s < SearchCount; s++)
         {
-            foreach (var root in scene.Roots)
+            foreach (var root in SearchAt(s).Roots)
             {
                 var found = FindInTree<T>(root, includeInactive);
                 if (found != null) return found;
@@ -264,8 +273,8 @@ public sealed class SceneRegistry
 
     internal void FindAllOfType<T>(List<T> results, bool includeInactive) where T : class
     {
-        foreach (var scene in SearchOrder())
-            foreach (var root in scene.Roots)
+        for (int s = 0; s < SearchCount; s++)
+            foreach (var root in SearchAt(s).Roots)
                 CollectInTree(root, results, includeInactive);
     }
 
@@ -282,9 +291,9 @@ public sealed class SceneRegistry
         if (string.IsNullOrEmpty(name)) return null;
         int slash = name.IndexOf('/');
         string first = slash < 0 ? name : name[..slash];
-        foreach (var scene in SearchOrder())
+        for (int s = 0; s < SearchCount; s++)
         {
-            foreach (var root in scene.Roots)
+            foreach (var root in SearchAt(s).Roots)
             {
                 if (slash >= 0)
                 {
@@ -317,8 +326,8 @@ public sealed class SceneRegistry
     internal SceneObject[] FindWithTag(string tag)
     {
         var list = new List<SceneObject>();
-        foreach (var scene in SearchOrder())
-            foreach (var root in scene.Roots)
+        for (int s = 0; s < SearchCount; s++)
+            foreach (var root in SearchAt(s).Roots)
                 CollectTagged(root, tag, list);
         return list.ToArray();
     }
@@ -350,6 +359,8 @@ public static class SceneManager
     public static Scene GetActiveScene() => Registry.ActiveScene;
     public static bool SetActiveScene(Scene scene) => Registry.SetActiveScene(scene);
     public static int SceneCount => Registry.SceneCount;
+    /// <summary>See <see cref="SceneRegistry.Version"/>.</summary>
+    public static int Version => Registry.Version;
     public static Scene GetSceneAt(int index) => Registry.GetSceneAt(index);
     public static Scene? GetSceneByName(string name) => Registry.GetSceneByName(name);
     public static void LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single) => Registry.LoadScene(name, mode);

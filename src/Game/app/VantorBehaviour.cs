@@ -11,13 +11,6 @@ public class VantorBehaviour : Behaviour
     private const string _NO_APPLICATION_MANAGER =
         "The application manager is gone (the application is quitting); no manager can be handed out.";
 
-    private static WorldManager? _sceneWorldManager;
-
-    static VantorBehaviour()
-    {
-        TestResets.Register(() => _sceneWorldManager = null);
-    }
-
     /// <summary>The application manager, created when none exists yet.</summary>
     private ApplicationManager _ApplicationManager =>
         ApplicationManager.Instance ?? throw new InvalidOperationException(_NO_APPLICATION_MANAGER);
@@ -80,22 +73,10 @@ public class VantorBehaviour : Behaviour
 
     /// <summary>
     /// The world manager without creating the application manager: the application's when there is one,
-    /// else one found in the loaded scenes (remembered while it lives), else none. Board pieces colour
-    /// themselves through it in scenes built without the application.
+    /// else one found in the loaded scenes, else none (see <see cref="global::WorldManager.Current"/>). Board
+    /// pieces colour themselves through it in scenes built without the application.
     /// </summary>
-    public WorldManager? WorldManager
-    {
-        get
-        {
-            if (ApplicationManager.inScene)
-            {
-                WorldManager? onApp = ApplicationManager.Instance?.WorldManagerInstance;
-                if (onApp.IsAlive()) return onApp;
-            }
-            if (!_sceneWorldManager.IsAlive()) _sceneWorldManager = EngineObject.FindFirstObjectOfType<WorldManager>(true);
-            return _sceneWorldManager;
-        }
-    }
+    public WorldManager? WorldManager => global::WorldManager.Current;
 
     // These three are singletons of their own, not held by the application manager.
     protected AppboyManager _AppboyManager => Singleton<AppboyManager>.Instance ?? throw new InvalidOperationException(_NO_APPLICATION_MANAGER);

@@ -124,7 +124,8 @@ public partial class Board
 
         if (pointer.Held && path.Count > 0) Drag();
         else if (pointer.Held && FirstTouch()) return true;
-        OnPathChanged();
+        // Nothing to tell on a frame that left the path as it was.
+        if (!PathAsLastTold()) OnPathChanged();
         return false;
     }
 
@@ -290,9 +291,23 @@ public partial class Board
     /// <summary>Every change of the path is followed by the connection feedback; a listener draws it.</summary>
     public event Action PathChanged = delegate { };
 
+    private readonly List<int> _toldPath = new List<int>(16);
+
     private void OnPathChanged()
     {
+        _toldPath.Clear();
+        _toldPath.AddRange(path);
         ConnectionEffects();
         PathChanged();
+    }
+
+    private bool PathAsLastTold()
+    {
+        if (_toldPath.Count != path.Count) return false;
+        for (int i = 0; i < path.Count; i++)
+        {
+            if (_toldPath[i] != path[i]) return false;
+        }
+        return true;
     }
 }

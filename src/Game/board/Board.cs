@@ -405,7 +405,10 @@ public partial class Board : Behaviour
         for (int i = 0; i < denseZidi.Count; i++)
         {
             Rud rud = denseZidi[i];
-            if (rud.SceneObject.ActiveInHierarchy) StartRoutine(rud.AnimateRud());
+            if (!rud.SceneObject.ActiveInHierarchy) continue;
+            // A rud with no fall to play only resets: no routine for it.
+            if (!rud.HasMovesToPlay && IsActiveAndEnabled) rud.ResetAnimationState();
+            else StartRoutine(rud.AnimateRud());
         }
     }
 }

@@ -14,6 +14,10 @@ public class WorldManager : Behaviour
     public static event Action OnWorldThemeUpdated = delegate { };
 
     private static WorldManager? _found;
+    // A search that found none is remembered until a world manager is made or the loaded scenes change.
+    private static int _made;
+    private static SceneRegistry? _missScenes;
+    private static int _missVersion, _missMade;
 
     static WorldManager()
     {
@@ -21,7 +25,13 @@ public class WorldManager : Behaviour
         {
             OnWorldThemeUpdated = delegate { };
             _found = null;
+            _missScenes = null;
         });
+    }
+
+    public WorldManager()
+    {
+        _made++;
     }
 
     private int currentWorldNumber;
@@ -40,9 +50,24 @@ public class WorldManager : Behaviour
                 WorldManager? onApp = ApplicationManager.Instance?.WorldManagerInstance;
                 if (onApp.IsAlive()) return onApp;
             }
-            if (!_found.IsAlive()) _found = EngineObject.FindFirstObjectOfType<WorldManager>(true);
-            return _found;
+            return FoundInScenes();
         }
+    }
+
+    /// <summary>The world manager of the loaded scenes (remembered while it lives, and a miss while nothing changes).</summary>
+    private static WorldManager? FoundInScenes()
+    {
+        if (_found.IsAlive()) return _found;
+        SceneRegistry? scenes = EngineHost.Current?.Scenes;
+        if (scenes != null && scenes == _missScenes && scenes.Version == _missVersion && _made == _missMade) return null;
+        _found = EngineObject.FindFirstObjectOfType<WorldManager>(true);
+        _missScenes = _found == null ? scenes : null;
+        if (scenes != null)
+        {
+            _missVersion = scenes.Version;
+            _missMade = _made;
+        }
+        return _found;
     }
 
     /// <summary>The brand of the timed event whose level is played; null outside event levels.</summary>

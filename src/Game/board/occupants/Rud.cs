@@ -440,6 +440,9 @@ public class Rud : BoardOccupant
     /// <summary>Plays the queued moves along the board's bounce curve (lower zidi start first); one second at most.</summary>
     public IEnumerator AnimateRud() => PlayMoves((_row - (Board?.lowestRowToFall ?? 0)) * 0.01f);
 
+    /// <summary>Whether playing the moves has anything to animate; without, it only resets the animation state.</summary>
+    public bool HasMovesToPlay => moves.Count > 1;
+
     public IEnumerator AnimateRudWithDelay(float delay) => PlayMoves(delay);
 
     private IEnumerator PlayMoves(float startDelay)

@@ -59,4 +59,28 @@ public class GameSceneBoardTests
         // The top bar counts the move.
         Assert.Equal((movesBefore - 1).ToString(System.Globalization.CultureInfo.InvariantCulture), ScreenFixture.Find<Engine.UI.Text>("Moves").Content);
     }
+
+    [Fact]
+    public void An_idle_level_with_its_hud_draws_its_frames_without_allocating()
+    {
+        using var app = new ScreenFixture();
+        app.Launch();
+        Assert.True(app.RunUntilShown("Home"));
+        // The largest level of the pack.
+        LevelData level = ScreenFixture.Manager.LevelManagerInstance.GetLevelData(11)!;
+        Assert.Equal((7, 9), (level.width, level.height));
+        ScreenFixture.Manager.GameNavigatorInstance.LoadGameSceneWithData(level, true, false);
+        Assert.True(app.RunUntilShown("Game"));
+        Board board = EngineObject.FindFirstObjectOfType<Board>()!;
+        Assert.True(app.RunUntil(() => board.denseZidi.Count == level.width * level.height, 600));
+        app.Host.RunFrames(240);
+        Assert.Contains(level.moves.ToString(System.Globalization.CultureInfo.InvariantCulture), app.Host.LastFrame.Texts());
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        app.Host.RunFrames(100);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(app.Host.LastFrame.Count > level.width * level.height, "the board and its HUD are drawn");
+    }
 }

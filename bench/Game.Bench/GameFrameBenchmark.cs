@@ -1,0 +1,213 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Engine;
+
+namespace Game.Bench;
+
+/// <summary>
+/// The real application started headless (as the tests start it) with the largest level of the built-in pack
+/// open in the game scene: one idle frame with its draw list, and one frame of a stream of moves (each frame
+/// of a move from the press until the board rests again).
+/// </summary>
+[MemoryDiagnoser]
+public class GameFrameBenchmark
+{
+    private GameSession _session = null!;
+
+    [GlobalSetup]
+    public void Setup() => _session = GameSession.Open();
+
+    [GlobalCleanup]
+    public void Cleanup() => _session.Dispose();
+
+    /// <summary>Moves made so far and the frames they took (a check that the moves really ran).</summary>
+    public string Progress => $"{_session.Moves} moves in {_session.MoveFrames} frames";
+
+    [Benchmark]
+    public void IdleFrame() => _session.Host.Step(1f / 60f);
+
+    [Benchmark]
+    public void FrameDuringMove() => _session.MoveFrame();
+}
+
+/// <summary>The headless application in the game scene, and a player that makes one move after another.</summary>
+public sealed class GameSession : IDisposable
+{
+    private readonly string _dataDir;
+    private readonly Board _board;
+    private int _phase;
+    private int _phaseFrames;
+    private int _movesBefore;
+    private Vector2 _from, _to;
+
+    private GameSession(string dataDir, EngineHost host, Board board)
+    {
+        _dataDir = dataDir;
+        Host = host;
+        _board = board;
+    }
+
+    public EngineHost Host { get; }
+
+    /// <summary>Moves finished so far.</summary>
+    public int Moves { get; private set; }
+
+    /// <summary>Frames stepped by <see cref="MoveFrame"/>.</summary>
+    public long MoveFrames { get; private set; }
+
+    /// <summary>Routines running while the board waits for a move.</summary>
+    public int IdleRoutines { get; private set; }
+
+    public static GameSession Open()
+    {
+        string dataDir = Path.Combine(Path.GetTempPath(), "quillfen-bench", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataDir);
+        System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
+        TestResets.RunAll();
+        var host = new EngineHost(new EngineHostOptions
+        {
+            DataFolder = dataDir,
+            Clock = new FakeClock(new DateTime(2026, 1, 15, 12, 0, 0, DateTimeKind.Utc)),
+            RandomSeed = 1234,
+            RecordDrawCalls = true,
+        });
+        GameScenes.RegisterAll();
+        SceneManager.LoadScene(GameScenes.PRE_HOME);
+        Require(host.RunUntil(() => SceneManager.GetActiveScene().Name == GameScenes.HOME && ApplicationManager.inScene, 900), "the home screen");
+        host.RunFrames(120);
+        LevelData level = LargestLevel();
+        // Moves and goals that never run out, so the level never ends under the benchmark.
+        level.InitialMoves = 1_000_000;
+        level.moves = 1_000_000;
+        foreach (LevelGoal goal in level.goals) goal.amount = 1_000_000;
+        ApplicationManager.Instance!.GameNavigatorInstance.LoadGameSceneWithData(level, true, false);
+        Require(host.RunUntil(() => SceneManager.GetActiveScene().Name == GameScenes.GAME, 900), "the game scene");
+        Board? board = null;
+        Require(host.RunUntil(() => (board = EngineObject.FindFirstObjectOfType<Board>()) != null && board.denseZidi.Count > 0, 900), "the board");
+        host.RunFrames(240);
+        var session = new GameSession(dataDir, host, board!) { IdleRoutines = host.RoutineCount };
+        // Warm the move path once.
+        int moves = 0;
+        for (int i = 0; i < 20_000 && moves < 3; i++)
+        {
+            session.MoveFrame();
+            moves = session.Moves;
+        }
+        Require(moves >= 3, "three moves");
+        return session;
+    }
+
+    private static LevelData LargestLevel()
+    {
+        LevelManager levels = ApplicationManager.Instance!.LevelManagerInstance;
+        LevelData? best = null;
+        for (int world = 0; world < levels.worldPackNames.Length && world < levels.packLevelsCount.Length; world++)
+        {
+            for (int index = 0; index < levels.packLevelsCount[world]; index++)
+            {
+                LevelData? level = levels.GetLevelData(world, index);
+                if (level != null && (best == null || level.width * level.height > best.width * best.height)) best = level;
+            }
+        }
+        return best ?? throw new InvalidOperationException("the built-in pack has no level");
+    }
+
+    private static void Require(bool ok, string what)
+    {
+        if (!ok) throw new InvalidOperationException("the benchmark did not reach " + what);
+    }
+
+    /// <summary>One frame of a move: press on a pair, drag to its second rud, lift, then step until the board rests.</summary>
+    public void MoveFrame()
+    {
+        InputState input = Host.Input;
+        switch (_phase)
+        {
+            case 0:
+                if (!FindPair(out _from, out _to)) break; // a stuck board shuffles itself
+                _movesBefore = _board.gameStateManager!.GetMoves();
+                input.PointerDown(_from);
+                _phase = 1;
+                _phaseFrames = 0;
+                break;
+            case 1:
+                if (++_phaseFrames == 2)
+                {
+                    input.PointerMove(_to);
+                    _phase = 2;
+                    _phaseFrames = 0;
+                }
+                break;
+            case 2:
+                if (++_phaseFrames == 2)
+                {
+                    input.PointerUp(_to);
+                    _phase = 3;
+                }
+                break;
+            case 3:
+                if (_board.gameStateManager!.GetMoves() != _movesBefore)
+                {
+                    _phase = 4;
+                }
+                else if (_board.path.Count == 0 && ++_phaseFrames > 600)
+                {
+                    _phase = 0; // the path was refused
+                }
+                break;
+            case 4:
+                if (Host.RoutineCount <= IdleRoutines && _board.path.Count == 0)
+                {
+                    Moves++;
+                    _phase = 0;
+                }
+                break;
+        }
+        Host.Step(1f / 60f);
+        MoveFrames++;
+    }
+
+    private bool FindPair(out Vector2 from, out Vector2 to)
+    {
+        int w = _board.levelData.width, h = _board.levelData.height;
+        for (int row = 0; row < h; row++)
+        {
+            for (int col = 0; col < w; col++)
+            {
+                Rud? rud = _board.GetRud(col, row);
+                if (rud == null || !rud.clickable) continue;
+                Rud? right = _board.GetRud(col + 1, row);
+                if (right != null && right.clickable && right.colorType == rud.colorType)
+                {
+                    from = ScreenOf(col, row);
+                    to = ScreenOf(col + 1, row);
+                    return true;
+                }
+                Rud? up = _board.GetRud(col, row + 1);
+                if (up != null && up.clickable && up.colorType == rud.colorType)
+                {
+                    from = ScreenOf(col, row);
+                    to = ScreenOf(col, row + 1);
+                    return true;
+                }
+            }
+        }
+        from = to = default;
+        return false;
+    }
+
+    private Vector2 ScreenOf(int col, int row)
+    {
+        Vector3 world = _board.Transform.TransformPoint(new Vector3(_board.BoardToLocal(new Vector2(col, row)), 0f));
+        Vector3 screen = Camera.Main!.WorldToScreenPoint(world);
+        return new Vector2(screen.X, screen.Y);
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        TestResets.RunAll();
+        DataFolder.Override(null);
+        try { Directory.Delete(_dataDir, true); } catch (IOException) { }
+    }
+}

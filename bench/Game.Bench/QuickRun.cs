@@ -1,0 +1,110 @@
+using System.Diagnostics;
+using Engine;
+
+namespace Game.Bench;
+
+/// <summary>
+/// Every case of the benchmarks timed with a stopwatch in one process: the median time of a number of short
+/// batches and the bytes allocated per call. Meant for comparing two builds side by side on a busy machine,
+/// where BenchmarkDotNet's default job takes long; its figures are ratios, not absolute costs.
+/// </summary>
+public static class QuickRun
+{
+    // QUICK_BATCHES lengthens the run (for a profiler).
+    private static readonly int Batches = int.TryParse(Environment.GetEnvironmentVariable("QUICK_BATCHES"), out int n) && n > 0 ? n : 15;
+    private static readonly TimeSpan BatchLength = TimeSpan.FromMilliseconds(150);
+
+    public static void Run(string? filter)
+    {
+        Console.WriteLine($"{"case",-44} {"median",12} {"allocated",12}");
+        Measure("Move (no world manager)", filter, () =>
+        {
+            var b = new MoveBenchmark { WithWorldManager = false };
+            b.Setup();
+            return (b.Move, b.Cleanup);
+        });
+        Measure("Move (world manager)", filter, () =>
+        {
+            var b = new MoveBenchmark { WithWorldManager = true };
+            b.Setup();
+            return (b.Move, b.Cleanup);
+        });
+        Measure("ConnectionsAvailable", filter, () =>
+        {
+            var b = new MoveBenchmark { WithWorldManager = true };
+            b.Setup();
+            return (() => b.ConnectionsAvailable(), b.Cleanup);
+        });
+        Measure("ConnectionsAvailableOnAStuckBoard", filter, () =>
+        {
+            var b = new MoveBenchmark { WithWorldManager = true };
+            b.Setup();
+            return (() => b.ConnectionsAvailableOnAStuckBoard(), b.Cleanup);
+        });
+        Measure("IdleFrame (game scene, draw list)", filter, () =>
+        {
+            var b = new GameFrameBenchmark();
+            b.Setup();
+            b.IdleFrame();
+            RenderList frame = EngineHost.Current!.LastFrame;
+            Console.WriteLine($"  (draw list: {frame.Count} commands, {frame.VertexCount} vertices)");
+            return (b.IdleFrame, b.Cleanup);
+        });
+        Measure("FrameDuringMove (game scene, draw list)", filter, () =>
+        {
+            var b = new GameFrameBenchmark();
+            b.Setup();
+            return (b.FrameDuringMove, () =>
+            {
+                Console.WriteLine("  (" + b.Progress + ")");
+                b.Cleanup();
+            });
+        });
+    }
+
+    private static void Measure(string name, string? filter, Func<(Action Call, Action Cleanup)> setUp)
+    {
+        if (filter != null && !name.Contains(filter, StringComparison.OrdinalIgnoreCase)) return;
+        TestResets.RunAll();
+        (Action call, Action cleanup) = setUp();
+        try
+        {
+            // Warm up, and find how many calls fill a batch.
+            var watch = Stopwatch.StartNew();
+            long calls = 0;
+            while (watch.Elapsed < BatchLength * 2)
+            {
+                call();
+                calls++;
+            }
+            long perBatch = Math.Max(1, (long)(calls / (watch.Elapsed / BatchLength)));
+            using var types = Environment.GetEnvironmentVariable("QUICK_ALLOCATIONS") == "1" ? new AllocationTypes() : null;
+            if (types != null) types.Recording = true;
+            var times = new double[Batches];
+            long allocated = 0, total = 0;
+            for (int b = 0; b < Batches; b++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                long start = Stopwatch.GetTimestamp();
+                for (long i = 0; i < perBatch; i++) call();
+                long end = Stopwatch.GetTimestamp();
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                total += perBatch;
+                times[b] = (end - start) * 1e6 / Stopwatch.Frequency / perBatch;
+            }
+            if (types != null)
+            {
+                types.Recording = false;
+                types.Print();
+            }
+            Array.Sort(times);
+            Console.WriteLine($"{name,-44} {Format(times[times.Length / 2]),12} {allocated / (double)total,10:0.#} B");
+        }
+        finally
+        {
+            cleanup();
+        }
+    }
+
+    private static string Format(double micros) => micros >= 1000 ? $"{micros / 1000:0.000} ms" : micros >= 1 ? $"{micros:0.00} us" : $"{micros * 1000:0.0} ns";
+}
