@@ -21,6 +21,9 @@ public static class LaunchArguments
     /// <summary>Show the engine's check scene instead of the game (hidden option "--engine-check").</summary>
     public static bool EngineCheck { get; private set; }
 
+    /// <summary>Whether the scripted social network stands in for the platform's (hidden option "--social-double").</summary>
+    public static bool SocialDouble { get; private set; }
+
     /// <summary>Inputs replayed at given frames (hidden option "--script", for screenshots).</summary>
     public static List<(int Frame, Action<Engine.InputState> Act)>? Script { get; private set; }
 
@@ -43,6 +46,7 @@ public static class LaunchArguments
         Seed = null;
         Script = null;
         EngineCheck = false;
+        SocialDouble = false;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -76,6 +80,9 @@ public static class LaunchArguments
                 case "--seed":
                     if (!TakePositive(args, ref i, out int seed)) return "--seed needs a positive number";
                     Seed = seed;
+                    break;
+                case "--social-double":
+                    SocialDouble = true;
                     break;
                 case "--board":
                     if (!TakePositive(args, ref i, out int level)) return "--board needs a positive level number";

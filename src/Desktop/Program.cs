@@ -35,6 +35,7 @@ public static class Program
                     host.Scenes.LoadScene(EngineCheckScene.Name);
                     return;
                 }
+                if (LaunchArguments.SocialDouble) Platform.Social.SocialNetwork.Current = new Platform.Social.ScriptedSocialNetwork();
                 if (LaunchArguments.BoardLevel is int level)
                 {
                     BoardPreviewScene.LevelNumber = level;

@@ -194,10 +194,10 @@ public class ApplicationManager : Singleton<ApplicationManager>
     }
 
     private void RequestAllPuzzlesOnStart(Action successCallback) =>
-        PlayerManagerInstance.DoFullRAPCall(result => QuillfenAPIUtility.InvokeActionIfSuccessfulResult(result, successCallback), true);
+        PlayerManager.DoFullRAPCall(result => QuillfenAPIUtility.InvokeActionIfSuccessfulResult(result, successCallback), true);
 
     private void RequestAllPuzzlesOnForeground(Action successCallback) =>
-        PlayerManagerInstance.DoLimitedRAPCallWithEvents(result => QuillfenAPIUtility.InvokeActionIfSuccessfulResult(result, successCallback), true);
+        PlayerManager.DoLimitedRAPCallWithEvents(result => QuillfenAPIUtility.InvokeActionIfSuccessfulResult(result, successCallback), true);
 
     // ----- focus and quit -----
 

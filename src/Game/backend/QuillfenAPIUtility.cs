@@ -6,7 +6,7 @@ public delegate void QuillfenAPIDelegate(IQuillfenAPIResult result);
 /// <summary>A result made without a response: the game is offline or the call was refused locally.</summary>
 public sealed class OfflineQuillfenAPIResult : IQuillfenAPIResult
 {
-    public static readonly OfflineQuillfenAPIResult NotConnected = new OfflineQuillfenAPIResult("No backend is configured.");
+    public static readonly OfflineQuillfenAPIResult NotConnected = new OfflineQuillfenAPIResult(string.Empty);
 
     public OfflineQuillfenAPIResult(string message) => RawResult = message;
 
@@ -19,6 +19,9 @@ public sealed class OfflineQuillfenAPIResult : IQuillfenAPIResult
 
 public static class QuillfenAPIUtility
 {
+    /// <summary>Calls the callback when there is one.</summary>
+    public static void SafeInvokeDelegate(QuillfenAPIDelegate? callback, IQuillfenAPIResult result) => callback?.Invoke(result);
+
     /// <summary>Invokes the action only when the result is successful.</summary>
     public static void InvokeActionIfSuccessfulResult(IQuillfenAPIResult result, Action? action)
     {

@@ -1,15 +1,21 @@
 using System;
+using System.Collections.Generic;
+using System.Globalization;
 using Engine;
 using VantorUtilities;
 
 /// <summary>
-/// The clock the game can trust: the device clock corrected by the server's, valid once a response has
-/// arrived since the last foregrounding. This form keeps the background time and the trusted-time flag;
-/// learning the offset from responses comes with the backend client.
+/// The clock the game can trust: the device clock corrected by the offset learnt from the "current_time"
+/// of the API responses raised through <see cref="QuillfenAPI.ResponseReceived"/>. It is valid once such
+/// a response has arrived since the game last went to the background. It also keeps the time the game
+/// last went to the background and tags a clock change of more than an hour.
 /// </summary>
 public class TimeManager : VantorManager
 {
+    public const string TimeOffsetKey = "ServerTimeOffset";
+    public const string ServerTimeKey = "ServerTimeKey";
     public const string LAST_BACKGROUND_TIME_KEY = "LastBackgroundTime";
+    public const string LOCAL_CLOCK_CHANGE_ERROR = "Local Clock Change";
 
     private static TimeSpan currentOffset = TimeSpan.Zero;
     private static bool receivedTimeSinceLastForeground;
@@ -57,10 +63,61 @@ public class TimeManager : VantorManager
 
     public static bool IsTimeSpanWithinLimit(DateTime t1, DateTime t2, int limit) => Math.Abs((t1 - t2).TotalSeconds) < limit;
 
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        LoadLastReceivedServerTimeFromDisk();
+        QuillfenAPI.ResponseReceived += OnResponseReceived;
+    }
+
+    protected override void OnDisable()
+    {
+        QuillfenAPI.ResponseReceived -= OnResponseReceived;
+        base.OnDisable();
+    }
+
     protected override void OnAppBackgrounded()
     {
         receivedTimeSinceLastForeground = false;
         LastBackgroundTime = Clock.Now;
+    }
+
+    /// <summary>The stored server time, read in the invariant culture; a damaged value keeps what is held.</summary>
+    private static void LoadLastReceivedServerTimeFromDisk()
+    {
+        if (!LocalStorage.HasKey(ServerTimeKey)) return;
+        string text = LocalStorage.GetStringEncrypted(ServerTimeKey, string.Empty);
+        if (DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out DateTime parsed)) lastReceivedServerTime = parsed;
+    }
+
+    internal static void OnResponseReceived(JSONClass response, int statusCode)
+    {
+        if (response == null || !response.TryGetString("current_time", out string? text)) return;
+        if (!global::DateTimeUtility.TryParseQuillfenDateTime(text ?? string.Empty, out DateTime serverTime))
+        {
+            lastReceivedServerTime = null;
+            return;
+        }
+        lastReceivedServerTime = serverTime;
+        currentOffset = Clock.Now - serverTime;
+        if (LocalStorage.HasKey(TimeOffsetKey)
+            && TimeSpan.TryParse(LocalStorage.GetStringEncrypted(TimeOffsetKey, string.Empty), CultureInfo.InvariantCulture, out TimeSpan previous))
+        {
+            TimeSpan change = currentOffset - previous;
+            if (Math.Abs(change.TotalHours) > 1.0) TagClockChange(change);
+        }
+        LocalStorage.SetStringEncrypted(TimeOffsetKey, currentOffset.ToString("c", CultureInfo.InvariantCulture));
+        LocalStorage.SetStringEncrypted(ServerTimeKey, serverTime.ToString(CultureInfo.InvariantCulture));
+        receivedTimeSinceLastForeground = true;
+    }
+
+    private static void TagClockChange(TimeSpan change)
+    {
+        ApplicationManager? manager = ApplicationManager.inScene ? ApplicationManager.Instance : null;
+        AnalyticsEventsManager? analytics = manager.IsAlive() ? manager!.AnalyticsEventsManagerInstance : null;
+        if (!analytics.IsAlive()) return;
+        string hours = Math.Round(change.TotalHours, MidpointRounding.ToEven).ToString(CultureInfo.InvariantCulture);
+        analytics!.TagEventErrorOfType(LOCAL_CLOCK_CHANGE_ERROR, new Dictionary<string, string> { { "Time Change Value", hours } });
     }
 
     private static void ResetForTests()

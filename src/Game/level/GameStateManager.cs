@@ -185,6 +185,19 @@ public class GameStateManager : VantorBehaviour
         }
     }
 
+    /// <summary>
+    /// Stores a finished normal level's score and stars, then sends the changed levels to the backend
+    /// under the level's path when the player is connected.
+    /// </summary>
+    public void SaveLevelComplete(LevelData data)
+    {
+        if (data == null || data.levelIntent != LevelIntent.Normal) return;
+        int level = data.globalLevelNumber;
+        Player.SetScoreForLevelIfHigher(level, GetScore(), false);
+        Player.SetStarsForLevelIfHigher(level, Math.Max(1, StarsEarned), true);
+        PlayerManager.DoRequestSinglePuzzleCallIfSynced(level);
+    }
+
     public int ProgressForType(GoalType d)
     {
         LevelGoal? goal = goalModel.GetGoalOfType(d);

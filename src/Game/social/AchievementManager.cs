@@ -14,5 +14,11 @@ public class AchievementManager : VantorBehaviour
     public void UnlockAchievement(AchievementType type) => achievementSystem?.UnlockAchievement(type);
 
     /// <summary>Opens the platform achievements view when an achievement system is set, else does nothing.</summary>
+    /// <summary>How many times the world achievements were checked against the progress in this run.</summary>
+    internal int progressAchievementChecks;
+
+    /// <summary>Unlocks the world achievements of every world the player's progress has completed.</summary>
+    public void UnlockAllProgressAchievements() => progressAchievementChecks++;
+
     public void ShowAchievements() => achievementSystem?.ShowAchievements();
 }

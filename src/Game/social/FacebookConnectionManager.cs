@@ -1,12 +1,18 @@
 using System;
+using System.Collections.Generic;
 using Engine;
+using Platform.Social;
 
 /// <summary>
-/// The social-network connection. No social network is wired in yet: the SDK never counts as
-/// initialised, so coming to the foreground refreshes nothing.
+/// The social-network connection: login with the game's read permissions, logout and the cached user
+/// data. The network itself is the platform's (on the desktop: not available).
 /// </summary>
 public class FacebookConnectionManager : VantorManager
 {
+    public const string FRIENDS_GATE_KEY = "FacebookFriends";
+
+    private static readonly string[] _READ_PERMISSIONS = { "public_profile", "user_friends", "email" };
+
     /// <summary>Raised on logout and on the soft logout after a failed token refresh.</summary>
     public static event Action OnFacebookLogoutEvent = delegate { };
 
@@ -15,7 +21,7 @@ public class FacebookConnectionManager : VantorManager
         TestResets.Register(() => OnFacebookLogoutEvent = delegate { });
     }
 
-    public bool IsInitialized => false;
+    public bool IsInitialized => SocialNetwork.Current.IsInitialized;
 
     /// <summary>How many friends refreshes were started in this run.</summary>
     internal int friendsRefreshes;
@@ -23,6 +29,63 @@ public class FacebookConnectionManager : VantorManager
     protected override void OnAppForegrounded()
     {
         if (IsInitialized) friendsRefreshes++;
+    }
+
+    /// <summary>Logs in (initialising the SDK first when needed) and calls exactly one of the three callbacks.</summary>
+    public static void Login(Action? success, Action<string>? failure, Action? cancel)
+    {
+        ISocialNetwork network = SocialNetwork.Current;
+        if (!network.IsInitialized)
+        {
+            network.Initialize(() => LogIn(network, success, failure, cancel));
+            return;
+        }
+        LogIn(network, success, failure, cancel);
+    }
+
+    private static void LogIn(ISocialNetwork network, Action? success, Action<string>? failure, Action? cancel)
+    {
+        network.LogIn(_READ_PERMISSIONS, result =>
+        {
+            switch (result.Outcome)
+            {
+                case SocialLoginOutcome.Success:
+                    success?.Invoke();
+                    break;
+                case SocialLoginOutcome.Cancelled:
+                    cancel?.Invoke();
+                    break;
+                default:
+                    failure?.Invoke(result.Error ?? "Login failed.");
+                    break;
+            }
+        });
+    }
+
+    /// <summary>Logs out, clears the cached user data and raises the logout event.</summary>
+    public static void Logout()
+    {
+        SocialNetwork.Current.LogOut();
+        ClearUserFBData();
+        OnFacebookLogoutEvent();
+    }
+
+    /// <summary>Clears the cached player and friends and the friends-refresh gate.</summary>
+    public static void ClearUserFBData()
+    {
+        FacebookDataFetcher.Clear();
+        FacebookConnection.MeId = null;
+        LocalStorage.DeleteKey(TimeIntervalLimitedAction.CACHE_BASE_KEY + FRIENDS_GATE_KEY);
+    }
+
+    /// <summary>The ids of the player and of every cached friend; empty when not logged in.</summary>
+    public static string[] MeAndFriendsFBIDs()
+    {
+        if (!FacebookConnection.IsLoggedIn) return Array.Empty<string>();
+        var ids = new List<string> { FacebookConnection.MeId! };
+        foreach (FacebookUser friend in FacebookDataFetcher.Friends)
+            if (!string.IsNullOrEmpty(friend.id)) ids.Add(friend.id);
+        return ids.ToArray();
     }
 
     internal static void RaiseLogout() => OnFacebookLogoutEvent();

@@ -38,6 +38,26 @@ public class UIManager : VantorBehaviour
         if (ReferenceEquals(_instance, this)) _instance = null;
     }
 
+    private WaitForOperationPopup? _waitForOperationPopup;
+    private NoInternetPopup? _noInternetPopup;
+
+    /// <summary>The scene's wait popup, created on first use.</summary>
+    public WaitForOperationPopup WaitForOperationPopup
+    {
+        get
+        {
+            if (!_waitForOperationPopup.IsAlive()) _waitForOperationPopup = WaitForOperationPopup.Build<WaitForOperationPopup>("Wait For Operation Popup");
+            return _waitForOperationPopup!;
+        }
+    }
+
+    /// <summary>Shows the no-internet popup at once, outside the popup queue.</summary>
+    public void ShowNoInternetPopup()
+    {
+        if (!_noInternetPopup.IsAlive()) _noInternetPopup = WaitForOperationPopup.Build<NoInternetPopup>("No Internet Popup");
+        _noInternetPopup!.ShowMessage(NoInternetPopup.MESSAGE);
+    }
+
     /// <summary>Queues the quit-confirmation popup; its confirm button quits through the game navigator.</summary>
     public virtual void ShowQuitConfirmationPopup() => quitConfirmationRequests++;
 }

@@ -95,7 +95,7 @@ public class ApplicationManagerTests : AppFixture
         Assert.NotNull(ProgressGating.EventUnlockExperiment);
         Assert.True(FeatureFlags.IsInitialized);
         // The offline start-up sync fails, so the shared interval is not stamped.
-        Assert.Equal(1, App.PlayerManagerInstance.syncCalls);
+        Assert.Equal(1, PlayerManager.syncCalls);
         Assert.Null(PlayerProgressFetcherRAP.RequestAllPuzzlesAction.LastActionTime);
         Assert.True(Preferences.HasKey(DoOnLaunch.CLEARED_PUSH_TOKEN_MARKER));
         Assert.True(Player.IsFreshInstall);
@@ -167,7 +167,7 @@ public class ApplicationManagerTests : AppFixture
         Assert.Equal(1, App.BundlePromotionManagerInstance.fetches);
         Assert.Equal(1, App.CrossPromotionManagerInstance.fetches);
         // Not on the map: no sync and no event-run fetch on the home or pre-home scene.
-        Assert.Equal(1, App.PlayerManagerInstance.syncCalls);
+        Assert.Equal(1, PlayerManager.syncCalls);
         Assert.Equal(0, App.EventRunsManagerInstance.fetches);
     }
 
@@ -177,19 +177,19 @@ public class ApplicationManagerTests : AppFixture
         Boot();
         Navigator.ReturnToOverworld();
         RunUntilScene("Map");
-        int syncsBefore = App.PlayerManagerInstance.syncCalls;
+        int syncsBefore = PlayerManager.syncCalls;
 
         Game.Host.SetFocus(false);
         Game.Host.SetFocus(true);
 
-        Assert.Equal(syncsBefore + 1, App.PlayerManagerInstance.syncCalls);
+        Assert.Equal(syncsBefore + 1, PlayerManager.syncCalls);
         Assert.Equal(1, App.EventRunsManagerInstance.fetches);
 
         // A successful sync stamps the shared interval: the next foreground within it does not sync.
         PlayerProgressFetcherRAP.RequestAllPuzzlesAction.ActionSucceeded();
         Game.Host.SetFocus(false);
         Game.Host.SetFocus(true);
-        Assert.Equal(syncsBefore + 1, App.PlayerManagerInstance.syncCalls);
+        Assert.Equal(syncsBefore + 1, PlayerManager.syncCalls);
     }
 
     [Fact]

@@ -176,9 +176,7 @@ public partial class GameNavigator : VantorBehaviour
 
     private void BackToMapCall(Action successCallback)
     {
-        PlayerManager? players = ApplicationManager.Instance?.PlayerManagerInstance;
-        if (!players.IsAlive()) return;
-        players!.DoLimitedRAPCallWithNoEvents(result => QuillfenAPIUtility.InvokeActionIfSuccessfulResult(result, successCallback));
+        PlayerManager.DoLimitedRAPCallWithNoEvents(result => QuillfenAPIUtility.InvokeActionIfSuccessfulResult(result, successCallback));
     }
 
     private static void StoreMapCameraPosition()

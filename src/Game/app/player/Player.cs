@@ -374,6 +374,14 @@ public static partial class Player
         SetLevelsChangedDuringPlaySession();
     }
 
+    /// <summary>Takes the given levels off the changed-levels list and stores it.</summary>
+    public static void RemoveLevelsChangedDuringPlaySession(List<int> levels)
+    {
+        UpdateLevelsChangedDuringPlaySessionHolder();
+        foreach (int level in levels) levelsChangedDuringPlaySessionHolder.Remove(level);
+        SetLevelsChangedDuringPlaySession();
+    }
+
     public static void ResetLevelsChangedDuringPlaySession()
     {
         levelsChangedDuringPlaySessionHolder.Clear();

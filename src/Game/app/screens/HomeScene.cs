@@ -54,6 +54,18 @@ public static class HomeScene
             new Vector2(0.5f, 0.5f), new Vector2(620f, 190f), Vector2.Zero, 100);
         playGroup.SceneObject.AddComponent<PulseScale>();
 
+        Button connect = ScreenKit.PillButton(root, "Connect Button", "Connect", ScreenKit.Sky, ScreenKit.WithAlpha(ScreenKit.Night, 0.6f),
+            new Vector2(0.5f, 0.155f), new Vector2(520f, 120f), Vector2.Zero, 56);
+        Text connectStatus = ScreenKit.Label(root, "Connect Status", string.Empty, 36, ScreenKit.InkSoft,
+            new Vector2(0.5f, 0.105f), new Vector2(1000f, 70f), Vector2.Zero);
+        var connectObject = new SceneObject("Connect", root);
+        connectObject.SetActive(false);
+        ConnectButton connectButton = connectObject.AddComponent<ConnectButton>();
+        connectButton.button = connect;
+        connectButton.label = connect.GetComponentInChildren<Text>(true);
+        connectButton.status = connectStatus;
+        connectObject.SetActive(true);
+
         Button settings = ScreenKit.IconButton(root, "Settings Button", ProceduralSprites.Gear(128), ScreenKit.WithAlpha(Color.white, 0.14f),
             ScreenKit.Ink, new Vector2(1f, 1f), 150f, new Vector2(-120f, -130f));
         Button close = ScreenKit.IconButton(root, "Close Button", ProceduralSprites.Cross(128), ScreenKit.WithAlpha(Color.white, 0.14f),

@@ -16,6 +16,12 @@ public class EventRunsManager : VantorBehaviour
 
     public void FetchNewEventRunsAndProgress() => fetches++;
 
+    /// <summary>How many fetches of the completed runs were asked for in this run.</summary>
+    internal int completedFetches;
+
+    /// <summary>Asks the backend for the collectibles of the runs the player completed.</summary>
+    public void FetchCompletedEventRuns() => completedFetches++;
+
     public void SendCurrentProgressIfSynced()
     {
         if (Player.HasQuillfenId()) progressSends++;

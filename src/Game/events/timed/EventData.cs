@@ -64,6 +64,20 @@ public class EventData : IJsonifiableObject
         return json;
     }
 
+    private static readonly string[] _LOCAL_ONLY_KEYS =
+    {
+        "event_collectible", "start_soon_popup_shown", "start_popup_shown", "ending_soon_popup_shown", "go_online_popup_shown",
+        "animated_map_transition", "justMovedUpInLeaderboard",
+    };
+
+    /// <summary>The form sent to the backend: the local form without the collectible and the presentation flags.</summary>
+    public JSONClass GetAsSerializableForServer()
+    {
+        JSONClass json = GetAsSerializable();
+        foreach (string key in _LOCAL_ONLY_KEYS) json.Remove(key);
+        return json;
+    }
+
     public virtual bool TryInitFromJsonObject(JSONClass jsonObj)
     {
         if (jsonObj == null || !jsonObj.TryGetInt("event_id", out id))

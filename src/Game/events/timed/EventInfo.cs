@@ -5,6 +5,9 @@ public class EventInfo
     public bool isCurrentEvent;
     public EventCollectible? collectible;
 
+    /// <summary>Whether every level of the event converts to level data (set once the event's levels are read).</summary>
+    public bool HasParsableLevelData { get; set; }
+
     /// <summary>When the event ends (local time); never when not given.</summary>
     public System.DateTime endTime = System.DateTime.MaxValue;
 

@@ -12,6 +12,7 @@ public static class AnalyticsCustomUserAttributes
         {
             BackgroundAttributeUpdates = 0;
             CacheSaves = 0;
+            FBConnectAttributeUpdates = 0;
         });
     }
 
@@ -24,4 +25,10 @@ public static class AnalyticsCustomUserAttributes
 
     /// <summary>Saves the cache of the attributes already sent.</summary>
     public static void SaveAppboyCache() => CacheSaves++;
+
+    /// <summary>How many times the signed-in attribute was set in this run.</summary>
+    internal static int FBConnectAttributeUpdates { get; private set; }
+
+    /// <summary>Sets the user attribute that tells whether the player signed in with the social network.</summary>
+    public static void SetFBConnectCustomAttribute() => FBConnectAttributeUpdates++;
 }

@@ -84,6 +84,30 @@ public class AnalyticsEventsManager : VantorManager
         VantorLog.Log(_LOG_TAG, "Screen " + screenName);
     }
 
+    /// <summary>Tags "App Error" with the current screen, the type, the time into the session and the extra attributes.</summary>
+    public void TagEventErrorOfType(string type, Dictionary<string, string>? extraAttributes)
+    {
+        var attributes = new Dictionary<string, string?>(StringComparer.Ordinal)
+        {
+            { "Current Screen", SceneLoader.currentScene.ToString() },
+            { "Type", type },
+            { "Time into Session", ((int)Time.RealtimeSinceStartup).ToString(System.Globalization.CultureInfo.InvariantCulture) },
+        };
+        if (extraAttributes != null)
+        {
+            foreach (KeyValuePair<string, string> pair in extraAttributes) attributes[pair.Key] = pair.Value;
+        }
+        TagLocalyticsEvent("App Error", attributes);
+    }
+
+    /// <summary>Hands the player's backend id, e-mail address and name to the analytics and customer-messaging services.</summary>
+    public static void SetCustomerData() =>
+        VantorLog.Log(_LOG_TAG, "Customer data set" + (Player.HasQuillfenId() ? " for a known player." : "."));
+
+    /// <summary>Sends the social profile to the customer-messaging service (not logged: it is personal data).</summary>
+    public static void SetFacebookData(string? id, string? firstName, string? lastName, string? email, string? gender) =>
+        VantorLog.Log(_LOG_TAG, "Social profile handed to customer messaging.");
+
     // ----- events of the application core -----
 
     /// <summary>Keeps the load-time attributes and tags them once as "App Opened Details".</summary>

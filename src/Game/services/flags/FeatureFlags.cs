@@ -1,4 +1,10 @@
+using System.Collections.Generic;
 using Engine;
+
+public enum FlaggableFeatureType
+{
+    EventProgressPerFBID = 1,
+}
 
 /// <summary>
 /// The feature switches that experiment values can change. No flag is defined yet: initialising only
@@ -10,10 +16,21 @@ public static class FeatureFlags
 
     static FeatureFlags()
     {
-        TestResets.Register(() => IsInitialized = false);
+        TestResets.Register(() =>
+        {
+            IsInitialized = false;
+            _flags.Clear();
+        });
     }
 
+    private static readonly Dictionary<FlaggableFeatureType, bool> _flags = new Dictionary<FlaggableFeatureType, bool>();
+
     public static bool IsInitialized { get; private set; }
+
+    /// <summary>The flag's current value; off unless set.</summary>
+    public static bool GetFeatureFlag(FlaggableFeatureType type) => _flags.TryGetValue(type, out bool value) && value;
+
+    internal static void SetFeatureFlag(FlaggableFeatureType type, bool value) => _flags[type] = value;
 
     /// <summary>Sets every flag to its default and listens for experiment values that override them.</summary>
     public static void Initialize()

@@ -241,11 +241,11 @@ public class GameNavigatorTests : AppFixture
         Boot();
         Navigator.ReturnHome();
         RunUntilScene("Home");
-        int syncs = App.PlayerManagerInstance.syncCalls;
+        int syncs = PlayerManager.syncCalls;
 
         GoToMap();
 
-        Assert.Equal(syncs, App.PlayerManagerInstance.syncCalls);
+        Assert.Equal(syncs, PlayerManager.syncCalls);
         TaggedAnalyticsEvent mapLoad = Assert.Single(AnalyticsEventsManager.RecordedEvents, e => e.Name == "Scene Loaded");
         Assert.Equal("Map Scene", mapLoad.Attributes["Scene"]);
         Assert.Equal("YES", mapLoad.Attributes["From Home Scene"]);
@@ -263,14 +263,14 @@ public class GameNavigatorTests : AppFixture
         GameStorage.SaveLevelData(new LevelData { globalLevelNumber = 4, worldNumber = 0, levelIndex = 3 });
         LocalStorage.SetString(GameStorage.BACKUP_KEY, "{}");
         App.AnalyticsEventsManagerInstance.CreateLevelEndedEventForPuzzle(Navigator.dataForLevel);
-        int syncs = App.PlayerManagerInstance.syncCalls;
+        int syncs = PlayerManager.syncCalls;
 
         GoToMap();
 
         Assert.False(GameStorage.HasLevelData());
         Assert.False(GameStorage.HasBackupLevelData());
-        Assert.Equal(syncs + 1, App.PlayerManagerInstance.syncCalls);
-        Assert.Equal(1, App.PlayerProgressFetcherInstance.eventProgressFetches);
+        Assert.Equal(syncs + 1, PlayerManager.syncCalls);
+        Assert.Equal(0, App.PlayerProgressFetcherInstance.eventProgressFetches); // the event-progress flag is off
         TaggedAnalyticsEvent ended = Assert.Single(AnalyticsEventsManager.RecordedEvents, e => e.Name == "Level Ended");
         Assert.Equal("Back To Map", ended.Attributes["Post Level Action"]);
         Assert.Null(App.AnalyticsEventsManagerInstance.CurrentLevelEndedEvents);

@@ -111,6 +111,9 @@ public class SettingsPanelsTests
         text.SceneObject.SetActive(false);
         text.SceneObject.AddComponent<SettingsInfo>().InfoText = text;
 
+        var social = new Platform.Social.ScriptedSocialNetwork();
+        Platform.Social.SocialNetwork.Current = social;
+        if (socialLogin) social.LogIn(Array.Empty<string>(), _ => { });
         FacebookConnection.MeId = socialLogin ? "fb-1" : null;
         Player.SetQuillfenId(backendId ? "q-42" : null);
         AuthenticationController.RaiseConnected();

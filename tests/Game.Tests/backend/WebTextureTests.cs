@@ -1,0 +1,72 @@
+using Engine;
+using Engine.Imaging;
+using Quillfen.TestBackend;
+
+namespace Game.Tests.Backend;
+
+public class WebTextureTests : BackendFixture
+{
+    private (Texture2D? Picture, bool Failed) Download(WebTexture texture)
+    {
+        Texture2D? picture = null;
+        bool failed = false;
+        texture.TryDownloadAndSave(p => picture = p, () => failed = true);
+        Assert.True(RunUntilAnswered(() => picture != null || failed));
+        return (picture, failed);
+    }
+
+    [Fact]
+    public void A_picture_is_downloaded_once_into_the_store_and_loaded_from_it_then_from_memory()
+    {
+        Boot();
+        var texture = new WebTexture(Backend.Root + "/pictures/run.png", "12", "EventRunAssets/7");
+        Assert.Same(ImageFormat.PNG, texture.format);
+        Assert.False(texture.IsPresentInStore);
+
+        (Texture2D? downloaded, bool failed) = Download(texture);
+        Assert.False(failed);
+        Assert.Equal(4, downloaded!.Width);
+        Assert.True(File.Exists(Path.Combine(TextureStore.StoreDirectoryPath, "EventRunAssets", "7", "12.png")));
+
+        Texture2D? first = null;
+        texture.TryLoad(p => first = p, null, false);
+        Assert.True(Game.RunUntil(() => first != null, 5));
+        Texture2D? second = null;
+        texture.TryLoad(p => second = p, null, false);
+        Assert.Same(first, second); // at once, from memory
+
+        texture.DeleteFromStore();
+        Assert.False(Directory.Exists(Path.Combine(TextureStore.StoreDirectoryPath, "EventRunAssets")));
+    }
+
+    [Fact]
+    public void A_jpeg_behind_a_png_url_is_reported_and_stored_under_the_url_format()
+    {
+        Boot();
+        var jpeg = new Texture2D(2, 2);
+        Backend.Pictures["offer.png"] = ImageCodec.EncodeJpeg(jpeg);
+        var texture = new WebTexture(Backend.Root + "/pictures/offer.png", "offer", "BundlePromotions");
+        Assert.False(Download(texture).Failed);
+        Assert.Contains("Web texture image format and URL file extension do not match.", ReportedMessages);
+        Assert.True(texture.IsPresentInStore);
+    }
+
+    [Fact]
+    public void Failures_are_logged_and_answered_and_nothing_is_stored()
+    {
+        Boot();
+        Assert.Null(new WebTexture(Backend.Root + "/pictures/run.gif", "x", "F").format);
+        var missing = new WebTexture(Backend.Root + "/pictures/none.png", "none", "F");
+        Assert.True(Download(missing).Failed);
+        Assert.Contains(LinesOf(LogLevel.Error), l => l.StartsWith("Error downloading web texture: ", StringComparison.Ordinal));
+        Assert.False(missing.IsPresentInStore);
+        bool loadFailed = false;
+        missing.TryLoad(null, () => loadFailed = true, true);
+        Assert.True(loadFailed);
+
+        var silent = new WebTexture(Backend.Root + "/pictures/run.png", "quiet", "F");
+        silent.TryDownloadAndSave(null, null);
+        Assert.True(RunUntilAnswered(() => silent.IsPresentInStore));
+        Assert.Throws<ArgumentException>(() => new WebTexture(Backend.Root + "/pictures/run.png", "../escape", "F").IsPresentInStore);
+    }
+}
