@@ -24,6 +24,7 @@ public class SpriteManager : Behaviour, IFrameSystem
     private readonly Stack<Mesh> meshes = new Stack<Mesh>();
     private readonly Stack<Mesh> usedMeshes = new Stack<Mesh>();
     private readonly Stack<SpriteHandle> handles = new Stack<SpriteHandle>();
+    private SpriteHandle? handleTemplate;
     private readonly List<SpriteHandle> usedSprites = new List<SpriteHandle>();
     private readonly List<SpriteHandle> spritesToDisable = new List<SpriteHandle>();
     private readonly Vector2[] quadVertBuffer = new Vector2[4];
@@ -227,7 +228,22 @@ public class SpriteManager : Behaviour, IFrameSystem
             pooled.ForgetColors();
             return pooled;
         }
+        if (!handleTemplate.IsAlive()) InitHandleTemplate();
+        SpriteHandle handle = NewHandle(true);
+        handle.SceneObject.Layer = handleTemplate!.SceneObject.Layer;
+        return handle;
+    }
+
+    // The inactive object new handles are made like: the default layer, a mesh holder and a mesh renderer.
+    private void InitHandleTemplate()
+    {
+        handleTemplate = NewHandle(false);
+    }
+
+    private SpriteHandle NewHandle(bool active)
+    {
         var so = new SceneObject(HANDLE_NAME, Transform);
+        if (!active) so.SetActive(false);
         MeshFilter filter = so.AddComponent<MeshFilter>();
         MeshRenderer renderer = so.AddComponent<MeshRenderer>();
         SpriteHandle handle = so.AddComponent<SpriteHandle>();

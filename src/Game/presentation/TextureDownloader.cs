@@ -83,7 +83,8 @@ public static class TextureDownloader
     /// <summary>Largest picture body taken; a larger one fails before it is decoded (pixel size is capped by the codec).</summary>
     public const long MAX_IMAGE_BYTES = 16L * 1024 * 1024;
 
-    public static void DownloadTexture(TextureDownloadRequest texRequest)
+    /// <summary>Starts the download; returns the request sent (to abort it), none when the URL was refused.</summary>
+    public static WebRequest? DownloadTexture(TextureDownloadRequest texRequest)
     {
         ArgumentNullException.ThrowIfNull(texRequest);
         TextureDownloadRequest sent = texRequest;
@@ -94,9 +95,21 @@ public static class TextureDownloader
         }
         WebRequest? web = CreateRequest(sent);
         web?.SendWebRequest();
+        return web;
     }
 
-    public static bool ExistsInCache(string uri) => HttpCache.Exists(uri);
+    /// <summary>Whether the HTTP cache holds a response for the URI (never for one the client refuses).</summary>
+    public static bool ExistsInCache(string uri)
+    {
+        try
+        {
+            return HttpCache.Exists(uri);
+        }
+        catch (Exception e) when (e is ArgumentException or UriFormatException)
+        {
+            return false;
+        }
+    }
 
     /// <summary>The request for one download, its completion bound to <paramref name="texRequest"/>; none (after failing it) for a URL the client refuses.</summary>
     private static WebRequest? CreateRequest(TextureDownloadRequest texRequest)
