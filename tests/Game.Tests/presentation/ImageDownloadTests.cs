@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Imaging;
 using Engine.Net;
+using Quillfen.TestBackend;
 
 namespace Game.Tests.Presentation;
 
@@ -58,18 +59,18 @@ public class TextureDownloaderTests : PresentationFixture
     public void A_cached_picture_answers_inside_the_call_and_one_silent_request_refreshes_the_cache()
     {
         _server.Pictures["a.png"] = Png(5, 3);
-        var (first, _, r1) = Request("/img/a.png");
+        var (first, _, r1) = Request("/pictures/a.png");
         TextureDownloader.DownloadTexture(r1);
         Assert.Empty(first);
         Assert.True(Pump(() => first.Count == 1));
         Assert.Equal(5, first[0].texture.Width);
         Assert.Same(ImageFormat.PNG, first[0].format);
-        Assert.True(TextureDownloader.ExistsInCache(_server.Root + "/img/a.png"));
+        Assert.True(TextureDownloader.ExistsInCache(_server.Root + "/pictures/a.png"));
 
-        var (second, failed, r2) = Request("/img/a.png");
+        var (second, failed, r2) = Request("/pictures/a.png");
         TextureDownloader.DownloadTexture(r2);
         Assert.Single(second); // during the call
-        Assert.True(Pump(() => _server.HitsOf("/img/a.png") == 2));
+        Assert.True(Pump(() => _server.HitsOf("pictures/a.png") == 2));
         Pump(() => false, 0.2);
         Assert.Single(second);
         Assert.Empty(failed);
@@ -78,20 +79,20 @@ public class TextureDownloaderTests : PresentationFixture
     [Fact]
     public void A_missing_picture_fails_with_its_status_and_body()
     {
-        var (ok, failed, request) = Request("/img/none.png");
+        var (ok, failed, request) = Request("/pictures/none.png");
         TextureDownloader.DownloadTexture(request);
         Assert.True(Pump(() => failed.Count == 1));
         Assert.Empty(ok);
-        Assert.Equal("Request finished Successfully, but the server sent an error. Status Code: 404-Not Found Message: Not here", failed[0]);
+        Assert.Equal("Request finished Successfully, but the server sent an error. Status Code: 404-Not Found Message: {}", failed[0]);
     }
 
     [Fact]
     public void An_undecodable_cache_entry_is_purged_and_the_picture_is_fetched()
     {
-        string url = _server.Root + "/img/b.png";
+        string url = _server.Root + "/pictures/b.png";
         HttpCache.Put(url, new byte[] { 1, 2, 3, 4 });
         _server.Pictures["b.png"] = Png(4, 4);
-        var (ok, failed, request) = Request("/img/b.png");
+        var (ok, failed, request) = Request("/pictures/b.png");
         TextureDownloader.DownloadTexture(request);
         Assert.Empty(ok);
         Assert.False(HttpCache.Exists(url));
@@ -106,7 +107,7 @@ public class TextureDownloaderTests : PresentationFixture
     public void A_placeholder_sized_or_undecodable_body_fails_as_no_texture(int width, int height)
     {
         _server.Pictures["c.png"] = width > 0 ? Png(width, height) : "not a picture"u8.ToArray();
-        var (ok, failed, request) = Request("/img/c.png");
+        var (ok, failed, request) = Request("/pictures/c.png");
         TextureDownloader.DownloadTexture(request);
         Assert.True(Pump(() => failed.Count == 1));
         Assert.Equal("Could not create texture from downloaded image; question mark image returned.", failed[0]);
@@ -117,7 +118,8 @@ public class TextureDownloaderTests : PresentationFixture
     public void An_aborted_download_answers_nothing_and_a_slow_one_times_out()
     {
         _server.Pictures["d.png"] = Png(2, 2);
-        var (ok, failed, request) = Request("/slow/d.png");
+        _server.Script("pictures/d.png", new RouteScript { Hold = true });
+        var (ok, failed, request) = Request("/pictures/d.png");
         WebRequest? web = TextureDownloader.DownloadTexture(request);
         Game.Step();
         web!.Abort();
@@ -126,7 +128,7 @@ public class TextureDownloaderTests : PresentationFixture
         Assert.Empty(ok);
         Assert.Empty(failed);
 
-        var (_, late, slow) = Request("/slow/d.png", timeout: 1);
+        var (_, late, slow) = Request("/pictures/d.png", timeout: 1);
         TextureDownloader.DownloadTexture(slow);
         Assert.True(Pump(() => late.Count == 1));
         Assert.Equal("Processing the request timed out!", late[0]);

@@ -1,9 +1,9 @@
 using System.Collections.Concurrent;
-using System.Net;
-using System.Net.Sockets;
+using System.Security.Cryptography;
 using Engine;
 using Engine.Imaging;
 using Game.Tests.Foundation;
+using Quillfen.TestBackend;
 using VantorUtilities;
 
 namespace Game.Tests.Presentation;
@@ -61,105 +61,26 @@ public abstract class PresentationFixture : IDisposable
 }
 
 /// <summary>
-/// A loopback HTTP server of pictures: "/img/NAME" answers the bytes kept under NAME (404 "Not here" for
-/// others), "/slow/NAME" answers them after 1.5 s. It counts the requests it saw by path.
+/// The loopback test backend as a server of pictures: "/pictures/NAME" answers the bytes kept under NAME, 404
+/// for others; a held route answers only when released.
 /// </summary>
 public sealed class PictureServer : IDisposable
 {
-    private readonly HttpListener _listener = new();
-    private readonly CancellationTokenSource _stop = new();
+    private readonly LoopbackBackend _backend = new(RandomNumberGenerator.GetBytes(32), "Pa55word42");
 
-    public PictureServer()
-    {
-        for (int attempt = 0; ; attempt++)
-        {
-            int port = FreePort();
-            Root = "http://127.0.0.1:" + port;
-            _listener.Prefixes.Clear();
-            _listener.Prefixes.Add(Root + "/");
-            try
-            {
-                _listener.Start();
-                break;
-            }
-            catch (HttpListenerException) when (attempt < 5)
-            {
-            }
-        }
-        _ = Task.Run(Serve);
-    }
+    public PictureServer() => _backend.Start();
 
-    public string Root { get; private set; } = "";
+    public string Root => _backend.Root;
 
-    public ConcurrentDictionary<string, byte[]> Pictures { get; } = new();
+    public ConcurrentDictionary<string, byte[]> Pictures => _backend.Pictures;
 
-    public ConcurrentDictionary<string, int> Hits { get; } = new();
+    public int HitsOf(string route) => _backend.Log.Count(l => l.Route == route);
 
-    public int HitsOf(string path) => Hits.TryGetValue(path, out int n) ? n : 0;
-
-    private static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
-
-    private async Task Serve()
-    {
-        while (!_stop.IsCancellationRequested)
-        {
-            HttpListenerContext context;
-            try
-            {
-                context = await _listener.GetContextAsync();
-            }
-            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)
-            {
-                return;
-            }
-            _ = Task.Run(() => Answer(context));
-        }
-    }
-
-    private async Task Answer(HttpListenerContext context)
-    {
-        string path = context.Request.Url!.AbsolutePath;
-        Hits.AddOrUpdate(path, 1, (_, n) => n + 1);
-        try
-        {
-            string[] parts = path.Trim('/').Split('/');
-            if (parts.Length == 2 && parts[0] == "slow") await Task.Delay(1500, _stop.Token);
-            if (parts.Length == 2 && (parts[0] == "img" || parts[0] == "slow") && Pictures.TryGetValue(parts[1], out byte[]? bytes))
-            {
-                context.Response.StatusCode = 200;
-                context.Response.ContentType = "image/png";
-                await context.Response.OutputStream.WriteAsync(bytes);
-            }
-            else
-            {
-                context.Response.StatusCode = 404;
-                context.Response.StatusDescription = "Not Found";
-                await context.Response.OutputStream.WriteAsync("Not here"u8.ToArray());
-            }
-            context.Response.Close();
-        }
-        catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or OperationCanceledException or IOException)
-        {
-        }
-    }
+    public void Script(string route, RouteScript script) => _backend.Script(route, script);
 
     public void Dispose()
     {
-        _stop.Cancel();
-        try
-        {
-            _listener.Stop();
-            _listener.Close();
-        }
-        catch (ObjectDisposedException)
-        {
-        }
+        _backend.ReleaseHeld();
+        _backend.Dispose();
     }
 }
