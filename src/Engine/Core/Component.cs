@@ -180,7 +180,15 @@ public abstract class Behaviour : Component
         var host = EngineHost.Require();
         host.Behaviours.Register(this);
         if (this is Engine.UI.IOnGUI gui) host.Rendering.GuiDrawers.Add(gui);
-        Invoke(OnEnable, nameof(OnEnable));
+        // Called directly, not through a delegate: pooled objects switch on and off every frame.
+        try
+        {
+            OnEnable();
+        }
+        catch (Exception e)
+        {
+            ReportCallbackError(nameof(OnEnable), e);
+        }
     }
 
     private void Disable()
@@ -189,7 +197,14 @@ public abstract class Behaviour : Component
         StopAllRoutines();
         EngineHost.Current?.Behaviours.Unregister(this);
         if (this is Engine.UI.IOnGUI gui) EngineHost.Current?.Rendering.GuiDrawers.Remove(gui);
-        Invoke(OnDisable, nameof(OnDisable));
+        try
+        {
+            OnDisable();
+        }
+        catch (Exception e)
+        {
+            ReportCallbackError(nameof(OnDisable), e);
+        }
     }
 
     internal void RunStart()

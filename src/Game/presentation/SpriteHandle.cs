@@ -16,7 +16,7 @@ public sealed class SpriteHandle : Behaviour
     /// <summary>The mesh shown; none while the handle is pooled.</summary>
     public Mesh? mesh;
 
-    /// <summary>The mesh's vertex colours as last read or written; stale once the handle is reused.</summary>
+    /// <summary>The mesh's vertex colours as last read or written (the first vertex-count entries); stale once the handle is reused.</summary>
     public Color[] colors = Array.Empty<Color>();
 
     public SpriteColorFunc? colorFunc;
@@ -38,16 +38,18 @@ public sealed class SpriteHandle : Behaviour
             if (m == null) return;
             _color = value;
             int n = m.VertexCount;
-            if (!_colorsRead || colors.Length != n)
+            // The buffer only grows, so handles that move between polygons of different sizes allocate nothing.
+            if (colors.Length < n) colors = new Color[Math.Max(n, colors.Length * 2)];
+            Span<Color> used = colors.AsSpan(0, n);
+            if (!_colorsRead)
             {
-                if (colors.Length != n) colors = new Color[n];
-                m.GetColors(colors);
+                m.GetColors(used);
                 _colorsRead = true;
             }
-            if (n > 0 && Same(colors[0], value)) return;
-            Array.Fill(colors, value);
+            if (n > 0 && Same(used[0], value)) return;
+            used.Fill(value);
             m.MarkDynamic();
-            m.SetColors(colors);
+            m.SetColors(used);
         }
     }
 

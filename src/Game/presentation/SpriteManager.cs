@@ -52,6 +52,22 @@ public class SpriteManager : Behaviour, IFrameSystem
         }
     }
 
+    /// <summary>
+    /// Puts the scene's sprite objects into the scene being built: a loader with the game's whole textures
+    /// ("blank" and the shapes) and the manager that looks names up in it.
+    /// </summary>
+    public static SpriteManager AddToScene()
+    {
+        var so = new SceneObject("Sprite Manager");
+        so.SetActive(false);
+        SpriteLoader sceneLoader = so.AddComponent<SpriteLoader>();
+        sceneLoader.staticTextures = SpriteLoader.BuiltInStaticTextures();
+        SpriteManager manager = so.AddComponent<SpriteManager>();
+        manager.loader = sceneLoader;
+        so.SetActive(true);
+        return manager;
+    }
+
     /// <summary>The live manager, or none; never makes one.</summary>
     public static SpriteManager? Existing => _instance.IsAlive() && _instance!.IsActiveAndEnabled ? _instance : null;
 

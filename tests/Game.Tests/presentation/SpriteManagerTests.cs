@@ -225,4 +225,25 @@ public class SpriteManagerTests : PresentationFixture
         Game.Step();
         Assert.Equal(Color.red, polygon.sprite.Mesh.Colors[5]);
     }
+
+    [Fact]
+    public void A_frame_of_a_hundred_one_frame_polygons_allocates_nothing_once_warm()
+    {
+        new SceneObject("Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        Transform board = new SceneObject("Board").Transform;
+        SpriteManager sm = Manager();
+        var bar = new Vector2[6];
+        Board.BarPoints(bar, Vector2.Zero, Vector2.One, new Vector2(0f, 0.1f));
+        Vector2[] tint = Ring(4);
+        void Frame()
+        {
+            for (int i = 0; i < 90; i++) sm.DrawPolygon(bar, Color.red, board);
+            for (int i = 0; i < 10; i++) sm.DrawPolygon(tint, Color.blue, board);
+            Game.Step();
+        }
+        for (int i = 0; i < 30; i++) Frame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) Frame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
