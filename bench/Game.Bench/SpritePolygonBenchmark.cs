@@ -6,7 +6,7 @@ namespace Game.Bench;
 
 /// <summary>
 /// One frame in which the board draws 100 one-frame polygons through the sprite manager (path bars of six
-/// corners and square tints of four), stepped with the headless host; against an empty frame.
+/// corners and square tints of four), stepped with the headless host, with or without building the draw list; against an empty frame.
 /// </summary>
 [MemoryDiagnoser]
 public class SpritePolygonBenchmark
@@ -16,10 +16,14 @@ public class SpritePolygonBenchmark
     private readonly Vector2[] _bar = new Vector2[6];
     private readonly Vector2[] _tint = new Vector2[4];
 
+    /// <summary>Whether the host also builds the frame's draw list (as the window does), or only steps the game.</summary>
+    [Params(false, true)]
+    public bool BuildDrawList { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
-        _host = new EngineHost(new EngineHostOptions { RecordDrawCalls = false, DataFolder = Path.GetTempPath(), RandomSeed = 7 });
+        _host = new EngineHost(new EngineHostOptions { RecordDrawCalls = BuildDrawList, DataFolder = Path.GetTempPath(), RandomSeed = 7 });
         new SceneObject("Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
         _board = new SceneObject("Board").Transform;
         _ = SpriteManager.Instance;

@@ -104,9 +104,10 @@ public class TextureDownloaderTests : PresentationFixture
     [Theory]
     [InlineData(8, 8)]
     [InlineData(0, 0)]
-    public void A_placeholder_sized_or_undecodable_body_fails_as_no_texture(int width, int height)
+    [InlineData(9000, 9000)]
+    public void A_placeholder_sized_undecodable_or_too_large_body_fails_as_no_texture(int width, int height)
     {
-        _server.Pictures["c.png"] = width > 0 ? Png(width, height) : "not a picture"u8.ToArray();
+        _server.Pictures["c.png"] = width == 0 ? "not a picture"u8.ToArray() : width > 8192 ? ClaimedSize(width, height) : Png(width, height);
         var (ok, failed, request) = Request("/pictures/c.png");
         TextureDownloader.DownloadTexture(request);
         Assert.True(Pump(() => failed.Count == 1));
@@ -132,6 +133,15 @@ public class TextureDownloaderTests : PresentationFixture
         TextureDownloader.DownloadTexture(slow);
         Assert.True(Pump(() => late.Count == 1));
         Assert.Equal("Processing the request timed out!", late[0]);
+    }
+
+    // A small PNG whose header claims a larger size: refused before any pixel is decoded.
+    private static byte[] ClaimedSize(int width, int height)
+    {
+        byte[] png = Png(2, 2);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(16), width);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(20), height);
+        return png;
     }
 
     [Fact]

@@ -246,4 +246,28 @@ public class SpriteManagerTests : PresentationFixture
         for (int i = 0; i < 10; i++) Frame();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void A_named_sprite_draws_once_through_the_main_camera_and_unloading_frees_the_whole_textures()
+    {
+        SpriteLoader loader = Loader("blank", "gem");
+        new SceneObject("Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        SpriteManager sm = Manager();
+        sm.loader = loader;
+        sm.RenderSprite("gem", new Vector2(2f, 2f), Vector2.Zero, Color.green, Matrix4x4.Identity);
+        sm.RenderSprite("nothing", Vector2.One, Vector2.Zero, Color.green, Matrix4x4.Identity);
+        Game.Step();
+        DrawCommand quad = Assert.Single(Game.Host.LastFrame.OfKind(DrawKind.Triangles));
+        Assert.Equal("gem", quad.Texture!.Name);
+        Assert.Equal(Color.green, Game.Host.LastFrame.VertexColorsOf(quad)[0]);
+        Assert.Equal(1, sm.PooledMeshes);
+
+        Texture2D gem = loader.GetTexture("gem")!.material!.MainTexture!;
+        Texture2D atlas = Named("atlas");
+        World(("leaf", atlas, new Rect(0, 0, 1, 1), false));
+        new SceneObject("Unload").AddComponent<UnloadResources>();
+        Game.Step();
+        Assert.True(gem.IsDestroyed);
+        Assert.False(atlas.IsDestroyed); // its material is named after its first sprite
+    }
 }
