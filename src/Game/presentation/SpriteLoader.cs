@@ -69,6 +69,11 @@ public class SpriteLoader : Behaviour
     protected override void OnDestroy()
     {
         if (_instance == this) _instance = null;
+        if (textures == null) return;
+        foreach (MaterialInfo info in textures.Values)
+        {
+            if (info.material != null) ForgetMaterial(info.material);
+        }
     }
 
     public void AddWorld(TextureHolder t) => texturesByWorld.Add(t.TextureInfos);

@@ -103,6 +103,7 @@ public class SpriteManager : Behaviour, IFrameSystem
     protected override void OnDestroy()
     {
         if (_instance == this) _instance = null;
+        if (_materialForFunThings != null) SpriteLoader.ForgetMaterial(_materialForFunThings);
     }
 
     private SpriteLoader? Loader => loader.IsAlive() ? loader : SpriteLoader.Instance;

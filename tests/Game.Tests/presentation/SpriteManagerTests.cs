@@ -269,5 +269,10 @@ public class SpriteManagerTests : PresentationFixture
         Game.Step();
         Assert.True(gem.IsDestroyed);
         Assert.False(atlas.IsDestroyed); // its material is named after its first sprite
+
+        // A scene's sprite objects leave no material behind once destroyed.
+        EngineObject.DestroyImmediate(loader.SceneObject);
+        EngineObject.DestroyImmediate(sm.SceneObject);
+        Assert.Empty(SpriteLoader.CreatedMaterials);
     }
 }
