@@ -97,4 +97,6 @@ public abstract class EngineObject
 public static class Liveness
 {
     public static bool IsAlive(this EngineObject? obj) => obj != null && !obj.DestroyedFlag;
+
+    public static bool IsAlive(this Texture2D? texture) => texture != null && !texture.IsDestroyed;
 }

@@ -110,6 +110,14 @@ public sealed class Mesh
         Version++;
     }
 
+    /// <summary>Copies the vertex colours into <paramref name="destination"/> (as many as fit); white where the mesh has none.</summary>
+    public void GetColors(Span<Color> destination)
+    {
+        int n = Math.Min(destination.Length, _vertices.Length);
+        bool has = _colors.Length == _vertices.Length;
+        for (int i = 0; i < n; i++) destination[i] = has ? _colors[i] : Color.white;
+    }
+
     /// <summary>Every vertex gets one colour.</summary>
     public void SetColors(Color color)
     {

@@ -91,6 +91,17 @@ public class Texture2D
 
     public void Apply() => Version++;
 
+    /// <summary>True once <see cref="Destroy"/> ran; a destroyed texture reads as none through <see cref="Liveness.IsAlive(Texture2D?)"/>.</summary>
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>Gives the texture up: it reads as none from now on.</summary>
+    public void Destroy()
+    {
+        if (IsDestroyed) return;
+        IsDestroyed = true;
+        Version++;
+    }
+
     /// <summary>A copy with its own pixels (not yet uploaded anywhere).</summary>
     public Texture2D Clone()
     {

@@ -4,7 +4,7 @@ using VantorUtilities;
 
 /// <summary>
 /// A picture the backend names by URL: downloaded once into the texture store under its key and folder,
-/// and loaded from there when shown.
+/// and loaded from there when shown. Its format is the one the URL's extension names (none for any other URL).
 /// </summary>
 public class WebTexture
 {
@@ -13,10 +13,10 @@ public class WebTexture
 
     public readonly string remoteURL;
     public readonly string storeKey;
-    public readonly string storeFolder;
+    public readonly string? storeFolder;
     public readonly ImageFormat? format;
 
-    public WebTexture(string remoteURL, string storeKey, string storeFolder)
+    public WebTexture(string remoteURL, string storeKey, string? storeFolder = null)
     {
         this.remoteURL = remoteURL;
         this.storeKey = storeKey;
@@ -28,14 +28,22 @@ public class WebTexture
 
     public bool IsPresentInStore => TextureStore.HasTexture(storeKey, format, storeFolder);
 
-    public virtual void TryDownloadAndSave(Action<Texture2D>? success, Action? failure)
+    /// <summary>
+    /// Downloads the picture (HTTP cache off) and saves its bytes unchanged into the store; success gets the
+    /// downloaded texture once it is saved, failure is called when the download or the save fails.
+    /// </summary>
+    public virtual void TryDownloadAndSave(Action<Texture2D>? success = null, Action? failure = null)
     {
-        var request = new TextureDownloadRequest(remoteURL, CONNECT_TIMEOUT, DOWNLOAD_TIMEOUT, false)
+        var request = new TextureDownloadRequest(remoteURL, (int)CONNECT_TIMEOUT, (int)DOWNLOAD_TIMEOUT, false)
         {
             success = response =>
             {
                 DoubleCheckFormat(response.format);
-                TextureStore.SaveTexture(storeKey, response.bytes, format, storeFolder);
+                if (!TextureStore.SaveTexture(storeKey, response.bytes, format, storeFolder))
+                {
+                    failure?.Invoke();
+                    return;
+                }
                 success?.Invoke(response.texture);
             },
             failure = message =>
@@ -47,7 +55,8 @@ public class WebTexture
         TextureDownloader.DownloadTexture(request);
     }
 
-    public virtual void TryLoad(Action<Texture2D>? success, Action? failure, bool cacheInRuntime)
+    /// <summary>Loads the stored picture (kept in memory under key and folder); failure when there is none.</summary>
+    public virtual void TryLoad(Action<Texture2D>? success = null, Action? failure = null, bool cacheInRuntime = false)
     {
         TextureStore.TryLoadTexture(storeKey, format, storeFolder, picture =>
         {

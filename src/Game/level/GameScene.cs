@@ -14,6 +14,7 @@ public static class GameScene
     {
         Camera camera = HomeScene.AddCamera();
         camera.BackgroundColor = "16324A".ToColor();
+        SpriteManager.AddToScene();
         var directorObject = new SceneObject("GameDirector");
         GameDirector director = directorObject.AddComponent<GameDirector>();
         TakeLevel(director);

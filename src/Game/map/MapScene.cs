@@ -12,6 +12,7 @@ public static class MapScene
     public static void Build(Scene scene)
     {
         HomeScene.AddCamera().BackgroundColor = "20304F".ToColor();
+        SpriteManager.AddToScene();
 
         var streamer = new SceneObject("SegmentLoader");
         SegmentLoader segments = streamer.AddComponent<SegmentLoader>();

@@ -3,8 +3,8 @@ using Engine;
 using Engine.Imaging;
 using Engine.Net;
 
-/// <summary>A downloaded picture: its bytes, the decoded texture and the format the bytes show.</summary>
-public sealed class TextureDownloadResponse
+/// <summary>A downloaded picture: its bytes as received, the decoded texture and the format the bytes show.</summary>
+public struct TextureDownloadResponse
 {
     public TextureDownloadResponse(byte[] bytes, Texture2D texture, ImageFormat? format)
     {
@@ -13,60 +13,181 @@ public sealed class TextureDownloadResponse
         this.format = format;
     }
 
-    public readonly byte[] bytes;
-    public readonly Texture2D texture;
-    public readonly ImageFormat? format;
+    public byte[] bytes;
+    public Texture2D texture;
+
+    /// <summary>PNG or JPG by the bytes' signature; none when neither.</summary>
+    public ImageFormat? format;
+
+    /// <summary>The answer made of a finished HTTP response; false (and the cache entries purged) when the image does not decode.</summary>
+    public static bool TryCreateResponse(TextureDownloadRequest request, WebRequest response, out TextureDownloadResponse texResponse) =>
+        TryCreate(response.DownloadedBytes, WebRequestTexture.GetContent(response), request.url, response.FinalUrl, out texResponse);
+
+    internal static bool TryCreate(byte[]? bytes, Texture2D? texture, string url, string? finalUrl, out TextureDownloadResponse texResponse)
+    {
+        if (bytes == null || texture == null || IsDefaultEngineDownloadImage(texture))
+        {
+            HttpCache.Delete(url);
+            if (!string.IsNullOrEmpty(finalUrl) && finalUrl != url) HttpCache.Delete(finalUrl);
+            texResponse = default;
+            return false;
+        }
+        texResponse = new TextureDownloadResponse(bytes, texture, ImageFormat.FormatFromBytes(bytes));
+        return true;
+    }
+
+    // The size of the placeholder a decoder leaves for data it cannot read.
+    private static bool IsDefaultEngineDownloadImage(Texture2D texture) =>
+        texture.Width == Texture2D.PlaceholderSize && texture.Height == Texture2D.PlaceholderSize;
 }
 
-/// <summary>One picture to download, with its time-outs and what to call when it ends.</summary>
+/// <summary>One picture to download, with its time-outs, whether the HTTP cache is used, and what to call when it ends.</summary>
 public sealed class TextureDownloadRequest
 {
-    public TextureDownloadRequest(string url, float connectTimeout, float timeout, bool useHttpCache)
+    /// <summary>Time-outs in whole seconds.</summary>
+    public TextureDownloadRequest(string url, int connectTimeout = 10, int timeout = 30, bool useHTTPCache = true)
     {
         this.url = url;
-        this.connectTimeout = connectTimeout;
-        this.timeout = timeout;
-        this.useHttpCache = useHttpCache;
+        this.connectTimeout = TimeSpan.FromSeconds(connectTimeout);
+        this.timeout = TimeSpan.FromSeconds(timeout);
+        this.useHTTPCache = useHTTPCache;
+    }
+
+    /// <summary>A copy of the URL, time-outs and cache switch, without the callbacks.</summary>
+    public TextureDownloadRequest(TextureDownloadRequest request)
+    {
+        url = request.url;
+        connectTimeout = request.connectTimeout;
+        timeout = request.timeout;
+        useHTTPCache = request.useHTTPCache;
     }
 
     public readonly string url;
-    public readonly float connectTimeout;
-    public readonly float timeout;
-    public readonly bool useHttpCache;
+    public readonly TimeSpan connectTimeout;
+    public readonly TimeSpan timeout;
+    public readonly bool useHTTPCache;
     public Action<TextureDownloadResponse>? success;
     public Action<string>? failure;
+
+    public void Succeed(TextureDownloadResponse response) => success?.Invoke(response);
+
+    public void Fail(string error) => failure?.Invoke(error);
 }
 
-/// <summary>Downloads pictures over HTTP and decodes them off the main thread.</summary>
+/// <summary>
+/// Downloads pictures over HTTP and decodes them off the main thread. A picture already in the HTTP cache
+/// answers during the call and is fetched again quietly to refresh the cache.
+/// </summary>
 public static class TextureDownloader
 {
-    public static void DownloadTexture(TextureDownloadRequest request)
+    /// <summary>Largest picture body taken; a larger one fails before it is decoded (pixel size is capped by the codec).</summary>
+    public const long MAX_IMAGE_BYTES = 16L * 1024 * 1024;
+
+    /// <summary>Starts the download; returns the request sent (to abort it), none when the URL was refused.</summary>
+    public static WebRequest? DownloadTexture(TextureDownloadRequest texRequest)
+    {
+        ArgumentNullException.ThrowIfNull(texRequest);
+        TextureDownloadRequest sent = texRequest;
+        if (texRequest.useHTTPCache && TryLoadFromCache(texRequest, out TextureDownloadResponse cached))
+        {
+            texRequest.Succeed(cached);
+            sent = new TextureDownloadRequest(texRequest);
+        }
+        WebRequest? web = CreateRequest(sent);
+        web?.SendWebRequest();
+        return web;
+    }
+
+    /// <summary>Whether the HTTP cache holds a response for the URI (never for one the client refuses).</summary>
+    public static bool ExistsInCache(string uri)
+    {
+        try
+        {
+            return HttpCache.Exists(uri);
+        }
+        catch (Exception e) when (e is ArgumentException or UriFormatException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>The request for one download, its completion bound to <paramref name="texRequest"/>; none (after failing it) for a URL the client refuses.</summary>
+    private static WebRequest? CreateRequest(TextureDownloadRequest texRequest)
     {
         WebRequest web;
         try
         {
-            web = WebRequestTexture.Get(request.url);
+            web = WebRequestTexture.Get(texRequest.url);
         }
-        catch (ArgumentException e)
+        catch (Exception e) when (e is ArgumentException or UriFormatException)
         {
-            request.failure?.Invoke(e.Message);
-            return;
+            texRequest.Fail("Request Finished with Error! " + e.Message + "\n" + e.StackTrace);
+            return null;
         }
-        web.ConnectTimeout = request.connectTimeout;
-        web.Timeout = request.timeout;
-        web.BypassCache = !request.useHttpCache;
-        web.Completed += done =>
+        web.ConnectTimeout = (float)texRequest.connectTimeout.TotalSeconds;
+        web.Timeout = (float)texRequest.timeout.TotalSeconds;
+        web.BypassCache = !texRequest.useHTTPCache;
+        web.MaxResponseBytes = MAX_IMAGE_BYTES;
+        web.Completed += done => OnCompleted(texRequest, done);
+        return web;
+    }
+
+    private static bool TryLoadFromCache(TextureDownloadRequest request, out TextureDownloadResponse response)
+    {
+        response = default;
+        if (!ExistsInCache(request.url)) return false;
+        byte[]? bytes = HttpCache.Get(request.url);
+        Texture2D? texture = null;
+        if (bytes != null && bytes.Length <= MAX_IMAGE_BYTES)
         {
-            Texture2D? texture = WebRequestTexture.GetContent(done);
-            if (done.Result != WebRequestResult.Success || texture == null || done.DownloadedBytes == null)
+            try
             {
-                request.failure?.Invoke(done.Error ?? "No picture was received.");
-                return;
+                texture = ImageCodec.Decode(bytes);
             }
-            ImageFileFormat detected = ImageCodec.DetectFormat(done.DownloadedBytes);
-            ImageFormat? format = detected == ImageFileFormat.Png ? ImageFormat.PNG : detected == ImageFileFormat.Jpeg ? ImageFormat.JPG : null;
-            request.success?.Invoke(new TextureDownloadResponse(done.DownloadedBytes, texture, format));
-        };
-        web.SendWebRequest();
+            catch (ImageFormatException)
+            {
+            }
+        }
+        return TextureDownloadResponse.TryCreate(bytes, texture, request.url, null, out response);
+    }
+
+    private static void OnCompleted(TextureDownloadRequest request, WebRequest done)
+    {
+        switch (done.Result)
+        {
+            case WebRequestResult.Success:
+                HandleSuccessfulResponse(request, done);
+                return;
+            // A successful status whose body is no usable picture.
+            case WebRequestResult.DataProcessingError when done.ResponseCode >= 200 && done.ResponseCode < 300:
+                HandleSuccessfulResponse(request, done);
+                return;
+            case WebRequestResult.ProtocolError:
+            case WebRequestResult.DataProcessingError:
+                request.Fail(string.Format("Request finished Successfully, but the server sent an error. Status Code: {0}-{1} Message: {2}",
+                    done.ResponseCode, done.StatusText, done.DownloadedText));
+                return;
+        }
+        switch (done.Failure)
+        {
+            case WebRequestFailure.Aborted:
+                return;
+            case WebRequestFailure.ConnectTimeout:
+                request.Fail("Connection timed out!");
+                return;
+            case WebRequestFailure.Timeout:
+                request.Fail("Processing the request timed out!");
+                return;
+            default:
+                Exception? e = done.Exception;
+                request.Fail("Request Finished with Error! " + (e != null ? e.Message + "\n" + e.StackTrace : "No Exception"));
+                return;
+        }
+    }
+
+    private static void HandleSuccessfulResponse(TextureDownloadRequest request, WebRequest done)
+    {
+        if (TextureDownloadResponse.TryCreateResponse(request, done, out TextureDownloadResponse response)) request.Succeed(response);
+        else request.Fail("Could not create texture from downloaded image; question mark image returned.");
     }
 }

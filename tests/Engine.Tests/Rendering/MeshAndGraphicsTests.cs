@@ -123,4 +123,23 @@ public class MeshAndGraphicsTests : SceneFixture
         Near(Px(1, 1), v[0]);
         Near(Px(3, 3), v[1]);
     }
+
+    [Fact]
+    public void Colours_copy_into_a_buffer_white_where_the_mesh_has_none_and_a_destroyed_texture_reads_as_none()
+    {
+        var mesh = Mesh.Quad(new Rect(0, 0, 1, 1), Color.red);
+        var buffer = new Color[4];
+        mesh.GetColors(buffer);
+        Assert.All(buffer, c => Assert.Equal(Color.red, c));
+        mesh.SetColors(System.Array.Empty<Color>());
+        mesh.GetColors(buffer);
+        Assert.All(buffer, c => Assert.Equal(Color.white, c));
+
+        var texture = new Texture2D(2, 2);
+        Assert.True(texture.IsAlive());
+        texture.Destroy();
+        Assert.True(texture.IsDestroyed);
+        Assert.False(texture.IsAlive());
+        Assert.False(((Texture2D?)null).IsAlive());
+    }
 }

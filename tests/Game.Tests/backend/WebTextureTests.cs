@@ -30,7 +30,7 @@ public class WebTextureTests : BackendFixture
 
         Texture2D? first = null;
         texture.TryLoad(p => first = p, null, false);
-        Assert.True(Game.RunUntil(() => first != null, 5));
+        Assert.True(RunUntilAnswered(() => first != null));
         Texture2D? second = null;
         texture.TryLoad(p => second = p, null, false);
         Assert.Same(first, second); // at once, from memory

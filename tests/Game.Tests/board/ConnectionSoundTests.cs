@@ -125,7 +125,7 @@ public class ConnectionSoundTests : MoveCycleFixture
     {
         int count = 0;
         foreach (DrawCommand command in Game.Host.LastFrame.OfKind(DrawKind.Triangles))
-            if (command.Color == Color.red && command.VertexCount == 12) count++;
+            if (command.VertexCount == 12 && Game.Host.LastFrame.VertexColorsOf(command)[0] == Color.red) count++;
         return count;
     }
 
