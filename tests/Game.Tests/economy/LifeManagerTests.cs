@@ -15,7 +15,7 @@ public class LifeManagerTests : AppFixture
     public void A_life_of_some_kind_is_a_normal_a_bonus_or_an_infinite_one(int? normal, int bonus, int infiniteMinutesLeft, bool expected)
     {
         if (normal.HasValue) Player.SetLivesRemaining(normal.Value);
-        if (bonus > 0) LocalStorage.SetIntEncrypted(LifeManager.BONUS_LIFE_QUANTITY_KEY, bonus);
+        if (bonus > 0) LocalStorage.SetIntEncrypted(InventoryItemType.BonusLife.GetInventoryKey(), bonus);
         if (infiniteMinutesLeft != 0)
         {
             Player.InfiniteLivesTimerBase = Clock.Now.AddHours(-1);
