@@ -72,7 +72,8 @@ public class InventoryPurchaseInfo : IJsonifiableObject
             ErrorReporter.LogHandledException(e);
             return false;
         }
-        int q = shouldDouble ? ClampToInt(2L * quantity) : quantity;
+        // A doubled pass is one pass with twice the hours; a doubled item is twice the items.
+        int q = shouldDouble && !itemType.IsPassType() ? ClampToInt(2L * quantity) : quantity;
         int h = shouldDouble ? 2 * validTimeSpanInHours : validTimeSpanInHours;
         Inventory.Instance!.AddItemToInventory(itemType, q, h);
         ApplyExtraPurchaseEffect(shouldDouble);

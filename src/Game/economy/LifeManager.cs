@@ -162,8 +162,7 @@ public class LifeManager : VantorBehaviour
     /// <summary>Opens an infinite-lives window of the length, or lengthens the running one.</summary>
     public void AddInfiniteLivesTime(TimeSpan durationToAdd)
     {
-        _haveInfiniteLives = true;
-        NormalLivesRemaining = MaxLives;
+        // The window is set before the lives, so that the lives' setter sees it running.
         if (WindowHasTimeLeft())
         {
             _infiniteLivesDuration = AddSaturated(_infiniteLivesDuration!.Value, durationToAdd);
@@ -175,6 +174,9 @@ public class LifeManager : VantorBehaviour
         }
         Player.InfiniteLivesTimerBase = _infiniteLivesStartTime;
         Player.InfiniteLifeTimeSpan = _infiniteLivesDuration;
+        _haveInfiniteLives = true;
+        NormalLivesRemaining = MaxLives;
+        _haveInfiniteLives = true;
     }
 
     public void AddBonusLife()
