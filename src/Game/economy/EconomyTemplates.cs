@@ -1,3 +1,4 @@
+using VantorUtilities;
 using System;
 using System.Numerics;
 using Engine;
@@ -15,6 +16,9 @@ public static class EconomyTemplates
     public const string LOADING_POPUP = "PurchaseLoadingPopup";
     public const string SUCCESS_POPUP = "PurchaseSuccessPopup";
     public const string FAIL_POPUP = "PurchaseFailPopup";
+    public const string REFILL_LIVES_POPUP = "RefillLivesPopup";
+    public const string INFINITE_LIVES_POPUP = "InfiniteLivesPopup";
+    public const string INFINITE_LIVES_DISABLED_POPUP = "InfiniteLivesDisabledPopup";
 
     private static readonly Vector2 Centre = new Vector2(0.5f, 0.5f);
 
@@ -30,6 +34,9 @@ public static class EconomyTemplates
             LOADING_POPUP => BuildLoading,
             SUCCESS_POPUP => BuildSuccess,
             FAIL_POPUP => BuildFail,
+            REFILL_LIVES_POPUP => BuildRefillLives,
+            INFINITE_LIVES_POPUP => BuildInfiniteLives,
+            INFINITE_LIVES_DISABLED_POPUP => BuildInfiniteLivesDisabled,
             _ => null,
         };
         if (build == null)
@@ -71,6 +78,83 @@ public static class EconomyTemplates
         popup.bottomText = PopupTemplates.Body(panel, InAppPurchasesController._DESCRIPTION_NOT_CONNECTED, 160f);
         Button ok = PopupTemplates.Pill(panel, "OK Button", "OK", ScreenKit.Mint, ScreenKit.MintDark, new Vector2(0f, -200f));
         ok.OnClick.AddListener(popup.ButtonTap);
+    }
+
+    /// <summary>A lazy template of one of the economy's popups.</summary>
+    public static LazyTemplate Lazy(string name) => new LazyTemplate(Get(name)!);
+
+    private static void BuildRefillLives(SceneObject root)
+    {
+        RectTransform panel = PopupTemplates.Frame(root, new Vector2(900f, 1000f));
+        RefillLivesPopup popup = PopupTemplates.AddPopup<RefillLivesPopup>(root, panel);
+        PopupTemplates.Title(panel, "Out of Lives");
+
+        RectTransform pre = UIBuilder.CreateRect(panel, "Pre Refill Panel");
+        UIBuilder.Stretch(pre, 0f);
+        popup.liveProgress = LivesBarTemplates.BuildBar(pre, Centre, new Vector2(0f, 230f), 36);
+        popup.liveProgress.timerText!.Color = ScreenKit.PanelInk;
+        PopupTemplates.Body(pre, "Refill your lives and keep playing!", 90f, new Vector2(0f, 90f));
+        Button buy = ScreenKit.PillButton(pre, "Refill Button", string.Empty, ScreenKit.Mint, ScreenKit.MintDark, Centre, new Vector2(440f, 140f), new Vector2(0f, -60f), 48);
+        PurchaseButton purchase = buy.SceneObject.AddComponent<PurchaseButton>();
+        LocalizedText priceText = ScreenKit.LocalizedLabel(buy.Transform, "Price", PurchaseButton.NO_PRICE_TEXT, 48, Color.white, Centre, new Vector2(420f, 80f), new Vector2(0f, -8f));
+        priceText.FontStyle = FontStyle.Bold;
+        purchase.priceText = priceText;
+        ScreenKit.LocalizedLabel(buy.Transform, "Caption", "Refill Lives", 30, ScreenKit.WithAlpha(Color.white, 0.9f), new Vector2(0.5f, 1f), new Vector2(400f, 50f), new Vector2(0f, 30f));
+        popup.purchaseButton = purchase;
+        Button ad = ScreenKit.LocalizedPillButton(pre, "Ad Button", "Watch a video for a bonus life", ScreenKit.Sky, ScreenKit.WithAlpha(Color.black, 0.2f), Centre, new Vector2(600f, 110f), new Vector2(0f, -230f), 34);
+        AdButton adButton = ad.SceneObject.AddComponent<AdButton>();
+        adButton.label = ad.SceneObject.GetComponentInChildren<Text>(true);
+        popup.adButton = adButton;
+        popup.preRefillPanel = pre.SceneObject;
+
+        RectTransform post = UIBuilder.CreateRect(panel, "Post Refill Panel");
+        UIBuilder.Stretch(post, 0f);
+        popup._postRefillLivesBar = LivesBarTemplates.BuildBar(post, Centre, new Vector2(0f, 180f), 36);
+        popup._postRefillLivesBar.timerText!.Color = ScreenKit.PanelInk;
+        popup._postRefillLivesBar.showFillingProgress = false;
+        PopupTemplates.Body(post, "Your lives are full again!", 90f, new Vector2(0f, 20f));
+        post.SceneObject.SetActive(false);
+        popup.postRefillPanel = post.SceneObject;
+
+        RectTransform postAd = UIBuilder.CreateRect(panel, "Post Ad Panel");
+        UIBuilder.Stretch(postAd, 0f);
+        HUDLivesProgressBar adBar = LivesBarTemplates.BuildBar(postAd, Centre, new Vector2(0f, 180f), 36);
+        adBar.timerText!.Color = ScreenKit.PanelInk;
+        PopupTemplates.Body(postAd, "Here is a bonus life!", 90f, new Vector2(0f, 20f));
+        postAd.SceneObject.SetActive(false);
+        popup.postAdObject = postAd.SceneObject;
+
+        Button close = PopupTemplates.Pill(panel, "Close Button", "Close", ScreenKit.Coral, ScreenKit.WithAlpha(Color.black, 0.2f), new Vector2(0f, -390f));
+        close.OnClick.AddListener(popup.PlayClick);
+        close.OnClick.AddListener(popup.Hide);
+    }
+
+    private static void BuildInfiniteLives(SceneObject root)
+    {
+        RectTransform panel = PopupTemplates.Frame(root, new Vector2(880f, 900f));
+        InfiniteLivesPopup popup = PopupTemplates.AddPopup<InfiniteLivesPopup>(root, panel);
+        popup._headerText = PopupTemplates.Title(panel, InfiniteLivesPopup._UNBOOSTED_HEADER);
+        popup._subHeaderText = ScreenKit.LocalizedLabel(panel, "Sub Header", InfiniteLivesPopup._UNBOOSTED_SUBHEADER, 40, ScreenKit.WithAlpha(ScreenKit.PanelInk, 0.75f),
+            new Vector2(0.5f, 1f), new Vector2(800f, 70f), new Vector2(0f, -190f));
+        Image heart = UIBuilder.CreateImage(panel, "Heart", new Color(0.95f, 0.33f, 0.45f, 1f));
+        heart.Sprite = ProceduralSprites.Heart(192);
+        ScreenKit.Place(heart.RectTransform, Centre, new Vector2(220f, 220f), new Vector2(0f, 110f));
+        Text infinity = ScreenKit.Label(heart.Transform, "Infinity", "∞", 120, Color.white, Centre, new Vector2(220f, 220f), new Vector2(0f, 6f), bold: true);
+        popup._infinitySymbol = infinity.SceneObject;
+        popup._bodyText = PopupTemplates.Body(panel, InfiniteLivesPopup._UNBOOSTED_BODY, 130f, new Vector2(0f, -100f));
+        Button confirm = PopupTemplates.Pill(panel, "Confirm Button", InfiniteLivesPopup._UNBOOSTED_BUTTON, ScreenKit.Mint, ScreenKit.MintDark, new Vector2(170f, -320f));
+        popup._confirmButton = confirm;
+        popup._buttonText = confirm.SceneObject.GetComponentInChildren<LocalizedText>(true);
+        popup._cancelButton = PopupTemplates.Pill(panel, "Cancel Button", "Not now", ScreenKit.Sky, ScreenKit.WithAlpha(Color.black, 0.2f), new Vector2(-210f, -320f));
+    }
+
+    private static void BuildInfiniteLivesDisabled(SceneObject root)
+    {
+        RectTransform panel = PopupTemplates.Frame(root, new Vector2(820f, 560f));
+        InfiniteLivesDisabledPopup popup = PopupTemplates.AddPopup<InfiniteLivesDisabledPopup>(root, panel);
+        PopupTemplates.Title(panel, "Daily Boost");
+        popup._nextBoostText = ScreenKit.Label(panel, "Next Boost", string.Empty, 48, ScreenKit.PanelInk, Centre, new Vector2(740f, 100f), new Vector2(0f, 30f), bold: true);
+        PopupTemplates.CloseButton(panel, popup, "OK");
     }
 
     private static void BuildSuccess(SceneObject root)

@@ -20,9 +20,12 @@ public static class MapScene
 
         Canvas canvas = UIBuilder.CreateCanvas("Map HUD", 20);
         Transform root = canvas.Transform;
-        Image bar = ScreenKit.EdgeBar(root, "Top Bar", ScreenKit.WithAlpha(ScreenKit.Night, 0.92f), 1f);
-        ScreenKit.LocalizedLabel(bar.Transform, "Title", "World Map", 72, ScreenKit.Ink, new Vector2(0.5f, 0.5f), new Vector2(700f, 120f), new Vector2(0f, -10f))
+        Image bar = ScreenKit.EdgeBar(root, "Top Bar", ScreenKit.WithAlpha(ScreenKit.Night, 0.92f), 1f, 340f);
+        ScreenKit.LocalizedLabel(bar.Transform, "Title", "World Map", 64, ScreenKit.Ink, new Vector2(0.5f, 0.5f), new Vector2(700f, 100f), new Vector2(0f, 80f))
             .FontStyle = FontStyle.Bold;
+        // The top bar's lives: hearts and the line under them.
+        HUDMapTopBar topBar = bar.SceneObject.AddComponent<HUDMapTopBar>();
+        topBar.livesBar = LivesBarTemplates.BuildBar(bar.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -50f));
         Button home = ScreenKit.IconButton(bar.Transform, "Home Button", ProceduralSprites.Home(128), ScreenKit.WithAlpha(Color.white, 0.14f),
             ScreenKit.Ink, new Vector2(0f, 0.5f), 130f, new Vector2(110f, -10f));
         home.OnClick.AddListener(() =>
@@ -36,6 +39,32 @@ public static class MapScene
         // The map's UI manager with its HUD, which the back key asks whether the map is centred.
         var ui = new SceneObject("UIManagerMap");
         new SceneObject("HUD", ui.Transform).AddComponent<HUDInMap>();
-        ui.AddComponent<UIManagerMap>();
+        UIManagerMap map = ui.AddComponent<UIManagerMap>();
+
+        // The right-side tabs: the daily boost.
+        map.rightTabs.Add(BuildInfiniteLivesTab(root));
+    }
+
+    private static InfiniteLivesTab BuildInfiniteLivesTab(Transform root)
+    {
+        Image face = ScreenKit.Circle(root, "Infinite Lives Tab", ScreenKit.WithAlpha(ScreenKit.Night, 0.92f), new Vector2(1f, 0.72f), 150f, new Vector2(-100f, 0f));
+        face.RaycastTarget = true;
+        Button button = face.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = face;
+        Image heart = UIBuilder.CreateImage(face.Transform, "Heart", new Color(0.95f, 0.33f, 0.45f, 1f));
+        heart.Sprite = ProceduralSprites.Heart(128);
+        heart.RaycastTarget = false;
+        UIBuilder.Stretch(heart.RectTransform, 30f);
+        ScreenKit.Label(heart.Transform, "Infinity", "∞", 54, Color.white, new Vector2(0.5f, 0.5f), new Vector2(100f, 100f), new Vector2(0f, 4f), bold: true);
+        Image badge = ScreenKit.Circle(face.Transform, "Notification Badge", ScreenKit.Coral, new Vector2(0.85f, 0.85f), 46f, Vector2.Zero);
+        ScreenKit.Label(badge.Transform, "Mark", "!", 34, Color.white, new Vector2(0.5f, 0.5f), new Vector2(46f, 46f), Vector2.Zero, bold: true);
+        Image timer = ScreenKit.RoundedImage(face.Transform, "Countdown", ScreenKit.WithAlpha(Color.black, 0.6f), new Vector2(0.5f, 0f), new Vector2(170f, 50f), new Vector2(0f, -10f), 20f);
+        Text message = ScreenKit.Label(timer.Transform, "Message", string.Empty, 28, Color.white, new Vector2(0.5f, 0.5f), new Vector2(170f, 50f), Vector2.Zero);
+        InfiniteLivesTab tab = face.SceneObject.AddComponent<InfiniteLivesTab>();
+        tab._notificationBadge = badge.SceneObject;
+        tab._tabSceneObject = timer.SceneObject;
+        tab._tabMessage = message;
+        timer.SceneObject.SetActive(false);
+        return tab;
     }
 }

@@ -44,11 +44,46 @@ public class UIManagerMap : UIManager
         popup.Show();
     }
 
-    /// <summary>Hides every side tab at once (the side tabs come with the map's HUD).</summary>
-    public void HideAllTabsImmediate() { }
+    [SerializeField] private LazyTemplate? _infiniteLivesPopupTemplate = EconomyTemplates.Lazy(EconomyTemplates.INFINITE_LIVES_POPUP);
+    [SerializeField] private LazyTemplate? _infiniteLivesDisabledPopupTemplate = EconomyTemplates.Lazy(EconomyTemplates.INFINITE_LIVES_DISABLED_POPUP);
 
-    /// <summary>Shows the prioritised side tabs (the side tabs come with the map's HUD).</summary>
-    public void UpdateTabs() { }
+    /// <summary>The map's right-side tabs, in priority order (this form holds the boost tab).</summary>
+    public readonly System.Collections.Generic.List<HudTab> rightTabs = new System.Collections.Generic.List<HudTab>();
+
+    /// <summary>Hides every side tab at once.</summary>
+    public void HideAllTabsImmediate()
+    {
+        for (int i = 0; i < rightTabs.Count; i++)
+            if (rightTabs[i].IsAlive()) rightTabs[i].SceneObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// Shows the side tabs: the boost tab goes away while the daily boost's hour runs and comes back after it.
+    /// </summary>
+    public void UpdateTabs()
+    {
+        for (int i = 0; i < rightTabs.Count; i++)
+        {
+            HudTab tab = rightTabs[i];
+            if (!tab.IsAlive()) continue;
+            bool show = tab.TabType != HudTabType.InfiniteLivesButton || !Player.HasInfiniteLivesFromBoost;
+            tab.SceneObject.SetActive(show);
+        }
+    }
+
+    /// <summary>Queues the daily boost popup.</summary>
+    public void ShowInfiniteLivesPopup()
+    {
+        InfiniteLivesPopup? popup = _infiniteLivesPopupTemplate?.GetPopupLazily<InfiniteLivesPopup>();
+        if (popup != null) popupQueueManager?.ShowPopup(popup);
+    }
+
+    /// <summary>Queues the popup that says when the next boost is due.</summary>
+    public void ShowInfiniteLivesDisabledPopup()
+    {
+        InfiniteLivesDisabledPopup? popup = _infiniteLivesDisabledPopupTemplate?.GetPopupLazily<InfiniteLivesDisabledPopup>();
+        if (popup != null) popupQueueManager?.ShowPopup(popup);
+    }
 
     /// <summary>How many event-completion checks ran.</summary>
     internal int eventCompletionChecks;
@@ -56,8 +91,15 @@ public class UIManagerMap : UIManager
     protected override void Awake()
     {
         if (!HUD.IsAlive()) HUD = GetComponentInChildren<HUDInMap>(true);
+        refillLivesPopupTemplate ??= EconomyTemplates.Lazy(EconomyTemplates.REFILL_LIVES_POPUP);
         base.Awake();
         _mapInstance = this;
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        UpdateTabs();
     }
 
     protected override void OnDestroy()
