@@ -93,16 +93,18 @@ public static class EconomyTemplates
         UIBuilder.Stretch(pre, 0f);
         popup.liveProgress = LivesBarTemplates.BuildBar(pre, Centre, new Vector2(0f, 230f), 36);
         popup.liveProgress.timerText!.Color = ScreenKit.PanelInk;
-        PopupTemplates.Body(pre, "Refill your lives and keep playing!", 90f, new Vector2(0f, 90f));
+        ScreenKit.LocalizedLabel(pre, "Message", "Refill your lives and keep playing!", 40, ScreenKit.PanelInk, Centre, new Vector2(780f, 80f), new Vector2(0f, 100f));
         Button buy = ScreenKit.PillButton(pre, "Refill Button", string.Empty, ScreenKit.Mint, ScreenKit.MintDark, Centre, new Vector2(440f, 140f), new Vector2(0f, -60f), 48);
         PurchaseButton purchase = buy.SceneObject.AddComponent<PurchaseButton>();
         LocalizedText priceText = ScreenKit.LocalizedLabel(buy.Transform, "Price", PurchaseButton.NO_PRICE_TEXT, 48, Color.white, Centre, new Vector2(420f, 80f), new Vector2(0f, -8f));
         priceText.FontStyle = FontStyle.Bold;
         purchase.priceText = priceText;
-        ScreenKit.LocalizedLabel(buy.Transform, "Caption", "Refill Lives", 30, ScreenKit.WithAlpha(Color.white, 0.9f), new Vector2(0.5f, 1f), new Vector2(400f, 50f), new Vector2(0f, 30f));
+        ScreenKit.LocalizedLabel(buy.Transform, "Caption", "Refill Lives", 30, ScreenKit.WithAlpha(ScreenKit.PanelInk, 0.8f), new Vector2(0.5f, 1f), new Vector2(400f, 50f), new Vector2(0f, 34f));
         popup.purchaseButton = purchase;
-        Button ad = ScreenKit.LocalizedPillButton(pre, "Ad Button", "Watch a video for a bonus life", ScreenKit.Sky, ScreenKit.WithAlpha(Color.black, 0.2f), Centre, new Vector2(600f, 110f), new Vector2(0f, -230f), 34);
-        AdButton adButton = ad.SceneObject.AddComponent<AdButton>();
+        RectTransform adOffer = UIBuilder.CreateRect(pre, "Ad Offer");
+        ScreenKit.Place(adOffer, Centre, new Vector2(640f, 130f), new Vector2(0f, -230f));
+        Button ad = ScreenKit.LocalizedPillButton(adOffer, "Ad Button", "Watch a video for a bonus life", ScreenKit.Sky, ScreenKit.WithAlpha(Color.black, 0.2f), Centre, new Vector2(600f, 110f), Vector2.Zero, 34);
+        AdButton adButton = adOffer.SceneObject.AddComponent<AdButton>();
         adButton.label = ad.SceneObject.GetComponentInChildren<Text>(true);
         popup.adButton = adButton;
         popup.preRefillPanel = pre.SceneObject;
@@ -112,7 +114,7 @@ public static class EconomyTemplates
         popup._postRefillLivesBar = LivesBarTemplates.BuildBar(post, Centre, new Vector2(0f, 180f), 36);
         popup._postRefillLivesBar.timerText!.Color = ScreenKit.PanelInk;
         popup._postRefillLivesBar.showFillingProgress = false;
-        PopupTemplates.Body(post, "Your lives are full again!", 90f, new Vector2(0f, 20f));
+        ScreenKit.LocalizedLabel(post, "Message", "Your lives are full again!", 44, ScreenKit.PanelInk, Centre, new Vector2(780f, 90f), new Vector2(0f, 20f));
         post.SceneObject.SetActive(false);
         popup.postRefillPanel = post.SceneObject;
 
@@ -120,7 +122,7 @@ public static class EconomyTemplates
         UIBuilder.Stretch(postAd, 0f);
         HUDLivesProgressBar adBar = LivesBarTemplates.BuildBar(postAd, Centre, new Vector2(0f, 180f), 36);
         adBar.timerText!.Color = ScreenKit.PanelInk;
-        PopupTemplates.Body(postAd, "Here is a bonus life!", 90f, new Vector2(0f, 20f));
+        ScreenKit.LocalizedLabel(postAd, "Message", "Here is a bonus life!", 44, ScreenKit.PanelInk, Centre, new Vector2(780f, 90f), new Vector2(0f, 20f));
         postAd.SceneObject.SetActive(false);
         popup.postAdObject = postAd.SceneObject;
 
@@ -139,8 +141,7 @@ public static class EconomyTemplates
         Image heart = UIBuilder.CreateImage(panel, "Heart", new Color(0.95f, 0.33f, 0.45f, 1f));
         heart.Sprite = ProceduralSprites.Heart(192);
         ScreenKit.Place(heart.RectTransform, Centre, new Vector2(220f, 220f), new Vector2(0f, 110f));
-        Text infinity = ScreenKit.Label(heart.Transform, "Infinity", "∞", 120, Color.white, Centre, new Vector2(220f, 220f), new Vector2(0f, 6f), bold: true);
-        popup._infinitySymbol = infinity.SceneObject;
+        popup._infinitySymbol = LivesBarTemplates.InfinitySymbol(heart.Transform, 80f).SceneObject;
         popup._bodyText = PopupTemplates.Body(panel, InfiniteLivesPopup._UNBOOSTED_BODY, 130f, new Vector2(0f, -100f));
         Button confirm = PopupTemplates.Pill(panel, "Confirm Button", InfiniteLivesPopup._UNBOOSTED_BUTTON, ScreenKit.Mint, ScreenKit.MintDark, new Vector2(170f, -320f));
         popup._confirmButton = confirm;
@@ -174,7 +175,6 @@ public static class EconomyTemplates
         bundle.SceneObject.SetActive(false);
         popup.bundleIconsRoot = bundle;
         popup.copy = ScreenKit.Label(panel, "Copy", string.Empty, 44, ScreenKit.PanelInk, Centre, new Vector2(780f, 140f), new Vector2(0f, -110f));
-        popup.bottomText = ScreenKit.LocalizedLabel(panel, "Bottom Text", string.Empty, 34, ScreenKit.WithAlpha(ScreenKit.PanelInk, 0.7f), Centre, new Vector2(780f, 80f), new Vector2(0f, -210f));
         popup.basicInventoryIconTemplate = ItemIconTemplates.Get(ItemIconTemplates.CONSUMABLE);
         popup.movesInventoryIconTemplate = ItemIconTemplates.Get(ItemIconTemplates.MOVES);
         Button ok = PopupTemplates.Pill(panel, "OK Button", "OK", ScreenKit.Mint, ScreenKit.MintDark, new Vector2(0f, -340f));

@@ -209,6 +209,21 @@ public static class LivesBarTemplates
         if (bonus) heart.fullColor = new Color(1f, 0.72f, 0.25f, 1f);
     }
 
+    /// <summary>An infinity sign drawn as two rings side by side, centred in the parent.</summary>
+    public static RectTransform InfinitySymbol(Transform parent, float ringSize)
+    {
+        RectTransform sign = UIBuilder.CreateRect(parent, "Infinity");
+        ScreenKit.Place(sign, new Vector2(0.5f, 0.5f), new Vector2(ringSize * 2f, ringSize), new Vector2(0f, ringSize * 0.08f));
+        for (int i = 0; i < 2; i++)
+        {
+            Image ring = UIBuilder.CreateImage(sign, "Ring", Color.white);
+            ring.Sprite = ProceduralSprites.Ring(96, 0.28f);
+            ring.RaycastTarget = false;
+            ScreenKit.Place(ring.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(ringSize, ringSize), new Vector2((i == 0 ? -0.42f : 0.42f) * ringSize, 0f));
+        }
+        return sign;
+    }
+
     /// <summary>A lives bar under the parent: a row of hearts, the infinity heart and the line under them.</summary>
     public static HUDLivesProgressBar BuildBar(Transform parent, Vector2 anchor, Vector2 offset, int textSize = 30)
     {
@@ -228,7 +243,7 @@ public static class LivesBarTemplates
         Image infinityHeart = UIBuilder.CreateImage(infinite, "Infinity Heart", Color.white);
         infinityHeart.Sprite = ProceduralSprites.Heart(96);
         ScreenKit.Place(infinityHeart.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(72f, 72f), Vector2.Zero);
-        ScreenKit.Label(infinityHeart.Transform, "Infinity", "∞", 44, Color.white, new Vector2(0.5f, 0.5f), new Vector2(72f, 72f), new Vector2(0f, 2f), bold: true);
+        InfinitySymbol(infinityHeart.Transform, 34f);
         bar._infiniteLivesHeart = infinityHeart;
         infinite.SceneObject.SetActive(false);
         bar.infiniteLivesRoot = infinite.SceneObject;

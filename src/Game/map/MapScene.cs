@@ -20,12 +20,12 @@ public static class MapScene
 
         Canvas canvas = UIBuilder.CreateCanvas("Map HUD", 20);
         Transform root = canvas.Transform;
-        Image bar = ScreenKit.EdgeBar(root, "Top Bar", ScreenKit.WithAlpha(ScreenKit.Night, 0.92f), 1f, 340f);
-        ScreenKit.LocalizedLabel(bar.Transform, "Title", "World Map", 64, ScreenKit.Ink, new Vector2(0.5f, 0.5f), new Vector2(700f, 100f), new Vector2(0f, 80f))
+        Image bar = ScreenKit.EdgeBar(root, "Top Bar", ScreenKit.WithAlpha(ScreenKit.Night, 0.92f), 1f, 310f);
+        ScreenKit.LocalizedLabel(bar.Transform, "Title", "World Map", 64, ScreenKit.Ink, new Vector2(0.5f, 0.5f), new Vector2(700f, 100f), new Vector2(0f, 75f))
             .FontStyle = FontStyle.Bold;
         // The top bar's lives: hearts and the line under them.
         HUDMapTopBar topBar = bar.SceneObject.AddComponent<HUDMapTopBar>();
-        topBar.livesBar = LivesBarTemplates.BuildBar(bar.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -50f));
+        topBar.livesBar = LivesBarTemplates.BuildBar(bar.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -50f), 34);
         Button home = ScreenKit.IconButton(bar.Transform, "Home Button", ProceduralSprites.Home(128), ScreenKit.WithAlpha(Color.white, 0.14f),
             ScreenKit.Ink, new Vector2(0f, 0.5f), 130f, new Vector2(110f, -10f));
         home.OnClick.AddListener(() =>
@@ -55,7 +55,7 @@ public static class MapScene
         heart.Sprite = ProceduralSprites.Heart(128);
         heart.RaycastTarget = false;
         UIBuilder.Stretch(heart.RectTransform, 30f);
-        ScreenKit.Label(heart.Transform, "Infinity", "∞", 54, Color.white, new Vector2(0.5f, 0.5f), new Vector2(100f, 100f), new Vector2(0f, 4f), bold: true);
+        LivesBarTemplates.InfinitySymbol(heart.Transform, 36f);
         Image badge = ScreenKit.Circle(face.Transform, "Notification Badge", ScreenKit.Coral, new Vector2(0.85f, 0.85f), 46f, Vector2.Zero);
         ScreenKit.Label(badge.Transform, "Mark", "!", 34, Color.white, new Vector2(0.5f, 0.5f), new Vector2(46f, 46f), Vector2.Zero, bold: true);
         Image timer = ScreenKit.RoundedImage(face.Transform, "Countdown", ScreenKit.WithAlpha(Color.black, 0.6f), new Vector2(0.5f, 0f), new Vector2(170f, 50f), new Vector2(0f, -10f), 20f);

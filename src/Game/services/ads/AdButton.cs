@@ -36,8 +36,8 @@ public class AdButton : VantorBehaviour
 
     public void SetDisabled(bool flag)
     {
-        Button? button = GetComponent<Button>();
-        Image? image = GetComponent<Image>();
+        Button? button = GetComponentInChildren<Button>(true);
+        Image? image = button != null ? button.GetComponent<Image>() : GetComponent<Image>();
         if (!_remembered)
         {
             _enabledColor = image?.Color ?? Color.white;
@@ -51,7 +51,7 @@ public class AdButton : VantorBehaviour
 
     public void Hide()
     {
-        Button? button = GetComponent<Button>();
+        Button? button = GetComponentInChildren<Button>(true);
         if (button != null) button.Interactable = false;
         GetComponent<Animator>()?.SetBool("isHidden", true);
     }
