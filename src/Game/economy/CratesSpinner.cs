@@ -4,6 +4,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using Engine;
 using Engine.Animation;
+using Engine.Tweening;
 using Engine.UI;
 using EngineTemplate = Engine.Template;
 
@@ -223,5 +224,77 @@ public static class CratesSpinnerTemplate
         CratesSpinnerImage image = root.AddComponent<CratesSpinnerImage>();
         image.bgImage = bg;
         image.iconImage = icon;
+    }
+}
+
+/// <summary>The reveal of a crate picture: it pops in (simple reveal) or spins in, then the circle behind it pops in.</summary>
+public class CrateAnimator : VantorBehaviour
+{
+    public float delayOffset;
+    public bool simpleReveal;
+    public RectTransform? crateRectTrans;
+    public Image? crateImage;
+    public RectTransform? cirlceBackRectTrans;
+    public Image? cirlceBackImage;
+
+    private readonly List<Engine.Tweening.Tween> _tweens = new List<Engine.Tweening.Tween>();
+    private readonly List<Engine.Tweening.Sequence> _chains = new List<Engine.Tweening.Sequence>();
+
+    protected override void Start()
+    {
+        base.Start();
+        if (simpleReveal)
+        {
+            Pop(crateRectTrans, crateImage, 1.25f);
+            Pop(cirlceBackRectTrans, cirlceBackImage, 1.3f);
+        }
+        else
+        {
+            SpinIn();
+            Pop(cirlceBackRectTrans, cirlceBackImage, 2.4f);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        for (int i = 0; i < _chains.Count; i++) _chains[i].Kill();
+        for (int i = 0; i < _tweens.Count; i++) _tweens[i].Kill();
+        _chains.Clear();
+        _tweens.Clear();
+        base.OnDestroy();
+    }
+
+    private void Pop(RectTransform? rect, Image? image, float delay)
+    {
+        if (rect == null || image == null) return;
+        rect.LocalScale = Vector3.Zero;
+        image.Color = new Color(1f, 1f, 1f, 0f);
+        float at = delayOffset + delay;
+        _tweens.Add(Engine.Tweening.TweenSettings.SetDelay(Engine.Tweening.TweenSettings.SetEase(rect.TweenScale(1f, 0.16f), Engine.Tweening.Ease.OutBack), at));
+        _tweens.Add(Engine.Tweening.TweenSettings.SetDelay(Engine.Tweening.TweenSettings.SetEase(image.TweenColor(Color.white, 0.1f), Engine.Tweening.Ease.InSine), at));
+    }
+
+    private void SpinIn()
+    {
+        if (crateRectTrans == null || crateImage == null) return;
+        crateRectTrans.LocalPosition = new Vector3(0f, -70f, 0f);
+        crateRectTrans.LocalScale = new Vector3(0f, 0f, 1f);
+        crateImage.Color = new Color(1f, 1f, 1f, 0f);
+        float at = delayOffset + 1f;
+        Engine.Tweening.Ease sine = Engine.Tweening.Ease.InOutSine;
+        Engine.Tweening.Sequence one = Engine.Tweening.Tween.Sequence();
+        one.AppendInterval(at);
+        one.Append(Engine.Tweening.TweenSettings.SetEase(crateRectTrans.TweenLocalPosition(new Vector3(0f, 45f, 0f), 0.24f), sine));
+        one.Join(Engine.Tweening.TweenSettings.SetEase(crateRectTrans.TweenScale(new Vector3(1.2f, 1.2f, 1f), 0.24f), sine));
+        one.Append(Engine.Tweening.TweenSettings.SetEase(crateRectTrans.TweenScale(new Vector3(1f, 1f, 1f), 0.16f), sine));
+        one.Append(Engine.Tweening.TweenSettings.SetEase(crateRectTrans.TweenLocalRotation(10f, 0.32f), sine));
+        one.Append(Engine.Tweening.TweenSettings.SetEase(crateRectTrans.TweenRotateBy(-380f, 0.24f), sine));
+        Engine.Tweening.Sequence two = Engine.Tweening.Tween.Sequence();
+        two.AppendInterval(at);
+        two.Append(Engine.Tweening.TweenSettings.SetEase(crateImage.TweenColor(Color.white, 0.24f), Engine.Tweening.Ease.InSine));
+        two.AppendInterval(0.48f);
+        two.Append(Engine.Tweening.TweenSettings.SetEase(crateRectTrans.TweenLocalPosition(Vector3.Zero, 0.32f), Engine.Tweening.Ease.InOutBack));
+        _chains.Add(one);
+        _chains.Add(two);
     }
 }

@@ -382,3 +382,38 @@ public class HUDLivesProgressBar : VantorBehaviour
         }
     }
 }
+
+/// <summary>Shows, hides or strips the map's top bar of its buttons as the HUD enters a state.</summary>
+public class LivesBarStateEffector : HUDStateEffector
+{
+    public enum LivesBarState
+    {
+        Show = 0,
+        ShowWithoutButtons = 1,
+        Hide = 2,
+    }
+
+    public HUDMapTopBar? topBar;
+    public LivesBarState barState;
+
+    public override void BeginEnter(bool instant)
+    {
+        if (topBar == null) return;
+        bool buttons = topBar.AreButtonsActive;
+        if (barState == LivesBarState.Hide || (buttons && barState == LivesBarState.ShowWithoutButtons) || (!buttons && barState == LivesBarState.Show))
+            topBar.AnimateOut(instant);
+    }
+
+    public override void EndEnter(bool instant)
+    {
+        if (topBar == null || barState == LivesBarState.Hide) return;
+        UIQueueManager? queue = UIManagerMap.Instance?.popupQueueManager;
+        if (queue == null || queue.openPopup == null) topBar.AnimateIn(instant);
+        if (barState == LivesBarState.ShowWithoutButtons) topBar.HideButtons();
+        else topBar.ShowButtons();
+    }
+
+    public override void BeginExit(bool instant) { }
+
+    public override void EndExit(bool instant) { }
+}

@@ -94,3 +94,23 @@ public class IconInfo
 
     public bool Contains(int quantity) => quantity >= min;
 }
+
+/// <summary>A weighted table of the item rewards an event-run chest draws from.</summary>
+[Serializable]
+public class InventoryTable : WeightedTable<ChestInventoryReward>
+{
+    public const string INSPECTOR_NAME = "Inventory Table";
+
+    public int numRequiredItems;
+    public List<ChestInventoryReward> inventory = new List<ChestInventoryReward>();
+    public List<int> inventoryProbabilities = new List<int>();
+
+    /// <summary>How many rewards a chest draws from this table.</summary>
+    public int NumRequiredItems => numRequiredItems;
+
+    public string InspectorName => INSPECTOR_NAME;
+
+    public override List<ChestInventoryReward> GetKeysList() => inventory;
+
+    public override List<int> GetValuesList() => inventoryProbabilities;
+}

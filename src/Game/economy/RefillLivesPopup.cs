@@ -111,7 +111,7 @@ public class RefillLivesPopup : Popup
         preRefillPanel?.SetActive(false);
         postAdObject?.SetActive(true);
         postAdObject?.GetComponentInChildren<HUDLivesProgressBar>(true)?.Init();
-        yield return SupersonicAdManager.WaitForFadeOut();
+        yield return AdManager.WaitForFadeOut();
         yield return new WaitForSeconds(AD_HEART_HIDE_DELAY);
         adHeartIcon?.SetBool("showing", false);
         yield return new WaitForSeconds(AD_SOUND_DELAY);

@@ -28,6 +28,9 @@ public static class MapScene
         topBar.livesBar = LivesBarTemplates.BuildBar(bar.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -50f), 34);
         Button home = ScreenKit.IconButton(bar.Transform, "Home Button", ProceduralSprites.Home(128), ScreenKit.WithAlpha(Color.white, 0.14f),
             ScreenKit.Ink, new Vector2(0f, 0.5f), 130f, new Vector2(110f, -10f));
+        topBar.buttons = home.SceneObject;
+        LivesBarStateEffector effector = bar.SceneObject.AddComponent<LivesBarStateEffector>();
+        effector.topBar = topBar;
         home.OnClick.AddListener(() =>
         {
             ApplicationManager? manager = ApplicationManager.inScene ? ApplicationManager.Instance : null;

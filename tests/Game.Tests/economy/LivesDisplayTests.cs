@@ -277,3 +277,60 @@ public class CratesSpinnerTests : AppFixture
         Assert.False(parent.ActiveSelf);
     }
 }
+
+public class LivesBarStateTests : AppFixture
+{
+    [Fact]
+    public void Entering_a_state_without_buttons_while_a_popup_shows_strips_the_bar_without_bringing_it_in()
+    {
+        Boot();
+        Navigator.ReturnToOverworld();
+        RunUntilScene("Map");
+        var bar = new SceneObject("Top Bar");
+        HUDMapTopBar topBar = bar.AddComponent<HUDMapTopBar>();
+        topBar.buttons = new SceneObject("Buttons", bar.Transform);
+        var effector = bar.AddComponent<LivesBarStateEffector>();
+        effector.topBar = topBar;
+        effector.barState = LivesBarStateEffector.LivesBarState.ShowWithoutButtons;
+
+        UIManagerMap.Instance!.ShowInfiniteLivesDisabledPopup();
+        Game.Step();
+        effector.BeginEnter(true);
+        Assert.False(bar.ActiveSelf);
+        effector.EndEnter(true);
+        Assert.False(bar.ActiveSelf);
+        Assert.False(topBar.AreButtonsActive);
+
+        effector.barState = LivesBarStateEffector.LivesBarState.Show;
+        UIManagerMap.Instance.popupQueueManager!.ClearQueue();
+        ((Popup)UIManagerMap.Instance.popupQueueManager.openPopup!).Disable();
+        effector.EndEnter(true);
+        Assert.True(bar.ActiveSelf);
+        Assert.True(topBar.AreButtonsActive);
+    }
+
+    [Fact]
+    public void A_simple_crate_reveal_pops_the_crate_then_the_circle()
+    {
+        var root = new SceneObject("Reveal");
+        root.SetActive(false);
+        root.AddComponent<RectTransform>();
+        var crate = UIBuilder.CreateImage(root.GetComponent<RectTransform>()!, "Crate", Color.white);
+        var circle = UIBuilder.CreateImage(root.GetComponent<RectTransform>()!, "Circle", Color.white);
+        CrateAnimator reveal = root.AddComponent<CrateAnimator>();
+        reveal.simpleReveal = true;
+        reveal.crateRectTrans = crate.RectTransform;
+        reveal.crateImage = crate;
+        reveal.cirlceBackRectTrans = circle.RectTransform;
+        reveal.cirlceBackImage = circle;
+        root.SetActive(true);
+        Game.Step();
+        RunSeconds(1.2f);
+        Assert.Equal((0f, 0f), (crate.Color.a, circle.Color.a));
+        Assert.Equal(0f, crate.Transform.LocalScale.X);
+        RunSeconds(0.5f);
+        Assert.Equal(1f, crate.Color.a, 2);
+        Assert.Equal(1f, circle.Color.a, 2);
+        Assert.Equal(1f, circle.Transform.LocalScale.X, 2);
+    }
+}

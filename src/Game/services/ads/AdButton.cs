@@ -59,3 +59,10 @@ public class AdButton : VantorBehaviour
     /// <summary>The ad network's report that the ad was watched to the end and rewarded.</summary>
     public void OnAdRewarded() => AdWatchedAndRewarded();
 }
+
+/// <summary>The ad manager's services that the economy calls on.</summary>
+public static class AdManager
+{
+    /// <summary>Ends once the ad overlay has faded out (at once when there is none).</summary>
+    public static System.Collections.IEnumerator WaitForFadeOut() => SupersonicAdManager.WaitForFadeOut();
+}
