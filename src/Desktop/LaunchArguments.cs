@@ -24,6 +24,9 @@ public static class LaunchArguments
     /// <summary>Whether the scripted social network stands in for the platform's (hidden option "--social-double").</summary>
     public static bool SocialDouble { get; private set; }
 
+    /// <summary>Whether the scripted store stands in for the platform's: every purchase completes (hidden option "--billing-double").</summary>
+    public static bool BillingDouble { get; private set; }
+
     /// <summary>Inputs replayed at given frames (hidden option "--script", for screenshots).</summary>
     public static List<(int Frame, Action<Engine.InputState> Act)>? Script { get; private set; }
 
@@ -47,6 +50,7 @@ public static class LaunchArguments
         Script = null;
         EngineCheck = false;
         SocialDouble = false;
+        BillingDouble = false;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -83,6 +87,9 @@ public static class LaunchArguments
                     break;
                 case "--social-double":
                     SocialDouble = true;
+                    break;
+                case "--billing-double":
+                    BillingDouble = true;
                     break;
                 case "--board":
                     if (!TakePositive(args, ref i, out int level)) return "--board needs a positive level number";
