@@ -207,6 +207,33 @@ public class PurchaseFlowTests : AppFixture
         Assert.Equal(1, failed);
     }
 
+    private sealed class AnsweringTwice : IBillingProvider
+    {
+        public bool IsAvailable => true;
+
+        public void Purchase(string sku, Action<BillingCompletion> completed, Action<BillingFailure> failed)
+        {
+            MainThread.Post(() => completed(new BillingCompletion(sku, "T1", "r")));
+            MainThread.Post(() => completed(new BillingCompletion(sku, "T1", "r")));
+            MainThread.Post(() => failed(new BillingFailure(sku, "late", 1, false)));
+        }
+
+        public void RequestPrices(IReadOnlyList<string> skus, Action<string, string> priceArrived) { }
+    }
+
+    [Fact]
+    public void A_store_that_answers_more_than_once_applies_the_product_once()
+    {
+        Billing.Current = new AnsweringTwice();
+        EconomyKit.SetProgress(30);
+        InAppPurchasesController.DoIABPurchase(PurchaseType.SmallCrates, null, null);
+        Game.Step();
+        Game.Step();
+        Assert.Equal(3, Inventory.Instance!.GetAmountOfItemInInventory(InventoryItemType.SupplyCrate));
+        Assert.Equal(1, PurchaseStorage.GetNumberOfPurchases());
+        Assert.False(Store.IsFailPopupActive);
+    }
+
     [Fact]
     public void The_desktop_store_fails_every_purchase_and_knows_no_price()
     {
