@@ -237,8 +237,8 @@ public class CrateAnimator : VantorBehaviour
     public RectTransform? cirlceBackRectTrans;
     public Image? cirlceBackImage;
 
-    private readonly List<Engine.Tweening.Tween> _tweens = new List<Engine.Tweening.Tween>();
-    private readonly List<Engine.Tweening.Sequence> _chains = new List<Engine.Tweening.Sequence>();
+    private readonly List<Tween> _tweens = new List<Tween>();
+    private readonly List<Sequence> _chains = new List<Sequence>();
 
     protected override void Start()
     {
@@ -270,8 +270,8 @@ public class CrateAnimator : VantorBehaviour
         rect.LocalScale = Vector3.Zero;
         image.Color = new Color(1f, 1f, 1f, 0f);
         float at = delayOffset + delay;
-        _tweens.Add(Engine.Tweening.TweenSettings.SetDelay(Engine.Tweening.TweenSettings.SetEase(rect.TweenScale(1f, 0.16f), Engine.Tweening.Ease.OutBack), at));
-        _tweens.Add(Engine.Tweening.TweenSettings.SetDelay(Engine.Tweening.TweenSettings.SetEase(image.TweenColor(Color.white, 0.1f), Engine.Tweening.Ease.InSine), at));
+        _tweens.Add(rect.TweenScale(1f, 0.16f).SetEase(Ease.OutBack).SetDelay(at));
+        _tweens.Add(image.TweenColor(Color.white, 0.1f).SetEase(Ease.InSine).SetDelay(at));
     }
 
     private void SpinIn()
@@ -281,19 +281,19 @@ public class CrateAnimator : VantorBehaviour
         crateRectTrans.LocalScale = new Vector3(0f, 0f, 1f);
         crateImage.Color = new Color(1f, 1f, 1f, 0f);
         float at = delayOffset + 1f;
-        Engine.Tweening.Ease sine = Engine.Tweening.Ease.InOutSine;
-        Engine.Tweening.Sequence one = Engine.Tweening.Tween.Sequence();
+        Ease sine = Ease.InOutSine;
+        Sequence one = Tween.Sequence();
         one.AppendInterval(at);
-        one.Append(Engine.Tweening.TweenSettings.SetEase(crateRectTrans.TweenLocalPosition(new Vector3(0f, 45f, 0f), 0.24f), sine));
-        one.Join(Engine.Tweening.TweenSettings.SetEase(crateRectTrans.TweenScale(new Vector3(1.2f, 1.2f, 1f), 0.24f), sine));
-        one.Append(Engine.Tweening.TweenSettings.SetEase(crateRectTrans.TweenScale(new Vector3(1f, 1f, 1f), 0.16f), sine));
-        one.Append(Engine.Tweening.TweenSettings.SetEase(crateRectTrans.TweenLocalRotation(10f, 0.32f), sine));
-        one.Append(Engine.Tweening.TweenSettings.SetEase(crateRectTrans.TweenRotateBy(-380f, 0.24f), sine));
-        Engine.Tweening.Sequence two = Engine.Tweening.Tween.Sequence();
+        one.Append(crateRectTrans.TweenLocalPosition(new Vector3(0f, 45f, 0f), 0.24f).SetEase(sine));
+        one.Join(crateRectTrans.TweenScale(new Vector3(1.2f, 1.2f, 1f), 0.24f).SetEase(sine));
+        one.Append(crateRectTrans.TweenScale(new Vector3(1f, 1f, 1f), 0.16f).SetEase(sine));
+        one.Append(crateRectTrans.TweenLocalRotation(10f, 0.32f).SetEase(sine));
+        one.Append(crateRectTrans.TweenRotateBy(-380f, 0.24f).SetEase(sine));
+        Sequence two = Tween.Sequence();
         two.AppendInterval(at);
-        two.Append(Engine.Tweening.TweenSettings.SetEase(crateImage.TweenColor(Color.white, 0.24f), Engine.Tweening.Ease.InSine));
+        two.Append(crateImage.TweenColor(Color.white, 0.24f).SetEase(Ease.InSine));
         two.AppendInterval(0.48f);
-        two.Append(Engine.Tweening.TweenSettings.SetEase(crateRectTrans.TweenLocalPosition(Vector3.Zero, 0.32f), Engine.Tweening.Ease.InOutBack));
+        two.Append(crateRectTrans.TweenLocalPosition(Vector3.Zero, 0.32f).SetEase(Ease.InOutBack));
         _chains.Add(one);
         _chains.Add(two);
     }
