@@ -30,6 +30,9 @@ public static class LaunchArguments
     /// <summary>A scene whose first frame on the screen ends the run, its time printed (hidden option "--first-frame-of", for the start-up timing).</summary>
     public static string? FirstFrameOf { get; private set; }
 
+    /// <summary>Whether the scripted store stands in for the platform's: every purchase completes (hidden option "--billing-double").</summary>
+    public static bool BillingDouble { get; private set; }
+
     /// <summary>Inputs replayed at given frames (hidden option "--script", for screenshots).</summary>
     public static List<(int Frame, Action<Engine.InputState> Act)>? Script { get; private set; }
 
@@ -55,6 +58,7 @@ public static class LaunchArguments
         EngineCheck = false;
         SocialDouble = false;
         FirstFrameOf = null;
+        BillingDouble = false;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -99,6 +103,9 @@ public static class LaunchArguments
                 case "--first-frame-of":
                     if (!TakeValue(args, ref i, out var scene)) return "--first-frame-of needs a scene name";
                     FirstFrameOf = scene;
+                    break;
+                case "--billing-double":
+                    BillingDouble = true;
                     break;
                 case "--board":
                     if (!TakePositive(args, ref i, out int level)) return "--board needs a positive level number";

@@ -53,6 +53,7 @@ public static class Program
                     return;
                 }
                 if (LaunchArguments.SocialDouble) Platform.Social.SocialNetwork.Current = new Platform.Social.ScriptedSocialNetwork();
+                if (LaunchArguments.BillingDouble) Platform.Billing.Billing.Current = ScriptedStore();
                 if (LaunchArguments.BoardLevel is int level)
                 {
                     BoardPreviewScene.LevelNumber = level;
@@ -76,5 +77,14 @@ public static class Program
         if (SceneManager.GetActiveScene().Name != scene) return false;
         Console.WriteLine("first-frame " + DateTimeOffset.UtcNow.ToUnixTimeMilliseconds().ToString(System.Globalization.CultureInfo.InvariantCulture));
         return true;
+    }
+
+    // The scripted store for looking at the purchase screens: it knows every price in US dollars and completes every purchase.
+    private static Platform.Billing.ScriptedBillingProvider ScriptedStore()
+    {
+        var store = new Platform.Billing.ScriptedBillingProvider { NextAnswer = Platform.Billing.ScriptedBillingAnswer.Complete };
+        foreach (SkuInfo sku in SkuInfoManager.Skus)
+            store.SetPrice(sku.Sku, "$" + sku.PriceUSD.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture));
+        return store;
     }
 }

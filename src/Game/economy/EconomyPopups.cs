@@ -1,3 +1,5 @@
+using Engine;
+using VantorUtilities;
 /// <summary>The offer of extra moves when the moves run out; the offer comes with the economy.</summary>
 public class OutOfMovesPopup : Popup
 {
@@ -13,13 +15,36 @@ public class OutOfMovesPopup : Popup
     }
 }
 
-/// <summary>The store's purchase status popup.</summary>
+/// <summary>The purchase flow's loading popup and its fail popup.</summary>
 public class PurchaseStatusPopup : Popup
 {
+    public LocalizedText? bottomText;
+
+    public void InitWithPurchaseName(string text)
+    {
+        if (bottomText != null) bottomText.localizedText = text;
+    }
+
+    /// <summary>Shows the error text; an empty one leaves the template's text.</summary>
+    public void InitWithError(string? text)
+    {
+        if (!string.IsNullOrEmpty(text) && bottomText != null) bottomText.localizedText = text;
+    }
+
     /// <summary>Plays the click sound and animates the popup out.</summary>
     public void ButtonTap()
     {
         PlayClick();
         AnimateOut();
+    }
+
+    public void OnCancelClick() => _InAppPurchasesManager.Cancel();
+
+    /// <summary>Off at once with its overlay, without animation.</summary>
+    public override void Disable()
+    {
+        SceneObject.SetActive(false);
+        if (modalOverlay.IsAlive()) modalOverlay!.SetActive(false);
+        if (parentObject != null) parentObject.SetActive(false);
     }
 }

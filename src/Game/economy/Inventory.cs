@@ -85,8 +85,15 @@ public class Inventory : Singleton<Inventory>
         }
     }
 
-    /// <summary>The configuration of every inventory item.</summary>
+    /// <summary>The item configuration (names, icons, limits).</summary>
     public static InventoryItemConfigAsset InventoryConfig => InventoryItemConfigAsset.Instance;
+
+    /// <summary>Grants every entry in order; the mode does not change what is granted.</summary>
+    public void AddPurchaseInventories(InventoryPurchaseInfo[]? purchasesInfo, PurchaseApplicationMode applicationType)
+    {
+        if (purchasesInfo == null) return;
+        for (int i = 0; i < purchasesInfo.Length; i++) purchasesInfo[i]?.GrantPurchase(false);
+    }
 
     /// <summary>The key the item's valid time span is stored under.</summary>
     public static string GetValidTimeSpanKey(InventoryItemType item) => item.GetInventoryKey() + VALID_TIME_SPAN_SUFFIX;

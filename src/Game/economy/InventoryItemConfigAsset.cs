@@ -1,72 +1,119 @@
 using System;
+using System.Collections.Generic;
 using Engine;
+using Engine.Imaging;
 using VantorUtilities;
+using EngineTemplate = Engine.Template;
 
-/// <summary>One picture of an item, for the amounts from <see cref="minQuantity"/> to <see cref="maxQuantity"/>.</summary>
-[Serializable]
-public class InventoryItemIconEntry
-{
-    public int minQuantity;
-    public int maxQuantity = int.MaxValue;
-    /// <summary>The name of the item picture drawn from shapes (<see cref="ItemIconSprites"/>).</summary>
-    public string iconName = string.Empty;
-    [NonSerialized] public Sprite? sprite;
-
-    public bool Holds(int quantity) => quantity >= minQuantity && quantity <= maxQuantity;
-
-    public Sprite? Sprite => sprite ??= iconName.Length > 0 ? ItemIconSprites.ForName(iconName) : null;
-}
-
-/// <summary>What the game shows and offers of one inventory item.</summary>
-[Serializable]
-public class InventoryItemInfo : Engine.Json.ISerializationCallbackReceiver
-{
-    public InventoryItemType itemType = InventoryItemType.None;
-    /// <summary>The level from which the item is offered.</summary>
-    public int availableAtLevel;
-    /// <summary>The icon's backdrop colour; stored as the hex text <see cref="iconColorHex"/> ("RRGGBB" or "RRGGBBAA").</summary>
-    [NonSerialized] public Color iconColor = Color.white;
-    public string iconColorHex = string.Empty;
-    [LocalizableString] public string displayName = string.Empty;
-    public InventoryItemIconEntry[] icons = Array.Empty<InventoryItemIconEntry>();
-
-    public void OnBeforeSerialize() { }
-
-    public void OnAfterDeserialize()
-    {
-        if (iconColorHex.Length > 0) iconColor = iconColorHex.ToColor();
-    }
-
-    /// <summary>The picture of the last icon entry whose range holds <paramref name="quantity"/>; none when none does.</summary>
-    public Sprite? IconSpriteForQuantity(int quantity)
-    {
-        Sprite? found = null;
-        for (int i = 0; i < icons.Length; i++)
-        {
-            if (icons[i] != null && icons[i].Holds(quantity)) found = icons[i].Sprite;
-        }
-        return found;
-    }
-}
-
-/// <summary>The configuration of every inventory item ("ConfigAssetSingletons/InventoryItemConfigAsset").</summary>
+/// <summary>
+/// The built-in description of every item type: names, icons by quantity, colour, icon template, the
+/// progress from which it is offered and the most a player may hold. The later of two entries of one
+/// type wins.
+/// </summary>
 public class InventoryItemConfigAsset : ConfigAssetSingleton<InventoryItemConfigAsset>
 {
     public InventoryItemInfo[] InventoryItem = Array.Empty<InventoryItemInfo>();
 
-    /// <summary>Whether <paramref name="type"/> has an entry, and the first one.</summary>
+    private Dictionary<InventoryItemType, InventoryItemInfo>? _typeMap;
+    private InventoryItemInfo[]? _mappedItems;
+
+    /// <summary>The entry of the type; false and an empty entry when there is none.</summary>
     public bool TryGetInventoryInfoForType(InventoryItemType type, out InventoryItemInfo info)
     {
-        for (int i = 0; i < InventoryItem.Length; i++)
+        // The map follows the entry list: a new list (a reload) is mapped again.
+        if (_typeMap == null || !ReferenceEquals(_mappedItems, InventoryItem))
         {
-            InventoryItemInfo? entry = InventoryItem[i];
-            if (entry != null && entry.itemType == type)
-            {
-                info = entry;
-                return true;
-            }
+            var map = new Dictionary<InventoryItemType, InventoryItemInfo>();
+            InventoryItemInfo[] items = InventoryItem ?? Array.Empty<InventoryItemInfo>();
+            for (int i = 0; i < items.Length; i++) map[items[i].itemType] = items[i];
+            _typeMap = map;
+            _mappedItems = InventoryItem;
         }
-        info = null!;
+        if (_typeMap.TryGetValue(type, out info)) return true;
+        info = default;
         return false;
     }
+}
+
+/// <summary>The description of one item type; a value copied on every lookup.</summary>
+[Serializable]
+public struct InventoryItemInfo
+{
+    public string name;
+    public InventoryItemType itemType;
+    /// <summary>The icon's background colour as "RRGGBB" text; <see cref="iconColor"/> reads it.</summary>
+    public string iconColorHex;
+    public IconInfo[] iconSprites;
+    public string pluralName;
+    public string infoDescription;
+    /// <summary>The registered name of the icon widget template; <see cref="iconTemplate"/> resolves it.</summary>
+    public string iconTemplateName;
+    public int availableAtLevel;
+    [SerializeField] public int _maxAllowed;
+    public string singularDisplayString;
+    public string pluralDisplayString;
+    public string singularTimeDisplayString;
+    public string pluralTimeDisplayString;
+
+    public Color iconColor => string.IsNullOrEmpty(iconColorHex) ? Color.white : iconColorHex.ToColor();
+
+    /// <summary>The icon widget screens instantiate for this item.</summary>
+    public EngineTemplate iconTemplate => ItemIconTemplates.Get(iconTemplateName);
+
+    /// <summary>The most of this item a player may hold; 0 means no limit for reward checks.</summary>
+    public int maxAllowed => _maxAllowed;
+
+    /// <summary>The last icon, in order, whose minimum is at most the quantity.</summary>
+    public IconInfo IconInfoForQuantity(int quantity)
+    {
+        IconInfo? found = null;
+        IconInfo[] icons = iconSprites ?? Array.Empty<IconInfo>();
+        for (int i = 0; i < icons.Length; i++)
+        {
+            if (icons[i] != null && icons[i].Contains(quantity)) found = icons[i];
+        }
+        return found ?? throw new InvalidOperationException("No icon of " + itemType + " is for the quantity " + quantity + ".");
+    }
+
+    public Sprite IconSpriteForQuantity(int quantity) => IconInfoForQuantity(quantity).sprite;
+}
+
+/// <summary>An item's picture from a quantity on, drawn from a named shape.</summary>
+[Serializable]
+public class IconInfo
+{
+    /// <summary>The shape the picture is drawn from (a procedural icon name).</summary>
+    public string spriteName = "circle";
+    public int min;
+    public int borderOffset = 8;
+
+    [NonSerialized] private Sprite? _sprite;
+
+    public Sprite sprite
+    {
+        get => _sprite ??= ProceduralSprites.Icon(spriteName, 128);
+        set => _sprite = value;
+    }
+
+    public bool Contains(int quantity) => quantity >= min;
+}
+
+/// <summary>A weighted table of the item rewards an event-run chest draws from.</summary>
+[Serializable]
+public class InventoryTable : WeightedTable<ChestInventoryReward>
+{
+    public const string INSPECTOR_NAME = "Inventory Table";
+
+    public int numRequiredItems;
+    public List<ChestInventoryReward> inventory = new List<ChestInventoryReward>();
+    public List<int> inventoryProbabilities = new List<int>();
+
+    /// <summary>How many rewards a chest draws from this table.</summary>
+    public int NumRequiredItems => numRequiredItems;
+
+    public string InspectorName => INSPECTOR_NAME;
+
+    public override List<ChestInventoryReward> GetKeysList() => inventory;
+
+    public override List<int> GetValuesList() => inventoryProbabilities;
 }

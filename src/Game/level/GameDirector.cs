@@ -8,6 +8,13 @@ public class GameDirector : BoardDirector<GameDirector>
 {
     public LevelData? levelData;
     public LevelData? operatingLevelData;
+
+    /// <summary>Starts the level over in place (the board's reset comes with level play).</summary>
+    public void RestartLevel()
+    {
+        GameStorage.ClearSavedLevelData();
+        operatingLevelData = levelData;
+    }
     public bool IsInTutorial;
 
     /// <summary>The tutorial text panel over the board, when the scene has one.</summary>

@@ -17,8 +17,11 @@ public class UIManagerGame : UIManager
     public Popup? GiveFeedbackPopup;
     public EventRunTallyPopup? EventRunTallyPopup;
 
-    /// <summary>Active while the crates spinner shows.</summary>
-    public Component? CratesSpinner;
+    /// <summary>The crates spinner, made from its template on first use; active while it shows.</summary>
+    public CratesSpinner? CratesSpinner;
+
+    /// <summary>The spinner's template (drawn from shapes unless set).</summary>
+    public Engine.Template? cratesSpinnerTemplate;
 
     /// <summary>Queues the rate-us popup, when the scene has one.</summary>
     public void ShowRateUsPopup()
@@ -32,10 +35,19 @@ public class UIManagerGame : UIManager
         if (GiveFeedbackPopup.IsAlive()) popupQueueManager?.ShowPopup(GiveFeedbackPopup);
     }
 
-    /// <summary>Shows the crates spinner landing on the crate (the spinner's own show comes with its popup).</summary>
+    /// <summary>Shows the crates spinner: its parent comes on and the spin lands on the crate.</summary>
     public void ShowCratesSpinnerWithCrate(PowerUpType crate, bool wonFromAdvert)
     {
-        if (CratesSpinner.IsAlive()) CratesSpinner!.SceneObject.SetActive(true);
+        if (!CratesSpinner.IsAlive())
+        {
+            Engine.Template template = cratesSpinnerTemplate ?? CratesSpinnerTemplate.Get();
+            CratesSpinner = template.Instantiate(Transform).GetComponentInChildren<CratesSpinner>(true);
+        }
+        if (!CratesSpinner.IsAlive()) return;
+        Engine.Transform? parent = CratesSpinner!.Transform.Parent;
+        (parent != null ? parent.SceneObject : CratesSpinner.SceneObject).SetActive(true);
+        CratesSpinner.SceneObject.SetActive(true);
+        CratesSpinner.InitWithCrate(crate, wonFromAdvert, true);
     }
 
     /// <summary>The game scene's HUD, when it is the in-game one.</summary>
@@ -77,10 +89,14 @@ public class UIManagerGame : UIManager
         if (ReferenceEquals(_gameInstance, this)) _gameInstance = null;
     }
 
-    /// <summary>Plays the warning sound, then returns to the map (no exit confirmation exists yet).</summary>
+    /// <summary>
+    /// Plays the warning sound, then leaves the level for the map; leaving costs a life (the exit
+    /// confirmation comes with level play).
+    /// </summary>
     public void AttemptToExitGame()
     {
         exitRequests++;
+        _LifeManager.RemoveLife();
         if (SoundPlayer.inScene) SoundPlayer.Instance?.PlaySFX(QuillfenSoundEffect.warningMessage, 1f, 0f);
         ExitButtonPressed();
     }

@@ -44,6 +44,9 @@ public class UIManagerMap : UIManager
         popup.Show();
     }
 
+    [SerializeField] private LazyTemplate? _infiniteLivesPopupTemplate = EconomyTemplates.Lazy(EconomyTemplates.INFINITE_LIVES_POPUP);
+    [SerializeField] private LazyTemplate? _infiniteLivesDisabledPopupTemplate = EconomyTemplates.Lazy(EconomyTemplates.INFINITE_LIVES_DISABLED_POPUP);
+
     /// <summary>The side tab columns of the map HUD (set in the scene; the tab classes come with their owners).</summary>
     public LeftHUDTabsManager? leftTabsManager;
     public RightHUDTabsManager? rightTabsManager;
@@ -55,11 +58,33 @@ public class UIManagerMap : UIManager
         if (leftTabsManager.IsAlive()) leftTabsManager!.HideAllTabs();
     }
 
-    /// <summary>Shows the prioritised side tabs: the right column, then the left.</summary>
+    /// <summary>
+    /// Shows the prioritised side tabs: the right column, then the left. The daily boost's tab goes away while
+    /// the boost's hour runs and comes back after it.
+    /// </summary>
     public void UpdateTabs()
     {
+        if (rightTabsManager.IsAlive() && rightTabsManager!.InfiniteLivesButtonTemplate != null)
+        {
+            if (Player.HasInfiniteLivesFromBoost) rightTabsManager.RemoveTabsOfType(HudTabType.InfiniteLivesButton);
+            else rightTabsManager.AddTabOfType(HudTabType.InfiniteLivesButton);
+        }
         if (rightTabsManager.IsAlive() && rightTabsManager!.SceneObject.ActiveInHierarchy) rightTabsManager.ShowOnlyPrioritizedTabs();
         if (leftTabsManager.IsAlive() && leftTabsManager!.SceneObject.ActiveInHierarchy) leftTabsManager.ShowOnlyPrioritizedTabs();
+    }
+
+    /// <summary>Queues the daily boost popup.</summary>
+    public void ShowInfiniteLivesPopup()
+    {
+        InfiniteLivesPopup? popup = _infiniteLivesPopupTemplate?.GetPopupLazily<InfiniteLivesPopup>();
+        if (popup != null) popupQueueManager?.ShowPopup(popup);
+    }
+
+    /// <summary>Queues the popup that says when the next boost is due.</summary>
+    public void ShowInfiniteLivesDisabledPopup()
+    {
+        InfiniteLivesDisabledPopup? popup = _infiniteLivesDisabledPopupTemplate?.GetPopupLazily<InfiniteLivesDisabledPopup>();
+        if (popup != null) popupQueueManager?.ShowPopup(popup);
     }
 
     /// <summary>How many event-completion checks ran.</summary>
@@ -68,8 +93,15 @@ public class UIManagerMap : UIManager
     protected override void Awake()
     {
         if (!HUD.IsAlive()) HUD = GetComponentInChildren<HUDInMap>(true);
+        refillLivesPopupTemplate ??= EconomyTemplates.Lazy(EconomyTemplates.REFILL_LIVES_POPUP);
         base.Awake();
         _mapInstance = this;
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        UpdateTabs();
     }
 
     protected override void OnDestroy()

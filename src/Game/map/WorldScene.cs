@@ -55,6 +55,12 @@ public static class WorldScene
     {
         if (!ApplicationManager.inScene) return;
         ApplicationManager manager = ApplicationManager.Instance!;
+        // Without a life of any kind the level waits behind the refill offer.
+        if (!manager.LifeManagerInstance.HaveLifeOfSomeKind)
+        {
+            UIManagerMap.Instance?.ShowRefillLivesPopup();
+            return;
+        }
         // Until the catalogue reads the level packs, a level it does not hold opens as a plain board.
         LevelData data = manager.LevelManagerInstance.GetLevelData(level) ?? new LevelData
         {

@@ -63,6 +63,16 @@ public class FacebookConnectionManager : VantorManager
     }
 
     /// <summary>Logs out, clears the cached user data and raises the logout event.</summary>
+    /// <summary>The app event "fb_mobile_initiated_checkout" with the product's US-dollar price (recorded; no network on the desktop).</summary>
+    public static void LogInitiateCheckout(Purchase purchase)
+    {
+        AnalyticsEventsManager.TagLocalyticsEvent("fb_mobile_initiated_checkout", new Dictionary<string, string?>
+        {
+            { "fb_content_type", purchase.localyticsName },
+            { "_valueToSum", purchase.priceUSD.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) },
+        });
+    }
+
     public static void Logout()
     {
         SocialNetwork.Current.LogOut();

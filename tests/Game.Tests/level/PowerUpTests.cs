@@ -333,7 +333,7 @@ public class PowerUpTests : MoveCycleFixture
         var uiObject = new SceneObject("Game UI");
         UIManagerGame gameUi = uiObject.AddComponent<UIManagerGame>();
         var spinner = new SceneObject("Spinner", uiObject.Transform);
-        gameUi.CratesSpinner = spinner.Transform;
+        gameUi.CratesSpinner = new SceneObject("Strip", spinner.Transform).AddComponent<CratesSpinner>();
         spinner.SetActive(false);
         new SceneObject("Director").AddComponent<GameDirector>().Board = board;
         board.SetSupplyCrate(PowerUpType.ThreeExtraMoves);

@@ -37,8 +37,11 @@ public class InventoryStripTests : HUDFixture
     public void An_icon_shows_once_its_item_is_unlocked_or_owned(int availableAtLevel, int owned, bool shown)
     {
         InventoryItemConfigAsset config = Inventory.InventoryConfig;
-        config.TryGetInventoryInfoForType(InventoryItemType.Eraser, out InventoryItemInfo eraser);
-        eraser.availableAtLevel = availableAtLevel;
+        InventoryItemInfo[] entries = (InventoryItemInfo[])config.InventoryItem.Clone();
+        int index = Array.FindIndex(entries, e => e.itemType == InventoryItemType.Eraser);
+        entries[index].availableAtLevel = availableAtLevel;
+        config.InventoryItem = entries;
+        InventoryItemInfo eraser = entries[index];
         Inventory.Instance!.SetItemAmountInInventory(InventoryItemType.Eraser, owned);
 
         TopHudInventoryTab strip = MakeStrip();

@@ -11,6 +11,13 @@ public class EventInfo
     /// <summary>When the event ends (local time); never when not given.</summary>
     public System.DateTime endTime = System.DateTime.MaxValue;
 
+    /// <summary>When the event starts and ends, as the conditions read them.</summary>
+    public System.DateTime startsAt = System.DateTime.MinValue;
+    public System.DateTime endsAt = System.DateTime.MaxValue;
+
+    /// <summary>Whether more than -<paramref name="leadTime"/> seconds have passed since the start.</summary>
+    public bool HasStartedAccordingTo(System.DateTime currentTime, double leadTime) => (currentTime - startsAt).TotalSeconds > -leadTime;
+
     /// <summary>Whether the given time is later than the event's end.</summary>
     public bool HasEndedAccordingTo(System.DateTime currentTime) => currentTime > endTime;
 }

@@ -22,6 +22,9 @@ public class QuillfenEventManager : VantorBehaviour
         }
     }
 
+    /// <summary>The record of the event before the current one, or none (none is known offline).</summary>
+    public EventData? PreviousEventData { get; set; }
+
     public EventInfo? GetEventInfoWithEventID(int id)
     {
         foreach (EventInfo info in _events)

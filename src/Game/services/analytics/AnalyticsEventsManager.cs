@@ -35,6 +35,7 @@ public class AnalyticsEventsManager : VantorManager
             _recordedEvents.Clear();
             _recordedScreens.Clear();
             _initialized = false;
+            usedPaidPowerUp = false;
         });
     }
 
@@ -76,6 +77,32 @@ public class AnalyticsEventsManager : VantorManager
         Record(_recordedEvents, new TaggedAnalyticsEvent(eventName, copy));
         VantorLog.Log(_LOG_TAG, "Event " + eventName + " " + FormatUtil.FormatForLogging(copy));
     }
+
+    /// <summary>
+    /// Adds the product's price and one purchase to the statistics, then sends "Purchase Made" with the
+    /// product's type, the level, the purchase number, quantity, amount and how it was applied.
+    /// </summary>
+    public static void TagEventPurchase(Purchase purchase, LevelData? level, PurchaseApplicationMode mode)
+    {
+        PurchaseStorage.AddPurchase(purchase.priceUSD);
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        int quantity = purchase.purchaseInventory.Length > 0 ? purchase.purchaseInventory[0].quantity : 0;
+        TagLocalyticsEvent("Purchase Made", new Dictionary<string, string?>
+        {
+            { "Type", purchase.localyticsName },
+            { "Level Number", level == null ? "null" : level.globalLevelNumber.ToString(inv) },
+            { "Purchase Number", PurchaseStorage.GetNumberOfPurchases().ToString(inv) },
+            { "Quantity", quantity.ToString(inv) },
+            { "Amount", purchase.priceUSD.ToString("0.00", inv) },
+            { "State", mode.ToString() },
+        }, (long)Math.Round(purchase.priceUSD * 100));
+    }
+
+    /// <summary>Whether a paid power-up was used in the pending level-ended events.</summary>
+    public static bool usedPaidPowerUp;
+
+    /// <summary>Marks the pending level-ended events as having used a paid power-up.</summary>
+    public static void SetUsedPaidPowerUp() => usedPaidPowerUp = true;
 
     /// <summary>The analytics service's screen call.</summary>
     public static void TagScreen(string screenName)

@@ -4,6 +4,7 @@ using Engine;
 public enum FlaggableFeatureType
 {
     EventProgressPerFBID = 1,
+    SureShotIGPU = 2,
 }
 
 /// <summary>

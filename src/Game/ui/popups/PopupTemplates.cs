@@ -153,7 +153,7 @@ public static class PopupTemplates
     // ----- pieces -----
 
     /// <summary>The popup's root (its canvas, inactive while closed), overlay and panel.</summary>
-    private static RectTransform Frame(SceneObject root, Vector2 size)
+    internal static RectTransform Frame(SceneObject root, Vector2 size)
     {
         root.AddComponent<RectTransform>();
         Canvas canvas = root.AddComponent<Canvas>();
@@ -173,7 +173,7 @@ public static class PopupTemplates
         return panel;
     }
 
-    private static T AddPopup<T>(SceneObject root, RectTransform panel) where T : Popup, new()
+    internal static T AddPopup<T>(SceneObject root, RectTransform panel) where T : Popup, new()
     {
         T popup = panel.SceneObject.AddComponent<T>();
         PopupAnimations.Attach(panel.SceneObject, PopupAnimations.Popup);
@@ -181,22 +181,22 @@ public static class PopupTemplates
         return popup;
     }
 
-    private static LocalizedText Title(RectTransform panel, string key) => Title(panel, key, new Vector2(0f, -110f), new Vector2(0.5f, 1f));
+    internal static LocalizedText Title(RectTransform panel, string key) => Title(panel, key, new Vector2(0f, -110f), new Vector2(0.5f, 1f));
 
-    private static LocalizedText Title(RectTransform panel, string key, Vector2 offset, Vector2 anchor)
+    internal static LocalizedText Title(RectTransform panel, string key, Vector2 offset, Vector2 anchor)
     {
         LocalizedText title = ScreenKit.LocalizedLabel(panel, "Title", key, 66, ScreenKit.PanelInk, anchor, new Vector2(panel.SizeDelta.X - 80f, 120f), offset);
         title.FontStyle = FontStyle.Bold;
         return title;
     }
 
-    private static LocalizedText Body(RectTransform panel, string key, float height, Vector2? offset = null) =>
+    internal static LocalizedText Body(RectTransform panel, string key, float height, Vector2? offset = null) =>
         ScreenKit.LocalizedLabel(panel, "Message", key, 44, ScreenKit.PanelInk, Centre, new Vector2(panel.SizeDelta.X - 100f, height), offset ?? new Vector2(0f, 40f));
 
-    private static Button Pill(RectTransform panel, string name, string key, Color face, Color shadow, Vector2 offset) =>
+    internal static Button Pill(RectTransform panel, string name, string key, Color face, Color shadow, Vector2 offset) =>
         ScreenKit.LocalizedPillButton(panel, name, key, face, shadow, Centre, new Vector2(360f, 130f), offset, 44);
 
-    private static void CloseButton(RectTransform panel, Popup popup, string key)
+    internal static void CloseButton(RectTransform panel, Popup popup, string key)
     {
         Button ok = Pill(panel, "OK Button", key, ScreenKit.Mint, ScreenKit.MintDark, new Vector2(0f, -200f));
         ok.OnClick.AddListener(popup.PlayClick);
