@@ -85,6 +85,9 @@ public class Inventory : Singleton<Inventory>
         }
     }
 
+    /// <summary>The configuration of every inventory item.</summary>
+    public static InventoryItemConfigAsset InventoryConfig => InventoryItemConfigAsset.Instance;
+
     /// <summary>The key the item's valid time span is stored under.</summary>
     public static string GetValidTimeSpanKey(InventoryItemType item) => item.GetInventoryKey() + VALID_TIME_SPAN_SUFFIX;
 

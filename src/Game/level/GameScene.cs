@@ -19,7 +19,12 @@ public static class GameScene
         TakeLevel(director);
 
         Canvas canvas = UIBuilder.CreateCanvas("Game HUD", 20);
-        Transform root = canvas.Transform;
+        HUDInGame hud = HUDBuilder.CreateHUD<HUDInGame>(canvas.Transform);
+        Transform root = hud.Transform;
+        // The bottom bar keeps the space under the board (the power-up tray comes with level play).
+        Image bottomBar = ScreenKit.EdgeBar(root, "Bottom Bar", ScreenKit.WithAlpha(ScreenKit.Night, 0f), 0f);
+        ModalOverlay overlay = OverlayBuilder.CreateModalOverlay(root);
+        TopHudInventoryTab strip = HUDBuilder.CreateInventoryStrip(root);
         LevelData? level = director.levelData;
         string title = level != null && level.globalLevelNumber > 0
             ? Localization.GetStringWithFormatting("Level {0}", level.globalLevelNumber.ToString(CultureInfo.InvariantCulture))
@@ -30,14 +35,14 @@ public static class GameScene
         if (level != null)
         {
             movesLabel = ScreenKit.Label(bar.Transform, "Moves", level.moves.ToString(CultureInfo.InvariantCulture), 64, ScreenKit.Amber,
-                new Vector2(1f, 0.5f), new Vector2(200f, 110f), new Vector2(-120f, -10f), bold: true);
+                new Vector2(1f, 0.5f), new Vector2(200f, 110f), new Vector2(-280f, -10f), bold: true);
         }
         Button exit = ScreenKit.IconButton(bar.Transform, "Exit Button", ProceduralSprites.Arrow(128), ScreenKit.WithAlpha(Color.white, 0.14f),
             ScreenKit.Ink, new Vector2(0f, 0.5f), 130f, new Vector2(110f, -10f));
         exit.SceneObject.Transform.LocalRotation = 180f;
         exit.OnClick.AddListener(() => new ExitToMapButtonData().OnClick());
-        // The bottom bar keeps the space under the board (the power-up tray comes with level play).
-        Image bottomBar = ScreenKit.EdgeBar(root, "Bottom Bar", ScreenKit.WithAlpha(ScreenKit.Night, 0f), 0f);
+        HUDInGameTopBar topBar = bar.SceneObject.AddComponent<HUDInGameTopBar>();
+        ActiveObjectToggler settingsButton = SettingsMenuBuilder.AddSettingsButton(bar.Transform, hud);
 
         // A level from the packs is played on the real board; without one, a still picture of a board.
         if (level != null && level.width > 0 && level.height > 0 && level.board != null && level.board.Length == level.width * level.height)
@@ -51,14 +56,20 @@ public static class GameScene
             WorldMusic.StartLevel(level);
             AddBoard(root, level);
         }
+        // The HUD's states: the board (centred) and the settings side bar, during which the board takes no touches.
+        hud.topBarObj = bar.SceneObject;
+        hud.topBar = topBar;
+        hud.inventoryTab = strip;
+        hud.dimmerOverlay = OverlayBuilder.CreateDimmer(canvas.Transform, 10);
+        hud.bottomBarObj = bottomBar.SceneObject;
+        hud.boardState.effectorObject = HUDBuilder.CreateCenteredEffectors(hud, overlay);
+        SettingsMenuBuilder.WireSettingsState(hud, hud.settingsMenuState, SettingsMenuBuilder.GameTemplate, settingsButton, overlay, topBar);
+
         // The game's UI manager with its HUD: the back key leaves the level through it.
         var ui = new SceneObject("UIManagerGame");
-        HUDInGame hud = new SceneObject("HUD", ui.Transform).AddComponent<HUDInGame>();
-        hud.topBarObj = bar.SceneObject;
-        hud.topBar = bar.SceneObject.AddComponent<HUDInGameTopBar>();
-        hud.dimmerOverlay = OverlayBuilder.CreateDimmer(root, 10);
-        hud.bottomBarObj = bottomBar.SceneObject;
-        ui.AddComponent<UIManagerGame>();
+        UIManagerGame manager = ui.AddComponent<UIManagerGame>();
+        manager.HUD = hud;
+        manager.settingsButton = settingsButton.GetComponent<Button>();
     }
 
     /// <summary>

@@ -2,11 +2,14 @@ using Engine;
 using Engine.UI;
 
 /// <summary>
-/// The game scene's HUD: the top bar with the level's moves and the bottom bar under the board. Its states,
-/// the power-up tray and the bars' slides come with level play.
+/// The game scene's HUD: the board state (centred) and the settings menu, the top bar with the level's
+/// moves and the bottom bar under the board. The power-up tray and the bars' level slides come with level play.
 /// </summary>
 public class HUDInGame : HUD
 {
+    public HUDUIState boardState = new HUDUIState();
+    public TopBarShiftedSettingsMenuUIState settingsMenuState = new TopBarShiftedSettingsMenuUIState();
+
     /// <summary>The bottom bar's object.</summary>
     public SceneObject? bottomBarObj;
 
@@ -14,6 +17,15 @@ public class HUDInGame : HUD
 
     /// <summary>The dimmer that darkens the level behind focused elements (tutorials, power-up buttons).</summary>
     public UIDimmerOverlay? dimmerOverlay;
+
+    public override IUIState CenteredState => boardState;
+
+    public override IUIState SettingsMenuState => settingsMenuState;
+
+    protected override void Awake()
+    {
+        base.Awake();
+    }
 
     /// <summary>Lifts the elements above the darkened level.</summary>
     public void FocusOn(params IFocusableUIElement[] elements)

@@ -20,7 +20,14 @@ public static class MapScene
         for (int world = 1; world <= WorldScene.WORLD_COUNT; world++) segments.worldsToLoad.Add(world);
 
         Canvas canvas = UIBuilder.CreateCanvas("Map HUD", 20);
-        Transform root = canvas.Transform;
+        HUDInMap hud = HUDBuilder.CreateHUD<HUDInMap>(canvas.Transform);
+        Transform root = hud.Transform;
+        ScreenKit.Label(root, "Hint", "Tap a level to play   ·   Esc: back", 36, ScreenKit.WithAlpha(ScreenKit.InkSoft, 0.8f),
+            new Vector2(0.5f, 0f), new Vector2(1000f, 70f), new Vector2(0f, 60f));
+        (LeftHUDTabsManager left, RightHUDTabsManager right) = HUDBuilder.CreateSideTabColumns(root);
+        ModalOverlay overlay = OverlayBuilder.CreateModalOverlay(root);
+        TopHudInventoryTab strip = HUDBuilder.CreateInventoryStrip(root);
+
         Image bar = ScreenKit.EdgeBar(root, "Top Bar", ScreenKit.WithAlpha(ScreenKit.Night, 0.92f), 1f);
         ScreenKit.LocalizedLabel(bar.Transform, "Title", "World Map", 72, ScreenKit.Ink, new Vector2(0.5f, 0.5f), new Vector2(700f, 120f), new Vector2(0f, -10f))
             .FontStyle = FontStyle.Bold;
@@ -31,12 +38,21 @@ public static class MapScene
             ApplicationManager? manager = ApplicationManager.inScene ? ApplicationManager.Instance : null;
             if (manager.IsAlive()) manager!.GameNavigatorInstance.ReturnHome();
         });
-        ScreenKit.Label(root, "Hint", "Tap a level to play   ·   Esc: back", 36, ScreenKit.WithAlpha(ScreenKit.InkSoft, 0.8f),
-            new Vector2(0.5f, 0f), new Vector2(1000f, 70f), new Vector2(0f, 60f));
+        ActiveObjectToggler settingsButton = SettingsMenuBuilder.AddSettingsButton(bar.Transform, hud);
+
+        // The HUD's states: the map (centred; the side tabs come back half a second after it) and the settings side bar.
+        hud.topBarObj = bar.SceneObject;
+        hud.inventoryTab = strip;
+        SceneObject centered = HUDBuilder.CreateCenteredEffectors(hud, overlay);
+        centered.AddComponent<TabsStateEffector>();
+        hud.mapState.effectorObject = centered;
+        SettingsMenuBuilder.WireSettingsState(hud, hud.settingsMenuState, SettingsMenuBuilder.MapTemplate, settingsButton, overlay, null);
 
         // The map's UI manager with its HUD, which the back key asks whether the map is centred.
         var ui = new SceneObject("UIManagerMap");
-        new SceneObject("HUD", ui.Transform).AddComponent<HUDInMap>();
-        ui.AddComponent<UIManagerMap>();
+        UIManagerMap manager = ui.AddComponent<UIManagerMap>();
+        manager.HUD = hud;
+        manager.leftTabsManager = left;
+        manager.rightTabsManager = right;
     }
 }

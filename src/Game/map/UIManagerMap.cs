@@ -44,11 +44,23 @@ public class UIManagerMap : UIManager
         popup.Show();
     }
 
-    /// <summary>Hides every side tab at once (the side tabs come with the map's HUD).</summary>
-    public void HideAllTabsImmediate() { }
+    /// <summary>The side tab columns of the map HUD (set in the scene; the tab classes come with their owners).</summary>
+    public LeftHUDTabsManager? leftTabsManager;
+    public RightHUDTabsManager? rightTabsManager;
 
-    /// <summary>Shows the prioritised side tabs (the side tabs come with the map's HUD).</summary>
-    public void UpdateTabs() { }
+    /// <summary>Hides every side tab at once: the right column, then the left.</summary>
+    public void HideAllTabsImmediate()
+    {
+        if (rightTabsManager.IsAlive()) rightTabsManager!.HideAllTabs();
+        if (leftTabsManager.IsAlive()) leftTabsManager!.HideAllTabs();
+    }
+
+    /// <summary>Shows the prioritised side tabs: the right column, then the left.</summary>
+    public void UpdateTabs()
+    {
+        if (rightTabsManager.IsAlive() && rightTabsManager!.SceneObject.ActiveInHierarchy) rightTabsManager.ShowOnlyPrioritizedTabs();
+        if (leftTabsManager.IsAlive() && leftTabsManager!.SceneObject.ActiveInHierarchy) leftTabsManager.ShowOnlyPrioritizedTabs();
+    }
 
     /// <summary>How many event-completion checks ran.</summary>
     internal int eventCompletionChecks;
@@ -71,7 +83,7 @@ public class UIManagerMap : UIManager
     {
         if (EventsMenuOpen) return;
         EventsMenuOpen = true;
-        HUD?.OpenMenu();
+        (HUD as HUDInMap)?.OpenMenu();
     }
 
     /// <summary>For a just-completed timed event: shows its completion or submits it (none offline).</summary>

@@ -19,7 +19,6 @@ public abstract class AppFixture : FoundationFixture
         {
             var ui = new SceneObject("HomeUI");
             ui.AddComponent<UIQueueManager>();
-            new SceneObject("HUD", ui.Transform).AddComponent<HUD>();
             ui.AddComponent<UIManager>();
         });
         SceneManager.Register("Map", _ =>
@@ -39,7 +38,7 @@ public abstract class AppFixture : FoundationFixture
         {
             var ui = new SceneObject("GameUI");
             ui.AddComponent<UIQueueManager>();
-            new SceneObject("HUD", ui.Transform).AddComponent<HUD>();
+            new SceneObject("HUD", ui.Transform).AddComponent<HUDInGame>();
             ui.AddComponent<UIManagerGame>();
             new SceneObject("Director").AddComponent<GameDirector>();
         });

@@ -149,7 +149,7 @@ public class RestLoopTests : MoveCycleFixture
     {
         Board board = MakePlayableBoard(Levels.Of(new[] { "PBG", "BGP" }, "PBG"));
         var ui = new SceneObject("UIManagerGame");
-        new SceneObject("HUD", ui.Transform).AddComponent<HUD>();
+        new SceneObject("HUD", ui.Transform).AddComponent<HUDInGame>();
         UIManagerGame manager = ui.AddComponent<UIManagerGame>();
         Canvas canvas = UIBuilder.CreateCanvas("HUD canvas", 0);
         manager.settingsButton = UIBuilder.CreateButton(canvas.Transform, "Settings", "Settings");

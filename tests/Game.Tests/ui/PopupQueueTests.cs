@@ -10,7 +10,7 @@ public abstract class PopupFixture : FoundationFixture
     protected PopupFixture()
     {
         var ui = new SceneObject("UI");
-        new SceneObject("HUD", ui.Transform).AddComponent<HUD>();
+        new SceneObject("HUD", ui.Transform).AddComponent<HUDInGame>();
         UI = ui.AddComponent<UIManager>();
     }
 

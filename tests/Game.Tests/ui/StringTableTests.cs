@@ -22,8 +22,10 @@ public class StringTableTests
         Assert.Equal(locale, Localization.LoadedSet!.locale);
         ScreenFixture.Manager.GameNavigatorInstance.ReturnToOverworld();
         Assert.True(app.RunUntilShown("Map"));
+        OpenSettingsAndPage(app, 2);
         ScreenFixture.Manager.GameNavigatorInstance.LoadGameSceneWithData(ScreenFixture.PlainLevel(2), true, false);
         Assert.True(app.RunUntilShown("Game"));
+        OpenSettingsAndPage(app, 3);
 
         foreach (string name in new[] { PopupTemplates.QUIT_CONFIRMATION, PopupTemplates.GENERAL_ERROR, PopupTemplates.NO_INTERNET, PopupTemplates.WAIT_FOR_OPERATION,
                      PopupTemplates.SUPPORT_MESSAGE, PopupTemplates.TIMED, PopupTemplates.LIKE_DISLIKE, PopupTemplates.GIVE_FEEDBACK })
@@ -42,6 +44,21 @@ public class StringTableTests
         Localization.GetString(WorldManagerConfig.Instance.DefaultWorld.worldName);
 
         Assert.Empty(missed);
+    }
+
+    // Opens the scene's settings side bar and shows each of its pages.
+    private static void OpenSettingsAndPage(ScreenFixture app, int pages)
+    {
+        UIManager.Instance!.HUD!.OpenCloseSettings();
+        app.Host.RunSeconds(0.7f);
+        HorizontalMenuGroupTweener strip = EngineObject.FindObjectsOfType<HorizontalMenuGroupTweener>()[0];
+        for (int page = 0; page < pages; page++)
+        {
+            strip.TweenToMenuIndex(page, true, null);
+            app.Host.RunFrames(2);
+        }
+        UIManager.Instance!.HUD!.OpenCloseSettings();
+        app.Host.RunSeconds(0.7f);
     }
 
     [Theory]

@@ -78,9 +78,8 @@ public static class HomeScene
         SceneObject settingsScreen = SettingsScreen.Build(root);
         settings.OnClick.AddListener(() => SettingsScreen.Open(settingsScreen));
 
-        // The scene's UI manager: the back key on the home screen asks it for the quit confirmation.
+        // The scene's UI manager: the back key on the home screen asks it for the quit confirmation (home has no HUD).
         var ui = new SceneObject("UIManager");
-        new SceneObject("HUD", ui.Transform).AddComponent<HUD>();
         ui.AddComponent<UIManager>();
 
         var controller = new SceneObject("HomeSceneUI");

@@ -98,14 +98,14 @@ public static class SettingsScreen
         return screen;
     }
 
-    private static T AddDisabled<T>(SceneObject obj) where T : Behaviour, new()
+    internal static T AddDisabled<T>(SceneObject obj) where T : Behaviour, new()
     {
         T component = obj.AddComponent<T>();
         component.Enabled = false;
         return component;
     }
 
-    private static TPanel AddPanel<TPanel>(SceneObject obj, string elementTemplate, Transform holder) where TPanel : Behaviour, new()
+    internal static TPanel AddPanel<TPanel>(SceneObject obj, string elementTemplate, Transform holder) where TPanel : Behaviour, new()
     {
         TPanel panel = AddDisabled<TPanel>(obj);
         EngineTemplate element = EngineTemplate.Get(elementTemplate)!;
@@ -123,14 +123,14 @@ public static class SettingsScreen
         return panel;
     }
 
-    private static RectTransform AddPage(RectTransform strip, string name)
+    internal static RectTransform AddPage(RectTransform strip, string name)
     {
         RectTransform page = UIBuilder.CreateRect(strip, name);
         ScreenKit.Place(page, new Vector2(0.5f, 0.5f), new Vector2(PageWidth, PageHeight), Vector2.Zero);
         return page;
     }
 
-    private static RectTransform AddColumn(RectTransform page, string name, Vector2 anchor, Vector2 size, Vector2 offset)
+    internal static RectTransform AddColumn(RectTransform page, string name, Vector2 anchor, Vector2 size, Vector2 offset)
     {
         RectTransform column = UIBuilder.CreateRect(page, name);
         ScreenKit.Place(column, anchor, size, offset);
@@ -160,7 +160,7 @@ public static class SettingsScreen
         return button;
     }
 
-    private static CrossPromotionBar AddOtherGames(RectTransform page)
+    internal static CrossPromotionBar AddOtherGames(RectTransform page)
     {
         Button more = ScreenKit.PillButton(page, "Other Games Button", "Other Games", ScreenKit.Lavender, ScreenKit.WithAlpha(ScreenKit.PanelInk, 0.25f),
             new Vector2(0.5f, 0f), new Vector2(560f, 110f), new Vector2(0f, 250f), 44);

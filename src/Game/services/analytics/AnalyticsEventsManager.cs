@@ -206,6 +206,18 @@ public class AnalyticsEventsManager : VantorManager
 
     // ----- settings and rating -----
 
+    /// <summary>The settings menu was opened from the HUD.</summary>
+    public void TagMainTabPressed() =>
+        TagLocalyticsEvent("Setting UI Click", new Dictionary<string, string?> { { "Button", "Main Settings Tab" } });
+
+    /// <summary>The map settings slid to their toggles page.</summary>
+    public void TagToggleTabPressed() =>
+        TagLocalyticsEvent("Setting UI Click", new Dictionary<string, string?> { { "Button", "Toggle Settings Tab" } });
+
+    /// <summary>The in-game settings slid to their tutorials page.</summary>
+    public void TagTutorialTabPressed() =>
+        TagLocalyticsEvent("Setting UI Click", new Dictionary<string, string?> { { "Button", "Tutorial Settings Tab" } });
+
     public void TagAchievementsButtonPressed() =>
         TagLocalyticsEvent("Setting UI Click", new Dictionary<string, string?> { { "Button", "Achievements" } });
 

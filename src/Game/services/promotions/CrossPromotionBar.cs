@@ -12,6 +12,9 @@ public class CrossPromotionBar : VantorBehaviour
     /// <summary>Whether the other-games panel is in view.</summary>
     public bool IsOpen => otherGamesPanel.IsAlive() && otherGamesPanel!.ActiveSelf;
 
+    /// <summary>Whether the other-games panel of the settings is open.</summary>
+    public bool IsInView => IsOpen;
+
     public void ToggleOpenOtherGamesPanel()
     {
         bool open = !IsOpen;

@@ -144,6 +144,20 @@ public class SegmentedControlButton : TabControlButton
     }
 }
 
+/// <summary>The first or last segment: its picture follows the selection.</summary>
+public class EdgeSegementedControlButton : SegmentedControlButton
+{
+    public Sprite? selectedSprite;
+    public Sprite? unselectedSprite;
+
+    protected override void UpdateAppearance()
+    {
+        base.UpdateAppearance();
+        Image? image = SegmentImage;
+        if (image != null) image.Sprite = selected ? selectedSprite : unselectedSprite;
+    }
+}
+
 /// <summary>An inner segment: filled while selected, only its border otherwise (a sliced image).</summary>
 public class MiddleSegmentedControlButton : SegmentedControlButton
 {

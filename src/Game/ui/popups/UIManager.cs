@@ -218,12 +218,12 @@ public class UIManager : NavigationBehaviour
 
     public void ShowInventory()
     {
-        if (HUD.IsAlive() && HUD!.topHudInventoryTab.IsAlive()) HUD.topHudInventoryTab!.AnimateIn(false, null);
+        if (HUD.IsAlive() && HUD!.inventoryTab.IsAlive()) HUD.inventoryTab!.AnimateIn(false, null);
     }
 
     public void HideInventory()
     {
-        if (HUD.IsAlive() && HUD!.topHudInventoryTab.IsAlive()) HUD.topHudInventoryTab!.AnimateOut(false, null);
+        if (HUD.IsAlive() && HUD!.inventoryTab.IsAlive()) HUD.inventoryTab!.AnimateOut(false, null);
     }
 
     // The popup of a template, made on first use; none for a template that is not set.

@@ -47,8 +47,21 @@ public class SettingsTogglePanel : SettingsPanel<SettingsToggleData>
     {
         Toggle? toggle = element.GetComponentInChildren<Toggle>(true);
         Text? text = element.GetComponentInChildren<Text>(true);
+        // The row shows the stored value without running its handler: building a row clicks nothing and writes no setting.
+        if (toggle != null) toggle.SetIsOnWithoutNotify(datum.InitialValue);
         if (toggle != null) toggle.OnValueChanged.AddListener(datum.OnToggle);
         if (text != null) text.Content = datum.Label;
-        if (toggle != null) toggle.IsOn = datum.InitialValue;
+    }
+
+    /// <summary>Every enable shows each row's stored value (it may have changed elsewhere since the last showing).</summary>
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        foreach (System.Collections.Generic.KeyValuePair<SettingsToggleData, SceneObject> pair in _dataElementMap)
+        {
+            if (!pair.Value.IsAlive()) continue;
+            Toggle? toggle = pair.Value.GetComponentInChildren<Toggle>(true);
+            if (toggle != null) toggle.SetIsOnWithoutNotify(pair.Key.InitialValue);
+        }
     }
 }

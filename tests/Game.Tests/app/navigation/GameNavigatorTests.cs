@@ -102,7 +102,7 @@ public class GameNavigatorTests : AppFixture
         Assert.False(popup.IsOpen);
         Assert.Null(map.popupQueueManager!.openPopup);
 
-        map.HUD!.OpenMenu();
+        ((HUDInMap)map.HUD!).OpenMenu();
         NextPress();
         Assert.True(map.HUD.IsCentered);
         Assert.Equal("Map", ActiveScene);

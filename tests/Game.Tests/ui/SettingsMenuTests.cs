@@ -1,0 +1,112 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Tests.App.Screens;
+
+namespace Game.Tests.UI;
+
+/// <summary>The settings side bars of the map and of a level, run through the real scenes.</summary>
+public class SettingsMenuTests
+{
+    private static HUD Hud => UIManager.Instance!.HUD!;
+
+    private static int Tags(string button) =>
+        AnalyticsEventsManager.RecordedEvents.Count(e => e.Name == "Setting UI Click" && e.Attributes["Button"] == button);
+
+    private static ActiveObjectToggler SettingsButton => ScreenFixture.Find<ActiveObjectToggler>("Settings Button");
+
+    private static NavigationEndpointIdentifier Endpoint => ScreenFixture.Manager.GameNavigatorInstance.NavigationDriver.CurrentEndpoint;
+
+    [Fact]
+    public void On_the_map_the_button_slides_the_hud_left_and_the_side_bar_in_and_the_overlay_closes_it()
+    {
+        using var app = new ScreenFixture();
+        app.Launch();
+        Assert.True(app.RunUntilShown("Home"));
+        ScreenFixture.Manager.GameNavigatorInstance.ReturnToOverworld();
+        Assert.True(app.RunUntilShown("Map"));
+        HUD hud = Hud;
+        Assert.True(hud.IsCentered);
+        Assert.True(SettingsButton.objA!.ActiveInHierarchy);
+        Vector3 centre = hud.CurrentLocalPosition;
+        Vector3 topBar = hud.CurrentTopBarLocalPosition;
+
+        app.Tap("Settings Button");
+        app.Host.RunSeconds(0.7f);
+
+        Assert.True(hud.SettingsOpened);
+        Assert.True(UIManager.Instance!.blockingTouch);
+        Assert.False(SettingsButton.objA!.ActiveSelf);
+        Assert.True(SettingsButton.objB!.ActiveSelf);
+        Assert.Equal(centre.X - SettingsMenuBuilder.SIDEBAR_WIDTH, hud.CurrentLocalPosition.X, 2);
+        Assert.Equal(topBar.X + SettingsMenuBuilder.SIDEBAR_WIDTH, hud.CurrentTopBarLocalPosition.X, 2);
+        SceneObject sideBar = ScreenFixture.Find<Component>("Side Bar").SceneObject;
+        Assert.True(sideBar.ActiveInHierarchy);
+        Assert.Equal(1, Tags("Main Settings Tab"));
+        Assert.Equal(NavigationEndpointIdentifier.Settings, Endpoint);
+
+        app.Tap("Options Tab");
+        app.Host.RunSeconds(0.5f);
+        Assert.Equal(1, Tags("Toggle Settings Tab"));
+        Assert.Equal(NavigationEndpointIdentifier.SettingsOptions, Endpoint);
+
+        app.Tap("Modal Overlay");
+        app.Host.RunSeconds(0.7f);
+        Assert.True(hud.IsCentered);
+        Assert.False(UIManager.Instance!.blockingTouch);
+        Assert.True(SettingsButton.objA!.ActiveSelf);
+        Assert.Equal(centre.X, hud.CurrentLocalPosition.X, 2);
+        Assert.Equal(topBar.X, hud.CurrentTopBarLocalPosition.X, 2);
+        Assert.False(sideBar.ActiveInHierarchy);
+        Assert.Equal(NavigationEndpointIdentifier.Map, Endpoint);
+        Assert.Equal(1, Tags("Main Settings Tab"));
+    }
+
+    [Fact]
+    public void In_a_level_the_settings_open_on_the_first_page_page_by_tabs_and_block_the_board_until_closed()
+    {
+        using var app = new ScreenFixture();
+        app.Launch();
+        Assert.True(app.RunUntilShown("Home"));
+        ScreenFixture.Manager.GameNavigatorInstance.LoadGameSceneWithData(ScreenFixture.PlainLevel(2), true, false);
+        Assert.True(app.RunUntilShown("Game"));
+        HUD hud = Hud;
+
+        app.Tap("Settings Button");
+        app.Host.RunSeconds(0.7f);
+        GameSettingsMenu menu = ScreenFixture.Find<GameSettingsMenu>("Side Bar");
+        Assert.True(hud.SettingsOpened);
+        Assert.True(UIManager.Instance!.blockingTouch);
+        Assert.Equal(0, menu.SettingsTweener!.CurrentMenuIndex);
+        Assert.True(menu.SettingsTabControl!.buttons[0]!.Selected);
+        Assert.Equal(NavigationEndpointIdentifier.GameSettings, Endpoint);
+        Assert.False(LocalStorage.GetBool(GameSettingsMenu.HAS_SEEN_MUSIC_MENU, false));
+
+        app.Tap("Sounds Tab");
+        app.Host.RunSeconds(0.5f);
+        Assert.True(LocalStorage.GetBool(GameSettingsMenu.HAS_SEEN_MUSIC_MENU, false));
+        Assert.Equal(NavigationEndpointIdentifier.GameSettingsSounds, Endpoint);
+        Assert.Equal(0, Tags("Tutorial Settings Tab"));
+        app.Tap("Tutorials Tab");
+        app.Host.RunSeconds(0.5f);
+        Assert.Equal(1, Tags("Tutorial Settings Tab"));
+        Assert.Equal(2, menu.SettingsTweener.CurrentMenuIndex);
+
+        // A popup hidden meanwhile leaves the board blocked; only the way back to the board frees it.
+        UIManager.Instance.PopupWasHidden();
+        Assert.True(UIManager.Instance.blockingTouch);
+
+        app.PressBack();
+        app.Host.RunSeconds(0.7f);
+        Assert.True(hud.IsCentered);
+        Assert.False(UIManager.Instance.blockingTouch);
+        Assert.Equal(NavigationEndpointIdentifier.Game, Endpoint);
+
+        app.Tap("Settings Button");
+        app.Host.RunSeconds(0.7f);
+        Assert.Equal(0, menu.SettingsTweener.CurrentMenuIndex);
+        Assert.True(menu.SettingsTabControl.buttons[0]!.Selected);
+        Assert.False(menu.SettingsTabControl.buttons[2]!.Selected);
+        Assert.True(SettingsButton.objB!.ActiveSelf);
+    }
+}
