@@ -35,5 +35,22 @@ public class LifeManager : VantorBehaviour
         return new DateTime(ticks + add, start.Kind);
     }
 
+    /// <summary>Nothing during infinite lives; else one bonus life when there is one, else one normal life when there is one.</summary>
+    public void RemoveLife()
+    {
+        if (HaveInfiniteLives) return;
+        int bonus = BonusLives;
+        if (bonus > 0)
+        {
+            LocalStorage.SetIntEncrypted(BONUS_LIFE_QUANTITY_KEY, bonus - 1);
+            return;
+        }
+        int normal = NormalLivesRemaining;
+        if (normal > 0) Player.SetLivesRemaining(normal - 1);
+    }
+
+    /// <summary>The application's life manager, when it runs.</summary>
+    public static LifeManager? Current => ApplicationManager.inScene && ApplicationManager.Instance!.LifeManagerInstance.IsAlive() ? ApplicationManager.Instance.LifeManagerInstance : null;
+
     public bool HaveLifeOfSomeKind => HaveInfiniteLives || NormalLivesRemaining > 0 || BonusLives > 0;
 }

@@ -129,7 +129,7 @@ public static class PopupTemplates
     }
 
     /// <summary>A popup asking a question: a title and a message above two answers.</summary>
-    private static T Question<T>(SceneObject root, string titleKey, string messageKey, out LocalizedText title) where T : Popup, new()
+    internal static T Question<T>(SceneObject root, string titleKey, string messageKey, out LocalizedText title) where T : Popup, new()
     {
         RectTransform panel = Frame(root, new Vector2(880f, 640f));
         T popup = AddPopup<T>(root, panel);
@@ -139,7 +139,7 @@ public static class PopupTemplates
     }
 
     /// <summary>The two answers of a question popup: a coloured one on the left and a green one on the right, each with the click sound.</summary>
-    private static void Answers(Popup popup, string leftKey, Color leftFace, Action left, string rightKey, Action right)
+    internal static void Answers(Popup popup, string leftKey, Color leftFace, Action left, string rightKey, Action right)
     {
         RectTransform panel = (RectTransform)popup.Transform;
         Button l = Pill(panel, "Left Button", leftKey, leftFace, ScreenKit.WithAlpha(Color.black, 0.2f), new Vector2(-200f, -200f));
@@ -153,7 +153,7 @@ public static class PopupTemplates
     // ----- pieces -----
 
     /// <summary>The popup's root (its canvas, inactive while closed), overlay and panel.</summary>
-    private static RectTransform Frame(SceneObject root, Vector2 size)
+    internal static RectTransform Frame(SceneObject root, Vector2 size)
     {
         root.AddComponent<RectTransform>();
         Canvas canvas = root.AddComponent<Canvas>();
@@ -173,7 +173,7 @@ public static class PopupTemplates
         return panel;
     }
 
-    private static T AddPopup<T>(SceneObject root, RectTransform panel) where T : Popup, new()
+    internal static T AddPopup<T>(SceneObject root, RectTransform panel) where T : Popup, new()
     {
         T popup = panel.SceneObject.AddComponent<T>();
         PopupAnimations.Attach(panel.SceneObject, PopupAnimations.Popup);
@@ -181,19 +181,19 @@ public static class PopupTemplates
         return popup;
     }
 
-    private static LocalizedText Title(RectTransform panel, string key) => Title(panel, key, new Vector2(0f, -110f), new Vector2(0.5f, 1f));
+    internal static LocalizedText Title(RectTransform panel, string key) => Title(panel, key, new Vector2(0f, -110f), new Vector2(0.5f, 1f));
 
-    private static LocalizedText Title(RectTransform panel, string key, Vector2 offset, Vector2 anchor)
+    internal static LocalizedText Title(RectTransform panel, string key, Vector2 offset, Vector2 anchor)
     {
         LocalizedText title = ScreenKit.LocalizedLabel(panel, "Title", key, 66, ScreenKit.PanelInk, anchor, new Vector2(panel.SizeDelta.X - 80f, 120f), offset);
         title.FontStyle = FontStyle.Bold;
         return title;
     }
 
-    private static LocalizedText Body(RectTransform panel, string key, float height, Vector2? offset = null) =>
+    internal static LocalizedText Body(RectTransform panel, string key, float height, Vector2? offset = null) =>
         ScreenKit.LocalizedLabel(panel, "Message", key, 44, ScreenKit.PanelInk, Centre, new Vector2(panel.SizeDelta.X - 100f, height), offset ?? new Vector2(0f, 40f));
 
-    private static Button Pill(RectTransform panel, string name, string key, Color face, Color shadow, Vector2 offset) =>
+    internal static Button Pill(RectTransform panel, string name, string key, Color face, Color shadow, Vector2 offset) =>
         ScreenKit.LocalizedPillButton(panel, name, key, face, shadow, Centre, new Vector2(360f, 130f), offset, 44);
 
     private static void CloseButton(RectTransform panel, Popup popup, string key)
