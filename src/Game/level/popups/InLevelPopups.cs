@@ -49,7 +49,8 @@ public class ConfirmationPopup : Popup
         PlayClick();
         RemoveLifeIfNeeded();
         Analytics?.SetPostLevelButtonLevelEnded("Exit To Map in Menu");
-        StartRoutine(ExitRoutine());
+        // The popup goes off as it hides, so the routine runs on the scene's UI manager.
+        Host.StartRoutine(ExitRoutine());
     }
 
     private IEnumerator ExitRoutine()
@@ -74,7 +75,7 @@ public class ConfirmationPopup : Popup
             UIManager.Instance?.ShowRefillLivesPopup();
             return;
         }
-        StartRoutine(RestartRoutine());
+        Host.StartRoutine(RestartRoutine());
     }
 
     private IEnumerator RestartRoutine()
@@ -82,6 +83,8 @@ public class ConfirmationPopup : Popup
         yield return new WaitForSeconds(0.5f);
         Director?.RestartLevel();
     }
+
+    private Behaviour Host => UIManagerGame.Instance ?? (Behaviour)this;
 
     private static AnalyticsEventsManager? Analytics =>
         ApplicationManager.inScene && ApplicationManager.Instance!.AnalyticsEventsManagerInstance.IsAlive() ? ApplicationManager.Instance.AnalyticsEventsManagerInstance : null;
