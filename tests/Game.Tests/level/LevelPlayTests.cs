@@ -292,4 +292,30 @@ public class LevelPlayTests
         Assert.Equal(lives - 1, ScreenFixture.Manager.LifeManagerInstance.NormalLivesRemaining);
         Assert.False(GameStorage.HasLevelData());
     }
+
+    [Fact]
+    public void The_moves_turn_red_with_the_flasher_for_the_last_five_and_the_win_popup_lights_every_earned_star_even_in_one_long_frame()
+    {
+        using var scene = new LevelScene();
+        scene.Open(1);
+        HUDInGameTopBar bar = scene.UI.HudInGame!.topBar!;
+        (int moves, bool red, bool flasher)[] steps = { (6, false, false), (5, true, true), (6, false, true), (0, false, false) };
+        foreach ((int moves, bool red, bool flasher) in steps)
+        {
+            scene.State.SetMoves(moves);
+            Assert.Equal(moves.ToString(System.Globalization.CultureInfo.InvariantCulture), bar.movesText!.Content);
+            if (moves > 0) Assert.Equal(red ? HUDInGameTopBar.MovesRed : HUDInGameTopBar.MovesGrey, bar.movesText.Color);
+            Assert.Equal(flasher, bar.flasher!.ActiveSelf);
+        }
+        Assert.Equal(HUDInGameTopBar.MovesGrey, bar.movesText!.Color);
+
+        LevelData level = scene.Director.levelData!;
+        scene.State.SetProgress(level.star2 + 1);
+        scene.UI.ShowLevelWin(level);
+        LevelWinPopup win = scene.UI.LevelWinPopup!;
+        Assert.True(scene.App.RunUntil(() => win.IsOpen, 120));
+        // Half-second frames: the last one jumps from 5/6 of the score, below two stars, to the end.
+        Assert.True(scene.App.RunUntil(() => win.CountUpDone, 20, 0.5f));
+        Assert.Equal(2, win.StarsLit);
+    }
 }
