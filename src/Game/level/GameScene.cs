@@ -80,7 +80,7 @@ public static class GameScene
     }
 
     /// <summary>The top bar: the moves left (with a flasher for the last five) and the goal row under them.</summary>
-    private static HUDInGameTopBar BuildTopBar(Image bar)
+    public static HUDInGameTopBar BuildTopBar(Image bar)
     {
         HUDInGameTopBar topBar = bar.SceneObject.AddComponent<HUDInGameTopBar>();
         topBar.inPivot = new Vector2(0.5f, 1f);
@@ -106,7 +106,7 @@ public static class GameScene
     }
 
     /// <summary>The bottom bar: the level label, the score box and the star ring with its three stars.</summary>
-    private static HUDInGameBottomBar BuildBottomBar(Transform root)
+    public static HUDInGameBottomBar BuildBottomBar(Transform root)
     {
         Image bar = ScreenKit.EdgeBar(root, "Bottom Bar", ScreenKit.WithAlpha(ScreenKit.Night, 0.92f), 0f, BOTTOM_BAR_HEIGHT);
         HUDInGameBottomBar bottom = bar.SceneObject.AddComponent<HUDInGameBottomBar>();
