@@ -79,6 +79,51 @@ public class LevelWinPopup : LevelEndPopup
     public LocalizedText? complimentText;
     public LevelStar[] stars = new LevelStar[0];
     public SceneObject? facebookConnect;
+    public SceneObject? facebookPanel;
+    public SceneObject? leaderboard;
+    public LeaderboardDropdown? leaderBoardDropDown;
+    public SceneObject? ribbon;
+    public SceneObject? goldMedal;
+    public SceneObject? silverMedal;
+    public SceneObject? bronzeMedal;
+
+    /// <summary>The player's place among the friends on this level after the win; -1 when none.</summary>
+    public int Rank { get; private set; } = -1;
+
+    /// <summary>The player's and the friends' scores on the level, best first.</summary>
+    public System.Collections.Generic.List<LeaderboardData> GetScoresLeaderboard()
+    {
+        if (levelData == null) return new System.Collections.Generic.List<LeaderboardData>();
+        return levelData.levelIntent == LevelIntent.Event
+            ? FriendUtils.GetSortedLeaderboardForEventLevel(levelData.eventID, levelData.globalLevelNumber)
+            : FriendUtils.GetSortedLeaderboardForNormalLevel(levelData.globalLevelNumber);
+    }
+
+    /// <summary>A connected player with scores on the level sees the leaderboard; everyone else the connect prompt.</summary>
+    public bool ShouldShowLeaderboard => Auth.IsConnected && leaderBoardDropDown != null && leaderBoardDropDown.TryInitWithLeaderboardScores(GetScoresLeaderboard());
+
+    public void SetMiddleSection()
+    {
+        bool board = ShouldShowLeaderboard;
+        leaderboard?.SetActive(board);
+        if (facebookConnect.IsAlive()) facebookConnect!.SetActive(!board);
+        Rank = board && levelData != null
+            ? (levelData.levelIntent == LevelIntent.Event
+                ? FriendUtils.GetPlayerRankOnEventLevel(levelData.eventID, levelData.globalLevelNumber, false)
+                : FriendUtils.GetPlayerRankOnNormalLevel(levelData.globalLevelNumber, false))
+            : -1;
+        ShowMedalIfAchieved(Rank);
+    }
+
+    /// <summary>Gold, silver or bronze for a top-three place among at least two players; nothing otherwise.</summary>
+    public void ShowMedalIfAchieved(int rank)
+    {
+        bool medal = rank >= 1 && rank <= 3 && leaderBoardDropDown != null && leaderBoardDropDown.SortedFriends.Count > 1;
+        ribbon?.SetActive(medal);
+        goldMedal?.SetActive(medal && rank == 1);
+        silverMedal?.SetActive(medal && rank == 2);
+        bronzeMedal?.SetActive(medal && rank == 3);
+    }
 
     /// <summary>The score and stars the popup counts to.</summary>
     public int FinalScore { get; private set; }
@@ -102,7 +147,7 @@ public class LevelWinPopup : LevelEndPopup
         foreach (LevelStar star in stars) star.SetShowing(false);
         if (scoreText != null) scoreText.Content = "0";
         if (complimentText != null) complimentText.localizedText = _compliments[Engine.Random.Range(0, _compliments.Length)];
-        if (facebookConnect.IsAlive()) facebookConnect!.SetActive(!Auth.IsConnected);
+        SetMiddleSection();
         StartRoutine(CountUp());
     }
 
@@ -160,10 +205,59 @@ public class LevelFailPopup : LevelEndPopup
 {
     public GoalsController? goalsController;
     public Text? livesText;
+    public HUDLivesProgressBar? livesProgressBar;
+    public AdButton? adButton;
+    public PurchaseButton? lifePurchaseButton;
+    public SceneObject? buttonsWithLivesLeft;
+    public SceneObject? buttonsNoLivesLeft;
+
+    /// <summary>The three states of the popup by the lives the player has.</summary>
+    public enum LivesState { WithLivesLeft, NoLivesLeft, InfiniteLives }
+
+    public LivesState State { get; private set; }
+
+    /// <summary>Shows the retry row while a life is left, the ad and the refill purchase once none is.</summary>
+    public void UpdateUIForLivesState()
+    {
+        LifeManager? lives = LifeManager.Current;
+        State = lives == null || lives.HaveInfiniteLives ? LivesState.InfiniteLives : lives.HaveLifeOfSomeKind ? LivesState.WithLivesLeft : LivesState.NoLivesLeft;
+        bool none = State == LivesState.NoLivesLeft;
+        buttonsWithLivesLeft?.SetActive(!none);
+        buttonsNoLivesLeft?.SetActive(none);
+        if (replayButton != null) replayButton.Interactable = !none;
+        if (none)
+        {
+            adButton?.ShowIfAvailable();
+            lifePurchaseButton?.InitWithPurchaseType(PurchaseType.RefillLives);
+        }
+        livesProgressBar?.Init();
+    }
+
+    /// <summary>
+    /// A watched ad grants its bonus life at once, so closing the popup before the refill animation ends
+    /// loses nothing; then the popup shows the life.
+    /// </summary>
+    public void OnAdRewarded()
+    {
+        LocalStorage.SetIntEncrypted(LifeManager.BONUS_LIFE_QUANTITY_KEY, (LifeManager.Current?.BonusLives ?? 0) + 1);
+        if (SceneObject.ActiveInHierarchy) UpdateUIForLivesState();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (adButton != null) adButton.AdWatchedAndRewarded -= OnAdRewarded;
+        base.OnDestroy();
+    }
 
     protected override void OnEnable()
     {
         base.OnEnable();
+        if (adButton != null)
+        {
+            adButton.AdWatchedAndRewarded -= OnAdRewarded;
+            adButton.AdWatchedAndRewarded += OnAdRewarded;
+        }
+        UpdateUIForLivesState();
         GameStateManager? state = BoardDirector<GameDirector>.InstanceInScene?.GameStateManager;
         if (state != null && levelData != null && goalsController != null)
         {

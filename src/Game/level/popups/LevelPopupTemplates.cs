@@ -119,6 +119,15 @@ public static class LevelPopupTemplates
         popup.scoreText = ScreenKit.Label(panel, "Score", "0", 72, ScreenKit.PanelInk, Centre, new Vector2(700f, 100f), new Vector2(0f, -20f), bold: true);
         popup.facebookConnect = ScreenKit.LocalizedLabel(panel, "Connect Prompt", "Connect to see how your friends did!", 36, ScreenKit.PanelInk,
             Centre, new Vector2(780f, 100f), new Vector2(0f, -150f)).SceneObject;
+        LeaderboardDropdown board = UIBuilder.CreateRect(panel, "Leaderboard").SceneObject.AddComponent<LeaderboardDropdown>();
+        popup.leaderboard = board.SceneObject;
+        popup.leaderBoardDropDown = board;
+        board.SceneObject.SetActive(false);
+        popup.ribbon = ScreenKit.RoundedImage(panel, "Ribbon", ScreenKit.WithAlpha(ScreenKit.Coral, 0.8f), Centre, new Vector2(220f, 60f), new Vector2(300f, 430f), 20f).SceneObject;
+        popup.goldMedal = ScreenKit.Circle(panel, "Gold Medal", "F5C542".ToColor(), Centre, 110f, new Vector2(300f, 380f)).SceneObject;
+        popup.silverMedal = ScreenKit.Circle(panel, "Silver Medal", "C9D1DC".ToColor(), Centre, 110f, new Vector2(300f, 380f)).SceneObject;
+        popup.bronzeMedal = ScreenKit.Circle(panel, "Bronze Medal", "CD7F32".ToColor(), Centre, 110f, new Vector2(300f, 380f)).SceneObject;
+        foreach (SceneObject medal in new[] { popup.ribbon, popup.goldMedal, popup.silverMedal, popup.bronzeMedal }) medal.SetActive(false);
         Button next = PopupTemplates.Pill(panel, "Continue Button", "Continue", ScreenKit.Mint, ScreenKit.MintDark, new Vector2(200f, -400f));
         next.OnClick.AddListener(popup.Exit);
         Button replay = PopupTemplates.Pill(panel, "Replay Button", "Replay", ScreenKit.Sky, ScreenKit.WithAlpha(Color.black, 0.2f), new Vector2(-200f, -400f));
@@ -134,6 +143,19 @@ public static class LevelPopupTemplates
         PopupTemplates.Body(panel, "Level failed", 100f, new Vector2(0f, 220f));
         popup.goalsController = GoalRow(panel, new Vector2(0f, 40f), new Template(GoalWidget.PopupTopTemplate));
         popup.livesText = ScreenKit.Label(panel, "Lives", "", 44, ScreenKit.Coral, Centre, new Vector2(700f, 80f), new Vector2(0f, -120f), bold: true);
+        RectTransform noLives = UIBuilder.CreateRect(panel, "No Lives Buttons");
+        ScreenKit.Place(noLives, Centre, new Vector2(800f, 150f), new Vector2(0f, -200f));
+        popup.buttonsNoLivesLeft = noLives.SceneObject;
+        Button refill = PopupTemplates.Pill(noLives, "Refill Button", "Refill Lives", ScreenKit.Amber, ScreenKit.WithAlpha(Color.black, 0.2f), new Vector2(200f, 0f));
+        PurchaseButton purchase = refill.SceneObject.AddComponent<PurchaseButton>();
+        purchase.button = refill;
+        purchase.priceText = refill.GetComponentInChildren<Text>();
+        popup.lifePurchaseButton = purchase;
+        Button ad = PopupTemplates.Pill(noLives, "Ad Button", "Watch a video for a life", ScreenKit.Lavender, ScreenKit.WithAlpha(Color.black, 0.2f), new Vector2(-200f, 0f));
+        AdButton adButton = ad.SceneObject.AddComponent<AdButton>();
+        adButton.button = ad;
+        popup.adButton = adButton;
+        noLives.SceneObject.SetActive(false);
         Button retry = PopupTemplates.Pill(panel, "Retry Button", "Retry", ScreenKit.Mint, ScreenKit.MintDark, new Vector2(200f, -300f));
         retry.OnClick.AddListener(popup.Replay);
         popup.replayButton = retry;
