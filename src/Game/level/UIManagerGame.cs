@@ -16,13 +16,13 @@ public class UIManagerGame : UIManager
     public Popup? GiveFeedbackPopup;
     public EventRunTallyPopup? EventRunTallyPopup;
 
-    public LazyTemplate objectivesTemplate = LevelPopupTemplates.Lazy(LevelPopupTemplates.OBJECTIVES);
-    public LazyTemplate levelWinTemplate = LevelPopupTemplates.Lazy(LevelPopupTemplates.LEVEL_WIN);
-    public LazyTemplate levelFailTemplate = LevelPopupTemplates.Lazy(LevelPopupTemplates.LEVEL_FAIL);
-    public LazyTemplate outOfMovesTemplate = LevelPopupTemplates.Lazy(LevelPopupTemplates.OUT_OF_MOVES);
-    public LazyTemplate congratulationTemplate = LevelPopupTemplates.Lazy(LevelPopupTemplates.CONGRATULATION);
-    public LazyTemplate shuffleTemplate = LevelPopupTemplates.Lazy(LevelPopupTemplates.SHUFFLE);
-    public LazyTemplate confirmationTemplate = LevelPopupTemplates.Lazy(LevelPopupTemplates.CONFIRMATION);
+    public LazyTemplate _objectivesTemplate = LevelPopupTemplates.Lazy(LevelPopupTemplates.OBJECTIVES);
+    public LazyTemplate _levelWinPopupTemplate = LevelPopupTemplates.Lazy(LevelPopupTemplates.LEVEL_WIN);
+    public LazyTemplate _levelFailPopupTemplate = LevelPopupTemplates.Lazy(LevelPopupTemplates.LEVEL_FAIL);
+    public LazyTemplate _outOfMovesPopupTemplate = LevelPopupTemplates.Lazy(LevelPopupTemplates.OUT_OF_MOVES);
+    public LazyTemplate _congratulationsPopupTemplate = LevelPopupTemplates.Lazy(LevelPopupTemplates.CONGRATULATION);
+    public LazyTemplate _shufflePopupTemplate = LevelPopupTemplates.Lazy(LevelPopupTemplates.SHUFFLE);
+    public LazyTemplate _confirmationPopupTemplate = LevelPopupTemplates.Lazy(LevelPopupTemplates.CONFIRMATION);
 
     /// <summary>The scene's board, read by the restart and exit rules.</summary>
     public Board? _board;
@@ -49,27 +49,27 @@ public class UIManagerGame : UIManager
 
     public LevelWinPopup? LevelWinPopup
     {
-        get => levelWinTemplate.GetPopupLazily<LevelWinPopup>();
-        set => levelWinTemplate.Instance = value?.SceneObject;
+        get => _levelWinPopupTemplate.GetPopupLazily<LevelWinPopup>();
+        set => _levelWinPopupTemplate.Instance = value?.SceneObject;
     }
 
     public LevelFailPopup? LevelFailPopup
     {
-        get => levelFailTemplate.GetPopupLazily<LevelFailPopup>();
-        set => levelFailTemplate.Instance = value?.SceneObject;
+        get => _levelFailPopupTemplate.GetPopupLazily<LevelFailPopup>();
+        set => _levelFailPopupTemplate.Instance = value?.SceneObject;
     }
 
     public OutOfMovesPopup? OutOfMovesPopup
     {
-        get => outOfMovesTemplate.GetPopupLazily<OutOfMovesPopup>();
-        set => outOfMovesTemplate.Instance = value?.SceneObject;
+        get => _outOfMovesPopupTemplate.GetPopupLazily<OutOfMovesPopup>();
+        set => _outOfMovesPopupTemplate.Instance = value?.SceneObject;
     }
 
-    public CongratulationPopup? CongratulationPopup => congratulationTemplate.GetPopupLazily<CongratulationPopup>();
+    public CongratulationPopup? CongratulationPopup => _congratulationsPopupTemplate.GetPopupLazily<CongratulationPopup>();
 
-    public ShufflePopup? ShufflePopup => shuffleTemplate.GetPopupLazily<ShufflePopup>();
+    public ShufflePopup? ShufflePopup => _shufflePopupTemplate.GetPopupLazily<ShufflePopup>();
 
-    public ConfirmationPopup? ConfirmationPopup => confirmationTemplate.GetPopupLazily<ConfirmationPopup>();
+    public ConfirmationPopup? ConfirmationPopup => _confirmationPopupTemplate.GetPopupLazily<ConfirmationPopup>();
 
     protected override void Awake()
     {
@@ -111,7 +111,7 @@ public class UIManagerGame : UIManager
     /// <summary>Shows the pre-level objectives; false when the scene has no such popup (the level then starts at once).</summary>
     public bool ShowObjectivesForLevel(LevelData levelData)
     {
-        if (!objectivesPopupWithCratesComponent.IsAlive()) objectivesPopupWithCratesComponent = objectivesTemplate.GetPopupLazily<ObjectivesWithCratesPopup>();
+        if (!objectivesPopupWithCratesComponent.IsAlive()) objectivesPopupWithCratesComponent = _objectivesTemplate.GetPopupLazily<ObjectivesWithCratesPopup>();
         ObjectivesWithCratesPopup? popup = objectivesPopupWithCratesComponent;
         if (popup == null) return false;
         popup.InitWithLevelData(levelData);
@@ -197,6 +197,34 @@ public class UIManagerGame : UIManager
         if (popup == null) return;
         popupQueueManager?.ShowPopup(popup);
         popup.InitWithExit();
+    }
+
+    /// <summary>True blocks the in-level settings button (the chest reward popup holds it while it runs).</summary>
+    public bool BlockSettingsButton
+    {
+        set
+        {
+            if (value) DisableInGameHUDTouch();
+            else EnableInGameHUDTouch();
+        }
+    }
+
+    /// <summary>The confirmation popup has been made and shows.</summary>
+    public bool IsShowingConfirmationPopup => _confirmationPopupTemplate.Instance.IsAlive() && _confirmationPopupTemplate.Instance!.ActiveInHierarchy;
+
+    public void ShowLikeDislikePopup()
+    {
+        if (LikeDislikePopup.IsAlive()) popupQueueManager?.ShowPopup(LikeDislikePopup);
+    }
+
+    /// <summary>Shows the end-of-level bundle promotion when one is active; false when there is none (offline: never).</summary>
+    public bool TryShowBundlePromotionPopup()
+    {
+        BundlePromotionManager? promotions = ApplicationManager.inScene ? ApplicationManager.Instance!.BundlePromotionManagerInstance : null;
+        BundlePromotion? promotion = promotions.IsAlive() ? promotions!.PromotionForPlacement(BundlePromotionPlacement.EOG) : null;
+        if (promotion == null) return false;
+        ShowBundlePromotionPopup(promotion);
+        return true;
     }
 
     public void DisableInGameHUDTouch()

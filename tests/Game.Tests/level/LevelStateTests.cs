@@ -175,3 +175,23 @@ public class LevelStateTests : IDisposable
         Assert.Contains("6 goals", problem);
     }
 }
+
+public class SavedLevelReadTests : IDisposable
+{
+    private readonly GameTestHost _game = new GameTestHost();
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void An_older_form_saved_level_one_of_whose_cells_does_not_read_is_deleted_and_not_resumed()
+    {
+        string pack = Resources.LoadText("LevelDataPacks/World1")!.Text;
+        var root = (JSONClass)JSON.Parse(pack)!;
+        var level = (JSONClass)root["puzzles"]!.AsArray![0]!;
+        ((JSONClass)level["board"]!.AsArray![3]!)["rud"] = new JSONData("not a rud");
+        LocalStorage.SetString(GameStorage.SAVE_KEY, level.ToString());
+
+        Assert.Null(GameStorage.DeserializeSavedLevelData());
+        Assert.False(GameStorage.HasLevelData());
+    }
+}

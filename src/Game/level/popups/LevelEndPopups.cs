@@ -36,12 +36,13 @@ public abstract class LevelEndPopup : Popup
         if (levelNumberText != null && levelData != null) levelNumberText.ShowUnlocalized(HUDInGameTopBar.LevelTitle(levelData));
     }
 
-    /// <summary>To the map ("Back Arrow" for the analytics records).</summary>
-    public void Exit()
+    /// <summary>To the map ("Back Arrow" for the analytics records), unless an end-of-level bundle promotion is shown first.</summary>
+    public virtual void Exit()
     {
         PlayClick();
         AnimateOut();
         Analytics?.SetPostLevelButtonLevelEnded("Back Arrow");
+        if (UIManagerGame.Instance?.TryShowBundlePromotionPopup() ?? false) return;
         if (ApplicationManager.inScene) ApplicationManager.Instance!.GameNavigatorInstance.ReturnToOverworld();
     }
 
