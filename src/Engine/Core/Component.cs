@@ -139,12 +139,16 @@ public abstract class Behaviour : Component
         routine.Stop();
     }
 
+    /// <summary>
+    /// Stops every routine of this host, the first started first: a routine waiting on a later one of the
+    /// same host is stopped before it, so none of them carries on when the one it waits for ends.
+    /// </summary>
     public void StopAllRoutines()
     {
         var list = Routines;
-        if (list == null) return;
-        for (int i = list.Count - 1; i >= 0; i--)
-            if (i < list.Count) list[i].Stop();
+        if (list == null || list.Count == 0) return;
+        Routine[] stopping = list.ToArray();
+        foreach (Routine routine in stopping) routine.Stop();
         list.Clear();
         _doneRoutines = 0;
     }

@@ -50,7 +50,7 @@ public static class BoardPreviewScene
     /// are met or its moves are used up; otherwise it shows the preview's clear-and-refill loop. A given
     /// camera is set up to show the board; otherwise one is made.
     /// </summary>
-    public static Board CreateBoard(LevelData? level, bool playable, Camera? camera = null)
+    public static Board CreateBoard(LevelData? level, bool playable, Camera? camera = null, bool directed = false)
     {
         // One main camera per scene: a scene that has one hands it over, so the pointer maps through it.
         if (camera == null)
@@ -98,6 +98,7 @@ public static class BoardPreviewScene
         preview.levelNumber = LevelNumber;
         preview.presetLevel = level;
         preview.playable = playable;
+        preview.directed = directed;
         return board;
     }
 }
@@ -108,6 +109,12 @@ public class BoardPreview : Behaviour
     public int levelNumber = 1;
     public LevelData? presetLevel;
     public bool playable;
+
+    /// <summary>The game scene's director sets the level up and plays it; the preview only sizes the backing.</summary>
+    public bool directed;
+
+    private LevelData? _backedLevel;
+    private Board? _board;
     public ShapeRenderer? backing;
     public TextRenderer? result;
     public float pauseBetweenFills = 1.2f;
@@ -119,6 +126,7 @@ public class BoardPreview : Behaviour
 
     protected override void Start()
     {
+        if (directed) return;
         Level = presetLevel ?? BoardPreviewScene.LoadLevel(levelNumber);
         if (Level == null)
         {
@@ -135,6 +143,18 @@ public class BoardPreview : Behaviour
         board.SetUpLevelData(Level, false);
         board.PopulatePools();
         StartRoutine(playable ? Play(board) : Run(board));
+    }
+
+    protected override void Update()
+    {
+        if (!directed) return;
+        _board ??= GetComponent<Board>();
+        LevelData? level = _board?.levelData;
+        if (level == null || ReferenceEquals(level, _backedLevel) || backing == null) return;
+        _backedLevel = level;
+        Level = level;
+        backing.Size = new Vector2(level.width + 0.3f, level.height + 0.3f);
+        backing.SceneObject.SetActive(true);
     }
 
     /// <summary>The text shown when a played level ends: "Level complete!" or "Out of moves".</summary>

@@ -5,4 +5,14 @@ public class BundlePromotionManager : VantorManager
     internal int fetches;
 
     protected override void OnAppForegrounded() => fetches++;
+
+    /// <summary>The first active promotion for the placement; none while no promotion is fetched (offline).</summary>
+    public BundlePromotion? PromotionForPlacement(BundlePromotionPlacement placement) => null;
+}
+
+/// <summary>Where a bundle promotion is offered.</summary>
+public enum BundlePromotionPlacement
+{
+    Map = 0,
+    EOG = 1,
 }

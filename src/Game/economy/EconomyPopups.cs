@@ -1,17 +1,23 @@
 using Engine;
 using VantorUtilities;
-/// <summary>The offer of extra moves when the moves run out; the offer comes with the economy.</summary>
+/// <summary>The offer of extra moves when the moves run out; giving up takes a life and fails the level (the offer comes with the economy).</summary>
 public class OutOfMovesPopup : Popup
 {
     /// <summary>How many times the player gave up the level here.</summary>
     internal int quits;
 
-    /// <summary>Plays the click sound, animates out and gives up the level (the life and the fail come with level play).</summary>
+    public LocalizedText? offerText;
+
+    /// <summary>Plays the click sound, animates out, takes a life (not on event-run levels) and fails the level.</summary>
     public void CallInQuits()
     {
         quits++;
         PlayClick();
         AnimateOut();
+        GameDirector? director = BoardDirector<GameDirector>.InstanceInScene;
+        if (!director.IsAlive()) return;
+        if (director!.levelData?.levelIntent != LevelIntent.EventRun) LifeManager.Current?.RemoveLife();
+        director.LevelFailed();
     }
 }
 

@@ -94,6 +94,9 @@ public class LifeManager : VantorBehaviour
         }
     }
 
+    /// <summary>The application's life manager, when it runs.</summary>
+    public static LifeManager? Current => ApplicationManager.inScene && ApplicationManager.Instance!.LifeManagerInstance.IsAlive() ? ApplicationManager.Instance.LifeManagerInstance : null;
+
     public bool HaveLifeOfSomeKind => HaveInfiniteLives || NormalLivesRemaining > 0 || BonusLives > 0;
 
     /// <summary>Until the next normal life; none while the lives are full. Negative once due and not yet counted.</summary>

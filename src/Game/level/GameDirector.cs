@@ -1,54 +1,417 @@
+using System;
+using System.Collections;
 using Engine;
+using VantorUtilities;
+
 /// <summary>
-/// The level director of the game scene. So far only what the board and the back key need of it: the
-/// level it runs and the tutorial flags; the level's course from the pre-game screens to its end comes
-/// with level play.
+/// The level director of the game scene: picks the level (the navigator's, a saved level in progress, or
+/// a tutorial pack), runs the pre-game sequence, then plays the level one move at a time to its win, its
+/// out-of-moves offer, its fail or its restart.
 /// </summary>
 public class GameDirector : BoardDirector<GameDirector>
 {
-    public LevelData? levelData;
-    public LevelData? operatingLevelData;
+    public const string TagSameGame = "Same Game";
 
-    /// <summary>Starts the level over in place (the board's reset comes with level play).</summary>
-    public void RestartLevel()
-    {
-        GameStorage.ClearSavedLevelData();
-        operatingLevelData = levelData;
-    }
-    public bool IsInTutorial;
+    /// <summary>The level being played: the director's own copy of the level it was given.</summary>
+    public LevelData? levelData;
+
+    public bool IsInTutorial { get; set; }
 
     /// <summary>The tutorial text panel over the board, when the scene has one.</summary>
     public BoardTutorialText? TutorialTextComponent;
+
+    public TutorialPack? tutorialPack;
+
+    /// <summary>The running tutorial is to be completed.</summary>
+    public bool forceTutorialCompletion;
+
+    public bool waitingForTouch;
+
+    /// <summary>Set when the objectives popup is dismissed by the back key.</summary>
+    public bool avoidWaitForNextTouch;
+
+    /// <summary>A supply crate was chosen on the objectives popup and is released when the board is up.</summary>
+    public bool startWithCrate;
+
+    /// <summary>True while the pre-level objectives popup is up.</summary>
+    public bool waitingForPregameUI;
+
+    /// <summary>The back key may leave the level or close popups.</summary>
+    public bool canBackNav = true;
+
+    public bool tutorialComplete;
+
+    /// <summary>Set by the first restart and kept for the rest of the scene.</summary>
+    public bool restarted;
+
+    public int currentEventIndex;
+
+    /// <summary>The level the scene runs; none when the scene replays a tutorial pack from the settings.</summary>
+    public LevelData? operatingLevelData { get; set; }
+
+    public bool LoadedFromSettingsMenu => operatingLevelData == null;
+
+    /// <summary>How many level routines have started in this scene (tests and the end-of-game offer read it).</summary>
+    internal int runGameStarts;
 
     /// <summary>The scene's event-run chest; made with the director when the scene sets none.</summary>
     public EventRunChest EventRunChest
     {
         get
         {
-            if (!_eventRunChest.IsAlive()) _eventRunChest = GetComponent<EventRunChest>() ?? SceneObject.AddComponent<EventRunChest>();
-            return _eventRunChest!;
+            if (!eventRunChest.IsAlive()) eventRunChest = GetComponent<EventRunChest>() ?? SceneObject.AddComponent<EventRunChest>();
+            return eventRunChest!;
         }
-        set => _eventRunChest = value;
+        set => eventRunChest = value;
     }
 
-    private EventRunChest? _eventRunChest;
+    public EventRunChest? eventRunChest;
+
+    private bool _started;
+
+    private static GameNavigator? Navigator => ApplicationManager.inScene ? ApplicationManager.Instance!.GameNavigatorInstance : null;
+
+    private static AnalyticsEventsManager? Analytics
+    {
+        get
+        {
+            AnalyticsEventsManager? a = ApplicationManager.inScene ? ApplicationManager.Instance!.AnalyticsEventsManagerInstance : null;
+            return a.IsAlive() ? a : null;
+        }
+    }
+
+    protected override void Start()
+    {
+        // A scene built without a board (the still picture) has nothing to direct.
+        if (_started || !Board.IsAlive()) return;
+        _started = true;
+        StartRoutine(StartScene());
+    }
+
+    /// <summary>Sets the flag that completes the running tutorial.</summary>
+    public void ForceTutorialCompletion() => forceTutorialCompletion = true;
+
+    // ----- scene and level start -----
+
+    public IEnumerator StartScene()
+    {
+        bool isLoadedLevel = false;
+        ErrorReporter.LeaveBreadcrumb("Enter Game Scene");
+        GameNavigator? navigator = Navigator;
+        if (navigator.IsAlive() && navigator!.dataForLevel != null)
+        {
+            operatingLevelData = navigator.dataForLevel;
+            GameStorage.SaveBackupLevelData(operatingLevelData);
+            if (!restarted) tutorialPack = TutorialsConfig.Instance.GetHighestValidTutorialForLevel(operatingLevelData);
+        }
+        if (navigator.IsAlive() && navigator!.tutorialForLevel != null)
+        {
+            tutorialPack = navigator.tutorialForLevel;
+            operatingLevelData = navigator.dataForLevel;
+        }
+        if (GameStorage.HasLevelData())
+        {
+            if (GameStorage.HasBackupLevelData())
+            {
+                LevelData? backup = GameStorage.DeserializeBackupLevelData();
+                if (backup != null && navigator.IsAlive())
+                {
+                    navigator!.dataForLevel = backup;
+                    navigator.lastLoadedGame = backup;
+                }
+            }
+            LevelData? saved = GameStorage.DeserializeSavedLevelData();
+            if (saved == null)
+            {
+                var error = new Exception("Error parsing saved level data.");
+                error.Data["LoadedData"] = null;
+                ErrorReporter.LogHandledException(error);
+                operatingLevelData = null;
+            }
+            else
+            {
+                ErrorReporter.LeaveBreadcrumb((saved.levelIntent == LevelIntent.Event ? "Loading backed up level data for event: " : "Loading backed up level data ")
+                    + saved.LevelNumberKey);
+                operatingLevelData = saved;
+                tutorialPack = null;
+                isLoadedLevel = true;
+            }
+        }
+        if (tutorialPack != null)
+        {
+            IsInTutorial = true;
+            // The tutorial levels themselves come with the tutorials; the pack is recorded as played.
+            if (LoadedFromSettingsMenu)
+            {
+                Analytics?.TagEventTutorialsDoneFromSettings(tutorialPack);
+                yield return new WaitForSeconds(1f);
+                navigator?.ReturnToOverworld();
+                yield break;
+            }
+            Analytics?.TagEventTutorialsDone(tutorialPack, operatingLevelData);
+            Player.SetUserHasCompletedTutorialPack(tutorialPack, true);
+            IsInTutorial = false;
+            tutorialPack = null;
+            if (TutorialTextComponent.IsAlive()) TutorialTextComponent!.SceneObject.SetActive(false);
+        }
+        if (operatingLevelData == null)
+        {
+            yield return new WaitForSeconds(1f);
+            navigator?.ReturnToOverworld();
+            yield break;
+        }
+        if (operatingLevelData.levelIntent == LevelIntent.EventRun)
+        {
+            EventRunsProgressValidator.ValidateLevelStart();
+            EventRunChest.InitWithLevelData(operatingLevelData);
+        }
+        yield return StartRoutine(StartLevel(isLoadedLevel));
+    }
+
+    public IEnumerator StartLevel(bool isLoadedLevel)
+    {
+        LevelData level = operatingLevelData!;
+        ErrorReporter.LeaveBreadcrumb((level.levelIntent == LevelIntent.Event ? "Start Event Level " : "Start Level ") + level.LevelNumberKey);
+        yield return StartRoutine(StartGame(level, isLoadedLevel));
+        yield return StartRoutine(RunGame());
+    }
+
+    public IEnumerator StartGame(LevelData level, bool isLoadedLevel)
+    {
+        levelData = level.Copy();
+        WorldMusic.StartLevel(operatingLevelData ?? level);
+        TutorialManager?.Init(level);
+        Board!.SetUpLevelData(levelData, isLoadedLevel);
+        Board.PopulatePools();
+        Analytics?.CreateLevelEndedEventForPuzzle(levelData);
+        if (restarted) Analytics?.SetPreviousScreenForLevelEnded(TagSameGame);
+        GameStateManager!.takeLifeForRestart = restarted || isLoadedLevel;
+        LoadScreen? loadScreen = LoadScreen.Instance;
+        if (loadScreen.IsAlive() && loadScreen!.fader.IsAlive()) yield return loadScreen.fader.WaitForFadeOut();
+        UIManagerGame? ui = UIManagerGame.Instance;
+        ui?.InitInGameHUDForLevel(levelData);
+        yield return new WaitForSeconds(0.25f);
+        if (!IsInTutorial && !isLoadedLevel && ui != null && ui.ShowObjectivesForLevel(levelData))
+        {
+            canBackNav = true;
+            yield return StartRoutine(WaitForPregameUI());
+            yield return new WaitForSeconds(0.7f);
+        }
+        ui?.HudInGame?.topBar?.PresentPrioritizedBanner();
+        yield return Board.StartRoutine(Board.StartLevel());
+        if (ShouldGrantBonusMoves() && !isLoadedLevel) yield return StartRoutine(GrantBonusMoves());
+        if (startWithCrate)
+        {
+            Analytics?.SetUsedSupplyCrate();
+            yield return StartRoutine(WaitForSpinner());
+            yield return Board.StartRoutine(Board.ConsumeSupplyCrateAtStart());
+            yield return Board.StartRoutine(Board.WaitForFill(Board.FillBoard, true));
+            startWithCrate = false;
+        }
+    }
+
+    public bool ShouldGrantBonusMoves() =>
+        levelData != null && levelData.levelIntent == LevelIntent.EventRun && BonusItems(InventoryItemType.ExpeditionBonusMoves) > 0;
+
+    public IEnumerator GrantBonusMoves()
+    {
+        int n = BonusItems(InventoryItemType.ExpeditionBonusMoves);
+        HUDInGameTopBar? topBar = UIManagerGame.Instance?.HudInGame?.topBar;
+        if (topBar.IsAlive() && topBar!.movesText.IsAlive())
+            yield return StartRoutine(QuillfenExtensions.BehaviourExtensions.AnimateNumericTextCountUp(topBar.movesText!, n, 0.1f));
+        GameStateManager!.AddMoves(n);
+    }
+
+    public void StartWithCrate(PowerUpType type)
+    {
+        ErrorReporter.LeaveBreadcrumb("Used Crate " + type);
+        startWithCrate = true;
+        Board?.SetSupplyCrate(type);
+    }
+
+    public IEnumerator WaitForPregameUI()
+    {
+        waitingForPregameUI = true;
+        while (waitingForPregameUI) yield return null;
+    }
 
     /// <summary>Waits, a frame at a time, while the scene's crates spinner is shown.</summary>
-    public System.Collections.IEnumerator WaitForSpinner()
+    public IEnumerator WaitForSpinner()
     {
         while (UIManagerGame.Instance is { CratesSpinner: { } spinner } && spinner.IsAlive() && spinner.SceneObject.ActiveInHierarchy)
             yield return null;
     }
 
-    /// <summary>The back key may leave the level or close popups.</summary>
-    public bool canBackNav = true;
+    // ----- the level routine -----
 
-    /// <summary>Set when the objectives popup is dismissed by the back key.</summary>
-    public bool avoidWaitForNextTouch;
+    public IEnumerator RunGame()
+    {
+        runGameStarts++;
+        Board board = Board!;
+        GameStateManager state = GameStateManager!;
+        LevelData level = levelData!;
+        UIManagerGame? ui = UIManagerGame.Instance;
+        while (true)
+        {
+            if (board.GameCompleted)
+            {
+                if (state.AreObjectivesMet())
+                {
+                    canBackNav = false;
+                    PostcardsManager.CompletedLevel(level);
+                    if (level.levelIntent == LevelIntent.Normal) ProgressBasedPopupsManager.CompletedLevel(level.globalLevelNumber);
+                    UIManager.Instance?.HUD?.HideHUD();
+                    yield return new WaitForSeconds(0.5f);
+                    break;
+                }
+                if (state.AreMovesDepleted())
+                {
+                    ClearTutorialText();
+                    string crumb = level.levelIntent switch
+                    {
+                        LevelIntent.Event => "Event Out of Moves Popup ",
+                        LevelIntent.EventRun => "Event Run Out of Moves Popup ",
+                        _ => "Out of moves Popup ",
+                    };
+                    ErrorReporter.LeaveBreadcrumb(crumb + OperatingKey);
+                    ui?.ShowOutOfMoves();
+                    yield break;
+                }
+                throw new InvalidOperationException("Game should not be over");
+            }
 
-    /// <summary>The running tutorial is to be completed.</summary>
-    public bool forceTutorialCompletion;
+            TutorialManager?.ShowOverlays();
+            TutorialManager?.UpdateTutorialTextComponent();
+            board.RefreshRudDataStructures();
+            if (!board.ConnectionsAvailable && !state.AreMovesDepleted() && !board.usedPowerUpThisTurn)
+            {
+                if (!board.TryShuffleClickableZidi())
+                {
+                    ui?.ShowOutOfMoves();
+                    yield break;
+                }
+                ui?.ShowShufflePopup();
+                yield return new WaitForSeconds(1.5f);
+                board.AnimateShuffleZidi();
+                yield return board.StartRoutine(board.WaitForFill(board.FillBoard, false));
+                yield return board.StartRoutine(board.WaitForAnimations());
+            }
 
-    /// <summary>Sets the flag that completes the running tutorial.</summary>
-    public void ForceTutorialCompletion() => forceTutorialCompletion = true;
+            if (!state.AreObjectivesMet())
+            {
+                yield return board.StartRoutine(board.WaitForNextMove());
+                if (!state.AreObjectivesMet())
+                {
+                    board.SaveLevelData();
+                    yield return null;
+                    continue;
+                }
+            }
+
+            // The end of the level: the bonus, the praise, the count-up, the bombs.
+            board.isEndOfLevel = true;
+            canBackNav = false;
+            ClearTutorialText();
+            yield return board.StartRoutine(board.RecievePointsForOneStarForLevelWin());
+            Analytics?.SetGameOverAttributesForLevelEnded();
+            ui?.ShowCongratulations();
+            ui?.DisableInGameHUDTouch();
+            yield return new WaitForSeconds(2.5f);
+            if (state.GetMoves() >= 6) yield return board.StartRoutine(board.CountUpPointsForExtraMoves());
+            yield return board.StartRoutine(board.PlaceEndOfLevelBombs());
+            board.SaveLevelData();
+            yield return null;
+        }
+
+        // The win is recorded, then shown.
+        GameStorage.ClearSavedLevelData();
+        Player.SetLastLevelAttempt(LevelAttempt.FromLevelData(level, Player.GetProgress(), true));
+        state.SaveLevelComplete(level);
+        board.RemoveAllOccupants();
+        Analytics?.TagLevelEndedEvent();
+        if (level.levelIntent == LevelIntent.Normal) FacebookConnectionManager.LogLevelAchieved(level.globalLevelNumber);
+        ErrorReporter.LeaveBreadcrumb((level.levelIntent == LevelIntent.Event ? "Event Level Win Popup " : "Level Win Popup ") + OperatingKey);
+        yield return null;
+        ui?.ShowLevelWin(level);
+    }
+
+    /// <summary>Starts the level routine again after an end-of-game offer was taken.</summary>
+    public void ActivateGameByEOGPurchase() => StartRoutine(RunGame());
+
+    /// <summary>The player gave up on the out-of-moves popup.</summary>
+    public void LevelFailed()
+    {
+        Board?.RemoveAllOccupants();
+        GameStorage.ClearSavedLevelData();
+        if (levelData != null) Player.SetLastLevelAttempt(LevelAttempt.FromLevelData(levelData, Player.GetProgress(), false));
+        GameNavigator? navigator = Navigator;
+        if (!(navigator.IsAlive() && navigator!.isEditingLevelData))
+        {
+            Analytics?.SetGameOverAttributesForLevelEnded();
+            Analytics?.TagLevelEndedEvent();
+        }
+        ErrorReporter.LeaveBreadcrumb((levelData?.levelIntent == LevelIntent.Event ? "Event Level Failed Popup " : "Level failed Popup ") + OperatingKey);
+        UIManagerGame? ui = UIManagerGame.Instance;
+        if (levelData?.levelIntent == LevelIntent.EventRun) ui?.ShowEventRunTally();
+        else ui?.ShowLevelFail();
+    }
+
+    public void RestartLevel()
+    {
+        if (levelData != null) Player.SetLastLevelAttempt(LevelAttempt.FromLevelData(levelData, Player.GetProgress(), false));
+        Analytics?.SetReplayAttributesForLevelEnded();
+        Analytics?.SetPostLevelActionLevelEnded("Replay");
+        Analytics?.TagLevelEndedEvent();
+        UIManager.Instance?.HUD?.HideHUD();
+        UIManagerGame.Instance?.EnableInGameHUDTouch();
+        GameBoardPowerUps? powerUps = Board.IsAlive() ? Board!.powerupManager : null;
+        if (powerUps.IsAlive())
+        {
+            powerUps!.UnhighlightAction();
+            powerUps.DeactivateIGPUButton();
+        }
+        StopAllRoutines();
+        Board?.StopAllRoutines();
+        StartRoutine(Restarting());
+    }
+
+    public IEnumerator Restarting()
+    {
+        restarted = true;
+        ClearTutorialText();
+        Board board = Board!;
+        board.animatingBoard = false;
+        TutorialManager?.RestoreRudProperties?.Invoke();
+        board.RemoveAllOccupants();
+        board.isEndOfLevel = false;
+        GameStorage.ClearSavedLevelData();
+        yield return new WaitForSeconds(0.5f);
+        UIManager.Instance?.HUD?.ShowHUD();
+        StartRoutine(StartScene());
+    }
+
+    /// <summary>The delete of the saved level that the restart confirmation makes.</summary>
+    public void OnRestartPressed() => GameStorage.ClearSavedLevelData();
+
+    public void ExitLevel()
+    {
+        TutorialManager?.ClearTutorialLines();
+        UIManager.Instance?.HUD?.HideHUD();
+        StopAllRoutines();
+        if (!Board.IsAlive()) return;
+        Board!.StopAllRoutines();
+        Board.RemoveAllOccupants();
+        if (Board.powerupManager.IsAlive()) Board.powerupManager!.StopAllRoutines();
+    }
+
+    private static int BonusItems(InventoryItemType type) => Inventory.Instance?.GetAmountOfItemInInventory(type) ?? 0;
+
+    private string OperatingKey => operatingLevelData?.LevelNumberKey.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "";
+
+    private InGameTutorialManager? TutorialManager => Board.IsAlive() && Board!.inGameTutorialManager.IsAlive() ? Board.inGameTutorialManager : null;
+
+    private void ClearTutorialText()
+    {
+        if (TutorialTextComponent.IsAlive()) TutorialTextComponent!.SetText(string.Empty, string.Empty);
+    }
 }

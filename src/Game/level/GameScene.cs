@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Imaging;
@@ -8,8 +7,16 @@ using Engine.UI;
 /// The game scene so far: the level director, a top bar with the level and its moves, a board of
 /// resting zidi, and the way back to the map. Level play itself comes with its subsystem.
 /// </summary>
+/// <summary>
+/// The game scene: the level director, the HUD's two bars (goals and moves above the board; level,
+/// score and star ring below it), the board the director plays, and the game's UI manager with its popups.
+/// Without a level to play (no navigator level and no saved level) it shows a still picture of a board.
+/// </summary>
 public static class GameScene
 {
+    public const float TOP_BAR_HEIGHT = 330f;
+    public const float BOTTOM_BAR_HEIGHT = 250f;
+
     public static void Build(Scene scene)
     {
         Camera camera = HomeScene.AddCamera();
@@ -17,49 +24,42 @@ public static class GameScene
         SpriteManager.AddToScene();
         var directorObject = new SceneObject("GameDirector");
         GameDirector director = directorObject.AddComponent<GameDirector>();
-        TakeLevel(director);
+        GameNavigator? navigator = ApplicationManager.inScene ? ApplicationManager.Instance!.GameNavigatorInstance : null;
+        LevelData? asked = navigator.IsAlive() ? navigator!.dataForLevel : null;
+        bool playable = (asked != null && asked.BoardMatchesSize(out _)) || GameStorage.HasLevelData();
 
         Canvas canvas = UIBuilder.CreateCanvas("Game HUD", 20);
         HUDInGame hud = HUDBuilder.CreateHUD<HUDInGame>(canvas.Transform);
         Transform root = hud.Transform;
-        // The bottom bar keeps the space under the board (the power-up tray comes with level play).
-        Image bottomBar = ScreenKit.EdgeBar(root, "Bottom Bar", ScreenKit.WithAlpha(ScreenKit.Night, 0f), 0f);
+        HUDInGameBottomBar bottomBar = BuildBottomBar(root);
         ModalOverlay overlay = OverlayBuilder.CreateModalOverlay(root);
         TopHudInventoryTab strip = HUDBuilder.CreateInventoryStrip(root);
-        LevelData? level = director.levelData;
-        string title = level != null && level.globalLevelNumber > 0
-            ? Localization.GetStringWithFormatting("Level {0}", level.globalLevelNumber.ToString(CultureInfo.InvariantCulture))
-            : Localization.GetString("Free Play");
-        Image bar = ScreenKit.EdgeBar(root, "Top Bar", ScreenKit.WithAlpha(ScreenKit.Night, 0.92f), 1f);
-        ScreenKit.Label(bar.Transform, "Level", title, 66, ScreenKit.Ink, new Vector2(0.5f, 0.5f), new Vector2(700f, 110f), new Vector2(0f, -10f), bold: true);
-        Text? movesLabel = null;
-        if (level != null)
-        {
-            movesLabel = ScreenKit.Label(bar.Transform, "Moves", level.moves.ToString(CultureInfo.InvariantCulture), 64, ScreenKit.Amber,
-                new Vector2(1f, 0.5f), new Vector2(200f, 110f), new Vector2(-280f, -10f), bold: true);
-        }
+        Image bar = ScreenKit.EdgeBar(root, "Top Bar", ScreenKit.WithAlpha(ScreenKit.Night, 0.92f), 1f, TOP_BAR_HEIGHT);
         Button exit = ScreenKit.IconButton(bar.Transform, "Exit Button", ProceduralSprites.Arrow(128), ScreenKit.WithAlpha(Color.white, 0.14f),
             ScreenKit.Ink, new Vector2(0f, 0.5f), 130f, new Vector2(110f, -10f));
         exit.SceneObject.Transform.LocalRotation = 180f;
         exit.OnClick.AddListener(() => new ExitToMapButtonData().OnClick());
-        HUDInGameTopBar topBar = bar.SceneObject.AddComponent<HUDInGameTopBar>();
+        HUDInGameTopBar topBar = BuildTopBar(bar);
         ActiveObjectToggler settingsButton = SettingsMenuBuilder.AddSettingsButton(bar.Transform, hud);
+        topBar.settingsButton = settingsButton.GetComponent<Button>();
 
-        // A level from the packs is played on the real board; without one, a still picture of a board.
-        if (level != null && level.width > 0 && level.height > 0 && level.board != null && level.board.Length == level.width * level.height)
+        if (playable)
         {
-            Board board = BoardPreviewScene.CreateBoard(level, playable: true, camera);
+            Board board = BoardPreviewScene.CreateBoard(asked, playable: true, camera, directed: true);
             director.Board = board;
-            if (movesLabel != null) movesLabel.SceneObject.AddComponent<MovesLeftLabel>().board = board;
         }
         else
         {
-            WorldMusic.StartLevel(level);
-            AddBoard(root, level);
+            // A still picture: the director only names the level (nothing to play on it).
+            director.levelData = asked;
+            director.operatingLevelData = asked;
+            WorldMusic.StartLevel(asked);
+            AddBoard(root, asked);
         }
         // The HUD's states: the board (centred) and the settings side bar, during which the board takes no touches.
         hud.topBarObj = bar.SceneObject;
         hud.topBar = topBar;
+        hud.bottomBar = bottomBar;
         hud.inventoryTab = strip;
         hud.dimmerOverlay = OverlayBuilder.CreateDimmer(canvas.Transform, 10);
         hud.bottomBarObj = bottomBar.SceneObject;
@@ -70,32 +70,85 @@ public static class GameScene
         var ui = new SceneObject("UIManagerGame");
         UIManagerGame manager = ui.AddComponent<UIManagerGame>();
         manager.HUD = hud;
-        manager.settingsButton = settingsButton.GetComponent<Button>();
+        manager.settingsButton = topBar.settingsButton;
+        manager._board = director.Board;
+        if (!playable)
+        {
+            string title = Localization.GetString("Free Play");
+            ScreenKit.Label(bar.Transform, "Level", title, 66, ScreenKit.Ink, new Vector2(0.5f, 0.5f), new Vector2(700f, 110f), new Vector2(0f, -10f), bold: true);
+            topBar.goalsController?.SceneObject.SetActive(false);
+        }
     }
 
-    /// <summary>
-    /// Gives the director its level: the saved level in progress when one is stored (the interrupted level
-    /// resumes), else the level the navigator opened the scene for; a new level's start is kept as its backup.
-    /// </summary>
-    public static void TakeLevel(GameDirector director)
+    /// <summary>The top bar: the moves left (with a flasher for the last five) and the goal row under them.</summary>
+    public static HUDInGameTopBar BuildTopBar(Image bar)
     {
-        GameNavigator? navigator = ApplicationManager.inScene ? ApplicationManager.Instance!.GameNavigatorInstance : null;
-        if (GameStorage.HasLevelData())
+        HUDInGameTopBar topBar = bar.SceneObject.AddComponent<HUDInGameTopBar>();
+        topBar.inPivot = new Vector2(0.5f, 1f);
+        topBar.outPivot = new Vector2(0.5f, 0f);
+        topBar.animationDuration = 0.6f;
+        Transform t = bar.Transform;
+        Image flasher = ScreenKit.RoundedImage(t, "Flasher", ScreenKit.WithAlpha(HUDInGameTopBar.MovesRed, 0.35f), new Vector2(0.5f, 1f),
+            new Vector2(220f, 150f), new Vector2(0f, -105f), 40f);
+        flasher.RaycastTarget = false;
+        flasher.SceneObject.AddComponent<Flasher>();
+        topBar.flasher = flasher.SceneObject;
+        ScreenKit.LocalizedLabel(t, "Moves Label", "Moves", 30, ScreenKit.InkSoft, new Vector2(0.5f, 1f), new Vector2(300f, 44f), new Vector2(0f, -40f));
+        topBar.movesText = ScreenKit.Label(t, "Moves", "", 76, HUDInGameTopBar.MovesGrey, new Vector2(0.5f, 1f), new Vector2(260f, 100f), new Vector2(0f, -110f), bold: true);
+        RectTransform holder = UIBuilder.CreateRect(t, "Standard Goals");
+        ScreenKit.Place(holder, new Vector2(0.5f, 0f), new Vector2(760f, 150f), new Vector2(0f, 90f));
+        GoalsController goals = holder.SceneObject.AddComponent<GoalsController>();
+        goals.goalHolder = holder;
+        goals.spacing = 150f;
+        goals.goalTemplate = new global::Template(GoalWidget.TopHUDTemplate);
+        topBar.goalsController = goals;
+        topBar.standardGoalHolder = holder;
+        return topBar;
+    }
+
+    /// <summary>The bottom bar: the level label, the score box and the star ring with its three stars.</summary>
+    public static HUDInGameBottomBar BuildBottomBar(Transform root)
+    {
+        Image bar = ScreenKit.EdgeBar(root, "Bottom Bar", ScreenKit.WithAlpha(ScreenKit.Night, 0.92f), 0f, BOTTOM_BAR_HEIGHT);
+        HUDInGameBottomBar bottom = bar.SceneObject.AddComponent<HUDInGameBottomBar>();
+        bottom.inPivot = new Vector2(0.5f, 0f);
+        bottom.outPivot = new Vector2(0.5f, 1f);
+        bottom.animationDuration = 0.6f;
+        Transform t = bar.Transform;
+        bottom.levelNumText = ScreenKit.Label(t, "Level", "", 48, ScreenKit.Ink, new Vector2(0f, 0.5f), new Vector2(320f, 90f), new Vector2(190f, 0f), bold: true);
+        Image box = ScreenKit.RoundedImage(t, "Score Box", ScreenKit.WithAlpha(Color.white, 0.1f), new Vector2(0.5f, 0.5f), new Vector2(320f, 130f), Vector2.Zero, 40f);
+        box.RaycastTarget = false;
+        bottom.scoreBox = box.SceneObject;
+        ScreenKit.LocalizedLabel(box.Transform, "Score Label", "Score", 28, ScreenKit.InkSoft, new Vector2(0.5f, 1f), new Vector2(300f, 40f), new Vector2(0f, -26f));
+        bottom.scoreText = ScreenKit.LocalizedLabel(box.Transform, "Score", "", 42, ScreenKit.Amber, new Vector2(0.5f, 0.5f), new Vector2(300f, 60f), new Vector2(0f, -14f));
+        bottom.scoreText.FontStyle = FontStyle.Bold;
+
+        Image track = ScreenKit.Circle(t, "Star Ring Track", ScreenKit.WithAlpha(Color.white, 0.12f), new Vector2(1f, 0.5f), 170f, new Vector2(-170f, 0f));
+        track.Sprite = ProceduralSprites.Ring(128, 0.22f);
+        track.RaycastTarget = false;
+        Image ring = UIBuilder.CreateImage(track.Transform, "Star Ring", ScreenKit.Amber);
+        ring.Sprite = ProceduralSprites.Ring(128, 0.22f);
+        ring.Type = ImageType.Filled;
+        ring.FillMethod = FillMethod.Radial360;
+        ring.FillOrigin = 2;
+        ring.FillClockwise = true;
+        ring.FillAmount = 0f;
+        ring.RaycastTarget = false;
+        UIBuilder.Stretch(ring.RectTransform, 0f);
+        StarsHUDProgressBar stars = track.SceneObject.AddComponent<StarsHUDProgressBar>();
+        stars._circularProgressBarImage = ring;
+        stars.starImages = new Image[3];
+        Sprite star = ProceduralSprites.Star(5, 64, 0.45f);
+        for (int i = 0; i < 3; i++)
         {
-            LevelData? saved = GameStorage.DeserializeSavedLevelData();
-            if (saved != null)
-            {
-                director.levelData = saved;
-                director.operatingLevelData = saved;
-                if (navigator.IsAlive()) navigator!.lastLoadedGame = saved;
-                return;
-            }
+            Image s = UIBuilder.CreateImage(track.Transform, "Star " + (i + 1), ScreenKit.WithAlpha(Color.white, 0.25f));
+            s.Sprite = star;
+            s.RaycastTarget = false;
+            ScreenKit.Place(s.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(44f, 44f), new Vector2((i - 1) * 46f, 0f));
+            stars.starImages[i] = s;
         }
-        if (!navigator.IsAlive()) return;
-        director.levelData = navigator!.dataForLevel;
-        director.operatingLevelData = navigator.dataForLevel;
-        director.IsInTutorial = navigator.tutorialForLevel != null;
-        if (navigator.dataForLevel != null) GameStorage.SaveBackupLevelData(navigator.dataForLevel);
+        bottom.starsProgressBar = stars;
+        return bottom;
     }
 
     private static void AddBoard(Transform root, LevelData? level)
@@ -116,25 +169,5 @@ public static class GameScene
                 ScreenKit.Circle(board.Transform, "Zidi " + x + "," + y, color, new Vector2(0.5f, 0.5f), cell * 0.68f, offset);
             }
         }
-    }
-}
-
-/// <summary>Keeps the top bar's count of moves left in step with the board being played.</summary>
-public class MovesLeftLabel : Behaviour
-{
-    public Board? board;
-    private Text? _text;
-    private int _shown = int.MinValue;
-
-    protected override void Awake() => _text = GetComponent<Text>();
-
-    protected override void Update()
-    {
-        GameStateManager? state = board.IsAlive() ? board!.gameStateManager : null;
-        if (_text == null || state == null) return;
-        int moves = state.GetMoves();
-        if (moves == _shown) return;
-        _shown = moves;
-        _text.Content = moves.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -46,6 +46,38 @@ public class ObjectivesModel
         }
     }
 
+    public void DecrementGoal(GoalType t)
+    {
+        foreach (LevelGoal goal in goals)
+        {
+            if (goal.type == t) goal.progress -= 1;
+        }
+    }
+
+    /// <summary>Raises the target of every goal of the type: a slime goal unless it is done (amount 0), any other unless its progress has reached it.</summary>
+    public void IncrementGoalBase(GoalType t)
+    {
+        foreach (LevelGoal goal in goals)
+        {
+            if (goal.type != t) continue;
+            if (goal.type == GoalType.SlimeTile ? goal.amount != 0 : goal.amount != goal.progress) goal.amount += 1;
+        }
+    }
+
+    public void DecrementGoalBase(GoalType t)
+    {
+        LevelGoal? goal = GetGoalOfType(t);
+        if (goal != null) goal.amount -= 1;
+    }
+
+    public void SetGoalProgress(GoalType t, int progress)
+    {
+        LevelGoal? goal = GetGoalOfType(t);
+        if (goal != null) goal.progress = progress;
+    }
+
+    public bool IsGoalOfTypeComplete(GoalType t) => GetGoalOfType(t)?.IsCompleted ?? false;
+
     public LevelGoal? GetGoalOfType(GoalType t)
     {
         foreach (LevelGoal goal in goals)
@@ -98,18 +130,50 @@ public class GameStateManager : VantorBehaviour
 
     public event GameStateChanged GameStateChangedEvent = delegate { };
 
+    /// <summary>Restarting or leaving the level now costs a life.</summary>
     public bool takeLifeForRestart;
     private int _star1;
     private int _star2;
     private int _star3;
 
+    private BonusMovesHandler? __bonusMovesHandler;
+
     public ObjectivesModel GoalModel => goalModel;
 
-    /// <summary>Sets up moves and goals for a level; a resumed level keeps the moves it was saved with.</summary>
+    /// <summary>The bonus-moves handler, added to this object on first use.</summary>
+    public BonusMovesHandler _bonusMovesHandler
+    {
+        get
+        {
+            if (!__bonusMovesHandler.IsAlive()) __bonusMovesHandler = GetComponent<BonusMovesHandler>() ?? SceneObject.AddComponent<BonusMovesHandler>();
+            return __bonusMovesHandler!;
+        }
+    }
+
+    public event Action<GoalType, int> OnGoalIncrement
+    {
+        add => goalModel.OnGoalIncrement += value;
+        remove => goalModel.OnGoalIncrement -= value;
+    }
+
+    /// <summary>
+    /// Sets up moves and goals for a level. A resumed level keeps the moves it was saved with (they already
+    /// hold the bonus moves added when it started, so those are not added again); negative saved moves
+    /// and goal progress read as 0.
+    /// </summary>
     public void Init(LevelData data, bool isLoadedLevel)
     {
         int initial = data.InitialMovesAfterAttempts(Player.GetAttemptsForLevel(data.LevelNumberKey));
         if (!isLoadedLevel) data.moves = initial;
+        if (isLoadedLevel)
+        {
+            if (data.moves < 0) data.moves = 0;
+            if (data.currentScore < 0) data.currentScore = 0;
+            foreach (LevelGoal goal in data.goals)
+            {
+                if (goal.progress < 0) goal.progress = 0;
+            }
+        }
         progressModel = new ProgressModel(isLoadedLevel ? data.moves : initial, initial);
         _star1 = data.star1;
         _star2 = data.star2;
@@ -119,6 +183,12 @@ public class GameStateManager : VantorBehaviour
             foreach (LevelGoal goal in data.goals) goal.endless = true;
         }
         goalModel = new ObjectivesModel(data.goals);
+        if (BoardDirector<GameDirector>.InstanceInScene.IsAlive())
+        {
+            BonusMovesHandler handler = _bonusMovesHandler;
+            if (isLoadedLevel) handler.CacheWithoutAdding();
+            else handler.Initialize();
+        }
         OnInitialized();
     }
 
@@ -167,6 +237,33 @@ public class GameStateManager : VantorBehaviour
         GameStateChangedEvent();
     }
 
+    public void DecrementGoal(GoalType t, int score)
+    {
+        goalModel.DecrementGoal(t);
+        progressModel.score += score;
+        GameStateChangedEvent();
+    }
+
+    public void IncrementGoalBase(GoalType t)
+    {
+        goalModel.IncrementGoalBase(t);
+        GameStateChangedEvent();
+    }
+
+    public void DecrementGoalBase(GoalType t)
+    {
+        goalModel.DecrementGoalBase(t);
+        GameStateChangedEvent();
+    }
+
+    public void SetGoalProgress(GoalType t, int progress)
+    {
+        goalModel.SetGoalProgress(t, progress);
+        GameStateChangedEvent();
+    }
+
+    public void InformGameStateChanged() => GameStateChangedEvent();
+
     public bool AreObjectivesMet() => goalModel.IsAllGoalsComplete;
 
     public int GoalsCompleted => goalModel.NumberOfCompletedGoals;
@@ -186,16 +283,84 @@ public class GameStateManager : VantorBehaviour
     }
 
     /// <summary>
-    /// Stores a finished normal level's score and stars, then sends the changed levels to the backend
-    /// under the level's path when the player is connected.
+    /// Records a finished level: an event run's collected progress, a timed event's score and stars, or a
+    /// normal level's result (stored when raised) with the one-level sync.
     /// </summary>
-    public void SaveLevelComplete(LevelData data)
+    public void SaveLevelComplete(LevelData levelData)
     {
-        if (data == null || data.levelIntent != LevelIntent.Normal) return;
-        int level = data.globalLevelNumber;
-        Player.SetScoreForLevelIfHigher(level, GetScore(), false);
-        Player.SetStarsForLevelIfHigher(level, Math.Max(1, StarsEarned), true);
-        PlayerManager.DoRequestSinglePuzzleCallIfSynced(level);
+        if (levelData == null) return;
+        switch (levelData.levelIntent)
+        {
+            case LevelIntent.EventRun:
+            {
+                // A run level without goals collected nothing: 0, not the lookup's -1.
+                int progress = goalModel.goals.Length == 0 ? 0 : Math.Max(0, ProgressForType(FirstGoalType));
+                EventRunsManager? runs = ApplicationManager.inScene ? ApplicationManager.Instance!.EventRunsManagerInstance : null;
+                runs?.SaveEventRunLevelData(levelData.eventID, progress);
+                return;
+            }
+            case LevelIntent.Event:
+                SaveEventLevelComplete(levelData);
+                return;
+            default:
+            {
+                int level = levelData.globalLevelNumber;
+                bool scoreRaised = Player.SetScoreForLevelIfHigher(level, GetScore(), false);
+                bool starsRaised = Player.SetStarsForLevelIfHigher(level, StarsEarned, false);
+                if (scoreRaised || starsRaised)
+                {
+                    Player.UpdateStoredPuzzles();
+                    Player.UpdateLevelsChangedDuringPlaySessionWithLevel(level);
+                }
+                PlayerManager.DoRequestSinglePuzzleCallIfSynced(level);
+                return;
+            }
+        }
+    }
+
+    private void SaveEventLevelComplete(LevelData levelData)
+    {
+        QuillfenEventManager? events = ApplicationManager.inScene ? ApplicationManager.Instance!.EventsManagerInstance : null;
+        EventInfo? info = events.IsAlive() ? events!.GetEventInfoWithEventID(levelData.eventID) : null;
+        if (info == null)
+        {
+            VantorUtilities.ErrorReporter.LogHandledException(new Exception("Trying to save score for event level, but no event info found"));
+            return;
+        }
+        EventData? record = Player.GetEventDataWithID(info.id);
+        if (record == null) return;
+        Player.SetScoreForEventLevelIfHigher(record, levelData.globalLevelNumber, GetScore(), false);
+        Player.SetStarsForEventLevelIfHigher(record, levelData.globalLevelNumber, StarsEarned, false);
+        bool justCompleted = false;
+        if (record.PlayerProgress > info.puzzles.Length)
+        {
+            justCompleted = Player.SetEventCompletionForEventIfNotSet(record, false);
+            EventsImageStore.SetImageSetShouldBeSavedForever(record.id, true);
+        }
+        Player.UpdateStoredEventsData();
+        if (!info.isCurrentEvent) return;
+        PlayerManager.DoRequestSingleEventPuzzleCallIfSynced(levelData.globalLevelNumber, info.id);
+        if (!justCompleted) return;
+        AnalyticsEventsManager? analytics = ApplicationManager.Instance?.AnalyticsEventsManagerInstance;
+        analytics?.TagTreasureHuntWin(info.id);
+        events!.SubmitEventCompletionForEvent(info.id, null, null);
+        if (info.brandingType == "one-hundred")
+        {
+            AchievementManager? achievements = ApplicationManager.Instance?.AchievementManagerInstance;
+            achievements?.UnlockAchievement(AchievementType.oneHundredTreasureHunt);
+        }
+    }
+
+    /// <summary>The amount of the first goal of the type; -1 (with an error) when the level has none.</summary>
+    public int AmmountForType(GoalType d)
+    {
+        LevelGoal? goal = goalModel.GetGoalOfType(d);
+        if (goal == null)
+        {
+            Log.Error("Misconfigured Game Data");
+            return -1;
+        }
+        return goal.amount;
     }
 
     public int ProgressForType(GoalType d)

@@ -4,7 +4,29 @@ using System;
 [Serializable]
 public class HUDInfo : IJsonifiableObject
 {
+    [Flags]
+    public enum HUDOptions
+    {
+        ShowEraserButton = 1,
+        ShowShufflerButton = 2,
+        ShowColorBurstButton = 4,
+        ShowSureShotButton = 8,
+    }
+
     public int options = 15;
+
+    public bool HasDisplayOption(HUDOptions option) => (options & (int)option) != 0;
+
+    public bool HasDisplayOptionForInventoryItemType(InventoryItemType itemType) => itemType switch
+    {
+        InventoryItemType.Eraser => HasDisplayOption(HUDOptions.ShowEraserButton),
+        InventoryItemType.Shuffler => HasDisplayOption(HUDOptions.ShowShufflerButton),
+        InventoryItemType.ColorBurst => HasDisplayOption(HUDOptions.ShowColorBurstButton),
+        InventoryItemType.SureShot => HasDisplayOption(HUDOptions.ShowSureShotButton),
+        _ => false,
+    };
+
+    public bool HasAnyDisplayOptions => options != 0;
 
     public JSONClass GetAsSerializable()
     {

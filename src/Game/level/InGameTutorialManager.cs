@@ -26,6 +26,19 @@ public class InGameTutorialManager : VantorBehaviour
 
     public void TryStartTutorialLines() { }
 
+    /// <summary>The level whose in-level tutorial is due (the overlays and texts come with the tutorials).</summary>
+    public LevelData? Level { get; private set; }
+
+    public void Init(LevelData level) => Level = level;
+
+    /// <summary>Shows the overlays due before the next move (none without a tutorial).</summary>
+    public void ShowOverlays() { }
+
+    /// <summary>Puts the text due for the next move on the tutorial panel (none without a tutorial).</summary>
+    public void UpdateTutorialTextComponent() { }
+
+    public void ClearTutorialLines() => _lineData = new TutorialLineData[0];
+
     public const float FADE_TIME = 0.55f;
 
     /// <summary>Undoes the current move's dimming when invoked; none while nothing is dimmed.</summary>

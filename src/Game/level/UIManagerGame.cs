@@ -1,27 +1,173 @@
 using Engine;
+using VantorUtilities;
 
 /// <summary>
-/// The game scene's UI manager. This form holds the popups that the back key compares with the open one
-/// and the exit from the level; the game's HUD and popups come with level play.
+/// The game scene's UI manager: the in-level HUD and every popup a level can show, each made from its
+/// template the first time it is needed and shown through the scene's popup queue; and the restart and
+/// exit requests with the rule that decides whether they ask first.
 /// </summary>
 public class UIManagerGame : UIManager
 {
     private static UIManagerGame? _gameInstance;
 
     public ObjectivesWithCratesPopup? objectivesPopupWithCratesComponent;
-    public LevelWinPopup? LevelWinPopup;
-    public LevelFailPopup? LevelFailPopup;
-    public OutOfMovesPopup? OutOfMovesPopup;
     public Popup? LikeDislikePopup;
     public Popup? RateUsPopup;
     public Popup? GiveFeedbackPopup;
     public EventRunTallyPopup? EventRunTallyPopup;
+
+    public LazyTemplate _objectivesTemplate = LevelPopupTemplates.Lazy(LevelPopupTemplates.OBJECTIVES);
+    public LazyTemplate _levelWinPopupTemplate = LevelPopupTemplates.Lazy(LevelPopupTemplates.LEVEL_WIN);
+    public LazyTemplate _levelFailPopupTemplate = LevelPopupTemplates.Lazy(LevelPopupTemplates.LEVEL_FAIL);
+    public LazyTemplate _outOfMovesPopupTemplate = LevelPopupTemplates.Lazy(LevelPopupTemplates.OUT_OF_MOVES);
+    public LazyTemplate _congratulationsPopupTemplate = LevelPopupTemplates.Lazy(LevelPopupTemplates.CONGRATULATION);
+    public LazyTemplate _shufflePopupTemplate = LevelPopupTemplates.Lazy(LevelPopupTemplates.SHUFFLE);
+    public LazyTemplate _confirmationPopupTemplate = LevelPopupTemplates.Lazy(LevelPopupTemplates.CONFIRMATION);
+
+    /// <summary>The scene's board, read by the restart and exit rules.</summary>
+    public Board? _board;
+
 
     /// <summary>The crates spinner, made from its template on first use; active while it shows.</summary>
     public CratesSpinner? CratesSpinner;
 
     /// <summary>The spinner's template (drawn from shapes unless set).</summary>
     public Engine.Template? cratesSpinnerTemplate;
+
+    /// <summary>The in-game settings button; it cannot be pressed while the board settles.</summary>
+    public Engine.UI.Button? settingsButton;
+
+    /// <summary>How many exits were asked for in this run.</summary>
+    internal int exitRequests;
+
+    static UIManagerGame()
+    {
+        TestResets.Register(() => _gameInstance = null);
+    }
+
+    /// <summary>The game scene's UI manager, or none outside the game scene.</summary>
+    public static new UIManagerGame? Instance => _gameInstance.IsAlive() ? _gameInstance : null;
+
+    /// <summary>The game scene's HUD, when it is the in-game one.</summary>
+    public HUDInGame? HudInGame => HUD as HUDInGame;
+
+    public LevelWinPopup? LevelWinPopup
+    {
+        get => _levelWinPopupTemplate.GetPopupLazily<LevelWinPopup>();
+        set => _levelWinPopupTemplate.Instance = value?.SceneObject;
+    }
+
+    public LevelFailPopup? LevelFailPopup
+    {
+        get => _levelFailPopupTemplate.GetPopupLazily<LevelFailPopup>();
+        set => _levelFailPopupTemplate.Instance = value?.SceneObject;
+    }
+
+    public OutOfMovesPopup? OutOfMovesPopup
+    {
+        get => _outOfMovesPopupTemplate.GetPopupLazily<OutOfMovesPopup>();
+        set => _outOfMovesPopupTemplate.Instance = value?.SceneObject;
+    }
+
+    public CongratulationPopup? CongratulationPopup => _congratulationsPopupTemplate.GetPopupLazily<CongratulationPopup>();
+
+    public ShufflePopup? ShufflePopup => _shufflePopupTemplate.GetPopupLazily<ShufflePopup>();
+
+    public ConfirmationPopup? ConfirmationPopup => _confirmationPopupTemplate.GetPopupLazily<ConfirmationPopup>();
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _gameInstance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (ReferenceEquals(_gameInstance, this)) _gameInstance = null;
+    }
+
+    private Board? SceneBoard
+    {
+        get
+        {
+            if (!_board.IsAlive()) _board = BoardDirector<GameDirector>.InstanceInScene?.Board;
+            return _board.IsAlive() ? _board : null;
+        }
+    }
+
+    private static GameNavigator? Navigator => ApplicationManager.inScene ? ApplicationManager.Instance!.GameNavigatorInstance : null;
+
+    private static bool EditingLevelData => Navigator.IsAlive() && Navigator!.isEditingLevelData;
+
+    // ----- the level's popups -----
+
+    /// <summary>Activates the HUD (and its parent, which the win popup switched off) and sets its bars up for the level.</summary>
+    public void InitInGameHUDForLevel(LevelData levelData)
+    {
+        HUDInGame? hud = HudInGame;
+        if (hud == null) return;
+        hud.EnableParent(true);
+        hud.SceneObject.SetActive(true);
+        hud.InitWithLevelData(levelData);
+    }
+
+    /// <summary>Shows the pre-level objectives; false when the scene has no such popup (the level then starts at once).</summary>
+    public bool ShowObjectivesForLevel(LevelData levelData)
+    {
+        if (!objectivesPopupWithCratesComponent.IsAlive()) objectivesPopupWithCratesComponent = _objectivesTemplate.GetPopupLazily<ObjectivesWithCratesPopup>();
+        ObjectivesWithCratesPopup? popup = objectivesPopupWithCratesComponent;
+        if (popup == null) return false;
+        popup.InitWithLevelData(levelData);
+        popupQueueManager?.ShowPopup(popup);
+        return true;
+    }
+
+    public void ShowCongratulations()
+    {
+        HUD?.CloseMenusAndCenter(false);
+        CongratulationPopup? popup = CongratulationPopup;
+        if (popup != null) popupQueueManager?.ShowPopup(popup);
+    }
+
+    public void ShowShufflePopup()
+    {
+        ShufflePopup? popup = ShufflePopup;
+        if (popup != null) popupQueueManager?.ShowPopup(popup);
+    }
+
+    public void ShowOutOfMoves()
+    {
+        if (SoundPlayer.inScene) SoundPlayer.Instance?.PlaySFX(QuillfenSoundEffect.outOfMoves, 1f, 0f);
+        OutOfMovesPopup? popup = OutOfMovesPopup;
+        if (popup != null) popupQueueManager?.ShowPopup(popup);
+    }
+
+    public void ShowLevelWin(LevelData levelData)
+    {
+        LevelWinPopup? popup = LevelWinPopup;
+        if (popup == null) return;
+        popup.SetLevelData(levelData);
+        popupQueueManager?.ShowPopup(popup);
+        HudInGame?.EnableParent(false);
+    }
+
+    public void ShowLevelFail()
+    {
+        LevelFailPopup? popup = LevelFailPopup;
+        GameDirector? director = BoardDirector<GameDirector>.InstanceInScene;
+        if (popup == null) return;
+        if (director?.levelData != null) popup.SetLevelData(director.levelData);
+        popupQueueManager?.ShowPopup(popup);
+        HudInGame?.HideHUD();
+    }
+
+    /// <summary>The run's tally after an event-run level; the map when the scene has no tally.</summary>
+    public void ShowEventRunTally()
+    {
+        if (EventRunTallyPopup.IsAlive()) popupQueueManager?.ShowPopup(EventRunTallyPopup);
+        else Navigator?.ReturnToOverworld();
+    }
 
     /// <summary>Queues the rate-us popup, when the scene has one.</summary>
     public void ShowRateUsPopup()
@@ -50,11 +196,49 @@ public class UIManagerGame : UIManager
         CratesSpinner.InitWithCrate(crate, wonFromAdvert, true);
     }
 
-    /// <summary>The game scene's HUD, when it is the in-game one.</summary>
-    public HUDInGame? HudInGame => HUD as HUDInGame;
+    public void ShowRestartConfirmation()
+    {
+        ConfirmationPopup? popup = ConfirmationPopup;
+        if (popup == null) return;
+        popupQueueManager?.ShowPopup(popup);
+        popup.InitWithRestart();
+    }
 
-    /// <summary>The in-game settings button; it cannot be pressed while the board settles.</summary>
-    public Engine.UI.Button? settingsButton;
+    public void ShowExitConfirmation()
+    {
+        ConfirmationPopup? popup = ConfirmationPopup;
+        if (popup == null) return;
+        popupQueueManager?.ShowPopup(popup);
+        popup.InitWithExit();
+    }
+
+    /// <summary>True blocks the in-level settings button (the chest reward popup holds it while it runs).</summary>
+    public bool BlockSettingsButton
+    {
+        set
+        {
+            if (value) DisableInGameHUDTouch();
+            else EnableInGameHUDTouch();
+        }
+    }
+
+    /// <summary>The confirmation popup has been made and shows.</summary>
+    public bool IsShowingConfirmationPopup => _confirmationPopupTemplate.Instance.IsAlive() && _confirmationPopupTemplate.Instance!.ActiveInHierarchy;
+
+    public void ShowLikeDislikePopup()
+    {
+        if (LikeDislikePopup.IsAlive()) popupQueueManager?.ShowPopup(LikeDislikePopup);
+    }
+
+    /// <summary>Shows the end-of-level bundle promotion when one is active; false when there is none (offline: never).</summary>
+    public bool TryShowBundlePromotionPopup()
+    {
+        BundlePromotionManager? promotions = ApplicationManager.inScene ? ApplicationManager.Instance!.BundlePromotionManagerInstance : null;
+        BundlePromotion? promotion = promotions.IsAlive() ? promotions!.PromotionForPlacement(BundlePromotionPlacement.EOG) : null;
+        if (promotion == null) return false;
+        ShowBundlePromotionPopup(promotion);
+        return true;
+    }
 
     public void DisableInGameHUDTouch()
     {
@@ -66,54 +250,56 @@ public class UIManagerGame : UIManager
         if (settingsButton.IsAlive()) settingsButton!.Interactable = true;
     }
 
-    /// <summary>How many exits were asked for in this run.</summary>
-    internal int exitRequests;
+    // ----- restart and exit -----
 
-    static UIManagerGame()
+    /// <summary>Whether leaving or restarting now asks first: after a move, on a restarted or resumed attempt, always on an event run.</summary>
+    public bool NeedsConfirmation(LevelIntent levelIntent)
     {
-        TestResets.Register(() => _gameInstance = null);
+        if (levelIntent == LevelIntent.EventRun) return true;
+        GameStateManager? state = SceneBoard?.gameStateManager;
+        return state != null && state.takeLifeForRestart;
     }
 
-    /// <summary>The game scene's UI manager, or none outside the game scene.</summary>
-    public static new UIManagerGame? Instance => _gameInstance.IsAlive() ? _gameInstance : null;
-
-    protected override void Awake()
-    {
-        base.Awake();
-        _gameInstance = this;
-    }
-
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        if (ReferenceEquals(_gameInstance, this)) _gameInstance = null;
-    }
-
-    /// <summary>
-    /// Plays the warning sound, then leaves the level for the map; leaving costs a life (the exit
-    /// confirmation comes with level play).
-    /// </summary>
-    public void AttemptToExitGame()
-    {
-        exitRequests++;
-        _LifeManager.RemoveLife();
-        if (SoundPlayer.inScene) SoundPlayer.Instance?.PlaySFX(QuillfenSoundEffect.warningMessage, 1f, 0f);
-        ExitButtonPressed();
-    }
-
-    /// <summary>
-    /// The settings' restart: closes the settings and starts the level over in place (the restart
-    /// confirmation, the life it may cost and the board's reset come with level play).
-    /// </summary>
+    /// <summary>The settings' restart: asks first when it costs a life, else restarts 0.6 s later for free.</summary>
     public void RestartButtonPressed(LevelIntent levelIntent)
     {
         if (HUD.IsAlive() && HUD!.SettingsOpened) HUD.OpenCloseSettings();
-        GameDirector? director = BoardDirector<GameDirector>.InstanceInScene;
-        if (!director.IsAlive()) return;
-        GameStorage.ClearSavedLevelData();
-        director!.operatingLevelData = director.levelData;
+        if (!EditingLevelData && NeedsConfirmation(levelIntent))
+        {
+            ShowRestartConfirmation();
+            return;
+        }
+        SceneBoard?.inGameTutorialManager?.ClearTutorialLines();
+        this.DoAfterDelay(RestartNow, HUD.ANIM_DURATION);
     }
 
-    /// <summary>Leaves the level for the map.</summary>
-    public void ExitButtonPressed() => _GameNavigator.ReturnToOverworld();
+    private static void RestartNow() => BoardDirector<GameDirector>.InstanceInScene?.RestartLevel();
+
+    /// <summary>The settings' exit.</summary>
+    public void ExitButtonPressed()
+    {
+        SceneBoard?.inGameTutorialManager?.ClearTutorialLines();
+        if (HUD.IsAlive() && HUD!.SettingsOpened) HUD.OpenCloseSettings();
+        if (EditingLevelData)
+        {
+            Navigator?.ReturnToOverworld();
+            return;
+        }
+        AttemptToExitGame();
+    }
+
+    /// <summary>The exit rule: plays the warning, then leaves at once unless leaving now costs a life (or the attempt).</summary>
+    public void AttemptToExitGame()
+    {
+        exitRequests++;
+        if (SoundPlayer.inScene) SoundPlayer.Instance?.PlaySFX(QuillfenSoundEffect.warningMessage, 1f, 0f);
+        Board? board = SceneBoard;
+        LevelIntent intent = board?.levelData?.levelIntent ?? LevelIntent.Normal;
+        if (board == null || !NeedsConfirmation(intent))
+        {
+            Navigator?.ReturnToOverworld();
+            return;
+        }
+        ShowExitConfirmation();
+    }
 }

@@ -5,7 +5,11 @@ public class PostcardsManager : VantorBehaviour
 {
     static PostcardsManager()
     {
-        TestResets.Register(() => PredownloadRequests = 0);
+        TestResets.Register(() =>
+        {
+            PredownloadRequests = 0;
+            LastCompletedLevel = 0;
+        });
     }
 
     /// <summary>How many advance downloads were asked for in this run.</summary>
@@ -13,4 +17,13 @@ public class PostcardsManager : VantorBehaviour
 
     /// <summary>Starts the advance download of the big image of the current world's postcard.</summary>
     public static void PredownloadPostcardForCurrentWorld() => PredownloadRequests++;
+
+    /// <summary>The last normal level finished at or beyond the player's progress (its postcard is set with the world map).</summary>
+    internal static int LastCompletedLevel { get; private set; }
+
+    /// <summary>After a normal level at or beyond the player's progress, remembers it for the world's postcard.</summary>
+    public static void CompletedLevel(LevelData level)
+    {
+        if (level.levelIntent == LevelIntent.Normal && level.globalLevelNumber >= Player.GetProgress()) LastCompletedLevel = level.globalLevelNumber;
+    }
 }

@@ -62,6 +62,16 @@ public class FacebookConnectionManager : VantorManager
         });
     }
 
+    /// <summary>The level the social network was last told the player achieved (its app events need the platform SDK).</summary>
+    internal static int LastLevelAchieved { get; private set; }
+
+    /// <summary>Logs the app event "fb_mobile_level_achieved" with the parameter "LEVEL"; offline it is only noted.</summary>
+    public static void LogLevelAchieved(int level)
+    {
+        LastLevelAchieved = level;
+        if (SocialNetwork.Current.IsInitialized) Log.Info("fb_mobile_level_achieved LEVEL=" + level);
+    }
+
     /// <summary>Logs out, clears the cached user data and raises the logout event.</summary>
     /// <summary>The app event "fb_mobile_initiated_checkout" with the product's US-dollar price (recorded; no network on the desktop).</summary>
     public static void LogInitiateCheckout(Purchase purchase)

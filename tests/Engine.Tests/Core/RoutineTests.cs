@@ -151,6 +151,25 @@ public class RoutineTests : IDisposable
     }
 
     [Fact]
+    public void Stopping_all_routines_of_a_host_lets_none_of_them_carry_on_after_a_nested_one()
+    {
+        IEnumerator Inner()
+        {
+            while (true) yield return null;
+        }
+        IEnumerator Outer()
+        {
+            yield return _host.StartRoutine(Inner());
+            _log.Add("outer went on");
+        }
+        _host.StartRoutine(Outer());
+        _t.Step();
+        _host.StopAllRoutines();
+        _t.Host.RunFrames(2);
+        Assert.Empty(_log);
+    }
+
+    [Fact]
     public void Starting_on_an_inactive_host_gives_a_finished_routine()
     {
         _host.SceneObject.SetActive(false);

@@ -361,12 +361,14 @@ public class LevelStartLivesTests : AppFixture
     }
 
     [Fact]
-    public void Leaving_a_level_costs_a_life()
+    public void A_confirmed_exit_from_a_level_costs_a_life()
     {
         Boot();
         Navigator.LoadGameSceneWithData(new LevelData { globalLevelNumber = 1, width = 3, height = 3, moves = 5 }, true, false);
         RunUntilScene("Game");
-        UIManagerGame.Instance!.AttemptToExitGame();
+        UIManagerGame.Instance!.ShowExitConfirmation();
+        Game.Step();
+        UIManagerGame.Instance.ConfirmationPopup!.Exit();
         RunUntilScene("Map");
         Assert.Equal(4, App.LifeManagerInstance.NormalLivesRemaining);
         Assert.NotNull(App.LifeManagerInstance.TimeUntilNextLife);

@@ -23,8 +23,9 @@ public class StringTableTests
         ScreenFixture.Manager.GameNavigatorInstance.ReturnToOverworld();
         Assert.True(app.RunUntilShown("Map"));
         OpenSettingsAndPage(app, 2);
-        ScreenFixture.Manager.GameNavigatorInstance.LoadGameSceneWithData(ScreenFixture.PlainLevel(2), true, false);
+        ScreenFixture.Manager.GameNavigatorInstance.LoadGameSceneWithData(ScreenFixture.Manager.LevelManagerInstance.GetLevelData(2)!, true, false);
         Assert.True(app.RunUntilShown("Game"));
+        Assert.True(app.StartLevelPlay(), "the level never started");
         OpenSettingsAndPage(app, 3);
 
         foreach (string name in new[] { PopupTemplates.QUIT_CONFIRMATION, PopupTemplates.GENERAL_ERROR, PopupTemplates.NO_INTERNET, PopupTemplates.WAIT_FOR_OPERATION,

@@ -122,9 +122,10 @@ public static class GameStorage
             {
                 level.ValidateInstance();
             }
-            else if (JSON.Parse(text) is JSONClass root)
+            else if (JSON.Parse(text) is JSONClass root && !level.TryInitFromJsonObject(root))
             {
-                level.TryInitFromJsonObject(root);
+                // An older-form level one of whose parts does not read is not resumed half-read.
+                level.IsValid = false;
             }
         }
         catch (Exception e) when (e is FormatException or ArgumentException or InvalidCastException or OverflowException or InvalidOperationException)

@@ -187,6 +187,11 @@ public class LevelData : DataAsset, IJsonifiableObject
             return false;
         }
         if (!BoardMatchesSize(out problem)) return false;
+        if (goals != null && goals.Length > MAX_GOALS)
+        {
+            problem = string.Format(CultureInfo.InvariantCulture, "level {0}: {1} goals (at most {2})", globalLevelNumber, goals.Length, MAX_GOALS);
+            return false;
+        }
         for (int i = 0; i < board.Length; i++)
         {
             BoardInfo cell = board[i];
@@ -211,6 +216,18 @@ public class LevelData : DataAsset, IJsonifiableObject
             return false;
         }
         return true;
+    }
+
+    /// <summary>The most goals a level can show in the HUD's goal row.</summary>
+    public const int MAX_GOALS = 5;
+
+    /// <summary>A separate level with the same content: play changes only the copy.</summary>
+    public LevelData Copy()
+    {
+        var copy = new LevelData();
+        Engine.Json.FieldSerializer.FromJsonOverwrite(Engine.Json.FieldSerializer.ToJson(this), copy);
+        copy.IsValid = IsValid;
+        return copy;
     }
 
     private static string? UnknownIn(List<OverlayInfo>? overlays, List<LevelBoardMechanic>? mechanics)

@@ -22,6 +22,11 @@ public class EventRunsManager : VantorBehaviour
     /// <summary>Asks the backend for the collectibles of the runs the player completed.</summary>
     public void FetchCompletedEventRuns() => completedFetches++;
 
+    /// <summary>The last finished run level's collected progress, applied to the run once runs are fetched.</summary>
+    internal (int eventRunId, int progress)? lastSavedLevel;
+
+    public void SaveEventRunLevelData(int eventRunId, int progress) => lastSavedLevel = (eventRunId, progress);
+
     public void SendCurrentProgressIfSynced()
     {
         if (Player.HasQuillfenId()) progressSends++;

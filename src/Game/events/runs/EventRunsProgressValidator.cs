@@ -13,6 +13,7 @@ public static class EventRunsProgressValidator
             AppStartValidations = 0;
             AppForegroundValidations = 0;
             AppQuitValidations = 0;
+            LevelStartValidations = 0;
         });
     }
 
@@ -23,6 +24,11 @@ public static class EventRunsProgressValidator
     internal static int AppQuitValidations { get; private set; }
 
     public static void ValidateAppStart() => AppStartValidations++;
+
+    /// <summary>The "Level Start" sample of the active run's total.</summary>
+    public static void ValidateLevelStart() => LevelStartValidations++;
+
+    internal static int LevelStartValidations { get; private set; }
 
     public static void ValidateAppForeground() => AppForegroundValidations++;
 

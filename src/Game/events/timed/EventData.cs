@@ -24,6 +24,17 @@ public class EventData : IJsonifiableObject
 
     private EventCollectible? _collectible;
 
+    /// <summary>The highest level with a result + 1.</summary>
+    public int PlayerProgress
+    {
+        get
+        {
+            int highest = 0;
+            foreach (int level in puzzle_data.Keys) if (level > highest) highest = level;
+            return highest + 1;
+        }
+    }
+
     /// <summary>The kept collectible, else the one of the event's definition (then kept).</summary>
     public EventCollectible? collectible
     {

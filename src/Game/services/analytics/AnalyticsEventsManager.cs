@@ -203,6 +203,34 @@ public class AnalyticsEventsManager : VantorManager
         foreach (LevelEndedEvent levelEnded in _levelEndedEvents) levelEnded.PostLevelAction = postLevelAction;
     }
 
+    public void SetPreviousScreenForLevelEnded(string previousScreen) => ForEachLevelEnded(e => e.PreviousScreen = previousScreen);
+
+    public void SetUsedSupplyCrate() => ForEachLevelEnded(e => e.UsedSupplyCrate = true);
+
+    public void SetGameOverAttributesForLevelEnded() => ForEachLevelEnded(e => e.GameOver = true);
+
+    public void SetReplayAttributesForLevelEnded() => ForEachLevelEnded(e => e.Replayed = true);
+
+    public void SetPostLevelButtonLevelEnded(string button) => ForEachLevelEnded(e => e.PostLevelButton = button);
+
+    /// <summary>"Tutorial Done" for a pack played before a level.</summary>
+    public void TagEventTutorialsDone(TutorialPack pack, LevelData? level) =>
+        TagLocalyticsEvent("Tutorial Done", new Dictionary<string, string?> { { "Tutorial", pack.packName }, { "Level", level?.LevelNumberKey.ToString(System.Globalization.CultureInfo.InvariantCulture) } });
+
+    /// <summary>"Tutorial Done" for a pack replayed from the settings menu.</summary>
+    public void TagEventTutorialsDoneFromSettings(TutorialPack pack) =>
+        TagLocalyticsEvent("Tutorial Done", new Dictionary<string, string?> { { "Tutorial", pack.packName }, { "From Settings", "true" } });
+
+    /// <summary>The customer-messaging event "Treasure Hunt Win".</summary>
+    public void TagTreasureHuntWin(int eventId) =>
+        TagLocalyticsEvent("Treasure Hunt Win", new Dictionary<string, string?> { { "Event", eventId.ToString(CultureInfo.InvariantCulture) } });
+
+    private void ForEachLevelEnded(Action<LevelEndedEvent> set)
+    {
+        if (_levelEndedEvents == null) return;
+        foreach (LevelEndedEvent levelEnded in _levelEndedEvents) set(levelEnded);
+    }
+
     public void SetBackToMapAttributesForLevelEnded()
     {
         if (_levelEndedEvents == null) return;

@@ -17,6 +17,16 @@ public class LevelEndedEvent
 
     public bool BackToMap { get; private set; }
 
+    public string? PreviousScreen { get; set; }
+
+    public string? PostLevelButton { get; set; }
+
+    public bool UsedSupplyCrate { get; set; }
+
+    public bool GameOver { get; set; }
+
+    public bool Replayed { get; set; }
+
     public void SetBackToMapAttributes() => BackToMap = true;
 
     public int ColorBurstsUsed { get; private set; }

@@ -129,7 +129,7 @@ public static class PopupTemplates
     }
 
     /// <summary>A popup asking a question: a title and a message above two answers.</summary>
-    private static T Question<T>(SceneObject root, string titleKey, string messageKey, out LocalizedText title) where T : Popup, new()
+    internal static T Question<T>(SceneObject root, string titleKey, string messageKey, out LocalizedText title) where T : Popup, new()
     {
         RectTransform panel = Frame(root, new Vector2(880f, 640f));
         T popup = AddPopup<T>(root, panel);
@@ -139,7 +139,7 @@ public static class PopupTemplates
     }
 
     /// <summary>The two answers of a question popup: a coloured one on the left and a green one on the right, each with the click sound.</summary>
-    private static void Answers(Popup popup, string leftKey, Color leftFace, Action left, string rightKey, Action right)
+    internal static void Answers(Popup popup, string leftKey, Color leftFace, Action left, string rightKey, Action right)
     {
         RectTransform panel = (RectTransform)popup.Transform;
         Button l = Pill(panel, "Left Button", leftKey, leftFace, ScreenKit.WithAlpha(Color.black, 0.2f), new Vector2(-200f, -200f));

@@ -29,6 +29,7 @@ public class FirstScreenTests
         if (expectedScene == "Game")
         {
             GameDirector director = BoardDirector<GameDirector>.InstanceInScene!;
+            Assert.True(app.RunUntil(() => director.levelData != null, 60));
             Assert.Equal(3, director.levelData!.globalLevelNumber);
         }
     }

@@ -23,6 +23,7 @@ public class GameSceneBoardTests
         LevelData level = ScreenFixture.Manager.LevelManagerInstance.GetLevelData(1)!;
         ScreenFixture.Manager.GameNavigatorInstance.LoadGameSceneWithData(level, true, false);
         Assert.True(app.RunUntilShown("Game"));
+        Assert.True(app.StartLevelPlay(), "the level never started");
 
         Board board = EngineObject.FindFirstObjectOfType<Board>()!;
         Assert.NotNull(board);
@@ -71,6 +72,7 @@ public class GameSceneBoardTests
         Assert.Equal((7, 9), (level.width, level.height));
         ScreenFixture.Manager.GameNavigatorInstance.LoadGameSceneWithData(level, true, false);
         Assert.True(app.RunUntilShown("Game"));
+        Assert.True(app.StartLevelPlay(), "the level never started");
         Board board = EngineObject.FindFirstObjectOfType<Board>()!;
         Assert.True(app.RunUntil(() => board.denseZidi.Count == level.width * level.height, 600));
         app.Host.RunFrames(240);

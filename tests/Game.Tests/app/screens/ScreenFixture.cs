@@ -55,6 +55,14 @@ public class ScreenFixture : GameTestHost
 
     public bool RunUntilScene(string scene, int maxFrames = 900) => RunUntil(() => ActiveScene == scene, maxFrames);
 
+    /// <summary>Waits for the level's objectives popup, presses Start and waits until the level routine runs.</summary>
+    public bool StartLevelPlay(int maxFrames = 1200)
+    {
+        if (!RunUntil(() => UIManagerGame.Instance?.objectivesPopupWithCratesComponent is { IsOpen: true }, maxFrames)) return false;
+        UIManagerGame.Instance!.objectivesPopupWithCratesComponent!.StartLevel();
+        return RunUntil(() => BoardDirector<GameDirector>.InstanceInScene is { runGameStarts: > 0 }, maxFrames);
+    }
+
     public static T Find<T>(string objectName) where T : class =>
         SceneObject.Find(objectName)?.GetComponent<T>() ?? throw new InvalidOperationException("No " + typeof(T).Name + " on \"" + objectName + "\".");
 

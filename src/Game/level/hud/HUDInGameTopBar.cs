@@ -1,0 +1,367 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.Tweening;
+using Engine.UI;
+
+/// <summary>
+/// The in-level top bar: the level's goals and the moves left, red with a flasher once five or fewer are
+/// left. On event-run levels its progress panel slides up while the settings or a banner show.
+/// </summary>
+public class HUDInGameTopBar : HUDBarInGame
+{
+    public const float STARBURST_TRANSFORM_ORIGIN = 88f;
+    public const float STARBURST_TRANSFORM_AMOUNT = 13f;
+    public const float STARBURST_OFFSET_ORIGIN = -0.3f;
+    public const float STARBURST_OFFSET_AMOUNT = -0.06f;
+    public const float PROGRESS_SLIDE_TIME = 0.25f;
+    public const Ease PROGRESS_SLIDE_EASE = Ease.InOutCubic;
+    public const float PROGRESS_SLIDE_UP_Y_OFFSET = 60f;
+
+    /// <summary>How far the progress panel slides up.</summary>
+    public const float PROGRESS_SLIDE_HEIGHT = PROGRESS_SLIDE_UP_Y_OFFSET;
+
+    public static readonly Color MovesGrey = new Color(138f / 255f, 145f / 255f, 155f / 255f, 1f);
+    public static readonly Color MovesRed = new Color(232f / 255f, 77f / 255f, 96f / 255f, 1f);
+
+    public GoalsController? goalsController;
+    public RectTransform? eventRunGoalHolder;
+    public RectTransform? standardGoalHolder;
+    public Text? movesText;
+    public SceneObject? flasher;
+    public Button? settingsButton;
+    public RectTransform? specialSunburstHUD;
+    public Template? eventRunGoalTemplate;
+    public float originalProgressY;
+
+    /// <summary>The panel with the level's progress (none: nothing slides).</summary>
+    public RectTransform? progressPanel;
+
+    public float progressSlideDuration = PROGRESS_SLIDE_TIME;
+
+    private Tween? _progressTween;
+    private Vector2 _progressStart;
+    private bool _progressStartKnown;
+    private int _shownMoves = int.MinValue;
+
+    /// <summary>Whether the progress panel is up or on its way up.</summary>
+    public bool ProgressIsUp { get; private set; }
+
+    public bool IsProgressSliding => _progressTween != null && _progressTween.IsActive && !_progressTween.IsComplete;
+
+    /// <summary>The level's title: "Level" and its number (the event title on timed-event levels).</summary>
+    public static string LevelTitle(LevelData level)
+    {
+        if (level.levelIntent == LevelIntent.Tutorial || level.globalLevelNumber <= 0) return Localization.GetString("Free Play");
+        string number = level.levelIntent == LevelIntent.Event ? EventInfo.GetLevelTitle(level.globalLevelNumber)
+            : level.globalLevelNumber.ToString(CultureInfo.InvariantCulture);
+        return Localization.GetStringWithFormatting("Level {0}", number);
+    }
+
+    public override void Init()
+    {
+        SceneObject.SetActive(true);
+        ForceHideFlasher();
+        AnimateIn(false, null);
+        if (levelData != null) goalsController?.SetGoalsForLevelData(levelData);
+    }
+
+    public override void InitStandard()
+    {
+        if (standardGoalHolder == null || goalsController == null || levelData == null) return;
+        standardGoalHolder.SceneObject.SetActive(true);
+        eventRunGoalHolder?.SceneObject.SetActive(false);
+        goalsController.goalHolder = standardGoalHolder;
+        goalsController.SetGoalsForLevelData(levelData);
+    }
+
+    public override void InitAsEventRun()
+    {
+        if (goalsController == null || levelData == null) return;
+        if (eventRunGoalTemplate != null) goalsController.goalTemplate = eventRunGoalTemplate;
+        if (eventRunGoalHolder != null)
+        {
+            eventRunGoalHolder.SceneObject.SetActive(true);
+            goalsController.goalHolder = eventRunGoalHolder;
+        }
+        goalsController.SetGoalsForLevelData(levelData);
+        if (goalsController.ProgressBar is { } bar && bar.GetComponent<RectTransform>() is { } rect) originalProgressY = rect.AnchoredPosition.Y;
+        GameStateManager? state = GameStateManager;
+        if (state != null) goalsController.UpdateGoalsProgress(levelData, state);
+    }
+
+    public override void UpdateProgress()
+    {
+        GameStateManager? state = GameStateManager;
+        if (state == null) return;
+        if (levelData != null) goalsController?.UpdateGoalsProgress(levelData, state);
+        int moves = state.GetMoves();
+        if (movesText != null && moves != _shownMoves)
+        {
+            _shownMoves = moves;
+            movesText.Content = moves.ToString(CultureInfo.InvariantCulture);
+        }
+        if (moves > 5)
+        {
+            if (movesText != null) movesText.Color = MovesGrey;
+        }
+        else if (moves >= 1)
+        {
+            if (movesText != null) movesText.Color = MovesRed;
+            ForceShowFlasher();
+        }
+        else
+        {
+            ForceHideFlasher();
+        }
+    }
+
+    public override void UpdateProgressStandard() { }
+
+    public override void UpdateProgressEventRun() { }
+
+    public void ForceShowFlasher()
+    {
+        if (flasher.IsAlive() && !flasher!.ActiveSelf) flasher.SetActive(true);
+    }
+
+    public void ForceHideFlasher()
+    {
+        if (flasher.IsAlive() && flasher!.ActiveSelf) flasher.SetActive(false);
+    }
+
+    public void DisableSettingsButton()
+    {
+        if (settingsButton.IsAlive()) settingsButton!.Interactable = false;
+    }
+
+    public void EnableSettingsButton()
+    {
+        if (settingsButton.IsAlive()) settingsButton!.Interactable = true;
+    }
+
+    public void SlideProgressUp(bool shouldInterruptCurrentSlide) => SlideProgress(true, shouldInterruptCurrentSlide);
+
+    public void SlideProgressDown(bool shouldInterruptCurrentSlide) => SlideProgress(false, shouldInterruptCurrentSlide);
+
+    /// <summary>Presents the top bar's banner (no banner is due offline).</summary>
+    public void PresentPrioritizedBanner() { }
+
+    /// <summary>Hides the top bar's banner (no banner is due offline).</summary>
+    public void HideTopBarBanner() { }
+
+    private void SlideProgress(bool up, bool interrupt)
+    {
+        if (!progressPanel.IsAlive()) return;
+        if (IsProgressSliding)
+        {
+            if (!interrupt) return;
+            _progressTween!.Kill();
+        }
+        if (!_progressStartKnown)
+        {
+            _progressStart = progressPanel!.AnchoredPosition;
+            _progressStartKnown = true;
+        }
+        ProgressIsUp = up;
+        Vector2 target = up ? _progressStart + new Vector2(0f, PROGRESS_SLIDE_HEIGHT) : _progressStart;
+        _progressTween = progressPanel!.TweenAnchoredPosition(target, progressSlideDuration).SetEase(PROGRESS_SLIDE_EASE);
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        _progressTween?.Kill();
+        _progressTween = null;
+    }
+}
+
+/// <summary>The in-level bottom bar: the level label, the score box and the star ring.</summary>
+public class HUDInGameBottomBar : HUDBarInGame
+{
+    public StarsHUDProgressBar? starsProgressBar;
+    public SceneObject? scoreBox;
+    public LocalizedText? scoreText;
+    public LocalizedText? bestScoreText;
+    public SceneObject? scoreBoxEventRuns;
+    public Text? levelNumText;
+
+    private int _shownScore = int.MinValue;
+
+    public static int GetFontSize(int score) => score < 1000 ? 42 : 36;
+
+    public override void Init() => OnGameStateChangedOnce();
+
+    private void OnGameStateChangedOnce()
+    {
+        if (GameStateManager != null) UpdateProgressStandard();
+    }
+
+    public override void InitStandard()
+    {
+        if (levelData == null) return;
+        scoreBoxEventRuns?.SetActive(false);
+        scoreBox?.SetActive(true);
+        if (levelData.HUDInfo == null || levelData.HUDInfo.HasAnyDisplayOptions)
+        {
+            SceneObject.SetActive(true);
+            starsProgressBar?.InitWithLevelData(levelData);
+            AnimateIn(false, null);
+        }
+        else if (SceneObject.ActiveSelf)
+        {
+            AnimateOut(false, null);
+        }
+        if (levelNumText != null)
+        {
+            string prefix = Localization.GetString("LV");
+            string number = levelData.levelIntent == LevelIntent.Event ? EventInfo.GetLevelTitle(levelData.globalLevelNumber)
+                : levelData.globalLevelNumber.ToString(CultureInfo.InvariantCulture);
+            if (levelData.levelIntent == LevelIntent.Tutorial) prefix = number = string.Empty;
+            levelNumText.Content = Localization.Concatenate(new[] { prefix, number }).ToUpperInvariant();
+        }
+        UpdateStarsProgressBarNoSound();
+    }
+
+    public override void InitAsEventRun()
+    {
+        starsProgressBar?.SceneObject.SetActive(false);
+        scoreBox?.SetActive(false);
+        scoreBoxEventRuns?.SetActive(true);
+        SceneObject.SetActive(true);
+        if (levelData != null && levelData.goals.Length == 0)
+            VantorUtilities.ErrorReporter.LogHandledException(new System.IndexOutOfRangeException("Level data with no goals initialized as event run"));
+        if (levelNumText != null) levelNumText.Content = string.Empty;
+        AnimateIn(false, null);
+    }
+
+    public override void UpdateProgress() { }
+
+    public override void UpdateProgressStandard()
+    {
+        GameStateManager? state = GameStateManager;
+        if (state == null) return;
+        int score = state.GetScore();
+        starsProgressBar?.UpdateWithScore(score, false);
+        if (scoreText == null || score == _shownScore) return;
+        _shownScore = score;
+        scoreText.FontSize = GetFontSize(score);
+        scoreText.ShowUnlocalized(score.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public override void UpdateProgressEventRun()
+    {
+        GameStateManager? state = GameStateManager;
+        EventRunsManager? runs = ApplicationManager.inScene ? ApplicationManager.Instance!.EventRunsManagerInstance : null;
+        if (state == null || runs == null || !runs.HasActiveEventRun || bestScoreText == null) return;
+        int current = state.ProgressForType(state.FirstGoalType);
+        bestScoreText.ShowUnlocalized(current.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void UpdateStarsProgressBarNoSound()
+    {
+        GameStateManager? state = GameStateManager;
+        if (state != null) starsProgressBar?.UpdateWithScore(state.GetScore(), true);
+    }
+}
+
+/// <summary>The star ring: a radial fill towards the three thresholds, one third per star, with a sound as each is reached.</summary>
+public class StarsHUDProgressBar : Behaviour
+{
+    public Image? _circularProgressBarImage;
+    public Image[] starImages = new Image[0];
+    public int[] _starScoreThresholds = new int[3];
+    public bool _isDisplaying;
+    public int _starIndex = -1;
+
+    private Tween? _starBarProgressTween;
+
+    public int StarIndex => _starIndex;
+
+    protected override void Awake() => ResetStarBar();
+
+    public void ResetStarBar()
+    {
+        if (_circularProgressBarImage != null) _circularProgressBarImage.FillAmount = 0f;
+    }
+
+    public void InitWithLevelData(LevelData levelData)
+    {
+        _starScoreThresholds = new[] { levelData.star1, levelData.star2, levelData.star3 };
+        _starIndex = -1;
+        ResetStarBar();
+        ShowStars();
+        for (int i = 0; i < _starScoreThresholds.Length; i++)
+        {
+            if (_starScoreThresholds[i] > 0) _isDisplaying = true;
+        }
+    }
+
+    public void UpdateWithScore(int score, bool noSound)
+    {
+        if (!_isDisplaying) return;
+        UpdateStarsWithScore(score, noSound);
+        UpdateStarBarFill(GetStarsBarProgress(score));
+    }
+
+    private void UpdateStarsWithScore(int score, bool silent)
+    {
+        if (_starIndex + 1 == _starScoreThresholds.Length) return;
+        int old = _starIndex;
+        _starIndex = CalculateStarIndex(System.Math.Max(0, _starIndex), score);
+        if (_starIndex == old) return;
+        if (!silent && SoundPlayer.inScene && _starIndex >= 0 && _starIndex <= 2)
+        {
+            QuillfenSoundEffect sound = _starIndex == 0 ? QuillfenSoundEffect.starAchieved1 : _starIndex == 1 ? QuillfenSoundEffect.starAchieved2 : QuillfenSoundEffect.starAchieved3;
+            SoundPlayer.Instance?.PlaySFX(sound, 1f, 0f);
+        }
+        ShowStars();
+    }
+
+    private int CalculateStarIndex(int start, int score)
+    {
+        int index = -1;
+        for (int i = start; i < _starScoreThresholds.Length; i++)
+        {
+            if (_starScoreThresholds[i] <= score) index = i;
+        }
+        return index;
+    }
+
+    public float GetStarsBarProgress(int score)
+    {
+        int n = _starScoreThresholds.Length;
+        float progress = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            int prev = i == 0 ? 0 : _starScoreThresholds[i - 1];
+            if (score - prev < 1 || _starScoreThresholds[i] - prev < 1) break;
+            progress += System.Math.Min(1f, (score - prev) / (float)(_starScoreThresholds[i] - prev)) / n;
+        }
+        return progress;
+    }
+
+    private void UpdateStarBarFill(float fill)
+    {
+        if (_circularProgressBarImage == null || Mathf.Approximately(_circularProgressBarImage.FillAmount, fill)) return;
+        _starBarProgressTween?.Kill();
+        Image ring = _circularProgressBarImage;
+        _starBarProgressTween = Tween.To(() => ring.FillAmount, v => ring.FillAmount = v, fill, 0.35f).SetEase(Ease.OutBack);
+    }
+
+    private void ShowStars()
+    {
+        for (int i = 0; i < starImages.Length; i++)
+        {
+            Color c = i <= _starIndex ? ScreenKit.Amber : ScreenKit.WithAlpha(Color.white, 0.25f);
+            if (starImages[i].Color != c) starImages[i].Color = c;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        _starBarProgressTween?.Kill();
+        _starBarProgressTween = null;
+    }
+}

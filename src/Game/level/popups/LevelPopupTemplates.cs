@@ -1,0 +1,200 @@
+using VantorUtilities;
+using System;
+using System.Numerics;
+using Engine;
+using Engine.Imaging;
+using Engine.UI;
+using Engine.Tweening;
+using EngineTemplate = Engine.Template;
+
+/// <summary>
+/// The level's popups drawn from shapes and text: the objectives, praise, shuffle notice, confirmation,
+/// out-of-moves, win and fail popups. Each is registered on first use and made lazily by the game's UI manager.
+/// </summary>
+public static class LevelPopupTemplates
+{
+    public const string OBJECTIVES = "ObjectivesWithCratesPopup";
+    public const string CONGRATULATION = "CongratulationPopup";
+    public const string SHUFFLE = "ShufflePopup";
+    public const string CONFIRMATION = "ConfirmationPopup";
+    public const string OUT_OF_MOVES = "OutOfMovesPopup";
+    public const string LEVEL_WIN = "LevelWinPopup";
+    public const string LEVEL_FAIL = "LevelFailPopup";
+
+    private static readonly Vector2 Centre = new Vector2(0.5f, 0.5f);
+
+    public static LazyTemplate Lazy(string name) => new LazyTemplate(Get(name));
+
+    public static EngineTemplate Get(string name)
+    {
+        EngineTemplate? registered = EngineTemplate.Get(name);
+        if (registered != null) return registered;
+        Action<SceneObject> build = name switch
+        {
+            OBJECTIVES => BuildObjectives,
+            CONGRATULATION => BuildCongratulation,
+            SHUFFLE => BuildShuffle,
+            CONFIRMATION => BuildConfirmation,
+            OUT_OF_MOVES => BuildOutOfMoves,
+            LEVEL_WIN => BuildWin,
+            LEVEL_FAIL => BuildFail,
+            _ => throw new ArgumentException("No level popup template is named " + name, nameof(name)),
+        };
+        return EngineTemplate.Register(name, build);
+    }
+
+    private static void BuildObjectives(SceneObject root)
+    {
+        RectTransform panel = PopupTemplates.Frame(root, new Vector2(900f, 900f));
+        ObjectivesWithCratesPopup popup = PopupTemplates.AddPopup<ObjectivesWithCratesPopup>(root, panel);
+        popup.levelTitle = PopupTemplates.Title(panel, "Level");
+        popup.movesText = ScreenKit.Label(panel, "Moves", "", 56, ScreenKit.PanelInk, Centre, new Vector2(700f, 90f), new Vector2(0f, 230f), bold: true);
+        ScreenKit.LocalizedLabel(panel, "Goals Header", "Goals", 44, ScreenKit.PanelInk, Centre, new Vector2(700f, 70f), new Vector2(0f, 130f));
+        popup.goalsController = GoalRow(panel, new Vector2(0f, -10f), new Template(GoalWidget.PopupTemplate));
+        Button start = PopupTemplates.Pill(panel, "Start Button", "Start", ScreenKit.Mint, ScreenKit.MintDark, new Vector2(0f, -300f));
+        start.OnClick.AddListener(popup.StartLevel);
+    }
+
+    /// <summary>A centred row for the goal widgets of a level.</summary>
+    internal static GoalsController GoalRow(Transform parent, Vector2 offset, Template widget)
+    {
+        RectTransform row = UIBuilder.CreateRect(parent, "Goals");
+        ScreenKit.Place(row, Centre, new Vector2(800f, 170f), offset);
+        GoalsController controller = row.SceneObject.AddComponent<GoalsController>();
+        controller.goalHolder = row;
+        controller.goalTemplate = widget;
+        return controller;
+    }
+
+    private static void BuildCongratulation(SceneObject root)
+    {
+        RectTransform panel = PopupTemplates.Frame(root, new Vector2(760f, 300f));
+        CongratulationPopup popup = PopupTemplates.AddPopup<CongratulationPopup>(root, panel);
+        popup.compliment = PopupTemplates.Title(panel, "Brilliant!", new Vector2(0f, 0f), Centre);
+        popup.compliment.FontSize = 96;
+        ConfettiSpawner spawner = panel.SceneObject.AddComponent<ConfettiSpawner>();
+        spawner.confettiHolder = panel;
+    }
+
+    private static void BuildShuffle(SceneObject root)
+    {
+        RectTransform panel = PopupTemplates.Frame(root, new Vector2(760f, 300f));
+        ShufflePopup popup = PopupTemplates.AddPopup<ShufflePopup>(root, panel);
+        PopupTemplates.Title(panel, "No more moves! Shuffling...", Vector2.Zero, Centre);
+    }
+
+    private static void BuildConfirmation(SceneObject root)
+    {
+        RectTransform panel = PopupTemplates.Frame(root, new Vector2(880f, 700f));
+        ConfirmationPopup popup = PopupTemplates.AddPopup<ConfirmationPopup>(root, panel);
+        PopupTemplates.Title(panel, "Are you sure?");
+        popup.loseLifetext = PopupTemplates.Body(panel, "You will lose a life!", 120f, new Vector2(0f, 60f));
+        popup.loseTicketText = PopupTemplates.Body(panel, "You will lose this ticket!", 120f, new Vector2(0f, 60f));
+        Button cancel = PopupTemplates.Pill(panel, "Cancel Button", "Keep Playing", ScreenKit.Sky, ScreenKit.WithAlpha(Color.black, 0.2f), new Vector2(200f, -220f));
+        cancel.OnClick.AddListener(popup.PlayClick);
+        cancel.OnClick.AddListener(popup.Hide);
+        popup.exitButton = PopupTemplates.Pill(panel, "Exit Button", "Exit", ScreenKit.Coral, ScreenKit.WithAlpha(Color.black, 0.2f), new Vector2(-200f, -220f));
+        popup.exitButton.OnClick.AddListener(popup.Exit);
+        popup.restartButton = PopupTemplates.Pill(panel, "Restart Button", "Restart", ScreenKit.Coral, ScreenKit.WithAlpha(Color.black, 0.2f), new Vector2(-200f, -220f));
+        popup.restartButton.OnClick.AddListener(popup.Restart);
+    }
+
+    private static void BuildOutOfMoves(SceneObject root)
+    {
+        RectTransform panel = PopupTemplates.Frame(root, new Vector2(880f, 700f));
+        OutOfMovesPopup popup = PopupTemplates.AddPopup<OutOfMovesPopup>(root, panel);
+        PopupTemplates.Title(panel, "Out of Moves!");
+        popup.offerText = PopupTemplates.Body(panel, "Keep going with extra moves?", 120f, new Vector2(0f, 60f));
+        Button giveUp = PopupTemplates.Pill(panel, "Give Up Button", "Give Up", ScreenKit.Coral, ScreenKit.WithAlpha(Color.black, 0.2f), new Vector2(0f, -220f));
+        giveUp.OnClick.AddListener(popup.CallInQuits);
+    }
+
+    private static void BuildWin(SceneObject root)
+    {
+        RectTransform panel = PopupTemplates.Frame(root, new Vector2(900f, 1100f));
+        LevelWinPopup popup = PopupTemplates.AddPopup<LevelWinPopup>(root, panel);
+        popup.levelNumberText = PopupTemplates.Title(panel, "Level");
+        popup.complimentText = ScreenKit.LocalizedLabel(panel, "Compliment", "", 58, ScreenKit.MintDark, Centre, new Vector2(800f, 90f), new Vector2(0f, 320f));
+        popup.stars = Stars(panel, new Vector2(0f, 150f));
+        popup.scoreText = ScreenKit.Label(panel, "Score", "0", 72, ScreenKit.PanelInk, Centre, new Vector2(700f, 100f), new Vector2(0f, -20f), bold: true);
+        popup.facebookConnect = ScreenKit.LocalizedLabel(panel, "Connect Prompt", "Connect to see how your friends did!", 36, ScreenKit.PanelInk,
+            Centre, new Vector2(780f, 100f), new Vector2(0f, -150f)).SceneObject;
+        LeaderboardDropdown board = UIBuilder.CreateRect(panel, "Leaderboard").SceneObject.AddComponent<LeaderboardDropdown>();
+        popup.leaderboard = board.SceneObject;
+        popup.leaderBoardDropDown = board;
+        board.SceneObject.SetActive(false);
+        popup.ribbon = ScreenKit.RoundedImage(panel, "Ribbon", ScreenKit.WithAlpha(ScreenKit.Coral, 0.8f), Centre, new Vector2(220f, 60f), new Vector2(300f, 430f), 20f).SceneObject;
+        popup.goldMedal = ScreenKit.Circle(panel, "Gold Medal", "F5C542".ToColor(), Centre, 110f, new Vector2(300f, 380f)).SceneObject;
+        popup.silverMedal = ScreenKit.Circle(panel, "Silver Medal", "C9D1DC".ToColor(), Centre, 110f, new Vector2(300f, 380f)).SceneObject;
+        popup.bronzeMedal = ScreenKit.Circle(panel, "Bronze Medal", "CD7F32".ToColor(), Centre, 110f, new Vector2(300f, 380f)).SceneObject;
+        foreach (SceneObject medal in new[] { popup.ribbon, popup.goldMedal, popup.silverMedal, popup.bronzeMedal }) medal.SetActive(false);
+        Button next = PopupTemplates.Pill(panel, "Continue Button", "Continue", ScreenKit.Mint, ScreenKit.MintDark, new Vector2(200f, -400f));
+        next.OnClick.AddListener(popup.Exit);
+        Button replay = PopupTemplates.Pill(panel, "Replay Button", "Replay", ScreenKit.Sky, ScreenKit.WithAlpha(Color.black, 0.2f), new Vector2(-200f, -400f));
+        replay.OnClick.AddListener(popup.Replay);
+        popup.replayButton = replay;
+    }
+
+    private static void BuildFail(SceneObject root)
+    {
+        RectTransform panel = PopupTemplates.Frame(root, new Vector2(900f, 900f));
+        LevelFailPopup popup = PopupTemplates.AddPopup<LevelFailPopup>(root, panel);
+        popup.levelNumberText = PopupTemplates.Title(panel, "Level");
+        PopupTemplates.Body(panel, "Level failed", 100f, new Vector2(0f, 220f));
+        popup.goalsController = GoalRow(panel, new Vector2(0f, 40f), new Template(GoalWidget.PopupTopTemplate));
+        popup.livesText = ScreenKit.Label(panel, "Lives", "", 44, ScreenKit.Coral, Centre, new Vector2(700f, 80f), new Vector2(0f, -120f), bold: true);
+        RectTransform noLives = UIBuilder.CreateRect(panel, "No Lives Buttons");
+        ScreenKit.Place(noLives, Centre, new Vector2(800f, 150f), new Vector2(0f, -200f));
+        popup.buttonsNoLivesLeft = noLives.SceneObject;
+        Button refill = PopupTemplates.Pill(noLives, "Refill Button", "Refill Lives", ScreenKit.Amber, ScreenKit.WithAlpha(Color.black, 0.2f), new Vector2(200f, 0f));
+        PurchaseButton purchase = refill.SceneObject.AddComponent<PurchaseButton>();
+        purchase.priceText = refill.GetComponentInChildren<LocalizedText>();
+        popup.lifePurchaseButton = purchase;
+        Button ad = PopupTemplates.Pill(noLives, "Ad Button", "Watch a video for a life", ScreenKit.Lavender, ScreenKit.WithAlpha(Color.black, 0.2f), new Vector2(-200f, 0f));
+        AdButton adButton = ad.SceneObject.AddComponent<AdButton>();
+        popup.adButton = adButton;
+        noLives.SceneObject.SetActive(false);
+        Button retry = PopupTemplates.Pill(panel, "Retry Button", "Retry", ScreenKit.Mint, ScreenKit.MintDark, new Vector2(200f, -300f));
+        retry.OnClick.AddListener(popup.Replay);
+        popup.replayButton = retry;
+        Button map = PopupTemplates.Pill(panel, "Map Button", "Map", ScreenKit.Sky, ScreenKit.WithAlpha(Color.black, 0.2f), new Vector2(-200f, -300f));
+        map.OnClick.AddListener(popup.Exit);
+    }
+
+    /// <summary>Three stars, each a grey star under a gold one that shows when lit.</summary>
+    private static LevelStar[] Stars(RectTransform panel, Vector2 offset)
+    {
+        var stars = new LevelStar[3];
+        Sprite sprite = ProceduralSprites.Star(5, 128, 0.45f);
+        for (int i = 0; i < 3; i++)
+        {
+            float lift = i == 1 ? 30f : 0f;
+            Image back = UIBuilder.CreateImage(panel, "Star " + (i + 1), ScreenKit.WithAlpha(ScreenKit.PanelInk, 0.2f));
+            back.Sprite = sprite;
+            ScreenKit.Place(back.RectTransform, Centre, new Vector2(170f, 170f), offset + new Vector2((i - 1) * 200f, lift));
+            Image lit = UIBuilder.CreateImage(back.Transform, "Lit", ScreenKit.Amber);
+            lit.Sprite = sprite;
+            UIBuilder.Stretch(lit.RectTransform, 0f);
+            LevelStar star = back.SceneObject.AddComponent<LevelStar>();
+            star.lit = lit.SceneObject;
+            lit.SceneObject.SetActive(false);
+            stars[i] = star;
+        }
+        return stars;
+    }
+}
+
+/// <summary>One star of the win popup: lit or not.</summary>
+public class LevelStar : Behaviour
+{
+    public SceneObject? lit;
+
+    public bool isShowing => lit.IsAlive() && lit!.ActiveSelf;
+
+    public void SetShowing(bool showing)
+    {
+        if (!lit.IsAlive() || lit!.ActiveSelf == showing) return;
+        lit.SetActive(showing);
+        if (showing) lit.Transform.TweenScale(1.4f, 0.25f).SetEase(Engine.Tweening.Ease.OutBack).From();
+    }
+}

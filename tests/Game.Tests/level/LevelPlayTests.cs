@@ -1,0 +1,351 @@
+using System.Numerics;
+using Engine;
+using Game.Tests.App.Screens;
+
+namespace Game.Tests.Level;
+
+/// <summary>A level of the first world played in the real game scene, from its objectives popup to its end.</summary>
+public sealed class LevelScene : IDisposable
+{
+    public readonly ScreenFixture App = new ScreenFixture();
+
+    public GameDirector Director => BoardDirector<GameDirector>.InstanceInScene!;
+    public Board Board => Director.Board!;
+    public GameStateManager State => Board.gameStateManager!;
+    public UIManagerGame UI => UIManagerGame.Instance!;
+
+    /// <summary>Boots to Home, opens the level through the navigator (as a map node does) and leaves the finger to the test.</summary>
+    public void Open(int level, bool pressStart = true)
+    {
+        App.Launch();
+        Assert.True(App.RunUntilShown("Home"));
+        ScreenFixture.Manager.GameNavigatorInstance.LoadGameSceneWithData(ScreenFixture.Manager.LevelManagerInstance.GetLevelData(level)!, true, false);
+        Assert.True(App.RunUntilScene("Game"));
+        TakeFinger();
+        if (pressStart) Assert.True(App.StartLevelPlay(), "the level never started");
+    }
+
+    public void TakeFinger() => Assert.True(App.RunUntil(() => BoardDirector<GameDirector>.InstanceInScene?.Board != null, 60));
+
+    private Vector2 ScreenOf(int cell)
+    {
+        Board.FromIndex(cell, out int col, out int row);
+        Vector2 local = Board.BoardToLocal(new Vector2(col, row));
+        Vector3 world = Board.Transform.TransformPoint(new Vector3(local, 0f));
+        Vector3 screen = Camera.Main!.WorldToScreenPoint(world);
+        return new Vector2(screen.X, screen.Y);
+    }
+
+    /// <summary>After a restart: the objectives popup again, Start, and the level routine running once more.</summary>
+    public bool StartAgain(int runs)
+    {
+        if (!App.RunUntil(() => UI.objectivesPopupWithCratesComponent is { IsOpen: true } && Director.waitingForPregameUI, 1200)) return false;
+        UI.objectivesPopupWithCratesComponent!.StartLevel();
+        return App.RunUntil(() => Director.runGameStarts >= runs, 1200);
+    }
+
+    /// <summary>Waits until the board takes a move, then plays the bot's choice (or the given cells) and waits for the move to be spent.</summary>
+    public void Move(IReadOnlyList<int>? cells = null)
+    {
+        Assert.True(App.RunUntil(() => Board.denseZidi.Count > 0 && !Board.animatingBoard && !Board.bombIsAnimating && Board.denseZidi.TrueForAll(r => !r.animating), 1200),
+            "the board never came to rest");
+        int before = State.GetMoves();
+        // A drag made while the board still settles between fill steps is dropped: it is tried again.
+        for (int attempt = 0; attempt < 5; attempt++)
+        {
+            App.Host.RunFrames(10);
+            IReadOnlyList<int> path = cells ?? PairOf(true) ?? PairOf(false)!;
+            Assert.True(path.Count >= 2, "no move on the board");
+            var input = App.Host.Input;
+            input.PointerDown(ScreenOf(path[0]));
+            App.Step();
+            App.Step();
+            for (int i = 1; i < path.Count; i++)
+            {
+                input.PointerMove(ScreenOf(path[i]));
+                App.Step();
+                App.Step();
+            }
+            input.PointerUp(ScreenOf(path[^1]));
+            if (App.RunUntil(() => State.GetMoves() < before || State.AreObjectivesMet(), 120)) return;
+        }
+        Assert.Fail($"the move was not taken: {State.GetMoves()} moves");
+    }
+
+    /// <summary>A pair of neighbouring clickable zidi of one colour, of a goal's colour when asked; none when there is none.</summary>
+    public int[]? PairOf(bool goalColour)
+    {
+        Board.RefreshRudDataStructures();
+        int w = Board.levelData.width, h = Board.levelData.height;
+        for (int row = 0; row < h; row++)
+        {
+            for (int col = 0; col < w; col++)
+            {
+                Rud? a = Board.GetRud(col, row);
+                if (a == null || !a.clickable) continue;
+                if (goalColour && !State.GoalModel.HasGoalOfType((GoalType)(int)a.colorType)) continue;
+                foreach ((int dc, int dr) in new[] { (1, 0), (0, 1) })
+                {
+                    Rud? b = Board.GetRud(col + dc, row + dr);
+                    if (b != null && b.clickable && b.colorType == a.colorType) return new[] { Board.ToIndex(col, row), Board.ToIndex(col + dc, row + dr) };
+                }
+            }
+        }
+        return null;
+    }
+
+    /// <summary>A pair of neighbouring clickable zidi whose colour is no goal of the level.</summary>
+    public int[] PairOffGoal()
+    {
+        Board.RefreshRudDataStructures();
+        int w = Board.levelData.width, h = Board.levelData.height;
+        for (int row = 0; row < h; row++)
+        {
+            for (int col = 0; col + 1 < w; col++)
+            {
+                Rud? a = Board.GetRud(col, row), b = Board.GetRud(col + 1, row);
+                if (a == null || b == null || !a.clickable || !b.clickable || a.colorType != b.colorType) continue;
+                if (State.GoalModel.HasGoalOfType((GoalType)(int)a.colorType)) continue;
+                return new[] { Board.ToIndex(col, row), Board.ToIndex(col + 1, row) };
+            }
+        }
+        throw new InvalidOperationException("no off-goal pair");
+    }
+
+    public bool PlayUntilWinPopup(int maxMoves = 40)
+    {
+        for (int i = 0; i < maxMoves && !State.AreObjectivesMet(); i++) Move();
+        return App.RunUntil(() => UI.LevelWinPopup is { IsOpen: true }, 3000);
+    }
+
+    public void Dispose() => App.Dispose();
+}
+
+public class LevelPlayTests
+{
+    [Fact]
+    public void A_level_runs_from_its_objectives_popup_to_the_win_popup_records_the_result_and_leaves_nothing_saved()
+    {
+        using var scene = new LevelScene();
+        scene.Open(1, pressStart: false);
+        // The objectives popup holds the start: the board is empty until Start.
+        Assert.True(scene.App.RunUntil(() => scene.UI.objectivesPopupWithCratesComponent is { IsOpen: true }, 900));
+        Assert.Empty(scene.Board.denseZidi);
+        Assert.True(scene.Director.canBackNav);
+        Assert.True(scene.App.StartLevelPlay());
+
+        scene.Move();
+        Assert.True(scene.App.RunUntil(GameStorage.HasLevelData, 600), "the level in progress is saved after a move");
+        Assert.True(scene.State.takeLifeForRestart);
+
+        Assert.True(scene.PlayUntilWinPopup(), "the win popup never showed");
+        Assert.False(GameStorage.HasLevelData());
+        Assert.False(scene.Director.canBackNav);
+        Assert.Equal(0, scene.State.GetMoves());
+        Assert.True(Player.GetStarsForLevel(1) >= 1);
+        Assert.Equal(scene.State.GetScore(), Player.GetScoreForLevel(1));
+        Assert.Equal(2, Player.GetProgress());
+
+        LevelWinPopup win = scene.UI.LevelWinPopup!;
+        Assert.True(scene.App.RunUntil(() => win.CountUpDone, 300));
+        Assert.Equal(scene.State.StarsEarned, win.StarsLit);
+        Assert.Equal(scene.State.GetScore(), win.FinalScore);
+
+        win.Exit();
+        Assert.True(scene.App.RunUntilShown("Map"));
+    }
+
+    [Fact]
+    public void Out_of_moves_shows_the_offer_and_giving_up_takes_a_life_and_shows_the_fail_popup()
+    {
+        using var scene = new LevelScene();
+        scene.Open(1);
+        int lives = ScreenFixture.Manager.LifeManagerInstance.NormalLivesRemaining;
+        scene.State.SetMoves(1);
+        scene.Move(scene.PairOffGoal());
+
+        Assert.True(scene.App.RunUntil(() => scene.UI.OutOfMovesPopup is { IsOpen: true }, 900), "no out-of-moves offer");
+        scene.UI.OutOfMovesPopup!.CallInQuits();
+        Assert.True(scene.App.RunUntil(() => scene.UI.LevelFailPopup is { IsOpen: true }, 900), "no fail popup");
+        Assert.Equal(lives - 1, ScreenFixture.Manager.LifeManagerInstance.NormalLivesRemaining);
+        Assert.False(GameStorage.HasLevelData());
+        Assert.Equal(1, Player.GetProgress());
+    }
+
+    [Fact]
+    public void A_saved_level_resumes_without_the_popup_keeping_moves_and_score_and_its_bonus_moves_and_a_restart_starts_from_the_backup()
+    {
+        using var scene = new LevelScene();
+        scene.App.Launch();
+        Assert.True(scene.App.RunUntilShown("Home"));
+        LevelData level = ScreenFixture.Manager.LevelManagerInstance.GetLevelData(1)!;
+        GameStorage.SaveBackupLevelData(level);
+        LevelData saved = level.Copy();
+        saved.moves = 7;
+        saved.currentScore = 55;
+        saved.goals[0].progress = 3;
+        GameStorage.SaveLevelData(saved);
+        Inventory.Instance!.SetItemAmountInInventory(InventoryItemType.Moves, 3);
+
+        ScreenFixture.Manager.GameNavigatorInstance.dataForLevel = null;
+        SceneManager.LoadScene(GameScenes.GAME);
+        Assert.True(scene.App.RunUntilScene("Game"));
+        scene.TakeFinger();
+        Assert.True(scene.App.RunUntil(() => scene.Director.runGameStarts > 0, 1200), "the resumed level never ran");
+        scene.App.Host.RunSeconds(3f);
+
+        Assert.False(scene.UI.objectivesPopupWithCratesComponent is { IsOpen: true });
+        Assert.Equal(7, scene.State.GetMoves());
+        Assert.Equal(55, scene.State.GetScore());
+        Assert.Equal(3, scene.State.ProgressForType(GoalType.RedRud));
+        Assert.True(scene.State.takeLifeForRestart);
+        Assert.Equal(3, Inventory.Instance!.GetAmountOfItemInInventory(InventoryItemType.Moves));
+
+        scene.Director.RestartLevel();
+        Assert.True(scene.StartAgain(2), "the restart never ran");
+        int initial = level.InitialMovesAfterAttempts(Player.GetAttemptsForLevel(level.LevelNumberKey));
+        Assert.True(scene.App.RunUntil(() => scene.State.GetMoves() == initial + 3, 600), $"the restart did not start from the backup with the stock added: {scene.State.GetMoves()} moves, {initial} + 3 expected, stock {Inventory.Instance!.GetAmountOfItemInInventory(InventoryItemType.Moves)}, made {scene.State.GetMovesMade()}");
+        Assert.Equal(0, scene.State.ProgressForType(GoalType.RedRud));
+        Assert.False(GameStorage.HasLevelData());
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(20)]
+    public void Moves_left_at_the_win_become_points_and_bombs_and_none_are_left(int movesLeft)
+    {
+        using var scene = new LevelScene();
+        scene.Open(1);
+        scene.State.SetGoalProgress(GoalType.RedRud, 7);
+        scene.State.SetMoves(movesLeft + 1);
+        // The board may spend the last red for the goal: any move that meets it ends the level.
+        int scoreBefore = scene.State.GetScore();
+        PlayRedPairOrAny(scene);
+        Assert.True(scene.App.RunUntil(() => scene.UI.LevelWinPopup is { IsOpen: true }, 3000), "no win");
+        Assert.Equal(0, scene.State.GetMoves());
+        Assert.True(scene.State.GetScore() >= scoreBefore + Board.POINTS_PER_EXTRA_MOVE * movesLeft);
+    }
+
+    private static void PlayRedPairOrAny(LevelScene scene)
+    {
+        scene.Board.RefreshRudDataStructures();
+        int w = scene.Board.levelData.width;
+        for (int i = 0; i + 1 < scene.Board.levelData.board.Length; i++)
+        {
+            scene.Board.FromIndex(i, out int col, out int row);
+            if (col + 1 >= w) continue;
+            Rud? a = scene.Board.GetRud(col, row), b = scene.Board.GetRud(col + 1, row);
+            if (a != null && b != null && a.clickable && b.clickable && a.colorType == ColorType.RedColor && b.colorType == ColorType.RedColor)
+            {
+                scene.Move(new[] { i, scene.Board.ToIndex(col + 1, row) });
+                return;
+            }
+        }
+        scene.Move();
+    }
+
+    [Theory]
+    [InlineData(LevelIntent.Normal, false, false, false)]
+    [InlineData(LevelIntent.Normal, true, false, true)]
+    [InlineData(LevelIntent.EventRun, false, false, true)]
+    [InlineData(LevelIntent.Normal, true, true, false)]
+    public void Restart_and_exit_ask_first_only_when_they_cost_something(LevelIntent intent, bool afterAMove, bool editing, bool asks)
+    {
+        using var scene = new LevelScene();
+        scene.Open(1);
+        scene.Board.levelData.levelIntent = intent;
+        scene.State.takeLifeForRestart = afterAMove;
+        ScreenFixture.Manager.GameNavigatorInstance.isEditingLevelData = editing;
+        int lives = ScreenFixture.Manager.LifeManagerInstance.NormalLivesRemaining;
+
+        scene.UI.RestartButtonPressed(intent);
+        scene.App.Host.RunFrames(5);
+        Assert.Equal(asks, scene.UI.ConfirmationPopup!.IsOpen);
+        if (asks)
+        {
+            Assert.True(scene.UI.ConfirmationPopup.restartButton!.SceneObject.ActiveSelf);
+            scene.UI.ConfirmationPopup.Restart();
+            Assert.True(scene.StartAgain(2), "the restart never ran");
+            Assert.Equal(intent == LevelIntent.EventRun ? lives : lives - 1, ScreenFixture.Manager.LifeManagerInstance.NormalLivesRemaining);
+        }
+        else
+        {
+            Assert.True(scene.StartAgain(2), "the restart never ran");
+            Assert.Equal(lives, ScreenFixture.Manager.LifeManagerInstance.NormalLivesRemaining);
+        }
+    }
+
+    [Fact]
+    public void Exit_after_a_move_asks_and_confirming_takes_a_life_and_goes_to_the_map()
+    {
+        using var scene = new LevelScene();
+        scene.Open(1);
+        scene.Move();
+        int lives = ScreenFixture.Manager.LifeManagerInstance.NormalLivesRemaining;
+        scene.UI.AttemptToExitGame();
+        scene.App.Host.RunFrames(5);
+        Assert.True(scene.UI.ConfirmationPopup!.exitButton!.SceneObject.ActiveSelf);
+        scene.UI.ConfirmationPopup.Exit();
+        Assert.True(scene.App.RunUntilShown("Map"));
+        Assert.Equal(lives - 1, ScreenFixture.Manager.LifeManagerInstance.NormalLivesRemaining);
+        Assert.False(GameStorage.HasLevelData());
+    }
+
+    [Fact]
+    public void The_moves_turn_red_with_the_flasher_for_the_last_five_and_the_win_popup_lights_every_earned_star_even_in_one_long_frame()
+    {
+        using var scene = new LevelScene();
+        scene.Open(1);
+        HUDInGameTopBar bar = scene.UI.HudInGame!.topBar!;
+        (int moves, bool red, bool flasher)[] steps = { (6, false, false), (5, true, true), (6, false, true), (0, false, false) };
+        foreach ((int moves, bool red, bool flasher) in steps)
+        {
+            scene.State.SetMoves(moves);
+            Assert.Equal(moves.ToString(System.Globalization.CultureInfo.InvariantCulture), bar.movesText!.Content);
+            if (moves > 0) Assert.Equal(red ? HUDInGameTopBar.MovesRed : HUDInGameTopBar.MovesGrey, bar.movesText.Color);
+            Assert.Equal(flasher, bar.flasher!.ActiveSelf);
+        }
+        Assert.Equal(HUDInGameTopBar.MovesGrey, bar.movesText!.Color);
+
+        LevelData level = scene.Director.levelData!;
+        scene.State.SetProgress(level.star2 + 1);
+        scene.UI.ShowLevelWin(level);
+        LevelWinPopup win = scene.UI.LevelWinPopup!;
+        Assert.True(scene.App.RunUntil(() => win.IsOpen, 120));
+        // Half-second frames: the last one jumps from 5/6 of the score, below two stars, to the end.
+        Assert.True(scene.App.RunUntil(() => win.CountUpDone, 20, 0.5f));
+        Assert.Equal(2, win.StarsLit);
+    }
+}
+
+public class LevelFailPopupTests
+{
+    [Fact]
+    public void Without_a_life_the_fail_popup_offers_the_ad_and_refill_and_a_watched_ad_grants_its_life_even_if_the_popup_closed()
+    {
+        using var scene = new LevelScene();
+        scene.Open(1);
+        // No life left, and none coming back yet.
+        Player.SetLivesRemaining(0);
+        Player.SetRegenTimerBase(scene.App.Clock.Now.AddSeconds(-1));
+        ScreenFixture.Manager.LifeManagerInstance.RefreshLivesDataFromLocalStorageIfReady(true);
+        scene.State.SetMoves(1);
+        scene.Move(scene.PairOffGoal());
+        Assert.True(scene.App.RunUntil(() => scene.UI.OutOfMovesPopup is { IsOpen: true }, 900));
+        scene.UI.OutOfMovesPopup!.CallInQuits();
+        LevelFailPopup fail = scene.UI.LevelFailPopup!;
+        Assert.True(scene.App.RunUntil(() => fail.IsOpen, 900));
+        Assert.Equal(LevelFailPopup.LivesState.NoLivesLeft, fail.State);
+        Assert.True(fail.buttonsNoLivesLeft!.ActiveSelf);
+        Assert.False(fail.replayButton!.Interactable);
+        Assert.False(fail.adButton!.SceneObject.ActiveSelf);
+        Assert.Equal(PurchaseType.RefillLives, fail.lifePurchaseButton!.Purchase!.type);
+
+        fail.Exit();
+        fail.adButton.OnAdRewarded();
+        Assert.Equal(1, ScreenFixture.Manager.LifeManagerInstance.BonusLives);
+        Assert.True(ScreenFixture.Manager.LifeManagerInstance.HaveLifeOfSomeKind);
+    }
+}
