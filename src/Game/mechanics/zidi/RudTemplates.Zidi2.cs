@@ -22,9 +22,9 @@ public static partial class RudTemplates
     };
 
     private static EngineTemplate[]? _all2;
-    private static EngineTemplate? _burst, _poof, _zap, _bolt, _star, _starExplosion, _breakingFossil;
+    private static EngineTemplate? _burst, _sunBurst, _poof, _zap, _bolt, _star, _starExplosion, _breakingFossil;
 
-    private static Sprite Petal => ProceduralSprites.Get("petal", _SPRITE_SIZE, p => new Vector2(p.X * 2.6f, p.Y - 0.35f).Length() - 0.62f);
+    private static Sprite Petal => ProceduralSprites.Get("petal", _SPRITE_SIZE, p => new Vector2(p.X * 1.7f, p.Y * 1.05f).Length() - 0.9f);
     private static Sprite Ray => ProceduralSprites.Get("sun-ray", _SPRITE_SIZE, p => Sdf.Intersect(MathF.Abs(p.X) * 3.2f + p.Y * 0.5f - 0.6f, MathF.Abs(p.Y) - 0.95f));
     private static Sprite Diamond => ProceduralSprites.Get("diamond", _SPRITE_SIZE, p => MathF.Abs(p.X) + MathF.Abs(p.Y) - 0.92f);
     private static Sprite Rock => ProceduralSprites.Get("rock", _SPRITE_SIZE, p => MathF.Max(MathF.Abs(p.X) * 0.9f + MathF.Abs(p.Y) * 0.45f, p.Length()) - 0.9f);
@@ -37,6 +37,19 @@ public static partial class RudTemplates
         p => Sdf.Intersect(new Vector2(p.X, p.Y * (top ? 1.15f : 0.95f)).Length() - 0.9f, top ? -p.Y : p.Y));
 
     private static EngineTemplate BurstTemplate(string name, Color colour, int count) => new EngineTemplate(name, o => Burst(o, colour, count));
+
+    // A burst for effects that live under the board, in its cell units.
+    private static EngineTemplate BoardBurstTemplate(string name, Color colour, int count) => new EngineTemplate(name, o => BoardBurst(o, colour, count));
+
+    private static void BoardBurst(SceneObject root, Color colour, int count)
+    {
+        Burst(root, colour, count);
+        ParticleSystem particles = root.GetComponent<ParticleSystem>()!;
+        particles.StartSpeed = new MinMaxFloat(0.6f, 1.8f);
+        particles.StartSize = new MinMaxFloat(0.08f, 0.18f);
+        particles.ShapeRadius = 0.15f;
+        particles.SimulationSpace = ParticleSimulationSpace.Local;
+    }
 
     // ----- sun -----
 
@@ -57,7 +70,7 @@ public static partial class RudTemplates
         Shape(ghost.Transform, "Ghost", Circle, _D * 0.7f, _D * 0.7f, new Color(1f, 0.95f, 0.6f, 0.55f), _ORDER + 4);
         rud._preview = ghost.Transform;
         rud._raySprite = Ray;
-        rud._explosionParticlesTemplate = _burst ??= BurstTemplate("SunBurst", new Color(1f, 0.85f, 0.3f, 1f), 24);
+        rud._explosionParticlesTemplate = _sunBurst ??= BoardBurstTemplate("SunBurst", new Color(1f, 0.85f, 0.3f, 1f), 24);
         rud._particleTrail = Swirl(ghost.Transform, "Trail", 30f, 0.4f);
         rud._particleTrail.Stop();
         rud.wiggleAnimation = AddWiggle(rud._circle.SceneObject, 0.05f, 0.07f);
@@ -69,14 +82,13 @@ public static partial class RudTemplates
     {
         LotusRud rud = root.AddComponent<LotusRud>();
         AddHighlight(rud, root.Transform);
-        SpriteRenderer body = Shape(root.Transform, "Rud", Circle, _D * 0.5f, _D * 0.5f, Color.white, _ORDER + 3);
-        body.SceneObject.AddComponent<SpriteColorFromRud>().rud = rud;
+        SpriteRenderer body = Shape(root.Transform, "Rud", Circle, _D * 0.3f, _D * 0.3f, new Color(1f, 0.95f, 0.75f, 1f), _ORDER + 3);
         rud.rudDisplay = body;
         var spins = root.AddComponent<SpinsForLotusRud>();
-        spins._largeLotus = PetalLayer(root.Transform, "Large", rud, _D * 0.5f, 8, 0.55f, _ORDER);
-        spins._mediumLotus = PetalLayer(root.Transform, "Medium", rud, _D * 0.4f, 6, 0.75f, _ORDER + 1);
+        spins._largeLotus = PetalLayer(root.Transform, "Large", rud, _D * 0.5f, 8, 0.6f, _ORDER);
+        spins._mediumLotus = PetalLayer(root.Transform, "Medium", rud, _D * 0.4f, 6, 0.8f, _ORDER + 1);
         spins._smallLotus = PetalLayer(root.Transform, "Small", rud, _D * 0.3f, 5, 1f, _ORDER + 2);
-        rud.particles = _burst ??= BurstTemplate("SunBurst", new Color(1f, 0.85f, 0.3f, 1f), 24);
+        rud.particles = _burst ??= BurstTemplate("LotusBurst", Color.white, 16);
         rud.lotusSounds.AddRange(Variants("Lotus", SynthPreset.Blip, 1f, 1.12f, 1.26f, 1.5f));
         rud.wiggleAnimation = AddWiggle(body.SceneObject, 0.05f, 0.07f);
         AddPulse(root, "Rud");
@@ -89,8 +101,8 @@ public static partial class RudTemplates
         {
             float a = i * 360f / petals;
             float r = a * MathF.PI / 180f;
-            SpriteRenderer petal = Shape(layer, "Petal" + i, Petal, length * 0.5f, length, new Color(tint, tint, tint, 1f), order,
-                -MathF.Sin(r) * length * 0.35f, MathF.Cos(r) * length * 0.35f, a);
+            SpriteRenderer petal = Shape(layer, "Petal" + i, Petal, length * 0.6f, length, new Color(tint, tint, tint, 1f), order,
+                -MathF.Sin(r) * length * 0.5f, MathF.Cos(r) * length * 0.5f, a);
             SpriteColorFromRud colour = petal.SceneObject.AddComponent<SpriteColorFromRud>();
             colour.rud = rud;
             colour.tint = new Color(tint, tint, tint, 1f);
@@ -179,7 +191,7 @@ public static partial class RudTemplates
         overlay._rockDisplayHolder = rockHolder;
         overlay._fossilizedRudDisplayHolder = content;
         overlay._fossilizedRudSpriteRenderer = Shape(content.Transform, "Picture", Circle, _D * 0.3f, _D * 0.3f, new Color(1f, 1f, 1f, 0.4f), _ORDER + 7);
-        Burst(root, Palette.GetColorFromType(WorldColorPalette.ColorType.FossilBreakParticles), 14);
+        BoardBurst(root, Palette.GetColorFromType(WorldColorPalette.ColorType.FossilBreakParticles), 14);
         overlay._breakParticleSystem = root.GetComponent<ParticleSystem>();
     }
 
@@ -315,7 +327,10 @@ public static partial class RudTemplates
             SpriteRenderer ringRenderer = Shape(o.Transform, "Radius", ProceduralSprites.Ring(_SPRITE_SIZE, 0.15f), _D, _D, Color.white, _ORDER + 8);
             effect._explosionRadiusRenderer = ringRenderer;
             effect._explosionRadiusTransform = o.Transform;
-            Burst(o, new Color(1f, 0.6f, 0.25f, 1f), 10);
+            BoardBurst(o, new Color(1f, 0.6f, 0.25f, 1f), 10);
+            ParticleSystem sparks = o.GetComponent<ParticleSystem>()!;
+            sparks.StartSpeed = new MinMaxFloat(6f, 18f);
+            sparks.StartSize = new MinMaxFloat(0.8f, 1.8f);
             effect._explosionParticleSystems = new[] { o.GetComponent<ParticleSystem>()! };
             effect._centerExplosionParticleSystems = effect._explosionParticleSystems;
         });
