@@ -265,6 +265,55 @@ public class LaterZidiTests : MechanicsFixture
         Assert.Equal(11, Progress(board, GoalType.BlueRud) + Progress(board, GoalType.PurpleRud));
     }
 
+    private static T PutTile<T>(Board board, int col, int row, TileType type) where T : Tile, new()
+    {
+        T tile = new SceneObject(type.ToString()).AddComponent<T>();
+        tile.Board = board;
+        tile.type = type;
+        tile.Init(col, row);
+        board.tiles![board.ToIndex(col, row)] = tile;
+        return tile;
+    }
+
+    [Fact]
+    public void AStarThroughATeleporterExit_FliesOnFromItsEntrance()
+    {
+        string[] rows = { "PBP", "BPB", "PBP", "BPB", "PBP", "B?B" };
+        Board board = Play(LevelOf(rows, "PB", With((GoalType.MeteorRud, 5)), (1, 0, RudType.MeteorRud, ColorType.None, 0)));
+        PutTile<TeleportExitTile>(board, 1, 2, TileType.TeleporterExit0);
+        PutTile<TeleportEntranceTile>(board, 0, 3, TileType.TeleporterEntrance0);
+        Settle(board);
+        // Column 1 up to the exit (rows 1 and 2), then column 0 from the entrance up (rows 3 to 5).
+        Assert.Equal(5, Progress(board, GoalType.BlueRud) + Progress(board, GoalType.PurpleRud));
+        Assert.DoesNotContain(Logs.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void AStarComingBackToAnExitItHasPassed_EndsThereWithAnError()
+    {
+        string[] rows = { "PBP", "BPB", "PBP", "BPB", "PBP", "B?B" };
+        Board board = Play(LevelOf(rows, "PB", With((GoalType.MeteorRud, 5)), (1, 0, RudType.MeteorRud, ColorType.None, 0)));
+        PutTile<TeleportExitTile>(board, 1, 3, TileType.TeleporterExit0);
+        PutTile<TeleportEntranceTile>(board, 1, 1, TileType.TeleporterEntrance0);
+        Settle(board);
+        Assert.Equal(1, Progress(board, GoalType.MeteorRud));
+        Assert.Single(Logs.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("teleporter exit it has passed"));
+        Assert.Empty(EngineObject.FindObjectsOfType<MeteorShootingStar>());
+    }
+
+    [Fact]
+    public void AFlightEndingBetweenFrames_StillAffectsEveryRowBelowItsTarget()
+    {
+        string[] rows = { "PDP", "BPB", "PBP", "BPB", "PBP", "B?B" };
+        Board board = Play(LevelOf(rows, "PB", With((GoalType.MeteorRud, 5), (GoalType.RussianDoll, 5)),
+            (1, 0, RudType.MeteorRud, ColorType.None, 0)));
+        Routine fill = board.StartRoutine(board.WaitForFill(board.FillBoard, true));
+        // A short flight to the doll on the top row, over in the first quarter-second frame.
+        Assert.True(Game.RunUntil(() => fill.IsDone && !board.bombIsAnimating, 400, 0.25f));
+        // Rows 1 to 4 of the column in flight, then the four zidi beside the doll and below it in the diamond.
+        Assert.Equal(8, Progress(board, GoalType.BlueRud) + Progress(board, GoalType.PurpleRud));
+    }
+
     [Fact]
     public void TheDiamond_IsThirteenCellsInItsOrder_CutAtTheEdges()
     {
@@ -315,6 +364,23 @@ public class LaterZidiTests : MechanicsFixture
         GemRud gem = At<GemRud>(board, 0, 0);
         Assert.Equal(number, gem.number);
         Assert.Same(gem.orientations[number - 1], gem.currentOrientation);
+    }
+
+    [Fact]
+    public void OrientationWeightsBelowOne_ReadAsOne()
+    {
+        Board board = Play(LevelOf(new[] { "PB", "BP" }, "PB", With((GoalType.GemRud, 5)), (0, 0, RudType.GemRud, ColorType.RedColor, 2)));
+        GemRud gem = At<GemRud>(board, 0, 0);
+        foreach (GemOrientation orientation in gem.orientations) orientation.weight = -3;
+        var seen = new HashSet<int>();
+        for (int i = 0; i < 60; i++)
+        {
+            gem.number = 0;
+            gem.Init(0, 0, 0);
+            seen.Add(gem.number);
+        }
+        Assert.Subset(new HashSet<int> { 1, 2, 3 }, seen);
+        Assert.True(seen.Count >= 2);
     }
 
     [Fact]
