@@ -29,6 +29,7 @@ public class GemRay : Behaviour
 
     public void SetColor(Color color, float farAlpha, float furthestAlpha)
     {
+        FitWidths(Transform, nearLine, farLine);
         var far = new Color(color.r, color.g, color.b, farAlpha);
         if (nearLine != null)
         {
@@ -44,6 +45,14 @@ public class GemRay : Behaviour
     }
 
     public void AnimatePulse(float duration, Ease easeType) => pulse?.AnimatePulse(duration, easeType);
+
+    // Line widths are in world units: the template gives them in the gem's own, so they follow its scale.
+    internal static void FitWidths(Transform transform, LineRenderer? a, LineRenderer? b)
+    {
+        float scale = System.MathF.Abs(transform.LossyScale.X);
+        if (a != null) a.WidthMultiplier = scale;
+        if (b != null) b.WidthMultiplier = scale;
+    }
 
     public float PulseLength => pulse == null ? 1f : MathF.Abs(pulse.end.Y - pulse.OriginalPosition.Y);
 }
@@ -61,6 +70,7 @@ public class GemPulse : Behaviour
 
     public void SetColor(Color color)
     {
+        GemRay.FitWidths(Transform, nearLine, farLine);
         if (nearLine != null)
         {
             nearLine.StartColor = new Color(color.r, color.g, color.b, 0f);

@@ -158,7 +158,12 @@ public class MeteorShootingStarAnimationController : VantorBehaviour
                 if (_bounceCurve != null) bounce.SetEase(_bounceCurve.Curve);
             });
         }
-        if (_trailRenderer != null) _trailRenderer.Time = 0.8f * d;
+        if (_trailRenderer != null)
+        {
+            _trailRenderer.Time = 0.8f * d;
+            // The trail's width is in world units; the template gives it in the board's.
+            _trailRenderer.WidthMultiplier = System.MathF.Abs(star.LossyScale.X);
+        }
         return _shootTween;
     }
 
