@@ -7,7 +7,8 @@ namespace Game.Bench;
 /// <summary>
 /// One move on a 9×9 board, stepped frame by frame until it rests: on a plain board (the baseline) and on a
 /// board holding the special zidi (blank, anchor, beetle, crab, magnet, fire and monster zidi, kept coming by
-/// the spawn list); and the rest and idle hooks of every rud of that board on a frame that starts nothing.
+/// the spawn list), on one holding suns, lotuses, fossils, meteors, gems, clouds and nesting dolls (lotuses, gems and clouds
+/// kept coming); and the rest and idle hooks of every rud of that board on a frame that starts nothing.
 /// </summary>
 [MemoryDiagnoser]
 public class SpecialZidiBenchmark
@@ -18,6 +19,8 @@ public class SpecialZidiBenchmark
     private Board _special = null!;
     private TwoCellFinger _plainFinger = null!;
     private TwoCellFinger _specialFinger = null!;
+    private Board _later = null!;
+    private TwoCellFinger _laterFinger = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -29,10 +32,15 @@ public class SpecialZidiBenchmark
         _plain.pointer = _plainFinger;
         _specialFinger = new TwoCellFinger(_special);
         _special.pointer = _specialFinger;
+        _later = MakeBoard(MakeLevel(LaterAt, new[] { RudType.LotusRedRud, RudType.CloudRud },
+            new LevelRud(RudType.GemRud, ColorType.RedColor, 0), new LevelRud(RudType.GemRud, ColorType.GreenColor, 0)));
+        _laterFinger = new TwoCellFinger(_later);
+        _later.pointer = _laterFinger;
         for (int i = 0; i < 5; i++)
         {
             PlainMove();
             SpecialMove();
+            LaterZidiMove();
         }
     }
 
@@ -48,7 +56,20 @@ public class SpecialZidiBenchmark
         _ => new LevelRud(RudType.RandomRud, ColorType.None, 0),
     };
 
-    private static LevelData MakeLevel(Func<int, LevelRud> rudAt, RudType[] extraSpawns)
+    // Suns, lotuses, fossils, meteors, gems, clouds and nesting dolls.
+    private static LevelRud LaterAt(int i) => (i % Size, i / Size) switch
+    {
+        (1, 7) or (6, 2) => new LevelRud(RudType.SunRud, ColorType.None, 0),
+        (2, 2) or (5, 6) => new LevelRud(RudType.LotusRedRud, ColorType.None, 0),
+        (4, 6) or (7, 3) => new LevelRud(RudType.FossilRud, ColorType.None, 0),
+        (3, 8) => new LevelRud(RudType.MeteorRud, ColorType.None, 0),
+        (1, 4) or (8, 5) => new LevelRud(RudType.GemRud, ColorType.BlueColor, 0),
+        (0, 6) or (6, 4) => new LevelRud(RudType.CloudRud, ColorType.None, 0),
+        (4, 1) => new LevelRud(RudType.RussianDollRud, ColorType.None, 3),
+        _ => new LevelRud(RudType.RandomRud, ColorType.None, 0),
+    };
+
+    private static LevelData MakeLevel(Func<int, LevelRud> rudAt, RudType[] extraSpawns, params LevelRud[] colouredSpawns)
     {
         var spawn = new List<RudType> { RudType.PurpleRud, RudType.BlueRud, RudType.RedRud, RudType.GreenRud, RudType.YellowRud };
         spawn.AddRange(extraSpawns);
@@ -59,7 +80,7 @@ public class SpecialZidiBenchmark
             height = Size,
             moves = 1_000_000,
             board = new BoardInfo[Size * Size],
-            zidiToSpawn = spawn.Select(t => new LevelRud(t, ColorType.None, 0)).ToArray(),
+            zidiToSpawn = spawn.Select(t => new LevelRud(t, ColorType.None, 0)).Concat(colouredSpawns).ToArray(),
             goals = new[] { new LevelGoal(GoalType.RedRud, 1_000_000, 0) },
         };
         level.InitialMoves = level.moves;
@@ -93,6 +114,9 @@ public class SpecialZidiBenchmark
     [Benchmark]
     public void SpecialMove() => Move(_special, _specialFinger);
 
+    [Benchmark]
+    public void LaterZidiMove() => Move(_later, _laterFinger);
+
     /// <summary>A frame of the rest pass and of the idle pass over every rud that starts no animation.</summary>
     [Benchmark]
     public int RestAndIdleHooks()
@@ -111,8 +135,10 @@ public class SpecialZidiBenchmark
     {
         // The board takes no touch while an angry crab rolls off.
         if (board.bombIsAnimating && !_host!.RunUntil(() => !board.bombIsAnimating, 5000, 1f / 60f)) throw new InvalidOperationException("the board stayed blocked");
-        if (!board.ConnectionsAvailable)
+        // A board with no pair this finger can take is shuffled like a stuck one.
+        for (int tries = 0; !board.ConnectionsAvailable || !FindPair(board, out _, out _); tries++)
         {
+            if (tries > 20) throw new InvalidOperationException("no pair on the board");
             board.TryShuffleClickableZidi();
             Routine fill = board.StartRoutine(board.WaitForFill(board.FillBoard, false));
             if (!_host!.RunUntil(() => fill.IsDone, 5000, 1f / 60f)) throw new InvalidOperationException("the shuffle did not rest");
@@ -135,7 +161,7 @@ public class SpecialZidiBenchmark
     }
 
     // The first pair of one colour, preferring one beside a fire so the fire never takes the board.
-    private static void FindPair(Board board, out int a, out int b)
+    private static bool FindPair(Board board, out int a, out int b)
     {
         a = b = -1;
         int w = board.levelData.width, h = board.levelData.height;
@@ -155,12 +181,12 @@ public class SpecialZidiBenchmark
                     {
                         a = board.ToIndex(col, row);
                         b = board.ToIndex(c, r);
-                        if (byFire) return;
+                        if (byFire) return true;
                     }
                 }
             }
         }
-        if (a < 0) throw new InvalidOperationException("no pair on the board");
+        return a >= 0;
     }
 
     private static bool Joins(ColorType a, ColorType b) => a == b || (a == ColorType.AnyColor && b != ColorType.None) || (b == ColorType.AnyColor && a != ColorType.None);

@@ -43,7 +43,11 @@ public static class BoardTemplates
             _pieces ??= new[] { new EngineTemplate("NormalRud", BuildNormalRud), new EngineTemplate("Tile", BuildTile) };
             found.AddRange(_pieces);
         }
-        if (folder == RudTemplates.FOLDER) found.AddRange(RudTemplates.All);
+        if (folder == RudTemplates.FOLDER)
+        {
+            found.AddRange(RudTemplates.All);
+            found.AddRange(RudTemplates.All2);
+        }
         if (folder != null && _registered.TryGetValue(folder, out List<EngineTemplate>? extra)) found.AddRange(extra);
         return found.ToArray();
     }

@@ -55,6 +55,13 @@ public class MechanicInfoConfig : ConfigAssetSingleton<MechanicInfoConfig>
             new MechanicLoadInfo("BeetleRud", true, RudTemplates.FOLDER),
             new MechanicLoadInfo("CrabRud", true, RudTemplates.FOLDER),
             new MechanicLoadInfo("MagnetRud", true, RudTemplates.FOLDER),
+            new MechanicLoadInfo("LotusRud", true, RudTemplates.FOLDER),
+            new MechanicLoadInfo("CloudRud", true, RudTemplates.FOLDER),
+            new MechanicLoadInfo("FossilRud", true, RudTemplates.FOLDER),
+            new MechanicLoadInfo("GemRud", true, RudTemplates.FOLDER),
+            new MechanicLoadInfo("MeteorRud", true, RudTemplates.FOLDER),
+            new MechanicLoadInfo("DollRud", true, RudTemplates.FOLDER),
+            new MechanicLoadInfo("SunRud", true, RudTemplates.FOLDER),
         };
         _mechanicsByName = null;
     }

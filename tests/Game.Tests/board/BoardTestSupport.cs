@@ -110,9 +110,9 @@ public static class TestPieces
     /// <summary>The game's own templates for every special rud it builds, the test pieces for the others.</summary>
     public static void InstallGameZidi(Action<string, string> addResource)
     {
-        string[] test = { "LotusRud", "DollRud", "CloudRud", "BlockTile" };
+        string[] test = { "BlockTile" };
         string entries = string.Join(",", test.Select(n => $$"""{"mainTemplateName": "{{n}}", "isLoadedFromResources": true, "resourcesFolderPath": "{{Folder}}"}"""));
-        string real = string.Join(",", RudTemplates.Names.Select(n =>
+        string real = string.Join(",", RudTemplates.Names.Concat(RudTemplates.Names2).Select(n =>
             $$"""{"mainTemplateName": "{{n}}", "isLoadedFromResources": true, "resourcesFolderPath": "{{RudTemplates.FOLDER}}"}"""));
         addResource("ConfigAssetSingletons/MechanicInfoConfig", $$"""
             {"mechanicLoadInfo": [

@@ -8,7 +8,7 @@ namespace Game.Tests.BoardModel;
 /// goal's obstacle (crabs, fire), cells under an anchor, monsters the path can finish, magnets it can bring
 /// next to another, blank pairs for a blank goal, and squares.
 /// </summary>
-public static class LevelBot
+public static partial class LevelBot
 {
     private const int MaxPathLength = 12;
     private const int SearchBudget = 2500;
@@ -155,7 +155,7 @@ public static class LevelBot
             int count = same?.Count ?? 0;
             score += Needed(state, ((RudType)(int)colour).ToGoalType()) ? count * 3f : count * 0.5f;
         }
-        return score;
+        return score + ScoreLaterZidi(board, state, path, length, near, square);
     }
 
     // A magnet moving along the path lands at its end; it pairs when another magnet stands beside that cell.
@@ -235,6 +235,11 @@ public class BuiltInPackWinnabilityTests : PackWinnabilityFixture
         for (int i = 1; i <= 12; i++) yield return new object[] { i };
     }
 
+    public static IEnumerable<object[]> ThirdWorld()
+    {
+        for (int i = 1; i <= 12; i++) yield return new object[] { i };
+    }
+
     [Theory]
     [MemberData(nameof(FirstWorld))]
     public void The_bot_wins_every_level_of_the_first_world(int number) => AssertWinnable("World1", number, realPieces: false);
@@ -243,4 +248,9 @@ public class BuiltInPackWinnabilityTests : PackWinnabilityFixture
     [MemberData(nameof(SecondWorld))]
     public void The_bot_wins_every_level_of_the_second_world_inside_the_rest_pass_bound(int number) =>
         AssertWinnable("World2", number, realPieces: true);
+
+    [Theory]
+    [MemberData(nameof(ThirdWorld))]
+    public void The_bot_wins_every_level_of_the_third_world_inside_the_rest_pass_bound(int number) =>
+        AssertWinnable(LevelManagerConfig.Instance.WorldPackNames[2], number, realPieces: true);
 }

@@ -8,7 +8,7 @@ public class LevelPackTests : BoardFixture
     public void FirstWorldPack_IsNamedByTheConfiguration_AndHoldsItsPlainLevels()
     {
         LevelManagerConfig config = LevelManagerConfig.Instance;
-        Assert.Equal(new[] { "World1", "World2" }, config.WorldPackNames);
+        Assert.Equal(new[] { "World1", "World2", "World3" }, config.WorldPackNames.Take(3));
 
         LevelDataPack? pack = LevelDataPack.LoadFromResources(config.WorldPackNames[0]);
         Assert.NotNull(pack);
@@ -58,6 +58,32 @@ public class LevelPackTests : BoardFixture
             Assert.True(level.BoardMatchesSize(out _));
             Assert.Equal(level.GetStarsForGoalsAndMoves(level.goals, level.moves), new[] { level.star1, level.star2, level.star3 });
             // Every goal has its kind on the board or in the spawn list.
+            var kinds = level.board.Select(c => c.rud.rudType).Concat(level.zidiToSpawn.Select(r => r.rudType)).Select(t => t.ToGoalType()).ToHashSet();
+            Assert.All(level.goals, g => Assert.Contains(g.type, kinds));
+            if (i < introduced.Length) Assert.Equal(introduced[i], level.goals[0].type);
+            else Assert.True(level.goals.Length >= 2, "the later levels mix mechanics");
+        }
+    }
+
+    [Fact]
+    public void ThirdWorldPack_FollowsTheSecond_WithALevelPerMechanicThenMixes()
+    {
+        LevelManagerConfig config = LevelManagerConfig.Instance;
+        LevelDataPack pack = LevelDataPack.LoadFromResources(config.WorldPackNames[2])!;
+        Assert.Equal(config.PackLevelsCount[2], pack.puzzles.Length);
+        Assert.DoesNotContain(Logs.Entries, e => e.Level == LogLevel.Error);
+        int first = config.PackLevelsCount[0] + config.PackLevelsCount[1] + 1;
+        GoalType[] introduced =
+        {
+            GoalType.SunRud, GoalType.LotusRud, GoalType.FossilRud, GoalType.MeteorRud, GoalType.GemRud, GoalType.CloudRud, GoalType.RussianDoll,
+        };
+        for (int i = 0; i < pack.puzzles.Length; i++)
+        {
+            LevelData level = pack.puzzles[i];
+            Assert.True(level.IsValid);
+            Assert.Equal((2, i, first + i), (level.worldNumber, level.levelIndex, level.globalLevelNumber));
+            Assert.True(level.BoardMatchesSize(out _));
+            Assert.Equal(level.GetStarsForGoalsAndMoves(level.goals, level.moves), new[] { level.star1, level.star2, level.star3 });
             var kinds = level.board.Select(c => c.rud.rudType).Concat(level.zidiToSpawn.Select(r => r.rudType)).Select(t => t.ToGoalType()).ToHashSet();
             Assert.All(level.goals, g => Assert.Contains(g.type, kinds));
             if (i < introduced.Length) Assert.Equal(introduced[i], level.goals[0].type);

@@ -12,7 +12,7 @@ using EngineTemplate = Engine.Template;
 /// with their colour layer, anchors, fire, monsters with eyes and a number, beetles with shells and wings,
 /// crabs and angry crabs, and the dynamite rud. Their clips are variants of the synthesised effects.
 /// </summary>
-public static class RudTemplates
+public static partial class RudTemplates
 {
     /// <summary>The folder the mechanic configuration names for these templates.</summary>
     public const string FOLDER = "Board/Zidi";
@@ -43,6 +43,8 @@ public static class RudTemplates
     };
 
     public static readonly EngineTemplate AngryCrab = new EngineTemplate("AngryCrabRud", BuildAngryCrabRud);
+
+    public static readonly EngineTemplate Sun = new EngineTemplate("SunRud", BuildSunRud);
 
     public static readonly EngineTemplate Dynamite = new EngineTemplate("DynamiteRud", BuildDynamiteRud);
 
