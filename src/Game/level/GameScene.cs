@@ -42,6 +42,7 @@ public static class GameScene
         exit.SceneObject.Transform.LocalRotation = 180f;
         exit.OnClick.AddListener(() => new ExitToMapButtonData().OnClick());
         HUDInGameTopBar topBar = bar.SceneObject.AddComponent<HUDInGameTopBar>();
+        topBar.topBarBannerController = TopBarBannerBuilder.Create(root, bar.RectTransform);
         ActiveObjectToggler settingsButton = SettingsMenuBuilder.AddSettingsButton(bar.Transform, hud);
 
         // A level from the packs is played on the real board; without one, a still picture of a board.
@@ -70,6 +71,8 @@ public static class GameScene
         UIManagerGame manager = ui.AddComponent<UIManagerGame>();
         manager.HUD = hud;
         manager.settingsButton = settingsButton.GetComponent<Button>();
+        // The top bar's banner, if one is due, drops in on the scene's first frame.
+        topBar.topBarBannerController!.presentOnStart = true;
     }
 
     /// <summary>

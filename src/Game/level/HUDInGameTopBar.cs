@@ -28,11 +28,20 @@ public class HUDInGameTopBar : HUDBar
 
     public void SlideProgressDown(bool shouldInterruptCurrentSlide) => SlideProgress(false, shouldInterruptCurrentSlide);
 
-    /// <summary>Presents the banner of the top bar (the banner comes with level play; nothing to present yet).</summary>
-    public void PresentPrioritizedBanner() { }
+    /// <summary>The banner that drops from under the bar at a level's start (set in the scene).</summary>
+    public TopBarBannerController? topBarBannerController;
 
-    /// <summary>Hides the top bar's banner (the banner comes with level play; nothing to hide yet).</summary>
-    public void HideTopBarBanner() { }
+    /// <summary>Presents the banner of the top bar, if one is due.</summary>
+    public void PresentPrioritizedBanner()
+    {
+        if (topBarBannerController.IsAlive()) topBarBannerController!.PresentPrioritizedBanner();
+    }
+
+    /// <summary>Hides the top bar's banner.</summary>
+    public void HideTopBarBanner()
+    {
+        if (topBarBannerController.IsAlive()) topBarBannerController!.HideBanner();
+    }
 
     private void SlideProgress(bool up, bool interrupt)
     {
