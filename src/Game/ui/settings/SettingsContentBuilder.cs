@@ -126,7 +126,7 @@ public static class SettingsContentBuilder
         button.TargetGraphic = face;
 
         Image background = ScreenKit.RoundedImage(rect, "Background", ScreenKit.Sky, new Vector2(0.5f, 1f), new Vector2(190f, 190f), new Vector2(0f, -100f), 44f);
-        Image picture = UIBuilder.CreateImage(rect, "Picture", Color.white);
+        Image picture = UIBuilder.CreateImage(rect, "Picture", ScreenKit.PanelInk);
         ScreenKit.Place(picture.RectTransform, new Vector2(0.5f, 1f), new Vector2(130f, 130f), new Vector2(0f, -100f));
         picture.RaycastTarget = false;
         picture.PreserveAspect = true;
