@@ -107,3 +107,182 @@ public class TutorialListTests : FoundationFixture
         Assert.Contains(LinesOf(LogLevel.Info), l => l.Contains("No page is set for the tutorial Ghost"));
     }
 }
+
+public class MusicPickerTests : FoundationFixture
+{
+    private static WorldInfo World(string music, string track, bool omit = false) => new()
+    {
+        worldName = music,
+        soundPalette = new WorldSoundPalette { gameMusicName = music, trackDisplayName = track, shouldOmitFromMusicPicker = omit },
+    };
+
+    private MusicPickerMenu Picker()
+    {
+        WorldSoundPalette shared = new WorldSoundPalette { gameMusicName = "Music_A", trackDisplayName = "Track A" };
+        WorldManagerConfig.Instance.worldInfos = new[]
+        {
+            new WorldInfo { worldName = "a", soundPalette = shared },
+            new WorldInfo { worldName = "a2", soundPalette = shared },
+            World("Music_B", "Track B"),
+            World("Music_C", ""),
+            World("Music_D", "Track D", omit: true),
+            World("Music_E", "Track E"),
+        };
+        WorldManager world = new SceneObject("World").AddComponent<WorldManager>();
+        world.CurrentWorldNumber = 2;
+        RectTransform page = UIBuilder.CreateCanvas("Canvas").GetComponent<RectTransform>()!;
+        page.SceneObject.SetActive(false);
+        MusicPickerMenu menu = SettingsContentBuilder.AddMusicPicker(page, 820f, 600f);
+        page.SceneObject.SetActive(true);
+        return menu;
+    }
+
+    private static string Highlights(MusicPickerMenu menu) => string.Concat(menu.Rows.Select(r => r.IsHighlighted ? "1" : "0"));
+
+    [Fact]
+    public void Rows_are_the_default_then_one_per_palette_newest_first_in_alternating_colours()
+    {
+        MusicPickerMenu menu = Picker();
+        Assert.Equal(new string?[] { null, "Music_E", "Music_B", "Music_A" }, menu.Rows.Select(r => r.WorldInfo?.soundPalette?.gameMusicName));
+        Assert.Equal(menu._rowColor, menu.Rows[0]._backgrounds[0].Color);
+        Assert.Equal(menu._altRowColor, menu.Rows[1]._backgrounds[0].Color);
+        Assert.Equal(menu._rowColor, menu.Rows[2]._backgrounds[0].Color);
+        Assert.Equal("Track B", menu.Rows[0]._musicNameSubText!.text);
+        Assert.Equal("1000", Highlights(menu));
+    }
+
+    [Fact]
+    public void A_tap_stores_the_theme_moves_the_highlight_and_cross_fades_to_its_music()
+    {
+        MusicPickerMenu menu = Picker();
+        int themeEvents = 0;
+        Settings.OnAudioThemeSelected += _ => themeEvents++;
+
+        menu.Rows[1].OnButtonClicked();
+        Assert.Equal("Music_E", Settings.SelectedAudioThemeId);
+        Assert.Equal("0100", Highlights(menu));
+        Assert.Equal("Music_E", SoundPlayer.Instance!.CurrentSongName);
+        menu.Rows[1].OnButtonClicked();
+        Assert.Equal(1, themeEvents);
+
+        // The world in use's own track lights its row and the default row.
+        menu.Rows[2].OnButtonClicked();
+        Assert.Equal("1010", Highlights(menu));
+        menu.Rows[0].OnButtonClicked();
+        Assert.Equal(Settings.DEFAULT_AUDIO_THEME_ID, Settings.SelectedAudioThemeId);
+        Assert.Equal("Music_B", SoundPlayer.Instance!.CurrentSongName);
+        Assert.Equal("1000", Highlights(menu));
+
+        Settings.MusicIsOn = false;
+        Settings.SFXIsOn = false;
+        Assert.Equal("0000", Highlights(menu));
+        Settings.SFXIsOn = true;
+        Assert.Equal("1000", Highlights(menu));
+    }
+}
+
+public class PagedTutorialTests : FoundationFixture
+{
+    private PagedTutorial Popup(out SceneObject holder)
+    {
+        RectTransform canvas = UIBuilder.CreateCanvas("Canvas").GetComponent<RectTransform>()!;
+        holder = UIBuilder.CreateRect(canvas, "Holder").SceneObject;
+        RectTransform rect = UIBuilder.CreateRect(holder.Transform, "Paged Tutorial");
+        PagedTutorial popup = rect.SceneObject.AddComponent<PagedTutorial>();
+        RectTransform strip = UIBuilder.CreateRect(rect, "Pages");
+        strip.SizeDelta = new Vector2(100f, 100f);
+        popup._menuGrouper = strip.SceneObject.AddComponent<HorizontalMenuGroupTweener>();
+        popup._menuGrouper.animationDuration = 0.2f;
+        popup._pageObject = new Engine.Template("Page", page =>
+        {
+            page.AddComponent<RectTransform>();
+            PagedTutorialPage p = page.AddComponent<PagedTutorialPage>();
+            p._title = UIBuilder.CreateRect(page.Transform, "Title").SceneObject.AddComponent<LocalizedText>();
+        });
+        popup._pageCounterHolder = UIBuilder.CreateRect(rect, "Zidi");
+        popup._pageRudTemplate = new Engine.Template("Rud", rud => rud.AddComponent<RectTransform>().SceneObject.AddComponent<Image>());
+        popup._nextButtonText = UIBuilder.CreateRect(rect, "Next").SceneObject.AddComponent<LocalizedText>();
+        return popup;
+    }
+
+    private static PagedTutorialData Data(int pages) => new()
+    {
+        tutorialName = "Expeditions",
+        panelsTutorialPage = Enumerable.Range(1, pages).Select(i => new PagedTutorialPageData { title = "T" + i, buttonText = "B" + i }).ToArray(),
+    };
+
+    private static string Zidi(PagedTutorial popup) => string.Concat(popup.PageZidi.Select(z => z.Color == Color.white ? "W" : "g"));
+
+    [Fact]
+    public void Next_walks_the_pages_and_the_last_tap_records_the_tutorial_and_removes_the_holder_later()
+    {
+        PagedTutorial popup = Popup(out SceneObject holder);
+        popup.InitWithData(Data(3));
+        Assert.Equal("Wgg", Zidi(popup));
+
+        popup.GoToNextPage();
+        Assert.Equal("gWg", Zidi(popup));
+        Assert.Equal("B2", popup._nextButtonText!.text);
+        Game.Host.RunSeconds(0.3f);
+        popup.GoToNextPage();
+        Game.Host.RunSeconds(0.3f);
+        Assert.Equal("ggW", Zidi(popup));
+        Assert.False(Player.GetUserHasCompletedTutorialByName("Expeditions"));
+
+        popup.GoToNextPage();
+        Assert.True(Player.GetUserHasCompletedTutorialByName("Expeditions"));
+        Assert.Equal(1, LocalStorage.GetInt("TUTORIAL_COMPLETE Expeditions", 0));
+        // The popup has no hide clip: it is hidden at once, and its holder still goes 0.4 s later.
+        Assert.False(holder.ActiveSelf);
+        Game.Host.RunSeconds(0.3f);
+        Assert.True(holder.IsAlive());
+        Game.Host.RunSeconds(0.2f);
+        Assert.False(holder.IsAlive());
+    }
+
+    [Fact]
+    public void Filling_again_with_another_page_count_replaces_the_zidi()
+    {
+        PagedTutorial popup = Popup(out _);
+        popup.InitWithData(Data(3));
+        Image first = popup.PageZidi[0];
+        popup.InitWithData(Data(2));
+        Assert.Equal(2, popup.PageZidi.Length);
+        Game.Host.RunFrames(1);
+        Assert.False(first.IsAlive());
+    }
+}
+
+public class MessageConsoleTests : FoundationFixture
+{
+    [Fact]
+    public void Logging_does_nothing_and_syncing_writes_the_buffer_into_the_first_rows()
+    {
+        RectTransform holder = UIBuilder.CreateCanvas("Canvas").GetComponent<RectTransform>()!;
+        MessageConsole console = holder.SceneObject.AddComponent<MessageConsole>();
+        console.messageConsoleHolder = holder;
+        console.textTemplate = new Engine.Template("Row", row =>
+        {
+            row.AddComponent<RectTransform>();
+            MessageConsoleText text = row.AddComponent<MessageConsoleText>();
+            text.background = row.AddComponent<Image>();
+            text.textDisplay = UIBuilder.CreateText(row.Transform, "Text", "", 20);
+        });
+        MessageConsole.Log("hello", true);
+        Assert.Equal(0, MessageConsole.PersistentMessages.Count);
+
+        for (int i = 0; i < 5; i++) MessageConsole.PersistentMessages.Push("old " + i);
+        console.SyncInstantiatedMessagesWithPersistentMessages();
+        MessageConsole.PersistentMessages.Clear();
+        for (int i = 0; i < 3; i++) MessageConsole.PersistentMessages.Push("new " + i);
+        console.SyncInstantiatedMessagesWithPersistentMessages();
+        Assert.Equal(new[] { "new 0", "new 1", "new 2", "old 3", "old 4" }, console.InstantiatedMessages.Select(r => r.textDisplay!.Content));
+
+        MessageConsoleText first = console.InstantiatedMessages[0];
+        Assert.Equal(Color.white, first.background!.Color);
+        Game.Host.RunFrames(1);
+        float expected = 1f + (72f / 255f - 1f) * 7f / 60f;
+        Assert.Equal(expected, first.background.Color.r, 3);
+        Assert.Equal(MessageConsoleText.OddBackgroundColor, console.InstantiatedMessages[1].TargetColorForTests);
+    }
+}

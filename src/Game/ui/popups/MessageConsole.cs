@@ -79,6 +79,8 @@ public class MessageConsoleText : VantorBehaviour
     public int layoutBuffer = 10;
     private Color _targetColor;
 
+    internal Color TargetColorForTests => _targetColor;
+
     private static float _lerpSpeed => Time.DeltaTime * 7f;
 
     public void Initialize(Color targetBackgroundColor)
