@@ -241,6 +241,32 @@ public class PagedTutorialTests : FoundationFixture
     }
 
     [Fact]
+    public void The_shipped_expeditions_tutorial_runs_in_its_popup_and_the_holder_goes_0_4_s_after_finishing()
+    {
+        SceneObject holder = PopupTemplates.Get(PopupTemplates.PAGED_TUTORIAL).Instantiate();
+        PagedTutorial popup = holder.GetComponentInChildren<PagedTutorial>(true)!;
+        PagedTutorialData data = Resources.Load<PagedTutorialData>(PagedTutorialData.EXPEDITIONS_RESOURCE)!;
+        Assert.Equal("Expeditions", data.tutorialName);
+        popup.InitWithData(data);
+        popup.AnimateIn();
+        Game.Host.RunSeconds(0.5f);
+        Assert.Equal(3, popup.PageZidi.Length);
+        Assert.Equal("Set out on an expedition", popup._menuGrouper!.menus[0]!.SceneObject.GetComponent<PagedTutorialPage>()!._header!.text);
+
+        popup.GoToNextPage();
+        Game.Host.RunSeconds(0.5f);
+        popup.GoToNextPage();
+        Game.Host.RunSeconds(0.5f);
+        Assert.Equal("Got it!", popup._nextButtonText!.text);
+        popup.GoToNextPage();
+        Assert.True(Player.GetUserHasCompletedTutorialByName("Expeditions"));
+        Game.Host.RunSeconds(0.35f);
+        Assert.True(holder.IsAlive());
+        Game.Host.RunSeconds(0.1f);
+        Assert.False(holder.IsAlive());
+    }
+
+    [Fact]
     public void Filling_again_with_another_page_count_replaces_the_zidi()
     {
         PagedTutorial popup = Popup(out _);

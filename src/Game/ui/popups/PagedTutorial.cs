@@ -22,6 +22,9 @@ public class PagedTutorialPageData
 /// <summary>The pages of one tutorial and the name its completion is stored under.</summary>
 public class PagedTutorialData : DataAsset
 {
+    /// <summary>The expeditions' tutorial, shipped with the game.</summary>
+    public const string EXPEDITIONS_RESOURCE = "Tutorials/ExpeditionsTutorial";
+
     public string tutorialName = string.Empty;
     public PagedTutorialPageData[] panelsTutorialPage = Array.Empty<PagedTutorialPageData>();
 }
