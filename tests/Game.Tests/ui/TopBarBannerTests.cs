@@ -121,6 +121,14 @@ public class TopBarBannerTests
         Assert.False(Shown);
         Assert.True(Hud.SettingsOpened);
         Assert.Equal(NavigationEndpointIdentifier.GameSettingsSounds, ScreenFixture.Manager.GameNavigatorInstance.NavigationDriver.CurrentEndpoint);
+
+        // The page's picker and the tutorials page's buttons report their taps.
+        MusicPickerRow row = EngineObject.FindObjectsOfType<MusicPickerRow>().First(r => r.WorldInfo != null);
+        app.Tap((RectTransform)row.Transform);
+        Assert.Single(AnalyticsEventsManager.RecordedEvents, e => e.Name == "Music Picker Clicked" && e.Attributes["Button"] == Settings.SelectedAudioThemeId);
+        Assert.True(row.IsHighlighted);
+        EngineObject.FindObjectsOfType<TutorialButton>().First(b => b.data?.Label == "Anchors").HandleOnClick();
+        Assert.Single(AnalyticsEventsManager.RecordedEvents, e => e.Name == "Setting UI Click" && e.Attributes["Button"] == "Mechanic Tutorial Anchors");
     }
 
     private static HUD Hud => UIManager.Instance!.HUD!;
