@@ -58,6 +58,9 @@ public sealed class VertexHelper
 
     public void AddVert(UIVertex v) => AddVert(v.Position, v.Color, v.Uv0, v.Uv1);
 
+    /// <summary>The i-th triangle index (three a triangle, in the order added).</summary>
+    public int GetIndex(int i) => Indices[i];
+
     public void AddTriangle(int idx0, int idx1, int idx2)
     {
         Indices.Add(idx0);

@@ -40,6 +40,7 @@ public static class GameScene
         exit.SceneObject.Transform.LocalRotation = 180f;
         exit.OnClick.AddListener(() => new ExitToMapButtonData().OnClick());
         HUDInGameTopBar topBar = BuildTopBar(bar);
+        topBar.topBarBannerController = TopBarBannerBuilder.Create(root, bar.RectTransform);
         ActiveObjectToggler settingsButton = SettingsMenuBuilder.AddSettingsButton(bar.Transform, hud);
         topBar.settingsButton = settingsButton.GetComponent<Button>();
 

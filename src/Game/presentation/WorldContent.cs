@@ -16,6 +16,9 @@ public static class WorldContent
     public static string WorldNameKey(int worldNumber) => "WORLD_NAME_" + (worldNumber + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The level music of world number <paramref name="worldNumber"/> (0-based).</summary>
+    /// <summary>The localization key of a world's music track, as the music picker shows it.</summary>
+    public static string TrackNameKey(int worldNumber) => "TRACK_NAME_" + (worldNumber + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     public static string MusicName(int worldNumber) => "Music_World" + (worldNumber + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     // Background top, background bottom, tile, zidi purple, blue, red, green, yellow, HUD banner, label.

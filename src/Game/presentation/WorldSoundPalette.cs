@@ -42,7 +42,7 @@ public class WorldSoundPalette : DataAsset
     {
         builtInName = "Sound_World" + (worldNumber + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
         gameMusicName = WorldContent.MusicName(worldNumber),
-        trackDisplayName = WorldContent.WorldNameKey(worldNumber),
+        trackDisplayName = WorldContent.TrackNameKey(worldNumber),
     };
 
     /// <summary>The name of a palette made by code (a loaded palette has its asset's name).</summary>

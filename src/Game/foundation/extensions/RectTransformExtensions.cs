@@ -1,3 +1,4 @@
+using System;
 using System.Numerics;
 using Engine;
 using Engine.UI;
@@ -8,7 +9,7 @@ public static class RectTransformExtensions
     /// <summary>The rectangle's screen area with the origin at the top left and y growing downwards.</summary>
     public static Rect GetScreenRect(this RectTransform rectTransform, Canvas canvas)
     {
-        var corners = new Vector3[4];
+        Span<Vector3> corners = stackalloc Vector3[4];
         rectTransform.GetWorldCorners(corners);
         var camera = canvas.RenderMode is RenderMode.ScreenSpaceCamera or RenderMode.WorldSpace ? canvas.WorldCamera : null;
         var a = RectTransformUtility.WorldToScreenPoint(camera, corners[1]);

@@ -145,11 +145,20 @@ public class HUDInGameTopBar : HUDBarInGame
 
     public void SlideProgressDown(bool shouldInterruptCurrentSlide) => SlideProgress(false, shouldInterruptCurrentSlide);
 
-    /// <summary>Presents the top bar's banner (no banner is due offline).</summary>
-    public void PresentPrioritizedBanner() { }
+    /// <summary>The banner that drops from under the bar at a level's start (set in the scene).</summary>
+    public TopBarBannerController? topBarBannerController;
 
-    /// <summary>Hides the top bar's banner (no banner is due offline).</summary>
-    public void HideTopBarBanner() { }
+    /// <summary>Presents the banner of the top bar, if one is due.</summary>
+    public void PresentPrioritizedBanner()
+    {
+        if (topBarBannerController.IsAlive()) topBarBannerController!.PresentPrioritizedBanner();
+    }
+
+    /// <summary>Hides the top bar's banner.</summary>
+    public void HideTopBarBanner()
+    {
+        if (topBarBannerController.IsAlive()) topBarBannerController!.HideBanner();
+    }
 
     private void SlideProgress(bool up, bool interrupt)
     {

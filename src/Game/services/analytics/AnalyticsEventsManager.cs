@@ -273,6 +273,14 @@ public class AnalyticsEventsManager : VantorManager
     public void TagTutorialTabPressed() =>
         TagLocalyticsEvent("Setting UI Click", new Dictionary<string, string?> { { "Button", "Tutorial Settings Tab" } });
 
+    /// <summary>A tutorial button of the settings' tutorials page was tapped.</summary>
+    public void TagMechanicTutorialPressed(string mechanicName) =>
+        TagLocalyticsEvent("Setting UI Click", new Dictionary<string, string?> { { "Button", "Mechanic Tutorial " + mechanicName } });
+
+    /// <summary>A row of the music picker was tapped; the theme id it selected.</summary>
+    public void TagMusicPickerButtonPressed(string themeId) =>
+        TagLocalyticsEvent("Music Picker Clicked", new Dictionary<string, string?> { { "Button", themeId } });
+
     public void TagAchievementsButtonPressed() =>
         TagLocalyticsEvent("Setting UI Click", new Dictionary<string, string?> { { "Button", "Achievements" } });
 

@@ -21,6 +21,9 @@ public static class PopupTemplates
     public const string TIMED = "TimedPopup";
     public const string LIKE_DISLIKE = "LikeDislikePopup";
     public const string GIVE_FEEDBACK = "GiveFeedbackPopup";
+    public const string PAGED_TUTORIAL = "PagedTutorialPopup";
+    public const string PAGED_TUTORIAL_PAGE = "PagedTutorialPage";
+    public const string PAGED_TUTORIAL_RUD = "PagedTutorialRud";
 
     /// <summary>Popups draw above every screen.</summary>
     public const int SORTING_ORDER = 500;
@@ -44,12 +47,64 @@ public static class PopupTemplates
             TIMED => BuildTimed,
             LIKE_DISLIKE => BuildLikeDislike,
             GIVE_FEEDBACK => BuildGiveFeedback,
+            PAGED_TUTORIAL => BuildPagedTutorial,
             _ => throw new ArgumentException("No popup template is named " + name, nameof(name)),
         };
         return EngineTemplate.Register(name, build);
     }
 
     // ----- the popups -----
+
+    private static readonly Vector2 TutorialPageSize = new Vector2(820f, 900f);
+
+    private static void BuildPagedTutorial(SceneObject root)
+    {
+        RectTransform panel = Frame(root, new Vector2(900f, 1260f));
+        PagedTutorial popup = AddPopup<PagedTutorial>(root, panel);
+        RectTransform viewport = UIBuilder.CreateRect(panel, "Pages Viewport");
+        ScreenKit.Place(viewport, new Vector2(0.5f, 1f), TutorialPageSize, new Vector2(0f, -40f - TutorialPageSize.Y * 0.5f));
+        viewport.SceneObject.AddComponent<RectMask2D>();
+        RectTransform strip = UIBuilder.CreateRect(viewport, "Pages");
+        ScreenKit.Place(strip, Centre, TutorialPageSize, Vector2.Zero);
+        popup._menuGrouper = strip.SceneObject.AddComponent<HorizontalMenuGroupTweener>();
+        popup._menuGrouper.animationDuration = 0.35f;
+        popup._menuGrouper.curve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
+        if (!EngineTemplate.IsRegistered(PAGED_TUTORIAL_PAGE)) EngineTemplate.Register(PAGED_TUTORIAL_PAGE, BuildTutorialPage);
+        if (!EngineTemplate.IsRegistered(PAGED_TUTORIAL_RUD)) EngineTemplate.Register(PAGED_TUTORIAL_RUD, rud =>
+        {
+            rud.AddComponent<RectTransform>().SizeDelta = new Vector2(34f, 34f);
+            rud.AddComponent<Image>().Sprite = ProceduralSprites.Circle(64);
+        });
+        popup._pageObject = EngineTemplate.Get(PAGED_TUTORIAL_PAGE);
+        popup._pageRudTemplate = EngineTemplate.Get(PAGED_TUTORIAL_RUD);
+        RectTransform zidi = UIBuilder.CreateRect(panel, "Page Zidi");
+        ScreenKit.Place(zidi, new Vector2(0.5f, 0f), new Vector2(400f, 40f), new Vector2(0f, 250f));
+        HorizontalLayoutGroup row = zidi.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        row.Spacing = 24f;
+        row.ChildControlWidth = false;
+        row.ChildControlHeight = false;
+        row.ChildForceExpandWidth = false;
+        row.ChildAlignment = TextAnchor.MiddleCenter;
+        popup._pageCounterHolder = zidi;
+        Button next = Pill(panel, "Next Button", "Next", ScreenKit.Mint, ScreenKit.MintDark, new Vector2(0f, -520f));
+        next.OnClick.AddListener(popup.GoToNextPage);
+        popup._nextButtonText = next.SceneObject.GetComponentInChildren<LocalizedText>(true);
+    }
+
+    private static void BuildTutorialPage(SceneObject page)
+    {
+        RectTransform rect = page.AddComponent<RectTransform>();
+        rect.SizeDelta = TutorialPageSize;
+        PagedTutorialPage content = page.AddComponent<PagedTutorialPage>();
+        content._title = ScreenKit.LocalizedLabel(rect, "Title", string.Empty, 64, ScreenKit.PanelInk, new Vector2(0.5f, 1f), new Vector2(780f, 100f), new Vector2(0f, -70f));
+        content._title.FontStyle = FontStyle.Bold;
+        content._image = UIBuilder.CreateImage(rect, "Picture", ScreenKit.Sky);
+        ScreenKit.Place(content._image.RectTransform, new Vector2(0.5f, 1f), new Vector2(300f, 300f), new Vector2(0f, -300f));
+        content._image.PreserveAspect = true;
+        content._header = ScreenKit.LocalizedLabel(rect, "Header", string.Empty, 50, ScreenKit.PanelInk, new Vector2(0.5f, 1f), new Vector2(780f, 90f), new Vector2(0f, -530f));
+        content._header.FontStyle = FontStyle.Bold;
+        content._copy = ScreenKit.LocalizedLabel(rect, "Copy", string.Empty, 40, ScreenKit.WithAlpha(ScreenKit.PanelInk, 0.8f), new Vector2(0.5f, 1f), new Vector2(760f, 220f), new Vector2(0f, -700f));
+    }
 
     private static void BuildQuitConfirmation(SceneObject root)
     {

@@ -22,6 +22,7 @@ public static class SettingsMenuBuilder
     private const float PageWidth = 820f;
     private const float PageHeight = 1000f;
     private const float TopBarHeight = 240f;
+    private const float MusicPickerHeight = 600f;
 
     public static EngineTemplate MapTemplate => EngineTemplate.Get(MAP_SETTINGS_TEMPLATE) ?? EngineTemplate.Register(MAP_SETTINGS_TEMPLATE, BuildMapMenu);
 
@@ -60,6 +61,8 @@ public static class SettingsMenuBuilder
         state.Data = new SettingsMenuInitData(button, overlay, topBar);
         // The overlay reaches a side bar's width past the right edge, so it still covers the screen while the HUD stands left.
         if (overlay.Transform is RectTransform overlayRect) overlayRect.OffsetMax = new Vector2(SIDEBAR_WIDTH, overlayRect.OffsetMax.Y);
+        // In a level, navigating to the settings (a banner's tap) opens them.
+        if (topBar != null) hud.SceneObject.AddComponent<GameSettingsEndpoint>().hud = hud;
         Button? tap = overlay.GetComponent<Button>();
         tap?.OnClick.AddListener(() =>
         {
@@ -105,9 +108,9 @@ public static class SettingsMenuBuilder
         RectTransform buttons = SettingsScreen.AddColumn(mainPage, "Buttons", new Vector2(0.5f, 1f), new Vector2(PageWidth, 420f), new Vector2(0f, -230f));
         SettingsScreen.AddPanel<SettingsMainPanel>(mainPage.SceneObject, SettingsScreen.MAIN_BUTTON_TEMPLATE, buttons);
         AddInfoLine(mainPage);
-        AddToggleRows(soundsPage, SettingsTogglePanel.TogglePanelType.SoundOnly);
-        ScreenKit.LocalizedLabel(tutorialsPage, "Tutorials Note", "The mechanics you meet are explained here.", 40,
-            ScreenKit.WithAlpha(ScreenKit.PanelInk, 0.75f), new Vector2(0.5f, 1f), new Vector2(PageWidth - 80f, 200f), new Vector2(0f, -160f));
+        SettingsContentBuilder.AddMusicPicker(soundsPage, PageWidth, MusicPickerHeight);
+        AddToggleRows(soundsPage, SettingsTogglePanel.TogglePanelType.SoundOnly, -MusicPickerHeight - 440f);
+        SettingsContentBuilder.AddTutorialList(tutorialsPage, PageWidth, PageHeight);
 
         GameSettingsMenu menu = SettingsScreen.AddDisabled<GameSettingsMenu>(sidebar.SceneObject);
         menu.SettingsTweener = tweener;
@@ -214,9 +217,9 @@ public static class SettingsMenuBuilder
         settingsInfo.Enabled = true;
     }
 
-    private static void AddToggleRows(RectTransform page, SettingsTogglePanel.TogglePanelType type)
+    private static void AddToggleRows(RectTransform page, SettingsTogglePanel.TogglePanelType type, float offsetY = -440f)
     {
-        RectTransform rows = SettingsScreen.AddColumn(page, "Rows", new Vector2(0.5f, 1f), new Vector2(PageWidth, 800f), new Vector2(0f, -440f));
+        RectTransform rows = SettingsScreen.AddColumn(page, "Rows", new Vector2(0.5f, 1f), new Vector2(PageWidth, 800f), new Vector2(0f, offsetY));
         SettingsTogglePanel panel = SettingsScreen.AddDisabled<SettingsTogglePanel>(page.SceneObject);
         panel.PanelType = type;
         panel.ElementTemplate = new Template(EngineTemplate.Get(SettingsScreen.TOGGLE_ROW_TEMPLATE)!);

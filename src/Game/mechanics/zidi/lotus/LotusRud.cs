@@ -19,7 +19,7 @@ public class LotusRud : Rud
     public List<Rud> zidiAlreadyConnected = new List<Rud>();
     public List<AudioClip> lotusSounds = new List<AudioClip>();
     // One reused line piece per connection, in the order of the waves.
-    private readonly List<PolygonRenderer> _pieces = new List<PolygonRenderer>();
+    private readonly List<LotusLinePiece> _pieces = new List<LotusLinePiece>();
     private readonly List<Rud> _whole = new List<Rud>(16);
     private readonly List<Rud> _wave = new List<Rud>(8);
 
@@ -168,7 +168,7 @@ public class LotusRud : Rud
     {
         Board board = Board!;
         int index = ConnectionIndex(a, b);
-        PolygonRenderer piece;
+        LotusLinePiece piece;
         if (index < _pieces.Count) piece = _pieces[index];
         else
         {
@@ -176,7 +176,7 @@ public class LotusRud : Rud
             obj.Transform.Position = Vector3.Zero;
             obj.Transform.LocalScale = Vector3.One;
             obj.Transform.LocalPosition = new Vector3(0f, 0f, 1f);
-            piece = obj.AddComponent<PolygonRenderer>();
+            piece = obj.AddComponent<LotusLinePiece>();
             piece.material = board.polygonRendererMaterial;
             _pieces.Add(piece);
             lines.Add(obj);

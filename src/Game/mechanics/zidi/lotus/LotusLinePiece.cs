@@ -3,11 +3,11 @@ using System.Numerics;
 using Engine;
 
 /// <summary>
-/// A filled polygon in board-local units: the vertices make a triangle fan around the first one. Once started
+/// One band of a lotus connection, a filled polygon in board-local units: the vertices make a triangle fan around the first one. Once started
 /// it builds its mesh under its own object; changing <see cref="verts"/> and calling <see cref="Rebuild"/>
 /// reuses that mesh. The mesh colour follows <see cref="color"/> every frame.
 /// </summary>
-public class PolygonRenderer : Behaviour
+public class LotusLinePiece : Behaviour
 {
     public List<Vector2> verts = new List<Vector2>(6);
     public Color color = Color.white;

@@ -1,0 +1,74 @@
+using System;
+using Engine;
+using Engine.UI;
+
+/// <summary>The banner that drops from under the in-game top bar and points to a settings page; any tap slides it away.</summary>
+public class TopBarBanner : HUDBar
+{
+    public Button? button;
+    public Image? _leftImage;
+    public Image? _rightImage;
+    public LocalizedText? message;
+    public NavigationEndpointIdentifier? destination;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        button?.OnClick.AddListener(OnClick);
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        if (Input.GetMouseButtonUp(0)) AnimateOut(false, null);
+    }
+
+    public void Init(string message)
+    {
+        if (this.message != null) this.message.localizedText = message;
+        if (button != null) button.Interactable = true;
+        AnimateIn(false, null);
+    }
+
+    public void SetLeftImage(Sprite? sprite)
+    {
+        if (_leftImage != null) _leftImage.Sprite = sprite;
+    }
+
+    public void SetRightImage(Sprite? sprite)
+    {
+        if (_rightImage != null) _rightImage.Sprite = sprite;
+    }
+
+    public void SetDestination(NavigationEndpointIdentifier destination) => this.destination = destination;
+
+    public override void AnimateIn(bool instant, Action? completion)
+    {
+        base.AnimateIn(instant, completion);
+        if (IsEventRunLevelInGame(out HUDInGameTopBar? topBar)) topBar!.SlideProgressUp(false);
+    }
+
+    public override void AnimateOut(bool instant, Action? completion)
+    {
+        base.AnimateOut(instant, completion);
+        if (IsEventRunLevelInGame(out HUDInGameTopBar? topBar)) topBar!.SlideProgressDown(false);
+    }
+
+    public void OnClick()
+    {
+        if (button != null) button.Interactable = false;
+        AnimateOut(false, null);
+        if (destination is NavigationEndpointIdentifier target && ApplicationManager.inScene)
+            ApplicationManager.Instance!.GameNavigatorInstance?.StartNavigationTraversal(target);
+    }
+
+    private static bool IsEventRunLevelInGame(out HUDInGameTopBar? topBar)
+    {
+        topBar = null;
+        if (SceneLoader.currentScene != QuillfenScene.Game) return false;
+        GameDirector? director = BoardDirector<GameDirector>.InstanceInScene;
+        if (!director.IsAlive() || director!.operatingLevelData?.levelIntent != LevelIntent.EventRun) return false;
+        topBar = EngineObject.FindFirstObjectOfType<HUDInGameTopBar>();
+        return topBar.IsAlive();
+    }
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Tests.App.Screens;
+
+namespace Game.Tests.UI;
+
+/// <summary>The banner under the in-game top bar, run through the real game scene.</summary>
+public class TopBarBannerTests
+{
+    private static TopBarBanner? Banner => EngineObject.FindFirstObjectOfType<TopBarBannerController>()?.Banner;
+
+    private static bool Shown => Banner is { } b && b.SceneObject.ActiveInHierarchy;
+
+    private static string? Message => Banner?.message?.text;
+
+    private static void Open(ScreenFixture app, LevelData level)
+    {
+        ScreenFixture.Manager.GameNavigatorInstance.LoadGameSceneWithData(level, true, false);
+        Assert.True(app.RunUntilShown("Game"));
+        // The banner drops in as the level starts (after the objectives popup's Start, when it shows).
+        Assert.True(app.RunUntil(() => UIManagerGame.Instance?.objectivesPopupWithCratesComponent is { IsOpen: true }
+            || BoardDirector<GameDirector>.InstanceInScene is { runGameStarts: > 0 }, 1200));
+        UIManagerGame.Instance!.objectivesPopupWithCratesComponent?.StartLevel();
+        Assert.True(app.RunUntil(() => BoardDirector<GameDirector>.InstanceInScene is { runGameStarts: > 0 }, 1200), "the level never started");
+        app.Host.RunSeconds(0.6f);
+    }
+
+    private static LevelData Level(LevelIntent intent, bool lockedMechanic)
+    {
+        // A playable level of the built-in pack: the banner drops in as its level routine starts.
+        LevelData level = ScreenFixture.Manager.LevelManagerInstance.GetLevelData(2)!;
+        level.levelIntent = intent;
+        if (lockedMechanic)
+        {
+            level.zidiToSpawn = level.zidiToSpawn.Append(new LevelRud { rudType = RudType.MagnetRud }).ToArray();
+        }
+        return level;
+    }
+
+    private const string ConfigPath = "ConfigAssetSingletons/LevelManagerConfig";
+
+    /// <summary>The shipped level configuration with magnets unlocking at level 40.</summary>
+    private static void LockMagnets()
+    {
+        string shipped = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", ConfigPath + ".json"));
+        Resources.AddOverride(ConfigPath, shipped.Replace("\"_mechanicUnlockLevels\": {\"_keys\": [], \"_values\": []}",
+            "\"_mechanicUnlockLevels\": {\"_keys\": [\"MagnetRud\"], \"_values\": [40]}"));
+    }
+
+    [Theory]
+    [InlineData(LevelIntent.Normal, true, "Check out your VIP Music Picker!")]
+    [InlineData(LevelIntent.Tutorial, true, null)]
+    [InlineData(LevelIntent.Event, true, "Check out our tutorials to catch up on mechanics you haven't seen yet!")]
+    [InlineData(LevelIntent.EventRun, true, "Check out our tutorials to catch up on mechanics you haven't seen yet!")]
+    [InlineData(LevelIntent.Event, false, "Check out your VIP Music Picker!")]
+    public void The_level_decides_which_banner_drops_in(LevelIntent intent, bool locked, string? message)
+    {
+        using var app = new ScreenFixture();
+        LockMagnets();
+        try
+        {
+            app.Launch();
+            Assert.True(app.RunUntilShown("Home"));
+            Open(app, Level(intent, locked));
+            Assert.Equal(message != null, Shown);
+            if (message != null) Assert.Equal(message, Message);
+        }
+        finally
+        {
+            Resources.RemoveOverride(ConfigPath);
+        }
+    }
+
+    [Fact]
+    public void The_tutorial_banner_shows_once_a_run_and_the_music_banner_until_its_page_was_seen()
+    {
+        using var app = new ScreenFixture();
+        LockMagnets();
+        try
+        {
+            app.Launch();
+            Assert.True(app.RunUntilShown("Home"));
+            Open(app, Level(LevelIntent.Event, true));
+            Assert.Equal(NavigationEndpointIdentifier.GameSettingsTutorials, Banner!.destination);
+            Assert.True(TopBarBannerController.SessionData.IsMechanicTypeBannedFromBeingPresentedForTutorialBanner(MechanicType.MagnetRud));
+
+            TopBarBannerController controller = EngineObject.FindFirstObjectOfType<TopBarBannerController>()!;
+            controller.PresentPrioritizedBanner();
+            Assert.Equal("Check out your VIP Music Picker!", Message);
+            Assert.Equal(NavigationEndpointIdentifier.GameSettingsSounds, Banner!.destination);
+
+            LocalStorage.SetBool(MusicPickerMenu.HAS_SEEN_MUSIC_MENU_LOCAL_STORAGE_KEY, true);
+            controller.HideBanner();
+            app.Host.RunSeconds(0.6f);
+            Assert.False(Shown);
+            controller.PresentPrioritizedBanner();
+            app.Host.RunSeconds(0.6f);
+            Assert.False(Shown);
+        }
+        finally
+        {
+            Resources.RemoveOverride(ConfigPath);
+        }
+    }
+
+    [Fact]
+    public void Any_tap_slides_the_banner_away_and_a_tap_on_it_opens_its_settings_page()
+    {
+        using var app = new ScreenFixture();
+        app.Launch();
+        Assert.True(app.RunUntilShown("Home"));
+        Open(app, Level(LevelIntent.Normal, false));
+        Assert.True(Shown);
+
+        app.Host.Input.PointerDown(new Vector2(5f, 5f));
+        app.Host.Input.PointerUp(new Vector2(5f, 5f));
+        app.Host.RunSeconds(0.6f);
+        Assert.False(Shown);
+        Assert.False(Hud.SettingsOpened);
+
+        EngineObject.FindFirstObjectOfType<TopBarBannerController>()!.PresentPrioritizedBanner();
+        app.Host.RunSeconds(0.6f);
+        Assert.True(Shown);
+        app.Tap((RectTransform)Banner!.button!.Transform);
+        app.Host.RunSeconds(1.5f);
+        Assert.False(Shown);
+        Assert.True(Hud.SettingsOpened);
+        Assert.Equal(NavigationEndpointIdentifier.GameSettingsSounds, ScreenFixture.Manager.GameNavigatorInstance.NavigationDriver.CurrentEndpoint);
+
+        // The page's picker and the tutorials page's buttons report their taps.
+        MusicPickerRow row = EngineObject.FindObjectsOfType<MusicPickerRow>().First(r => r.WorldInfo != null);
+        app.Tap((RectTransform)row.Transform);
+        Assert.Single(AnalyticsEventsManager.RecordedEvents, e => e.Name == "Music Picker Clicked" && e.Attributes["Button"] == Settings.SelectedAudioThemeId);
+        Assert.True(row.IsHighlighted);
+        EngineObject.FindObjectsOfType<TutorialButton>().First(b => b.data?.Label == "Anchors").HandleOnClick();
+        Assert.Single(AnalyticsEventsManager.RecordedEvents, e => e.Name == "Setting UI Click" && e.Attributes["Button"] == "Mechanic Tutorial Anchors");
+    }
+
+    private static HUD Hud => UIManager.Instance!.HUD!;
+}
