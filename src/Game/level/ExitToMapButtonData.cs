@@ -19,6 +19,13 @@ public class ExitToMapButtonData : SettingsMainButtonData
 
     protected override void HandleOnClick()
     {
+        ApplicationManager? app = ApplicationManager.inScene ? ApplicationManager.Instance : null;
+        AnalyticsEventsManager? analytics = app != null && app.AnalyticsEventsManagerInstance.IsAlive() ? app.AnalyticsEventsManagerInstance : null;
+        if (analytics?.CurrentLevelEndedEvents != null && !(app!.GameNavigatorInstance.IsAlive() && app.GameNavigatorInstance.isEditingLevelData))
+        {
+            analytics.SetBackToMapAttributesForLevelEnded();
+            analytics.SetPostLevelActionLevelEnded("Back to Map");
+        }
         UIManagerGame? ui = UIManagerGame.Instance;
         if (ui.IsAlive())
         {

@@ -195,3 +195,25 @@ public class SavedLevelReadTests : IDisposable
         Assert.False(GameStorage.HasLevelData());
     }
 }
+
+public class ReplayLockTests
+{
+    [Theory]
+    [InlineData(false, -0.5, false)]
+    [InlineData(false, 2.0, true)]
+    [InlineData(true, -0.5, true)]
+    public void Replay_of_a_timed_event_level_locks_once_the_event_ended_by_the_trusted_clock(bool serverSaysEnded, double deviceHoursAfterEnd, bool locked)
+    {
+        using var app = new App.Screens.ScreenFixture();
+        app.CreateManagers();
+        DateTime end = Clock.Now.AddHours(1);
+        ApplicationManager.Instance!.EventsManagerInstance.SetEvents(new[] { new EventInfo { id = 7, endTime = end } });
+        app.Clock.Advance(TimeSpan.FromHours(1 + deviceHoursAfterEnd));
+        // A clock set back: the device says before the end, the server after it.
+        if (serverSaysEnded)
+            TimeManager.OnResponseReceived((JSONClass)JSON.Parse("{\"current_time\":\"" + end.AddHours(3).ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture) + "\"}")!, 200);
+        LevelWinPopup win = LevelPopupTemplates.Lazy(LevelPopupTemplates.LEVEL_WIN).GetPopupLazily<LevelWinPopup>()!;
+        win.SetLevelData(new LevelData { levelIntent = LevelIntent.Event, eventID = 7, globalLevelNumber = 2 });
+        Assert.Equal(locked, win.ReplayLocked);
+    }
+}

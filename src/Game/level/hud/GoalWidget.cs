@@ -134,6 +134,11 @@ public class GoalsController : Behaviour
         }
     }
 
+    /// <summary>The progress pushed for a goal (the chest's rank progress on event runs comes with the event runs).</summary>
+    public static int GetNewProgress(LevelData levelData, GameStateManager gameStateManager, LevelGoal goal) => gameStateManager.ProgressForType(goal.type);
+
+    public static int GetNewAmount(LevelData levelData, GameStateManager gameStateManager, LevelGoal goal) => gameStateManager.AmmountForType(goal.type);
+
     public void UpdateGoalsProgress(LevelData levelData, GameStateManager gsm)
     {
         int n = System.Math.Min(levelData.goals.Length, goals.Length);
@@ -141,9 +146,8 @@ public class GoalsController : Behaviour
         for (int i = 0; i < n; i++)
         {
             if (goals[i] is not GoalUITopHUD widget || !widget.IsAlive() || widget.goal == null) continue;
-            GoalType type = levelData.goals[i].type;
-            int p = gsm.ProgressForType(type);
-            int a = gsm.AmmountForType(type);
+            int p = GetNewProgress(levelData, gsm, levelData.goals[i]);
+            int a = GetNewAmount(levelData, gsm, levelData.goals[i]);
             if (p != widget.goal.progress || a != widget.goal.amount || eventRun) widget.UpdateCurrentProgressAndAmount(p, a, false);
         }
     }
@@ -152,6 +156,9 @@ public class GoalsController : Behaviour
 /// <summary>A goal's icon and amount (popups).</summary>
 public class GoalUI : VantorBehaviour
 {
+    /// <summary>The text shown for an endless goal's amount.</summary>
+    public const string UNLIMITED_GOAL_TEXT = "";
+
     public Text? goalAmount;
     public Image? goalImage;
     public SceneObject? goalAdditionalImage;
@@ -161,7 +168,7 @@ public class GoalUI : VantorBehaviour
     public virtual void SetGoal(LevelGoal goal)
     {
         this.goal = goal;
-        if (goalAmount != null) goalAmount.Content = goal.endless ? string.Empty : goal.amount.ToString(CultureInfo.InvariantCulture);
+        if (goalAmount != null) goalAmount.Content = goal.endless ? UNLIMITED_GOAL_TEXT : goal.amount.ToString(CultureInfo.InvariantCulture);
         if (goalImage == null) return;
         goalImage.Sprite = GoalWidget.GoalSprite(goal.type);
         goalImage.Color = GoalWidget.GoalColor(goal.type);

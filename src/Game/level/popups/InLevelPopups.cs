@@ -124,45 +124,52 @@ public class CongratulationPopup : Popup
     private IEnumerator ShowThenHide()
     {
         yield return new WaitForSeconds(0.05f);
-        _confettiSpawner?.Spawn();
+        _confettiSpawner?.EnableConfetti();
         yield return new WaitForSeconds(SHOW_TIME - 0.05f);
         AnimateOut();
     }
 }
 
-/// <summary>Confetti drawn from shapes: small coloured pieces that fall and spin over the praise.</summary>
+/// <summary>Plays the confetti effect under its holder while the praise shows; the effect goes when the spawner is disabled.</summary>
 public class ConfettiSpawner : Behaviour
 {
     public const int PIECES = 36;
 
-    public Transform? confettiHolder;
+    public Engine.Template _confettiTemplate = ConfettiTemplate;
+    public SceneObject? _confettiInstance;
+    public Transform? _confettiHolder;
 
-    public SceneObject? ConfettiInstance { get; private set; }
+    /// <summary>Confetti drawn from shapes: small pieces in the zidi colours that fall and spin.</summary>
+    public static Engine.Template ConfettiTemplate => Engine.Template.Get("Confetti") ?? Engine.Template.Register("Confetti", BuildConfetti);
 
-    public void Spawn()
+    public void EnableConfetti()
     {
-        if (ConfettiInstance.IsAlive()) EngineObject.Destroy(ConfettiInstance!);
-        Transform parent = confettiHolder ?? Transform;
-        RectTransform holder = UIBuilder.CreateRect(parent, "Confetti");
-        ConfettiInstance = holder.SceneObject;
+        if (_confettiInstance.IsAlive()) EngineObject.Destroy(_confettiInstance!);
+        _confettiInstance = _confettiTemplate.Instantiate(_confettiHolder ?? Transform, false);
+        if (_confettiHolder != null) _confettiHolder.LocalPosition = System.Numerics.Vector3.Zero;
+    }
+
+    private static void BuildConfetti(SceneObject root)
+    {
+        RectTransform holder = root.AddComponent<RectTransform>();
+        holder.SizeDelta = System.Numerics.Vector2.Zero;
         var rng = new System.Random();
         for (int i = 0; i < PIECES; i++)
         {
-            Color colour = ScreenKit.Zidi[i % ScreenKit.Zidi.Length];
-            Image piece = UIBuilder.CreateImage(holder, "Piece", colour);
+            Image piece = UIBuilder.CreateImage(holder, "Piece", ScreenKit.Zidi[i % ScreenKit.Zidi.Length]);
             piece.RaycastTarget = false;
             var start = new System.Numerics.Vector2((float)(rng.NextDouble() * 900 - 450), (float)(rng.NextDouble() * 200 + 120));
             ScreenKit.Place(piece.RectTransform, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(22f, 34f), start);
             piece.Transform.LocalRotation = (float)(rng.NextDouble() * 360);
             float fall = 500f + (float)(rng.NextDouble() * 400);
-            piece.RectTransform.TweenAnchoredPosition(start - new System.Numerics.Vector2(0f, fall), 1.1f).SetEase(Engine.Tweening.Ease.OutQuad);
+            piece.RectTransform.TweenAnchoredPosition(start - new System.Numerics.Vector2(0f, fall), 1.1f).SetEase(Engine.Tweening.Ease.OutQuad).SetLink(piece.SceneObject);
         }
     }
 
     protected override void OnDisable()
     {
-        if (ConfettiInstance.IsAlive()) EngineObject.Destroy(ConfettiInstance!);
-        ConfettiInstance = null;
+        if (_confettiInstance.IsAlive()) EngineObject.Destroy(_confettiInstance!);
+        _confettiInstance = null;
     }
 }
 

@@ -73,7 +73,7 @@ public static class LevelPopupTemplates
         popup.compliment = PopupTemplates.Title(panel, "Brilliant!", new Vector2(0f, 0f), Centre);
         popup.compliment.FontSize = 96;
         ConfettiSpawner spawner = panel.SceneObject.AddComponent<ConfettiSpawner>();
-        spawner.confettiHolder = panel;
+        spawner._confettiHolder = UIBuilder.CreateRect(panel, "Confetti Holder");
     }
 
     private static void BuildShuffle(SceneObject root)
