@@ -51,7 +51,7 @@ public static class WorldContent
             worlds[i] = new WorldInfo
             {
                 worldName = WorldNameKey(i),
-                colorPalette = CreatePalette(_worldColors[i]),
+                colorPalette = WithLaterZidiColours(CreatePalette(_worldColors[i]), _laterZidiColours[i]),
                 soundPalette = WorldSoundPalette.CreateForWorld(i),
                 worldSkipperImage = ProceduralSprites.Hexagon(128),
             };
@@ -91,6 +91,32 @@ public static class WorldContent
             new WorldColorPalette.RudInfo(RudType.YellowRud, WorldColorPalette.Hex("F0E442")),
         };
         palette.tileInfos = new[] { new WorldColorPalette.TileInfo(TileType.Normal, new Color(1f, 1f, 1f, 0.16f)) };
+        return palette;
+    }
+
+    // Per world: sun rays, sun circle, cloud, lightning, meteor body, meteor inner and outer glow, fossil rock.
+    private static readonly string[][] _laterZidiColours =
+    {
+        new[] { "F8A136", "FFFFFF", "6E6A6A", "FFC100", "D5D5D5", "C1262A", "EAB239", "8C8C8C" },
+        new[] { "F2B040", "FFFDF2", "5F6E72", "FFD43A", "CFD8DA", "B8303A", "E8B84A", "86908E" },
+        new[] { "FF9A2E", "FFF6E8", "7A6560", "FFB800", "DCCFC6", "C9302A", "F0A63A", "9A8270" },
+        new[] { "F6B84C", "FFFFFF", "6A7890", "FFE06A", "DCE4F0", "B02E4A", "E6C060", "8A96A8" },
+        new[] { "F7A845", "FFFFFF", "5E7486", "FFD04A", "CCDCE6", "BE2E3E", "E8B04C", "7E9098" },
+        new[] { "F4A85A", "FFF8FF", "6A6288", "FFD35C", "DAD4EC", "B8306A", "E6B45A", "8E88A2" },
+        new[] { "FF9C28", "FFF8E6", "7E6E5E", "FFBE2A", "E2D6C2", "C8382C", "F2A830", "A08C6E" },
+        new[] { "F6A248", "FFF6FA", "7A6272", "FFC848", "E0D0DA", "C02C4A", "EAAE52", "988292" },
+    };
+
+    private static WorldColorPalette WithLaterZidiColours(WorldColorPalette palette, string[] c)
+    {
+        palette.sunRaysColor = WorldColorPalette.Hex(c[0]);
+        palette.sunCircleColor = WorldColorPalette.Hex(c[1]);
+        palette.cloudColor = WorldColorPalette.Hex(c[2]);
+        palette.cloudLightningColor = WorldColorPalette.Hex(c[3]);
+        palette.meteorIdleColor = WorldColorPalette.Hex(c[4]);
+        palette.meteorInnerGlowBaseColor = WorldColorPalette.Hex(c[5]);
+        palette.meteorOuterGlowBaseColor = WorldColorPalette.Hex(c[6]);
+        palette.fossilBaseColor = WorldColorPalette.Hex(c[7]);
         return palette;
     }
 

@@ -120,6 +120,36 @@ public class LaterZidiTests : MechanicsFixture
     }
 
     [Fact]
+    public void AMonsterReachedByABloom_ShowsItsNumberCountingDown_AsIfAPathOfThatLengthReachedIt()
+    {
+        string[] rows = { "PBPBP", "BPBPB", "LRR?B" };
+        Board board = Play(LevelOf(rows, "PB", With((GoalType.LotusRud, 5), (GoalType.MonsterRedRud, 5)),
+            (3, 0, RudType.MonsterRedRud, ColorType.None, 9)));
+        MonsterRud monster = At<MonsterRud>(board, 3, 0);
+        Routine fill = board.StartRoutine(board.WaitForFill(board.FillBoard, false));
+        var shown = new List<int>();
+        while (!fill.IsDone && monster.alive && shown.Count < 600)
+        {
+            Game.Step();
+            if (shown.Count == 0 || shown[^1] != monster.ShownNumber) shown.Add(monster.ShownNumber);
+        }
+        // Three zidi reached by the third wave: the monster counts 9 - 3.
+        Assert.Contains(6, shown);
+        Assert.True(fill.IsDone || Game.RunUntil(() => fill.IsDone, 600));
+    }
+
+    [Fact]
+    public void ASunGatePlacesASun_KillingTheRudInItsCell()
+    {
+        Board board = Play(LevelOf(new[] { "PB", "BP" }, "PB", With((GoalType.SunRud, 5))));
+        SunRud? sun = SunGateTile.PlaceSunAtRowAndCol(board, 0, 1);
+        Assert.NotNull(sun);
+        Assert.Same(sun, board.GetRud(1, 0));
+        Assert.Equal(ColorType.AnyColor, sun!.colorType);
+        Assert.Equal(1, Progress(board, GoalType.PurpleRud));
+    }
+
+    [Fact]
     public void ALotusWithNoNeighbourOfItsColour_StaysOnTheBoard()
     {
         Board board = Play(LevelOf(new[] { "PBPB", "BLBP" }, "PB", With((GoalType.LotusRud, 5))));

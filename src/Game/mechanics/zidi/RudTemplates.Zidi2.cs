@@ -117,7 +117,7 @@ public static partial class RudTemplates
         CloudRud rud = root.AddComponent<CloudRud>();
         rud.clickable = false;
         AddHighlight(rud, root.Transform);
-        SpriteRenderer body = Shape(root.Transform, "Rud", CloudShape, _D * 1.1f, _D * 0.9f, Palette.cloudColor, _ORDER);
+        SpriteRenderer body = Shape(root.Transform, "Rud", CloudShape, _D * 1.35f, _D * 1.1f, Palette.cloudColor, _ORDER);
         body.SceneObject.AddComponent<SpriteColorFromRud>().rud = rud;
         rud.rudDisplay = body;
         rud.poofParticles = _poof ??= BurstTemplate("CloudPoof", new Color(0.85f, 0.88f, 0.95f, 1f), 16);

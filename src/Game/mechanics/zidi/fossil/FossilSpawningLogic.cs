@@ -113,8 +113,7 @@ public static class FossilSpawningLogic
         if (state == null) return true;
         foreach (GoalType type in GetPossibleGoalTypesForFossils(board))
         {
-            LevelGoal? goal = state.GoalModel.GetGoalOfType(type);
-            if (goal != null && !goal.IsCompleted) return false;
+            if (state.GoalModel.HasGoalOfType(type) && !state.GoalModel.IsGoalOfTypeComplete(type)) return false;
         }
         return true;
     }
