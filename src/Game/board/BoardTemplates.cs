@@ -44,6 +44,7 @@ public static class BoardTemplates
             found.AddRange(_pieces);
         }
         if (folder == RudTemplates.FOLDER) found.AddRange(RudTemplates.All);
+        if (folder == TileTemplates.FOLDER) found.AddRange(TileTemplates.All);
         if (folder != null && _registered.TryGetValue(folder, out List<EngineTemplate>? extra)) found.AddRange(extra);
         return found.ToArray();
     }

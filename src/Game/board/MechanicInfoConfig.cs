@@ -56,7 +56,18 @@ public class MechanicInfoConfig : ConfigAssetSingleton<MechanicInfoConfig>
             new MechanicLoadInfo("CrabRud", true, RudTemplates.FOLDER),
             new MechanicLoadInfo("MagnetRud", true, RudTemplates.FOLDER),
         };
+        var tiles = new MechanicLoadInfo[TileTemplates.Names.Length];
+        for (int i = 0; i < tiles.Length; i++) tiles[i] = new MechanicLoadInfo(TileTemplates.Names[i], true, TileTemplates.FOLDER);
+        mechanicLoadInfo = ConcatInfos(mechanicLoadInfo, tiles);
         _mechanicsByName = null;
+    }
+
+    private static MechanicLoadInfo[] ConcatInfos(MechanicLoadInfo[] a, MechanicLoadInfo[] b)
+    {
+        var all = new MechanicLoadInfo[a.Length + b.Length];
+        a.CopyTo(all, 0);
+        b.CopyTo(all, a.Length);
+        return all;
     }
 
     public EngineTemplate? GetRudTemplateFromType(RudType type) => GetMechanicTemplateByName(GetTemplateNameFromRudType(type));

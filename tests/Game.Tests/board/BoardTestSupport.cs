@@ -107,13 +107,16 @@ public static class TestPieces
             """);
     }
 
-    /// <summary>The game's own templates for every special rud it builds, the test pieces for the others.</summary>
+    /// <summary>The game's own templates for every special rud and tile it builds, the test pieces for the others.</summary>
     public static void InstallGameZidi(Action<string, string> addResource)
     {
-        string[] test = { "LotusRud", "DollRud", "CloudRud", "BlockTile" };
+        string[] test = { "LotusRud", "DollRud", "CloudRud" };
         string entries = string.Join(",", test.Select(n => $$"""{"mainTemplateName": "{{n}}", "isLoadedFromResources": true, "resourcesFolderPath": "{{Folder}}"}"""));
         string real = string.Join(",", RudTemplates.Names.Select(n =>
             $$"""{"mainTemplateName": "{{n}}", "isLoadedFromResources": true, "resourcesFolderPath": "{{RudTemplates.FOLDER}}"}"""));
+        // The special tiles are the game's own too.
+        real += "," + string.Join(",", TileTemplates.Names.Select(n =>
+            $$"""{"mainTemplateName": "{{n}}", "isLoadedFromResources": true, "resourcesFolderPath": "{{TileTemplates.FOLDER}}"}"""));
         addResource("ConfigAssetSingletons/MechanicInfoConfig", $$"""
             {"mechanicLoadInfo": [
               {"mainTemplateName": "NormalRud", "isLoadedFromResources": true, "resourcesFolderPath": "{{BoardTemplates.FOLDER}}"},

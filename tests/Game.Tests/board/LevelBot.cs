@@ -8,7 +8,7 @@ namespace Game.Tests.BoardModel;
 /// goal's obstacle (crabs, fire), cells under an anchor, monsters the path can finish, magnets it can bring
 /// next to another, blank pairs for a blank goal, and squares.
 /// </summary>
-public static class LevelBot
+public static partial class LevelBot
 {
     private const int MaxPathLength = 12;
     private const int SearchBudget = 2500;
@@ -149,6 +149,7 @@ public static class LevelBot
             if (rud is CrabRud && Needed(state, GoalType.CrabRud)) score += 5f;
             if (rud is FireRud && Needed(state, GoalType.FireRud)) score += 10f;
         }
+        score += TileScore(board, state, path, length);
         if (square)
         {
             List<Rud>? same = BoardUtilityExtensions.BoardUtilityMethods.GetAllZidiOfColor(board, colour);

@@ -50,7 +50,7 @@ public static class RudTemplates
 
     // ----- shapes -----
 
-    private static SpriteRenderer Shape(Transform parent, string name, Sprite sprite, float width, float height, Color color, int order,
+    internal static SpriteRenderer Shape(Transform parent, string name, Sprite? sprite, float width, float height, Color color, int order,
         float x = 0f, float y = 0f, float rotation = 0f)
     {
         var obj = new SceneObject(name, parent);
@@ -65,7 +65,7 @@ public static class RudTemplates
         return renderer;
     }
 
-    private static Transform Holder(Transform parent, string name, float x = 0f, float y = 0f)
+    internal static Transform Holder(Transform parent, string name, float x = 0f, float y = 0f)
     {
         var obj = new SceneObject(name, parent);
         obj.Transform.LocalPosition = new Vector3(x, y, 0f);
