@@ -56,8 +56,12 @@ public class MechanicInfoConfig : ConfigAssetSingleton<MechanicInfoConfig>
             new MechanicLoadInfo("CrabRud", true, RudTemplates.FOLDER),
             new MechanicLoadInfo("MagnetRud", true, RudTemplates.FOLDER),
         };
-        var tiles = new MechanicLoadInfo[TileTemplates.Names.Length];
-        for (int i = 0; i < tiles.Length; i++) tiles[i] = new MechanicLoadInfo(TileTemplates.Names[i], true, TileTemplates.FOLDER);
+        var tiles = new MechanicLoadInfo[TileTemplates.Names.Length + TileTemplates.MoreNames.Length];
+        for (int i = 0; i < tiles.Length; i++)
+        {
+            string name = i < TileTemplates.Names.Length ? TileTemplates.Names[i] : TileTemplates.MoreNames[i - TileTemplates.Names.Length];
+            tiles[i] = new MechanicLoadInfo(name, true, TileTemplates.FOLDER);
+        }
         mechanicLoadInfo = ConcatInfos(mechanicLoadInfo, tiles);
         _mechanicsByName = null;
     }

@@ -115,7 +115,7 @@ public static class TestPieces
         string real = string.Join(",", RudTemplates.Names.Select(n =>
             $$"""{"mainTemplateName": "{{n}}", "isLoadedFromResources": true, "resourcesFolderPath": "{{RudTemplates.FOLDER}}"}"""));
         // The special tiles are the game's own too.
-        real += "," + string.Join(",", TileTemplates.Names.Select(n =>
+        real += "," + string.Join(",", TileTemplates.Names.Concat(TileTemplates.MoreNames).Select(n =>
             $$"""{"mainTemplateName": "{{n}}", "isLoadedFromResources": true, "resourcesFolderPath": "{{TileTemplates.FOLDER}}"}"""));
         addResource("ConfigAssetSingletons/MechanicInfoConfig", $$"""
             {"mechanicLoadInfo": [

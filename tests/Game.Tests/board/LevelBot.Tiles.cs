@@ -14,6 +14,8 @@ public static partial class LevelBot
             board.FromIndex(path[i], out int col, out int row);
             Tile? under = board.GetTile(col, row);
             if (under != null && UnderPathCounts(under) && Needed(state, under.type.ToGoalType())) score += 6f;
+            // Clearing the rud on a gate charges it toward a sun.
+            if (under is SunGateTile { ChargingLocked: false } && Needed(state, GoalType.SunRud)) score += 6f;
             foreach ((int dc, int dr) in Sides)
             {
                 int c = col + dc, r = row + dr;

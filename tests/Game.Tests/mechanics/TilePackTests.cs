@@ -10,6 +10,7 @@ public class TilePackTests : PackWinnabilityFixture
     public static TheoryData<string, int, string> Packs => new()
     {
         { "World4", 3, "BlockTile,RedRud,BlockTile" },
+        { "World5", 4, "IceTile,BreakableGapTile,SunRud" },
     };
 
     private static int FirstGlobalLevel(string pack)
@@ -48,7 +49,7 @@ public class TilePackTests : PackWinnabilityFixture
 
     public static IEnumerable<object[]> Levels()
     {
-        foreach (string pack in new[] { "World4" })
+        foreach (string pack in new[] { "World4", "World5" })
         {
             int count = LevelDataPack.LoadFromResources(pack)!.puzzles.Length;
             for (int i = 1; i <= count; i++) yield return new object[] { pack, i };

@@ -16,6 +16,7 @@ public static partial class TileTemplates
 
     private const int _SPRITE_SIZE = 128;
     private const float _S = BoardTemplates.TILE_SIZE;
+    // Every layer of a tile draws at the tile order, below the zidi, stacked in the order the layers are made.
     private const int _ORDER = BoardTemplates.TILE_SORTING_ORDER;
 
     private static EngineTemplate[]? _all;
@@ -132,7 +133,7 @@ public static partial class TileTemplates
             particles.SimulationSpace = ParticleSimulationSpace.World;
             particles.Sprite = ProceduralSprites.RoundedSquare(32, 0.3f);
             particles.SizeOverLifetime = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(1f, 0f));
-            particles.SortingOrder = BoardTemplates.RUD_SORTING_ORDER + 6;
+            particles.SortingOrder = BoardTemplates.RUD_SORTING_ORDER;
         });
         _effects[name] = template;
         return template;
@@ -145,8 +146,8 @@ public static partial class TileTemplates
         WorldColorPalette palette = Palette;
         Color main = palette.gapBlockTileColor;
         Shape(root.Transform, "Shadow", Square, _S, _S, new Color(0f, 0f, 0f, 0.25f), _ORDER, 0.03f, -0.04f);
-        Shape(root.Transform, "Block", Square, _S, _S, main, _ORDER + 1);
-        Shape(root.Transform, "Bevel", SquareOutline, _S * 0.8f, _S * 0.8f, Shade(main, 0.82f), _ORDER + 2);
+        Shape(root.Transform, "Block", Square, _S, _S, main, _ORDER);
+        Shape(root.Transform, "Bevel", SquareOutline, _S * 0.8f, _S * 0.8f, Shade(main, 0.82f), _ORDER);
         BlockTile tile = root.AddComponent<BlockTile>();
         tile.deathParticle = Burst("BlockBreak", Color.white, 16);
     }
@@ -157,8 +158,8 @@ public static partial class TileTemplates
         Color main = palette.sidedBlockMainColor;
         OneSidedBlockTile tile = root.AddComponent<OneSidedBlockTile>();
         tile.shadowSprite = Shape(root.Transform, "Shadow", Square, _S, _S, new Color(0f, 0f, 0f, palette.sideBlockShadowOpacity), _ORDER, 0.04f, -0.05f);
-        tile.backSprite = Shape(root.Transform, "Back", Square, _S * 1.04f, _S * 1.04f, new Color(0f, 0f, 0f, palette.sideBlockBackOpacity), _ORDER + 1);
-        Shape(root.Transform, "Block", Square, _S * 0.94f, _S * 0.94f, main, _ORDER + 2);
+        tile.backSprite = Shape(root.Transform, "Back", Square, _S * 1.04f, _S * 1.04f, new Color(0f, 0f, 0f, palette.sideBlockBackOpacity), _ORDER);
+        Shape(root.Transform, "Block", Square, _S * 0.94f, _S * 0.94f, main, _ORDER);
         float turn = type switch
         {
             TileType.BlockUp => 0f,
@@ -166,7 +167,7 @@ public static partial class TileTemplates
             TileType.BlockDown => 180f,
             _ => 90f,
         };
-        Shape(root.Transform, "OpenSide", OpenSideMark, _S * 0.9f, _S * 0.9f, Shade(main, 0.55f), _ORDER + 3, 0f, 0f, turn);
+        Shape(root.Transform, "OpenSide", OpenSideMark, _S * 0.9f, _S * 0.9f, Shade(main, 0.55f), _ORDER, 0f, 0f, turn);
         tile.deathParticle = Burst("BlockBreak", Color.white, 16);
     }
 
@@ -181,10 +182,10 @@ public static partial class TileTemplates
         float q = _S * 0.5f;
         float o = _S * 0.25f;
         var shadow = new Color(0f, 0f, 0f, palette.gapShadowOpacity);
-        gap.topLeft = Shape(root.Transform, "TopLeft", null, q, q, shadow, _ORDER + 1, -o, o);
-        gap.topRight = Shape(root.Transform, "TopRight", null, q, q, shadow, _ORDER + 1, o, o);
-        gap.botLeft = Shape(root.Transform, "BotLeft", null, q, q, shadow, _ORDER + 1, -o, -o);
-        gap.botRight = Shape(root.Transform, "BotRight", null, q, q, shadow, _ORDER + 1, o, -o);
+        gap.topLeft = Shape(root.Transform, "TopLeft", null, q, q, shadow, _ORDER, -o, o);
+        gap.topRight = Shape(root.Transform, "TopRight", null, q, q, shadow, _ORDER, o, o);
+        gap.botLeft = Shape(root.Transform, "BotLeft", null, q, q, shadow, _ORDER, -o, -o);
+        gap.botRight = Shape(root.Transform, "BotRight", null, q, q, shadow, _ORDER, o, -o);
         // The shapes are drawn for the top-left corner: the others mirror them.
         gap.topRight.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
         gap.botLeft.Transform.LocalScale = new Vector3(1f, -1f, 1f);
@@ -199,11 +200,11 @@ public static partial class TileTemplates
         Shape(root.Transform, "Floor", Square, _S, _S, palette.GetPrimaryColor(TileType.Normal), _ORDER);
         IceTile ice = root.AddComponent<IceTile>();
         var iceColor = new Color(0.78f, 0.9f, 1f, 1f);
-        ice.glow = Shape(root.Transform, "Glow", ProceduralSprites.Ring(_SPRITE_SIZE, 0.3f), _S * 0.98f, _S * 0.98f, Color.white, _ORDER + 1);
-        ice.ice = Shape(root.Transform, "Ice", Square, _S, _S, new Color(iceColor.r, iceColor.g, iceColor.b, palette.iceTileOpacity), _ORDER + 2);
-        ice.gradient = Shape(root.Transform, "Gradient", Gradient, _S, _S, new Color(1f, 1f, 1f, palette.iceTileGradientOpacity), _ORDER + 3);
-        Shape(ice.ice.Transform, "Rim", SquareOutline, _S, _S, new Color(iceColor.r, iceColor.g, iceColor.b, 0.9f), _ORDER + 3);
-        ice.iceCracks = Shape(root.Transform, "Cracks", null, _S, _S, new Color(1f, 1f, 1f, palette.iceTileCrackOpacity), _ORDER + 4);
+        ice.glow = Shape(root.Transform, "Glow", ProceduralSprites.Ring(_SPRITE_SIZE, 0.3f), _S * 0.98f, _S * 0.98f, Color.white, _ORDER);
+        ice.ice = Shape(root.Transform, "Ice", Square, _S, _S, new Color(iceColor.r, iceColor.g, iceColor.b, palette.iceTileOpacity), _ORDER);
+        ice.gradient = Shape(root.Transform, "Gradient", Gradient, _S, _S, new Color(1f, 1f, 1f, palette.iceTileGradientOpacity), _ORDER);
+        Shape(ice.ice.Transform, "Rim", SquareOutline, _S, _S, new Color(iceColor.r, iceColor.g, iceColor.b, 0.9f), _ORDER);
+        ice.iceCracks = Shape(root.Transform, "Cracks", null, _S, _S, new Color(1f, 1f, 1f, palette.iceTileCrackOpacity), _ORDER);
         ice.iceLevels = new Sprite?[] { null, Crack(1), Crack(2), null };
         ice.smallParticles = Burst("IceCrack", new Color(0.85f, 0.95f, 1f, 1f), 8, 6f);
         ice.largeParticles = Burst("IceShatter", new Color(0.85f, 0.95f, 1f, 1f), 22, 9f);
@@ -218,12 +219,12 @@ public static partial class TileTemplates
         Transform gapRoot = Holder(root.Transform, "GapRoot");
         gap.gapRoot = gapRoot;
         gap.blocker = Shape(gapRoot, "Blocker", Square, _S, _S, new Color(0f, 0f, 0f, palette.gapTileOpacity), _ORDER);
-        gap.shadow = Shape(gapRoot, "Shadow", Square, _S * 0.9f, _S * 0.9f, new Color(0f, 0f, 0f, palette.gapShadowOpacity), _ORDER + 1, 0f, -0.03f);
-        gap.border = Shape(root.Transform, "Border", SquareOutline, _S, _S, palette.breakableGapBorderColor, _ORDER + 4);
+        gap.shadow = Shape(gapRoot, "Shadow", Square, _S * 0.9f, _S * 0.9f, new Color(0f, 0f, 0f, palette.gapShadowOpacity), _ORDER, 0f, -0.03f);
+        gap.border = Shape(root.Transform, "Border", SquareOutline, _S, _S, palette.breakableGapBorderColor, _ORDER);
         gap.leftDoor = Door(gapRoot, "LeftDoor", -_S * 0.45f, new Vector2(0f, 0.5f));
         gap.rightDoor = Door(gapRoot, "RightDoor", _S * 0.45f, new Vector2(1f, 0.5f));
-        gap.leftDoorShadow = Shape(gapRoot, "LeftDoorShadow", Square, _S * 0.2f, _S * 0.86f, new Color(1f, 1f, 1f, 0.2f), _ORDER + 2, -_S * 0.2f);
-        gap.rightDoorShadow = Shape(gapRoot, "RightDoorShadow", Square, _S * 0.2f, _S * 0.86f, new Color(1f, 1f, 1f, 0.2f), _ORDER + 2, _S * 0.2f);
+        gap.leftDoorShadow = Shape(gapRoot, "LeftDoorShadow", Square, _S * 0.2f, _S * 0.86f, new Color(1f, 1f, 1f, 0.2f), _ORDER, -_S * 0.2f);
+        gap.rightDoorShadow = Shape(gapRoot, "RightDoorShadow", Square, _S * 0.2f, _S * 0.86f, new Color(1f, 1f, 1f, 0.2f), _ORDER, _S * 0.2f);
         // From open (0 hit points) to shut (3): the doors turn away and their far sides shrink as they open.
         gap.doorStates = new[]
         {
@@ -250,7 +251,7 @@ public static partial class TileTemplates
         var obj = new SceneObject(name, frame);
         obj.AddComponent<MeshFilter>();
         MeshRenderer renderer = obj.AddComponent<MeshRenderer>();
-        renderer.SortingOrder = _ORDER + 3;
+        renderer.SortingOrder = _ORDER;
         renderer.Color = Palette.breakableGapDoorColor;
         BreakableGapDoor door = obj.AddComponent<BreakableGapDoor>();
         door.pivot = pivot;
