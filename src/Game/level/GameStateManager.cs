@@ -46,6 +46,23 @@ public class ObjectivesModel
         }
     }
 
+    /// <summary>Raises the target of every goal of the type: a slime goal unless it is 0, any other while it differs from its progress.</summary>
+    public void IncrementGoalBase(GoalType t)
+    {
+        foreach (LevelGoal goal in goals)
+        {
+            if (goal.type != t) continue;
+            if (t == GoalType.SlimeTile ? goal.amount != 0 : goal.amount != goal.progress) goal.amount += 1;
+        }
+    }
+
+    /// <summary>Lowers the target of the first goal of the type.</summary>
+    public void DecrementGoalBase(GoalType t)
+    {
+        LevelGoal? goal = GetGoalOfType(t);
+        if (goal != null) goal.amount -= 1;
+    }
+
     public LevelGoal? GetGoalOfType(GoalType t)
     {
         foreach (LevelGoal goal in goals)
@@ -164,6 +181,18 @@ public class GameStateManager : VantorBehaviour
     {
         goalModel.IncrementGoal(t, 1);
         progressModel.score += score;
+        GameStateChangedEvent();
+    }
+
+    public void IncrementGoalBase(GoalType t)
+    {
+        goalModel.IncrementGoalBase(t);
+        GameStateChangedEvent();
+    }
+
+    public void DecrementGoalBase(GoalType t)
+    {
+        goalModel.DecrementGoalBase(t);
         GameStateChangedEvent();
     }
 

@@ -13,7 +13,8 @@ public static partial class LevelBot
         {
             board.FromIndex(path[i], out int col, out int row);
             Tile? under = board.GetTile(col, row);
-            if (under != null && UnderPathCounts(under) && Needed(state, under.type.ToGoalType())) score += 6f;
+            if (under != null && UnderPathCounts(under) && Needed(state, under.type.ToGoalType())) score += under is SlimeTile ? 12f : 6f;
+            if (under is CircuitTile circuit && Needed(state, GoalType.CircutTile)) score += circuit.power ? -4f : 6f;
             // Clearing the rud on a gate charges it toward a sun.
             if (under is SunGateTile { ChargingLocked: false } && Needed(state, GoalType.SunRud)) score += 6f;
             foreach ((int dc, int dr) in Sides)
@@ -23,13 +24,15 @@ public static partial class LevelBot
                 Tile? tile = board.GetTile(c, r);
                 if (tile == null) continue;
                 if (BreaksFromSide(tile, -dc, -dr) && Needed(state, GoalOf(tile))) score += 10f;
+                // Cells cleared beside water become troughs.
+                if (tile is WaterTile && Needed(state, GoalType.WaterTile)) score += 4f;
             }
         }
         return score;
     }
 
     /// <summary>Tiles cracked by matching the rud standing on them.</summary>
-    private static bool UnderPathCounts(Tile tile) => tile is IceTile ice && ice.HitPoints > 0;
+    private static bool UnderPathCounts(Tile tile) => tile is IceTile { HitPoints: > 0 } or SlimeTile { HitPoints: > 0 };
 
     /// <summary>Whether a match in the cell at (dc, dr) from the tile breaks or opens it.</summary>
     private static bool BreaksFromSide(Tile tile, int dc, int dr) => tile switch

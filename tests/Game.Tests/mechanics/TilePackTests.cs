@@ -11,6 +11,7 @@ public class TilePackTests : PackWinnabilityFixture
     {
         { "World4", 3, "BlockTile,RedRud,BlockTile" },
         { "World5", 4, "IceTile,BreakableGapTile,SunRud" },
+        { "World6", 5, "WaterTile,SlimeTile,CircutTile" },
     };
 
     private static int FirstGlobalLevel(string pack)
@@ -49,7 +50,7 @@ public class TilePackTests : PackWinnabilityFixture
 
     public static IEnumerable<object[]> Levels()
     {
-        foreach (string pack in new[] { "World4", "World5" })
+        foreach (string pack in new[] { "World4", "World5", "World6" })
         {
             int count = LevelDataPack.LoadFromResources(pack)!.puzzles.Length;
             for (int i = 1; i <= count; i++) yield return new object[] { pack, i };

@@ -11,5 +11,18 @@ public class RampTile : Tile { }
 public class TeleportEntranceTile : Tile { }
 
 /// <summary>A teleporter exit.</summary>
-public class TeleportExitTile : Tile { }
+public class TeleportExitTile : Tile
+{
+    /// <summary>The first entrance of the grid, in index order, whose type leads to this exit, or none.</summary>
+    public TeleportEntranceTile? GetAssociatedTeleporterEntrance()
+    {
+        Tile[]? grid = Board?.tiles;
+        if (grid == null) return null;
+        for (int i = 0; i < grid.Length; i++)
+        {
+            if (grid[i] != null && (int)grid[i].type + 10 == (int)type) return grid[i] as TeleportEntranceTile;
+        }
+        return null;
+    }
+}
 

@@ -118,25 +118,27 @@ public static partial class TileTemplates
     internal static EngineTemplate Burst(string name, Color color, int count, float size = 8f)
     {
         if (_effects.TryGetValue(name, out EngineTemplate? cached)) return cached;
-        var template = new EngineTemplate(name, root =>
-        {
-            ParticleSystem particles = root.AddComponent<ParticleSystem>();
-            particles.Looping = false;
-            particles.Duration = 0.6f;
-            particles.RateOverTime = 0f;
-            particles.Bursts.Add(new ParticleBurst(0f, count));
-            particles.StartLifetime = new MinMaxFloat(0.35f, 0.8f);
-            particles.StartSpeed = new MinMaxFloat(25f, 70f);
-            particles.StartSize = new MinMaxFloat(size * 0.6f, size * 1.3f);
-            particles.StartColor = color;
-            particles.ShapeRadius = 14f;
-            particles.SimulationSpace = ParticleSimulationSpace.World;
-            particles.Sprite = ProceduralSprites.RoundedSquare(32, 0.3f);
-            particles.SizeOverLifetime = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(1f, 0f));
-            particles.SortingOrder = BoardTemplates.RUD_SORTING_ORDER;
-        });
+        var template = new EngineTemplate(name, root => BuildBurst(root, color, count, size));
         _effects[name] = template;
         return template;
+    }
+
+    internal static void BuildBurst(SceneObject root, Color color, int count, float size)
+    {
+        ParticleSystem particles = root.AddComponent<ParticleSystem>();
+        particles.Looping = false;
+        particles.Duration = 0.6f;
+        particles.RateOverTime = 0f;
+        particles.Bursts.Add(new ParticleBurst(0f, count));
+        particles.StartLifetime = new MinMaxFloat(0.35f, 0.8f);
+        particles.StartSpeed = new MinMaxFloat(25f, 70f);
+        particles.StartSize = new MinMaxFloat(size * 0.6f, size * 1.3f);
+        particles.StartColor = color;
+        particles.ShapeRadius = 14f;
+        particles.SimulationSpace = ParticleSimulationSpace.World;
+        particles.Sprite = ProceduralSprites.RoundedSquare(32, 0.3f);
+        particles.SizeOverLifetime = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(1f, 0f));
+        particles.SortingOrder = BoardTemplates.RUD_SORTING_ORDER;
     }
 
     // ----- blocks -----
