@@ -78,7 +78,8 @@ public class BlockTile : Tile
 /// <summary>A block open to one side: a match beside the open side breaks it, beside another side shakes it.</summary>
 public class OneSidedBlockTile : Tile
 {
-    public const float SHAKE_OFFSET = 10f;
+    /// <summary>How far the shake jumps aside: a tenth of a cell (the board draws a cell one unit wide).</summary>
+    public const float SHAKE_OFFSET = 0.1f;
     public const float SHAKE_SPEED = 2.857143f;
 
     public SpriteRenderer? backSprite;
@@ -162,7 +163,7 @@ public class OneSidedBlockTile : Tile
         // A block whose rest point is the origin itself must not take a shaken position for its rest point.
         if (!_restCaptured) originalPosition = new Vector2(p.X, p.Y);
         _restCaptured = true;
-        float offset = EngineRandom.Value < 0.5f ? -SHAKE_OFFSET : SHAKE_OFFSET;
+        float offset = (EngineRandom.Value < 0.5f ? -SHAKE_OFFSET : SHAKE_OFFSET) * Transform.LossyScale.X;
         Transform.Position = new Vector3(originalPosition.X + offset, originalPosition.Y, p.Z);
         StopRoutine(_shake);
         _shake = StartRoutine(ShakeBack());

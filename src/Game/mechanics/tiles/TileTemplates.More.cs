@@ -113,9 +113,11 @@ public static partial class TileTemplates
         corners.Parent = holder;
         float size = _S * inset;
         corners._tileCenter = Shape(holder, "Center", Square, size, size, color, _ORDER);
-        float q = (1f - inset * 0.5f) * 0.5f;
-        float half = BoardTemplates.TILE_SIZE * 0.5f + (1f - BoardTemplates.TILE_SIZE) * 0.5f;
-        float o = half - q * 0.5f;
+        // A corner is the quarter of the cell between its centre and that corner, reaching the cell's edge so that
+        // the pieces of two joined cells meet.
+        float half = 0.5f;
+        float q = half;
+        float o = half * 0.5f;
         Sprite block = ProceduralSprites.RoundedSquare(32, 0f);
         corners._topLeftCorner = Shape(holder, "TopLeft", block, q, q, color, _ORDER, -o, o);
         corners._topRightCorner = Shape(holder, "TopRight", block, q, q, color, _ORDER, o, o);
@@ -139,10 +141,10 @@ public static partial class TileTemplates
         particles.RateOverTime = 0f;
         particles.Bursts.Add(new ParticleBurst(0f, (int)rate));
         particles.StartLifetime = new MinMaxFloat(0.4f, 0.9f);
-        particles.StartSpeed = new MinMaxFloat(5f, 18f);
+        particles.StartSpeed = new MinMaxFloat(0.1f, 0.4f);
         particles.StartSize = new MinMaxFloat(3f, 7f);
         particles.StartColor = color;
-        particles.ShapeRadius = 12f;
+        particles.ShapeRadius = 0.3f;
         particles.SimulationSpace = ParticleSimulationSpace.World;
         particles.Sprite = ProceduralSprites.Ring(32, 0.35f);
         particles.SortingOrder = BoardTemplates.RUD_SORTING_ORDER + 5;

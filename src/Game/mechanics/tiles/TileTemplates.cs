@@ -131,10 +131,10 @@ public static partial class TileTemplates
         particles.RateOverTime = 0f;
         particles.Bursts.Add(new ParticleBurst(0f, count));
         particles.StartLifetime = new MinMaxFloat(0.35f, 0.8f);
-        particles.StartSpeed = new MinMaxFloat(25f, 70f);
+        particles.StartSpeed = new MinMaxFloat(0.8f, 2.2f);
         particles.StartSize = new MinMaxFloat(size * 0.6f, size * 1.3f);
         particles.StartColor = color;
-        particles.ShapeRadius = 14f;
+        particles.ShapeRadius = 0.3f;
         particles.SimulationSpace = ParticleSimulationSpace.World;
         particles.Sprite = ProceduralSprites.RoundedSquare(32, 0.3f);
         particles.SizeOverLifetime = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(1f, 0f));
