@@ -10,7 +10,7 @@ namespace Game.Bench;
 /// the spawn list); and the rest and idle hooks of every rud of that board on a frame that starts nothing.
 /// </summary>
 [MemoryDiagnoser]
-public class SpecialZidiBenchmark
+public partial class SpecialZidiBenchmark
 {
     private const int Size = 9;
     private EngineHost? _host;
@@ -34,7 +34,10 @@ public class SpecialZidiBenchmark
             PlainMove();
             SpecialMove();
         }
+        SetUpTiles();
     }
+
+    partial void SetUpTiles();
 
     private static LevelRud SpecialAt(int i) => (i % Size, i / Size) switch
     {
@@ -48,7 +51,7 @@ public class SpecialZidiBenchmark
         _ => new LevelRud(RudType.RandomRud, ColorType.None, 0),
     };
 
-    private static LevelData MakeLevel(Func<int, LevelRud> rudAt, RudType[] extraSpawns)
+    private static LevelData MakeLevel(Func<int, LevelRud> rudAt, RudType[] extraSpawns, Func<int, LevelTile>? tileAt = null)
     {
         var spawn = new List<RudType> { RudType.PurpleRud, RudType.BlueRud, RudType.RedRud, RudType.GreenRud, RudType.YellowRud };
         spawn.AddRange(extraSpawns);
@@ -63,7 +66,7 @@ public class SpecialZidiBenchmark
             goals = new[] { new LevelGoal(GoalType.RedRud, 1_000_000, 0) },
         };
         level.InitialMoves = level.moves;
-        for (int i = 0; i < level.board.Length; i++) level.board[i] = new BoardInfo(rudAt(i), new LevelTile(TileType.Normal, 0));
+        for (int i = 0; i < level.board.Length; i++) level.board[i] = new BoardInfo(rudAt(i), tileAt?.Invoke(i) ?? new LevelTile(TileType.Normal, 0));
         level.ValidateInstance();
         return level;
     }

@@ -39,14 +39,26 @@ public class FourCorneredObject : VantorBehaviour
     {
         _tileCenter?.SceneObject.SetActive(true);
         if (BoardOccupant == null) return;
-        var on = new List<SpriteRenderer?>(4);
-        foreach (NeighborDirection direction in BoardOccupant.DirectionsToNeighbors(neighbours)) on.AddRange(NeighborPositionToCorners(direction));
-        foreach (SpriteRenderer? corner in GetAllCorners())
+        // Which sides hold a neighbour (a diagonal one counts for both of its sides); no lists, this runs on every change.
+        bool above = false, below = false, left = false, right = false;
+        foreach (BoardOccupant n in neighbours)
         {
-            if (corner == null) continue;
-            if (on.Contains(corner)) corner.SceneObject.SetActive(true);
-            else if (corner.SceneObject.ActiveInHierarchy) corner.SceneObject.SetActive(false);
+            right |= BoardOccupant.Column < n.Column;
+            left |= n.Column < BoardOccupant.Column;
+            above |= BoardOccupant.Row < n.Row;
+            below |= n.Row < BoardOccupant.Row;
         }
+        SetCorner(_topLeftCorner, above || left);
+        SetCorner(_topRightCorner, above || right);
+        SetCorner(_botLeftCorner, below || left);
+        SetCorner(_botRightCorner, below || right);
+    }
+
+    private static void SetCorner(SpriteRenderer? corner, bool on)
+    {
+        if (corner == null) return;
+        if (on) corner.SceneObject.SetActive(true);
+        else if (corner.SceneObject.ActiveInHierarchy) corner.SceneObject.SetActive(false);
     }
 
     public void UpdateCorners(IEnumerable<NeighborDirection> directions)

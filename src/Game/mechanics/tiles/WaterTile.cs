@@ -390,8 +390,8 @@ public class WaterTile : Tile
 
     private static bool HitByFire(Tile tile)
     {
-        TileHitInfo[] hits = tile.HitInfo;
-        for (int i = 0; i < hits.Length; i++)
+        IReadOnlyList<TileHitInfo> hits = tile.HitRecords;
+        for (int i = 0; i < hits.Count; i++)
         {
             if (hits[i].hitSourceType == typeof(FireRud)) return true;
         }
@@ -433,9 +433,9 @@ public class WaterTile : Tile
 
     public static bool ShouldSearchNeighbor(Tile source, Tile current, Tile neighbour)
     {
-        TileHitInfo[] hits = neighbour.HitInfo;
-        if (hits.Length > 0 && hits[0].hitSourceType == typeof(PaddlePiece)) return true;
-        if (hits.Length == 0 && neighbour is not WaterTile) return false;
+        IReadOnlyList<TileHitInfo> hits = neighbour.HitRecords;
+        if (hits.Count > 0 && hits[0].hitSourceType == typeof(PaddlePiece)) return true;
+        if (hits.Count == 0 && neighbour is not WaterTile) return false;
         return !PreventSearchTo(source, current, neighbour);
     }
 
@@ -451,8 +451,8 @@ public class WaterTile : Tile
     private static bool SearchBlockedByRudOrTile(Tile source, Tile current, Tile neighbour)
     {
         if (Array.IndexOf(SEARCHABLE_TILES, neighbour.GetType()) < 0) return true;
-        TileHitInfo[] hits = neighbour.HitInfo;
-        return hits.Length > 0 && hits[^1].rudWhenHit != null && Array.IndexOf(UNSEARCHABLE_ZIDI, hits[^1].rudWhenHit!.GetType()) >= 0;
+        IReadOnlyList<TileHitInfo> hits = neighbour.HitRecords;
+        return hits.Count > 0 && hits[hits.Count - 1].rudWhenHit != null && Array.IndexOf(UNSEARCHABLE_ZIDI, hits[hits.Count - 1].rudWhenHit!.GetType()) >= 0;
     }
 
     private static bool NeighborExplodedBeforeCurrentExploded(Tile source, Tile current, Tile neighbour)
@@ -463,13 +463,17 @@ public class WaterTile : Tile
 
     private static bool NeighborMatchedBeforeCurrentExploded(Tile source, Tile current, Tile neighbour)
     {
-        TileHitInfo[] hits = neighbour.HitInfo;
-        return GetLastExplosiveHitFillStep(current) >= 1 && hits.Length > 0 && hits[^1].fillStepWhenHit < 1;
+        IReadOnlyList<TileHitInfo> hits = neighbour.HitRecords;
+        return GetLastExplosiveHitFillStep(current) >= 1 && hits.Count > 0 && hits[hits.Count - 1].fillStepWhenHit < 1;
     }
 
     private static bool NeighborTileDidNotHaveRud(Tile source, Tile current, Tile neighbour)
     {
-        foreach (Rud _ in neighbour.GetZidiFromHits()) return false;
+        IReadOnlyList<TileHitInfo> hits = neighbour.HitRecords;
+        for (int i = 0; i < hits.Count; i++)
+        {
+            if (hits[i].rudWhenHit != null) return false;
+        }
         return true;
     }
 
@@ -479,8 +483,8 @@ public class WaterTile : Tile
 
     public static TileHitInfo? LastExplosiveHit(Tile tile)
     {
-        TileHitInfo[] hits = tile.HitInfo;
-        for (int i = hits.Length - 1; i >= 0; i--)
+        IReadOnlyList<TileHitInfo> hits = tile.HitRecords;
+        for (int i = hits.Count - 1; i >= 0; i--)
         {
             if (hits[i].hitSourceType != null && Array.IndexOf(EXPLOSIVE_HIT_SOURCES, hits[i].hitSourceType) >= 0) return hits[i];
         }
