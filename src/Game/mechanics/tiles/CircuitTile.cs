@@ -157,12 +157,14 @@ public class CircuitTile : Tile
         wholeCircut.Add(this);
         for (int i = 0; i < wholeCircut.Count; i++)
         {
-            foreach (CircuitTile next in GetCircutTilesAroundPosition(wholeCircut[i].Column, wholeCircut[i].Row))
+            foreach (CircuitTile next in NeighborCircutTilesForCluster(wholeCircut[i]))
             {
                 if (!wholeCircut.Contains(next)) wholeCircut.Add(next);
             }
         }
     }
+
+    private List<CircuitTile> NeighborCircutTilesForCluster(CircuitTile member) => GetCircutTilesAroundPosition(member.Column, member.Row);
 
     /// <summary>The circuit tiles left, right, below and above a cell.</summary>
     private List<CircuitTile> GetCircutTilesAroundPosition(int column, int row)

@@ -39,6 +39,20 @@ public class SunGateTile : Tile
 
     public bool ShouldSpawn => _shouldSpawn;
 
+    public bool IsChargingLocked() => _chargingLocked;
+
+    public void LockCharging() => _chargingLocked = true;
+
+    public void UnlockCharging() => _chargingLocked = false;
+
+    public void ResetCharge()
+    {
+        _charge = 0;
+        ChargeChanged();
+    }
+
+    public void OnCharged() => _shouldSpawn = true;
+
     private static WorldColorPalette Palette => TileEffects.Palette;
 
     public override void Init(int i, int j)

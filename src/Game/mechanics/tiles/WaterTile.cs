@@ -306,6 +306,17 @@ public class WaterTile : Tile
         WaterTile? behind = GetNeighbor<WaterTile>(fillDirection.OppositeDirection());
         if (behind != null && behind.Full) DelayedCall(FillTime * 0.5f, () => behind.UpdateWaterCorners(false, 1f));
         if (isOnTrain && Water != null) Water.Transform.TweenScale(new Vector3(0.7f, 0.7f, 0.7f), FillTime).SetLink(SceneObject);
+        FillRemainingArea(boardToTrain);
+        float bubbleDelay = EngineRandom.Range(waterParticlesDelayFloor, waterParticlesDelayCeiling);
+        if (!waterParticlesEmitAsGroup) DelayedCall(FillTime + bubbleDelay, () => waterParticles?.Play());
+        waterFilled++;
+        filling = false;
+        yield return null;
+    }
+
+    /// <summary>After the fill time the neighbours' corners and this tile's corners toward the flow slide in.</summary>
+    private void FillRemainingArea(bool boardToTrain)
+    {
         DelayedCall(boardToTrain ? FillTime * 0.5f : FillTime, () =>
         {
             if (!isOnTrain) UpdateAdjacentWaterCorners(true);
@@ -315,11 +326,6 @@ public class WaterTile : Tile
                 if (corner != null) TryLerpTowards(corner, fillDirection, true, 1f);
             }
         });
-        float bubbleDelay = EngineRandom.Range(waterParticlesDelayFloor, waterParticlesDelayCeiling);
-        if (!waterParticlesEmitAsGroup) DelayedCall(FillTime + bubbleDelay, () => waterParticles?.Play());
-        waterFilled++;
-        filling = false;
-        yield return null;
     }
 
     // ----- sounds -----
