@@ -198,4 +198,80 @@ public class WaterSlimeAndCircuitTests : TileFixture
         Assert.Equal(0, WaterTile.TroughsPlaced);
         Assert.IsNotType<WaterTile>(board.GetTile(1, 1));
     }
+
+    /// <summary>Marks the cells as cleared by a match this move: each tile records its rud's hit and the rud leaves.</summary>
+    private static void Clear(Board board, params (int col, int row)[] cells)
+    {
+        foreach ((int col, int row) in cells)
+        {
+            Rud rud = board.GetRud(col, row)!;
+            board.GetTile(col, row)!.OnHit(rud, false, null);
+            board.FreeRud(rud);
+        }
+    }
+
+    [Fact]
+    public void Troughs_appear_a_twentieth_of_a_second_apart_then_fill_a_cell_every_fill_time_and_the_replaced_tiles_go_back()
+    {
+        Board board = Play(TileLevel(new[] { "PPPPP", "BRBRB" }, new[] { "w....", "....." }));
+        Tile[] plain = Enumerable.Range(1, 4).Select(c => board.GetTile(c, 1)!).ToArray();
+        Clear(board, (1, 1), (2, 1), (3, 1), (4, 1));
+        var placed = new float[5];
+        Routine run = board.StartRoutine(WaterTile.PlaceTroughs(WaterTile.GetWaterToSearchFrom()));
+        float time = 0f;
+        while (!run.IsDone && time < 2f)
+        {
+            for (int c = 1; c < 5; c++)
+                if (placed[c] == 0f && board.GetTile(c, 1) is WaterTile) placed[c] = time + 0.0001f;
+            Game.Step(0.01f);
+            time += 0.01f;
+        }
+        for (int c = 2; c < 5; c++) Assert.InRange(placed[c] - placed[c - 1], 0.04f, 0.07f);
+        Assert.All(plain, t => Assert.False(t.SceneObject.ActiveSelf));
+
+        var filled = new float[5];
+        Routine fill = board.StartRoutine(WaterTile.FillEmptyTiles());
+        time = 0f;
+        while (!fill.IsDone && time < 3f)
+        {
+            for (int c = 1; c < 5; c++)
+                if (filled[c] == 0f && !TileAt<WaterTile>(board, c, 1).Empty) filled[c] = time + 0.0001f;
+            Game.Step(0.01f);
+            time += 0.01f;
+        }
+        for (int c = 2; c < 5; c++) Assert.InRange(filled[c] - filled[c - 1], 0.14f, 0.17f);
+        Assert.Equal(new[] { "waterfall", "waterfall", "waterfall", "waterfall" }, Sounds().Where(n => n == "waterfall"));
+    }
+
+    public static TheoryData<int, int, bool> ExplosionSteps => new()
+    {
+        // fill step of the current cell's explosion, of the neighbour's explosion (or −2: matched at −1), whether the search goes on
+        { 2, 1, false },
+        { 1, 2, true },
+        { 1, -2, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(ExplosionSteps))]
+    public void The_search_never_runs_back_from_a_later_explosion_into_an_earlier_hit(int current, int neighbour, bool searched)
+    {
+        Board board = Play(TileLevel(new[] { "PPP", "BRB" }, new[] { "...", "..." }));
+        var bomb = new SceneObject("bomb").AddComponent<BombRud>();
+        bomb.Board = board;
+        Tile a = board.GetTile(1, 1)!, b = board.GetTile(2, 1)!;
+        board.fillStep = current;
+        a.OnHit(bomb, false, board.GetRud(1, 1));
+        if (neighbour >= 0)
+        {
+            board.fillStep = neighbour;
+            b.OnHit(bomb, false, board.GetRud(2, 1));
+        }
+        else
+        {
+            board.fillStep = -1;
+            b.OnHit(board.GetRud(2, 1), false, null);
+        }
+        board.FreeRud(board.GetRud(2, 1)!);
+        Assert.Equal(searched, WaterTile.ShouldSearchNeighbor(a, a, b));
+    }
 }
