@@ -274,4 +274,20 @@ public class WaterSlimeAndCircuitTests : TileFixture
         board.FreeRud(board.GetRud(2, 1)!);
         Assert.Equal(searched, WaterTile.ShouldSearchNeighbor(a, a, b));
     }
+
+    [Fact]
+    public void A_pooled_water_tile_forgets_its_hits_and_its_water_a_layout_tile_starts_full_and_a_trough_empty()
+    {
+        Board board = Play(TileLevel(new[] { "PPP", "BRB" }, new[] { "w..", "..." }, (GoalType.WaterTile, 3)));
+        WaterTile used = TileAt<WaterTile>(board, 0, 1);
+        used.OnHit(board.GetRud(0, 1), false, null);
+        board.FreeTile(used);
+        Tile? again = board.AllocateTile(TileType.Water, 0, 1, false);
+        Assert.Same(used, again);
+        Assert.Empty(used.HitInfo);
+        Assert.True(used.Empty);
+        board.FreeTile(used);
+        Assert.True(((WaterTile)board.AllocateTile(TileType.Water, 0, 1, true)!).Full);
+        Assert.Equal(3, Progress(board, GoalType.WaterTile));
+    }
 }
