@@ -404,13 +404,33 @@ public class WaterTile : Tile
         return false;
     }
 
-    private static IEnumerable<Tile> Neighbors(Tile tile) => tile.GetNeighbors<Tile>();
+    private static readonly List<Tile> _neighbourBuffer = new List<Tile>(4);
+
+    /// <summary>The tiles above, below, left and right of a tile, into one shared list: a search walks it at once.</summary>
+    private static IEnumerable<Tile> Neighbors(Tile tile)
+    {
+        _neighbourBuffer.Clear();
+        foreach (NeighborDirection direction in BoardOccupant.ALL_DIRECTIONS)
+        {
+            Tile? n = tile.GetNeighbor<Tile>(direction);
+            if (n != null) _neighbourBuffer.Add(n);
+        }
+        return _neighbourBuffer;
+    }
+
+    private static readonly Func<Tile, IEnumerable<Tile>> _neighbors = Neighbors;
+    private static readonly Func<Tile, Tile, Tile, bool> _shouldSearchNeighbor = ShouldSearchNeighbor;
+    private static readonly Func<Tile, Tile, bool> _shouldPlaceTrough = ShouldPlaceTrough;
+    private static readonly Func<Tile, Tile, IEnumerator> _placeTrough = PlaceTrough;
+    private static readonly Func<Tile, Tile, Tile, bool> _shouldSearchNeighborForFill = ShouldSearchNeighborForFill;
+    private static readonly Func<Tile, Tile, bool> _shouldFillEmptyTrough = ShouldFillEmptyTrough;
+    private static readonly Func<Tile, Tile, IEnumerator> _doToEmptyTrough = DoToEmptyTrough;
 
     public static BreadthFirstSearch<Tile> GetSpreadAlgorithm(WaterTile source) =>
-        new BreadthFirstSearch<Tile>(source, Neighbors, ShouldSearchNeighbor, ShouldPlaceTrough, PlaceTrough, -1);
+        new BreadthFirstSearch<Tile>(source, _neighbors, _shouldSearchNeighbor, _shouldPlaceTrough, _placeTrough, -1);
 
     public static BreadthFirstSearch<Tile> GetFillAlgorithm(WaterTile full) =>
-        new BreadthFirstSearch<Tile>(full, Neighbors, ShouldSearchNeighborForFill, ShouldFillEmptyTrough, DoToEmptyTrough, -1);
+        new BreadthFirstSearch<Tile>(full, _neighbors, _shouldSearchNeighborForFill, _shouldFillEmptyTrough, _doToEmptyTrough, -1);
 
     public static IEnumerator PlaceTroughs(List<WaterTile> validWaterSources)
     {
