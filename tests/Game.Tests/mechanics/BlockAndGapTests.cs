@@ -161,4 +161,19 @@ public class BlockAndGapTests : TileFixture
         Assert.Equal(0, Played(QuillfenSoundEffect.blockBreak));
         Assert.Equal(TileType.Normal, board.GetTile(1, 1)!.type);
     }
+
+    [Fact]
+    public void A_break_effect_goes_idle_after_its_lifetime_and_the_next_break_reuses_it()
+    {
+        var template = new Engine.Template("Burst", root => root.AddComponent<ParticleSystem>());
+        SceneObject first = TileEffects.SpawnEffectAt(template, Vector3.Zero, Color.white, 1.5f)!;
+        SceneObject overlapping = TileEffects.SpawnEffectAt(template, Vector3.Zero, null, 1.5f)!;
+        Assert.NotSame(first, overlapping);
+        Frames(100);
+        Assert.False(first.ActiveSelf);
+        SceneObject again = TileEffects.SpawnEffectAt(template, new Vector3(2f, 0f, 0f), null, 1.5f)!;
+        Assert.True(ReferenceEquals(again, first) || ReferenceEquals(again, overlapping));
+        Assert.True(again.ActiveSelf);
+        Assert.Equal(2f, again.Transform.Position.X);
+    }
 }

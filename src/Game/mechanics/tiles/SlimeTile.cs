@@ -85,9 +85,7 @@ public class SlimeTile : Tile
 
     private void SpawnEffect(EngineTemplate? template)
     {
-        if (template == null) return;
-        SceneObject effect = template.Instantiate(Transform.Position - new Vector3(0f, 0f, TileEffects.TOWARD_VIEWER), 0f);
-        EngineObject.Destroy(effect, _EFFECT_LIFETIME);
+        TileEffects.SpawnEffect(template, this, null, _EFFECT_LIFETIME);
     }
 
     protected override void HandleChangeAppearanceImmediatelyBasedOnHitPoints()

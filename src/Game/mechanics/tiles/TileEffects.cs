@@ -1,3 +1,4 @@
+using System.Collections.Generic;
 using System.Numerics;
 using Engine;
 using EngineTemplate = Engine.Template;
@@ -10,16 +11,60 @@ public static class TileEffects
 
     public static WorldColorPalette Palette => WorldManager.Current?.CurrentTheme() ?? WorldColorPalette.Default;
 
+    /// <summary>Idle copies of each effect: a particle system sets aside its whole particle store when made, so copies are reused.</summary>
+    private static readonly Dictionary<EngineTemplate, Stack<SceneObject>> _idleEffects = new Dictionary<EngineTemplate, Stack<SceneObject>>();
+
+    static TileEffects()
+    {
+        TestResets.Register(() => _idleEffects.Clear());
+    }
+
     /// <summary>A copy of the effect at the tile, moved toward the viewer, its particles starting in the given colour; gone after 1.5 s.</summary>
-    public static SceneObject? SpawnEffect(EngineTemplate? template, Tile tile, Color? startColor = null)
+    public static SceneObject? SpawnEffect(EngineTemplate? template, Tile tile, Color? startColor = null, float lifetime = EFFECT_LIFETIME) =>
+        SpawnEffectAt(template, tile.Transform.Position - new Vector3(0f, 0f, TOWARD_VIEWER), startColor, lifetime);
+
+    public static SceneObject? SpawnEffectAt(EngineTemplate? template, Vector3 position, Color? startColor, float lifetime)
     {
         if (template == null) return null;
-        SceneObject effect = template.Instantiate(tile.Transform.Position - new Vector3(0f, 0f, TOWARD_VIEWER), 0f);
-        if (startColor.HasValue)
+        SceneObject? effect = null;
+        if (_idleEffects.TryGetValue(template, out Stack<SceneObject>? idle))
         {
-            foreach (ParticleSystem particles in effect.GetComponentsInChildren<ParticleSystem>(true)) particles.StartColor = startColor.Value;
+            while (idle.Count > 0 && effect == null)
+            {
+                SceneObject candidate = idle.Pop();
+                if (candidate.IsAlive()) effect = candidate;
+            }
         }
-        EngineObject.Destroy(effect, EFFECT_LIFETIME);
+        bool reused = effect != null;
+        if (effect == null) effect = template.Instantiate(position, 0f);
+        else
+        {
+            effect.Transform.Position = position;
+            effect.SetActive(true);
+        }
+        foreach (ParticleSystem particles in effect.GetComponentsInChildren<ParticleSystem>(true))
+        {
+            if (startColor.HasValue) particles.StartColor = startColor.Value;
+            if (reused)
+            {
+                particles.Clear();
+                particles.Play();
+            }
+        }
+        RoutineRunner? runner = RoutineRunner.Instance;
+        if (runner == null)
+        {
+            EngineObject.Destroy(effect, lifetime);
+            return effect;
+        }
+        SceneObject spawned = effect;
+        runner.DoAfterDelay(() =>
+        {
+            if (!spawned.IsAlive()) return;
+            spawned.SetActive(false);
+            if (!_idleEffects.TryGetValue(template, out Stack<SceneObject>? stack)) _idleEffects[template] = stack = new Stack<SceneObject>();
+            stack.Push(spawned);
+        }, lifetime);
         return effect;
     }
 
