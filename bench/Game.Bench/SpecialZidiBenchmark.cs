@@ -11,7 +11,7 @@ namespace Game.Bench;
 /// kept coming); and the rest and idle hooks of every rud of that board on a frame that starts nothing.
 /// </summary>
 [MemoryDiagnoser]
-public class SpecialZidiBenchmark
+public partial class SpecialZidiBenchmark
 {
     private const int Size = 9;
     private EngineHost? _host;
@@ -33,7 +33,7 @@ public class SpecialZidiBenchmark
         _specialFinger = new TwoCellFinger(_special);
         _special.pointer = _specialFinger;
         _later = MakeBoard(MakeLevel(LaterAt, new[] { RudType.LotusRedRud, RudType.CloudRud },
-            new LevelRud(RudType.GemRud, ColorType.RedColor, 0), new LevelRud(RudType.GemRud, ColorType.GreenColor, 0)));
+            new[] { new LevelRud(RudType.GemRud, ColorType.RedColor, 0), new LevelRud(RudType.GemRud, ColorType.GreenColor, 0) }));
         _laterFinger = new TwoCellFinger(_later);
         _later.pointer = _laterFinger;
         for (int i = 0; i < 5; i++)
@@ -42,7 +42,10 @@ public class SpecialZidiBenchmark
             SpecialMove();
             LaterZidiMove();
         }
+        SetUpTiles();
     }
+
+    partial void SetUpTiles();
 
     private static LevelRud SpecialAt(int i) => (i % Size, i / Size) switch
     {
@@ -69,7 +72,7 @@ public class SpecialZidiBenchmark
         _ => new LevelRud(RudType.RandomRud, ColorType.None, 0),
     };
 
-    private static LevelData MakeLevel(Func<int, LevelRud> rudAt, RudType[] extraSpawns, params LevelRud[] colouredSpawns)
+    private static LevelData MakeLevel(Func<int, LevelRud> rudAt, RudType[] extraSpawns, LevelRud[]? colouredSpawns = null, Func<int, LevelTile>? tileAt = null)
     {
         var spawn = new List<RudType> { RudType.PurpleRud, RudType.BlueRud, RudType.RedRud, RudType.GreenRud, RudType.YellowRud };
         spawn.AddRange(extraSpawns);
@@ -80,11 +83,11 @@ public class SpecialZidiBenchmark
             height = Size,
             moves = 1_000_000,
             board = new BoardInfo[Size * Size],
-            zidiToSpawn = spawn.Select(t => new LevelRud(t, ColorType.None, 0)).Concat(colouredSpawns).ToArray(),
+            zidiToSpawn = spawn.Select(t => new LevelRud(t, ColorType.None, 0)).Concat(colouredSpawns ?? Array.Empty<LevelRud>()).ToArray(),
             goals = new[] { new LevelGoal(GoalType.RedRud, 1_000_000, 0) },
         };
         level.InitialMoves = level.moves;
-        for (int i = 0; i < level.board.Length; i++) level.board[i] = new BoardInfo(rudAt(i), new LevelTile(TileType.Normal, 0));
+        for (int i = 0; i < level.board.Length; i++) level.board[i] = new BoardInfo(rudAt(i), tileAt?.Invoke(i) ?? new LevelTile(TileType.Normal, 0));
         level.ValidateInstance();
         return level;
     }

@@ -48,6 +48,7 @@ public static class BoardTemplates
             found.AddRange(RudTemplates.All);
             found.AddRange(RudTemplates.All2);
         }
+        if (folder == TileTemplates.FOLDER) found.AddRange(TileTemplates.All);
         if (folder != null && _registered.TryGetValue(folder, out List<EngineTemplate>? extra)) found.AddRange(extra);
         return found.ToArray();
     }

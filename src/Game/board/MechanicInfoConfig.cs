@@ -63,7 +63,22 @@ public class MechanicInfoConfig : ConfigAssetSingleton<MechanicInfoConfig>
             new MechanicLoadInfo("DollRud", true, RudTemplates.FOLDER),
             new MechanicLoadInfo("SunRud", true, RudTemplates.FOLDER),
         };
+        var tiles = new MechanicLoadInfo[TileTemplates.Names.Length + TileTemplates.MoreNames.Length];
+        for (int i = 0; i < tiles.Length; i++)
+        {
+            string name = i < TileTemplates.Names.Length ? TileTemplates.Names[i] : TileTemplates.MoreNames[i - TileTemplates.Names.Length];
+            tiles[i] = new MechanicLoadInfo(name, true, TileTemplates.FOLDER);
+        }
+        mechanicLoadInfo = ConcatInfos(mechanicLoadInfo, tiles);
         _mechanicsByName = null;
+    }
+
+    private static MechanicLoadInfo[] ConcatInfos(MechanicLoadInfo[] a, MechanicLoadInfo[] b)
+    {
+        var all = new MechanicLoadInfo[a.Length + b.Length];
+        a.CopyTo(all, 0);
+        b.CopyTo(all, a.Length);
+        return all;
     }
 
     public EngineTemplate? GetRudTemplateFromType(RudType type) => GetMechanicTemplateByName(GetTemplateNameFromRudType(type));

@@ -89,8 +89,6 @@ public class ObjectivesModel
 
     public bool HasGoalOfType(GoalType t) => GetGoalOfType(t) != null;
 
-    public bool IsGoalOfTypeComplete(GoalType t) => GetGoalOfType(t)?.IsCompleted ?? false;
-
     public bool IsAllGoalsComplete
     {
         get

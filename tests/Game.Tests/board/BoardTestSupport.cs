@@ -107,18 +107,19 @@ public static class TestPieces
             """);
     }
 
-    /// <summary>The game's own templates for every special rud it builds, the test pieces for the others.</summary>
+    /// <summary>The game's own templates for every special rud and tile.</summary>
     public static void InstallGameZidi(Action<string, string> addResource)
     {
-        string[] test = { "BlockTile" };
-        string entries = string.Join(",", test.Select(n => $$"""{"mainTemplateName": "{{n}}", "isLoadedFromResources": true, "resourcesFolderPath": "{{Folder}}"}"""));
         string real = string.Join(",", RudTemplates.Names.Concat(RudTemplates.Names2).Select(n =>
             $$"""{"mainTemplateName": "{{n}}", "isLoadedFromResources": true, "resourcesFolderPath": "{{RudTemplates.FOLDER}}"}"""));
+        // The special tiles are the game's own too.
+        real += "," + string.Join(",", TileTemplates.Names.Concat(TileTemplates.MoreNames).Select(n =>
+            $$"""{"mainTemplateName": "{{n}}", "isLoadedFromResources": true, "resourcesFolderPath": "{{TileTemplates.FOLDER}}"}"""));
         addResource("ConfigAssetSingletons/MechanicInfoConfig", $$"""
             {"mechanicLoadInfo": [
               {"mainTemplateName": "NormalRud", "isLoadedFromResources": true, "resourcesFolderPath": "{{BoardTemplates.FOLDER}}"},
               {"mainTemplateName": "Tile", "isLoadedFromResources": true, "resourcesFolderPath": "{{BoardTemplates.FOLDER}}"},
-              {{entries}}, {{real}}]}
+              {{real}}]}
             """);
     }
 }

@@ -149,6 +149,7 @@ public static partial class LevelBot
             if (rud is CrabRud && Needed(state, GoalType.CrabRud)) score += 5f;
             if (rud is FireRud && Needed(state, GoalType.FireRud)) score += 10f;
         }
+        score += TileScore(board, state, path, length);
         if (square)
         {
             List<Rud>? same = BoardUtilityExtensions.BoardUtilityMethods.GetAllZidiOfColor(board, colour);

@@ -65,7 +65,7 @@ public class LevelCatalogueTests : StorageFixture
     public void BadWorldsIndicesAndPacks_AreReported_AndGiveNoLevel()
     {
         var manager = new SceneObject("Levels").AddComponent<LevelManager>();
-        Assert.Null(manager.GetLevelData(3, 0));
+        Assert.Null(manager.GetLevelData(manager.worldPackNames.Length, 0));
         Assert.Null(manager.GetLevelData(0, 999));
         Assert.Equal(new[] { "Invalid world requested, out of bounds.", "Invalid level index requested, out of bounds." }, ReportedMessages);
         Assert.Equal(999, Reporter.Exceptions[1].Data["LevelIndex"]);

@@ -146,6 +146,8 @@ public class LaterZidiTests : MechanicsFixture
         Assert.NotNull(sun);
         Assert.Same(sun, board.GetRud(1, 0));
         Assert.Equal(ColorType.AnyColor, sun!.colorType);
+        // It is a sun rud, so it counts for the sun goal when it goes.
+        Assert.Equal((RudType.SunRud, GoalType.SunRud), (sun.type, sun.type.ToGoalType()));
         Assert.Equal(1, Progress(board, GoalType.PurpleRud));
     }
 

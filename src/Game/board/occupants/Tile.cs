@@ -41,6 +41,9 @@ public class Tile : BoardOccupant
 
     public TileHitInfo[] HitInfo => _hitInfo.ToArray();
 
+    /// <summary>The hit records of this move, without a copy (the water rules read them for every cell they look at).</summary>
+    public IReadOnlyList<TileHitInfo> HitRecords => _hitInfo;
+
     public TileHitInfo[] ReplacedTileHitInfo => _replacedTileHitInfo.ToArray();
 
     /// <summary>The number of hits recorded in the current move over all tiles.</summary>

@@ -52,7 +52,7 @@ public static partial class RudTemplates
 
     // ----- shapes -----
 
-    private static SpriteRenderer Shape(Transform parent, string name, Sprite sprite, float width, float height, Color color, int order,
+    internal static SpriteRenderer Shape(Transform parent, string name, Sprite? sprite, float width, float height, Color color, int order,
         float x = 0f, float y = 0f, float rotation = 0f)
     {
         var obj = new SceneObject(name, parent);
@@ -67,7 +67,7 @@ public static partial class RudTemplates
         return renderer;
     }
 
-    private static Transform Holder(Transform parent, string name, float x = 0f, float y = 0f)
+    internal static Transform Holder(Transform parent, string name, float x = 0f, float y = 0f)
     {
         var obj = new SceneObject(name, parent);
         obj.Transform.LocalPosition = new Vector3(x, y, 0f);

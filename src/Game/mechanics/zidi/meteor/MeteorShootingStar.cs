@@ -129,7 +129,7 @@ public class MeteorShootingStar : VantorBehaviour
             Rud? rud = board.GetRud(_boardColumn, row);
             if (rud != null && rud.alive && rud.IsSolidObstacleForMeteors()) return rud;
             Tile? tile = board.GetTile(_boardColumn, row);
-            if (tile != null && tile.IsSolidObstacleForMeteors() && !(tile is BlockingTile { blocking: false })) return tile;
+            if (tile != null && tile.IsSolidObstacleForMeteors() && !(tile is BlockTile { blocking: false } || tile is OneSidedBlockTile { blocking: false })) return tile;
         }
         return null;
     }

@@ -58,6 +58,8 @@ public class SunRud : AnyColourRud
         SunRud? sun = template.Instantiate(Vector3.Zero, 0f).GetComponent<SunRud>();
         if (sun == null) return null;
         sun.alive = true;
+        // A sun made from its template (a sun gate's) is a sun rud: it counts for the sun goal.
+        sun.type = RudType.SunRud;
         sun.colorType = ColorType.AnyColor;
         sun.fillColor = ColorType.AnyColor;
         sun.SceneObject.SetActive(true);
@@ -325,7 +327,7 @@ public class SunRud : AnyColourRud
     public void ApplyExplosionToTile(Tile tile)
     {
         int kind = (int)tile.type;
-        if ((tile.type == TileType.Block || (kind >= (int)TileType.BlockUp && kind <= (int)TileType.BlockLeft)) && tile is BlockingTile { blocking: true })
+        if ((tile.type == TileType.Block || (kind >= (int)TileType.BlockUp && kind <= (int)TileType.BlockLeft)) && (tile is BlockTile { blocking: true } || tile is OneSidedBlockTile { blocking: true }))
             tile.OnHit(this, true, null);
         else if (tile.type == TileType.BreakableGap && tile.HitPoints >= 1) tile.OnHit(this, false, null);
     }
