@@ -41,6 +41,18 @@ public static class QuickRun
             b.Setup();
             return (() => b.ConnectionsAvailableOnAStuckBoard(), b.Cleanup);
         });
+        Measure("PlainMove (special zidi board)", filter, () =>
+        {
+            var b = new SpecialZidiBenchmark();
+            b.Setup();
+            return (b.PlainMove, b.Cleanup);
+        });
+        Measure("LaterZidiMove (special zidi board)", filter, () =>
+        {
+            var b = new SpecialZidiBenchmark();
+            b.Setup();
+            return (b.LaterZidiMove, b.Cleanup);
+        });
         Measure("IdleFrame (game scene, draw list)", filter, () =>
         {
             var b = new GameFrameBenchmark();

@@ -168,7 +168,8 @@ internal struct ParticleRandom
 /// with start lifetime, speed, size and colour (constant or random between two), gravity, colour over lifetime
 /// (a gradient multiplying the start colour) and size over lifetime (a curve multiplying the start size).
 /// Particles are drawn as discs, or as textured quads when <see cref="Texture"/> or <see cref="Sprite"/> is set.
-/// The particle store is allocated up front (<see cref="MaxParticles"/>), so a running system does not allocate.
+/// The particle store grows by doubling up to <see cref="MaxParticles"/>, so a short burst keeps a small store and a
+/// running system stops allocating once it has reached its peak count.
 /// Randomness comes from the system's own generator, seeded from <see cref="Engine.Random"/> when created.
 /// </summary>
 public sealed class ParticleSystem : Renderer
@@ -182,7 +183,8 @@ public sealed class ParticleSystem : Renderer
 
     private const float Gravity = 9.81f;
 
-    private Particle[] _particles = new Particle[1000];
+    private Particle[] _particles = Array.Empty<Particle>();
+    private int _maxParticles = 1000;
     private int _count;
     private State _state = State.Stopped;
     private bool _emitting;
@@ -217,12 +219,13 @@ public sealed class ParticleSystem : Renderer
 
     public int MaxParticles
     {
-        get => _particles.Length;
+        get => _maxParticles;
         set
         {
             value = Math.Max(1, value);
-            if (value == _particles.Length) return;
-            Array.Resize(ref _particles, value);
+            if (value == _maxParticles) return;
+            _maxParticles = value;
+            if (_particles.Length > value) Array.Resize(ref _particles, value);
             _count = Math.Min(_count, value);
         }
     }
@@ -523,7 +526,8 @@ public sealed class ParticleSystem : Renderer
 
     private void EmitOne()
     {
-        if (_count >= _particles.Length) return;
+        if (_count >= _maxParticles) return;
+        if (_count == _particles.Length) Array.Resize(ref _particles, Math.Min(_maxParticles, Math.Max(16, _particles.Length * 2)));
         Vector2 local = Shape switch
         {
             ParticleEmitShape.Circle => InsideCircle() * ShapeRadius,
