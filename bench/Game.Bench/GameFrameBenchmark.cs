@@ -82,6 +82,9 @@ public sealed class GameSession : IDisposable
         foreach (LevelGoal goal in level.goals) goal.amount = 1_000_000;
         ApplicationManager.Instance!.GameNavigatorInstance.LoadGameSceneWithData(level, true, false);
         Require(host.RunUntil(() => SceneManager.GetActiveScene().Name == GameScenes.GAME, 900), "the game scene");
+        // The level starts when its objectives popup is closed with Start.
+        Require(host.RunUntil(() => UIManagerGame.Instance?.objectivesPopupWithCratesComponent is { IsOpen: true }, 900), "the objectives popup");
+        UIManagerGame.Instance!.objectivesPopupWithCratesComponent!.StartLevel();
         Board? board = null;
         Require(host.RunUntil(() => (board = EngineObject.FindFirstObjectOfType<Board>()) != null && board.denseZidi.Count > 0, 900), "the board");
         host.RunFrames(240);

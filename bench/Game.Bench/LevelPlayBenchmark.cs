@@ -105,20 +105,7 @@ public class LevelPlayBenchmark
             _host!.RunUntil(() => fill.IsDone, 5000, 1f / 60f);
         }
         FindPair(board, out int a, out int b);
-        finger.Held = false;
-        finger.Released = false;
-        Routine move = board.StartRoutine(board.WaitForNextMove());
-        board.FromIndex(a, out int ca, out int ra);
-        finger.Hold(ca, ra);
-        _host!.Step(1f / 60f);
-        board.FromIndex(b, out int cb, out int rb);
-        finger.Hold(cb, rb);
-        _host.Step(1f / 60f);
-        finger.Held = false;
-        finger.Released = true;
-        _host.Step(1f / 60f);
-        finger.Released = false;
-        if (!_host.RunUntil(() => move.IsDone, 5000, 1f / 60f)) throw new InvalidOperationException("the move did not rest");
+        finger.PlayMove(_host!, a, b);
         if (save) board.SaveLevelData();
     }
 

@@ -46,6 +46,25 @@ internal sealed class TwoCellFinger : IBoardPointer
         Held = true;
         Released = false;
     }
+
+    /// <summary>Drags from cell index a to its neighbour b, one frame each, releases, and steps the move until it rests.</summary>
+    public void PlayMove(EngineHost host, int a, int b)
+    {
+        Held = false;
+        Released = false;
+        Routine move = _board.StartRoutine(_board.WaitForNextMove());
+        _board.FromIndex(a, out int ca, out int ra);
+        Hold(ca, ra);
+        host.Step(1f / 60f);
+        _board.FromIndex(b, out int cb, out int rb);
+        Hold(cb, rb);
+        host.Step(1f / 60f);
+        Held = false;
+        Released = true;
+        host.Step(1f / 60f);
+        Released = false;
+        if (!host.RunUntil(() => move.IsDone, 5000, 1f / 60f)) throw new InvalidOperationException("the move did not rest");
+    }
 }
 
 /// <summary>
@@ -136,20 +155,7 @@ public class MoveBenchmark
             Run(_board.WaitForFill(_board.FillBoard, false));
         }
         FindPair(out int a, out int b);
-        _finger.Held = false;
-        _finger.Released = false;
-        Routine move = _board.StartRoutine(_board.WaitForNextMove());
-        _board.FromIndex(a, out int ca, out int ra);
-        _finger.Hold(ca, ra);
-        _host!.Step(1f / 60f);
-        _board.FromIndex(b, out int cb, out int rb);
-        _finger.Hold(cb, rb);
-        _host.Step(1f / 60f);
-        _finger.Held = false;
-        _finger.Released = true;
-        _host.Step(1f / 60f);
-        _finger.Released = false;
-        if (!_host.RunUntil(() => move.IsDone, 5000, 1f / 60f)) throw new InvalidOperationException("the move did not rest");
+        _finger.PlayMove(_host!, a, b);
     }
 
     [Benchmark]

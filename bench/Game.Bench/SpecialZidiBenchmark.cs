@@ -8,16 +8,18 @@ namespace Game.Bench;
 /// One move on a 9×9 board, stepped frame by frame until it rests: on a plain board (the baseline) and on a
 /// board holding the special zidi (blank, anchor, beetle, crab, magnet, fire and monster zidi, kept coming by
 /// the spawn list), on one holding suns, lotuses, fossils, meteors, gems, clouds and nesting dolls (lotuses, gems and clouds
-/// kept coming); and the rest and idle hooks of every rud of that board on a frame that starts nothing.
+/// kept coming), on one half water and slime; and the rest and idle hooks of every rud of that board on a frame that starts nothing.
 /// </summary>
 [MemoryDiagnoser]
-public partial class SpecialZidiBenchmark
+public class SpecialZidiBenchmark
 {
     private const int Size = 9;
     private EngineHost? _host;
     private Board _plain = null!;
     private Board _special = null!;
     private TwoCellFinger _plainFinger = null!;
+    private Board _tiles = null!;
+    private TwoCellFinger _tilesFinger = null!;
     private TwoCellFinger _specialFinger = null!;
     private Board _later = null!;
     private TwoCellFinger _laterFinger = null!;
@@ -42,10 +44,19 @@ public partial class SpecialZidiBenchmark
             SpecialMove();
             LaterZidiMove();
         }
-        SetUpTiles();
+        // A board half water and slime: the water step spreads and fills troughs, slime grows at the move's end.
+        _tiles = MakeBoard(MakeLevel(_ => new LevelRud(RudType.RandomRud, ColorType.None, 0), Array.Empty<RudType>(), tileAt: TileAt));
+        _tilesFinger = new TwoCellFinger(_tiles);
+        _tiles.pointer = _tilesFinger;
+        for (int i = 0; i < 5; i++) WaterAndSlimeMove();
     }
 
-    partial void SetUpTiles();
+    private static LevelTile TileAt(int i) => (i % Size) switch
+    {
+        < 4 when i / Size < 5 => new LevelTile(TileType.Water, 0),
+        > 4 when i / Size < 5 => new LevelTile(TileType.Slime, 2),
+        _ => new LevelTile(TileType.Normal, 0),
+    };
 
     private static LevelRud SpecialAt(int i) => (i % Size, i / Size) switch
     {
@@ -120,6 +131,9 @@ public partial class SpecialZidiBenchmark
     [Benchmark]
     public void LaterZidiMove() => Move(_later, _laterFinger);
 
+    [Benchmark]
+    public void WaterAndSlimeMove() => Move(_tiles, _tilesFinger);
+
     /// <summary>A frame of the rest pass and of the idle pass over every rud that starts no animation.</summary>
     [Benchmark]
     public int RestAndIdleHooks()
@@ -147,20 +161,7 @@ public partial class SpecialZidiBenchmark
             if (!_host!.RunUntil(() => fill.IsDone, 5000, 1f / 60f)) throw new InvalidOperationException("the shuffle did not rest");
         }
         FindPair(board, out int a, out int b);
-        finger.Held = false;
-        finger.Released = false;
-        Routine move = board.StartRoutine(board.WaitForNextMove());
-        board.FromIndex(a, out int ca, out int ra);
-        finger.Hold(ca, ra);
-        _host!.Step(1f / 60f);
-        board.FromIndex(b, out int cb, out int rb);
-        finger.Hold(cb, rb);
-        _host.Step(1f / 60f);
-        finger.Held = false;
-        finger.Released = true;
-        _host.Step(1f / 60f);
-        finger.Released = false;
-        if (!_host.RunUntil(() => move.IsDone, 5000, 1f / 60f)) throw new InvalidOperationException("the move did not rest");
+        finger.PlayMove(_host!, a, b);
     }
 
     // The first pair of one colour, preferring one beside a fire so the fire never takes the board.
