@@ -92,7 +92,7 @@ public static class GameScene
         Image flasher = ScreenKit.RoundedImage(t, "Flasher", ScreenKit.WithAlpha(HUDInGameTopBar.MovesRed, 0.35f), new Vector2(0.5f, 1f),
             new Vector2(220f, 150f), new Vector2(0f, -105f), 40f);
         flasher.RaycastTarget = false;
-        flasher.SceneObject.AddComponent<Flasher>();
+        flasher.SceneObject.AddComponent<MovesWarningPulse>();
         topBar.flasher = flasher.SceneObject;
         ScreenKit.LocalizedLabel(t, "Moves Label", "Moves", 30, ScreenKit.InkSoft, new Vector2(0.5f, 1f), new Vector2(300f, 44f), new Vector2(0f, -40f));
         topBar.movesText = ScreenKit.Label(t, "Moves", "", 76, HUDInGameTopBar.MovesGrey, new Vector2(0.5f, 1f), new Vector2(260f, 100f), new Vector2(0f, -110f), bold: true);

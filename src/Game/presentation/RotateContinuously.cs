@@ -5,5 +5,9 @@ public class RotateContinuously : Behaviour
 {
     public float speed = 1f;
 
-    protected override void Update() => Transform.LocalRotation += -360f * speed * Time.DeltaTime;
+    private Transform _transform = null!;
+
+    protected override void Awake() => _transform = Transform;
+
+    protected override void Update() => _transform.Rotation -= 360f * speed * Time.DeltaTime;
 }

@@ -64,7 +64,7 @@ public static class GoalWidget
 }
 
 /// <summary>Pulses its image's alpha while it is shown (the moves' warning).</summary>
-public class Flasher : Behaviour
+public class MovesWarningPulse : Behaviour
 {
     public float period = 0.8f;
 

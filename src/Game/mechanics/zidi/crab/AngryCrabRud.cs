@@ -1,3 +1,4 @@
+using Quillfen.Utilities.Tweens;
 using System;
 using System.Collections;
 using System.Numerics;
