@@ -18,6 +18,7 @@ public static class WorldScene
         SceneObject root = canvas.SceneObject;
         root.AddComponent<WorldRoot>().worldNumber = worldNumber;
         root.AddComponent<AddObjectToCurrentScene>();
+        WorldScenery.DecorateOnScreen(worldNumber);
 
         Transform t = canvas.Transform;
         Color world = ScreenKit.Zidi[(worldNumber - 1) % ScreenKit.Zidi.Length];

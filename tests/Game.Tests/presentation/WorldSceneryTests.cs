@@ -1,0 +1,48 @@
+using System.Numerics;
+using Engine;
+
+namespace Game.Tests.Presentation;
+
+public class WorldSceneryTests : PresentationFixture
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(9)]
+    public void Each_world_builds_its_scenery_and_it_moves_while_the_map_scrolls_past(int world)
+    {
+        var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        Camera camera = cameraObject.AddComponent<Camera>();
+        camera.OrthographicSize = 284f;
+        var root = new SceneObject("World" + world + " Scenery");
+        WorldScenery.Decorate(root.Transform, world, WorldScenery.MAP_WIDTH, 1200f);
+        ShapeRenderer[] shapes = root.GetComponentsInChildren<ShapeRenderer>();
+        Assert.True(shapes.Length > 20);
+        var before = new (Vector3, Vector3, float)[shapes.Length];
+        for (int i = 0; i < shapes.Length; i++) before[i] = Pose(shapes[i].Transform);
+
+        int seen = 0;
+        for (int frame = 0; frame < 240; frame++)
+        {
+            cameraObject.Transform.Position = new Vector3(0f, -300f + frame * 7f, -10f);
+            Game.Step();
+            if (frame == 120) foreach (ShapeRenderer s in shapes) seen += s.IsVisible ? 1 : 0;
+        }
+        int moved = 0;
+        for (int i = 0; i < shapes.Length; i++) moved += Pose(shapes[i].Transform) != before[i] ? 1 : 0;
+        Assert.True(seen > 5, seen + " shapes seen");
+        Assert.True(moved > 8, moved + " shapes moved");
+        Assert.Empty(Lines(LogLevel.Error));
+        Assert.DoesNotContain(Lines(LogLevel.Warning), l => !l.Contains("LoggerOptions"));
+
+        EngineObject.Destroy(root);
+        Game.Step();
+        Game.Step();
+    }
+
+    private static (Vector3, Vector3, float) Pose(Transform t) => (t.Position, t.LossyScale, t.Rotation);
+}
