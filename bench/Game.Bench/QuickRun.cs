@@ -53,6 +53,19 @@ public static class QuickRun
             b.Setup();
             return (b.LaterZidiMove, b.Cleanup);
         });
+        Measure("SceneryFrame (three worlds' scenery)", filter, () =>
+        {
+            var b = new SceneryBenchmark { WithScenery = true };
+            b.Setup();
+            Console.WriteLine($"  ({b.Components} scenery components)");
+            return (b.Frame, b.Cleanup);
+        });
+        Measure("SceneryFrame (no scenery)", filter, () =>
+        {
+            var b = new SceneryBenchmark { WithScenery = false };
+            b.Setup();
+            return (b.Frame, b.Cleanup);
+        });
         Measure("IdleFrame (game scene, draw list)", filter, () =>
         {
             var b = new GameFrameBenchmark();

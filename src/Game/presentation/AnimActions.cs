@@ -77,6 +77,13 @@ public class AnimActions : Behaviour
     // The frame loops run on this component, so they stop with its object.
     private Routine OnSelf(float animationTime, Action<float> action) => StartRoutine(RunAnimation(animationTime, action));
 
+    /// <summary>
+    /// One step of a turn from <paramref name="from"/> to <paramref name="to"/> degrees at the time fraction
+    /// <paramref name="fraction"/>, as the turning routines take it; for callers that step a turn per frame themselves.
+    /// </summary>
+    public void RotateStep(float from, float to, float fraction, animationCurve anim, float rate = 1f) =>
+        Turn(from, to, GetCurve(anim, fraction, rate));
+
     // A spherical step between two z angles: along the shorter arc.
     private void Turn(float from, float to, float e)
     {

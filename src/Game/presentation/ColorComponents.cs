@@ -43,7 +43,7 @@ public class ColorCycler : Behaviour
     private Color nextColor;
     private int colorIndex = -1;
     private float startTime;
-    private new Renderer? renderer;
+    private Renderer? renderer;
 
     protected override void Start()
     {
@@ -93,6 +93,13 @@ public class ColorLerper : Behaviour
 
     private Color originalColor;
     private bool forceOriginalColorOnEnable;
+
+    /// <summary>Whether each enable starts from the first colour rather than from where the last fade left it.</summary>
+    public bool ForceOriginalColorOnEnable
+    {
+        get => forceOriginalColorOnEnable;
+        set => forceOriginalColorOnEnable = value;
+    }
     private Routine? _fadeBack;
 
     protected override void Awake() => originalColor = this.GetColor();
@@ -137,7 +144,7 @@ public class Flasher : Behaviour
     public Color flashColour = Color.white;
     public float timePerFlash = 0.2f;
 
-    private new Renderer? renderer;
+    private Renderer? renderer;
     private Material? origMat;
     private Material? flashMat;
     private Color origColour;

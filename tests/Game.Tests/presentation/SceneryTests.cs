@@ -309,6 +309,26 @@ public class SceneryTests : PresentationFixture
     }
 
     [Fact]
+    public void A_leaning_object_leans_fifteen_degrees_rests_and_springs_back()
+    {
+        var o = new SceneObject("Palm");
+        BlownAndBounceBack lean = o.AddComponent<BlownAndBounceBack>();
+        lean.MUSIC_SECS_PER_BEAT = 0.25f;
+        Game.Step();
+        Run(1f);
+        Assert.Equal(7.5f, o.Transform.LocalRotation, 0);
+        Run(1.05f);
+        Assert.Equal(15f, o.Transform.LocalRotation, 3);
+        Run(0.4f);
+        Assert.Equal(15f, o.Transform.LocalRotation, 3);
+        Run(1.2f);
+        Assert.Equal(0f, o.Transform.LocalRotation, 3);
+        Run(0.6f);
+        Assert.True(o.Transform.LocalRotation > 0f);
+        Assert.NotNull(o.GetComponent<AnimActions>());
+    }
+
+    [Fact]
     public void The_bird_switches_poses_without_repeating_one()
     {
         var o = new SceneObject("Bird");

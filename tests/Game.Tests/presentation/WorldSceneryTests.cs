@@ -44,5 +44,32 @@ public class WorldSceneryTests : PresentationFixture
         Game.Step();
     }
 
+    [Fact]
+    public void Three_worlds_of_scenery_make_no_garbage_once_running()
+    {
+        var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        cameraObject.AddComponent<Camera>().OrthographicSize = 284f;
+        int[] worlds = { 1, 4, 7 };
+        for (int i = 0; i < worlds.Length; i++)
+        {
+            var root = new SceneObject("World" + worlds[i] + " Scenery");
+            root.Transform.LocalPosition = new Vector3(0f, i * 900f, 0f);
+            WorldScenery.Decorate(root.Transform, worlds[i], WorldScenery.MAP_WIDTH, 900f);
+        }
+        int frame = 0;
+        void Scroll(int frames)
+        {
+            for (int i = 0; i < frames; i++, frame++)
+            {
+                cameraObject.Transform.Position = new Vector3(0f, 1350f + 1100f * MathF.Sin(frame * 0.01f), -10f);
+                Game.Step();
+            }
+        }
+        Scroll(600);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Scroll(900);
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private static (Vector3, Vector3, float) Pose(Transform t) => (t.Position, t.LossyScale, t.Rotation);
 }

@@ -193,29 +193,57 @@ public class ParticlePausePlayBasedOnY : Behaviour
     }
 }
 
-/// <summary>Leans over in a wind and springs back, for ever.</summary>
+/// <summary>
+/// Leans over in a wind and springs back, for ever: a slow eased lean of 15° over eight beats, two beats' rest,
+/// an elastic swing back over four and two beats' rest. It steps its turns itself each frame through its
+/// <see cref="AnimActions"/>, so the endless loop makes no garbage.
+/// </summary>
 public class BlownAndBounceBack : Behaviour
 {
     public float MUSIC_SECS_PER_BEAT = 0.52174f;
 
     private AnimActions? actions;
+    private int _phase;
+    private float _elapsed;
+    private float _from;
 
     protected override void Start()
     {
         actions = SceneObject.AddComponent<AnimActions>();
-        StartRoutine(Lean());
+        BeginPhase(0);
+        StepPhase();
     }
 
-    private IEnumerator Lean()
+    private void BeginPhase(int phase)
+    {
+        _phase = phase;
+        _elapsed = 0f;
+        _from = Transform.LocalRotation;
+    }
+
+    protected override void Update()
+    {
+        if (actions == null) return;
+        _elapsed += Time.DeltaTime;
+        StepPhase();
+    }
+
+    // Turns run like the action routines: a first step at fraction 0, a last one at exactly 1 once the time has
+    // passed, and the next phase begins on the frame after that.
+    private void StepPhase()
     {
         float b = MUSIC_SECS_PER_BEAT;
-        while (true)
+        float duration = _phase == 0 ? 8f * b : _phase == 2 ? 4f * b : 2f * b;
+        if (_phase == 0 || _phase == 2)
         {
-            yield return actions!.StartRoutine(actions.RunRotateBy(8f * b, 15f, Curve.EaseInOut, 4f));
-            yield return new WaitForSeconds(2f * b);
-            yield return actions.StartRoutine(actions.RunRotateBy(4f * b, -15f, Curve.EaseElasticInOut, 1f));
-            yield return new WaitForSeconds(2f * b);
+            float by = _phase == 0 ? 15f : -15f;
+            Curve curve = _phase == 0 ? Curve.EaseInOut : Curve.EaseElasticInOut;
+            float rate = _phase == 0 ? 4f : 1f;
+            actions!.RotateStep(_from, _from + by, duration > 0f ? Mathf.Clamp01(_elapsed / duration) : 1f, curve, rate);
+            if (_elapsed > duration) BeginPhase(_phase + 1);
+            return;
         }
+        if (_elapsed >= duration) BeginPhase((_phase + 1) % 4);
     }
 }
 
@@ -282,10 +310,12 @@ public class BirdBodyController : Behaviour
     public string[] boolNames = { "isGoingToSit", "isGoingToBob", "isGoingToSideToSide" };
     public string currentAnimationName = string.Empty;
 
+    private float _wait;
+
     protected override void Start()
     {
         ChoosePose();
-        StartRoutine(Timer());
+        _wait = Engine.Random.Range(3.5f, 5f);
     }
 
     private void ChoosePose()
@@ -296,14 +326,14 @@ public class BirdBodyController : Behaviour
         currentAnimationName = pick;
     }
 
-    private IEnumerator Timer()
+    // The timer counts down on the frame update, so the endless timer makes no garbage.
+    protected override void Update()
     {
-        while (true)
-        {
-            yield return new WaitForSeconds(Engine.Random.Range(3.5f, 5f));
-            bodyAnimator?.SetBool(currentAnimationName, false);
-            ChoosePose();
-        }
+        _wait -= Time.DeltaTime;
+        if (_wait > 0f) return;
+        bodyAnimator?.SetBool(currentAnimationName, false);
+        ChoosePose();
+        _wait = Engine.Random.Range(3.5f, 5f);
     }
 }
 

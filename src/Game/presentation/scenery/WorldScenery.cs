@@ -413,6 +413,8 @@ public static class WorldScenery
         Waves(w, sea, 0.04f, 5, C("4FB3D9", 0.85f), 1);
         Waves(w, sea, 0.15f, 4, C("7FD0EA", 0.8f), 2);
         Waves(w, sea, 0.26f, 6, C("A8E4F3", 0.75f), 0);
+        Waves(w, sea, 0.1f, 3, C("2F86B5", 0.7f), 0);
+        Waves(w, sea, 0.21f, 5, C("5BB8DE", 0.7f), 1);
         TravellingWave(sea, 90f, w.Y(0.09f), 1f, C("3B98C4", 0.6f));
         TravellingWave(sea, -90f, w.Y(0.21f), -1f, C("3B98C4", 0.5f));
         Transform reef = w.Group("Seaweed");
@@ -420,18 +422,22 @@ public static class WorldScenery
         Seaweed(reef, "Seaweed 2", w.X(0.4f), w.Y(0.0f), false, 7, C("3DB57A"));
         Seaweed(reef, "Seaweed 3", w.X(0.64f), w.Y(0.02f), true, 8, C("247F56"));
         Seaweed(reef, "Seaweed 4", w.X(0.93f), w.Y(0.01f), false, 6, C("3DB57A"));
+        Seaweed(reef, "Seaweed 5", w.X(0.22f), w.Y(0.0f), false, 5, C("2F9E6B"));
+        Seaweed(reef, "Seaweed 6", w.X(0.78f), w.Y(0.0f), true, 9, C("3DB57A"));
         Transform fish = w.Group("Fish");
         Orbiter(fish, "Fish 1", w.X(0.25f), w.Y(0.12f), 26f, 8f, 10f, 1.2f, 4.5f, C("F2A541"));
         Orbiter(fish, "Fish 2", w.X(0.7f), w.Y(0.2f), 30f, 6f, -8f, -1.5f, 4f, C("F26D5B"));
         Orbiter(fish, "Fish 3", w.X(0.5f), w.Y(0.07f), 40f, 5f, 0f, 0.9f, 3.5f, C("F7D154"));
+        Orbiter(fish, "Fish 4", w.X(0.15f), w.Y(0.24f), 20f, 4f, 5f, -1.1f, 3f, C("9B6BF2"));
+        Orbiter(fish, "Fish 5", w.X(0.85f), w.Y(0.1f), 18f, 6f, -12f, 1.7f, 3f, C("F2A541"));
         Drifter(w.Root, sea, "Sailing Boat", new Vector2(w.X(0.05f), w.Y(0.31f)), new Vector2(w.X(0.95f), w.Y(0.32f)), 5f, C("F2F2F2"), false);
         Transform shore = w.Group("Beach");
         Rect(shore, "Sand", 0f, w.Y(0.41f), w.Width, w.Y(0.14f), C("E9D39A", 0.6f), 0);
         Transform foam = w.Group("Foam");
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < 6; i++)
         {
-            ShapeRenderer f = Circle(foam, "Foam " + (i + 1), w.X(0.15f + i * 0.23f), w.Y(0.34f), 1f, C("F4FBFF", 0.85f), 4);
-            f.Transform.LocalScale = new Vector3(16f, 3.5f, 1f);
+            ShapeRenderer f = Circle(foam, "Foam " + (i + 1), w.X(0.08f + i * 0.168f), w.Y(0.34f), 1f, C("F4FBFF", 0.85f), 4);
+            f.Transform.LocalScale = new Vector3(13f, 3.5f, 1f);
             f.SceneObject.AddComponent<FrothyFoam>();
         }
         for (int i = 0; i < 2; i++)
@@ -446,7 +452,7 @@ public static class WorldScenery
         Bird(shore, w.X(0.52f), w.Y(0.45f), C("F5F5F5"));
         Shell(shore, w.X(0.8f), w.Y(0.38f));
         Transform sky = w.Group("Sky");
-        Stars(w, sky, 6, 0.62f, 0.98f, C("FFF6C9", 0.9f));
+        Stars(w, sky, 18, 0.6f, 0.98f, C("FFF6C9", 0.9f));
         Drifter(w.Root, sky, "Gull", new Vector2(w.X(0.9f), w.Y(0.7f)), new Vector2(w.X(0.1f), w.Y(0.78f)), 3f, C("FFFFFF"), false);
         ParticleSystem bubbles = Holder(sea, "Bubbles", w.X(0.5f), w.Y(0.03f)).SceneObject.AddComponent<ParticleSystem>();
         bubbles.StartSize = 3f;
@@ -548,9 +554,24 @@ public static class WorldScenery
     private static void Orbit(Frame w)
     {
         Transform sky = w.Group("Night");
-        Stars(w, sky, 16, 0.05f, 0.98f, C("FFF4C2"));
+        Stars(w, sky, 34, 0.05f, 0.98f, C("FFF4C2"));
         ShootingStar(sky, w.X(0.9f), w.Y(0.9f), C("FFFFFF"));
         ShootingStar(sky, w.X(0.7f), w.Y(0.5f), C("FFE9A8"));
+        ShootingStar(sky, w.X(0.4f), w.Y(0.3f), C("FFFFFF"));
+        Transform belt = w.Group("Asteroid Belt");
+        for (int i = 0; i < 8; i++)
+        {
+            ShapeRenderer rock = Polygon(belt, "Asteroid " + (i + 1), 0f, 0f, C("9A8F85"), 4,
+                new Vector2(-3f, -2f), new Vector2(2f, -3f), new Vector2(3.5f, 1f), new Vector2(0f, 3f), new Vector2(-3f, 1.5f));
+            OrbitingObject orbit = rock.SceneObject.AddComponent<OrbitingObject>();
+            orbit.centerX = w.X(0.55f);
+            orbit.centerY = w.Y(0.55f);
+            orbit.radiusX = 80f + 6f * (i % 3);
+            orbit.radiusY = 26f + 2f * (i % 2);
+            orbit.rotationInDegrees = 20f;
+            orbit.speed = 0.25f + 0.05f * i;
+            rock.SceneObject.AddComponent<RotateContinuously>().speed = 0.1f * (i % 2 == 0 ? 1f : -1f);
+        }
         Transform moon = Holder(w.Root, "Moon Backdrop", w.X(0.8f), w.Y(0.15f));
         Circle(moon, "Moon", 0f, 0f, 16f, C("F5F0DC", 0.9f), 1);
         Circle(moon, "Crater", -5f, 4f, 3f, C("DCD5BC", 0.9f), 2);
@@ -669,15 +690,18 @@ public static class WorldScenery
         Color tint = Color.HSVToRGB(hue, 0.45f, 0.95f);
         Transform tide = w.Group("Tide");
         Waves(w, tide, 0.04f, 5, tint.WithAlpha(0.8f), worldNumber % 3);
-        Stars(w, w.Group("Sky"), 8, 0.5f, 0.98f, C("FFF6C9"));
+        Waves(w, tide, 0.12f, 4, tint.WithAlpha(0.6f), (worldNumber + 1) % 3);
+        Stars(w, w.Group("Sky"), 26, 0.5f, 0.98f, C("FFF6C9"));
         Transform lights = w.Group("Lights");
-        for (int i = 0; i < 3; i++)
+        for (int i = 0; i < 7; i++)
         {
-            Orbiter(lights, "Light " + (i + 1), w.X(0.2f + 0.3f * i), w.Y(0.35f), 18f, 10f, 30f * i, 1.5f, 2.5f, tint);
-            Drifter(w.Root, lights, "Wisp " + (i + 1), new Vector2(w.X(0.1f), w.Y(0.2f + 0.2f * i)), new Vector2(w.X(0.9f), w.Y(0.3f + 0.2f * i)), 2f, Color.white.WithAlpha(0.8f), false);
+            Orbiter(lights, "Light " + (i + 1), w.X(0.08f + 0.14f * i), w.Y(0.35f + 0.04f * i), 18f, 10f, 30f * i, 1.5f, 3f, tint);
+            Drifter(w.Root, lights, "Wisp " + (i + 1), new Vector2(w.X(0.1f), w.Y(0.2f + 0.12f * i)), new Vector2(w.X(0.9f), w.Y(0.3f + 0.12f * i)), 3f, Color.white.WithAlpha(0.8f), false);
         }
         Blob<NSC1_Blobby>(tide, "Blob 1", w.X(0.3f), w.Y(0.6f), 12f, 6f, tint.WithAlpha(0.6f));
         Blob<BW2Blobby>(tide, "Blob 2", w.X(0.75f), w.Y(0.7f), 10f, 8f, tint.WithAlpha(0.6f));
-        Clock(w.Root, w.X(0.85f), w.Y(0.88f), 7f);
+        Clock(w.Root, w.X(0.85f), w.Y(0.88f), 10f);
+        for (int i = 0; i < 3; i++) Seaweed(tide, "Seaweed " + (i + 1), w.X(0.15f + 0.35f * i), w.Y(0.0f), i % 2 == 0, 8, tint);
+        for (int i = 0; i < 3; i++) Blob<GY2Blobby>(tide, "Bubble " + (i + 1), w.X(0.2f + 0.3f * i), w.Y(0.8f), 6f, 6f, tint.WithAlpha(0.4f));
     }
 }
