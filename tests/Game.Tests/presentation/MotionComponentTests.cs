@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Tweening;
 using Quillfen.Utilities.Tweens;
 
 namespace Game.Tests.Presentation;
@@ -227,6 +228,24 @@ public class MotionComponentTests : IDisposable
         Assert.Equal(Vector3.Zero, path.GetPoint(0f));
         Assert.Equal(new Vector3(10f, 0f, 0f), path.GetPoint(1f));
         Assert.True(path.GetPoint(0.1f).Y > 0.4f);
+    }
+
+    [Theory]
+    [InlineData(false, 0f, 0f)]
+    [InlineData(true, 5f, 7f)]
+    public void An_interface_element_flies_along_a_curved_path(bool relative, float startX, float startY)
+    {
+        var o = new SceneObject("Prize");
+        Engine.UI.RectTransform rect = o.AddComponent<Engine.UI.RectTransform>();
+        rect.AnchoredPosition = new Vector2(startX, startY);
+        SplinePath path = TweenUtils.GetSplineFromTo(Vector3.Zero, new Vector3(100f, 0f, 0f), Vector3.UnitY, Vector3.UnitY, 50f);
+        AnchoredPositionPathTweenProperty.Create(rect, path, 1f, relative).SetEase(Ease.Linear);
+        Run(0.5f);
+        // Half way along the arc it is well above the straight line.
+        Assert.Equal(50f + startX, rect.AnchoredPosition.X, 0);
+        Assert.Equal(37.5f + startY, rect.AnchoredPosition.Y, 0);
+        Run(0.55f);
+        Assert.Equal(new Vector2(100f + startX, startY), rect.AnchoredPosition);
     }
 
     [Theory]

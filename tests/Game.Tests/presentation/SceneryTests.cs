@@ -474,21 +474,10 @@ public class SceneryTests : PresentationFixture
         Assert.Equal(pink, petal.Color);
     }
 
-    private static Engine.Template Dot() => new Engine.Template("Dot", r =>
-    {
-        var sprite = new SceneObject(DancingDashes.DASH_SPRITE);
-        sprite.Transform.SetParent(r.Transform, false);
-        sprite.AddComponent<ShapeRenderer>();
-        r.AddComponent<ShapeRenderer>();
-    });
-
     [Fact]
     public void Dancing_dashes_destroy_their_object_when_the_last_dash_ends()
     {
-        var o = new SceneObject("Dashes");
-        DancingDashes dashes = o.AddComponent<DancingDashes>();
-        dashes.originalDash = Dot();
-        dashes.randomColors = new[] { Color.white };
+        SceneObject o = EngineObject.Instantiate(ShapeBurstTemplates.DancingDashes);
         Run(0.6f);
         Assert.Equal(60, o.Transform.ChildCount);
         Assert.Equal(6f, o.Transform.GetChild(0).Rotation, 3);
@@ -503,9 +492,8 @@ public class SceneryTests : PresentationFixture
     [InlineData(0, 0, true)]
     public void Raining_teardrops_go_when_the_last_drop_has_fallen_and_stay_without_drops(int min, int max, bool stays)
     {
-        var o = new SceneObject("Rain");
-        RainingTeardrops rain = o.AddComponent<RainingTeardrops>();
-        rain.originalShape = Dot();
+        SceneObject o = EngineObject.Instantiate(ShapeBurstTemplates.RainingTeardrops);
+        RainingTeardrops rain = o.GetComponent<RainingTeardrops>()!;
         rain.minNumberOfShapes = min;
         rain.maxNumberOfShapes = max;
         rain.minScale = rain.maxScale = 20f;
@@ -520,17 +508,12 @@ public class SceneryTests : PresentationFixture
     [InlineData(2, 3, 9f)]
     public void Duelling_shapes_go_when_the_finale_ends(int minBouts, int maxBouts, float seconds)
     {
-        var o = new SceneObject("Duel");
-        DuelingShapes duel = o.AddComponent<DuelingShapes>();
+        SceneObject o = EngineObject.Instantiate(ShapeBurstTemplates.DuelingShapes);
+        DuelingShapes duel = o.GetComponent<DuelingShapes>()!;
         duel.minBouts = minBouts;
         duel.maxBouts = maxBouts;
-        duel.minScale = duel.maxScale = 1f;
-        duel.minDistance = duel.maxDistance = 2f;
-        duel.duelingShapeOne = new SceneObject("One");
-        duel.duelingShapeTwo = new SceneObject("Two");
-        duel.duelingShapeOne.Transform.SetParent(o.Transform, false);
-        duel.duelingShapeTwo.Transform.SetParent(o.Transform, false);
         Game.Step();
+        Assert.NotNull(duel.duelingShapeOne!.GetComponent<SpriteRenderer>()!.Sprite);
         Assert.Equal(minBouts, duel.Bouts);
         Run(seconds - 0.1f);
         Assert.True(o.IsAlive());

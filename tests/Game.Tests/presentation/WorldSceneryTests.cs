@@ -20,6 +20,8 @@ public class WorldSceneryTests : PresentationFixture
         camera.OrthographicSize = 284f;
         var root = new SceneObject("World" + world + " Scenery");
         WorldScenery.Decorate(root.Transform, world, WorldScenery.MAP_WIDTH, 1200f);
+        // The map places its worlds after they are built.
+        root.Transform.Position = new Vector3(0f, 3000f, 0f);
         ShapeRenderer[] shapes = root.GetComponentsInChildren<ShapeRenderer>();
         Assert.True(shapes.Length > 20);
         var before = new (Vector3, Vector3, float)[shapes.Length];
@@ -28,13 +30,18 @@ public class WorldSceneryTests : PresentationFixture
         int seen = 0;
         for (int frame = 0; frame < 240; frame++)
         {
-            cameraObject.Transform.Position = new Vector3(0f, -300f + frame * 7f, -10f);
+            cameraObject.Transform.Position = new Vector3(0f, 2700f + frame * 7f, -10f);
             Game.Step();
             if (frame == 120) foreach (ShapeRenderer s in shapes) seen += s.IsVisible ? 1 : 0;
         }
         int moved = 0;
         for (int i = 0; i < shapes.Length; i++) moved += Pose(shapes[i].Transform) != before[i] ? 1 : 0;
         Assert.True(seen > 5, seen + " shapes seen");
+        foreach (PerlinLerper drift in root.GetComponentsInChildren<PerlinLerper>())
+        {
+            Assert.InRange(drift.Transform.Position.Y, 3000f, 4200f);
+            Assert.InRange(drift.Transform.Position.X, -160f, 160f);
+        }
         Assert.True(moved > 8, moved + " shapes moved");
         Assert.Empty(Lines(LogLevel.Error));
         Assert.DoesNotContain(Lines(LogLevel.Warning), l => !l.Contains("LoggerOptions"));

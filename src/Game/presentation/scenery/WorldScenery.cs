@@ -151,19 +151,12 @@ public static class WorldScenery
     {
         ShapeRenderer body = spin ? Star(parent, name, 0f, 0f, color, 4) : Circle(parent, name, 0f, 0f, size, color, 4);
         if (spin) body.Transform.LocalScale = new Vector3(size, size, 1f);
+        SceneryDriftEnds ends = body.SceneObject.AddComponent<SceneryDriftEnds>();
+        ends.root = root;
+        ends.from = from;
+        ends.to = to;
         PerlinLerper drift = body.SceneObject.AddComponent<PerlinLerper>();
-        // The drift runs in world positions: its ends are this world's points where it is built.
-        Vector3 a = root.TransformPoint(new Vector3(from, 0f));
-        Vector3 b = root.TransformPoint(new Vector3(to, 0f));
-        float unit = root.LossyScale.X;
-        drift.OriginX = a.X;
-        drift.OriginY = a.Y;
-        drift.DestinX = b.X;
-        drift.DestinY = b.Y;
-        drift.MinSpeedForward = 0.05f * unit;
-        drift.MaxSpeedForward = 0.6f * unit;
-        drift.MinLateralVariation = 2f * unit;
-        drift.MaxLateralVariation = 8f * unit;
+        ends.drift = drift;
         if (spin)
         {
             body.SceneObject.AddComponent<RotateContinuously>().speed = 0.15f;
@@ -703,5 +696,33 @@ public static class WorldScenery
         Clock(w.Root, w.X(0.85f), w.Y(0.88f), 10f);
         for (int i = 0; i < 3; i++) Seaweed(tide, "Seaweed " + (i + 1), w.X(0.15f + 0.35f * i), w.Y(0.0f), i % 2 == 0, 8, tint);
         for (int i = 0; i < 3; i++) Blob<GY2Blobby>(tide, "Bubble " + (i + 1), w.X(0.2f + 0.3f * i), w.Y(0.8f), 6f, 6f, tint.WithAlpha(0.4f));
+    }
+}
+
+/// <summary>
+/// Gives a scenery drift its ends in world positions on its first frame, from points of its world's scenery
+/// root, so the drift follows the world to wherever the map has placed it; the speeds scale with the root.
+/// </summary>
+public class SceneryDriftEnds : Behaviour
+{
+    public Transform? root;
+    public Vector2 from;
+    public Vector2 to;
+    public PerlinLerper? drift;
+
+    protected override void Start()
+    {
+        if (root == null || drift == null) return;
+        Vector3 a = root.TransformPoint(new Vector3(from, 0f));
+        Vector3 b = root.TransformPoint(new Vector3(to, 0f));
+        float unit = root.LossyScale.X;
+        drift.OriginX = a.X;
+        drift.OriginY = a.Y;
+        drift.DestinX = b.X;
+        drift.DestinY = b.Y;
+        drift.MinSpeedForward = 0.05f * unit;
+        drift.MaxSpeedForward = 0.6f * unit;
+        drift.MinLateralVariation = 2f * unit;
+        drift.MaxLateralVariation = 8f * unit;
     }
 }
