@@ -285,4 +285,180 @@ public class MotionComponentTests : IDisposable
         Assert.Equal(10f, lerper.curValue);
         Assert.False(lerper.Enabled);
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(20f)]
+    public void RandomRotationAnimation_wobbles_round_zero_within_half_its_amount(float amount)
+    {
+        var o = new SceneObject("Lantern");
+        o.Transform.Rotation = 30f;
+        o.AddComponent<RandomRotationAnimation>().rotationAmount = amount;
+        Run(RandomRotationAnimation.secondsPerBeat + 0.1f);
+        for (int i = 0; i < 300; i++)
+        {
+            _game.Step();
+            Assert.InRange(o.Transform.LocalRotation, -amount / 2f - 0.2f, amount / 2f + 0.2f);
+        }
+    }
+
+    [Fact]
+    public void Random_slide_boxes_are_chosen_by_weight_and_fail_without_a_positive_one()
+    {
+        var boxes = new List<RandomTranslationAnimation.RandBox>
+        {
+            new() { weight = 1f, min = new Vector2(0f, 0f), max = new Vector2(1f, 1f) },
+            new() { weight = 3f, min = new Vector2(10f, 0f), max = new Vector2(11f, 1f) },
+        };
+        int heavy = 0;
+        for (int i = 0; i < 4000; i++) heavy += RandomTranslationAnimation.ValueFrom(boxes).X >= 10f ? 1 : 0;
+        Assert.InRange(heavy / 4000f, 0.72f, 0.78f);
+        Assert.Equal(Vector2.Zero, RandomTranslationAnimation.ValueFrom(new List<RandomTranslationAnimation.RandBox>()));
+        var negative = new List<RandomTranslationAnimation.RandBox> { new() { weight = -1f } };
+        Assert.Equal("random box failed", Assert.Throws<InvalidOperationException>(() => RandomTranslationAnimation.ValueFrom(negative)).Message);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(5f, 3f, 8f)]
+    [InlineData(-5f, -4f, -2f)]
+    [InlineData(2.5f, 1.5f, 4f)]
+    public void TranslationAnimation_slides_by_its_rest_point_on_the_screen(float cameraY, float expectedX, float expectedY)
+    {
+        Camera camera = MakeCamera();
+        camera.Transform.Position = new Vector3(0f, -cameraY, -10f);
+        var o = new SceneObject("Balloon");
+        TranslationAnimation slide = o.AddComponent<TranslationAnimation>();
+        slide.topOffset = new Vector2(3f, 8f);
+        slide.bottomOffset = new Vector2(-4f, -2f);
+        _game.Step();
+        Assert.Equal(expectedX, o.Transform.LocalPosition.X, 3);
+        Assert.Equal(expectedY, o.Transform.LocalPosition.Y, 3);
+    }
+
+    [Fact]
+    public void ContinuousRotation_turns_its_amount_per_pass_and_jumps_back()
+    {
+        var o = new SceneObject("Ring");
+        o.Transform.Rotation = 10f;
+        ContinuousRotation spin = o.AddComponent<ContinuousRotation>();
+        spin.durationPerLoop = 1f;
+        spin.rotationPerLoop = 90f;
+        _game.Step(0f);
+        Run(0.5f, 1f / 64f);
+        Assert.Equal(55f, o.Transform.Rotation, 1);
+        Run(0.5f + 1f / 64f, 1f / 64f);
+        Assert.InRange(o.Transform.Rotation, 10f, 12f);
+        EngineObject.Destroy(o);
+        _game.Step();
+        Assert.All(spin.tweenColl, t => Assert.False(t.IsActive));
+    }
+
+    [Fact]
+    public void LookAtTransform_aims_in_the_plane_and_keeps_still_without_a_target()
+    {
+        var o = new SceneObject("Eye");
+        o.Transform.Rotation = 12f;
+        SimpleMovers.LookAtTransform look = o.AddComponent<SimpleMovers.LookAtTransform>();
+        _game.Step();
+        Assert.Equal(12f, o.Transform.Rotation);
+        var target = new SceneObject("Target");
+        target.Transform.Position = new Vector3(0f, 5f, 0f);
+        look.target = target.Transform;
+        _game.Step();
+        Assert.Equal(90f, o.Transform.Rotation, 3);
+        look.reverse = true;
+        _game.Step();
+        Assert.Equal(0f, Mathf.DeltaAngle(-90f, o.Transform.Rotation), 3);
+        look.reverse = false;
+        look.constrainToLocalAxis = SimpleMovers.LookAtTransform.RotationAxes.YAxis;
+        target.Transform.Position = new Vector3(-3f, 40f, 0f);
+        _game.Step();
+        Assert.Equal(0f, Mathf.DeltaAngle(180f, o.Transform.Rotation), 3);
+    }
+
+    [Fact]
+    public void TransformScaler_pops_along_its_curve_to_its_end_scale()
+    {
+        var o = new SceneObject("Crown");
+        o.SetActive(false);
+        var host = new SceneObject("Host").AddComponent<AnimActions>();
+        TransformScaler scaler = o.AddComponent<TransformScaler>();
+        scaler._scaleCurve = AnimationCurveAsset.FromCurve(AnimationCurve.Linear(0f, 0.5f, 1f, 1f));
+        scaler._startScale = 1f;
+        scaler._endScale = 2f;
+        scaler._scaleSpeed = 2f;
+        Routine pop = host.StartRoutine(scaler.DoScale());
+        Assert.True(o.ActiveSelf);
+        Run(0.25f);
+        Assert.InRange(o.Transform.LocalScale.X, 1.4f, 1.6f);
+        Run(0.3f);
+        Assert.True(pop.IsDone);
+        Assert.Equal(new Vector3(2f), o.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void ColorLerper_fades_to_its_target_when_enabled_and_back_when_disabled()
+    {
+        var o = new SceneObject("Glow");
+        ShapeRenderer shape = o.AddComponent<ShapeRenderer>();
+        shape.Material.Color = new Color(0f, 0f, 0f, 1f);
+        ColorLerper lerper = o.AddComponent<ColorLerper>();
+        int completed = 0;
+        lerper.TargetColor = new Color(1f, 1f, 1f, 1f);
+        lerper.LerpDuration = 0.5f;
+        lerper.OnLerpComplete = () => completed++;
+        lerper.Enabled = false;
+        lerper.Enabled = true;
+        Run(0.25f);
+        Assert.InRange(shape.Material.Color.r, 0.4f, 0.6f);
+        Run(0.3f);
+        Assert.Equal(1f, shape.Material.Color.r);
+        Assert.Equal(1, completed);
+        lerper.Enabled = false;
+        Run(0.6f);
+        Assert.Equal(0f, shape.Material.Color.r);
+        Assert.Equal(2, completed);
+    }
+
+    [Fact]
+    public void OscillationInfo_draws_period_and_amplitude_and_keeps_its_phase_unless_asked()
+    {
+        var osc = new OscillationInfo
+        {
+            periodRange = new MinMaxRangeFloat { rangeStart = 2f, rangeEnd = 3f },
+            amplitudeRange = new MinMaxRangeFloat { rangeStart = 0.5f, rangeEnd = 0.5f },
+            t = 1f,
+        };
+        osc.Init(false);
+        Assert.Equal(1f, osc.t);
+        Assert.InRange(osc.period, 2f, 3f);
+        Assert.Equal(MathF.Sin(1f) * 0.5f, osc.oscValue, 5);
+        osc.Init(true);
+        Assert.InRange(osc.t, 1f, 1f + 2f * MathF.PI);
+    }
+
+    [Fact]
+    public void OrganicRotateChain_swings_every_link_within_its_angles_one_swing_after_another()
+    {
+        var o = new SceneObject("Chain");
+        var links = new Transform[3];
+        for (int i = 0; i < links.Length; i++) links[i] = new SceneObject("Link " + i).Transform;
+        OrganicRotateChain chain = o.AddComponent<OrganicRotateChain>();
+        chain.chainLinks = links;
+        chain.minFrequency = 0.2f;
+        chain.maxFrequency = 0.3f;
+        var seen = new HashSet<float>();
+        for (int i = 0; i < 120; i++)
+        {
+            _game.Step();
+            foreach (Transform link in links)
+            {
+                Assert.InRange(link.LocalRotation, -6f, 6f);
+                seen.Add(MathF.Round(link.LocalRotation, 1));
+            }
+        }
+        // Several swings in two seconds, each to a new angle.
+        Assert.True(seen.Count > 30);
+    }
 }
