@@ -88,7 +88,7 @@ public static class AnalyticsCustomUserAttributes
     public static void SetIDFAUserAttributeAppboy()
     {
         string? id = DeviceInfoHelper.IDFA("Analytics Events Manager");
-        string cached = AppboyCache.GetString(IDFA_ATTRIBUTE);
+        string? cached = AppboyCache.GetString(IDFA_ATTRIBUTE);
         if (AppboyCache.ContainsKey(IDFA_ATTRIBUTE) && AppboyCache.HasAttributeChanged(IDFA_ATTRIBUTE, id) && string.IsNullOrEmpty(id)) id = cached;
         SetCustomUserAttributeAppboy(IDFA_ATTRIBUTE, id);
     }
@@ -205,7 +205,7 @@ public class AppboyCustomUserAttributesCache
     public bool ContainsKey(string key) =>
         _stringAttributes.ContainsKey(key) || _intAttributes.ContainsKey(key) || _boolAttributes.ContainsKey(key) || _floatAttributes.ContainsKey(key);
 
-    public string GetString(string key) => Get(_stringAttributes, key, string.Empty) ?? string.Empty;
+    public string? GetString(string key) => Get<string?>(_stringAttributes, key, string.Empty);
     public int GetInt(string key) => Get(_intAttributes, key, 0);
     public bool GetBool(string key) => Get(_boolAttributes, key, false);
     public float GetFloat(string key) => Get(_floatAttributes, key, 0f);
