@@ -11,12 +11,17 @@ using VantorUtilities;
 /// </summary>
 public static class AnalyticsCustomUserAttributes
 {
-    public const string LEVELS_COMPLETED_ATTRIBUTE = "# of levels completed - overall";
-    public const string AMOUNT_SPENT_ATTRIBUTE = "# of $ spend - overall";
-    public const string SIGN_IN_METHOD_ATTRIBUTE = "sign in method";
-    public const string TREASURE_HUNTS_WON_ATTRIBUTE = "Total Treasure Hunts Won";
-    public const string PLAYER_ID_ATTRIBUTE = "player_id";
-    public const string IDFA_ATTRIBUTE = "IDFA";
+    public const int _LOCALYTICS_ATTRIBUTE_LEVELS_COMPLETED = 0;
+    public const int _LOCALYTICS_ATTRIBUTE_TOTAL_SPENT = 1;
+    public const int _LOCALYTICS_ATTRIBUTE_SIGN_IN_METHOD = 2;
+    public const int _LOCALYTICS_ATTRIBUTE_LIMITED_AD_TRACKING = 9;
+
+    public const string _APPBOY_ATTRIBUTE_LEVELS_COMPLETED = "# of levels completed - overall";
+    public const string _APPBOY_ATTRIBUTE_TOTAL_SPENT = "# of $ spend - overall";
+    public const string _APPBOY_ATTRIBUTE_SIGN_IN_METHOD = "sign in method";
+    public const string _APPBOY_ATTRIBUTE_TOTAL_TREASURE_HUNTS = "Total Treasure Hunts Won";
+    public const string _APPBOY_ATTRIBUTE_PLAYER_ID = "player_id";
+    public const string _APPBOY_ATTRIBUTE_IDFA = "IDFA";
 
     private static AppboyCustomUserAttributesCache? _appboyCache;
 
@@ -30,28 +35,20 @@ public static class AnalyticsCustomUserAttributes
 
     public static void SetCustomAttributesOnInit()
     {
-        SetCustomUserAttributeLocalytics(0, Player.GetProgress() - 1);
-        SetCustomUserAttributeLocalytics(1, AnalyticsUtility.GetBucketedSpentAmountString(PurchaseStorage.GetAmountSpent()));
-        SetCustomUserAttributeLocalytics(2, SignInText);
-        SetCustomUserAttributeLocalytics(9, AnalyticsUtility.ToStringBoolean(DeviceInfoHelper.IsLimitedAdTracking()));
+        SetCustomUserAttributeLocalytics(_LOCALYTICS_ATTRIBUTE_LEVELS_COMPLETED, Player.GetProgress() - 1);
+        SetCustomUserAttributeLocalytics(_LOCALYTICS_ATTRIBUTE_TOTAL_SPENT, AnalyticsUtility.GetBucketedSpentAmountString(PurchaseStorage.GetAmountSpent()));
+        SetCustomUserAttributeLocalytics(_LOCALYTICS_ATTRIBUTE_SIGN_IN_METHOD, SignInText);
+        SetCustomUserAttributeLocalytics(_LOCALYTICS_ATTRIBUTE_LIMITED_AD_TRACKING, AnalyticsUtility.ToStringBoolean(DeviceInfoHelper.IsLimitedAdTracking()));
 
-        SetCustomUserAttributeAppboy(LEVELS_COMPLETED_ATTRIBUTE, Player.GetProgress() - 1);
-        SetCustomUserAttributeAppboy(AMOUNT_SPENT_ATTRIBUTE, PurchaseStorage.GetAmountSpent());
-        SetCustomUserAttributeAppboy(SIGN_IN_METHOD_ATTRIBUTE, SignInText);
-        SetCustomUserAttributeAppboy(TREASURE_HUNTS_WON_ATTRIBUTE, TreasureHuntsWon());
-        SetCustomUserAttributeAppboy(PLAYER_ID_ATTRIBUTE, Player.GetQuillfenId());
+        SetCustomUserAttributeAppboy(_APPBOY_ATTRIBUTE_LEVELS_COMPLETED, Player.GetProgress() - 1);
+        SetCustomUserAttributeAppboy(_APPBOY_ATTRIBUTE_TOTAL_SPENT, PurchaseStorage.GetAmountSpent());
+        SetCustomUserAttributeAppboy(_APPBOY_ATTRIBUTE_SIGN_IN_METHOD, SignInText);
+        SetCustomUserAttributeAppboy(_APPBOY_ATTRIBUTE_TOTAL_TREASURE_HUNTS, Player.GetNumCompletedEvents());
+        SetCustomUserAttributeAppboy(_APPBOY_ATTRIBUTE_PLAYER_ID, Player.GetQuillfenId());
         SetIDFAUserAttributeAppboy();
     }
 
     private static string SignInText => AnalyticsUtility.GetIsFacebookConnectedString(Auth.IsConnected);
-
-    private static int TreasureHuntsWon()
-    {
-        int won = 0;
-        foreach (EventData record in Player.eventsData.Values)
-            if (record.Completed) won++;
-        return won;
-    }
 
     public static void SetCustomUserAttributeLocalytics(int key, string value) => PlatformServices.Analytics.SetCustomDimension(key, value);
 
@@ -88,23 +85,23 @@ public static class AnalyticsCustomUserAttributes
     public static void SetIDFAUserAttributeAppboy()
     {
         string? id = DeviceInfoHelper.IDFA("Analytics Events Manager");
-        string? cached = AppboyCache.GetString(IDFA_ATTRIBUTE);
-        if (AppboyCache.ContainsKey(IDFA_ATTRIBUTE) && AppboyCache.HasAttributeChanged(IDFA_ATTRIBUTE, id) && string.IsNullOrEmpty(id)) id = cached;
-        SetCustomUserAttributeAppboy(IDFA_ATTRIBUTE, id);
+        string? cached = AppboyCache.GetString(_APPBOY_ATTRIBUTE_IDFA);
+        if (AppboyCache.ContainsKey(_APPBOY_ATTRIBUTE_IDFA) && AppboyCache.HasAttributeChanged(_APPBOY_ATTRIBUTE_IDFA, id) && string.IsNullOrEmpty(id)) id = cached;
+        SetCustomUserAttributeAppboy(_APPBOY_ATTRIBUTE_IDFA, id);
     }
 
     public static void SetProgressCustomAttribute(AnalyticsPlatform platform)
     {
         int completed = Player.GetProgress() - 1;
-        if (platform == AnalyticsPlatform.Localytics) SetCustomUserAttributeLocalytics(0, completed);
-        else if (platform == AnalyticsPlatform.Appboy) SetCustomUserAttributeAppboy(LEVELS_COMPLETED_ATTRIBUTE, completed);
+        if (platform == AnalyticsPlatform.Localytics) SetCustomUserAttributeLocalytics(_LOCALYTICS_ATTRIBUTE_LEVELS_COMPLETED, completed);
+        else if (platform == AnalyticsPlatform.Appboy) SetCustomUserAttributeAppboy(_APPBOY_ATTRIBUTE_LEVELS_COMPLETED, completed);
     }
 
     public static void SetAmountSpentCustomAttribute(AnalyticsPlatform platform)
     {
         float spent = PurchaseStorage.GetAmountSpent();
-        if (platform == AnalyticsPlatform.Appboy) SetCustomUserAttributeAppboy(AMOUNT_SPENT_ATTRIBUTE, spent);
-        else if (platform == AnalyticsPlatform.Localytics) SetCustomUserAttributeLocalytics(1, AnalyticsUtility.GetBucketedSpentAmountString(spent));
+        if (platform == AnalyticsPlatform.Appboy) SetCustomUserAttributeAppboy(_APPBOY_ATTRIBUTE_TOTAL_SPENT, spent);
+        else if (platform == AnalyticsPlatform.Localytics) SetCustomUserAttributeLocalytics(_LOCALYTICS_ATTRIBUTE_TOTAL_SPENT, AnalyticsUtility.GetBucketedSpentAmountString(spent));
     }
 
     public static void SetAttributesForAppBackground()
@@ -113,13 +110,13 @@ public static class AnalyticsCustomUserAttributes
         SetAmountSpentCustomAttribute(AnalyticsPlatform.Appboy);
     }
 
-    public static void SetPlayerIdCustomAttribute(string? id) => SetCustomUserAttributeAppboy(PLAYER_ID_ATTRIBUTE, id);
+    public static void SetPlayerIdCustomAttribute(string? id) => SetCustomUserAttributeAppboy(_APPBOY_ATTRIBUTE_PLAYER_ID, id);
 
     public static void SetFBConnectCustomAttribute()
     {
         string text = SignInText;
-        SetCustomUserAttributeLocalytics(2, text);
-        SetCustomUserAttributeAppboy(SIGN_IN_METHOD_ATTRIBUTE, text);
+        SetCustomUserAttributeLocalytics(_LOCALYTICS_ATTRIBUTE_SIGN_IN_METHOD, text);
+        SetCustomUserAttributeAppboy(_APPBOY_ATTRIBUTE_SIGN_IN_METHOD, text);
     }
 
     public static void SaveAppboyCache() => AppboyCache.Save();

@@ -64,7 +64,7 @@ public partial class AnalyticsEventsManager : VantorManager
     private int _lastLevelCompleted;
     private bool _livesBought;
     private Dictionary<string, string>? _openEventAttributes;
-    private float _sessionStartedAt;
+    private readonly System.Diagnostics.Stopwatch _sessionStopwatch = new System.Diagnostics.Stopwatch();
 
     static AnalyticsEventsManager()
     {
@@ -78,7 +78,7 @@ public partial class AnalyticsEventsManager : VantorManager
     protected override void Awake()
     {
         base.Awake();
-        _sessionStartedAt = Time.RealtimeSinceStartup;
+        _sessionStopwatch.Start();
     }
 
     /// <summary>A copy of the level keys started since the app last came to the foreground, oldest first.</summary>
@@ -284,9 +284,9 @@ public partial class AnalyticsEventsManager : VantorManager
 
     public string GetBucketedSessionTime()
     {
-        float minutes = (Time.RealtimeSinceStartup - _sessionStartedAt) / 60f;
-        if (minutes < 3f) return "00 - 3 minutes";
-        if (minutes < 10f) return "03 - 10 minutes";
+        double minutes = _sessionStopwatch.Elapsed.TotalMinutes;
+        if (minutes < 3) return "00 - 3 minutes";
+        if (minutes < 10) return "03 - 10 minutes";
         return "10+ minutes";
     }
 

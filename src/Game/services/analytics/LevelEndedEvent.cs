@@ -65,6 +65,7 @@ public class LevelEndedEvent
     public const string _REWARD_SPECIAL_CHESTS_KEY = "Reward Special Chests";
 
     private const int _OBJECTIVE_SLOTS = 5;
+    public const int INVENTORY_ITEMS_TO_REPORT = 3;
     private const int _EVENT_RUN_ID_OFFSET = 500;
 
     private static readonly string[] _requiredKeys =
@@ -99,6 +100,11 @@ public class LevelEndedEvent
     private bool eventCompleted;
     private int eventID;
     private int eventCumulativeScore;
+    private int numberOfShufflersUsed;
+    private int numberOfErasersUsed;
+    private int numberOfColorBurstsUsed;
+    private int numberOfSureShotsUsed;
+    private int numberOfSquaresMade;
 
     public LevelEndedEvent(LevelData puzzle, int attempts, bool forPlaytesting)
     {
@@ -113,16 +119,16 @@ public class LevelEndedEvent
         LevelNumber = AnalyticsEventsManager.GetAnalyticsLevelStringFromLevelData(puzzle);
         if (IsEventRun && puzzle.goals.Length > 0) CollectibleType = puzzle.goals[0].type.ToString();
         initialLimiterAmount = puzzle.InitialMovesAfterAttempts(attempts);
-        InitialLimiterAmount = IntToLocalyticsString(initialLimiterAmount);
+        InitialLimiterAmount = Padded(initialLimiterAmount);
         levelPackNumber = puzzle.worldNumber;
-        LevelPackNumber = IntToLocalyticsString(levelPackNumber);
+        LevelPackNumber = Padded(levelPackNumber);
         TutorialDisplayed = AnalyticsUtility.ToStringBoolean(puzzle.events != null && puzzle.events.Length > 0);
         totalNumberOfObjectives = puzzle.goals.Length;
         TotalNumberOfObjectives = Plain(totalNumberOfObjectives);
         for (int i = 0; i < puzzle.goals.Length && i < _OBJECTIVE_SLOTS; i++)
         {
             objectiveRequired[i] = puzzle.goals[i].amount;
-            ObjectiveRequired[i] = IntToLocalyticsString(objectiveRequired[i]);
+            ObjectiveRequired[i] = Padded(objectiveRequired[i]);
         }
     }
 
@@ -170,11 +176,11 @@ public class LevelEndedEvent
         { InventoryItemType.ColorBurst, 0 },
     };
 
-    public int ColorBurstsUsed { get; private set; }
-    public int ShufflersUsed { get; private set; }
-    public int ErasersUsed { get; private set; }
-    public int SureShotsUsed { get; private set; }
-    public int SquaresMade { get; private set; }
+    public int ColorBurstsUsed => numberOfColorBurstsUsed;
+    public int ShufflersUsed => numberOfShufflersUsed;
+    public int ErasersUsed => numberOfErasersUsed;
+    public int SureShotsUsed => numberOfSureShotsUsed;
+    public int SquaresMade => numberOfSquaresMade;
 
     private bool IsEventRun => Puzzle.levelIntent == LevelIntent.EventRun;
     private bool IsTimedEvent => Puzzle.levelIntent == LevelIntent.Event;
@@ -195,6 +201,9 @@ public class LevelEndedEvent
 
     private static string Plain(int number) => number.ToString(CultureInfo.InvariantCulture);
 
+    // The limiter, pack and required-objective texts are zero-padded to three digits.
+    private static string Padded(int number) => number.ToString("D3", CultureInfo.InvariantCulture);
+
     // ----- while the level runs -----
 
     public void SetUsedPaidPowerUp()
@@ -207,14 +216,14 @@ public class LevelEndedEvent
     {
         switch (IGPUType)
         {
-            case InventoryItemType.ColorBurst: ColorBurstsUsed++; break;
-            case InventoryItemType.Shuffler: ShufflersUsed++; break;
-            case InventoryItemType.Eraser: ErasersUsed++; break;
-            case InventoryItemType.SureShot: SureShotsUsed++; break;
+            case InventoryItemType.ColorBurst: numberOfColorBurstsUsed++; break;
+            case InventoryItemType.Shuffler: numberOfShufflersUsed++; break;
+            case InventoryItemType.Eraser: numberOfErasersUsed++; break;
+            case InventoryItemType.SureShot: numberOfSureShotsUsed++; break;
         }
     }
 
-    public void SetMadeSquare() => SquaresMade++;
+    public void SetMadeSquare() => numberOfSquaresMade++;
 
     public bool CheckForPuzzleWin() => GameManager?.AreObjectivesMet() ?? false;
 
@@ -396,7 +405,7 @@ public class LevelEndedEvent
             SpecialChestsEarned[0] = Puzzle.gotTier3SpecialChest ? "1" : "0";
             SpecialChestsEarned[1] = Puzzle.gotTier4SpecialChest ? "1" : "0";
             SpecialChestsEarned[2] = Puzzle.gotTier5SpecialChest ? "1" : "0";
-            for (int i = 0; i < 3 && i < Puzzle.chestInventoryRewards.Length; i++)
+            for (int i = 0; i < INVENTORY_ITEMS_TO_REPORT && i < Puzzle.chestInventoryRewards.Length; i++)
             {
                 ChestInventoryReward reward = Puzzle.chestInventoryRewards[i];
                 if (reward != null) ChestInventoryRewards[reward.ItemType] = reward.Quantity;

@@ -36,13 +36,14 @@ public class LevelEndedEventTests : AppFixture
 
         (TaggedAnalyticsEvent analytics, LoggedCustomEvent crm) = Tagged();
         Dictionary<string, string> a = analytics.Attributes;
-        Assert.Equal(("25", "0", "Out Of Moves", "1", "2"), (a["Limiter - Initial"], a["Limiter - At Completion"], a["End Reason"], a["Attempt #"], a["# of Objectives - Total"]));
-        Assert.Equal(("10", "11", "1", "Map", "None", "NO"), (a["Objective 1 - Required"], a["Objective 2 - Required"], a["# of Shufflers Used"], a["Previous Screen"], a["Game Mode"], a["Tutorial Displayed"]));
+        Assert.Equal(("025", "0", "Out Of Moves", "1", "2"), (a["Limiter - Initial"], a["Limiter - At Completion"], a["End Reason"], a["Attempt #"], a["# of Objectives - Total"]));
+        Assert.Equal(("010", "011", "1", "Map", "None", "NO"), (a["Objective 1 - Required"], a["Objective 2 - Required"], a["# of Shufflers Used"], a["Previous Screen"], a["Game Mode"], a["Tutorial Displayed"]));
         string[] absent = { "Event ID", "Event Completed", "Event Cumulative Score", "New Best Score Flag", "Current Chest Tier", "Experiment Version",
             "Objective 3 - Required", "Objective 5 - Completed", "Post-level Action", "Post-level Button" };
         foreach (string key in absent) Assert.Equal("Not Applicable", a[key]);
         Assert.False(a.ContainsKey("Special Chests Flag"));
         Assert.Equal("Level #", a.Keys.First());
+        Assert.Equal("001", a["Level Pack #"]);
         Assert.Equal("Level Pack #", a.Keys.SkipWhile(k => k != "Game Mode").Skip(1).First());
 
         foreach (string key in absent) Assert.False(crm.Has(key), key);

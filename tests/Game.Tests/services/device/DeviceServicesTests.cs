@@ -134,6 +134,14 @@ public class DeviceServicesTests : FoundationFixture
     }
 
     [Fact]
+    public void DisableMultitouch_SwitchesTheHostsMultiTouchOffWhenCreated()
+    {
+        Assert.True(Input.MultiTouchEnabled);
+        new SceneObject("Input Settings").AddComponent<DisableMultitouch>();
+        Assert.False(Input.MultiTouchEnabled);
+    }
+
+    [Fact]
     public void BuildMetadata_FallsBackToTheHostProductName_AndReadsAVersionCodeBelowOneAgain()
     {
         AddResource("BuildMetadata", "{\"internalProductName\":\"\",\"version\":\"2.3.4\",\"gitHash\":\"abc\",\"androidVersionCode\":0}");
