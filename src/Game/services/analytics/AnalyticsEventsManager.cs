@@ -277,7 +277,8 @@ public partial class AnalyticsEventsManager : VantorManager
         };
         if (additionalData != null)
         {
-            foreach (KeyValuePair<string, string> pair in additionalData) attributes.Add(pair.Key, pair.Value);
+            // The event's own three keys stay; an extra of the same name is left out.
+            foreach (KeyValuePair<string, string> pair in additionalData) attributes.TryAdd(pair.Key, pair.Value);
         }
         TagLocalyticsEvent("App Error", attributes);
     }

@@ -243,6 +243,7 @@ public class Kestrin : VantorManager
         error = null;
         try
         {
+            CheckValueKinds(JsonNode.Parse(text));
             response = FieldSerializer.FromJson<KestrinResponse>(text);
             response.experimentVariants ??= new KestrinExperimentVariant[0];
             response.overrideData ??= KestrinExperimentVariables.Empty;
@@ -254,6 +255,61 @@ public class Kestrin : VantorManager
             return false;
         }
     }
+
+    private static readonly string[] _variableArrays =
+        { "boolVariables", "intVariables", "stringVariables", "boolArrayVariables", "intArrayVariables", "stringArrayVariables" };
+
+    // A value whose JSON kind does not fit its array would be read as the type's default (an int as 0),
+    // so such a text is refused as a whole instead.
+    private static void CheckValueKinds(JsonNode root)
+    {
+        if (root is not Engine.Json.JsonObject) return;
+        JsonNode? variants = root["experimentVariants"];
+        if (variants != null && !variants.IsNull)
+        {
+            if (!variants.IsArray) throw new FormatException("\"experimentVariants\" is not an array.");
+            foreach (JsonNode variant in variants) CheckVariables(variant, "experimentVariants");
+        }
+        JsonNode? overrides = root["overrideData"];
+        if (overrides != null && !overrides.IsNull) CheckVariables(overrides, "overrideData");
+    }
+
+    private static void CheckVariables(JsonNode holder, string where)
+    {
+        if (!holder.IsObject) throw new FormatException(where + " holds a value that is not an object.");
+        for (int kind = 0; kind < _variableArrays.Length; kind++)
+        {
+            JsonNode? array = holder[_variableArrays[kind]];
+            if (array == null || array.IsNull) continue;
+            if (!array.IsArray) throw new FormatException(_variableArrays[kind] + " is not an array.");
+            foreach (JsonNode variable in array)
+            {
+                JsonNode? value = variable.IsObject ? variable["value"] : null;
+                if (!variable.IsObject || !(variable["name"]?.IsString ?? false) || !FitsKind(value, kind))
+                    throw new FormatException("A variable of " + _variableArrays[kind] + " has no name or a value of the wrong type.");
+            }
+        }
+    }
+
+    private static bool FitsKind(JsonNode? value, int kind)
+    {
+        if (kind >= 2 && (value == null || value.IsNull)) return true;
+        if (value == null) return false;
+        switch (kind)
+        {
+            case 0: return value.IsBool;
+            case 1: return IsInt(value);
+            case 2: return value.IsString;
+            default:
+                if (!value.IsArray) return false;
+                foreach (JsonNode item in value)
+                    if (!(kind == 3 ? item.IsBool : kind == 4 ? IsInt(item) : item.IsString)) return false;
+                return true;
+        }
+    }
+
+    private static bool IsInt(JsonNode node) =>
+        node.IsNumber && node.AsDouble == Math.Floor(node.AsDouble) && node.AsDouble >= int.MinValue && node.AsDouble <= int.MaxValue;
 }
 
 /// <summary>The experiment keys that the game reads.</summary>

@@ -111,6 +111,8 @@ public class KestrinTests : BackendFixture
     [InlineData(500, "{}", "Kestrin response failed.")]
     [InlineData(200, "{not json", "Unable to parse Kestrin Response.")]
     [InlineData(200, "[1, 2]", "Unable to parse Kestrin Response.")]
+    [InlineData(200, "{\"overrideData\":{\"intVariables\":[{\"name\":\"level_1_moves\",\"value\":\"many\"}]}}", "Unable to parse Kestrin Response.")]
+    [InlineData(200, "{\"overrideData\":{\"intVariables\":[{\"name\":\"level_1_moves\"}]}}", "Unable to parse Kestrin Response.")]
     [InlineData(304, "", null)]
     public void AFailedOrUnparsableAnswer_KeepsTheTablesAndTheTimeStamp_SoTheNextForegroundRetries(int status, string body, string? report)
     {
