@@ -180,4 +180,29 @@ public class AnalyticsEventsTests : AppFixture
         Assert.Equal((1, 0), (Analytics.LevelsPlayedInSession, Analytics.LevelsCompletedInSession));
         Assert.Equal((7, 7), (LocalStorage.GetInt("LastLevelPlayed", 0), LocalStorage.GetInt("LastLevelCompleted", 0)));
     }
+
+    [Theory]
+    [InlineData("", null)]
+    [InlineData("https://graph.example", "https://graph.example/v2.5/fb%201/picture?width=256&height=256")]
+    public void CustomerData_GivesTheCrmTheIdentity_AndAnAvatarOnlyWithAConfiguredGraphHost(string host, string? avatar)
+    {
+        Environment.SetEnvironmentVariable("QUILLFEN_FACEBOOK_GRAPH_HOST", host);
+        try
+        {
+            Boot();
+            Player.SetQuillfenId("qf-3");
+            Player.SetEmail("robin@example.org");
+            Player.SetName("Robin");
+            FacebookConnection.MeId = "fb 1";
+            AnalyticsEventsManager.SetCustomerData();
+            RecordingCustomerMessagingService crm = Recorded.CustomerMessaging;
+            Assert.Equal(("qf-3", "robin@example.org", "Robin", avatar), (crm.UserId, crm.Email, crm.FirstName, crm.AvatarImageUrl));
+            Assert.Equal("qf-3", Recorded.Analytics.CustomerFirstName);
+            Assert.Contains(("player_id", (object?)"qf-3"), crm.Attributes);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("QUILLFEN_FACEBOOK_GRAPH_HOST", null);
+        }
+    }
 }

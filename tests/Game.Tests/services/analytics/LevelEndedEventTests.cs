@@ -125,4 +125,25 @@ public class LevelEndedInTheGameSceneTests
         Assert.Equal(scene.State.GetScore().ToString(), a["# of Points Earned - Post-bomb"]);
         Assert.Single(Recorded.CustomerMessaging.Events, e => e.Name == "Level Ended");
     }
+
+    [Fact]
+    public void ARestartFromTheMenu_TagsTheOldStartAsAReplay_AndTheNewStartComesFromTheSameGame()
+    {
+        using var scene = new LevelScene();
+        scene.Open(1);
+        scene.Move();
+        scene.UI.RestartButtonPressed(LevelIntent.Normal);
+        scene.App.Host.RunFrames(5);
+        scene.UI.ConfirmationPopup!.Restart();
+        Assert.True(scene.StartAgain(2), "the restart never ran");
+
+        TaggedAnalyticsEvent replay = Assert.Single(Recorded.Events, e => e.Name == "Level Ended");
+        Assert.Equal(("Replay", "Replay in Menu", "Replay", "1", "Map"), (replay.Attributes["End Reason"], replay.Attributes["Post-level Button"],
+            replay.Attributes["Post-level Action"], replay.Attributes["Attempt #"], replay.Attributes["Previous Screen"]));
+        Assert.NotEqual("Not Applicable", replay.Attributes["Limiter - At Completion"]);
+
+        scene.Director.LevelFailed();
+        TaggedAnalyticsEvent second = Recorded.Events.Last(e => e.Name == "Level Ended");
+        Assert.Equal(("Same Game", "2", "Out Of Moves"), (second.Attributes["Previous Screen"], second.Attributes["Attempt #"], second.Attributes["End Reason"]));
+    }
 }
