@@ -108,4 +108,17 @@ public class FeatureFlagsAndVariantsTests : AppFixture
         new Group(true, false, new Variant("a", "a")).SaveAssignmentIfNeccessary("a");
         Assert.True(fresh.IsPlayerEligibleForVariantGroup);
     }
+
+}
+
+public class FeatureDetectorTests
+{
+    [Theory]
+    [InlineData("Android OS 7.1.1 / API-25 (NMF26X/4412)", 25f)]
+    [InlineData("Android OS 4.0 / API-15 (IMM76)", 15f)]
+    [InlineData("API-16.5", 16.5f)]
+    [InlineData("API-x (none)", 0f)]
+    [InlineData("Linux 6.1.0 Debian", 0f)]
+    public void TheApiLevelIsReadAfterTheMarker(string description, float level) =>
+        Assert.Equal(level, FeatureDetector.ParseApiLevel(description));
 }
