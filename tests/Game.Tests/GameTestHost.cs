@@ -17,10 +17,18 @@ public class GameTestHost : IDisposable
         Clock = new FakeClock(utcNow ?? new DateTime(2026, 1, 15, 12, 0, 0, DateTimeKind.Utc));
         System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
         TestResets.RunAll();
+        Platform.Services.PlatformServices.Analytics = Analytics;
+        Platform.Services.PlatformServices.CustomerMessaging = CustomerMessaging;
+        Platform.Services.PlatformServices.Attribution = Attribution;
         Host = new EngineHost(new EngineHostOptions { DataFolder = DataDir, Clock = Clock, RandomSeed = seed });
     }
 
     public EngineHost Host { get; }
+
+    /// <summary>The recording doubles that stand in for the outside reporting services.</summary>
+    public Platform.Services.RecordingAnalyticsService Analytics { get; } = new();
+    public Platform.Services.RecordingCustomerMessagingService CustomerMessaging { get; } = new();
+    public Platform.Services.RecordingAttributionService Attribution { get; } = new();
     public FakeClock Clock { get; }
     public string DataDir { get; }
 

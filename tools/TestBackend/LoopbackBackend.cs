@@ -138,6 +138,43 @@ public sealed class LoopbackBackend : IDisposable
 
     public JsonArray EventRuns { get; set; } = new();
     public JsonArray BundlePromotions { get; set; } = new();
+
+    /// <summary>The answer of GET "experiments"; none answers 204 (no data for this device).</summary>
+    public JsonObject? Experiments { get; set; }
+
+    /// <summary>
+    /// The experiments fixture: one variant whose window holds around <paramref name="now"/> (the events
+    /// unlock level and a feature flag) and override values (level 1's moves and the ad keys).
+    /// </summary>
+    public static JsonObject ExperimentsFixture(DateTimeOffset now, int level1Moves = 12) => new()
+    {
+        ["experimentVariants"] = new JsonArray
+        {
+            new JsonObject
+            {
+                ["intVariables"] = new JsonArray { new JsonObject { ["name"] = "events_unlock_threshold_level", ["value"] = 20 } },
+                ["boolVariables"] = new JsonArray { new JsonObject { ["name"] = "feature_flag_eventprogressperfbid", ["value"] = true } },
+                ["beginsAt"] = IsoTime(now.AddDays(-1)),
+                ["endsAt"] = IsoTime(now.AddDays(30)),
+                ["experimentName"] = "events_unlock",
+                ["variantName"] = "early",
+                ["isPinned"] = "false",
+            },
+        },
+        ["overrideData"] = new JsonObject
+        {
+            ["boolVariables"] = new JsonArray { new JsonObject { ["name"] = "ads_enabled", ["value"] = true } },
+            ["intVariables"] = new JsonArray
+            {
+                new JsonObject { ["name"] = "level_1_moves", ["value"] = level1Moves },
+                new JsonObject { ["name"] = "ads_min_seconds_between_views", ["value"] = 300 },
+                new JsonObject { ["name"] = "ads_control_variant", ["value"] = 1 },
+            },
+        },
+    };
+
+    public static string IsoTime(DateTimeOffset time) =>
+        time.ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture);
     public ConcurrentDictionary<string, byte[]> Pictures { get; } = new();
 
     public event Action<LoggedRequest>? RequestLogged;
@@ -320,6 +357,23 @@ public sealed class LoopbackBackend : IDisposable
                 entry.Status = 404;
                 Record(entry);
                 await Write(context.Response, 404, "{}", false).ConfigureAwait(false);
+                return;
+            }
+
+            if (request.HttpMethod == "GET" && route == "experiments")
+            {
+                JsonObject? experiments = Experiments;
+                entry.Status = experiments == null ? 204 : 200;
+                Record(entry);
+                if (experiments == null)
+                {
+                    context.Response.StatusCode = 204;
+                    context.Response.Close();
+                }
+                else
+                {
+                    await Write(context.Response, 200, experiments.ToJsonString(), false).ConfigureAwait(false);
+                }
                 return;
             }
 

@@ -101,7 +101,7 @@ public sealed class EngineHost : IDisposable
 
     public IRenderBackend? Backend { get; set; }
 
-    public string PlatformName { get; }
+    public string PlatformName { get; set; }
 
     public int FrameCount => TimeState.Frame;
 

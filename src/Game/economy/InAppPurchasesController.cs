@@ -290,7 +290,8 @@ public class InAppPurchasesController : VantorManager
         LevelData? level = null;
         if (SceneManager.GetActiveScene().Name == "Game") level = EngineObject.FindFirstObjectOfType<Board>()?.levelData;
         else if (ApplicationManager.Instance!.LevelManagerInstance != null) level = ApplicationManager.Instance!.LevelManagerInstance.GetLevelData(Player.GetProgress());
-        AnalyticsEventsManager.TagEventPurchase(purchase, level, mode);
+        // The store stand-in hands over no transaction id.
+        _AnalyticsEventsManager.TagEventPurchase(purchase, level, string.Empty, mode);
     }
 
     public void AddInventoryFromPurchase(Purchase purchase, PurchaseApplicationMode mode) =>

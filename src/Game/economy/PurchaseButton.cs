@@ -107,7 +107,8 @@ public class PurchaseButton : VantorBehaviour
                 purchaseStarted = false;
                 if (successAction != null)
                 {
-                    AnalyticsEventsManager.SetUsedPaidPowerUp();
+                    AnalyticsEventsManager? analytics = ApplicationManager.inScene ? ApplicationManager.Instance?.AnalyticsEventsManagerInstance : null;
+                    if (analytics.IsAlive()) analytics!.SetUsedPaidPowerUp();
                     successAction();
                 }
             }, () =>

@@ -129,8 +129,8 @@ public class ApplicationManagerTests : AppFixture
 
         Assert.Equal(0f, Time.TimeScale);
         Assert.Equal(0, backgrounded);
-        Assert.Contains(AnalyticsEventsManager.RecordedEvents, e => e.Name == "App Backgrounded");
-        Assert.Equal(1, AnalyticsCustomUserAttributes.BackgroundAttributeUpdates);
+        Assert.Contains(Recorded.Events, e => e.Name == "App Backgrounded");
+        Assert.Contains(Recorded.CustomerMessaging.Attributes, a => a.Key == "# of levels completed - overall");
         Assert.Contains("written before losing focus", File.ReadAllText(Preferences.FilePath));
 
         Game.Host.SetFocus(true);
@@ -156,14 +156,14 @@ public class ApplicationManagerTests : AppFixture
         Assert.Equal(0f, Time.TimeScale);
         // The time manager heard it: the moment of losing focus is stored.
         Assert.True(Preferences.HasKey(TimeManager.LAST_BACKGROUND_TIME_KEY));
-        Assert.Single(App.AnalyticsEventsManagerInstance.LevelsAttemptedSinceForeground);
+        Assert.Single(AnalyticsEventsManager.LevelsAttemptedSinceForeground);
 
         Game.Clock.Advance(TimeSpan.FromMinutes(5));
         Game.Host.SetFocus(true);
 
         Assert.Equal(new[] { "backgrounded", "foregrounded" }, calls);
         Assert.Equal(1f, Time.TimeScale);
-        Assert.Empty(App.AnalyticsEventsManagerInstance.LevelsAttemptedSinceForeground);
+        Assert.Empty(AnalyticsEventsManager.LevelsAttemptedSinceForeground);
         Assert.Equal(1, App.BundlePromotionManagerInstance.fetches);
         Assert.Equal(1, App.CrossPromotionManagerInstance.fetches);
         // Not on the map: no sync and no event-run fetch on the home or pre-home scene.
@@ -223,7 +223,7 @@ public class ApplicationManagerTests : AppFixture
         Assert.Equal(1, manager.unsubscribed);
         Assert.Equal(1, quits);
         Assert.Equal(1, EventRunsProgressValidator.AppQuitValidations);
-        Assert.Equal(1, AnalyticsCustomUserAttributes.CacheSaves);
+        Assert.True(Preferences.HasKey("AppboyUserIntAttributes"));
         Assert.Null(ApplicationManager.Instance);
     }
 
@@ -267,7 +267,7 @@ public class ApplicationManagerTests : AppFixture
         Loader.LoadScene("Home", false, false);
         RunUntilScene("Home");
 
-        TaggedAnalyticsEvent opened = Assert.Single(AnalyticsEventsManager.RecordedEvents, e => e.Name == "App Opened Details");
+        TaggedAnalyticsEvent opened = Assert.Single(Recorded.Events, e => e.Name == "App Opened Details");
         string[] expected =
         {
             "loadtime_engine", "loadtime_preload", "loadtime_errorreporter", "loadtime_storagediagnostics", "loadtime_adjust",
@@ -284,7 +284,7 @@ public class ApplicationManagerTests : AppFixture
         // A later scene load sends nothing more.
         Loader.LoadScene("PreHome", false, false);
         RunUntilScene("PreHome");
-        Assert.Single(AnalyticsEventsManager.RecordedEvents, e => e.Name == "App Opened Details");
+        Assert.Single(Recorded.Events, e => e.Name == "App Opened Details");
     }
 
     [Theory]

@@ -33,7 +33,7 @@ public class PlayerSyncTests : BackendFixture
 
     private LoggedRequest Only(string route)
     {
-        WaitForLog(1);
+        Assert.True(RunUntilAnswered(() => Backend.Log.Any(r => r.Route == route)), "the backend saw no " + route);
         return Assert.Single(Backend.Log, r => r.Route == route);
     }
 
@@ -72,7 +72,7 @@ public class PlayerSyncTests : BackendFixture
         PlayerManager.DoRequestSinglePuzzleCallIfSynced(12);
         PlayerManager.DoRequestSingleEventPuzzleCallIfSynced(12, 3);
         RunUntilAnswered(() => false, seconds: 0.2);
-        Assert.Single(Backend.Log);
+        Assert.Single(Backend.Log, r => r.Route != "experiments");
     }
 
     [Fact]

@@ -26,7 +26,7 @@ public class ServerTimeTests : BackendFixture
 
     private int ClockChangeTags(out string? value)
     {
-        var tags = AnalyticsEventsManager.RecordedEvents.Where(e => e.Name == "App Error" && e.Attributes["Type"] == "Local Clock Change").ToList();
+        var tags = Recorded.Events.Where(e => e.Name == "App Error" && e.Attributes["Type"] == "Local Clock Change").ToList();
         value = tags.Count > 0 ? tags[^1].Attributes["Time Change Value"] : null;
         return tags.Count;
     }

@@ -153,6 +153,8 @@ public class GrantTests : AppFixture
     [Fact]
     public void The_power_up_list_adds_sure_shot_when_owned()
     {
+        // The build offers it to every player unless an experiment switches that off.
+        FeatureFlags.SetFeatureFlag(FlaggableFeatureType.SureShotIGPU, false);
         Assert.Equal(new[] { InventoryItemType.Shuffler, InventoryItemType.Eraser, InventoryItemType.ColorBurst }, IGPUUtility.GetAvailableIGPUItemTypes());
         Items.AddItemToInventory(InventoryItemType.SureShot, 1, 0);
         Assert.Equal(InventoryItemType.SureShot, IGPUUtility.GetAvailableIGPUItemTypes()[3]);

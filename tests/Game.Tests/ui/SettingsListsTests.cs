@@ -82,6 +82,7 @@ public class TutorialListTests : FoundationFixture
     [Fact]
     public void Sure_shot_shows_only_while_available_and_labels_are_localized_on_each_enable()
     {
+        FeatureFlags.SetFeatureFlag(FlaggableFeatureType.SureShotIGPU, false);
         SettingsTutorialPanel panel = Panel(Entry("Shuffler", SettingsTutorialType.Powerups, item: InventoryItemType.Shuffler),
             Entry("Sure Shot", SettingsTutorialType.Powerups, item: InventoryItemType.SureShot));
         SceneObject sureShot = panel.DataElementMap.Single(p => p.Key.Label == "Sure Shot").Value;

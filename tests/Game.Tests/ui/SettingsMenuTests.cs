@@ -11,7 +11,7 @@ public class SettingsMenuTests
     private static HUD Hud => UIManager.Instance!.HUD!;
 
     private static int Tags(string button) =>
-        AnalyticsEventsManager.RecordedEvents.Count(e => e.Name == "Setting UI Click" && e.Attributes["Button"] == button);
+        Recorded.Events.Count(e => e.Name == "Setting UI Click" && e.Attributes["Button"] == button);
 
     private static ActiveObjectToggler SettingsButton => ScreenFixture.Find<ActiveObjectToggler>("Settings Button");
 

@@ -131,10 +131,10 @@ public class TopBarBannerTests
         // The page's picker and the tutorials page's buttons report their taps.
         MusicPickerRow row = EngineObject.FindObjectsOfType<MusicPickerRow>().First(r => r.WorldInfo != null);
         app.Tap((RectTransform)row.Transform);
-        Assert.Single(AnalyticsEventsManager.RecordedEvents, e => e.Name == "Music Picker Clicked" && e.Attributes["Button"] == Settings.SelectedAudioThemeId);
+        Assert.Single(Recorded.Events, e => e.Name == "Music Picker Clicked" && e.Attributes["Button"] == Settings.SelectedAudioThemeId);
         Assert.True(row.IsHighlighted);
         EngineObject.FindObjectsOfType<TutorialButton>().First(b => b.data?.Label == "Anchors").HandleOnClick();
-        Assert.Single(AnalyticsEventsManager.RecordedEvents, e => e.Name == "Setting UI Click" && e.Attributes["Button"] == "Mechanic Tutorial Anchors");
+        Assert.Single(Recorded.Events, e => e.Name == "Setting UI Click" && e.Attributes["Button"] == "Mechanic Tutorial Anchors");
     }
 
     private static HUD Hud => UIManager.Instance!.HUD!;

@@ -54,6 +54,7 @@ public static class HomeScene
         Button play = ScreenKit.LocalizedPillButton(playGroup, "Play Button", "PLAY", ScreenKit.Mint, ScreenKit.MintDark,
             new Vector2(0.5f, 0.5f), new Vector2(620f, 190f), Vector2.Zero, 100);
         playGroup.SceneObject.AddComponent<PulseScale>();
+        AnalyticsTagging.TagOnboardingClicks(play.SceneObject, new ProgressStepPair(1, "03_home_play_first_level"));
 
         Button connect = ScreenKit.PillButton(root, "Connect Button", "Connect", ScreenKit.Sky, ScreenKit.WithAlpha(ScreenKit.Night, 0.6f),
             new Vector2(0.5f, 0.155f), new Vector2(520f, 120f), Vector2.Zero, 56);
@@ -69,6 +70,9 @@ public static class HomeScene
 
         Button settings = ScreenKit.IconButton(root, "Settings Button", ProceduralSprites.Gear(128), ScreenKit.WithAlpha(Color.white, 0.14f),
             ScreenKit.Ink, new Vector2(1f, 1f), 150f, new Vector2(-120f, -130f));
+        AnalyticsTagging.TagClicks(settings.SceneObject, "Home Settings");
+        AnalyticsTagging.TagClicks(connect.SceneObject, "Home Connect");
+        root.SceneObject.AddComponent<OnboardingSceneLoadTagger>().stepName = "02_home_shown";
         Button close = ScreenKit.IconButton(root, "Close Button", ProceduralSprites.Cross(128), ScreenKit.WithAlpha(Color.white, 0.14f),
             ScreenKit.Ink, new Vector2(0f, 1f), 150f, new Vector2(120f, -130f));
 

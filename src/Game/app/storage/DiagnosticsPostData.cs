@@ -30,8 +30,8 @@ namespace Storage.Diagnostics
         public DiagnosticsPostData(string fileName, bool fileIsBinary, string fileContents, ulong fingerprint)
         {
             playerId = ReadPlayerId();
-            idfv = DeviceInfoHelper.IDFV(string.Empty);
-            idfa = DeviceInfoHelper.IDFA(string.Empty);
+            idfv = DeviceInfoHelper.IDFV(string.Empty) ?? string.Empty;
+            idfa = DeviceInfoHelper.IDFA(string.Empty) ?? string.Empty;
             devicePlatform = HostInfo.OperatingSystemDescription;
             appVersion = BundleVersion.version;
             appName = Application.Identifier;

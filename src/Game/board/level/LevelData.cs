@@ -427,8 +427,8 @@ public class LevelData : DataAsset, IJsonifiableObject
 
     public int InitialMovesAfterAttempts(int attemptsCount)
     {
-        AnalyticsEventsManager? analytics = ApplicationManager.inScene ? ApplicationManager.Instance?.AnalyticsEventsManagerInstance : null;
-        List<int> attempted = analytics != null ? analytics.LevelsAttemptedSinceForeground : new List<int>();
+        List<int> attempted = ApplicationManager.inScene && ApplicationManager.Instance != null
+            ? AnalyticsEventsManager.LevelsAttemptedSinceForeground : new List<int>();
         return InitialMovesAfterAttempts(attemptsCount, attempted);
     }
 

@@ -19,6 +19,15 @@ public class EventRunChest : VantorBehaviour
 
     public int Id => currentChestId;
 
+    /// <summary>The rank of the current chest, whether it is a special chest, and the level's goal progress within the rank.</summary>
+    public int CurrentRank { get; internal set; }
+
+    public bool IsSpecial { get; internal set; }
+
+    public int CurrentRankProgress { get; internal set; }
+
+    public int CurrentRankRequiredProgress { get; internal set; }
+
     public int NextChestId
     {
         get => nextChestId;

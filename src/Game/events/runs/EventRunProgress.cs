@@ -8,6 +8,10 @@ public class EventRunProgress : IJsonifiableObject
     public int totalObjectivesCollected;
     public int bestScore;
 
+    public int TotalObjectivesCollected => totalObjectivesCollected;
+
+    public int BestScore => bestScore;
+
     public virtual JSONClass GetAsSerializable()
     {
         var json = new JSONClass();

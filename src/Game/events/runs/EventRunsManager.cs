@@ -10,7 +10,10 @@ public class EventRunsManager : VantorBehaviour
     /// <summary>How many progress posts were asked for in this run.</summary>
     internal int progressSends;
 
-    public EventRun? ActiveEventRun => null;
+    /// <summary>The run that has started and not ended; none until the runs are fetched.</summary>
+    internal EventRun? activeEventRun;
+
+    public EventRun? ActiveEventRun => activeEventRun;
 
     public bool HasActiveEventRun => ActiveEventRun != null;
 

@@ -8,4 +8,10 @@ public class TicketManager : VantorBehaviour
 
     /// <summary>Sets the regenerating tickets to 3, whatever they were.</summary>
     public void RefillTickets() => RegeneratingTickets = MAX_REGENERATING_TICKETS;
+
+    /// <summary>The bonus tickets owned.</summary>
+    public int BonusTickets { get; internal set; }
+
+    /// <summary>The regenerating tickets available now.</summary>
+    public int GetRegenTicketsAvailableCount() => RegeneratingTickets;
 }

@@ -4,6 +4,9 @@ public class EventInfo
     public int id;
     public bool isCurrentEvent;
 
+    /// <summary>The event's title.</summary>
+    public string title = string.Empty;
+
     /// <summary>The event's branding (its look and music), none for a plain event.</summary>
     public string? brandingType;
 

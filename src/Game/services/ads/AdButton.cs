@@ -63,6 +63,27 @@ public class AdButton : VantorBehaviour
 /// <summary>The ad manager's services that the economy calls on.</summary>
 public static class AdManager
 {
+    /// <summary>Where a rewarded ad is offered.</summary>
+    public enum PlacementType
+    {
+        NONE = 0,
+        EOGFreeLife = 1,
+        DailyReward = 2,
+        PreGameReward = 3,
+        RestartOutOfLives = 4,
+        StartGameOutOfLives = 5,
+        EventRunStartOutOfTickets = 6,
+        ALL = 7,
+    }
+
+    /// <summary>Reports a placement that has no meaning where it was used.</summary>
+    public static void ReportPlacementTypeException(string message, PlacementType placement)
+    {
+        var error = new System.ArgumentException(message);
+        error.Data["Placement"] = placement.ToString();
+        VantorUtilities.ErrorReporter.LogHandledException(error);
+    }
+
     /// <summary>Ends once the ad overlay has faded out (at once when there is none).</summary>
     public static System.Collections.IEnumerator WaitForFadeOut() => SupersonicAdManager.WaitForFadeOut();
 }

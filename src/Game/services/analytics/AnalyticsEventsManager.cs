@@ -2,140 +2,201 @@ using System;
 using System.Collections.Generic;
 using System.Globalization;
 using Engine;
+using Platform.Services;
 using VantorUtilities;
 
+/// <summary>The share method passed with every share event.</summary>
+public enum LocalyticsSocialMediaType
+{
+    Twitter = 0,
+    Facebook = 1,
+    Message = 2,
+    Mail = 3,
+    Unknown = 4,
+}
+
 /// <summary>
-/// The one entry through which the game reports what the player does. No analytics service is wired in
-/// yet, so every event is written to the log and kept in a short in-memory record; the events' full
-/// attributes and their forwarding come with the services layer.
+/// The one entry through which the game reports what the player does: it builds each event's
+/// attributes and forwards it to the analytics, customer-messaging and attribution services.
 /// </summary>
-public class AnalyticsEventsManager : VantorManager
+public partial class AnalyticsEventsManager : VantorManager
 {
     public const string APP_OPENED_DETAILS_EVENT = "App Opened Details";
     public const string APP_BACKGROUNDED_EVENT = "App Backgrounded";
     public const string SCENE_LOADED_EVENT = "Scene Loaded";
     public const string NOT_APPLICABLE = "Not Applicable";
+    public const string UNKNOWN_LEVEL_NUMBER = "123456789";
 
-    private const string _LOG_TAG = "Analytics";
-    private const int _MAX_RECORDED_EVENTS = 256;
+    public const string _LAST_LEVEL_PLAYED_KEY = "LastLevelPlayed";
+    public const string _LAST_LEVEL_COMPLETED_KEY = "LastLevelCompleted";
+    public const string PLAYER_PREFS_ONBOARDING_STEP_PREFIX = "ONBOARDING_STEP_TAGGED_";
+    public const string _PLAYER_ID_CALLBACK_PARAMETER_KEY = "player_id";
+
+    /// <summary>The build settings that hold the attribution event tokens and the social network's graph host.</summary>
+    public const string ADJUST_APP_OPENED_TOKEN_SETTING = "ADJUST_APP_OPENED_TOKEN";
+    public const string ADJUST_PURCHASE_MADE_TOKEN_SETTING = "ADJUST_PURCHASE_MADE_TOKEN";
+    public const string FACEBOOK_GRAPH_HOST_SETTING = "FACEBOOK_GRAPH_HOST";
+
+    private static string _ADJUST_APP_OPENED_EVENT_ID => BuildSettings.Get(ADJUST_APP_OPENED_TOKEN_SETTING);
+    private static string _ADJUST_PURCHASE_MADE_EVENT_ID => BuildSettings.Get(ADJUST_PURCHASE_MADE_TOKEN_SETTING);
 
     private static readonly List<int> levelsAttemptedSinceForeground = new List<int>();
-    private static readonly List<TaggedAnalyticsEvent> _recordedEvents = new List<TaggedAnalyticsEvent>();
-    private static readonly List<string> _recordedScreens = new List<string>();
     private static bool _initialized;
 
+    private readonly Dictionary<PurchaseApplicationMode, string> _PURCHASE_STATE_STRINGS = new Dictionary<PurchaseApplicationMode, string>
+    {
+        { PurchaseApplicationMode.Immediate, "Regular Purchase" },
+        { PurchaseApplicationMode.Unhandled, "Pending Purchase" },
+        { PurchaseApplicationMode.Restoration, "Restored Purchase" },
+    };
+
+    private static readonly string[] _worldNames =
+    {
+        "HomeBase", "Underseas", "Antarctic", "FireForest", "Desert", "Space", "Beyond", "BeyondTwo", "UndergroundOne",
+        "UndergroundTwo", "JungleOne", "JunlgeTwo", "LabsOne", "LabsTwo", "LotusOne", "LotusTwo", "RussiaOne", "RussiaTwo",
+    };
+
     private List<LevelEndedEvent>? _levelEndedEvents;
+    private int _levelsCompletedBeforeSession;
+    private int _levelsPlayedInSession;
+    private int _levelsCompletedInSession;
+    private int _lastLevelPlayed;
+    private int _lastLevelCompleted;
+    private bool _livesBought;
     private Dictionary<string, string>? _openEventAttributes;
+    private readonly System.Diagnostics.Stopwatch _sessionStopwatch = new System.Diagnostics.Stopwatch();
 
     static AnalyticsEventsManager()
     {
         TestResets.Register(() =>
         {
             levelsAttemptedSinceForeground.Clear();
-            _recordedEvents.Clear();
-            _recordedScreens.Clear();
             _initialized = false;
-            usedPaidPowerUp = false;
         });
     }
 
-    /// <summary>The events tagged in this run, oldest first (the last 256).</summary>
-    internal static IReadOnlyList<TaggedAnalyticsEvent> RecordedEvents => _recordedEvents;
+    protected override void Awake()
+    {
+        base.Awake();
+        _sessionStopwatch.Start();
+    }
 
-    /// <summary>The screens tagged in this run, oldest first (the last 256).</summary>
-    internal static IReadOnlyList<string> RecordedScreens => _recordedScreens;
-
-    /// <summary>A copy of the level keys attempted since the app last came to the foreground, oldest first.</summary>
-    public List<int> LevelsAttemptedSinceForeground => new List<int>(levelsAttemptedSinceForeground);
+    /// <summary>A copy of the level keys started since the app last came to the foreground, oldest first.</summary>
+    public static List<int> LevelsAttemptedSinceForeground => new List<int>(levelsAttemptedSinceForeground);
 
     /// <summary>The level-ended events of the level being played, or none.</summary>
     public List<LevelEndedEvent>? CurrentLevelEndedEvents => _levelEndedEvents;
 
-    /// <summary>Records that an attempt of the level began.</summary>
-    public void AddLevelAttempted(int levelNumberKey) => levelsAttemptedSinceForeground.Add(levelNumberKey);
+    internal int LevelsPlayedInSession => _levelsPlayedInSession;
 
-    /// <summary>Once per process: opens the analytics session.</summary>
+    internal int LevelsCompletedInSession => _levelsCompletedInSession;
+
+    /// <summary>Records that an attempt of the level began.</summary>
+    internal void AddLevelAttempted(int levelNumberKey) => levelsAttemptedSinceForeground.Add(levelNumberKey);
+
+    /// <summary>Once per process opens the session and sends the app-opened attribution event; every call sets the user attributes.</summary>
     public void Init()
     {
-        if (_initialized) return;
-        _initialized = true;
-        VantorLog.Log(_LOG_TAG, "Analytics session opened.");
+        if (!_initialized)
+        {
+            _initialized = true;
+            _livesBought = false;
+            _levelsPlayedInSession = 0;
+            _levelsCompletedInSession = 0;
+            _levelsCompletedBeforeSession = Player.GetProgress() - 1;
+            if (LocalStorage.HasKey(_LAST_LEVEL_PLAYED_KEY)) _lastLevelPlayed = LocalStorage.GetInt(_LAST_LEVEL_PLAYED_KEY, 0);
+            if (LocalStorage.HasKey(_LAST_LEVEL_COMPLETED_KEY)) _lastLevelCompleted = LocalStorage.GetInt(_LAST_LEVEL_COMPLETED_KEY, 0);
+            PlatformServices.Analytics.SetLoggingEnabled(true);
+            PlatformServices.Analytics.OpenSession();
+            AdjustTrackAppOpenedEvent();
+        }
+        AnalyticsCustomUserAttributes.SetCustomAttributesOnInit();
+        TagOnboardingStep("01_brand_firstlaunch");
     }
 
     protected override void OnAppForegrounded() => levelsAttemptedSinceForeground.Clear();
 
     // ----- forwarding -----
 
-    /// <summary>Sends a named event; absent values are sent as "null".</summary>
+    /// <summary>Sends a named event to the analytics service; absent values are sent as "null".</summary>
     public static void TagLocalyticsEvent(string eventName, Dictionary<string, string?>? attributes, long customerValueIncrease = 0)
     {
-        var copy = new Dictionary<string, string>(StringComparer.Ordinal);
-        if (attributes != null)
-        {
-            foreach (KeyValuePair<string, string?> pair in attributes) copy[pair.Key] = pair.Value ?? "null";
-        }
-        Record(_recordedEvents, new TaggedAnalyticsEvent(eventName, copy));
-        VantorLog.Log(_LOG_TAG, "Event " + eventName + " " + FormatUtil.FormatForLogging(copy));
+        Dictionary<string, string> copy = attributes != null ? attributes.ConvertNullValuesToStrings() : new Dictionary<string, string>(StringComparer.Ordinal);
+        PlatformServices.Analytics.TagEvent(eventName, copy, customerValueIncrease);
     }
 
-    /// <summary>
-    /// Adds the product's price and one purchase to the statistics, then sends "Purchase Made" with the
-    /// product's type, the level, the purchase number, quantity, amount and how it was applied.
-    /// </summary>
-    public static void TagEventPurchase(Purchase purchase, LevelData? level, PurchaseApplicationMode mode)
-    {
-        PurchaseStorage.AddPurchase(purchase.priceUSD);
-        var inv = System.Globalization.CultureInfo.InvariantCulture;
-        int quantity = purchase.purchaseInventory.Length > 0 ? purchase.purchaseInventory[0].quantity : 0;
-        TagLocalyticsEvent("Purchase Made", new Dictionary<string, string?>
-        {
-            { "Type", purchase.localyticsName },
-            { "Level Number", level == null ? "null" : level.globalLevelNumber.ToString(inv) },
-            { "Purchase Number", PurchaseStorage.GetNumberOfPurchases().ToString(inv) },
-            { "Quantity", quantity.ToString(inv) },
-            { "Amount", purchase.priceUSD.ToString("0.00", inv) },
-            { "State", mode.ToString() },
-        }, (long)Math.Round(purchase.priceUSD * 100));
-    }
-
-    /// <summary>Whether a paid power-up was used in the pending level-ended events.</summary>
-    public static bool usedPaidPowerUp;
-
-    /// <summary>Marks the pending level-ended events as having used a paid power-up.</summary>
-    public static void SetUsedPaidPowerUp() => usedPaidPowerUp = true;
+    /// <summary>Logs a customer-messaging custom event; values keep their types.</summary>
+    public static void TagAppboyEvent(string eventName, Dictionary<string, object?> attributes) =>
+        PlatformServices.CustomerMessaging.LogCustomEvent(eventName, attributes);
 
     /// <summary>The analytics service's screen call.</summary>
-    public static void TagScreen(string screenName)
+    public static void TagScreen(string screenName) => PlatformServices.Analytics.TagScreen(screenName);
+
+    /// <summary>Tracks the attribution event with the player's backend id ("0" without one); an event without a token is not sent.</summary>
+    public static void TrackEvent(AttributionEvent attributionEvent)
     {
-        Record(_recordedScreens, screenName);
-        VantorLog.Log(_LOG_TAG, "Screen " + screenName);
+        if (string.IsNullOrEmpty(attributionEvent.Token)) return;
+        string? id = Player.GetQuillfenId();
+        attributionEvent.AddCallbackParameter(_PLAYER_ID_CALLBACK_PARAMETER_KEY, string.IsNullOrEmpty(id) ? "0" : id);
+        PlatformServices.Attribution.TrackEvent(attributionEvent);
     }
 
-    /// <summary>Tags "App Error" with the current screen, the type, the time into the session and the extra attributes.</summary>
-    public void TagEventErrorOfType(string type, Dictionary<string, string>? extraAttributes)
+    public static void AdjustTrackAppOpenedEvent() => TrackEvent(new AttributionEvent(_ADJUST_APP_OPENED_EVENT_ID));
+
+    public static void AdjustTrackCompletedStorePurchase(Purchase purchase, string transactionId)
     {
-        var attributes = new Dictionary<string, string?>(StringComparer.Ordinal)
+        var attributionEvent = new AttributionEvent(_ADJUST_PURCHASE_MADE_EVENT_ID) { TransactionId = transactionId };
+        attributionEvent.SetRevenue(purchase.priceUSD, "USD");
+        TrackEvent(attributionEvent);
+    }
+
+    // ----- identity -----
+
+    /// <summary>Hands the player's backend id, e-mail address, name and picture to the services.</summary>
+    public static void SetCustomerData()
+    {
+        string id = Player.GetQuillfenId() ?? string.Empty;
+        AnalyticsCustomUserAttributes.SetPlayerIdCustomAttribute(Player.GetQuillfenId());
+        PlatformServices.Analytics.SetCustomerFirstName(id);
+        ICustomerMessagingService crm = PlatformServices.CustomerMessaging;
+        crm.ChangeUser(id);
+        crm.SetEmail(Player.GetEmail());
+        crm.SetFirstName(Player.GetName());
+        string host = BuildSettings.Get(FACEBOOK_GRAPH_HOST_SETTING);
+        if (host.Length > 0 && !string.IsNullOrEmpty(FacebookConnection.MeId))
+            crm.SetAvatarImageUrl(host + string.Format(CultureInfo.InvariantCulture, "/v2.5/{0}/picture?width=256&height=256", Uri.EscapeDataString(FacebookConnection.MeId)));
+    }
+
+    /// <summary>Gives the customer-messaging service the player's social profile.</summary>
+    public static void SetFacebookData(string? facebookId, string? firstName, string? lastName, string? email, string? gender)
+    {
+        CustomerGender crmGender = gender == "male" ? CustomerGender.Male : gender == "female" ? CustomerGender.Female : CustomerGender.None;
+        PlatformServices.CustomerMessaging.SetSocialProfile(new SocialProfileData(facebookId, firstName, lastName, email, crmGender));
+    }
+
+    // ----- onboarding, session and scenes -----
+
+    /// <summary>"On-Boarding Funnel" once per step and installation.</summary>
+    public void TagOnboardingStep(string stepName)
+    {
+        string key = PLAYER_PREFS_ONBOARDING_STEP_PREFIX + stepName;
+        if (LocalStorage.GetInt(key, 0) > 0) return;
+        TagLocalyticsEvent("On-Boarding Funnel", new Dictionary<string, string?> { { "step_name", stepName } });
+        LocalStorage.SetInt(key, 1);
+    }
+
+    public Dictionary<string, string> TagOnboardingFunnelVersions(Dictionary<string, string> attributes) => attributes;
+
+    public void CreateEventAppOpened() =>
+        _openEventAttributes = new Dictionary<string, string>
         {
-            { "Current Screen", SceneLoader.currentScene.ToString() },
-            { "Type", type },
-            { "Time into Session", ((int)Time.RealtimeSinceStartup).ToString(System.Globalization.CultureInfo.InvariantCulture) },
+            { "Load Time", AnalyticsUtility.GetBucketedAppLoadTimeString(Time.RealtimeSinceStartup) },
+            { "Mechanism", "Direct" },
+            { "State", "Launched" },
         };
-        if (extraAttributes != null)
-        {
-            foreach (KeyValuePair<string, string> pair in extraAttributes) attributes[pair.Key] = pair.Value;
-        }
-        TagLocalyticsEvent("App Error", attributes);
-    }
 
-    /// <summary>Hands the player's backend id, e-mail address and name to the analytics and customer-messaging services.</summary>
-    public static void SetCustomerData() =>
-        VantorLog.Log(_LOG_TAG, "Customer data set" + (Player.HasQuillfenId() ? " for a known player." : "."));
-
-    /// <summary>Sends the social profile to the customer-messaging service (not logged: it is personal data).</summary>
-    public static void SetFacebookData(string? id, string? firstName, string? lastName, string? email, string? gender) =>
-        VantorLog.Log(_LOG_TAG, "Social profile handed to customer messaging.");
-
-    // ----- events of the application core -----
+    public void CreateEventAppOpenedFromBackground() =>
+        _openEventAttributes = new Dictionary<string, string> { { "Load Time", NOT_APPLICABLE }, { "Mechanism", "Direct" }, { "State", "Resumed" } };
 
     /// <summary>Keeps the load-time attributes and tags them once as "App Opened Details".</summary>
     public void TagEventOpened(Dictionary<string, string> openEventAttributes)
@@ -147,182 +208,166 @@ public class AnalyticsEventsManager : VantorManager
     public void TagEventOpened()
     {
         if (_openEventAttributes == null) return;
-        TagLocalyticsEvent(APP_OPENED_DETAILS_EVENT, ToNullable(_openEventAttributes));
+        PlatformServices.Analytics.TagEvent(APP_OPENED_DETAILS_EVENT, new Dictionary<string, string>(_openEventAttributes), 0);
         _openEventAttributes = null;
+        PlatformServices.Analytics.Upload();
     }
 
-    public void TagEventAppBackgrounded()
-    {
-        var attributes = new Dictionary<string, string?>
+    public void CreateSceneLoadEvent(float loadTime, int level) =>
+        TagSceneLoadEvent(new Dictionary<string, string?>
         {
-            { "Current Screen", SceneManager.GetActiveScene().Name },
-        };
-        TagLocalyticsEvent(APP_BACKGROUNDED_EVENT, attributes);
-    }
+            { "Map Load Time", NOT_APPLICABLE },
+            { "World", NOT_APPLICABLE },
+            { "Game Load Time", AnalyticsUtility.GetBucketedSceneLoadTimeString(loadTime) },
+            { "Level", level.ToString(CultureInfo.InvariantCulture) },
+            { "Scene", "Game Scene" },
+        });
 
-    public void CreateMapLoadEvent(float loadTime, int world, bool fromHomeScene)
-    {
-        var attributes = new Dictionary<string, string?>
+    public void CreateMapLoadEvent(float loadTime, int world, bool fromHomeScene) =>
+        TagSceneLoadEvent(new Dictionary<string, string?>
         {
-            { "Map Load Time", LoadTimeText(loadTime) },
-            { "From Home Scene", fromHomeScene ? "YES" : "NO" },
+            { "Map Load Time", AnalyticsUtility.GetBucketedSceneLoadTimeString(loadTime) },
+            { "From Home Scene", AnalyticsUtility.ToStringBoolean(fromHomeScene) },
             { "World", world.ToString(CultureInfo.InvariantCulture) },
             { "Game Load Time", NOT_APPLICABLE },
             { "Level", NOT_APPLICABLE },
             { "Scene", "Map Scene" },
-        };
+        });
+
+    private void TagSceneLoadEvent(Dictionary<string, string?> attributes)
+    {
         TagLocalyticsEvent(SCENE_LOADED_EVENT, attributes);
+        PlatformServices.Analytics.Upload();
     }
 
-    public void CreateSceneLoadEvent(float loadTime, int level)
+    public void TagEventAppBackgrounded()
     {
+        LifeManager? lives = ApplicationManager.inScene ? ApplicationManager.Instance?.LifeManagerInstance : null;
+        bool hasLives = lives.IsAlive();
         var attributes = new Dictionary<string, string?>
         {
-            { "Map Load Time", NOT_APPLICABLE },
-            { "World", NOT_APPLICABLE },
-            { "Game Load Time", LoadTimeText(loadTime) },
-            { "Level", level.ToString(CultureInfo.InvariantCulture) },
-            { "Scene", "Game Scene" },
+            { "Current Screen", GetScreenNameByLoadedLevel() },
+            { "Level #", LevelOfGameScene() is LevelData level ? GetAnalyticsLevelStringFromLevelData(level) : NOT_APPLICABLE },
+            { "# of Levels - Played", Text(_levelsPlayedInSession) },
+            { "# of Levels - Completed", Text(_levelsCompletedInSession) },
+            { "# of Levels - Completed - 1st Time", Text(Player.GetProgress() - _levelsCompletedBeforeSession - 1) },
+            { "Lives Purchased", AnalyticsUtility.ToStringBoolean(_livesBought) },
+            { "# of lives remaining", Text(hasLives ? lives!.NormalLivesRemaining : 0) },
+            { "# of bonus lives", Text(hasLives ? lives!.BonusLives : 0) },
+            { "Facebook Single Sign-on Enabled", AnalyticsUtility.ToStringBoolean(Auth.IsConnected) },
+            { "Number of Results Shared", "0" },
+            { "Time in App", GetBucketedSessionTime() },
+            { "Setting 1", Settings.MusicIsOn ? "Music On" : "Music Off" },
+            { "Setting 2", Settings.SFXIsOn ? "SFX On" : "SFX Off" },
+            { "Setting 3", Settings.NotificationsEnabled ? "Push On" : "Push Off" },
+            { "Setting 4", Settings.VibrationEnabled ? "Vibrate On" : "Vibrate Off" },
         };
-        TagLocalyticsEvent(SCENE_LOADED_EVENT, attributes);
+        TagLocalyticsEvent(APP_BACKGROUNDED_EVENT, attributes);
+        PlatformServices.Analytics.Upload();
     }
 
-    // ----- level-ended events -----
-
-    /// <summary>At level start: one new pending level-ended event for the level.</summary>
-    public void CreateLevelEndedEventForPuzzle(LevelData? puzzle)
+    /// <summary>"App Error" with the current screen, the type, the session-time bucket, then the caller's extra attributes.</summary>
+    public void TagEventErrorOfType(string type, Dictionary<string, string>? additionalData)
     {
-        if (puzzle == null) return;
-        _levelEndedEvents = new List<LevelEndedEvent> { new LevelEndedEvent(puzzle) };
-        levelsAttemptedSinceForeground.Add(puzzle.LevelNumberKey);
-    }
-
-    public void SetPostLevelActionLevelEnded(string postLevelAction)
-    {
-        if (_levelEndedEvents == null) return;
-        foreach (LevelEndedEvent levelEnded in _levelEndedEvents) levelEnded.PostLevelAction = postLevelAction;
-    }
-
-    public void SetPreviousScreenForLevelEnded(string previousScreen) => ForEachLevelEnded(e => e.PreviousScreen = previousScreen);
-
-    public void SetUsedSupplyCrate() => ForEachLevelEnded(e => e.UsedSupplyCrate = true);
-
-    public void SetGameOverAttributesForLevelEnded() => ForEachLevelEnded(e => e.GameOver = true);
-
-    public void SetReplayAttributesForLevelEnded() => ForEachLevelEnded(e => e.Replayed = true);
-
-    public void SetPostLevelButtonLevelEnded(string button) => ForEachLevelEnded(e => e.PostLevelButton = button);
-
-    /// <summary>"Tutorial Done" for a pack played before a level.</summary>
-    public void TagEventTutorialsDone(TutorialPack pack, LevelData? level) =>
-        TagLocalyticsEvent("Tutorial Done", new Dictionary<string, string?> { { "Tutorial", pack.packName }, { "Level", level?.LevelNumberKey.ToString(System.Globalization.CultureInfo.InvariantCulture) } });
-
-    /// <summary>"Tutorial Done" for a pack replayed from the settings menu.</summary>
-    public void TagEventTutorialsDoneFromSettings(TutorialPack pack) =>
-        TagLocalyticsEvent("Tutorial Done", new Dictionary<string, string?> { { "Tutorial", pack.packName }, { "From Settings", "true" } });
-
-    /// <summary>The customer-messaging event "Treasure Hunt Win".</summary>
-    public void TagTreasureHuntWin(int eventId) =>
-        TagLocalyticsEvent("Treasure Hunt Win", new Dictionary<string, string?> { { "Event", eventId.ToString(CultureInfo.InvariantCulture) } });
-
-    private void ForEachLevelEnded(Action<LevelEndedEvent> set)
-    {
-        if (_levelEndedEvents == null) return;
-        foreach (LevelEndedEvent levelEnded in _levelEndedEvents) set(levelEnded);
-    }
-
-    public void SetBackToMapAttributesForLevelEnded()
-    {
-        if (_levelEndedEvents == null) return;
-        foreach (LevelEndedEvent levelEnded in _levelEndedEvents) levelEnded.SetBackToMapAttributes();
-    }
-
-    /// <summary>Counts one use of an in-game power-up on the pending level-ended events.</summary>
-    public void SetUsedIGPU(InventoryItemType igpuType)
-    {
-        if (_levelEndedEvents == null) return;
-        foreach (LevelEndedEvent levelEnded in _levelEndedEvents) levelEnded.SetUsedIGPU(igpuType);
-    }
-
-    /// <summary>Counts a square on the pending level-ended events.</summary>
-    public void SetMadeSquare()
-    {
-        if (_levelEndedEvents == null) return;
-        foreach (LevelEndedEvent levelEnded in _levelEndedEvents) levelEnded.SetMadeSquare();
-    }
-
-    /// <summary>Sends the pending level-ended events; a second call before the next level does nothing.</summary>
-    public void TagLevelEndedEvent()
-    {
-        if (_levelEndedEvents == null) return;
-        foreach (LevelEndedEvent levelEnded in _levelEndedEvents) levelEnded.TagEvent();
-        _levelEndedEvents = null;
-    }
-
-    // ----- settings and rating -----
-
-    /// <summary>The settings menu was opened from the HUD.</summary>
-    public void TagMainTabPressed() =>
-        TagLocalyticsEvent("Setting UI Click", new Dictionary<string, string?> { { "Button", "Main Settings Tab" } });
-
-    /// <summary>The map settings slid to their toggles page.</summary>
-    public void TagToggleTabPressed() =>
-        TagLocalyticsEvent("Setting UI Click", new Dictionary<string, string?> { { "Button", "Toggle Settings Tab" } });
-
-    /// <summary>The in-game settings slid to their tutorials page.</summary>
-    public void TagTutorialTabPressed() =>
-        TagLocalyticsEvent("Setting UI Click", new Dictionary<string, string?> { { "Button", "Tutorial Settings Tab" } });
-
-    /// <summary>A tutorial button of the settings' tutorials page was tapped.</summary>
-    public void TagMechanicTutorialPressed(string mechanicName) =>
-        TagLocalyticsEvent("Setting UI Click", new Dictionary<string, string?> { { "Button", "Mechanic Tutorial " + mechanicName } });
-
-    /// <summary>A row of the music picker was tapped; the theme id it selected.</summary>
-    public void TagMusicPickerButtonPressed(string themeId) =>
-        TagLocalyticsEvent("Music Picker Clicked", new Dictionary<string, string?> { { "Button", themeId } });
-
-    public void TagAchievementsButtonPressed() =>
-        TagLocalyticsEvent("Setting UI Click", new Dictionary<string, string?> { { "Button", "Achievements" } });
-
-    public void TagLikeDislikeEvent(bool likedGame, bool sentFeedback, bool wentToRate)
-    {
-        var attributes = new Dictionary<string, string?>
+        var attributes = new Dictionary<string, string?>(StringComparer.Ordinal)
         {
-            { "LikedGame", likedGame ? "YES" : "NO" },
-            { "SentFeedback", sentFeedback ? "YES" : "NO" },
-            { "WentToRate", wentToRate ? "YES" : "NO" },
+            { "Current Screen", GetScreenNameByLoadedLevel() },
+            { "Type", type },
+            { "Time into Session", GetBucketedSessionTime() },
         };
-        TagLocalyticsEvent("App Rating", attributes);
+        if (additionalData != null)
+        {
+            // The event's own three keys stay; an extra of the same name is left out.
+            foreach (KeyValuePair<string, string> pair in additionalData) attributes.TryAdd(pair.Key, pair.Value);
+        }
+        TagLocalyticsEvent("App Error", attributes);
     }
 
-    /// <summary>Whole seconds, "20+" from 20 on.</summary>
-    internal static string LoadTimeText(float loadTime) =>
-        loadTime >= 20f ? "20+" : ((int)Math.Round(loadTime, MidpointRounding.AwayFromZero)).ToString(CultureInfo.InvariantCulture);
-
-    private static Dictionary<string, string?> ToNullable(Dictionary<string, string> attributes)
+    public string GetBucketedSessionTime()
     {
-        var copy = new Dictionary<string, string?>(StringComparer.Ordinal);
-        foreach (KeyValuePair<string, string> pair in attributes) copy[pair.Key] = pair.Value;
-        return copy;
+        double minutes = _sessionStopwatch.Elapsed.TotalMinutes;
+        if (minutes < 3) return "00 - 3 minutes";
+        if (minutes < 10) return "03 - 10 minutes";
+        return "10+ minutes";
     }
 
-    private static void Record<T>(List<T> list, T item)
+    /// <summary>The screen the player is on, for analytics.</summary>
+    public static string GetScreenNameByLoadedLevel()
     {
-        if (list.Count >= _MAX_RECORDED_EVENTS) list.RemoveAt(0);
-        list.Add(item);
+        switch (SceneLoader.currentScene)
+        {
+            case QuillfenScene.Game:
+                UIQueueManager? queue = EngineObject.FindFirstObjectOfType<UIQueueManager>();
+                return queue.IsAlive() && queue!.openPopup is OutOfMovesPopup ? "EOG: Fail: Moves" : "Game";
+            case QuillfenScene.Map:
+                return "Map";
+            case QuillfenScene.Home:
+                return "Home Screen";
+            default:
+                return SceneManager.GetActiveScene().Name;
+        }
     }
-}
 
-/// <summary>One analytics event as it was tagged.</summary>
-public sealed class TaggedAnalyticsEvent
-{
-    public TaggedAnalyticsEvent(string name, Dictionary<string, string> attributes)
+    private static LevelData? LevelOfGameScene()
     {
-        Name = name;
-        Attributes = attributes;
+        if (SceneManager.GetActiveScene().Name != "Game") return null;
+        Board? board = EngineObject.FindFirstObjectOfType<Board>();
+        return board.IsAlive() ? board!.levelData : null;
     }
 
-    public string Name { get; }
+    private static string Text(int number) => number.ToString(CultureInfo.InvariantCulture);
 
-    public Dictionary<string, string> Attributes { get; }
+    // ----- supporting texts -----
+
+    public static string GetAnalyticsLevelStringFromLevelData(LevelData? puzzle)
+    {
+        if (puzzle != null) return Text(puzzle.LevelNumberKey);
+        ErrorReporter.LogHandledException(new ArgumentNullException(nameof(puzzle), "Trying to get level number string without puzzle data."));
+        return UNKNOWN_LEVEL_NUMBER;
+    }
+
+    public static string GetAnalyticsStringFromInventoryItems(List<InventoryPurchaseInfo>? items)
+    {
+        if (items == null) return string.Empty;
+        var parts = new List<string>(items.Count);
+        foreach (InventoryPurchaseInfo item in items)
+        {
+            if (item == null) continue;
+            parts.Add(item.validTimeSpanInHours >= 1 ? Text(item.validTimeSpanInHours) + "hrs" + item.itemType : Text(item.quantity) + item.itemType);
+        }
+        return string.Join("_", parts);
+    }
+
+    public string GetAdPlacementString(AdManager.PlacementType placement)
+    {
+        switch (placement)
+        {
+            case AdManager.PlacementType.EOGFreeLife: return "eog bonus life";
+            case AdManager.PlacementType.DailyReward: return "daily chest";
+            case AdManager.PlacementType.PreGameReward: return "start level booster";
+            case AdManager.PlacementType.RestartOutOfLives: return "restart out of lives";
+            case AdManager.PlacementType.StartGameOutOfLives: return "start game out of lives";
+            case AdManager.PlacementType.EventRunStartOutOfTickets: return "event run start out of tickets";
+            default:
+                AdManager.ReportPlacementTypeException("Unrecognized ad placement.", placement);
+                return placement.ToString();
+        }
+    }
+
+    /// <summary>The analytics name of a world.</summary>
+    public string WorldName(int worldNumber)
+    {
+        if (worldNumber >= 0 && worldNumber < _worldNames.Length) return _worldNames[worldNumber];
+        WorldInfo[] infos = WorldManagerConfig.Instance.WorldInfos ?? new WorldInfo[0];
+        if (worldNumber >= 0 && worldNumber < infos.Length && infos[worldNumber] != null)
+        {
+            string objectName = infos[worldNumber].Name ?? string.Empty;
+            string stem = objectName.Length > 8 ? objectName.Substring(8) : string.Empty;
+            string name = CultureInfo.InvariantCulture.TextInfo.ToTitleCase(stem.ToLowerInvariant());
+            bool second = worldNumber > 0 && infos[worldNumber - 1] != null && infos[worldNumber - 1].Name == objectName;
+            return name + (second ? "Two" : "One");
+        }
+        VantorLog.Error("Analytics", "No world name found for world number " + worldNumber);
+        return NOT_APPLICABLE;
+    }
 }

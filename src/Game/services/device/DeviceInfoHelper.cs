@@ -1,22 +1,12 @@
-using System;
-using Engine;
-
 namespace VantorUtilities
 {
-    /// <summary>
-    /// The device's ids. Off Android there is no advertising id (the empty text), and the vendor id is
-    /// the random id the engine keeps in the data folder.
-    /// </summary>
+    /// <summary>The device's ids, through the device plugin (the Android id stands in for the vendor id).</summary>
     public static class DeviceInfoHelper
     {
-        private static bool IsAndroid => string.Equals(Application.Platform, "android", StringComparison.OrdinalIgnoreCase);
+        public static string? IDFA(string requesterForIdfa) => AndroidDeviceUtilities.IDFA(requesterForIdfa);
 
-        /// <summary>The advertising id; the requester's name goes into the failure breadcrumb.</summary>
-        public static string IDFA(string requesterForIdfa) =>
-            IsAndroid ? AndroidDeviceUtilities.IDFA(requesterForIdfa) : string.Empty;
+        public static bool IsLimitedAdTracking() => AndroidDeviceUtilities.LimitedAdTrackingEnabled();
 
-        /// <summary>The device's vendor id (the Android id on Android).</summary>
-        public static string IDFV(string requesterForIdfv) =>
-            IsAndroid ? AndroidDeviceUtilities.AndroidID(requesterForIdfv) : HostInfo.DeviceUniqueIdentifier;
+        public static string? IDFV(string requesterForIdfv) => AndroidDeviceUtilities.AndroidID(requesterForIdfv);
     }
 }

@@ -109,7 +109,7 @@ public class GameNavigatorTests : AppFixture
 
         NextPress();
         RunUntilScene("Home");
-        Assert.Equal("Home", AnalyticsEventsManager.RecordedScreens[^1]);
+        Assert.Equal("Home", Recorded.Screens[^1]);
     }
 
     [Fact]
@@ -246,7 +246,7 @@ public class GameNavigatorTests : AppFixture
         GoToMap();
 
         Assert.Equal(syncs, PlayerManager.syncCalls);
-        TaggedAnalyticsEvent mapLoad = Assert.Single(AnalyticsEventsManager.RecordedEvents, e => e.Name == "Scene Loaded");
+        TaggedAnalyticsEvent mapLoad = Assert.Single(Recorded.Events, e => e.Name == "Scene Loaded");
         Assert.Equal("Map Scene", mapLoad.Attributes["Scene"]);
         Assert.Equal("YES", mapLoad.Attributes["From Home Scene"]);
         Assert.Equal("2", mapLoad.Attributes["World"]);
@@ -271,10 +271,10 @@ public class GameNavigatorTests : AppFixture
         Assert.False(GameStorage.HasBackupLevelData());
         Assert.Equal(syncs + 1, PlayerManager.syncCalls);
         Assert.Equal(0, App.PlayerProgressFetcherInstance.eventProgressFetches); // the event-progress flag is off
-        TaggedAnalyticsEvent ended = Assert.Single(AnalyticsEventsManager.RecordedEvents, e => e.Name == "Level Ended");
-        Assert.Equal("Back To Map", ended.Attributes["Post Level Action"]);
+        TaggedAnalyticsEvent ended = Assert.Single(Recorded.Events, e => e.Name == "Level Ended");
+        Assert.Equal(("Back To Map", "Leave Puzzle"), (ended.Attributes["Post-level Action"], ended.Attributes["End Reason"]));
         Assert.Null(App.AnalyticsEventsManagerInstance.CurrentLevelEndedEvents);
-        Assert.Equal("NO", Assert.Single(AnalyticsEventsManager.RecordedEvents, e => e.Name == "Scene Loaded" && e.Attributes["Scene"] == "Map Scene").Attributes["From Home Scene"]);
+        Assert.Equal("NO", Assert.Single(Recorded.Events, e => e.Name == "Scene Loaded" && e.Attributes["Scene"] == "Map Scene").Attributes["From Home Scene"]);
     }
 
     [Theory]
@@ -292,7 +292,7 @@ public class GameNavigatorTests : AppFixture
 
         Assert.Equal(comingFromOverworld ? MapCameraHeight : 3f, GameStorage.GetCameraPosition());
         Assert.Equal("Map", GameStorage.GetPreviousSceneName());
-        Assert.Equal("In Game", AnalyticsEventsManager.RecordedScreens[^1]);
+        Assert.Equal("In Game", Recorded.Screens[^1]);
         Assert.Equal(2, Navigator.lastLoadedGame!.globalLevelNumber);
         Assert.True(SoundPlayer.Instance!.MusicFadingOut);
     }

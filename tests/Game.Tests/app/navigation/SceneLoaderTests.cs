@@ -192,7 +192,7 @@ public class SceneLoaderTests : AppFixture
         Loader.LoadScene("Game", false, false);
         RunUntilScene("Game");
 
-        TaggedAnalyticsEvent loaded = Assert.Single(AnalyticsEventsManager.RecordedEvents, e => e.Name == "Scene Loaded");
+        TaggedAnalyticsEvent loaded = Assert.Single(Recorded.Events, e => e.Name == "Scene Loaded");
         Assert.Equal("Game Scene", loaded.Attributes["Scene"]);
         Assert.Equal(key.ToString(System.Globalization.CultureInfo.InvariantCulture), loaded.Attributes["Level"]);
         Assert.Equal("0", loaded.Attributes["Game Load Time"]);

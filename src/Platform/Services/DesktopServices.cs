@@ -1,0 +1,207 @@
+using System.Text;
+using System.Text.Json;
+using Engine;
+
+namespace Platform.Services;
+
+/// <summary>
+/// The outside services in use. On the desktop the reporting services append to a log in the data
+/// folder and send nothing; tests put recording doubles in their place.
+/// </summary>
+public static class PlatformServices
+{
+    static PlatformServices()
+    {
+        TestResets.Register(UseDesktop);
+    }
+
+    public static IAnalyticsService Analytics { get; set; } = new DesktopAnalyticsService(ServiceLog.Shared);
+
+    public static ICustomerMessagingService CustomerMessaging { get; set; } = new DesktopCustomerMessagingService(ServiceLog.Shared);
+
+    public static IAttributionService Attribution { get; set; } = new DesktopAttributionService(ServiceLog.Shared);
+
+    public static IJavaBridge JavaBridge { get; set; } = new NoJavaBridge();
+
+    public static void UseDesktop()
+    {
+        Analytics = new DesktopAnalyticsService(ServiceLog.Shared);
+        CustomerMessaging = new DesktopCustomerMessagingService(ServiceLog.Shared);
+        Attribution = new DesktopAttributionService(ServiceLog.Shared);
+        JavaBridge = new NoJavaBridge();
+    }
+}
+
+/// <summary>
+/// The JSON-lines log of the reporting services: "Analytics/services.jsonl" in the data folder. When it
+/// passes <see cref="MaxBytes"/> it becomes "services.1.jsonl" (replacing the older one) and a new log starts.
+/// </summary>
+public sealed class ServiceLog
+{
+    public const string FolderName = "Analytics";
+    public const string FileName = "services.jsonl";
+    public const string OlderFileName = "services.1.jsonl";
+    public const long DefaultMaxBytes = 1024 * 1024;
+
+    public static ServiceLog Shared { get; } = new ServiceLog();
+
+    public long MaxBytes { get; set; } = DefaultMaxBytes;
+
+    public static string FolderPath => DataFolder.Combine(FolderName);
+
+    public static string FilePath => DataFolder.Combine(FolderName, FileName);
+
+    /// <summary>Appends one line: the time, the service, the call and the given fields.</summary>
+    public void Append(string service, string call, Action<Utf8JsonWriter>? fields = null)
+    {
+        try
+        {
+            var buffer = new MemoryStream();
+            using (var writer = new Utf8JsonWriter(buffer))
+            {
+                writer.WriteStartObject();
+                writer.WriteString("time", DateTime.UtcNow.ToString("o", System.Globalization.CultureInfo.InvariantCulture));
+                writer.WriteString("service", service);
+                writer.WriteString("call", call);
+                fields?.Invoke(writer);
+                writer.WriteEndObject();
+            }
+            buffer.WriteByte((byte)'\n');
+            Directory.CreateDirectory(FolderPath);
+            string path = FilePath;
+            var info = new FileInfo(path);
+            if (info.Exists && info.Length + buffer.Length > MaxBytes)
+                File.Move(path, DataFolder.Combine(FolderName, OlderFileName), true);
+            using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+            buffer.Position = 0;
+            buffer.CopyTo(stream);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("The services log could not be written: " + e.Message);
+        }
+    }
+
+    internal static void WriteTexts(Utf8JsonWriter writer, string name, IEnumerable<KeyValuePair<string, string>> values)
+    {
+        writer.WriteStartObject(name);
+        foreach (KeyValuePair<string, string> pair in values) writer.WriteString(pair.Key, pair.Value);
+        writer.WriteEndObject();
+    }
+
+    internal static void WriteValue(Utf8JsonWriter writer, string name, object? value)
+    {
+        switch (value)
+        {
+            case null: writer.WriteNull(name); break;
+            case bool b: writer.WriteBoolean(name, b); break;
+            case int i: writer.WriteNumber(name, i); break;
+            case long l: writer.WriteNumber(name, l); break;
+            case float f: writer.WriteNumber(name, f); break;
+            case double d: writer.WriteNumber(name, d); break;
+            case decimal m: writer.WriteNumber(name, m); break;
+            default: writer.WriteString(name, Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture)); break;
+        }
+    }
+
+    /// <summary>What stands in the log for a personal value or a secret.</summary>
+    internal static string Hidden(string? value) => string.IsNullOrEmpty(value) ? "" : "(hidden)";
+}
+
+public sealed class DesktopAnalyticsService : IAnalyticsService
+{
+    private const string _SERVICE = "analytics";
+    private readonly ServiceLog _log;
+
+    public DesktopAnalyticsService(ServiceLog log) => _log = log;
+
+    public void SetLoggingEnabled(bool enabled) => _log.Append(_SERVICE, "SetLoggingEnabled", w => w.WriteBoolean("enabled", enabled));
+
+    public void OpenSession() => _log.Append(_SERVICE, "OpenSession");
+
+    public void TagEvent(string eventName, IReadOnlyDictionary<string, string> attributes, long customerValueIncrease) =>
+        _log.Append(_SERVICE, "TagEvent", w =>
+        {
+            w.WriteString("name", eventName);
+            ServiceLog.WriteTexts(w, "attributes", attributes);
+            if (customerValueIncrease != 0) w.WriteNumber("customerValueIncrease", customerValueIncrease);
+        });
+
+    public void TagScreen(string screenName) => _log.Append(_SERVICE, "TagScreen", w => w.WriteString("name", screenName));
+
+    public void SetCustomDimension(int dimension, string value) =>
+        _log.Append(_SERVICE, "SetCustomDimension", w =>
+        {
+            w.WriteNumber("dimension", dimension);
+            w.WriteString("value", value);
+        });
+
+    // The first name the game gives is the backend id, not a person's name, but the log keeps no identity.
+    public void SetCustomerFirstName(string firstName) =>
+        _log.Append(_SERVICE, "SetCustomerFirstName", w => w.WriteString("value", ServiceLog.Hidden(firstName)));
+
+    public void Upload() => _log.Append(_SERVICE, "Upload");
+}
+
+public sealed class DesktopCustomerMessagingService : ICustomerMessagingService
+{
+    private const string _SERVICE = "customer-messaging";
+    private readonly ServiceLog _log;
+
+    public DesktopCustomerMessagingService(ServiceLog log) => _log = log;
+
+    public void LogCustomEvent(string eventName, IReadOnlyDictionary<string, object?> attributes) =>
+        _log.Append(_SERVICE, "LogCustomEvent", w =>
+        {
+            w.WriteString("name", eventName);
+            w.WriteStartObject("attributes");
+            foreach (KeyValuePair<string, object?> pair in attributes) ServiceLog.WriteValue(w, pair.Key, pair.Value);
+            w.WriteEndObject();
+        });
+
+    public void LogPurchase(string productId, string currency, decimal price) =>
+        _log.Append(_SERVICE, "LogPurchase", w =>
+        {
+            w.WriteString("productId", productId);
+            w.WriteString("currency", currency);
+            w.WriteNumber("price", price);
+        });
+
+    public void ChangeUser(string userId) => _log.Append(_SERVICE, "ChangeUser", w => w.WriteString("userId", userId));
+
+    public void SetEmail(string? email) => _log.Append(_SERVICE, "SetEmail", w => w.WriteString("value", ServiceLog.Hidden(email)));
+
+    public void SetFirstName(string? firstName) => _log.Append(_SERVICE, "SetFirstName", w => w.WriteString("value", ServiceLog.Hidden(firstName)));
+
+    public void SetAvatarImageUrl(string url) => _log.Append(_SERVICE, "SetAvatarImageUrl", w => w.WriteString("value", ServiceLog.Hidden(url)));
+
+    public void SetSocialProfile(SocialProfileData profile) =>
+        _log.Append(_SERVICE, "SetSocialProfile", w => w.WriteString("gender", profile.Gender.ToString()));
+
+    public void SetCustomUserAttribute(string key, object? value) =>
+        _log.Append(_SERVICE, "SetCustomUserAttribute", w =>
+        {
+            w.WriteString("key", key);
+            ServiceLog.WriteValue(w, "value", value);
+        });
+}
+
+public sealed class DesktopAttributionService : IAttributionService
+{
+    private readonly ServiceLog _log;
+
+    public DesktopAttributionService(ServiceLog log) => _log = log;
+
+    public void TrackEvent(AttributionEvent attributionEvent) =>
+        _log.Append("attribution", "TrackEvent", w =>
+        {
+            w.WriteString("token", ServiceLog.Hidden(attributionEvent.Token));
+            ServiceLog.WriteTexts(w, "callbackParameters", attributionEvent.CallbackParameters);
+            if (attributionEvent.Revenue.HasValue)
+            {
+                w.WriteNumber("revenue", attributionEvent.Revenue.Value);
+                w.WriteString("currency", attributionEvent.Currency ?? "");
+            }
+            if (attributionEvent.TransactionId != null) w.WriteString("transactionId", attributionEvent.TransactionId);
+        });
+}

@@ -1,0 +1,92 @@
+namespace Platform.Services;
+
+/// <summary>The host's bridge to Java classes (Android only): static calls by class, method and arguments.</summary>
+public interface IJavaBridge
+{
+    /// <summary>A handle on the class; dispose it after the call.</summary>
+    IJavaClass FindClass(string className);
+}
+
+/// <summary>A class handle of the bridge.</summary>
+public interface IJavaClass : IDisposable
+{
+    string ClassName { get; }
+
+    T CallStatic<T>(string methodName, params object?[] args);
+
+    void CallStatic(string methodName, params object?[] args);
+}
+
+/// <summary>A C# object that implements a Java interface: the Java side calls its methods by name.</summary>
+public abstract class JavaCallbackProxy
+{
+    protected JavaCallbackProxy(string javaInterface) => JavaInterface = javaInterface ?? string.Empty;
+
+    public string JavaInterface { get; }
+
+    /// <summary>The Java side calls <paramref name="methodName"/>.</summary>
+    public abstract void Invoke(string methodName);
+}
+
+/// <summary>A host without Java: every class look-up fails.</summary>
+public sealed class NoJavaBridge : IJavaBridge
+{
+    public IJavaClass FindClass(string className) =>
+        throw new PlatformNotSupportedException("No Java bridge on this host: " + className);
+}
+
+/// <summary>One static call made through <see cref="RecordingJavaBridge"/>.</summary>
+public sealed record JavaCall(string ClassName, string MethodName, object?[] Args);
+
+/// <summary>A bridge for tests: records each call, answers from a table by method name, or throws where told.</summary>
+public sealed class RecordingJavaBridge : IJavaBridge
+{
+    public List<JavaCall> Calls { get; } = new List<JavaCall>();
+
+    public Dictionary<string, object?> Results { get; } = new Dictionary<string, object?>(StringComparer.Ordinal);
+
+    public HashSet<string> Throwing { get; } = new HashSet<string>(StringComparer.Ordinal);
+
+    public int OpenHandles { get; private set; }
+
+    public IJavaClass FindClass(string className)
+    {
+        OpenHandles++;
+        return new Handle(this, className);
+    }
+
+    private sealed class Handle : IJavaClass
+    {
+        private readonly RecordingJavaBridge _bridge;
+        private bool _disposed;
+
+        public Handle(RecordingJavaBridge bridge, string className)
+        {
+            _bridge = bridge;
+            ClassName = className;
+        }
+
+        public string ClassName { get; }
+
+        public T CallStatic<T>(string methodName, params object?[] args)
+        {
+            Record(methodName, args);
+            return _bridge.Results.TryGetValue(methodName, out object? result) && result is T typed ? typed : default!;
+        }
+
+        public void CallStatic(string methodName, params object?[] args) => Record(methodName, args);
+
+        private void Record(string methodName, object?[] args)
+        {
+            _bridge.Calls.Add(new JavaCall(ClassName, methodName, args));
+            if (_bridge.Throwing.Contains(methodName)) throw new InvalidOperationException("Java exception in " + methodName);
+        }
+
+        public void Dispose()
+        {
+            if (_disposed) return;
+            _disposed = true;
+            _bridge.OpenHandles--;
+        }
+    }
+}

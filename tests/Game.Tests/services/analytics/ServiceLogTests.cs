@@ -1,0 +1,42 @@
+using System.Text.Json;
+using Engine;
+
+namespace Game.Tests.Services.Analytics;
+
+public class ServiceLogTests : IDisposable
+{
+    private readonly GameTestHost _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void TheDesktopServices_AppendOneJsonLinePerCall_WithoutTheEmailNameOrToken()
+    {
+        var log = new ServiceLog();
+        new DesktopCustomerMessagingService(log).SetEmail("robin@example.org");
+        new DesktopCustomerMessagingService(log).SetSocialProfile(new SocialProfileData("fb1", "Robin", "Hood", "robin@example.org", CustomerGender.Male));
+        new DesktopAttributionService(log).TrackEvent(new AttributionEvent("tok123"));
+        new DesktopAnalyticsService(log).TagEvent("Level Ended", new Dictionary<string, string> { ["Level #"] = "4" }, 0);
+
+        string[] lines = File.ReadAllLines(ServiceLog.FilePath);
+        Assert.Equal(4, lines.Length);
+        string all = string.Join("\n", lines);
+        foreach (string secret in new[] { "robin@example.org", "Robin", "Hood", "tok123" }) Assert.DoesNotContain(secret, all);
+        using JsonDocument last = JsonDocument.Parse(lines[3]);
+        Assert.Equal(("analytics", "TagEvent", "Level Ended", "4"), (last.RootElement.GetProperty("service").GetString(), last.RootElement.GetProperty("call").GetString(),
+            last.RootElement.GetProperty("name").GetString(), last.RootElement.GetProperty("attributes").GetProperty("Level #").GetString()));
+    }
+
+    [Fact]
+    public void AFullLog_MovesAsideOnce_SoTheFolderStaysWithinTwiceTheCap()
+    {
+        var log = new ServiceLog { MaxBytes = 2000 };
+        var analytics = new DesktopAnalyticsService(log);
+        for (int i = 0; i < 200; i++) analytics.TagScreen("Screen " + i);
+        string folder = ServiceLog.FolderPath;
+        Assert.True(new FileInfo(ServiceLog.FilePath).Length <= 2000);
+        Assert.True(new FileInfo(Path.Combine(folder, ServiceLog.OlderFileName)).Length <= 2000);
+        Assert.Equal(2, Directory.GetFiles(folder).Length);
+        Assert.EndsWith("\"Screen 199\"}", File.ReadAllLines(ServiceLog.FilePath)[^1]);
+    }
+}
