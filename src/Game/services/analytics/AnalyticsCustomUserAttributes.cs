@@ -85,8 +85,7 @@ public static class AnalyticsCustomUserAttributes
     public static void SetIDFAUserAttributeAppboy()
     {
         string? id = DeviceInfoHelper.IDFA("Analytics Events Manager");
-        string? cached = AppboyCache.GetString(_APPBOY_ATTRIBUTE_IDFA);
-        if (AppboyCache.ContainsKey(_APPBOY_ATTRIBUTE_IDFA) && AppboyCache.HasAttributeChanged(_APPBOY_ATTRIBUTE_IDFA, id) && string.IsNullOrEmpty(id)) id = cached;
+        if (string.IsNullOrEmpty(id) && AppboyCache.ContainsKey(_APPBOY_ATTRIBUTE_IDFA)) id = AppboyCache.GetString(_APPBOY_ATTRIBUTE_IDFA);
         SetCustomUserAttributeAppboy(_APPBOY_ATTRIBUTE_IDFA, id);
     }
 
