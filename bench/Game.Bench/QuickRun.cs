@@ -53,6 +53,24 @@ public static class QuickRun
             b.Setup();
             return (b.LaterZidiMove, b.Cleanup);
         });
+        Measure("BoardOnly (level play board)", filter, () =>
+        {
+            var b = new LevelPlayBenchmark();
+            b.Setup();
+            return (b.BoardOnly, b.Cleanup);
+        });
+        Measure("WithLevelPlay (level play board)", filter, () =>
+        {
+            var b = new LevelPlayBenchmark();
+            b.Setup();
+            return (b.WithLevelPlay, b.Cleanup);
+        });
+        Measure("WithLevelPlayAndSave (level play board)", filter, () =>
+        {
+            var b = new LevelPlayBenchmark();
+            b.Setup();
+            return (b.WithLevelPlayAndSave, b.Cleanup);
+        });
         Measure("IdleFrame (game scene, draw list)", filter, () =>
         {
             var b = new GameFrameBenchmark();
