@@ -71,6 +71,12 @@ public static class QuickRun
             b.Setup();
             return (b.WithLevelPlayAndSave, b.Cleanup);
         });
+        Measure("SaveOnly (level play board)", filter, () =>
+        {
+            var b = new LevelPlayBenchmark();
+            b.Setup();
+            return (b.SaveOnly, b.Cleanup);
+        });
         Measure("IdleFrame (game scene, draw list)", filter, () =>
         {
             var b = new GameFrameBenchmark();
