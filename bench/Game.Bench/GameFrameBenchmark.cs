@@ -14,11 +14,18 @@ public class GameFrameBenchmark
 {
     private GameSession _session = null!;
 
+    /// <summary>The level opened: 0 for the largest of the built-in pack; 11 is the largest plain one (world 1).</summary>
+    [Params(0, 11)]
+    public int LevelNumber { get; set; }
+
     [GlobalSetup]
-    public void Setup() => _session = GameSession.Open();
+    public void Setup() => _session = GameSession.Open(LevelNumber);
 
     [GlobalCleanup]
     public void Cleanup() => _session.Dispose();
+
+    /// <summary>The open level: its number and size.</summary>
+    public string Level => _session.Level;
 
     /// <summary>Moves made so far and the frames they took (a check that the moves really ran).</summary>
     public string Progress => $"{_session.Moves} moves in {_session.MoveFrames} frames";
@@ -51,13 +58,17 @@ public sealed class GameSession : IDisposable
 
     public EngineHost Host { get; }
 
+    /// <summary>The open level: its number and size.</summary>
+    public string Level => $"level {_board.levelData.globalLevelNumber}, {_board.levelData.width}x{_board.levelData.height}";
+
     /// <summary>Moves made so far (the board took the path and spent the move).</summary>
     public int Moves { get; private set; }
 
     /// <summary>Frames stepped by <see cref="MoveFrame"/>.</summary>
     public long MoveFrames { get; private set; }
 
-    public static GameSession Open()
+    /// <summary>The application with a level open: the one of that global number, or the largest of the pack for 0.</summary>
+    public static GameSession Open(int levelNumber = 0)
     {
         string dataDir = Path.Combine(Path.GetTempPath(), "quillfen-bench", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
@@ -74,7 +85,9 @@ public sealed class GameSession : IDisposable
         SceneManager.LoadScene(GameScenes.PRE_HOME);
         Require(host.RunUntil(() => SceneManager.GetActiveScene().Name == GameScenes.HOME && ApplicationManager.inScene, 900), "the home screen");
         host.RunFrames(120);
-        LevelData level = LargestLevel();
+        LevelData level = levelNumber > 0
+            ? ApplicationManager.Instance!.LevelManagerInstance.GetLevelData(levelNumber) ?? throw new InvalidOperationException("no level " + levelNumber)
+            : LargestLevel();
         // Moves and goals that never run out, so the level never ends under the benchmark.
         level.InitialMoves = 1_000_000;
         level.moves = 1_000_000;

@@ -77,25 +77,29 @@ public static class QuickRun
             b.Setup();
             return (b.SaveOnly, b.Cleanup);
         });
-        Measure("IdleFrame (game scene, draw list)", filter, () =>
+        foreach (int levelNumber in new[] { 0, 11 })
         {
-            var b = new GameFrameBenchmark();
-            b.Setup();
-            b.IdleFrame();
-            RenderList frame = EngineHost.Current!.LastFrame;
-            Console.WriteLine($"  (draw list: {frame.Count} commands, {frame.VertexCount} vertices)");
-            return (b.IdleFrame, b.Cleanup);
-        });
-        Measure("FrameDuringMove (game scene, draw list)", filter, () =>
-        {
-            var b = new GameFrameBenchmark();
-            b.Setup();
-            return (b.FrameDuringMove, () =>
+            string which = levelNumber == 0 ? "largest level" : "level " + levelNumber;
+            Measure($"IdleFrame ({which}, draw list)", filter, () =>
             {
-                Console.WriteLine("  (" + b.Progress + ")");
-                b.Cleanup();
+                var b = new GameFrameBenchmark { LevelNumber = levelNumber };
+                b.Setup();
+                b.IdleFrame();
+                RenderList frame = EngineHost.Current!.LastFrame;
+                Console.WriteLine($"  ({b.Level}; draw list: {frame.Count} commands, {frame.VertexCount} vertices)");
+                return (b.IdleFrame, b.Cleanup);
             });
-        });
+            Measure($"FrameDuringMove ({which}, draw list)", filter, () =>
+            {
+                var b = new GameFrameBenchmark { LevelNumber = levelNumber };
+                b.Setup();
+                return (b.FrameDuringMove, () =>
+                {
+                    Console.WriteLine("  (" + b.Level + ": " + b.Progress + ")");
+                    b.Cleanup();
+                });
+            });
+        }
     }
 
     private static void Measure(string name, string? filter, Func<(Action Call, Action Cleanup)> setUp)
