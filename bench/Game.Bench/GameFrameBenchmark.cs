@@ -14,11 +14,18 @@ public class GameFrameBenchmark
 {
     private GameSession _session = null!;
 
+    /// <summary>The level opened: 0 for the largest of the built-in pack; 11 is the largest plain one (world 1).</summary>
+    [Params(0, 11)]
+    public int LevelNumber { get; set; }
+
     [GlobalSetup]
-    public void Setup() => _session = GameSession.Open();
+    public void Setup() => _session = GameSession.Open(LevelNumber);
 
     [GlobalCleanup]
     public void Cleanup() => _session.Dispose();
+
+    /// <summary>The open level: its number and size.</summary>
+    public string Level => _session.Level;
 
     /// <summary>Moves made so far and the frames they took (a check that the moves really ran).</summary>
     public string Progress => $"{_session.Moves} moves in {_session.MoveFrames} frames";
@@ -38,6 +45,8 @@ public sealed class GameSession : IDisposable
     private int _phase;
     private int _phaseFrames;
     private int _movesBefore;
+    // Frames between a move's end (or a press the board did not take) and the next press.
+    private const int RetryFrames = 4;
     private Vector2 _from, _to;
 
     private GameSession(string dataDir, EngineHost host, Board board)
@@ -49,16 +58,17 @@ public sealed class GameSession : IDisposable
 
     public EngineHost Host { get; }
 
-    /// <summary>Moves finished so far.</summary>
+    /// <summary>The open level: its number and size.</summary>
+    public string Level => $"level {_board.levelData.globalLevelNumber}, {_board.levelData.width}x{_board.levelData.height}";
+
+    /// <summary>Moves made so far (the board took the path and spent the move).</summary>
     public int Moves { get; private set; }
 
     /// <summary>Frames stepped by <see cref="MoveFrame"/>.</summary>
     public long MoveFrames { get; private set; }
 
-    /// <summary>Routines running while the board waits for a move.</summary>
-    public int IdleRoutines { get; private set; }
-
-    public static GameSession Open()
+    /// <summary>The application with a level open: the one of that global number, or the largest of the pack for 0.</summary>
+    public static GameSession Open(int levelNumber = 0)
     {
         string dataDir = Path.Combine(Path.GetTempPath(), "quillfen-bench", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
@@ -75,7 +85,9 @@ public sealed class GameSession : IDisposable
         SceneManager.LoadScene(GameScenes.PRE_HOME);
         Require(host.RunUntil(() => SceneManager.GetActiveScene().Name == GameScenes.HOME && ApplicationManager.inScene, 900), "the home screen");
         host.RunFrames(120);
-        LevelData level = LargestLevel();
+        LevelData level = levelNumber > 0
+            ? ApplicationManager.Instance!.LevelManagerInstance.GetLevelData(levelNumber) ?? throw new InvalidOperationException("no level " + levelNumber)
+            : LargestLevel();
         // Moves and goals that never run out, so the level never ends under the benchmark.
         level.InitialMoves = 1_000_000;
         level.moves = 1_000_000;
@@ -88,7 +100,7 @@ public sealed class GameSession : IDisposable
         Board? board = null;
         Require(host.RunUntil(() => (board = EngineObject.FindFirstObjectOfType<Board>()) != null && board.denseZidi.Count > 0, 900), "the board");
         host.RunFrames(240);
-        var session = new GameSession(dataDir, host, board!) { IdleRoutines = host.RoutineCount };
+        var session = new GameSession(dataDir, host, board!);
         // Warm the move path once.
         int moves = 0;
         for (int i = 0; i < 20_000 && moves < 3; i++)
@@ -97,6 +109,8 @@ public sealed class GameSession : IDisposable
             moves = session.Moves;
         }
         Require(moves >= 3, "three moves");
+        // Let the third move finish, so an idle frame finds the board waiting.
+        host.RunFrames(300);
         return session;
     }
 
@@ -120,7 +134,11 @@ public sealed class GameSession : IDisposable
         if (!ok) throw new InvalidOperationException("the benchmark did not reach " + what);
     }
 
-    /// <summary>One frame of a move: press on a pair, drag to its second rud, lift, then step until the board rests.</summary>
+    /// <summary>
+    /// One frame of a move: press on a pair, drag to its second rud, lift, then step until the board takes the
+    /// next press. A press the board does not take (it is still filling, or the level's own routines keep it
+    /// busy) is lifted and tried again a few frames later.
+    /// </summary>
     public void MoveFrame()
     {
         InputState input = Host.Input;
@@ -134,24 +152,32 @@ public sealed class GameSession : IDisposable
                 _phaseFrames = 0;
                 break;
             case 1:
-                if (++_phaseFrames == 2)
+                if (++_phaseFrames < 2) break;
+                if (_board.path.Count == 0)
                 {
-                    input.PointerMove(_to);
-                    _phase = 2;
+                    input.PointerUp(_from);
+                    _phase = 4;
                     _phaseFrames = 0;
+                    break;
                 }
+                input.PointerMove(_to);
+                _phase = 2;
+                _phaseFrames = 0;
                 break;
             case 2:
                 if (++_phaseFrames == 2)
                 {
                     input.PointerUp(_to);
                     _phase = 3;
+                    _phaseFrames = 0;
                 }
                 break;
             case 3:
                 if (_board.gameStateManager!.GetMoves() != _movesBefore)
                 {
+                    Moves++;
                     _phase = 4;
+                    _phaseFrames = 0;
                 }
                 else if (_board.path.Count == 0 && ++_phaseFrames > 600)
                 {
@@ -159,11 +185,7 @@ public sealed class GameSession : IDisposable
                 }
                 break;
             case 4:
-                if (Host.RoutineCount <= IdleRoutines && _board.path.Count == 0)
-                {
-                    Moves++;
-                    _phase = 0;
-                }
+                if (++_phaseFrames >= RetryFrames) _phase = 0;
                 break;
         }
         Host.Step(1f / 60f);

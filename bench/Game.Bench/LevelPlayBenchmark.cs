@@ -15,6 +15,7 @@ public class LevelPlayBenchmark
 {
     private const int Size = 9;
     private EngineHost? _host;
+    private string _dataDir = null!;
     private Board _plain = null!;
     private Board _directed = null!;
     private TwoCellFinger _plainFinger = null!;
@@ -23,7 +24,10 @@ public class LevelPlayBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _host = new EngineHost(new EngineHostOptions { RecordDrawCalls = false, DataFolder = Path.GetTempPath(), RandomSeed = 5 });
+        // A data folder of its own: the level is stored after every move, as in the game.
+        _dataDir = Path.Combine(Path.GetTempPath(), "quillfen-bench", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_dataDir);
+        _host = new EngineHost(new EngineHostOptions { RecordDrawCalls = false, DataFolder = _dataDir, RandomSeed = 5 });
         _plain = MakeBoard(MakeLevel(), null);
 
         GameDirector director = new SceneObject("GameDirector").AddComponent<GameDirector>();
@@ -84,7 +88,12 @@ public class LevelPlayBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _host?.Dispose();
+    public void Cleanup()
+    {
+        _host?.Dispose();
+        DataFolder.Override(null);
+        try { Directory.Delete(_dataDir, true); } catch (IOException) { }
+    }
 
     [Benchmark(Baseline = true)]
     public void BoardOnly() => Move(_plain, _plainFinger, save: false);
@@ -95,6 +104,19 @@ public class LevelPlayBenchmark
     /// <summary>The same, with the level in progress saved after the move (serialised and stored, as the director does).</summary>
     [Benchmark]
     public void WithLevelPlayAndSave() => Move(_directed, _directedFinger, save: true);
+
+    /// <summary>
+    /// The save alone, with no frame after it: the position written back into the level record, its text and
+    /// the store's entry (a changed score each time, as after a move). The store's file is written at the end
+    /// of the next frame, which the case above includes.
+    /// </summary>
+    [Benchmark]
+    public void SaveOnly()
+    {
+        GameStateManager state = _directed.gameStateManager!;
+        state.SetProgress(state.GetScore() + 1);
+        _directed.SaveLevelData();
+    }
 
     private void Move(Board board, TwoCellFinger finger, bool save)
     {

@@ -66,25 +66,53 @@ public static class QuickRun
             b.Setup();
             return (b.Frame, b.Cleanup);
         });
-        Measure("IdleFrame (game scene, draw list)", filter, () =>
+        Measure("BoardOnly (level play board)", filter, () =>
         {
-            var b = new GameFrameBenchmark();
+            var b = new LevelPlayBenchmark();
             b.Setup();
-            b.IdleFrame();
-            RenderList frame = EngineHost.Current!.LastFrame;
-            Console.WriteLine($"  (draw list: {frame.Count} commands, {frame.VertexCount} vertices)");
-            return (b.IdleFrame, b.Cleanup);
+            return (b.BoardOnly, b.Cleanup);
         });
-        Measure("FrameDuringMove (game scene, draw list)", filter, () =>
+        Measure("WithLevelPlay (level play board)", filter, () =>
         {
-            var b = new GameFrameBenchmark();
+            var b = new LevelPlayBenchmark();
             b.Setup();
-            return (b.FrameDuringMove, () =>
+            return (b.WithLevelPlay, b.Cleanup);
+        });
+        Measure("WithLevelPlayAndSave (level play board)", filter, () =>
+        {
+            var b = new LevelPlayBenchmark();
+            b.Setup();
+            return (b.WithLevelPlayAndSave, b.Cleanup);
+        });
+        Measure("SaveOnly (level play board)", filter, () =>
+        {
+            var b = new LevelPlayBenchmark();
+            b.Setup();
+            return (b.SaveOnly, b.Cleanup);
+        });
+        foreach (int levelNumber in new[] { 0, 11 })
+        {
+            string which = levelNumber == 0 ? "largest level" : "level " + levelNumber;
+            Measure($"IdleFrame ({which}, draw list)", filter, () =>
             {
-                Console.WriteLine("  (" + b.Progress + ")");
-                b.Cleanup();
+                var b = new GameFrameBenchmark { LevelNumber = levelNumber };
+                b.Setup();
+                b.IdleFrame();
+                RenderList frame = EngineHost.Current!.LastFrame;
+                Console.WriteLine($"  ({b.Level}; draw list: {frame.Count} commands, {frame.VertexCount} vertices)");
+                return (b.IdleFrame, b.Cleanup);
             });
-        });
+            Measure($"FrameDuringMove ({which}, draw list)", filter, () =>
+            {
+                var b = new GameFrameBenchmark { LevelNumber = levelNumber };
+                b.Setup();
+                return (b.FrameDuringMove, () =>
+                {
+                    Console.WriteLine("  (" + b.Level + ": " + b.Progress + ")");
+                    b.Cleanup();
+                });
+            });
+        }
     }
 
     private static void Measure(string name, string? filter, Func<(Action Call, Action Cleanup)> setUp)

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -206,11 +207,13 @@ public static class Preferences
             {
                 path = FilePath;
                 tmp = path + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N") + ".tmp";
-                using (var stream = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+                ArrayBufferWriter<byte> text = Write(_entries, _keptAside);
+                using (var stream = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
                 {
-                    Write(stream, _entries, _keptAside);
+                    stream.Write(text.WrittenSpan);
                     stream.Flush(flushToDisk: true);
                 }
+                if (text.Capacity > KeptBufferBytes) DropSaveBuffer();
                 File.Move(tmp, path, overwrite: true);
                 _dirty = false;
                 _urgent = false;
@@ -416,10 +419,25 @@ public static class Preferences
         }
     }
 
-    private static void Write(Stream stream, OrderedDictionary<string, Entry> entries, OrderedDictionary<string, string> keptAside)
+    // The file's text is made in one buffer kept between saves (the store is written after every move), and
+    // let go after a save that grew it past this.
+    private const int KeptBufferBytes = 1 << 20;
+    private static ArrayBufferWriter<byte>? _saveBuffer;
+    private static Utf8JsonWriter? _saveWriter;
+
+    private static void DropSaveBuffer()
     {
-        var options = new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
-        using var writer = new Utf8JsonWriter(stream, options);
+        _saveWriter?.Dispose();
+        _saveWriter = null;
+        _saveBuffer = null;
+    }
+
+    private static ArrayBufferWriter<byte> Write(OrderedDictionary<string, Entry> entries, OrderedDictionary<string, string> keptAside)
+    {
+        ArrayBufferWriter<byte> buffer = _saveBuffer ??= new ArrayBufferWriter<byte>(16 * 1024);
+        buffer.ResetWrittenCount();
+        Utf8JsonWriter writer = _saveWriter ??= new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+        writer.Reset(buffer);
         writer.WriteStartObject();
         writer.WriteNumber("version", FormatVersion);
         writer.WriteStartObject("entries");
@@ -459,6 +477,7 @@ public static class Preferences
         }
         writer.WriteEndObject();
         writer.Flush();
+        return buffer;
     }
 
     private static bool TryMoveAside(string path, out string target)

@@ -16,32 +16,102 @@ public partial class Board
     private const float _SHUFFLE_FIRST_LEG_TIME = 0.243f;
     private const float _SHUFFLE_SECOND_LEG_TIME = 0.171f;
 
+    // Per cell of the grid, what the connection check needs of its rud: the bit of its colour when a path can
+    // take it (every bit for any colour), 0 for an empty cell or one that cannot be touched. Two cells join
+    // when their masks share a bit. Every write to the grid goes through SetCell, and a rud tells the board
+    // (UpdateCellOf) when its kind, colour or clickability changes, so the check reads no rud at all.
+    // Each row is followed by one empty cell and the last row by a row of them (and a vector's worth more),
+    // so a cell's right and upper neighbours are always at +1 and +stride, and the scan runs in vectors.
+    private uint[] _joinMasks = Array.Empty<uint>();
+    private int _maskStride;
+    // The grid the masks were made for; another one (a new level) has them made again on the next check.
+    private Rud?[]? _maskedGrid;
+
+    /// <summary>Puts the rud (or nothing) on the grid's cell and keeps the cell's connection mask with it.</summary>
+    public void SetCell(int index, Rud? rud)
+    {
+        Rud?[] grid = zidi!;
+        grid[index] = rud;
+        if (_maskedGrid == grid) _joinMasks[MaskIndex(index)] = JoinMask(rud);
+    }
+
+    private void ClearCells()
+    {
+        Rud?[] grid = zidi!;
+        Array.Clear(grid);
+        if (_maskedGrid == grid) Array.Clear(_joinMasks);
+    }
+
+    /// <summary>The rud's colour or clickability changed: the cells that hold it (its own, or its swap target) get its new mask.</summary>
+    public void UpdateCellOf(Rud rud)
+    {
+        Rud?[]? grid = zidi;
+        if (grid == null || _maskedGrid != grid) return;
+        int width = levelData.width;
+        if (rud.Column >= 0 && rud.Column < width)
+        {
+            int own = rud.Column + rud.Row * width;
+            if ((uint)own < (uint)grid.Length && grid[own] == rud) _joinMasks[MaskIndex(own)] = JoinMask(rud);
+        }
+        if (rud.targetCol >= 0 && rud.targetCol < width)
+        {
+            int target = rud.targetCol + rud.targetRow * width;
+            if ((uint)target < (uint)grid.Length && grid[target] == rud) _joinMasks[MaskIndex(target)] = JoinMask(rud);
+        }
+    }
+
+    private int MaskIndex(int cell) => cell + cell / levelData.width;
+
+    private static uint JoinMask(Rud? rud)
+    {
+        if (rud == null || !rud.clickable) return 0;
+        ColorType colour = rud.colorType;
+        return colour == ColorType.AnyColor ? uint.MaxValue : 1u << ((int)colour & 31);
+    }
+
+    private uint[] JoinMasksOf(Rud?[] grid)
+    {
+        int width = levelData.width;
+        if (_maskedGrid != grid || _maskStride != width + 1)
+        {
+            int rows = (grid.Length + width - 1) / width;
+            int length = (width + 1) * (rows + 1) + Vector<uint>.Count;
+            if (_joinMasks.Length != length) _joinMasks = new uint[length];
+            else Array.Clear(_joinMasks);
+            _maskStride = width + 1;
+            _maskedGrid = grid;
+            for (int i = 0; i < grid.Length; i++) _joinMasks[MaskIndex(i)] = JoinMask(grid[i]);
+        }
+#if DEBUG
+        // A colour or clickability that changed without telling the board shows up here, in debug builds.
+        for (int i = 0; i < grid.Length; i++)
+        {
+            if (_joinMasks[MaskIndex(i)] != JoinMask(grid[i]))
+                throw new InvalidOperationException("The connection mask of cell " + i + " is out of date (" + grid[i] + ").");
+        }
+#endif
+        return _joinMasks;
+    }
+
     /// <summary>Some clickable rud has a clickable right or upper neighbour of its colour (or one of the two is any-colour).</summary>
     public bool ConnectionsAvailable
     {
         get
         {
-            if (zidi == null) return false;
-            int width = levelData.width;
-            int height = levelData.height;
-            for (int i = 0; i < denseZidi.Count; i++)
+            Rud?[]? grid = zidi;
+            if (grid == null || levelData.width <= 0) return false;
+            ReadOnlySpan<uint> masks = JoinMasksOf(grid);
+            int stride = _maskStride;
+            int cells = masks.Length - stride - Vector<uint>.Count;
+            for (int i = 0; i < cells; i += Vector<uint>.Count)
             {
-                Rud d = denseZidi[i];
-                if (!d.clickable) continue;
-                int col = d.Column, row = d.Row;
-                ColorType c = d.colorType;
-                if (col + 1 < width && Joins(zidi[col + 1 + row * width], c)) return true;
-                if (row + 1 < height && Joins(zidi[col + (row + 1) * width], c)) return true;
+                var here = new Vector<uint>(masks.Slice(i));
+                var right = new Vector<uint>(masks.Slice(i + 1));
+                var upper = new Vector<uint>(masks.Slice(i + stride));
+                if (!Vector.EqualsAll(here & (right | upper), Vector<uint>.Zero)) return true;
             }
             return false;
         }
-    }
-
-    private static bool Joins(Rud? other, ColorType colour)
-    {
-        if (other == null || !other.clickable) return false;
-        ColorType o = other.colorType;
-        return o == colour || o == ColorType.AnyColor || colour == ColorType.AnyColor;
     }
 
     /// <summary>Whether a shuffle could help: a colour is shared by two clickable zidi and two clickable zidi stand side by side.</summary>

@@ -386,7 +386,7 @@ public partial class Board
             ErrorReporter.LogHandledException(error);
             return;
         }
-        zidi[index] = null;
+        SetCell(index, null);
     }
 
     // ----- grid maintenance -----
@@ -403,18 +403,18 @@ public partial class Board
             if (rud.alive && _tempDenseZidi.Add(rud)) _tempDenseOrder.Add(rud);
         }
         denseZidi.Clear();
-        Array.Clear(zidi, 0, zidi.Length);
+        ClearCells();
         for (int i = 0; i < _tempDenseOrder.Count; i++)
         {
             Rud rud = _tempDenseOrder[i];
             denseZidi.Add(rud);
             if (IsValidPosition(rud.targetCol, rud.targetRow))
             {
-                zidi[ToIndex(rud.targetCol, rud.targetRow)] = rud;
+                SetCell(ToIndex(rud.targetCol, rud.targetRow), rud);
             }
             else if (IsValidPosition(rud.Column, rud.Row))
             {
-                zidi[ToIndex(rud.Column, rud.Row)] = rud;
+                SetCell(ToIndex(rud.Column, rud.Row), rud);
                 rud.OffsetRadiusZPositionFromBoardIndex();
             }
         }

@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using Engine;
 
@@ -26,36 +27,72 @@ public partial class Board
         }
 
         int width = level.width;
-        int j = 0;
-        for (int row = 0; row < level.height; row++)
+        int cells = Math.Min(width * level.height, level.board.Length);
+        Tile?[] tileAt = TilesByCell(cells);
+        int[] mechanicsAt = MechanicsByCell(level, cells);
+        for (int j = 0; j < cells; j++)
         {
-            for (int col = 0; col < width; col++, j++)
-            {
-                BoardInfo cell = level.board[j];
-                cell.mechanics ??= new List<LevelBoardMechanic>();
-                cell.mechanics.Clear();
-                Rud? rud = GetRud(col, row);
-                Tile? tile = GetTile(col, row);
-                BoardMechanic[]? cellMechanics = GetMechanics(col, row);
+            BoardInfo cell = level.board[j];
+            int col = j % width, row = j / width;
+            Rud? rud = GetRud(col, row);
+            Tile? tile = tileAt[j];
 
-                cell.tile ??= new LevelTile();
-                cell.tile.tileType = SavedTileType(tile);
-                cell.tile.hitPoints = tile != null ? tile.HitPoints : 0;
+            cell.tile ??= new LevelTile();
+            cell.tile.tileType = SavedTileType(tile);
+            cell.tile.hitPoints = tile != null ? tile.HitPoints : 0;
 
-                cell.rud ??= new LevelRud();
-                cell.rud.rudType = rud != null ? rud.type : RudType.None;
-                cell.rud.number = rud != null ? rud.number : 0;
-                cell.rud.colorType = rud != null ? rud.colorType : ColorType.None;
+            cell.rud ??= new LevelRud();
+            cell.rud.rudType = rud != null ? rud.type : RudType.None;
+            cell.rud.number = rud != null ? rud.number : 0;
+            cell.rud.colorType = rud != null ? rud.colorType : ColorType.None;
 
-                if (cellMechanics == null) continue;
-                foreach (BoardMechanic mechanic in cellMechanics)
-                    cell.mechanics.Add(new LevelBoardMechanic(mechanic.Type, mechanic.Row, mechanic.Column, mechanic.Number));
-            }
+            List<LevelBoardMechanic> saved = cell.mechanics!;
+            if (saved.Count > mechanicsAt[j]) saved.RemoveRange(mechanicsAt[j], saved.Count - mechanicsAt[j]);
         }
 
         GameStorage.SaveLevelData(level);
         if (level.levelIntent == LevelIntent.EventRun && state != null)
             Player.CurrentEventRunScore = state.ProgressForType(state.FirstGoalType);
+    }
+
+    // Scratch of the save, kept between moves: the tile found on each cell, and how many mechanics each cell got.
+    private Tile?[] _tilesByCell = Array.Empty<Tile?>();
+    private int[] _mechanicsByCell = Array.Empty<int>();
+
+    // The first tile of the tile list standing on each cell (as GetTile finds it), in one pass.
+    private Tile?[] TilesByCell(int cells)
+    {
+        if (_tilesByCell.Length < cells) _tilesByCell = new Tile?[cells];
+        Array.Clear(_tilesByCell);
+        if (tiles == null) return _tilesByCell;
+        foreach (Tile tile in tiles)
+        {
+            if (tile == null || !IsValidPosition(tile.Column, tile.Row)) continue;
+            int index = ToIndex(tile.Column, tile.Row);
+            if (index < cells) _tilesByCell[index] ??= tile;
+        }
+        return _tilesByCell;
+    }
+
+    // Writes every mechanic piece, in list order, into the record of its cell, reusing the records already
+    // there; gives the number each cell now holds (the caller drops the rest).
+    private int[] MechanicsByCell(LevelData level, int cells)
+    {
+        if (_mechanicsByCell.Length < cells) _mechanicsByCell = new int[cells];
+        Array.Clear(_mechanicsByCell);
+        for (int j = 0; j < cells; j++) level.board[j].mechanics ??= new List<LevelBoardMechanic>();
+        if (mechanics == null) return _mechanicsByCell;
+        foreach (BoardMechanic mechanic in mechanics)
+        {
+            if (!IsValidPosition(mechanic.Column, mechanic.Row)) continue;
+            int index = ToIndex(mechanic.Column, mechanic.Row);
+            if (index >= cells) continue;
+            List<LevelBoardMechanic> saved = level.board[index].mechanics;
+            int n = _mechanicsByCell[index]++;
+            if (n < saved.Count) saved[n].Set(mechanic.Type, mechanic.Row, mechanic.Column, mechanic.Number);
+            else saved.Add(new LevelBoardMechanic(mechanic.Type, mechanic.Row, mechanic.Column, mechanic.Number));
+        }
+        return _mechanicsByCell;
     }
 
     // A broken block and a shattered circuit are saved as plain tiles.

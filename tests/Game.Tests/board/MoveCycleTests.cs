@@ -72,6 +72,43 @@ public class MoveCycleTests : MoveCycleFixture
         Assert.False(board.ConnectionsAvailable);
     }
 
+    public enum CellChange { KindChanged, MadeUntouchable, TakenOff, MovedNextToItsColour, BlankFilledWithAColour }
+
+    // The check is asked once before the change, so what it keeps per cell must follow the change.
+    [Theory]
+    [InlineData(CellChange.KindChanged, new[] { "RB" }, false, true)]
+    [InlineData(CellChange.MadeUntouchable, new[] { "RR" }, true, false)]
+    [InlineData(CellChange.TakenOff, new[] { "RR" }, true, false)]
+    [InlineData(CellChange.MovedNextToItsColour, new[] { "R.R" }, false, true)]
+    [InlineData(CellChange.BlankFilledWithAColour, new[] { "BK" }, true, false)]
+    public void ConnectionsAvailable_FollowsChangesToTheZidiAfterItWasAsked(CellChange change, string[] rows, bool before, bool after)
+    {
+        Board board = MakePlayableBoard(Levels.Of(rows, "P"));
+        Assert.Equal(before, board.ConnectionsAvailable);
+        Rud right = board.GetRud(rows[0].Length - 1, 0)!;
+
+        switch (change)
+        {
+            case CellChange.KindChanged:
+                right.type = RudType.RedRud;
+                break;
+            case CellChange.MadeUntouchable:
+                right.clickable = false;
+                break;
+            case CellChange.TakenOff:
+                board.FreeRud(right);
+                break;
+            case CellChange.MovedNextToItsColour:
+                right.SetIdealPosition(1, 0);
+                break;
+            case CellChange.BlankFilledWithAColour:
+                ((AnyColourRud)right).FillRud(ColorType.RedColor);
+                break;
+        }
+
+        Assert.Equal(after, board.ConnectionsAvailable);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]

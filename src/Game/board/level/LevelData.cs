@@ -81,6 +81,7 @@ public class LevelData : DataAsset, IJsonifiableObject
 
     public int InitialMoves
     {
+        get => initialMoves;
         set => initialMoves = value;
     }
 

@@ -94,6 +94,15 @@ public class LevelBoardMechanic : IJsonifiableObject
         this.number = number;
     }
 
+    /// <summary>Gives the record new values (the level save reuses its records from move to move).</summary>
+    public void Set(BoardMechanicType type, int atRow, int atCol, int arbitraryNumber)
+    {
+        mechanicType = type;
+        row = atRow;
+        col = atCol;
+        number = arbitraryNumber;
+    }
+
     public int Row => row;
 
     public int Col => col;

@@ -33,8 +33,30 @@ public class Rud : BoardOccupant
         }
     }
 
-    public RudType type;
-    public bool clickable = true;
+    private RudType _type;
+    private bool _clickable = true;
+
+    /// <summary>The rud's kind; a change reaches the board's record of the rud's cell.</summary>
+    public RudType type
+    {
+        get => _type;
+        set
+        {
+            _type = value;
+            CellStateChanged();
+        }
+    }
+
+    /// <summary>Whether a path can take the rud; a change reaches the board's record of the rud's cell.</summary>
+    public bool clickable
+    {
+        get => _clickable;
+        set
+        {
+            _clickable = value;
+            CellStateChanged();
+        }
+    }
     public bool selectableForPowerup = true;
     public bool alive;
     public bool matched;
@@ -197,8 +219,18 @@ public class Rud : BoardOccupant
     public virtual ColorType colorType
     {
         get => GetColorTypeForRudType(type, _colorType);
-        set => _colorType = value;
+        set
+        {
+            _colorType = value;
+            CellStateChanged();
+        }
     }
+
+    /// <summary>
+    /// Tells the board that what a connection check reads of the rud (its colour or whether it can be
+    /// touched) changed. A kind whose colour lives elsewhere calls it when that changes.
+    /// </summary>
+    protected void CellStateChanged() => Board?.UpdateCellOf(this);
 
     /// <summary>The unusual colour when set, else the palette colour of the rud's colour (its own kind for None and AnyColor).</summary>
     public virtual Color color
@@ -351,7 +383,7 @@ public class Rud : BoardOccupant
         if (grid != null)
         {
             int old = _col + _row * board.levelData.width;
-            if (old >= 0 && old < grid.Length && grid[old] == this) grid[old] = null;
+            if (old >= 0 && old < grid.Length && grid[old] == this) board.SetCell(old, null);
         }
         Column = col;
         Row = row;
@@ -360,7 +392,7 @@ public class Rud : BoardOccupant
         if (index < 0 || index >= grid.Length) return;
         Rud? other = grid[index];
         if (other != null && other != this) Log.Info("*** WARNING: Replacing Existing Rud ***");
-        grid[index] = this;
+        board.SetCell(index, this);
     }
 
     public void SetActualPosition(float x, float y) => Position = new Vector3(x, y, 0f);

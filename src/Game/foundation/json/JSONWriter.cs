@@ -88,7 +88,8 @@ internal static class JSONWriter
         text.Append(' ', depth * 2);
     }
 
-    private static void WriteString(StringBuilder text, string value)
+    /// <summary>The value as a JSON string, quoted and escaped.</summary>
+    public static void WriteString(StringBuilder text, string value)
     {
         text.Append('"');
         foreach (char c in value)

@@ -13,7 +13,18 @@ public abstract class AnyColourRud : Rud
     public Animator? colourIcon;
     public ColorBlindSpriteForRud? colorBlindIcon;
     public SpriteRenderer? ring;
-    public ColorType fillColor = ColorType.AnyColor;
+    private ColorType _fillColor = ColorType.AnyColor;
+
+    /// <summary>The colour a path gave the rud (any colour when none did).</summary>
+    public ColorType fillColor
+    {
+        get => _fillColor;
+        set
+        {
+            _fillColor = value;
+            CellStateChanged();
+        }
+    }
 
     public override ColorType colorType
     {

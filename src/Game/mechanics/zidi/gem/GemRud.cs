@@ -83,6 +83,7 @@ public class GemRud : Rud
         set
         {
             _gemColor = value;
+            CellStateChanged();
             UpdateColor();
         }
     }
