@@ -22,7 +22,3 @@ public class VariantGroup<T> where T : BaseVariant
     [SerializeField] protected string _defaultId = string.Empty;
     [SerializeField] protected T[] _variants = new T[0];
 }
-
-/// <summary>The experiment group choosing among tutorial packs.</summary>
-[Serializable]
-public class TutorialPackVariantGroup : VariantGroup<BaseVariant> { }

@@ -31,6 +31,9 @@ public class ObjectivesWithCratesPopup : Popup
     }
 
     /// <summary>Start: plays the click and animates out.</summary>
+    /// <summary>The crate tutorial's set-up: the objectives of the level (the crate section comes with the crates).</summary>
+    public virtual void InitWithTutorialData(LevelData level) => InitWithLevelData(level);
+
     public void StartLevel()
     {
         PlayClick();

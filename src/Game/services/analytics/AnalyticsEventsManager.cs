@@ -213,6 +213,15 @@ public class AnalyticsEventsManager : VantorManager
 
     public void SetPostLevelButtonLevelEnded(string button) => ForEachLevelEnded(e => e.PostLevelButton = button);
 
+    /// <summary>"On-Boarding Funnel" with the step's name, once per step for the player.</summary>
+    public void TagOnboardingStep(string stepName)
+    {
+        string key = "ONBOARDING_STEP " + stepName;
+        if (Preferences.GetInt(key, 0) != 0) return;
+        Preferences.SetInt(key, 1);
+        TagLocalyticsEvent("On-Boarding Funnel", new Dictionary<string, string?> { { "Step", stepName } });
+    }
+
     /// <summary>"Tutorial Done" for a pack played before a level.</summary>
     public void TagEventTutorialsDone(TutorialPack pack, LevelData? level) =>
         TagLocalyticsEvent("Tutorial Done", new Dictionary<string, string?> { { "Tutorial", pack.packName }, { "Level", level?.LevelNumberKey.ToString(System.Globalization.CultureInfo.InvariantCulture) } });
