@@ -21,9 +21,24 @@ public class TutorialPlayTests
         ScreenFixture app = scene.App;
         for (int move = 0; move < 20; move++)
         {
-            bool lineUp = app.RunUntil(() => over() || Playing(scene) != null, 1800);
+            bool lineUp = app.RunUntil(() => over() || Playing(scene) != null || WaitsForTap(), 1800);
             Assert.True(lineUp, "no hint line came up");
             if (over()) return;
+            if (WaitsForTap())
+            {
+                // A tap anywhere goes on (above the board, so that it starts no path); one made while the text
+                // still changes is not seen, as a player would find, so the finger taps again.
+                var above = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.8f);
+                for (int tap = 0; tap < 10 && !over() && WaitsForTap(); tap++)
+                {
+                    app.Host.Input.PointerDown(above);
+                    app.Step();
+                    app.Host.Input.PointerUp(above);
+                    app.Host.RunFrames(15);
+                }
+                Assert.True(over() || !WaitsForTap(), "the tap was not taken");
+                continue;
+            }
             TutorialLine line = Playing(scene)!;
             texts.Add(scene.Director.TutorialTextComponent!.TopLine);
             Board board = scene.Board;
@@ -44,6 +59,16 @@ public class TutorialPlayTests
             Assert.True(app.RunUntil(() => over() || Playing(scene) != line, 600), "the traced move was not taken");
         }
         Assert.Fail("the pack never ended");
+    }
+
+    // The director stands at an event that waits for a tap.
+    private static bool WaitsForTap()
+    {
+        GameDirector? director = BoardDirector<GameDirector>.InstanceInScene;
+        LevelEvent[]? events = director?.levelData?.events;
+        if (director == null || !director.IsInTutorial || events == null || director.currentEventIndex >= events.Length) return false;
+        return events[director.currentEventIndex].trigger == LevelEventTrigger.TapToSkip && director.Board!.denseZidi.Count > 0
+            && director.TutorialTextComponent!.BottomLine.Length > 0;
     }
 
     private static TutorialLine? Playing(LevelScene scene)
@@ -98,7 +123,7 @@ public class TutorialPlayTests
             scene.TakeFinger();
             var texts = new List<string>();
             PlayPack(scene, () => ScreenFixture.ActiveScene != "Game", texts);
-            Assert.Equal(pack.levels.Length, texts.Count);
+            Assert.Equal(pack.levels.Length, texts.Count(t => t.Length > 0));
             Assert.DoesNotContain(string.Empty, texts);
             Assert.True(scene.App.RunUntilShown("Map"), pack.Name + " did not return to the map");
         }
@@ -111,7 +136,7 @@ public class TutorialPlayTests
         GameTestHost.UseShippedTutorialPacks();
         scene.Open(1, pressStart: false);
         Assert.True(scene.App.RunUntil(() => Playing(scene) != null, 600));
-        SceneObject? skip = SceneObject.Find("Skip Button");
+        SceneObject? skip = EngineObject.FindFirstObjectOfType<TutorialSkipButton>()?.Transform.Find("Skip/Skip Button")?.SceneObject;
         Assert.True(skip != null && skip.ActiveInHierarchy);
         skip!.GetComponent<Engine.UI.Button>()!.OnClick.Invoke();
         Assert.True(scene.App.RunUntil(() => !scene.Director.IsInTutorial, 300));

@@ -272,13 +272,17 @@ public class TutorialBoardTests : MoveCycleFixture
         Rud first = board.GetRud(0, 0)!, second = board.GetRud(1, 0)!, other = board.GetRud(2, 1)!;
         Assert.Equal(firstTouchable, first.clickable);
         Assert.Equal(firstType == secondType, second.clickable);
-        Assert.Equal(secondBright, second.rudDisplay == null || second.rudDisplay.Color.a > 0.5f);
+        Assert.Equal(secondBright, Alpha(second) > 0.5f);
+        Assert.Equal(InGameTutorialManager.DIMMED_ALPHA, Alpha(other), 3);
         Assert.Equal(otherTouchable, other.clickable);
         Assert.True(manager.AnyOverlaysActive);
 
         manager.RestoreRudProperties!.Invoke();
         Assert.True(other.clickable && second.clickable);
+        Assert.Equal(1f, Alpha(other), 3);
     }
+
+    private static float Alpha(Rud rud) => rud.SceneObject.GetComponentInChildren<Renderer>()!.Material.GetColor(Material.ColorProperty).a;
 
     [Fact]
     public void After_a_power_up_no_overlays_or_texts_show()

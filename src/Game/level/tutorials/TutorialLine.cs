@@ -54,6 +54,8 @@ public class TutorialLine
         _line.PositionCount = 0;
         _line.StartWidth = _TUTORIAL_LINE_WIDTH;
         _line.EndWidth = _TUTORIAL_LINE_WIDTH;
+        // Over the tiles and the tutorial overlays, under the zidi.
+        _line.SortingOrder = BoardTemplates.RUD_SORTING_ORDER - 1;
         lineObject.SetActive(false);
         _hud = UIManager.Instance?.HUD;
         if (_hud.IsAlive())
@@ -199,7 +201,8 @@ public class TutorialLine
         if (start < 0 || PointCount < 2) yield break;
         Rud first = RudAtPoint(start)!;
         _line!.PositionCount = PointCount;
-        if (first.rudDisplay != null) _line.SharedMaterial = first.rudDisplay.SharedMaterial;
+        // The rud's material without its sprite: a line is drawn in flat colour.
+        if (first.rudDisplay != null) _line.SharedMaterial = new Material(first.rudDisplay.SharedMaterial) { MainTexture = null };
         yield return new WaitForSeconds(_INITIAL_DELAY);
         while (true)
         {

@@ -13,8 +13,8 @@ public static class TutorialSceneBuilder
     public const string HIGHLIGHT_OVERLAY = "HighlightOverlay";
     public const string STANDARD_OVERLAY = "StandardOverlay";
 
-    // The panel's units per board cell: the texts stand 375 units from the centre, just past an 8-row board.
-    private const float _PANEL_UNITS_PER_CELL = 80f;
+    // The panel's units per board cell: the texts stand 375 units (about four cells) from the board's centre.
+    private const float _PANEL_UNITS_PER_CELL = 95f;
     private const int _OVERLAY_ORDER = BoardTemplates.RUD_SORTING_ORDER - 1;
 
     public static void Build(GameDirector director, Board board, Camera camera)
@@ -43,21 +43,20 @@ public static class TutorialSceneBuilder
         director.TutorialTextComponent = panel;
 
         var skipHolder = new SceneObject("Tutorial Skip", canvas.Transform);
-        skipHolder.AddComponent<RectTransform>();
-        UIBuilder.Stretch((RectTransform)skipHolder.Transform, 0f);
+        UIBuilder.Stretch(skipHolder.AddComponent<RectTransform>(), 0f);
         TutorialSkipButton skip = skipHolder.AddComponent<TutorialSkipButton>();
-        Button button = ScreenKit.LocalizedPillButton(skipHolder.Transform, "Skip Button", "Skip", ScreenKit.WithAlpha(ScreenKit.NightLight, 0.95f),
-            ScreenKit.Night, new Vector2(1f, 1f), new Vector2(200f, 80f), new Vector2(-130f, -380f), 34);
+        RectTransform shown = UIBuilder.CreateRect(skipHolder.Transform, "Skip");
+        UIBuilder.Stretch(shown, 0f);
+        Button button = ScreenKit.LocalizedPillButton(shown, "Skip Button", "Skip", ScreenKit.WithAlpha(ScreenKit.NightLight, 0.95f),
+            ScreenKit.Night, new Vector2(1f, 0f), new Vector2(200f, 80f), new Vector2(-130f, 70f), 34);
         button.OnClick.AddListener(skip.SkipTutorial);
-        skip._skipButton = button.SceneObject;
-        Transform? buttonShadow = skipHolder.Transform.Find("Skip Button Shadow");
-        if (buttonShadow != null) buttonShadow.SetParent(button.Transform, true);
-        button.SceneObject.SetActive(false);
+        skip._skipButton = shown.SceneObject;
+        shown.SceneObject.SetActive(false);
     }
 
     private static LocalizedText PanelText(RectTransform parent, string name)
     {
-        LocalizedText text = ScreenKit.LocalizedLabel(parent, name, string.Empty, 44, ScreenKit.Ink, new Vector2(0.5f, 0.5f), new Vector2(860f, 120f), Vector2.Zero);
+        LocalizedText text = ScreenKit.LocalizedLabel(parent, name, string.Empty, 36, ScreenKit.Ink, new Vector2(0.5f, 0.5f), new Vector2(620f, 120f), Vector2.Zero);
         text.FontStyle = FontStyle.Bold;
         text.HorizontalOverflow = HorizontalWrapMode.Wrap;
         text.Enabled = false;
