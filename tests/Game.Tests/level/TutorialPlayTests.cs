@@ -21,9 +21,17 @@ public class TutorialPlayTests
         ScreenFixture app = scene.App;
         for (int move = 0; move < 20; move++)
         {
-            bool lineUp = app.RunUntil(() => over() || Playing(scene) != null || WaitsForTap(), 1800);
+            bool lineUp = app.RunUntil(() => over() || Playing(scene) != null || WaitsForTap() || CratePopupUp(), 1800);
             Assert.True(lineUp, "no hint line came up");
             if (over()) return;
+            if (CratePopupUp())
+            {
+                // What the crate box does on a tap during a tutorial: a waterfall crate for the board, nothing spent.
+                scene.Director.StartWithCrate(PowerUpType.Waterfall);
+                scene.UI.objectivesPopupWithCratesComponent!.AnimateOut();
+                Assert.True(app.RunUntil(() => !CratePopupUp(), 600));
+                continue;
+            }
             if (WaitsForTap())
             {
                 // A tap anywhere goes on (above the board, so that it starts no path); one made while the text
@@ -42,7 +50,11 @@ public class TutorialPlayTests
             TutorialLine line = Playing(scene)!;
             texts.Add(scene.Director.TutorialTextComponent!.TopLine);
             Board board = scene.Board;
-            Assert.True(app.RunUntil(() => !board.animatingBoard && board.denseZidi.TrueForAll(r => !r.animating), 600));
+            // The director takes moves once the event's texts are in place.
+            BoardTutorialText panel = scene.Director.TutorialTextComponent!;
+            Assert.True(app.RunUntil(() => !board.animatingBoard && board.denseZidi.TrueForAll(r => !r.animating)
+                && panel.nextTopText == panel.textTop!.text && panel.nextBottomText == panel.textBottom!.text, 600));
+            app.Host.RunFrames(2);
             TutorialLineDatum[] points = line.Data.Vertices;
             var input = app.Host.Input;
             input.PointerDown(ScreenOf(board, points[0].Column, points[0].Row));
@@ -60,6 +72,9 @@ public class TutorialPlayTests
         }
         Assert.Fail("the pack never ended");
     }
+
+    private static bool CratePopupUp() =>
+        BoardDirector<GameDirector>.InstanceInScene is { IsInTutorial: true } && UIManagerGame.Instance?.objectivesPopupWithCratesComponent is { IsOpen: true };
 
     // The director stands at an event that waits for a tap.
     private static bool WaitsForTap()
@@ -127,6 +142,25 @@ public class TutorialPlayTests
             Assert.DoesNotContain(string.Empty, texts);
             Assert.True(scene.App.RunUntilShown("Map"), pack.Name + " did not return to the map");
         }
+    }
+
+    [Fact]
+    public void The_crate_pack_gives_a_tutorial_crate_opens_the_crate_popup_and_plays_through()
+    {
+        using var scene = new LevelScene();
+        scene.App.Launch();
+        Assert.True(scene.App.RunUntilShown("Home"));
+        TutorialPack pack = TutorialPack.LoadFromResources("SupplyCrate")!;
+        ScreenFixture.Manager.GameNavigatorInstance.LoadGameSceneWithTutorialData(pack);
+        Assert.True(scene.App.RunUntilScene("Game"));
+        scene.TakeFinger();
+        Assert.True(scene.App.RunUntil(CratePopupUp, 900), "the crate popup did not open");
+        Assert.Equal(1, Inventory.Instance!.GetAmountOfItemInInventory(InventoryItemType.TutorialSupplyCrate));
+        Assert.Equal(1, Player.UserHasStartedCrateTutorial());
+        var texts = new List<string>();
+        PlayPack(scene, () => ScreenFixture.ActiveScene != "Game", texts);
+        Assert.Contains(Localization.GetString("Tutorial Crate Move Top"), texts);
+        Assert.True(scene.App.RunUntilShown("Map"));
     }
 
     [Fact]
