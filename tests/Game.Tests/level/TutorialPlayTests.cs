@@ -114,6 +114,16 @@ public class TutorialPlayTests
         Assert.True(scene.Board.GetRud(0, 0)!.clickable);
         Assert.True(scene.Board.inGameTutorialManager!.AnyOverlaysActive);
 
+        // The settings pause the hint line; closing them starts it again.
+        TutorialLine first = Playing(scene)!;
+        HUD hud = scene.UI.HUD!;
+        hud.OpenCloseSettings();
+        Assert.True(scene.App.RunUntil(() => hud.SettingsOpened && !hud.StateMachine.IsTransitioning, 300));
+        Assert.Equal(TutorialLineAnimationState.PausedFromSettingsMenu, first.State);
+        hud.OpenCloseSettings();
+        Assert.True(scene.App.RunUntil(() => !hud.SettingsOpened && !hud.StateMachine.IsTransitioning, 300));
+        Assert.Equal(TutorialLineAnimationState.Playing, first.State);
+
         var texts = new List<string>();
         PlayPack(scene, () => !scene.Director.IsInTutorial, texts);
         Assert.Contains(Localization.GetString("Tutorial Join Top"), texts);

@@ -71,7 +71,31 @@ public class TutorialPackChoiceTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_configuration_gives_no_packs()
+    public void A_missing_configuration_gives_no_packs_with_one_warning()
+    {
+        string empty = Path.Combine(_host.DataDir, "no-resources");
+        Directory.CreateDirectory(empty);
+        string root = Resources.Root;
+        Resources.RemoveOverride(TutorialsConfig.ResourcePath);
+        ILogSink previous = Log.Sink;
+        var logs = new MemoryLogSink();
+        Log.Sink = logs;
+        try
+        {
+            Resources.Root = empty;
+            Assert.Empty(TutorialsConfig.Instance.Tutorials);
+            Assert.Null(TutorialsConfig.Instance.GetHighestValidTutorialForLevel(Level(1)));
+        }
+        finally
+        {
+            Resources.Root = root;
+            Log.Sink = previous;
+        }
+        Assert.Single(logs.Entries, e => e.Level == LogLevel.Warning);
+    }
+
+    [Fact]
+    public void An_unreadable_configuration_gives_no_packs()
     {
         Resources.AddOverride(TutorialsConfig.ResourcePath, "not json");
         Assert.Empty(TutorialsConfig.Instance.Tutorials);
@@ -134,6 +158,18 @@ public class TutorialEventTests : IDisposable
         GameDirector d = Director(E(LevelEventTrigger.Match, LevelEventAction.GoTo, goTo: goTo), E(LevelEventTrigger.Match), E(LevelEventTrigger.None));
         Fire(d, LevelEventTrigger.Match);
         Assert.Equal(expected, d.currentEventIndex);
+    }
+
+    [Theory]
+    [InlineData(false, false, true)]
+    [InlineData(true, false, false)]
+    [InlineData(true, true, true)]
+    public void An_empty_board_ends_the_level_once_no_required_event_is_left(bool requiredLeft, bool completed, bool ends)
+    {
+        GameDirector d = Director(E(LevelEventTrigger.Match, required: requiredLeft));
+        d.Board = new SceneObject("Board").AddComponent<Board>();
+        d.tutorialComplete = completed;
+        Assert.Equal(ends, d.TutorialCompleted());
     }
 
     [Fact]
@@ -283,6 +319,28 @@ public class TutorialBoardTests : MoveCycleFixture
     }
 
     private static float Alpha(Rud rud) => rud.SceneObject.GetComponentInChildren<Renderer>()!.Material.GetColor(Material.ColorProperty).a;
+
+    [Fact]
+    public void Joined_highlights_show_corners_toward_each_other_and_hint_lines_take_over_their_pulse()
+    {
+        LevelData level = Level(new[] { "BPB", "RRP" }, new() { [(0, 0)] = 0, [(1, 0)] = 0 });
+        (Board board, InGameTutorialManager manager) = Make(level);
+        manager.HighlightOverlayTemplate = new global::Template(new Engine.Template("H", TutorialSceneBuilder.BuildHighlightOverlay));
+        Run(board, board.StartLevel());
+        manager.ShowOverlays();
+        HighlightOverlay left = manager.GetActiveHighlightOverlays().Single(o => o.Column == 0);
+        FourCorneredObject corners = left.fourCornered!;
+        Assert.True(corners._topRightCorner!.SceneObject.ActiveSelf && corners._botRightCorner!.SceneObject.ActiveSelf);
+        Assert.False(corners._topLeftCorner!.SceneObject.ActiveSelf || corners._botLeftCorner!.SceneObject.ActiveSelf);
+        Assert.True(left.topLeftCircleShadow!.SceneObject.ActiveSelf && left.botLeftCircleShadow!.SceneObject.ActiveSelf);
+        Assert.False(left.topRightCircleShadow!.SceneObject.ActiveSelf || left.botRightCircleShadow!.SceneObject.ActiveSelf);
+
+        manager.InitWithLineData(new[] { Line(-1, (0, 0), (1, 0)) });
+        manager.TryStartTutorialLines();
+        Assert.False(left.EnableRudPulsing);
+        manager.ClearTutorialLines();
+        Assert.True(left.EnableRudPulsing);
+    }
 
     [Fact]
     public void After_a_power_up_no_overlays_or_texts_show()

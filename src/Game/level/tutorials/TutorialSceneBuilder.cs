@@ -65,11 +65,11 @@ public static class TutorialSceneBuilder
 
     // ----- overlays -----
 
-    private static void BuildHighlightOverlay(SceneObject root)
+    internal static void BuildHighlightOverlay(SceneObject root)
     {
         var glow = new Color(1f, 0.93f, 0.62f, 0.55f);
         Transform holder = RudTemplates.Holder(root.Transform, "Corners");
-        FourCorneredObject corners = holder.SceneObject.AddComponent<FourCorneredObject>();
+        FourCorneredObject corners = root.AddComponent<FourCorneredObject>();
         corners.Parent = holder;
         float size = BoardTemplates.TILE_SIZE * 1.02f;
         corners._tileCenter = RudTemplates.Shape(holder, "Center", ProceduralSprites.RoundedSquare(64, 0.32f), size, size, glow, _OVERLAY_ORDER);
