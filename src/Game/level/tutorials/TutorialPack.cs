@@ -53,7 +53,7 @@ public class TutorialPack : DataAsset
 /// <summary>An experiment variant naming the tutorial pack it plays.</summary>
 public class TutorialPackVariant : BaseVariant
 {
-    [SerializeField] private TutorialPack? _tutorialPack;
+    [SerializeField] private TutorialPack? _tutorialPack = null;
 
     public TutorialPack? TutorialPack => _tutorialPack;
 }
