@@ -82,6 +82,8 @@ public sealed class GameSession : IDisposable
             RecordDrawCalls = true,
         });
         GameScenes.RegisterAll();
+        // The fresh profile would play a tutorial pack before the level; the benchmark times the level itself.
+        Resources.AddOverride(TutorialsConfig.ResourcePath, "{\"_tutorialPackNames\": []}");
         SceneManager.LoadScene(GameScenes.PRE_HOME);
         Require(host.RunUntil(() => SceneManager.GetActiveScene().Name == GameScenes.HOME && ApplicationManager.inScene, 900), "the home screen");
         host.RunFrames(120);

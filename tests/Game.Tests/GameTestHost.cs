@@ -21,7 +21,14 @@ public class GameTestHost : IDisposable
         Platform.Services.PlatformServices.CustomerMessaging = CustomerMessaging;
         Platform.Services.PlatformServices.Attribution = Attribution;
         Host = new EngineHost(new EngineHostOptions { DataFolder = DataDir, Clock = Clock, RandomSeed = seed });
+        // A fresh profile would play the shipped tutorial packs before its first levels; tests that play them ask for them.
+        Resources.AddOverride(TutorialsConfig.ResourcePath, NoTutorialPacks);
     }
+
+    public const string NoTutorialPacks = "{\"_tutorialPackNames\": []}";
+
+    /// <summary>The shipped tutorial packs, for the tests that play them.</summary>
+    public static void UseShippedTutorialPacks() => Resources.RemoveOverride(TutorialsConfig.ResourcePath);
 
     public EngineHost Host { get; }
 
@@ -39,6 +46,7 @@ public class GameTestHost : IDisposable
     public virtual void Dispose()
     {
         Host.Dispose();
+        Resources.RemoveOverride(TutorialsConfig.ResourcePath);
         TestResets.RunAll();
         DataFolder.Override(null);
         System.Globalization.CultureInfo.CurrentCulture = _culture;

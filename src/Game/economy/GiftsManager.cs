@@ -38,6 +38,19 @@ public class GiftsManager : VantorBehaviour
         if (scheme.IsAlive() && _schemeHandler != null) scheme!.onSchemeTriggered -= _schemeHandler;
     }
 
+    /// <summary>Adds the gift's items to the inventory and shows the gift.</summary>
+    public void GiveAGift(InventoryGiftInfo giftInfo)
+    {
+        Inventory? inventory = Inventory.Instance;
+        if (giftInfo?.inventoryInfo == null || inventory == null) return;
+        foreach (InventoryPurchaseInfo item in giftInfo.inventoryInfo)
+        {
+            if (item != null && item.itemType != InventoryItemType.None && item.quantity > 0)
+                inventory.AddItemToInventory(item.itemType, item.quantity, item.validTimeSpanInHours);
+        }
+        if (giftInfo.inventoryInfo.Length > 0) UIManager.Instance?.ShowGiftPopupWithData(giftInfo);
+    }
+
     /// <summary>A gift link claims its gift; any other text is ignored.</summary>
     public void CheckAndGetGiftDataFromScheme(string scheme)
     {

@@ -8,7 +8,7 @@ using VantorUtilities;
 /// a tutorial pack), runs the pre-game sequence, then plays the level one move at a time to its win, its
 /// out-of-moves offer, its fail or its restart.
 /// </summary>
-public class GameDirector : BoardDirector<GameDirector>
+public partial class GameDirector : BoardDirector<GameDirector>
 {
     public const string TagSameGame = "Same Game";
 
@@ -140,7 +140,7 @@ public class GameDirector : BoardDirector<GameDirector>
         if (tutorialPack != null)
         {
             IsInTutorial = true;
-            // The tutorial levels themselves come with the tutorials; the pack is recorded as played.
+            for (int i = 0; i < tutorialPack.levels.Length && !forceTutorialCompletion; i++) yield return StartRoutine(StartTutorial(i));
             if (LoadedFromSettingsMenu)
             {
                 Analytics?.TagEventTutorialsDoneFromSettings(tutorialPack);

@@ -26,7 +26,8 @@ public static class GameScene
         GameDirector director = directorObject.AddComponent<GameDirector>();
         GameNavigator? navigator = ApplicationManager.inScene ? ApplicationManager.Instance!.GameNavigatorInstance : null;
         LevelData? asked = navigator.IsAlive() ? navigator!.dataForLevel : null;
-        bool playable = (asked != null && asked.BoardMatchesSize(out _)) || GameStorage.HasLevelData();
+        bool replaysTutorial = navigator.IsAlive() && navigator!.tutorialForLevel != null;
+        bool playable = (asked != null && asked.BoardMatchesSize(out _)) || GameStorage.HasLevelData() || replaysTutorial;
 
         Canvas canvas = UIBuilder.CreateCanvas("Game HUD", 20);
         HUDInGame hud = HUDBuilder.CreateHUD<HUDInGame>(canvas.Transform);
@@ -48,6 +49,7 @@ public static class GameScene
         {
             Board board = BoardPreviewScene.CreateBoard(asked, playable: true, camera, directed: true);
             director.Board = board;
+            TutorialSceneBuilder.Build(director, board, camera);
         }
         else
         {

@@ -112,6 +112,16 @@ public class UIManagerGame : UIManager
         hud.InitWithLevelData(levelData);
     }
 
+    /// <summary>The objectives popup of the crate tutorial: the same popup, set up so that the player must use the crate.</summary>
+    public void ShowObjectivesForCrateTutorial(LevelData levelData)
+    {
+        if (!objectivesPopupWithCratesComponent.IsAlive()) objectivesPopupWithCratesComponent = _objectivesTemplate.GetPopupLazily<ObjectivesWithCratesPopup>();
+        ObjectivesWithCratesPopup? popup = objectivesPopupWithCratesComponent;
+        if (popup == null) return;
+        popupQueueManager?.ShowPopup(popup);
+        popup.InitWithTutorialData(levelData);
+    }
+
     /// <summary>Shows the pre-level objectives; false when the scene has no such popup (the level then starts at once).</summary>
     public bool ShowObjectivesForLevel(LevelData levelData)
     {

@@ -17,6 +17,20 @@ public static class JSON
         return FromEngineNode(JsonNode.Parse(aJSON));
     }
 
+    /// <summary>The object at the root of a resource's text; none, with an error naming the resource, when it is not JSON.</summary>
+    public static JSONClass? ParseResourceObject(string text, string what)
+    {
+        try
+        {
+            return Parse(text) as JSONClass;
+        }
+        catch (FormatException e)
+        {
+            Log.Error(what + " is not JSON: " + e.Message);
+            return null;
+        }
+    }
+
     /// <summary>The value as JSON text: a node as it is, anything else converted by <see cref="JSONNode.FromObject"/>.</summary>
     public static string Serialize(object? value, bool prettyPrint = false) => JSONNode.FromObject(value).ToJson(prettyPrint);
 

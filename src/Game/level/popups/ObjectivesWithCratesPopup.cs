@@ -30,6 +30,9 @@ public class ObjectivesWithCratesPopup : Popup
         goalsController?.SetGoalsForLevelData(level);
     }
 
+    /// <summary>The crate tutorial's set-up: the objectives of the level (the crate section comes with the crates).</summary>
+    public virtual void InitWithTutorialData(LevelData level) => InitWithLevelData(level);
+
     /// <summary>Start: plays the click and animates out.</summary>
     public void StartLevel()
     {

@@ -106,9 +106,3 @@ public class VariantGroup<T> where T : BaseVariant
 [Serializable]
 public class TemplateVariantGroup : VariantGroup<TemplateVariant> { }
 
-/// <summary>A tutorial-pack variant; the tutorials give it its packs.</summary>
-public class TutorialPackVariant : BaseVariant { }
-
-/// <summary>The experiment group choosing among tutorial packs.</summary>
-[Serializable]
-public class TutorialPackVariantGroup : VariantGroup<TutorialPackVariant> { }

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Engine;
+using Engine.Imaging;
+using Engine.UI;
+using EngineTemplate = Engine.Template;
+
+/// <summary>
+/// The tutorial pieces of the game scene: the in-level tutorial manager with its two overlay templates, the text
+/// panel over the board and the skip button.
+/// </summary>
+public static class TutorialSceneBuilder
+{
+    public const string HIGHLIGHT_OVERLAY = "HighlightOverlay";
+    public const string STANDARD_OVERLAY = "StandardOverlay";
+
+    // The panel's units per board cell: the texts stand 375 units (about four cells) from the board's centre.
+    private const float _PANEL_UNITS_PER_CELL = 95f;
+    private const int _OVERLAY_ORDER = BoardTemplates.RUD_SORTING_ORDER - 1;
+
+    public static void Build(GameDirector director, Board board, Camera camera)
+    {
+        var managerObject = new SceneObject("In-Game Tutorial");
+        InGameTutorialManager manager = managerObject.AddComponent<InGameTutorialManager>();
+        manager.Board = board;
+        manager.HighlightOverlayTemplate = new global::Template(new EngineTemplate(HIGHLIGHT_OVERLAY, BuildHighlightOverlay));
+        manager.StandardOverlayTemplate = new global::Template(new EngineTemplate(STANDARD_OVERLAY, BuildStandardOverlay));
+        board.inGameTutorialManager = manager;
+
+        Canvas canvas = UIBuilder.CreateCanvas("Tutorial Text", 24);
+        BoardTutorialText panel = canvas.SceneObject.AddComponent<BoardTutorialText>();
+        panel.canvas = canvas;
+        panel.board = board;
+        RectTransform centre = UIBuilder.CreateRect(canvas.Transform, "Board Centre");
+        // The board's centre on the screen: below the middle by the board's offset, in the camera's view.
+        float screenY = 0.5f + board.Transform.LocalPosition.Y / (2f * camera.OrthographicSize);
+        ScreenKit.Place(centre, new Vector2(0.5f, screenY), new Vector2(10f, 10f), Vector2.Zero);
+        float cellUnits = UIBuilder.ReferenceResolution.Y / (2f * camera.OrthographicSize / BoardPreviewScene.CELL_SCALE);
+        float scale = cellUnits / _PANEL_UNITS_PER_CELL;
+        centre.LocalScale = new Vector3(scale, scale, 1f);
+        panel.textTop = PanelText(centre, "Top Text");
+        panel.textBottom = PanelText(centre, "Bottom Text");
+        manager.TutorialTextComponent = panel;
+        director.TutorialTextComponent = panel;
+
+        var skipHolder = new SceneObject("Tutorial Skip", canvas.Transform);
+        UIBuilder.Stretch(skipHolder.AddComponent<RectTransform>(), 0f);
+        TutorialSkipButton skip = skipHolder.AddComponent<TutorialSkipButton>();
+        RectTransform shown = UIBuilder.CreateRect(skipHolder.Transform, "Skip");
+        UIBuilder.Stretch(shown, 0f);
+        Button button = ScreenKit.LocalizedPillButton(shown, "Skip Button", "Skip", ScreenKit.WithAlpha(ScreenKit.NightLight, 0.95f),
+            ScreenKit.Night, new Vector2(1f, 0f), new Vector2(200f, 80f), new Vector2(-130f, 70f), 34);
+        button.OnClick.AddListener(skip.SkipTutorial);
+        skip._skipButton = shown.SceneObject;
+        shown.SceneObject.SetActive(false);
+    }
+
+    private static LocalizedText PanelText(RectTransform parent, string name)
+    {
+        LocalizedText text = ScreenKit.LocalizedLabel(parent, name, string.Empty, 36, ScreenKit.Ink, new Vector2(0.5f, 0.5f), new Vector2(620f, 120f), Vector2.Zero);
+        text.FontStyle = FontStyle.Bold;
+        text.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        text.Enabled = false;
+        return text;
+    }
+
+    // ----- overlays -----
+
+    internal static void BuildHighlightOverlay(SceneObject root)
+    {
+        var glow = new Color(1f, 0.93f, 0.62f, 0.55f);
+        Transform holder = RudTemplates.Holder(root.Transform, "Corners");
+        FourCorneredObject corners = root.AddComponent<FourCorneredObject>();
+        corners.Parent = holder;
+        float size = BoardTemplates.TILE_SIZE * 1.02f;
+        corners._tileCenter = RudTemplates.Shape(holder, "Center", ProceduralSprites.RoundedSquare(64, 0.32f), size, size, glow, _OVERLAY_ORDER);
+        Sprite block = ProceduralSprites.RoundedSquare(32, 0f);
+        const float q = 0.5f, o = 0.25f;
+        corners._topLeftCorner = RudTemplates.Shape(holder, "TopLeft", block, q, q, glow, _OVERLAY_ORDER, -o, o);
+        corners._topRightCorner = RudTemplates.Shape(holder, "TopRight", block, q, q, glow, _OVERLAY_ORDER, o, o);
+        corners._botLeftCorner = RudTemplates.Shape(holder, "BotLeft", block, q, q, glow, _OVERLAY_ORDER, -o, -o);
+        corners._botRightCorner = RudTemplates.Shape(holder, "BotRight", block, q, q, glow, _OVERLAY_ORDER, o, -o);
+        corners.ToggleAllCorners(false);
+        corners.RecordPositions();
+        HighlightOverlay overlay = root.AddComponent<HighlightOverlay>();
+        corners.BoardOccupant = overlay;
+        var shade = new Color(0f, 0f, 0f, 0.25f);
+        Sprite circle = ProceduralSprites.Circle(32);
+        const float e = 0.36f, d = 0.2f;
+        overlay.topLeftCircleShadow = RudTemplates.Shape(root.Transform, "TopLeftCircle", circle, d, d, shade, _OVERLAY_ORDER, -e, e);
+        overlay.topRightCircleShadow = RudTemplates.Shape(root.Transform, "TopRightCircle", circle, d, d, shade, _OVERLAY_ORDER, e, e);
+        overlay.botLeftCircleShadow = RudTemplates.Shape(root.Transform, "BotLeftCircle", circle, d, d, shade, _OVERLAY_ORDER, -e, -e);
+        overlay.botRightCircleShadow = RudTemplates.Shape(root.Transform, "BotRightCircle", circle, d, d, shade, _OVERLAY_ORDER, e, -e);
+        overlay.RecordColours();
+        root.SetActive(false);
+    }
+
+    private static void BuildStandardOverlay(SceneObject root)
+    {
+        RudTemplates.Shape(root.Transform, "Frame", ProceduralSprites.Ring(64, 0.12f), BoardTemplates.TILE_SIZE, BoardTemplates.TILE_SIZE,
+            new Color(1f, 1f, 1f, 0.45f), _OVERLAY_ORDER);
+        root.AddComponent<TileOverlay>();
+        root.SetActive(false);
+    }
+}

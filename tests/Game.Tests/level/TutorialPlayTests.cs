@@ -1,0 +1,191 @@
+using System.Numerics;
+using Engine;
+using Game.Tests.App.Screens;
+
+namespace Game.Tests.Level;
+
+/// <summary>Tutorial packs played in the real game scene, the finger following each level's hint line.</summary>
+public class TutorialPlayTests
+{
+    private static Vector2 ScreenOf(Board board, int col, int row)
+    {
+        Vector2 local = board.BoardToLocal(new Vector2(col, row));
+        Vector3 world = board.Transform.TransformPoint(new Vector3(local, 0f));
+        Vector3 screen = Camera.Main!.WorldToScreenPoint(world);
+        return new Vector2(screen.X, screen.Y);
+    }
+
+    /// <summary>Until the pack is over: waits for a hint line, traces it with the finger and waits for the line to go.</summary>
+    private static void PlayPack(LevelScene scene, Func<bool> over, List<string> texts)
+    {
+        ScreenFixture app = scene.App;
+        for (int move = 0; move < 20; move++)
+        {
+            bool lineUp = app.RunUntil(() => over() || Playing(scene) != null || WaitsForTap() || CratePopupUp(), 1800);
+            Assert.True(lineUp, "no hint line came up");
+            if (over()) return;
+            if (CratePopupUp())
+            {
+                // What the crate box does on a tap during a tutorial: a waterfall crate for the board, nothing spent.
+                scene.Director.StartWithCrate(PowerUpType.Waterfall);
+                scene.UI.objectivesPopupWithCratesComponent!.AnimateOut();
+                Assert.True(app.RunUntil(() => !CratePopupUp(), 600));
+                continue;
+            }
+            if (WaitsForTap())
+            {
+                // A tap anywhere goes on (above the board, so that it starts no path); one made while the text
+                // still changes is not seen, as a player would find, so the finger taps again.
+                var above = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.8f);
+                for (int tap = 0; tap < 10 && !over() && WaitsForTap(); tap++)
+                {
+                    app.Host.Input.PointerDown(above);
+                    app.Step();
+                    app.Host.Input.PointerUp(above);
+                    app.Host.RunFrames(15);
+                }
+                Assert.True(over() || !WaitsForTap(), "the tap was not taken");
+                continue;
+            }
+            TutorialLine line = Playing(scene)!;
+            texts.Add(scene.Director.TutorialTextComponent!.TopLine);
+            Board board = scene.Board;
+            // The director takes moves once the event's texts are in place.
+            BoardTutorialText panel = scene.Director.TutorialTextComponent!;
+            Assert.True(app.RunUntil(() => !board.animatingBoard && board.denseZidi.TrueForAll(r => !r.animating)
+                && panel.nextTopText == panel.textTop!.text && panel.nextBottomText == panel.textBottom!.text, 600));
+            app.Host.RunFrames(2);
+            TutorialLineDatum[] points = line.Data.Vertices;
+            var input = app.Host.Input;
+            input.PointerDown(ScreenOf(board, points[0].Column, points[0].Row));
+            app.Step();
+            app.Step();
+            for (int i = 1; i < points.Length; i++)
+            {
+                input.PointerMove(ScreenOf(board, points[i].Column, points[i].Row));
+                app.Step();
+                app.Step();
+            }
+            input.PointerUp(ScreenOf(board, points[^1].Column, points[^1].Row));
+            app.Step();
+            Assert.True(app.RunUntil(() => over() || Playing(scene) != line, 600), "the traced move was not taken");
+        }
+        Assert.Fail("the pack never ended");
+    }
+
+    private static bool CratePopupUp() =>
+        BoardDirector<GameDirector>.InstanceInScene is { IsInTutorial: true } && UIManagerGame.Instance?.objectivesPopupWithCratesComponent is { IsOpen: true };
+
+    // The director stands at an event that waits for a tap.
+    private static bool WaitsForTap()
+    {
+        GameDirector? director = BoardDirector<GameDirector>.InstanceInScene;
+        LevelEvent[]? events = director?.levelData?.events;
+        if (director == null || !director.IsInTutorial || events == null || director.currentEventIndex >= events.Length) return false;
+        return events[director.currentEventIndex].trigger == LevelEventTrigger.TapToSkip && director.Board!.denseZidi.Count > 0
+            && director.TutorialTextComponent!.BottomLine.Length > 0;
+    }
+
+    private static TutorialLine? Playing(LevelScene scene)
+    {
+        GameDirector? director = BoardDirector<GameDirector>.InstanceInScene;
+        InGameTutorialManager? manager = director?.Board?.inGameTutorialManager;
+        if (manager == null || !director!.IsInTutorial) return null;
+        foreach (TutorialLine line in manager.TutorialLines)
+        {
+            if (line.State == TutorialLineAnimationState.Playing) return line;
+        }
+        return null;
+    }
+
+    [Fact]
+    public void A_fresh_profile_plays_the_basics_before_level_one_then_the_level()
+    {
+        using var scene = new LevelScene();
+        GameTestHost.UseShippedTutorialPacks();
+        scene.Open(1, pressStart: false);
+        Assert.True(scene.App.RunUntil(() => scene.Director.IsInTutorial, 300));
+        Assert.Equal("Basics", scene.Director.tutorialPack!.Name);
+
+        // The first level marks the reds to join: everything else is dimmed and locked.
+        Assert.True(scene.App.RunUntil(() => Playing(scene) != null, 600));
+        Rud locked = scene.Board.GetRud(0, 2)!;
+        Assert.False(locked.clickable);
+        Assert.True(scene.Board.GetRud(0, 0)!.clickable);
+        Assert.True(scene.Board.inGameTutorialManager!.AnyOverlaysActive);
+
+        // The settings pause the hint line; closing them starts it again.
+        TutorialLine first = Playing(scene)!;
+        HUD hud = scene.UI.HUD!;
+        hud.OpenCloseSettings();
+        Assert.True(scene.App.RunUntil(() => hud.SettingsOpened && !hud.StateMachine.IsTransitioning, 300));
+        Assert.Equal(TutorialLineAnimationState.PausedFromSettingsMenu, first.State);
+        hud.OpenCloseSettings();
+        Assert.True(scene.App.RunUntil(() => !hud.SettingsOpened && !hud.StateMachine.IsTransitioning, 300));
+        Assert.Equal(TutorialLineAnimationState.Playing, first.State);
+
+        var texts = new List<string>();
+        PlayPack(scene, () => !scene.Director.IsInTutorial, texts);
+        Assert.Contains(Localization.GetString("Tutorial Join Top"), texts);
+        Assert.Contains(Localization.GetString("Tutorial Square Top"), texts);
+        Assert.True(Player.GetUserHasCompletedTutorialByName("Basics"));
+        Assert.True(scene.App.StartLevelPlay(), "level 1 did not start after the pack");
+        Assert.Equal(1, scene.Director.levelData!.globalLevelNumber);
+        Assert.Equal(LevelIntent.Normal, scene.Director.levelData.levelIntent);
+    }
+
+    [Fact]
+    public void Every_shipped_pack_plays_through_with_the_finger()
+    {
+        using var scene = new LevelScene();
+        GameTestHost.UseShippedTutorialPacks();
+        scene.App.Launch();
+        Assert.True(scene.App.RunUntilShown("Home"));
+        foreach (TutorialPack pack in TutorialsConfig.Instance.Tutorials)
+        {
+            ScreenFixture.Manager.GameNavigatorInstance.LoadGameSceneWithTutorialData(pack);
+            Assert.True(scene.App.RunUntilScene("Game"), pack.Name + " did not open");
+            scene.TakeFinger();
+            var texts = new List<string>();
+            PlayPack(scene, () => ScreenFixture.ActiveScene != "Game", texts);
+            Assert.Equal(pack.levels.Length, texts.Count(t => t.Length > 0));
+            Assert.DoesNotContain(string.Empty, texts);
+            Assert.True(scene.App.RunUntilShown("Map"), pack.Name + " did not return to the map");
+        }
+    }
+
+    [Fact]
+    public void The_crate_pack_gives_a_tutorial_crate_opens_the_crate_popup_and_plays_through()
+    {
+        using var scene = new LevelScene();
+        scene.App.Launch();
+        Assert.True(scene.App.RunUntilShown("Home"));
+        TutorialPack pack = TutorialPack.LoadFromResources("SupplyCrate")!;
+        ScreenFixture.Manager.GameNavigatorInstance.LoadGameSceneWithTutorialData(pack);
+        Assert.True(scene.App.RunUntilScene("Game"));
+        scene.TakeFinger();
+        Assert.True(scene.App.RunUntil(CratePopupUp, 900), "the crate popup did not open");
+        Assert.Equal(1, Inventory.Instance!.GetAmountOfItemInInventory(InventoryItemType.TutorialSupplyCrate));
+        Assert.Equal(1, Player.UserHasStartedCrateTutorial());
+        var texts = new List<string>();
+        PlayPack(scene, () => ScreenFixture.ActiveScene != "Game", texts);
+        Assert.Contains(Localization.GetString("Tutorial Crate Move Top"), texts);
+        Assert.True(scene.App.RunUntilShown("Map"));
+    }
+
+    [Fact]
+    public void The_skip_button_ends_the_pack_and_it_still_counts_as_done()
+    {
+        using var scene = new LevelScene();
+        GameTestHost.UseShippedTutorialPacks();
+        scene.Open(1, pressStart: false);
+        Assert.True(scene.App.RunUntil(() => Playing(scene) != null, 600));
+        SceneObject? skip = EngineObject.FindFirstObjectOfType<TutorialSkipButton>()?.Transform.Find("Skip/Skip Button")?.SceneObject;
+        Assert.True(skip != null && skip.ActiveInHierarchy);
+        skip!.GetComponent<Engine.UI.Button>()!.OnClick.Invoke();
+        Assert.True(scene.App.RunUntil(() => !scene.Director.IsInTutorial, 300));
+        Assert.True(Player.GetUserHasCompletedTutorialByName("Basics"));
+        Assert.Empty(scene.Board.inGameTutorialManager!.TutorialLines);
+        Assert.True(scene.App.StartLevelPlay());
+    }
+}
