@@ -149,6 +149,7 @@ public static class GameScene
             stars.starImages[i] = s;
         }
         bottom.starsProgressBar = stars;
+        bottom.controllerIGPU = IGPUTrayTemplates.BuildTray(t);
         return bottom;
     }
 

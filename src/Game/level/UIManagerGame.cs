@@ -23,6 +23,10 @@ public class UIManagerGame : UIManager
     public LazyTemplate _congratulationsPopupTemplate = LevelPopupTemplates.Lazy(LevelPopupTemplates.CONGRATULATION);
     public LazyTemplate _shufflePopupTemplate = LevelPopupTemplates.Lazy(LevelPopupTemplates.SHUFFLE);
     public LazyTemplate _confirmationPopupTemplate = LevelPopupTemplates.Lazy(LevelPopupTemplates.CONFIRMATION);
+    public LazyTemplate _outOfIGPUsPopUpTemplate = new LazyTemplate(OutOfIGPUsTemplates.Get());
+
+    /// <summary>The power-up tray whose depleted buttons open the store popup.</summary>
+    public IGPUTrayBottomBar? _igpuController;
 
     /// <summary>The scene's board, read by the restart and exit rules.</summary>
     public Board? _board;
@@ -68,6 +72,8 @@ public class UIManagerGame : UIManager
         get => _outOfMovesPopupTemplate.GetPopupLazily<OutOfMovesPopup>();
         set => _outOfMovesPopupTemplate.Instance = value?.SceneObject;
     }
+
+    public OutOfIGPUsPopUp? OutOfIGPUsPopUp => _outOfIGPUsPopUpTemplate.GetPopupLazily<OutOfIGPUsPopUp>();
 
     public CongratulationPopup? CongratulationPopup => _congratulationsPopupTemplate.GetPopupLazily<CongratulationPopup>();
 
@@ -121,6 +127,17 @@ public class UIManagerGame : UIManager
         popup.InitWithLevelData(levelData);
         popupQueueManager?.ShowPopup(popup);
         return true;
+    }
+
+    /// <summary>The store popup of a power-up the player has run out of; nothing while one is already open.</summary>
+    public void ShowRefillForIGPUs(InventoryItemType itemType)
+    {
+        if (popupQueueManager?.openPopup is OutOfIGPUsPopUp) return;
+        OutOfIGPUsPopUp? popup = OutOfIGPUsPopUp;
+        if (popup == null) return;
+        popupQueueManager?.ShowPopup(popup);
+        if (!_igpuController.IsAlive()) _igpuController = HudInGame?.bottomBar?.controllerIGPU;
+        popup.Init(itemType, _igpuController);
     }
 
     public void ShowCongratulations()
