@@ -65,7 +65,16 @@ public class OutOfMovesPopup : Popup
         string movesName = Inventory.InventoryConfig.TryGetInventoryInfoForType(InventoryItemType.Moves, out InventoryItemInfo movesInfo)
             ? Localization.GetString(movesInfo.pluralName) : Localization.GetString("Moves");
         string message = Localization.GetStringWithFormatting("You got {0} and a {1}!", movesName, boosterName);
-        return Purchase.FromBase(type, null, entries, message);
+        Purchase offer = Purchase.FromBase(type, null, entries, message);
+        // The catalogue's moves products carry a moves entry of their own: the tier's moves stand in for it,
+        // so the offer grants 5, 10 or 15 moves and not the two added up.
+        var kept = new List<InventoryPurchaseInfo>(offer.purchaseInventory.Length);
+        foreach (InventoryPurchaseInfo info in offer.purchaseInventory)
+        {
+            if (info.itemType != InventoryItemType.Moves || ReferenceEquals(info, moves)) kept.Add(info);
+        }
+        offer.purchaseInventory = kept.ToArray();
+        return offer;
     }
 
     /// <summary>The moves of the tier the level's end-of-game purchases reached; the type becomes the tier's product.</summary>

@@ -195,6 +195,8 @@ public class ObjectivesWithCratesPopup : ObjectivesPopup
     {
         base.OnEnable();
         SubscribeToAd();
+        // The box was filled before the popup came on: its timer starts ticking now.
+        if (Inventory.haveInfiniteSupplyCrates) StartRoutine(UpdateInfiniteSupplyCratesTimeStamp());
         if (!CratesFeatureUnlocked || !PowerUpSelector.CheckHasAvailableSupplyCrates()) return;
         adButton?.SceneObject.SetActive(false);
         adIconAnimator?.SetBool(AD_SHOWING, false);

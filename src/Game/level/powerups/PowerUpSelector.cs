@@ -66,10 +66,22 @@ public static class PowerUpSelector
         }
 
         LevelData? level = b?.levelData;
-        // An event-run level decides by its first goal first; one without goals skips this rule.
-        if (level != null && level.levelIntent == LevelIntent.EventRun && level.goals != null && level.goals.Length > 0)
+        LevelGoal[] goals = b?.gameStateManager?.GoalModel.goals ?? level?.goals ?? new LevelGoal[0];
+        return ChooseEogPowerupType(tileTypes, rudTypes, level?.levelIntent ?? LevelIntent.Normal, level?.goals, goals);
+    }
+
+    /// <summary>
+    /// The booster for what is on the board: an event-run level's first goal decides first when its mechanic
+    /// is there, then the first rule of the table that holds; <paramref name="progress"/> tells which goals are open.
+    /// </summary>
+    internal static InventoryItemType ChooseEogPowerupType(HashSet<TileType> tileTypes, HashSet<RudType> rudTypes, LevelIntent intent,
+        LevelGoal[]? levelGoals, LevelGoal[] progress)
+    {
+        bool Open(GoalType type) => !GoalCompleted(progress, type);
+        // An event-run level without goals skips the first-goal rule.
+        if (intent == LevelIntent.EventRun && levelGoals != null && levelGoals.Length > 0)
         {
-            InventoryItemType byGoal = level.goals[0].type switch
+            InventoryItemType byGoal = levelGoals[0].type switch
             {
                 GoalType.RussianDoll when rudTypes.Contains(RudType.RussianDollRud) => InventoryItemType.NestingRudPopper,
                 GoalType.GemRud when rudTypes.Contains(RudType.GemRud) => InventoryItemType.GemSmasher,
@@ -82,18 +94,18 @@ public static class PowerUpSelector
         }
 
         if (tileTypes.Contains(TileType.CircuitOff)) return InventoryItemType.CircuitBreaker;
-        if (tileTypes.Contains(TileType.CircuitOn) && !GoalCompleted(GoalType.CircutTile)) return InventoryItemType.CircuitBreaker;
-        if (rudTypes.Contains(RudType.GemRud) && !GoalCompleted(GoalType.GemRud)) return InventoryItemType.GemSmasher;
-        if (tileTypes.Contains(TileType.SunGate) && !GoalCompleted(GoalType.SunRud)) return InventoryItemType.SunStrike;
-        if (rudTypes.Contains(RudType.MeteorRud) && !GoalCompleted(GoalType.MeteorRud)) return InventoryItemType.MeteorShower;
-        if (tileTypes.Contains(TileType.Slime) && !GoalCompleted(GoalType.SlimeTile)) return InventoryItemType.SlimeCleaner;
-        if (rudTypes.Contains(RudType.FossilRud) && !GoalCompleted(GoalType.FossilRud)) return InventoryItemType.FossilFracture;
-        if (rudTypes.Contains(RudType.BeetleRud) && !GoalCompleted(GoalType.BeetleRud)) return InventoryItemType.ShellShedder;
-        if (rudTypes.Contains(RudType.CloudRud) && !GoalCompleted(GoalType.CloudRud)) return InventoryItemType.LightningBlast;
-        if (tileTypes.Contains(TileType.Ice) && !GoalCompleted(GoalType.GlassTile)) return InventoryItemType.IcePick;
+        if (tileTypes.Contains(TileType.CircuitOn) && Open(GoalType.CircutTile)) return InventoryItemType.CircuitBreaker;
+        if (rudTypes.Contains(RudType.GemRud) && Open(GoalType.GemRud)) return InventoryItemType.GemSmasher;
+        if (tileTypes.Contains(TileType.SunGate) && Open(GoalType.SunRud)) return InventoryItemType.SunStrike;
+        if (rudTypes.Contains(RudType.MeteorRud) && Open(GoalType.MeteorRud)) return InventoryItemType.MeteorShower;
+        if (tileTypes.Contains(TileType.Slime) && Open(GoalType.SlimeTile)) return InventoryItemType.SlimeCleaner;
+        if (rudTypes.Contains(RudType.FossilRud) && Open(GoalType.FossilRud)) return InventoryItemType.FossilFracture;
+        if (rudTypes.Contains(RudType.BeetleRud) && Open(GoalType.BeetleRud)) return InventoryItemType.ShellShedder;
+        if (rudTypes.Contains(RudType.CloudRud) && Open(GoalType.CloudRud)) return InventoryItemType.LightningBlast;
+        if (tileTypes.Contains(TileType.Ice) && Open(GoalType.GlassTile)) return InventoryItemType.IcePick;
         if (rudTypes.Contains(RudType.FireRud)) return InventoryItemType.Bomb;
-        if (rudTypes.Contains(RudType.RussianDollRud) && !GoalCompleted(GoalType.RussianDoll)) return InventoryItemType.NestingRudPopper;
-        if (rudTypes.Contains(RudType.CrabRud) && !GoalCompleted(GoalType.CrabRud)) return InventoryItemType.CrabTrap;
+        if (rudTypes.Contains(RudType.RussianDollRud) && Open(GoalType.RussianDoll)) return InventoryItemType.NestingRudPopper;
+        if (rudTypes.Contains(RudType.CrabRud) && Open(GoalType.CrabRud)) return InventoryItemType.CrabTrap;
         return InventoryItemType.Bomb;
     }
 
@@ -101,7 +113,12 @@ public static class PowerUpSelector
     public static bool GoalCompleted(GoalType goalType)
     {
         Board? b = SceneBoard;
-        LevelGoal[]? goals = b?.gameStateManager?.GoalModel.goals ?? b?.levelData?.goals;
+        return GoalCompleted(b?.gameStateManager?.GoalModel.goals ?? b?.levelData?.goals, goalType);
+    }
+
+    // A goal past its amount does not count as met.
+    private static bool GoalCompleted(LevelGoal[]? goals, GoalType goalType)
+    {
         if (goals == null) return false;
         for (int i = 0; i < goals.Length; i++)
         {
