@@ -14,8 +14,8 @@ public class OutOfIGPUsPopUp : Popup
     public IGPUsInfo? igpus;
     public LocalizedText? titleText;
     public RectTransform? contentHolder;
-    public Color oddRowColor = new Color(1f, 1f, 1f, 0.06f);
-    public Color evenRowColor = new Color(1f, 1f, 1f, 0.14f);
+    public Color oddRowColor = new Color(0.2f, 0.25f, 0.32f, 0.05f);
+    public Color evenRowColor = new Color(0.2f, 0.25f, 0.32f, 0.11f);
     public EngineTemplate? cellTemplate;
 
     private readonly List<SceneObject> _cells = new List<SceneObject>();
@@ -43,8 +43,8 @@ public class OutOfIGPUsPopUp : Popup
             Purchase purchase = catalogue.PurchaseDatabyType(category.purchases[i]);
             cell.successAction = OnIGPUsPurchase;
             cell.InitWithPurchase(purchase);
-            Text? name = cell.SceneObject.GetComponentInChildren<Text>(true);
-            if (name is LocalizedText label && label.SceneObject.Name == "Name") label.ShowUnlocalized(purchase.LocalizedDisplayName);
+            LocalizedText? name = cell.Transform.Parent?.Find("Name")?.GetComponent<LocalizedText>();
+            name?.ShowUnlocalized(purchase.LocalizedDisplayName);
         }
         titleText?.ShowUnlocalized(Localization.GetString(category.title));
     }
@@ -111,13 +111,15 @@ public static class OutOfIGPUsTemplates
 
     private static void Build(SceneObject root)
     {
-        RectTransform panel = PopupTemplates.Frame(root, new Vector2(880f, 900f));
+        RectTransform panel = PopupTemplates.Frame(root, new Vector2(880f, 1000f));
         OutOfIGPUsPopUp popup = PopupTemplates.AddPopup<OutOfIGPUsPopUp>(root, panel);
         popup.titleText = PopupTemplates.Title(panel, string.Empty);
         RectTransform content = UIBuilder.CreateRect(panel, "Content");
-        ScreenKit.Place(content, new Vector2(0.5f, 1f), new Vector2(780f, 3f * CELL_HEIGHT), new Vector2(0f, -230f - 1.5f * CELL_HEIGHT));
+        ScreenKit.Place(content, new Vector2(0.5f, 1f), new Vector2(780f, 3f * CELL_HEIGHT), new Vector2(0f, -200f - 1.5f * CELL_HEIGHT));
         popup.contentHolder = content;
-        PopupTemplates.CloseButton(panel, popup, "Close");
+        Button close = PopupTemplates.Pill(panel, "Close Button", "Close", ScreenKit.Mint, ScreenKit.MintDark, new Vector2(0f, -380f));
+        close.OnClick.AddListener(popup.PlayClick);
+        close.OnClick.AddListener(popup.Hide);
     }
 
     private static void BuildCell(SceneObject root)
