@@ -140,6 +140,17 @@ public class UIManagerGame : UIManager
         popup.Init(itemType, _igpuController);
     }
 
+    /// <summary>The objectives popup of the crate tutorial: the box must be used to start.</summary>
+    public bool ShowObjectivesForCrateTutorial(LevelData levelData)
+    {
+        if (!objectivesPopupWithCratesComponent.IsAlive()) objectivesPopupWithCratesComponent = _objectivesTemplate.GetPopupLazily<ObjectivesWithCratesPopup>();
+        ObjectivesWithCratesPopup? popup = objectivesPopupWithCratesComponent;
+        if (popup == null) return false;
+        popup.InitWithTutorialData(levelData);
+        popupQueueManager?.ShowPopup(popup);
+        return true;
+    }
+
     public void ShowCongratulations()
     {
         HUD?.CloseMenusAndCenter(false);

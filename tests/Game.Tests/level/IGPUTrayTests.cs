@@ -15,13 +15,6 @@ public class IGPUTrayTests : MoveCycleFixture
         HUDInfo = new HUDInfo { options = options },
     };
 
-    private static void SetProgress(int progress)
-    {
-        var results = new Dictionary<int, PuzzleData>();
-        for (int level = 1; level < progress; level++) results[level] = new PuzzleData { Score = 500, Stars = 1 };
-        Player.UpdatePuzzleData(results);
-    }
-
     private IGPUTrayBottomBar Tray()
     {
         Canvas canvas = UIBuilder.CreateCanvas("HUD", 20);
@@ -42,7 +35,7 @@ public class IGPUTrayTests : MoveCycleFixture
     [InlineData(LevelIntent.Normal, 12, 1, "SureShot", "Shuffler,Eraser,ColorBurst,SureShot")]
     public void TheLevelDecidesWhichButtonsShowAndWhichAreLocked(LevelIntent intent, int number, int progress, string owned, string expected)
     {
-        SetProgress(progress);
+        PowerUpSceneTests.SetProgress(progress);
         foreach (string item in owned.Split(',', StringSplitOptions.RemoveEmptyEntries)) Items.SetItemAmountInInventory(Enum.Parse<InventoryItemType>(item), 1);
         IGPUTrayBottomBar tray = Tray();
 

@@ -8,7 +8,8 @@ public class PowerUpSceneTests
 {
     private static Inventory Items => Inventory.Instance!;
 
-    private static void SetProgress(int progress)
+    /// <summary>Stores a result for every level below <paramref name="progress"/>.</summary>
+    internal static void SetProgress(int progress)
     {
         var results = new Dictionary<int, PuzzleData>();
         for (int level = 1; level < progress; level++) results[level] = new PuzzleData { Score = 500, Stars = 1 };

@@ -212,9 +212,9 @@ public partial class GameBoardPowerUps : VantorBehaviour
 
     /// <summary>
     /// The colour burst: the plain zidi gather at the touched rud, the board flashes white, every given rud
-    /// fades and bursts and is marked matched; half a second later <paramref name="callBack"/> runs.
+    /// fades and bursts and is marked matched; half a second later <paramref name="CallBack"/> runs.
     /// </summary>
-    public IEnumerator ColorBurstedRudRemoval(List<Rud> allColorBurstedZidi, Vector3 touchedRudPosition, Action? callBack)
+    public IEnumerator ColorBurstedRudRemoval(List<Rud> allColorBurstedZidi, Vector3 touchedRudPosition, Action? CallBack)
     {
         for (int i = 0; i < allColorBurstedZidi.Count; i++)
         {
@@ -241,7 +241,7 @@ public partial class GameBoardPowerUps : VantorBehaviour
             if (allColorBurstedZidi[i].IsAlive()) allColorBurstedZidi[i].matched = true;
         }
         yield return new WaitForSeconds(_COLOR_BURST_CLEAR_WAIT);
-        callBack?.Invoke();
+        CallBack?.Invoke();
     }
 
     /// <summary>Fires the sure shot from the tapped rud.</summary>
