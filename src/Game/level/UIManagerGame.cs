@@ -121,8 +121,7 @@ public class UIManagerGame : UIManager
     /// <summary>Shows the pre-level objectives; false when the scene has no such popup (the level then starts at once).</summary>
     public bool ShowObjectivesForLevel(LevelData levelData)
     {
-        if (!objectivesPopupWithCratesComponent.IsAlive()) objectivesPopupWithCratesComponent = _objectivesTemplate.GetPopupLazily<ObjectivesWithCratesPopup>();
-        ObjectivesWithCratesPopup? popup = objectivesPopupWithCratesComponent;
+        ObjectivesWithCratesPopup? popup = ObjectivesPopupLazily();
         if (popup == null) return false;
         popup.InitWithLevelData(levelData);
         popupQueueManager?.ShowPopup(popup);
@@ -143,12 +142,17 @@ public class UIManagerGame : UIManager
     /// <summary>The objectives popup of the crate tutorial: the box must be used to start.</summary>
     public bool ShowObjectivesForCrateTutorial(LevelData levelData)
     {
-        if (!objectivesPopupWithCratesComponent.IsAlive()) objectivesPopupWithCratesComponent = _objectivesTemplate.GetPopupLazily<ObjectivesWithCratesPopup>();
-        ObjectivesWithCratesPopup? popup = objectivesPopupWithCratesComponent;
+        ObjectivesWithCratesPopup? popup = ObjectivesPopupLazily();
         if (popup == null) return false;
         popup.InitWithTutorialData(levelData);
         popupQueueManager?.ShowPopup(popup);
         return true;
+    }
+
+    private ObjectivesWithCratesPopup? ObjectivesPopupLazily()
+    {
+        if (!objectivesPopupWithCratesComponent.IsAlive()) objectivesPopupWithCratesComponent = _objectivesTemplate.GetPopupLazily<ObjectivesWithCratesPopup>();
+        return objectivesPopupWithCratesComponent;
     }
 
     public void ShowCongratulations()
