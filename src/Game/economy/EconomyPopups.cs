@@ -45,10 +45,27 @@ public class OutOfMovesPopup : Popup
         }
         if (offerText != null)
         {
-            int moves = MovesIn(offer);
-            string name = booster.HasValue ? Localization.GetString(booster.Value.name) : string.Empty;
-            offerText.ShowUnlocalized(Localization.GetStringWithFormatting("+{0} Moves and a {1}", moves, name));
+            offerText.ShowUnlocalized(Localization.GetStringWithFormatting("+{0} Moves", MovesIn(offer)));
         }
+        if (!booster.HasValue) return;
+        // While the popup comes on its children do not count as active yet: each module's own chain decides.
+        _modules.Clear();
+        SceneObject.GetComponentsInChildren(_modules, true);
+        for (int i = 0; i < _modules.Count; i++)
+        {
+            if (OnUnderThisPopup(_modules[i].Transform)) _modules[i].Initialize(booster.Value, offer);
+        }
+    }
+
+    private readonly List<OutOfMovesUIModule> _modules = new List<OutOfMovesUIModule>();
+
+    private bool OnUnderThisPopup(Transform t)
+    {
+        for (Transform? at = t; at != null && at != Transform; at = at.Parent)
+        {
+            if (!at.SceneObject.ActiveSelf) return false;
+        }
+        return true;
     }
 
     /// <summary>The offer's product: the tier's moves and one booster, sold at the tier's base price.</summary>

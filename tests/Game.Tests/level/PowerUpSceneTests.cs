@@ -45,6 +45,8 @@ public class PowerUpSceneTests
         OutOfMovesPopup offer = scene.UI.OutOfMovesPopup!;
         Assert.Equal(InventoryItemType.Bomb, offer.Booster!.Value.itemType);
         Assert.Equal(OutOfMovesPopup.freeMovesButtonString, offer.buyMovesButtonText!.text);
+        Assert.Equal("Get 5 Moves", offer.GetComponentInChildren<OutOfMovesUIModulePurchaseStatusText>()!.text!.text);
+        Assert.Equal("+ a free Bomb", offer.GetComponent<OutOfMovesUIModuleItemText>()!.text!.Content);
         int runs = scene.Director.runGameStarts;
         int bombsWhenMovesCame = -1;
         scene.State.GameStateChangedEvent += () =>

@@ -212,16 +212,32 @@ public static class LevelPopupTemplates
         RectTransform panel = PopupTemplates.Frame(root, new Vector2(880f, 700f));
         OutOfMovesPopup popup = PopupTemplates.AddPopup<OutOfMovesPopup>(root, panel);
         PopupTemplates.Title(panel, "Out of Moves!");
-        popup.offerText = PopupTemplates.Body(panel, "Keep going with extra moves?", 120f, new Vector2(0f, 120f));
-        Button buy = ScreenKit.PillButton(panel, "Buy Moves Button", string.Empty, ScreenKit.Mint, ScreenKit.MintDark, Centre, new Vector2(440f, 150f), new Vector2(0f, -60f), 44);
+        popup.offerText = PopupTemplates.Body(panel, "Keep going with extra moves?", 80f, new Vector2(0f, 170f));
+        // The booster's icon and its line, then the button with its status, caption and price.
+        Image boosterBack = ScreenKit.Circle(panel, "Booster Icon", Color.white, Centre, 110f, new Vector2(-150f, 70f));
+        boosterBack.RaycastTarget = false;
+        Image boosterIcon = UIBuilder.CreateImage(boosterBack.Transform, "Icon", Color.white);
+        boosterIcon.RaycastTarget = false;
+        UIBuilder.Stretch(boosterIcon.RectTransform, 22f);
+        OutOfMovesUIModuleIcon iconModule = boosterBack.SceneObject.AddComponent<OutOfMovesUIModuleIcon>();
+        iconModule.icon = boosterIcon;
+        iconModule.background = boosterBack;
+        OutOfMovesUIModuleItemText itemModule = panel.SceneObject.AddComponent<OutOfMovesUIModuleItemText>();
+        itemModule.text = ScreenKit.Label(panel, "Booster Line", "", 40, ScreenKit.PanelInk, Centre, new Vector2(380f, 80f), new Vector2(90f, 70f), bold: true);
+        Button buy = ScreenKit.PillButton(panel, "Buy Moves Button", string.Empty, ScreenKit.Mint, ScreenKit.MintDark, Centre, new Vector2(460f, 170f), new Vector2(0f, -80f), 44);
         PurchaseButton purchase = buy.SceneObject.AddComponent<PurchaseButton>();
-        purchase.priceText = ScreenKit.LocalizedLabel(buy.Transform, "Price", string.Empty, 40, Color.white, Centre, new Vector2(420f, 60f), new Vector2(0f, -28f));
+        purchase.priceText = ScreenKit.LocalizedLabel(buy.Transform, "Price", string.Empty, 36, Color.white, Centre, new Vector2(420f, 50f), new Vector2(0f, -50f));
         purchase.priceText.ShowUnlocalized(PurchaseButton.NO_PRICE_TEXT);
-        popup.buyMovesButtonText = ScreenKit.LocalizedLabel(buy.Transform, "Caption", OutOfMovesPopup.buyMovesButtonString, 44, Color.white, Centre, new Vector2(420f, 60f), new Vector2(0f, 28f));
+        OutOfMovesUIModulePriceText priceModule = buy.SceneObject.AddComponent<OutOfMovesUIModulePriceText>();
+        priceModule.PriceText = purchase.priceText;
+        priceModule.PriceTextFreeColor = ScreenKit.PanelInk;
+        OutOfMovesUIModulePurchaseStatusText statusModule = buy.SceneObject.AddComponent<OutOfMovesUIModulePurchaseStatusText>();
+        statusModule.text = ScreenKit.LocalizedLabel(buy.Transform, "Status", string.Empty, 30, Color.white, Centre, new Vector2(420f, 44f), new Vector2(0f, 0f));
+        popup.buyMovesButtonText = ScreenKit.LocalizedLabel(buy.Transform, "Caption", OutOfMovesPopup.buyMovesButtonString, 44, Color.white, Centre, new Vector2(420f, 56f), new Vector2(0f, 46f));
         popup.buyMovesButtonText.FontStyle = FontStyle.Bold;
         popup.buyMovesButtonBG = (Image)buy.TargetGraphic!;
         popup.purchaseButton = purchase;
-        Button giveUp = PopupTemplates.Pill(panel, "Give Up Button", "Give Up", ScreenKit.Coral, ScreenKit.WithAlpha(Color.black, 0.2f), new Vector2(0f, -240f));
+        Button giveUp = PopupTemplates.Pill(panel, "Give Up Button", "Give Up", ScreenKit.Coral, ScreenKit.WithAlpha(Color.black, 0.2f), new Vector2(0f, -260f));
         giveUp.OnClick.AddListener(popup.CallInQuits);
     }
 
