@@ -198,7 +198,10 @@ public partial class Board
             case HighlightAction.BombPlace:
             case HighlightAction.Shuffle:
             case HighlightAction.Erase:
+                break;
+            // A sure shot with nothing to fly at would spend the item for nothing: the mode stays armed.
             case HighlightAction.SureShot:
+                if (!SureShotPowerUpImpl.HasTargetFrom(this, rud.Column, rud.Row)) return false;
                 break;
             case HighlightAction.ColorBurst:
                 if (!IsColorCoatedRud(rud)) return false;

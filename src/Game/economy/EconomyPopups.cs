@@ -1,12 +1,128 @@
+using System.Collections.Generic;
 using Engine;
+using Engine.UI;
 using VantorUtilities;
 /// <summary>The offer of extra moves when the moves run out; giving up takes a life and fails the level (the offer comes with the economy).</summary>
 public class OutOfMovesPopup : Popup
 {
+    public const string buyMovesButtonString = "Buy Moves";
+    public const string freeMovesButtonString = "Play On";
+    public const string FREE_MOVES_KEY = "FREE_PURCHASE Moves";
+
+    public PurchaseButton? purchaseButton;
+    public LocalizedText? buyMovesButtonText;
+    public Image? buyMovesButtonBG;
+    public Color buyMovesButtonBGColor = new Color(0.36f, 0.78f, 0.6f, 1f);
+    public Color freeMovesButtonBGColor = new Color(0.96f, 0.77f, 0.26f, 1f);
+
     /// <summary>How many times the player gave up the level here.</summary>
     internal int quits;
 
     public LocalizedText? offerText;
+
+    /// <summary>The booster of the offer on show, and its product.</summary>
+    public InventoryItemInfo? Booster { get; private set; }
+    public Purchase? Offer { get; private set; }
+
+    private static bool FreeMovesOpen => Player.GetUserHasGottenFreePurchase(FREE_MOVES_KEY) == 0;
+
+    /// <summary>Each showing builds the offer: moves of the level's tier and the booster that suits the board.</summary>
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        InventoryItemInfo? booster = PowerUpSelector.GetOneEogPowerup();
+        Booster = booster;
+        bool free = FreeMovesOpen;
+        if (buyMovesButtonText != null) buyMovesButtonText.localizedText = free ? freeMovesButtonString : buyMovesButtonString;
+        if (buyMovesButtonBG != null) buyMovesButtonBG.Color = free ? freeMovesButtonBGColor : buyMovesButtonBGColor;
+        if (!ApplicationManager.inScene || ApplicationManager.Instance?.InAppPurchasesManagerInstance == null) return;
+        Purchase offer = GetPurchaseWithPowerup(PurchaseType.Moves, booster);
+        Offer = offer;
+        if (purchaseButton != null)
+        {
+            purchaseButton.successAction = OnPurchase;
+            purchaseButton.InitWithPurchase(offer);
+        }
+        if (offerText != null)
+        {
+            offerText.ShowUnlocalized(Localization.GetStringWithFormatting("+{0} Moves", MovesIn(offer)));
+        }
+        if (!booster.HasValue) return;
+        // While the popup comes on its children do not count as active yet: each module's own chain decides.
+        _modules.Clear();
+        SceneObject.GetComponentsInChildren(_modules, true);
+        for (int i = 0; i < _modules.Count; i++)
+        {
+            if (OnUnderThisPopup(_modules[i].Transform)) _modules[i].Initialize(booster.Value, offer);
+        }
+    }
+
+    private readonly List<OutOfMovesUIModule> _modules = new List<OutOfMovesUIModule>();
+
+    private bool OnUnderThisPopup(Transform t)
+    {
+        for (Transform? at = t; at != null && at != Transform; at = at.Parent)
+        {
+            if (!at.SceneObject.ActiveSelf) return false;
+        }
+        return true;
+    }
+
+    /// <summary>The offer's product: the tier's moves and one booster, sold at the tier's base price.</summary>
+    public Purchase GetPurchaseWithPowerup(PurchaseType type, InventoryItemInfo? powerUpInfo)
+    {
+        InventoryPurchaseInfo moves = GetElevatedMoveInfo(ref type);
+        var entries = new List<InventoryPurchaseInfo> { moves };
+        string boosterName = string.Empty;
+        if (powerUpInfo.HasValue)
+        {
+            entries.Add(new InventoryPurchaseInfo(powerUpInfo.Value.itemType, 1));
+            boosterName = Localization.GetString(powerUpInfo.Value.name);
+        }
+        string movesName = Inventory.InventoryConfig.TryGetInventoryInfoForType(InventoryItemType.Moves, out InventoryItemInfo movesInfo)
+            ? Localization.GetString(movesInfo.pluralName) : Localization.GetString("Moves");
+        string message = Localization.GetStringWithFormatting("You got {0} and a {1}!", movesName, boosterName);
+        Purchase offer = Purchase.FromBase(type, null, entries, message);
+        // The catalogue's moves products carry a moves entry of their own: the tier's moves stand in for it,
+        // so the offer grants 5, 10 or 15 moves and not the two added up.
+        var kept = new List<InventoryPurchaseInfo>(offer.purchaseInventory.Length);
+        foreach (InventoryPurchaseInfo info in offer.purchaseInventory)
+        {
+            if (info.itemType != InventoryItemType.Moves || ReferenceEquals(info, moves)) kept.Add(info);
+        }
+        offer.purchaseInventory = kept.ToArray();
+        return offer;
+    }
+
+    /// <summary>The moves of the tier the level's end-of-game purchases reached; the type becomes the tier's product.</summary>
+    public InventoryPurchaseInfo GetElevatedMoveInfo(ref PurchaseType type)
+    {
+        int made = BoardDirector<GameDirector>.InstanceInScene?.levelData?.EOGPurchasesMade ?? 0;
+        (type, int quantity) = made switch
+        {
+            0 => (PurchaseType.Moves, 5),
+            1 => (PurchaseType.Moves199, 10),
+            _ => (PurchaseType.Moves299, 15),
+        };
+        return new InventoryPurchaseInfo(InventoryItemType.Moves, quantity);
+    }
+
+    /// <summary>The offer was bought: the level counts it, so the next offer is the next tier.</summary>
+    public void OnPurchase()
+    {
+        LevelData? level = BoardDirector<GameDirector>.InstanceInScene?.levelData;
+        if (level != null) level.EOGPurchasesMade++;
+        AnimateOut();
+    }
+
+    private static int MovesIn(Purchase purchase)
+    {
+        foreach (InventoryPurchaseInfo info in purchase.purchaseInventory)
+        {
+            if (info.itemType == InventoryItemType.Moves) return info.quantity;
+        }
+        return 0;
+    }
 
     /// <summary>Plays the click sound, animates out, takes a life (not on event-run levels) and fails the level.</summary>
     public void CallInQuits()

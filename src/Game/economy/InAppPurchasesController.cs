@@ -282,7 +282,7 @@ public class InAppPurchasesController : VantorManager
         InventoryPurchaseInfo? moves = MovesInfoInPurchase(purchase);
         InventoryPurchaseInfo? powerUp = PowerUpInfoInPurchase(purchase);
         GameBoardPowerUps? powerUps = EngineObject.FindFirstObjectOfType<GameBoardPowerUps>();
-        powerUps?.StartPowerUp(moves?.quantity ?? 0, powerUp?.itemType ?? InventoryItemType.None);
+        powerUps?.StartPowerUp(powerUp?.itemType ?? InventoryItemType.None, moves?.quantity ?? 0);
     }
 
     public void SendAnalyticsPurchaseEvent(Purchase purchase, PurchaseApplicationMode mode)

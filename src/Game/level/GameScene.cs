@@ -16,6 +16,8 @@ public static class GameScene
 {
     public const float TOP_BAR_HEIGHT = 330f;
     public const float BOTTOM_BAR_HEIGHT = 250f;
+    public const float BOARD_VIEW_HALF_HEIGHT = 8.2f;
+    public const float BOARD_VIEW_OFFSET = 0.45f;
 
     public static void Build(Scene scene)
     {
@@ -48,6 +50,9 @@ public static class GameScene
         if (playable)
         {
             Board board = BoardPreviewScene.CreateBoard(asked, playable: true, camera, directed: true);
+            // The board sits between the top bar and the power-up tray over the bottom bar, nine rows included.
+            camera.OrthographicSize = BOARD_VIEW_HALF_HEIGHT * BoardPreviewScene.CELL_SCALE;
+            board.Transform.LocalPosition = new Vector3(0f, BOARD_VIEW_OFFSET * BoardPreviewScene.CELL_SCALE, 0f);
             director.Board = board;
             TutorialSceneBuilder.Build(director, board, camera);
         }
@@ -151,6 +156,7 @@ public static class GameScene
             stars.starImages[i] = s;
         }
         bottom.starsProgressBar = stars;
+        bottom.controllerIGPU = IGPUTrayTemplates.BuildTray(t);
         return bottom;
     }
 

@@ -23,6 +23,10 @@ public class UIManagerGame : UIManager
     public LazyTemplate _congratulationsPopupTemplate = LevelPopupTemplates.Lazy(LevelPopupTemplates.CONGRATULATION);
     public LazyTemplate _shufflePopupTemplate = LevelPopupTemplates.Lazy(LevelPopupTemplates.SHUFFLE);
     public LazyTemplate _confirmationPopupTemplate = LevelPopupTemplates.Lazy(LevelPopupTemplates.CONFIRMATION);
+    public LazyTemplate _outOfIGPUsPopUpTemplate = new LazyTemplate(OutOfIGPUsTemplates.Get());
+
+    /// <summary>The power-up tray whose depleted buttons open the store popup.</summary>
+    public IGPUTrayBottomBar? _igpuController;
 
     /// <summary>The scene's board, read by the restart and exit rules.</summary>
     public Board? _board;
@@ -69,6 +73,8 @@ public class UIManagerGame : UIManager
         set => _outOfMovesPopupTemplate.Instance = value?.SceneObject;
     }
 
+    public OutOfIGPUsPopUp? OutOfIGPUsPopUp => _outOfIGPUsPopUpTemplate.GetPopupLazily<OutOfIGPUsPopUp>();
+
     public CongratulationPopup? CongratulationPopup => _congratulationsPopupTemplate.GetPopupLazily<CongratulationPopup>();
 
     public ShufflePopup? ShufflePopup => _shufflePopupTemplate.GetPopupLazily<ShufflePopup>();
@@ -112,25 +118,41 @@ public class UIManagerGame : UIManager
         hud.InitWithLevelData(levelData);
     }
 
-    /// <summary>The objectives popup of the crate tutorial: the same popup, set up so that the player must use the crate.</summary>
-    public void ShowObjectivesForCrateTutorial(LevelData levelData)
-    {
-        if (!objectivesPopupWithCratesComponent.IsAlive()) objectivesPopupWithCratesComponent = _objectivesTemplate.GetPopupLazily<ObjectivesWithCratesPopup>();
-        ObjectivesWithCratesPopup? popup = objectivesPopupWithCratesComponent;
-        if (popup == null) return;
-        popupQueueManager?.ShowPopup(popup);
-        popup.InitWithTutorialData(levelData);
-    }
-
     /// <summary>Shows the pre-level objectives; false when the scene has no such popup (the level then starts at once).</summary>
     public bool ShowObjectivesForLevel(LevelData levelData)
     {
-        if (!objectivesPopupWithCratesComponent.IsAlive()) objectivesPopupWithCratesComponent = _objectivesTemplate.GetPopupLazily<ObjectivesWithCratesPopup>();
-        ObjectivesWithCratesPopup? popup = objectivesPopupWithCratesComponent;
+        ObjectivesWithCratesPopup? popup = ObjectivesPopupLazily();
         if (popup == null) return false;
         popup.InitWithLevelData(levelData);
         popupQueueManager?.ShowPopup(popup);
         return true;
+    }
+
+    /// <summary>The store popup of a power-up the player has run out of; nothing while one is already open.</summary>
+    public void ShowRefillForIGPUs(InventoryItemType itemType)
+    {
+        if (popupQueueManager?.openPopup is OutOfIGPUsPopUp) return;
+        OutOfIGPUsPopUp? popup = OutOfIGPUsPopUp;
+        if (popup == null) return;
+        popupQueueManager?.ShowPopup(popup);
+        if (!_igpuController.IsAlive()) _igpuController = HudInGame?.bottomBar?.controllerIGPU;
+        popup.Init(itemType, _igpuController);
+    }
+
+    /// <summary>The objectives popup of the crate tutorial: the box must be used to start.</summary>
+    public bool ShowObjectivesForCrateTutorial(LevelData levelData)
+    {
+        ObjectivesWithCratesPopup? popup = ObjectivesPopupLazily();
+        if (popup == null) return false;
+        popup.InitWithTutorialData(levelData);
+        popupQueueManager?.ShowPopup(popup);
+        return true;
+    }
+
+    private ObjectivesWithCratesPopup? ObjectivesPopupLazily()
+    {
+        if (!objectivesPopupWithCratesComponent.IsAlive()) objectivesPopupWithCratesComponent = _objectivesTemplate.GetPopupLazily<ObjectivesWithCratesPopup>();
+        return objectivesPopupWithCratesComponent;
     }
 
     public void ShowCongratulations()

@@ -36,6 +36,16 @@ public sealed class LevelScene : IDisposable
         return new Vector2(screen.X, screen.Y);
     }
 
+    /// <summary>A tap on a cell of the board (a press and a release over it).</summary>
+    public void Tap(int cell)
+    {
+        var input = App.Host.Input;
+        input.PointerDown(ScreenOf(cell));
+        App.Step();
+        input.PointerUp(ScreenOf(cell));
+        App.Step();
+    }
+
     /// <summary>After a restart: the objectives popup again, Start, and the level routine running once more.</summary>
     public bool StartAgain(int runs)
     {

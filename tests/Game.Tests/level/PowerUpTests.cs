@@ -6,17 +6,22 @@ namespace Game.Tests.Level;
 
 public class PowerUpTests : MoveCycleFixture
 {
-    private sealed class FakeButton : IInGamePowerUpButton
+    // A button that only counts what the applier asks of it.
+    private sealed class FakeButton : IGPUButton
     {
-        public FakeButton(InventoryItemType itemType) => ItemType = itemType;
-
-        public InventoryItemType ItemType { get; }
         public int Refreshes { get; private set; }
         public int ClickOffs { get; private set; }
 
-        public void UpdateButtonState() => Refreshes++;
+        public static FakeButton For(InventoryItemType itemType)
+        {
+            FakeButton button = new SceneObject("Button " + itemType).AddComponent<FakeButton>();
+            button.Init(itemType, false, false);
+            return button;
+        }
 
-        public void SimulateClickOff() => ClickOffs++;
+        public override void UpdateButtonState() => Refreshes++;
+
+        public override void SimulateClickOff() => ClickOffs++;
     }
 
     private sealed class RecordingAchievements : IAchievementSystem
@@ -54,7 +59,7 @@ public class PowerUpTests : MoveCycleFixture
     /// <summary>The tray's selection of a button: one frame later the power-up waits for its tap.</summary>
     private void Arm(Board board, InventoryItemType item, int owned = 3)
     {
-        _button = new FakeButton(item);
+        _button = FakeButton.For(item);
         Items.SetItemAmountInInventory(item, owned);
         board.StartRoutine(PowerUps(board).ActivateInGamePowerUp(item, _button));
         Game.Step();
@@ -209,7 +214,7 @@ public class PowerUpTests : MoveCycleFixture
     {
         Board board = MakePowerUpBoard(Levels.Of(new[] { "RBG", "GRB", "BGR" }, ".", moves: 5));
         Items.SetItemAmountInInventory(InventoryItemType.Eraser, 3);
-        _button = new FakeButton(InventoryItemType.Eraser);
+        _button = FakeButton.For(InventoryItemType.Eraser);
         PowerUps(board).currentIGPUButton = _button;
         PowerUps(board).HighlightForAction(HighlightAction.BombPlace);
         Routine move = StartMove(board);
@@ -308,20 +313,23 @@ public class PowerUpTests : MoveCycleFixture
     }
 
     [Fact]
-    public void ASureShotWithNothingToShootAt_LaunchesNoMissile_LeavesTheRud_AndStillSpendsTheItem()
+    public void ASureShotWithNothingToShootAt_SpendsNothing_AndStaysArmedForAnotherTap()
     {
         Board board = MakePowerUpBoard(Levels.Of(new[] { "..", "R." }, "."));
         Arm(board, InventoryItemType.SureShot);
         Rud red = board.GetRud(0, 0)!;
-        Routine move = StartMove(board);
+        StartMove(board);
 
         Tap(board, 0, 0);
         Game.Step();
-        Assert.Empty(EngineObject.FindObjectsOfType<SureShotMissile>());
-        Assert.True(Game.RunUntil(() => move.IsDone, 600));
 
+        Assert.Empty(EngineObject.FindObjectsOfType<SureShotMissile>());
         Assert.True(red.alive);
-        Assert.Equal(2, Owned(InventoryItemType.SureShot));
+        Assert.Equal(3, Owned(InventoryItemType.SureShot));
+        Assert.False(board.usedPowerUpThisTurn);
+        Assert.True(PowerUps(board).waitingForSpecialAction);
+        Assert.Equal(HighlightAction.SureShot, PowerUps(board).highlightAction);
+        Assert.Equal(0, _button.ClickOffs);
     }
 
     // ----- supply crates -----

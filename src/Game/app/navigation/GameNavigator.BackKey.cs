@@ -101,7 +101,7 @@ public partial class GameNavigator
                 }
                 else if (objectives.isShowingCratesPurchase)
                 {
-                    OutOfCratesPopup? outOfCrates = objectives.outOfCratesPopup.IsAlive() ? objectives.outOfCratesPopup!.GetComponent<OutOfCratesPopup>() : null;
+                    OutOfCratesPopup? outOfCrates = objectives.outOfCratesPopup.IsAlive() ? objectives.outOfCratesPopup : null;
                     outOfCrates?.GoBackToObjectivesPopup();
                 }
                 else

@@ -10,4 +10,7 @@ public class EventRun
 
     /// <summary>The player's progress in the run (never none).</summary>
     public EventRunProgress Progress { get; set; } = new EventRunProgress();
+
+    /// <summary>The run's title, shown over its levels.</summary>
+    public string Name { get; set; } = string.Empty;
 }

@@ -190,6 +190,7 @@ public class HUDInGameTopBar : HUDBarInGame
 public class HUDInGameBottomBar : HUDBarInGame
 {
     public StarsHUDProgressBar? starsProgressBar;
+    public IGPUTrayBottomBar? controllerIGPU;
     public SceneObject? scoreBox;
     public LocalizedText? scoreText;
     public LocalizedText? bestScoreText;
@@ -200,7 +201,11 @@ public class HUDInGameBottomBar : HUDBarInGame
 
     public static int GetFontSize(int score) => score < 1000 ? 42 : 36;
 
-    public override void Init() => OnGameStateChangedOnce();
+    public override void Init()
+    {
+        if (levelData != null) controllerIGPU?.SetButtonsViaLevelData(levelData);
+        OnGameStateChangedOnce();
+    }
 
     private void OnGameStateChangedOnce()
     {
@@ -216,6 +221,7 @@ public class HUDInGameBottomBar : HUDBarInGame
         {
             SceneObject.SetActive(true);
             starsProgressBar?.InitWithLevelData(levelData);
+            controllerIGPU?.SetButtonsViaLevelData(levelData);
             AnimateIn(false, null);
         }
         else if (SceneObject.ActiveSelf)

@@ -45,14 +45,122 @@ public static class LevelPopupTemplates
 
     private static void BuildObjectives(SceneObject root)
     {
-        RectTransform panel = PopupTemplates.Frame(root, new Vector2(900f, 900f));
+        RectTransform panel = PopupTemplates.Frame(root, new Vector2(900f, 1180f));
         ObjectivesWithCratesPopup popup = PopupTemplates.AddPopup<ObjectivesWithCratesPopup>(root, panel);
-        popup.levelTitle = PopupTemplates.Title(panel, "Level");
-        popup.movesText = ScreenKit.Label(panel, "Moves", "", 56, ScreenKit.PanelInk, Centre, new Vector2(700f, 90f), new Vector2(0f, 230f), bold: true);
-        ScreenKit.LocalizedLabel(panel, "Goals Header", "Goals", 44, ScreenKit.PanelInk, Centre, new Vector2(700f, 70f), new Vector2(0f, 130f));
-        popup.goalsController = GoalRow(panel, new Vector2(0f, -10f), new Template(GoalWidget.PopupTemplate));
-        Button start = PopupTemplates.Pill(panel, "Start Button", "Start", ScreenKit.Mint, ScreenKit.MintDark, new Vector2(0f, -300f));
+        popup.slidingPanel = panel;
+        popup.titleText = PopupTemplates.Title(panel, "Level");
+        RectTransform normal = UIBuilder.CreateRect(panel, "Normal Level Section");
+        UIBuilder.Stretch(normal, 0f);
+        popup.normalLevelSection = normal.SceneObject;
+        popup.movesText = ScreenKit.LocalizedLabel(normal, "Moves", "", 56, ScreenKit.PanelInk, Centre, new Vector2(700f, 90f), new Vector2(0f, 370f));
+        popup.movesText.FontStyle = FontStyle.Bold;
+        RectTransform eventRun = UIBuilder.CreateRect(panel, "Event Run Section");
+        UIBuilder.Stretch(eventRun, 0f);
+        popup.eventRunChestSection = eventRun.SceneObject;
+        RectTransform bonus = UIBuilder.CreateRect(eventRun, "Bonus Moves");
+        ScreenKit.Place(bonus, Centre, new Vector2(200f, 100f), new Vector2(0f, 370f));
+        MovesItemIcon bonusIcon = bonus.SceneObject.AddComponent<MovesItemIcon>();
+        bonusIcon.number = ScreenKit.Label(bonus, "Number", "", 48, ScreenKit.PanelInk, Centre, new Vector2(200f, 100f), Vector2.Zero, bold: true);
+        popup.eventRunBonusMovesIcon = bonusIcon;
+        popup.eventRunBonusMovesSection = bonus.SceneObject;
+        eventRun.SceneObject.SetActive(false);
+        popup.goalText = ScreenKit.LocalizedLabel(panel, "Goals Header", ObjectivesPopup._OBJECTIVES_TEXT, 44, ScreenKit.PanelInk, Centre, new Vector2(700f, 70f), new Vector2(0f, 280f));
+        popup.goalsController = GoalRow(panel, new Vector2(0f, 150f), new Template(GoalWidget.PopupTemplate));
+        BuildCrateSection(panel, popup);
+        Button start = PopupTemplates.Pill(panel, "Start Button", ObjectivesPopup._START_TEXT, ScreenKit.Mint, ScreenKit.MintDark, new Vector2(0f, -440f));
         start.OnClick.AddListener(popup.StartLevel);
+        popup.startButton = start.SceneObject;
+        popup.startButtonText = start.SceneObject.GetComponentInChildren<LocalizedText>(true);
+        Button greyed = PopupTemplates.Pill(panel, "Start Button Greyed", ObjectivesPopup._START_TEXT, ScreenKit.WithAlpha(Color.white, 0.5f), ScreenKit.WithAlpha(Color.black, 0.1f), new Vector2(0f, -440f));
+        greyed.Interactable = false;
+        popup.startButtonGreyed = greyed.SceneObject;
+        greyed.SceneObject.SetActive(false);
+        popup.outOfCratesPopup = BuildOutOfCrates(root, popup);
+        Button? modal = popup.modalOverlay?.GetComponent<Button>() ?? popup.modalOverlay?.AddComponent<Button>();
+        modal?.OnClick.AddListener(popup.OnCloseFromModal);
+    }
+
+    // The crate box: counted (a badge), infinite (a timer and a star burst) or empty ("+"), and the ad offer beside it.
+    private static void BuildCrateSection(RectTransform panel, ObjectivesWithCratesPopup popup)
+    {
+        RectTransform section = UIBuilder.CreateRect(panel, "Crates Section");
+        ScreenKit.Place(section, Centre, new Vector2(800f, 330f), new Vector2(0f, -160f));
+        popup.cratesSectionParent = section.SceneObject;
+        ScreenKit.LocalizedLabel(section, "Crates Caption", "Supply Crate", 36, ScreenKit.PanelInk, new Vector2(0.5f, 1f), new Vector2(600f, 60f), new Vector2(0f, -20f));
+        Image burst = UIBuilder.CreateImage(section, "Star Burst", ScreenKit.WithAlpha(ScreenKit.Amber, 0.6f));
+        burst.Sprite = ProceduralSprites.Star(12, 128, 0.6f);
+        burst.RaycastTarget = false;
+        ScreenKit.Place(burst.RectTransform, Centre, new Vector2(300f, 300f), new Vector2(0f, -30f));
+        popup.boxStarBurst = burst;
+        burst.SceneObject.SetActive(false);
+        Button box = ScreenKit.IconButton(section, "Crate Box", ProceduralSprites.Gift(128), ObjectivesWithCratesPopup.CountedBoxColor, "C98A4B".ToColor(), Centre, 210f, new Vector2(0f, -30f));
+        box.OnClick.AddListener(popup.SupplyCratesButtonTapped);
+        popup.boxBackground = (Image)box.TargetGraphic!;
+        popup.boxBackground.Sprite = ProceduralSprites.RoundedSquare(128, 0.25f);
+        popup.boxIconImage = box.SceneObject.GetComponentsInChildren<Image>(true)[1];
+        popup.crateSpriteWithQuestionMark = ProceduralSprites.Gift(128);
+        popup.crateSpriteWithInfinityMark = ProceduralSprites.Gift(128);
+
+        RectTransform with = UIBuilder.CreateRect(box.Transform, "With Crates");
+        UIBuilder.Stretch(with, 0f);
+        popup.withCratesSection = with.SceneObject;
+        Image count = ScreenKit.Circle(with, "Count Badge", ScreenKit.Coral, new Vector2(1f, 1f), 80f, new Vector2(-6f, -6f));
+        count.RaycastTarget = false;
+        popup.suppyCountText = ScreenKit.Label(count.Transform, "Count", "0", 38, Color.white, Centre, new Vector2(80f, 80f), Vector2.Zero, bold: true);
+        popup.supplyCratesNumIcon = count.SceneObject;
+        Image timer = ScreenKit.RoundedImage(with, "Timer Badge", ScreenKit.Night, new Vector2(0.5f, 0f), new Vector2(260f, 60f), new Vector2(0f, -24f), 30f);
+        timer.RaycastTarget = false;
+        popup.supplyCratesTimerText = ScreenKit.Label(timer.Transform, "Timer", "", 30, ScreenKit.Ink, Centre, new Vector2(250f, 60f), Vector2.Zero, bold: true);
+        popup.supplyCratesTimerIcon = timer.SceneObject;
+        timer.SceneObject.SetActive(false);
+        RectTransform without = UIBuilder.CreateRect(box.Transform, "Without Crates");
+        UIBuilder.Stretch(without, 0f);
+        Image plus = ScreenKit.Circle(without, "Plus Badge", ScreenKit.Mint, new Vector2(1f, 1f), 80f, new Vector2(-6f, -6f));
+        plus.RaycastTarget = false;
+        popup.noSuppyCountText = ScreenKit.Label(plus.Transform, "Plus", "+", 48, Color.white, Centre, new Vector2(80f, 80f), Vector2.Zero, bold: true);
+        popup.withoutCratesSection = without.SceneObject;
+        without.SceneObject.SetActive(false);
+
+        RectTransform adOffer = UIBuilder.CreateRect(section, "Ad Offer");
+        ScreenKit.Place(adOffer, Centre, new Vector2(220f, 110f), new Vector2(280f, -30f));
+        Button ad = ScreenKit.LocalizedPillButton(adOffer, "Ad Button", "Free Spin", ScreenKit.Sky, ScreenKit.WithAlpha(Color.black, 0.2f), Centre, new Vector2(220f, 100f), Vector2.Zero, 30);
+        AdButton adButton = adOffer.SceneObject.AddComponent<AdButton>();
+        adButton.label = ad.SceneObject.GetComponentInChildren<Text>(true);
+        popup.adButton = adButton;
+        adOffer.SceneObject.SetActive(false);
+    }
+
+    // The crate offers that slide in beside the objectives.
+    private static OutOfCratesPopup BuildOutOfCrates(SceneObject root, ObjectivesWithCratesPopup objectives)
+    {
+        RectTransform panel = UIBuilder.CreateRect(root.Transform, "Out Of Crates Panel");
+        ScreenKit.Place(panel, Centre, new Vector2(900f, 1180f), Vector2.Zero);
+        ScreenKit.RoundedImage(panel, "Shadow", ScreenKit.WithAlpha(Color.black, 0.25f), Centre, new Vector2(900f, 1180f), new Vector2(0f, -16f), 56f);
+        ScreenKit.RoundedImage(panel, "Face", ScreenKit.Panel, Centre, new Vector2(900f, 1180f), Vector2.Zero, 56f);
+        OutOfCratesPopup popup = panel.SceneObject.AddComponent<OutOfCratesPopup>();
+        popup.objectivesPopup = objectives;
+        PopupTemplates.Title(panel, "Out of Crates");
+        ScreenKit.LocalizedLabel(panel, "Message", "Get more supply crates!", 40, ScreenKit.PanelInk, Centre, new Vector2(780f, 80f), new Vector2(0f, 380f));
+        PurchaseType[] offers = { PurchaseType.SmallCrates, PurchaseType.LargeCrates, PurchaseType.ExtraLargeCrates };
+        popup.boosterCells = new MarketSuppliesCell[offers.Length];
+        for (int i = 0; i < offers.Length; i++)
+        {
+            Image row = ScreenKit.RoundedImage(panel, "Offer " + i, ScreenKit.WithAlpha(ScreenKit.PanelInk, i % 2 == 0 ? 0.08f : 0.04f), Centre, new Vector2(780f, 170f), new Vector2(0f, 220f - i * 190f), 30f);
+            row.RaycastTarget = false;
+            MarketSuppliesCell cell = row.SceneObject.AddComponent<MarketSuppliesCell>();
+            cell.nameText = ScreenKit.LocalizedLabel(row.Transform, "Name", "", 38, ScreenKit.PanelInk, new Vector2(0f, 0.5f), new Vector2(400f, 100f), new Vector2(230f, 0f));
+            Button buy = ScreenKit.PillButton(row.Transform, "Buy Button", string.Empty, ScreenKit.Mint, ScreenKit.MintDark, new Vector2(1f, 0.5f), new Vector2(280f, 110f), new Vector2(-170f, 0f), 40);
+            PurchaseButton purchase = buy.SceneObject.AddComponent<PurchaseButton>();
+            purchase.priceText = ScreenKit.LocalizedLabel(buy.Transform, "Price", string.Empty, 40, Color.white, Centre, new Vector2(260f, 80f), Vector2.Zero);
+            purchase.priceText.ShowUnlocalized(PurchaseButton.NO_PRICE_TEXT);
+            cell.purchaseButton = purchase;
+            popup.boosterCells[i] = cell;
+            cell.offerType = offers[i];
+        }
+        Button back = PopupTemplates.Pill(panel, "Back Button", "Back", ScreenKit.Sky, ScreenKit.WithAlpha(Color.black, 0.2f), new Vector2(0f, -440f));
+        back.OnClick.AddListener(popup.GoBackToObjectivesPopup);
+        panel.SceneObject.SetActive(false);
+        return popup;
     }
 
     /// <summary>A centred row for the goal widgets of a level.</summary>
@@ -104,8 +212,32 @@ public static class LevelPopupTemplates
         RectTransform panel = PopupTemplates.Frame(root, new Vector2(880f, 700f));
         OutOfMovesPopup popup = PopupTemplates.AddPopup<OutOfMovesPopup>(root, panel);
         PopupTemplates.Title(panel, "Out of Moves!");
-        popup.offerText = PopupTemplates.Body(panel, "Keep going with extra moves?", 120f, new Vector2(0f, 60f));
-        Button giveUp = PopupTemplates.Pill(panel, "Give Up Button", "Give Up", ScreenKit.Coral, ScreenKit.WithAlpha(Color.black, 0.2f), new Vector2(0f, -220f));
+        popup.offerText = PopupTemplates.Body(panel, "Keep going with extra moves?", 80f, new Vector2(0f, 170f));
+        // The booster's icon and its line, then the button with its status, caption and price.
+        Image boosterBack = ScreenKit.Circle(panel, "Booster Icon", Color.white, Centre, 110f, new Vector2(-150f, 70f));
+        boosterBack.RaycastTarget = false;
+        Image boosterIcon = UIBuilder.CreateImage(boosterBack.Transform, "Icon", Color.white);
+        boosterIcon.RaycastTarget = false;
+        UIBuilder.Stretch(boosterIcon.RectTransform, 22f);
+        OutOfMovesUIModuleIcon iconModule = boosterBack.SceneObject.AddComponent<OutOfMovesUIModuleIcon>();
+        iconModule.icon = boosterIcon;
+        iconModule.background = boosterBack;
+        OutOfMovesUIModuleItemText itemModule = panel.SceneObject.AddComponent<OutOfMovesUIModuleItemText>();
+        itemModule.text = ScreenKit.Label(panel, "Booster Line", "", 40, ScreenKit.PanelInk, Centre, new Vector2(380f, 80f), new Vector2(90f, 70f), bold: true);
+        Button buy = ScreenKit.PillButton(panel, "Buy Moves Button", string.Empty, ScreenKit.Mint, ScreenKit.MintDark, Centre, new Vector2(460f, 170f), new Vector2(0f, -80f), 44);
+        PurchaseButton purchase = buy.SceneObject.AddComponent<PurchaseButton>();
+        purchase.priceText = ScreenKit.LocalizedLabel(buy.Transform, "Price", string.Empty, 36, Color.white, Centre, new Vector2(420f, 50f), new Vector2(0f, -50f));
+        purchase.priceText.ShowUnlocalized(PurchaseButton.NO_PRICE_TEXT);
+        OutOfMovesUIModulePriceText priceModule = buy.SceneObject.AddComponent<OutOfMovesUIModulePriceText>();
+        priceModule.PriceText = purchase.priceText;
+        priceModule.PriceTextFreeColor = ScreenKit.PanelInk;
+        OutOfMovesUIModulePurchaseStatusText statusModule = buy.SceneObject.AddComponent<OutOfMovesUIModulePurchaseStatusText>();
+        statusModule.text = ScreenKit.LocalizedLabel(buy.Transform, "Status", string.Empty, 30, Color.white, Centre, new Vector2(420f, 44f), new Vector2(0f, 0f));
+        popup.buyMovesButtonText = ScreenKit.LocalizedLabel(buy.Transform, "Caption", OutOfMovesPopup.buyMovesButtonString, 44, Color.white, Centre, new Vector2(420f, 56f), new Vector2(0f, 46f));
+        popup.buyMovesButtonText.FontStyle = FontStyle.Bold;
+        popup.buyMovesButtonBG = (Image)buy.TargetGraphic!;
+        popup.purchaseButton = purchase;
+        Button giveUp = PopupTemplates.Pill(panel, "Give Up Button", "Give Up", ScreenKit.Coral, ScreenKit.WithAlpha(Color.black, 0.2f), new Vector2(0f, -260f));
         giveUp.OnClick.AddListener(popup.CallInQuits);
     }
 

@@ -215,7 +215,7 @@ public partial class GameDirector
         {
             foreach (Behaviour b in hud.bottomBar!.SceneObject.GetComponentsInChildren<Behaviour>(true))
             {
-                if (b is IInGamePowerUpButton && b is IFocusableUIElement focusable) elements.Add(focusable);
+                if (b is IGPUButton button) elements.Add(button);
             }
         }
         if (TutorialTextComponent.IsAlive()) elements.Add(TutorialTextComponent!);

@@ -11,7 +11,11 @@ using EngineTemplate = Engine.Template;
 /// <summary>A supply crate or booster that could not do its work; play goes on and the crate is spent.</summary>
 public class PowerupException : Exception
 {
+    public PowerupException() { }
+
     public PowerupException(string message) : base(message) { }
+
+    public PowerupException(string message, Exception innerException) : base(message, innerException) { }
 }
 
 // The supply crates: one-shot effects on the board, each a routine the caller waits for.

@@ -23,6 +23,20 @@ public class SureShotPowerUpImpl : VantorBehaviour, IBoardPowerUpImpl
 
     public void Run(Board board, Rud sourceRud) => StartRoutine(RunPowerupSureShot(board, sourceRud));
 
+    /// <summary>Some missile would fly from the cell: a cell of its row or column, other than itself, holds something destructible.</summary>
+    public static bool HasTargetFrom(Board board, int column, int row)
+    {
+        for (int c = 0; c < board.levelData.width; c++)
+        {
+            if (c != column && board.IsValidPosition(c, row) && SureShotMissile.HasDestructibleBoardOccupantAtBoardIndex(board, board.ToIndex(c, row))) return true;
+        }
+        for (int r = 0; r < board.levelData.height; r++)
+        {
+            if (r != row && board.IsValidPosition(column, r) && SureShotMissile.HasDestructibleBoardOccupantAtBoardIndex(board, board.ToIndex(column, r))) return true;
+        }
+        return false;
+    }
+
     public IEnumerator RunPowerupSureShot(Board board, Rud sourceRud)
     {
         SetTouchBlocked(true);

@@ -76,7 +76,7 @@ public class SureShotMissile : VantorBehaviour
         int col = _startBoardColumn + dc, row = _startBoardRow + dr;
         while (_board.IsValidPosition(col, row))
         {
-            if (HasDestructibleBoardOccupantAtBoardIndex(_board.ToIndex(col, row)))
+            if (HasDestructibleBoardOccupantAtBoardIndex(_board, _board.ToIndex(col, row)))
             {
                 targetCol = col;
                 targetRow = row;
@@ -86,10 +86,11 @@ public class SureShotMissile : VantorBehaviour
         }
     }
 
-    private bool HasDestructibleBoardOccupantAtBoardIndex(int index)
+    /// <summary>The cell holds a rud or a tile of a destructible kind.</summary>
+    public static bool HasDestructibleBoardOccupantAtBoardIndex(Board board, int index)
     {
-        if (_board.GetRud(index) != null) return true;
-        Tile? tile = _board.GetTile(index);
+        if (board.GetRud(index) != null) return true;
+        Tile? tile = board.GetTile(index);
         return tile != null && TileExtensions.IsDestructibleTileType(tile.type);
     }
 

@@ -18,18 +18,6 @@ public enum HighlightAction
     SureShot = 5,
 }
 
-/// <summary>The tray's power-up button as the controller sees it: its item, its look, and a click that turns it off.</summary>
-public interface IInGamePowerUpButton
-{
-    InventoryItemType ItemType { get; }
-
-    /// <summary>Recomputes the button's state from the items left.</summary>
-    void UpdateButtonState();
-
-    /// <summary>Turns the button off as if the player had clicked it again.</summary>
-    void SimulateClickOff();
-}
-
 /// <summary>
 /// The in-game power-up controller of the game scene: the tap modes the board resolves (bomb placing,
 /// shuffler, eraser, colour burst, sure shot), spending the item of the active button, the forced fill
@@ -65,12 +53,17 @@ public partial class GameBoardPowerUps : VantorBehaviour
     public RudType fillRudType = RudType.None;
 
     /// <summary>The button whose tap mode is active (kept until another one is activated).</summary>
-    public IInGamePowerUpButton? currentIGPUButton;
+    public IGPUButton? currentIGPUButton;
+
+    /// <summary>The in-game power-ups' configuration (store categories and the Eraser effect).</summary>
+    public IGPUsInfo? igpusInfo;
+
+    private IGPUsInfo IgpusInfo => igpusInfo ??= IGPUsInfo.Instance;
 
     /// <summary>The in-game sure shot; one is added to this object when the scene sets none.</summary>
     public IBoardPowerUpImpl? _sureShotPowerUpImpl;
 
-    private HighlightAction _highlightActionAtLastAccess = HighlightAction.None;
+    public HighlightAction highlightActionAtLastAccess = HighlightAction.None;
 
     /// <summary>The board the power-ups act on: the one set, else the first in the loaded scenes.</summary>
     public Board? Board
@@ -87,8 +80,8 @@ public partial class GameBoardPowerUps : VantorBehaviour
     {
         get
         {
-            bool changed = highlightAction != _highlightActionAtLastAccess;
-            _highlightActionAtLastAccess = highlightAction;
+            bool changed = highlightAction != highlightActionAtLastAccess;
+            highlightActionAtLastAccess = highlightAction;
             return changed;
         }
     }
@@ -152,7 +145,7 @@ public partial class GameBoardPowerUps : VantorBehaviour
     }
 
     /// <summary>The tray selected a button: one frame later its power-up waits for a tap.</summary>
-    public IEnumerator ActivateInGamePowerUp(InventoryItemType typeOfIGPU, IInGamePowerUpButton button)
+    public IEnumerator ActivateInGamePowerUp(InventoryItemType typeOfIGPU, IGPUButton button)
     {
         ErrorReporter.LeaveBreadcrumb("Activated In Game Powerup " + typeOfIGPU);
         yield return null;
@@ -186,7 +179,7 @@ public partial class GameBoardPowerUps : VantorBehaviour
     }
 
     /// <summary>The tray deselected a button: one frame later the tap mode ends, nothing spent.</summary>
-    public IEnumerator DeactivateInGamePowerUp(InventoryItemType typeOfIGPU, IInGamePowerUpButton button)
+    public IEnumerator DeactivateInGamePowerUp(InventoryItemType typeOfIGPU, IGPUButton button)
     {
         ErrorReporter.LeaveBreadcrumb("Deactivated In Game Powerup " + typeOfIGPU);
         yield return null;
@@ -211,19 +204,17 @@ public partial class GameBoardPowerUps : VantorBehaviour
 
     // ----- the power-ups' own effects -----
 
-    /// <summary>The eraser's removal of one rud: it spins away to nothing.</summary>
-    public IEnumerator GetEraserAnimation(Transform rudTransform, SpriteRenderer? rudRenderer)
+    /// <summary>The eraser's removal of one rud: the configured effect, rays coloured for a white background.</summary>
+    public IEnumerator GetEraserAnimation(Transform transform, SpriteRenderer? spriteRenderer)
     {
-        Tween tween = rudTransform.TweenScale(Vector3.Zero, 0.3f).SetEase(Ease.InBack).SetLink(rudTransform.SceneObject);
-        yield return tween.WaitForCompletion();
-        rudTransform.LocalScale = Vector3.Zero;
+        yield return IgpusInfo.eraserAnimation.DoEraseAnimation(transform, spriteRenderer, BoardBackgroundColor.BlendedColorRGB);
     }
 
     /// <summary>
     /// The colour burst: the plain zidi gather at the touched rud, the board flashes white, every given rud
-    /// fades and bursts and is marked matched; half a second later <paramref name="callBack"/> runs.
+    /// fades and bursts and is marked matched; half a second later <paramref name="CallBack"/> runs.
     /// </summary>
-    public IEnumerator ColorBurstedRudRemoval(List<Rud> allColorBurstedZidi, Vector3 touchedRudPosition, Action? callBack)
+    public IEnumerator ColorBurstedRudRemoval(List<Rud> allColorBurstedZidi, Vector3 touchedRudPosition, Action? CallBack)
     {
         for (int i = 0; i < allColorBurstedZidi.Count; i++)
         {
@@ -250,7 +241,7 @@ public partial class GameBoardPowerUps : VantorBehaviour
             if (allColorBurstedZidi[i].IsAlive()) allColorBurstedZidi[i].matched = true;
         }
         yield return new WaitForSeconds(_COLOR_BURST_CLEAR_WAIT);
-        callBack?.Invoke();
+        CallBack?.Invoke();
     }
 
     /// <summary>Fires the sure shot from the tapped rud.</summary>

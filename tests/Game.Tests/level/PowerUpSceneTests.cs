@@ -1,0 +1,345 @@
+using Engine;
+using Game.Tests.App.Screens;
+
+namespace Game.Tests.Level;
+
+/// <summary>The power-ups in the real game scene: the out-of-moves offer, the tray and the crate box of the objectives popup.</summary>
+public class PowerUpSceneTests
+{
+    private static Inventory Items => Inventory.Instance!;
+
+    /// <summary>Stores a result for every level below <paramref name="progress"/>.</summary>
+    internal static void SetProgress(int progress)
+    {
+        var results = new Dictionary<int, PuzzleData>();
+        for (int level = 1; level < progress; level++) results[level] = new PuzzleData { Score = 500, Stars = 1 };
+        Player.UpdatePuzzleData(results);
+    }
+
+    /// <summary>Boots to Home, applies the profile, then opens the level (changed as asked) as a map node would.</summary>
+    private static void OpenWith(LevelScene scene, int level, Action? profile = null, Action<LevelData>? change = null, bool pressStart = true)
+    {
+        scene.App.Launch();
+        Assert.True(scene.App.RunUntilShown("Home"));
+        // Without the flag that offers Sure Shot to every player, the tray holds the three basic power-ups.
+        FeatureFlags.SetFeatureFlag(FlaggableFeatureType.SureShotIGPU, false);
+        profile?.Invoke();
+        LevelData data = ScreenFixture.Manager.LevelManagerInstance.GetLevelData(level)!.Copy();
+        change?.Invoke(data);
+        ScreenFixture.Manager.GameNavigatorInstance.LoadGameSceneWithData(data, true, false);
+        Assert.True(scene.App.RunUntilScene("Game"));
+        scene.TakeFinger();
+        if (pressStart) Assert.True(scene.App.StartLevelPlay(), "the level never started");
+    }
+
+    private static int Bombs(Board board) => board.denseZidi.Count(r => r is BombRud);
+
+    // ----- the out-of-moves offer -----
+
+    [Fact]
+    public void TheFirstOffer_IsFree_ItsMovesAreOnTheCounterBeforeItsBombs_AndPlayGoesOn_AndTheNextOffersAreTheNextTiers()
+    {
+        using var scene = new LevelScene();
+        OpenWith(scene, 1);
+        scene.State.SetMoves(1);
+        scene.Move(scene.PairOffGoal());
+        Assert.True(scene.App.RunUntil(() => scene.UI.OutOfMovesPopup is { IsOpen: true }, 900), "no out-of-moves offer");
+        OutOfMovesPopup offer = scene.UI.OutOfMovesPopup!;
+        Assert.Equal(InventoryItemType.Bomb, offer.Booster!.Value.itemType);
+        Assert.Equal(OutOfMovesPopup.freeMovesButtonString, offer.buyMovesButtonText!.text);
+        Assert.Equal("Get 5 Moves", offer.GetComponentInChildren<OutOfMovesUIModulePurchaseStatusText>()!.text!.text);
+        Assert.Equal("+ a free Bomb", offer.GetComponent<OutOfMovesUIModuleItemText>()!.text!.Content);
+        int runs = scene.Director.runGameStarts;
+        int bombsWhenMovesCame = -1;
+        scene.State.GameStateChangedEvent += () =>
+        {
+            if (bombsWhenMovesCame < 0 && scene.State.GetMoves() == 5) bombsWhenMovesCame = Bombs(scene.Board);
+        };
+
+        offer.purchaseButton!.PurchaseButtonPressed();
+        // The booster waits until the success popup is closed.
+        PurchaseSuccessPopup? success = null;
+        Assert.True(scene.App.RunUntil(() => (success = EngineObject.FindFirstObjectOfType<PurchaseSuccessPopup>()) is { IsOpen: true }, 60), "no success popup");
+        Assert.Equal(5, scene.State.GetMoves());
+        scene.App.Host.RunFrames(30);
+        Assert.Equal(0, Bombs(scene.Board));
+        success!.Hide();
+
+        Assert.True(scene.App.RunUntil(() => scene.Director.runGameStarts > runs, 900), "the level routine did not start again");
+        Assert.Equal(0, bombsWhenMovesCame);
+        Assert.InRange(Bombs(scene.Board), 2, 3);
+        Assert.Equal(5, scene.State.GetMoves());
+        Assert.Equal(1, scene.Director.levelData!.EOGPurchasesMade);
+        Assert.NotEqual(0, Player.GetUserHasGottenFreePurchase(OutOfMovesPopup.FREE_MOVES_KEY));
+        // The power-up turn settles the board and spends no move; the next move is the player's.
+        scene.Move();
+        Assert.Equal(4, scene.State.GetMoves());
+
+        // The purchase counted on the level makes the next offer the next tier, the price of its own product.
+        Purchase second = offer.GetPurchaseWithPowerup(PurchaseType.Moves, offer.Booster);
+        scene.Director.levelData!.EOGPurchasesMade = 4;
+        Purchase later = offer.GetPurchaseWithPowerup(PurchaseType.Moves, offer.Booster);
+        Assert.Equal((PurchaseType.Moves199, 10), (second.type, second.purchaseInventory.First(i => i.itemType == InventoryItemType.Moves).quantity));
+        Assert.Equal((PurchaseType.Moves299, 15), (later.type, later.purchaseInventory.First(i => i.itemType == InventoryItemType.Moves).quantity));
+        Assert.Contains(second.purchaseInventory, i => i.itemType == InventoryItemType.Bomb && i.quantity == 1);
+    }
+
+    [Theory]
+    [InlineData(InventoryItemType.None)]
+    [InlineData(InventoryItemType.Moves)]
+    public void AnOfferWithoutABooster_AddsTheMoves_AndResumesAfterOneFrame(InventoryItemType booster)
+    {
+        using var scene = new LevelScene();
+        OpenWith(scene, 1);
+        scene.State.SetMoves(1);
+        scene.Move(scene.PairOffGoal());
+        Assert.True(scene.App.RunUntil(() => scene.UI.OutOfMovesPopup is { IsOpen: true }, 900), "no out-of-moves offer");
+        GameBoardPowerUps powerUps = scene.Board.powerupManager!;
+        int runs = scene.Director.runGameStarts;
+
+        powerUps.StartPowerUp(booster, 3);
+        Assert.Equal(3, scene.State.GetMoves());
+        Assert.True(scene.Board.animatingBoard);
+        scene.App.Step();
+        scene.App.Step();
+
+        Assert.False(scene.Board.animatingBoard);
+        Assert.True(scene.Board.usedPowerUpThisTurn);
+        Assert.True(scene.Director.runGameStarts > runs);
+    }
+
+    // ----- the tray -----
+
+    [Fact]
+    public void TheTray_ShowsQuantitiesAndLocks_KeepsOneButtonSelected_AndAnErasedRudSpendsTheEraser()
+    {
+        using var scene = new LevelScene();
+        OpenWith(scene, 12, () =>
+        {
+            SetProgress(12);
+            Items.SetItemAmountInInventory(InventoryItemType.Eraser, 2);
+            Items.SetItemAmountInInventory(InventoryItemType.Shuffler, 1);
+        });
+        IGPUTrayBottomBar tray = scene.UI.HudInGame!.bottomBar!.controllerIGPU!;
+        Assert.True(scene.App.RunUntil(() => tray.Buttons.Count == 3 && tray.Buttons[0].ButtonState != IGPUButton.IGPUButtonState.Disabled
+            && tray.Buttons[2].ButtonState == IGPUButton.IGPUButtonState.Depleted, 60));
+        Assert.Equal(new[] { InventoryItemType.Shuffler, InventoryItemType.Eraser, InventoryItemType.ColorBurst }, tray.Buttons.Select(b => b.ItemType));
+        Assert.Equal(new[] { "1", "2", "0" }, tray.Buttons.Select(b => b._quantityLabel!.text));
+        Assert.True(scene.App.RunUntil(() => !scene.Board.animatingBoard && scene.Board.denseZidi.TrueForAll(r => !r.animating), 600));
+        GameBoardPowerUps powerUps = scene.Board.powerupManager!;
+        IGPUButton shuffler = tray.Buttons[0], eraser = tray.Buttons[1];
+
+        shuffler.ButtonClick();
+        scene.App.Step();
+        scene.App.Step();
+        Assert.Equal(HighlightAction.Shuffle, powerUps.highlightAction);
+        eraser.ButtonClick();
+        scene.App.Host.RunFrames(3);
+
+        Assert.False(shuffler.IsSelected);
+        Assert.True(eraser.IsSelected);
+        Assert.Equal(HighlightAction.Erase, powerUps.highlightAction);
+        Assert.Same(eraser, powerUps.currentIGPUButton);
+
+        int moves = scene.State.GetMoves();
+        int[] pair = scene.PairOf(false)!;
+        scene.Tap(pair[0]);
+        Assert.True(scene.App.RunUntil(() => Items.GetAmountOfItemInInventory(InventoryItemType.Eraser) == 1 && !eraser.IsSelected
+            && powerUps.highlightAction == HighlightAction.None, 120));
+        Assert.Equal("1", eraser._quantityLabel!.text);
+        Assert.True(scene.App.RunUntil(() => !scene.Board.animatingBoard && scene.Board.denseZidi.TrueForAll(r => !r.animating), 600));
+        Assert.Equal(moves, scene.State.GetMoves());
+    }
+
+    [Fact]
+    public void ADepletedButton_OpensThatPowerUpsStore_OnceWhileItIsOpen_AndABoughtPackRefreshesTheTray()
+    {
+        using var scene = new LevelScene();
+        OpenWith(scene, 12, () => SetProgress(12));
+        IGPUTrayBottomBar tray = scene.UI.HudInGame!.bottomBar!.controllerIGPU!;
+        Assert.True(scene.App.RunUntil(() => tray.Buttons.Count == 3 && tray.Buttons[1].ButtonState == IGPUButton.IGPUButtonState.Depleted, 60));
+        Assert.True(scene.App.RunUntil(() => !scene.Board.animatingBoard, 600));
+
+        tray.Buttons[1].ButtonClick();
+        Assert.True(scene.App.RunUntil(() => scene.UI.OutOfIGPUsPopUp is { IsOpen: true }, 60));
+        OutOfIGPUsPopUp store = scene.UI.OutOfIGPUsPopUp!;
+        Assert.Equal(InventoryItemType.Eraser, store.ItemType);
+        Assert.Equal(3, store.Cells.Count);
+        tray.Buttons[1].ButtonClick();
+        scene.App.Step();
+        Assert.Equal(3, store.Cells.Count);
+
+        Items.SetItemAmountInInventory(InventoryItemType.Eraser, 5);
+        store.OnIGPUsPurchase();
+        Assert.True(scene.App.RunUntil(() => !store.IsOpen, 60));
+        Assert.Equal(IGPUButton.IGPUButtonState.Active, tray.Buttons[1].ButtonState);
+        Assert.Equal("5", tray.Buttons[1]._quantityLabel!.text);
+        Assert.Empty(store.Cells);
+    }
+
+    // ----- the crate box -----
+
+    private static ObjectivesWithCratesPopup Objectives(LevelScene scene)
+    {
+        Assert.True(scene.App.RunUntil(() => scene.UI.objectivesPopupWithCratesComponent is { IsOpen: true } && scene.Director.waitingForPregameUI, 1200));
+        return scene.UI.objectivesPopupWithCratesComponent!;
+    }
+
+    [Theory]
+    [InlineData(1, false, false)]   // the feature is locked and the crate tutorial never started
+    [InlineData(20, true, false)]   // the level allows no crate
+    [InlineData(20, false, true)]
+    public void TheCrateSection_ShowsOnlyWhenUnlockedAndTheLevelAllowsACrate(int progress, bool excludeAll, bool shown)
+    {
+        using var scene = new LevelScene();
+        OpenWith(scene, 3, () =>
+        {
+            SetProgress(progress);
+            Items.SetItemAmountInInventory(InventoryItemType.SupplyCrate, 2);
+        }, level =>
+        {
+            if (excludeAll)
+                level.excludedPowerUpTypes = new[] { PowerUpType.SureShot, PowerUpType.BombDrop, PowerUpType.ForceFlood, PowerUpType.Dynamite, PowerUpType.Waterfall };
+        }, pressStart: false);
+
+        Assert.Equal(shown, Objectives(scene).cratesSectionParent!.ActiveSelf);
+    }
+
+    [Fact]
+    public void ACountedBox_SpendsOneCrateOnATap_AndTheCrateActsWhenTheBoardIsUp()
+    {
+        using var scene = new LevelScene();
+        var reporter = new Foundation.RecordingReporter();
+        VantorUtilities.ErrorReporter.AddCurrentReporter(reporter);
+        OpenWith(scene, 3, () =>
+        {
+            SetProgress(20);
+            Items.SetItemAmountInInventory(InventoryItemType.SupplyCrate, 2);
+        }, pressStart: false);
+        ObjectivesWithCratesPopup popup = Objectives(scene);
+        Assert.Equal("2", popup.suppyCountText!.Content);
+        Assert.True(popup.supplyCratesNumIcon!.ActiveSelf);
+        Assert.False(popup.supplyCratesTimerIcon!.ActiveSelf);
+
+        popup.SupplyCratesButtonTapped();
+
+        Assert.Equal(1, Items.GetAmountOfItemInInventory(InventoryItemType.SupplyCrate));
+        Assert.False(scene.Director.waitingForPregameUI);
+        Assert.True(scene.UI.CratesSpinner.IsAlive() && scene.UI.CratesSpinner!.SceneObject.ActiveInHierarchy);
+        Assert.True(scene.App.RunUntil(() => reporter.Breadcrumbs.Any(b => b.StartsWith("Used Supply Crate ")), 900), "the crate never acted");
+    }
+
+    [Fact]
+    public void AnEmptyBox_ShowsPlus_ATapSlidesTheOffersIn_ASecondTapDoesNothing_AndABoughtOfferSlidesBackWithTheNewCount()
+    {
+        using var scene = new LevelScene();
+        OpenWith(scene, 3, () => SetProgress(20), pressStart: false);
+        ObjectivesWithCratesPopup popup = Objectives(scene);
+        Assert.Equal("+", popup.noSuppyCountText!.Content);
+        Assert.True(popup.withoutCratesSection!.ActiveSelf);
+        Assert.False(popup.withCratesSection!.ActiveSelf);
+
+        popup.SupplyCratesButtonTapped();
+        Assert.True(popup.isShowingCratesPurchase);
+        Assert.True(popup.outOfCratesPopup!.SceneObject.ActiveSelf);
+        popup.SupplyCratesButtonTapped();
+        Assert.True(popup.isShowingCratesPurchase);
+        Assert.True(scene.Director.waitingForPregameUI);
+        Assert.NotNull(popup.outOfCratesPopup.boosterCells[0].purchaseButton!.Purchase);
+
+        Items.SetItemAmountInInventory(InventoryItemType.SupplyCrate, 5);
+        popup.outOfCratesPopup.boosterCells[0].purchaseButton!.successAction!();
+
+        Assert.False(popup.isShowingCratesPurchase);
+        Assert.False(popup.outOfCratesPopup.SceneObject.ActiveSelf);
+        Assert.Equal("5", popup.suppyCountText!.Content);
+        Assert.True(popup.IsOpen);
+    }
+
+    [Fact]
+    public void InfiniteCrates_ShowTheTimer_SpinWithoutSpending_AndTheBoxTurnsCountedWhenThePeriodEnds()
+    {
+        using var scene = new LevelScene();
+        OpenWith(scene, 3, () =>
+        {
+            SetProgress(20);
+            Items.SetItemAmountInInventory(InventoryItemType.SupplyCrate, 2);
+            Inventory.infiniteSupplyCratesStartTime = scene.App.Clock.Now;
+            Inventory.timeSpanWithInfiniteSupplyCrates = new TimeSpan(1, 2, 3, 4);
+        }, pressStart: false);
+        ObjectivesWithCratesPopup popup = Objectives(scene);
+        Assert.True(popup.supplyCratesTimerIcon!.ActiveSelf);
+        Assert.Equal(popup.crateSpriteWithInfinityMark, popup.boxIconImage!.Sprite);
+        Assert.True(scene.App.RunUntil(() => popup.supplyCratesTimerText!.Content.Length > 0, 10));
+        Assert.Matches(@"^1:02:0[23]:\d\d$", popup.supplyCratesTimerText!.Content);
+
+        scene.App.Clock.Advance(new TimeSpan(1, 2, 3, 5));
+        Assert.True(scene.App.RunUntil(() => popup.supplyCratesNumIcon!.ActiveSelf, 90), "the box never turned counted");
+        Assert.Equal("2", popup.suppyCountText!.Content);
+
+        Inventory.infiniteSupplyCratesStartTime = scene.App.Clock.Now;
+        Inventory.timeSpanWithInfiniteSupplyCrates = TimeSpan.FromHours(1);
+        popup.RefreshCratesCount();
+        popup.SupplyCratesButtonTapped();
+        Assert.True(scene.App.RunUntil(() => !scene.Director.waitingForPregameUI, 60));
+        Assert.Equal(2, Items.GetAmountOfItemInInventory(InventoryItemType.SupplyCrate));
+    }
+
+    [Fact]
+    public void ASpinWonByAnAd_SpendsNoCrate()
+    {
+        using var scene = new LevelScene();
+        OpenWith(scene, 3, () =>
+        {
+            SetProgress(20);
+            Items.SetItemAmountInInventory(InventoryItemType.SupplyCrate, 2);
+        }, pressStart: false);
+        ObjectivesWithCratesPopup popup = Objectives(scene);
+
+        popup.adButton!.OnAdRewarded();
+
+        Assert.True(scene.App.RunUntil(() => !scene.Director.waitingForPregameUI, 60));
+        Assert.Equal(2, Items.GetAmountOfItemInInventory(InventoryItemType.SupplyCrate));
+        Assert.True(scene.UI.CratesSpinner.IsAlive() && scene.UI.CratesSpinner!.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void DuringATutorialPack_TheBoxCountsTutorialCrates_AndATapAlwaysGivesTheWaterfall_SpendingNothing()
+    {
+        using var scene = new LevelScene();
+        OpenWith(scene, 3, () =>
+        {
+            SetProgress(20);
+            Items.SetItemAmountInInventory(InventoryItemType.SupplyCrate, 4);
+            Items.SetItemAmountInInventory(InventoryItemType.TutorialSupplyCrate, 1);
+        }, pressStart: false);
+        ObjectivesWithCratesPopup popup = Objectives(scene);
+        scene.Director.IsInTutorial = true;
+        popup.InitWithTutorialData(scene.Director.levelData!);
+        Assert.Equal("1", popup.suppyCountText!.Content);
+        Assert.False(popup.startButton!.ActiveSelf);
+        Assert.True(popup.startButtonGreyed!.ActiveSelf);
+
+        popup.SupplyCratesButtonTapped();
+
+        Assert.Equal(PowerUpType.Waterfall, scene.Board.supplyCrate);
+        Assert.Equal(4, Items.GetAmountOfItemInInventory(InventoryItemType.SupplyCrate));
+        Assert.Equal(1, Items.GetAmountOfItemInInventory(InventoryItemType.TutorialSupplyCrate));
+    }
+
+    [Fact]
+    public void OnAnEventRunLevel_ClosingTheObjectives_SpendsOneTicket_OnlyOnce()
+    {
+        using var scene = new LevelScene();
+        OpenWith(scene, 3, null, level => level.levelIntent = LevelIntent.EventRun, pressStart: false);
+        ObjectivesWithCratesPopup popup = Objectives(scene);
+        TicketManager tickets = ScreenFixture.Manager.TicketManagerInstance;
+        int before = tickets.RegeneratingTickets;
+
+        popup.OnCloseFromModal();
+        popup.AnimateOut();
+
+        Assert.Equal(before - 1, tickets.RegeneratingTickets);
+        Assert.False(scene.Director.waitingForPregameUI);
+    }
+}
