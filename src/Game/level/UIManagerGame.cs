@@ -11,9 +11,6 @@ public class UIManagerGame : UIManager
     private static UIManagerGame? _gameInstance;
 
     public ObjectivesWithCratesPopup? objectivesPopupWithCratesComponent;
-    public Popup? LikeDislikePopup;
-    public Popup? RateUsPopup;
-    public Popup? GiveFeedbackPopup;
     public EventRunTallyPopup? EventRunTallyPopup;
 
     public LazyTemplate _objectivesTemplate = LevelPopupTemplates.Lazy(LevelPopupTemplates.OBJECTIVES);
@@ -23,6 +20,9 @@ public class UIManagerGame : UIManager
     public LazyTemplate _congratulationsPopupTemplate = LevelPopupTemplates.Lazy(LevelPopupTemplates.CONGRATULATION);
     public LazyTemplate _shufflePopupTemplate = LevelPopupTemplates.Lazy(LevelPopupTemplates.SHUFFLE);
     public LazyTemplate _confirmationPopupTemplate = LevelPopupTemplates.Lazy(LevelPopupTemplates.CONFIRMATION);
+    public LazyTemplate _likeDislikePopupTemplate = PopupTemplates.Lazy(PopupTemplates.LIKE_DISLIKE);
+    public LazyTemplate _rateUsPopupTemplate = PopupTemplates.Lazy(PopupTemplates.RATE_US);
+    public LazyTemplate _giveFeedbackPopupTemplate = PopupTemplates.Lazy(PopupTemplates.GIVE_FEEDBACK);
 
     /// <summary>The scene's board, read by the restart and exit rules.</summary>
     public Board? _board;
@@ -75,10 +75,18 @@ public class UIManagerGame : UIManager
 
     public ConfirmationPopup? ConfirmationPopup => _confirmationPopupTemplate.GetPopupLazily<ConfirmationPopup>();
 
+    public LikeDislikePopup? LikeDislikePopup => _likeDislikePopupTemplate.GetPopupLazily<LikeDislikePopup>();
+
+    public RateUsPopup? RateUsPopup => _rateUsPopupTemplate.GetPopupLazily<RateUsPopup>();
+
+    public GiveFeedbackPopup? GiveFeedbackPopup => _giveFeedbackPopupTemplate.GetPopupLazily<GiveFeedbackPopup>();
+
     protected override void Awake()
     {
         base.Awake();
         _gameInstance = this;
+        // Without a life a restart or replay offers the game scene's refill, whose buttons restart or leave.
+        refillLivesPopupTemplate ??= EconomyTemplates.Lazy(EconomyTemplates.RESTART_LIFE_REFILL_POPUP);
     }
 
     protected override void OnDestroy()
@@ -169,16 +177,16 @@ public class UIManagerGame : UIManager
         else Navigator?.ReturnToOverworld();
     }
 
-    /// <summary>Queues the rate-us popup, when the scene has one.</summary>
     public void ShowRateUsPopup()
     {
-        if (RateUsPopup.IsAlive()) popupQueueManager?.ShowPopup(RateUsPopup);
+        RateUsPopup? popup = RateUsPopup;
+        if (popup != null) popupQueueManager?.ShowPopup(popup);
     }
 
-    /// <summary>Queues the give-feedback popup, when the scene has one.</summary>
     public void ShowGiveFeedbackPopup()
     {
-        if (GiveFeedbackPopup.IsAlive()) popupQueueManager?.ShowPopup(GiveFeedbackPopup);
+        GiveFeedbackPopup? popup = GiveFeedbackPopup;
+        if (popup != null) popupQueueManager?.ShowPopup(popup);
     }
 
     /// <summary>Shows the crates spinner: its parent comes on and the spin lands on the crate.</summary>
@@ -227,7 +235,8 @@ public class UIManagerGame : UIManager
 
     public void ShowLikeDislikePopup()
     {
-        if (LikeDislikePopup.IsAlive()) popupQueueManager?.ShowPopup(LikeDislikePopup);
+        LikeDislikePopup? popup = LikeDislikePopup;
+        if (popup != null) popupQueueManager?.ShowPopup(popup);
     }
 
     /// <summary>Shows the end-of-level bundle promotion when one is active; false when there is none (offline: never).</summary>

@@ -225,6 +225,24 @@ public class AnalyticsEventsManager : VantorManager
     public void TagTreasureHuntWin(int eventId) =>
         TagLocalyticsEvent("Treasure Hunt Win", new Dictionary<string, string?> { { "Event", eventId.ToString(CultureInfo.InvariantCulture) } });
 
+    /// <summary>"Content Shared" of type "Score" for a shared level certificate.</summary>
+    public void TagEventScoreSharedWithShareMethod(LocalyticsSocialMediaType shareType, LevelData levelData) =>
+        TagLocalyticsEvent("Content Shared", new Dictionary<string, string?>
+        {
+            { "Pack #", (levelData.levelIntent == LevelIntent.Normal ? levelData.worldNumber : levelData.levelIntent == LevelIntent.Event ? levelData.eventID : 0).ToString(CultureInfo.InvariantCulture) },
+            { "Method", ShareMethodText(shareType) },
+            { "Type", "Score" },
+        });
+
+    private static string ShareMethodText(LocalyticsSocialMediaType shareType) => shareType switch
+    {
+        LocalyticsSocialMediaType.Twitter => "Twitter",
+        LocalyticsSocialMediaType.Facebook => "Facebook",
+        LocalyticsSocialMediaType.Message => "Message",
+        LocalyticsSocialMediaType.Mail => "Email",
+        _ => "Unknown",
+    };
+
     private void ForEachLevelEnded(Action<LevelEndedEvent> set)
     {
         if (_levelEndedEvents == null) return;
@@ -325,4 +343,14 @@ public sealed class TaggedAnalyticsEvent
     public string Name { get; }
 
     public Dictionary<string, string> Attributes { get; }
+}
+
+/// <summary>The way a share left the game; the share sheet never tells, so the screens pass Unknown.</summary>
+public enum LocalyticsSocialMediaType
+{
+    Twitter = 0,
+    Facebook = 1,
+    Message = 2,
+    Mail = 3,
+    Unknown = 4,
 }
