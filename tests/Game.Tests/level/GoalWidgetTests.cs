@@ -1,4 +1,5 @@
 using Engine;
+using Game.Tests.App.Screens;
 
 namespace Game.Tests.Level;
 
@@ -60,5 +61,39 @@ public class GoalWidgetTests
         Assert.False(chest.IsWobbling);
         widget.SetGoalText(0, 0, false);
         Assert.Equal("8 / 25", widget.goalAmount.Content);
+    }
+}
+
+public class EventRunEndTests
+{
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(3, true)]
+    public void An_event_run_attempt_ends_in_its_tally_only_when_something_of_the_goal_was_collected(int collected, bool tally)
+    {
+        using var scene = new LevelScene();
+        scene.Open(1);
+        ScreenFixture.Manager.GameNavigatorInstance.isEditingLevelData = true;
+        GoalType type = scene.State.FirstGoalType;
+        if (collected > 0) scene.State.GoalModel.IncrementGoal(type, collected);
+        scene.UI.ShowEventRunTally();
+        if (tally) Assert.True(scene.App.RunUntil(() => scene.UI.EventRunTallyPopup is { IsOpen: true }, 120));
+        else Assert.True(scene.App.RunUntilShown("Map", 300));
+    }
+
+    [Fact]
+    public void The_chest_reward_holds_the_settings_button_while_it_shows()
+    {
+        using var scene = new LevelScene();
+        scene.Open(1);
+        Engine.UI.Button settings = scene.UI.HudInGame!.topBar!.settingsButton!;
+        scene.UI.settingsButton = settings;
+        Engine.Routine show = scene.UI.StartRoutine(scene.UI.ShowChestRewardPopup(3, 2, new[] { new ChestInventoryReward(InventoryItemType.Eraser, 1) }, PowerUpType.None));
+        scene.App.Host.RunFrames(10);
+        Assert.True(scene.UI.ChestRewardPopup!.IsOpen);
+        Assert.Contains("+3", scene.UI.ChestRewardPopup.rewardText!.Content);
+        Assert.False(settings.Interactable);
+        Assert.True(scene.App.RunUntil(() => show.IsDone, 200));
+        Assert.True(settings.Interactable);
     }
 }

@@ -8,6 +8,11 @@ public class EventRunProgress : IJsonifiableObject
     public int totalObjectivesCollected;
     public int bestScore;
 
+    /// <summary>The best amount collected in one level of the run.</summary>
+    public int BestScore => bestScore;
+
+    public int TotalObjectivesCollected => totalObjectivesCollected;
+
     public virtual JSONClass GetAsSerializable()
     {
         var json = new JSONClass();

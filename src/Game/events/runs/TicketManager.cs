@@ -8,4 +8,16 @@ public class TicketManager : VantorBehaviour
 
     /// <summary>Sets the regenerating tickets to 3, whatever they were.</summary>
     public void RefillTickets() => RegeneratingTickets = MAX_REGENERATING_TICKETS;
+
+    private static int BonusTickets => Inventory.Instance?.GetAmountOfItemInInventory(InventoryItemType.BonusTicket) ?? 0;
+
+    /// <summary>A regenerating ticket is left or a bonus ticket is owned.</summary>
+    public bool HaveTicketOfSomeKind => RegeneratingTickets > 0 || BonusTickets > 0;
+
+    /// <summary>Spends one ticket, a bonus ticket first.</summary>
+    public void RemoveTicket()
+    {
+        if (BonusTickets > 0) Inventory.Instance!.RemoveItemFromInventory(InventoryItemType.BonusTicket, 1);
+        else if (RegeneratingTickets > 0) RegeneratingTickets--;
+    }
 }
