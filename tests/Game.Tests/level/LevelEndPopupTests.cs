@@ -160,6 +160,8 @@ public class LevelFailPopupTests
         Assert.Equal(fail.eventEnded, fail.restartButtonDisabled!.ActiveSelf);
         Assert.Equal(!fail.eventEnded, fail.restartButtonEnabled!.ActiveSelf);
         Assert.Equal(PurchaseType.RefillLives, fail.lifePurchaseButton!.Purchase!.type);
+        // Early in the game the first refill is free, and the button says so.
+        Assert.Equal("Free", fail.lifePurchaseButton.priceText!.Content);
         Assert.Equal("Level 1 Failed", fail.levelNumberText!.Content);
     }
 

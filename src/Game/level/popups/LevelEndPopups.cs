@@ -429,13 +429,14 @@ public class LevelFailPopup : LevelEndPopup
         postRefillPopup?.SetActive(false);
         if (centreIcon != null) centreIcon.Sprite = noLifeIcon;
         SawLifeArrive = false;
+        livesProgressBar?.Init();
+        UpdateUIForLivesState();
+        // After the panels are on, so the price is not replaced by the label's own text as the button first shows.
         if (lifePurchaseButton != null)
         {
             lifePurchaseButton.successAction = OnLifePurchase;
             lifePurchaseButton.InitWithPurchaseType(PurchaseType.RefillLives);
         }
-        livesProgressBar?.Init();
-        UpdateUIForLivesState();
         StartRoutine(WaitForLifeRefill());
         CrossPromotion? promotion = CrossPromotionManager.GetLevelFailCrossPromo();
         int? stored = Player.GetLivesRemaining();

@@ -218,23 +218,24 @@ public static class LevelPopupTemplates
         popup.preRefillPopup = pre.SceneObject;
         popup.livesProgressBar = LivesBarTemplates.BuildBar(pre, Centre, new Vector2(0f, 50f), 32);
         popup.livesProgressBar.timerText!.Color = ScreenKit.PanelInk;
-        popup.textWithLivesLeft = PopupTemplates.Body(pre, "Don't give up, try again!", 80f, new Vector2(0f, -70f)).SceneObject;
-        popup.textWithInfiniteLives = PopupTemplates.Body(pre, "Infinite lives! Try again as often as you like.", 80f, new Vector2(0f, -70f)).SceneObject;
-        popup.textNoLivesLeft = PopupTemplates.Body(pre, "Out of lives! Wait, refill or watch a video.", 80f, new Vector2(0f, -70f)).SceneObject;
+        popup.textWithLivesLeft = FailText(pre, "Don't give up, try again!");
+        popup.textWithInfiniteLives = FailText(pre, "Infinite lives! Try again as often as you like.");
+        popup.textNoLivesLeft = FailText(pre, "Out of lives! Wait, refill or watch a video.");
 
         RectTransform noLives = UIBuilder.CreateRect(pre, "No Lives Buttons");
         ScreenKit.Place(noLives, Centre, new Vector2(840f, 150f), new Vector2(0f, -200f));
         popup.buttonsNoLivesLeft = noLives.SceneObject;
         Button refill = PopupTemplates.Pill(noLives, "Refill Button", "Refill Lives", ScreenKit.Amber, ScreenKit.WithAlpha(Color.black, 0.2f), new Vector2(200f, 0f));
         PurchaseButton purchase = refill.SceneObject.AddComponent<PurchaseButton>();
-        purchase.priceText = refill.GetComponentInChildren<LocalizedText>();
-        ScreenKit.LocalizedLabel(refill.Transform, "Caption", "Refill Lives", 28, ScreenKit.PanelInk, new Vector2(0.5f, 1f), new Vector2(380f, 44f), new Vector2(0f, 30f));
+        purchase.priceText = refill.GetComponentInChildren<LocalizedText>(true);
         popup.lifePurchaseButton = purchase;
-        RectTransform offer = UIBuilder.CreateRect(noLives, "Offer");
+        ScreenKit.LocalizedLabel(noLives, "Refill Caption", "Refill Lives", 28, ScreenKit.PanelInk, Centre, new Vector2(360f, 44f), new Vector2(200f, 95f));
+        // The ad offer and the cross promotion share one place: each has its own holder.
+        RectTransform offer = UIBuilder.CreateRect(noLives, "Ad Offer");
         ScreenKit.Place(offer, Centre, new Vector2(380f, 130f), new Vector2(-200f, 0f));
         Button ad = ScreenKit.LocalizedPillButton(offer, "Ad Button", "Watch a video for a life", ScreenKit.Lavender, ScreenKit.WithAlpha(Color.black, 0.2f),
             Centre, new Vector2(380f, 120f), Vector2.Zero, 30);
-        AdButton adButton = ad.SceneObject.AddComponent<AdButton>();
+        AdButton adButton = offer.SceneObject.AddComponent<AdButton>();
         adButton.label = ad.SceneObject.GetComponentInChildren<Text>(true);
         popup.adButton = adButton;
         Image adHeart = UIBuilder.CreateImage(ad.Transform, "Heart", ScreenKit.Coral);
@@ -242,8 +243,8 @@ public static class LevelPopupTemplates
         adHeart.RaycastTarget = false;
         ScreenKit.Place(adHeart.RectTransform, new Vector2(0f, 0.5f), new Vector2(56f, 56f), new Vector2(10f, 0f));
         popup.adHeartIcon = adHeart.SceneObject.AddComponent<Engine.Animation.Animator>();
-        RectTransform promo = UIBuilder.CreateRect(offer, "Cross Promotion");
-        UIBuilder.Stretch(promo, 0f);
+        RectTransform promo = UIBuilder.CreateRect(noLives, "Cross Promotion");
+        ScreenKit.Place(promo, Centre, new Vector2(380f, 130f), new Vector2(-200f, 0f));
         ScreenKit.RoundedImage(promo, "Back", ScreenKit.Sky, Centre, new Vector2(380f, 120f), Vector2.Zero, 40f);
         CrossPromoPopupHanger hanger = promo.SceneObject.AddComponent<CrossPromoPopupHanger>();
         hanger.titleText = ScreenKit.Label(promo, "Title", string.Empty, 30, Color.white, Centre, new Vector2(360f, 100f), Vector2.Zero, bold: true);
@@ -256,7 +257,7 @@ public static class LevelPopupTemplates
         popup._postRefillLivesBar = LivesBarTemplates.BuildBar(post, Centre, new Vector2(0f, 50f), 32);
         popup._postRefillLivesBar.timerText!.Color = ScreenKit.PanelInk;
         popup._postRefillLivesBar.showFillingProgress = false;
-        PopupTemplates.Body(post, "Your lives are full again!", 80f, new Vector2(0f, -70f));
+        FailText(post, "Your lives are full again!");
         post.SceneObject.SetActive(false);
         popup.postRefillPopup = post.SceneObject;
 
@@ -274,6 +275,10 @@ public static class LevelPopupTemplates
         Button map = PopupTemplates.Pill(panel, "Map Button", "Map", ScreenKit.Sky, ScreenKit.WithAlpha(Color.black, 0.2f), new Vector2(-200f, -400f));
         map.OnClick.AddListener(popup.Exit);
     }
+
+    /// <summary>A line of the fail popup under its lives bar.</summary>
+    private static SceneObject FailText(RectTransform parent, string key) =>
+        ScreenKit.LocalizedLabel(parent, "Message", key, 36, ScreenKit.PanelInk, Centre, new Vector2(800f, 80f), new Vector2(0f, -70f)).SceneObject;
 
     /// <summary>Three stars, each a grey star under a gold one that shows when lit.</summary>
     private static LevelStar[] Stars(RectTransform panel, Vector2 offset)
