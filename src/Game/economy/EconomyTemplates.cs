@@ -17,35 +17,27 @@ public static class EconomyTemplates
     public const string SUCCESS_POPUP = "PurchaseSuccessPopup";
     public const string FAIL_POPUP = "PurchaseFailPopup";
     public const string REFILL_LIVES_POPUP = "RefillLivesPopup";
+    public const string RESTART_LIFE_REFILL_POPUP = "RestartLifeRefillPopup";
     public const string INFINITE_LIVES_POPUP = "InfiniteLivesPopup";
     public const string INFINITE_LIVES_DISABLED_POPUP = "InfiniteLivesDisabledPopup";
 
     private static readonly Vector2 Centre = new Vector2(0.5f, 0.5f);
 
     /// <summary>The registered template of the name (built on first use); none for an empty or unknown name.</summary>
-    public static EngineTemplate? Get(string? name)
+    public static EngineTemplate? Get(string? name) => NamedTemplates.GetOrRegister(name, Builder, "economy");
+
+    private static Action<SceneObject>? Builder(string name) => name switch
     {
-        if (string.IsNullOrEmpty(name)) return null;
-        EngineTemplate? registered = EngineTemplate.Get(name);
-        if (registered != null) return registered;
-        Action<SceneObject>? build = name switch
-        {
-            INPUT_BLOCKER => BuildInputBlocker,
-            LOADING_POPUP => BuildLoading,
-            SUCCESS_POPUP => BuildSuccess,
-            FAIL_POPUP => BuildFail,
-            REFILL_LIVES_POPUP => BuildRefillLives,
-            INFINITE_LIVES_POPUP => BuildInfiniteLives,
-            INFINITE_LIVES_DISABLED_POPUP => BuildInfiniteLivesDisabled,
-            _ => null,
-        };
-        if (build == null)
-        {
-            Log.Error("No economy template is named " + name);
-            return null;
-        }
-        return EngineTemplate.Register(name, build);
-    }
+        INPUT_BLOCKER => BuildInputBlocker,
+        LOADING_POPUP => BuildLoading,
+        SUCCESS_POPUP => BuildSuccess,
+        FAIL_POPUP => BuildFail,
+        REFILL_LIVES_POPUP => BuildRefillLives,
+        RESTART_LIFE_REFILL_POPUP => BuildRestartLifeRefill,
+        INFINITE_LIVES_POPUP => BuildInfiniteLives,
+        INFINITE_LIVES_DISABLED_POPUP => BuildInfiniteLivesDisabled,
+        _ => null,
+    };
 
     private static void BuildInputBlocker(SceneObject root)
     {
@@ -85,8 +77,28 @@ public static class EconomyTemplates
 
     private static void BuildRefillLives(SceneObject root)
     {
-        RectTransform panel = PopupTemplates.Frame(root, new Vector2(900f, 1000f));
-        RefillLivesPopup popup = PopupTemplates.AddPopup<RefillLivesPopup>(root, panel);
+        RefillLivesPopup popup = BuildRefillOffer<RefillLivesPopup>(root, out RectTransform panel);
+        Button close = PopupTemplates.Pill(panel, "Close Button", "Close", ScreenKit.Coral, ScreenKit.WithAlpha(Color.black, 0.2f), new Vector2(0f, -390f));
+        close.OnClick.AddListener(popup.PlayClick);
+        close.OnClick.AddListener(popup.Hide);
+    }
+
+    /// <summary>The game scene's offer: the same panels, with Restart and Map in place of Close.</summary>
+    private static void BuildRestartLifeRefill(SceneObject root)
+    {
+        RestartLifeRefillPopup popup = BuildRefillOffer<RestartLifeRefillPopup>(root, out RectTransform panel);
+        Button restart = PopupTemplates.Pill(panel, "Restart Button", "Restart", ScreenKit.Mint, ScreenKit.MintDark, new Vector2(200f, -390f));
+        restart.OnClick.AddListener(popup.PlayClick);
+        restart.OnClick.AddListener(popup.TryRestart);
+        Button map = PopupTemplates.Pill(panel, "Map Button", "Map", ScreenKit.Sky, ScreenKit.WithAlpha(Color.black, 0.2f), new Vector2(-200f, -390f));
+        map.OnClick.AddListener(popup.PlayClick);
+        map.OnClick.AddListener(popup.BackToMap);
+    }
+
+    private static T BuildRefillOffer<T>(SceneObject root, out RectTransform panel) where T : RefillLivesPopup, new()
+    {
+        panel = PopupTemplates.Frame(root, new Vector2(900f, 1000f));
+        T popup = PopupTemplates.AddPopup<T>(root, panel);
         PopupTemplates.Title(panel, "Out of Lives");
 
         RectTransform pre = UIBuilder.CreateRect(panel, "Pre Refill Panel");
@@ -125,10 +137,7 @@ public static class EconomyTemplates
         ScreenKit.LocalizedLabel(postAd, "Message", "Here is a bonus life!", 44, ScreenKit.PanelInk, Centre, new Vector2(780f, 90f), new Vector2(0f, 20f));
         postAd.SceneObject.SetActive(false);
         popup.postAdObject = postAd.SceneObject;
-
-        Button close = PopupTemplates.Pill(panel, "Close Button", "Close", ScreenKit.Coral, ScreenKit.WithAlpha(Color.black, 0.2f), new Vector2(0f, -390f));
-        close.OnClick.AddListener(popup.PlayClick);
-        close.OnClick.AddListener(popup.Hide);
+        return popup;
     }
 
     private static void BuildInfiniteLives(SceneObject root)

@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine;
 using Engine.Animation;
+using Engine.Tweening;
 
 /// <summary>
 /// The offer when the player has no life of any kind: buy a refill, watch an ad for one bonus life, or
@@ -111,13 +112,21 @@ public class RefillLivesPopup : Popup
         preRefillPanel?.SetActive(false);
         postAdObject?.SetActive(true);
         postAdObject?.GetComponentInChildren<HUDLivesProgressBar>(true)?.Init();
+        yield return HeartShrinkThenGrant(adHeartIcon, GrantAdReward);
+    }
+
+    /// <summary>A watched ad's last steps: once the ad has faded, the heart shrinks, the sound plays, then the life is granted.</summary>
+    public static IEnumerator HeartShrinkThenGrant(Animator? heart, System.Action grant)
+    {
         yield return AdManager.WaitForFadeOut();
         yield return new WaitForSeconds(AD_HEART_HIDE_DELAY);
-        adHeartIcon?.SetBool("showing", false);
+        heart?.SetBool("showing", false);
+        // Without an authored animation the heart shrinks by itself.
+        heart?.Transform.TweenScale(0f, AD_SOUND_DELAY).SetEase(Ease.InQuad).SetLink(heart.SceneObject);
         yield return new WaitForSeconds(AD_SOUND_DELAY);
         SoundPlayer.Instance?.PlaySFX(QuillfenSoundEffect.bonusLifeShrink);
         yield return new WaitForSeconds(AD_GRANT_DELAY);
-        GrantAdReward();
+        grant();
     }
 
     private void GrantAdReward()

@@ -109,6 +109,7 @@ public static class GameScene
         goals.goalHolder = holder;
         goals.spacing = 150f;
         goals.goalTemplate = new global::Template(GoalWidget.TopHUDTemplate);
+        topBar.eventRunGoalTemplate = new global::Template(GoalWidget.EventRunTemplate);
         topBar.goalsController = goals;
         topBar.standardGoalHolder = holder;
         return topBar;

@@ -11,10 +11,6 @@ public class UIManagerGame : UIManager
     private static UIManagerGame? _gameInstance;
 
     public ObjectivesWithCratesPopup? objectivesPopupWithCratesComponent;
-    public Popup? LikeDislikePopup;
-    public Popup? RateUsPopup;
-    public Popup? GiveFeedbackPopup;
-    public EventRunTallyPopup? EventRunTallyPopup;
 
     public LazyTemplate _objectivesTemplate = LevelPopupTemplates.Lazy(LevelPopupTemplates.OBJECTIVES);
     public LazyTemplate _levelWinPopupTemplate = LevelPopupTemplates.Lazy(LevelPopupTemplates.LEVEL_WIN);
@@ -27,6 +23,13 @@ public class UIManagerGame : UIManager
 
     /// <summary>The power-up tray whose depleted buttons open the store popup.</summary>
     public IGPUTrayBottomBar? _igpuController;
+    public LazyTemplate _likeDislikePopupTemplate = PopupTemplates.Lazy(PopupTemplates.LIKE_DISLIKE);
+    public LazyTemplate _rateUsPopupTemplate = PopupTemplates.Lazy(PopupTemplates.RATE_US);
+    public LazyTemplate _giveFeedbackPopupTemplate = PopupTemplates.Lazy(PopupTemplates.GIVE_FEEDBACK);
+    public LazyTemplate _chestRewardPopupTemplate = EventRunTemplates.Lazy(EventRunTemplates.CHEST_REWARD);
+    public LazyTemplate _eventRunTallyTemplate = EventRunTemplates.Lazy(EventRunTemplates.TALLY);
+    public LazyTemplate _eventRunPopupTemplate = EventRunTemplates.Lazy(EventRunTemplates.POSTCARD);
+    public LazyTemplate _chestInfoPopup = EventRunTemplates.Lazy(EventRunTemplates.CHEST_INFO);
 
     /// <summary>The scene's board, read by the restart and exit rules.</summary>
     public Board? _board;
@@ -81,10 +84,30 @@ public class UIManagerGame : UIManager
 
     public ConfirmationPopup? ConfirmationPopup => _confirmationPopupTemplate.GetPopupLazily<ConfirmationPopup>();
 
+    public LikeDislikePopup? LikeDislikePopup => _likeDislikePopupTemplate.GetPopupLazily<LikeDislikePopup>();
+
+    public RateUsPopup? RateUsPopup => _rateUsPopupTemplate.GetPopupLazily<RateUsPopup>();
+
+    public GiveFeedbackPopup? GiveFeedbackPopup => _giveFeedbackPopupTemplate.GetPopupLazily<GiveFeedbackPopup>();
+
+    public EventRunTallyPopup? EventRunTallyPopup
+    {
+        get => _eventRunTallyTemplate.GetPopupLazily<EventRunTallyPopup>();
+        set => _eventRunTallyTemplate.Instance = value?.SceneObject;
+    }
+
+    public ChestRewardPopup? ChestRewardPopup => _chestRewardPopupTemplate.GetPopupLazily<ChestRewardPopup>();
+
+    public ChestInfoPopup? ChestInfoPopup => _chestInfoPopup.GetPopupLazily<ChestInfoPopup>();
+
+    public EventRunPostcardPopup? EventRunPostcardPopup => _eventRunPopupTemplate.GetPopupLazily<EventRunPostcardPopup>();
+
     protected override void Awake()
     {
         base.Awake();
         _gameInstance = this;
+        // Without a life a restart or replay offers the game scene's refill, whose buttons restart or leave.
+        refillLivesPopupTemplate ??= EconomyTemplates.Lazy(EconomyTemplates.RESTART_LIFE_REFILL_POPUP);
     }
 
     protected override void OnDestroy()
@@ -194,23 +217,56 @@ public class UIManagerGame : UIManager
         HudInGame?.HideHUD();
     }
 
-    /// <summary>The run's tally after an event-run level; the map when the scene has no tally.</summary>
+    /// <summary>The run's tally after an event-run level; straight to the map when nothing of the run's goal was collected.</summary>
     public void ShowEventRunTally()
     {
-        if (EventRunTallyPopup.IsAlive()) popupQueueManager?.ShowPopup(EventRunTallyPopup);
-        else Navigator?.ReturnToOverworld();
+        HUD?.HideHUD();
+        GameStateManager? state = SceneBoard?.gameStateManager;
+        EventRunsManager? runs = ApplicationManager.inScene ? ApplicationManager.Instance!.EventRunsManagerInstance : null;
+        GoalType goal = EditingLevelData ? state?.FirstGoalType ?? GoalType.None : runs?.ActiveEventRun?.eventGoal ?? GoalType.None;
+        if (state == null || state.ProgressForType(goal) < 1)
+        {
+            Navigator?.ReturnToOverworld();
+            return;
+        }
+        EventRunTallyPopup? popup = EventRunTallyPopup;
+        if (popup != null) popupQueueManager?.ShowPopup(popup);
     }
 
-    /// <summary>Queues the rate-us popup, when the scene has one.</summary>
+    /// <summary>The run's postcard, shown at once past the queue (only while the queue runs).</summary>
+    public void ShowShareEventRunPostcard()
+    {
+        EventRunPostcardPopup? popup = EventRunPostcardPopup;
+        if (popup != null && popupQueueManager.IsAlive() && popupQueueManager!.IsActiveAndEnabled) popupQueueManager.ShowPopupWithoutQueuing(popup);
+    }
+
+    /// <summary>Bound to the chest's info control: what the chest holds.</summary>
+    public void ShowChestInfoPopup()
+    {
+        ChestInfoPopup? popup = ChestInfoPopup;
+        if (popup != null) popupQueueManager?.ShowPopup(popup);
+        if (SoundPlayer.inScene) SoundPlayer.Instance?.PlaySFX(QuillfenSoundEffect.buttonClick, 1f, 0f);
+    }
+
+    /// <summary>The chest-opening sequence, run on this manager; ends when the popup's sequence ends.</summary>
+    public System.Collections.IEnumerator ShowChestRewardPopup(int moves, int objectives, ChestInventoryReward[] inventoryItems, PowerUpType crate)
+    {
+        HUD?.CloseMenusAndCenter(false);
+        ChestRewardPopup? popup = ChestRewardPopup;
+        if (popup == null) yield break;
+        yield return StartRoutine(popup.Show(moves, objectives, inventoryItems, crate));
+    }
+
     public void ShowRateUsPopup()
     {
-        if (RateUsPopup.IsAlive()) popupQueueManager?.ShowPopup(RateUsPopup);
+        RateUsPopup? popup = RateUsPopup;
+        if (popup != null) popupQueueManager?.ShowPopup(popup);
     }
 
-    /// <summary>Queues the give-feedback popup, when the scene has one.</summary>
     public void ShowGiveFeedbackPopup()
     {
-        if (GiveFeedbackPopup.IsAlive()) popupQueueManager?.ShowPopup(GiveFeedbackPopup);
+        GiveFeedbackPopup? popup = GiveFeedbackPopup;
+        if (popup != null) popupQueueManager?.ShowPopup(popup);
     }
 
     /// <summary>Shows the crates spinner: its parent comes on and the spin lands on the crate.</summary>
@@ -259,7 +315,8 @@ public class UIManagerGame : UIManager
 
     public void ShowLikeDislikePopup()
     {
-        if (LikeDislikePopup.IsAlive()) popupQueueManager?.ShowPopup(LikeDislikePopup);
+        LikeDislikePopup? popup = LikeDislikePopup;
+        if (popup != null) popupQueueManager?.ShowPopup(popup);
     }
 
     /// <summary>Shows the end-of-level bundle promotion when one is active; false when there is none (offline: never).</summary>

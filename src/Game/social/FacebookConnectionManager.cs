@@ -62,6 +62,19 @@ public class FacebookConnectionManager : VantorManager
         });
     }
 
+    /// <summary>The cached friends, in their cached order; empty when none.</summary>
+    public static List<FacebookUser> Friends => FacebookDataFetcher.Friends;
+
+    /// <summary>The player's own cached social user; none while logged out.</summary>
+    public static FacebookUser? Me => FacebookDataFetcher.CurrentUser;
+
+    /// <summary>A cached friend by id, or none.</summary>
+    public static FacebookUser? GetFacebookUserById(string id)
+    {
+        foreach (FacebookUser friend in FacebookDataFetcher.Friends) if (friend.id == id) return friend;
+        return null;
+    }
+
     /// <summary>The level the social network was last told the player achieved (its app events need the platform SDK).</summary>
     internal static int LastLevelAchieved { get; private set; }
 

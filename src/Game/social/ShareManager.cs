@@ -1,5 +1,110 @@
-/// <summary>Sharing of scores and postcards through the host's share sheet.</summary>
+using System;
+using System.Collections;
+using Engine;
+using Platform.Sharing;
+using VantorUtilities;
+
+/// <summary>
+/// Everything the game shares leaves through here: a text, or an image file with a text, handed to the share
+/// sheet behind a full-screen blocker. Over-long texts are reported and cut; short ones get the brand suffix.
+/// </summary>
 public class ShareManager : VantorManager
 {
+    public const int SHARE_TEXT_CHARACTER_COUNT_LIMIT = 140;
+    public const int SHARE_TEXT_DEFAULT_BRAND_CHARACTER_COUNT_LIMIT = 107;
+    public const int SHARE_IMAGE_NUM_CHARACTERS = 24;
+    public const int SHARE_IMAGE_WITH_TEXT_CHARACTER_COUNT_LIMIT = SHARE_TEXT_CHARACTER_COUNT_LIMIT - SHARE_IMAGE_NUM_CHARACTERS;
+    public const int SHARE_IMAGE_WITH_TEXT_DEFAULT_BRAND_CHARACTER_COUNT_LIMIT = 83;
+    public const string _DEFAULT_ANDROID_PROMPT_TITLE = "Share";
+
+    /// <summary>A blank, the game's short link and the tag; at most 33 characters.</summary>
+    public static string _DEFAULT_BRAND => " " + ShareManagerConfig.Instance.ShortLink + " #quillfen";
+
     protected override void OnAppBackgrounded() { }
+
+    public void ShareImageWithText(string imagePath, string text, string? customAndroidPromptTitle = null)
+    {
+        string prompt = customAndroidPromptTitle ?? Localization.GetString(_DEFAULT_ANDROID_PROMPT_TITLE);
+        string body = CutIfTooLong(text, true);
+        StartRoutine(BlockAndDoAction(() => ShareSheet.Current.ShareImage(imagePath, body, null, prompt)));
+    }
+
+    public void ShareImageWithTextDefaultBrand(string imagePath, string text, string? customAndroidPromptTitle = null) =>
+        ShareImageWithText(imagePath, AppendDefaultBrandToTextIfPossible(text, true), customAndroidPromptTitle);
+
+    public void ShareImageWithTextFlexibleBrand(string imagePath, string text, string? customAndroidPromptTitle = null) =>
+        ShareImageWithTextDefaultBrand(imagePath, text, customAndroidPromptTitle);
+
+    public void ShareText(string text, string? customAndroidPromptTitle = null)
+    {
+        string prompt = customAndroidPromptTitle ?? Localization.GetString(_DEFAULT_ANDROID_PROMPT_TITLE);
+        string body = CutIfTooLong(text, false);
+        StartRoutine(BlockAndDoAction(() => ShareSheet.Current.ShareText(null, body, prompt)));
+    }
+
+    public void ShareTextDefaultBrand(string text, string? customAndroidPromptTitle = null) =>
+        ShareText(AppendDefaultBrandToTextIfPossible(text, false), customAndroidPromptTitle);
+
+    public void ShareTextFlexibleBrand(string text, string? customAndroidPromptTitle = null) => ShareTextDefaultBrand(text, customAndroidPromptTitle);
+
+    public static string AppendDefaultBrandToTextIfPossible(string text, bool shouldUseImageCharCountLimits)
+    {
+        int limit = shouldUseImageCharCountLimits ? SHARE_IMAGE_WITH_TEXT_DEFAULT_BRAND_CHARACTER_COUNT_LIMIT : SHARE_TEXT_DEFAULT_BRAND_CHARACTER_COUNT_LIMIT;
+        return text.Length > limit ? text : text + _DEFAULT_BRAND;
+    }
+
+    public static string TruncateTextForCharacterCountLimit(string text, bool shouldUseImageCharCountLimits)
+    {
+        int limit = shouldUseImageCharCountLimits ? SHARE_IMAGE_WITH_TEXT_CHARACTER_COUNT_LIMIT : SHARE_TEXT_CHARACTER_COUNT_LIMIT;
+        return text.Length <= limit ? text : text.Substring(0, limit);
+    }
+
+    public static void ReportCharacterCountLimitErrorForText(string text, int limit)
+    {
+        ErrorReporter.LeaveBreadcrumb(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Truncated share text longer than {0} characters: {1}", limit, text));
+        var e = new InvalidOperationException("Truncated share text.");
+        e.Data["Limit"] = limit;
+        e.Data["Text"] = text;
+        ErrorReporter.LogHandledException(e);
+    }
+
+    private static string CutIfTooLong(string text, bool withImage)
+    {
+        int limit = withImage ? SHARE_IMAGE_WITH_TEXT_CHARACTER_COUNT_LIMIT : SHARE_TEXT_CHARACTER_COUNT_LIMIT;
+        if (text.Length <= limit) return text;
+        ReportCharacterCountLimitErrorForText(text, limit);
+        return TruncateTextForCharacterCountLimit(text, withImage);
+    }
+
+    /// <summary>Puts the blocker up for a frame, runs the share, and takes the blocker down two frames after the player is back.</summary>
+    public IEnumerator BlockAndDoAction(Action action)
+    {
+        Engine.Template? template = ShareManagerConfig.Instance.BlockerTemplate;
+        SceneObject? blocker = template?.Instantiate();
+        yield return null;
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            ErrorReporter.LogHandledException(e);
+            if (blocker.IsAlive()) EngineObject.Destroy(blocker!);
+            yield break;
+        }
+        yield return null;
+        yield return null;
+        if (blocker.IsAlive()) EngineObject.Destroy(blocker!);
+    }
+}
+
+/// <summary>The share manager's settings: the blocker that swallows touches while the share sheet opens, and the game's short link.</summary>
+public class ShareManagerConfig : ConfigAssetSingleton<ShareManagerConfig>
+{
+    [SerializeField] public string _blockerTemplate = SocialTemplates.SHARE_BLOCKER;
+    [SerializeField] public string _shortLink = "qlfn.app/play";
+
+    public Engine.Template? BlockerTemplate => SocialTemplates.Get(_blockerTemplate);
+
+    public string ShortLink => _shortLink;
 }

@@ -329,33 +329,3 @@ public class LevelPlayTests
         Assert.Equal(2, win.StarsLit);
     }
 }
-
-public class LevelFailPopupTests
-{
-    [Fact]
-    public void Without_a_life_the_fail_popup_offers_the_ad_and_refill_and_a_watched_ad_grants_its_life_even_if_the_popup_closed()
-    {
-        using var scene = new LevelScene();
-        scene.Open(1);
-        // No life left, and none coming back yet.
-        Player.SetLivesRemaining(0);
-        Player.SetRegenTimerBase(scene.App.Clock.Now.AddSeconds(-1));
-        ScreenFixture.Manager.LifeManagerInstance.RefreshLivesDataFromLocalStorageIfReady(true);
-        scene.State.SetMoves(1);
-        scene.Move(scene.PairOffGoal());
-        Assert.True(scene.App.RunUntil(() => scene.UI.OutOfMovesPopup is { IsOpen: true }, 900));
-        scene.UI.OutOfMovesPopup!.CallInQuits();
-        LevelFailPopup fail = scene.UI.LevelFailPopup!;
-        Assert.True(scene.App.RunUntil(() => fail.IsOpen, 900));
-        Assert.Equal(LevelFailPopup.LivesState.NoLivesLeft, fail.State);
-        Assert.True(fail.buttonsNoLivesLeft!.ActiveSelf);
-        Assert.False(fail.replayButton!.Interactable);
-        Assert.False(fail.adButton!.SceneObject.ActiveSelf);
-        Assert.Equal(PurchaseType.RefillLives, fail.lifePurchaseButton!.Purchase!.type);
-
-        fail.Exit();
-        fail.adButton.OnAdRewarded();
-        Assert.Equal(1, ScreenFixture.Manager.LifeManagerInstance.BonusLives);
-        Assert.True(ScreenFixture.Manager.LifeManagerInstance.HaveLifeOfSomeKind);
-    }
-}

@@ -1,4 +1,7 @@
-/// <summary>One server-defined event run.</summary>
+using System.Collections.Generic;
+using Engine;
+
+/// <summary>One server-defined event run: the goal it collects, its levels and the player's progress in it.</summary>
 public class EventRun
 {
     public EventRun(int id) => Id = id;
@@ -13,4 +16,29 @@ public class EventRun
 
     /// <summary>The run's title, shown over its levels.</summary>
     public string Name { get; set; } = string.Empty;
+
+    /// <summary>The goal type the run collects.</summary>
+    public GoalType eventGoal = GoalType.None;
+
+    /// <summary>The run's levels (fetched with the run).</summary>
+    public readonly List<LevelData> levels = new List<LevelData>();
+
+    /// <summary>The number a run level is known by: its index + id × 1000 + 2500001.</summary>
+    public int LevelNumberFor(int index) => index + Id * 1000 + 2500001;
+
+    /// <summary>Picks a random level of the run, marks it as this run's and loads the game scene with it.</summary>
+    public void LoadAndPlayRandomLevel()
+    {
+        if (levels.Count == 0)
+        {
+            Log.Error("Event run " + Id + " has no levels to play");
+            return;
+        }
+        int index = Engine.Random.Range(0, levels.Count);
+        LevelData level = levels[index].Copy();
+        level.levelIntent = LevelIntent.EventRun;
+        level.eventID = Id;
+        level.globalLevelNumber = LevelNumberFor(index);
+        if (ApplicationManager.inScene) ApplicationManager.Instance!.GameNavigatorInstance.LoadGameSceneWithData(level, false, false);
+    }
 }

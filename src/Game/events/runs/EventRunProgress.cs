@@ -8,9 +8,10 @@ public class EventRunProgress : IJsonifiableObject
     public int totalObjectivesCollected;
     public int bestScore;
 
-    public int TotalObjectivesCollected => totalObjectivesCollected;
-
+    /// <summary>The best amount collected in one level of the run.</summary>
     public int BestScore => bestScore;
+
+    public int TotalObjectivesCollected => totalObjectivesCollected;
 
     public virtual JSONClass GetAsSerializable()
     {

@@ -53,6 +53,25 @@ public static class GoalWidget
         T widget = root.AddComponent<T>();
         widget.goalImage = ScreenKit.Circle(rect, "Icon", Color.white, new Vector2(0.5f, 0.62f), 96f, Vector2.Zero);
         widget.goalAmount = ScreenKit.Label(rect, "Amount", "", 40, ink, new Vector2(0.5f, 0f), new Vector2(200f, 60f), new Vector2(0f, 24f), bold: true);
+        Image symbol = UIBuilder.CreateImage(widget.goalImage.Transform, "Color Blind Symbol", ScreenKit.WithAlpha(Color.black, 0.7f));
+        symbol.RaycastTarget = false;
+        UIBuilder.Stretch(symbol.RectTransform, 26f);
+        symbol.SceneObject.SetActive(false);
+        widget.colorBlindImage = symbol;
+    }
+
+    /// <summary>The event-run goal: the icon, "collected / objective" and a slider towards the next chest.</summary>
+    private static void BuildEventRun(SceneObject root)
+    {
+        Build<GoalUIEventRun>(root, ScreenKit.Ink);
+        GoalUIEventRun widget = root.GetComponent<GoalUIEventRun>()!;
+        RectTransform rect = (RectTransform)root.Transform;
+        rect.SizeDelta = new Vector2(420f, 170f);
+        Slider slider = UIBuilder.CreateSlider(rect, "Chest Slider");
+        ScreenKit.Place((RectTransform)slider.Transform, new Vector2(0.5f, 0f), new Vector2(380f, 22f), new Vector2(0f, -6f));
+        slider.Interactable = false;
+        widget.slider = slider;
+        widget.sliderLerpEasing = Ease.OutQuad;
     }
 
     public static EngineTemplate PopupTemplate => EngineTemplate.Get("Goal UI") ?? EngineTemplate.Register("Goal UI", r => Build<GoalUI>(r, ScreenKit.PanelInk));
@@ -61,6 +80,8 @@ public static class GoalWidget
     public static EngineTemplate PopupTopTemplate => EngineTemplate.Get("Goal UI Progress") ?? EngineTemplate.Register("Goal UI Progress", r => Build<GoalUITopHUD>(r, ScreenKit.PanelInk));
 
     public static EngineTemplate TopHUDTemplate => EngineTemplate.Get("Goal UI Top HUD") ?? EngineTemplate.Register("Goal UI Top HUD", r => Build<GoalUITopHUD>(r, ScreenKit.Ink));
+
+    public static EngineTemplate EventRunTemplate => EngineTemplate.Get("Goal UI Event Run") ?? EngineTemplate.Register("Goal UI Event Run", BuildEventRun);
 }
 
 /// <summary>Pulses its image's alpha while it is shown (the moves' warning).</summary>
@@ -165,14 +186,35 @@ public class GoalUI : VantorBehaviour
     public LevelGoal? goal;
     public Image? colorBlindImage;
 
+    private bool _followsColorBlind;
+
+    /// <summary>Colour goals follow colour-blind mode while the widget lives.</summary>
+    protected override void Awake()
+    {
+        base.Awake();
+        Settings.ColorBlindToggleEvent += UpdateGoalSpriteForStandardGoals;
+        _followsColorBlind = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_followsColorBlind) Settings.ColorBlindToggleEvent -= UpdateGoalSpriteForStandardGoals;
+        base.OnDestroy();
+    }
+
     public virtual void SetGoal(LevelGoal goal)
     {
         this.goal = goal;
         if (goalAmount != null) goalAmount.Content = goal.endless ? UNLIMITED_GOAL_TEXT : goal.amount.ToString(CultureInfo.InvariantCulture);
         if (goalImage == null) return;
         goalImage.Sprite = GoalWidget.GoalSprite(goal.type);
-        goalImage.Color = GoalWidget.GoalColor(goal.type);
         int value = (int)goal.type;
+        if (value <= 5)
+        {
+            UpdateGoalSpriteForStandardGoals();
+            return;
+        }
+        goalImage.Color = GoalWidget.GoalColor(goal.type);
         if (value >= 21 && value <= 25)
         {
             if (!goalAdditionalImage.IsAlive())
@@ -189,18 +231,47 @@ public class GoalUI : VantorBehaviour
                 goalAdditionalImage = eyes.SceneObject;
             }
             goalAdditionalImage!.SetActive(true);
+            return;
         }
-        if (colorBlindImage != null && value > 5) colorBlindImage.SceneObject.SetActive(false);
+        if (goal.type == GoalType.BeetleRud)
+        {
+            Vector3 p = goalImage.Transform.LocalPosition;
+            goalImage.Transform.LocalPosition = new Vector3(p.X, p.Y + 2f, p.Z);
+        }
+        if (colorBlindImage != null) colorBlindImage.SceneObject.SetActive(false);
+    }
+
+    /// <summary>A colour goal: its palette colour, and in colour-blind mode its symbol over the icon.</summary>
+    public void UpdateGoalSpriteForStandardGoals()
+    {
+        if (goal == null || (int)goal.type > 5 || !this.IsAlive()) return;
+        if (Settings.ColorBlindMode)
+        {
+            Sprite? symbol = goal.type == GoalType.None ? null : WorldManager.Current?.SpriteGetColorBlindIcon(goal.type);
+            if (symbol != null && colorBlindImage != null && !goal.IsCompleted)
+            {
+                colorBlindImage.Sprite = symbol;
+                colorBlindImage.SceneObject.SetActive(true);
+            }
+        }
+        else if (colorBlindImage != null)
+        {
+            colorBlindImage.SceneObject.SetActive(false);
+        }
+        if (goalImage != null) goalImage.Color = GoalWidget.GoalColor(goal.type);
     }
 }
 
 /// <summary>A goal of the in-level top bar: its live progress, a tick once complete.</summary>
 public class GoalUITopHUD : GoalUI
 {
+    public static readonly Color SwitchedGrey = new Color(144f / 255f, 144f / 255f, 144f / 255f, 1f);
+
     public override void SetGoal(LevelGoal goal)
     {
         base.SetGoal(goal);
         SetGoalText(goal.progress, goal.amount, goal.endless);
+        if (goalImage != null) goalImage.Sprite = GoalWidget.GoalSprite(goal.type);
         if (goal.progress != 0) UpdateCurrentProgressAndAmount(goal.progress, goal.amount, goal.endless);
     }
 
@@ -233,9 +304,103 @@ public class GoalUITopHUD : GoalUI
         if (goalAmount.Content != text) goalAmount.Content = text;
         if (goal.IsCompleted && goalAmount.Color != ScreenKit.Mint) goalAmount.Color = ScreenKit.Mint;
     }
+
+    /// <summary>For the widget's animations: some obstacle goals swap to a plain icon or a grey tint.</summary>
+    public void SwitchSpriteIfNeeded()
+    {
+        if (goal == null || goalImage == null) return;
+        switch (goal.type)
+        {
+            case GoalType.AnchorRud:
+                goalImage.Sprite = GoalWidget.GoalSprite(GoalType.PurpleRud);
+                goalImage.Color = Color.black;
+                break;
+            case GoalType.IceTile:
+                goalImage.Sprite = GoalWidget.GoalSprite(GoalType.PurpleRud);
+                goalImage.Color = new Color(0.5f, 0.5f, 0.5f, 1f);
+                break;
+            case GoalType.CircutTile:
+            case GoalType.LotusRud:
+            case GoalType.RussianDoll:
+            case GoalType.MagnetRud:
+                goalImage.Color = SwitchedGrey;
+                break;
+        }
+    }
 }
 
-/// <summary>The collection goal of an event-run level (the chest's ranks come with the event runs).</summary>
+/// <summary>
+/// The collection goal of an event-run level: the amount collected over the next chest's objective, a slider
+/// towards the next rank, and the chest's wobble once the objective is two or fewer away.
+/// </summary>
 public class GoalUIEventRun : GoalUITopHUD
 {
+    public const int CLOSE_TO_CHEST_UNLOCK = 2;
+
+    public Routine? currentSliderLerp;
+    public float sliderLerpSpeed = 1f;
+    public Ease sliderLerpEasing = Ease.Linear;
+    public Slider? slider;
+    public GoalsController? controller;
+
+    private EventRunChest? _subscribedChest;
+
+    private Board? board => BoardDirector<GameDirector>.InstanceInScene?.Board;
+
+    private EventRunChest? chest => BoardDirector<GameDirector>.InstanceInScene?.EventRunChest;
+
+    /// <summary>An event-run widget does not follow colour-blind changes.</summary>
+    protected override void Awake() { }
+
+    public override void SetGoal(LevelGoal goal)
+    {
+        base.SetGoal(goal);
+        controller = GetComponentInParent<GoalsController>();
+        EventRunChest? c = chest;
+        if (_subscribedChest != null) _subscribedChest.OnRankChanged -= OnChestRankUp;
+        if (c != null)
+        {
+            c.OnRankChanged -= OnChestRankUp;
+            c.OnRankChanged += OnChestRankUp;
+            _subscribedChest = c;
+        }
+        SetGoalText(0, 0, false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_subscribedChest != null) _subscribedChest.OnRankChanged -= OnChestRankUp;
+        base.OnDestroy();
+    }
+
+    public override void SetGoalText(int newProgress, int newAmount, bool endless)
+    {
+        EventRunChest? c = chest;
+        GameStateManager? state = board?.gameStateManager;
+        if (c == null || state == null) return;
+        int rank = c.CurrentRank + (c.AboutToRankUp ? 1 : 0);
+        int objective = c.GetObjectiveByRank(rank);
+        int collected = state.ProgressForType(state.FirstGoalType);
+        if (goalAmount != null) goalAmount.Content = collected.ToString(CultureInfo.InvariantCulture) + " / " + objective.ToString(CultureInfo.InvariantCulture);
+        if (objective - collected <= CLOSE_TO_CHEST_UNLOCK) c.StartChestWobble();
+        UpdateSlider(newProgress, newAmount);
+    }
+
+    /// <summary>Moves the slider to progress / amount at <see cref="sliderLerpSpeed"/> units a second.</summary>
+    public void UpdateSlider(int newProgress, int newAmount)
+    {
+        if (slider == null || !SceneObject.ActiveInHierarchy) return;
+        float target = newAmount == 0 ? 0f : (float)newProgress / newAmount;
+        if (currentSliderLerp != null) StopRoutine(currentSliderLerp);
+        Slider s = slider;
+        float from = s.Value;
+        float time = Mathf.Abs(from - target) / sliderLerpSpeed;
+        currentSliderLerp = QuillfenExtensions.BehaviourExtensions.LerpValue(this, from, target, time, v => s.Value = v, null, sliderLerpEasing);
+    }
+
+    public void OnChestRankUp(int newRank)
+    {
+        Board? b = board;
+        if (b?.levelData != null && b.gameStateManager != null) controller?.UpdateGoalsProgress(b.levelData, b.gameStateManager);
+    }
 }

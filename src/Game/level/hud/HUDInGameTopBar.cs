@@ -40,7 +40,10 @@ public class HUDInGameTopBar : HUDBarInGame
 
     public float progressSlideDuration = PROGRESS_SLIDE_TIME;
 
-    private Tween? _progressTween;
+    /// <summary>The running slides of the progress panel and of the sunburst behind it; none when still.</summary>
+    public Routine? currentProgressSlide;
+    public Routine? currentStarburstSlide;
+
     private Vector2 _progressStart;
     private bool _progressStartKnown;
     private int _shownMoves = int.MinValue;
@@ -48,7 +51,7 @@ public class HUDInGameTopBar : HUDBarInGame
     /// <summary>Whether the progress panel is up or on its way up.</summary>
     public bool ProgressIsUp { get; private set; }
 
-    public bool IsProgressSliding => _progressTween != null && _progressTween.IsActive && !_progressTween.IsComplete;
+    public bool IsProgressSliding => currentProgressSlide != null && !currentProgressSlide.IsDone;
 
     /// <summary>The level's title: "Level" and its number (the event title on timed-event levels).</summary>
     public static string LevelTitle(LevelData level)
@@ -163,26 +166,47 @@ public class HUDInGameTopBar : HUDBarInGame
     private void SlideProgress(bool up, bool interrupt)
     {
         if (!progressPanel.IsAlive()) return;
-        if (IsProgressSliding)
-        {
-            if (!interrupt) return;
-            _progressTween!.Kill();
-        }
         if (!_progressStartKnown)
         {
             _progressStart = progressPanel!.AnchoredPosition;
             _progressStartKnown = true;
         }
+        if (IsProgressSliding && !interrupt) return;
         ProgressIsUp = up;
-        Vector2 target = up ? _progressStart + new Vector2(0f, PROGRESS_SLIDE_HEIGHT) : _progressStart;
-        _progressTween = progressPanel!.TweenAnchoredPosition(target, progressSlideDuration).SetEase(PROGRESS_SLIDE_EASE);
+        SlideProgress(up ? _progressStart.Y + PROGRESS_SLIDE_HEIGHT : _progressStart.Y, interrupt);
+    }
+
+    /// <summary>Slides the progress panel to the height over 0.25 s (a running slide goes on unless interrupted), the sunburst with it.</summary>
+    private void SlideProgress(float targetY, bool interrupt)
+    {
+        if (IsProgressSliding)
+        {
+            if (!interrupt) return;
+            StopRoutine(currentProgressSlide);
+        }
+        RectTransform panel = progressPanel!;
+        currentProgressSlide = QuillfenExtensions.BehaviourExtensions.LerpValue(this, panel.AnchoredPosition.Y, targetY, progressSlideDuration,
+            y => panel.AnchoredPosition = new Vector2(panel.AnchoredPosition.X, y), () => currentProgressSlide = null, PROGRESS_SLIDE_EASE);
+        RectTransform? sunburst = specialSunburstHUD;
+        if (sunburst == null || !sunburst.SceneObject.ActiveInHierarchy) return;
+        bool down = Mathf.Approximately(targetY, _progressStart.Y);
+        Image? image = sunburst.GetComponent<Image>();
+        currentStarburstSlide = QuillfenExtensions.BehaviourExtensions.LerpValue(this, down ? 1f : 0f, down ? 0f : 1f, PROGRESS_SLIDE_TIME, p =>
+        {
+            sunburst.AnchoredPosition = new Vector2(sunburst.AnchoredPosition.X, STARBURST_TRANSFORM_ORIGIN + STARBURST_TRANSFORM_AMOUNT * p);
+            Material? material = image?.Material;
+            if (material == null) return;
+            Vector4 origin = material.GetVector("_Origin");
+            material.SetVector("_Origin", new Vector4(origin.X, STARBURST_OFFSET_ORIGIN + STARBURST_OFFSET_AMOUNT * p, origin.Z, origin.W));
+            image!.Material = material;
+        }, () => currentStarburstSlide = null, PROGRESS_SLIDE_EASE);
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        _progressTween?.Kill();
-        _progressTween = null;
+        StopRoutine(currentProgressSlide);
+        StopRoutine(currentStarburstSlide);
     }
 }
 
@@ -195,6 +219,9 @@ public class HUDInGameBottomBar : HUDBarInGame
     public LocalizedText? scoreText;
     public LocalizedText? bestScoreText;
     public SceneObject? scoreBoxEventRuns;
+    public Image? bestScoreFlasher;
+    public float bestScoreFlashTime = 1.4f;
+    public SceneObject? rightProgressHolder;
     public Text? levelNumText;
 
     private int _shownScore = int.MinValue;
@@ -271,7 +298,36 @@ public class HUDInGameBottomBar : HUDBarInGame
         EventRunsManager? runs = ApplicationManager.inScene ? ApplicationManager.Instance!.EventRunsManagerInstance : null;
         if (state == null || runs == null || !runs.HasActiveEventRun || bestScoreText == null) return;
         int current = state.ProgressForType(state.FirstGoalType);
-        bestScoreText.ShowUnlocalized(current.ToString(CultureInfo.InvariantCulture));
+        int best = runs.ActiveEventRun!.Progress.BestScore;
+        bestScoreText.ShowUnlocalized(System.Math.Max(best, current).ToString(CultureInfo.InvariantCulture));
+        // The flash plays once per attempt, and never on a run's first level.
+        if (best > 0 && current > best && levelData != null && !levelData.celebratedBestScore)
+        {
+            levelData.celebratedBestScore = true;
+            StartRoutine(FlashBestScore());
+        }
+    }
+
+    /// <summary>A light sweeps over the best score, holds, then fades.</summary>
+    private IEnumerator FlashBestScore()
+    {
+        Image? image = bestScoreFlasher;
+        if (image == null) yield break;
+        float t = bestScoreFlashTime;
+        image.SceneObject.SetActive(true);
+        Color start = image.Color;
+        yield return QuillfenExtensions.BehaviourExtensions.LerpValue(1f, -0.14f, 0.214f * t, y =>
+        {
+            Material? material = image.Material;
+            if (material == null) return;
+            material.SetTextureOffset("_RampTex", new Vector2(0f, y));
+            image.Material = material;
+        });
+        yield return new WaitForSeconds(0.38f * t);
+        float alpha = image.Color.a;
+        yield return QuillfenExtensions.BehaviourExtensions.LerpValue(alpha, 0f, 0.41f * t, a => image.Color = new Color(start.r, start.g, start.b, a));
+        image.SceneObject.SetActive(false);
+        image.Color = start;
     }
 
     public void UpdateStarsProgressBarNoSound()
@@ -285,6 +341,7 @@ public class HUDInGameBottomBar : HUDBarInGame
 public class StarsHUDProgressBar : Behaviour
 {
     public Image? _circularProgressBarImage;
+    public Engine.Animation.Animator? _starAnimator;
     public Image[] starImages = new Image[0];
     public int[] _starScoreThresholds = new int[3];
     public bool _isDisplaying;
@@ -305,6 +362,8 @@ public class StarsHUDProgressBar : Behaviour
     {
         _starScoreThresholds = new[] { levelData.star1, levelData.star2, levelData.star3 };
         _starIndex = -1;
+        _starAnimator?.SetInteger("StarAnimatorIndex", 0);
+        _starAnimator?.SetTrigger("ResetTrigger");
         ResetStarBar();
         ShowStars();
         for (int i = 0; i < _starScoreThresholds.Length; i++)
@@ -322,7 +381,11 @@ public class StarsHUDProgressBar : Behaviour
 
     private void UpdateStarsWithScore(int score, bool silent)
     {
-        if (_starIndex + 1 == _starScoreThresholds.Length) return;
+        if (_starIndex + 1 == _starScoreThresholds.Length)
+        {
+            _starAnimator?.SetTrigger("ThreeStarPulseTrigger");
+            return;
+        }
         int old = _starIndex;
         _starIndex = CalculateStarIndex(System.Math.Max(0, _starIndex), score);
         if (_starIndex == old) return;
@@ -331,6 +394,7 @@ public class StarsHUDProgressBar : Behaviour
             QuillfenSoundEffect sound = _starIndex == 0 ? QuillfenSoundEffect.starAchieved1 : _starIndex == 1 ? QuillfenSoundEffect.starAchieved2 : QuillfenSoundEffect.starAchieved3;
             SoundPlayer.Instance?.PlaySFX(sound, 1f, 0f);
         }
+        _starAnimator?.SetInteger("StarAnimatorIndex", _starIndex + 1);
         ShowStars();
     }
 

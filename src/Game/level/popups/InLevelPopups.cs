@@ -69,11 +69,23 @@ public class ConfirmationPopup : Popup
         RemoveLifeIfNeeded();
         Analytics?.SetPostLevelButtonLevelEnded("Replay in Menu");
         Director?.OnRestartPressed();
-        LifeManager? lives = LifeManager.Current;
-        if (!IsEventRun && lives != null && !lives.HaveLifeOfSomeKind)
+        if (IsEventRun)
         {
-            UIManager.Instance?.ShowRefillLivesPopup();
-            return;
+            TicketManager? tickets = ApplicationManager.inScene ? ApplicationManager.Instance!.TicketManagerInstance : null;
+            if (tickets != null && !tickets.HaveTicketOfSomeKind)
+            {
+                UIManager.Instance?.ShowTicketPurchasePopup();
+                return;
+            }
+        }
+        else
+        {
+            LifeManager? lives = LifeManager.Current;
+            if (lives != null && !lives.HaveLifeOfSomeKind)
+            {
+                UIManager.Instance?.ShowRefillLivesPopup();
+                return;
+            }
         }
         Host.StartRoutine(RestartRoutine());
     }
@@ -81,7 +93,14 @@ public class ConfirmationPopup : Popup
     private IEnumerator RestartRoutine()
     {
         yield return new WaitForSeconds(0.5f);
-        Director?.RestartLevel();
+        if (!IsEventRun)
+        {
+            Director?.RestartLevel();
+            yield break;
+        }
+        EventRun? run = ApplicationManager.inScene ? ApplicationManager.Instance!.EventRunsManagerInstance.ActiveEventRun : null;
+        if (run != null) run.LoadAndPlayRandomLevel();
+        else Director?.RestartLevel();
     }
 
     private Behaviour Host => UIManagerGame.Instance ?? (Behaviour)this;

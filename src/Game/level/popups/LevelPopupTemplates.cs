@@ -243,55 +243,174 @@ public static class LevelPopupTemplates
 
     private static void BuildWin(SceneObject root)
     {
-        RectTransform panel = PopupTemplates.Frame(root, new Vector2(900f, 1100f));
+        RectTransform panel = PopupTemplates.Frame(root, new Vector2(900f, 1180f));
         LevelWinPopup popup = PopupTemplates.AddPopup<LevelWinPopup>(root, panel);
         popup.levelNumberText = PopupTemplates.Title(panel, "Level");
-        popup.complimentText = ScreenKit.LocalizedLabel(panel, "Compliment", "", 58, ScreenKit.MintDark, Centre, new Vector2(800f, 90f), new Vector2(0f, 320f));
-        popup.stars = Stars(panel, new Vector2(0f, 150f));
-        popup.scoreText = ScreenKit.Label(panel, "Score", "0", 72, ScreenKit.PanelInk, Centre, new Vector2(700f, 100f), new Vector2(0f, -20f), bold: true);
-        popup.facebookConnect = ScreenKit.LocalizedLabel(panel, "Connect Prompt", "Connect to see how your friends did!", 36, ScreenKit.PanelInk,
-            Centre, new Vector2(780f, 100f), new Vector2(0f, -150f)).SceneObject;
-        LeaderboardDropdown board = UIBuilder.CreateRect(panel, "Leaderboard").SceneObject.AddComponent<LeaderboardDropdown>();
+        popup.eventIcon = EventBadge(panel, new Vector2(-330f, -110f));
+        popup.complimentText = ScreenKit.LocalizedLabel(panel, "Compliment", "", 54, ScreenKit.MintDark, Centre, new Vector2(820f, 90f), new Vector2(0f, 370f));
+        popup.stars = Stars(panel, new Vector2(0f, 210f));
+        popup.scoreText = ScreenKit.Label(panel, "Score", "0", 72, ScreenKit.PanelInk, Centre, new Vector2(700f, 100f), new Vector2(0f, 60f), bold: true);
+
+        RectTransform middle = UIBuilder.CreateRect(panel, "Facebook Panel");
+        ScreenKit.Place(middle, Centre, new Vector2(820f, 270f), new Vector2(0f, -135f));
+        popup.facebookPanel = middle.SceneObject;
+        ScreenKit.RoundedImage(middle, "Back", ScreenKit.WithAlpha(ScreenKit.PanelInk, 0.08f), Centre, new Vector2(820f, 270f), Vector2.Zero, 30f);
+        popup.facebookConnect = ScreenKit.LocalizedLabel(middle, "Connect Prompt", "Connect to see how your friends did!", 36, ScreenKit.PanelInk,
+            Centre, new Vector2(780f, 100f), Vector2.Zero).SceneObject;
+        ScrollRect strip = UIBuilder.CreateScrollView(middle, "Leaderboard", vertical: false);
+        ScreenKit.Place((RectTransform)strip.Transform, Centre, new Vector2(800f, 250f), Vector2.Zero);
+        LeaderboardDropdown board = strip.SceneObject.AddComponent<LeaderboardDropdown>();
+        board._leaderboardPersonTemplate = SocialTemplates.Medallion;
         popup.leaderboard = board.SceneObject;
         popup.leaderBoardDropDown = board;
         board.SceneObject.SetActive(false);
-        popup.ribbon = ScreenKit.RoundedImage(panel, "Ribbon", ScreenKit.WithAlpha(ScreenKit.Coral, 0.8f), Centre, new Vector2(220f, 60f), new Vector2(300f, 430f), 20f).SceneObject;
-        popup.goldMedal = ScreenKit.Circle(panel, "Gold Medal", "F5C542".ToColor(), Centre, 110f, new Vector2(300f, 380f)).SceneObject;
-        popup.silverMedal = ScreenKit.Circle(panel, "Silver Medal", "C9D1DC".ToColor(), Centre, 110f, new Vector2(300f, 380f)).SceneObject;
-        popup.bronzeMedal = ScreenKit.Circle(panel, "Bronze Medal", "CD7F32".ToColor(), Centre, 110f, new Vector2(300f, 380f)).SceneObject;
+        ConfettiSpawner confetti = panel.SceneObject.AddComponent<ConfettiSpawner>();
+        confetti._confettiHolder = UIBuilder.CreateRect(panel, "Confetti Holder");
+        popup._confettiSpawner = confetti;
+
+        popup.ribbon = ScreenKit.RoundedImage(panel, "Ribbon", ScreenKit.WithAlpha(ScreenKit.Coral, 0.8f), Centre, new Vector2(60f, 110f), new Vector2(330f, 360f), 12f).SceneObject;
+        popup.goldMedal = ScreenKit.Circle(panel, "Gold Medal", "F5C542".ToColor(), Centre, 110f, new Vector2(330f, 310f)).SceneObject;
+        popup.silverMedal = ScreenKit.Circle(panel, "Silver Medal", "C9D1DC".ToColor(), Centre, 110f, new Vector2(330f, 310f)).SceneObject;
+        popup.bronzeMedal = ScreenKit.Circle(panel, "Bronze Medal", "CD7F32".ToColor(), Centre, 110f, new Vector2(330f, 310f)).SceneObject;
         foreach (SceneObject medal in new[] { popup.ribbon, popup.goldMedal, popup.silverMedal, popup.bronzeMedal }) medal.SetActive(false);
-        Button next = PopupTemplates.Pill(panel, "Continue Button", "Continue", ScreenKit.Mint, ScreenKit.MintDark, new Vector2(200f, -400f));
+
+        Image crown = UIBuilder.CreateImage(panel, "Crown", ScreenKit.Amber);
+        crown.Sprite = CrownSprite();
+        crown.RaycastTarget = false;
+        ScreenKit.Place(crown.RectTransform, Centre, new Vector2(150f, 110f), new Vector2(0f, 330f));
+        popup._crownTransformScaler = PopScaler(crown.SceneObject, 0f, 1f, 2.5f);
+
+        Button next = PopupTemplates.Pill(panel, "Continue Button", "Continue", ScreenKit.Mint, ScreenKit.MintDark, new Vector2(200f, -440f));
         next.OnClick.AddListener(popup.Exit);
-        Button replay = PopupTemplates.Pill(panel, "Replay Button", "Replay", ScreenKit.Sky, ScreenKit.WithAlpha(Color.black, 0.2f), new Vector2(-200f, -400f));
+        Button replay = PopupTemplates.Pill(panel, "Replay Button", "Replay", ScreenKit.Sky, ScreenKit.WithAlpha(Color.black, 0.2f), new Vector2(-200f, -440f));
         replay.OnClick.AddListener(popup.Replay);
         popup.replayButton = replay;
+        Button share = ScreenKit.LocalizedPillButton(panel, "Share Button", "Share", ScreenKit.Lavender, ScreenKit.WithAlpha(Color.black, 0.2f),
+            Centre, new Vector2(240f, 100f), new Vector2(0f, -315f), 36);
+        share.OnClick.AddListener(popup.ShareLevelWon);
+        popup._shareBtnTransformScaler = PopScaler(share.SceneObject, 0.2f, 1f, 3f);
+    }
+
+    /// <summary>A scaler that pops its object from <paramref name="start"/> past its size and back to <paramref name="end"/>.</summary>
+    private static TransformScaler PopScaler(SceneObject target, float start, float end, float speed)
+    {
+        TransformScaler scaler = target.AddComponent<TransformScaler>();
+        scaler._startScale = start;
+        scaler._endScale = end;
+        scaler._scaleSpeed = speed;
+        scaler._scaleCurve = AnimationCurveAsset.FromCurve(new AnimationCurve(new Keyframe(0f, start / end), new Keyframe(0.6f, 1.2f), new Keyframe(1f, 1f)));
+        target.SetActive(false);
+        return scaler;
+    }
+
+    /// <summary>A three-pointed crown.</summary>
+    private static Sprite CrownSprite() => ProceduralSprites.Get("Crown", 128, p =>
+        Sdf.Union(Sdf.RoundedBox(p, new Vector2(0f, -0.35f), new Vector2(0.8f, 0.25f), 0.05f),
+            Sdf.Union(Sdf.Circle(p, new Vector2(-0.6f, 0.25f), 0.2f), Sdf.Union(Sdf.Circle(p, new Vector2(0f, 0.45f), 0.22f), Sdf.Circle(p, new Vector2(0.6f, 0.25f), 0.2f)))));
+
+    /// <summary>The timed-event badge beside a title.</summary>
+    private static SceneObject EventBadge(RectTransform panel, Vector2 offset)
+    {
+        Image badge = UIBuilder.CreateImage(panel, "Event Icon", ScreenKit.Lavender);
+        badge.Sprite = ProceduralSprites.Star(6, 96, 0.55f);
+        badge.RaycastTarget = false;
+        badge.RectTransform.AnchorMin = badge.RectTransform.AnchorMax = new Vector2(0.5f, 1f);
+        badge.RectTransform.SizeDelta = new Vector2(80f, 80f);
+        badge.RectTransform.AnchoredPosition = offset;
+        badge.SceneObject.SetActive(false);
+        return badge.SceneObject;
     }
 
     private static void BuildFail(SceneObject root)
     {
-        RectTransform panel = PopupTemplates.Frame(root, new Vector2(900f, 900f));
+        RectTransform panel = PopupTemplates.Frame(root, new Vector2(900f, 1050f));
         LevelFailPopup popup = PopupTemplates.AddPopup<LevelFailPopup>(root, panel);
-        popup.levelNumberText = PopupTemplates.Title(panel, "Level");
-        PopupTemplates.Body(panel, "Level failed", 100f, new Vector2(0f, 220f));
-        popup.goalsController = GoalRow(panel, new Vector2(0f, 40f), new Template(GoalWidget.PopupTopTemplate));
-        popup.livesText = ScreenKit.Label(panel, "Lives", "", 44, ScreenKit.Coral, Centre, new Vector2(700f, 80f), new Vector2(0f, -120f), bold: true);
-        RectTransform noLives = UIBuilder.CreateRect(panel, "No Lives Buttons");
-        ScreenKit.Place(noLives, Centre, new Vector2(800f, 150f), new Vector2(0f, -200f));
+        popup.levelNumberText = PopupTemplates.Title(panel, "Level Failed");
+        popup.eventIcon = EventBadge(panel, new Vector2(-360f, -110f));
+
+        RectTransform countdown = UIBuilder.CreateRect(panel, "Event Countdown");
+        ScreenKit.Place(countdown, Centre, new Vector2(700f, 110f), new Vector2(0f, 370f));
+        popup.eventTitleText = ScreenKit.LocalizedLabel(countdown, "Caption", "Treasure Hunt Ends In:", 30, ScreenKit.PanelInk, Centre, new Vector2(700f, 44f), new Vector2(0f, 28f));
+        CountdownClock clock = CountdownClockTemplates.Create(countdown, "Clock");
+        ScreenKit.Place((RectTransform)clock.Transform, Centre, ((RectTransform)clock.Transform).SizeDelta, new Vector2(0f, -30f));
+        clock.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1f);
+        popup.eventCountdown = clock;
+        countdown.SceneObject.SetActive(false);
+        popup.eventCountdownHolder = countdown.SceneObject;
+
+        popup.noLifeIcon = ProceduralSprites.Heart(192);
+        popup.waitedForLifeIcon = ProceduralSprites.Heart(193);
+        popup.centreIcon = UIBuilder.CreateImage(panel, "Centre Icon", ScreenKit.Coral);
+        popup.centreIcon.Sprite = popup.noLifeIcon;
+        popup.centreIcon.RaycastTarget = false;
+        ScreenKit.Place(popup.centreIcon.RectTransform, Centre, new Vector2(190f, 190f), new Vector2(0f, 210f));
+
+        RectTransform pre = UIBuilder.CreateRect(panel, "Pre Refill");
+        UIBuilder.Stretch(pre, 0f);
+        popup.preRefillPopup = pre.SceneObject;
+        popup.livesProgressBar = LivesBarTemplates.BuildBar(pre, Centre, new Vector2(0f, 50f), 32);
+        popup.livesProgressBar.timerText!.Color = ScreenKit.PanelInk;
+        popup.textWithLivesLeft = FailText(pre, "Don't give up, try again!");
+        popup.textWithInfiniteLives = FailText(pre, "Infinite lives! Try again as often as you like.");
+        popup.textNoLivesLeft = FailText(pre, "Out of lives! Wait, refill or watch a video.");
+
+        RectTransform noLives = UIBuilder.CreateRect(pre, "No Lives Buttons");
+        ScreenKit.Place(noLives, Centre, new Vector2(840f, 150f), new Vector2(0f, -200f));
         popup.buttonsNoLivesLeft = noLives.SceneObject;
         Button refill = PopupTemplates.Pill(noLives, "Refill Button", "Refill Lives", ScreenKit.Amber, ScreenKit.WithAlpha(Color.black, 0.2f), new Vector2(200f, 0f));
         PurchaseButton purchase = refill.SceneObject.AddComponent<PurchaseButton>();
-        purchase.priceText = refill.GetComponentInChildren<LocalizedText>();
+        purchase.priceText = refill.GetComponentInChildren<LocalizedText>(true);
         popup.lifePurchaseButton = purchase;
-        Button ad = PopupTemplates.Pill(noLives, "Ad Button", "Watch a video for a life", ScreenKit.Lavender, ScreenKit.WithAlpha(Color.black, 0.2f), new Vector2(-200f, 0f));
-        AdButton adButton = ad.SceneObject.AddComponent<AdButton>();
+        ScreenKit.LocalizedLabel(noLives, "Refill Caption", "Refill Lives", 28, ScreenKit.PanelInk, Centre, new Vector2(360f, 44f), new Vector2(200f, 95f));
+        // The ad offer and the cross promotion share one place: each has its own holder.
+        RectTransform offer = UIBuilder.CreateRect(noLives, "Ad Offer");
+        ScreenKit.Place(offer, Centre, new Vector2(380f, 130f), new Vector2(-200f, 0f));
+        Button ad = ScreenKit.LocalizedPillButton(offer, "Ad Button", "Watch a video for a life", ScreenKit.Lavender, ScreenKit.WithAlpha(Color.black, 0.2f),
+            Centre, new Vector2(380f, 120f), Vector2.Zero, 30);
+        AdButton adButton = offer.SceneObject.AddComponent<AdButton>();
+        adButton.label = ad.SceneObject.GetComponentInChildren<Text>(true);
         popup.adButton = adButton;
+        Image adHeart = UIBuilder.CreateImage(ad.Transform, "Heart", ScreenKit.Coral);
+        adHeart.Sprite = ProceduralSprites.Heart(96);
+        adHeart.RaycastTarget = false;
+        ScreenKit.Place(adHeart.RectTransform, new Vector2(0f, 0.5f), new Vector2(56f, 56f), new Vector2(10f, 0f));
+        popup.adHeartIcon = adHeart.SceneObject.AddComponent<Engine.Animation.Animator>();
+        RectTransform promo = UIBuilder.CreateRect(noLives, "Cross Promotion");
+        ScreenKit.Place(promo, Centre, new Vector2(380f, 130f), new Vector2(-200f, 0f));
+        ScreenKit.RoundedImage(promo, "Back", ScreenKit.Sky, Centre, new Vector2(380f, 120f), Vector2.Zero, 40f);
+        CrossPromoPopupHanger hanger = promo.SceneObject.AddComponent<CrossPromoPopupHanger>();
+        hanger.titleText = ScreenKit.Label(promo, "Title", string.Empty, 30, Color.white, Centre, new Vector2(360f, 100f), Vector2.Zero, bold: true);
+        promo.SceneObject.SetActive(false);
+        popup.crossPromoPopupHanger = hanger;
         noLives.SceneObject.SetActive(false);
-        Button retry = PopupTemplates.Pill(panel, "Retry Button", "Retry", ScreenKit.Mint, ScreenKit.MintDark, new Vector2(200f, -300f));
+
+        RectTransform post = UIBuilder.CreateRect(panel, "Post Refill");
+        UIBuilder.Stretch(post, 0f);
+        popup._postRefillLivesBar = LivesBarTemplates.BuildBar(post, Centre, new Vector2(0f, 50f), 32);
+        popup._postRefillLivesBar.timerText!.Color = ScreenKit.PanelInk;
+        popup._postRefillLivesBar.showFillingProgress = false;
+        FailText(post, "Your lives are full again!");
+        post.SceneObject.SetActive(false);
+        popup.postRefillPopup = post.SceneObject;
+
+        RectTransform withLives = UIBuilder.CreateRect(panel, "With Lives Buttons");
+        ScreenKit.Place(withLives, Centre, new Vector2(840f, 150f), new Vector2(0f, -400f));
+        popup.buttonsWithLivesLeft = withLives.SceneObject;
+        Button retry = PopupTemplates.Pill(withLives, "Retry Button", "Retry", ScreenKit.Mint, ScreenKit.MintDark, new Vector2(200f, 0f));
         retry.OnClick.AddListener(popup.Replay);
         popup.replayButton = retry;
-        Button map = PopupTemplates.Pill(panel, "Map Button", "Map", ScreenKit.Sky, ScreenKit.WithAlpha(Color.black, 0.2f), new Vector2(-200f, -300f));
+        popup.restartButtonEnabled = retry.SceneObject;
+        Button greyed = PopupTemplates.Pill(withLives, "Retry Disabled", "Retry", ScreenKit.WithAlpha(ScreenKit.PanelInk, 0.25f), ScreenKit.WithAlpha(Color.black, 0.1f), new Vector2(200f, 0f));
+        greyed.Interactable = false;
+        greyed.SceneObject.SetActive(false);
+        popup.restartButtonDisabled = greyed.SceneObject;
+        Button map = PopupTemplates.Pill(panel, "Map Button", "Map", ScreenKit.Sky, ScreenKit.WithAlpha(Color.black, 0.2f), new Vector2(-200f, -400f));
         map.OnClick.AddListener(popup.Exit);
     }
+
+    /// <summary>A line of the fail popup under its lives bar.</summary>
+    private static SceneObject FailText(RectTransform parent, string key) =>
+        ScreenKit.LocalizedLabel(parent, "Message", key, 36, ScreenKit.PanelInk, Centre, new Vector2(800f, 80f), new Vector2(0f, -70f)).SceneObject;
 
     /// <summary>Three stars, each a grey star under a gold one that shows when lit.</summary>
     private static LevelStar[] Stars(RectTransform panel, Vector2 offset)

@@ -6,6 +6,17 @@ public class CrossPromotionManager : VantorManager
 
     protected override void OnAppForegrounded() => fetches++;
 
+    /// <summary>The ready level-fail promotion; none offline (the promotion records come with the services).</summary>
+    internal static CrossPromotion? readyLevelFailPromotion;
+
+    static CrossPromotionManager()
+    {
+        Engine.TestResets.Register(() => readyLevelFailPromotion = null);
+    }
+
+    /// <summary>The most recent valid, fully loaded level-fail promotion, or none.</summary>
+    public static CrossPromotion? GetLevelFailCrossPromo() => readyLevelFailPromotion;
+
     /// <summary>The popup template of the promotion's placement; none offline.</summary>
     public Engine.Template? GetCrossPromoPopup(CrossPromotion crossPromotion) => null;
 }

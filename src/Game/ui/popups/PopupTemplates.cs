@@ -21,6 +21,7 @@ public static class PopupTemplates
     public const string TIMED = "TimedPopup";
     public const string LIKE_DISLIKE = "LikeDislikePopup";
     public const string GIVE_FEEDBACK = "GiveFeedbackPopup";
+    public const string RATE_US = "RateUsPopup";
     public const string PAGED_TUTORIAL = "PagedTutorialPopup";
     public const string PAGED_TUTORIAL_PAGE = "PagedTutorialPage";
     public const string PAGED_TUTORIAL_RUD = "PagedTutorialRud";
@@ -46,6 +47,7 @@ public static class PopupTemplates
             SUPPORT_MESSAGE => BuildSupportMessage,
             TIMED => BuildTimed,
             LIKE_DISLIKE => BuildLikeDislike,
+            RATE_US => BuildRateUs,
             GIVE_FEEDBACK => BuildGiveFeedback,
             PAGED_TUTORIAL => BuildPagedTutorial,
             _ => throw new ArgumentException("No popup template is named " + name, nameof(name)),
@@ -175,6 +177,12 @@ public static class PopupTemplates
         LikeDislikePopup popup = Question<LikeDislikePopup>(root, "Enjoying Quillfen?", "Tell us what you think of the game.", out LocalizedText header);
         popup.header = header;
         Answers(popup, "Not really", ScreenKit.Coral, () => { popup.ShowFeedback(); popup.Hide(); }, "Yes!", () => { popup.ShowRateUs(); popup.Hide(); });
+    }
+
+    private static void BuildRateUs(SceneObject root)
+    {
+        RateUsPopup popup = Question<RateUsPopup>(root, "Glad you like it!", "Would you rate us in the store?", out _);
+        Answers(popup, "Not now", ScreenKit.Sky, popup.GoToMap, "Rate Us", popup.SendToStoreForReview);
     }
 
     private static void BuildGiveFeedback(SceneObject root)

@@ -1,0 +1,52 @@
+using Engine;
+
+namespace Platform.Sharing;
+
+/// <summary>The operating system's share sheet: a text, or an image file with a text, with a chooser title.</summary>
+public interface IShareSheet
+{
+    void ShareImage(string imagePath, string body, string? subject, string prompt);
+
+    void ShareText(string? subject, string body, string prompt);
+}
+
+/// <summary>The share sheet in use: the desktop's (nothing to share through) unless a double is set.</summary>
+public static class ShareSheet
+{
+    static ShareSheet()
+    {
+        TestResets.Register(() => Current = new DesktopShareSheet());
+    }
+
+    public static IShareSheet Current { get; set; } = new DesktopShareSheet();
+}
+
+/// <summary>The desktop has no share sheet: a share does nothing.</summary>
+public sealed class DesktopShareSheet : IShareSheet
+{
+    public void ShareImage(string imagePath, string body, string? subject, string prompt) { }
+
+    public void ShareText(string? subject, string body, string prompt) { }
+}
+
+/// <summary>A share sheet that records what it was given, for tests; it can be told to throw.</summary>
+public sealed class RecordingShareSheet : IShareSheet
+{
+    public sealed record Shared(string? ImagePath, string Body, string Prompt);
+
+    public List<Shared> Shares { get; } = new();
+
+    public Exception? Throw { get; set; }
+
+    public void ShareImage(string imagePath, string body, string? subject, string prompt)
+    {
+        if (Throw != null) throw Throw;
+        Shares.Add(new Shared(imagePath, body, prompt));
+    }
+
+    public void ShareText(string? subject, string body, string prompt)
+    {
+        if (Throw != null) throw Throw;
+        Shares.Add(new Shared(null, body, prompt));
+    }
+}
