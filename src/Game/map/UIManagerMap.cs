@@ -1,13 +1,33 @@
 using System;
+using System.Collections;
 using Engine;
 using VantorUtilities;
 
 /// <summary>
-/// The map scene's UI manager. This form opens the events menu and checks for a completed timed event
-/// (there is none offline); the map's menus and popups come with the world map.
+/// The map scene's UI manager: runs the map entry (after the load screen's fade), shows the map's popups
+/// (the pre-level popup for a picked level, the refill offer without lives), the side tabs and the loading
+/// view of a streaming world, follows the player connecting and disconnecting, and answers navigation to
+/// the map's menus.
 /// </summary>
 public class UIManagerMap : UIManager
 {
+    public const float _BOTTOM_BAR_MENU_TWEENING_DELAY = 0.5f;
+    public const float _SIDE_MENU_OPEN_CLOSE_DELAY = 0.75f;
+
+    [SerializeField] internal SegmentLoader? _segmentLoader;
+    public LevelButtonController? mapLevelButtonController;
+    public PlayLevelPopup? startLevelWithFbPopupComponent;
+    public SceneObject? gameRoot;
+    public SceneObject? hudRoot;
+
+    /// <summary>Set once the entry sequence has waited for the load screen.</summary>
+    public bool hasEnteredMap { get; private set; }
+
+    private Action? _socialDataUpdated;
+    private Action? _socialDisconnected;
+    private MenuChangedHandler? _menuChanged;
+    private HorizontalMenuGroupTweener? _subscribedTweener;
+
     private static UIManagerMap? _mapInstance;
 
     static UIManagerMap()
@@ -19,7 +39,7 @@ public class UIManagerMap : UIManager
     public static new UIManagerMap? Instance => _mapInstance.IsAlive() ? _mapInstance : null;
 
     /// <summary>The events menu is the HUD's open menu.</summary>
-    public bool EventsMenuOpen { get; private set; }
+    public bool EventsMenuOpen => HUD is HUDInMap map && map.IsAlive() && map.EventsOpened;
 
     /// <summary>The support message popup, shown without the queue.</summary>
     [SerializeField] private LazyTemplate? _supportMessagePopupTemplate = PopupTemplates.Lazy(PopupTemplates.SUPPORT_MESSAGE);
@@ -95,13 +115,45 @@ public class UIManagerMap : UIManager
         if (!HUD.IsAlive()) HUD = GetComponentInChildren<HUDInMap>(true);
         refillLivesPopupTemplate ??= EconomyTemplates.Lazy(EconomyTemplates.REFILL_LIVES_POPUP);
         base.Awake();
+        if (_mapInstance.IsAlive() && !ReferenceEquals(_mapInstance, this)) return;
         _mapInstance = this;
     }
 
-    protected override void Start()
+    protected override void OnEnable()
     {
-        base.Start();
+        base.OnEnable();
+        AuthenticationController.OnConnected += _socialDataUpdated ??= SocialDataUpdated;
+        AuthenticationController.OnDisconnected += _socialDisconnected ??= UpdateMapSceneAfterSocialDisconnect;
+        FacebookConnectionManager.OnFacebookLogoutEvent += _socialDisconnected;
+        _subscribedTweener = (HUD as HUDInMap)?.menuTweener;
+        if (_subscribedTweener.IsAlive()) _subscribedTweener!.OnBeginMenuChanged += _menuChanged ??= OnMenuTweenerChangedUpdateNavigation;
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        AuthenticationController.OnConnected -= _socialDataUpdated;
+        AuthenticationController.OnDisconnected -= _socialDisconnected;
+        FacebookConnectionManager.OnFacebookLogoutEvent -= _socialDisconnected;
+        if (HUD.IsAlive() && _subscribedTweener.IsAlive() && _menuChanged != null) _subscribedTweener!.OnBeginMenuChanged -= _menuChanged;
+        _subscribedTweener = null;
+    }
+
+    protected override IEnumerator? FirstFrame() => OnMapEnter();
+
+    /// <summary>Starts the entry sequence again (nothing in the game calls it).</summary>
+    public void InitMapHUD() => StartRoutine(OnMapEnter());
+
+    /// <summary>The map entry: a completed event first, then, once the load screen has faded, the side tabs and the due popups.</summary>
+    private IEnumerator OnMapEnter()
+    {
+        CheckForEventCompletion();
+        Fader? fader = LoadScreen.Exists ? LoadScreen.Instance.fader : null;
+        if (fader == null || fader.fadeState == Fader.FadeState.FadedOut) yield return null;
+        else yield return fader.WaitForFadeOut();
+        hasEnteredMap = true;
         UpdateTabs();
+        ErrorReporter.LeaveBreadcrumb("Map Scene");
     }
 
     protected override void OnDestroy()
@@ -110,12 +162,128 @@ public class UIManagerMap : UIManager
         if (ReferenceEquals(_mapInstance, this)) _mapInstance = null;
     }
 
-    /// <summary>Moves the map HUD to the events menu (animated) when it is not there.</summary>
+    /// <summary>Moves the map HUD to the events menu (animated).</summary>
     public void OpenEventsMenuIfClosed()
     {
-        if (EventsMenuOpen) return;
-        EventsMenuOpen = true;
-        (HUD as HUDInMap)?.OpenMenu();
+        if (!EventsMenuOpen) hudinMap?.OpenEventsMenu(false);
+    }
+
+    /// <summary>A level picked on the map: the pre-level popup, or the refill offer without any life.</summary>
+    public void LevelSelected(LevelData levelData)
+    {
+        if (!_LifeManager.HaveLifeOfSomeKind)
+        {
+            ShowRefillLivesPopup();
+            return;
+        }
+        if (startLevelWithFbPopupComponent == null) return;
+        popupQueueManager?.ShowPopup(startLevelWithFbPopupComponent);
+        startLevelWithFbPopupComponent.InitWithLevelData(levelData);
+    }
+
+    public void ShowMapLoadingFromTop() => hudinMap?.ShowLoadingFromTop();
+
+    public void ShowMapLoadingFromBottom() => hudinMap?.ShowLoadingFromBottom();
+
+    public void HideMapLoading() => hudinMap?.HideLoading();
+
+    /// <summary>The player connected: buttons and the avatar's move again, then the inventory counts.</summary>
+    private void SocialDataUpdated()
+    {
+        mapLevelButtonController?.UpdateButtons(true);
+        HUD?.inventoryTab?.UpdateInventoryItems();
+    }
+
+    /// <summary>The player disconnected or logged out: buttons without friends or medals, the default portrait.</summary>
+    private void UpdateMapSceneAfterSocialDisconnect()
+    {
+        if (!mapLevelButtonController.IsAlive()) return;
+        mapLevelButtonController!.UpdateButtons(false);
+        mapLevelButtonController.playerAvatar?.SetSpriteName(string.Empty);
+    }
+
+    // ----- navigation -----
+
+    private static readonly NavigationEndpointIdentifier[] MapEndpoints =
+    {
+        NavigationEndpointIdentifier.Events, NavigationEndpointIdentifier.Gallery, NavigationEndpointIdentifier.Market,
+        NavigationEndpointIdentifier.Medals, NavigationEndpointIdentifier.Settings, NavigationEndpointIdentifier.FacebookConnect,
+        NavigationEndpointIdentifier.FacebookInvites, NavigationEndpointIdentifier.WorldSkipper,
+        NavigationEndpointIdentifier.EventsExpeditions, NavigationEndpointIdentifier.EventsTreasureHunts,
+    };
+
+    public override NavigationEndpointIdentifier[] GetAssociatedEndpointIdentifiers() => MapEndpoints;
+
+    private static bool IsBottomBarEndpoint(NavigationEndpointIdentifier endpoint) =>
+        endpoint == NavigationEndpointIdentifier.Events || endpoint == NavigationEndpointIdentifier.Gallery ||
+        endpoint == NavigationEndpointIdentifier.Market || endpoint == NavigationEndpointIdentifier.Medals;
+
+    public override IEnumerator OnEnterFromParent(NavigationEndpointIdentifier endpointIdentifier)
+    {
+        if (IsBottomBarEndpoint(endpointIdentifier) && Player.GetProgress() <= HUDInMap.BOTTOM_BAR_UNLOCK_PROGRESS)
+        {
+            StopNavigationTraversal();
+            yield break;
+        }
+        HUDInMap? hud = hudinMap;
+        switch (endpointIdentifier)
+        {
+            case NavigationEndpointIdentifier.Events: hud?.OpenEventsMenu(true); yield break;
+            case NavigationEndpointIdentifier.Market: hud?.OpenMarket(true); yield break;
+            case NavigationEndpointIdentifier.Gallery: hud?.OpenGallery(true); yield break;
+            case NavigationEndpointIdentifier.Medals: hud?.OpenMedals(true); yield break;
+            case NavigationEndpointIdentifier.Settings: hud?.OpenCloseSettings(); yield break;
+            case NavigationEndpointIdentifier.FacebookConnect:
+                SetNavigationCurrentEndpoint(NavigationEndpointIdentifier.FacebookConnect);
+                ShowFacebookConnectConfirmPopup(null, null, null);
+                yield break;
+            case NavigationEndpointIdentifier.WorldSkipper: hud?.OpenCloseWorldSkipper(); yield break;
+            default: yield return null; break;
+        }
+    }
+
+    public override IEnumerator OnLeaveToParent(NavigationEndpointIdentifier endpointIdentifier)
+    {
+        switch (endpointIdentifier)
+        {
+            case NavigationEndpointIdentifier.Events:
+            case NavigationEndpointIdentifier.Market:
+            case NavigationEndpointIdentifier.Gallery:
+            case NavigationEndpointIdentifier.Medals:
+                HUD?.CloseMenusAndCenter(true);
+                yield return new WaitForSeconds(_BOTTOM_BAR_MENU_TWEENING_DELAY);
+                break;
+            case NavigationEndpointIdentifier.Settings:
+                HUD?.OpenCloseSettings();
+                yield return new WaitForSeconds(_SIDE_MENU_OPEN_CLOSE_DELAY);
+                break;
+            case NavigationEndpointIdentifier.FacebookConnect:
+                FacebookConnectConfirmPopupInstance?.AnimateOut();
+                break;
+            case NavigationEndpointIdentifier.WorldSkipper:
+                hudinMap?.OpenCloseWorldSkipper();
+                yield return new WaitForSeconds(_SIDE_MENU_OPEN_CLOSE_DELAY);
+                break;
+            default:
+                yield return null;
+                break;
+        }
+    }
+
+    /// <summary>The menu strip starts sliding: the new menu is the endpoint now shown.</summary>
+    private void OnMenuTweenerChangedUpdateNavigation(int oldIndex, int newIndex)
+    {
+        NavigationEndpointIdentifier endpoint;
+        switch (newIndex)
+        {
+            case 0: endpoint = NavigationEndpointIdentifier.Events; break;
+            case 1: endpoint = NavigationEndpointIdentifier.Market; break;
+            case 2: endpoint = NavigationEndpointIdentifier.Map; break;
+            case 3: endpoint = NavigationEndpointIdentifier.Gallery; break;
+            case 4: endpoint = NavigationEndpointIdentifier.Medals; break;
+            default: return;
+        }
+        if (ApplicationManager.inScene) SetNavigationCurrentEndpoint(endpoint);
     }
 
     /// <summary>For a just-completed timed event: shows its completion or submits it (none offline).</summary>
