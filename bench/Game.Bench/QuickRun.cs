@@ -62,6 +62,12 @@ public static class QuickRun
             Console.WriteLine($"  (draw list: {frame.Count} commands, {frame.VertexCount} vertices)");
             return (b.IdleFrame, b.Cleanup);
         });
+        Measure("GlidingFrame (map camera, 16 anchors)", filter, () =>
+        {
+            var b = new MapGlideBenchmark();
+            b.Setup();
+            return (b.GlidingFrame, b.Cleanup);
+        });
         Measure("FrameDuringMove (game scene, draw list)", filter, () =>
         {
             var b = new GameFrameBenchmark();

@@ -107,7 +107,10 @@ public class CameraMover : NavigationBehaviour
         return null;
     }
 
-    protected override void Update()
+    protected override void Update() => Tick(Time.DeltaTime);
+
+    /// <summary>One frame of the camera: the glide and its decay, the clamp, the borders and streaming.</summary>
+    internal void Tick(float deltaTime)
     {
         if (isLocked) return;
         if (yVelocity == 0f)
@@ -117,7 +120,7 @@ public class CameraMover : NavigationBehaviour
         }
         if (!inputController.IsAlive() || !inputController!.PointerIsDragging)
         {
-            Y += yVelocity * Time.DeltaTime;
+            Y += yVelocity * deltaTime;
             yVelocity *= VELOCITY_DECAY;
             if (MathF.Abs(yVelocity) < STOP_SPEED) yVelocity = 0f;
         }
@@ -153,9 +156,9 @@ public class CameraMover : NavigationBehaviour
         return new Vector3(0f, v.Y * k, 0f);
     }
 
-    private void HandleTap(Vector2 position) => yVelocity = 0f;
+    internal void HandleTap(Vector2 position) => yVelocity = 0f;
 
-    private void HandleDrag(Vector2 pointerDelta)
+    internal void HandleDrag(Vector2 pointerDelta)
     {
         if (isLocked) return;
         Y -= ScreenToWorldVectorYOnly(pointerDelta).Y;
@@ -164,7 +167,7 @@ public class CameraMover : NavigationBehaviour
         segmentLoader?.UpdateSegments(false);
     }
 
-    private void HandleEndDrag(Vector2 dragVelocity)
+    internal void HandleEndDrag(Vector2 dragVelocity)
     {
         float v = -ScreenToWorldVectorYOnly(dragVelocity).Y;
         if (MathF.Abs(v) < MIN_VELOCITY_AFTER_DRAG) v = 0f;

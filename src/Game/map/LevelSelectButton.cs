@@ -113,7 +113,9 @@ public class MapLevelSelectButton : LevelSelectButton
 
     public virtual LevelData? level => _level ??= GetLevelData();
 
-    public override int globalLevelNumber => level?.globalLevelNumber ?? -1;
+    /// <summary>The level's number; from the catalogue's counts when its data did not read.</summary>
+    public override int globalLevelNumber =>
+        level?.globalLevelNumber ?? (ApplicationManager.inScene ? _LevelManager.GetGlobalLevelNumber(worldIndex, levelIndex) : -1);
 
     public override LevelData? GetLevelData() => ApplicationManager.inScene ? _LevelManager.GetLevelData(worldIndex, levelIndex) : null;
 

@@ -108,6 +108,8 @@ public class SegmentLoader : VantorBehaviour
             bool onTopOfColumn = mid == n - 1 && y == stub.top;
             if (stub.bottom <= y && (y < stub.top || onTopOfColumn))
             {
+                // On the edge with the stub below: the upper stub.
+                if (y == stub.bottom) return mid;
                 float e = MathF.Abs(y - stub.CenterY);
                 if (mid >= 1 && MathF.Abs(y - stubs[mid - 1].CenterY) < e) return mid - 1;
                 if (mid < n - 1 && MathF.Abs(y - stubs[mid + 1].CenterY) < e) return mid + 1;
@@ -151,10 +153,10 @@ public class SegmentLoader : VantorBehaviour
         SoundPlayer.Instance?.PlayMusicByName(worlds != null ? worlds.GetCurrentSongName(w) : SoundPlayer.MAIN_THEME_NAME, MUSIC_FADE);
     }
 
-    /// <summary>Starts loading world <paramref name="i"/> unless it is out of range or its slot is taken.</summary>
+    /// <summary>Starts loading world <paramref name="i"/> unless it is out of range, its slot is taken or its load is already waiting to start.</summary>
     public bool LoadWorldAtIndexIfNeeded(int i)
     {
-        if (scenes == null || i < 0 || i >= scenes.Length || scenes[i] != null) return false;
+        if (scenes == null || i < 0 || i >= scenes.Length || scenes[i] != null || _loadingWorldIndices.Contains(i)) return false;
         StartRoutine(LoadWorld(i, true));
         return true;
     }
@@ -197,7 +199,12 @@ public class SegmentLoader : VantorBehaviour
     private bool CleanUpWorld(int i)
     {
         SceneInfo? info = scenes![i];
-        if (info == null) return false;
+        if (info == null)
+        {
+            // A load still in its wait is called off: it sees that and loads nothing.
+            _loadingWorldIndices.Remove(i);
+            return false;
+        }
         OnWorldDestroyed?.Invoke(i);
         info.Unload();
         ReleaseRemovedWorldBundle(i);
