@@ -84,6 +84,7 @@ public abstract class LevelButtonController : VantorBehaviour
             if (Auth.IsConnected && portraitsPerLevel.TryGetValue(button.globalLevelNumber, out List<string>? ids)) button.ShowFriendPortraits(ids);
             else button.ClearFriendPortraits();
         }
+        MapLevelSelectButton.ForgetStars();
         foreach (LevelSelectButton button in buttons.Values) button.UpdateDisplay();
         avatarPos = GetPlayerButtonLevel();
         if (avatarPos >= 0) MoveAvatarToButton(avatarPos);

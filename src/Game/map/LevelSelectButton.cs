@@ -1,3 +1,4 @@
+using System;
 using System.Collections;
 using System.Collections.Generic;
 using Engine;
@@ -113,14 +114,27 @@ public class MapLevelSelectButton : LevelSelectButton
 
     public virtual LevelData? level => _level ??= GetLevelData();
 
-    /// <summary>The level's number; from the catalogue's counts when its data did not read.</summary>
-    public override int globalLevelNumber =>
-        level?.globalLevelNumber ?? (ApplicationManager.inScene ? _LevelManager.GetGlobalLevelNumber(worldIndex, levelIndex) : -1);
+    /// <summary>The level's number, from the catalogue's counts.</summary>
+    public override int globalLevelNumber
+    {
+        get
+        {
+            if (_level != null) return _level.globalLevelNumber;
+            if (!ApplicationManager.inScene) return -1;
+            LevelManager levels = _LevelManager;
+            return levelIndex >= 0 && worldIndex >= 0 && worldIndex < levels.packLevelsCount.Length && levelIndex < levels.packLevelsCount[worldIndex]
+                ? levels.GetGlobalLevelNumber(worldIndex, levelIndex)
+                : -1;
+        }
+    }
 
     public override LevelData? GetLevelData() => ApplicationManager.inScene ? _LevelManager.GetLevelData(worldIndex, levelIndex) : null;
 
-    /// <summary>Loads the level's data again (after the button moved to another anchor).</summary>
-    public void UpdateLevelData() => _level = GetLevelData();
+    /// <summary>
+    /// Forgets the level's data after the button moved to another anchor; it is read again when next needed
+    /// (a tap or the stars), so placing buttons while the map glides reads no level.
+    /// </summary>
+    public void UpdateLevelData() => _level = null;
 
     public override bool CheckCanPlay()
     {
@@ -130,18 +144,44 @@ public class MapLevelSelectButton : LevelSelectButton
 
     public override void UpdateLevelNumberLabel()
     {
-        if (levelNumberLabel != null) levelNumberLabel.Content = globalLevelNumber.ToString(System.Globalization.CultureInfo.CurrentCulture);
+        if (levelNumberLabel != null) levelNumberLabel.Content = NumberText(globalLevelNumber);
+    }
+
+    private static string[] _numberTexts = Array.Empty<string>();
+
+    // The numbers shown on buttons, made once each.
+    private static string NumberText(int number)
+    {
+        if (number < 0 || number > 100000) return number.ToString(System.Globalization.CultureInfo.CurrentCulture);
+        if (number >= _numberTexts.Length) Array.Resize(ref _numberTexts, Math.Max(number + 1, _numberTexts.Length * 2));
+        return _numberTexts[number] ??= number.ToString(System.Globalization.CultureInfo.CurrentCulture);
     }
 
     public override int CalculateStarValues()
     {
-        if (level == null)
+        int number = globalLevelNumber;
+        if (number < 1)
         {
             VantorLog.Error("MapLevelSelectButton", "TRYING TO REFERENCE LEVEL DATA THAT DOES NOT EXIST!");
             return 0;
         }
-        return Player.GetStarsForLevel(level.globalLevelNumber);
+        if (StarsRead.TryGetValue(number, out int stars)) return stars;
+        stars = Player.GetStarsForLevel(number);
+        StarsRead[number] = stars;
+        return stars;
     }
+
+    // Stars do not change while the map is shown: each level's are read once per refresh of the buttons,
+    // not each time a button scrolls back into view.
+    private static readonly System.Collections.Generic.Dictionary<int, int> StarsRead = new System.Collections.Generic.Dictionary<int, int>();
+
+    static MapLevelSelectButton()
+    {
+        TestResets.Register(StarsRead.Clear);
+    }
+
+    /// <summary>Reads every level's stars again on next display.</summary>
+    public static void ForgetStars() => StarsRead.Clear();
 
     public override int GetMedalNumber()
     {

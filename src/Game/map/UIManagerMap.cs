@@ -42,7 +42,7 @@ public class UIManagerMap : UIManager
     public bool EventsMenuOpen => HUD is HUDInMap map && map.IsAlive() && map.EventsOpened;
 
     /// <summary>The support message popup, shown without the queue.</summary>
-    [SerializeField] private LazyTemplate? _supportMessagePopupTemplate = PopupTemplates.Lazy(PopupTemplates.SUPPORT_MESSAGE);
+    [SerializeField] internal LazyTemplate? _supportMessagePopupTemplate = PopupTemplates.Lazy(PopupTemplates.SUPPORT_MESSAGE);
 
     /// <summary>The scene's HUD as the map HUD; none (reported) when the map has no map HUD.</summary>
     public HUDInMap? hudinMap
@@ -110,6 +110,208 @@ public class UIManagerMap : UIManager
     /// <summary>How many event-completion checks ran.</summary>
     internal int eventCompletionChecks;
 
+    // ----- the popups other screens put on the map, made on first use -----
+
+    [SerializeField] internal LazyTemplate? _eventsPopup = MapPopupTemplates.Lazy<EventsPopups>("New event");
+    [SerializeField] internal LazyTemplate? _eventLeaderboardSharePopup = MapPopupTemplates.Lazy<EventLeaderboardSharePopup>("Leaderboard");
+    [SerializeField] internal LazyTemplate? _eventOvertookFriendPopup = MapPopupTemplates.Lazy<OvertookFriendEventScorePopup>("You overtook a friend!");
+    [SerializeField] internal LazyTemplate? _eventGoOnlinePopup = MapPopupTemplates.Lazy<GoOnlineToCompleteEvent>("Go online to finish the event");
+    [SerializeField] internal LazyTemplate? _eventPostcardPopup = MapPopupTemplates.Lazy<EventPostcardPopup>("Event postcard");
+    [SerializeField] internal LazyTemplate? _postcardPopup = MapPopupTemplates.Lazy<PostcardPopup>("Postcard");
+    [SerializeField] internal LazyTemplate? _certificatesCarouselPopup = MapPopupTemplates.Lazy<LeaderboardCertificatesCarouselPopup>("Certificates");
+    [SerializeField] internal LazyTemplate? _eventCompletionPopup = MapPopupTemplates.Lazy<EventCompletionAnimation>("Event complete");
+    [SerializeField] internal LazyTemplate? _eventRunCompletionPopup = MapPopupTemplates.Lazy<EventRunCompletionAnimation>("Expedition complete");
+    [SerializeField] internal LazyTemplate? _boosterBoxInfoPopup = MapPopupTemplates.Lazy<BoosterBoxInfoPopup>("Booster box");
+    [SerializeField] internal LazyTemplate? _newEventRunPopup = MapPopupTemplates.Lazy<EventRunsPopup>("New expedition");
+    [SerializeField] internal LazyTemplate? _eventRunTierUnlockedPopup = MapPopupTemplates.Lazy<BackpackAnimation>("Tier unlocked");
+    [SerializeField] internal LazyTemplate? _tierRewardsPopup = MapPopupTemplates.Lazy<EventRunTierPopup>("Tier rewards");
+    [SerializeField] internal LazyTemplate? _facebookInvitesPopup = MapPopupTemplates.Lazy<FacebookInvitesPopup>("Invite friends");
+    [SerializeField] internal LazyTemplate? _eventRunCollectiblePostcardPopup = MapPopupTemplates.Lazy<EventRunCollectiblePostcardPopup>("Postcard");
+    [SerializeField] internal LazyTemplate? _pagedTutorialPopup = PopupTemplates.Lazy(PopupTemplates.PAGED_TUTORIAL);
+    [SerializeField] internal BrandTemplate? _brandedRewardPopup;
+    [SerializeField] internal Engine.Template? _dailyPrizePopupTemplate = MapPopupTemplates.DailyPrize;
+    private SceneObject? _dailyPrizePopupInstance;
+    public StoreIntroTooltip? storeIntroTooltip;
+
+    public EventsPopups? _EventsPopup => _eventsPopup?.GetPopupLazily<EventsPopups>();
+
+    public Popup? BrandedRewardPopup => _brandedRewardPopup?.Template?.GetPopupLazily<Popup>();
+
+    public EventPostcardPopup? EventPostcardPopup => _eventPostcardPopup?.GetPopupLazily<EventPostcardPopup>();
+
+    public bool IsFBInvitePopupActive => _facebookInvitesPopup?.Instance is SceneObject made && made.IsAlive() && made.ActiveInHierarchy;
+
+    public Engine.UI.Canvas? RootCanvas => hudRoot.IsAlive() ? hudRoot!.GetComponentInParent<Engine.UI.Canvas>() : null;
+
+    private void Queue(Popup? popup)
+    {
+        if (popup != null) popupQueueManager?.ShowPopup(popup);
+    }
+
+    private void ShowAtOnce(Popup? popup)
+    {
+        if (popup != null) popupQueueManager?.ShowPopupWithoutQueuing(popup);
+    }
+
+    /// <summary>A just-completed timed event: its completion screen, its postcard, the branded reward and the leaderboard tooltip.</summary>
+    public void ShowEventCompletion(EventData forEvent)
+    {
+        EventCompletionAnimation? popup = _eventCompletionPopup?.GetPopupLazily<EventCompletionAnimation>();
+        if (popup == null) return;
+        popup.GameRoot = gameRoot;
+        popup.MapHUD = hudRoot;
+        popup.InitWithCompletedEventData(forEvent);
+        Queue(popup);
+        ShowEventPostcardPopup(forEvent);
+        ShowBrandedRewardPopupIfAvailable(forEvent.eventInfo);
+        if (Auth.IsConnected && FriendUtils.GetSortedLeaderboardForMostRecentEvent().Count > 1)
+        {
+            if (hudinMap is HUDInMap hud && hud.EventsOpened) _GameNavigator.StartNavigationTraversal(NavigationEndpointIdentifier.TreasureHuntsLeaderboardTooltip);
+            else Player.SetShouldShowEventLeaderboardTooltip();
+        }
+    }
+
+    public void ShowEventCompletedOffline(int completedEventID)
+    {
+        GoOnlineToCompleteEvent? popup = _eventGoOnlinePopup?.GetPopupLazily<GoOnlineToCompleteEvent>();
+        popup?.InitWithCompletedEvent(completedEventID);
+        Queue(popup);
+    }
+
+    public void ShowEventPostcardPopup(EventData completedEventData)
+    {
+        EventPostcardPopup? popup = EventPostcardPopup;
+        Queue(popup);
+        popup?.InitWithEventData(completedEventData);
+    }
+
+    public void ShowBrandedRewardPopupIfAvailable(EventInfo? currentEvent)
+    {
+        if (currentEvent == null || string.IsNullOrEmpty(currentEvent.brandingType) || _brandedRewardPopup == null) return;
+        if (currentEvent.brandingType == _brandedRewardPopup.BrandingType) Queue(BrandedRewardPopup);
+    }
+
+    public void ShowEventRunCompletion()
+    {
+        EventRunCollectible? collectible = _EventRunsManager.MostRecentEventRun?.Collectible;
+        if (collectible == null) return;
+        EventRunCompletionAnimation? popup = _eventRunCompletionPopup?.GetPopupLazily<EventRunCompletionAnimation>();
+        ShowAtOnce(popup);
+        popup?.Initialize(collectible);
+    }
+
+    /// <summary>The daily prize popup, made anew each time.</summary>
+    public void ShowDailyPrizePopUp()
+    {
+        if (_dailyPrizePopupInstance.IsAlive()) EngineObject.Destroy(_dailyPrizePopupInstance!);
+        if (_dailyPrizePopupTemplate == null) return;
+        _dailyPrizePopupInstance = _dailyPrizePopupTemplate.Instantiate();
+        Popup? popup = _dailyPrizePopupInstance.GetComponentInChildren<Popup>(true);
+        DailyMysteryPrize? prize = _dailyPrizePopupInstance.GetComponentInChildren<DailyMysteryPrize>(true);
+        if (prize != null) prize.SegmentLoader = _segmentLoader;
+        Queue(popup);
+    }
+
+    public void ShowPostcardPopup(PostcardData postcard)
+    {
+        PostcardPopup? popup = _postcardPopup?.GetPopupLazily<PostcardPopup>();
+        popup?.InitWithPostcard(postcard);
+        Queue(popup);
+    }
+
+    public void ShowFacebookInvitesPopup()
+    {
+        if (ApplicationManager.inScene) SetNavigationCurrentEndpoint(NavigationEndpointIdentifier.FacebookInvites);
+        FacebookInvitesPopup? popup = _facebookInvitesPopup?.GetPopupLazily<FacebookInvitesPopup>();
+        Queue(popup);
+        popup?.Initialize(null);
+    }
+
+    public void ShowFacebookConnectConfirmPopupInMap()
+    {
+        if (ApplicationManager.inScene) SetNavigationCurrentEndpoint(NavigationEndpointIdentifier.FacebookConnect);
+        ShowFacebookConnectConfirmPopup(null, null, null);
+    }
+
+    public void ShowBoosterBoxInfoPopup() => Queue(_boosterBoxInfoPopup?.GetPopupLazily<Popup>());
+
+    public void ShowStoreTooltip() => Queue(storeIntroTooltip);
+
+    public void ShowTierRewardsInfoPopup(int index)
+    {
+        EventRunTierPopup? popup = _tierRewardsPopup?.GetPopupLazily<EventRunTierPopup>();
+        popup?.PopulateRewardContents(index);
+        Queue(popup);
+    }
+
+    public void CrossPromoHudTabPressed(CrossPromotion crossPromo)
+    {
+        if (!IsCrossPromoPopupReady()) return;
+        Instance?.PrepareCrossPromotionPopup(crossPromo);
+        ShowCrossPromotionPopup(crossPromo);
+    }
+
+    public void BundlePromoHudTabPressed(BundlePromotion bundlePromotion) => ShowBundlePromotionPopup(bundlePromotion);
+
+    public void ShowPagedTutorialWithData(PagedTutorialData tutorialData) =>
+        _pagedTutorialPopup?.GetPopupLazily<PagedTutorial>()?.InitWithData(tutorialData);
+
+    public void ShowShareEventLeaderboardPopup(LeaderboardDataEvent leaderboard, string leaderboardTitle, System.Collections.Generic.List<LeaderboardData> sortedFriends)
+    {
+        EventLeaderboardSharePopup? popup = _eventLeaderboardSharePopup?.GetPopupLazily<EventLeaderboardSharePopup>();
+        Queue(popup);
+        popup?.InitWithPlayerStats(leaderboard, leaderboardTitle, sortedFriends);
+    }
+
+    public void ShowLeaderboardCertificatesCarouselPopup(LeaderboardCertificateData data, LeaderboardCertificateType startingCertificateType)
+    {
+        LeaderboardCertificatesCarouselPopup? popup = _certificatesCarouselPopup?.GetPopupLazily<LeaderboardCertificatesCarouselPopup>();
+        Queue(popup);
+        popup?.InitWithData(data, startingCertificateType);
+    }
+
+    public void ShowNewEventPopup(EventInfo newEvent)
+    {
+        EventsPopups? popup = _EventsPopup;
+        Queue(popup);
+        popup?.InitWithNewEvent(newEvent);
+    }
+
+    public void ShowCurrentEventEndsSoon(EventInfo currentEvent)
+    {
+        EventsPopups? popup = _EventsPopup;
+        Queue(popup);
+        popup?.InitWithCurrentEventEndingSoon(currentEvent);
+    }
+
+    public void ShowOvertookFriendInLeaderboardPopup(EventData withEventData)
+    {
+        OvertookFriendEventScorePopup? popup = _eventOvertookFriendPopup?.GetPopupLazily<OvertookFriendEventScorePopup>();
+        popup?.InitForEvent(withEventData);
+        Queue(popup);
+    }
+
+    public void ShowNewEventRunPopup()
+    {
+        EventRunsPopup? popup = _newEventRunPopup?.GetPopupLazily<EventRunsPopup>();
+        popup?.InitWithEventRun(_EventRunsManager.ActiveEventRun);
+        Queue(popup);
+    }
+
+    public IEnumerator ShowEventRunTierUnlockedOverlay(int tierIndex)
+    {
+        BackpackAnimation? popup = _eventRunTierUnlockedPopup?.GetPopupLazily<BackpackAnimation>();
+        if (popup != null) yield return popup.Show(tierIndex);
+    }
+
+    public void ShowEventRunCollectiblePostcardPopup(EventRunCollectible collectible, bool shouldOpenImmediately)
+    {
+        EventRunCollectiblePostcardPopup? popup = _eventRunCollectiblePostcardPopup?.GetPopupLazily<EventRunCollectiblePostcardPopup>();
+        if (shouldOpenImmediately) ShowAtOnce(popup);
+        else Queue(popup);
+        popup?.InitWithEventRunCollectible(collectible);
+    }
+
     protected override void Awake()
     {
         if (!HUD.IsAlive()) HUD = GetComponentInChildren<HUDInMap>(true);
@@ -152,6 +354,7 @@ public class UIManagerMap : UIManager
         if (fader == null || fader.fadeState == Fader.FadeState.FadedOut) yield return null;
         else yield return fader.WaitForFadeOut();
         hasEnteredMap = true;
+        if (popupQueueManager?.openPopup is EventCompletionAnimation completion) completion.StartShowChestAnimation();
         UpdateTabs();
         ErrorReporter.LeaveBreadcrumb("Map Scene");
     }
@@ -286,6 +489,31 @@ public class UIManagerMap : UIManager
         if (ApplicationManager.inScene) SetNavigationCurrentEndpoint(endpoint);
     }
 
-    /// <summary>For a just-completed timed event: shows its completion or submits it (none offline).</summary>
-    public void CheckForEventCompletion() => eventCompletionChecks++;
+    /// <summary>
+    /// A just-completed timed event: with its rank known, its completion screen; else the go-online popup
+    /// (once per event) and a submission, whose success checks again.
+    /// </summary>
+    public bool CheckForEventCompletion()
+    {
+        eventCompletionChecks++;
+        EventData? record = Player.GetEventDataWithID(Player.JustCompletedEvent);
+        if (record == null) return false;
+        if (record.completedRank > 0)
+        {
+            Player.ClearCompletedEvent();
+            Player.UpdateStoredEventsData();
+            ShowEventCompletion(record);
+            return true;
+        }
+        if (!record.goOnlinePopupShown)
+        {
+            record.goOnlinePopupShown = true;
+            Player.UpdateStoredEventsData();
+            ShowEventCompletedOffline(record.id);
+        }
+        if (ApplicationManager.inScene) _EventsManager.SubmitEventCompletionForEvent(record.id, OnEventCompletionCallSuccess, _ => { });
+        return false;
+    }
+
+    public void OnEventCompletionCallSuccess() => CheckForEventCompletion();
 }

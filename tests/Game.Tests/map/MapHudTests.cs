@@ -108,3 +108,43 @@ public class MapHudTests : MapFixture
         Assert.Equal(MapLoadingView.HIDE_TO_TOP, view.LastState);
     }
 }
+
+public class MapEntryTests : MapFixture
+{
+    [Fact]
+    public void A_ranked_completed_event_shows_its_completion_then_its_postcard_and_the_chest_waits_for_the_fade()
+    {
+        Boot();
+        Player.UpdateEventData(new EventData { id = 5, completedRank = 3 }, true);
+        Player.JustCompletedEvent = 5;
+        Navigator.ReturnToOverworld();
+        RunUntilScene("Map");
+        Assert.True(Game.RunUntil(() => MapUI.popupQueueManager!.openPopup != null, 10));
+
+        var completion = Assert.IsType<EventCompletionAnimation>(MapUI.popupQueueManager!.openPopup);
+        Assert.Equal(5, completion.CompletedEvent!.id);
+        Assert.Same(MapUI.gameRoot, completion.GameRoot);
+        Assert.IsType<EventPostcardPopup>(Assert.Single(MapUI.popupQueueManager.popupsQueue));
+        Assert.Equal(-1, Player.JustCompletedEvent);
+        Assert.False(completion.ChestAnimationStarted);
+        Assert.True(Game.RunUntil(() => MapUI.hasEnteredMap, 600));
+        Assert.True(completion.ChestAnimationStarted);
+    }
+
+    [Fact]
+    public void An_unranked_completed_event_asks_to_go_online_once()
+    {
+        Boot();
+        Player.UpdateEventData(new EventData { id = 6 }, true);
+        Player.JustCompletedEvent = 6;
+        OpenMap();
+        Assert.IsType<GoOnlineToCompleteEvent>(MapUI.popupQueueManager!.openPopup);
+        Assert.True(Player.GetEventDataWithID(6)!.goOnlinePopupShown);
+        MapUI.popupQueueManager.CloseCurrentPopup();
+        RunSeconds(1f);
+
+        Assert.False(MapUI.CheckForEventCompletion());
+        Game.Step();
+        Assert.Null(MapUI.popupQueueManager.openPopup);
+    }
+}
