@@ -244,6 +244,7 @@ public class MapMenuUIState : DynamicHUDState<MapCanvasInitData, HUDInMap>
         if (toMap) hud.SetMapCameraEnabled(true);
         int index = hud.MenuIndexFromState(state);
         Action? then = toMap ? hud.CenterRoot : completion;
+        if (hud.bottomBarTabControl.IsAlive()) hud.bottomBarTabControl!.SetToButton(index);
         AnimateMenuTweenTo(hud, index, instant, () =>
         {
             hud.StateMachine.EndStateTransitionIn(state, false);
@@ -330,5 +331,23 @@ public class MapCanvas : Behaviour
     {
         Canvas? canvas = GetComponent<Canvas>();
         if (canvas != null) canvas.WorldCamera = Camera.Main;
+    }
+}
+
+/// <summary>A bottom-bar button whose face lights up while its menu is the one shown.</summary>
+public class MapBottomBarButton : TabControlButton
+{
+    public Image? face;
+    public Color selectedColor = new Color(1f, 1f, 1f, 0.24f);
+    public Color unselectedColor = new Color(1f, 1f, 1f, 0.08f);
+
+    public override bool Selected
+    {
+        get => base.Selected;
+        set
+        {
+            base.Selected = value;
+            if (face != null) face.Color = value ? selectedColor : unselectedColor;
+        }
     }
 }

@@ -36,7 +36,15 @@ public class MapLoadingView : Behaviour
     {
         positionType = position;
         bool bottom = position == LoadingPosition.Bottom;
-        if (threeRudAnimationTransform != null) threeRudAnimationTransform.AnchoredPosition = bottom ? new Vector2(0f, 25f) : new Vector2(0f, -30f);
+        RectTransform? rudz = threeRudAnimationTransform;
+        if (rudz != null)
+        {
+            // Hung from the edge it shows at.
+            Vector2 edge = bottom ? new Vector2(0.5f, 0f) : new Vector2(0.5f, 1f);
+            rudz.AnchorMin = rudz.AnchorMax = edge;
+            rudz.Pivot = edge;
+            rudz.AnchoredPosition = bottom ? new Vector2(0f, 25f) : new Vector2(0f, -30f);
+        }
         Play(bottom ? SHOW_FROM_BOTTOM : SHOW_FROM_TOP);
     }
 

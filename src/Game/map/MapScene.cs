@@ -141,7 +141,9 @@ public static class MapScene
         hud.menuTweener = tweener;
 
         ScreenKit.Label(root, "Hint", "Drag to scroll   ·   tap a level to play", 34, ScreenKit.WithAlpha(ScreenKit.Ink, 0.75f),
-            new Vector2(0.5f, 0f), new Vector2(1000f, 60f), new Vector2(0f, 60f));
+            new Vector2(0.5f, 0f), new Vector2(1000f, 60f), new Vector2(0f, 240f));
+        // Under the bars, so it slides out from behind them.
+        hud.loadingView = BuildLoadingView(root);
         (left, right) = HUDBuilder.CreateSideTabColumns(root);
         ModalOverlay overlay = OverlayBuilder.CreateModalOverlay(root);
         TopHudInventoryTab inventory = HUDBuilder.CreateInventoryStrip(root);
@@ -164,7 +166,6 @@ public static class MapScene
         });
         ActiveObjectToggler settingsButton = SettingsMenuBuilder.AddSettingsButton(bar.Transform, hud);
 
-        hud.loadingView = BuildLoadingView(root);
         BuildBottomBar(hud, root);
 
         // The HUD's states: the map (centred; the side tabs come back half a second after it) and the settings side bar.
@@ -205,8 +206,9 @@ public static class MapScene
             icon.RaycastTarget = false;
             ScreenKit.Place(icon.RectTransform, new Vector2(0.5f, 0.62f), new Vector2(84f, 84f), Vector2.Zero);
             ScreenKit.LocalizedLabel(face.Transform, "Label", MenuTitles[i], 30, ScreenKit.Ink, new Vector2(0.5f, 0.18f), new Vector2(190f, 44f), Vector2.Zero);
-            TabControlButton button = face.SceneObject.AddComponent<TabControlButton>();
-            button.buttonImage = face;
+            MapBottomBarButton button = face.SceneObject.AddComponent<MapBottomBarButton>();
+            button.buttonImage = icon;
+            button.face = face;
             buttons[i] = button;
             if (i == 1)
             {
@@ -235,7 +237,11 @@ public static class MapScene
     {
         RectTransform view = UIBuilder.CreateRect(root, "Map Loading View");
         UIBuilder.Stretch(view);
+        // Between the top bar and the bottom bar.
+        view.OffsetMin = new Vector2(0f, 220f);
+        view.OffsetMax = new Vector2(0f, -330f);
         RectTransform holder = UIBuilder.CreateRect(view, "Three Rud Animation");
+        holder.SizeDelta = new Vector2(250f, 90f);
         Image pill = UIBuilder.CreateImage(holder, "Back", ScreenKit.WithAlpha(ScreenKit.Night, 0.85f));
         pill.Sprite = ProceduralSprites.Circle(128);
         UIBuilder.Stretch(pill.RectTransform);
