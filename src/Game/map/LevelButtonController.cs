@@ -26,7 +26,9 @@ public abstract class LevelButtonController : VantorBehaviour
 
     public abstract int GetPlayerButtonLevel();
 
-    protected override void Awake()
+    protected override void Awake() => AddChildButtons();
+
+    private void AddChildButtons()
     {
         foreach (LevelSelectButton button in GetComponentsInChildren<LevelSelectButton>(true)) AddButton(button);
     }
@@ -111,6 +113,11 @@ public abstract class LevelButtonController : VantorBehaviour
     private IEnumerator CheckAnimatePlayerPointerAfterDelay()
     {
         yield return new WaitForSeconds(POINTER_CHECK_DELAY);
+        CheckAnimatePlayerPointer();
+    }
+
+    private void CheckAnimatePlayerPointer()
+    {
         if (ConsumeInterpolateIfAvailable()) StartRoutine(AnimatePlayerPointerWhenReady());
     }
 

@@ -218,7 +218,7 @@ public class SegmentLoader : VantorBehaviour
         if (_loadingWorldIndices.Contains(i)) yield break;
         _loadingWorldIndices.Add(i);
         numberOfWorldsLoading++;
-        if (camController.IsAlive() && !camController!.isLocked) StartRoutine(LockCameraUntilSceneLoads());
+        if (camController.IsAlive() && !camController!.isLocked) StartRoutine(lockCameraUntilSceneLoads());
         yield return new WaitForSeconds(LOAD_WAIT);
         // Cleaned up while it waited: nothing is loaded and the batch can end.
         if (!_loadingWorldIndices.Contains(i))
@@ -255,7 +255,7 @@ public class SegmentLoader : VantorBehaviour
         return null;
     }
 
-    private IEnumerator LockCameraUntilSceneLoads()
+    private IEnumerator lockCameraUntilSceneLoads()
     {
         camController!.isLocked = true;
         while (numberOfWorldsLoading >= 1) yield return new WaitForSeconds(LOAD_WAIT);

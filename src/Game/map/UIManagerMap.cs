@@ -26,6 +26,7 @@ public class UIManagerMap : UIManager
     private Action? _socialDataUpdated;
     private Action? _socialDisconnected;
     private MenuChangedHandler? _menuChanged;
+    private Action? _promosUpdated;
     private HorizontalMenuGroupTweener? _subscribedTweener;
 
     private static UIManagerMap? _mapInstance;
@@ -42,7 +43,7 @@ public class UIManagerMap : UIManager
     public bool EventsMenuOpen => HUD is HUDInMap map && map.IsAlive() && map.EventsOpened;
 
     /// <summary>The support message popup, shown without the queue.</summary>
-    [SerializeField] internal LazyTemplate? _supportMessagePopupTemplate = PopupTemplates.Lazy(PopupTemplates.SUPPORT_MESSAGE);
+    [SerializeField] internal LazyTemplate? _supportMessagePopup = PopupTemplates.Lazy(PopupTemplates.SUPPORT_MESSAGE);
 
     /// <summary>The scene's HUD as the map HUD; none (reported) when the map has no map HUD.</summary>
     public HUDInMap? hudinMap
@@ -58,18 +59,65 @@ public class UIManagerMap : UIManager
     /// <summary>Fills the support message popup and shows it directly, unless it is already on screen.</summary>
     public void ShowSupportMessagePopup(SupportMessage message)
     {
-        SupportMessagePopup? popup = _supportMessagePopupTemplate?.GetPopupLazily<SupportMessagePopup>();
+        SupportMessagePopup? popup = _supportMessagePopup?.GetPopupLazily<SupportMessagePopup>();
         if (popup == null || popup.SceneObject.ActiveInHierarchy) return;
         popup.ShowMessage(message);
         popup.Show();
     }
 
-    [SerializeField] private LazyTemplate? _infiniteLivesPopupTemplate = EconomyTemplates.Lazy(EconomyTemplates.INFINITE_LIVES_POPUP);
-    [SerializeField] private LazyTemplate? _infiniteLivesDisabledPopupTemplate = EconomyTemplates.Lazy(EconomyTemplates.INFINITE_LIVES_DISABLED_POPUP);
+    [SerializeField] private LazyTemplate? _infiniteLivesPopup = EconomyTemplates.Lazy(EconomyTemplates.INFINITE_LIVES_POPUP);
+    [SerializeField] private LazyTemplate? _infiniteLivesDisabledPopup = EconomyTemplates.Lazy(EconomyTemplates.INFINITE_LIVES_DISABLED_POPUP);
 
-    /// <summary>The side tab columns of the map HUD (set in the scene; the tab classes come with their owners).</summary>
-    public LeftHUDTabsManager? leftTabsManager;
-    public RightHUDTabsManager? rightTabsManager;
+    [SerializeField] internal LeftHUDTabsManager? _leftHudTabsManager;
+    [SerializeField] internal RightHUDTabsManager? _rightHudTabsManager;
+
+    /// <summary>The side tab columns of the map HUD (set in the scene).</summary>
+    public LeftHUDTabsManager? leftTabsManager
+    {
+        get => _leftHudTabsManager;
+        set => _leftHudTabsManager = value;
+    }
+
+    public RightHUDTabsManager? rightTabsManager
+    {
+        get => _rightHudTabsManager;
+        set => _rightHudTabsManager = value;
+    }
+
+    /// <summary>The bundle promotions' side tabs on the left: one per current offer (one-time offers get none).</summary>
+    public void ShowAvailableBundlePromotionsTabs()
+    {
+        if (!leftTabsManager.IsAlive() || !leftTabsManager!.SceneObject.ActiveInHierarchy || !ApplicationManager.inScene) return;
+        var promotions = new System.Collections.Generic.List<BundlePromotion>();
+        var ids = new System.Collections.Generic.List<string>();
+        foreach (BundlePromotion promotion in _BundlePromotionManager.ActivePromotions)
+        {
+            if (promotion.IsOneTimeOffer) continue;
+            promotions.Add(promotion);
+            ids.Add(promotion.ID.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        leftTabsManager.RemoveTabsOfTypeWithNonMatchingIds<BundlePromotion>(HudTabType.BundlePromotion, ids);
+        foreach (BundlePromotion promotion in promotions) leftTabsManager.AddTabOfType(HudTabType.BundlePromotion, promotion);
+        leftTabsManager.ShowOnlyPrioritizedTabs();
+    }
+
+    /// <summary>The cross promotions' side tabs on the right: the given ones only.</summary>
+    public void ShowAvailableCrossPromotionsTabs(System.Collections.Generic.List<CrossPromotion> crossPromos)
+    {
+        if (!rightTabsManager.IsAlive()) return;
+        rightTabsManager!.RemoveTabsOfType(HudTabType.CrossPromotion);
+        foreach (CrossPromotion promotion in crossPromos) rightTabsManager.AddTabOfType(HudTabType.CrossPromotion, promotion);
+        rightTabsManager.ShowOnlyPrioritizedTabs();
+    }
+
+    /// <summary>The invitation side tab on the left.</summary>
+    public void ShowFacebookInvitesTab()
+    {
+        // The map has no invitation tab until the social screens give it one.
+        if (!leftTabsManager.IsAlive() || leftTabsManager!.FacebookInvitesTabTemplate == null) return;
+        leftTabsManager.AddTabOfType(HudTabType.IncentivizedFacebookInvite);
+        leftTabsManager.ShowOnlyPrioritizedTabs();
+    }
 
     /// <summary>Hides every side tab at once: the right column, then the left.</summary>
     public void HideAllTabsImmediate()
@@ -96,14 +144,14 @@ public class UIManagerMap : UIManager
     /// <summary>Queues the daily boost popup.</summary>
     public void ShowInfiniteLivesPopup()
     {
-        InfiniteLivesPopup? popup = _infiniteLivesPopupTemplate?.GetPopupLazily<InfiniteLivesPopup>();
+        InfiniteLivesPopup? popup = _infiniteLivesPopup?.GetPopupLazily<InfiniteLivesPopup>();
         if (popup != null) popupQueueManager?.ShowPopup(popup);
     }
 
     /// <summary>Queues the popup that says when the next boost is due.</summary>
     public void ShowInfiniteLivesDisabledPopup()
     {
-        InfiniteLivesDisabledPopup? popup = _infiniteLivesDisabledPopupTemplate?.GetPopupLazily<InfiniteLivesDisabledPopup>();
+        InfiniteLivesDisabledPopup? popup = _infiniteLivesDisabledPopup?.GetPopupLazily<InfiniteLivesDisabledPopup>();
         if (popup != null) popupQueueManager?.ShowPopup(popup);
     }
 
@@ -339,6 +387,7 @@ public class UIManagerMap : UIManager
         FacebookConnectionManager.OnFacebookLogoutEvent -= _socialDisconnected;
         if (HUD.IsAlive() && _subscribedTweener.IsAlive() && _menuChanged != null) _subscribedTweener!.OnBeginMenuChanged -= _menuChanged;
         _subscribedTweener = null;
+        if (ApplicationManager.inScene && _promosUpdated != null) _BundlePromotionManager.PromosUpdated -= _promosUpdated;
     }
 
     protected override IEnumerator? FirstFrame() => OnMapEnter();
@@ -356,6 +405,10 @@ public class UIManagerMap : UIManager
         hasEnteredMap = true;
         if (popupQueueManager?.openPopup is EventCompletionAnimation completion) completion.StartShowChestAnimation();
         UpdateTabs();
+        ShowAvailableBundlePromotionsTabs();
+        ShowFacebookInvitesTab();
+        CrossPromotionManager.CheckShowAvailableCrossPromoTabs();
+        if (ApplicationManager.inScene) _BundlePromotionManager.PromosUpdated += _promosUpdated ??= ShowAvailableBundlePromotionsTabs;
         ErrorReporter.LeaveBreadcrumb("Map Scene");
     }
 

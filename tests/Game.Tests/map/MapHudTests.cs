@@ -148,3 +148,52 @@ public class MapEntryTests : MapFixture
         Assert.Null(MapUI.popupQueueManager.openPopup);
     }
 }
+
+public class MapSideTabTests : MapFixture
+{
+    [Fact]
+    public void Bundle_offers_get_side_tabs_except_one_time_offers_and_a_gone_offer_loses_its_tab()
+    {
+        Boot();
+        OpenMap();
+        LeftHUDTabsManager left = MapUI.leftTabsManager!;
+        left.PromoHudTabTemplate = new Engine.Template("Promo Tab", obj =>
+        {
+            obj.AddComponent<Engine.UI.RectTransform>();
+            obj.AddComponent<OfferTab>();
+        });
+        List<BundlePromotion> offers = App.BundlePromotionManagerInstance.ActivePromotions;
+        offers.Add(new BundlePromotion { ID = 1, EndsAt = new DateTime(2030, 1, 1) });
+        offers.Add(new BundlePromotion { ID = 2 });
+        App.BundlePromotionManagerInstance.RaisePromosUpdated();
+        Assert.Equal(new[] { 1 }, BundleTabIds(left));
+
+        offers.Clear();
+        offers.Add(new BundlePromotion { ID = 3, MaxProgress = 50 });
+        App.BundlePromotionManagerInstance.RaisePromosUpdated();
+        RunSeconds(2f);
+        Assert.Equal(new[] { 3 }, BundleTabIds(left));
+    }
+
+    private static int[] BundleTabIds(LeftHUDTabsManager left) => left.TabsSortedByPriority
+        .Where(t => t.TabType == HudTabType.BundlePromotion && !left.TabsToRemove.Contains(t))
+        .Select(t => ((DataHudTab<BundlePromotion>)t).Data!.ID).ToArray();
+}
+
+/// <summary>A side tab for a bundle offer.</summary>
+public class OfferTab : DataHudTab<BundlePromotion>
+{
+    private BundlePromotion _data = new BundlePromotion();
+
+    public override HudTabType TabType => HudTabType.BundlePromotion;
+
+    public override HudTabSide HudSide => HudTabSide.Left;
+
+    public override string GetIdFromData(BundlePromotion data) => data.ID.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public override BundlePromotion Data => _data;
+
+    public override void Initialize(BundlePromotion data) => _data = data;
+
+    protected override void HandleButtonPressed() { }
+}

@@ -6,6 +6,9 @@ public class CrossPromotionManager : VantorManager
 
     protected override void OnAppForegrounded() => fetches++;
 
+    /// <summary>Hands the map the valid map-permanent promotion for its side tab; none is known offline.</summary>
+    public static void CheckShowAvailableCrossPromoTabs() { }
+
     /// <summary>The popup template of the promotion's placement; none offline.</summary>
     public Engine.Template? GetCrossPromoPopup(CrossPromotion crossPromotion) => null;
 }
