@@ -20,6 +20,7 @@ public class HUDInMap : HUD
     public TabControl? bottomBarTabControl;
     public HorizontalMenuGroupTweener? menuTweener;
     [SerializeField] internal SceneObject? _marketBadge;
+    [SerializeField] internal EventNotificationBadge? _eventNotificationBadge;
     public Canvas? canvas;
     public HUDBar? bottomBar;
     public HUDBar? topBar;
@@ -105,6 +106,7 @@ public class HUDInMap : HUD
         RecordCenterPositions();
         if (!_bottomBarSetUp) SetUpBottomBar();
         _orderedMenuStates = new[] { eventState, marketState, mapState, galleryState, medalsState };
+        ShowEventsNotificationIfNeeded();
         SetEventsMenuOpenIfNeeded();
         return null;
     }
@@ -152,7 +154,7 @@ public class HUDInMap : HUD
         throw new InvalidOperationException("No index for menu state: " + state.GetType().Name);
     }
 
-    public void ShowEventsNotificationIfNeeded() { }
+    public void ShowEventsNotificationIfNeeded() => _eventNotificationBadge?.EnableIfActiveEvent();
 
     public void EnableMarketNotification(bool flag) => _marketBadge?.SetActive(flag);
 

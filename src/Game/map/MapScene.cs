@@ -210,6 +210,14 @@ public static class MapScene
             button.buttonImage = icon;
             button.face = face;
             buttons[i] = button;
+            if (i == 0)
+            {
+                Image events = ScreenKit.Circle(face.Transform, "Events Badge", ScreenKit.Coral, new Vector2(0.85f, 0.85f), 36f, Vector2.Zero);
+                EventNotificationBadge eventBadge = face.SceneObject.AddComponent<EventNotificationBadge>();
+                eventBadge.badge = events.SceneObject;
+                events.SceneObject.SetActive(false);
+                hud._eventNotificationBadge = eventBadge;
+            }
             if (i == 1)
             {
                 Image badge = ScreenKit.Circle(face.Transform, "Market Badge", ScreenKit.Coral, new Vector2(0.85f, 0.85f), 36f, Vector2.Zero);

@@ -85,6 +85,8 @@ public class MapHudTests : MapFixture
         RunSeconds(1f);
         Assert.True(Hud.EventsOpened);
         Assert.True(MapUI.EventsMenuOpen);
+        // The event has not been played: its badge shows.
+        Assert.True(Hud._eventNotificationBadge!.badge!.ActiveSelf);
     }
 
     [Fact]
