@@ -131,4 +131,34 @@ public class LevelButtonTests : MapFixture
         Game.Step();
         Assert.Null(MapUI.popupQueueManager!.openPopup);
     }
+
+    [Fact]
+    public void Friends_stand_on_their_levels_within_the_catalogue_and_leave_on_disconnect()
+    {
+        Boot();
+        SetProgress(3);
+        var social = new Platform.Social.ScriptedSocialNetwork();
+        Platform.Social.SocialNetwork.Current = social;
+        social.LogIn(Array.Empty<string>(), _ => { });
+        FacebookConnection.MeId = "me";
+        Player.SetQuillfenId("q-1");
+        Player.AddOrUpdateFriends(new List<QuillfenPlayerData>
+        {
+            new QuillfenPlayerData { fb_id = "new", progress = 0 },
+            new QuillfenPlayerData { fb_id = "ahead", progress = 500 },
+            new QuillfenPlayerData { fb_id = "two", progress = 2 },
+        });
+        OpenMap();
+        Assert.True(Game.RunUntil(() => Buttons.buttons.ContainsKey(2), 30));
+
+        Assert.Equal(new[] { "new" }, ButtonOf(1).friendPortraitController!.ShownIds);
+        Assert.Equal(new[] { "two" }, ButtonOf(2).friendPortraitController!.ShownIds);
+        Assert.Equal(new[] { "ahead" }, Buttons.portraitsPerLevel[WORLDS * LEVELS]);
+        Assert.Equal("me", Buttons.playerAvatar!.portrait!.SpriteName);
+
+        FacebookConnection.MeId = null;
+        AuthenticationController.RaiseDisconnected();
+        Assert.Empty(ButtonOf(1).friendPortraitController!.ShownIds);
+        Assert.Equal(string.Empty, Buttons.playerAvatar.portrait.SpriteName);
+    }
 }
