@@ -60,6 +60,12 @@ public static class QuickRun
             Console.WriteLine($"  ({b.Components} scenery components)");
             return (b.Frame, b.Cleanup);
         });
+        Measure("GlidingFrame (map camera, 16 anchors)", filter, () =>
+        {
+            var b = new MapGlideBenchmark();
+            b.Setup();
+            return (b.GlidingFrame, b.Cleanup);
+        });
         Measure("SceneryFrame (no scenery)", filter, () =>
         {
             var b = new SceneryBenchmark { WithScenery = false };

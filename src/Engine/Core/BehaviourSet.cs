@@ -23,9 +23,15 @@ internal sealed class BehaviourSet
         }
     }
 
+    /// <summary>Slots of the list of all running behaviours, holes included (bounded by compaction).</summary>
+    internal int AllSlots => _all.Items.Count;
+
     public void Unregister(Behaviour b)
     {
         _all.Remove(ref b.AllSlot);
+        // Nothing walks this list between snapshots, so objects switched on and off again and again would
+        // leave it growing without end: close the holes once they outnumber the live entries.
+        if (_all.Holes > 32 && _all.Holes > _all.Live) _all.Compact(static x => ref x.AllSlot);
         _update.Remove(ref b.UpdateSlot);
         _late.Remove(ref b.LateSlot);
     }
@@ -90,6 +96,8 @@ internal sealed class BehaviourSet
         private int _holes;
 
         public int Live => Items.Count - _holes;
+
+        public int Holes => _holes;
 
         public void Add(Behaviour b, ref int slot)
         {

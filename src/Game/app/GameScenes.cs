@@ -16,11 +16,7 @@ public static class GameScenes
         SceneManager.Register(HOME, HomeScene.Build);
         SceneManager.Register(MAP, MapScene.Build);
         SceneManager.Register(GAME, GameScene.Build);
-        for (int world = 1; world <= WorldScene.WORLD_COUNT; world++)
-        {
-            int number = world;
-            SceneManager.Register(WorldScene.SCENE_PREFIX + number, scene => WorldScene.Build(scene, number));
-        }
+        WorldScene.RegisterScenes();
     }
 
     public static void RegisterTemplates()

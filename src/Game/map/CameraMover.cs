@@ -1,24 +1,216 @@
+using System;
+using System.Collections;
 using System.Numerics;
 using Engine;
+using VantorUtilities;
 
 /// <summary>
-/// The map camera's mover, in its least form until the world map is built: at map start it restores
-/// the stored camera height when the player comes back from a level, and it stores the height when
-/// the map goes away.
+/// The map camera: moves only vertically, follows the player's drags, glides on after a release and slows
+/// down, stops at a tap, stays inside the map column, and asks the segment loader to stream the worlds
+/// around it after every move. At map start it returns to the height stored before a level or scrolls to
+/// the player's level; the route "/map/scroll" scrolls it to a level.
 /// </summary>
-public class CameraMover : VantorBehaviour
+public class CameraMover : NavigationBehaviour
 {
-    protected override void Start()
+    public const string _KEY_LEVEL = "level";
+    public const float MIN_VELOCITY_AFTER_DRAG = 120f;
+    public const float MAX_VELOCITY_AFTER_DRAG = 3250f;
+    public const float VELOCITY_DECAY = 0.96f;
+
+    private const float STOP_SPEED = 0.1f;
+
+    public SegmentRoot? rootController;
+    public InputController? inputController;
+    public SegmentLoader? segmentLoader;
+
+    /// <summary>Set by the segment loader while world loads run: no drags and no glide.</summary>
+    public bool isLocked;
+
+    /// <summary>The highest camera height: the top of the last stub less the orthographic size.</summary>
+    public float topY;
+
+    public float yVelocity;
+    public float savedY;
+
+    private Camera? _camera;
+    private Transform? _cameraTransform;
+
+    public float topBorder { get; private set; }
+    public float centre { get; private set; }
+    public float bottomBorder { get; private set; }
+
+    private Camera? Cam => _camera.IsAlive() ? _camera : (_camera = GetComponent<Camera>());
+
+    private float OrthographicSize => Cam != null ? Cam.OrthographicSize : 0f;
+
+    private float Y
     {
-        if (GameStorage.GetPreviousSceneName() == "Game")
+        get => Transform.LocalPosition.Y;
+        set
         {
-            var p = Transform.LocalPosition;
-            Transform.LocalPosition = new Vector3(p.X, GameStorage.GetCameraPosition(), p.Z);
+            Vector3 p = Transform.LocalPosition;
+            Transform.LocalPosition = new Vector3(p.X, value, p.Z);
+        }
+    }
+
+    protected override void Awake()
+    {
+        _camera = GetComponent<Camera>();
+        _cameraTransform = Transform;
+    }
+
+    public override NavigationEndpointIdentifier[] GetAssociatedEndpointIdentifiers() => EndpointIdentifiers;
+
+    private static readonly NavigationEndpointIdentifier[] EndpointIdentifiers = { NavigationEndpointIdentifier.MapScrollToLevel };
+
+    protected override void OnEnable()
+    {
+        if (ApplicationManager.inScene) base.OnEnable();
+        if (inputController.IsAlive())
+        {
+            inputController!.OnTapEvent += HandleTap;
+            inputController.OnDragEvent += HandleDrag;
+            inputController.OnEndDragEvent += HandleEndDrag;
         }
     }
 
     protected override void OnDisable()
     {
-        GameStorage.SetCameraPosition(Transform.LocalPosition.Y);
+        base.OnDisable();
+        if (inputController.IsAlive())
+        {
+            inputController!.OnTapEvent -= HandleTap;
+            inputController.OnDragEvent -= HandleDrag;
+            inputController.OnEndDragEvent -= HandleEndDrag;
+        }
+    }
+
+    protected override IEnumerator? FirstFrame()
+    {
+        float size = OrthographicSize;
+        if (Y < size) Y = size;
+        int count = rootController.IsAlive() ? rootController!.segments.Count : 0;
+        topY = count > 0 ? rootController!.segments[count - 1].top - size : size;
+        savedY = GameStorage.GetCameraPosition();
+        // A stored height that is not a number (a damaged store) cannot be returned to: the map opens at the level.
+        if (GameStorage.GetPreviousSceneName() == "Game" && float.IsFinite(savedY) && topY > savedY && !Player.MapInterpolation)
+        {
+            Y = savedY;
+            StopAtBounds();
+            UpdateBorders();
+            segmentLoader?.UpdateSegments(true);
+        }
+        else
+        {
+            ScrollCameraToLevelNumber(Player.GetProgress(), null);
+        }
+        return null;
+    }
+
+    protected override void Update() => Tick(Time.DeltaTime);
+
+    /// <summary>One frame of the camera: the glide and its decay, the clamp, the borders and streaming.</summary>
+    internal void Tick(float deltaTime)
+    {
+        if (isLocked) return;
+        if (yVelocity == 0f)
+        {
+            StopAtBounds();
+            return;
+        }
+        if (!inputController.IsAlive() || !inputController!.PointerIsDragging)
+        {
+            Y += yVelocity * deltaTime;
+            yVelocity *= VELOCITY_DECAY;
+            if (MathF.Abs(yVelocity) < STOP_SPEED) yVelocity = 0f;
+        }
+        StopAtBounds();
+        UpdateBorders();
+        segmentLoader?.UpdateSegments(false);
+    }
+
+    /// <summary>Holds the view inside the column: its bottom edge at 0 at the lowest, <see cref="topY"/> at the highest.</summary>
+    public void StopAtBounds()
+    {
+        float size = OrthographicSize;
+        float y = Y;
+        if (y < size) Y = size;
+        else if (y > topY) Y = topY;
+    }
+
+    public void UpdateBorders()
+    {
+        float y = Y;
+        float size = OrthographicSize;
+        topBorder = y + size;
+        centre = y;
+        bottomBorder = y - size;
+    }
+
+    /// <summary>The world y of a screen vector (world units per pixel through the camera).</summary>
+    public Vector3 ScreenToWorldVectorYOnly(Vector2 v)
+    {
+        Camera? cam = Cam;
+        if (cam == null) return Vector3.Zero;
+        float k = cam.ScreenToWorldPoint(new Vector3(0f, 1f, 0f)).Y - cam.ScreenToWorldPoint(Vector3.Zero).Y;
+        return new Vector3(0f, v.Y * k, 0f);
+    }
+
+    internal void HandleTap(Vector2 position) => yVelocity = 0f;
+
+    internal void HandleDrag(Vector2 pointerDelta)
+    {
+        if (isLocked) return;
+        Y -= ScreenToWorldVectorYOnly(pointerDelta).Y;
+        StopAtBounds();
+        UpdateBorders();
+        segmentLoader?.UpdateSegments(false);
+    }
+
+    internal void HandleEndDrag(Vector2 dragVelocity)
+    {
+        float v = -ScreenToWorldVectorYOnly(dragVelocity).Y;
+        if (MathF.Abs(v) < MIN_VELOCITY_AFTER_DRAG) v = 0f;
+        yVelocity = Math.Clamp(v, -MAX_VELOCITY_AFTER_DRAG, MAX_VELOCITY_AFTER_DRAG);
+    }
+
+    /// <summary>Puts the camera at a height, clamped (no streaming update).</summary>
+    public void MoveCameraToHeight(float newHeight)
+    {
+        Y = newHeight;
+        StopAtBounds();
+        UpdateBorders();
+    }
+
+    /// <summary>Scrolls to a level (at most the last): loads its world and puts the camera on its button.</summary>
+    public void ScrollCameraToLevelNumber(int levelNum, Action? completion)
+    {
+        if (!ApplicationManager.inScene || !segmentLoader.IsAlive()) return;
+        LevelManager levels = _LevelManager;
+        int level = Math.Min(levelNum, levels.GetMaxLevelNumber());
+        int world = levels.GetWorldIndexFromLevelNumber(level);
+        segmentLoader!.LoadWorldForAutoScroll(level, world, completion);
+    }
+
+    public override IEnumerator OnEnterFromParent(NavigationEndpointIdentifier endpointIdentifier)
+    {
+        if (endpointIdentifier != NavigationEndpointIdentifier.MapScrollToLevel)
+        {
+            yield return null;
+            yield break;
+        }
+        int? level = GetIntParam(endpointIdentifier, _KEY_LEVEL);
+        if (level == null)
+        {
+            ErrorReporter.LogHandledException(new NavigationException("Map skip route requested with no level specified!"));
+            yield break;
+        }
+        // A level below the first scrolls to the first; above the last, to the last.
+        ScrollCameraToLevelNumber(Math.Max(1, level.Value), () => UIManager.Instance?.HUD?.CloseMenusAndCenter(false));
+    }
+
+    public override IEnumerator OnLeaveToParent(NavigationEndpointIdentifier endpointIdentifier)
+    {
+        yield return null;
     }
 }

@@ -7,11 +7,20 @@ public class HUDMapTopBar : VantorBehaviour
     public HUDLivesProgressBar? livesBar;
     public SceneObject? buttons;
 
-    public bool AreButtonsActive => buttons.IsAlive() && buttons!.ActiveSelf;
+    /// <summary>The bar's buttons as a group; when unset, the one buttons object.</summary>
+    public ActiveObjectGroup? buttonGroup;
 
-    public void ShowButtons() => buttons?.SetActive(true);
+    public bool AreButtonsActive => buttonGroup != null ? buttonGroup.Active : buttons.IsAlive() && buttons!.ActiveSelf;
 
-    public void HideButtons() => buttons?.SetActive(false);
+    public void ShowButtons() => SetButtons(true);
+
+    public void HideButtons() => SetButtons(false);
+
+    private void SetButtons(bool active)
+    {
+        if (buttonGroup != null) buttonGroup.SetActive(active);
+        else buttons?.SetActive(active);
+    }
 
     /// <summary>Slides the bar in or out; this form shows or hides it.</summary>
     public void AnimateIn(bool instant) => SceneObject.SetActive(true);

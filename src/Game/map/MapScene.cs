@@ -1,33 +1,152 @@
+using System.Collections.Generic;
 using System.Numerics;
 using Engine;
 using Engine.Imaging;
 using Engine.UI;
 
 /// <summary>
-/// The map scene so far: its camera, the world streamer that places the worlds, the map's UI manager
-/// with its HUD, and a top bar with the way home.
+/// The map scene: an orthographic camera over one tall column of world stubs (heights from the worlds'
+/// level counts, 320 world units across) whose world scenes stream in around it; a world-space input
+/// surface carrying the level buttons and the player's avatar; the pre-level popup; and the map HUD with
+/// its top bar, five-button bottom bar, menu strip and loading view.
 /// </summary>
 public static class MapScene
 {
+    /// <summary>Half the view's height in world units: the column's width at the reference shape.</summary>
+    public static readonly float MAP_ORTHOGRAPHIC_SIZE = WorldScene.MAP_WIDTH * UIBuilder.ReferenceResolution.Y / UIBuilder.ReferenceResolution.X * 0.5f;
+
+    /// <summary>The bottom-bar menus in index order, with their titles.</summary>
+    private static readonly string[] MenuTitles = { "Events", "Market", "Map", "Gallery", "Medals" };
+
     public static void Build(Scene scene)
     {
-        HomeScene.AddCamera().BackgroundColor = "20304F".ToColor();
+        Camera camera = HomeScene.AddCamera();
+        camera.OrthographicSize = MAP_ORTHOGRAPHIC_SIZE;
+        camera.BackgroundColor = "20304F".ToColor();
+        camera.Transform.LocalPosition = new Vector3(0f, MAP_ORTHOGRAPHIC_SIZE, -10f);
         SpriteManager.AddToScene();
+
+        // The world column: one stub per world of the catalogue, stacked from the bottom.
+        var mapRoot = new SceneObject("Map Root");
+        var column = new SceneObject("SegmentRoot", mapRoot.Transform);
+        SegmentRoot segmentRoot = column.AddComponent<SegmentRoot>();
+        float y = 0f;
+        for (int world = 0; world < WorldScene.WORLD_COUNT; world++)
+        {
+            var stubObject = new SceneObject("World" + (world + 1) + " Stub", column.Transform);
+            stubObject.Transform.LocalPosition = new Vector3(0f, y, 0f);
+            WorldStub stub = stubObject.AddComponent<WorldStub>();
+            float height = WorldScene.WorldHeight(WorldScene.LevelCount(world));
+            stub._bottomYPosition = y;
+            stub._topYPosition = y + height;
+            y += height;
+            segmentRoot.segments.Add(stub);
+        }
+        float columnHeight = y;
+
+        // The input surface over the whole column (a world-space canvas), with the buttons and the avatar on it.
+        var canvasObject = new SceneObject("Map Canvas", mapRoot.Transform);
+        RectTransform canvasRect = canvasObject.AddComponent<RectTransform>();
+        Canvas mapCanvas = canvasObject.AddComponent<Canvas>();
+        mapCanvas.RenderMode = RenderMode.WorldSpace;
+        mapCanvas.SortingOrder = 10;
+        canvasObject.AddComponent<GraphicRaycaster>();
+        canvasObject.AddComponent<MapCanvas>();
+        canvasRect.SizeDelta = new Vector2(WorldScene.MAP_WIDTH + 200f, columnHeight);
+        canvasRect.LocalScale = Vector3.One;
+        canvasRect.LocalPosition = new Vector3(0f, columnHeight * 0.5f, 0f);
+        Image surface = UIBuilder.CreateImage(canvasRect, "Input Surface", Color.clear);
+        UIBuilder.Stretch(surface.RectTransform);
+        surface.RaycastTarget = true;
+        InputController input = surface.SceneObject.AddComponent<InputController>();
+        RectTransform buttonsRect = UIBuilder.CreateRect(surface.RectTransform, "Level Buttons");
+        UIBuilder.Stretch(buttonsRect);
+        MapLevelButtonManager buttonManager = buttonsRect.SceneObject.AddComponent<MapLevelButtonManager>();
+        buttonManager.mapLevelSelectButtonTemplate = MapTemplates.LevelButton;
+        PlayerAvatar avatar = MapTemplates.BuildAvatar(buttonsRect);
+        avatar.SceneObject.SetActive(false);
+        MapLevelButtonController buttonController = buttonsRect.SceneObject.AddComponent<MapLevelButtonController>();
+        buttonController.playerAvatar = avatar;
 
         var streamer = new SceneObject("SegmentLoader");
         SegmentLoader segments = streamer.AddComponent<SegmentLoader>();
-        segments.currentWorld = 1;
-        WorldMusic.PlayMapMusic(segments.currentWorld - 1);
-        for (int world = 1; world <= WorldScene.WORLD_COUNT; world++) segments.worldsToLoad.Add(world);
+        CameraMover mover = camera.SceneObject.AddComponent<CameraMover>();
+        mover.rootController = segmentRoot;
+        mover.inputController = input;
+        mover.segmentLoader = segments;
+        segments.camController = mover;
+        segments.segmentRoot = segmentRoot;
+        segments._mapLevelButtonManager = buttonManager;
+        buttonManager._camController = mover;
+        buttonManager._levelButtonController = buttonController;
+        buttonController.segmentLoader = segments;
+        // The controller listens while enabled: switch it on again now that it knows the loader.
+        buttonsRect.SceneObject.SetActive(false);
+        buttonsRect.SceneObject.SetActive(true);
 
+        HUDInMap hud = BuildHUD(mapRoot, out LeftHUDTabsManager left, out RightHUDTabsManager right);
+
+        // The pre-level popup lives in the scene.
+        SceneObject popupObject = MapTemplates.PlayLevelPopupTemplate.Instantiate();
+        PlayLevelPopup playLevel = popupObject.GetComponentInChildren<PlayLevelPopup>(true)!;
+
+        // The map's UI manager with its HUD, which the back key asks whether the map is centred.
+        var ui = new SceneObject("UIManagerMap");
+        UIManagerMap manager = ui.AddComponent<UIManagerMap>();
+        manager.HUD = hud;
+        manager.leftTabsManager = left;
+        manager.rightTabsManager = right;
+        manager._segmentLoader = segments;
+        manager.mapLevelButtonController = buttonController;
+        manager.startLevelWithFbPopupComponent = playLevel;
+        manager.gameRoot = mapRoot;
+        manager.hudRoot = hud.SceneObject;
+        ui.SetActive(false);
+        ui.SetActive(true);
+
+        // The right-side tabs: the daily boost.
+        right.InfiniteLivesButtonTemplate = InfiniteLivesTabTemplate;
+    }
+
+    private static HUDInMap BuildHUD(SceneObject mapRoot, out LeftHUDTabsManager left, out RightHUDTabsManager right)
+    {
         Canvas canvas = UIBuilder.CreateCanvas("Map HUD", 20);
         HUDInMap hud = HUDBuilder.CreateHUD<HUDInMap>(canvas.Transform);
+        hud.canvas = canvas;
+        hud.rootObject = mapRoot;
         Transform root = hud.Transform;
-        ScreenKit.Label(root, "Hint", "Tap a level to play   ·   Esc: back", 36, ScreenKit.WithAlpha(ScreenKit.InkSoft, 0.8f),
-            new Vector2(0.5f, 0f), new Vector2(1000f, 70f), new Vector2(0f, 60f));
-        (LeftHUDTabsManager left, RightHUDTabsManager right) = HUDBuilder.CreateSideTabColumns(root);
+
+        // The menu strip: the five menus side by side, the map's slot empty so the map shows through.
+        RectTransform strip = UIBuilder.CreateRect(root, "Menu Strip");
+        UIBuilder.Stretch(strip);
+        var menus = new RectTransform?[MenuTitles.Length];
+        for (int i = 0; i < MenuTitles.Length; i++)
+        {
+            RectTransform menu = UIBuilder.CreateRect(strip, MenuTitles[i] + " Menu");
+            UIBuilder.Stretch(menu);
+            menus[i] = menu;
+            if (i == 2) continue;
+            Image back = ScreenKit.FullScreenImage(menu, "Background", ScreenKit.NightLight);
+            back.RaycastTarget = true;
+            ScreenKit.LocalizedLabel(menu, "Title", MenuTitles[i], 72, ScreenKit.Ink, new Vector2(0.5f, 0.72f), new Vector2(900f, 120f), Vector2.Zero)
+                .FontStyle = FontStyle.Bold;
+            ScreenKit.Circle(menu, "Emblem", ScreenKit.WithAlpha(ScreenKit.Zidi[i % ScreenKit.Zidi.Length], 0.85f), new Vector2(0.5f, 0.5f), 260f, Vector2.Zero);
+            if (i == 0) menu.SceneObject.AddComponent<EventsTabMenu>();
+        }
+        HorizontalMenuGroupTweener tweener = strip.SceneObject.AddComponent<HorizontalMenuGroupTweener>();
+        tweener.menus = menus;
+        tweener.startingMenuIndex = 2;
+        tweener.animationDuration = 0.45f;
+        tweener.curve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
+        hud.menuTweener = tweener;
+
+        ScreenKit.Label(root, "Hint", "Drag to scroll   ·   tap a level to play", 34, ScreenKit.WithAlpha(ScreenKit.Ink, 0.75f),
+            new Vector2(0.5f, 0f), new Vector2(1000f, 60f), new Vector2(0f, 240f));
+        // Under the bars, so it slides out from behind them.
+        hud.loadingView = BuildLoadingView(root);
+        (left, right) = HUDBuilder.CreateSideTabColumns(root);
         ModalOverlay overlay = OverlayBuilder.CreateModalOverlay(root);
-        TopHudInventoryTab strip = HUDBuilder.CreateInventoryStrip(root);
+        TopHudInventoryTab inventory = HUDBuilder.CreateInventoryStrip(root);
 
         Image bar = ScreenKit.EdgeBar(root, "Top Bar", ScreenKit.WithAlpha(ScreenKit.Night, 0.92f), 1f, 310f);
         ScreenKit.LocalizedLabel(bar.Transform, "Title", "World Map", 64, ScreenKit.Ink, new Vector2(0.5f, 0.5f), new Vector2(700f, 100f), new Vector2(0f, 75f))
@@ -47,23 +166,104 @@ public static class MapScene
         });
         ActiveObjectToggler settingsButton = SettingsMenuBuilder.AddSettingsButton(bar.Transform, hud);
 
+        BuildBottomBar(hud, root);
+
         // The HUD's states: the map (centred; the side tabs come back half a second after it) and the settings side bar.
         hud.topBarObj = bar.SceneObject;
-        hud.inventoryTab = strip;
+        hud.inventoryTab = inventory;
         SceneObject centered = HUDBuilder.CreateCenteredEffectors(hud, overlay);
         centered.AddComponent<TabsStateEffector>();
         hud.mapState.effectorObject = centered;
         SettingsMenuBuilder.WireSettingsState(hud, hud.settingsMenuState, SettingsMenuBuilder.MapTemplate, settingsButton, overlay, null);
+        // The HUD reads its bars when it is made: make it again now that they are set.
+        hud.SceneObject.SetActive(false);
+        hud.SceneObject.SetActive(true);
+        return hud;
+    }
 
-        // The map's UI manager with its HUD, which the back key asks whether the map is centred.
-        var ui = new SceneObject("UIManagerMap");
-        UIManagerMap manager = ui.AddComponent<UIManagerMap>();
-        manager.HUD = hud;
-        manager.leftTabsManager = left;
-        manager.rightTabsManager = right;
+    private static readonly string[] BottomIcons = { "star", "gift", "home", "image", "medal" };
 
-        // The right-side tabs: the daily boost.
-        right.InfiniteLivesButtonTemplate = InfiniteLivesTabTemplate;
+    /// <summary>Five buttons in a bar along the bottom edge; the middle one is the map.</summary>
+    private static void BuildBottomBar(HUDInMap hud, Transform root)
+    {
+        Image bar = ScreenKit.EdgeBar(root, "Bottom Bar", ScreenKit.WithAlpha(ScreenKit.Night, 0.95f), 0f, 200f);
+        bar.RaycastTarget = true;
+        HUDBar slide = bar.SceneObject.AddComponent<HUDBar>();
+        slide.inPivot = new Vector2(0.5f, 0f);
+        slide.outPivot = new Vector2(0.5f, 1f);
+        slide.animationDuration = 0.5f;
+        hud.bottomBar = slide;
+        TabControl tabs = bar.SceneObject.AddComponent<TabControl>();
+        tabs.startingTabIndex = 2;
+        var buttons = new TabControlButton?[MenuTitles.Length];
+        for (int i = 0; i < MenuTitles.Length; i++)
+        {
+            float x = (i + 0.5f) / MenuTitles.Length;
+            Image face = ScreenKit.RoundedImage(bar.Transform, MenuTitles[i] + " Button", ScreenKit.WithAlpha(Color.white, 0.08f), new Vector2(x, 0.5f), new Vector2(190f, 170f), Vector2.Zero, 30f);
+            face.RaycastTarget = true;
+            Image icon = UIBuilder.CreateImage(face.Transform, "Icon", ScreenKit.Zidi[i % ScreenKit.Zidi.Length]);
+            icon.Sprite = BottomIcon(i);
+            icon.RaycastTarget = false;
+            ScreenKit.Place(icon.RectTransform, new Vector2(0.5f, 0.62f), new Vector2(84f, 84f), Vector2.Zero);
+            ScreenKit.LocalizedLabel(face.Transform, "Label", MenuTitles[i], 30, ScreenKit.Ink, new Vector2(0.5f, 0.18f), new Vector2(190f, 44f), Vector2.Zero);
+            MapBottomBarButton button = face.SceneObject.AddComponent<MapBottomBarButton>();
+            button.buttonImage = icon;
+            button.face = face;
+            buttons[i] = button;
+            if (i == 0)
+            {
+                Image events = ScreenKit.Circle(face.Transform, "Events Badge", ScreenKit.Coral, new Vector2(0.85f, 0.85f), 36f, Vector2.Zero);
+                EventNotificationBadge eventBadge = face.SceneObject.AddComponent<EventNotificationBadge>();
+                eventBadge.badge = events.SceneObject;
+                events.SceneObject.SetActive(false);
+                hud._eventNotificationBadge = eventBadge;
+            }
+            if (i == 1)
+            {
+                Image badge = ScreenKit.Circle(face.Transform, "Market Badge", ScreenKit.Coral, new Vector2(0.85f, 0.85f), 36f, Vector2.Zero);
+                badge.SceneObject.SetActive(false);
+                hud._marketBadge = badge.SceneObject;
+            }
+        }
+        tabs.buttons = buttons;
+        tabs.SceneObject.SetActive(false);
+        tabs.SceneObject.SetActive(true);
+        hud.bottomBarTabControl = tabs;
+    }
+
+    private static Sprite BottomIcon(int index) => index switch
+    {
+        0 => ProceduralSprites.Star(),
+        1 => ProceduralSprites.Coin(),
+        2 => ProceduralSprites.Home(),
+        3 => ProceduralSprites.Diamond(),
+        _ => ProceduralSprites.Hexagon(),
+    };
+
+    /// <summary>Three zidi in a pill at the top or bottom edge.</summary>
+    private static MapLoadingView BuildLoadingView(Transform root)
+    {
+        RectTransform view = UIBuilder.CreateRect(root, "Map Loading View");
+        UIBuilder.Stretch(view);
+        // Between the top bar and the bottom bar.
+        view.OffsetMin = new Vector2(0f, 220f);
+        view.OffsetMax = new Vector2(0f, -330f);
+        RectTransform holder = UIBuilder.CreateRect(view, "Three Rud Animation");
+        holder.SizeDelta = new Vector2(250f, 90f);
+        Image pill = UIBuilder.CreateImage(holder, "Back", ScreenKit.WithAlpha(ScreenKit.Night, 0.85f));
+        pill.Sprite = ProceduralSprites.Circle(128);
+        UIBuilder.Stretch(pill.RectTransform);
+        pill.RaycastTarget = false;
+        ThreeRudLoadingAnimation dance = holder.SceneObject.AddComponent<ThreeRudLoadingAnimation>();
+        for (int i = 0; i < 3; i++)
+        {
+            Image rud = ScreenKit.Circle(holder, "Rud " + (i + 1), ScreenKit.Zidi[i], new Vector2(0.5f, 0.5f), 46f, new Vector2((i - 1) * 62f, 0f));
+            dance.zidi[i] = rud.RectTransform;
+        }
+        MapLoadingView loading = view.SceneObject.AddComponent<MapLoadingView>();
+        loading.threeRudAnimationTransform = holder;
+        view.SceneObject.SetActive(false);
+        return loading;
     }
 
     private static Engine.Template? _infiniteLivesTabTemplate;

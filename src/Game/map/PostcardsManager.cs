@@ -9,7 +9,17 @@ public class PostcardsManager : VantorBehaviour
         {
             PredownloadRequests = 0;
             LastCompletedLevel = 0;
+            _postcardToDisplay = null;
         });
+    }
+
+    private static PostcardData? _postcardToDisplay;
+
+    /// <summary>The postcard waiting to be shown on the map (level buttons take no taps meanwhile).</summary>
+    public static PostcardData? PostcardToDisplay
+    {
+        get => _postcardToDisplay;
+        internal set => _postcardToDisplay = value;
     }
 
     /// <summary>How many advance downloads were asked for in this run.</summary>

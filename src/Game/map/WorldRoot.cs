@@ -1,7 +1,39 @@
+using System;
+using System.Collections;
+using System.Collections.Generic;
 using Engine;
 
-/// <summary>Marks the root object of a world scene of the map.</summary>
-public class WorldRoot : Behaviour
+/// <summary>
+/// The root of a world scene of the map: its number, its level-button anchors (found each time it is
+/// enabled) and the objects merged for batching; it says when it goes.
+/// </summary>
+public class WorldRoot : VantorBehaviour
 {
     public int worldNumber = 1;
+
+    public List<SceneObject> batchingRootObjects = new List<SceneObject>();
+
+    public MapLevelButtonAnchor[] levelButtonAnchors = Array.Empty<MapLevelButtonAnchor>();
+
+    /// <summary>Where the world's decorations go.</summary>
+    public Transform? scenery;
+
+    public event Action<WorldRoot> OnRootDestroyed = delegate { };
+
+    protected override void OnEnable()
+    {
+        if (worldNumber < 1 && ApplicationManager.inScene) worldNumber = _LevelManager.GetWorldIndexFromLevelNumber(10000000) + 1;
+        levelButtonAnchors = GetComponentsInChildren<MapLevelButtonAnchor>(true);
+        foreach (MapLevelButtonAnchor anchor in levelButtonAnchors) anchor.worldIndex = worldNumber - 1;
+    }
+
+    protected override IEnumerator? FirstFrame() => Batch();
+
+    // Our renderer draws shapes one by one: merging for batching has nothing to do beyond waiting its frame.
+    private IEnumerator Batch()
+    {
+        yield return null;
+    }
+
+    protected override void OnDestroy() => OnRootDestroyed(this);
 }

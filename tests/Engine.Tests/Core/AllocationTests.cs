@@ -28,4 +28,27 @@ public class AllocationTests : IDisposable
 
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void Objects_switched_on_and_off_again_and_again_leave_no_growing_list_and_allocate_nothing()
+    {
+        var pooled = new SceneObject("pooled");
+        for (int i = 0; i < 20; i++) new SceneObject("part", pooled.Transform).AddComponent<Spinner>();
+        // A pooled object, put away and taken out again every frame.
+        void Cycle()
+        {
+            pooled.SetActive(false);
+            pooled.SetActive(true);
+            _t.Step();
+        }
+        for (int i = 0; i < 100; i++) Cycle();
+        int slots = _t.Host.Behaviours.AllSlots;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 2000; i++) Cycle();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.InRange(_t.Host.Behaviours.AllSlots, 0, Math.Max(slots, 64));
+        Assert.Equal(0, allocated);
+    }
 }

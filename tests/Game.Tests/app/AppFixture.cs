@@ -31,8 +31,21 @@ public abstract class AppFixture : FoundationFixture
             new SceneObject("HUD", ui.Transform).AddComponent<HUDInMap>();
             ui.AddComponent<UIManagerMap>();
             var segments = new SceneObject("Segments").AddComponent<SegmentLoader>();
-            segments.currentWorld = 2;
-            segments.worldsToLoad.AddRange(MapWorlds);
+            if (MapWorlds.Count == 0) return;
+            // A column of 100-unit stubs for the listed worlds, streamed around a camera that follows them.
+            var column = new SceneObject("Column").AddComponent<SegmentRoot>();
+            for (int i = 0; i < MapWorlds.Count; i++)
+            {
+                WorldStub stub = new SceneObject("Stub" + MapWorlds[i], column.Transform).AddComponent<WorldStub>();
+                stub._bottomYPosition = 100f * i;
+                stub._topYPosition = 100f * (i + 1);
+                column.segments.Add(stub);
+            }
+            CameraMover mover = camera.AddComponent<CameraMover>();
+            mover.rootController = column;
+            mover.segmentLoader = segments;
+            segments.segmentRoot = column;
+            segments.camController = mover;
         });
         SceneManager.Register("Game", _ =>
         {

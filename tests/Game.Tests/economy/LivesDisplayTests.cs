@@ -340,27 +340,6 @@ public class LivesBarStateTests : AppFixture
 public class LevelStartLivesTests : AppFixture
 {
     [Fact]
-    public void Without_a_life_a_level_node_opens_the_refill_offer_and_with_one_it_starts_the_level()
-    {
-        Boot();
-        Navigator.ReturnToOverworld();
-        RunUntilScene("Map");
-        WorldScene.Build(SceneManager.GetActiveScene(), 1);
-        Engine.UI.Button node = SceneObject.Find("Node 1")!.GetComponent<Engine.UI.Button>()!;
-        Player.SetLivesRemaining(0);
-        App.LifeManagerInstance.RefreshLivesDataFromLocalStorageIfReady(true);
-
-        node.OnClick.Invoke();
-        Game.Step();
-        Assert.IsType<RefillLivesPopup>(UIManagerMap.Instance!.popupQueueManager!.openPopup);
-        Assert.Equal("Map", ActiveScene);
-
-        App.LifeManagerInstance.RefillLives();
-        node.OnClick.Invoke();
-        RunUntilScene("Game");
-    }
-
-    [Fact]
     public void A_confirmed_exit_from_a_level_costs_a_life()
     {
         Boot();

@@ -41,4 +41,7 @@ public class EventRun
         level.globalLevelNumber = LevelNumberFor(index);
         if (ApplicationManager.inScene) ApplicationManager.Instance!.GameNavigatorInstance.LoadGameSceneWithData(level, false, false);
     }
+
+    /// <summary>The run's collectible postcard, or none.</summary>
+    public EventRunCollectible? Collectible { get; set; }
 }

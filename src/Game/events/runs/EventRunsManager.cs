@@ -17,6 +17,9 @@ public class EventRunsManager : VantorBehaviour
 
     public bool HasActiveEventRun => ActiveEventRun != null;
 
+    /// <summary>The active run, else the last run that ended and has not expired; none is cached offline.</summary>
+    public EventRun? MostRecentEventRun => ActiveEventRun;
+
     public void FetchNewEventRunsAndProgress() => fetches++;
 
     /// <summary>How many fetches of the completed runs were asked for in this run.</summary>

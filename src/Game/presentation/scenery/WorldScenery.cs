@@ -34,24 +34,6 @@ public static class WorldScenery
         }
     }
 
-    /// <summary>
-    /// Decorates a world scene that is one screen of today's map: a scenery root sized so that the map's width
-    /// fills the main camera's view, standing on the view's bottom edge, in the scene being built.
-    /// </summary>
-    public static Transform DecorateOnScreen(int worldNumber)
-    {
-        Camera? camera = Camera.Main;
-        float size = camera != null ? camera.OrthographicSize : 8f;
-        float aspect = camera != null ? camera.Aspect : 9f / 16f;
-        Vector3 at = camera != null ? camera.Transform.Position : Vector3.Zero;
-        float scale = 2f * size * aspect / MAP_WIDTH;
-        var root = new SceneObject("World" + worldNumber + " Scenery");
-        root.Transform.LocalPosition = new Vector3(at.X, at.Y - size, 0f);
-        root.Transform.LocalScale = new Vector3(scale, scale, 1f);
-        Decorate(root.Transform, worldNumber, MAP_WIDTH, 2f * size / scale);
-        return root.Transform;
-    }
-
     /// <summary>A world's root and size, with its points by fraction.</summary>
     private readonly struct Frame
     {

@@ -17,6 +17,9 @@ public class CrossPromotionManager : VantorManager
     /// <summary>The most recent valid, fully loaded level-fail promotion, or none.</summary>
     public static CrossPromotion? GetLevelFailCrossPromo() => readyLevelFailPromotion;
 
+    /// <summary>Hands the map the valid map-permanent promotion for its side tab; none is known offline.</summary>
+    public static void CheckShowAvailableCrossPromoTabs() { }
+
     /// <summary>The popup template of the promotion's placement; none offline.</summary>
     public Engine.Template? GetCrossPromoPopup(CrossPromotion crossPromotion) => null;
 }

@@ -102,7 +102,7 @@ public class GameNavigatorTests : AppFixture
         Assert.False(popup.IsOpen);
         Assert.Null(map.popupQueueManager!.openPopup);
 
-        ((HUDInMap)map.HUD!).OpenMenu();
+        ((HUDInMap)map.HUD!).OpenEventsMenu(false);
         NextPress();
         Assert.True(map.HUD.IsCentered);
         Assert.Equal("Map", ActiveScene);
@@ -249,7 +249,7 @@ public class GameNavigatorTests : AppFixture
         TaggedAnalyticsEvent mapLoad = Assert.Single(Recorded.Events, e => e.Name == "Scene Loaded");
         Assert.Equal("Map Scene", mapLoad.Attributes["Scene"]);
         Assert.Equal("YES", mapLoad.Attributes["From Home Scene"]);
-        Assert.Equal("2", mapLoad.Attributes["World"]);
+        Assert.Equal("0", mapLoad.Attributes["World"]);
         Assert.NotNull(SceneManager.GetSceneByName("World1"));
         Assert.NotNull(SceneManager.GetSceneByName("World2"));
         Assert.Equal(1, PostcardsManager.PredownloadRequests);
@@ -336,6 +336,8 @@ public class GameNavigatorTests : AppFixture
             new SceneObject("Opener").AddComponent<OpensPopupAtStart>();
         });
         Boot();
+        // The map's events menu opens from progress 11.
+        for (int level = 1; level <= 10; level++) Player.SetScoreForLevelIfHigher(level, 100, true);
         GoToGame();
         GameStorage.SaveLevelData(new LevelData { globalLevelNumber = 4, worldNumber = 0, levelIndex = 3 });
         var steps = new List<string>();

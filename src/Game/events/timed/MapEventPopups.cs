@@ -1,0 +1,82 @@
+using System.Collections.Generic;
+using Engine;
+using VantorUtilities;
+
+/// <summary>A template of a popup and the event branding it belongs to.</summary>
+[System.Serializable]
+public class BrandTemplate
+{
+    public LazyTemplate? Template;
+    public string BrandingType = string.Empty;
+}
+
+/// <summary>A timed event's leaderboard as shared from the map.</summary>
+public class LeaderboardDataEvent
+{
+    public int eventId;
+    public List<LeaderboardData> entries = new List<LeaderboardData>();
+}
+
+/// <summary>The completion screen of a timed event; it hides the map's root and HUD while it shows.</summary>
+public class EventCompletionAnimation : Popup
+{
+    public SceneObject? GameRoot { get; set; }
+    public SceneObject? MapHUD { get; set; }
+    public EventData? CompletedEvent { get; private set; }
+    public bool ChestAnimationStarted { get; private set; }
+
+    public void InitWithCompletedEventData(EventData data) => CompletedEvent = data;
+
+    /// <summary>Starts the chest animation (once the map has been entered).</summary>
+    public void StartShowChestAnimation() => ChestAnimationStarted = true;
+}
+
+/// <summary>The postcard won in a timed event.</summary>
+public class EventPostcardPopup : Popup
+{
+    public EventData? Event { get; private set; }
+
+    public void InitWithEventData(EventData data) => Event = data;
+}
+
+/// <summary>The popup of a new timed event or of the current one ending soon.</summary>
+public class EventsPopups : Popup
+{
+    public EventInfo? Event { get; private set; }
+    public bool EndingSoon { get; private set; }
+
+    public void InitWithNewEvent(EventInfo newEvent)
+    {
+        Event = newEvent;
+        EndingSoon = false;
+    }
+
+    public void InitWithCurrentEventEndingSoon(EventInfo currentEvent)
+    {
+        Event = currentEvent;
+        EndingSoon = true;
+    }
+}
+
+/// <summary>Shares a timed event's leaderboard.</summary>
+public class EventLeaderboardSharePopup : Popup
+{
+    public LeaderboardDataEvent? Leaderboard { get; private set; }
+    public string Title { get; private set; } = string.Empty;
+    public List<LeaderboardData> SortedFriends { get; private set; } = new List<LeaderboardData>();
+
+    public void InitWithPlayerStats(LeaderboardDataEvent leaderboard, string leaderboardTitle, List<LeaderboardData> sortedFriends)
+    {
+        Leaderboard = leaderboard;
+        Title = leaderboardTitle;
+        SortedFriends = sortedFriends;
+    }
+}
+
+/// <summary>Says that the player overtook a friend in the event's leaderboard.</summary>
+public class OvertookFriendEventScorePopup : Popup
+{
+    public EventData? Event { get; private set; }
+
+    public void InitForEvent(EventData data) => Event = data;
+}

@@ -1,0 +1,76 @@
+using System.Collections.Generic;
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Engine.Tweening;
+
+/// <summary>The player's marker on the map: sits on the button of the player's level and slides there from the previous one.</summary>
+public class PlayerAvatar : Behaviour
+{
+    public const float MOVE_DELAY = 0.35f;
+    public const float MOVE_DURATION = 1f;
+
+    public GetPortraitIfAvailable? portrait;
+    public readonly List<Tween> tweens = new List<Tween>();
+    public Button? selfButton;
+    public LevelSelectButton? currentButton;
+    public LevelSelectButton? oldButton;
+
+    protected override void Awake() => selfButton = GetComponent<Button>();
+
+    protected override void OnEnable()
+    {
+        if (currentButton.IsAlive()) RouteTapTo(currentButton!);
+    }
+
+    protected override void OnDisable()
+    {
+        selfButton?.OnClick.RemoveAllListeners();
+        currentButton = null;
+        oldButton = null;
+    }
+
+    protected override void OnDestroy()
+    {
+        foreach (Tween tween in tweens) tween.Kill();
+        tweens.Clear();
+    }
+
+    public void SetCurrentButton(LevelSelectButton button)
+    {
+        currentButton = button;
+        RouteTapTo(button);
+    }
+
+    public void SetOldButton(LevelSelectButton button) => oldButton = button;
+
+    private void RouteTapTo(LevelSelectButton button)
+    {
+        if (selfButton == null) return;
+        selfButton.OnClick.RemoveAllListeners();
+        selfButton.OnClick.AddListener(button.OnButtonTap);
+    }
+
+    public void PlaceOnCurrentButton()
+    {
+        if (currentButton.IsAlive()) Transform.LocalPosition = currentButton!.Transform.LocalPosition;
+    }
+
+    public void PlaceOnOldButton()
+    {
+        if (oldButton.IsAlive()) Transform.LocalPosition = oldButton!.Transform.LocalPosition;
+    }
+
+    /// <summary>From the old button to the current one: 1 s with a back-out ease after 0.35 s; the current button waits for it.</summary>
+    public void AnimateToCurrentButton()
+    {
+        if (!currentButton.IsAlive()) return;
+        PlaceOnOldButton();
+        Vector3 target = currentButton!.Transform.LocalPosition;
+        tweens.Add(Transform.TweenLocalPosition(target, MOVE_DURATION).SetDelay(MOVE_DELAY).SetEase(Ease.OutBack));
+        if (currentButton.buttonSelf != null) currentButton.buttonSelf.Interactable = false;
+        currentButton.StartRoutine(currentButton.UnlockAnimationForLevelSelectButton());
+    }
+
+    public void SetSpriteName(string name) => portrait?.SetSpriteName(name);
+}
