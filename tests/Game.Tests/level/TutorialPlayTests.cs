@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.UI;
 using Game.Tests.App.Screens;
 
 namespace Game.Tests.Level;
@@ -26,10 +27,11 @@ public class TutorialPlayTests
             if (over()) return;
             if (CratePopupUp())
             {
-                // What the crate box does on a tap during a tutorial: a waterfall crate for the board, nothing spent.
-                scene.Director.StartWithCrate(PowerUpType.Waterfall);
-                scene.UI.objectivesPopupWithCratesComponent!.AnimateOut();
-                Assert.True(app.RunUntil(() => !CratePopupUp(), 600));
+                // The finger taps the crate box: a waterfall crate for the board, nothing spent.
+                ObjectivesWithCratesPopup popup = scene.UI.objectivesPopupWithCratesComponent!;
+                app.Host.RunFrames(90);
+                app.Tap((RectTransform)popup.cratesSectionParent!.Transform.Find("Crate Box")!);
+                Assert.True(app.RunUntil(() => !CratePopupUp(), 600), "the crate box took no tap");
                 continue;
             }
             if (WaitsForTap())

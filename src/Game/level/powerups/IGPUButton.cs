@@ -173,7 +173,7 @@ public class IGPUButton : VantorBehaviour, IFocusableUIElement, IPointerDownHand
         Board? board = director?.Board;
         bool inTutorial = director != null && director.IsInTutorial;
         if (board != null && board.animatingBoard) return;
-        if (AnyTutorialOverlaysActive(board)) return;
+        if (board != null && board.inGameTutorialManager.IsAlive() && board.inGameTutorialManager!.AnyOverlaysActive) return;
         if (board != null && board.GameCompleted && !inTutorial) return;
         if (SoundPlayer.inScene) SoundPlayer.Instance?.PlaySFX(QuillfenSoundEffect.buttonClick, 1f, 0f);
         if (inTutorial)
@@ -197,17 +197,6 @@ public class IGPUButton : VantorBehaviour, IFocusableUIElement, IPointerDownHand
                 else DeselectIGPU();
                 break;
         }
-    }
-
-    // A highlighted cell of an in-level tutorial is showing.
-    private static bool AnyTutorialOverlaysActive(Board? board)
-    {
-        if (board?.overlays == null) return false;
-        foreach (TileOverlay overlay in board.overlays)
-        {
-            if (overlay.IsAlive() && overlay is HighlightOverlay && overlay.SceneObject.ActiveInHierarchy) return true;
-        }
-        return false;
     }
 
     public void SelectIGPU()
