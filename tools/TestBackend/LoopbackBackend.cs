@@ -141,6 +141,9 @@ public sealed class LoopbackBackend : IDisposable
     /// <summary>The timed events every sync answer carries as "events_data"; none leaves the key out of player syncs.</summary>
     public JsonArray? Events { get; set; }
 
+    /// <summary>How many levels (1 to N, 100 points and one star each) a player new to the backend starts with.</summary>
+    public int NewPlayerLevels { get; set; }
+
     /// <summary>The "event_rank" that POST "event/{id}/completed" answers.</summary>
     public int EventRank { get; set; } = 42;
 
@@ -233,7 +236,15 @@ public sealed class LoopbackBackend : IDisposable
     /// The experiments fixture: one variant whose window holds around <paramref name="now"/> (the events
     /// unlock level and a feature flag) and override values (level 1's moves and the ad keys).
     /// </summary>
-    public static JsonObject ExperimentsFixture(DateTimeOffset now, int level1Moves = 12) => new()
+    public static JsonObject ExperimentsFixture(DateTimeOffset now, int level1Moves = 12, int? callIntervalMinutes = null)
+    {
+        JsonObject fixture = ExperimentsFixture(now, level1Moves);
+        if (callIntervalMinutes.HasValue)
+            ((JsonArray)fixture["overrideData"]!["intVariables"]!).Add(new JsonObject { ["name"] = "call_time_interval_minutes", ["value"] = callIntervalMinutes.Value });
+        return fixture;
+    }
+
+    private static JsonObject ExperimentsFixture(DateTimeOffset now, int level1Moves) => new()
     {
         ["experimentVariants"] = new JsonArray
         {
@@ -584,7 +595,12 @@ public sealed class LoopbackBackend : IDisposable
                     ["fb_name"] = "",
                     ["fb_id"] = fbId,
                     ["id"] = "qf-" + (_nextPlayer++).ToString(CultureInfo.InvariantCulture),
-                    ["puzzle_data"] = new JsonObject { ["puzzles"] = new JsonArray(), ["scores"] = new JsonArray(), ["stars"] = new JsonArray() },
+                    ["puzzle_data"] = new JsonObject
+                    {
+                        ["puzzles"] = new JsonArray(Enumerable.Range(1, NewPlayerLevels).Select(n => (JsonNode)n).ToArray()),
+                        ["scores"] = new JsonArray(Enumerable.Repeat(100, NewPlayerLevels).Select(n => (JsonNode)n).ToArray()),
+                        ["stars"] = new JsonArray(Enumerable.Repeat(1, NewPlayerLevels).Select(n => (JsonNode)n).ToArray()),
+                    },
                     ["events_data"] = new JsonArray(),
                 };
                 _players[fbId] = stored;

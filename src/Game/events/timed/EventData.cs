@@ -122,11 +122,7 @@ public class EventData : IJsonifiableObject
 
     public virtual bool TryInitFromJsonObject(JSONClass jsonObj)
     {
-        if (jsonObj == null || !jsonObj.TryGetInt("event_id", out id))
-        {
-            ErrorReporter.LogHandledException(new Exception("Couldn't parse player event data"));
-            return false;
-        }
+        if (jsonObj == null || !jsonObj.TryGetInt("event_id", out id)) return TriggerJSONParsingError();
         if (!jsonObj.TryGetInt("event_completed_rank", out completedRank)) completedRank = -1;
         jsonObj.TryGetBool("start_soon_popup_shown", out startSoonPopupShown);
         jsonObj.TryGetBool("start_popup_shown", out startPopupShown);
@@ -143,11 +139,14 @@ public class EventData : IJsonifiableObject
         completedAt = ReadTime(jsonObj, "event_completed_at");
         jsonObj.TryGetBool("justMovedUpInLeaderboard", out justMovedUpInLeaderboard);
         if (jsonObj.TryGetJsonObject("event_puzzle_data", out JSONClass? puzzles) && !TryInitPuzzleDataFromJsonObject(puzzles!))
-        {
-            ErrorReporter.LogHandledException(new Exception("Couldn't parse player event data"));
-            return false;
-        }
+            return TriggerJSONParsingError();
         return true;
+    }
+
+    private static bool TriggerJSONParsingError()
+    {
+        ErrorReporter.LogHandledException(new Exception("Couldn't parse player event data"));
+        return false;
     }
 
     /// <summary>Merges another record of the same event: flags stay set, completion and better rank are taken, results only rise.</summary>
