@@ -199,4 +199,54 @@ public class EventManagerTests : AppFixture
         Assert.Contains("Attempted to retrieve invalid event level data.", ReportedMessages);
         Assert.True(Events.ShouldPromptForUpdate);
     }
+
+    [Fact]
+    public void A_damaged_events_cache_starts_empty()
+    {
+        LocalStorage.SetStringEncrypted("CACHE_EventCache", "[{\"event_id\": ");
+        Boot();
+        Assert.False(Events.HasEvents);
+        Respond(new JsonObject { ["events_data"] = Fixture() });
+        Assert.Equal(3, Events.AllEvents!.Length);
+    }
+
+    private void HearServerTimeMinutesAfterStart(int minutes)
+    {
+        DateTime start = Events.CurrentEvent!.startsAt;
+        TimeManager.OnResponseReceived((JSONClass)JSON.Parse("{\"current_time\": \"" + DateTimeUtility.FormatAsQuillfenDateTime(start.AddMinutes(minutes)) + "\"}")!, 200);
+    }
+
+    // Minutes of the last server time after the start (none: never heard) → whether the new-event popup is due.
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData(-20, false)]
+    [InlineData(-10, true)]
+    public void The_new_event_popup_is_due_once_the_server_time_is_within_the_lead(int? serverMinutes, bool due)
+    {
+        Boot();
+        SetProgress(11);
+        Respond(new JsonObject { ["events_data"] = Fixture() });
+        if (serverMinutes.HasValue) HearServerTimeMinutesAfterStart(serverMinutes.Value);
+        Assert.Equal(due, EventPopupManager.NeedToShowNewEventPopup());
+        Player.GetCurrentEventData()!.startPopupShown = true;
+        Assert.False(EventPopupManager.NeedToShowNewEventPopup());
+    }
+
+    [Fact]
+    public void An_events_list_on_the_map_queues_the_new_event_popup_a_second_later()
+    {
+        Boot();
+        SetProgress(11);
+        Navigator.ReturnToOverworld();
+        RunUntilScene("Map");
+        Respond(new JsonObject { ["events_data"] = Fixture() });
+        HearServerTimeMinutesAfterStart(5);
+        Respond(new JsonObject { ["events_data"] = Fixture() });
+        MapPopupPrioritizer prioritizer = UIManagerMap.Instance!.popupPrioritizer;
+        RunSeconds(0.9f);
+        Assert.Empty(prioritizer.PendingPopups);
+        RunSeconds(0.2f);
+        Assert.Equal(new[] { PriorityPopupType.EventNewStarted }, prioritizer.PendingPopups);
+        Assert.Equal("EventNewStarted", LocalStorage.GetStringEncrypted("kMapPopups", ""));
+    }
 }
