@@ -137,6 +137,96 @@ public sealed class LoopbackBackend : IDisposable
     public JsonArray Friends { get; set; }
 
     public JsonArray EventRuns { get; set; } = new();
+
+    /// <summary>The timed events every sync answer carries as "events_data"; none leaves the key out of player syncs.</summary>
+    public JsonArray? Events { get; set; }
+
+    /// <summary>How many levels (1 to N, 100 points and one star each) a player new to the backend starts with.</summary>
+    public int NewPlayerLevels { get; set; }
+
+    /// <summary>The "event_rank" that POST "event/{id}/completed" answers.</summary>
+    public int EventRank { get; set; } = 42;
+
+    /// <summary>
+    /// The timed events fixture around <paramref name="now"/>: event 6 (ended), event 7 (current, five levels) and
+    /// event 8 (coming), each with its map picture and medallion served under "pictures/".
+    /// </summary>
+    public void UseEventsFixture(DateTimeOffset now)
+    {
+        Events = EventsFixture(now, Root);
+        foreach (int id in new[] { 6, 7, 8 })
+        {
+            Pictures[$"event-{id}-map.png"] = EventPictures.Map(id);
+            Pictures[$"event-{id}-medallion.png"] = EventPictures.Medallion(id);
+        }
+    }
+
+    public static JsonArray EventsFixture(DateTimeOffset now, string root) => new()
+    {
+        Event(6, false, now.AddDays(-12), now.AddDays(-11), now.AddDays(-5), "Sunken Bells", root, EventLevels().Take(3)),
+        Event(7, true, now.AddDays(-2), now.AddDays(-1), now.AddDays(3), "Lantern Reef", root, EventLevels()),
+        Event(8, false, now.AddDays(1), now.AddDays(2), now.AddDays(6), "Copper Dunes", root, EventLevels().Take(4)),
+    };
+
+    private static JsonObject Event(int id, bool current, DateTimeOffset previews, DateTimeOffset starts, DateTimeOffset ends, string title,
+        string root, IEnumerable<JsonObject> levels) => new()
+    {
+        ["event_id"] = id,
+        ["is_current_event"] = current,
+        ["previews_at"] = FormatTime(previews),
+        ["starts_at"] = FormatTime(starts),
+        ["ends_at"] = FormatTime(ends),
+        ["title"] = title,
+        ["description"] = "Find the treasure of the " + title + ".",
+        ["puzzles_data"] = new JsonArray(levels.Select(l => (JsonNode)l).ToArray()),
+        ["map_data"] = new JsonObject(),
+        ["collectible"] = new JsonObject
+        {
+            ["badge_url"] = $"{root}/pictures/event-{id}-medallion.png",
+            ["image_url"] = $"{root}/pictures/event-{id}-map.png",
+            ["event_title"] = title,
+            ["badge_title"] = title + " Medal",
+            ["share_text"] = "I found the treasure of the " + title + "!",
+        },
+    };
+
+    /// <summary>Five event levels in the server level format, each with fresh objects.</summary>
+    public static IEnumerable<JsonObject> EventLevels()
+    {
+        yield return Level(0, 6, 6, 22, new[] { 0, 1, 2, 3 }, ("n:0", 12));
+        yield return Level(1, 7, 6, 22, new[] { 0, 1, 2, 4 }, ("n:1", 14));
+        yield return Level(2, 7, 7, 24, new[] { 1, 2, 3, 4 }, ("n:2", 12), ("n:3", 12));
+        yield return Level(3, 6, 7, 20, new[] { 0, 2, 3, 4 }, ("n:4", 15));
+        yield return Level(4, 7, 7, 25, new[] { 0, 1, 3, 4 }, ("n:0", 12), ("n:4", 12));
+    }
+
+    private static JsonObject Level(int index, int width, int height, int moves, int[] colours, params (string Goal, int Amount)[] goals)
+    {
+        var zidi = new JsonArray();
+        var tiles = new JsonArray();
+        for (int row = 0; row < height; row++)
+        {
+            var zidiRow = new JsonArray();
+            var tileRow = new JsonArray();
+            for (int col = 0; col < width; col++)
+            {
+                zidiRow.Add("n:x");
+                tileRow.Add(null);
+            }
+            zidi.Add(zidiRow);
+            tiles.Add(tileRow);
+        }
+        return new JsonObject
+        {
+            ["index"] = index,
+            ["worldNumber"] = 1,
+            ["limiterAmount"] = moves,
+            ["zidiToSpawn"] = new JsonArray(colours.Select(c => (JsonNode)("n:" + c.ToString(CultureInfo.InvariantCulture))).ToArray()),
+            ["zidiLayout"] = zidi,
+            ["tilesLayout"] = tiles,
+            ["goalsList"] = new JsonArray(goals.Select(g => (JsonNode)new JsonObject { ["goal"] = g.Goal, ["amount"] = g.Amount }).ToArray()),
+        };
+    }
     public JsonArray BundlePromotions { get; set; } = new();
 
     /// <summary>The answer of GET "experiments"; none answers 204 (no data for this device).</summary>
@@ -146,7 +236,15 @@ public sealed class LoopbackBackend : IDisposable
     /// The experiments fixture: one variant whose window holds around <paramref name="now"/> (the events
     /// unlock level and a feature flag) and override values (level 1's moves and the ad keys).
     /// </summary>
-    public static JsonObject ExperimentsFixture(DateTimeOffset now, int level1Moves = 12) => new()
+    public static JsonObject ExperimentsFixture(DateTimeOffset now, int level1Moves = 12, int? callIntervalMinutes = null)
+    {
+        JsonObject fixture = ExperimentsFixture(now, level1Moves);
+        if (callIntervalMinutes.HasValue)
+            ((JsonArray)fixture["overrideData"]!["intVariables"]!).Add(new JsonObject { ["name"] = "call_time_interval_minutes", ["value"] = callIntervalMinutes.Value });
+        return fixture;
+    }
+
+    private static JsonObject ExperimentsFixture(DateTimeOffset now, int level1Moves) => new()
     {
         ["experimentVariants"] = new JsonArray
         {
@@ -449,7 +547,9 @@ public sealed class LoopbackBackend : IDisposable
         switch (parts[0])
         {
             case "promos-and-events":
-                return method == "POST" ? WithTime(new JsonObject { ["events_data"] = new JsonArray() }) : null;
+                return method == "POST" ? WithTime(new JsonObject { ["events_data"] = Events?.DeepClone() ?? new JsonArray() }) : null;
+            case "event" when parts.Length == 3 && parts[2] == "completed":
+                return method == "POST" ? WithTime(new JsonObject { ["event_rank"] = EventRank }) : null;
             case "bundle-promotions":
                 return method == "POST" ? new JsonObject { ["bundle_promotions"] = BundlePromotions.DeepClone() } : null;
             case "event" when parts.Length == 2 && parts[1] == "player-progress":
@@ -469,7 +569,9 @@ public sealed class LoopbackBackend : IDisposable
         if (method != "POST" || !playerPath || json == null) return null;
         string fbId = Uri.UnescapeDataString(parts[0]);
         JsonObject player = MergePlayer(fbId, json["player"] as JsonObject, entry);
-        return WithTime(new JsonObject { ["player"] = player, ["friends"] = Friends.DeepClone() });
+        JsonObject answer = WithTime(new JsonObject { ["player"] = player, ["friends"] = Friends.DeepClone() });
+        if (Events != null) answer["events_data"] = Events.DeepClone();
+        return answer;
     }
 
     private JsonObject WithTime(JsonObject answer)
@@ -493,7 +595,12 @@ public sealed class LoopbackBackend : IDisposable
                     ["fb_name"] = "",
                     ["fb_id"] = fbId,
                     ["id"] = "qf-" + (_nextPlayer++).ToString(CultureInfo.InvariantCulture),
-                    ["puzzle_data"] = new JsonObject { ["puzzles"] = new JsonArray(), ["scores"] = new JsonArray(), ["stars"] = new JsonArray() },
+                    ["puzzle_data"] = new JsonObject
+                    {
+                        ["puzzles"] = new JsonArray(Enumerable.Range(1, NewPlayerLevels).Select(n => (JsonNode)n).ToArray()),
+                        ["scores"] = new JsonArray(Enumerable.Repeat(100, NewPlayerLevels).Select(n => (JsonNode)n).ToArray()),
+                        ["stars"] = new JsonArray(Enumerable.Repeat(1, NewPlayerLevels).Select(n => (JsonNode)n).ToArray()),
+                    },
                     ["events_data"] = new JsonArray(),
                 };
                 _players[fbId] = stored;
@@ -587,10 +694,45 @@ public sealed class LoopbackBackend : IDisposable
     };
 }
 
-/// <summary>Writes a small solid-colour PNG.</summary>
+/// <summary>The pictures of the fixture events, drawn here: a map of sea, island and a marked spot, and a round medallion.</summary>
+public static class EventPictures
+{
+    private static (byte, byte, byte) Tint(int id) => ((byte)(90 + 37 * id % 120), (byte)(120 + 53 * id % 100), (byte)(60 + 29 * id % 140));
+
+    public static byte[] Map(int id)
+    {
+        (byte r, byte g, byte b) land = Tint(id);
+        return TinyPng.Make(96, 64, (x, y) =>
+        {
+            double dx = (x - 48) / 36.0, dy = (y - 32) / 22.0;
+            double d = dx * dx + dy * dy;
+            bool mark = Math.Abs(x - 60) == Math.Abs(y - 28) && Math.Abs(x - 60) <= 4;
+            if (mark) return (200, 30, 30);
+            if (d < 0.85) return land;
+            if (d < 1.0) return (230, 214, 160);
+            return (40, (byte)(110 + (x + y) % 7), 170);
+        });
+    }
+
+    public static byte[] Medallion(int id)
+    {
+        (byte r, byte g, byte b) face = Tint(id);
+        return TinyPng.Make(48, 48, (x, y) =>
+        {
+            double d = Math.Sqrt((x - 23.5) * (x - 23.5) + (y - 23.5) * (y - 23.5));
+            if (d > 23) return (0, 0, 0);
+            if (d > 19) return (212, 170, 60);
+            return face;
+        });
+    }
+}
+
+/// <summary>Writes a small PNG: one colour, or a colour per pixel.</summary>
 public static class TinyPng
 {
-    public static byte[] Make(int width, int height, byte r, byte g, byte b)
+    public static byte[] Make(int width, int height, byte r, byte g, byte b) => Make(width, height, (_, _) => (r, g, b));
+
+    public static byte[] Make(int width, int height, Func<int, int, (byte R, byte G, byte B)> pixel)
     {
         var raw = new MemoryStream();
         for (int y = 0; y < height; y++)
@@ -598,6 +740,7 @@ public static class TinyPng
             raw.WriteByte(0);
             for (int x = 0; x < width; x++)
             {
+                (byte r, byte g, byte b) = pixel(x, y);
                 raw.WriteByte(r);
                 raw.WriteByte(g);
                 raw.WriteByte(b);

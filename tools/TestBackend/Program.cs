@@ -10,6 +10,8 @@ public static class Program
         int port = 8787;
         bool experiments = true;
         int level1Moves = 12;
+        int playerLevels = 0;
+        int? callInterval = null;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--port" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int p))
@@ -26,11 +28,23 @@ public static class Program
                 level1Moves = m;
                 i++;
             }
+            else if (args[i] == "--player-levels" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int l) && l >= 0)
+            {
+                playerLevels = l;
+                i++;
+            }
+            else if (args[i] == "--call-interval-minutes" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int c) && c >= 0)
+            {
+                callInterval = c;
+                i++;
+            }
             else
             {
-                Console.Error.WriteLine("usage: quillfen-test-backend [--port N] [--no-experiments] [--level-1-moves N]\n" +
+                Console.Error.WriteLine("usage: quillfen-test-backend [--port N] [--no-experiments] [--level-1-moves N] [--player-levels N] [--call-interval-minutes N]\n" +
                     "  --no-experiments          \"experiments\" answers 204 (no data for this device)\n" +
                     "  --level-1-moves N         the override \"level_1_moves\" of the experiments fixture (default 12)\n" +
+                    "  --player-levels N         a player new to the backend starts with levels 1 to N won\n" +
+                    "  --call-interval-minutes N the override \"call_time_interval_minutes\" (the progress sync's time gate)\n" +
                     "  QUILLFEN_API_MAC_KEY     Base64 of the 32-byte MAC key shared with the game\n" +
                     "  QUILLFEN_ENCRYPT_PASSWORD the password of the social token");
                 return 2;
@@ -53,9 +67,11 @@ public static class Program
             return 2;
         }
         using var backend = new LoopbackBackend(macKey, password, port);
-        if (experiments) backend.Experiments = LoopbackBackend.ExperimentsFixture(backend.Now(), level1Moves);
+        if (experiments) backend.Experiments = LoopbackBackend.ExperimentsFixture(backend.Now(), level1Moves, callInterval);
+        backend.NewPlayerLevels = playerLevels;
         backend.RequestLogged += entry => Console.WriteLine(entry.Summary);
         backend.Start();
+        backend.UseEventsFixture(backend.Now());
         Console.WriteLine("Quillfen test backend listening on " + backend.Root + " (API root for the game: QUILLFEN_SERVER_URL_BASE=" + backend.Root + ")");
         Console.WriteLine("Press Ctrl+C to stop.");
         var stop = new ManualResetEventSlim();

@@ -11,7 +11,7 @@ public class ApplicationManagerTests : AppFixture
         typeof(AchievementManager), typeof(FacebookConnectionManager), typeof(FacebookAppRequestManager),
         typeof(PlayerManager), typeof(PlayerProgressFetcher), typeof(InAppPurchasesController), typeof(SupersonicAdManager),
         typeof(LevelManager), typeof(GameNavigator), typeof(SceneLoader), typeof(GiftsManager), typeof(LifeManager),
-        typeof(QuillfenEventManager), typeof(EventRunsManager), typeof(TicketManager), typeof(NotificationsManager),
+        typeof(QuillfenEventManager), typeof(EventsCache), typeof(EventRunsManager), typeof(TicketManager), typeof(NotificationsManager),
         typeof(DailyPrizeManager), typeof(PostcardsManager), typeof(ProgressBasedPopupsManager), typeof(PortraitDataManager),
         typeof(Kestrin), typeof(InstallTracking), typeof(BundlePromotionManager), typeof(CrossPromotionManager),
         typeof(ShareManager), typeof(SupportMessageManager),

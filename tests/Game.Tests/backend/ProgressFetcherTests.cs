@@ -36,7 +36,7 @@ public class ProgressFetcherTests : BackendFixture
         social.Friends.Add(new SocialProfile { Id = "2001" });
         FacebookDataFetcher.GetFriendInformation();
         Player.SetQuillfenId("qf-9");
-        App.EventsManagerInstance.SetEvents(new List<EventInfo> { new EventInfo { id = 41, isCurrentEvent = true, HasParsableLevelData = true } });
+        App.EventsManagerInstance.eventsCache!.UpdateCache(new[] { new EventInfo { id = 41, isCurrentEvent = true } });
 
         App.PlayerProgressFetcherInstance.AttemptToFetchEventProgressOnLevelStart();
         Assert.Equal(0, App.PlayerProgressFetcherInstance.eventProgressFetches); // the flag is off

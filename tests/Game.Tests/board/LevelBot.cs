@@ -184,9 +184,15 @@ public abstract class PackWinnabilityFixture : MoveCycleFixture
 
     protected void AssertWinnable(string packName, int number, bool realPieces)
     {
-        if (realPieces) TestPieces.InstallGameZidi(AddResource);
         LevelDataPack pack = LevelDataPack.LoadFromResources(packName)!;
-        LevelData level = pack.puzzles[number - 1];
+        AssertWinnable(pack.puzzles[number - 1], packName, number, realPieces);
+    }
+
+    /// <summary>Plays one level with the bot; <paramref name="label"/> and <paramref name="number"/> name it in the report.</summary>
+    protected void AssertWinnable(LevelData level, string label, int number, bool realPieces)
+    {
+        if (realPieces) TestPieces.InstallGameZidi(AddResource);
+        string packName = label;
         var results = new List<string>();
         int wins = 0;
         for (int attempt = 0; attempt < Tries && wins == 0; attempt++)

@@ -207,7 +207,7 @@ public class ReplayLockTests
         using var app = new App.Screens.ScreenFixture();
         app.CreateManagers();
         DateTime end = Clock.Now.AddHours(1);
-        ApplicationManager.Instance!.EventsManagerInstance.SetEvents(new[] { new EventInfo { id = 7, endTime = end } });
+        ApplicationManager.Instance!.EventsManagerInstance.eventsCache!.UpdateCache(new[] { new EventInfo { id = 7, endsAt = end } });
         app.Clock.Advance(TimeSpan.FromHours(1 + deviceHoursAfterEnd));
         // A clock set back: the device says before the end, the server after it.
         if (serverSaysEnded)

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Globalization;
+using System.Text;
 using Engine;
 using VantorUtilities;
 
@@ -22,7 +23,25 @@ public class EventData : IJsonifiableObject
     public bool animatedMapTransition;
     public bool justMovedUpInLeaderboard;
 
+    /// <summary>The highest rank shown as a number.</summary>
+    public const int MAX_RANKING = 100000;
+
     private EventCollectible? _collectible;
+
+    /// <summary>The sum of the scores of every level.</summary>
+    public int TotalScore
+    {
+        get
+        {
+            int total = 0;
+            foreach (PuzzleData record in puzzle_data.Values) total += record.Score;
+            return total;
+        }
+    }
+
+    /// <summary>"100K+" outside 1 to 100000, else the rank as an upper-case English ordinal ("1ST", "112TH").</summary>
+    public string completedRankString =>
+        completedRank < 1 || completedRank > MAX_RANKING ? "100K+" : completedRank.ToOrdinal().ToUpperInvariant();
 
     /// <summary>The highest level with a result + 1.</summary>
     public int PlayerProgress
@@ -58,6 +77,16 @@ public class EventData : IJsonifiableObject
 
     public bool Completed => completedAt.HasValue;
 
+    public override string ToString()
+    {
+        var puzzles = new StringBuilder();
+        foreach (KeyValuePair<int, PuzzleData> entry in puzzle_data)
+            puzzles.Append('[').Append(entry.Key).Append(':').Append('(').Append(entry.Value.Score).Append(", ").Append(entry.Value.Stars).Append(")]");
+        return string.Format("[Player Event Data: ID={0}, CompletedAt={1}, completedRank={2}, Puzzles={3}, Collectible={4}, StartSoonPopupShown={5}, StartedPopupShown={6}, EndingSoonPopupShown={7}, GoOnlinePopupShown={8}]",
+            id, completedAt.HasValue ? completedAt.Value.ToString(CultureInfo.InvariantCulture) : "Not Completed", completedRank, puzzles,
+            _collectible?.ToString() ?? "No Collectible", startSoonPopupShown, startPopupShown, endingSoonPopupShown, goOnlinePopupShown);
+    }
+
     public virtual JSONClass GetAsSerializable()
     {
         var json = new JSONClass();
@@ -72,6 +101,8 @@ public class EventData : IJsonifiableObject
         if (eventStartTime.HasValue) json.Add("event_start_time", DateTimeUtility.FormatAsQuillfenDateTime(eventStartTime.Value));
         if (completedAt.HasValue) json.Add("event_completed_at", DateTimeUtility.FormatAsQuillfenDateTime(completedAt.Value));
         if (completedRank > 0) json.Add("event_completed_rank", completedRank);
+        EventCollectible? badge = collectible;
+        if (badge != null) json.Add("event_collectible", badge.GetAsSerializable());
         return json;
     }
 
@@ -91,26 +122,31 @@ public class EventData : IJsonifiableObject
 
     public virtual bool TryInitFromJsonObject(JSONClass jsonObj)
     {
-        if (jsonObj == null || !jsonObj.TryGetInt("event_id", out id))
-        {
-            ErrorReporter.LogHandledException(new Exception("Couldn't parse player event data"));
-            return false;
-        }
+        if (jsonObj == null || !jsonObj.TryGetInt("event_id", out id)) return TriggerJSONParsingError();
         if (!jsonObj.TryGetInt("event_completed_rank", out completedRank)) completedRank = -1;
         jsonObj.TryGetBool("start_soon_popup_shown", out startSoonPopupShown);
         jsonObj.TryGetBool("start_popup_shown", out startPopupShown);
         jsonObj.TryGetBool("ending_soon_popup_shown", out endingSoonPopupShown);
         jsonObj.TryGetBool("go_online_popup_shown", out goOnlinePopupShown);
         jsonObj.TryGetBool("animated_map_transition", out animatedMapTransition);
+        _collectible = null;
+        if (jsonObj.TryGetJsonObject("event_collectible", out JSONClass? badge))
+        {
+            _collectible = new EventCollectible();
+            _collectible.TryInitFromJsonObject(badge!);
+        }
         eventStartTime = ReadTime(jsonObj, "event_start_time");
         completedAt = ReadTime(jsonObj, "event_completed_at");
         jsonObj.TryGetBool("justMovedUpInLeaderboard", out justMovedUpInLeaderboard);
         if (jsonObj.TryGetJsonObject("event_puzzle_data", out JSONClass? puzzles) && !TryInitPuzzleDataFromJsonObject(puzzles!))
-        {
-            ErrorReporter.LogHandledException(new Exception("Couldn't parse player event data"));
-            return false;
-        }
+            return TriggerJSONParsingError();
         return true;
+    }
+
+    private static bool TriggerJSONParsingError()
+    {
+        ErrorReporter.LogHandledException(new Exception("Couldn't parse player event data"));
+        return false;
     }
 
     /// <summary>Merges another record of the same event: flags stay set, completion and better rank are taken, results only rise.</summary>

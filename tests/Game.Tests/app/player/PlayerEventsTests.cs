@@ -20,7 +20,7 @@ public class PlayerEventsTests : StorageFixture
     private static void SetEvents(int currentId, params int[] ids)
     {
         var events = ids.Select(id => new EventInfo { id = id, isCurrentEvent = id == currentId }).ToList();
-        App.EventsManagerInstance.SetEvents(events);
+        App.EventsManagerInstance.eventsCache!.UpdateCache(events.ToArray());
     }
 
     [Fact]

@@ -15,9 +15,9 @@ public class SettingsPanelsTests
         LevelData level = ScreenFixture.PlainLevel(4);
         level.levelIntent = intent;
         level.eventID = 7;
-        ScreenFixture.Manager.EventsManagerInstance.SetEvents(new[]
+        ScreenFixture.Manager.EventsManagerInstance.eventsCache!.UpdateCache(new[]
         {
-            new EventInfo { id = 7, endTime = eventEnded ? Clock.Now.AddHours(-1) : Clock.Now.AddDays(2) },
+            new EventInfo { id = 7, endsAt = eventEnded ? Clock.Now.AddHours(-1) : Clock.Now.AddDays(2) },
         });
         ScreenFixture.Manager.GameNavigatorInstance.LoadGameSceneWithData(level, false, false);
         Assert.True(app.RunUntilShown("Game"));

@@ -76,7 +76,7 @@ public class AnalyticsEventsTests : AppFixture
     public void ContentShared_NamesThePackByTheFirstRuleThatApplies_AndTheMethodIsUnknown(LevelData? level, EventData? record, string number, string name)
     {
         Boot();
-        App.EventsManagerInstance.SetEvents(new[] { new EventInfo { id = 42, title = "Harvest Hunt" } });
+        App.EventsManagerInstance.eventsCache!.UpdateCache(new[] { new EventInfo { id = 42, title = "Harvest Hunt" } });
         if (record != null) Analytics.TagEventEventPostcardSharedWithShareMethod(LocalyticsSocialMediaType.Unknown, record);
         else if (level != null) Analytics.TagEventScoreSharedWithShareMethod(LocalyticsSocialMediaType.Unknown, level);
         else Analytics.TagEventMedalCountSharedWithShareMethod(LocalyticsSocialMediaType.Unknown);
