@@ -77,7 +77,7 @@ public class MapHudTests : MapFixture
     {
         Boot();
         SetProgress(11);
-        App.EventsManagerInstance.SetEvents(new[] { new EventInfo { id = 7, isCurrentEvent = true } });
+        App.EventsManagerInstance.eventsCache!.UpdateCache(new[] { new EventInfo { id = 7, isCurrentEvent = true } });
         Navigator.LoadGameSceneWithData(new LevelData { globalLevelNumber = 3, levelIntent = LevelIntent.Event }, true, false);
         RunUntilScene("Game");
 

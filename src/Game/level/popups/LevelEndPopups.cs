@@ -464,7 +464,7 @@ public class LevelFailPopup : LevelEndPopup
             if (timedEvent)
             {
                 if (eventTitleText != null) eventTitleText.localizedText = "Treasure Hunt Ends In:";
-                eventCountdown?.SetEndTime(inEvent!.endTime);
+                eventCountdown?.SetEndTime(inEvent!.endsAt);
                 levelNumberText?.ShowUnlocalized(Localization.GetString("Level Failed"));
             }
             else
