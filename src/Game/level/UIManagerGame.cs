@@ -38,8 +38,8 @@ public class UIManagerGame : UIManager
     /// <summary>The crates spinner, made from its template on first use; active while it shows.</summary>
     public CratesSpinner? CratesSpinner;
 
-    /// <summary>The spinner's template (drawn from shapes unless set).</summary>
-    public Engine.Template? cratesSpinnerTemplate;
+    /// <summary>The spinner's template, drawn from shapes.</summary>
+    public LazyTemplate _cratesSpinner = new LazyTemplate(CratesSpinnerTemplate.Get());
 
     /// <summary>The in-game settings button; it cannot be pressed while the board settles.</summary>
     public Engine.UI.Button? settingsButton;
@@ -272,11 +272,7 @@ public class UIManagerGame : UIManager
     /// <summary>Shows the crates spinner: its parent comes on and the spin lands on the crate.</summary>
     public void ShowCratesSpinnerWithCrate(PowerUpType crate, bool wonFromAdvert)
     {
-        if (!CratesSpinner.IsAlive())
-        {
-            Engine.Template template = cratesSpinnerTemplate ?? CratesSpinnerTemplate.Get();
-            CratesSpinner = template.Instantiate(Transform).GetComponentInChildren<CratesSpinner>(true);
-        }
+        if (!CratesSpinner.IsAlive()) CratesSpinner = _cratesSpinner.GetOrInstantiateInstance(Transform).GetComponentInChildren<CratesSpinner>(true);
         if (!CratesSpinner.IsAlive()) return;
         Engine.Transform? parent = CratesSpinner!.Transform.Parent;
         (parent != null ? parent.SceneObject : CratesSpinner.SceneObject).SetActive(true);

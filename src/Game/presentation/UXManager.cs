@@ -13,4 +13,15 @@ public class UXManager : ConfigAssetSingleton<UXManager>
     public MechanicUXConfig MechanicUXConfig => mechanicsUXConfig;
 
     public BoosterUXConfig BoosterUXConfig => boosterUXConfig;
+
+    protected override void OnCreate() => UseBuiltInBoosterLooks();
+
+    protected override void OnLoaded() => UseBuiltInBoosterLooks();
+
+    // Boosters the asset gives no pictures or colours get the built-in ones.
+    private void UseBuiltInBoosterLooks()
+    {
+        if (boosterUXConfig.boosterSprites.Length == 0) boosterUXConfig.boosterSprites = BoosterUXConfig.BuiltInSprites();
+        if (boosterUXConfig.boosterColors.Length == 0) boosterUXConfig.boosterColors = BoosterUXConfig.BuiltInColors();
+    }
 }

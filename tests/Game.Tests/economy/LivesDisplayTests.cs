@@ -260,6 +260,14 @@ public class CratesSpinnerTests : AppFixture
         CratesSpinner spinner = MakeSpinner();
         Assert.Equal(25, spinner._spinnerItemsHolder!.ChildCount);
         Assert.Equal(24, Strip(spinner).Count(c => c != "result"));
+        // Each crate cell shows its booster's picture on its own colour.
+        foreach (Transform child in spinner._spinnerItemsHolder!)
+        {
+            CratesSpinnerImage? cell = child.SceneObject.GetComponent<CratesSpinnerImage>();
+            if (cell == null) continue;
+            Assert.NotNull(cell.iconImage!.Sprite);
+            Assert.NotEqual(Color.white, cell.bgImage!.Color);
+        }
     }
 
     [Fact]

@@ -108,4 +108,28 @@ public class BoosterUXConfig : UXConfig
     public Sprite? GetBoosterSprite(PowerUpType boosterType) => GetUX(boosterType, boosterSprites, null);
 
     public Color GetBoosterColor(PowerUpType boosterType) => GetUX(boosterType, _boosterColors, Color.white);
+
+    /// <summary>The boosters' pictures drawn from shapes.</summary>
+    public static BoosterSprite[] BuiltInSprites() => new[]
+    {
+        new BoosterSprite(PowerUpType.Dynamite, Engine.Imaging.ProceduralSprites.Icon("bolt")),
+        new BoosterSprite(PowerUpType.Waterfall, Engine.Imaging.ProceduralSprites.Icon("drop")),
+        new BoosterSprite(PowerUpType.SureShot, ItemIconSprites.SureShot()),
+        new BoosterSprite(PowerUpType.ForceFlood, Engine.Imaging.ProceduralSprites.Icon("hexagon")),
+        new BoosterSprite(PowerUpType.BombDrop, Engine.Imaging.ProceduralSprites.Icon("star")),
+        new BoosterSprite(PowerUpType.Extinguisher, Engine.Imaging.ProceduralSprites.Icon("cross")),
+        new BoosterSprite(PowerUpType.ThreeExtraMoves, Engine.Imaging.ProceduralSprites.Icon("plus")),
+    };
+
+    /// <summary>The boosters' cell colours.</summary>
+    public static BoosterColor[] BuiltInColors() => new[]
+    {
+        new BoosterColor(PowerUpType.Dynamite, new Color(0.91f, 0.36f, 0.33f, 1f)),
+        new BoosterColor(PowerUpType.Waterfall, new Color(0.29f, 0.6f, 0.93f, 1f)),
+        new BoosterColor(PowerUpType.SureShot, new Color(0.96f, 0.72f, 0.25f, 1f)),
+        new BoosterColor(PowerUpType.ForceFlood, new Color(0.25f, 0.73f, 0.66f, 1f)),
+        new BoosterColor(PowerUpType.BombDrop, new Color(0.45f, 0.4f, 0.62f, 1f)),
+        new BoosterColor(PowerUpType.Extinguisher, new Color(0.55f, 0.78f, 0.9f, 1f)),
+        new BoosterColor(PowerUpType.ThreeExtraMoves, new Color(0.4f, 0.78f, 0.45f, 1f)),
+    };
 }
