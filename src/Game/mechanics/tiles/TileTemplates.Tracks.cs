@@ -93,7 +93,7 @@ public static partial class TileTemplates
             var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
             d = Sdf.Union(d, Sdf.Capsule(p, c + dir * 0.48f, c + dir * 1.52f, 0.06f));
         }
-        return Sdf.Intersect(d, Sdf.Intersect(-q.X, q.Y));
+        return Sdf.Intersect(d, Sdf.Intersect(q.X, -q.Y));
     }
 
     private static Vector2 Swap(Vector2 p) => new Vector2(p.Y, p.X);
@@ -219,9 +219,11 @@ public static partial class TileTemplates
         Transform downPivot = Holder(root.Transform, "DownPivot", 0f, -0.5f);
         Transform piece = Holder(root.Transform, "Piece");
         piece.LocalPosition = new Vector3(0f, 0f, _PADDLE_Z);
-        SpriteRenderer fill = Shape(piece, "Fill", ProceduralSprites.RoundedSquare(_SPRITE_SIZE, 0.1f), 1f, 1f, palette.paddleColor, _ORDER);
+        // The body takes the paddle colour over the board's background, so the white pulse over it shows.
+        Color body = Color.Lerp(palette.paddleColor, palette.backgroundColor, 0.45f);
+        SpriteRenderer fill = Shape(piece, "Fill", ProceduralSprites.RoundedSquare(_SPRITE_SIZE, 0.1f), 1f, 1f, body, _ORDER);
         SpriteRenderer highlight = Shape(piece, "Highlight", ProceduralSprites.RoundedSquare(_SPRITE_SIZE, 0.1f), 1f, 1f, new Color(1f, 1f, 1f, 0f), _ORDER);
-        Color edge = Shade(palette.paddleColor, 0.6f);
+        Color edge = Shade(body, 0.6f);
         PaddlePieceBorder topLeft = Border(piece, "TopLeft", -1f, 1f, edge);
         PaddlePieceBorder topRight = Border(piece, "TopRight", 1f, 1f, edge);
         PaddlePieceBorder bottomLeft = Border(piece, "BottomLeft", -1f, -1f, edge);
