@@ -11,7 +11,7 @@ public class RampAndTeleporterTests : TrackFixture
         {
             BoardInfo cell = level.board[col + row * level.width];
             cell.tile = new LevelTile(type, 0);
-            if (type is >= TileType.RampDownRight and <= TileType.RampUpRight || type == TileType.Gap) cell.rud = new LevelRud(RudType.None, ColorType.None, 0);
+            if (type is >= TileType.RampDownRight and <= TileType.RampUpRight || type == TileType.Gap || type == TileType.Block) cell.rud = new LevelRud(RudType.None, ColorType.None, 0);
         }
         return level;
     }
@@ -100,5 +100,16 @@ public class RampAndTeleporterTests : TrackFixture
         Rud traveller = board.GetRud(0, 0)!;
         Settle(board);
         Assert.Same(traveller, board.GetRud(2, 2));
+    }
+
+    [Fact]
+    public void An_exit_above_its_own_entrance_takes_each_rud_once_a_fill_so_the_fill_ends()
+    {
+        // The cells below the exit lead back into its entrance: without the bound the zidi would go round for ever.
+        // A block on top keeps new zidi out, so the three cells hold two zidi and always have room to move.
+        Board board = Build(With(TrainTests.Plain(3, 4), (1, 0, TileType.TeleporterEntrance0), (1, 2, TileType.TeleporterExit0), (1, 3, TileType.Block)));
+        Remove(board, 1, 1);
+        Settle(board);
+        Assert.Equal(2, new[] { 0, 1, 2 }.Count(row => board.GetRud(1, row) != null));
     }
 }

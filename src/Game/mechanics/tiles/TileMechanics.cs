@@ -98,16 +98,29 @@ public class TeleportEntranceTile : TeleporterPadTile
 /// <summary>A teleporter exit: every rud that enters it arrives with the teleport animation and sound.</summary>
 public class TeleportExitTile : TeleporterPadTile
 {
-    /// <summary>Spawned zidi (coming from above the board) never enter; otherwise the normal rule.</summary>
+    // The zidi that came in during this fill. A layout in which the cells below an exit lead back to its
+    // entrance would otherwise send zidi round for ever inside one fill; each rud comes in once a fill.
+    private readonly List<Rud> _arrivedThisFill = new List<Rud>(4);
+
+    /// <summary>Spawned zidi (coming from above the board) never enter, nor a rud that came in earlier in this fill; otherwise the normal rule.</summary>
     public override bool CanEnter(int col, int row)
     {
         Board? board = Board;
         if (board == null || row >= board.Height) return false;
+        Rud? asking = board.GetRud(col, row);
+        if (asking != null && _arrivedThisFill.Contains(asking)) return false;
         return base.CanEnter(col, row);
+    }
+
+    public override void Reset()
+    {
+        base.Reset();
+        _arrivedThisFill.Clear();
     }
 
     public override void Enter(Rud rud)
     {
+        _arrivedThisFill.Add(rud);
         TileEffects.PlaySFX(QuillfenSoundEffect.teleporter);
         rud.AddTeleport(new System.Numerics.Vector2(Column, Row));
         rud.SetIdealPosition(Column, Row);
