@@ -53,6 +53,22 @@ public static class QuickRun
             b.Setup();
             return (b.LaterZidiMove, b.Cleanup);
         });
+        Measure("TrainAndPaddleMove (9x9, three cars, a paddle)", filter, () =>
+        {
+            var b = new TrainAndPaddleBenchmark();
+            b.Setup();
+            return (b.TrainAndPaddleMove, () =>
+            {
+                Console.WriteLine("  (cars at " + b.Cars + ")");
+                b.Cleanup();
+            });
+        });
+        Measure("PlainMove (train benchmark's baseline)", filter, () =>
+        {
+            var b = new TrainAndPaddleBenchmark();
+            b.Setup();
+            return (b.PlainMove, b.Cleanup);
+        });
         Measure("SceneryFrame (three worlds' scenery)", filter, () =>
         {
             var b = new SceneryBenchmark { WithScenery = true };

@@ -14,6 +14,7 @@ public partial class Board
     public const float CAR_START_DELAY = 0.05f;
 
     private readonly List<Routine> _trainMoves = new List<Routine>(8);
+    private readonly WaitForSeconds _carStartDelay = new WaitForSeconds(CAR_START_DELAY);
 
     /// <summary>The passes the last fill and rest loop took to settle.</summary>
     public int LastRestPasses { get; private set; }
@@ -105,34 +106,34 @@ public partial class Board
                 _trainMoves.Clear();
                 int attempts = 1;
                 bool soundPlayed = false;
-                bool gaveUp = false;
-                List<TrainCar> unmoved = GetAllUnmovedTrains();
-                while (unmoved.Count > 0)
+                while (true)
                 {
-                    foreach (TrainCar car in GetUnblockedCars(unmoved))
+                    // A pass that starts no car ends the step: nothing can free a car before the next pass.
+                    int started = 0;
+                    for (int i = 0; i < mechanics.Count; i++)
                     {
+                        if (mechanics[i] is not TrainCar car || car.MovedThisTurn || car.IsBlockedByCar || car.CurrentTrack?.NextTrack == null) continue;
                         _trainMoves.Add(StartRoutine(car.GoToNextTrack()));
+                        started++;
                         if (!soundPlayed)
                         {
                             car.PlayRandomMoveSound();
                             soundPlayed = true;
                         }
                     }
-                    yield return new WaitForSeconds(CAR_START_DELAY);
+                    if (started == 0) break;
+                    yield return _carStartDelay;
                     if (++attempts > MAX_TRAIN_MOVE_ATTEMPTS)
                     {
                         ErrorReporter.LogHandledException(new BoardException("Train attempts is greater than " + MAX_TRAIN_MOVE_ATTEMPTS + "."));
-                        gaveUp = true;
                         break;
                     }
-                    unmoved = GetAllUnmovedTrains();
                 }
-                if (!gaveUp && _trainMoves.Count > 0)
+                if (_trainMoves.Count > 0)
                 {
                     yield return WaitForEachInTurn(_trainMoves);
                     continue;
                 }
-                _trainMoves.Clear();
             }
 
             if (_paddles != null)

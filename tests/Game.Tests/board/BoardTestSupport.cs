@@ -152,7 +152,7 @@ public abstract class BoardFixture : IDisposable
     }
 
     /// <summary>A board with a level state and the bounce curve, bound to the level and with its pools filled.</summary>
-    protected Board MakeBoard(LevelData level, bool start = true)
+    protected Board MakeBoard(LevelData level, bool start = true, Action<Board>? beforeStart = null)
     {
         var boardObject = new SceneObject("Board");
         Board board = boardObject.AddComponent<Board>();
@@ -161,6 +161,7 @@ public abstract class BoardFixture : IDisposable
         board.bounceCurve = BoardTemplates.CreateBounceCurve();
         board.SetUpLevelData(level, false);
         board.PopulatePools();
+        beforeStart?.Invoke(board);
         if (start) Run(board, board.StartLevel());
         return board;
     }

@@ -182,6 +182,9 @@ public abstract class PackWinnabilityFixture : MoveCycleFixture
     /// <summary>The most rest passes any bot move took, over every level played by this fixture.</summary>
     protected static int MostRestPasses;
 
+    /// <summary>Runs on each new board before its level starts (a level of trains and paddles needs its director).</summary>
+    protected virtual void BeforeStart(Board board) { }
+
     protected void AssertWinnable(string packName, int number, bool realPieces)
     {
         LevelDataPack pack = LevelDataPack.LoadFromResources(packName)!;
@@ -198,7 +201,7 @@ public abstract class PackWinnabilityFixture : MoveCycleFixture
         for (int attempt = 0; attempt < Tries && wins == 0; attempt++)
         {
             Engine.Random.InitState(1000 * number + attempt);
-            Board board = MakePlayableBoard(level);
+            Board board = MakePlayableBoard(level, BeforeStart);
             if (realPieces)
                 board.SetSpecialTemplates(new Template(new Engine.Template("Bomb", BoardTemplates.BuildBomb)), new Template(RudTemplates.Dynamite),
                     new Template(RudTemplates.AngryCrab));

@@ -55,9 +55,9 @@ public abstract class MoveCycleFixture : BoardFixture
 {
     protected ScriptedPointer Finger = null!;
 
-    protected Board MakePlayableBoard(LevelData level)
+    protected Board MakePlayableBoard(LevelData level, Action<Board>? beforeStart = null)
     {
-        Board board = MakeBoard(level);
+        Board board = MakeBoard(level, true, beforeStart);
         board.SetSpecialTemplates(new Template(new EngineTemplate("Bomb", root => root.AddComponent<BombRud>())), null, null);
         Finger = new ScriptedPointer(board);
         board.pointer = Finger;

@@ -76,9 +76,9 @@ public class RestLoopTests : MoveCycleFixture
     }
 
     [Fact]
-    public void CarsThatStayBlocked_EndTheTrainStepAfterItsAttempts_AndTheLevelGoesOn()
+    public void CarsThatCannotMove_EndTheTrainStepAtOnce()
     {
-        // A closed circuit of four tracks full of cars: every car waits for the one ahead.
+        // A closed circuit of four tracks full of cars: every car waits for the one ahead, so no pass can start one.
         Board board = MakePlayableBoard(Levels.Of(new[] { "PB", "GY" }, "PBG"));
         AddDirector(board);
         AddMechanic<TrainTrack>(board, BoardMechanicType.TrainTrackDownRight, 0, 0);
@@ -91,9 +91,9 @@ public class RestLoopTests : MoveCycleFixture
         Assert.True(Assert.Single(TrainTrack.TrainLines).IsClosedCircuit);
         board.PrepareBoardForNextMove();
 
-        Settle(board, frames: (int)(Board.MAX_TRAIN_MOVE_ATTEMPTS * Board.CAR_START_DELAY * 60f) + 600);
+        Settle(board, frames: 120);
 
-        Assert.Contains(Reporter.Exceptions, e => e.Message == "Train attempts is greater than 3000.");
+        Assert.DoesNotContain(Reporter.Exceptions, e => e.Message.Contains("Train"));
         Assert.DoesNotContain(cars, c => c.MovedThisTurn);
         Assert.False(board.animatingBoard);
     }

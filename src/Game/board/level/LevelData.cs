@@ -204,6 +204,12 @@ public class LevelData : DataAsset, IJsonifiableObject
             problem = string.Format(CultureInfo.InvariantCulture, "level {0}: cell {1} has an unknown {2}", globalLevelNumber, i, unknown);
             return false;
         }
+        string? paddleProblem = Paddle.FindCellOffBoard(this);
+        if (paddleProblem != null)
+        {
+            problem = paddleProblem;
+            return false;
+        }
         LevelRud[] spawns = zidiToSpawn ?? new LevelRud[0];
         if (spawns.Length > MAX_SPAWN_ENTRIES)
         {

@@ -15,10 +15,15 @@ public static partial class TileTemplates
         list.Add(new EngineTemplate("WaterTile", BuildWaterTile));
         list.Add(new EngineTemplate("SlimeTile", BuildSlimeTile));
         list.Add(new EngineTemplate("CircuitTile", BuildCircuitTile));
+        AddTrackTemplates(list);
     }
 
     /// <summary>The names of the later templates, for the mechanic configuration.</summary>
-    public static readonly string[] MoreNames = { "SunGateTile", "WaterTile", "SlimeTile", "CircuitTile" };
+    public static readonly string[] MoreNames =
+    {
+        "SunGateTile", "WaterTile", "SlimeTile", "CircuitTile", "TrainTrack", "TrainCar", "PaddlePiece", "RampDownRight", "RampDownLeft",
+        "RampUpLeftTile", "RampUpRightTile", "TeleportEntrance0", "TeleportExit0", "TrackGapTile", "PaddleGapTile",
+    };
 
     // ----- sun gate -----
 

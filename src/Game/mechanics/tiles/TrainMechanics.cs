@@ -2,66 +2,8 @@ using System;
 using System.Collections;
 using System.Collections.Generic;
 using Engine;
+using System.Numerics;
 using VantorUtilities;
-
-/// <summary>
-/// A train car riding the tracks: each move it goes one track along its line, taking the rud and tile of
-/// its cell with it. The car's look (bumpers, rotation, connector) comes with the trains.
-/// </summary>
-public class TrainCar : BoardMechanic
-{
-    /// <summary>The car has started its move in this move.</summary>
-    public bool MovedThisTurn { get; set; }
-
-    /// <summary>The clips of a car's move; one is played per train step.</summary>
-    public AudioClip[] moveSounds = new AudioClip[0];
-
-    /// <summary>The track under the car, or none.</summary>
-    public TrainTrack? CurrentTrack => TrainTrack.MechanicAt<TrainTrack>(Board, Column, Row);
-
-    /// <summary>The next track of the car's track holds a car; a car on the last track is never blocked.</summary>
-    public bool IsBlockedByCar => CurrentTrack?.NextTrack is { } next && next.HoldsCar;
-
-    public override void OnPrepare()
-    {
-        base.OnPrepare();
-        MovedThisTurn = false;
-    }
-
-    public IEnumerator GoToNextTrack()
-    {
-        yield return MoveTo(CurrentTrack?.NextTrack);
-    }
-
-    /// <summary>Moves the car onto the track: the rud and tile of its cell go with it.</summary>
-    public IEnumerator MoveTo(TrainTrack? track)
-    {
-        Board? board = Board;
-        if (track == null || board == null)
-        {
-            ErrorReporter.LogHandledException(new Exception("Train car trying to move to null track"));
-            yield break;
-        }
-        int source = Index;
-        int target = track.Index;
-        Tile? sourceTile = board.GetTile(source);
-        Tile? targetTile = board.GetTile(target);
-        if (board.zidi != null && board.zidi[source] != null) board.StartRoutine(board.SwapRud(source, target, null));
-        Init(track.Column, track.Row);
-        Position = track.Position;
-        if (sourceTile != null && targetTile != null && sourceTile != targetTile) board.StartRoutine(board.SwapTile(sourceTile, targetTile, null));
-        MovedThisTurn = true;
-        yield return null;
-        board.SetBottomRowsForAnchors();
-    }
-
-    /// <summary>Plays one of the car's move clips, when it has any.</summary>
-    public void PlayRandomMoveSound()
-    {
-        if (moveSounds.Length == 0 || !SoundPlayer.inScene) return;
-        SoundPlayer.Instance?.Play(moveSounds[Engine.Random.Range(0, moveSounds.Length)], 0.75f);
-    }
-}
 
 /// <summary>A chain of linked tracks in travel order, open or a closed circuit.</summary>
 public readonly struct TrainLine
@@ -88,6 +30,13 @@ public readonly struct TrainLine
 public class TrainTrack : BoardMechanic
 {
     private const string _LOG_TAG = "TrainTrack";
+    public const float TRAIN_TRACK_SCALE = 0.707f;
+
+    /// <summary>The sprite renderer that draws the rail.</summary>
+    public SpriteRenderer? trackRenderer;
+    public TrainTrackImageSet? trackImageSet;
+    /// <summary>The exit arrow, shown in the level editor only.</summary>
+    public Transform? directionIndicator;
 
     // Entrance, exit and reversed type of the track types 2 to 13, indexed by type - 2.
     private static readonly NeighborDirection[] _ENTRANCE =
@@ -140,6 +89,8 @@ public class TrainTrack : BoardMechanic
         }
     }
 
+    public SpriteRenderer? TrackRenderer => trackRenderer;
+
     public TrainTrack? PreviousTrack
     {
         get
@@ -158,6 +109,29 @@ public class TrainTrack : BoardMechanic
     /// <summary>The track leads nowhere on one side.</summary>
     public bool IsEndTrack => NextTrack == null || PreviousTrack == null;
 
+    /// <summary>For an end track, the one track it links to; none for a track linked on both sides.</summary>
+    public TrainTrack? GetSinglyConnectedTrack()
+    {
+        if (!IsEndTrack) return null;
+        return NextTrack ?? PreviousTrack;
+    }
+
+    public bool IsTopEndTrack => SinglyConnectedDirection() == NeighborDirection.Below;
+
+    public bool IsBottomEndTrack => SinglyConnectedDirection() == NeighborDirection.Above;
+
+    public bool IsLeftEndTrack => SinglyConnectedDirection() == NeighborDirection.Right;
+
+    public bool IsRightEndTrack => SinglyConnectedDirection() == NeighborDirection.Left;
+
+    private NeighborDirection SinglyConnectedDirection()
+    {
+        TrainTrack? other = GetSinglyConnectedTrack();
+        if (other == null) return NeighborDirection.None;
+        NeighborDirection[] directions = GetDirectionsTo(other);
+        return directions.Length > 0 ? directions[0] : NeighborDirection.None;
+    }
+
     /// <summary>The first train car standing on this track, or none.</summary>
     public TrainCar? CurrentCar
     {
@@ -165,9 +139,10 @@ public class TrainTrack : BoardMechanic
         {
             Board? board = Board;
             if (board == null) return null;
-            foreach (BoardMechanic mechanic in board.mechanics)
+            int index = Index;
+            for (int i = 0; i < board.mechanics.Count; i++)
             {
-                if (mechanic is TrainCar car && car.Index == Index) return car;
+                if (board.mechanics[i] is TrainCar car && car.Index == index) return car;
             }
             return null;
         }
@@ -248,11 +223,124 @@ public class TrainTrack : BoardMechanic
         }
     }
 
+    /// <summary>A track without a car leaves a track gap in its cell.</summary>
+    public override void OnAllocated(bool onBoardCreation)
+    {
+        base.OnAllocated(onBoardCreation);
+        ResetLocalScale(trackRenderer?.Transform);
+        if (CurrentCar == null) Board?.AllocateTile(TileType.TrackGap, Column, Row, onBoardCreation);
+    }
+
     public override void PlacedOnBoard()
     {
         base.PlacedOnBoard();
         CachePreviousTrack();
         CacheNextTrack();
+        TrainTrackImageSet? images = trackImageSet;
+        SpriteRenderer? renderer = trackRenderer;
+        if (images != null && renderer != null) UpdateVisuals(this, images, Type, sprite => renderer.Sprite = sprite, renderer.Transform, directionIndicator);
+    }
+
+    /// <summary>The rail: the palette's background blended toward black by its track opacity.</summary>
+    protected override void HandleColorUpdate()
+    {
+        if (trackRenderer == null) return;
+        WorldColorPalette palette = TileEffects.Palette;
+        trackRenderer.Color = Color.Lerp(palette.backgroundColor, Color.black, palette.trackOpacity);
+    }
+
+    /// <summary>Draws the rail image of the type (end pieces by the track's free side) and places the editor arrow.</summary>
+    public static void UpdateVisuals(TrainTrack? track, TrainTrackImageSet imageSet, BoardMechanicType type, Action<Sprite?> setImage,
+        Transform rendererTransform, Transform? indicator)
+    {
+        if (IsStraightType(type)) HandleStraightImage(track, imageSet, type, setImage, rendererTransform);
+        else HandleCurvedImage(imageSet, type, setImage, rendererTransform);
+        UpdateDirectionIndicator(indicator, type);
+    }
+
+    public static void HandleStraightImage(TrainTrack? track, TrainTrackImageSet imageSet, BoardMechanicType type, Action<Sprite?> setImage,
+        Transform rendererTransform)
+    {
+        if (track != null && track.IsTopEndTrack)
+        {
+            setImage(imageSet.StraightVerticalEndTop);
+            ResetLocalScale(rendererTransform);
+        }
+        else if (track != null && track.IsBottomEndTrack)
+        {
+            setImage(imageSet.StraightVerticalEndBottom);
+        }
+        else if (track != null && track.IsLeftEndTrack)
+        {
+            setImage(imageSet.StraightHorizontalEnd);
+            ResetLocalScale(rendererTransform);
+        }
+        else if (track != null && track.IsRightEndTrack)
+        {
+            setImage(imageSet.StraightHorizontalEnd);
+            rendererTransform.LocalScale = new Vector3(TRAIN_TRACK_SCALE, -TRAIN_TRACK_SCALE, TRAIN_TRACK_SCALE);
+            rendererTransform.LocalRotation = 180f;
+        }
+        else if (type == BoardMechanicType.TrainTrackRight || type == BoardMechanicType.TrainTrackLeft)
+        {
+            setImage(imageSet.StraightHorizontal);
+        }
+        else
+        {
+            setImage(imageSet.StraightVertical);
+            rendererTransform.LocalRotation = 0f;
+        }
+    }
+
+    public static void HandleCurvedImage(TrainTrackImageSet imageSet, BoardMechanicType type, Action<Sprite?> setImage, Transform rendererTransform)
+    {
+        switch (type)
+        {
+            case BoardMechanicType.TrainTrackLeftUp:
+            case BoardMechanicType.TrainTrackDownRight:
+                setImage(imageSet.CornerBottom);
+                ResetLocalScale(rendererTransform);
+                break;
+            case BoardMechanicType.TrainTrackUpRight:
+            case BoardMechanicType.TrainTrackLeftDown:
+                setImage(imageSet.CornerTop);
+                ResetLocalScale(rendererTransform);
+                break;
+            case BoardMechanicType.TrainTrackRightUp:
+            case BoardMechanicType.TrainTrackDownLeft:
+                setImage(imageSet.CornerBottom);
+                rendererTransform.LocalScale = new Vector3(-TRAIN_TRACK_SCALE, TRAIN_TRACK_SCALE, TRAIN_TRACK_SCALE);
+                break;
+            case BoardMechanicType.TrainTrackUpLeft:
+            case BoardMechanicType.TrainTrackRightDown:
+                setImage(imageSet.CornerTop);
+                rendererTransform.LocalScale = new Vector3(-TRAIN_TRACK_SCALE, TRAIN_TRACK_SCALE, TRAIN_TRACK_SCALE);
+                break;
+        }
+    }
+
+    /// <summary>In the level editor the arrow points along the exit; in play it is hidden.</summary>
+    public static void UpdateDirectionIndicator(Transform? indicator, BoardMechanicType type)
+    {
+        if (indicator == null) return;
+        if (SceneManager.GetActiveScene().Name != "LevelEditor")
+        {
+            indicator.SceneObject.SetActive(false);
+            return;
+        }
+        indicator.SceneObject.SetActive(true);
+        indicator.LocalRotation = TrackTypeToExitDirection(type) switch
+        {
+            NeighborDirection.Above => 90f,
+            NeighborDirection.Below => -90f,
+            NeighborDirection.Left => 180f,
+            _ => 0f,
+        };
+    }
+
+    public static void ResetLocalScale(Transform? rendererTransform)
+    {
+        if (rendererTransform != null) rendererTransform.LocalScale = new Vector3(TRAIN_TRACK_SCALE, TRAIN_TRACK_SCALE, TRAIN_TRACK_SCALE);
     }
 
     private static Board? DirectorBoard
@@ -361,4 +449,30 @@ public class TrainTrack : BoardMechanic
             }
         }
     }
+}
+
+/// <summary>The seven rail images; the other types mirror these.</summary>
+public class TrainTrackImageSet
+{
+    public Sprite? straightHorizontal;
+    public Sprite? straightHorizontalEnd;
+    public Sprite? straightVertical;
+    public Sprite? straightVerticalEndTop;
+    public Sprite? straightVerticalEndBottom;
+    public Sprite? cornerTop;
+    public Sprite? cornerBottom;
+
+    public Sprite? StraightHorizontal => straightHorizontal;
+
+    public Sprite? StraightHorizontalEnd => straightHorizontalEnd;
+
+    public Sprite? StraightVertical => straightVertical;
+
+    public Sprite? StraightVerticalEndTop => straightVerticalEndTop;
+
+    public Sprite? StraightVerticalEndBottom => straightVerticalEndBottom;
+
+    public Sprite? CornerTop => cornerTop;
+
+    public Sprite? CornerBottom => cornerBottom;
 }
