@@ -9,6 +9,7 @@ public static class Program
     {
         int port = 8787;
         bool experiments = true;
+        bool crossPromotions = false;
         int level1Moves = 12;
         for (int i = 0; i < args.Length; i++)
         {
@@ -16,6 +17,10 @@ public static class Program
             {
                 port = p;
                 i++;
+            }
+            else if (args[i] == "--cross-promotions")
+            {
+                crossPromotions = true;
             }
             else if (args[i] == "--no-experiments")
             {
@@ -28,7 +33,8 @@ public static class Program
             }
             else
             {
-                Console.Error.WriteLine("usage: quillfen-test-backend [--port N] [--no-experiments] [--level-1-moves N]\n" +
+                Console.Error.WriteLine("usage: quillfen-test-backend [--port N] [--no-experiments] [--level-1-moves N] [--cross-promotions]\n" +
+                    "  --cross-promotions        \"cross-promotions\" answers a promotion for every placement\n" +
                     "  --no-experiments          \"experiments\" answers 204 (no data for this device)\n" +
                     "  --level-1-moves N         the override \"level_1_moves\" of the experiments fixture (default 12)\n" +
                     "  QUILLFEN_API_MAC_KEY     Base64 of the 32-byte MAC key shared with the game\n" +
@@ -56,6 +62,7 @@ public static class Program
         if (experiments) backend.Experiments = LoopbackBackend.ExperimentsFixture(backend.Now(), level1Moves);
         backend.RequestLogged += entry => Console.WriteLine(entry.Summary);
         backend.Start();
+        if (crossPromotions) CrossPromotionsFixture.Apply(backend);
         Console.WriteLine("Quillfen test backend listening on " + backend.Root + " (API root for the game: QUILLFEN_SERVER_URL_BASE=" + backend.Root + ")");
         Console.WriteLine("Press Ctrl+C to stop.");
         var stop = new ManualResetEventSlim();

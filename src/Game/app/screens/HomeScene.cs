@@ -85,6 +85,8 @@ public static class HomeScene
         // The scene's UI manager: the back key on the home screen asks it for the quit confirmation (home has no HUD).
         var ui = new SceneObject("UIManager");
         ui.AddComponent<UIManager>();
+        CrossPromoHomeSceneUIController promotions = ui.AddComponent<CrossPromoHomeSceneUIController>();
+        promotions.canvasContents = (RectTransform)root;
 
         var controller = new SceneObject("HomeSceneUI");
         controller.SetActive(false);

@@ -379,9 +379,7 @@ public static class LevelPopupTemplates
         popup.adHeartIcon = adHeart.SceneObject.AddComponent<Engine.Animation.Animator>();
         RectTransform promo = UIBuilder.CreateRect(noLives, "Cross Promotion");
         ScreenKit.Place(promo, Centre, new Vector2(380f, 130f), new Vector2(-200f, 0f));
-        ScreenKit.RoundedImage(promo, "Back", ScreenKit.Sky, Centre, new Vector2(380f, 120f), Vector2.Zero, 40f);
-        CrossPromoPopupHanger hanger = promo.SceneObject.AddComponent<CrossPromoPopupHanger>();
-        hanger.titleText = ScreenKit.Label(promo, "Title", string.Empty, 30, Color.white, Centre, new Vector2(360f, 100f), Vector2.Zero, bold: true);
+        CrossPromoPopupHanger hanger = CrossPromotionTemplates.BuildHanger(promo.SceneObject, new Vector2(380f, 120f));
         promo.SceneObject.SetActive(false);
         popup.crossPromoPopupHanger = hanger;
         noLives.SceneObject.SetActive(false);

@@ -286,7 +286,7 @@ public partial class AnalyticsEventsManager
     public void TagCrossPromoEvent(CrossPromoActionType eventType, CrossPromotion crossPromo) =>
         TagLocalyticsEvent("Cross Promo " + eventType, new Dictionary<string, string?>
         {
-            { "PromoID", crossPromo.ID },
+            { "PromoID", Text(crossPromo.ID) },
             { "Destination", crossPromo.TargetAppTag },
         });
 
