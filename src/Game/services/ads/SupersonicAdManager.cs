@@ -193,3 +193,18 @@ public class SupersonicAdManager : AdManager
 
     public void Log(string message) { }
 }
+
+/// <summary>
+/// The build's ad settings, read by the build process (not by the running game): which mediated
+/// networks' adapters a build leaves out. The path and the adapter names are build settings.
+/// </summary>
+public class BuildAdsConfig : DataAsset
+{
+    public static string BuildConfigPath => BuildSettings.Get("BUILD_ADS_CONFIG_PATH");
+
+    /// <summary>The three adapters a build can leave out.</summary>
+    public static string[] AdAdapterNames =>
+        BuildSettings.Get("AD_ADAPTER_NAMES").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
+    public List<string> adAdaptersToExclude = new List<string>();
+}

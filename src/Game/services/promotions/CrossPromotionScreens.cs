@@ -216,7 +216,7 @@ public class CrossPromoHomeSceneUIController : Behaviour
         }
     }
 
-    private IEnumerator MoveSceneContents(CrossPromotionPopup popup)
+    internal IEnumerator MoveSceneContents(CrossPromotionPopup popup)
     {
         Camera? camera = Camera.Main;
         Vector3 home = camera != null ? camera.Transform.Position : Vector3.Zero;
@@ -225,11 +225,14 @@ public class CrossPromoHomeSceneUIController : Behaviour
         float f = Math.Min(1f, lerpSpeed * Time.DeltaTime);
         while (popup.IsAlive() && popup.SceneObject.ActiveInHierarchy)
         {
+            // Started outside a frame, the step is taken from the first frame that runs.
+            if (f <= 0f) f = Math.Min(1f, lerpSpeed * Time.DeltaTime);
             Step(camera, offset, end, f);
             yield return null;
         }
         while (camera != null && camera.IsAlive() && Vector3.Distance(camera.Transform.Position, home) >= 0.00001f)
         {
+            if (f <= 0f) f = Math.Min(1f, lerpSpeed * Time.DeltaTime);
             Step(camera, home, Vector2.Zero, f);
             yield return null;
         }

@@ -243,3 +243,51 @@ public class CrossPromotionFetchTests : Game.Tests.Backend.BackendFixture
         Assert.Contains("\"promotion_id\":2", Backend.Log.Last(r => r.Route == "cross-promotions").BodyJson!.ToJsonString());
     }
 }
+
+public class CrossPromotionSlideTests : AppFixture
+{
+    private (CrossPromoHomeSceneUIController Controller, Camera Camera, RectTransform Contents, CrossPromotionPopup Popup) Scene()
+    {
+        var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        Camera camera = cameraObject.AddComponent<Camera>();
+        cameraObject.Transform.Position = new System.Numerics.Vector3(0f, 5f, -10f);
+        var contentsObject = new SceneObject("Contents");
+        RectTransform contents = contentsObject.AddComponent<RectTransform>();
+        var popupObject = new SceneObject("Banner");
+        popupObject.AddComponent<RectTransform>();
+        CrossPromotionPopup popup = popupObject.AddComponent<CrossPromotionPopup>();
+        var controllerObject = new SceneObject("Controller");
+        controllerObject.SetActive(false);
+        CrossPromoHomeSceneUIController controller = controllerObject.AddComponent<CrossPromoHomeSceneUIController>();
+        controller.canvasContents = contents;
+        return (controller, camera, contents, popup);
+    }
+
+    [Fact]
+    public void ABannerSlidesTheHomeScreenUpWhileShown_AndEverythingReturnsWhenItCloses()
+    {
+        var (controller, camera, contents, popup) = Scene();
+        controller.SceneObject.SetActive(true);
+        controller.StartRoutine(controller.MoveSceneContents(popup));
+        for (int i = 0; i < 120; i++) Game.Step();
+        Assert.Equal(120f, contents.AnchoredPosition.Y, 2);
+        Assert.Equal(-95f, camera.Transform.Position.Y, 2);
+
+        popup.SceneObject.SetActive(false);
+        Assert.True(Game.RunUntil(() => contents.AnchoredPosition == System.Numerics.Vector2.Zero, 600));
+        Assert.Equal(5f, camera.Transform.Position.Y, 4);
+    }
+
+    [Fact]
+    public void ABannerStillWaitingInTheQueue_EndsTheSlideAtOnce()
+    {
+        var (controller, camera, contents, popup) = Scene();
+        popup.SceneObject.SetActive(false);
+        controller.SceneObject.SetActive(true);
+        controller.StartRoutine(controller.MoveSceneContents(popup));
+        Game.Step();
+        popup.SceneObject.SetActive(true);
+        for (int i = 0; i < 60; i++) Game.Step();
+        Assert.Equal((5f, 0f), (camera.Transform.Position.Y, contents.AnchoredPosition.Y));
+    }
+}
