@@ -227,7 +227,11 @@ public sealed class LoopbackBackend : IDisposable
             ["goalsList"] = new JsonArray(goals.Select(g => (JsonNode)new JsonObject { ["goal"] = g.Goal, ["amount"] = g.Amount }).ToArray()),
         };
     }
+
     public JsonArray BundlePromotions { get; set; } = new();
+
+    /// <summary>The promotion records that POST "cross-promotions" answers under "cross_promotions".</summary>
+    public JsonArray CrossPromotions { get; set; } = new();
 
     /// <summary>The answer of GET "experiments"; none answers 204 (no data for this device).</summary>
     public JsonObject? Experiments { get; set; }
@@ -552,6 +556,8 @@ public sealed class LoopbackBackend : IDisposable
                 return method == "POST" ? WithTime(new JsonObject { ["event_rank"] = EventRank }) : null;
             case "bundle-promotions":
                 return method == "POST" ? new JsonObject { ["bundle_promotions"] = BundlePromotions.DeepClone() } : null;
+            case "cross-promotions":
+                return method == "POST" ? new JsonObject { ["cross_promotions"] = CrossPromotions.DeepClone() } : null;
             case "event" when parts.Length == 2 && parts[1] == "player-progress":
                 return method == "GET" ? new JsonObject { ["progress"] = new JsonArray() } : null;
             case "expeditions-with-rewards":
@@ -724,6 +730,57 @@ public static class EventPictures
             if (d > 19) return (212, 170, 60);
             return face;
         });
+    }
+}
+
+/// <summary>Cross promotions of every placement, with images drawn by the backend and served from "pictures/".</summary>
+public static class CrossPromotionsFixture
+{
+    private static readonly (string Location, int Id, string Header, string Body, string App, string Colour)[] _promotions =
+    {
+        ("home_fullscreen", 101, "Pebblebrook", "Skip stones down a sleepy river.", "https://pebblebrook.example/open", "5CA3F2"),
+        ("home_bottom", 102, "Starwick", "Light the lanterns, one star at a time.", "/map/market", "F9C252"),
+        ("map_fullscreen", 103, "Market day", "Crates and lives are waiting.", "/map/market", "5CCB94"),
+        ("map_tab_fullscreen", 104, "Pebblebrook", "A river of puzzles.", "https://pebblebrook.example/open", "B38AEB"),
+        ("map_tab_popup", 105, "Starwick", "New lanterns every week.", "https://starwick.example/open", "F2736B"),
+        ("level_fail_hanger", 106, "Try Starwick", "Out of lives? Light some lanterns.", "https://starwick.example/open", "5CA3F2"),
+    };
+
+    /// <summary>Puts the promotions and their pictures into the backend; begins today, ends in 30 days.</summary>
+    public static void Apply(LoopbackBackend backend)
+    {
+        var list = new JsonArray();
+        DateTimeOffset now = backend.Now();
+        string begins = now.AddHours(-1).ToString("o", CultureInfo.InvariantCulture);
+        string ends = now.AddDays(30).ToString("o", CultureInfo.InvariantCulture);
+        foreach (var (location, id, header, body, app, colour) in _promotions)
+        {
+            byte r = Convert.ToByte(colour.Substring(0, 2), 16), g = Convert.ToByte(colour.Substring(2, 2), 16), b = Convert.ToByte(colour.Substring(4, 2), 16);
+            backend.Pictures["cp-" + id + "-main.png"] = TinyPng.Make(64, 40, r, g, b);
+            backend.Pictures["cp-" + id + "-icon.png"] = TinyPng.Make(32, 32, (byte)(255 - r), (byte)(255 - g), (byte)(255 - b));
+            var record = new JsonObject
+            {
+                ["id"] = id,
+                ["target_app_tag"] = header.ToLowerInvariant().Replace(' ', '_'),
+                ["location"] = location,
+                ["download_url"] = "https://get.example/" + id + "?ad={IDFA}",
+                ["begins_at"] = begins,
+                ["ends_at"] = ends,
+                ["app_url"] = app,
+                ["text_header"] = header,
+                ["text_body"] = body,
+                ["text_button"] = "Play now",
+                ["color_one"] = colour,
+                ["color_two"] = "3A9A6C",
+            };
+            if (location != "level_fail_hanger")
+            {
+                record["image_icon_url"] = backend.Root + "/pictures/cp-" + id + "-icon.png";
+                if (location.EndsWith("fullscreen", StringComparison.Ordinal)) record["image_main_url"] = backend.Root + "/pictures/cp-" + id + "-main.png";
+            }
+            list.Add(record);
+        }
+        backend.CrossPromotions = list;
     }
 }
 

@@ -9,6 +9,7 @@ public static class Program
     {
         int port = 8787;
         bool experiments = true;
+        bool crossPromotions = false;
         int level1Moves = 12;
         int playerLevels = 0;
         int? callInterval = null;
@@ -18,6 +19,10 @@ public static class Program
             {
                 port = p;
                 i++;
+            }
+            else if (args[i] == "--cross-promotions")
+            {
+                crossPromotions = true;
             }
             else if (args[i] == "--no-experiments")
             {
@@ -40,7 +45,8 @@ public static class Program
             }
             else
             {
-                Console.Error.WriteLine("usage: quillfen-test-backend [--port N] [--no-experiments] [--level-1-moves N] [--player-levels N] [--call-interval-minutes N]\n" +
+                Console.Error.WriteLine("usage: quillfen-test-backend [--port N] [--no-experiments] [--level-1-moves N] [--player-levels N] [--call-interval-minutes N] [--cross-promotions]\n" +
+                    "  --cross-promotions        \"cross-promotions\" answers a promotion for every placement\n" +
                     "  --no-experiments          \"experiments\" answers 204 (no data for this device)\n" +
                     "  --level-1-moves N         the override \"level_1_moves\" of the experiments fixture (default 12)\n" +
                     "  --player-levels N         a player new to the backend starts with levels 1 to N won\n" +
@@ -72,6 +78,7 @@ public static class Program
         backend.RequestLogged += entry => Console.WriteLine(entry.Summary);
         backend.Start();
         backend.UseEventsFixture(backend.Now());
+        if (crossPromotions) CrossPromotionsFixture.Apply(backend);
         Console.WriteLine("Quillfen test backend listening on " + backend.Root + " (API root for the game: QUILLFEN_SERVER_URL_BASE=" + backend.Root + ")");
         Console.WriteLine("Press Ctrl+C to stop.");
         var stop = new ManualResetEventSlim();

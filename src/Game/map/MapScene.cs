@@ -106,6 +106,7 @@ public static class MapScene
 
         // The right-side tabs: the daily boost.
         right.InfiniteLivesButtonTemplate = InfiniteLivesTabTemplate;
+        CrossPromotionTemplates.AttachToMap(right);
     }
 
     private static HUDInMap BuildHUD(SceneObject mapRoot, out LeftHUDTabsManager left, out RightHUDTabsManager right)

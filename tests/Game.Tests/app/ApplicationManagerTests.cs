@@ -1,3 +1,4 @@
+using Vantor.Attribution;
 using Engine;
 using VantorUtilities;
 
@@ -165,7 +166,7 @@ public class ApplicationManagerTests : AppFixture
         Assert.Equal(1f, Time.TimeScale);
         Assert.Empty(AnalyticsEventsManager.LevelsAttemptedSinceForeground);
         Assert.Equal(1, App.BundlePromotionManagerInstance.fetches);
-        Assert.Equal(1, App.CrossPromotionManagerInstance.fetches);
+        Assert.Equal(2, App.CrossPromotionManagerInstance.fetches); // one at start, one on the foreground
         // Not on the map: no sync and no event-run fetch on the home or pre-home scene.
         Assert.Equal(1, PlayerManager.syncCalls);
         Assert.Equal(0, App.EventRunsManagerInstance.fetches);

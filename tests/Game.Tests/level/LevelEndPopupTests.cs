@@ -171,7 +171,10 @@ public class LevelFailPopupTests
         using var scene = new LevelScene();
         scene.Open(1);
         NoLives(scene);
-        CrossPromotionManager.readyLevelFailPromotion = new CrossPromotion { id = "Pebblebrook" };
+        var promotion = new CrossPromotion();
+        Assert.True(promotion.TryInitFromJsonObject((JSONClass)JSON.Parse("{\"id\":3,\"target_app_tag\":\"pebblebrook\",\"location\":\"level_fail_hanger\"," +
+            "\"download_url\":\"https://pebblebrook.example\",\"begins_at\":\"2026-01-01\",\"ends_at\":\"2099-01-01\",\"text_header\":\"Pebblebrook\",\"color_one\":\"5CA3F2\"}")!));
+        ApplicationManager.Instance!.CrossPromotionManagerInstance._Cache.UpdateCache(new List<CrossPromotion> { promotion });
         LevelFailPopup fail = Fail(scene);
         Assert.True(fail.crossPromoPopupHanger!.SceneObject.ActiveSelf);
         Assert.False(fail.adButton!.SceneObject.ActiveSelf);

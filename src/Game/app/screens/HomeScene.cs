@@ -35,7 +35,10 @@ public static class HomeScene
         AddCamera();
         WorldMusic.PlayHomeMusic();
         Canvas canvas = UIBuilder.CreateCanvas("Home Canvas");
-        Transform root = canvas.Transform;
+        // Everything stands on one contents rect, which a bottom banner slides up.
+        RectTransform contents = UIBuilder.CreateRect(canvas.Transform, "Home Contents");
+        UIBuilder.Stretch(contents, 0f);
+        Transform root = contents;
 
         ScreenKit.FullScreenImage(root, "Background", ScreenKit.Night).RaycastTarget = false;
         ScreenKit.Circle(root, "Glow", ScreenKit.WithAlpha(ScreenKit.NightLight, 0.75f), new Vector2(0.5f, 0.68f), 1500f, Vector2.Zero);
@@ -85,6 +88,8 @@ public static class HomeScene
         // The scene's UI manager: the back key on the home screen asks it for the quit confirmation (home has no HUD).
         var ui = new SceneObject("UIManager");
         ui.AddComponent<UIManager>();
+        CrossPromoHomeSceneUIController promotions = ui.AddComponent<CrossPromoHomeSceneUIController>();
+        promotions.canvasContents = contents;
 
         var controller = new SceneObject("HomeSceneUI");
         controller.SetActive(false);

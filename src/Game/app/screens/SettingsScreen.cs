@@ -164,13 +164,25 @@ public static class SettingsScreen
     {
         Button more = ScreenKit.PillButton(page, "Other Games Button", "Other Games", ScreenKit.Lavender, ScreenKit.WithAlpha(ScreenKit.PanelInk, 0.25f),
             new Vector2(0.5f, 0f), new Vector2(560f, 110f), new Vector2(0f, 250f), 44);
-        Image otherGames = ScreenKit.RoundedImage(page, "Other Games Panel", ScreenKit.WithAlpha(ScreenKit.Lavender, 0.18f),
-            new Vector2(0.5f, 0f), new Vector2(700f, 110f), new Vector2(0f, 130f), 30f);
-        ScreenKit.LocalizedLabel(otherGames.Transform, "Label", "More puzzles are on their way.", 36, ScreenKit.PanelInk,
-            new Vector2(0.5f, 0.5f), new Vector2(680f, 100f), Vector2.Zero);
+        Image otherGames = ScreenKit.RoundedImage(page, "Other Games Panel", ScreenKit.Panel,
+            new Vector2(0.5f, 0f), new Vector2(720f, 380f), new Vector2(0f, 500f), 30f);
+        otherGames.RaycastTarget = true;
+        RectTransform holder = UIBuilder.CreateRect(otherGames.Transform, "Cards");
+        UIBuilder.Stretch(holder, 20f);
+        VerticalLayoutGroup column = holder.SceneObject.AddComponent<VerticalLayoutGroup>();
+        column.Spacing = 20f;
+        column.ChildAlignment = TextAnchor.MiddleCenter;
         otherGames.SceneObject.SetActive(false);
+        ModalOverlay overlay = otherGames.SceneObject.AddComponent<ModalOverlay>();
+        more.SceneObject.SetActive(false);
         CrossPromotionBar bar = more.SceneObject.AddComponent<CrossPromotionBar>();
-        bar.otherGamesPanel = otherGames.SceneObject;
+        bar.crossPromoCard = CrossPromotionTemplates.Card;
+        bar.crossPromoCardData = CrossPromotionTemplates.OtherGames();
+        bar.cardHolder = holder;
+        bar.modalOverlay = overlay;
+        Image? face = more.GetComponent<Image>();
+        if (face != null) bar.colorTogglers = new[] { new ColorToggler { graphic = face, unselectedColor = ScreenKit.Lavender, selectedColor = ScreenKit.Sky } };
+        more.SceneObject.SetActive(true);
         more.OnClick.AddListener(bar.ToggleOpenOtherGamesPanel);
         return bar;
     }

@@ -125,7 +125,8 @@ public static class LevelPopupTemplates
         ScreenKit.Place(adOffer, Centre, new Vector2(220f, 110f), new Vector2(280f, -30f));
         Button ad = ScreenKit.LocalizedPillButton(adOffer, "Ad Button", "Free Spin", ScreenKit.Sky, ScreenKit.WithAlpha(Color.black, 0.2f), Centre, new Vector2(220f, 100f), Vector2.Zero, 30);
         AdButton adButton = adOffer.SceneObject.AddComponent<AdButton>();
-        adButton.label = ad.SceneObject.GetComponentInChildren<Text>(true);
+        adButton.adType = AdManager.PlacementType.PreGameReward;
+        adButton.buttonInfoText = ad.SceneObject.GetComponentInChildren<LocalizedText>(true);
         popup.adButton = adButton;
         adOffer.SceneObject.SetActive(false);
     }
@@ -368,7 +369,8 @@ public static class LevelPopupTemplates
         Button ad = ScreenKit.LocalizedPillButton(offer, "Ad Button", "Watch a video for a life", ScreenKit.Lavender, ScreenKit.WithAlpha(Color.black, 0.2f),
             Centre, new Vector2(380f, 120f), Vector2.Zero, 30);
         AdButton adButton = offer.SceneObject.AddComponent<AdButton>();
-        adButton.label = ad.SceneObject.GetComponentInChildren<Text>(true);
+        adButton.adType = AdManager.PlacementType.EOGFreeLife;
+        adButton.buttonInfoText = ad.SceneObject.GetComponentInChildren<LocalizedText>(true);
         popup.adButton = adButton;
         Image adHeart = UIBuilder.CreateImage(ad.Transform, "Heart", ScreenKit.Coral);
         adHeart.Sprite = ProceduralSprites.Heart(96);
@@ -377,9 +379,7 @@ public static class LevelPopupTemplates
         popup.adHeartIcon = adHeart.SceneObject.AddComponent<Engine.Animation.Animator>();
         RectTransform promo = UIBuilder.CreateRect(noLives, "Cross Promotion");
         ScreenKit.Place(promo, Centre, new Vector2(380f, 130f), new Vector2(-200f, 0f));
-        ScreenKit.RoundedImage(promo, "Back", ScreenKit.Sky, Centre, new Vector2(380f, 120f), Vector2.Zero, 40f);
-        CrossPromoPopupHanger hanger = promo.SceneObject.AddComponent<CrossPromoPopupHanger>();
-        hanger.titleText = ScreenKit.Label(promo, "Title", string.Empty, 30, Color.white, Centre, new Vector2(360f, 100f), Vector2.Zero, bold: true);
+        CrossPromoPopupHanger hanger = CrossPromotionTemplates.BuildHanger(promo.SceneObject, new Vector2(380f, 120f));
         promo.SceneObject.SetActive(false);
         popup.crossPromoPopupHanger = hanger;
         noLives.SceneObject.SetActive(false);
