@@ -79,7 +79,7 @@ public class GameSceneBoardTests
         Assert.True(app.StartLevelPlay(), "the level never started");
         Board board = EngineObject.FindFirstObjectOfType<Board>()!;
         Assert.True(app.RunUntil(() => board.denseZidi.Count == level.width * level.height, 600));
-        // Long enough for every idle animation to have run once (the first thunder loads its sound).
+        // Long enough for every idle animation to have run once.
         app.Host.RunFrames(number == 44 ? 1500 : 240);
         Assert.Contains(level.moves.ToString(System.Globalization.CultureInfo.InvariantCulture), app.Host.LastFrame.Texts());
 

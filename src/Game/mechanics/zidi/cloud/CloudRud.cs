@@ -47,6 +47,19 @@ public class CloudRud : Rud
         Color lightning = (WorldManager?.CurrentTheme() ?? WorldColorPalette.Default).cloudLightningColor;
         if (zapParticles != null) zapParticles.particleColor = lightning;
         if (lightningAnimator != null) lightningAnimator.lightningColor = lightning;
+        LoadIdleSounds();
+    }
+
+    // Each thunder is made once, on its first use; asking for them as the cloud appears keeps that work (about
+    // 100 KB a clip) out of the frame of the cloud's first flash.
+    private void LoadIdleSounds()
+    {
+        SoundPlayer? player = SoundPlayer.inScene ? SoundPlayer.Instance : null;
+        if (player == null || !player.IsActiveAndEnabled) return;
+        for (int i = 0; i < idleSounds.Length; i++)
+        {
+            if (player.LoadedClipsOf(idleSounds[i]) == null) player.StartRoutine(player.LoadEffect(idleSounds[i]));
+        }
     }
 
     protected override void OnDisable()
