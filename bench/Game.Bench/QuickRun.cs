@@ -156,14 +156,16 @@ public static class QuickRun
             using var types = Environment.GetEnvironmentVariable("QUICK_ALLOCATIONS") == "1" ? new AllocationTypes() : null;
             if (types != null) types.Recording = true;
             var times = new double[Batches];
-            long allocated = 0, total = 0;
+            long allocated = 0, everywhere = 0, total = 0;
             for (int b = 0; b < Batches; b++)
             {
+                long beforeEverywhere = GC.GetTotalAllocatedBytes(precise: true);
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 long start = Stopwatch.GetTimestamp();
                 for (long i = 0; i < perBatch; i++) call();
                 long end = Stopwatch.GetTimestamp();
                 allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                everywhere += GC.GetTotalAllocatedBytes(precise: true) - beforeEverywhere;
                 total += perBatch;
                 times[b] = (end - start) * 1e6 / Stopwatch.Frequency / perBatch;
             }
@@ -173,7 +175,8 @@ public static class QuickRun
                 types.Print();
             }
             Array.Sort(times);
-            Console.WriteLine($"{name,-44} {Format(times[times.Length / 2]),12} {allocated / (double)total,10:0.#} B");
+            // The second figure counts every thread (the store's background writer too, and the runtime's own work).
+            Console.WriteLine($"{name,-44} {Format(times[times.Length / 2]),12} {allocated / (double)total,10:0.#} B {everywhere / (double)total,10:0.#} B all threads");
         }
         finally
         {

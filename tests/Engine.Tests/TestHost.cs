@@ -7,12 +7,14 @@ public sealed class TestHost : IDisposable
 {
     private readonly string _dataDir;
 
-    public TestHost(EngineHostOptions? options = null)
+    public TestHost(EngineHostOptions? options = null, bool backgroundStoreWrites = false)
     {
         _dataDir = Path.Combine(Path.GetTempPath(), "quillfen-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dataDir);
         options ??= new EngineHostOptions();
         options.DataFolder ??= _dataDir;
+        // Tests look at the store's file right after a frame; the background writer has tests of its own.
+        if (!backgroundStoreWrites) options.WriteStoreInBackground = false;
         Host = new EngineHost(options);
     }
 

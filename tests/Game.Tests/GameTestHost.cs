@@ -10,7 +10,7 @@ public class GameTestHost : IDisposable
 {
     private readonly System.Globalization.CultureInfo _culture = System.Globalization.CultureInfo.CurrentCulture;
 
-    public GameTestHost(DateTime? utcNow = null, int seed = 1234)
+    public GameTestHost(DateTime? utcNow = null, int seed = 1234, bool backgroundStoreWrites = false)
     {
         DataDir = Path.Combine(Path.GetTempPath(), "quillfen-game-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
@@ -21,7 +21,8 @@ public class GameTestHost : IDisposable
         Platform.Services.PlatformServices.CustomerMessaging = CustomerMessaging;
         Platform.Services.PlatformServices.Attribution = Attribution;
         Platform.Services.PlatformServices.AdNetwork = AdNetwork;
-        Host = new EngineHost(new EngineHostOptions { DataFolder = DataDir, Clock = Clock, RandomSeed = seed });
+        // The frame writes the store itself, so a test sees the file right after the frame that saved it.
+        Host = new EngineHost(new EngineHostOptions { DataFolder = DataDir, Clock = Clock, RandomSeed = seed, WriteStoreInBackground = backgroundStoreWrites });
         // A fresh profile would play the shipped tutorial packs before its first levels; tests that play them ask for them.
         Resources.AddOverride(TutorialsConfig.ResourcePath, NoTutorialPacks);
     }

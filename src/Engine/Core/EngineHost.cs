@@ -22,6 +22,11 @@ public sealed class EngineHostOptions
     /// <summary>Seed of the shared random generator; none leaves it as it is.</summary>
     public int? RandomSeed { get; set; }
     public string PlatformName { get; set; } = "headless";
+    /// <summary>
+    /// The frame hands the preferences store's writes to a background writer instead of writing the file
+    /// itself (as the game runs); hosts whose tests look at the file right after a frame turn it off.
+    /// </summary>
+    public bool WriteStoreInBackground { get; set; } = true;
 }
 
 /// <summary>Something that runs at fixed points of every frame (tweens, UI events, layout).</summary>
@@ -183,7 +188,7 @@ public sealed class EngineHost : IDisposable
         ProcessDestroys();
         Scenes.ProcessPending();
         RunSystems(FramePhase.EndOfFrame);
-        Preferences.FlushIfDue();
+        Preferences.FlushIfDue(Options.WriteStoreInBackground);
 
         if (QuitRequested && !IsQuitting) Quit();
     }
@@ -238,6 +243,8 @@ public sealed class EngineHost : IDisposable
         foreach (var b in Behaviours.Snapshot())
             if (b.Running && !b.DestroyedFlag) b.RunFocus(focused);
         Application.RaiseFocusChanged(focused);
+        // Going to the background: the app may not come back, so what changed is on disk before this returns.
+        if (!focused) Preferences.Save();
     }
 
     internal void RequestQuit() => QuitRequested = true;

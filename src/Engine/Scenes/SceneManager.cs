@@ -208,6 +208,8 @@ public sealed class SceneRegistry
         NoteChange();
         if (becameActive) ActiveSceneChanged?.Invoke(oldActive ?? scene, scene);
         SceneLoaded?.Invoke(scene, mode);
+        // A scene change writes what changed at the end of this frame rather than after the store's delay.
+        if (mode == LoadSceneMode.Single) Preferences.SaveSoon();
     }
 
     private void Unload(Scene scene)

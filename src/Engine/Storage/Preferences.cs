@@ -7,10 +7,13 @@ namespace Engine;
 
 /// <summary>
 /// The host's key-value store: one typed value (int, float or string) per key. Kept in memory,
-/// read lazily from <c>prefs.json</c> in the data folder, written by <see cref="Save"/> atomically.
-/// Changes are written through: <see cref="FlushIfDue"/> (run by the host once a frame) saves a
-/// changed store within <see cref="FlushDelay"/>, and at the end of the frame after
-/// <see cref="SaveSoon"/>. A file that could not be read, or one of a newer format, is never
+/// read lazily from <c>prefs.json</c> in the data folder, written atomically (a temporary file, flushed
+/// to disk, renamed over it). Changes are written through: <see cref="FlushIfDue"/> (run by the host
+/// once a frame) saves a changed store within <see cref="FlushDelay"/>, and at the end of the frame
+/// after <see cref="SaveSoon"/>. The host hands those writes to one background writer, which writes
+/// the latest state it finds (changes made while it writes are coalesced into its next write);
+/// <see cref="Save"/> writes on the caller's thread and returns once the file is on disk (quit, going
+/// to the background). A file that could not be read, or one of a newer format, is never
 /// written over: saving is off for the run and <see cref="SaveProblem"/> says why. An entry that
 /// does not read is kept aside under its key (written back as it was) and the others load.
 /// Meant for the main thread; a simple lock keeps stray calls from other threads consistent.
@@ -56,6 +59,8 @@ public static class Preferences
     }
 
     private static readonly object Gate = new();
+    // Held for a whole write (snapshot, file, outcome), so writes never overlap; taken before Gate, never inside it.
+    private static readonly object WriteGate = new();
     private static OrderedDictionary<string, Entry>? _entries;
     private static OrderedDictionary<string, string> _keptAside = new(StringComparer.Ordinal);
     private static bool _dirty;
@@ -65,6 +70,8 @@ public static class Preferences
     private static string? _blocked;
     private static string? _problem;
     private static double _flushDelay = 1.0;
+    private static bool _handedOver;
+    private static double _handedOverAt;
 
     /// <summary>
     /// Why progress cannot be saved (saving is off for the run, or the last save failed); null while
@@ -191,42 +198,15 @@ public static class Preferences
     }
 
     /// <summary>
-    /// Writes the store to disk when something changed since the last save: to a temporary file of
-    /// a name of its own, flushed, then renamed over <c>prefs.json</c>. Nothing is written while
+    /// Writes the store to disk when something changed since the last save, and returns once it is
+    /// there: to a temporary file of a name of its own, flushed, then renamed over <c>prefs.json</c>.
+    /// A write the background writer is busy with is waited for first. Nothing is written while
     /// saving is off. A failure is logged, becomes the <see cref="SaveProblem"/> and the changes stay
     /// pending for the next save.
     /// </summary>
     public static void Save()
     {
-        lock (Gate)
-        {
-            if (_entries is null || !_dirty || _blocked != null) return;
-            string path = FileName;
-            string? tmp = null;
-            try
-            {
-                path = FilePath;
-                tmp = path + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N") + ".tmp";
-                ArrayBufferWriter<byte> text = Write(_entries, _keptAside);
-                using (var stream = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
-                {
-                    stream.Write(text.WrittenSpan);
-                    stream.Flush(flushToDisk: true);
-                }
-                if (text.Capacity > KeptBufferBytes) DropSaveBuffer();
-                File.Move(tmp, path, overwrite: true);
-                _dirty = false;
-                _urgent = false;
-                _problem = null;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or ArgumentException or InvalidOperationException or NotSupportedException)
-            {
-                if (_problem == null) Log.Error($"Preferences could not be saved to {path}: {e.Message}");
-                _problem = "Progress could not be saved: " + e.Message;
-                _lastFailure = Now();
-                if (tmp is not null) TryDelete(tmp);
-            }
-        }
+        lock (WriteGate) WriteLatest(handedOverOnly: false);
     }
 
     /// <summary>Asks for the changes to be written at the next <see cref="FlushIfDue"/> (the end of the frame), without waiting.</summary>
@@ -240,26 +220,44 @@ public static class Preferences
 
     /// <summary>
     /// Saves when the store changed at least <see cref="FlushDelay"/> ago, or when a save was asked
-    /// for; after a failure it tries again once the delay has passed. The host runs this every frame.
+    /// for; after a failure it tries again once the delay has passed. The host runs this every frame,
+    /// <paramref name="inBackground"/>: the write is handed to the background writer and the frame
+    /// does not wait for the disk.
     /// </summary>
-    public static void FlushIfDue()
+    public static void FlushIfDue(bool inBackground = false)
     {
         lock (Gate)
         {
             if (!_dirty || _blocked != null || _entries is null) return;
+            if (inBackground && _handedOver) return;
             double now = Now();
             // A clock that went back (another host took over) starts the wait again.
             if (now < _dirtySince) _dirtySince = now;
             if (now < _lastFailure) _lastFailure = now;
             if (_problem != null && _lastFailure > 0 && now - _lastFailure < _flushDelay) return;
             if (!_urgent && now - _dirtySince < _flushDelay) return;
-            Save();
+            if (inBackground)
+            {
+                HandOver(now);
+                return;
+            }
         }
+        Save();
+    }
+
+    /// <summary>
+    /// Finishes a write handed to the background writer and not yet written (on this thread if the
+    /// writer has not taken it), and waits for one it is busy with. Runs when the process ends.
+    /// </summary>
+    public static void WaitForBackgroundWrite()
+    {
+        lock (WriteGate) WriteLatest(handedOverOnly: true);
     }
 
     /// <summary>Drops what is in memory (unsaved changes too) and reads the file again.</summary>
     public static void Reload()
     {
+        lock (WriteGate)
         lock (Gate)
         {
             Forget();
@@ -270,6 +268,7 @@ public static class Preferences
     /// <summary>Forgets the loaded store without reading; the next access loads from the current data folder.</summary>
     internal static void DropLoaded()
     {
+        lock (WriteGate)
         lock (Gate) Forget();
     }
 
@@ -282,6 +281,7 @@ public static class Preferences
         _blocked = null;
         _problem = null;
         _lastFailure = 0;
+        _handedOver = false;
     }
 
     private static void MarkDirty()
@@ -419,6 +419,101 @@ public static class Preferences
         }
     }
 
+    // ----- the writer -----
+
+    private static Thread? _writer;
+    private static readonly SemaphoreSlim Wake = new(0);
+    private static readonly List<KeyValuePair<string, Entry>> SnapshotEntries = new();
+    private static readonly List<KeyValuePair<string, string>> SnapshotAside = new();
+
+    /// <summary>Test seam: runs on the writing thread just before a file is written, with its path.</summary>
+    internal static Action<string>? BeforeFileWrite;
+
+    // Under Gate, with nothing handed over yet: the background writer takes the store's latest state when it gets to it.
+    private static void HandOver(double now)
+    {
+        _handedOver = true;
+        _handedOverAt = now;
+        if (_writer == null)
+        {
+            _writer = new Thread(WriterLoop) { IsBackground = true, Name = "Preferences writer" };
+            _writer.Start();
+            // A write asked for is not lost when the process ends normally.
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => WaitForBackgroundWrite();
+        }
+        Wake.Release();
+    }
+
+    private static void WriterLoop()
+    {
+        while (true)
+        {
+            Wake.Wait();
+            WaitForBackgroundWrite();
+        }
+    }
+
+    // Under WriteGate: copies the store under Gate, writes the copy outside it, then records how it went.
+    // Changes made meanwhile leave the store dirty for the next write.
+    private static void WriteLatest(bool handedOverOnly)
+    {
+        string path = FileName;
+        double askedAt;
+        lock (Gate)
+        {
+            if (handedOverOnly && !_handedOver) return;
+            askedAt = handedOverOnly ? _handedOverAt : Now();
+            _handedOver = false;
+            if (_entries is null || !_dirty || _blocked != null) return;
+            SnapshotEntries.Clear();
+            foreach (var pair in _entries) SnapshotEntries.Add(pair);
+            SnapshotAside.Clear();
+            foreach (var pair in _keptAside) SnapshotAside.Add(pair);
+            _dirty = false;
+            _urgent = false;
+        }
+
+        string? tmp = null;
+        Exception? failure = null;
+        try
+        {
+            path = FilePath;
+            tmp = path + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N") + ".tmp";
+            ArrayBufferWriter<byte> text = Write(SnapshotEntries, SnapshotAside);
+            BeforeFileWrite?.Invoke(path);
+            using (var stream = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
+            {
+                stream.Write(text.WrittenSpan);
+                stream.Flush(flushToDisk: true);
+            }
+            if (text.Capacity > KeptBufferBytes) DropSaveBuffer();
+            File.Move(tmp, path, overwrite: true);
+        }
+        catch (Exception e)
+        {
+            // Whatever went wrong, on the writer thread too, is reported and the changes stay pending.
+            failure = e;
+            if (tmp is not null) TryDelete(tmp);
+        }
+        SnapshotEntries.Clear();
+        SnapshotAside.Clear();
+
+        lock (Gate)
+        {
+            if (failure == null)
+            {
+                _problem = null;
+                return;
+            }
+            if (_problem == null) Log.Error($"Preferences could not be saved to {path}: {failure.Message}");
+            _problem = "Progress could not be saved: " + failure.Message;
+            _lastFailure = askedAt;
+            if (!_dirty) _dirtySince = askedAt;
+            _dirty = true;
+            _urgent = true;
+        }
+    }
+
     // The file's text is made in one buffer kept between saves (the store is written after every move), and
     // let go after a save that grew it past this.
     private const int KeptBufferBytes = 1 << 20;
@@ -432,7 +527,7 @@ public static class Preferences
         _saveBuffer = null;
     }
 
-    private static ArrayBufferWriter<byte> Write(OrderedDictionary<string, Entry> entries, OrderedDictionary<string, string> keptAside)
+    private static ArrayBufferWriter<byte> Write(List<KeyValuePair<string, Entry>> entries, List<KeyValuePair<string, string>> keptAside)
     {
         ArrayBufferWriter<byte> buffer = _saveBuffer ??= new ArrayBufferWriter<byte>(16 * 1024);
         buffer.ResetWrittenCount();

@@ -414,4 +414,157 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal(0, bad);
         Assert.Single(Directory.GetFiles(_temp.Path));
     }
+
+    // ----- the background writer -----
+
+    /// <summary>Blocks the writer at its first file until released, and counts the files it writes.</summary>
+    private sealed class HeldWriter : IDisposable
+    {
+        private readonly ManualResetEventSlim _entered = new();
+        private readonly ManualResetEventSlim _release = new();
+        private int _writes;
+        public readonly List<int> Threads = new();
+
+        public HeldWriter() => Preferences.BeforeFileWrite = _ =>
+        {
+            lock (Threads) Threads.Add(Environment.CurrentManagedThreadId);
+            if (Interlocked.Increment(ref _writes) != 1) return;
+            _entered.Set();
+            _release.Wait(TimeSpan.FromSeconds(30));
+        };
+
+        public int Writes => Volatile.Read(ref _writes);
+
+        public void WaitUntilHeld() => Assert.True(_entered.Wait(TimeSpan.FromSeconds(30)), "the writer never started");
+
+        public void Release() => _release.Set();
+
+        public void Dispose()
+        {
+            _release.Set();
+            Preferences.BeforeFileWrite = null;
+        }
+    }
+
+    [Fact]
+    public void TheFrameHandsWritesToTheBackgroundWhichCoalescesABurstIntoTheLatestState()
+    {
+        using var host = new TestHost(backgroundStoreWrites: true);
+        string file = Path.Combine(host.DataDir, "prefs.json");
+        using var writer = new HeldWriter();
+
+        Preferences.SetInt("n", 0);
+        Preferences.SaveSoon();
+        host.Step();
+        writer.WaitUntilHeld();
+        // The disk is stuck on the first write; frames go on and every move asks for a save.
+        for (int i = 1; i <= 20; i++)
+        {
+            Preferences.SetInt("n", i);
+            Preferences.SetString("level", "after move " + i);
+            Preferences.SaveSoon();
+            host.Step();
+        }
+        Assert.False(File.Exists(file));
+        Assert.Equal(20, Preferences.GetInt("n"));
+
+        writer.Release();
+        Preferences.WaitForBackgroundWrite();
+
+        Assert.Equal(2, writer.Writes); // the held one, then one for the whole burst
+        Assert.DoesNotContain(Environment.CurrentManagedThreadId, writer.Threads.Take(1));
+        Assert.Null(Preferences.SaveProblem);
+        Assert.Single(Directory.GetFiles(host.DataDir));
+        Preferences.Reload();
+        Assert.Equal(20, Preferences.GetInt("n"));
+        Assert.Equal("after move 20", Preferences.GetString("level"));
+
+        host.Step();
+        Preferences.WaitForBackgroundWrite();
+        Assert.Equal(2, writer.Writes); // nothing changed: nothing written
+    }
+
+    [Fact]
+    public void AFailedBackgroundWriteIsReportedKeptPendingAndRetriedAfterTheDelay()
+    {
+        using var host = new TestHost(backgroundStoreWrites: true);
+        string file = Path.Combine(host.DataDir, "prefs.json");
+        Directory.CreateDirectory(file); // something in the file's way
+
+        Preferences.SetInt("coins", 7);
+        Preferences.SaveSoon();
+        host.Step();
+        Preferences.WaitForBackgroundWrite();
+
+        Assert.Contains("could not be saved", Preferences.SaveProblem);
+        Assert.True(_log.Contains(LogLevel.Error, file));
+        Assert.Empty(Directory.GetFiles(host.DataDir, "*.tmp"));
+
+        Directory.Delete(file);
+        host.Step(); // within the delay after the failure: not tried again yet
+        Preferences.WaitForBackgroundWrite();
+        Assert.False(File.Exists(file));
+
+        host.Step(1.1f);
+        Preferences.WaitForBackgroundWrite();
+        Assert.Null(Preferences.SaveProblem);
+        Preferences.Reload();
+        Assert.Equal(7, Preferences.GetInt("coins"));
+    }
+
+    [Theory]
+    [InlineData("quit")]
+    [InlineData("background")]
+    [InlineData("scene change")]
+    public void ChangesNotYetDueAreWrittenOnQuitGoingToTheBackgroundAndASceneChange(string when)
+    {
+        using var host = new TestHost(backgroundStoreWrites: true);
+        string file = Path.Combine(host.DataDir, "prefs.json");
+        host.Host.Scenes.Register("next", _ => { });
+        Preferences.SetInt("a", 1);
+        host.Step(); // within the store's delay: not yet
+        Preferences.WaitForBackgroundWrite();
+        Assert.False(File.Exists(file));
+
+        switch (when)
+        {
+            case "quit": host.Host.Quit(); break;
+            case "background": host.Host.SetFocus(false); break;
+            default:
+                host.Host.Scenes.LoadScene("next");
+                host.Step();
+                Preferences.WaitForBackgroundWrite();
+                break;
+        }
+
+        Assert.True(File.Exists(file));
+        Preferences.Reload();
+        Assert.Equal(1, Preferences.GetInt("a"));
+    }
+
+    [Fact]
+    public void QuitWaitsForTheWriteInFlightAndThenWritesWhatChangedSince()
+    {
+        using var host = new TestHost(backgroundStoreWrites: true);
+        using var writer = new HeldWriter();
+        Preferences.SetInt("a", 1);
+        Preferences.SaveSoon();
+        host.Step();
+        writer.WaitUntilHeld();
+        Preferences.SetInt("b", 2);
+
+        var releaser = new Thread(() =>
+        {
+            Thread.Sleep(50);
+            writer.Release();
+        });
+        releaser.Start();
+        host.Host.Quit();
+        releaser.Join();
+
+        Assert.Equal(2, writer.Writes);
+        Preferences.Reload();
+        Assert.Equal(1, Preferences.GetInt("a"));
+        Assert.Equal(2, Preferences.GetInt("b"));
+    }
 }

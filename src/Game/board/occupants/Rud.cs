@@ -656,9 +656,15 @@ public class Rud : BoardOccupant
         foreach (SpriteColorFromRud sprite in GetComponentsInChildren<SpriteColorFromRud>(true)) sprite.RudAlphaZero();
     }
 
+    // Main thread only; a rud flashing now and then (a cloud) refreshes its sprites without garbage.
+    private static readonly List<SpriteColorFromRud> SpriteScratch = new List<SpriteColorFromRud>();
+
     private void RefreshSpriteColors()
     {
-        foreach (SpriteColorFromRud sprite in GetComponentsInChildren<SpriteColorFromRud>(true)) sprite.UpdateSprite();
+        SpriteScratch.Clear();
+        GetComponentsInChildren(SpriteScratch, true);
+        for (int i = 0; i < SpriteScratch.Count; i++) SpriteScratch[i].UpdateSprite();
+        SpriteScratch.Clear();
     }
 
     // ----- death and scoring -----

@@ -61,28 +61,53 @@ public class GameSceneBoardTests
         Assert.Equal((movesBefore - 1).ToString(System.Globalization.CultureInfo.InvariantCulture), ScreenFixture.Find<Engine.UI.Text>("Moves").Content);
     }
 
-    [Fact]
-    public void An_idle_level_with_its_hud_draws_its_frames_without_allocating()
+    // Level 11 is the largest plain level; level 44 the largest of the pack, whose gems sweep their sheen, whose
+    // clouds flash and throw sparks and whose lotus keeps turning: the frames measured span several of each.
+    // A frame that starts a sound (a cloud's thunder) pays only for the sound player's request.
+    [Theory]
+    [InlineData(11, 7, 9, 100)]
+    [InlineData(44, 8, 9, 1200)]
+    public void An_idle_level_with_its_hud_draws_its_frames_without_allocating(int number, int width, int height, int frames)
     {
         using var app = new ScreenFixture();
         app.Launch();
         Assert.True(app.RunUntilShown("Home"));
-        // The largest level of the pack.
-        LevelData level = ScreenFixture.Manager.LevelManagerInstance.GetLevelData(11)!;
-        Assert.Equal((7, 9), (level.width, level.height));
+        LevelData level = ScreenFixture.Manager.LevelManagerInstance.GetLevelData(number)!;
+        Assert.Equal((width, height), (level.width, level.height));
         ScreenFixture.Manager.GameNavigatorInstance.LoadGameSceneWithData(level, true, false);
         Assert.True(app.RunUntilShown("Game"));
         Assert.True(app.StartLevelPlay(), "the level never started");
         Board board = EngineObject.FindFirstObjectOfType<Board>()!;
         Assert.True(app.RunUntil(() => board.denseZidi.Count == level.width * level.height, 600));
-        app.Host.RunFrames(240);
+        // Long enough for every idle animation to have run once.
+        app.Host.RunFrames(number == 44 ? 1500 : 240);
         Assert.Contains(level.moves.ToString(System.Globalization.CultureInfo.InvariantCulture), app.Host.LastFrame.Texts());
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        app.Host.RunFrames(100);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        IReadOnlyList<QuillfenSoundEffect> sounds = SoundPlayer.Instance!.PendingEffects;
+        long steady = 0, soundFrames = 0, soundBytes = 0;
+        bool sheen = false, sparks = false;
+        for (int i = 0; i < frames; i++)
+        {
+            int soundsBefore = sounds.Count;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            app.Host.Step();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (sounds.Count > soundsBefore)
+            {
+                soundFrames++;
+                soundBytes += allocated;
+            }
+            else steady += allocated;
+            foreach (Rud rud in board.denseZidi)
+            {
+                if (rud is GemRud gem && gem.sheen != null && gem.sheen.SceneObject.ActiveSelf) sheen = true;
+                if (rud is CloudRud cloud && cloud.zapParticles != null && cloud.zapParticles.Flying) sparks = true;
+            }
+        }
 
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, steady);
+        Assert.True(soundBytes <= 256 * soundFrames, $"{soundBytes} bytes over {soundFrames} frames that started a sound");
+        if (number == 44) Assert.True(sheen && sparks && soundFrames > 0, "the gems swept their sheen and the clouds flashed");
         Assert.True(app.Host.LastFrame.Count > level.width * level.height, "the board and its HUD are drawn");
     }
 }

@@ -47,6 +47,19 @@ public class CloudRud : Rud
         Color lightning = (WorldManager?.CurrentTheme() ?? WorldColorPalette.Default).cloudLightningColor;
         if (zapParticles != null) zapParticles.particleColor = lightning;
         if (lightningAnimator != null) lightningAnimator.lightningColor = lightning;
+        LoadIdleSounds();
+    }
+
+    // Each thunder is made once, on its first use; asking for them as the cloud appears keeps that work (about
+    // 100 KB a clip) out of the frame of the cloud's first flash.
+    private void LoadIdleSounds()
+    {
+        SoundPlayer? player = SoundPlayer.inScene ? SoundPlayer.Instance : null;
+        if (player == null || !player.IsActiveAndEnabled) return;
+        for (int i = 0; i < idleSounds.Length; i++)
+        {
+            if (player.LoadedClipsOf(idleSounds[i]) == null) player.StartRoutine(player.LoadEffect(idleSounds[i]));
+        }
     }
 
     protected override void OnDisable()
@@ -168,34 +181,45 @@ public class CloudRud : Rud
 
     // ----- idle flashes -----
 
+    // The idle loop runs for as long as the cloud is on the board; its waits are kept, so it makes no garbage.
+    private WaitForSeconds? _idleWait, _betweenFlashesWait;
+
+    private static WaitForSeconds Wait(ref WaitForSeconds? kept, float seconds)
+    {
+        if (kept == null || kept.Seconds != seconds) kept = new WaitForSeconds(seconds);
+        return kept;
+    }
+
     private IEnumerator IdleRoutine()
     {
         while (SceneObject.ActiveInHierarchy && !matched && alive)
         {
-            yield return new WaitForSeconds(timeBetweenIdle);
+            yield return Wait(ref _idleWait, timeBetweenIdle);
             if (!SceneObject.ActiveInHierarchy || matched || !alive) yield break;
-            yield return Burst();
-        }
-    }
 
-    private IEnumerator Burst()
-    {
-        if (SoundPlayer.inScene && idleSounds.Length > 0)
-            SoundPlayer.Instance?.PlaySFX(idleSounds[EngineRandom.Range(0, idleSounds.Length)], 1f, 0f);
-        int r = maxNumberOfIdleFlashes <= 1 ? 1 : EngineRandom.Range(1, maxNumberOfIdleFlashes);
-        zapParticles?.InitForIdle();
-        for (int i = 0; i < r + 1; i++)
-        {
-            Color c = color;
-            SetUnusualColor(new Color(c.r * flashLightnessTint, c.g * flashLightnessTint, c.b * flashLightnessTint, 1f));
-            yield return new WaitForSeconds(EngineRandom.Range(flashDurationRange[0], flashDurationRange[flashDurationRange.Length - 1]));
-            SetRegularColor();
-            yield return new WaitForSeconds(timeBetweenFlashes);
+            // A burst: thunder, sparks and a few flashes.
+            if (SoundPlayer.inScene && idleSounds.Length > 0)
+                SoundPlayer.Instance?.PlaySFX(idleSounds[EngineRandom.Range(0, idleSounds.Length)], 1f, 0f);
+            int r = maxNumberOfIdleFlashes <= 1 ? 1 : EngineRandom.Range(1, maxNumberOfIdleFlashes);
+            zapParticles?.InitForIdle();
+            for (int i = 0; i < r + 1; i++)
+            {
+                Color c = color;
+                SetUnusualColor(new Color(c.r * flashLightnessTint, c.g * flashLightnessTint, c.b * flashLightnessTint, 1f));
+                double flashEnds = Time.TimeAsDouble + EngineRandom.Range(flashDurationRange[0], flashDurationRange[flashDurationRange.Length - 1]);
+                do yield return null;
+                while (Time.TimeAsDouble + 1e-5 < flashEnds);
+                SetRegularColor();
+                yield return Wait(ref _betweenFlashesWait, timeBetweenFlashes);
+            }
         }
     }
 }
 
-/// <summary>The four zap sparks that fly apart from a cloud when it flashes.</summary>
+/// <summary>
+/// The four zap sparks that fly apart from a cloud when it flashes. They are made once and shown again for
+/// every flash, moved here rather than by tweens, so a flashing cloud makes no garbage.
+/// </summary>
 public class CloudRudZapParticles : Behaviour
 {
     public const int IDLE_COUNT = 4;
@@ -203,54 +227,75 @@ public class CloudRudZapParticles : Behaviour
     public const float PARTICLE_TIME = 0.5f;
     public const float PARTICLE_DISTANCE = 0.5f;
     public const float MININUM_PARTICLE_ALPHA = 0.3f;
+    private static readonly Vector3 StartPosition = new Vector3(0f, 0f, -4f);
 
     public Color particleColor = Color.white;
     public EngineTemplate? particleObject;
     public int angleFromX = 35;
     public SceneObject[] _particles = new SceneObject[0];
-    public List<Tween> tweens = new List<Tween>();
+    private readonly Vector3[] _directions = new Vector3[IDLE_COUNT];
+    private float _time = -1f; // below 0: no sparks flying
+
+    public bool Flying => _time >= 0f;
 
     public void InitForIdle()
     {
-        DestroyParticles();
         if (particleObject == null) return;
         if (_particles.Length != IDLE_COUNT) _particles = new SceneObject[IDLE_COUNT];
-        float[] angles = { angleFromX, 180 - angleFromX, -angleFromX, angleFromX - 180 };
         for (int k = 0; k < IDLE_COUNT; k++)
         {
-            SceneObject p = particleObject.Instantiate(Vector3.Zero, 0f);
-            p.Transform.SetParent(Transform, false);
-            p.Transform.LocalPosition = new Vector3(0f, 0f, -4f);
+            float angle = k switch { 0 => angleFromX, 1 => 180 - angleFromX, 2 => -angleFromX, _ => angleFromX - 180 };
+            SceneObject p = _particles[k];
+            if (p == null || !p.IsAlive())
+            {
+                p = particleObject.Instantiate(Vector3.Zero, 0f);
+                p.Transform.SetParent(Transform, false);
+                _particles[k] = p;
+            }
+            p.Transform.LocalPosition = StartPosition;
             p.Transform.LocalScale = new Vector3(PARTICLE_SCALE, PARTICLE_SCALE, 1f);
-            p.Transform.LocalRotation = angles[k];
+            p.Transform.LocalRotation = angle;
             SpriteRenderer? sprite = p.GetComponent<SpriteRenderer>();
             if (sprite != null) sprite.Color = new Color(particleColor.r, particleColor.g, particleColor.b, EngineRandom.Range(MININUM_PARTICLE_ALPHA, 1f));
-            _particles[k] = p;
-            float radians = angles[k] * System.MathF.PI / 180f;
-            var left = new Vector3(-System.MathF.Cos(radians), -System.MathF.Sin(radians), 0f);
-            tweens.Add(p.Transform.TweenLocalPosition(p.Transform.LocalPosition + left * PARTICLE_DISTANCE, PARTICLE_TIME)
-                .SetEase(Ease.InOutSine).OnComplete(DestroyParticles));
+            float radians = angle * System.MathF.PI / 180f;
+            _directions[k] = new Vector3(-System.MathF.Cos(radians), -System.MathF.Sin(radians), 0f);
+            p.SetActive(true);
+        }
+        _time = 0f;
+    }
+
+    protected override void Update()
+    {
+        if (_time < 0f) return;
+        _time += Time.DeltaTime;
+        float t = System.Math.Min(1f, _time / PARTICLE_TIME);
+        float eased = EaseFunctions.Evaluate(Ease.InOutSine, t);
+        for (int k = 0; k < _particles.Length; k++)
+        {
+            SceneObject p = _particles[k];
+            if (p != null && p.IsAlive()) p.Transform.LocalPosition = StartPosition + _directions[k] * (PARTICLE_DISTANCE * eased);
+        }
+        if (t >= 1f) HideParticles();
+    }
+
+    private void HideParticles()
+    {
+        _time = -1f;
+        for (int i = 0; i < _particles.Length; i++)
+        {
+            if (_particles[i] != null && _particles[i].IsAlive()) _particles[i].SetActive(false);
         }
     }
 
-    private void DestroyParticles()
+    protected override void OnDisable() => HideParticles();
+
+    protected override void OnDestroy()
     {
         for (int i = 0; i < _particles.Length; i++)
         {
             if (_particles[i] != null && _particles[i].IsAlive()) EngineObject.Destroy(_particles[i]);
             _particles[i] = null!;
         }
-    }
-
-    protected override void OnDisable() => Clear();
-
-    protected override void OnDestroy() => Clear();
-
-    private void Clear()
-    {
-        for (int i = 0; i < tweens.Count; i++) tweens[i].Kill();
-        tweens.Clear();
-        DestroyParticles();
     }
 }
 

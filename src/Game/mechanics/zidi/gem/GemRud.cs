@@ -73,6 +73,7 @@ public class GemRud : Rud
     public IEnumerator<bool>? radiateAnimEnumerator;
     public float radiateAnimTime;
     private bool _radiateTriggered;
+    private float _sheenTime = -1f; // below 0: no sweep running
     private ColorType _gemColor = ColorType.None;
 
     public bool RadiateTriggered => _radiateTriggered;
@@ -111,6 +112,7 @@ public class GemRud : Rud
             currentOrientation.Use();
             number = chosen + 1;
         }
+        if (_sheenTime >= 0f) EndSheen();
         if (sheen != null) sheen.SceneObject.SetActive(false);
         timeToNextSheen = EngineRandom.Range(sheenAnimInterval.rangeStart, sheenAnimInterval.rangeEnd);
         radiateAnimEnumerator = null;
@@ -154,26 +156,51 @@ public class GemRud : Rud
     protected override void Update()
     {
         base.Update();
+        if (_sheenTime >= 0f) MoveSheen(Time.DeltaTime);
         timeToNextSheen -= Time.DeltaTime;
         if (timeToNextSheen > 0f) return;
         if (!_radiateTriggered) SweepSheen();
         timeToNextSheen = EngineRandom.Range(sheenAnimInterval.rangeStart, sheenAnimInterval.rangeEnd);
     }
 
+    // The sweep is moved here rather than by a tween, so a gem sweeping now and then makes no garbage.
     private void SweepSheen()
     {
         if (sheen == null || currentOrientation == null || !sheenAnimLock.TryLock(this)) return;
         currentOrientation.SetMaskActive(true);
         sheen.SceneObject.SetActive(true);
+        _sheenTime = 0f;
+        MoveSheen(0f);
+    }
+
+    private void MoveSheen(float deltaTime)
+    {
+        if (sheen == null)
+        {
+            EndSheen();
+            return;
+        }
+        _sheenTime += deltaTime;
+        float t = sheenAnimDuration > 0f ? System.Math.Min(1f, _sheenTime / sheenAnimDuration) : 1f;
+        float eased = EaseFunctions.Evaluate(sheenAnimEaseType, t);
         float z = sheen.LocalPosition.Z;
-        sheen.LocalPosition = new Vector3(sheenStart.X, sheenStart.Y, z);
-        sheen.TweenLocalPosition(new Vector3(sheenEnd.X, sheenEnd.Y, z), sheenAnimDuration).SetEase(sheenAnimEaseType).SetLink(SceneObject)
-            .OnComplete(() =>
-            {
-                sheen.SceneObject.SetActive(false);
-                currentOrientation?.SetMaskActive(false);
-                sheenAnimLock.Release(this);
-            });
+        sheen.LocalPosition = new Vector3(sheenStart.X + (sheenEnd.X - sheenStart.X) * eased, sheenStart.Y + (sheenEnd.Y - sheenStart.Y) * eased, z);
+        if (t >= 1f) EndSheen();
+    }
+
+    private void EndSheen()
+    {
+        _sheenTime = -1f;
+        if (sheen != null) sheen.SceneObject.SetActive(false);
+        currentOrientation?.SetMaskActive(false);
+        sheenAnimLock.Release(this);
+    }
+
+    // A gem put away mid-sweep lets the next one sweep.
+    protected override void OnDisable()
+    {
+        if (_sheenTime >= 0f) EndSheen();
+        base.OnDisable();
     }
 
     protected override void OnDestroy()

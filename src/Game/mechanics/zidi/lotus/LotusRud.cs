@@ -236,42 +236,60 @@ public class LotusRud : Rud
     }
 }
 
-/// <summary>Keeps the lotus's three petal layers turning in random spin patterns.</summary>
+/// <summary>
+/// Keeps the lotus's three petal layers turning in random spin patterns: a pause, then three slow turns or twelve
+/// short ticks ending in a bounce, then a new pattern. The turns are moved here rather than by tweens, so a
+/// lotus spinning all level long makes no garbage.
+/// </summary>
 public class SpinsForLotusRud : Behaviour
 {
     public Transform? _smallLotus, _mediumLotus, _largeLotus;
     public int _loopsBeforeNewAnimation;
     public float _spinDirection = 1f;
-    public List<Tween> _tweens = new List<Tween>();
-    private Routine? _picker;
+    private int _pattern; // 0: waiting to pick, 1: slow turns, 2: short ticks
+    private float _wait, _time, _duration;
+    private Ease _ease;
+    private float _fromLarge, _fromMedium, _fromSmall, _byLarge, _byMedium, _bySmall;
 
     protected override void OnEnable()
     {
         if (_largeLotus != null) _largeLotus.LocalRotation = 0f;
         if (_smallLotus != null) _smallLotus.LocalRotation = 0f;
         if (_mediumLotus != null) _mediumLotus.LocalRotation = 45f;
-        KillTweens();
         _loopsBeforeNewAnimation = 0;
-        if (SceneObject.ActiveInHierarchy) _picker = StartRoutine(PickPattern());
+        WaitToPick();
     }
 
-    protected override void OnDisable()
+    private void WaitToPick()
     {
-        if (_picker != null) StopRoutine(_picker);
-        _picker = null;
+        _pattern = 0;
+        _wait = EngineRandom.Range(0.5f, 3f);
     }
 
-    protected override void OnDestroy() => KillTweens();
-
-    private void KillTweens()
+    protected override void Update()
     {
-        for (int i = 0; i < _tweens.Count; i++) _tweens[i].Kill();
-        _tweens.Clear();
+        float dt = Time.DeltaTime;
+        if (_pattern == 0)
+        {
+            _wait -= dt;
+            if (_wait <= 1e-5f) PickPattern();
+            return;
+        }
+        if (_largeLotus == null || _mediumLotus == null || _smallLotus == null) return;
+        _time += dt;
+        float t = _duration > 0f ? System.Math.Min(1f, _time / _duration) : 1f;
+        float eased = EaseFunctions.Evaluate(_ease, t);
+        _largeLotus.LocalRotation = _fromLarge + _byLarge * eased;
+        _mediumLotus.LocalRotation = _fromMedium + _byMedium * eased;
+        _smallLotus.LocalRotation = _fromSmall + _bySmall * eased;
+        if (t < 1f) return;
+        if (_loopsBeforeNewAnimation < 1) WaitToPick();
+        else if (_pattern == 1) LotusSpin01();
+        else LotusSpin02();
     }
 
-    private System.Collections.IEnumerator PickPattern()
+    private void PickPattern()
     {
-        yield return new WaitForSeconds(EngineRandom.Range(0.5f, 3f));
         _spinDirection = EngineRandom.Value < 0.5f ? 1f : -1f;
         if (EngineRandom.Value < 0.5f)
         {
@@ -288,39 +306,28 @@ public class SpinsForLotusRud : Behaviour
     public void LotusSpin01()
     {
         _loopsBeforeNewAnimation -= 1;
-        if (_largeLotus == null || _mediumLotus == null || _smallLotus == null) return;
-        _tweens.Add(_largeLotus.TweenRotateBy(-270f * _spinDirection, 2f).SetEase(Ease.InOutExpo));
-        _tweens.Add(_mediumLotus.TweenRotateBy(270f * _spinDirection, 2f).SetEase(Ease.InOutExpo));
-        _tweens.Add(_smallLotus.TweenRotateBy(-270f * _spinDirection, 2f).SetEase(Ease.InOutExpo).OnComplete(() => Next(LotusSpin01)));
-        TrimTweens();
+        Turn(1, -270f, 270f, -270f, 2f, Ease.InOutExpo);
     }
 
     public void LotusSpin02()
     {
         _loopsBeforeNewAnimation -= 1;
-        if (_largeLotus == null || _mediumLotus == null || _smallLotus == null) return;
         bool last = _loopsBeforeNewAnimation == 0;
-        float duration = last ? 0.45f : 0.25f;
-        Ease ease = last ? Ease.OutBounce : Ease.Linear;
-        _tweens.Add(_largeLotus.TweenRotateBy(15f * _spinDirection, duration).SetEase(ease));
-        _tweens.Add(_mediumLotus.TweenRotateBy(30f * _spinDirection, duration).SetEase(ease));
-        _tweens.Add(_smallLotus.TweenRotateBy(45f * _spinDirection, duration).SetEase(ease).OnComplete(() => Next(LotusSpin02)));
-        TrimTweens();
+        Turn(2, 15f, 30f, 45f, last ? 0.45f : 0.25f, last ? Ease.OutBounce : Ease.Linear);
     }
 
-    private void Next(System.Action again)
+    private void Turn(int pattern, float large, float medium, float small, float duration, Ease ease)
     {
-        if (!SceneObject.ActiveInHierarchy) return;
-        if (_loopsBeforeNewAnimation < 1) _picker = StartRoutine(PickPattern());
-        else again();
-    }
-
-    // Finished tweens need no destroying later; the list keeps only the running ones.
-    private void TrimTweens()
-    {
-        for (int i = _tweens.Count - 1; i >= 0; i--)
-        {
-            if (!_tweens[i].IsActive) _tweens.RemoveAt(i);
-        }
+        _pattern = pattern;
+        if (_largeLotus == null || _mediumLotus == null || _smallLotus == null) return;
+        _time = 0f;
+        _duration = duration;
+        _ease = ease;
+        _fromLarge = _largeLotus.LocalRotation;
+        _fromMedium = _mediumLotus.LocalRotation;
+        _fromSmall = _smallLotus.LocalRotation;
+        _byLarge = large * _spinDirection;
+        _byMedium = medium * _spinDirection;
+        _bySmall = small * _spinDirection;
     }
 }
