@@ -99,6 +99,7 @@ public static class MapScene
         manager._segmentLoader = segments;
         manager.mapLevelButtonController = buttonController;
         manager.startLevelWithFbPopupComponent = playLevel;
+        manager.popupPrioritizer = ui.AddComponent<MapPopupPrioritizer>();
         manager.gameRoot = mapRoot;
         manager.hudRoot = hud.SceneObject;
         ui.SetActive(false);

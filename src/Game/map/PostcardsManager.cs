@@ -22,6 +22,17 @@ public class PostcardsManager : VantorBehaviour
         internal set => _postcardToDisplay = value;
     }
 
+    /// <summary>A postcard waits to be shown.</summary>
+    public bool HasNewPostcard => _postcardToDisplay != null;
+
+    /// <summary>Shows the waiting postcard on the map and forgets it.</summary>
+    public void ShowPostcard()
+    {
+        PostcardData? postcard = _postcardToDisplay;
+        _postcardToDisplay = null;
+        if (postcard != null) UIManagerMap.Instance?.ShowPostcardPopup(postcard);
+    }
+
     /// <summary>How many advance downloads were asked for in this run.</summary>
     internal static int PredownloadRequests { get; private set; }
 

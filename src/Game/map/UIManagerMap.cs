@@ -16,6 +16,7 @@ public class UIManagerMap : UIManager
 
     [SerializeField] internal SegmentLoader? _segmentLoader;
     public LevelButtonController? mapLevelButtonController;
+    public MapPopupPrioritizer? popupPrioritizer;
     public PlayLevelPopup? startLevelWithFbPopupComponent;
     public SceneObject? gameRoot;
     public SceneObject? hudRoot;
@@ -409,6 +410,7 @@ public class UIManagerMap : UIManager
         ShowFacebookInvitesTab();
         CrossPromotionManager.CheckShowAvailableCrossPromoTabs();
         if (ApplicationManager.inScene) _BundlePromotionManager.PromosUpdated += _promosUpdated ??= ShowAvailableBundlePromotionsTabs;
+        if (popupPrioritizer.IsAlive()) popupPrioritizer!.CheckForPopupsToShow();
         ErrorReporter.LeaveBreadcrumb("Map Scene");
     }
 
