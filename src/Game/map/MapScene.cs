@@ -84,7 +84,7 @@ public static class MapScene
         buttonsRect.SceneObject.SetActive(false);
         buttonsRect.SceneObject.SetActive(true);
 
-        HUDInMap hud = BuildHUD(mapRoot, out LeftHUDTabsManager left, out RightHUDTabsManager right);
+        HUDInMap hud = BuildHUD(mapRoot, mover, segments, out LeftHUDTabsManager left, out RightHUDTabsManager right);
 
         // The pre-level popup lives in the scene.
         SceneObject popupObject = MapTemplates.PlayLevelPopupTemplate.Instantiate();
@@ -109,7 +109,7 @@ public static class MapScene
         right.InfiniteLivesButtonTemplate = InfiniteLivesTabTemplate;
     }
 
-    private static HUDInMap BuildHUD(SceneObject mapRoot, out LeftHUDTabsManager left, out RightHUDTabsManager right)
+    private static HUDInMap BuildHUD(SceneObject mapRoot, CameraMover mover, SegmentLoader segments, out LeftHUDTabsManager left, out RightHUDTabsManager right)
     {
         Canvas canvas = UIBuilder.CreateCanvas("Map HUD", 20);
         HUDInMap hud = HUDBuilder.CreateHUD<HUDInMap>(canvas.Transform);
@@ -166,6 +166,7 @@ public static class MapScene
             if (manager.IsAlive()) manager!.GameNavigatorInstance.ReturnHome();
         });
         ActiveObjectToggler settingsButton = SettingsMenuBuilder.AddSettingsButton(bar.Transform, hud);
+        WorldSkipperTemplates.Build(hud, root, bar.Transform, overlay, mover, segments);
 
         BuildBottomBar(hud, root);
 
