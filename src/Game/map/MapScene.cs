@@ -131,7 +131,7 @@ public static class MapScene
             back.RaycastTarget = true;
             ScreenKit.LocalizedLabel(menu, "Title", MenuTitles[i], 72, ScreenKit.Ink, new Vector2(0.5f, 0.72f), new Vector2(900f, 120f), Vector2.Zero)
                 .FontStyle = FontStyle.Bold;
-            ScreenKit.Circle(menu, "Emblem", ScreenKit.WithAlpha(ScreenKit.Zidi[i % ScreenKit.Zidi.Length], 0.85f), new Vector2(0.5f, 0.5f), 260f, Vector2.Zero);
+            if (i != 3) ScreenKit.Circle(menu, "Emblem", ScreenKit.WithAlpha(ScreenKit.Zidi[i % ScreenKit.Zidi.Length], 0.85f), new Vector2(0.5f, 0.5f), 260f, Vector2.Zero);
             if (i == 0) menu.SceneObject.AddComponent<EventsTabMenu>();
         }
         HorizontalMenuGroupTweener tweener = strip.SceneObject.AddComponent<HorizontalMenuGroupTweener>();
@@ -140,6 +140,7 @@ public static class MapScene
         tweener.animationDuration = 0.45f;
         tweener.curve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
         hud.menuTweener = tweener;
+        PostcardTemplates.BuildGallery(menus[3]!, tweener);
 
         ScreenKit.Label(root, "Hint", "Drag to scroll   ·   tap a level to play", 34, ScreenKit.WithAlpha(ScreenKit.Ink, 0.75f),
             new Vector2(0.5f, 0f), new Vector2(1000f, 60f), new Vector2(0f, 240f));

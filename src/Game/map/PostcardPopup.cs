@@ -209,3 +209,44 @@ public class PostcardButton : CollectibleMenuButton<PostcardData>
 public class PostcardScrollRect : RecyclingScrollRect<PostcardData>
 {
 }
+
+/// <summary>The gallery menu's postcards: the list is filled again each time the gallery slides in.</summary>
+public class PostcardGallery : VantorBehaviour
+{
+    public const int GALLERY_MENU_INDEX = 3;
+
+    public PostcardScrollRect? scrollRect;
+    public HorizontalMenuGroupTweener? menuTweener;
+    public SceneObject? emptyLabel;
+    private MenuChangedHandler? _menuChanged;
+
+    protected override void OnEnable()
+    {
+        if (menuTweener.IsAlive()) menuTweener!.OnBeginMenuChanged += _menuChanged ??= OnMenuChanged;
+    }
+
+    protected override void OnDisable()
+    {
+        if (menuTweener.IsAlive() && _menuChanged != null) menuTweener!.OnBeginMenuChanged -= _menuChanged;
+    }
+
+    protected override System.Collections.IEnumerator? FirstFrame()
+    {
+        Refresh();
+        return null;
+    }
+
+    private void OnMenuChanged(int oldIndex, int newIndex)
+    {
+        if (newIndex == GALLERY_MENU_INDEX) Refresh();
+    }
+
+    public void Refresh()
+    {
+        if (!ApplicationManager.inScene || !scrollRect.IsAlive()) return;
+        List<PostcardData> postcards = _PostcardsManager.GetPostcardsForCurrentProgress();
+        emptyLabel?.SetActive(postcards.Count == 0);
+        scrollRect!.SetData(postcards);
+        scrollRect.UpdateElements();
+    }
+}

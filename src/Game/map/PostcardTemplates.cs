@@ -29,20 +29,20 @@ public static class PostcardTemplates
         PopupTemplates.Title(panel, "Postcard");
         popup._postcardDialogue = new LazyTemplate(Dialogue);
 
-        ScreenKit.RoundedImage(panel, "Frame", ScreenKit.WithAlpha(ScreenKit.PanelInk, 0.12f), Centre, new Vector2(780f, 560f), new Vector2(0f, 150f), 24f);
+        ScreenKit.RoundedImage(panel, "Frame", ScreenKit.WithAlpha(ScreenKit.PanelInk, 0.12f), Centre, new Vector2(780f, 520f), new Vector2(0f, 110f), 24f);
         RawImage preview = UIBuilder.CreateRect(panel, "Preview").SceneObject.AddComponent<RawImage>();
-        ScreenKit.Place(preview.RectTransform, Centre, new Vector2(760f, 540f), new Vector2(0f, 150f));
+        ScreenKit.Place(preview.RectTransform, Centre, new Vector2(740f, 500f), new Vector2(0f, 110f));
         preview.SceneObject.SetActive(false);
         popup.previewImage = preview;
 
         RectTransform loader = UIBuilder.CreateRect(panel, "Square Loader");
-        ScreenKit.Place(loader, Centre, new Vector2(120f, 120f), new Vector2(0f, 150f));
+        ScreenKit.Place(loader, Centre, new Vector2(120f, 120f), new Vector2(0f, 110f));
         ScreenKit.RoundedImage(loader, "Square", ScreenKit.Sky, Centre, new Vector2(80f, 80f), Vector2.Zero, 14f);
         loader.SceneObject.AddComponent<RotateContinuously>();
         popup.squareLoader = loader.SceneObject;
 
         RectTransform error = UIBuilder.CreateRect(panel, "Error");
-        ScreenKit.Place(error, Centre, new Vector2(760f, 540f), new Vector2(0f, 150f));
+        ScreenKit.Place(error, Centre, new Vector2(740f, 500f), new Vector2(0f, 110f));
         ScreenKit.Circle(error, "Mark", ScreenKit.Coral, Centre, 150f, new Vector2(0f, 60f));
         ScreenKit.Label(error, "Bang", "!", 110, Color.white, Centre, new Vector2(150f, 150f), new Vector2(0f, 60f), bold: true);
         ScreenKit.LocalizedLabel(error, "Message", "The postcard could not be loaded.", 40, ScreenKit.PanelInk, Centre, new Vector2(700f, 120f), new Vector2(0f, -100f));
@@ -86,6 +86,35 @@ public static class PostcardTemplates
         UIBuilder.Stretch(picture.RectTransform, 24f);
         dialogue.postcardUIImage = picture;
         root.SetActive(false);
+    }
+
+    /// <summary>The gallery menu's list of postcards, under its title.</summary>
+    public static PostcardGallery BuildGallery(RectTransform menu, HorizontalMenuGroupTweener tweener)
+    {
+        ScrollRect scroll = UIBuilder.CreateScrollView(menu, "Postcards");
+        RectTransform rect = (RectTransform)scroll.Transform;
+        ScreenKit.Span(rect, Vector2.Zero, Vector2.One);
+        rect.OffsetMin = new Vector2(60f, 260f);
+        rect.OffsetMax = new Vector2(-60f, -620f);
+        if (scroll.Content!.SceneObject.GetComponent<VerticalLayoutGroup>() is VerticalLayoutGroup group)
+        {
+            group.Spacing = 30f;
+            group.ChildAlignment = TextAnchor.UpperCenter;
+            group.ChildControlWidth = false;
+            group.ChildForceExpandWidth = false;
+        }
+        PostcardScrollRect list = scroll.SceneObject.AddComponent<PostcardScrollRect>();
+        list._scrollRect = scroll;
+        list._template = Button;
+        list._maxActiveItems = 12;
+        list.Canvas = menu.GetComponentInParent<Canvas>();
+        PostcardGallery gallery = menu.SceneObject.AddComponent<PostcardGallery>();
+        gallery.scrollRect = list;
+        gallery.menuTweener = tweener;
+        LocalizedText empty = ScreenKit.LocalizedLabel(menu, "No Postcards", "Finish a world to collect its postcard.", 40, ScreenKit.InkSoft,
+            Centre, new Vector2(900f, 120f), new Vector2(0f, -200f));
+        gallery.emptyLabel = empty.SceneObject;
+        return gallery;
     }
 
     private static void BuildButton(SceneObject root)

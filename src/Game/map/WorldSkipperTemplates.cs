@@ -26,7 +26,8 @@ public static class WorldSkipperTemplates
         RectTransform menuRect = UIBuilder.CreateRect(root, "World Skipper");
         menuRect.AnchorMin = new Vector2(0.5f, 0f);
         menuRect.AnchorMax = new Vector2(0.5f, 1f);
-        menuRect.Pivot = Centre;
+        // Pivot on the left edge: parked at -0.5 × the HUD width - its width, the HUD's shift brings 0.8 of it on screen.
+        menuRect.Pivot = new Vector2(0f, 0.5f);
         menuRect.SizeDelta = new Vector2(MENU_WIDTH, 0f);
         WorldSkipperMenu menu = menuRect.SceneObject.AddComponent<WorldSkipperMenu>();
         Image back = ScreenKit.FullScreenImage(menuRect, "Background", ScreenKit.Night);
@@ -93,22 +94,22 @@ public static class WorldSkipperTemplates
         tap.OnClick.AddListener(row.Click);
 
         Image picture = UIBuilder.CreateImage(container, "World Image", Color.white);
-        ScreenKit.Place(picture.RectTransform, Left, new Vector2(150f, 150f), new Vector2(100f, 0f));
+        ScreenKit.Place(picture.RectTransform, Left, new Vector2(140f, 140f), new Vector2(90f, 0f));
         row.worldImage = picture;
-        Image locked = ScreenKit.Circle(container, "Locked", ScreenKit.WithAlpha(ScreenKit.InkSoft, 0.35f), Left, 130f, new Vector2(100f, 0f));
+        Image locked = ScreenKit.Circle(container, "Locked", ScreenKit.WithAlpha(ScreenKit.InkSoft, 0.35f), Left, 120f, new Vector2(90f, 0f));
         ScreenKit.Label(locked.Transform, "Lock", "?", 72, ScreenKit.Ink, Centre, new Vector2(130f, 130f), Vector2.Zero, bold: true);
         row.lockedImage = locked.SceneObject;
 
-        row.worldNameText = ScreenKit.LocalizedLabel(container, "World Name", string.Empty, 44, ScreenKit.Ink, Left, new Vector2(420f, 64f), new Vector2(400f, 50f));
+        row.worldNameText = ScreenKit.LocalizedLabel(container, "World Name", string.Empty, 44, ScreenKit.Ink, Left, new Vector2(420f, 64f), new Vector2(380f, 50f));
         row.worldNameText.FontStyle = FontStyle.Bold;
-        row.levelText = ScreenKit.Label(container, "Levels", string.Empty, 32, ScreenKit.InkSoft, Left, new Vector2(420f, 50f), new Vector2(400f, 0f));
-        Image track = ScreenKit.RoundedImage(container, "Stars Track", ScreenKit.WithAlpha(Color.black, 0.3f), Left, new Vector2(300f, 26f), new Vector2(340f, -55f), 13f);
+        row.levelText = ScreenKit.Label(container, "Levels", string.Empty, 32, ScreenKit.InkSoft, Left, new Vector2(420f, 50f), new Vector2(380f, 0f));
+        Image track = ScreenKit.RoundedImage(container, "Stars Track", ScreenKit.WithAlpha(Color.black, 0.3f), Left, new Vector2(240f, 26f), new Vector2(300f, -55f), 13f);
         Image fill = UIBuilder.CreateImage(track.Transform, "Fill", ScreenKit.Amber);
         UIBuilder.Stretch(fill.RectTransform);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         row.fillImage = fill;
-        row.starsText = ScreenKit.Label(container, "Stars", string.Empty, 30, ScreenKit.Amber, Left, new Vector2(160f, 40f), new Vector2(590f, -55f), bold: true);
+        row.starsText = ScreenKit.Label(container, "Stars", string.Empty, 30, ScreenKit.Amber, Left, new Vector2(160f, 40f), new Vector2(515f, -55f), bold: true);
         Image current = ScreenKit.RoundedImage(container, "Current", ScreenKit.Mint, Left, new Vector2(12f, ROW_HEIGHT - 20f), new Vector2(14f, 0f), 6f);
         current.SceneObject.SetActive(false);
         row.currentIndicator = current.SceneObject;
