@@ -17,6 +17,7 @@ public class HUDInMap : HUD
     public MapLoadingView? loadingView;
     public WorldSkipperMenu? worldSkipperMenu;
     public RectTransform? worldSkipperOverlay;
+    public ActiveObjectToggler? worldSkipperToggler;
     public TabControl? bottomBarTabControl;
     public HorizontalMenuGroupTweener? menuTweener;
     [SerializeField] internal SceneObject? _marketBadge;

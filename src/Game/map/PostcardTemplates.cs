@@ -65,23 +65,7 @@ public static class PostcardTemplates
     {
         root.Transform.Position = DialoguePose;
         PostcardShareDialogue dialogue = root.AddComponent<PostcardShareDialogue>();
-        dialogue.imageWidth = 1024;
-        dialogue.imageHeight = 728;
-        var camObject = new SceneObject("Share Camera");
-        camObject.Transform.SetParent(root.Transform, false);
-        camObject.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
-        Camera cam = camObject.AddComponent<Camera>();
-        cam.OrthographicSize = 364f;
-        cam.BackgroundColor = ScreenKit.Panel;
-        cam.Enabled = false;
-        dialogue.shareCam = cam;
-
-        var canvasObject = new SceneObject("Postcard");
-        canvasObject.Transform.SetParent(root.Transform, false);
-        RectTransform sheet = canvasObject.AddComponent<RectTransform>();
-        sheet.SizeDelta = new Vector2(1024f, 728f);
-        Canvas canvas = canvasObject.AddComponent<Canvas>();
-        canvas.RenderMode = RenderMode.WorldSpace;
+        RectTransform sheet = SocialTemplates.ShareSheetWithCamera(root, dialogue, "Postcard", new Vector2(1024f, 728f), ScreenKit.Panel);
         Image picture = UIBuilder.CreateImage(sheet, "Picture", Color.white);
         UIBuilder.Stretch(picture.RectTransform, 24f);
         dialogue.postcardUIImage = picture;

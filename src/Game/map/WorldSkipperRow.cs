@@ -51,6 +51,8 @@ public class WorldSkipperRow : VantorBehaviour
             levelText.Content = range.startingGlobalLevelNumber.ToString(CultureInfo.InvariantCulture) + "\u2013" + range.endingGlobalLevelNumber.ToString(CultureInfo.InvariantCulture);
         if (containerTransform != null) containerTransform.OffsetMin = new Vector2(inset, containerTransform.OffsetMin.Y);
         foreach (Image background in backgrounds) background.Color = color;
+        // The world's picture takes the world's own colour.
+        if (worldImage != null) worldImage.Color = WorldScene.WorldColour(range.worldIndex);
         UpdateAppearanceForProgress();
         if (scrollRectItem != null)
         {

@@ -60,6 +60,7 @@ public static class WorldSkipperTemplates
         toggler.objA = closed.SceneObject;
         toggler.objB = open.SceneObject;
         button.OnClick.AddListener(hud.OpenCloseWorldSkipper);
+        hud.worldSkipperToggler = toggler;
 
         var effectorObject = new SceneObject("World Skipper State");
         effectorObject.Transform.SetParent(hud.Transform, false);

@@ -42,18 +42,7 @@ public class PostcardTests : MapFixture
         return ImageCodec.EncodeJpeg(t);
     }
 
-    /// <summary>Steps frames with real time for the loopback answers.</summary>
-    private bool Pump(Func<bool> condition, double seconds = 5)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (watch.Elapsed.TotalSeconds < seconds)
-        {
-            Game.Step();
-            if (condition()) return true;
-            Thread.Sleep(1);
-        }
-        return false;
-    }
+    private bool Pump(Func<bool> condition, double seconds = 5) => Game.Pump(condition, seconds);
 
     [Theory]
     [InlineData(0, 9, 10, 0)]    // a world's last level won for the first time
