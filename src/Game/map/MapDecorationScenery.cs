@@ -62,7 +62,7 @@ public static class MapDecorationScenery
     /// <summary>A squid on the right edge: body, two arms, a live face in front of a dead one.</summary>
     private static void Squid(Transform scenery, float height)
     {
-        SceneObject squid = Holder(scenery, "Squid", new Vector2(110f, height * 0.3f), 20f);
+        SceneObject squid = Holder(scenery, "Squid", new Vector2(105f, height * 0.15f), 20f);
         Transform t = squid.Transform;
         var body = new SceneObject("Squid Body", t);
         Disc(body.Transform, "Mantle", new Vector2(0f, 0.2f), 0.55f, "D96AA8".ToColor(), 8);
