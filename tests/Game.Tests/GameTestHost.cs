@@ -46,6 +46,19 @@ public class GameTestHost : IDisposable
 
     public bool RunUntil(Func<bool> condition, int maxFrames = 600, float dt = 1f / 60f) => Host.RunUntil(condition, maxFrames, dt);
 
+    /// <summary>Steps frames until the condition holds, giving threads real time (at most <paramref name="seconds"/>).</summary>
+    public bool Pump(Func<bool> condition, double seconds = 5)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (watch.Elapsed.TotalSeconds < seconds)
+        {
+            Step();
+            if (condition()) return true;
+            Thread.Sleep(1);
+        }
+        return false;
+    }
+
     public virtual void Dispose()
     {
         Host.Dispose();

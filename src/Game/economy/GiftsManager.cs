@@ -13,6 +13,37 @@ public class GiftsManager : VantorBehaviour
 
     private const string _LOG_TAG = "GiftsManager";
 
+    public const string GIFT_ERROR_KEY = "kGiftError";
+
+    /// <summary>A gift claimed through a link waiting to be granted; claims do not reach the backend offline.</summary>
+    internal static InventoryGiftInfo? unclaimedGift;
+
+    static GiftsManager()
+    {
+        TestResets.Register(() => unclaimedGift = null);
+    }
+
+    public static bool HasUnclaimedGift => unclaimedGift != null;
+
+    public static bool HasGiftError => LocalStorage.GetString(GIFT_ERROR_KEY, string.Empty).Length > 0;
+
+    /// <summary>Grants the waiting gift and clears it and any gift error.</summary>
+    public static void HandleUnclaimedGift()
+    {
+        InventoryGiftInfo? gift = unclaimedGift;
+        unclaimedGift = null;
+        LocalStorage.DeleteKey(GIFT_ERROR_KEY);
+        if (gift != null && ApplicationManager.inScene) ApplicationManager.Instance!.GiftsManagerInstance.GiveAGift(gift);
+    }
+
+    /// <summary>Shows the stored gift error in the general error popup and deletes it.</summary>
+    public static void HandleAnyGiftError()
+    {
+        string message = LocalStorage.GetString(GIFT_ERROR_KEY, string.Empty);
+        LocalStorage.DeleteKey(GIFT_ERROR_KEY);
+        if (message.Length > 0) UIManager.Instance?.ShowGeneralErrorPopupWithMessage(message);
+    }
+
     private readonly List<string> _claimedGiftCodes = new List<string>();
     private OnCustomScheme? _schemeHandler;
     private Action<Scene, LoadSceneMode>? _sceneLoadedHandler;

@@ -84,7 +84,7 @@ public static class MapScene
         buttonsRect.SceneObject.SetActive(false);
         buttonsRect.SceneObject.SetActive(true);
 
-        HUDInMap hud = BuildHUD(mapRoot, out LeftHUDTabsManager left, out RightHUDTabsManager right);
+        HUDInMap hud = BuildHUD(mapRoot, mover, segments, out LeftHUDTabsManager left, out RightHUDTabsManager right);
 
         // The pre-level popup lives in the scene.
         SceneObject popupObject = MapTemplates.PlayLevelPopupTemplate.Instantiate();
@@ -99,6 +99,7 @@ public static class MapScene
         manager._segmentLoader = segments;
         manager.mapLevelButtonController = buttonController;
         manager.startLevelWithFbPopupComponent = playLevel;
+        manager.popupPrioritizer = ui.AddComponent<MapPopupPrioritizer>();
         manager.gameRoot = mapRoot;
         manager.hudRoot = hud.SceneObject;
         ui.SetActive(false);
@@ -109,7 +110,7 @@ public static class MapScene
         CrossPromotionTemplates.AttachToMap(right);
     }
 
-    private static HUDInMap BuildHUD(SceneObject mapRoot, out LeftHUDTabsManager left, out RightHUDTabsManager right)
+    private static HUDInMap BuildHUD(SceneObject mapRoot, CameraMover mover, SegmentLoader segments, out LeftHUDTabsManager left, out RightHUDTabsManager right)
     {
         Canvas canvas = UIBuilder.CreateCanvas("Map HUD", 20);
         HUDInMap hud = HUDBuilder.CreateHUD<HUDInMap>(canvas.Transform);
@@ -131,7 +132,7 @@ public static class MapScene
             back.RaycastTarget = true;
             ScreenKit.LocalizedLabel(menu, "Title", MenuTitles[i], 72, ScreenKit.Ink, new Vector2(0.5f, 0.72f), new Vector2(900f, 120f), Vector2.Zero)
                 .FontStyle = FontStyle.Bold;
-            ScreenKit.Circle(menu, "Emblem", ScreenKit.WithAlpha(ScreenKit.Zidi[i % ScreenKit.Zidi.Length], 0.85f), new Vector2(0.5f, 0.5f), 260f, Vector2.Zero);
+            if (i != 3) ScreenKit.Circle(menu, "Emblem", ScreenKit.WithAlpha(ScreenKit.Zidi[i % ScreenKit.Zidi.Length], 0.85f), new Vector2(0.5f, 0.5f), 260f, Vector2.Zero);
             if (i == 0) menu.SceneObject.AddComponent<EventsTabMenu>();
         }
         HorizontalMenuGroupTweener tweener = strip.SceneObject.AddComponent<HorizontalMenuGroupTweener>();
@@ -140,6 +141,7 @@ public static class MapScene
         tweener.animationDuration = 0.45f;
         tweener.curve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
         hud.menuTweener = tweener;
+        PostcardTemplates.BuildGallery(menus[3]!, tweener);
 
         ScreenKit.Label(root, "Hint", "Drag to scroll   ·   tap a level to play", 34, ScreenKit.WithAlpha(ScreenKit.Ink, 0.75f),
             new Vector2(0.5f, 0f), new Vector2(1000f, 60f), new Vector2(0f, 240f));
@@ -166,6 +168,7 @@ public static class MapScene
             if (manager.IsAlive()) manager!.GameNavigatorInstance.ReturnHome();
         });
         ActiveObjectToggler settingsButton = SettingsMenuBuilder.AddSettingsButton(bar.Transform, hud);
+        WorldSkipperTemplates.Build(hud, root, bar.Transform, overlay, mover, segments);
 
         BuildBottomBar(hud, root);
 

@@ -67,6 +67,7 @@ public static class WorldScene
         root.scenery = scenery.Transform;
         AddScenery(scenery.Transform, index, height, world);
         WorldScenery.Decorate(scenery.Transform, worldNumber, MAP_WIDTH, height);
+        MapDecorationScenery.Place(scenery.Transform, index, height);
         root.batchingRootObjects.Add(scenery);
 
         var title = new SceneObject("World Name", t);

@@ -62,28 +62,40 @@ public static class SocialTemplates
         ScreenKit.FullScreenImage(root.Transform, "Blocker", new Color(0f, 0f, 0f, 0.01f)).RaycastTarget = true;
     }
 
+    /// <summary>
+    /// A shareable picture's sheet: a world-space canvas of the given size under the dialogue's root, and the
+    /// dialogue's own camera framing it, rendered only on demand.
+    /// </summary>
+    public static RectTransform ShareSheetWithCamera(SceneObject root, ShareDialogue dialogue, string name, Vector2 size, Color background)
+    {
+        var camObject = new SceneObject("Share Camera");
+        camObject.Transform.SetParent(root.Transform, false);
+        camObject.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
+        Camera cam = camObject.AddComponent<Camera>();
+        cam.OrthographicSize = size.Y * 0.5f;
+        cam.BackgroundColor = background;
+        // Only rendered on demand: a disabled camera never draws to the screen.
+        cam.Enabled = false;
+        dialogue.shareCam = cam;
+        dialogue.imageWidth = (int)size.X;
+        dialogue.imageHeight = (int)size.Y;
+
+        var canvasObject = new SceneObject(name);
+        canvasObject.Transform.SetParent(root.Transform, false);
+        RectTransform sheet = canvasObject.AddComponent<RectTransform>();
+        sheet.SizeDelta = size;
+        Canvas canvas = canvasObject.AddComponent<Canvas>();
+        canvas.RenderMode = RenderMode.WorldSpace;
+        return sheet;
+    }
+
     /// <summary>The certificate on a world-space canvas posed far away, with its own camera (drawn only when asked).</summary>
     private static void BuildCertificate(SceneObject root)
     {
         root.Transform.Position = CertificatePose;
         LevelCertShareDialogue dialogue = root.AddComponent<LevelCertShareDialogue>();
 
-        var camObject = new SceneObject("Share Camera");
-        camObject.Transform.SetParent(root.Transform, false);
-        camObject.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
-        Camera cam = camObject.AddComponent<Camera>();
-        cam.OrthographicSize = 512f;
-        cam.BackgroundColor = ScreenKit.Night;
-        // Only rendered on demand: a disabled camera never draws to the screen.
-        cam.Enabled = false;
-        dialogue.shareCam = cam;
-
-        var canvasObject = new SceneObject("Certificate");
-        canvasObject.Transform.SetParent(root.Transform, false);
-        RectTransform sheet = canvasObject.AddComponent<RectTransform>();
-        sheet.SizeDelta = new Vector2(1024f, 1024f);
-        Canvas canvas = canvasObject.AddComponent<Canvas>();
-        canvas.RenderMode = RenderMode.WorldSpace;
+        RectTransform sheet = ShareSheetWithCamera(root, dialogue, "Certificate", new Vector2(1024f, 1024f), ScreenKit.Night);
         ScreenKit.RoundedImage(sheet, "Face", ScreenKit.Panel, Centre, new Vector2(960f, 960f), Vector2.Zero, 60f);
         ScreenKit.Label(sheet, "Header", "Quillfen", 72, ScreenKit.MintDark, Centre, new Vector2(900f, 100f), new Vector2(0f, 390f), bold: true);
         dialogue.levelNumText = ScreenKit.Label(sheet, "Level", string.Empty, 64, ScreenKit.PanelInk, Centre, new Vector2(900f, 90f), new Vector2(0f, 290f), bold: true);

@@ -30,17 +30,7 @@ public abstract class PresentationFixture : IDisposable
     protected IEnumerable<string> Lines(LogLevel level) => Logs.Entries.Where(e => e.Level == level).Select(e => e.Message);
 
     /// <summary>Steps frames until the condition holds, giving threads real time (at most 5 s).</summary>
-    protected bool Pump(Func<bool> condition, double seconds = 5)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (watch.Elapsed.TotalSeconds < seconds)
-        {
-            Game.Step();
-            if (condition()) return true;
-            Thread.Sleep(1);
-        }
-        return false;
-    }
+    protected bool Pump(Func<bool> condition, double seconds = 5) => Game.Pump(condition, seconds);
 
     /// <summary>A small opaque picture of the given size in one colour.</summary>
     protected static Texture2D Picture(int width, int height, byte red = 200)
@@ -77,6 +67,9 @@ public sealed class PictureServer : IDisposable
     public int HitsOf(string route) => _backend.Log.Count(l => l.Route == route);
 
     public void Script(string route, RouteScript script) => _backend.Script(route, script);
+
+    /// <summary>Lets held answers go.</summary>
+    public void ReleaseHeld() => _backend.ReleaseHeld();
 
     public void Dispose()
     {

@@ -26,4 +26,18 @@ public static class EventPopupManager
         current = events.CurrentEvent;
         return record != null && current != null && Player.GetProgress() > ProgressGating.EventsUnlockThresholdLevel;
     }
+
+    // The ending-soon and overtaken-friend popups and the showing itself come with the event screens.
+    public static bool NeedToShowCurrentEventEndingSoonPopup => false;
+
+    public static bool NeedToShowOvertookFriendInLeaderboardPopup => false;
+
+    /// <summary>Shows the new-event popup when due; false when it was not shown (the event screens are not built yet).</summary>
+    public static bool ShowNewEvent() => false;
+
+    /// <summary>Shows the current event's ending-soon popup when due; false when it was not.</summary>
+    public static bool ShowCurrentEventEndingSoon() => false;
+
+    /// <summary>Shows the overtook-a-friend popup when due; false when it was not.</summary>
+    public static bool ShowOvertookFriendInLeaderboardPopup() => false;
 }

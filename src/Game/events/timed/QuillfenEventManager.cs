@@ -315,7 +315,7 @@ public class QuillfenEventManager : VantorBehaviour
         {
             UIManagerMap? map = UIManagerMap.Instance;
             if (map == null || map.EventsMenuOpen || !EventPopupManager.NeedToShowNewEventPopup()) return;
-            map.popupPrioritizer.InsertAndShowPopupIfPossible(PriorityPopupType.EventNewStarted);
+            map.popupPrioritizer?.InsertAndShowPopupIfPossible(PriorityPopupType.EventNewStarted);
         }, 1f, this);
     }
 }

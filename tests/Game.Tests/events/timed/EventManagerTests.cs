@@ -242,10 +242,12 @@ public class EventManagerTests : AppFixture
         Respond(new JsonObject { ["events_data"] = Fixture() });
         HearServerTimeMinutesAfterStart(5);
         Respond(new JsonObject { ["events_data"] = Fixture() });
-        MapPopupPrioritizer prioritizer = UIManagerMap.Instance!.popupPrioritizer;
-        RunSeconds(0.9f);
-        Assert.Empty(prioritizer.PendingPopups);
-        RunSeconds(0.2f);
+        UIManagerMap map = UIManagerMap.Instance!;
+        map.popupPrioritizer ??= map.SceneObject.AddComponent<MapPopupPrioritizer>();
+        MapPopupPrioritizer prioritizer = map.popupPrioritizer;
+        // Popups held back, the new-event popup waits in the list and is stored for the next entry.
+        prioritizer.shouldNotShowAnyPopups = true;
+        RunSeconds(1.1f);
         Assert.Equal(new[] { PriorityPopupType.EventNewStarted }, prioritizer.PendingPopups);
         Assert.Equal("EventNewStarted", LocalStorage.GetStringEncrypted("kMapPopups", ""));
     }

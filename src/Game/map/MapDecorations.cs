@@ -1,0 +1,205 @@
+using System;
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Engine.Animation;
+
+/// <summary>A squid that dances until level 35 is passed, then lies dead and twitches when tapped.</summary>
+public class SquidAnimationHandler : Behaviour
+{
+    public const int DEAD_FROM_PROGRESS = 36;
+    public float MUSIC_SECS_PER_BEAT = 0.78125f;
+
+    public bool alive = true;
+    public bool clicked;
+    public SceneObject? squidBody;
+    public SceneObject? squidArm1;
+    public SceneObject? squidArm2;
+    public ShakeShakeAnimation? squidShakeShake;
+    public UpAndDownAnimation? squidUpDown1;
+    public UpAndDownAnimation? squidUpDown2;
+    public bool onDeath;
+    public bool running;
+
+    /// <summary>How many squid routines were started (the dance once, then one per twitch).</summary>
+    internal int routinesStarted;
+
+    private bool _ready;
+
+    protected override IEnumerator? FirstFrame()
+    {
+        alive = Player.GetProgress() < DEAD_FROM_PROGRESS;
+        squidShakeShake = squidBody?.GetComponent<ShakeShakeAnimation>();
+        squidUpDown1 = squidArm1?.GetComponent<UpAndDownAnimation>();
+        squidUpDown2 = squidArm2?.GetComponent<UpAndDownAnimation>();
+        clicked = false;
+        onDeath = true;
+        BoxCollider2D box = SceneObject.GetComponent<BoxCollider2D>() ?? SceneObject.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(1.25f, 1.25f);
+        _ready = true;
+        return null;
+    }
+
+    protected override void OnMouseUpAsButton()
+    {
+        UIManager? ui = UIManager.Instance;
+        if (ui.IsAlive() && ui!.blockingTouch) return;
+        clicked = true;
+    }
+
+    protected override void Update()
+    {
+        if (!_ready) return;
+        if (alive)
+        {
+            if (!running) StartSquidRoutine(true);
+            return;
+        }
+        if (clicked && !running)
+        {
+            StartSquidRoutine(false);
+            clicked = false;
+        }
+        if (!onDeath) return;
+        onDeath = false;
+        Transform t = Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            Transform child = t.GetChild(i);
+            if (!child.SceneObject.Name.Contains("dead", StringComparison.OrdinalIgnoreCase)) continue;
+            Vector3 p = child.LocalPosition;
+            child.LocalPosition = new Vector3(p.X, p.Y, p.Z - 1f);
+        }
+        if (squidShakeShake != null) squidShakeShake.repeatForever = false;
+        if (squidUpDown1 != null) squidUpDown1.repeatForever = false;
+        if (squidUpDown2 != null) squidUpDown2.repeatForever = false;
+    }
+
+    private void StartSquidRoutine(bool repeat)
+    {
+        running = true;
+        routinesStarted++;
+        StartRoutine(SquidRoutine(repeat));
+    }
+
+    private IEnumerator SquidRoutine(bool repeat)
+    {
+        running = true;
+        if (squidUpDown1 != null)
+        {
+            squidUpDown1.StartRoutine(squidUpDown1.RunUpAndDownAnimation(repeat, squidUpDown1.shiftDistance, MUSIC_SECS_PER_BEAT));
+            squidUpDown1.shiftDistance = -squidUpDown1.shiftDistance;
+            if (squidUpDown2 != null) squidUpDown2.StartRoutine(squidUpDown2.RunUpAndDownAnimation(repeat, squidUpDown1.shiftDistance, MUSIC_SECS_PER_BEAT));
+        }
+        if (squidShakeShake != null) yield return squidShakeShake.RunShakeShakeAnimation(repeat, squidShakeShake.shiftDistance, MUSIC_SECS_PER_BEAT);
+        running = false;
+    }
+}
+
+/// <summary>A kite: its wings and body animate until level 785 is beaten, then its root animation takes over.</summary>
+public class KiteAnimationHandler : Behaviour
+{
+    public const int THRESHOLD_LEVEL = 785;
+
+    public Animator? rootAnimator;
+    public Animator? wingsAnimator;
+    public Animator? bodyAnimator;
+
+    protected override IEnumerator? FirstFrame()
+    {
+        bool beaten = Player.GetProgress() > THRESHOLD_LEVEL;
+        if (rootAnimator != null) rootAnimator.Enabled = beaten;
+        if (wingsAnimator != null) wingsAnimator.Enabled = !beaten;
+        if (bodyAnimator != null) bodyAnimator.Enabled = !beaten;
+        return null;
+    }
+}
+
+/// <summary>A lioness whose animation controller changes once level 885 is beaten.</summary>
+public class LionessAnimatorHandler : Behaviour
+{
+    public const int THRESHOLD_LEVEL = 885;
+
+    public Animator? _lionessAnimator;
+    public AnimatorController? _lionessBeforeLastLevelBeaten;
+    public AnimatorController? _lionessAfterLastLevelBeaten;
+
+    protected override IEnumerator? FirstFrame()
+    {
+        if (_lionessAnimator != null)
+            _lionessAnimator.Controller = Player.GetProgress() > THRESHOLD_LEVEL ? _lionessAfterLastLevelBeaten : _lionessBeforeLastLevelBeaten;
+        return null;
+    }
+}
+
+/// <summary>A character that now and then plays one of its animator's states.</summary>
+public class TobnVerController : Behaviour
+{
+    public Animator? characterAnimator;
+    public string animationName = string.Empty;
+
+    /// <summary>How many times the state was played.</summary>
+    internal int plays;
+
+    protected override IEnumerator? FirstFrame()
+    {
+        StartRoutine(Act());
+        return null;
+    }
+
+    private IEnumerator Act()
+    {
+        if (characterAnimator == null) yield break;
+        yield return new WaitForSeconds(1f);
+        while (true)
+        {
+            if (Engine.Random.Range(0, 3) == 0)
+            {
+                plays++;
+                characterAnimator.Play(animationName);
+                yield return new WaitForSeconds(Engine.Random.Range(0, 2));
+            }
+            else
+            {
+                yield return new WaitForSeconds(1f);
+            }
+            yield return new WaitForSeconds(1f);
+        }
+    }
+}
+
+/// <summary>Lab doors that close as the map camera rises through a band of heights.</summary>
+public class LabDoorSliding : Behaviour
+{
+    public float startCameraPosition = 400f;
+    public float endCameraPosition = 485f;
+    public float doorSlideAmmount = 900f;
+    public SceneObject? leftDoor;
+    public SceneObject? rightDoor;
+    public bool isAbleToFindCamera;
+    public Camera? sceneCamera;
+
+    protected override IEnumerator? FirstFrame()
+    {
+        StartRoutine(FindCamera());
+        return null;
+    }
+
+    private IEnumerator FindCamera()
+    {
+        while (Camera.Main == null) yield return new WaitForSeconds(0.1f);
+        sceneCamera = Camera.Main;
+        isAbleToFindCamera = true;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!isAbleToFindCamera || !sceneCamera.IsAlive()) return;
+        float span = endCameraPosition - startCameraPosition;
+        if (span == 0f) return;
+        float a = Math.Clamp((sceneCamera!.Transform.Position.Y - startCameraPosition) / span, 0f, 1f);
+        float open = 1f - a;
+        if (leftDoor != null) leftDoor.Transform.LocalPosition = new Vector3(-open * doorSlideAmmount, 0f, 0f);
+        if (rightDoor != null) rightDoor.Transform.LocalPosition = new Vector3(open * doorSlideAmmount, 0f, 0f);
+    }
+}
