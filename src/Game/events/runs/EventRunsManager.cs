@@ -17,6 +17,9 @@ public class EventRunsManager : VantorBehaviour
 
     public bool HasActiveEventRun => ActiveEventRun != null;
 
+    /// <summary>The cached run with the id; only the active run is cached for now.</summary>
+    public EventRun? GetEventRunById(int id) => activeEventRun != null && activeEventRun.Id == id ? activeEventRun : null;
+
     /// <summary>The active run, else the last run that ended and has not expired; none is cached offline.</summary>
     public EventRun? MostRecentEventRun => ActiveEventRun;
 
