@@ -99,6 +99,15 @@ public sealed class ScriptedSocialNetwork : ISocialNetwork
         });
     }
 
+    /// <summary>The double the window uses: four friends.</summary>
+    public static ScriptedSocialNetwork WithSampleFriends()
+    {
+        var social = new ScriptedSocialNetwork();
+        string[] names = { "Ada", "Bo", "Cy", "Di" };
+        for (int i = 0; i < names.Length; i++) social.Friends.Add(new SocialProfile { Id = (2001 + i).ToString(CultureInfo.InvariantCulture), FirstName = names[i], LastName = "Friend" });
+        return social;
+    }
+
     /// <summary>Logs in at once, as a returning player whose session the SDK kept.</summary>
     public void LogInNow() => _loggedIn = true;
 
