@@ -102,6 +102,7 @@ public class LeaderboardMenuTests
         MainLeaderboardOrConnectMenuController screen = LeaderboardScreens.BuildMedalsScreen(menu);
         host.Step();
         Assert.True(screen.connectMenu!.ActiveSelf);
+        Assert.False(screen.connectedPanel!.ActiveSelf);
         Assert.All(screen.leaderboardMenu, m => Assert.Empty(m!.friendsCells));
 
         SocialKit.Connect(("2", "Ada", 1, 10));
@@ -110,6 +111,7 @@ public class LeaderboardMenuTests
         host.Step();
 
         Assert.False(screen.connectMenu.ActiveSelf);
+        Assert.True(screen.connectedPanel.ActiveSelf);
         Assert.Equal(2, screen._medalsLeaderboard!.friendsCells.Count);
         Assert.Equal(1, screen.LeaderboardTweener!.CurrentMenuIndex);
         LeaderboardCertificateData data = screen.GetLeaderboardCertificateData();

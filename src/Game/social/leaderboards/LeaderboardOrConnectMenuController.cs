@@ -90,6 +90,8 @@ public class MainLeaderboardOrConnectMenuController : LeaderboardOrConnectMenuCo
     public LeaderboardMenu? _levelsLeaderboard;
     public LeaderboardMenu? _medalsLeaderboard;
     public LeaderboardMenu? _starsLeaderboard;
+    /// <summary>What shows only while connected (the tabs, the strip and the summary rows); optional.</summary>
+    public SceneObject? connectedPanel;
     private bool _hasTweenedToStartingIndexAtLeastOnceSinceConnecting;
     private MenuChangedHandler? _menuChanged;
 
@@ -125,6 +127,7 @@ public class MainLeaderboardOrConnectMenuController : LeaderboardOrConnectMenuCo
 
     public override void OpenConnectedPanel()
     {
+        connectedPanel?.SetActive(true);
         base.OpenConnectedPanel();
         if (!_hasTweenedToStartingIndexAtLeastOnceSinceConnecting && SceneObject.ActiveInHierarchy) StartRoutine(MoveToStartingMenu());
     }
@@ -140,6 +143,7 @@ public class MainLeaderboardOrConnectMenuController : LeaderboardOrConnectMenuCo
     public override void OpenDisconnectedPanel()
     {
         base.OpenDisconnectedPanel();
+        connectedPanel?.SetActive(false);
         _hasTweenedToStartingIndexAtLeastOnceSinceConnecting = false;
     }
 

@@ -90,6 +90,7 @@ public static class LeaderboardScreens
         controller._medalsLeaderboard = medals;
         controller._starsLeaderboard = stars;
         controller.connectMenu = connect.SceneObject;
+        controller.connectedPanel = connected.SceneObject;
         controller._leaderboardTweener = tweener;
         controller._leaderboardTabControl = tabs;
         menu.SceneObject.SetActive(true);
