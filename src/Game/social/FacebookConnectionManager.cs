@@ -260,13 +260,23 @@ public class FacebookConnectionManager : VantorManager
     /// <summary>Forgets the profile, the friends, the friends gate's time and every stored picture.</summary>
     public static void ClearUserFBData()
     {
+        ClearMe();
+        ClearFriends();
+        LocalStorage.DeleteKey(FriendsRequester.CacheKey);
+        FacebookDataFetcher.DeleteFacebookPicturesDirectory();
+    }
+
+    private static void ClearMe()
+    {
         FacebookDataFetcher.DeletePictureForFacebookUser(_me ?? Me);
         Me = null;
+    }
+
+    private static void ClearFriends()
+    {
         foreach (FacebookUser friend in Friends) FacebookDataFetcher.DeletePictureForFacebookUser(friend);
         _friends = null;
         LocalStorage.DeleteKey(_FACEBOOK_FRIENDS_KEY);
-        LocalStorage.DeleteKey(FriendsRequester.CacheKey);
-        FacebookDataFetcher.DeleteFacebookPicturesDirectory();
     }
 
     /// <summary>Refreshes the access token; a failed refresh logs out softly and raises the refresh-failed event.</summary>

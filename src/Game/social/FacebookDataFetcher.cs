@@ -33,11 +33,6 @@ public static class FacebookDataFetcher
     public static event Action<FacebookAppRequest[]> OnDownloadedAllAppRequestsEvent = delegate { };
     public static event Action<string, Texture2D> OnDownloadedFacebookUserPictureEvent = delegate { };
 
-    private static List<FacebookUser>? _fetchedFriends;
-    private static List<FacebookAppRequest>? _fetchedAppRequests;
-    // Each new list download takes a new number; pages of a superseded one are dropped.
-    private static int _friendsDownload;
-    private static int _appRequestsDownload;
     private static readonly List<string> _userIdsOfActivePictureDownloads = new List<string>();
 
     static FacebookDataFetcher()
@@ -49,8 +44,8 @@ public static class FacebookDataFetcher
             OnDownloadedAllFriendsEvent = delegate { };
             OnDownloadedAllAppRequestsEvent = delegate { };
             OnDownloadedFacebookUserPictureEvent = delegate { };
-            _fetchedFriends = null;
-            _fetchedAppRequests = null;
+            _friendsDownload.Reset();
+            _appRequestsDownload.Reset();
             _userIdsOfActivePictureDownloads.Clear();
         });
     }
@@ -140,61 +135,82 @@ public static class FacebookDataFetcher
     // ----- lists -----
 
     /// <summary>Downloads the complete friends list; a download already running is superseded by this one.</summary>
-    public static void GetFriendInformation()
-    {
-        _fetchedFriends = new List<FacebookUser>();
-        int download = ++_friendsDownload;
-        SocialNetwork.Current.GraphGet(_FRIEND_INFORMATION_ENDPOINT, result => OnFriendsPage(result, download));
-    }
-
-    private static void OnFriendsPage(SocialResult result, int download)
-    {
-        if (download != _friendsDownload) return;
-        if (!PageReadable(result, "Unable to retrieve friend data due to request cancellation", "Unable to retrieve friend data due to error: {0}", GetFriendInformation)) return;
-        if (!GraphJson.TryRead(result.RawResult, out FacebookFriendList? page) || page!.data == null)
-        {
-            Log.Warning(_GRAPH_LOG_TAG + ": Unable to retrieve friend data due to error: the answer holds no friends list");
-            _fetchedFriends = null;
-            return;
-        }
-        foreach (FacebookUser? friend in page.data)
-            if (friend != null) (_fetchedFriends ??= new List<FacebookUser>()).Add(friend);
-        PageStep step = FollowNextPage(page.paging, r => OnFriendsPage(r, download));
-        if (step == PageStep.Refused) _fetchedFriends = null;
-        if (step != PageStep.Last) return;
-        FacebookUser[] all = (_fetchedFriends ?? new List<FacebookUser>()).ToArray();
-        _fetchedFriends = null;
-        ErrorReporter.LeaveBreadcrumb("User Facebook Friends Downloaded (" + all.Length + " friends)");
-        GuardedRaise(OnDownloadedAllFriendsEvent, all, "OnDownloadedAllFriendsEvent");
-    }
+    public static void GetFriendInformation() => _friendsDownload.Start();
 
     /// <summary>Downloads all received app requests; a download already running is superseded by this one.</summary>
-    public static void GetAppRequests()
-    {
-        _fetchedAppRequests = new List<FacebookAppRequest>();
-        int download = ++_appRequestsDownload;
-        SocialNetwork.Current.GraphGet(_APP_REQUESTS_ENDPOINT, result => OnAppRequestsPage(result, download));
-    }
+    public static void GetAppRequests() => _appRequestsDownload.Start();
 
-    private static void OnAppRequestsPage(SocialResult result, int download)
+    // The friends and app-request downloads differ only in their texts, page form and event.
+    private static readonly ListDownload<FacebookUser, FacebookFriendList> _friendsDownload = new(
+        _FRIEND_INFORMATION_ENDPOINT, "friend data", "the answer holds no friends list", " friends)", "User Facebook Friends Downloaded (",
+        page => (page.data, page.paging), all => GuardedRaise(OnDownloadedAllFriendsEvent, all, "OnDownloadedAllFriendsEvent"), () => GetFriendInformation());
+
+    private static readonly ListDownload<FacebookAppRequest, FacebookAppRequestList> _appRequestsDownload = new(
+        _APP_REQUESTS_ENDPOINT, "app requests", "the answer holds no requests", " app requests)", "User Facebook App Requests Downloaded (",
+        page => (page.data, page.paging), all => GuardedRaise(OnDownloadedAllAppRequestsEvent, all, "OnDownloadedAllAppRequestsEvent"), () => GetAppRequests());
+
+    /// <summary>The entries collected over the pages of the friends download in progress; none between downloads.</summary>
+    internal static List<FacebookUser>? _fetchedFriends => _friendsDownload.Collected;
+
+    internal static List<FacebookAppRequest>? _fetchedAppRequests => _appRequestsDownload.Collected;
+
+    /// <summary>
+    /// One paged list download. Each start takes a new number and a new collection, so pages of a superseded
+    /// download are dropped; a failed page or one that does not read ends it without an announcement.
+    /// </summary>
+    private sealed class ListDownload<TItem, TPage> where TItem : class where TPage : class
     {
-        if (download != _appRequestsDownload) return;
-        if (!PageReadable(result, "Unable to retrieve app requests due to request cancellation", "Unable to retrieve app requests due to error: {0}", GetAppRequests)) return;
-        if (!GraphJson.TryRead(result.RawResult, out FacebookAppRequestList? page) || page!.data == null)
+        private readonly string _path, _what, _noData, _doneSuffix, _donePrefix;
+        private readonly Func<TPage, (TItem[]? data, FacebookCursorPagingInformation? paging)> _read;
+        private readonly Action<TItem[]> _announce;
+        private readonly Action _retry;
+        private int _number;
+
+        public ListDownload(string path, string what, string noData, string doneSuffix, string donePrefix,
+            Func<TPage, (TItem[]? data, FacebookCursorPagingInformation? paging)> read, Action<TItem[]> announce, Action retry)
         {
-            Log.Warning(_GRAPH_LOG_TAG + ": Unable to retrieve app requests due to error: the answer holds no requests");
-            _fetchedAppRequests = null;
-            return;
+            _path = path;
+            _what = what;
+            _noData = noData;
+            _doneSuffix = doneSuffix;
+            _donePrefix = donePrefix;
+            _read = read;
+            _announce = announce;
+            _retry = retry;
         }
-        foreach (FacebookAppRequest? request in page.data)
-            if (request != null) (_fetchedAppRequests ??= new List<FacebookAppRequest>()).Add(request);
-        PageStep step = FollowNextPage(page.paging, r => OnAppRequestsPage(r, download));
-        if (step == PageStep.Refused) _fetchedAppRequests = null;
-        if (step != PageStep.Last) return;
-        FacebookAppRequest[] all = (_fetchedAppRequests ?? new List<FacebookAppRequest>()).ToArray();
-        _fetchedAppRequests = null;
-        ErrorReporter.LeaveBreadcrumb("User Facebook App Requests Downloaded (" + all.Length + " app requests)");
-        GuardedRaise(OnDownloadedAllAppRequestsEvent, all, "OnDownloadedAllAppRequestsEvent");
+
+        public List<TItem>? Collected { get; private set; }
+
+        public void Reset() => Collected = null;
+
+        public void Start()
+        {
+            Collected = new List<TItem>();
+            int number = ++_number;
+            SocialNetwork.Current.GraphGet(_path, result => OnPage(result, number));
+        }
+
+        private void OnPage(SocialResult result, int number)
+        {
+            if (number != _number) return;
+            if (!PageReadable(result, "Unable to retrieve " + _what + " due to request cancellation", "Unable to retrieve " + _what + " due to error: {0}", _retry)) return;
+            (TItem[]? data, FacebookCursorPagingInformation? paging) page = GraphJson.TryRead(result.RawResult, out TPage? parsed) ? _read(parsed!) : (null, null);
+            if (page.data == null)
+            {
+                Log.Warning(_GRAPH_LOG_TAG + ": Unable to retrieve " + _what + " due to error: " + _noData);
+                Collected = null;
+                return;
+            }
+            foreach (TItem? item in page.data)
+                if (item != null) (Collected ??= new List<TItem>()).Add(item);
+            PageStep step = FollowNextPage(page.paging, r => OnPage(r, number));
+            if (step == PageStep.Refused) Collected = null;
+            if (step != PageStep.Last) return;
+            TItem[] all = (Collected ?? new List<TItem>()).ToArray();
+            Collected = null;
+            ErrorReporter.LeaveBreadcrumb(_donePrefix + all.Length + _doneSuffix);
+            _announce(all);
+        }
     }
 
     private static bool PageReadable(SocialResult result, string cancelled, string failed, Action retry)
