@@ -17,6 +17,12 @@ public static class QuickRun
     public static void Run(string? filter)
     {
         Console.WriteLine($"{"case",-44} {"median",12} {"allocated",12}");
+        Measure("MedalsLeaderboard (500 levels, 200 friends)", filter, () =>
+        {
+            var b = new MedalsLeaderboardBenchmark();
+            b.Setup();
+            return (() => b.MedalsLeaderboard(), b.Cleanup);
+        });
         Measure("Move (no world manager)", filter, () =>
         {
             var b = new MoveBenchmark { WithWorldManager = false };

@@ -52,7 +52,13 @@ public static class Program
                     host.Scenes.LoadScene(EngineCheckScene.Name);
                     return;
                 }
-                if (LaunchArguments.SocialDouble) Platform.Social.SocialNetwork.Current = new Platform.Social.ScriptedSocialNetwork();
+                if (LaunchArguments.SocialDouble)
+                {
+                    var social = Platform.Social.ScriptedSocialNetwork.WithSampleFriends();
+                    // Like the platform's SDK, the double keeps the session of a player who connected before.
+                    if (LocalStorage.HasKey(FacebookConnectionManager._FACEBOOK_ME_KEY)) social.LogInNow();
+                    Platform.Social.SocialNetwork.Current = social;
+                }
                 if (LaunchArguments.BillingDouble) Platform.Billing.Billing.Current = ScriptedStore();
                 if (LaunchArguments.BoardLevel is int level)
                 {

@@ -105,7 +105,7 @@ public class PlayerManager : VantorBehaviour
     {
         if (!FacebookConnection.IsLoggedIn) return new Prepared(BuildUnsyncedQuillfenAPIParameters(needEvents), null);
 
-        string token = Convert.ToBase64String(EncodeAES(FacebookConnection.AccessTokenString, ENCRYPT_PASSWORD));
+        string token = Convert.ToBase64String(EncodeAES(FacebookConnection.AccessTokenString ?? string.Empty, ENCRYPT_PASSWORD));
         Dictionary<int, PuzzleData> levels = GetMapSyncPostData(sendUnsyncedPuzzlesOnly);
         var sent = new Dictionary<int, (int Score, int Stars)>(levels.Count);
         foreach (KeyValuePair<int, PuzzleData> level in levels) sent[level.Key] = (level.Value.Score, level.Value.Stars);

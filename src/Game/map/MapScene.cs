@@ -132,6 +132,11 @@ public static class MapScene
             back.RaycastTarget = true;
             ScreenKit.LocalizedLabel(menu, "Title", MenuTitles[i], 72, ScreenKit.Ink, new Vector2(0.5f, 0.72f), new Vector2(900f, 120f), Vector2.Zero)
                 .FontStyle = FontStyle.Bold;
+            if (i == 4)
+            {
+                LeaderboardScreens.BuildMedalsScreen(menu);
+                continue;
+            }
             if (i != 3) ScreenKit.Circle(menu, "Emblem", ScreenKit.WithAlpha(ScreenKit.Zidi[i % ScreenKit.Zidi.Length], 0.85f), new Vector2(0.5f, 0.5f), 260f, Vector2.Zero);
             if (i == 0) menu.SceneObject.AddComponent<EventsTabMenu>();
         }

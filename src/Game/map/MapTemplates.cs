@@ -70,12 +70,12 @@ public static class MapTemplates
         }
         RectTransform friends = UIBuilder.CreateRect(rect, "Friends");
         ScreenKit.Place(friends, new Vector2(0f, 0.5f), new Vector2(20f, 20f), new Vector2(-14f, 0f));
-        HorizontalLayoutGroup row = friends.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        row.Spacing = -8f;
-        row.ChildControlWidth = false;
-        row.ChildControlHeight = false;
+        // The box is tapped to fan its portraits out; it needs a hit area of its own.
+        Image hit = friends.SceneObject.AddComponent<Image>();
+        hit.Color = new Color(1f, 1f, 1f, 0f);
+        friends.SceneObject.AddComponent<Button>().TargetGraphic = hit;
         FriendBoxController box = friends.SceneObject.AddComponent<FriendBoxController>();
-        box.portraitTemplate = FriendPortrait;
+        box.friendSquareTemplate = FriendPortrait;
         level.friendPortraitController = box;
         button.OnClick.AddListener(level.OnButtonTap);
     }

@@ -1,21 +1,6 @@
 using System;
 using Engine;
 
-public enum LeaderboardCertificateType
-{
-    Levels = 0,
-    Medals = 1,
-    Stars = 2,
-}
-
-/// <summary>The player's leaderboard certificates.</summary>
-public class LeaderboardCertificateData
-{
-    public int levelsRank;
-    public int medalsRank;
-    public int starsRank;
-}
-
 /// <summary>Invites friends and shows the invitation rewards waiting.</summary>
 public class FacebookInvitesPopup : Popup
 {

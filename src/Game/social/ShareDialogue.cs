@@ -45,17 +45,30 @@ public class ShareDialogue : VantorBehaviour
         }, 1f);
     }
 
-    /// <summary>Writes the last picture as PNG, replacing any file there; a failure is only logged.</summary>
-    public void SaveLastRenderedTextureToPath(string toPath)
+    /// <summary>
+    /// Writes the last picture as PNG, replacing any file there. A failure is logged, removes an older file of that
+    /// name (so no stale picture is shared later) and answers false.
+    /// </summary>
+    public bool SaveLastRenderedTextureToPath(string toPath)
     {
         try
         {
             if (_lastRenderedTexture == null) throw new InvalidOperationException("Nothing has been rendered.");
             File.WriteAllBytes(toPath, _lastRenderedTexture.EncodeToPNG());
+            return true;
         }
         catch (Exception e)
         {
             VantorLog.Warning(_LOG_TAG, "Error saving cam image\n" + e.Message);
+            try
+            {
+                if (File.Exists(toPath)) File.Delete(toPath);
+            }
+            catch (Exception deleteFailure) when (deleteFailure is IOException or UnauthorizedAccessException)
+            {
+                VantorLog.Warning(_LOG_TAG, "Could not remove the older image\n" + deleteFailure.Message);
+            }
+            return false;
         }
     }
 }
@@ -106,7 +119,7 @@ public class LevelCertShareDialogue : ShareDialogue
 
     public static string CertPath => Path.Combine(Application.PersistentDataPath, CERT_FILE_NAME);
 
-    /// <summary>Renders the certificate, then 0.3 s later writes it and hands it to the share manager; the share is tagged in every case.</summary>
+    /// <summary>Renders the certificate, then 0.3 s later writes it, hands it to the share manager and tags the share; a picture that could not be written shares and tags nothing.</summary>
     public void ShareMedals(LevelData levelData)
     {
         Render();
@@ -115,7 +128,7 @@ public class LevelCertShareDialogue : ShareDialogue
             try
             {
                 string path = CertPath;
-                SaveLastRenderedTextureToPath(path);
+                if (!SaveLastRenderedTextureToPath(path)) return;
                 _ShareManager.ShareImageWithTextFlexibleBrand(path, Localization.GetString(_SHARE_TEXT), null);
             }
             catch (Exception e)

@@ -16,9 +16,9 @@ public static class SocialTemplates
     public static readonly Vector3 CertificatePose = new Vector3(50000f, 50000f, 0f);
 
     private static readonly Vector2 Centre = new Vector2(0.5f, 0.5f);
-    private static readonly Color Gold = "F5C542".ToColor();
-    private static readonly Color Silver = "C9D1DC".ToColor();
-    private static readonly Color Bronze = "CD7F32".ToColor();
+    internal static readonly Color Gold = "F5C542".ToColor();
+    internal static readonly Color Silver = "C9D1DC".ToColor();
+    internal static readonly Color Bronze = "CD7F32".ToColor();
 
     public static EngineTemplate Medallion => Get(MEDALLION)!;
 

@@ -2,28 +2,22 @@ using Engine;
 
 namespace Platform.Social;
 
-public enum SocialLoginOutcome
+/// <summary>An answer of the social network: cancelled, an error text, or the raw result (a JSON body).</summary>
+public sealed record SocialResult(bool Cancelled, string? Error, string? RawResult)
 {
-    Success,
-    Cancelled,
-    Failed,
+    public static SocialResult Ok(string raw) => new(false, null, raw);
+    public static SocialResult Failed(string error, string? raw = null) => new(false, error, raw);
+    public static SocialResult Cancel() => new(true, null, null);
 }
 
-/// <summary>How a login ended; a failure carries the network's message.</summary>
-public sealed record SocialLoginResult(SocialLoginOutcome Outcome, string? Error = null);
+/// <summary>The answer to a token refresh: cancelled, an error text, or the new token.</summary>
+public sealed record SocialTokenResult(bool Cancelled, string? Error, string? Token);
 
-/// <summary>A profile of the social graph.</summary>
-public sealed class SocialProfile
-{
-    public string Id { get; init; } = "";
-    public string FirstName { get; init; } = "";
-    public string LastName { get; init; } = "";
-    public string Email { get; init; } = "";
-    public string Gender { get; init; } = "";
-    public string PictureUrl { get; init; } = "";
-}
-
-/// <summary>The social network's SDK as the game calls it: login, logout, the player's profile, friends and app requests.</summary>
+/// <summary>
+/// The social network's SDK as the game calls it: initialisation, app activation, login with read
+/// permissions, logout, the access token and its refresh, Graph GET requests, app events and the
+/// app-request dialog. Answers arrive through the callbacks on the main thread.
+/// </summary>
 public interface ISocialNetwork
 {
     /// <summary>Whether the network exists on this platform at all.</summary>
@@ -31,24 +25,31 @@ public interface ISocialNetwork
 
     bool IsInitialized { get; }
 
+    /// <summary>Initialises the SDK; <paramref name="done"/> runs when it finished, whether or not it worked.</summary>
     void Initialize(Action done);
 
-    void LogIn(IReadOnlyList<string> permissions, Action<SocialLoginResult> callback);
-
-    void LogOut();
+    /// <summary>Reports a launch or resume of the app.</summary>
+    void ActivateApp();
 
     bool IsLoggedIn { get; }
 
-    /// <summary>The session's access token; empty while logged out.</summary>
-    string AccessToken { get; }
+    /// <summary>Logs in; the answer may be none.</summary>
+    void LogInWithReadPermissions(IReadOnlyList<string> permissions, Action<SocialResult?> callback);
 
-    /// <summary>The player's profile, or none when it could not be fetched.</summary>
-    void FetchMe(Action<SocialProfile?> callback);
+    void LogOut();
 
-    void FetchFriends(Action<IReadOnlyList<SocialProfile>> callback);
+    /// <summary>The current access token's text; none when the SDK holds no token.</summary>
+    string? AccessToken { get; }
 
-    /// <summary>The number of pending app requests.</summary>
-    void FetchAppRequests(Action<int> callback);
+    void RefreshCurrentAccessToken(Action<SocialTokenResult> callback);
+
+    /// <summary>A Graph GET of a path relative to the Graph API or of a complete next-page address.</summary>
+    void GraphGet(string pathOrAddress, Action<SocialResult> callback);
+
+    void LogAppEvent(string name, float? valueToSum, IReadOnlyDictionary<string, string> parameters);
+
+    /// <summary>The app-request dialog; the answer may be none.</summary>
+    void AppRequest(string message, IReadOnlyList<string>? to, string? data, string? title, Action<SocialResult?> callback);
 }
 
 /// <summary>The social network in use: the desktop's (not available) unless a scripted double is selected.</summary>
@@ -62,7 +63,7 @@ public static class SocialNetwork
     public static ISocialNetwork Current { get; set; } = new DesktopSocialNetwork();
 }
 
-/// <summary>The desktop has no social network: initialising works, logging in fails with a clear message.</summary>
+/// <summary>The desktop has no social network: initialising works, logging in and every request fail with a clear message.</summary>
 public sealed class DesktopSocialNetwork : ISocialNetwork
 {
     public const string NotAvailableMessage = "The social network is not available on this platform.";
@@ -70,7 +71,7 @@ public sealed class DesktopSocialNetwork : ISocialNetwork
     public bool IsAvailable => false;
     public bool IsInitialized { get; private set; }
     public bool IsLoggedIn => false;
-    public string AccessToken => "";
+    public string? AccessToken => null;
 
     public void Initialize(Action done)
     {
@@ -78,74 +79,19 @@ public sealed class DesktopSocialNetwork : ISocialNetwork
         done();
     }
 
-    public void LogIn(IReadOnlyList<string> permissions, Action<SocialLoginResult> callback) =>
-        callback(new SocialLoginResult(SocialLoginOutcome.Failed, NotAvailableMessage));
+    public void ActivateApp() { }
+
+    public void LogInWithReadPermissions(IReadOnlyList<string> permissions, Action<SocialResult?> callback) =>
+        callback(SocialResult.Failed(NotAvailableMessage));
 
     public void LogOut() { }
 
-    public void FetchMe(Action<SocialProfile?> callback) => callback(null);
+    public void RefreshCurrentAccessToken(Action<SocialTokenResult> callback) => callback(new SocialTokenResult(false, NotAvailableMessage, null));
 
-    public void FetchFriends(Action<IReadOnlyList<SocialProfile>> callback) => callback(Array.Empty<SocialProfile>());
+    public void GraphGet(string pathOrAddress, Action<SocialResult> callback) => callback(SocialResult.Failed(NotAvailableMessage));
 
-    public void FetchAppRequests(Action<int> callback) => callback(0);
-}
+    public void LogAppEvent(string name, float? valueToSum, IReadOnlyDictionary<string, string> parameters) { }
 
-/// <summary>
-/// A scripted social network for tests and for looking at the connected screens: its next login
-/// outcome, the profile and the friends are set by the script; answers come at once.
-/// </summary>
-public sealed class ScriptedSocialNetwork : ISocialNetwork
-{
-    private bool _loggedIn;
-
-    public SocialLoginResult NextLogin { get; set; } = new(SocialLoginOutcome.Success);
-    public SocialProfile? Profile { get; set; } = new() { Id = "1001", FirstName = "Robin", LastName = "Player", Email = "robin@example.com", Gender = "" };
-    public List<SocialProfile> Friends { get; } = new();
-    public string Token { get; set; } = "scripted-access-token";
-    public List<string> Calls { get; } = new();
-    public IReadOnlyList<string>? LastPermissions { get; private set; }
-
-    public bool IsAvailable => true;
-    public bool IsInitialized { get; private set; }
-    public bool IsLoggedIn => _loggedIn;
-    public string AccessToken => _loggedIn ? Token : "";
-
-    public void Initialize(Action done)
-    {
-        Calls.Add("initialize");
-        IsInitialized = true;
-        done();
-    }
-
-    public void LogIn(IReadOnlyList<string> permissions, Action<SocialLoginResult> callback)
-    {
-        Calls.Add("login");
-        LastPermissions = permissions;
-        _loggedIn = NextLogin.Outcome == SocialLoginOutcome.Success;
-        callback(NextLogin);
-    }
-
-    public void LogOut()
-    {
-        Calls.Add("logout");
-        _loggedIn = false;
-    }
-
-    public void FetchMe(Action<SocialProfile?> callback)
-    {
-        Calls.Add("me");
-        callback(_loggedIn ? Profile : null);
-    }
-
-    public void FetchFriends(Action<IReadOnlyList<SocialProfile>> callback)
-    {
-        Calls.Add("friends");
-        callback(_loggedIn ? Friends : Array.Empty<SocialProfile>());
-    }
-
-    public void FetchAppRequests(Action<int> callback)
-    {
-        Calls.Add("apprequests");
-        callback(0);
-    }
+    public void AppRequest(string message, IReadOnlyList<string>? to, string? data, string? title, Action<SocialResult?> callback) =>
+        callback(SocialResult.Failed(NotAvailableMessage));
 }

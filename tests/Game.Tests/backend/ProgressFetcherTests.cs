@@ -31,7 +31,7 @@ public class ProgressFetcherTests : BackendFixture
         BootOnline();
         var social = new ScriptedSocialNetwork();
         SocialNetwork.Current = social;
-        social.LogIn(Array.Empty<string>(), _ => { });
+        social.LogInNow();
         FacebookDataFetcher.GetMyInformation(_ => { });
         social.Friends.Add(new SocialProfile { Id = "2001" });
         FacebookDataFetcher.GetFriendInformation();

@@ -139,7 +139,7 @@ public class LevelButtonTests : MapFixture
         SetProgress(3);
         var social = new Platform.Social.ScriptedSocialNetwork();
         Platform.Social.SocialNetwork.Current = social;
-        social.LogIn(Array.Empty<string>(), _ => { });
+        social.LogInNow();
         FacebookConnection.MeId = "me";
         Player.SetQuillfenId("q-1");
         Player.AddOrUpdateFriends(new List<QuillfenPlayerData>

@@ -11,7 +11,7 @@ public class WorldSkipperTests : MapFixture
     {
         var social = new Platform.Social.ScriptedSocialNetwork();
         Platform.Social.SocialNetwork.Current = social;
-        social.LogIn(Array.Empty<string>(), _ => { });
+        social.LogInNow();
         FacebookConnection.MeId = "me";
         Player.SetQuillfenId("q-1");
         Player.AddOrUpdateFriends(friends.Select(f => new QuillfenPlayerData { fb_id = f.id, progress = f.progress }).ToList());

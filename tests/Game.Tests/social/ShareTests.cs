@@ -100,5 +100,15 @@ public class LevelCertificateTests
         Assert.Contains(((Platform.Services.RecordingAnalyticsService)Platform.Services.PlatformServices.Analytics).Events, e => e.Name == "Content Shared" && e.Attributes["Type"] == "Score" && e.Attributes["Method"] == "Unknown");
         // The posed certificate goes away a second after the render.
         Assert.True(app.RunUntil(() => !cert.SceneObject.ActiveSelf, 90));
+
+        // A picture that cannot be written (a folder stands in its place) shares and tags nothing.
+        int tagged = ((Platform.Services.RecordingAnalyticsService)Platform.Services.PlatformServices.Analytics).Events.Count(e => e.Name == "Content Shared");
+        File.Delete(LevelCertShareDialogue.CertPath);
+        Directory.CreateDirectory(LevelCertShareDialogue.CertPath);
+        cert.ShareMedals(level);
+        app.RunUntil(() => false, 60);
+        Assert.Single(sheet.Shares);
+        Assert.Equal(tagged, ((Platform.Services.RecordingAnalyticsService)Platform.Services.PlatformServices.Analytics).Events.Count(e => e.Name == "Content Shared"));
+        Directory.Delete(LevelCertShareDialogue.CertPath);
     }
 }

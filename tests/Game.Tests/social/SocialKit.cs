@@ -20,7 +20,7 @@ public static class SocialKit
             record.puzzle_data[level] = new PuzzleData { Score = score };
         }
         SocialNetwork.Current = social;
-        social.LogIn(new[] { "public_profile" }, _ => { });
+        social.LogInNow();
         FacebookDataFetcher.GetMyInformation(_ => { });
         FacebookDataFetcher.GetFriendInformation();
         Player.SetQuillfenId("q" + Me);

@@ -129,7 +129,7 @@ public static partial class Player
     }
 
     /// <summary>The number of main-game levels: the running catalogue's, else the configured one.</summary>
-    private static int CatalogueSize()
+    internal static int CatalogueSize()
     {
         LevelManager? manager = GetLevelManager();
         if (manager != null && manager.packLevelsCount.Length > 0) return manager.GetMaxLevelNumber();

@@ -14,6 +14,9 @@ public class EventRun
     /// <summary>The player's progress in the run (never none).</summary>
     public EventRunProgress Progress { get; set; } = new EventRunProgress();
 
+    /// <summary>The friends' progress in the run; empty until it is fetched.</summary>
+    public List<EventRunFriendProgress> FriendProgress { get; } = new List<EventRunFriendProgress>();
+
     /// <summary>The run's title, shown over its levels.</summary>
     public string Name { get; set; } = string.Empty;
 
@@ -44,4 +47,12 @@ public class EventRun
 
     /// <summary>The run's collectible postcard, or none.</summary>
     public EventRunCollectible? Collectible { get; set; }
+}
+
+/// <summary>A friend's progress in an event run, as the backend lists it with the run.</summary>
+public class EventRunFriendProgress
+{
+    public string FbId = string.Empty;
+    public int BestScore;
+    public int TotalObjectivesCollected;
 }

@@ -20,6 +20,9 @@ public class EventRunsManager : VantorBehaviour
     /// <summary>The new-run popup is due; no run is known offline, so never.</summary>
     public bool NeedToShowNewEventRunPopup => false;
 
+    /// <summary>The cached run with the id; only the active run is cached for now.</summary>
+    public EventRun? GetEventRunById(int id) => activeEventRun != null && activeEventRun.Id == id ? activeEventRun : null;
+
     /// <summary>The active run, else the last run that ended and has not expired; none is cached offline.</summary>
     public EventRun? MostRecentEventRun => ActiveEventRun;
 

@@ -10,13 +10,6 @@ public class BrandTemplate
     public string BrandingType = string.Empty;
 }
 
-/// <summary>A timed event's leaderboard as shared from the map.</summary>
-public class LeaderboardDataEvent
-{
-    public int eventId;
-    public List<LeaderboardData> entries = new List<LeaderboardData>();
-}
-
 /// <summary>The completion screen of a timed event; it hides the map's root and HUD while it shows.</summary>
 public class EventCompletionAnimation : Popup
 {

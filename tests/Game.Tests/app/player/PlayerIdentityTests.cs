@@ -77,9 +77,12 @@ public class PlayerIdentityTests : StorageFixture
     [Fact]
     public void The_players_own_id_gives_a_fresh_record_of_the_player()
     {
-        FacebookConnection.MeId = "me";
+        var social = new Platform.Social.ScriptedSocialNetwork();
+        social.LogInNow();
+        Platform.Social.SocialNetwork.Current = social;
         Player.SetName("Ada");
         Player.SetQuillfenId("q-9");
+        FacebookConnection.MeId = "me";
         QuillfenPlayerData me = Player.GetFriendOrMeWithFbId("me")!;
         Assert.Equal(("Ada", "me", "q-9"), (me.fb_name, me.fb_id, me.id));
         Assert.Empty(me.puzzle_data);

@@ -113,7 +113,7 @@ public class SettingsPanelsTests
 
         var social = new Platform.Social.ScriptedSocialNetwork();
         Platform.Social.SocialNetwork.Current = social;
-        if (socialLogin) social.LogIn(Array.Empty<string>(), _ => { });
+        if (socialLogin) social.LogInNow();
         FacebookConnection.MeId = socialLogin ? "fb-1" : null;
         Player.SetQuillfenId(backendId ? "q-42" : null);
         AuthenticationController.RaiseConnected();

@@ -36,6 +36,10 @@ public class EventSubmissionTests : BackendFixture
         LoggedRequest request = Assert.Single(Backend.Log);
         Assert.Equal(("POST", "/api/v3/event/7/completed", "{}"), (request.Method, request.RawUrl, request.Body));
 
+        // A logged-in player names its social id.
+        var social = new Platform.Social.ScriptedSocialNetwork();
+        Platform.Social.SocialNetwork.Current = social;
+        social.LogInNow();
         FacebookConnection.MeId = "1001";
         Assert.Equal("success", Submit(7));
         Assert.Equal("{\"fb_id\":\"1001\"}", Backend.Log.Last().Body);

@@ -193,6 +193,9 @@ public class AnalyticsEventsTests : AppFixture
             Player.SetQuillfenId("qf-3");
             Player.SetEmail("robin@example.org");
             Player.SetName("Robin");
+            var social = new Platform.Social.ScriptedSocialNetwork();
+            social.LogInNow();
+            Platform.Social.SocialNetwork.Current = social;
             FacebookConnection.MeId = "fb 1";
             AnalyticsEventsManager.SetCustomerData();
             RecordingCustomerMessagingService crm = Recorded.CustomerMessaging;

@@ -1,0 +1,288 @@
+using Engine;
+using System;
+using System.Collections.Generic;
+
+/// <summary>One entry of a level's leaderboard: a person and their score on the level.</summary>
+public struct FriendLeaderboardInfo
+{
+    public FacebookUser FacebookUser;
+    public int Score;
+
+    /// <summary>Only on the player's own entry: the best score rose with the latest result.</summary>
+    public bool BeatHighScore;
+
+    public FriendLeaderboardInfo(FacebookUser user, int score, bool beatHighScore)
+    {
+        FacebookUser = user;
+        Score = score;
+        BeatHighScore = beatHighScore;
+    }
+}
+
+/// <summary>
+/// The friend leaderboards of a level, built afresh from the player's results, the friends' stored records
+/// and the cached friends list. The player's entry is added first, so on equal scores the player stands ahead.
+/// </summary>
+public static class FriendUtils
+{
+    /// <summary>The player's own social user is known and has this id.</summary>
+    public static bool IsPlayer(string id)
+    {
+        FacebookUser? me = FacebookConnectionManager.Me;
+        return me != null && !string.IsNullOrEmpty(me.id) && me.id == id;
+    }
+
+    public static int GetHighestLevelFromLevelProgress(int progress) => System.Math.Max(1, progress - 1);
+
+    /// <summary>The player and the friends with a result on the map level, best first.</summary>
+    public static List<FriendLeaderboardInfo> GetSortedLeaderboardForNormalLevel(int level)
+    {
+        var entries = new List<FriendLeaderboardInfo>();
+        PuzzleData? mine = Player.GetPuzzleData(level);
+        if (mine != null) entries.Add(new FriendLeaderboardInfo(MeOrEmpty, mine.Score, mine.Score > mine.LastScore));
+        GetFriendsWithProgressOnNormalLevel(level, entries);
+        return entries.StableSort(e => e.Score);
+    }
+
+    /// <summary>The player and the friends with a result on the timed-event level, best first.</summary>
+    public static List<FriendLeaderboardInfo> GetSortedLeaderboardForEventLevel(int eventId, int level)
+    {
+        var entries = new List<FriendLeaderboardInfo>();
+        EventData? record = Player.GetEventDataWithID(eventId);
+        if (record != null && record.puzzle_data.TryGetValue(level, out PuzzleData? mine))
+            entries.Add(new FriendLeaderboardInfo(MeOrEmpty, mine.Score, mine.Score > mine.LastScore));
+        GetFriendsWithProgressOnEventLevel(eventId, level, entries);
+        return entries.StableSort(e => e.Score);
+    }
+
+    /// <summary>1 + the friends with a strictly higher score than the player's current (or previous) one; -1 for a level not yet beaten.</summary>
+    public static int GetPlayerRankOnNormalLevel(int level, bool usePlayerPreviousScore)
+    {
+        if (level >= Player.GetProgress()) return -1;
+        int mine = usePlayerPreviousScore ? Player.GetLastScoreForLevel(level) : Player.GetScoreForLevel(level);
+        var friends = new List<FriendLeaderboardInfo>();
+        GetFriendsWithProgressOnNormalLevel(level, friends);
+        return RankAmong(friends, mine);
+    }
+
+    /// <summary>The same on a timed-event level; -1 without a stored result on it.</summary>
+    public static int GetPlayerRankOnEventLevel(int eventId, int level, bool usePlayerPreviousScore)
+    {
+        EventData? record = Player.GetEventDataWithID(eventId);
+        if (record == null || !record.puzzle_data.TryGetValue(level, out PuzzleData? own)) return -1;
+        var friends = new List<FriendLeaderboardInfo>();
+        GetFriendsWithProgressOnEventLevel(eventId, level, friends);
+        return RankAmong(friends, usePlayerPreviousScore ? own.LastScore : own.Score);
+    }
+
+    /// <summary>Whether there are friends to compare with: cached friends, a stored friends list and a stored record of one of them.</summary>
+    public static bool HasFriends
+    {
+        get
+        {
+            FacebookUser[] friends = FacebookConnectionManager.Friends;
+            if (friends.Length == 0 || !Player.HasFriends) return false;
+            foreach (FacebookUser friend in friends) if (Player.GetFriendOrMeWithFbId(friend.id) != null) return true;
+            return false;
+        }
+    }
+
+    /// <summary>The player (without friends' progress: nobody) and the cached friends by their best single-level result of the run.</summary>
+    public static List<FriendLeaderboardInfo> GetSortedLeaderboardForBestEventRun(int eventRunId)
+    {
+        var entries = new List<FriendLeaderboardInfo>();
+        EventRun? run = EventRuns?.GetEventRunById(eventRunId);
+        if (run == null || run.FriendProgress.Count == 0) return entries;
+        entries.Add(new FriendLeaderboardInfo(MeOrEmpty, run.Progress.BestScore, false));
+        foreach (EventRunFriendProgress progress in run.FriendProgress)
+        {
+            FacebookUser? friend = FacebookConnectionManager.GetFacebookUserById(progress.FbId);
+            if (friend != null) entries.Add(new FriendLeaderboardInfo(friend, progress.BestScore, false));
+        }
+        return entries.StableSort(e => e.Score);
+    }
+
+    /// <summary>Everyone's highest level reached (1 at least), the player first on ties.</summary>
+    public static List<LeaderboardData> GetSortedLevelsLeaderboard()
+    {
+        var records = new List<LeaderboardData> { new LeaderboardDataLevels(MeIdOrEmpty) { highestLevel = GetHighestLevelFromLevelProgress(Player.GetProgress()) } };
+        foreach (FacebookUser friend in FacebookConnectionManager.Friends)
+        {
+            QuillfenPlayerData? record = Player.GetFriendOrMeWithFbId(friend.id);
+            if (record != null) records.Add(new LeaderboardDataLevels(friend.id) { highestLevel = GetHighestLevelFromLevelProgress(record.progress) });
+        }
+        return records.StableSort(r => r);
+    }
+
+    /// <summary>Everyone's stars.</summary>
+    public static List<LeaderboardData> GetSortedStarsLeaderboard()
+    {
+        var records = new List<LeaderboardData> { new LeaderboardDataStars(MeIdOrEmpty) { stars = Player.GetEarnedStars() } };
+        foreach (FacebookUser friend in FacebookConnectionManager.Friends)
+        {
+            QuillfenPlayerData? record = Player.GetFriendOrMeWithFbId(friend.id);
+            if (record != null) records.Add(new LeaderboardDataStars(friend.id) { stars = record.Stars });
+        }
+        return records.StableSort(r => r);
+    }
+
+    /// <summary>Medals: the podium of every main-game level (gold, silver, bronze) and a gold-weight medal per completed timed event.</summary>
+    public static List<LeaderboardData> GetSortedMedalsLeaderboard()
+    {
+        var byId = new Dictionary<string, LeaderboardDataMedals>();
+        var order = new List<LeaderboardData>();
+        LeaderboardDataMedals RecordOf(string id)
+        {
+            if (!byId.TryGetValue(id, out LeaderboardDataMedals? record))
+            {
+                byId[id] = record = new LeaderboardDataMedals(id);
+                order.Add(record);
+            }
+            return record;
+        }
+        int maxLevel = Player.CatalogueSize();
+        for (int level = 1; level <= maxLevel; level++)
+        {
+            List<FriendLeaderboardInfo> podium = GetSortedLeaderboardForNormalLevel(level);
+            for (int place = 0; place < podium.Count && place < 3; place++)
+            {
+                LeaderboardDataMedals record = RecordOf(podium[place].FacebookUser.id ?? string.Empty);
+                if (place == 0) record.goldMedals++;
+                else if (place == 1) record.silverMedals++;
+                else record.bronzeMedals++;
+            }
+        }
+        foreach (QuillfenPlayerData friend in Player.GetFriendsAsQuillfenPlayers())
+            AddEventMedalsForEventDatas(friend.events_data.Values, id => RecordOf(id), friend.fb_id);
+        string me = MeIdOrEmpty;
+        AddEventMedalsForEventDatas(Player.eventsData.Values, id => RecordOf(id), me);
+        RecordOf(me);
+        return order.StableSort(r => r);
+    }
+
+    private static void AddEventMedalsForEventDatas(IEnumerable<EventData> eventDatas, Func<string, LeaderboardDataMedals> results, string playerId)
+    {
+        int completed = 0;
+        foreach (EventData data in eventDatas) if (data.Completed) completed++;
+        if (completed > 0) results(playerId).eventMedals = completed;
+    }
+
+    /// <summary>The timed event's totals: the player always (0 without a record), friends only with a total above 0.</summary>
+    public static List<LeaderboardData> GetSortedLeaderboardForEvent(int eventId)
+    {
+        var records = new List<LeaderboardData>();
+        var mine = new LeaderboardDataEvent(MeIdOrEmpty);
+        if (Player.eventsData.TryGetValue(eventId, out EventData? own)) FillEvent(mine, own);
+        records.Add(mine);
+        foreach (QuillfenPlayerData friend in GetFriendsWhoHavePlayedEvent(eventId))
+        {
+            EventData data = friend.events_data[eventId];
+            if (TotalScore(data) <= 0) continue;
+            var record = new LeaderboardDataEvent(friend.fb_id);
+            FillEvent(record, data);
+            records.Add(record);
+        }
+        return records.StableSort(r => r);
+    }
+
+    /// <summary>The leaderboard of the most recent timed event; empty when there is none.</summary>
+    public static List<LeaderboardData> GetSortedLeaderboardForMostRecentEvent()
+    {
+        int? id = MostRecentEventID;
+        return id.HasValue ? GetSortedLeaderboardForEvent(id.Value) : new List<LeaderboardData>();
+    }
+
+    /// <summary>The run's leaderboard by best single level; the player whenever the run exists, friends only when cached.</summary>
+    public static List<LeaderboardData> GetSortedLeaderboardForEventRun(int eventRunId)
+    {
+        var records = new List<LeaderboardData>();
+        EventRun? run = EventRuns?.GetEventRunById(eventRunId);
+        if (run == null) return records;
+        records.Add(new LeaderboardDataEventRun(MeIdOrEmpty) { bestRun = run.Progress.BestScore, score = run.Progress.TotalObjectivesCollected });
+        foreach (EventRunFriendProgress progress in run.FriendProgress)
+        {
+            if (FacebookConnectionManager.GetFacebookUserById(progress.FbId) == null) continue;
+            records.Add(new LeaderboardDataEventRun(progress.FbId) { bestRun = progress.BestScore, score = progress.TotalObjectivesCollected });
+        }
+        return records.StableSort(r => r);
+    }
+
+    private static List<QuillfenPlayerData> GetFriendsWhoHavePlayedEvent(int eventId)
+    {
+        var played = new List<QuillfenPlayerData>();
+        foreach (FacebookUser friend in FacebookConnectionManager.Friends)
+        {
+            QuillfenPlayerData? record = Player.GetFriendOrMeWithFbId(friend.id);
+            if (record != null && record.events_data.ContainsKey(eventId)) played.Add(record);
+        }
+        return played;
+    }
+
+    private static void FillEvent(LeaderboardDataEvent record, EventData data)
+    {
+        record.score = TotalScore(data);
+        if (!data.Completed) return;
+        record.hasCompletedEvent = true;
+        record.completedRankString = data.completedRank > 0 ? data.completedRank.ToString(System.Globalization.CultureInfo.InvariantCulture) : string.Empty;
+    }
+
+    /// <summary>The sum of the event record's level scores.</summary>
+    private static long TotalScore(EventData data)
+    {
+        long total = 0;
+        foreach (PuzzleData level in data.puzzle_data.Values) total += level.Score;
+        return total;
+    }
+
+    /// <summary>The current timed event, else the previous one; none when neither is known.</summary>
+    private static int? MostRecentEventID
+    {
+        get
+        {
+            ApplicationManager? app = ApplicationManager.inScene ? ApplicationManager.Instance : null;
+            QuillfenEventManager? events = app.IsAlive() ? app!.EventsManagerInstance : null;
+            if (!events.IsAlive()) return null;
+            return events!.CurrentEvent?.id ?? events.PreviousEventData?.id;
+        }
+    }
+
+    private static EventRunsManager? EventRuns
+    {
+        get
+        {
+            ApplicationManager? app = ApplicationManager.inScene ? ApplicationManager.Instance : null;
+            return app.IsAlive() && app!.EventRunsManagerInstance.IsAlive() ? app!.EventRunsManagerInstance : null;
+        }
+    }
+
+    private static string MeIdOrEmpty => FacebookConnection.MeId ?? string.Empty;
+
+    private static FacebookUser MeOrEmpty => FacebookConnectionManager.Me ?? new FacebookUser();
+
+    private static void GetFriendsWithProgressOnNormalLevel(int level, List<FriendLeaderboardInfo> into)
+    {
+        foreach (FacebookUser friend in FacebookConnectionManager.Friends)
+        {
+            QuillfenPlayerData? record = Player.GetFriendOrMeWithFbId(friend.id);
+            if (record != null && record.puzzle_data.TryGetValue(level, out PuzzleData? data))
+                into.Add(new FriendLeaderboardInfo(friend, data.Score, false));
+        }
+    }
+
+    private static void GetFriendsWithProgressOnEventLevel(int eventId, int level, List<FriendLeaderboardInfo> into)
+    {
+        foreach (FacebookUser friend in FacebookConnectionManager.Friends)
+        {
+            QuillfenPlayerData? record = Player.GetFriendOrMeWithFbId(friend.id);
+            if (record != null && record.events_data.TryGetValue(eventId, out EventData? eventRecord) && eventRecord.puzzle_data.TryGetValue(level, out PuzzleData? data))
+                into.Add(new FriendLeaderboardInfo(friend, data.Score, false));
+        }
+    }
+
+    private static int RankAmong(List<FriendLeaderboardInfo> friends, int score)
+    {
+        int rank = 1;
+        foreach (FriendLeaderboardInfo friend in friends) if (friend.Score > score) rank++;
+        return rank;
+    }
+}
