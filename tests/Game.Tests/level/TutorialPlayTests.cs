@@ -228,6 +228,9 @@ public class TutorialPlayTests
         Assert.True(scene.App.RunUntil(() => FocusedTrayButton(scene) != null, 900), "no tray button was lifted");
         IGPUButton eraser = Assert.Single(tray.Buttons);
         Assert.Equal(InventoryItemType.TutorialEraser, eraser.ItemType);
+        // A tray of one button keeps the button's own width (its badge stays at its corner).
+        Canvas.ForceUpdateCanvases();
+        Assert.Equal(IGPUTrayTemplates.BUTTON_SIZE, eraser._rectTransform!.Rect.Width, 1f);
 
         var texts = new List<string>();
         PlayPack(scene, () => !scene.Director.IsInTutorial, texts);
