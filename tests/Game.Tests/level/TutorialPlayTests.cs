@@ -243,6 +243,21 @@ public class TutorialPlayTests
     }
 
     [Fact]
+    public void Skipping_the_tray_pack_while_it_spotlights_the_buttons_leaves_no_dimmer_over_the_level()
+    {
+        using var scene = new LevelScene();
+        GameTestHost.UseShippedTutorialPacks();
+        scene.Open(10, pressStart: false);
+        Assert.True(scene.App.RunUntil(() => FocusedTrayButton(scene) != null, 900), "no tray button was lifted");
+        UIDimmerOverlay dimmer = scene.UI.HudInGame!.dimmerOverlay!;
+        Assert.NotEmpty(dimmer.focusedElements);
+        scene.Director.ForceTutorialCompletion();
+        Assert.True(scene.App.RunUntil(() => !scene.Director.IsInTutorial, 300));
+        Assert.Empty(dimmer.focusedElements);
+        Assert.False(dimmer.image!.Enabled);
+    }
+
+    [Fact]
     public void The_skip_button_ends_the_pack_and_it_still_counts_as_done()
     {
         using var scene = new LevelScene();
