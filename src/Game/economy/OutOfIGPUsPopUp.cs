@@ -1,3 +1,4 @@
+using VantorUtilities;
 using System.Collections.Generic;
 using System.Numerics;
 using Engine;
@@ -17,6 +18,7 @@ public class OutOfIGPUsPopUp : Popup
     public Color oddRowColor = new Color(0.2f, 0.25f, 0.32f, 0.05f);
     public Color evenRowColor = new Color(0.2f, 0.25f, 0.32f, 0.11f);
     public EngineTemplate? cellTemplate;
+    public LazyTemplate _infoPopupTemplate = new LazyTemplate(OutOfMovesInfoTemplates.ToolTip());
 
     private readonly List<SceneObject> _cells = new List<SceneObject>();
 
@@ -47,6 +49,14 @@ public class OutOfIGPUsPopUp : Popup
             name?.ShowUnlocalized(purchase.LocalizedDisplayName);
         }
         titleText?.ShowUnlocalized(Localization.GetString(category.title));
+        _infoPopupTemplate.GetPopupLazily<OutOfIGPUsToolTip>()?.PopulateContents(category);
+    }
+
+    /// <summary>The power-up's tooltip, at once and outside the popup queue.</summary>
+    public void InfoButtonPressed()
+    {
+        OutOfIGPUsToolTip? tip = _infoPopupTemplate.GetPopupLazily<OutOfIGPUsToolTip>();
+        if (tip != null) UIManagerGame.Instance?.ShowGenericPopup(tip, false);
     }
 
     /// <summary>The category of a power-up: sure shot, colour burst, eraser, shuffler at 0 to 3.</summary>
@@ -120,6 +130,9 @@ public static class OutOfIGPUsTemplates
         Button close = PopupTemplates.Pill(panel, "Close Button", "Close", ScreenKit.Mint, ScreenKit.MintDark, new Vector2(0f, -380f));
         close.OnClick.AddListener(popup.PlayClick);
         close.OnClick.AddListener(popup.Hide);
+        Button info = ScreenKit.PillButton(panel, "Info Button", "i", ScreenKit.Sky, ScreenKit.WithAlpha(Color.black, 0.2f), new Vector2(1f, 1f), new Vector2(80f, 80f), new Vector2(-70f, -70f), 44);
+        info.OnClick.AddListener(popup.PlayClick);
+        info.OnClick.AddListener(popup.InfoButtonPressed);
     }
 
     private static void BuildCell(SceneObject root)

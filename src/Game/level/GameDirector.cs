@@ -141,6 +141,8 @@ public partial class GameDirector : BoardDirector<GameDirector>
         {
             IsInTutorial = true;
             for (int i = 0; i < tutorialPack.levels.Length && !forceTutorialCompletion; i++) yield return StartRoutine(StartTutorial(i));
+            // A pack skipped while it spotlit the power-up buttons leaves no dimmer over the level.
+            UIManagerGame.Instance?.HudInGame?.ClearFocus();
             if (LoadedFromSettingsMenu)
             {
                 Analytics?.TagEventTutorialsDoneFromSettings(tutorialPack);

@@ -36,14 +36,20 @@ public class PowerUpSceneTests
 
     // ----- the out-of-moves offer -----
 
-    [Fact]
-    public void TheFirstOffer_IsFree_ItsMovesAreOnTheCounterBeforeItsBombs_AndPlayGoesOn_AndTheNextOffersAreTheNextTiers()
+    // Level 1 with its last move spent off the goal: the offer opens.
+    private static void OpenFirstOffer(LevelScene scene)
     {
-        using var scene = new LevelScene();
         OpenWith(scene, 1);
         scene.State.SetMoves(1);
         scene.Move(scene.PairOffGoal());
         Assert.True(scene.App.RunUntil(() => scene.UI.OutOfMovesPopup is { IsOpen: true }, 900), "no out-of-moves offer");
+    }
+
+    [Fact]
+    public void TheFirstOffer_IsFree_ItsMovesAreOnTheCounterBeforeItsBombs_AndPlayGoesOn_AndTheNextOffersAreTheNextTiers()
+    {
+        using var scene = new LevelScene();
+        OpenFirstOffer(scene);
         OutOfMovesPopup offer = scene.UI.OutOfMovesPopup!;
         Assert.Equal(InventoryItemType.Bomb, offer.Booster!.Value.itemType);
         Assert.Equal(OutOfMovesPopup.freeMovesButtonString, offer.buyMovesButtonText!.text);
@@ -84,16 +90,37 @@ public class PowerUpSceneTests
         Assert.Contains(second.purchaseInventory, i => i.itemType == InventoryItemType.Bomb && i.quantity == 1);
     }
 
+    [Fact]
+    public void TheOffersIcons_GrowInThenSlideApart_AndItsInfoButtonExplainsTheBooster()
+    {
+        using var scene = new LevelScene();
+        OpenFirstOffer(scene);
+        OutOfMovesPopup offer = scene.UI.OutOfMovesPopup!;
+        OutOfMovesUIModuleIconAnimator icons = offer.GetComponentInChildren<OutOfMovesUIModuleIconAnimator>()!;
+        Assert.Equal("5", icons.movesIcon!.number!.Content);
+        // First the moves alone, growing; then both icons, slid apart to either side.
+        Assert.False(icons.toolIconHolder!.SceneObject.ActiveSelf);
+        Assert.True(icons.movesIconHolder!.LocalScale.X < 1f);
+        Assert.True(scene.App.RunUntil(() => icons.toolIconHolder.AnchoredPosition.X >= icons.separationCenterOffset - 0.01f, 120), "the icons did not slide apart");
+        Assert.Equal(-icons.separationCenterOffset, icons.movesIconHolder.AnchoredPosition.X, 0.01f);
+        Assert.Equal(1f, icons.movesIconHolder.LocalScale.X, 0.01f);
+
+        scene.App.Tap((Engine.UI.RectTransform)offer.Transform.Find("Info Button")!);
+        OutOfMovesPurchaseInfoPopup? info = null;
+        Assert.True(scene.App.RunUntil(() => (info = EngineObject.FindFirstObjectOfType<OutOfMovesPurchaseInfoPopup>()) is { IsOpen: true }, 60), "no info popup");
+        Assert.True(InventoryItemConfigAsset.Instance.TryGetInventoryInfoForType(InventoryItemType.Bomb, out InventoryItemInfo bomb));
+        Assert.Equal(Localization.GetString(bomb.name), info!.title!.Content);
+        Assert.Equal(bomb.infoDescription, info.description!.Content);
+        Assert.True(offer.IsOpen);
+    }
+
     [Theory]
     [InlineData(InventoryItemType.None)]
     [InlineData(InventoryItemType.Moves)]
     public void AnOfferWithoutABooster_AddsTheMoves_AndResumesAfterOneFrame(InventoryItemType booster)
     {
         using var scene = new LevelScene();
-        OpenWith(scene, 1);
-        scene.State.SetMoves(1);
-        scene.Move(scene.PairOffGoal());
-        Assert.True(scene.App.RunUntil(() => scene.UI.OutOfMovesPopup is { IsOpen: true }, 900), "no out-of-moves offer");
+        OpenFirstOffer(scene);
         GameBoardPowerUps powerUps = scene.Board.powerupManager!;
         int runs = scene.Director.runGameStarts;
 
@@ -168,6 +195,14 @@ public class PowerUpSceneTests
         tray.Buttons[1].ButtonClick();
         scene.App.Step();
         Assert.Equal(3, store.Cells.Count);
+        // Its info button shows what the Eraser does, over the store and outside the queue.
+        scene.App.Tap((Engine.UI.RectTransform)store.Transform.Find("Info Button")!);
+        OutOfIGPUsToolTip? tip = null;
+        Assert.True(scene.App.RunUntil(() => (tip = EngineObject.FindFirstObjectOfType<OutOfIGPUsToolTip>()) is { IsOpen: true }, 60), "no tooltip");
+        Assert.Equal(Localization.GetString(store.PopupCategoryForInventoryType(InventoryItemType.Eraser)!.description), tip!.description!.text);
+        Assert.True(store.IsOpen);
+        tip.Hide();
+        Assert.True(scene.App.RunUntil(() => !tip.IsOpen, 60));
 
         Items.SetItemAmountInInventory(InventoryItemType.Eraser, 5);
         store.OnIGPUsPurchase();

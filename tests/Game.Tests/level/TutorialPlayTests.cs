@@ -22,9 +22,34 @@ public class TutorialPlayTests
         ScreenFixture app = scene.App;
         for (int move = 0; move < 20; move++)
         {
-            bool lineUp = app.RunUntil(() => over() || Playing(scene) != null || WaitsForTap() || CratePopupUp(), 1800);
+            bool lineUp = app.RunUntil(() => over() || Playing(scene) != null || WaitsForTap() || CratePopupUp()
+                || FocusedTrayButton(scene) != null || PowerUpArmed(scene), 1800);
             Assert.True(lineUp, "no hint line came up");
             if (over()) return;
+            IGPUButton? focused = FocusedTrayButton(scene);
+            if (focused != null)
+            {
+                // The finger taps the lifted power-up button; the board waits for a tap on a rud.
+                texts.Add(scene.Director.TutorialTextComponent!.TopLine);
+                Assert.True(scene.UI.HudInGame!.dimmerOverlay!.focusedElements.Exists(r => r.element == focused), "the button is not lifted above the dimmer");
+                app.Tap(focused._rectTransform!);
+                Assert.True(app.RunUntil(() => PowerUpArmed(scene), 120), "the button did not arm its power-up");
+                continue;
+            }
+            if (PowerUpArmed(scene))
+            {
+                Board armedBoard = scene.Board;
+                BoardTutorialText armedPanel = scene.Director.TutorialTextComponent!;
+                Assert.True(app.RunUntil(() => armedPanel.nextTopText == armedPanel.textTop!.text, 600));
+                Rud target = armedBoard.denseZidi[0];
+                Vector2 at = ScreenOf(armedBoard, target.Column, target.Row);
+                app.Host.Input.PointerDown(at);
+                app.Step();
+                app.Host.Input.PointerUp(at);
+                app.Step();
+                Assert.True(app.RunUntil(() => !PowerUpArmed(scene), 600), "the armed power-up took no tap");
+                continue;
+            }
             if (CratePopupUp())
             {
                 // The finger taps the crate box: a waterfall crate for the board, nothing spent.
@@ -74,6 +99,22 @@ public class TutorialPlayTests
         }
         Assert.Fail("the pack never ended");
     }
+
+    // An active, unselected tray button after the director's first event has run (the one that lifts the buttons).
+    private static IGPUButton? FocusedTrayButton(LevelScene scene)
+    {
+        GameDirector? director = BoardDirector<GameDirector>.InstanceInScene;
+        IGPUTrayBottomBar? tray = UIManagerGame.Instance?.HudInGame?.bottomBar?.controllerIGPU;
+        if (director == null || !director.IsInTutorial || tray == null || director.currentEventIndex == 0 || PowerUpArmed(scene)) return null;
+        foreach (IGPUButton button in tray.Buttons)
+        {
+            if (button.ButtonState == IGPUButton.IGPUButtonState.Active && !button.IsSelected) return button;
+        }
+        return null;
+    }
+
+    private static bool PowerUpArmed(LevelScene scene) =>
+        BoardDirector<GameDirector>.InstanceInScene is { IsInTutorial: true } && scene.Board.powerupManager is { waitingForSpecialAction: true };
 
     private static bool CratePopupUp() =>
         BoardDirector<GameDirector>.InstanceInScene is { IsInTutorial: true } && UIManagerGame.Instance?.objectivesPopupWithCratesComponent is { IsOpen: true };
@@ -173,6 +214,47 @@ public class TutorialPlayTests
         PlayPack(scene, () => ScreenFixture.ActiveScene != "Game", texts);
         Assert.Contains(Localization.GetString("Tutorial Crate Move Top"), texts);
         Assert.True(scene.App.RunUntilShown("Map"));
+    }
+
+    [Fact]
+    public void The_tray_pack_lifts_the_eraser_button_and_its_tutorial_copy_erases_a_rud_before_level_ten()
+    {
+        using var scene = new LevelScene();
+        GameTestHost.UseShippedTutorialPacks();
+        scene.Open(10, pressStart: false);
+        Assert.True(scene.App.RunUntil(() => scene.Director.IsInTutorial, 300));
+        Assert.Equal("PowerUps", scene.Director.tutorialPack!.Name);
+        IGPUTrayBottomBar tray = scene.UI.HudInGame!.bottomBar!.controllerIGPU!;
+        Assert.True(scene.App.RunUntil(() => FocusedTrayButton(scene) != null, 900), "no tray button was lifted");
+        IGPUButton eraser = Assert.Single(tray.Buttons);
+        Assert.Equal(InventoryItemType.TutorialEraser, eraser.ItemType);
+        // A tray of one button keeps the button's own width (its badge stays at its corner).
+        Canvas.ForceUpdateCanvases();
+        Assert.Equal(IGPUTrayTemplates.BUTTON_SIZE, eraser._rectTransform!.Rect.Width, 1f);
+
+        var texts = new List<string>();
+        PlayPack(scene, () => !scene.Director.IsInTutorial, texts);
+        Assert.Contains(Localization.GetString("Tutorial PowerUp Top"), texts);
+        Assert.Equal(0, Inventory.Instance!.GetAmountOfItemInInventory(InventoryItemType.TutorialEraser));
+        Assert.Equal(0, Inventory.Instance.GetAmountOfItemInInventory(InventoryItemType.Eraser));
+        Assert.True(Player.GetUserHasCompletedTutorialByName("PowerUps"));
+        Assert.True(scene.App.StartLevelPlay(), "level 10 did not start after the pack");
+        Assert.Equal(10, scene.Director.levelData!.globalLevelNumber);
+    }
+
+    [Fact]
+    public void Skipping_the_tray_pack_while_it_spotlights_the_buttons_leaves_no_dimmer_over_the_level()
+    {
+        using var scene = new LevelScene();
+        GameTestHost.UseShippedTutorialPacks();
+        scene.Open(10, pressStart: false);
+        Assert.True(scene.App.RunUntil(() => FocusedTrayButton(scene) != null, 900), "no tray button was lifted");
+        UIDimmerOverlay dimmer = scene.UI.HudInGame!.dimmerOverlay!;
+        Assert.NotEmpty(dimmer.focusedElements);
+        scene.Director.ForceTutorialCompletion();
+        Assert.True(scene.App.RunUntil(() => !scene.Director.IsInTutorial, 300));
+        Assert.Empty(dimmer.focusedElements);
+        Assert.False(dimmer.image!.Enabled);
     }
 
     [Fact]

@@ -214,15 +214,26 @@ public static class LevelPopupTemplates
         OutOfMovesPopup popup = PopupTemplates.AddPopup<OutOfMovesPopup>(root, panel);
         PopupTemplates.Title(panel, "Out of Moves!");
         popup.offerText = PopupTemplates.Body(panel, "Keep going with extra moves?", 80f, new Vector2(0f, 170f));
-        // The booster's icon and its line, then the button with its status, caption and price.
-        Image boosterBack = ScreenKit.Circle(panel, "Booster Icon", Color.white, Centre, 110f, new Vector2(-150f, 70f));
-        boosterBack.RaycastTarget = false;
-        Image boosterIcon = UIBuilder.CreateImage(boosterBack.Transform, "Icon", Color.white);
-        boosterIcon.RaycastTarget = false;
-        UIBuilder.Stretch(boosterIcon.RectTransform, 22f);
-        OutOfMovesUIModuleIcon iconModule = boosterBack.SceneObject.AddComponent<OutOfMovesUIModuleIcon>();
-        iconModule.icon = boosterIcon;
-        iconModule.background = boosterBack;
+        // The moves and the booster's icons (the moves grow in, then the two slide apart), the booster's line, the
+        // info button, then the buy button with its status, caption and price.
+        RectTransform icons = UIBuilder.CreateRect(panel, "Offer Icons");
+        ScreenKit.Place(icons, Centre, new Vector2(240f, 120f), new Vector2(-170f, 70f));
+        OutOfMovesUIModuleIconAnimator animator = icons.SceneObject.AddComponent<OutOfMovesUIModuleIconAnimator>();
+        animator.movesIconHolder = UIBuilder.CreateRect(icons, "Moves Icon");
+        ScreenKit.Place(animator.movesIconHolder, Centre, new Vector2(110f, 110f), Vector2.Zero);
+        Image movesBack = ScreenKit.Circle(animator.movesIconHolder, "Back", ScreenKit.Sky, Centre, 110f, Vector2.Zero);
+        movesBack.RaycastTarget = false;
+        animator.movesIcon = animator.movesIconHolder.SceneObject.AddComponent<MovesItemIcon>();
+        animator.movesIcon.number = ScreenKit.Label(animator.movesIconHolder, "Number", string.Empty, 50, Color.white, Centre, new Vector2(110f, 80f), Vector2.Zero, bold: true);
+        animator.toolIconHolder = UIBuilder.CreateRect(icons, "Booster Icon");
+        ScreenKit.Place(animator.toolIconHolder, Centre, new Vector2(110f, 110f), Vector2.Zero);
+        animator.toolIcon = OutOfMovesInfoTemplates.IconOnCircle(animator.toolIconHolder, "Icon", 110f, Vector2.Zero);
+        animator.separationCenterOffset = 62f;
+        OutOfMovesUIModuleInfoButton infoModule = panel.SceneObject.AddComponent<OutOfMovesUIModuleInfoButton>();
+        infoModule.popupTemplate = OutOfMovesInfoTemplates.Get();
+        Button info = ScreenKit.PillButton(panel, "Info Button", "i", ScreenKit.Sky, ScreenKit.WithAlpha(Color.black, 0.2f), new Vector2(1f, 1f), new Vector2(80f, 80f), new Vector2(-70f, -70f), 44);
+        info.OnClick.AddListener(popup.PlayClick);
+        info.OnClick.AddListener(infoModule.InfoButtonPressed);
         OutOfMovesUIModuleItemText itemModule = panel.SceneObject.AddComponent<OutOfMovesUIModuleItemText>();
         itemModule.text = ScreenKit.Label(panel, "Booster Line", "", 40, ScreenKit.PanelInk, Centre, new Vector2(380f, 80f), new Vector2(90f, 70f), bold: true);
         Button buy = ScreenKit.PillButton(panel, "Buy Moves Button", string.Empty, ScreenKit.Mint, ScreenKit.MintDark, Centre, new Vector2(460f, 170f), new Vector2(0f, -80f), 44);

@@ -1,7 +1,9 @@
+using VantorUtilities;
 using System;
 using System.Collections;
 using System.Numerics;
 using Engine;
+using Engine.Imaging;
 using Engine.Tweening;
 using EngineTemplate = Engine.Template;
 
@@ -25,6 +27,13 @@ public class IGPUPopupCategoryInfo
     public string icon = "circle";
     public string iconColorHex = "FFFFFF";
     public PurchaseType[] purchases = Array.Empty<PurchaseType>();
+
+    [NonSerialized] private Sprite? _iconSprite;
+
+    /// <summary>The tooltip's icon, drawn from <see cref="icon"/>.</summary>
+    public Sprite IconSprite => _iconSprite ??= ProceduralSprites.Icon(icon, 128);
+
+    public Color iconColor => string.IsNullOrEmpty(iconColorHex) ? Color.white : iconColorHex.ToColor();
 }
 
 /// <summary>The Eraser's rud removal: the rud pulses in and out while rays burst from it.</summary>

@@ -30,6 +30,8 @@ public static class IGPUTrayTemplates
         HorizontalLayoutGroup row = holder.SceneObject.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = 30f;
         row.ChildAlignment = TextAnchor.MiddleCenter;
+        // Buttons keep their own width, so a tray of one keeps its badge at the button's corner.
+        row.ChildForceExpandWidth = false;
         IGPUTrayBottomBar tray = holder.SceneObject.AddComponent<IGPUTrayBottomBar>();
         tray.igpuHolder = holder;
         RectTransform tips = UIBuilder.CreateRect(holder, "Tooltip Holder");

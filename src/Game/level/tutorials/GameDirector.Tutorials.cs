@@ -205,19 +205,14 @@ public partial class GameDirector
         if (TutorialTextComponent.IsAlive()) yield return TutorialTextComponent!.WaitForFade();
     }
 
-    // The power-up buttons of the HUD's bottom bar that can be lifted above the dimmer, with the text panel.
+    // The tray's power-up buttons are lifted above the dimmer together with the text panel.
     private void FocusIGPUButtons()
     {
         HUDInGame? hud = UIManagerGame.Instance?.HudInGame;
         if (!hud.IsAlive()) return;
+        IGPUTrayBottomBar? tray = hud!.bottomBar.IsAlive() ? hud.bottomBar!.controllerIGPU : null;
         var elements = new List<IFocusableUIElement>();
-        if (hud!.bottomBar.IsAlive())
-        {
-            foreach (Behaviour b in hud.bottomBar!.SceneObject.GetComponentsInChildren<Behaviour>(true))
-            {
-                if (b is IGPUButton button) elements.Add(button);
-            }
-        }
+        if (tray.IsAlive()) elements.AddRange(tray!.ButtonsAsFocusable);
         if (TutorialTextComponent.IsAlive()) elements.Add(TutorialTextComponent!);
         hud.FocusOn(elements.ToArray());
     }

@@ -13,8 +13,9 @@ public static class TutorialSceneBuilder
     public const string HIGHLIGHT_OVERLAY = "HighlightOverlay";
     public const string STANDARD_OVERLAY = "StandardOverlay";
 
-    // The panel's units per board cell: the texts stand 375 units (about four cells) from the board's centre.
-    private const float _PANEL_UNITS_PER_CELL = 95f;
+    // The panel's units per board cell: the texts stand 375 or 395 units (about 4.7 or 4.9 cells) from the board's
+    // centre, so they clear the top and bottom rows of an eight-row board.
+    private const float _PANEL_UNITS_PER_CELL = 80f;
     private const int _OVERLAY_ORDER = BoardTemplates.RUD_SORTING_ORDER - 1;
 
     public static void Build(GameDirector director, Board board, Camera camera)
@@ -56,7 +57,7 @@ public static class TutorialSceneBuilder
 
     private static LocalizedText PanelText(RectTransform parent, string name)
     {
-        LocalizedText text = ScreenKit.LocalizedLabel(parent, name, string.Empty, 36, ScreenKit.Ink, new Vector2(0.5f, 0.5f), new Vector2(620f, 120f), Vector2.Zero);
+        LocalizedText text = ScreenKit.LocalizedLabel(parent, name, string.Empty, 30, ScreenKit.Ink, new Vector2(0.5f, 0.5f), new Vector2(560f, 100f), Vector2.Zero);
         text.FontStyle = FontStyle.Bold;
         text.HorizontalOverflow = HorizontalWrapMode.Wrap;
         text.Enabled = false;
