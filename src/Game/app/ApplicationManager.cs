@@ -3,6 +3,7 @@ using System.Collections;
 using System.Collections.Generic;
 using Engine;
 using Storage.Diagnostics;
+using Vantor.Reporting.Sentry;
 using VantorUtilities;
 
 /// <summary>

@@ -23,12 +23,16 @@ public static class PlatformServices
 
     public static IJavaBridge JavaBridge { get; set; } = new NoJavaBridge();
 
+    /// <summary>The crash-report plugin used off Android (on Android the calls go through <see cref="JavaBridge"/>).</summary>
+    public static ICrashReportPlugin CrashReports { get; set; } = new DesktopCrashReportPlugin();
+
     public static void UseDesktop()
     {
         Analytics = new DesktopAnalyticsService(ServiceLog.Shared);
         CustomerMessaging = new DesktopCustomerMessagingService(ServiceLog.Shared);
         Attribution = new DesktopAttributionService(ServiceLog.Shared);
         JavaBridge = new NoJavaBridge();
+        CrashReports = new DesktopCrashReportPlugin();
     }
 }
 
