@@ -21,6 +21,7 @@ public class GameTestHost : IDisposable
         Platform.Services.PlatformServices.CustomerMessaging = CustomerMessaging;
         Platform.Services.PlatformServices.Attribution = Attribution;
         Platform.Services.PlatformServices.CrashReports = CrashReports;
+        Platform.Services.PlatformServices.LocalNotifications = Notifications;
         Host = new EngineHost(new EngineHostOptions { DataFolder = DataDir, Clock = Clock, RandomSeed = seed });
         // A fresh profile would play the shipped tutorial packs before its first levels; tests that play them ask for them.
         Resources.AddOverride(TutorialsConfig.ResourcePath, NoTutorialPacks);
@@ -38,6 +39,7 @@ public class GameTestHost : IDisposable
     public Platform.Services.RecordingCustomerMessagingService CustomerMessaging { get; } = new();
     public Platform.Services.RecordingAttributionService Attribution { get; } = new();
     public Platform.Services.RecordingCrashReportPlugin CrashReports { get; } = new();
+    public Platform.Services.RecordingNotificationsPlugin Notifications { get; } = new();
     public FakeClock Clock { get; }
     public string DataDir { get; }
 

@@ -26,6 +26,8 @@ public static class PlatformServices
     /// <summary>The crash-report plugin used off Android (on Android the calls go through <see cref="JavaBridge"/>).</summary>
     public static ICrashReportPlugin CrashReports { get; set; } = new DesktopCrashReportPlugin();
 
+    public static ILocalNotificationsPlugin LocalNotifications { get; set; } = new DesktopNotificationsPlugin();
+
     public static void UseDesktop()
     {
         Analytics = new DesktopAnalyticsService(ServiceLog.Shared);
@@ -33,6 +35,7 @@ public static class PlatformServices
         Attribution = new DesktopAttributionService(ServiceLog.Shared);
         JavaBridge = new NoJavaBridge();
         CrashReports = new DesktopCrashReportPlugin();
+        LocalNotifications = new DesktopNotificationsPlugin();
     }
 }
 
