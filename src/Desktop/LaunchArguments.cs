@@ -30,6 +30,9 @@ public static class LaunchArguments
     /// <summary>A scene whose first frame on the screen ends the run, its time printed (hidden option "--first-frame-of", for the start-up timing).</summary>
     public static string? FirstFrameOf { get; private set; }
 
+    /// <summary>Normal lives to go down to once loaded (hidden option "--lives", for the lives notices).</summary>
+    public static int? Lives { get; private set; }
+
     /// <summary>Whether the scripted store stands in for the platform's: every purchase completes (hidden option "--billing-double").</summary>
     public static bool BillingDouble { get; private set; }
 
@@ -53,6 +56,7 @@ public static class LaunchArguments
         Width = Height = null;
         BoardLevel = null;
         Level = null;
+        Lives = null;
         Seed = null;
         Script = null;
         EngineCheck = false;
@@ -106,6 +110,10 @@ public static class LaunchArguments
                     break;
                 case "--billing-double":
                     BillingDouble = true;
+                    break;
+                case "--lives":
+                    if (!TakePositive(args, ref i, out int lives)) return "--lives needs a positive number";
+                    Lives = lives;
                     break;
                 case "--board":
                     if (!TakePositive(args, ref i, out int level)) return "--board needs a positive level number";

@@ -66,6 +66,7 @@ public static class Program
                 LinkDelivery.Start(LaunchArguments.Link);
                 ScriptedInput.Start(LaunchArguments.Script);
                 LevelLaunch.Start(LaunchArguments.Level);
+                LivesLaunch.Start(LaunchArguments.Lives);
             },
         };
         return DesktopRunner.Run(options);

@@ -166,7 +166,7 @@ public sealed class DesktopNotificationsPlugin : ILocalNotificationsPlugin
         try
         {
             Directory.CreateDirectory(DataFolder.Combine(FolderName));
-            File.AppendAllText(LogPath, DateTime.UtcNow.ToString("o", System.Globalization.CultureInfo.InvariantCulture) + " " + line + "\n", Encoding.UTF8);
+            File.AppendAllText(LogPath, DateTime.UtcNow.ToString("o", System.Globalization.CultureInfo.InvariantCulture) + " " + line + "\n", new UTF8Encoding(false));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
