@@ -54,6 +54,9 @@ public static class Program
                 }
                 if (LaunchArguments.SocialDouble) Platform.Social.SocialNetwork.Current = new Platform.Social.ScriptedSocialNetwork();
                 if (LaunchArguments.BillingDouble) Platform.Billing.Billing.Current = ScriptedStore();
+                // Local notifications go to the session's notification service where one runs, else to their log.
+                Platform.Services.PlatformServices.LocalNotifications = new Platform.Services.DesktopNotificationsPlugin(
+                    Platform.Services.DBusNotificationDisplay.Connect(TimeSpan.FromSeconds(1)));
                 if (LaunchArguments.BoardLevel is int level)
                 {
                     BoardPreviewScene.LevelNumber = level;

@@ -61,7 +61,7 @@ public sealed class DesktopNotificationsPlugin : ILocalNotificationsPlugin
     private int _count;
     private int _nextId = 1;
     private bool _saidUnavailable;
-    private string? _clickedExtra;
+    private volatile string? _clickedExtra;
 
     public DesktopNotificationsPlugin(INotificationDisplay? display = null)
     {
@@ -129,7 +129,7 @@ public sealed class DesktopNotificationsPlugin : ILocalNotificationsPlugin
     {
         if (_display != null && _display.IsAvailable)
         {
-            _shownExtras[due.Id] = due.Extra;
+            lock (_shownExtras) _shownExtras[due.Id] = due.Extra;
             try
             {
                 _display.Show(due.Id, due.Title, due.Subtitle, IconPath?.Invoke(due.LargeIcon) ?? string.Empty, _onClicked);
@@ -149,9 +149,13 @@ public sealed class DesktopNotificationsPlugin : ILocalNotificationsPlugin
         Record("due " + due.Id + ": " + due.Title + " | " + due.Subtitle + " [" + due.Extra + "]");
     }
 
+    // May run on the notification service's thread.
     private void OnClicked(int id)
     {
-        if (_shownExtras.TryGetValue(id, out string? extra)) _clickedExtra = extra;
+        lock (_shownExtras)
+        {
+            if (_shownExtras.TryGetValue(id, out string? extra)) _clickedExtra = extra;
+        }
     }
 
     private void RemoveAt(int index)

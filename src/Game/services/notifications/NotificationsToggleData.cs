@@ -10,11 +10,11 @@ public class NotificationsToggleData : SettingsToggleData
     public override bool InitialValue => Settings.NotificationsEnabled;
 
     /// <summary>Stores the value; on announces the registration, off cancels every notification and announces that.</summary>
-    public override void HandleOnToggle(bool toggledOn)
+    public override void HandleOnToggle(bool toggleOn)
     {
-        Settings.NotificationsEnabled = toggledOn;
+        Settings.NotificationsEnabled = toggleOn;
         NotificationsManager? manager = ApplicationManager.inScene ? ApplicationManager.Instance!.NotificationsManagerInstance : null;
-        if (toggledOn) NotificationsManager.RaiseRegisterNotifications();
+        if (toggleOn) NotificationsManager.RaiseRegisterNotifications();
         else if (manager.IsAlive()) manager!.UnregisterNotifications();
         else NotificationsManager.RaiseUnregisterNotifications();
     }
