@@ -45,6 +45,7 @@ public class NotificationsManager : VantorManager
     protected override void Awake()
     {
         base.Awake();
+        if (Plugin is DesktopNotificationsPlugin desktop) desktop.IconPath ??= NotificationIcons.PathOf;
         KillAllNotifications();
         if (Settings.NotificationsEnabled) OnRegisterNotifications();
     }

@@ -78,4 +78,16 @@ public class DesktopNotificationsPluginTests : FoundationFixture
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(5, plugin.PendingCount);
     }
+
+    [Theory]
+    [InlineData("quillfen_notification_icon_24", 24)]
+    [InlineData("quillfen_notification_icon_96", 96)]
+    public void TheIconsAreDrawnOnceAsPngFilesOfTheirSize(string name, int size)
+    {
+        string path = NotificationIcons.PathOf(name);
+        byte[] png = File.ReadAllBytes(path);
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
+        Assert.Equal(size, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)));
+        Assert.Equal(path, NotificationIcons.PathOf(name));
+    }
 }
