@@ -60,6 +60,9 @@ public static class Program
                     Platform.Social.SocialNetwork.Current = social;
                 }
                 if (LaunchArguments.BillingDouble) Platform.Billing.Billing.Current = ScriptedStore();
+                // Local notifications go to the session's notification service where one runs, else to their log.
+                Platform.Services.PlatformServices.LocalNotifications = new Platform.Services.DesktopNotificationsPlugin(
+                    Platform.Services.DBusNotificationDisplay.Connect(TimeSpan.FromSeconds(1)));
                 if (LaunchArguments.BoardLevel is int level)
                 {
                     BoardPreviewScene.LevelNumber = level;

@@ -21,6 +21,8 @@ public class GameTestHost : IDisposable
         Platform.Services.PlatformServices.CustomerMessaging = CustomerMessaging;
         Platform.Services.PlatformServices.Attribution = Attribution;
         Platform.Services.PlatformServices.AdNetwork = AdNetwork;
+        Platform.Services.PlatformServices.CrashReports = CrashReports;
+        Platform.Services.PlatformServices.LocalNotifications = Notifications;
         // The frame writes the store itself, so a test sees the file right after the frame that saved it.
         Host = new EngineHost(new EngineHostOptions { DataFolder = DataDir, Clock = Clock, RandomSeed = seed, WriteStoreInBackground = backgroundStoreWrites });
         // A fresh profile would play the shipped tutorial packs before its first levels; tests that play them ask for them.
@@ -39,6 +41,8 @@ public class GameTestHost : IDisposable
     public Platform.Services.RecordingCustomerMessagingService CustomerMessaging { get; } = new();
     public Platform.Services.RecordingAttributionService Attribution { get; } = new();
     public Platform.Services.RecordingAdNetworkService AdNetwork { get; } = new();
+    public Platform.Services.RecordingCrashReportPlugin CrashReports { get; } = new();
+    public Platform.Services.RecordingNotificationsPlugin Notifications { get; } = new();
     public FakeClock Clock { get; }
     public string DataDir { get; }
 

@@ -233,18 +233,25 @@ public sealed class LoopbackBackend : IDisposable
     /// <summary>The promotion records that POST "cross-promotions" answers under "cross_promotions".</summary>
     public JsonArray CrossPromotions { get; set; } = new();
 
+    /// <summary>The install ids handed out by GET "installs/new"; POST "installs/update" with another id answers 404.</summary>
+    public ConcurrentDictionary<string, bool> InstallIds { get; } = new();
+
+    private int _nextInstallId;
+
     /// <summary>The answer of GET "experiments"; none answers 204 (no data for this device).</summary>
     public JsonObject? Experiments { get; set; }
 
     /// <summary>
     /// The experiments fixture: one variant whose window holds around <paramref name="now"/> (the events
-    /// unlock level and a feature flag) and override values (level 1's moves and the ad keys).
+    /// unlock level and a feature flag) and override values (level 1's moves, the ad keys and, when asked, install tracking).
     /// </summary>
-    public static JsonObject ExperimentsFixture(DateTimeOffset now, int level1Moves = 12, int? callIntervalMinutes = null)
+    public static JsonObject ExperimentsFixture(DateTimeOffset now, int level1Moves = 12, int? callIntervalMinutes = null, bool installTracking = false)
     {
         JsonObject fixture = ExperimentsFixture(now, level1Moves);
         if (callIntervalMinutes.HasValue)
             ((JsonArray)fixture["overrideData"]!["intVariables"]!).Add(new JsonObject { ["name"] = "call_time_interval_minutes", ["value"] = callIntervalMinutes.Value });
+        if (installTracking)
+            ((JsonArray)fixture["overrideData"]!["boolVariables"]!).Add(new JsonObject { ["name"] = "install_tracking_enabled", ["value"] = true });
         return fixture;
     }
 
@@ -569,6 +576,14 @@ public sealed class LoopbackBackend : IDisposable
                 return new JsonObject { ["progress"] = new JsonObject { ["bestRunScore"] = 0, ["totalScore"] = 0, ["completed"] = false } };
             case "expeditions" when parts.Length == 5 && parts[2] == "progress" && parts[4] == "friends":
                 return method == "GET" ? new JsonObject { ["friends"] = new JsonArray() } : null;
+            case "installs" when parts.Length == 2 && parts[1] == "new":
+                if (method != "GET") return null;
+                string installId = "install-" + Interlocked.Increment(ref _nextInstallId);
+                InstallIds[installId] = true;
+                return new JsonObject { ["install_id"] = installId };
+            case "installs" when parts.Length == 2 && parts[1] == "update":
+                string? known = json?["id"]?.GetValueKind() == System.Text.Json.JsonValueKind.String ? json["id"]!.GetValue<string>() : null;
+                return method == "POST" && known != null && InstallIds.ContainsKey(known) ? new JsonObject() : null;
         }
         // A player sync: {fbId}, {fbId}/puzzle/{n} or {fbId}/event/{e}/puzzle/{n}.
         bool playerPath = parts.Length == 1 || (parts.Length == 3 && parts[1] == "puzzle") || (parts.Length == 5 && parts[1] == "event" && parts[3] == "puzzle");

@@ -4,6 +4,7 @@ using System.Collections.Generic;
 using Engine;
 using Storage.Diagnostics;
 using Vantor.Attribution;
+using Vantor.Reporting.Sentry;
 using VantorUtilities;
 
 /// <summary>

@@ -25,6 +25,11 @@ public static class PlatformServices
 
     public static IAdNetworkService AdNetwork { get; set; } = new DesktopAdNetworkService(ServiceLog.Shared);
 
+    /// <summary>The crash-report plugin used off Android (on Android the calls go through <see cref="JavaBridge"/>).</summary>
+    public static ICrashReportPlugin CrashReports { get; set; } = new DesktopCrashReportPlugin();
+
+    public static ILocalNotificationsPlugin LocalNotifications { get; set; } = new DesktopNotificationsPlugin();
+
     public static void UseDesktop()
     {
         AdNetwork = new DesktopAdNetworkService(ServiceLog.Shared);
@@ -32,6 +37,8 @@ public static class PlatformServices
         CustomerMessaging = new DesktopCustomerMessagingService(ServiceLog.Shared);
         Attribution = new DesktopAttributionService(ServiceLog.Shared);
         JavaBridge = new NoJavaBridge();
+        CrashReports = new DesktopCrashReportPlugin();
+        LocalNotifications = new DesktopNotificationsPlugin();
     }
 }
 

@@ -25,6 +25,9 @@ public interface ICustomerMessagingService
 
     void LogPurchase(string productId, string currency, decimal price);
 
+    /// <summary>The push registration id of this device; empty where the host has no push service.</summary>
+    string GetPushRegistrationId() => string.Empty;
+
     void ChangeUser(string userId);
 
     void SetEmail(string? email);

@@ -8,6 +8,9 @@ public class EventRun
 
     public int Id { get; }
 
+    /// <summary>The run's end; none until the run's times are known.</summary>
+    public System.DateTime? EndTime { get; set; }
+
     /// <summary>The number of leading tiers whose goal the run's progress total has reached (0 to 3).</summary>
     public int CurrentTier { get; set; }
 

@@ -15,6 +15,11 @@ public class TicketManager : VantorBehaviour
     /// <summary>The regenerating tickets available now.</summary>
     public int GetRegenTicketsAvailableCount() => RegeneratingTickets;
 
+    /// <summary>Seconds until the 3 regenerating tickets are back; none while none is regenerating.</summary>
+    public long? SecondsUntilFull => secondsUntilFull;
+
+    internal long? secondsUntilFull;
+
     /// <summary>A regenerating ticket is left or a bonus ticket is owned.</summary>
     public bool HaveTicketOfSomeKind => RegeneratingTickets > 0 || BonusTickets > 0;
 

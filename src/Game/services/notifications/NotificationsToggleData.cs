@@ -1,3 +1,5 @@
+using Engine;
+
 /// <summary>The settings row of local notifications, shown when the device has no switch of its own.</summary>
 public class NotificationsToggleData : SettingsToggleData
 {
@@ -7,6 +9,13 @@ public class NotificationsToggleData : SettingsToggleData
 
     public override bool InitialValue => Settings.NotificationsEnabled;
 
-    /// <summary>Stores the value; switching off cancels every scheduled notification (through the settings).</summary>
-    public override void HandleOnToggle(bool toggledOn) => Settings.NotificationsEnabled = toggledOn;
+    /// <summary>Stores the value; on announces the registration, off cancels every notification and announces that.</summary>
+    public override void HandleOnToggle(bool toggleOn)
+    {
+        Settings.NotificationsEnabled = toggleOn;
+        NotificationsManager? manager = ApplicationManager.inScene ? ApplicationManager.Instance!.NotificationsManagerInstance : null;
+        if (toggleOn) NotificationsManager.RaiseRegisterNotifications();
+        else if (manager.IsAlive()) manager!.UnregisterNotifications();
+        else NotificationsManager.RaiseUnregisterNotifications();
+    }
 }

@@ -63,7 +63,7 @@ public class GameSceneBoardTests
 
     // Level 11 is the largest plain level; level 44 the largest of the pack, whose gems sweep their sheen, whose
     // clouds flash and throw sparks and whose lotus keeps turning: the frames measured span several of each.
-    // A frame that starts a sound (a cloud's thunder) pays only for the sound player's request.
+    // A frame that starts a sound (a cloud's thunder) pays only for the sound player's request, once the clip has played.
     [Theory]
     [InlineData(11, 7, 9, 100)]
     [InlineData(44, 8, 9, 1200)]
@@ -85,6 +85,7 @@ public class GameSceneBoardTests
 
         IReadOnlyList<QuillfenSoundEffect> sounds = SoundPlayer.Instance!.PendingEffects;
         long steady = 0, soundFrames = 0, soundBytes = 0;
+        var played = new HashSet<QuillfenSoundEffect>();
         bool sheen = false, sparks = false;
         for (int i = 0; i < frames; i++)
         {
@@ -94,8 +95,14 @@ public class GameSceneBoardTests
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             if (sounds.Count > soundsBefore)
             {
-                soundFrames++;
-                soundBytes += allocated;
+                // A clip's first play makes its voice; later plays pay only for the request.
+                bool firstPlay = false;
+                for (int s = soundsBefore; s < sounds.Count; s++) firstPlay |= played.Add(sounds[s]);
+                if (!firstPlay)
+                {
+                    soundFrames++;
+                    soundBytes += allocated;
+                }
             }
             else steady += allocated;
             foreach (Rud rud in board.denseZidi)
