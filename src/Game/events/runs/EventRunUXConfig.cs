@@ -19,6 +19,41 @@ public class EventRunUXConfig : UXConfig
     public MechanicName[] goalCollectedStrings = new MechanicName[0];
     public EnumerableText backupGoalCollectedString = new EnumerableText("item", "items");
 
+    // The goals our runs collect, with the tally's divider and banner colours and the words for what was collected.
+    private static readonly (GoalType Goal, Color Divider, Color Banner, string One, string Many)[] _builtInRows =
+    {
+        (GoalType.PurpleRud, new Color(0.58f, 0.36f, 0.78f, 1f), new Color(0.42f, 0.22f, 0.62f, 1f), "Purple Zidi", "Purple Zidi"),
+        (GoalType.BlueRud, new Color(0.30f, 0.55f, 0.90f, 1f), new Color(0.16f, 0.38f, 0.74f, 1f), "Blue Zidi", "Blue Zidi"),
+        (GoalType.RedRud, new Color(0.90f, 0.32f, 0.30f, 1f), new Color(0.72f, 0.18f, 0.18f, 1f), "Red Zidi", "Red Zidi"),
+        (GoalType.GreenRud, new Color(0.36f, 0.76f, 0.38f, 1f), new Color(0.20f, 0.56f, 0.24f, 1f), "Green Zidi", "Green Zidi"),
+        (GoalType.YellowRud, new Color(0.96f, 0.80f, 0.26f, 1f), new Color(0.84f, 0.62f, 0.10f, 1f), "Yellow Zidi", "Yellow Zidi"),
+        (GoalType.GemRud, new Color(0.32f, 0.84f, 0.86f, 1f), new Color(0.14f, 0.60f, 0.66f, 1f), "Gem", "Gems"),
+    };
+
+    /// <summary>Rows for the goals our runs collect, where the asset gives none; the goal pictures are the board's own.</summary>
+    public void UseBuiltInRows(MechanicUXConfig mechanics)
+    {
+        if (mechanicIconArt.Length > 0) return;
+        int n = _builtInRows.Length;
+        mechanicIconArt = new MechanicSprite[n];
+        mechanicBadgeArt = new MechanicSprite[n];
+        mechanicPostcardBadgeArt = new MechanicSprite[n];
+        mechanicColor = new MechanicColor[n];
+        mechanicBannerColor = new MechanicColor[n];
+        goalCollectedStrings = new MechanicName[n];
+        for (int i = 0; i < n; i++)
+        {
+            (GoalType goal, Color divider, Color banner, string one, string many) = _builtInRows[i];
+            Sprite? icon = mechanics.GetGoalSprite(goal);
+            mechanicIconArt[i] = new MechanicSprite { key = goal, ux = icon };
+            mechanicBadgeArt[i] = new MechanicSprite { key = goal, ux = icon };
+            mechanicPostcardBadgeArt[i] = new MechanicSprite { key = goal, ux = icon };
+            mechanicColor[i] = new MechanicColor { key = goal, ux = divider };
+            mechanicBannerColor[i] = new MechanicColor { key = goal, ux = banner };
+            goalCollectedStrings[i] = new MechanicName { key = goal, ux = new EnumerableText(one, many) };
+        }
+    }
+
     /// <summary>The goal of the level being edited, else the active run's goal; none without either.</summary>
     private static GoalType? CurrentMechanicKey
     {
