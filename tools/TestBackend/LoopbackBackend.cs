@@ -194,7 +194,7 @@ public sealed class LoopbackBackend : IDisposable
             ["levelData"] = new JsonObject
             {
                 ["packName"] = "Runs/" + name,
-                ["puzzles"] = new JsonArray(EventLevels().Select(l => (JsonNode)l).ToArray()),
+                ["puzzles"] = new JsonArray(RunLevels(goal).Select(l => (JsonNode)l).ToArray()),
             },
             ["name"] = name,
             ["startsAt"] = FormatTime(starts),
@@ -206,6 +206,24 @@ public sealed class LoopbackBackend : IDisposable
             ["badgeTitle"] = name + " Badge",
             ["shareText"] = "I crossed the " + name + "!",
         };
+    }
+
+    /// <summary>
+    /// The event levels remade for a run of one colour goal ("n:k"): the run's colour is spawned and is each
+    /// level's only goal, so every level adds to the run total.
+    /// </summary>
+    public static IEnumerable<JsonObject> RunLevels(string goal)
+    {
+        int colour = int.Parse(goal.Substring(2), CultureInfo.InvariantCulture);
+        int index = 0;
+        foreach (JsonObject level in EventLevels())
+        {
+            var spawn = (JsonArray)level["zidiToSpawn"]!;
+            string code = "n:" + colour.ToString(CultureInfo.InvariantCulture);
+            if (!spawn.Any(c => c!.GetValue<string>() == code)) spawn[spawn.Count - 1] = code;
+            level["goalsList"] = new JsonArray { new JsonObject { ["goal"] = goal, ["amount"] = 10 + 2 * (index++ % 3) } };
+            yield return level;
+        }
     }
 
     /// <summary>A player's stored progress in a run, or none.</summary>

@@ -72,6 +72,7 @@ public static class Program
         backend.RequestLogged += entry => Console.WriteLine(entry.Summary);
         backend.Start();
         backend.UseEventsFixture(backend.Now());
+        backend.UseEventRunsFixture(backend.Now());
         Console.WriteLine("Quillfen test backend listening on " + backend.Root + " (API root for the game: QUILLFEN_SERVER_URL_BASE=" + backend.Root + ")");
         Console.WriteLine("Press Ctrl+C to stop.");
         var stop = new ManualResetEventSlim();

@@ -222,6 +222,21 @@ public class TicketManagerTests : AppFixture
     }
 
     [Fact]
+    public void The_per_frame_count_with_its_active_run_lookup_allocates_nothing()
+    {
+        Boot();
+        RunFixtures.CacheActive(App.EventRunsManagerInstance, RunFixtures.Run(1));
+        RunFixtures.CacheActive(App.EventRunsManagerInstance, RunFixtures.Run(2));
+        Tickets.GetRegenTicketsAvailableCount();
+        Tickets.SetRegenTicketsAvailableCount(2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int sum = 0;
+        for (int frame = 0; frame < 300; frame++) sum += Tickets.GetRegenTicketsAvailableCount() + (int)(Tickets.TimeUntilNextTicket?.TotalSeconds ?? 0);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(sum > 0);
+    }
+
+    [Fact]
     public void Without_an_active_run_only_bonus_tickets_count_and_spending_is_reported()
     {
         Boot();
