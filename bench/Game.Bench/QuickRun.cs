@@ -17,6 +17,24 @@ public static class QuickRun
     public static void Run(string? filter)
     {
         Console.WriteLine($"{"case",-44} {"median",12} {"allocated",12}");
+        Measure("EventRuns ParseOnly", filter, () =>
+        {
+            var b = new EventRunsReadBenchmark();
+            b.Setup();
+            return (() => b.ParseOnly(), () => { });
+        });
+        Measure("EventRuns FromReply", filter, () =>
+        {
+            var b = new EventRunsReadBenchmark();
+            b.Setup();
+            return (() => b.FromReply(), () => { });
+        });
+        Measure("EventRuns FromCache", filter, () =>
+        {
+            var b = new EventRunsReadBenchmark();
+            b.Setup();
+            return (() => b.FromCache(), () => { });
+        });
         Measure("Move (no world manager)", filter, () =>
         {
             var b = new MoveBenchmark { WithWorldManager = false };
