@@ -93,4 +93,23 @@ public class EventRunsExchangeTests : BackendFixture
         RunUntilAnswered(() => false, seconds: 0.2);
         Assert.All(Backend.Log, r => Assert.Equal("expeditions-with-rewards", r.Route));
     }
+
+    [Theory]
+    [InlineData("run-42-badge.png", "succeeded")]
+    [InlineData("missing.png", "failed")]
+    public void Downloading_a_collectibles_pictures_answers_once_both_ended(string badge, string outcome)
+    {
+        Backend.UseEventRunsFixture(new DateTimeOffset(Game.Clock.Now));
+        BootOnline();
+        var collectible = new EventRunCollectible();
+        string json = "{\"expeditionId\":42,\"expeditionName\":\"Glass Steppe\",\"badgeImageUrl\":\"" + Backend.Root + "/pictures/" + badge
+            + "\",\"backgroundImageUrl\":\"" + Backend.Root + "/pictures/run-42-background.png\",\"badgeTitle\":\"B\",\"shareText\":\"S\"}";
+        Assert.True(collectible.TryInitFromJsonObject((JSONClass)JSON.Parse(json)!));
+        var heard = new List<string>();
+        collectible.DownloadImages(() => heard.Add("succeeded"), () => heard.Add("failed"));
+        RunUntilAnswered(() => heard.Count > 0);
+        RunUntilAnswered(() => false, seconds: 0.3);
+        Assert.Equal(new[] { outcome }, heard);
+        Assert.True(TextureStore.HasTexture(collectible.BackgroundImage!.storeKey, collectible.BackgroundImage.format, "EventRunAssets/42"));
+    }
 }
