@@ -23,6 +23,24 @@ public static class QuickRun
             b.Setup();
             return (() => b.MedalsLeaderboard(), b.Cleanup);
         });
+        Measure("EventRuns ParseOnly", filter, () =>
+        {
+            var b = new EventRunsReadBenchmark();
+            b.Setup();
+            return (() => b.ParseOnly(), () => { });
+        });
+        Measure("EventRuns FromReply", filter, () =>
+        {
+            var b = new EventRunsReadBenchmark();
+            b.Setup();
+            return (() => b.FromReply(), () => { });
+        });
+        Measure("EventRuns FromCache", filter, () =>
+        {
+            var b = new EventRunsReadBenchmark();
+            b.Setup();
+            return (() => b.FromCache(), () => { });
+        });
         Measure("Move (no world manager)", filter, () =>
         {
             var b = new MoveBenchmark { WithWorldManager = false };

@@ -136,7 +136,147 @@ public sealed class LoopbackBackend : IDisposable
     /// <summary>The friends records every player sync answers with.</summary>
     public JsonArray Friends { get; set; }
 
+    /// <summary>The event runs "expeditions-with-rewards" lists.</summary>
     public JsonArray EventRuns { get; set; } = new();
+
+    // Each player's progress per run, as the progress POSTs left it.
+    private readonly Dictionary<string, JsonObject> _runProgress = new();
+
+    /// <summary>The friends records "expeditions/{id}/friends/{player}" answers with.</summary>
+    public JsonArray RunFriends { get; set; } = new();
+
+    /// <summary>
+    /// Event runs around <paramref name="now"/>: run 41 (ended 6 hours ago), run 42 (active) and run 43 (starting
+    /// in two hours, previewed from an hour ago), each with five levels, three tiers and its pictures under "pictures/".
+    /// </summary>
+    public void UseEventRunsFixture(DateTimeOffset now)
+    {
+        EventRuns = EventRunsFixture(now, Root);
+        foreach (int id in new[] { 41, 42, 43 })
+        {
+            Pictures[$"run-{id}-background.png"] = EventPictures.Map(id);
+            Pictures[$"run-{id}-badge.png"] = EventPictures.Medallion(id);
+            for (int t = 0; t < 3; t++) Pictures[$"run-{id}-tier-{t}.png"] = EventPictures.Medallion(id + t);
+        }
+    }
+
+    public static JsonArray EventRunsFixture(DateTimeOffset now, string root) => new()
+    {
+        EventRun(41, "Amber Pass", "n:1", now.AddDays(-4), now.AddDays(-3), now.AddHours(-6), root),
+        EventRun(42, "Glass Steppe", "n:0", now.AddDays(-2), now.AddDays(-1), now.AddDays(3), root),
+        EventRun(43, "Salt Caves", "n:4", now.AddHours(-1), now.AddHours(2), now.AddDays(5), root),
+    };
+
+    private static JsonObject EventRun(int id, string name, string goal, DateTimeOffset previews, DateTimeOffset starts, DateTimeOffset ends,
+        string root)
+    {
+        var camps = new JsonArray();
+        int[] goals = { 15, 40, 80 };
+        for (int t = 0; t < 3; t++)
+        {
+            camps.Add(new JsonObject
+            {
+                ["goal"] = goals[t],
+                ["rewards"] = new JsonArray
+                {
+                    new JsonObject { ["itemType"] = "ExpeditionBonusMoves", ["quantity"] = t + 1 },
+                    new JsonObject { ["itemType"] = "BonusTicket", ["quantity"] = 1 },
+                    new JsonObject { ["itemType"] = t == 2 ? "Shuffler" : "Eraser", ["quantity"] = 1 },
+                },
+                ["imageUrl"] = $"{root}/pictures/run-{id}-tier-{t}.png",
+            });
+        }
+        return new JsonObject
+        {
+            ["id"] = id,
+            ["baseCamps"] = camps,
+            ["collectibleItem"] = goal,
+            ["levelData"] = new JsonObject
+            {
+                ["packName"] = "Runs/" + name,
+                ["puzzles"] = new JsonArray(RunLevels(goal).Select(l => (JsonNode)l).ToArray()),
+            },
+            ["name"] = name,
+            ["startsAt"] = FormatTime(starts),
+            ["endsAt"] = FormatTime(ends),
+            ["previewsAt"] = FormatTime(previews),
+            ["mission"] = "Gather what the " + name + " hides to open its chests.",
+            ["backgroundImageUrl"] = $"{root}/pictures/run-{id}-background.png",
+            ["badgeImageUrl"] = $"{root}/pictures/run-{id}-badge.png",
+            ["badgeTitle"] = name + " Badge",
+            ["shareText"] = "I crossed the " + name + "!",
+        };
+    }
+
+    /// <summary>
+    /// The event levels remade for a run of one colour goal ("n:k"): the run's colour is spawned and is each
+    /// level's only goal, so every level adds to the run total.
+    /// </summary>
+    public static IEnumerable<JsonObject> RunLevels(string goal)
+    {
+        int colour = int.Parse(goal.Substring(2), CultureInfo.InvariantCulture);
+        int index = 0;
+        foreach (JsonObject level in EventLevels())
+        {
+            var spawn = (JsonArray)level["zidiToSpawn"]!;
+            string code = "n:" + colour.ToString(CultureInfo.InvariantCulture);
+            if (!spawn.Any(c => c!.GetValue<string>() == code)) spawn[spawn.Count - 1] = code;
+            level["goalsList"] = new JsonArray { new JsonObject { ["goal"] = goal, ["amount"] = 10 + 2 * (index++ % 3) } };
+            yield return level;
+        }
+    }
+
+    /// <summary>A player's stored progress in a run, or none.</summary>
+    public JsonObject? RunProgress(string playerId, int runId)
+    {
+        lock (_lock) return _runProgress.TryGetValue(playerId + "/" + runId, out JsonObject? p) ? (JsonObject)p.DeepClone() : null;
+    }
+
+    private JsonObject ProgressAnswer(string playerId, int runId, JsonObject? posted)
+    {
+        lock (_lock)
+        {
+            string key = playerId + "/" + runId;
+            if (!_runProgress.TryGetValue(key, out JsonObject? stored))
+                stored = new JsonObject { ["expeditionId"] = runId, ["bestRunScore"] = 0, ["totalScore"] = 0 };
+            if (posted != null)
+            {
+                TryInt(posted["bestRunScore"], out int best);
+                TryInt(posted["totalScore"], out int total);
+                TryInt(stored["bestRunScore"], out int oldBest);
+                TryInt(stored["totalScore"], out int oldTotal);
+                stored["bestRunScore"] = Math.Max(best, oldBest);
+                stored["totalScore"] = Math.Max(total, oldTotal);
+                if (posted["completed"]?.GetValueKind() == System.Text.Json.JsonValueKind.True && stored["completedAt"] == null)
+                    stored["completedAt"] = FormatTime(Now());
+            }
+            _runProgress[key] = stored;
+            return new JsonObject { ["progress"] = stored.DeepClone() };
+        }
+    }
+
+    private JsonArray CompletedRuns(string playerId)
+    {
+        var list = new JsonArray();
+        lock (_lock)
+        {
+            foreach (JsonNode? node in EventRuns)
+            {
+                if (node is not JsonObject run || !TryInt(run["id"], out int id)) continue;
+                if (!_runProgress.TryGetValue(playerId + "/" + id, out JsonObject? p) || p["completedAt"] == null) continue;
+                list.Add(new JsonObject
+                {
+                    ["expeditionId"] = id,
+                    ["expeditionName"] = run["name"]?.DeepClone(),
+                    ["badgeImageUrl"] = run["badgeImageUrl"]?.DeepClone(),
+                    ["backgroundImageUrl"] = run["backgroundImageUrl"]?.DeepClone(),
+                    ["badgeTitle"] = run["badgeTitle"]?.DeepClone(),
+                    ["shareText"] = run["shareText"]?.DeepClone(),
+                });
+            }
+        }
+        return list;
+    }
 
     /// <summary>The timed events every sync answer carries as "events_data"; none leaves the key out of player syncs.</summary>
     public JsonArray? Events { get; set; }
@@ -486,7 +626,7 @@ public sealed class LoopbackBackend : IDisposable
                 return;
             }
 
-            JsonObject? answer = Answer(entry, route, body);
+            JsonNode? answer = Answer(entry, route, body);
             entry.Status = answer == null ? 404 : 200;
             Record(entry);
             await Write(context.Response, entry.Status, (answer ?? new JsonObject { ["error"] = "unknown route" }).ToJsonString(), false)
@@ -547,7 +687,7 @@ public sealed class LoopbackBackend : IDisposable
         return null;
     }
 
-    private JsonObject? Answer(LoggedRequest entry, string route, byte[] body)
+    private JsonNode? Answer(LoggedRequest entry, string route, byte[] body)
     {
         string[] parts = route.Split('/', StringSplitOptions.RemoveEmptyEntries);
         JsonObject? json = entry.BodyJson;
@@ -568,14 +708,14 @@ public sealed class LoopbackBackend : IDisposable
             case "event" when parts.Length == 2 && parts[1] == "player-progress":
                 return method == "GET" ? new JsonObject { ["progress"] = new JsonArray() } : null;
             case "expeditions-with-rewards":
-                return method == "GET" ? new JsonObject { ["expeditions"] = EventRuns.DeepClone() } : null;
+                return method == "GET" ? EventRuns.DeepClone() : null;
             case "expeditions-completed":
-                return method == "GET" ? new JsonObject { ["expeditions"] = new JsonArray() } : null;
-            case "expeditions" when parts.Length == 4 && parts[2] == "progress":
-                if (method == "POST") return new JsonObject { ["progress"] = json?.DeepClone() ?? new JsonObject() };
-                return new JsonObject { ["progress"] = new JsonObject { ["bestRunScore"] = 0, ["totalScore"] = 0, ["completed"] = false } };
-            case "expeditions" when parts.Length == 5 && parts[2] == "progress" && parts[4] == "friends":
-                return method == "GET" ? new JsonObject { ["friends"] = new JsonArray() } : null;
+                return method == "GET" ? CompletedRuns(QueryValue(entry.Query, "player_id")) : null;
+            case "expeditions" when parts.Length == 4 && parts[2] == "progress" && int.TryParse(parts[1], out int progressRun):
+                if (method == "POST" && json == null) return null;
+                return ProgressAnswer(Uri.UnescapeDataString(parts[3]), progressRun, method == "POST" ? json : null);
+            case "expeditions" when parts.Length == 4 && parts[2] == "friends":
+                return method == "GET" ? new JsonObject { ["friends"] = RunFriends.DeepClone() } : null;
             case "installs" when parts.Length == 2 && parts[1] == "new":
                 if (method != "GET") return null;
                 string installId = "install-" + Interlocked.Increment(ref _nextInstallId);
@@ -593,6 +733,16 @@ public sealed class LoopbackBackend : IDisposable
         JsonObject answer = WithTime(new JsonObject { ["player"] = player, ["friends"] = Friends.DeepClone() });
         if (Events != null) answer["events_data"] = Events.DeepClone();
         return answer;
+    }
+
+    private static string QueryValue(string query, string name)
+    {
+        foreach (string pair in query.Split('&', StringSplitOptions.RemoveEmptyEntries))
+        {
+            int eq = pair.IndexOf('=');
+            if (eq > 0 && pair.Substring(0, eq) == name) return Uri.UnescapeDataString(pair.Substring(eq + 1));
+        }
+        return string.Empty;
     }
 
     private JsonObject WithTime(JsonObject answer)

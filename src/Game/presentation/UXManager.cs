@@ -23,5 +23,6 @@ public class UXManager : ConfigAssetSingleton<UXManager>
     {
         if (boosterUXConfig.boosterSprites.Length == 0) boosterUXConfig.boosterSprites = BoosterUXConfig.BuiltInSprites();
         if (boosterUXConfig.boosterColors.Length == 0) boosterUXConfig.boosterColors = BoosterUXConfig.BuiltInColors();
+        eventRunUXConfig.UseBuiltInRows(mechanicsUXConfig);
     }
 }

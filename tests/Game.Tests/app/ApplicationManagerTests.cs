@@ -167,9 +167,9 @@ public class ApplicationManagerTests : AppFixture
         Assert.Empty(AnalyticsEventsManager.LevelsAttemptedSinceForeground);
         Assert.Equal(1, App.BundlePromotionManagerInstance.fetches);
         Assert.Equal(2, App.CrossPromotionManagerInstance.fetches); // one at start, one on the foreground
-        // Not on the map: no sync and no event-run fetch on the home or pre-home scene.
+        // Not on the map: no sync and no event-run fetch on the home or pre-home scene (only the start-up fetch).
         Assert.Equal(1, PlayerManager.syncCalls);
-        Assert.Equal(0, App.EventRunsManagerInstance.fetches);
+        Assert.Equal(1, App.EventRunsManagerInstance.fetches);
     }
 
     [Fact]
@@ -184,7 +184,7 @@ public class ApplicationManagerTests : AppFixture
         Game.Host.SetFocus(true);
 
         Assert.Equal(syncsBefore + 1, PlayerManager.syncCalls);
-        Assert.Equal(1, App.EventRunsManagerInstance.fetches);
+        Assert.Equal(2, App.EventRunsManagerInstance.fetches); // the start-up fetch and this one
 
         // A successful sync stamps the shared interval: the next foreground within it does not sync.
         PlayerProgressFetcherRAP.RequestAllPuzzlesAction.ActionSucceeded();

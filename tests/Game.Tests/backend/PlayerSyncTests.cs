@@ -72,7 +72,7 @@ public class PlayerSyncTests : BackendFixture
         PlayerManager.DoRequestSinglePuzzleCallIfSynced(12);
         PlayerManager.DoRequestSingleEventPuzzleCallIfSynced(12, 3);
         RunUntilAnswered(() => false, seconds: 0.2);
-        Assert.Single(Backend.Log, r => r.Route != "experiments" && r.Route != "cross-promotions");
+        Assert.Single(Backend.Log, r => r.Route != "experiments" && r.Route != "cross-promotions" && !r.Route.StartsWith("expeditions", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -123,8 +123,7 @@ public class PlayerSyncTests : BackendFixture
 
         SetLevel(13, 100, 1);
         PlayerManager.DoRequestSingleEventPuzzleCallIfSynced(13, 5);
-        WaitForLog(2);
-        Assert.Equal("1001/event/5/puzzle/13", Backend.Log[1].Route);
+        Assert.True(RunUntilAnswered(() => Backend.Log.Any(r => r.Route == "1001/event/5/puzzle/13")));
         RunUntilAnswered(() => false, seconds: 0.2);
         Assert.Equal(new[] { 13 }, Player.GetPuzzleDataChangedDuringPlaySession().Keys); // that sync is not followed up
     }

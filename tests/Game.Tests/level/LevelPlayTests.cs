@@ -266,6 +266,8 @@ public class LevelPlayTests
         using var scene = new LevelScene();
         scene.Open(1);
         scene.Board.levelData.levelIntent = intent;
+        // A ticket to restart with; without an active run the level restarts in place.
+        if (intent == LevelIntent.EventRun) Inventory.Instance!.AddItemToInventory(InventoryItemType.BonusTicket, 1);
         scene.State.takeLifeForRestart = afterAMove;
         ScreenFixture.Manager.GameNavigatorInstance.isEditingLevelData = editing;
         int lives = ScreenFixture.Manager.LifeManagerInstance.NormalLivesRemaining;

@@ -116,10 +116,12 @@ public class LevelStateTests : IDisposable
         LevelData run = withGoal ? Level(new LevelGoal(GoalType.RedRud, 3, 0)) : Level();
         run.levelIntent = LevelIntent.EventRun;
         run.eventID = 12;
+        EventRunsManager runs = ApplicationManager.Instance!.EventRunsManagerInstance;
+        global::Game.Tests.Events.Runs.RunFixtures.CacheActive(runs, global::Game.Tests.Events.Runs.RunFixtures.Run(12));
         GameStateManager state = State(run);
         if (withGoal) state.SetGoalProgress(GoalType.RedRud, 4);
         state.SaveLevelComplete(run);
-        Assert.Equal((12, recorded), ApplicationManager.Instance!.EventRunsManagerInstance.lastSavedLevel);
+        Assert.Equal(recorded, runs.GetEventRunById(12)!.Progress.TotalObjectivesCollected);
         Assert.Equal(0, Player.GetScoreForLevel(3));
     }
 

@@ -368,13 +368,14 @@ public class PowerUpSceneTests
         using var scene = new LevelScene();
         OpenWith(scene, 3, null, level => level.levelIntent = LevelIntent.EventRun, pressStart: false);
         ObjectivesWithCratesPopup popup = Objectives(scene);
+        global::Game.Tests.Events.Runs.RunFixtures.CacheActive(ScreenFixture.Manager.EventRunsManagerInstance);
         TicketManager tickets = ScreenFixture.Manager.TicketManagerInstance;
-        int before = tickets.RegeneratingTickets;
+        int before = tickets.GetRegenTicketsAvailableCount();
 
         popup.OnCloseFromModal();
         popup.AnimateOut();
 
-        Assert.Equal(before - 1, tickets.RegeneratingTickets);
+        Assert.Equal(before - 1, tickets.GetRegenTicketsAvailableCount());
         Assert.False(scene.Director.waitingForPregameUI);
     }
 }

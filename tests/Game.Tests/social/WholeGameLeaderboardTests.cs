@@ -95,13 +95,16 @@ public class WholeGameLeaderboardTests
         Assert.Empty(FriendUtils.GetSortedLeaderboardForEventRun(4));
         Assert.Empty(FriendUtils.GetSortedLeaderboardForBestEventRun(4));
 
-        var run = new EventRun(4) { Progress = new EventRunProgress { bestScore = 5, totalObjectivesCollected = 30 } };
-        app.EventRunsManagerInstance.activeEventRun = run;
+        global::Game.Tests.Events.Runs.RunFixtures.CacheActive(app.EventRunsManagerInstance, global::Game.Tests.Events.Runs.RunFixtures.Run(4));
+        app.EventRunsManagerInstance.ProgressCache.CacheObject(new EventRunProgress { eventRunId = 4, bestScore = 5, totalObjectivesCollected = 30 });
         Assert.Equal(new[] { SocialKit.Me }, Ids(FriendUtils.GetSortedLeaderboardForEventRun(4)));
         Assert.Empty(FriendUtils.GetSortedLeaderboardForBestEventRun(4));
 
-        run.FriendProgress.Add(new EventRunFriendProgress { FbId = "9", BestScore = 50 }); // not a cached friend
-        run.FriendProgress.Add(new EventRunFriendProgress { FbId = "2", BestScore = 8, TotalObjectivesCollected = 12 });
+        var stranger = new EventRunFriendProgress(); // not a cached friend
+        stranger.DebugInitFriendProgress(4, 0, 50, "9");
+        var ada = new EventRunFriendProgress();
+        ada.DebugInitFriendProgress(4, 12, 8, "2");
+        app.EventRunsManagerInstance.SetFriendsEventProgress(new[] { stranger, ada }, 4);
         var runBoard = FriendUtils.GetSortedLeaderboardForEventRun(4).Cast<LeaderboardDataEventRun>().ToList();
         Assert.Equal(new[] { ("2", 8, 12L), (SocialKit.Me, 5, 30L) }, runBoard.Select(r => (r.playerID, r.bestRun, r.score)));
         Assert.Equal(new[] { "2", SocialKit.Me }, FriendUtils.GetSortedLeaderboardForBestEventRun(4).Select(e => e.FacebookUser.id));

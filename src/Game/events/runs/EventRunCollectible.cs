@@ -1,14 +1,101 @@
-/// <summary>The prize of a completed event run. Its pictures come with the event runs.</summary>
+using VantorUtilities;
+using System;
+using System.Globalization;
+using System.IO;
+using Engine;
+
+/// <summary>The prize of a completed event run: its badge and the run's background picture.</summary>
 public class EventRunCollectible : IJsonifiableObject
 {
     private int _eventRunId;
     private string _eventRunName = string.Empty;
     private string _eventRunBackgroundImageUrl = string.Empty;
+    public WebTexture? BackgroundImage;
     private string _imageUrl = string.Empty;
+    public WebTexture? Image;
     private string _title = string.Empty;
     private string _shareText = string.Empty;
 
+    public EventRunCollectible() { }
+
+    /// <summary>The prize built from a run's own fields; the background picture is the run's own object.</summary>
+    public EventRunCollectible(int eventRunId, string eventRunName, string backgroundImageUrl, WebTexture? backgroundImage,
+        string imageUrl, string title, string shareText)
+    {
+        _eventRunId = eventRunId;
+        _eventRunName = eventRunName;
+        _eventRunBackgroundImageUrl = backgroundImageUrl;
+        BackgroundImage = backgroundImage;
+        _imageUrl = imageUrl;
+        _title = title;
+        _shareText = shareText;
+        Image = SetUpImage(imageUrl, eventRunId);
+    }
+
     public int EventRunId => _eventRunId;
+
+    public string EventRunName => _eventRunName;
+
+    public string EventRunBackgroundImageUrl => _eventRunBackgroundImageUrl;
+
+    public string ImageUrl => _imageUrl;
+
+    public string Title => _title;
+
+    public string ShareText => _shareText;
+
+    /// <summary>Both pictures exist and are in the store.</summary>
+    public bool AreImagesDownloaded => BackgroundImage != null && Image != null && BackgroundImage.IsPresentInStore && Image.IsPresentInStore;
+
+    /// <summary>
+    /// A picture of the run's folder under the URL's hash, downloaded (without callbacks) when the store lacks it.
+    /// The folder is the numeric run id only, so no text of the backend names a path.
+    /// </summary>
+    public static WebTexture? SetUpImage(string url, int eventRunId)
+    {
+        if (string.IsNullOrEmpty(url)) return null;
+        var texture = new WebTexture(url, CryptUtil.MD5Hash(url), ImageFolderFor(eventRunId));
+        if (!texture.IsPresentInStore) texture.TryDownloadAndSave();
+        return texture;
+    }
+
+    public static string ImageFolderFor(int eventRunId) =>
+        Path.Combine(EventRun.EVENT_RUN_STORE_FOLDER, eventRunId.ToString(CultureInfo.InvariantCulture));
+
+    public void LoadImage(Action<Texture2D>? success, Action? failure)
+    {
+        if (Image == null)
+        {
+            failure?.Invoke();
+            throw new InvalidOperationException("Image for event run " + _eventRunId + " does not exist.");
+        }
+        Image.TryLoad(success, failure, false);
+    }
+
+    /// <summary>
+    /// Downloads the background and the badge; success once both are saved. Failure once both downloads ended
+    /// and at least one failed, so a caller always hears back.
+    /// </summary>
+    public void DownloadImages(Action? success, Action? failure)
+    {
+        int ended = 0;
+        bool failed = false;
+        void End(bool ok)
+        {
+            failed |= !ok;
+            if (++ended < 2) return;
+            if (failed) failure?.Invoke();
+            else success?.Invoke();
+        }
+        Start(BackgroundImage, End);
+        Start(Image, End);
+    }
+
+    private static void Start(WebTexture? texture, Action<bool> end)
+    {
+        if (texture == null) end(false);
+        else texture.TryDownloadAndSave(_ => end(true), () => end(false));
+    }
 
     public virtual JSONClass GetAsSerializable()
     {
@@ -22,14 +109,20 @@ public class EventRunCollectible : IJsonifiableObject
         return json;
     }
 
-    public virtual bool TryInitFromJsonObject(JSONClass jsonObj)
+    public virtual bool TryInitFromJsonObject(JSONClass jsonObj) =>
+        JsonifiableValidationHelper.TryInitFromJsonObject(jsonObj, Read, ValidationErrorPolicy.ErrorReporting);
+
+    private string? Read(JSONClass json)
     {
-        if (!jsonObj.TryGetInt("expeditionId", out _eventRunId)) return false;
-        if (!TryGetText(jsonObj, "expeditionName", ref _eventRunName)) return false;
-        if (!TryGetText(jsonObj, "badgeImageUrl", ref _imageUrl)) return false;
-        if (!TryGetText(jsonObj, "backgroundImageUrl", ref _eventRunBackgroundImageUrl)) return false;
-        if (!TryGetText(jsonObj, "badgeTitle", ref _title)) return false;
-        return TryGetText(jsonObj, "shareText", ref _shareText);
+        if (!json.TryGetInt("expeditionId", out _eventRunId)) return "expeditionId";
+        if (!TryGetText(json, "expeditionName", ref _eventRunName)) return "expeditionName";
+        if (!TryGetText(json, "badgeImageUrl", ref _imageUrl)) return "badgeImageUrl";
+        Image = SetUpImage(_imageUrl, _eventRunId);
+        if (!TryGetText(json, "backgroundImageUrl", ref _eventRunBackgroundImageUrl)) return "backgroundImageUrl";
+        BackgroundImage = SetUpImage(_eventRunBackgroundImageUrl, _eventRunId);
+        if (!TryGetText(json, "badgeTitle", ref _title)) return "badgeTitle";
+        if (!TryGetText(json, "shareText", ref _shareText)) return "shareText";
+        return null;
     }
 
     private static bool TryGetText(JSONClass json, string key, ref string field)

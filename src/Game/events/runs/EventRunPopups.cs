@@ -54,6 +54,7 @@ public static class EventRunTemplates
     public const string CHEST_REWARD = "ChestRewardPopup";
     public const string CHEST_INFO = "ChestInfoPopup";
     public const string POSTCARD = "EventRunPostcardPopup";
+    public const string TICKET_PURCHASE = "EventRunTicketPurchasePopup";
 
     private static readonly Vector2 Centre = new Vector2(0.5f, 0.5f);
 
@@ -67,6 +68,7 @@ public static class EventRunTemplates
         CHEST_REWARD => BuildChestReward,
         CHEST_INFO => BuildChestInfo,
         POSTCARD => BuildPostcard,
+        TICKET_PURCHASE => BuildTicketPurchase,
         _ => null,
     };
 
@@ -86,6 +88,28 @@ public static class EventRunTemplates
         ChestRewardPopup popup = PopupTemplates.AddPopup<ChestRewardPopup>(root, panel);
         PopupTemplates.Title(panel, "Chest Opened!");
         popup.rewardText = ScreenKit.Label(panel, "Rewards", string.Empty, 44, ScreenKit.PanelInk, Centre, new Vector2(700f, 120f), new Vector2(0f, -40f), bold: true);
+    }
+
+    private static void BuildTicketPurchase(SceneObject root)
+    {
+        RectTransform panel = PopupTemplates.Frame(root, new Vector2(880f, 820f));
+        EventRunTicketPurchasePopup popup = PopupTemplates.AddPopup<EventRunTicketPurchasePopup>(root, panel);
+        PopupTemplates.Title(panel, "Out of Tickets");
+        ScreenKit.LocalizedLabel(panel, "Message", "Refill your tickets to keep exploring!", 40, ScreenKit.PanelInk, Centre, new Vector2(780f, 80f), new Vector2(0f, 150f));
+        Button buy = ScreenKit.PillButton(panel, "Refill Button", string.Empty, ScreenKit.Mint, ScreenKit.MintDark, Centre, new Vector2(440f, 140f), new Vector2(0f, -10f), 48);
+        PurchaseButton purchase = buy.SceneObject.AddComponent<PurchaseButton>();
+        LocalizedText priceText = ScreenKit.LocalizedLabel(buy.Transform, "Price", PurchaseButton.NO_PRICE_TEXT, 48, Color.white, Centre, new Vector2(420f, 80f), new Vector2(0f, -8f));
+        priceText.FontStyle = FontStyle.Bold;
+        purchase.priceText = priceText;
+        ScreenKit.LocalizedLabel(buy.Transform, "Caption", "Refill Tickets", 30, ScreenKit.WithAlpha(ScreenKit.PanelInk, 0.8f), new Vector2(0.5f, 1f), new Vector2(400f, 50f), new Vector2(0f, 34f));
+        popup.purchaseButton = purchase;
+        RectTransform adOffer = UIBuilder.CreateRect(panel, "Ad Offer");
+        ScreenKit.Place(adOffer, Centre, new Vector2(640f, 130f), new Vector2(0f, -190f));
+        Button ad = ScreenKit.LocalizedPillButton(adOffer, "Ad Button", "Watch a video for a bonus ticket", ScreenKit.Sky, ScreenKit.WithAlpha(Color.black, 0.2f), Centre, new Vector2(600f, 110f), Vector2.Zero, 34);
+        AdButton adButton = adOffer.SceneObject.AddComponent<AdButton>();
+        adButton.buttonInfoText = ad.SceneObject.GetComponentInChildren<LocalizedText>(true);
+        popup.adButton = adButton;
+        PopupTemplates.CloseButton(panel, popup, "Close");
     }
 
     private static void BuildChestInfo(SceneObject root) => Notice<ChestInfoPopup>(root, "Chests", "Collect the goal to fill the chest and win its rewards.");

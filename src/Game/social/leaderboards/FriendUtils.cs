@@ -92,7 +92,7 @@ public static class FriendUtils
     {
         var entries = new List<FriendLeaderboardInfo>();
         EventRun? run = EventRuns?.GetEventRunById(eventRunId);
-        if (run == null || run.FriendProgress.Count == 0) return entries;
+        if (run == null || run.FriendProgress.Length == 0) return entries;
         entries.Add(new FriendLeaderboardInfo(MeOrEmpty, run.Progress.BestScore, false));
         foreach (EventRunFriendProgress progress in run.FriendProgress)
         {

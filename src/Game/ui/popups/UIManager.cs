@@ -211,6 +211,7 @@ public class UIManager : NavigationBehaviour
 
     public EventRunTicketPurchasePopup? ShowTicketPurchasePopup()
     {
+        eventRunTicketPurchasePopupTemplate ??= EventRunTemplates.Get(EventRunTemplates.TICKET_PURCHASE);
         EventRunTicketPurchasePopup? popup = eventRunTicketPurchasePopupTemplate?.Instantiate().GetComponentInChildren<EventRunTicketPurchasePopup>(true);
         if (popup != null) popupQueueManager?.ShowPopup(popup);
         return popup;

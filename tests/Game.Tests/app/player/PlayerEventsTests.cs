@@ -142,7 +142,8 @@ public class PlayerEventsTests : StorageFixture
     public void Event_run_progress_is_stored_by_run_id()
     {
         Player.SetDataForEventRun(new EventRunProgress { eventRunId = 3, bestScore = 12, totalObjectivesCollected = 40 }, 3);
-        Assert.Equal("{\"3\":{\"expeditionId\":3,\"bestRunScore\":12,\"totalScore\":40}}", Decrypted(Player.PLAYER_EVENT_RUNS_PROGRESS_DATA_KEY));
+        Assert.Equal("{\"3\":{\"expeditionId\":3,\"popup_shown\":false,\"bestRunScore\":12,\"totalScore\":40,\"previousTotalScore\":0,"
+            + "\"lastPlayedLevelIndex\":-1,\"tiersToReward\":[],\"showProgressAnimation\":false}}", Decrypted(Player.PLAYER_EVENT_RUNS_PROGRESS_DATA_KEY));
 
         Relaunch();
         Assert.Equal(40, Player.EventRunsProgressData[3].totalObjectivesCollected);

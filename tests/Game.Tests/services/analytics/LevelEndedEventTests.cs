@@ -76,7 +76,8 @@ public class LevelEndedEventTests : AppFixture
     public void AnEventRunLevel_ReportsTheRunsIdAndChests_AndCountsTheRunCompletedFromTier2Up(int tier, string completed)
     {
         Boot();
-        App.EventRunsManagerInstance.activeEventRun = new EventRun(7) { CurrentTier = tier };
+        EventRun run = global::Game.Tests.Events.Runs.RunFixtures.CacheActive(App.EventRunsManagerInstance);
+        run.Progress.TotalObjectivesCollected = run.AchievementTiers[tier - 1].Goal;
         LevelData level = Level(LevelIntent.EventRun, goals: 1);
         level.gotTier4SpecialChest = true;
         level.chestInventoryRewards[1] = new ChestInventoryReward(InventoryItemType.Shuffler, 2);

@@ -19,12 +19,13 @@ public class NotificationsManagerTests : AppFixture
         Assert.Equal(lives, manager.NormalLivesRemaining);
     }
 
-    private static void Tickets(bool noneLeft, long? secondsUntilFull, double runEndsInHours)
+    /// <summary>An active run ending in the given hours; with none left, every ticket spent. The seconds until the tickets are full.</summary>
+    private static long? Tickets(bool noneLeft, double runEndsInHours)
     {
-        App.EventRunsManagerInstance.activeEventRun = new EventRun(5) { EndTime = Clock.Now.AddHours(runEndsInHours) };
+        global::Game.Tests.Events.Runs.RunFixtures.CacheActive(App.EventRunsManagerInstance, global::Game.Tests.Events.Runs.RunFixtures.Run(5, endsInHours: runEndsInHours));
         TicketManager tickets = App.TicketManagerInstance;
         while (noneLeft && tickets.HaveTicketOfSomeKind) tickets.RemoveTicket();
-        tickets.secondsUntilFull = secondsUntilFull;
+        return tickets.SecondsUntilFull;
     }
 
     private void Background()
@@ -56,13 +57,13 @@ public class NotificationsManagerTests : AppFixture
         BootOnMap();
         SetLives(lives);
         long livesSeconds = App.LifeManagerInstance.SecondsUntilFull;
-        if (ticketsRefilling) Tickets(true, 600, 5);
+        long ticketSeconds = ticketsRefilling ? Tickets(true, 5)!.Value : 0;
         Background();
 
         ScheduledNotification notice = Assert.Single(Plugin.Scheduled);
         Assert.Equal((title, type, "", "quillfen_notification_icon_24", "quillfen_notification_icon_96"),
             (notice.Title, notice.Extra, notice.Ticker, notice.SmallIcon, notice.LargeIcon));
-        long expected = type == "Tickets" ? 600 : type == "Lifes" ? livesSeconds : Math.Max(livesSeconds, 600);
+        long expected = type == "Tickets" ? ticketSeconds : type == "Lifes" ? livesSeconds : Math.Max(livesSeconds, ticketSeconds);
         Assert.Equal(expected, notice.DelaySeconds);
         if (type == "Lifes") Assert.Equal("Start playing Quillfen now!", notice.Subtitle);
         Assert.Contains(notice.Id.ToString(), GameStorage.GetActiveNotifications());
@@ -81,7 +82,7 @@ public class NotificationsManagerTests : AppFixture
         Foreground();
         Settings.NotificationsEnabled = true;
         SetLives(5);
-        Tickets(false, 600, 5);
+        Tickets(false, 5);
         Background();
         Assert.Empty(Plugin.Scheduled);
     }

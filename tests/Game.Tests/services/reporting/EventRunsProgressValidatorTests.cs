@@ -7,8 +7,13 @@ public class EventRunsProgressValidatorTests : AppFixture
     private const string Key = "EventRunProgressValidation";
     private const string NotQuitCrumb = "EventRunValidator: App started, but app quit event is not the most recent expedition progress event";
 
-    private static void Run(int id, int total) =>
-        App.EventRunsManagerInstance.activeEventRun = new EventRun(id) { Progress = new EventRunProgress { totalObjectivesCollected = total } };
+    private static void Run(int id, int total)
+    {
+        EventRunsManager manager = App.EventRunsManagerInstance;
+        manager.RunsCache.ClearCache();
+        global::Game.Tests.Events.Runs.RunFixtures.CacheActive(manager, global::Game.Tests.Events.Runs.RunFixtures.Run(id));
+        manager.ProgressCache.CacheObject(new EventRunProgress { eventRunId = id, totalObjectivesCollected = total });
+    }
 
     [Fact]
     public void AFallingTotalIsReported_AndTheRunsSamplesSurviveAQuit()
@@ -46,7 +51,7 @@ public class EventRunsProgressValidatorTests : AppFixture
         Assert.Empty(Reporter.Exceptions);
         Assert.Equal("10", EventRunsProgressValidator.Validator.Id);
 
-        App.EventRunsManagerInstance.activeEventRun = null;
+        App.EventRunsManagerInstance.RunsCache.ClearCache();
         EventRunsProgressValidator.ValidateAppQuit();
         Assert.False(LocalStorage.HasKey(Key));
     }
