@@ -20,6 +20,7 @@ public static class EconomyTemplates
     public const string RESTART_LIFE_REFILL_POPUP = "RestartLifeRefillPopup";
     public const string INFINITE_LIVES_POPUP = "InfiniteLivesPopup";
     public const string INFINITE_LIVES_DISABLED_POPUP = "InfiniteLivesDisabledPopup";
+    public const string GIFT_POPUP = "GiftPopup";
 
     private static readonly Vector2 Centre = new Vector2(0.5f, 0.5f);
 
@@ -36,6 +37,7 @@ public static class EconomyTemplates
         RESTART_LIFE_REFILL_POPUP => BuildRestartLifeRefill,
         INFINITE_LIVES_POPUP => BuildInfiniteLives,
         INFINITE_LIVES_DISABLED_POPUP => BuildInfiniteLivesDisabled,
+        GIFT_POPUP => BuildGift,
         _ => null,
     };
 
@@ -165,6 +167,24 @@ public static class EconomyTemplates
         PopupTemplates.Title(panel, "Daily Boost");
         popup._nextBoostText = ScreenKit.Label(panel, "Next Boost", string.Empty, 48, ScreenKit.PanelInk, Centre, new Vector2(740f, 100f), new Vector2(0f, 30f), bold: true);
         PopupTemplates.CloseButton(panel, popup, "OK");
+    }
+
+    private static void BuildGift(SceneObject root)
+    {
+        RectTransform panel = PopupTemplates.Frame(root, new Vector2(880f, 900f));
+        GiftPopup popup = PopupTemplates.AddPopup<GiftPopup>(root, panel);
+        popup.header = PopupTemplates.Title(panel, GiftPopup.DEFAULT_TITLE);
+        RectTransform icons = UIBuilder.CreateRect(panel, "Inventory Icon Root");
+        ScreenKit.Place(icons, Centre, new Vector2(760f, 200f), new Vector2(0f, 150f));
+        HorizontalLayoutGroup row = icons.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        row.Spacing = 24f;
+        row.ChildAlignment = TextAnchor.MiddleCenter;
+        popup.inventoryIconRoot = icons;
+        popup.iconTemplate = ItemIconTemplates.Get(ItemIconTemplates.CONSUMABLE);
+        popup.botSubtitle = ScreenKit.LocalizedLabel(panel, "Message", GiftPopup.DEFAULT_MESSAGE, 44, ScreenKit.PanelInk, Centre, new Vector2(780f, 110f), new Vector2(0f, -40f));
+        popup.botSubtitle2 = ScreenKit.LocalizedLabel(panel, "Message 2", GiftPopup.DEFAULT_MESSAGE2, 36, ScreenKit.WithAlpha(ScreenKit.PanelInk, 0.75f), Centre, new Vector2(780f, 110f), new Vector2(0f, -160f));
+        PopupTemplates.CloseButton(panel, popup, "OK");
+        ((RectTransform)panel.GetChild(panel.ChildCount - 1)).AnchoredPosition = new Vector2(0f, -340f);
     }
 
     private static void BuildSuccess(SceneObject root)

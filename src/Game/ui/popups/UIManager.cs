@@ -28,7 +28,7 @@ public class UIManager : NavigationBehaviour
     public HUD? HUD;
 
     [SerializeField] protected LazyTemplate? _waitForOperationTemplate = PopupTemplates.Lazy(PopupTemplates.WAIT_FOR_OPERATION);
-    [SerializeField] protected LazyTemplate? _giftPopupTemplate;
+    [SerializeField] protected LazyTemplate? _giftPopupTemplate = EconomyTemplates.Lazy(EconomyTemplates.GIFT_POPUP);
     [SerializeField] protected LazyTemplate? _generalErrorPopupTemplate = PopupTemplates.Lazy(PopupTemplates.GENERAL_ERROR);
     [SerializeField] protected LazyTemplate? _noInternetPopupTemplate = PopupTemplates.Lazy(PopupTemplates.NO_INTERNET);
     public LazyTemplate? refillLivesPopupTemplate;
