@@ -70,3 +70,15 @@ public static class PromoCampaignLogSeams
 
     public static void LogCampaignClick(this AppboyManager manager, int id, string type) { }
 }
+
+/// <summary>Stand-ins for services that the services helper grows: the lifetime count of daily-reward ads.</summary>
+public static class AdWatchSeams
+{
+    /// <summary>The lifetime number of daily-reward ads watched (none on the desktop).</summary>
+    public static Func<int> GetLifetimeDailyRewardAdWatches = () => 0;
+
+    static AdWatchSeams()
+    {
+        Engine.TestResets.Register(() => GetLifetimeDailyRewardAdWatches = () => 0);
+    }
+}

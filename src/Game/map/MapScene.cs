@@ -106,6 +106,8 @@ public static class MapScene
 
         // The right-side tabs: the daily boost.
         right.InfiniteLivesButtonTemplate = InfiniteLivesTabTemplate;
+        // The left-side tabs: the bundle offers.
+        left.PromoHudTabTemplate = EconomyTemplates.Get(EconomyTemplates.BUNDLE_TAB);
     }
 
     private static HUDInMap BuildHUD(SceneObject mapRoot, out LeftHUDTabsManager left, out RightHUDTabsManager right)

@@ -154,3 +154,89 @@ public class BundlePromotionTests : BackendFixture
         Assert.True(Preferences.HasKey("CACHE_BundlePromotionCache" + LocalStorage.DAMAGED_SUFFIX));
     }
 }
+
+public class BundlePromotionPopupTests : Game.Tests.App.AppFixture
+{
+    private static BundlePromotion Promo(int items, string extra = "")
+    {
+        var list = new List<string>();
+        InventoryItemType[] types = { InventoryItemType.Eraser, InventoryItemType.Shuffler, InventoryItemType.BonusLife, InventoryItemType.ColorBurst };
+        for (int i = 0; i < items; i++) list.Add("{\"itemType\":\"" + types[i] + "\",\"quantity\":" + (i + 1) + "}");
+        var json = (JSONClass)JSON.Parse("{\"id\":5,\"sku_internal\":\"quillfen.big_erasers\",\"location\":\"map\",\"items\":[" + string.Join(",", list) + "]" + extra + "}")!;
+        var promo = new BundlePromotion();
+        Assert.True(promo.TryInitFromJsonObject(json));
+        return promo;
+    }
+
+    private void OnMap()
+    {
+        Boot();
+        Navigator.ReturnToOverworld();
+        RunUntilScene("Map");
+        RunSeconds(0.5f);
+    }
+
+    [Theory]
+    [InlineData(1, true, 0, 0)]
+    [InlineData(2, false, 2, 0)]
+    [InlineData(3, true, 2, 2)]
+    [InlineData(4, false, 4, 4)]
+    public void Icons_lay_out_by_count_and_the_row_spacing_is_tweened(int count, bool highlighted, int inRow, int small)
+    {
+        OnMap();
+        BundlePromotionPopup popup = UIManagerMap.Instance!.ShowBundlePromotionPopup(Promo(count, ",\"max_level\":40"))!;
+        Assert.IsType<LimitedBundlePromotionPopup>(popup);
+        Assert.Equal(highlighted ? 1 : 0, popup.highlightIconRoot!.ChildCount);
+        Assert.Equal(inRow, popup.iconsRoot!.ChildCount);
+        var row = popup.iconsRoot.GetComponent<Engine.UI.HorizontalLayoutGroup>()!;
+        float start = row.Spacing;
+        Assert.Equal(count > 2 ? popup.animationStartBackgroundSpacing : popup.animationStartSpacing, start);
+        int smallCount = popup.iconsRoot.GetComponentsInChildren<Engine.UI.LayoutElement>(true).Count(l => l.PreferredWidth == popup.normalIconSizing.X);
+        Assert.Equal(small, smallCount);
+        if (highlighted)
+        {
+            var top = popup.highlightIconRoot.GetChild(0).SceneObject.GetComponent<Engine.UI.LayoutElement>()!;
+            Assert.Equal(count == 1 ? popup.singleIconSizing.X : popup.highlightIconSizing.X, top.PreferredWidth);
+        }
+        RunSeconds(2f);
+        Assert.NotEqual(start, row.Spacing);
+        Assert.Equal(Localization.GetStringWithFormatting(LimitedBundlePromotionPopup.MAX_LEVEL_MESSAGE, 40), popup.bodyText2!.Content);
+    }
+
+    [Fact]
+    public void Limited_and_one_time_offers_pick_their_popup_texts_and_showing_marks_the_offer_seen()
+    {
+        OnMap();
+        BundlePromotion timed = Promo(1, ",\"ends_at\":\"" + DateTimeUtility.FormatAsQuillfenDateTime(Clock.Now.AddHours(5)) + "\"");
+        App.BundlePromotionManagerInstance._Cache.CacheObject(timed);
+        var popup = (LimitedBundlePromotionPopup)UIManagerMap.Instance!.ShowBundlePromotionPopup(timed)!;
+        Assert.Equal(Localization.GetString(LimitedBundlePromotionPopup.DEFAULT_COUNTDOWN_HEADER), popup.header!.Content);
+        Assert.True(popup.countdownTimer!.SceneObject.ActiveSelf);
+        RunSeconds(1f);
+        Assert.True(timed.WasSeen);
+        Assert.Null(App.BundlePromotionManagerInstance.PromotionForPlacement(BundlePromotionPlacement.Map));
+
+        Assert.IsType<OneTimeBundlePromotionPopup>(UIManager.Instance!.ShowBundlePromotionPopup(Promo(2)));
+    }
+
+    [Theory]
+    [InlineData(10, false)]
+    [InlineData(11, true)]
+    public void Power_up_bundles_bring_in_the_inventory_tab_after_progress_10(int progress, bool shown)
+    {
+        Boot();
+        EconomyKit.SetProgress(progress);
+        Assert.Equal(shown, BundlePromotionPopup.ShouldShowInventory(Promo(1).Purchase));
+        Assert.False(BundlePromotionPopup.ShouldShowInventory(Promo(1).Purchase.WithoutPowerUps()));
+    }
+}
+
+internal static class PurchaseTestExtensions
+{
+    public static Purchase WithoutPowerUps(this Purchase purchase)
+    {
+        Purchase copy = purchase.Clone();
+        copy.purchaseInventory = new[] { new InventoryPurchaseInfo(InventoryItemType.BonusLife, 1) };
+        return copy;
+    }
+}

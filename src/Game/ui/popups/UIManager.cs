@@ -33,8 +33,8 @@ public class UIManager : NavigationBehaviour
     [SerializeField] protected LazyTemplate? _noInternetPopupTemplate = PopupTemplates.Lazy(PopupTemplates.NO_INTERNET);
     public LazyTemplate? refillLivesPopupTemplate;
     [SerializeField] protected LazyTemplate? _quitConfirmationPopupTemplate = PopupTemplates.Lazy(PopupTemplates.QUIT_CONFIRMATION);
-    public EngineTemplate? bundlePromoPopupTemplate;
-    public EngineTemplate? oneTimeBundlePromoPopupTemplate;
+    public EngineTemplate? bundlePromoPopupTemplate = EconomyTemplates.Get(EconomyTemplates.BUNDLE_POPUP);
+    public EngineTemplate? oneTimeBundlePromoPopupTemplate = EconomyTemplates.Get(EconomyTemplates.ONE_TIME_BUNDLE_POPUP);
     public EngineTemplate? eventRunTicketPurchasePopupTemplate;
     [SerializeField] protected LazyTemplate? _facebookConnectConfirmPopup;
     [SerializeField] protected LazyTemplate? _facebookConnectRewardPopup;
