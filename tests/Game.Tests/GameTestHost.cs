@@ -20,6 +20,7 @@ public class GameTestHost : IDisposable
         Platform.Services.PlatformServices.Analytics = Analytics;
         Platform.Services.PlatformServices.CustomerMessaging = CustomerMessaging;
         Platform.Services.PlatformServices.Attribution = Attribution;
+        Platform.Services.PlatformServices.AdNetwork = AdNetwork;
         Host = new EngineHost(new EngineHostOptions { DataFolder = DataDir, Clock = Clock, RandomSeed = seed });
         // A fresh profile would play the shipped tutorial packs before its first levels; tests that play them ask for them.
         Resources.AddOverride(TutorialsConfig.ResourcePath, NoTutorialPacks);
@@ -36,6 +37,7 @@ public class GameTestHost : IDisposable
     public Platform.Services.RecordingAnalyticsService Analytics { get; } = new();
     public Platform.Services.RecordingCustomerMessagingService CustomerMessaging { get; } = new();
     public Platform.Services.RecordingAttributionService Attribution { get; } = new();
+    public Platform.Services.RecordingAdNetworkService AdNetwork { get; } = new();
     public FakeClock Clock { get; }
     public string DataDir { get; }
 

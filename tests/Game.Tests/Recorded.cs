@@ -14,4 +14,6 @@ public static class Recorded
     public static RecordingCustomerMessagingService CustomerMessaging => (RecordingCustomerMessagingService)PlatformServices.CustomerMessaging;
 
     public static RecordingAttributionService Attribution => (RecordingAttributionService)PlatformServices.Attribution;
+
+    public static RecordingAdNetworkService AdNetwork => (RecordingAdNetworkService)PlatformServices.AdNetwork;
 }

@@ -139,6 +139,9 @@ public sealed class LoopbackBackend : IDisposable
     public JsonArray EventRuns { get; set; } = new();
     public JsonArray BundlePromotions { get; set; } = new();
 
+    /// <summary>The promotion records that POST "cross-promotions" answers under "cross_promotions".</summary>
+    public JsonArray CrossPromotions { get; set; } = new();
+
     /// <summary>The answer of GET "experiments"; none answers 204 (no data for this device).</summary>
     public JsonObject? Experiments { get; set; }
 
@@ -452,6 +455,8 @@ public sealed class LoopbackBackend : IDisposable
                 return method == "POST" ? WithTime(new JsonObject { ["events_data"] = new JsonArray() }) : null;
             case "bundle-promotions":
                 return method == "POST" ? new JsonObject { ["bundle_promotions"] = BundlePromotions.DeepClone() } : null;
+            case "cross-promotions":
+                return method == "POST" ? new JsonObject { ["cross_promotions"] = CrossPromotions.DeepClone() } : null;
             case "event" when parts.Length == 2 && parts[1] == "player-progress":
                 return method == "GET" ? new JsonObject { ["progress"] = new JsonArray() } : null;
             case "expeditions-with-rewards":

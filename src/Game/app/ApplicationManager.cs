@@ -3,6 +3,7 @@ using System.Collections;
 using System.Collections.Generic;
 using Engine;
 using Storage.Diagnostics;
+using Vantor.Attribution;
 using VantorUtilities;
 
 /// <summary>
@@ -40,7 +41,7 @@ public class ApplicationManager : Singleton<ApplicationManager>
     public PlayerManager PlayerManagerInstance { get; private set; } = null!;
     public PlayerProgressFetcher PlayerProgressFetcherInstance { get; private set; } = null!;
     public InAppPurchasesController InAppPurchasesManagerInstance { get; private set; } = null!;
-    public SupersonicAdManager AdManagerInstance { get; private set; } = null!;
+    public AdManager AdManagerInstance { get; private set; } = null!;
     public LevelManager LevelManagerInstance { get; private set; } = null!;
     public GameNavigator GameNavigatorInstance { get; private set; } = null!;
     public SceneLoader SceneLoaderInstance { get; private set; } = null!;

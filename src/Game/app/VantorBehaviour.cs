@@ -61,7 +61,7 @@ public class VantorBehaviour : Behaviour
 
     protected ShareManager _ShareManager => _ApplicationManager.ShareManagerInstance;
 
-    protected SupersonicAdManager _AdManager => _ApplicationManager.AdManagerInstance;
+    protected AdManager _AdManager => _ApplicationManager.AdManagerInstance;
 
     protected TicketManager _TicketManager => _ApplicationManager.TicketManagerInstance;
 

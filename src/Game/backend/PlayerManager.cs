@@ -165,10 +165,12 @@ public class PlayerManager : VantorBehaviour
 
     private static void AddPromoKeysIfAny(JSONClass body)
     {
-        PromoCampaignCache cache = AppboyManager.PromoCampaignCache;
+        AppboyManager? appboy = VantorUtilities.Singleton<AppboyManager>.Instance;
+        if (!appboy.IsAlive()) return;
+        PromoCampaignCache cache = appboy!.PromoCampaignCache;
         if (!cache.HasAny) return;
         var keys = new JSONArray();
-        foreach (PromoKey key in cache.PromoKeys) keys.Add(key.ToJson());
+        foreach (PromoKey key in cache.PromoKeys) keys.Add(key.GetAsSerializable());
         body.Add("promo_keys", keys);
     }
 

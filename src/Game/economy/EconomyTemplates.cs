@@ -127,7 +127,8 @@ public static class EconomyTemplates
         ScreenKit.Place(adOffer, Centre, new Vector2(640f, 130f), new Vector2(0f, -230f));
         Button ad = ScreenKit.LocalizedPillButton(adOffer, "Ad Button", "Watch a video for a bonus life", ScreenKit.Sky, ScreenKit.WithAlpha(Color.black, 0.2f), Centre, new Vector2(600f, 110f), Vector2.Zero, 34);
         AdButton adButton = adOffer.SceneObject.AddComponent<AdButton>();
-        adButton.label = ad.SceneObject.GetComponentInChildren<Text>(true);
+        adButton.adType = AdManager.PlacementType.StartGameOutOfLives;
+        adButton.buttonInfoText = ad.SceneObject.GetComponentInChildren<LocalizedText>(true);
         popup.adButton = adButton;
         popup.preRefillPanel = pre.SceneObject;
 

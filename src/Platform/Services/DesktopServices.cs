@@ -23,8 +23,11 @@ public static class PlatformServices
 
     public static IJavaBridge JavaBridge { get; set; } = new NoJavaBridge();
 
+    public static IAdNetworkService AdNetwork { get; set; } = new DesktopAdNetworkService(ServiceLog.Shared);
+
     public static void UseDesktop()
     {
+        AdNetwork = new DesktopAdNetworkService(ServiceLog.Shared);
         Analytics = new DesktopAnalyticsService(ServiceLog.Shared);
         CustomerMessaging = new DesktopCustomerMessagingService(ServiceLog.Shared);
         Attribution = new DesktopAttributionService(ServiceLog.Shared);
@@ -184,6 +187,13 @@ public sealed class DesktopCustomerMessagingService : ICustomerMessagingService
             w.WriteString("key", key);
             ServiceLog.WriteValue(w, "value", value);
         });
+
+    // No in-app message ever arrives on the desktop; the request is only recorded.
+    public void RequestInAppMessage() => _log.Append(_SERVICE, "RequestInAppMessage");
+
+    public void LogInAppMessageImpression(string inAppMessageJson) => _log.Append(_SERVICE, "LogInAppMessageImpression");
+
+    public void LogInAppMessageClicked(string inAppMessageJson) => _log.Append(_SERVICE, "LogInAppMessageClicked");
 }
 
 public sealed class DesktopAttributionService : IAttributionService
@@ -191,6 +201,14 @@ public sealed class DesktopAttributionService : IAttributionService
     private readonly ServiceLog _log;
 
     public DesktopAttributionService(ServiceLog log) => _log = log;
+
+    // No attribution arrives on the desktop; the start is only recorded.
+    public void Start(AttributionConfig config, Action<AttributionData?> attributionChanged, Action<string> deferredDeeplink) =>
+        _log.Append("attribution", "Start", w =>
+        {
+            w.WriteString("appToken", ServiceLog.Hidden(config.AppToken));
+            w.WriteString("environment", config.Environment);
+        });
 
     public void TrackEvent(AttributionEvent attributionEvent) =>
         _log.Append("attribution", "TrackEvent", w =>

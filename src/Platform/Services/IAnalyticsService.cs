@@ -37,6 +37,60 @@ public interface ICustomerMessagingService
 
     /// <summary>One custom user attribute; the value is an int, a float, a text or a bool.</summary>
     void SetCustomUserAttribute(string key, object? value);
+
+    /// <summary>Asks the service for a pending in-app message; one that arrives comes to the game's message callback.</summary>
+    void RequestInAppMessage();
+
+    /// <summary>The in-app message (its JSON text as received) was shown by the game.</summary>
+    void LogInAppMessageImpression(string inAppMessageJson);
+
+    /// <summary>The in-app message (its JSON text as received) was clicked in the game.</summary>
+    void LogInAppMessageClicked(string inAppMessageJson);
+}
+
+/// <summary>
+/// An in-app message of the customer-messaging service, built from its JSON text: the extras are the
+/// string members of its "extras" object.
+/// </summary>
+public sealed class InAppMessage
+{
+    private InAppMessage(string json, IReadOnlyDictionary<string, string>? extras)
+    {
+        Json = json;
+        Extras = extras;
+    }
+
+    public string Json { get; }
+
+    /// <summary>The message's extras; none when it has none.</summary>
+    public IReadOnlyDictionary<string, string>? Extras { get; }
+
+    /// <summary>The message of the text; none when the text is not a JSON object.</summary>
+    public static InAppMessage? TryCreate(string? json)
+    {
+        if (string.IsNullOrWhiteSpace(json)) return null;
+        System.Text.Json.Nodes.JsonObject? root;
+        try
+        {
+            root = System.Text.Json.Nodes.JsonNode.Parse(json) as System.Text.Json.Nodes.JsonObject;
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return null;
+        }
+        if (root == null) return null;
+        Dictionary<string, string>? extras = null;
+        if (root["extras"] is System.Text.Json.Nodes.JsonObject members)
+        {
+            extras = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (KeyValuePair<string, System.Text.Json.Nodes.JsonNode?> pair in members)
+            {
+                if (pair.Value is System.Text.Json.Nodes.JsonValue value)
+                    extras[pair.Key] = value.TryGetValue(out string? text) ? text : value.ToJsonString();
+            }
+        }
+        return new InAppMessage(json, extras);
+    }
 }
 
 public enum CustomerGender
@@ -74,7 +128,17 @@ public sealed class AttributionEvent
 }
 
 /// <summary>The attribution service: tracked events.</summary>
+/// <summary>What the attribution service knows of where the install came from; any part may be none.</summary>
+public sealed record AttributionData(string? Network, string? Campaign, string? Adgroup, string? Creative);
+
+/// <summary>The attribution service's start-up settings.</summary>
+public sealed record AttributionConfig(string AppToken, string Environment, string LogLevel, bool EventBuffering, bool PrintAttribution,
+    bool SendInBackground, bool LaunchDeferredDeeplink, string CallbackObjectName);
+
 public interface IAttributionService
 {
+    /// <summary>Starts the service; it calls back with the install's attribution and with a deferred deep link.</summary>
+    void Start(AttributionConfig config, Action<AttributionData?> attributionChanged, Action<string> deferredDeeplink);
+
     void TrackEvent(AttributionEvent attributionEvent);
 }

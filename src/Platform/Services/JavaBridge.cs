@@ -5,6 +5,17 @@ public interface IJavaBridge
 {
     /// <summary>A handle on the class; dispose it after the call.</summary>
     IJavaClass FindClass(string className);
+
+    /// <summary>A new instance made with the class's constructor without arguments; dispose it after use.</summary>
+    IJavaObject NewObject(string className);
+}
+
+/// <summary>An instance of a Java class made through the bridge.</summary>
+public interface IJavaObject : IDisposable
+{
+    string ClassName { get; }
+
+    void Call(string methodName, params object?[] args);
 }
 
 /// <summary>A class handle of the bridge.</summary>
@@ -33,6 +44,9 @@ public sealed class NoJavaBridge : IJavaBridge
 {
     public IJavaClass FindClass(string className) =>
         throw new PlatformNotSupportedException("No Java bridge on this host: " + className);
+
+    public IJavaObject NewObject(string className) =>
+        throw new PlatformNotSupportedException("No Java bridge on this host: " + className);
 }
 
 /// <summary>One static call made through <see cref="RecordingJavaBridge"/>.</summary>
@@ -55,7 +69,14 @@ public sealed class RecordingJavaBridge : IJavaBridge
         return new Handle(this, className);
     }
 
-    private sealed class Handle : IJavaClass
+    public IJavaObject NewObject(string className)
+    {
+        OpenHandles++;
+        Calls.Add(new JavaCall(className, "<init>", Array.Empty<object?>()));
+        return new Handle(this, className);
+    }
+
+    private sealed class Handle : IJavaClass, IJavaObject
     {
         private readonly RecordingJavaBridge _bridge;
         private bool _disposed;
@@ -75,6 +96,8 @@ public sealed class RecordingJavaBridge : IJavaBridge
         }
 
         public void CallStatic(string methodName, params object?[] args) => Record(methodName, args);
+
+        public void Call(string methodName, params object?[] args) => Record(methodName, args);
 
         private void Record(string methodName, object?[] args)
         {

@@ -85,6 +85,14 @@ public sealed class RecordingCustomerMessagingService : ICustomerMessagingServic
     public void SetAvatarImageUrl(string url) => AvatarImageUrl = url;
     public void SetSocialProfile(SocialProfileData profile) => SocialProfile = profile;
     public void SetCustomUserAttribute(string key, object? value) => Attributes.Add((key, value));
+
+    public int InAppMessageRequests { get; private set; }
+    public List<string> Impressions { get; } = new List<string>();
+    public List<string> Clicks { get; } = new List<string>();
+
+    public void RequestInAppMessage() => InAppMessageRequests++;
+    public void LogInAppMessageImpression(string inAppMessageJson) => Impressions.Add(inAppMessageJson);
+    public void LogInAppMessageClicked(string inAppMessageJson) => Clicks.Add(inAppMessageJson);
 }
 
 /// <summary>Records every attribution event for tests.</summary>
@@ -93,4 +101,15 @@ public sealed class RecordingAttributionService : IAttributionService
     public List<AttributionEvent> Events { get; } = new List<AttributionEvent>();
 
     public void TrackEvent(AttributionEvent attributionEvent) => Events.Add(attributionEvent);
+
+    public AttributionConfig? Config { get; private set; }
+    public Action<AttributionData?>? AttributionChanged { get; private set; }
+    public Action<string>? DeferredDeeplink { get; private set; }
+
+    public void Start(AttributionConfig config, Action<AttributionData?> attributionChanged, Action<string> deferredDeeplink)
+    {
+        Config = config;
+        AttributionChanged = attributionChanged;
+        DeferredDeeplink = deferredDeeplink;
+    }
 }

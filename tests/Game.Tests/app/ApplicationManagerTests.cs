@@ -1,3 +1,4 @@
+using Vantor.Attribution;
 using Engine;
 using VantorUtilities;
 

@@ -1,3 +1,4 @@
+using Vantor.Attribution;
 using Engine;
 
 namespace Game.Tests.App;

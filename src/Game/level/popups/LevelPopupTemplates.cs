@@ -125,7 +125,8 @@ public static class LevelPopupTemplates
         ScreenKit.Place(adOffer, Centre, new Vector2(220f, 110f), new Vector2(280f, -30f));
         Button ad = ScreenKit.LocalizedPillButton(adOffer, "Ad Button", "Free Spin", ScreenKit.Sky, ScreenKit.WithAlpha(Color.black, 0.2f), Centre, new Vector2(220f, 100f), Vector2.Zero, 30);
         AdButton adButton = adOffer.SceneObject.AddComponent<AdButton>();
-        adButton.label = ad.SceneObject.GetComponentInChildren<Text>(true);
+        adButton.adType = AdManager.PlacementType.PreGameReward;
+        adButton.buttonInfoText = ad.SceneObject.GetComponentInChildren<LocalizedText>(true);
         popup.adButton = adButton;
         adOffer.SceneObject.SetActive(false);
     }
@@ -368,7 +369,8 @@ public static class LevelPopupTemplates
         Button ad = ScreenKit.LocalizedPillButton(offer, "Ad Button", "Watch a video for a life", ScreenKit.Lavender, ScreenKit.WithAlpha(Color.black, 0.2f),
             Centre, new Vector2(380f, 120f), Vector2.Zero, 30);
         AdButton adButton = offer.SceneObject.AddComponent<AdButton>();
-        adButton.label = ad.SceneObject.GetComponentInChildren<Text>(true);
+        adButton.adType = AdManager.PlacementType.EOGFreeLife;
+        adButton.buttonInfoText = ad.SceneObject.GetComponentInChildren<LocalizedText>(true);
         popup.adButton = adButton;
         Image adHeart = UIBuilder.CreateImage(ad.Transform, "Heart", ScreenKit.Coral);
         adHeart.Sprite = ProceduralSprites.Heart(96);

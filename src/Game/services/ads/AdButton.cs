@@ -1,89 +1,155 @@
 using System;
+using System.Collections.Generic;
 using Engine;
 using Engine.Animation;
 using Engine.UI;
 
 /// <summary>
-/// The rewarded-ad button of one placement. It shows itself only when the ad manager has an ad ready;
-/// the desktop has no ad network, so it stays hidden there. A watched and rewarded ad raises
-/// <see cref="AdWatchedAndRewarded"/>.
+/// The button that offers a rewarded ad at one placement. It shows itself when the ad manager can offer
+/// an ad there (never on the desktop, which has no ad network), plays the ad when tapped, and tells its
+/// screen whether the ad was watched and rewarded.
 /// </summary>
 public class AdButton : VantorBehaviour
 {
-    public Text? label;
-    public Color disabledColor = new Color(0.6f, 0.6f, 0.65f, 1f);
-    public string disabledText = "Watched";
+    private const string _IS_HIDDEN = "isHidden";
 
-    private Color _enabledColor = Color.white;
-    private string _enabledText = string.Empty;
-    private bool _remembered;
+    public AdManager.PlacementType adType;
+    public List<SceneObject> toEnableWhenDisabled = new List<SceneObject>();
+    public List<SceneObject> toDisableWhenDisabled = new List<SceneObject>();
+    public List<Graphic> toChangeSecondaryColorWhenDisabled = new List<Graphic>();
+    public List<Graphic> toChangePrimaryColourWhenDisabled = new List<Graphic>();
+    public Color primaryDisableColour = new Color(0.6f, 0.6f, 0.65f, 1f);
+    public Color secondaryDisableColour = new Color(0.45f, 0.45f, 0.5f, 1f);
+    public LocalizedText? buttonInfoText;
+    public string disabledText = "Thanks for watching!";
 
+    private List<KeyValuePair<Graphic, Color>>? enabledColours;
+    private string? enabledText;
+    public Animator? animator;
+    public Button? button;
+    private bool _subscribed;
+
+    public event Action AdStarted = delegate { };
     public event Action AdWatchedAndRewarded = delegate { };
+    public event Action AdWatchedAndNotRewarded = delegate { };
 
-    /// <summary>Shows the button and runs <paramref name="onDidShow"/> when an ad is ready, else hides it and runs <paramref name="onDidntShow"/>.</summary>
-    public void ShowIfAvailable(Action? onDidShow, Action? onDidntShow)
+    private static AdManager? Manager => ApplicationManager.inScene ? ApplicationManager.Instance!.AdManagerInstance : null;
+
+    protected override void Awake()
     {
-        SupersonicAdManager? ads = ApplicationManager.inScene ? ApplicationManager.Instance?.AdManagerInstance : null;
-        if (ads != null && ads.IsRewardedVideoAvailable)
-        {
-            SceneObject.SetActive(true);
-            onDidShow?.Invoke();
-            return;
-        }
-        SceneObject.SetActive(false);
-        onDidntShow?.Invoke();
+        base.Awake();
+        FindComponents();
     }
 
-    public void SetDisabled(bool flag)
+    protected override void OnEnable()
     {
-        Button? button = GetComponentInChildren<Button>(true);
-        Image? image = button != null ? button.GetComponent<Image>() : GetComponent<Image>();
-        if (!_remembered)
+        base.OnEnable();
+        FindComponents();
+        SetDisabled(false);
+    }
+
+    private void FindComponents()
+    {
+        if (animator == null) animator = GetComponent<Animator>();
+        // The templates put the clickable control on the button's own object or on its one child.
+        if (button == null) button = GetComponent<Button>() ?? GetComponentInChildren<Button>(true);
+        if (button != null && !_subscribed)
         {
-            _enabledColor = image?.Color ?? Color.white;
-            _enabledText = label?.Content ?? string.Empty;
-            _remembered = true;
+            button.OnClick.AddListener(OnButtonClicked);
+            _subscribed = true;
         }
-        if (button != null) button.Interactable = !flag;
-        if (image != null) image.Color = flag ? disabledColor : _enabledColor;
-        if (label != null) label.Content = flag ? Localization.GetString(disabledText) : _enabledText;
+    }
+
+    public void ShowIfAvailable(Action? onDidShow, Action? onDidntShow)
+    {
+        FindComponents();
+        AdManager? manager = Manager;
+        if (!manager.IsAlive())
+        {
+            SceneObject.SetActive(false);
+            onDidntShow?.Invoke();
+            return;
+        }
+        manager!.TryPrepareAd(adType, () =>
+        {
+            Show();
+            onDidShow?.Invoke();
+        }, () =>
+        {
+            SceneObject.SetActive(false);
+            onDidntShow?.Invoke();
+        });
+    }
+
+    public void Show()
+    {
+        SceneObject.SetActive(true);
+        animator?.SetBool(_IS_HIDDEN, false);
+        if (button != null) button.Interactable = true;
+        AnalyticsEventsManager? analytics = ApplicationManager.inScene ? ApplicationManager.Instance!.AnalyticsEventsManagerInstance : null;
+        if (analytics.IsAlive()) analytics!.TagAdImpression(adType);
     }
 
     public void Hide()
     {
-        Button? button = GetComponentInChildren<Button>(true);
         if (button != null) button.Interactable = false;
-        GetComponent<Animator>()?.SetBool("isHidden", true);
+        animator?.SetBool(_IS_HIDDEN, true);
     }
 
-    /// <summary>The ad network's report that the ad was watched to the end and rewarded.</summary>
-    public void OnAdRewarded() => AdWatchedAndRewarded();
-}
+    /// <summary>The end of the hide animation.</summary>
+    public void OnHidden() => SceneObject.SetActive(false);
 
-/// <summary>The ad manager's services that the economy calls on.</summary>
-public static class AdManager
-{
-    /// <summary>Where a rewarded ad is offered.</summary>
-    public enum PlacementType
+    /// <summary>Called by the show animation.</summary>
+    public void PlayButtonSound() => SoundPlayer.Instance?.PlaySFX(QuillfenSoundEffect.adButtonAppear);
+
+    public void SetDisabled(bool isDisabled)
     {
-        NONE = 0,
-        EOGFreeLife = 1,
-        DailyReward = 2,
-        PreGameReward = 3,
-        RestartOutOfLives = 4,
-        StartGameOutOfLives = 5,
-        EventRunStartOutOfTickets = 6,
-        ALL = 7,
+        if (isDisabled)
+        {
+            enabledColours = new List<KeyValuePair<Graphic, Color>>();
+            Tint(toChangePrimaryColourWhenDisabled, primaryDisableColour);
+            Tint(toChangeSecondaryColorWhenDisabled, secondaryDisableColour);
+            if (buttonInfoText != null)
+            {
+                enabledText = buttonInfoText.text;
+                buttonInfoText.localizedText = disabledText;
+            }
+        }
+        else if (enabledColours != null)
+        {
+            foreach (KeyValuePair<Graphic, Color> pair in enabledColours)
+                if (pair.Key.IsAlive()) pair.Key.Color = pair.Value;
+            if (buttonInfoText != null && enabledText != null) buttonInfoText.text = enabledText;
+        }
+        if (button != null) button.Interactable = !isDisabled;
+        foreach (SceneObject shown in toEnableWhenDisabled) if (shown.IsAlive()) shown.SetActive(isDisabled);
+        foreach (SceneObject hidden in toDisableWhenDisabled) if (hidden.IsAlive()) hidden.SetActive(!isDisabled);
     }
 
-    /// <summary>Reports a placement that has no meaning where it was used.</summary>
-    public static void ReportPlacementTypeException(string message, PlacementType placement)
+    private void Tint(List<Graphic> graphics, Color colour)
     {
-        var error = new System.ArgumentException(message);
-        error.Data["Placement"] = placement.ToString();
-        VantorUtilities.ErrorReporter.LogHandledException(error);
+        foreach (Graphic graphic in graphics)
+        {
+            if (!graphic.IsAlive()) continue;
+            enabledColours!.Add(new KeyValuePair<Graphic, Color>(graphic, graphic.Color));
+            graphic.Color = colour;
+        }
     }
 
-    /// <summary>Ends once the ad overlay has faded out (at once when there is none).</summary>
-    public static System.Collections.IEnumerator WaitForFadeOut() => SupersonicAdManager.WaitForFadeOut();
+    private void OnButtonClicked()
+    {
+        AdManager? manager = Manager;
+        if (!manager.IsAlive() || !manager!.CanShowAd(adType)) return;
+        AdStarted();
+        manager.ShowRewardedAd(adType, () => AdWatchedAndRewarded(), () => AdWatchedAndNotRewarded());
+    }
+
+    /// <summary>Raises what a watched and rewarded ad raises (the screens' reward path without a network).</summary>
+    internal void OnAdRewarded() => AdWatchedAndRewarded();
+
+    protected override void OnDestroy()
+    {
+        if (button != null && _subscribed) button.OnClick.RemoveListener(OnButtonClicked);
+        base.OnDestroy();
+    }
 }

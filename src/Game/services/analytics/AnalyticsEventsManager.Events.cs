@@ -275,14 +275,11 @@ public partial class AnalyticsEventsManager
 
     public void TagAdImpression(AdManager.PlacementType placement)
     {
-        GameDirector? director = BoardDirector<GameDirector>.InstanceInScene;
-        int current = director.IsAlive() && director!.levelData != null ? director.levelData.LevelNumberKey : Player.GetProgress();
-        int lastPlayed = LocalStorage.GetInt(_LAST_LEVEL_PLAYED_KEY, 0);
         TagLocalyticsEvent("Ads Impression", new Dictionary<string, string?>
         {
             { "Placement", GetAdPlacementString(placement) },
-            { "Current Level", Text(current) },
-            { "Last Level Played", Text(lastPlayed < 1 ? -1 : lastPlayed) },
+            { "Current Level", Text(AdEvent.CurrentLevelNumber()) },
+            { "Last Level Played", Text(AdEvent.LastLevelPlayed()) },
         });
     }
 

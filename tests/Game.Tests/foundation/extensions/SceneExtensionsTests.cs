@@ -3,7 +3,7 @@ using Engine;
 using QuillfenExtensions;
 using VantorUtilities;
 using Quill = QuillfenExtensions.ExtensionMethods;
-using Vantor = VantorUtilities.SceneObjectExtensions;
+using SceneObjectExt = VantorUtilities.SceneObjectExtensions;
 
 namespace Game.Tests.Foundation.Extensions;
 
@@ -31,7 +31,7 @@ public class SceneExtensionsTests : IDisposable
         var leaf = Child("leaf", middle);
         leaf.AddComponent<Marker>();
         Assert.Null(Quill.GetComponentInParentDontCheckSelf<Marker>(leaf));
-        Assert.Null(Vantor.GetComponentInParentDontCheckSelf<IMarked>(leaf.GetComponent<Marker>()!));
+        Assert.Null(SceneObjectExt.GetComponentInParentDontCheckSelf<IMarked>(leaf.GetComponent<Marker>()!));
 
         var onRoot = root.AddComponent<Marker>();
         middle.SetActive(false);
@@ -44,12 +44,12 @@ public class SceneExtensionsTests : IDisposable
     {
         var so = new SceneObject("so");
         Assert.Empty(Quill.GetComponentsWithInterface<IMarked>(so));
-        Assert.Null(Vantor.GetComponentWithInterface<IMarked>(so));
+        Assert.Null(SceneObjectExt.GetComponentWithInterface<IMarked>(so));
         so.AddComponent<Plain>();
         var other = so.AddComponent<OtherMarker>();
         var marker = so.AddComponent<Marker>();
         Assert.Same(other, Quill.GetComponentWithInterface<IMarked>(marker));
-        Assert.Equal(new IMarked[] { other, marker }, Vantor.GetComponentsWithInterface<IMarked>(so));
+        Assert.Equal(new IMarked[] { other, marker }, SceneObjectExt.GetComponentsWithInterface<IMarked>(so));
     }
 
     [Fact]
@@ -92,7 +92,7 @@ public class SceneExtensionsTests : IDisposable
         Assert.Equal(0, root.Layer);
         Assert.Equal(8, a.Layer);
         Assert.Equal(8, a1.Layer);
-        Vantor.SetLayerRecursive(root, 3);
+        SceneObjectExt.SetLayerRecursive(root, 3);
         Assert.Equal(3, a1.Layer);
     }
 

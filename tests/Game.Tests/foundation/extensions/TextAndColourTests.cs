@@ -5,16 +5,16 @@ using QuillfenExtensions;
 using VantorUtilities;
 using Loc = VantorLocalization.StringExtensionMethods;
 using Quill = QuillfenExtensions.ExtensionMethods;
-using Vantor = VantorUtilities.StringExtensions;
+using StringExt = VantorUtilities.StringExtensions;
 
 namespace Game.Tests.Foundation.Extensions;
 
 public class TextCleanUpTests
 {
-    public static TheoryData<Func<string, string>> RemoveControl => new() { Quill.RemoveControlCharacters, Vantor.RemoveControlCharacters, Loc.RemoveControlCharacters };
-    public static TheoryData<Func<string, string>> ReplaceWord => new() { Quill.ReplaceMSWordChars, Vantor.ReplaceMSWordChars, Loc.ReplaceMSWordChars };
-    public static TheoryData<Func<string, string>> RemoveSpace => new() { Quill.RemoveWhiteSpaces, Vantor.RemoveWhiteSpaces, Loc.RemoveWhiteSpaces };
-    public static TheoryData<Func<string, char[], string>> Trim => new() { Quill.TrimPunctuation, Vantor.TrimPunctuation, Loc.TrimPunctuation };
+    public static TheoryData<Func<string, string>> RemoveControl => new() { Quill.RemoveControlCharacters, StringExt.RemoveControlCharacters, Loc.RemoveControlCharacters };
+    public static TheoryData<Func<string, string>> ReplaceWord => new() { Quill.ReplaceMSWordChars, StringExt.ReplaceMSWordChars, Loc.ReplaceMSWordChars };
+    public static TheoryData<Func<string, string>> RemoveSpace => new() { Quill.RemoveWhiteSpaces, StringExt.RemoveWhiteSpaces, Loc.RemoveWhiteSpaces };
+    public static TheoryData<Func<string, char[], string>> Trim => new() { Quill.TrimPunctuation, StringExt.TrimPunctuation, Loc.TrimPunctuation };
 
     [Theory]
     [MemberData(nameof(RemoveControl))]
