@@ -89,12 +89,23 @@ public class BundlePromotionManager : VantorManager
     }
 
     /// <summary>A new campaign was cached: fetch again (the campaign itself is not used).</summary>
-    public void HandleNewPromoCampaign(object? campaign) => FetchBundlePromotions();
+    public void HandleNewPromoCampaign(PromoCampaign campaign) => FetchBundlePromotions();
+
+    private Action<PromoCampaign>? _newCampaign;
 
     protected override void Start()
     {
         base.Start();
         FetchBundlePromotions();
+        AppboyManager? appboy = AppboyManager.Instance;
+        if (appboy.IsAlive()) appboy!.NewCampaignCached += _newCampaign ??= HandleNewPromoCampaign;
+    }
+
+    protected override void OnDestroy()
+    {
+        AppboyManager? appboy = AppboyManager.inScene ? AppboyManager.Instance : null;
+        if (appboy.IsAlive() && _newCampaign != null) appboy!.NewCampaignCached -= _newCampaign;
+        base.OnDestroy();
     }
 
     /// <summary>How many foregroundings fetched in this run.</summary>

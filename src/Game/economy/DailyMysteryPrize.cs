@@ -177,7 +177,7 @@ public class DailyMysteryPrize : VantorBehaviour
             switch (picksLeft)
             {
                 case 2: high = r <= FirstPickHighValueOdds; break;
-                case 1: high = r <= SecondPickHighValueOdds || AdWatchSeams.GetLifetimeDailyRewardAdWatches() == 1; break;
+                case 1: high = r <= SecondPickHighValueOdds || AdManager.GetLifetimeDailyRewardAdWatches() == 1; break;
                 case 0: high = true; break;
                 default:
                     Log.Error("Somehow got more than 2 picks? : " + picksLeft);

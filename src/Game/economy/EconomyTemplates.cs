@@ -354,7 +354,8 @@ public static class EconomyTemplates
         ScreenKit.Place(adOffer, Centre, new Vector2(640f, 110f), new Vector2(0f, -400f));
         Button ad = ScreenKit.LocalizedPillButton(adOffer, "Ad Button", "Watch a video for another pick", ScreenKit.Sky, ScreenKit.WithAlpha(Color.black, 0.2f), Centre, new Vector2(600f, 100f), Vector2.Zero, 32);
         AdButton adButton = adOffer.SceneObject.AddComponent<AdButton>();
-        adButton.label = ad.SceneObject.GetComponentInChildren<Text>(true);
+        adButton.adType = AdManager.PlacementType.DailyReward;
+        adButton.buttonInfoText = ad.SceneObject.GetComponentInChildren<LocalizedText>(true);
         adOffer.SceneObject.SetActive(false);
         prize.adButton = adButton;
     }

@@ -81,7 +81,9 @@ public class DailyPrizeTests : AppFixture
             if (prize.ChooseAndRemovePrize()!.tier == 0) second++;
         }
         Assert.InRange(second, 1800, 2200);
-        AdWatchSeams.GetLifetimeDailyRewardAdWatches = () => 1;
+        typeof(AdManager).GetField("_adInfo", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)!
+            .SetValue(null, new AdManager.AdInfo { dailyRewardAdsLifetime = 1 });
+        Assert.Equal(1, AdManager.GetLifetimeDailyRewardAdWatches());
         Refill(prize);
         prize.currentLowValueOptions.RemoveAt(0);
         prize.random = new FixedRandom(0.99);

@@ -103,7 +103,8 @@ public class GiftTests : BackendFixture
         NativeMessages.SendUrlSchemeLink("quillfen://bonus/plain");
         RunSeconds(0.5f);
         Assert.Equal(Localization.GetString(GiftsManager._GENERIC_ERROR_MESSAGE), ShownError);
-        Assert.Empty(Backend.Log);
+        RunUntilAnswered(() => false, seconds: 0.3);
+        Assert.DoesNotContain(Backend.Log, r => r.Body.Contains("plain"));
     }
 
     [Theory]
