@@ -343,9 +343,9 @@ public sealed class LoopbackBackend : IDisposable
                 return;
             }
 
-            if (request.HttpMethod == "GET" && route.StartsWith("pictures/", StringComparison.Ordinal))
+            if (request.HttpMethod == "GET" && (route.StartsWith("pictures/", StringComparison.Ordinal) || route.StartsWith("postcards/", StringComparison.Ordinal)))
             {
-                string name = route.Substring("pictures/".Length);
+                string name = route.Substring(route.IndexOf('/') + 1);
                 if (Pictures.TryGetValue(name, out byte[]? picture))
                 {
                     entry.Status = 200;
@@ -431,7 +431,7 @@ public sealed class LoopbackBackend : IDisposable
     {
         string expectedDigest = "SHA-256=" + Convert.ToBase64String(SHA256.HashData(body));
         string? digest = entry.Header("Digest");
-        if (path.StartsWith("/pictures/", StringComparison.Ordinal)) return null;
+        if (path.StartsWith("/pictures/", StringComparison.Ordinal) || path.StartsWith("/postcards/", StringComparison.Ordinal)) return null;
         if (digest != expectedDigest) return "digest mismatch";
         if (!path.StartsWith(ApiPrefix, StringComparison.Ordinal)) return null; // the gift claim carries no MAC
         string expectedMac = Convert.ToBase64String(HMACSHA256.HashData(_macKey, body));

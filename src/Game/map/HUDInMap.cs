@@ -15,7 +15,7 @@ public class HUDInMap : HUD
     public const int BOTTOM_BAR_UNLOCK_PROGRESS = 10;
 
     public MapLoadingView? loadingView;
-    public RectTransform? worldSkipperMenu;
+    public WorldSkipperMenu? worldSkipperMenu;
     public RectTransform? worldSkipperOverlay;
     public TabControl? bottomBarTabControl;
     public HorizontalMenuGroupTweener? menuTweener;
@@ -26,6 +26,7 @@ public class HUDInMap : HUD
     public HUDBar? topBar;
 
     public TopBarShiftedSettingsMenuUIState settingsMenuState = new TopBarShiftedSettingsMenuUIState();
+    public WorldSkipperUIState worldSkipperState = new WorldSkipperUIState();
     public MapUIState mapState = new MapUIState();
     public MapMenuUIState eventState = new MapMenuUIState();
     public MapMenuUIState marketState = new MapMenuUIState();
@@ -54,12 +55,12 @@ public class HUDInMap : HUD
 
     public bool MapOpened => ReferenceEquals(StateMachine.CurrentState, mapState);
 
-    public bool WorldSkipperOpened => false;
+    public bool WorldSkipperOpened => ReferenceEquals(StateMachine.CurrentState, worldSkipperState);
 
     public bool _BottomBarIsUnlocked => Player.GetProgress() > BOTTOM_BAR_UNLOCK_PROGRESS;
 
     public Vector3 WorldSkipperShiftDistance =>
-        new Vector3((worldSkipperMenu != null ? worldSkipperMenu.Rect.Width : 0f) * WORLD_SKIPPER_SIDEBAR_WIDTH, 0f, 0f);
+        new Vector3((worldSkipperMenu.IsAlive() ? worldSkipperMenu!.Width : 0f) * WORLD_SKIPPER_SIDEBAR_WIDTH, 0f, 0f);
 
     /// <summary>The map camera (the main camera, cached).</summary>
     public Camera? MapCam => _mapCam.IsAlive() ? _mapCam : (_mapCam = Camera.Main);
@@ -99,6 +100,7 @@ public class HUDInMap : HUD
     {
         base.OnDestroy();
         if (_showHud != null) AuthenticationController.OnConnected -= _showHud;
+        if (worldSkipperMenu.IsAlive()) worldSkipperMenu!.Retire();
     }
 
     protected override IEnumerator? FirstFrame()
@@ -106,6 +108,8 @@ public class HUDInMap : HUD
         RecordCenterPositions();
         if (!_bottomBarSetUp) SetUpBottomBar();
         _orderedMenuStates = new[] { eventState, marketState, mapState, galleryState, medalsState };
+        ParkWorldSkipper();
+        if (worldSkipperMenu.IsAlive()) worldSkipperMenu!.Init();
         ShowEventsNotificationIfNeeded();
         SetEventsMenuOpenIfNeeded();
         return null;
@@ -133,7 +137,17 @@ public class HUDInMap : HUD
     public void OpenMedals(bool instant) => StateMachine.TransitionTo(medalsState, instant, null);
 
     /// <summary>The world skipper comes with its own menu; until then there is nothing to open.</summary>
-    public void OpenCloseWorldSkipper() { }
+    /// <summary>Opens the world skipper, or closes it when open.</summary>
+    public void OpenCloseWorldSkipper() => StateMachine.HandleButtonPressMatchingState(worldSkipperState);
+
+    /// <summary>The world skipper waits off-screen to the left; the overlay beside it moves left by the shift.</summary>
+    private void ParkWorldSkipper()
+    {
+        if (!worldSkipperMenu.IsAlive()) return;
+        float hudWidth = RectTransform != null ? RectTransform.Rect.Width : 0f;
+        worldSkipperMenu!.Transform.LocalPosition = new Vector3(-0.5f * hudWidth - worldSkipperMenu.Width, 0f, 0f);
+        if (worldSkipperOverlay != null) worldSkipperOverlay.LocalPosition -= WorldSkipperShiftDistance;
+    }
 
     public void HandleTabButtonSelection(int buttonIndex) => StateMachine.HandleButtonPressMatchingState(StateFromMenuIndex(buttonIndex));
 
@@ -164,6 +178,7 @@ public class HUDInMap : HUD
         get
         {
             if (SettingsOpened) return rootCenterPosition + RootDisplacementForShift(settingsMenuState.Position - CenterPosition);
+            if (WorldSkipperOpened) return rootCenterPosition + RootDisplacementForShift(worldSkipperState.Position - CenterPosition);
             float start = menuTweener != null ? menuTweener.StartingAnchoredX : 0f;
             float current = 0f;
             if (menuTweener != null && StateMachine.CurrentState is MapMenuUIState state)
@@ -287,7 +302,7 @@ public class MapUIState : MapMenuUIState
     public override void TransitionTo(IUIState state, bool instant, Action? completion)
     {
         HUDInMap hud = HUD;
-        if (ReferenceEquals(state, hud.settingsMenuState))
+        if (ReferenceEquals(state, hud.settingsMenuState) || ReferenceEquals(state, hud.worldSkipperState))
         {
             hud.EndRunningShift();
             hud.StateMachine.BeginStateTransitionTo(state, false);

@@ -84,7 +84,7 @@ public static class MapScene
         buttonsRect.SceneObject.SetActive(false);
         buttonsRect.SceneObject.SetActive(true);
 
-        HUDInMap hud = BuildHUD(mapRoot, out LeftHUDTabsManager left, out RightHUDTabsManager right);
+        HUDInMap hud = BuildHUD(mapRoot, mover, segments, out LeftHUDTabsManager left, out RightHUDTabsManager right);
 
         // The pre-level popup lives in the scene.
         SceneObject popupObject = MapTemplates.PlayLevelPopupTemplate.Instantiate();
@@ -99,6 +99,7 @@ public static class MapScene
         manager._segmentLoader = segments;
         manager.mapLevelButtonController = buttonController;
         manager.startLevelWithFbPopupComponent = playLevel;
+        manager.popupPrioritizer = ui.AddComponent<MapPopupPrioritizer>();
         manager.gameRoot = mapRoot;
         manager.hudRoot = hud.SceneObject;
         ui.SetActive(false);
@@ -110,7 +111,7 @@ public static class MapScene
         left.PromoHudTabTemplate = EconomyTemplates.Get(EconomyTemplates.BUNDLE_TAB);
     }
 
-    private static HUDInMap BuildHUD(SceneObject mapRoot, out LeftHUDTabsManager left, out RightHUDTabsManager right)
+    private static HUDInMap BuildHUD(SceneObject mapRoot, CameraMover mover, SegmentLoader segments, out LeftHUDTabsManager left, out RightHUDTabsManager right)
     {
         Canvas canvas = UIBuilder.CreateCanvas("Map HUD", 20);
         HUDInMap hud = HUDBuilder.CreateHUD<HUDInMap>(canvas.Transform);
@@ -167,6 +168,7 @@ public static class MapScene
             if (manager.IsAlive()) manager!.GameNavigatorInstance.ReturnHome();
         });
         ActiveObjectToggler settingsButton = SettingsMenuBuilder.AddSettingsButton(bar.Transform, hud);
+        WorldSkipperTemplates.Build(hud, root, bar.Transform, overlay, mover, segments);
 
         BuildBottomBar(hud, root);
 

@@ -1,16 +1,28 @@
 using System;
 using Engine;
 
-/// <summary>The popups that appear at given progress; this form records the last completed level (the popups come with the world map).</summary>
+/// <summary>The prompts that depend on how far the player has come: the social connect offer on the map and the like/dislike question after a win.</summary>
 public class ProgressBasedPopupsManager : VantorBehaviour
 {
-    public const string LAST_COMPLETED_LEVEL_KEY = "Last Completed Level";
     public const string LIKE_DISLIKE_LEVELS_KEY = "like_dislike_levels";
 
-    /// <summary>Records the last completed level.</summary>
-    public static void CompletedLevel(int levelIndex) => LocalStorage.SetInt(LAST_COMPLETED_LEVEL_KEY, levelIndex);
+    private static readonly int[] _FacebookPopupLevels = { 17, 30, 50 };
 
-    public static int LastCompletedLevel => LocalStorage.GetInt(LAST_COMPLETED_LEVEL_KEY, 0);
+    // The last normal level won in this run (not stored).
+    private static int _lastCompletedLevel;
+
+    static ProgressBasedPopupsManager()
+    {
+        TestResets.Register(() => _lastCompletedLevel = 0);
+    }
+
+    /// <summary>Remembers the normal level just won.</summary>
+    public static void CompletedLevel(int levelIndex) => _lastCompletedLevel = levelIndex;
+
+    public static int LastCompletedLevel => _lastCompletedLevel;
+
+    /// <summary>The last level won is 17, 30 or 50 and the player is not connected.</summary>
+    public static bool ShoudShowFacebookPopup => Array.IndexOf(_FacebookPopupLevels, _lastCompletedLevel) >= 0 && !Auth.IsConnected;
 
     /// <summary>The levels after which the like/dislike question may come: the experiment's list when it has one, else the configured list.</summary>
     public static int[]? LikeDislikePopupLevels

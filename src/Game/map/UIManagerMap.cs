@@ -16,6 +16,7 @@ public class UIManagerMap : UIManager
 
     [SerializeField] internal SegmentLoader? _segmentLoader;
     public LevelButtonController? mapLevelButtonController;
+    public MapPopupPrioritizer? popupPrioritizer;
     public PlayLevelPopup? startLevelWithFbPopupComponent;
     public SceneObject? gameRoot;
     public SceneObject? hudRoot;
@@ -165,7 +166,7 @@ public class UIManagerMap : UIManager
     [SerializeField] internal LazyTemplate? _eventOvertookFriendPopup = MapPopupTemplates.Lazy<OvertookFriendEventScorePopup>("You overtook a friend!");
     [SerializeField] internal LazyTemplate? _eventGoOnlinePopup = MapPopupTemplates.Lazy<GoOnlineToCompleteEvent>("Go online to finish the event");
     [SerializeField] internal LazyTemplate? _eventPostcardPopup = MapPopupTemplates.Lazy<EventPostcardPopup>("Event postcard");
-    [SerializeField] internal LazyTemplate? _postcardPopup = MapPopupTemplates.Lazy<PostcardPopup>("Postcard");
+    [SerializeField] internal LazyTemplate? _postcardPopup = new LazyTemplate(PostcardTemplates.Popup);
     [SerializeField] internal LazyTemplate? _certificatesCarouselPopup = MapPopupTemplates.Lazy<LeaderboardCertificatesCarouselPopup>("Certificates");
     [SerializeField] internal LazyTemplate? _eventCompletionPopup = MapPopupTemplates.Lazy<EventCompletionAnimation>("Event complete");
     [SerializeField] internal LazyTemplate? _eventRunCompletionPopup = MapPopupTemplates.Lazy<EventRunCompletionAnimation>("Expedition complete");
@@ -260,8 +261,9 @@ public class UIManagerMap : UIManager
         Queue(popup);
     }
 
-    public void ShowPostcardPopup(PostcardData postcard)
+    public void ShowPostcardPopup(PostcardData? postcard)
     {
+        if (postcard == null) return;
         PostcardPopup? popup = _postcardPopup?.GetPopupLazily<PostcardPopup>();
         popup?.InitWithPostcard(postcard);
         Queue(popup);
@@ -409,6 +411,7 @@ public class UIManagerMap : UIManager
         ShowFacebookInvitesTab();
         CrossPromotionManager.CheckShowAvailableCrossPromoTabs();
         if (ApplicationManager.inScene) _BundlePromotionManager.PromosUpdated += _promosUpdated ??= ShowAvailableBundlePromotionsTabs;
+        if (popupPrioritizer.IsAlive()) popupPrioritizer!.CheckForPopupsToShow();
         ErrorReporter.LeaveBreadcrumb("Map Scene");
     }
 

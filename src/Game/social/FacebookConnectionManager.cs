@@ -16,9 +16,16 @@ public class FacebookConnectionManager : VantorManager
     /// <summary>Raised on logout and on the soft logout after a failed token refresh.</summary>
     public static event Action OnFacebookLogoutEvent = delegate { };
 
+    /// <summary>Raised after a social token refresh failed and the soft logout ran.</summary>
+    public static event Action OnFacebookRefreshTokenFailedEvent = delegate { };
+
     static FacebookConnectionManager()
     {
-        TestResets.Register(() => OnFacebookLogoutEvent = delegate { });
+        TestResets.Register(() =>
+        {
+            OnFacebookLogoutEvent = delegate { };
+            OnFacebookRefreshTokenFailedEvent = delegate { };
+        });
     }
 
     public bool IsInitialized => SocialNetwork.Current.IsInitialized;

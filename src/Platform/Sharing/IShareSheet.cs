@@ -21,12 +21,14 @@ public static class ShareSheet
     public static IShareSheet Current { get; set; } = new DesktopShareSheet();
 }
 
-/// <summary>The desktop has no share sheet: a share does nothing.</summary>
+/// <summary>The desktop has no share sheet: a share is only reported (an image stays where it was written).</summary>
 public sealed class DesktopShareSheet : IShareSheet
 {
-    public void ShareImage(string imagePath, string body, string? subject, string prompt) { }
+    public const string NOT_AVAILABLE = "sharing is not available on this device";
 
-    public void ShareText(string? subject, string body, string prompt) { }
+    public void ShareImage(string imagePath, string body, string? subject, string prompt) => Log.Info(NOT_AVAILABLE + " (" + imagePath + ")");
+
+    public void ShareText(string? subject, string body, string prompt) => Log.Info(NOT_AVAILABLE);
 }
 
 /// <summary>A share sheet that records what it was given, for tests; it can be told to throw.</summary>

@@ -78,6 +78,9 @@ public sealed class PictureServer : IDisposable
 
     public void Script(string route, RouteScript script) => _backend.Script(route, script);
 
+    /// <summary>Lets held answers go.</summary>
+    public void ReleaseHeld() => _backend.ReleaseHeld();
+
     public void Dispose()
     {
         _backend.ReleaseHeld();

@@ -17,6 +17,9 @@ public class EventRunsManager : VantorBehaviour
 
     public bool HasActiveEventRun => ActiveEventRun != null;
 
+    /// <summary>The new-run popup is due; no run is known offline, so never.</summary>
+    public bool NeedToShowNewEventRunPopup => false;
+
     /// <summary>The active run, else the last run that ended and has not expired; none is cached offline.</summary>
     public EventRun? MostRecentEventRun => ActiveEventRun;
 

@@ -1,0 +1,161 @@
+using Engine;
+using Game.Tests.Social;
+
+namespace Game.Tests.Map;
+
+/// <summary>The popups that greet the player on map entry: which are shown, which wait for the next visit.</summary>
+public class MapPopupPrioritizerTests : MapFixture
+{
+    private static MapPopupPrioritizer Prioritizer => MapUI.popupPrioritizer!;
+
+    /// <summary>The popup on screen, then the queue, by type.</summary>
+    private static List<Type> Shown()
+    {
+        var shown = new List<Type>();
+        UIQueueManager queue = MapUI.popupQueueManager!;
+        if (queue.openPopup != null) shown.Add(queue.openPopup.GetType());
+        foreach (IQueueableUIElement? popup in queue.popupsQueue)
+        {
+            if (popup != null) shown.Add(popup.GetType());
+        }
+        return shown;
+    }
+
+    private static string Stored() => LocalStorage.GetStringEncrypted(MapPopupPrioritizer._MAP_POPUPS_KEY, "<none>");
+
+    private static void Store(string names) => LocalStorage.SetStringEncrypted(MapPopupPrioritizer._MAP_POPUPS_KEY, names);
+
+    /// <summary>Progress 16 reached by a first win of level 15 in this run.</summary>
+    private static void JustWonFifteen()
+    {
+        SetProgress(16);
+        Player.SetLastLevelAttempt(new LevelAttempt(15, LevelIntent.Normal, 15, true));
+        Player.SetTimeForNextPrizeToAppear(Clock.Now.AddDays(1));
+    }
+
+    [Fact]
+    public void The_head_pair_is_shown_with_the_next_level_and_nothing_stays()
+    {
+        Boot();
+        JustWonFifteen();
+        PostcardsManager.PostcardToDisplay = new PostcardData { levelNumber = 10, bigImgName = "w1" };
+        DailyPrizeManager.OverrideShouldShowNextPrize = true;
+        OpenMap();
+
+        Assert.Equal(new[] { typeof(PostcardPopup), typeof(DailyPrizePopup), typeof(PlayLevelPopup) }, Shown());
+        Assert.Equal(string.Empty, Stored());
+        Assert.Equal(2, Prioritizer.NumberBeenShown);
+        Assert.Null(PostcardsManager.PostcardToDisplay);
+    }
+
+    [Fact]
+    public void What_the_visit_has_no_room_for_is_stored_and_comes_first_next_time()
+    {
+        Boot();
+        SetProgress(12);
+        LocalStorage.SetString(GiftsManager.GIFT_ERROR_KEY, "The gift has expired.");
+        PostcardsManager.PostcardToDisplay = new PostcardData { bigImgName = "w1" };
+        Store("StoreTooltip,FBInvitesReward");
+        OpenMap();
+
+        Assert.Equal(new[] { typeof(GeneralErrorPopup), typeof(PostcardPopup) }, Shown());
+        Assert.Equal("StoreTooltip,FBInvitesReward", Stored());
+
+        // Inserted later in the same visit: stored, not shown (two were shown already).
+        Prioritizer.InsertAndShowPopupIfPossible(PriorityPopupType.EventNewStarted);
+        Assert.Equal(2, Shown().Count);
+        Assert.Equal("EventNewStarted,StoreTooltip,FBInvitesReward", Stored());
+    }
+
+    [Fact]
+    public void A_visit_never_shows_more_than_two_even_across_insertions()
+    {
+        Boot();
+        SetProgress(12);
+        PostcardsManager.PostcardToDisplay = new PostcardData { bigImgName = "w1" };
+        OpenMap();
+        Assert.Equal(1, Prioritizer.NumberBeenShown);
+
+        DailyPrizeManager.OverrideShouldShowNextPrize = true;
+        Prioritizer.AddPopupToListIfNotYetAdded(PriorityPopupType.DailyPrize);
+        Prioritizer.InsertAndShowPopupIfPossible(PriorityPopupType.FBInvitesReward);
+
+        Assert.Equal(2, Prioritizer.NumberBeenShown);
+        Assert.Equal(new[] { typeof(PostcardPopup), typeof(DailyPrizePopup) }, Shown());
+        Assert.Equal("FBInvitesReward", Stored());
+    }
+
+    [Fact]
+    public void A_navigating_cross_promotion_ends_the_pass()
+    {
+        Boot();
+        SetProgress(12);
+        CrossPromotionManager.mapTakeoverPromotion = new CrossPromotion { id = "7" };
+        CrossPromotionManager.mapTakeoverNavigates = true;
+        DailyPrizeManager.OverrideShouldShowNextPrize = true;
+        OpenMap();
+
+        Assert.Equal(1, CrossPromotionManager.mapTakeoverShows);
+        Assert.Equal(new Type[0], Shown());
+        Assert.Equal("DailyPrize", Stored());
+    }
+
+    [Fact]
+    public void A_deep_link_entry_shows_nothing_and_a_later_entry_shows_what_was_found()
+    {
+        Boot();
+        SetProgress(12);
+        PostcardsManager.PostcardToDisplay = new PostcardData { bigImgName = "w1" };
+        Assert.True(Navigator.NavigationDriver.TryStartNavigationTraversalWithRoute("/map/scroll?level=3"));
+        RunUntilScene("Map");
+        Assert.True(Game.RunUntil(() => UIManagerMap.Instance != null && MapUI.hasEnteredMap, 900), "the map was not entered");
+        Assert.True(SceneLoader.DidLoadLastSceneThroughNavigation);
+        Assert.Empty(Shown());
+        Assert.Equal("Postcard", Stored());
+    }
+
+    [Fact]
+    public void Blocked_passes_store_and_entries_that_show_nothing_are_dropped_uncounted()
+    {
+        Boot();
+        SetProgress(12);
+        // A stored postcard outlives its picture in memory after a restart; a stored rating shows nothing.
+        Store("Postcard,RateUs,NotAPopup,FBInvitesReward");
+        OpenMap();
+
+        Assert.Equal(0, Prioritizer.NumberBeenShown);
+        Assert.Equal("FBInvitesReward", Stored());
+
+        Prioritizer.shouldNotShowAnyPopups = true;
+        DailyPrizeManager.OverrideShouldShowNextPrize = true;
+        Prioritizer.InsertAndShowPopupIfPossible(PriorityPopupType.DailyPrize);
+        Assert.Empty(Shown());
+        Assert.Equal("DailyPrize,FBInvitesReward", Stored());
+    }
+
+    [Fact]
+    public void A_stored_list_that_does_not_decrypt_reads_as_empty()
+    {
+        Boot();
+        SetProgress(12);
+        LocalStorage.SetString(MapPopupPrioritizer._MAP_POPUPS_KEY, "not a cipher text");
+        OpenMap();
+        Assert.Empty(Shown());
+        Assert.Equal(string.Empty, Stored());
+    }
+
+    [Theory]
+    [InlineData(17, false, true)]
+    [InlineData(30, false, true)]
+    [InlineData(50, false, true)]
+    [InlineData(18, false, false)]
+    [InlineData(17, true, false)]
+    public void The_social_connect_offer_follows_certain_wins_while_disconnected(int won, bool connected, bool offered)
+    {
+        Boot();
+        SetProgress(won + 1);
+        ProgressBasedPopupsManager.CompletedLevel(won);
+        if (connected) SocialKit.Connect();
+        Assert.Equal(offered, ProgressBasedPopupsManager.ShoudShowFacebookPopup);
+    }
+}
