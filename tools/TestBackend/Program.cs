@@ -54,8 +54,9 @@ public static class Program
         }
         using var backend = new LoopbackBackend(macKey, password, port);
         if (experiments) backend.Experiments = LoopbackBackend.ExperimentsFixture(backend.Now(), level1Moves);
-        backend.RequestLogged += entry => Console.WriteLine(entry.Summary);
         backend.Start();
+        LoopbackBackend.ServeBundleOffers(backend);
+        backend.RequestLogged += entry => Console.WriteLine(entry.Summary);
         Console.WriteLine("Quillfen test backend listening on " + backend.Root + " (API root for the game: QUILLFEN_SERVER_URL_BASE=" + backend.Root + ")");
         Console.WriteLine("Press Ctrl+C to stop.");
         var stop = new ManualResetEventSlim();

@@ -25,6 +25,7 @@ public static class EconomyTemplates
     public const string BUNDLE_POPUP = "BundlePromotionPopup";
     public const string ONE_TIME_BUNDLE_POPUP = "OneTimeBundlePromotionPopup";
     public const string BUNDLE_TAB = "BundlePromoHudTab";
+    public const string OUT_OF_MOVES_INFO_POPUP = "OutOfMovesPurchaseInfoPopup";
 
     private static readonly Vector2 Centre = new Vector2(0.5f, 0.5f);
 
@@ -46,6 +47,7 @@ public static class EconomyTemplates
         BUNDLE_POPUP => root => BuildBundle<LimitedBundlePromotionPopup>(root),
         ONE_TIME_BUNDLE_POPUP => root => BuildBundle<OneTimeBundlePromotionPopup>(root),
         BUNDLE_TAB => BuildBundleTab,
+        OUT_OF_MOVES_INFO_POPUP => BuildOutOfMovesInfo,
         _ => null,
     };
 
@@ -277,6 +279,24 @@ public static class EconomyTemplates
         tab.timer = timer;
         tab.iconImage = picture;
         tab.backgroundImage = face;
+    }
+
+    /// <summary>What the out-of-moves booster does: its name, its icon and the description.</summary>
+    private static void BuildOutOfMovesInfo(SceneObject root)
+    {
+        RectTransform panel = PopupTemplates.Frame(root, new Vector2(820f, 720f));
+        OutOfMovesPurchaseInfoPopup popup = PopupTemplates.AddPopup<OutOfMovesPurchaseInfoPopup>(root, panel);
+        popup.title = PopupTemplates.Title(panel, string.Empty);
+        Image back = ScreenKit.Circle(panel, "Icon Background", Color.white, Centre, 170f, new Vector2(0f, 110f));
+        Image glyph = UIBuilder.CreateImage(back.Transform, "Icon", Color.white);
+        UIBuilder.Stretch(glyph.RectTransform, 30f);
+        ItemIcon icon = back.SceneObject.AddComponent<ItemIcon>();
+        icon.icon = glyph;
+        icon.background = back;
+        popup.icon = icon;
+        popup.description = ScreenKit.Label(panel, "Description", string.Empty, 40, ScreenKit.PanelInk, Centre, new Vector2(740f, 160f), new Vector2(0f, -80f));
+        PopupTemplates.CloseButton(panel, popup, "OK");
+        ((RectTransform)panel.GetChild(panel.ChildCount - 1)).AnchoredPosition = new Vector2(0f, -250f);
     }
 
     private static readonly Color DoorWood = "8A5A3C".ToColor();

@@ -1,3 +1,5 @@
+using System.Numerics;
+using QuillfenExtensions;
 using System.Globalization;
 using Engine;
 using Engine.UI;
@@ -73,6 +75,119 @@ public class OutOfMovesUIModulePurchaseStatusText : OutOfMovesUIModule
             string format = FreeMovesOpen ? freeText : normalText;
             text.ShowUnlocalized(Localization.GetStringWithFormatting(format, info.quantity.ToString(CultureInfo.CurrentCulture)));
             return;
+        }
+    }
+}
+
+/// <summary>The info button: prepares the booster's explanation popup at each offer and shows it at once when pressed.</summary>
+public class OutOfMovesUIModuleInfoButton : OutOfMovesUIModule
+{
+    public Engine.Template? popupTemplate;
+    public SceneObject? _popupHolder;
+    public OutOfMovesPurchaseInfoPopup? _currentPopup;
+
+    public override void Initialize(InventoryItemInfo powerUpInfo, Purchase purchase)
+    {
+        if (_popupHolder.IsAlive()) Destroy(_popupHolder!);
+        _popupHolder = null;
+        _currentPopup = null;
+        if (popupTemplate == null) return;
+        _popupHolder = popupTemplate.Instantiate();
+        _currentPopup = _popupHolder.GetComponentInChildren<OutOfMovesPurchaseInfoPopup>(true);
+        _currentPopup?.PopulateContents(powerUpInfo, purchase);
+    }
+
+    public void InfoButtonPressed()
+    {
+        if (_currentPopup != null) UIManagerGame.Instance?.ShowGenericPopup(_currentPopup, false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_popupHolder.IsAlive()) Destroy(_popupHolder!);
+        base.OnDestroy();
+    }
+}
+
+/// <summary>What the offer's booster does: its name, picture and description.</summary>
+public class OutOfMovesPurchaseInfoPopup : Popup
+{
+    public Text? title;
+    public ItemIcon? icon;
+    public Text? description;
+
+    public void PopulateContents(InventoryItemInfo powerUpInfo, Purchase purchase)
+    {
+        if (title != null) title.Content = Localization.GetString(powerUpInfo.name);
+        if (icon != null && powerUpInfo.iconSprites != null && powerUpInfo.iconSprites.Length > 0 && powerUpInfo.iconSprites[0] != null)
+        {
+            if (icon.icon != null) icon.icon.Sprite = powerUpInfo.iconSprites[0].sprite;
+            if (icon.background != null) icon.background.Color = powerUpInfo.iconColor;
+        }
+        if (description != null) description.Content = powerUpInfo.infoDescription ?? string.Empty;
+    }
+}
+
+/// <summary>The moves icon grows in alone, then the moves and the booster slide apart to the left and right.</summary>
+public class OutOfMovesUIModuleIconAnimator : OutOfMovesUIModule
+{
+    public float animationStartDelay = 0.2f;
+    public MovesItemIcon? movesIcon;
+    public RectTransform? movesIconHolder;
+    public float movesAnimateInDuration = 0.35f;
+    public Engine.Tweening.Ease movesAnimateInEase = Engine.Tweening.Ease.OutBack;
+    public float movesIconStartX;
+    public ItemIcon? toolIcon;
+    public RectTransform? toolIconHolder;
+    public float toolIconStartX;
+    public float separationCenterOffset = 90f;
+    public float separationDuration = 0.3f;
+    public Engine.Tweening.Ease separationEase = Engine.Tweening.Ease.OutCubic;
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (toolIconHolder != null) toolIconStartX = toolIconHolder.LocalPosition.X;
+        if (movesIconHolder != null) movesIconStartX = movesIconHolder.LocalPosition.X;
+    }
+
+    protected override void OnDisable()
+    {
+        if (toolIconHolder != null) toolIconHolder.LocalPosition = new System.Numerics.Vector3(toolIconStartX, 0f, 0f);
+        if (movesIconHolder != null) movesIconHolder.LocalPosition = new System.Numerics.Vector3(movesIconStartX, 0f, 0f);
+        base.OnDisable();
+    }
+
+    public override void Initialize(InventoryItemInfo powerUpInfo, Purchase purchase)
+    {
+        if (toolIcon != null && powerUpInfo.iconSprites != null && powerUpInfo.iconSprites.Length > 0 && powerUpInfo.iconSprites[0] != null)
+            toolIcon.SetSprite(powerUpInfo.iconSprites[0].sprite, powerUpInfo.iconColor, powerUpInfo.iconSprites[0].borderOffset);
+        movesIcon?.InitWithItemForPurchase(purchase);
+        SetupAnimation();
+        StartRoutine(AnimateIn());
+    }
+
+    public void SetupAnimation()
+    {
+        toolIconHolder?.SceneObject.SetActive(false);
+        if (movesIconHolder != null) movesIconHolder.LocalScale = System.Numerics.Vector3.Zero;
+    }
+
+    public System.Collections.IEnumerator AnimateIn()
+    {
+        yield return new WaitForSeconds(animationStartDelay);
+        if (movesIconHolder == null) yield break;
+        RectTransform moves = movesIconHolder;
+        yield return QuillfenExtensions.BehaviourExtensions.LerpValue(0f, 1f, movesAnimateInDuration,
+            v => moves.LocalScale = new System.Numerics.Vector3(v, v, 1f), null, movesAnimateInEase);
+        toolIconHolder?.SceneObject.SetActive(true);
+        Vector2 movesFrom = moves.AnchoredPosition;
+        this.LerpValue(0f, 1f, separationDuration, t => moves.AnchoredPosition = Vector2.Lerp(movesFrom, new Vector2(-separationCenterOffset, 0f), t), null, separationEase);
+        if (toolIconHolder != null)
+        {
+            RectTransform tool = toolIconHolder;
+            Vector2 toolFrom = tool.AnchoredPosition;
+            this.LerpValue(0f, 1f, separationDuration, t => tool.AnchoredPosition = Vector2.Lerp(toolFrom, new Vector2(separationCenterOffset, 0f), t), null, separationEase);
         }
     }
 }

@@ -240,6 +240,11 @@ public static class LevelPopupTemplates
         popup.purchaseButton = purchase;
         Button giveUp = PopupTemplates.Pill(panel, "Give Up Button", "Give Up", ScreenKit.Coral, ScreenKit.WithAlpha(Color.black, 0.2f), new Vector2(0f, -260f));
         giveUp.OnClick.AddListener(popup.CallInQuits);
+        // The booster's explanation behind an "i" button.
+        Button info = ScreenKit.PillButton(panel, "Info Button", "i", ScreenKit.Sky, ScreenKit.WithAlpha(Color.black, 0.2f), Centre, new Vector2(70f, 70f), new Vector2(-150f, 150f), 40);
+        OutOfMovesUIModuleInfoButton infoModule = info.SceneObject.AddComponent<OutOfMovesUIModuleInfoButton>();
+        infoModule.popupTemplate = EconomyTemplates.Get(EconomyTemplates.OUT_OF_MOVES_INFO_POPUP);
+        info.OnClick.AddListener(infoModule.InfoButtonPressed);
     }
 
     private static void BuildWin(SceneObject root)
