@@ -249,7 +249,9 @@ public class BundlePromoHudTab : DataHudTab<BundlePromotion>
         {
             promo.LoadIconImage(texture =>
             {
-                if (iconImage.IsAlive()) iconImage!.Texture = texture;
+                if (!iconImage.IsAlive()) return;
+                iconImage!.Texture = texture;
+                iconImage.Color = Color.white;
             }, () => { });
         }
         if (promo.TabIconBackgroundColor is Color color && backgroundImage != null) backgroundImage.Color = color;

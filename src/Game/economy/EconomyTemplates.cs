@@ -190,12 +190,17 @@ public static class EconomyTemplates
         HorizontalLayoutGroup row = icons.SceneObject.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = 24f;
         row.ChildAlignment = TextAnchor.MiddleCenter;
+        row.ChildForceExpandWidth = false;
+        row.ChildForceExpandHeight = false;
+        row.ChildControlWidth = true;
+        row.ChildControlHeight = true;
         popup.inventoryIconRoot = icons;
         popup.iconTemplate = ItemIconTemplates.Get(ItemIconTemplates.CONSUMABLE);
         popup.botSubtitle = ScreenKit.LocalizedLabel(panel, "Message", GiftPopup.DEFAULT_MESSAGE, 44, ScreenKit.PanelInk, Centre, new Vector2(780f, 110f), new Vector2(0f, -40f));
         popup.botSubtitle2 = ScreenKit.LocalizedLabel(panel, "Message 2", GiftPopup.DEFAULT_MESSAGE2, 36, ScreenKit.WithAlpha(ScreenKit.PanelInk, 0.75f), Centre, new Vector2(780f, 110f), new Vector2(0f, -160f));
-        PopupTemplates.CloseButton(panel, popup, "OK");
-        ((RectTransform)panel.GetChild(panel.ChildCount - 1)).AnchoredPosition = new Vector2(0f, -340f);
+        Button ok = PopupTemplates.Pill(panel, "OK Button", "OK", ScreenKit.Mint, ScreenKit.MintDark, new Vector2(0f, -340f));
+        ok.OnClick.AddListener(popup.PlayClick);
+        ok.OnClick.AddListener(popup.Hide);
     }
 
     /// <summary>A bundle offer: header, ribbon, banner, icons (a highlighted one and a row), two body lines, countdown and the purchase button.</summary>
@@ -217,7 +222,7 @@ public static class EconomyTemplates
             ScreenKit.Place(banner.RectTransform, new Vector2(0.5f, 1f), new Vector2(860f, 200f), new Vector2(0f, -330f));
             banner.Color = ScreenKit.WithAlpha(Color.white, 0.9f);
             limited.bannerImage = banner;
-            Image clock = ScreenKit.RoundedImage(panel, "Countdown", ScreenKit.WithAlpha(ScreenKit.Night, 0.85f), Centre, new Vector2(520f, 64f), new Vector2(0f, -300f), 30f);
+            Image clock = ScreenKit.RoundedImage(panel, "Countdown", ScreenKit.WithAlpha(ScreenKit.Night, 0.85f), Centre, new Vector2(520f, 64f), new Vector2(0f, -205f), 30f);
             TextCountdownTimer timer = clock.SceneObject.AddComponent<TextCountdownTimer>();
             timer.timerText = ScreenKit.Label(clock.Transform, "Time", string.Empty, 32, Color.white, Centre, new Vector2(500f, 60f), Vector2.Zero);
             clock.SceneObject.SetActive(false);
@@ -237,9 +242,13 @@ public static class EconomyTemplates
         HorizontalLayoutGroup layout = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = 260f;
         layout.ChildAlignment = TextAnchor.MiddleCenter;
+        layout.ChildForceExpandWidth = false;
+        layout.ChildForceExpandHeight = false;
+        layout.ChildControlWidth = true;
+        layout.ChildControlHeight = true;
         popup.iconsRoot = row;
-        popup.bodyText = ScreenKit.Label(panel, "Body", string.Empty, 40, ScreenKit.PanelInk, Centre, new Vector2(820f, 80f), new Vector2(0f, -90f));
-        popup.bodyText2 = ScreenKit.Label(panel, "Body 2", string.Empty, 32, ScreenKit.WithAlpha(ScreenKit.PanelInk, 0.75f), Centre, new Vector2(820f, 70f), new Vector2(0f, -170f));
+        popup.bodyText = ScreenKit.Label(panel, "Body", string.Empty, 40, ScreenKit.PanelInk, Centre, new Vector2(820f, 80f), new Vector2(0f, -60f));
+        popup.bodyText2 = ScreenKit.Label(panel, "Body 2", string.Empty, 32, ScreenKit.WithAlpha(ScreenKit.PanelInk, 0.75f), Centre, new Vector2(820f, 70f), new Vector2(0f, -130f));
         Button buy = ScreenKit.PillButton(panel, "Purchase Button", string.Empty, ScreenKit.Mint, ScreenKit.MintDark, Centre, new Vector2(440f, 140f), new Vector2(0f, -300f), 48);
         PurchaseButton purchase = buy.SceneObject.AddComponent<PurchaseButton>();
         purchase.priceText = ScreenKit.LocalizedLabel(buy.Transform, "Price", PurchaseButton.NO_PRICE_TEXT, 48, Color.white, Centre, new Vector2(420f, 80f), new Vector2(0f, -6f));
@@ -269,7 +278,7 @@ public static class EconomyTemplates
         RawImage picture = UIBuilder.CreateRect(face.Transform, "Icon").SceneObject.AddComponent<RawImage>();
         UIBuilder.Stretch(picture.RectTransform, 20f);
         picture.RaycastTarget = false;
-        picture.Color = new Color(1f, 1f, 1f, 1f);
+        picture.Color = new Color(1f, 1f, 1f, 0f);
         Image clock = ScreenKit.RoundedImage(face.Transform, "Countdown", ScreenKit.WithAlpha(Color.black, 0.6f), new Vector2(0.5f, 0f), new Vector2(190f, 50f), new Vector2(0f, -10f), 20f);
         TextCountdownTimer timer = clock.SceneObject.AddComponent<TextCountdownTimer>();
         timer.timerText = ScreenKit.Label(clock.Transform, "Time", string.Empty, 28, Color.white, Centre, new Vector2(190f, 50f), Vector2.Zero);
@@ -295,8 +304,9 @@ public static class EconomyTemplates
         icon.background = back;
         popup.icon = icon;
         popup.description = ScreenKit.Label(panel, "Description", string.Empty, 40, ScreenKit.PanelInk, Centre, new Vector2(740f, 160f), new Vector2(0f, -80f));
-        PopupTemplates.CloseButton(panel, popup, "OK");
-        ((RectTransform)panel.GetChild(panel.ChildCount - 1)).AnchoredPosition = new Vector2(0f, -250f);
+        Button ok = PopupTemplates.Pill(panel, "OK Button", "OK", ScreenKit.Mint, ScreenKit.MintDark, new Vector2(0f, -250f));
+        ok.OnClick.AddListener(popup.PlayClick);
+        ok.OnClick.AddListener(popup.Hide);
     }
 
     private static readonly Color DoorWood = "8A5A3C".ToColor();

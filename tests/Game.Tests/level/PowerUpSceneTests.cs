@@ -49,6 +49,10 @@ public class PowerUpSceneTests
         Assert.Equal(OutOfMovesPopup.freeMovesButtonString, offer.buyMovesButtonText!.text);
         Assert.Equal("Get 5 Moves", offer.GetComponentInChildren<OutOfMovesUIModulePurchaseStatusText>()!.text!.text);
         Assert.Equal("+ a free Bomb", offer.GetComponent<OutOfMovesUIModuleItemText>()!.text!.Content);
+        // The info button explains the offer's booster.
+        OutOfMovesPurchaseInfoPopup info = offer.GetComponentInChildren<OutOfMovesUIModuleInfoButton>()!._currentPopup!;
+        Assert.Equal(Localization.GetString(offer.Booster!.Value.name), info.title!.Content);
+        Assert.Equal(offer.Booster.Value.infoDescription, info.description!.Content);
         int runs = scene.Director.runGameStarts;
         int bombsWhenMovesCame = -1;
         scene.State.GameStateChangedEvent += () =>
