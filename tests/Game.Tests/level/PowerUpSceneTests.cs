@@ -169,6 +169,12 @@ public class PowerUpSceneTests
         OutOfIGPUsPopUp store = scene.UI.OutOfIGPUsPopUp!;
         Assert.Equal(InventoryItemType.Eraser, store.ItemType);
         Assert.Equal(3, store.Cells.Count);
+        store.InfoButtonPressed();
+        var tip = EngineObject.FindObjectsOfType<OutOfIGPUsToolTip>(true).Single();
+        Assert.True(tip.IsOpen);
+        Assert.Equal(Localization.GetString(store.PopupCategoryForInventoryType(InventoryItemType.Eraser)!.headerTitle), tip.title!.Content);
+        tip.Hide();
+        scene.App.Step();
         tray.Buttons[1].ButtonClick();
         scene.App.Step();
         Assert.Equal(3, store.Cells.Count);
