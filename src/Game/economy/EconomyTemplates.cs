@@ -26,6 +26,8 @@ public static class EconomyTemplates
     public const string ONE_TIME_BUNDLE_POPUP = "OneTimeBundlePromotionPopup";
     public const string BUNDLE_TAB = "BundlePromoHudTab";
     public const string OUT_OF_MOVES_INFO_POPUP = "OutOfMovesPurchaseInfoPopup";
+    public const string MARKET_CATEGORY_CELL = "MarketCategoryCell";
+    public const string MARKET_PURCHASE_CELL = "MarketPurchaseCell";
 
     private static readonly Vector2 Centre = new Vector2(0.5f, 0.5f);
 
@@ -48,6 +50,8 @@ public static class EconomyTemplates
         ONE_TIME_BUNDLE_POPUP => root => BuildBundle<OneTimeBundlePromotionPopup>(root),
         BUNDLE_TAB => BuildBundleTab,
         OUT_OF_MOVES_INFO_POPUP => BuildOutOfMovesInfo,
+        MARKET_CATEGORY_CELL => BuildMarketCategoryCell,
+        MARKET_PURCHASE_CELL => BuildMarketPurchaseCell,
         _ => null,
     };
 
@@ -307,6 +311,73 @@ public static class EconomyTemplates
         Button ok = PopupTemplates.Pill(panel, "OK Button", "OK", ScreenKit.Mint, ScreenKit.MintDark, new Vector2(0f, -250f));
         ok.OnClick.AddListener(popup.PlayClick);
         ok.OnClick.AddListener(popup.Hide);
+    }
+
+    private static RectTransform MarketRow(SceneObject root, float height)
+    {
+        RectTransform rect = root.AddComponent<RectTransform>();
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1f);
+        rect.Pivot = new Vector2(0.5f, 1f);
+        rect.SizeDelta = new Vector2(900f, height - 10f);
+        return rect;
+    }
+
+    private static void BuildMarketCategoryCell(SceneObject root)
+    {
+        RectTransform rect = MarketRow(root, MarketMenu.HEADER_HEIGHT);
+        MarketCategoryCell cell = root.AddComponent<MarketCategoryCell>();
+        cell.headerText = ScreenKit.Label(rect, "Header", string.Empty, 46, ScreenKit.Ink, new Vector2(0.5f, 0.7f), new Vector2(880f, 60f), Vector2.Zero, bold: true);
+        cell.descriptionText = ScreenKit.Label(rect, "Description", string.Empty, 30, ScreenKit.InkSoft, new Vector2(0.5f, 0.25f), new Vector2(880f, 44f), Vector2.Zero);
+    }
+
+    private static void BuildMarketPurchaseCell(SceneObject root)
+    {
+        RectTransform rect = MarketRow(root, MarketMenu.CELL_HEIGHT);
+        Image background = root.AddComponent<Image>();
+        background.CornerRadius = 30f;
+        background.RaycastTarget = false;
+        MarketPurchaseCell cell = root.AddComponent<MarketPurchaseCell>();
+        cell.background = background;
+        cell.purchaseName = ScreenKit.Label(rect, "Name", string.Empty, 38, ScreenKit.Ink, new Vector2(0f, 0.5f), new Vector2(480f, 100f), new Vector2(270f, 0f));
+        Button buy = ScreenKit.PillButton(rect, "Buy Button", string.Empty, ScreenKit.Mint, ScreenKit.MintDark, new Vector2(1f, 0.5f), new Vector2(280f, 110f), new Vector2(-170f, 0f), 40);
+        PurchaseButton purchase = buy.SceneObject.AddComponent<PurchaseButton>();
+        purchase.priceText = ScreenKit.LocalizedLabel(buy.Transform, "Price", string.Empty, 40, Color.white, Centre, new Vector2(260f, 80f), Vector2.Zero);
+        purchase.priceText.ShowUnlocalized(PurchaseButton.NO_PRICE_TEXT);
+        cell.purchaseButton = purchase;
+        Image badge = ScreenKit.Circle(rect, "New Badge", ScreenKit.Coral, new Vector2(0f, 1f), 40f, new Vector2(20f, -20f));
+        badge.SceneObject.SetActive(false);
+        cell.notificationBadge = badge.SceneObject;
+    }
+
+    /// <summary>Fills a map menu with the market: three sub-tab buttons over three lists.</summary>
+    public static MarketMenu BuildMarket(RectTransform menu)
+    {
+        string[] tabs = { "Boosters", "Power-ups", "Lives" };
+        var contents = new RectTransform[3];
+        for (int i = 0; i < 3; i++)
+        {
+            RectTransform view = UIBuilder.CreateRect(menu, tabs[i] + " View");
+            ScreenKit.Place(view, new Vector2(0.5f, 1f), new Vector2(920f, 1250f), new Vector2(0f, -1020f));
+            RectTransform content = UIBuilder.CreateRect(view, "Content");
+            content.AnchorMin = content.AnchorMax = new Vector2(0.5f, 1f);
+            content.Pivot = new Vector2(0.5f, 1f);
+            content.SizeDelta = new Vector2(900f, 1250f);
+            contents[i] = content;
+        }
+        MarketMenu market = menu.SceneObject.AddComponent<MarketMenu>();
+        market.boosterContent = contents[0];
+        market.powerupContent = contents[1];
+        market.lifeUpgradeContent = contents[2];
+        market.categoryCellTemplate = Get(MARKET_CATEGORY_CELL);
+        market.purchaseCellTemplate = Get(MARKET_PURCHASE_CELL);
+        for (int i = 0; i < 3; i++)
+        {
+            int index = i;
+            Button tab = ScreenKit.PillButton(menu, tabs[i] + " Tab", tabs[i], ScreenKit.Sky, ScreenKit.WithAlpha(Color.black, 0.2f),
+                new Vector2(0.5f, 1f), new Vector2(280f, 90f), new Vector2((i - 1) * 300f, -330f), 34);
+            tab.OnClick.AddListener(() => market.ShowSubTab(index));
+        }
+        return market;
     }
 
     private static readonly Color DoorWood = "8A5A3C".ToColor();
