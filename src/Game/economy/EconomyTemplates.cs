@@ -350,7 +350,7 @@ public static class EconomyTemplates
     }
 
     /// <summary>Fills a map menu with the market: three sub-tab buttons over three lists.</summary>
-    public static MarketMenu BuildMarket(RectTransform menu)
+    public static MarketMenu BuildMarket(RectTransform menu, HorizontalMenuGroupTweener? strip = null)
     {
         string[] tabs = { "Boosters", "Power-ups", "Lives" };
         var contents = new RectTransform[3];
@@ -365,6 +365,7 @@ public static class EconomyTemplates
             contents[i] = content;
         }
         MarketMenu market = menu.SceneObject.AddComponent<MarketMenu>();
+        market.menuStrip = strip;
         market.boosterContent = contents[0];
         market.powerupContent = contents[1];
         market.lifeUpgradeContent = contents[2];

@@ -173,21 +173,55 @@ public class MarketMenu : NavigationBehaviour
 
     public override NavigationEndpointIdentifier[] GetAssociatedEndpointIdentifiers() => Endpoints;
 
+    /// <summary>The map's menu strip: the market counts as opened when the strip slides to it (the menus stay active side by side).</summary>
+    public HorizontalMenuGroupTweener? menuStrip;
+    public int marketMenuIndex = 1;
+    private MenuChangedHandler? _menuChanged;
+
     protected override void OnEnable()
     {
         base.OnEnable();
+        menuStrip ??= GetComponentInParent<HorizontalMenuGroupTweener>();
         UpdateSubmenus();
+        if (menuStrip == null) SetStoreOpened();
+        else menuStrip.OnBeginMenuChanged += _menuChanged ??= OnStripChanged;
+    }
+
+    protected override void OnDisable()
+    {
+        if (menuStrip != null && _menuChanged != null) menuStrip.OnBeginMenuChanged -= _menuChanged;
+        else SetStoreClosed();
+        base.OnDisable();
+    }
+
+    private void OnStripChanged(int oldIndex, int newIndex)
+    {
+        if (newIndex == marketMenuIndex && oldIndex != marketMenuIndex)
+        {
+            UpdateSubmenus();
+            SetStoreOpened();
+        }
+        else if (oldIndex == marketMenuIndex && newIndex != marketMenuIndex)
+        {
+            SetStoreClosed();
+        }
+    }
+
+    /// <summary>The marks are computed against the previous opening, then the opening progress is stored and every cell reset.</summary>
+    public void SetStoreOpened()
+    {
         Player.SetStoreOpened();
         foreach (List<IMarketCell> list in OrderedCellLists)
         {
             foreach (IMarketCell cell in list) cell.ResetCell();
         }
+        ResetTabNotificationBadges();
     }
 
-    protected override void OnDisable()
+    /// <summary>Leaving the market hides the marks of the list on screen.</summary>
+    public void SetStoreClosed()
     {
         if (currentSubTab >= 0 && currentSubTab < 3) ResetNotificationBadges(OrderedCellLists[currentSubTab]);
-        base.OnDisable();
     }
 
     public void UpdateSubmenus()

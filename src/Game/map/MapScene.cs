@@ -135,9 +135,9 @@ public static class MapScene
                 .FontStyle = FontStyle.Bold;
             ScreenKit.Circle(menu, "Emblem", ScreenKit.WithAlpha(ScreenKit.Zidi[i % ScreenKit.Zidi.Length], 0.85f), new Vector2(0.5f, 0.5f), 260f, Vector2.Zero);
             if (i == 0) menu.SceneObject.AddComponent<EventsTabMenu>();
-            if (i == 1) EconomyTemplates.BuildMarket(menu);
         }
         HorizontalMenuGroupTweener tweener = strip.SceneObject.AddComponent<HorizontalMenuGroupTweener>();
+        EconomyTemplates.BuildMarket(menus[1]!, tweener);
         tweener.menus = menus;
         tweener.startingMenuIndex = 2;
         tweener.animationDuration = 0.45f;
