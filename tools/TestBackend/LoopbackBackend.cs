@@ -422,6 +422,42 @@ public sealed class LoopbackBackend : IDisposable
         },
     };
 
+    /// <summary>
+    /// Offers of each kind for a hand-run backend: a time-limited map offer with its two pictures, a
+    /// level-limited map offer, a one-time offer and an end-of-game offer; the pictures are drawn here.
+    /// </summary>
+    public static void ServeBundleOffers(LoopbackBackend backend)
+    {
+        backend.Pictures["offer-icon.png"] = TinyPng.Make(64, 64, 242, 194, 82);
+        backend.Pictures["offer-banner.png"] = TinyPng.Make(256, 64, 92, 163, 242);
+        static JsonObject Item(string type, int quantity, int hours = 0) =>
+            new() { ["itemType"] = type, ["quantity"] = quantity, ["validTimeSpanInHours"] = hours };
+        backend.BundlePromotions = new JsonArray(
+            new JsonObject
+            {
+                ["id"] = 101, ["sku_internal"] = "quillfen.big_erasers", ["location"] = "map",
+                ["items"] = new JsonArray(Item("Eraser", 5), Item("InfiniteLivesPass", 1, 24), Item("Shuffler", 5)),
+                ["ends_at"] = FormatTime(backend.Now().AddDays(3)), ["text_subheader"] = "Three days only!", ["text_body"] = "Erasers, shufflers and a day of lives.",
+                ["ribbon_color"] = "F2736B", ["button_color"] = "5CCB94", ["tab_icon_background_color"] = "F9C252",
+                ["image_icon_url"] = backend.Root + "/pictures/offer-icon.png", ["image_background_url"] = backend.Root + "/pictures/offer-banner.png",
+            },
+            new JsonObject
+            {
+                ["id"] = 102, ["sku_internal"] = "quillfen.big_shufflers", ["location"] = "map",
+                ["items"] = new JsonArray(Item("Shuffler", 10), Item("SupplyCrate", 5)), ["max_level"] = 40,
+            },
+            new JsonObject
+            {
+                ["id"] = 103, ["sku_internal"] = "quillfen.big_color_bursts", ["location"] = "map", ["purchase_once"] = true,
+                ["items"] = new JsonArray(Item("ColorBurst", 3)), ["text_header"] = "Welcome Pack",
+            },
+            new JsonObject
+            {
+                ["id"] = 104, ["sku_internal"] = "quillfen.big_erasers", ["location"] = "end-of-game",
+                ["items"] = new JsonArray(Item("Eraser", 3), Item("SupplyCrate", 2)), ["ends_at"] = FormatTime(backend.Now().AddDays(1)),
+            });
+    }
+
     public static string IsoTime(DateTimeOffset time) =>
         time.ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture);
     public ConcurrentDictionary<string, byte[]> Pictures { get; } = new();

@@ -80,6 +80,7 @@ public static class Program
         backend.UseEventsFixture(backend.Now());
         if (crossPromotions) CrossPromotionsFixture.Apply(backend);
         backend.UseEventRunsFixture(backend.Now());
+        LoopbackBackend.ServeBundleOffers(backend);
         Console.WriteLine("Quillfen test backend listening on " + backend.Root + " (API root for the game: QUILLFEN_SERVER_URL_BASE=" + backend.Root + ")");
         Console.WriteLine("Press Ctrl+C to stop.");
         var stop = new ManualResetEventSlim();

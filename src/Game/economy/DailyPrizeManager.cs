@@ -1,45 +1,95 @@
 using System;
+using System.Collections.Generic;
 using Engine;
-using VantorUtilities;
 
-/// <summary>The daily prize of the map: once a day from progress 16, shown through the map's popups.</summary>
+/// <summary>
+/// When the daily mystery prize is due: once per local day from progress 16. The next prize is scheduled when
+/// the first pick is granted, so leaving before a pick keeps that day's prize.
+/// </summary>
 public class DailyPrizeManager : VantorBehaviour
 {
-    public const string NEXT_PRIZE_TIME_KEY = "kNextDailyPrizeTime";
     public const int MIN_PROGRESS = 16;
 
-    /// <summary>Forces the prize to be due (a testing switch).</summary>
-    public static bool forceNextPrize;
+    /// <summary>Makes the prize due whatever the date and progress.</summary>
+    public static bool OverrideShouldShowNextPrize;
 
     static DailyPrizeManager()
     {
-        TestResets.Register(() => forceNextPrize = false);
+        TestResets.Register(() => OverrideShouldShowNextPrize = false);
     }
 
-    /// <summary>Due from progress 16 when no next-prize time is stored or it has passed.</summary>
     public bool ShouldShowNextPrize
     {
         get
         {
-            if (forceNextPrize) return true;
+            if (OverrideShouldShowNextPrize) return true;
             if (Player.GetProgress() < MIN_PROGRESS) return false;
-            if (!LocalStorage.HasKey(NEXT_PRIZE_TIME_KEY)) return true;
-            try
-            {
-                return LocalStorage.GetDateTime(NEXT_PRIZE_TIME_KEY) <= TimeManager.TrustedNowOrLocalNow;
-            }
-            catch (Exception e)
-            {
-                ErrorReporter.LogHandledException(e);
-                return true;
-            }
+            DateTime? next = Player.GetTimeForNextPrizeToAppear();
+            return next == null || next.Value < Clock.Now;
         }
     }
 
-    /// <summary>Stores the next prize time (the next local midnight) and shows the prize on the map.</summary>
-    public void GiveANewPrize()
+    /// <summary>Shows the prize popup on the map (the next prize is scheduled by the first pick).</summary>
+    public void GiveANewPrize() => UIManagerMap.Instance?.ShowDailyPrizePopUp();
+
+    /// <summary>Midnight at the start of the next local day.</summary>
+    public static DateTime CreateTimeForNextPrize() => Clock.Now.AddDays(1).Date + TimeSpan.Zero;
+
+    /// <summary>Stores the next prize's time: the prize of today has been taken.</summary>
+    public static void ScheduleNextPrize() => Player.SetTimeForNextPrizeToAppear(CreateTimeForNextPrize());
+}
+
+/// <summary>One prize behind a door: items granted together, its draw weight and, once drawn, its tier (0 high value).</summary>
+[Serializable]
+public class DailyPrizeOption
+{
+    public InventoryPurchaseInfo[] items = new InventoryPurchaseInfo[0];
+    public int weight = 1;
+    [NonSerialized] public int tier;
+
+    public DailyPrizeOption WithTier(int newTier)
     {
-        LocalStorage.SetDateTime(NEXT_PRIZE_TIME_KEY, TimeManager.TrustedNowOrLocalNow.Date.AddDays(1));
-        UIManagerMap.Instance?.ShowDailyPrizePopUp();
+        var copy = (DailyPrizeOption)MemberwiseClone();
+        copy.tier = newTier;
+        return copy;
     }
+}
+
+/// <summary>A bucket of prize options to draw from.</summary>
+[Serializable]
+public class DailyPrizeOptionBucket
+{
+    public DailyPrizeOption[] prizeOptions = new DailyPrizeOption[0];
+
+    /// <summary>The options whose items are all on offer at the player's progress and below their caps.</summary>
+    public List<DailyPrizeOption> GetAvailablePrizeOptions()
+    {
+        var available = new List<DailyPrizeOption>();
+        int progress = Player.GetProgress();
+        foreach (DailyPrizeOption option in prizeOptions)
+        {
+            bool ok = true;
+            foreach (InventoryPurchaseInfo item in option.items)
+            {
+                if (!InventoryItemConfigAsset.Instance.TryGetInventoryInfoForType(item.itemType, out InventoryItemInfo info)) continue;
+                if (info.availableAtLevel > progress) ok = false;
+                else if (info.maxAllowed > 0 && (Inventory.Instance?.GetAmountOfItemInInventory(item.itemType) ?? 0) >= info.maxAllowed) ok = false;
+                if (!ok) break;
+            }
+            if (ok) available.Add(option);
+        }
+        return available;
+    }
+
+    /// <summary>Up to <paramref name="count"/> distinct options by weight, drawn without putting back.</summary>
+    public List<DailyPrizeOption> RandomPrizes(int count) => QuillfenMathUtils.Misc.Sample(GetAvailablePrizeOptions(), count, o => o.weight);
+
+    public DailyPrizeOption RandomPrize() => RandomPrizes(1)[0];
+}
+
+/// <summary>The two prize buckets of the daily prize (content).</summary>
+public class DailyPrizeBuckets : ConfigAssetSingleton<DailyPrizeBuckets>
+{
+    public DailyPrizeOptionBucket highValueBucket = new DailyPrizeOptionBucket();
+    public DailyPrizeOptionBucket lowValueBucket = new DailyPrizeOptionBucket();
 }

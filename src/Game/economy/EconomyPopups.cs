@@ -82,16 +82,8 @@ public class OutOfMovesPopup : Popup
         string movesName = Inventory.InventoryConfig.TryGetInventoryInfoForType(InventoryItemType.Moves, out InventoryItemInfo movesInfo)
             ? Localization.GetString(movesInfo.pluralName) : Localization.GetString("Moves");
         string message = Localization.GetStringWithFormatting("You got {0} and a {1}!", movesName, boosterName);
-        Purchase offer = Purchase.FromBase(type, null, entries, message);
-        // The catalogue's moves products carry a moves entry of their own: the tier's moves stand in for it,
-        // so the offer grants 5, 10 or 15 moves and not the two added up.
-        var kept = new List<InventoryPurchaseInfo>(offer.purchaseInventory.Length);
-        foreach (InventoryPurchaseInfo info in offer.purchaseInventory)
-        {
-            if (info.itemType != InventoryItemType.Moves || ReferenceEquals(info, moves)) kept.Add(info);
-        }
-        offer.purchaseInventory = kept.ToArray();
-        return offer;
+        // The tier's base product holds the same moves entry; the offer's entries follow it and the flow takes the first.
+        return Purchase.FromBase(type, null, entries, message);
     }
 
     /// <summary>The moves of the tier the level's end-of-game purchases reached; the type becomes the tier's product.</summary>

@@ -20,6 +20,14 @@ public static class EconomyTemplates
     public const string RESTART_LIFE_REFILL_POPUP = "RestartLifeRefillPopup";
     public const string INFINITE_LIVES_POPUP = "InfiniteLivesPopup";
     public const string INFINITE_LIVES_DISABLED_POPUP = "InfiniteLivesDisabledPopup";
+    public const string GIFT_POPUP = "GiftPopup";
+    public const string DAILY_PRIZE_POPUP = "DailyPrizePopup";
+    public const string BUNDLE_POPUP = "BundlePromotionPopup";
+    public const string ONE_TIME_BUNDLE_POPUP = "OneTimeBundlePromotionPopup";
+    public const string BUNDLE_TAB = "BundlePromoHudTab";
+    public const string OUT_OF_MOVES_INFO_POPUP = "OutOfMovesPurchaseInfoPopup";
+    public const string MARKET_CATEGORY_CELL = "MarketCategoryCell";
+    public const string MARKET_PURCHASE_CELL = "MarketPurchaseCell";
 
     private static readonly Vector2 Centre = new Vector2(0.5f, 0.5f);
 
@@ -36,6 +44,14 @@ public static class EconomyTemplates
         RESTART_LIFE_REFILL_POPUP => BuildRestartLifeRefill,
         INFINITE_LIVES_POPUP => BuildInfiniteLives,
         INFINITE_LIVES_DISABLED_POPUP => BuildInfiniteLivesDisabled,
+        GIFT_POPUP => BuildGift,
+        DAILY_PRIZE_POPUP => BuildDailyPrize,
+        BUNDLE_POPUP => root => BuildBundle<LimitedBundlePromotionPopup>(root),
+        ONE_TIME_BUNDLE_POPUP => root => BuildBundle<OneTimeBundlePromotionPopup>(root),
+        BUNDLE_TAB => BuildBundleTab,
+        OUT_OF_MOVES_INFO_POPUP => BuildOutOfMovesInfo,
+        MARKET_CATEGORY_CELL => BuildMarketCategoryCell,
+        MARKET_PURCHASE_CELL => BuildMarketPurchaseCell,
         _ => null,
     };
 
@@ -166,6 +182,338 @@ public static class EconomyTemplates
         PopupTemplates.Title(panel, "Daily Boost");
         popup._nextBoostText = ScreenKit.Label(panel, "Next Boost", string.Empty, 48, ScreenKit.PanelInk, Centre, new Vector2(740f, 100f), new Vector2(0f, 30f), bold: true);
         PopupTemplates.CloseButton(panel, popup, "OK");
+    }
+
+    private static void BuildGift(SceneObject root)
+    {
+        RectTransform panel = PopupTemplates.Frame(root, new Vector2(880f, 900f));
+        GiftPopup popup = PopupTemplates.AddPopup<GiftPopup>(root, panel);
+        popup.header = PopupTemplates.Title(panel, GiftPopup.DEFAULT_TITLE);
+        RectTransform icons = UIBuilder.CreateRect(panel, "Inventory Icon Root");
+        ScreenKit.Place(icons, Centre, new Vector2(760f, 200f), new Vector2(0f, 150f));
+        HorizontalLayoutGroup row = icons.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        row.Spacing = 24f;
+        row.ChildAlignment = TextAnchor.MiddleCenter;
+        row.ChildForceExpandWidth = false;
+        row.ChildForceExpandHeight = false;
+        row.ChildControlWidth = true;
+        row.ChildControlHeight = true;
+        popup.inventoryIconRoot = icons;
+        popup.iconTemplate = ItemIconTemplates.Get(ItemIconTemplates.CONSUMABLE);
+        popup.botSubtitle = ScreenKit.LocalizedLabel(panel, "Message", GiftPopup.DEFAULT_MESSAGE, 44, ScreenKit.PanelInk, Centre, new Vector2(780f, 110f), new Vector2(0f, -40f));
+        popup.botSubtitle2 = ScreenKit.LocalizedLabel(panel, "Message 2", GiftPopup.DEFAULT_MESSAGE2, 36, ScreenKit.WithAlpha(ScreenKit.PanelInk, 0.75f), Centre, new Vector2(780f, 110f), new Vector2(0f, -160f));
+        Button ok = PopupTemplates.Pill(panel, "OK Button", "OK", ScreenKit.Mint, ScreenKit.MintDark, new Vector2(0f, -340f));
+        ok.OnClick.AddListener(popup.PlayClick);
+        ok.OnClick.AddListener(popup.Hide);
+    }
+
+    /// <summary>A bundle offer: header, ribbon, banner, icons (a highlighted one and a row), two body lines, countdown and the purchase button.</summary>
+    private static void BuildBundle<T>(SceneObject root) where T : BundlePromotionPopup, new()
+    {
+        RectTransform panel = PopupTemplates.Frame(root, new Vector2(920f, 1150f));
+        T popup = PopupTemplates.AddPopup<T>(root, panel);
+        if (popup is OneTimeBundlePromotionPopup oneTime)
+        {
+            Image sun = UIBuilder.CreateImage(panel, "Sunburst", ScreenKit.WithAlpha(ScreenKit.Amber, 0.35f));
+            sun.Sprite = ItemIconSprites.Starburst();
+            sun.RaycastTarget = false;
+            ScreenKit.Place(sun.RectTransform, Centre, new Vector2(560f, 560f), new Vector2(0f, 90f));
+            oneTime.sunburstBackground = sun;
+        }
+        else if (popup is LimitedBundlePromotionPopup limited)
+        {
+            RawImage banner = UIBuilder.CreateRect(panel, "Banner").SceneObject.AddComponent<RawImage>();
+            ScreenKit.Place(banner.RectTransform, new Vector2(0.5f, 1f), new Vector2(860f, 200f), new Vector2(0f, -330f));
+            banner.Color = ScreenKit.WithAlpha(Color.white, 0.9f);
+            limited.bannerImage = banner;
+            Image clock = ScreenKit.RoundedImage(panel, "Countdown", ScreenKit.WithAlpha(ScreenKit.Night, 0.85f), Centre, new Vector2(520f, 64f), new Vector2(0f, -205f), 30f);
+            TextCountdownTimer timer = clock.SceneObject.AddComponent<TextCountdownTimer>();
+            timer.timerText = ScreenKit.Label(clock.Transform, "Time", string.Empty, 32, Color.white, Centre, new Vector2(500f, 60f), Vector2.Zero);
+            clock.SceneObject.SetActive(false);
+            limited.countdownTimer = timer;
+        }
+        popup.header = PopupTemplates.Title(panel, "Special Offer");
+        Image ribbon = ScreenKit.RoundedImage(panel, "Ribbon", ScreenKit.Coral, new Vector2(0.5f, 1f), new Vector2(700f, 80f), new Vector2(0f, -200f), 40f);
+        popup.ribbonBackground = ribbon;
+        popup.subheader = ScreenKit.Label(ribbon.Transform, "Sub Header", string.Empty, 38, Color.white, Centre, new Vector2(680f, 76f), Vector2.Zero, bold: true);
+        ribbon.SceneObject.SetActive(false);
+        popup.ribbonHolder = ribbon.SceneObject;
+        RectTransform highlight = UIBuilder.CreateRect(panel, "Highlight Icon Root");
+        ScreenKit.Place(highlight, Centre, new Vector2(220f, 220f), new Vector2(0f, 90f));
+        popup.highlightIconRoot = highlight;
+        RectTransform row = UIBuilder.CreateRect(panel, "Icons Root");
+        ScreenKit.Place(row, Centre, new Vector2(860f, 200f), new Vector2(0f, 90f));
+        HorizontalLayoutGroup layout = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = 260f;
+        layout.ChildAlignment = TextAnchor.MiddleCenter;
+        layout.ChildForceExpandWidth = false;
+        layout.ChildForceExpandHeight = false;
+        layout.ChildControlWidth = true;
+        layout.ChildControlHeight = true;
+        popup.iconsRoot = row;
+        popup.bodyText = ScreenKit.Label(panel, "Body", string.Empty, 40, ScreenKit.PanelInk, Centre, new Vector2(820f, 80f), new Vector2(0f, -60f));
+        popup.bodyText2 = ScreenKit.Label(panel, "Body 2", string.Empty, 32, ScreenKit.WithAlpha(ScreenKit.PanelInk, 0.75f), Centre, new Vector2(820f, 70f), new Vector2(0f, -130f));
+        Button buy = ScreenKit.PillButton(panel, "Purchase Button", string.Empty, ScreenKit.Mint, ScreenKit.MintDark, Centre, new Vector2(440f, 140f), new Vector2(0f, -300f), 48);
+        PurchaseButton purchase = buy.SceneObject.AddComponent<PurchaseButton>();
+        purchase.priceText = ScreenKit.LocalizedLabel(buy.Transform, "Price", PurchaseButton.NO_PRICE_TEXT, 48, Color.white, Centre, new Vector2(420f, 80f), new Vector2(0f, -6f));
+        buy.OnClick.AddListener(popup.OnClick);
+        popup.purchaseButton = purchase;
+        popup.purchaseButtonGraphic = buy.SceneObject.GetComponent<Image>();
+        Button close = PopupTemplates.Pill(panel, "Close Button", "Not now", ScreenKit.Sky, ScreenKit.WithAlpha(Color.black, 0.2f), new Vector2(0f, -470f));
+        close.OnClick.AddListener(popup.PlayClick);
+        close.OnClick.AddListener(popup.AnimateOut);
+    }
+
+    /// <summary>The left tab of an offer: a round face with its picture, a gift mark and the countdown under it.</summary>
+    private static void BuildBundleTab(SceneObject root)
+    {
+        RectTransform rect = root.AddComponent<RectTransform>();
+        rect.SizeDelta = new Vector2(0f, 150f);
+        LayoutElement layout = root.AddComponent<LayoutElement>();
+        layout.MinHeight = 150f;
+        Image face = ScreenKit.Circle(rect, "Face", ScreenKit.Amber, new Vector2(1f, 0.5f), 150f, new Vector2(-95f, 0f));
+        face.RaycastTarget = true;
+        Button button = face.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = face;
+        Image gift = UIBuilder.CreateImage(face.Transform, "Mark", Color.white);
+        gift.Sprite = ProceduralSprites.Star(5, 128, 0.5f);
+        gift.RaycastTarget = false;
+        UIBuilder.Stretch(gift.RectTransform, 34f);
+        RawImage picture = UIBuilder.CreateRect(face.Transform, "Icon").SceneObject.AddComponent<RawImage>();
+        UIBuilder.Stretch(picture.RectTransform, 20f);
+        picture.RaycastTarget = false;
+        picture.Color = new Color(1f, 1f, 1f, 0f);
+        Image clock = ScreenKit.RoundedImage(face.Transform, "Countdown", ScreenKit.WithAlpha(Color.black, 0.6f), new Vector2(0.5f, 0f), new Vector2(190f, 50f), new Vector2(0f, -10f), 20f);
+        TextCountdownTimer timer = clock.SceneObject.AddComponent<TextCountdownTimer>();
+        timer.timerText = ScreenKit.Label(clock.Transform, "Time", string.Empty, 28, Color.white, Centre, new Vector2(190f, 50f), Vector2.Zero);
+        clock.SceneObject.SetActive(false);
+        BundlePromoHudTab tab = root.AddComponent<BundlePromoHudTab>();
+        tab.TabButton = button;
+        tab.timer = timer;
+        tab.iconImage = picture;
+        tab.backgroundImage = face;
+    }
+
+    /// <summary>What the out-of-moves booster does: its name, its icon and the description.</summary>
+    private static void BuildOutOfMovesInfo(SceneObject root)
+    {
+        RectTransform panel = PopupTemplates.Frame(root, new Vector2(820f, 720f));
+        OutOfMovesPurchaseInfoPopup popup = PopupTemplates.AddPopup<OutOfMovesPurchaseInfoPopup>(root, panel);
+        popup.title = PopupTemplates.Title(panel, string.Empty);
+        Image back = ScreenKit.Circle(panel, "Icon Background", Color.white, Centre, 170f, new Vector2(0f, 110f));
+        Image glyph = UIBuilder.CreateImage(back.Transform, "Icon", Color.white);
+        UIBuilder.Stretch(glyph.RectTransform, 30f);
+        ItemIcon icon = back.SceneObject.AddComponent<ItemIcon>();
+        icon.icon = glyph;
+        icon.background = back;
+        popup.icon = icon;
+        popup.description = ScreenKit.Label(panel, "Description", string.Empty, 40, ScreenKit.PanelInk, Centre, new Vector2(740f, 160f), new Vector2(0f, -80f));
+        Button ok = PopupTemplates.Pill(panel, "OK Button", "OK", ScreenKit.Mint, ScreenKit.MintDark, new Vector2(0f, -250f));
+        ok.OnClick.AddListener(popup.PlayClick);
+        ok.OnClick.AddListener(popup.Hide);
+    }
+
+    private static RectTransform MarketRow(SceneObject root, float height)
+    {
+        RectTransform rect = root.AddComponent<RectTransform>();
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1f);
+        rect.Pivot = new Vector2(0.5f, 1f);
+        rect.SizeDelta = new Vector2(900f, height - 10f);
+        return rect;
+    }
+
+    private static void BuildMarketCategoryCell(SceneObject root)
+    {
+        RectTransform rect = MarketRow(root, MarketMenu.HEADER_HEIGHT);
+        MarketCategoryCell cell = root.AddComponent<MarketCategoryCell>();
+        cell.headerText = ScreenKit.Label(rect, "Header", string.Empty, 46, ScreenKit.Ink, new Vector2(0.5f, 0.7f), new Vector2(880f, 60f), Vector2.Zero, bold: true);
+        cell.descriptionText = ScreenKit.Label(rect, "Description", string.Empty, 30, ScreenKit.InkSoft, new Vector2(0.5f, 0.25f), new Vector2(880f, 44f), Vector2.Zero);
+    }
+
+    private static void BuildMarketPurchaseCell(SceneObject root)
+    {
+        RectTransform rect = MarketRow(root, MarketMenu.CELL_HEIGHT);
+        Image background = root.AddComponent<Image>();
+        background.CornerRadius = 30f;
+        background.RaycastTarget = false;
+        MarketPurchaseCell cell = root.AddComponent<MarketPurchaseCell>();
+        cell.background = background;
+        cell.purchaseName = ScreenKit.Label(rect, "Name", string.Empty, 38, ScreenKit.Ink, new Vector2(0f, 0.5f), new Vector2(480f, 100f), new Vector2(270f, 0f));
+        Button buy = ScreenKit.PillButton(rect, "Buy Button", string.Empty, ScreenKit.Mint, ScreenKit.MintDark, new Vector2(1f, 0.5f), new Vector2(280f, 110f), new Vector2(-170f, 0f), 40);
+        PurchaseButton purchase = buy.SceneObject.AddComponent<PurchaseButton>();
+        purchase.priceText = ScreenKit.LocalizedLabel(buy.Transform, "Price", string.Empty, 40, Color.white, Centre, new Vector2(260f, 80f), Vector2.Zero);
+        purchase.priceText.ShowUnlocalized(PurchaseButton.NO_PRICE_TEXT);
+        cell.purchaseButton = purchase;
+        Image badge = ScreenKit.Circle(rect, "New Badge", ScreenKit.Coral, new Vector2(0f, 1f), 40f, new Vector2(20f, -20f));
+        badge.SceneObject.SetActive(false);
+        cell.notificationBadge = badge.SceneObject;
+    }
+
+    /// <summary>Fills a map menu with the market: three sub-tab buttons over three lists.</summary>
+    public static MarketMenu BuildMarket(RectTransform menu, HorizontalMenuGroupTweener? strip = null)
+    {
+        string[] tabs = { "Boosters", "Power-ups", "Lives" };
+        var contents = new RectTransform[3];
+        for (int i = 0; i < 3; i++)
+        {
+            RectTransform view = UIBuilder.CreateRect(menu, tabs[i] + " View");
+            ScreenKit.Place(view, new Vector2(0.5f, 1f), new Vector2(920f, 1250f), new Vector2(0f, -1020f));
+            RectTransform content = UIBuilder.CreateRect(view, "Content");
+            content.AnchorMin = content.AnchorMax = new Vector2(0.5f, 1f);
+            content.Pivot = new Vector2(0.5f, 1f);
+            content.SizeDelta = new Vector2(900f, 1250f);
+            contents[i] = content;
+        }
+        MarketMenu market = menu.SceneObject.AddComponent<MarketMenu>();
+        market.menuStrip = strip;
+        market.boosterContent = contents[0];
+        market.powerupContent = contents[1];
+        market.lifeUpgradeContent = contents[2];
+        market.categoryCellTemplate = Get(MARKET_CATEGORY_CELL);
+        market.purchaseCellTemplate = Get(MARKET_PURCHASE_CELL);
+        for (int i = 0; i < 3; i++)
+        {
+            int index = i;
+            Button tab = ScreenKit.PillButton(menu, tabs[i] + " Tab", tabs[i], ScreenKit.Sky, ScreenKit.WithAlpha(Color.black, 0.2f),
+                new Vector2(0.5f, 1f), new Vector2(280f, 90f), new Vector2((i - 1) * 300f, -330f), 34);
+            tab.OnClick.AddListener(() => market.ShowSubTab(index));
+        }
+        return market;
+    }
+
+    private static readonly Color DoorWood = "8A5A3C".ToColor();
+    private static readonly Color DoorFrame = "5B3A29".ToColor();
+
+    /// <summary>The daily prize: three doors on a starry night with rings, a "double" badge, the info line and the bottom button.</summary>
+    private static void BuildDailyPrize(SceneObject root)
+    {
+        RectTransform panel = PopupTemplates.Frame(root, new Vector2(1000f, 1300f));
+        DailyPrizePopup popup = PopupTemplates.AddPopup<DailyPrizePopup>(root, panel);
+        Image night = ScreenKit.RoundedImage(panel, "Night", "1B2140".ToColor(), Centre, new Vector2(940f, 820f), new Vector2(0f, 20f), 40f);
+
+        DailyMysteryStars stars = UIBuilder.CreateRect(night.Transform, "Stars").SceneObject.AddComponent<DailyMysteryStars>();
+        stars.starTemplate = new EngineTemplate("DailyMysteryStar", star =>
+        {
+            star.AddComponent<RectTransform>();
+            Image image = star.AddComponent<Image>();
+            image.Sprite = ProceduralSprites.Star(4, 64, 0.35f);
+            image.Color = "FFF3B0".ToColor();
+            image.RaycastTarget = false;
+            star.AddComponent<DailyMysteryStar>();
+        });
+        for (int i = 0; i < 3; i++)
+        {
+            Image ring = UIBuilder.CreateImage(night.Transform, "Ring " + i, ScreenKit.WithAlpha(Color.white, 0.3f));
+            ring.Sprite = ProceduralSprites.Ring(256, 0.04f);
+            ring.RaycastTarget = false;
+            ScreenKit.Place(ring.RectTransform, Centre, new Vector2(300f, 300f), Vector2.Zero);
+            DailyMysteryRing r = ring.SceneObject.AddComponent<DailyMysteryRing>();
+            r.radius = 0.3f * i + 0.1f;
+            r.baseSize = 900f;
+        }
+
+        DailyMysteryPrize prize = panel.SceneObject.AddComponent<DailyMysteryPrize>();
+        prize.popup = popup;
+        prize.highValueBucket = DailyPrizeBuckets.Instance.highValueBucket;
+        prize.lowValueBucket = DailyPrizeBuckets.Instance.lowValueBucket;
+        prize.popupTitleText = PopupTemplates.Title(panel, DailyMysteryPrize._POPUP_TITLE_NORMAL);
+
+        var doors = new DailyMysteryDoor[3];
+        for (int i = 0; i < 3; i++) doors[i] = BuildDoor(night.RectTransform, i, prize);
+        prize.doors = doors;
+
+        Image badge = ScreenKit.Circle(panel, "Double Badge", ScreenKit.Amber, new Vector2(0.5f, 1f), 150f, new Vector2(360f, -230f));
+        ScreenKit.Label(badge.Transform, "x2", "x2", 56, Color.white, Centre, new Vector2(150f, 150f), Vector2.Zero, bold: true);
+        prize.doubledPrizeBadgeObject = badge.SceneObject;
+        RectTransform particles = UIBuilder.CreateRect(badge.Transform, "Particle Holder");
+        prize.doublePrizeBadgeParticleHolder = particles;
+        prize.doubledPrizeParticleTemplate = new EngineTemplate("DailyMysteryDoublePrizeParticle", spark =>
+        {
+            RectTransform rect = spark.AddComponent<RectTransform>();
+            rect.SizeDelta = new Vector2(44f, 44f);
+            Image image = spark.AddComponent<Image>();
+            image.Sprite = ProceduralSprites.Star(5, 64, 0.5f);
+            image.Color = ScreenKit.Amber;
+            image.RaycastTarget = false;
+            spark.AddComponent<DailyMysteryDoublePrizeParticle>();
+        });
+
+        RectTransform info = UIBuilder.CreateRect(panel, "Info");
+        ScreenKit.Place(info, Centre, new Vector2(900f, 160f), new Vector2(0f, -470f));
+        prize.infoTitle = ScreenKit.Label(info, "Info Title", string.Empty, 48, ScreenKit.PanelInk, Centre, new Vector2(880f, 70f), new Vector2(0f, 40f), bold: true);
+        prize.infoCopy = ScreenKit.Label(info, "Info Copy", string.Empty, 38, ScreenKit.PanelInk, Centre, new Vector2(880f, 70f), new Vector2(0f, -30f));
+        info.SceneObject.SetActive(false);
+        prize.info = info.SceneObject;
+
+        Button bottom = ScreenKit.LocalizedPillButton(panel, "Bottom Button", "OK", ScreenKit.Mint, ScreenKit.MintDark, Centre, new Vector2(360f, 120f), new Vector2(0f, -580f), 44);
+        bottom.OnClick.AddListener(prize.OnCloseButtonTap);
+        prize.bottomButtonImage = bottom.SceneObject.GetComponent<Image>();
+        prize.shufflingSprite = ProceduralSprites.RoundedSquare(64, 0.45f);
+        prize.transparentSprite = null;
+        prize.pickedSprite = ProceduralSprites.RoundedSquare(64, 0.45f);
+
+        RectTransform adOffer = UIBuilder.CreateRect(panel, "Ad Offer");
+        ScreenKit.Place(adOffer, Centre, new Vector2(640f, 110f), new Vector2(0f, -400f));
+        Button ad = ScreenKit.LocalizedPillButton(adOffer, "Ad Button", "Watch a video for another pick", ScreenKit.Sky, ScreenKit.WithAlpha(Color.black, 0.2f), Centre, new Vector2(600f, 100f), Vector2.Zero, 32);
+        AdButton adButton = adOffer.SceneObject.AddComponent<AdButton>();
+        adButton.adType = AdManager.PlacementType.DailyReward;
+        adButton.buttonInfoText = ad.SceneObject.GetComponentInChildren<LocalizedText>(true);
+        adOffer.SceneObject.SetActive(false);
+        prize.adButton = adButton;
+    }
+
+    private static DailyMysteryDoor BuildDoor(RectTransform parent, int index, DailyMysteryPrize prize)
+    {
+        RectTransform slot = UIBuilder.CreateRect(parent, "Door " + index);
+        ScreenKit.Place(slot, Centre, new Vector2(260f, 420f), new Vector2((index - 1) * 290f, -20f));
+        DailyMysteryDoor door = slot.SceneObject.AddComponent<DailyMysteryDoor>();
+        RectTransform frame = UIBuilder.CreateRect(slot, "Frame Root");
+        UIBuilder.Stretch(frame, 0f);
+        door.frameRoot = frame;
+        RectTransform moving = UIBuilder.CreateRect(frame, "Frame And Door");
+        UIBuilder.Stretch(moving, 0f);
+        moving.SceneObject.AddComponent<CanvasGroup>();
+        door.frameAndDoorRoot = moving;
+        var copies = new RectTransform[4];
+        for (int c = 0; c < copies.Length; c++)
+        {
+            Image copy = ScreenKit.RoundedImage(moving, "Blur " + c, ScreenKit.WithAlpha(DoorWood, 0.22f), Centre, new Vector2(260f, 420f), Vector2.Zero, 24f);
+            copy.RaycastTarget = false;
+            copy.SceneObject.SetActive(false);
+            copies[c] = copy.RectTransform;
+        }
+        door.blurCopies = copies;
+        door.frameBaseImage = ScreenKit.RoundedImage(moving, "Frame Base", DoorFrame, Centre, new Vector2(260f, 420f), Vector2.Zero, 24f);
+        Image world = ScreenKit.RoundedImage(moving, "Other World", ScreenKit.Sky, Centre, new Vector2(220f, 380f), Vector2.Zero, 18f);
+        door.otherWorldImage = world;
+        door.worldBackgrounds = new[] { "F9C252".ToColor(), "5CA3F2".ToColor(), "5CCB94".ToColor() };
+        Image glow = ScreenKit.RoundedImage(moving, "Glow", ScreenKit.WithAlpha("FFF3B0".ToColor(), 0.45f), Centre, new Vector2(250f, 410f), Vector2.Zero, 22f);
+        glow.SceneObject.SetActive(false);
+        door.glow = glow.SceneObject;
+        RectTransform contents = UIBuilder.CreateRect(moving, "Contents");
+        UIBuilder.Stretch(contents, 0f);
+        door.contentsRoot = contents;
+        RectTransform icons = UIBuilder.CreateRect(contents, "Icon Root");
+        ScreenKit.Place(icons, Centre, new Vector2(220f, 340f), Vector2.Zero);
+        VerticalLayoutGroup column = icons.SceneObject.AddComponent<VerticalLayoutGroup>();
+        column.Spacing = 8f;
+        column.ChildAlignment = TextAnchor.MiddleCenter;
+        door.iconRoot = icons;
+        door.itemTemplate = ItemIconTemplates.Get(ItemIconTemplates.CONSUMABLE);
+        door.infiniteItemTemplate = ItemIconTemplates.Get(ItemIconTemplates.CONSUMABLE);
+        Image opened = ScreenKit.RoundedImage(moving, "Opened Door", ScreenKit.WithAlpha(DoorWood, 0.9f), new Vector2(0f, 0.5f), new Vector2(40f, 400f), new Vector2(10f, 0f), 10f);
+        door.openedDoorImage = opened;
+        Image closed = ScreenKit.RoundedImage(moving, "Closed Door", DoorWood, Centre, new Vector2(220f, 380f), Vector2.Zero, 18f);
+        ScreenKit.Circle(closed.Transform, "Knob", ScreenKit.Amber, new Vector2(0.85f, 0.5f), 26f, Vector2.Zero);
+        ScreenKit.Label(closed.Transform, "Mark", "?", 120, ScreenKit.WithAlpha(Color.white, 0.8f), Centre, new Vector2(200f, 200f), Vector2.Zero, bold: true);
+        door.closedDoorImage = closed;
+        Button tap = closed.SceneObject.AddComponent<Button>();
+        tap.OnClick.AddListener(() => prize.OnDoorTap(door));
+        door.horizontalBob.periodRange = new MinMaxRangeFloat { rangeStart = 1.6f, rangeEnd = 2.4f };
+        door.horizontalBob.amplitudeRange = new MinMaxRangeFloat { rangeStart = 3f, rangeEnd = 6f };
+        door.verticalBob.periodRange = new MinMaxRangeFloat { rangeStart = 1.2f, rangeEnd = 2f };
+        door.verticalBob.amplitudeRange = new MinMaxRangeFloat { rangeStart = 4f, rangeEnd = 8f };
+        return door;
     }
 
     private static void BuildSuccess(SceneObject root)

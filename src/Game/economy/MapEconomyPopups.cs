@@ -1,18 +1,5 @@
 using Engine;
 
-/// <summary>The daily mystery prize's content; when its popup closes on the map the map's music comes back.</summary>
-public class DailyMysteryPrize : VantorBehaviour
-{
-    public SegmentLoader? SegmentLoader { get; set; }
-
-    protected override void OnDisable()
-    {
-        if (!SegmentLoader.IsAlive()) return;
-        WorldManager? worlds = WorldManager.Current;
-        SoundPlayer.Instance?.PlayMusicByName(worlds != null ? worlds.GetCurrentSongName(SegmentLoader!.currentWorld) : SoundPlayer.MAIN_THEME_NAME, 0.5f);
-    }
-}
-
 /// <summary>The daily prize popup of the map.</summary>
 public class DailyPrizePopup : Popup
 {

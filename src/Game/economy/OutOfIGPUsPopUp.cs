@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using VantorUtilities;
 using EngineTemplate = Engine.Template;
 
 /// <summary>
@@ -18,7 +19,7 @@ public class OutOfIGPUsPopUp : Popup
     public Color oddRowColor = new Color(0.2f, 0.25f, 0.32f, 0.05f);
     public Color evenRowColor = new Color(0.2f, 0.25f, 0.32f, 0.11f);
     public EngineTemplate? cellTemplate;
-    public LazyTemplate _infoPopupTemplate = new LazyTemplate(OutOfMovesInfoTemplates.ToolTip());
+    public LazyTemplate? _infoPopupTemplate = new LazyTemplate(OutOfIGPUsTemplates.ToolTipTemplate);
 
     private readonly List<SceneObject> _cells = new List<SceneObject>();
 
@@ -49,13 +50,15 @@ public class OutOfIGPUsPopUp : Popup
             name?.ShowUnlocalized(purchase.LocalizedDisplayName);
         }
         titleText?.ShowUnlocalized(Localization.GetString(category.title));
-        _infoPopupTemplate.GetPopupLazily<OutOfIGPUsToolTip>()?.PopulateContents(category);
+        InfoPopup?.PopulateContents(category);
     }
 
-    /// <summary>The power-up's tooltip, at once and outside the popup queue.</summary>
+    private OutOfIGPUsToolTip? InfoPopup => _infoPopupTemplate?.GetPopupLazily<OutOfIGPUsToolTip>();
+
+    /// <summary>Shows the power-up's explanation at once, outside the queue.</summary>
     public void InfoButtonPressed()
     {
-        OutOfIGPUsToolTip? tip = _infoPopupTemplate.GetPopupLazily<OutOfIGPUsToolTip>();
+        OutOfIGPUsToolTip? tip = InfoPopup;
         if (tip != null) UIManagerGame.Instance?.ShowGenericPopup(tip, false);
     }
 
@@ -106,6 +109,23 @@ public class OutOfIGPUsPopUp : Popup
     }
 }
 
+/// <summary>What a power-up does: its name, picture and description.</summary>
+public class OutOfIGPUsToolTip : Popup
+{
+    public LocalizedText? title;
+    public LocalizedText? description;
+    public Image? icon;
+    public Image? iconBackground;
+
+    public void PopulateContents(IGPUPopupCategoryInfo category)
+    {
+        if (title != null) title.localizedText = category.headerTitle;
+        if (description != null) description.localizedText = category.description;
+        if (icon != null) icon.Sprite = Engine.Imaging.ProceduralSprites.Icon(category.icon, 128);
+        if (iconBackground != null) iconBackground.Color = category.iconColorHex.ToColor();
+    }
+}
+
 /// <summary>The out-of-power-ups popup drawn from shapes: a title, three rows of packs and a close button.</summary>
 public static class OutOfIGPUsTemplates
 {
@@ -116,6 +136,26 @@ public static class OutOfIGPUsTemplates
     private static readonly Vector2 Centre = new Vector2(0.5f, 0.5f);
 
     public static EngineTemplate Get() => EngineTemplate.Get(NAME) ?? EngineTemplate.Register(NAME, Build);
+
+    public const string TOOL_TIP = "OutOfIGPUsToolTip";
+
+    public static EngineTemplate ToolTipTemplate => EngineTemplate.Get(TOOL_TIP) ?? EngineTemplate.Register(TOOL_TIP, BuildToolTip);
+
+    private static void BuildToolTip(SceneObject root)
+    {
+        RectTransform panel = PopupTemplates.Frame(root, new Vector2(820f, 720f));
+        OutOfIGPUsToolTip tip = PopupTemplates.AddPopup<OutOfIGPUsToolTip>(root, panel);
+        tip.title = PopupTemplates.Title(panel, string.Empty);
+        Image back = ScreenKit.Circle(panel, "Icon Background", Color.white, Centre, 170f, new Vector2(0f, 110f));
+        Image glyph = UIBuilder.CreateImage(back.Transform, "Icon", Color.white);
+        UIBuilder.Stretch(glyph.RectTransform, 34f);
+        tip.icon = glyph;
+        tip.iconBackground = back;
+        tip.description = ScreenKit.LocalizedLabel(panel, "Description", string.Empty, 40, ScreenKit.PanelInk, Centre, new Vector2(740f, 160f), new Vector2(0f, -80f));
+        Button ok = PopupTemplates.Pill(panel, "OK Button", "OK", ScreenKit.Mint, ScreenKit.MintDark, new Vector2(0f, -250f));
+        ok.OnClick.AddListener(tip.PlayClick);
+        ok.OnClick.AddListener(tip.Hide);
+    }
 
     public static EngineTemplate CellTemplate => EngineTemplate.Get(CELL) ?? EngineTemplate.Register(CELL, BuildCell);
 
@@ -130,8 +170,7 @@ public static class OutOfIGPUsTemplates
         Button close = PopupTemplates.Pill(panel, "Close Button", "Close", ScreenKit.Mint, ScreenKit.MintDark, new Vector2(0f, -380f));
         close.OnClick.AddListener(popup.PlayClick);
         close.OnClick.AddListener(popup.Hide);
-        Button info = ScreenKit.PillButton(panel, "Info Button", "i", ScreenKit.Sky, ScreenKit.WithAlpha(Color.black, 0.2f), new Vector2(1f, 1f), new Vector2(80f, 80f), new Vector2(-70f, -70f), 44);
-        info.OnClick.AddListener(popup.PlayClick);
+        Button info = ScreenKit.PillButton(panel, "Info Button", "i", ScreenKit.Sky, ScreenKit.WithAlpha(Color.black, 0.2f), new Vector2(1f, 1f), new Vector2(80f, 80f), new Vector2(-80f, -90f), 44);
         info.OnClick.AddListener(popup.InfoButtonPressed);
     }
 

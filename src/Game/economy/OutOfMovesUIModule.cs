@@ -1,6 +1,9 @@
+using System.Numerics;
+using QuillfenExtensions;
 using System.Globalization;
 using Engine;
 using Engine.UI;
+using Engine.Tweening;
 
 /// <summary>One piece of the out-of-moves offer, filled with the offer's booster and product each time it shows.</summary>
 public abstract class OutOfMovesUIModule : VantorBehaviour
@@ -74,5 +77,127 @@ public class OutOfMovesUIModulePurchaseStatusText : OutOfMovesUIModule
             text.ShowUnlocalized(Localization.GetStringWithFormatting(format, info.quantity.ToString(CultureInfo.CurrentCulture)));
             return;
         }
+    }
+}
+
+/// <summary>The info button: prepares the booster's explanation popup at each offer and shows it at once when pressed.</summary>
+public class OutOfMovesUIModuleInfoButton : OutOfMovesUIModule
+{
+    public Engine.Template? popupTemplate;
+    public SceneObject? _popupHolder;
+    public OutOfMovesPurchaseInfoPopup? _currentPopup;
+
+    public override void Initialize(InventoryItemInfo powerUpInfo, Purchase purchase)
+    {
+        if (_popupHolder.IsAlive()) Destroy(_popupHolder!);
+        _popupHolder = null;
+        _currentPopup = null;
+        if (popupTemplate == null) return;
+        _popupHolder = popupTemplate.Instantiate();
+        _currentPopup = _popupHolder.GetComponentInChildren<OutOfMovesPurchaseInfoPopup>(true);
+        _currentPopup?.PopulateContents(powerUpInfo, purchase);
+    }
+
+    public void InfoButtonPressed()
+    {
+        if (_currentPopup != null) UIManagerGame.Instance?.ShowGenericPopup(_currentPopup, false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_popupHolder.IsAlive()) Destroy(_popupHolder!);
+        base.OnDestroy();
+    }
+}
+
+/// <summary>What the offer's booster does: its name, picture and description.</summary>
+public class OutOfMovesPurchaseInfoPopup : Popup
+{
+    public Text? title;
+    public ItemIcon? icon;
+    public Text? description;
+
+    public void PopulateContents(InventoryItemInfo powerUpInfo, Purchase purchase)
+    {
+        if (title != null) title.Content = Localization.GetString(powerUpInfo.name);
+        if (icon != null && powerUpInfo.iconSprites != null && powerUpInfo.iconSprites.Length > 0 && powerUpInfo.iconSprites[0] != null)
+        {
+            if (icon.icon != null) icon.icon.Sprite = powerUpInfo.iconSprites[0].sprite;
+            if (icon.background != null) icon.background.Color = powerUpInfo.iconColor;
+        }
+        if (description != null) description.Content = powerUpInfo.infoDescription ?? string.Empty;
+    }
+}
+
+/// <summary>The moves icon grows in alone, then the moves and the booster slide apart to the left and right.</summary>
+public class OutOfMovesUIModuleIconAnimator : OutOfMovesUIModule
+{
+    public float animationStartDelay = 0.2f;
+    public MovesItemIcon? movesIcon;
+    public RectTransform? movesIconHolder;
+    public float movesAnimateInDuration = 0.35f;
+    public Engine.Tweening.Ease movesAnimateInEase = Engine.Tweening.Ease.OutBack;
+    public float movesIconStartX;
+    public ItemIcon? toolIcon;
+    public RectTransform? toolIconHolder;
+    public float toolIconStartX;
+    public float separationCenterOffset = 90f;
+    public float separationDuration = 0.3f;
+    public Engine.Tweening.Ease separationEase = Engine.Tweening.Ease.OutSine;
+
+    private Routine? _animation;
+    private bool _animationPending;
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (toolIconHolder != null) toolIconStartX = toolIconHolder.LocalPosition.X;
+        if (movesIconHolder != null) movesIconStartX = movesIconHolder.LocalPosition.X;
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        if (_animation != null && !_animation.IsDone) StopRoutine(_animation);
+        _animation = null;
+        _animationPending = false;
+        if (toolIconHolder != null) toolIconHolder.LocalPosition = new Vector3(toolIconStartX, 0f, 0f);
+        if (movesIconHolder != null) movesIconHolder.LocalPosition = new Vector3(movesIconStartX, 0f, 0f);
+    }
+
+    public override void Initialize(InventoryItemInfo powerUpInfo, Purchase purchase)
+    {
+        if (toolIcon != null && powerUpInfo.iconSprites != null && powerUpInfo.iconSprites.Length > 0 && powerUpInfo.iconSprites[0] != null)
+            toolIcon.SetSprite(powerUpInfo.iconSprites[0].sprite, powerUpInfo.iconColor, powerUpInfo.iconSprites[0].borderOffset);
+        movesIcon?.InitWithItemForPurchase(purchase);
+        SetupAnimation();
+        if (_animation != null && !_animation.IsDone) StopRoutine(_animation);
+        _animation = null;
+        // The popup fills its modules as it opens, before this one may be enabled: the animation starts on its first frame.
+        _animationPending = true;
+    }
+
+    protected override void Update()
+    {
+        if (!_animationPending) return;
+        _animationPending = false;
+        _animation = StartRoutine(AnimateIn());
+    }
+
+    private void SetupAnimation()
+    {
+        toolIconHolder?.SceneObject.SetActive(false);
+        if (movesIconHolder != null) movesIconHolder.LocalScale = new Vector3(0f, 0f, 1f);
+    }
+
+    private System.Collections.IEnumerator AnimateIn()
+    {
+        yield return new WaitForSeconds(animationStartDelay);
+        if (movesIconHolder != null)
+            yield return movesIconHolder.TweenScale(Vector3.One, movesAnimateInDuration).SetEase(movesAnimateInEase).SetLink(SceneObject).WaitForCompletion();
+        toolIconHolder?.SceneObject.SetActive(true);
+        movesIconHolder?.TweenAnchoredPosition(new Vector2(-separationCenterOffset, 0f), separationDuration).SetEase(separationEase).SetLink(SceneObject);
+        toolIconHolder?.TweenAnchoredPosition(new Vector2(separationCenterOffset, 0f), separationDuration).SetEase(separationEase).SetLink(SceneObject);
+        _animation = null;
     }
 }

@@ -19,11 +19,7 @@ public static class MapPopupTemplates
     }
 
     /// <summary>The daily prize popup with its prize content.</summary>
-    public static EngineTemplate DailyPrize => EngineTemplate.Get("DailyPrizePopup") ?? EngineTemplate.Register("DailyPrizePopup", root =>
-    {
-        Build<DailyPrizePopup>(root, "Daily prize");
-        root.GetComponentInChildren<DailyPrizePopup>(true)!.SceneObject.AddComponent<DailyMysteryPrize>();
-    });
+    public static EngineTemplate DailyPrize => EconomyTemplates.Get(EconomyTemplates.DAILY_PRIZE_POPUP)!;
 
     private static void Build<T>(SceneObject root, string titleKey) where T : Popup, new()
     {

@@ -108,6 +108,8 @@ public static class MapScene
         // The right-side tabs: the daily boost.
         right.InfiniteLivesButtonTemplate = InfiniteLivesTabTemplate;
         CrossPromotionTemplates.AttachToMap(right);
+        // The left-side tabs: the bundle offers.
+        left.PromoHudTabTemplate = EconomyTemplates.Get(EconomyTemplates.BUNDLE_TAB);
     }
 
     private static HUDInMap BuildHUD(SceneObject mapRoot, CameraMover mover, SegmentLoader segments, out LeftHUDTabsManager left, out RightHUDTabsManager right)
@@ -141,6 +143,7 @@ public static class MapScene
             if (i == 0) menu.SceneObject.AddComponent<EventsTabMenu>();
         }
         HorizontalMenuGroupTweener tweener = strip.SceneObject.AddComponent<HorizontalMenuGroupTweener>();
+        EconomyTemplates.BuildMarket(menus[1]!, tweener);
         tweener.menus = menus;
         tweener.startingMenuIndex = 2;
         tweener.animationDuration = 0.45f;

@@ -93,6 +93,7 @@ public static class AudioLibrary
         {
             string name = path.Substring(MUSIC_FOLDER.Length);
             if (name == SoundPlayer.MAIN_THEME_NAME) return SynthesisedMusic.Track(name, SynthesisedMusic.Theme, 0);
+            if (name == DailyMysteryPrize.MUSIC_NAME) return SynthesisedMusic.Track(name, SynthesisedMusic.Theme, 3);
             for (int w = 0; w < WorldContent.WORLD_COUNT; w++)
             {
                 if (name == WorldContent.MusicName(w)) return SynthesisedMusic.Track(name, SynthesisedMusic.KeyOf(w), w);

@@ -72,7 +72,7 @@ public class PlayerSyncTests : BackendFixture
         PlayerManager.DoRequestSinglePuzzleCallIfSynced(12);
         PlayerManager.DoRequestSingleEventPuzzleCallIfSynced(12, 3);
         RunUntilAnswered(() => false, seconds: 0.2);
-        Assert.Single(Backend.Log, r => r.Route != "experiments" && r.Route != "cross-promotions" && !r.Route.StartsWith("expeditions", StringComparison.Ordinal));
+        Assert.Single(Backend.Log, r => r.Route != "experiments" && r.Route != "cross-promotions" && r.Route != "bundle-promotions" && !r.Route.StartsWith("expeditions", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -59,8 +59,8 @@ public class ItemIconTests : AppFixture
         var icon = Make<MovesItemIcon>(ItemIconTemplates.MOVES);
         PurchaseDataManager catalogue = App.InAppPurchasesManagerInstance.purchaseDataManager;
         icon.InitWithItemForPurchase(catalogue.PurchaseDatabyType(PurchaseType.Moves299));
-        Assert.Equal("8", icon.number!.Content);
+        Assert.Equal("15", icon.number!.Content);
         icon.InitWithItemForPurchase(catalogue.PurchaseDatabyType(PurchaseType.SmallCrates));
-        Assert.Equal("8", icon.number.Content);
+        Assert.Equal("15", icon.number.Content);
     }
 }

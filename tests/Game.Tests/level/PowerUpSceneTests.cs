@@ -55,6 +55,10 @@ public class PowerUpSceneTests
         Assert.Equal(OutOfMovesPopup.freeMovesButtonString, offer.buyMovesButtonText!.text);
         Assert.Equal("Get 5 Moves", offer.GetComponentInChildren<OutOfMovesUIModulePurchaseStatusText>()!.text!.text);
         Assert.Equal("+ a free Bomb", offer.GetComponent<OutOfMovesUIModuleItemText>()!.text!.Content);
+        // The info button explains the offer's booster.
+        OutOfMovesPurchaseInfoPopup info = offer.GetComponentInChildren<OutOfMovesUIModuleInfoButton>()!._currentPopup!;
+        Assert.Equal(Localization.GetString(offer.Booster!.Value.name), info.title!.Content);
+        Assert.Equal(offer.Booster.Value.infoDescription, info.description!.Content);
         int runs = scene.Director.runGameStarts;
         int bombsWhenMovesCame = -1;
         scene.State.GameStateChangedEvent += () =>
@@ -192,17 +196,23 @@ public class PowerUpSceneTests
         OutOfIGPUsPopUp store = scene.UI.OutOfIGPUsPopUp!;
         Assert.Equal(InventoryItemType.Eraser, store.ItemType);
         Assert.Equal(3, store.Cells.Count);
+        store.InfoButtonPressed();
+        var tip = EngineObject.FindObjectsOfType<OutOfIGPUsToolTip>(true).Single();
+        Assert.True(tip.IsOpen);
+        Assert.Equal(Localization.GetString(store.PopupCategoryForInventoryType(InventoryItemType.Eraser)!.headerTitle), tip.title!.Content);
+        tip.Hide();
+        scene.App.Step();
         tray.Buttons[1].ButtonClick();
         scene.App.Step();
         Assert.Equal(3, store.Cells.Count);
         // Its info button shows what the Eraser does, over the store and outside the queue.
         scene.App.Tap((Engine.UI.RectTransform)store.Transform.Find("Info Button")!);
-        OutOfIGPUsToolTip? tip = null;
-        Assert.True(scene.App.RunUntil(() => (tip = EngineObject.FindFirstObjectOfType<OutOfIGPUsToolTip>()) is { IsOpen: true }, 60), "no tooltip");
-        Assert.Equal(Localization.GetString(store.PopupCategoryForInventoryType(InventoryItemType.Eraser)!.description), tip!.description!.text);
+        OutOfIGPUsToolTip? tapped = null;
+        Assert.True(scene.App.RunUntil(() => (tapped = EngineObject.FindFirstObjectOfType<OutOfIGPUsToolTip>()) is { IsOpen: true }, 60), "no tooltip");
+        Assert.Equal(Localization.GetString(store.PopupCategoryForInventoryType(InventoryItemType.Eraser)!.description), tapped!.description!.text);
         Assert.True(store.IsOpen);
-        tip.Hide();
-        Assert.True(scene.App.RunUntil(() => !tip.IsOpen, 60));
+        tapped.Hide();
+        Assert.True(scene.App.RunUntil(() => !tapped.IsOpen, 60));
 
         Items.SetItemAmountInInventory(InventoryItemType.Eraser, 5);
         store.OnIGPUsPurchase();

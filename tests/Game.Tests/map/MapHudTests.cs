@@ -164,14 +164,14 @@ public class MapSideTabTests : MapFixture
             obj.AddComponent<Engine.UI.RectTransform>();
             obj.AddComponent<OfferTab>();
         });
-        List<BundlePromotion> offers = App.BundlePromotionManagerInstance.ActivePromotions;
-        offers.Add(new BundlePromotion { ID = 1, EndsAt = new DateTime(2030, 1, 1) });
-        offers.Add(new BundlePromotion { ID = 2 });
+        List<BundlePromotion> offers = App.BundlePromotionManagerInstance._Cache.Cache;
+        offers.Add(new BundlePromotion { id = 1, endsAt = new DateTime(2030, 1, 1) });
+        offers.Add(new BundlePromotion { id = 2 });
         App.BundlePromotionManagerInstance.RaisePromosUpdated();
         Assert.Equal(new[] { 1 }, BundleTabIds(left));
 
         offers.Clear();
-        offers.Add(new BundlePromotion { ID = 3, MaxProgress = 50 });
+        offers.Add(new BundlePromotion { id = 3, maxProgress = 50 });
         App.BundlePromotionManagerInstance.RaisePromosUpdated();
         RunSeconds(2f);
         Assert.Equal(new[] { 3 }, BundleTabIds(left));

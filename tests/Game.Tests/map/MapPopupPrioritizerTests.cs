@@ -30,7 +30,7 @@ public class MapPopupPrioritizerTests : MapFixture
     {
         SetProgress(16);
         Player.SetLastLevelAttempt(new LevelAttempt(15, LevelIntent.Normal, 15, true));
-        LocalStorage.SetDateTime(DailyPrizeManager.NEXT_PRIZE_TIME_KEY, Clock.Now.AddDays(1));
+        Player.SetTimeForNextPrizeToAppear(Clock.Now.AddDays(1));
     }
 
     [Fact]
@@ -39,7 +39,7 @@ public class MapPopupPrioritizerTests : MapFixture
         Boot();
         JustWonFifteen();
         PostcardsManager.PostcardToDisplay = new PostcardData { levelNumber = 10, bigImgName = "w1" };
-        DailyPrizeManager.forceNextPrize = true;
+        DailyPrizeManager.OverrideShouldShowNextPrize = true;
         OpenMap();
 
         Assert.Equal(new[] { typeof(PostcardPopup), typeof(DailyPrizePopup), typeof(PlayLevelPopup) }, Shown());
@@ -76,7 +76,7 @@ public class MapPopupPrioritizerTests : MapFixture
         OpenMap();
         Assert.Equal(1, Prioritizer.NumberBeenShown);
 
-        DailyPrizeManager.forceNextPrize = true;
+        DailyPrizeManager.OverrideShouldShowNextPrize = true;
         Prioritizer.AddPopupToListIfNotYetAdded(PriorityPopupType.DailyPrize);
         Prioritizer.InsertAndShowPopupIfPossible(PriorityPopupType.FBInvitesReward);
 
@@ -112,7 +112,7 @@ public class MapPopupPrioritizerTests : MapFixture
         Assert.Equal("FBInvitesReward", Stored());
 
         Prioritizer.shouldNotShowAnyPopups = true;
-        DailyPrizeManager.forceNextPrize = true;
+        DailyPrizeManager.OverrideShouldShowNextPrize = true;
         Prioritizer.InsertAndShowPopupIfPossible(PriorityPopupType.DailyPrize);
         Assert.Empty(Shown());
         Assert.Equal("DailyPrize,FBInvitesReward", Stored());

@@ -227,13 +227,8 @@ public static class LevelPopupTemplates
         animator.movesIcon.number = ScreenKit.Label(animator.movesIconHolder, "Number", string.Empty, 50, Color.white, Centre, new Vector2(110f, 80f), Vector2.Zero, bold: true);
         animator.toolIconHolder = UIBuilder.CreateRect(icons, "Booster Icon");
         ScreenKit.Place(animator.toolIconHolder, Centre, new Vector2(110f, 110f), Vector2.Zero);
-        animator.toolIcon = OutOfMovesInfoTemplates.IconOnCircle(animator.toolIconHolder, "Icon", 110f, Vector2.Zero);
+        animator.toolIcon = IconOnCircle(animator.toolIconHolder, "Icon", 110f, Vector2.Zero);
         animator.separationCenterOffset = 62f;
-        OutOfMovesUIModuleInfoButton infoModule = panel.SceneObject.AddComponent<OutOfMovesUIModuleInfoButton>();
-        infoModule.popupTemplate = OutOfMovesInfoTemplates.Get();
-        Button info = ScreenKit.PillButton(panel, "Info Button", "i", ScreenKit.Sky, ScreenKit.WithAlpha(Color.black, 0.2f), new Vector2(1f, 1f), new Vector2(80f, 80f), new Vector2(-70f, -70f), 44);
-        info.OnClick.AddListener(popup.PlayClick);
-        info.OnClick.AddListener(infoModule.InfoButtonPressed);
         OutOfMovesUIModuleItemText itemModule = panel.SceneObject.AddComponent<OutOfMovesUIModuleItemText>();
         itemModule.text = ScreenKit.Label(panel, "Booster Line", "", 40, ScreenKit.PanelInk, Centre, new Vector2(380f, 80f), new Vector2(90f, 70f), bold: true);
         Button buy = ScreenKit.PillButton(panel, "Buy Moves Button", string.Empty, ScreenKit.Mint, ScreenKit.MintDark, Centre, new Vector2(460f, 170f), new Vector2(0f, -80f), 44);
@@ -251,6 +246,26 @@ public static class LevelPopupTemplates
         popup.purchaseButton = purchase;
         Button giveUp = PopupTemplates.Pill(panel, "Give Up Button", "Give Up", ScreenKit.Coral, ScreenKit.WithAlpha(Color.black, 0.2f), new Vector2(0f, -260f));
         giveUp.OnClick.AddListener(popup.CallInQuits);
+        // The booster's explanation behind an "i" button.
+        Button info = ScreenKit.PillButton(panel, "Info Button", "i", ScreenKit.Sky, ScreenKit.WithAlpha(Color.black, 0.2f), Centre, new Vector2(70f, 70f), new Vector2(-150f, 150f), 40);
+        OutOfMovesUIModuleInfoButton infoModule = info.SceneObject.AddComponent<OutOfMovesUIModuleInfoButton>();
+        infoModule.popupTemplate = EconomyTemplates.Get(EconomyTemplates.OUT_OF_MOVES_INFO_POPUP);
+        info.OnClick.AddListener(infoModule.InfoButtonPressed);
+    }
+
+    /// <summary>An item icon: a coloured circle with the item's picture inside.</summary>
+    private static ItemIcon IconOnCircle(RectTransform parent, string name, float size, Vector2 offset)
+    {
+        Image back = ScreenKit.Circle(parent, name, Color.white, Centre, size, offset);
+        back.RaycastTarget = false;
+        Image picture = UIBuilder.CreateImage(back.Transform, "Picture", Color.white);
+        picture.RaycastTarget = false;
+        UIBuilder.Stretch(picture.RectTransform, size * 0.2f);
+        ItemIcon icon = back.SceneObject.AddComponent<ItemIcon>();
+        icon.icon = picture;
+        icon.background = back;
+        icon.allowIconResize = false;
+        return icon;
     }
 
     private static void BuildWin(SceneObject root)

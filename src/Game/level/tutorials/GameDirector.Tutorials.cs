@@ -188,7 +188,7 @@ public partial class GameDirector
                 break;
             case LevelEventAction.ShowGiftPopup:
                 if (LoadedFromSettingsMenu) tutorialComplete = true;
-                else if (levelData!.giftInfo != null && ApplicationManager.inScene) ApplicationManager.Instance!.GiftsManagerInstance?.GiveAGift(levelData.giftInfo);
+                else if (levelData!.giftInfo != null && ApplicationManager.inScene) GiftsManager.GiveAGift(levelData.giftInfo);
                 break;
             case LevelEventAction.GoTo:
                 // A jump outside the events ends them.

@@ -28,13 +28,13 @@ public class UIManager : NavigationBehaviour
     public HUD? HUD;
 
     [SerializeField] protected LazyTemplate? _waitForOperationTemplate = PopupTemplates.Lazy(PopupTemplates.WAIT_FOR_OPERATION);
-    [SerializeField] protected LazyTemplate? _giftPopupTemplate;
+    [SerializeField] protected LazyTemplate? _giftPopupTemplate = EconomyTemplates.Lazy(EconomyTemplates.GIFT_POPUP);
     [SerializeField] protected LazyTemplate? _generalErrorPopupTemplate = PopupTemplates.Lazy(PopupTemplates.GENERAL_ERROR);
     [SerializeField] protected LazyTemplate? _noInternetPopupTemplate = PopupTemplates.Lazy(PopupTemplates.NO_INTERNET);
     public LazyTemplate? refillLivesPopupTemplate;
     [SerializeField] protected LazyTemplate? _quitConfirmationPopupTemplate = PopupTemplates.Lazy(PopupTemplates.QUIT_CONFIRMATION);
-    public EngineTemplate? bundlePromoPopupTemplate;
-    public EngineTemplate? oneTimeBundlePromoPopupTemplate;
+    public EngineTemplate? bundlePromoPopupTemplate = EconomyTemplates.Get(EconomyTemplates.BUNDLE_POPUP);
+    public EngineTemplate? oneTimeBundlePromoPopupTemplate = EconomyTemplates.Get(EconomyTemplates.ONE_TIME_BUNDLE_POPUP);
     public EngineTemplate? eventRunTicketPurchasePopupTemplate;
     [SerializeField] protected LazyTemplate? _facebookConnectConfirmPopup;
     [SerializeField] protected LazyTemplate? _facebookConnectRewardPopup;
