@@ -91,6 +91,7 @@ public class ObjectivesPopup : Popup
         {
             eventRunBonusMovesSection?.SetActive(false);
         }
+        if (eventRunMechanicImage != null) eventRunMechanicImage.Sprite = UXManager.Instance.EventRunUXConfig.GetMechanicIconArt();
         normalLevelSection?.SetActive(false);
         eventRunChestSection?.SetActive(true);
         if (startButtonText != null) startButtonText.localizedText = _START_TEXT;
