@@ -86,6 +86,33 @@ public class MapPopupPrioritizerTests : MapFixture
     }
 
     [Fact]
+    public void A_navigating_cross_promotion_ends_the_pass()
+    {
+        Boot();
+        SetProgress(12);
+        // A map takeover whose link is a route of the game, its two pictures already stored.
+        const string main = "https://img.example/main.png", icon = "https://img.example/icon.png";
+        byte[] png = Quillfen.TestBackend.TinyPng.Make(4, 4, 200, 100, 50);
+        string folder = CrossPromotion.IMAGE_FOLDER + Path.DirectorySeparatorChar + "7";
+        Directory.CreateDirectory(TextureStore.TextureFolderPath(folder));
+        foreach (string url in new[] { main, icon }) File.WriteAllBytes(TextureStore.TexturePath(CryptUtil.MD5Hash(url), ImageFormat.PNG, folder), png);
+        string record = "{\"id\":7,\"target_app_tag\":\"tag7\",\"location\":\"map_fullscreen\",\"download_url\":\"https://get.example/7\"," +
+            "\"begins_at\":\"2026-01-01T00:00:00Z\",\"ends_at\":\"2099-01-01T00:00:00Z\",\"app_url\":\"/map/market\"," +
+            "\"text_header\":\"Hi\",\"text_body\":\"Body\",\"text_button\":\"Go\",\"color_one\":\"abc\",\"color_two\":\"123456\"," +
+            "\"image_icon_url\":\"" + icon + "\",\"image_main_url\":\"" + main + "\"}";
+        CrossPromotionManager promotions = App.CrossPromotionManagerInstance;
+        promotions._Cache.UpdateCache(GatedPromoFetcher<CrossPromotion>.ParsePromotionsFromRawResult("{\"cross_promotions\":[" + record + "]}", "cross_promotions")!);
+        Assert.True(Game.RunUntil(() => promotions.CachedPromotions.All(p => p.IsFullyLoaded), 60), "the stored pictures did not load");
+        Assert.True(CrossPromotionManager.HasMapFullscreenPlacement());
+        DailyPrizeManager.OverrideShouldShowNextPrize = true;
+        OpenMap();
+
+        Assert.True(promotions.CachedPromotions[0].WasSeen);
+        Assert.DoesNotContain(typeof(DailyPrizePopup), Shown());
+        Assert.Equal("DailyPrize", Stored());
+    }
+
+    [Fact]
     public void A_deep_link_entry_shows_nothing_and_a_later_entry_shows_what_was_found()
     {
         Boot();
