@@ -103,39 +103,10 @@ public class MoveBenchmark
         if (_stuck.ConnectionsAvailable) throw new InvalidOperationException("the stuck board has a connection");
     }
 
-    private static LevelData MakeLevel(int size, Func<int, RudType> kindAt)
-    {
-        var level = new LevelData
-        {
-            globalLevelNumber = 1,
-            width = size,
-            height = size,
-            moves = 1_000_000,
-            board = new BoardInfo[size * size],
-            zidiToSpawn = new[] { RudType.PurpleRud, RudType.BlueRud, RudType.RedRud, RudType.GreenRud, RudType.YellowRud }
-                .Select(t => new LevelRud(t, ColorType.None, 0)).ToArray(),
-            goals = new[] { new LevelGoal(GoalType.RedRud, 1_000_000, 0) },
-        };
-        level.InitialMoves = level.moves;
-        for (int i = 0; i < level.board.Length; i++)
-            level.board[i] = new BoardInfo(new LevelRud(kindAt(i), ColorType.None, 0), new LevelTile(TileType.Normal, 0));
-        level.ValidateInstance();
-        return level;
-    }
+    private static LevelData MakeLevel(int size, Func<int, RudType> kindAt) =>
+        BenchBoards.Level(size, i => new LevelRud(kindAt(i), ColorType.None, 0));
 
-    private Board MakeBoard(LevelData level)
-    {
-        var boardObject = new SceneObject("Board");
-        Board board = boardObject.AddComponent<Board>();
-        board.gameStateManager = new SceneObject("Game State").AddComponent<GameStateManager>();
-        board.powerupManager = new SceneObject("Power-ups").AddComponent<GameBoardPowerUps>();
-        board.bounceCurve = BoardTemplates.CreateBounceCurve();
-        board.SetUpLevelData(level, false);
-        board.PopulatePools();
-        Routine running = board.StartRoutine(board.StartLevel());
-        if (!_host!.RunUntil(() => running.IsDone, 5000, 1f / 60f)) throw new InvalidOperationException("the level did not start");
-        return board;
-    }
+    private Board MakeBoard(LevelData level) => BenchBoards.Start(_host!, level);
 
     [GlobalCleanup]
     public void Cleanup() => _host?.Dispose();

@@ -65,15 +65,15 @@ public static class QuickRun
             b.Setup();
             return (() => b.ConnectionsAvailableOnAStuckBoard(), b.Cleanup);
         });
-        Measure("PlainMove (special zidi board)", filter, () =>
+        Measure("PlainMove (mechanics board)", filter, () =>
         {
-            var b = new SpecialZidiBenchmark();
+            var b = new MechanicZidiBenchmark();
             b.Setup();
             return (b.PlainMove, b.Cleanup);
         });
-        Measure("LaterZidiMove (special zidi board)", filter, () =>
+        Measure("LaterZidiMove (mechanics board)", filter, () =>
         {
-            var b = new SpecialZidiBenchmark();
+            var b = new MechanicZidiBenchmark();
             b.Setup();
             return (b.LaterZidiMove, b.Cleanup);
         });

@@ -42,53 +42,29 @@ public class TrainAndPaddleBenchmark
         }
     }
 
-    private static LevelData MakeLevel(bool withMechanics)
+    private static LevelData MakeLevel(bool withMechanics) =>
+        BenchBoards.Level(Size, _ => new LevelRud(RudType.RandomRud, ColorType.None, 0), addMechanics: withMechanics ? AddTrainAndPaddle : null);
+
+    private static void AddTrainAndPaddle(LevelData level)
     {
-        var level = new LevelData
-        {
-            globalLevelNumber = 1,
-            width = Size,
-            height = Size,
-            moves = 1_000_000,
-            board = new BoardInfo[Size * Size],
-            zidiToSpawn = new[] { RudType.PurpleRud, RudType.BlueRud, RudType.RedRud, RudType.GreenRud, RudType.YellowRud }
-                .Select(t => new LevelRud(t, ColorType.None, 0)).ToArray(),
-            goals = new[] { new LevelGoal(GoalType.RedRud, 1_000_000, 0) },
-        };
-        level.InitialMoves = level.moves;
-        for (int i = 0; i < level.board.Length; i++) level.board[i] = new BoardInfo(new LevelRud(RudType.RandomRud, ColorType.None, 0), new LevelTile(TileType.Normal, 0));
-        if (withMechanics)
-        {
-            void Add(int col, int row, BoardMechanicType type, int number = 0) =>
-                level.board[col + row * Size].mechanics.Add(new LevelBoardMechanic(type, row, col, number));
-            for (int i = 0; i < 3; i++) Add(Ring[i].col, Ring[i].row, BoardMechanicType.TrainCar);
-            foreach ((int col, int row, BoardMechanicType type) in Ring) Add(col, row, type);
-            // A paddle hanging from the top of column 7, its target the cell below it.
-            Add(7, 8, BoardMechanicType.PaddlePieceDownFacing, 1);
-            Add(7, 7, BoardMechanicType.PaddlePieceDownFacing, 1);
-        }
-        level.ValidateInstance();
-        return level;
+        void Add(int col, int row, BoardMechanicType type, int number = 0) =>
+            level.board[col + row * Size].mechanics.Add(new LevelBoardMechanic(type, row, col, number));
+        for (int i = 0; i < 3; i++) Add(Ring[i].col, Ring[i].row, BoardMechanicType.TrainCar);
+        foreach ((int col, int row, BoardMechanicType type) in Ring) Add(col, row, type);
+        // A paddle hanging from the top of column 7, its target the cell below it.
+        Add(7, 8, BoardMechanicType.PaddlePieceDownFacing, 1);
+        Add(7, 7, BoardMechanicType.PaddlePieceDownFacing, 1);
     }
 
-    private Board MakeBoard(LevelData level)
-    {
-        var boardObject = new SceneObject("Board");
-        Board board = boardObject.AddComponent<Board>();
-        board.gameStateManager = new SceneObject("Game State").AddComponent<GameStateManager>();
-        board.powerupManager = new SceneObject("Power-ups").AddComponent<GameBoardPowerUps>();
-        board.bounceCurve = BoardTemplates.CreateBounceCurve();
-        board.SetSpecialTemplates(new Template(new Engine.Template("Bomb", BoardTemplates.BuildBomb)), null, null);
-        board.SetUpLevelData(level, false);
-        board.PopulatePools();
-        // The tracks and paddles are cached for the scene's director's board.
-        GameDirector director = new SceneObject("GameDirector").AddComponent<GameDirector>();
-        director.Board = board;
-        director.levelData = level;
-        Routine running = board.StartRoutine(board.StartLevel());
-        if (!_host!.RunUntil(() => running.IsDone, 5000, 1f / 60f)) throw new InvalidOperationException("the level did not start");
-        return board;
-    }
+    private Board MakeBoard(LevelData level) => BenchBoards.Start(_host!, level,
+        board => board.SetSpecialTemplates(new Template(new Engine.Template("Bomb", BoardTemplates.BuildBomb)), null, null),
+        board =>
+        {
+            // The tracks and paddles are cached for the scene's director's board.
+            GameDirector director = new SceneObject("GameDirector").AddComponent<GameDirector>();
+            director.Board = board;
+            director.levelData = level;
+        });
 
     [GlobalCleanup]
     public void Cleanup() => _host?.Dispose();

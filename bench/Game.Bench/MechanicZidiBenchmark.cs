@@ -6,21 +6,21 @@ namespace Game.Bench;
 
 /// <summary>
 /// One move on a 9×9 board, stepped frame by frame until it rests: on a plain board (the baseline) and on a
-/// board holding the special zidi (blank, anchor, beetle, crab, magnet, fire and monster zidi, kept coming by
+/// board holding zidi with mechanics (blank, anchor, beetle, crab, magnet, fire and monster zidi, kept coming by
 /// the spawn list), on one holding suns, lotuses, fossils, meteors, gems, clouds and nesting dolls (lotuses, gems and clouds
 /// kept coming), on one half water and slime; and the rest and idle hooks of every rud of that board on a frame that starts nothing.
 /// </summary>
 [MemoryDiagnoser]
-public class SpecialZidiBenchmark
+public class MechanicZidiBenchmark
 {
     private const int Size = 9;
     private EngineHost? _host;
     private Board _plain = null!;
-    private Board _special = null!;
+    private Board _mechanics = null!;
     private TwoCellFinger _plainFinger = null!;
     private Board _tiles = null!;
     private TwoCellFinger _tilesFinger = null!;
-    private TwoCellFinger _specialFinger = null!;
+    private TwoCellFinger _mechanicsFinger = null!;
     private Board _later = null!;
     private TwoCellFinger _laterFinger = null!;
 
@@ -29,11 +29,11 @@ public class SpecialZidiBenchmark
     {
         _host = new EngineHost(new EngineHostOptions { RecordDrawCalls = false, DataFolder = Path.GetTempPath(), RandomSeed = 11 });
         _plain = MakeBoard(MakeLevel(_ => new LevelRud(RudType.RandomRud, ColorType.None, 0), Array.Empty<RudType>()));
-        _special = MakeBoard(MakeLevel(SpecialAt, new[] { RudType.BlankRud, RudType.BeetleRud, RudType.CrabRud, RudType.MagnetRud }));
+        _mechanics = MakeBoard(MakeLevel(MechanicsAt, new[] { RudType.BlankRud, RudType.BeetleRud, RudType.CrabRud, RudType.MagnetRud }));
         _plainFinger = new TwoCellFinger(_plain);
         _plain.pointer = _plainFinger;
-        _specialFinger = new TwoCellFinger(_special);
-        _special.pointer = _specialFinger;
+        _mechanicsFinger = new TwoCellFinger(_mechanics);
+        _mechanics.pointer = _mechanicsFinger;
         _later = MakeBoard(MakeLevel(LaterAt, new[] { RudType.LotusRedRud, RudType.CloudRud },
             new[] { new LevelRud(RudType.GemRud, ColorType.RedColor, 0), new LevelRud(RudType.GemRud, ColorType.GreenColor, 0) }));
         _laterFinger = new TwoCellFinger(_later);
@@ -41,7 +41,7 @@ public class SpecialZidiBenchmark
         for (int i = 0; i < 5; i++)
         {
             PlainMove();
-            SpecialMove();
+            MechanicsMove();
             LaterZidiMove();
         }
         // A board half water and slime: the water step spreads and fills troughs, slime grows at the move's end.
@@ -58,7 +58,7 @@ public class SpecialZidiBenchmark
         _ => new LevelTile(TileType.Normal, 0),
     };
 
-    private static LevelRud SpecialAt(int i) => (i % Size, i / Size) switch
+    private static LevelRud MechanicsAt(int i) => (i % Size, i / Size) switch
     {
         (1, 7) or (6, 8) => new LevelRud(RudType.AnchorRud, ColorType.None, 0),
         (2, 2) or (6, 5) => new LevelRud(RudType.BeetleRud, ColorType.RedColor, 31),
@@ -83,41 +83,12 @@ public class SpecialZidiBenchmark
         _ => new LevelRud(RudType.RandomRud, ColorType.None, 0),
     };
 
-    private static LevelData MakeLevel(Func<int, LevelRud> rudAt, RudType[] extraSpawns, LevelRud[]? colouredSpawns = null, Func<int, LevelTile>? tileAt = null)
-    {
-        var spawn = new List<RudType> { RudType.PurpleRud, RudType.BlueRud, RudType.RedRud, RudType.GreenRud, RudType.YellowRud };
-        spawn.AddRange(extraSpawns);
-        var level = new LevelData
-        {
-            globalLevelNumber = 1,
-            width = Size,
-            height = Size,
-            moves = 1_000_000,
-            board = new BoardInfo[Size * Size],
-            zidiToSpawn = spawn.Select(t => new LevelRud(t, ColorType.None, 0)).Concat(colouredSpawns ?? Array.Empty<LevelRud>()).ToArray(),
-            goals = new[] { new LevelGoal(GoalType.RedRud, 1_000_000, 0) },
-        };
-        level.InitialMoves = level.moves;
-        for (int i = 0; i < level.board.Length; i++) level.board[i] = new BoardInfo(rudAt(i), tileAt?.Invoke(i) ?? new LevelTile(TileType.Normal, 0));
-        level.ValidateInstance();
-        return level;
-    }
+    private static LevelData MakeLevel(Func<int, LevelRud> rudAt, RudType[] extraSpawns, LevelRud[]? colouredSpawns = null, Func<int, LevelTile>? tileAt = null) =>
+        BenchBoards.Level(Size, rudAt, tileAt, extraSpawns.Select(t => new LevelRud(t, ColorType.None, 0)).Concat(colouredSpawns ?? Array.Empty<LevelRud>()));
 
-    private Board MakeBoard(LevelData level)
-    {
-        var boardObject = new SceneObject("Board");
-        Board board = boardObject.AddComponent<Board>();
-        board.gameStateManager = new SceneObject("Game State").AddComponent<GameStateManager>();
-        board.powerupManager = new SceneObject("Power-ups").AddComponent<GameBoardPowerUps>();
-        board.bounceCurve = BoardTemplates.CreateBounceCurve();
+    private Board MakeBoard(LevelData level) => BenchBoards.Start(_host!, level, board =>
         board.SetSpecialTemplates(new Template(new Engine.Template("Bomb", BoardTemplates.BuildBomb)), new Template(RudTemplates.Dynamite),
-            new Template(RudTemplates.AngryCrab));
-        board.SetUpLevelData(level, false);
-        board.PopulatePools();
-        Routine running = board.StartRoutine(board.StartLevel());
-        if (!_host!.RunUntil(() => running.IsDone, 5000, 1f / 60f)) throw new InvalidOperationException("the level did not start");
-        return board;
-    }
+            new Template(RudTemplates.AngryCrab)));
 
     [GlobalCleanup]
     public void Cleanup() => _host?.Dispose();
@@ -126,7 +97,7 @@ public class SpecialZidiBenchmark
     public void PlainMove() => Move(_plain, _plainFinger);
 
     [Benchmark]
-    public void SpecialMove() => Move(_special, _specialFinger);
+    public void MechanicsMove() => Move(_mechanics, _mechanicsFinger);
 
     [Benchmark]
     public void LaterZidiMove() => Move(_later, _laterFinger);
@@ -139,7 +110,7 @@ public class SpecialZidiBenchmark
     public int RestAndIdleHooks()
     {
         int busy = 0;
-        List<Rud> zidi = _special.denseZidi;
+        List<Rud> zidi = _mechanics.denseZidi;
         for (int i = 0; i < zidi.Count; i++)
         {
             if (zidi[i].OnRest(false, 0.2f)) busy++;
