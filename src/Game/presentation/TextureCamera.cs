@@ -60,6 +60,21 @@ public abstract class TextureCamera<T> : Behaviour
     /// <summary>Sets up what the camera sees for the data; finishes when it is ready to render.</summary>
     protected abstract IEnumerator PoseWithData(T data, Template? template = null);
 
+    /// <summary>A copy of the template under the camera, at its centre and scaled uniformly so that it fills the picture's width.</summary>
+    protected SceneObject PoseCopyOfTemplate(Template template)
+    {
+        SceneObject copy = template.Instantiate();
+        copy.Transform.SetParent(Transform, false);
+        copy.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+        copy.Transform.LocalRotation = 0f;
+        Engine.UI.RectTransform? rect = copy.GetComponent<Engine.UI.RectTransform>();
+        float width = rect != null && rect.Rect.Width > 0f ? rect.Rect.Width : imageWidth;
+        copy.Transform.LocalScale = System.Numerics.Vector3.One * (imageWidth / width);
+        // Drawn by this camera alone: the copy needs a world-space canvas of its own.
+        if (rect != null && copy.GetComponent<Engine.UI.Canvas>() == null) copy.AddComponent<Engine.UI.Canvas>().RenderMode = Engine.UI.RenderMode.WorldSpace;
+        return copy;
+    }
+
     /// <summary>Removes what the pose set up.</summary>
     protected virtual void CleanupPoseData() { }
 

@@ -13,16 +13,3 @@ public class FacebookInvitesPopup : Popup
         Initialized = true;
     }
 }
-
-/// <summary>The carousel of the player's leaderboard certificates.</summary>
-public class LeaderboardCertificatesCarouselPopup : Popup
-{
-    public LeaderboardCertificateData? Data { get; private set; }
-    public LeaderboardCertificateType StartingType { get; private set; }
-
-    public void InitWithData(LeaderboardCertificateData data, LeaderboardCertificateType startingCertificateType)
-    {
-        Data = data;
-        StartingType = startingCertificateType;
-    }
-}

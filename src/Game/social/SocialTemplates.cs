@@ -89,6 +89,20 @@ public static class SocialTemplates
         return sheet;
     }
 
+    /// <summary>An offscreen capture camera posed far away: a disabled camera that sees a 1024-unit square, and its texture camera.</summary>
+    public static T CaptureCamera<T>(SceneObject root, Vector3 pose) where T : Behaviour, new()
+    {
+        root.Transform.Position = pose;
+        Camera cam = root.AddComponent<Camera>();
+        cam.OrthographicSize = 512f;
+        cam.BackgroundColor = ScreenKit.Night;
+        // Only rendered on demand: a disabled camera never draws to the screen.
+        cam.Enabled = false;
+        T camera = root.AddComponent<T>();
+        root.SetActive(false);
+        return camera;
+    }
+
     /// <summary>The certificate on a world-space canvas posed far away, with its own camera (drawn only when asked).</summary>
     private static void BuildCertificate(SceneObject root)
     {

@@ -114,6 +114,8 @@ public class LeaderboardMenuTests
         Assert.True(screen.connectedPanel.ActiveSelf);
         Assert.Equal(2, screen._medalsLeaderboard!.friendsCells.Count);
         Assert.Equal(1, screen.LeaderboardTweener!.CurrentMenuIndex);
+        // The player is on every list: each menu's share button to the certificates shows.
+        Assert.All(screen.leaderboardMenu, m => Assert.True(m!._shareButton!.SceneObject.ActiveSelf));
         LeaderboardCertificateData data = screen.GetLeaderboardCertificateData();
         Assert.Equal((SocialKit.Me, 1), (data.PlayerFacebookId, data.PlayerMedalsRank > 0 ? 1 : 0));
     }

@@ -82,7 +82,7 @@ public class WholeGameLeaderboardTests
 
         Assert.Equal(new[] { "3", SocialKit.Me }, board.Select(r => r.playerID));
         Assert.Equal(new long[] { 80, 0 }, board.Select(r => r.score));
-        Assert.Equal((true, "2"), (board[0].hasCompletedEvent, board[0].completedRankString));
+        Assert.Equal((true, "2ND"), (board[0].hasCompletedEvent, board[0].completedRankString));
         Assert.Empty(FriendUtils.GetSortedLeaderboardForMostRecentEvent());
     }
 

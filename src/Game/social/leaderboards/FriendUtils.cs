@@ -177,7 +177,7 @@ public static class FriendUtils
         foreach (QuillfenPlayerData friend in GetFriendsWhoHavePlayedEvent(eventId))
         {
             EventData data = friend.events_data[eventId];
-            if (TotalScore(data) <= 0) continue;
+            if (data.TotalScore <= 0) continue;
             var record = new LeaderboardDataEvent(friend.fb_id);
             FillEvent(record, data);
             records.Add(record);
@@ -220,29 +220,20 @@ public static class FriendUtils
 
     private static void FillEvent(LeaderboardDataEvent record, EventData data)
     {
-        record.score = TotalScore(data);
+        record.score = data.TotalScore;
         if (!data.Completed) return;
         record.hasCompletedEvent = true;
-        record.completedRankString = data.completedRank > 0 ? data.completedRank.ToString(System.Globalization.CultureInfo.InvariantCulture) : string.Empty;
+        record.completedRankString = data.completedRankString;
     }
 
-    /// <summary>The sum of the event record's level scores.</summary>
-    private static long TotalScore(EventData data)
-    {
-        long total = 0;
-        foreach (PuzzleData level in data.puzzle_data.Values) total += level.Score;
-        return total;
-    }
-
-    /// <summary>The current timed event, else the previous one; none when neither is known.</summary>
+    /// <summary>The latest event the backend flagged as current; none without an events manager.</summary>
     private static int? MostRecentEventID
     {
         get
         {
             ApplicationManager? app = ApplicationManager.inScene ? ApplicationManager.Instance : null;
             QuillfenEventManager? events = app.IsAlive() ? app!.EventsManagerInstance : null;
-            if (!events.IsAlive()) return null;
-            return events!.CurrentEvent?.id ?? events.PreviousEventData?.id;
+            return events.IsAlive() ? events!.MostRecentEventID : null;
         }
     }
 

@@ -134,13 +134,7 @@ public class LeaderboardTextureCamera : TextureCamera<LeaderboardCertificateData
         global::Template? chosen = template ?? _defaultCaptureTemplate;
         DestroyPosed();
         if (chosen == null) yield break;
-        SceneObject copy = chosen.Instantiate();
-        copy.Transform.SetParent(Transform, false);
-        copy.Transform.LocalPosition = Vector3.Zero;
-        copy.Transform.LocalRotation = 0f;
-        RectTransform? rect = copy.GetComponent<RectTransform>();
-        float width = rect != null && rect.Rect.Width > 0f ? rect.Rect.Width : imageWidth;
-        copy.Transform.LocalScale = Vector3.One * (imageWidth / width);
+        SceneObject copy = PoseCopyOfTemplate(chosen);
         leaderboardShareable = copy.GetComponent<LeaderboardCertificateShareable>();
         leaderboardShareable?.InitWithData(certificateData);
         copy.SetActive(true);

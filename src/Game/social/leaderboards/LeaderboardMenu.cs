@@ -1,6 +1,7 @@
 using System;
 using System.Collections;
 using System.Collections.Generic;
+using System.Globalization;
 using Engine;
 using Engine.UI;
 using VantorUtilities;
@@ -209,9 +210,53 @@ public class LeaderboardMenuStars : LeaderboardMenu
 
 public class LeaderboardMenuEvents : LeaderboardMenu
 {
+    /// <summary>The title over the rows (optional); filled at each set-up.</summary>
+    public Text? leaderboardLabel;
+    /// <summary>The share button (optional); shown while the leaderboard holds at least one friend.</summary>
+    public Button? eventShareButton;
+
+    public override void SetupCells(bool resetScroll)
+    {
+        base.SetupCells(resetScroll);
+        if (leaderboardLabel != null) leaderboardLabel.Content = GetLeaderboardTitle();
+        eventShareButton?.SceneObject.SetActive(PlayerIndex >= 0 && SortedLeaderboardData.Count > 1);
+    }
+
     public override List<LeaderboardData> GetSortedLeaderboardInfo() => FriendUtils.GetSortedLeaderboardForMostRecentEvent();
 
     public int GetFriendsInEventCount() => FriendUtils.GetSortedLeaderboardForMostRecentEvent().Count - 1;
+
+    /// <summary>"{EVENT TITLE} LEADERBOARD": the title only while an event is current or the player has played the most recent one.</summary>
+    public string GetLeaderboardTitle()
+    {
+        QuillfenEventManager? events = ApplicationManager.inScene ? _EventsManager : null;
+        int? id = events.IsAlive() ? events!.MostRecentEventID : null;
+        EventData? record = id.HasValue ? Player.GetEventDataWithID(id.Value) : null;
+        string eventTitle = string.Empty;
+        if (record != null && (events!.CurrentEvent != null || record.puzzle_data.Count > 0)) eventTitle = record.collectible?.eventTitle ?? string.Empty;
+        return Localization.Concatenate(eventTitle, Localization.GetString("Leaderboard")).ToUpper(CultureInfo.CurrentCulture);
+    }
+
+    /// <summary>The share button: the event leaderboard's share popup for the player's entry.</summary>
+    public void ShareEventLeaderboard()
+    {
+        string title = GetLeaderboardTitle();
+        List<LeaderboardData> board = FriendUtils.GetSortedLeaderboardForMostRecentEvent();
+        if (PlayerLeaderboardData is not LeaderboardDataEvent mine)
+        {
+            Log.Error("Invalid cast to LeaderboardDataEvent for LeaderboardMenuEvents!");
+            return;
+        }
+        UIManagerMap.Instance?.ShowShareEventLeaderboardPopup(mine, title, board);
+    }
+
+    /// <summary>Scrolls so that the first row is in view.</summary>
+    public void ScrollToLeaderboard()
+    {
+        ScrollRect? scroll = ScrollView;
+        if (scroll == null || friendsCells.Count == 0 || friendsCells[0].GetComponent<RectTransform>() is not RectTransform first) return;
+        scroll.VerticalNormalizedPosition = QuillfenExtensions.UIUtility.VerticalNormalizedPositionForRect(scroll, first, 1f, -1f);
+    }
 }
 
 public class LeaderboardMenuEventRuns : LeaderboardMenu

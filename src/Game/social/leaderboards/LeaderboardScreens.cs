@@ -11,6 +11,8 @@ public static class LeaderboardScreens
     public const string LEVELS_ROW = "LevelsLeaderboardCell";
     public const string MEDALS_ROW = "FriendLeaderboardCell";
     public const string STARS_ROW = "StarsLeaderboardCell";
+    public const string EVENTS_ROW = "EventsLeaderboardCell";
+    public const string EVENT_SHARE_ROW = "EventLeaderboardShareCell";
     public const float ROW_HEIGHT = 120f;
 
     private static readonly string[] TabTitles = { "Levels", "Medals", "Stars" };
@@ -26,6 +28,8 @@ public static class LeaderboardScreens
         LEVELS_ROW => r => BuildRow<LevelsLeaderboardCell>(r),
         MEDALS_ROW => r => BuildRow<FriendLeaderboardCell>(r),
         STARS_ROW => r => BuildRow<StarsLeaderboardCell>(r),
+        EVENTS_ROW => r => BuildRow<EventsLeaderboardCell>(r),
+        EVENT_SHARE_ROW => r => BuildRow<EventLeaderboardShareCell>(r),
         _ => null,
     };
 
@@ -64,6 +68,14 @@ public static class LeaderboardScreens
         LeaderboardMenu levels = BuildMenu<LeaderboardMenuLevels>(strip, "Levels", LEVELS_ROW);
         LeaderboardMenu medals = BuildMenu<LeaderboardMenuMedals>(strip, "Medals", MEDALS_ROW);
         LeaderboardMenu stars = BuildMenu<LeaderboardMenuStars>(strip, "Stars", STARS_ROW);
+        foreach (LeaderboardMenu page in new[] { levels, medals, stars })
+        {
+            // Room under the rows for the share button that opens the certificates.
+            ScreenKit.Span(page.ScrollView!.GetComponent<RectTransform>()!, new Vector2(0.04f, 0.27f), new Vector2(0.96f, 1f));
+            page._shareButton = ScreenKit.LocalizedPillButton(page.Transform, "Share Button", "Share", ScreenKit.Sky, ScreenKit.WithAlpha(ScreenKit.Night, 0.6f),
+                new Vector2(0.5f, 0.2f), new Vector2(300f, 84f), Vector2.Zero, 38);
+            page._shareButton.SceneObject.SetActive(false);
+        }
         HorizontalMenuGroupTweener tweener = strip.SceneObject.AddComponent<HorizontalMenuGroupTweener>();
         tweener.menus = new[] { levels.GetComponent<RectTransform>(), medals.GetComponent<RectTransform>(), stars.GetComponent<RectTransform>() };
         tweener.startingMenuIndex = MainLeaderboardOrConnectMenuController._STARTING_MENU_INDEX;
@@ -71,19 +83,10 @@ public static class LeaderboardScreens
         tweener.curve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
         tabs.onButtonSelected += index => tweener.TweenToMenuIndex(index, false, null);
 
-        RectTransform connect = UIBuilder.CreateRect(menu, "Connect Panel");
+        RectTransform connect = BuildConnectPanel(menu);
         ScreenKit.Span(connect, new Vector2(0f, 0.2f), new Vector2(1f, 0.62f));
-        ScreenKit.LocalizedLabel(connect, "Prompt", "Connect to compete with your friends!", 48, ScreenKit.Ink, new Vector2(0.5f, 0.75f), new Vector2(900f, 160f), Vector2.Zero);
-        Button connectButton = ScreenKit.PillButton(connect, "Connect Button", "Connect", ScreenKit.Sky, ScreenKit.WithAlpha(ScreenKit.Night, 0.6f),
-            new Vector2(0.5f, 0.4f), new Vector2(520f, 120f), Vector2.Zero, 56);
-        Text status = ScreenKit.Label(connect, "Connect Status", string.Empty, 34, ScreenKit.InkSoft, new Vector2(0.5f, 0.15f), new Vector2(1000f, 70f), Vector2.Zero);
-        var connectObject = new SceneObject("Connect", connect);
-        connectObject.SetActive(false);
-        ConnectButton connector = connectObject.AddComponent<ConnectButton>();
-        connector.button = connectButton;
-        connector.label = connectButton.GetComponentInChildren<Text>(true);
-        connector.status = status;
-        connectObject.SetActive(true);
+        LeaderboardSummary summary = LeaderboardCertificateTemplates.BuildSummaryPanel(connect, controller.OpenCertificatesCarouselForSummary);
+        ScreenKit.Place(summary.GetComponent<RectTransform>()!, new Vector2(0.5f, 0f), new Vector2(960f, 220f), new Vector2(0f, -160f));
 
         controller.leaderboardMenu = new[] { levels, medals, stars };
         controller._levelsLeaderboard = levels;
@@ -97,7 +100,26 @@ public static class LeaderboardScreens
         return controller;
     }
 
-    private static LeaderboardMenu BuildMenu<T>(RectTransform strip, string name, string rowTemplate) where T : LeaderboardMenu, new()
+    /// <summary>The panel shown while not connected: an invitation and a connect button with its status line.</summary>
+    public static RectTransform BuildConnectPanel(RectTransform parent)
+    {
+        RectTransform connect = UIBuilder.CreateRect(parent, "Connect Panel");
+        ScreenKit.LocalizedLabel(connect, "Prompt", "Connect to compete with your friends!", 48, ScreenKit.Ink, new Vector2(0.5f, 0.75f), new Vector2(900f, 160f), Vector2.Zero);
+        Button connectButton = ScreenKit.PillButton(connect, "Connect Button", "Connect", ScreenKit.Sky, ScreenKit.WithAlpha(ScreenKit.Night, 0.6f),
+            new Vector2(0.5f, 0.4f), new Vector2(520f, 120f), Vector2.Zero, 56);
+        Text status = ScreenKit.Label(connect, "Connect Status", string.Empty, 34, ScreenKit.InkSoft, new Vector2(0.5f, 0.15f), new Vector2(1000f, 70f), Vector2.Zero);
+        var connectObject = new SceneObject("Connect", connect);
+        connectObject.SetActive(false);
+        ConnectButton connector = connectObject.AddComponent<ConnectButton>();
+        connector.button = connectButton;
+        connector.label = connectButton.GetComponentInChildren<Text>(true);
+        connector.status = status;
+        connectObject.SetActive(true);
+        return connect;
+    }
+
+    /// <summary>A page of the strip: the scroll view of rows and the summary row under it.</summary>
+    public static T BuildMenu<T>(RectTransform strip, string name, string rowTemplate) where T : LeaderboardMenu, new()
     {
         RectTransform page = UIBuilder.CreateRect(strip, name + " Menu");
         UIBuilder.Stretch(page);
@@ -153,7 +175,30 @@ public static class LeaderboardScreens
                 medals.bronzeCountText = Medal(rect, "Bronze", Bronze, -200f);
                 medals.totalCountText = ScreenKit.Label(rect, "Total", string.Empty, 30, ScreenKit.Ink, new Vector2(1f, 0.5f), new Vector2(160f, 50f), new Vector2(-90f, 0f), bold: true);
                 break;
+            case EventsLeaderboardCell events:
+                events.scoreText = EventScore(rect);
+                events.eventsMedalObject = EventMedal(rect, out events.eventCompletedRankText);
+                break;
+            case EventLeaderboardShareCell share:
+                share.scoreText = EventScore(rect);
+                share.eventsMedalObject = EventMedal(rect, out share.eventCompletedRankText);
+                share.leaderboardRankBGImage = badge;
+                share.playerBGColor = ScreenKit.Amber;
+                share.friendBGColor = ScreenKit.WithAlpha(Color.white, 0.18f);
+                break;
         }
+    }
+
+    private static Text EventScore(RectTransform rect) =>
+        ScreenKit.Label(rect, "Score", string.Empty, 40, ScreenKit.Amber, new Vector2(1f, 0.5f), new Vector2(240f, 60f), new Vector2(-130f, 0f), bold: true);
+
+    /// <summary>The event medal with the completion rank on it, hidden until the person completes the event.</summary>
+    private static SceneObject EventMedal(RectTransform rect, out Text? rankText)
+    {
+        Image medal = ScreenKit.Circle(rect, "Event Medal", ScreenKit.Lavender, new Vector2(1f, 0.5f), 84f, new Vector2(-300f, 0f));
+        rankText = ScreenKit.Label(medal.Transform, "Completed Rank", string.Empty, 22, ScreenKit.PanelInk, Centre, new Vector2(84f, 40f), Vector2.Zero, bold: true);
+        medal.SceneObject.SetActive(false);
+        return medal.SceneObject;
     }
 
     private static Text Medal(RectTransform rect, string name, Color colour, float x)
