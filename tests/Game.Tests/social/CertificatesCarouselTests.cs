@@ -77,8 +77,20 @@ public class CertificatesCarouselTests : AppFixture
         Assert.True(File.Exists(sheet.Shares[0].ImagePath));
         Assert.Contains(((Platform.Services.RecordingAnalyticsService)Platform.Services.PlatformServices.Analytics).Events,
             e => e.Name == "Content Shared" && e.Attributes["Type"] == "LeaderboardCertificate_Certificate_Stars");
-        // The posed copy is the stars design, filled with the data, and it is gone after the capture.
+        // The posed copy is gone after the capture.
         Assert.Empty(popup.TextureCamera!.GetComponentsInChildren<LeaderboardCertificateShareable>(true));
+    }
+
+    [Fact]
+    public void The_camera_poses_the_certificate_over_the_whole_picture()
+    {
+        Boot();
+        LeaderboardTextureCamera camera = Carousel().TextureCamera!;
+        Texture2D? picture = null;
+        camera.CaptureTexture(Data, t => picture = t, new Template(LeaderboardCertificateTemplates.Certificate(LeaderboardCertificateType.Stars)));
+        Assert.True(Game.RunUntil(() => picture != null, 30));
+        // The certificate's face, not the camera's background, at the centre and near the corners.
+        Assert.All(new[] { (512, 512), (60, 512), (964, 512) }, p => Assert.Equal(ScreenKit.Panel, picture!.GetPixel(p.Item1, p.Item2)));
     }
 
     [Theory]

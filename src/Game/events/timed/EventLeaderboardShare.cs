@@ -26,6 +26,8 @@ public class EventLeaderboardShareDialog : ShareDialogue
     {
         _leaderboardTitle = leaderboardTitle;
         _sortedFriends = sortedFriends;
+        // Layout runs only on active objects; the render activates the dialogue anyway.
+        SceneObject.SetActive(true);
         HandleLeaderboardCells();
         Render();
     }
@@ -34,6 +36,8 @@ public class EventLeaderboardShareDialog : ShareDialogue
     {
         ClearLeaderboardCells();
         CreateLeaderboardCells();
+        // The picture is drawn at once: the rows are laid out now rather than at the end of the frame.
+        if (cellHolder != null) LayoutRebuilder.ForceRebuildLayoutImmediate(cellHolder);
     }
 
     public void ClearLeaderboardCells()

@@ -56,7 +56,7 @@ public static class EventLeaderboardTemplates
         LeaderboardMenuEvents menu = LeaderboardScreens.BuildMenu<LeaderboardMenuEvents>(root, "Event", LeaderboardScreens.EVENTS_ROW);
         RectTransform page = menu.GetComponent<RectTransform>()!;
         ScrollRect scroll = menu.ScrollView!;
-        ScreenKit.Span(scroll.GetComponent<RectTransform>()!, new Vector2(0.04f, 0.2f), new Vector2(0.96f, 0.86f));
+        ScreenKit.Span(scroll.GetComponent<RectTransform>()!, new Vector2(0.04f, 0.27f), new Vector2(0.96f, 0.86f));
 
         Text heading = ScreenKit.Label(page, "Leaderboard Label", string.Empty, 44, ScreenKit.Ink, new Vector2(0.5f, 0.93f), new Vector2(900f, 70f), Vector2.Zero, bold: true);
         EventLeaderboardLabel label = heading.SceneObject.AddComponent<EventLeaderboardLabel>();
@@ -66,7 +66,7 @@ public static class EventLeaderboardTemplates
         menu.leaderboardLabel = heading;
 
         Button share = ScreenKit.LocalizedPillButton(page, "Share Button", "Share", ScreenKit.Sky, ScreenKit.WithAlpha(ScreenKit.Night, 0.6f),
-            new Vector2(0.85f, 0.93f), new Vector2(220f, 80f), Vector2.Zero, 36);
+            new Vector2(0.5f, 0.2f), new Vector2(300f, 84f), Vector2.Zero, 38);
         share.OnClick.AddListener(menu.ShareEventLeaderboard);
         menu.eventShareButton = share;
 

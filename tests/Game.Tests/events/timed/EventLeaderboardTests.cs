@@ -57,9 +57,13 @@ public class EventLeaderboardTests : AppFixture
         EventLeaderboardShareDialog dialog = Dialog();
 
         dialog.InitWithPlayerStats(null, "LANTERN REEF LEADERBOARD", list);
+
+        Assert.Equal(ranks, string.Join(" ", Ranks(dialog)));
+        // Laid out one under the other before the picture is drawn.
+        float[] heights = dialog.cellHolder!.GetComponentsInChildren<EventLeaderboardShareCell>(true).Select(c => c.Transform.Position.Y).ToArray();
+        Assert.Equal(heights.OrderByDescending(y => y).Distinct(), heights);
         // A second set-up replaces the rows.
         dialog.InitWithPlayerStats(null, "LANTERN REEF LEADERBOARD", list);
-
         Assert.Equal(ranks, string.Join(" ", Ranks(dialog)));
         Assert.Equal("LANTERN REEF LEADERBOARD", dialog.leaderboardName!.Content);
         Assert.NotNull(dialog.LastRenderedTexture);
