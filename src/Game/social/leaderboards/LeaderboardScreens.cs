@@ -86,7 +86,7 @@ public static class LeaderboardScreens
         RectTransform connect = BuildConnectPanel(menu);
         ScreenKit.Span(connect, new Vector2(0f, 0.2f), new Vector2(1f, 0.62f));
         LeaderboardSummary summary = LeaderboardCertificateTemplates.BuildSummaryPanel(connect, controller.OpenCertificatesCarouselForSummary);
-        ScreenKit.Place(summary.GetComponent<RectTransform>()!, new Vector2(0.5f, 0f), new Vector2(960f, 220f), new Vector2(0f, -160f));
+        ScreenKit.Place(summary.GetComponent<RectTransform>()!, new Vector2(0.5f, 1f), new Vector2(960f, 220f), new Vector2(0f, 190f));
 
         controller.leaderboardMenu = new[] { levels, medals, stars };
         controller._levelsLeaderboard = levels;
