@@ -25,10 +25,10 @@ public static class EventRunTallyTemplates
         layout.PreferredHeight = 240f;
         EventRunRollupChest chest = root.AddComponent<EventRunRollupChest>();
         Image bottom = UIBuilder.CreateImage(rect, "Chest Bottom", Color.white);
-        ScreenKit.Place(bottom.RectTransform, new Vector2(0.5f, 0.35f), new Vector2(170f, 170f), Vector2.Zero);
+        ScreenKit.Place(bottom.RectTransform, new Vector2(0.5f, 0.27f), new Vector2(140f, 140f), Vector2.Zero);
         bottom.RaycastTarget = false;
         RectTransform lid = UIBuilder.CreateRect(rect, "Chest Top");
-        ScreenKit.Place(lid, new Vector2(0.5f, 0.35f), new Vector2(170f, 170f), Vector2.Zero);
+        ScreenKit.Place(lid, new Vector2(0.5f, 0.27f), new Vector2(140f, 140f), Vector2.Zero);
         Image top = UIBuilder.CreateImage(lid, "Chest Lid", Color.white);
         UIBuilder.Stretch(top.RectTransform);
         top.RaycastTarget = false;
@@ -44,7 +44,7 @@ public static class EventRunTallyTemplates
         EventRunTallyPopup popup = PopupTemplates.AddPopup<EventRunTallyPopup>(root, panel);
 
         // The run's picture across the top, with the goal's banner down its side.
-        Image picture = ScreenKit.RoundedImage(panel, "Background", ScreenKit.WithAlpha(ScreenKit.NightLight, 0.35f), new Vector2(0.5f, 1f), new Vector2(860f, 330f), new Vector2(0f, -195f), 40f);
+        Image picture = ScreenKit.RoundedImage(panel, "Background", ScreenKit.WithAlpha(ScreenKit.NightLight, 0.35f), new Vector2(0.5f, 1f), new Vector2(860f, 300f), new Vector2(0f, -180f), 40f);
         picture.PreserveAspect = false;
         picture.RaycastTarget = false;
         popup.backgroundImage = picture;
@@ -55,26 +55,26 @@ public static class EventRunTallyTemplates
         title.Color = ScreenKit.Ink;
 
         // This level, the run's total and the best level, between dividers.
-        popup.currentRunGoalCountText = ScreenKit.Label(panel, "Level Count", "0", 120, ScreenKit.PanelInk, new Vector2(0.5f, 1f), new Vector2(500f, 150f), new Vector2(0f, -300f), bold: true);
-        popup.goalCollectionText = ScreenKit.LocalizedLabel(panel, "Goal Collected", string.Empty, 40, ScreenKit.PanelInk, new Vector2(0.5f, 1f), new Vector2(760f, 60f), new Vector2(0f, -400f));
+        popup.currentRunGoalCountText = ScreenKit.Label(panel, "Level Count", "0", 120, ScreenKit.PanelInk, new Vector2(0.5f, 1f), new Vector2(500f, 150f), new Vector2(0f, -420f), bold: true);
+        popup.goalCollectionText = ScreenKit.LocalizedLabel(panel, "Goal Collected", string.Empty, 40, ScreenKit.PanelInk, new Vector2(0.5f, 1f), new Vector2(760f, 60f), new Vector2(0f, -510f));
         var dividers = new Image[2];
         for (int i = 0; i < 2; i++)
         {
-            Image divider = ScreenKit.RoundedImage(panel, "Separator " + (i + 1), ScreenKit.Sky, new Vector2(0.5f, 1f), new Vector2(i == 0 ? 780f : 6f, i == 0 ? 6f : 130f), i == 0 ? new Vector2(0f, -450f) : new Vector2(0f, -540f), 3f);
+            Image divider = ScreenKit.RoundedImage(panel, "Separator " + (i + 1), ScreenKit.Sky, new Vector2(0.5f, 1f), new Vector2(i == 0 ? 780f : 6f, i == 0 ? 6f : 130f), i == 0 ? new Vector2(0f, -555f) : new Vector2(0f, -645f), 3f);
             divider.RaycastTarget = false;
             dividers[i] = divider;
         }
         popup.separator = dividers;
-        ScreenKit.LocalizedLabel(panel, "Total Label", "Total", 34, ScreenKit.PanelInk, new Vector2(0.5f, 1f), new Vector2(360f, 50f), new Vector2(-200f, -490f));
-        popup.totalGoalCountText = ScreenKit.Label(panel, "Total Count", "0", 64, ScreenKit.PanelInk, new Vector2(0.5f, 1f), new Vector2(360f, 80f), new Vector2(-200f, -560f), bold: true);
-        ScreenKit.LocalizedLabel(panel, "Best Label", "Best Run", 34, ScreenKit.PanelInk, new Vector2(0.5f, 1f), new Vector2(360f, 50f), new Vector2(200f, -490f));
-        popup.bestRunGoalCountText = ScreenKit.Label(panel, "Best Count", "0", 64, ScreenKit.Amber, new Vector2(0.5f, 1f), new Vector2(360f, 80f), new Vector2(200f, -560f), bold: true);
+        ScreenKit.LocalizedLabel(panel, "Total Label", "Total", 34, ScreenKit.PanelInk, new Vector2(0.5f, 1f), new Vector2(360f, 50f), new Vector2(-200f, -600f));
+        popup.totalGoalCountText = ScreenKit.Label(panel, "Total Count", "0", 64, ScreenKit.PanelInk, new Vector2(0.5f, 1f), new Vector2(360f, 80f), new Vector2(-200f, -670f), bold: true);
+        ScreenKit.LocalizedLabel(panel, "Best Label", "Best Run", 34, ScreenKit.PanelInk, new Vector2(0.5f, 1f), new Vector2(360f, 50f), new Vector2(200f, -600f));
+        popup.bestRunGoalCountText = ScreenKit.Label(panel, "Best Count", "0", 64, ScreenKit.Amber, new Vector2(0.5f, 1f), new Vector2(360f, 80f), new Vector2(200f, -670f), bold: true);
 
         // The row of chests on a bordered card.
         SceneObject card = new SceneObject("Chest Container");
         card.Transform.SetParent(panel, false);
         RectTransform cardRect = card.AddComponent<RectTransform>();
-        ScreenKit.Place(cardRect, new Vector2(0.5f, 1f), new Vector2(820f, 300f), new Vector2(0f, -790f));
+        ScreenKit.Place(cardRect, new Vector2(0.5f, 1f), new Vector2(820f, 300f), new Vector2(0f, -900f));
         BorderedImage back = card.AddComponent<BorderedImage>();
         back.Sprite = ProceduralSprites.RoundedSquare(128, 0.25f);
         back.Color = ScreenKit.WithAlpha(ScreenKit.Amber, 0.9f);
@@ -91,13 +91,13 @@ public static class EventRunTallyTemplates
         popup.chestScroll = scroll;
         popup.chestScrollContentRoot = scroll.Content;
         popup.chestTemplate = RollupChest;
-        LocalizedText unopened = ScreenKit.LocalizedLabel(cardRect, "Unopened Chest Text", string.Empty, 34, ScreenKit.Coral, Centre, new Vector2(260f, 50f), Vector2.Zero);
+        LocalizedText unopened = ScreenKit.LocalizedLabel(cardRect, "Unopened Chest Text", string.Empty, 30, ScreenKit.Coral, Centre, new Vector2(260f, 50f), Vector2.Zero);
         unopened.FontStyle = FontStyle.Bold;
         popup.unopenedChestText = unopened;
 
         // The friends' best levels, shown while connected.
         ScrollRect strip = UIBuilder.CreateScrollView(panel, "Leaderboard", vertical: false);
-        ScreenKit.Place((RectTransform)strip.Transform, new Vector2(0.5f, 1f), new Vector2(820f, 230f), new Vector2(0f, -1075f));
+        ScreenKit.Place((RectTransform)strip.Transform, new Vector2(0.5f, 1f), new Vector2(820f, 200f), new Vector2(0f, -1155f));
         LeaderboardDropdown board = strip.SceneObject.AddComponent<LeaderboardDropdown>();
         board._leaderboardPersonTemplate = SocialTemplates.Medallion;
         board.SceneObject.SetActive(false);
