@@ -79,6 +79,22 @@ public class EventRunChestTests : MoveCycleFixture
     }
 
     [Fact]
+    public void Asking_whether_the_chest_is_due_allocates_nothing_even_when_the_answer_is_worked_out_again()
+    {
+        (Board board, EventRunChest chest) = EventRunBoard();
+        Collect(board, 4);
+        for (int i = 0; i < 10; i++) { chest.HandleGameStateChanged(); _ = chest.ShouldGrantReward; }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++)
+        {
+            chest.HandleGameStateChanged();
+            _ = chest.ShouldGrantReward;
+            _ = chest.NextRankProgress;
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Past_the_baked_ranks_the_chest_makes_one_and_a_half_times_harder_ranks_that_a_resumed_level_rebuilds_with_the_same_ids()
     {
         // A level at the last baked rank's requirement: the first dynamic rank is made at once.
