@@ -215,9 +215,17 @@ public sealed class ScriptedSocialNetwork : ISocialNetwork
         AppEvents.Add((name, valueToSum, parameters));
     }
 
-    public void AppRequest(string message, IReadOnlyList<string>? to, string? data, string? title, Action<SocialResult?> callback)
+    /// <summary>The last app-request dialog asked for: message, filters, data and title.</summary>
+    public (string message, IReadOnlyList<string>? filters, string? data, string? title)? LastAppRequest { get; private set; }
+
+    public void AppRequest(string message, IReadOnlyList<string>? to, IReadOnlyList<string>? filters, string? data, string? title, Action<SocialResult?> callback)
     {
         Calls.Add("apprequest");
+        LastAppRequest = (message, filters, data, title);
         callback(NextAppRequestResult);
     }
+
+    /// <summary>The next dialog answers that these recipients were invited under one request id.</summary>
+    public void InviteNext(string requestId, params string[] recipients) =>
+        NextAppRequestResult = SocialResult.Ok(JsonSerializer.Serialize(new Dictionary<string, object> { ["request"] = requestId, ["to"] = recipients }));
 }
