@@ -318,6 +318,34 @@ public class SocialPageButton : VantorBehaviour
         _ => null,
     };
 
+    /// <summary>A row of the four page buttons drawn from shapes, centred at the offset above the parent's bottom edge.</summary>
+    public static RectTransform AddRow(RectTransform parent, System.Numerics.Vector2 offset)
+    {
+        RectTransform row = UIBuilder.CreateRect(parent, "Social Pages");
+        ScreenKit.Place(row, new System.Numerics.Vector2(0.5f, 0f), new System.Numerics.Vector2(560f, 110f), offset);
+        (SocialNetwork network, string mark, Color face)[] pages =
+        {
+            (SocialNetwork.Facebook, "f", "3B5998".ToColor()), (SocialNetwork.Twitter, "t", ScreenKit.Sky),
+            (SocialNetwork.Instagram, "ig", ScreenKit.Coral), (SocialNetwork.Tumblr, "t", ScreenKit.NightLight),
+        };
+        for (int i = 0; i < pages.Length; i++)
+        {
+            Image circle = ScreenKit.Circle(row, pages[i].network + " Page", pages[i].face, new System.Numerics.Vector2(0.5f, 0.5f), 100f,
+                new System.Numerics.Vector2((i - 1.5f) * 140f, 0f));
+            circle.RaycastTarget = true;
+            ScreenKit.Label(circle.Transform, "Mark", pages[i].mark, 52, Color.white, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(100f, 100f),
+                System.Numerics.Vector2.Zero, bold: true).RaycastTarget = false;
+            Button button = circle.SceneObject.AddComponent<Button>();
+            button.TargetGraphic = circle;
+            circle.SceneObject.SetActive(false);
+            SocialPageButton page = circle.SceneObject.AddComponent<SocialPageButton>();
+            page.socialNetwork = pages[i].network;
+            page.button = button;
+            circle.SceneObject.SetActive(true);
+        }
+        return row;
+    }
+
     public void OpenSocialPage()
     {
         (string app, string web)? settings = SettingsOf(socialNetwork);

@@ -105,6 +105,8 @@ public sealed class ScriptedSocialNetwork : ISocialNetwork
         var social = new ScriptedSocialNetwork();
         string[] names = { "Ada", "Bo", "Cy", "Di" };
         for (int i = 0; i < names.Length; i++) social.Friends.Add(new SocialProfile { Id = (2001 + i).ToString(CultureInfo.InvariantCulture), FirstName = names[i], LastName = "Friend" });
+        // The invite dialog answers that Ada and Bo were invited; as they already play, the invite rewards can be looked at.
+        social.InviteNext("5001", "2001", "2002");
         return social;
     }
 

@@ -155,6 +155,8 @@ public class ConnectButtonTests : OnlineSocialFixture
         Start();
         SetProgress(16);
         FacebookConnectButton button = MakeButton<FacebookConnectButton>(confirmPopup: true);
+        // Closing the popup heads for the map; the button outlives that scene change here.
+        EngineObject.DontDestroyOnLoad(button.SceneObject);
 
         button.OnPress();
         FacebookConnectPopup popup = UIManager.Instance!.FacebookConnectConfirmPopupInstance!;
@@ -169,5 +171,18 @@ public class ConnectButtonTests : OnlineSocialFixture
         Assert.True(RunUntilAnswered(() => !button._isConnecting, dt: 0.05f, seconds: 10));
         Assert.Equal("Connected", Label(button));
         Assert.Equal(10, Inventory.Instance!.GetAmountOfItemInInventory(InventoryItemType.SupplyCrate));
+    }
+
+    [Theory]
+    [InlineData(SocialPageButton.SocialNetwork.Facebook, "fb://")]
+    [InlineData(SocialPageButton.SocialNetwork.Twitter, "twitter://")]
+    [InlineData(SocialPageButton.SocialNetwork.Instagram, "instagram://")]
+    [InlineData(SocialPageButton.SocialNetwork.Tumblr, "tumblr://")]
+    public void Every_social_page_has_an_app_link_and_a_web_address(SocialPageButton.SocialNetwork network, string scheme)
+    {
+        (string app, string web) = SocialPageButton.SettingsOf(network)!.Value;
+        Assert.StartsWith(scheme, BuildSettings.Get(app));
+        Assert.StartsWith("https://", BuildSettings.Get(web));
+        Assert.Null(SocialPageButton.SettingsOf((SocialPageButton.SocialNetwork)9));
     }
 }
