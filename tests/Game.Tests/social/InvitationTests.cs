@@ -281,3 +281,29 @@ public class InvitationTests : AppFixture
         Assert.Null(Manager.lastDeletionRequest);
     }
 }
+
+public class UnknownInviteSkuTests : AppFixture
+{
+    [Fact]
+    public void Without_the_rewards_product_no_popup_shows_and_the_claim_still_completes()
+    {
+        AddResource("SkuInfos/InviteRewardCrates", "{\"_skuAndroid\": \"quillfen.somewhere_else\"}");
+        var social = new ScriptedSocialNetwork();
+        SocialNetwork.Current = social;
+        Boot();
+        social.LogInNow();
+        FacebookDataFetcher.GetMyInformation(_ => { });
+        Player.SetQuillfenId("q1001");
+        social.InviteNext("r1", "f1");
+        App.FacebookAppRequestManagerInstance.OpenAppInviteUI(null, null);
+        social.Friends.Add(new SocialProfile { Id = "f1", FirstName = "F" });
+        FacebookDataFetcher.GetFriendInformation();
+
+        App.FacebookAppRequestManagerInstance.ClaimCurrentlyAvailableRewards();
+
+        Assert.Null(SkuInfoManager.SkuInfoForSkuInternal(FacebookAppRequestManager._DUMMY_SKUINFO));
+        Assert.False(App.InAppPurchasesManagerInstance.IsSuccessPopupActive);
+        Assert.Equal(3, Inventory.Instance!.GetAmountOfItemInInventory(InventoryItemType.SupplyCrate));
+        Assert.Equal(1, App.FacebookAppRequestManagerInstance._ClaimedRewardCount);
+    }
+}
