@@ -108,8 +108,9 @@ public static class MapScene
         // The right-side tabs: the daily boost.
         right.InfiniteLivesButtonTemplate = InfiniteLivesTabTemplate;
         CrossPromotionTemplates.AttachToMap(right);
-        // The left-side tabs: the bundle offers.
+        // The left-side tabs: the bundle offers and the invitations.
         left.PromoHudTabTemplate = EconomyTemplates.Get(EconomyTemplates.BUNDLE_TAB);
+        left.FacebookInvitesTabTemplate = SocialPopupTemplates.Get(SocialPopupTemplates.INVITES_TAB);
     }
 
     private static HUDInMap BuildHUD(SceneObject mapRoot, CameraMover mover, SegmentLoader segments, out LeftHUDTabsManager left, out RightHUDTabsManager right)

@@ -174,7 +174,7 @@ public class UIManagerMap : UIManager
     [SerializeField] internal LazyTemplate? _newEventRunPopup = MapPopupTemplates.Lazy<EventRunsPopup>("New expedition");
     [SerializeField] internal LazyTemplate? _eventRunTierUnlockedPopup = MapPopupTemplates.Lazy<BackpackAnimation>("Tier unlocked");
     [SerializeField] internal LazyTemplate? _tierRewardsPopup = MapPopupTemplates.Lazy<EventRunTierPopup>("Tier rewards");
-    [SerializeField] internal LazyTemplate? _facebookInvitesPopup = MapPopupTemplates.Lazy<FacebookInvitesPopup>("Invite friends");
+    [SerializeField] internal LazyTemplate? _facebookInvitesPopup = SocialPopupTemplates.Lazy(SocialPopupTemplates.INVITES);
     [SerializeField] internal LazyTemplate? _eventRunCollectiblePostcardPopup = MapPopupTemplates.Lazy<EventRunCollectiblePostcardPopup>("Postcard");
     [SerializeField] internal LazyTemplate? _pagedTutorialPopup = PopupTemplates.Lazy(PopupTemplates.PAGED_TUTORIAL);
     [SerializeField] internal BrandTemplate? _brandedRewardPopup;

@@ -302,8 +302,13 @@ public class FacebookConnectionManager : VantorManager
     {
         if (Sdk.IsLoggedIn) Sdk.LogOut();
         ErrorReporter.LeaveBreadcrumb("Facebook Logged Out because we couldn't refresh access token");
-        OnFacebookLogoutEvent();
+        IsSoftLogout = true;
+        try { OnFacebookLogoutEvent(); }
+        finally { IsSoftLogout = false; }
     }
+
+    /// <summary>True while the logout event of a soft logout is raised, so handlers can keep what the same player needs again.</summary>
+    public static bool IsSoftLogout { get; private set; }
 
     internal static void RaiseLogout() => OnFacebookLogoutEvent();
 

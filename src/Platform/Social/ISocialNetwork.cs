@@ -48,8 +48,8 @@ public interface ISocialNetwork
 
     void LogAppEvent(string name, float? valueToSum, IReadOnlyDictionary<string, string> parameters);
 
-    /// <summary>The app-request dialog; the answer may be none.</summary>
-    void AppRequest(string message, IReadOnlyList<string>? to, string? data, string? title, Action<SocialResult?> callback);
+    /// <summary>The app-request dialog (recipients preset or chosen through the filters); the answer may be none.</summary>
+    void AppRequest(string message, IReadOnlyList<string>? to, IReadOnlyList<string>? filters, string? data, string? title, Action<SocialResult?> callback);
 }
 
 /// <summary>The social network in use: the desktop's (not available) unless a scripted double is selected.</summary>
@@ -92,6 +92,6 @@ public sealed class DesktopSocialNetwork : ISocialNetwork
 
     public void LogAppEvent(string name, float? valueToSum, IReadOnlyDictionary<string, string> parameters) { }
 
-    public void AppRequest(string message, IReadOnlyList<string>? to, string? data, string? title, Action<SocialResult?> callback) =>
+    public void AppRequest(string message, IReadOnlyList<string>? to, IReadOnlyList<string>? filters, string? data, string? title, Action<SocialResult?> callback) =>
         callback(SocialResult.Failed(NotAvailableMessage));
 }

@@ -105,6 +105,8 @@ public sealed class ScriptedSocialNetwork : ISocialNetwork
         var social = new ScriptedSocialNetwork();
         string[] names = { "Ada", "Bo", "Cy", "Di" };
         for (int i = 0; i < names.Length; i++) social.Friends.Add(new SocialProfile { Id = (2001 + i).ToString(CultureInfo.InvariantCulture), FirstName = names[i], LastName = "Friend" });
+        // The invite dialog answers that Ada and Bo were invited; as they already play, the invite rewards can be looked at.
+        social.InviteNext("5001", "2001", "2002");
         return social;
     }
 
@@ -215,9 +217,17 @@ public sealed class ScriptedSocialNetwork : ISocialNetwork
         AppEvents.Add((name, valueToSum, parameters));
     }
 
-    public void AppRequest(string message, IReadOnlyList<string>? to, string? data, string? title, Action<SocialResult?> callback)
+    /// <summary>The last app-request dialog asked for: message, filters, data and title.</summary>
+    public (string message, IReadOnlyList<string>? filters, string? data, string? title)? LastAppRequest { get; private set; }
+
+    public void AppRequest(string message, IReadOnlyList<string>? to, IReadOnlyList<string>? filters, string? data, string? title, Action<SocialResult?> callback)
     {
         Calls.Add("apprequest");
+        LastAppRequest = (message, filters, data, title);
         callback(NextAppRequestResult);
     }
+
+    /// <summary>The next dialog answers that these recipients were invited under one request id.</summary>
+    public void InviteNext(string requestId, params string[] recipients) =>
+        NextAppRequestResult = SocialResult.Ok(JsonSerializer.Serialize(new Dictionary<string, object> { ["request"] = requestId, ["to"] = recipients }));
 }

@@ -9,7 +9,7 @@ public class ApplicationManagerTests : AppFixture
     private static readonly Type[] _creationOrder =
     {
         typeof(ApplicationManager), typeof(TimeManager), typeof(WorldManager), typeof(AnalyticsEventsManager),
-        typeof(AchievementManager), typeof(FacebookConnectionManager), typeof(FacebookAppRequestManager),
+        typeof(AchievementManager), typeof(QuillfenGoogleAchievementManager), typeof(FacebookConnectionManager), typeof(FacebookAppRequestManager),
         typeof(PlayerManager), typeof(PlayerProgressFetcher), typeof(InAppPurchasesController), typeof(SupersonicAdManager),
         typeof(LevelManager), typeof(GameNavigator), typeof(SceneLoader), typeof(GiftsManager), typeof(LifeManager),
         typeof(QuillfenEventManager), typeof(EventsCache), typeof(EventRunsManager), typeof(TicketManager), typeof(NotificationsManager),

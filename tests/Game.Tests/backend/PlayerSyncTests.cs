@@ -5,29 +5,11 @@ using Quillfen.TestBackend;
 
 namespace Game.Tests.Backend;
 
-public class PlayerSyncTests : BackendFixture
+public class PlayerSyncTests : OnlineSocialFixture
 {
-    private readonly ScriptedSocialNetwork _social = new();
     private readonly List<string> _steps = new();
 
-    public PlayerSyncTests()
-    {
-        SocialNetwork.Current = _social;
-        HostInfo.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
-    }
-
-    public override void Dispose()
-    {
-        HostInfo.ReachabilityOverride = null;
-        base.Dispose();
-    }
-
-    /// <summary>Boots online with a UI manager in the scene for the connection's popups.</summary>
-    private void Start()
-    {
-        BootOnline();
-        if (UIManager.Instance == null) new SceneObject("UI").AddComponent<UIManager>();
-    }
+    private ScriptedSocialNetwork _social => Social;
 
     private static string[] Keys(JsonObject? json) => json == null ? Array.Empty<string>() : json.Select(p => p.Key).ToArray();
 

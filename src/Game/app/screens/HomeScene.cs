@@ -59,16 +59,10 @@ public static class HomeScene
         playGroup.SceneObject.AddComponent<PulseScale>();
         AnalyticsTagging.TagOnboardingClicks(play.SceneObject, new ProgressStepPair(1, "03_home_play_first_level"));
 
-        Button connect = ScreenKit.PillButton(root, "Connect Button", "Connect", ScreenKit.Sky, ScreenKit.WithAlpha(ScreenKit.Night, 0.6f),
-            new Vector2(0.5f, 0.155f), new Vector2(520f, 120f), Vector2.Zero, 56);
-        Text connectStatus = ScreenKit.Label(root, "Connect Status", string.Empty, 36, ScreenKit.InkSoft,
-            new Vector2(0.5f, 0.105f), new Vector2(1000f, 70f), Vector2.Zero);
         var connectObject = new SceneObject("Connect", root);
         connectObject.SetActive(false);
-        ConnectButton connectButton = connectObject.AddComponent<ConnectButton>();
-        connectButton.button = connect;
-        connectButton.label = connect.GetComponentInChildren<Text>(true);
-        connectButton.status = connectStatus;
+        Button connect = FacebookConnectButton.Build(connectObject.AddComponent<RectTransform>(), connectObject.AddComponent<FacebookConnectButtonHome>(),
+            new Vector2(0.5f, 0.155f), new Vector2(0.5f, 0.105f));
         connectObject.SetActive(true);
 
         Button settings = ScreenKit.IconButton(root, "Settings Button", ProceduralSprites.Gear(128), ScreenKit.WithAlpha(Color.white, 0.14f),

@@ -78,6 +78,7 @@ public static class SettingsScreen
         // Main page: the buttons, the other-games panel and the info line.
         RectTransform mainHolder = AddColumn(mainPage, "Buttons", new Vector2(0.5f, 1f), new Vector2(PageWidth, 420f), new Vector2(0f, -230f));
         SettingsMainPanel mainPanel = AddPanel<SettingsMainPanel>(mainPage.SceneObject, MAIN_BUTTON_TEMPLATE, mainHolder);
+        SocialPageButton.AddRow(mainPage, new Vector2(0f, 390f));
         CrossPromotionBar promotions = AddOtherGames(mainPage);
         Text info = ScreenKit.Label(mainPage, "Info", string.Empty, 34, ScreenKit.WithAlpha(ScreenKit.PanelInk, 0.7f),
             new Vector2(0.5f, 0f), new Vector2(PageWidth, 80f), new Vector2(0f, 50f));

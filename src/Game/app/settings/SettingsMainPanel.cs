@@ -28,6 +28,7 @@ public class SettingsMainPanel : SettingsPanel<SettingsMainButtonData>
         }
         Button? button = element.GetComponentInChildren<Button>(true);
         if (button != null) button.OnClick.AddListener(datum.OnClick);
+        if (datum is AchievementButtonData) AchievementsButton.AttachTo(element);
     }
 
     /// <summary>A level of a timed event whose end has passed (by the device's clock) may not be restarted.</summary>

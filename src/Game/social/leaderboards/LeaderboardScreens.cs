@@ -105,15 +105,9 @@ public static class LeaderboardScreens
     {
         RectTransform connect = UIBuilder.CreateRect(parent, "Connect Panel");
         ScreenKit.LocalizedLabel(connect, "Prompt", "Connect to compete with your friends!", 48, ScreenKit.Ink, new Vector2(0.5f, 0.75f), new Vector2(900f, 160f), Vector2.Zero);
-        Button connectButton = ScreenKit.PillButton(connect, "Connect Button", "Connect", ScreenKit.Sky, ScreenKit.WithAlpha(ScreenKit.Night, 0.6f),
-            new Vector2(0.5f, 0.4f), new Vector2(520f, 120f), Vector2.Zero, 56);
-        Text status = ScreenKit.Label(connect, "Connect Status", string.Empty, 34, ScreenKit.InkSoft, new Vector2(0.5f, 0.15f), new Vector2(1000f, 70f), Vector2.Zero);
         var connectObject = new SceneObject("Connect", connect);
         connectObject.SetActive(false);
-        ConnectButton connector = connectObject.AddComponent<ConnectButton>();
-        connector.button = connectButton;
-        connector.label = connectButton.GetComponentInChildren<Text>(true);
-        connector.status = status;
+        FacebookConnectButton.Build(connectObject.AddComponent<RectTransform>(), connectObject.AddComponent<FacebookConnectButton>(), new Vector2(0.5f, 0.4f), new Vector2(0.5f, 0.15f));
         connectObject.SetActive(true);
         return connect;
     }

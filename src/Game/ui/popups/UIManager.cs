@@ -36,9 +36,9 @@ public class UIManager : NavigationBehaviour
     public EngineTemplate? bundlePromoPopupTemplate = EconomyTemplates.Get(EconomyTemplates.BUNDLE_POPUP);
     public EngineTemplate? oneTimeBundlePromoPopupTemplate = EconomyTemplates.Get(EconomyTemplates.ONE_TIME_BUNDLE_POPUP);
     public EngineTemplate? eventRunTicketPurchasePopupTemplate;
-    [SerializeField] protected LazyTemplate? _facebookConnectConfirmPopup;
-    [SerializeField] protected LazyTemplate? _facebookConnectRewardPopup;
-    [SerializeField] protected LazyTemplate? _facebookDisconnectedPopup;
+    [SerializeField] protected LazyTemplate? _facebookConnectConfirmPopup = SocialPopupTemplates.Lazy(SocialPopupTemplates.CONNECT);
+    [SerializeField] protected LazyTemplate? _facebookConnectRewardPopup = SocialPopupTemplates.Lazy(SocialPopupTemplates.CONNECT_REWARD);
+    [SerializeField] protected LazyTemplate? _facebookDisconnectedPopup = SocialPopupTemplates.Lazy(SocialPopupTemplates.DISCONNECTED);
 
     /// <summary>The cross-promotion popup prepared last, or none.</summary>
     public CrossPromotionPopup? crossPromotionPopupComponent { get; set; }
