@@ -29,6 +29,7 @@ public static class EventRunMenuTemplates
     public const float MARKER_X = 420f;
     public const float PATH_THICKNESS = 26f;
     public const float AVATAR_SIZE = 104f;
+    public const float MAP_SCALE = 0.75f;
 
     public static readonly Color PathColor = new Color(1f, 1f, 1f, 0.16f);
     public static readonly Color WalkedColor = ScreenKit.Amber;
@@ -69,6 +70,23 @@ public static class EventRunMenuTemplates
         PLUS_BURST => BuildPlusBurst,
         _ => null,
     };
+
+    /// <summary>Shows a run goal's icon: the board's goal picture, or for a colour without one a disc of that colour.</summary>
+    public static void ShowGoalIcon(Image? image, GoalType goal)
+    {
+        if (image == null) return;
+        Sprite? sprite = UXManager.Instance.MechanicUXConfig.GetGoalSprite(goal);
+        image.Sprite = sprite ?? ProceduralSprites.Circle(64);
+        image.Color = sprite != null ? Color.white : goal switch
+        {
+            GoalType.PurpleRud => ScreenKit.Lavender,
+            GoalType.BlueRud => ScreenKit.Sky,
+            GoalType.RedRud => ScreenKit.Coral,
+            GoalType.GreenRud => ScreenKit.Mint,
+            GoalType.YellowRud => ScreenKit.Amber,
+            _ => Color.white,
+        };
+    }
 
     // ----- the page -----
 
@@ -138,18 +156,20 @@ public static class EventRunMenuTemplates
         active._defaultBackgroundImage = card;
         RawImage background = UIBuilder.CreateRect(panel, "Background").SceneObject.AddComponent<RawImage>();
         ScreenKit.Span(background.RectTransform, Vector2.Zero, Vector2.One, 24f);
-        background.Color = ScreenKit.WithAlpha(Color.white, 0.55f);
+        background.Color = ScreenKit.WithAlpha(Color.white, 0.22f);
         background.RaycastTarget = false;
         background.SceneObject.SetActive(false);
         active._backgroundImage = background;
 
-        active._expeditionTitle = ScreenKit.Label(panel, "Title", string.Empty, 60, ScreenKit.Ink, new Vector2(0.5f, 1f), new Vector2(900f, 90f), new Vector2(0f, -80f), bold: true);
-        ScreenKit.LocalizedLabel(panel, "Ends In", "Ends in", 30, ScreenKit.InkSoft, new Vector2(0.5f, 1f), new Vector2(400f, 50f), new Vector2(-150f, -150f));
-        active._countdownText = ScreenKit.Label(panel, "Countdown", "00:00:00:00", 40, ScreenKit.Amber, new Vector2(0.5f, 1f), new Vector2(360f, 60f), new Vector2(110f, -150f), bold: true);
-        TicketBarTemplates.BuildBar(panel, new Vector2(0.5f, 1f), new Vector2(0f, -215f), 28);
+        active._expeditionTitle = ScreenKit.Label(panel, "Title", string.Empty, 60, ScreenKit.Ink, new Vector2(0.5f, 1f), new Vector2(900f, 90f), new Vector2(0f, -70f), bold: true);
+        ScreenKit.LocalizedLabel(panel, "Ends In", "Ends in", 30, ScreenKit.InkSoft, new Vector2(0.5f, 1f), new Vector2(400f, 50f), new Vector2(-150f, -135f));
+        active._countdownText = ScreenKit.Label(panel, "Countdown", "00:00:00:00", 40, ScreenKit.Amber, new Vector2(0.5f, 1f), new Vector2(360f, 60f), new Vector2(110f, -135f), bold: true);
+        TicketBarTemplates.BuildBar(panel, new Vector2(0.5f, 1f), new Vector2(0f, -235f), 28);
 
         RectTransform map = UIBuilder.CreateRect(panel, "Progress Map");
-        ScreenKit.Place(map, new Vector2(0.5f, 0.5f), new Vector2(MAP_WIDTH, MAP_HEIGHT), new Vector2(0f, -10f));
+        ScreenKit.Place(map, new Vector2(0.5f, 0.5f), new Vector2(MAP_WIDTH, MAP_HEIGHT), new Vector2(0f, -45f));
+        // Drawn smaller as a whole, so the paths, avatars and markers keep one space.
+        map.LocalScale = new Vector3(MAP_SCALE, MAP_SCALE, 1f);
         active._progressController = BuildProgressMap(map, active);
 
         Button play = ScreenKit.LocalizedPillButton(panel, "Play Button", "Play", ScreenKit.Mint, ScreenKit.MintDark, new Vector2(0.5f, 0f), new Vector2(420f, 130f), new Vector2(0f, 110f), 56);
@@ -500,7 +520,7 @@ public static class EventRunMenuTemplates
         RectTransform panel = PopupTemplates.Frame(root, new Vector2(860f, 700f));
         EventRunTierPopup popup = PopupTemplates.AddPopup<EventRunTierPopup>(root, panel);
         popup.baseCampName = PopupTemplates.Title(panel, "First Basecamp");
-        PopupTemplates.Body(panel, "Reach this basecamp to win:", 70f, new Vector2(0f, 180f));
+        PopupTemplates.Body(panel, "Reach this basecamp to win:", 70f, new Vector2(0f, 160f));
         RectTransform holder = UIBuilder.CreateRect(panel, "Rewards");
         ScreenKit.Place(holder, Centre, new Vector2(780f, 200f), new Vector2(0f, 20f));
         HorizontalLayoutGroup row = holder.SceneObject.AddComponent<HorizontalLayoutGroup>();

@@ -364,7 +364,7 @@ public class EventRunProgressTierMarker : VantorBehaviour
     {
         if (_goalText != null) _goalText.Content = goal.ToString(CultureInfo.CurrentCulture);
         EventRun? run = _EventRunsManager.ActiveEventRun;
-        if (_goalSprite != null && run != null) _goalSprite.Sprite = UXManager.Instance.MechanicUXConfig.GetGoalSprite(run.eventGoal);
+        if (run != null) EventRunMenuTemplates.ShowGoalIcon(_goalSprite, run.eventGoal);
         _index = run != null ? run.GetTierIndexFromTotal(goal) - 1 : -1;
         hasBonusMoves = false;
         if (run != null && _index >= 0 && _index < run.AchievementTiers.Length)

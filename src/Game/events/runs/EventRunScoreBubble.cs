@@ -35,7 +35,7 @@ public class EventRunScoreBubble : VantorBehaviour
     {
         base.OnEnable();
         EventRun? run = ApplicationManager.inScene ? _EventRunsManager.GetActiveEventRunFromCache() : null;
-        if (run != null && _goalImage != null) _goalImage.Sprite = UXManager.Instance.MechanicUXConfig.GetGoalSprite(run.eventGoal);
+        if (run != null) EventRunMenuTemplates.ShowGoalIcon(_goalImage, run.eventGoal);
         InputEnabled = true;
         _isAnimating = false;
     }
