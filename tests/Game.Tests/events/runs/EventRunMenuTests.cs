@@ -255,6 +255,25 @@ public class EventRunMenuTests : MapFixture
     }
 
     [Fact]
+    public void A_run_level_that_does_not_convert_starts_nothing_and_says_so()
+    {
+        MapAt(40);
+        EventRun template = RunFixtures.Run(7);
+        var pack = new JSONLevelPack { packName = "Broken" };
+        pack.puzzles.Add(new JSONLevelData());
+        var run = new EventRun(7, "Broken", GoalType.RedRud, RunFixtures.Tiers(10, 25, 50), pack, template.PreviewTime, template.StartTime, template.EndTime);
+        RunFixtures.CacheActive(Runs, run);
+        run.NewEventPopupShown = true;
+        OpenExpeditions();
+        RunSeconds(0.5f);
+        ActivePanel.PlayEventRun();
+        RunSeconds(0.5f);
+        Assert.Equal("Map", ActiveScene);
+        Assert.True(ActivePanel._playButton!.Interactable);
+        Assert.Equal("This expedition level could not be loaded.", EngineObject.FindFirstObjectOfType<GeneralErrorPopup>(true)!.errorMessage!.Content);
+    }
+
+    [Fact]
     public void A_tier_marker_opens_the_rewards_of_a_tier_not_yet_reached()
     {
         MapAt(40);
@@ -395,7 +414,7 @@ public class EventRunMenuTests : MapFixture
     }
 
     [Fact]
-    public void The_new_run_popup_shows_the_default_mission_and_counts_as_seen_before_its_picture()
+    public void The_new_run_popup_shows_the_default_mission_counts_as_seen_before_its_picture_and_leads_to_the_run()
     {
         MapAt(40);
         EventRun run = ActiveRun();
@@ -407,5 +426,8 @@ public class EventRunMenuTests : MapFixture
         Assert.Equal("Glass Steppe!", popup.descriptionHeader!.Content);
         Assert.Equal(run.MissionDescription, popup.descriptionBody!.Content);
         Assert.False(string.IsNullOrEmpty(popup.descriptionBody.Content));
+
+        popup.EventRunsButtonTapped();
+        Assert.True(Game.RunUntil(() => MapUI.EventsMenuOpen && ActivePanel.SceneObject.ActiveInHierarchy, 300), "the popup leads to the run's map");
     }
 }
