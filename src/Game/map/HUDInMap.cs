@@ -261,7 +261,8 @@ public class MapMenuUIState : DynamicHUDState<MapCanvasInitData, HUDInMap>
         bool toMap = ReferenceEquals(state, hud.mapState);
         if (toMap) hud.SetMapCameraEnabled(true);
         int index = hud.MenuIndexFromState(state);
-        Action? then = toMap ? hud.CenterRoot : completion;
+        // Centring the map still ends with the caller's completion.
+        Action? then = toMap ? (completion == null ? hud.CenterRoot : () => { hud.CenterRoot(); completion(); }) : completion;
         if (hud.bottomBarTabControl.IsAlive()) hud.bottomBarTabControl!.SetToButton(index);
         AnimateMenuTweenTo(hud, index, instant, () =>
         {

@@ -140,7 +140,7 @@ public static class MapScene
                 LeaderboardScreens.BuildMedalsScreen(menu);
                 continue;
             }
-            if (i != 3) ScreenKit.Circle(menu, "Emblem", ScreenKit.WithAlpha(ScreenKit.Zidi[i % ScreenKit.Zidi.Length], 0.85f), new Vector2(0.5f, 0.5f), 260f, Vector2.Zero);
+            if (i != 3 && i != 0) ScreenKit.Circle(menu, "Emblem", ScreenKit.WithAlpha(ScreenKit.Zidi[i % ScreenKit.Zidi.Length], 0.85f), new Vector2(0.5f, 0.5f), 260f, Vector2.Zero);
             if (i == 0) menu.SceneObject.AddComponent<EventsTabMenu>();
         }
         HorizontalMenuGroupTweener tweener = strip.SceneObject.AddComponent<HorizontalMenuGroupTweener>();
@@ -150,6 +150,12 @@ public static class MapScene
         tweener.animationDuration = 0.45f;
         tweener.curve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
         hud.menuTweener = tweener;
+        // The events menu hosts the expeditions page, built while the menu is on screen.
+        menus[0]!.Find("Title")?.SceneObject.SetActive(false);
+        EventRunsMenu expeditions = EventRunsMenu.Create(menus[0]!);
+        expeditions.ShowPage(tweener.startingMenuIndex == 0);
+        tweener.OnBeginMenuChanged += (_, to) => { if (to == 0) expeditions.ShowPage(true); };
+        tweener.MenuChanged += (_, at) => { if (at != 0) expeditions.ShowPage(false); };
         PostcardTemplates.BuildGallery(menus[3]!, tweener);
 
         ScreenKit.Label(root, "Hint", "Drag to scroll   ·   tap a level to play", 34, ScreenKit.WithAlpha(ScreenKit.Ink, 0.75f),
