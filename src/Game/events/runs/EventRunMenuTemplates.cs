@@ -451,13 +451,9 @@ public static class EventRunMenuTemplates
         UIBuilder.Stretch(connect);
         Card(connect, ScreenKit.WithAlpha(ScreenKit.Night, 0.45f));
         ScreenKit.LocalizedLabel(connect, "Prompt", "Connect to race your friends up the mountain!", 38, ScreenKit.Ink, new Vector2(0.5f, 0.7f), new Vector2(940f, 80f), Vector2.Zero);
-        Button connectButton = ScreenKit.PillButton(connect, "Connect Button", "Connect", ScreenKit.Sky, ScreenKit.WithAlpha(ScreenKit.Night, 0.6f),
-            new Vector2(0.5f, 0.36f), new Vector2(420f, 100f), Vector2.Zero, 44);
         var connector = new SceneObject("Connect", connect);
         connector.SetActive(false);
-        ConnectButton button = connector.AddComponent<ConnectButton>();
-        button.button = connectButton;
-        button.label = connectButton.GetComponentInChildren<Text>(true);
+        FacebookConnectButton.Build(connector.AddComponent<RectTransform>(), connector.AddComponent<FacebookConnectButton>(), new Vector2(0.5f, 0.36f), new Vector2(0.5f, 0.16f));
         connector.SetActive(true);
 
         controller.leaderboardMenu = new LeaderboardMenu?[] { board };
