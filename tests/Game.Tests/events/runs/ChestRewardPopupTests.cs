@@ -1,0 +1,217 @@
+using Engine;
+using Engine.UI;
+using Game.Tests.Foundation;
+using Game.Tests.Level;
+
+namespace Game.Tests.Events.Runs;
+
+/// <summary>The chest opening of a run level, played in the real game scene with the chest's rewards handed in.</summary>
+public sealed class ChestRewardPopupTests : IDisposable
+{
+    private readonly LevelScene _scene = new LevelScene();
+    private Routine? _show;
+
+    public void Dispose() => _scene.Dispose();
+
+    private ChestRewardPopup Popup => _scene.UI.ChestRewardPopup!;
+
+    private RecordingReporter Open(int nextChestId = 1)
+    {
+        _scene.Open(1);
+        var reporter = new RecordingReporter();
+        VantorUtilities.ErrorReporter.AddCurrentReporter(reporter);
+        _scene.Director.EventRunChest.nextChestId = nextChestId;
+        return reporter;
+    }
+
+    private void Show(int moves, int goals, ChestInventoryReward[] items, PowerUpType crate)
+    {
+        _show = _scene.UI.StartRoutine(_scene.UI.ShowChestRewardPopup(moves, goals, items, crate));
+        _scene.App.Step();
+    }
+
+    private void Tap() => _scene.App.Tap((RectTransform)Popup._button!.Transform);
+
+    private void OpenTheChest()
+    {
+        _scene.App.Host.RunSeconds(ChestRewardPopup.INTRO_TIME + 0.05f);
+        Tap();
+        Assert.True(_scene.App.RunUntil(() => Popup._openAniComplete, 120), "the chest never opened");
+    }
+
+    private void RunUntilAllOut() => Assert.True(_scene.App.RunUntil(() => Popup._numLootItemsUnpacked == Popup._numLootItems && !Popup._forceScrubRevealAnimation, 900));
+
+    // Past the swap's minimum time, a tap sends the chest off and the rewards fly.
+    private void SendTheChestOff()
+    {
+        _scene.App.Host.RunSeconds(ChestRewardPopup.UPGRADE_TIME + 0.1f);
+        Tap();
+    }
+
+    private static ChestRevealedArt ArtOf(ChestRewardPopup.LootItem item) => item.art!.GetComponent<ChestRevealedArt>()!;
+
+    [Fact]
+    public void The_rewards_come_out_in_order_into_a_centred_row_and_fly_into_the_hud_where_the_moves_and_goal_points_count()
+    {
+        Open();
+        Button settings = _scene.UI.HudInGame!.topBar!.settingsButton!;
+        _scene.UI.settingsButton = settings;
+        GameStateManager state = _scene.State;
+        int moves = state.GetMoves();
+        int goal = state.ProgressForType(state.FirstGoalType);
+        var items = new[] { new ChestInventoryReward(InventoryItemType.Eraser, 1), new ChestInventoryReward(InventoryItemType.Eraser, 2) };
+
+        Show(3, 2, items, PowerUpType.BombDrop);
+        Assert.True(Popup.IsOpen);
+        Assert.False(settings.Interactable);
+        Assert.Equal(4, Popup._numLootItems);
+        Assert.Equal(1, items[0].Quantity);
+        Assert.Equal("Tap to open", Popup.ctaText!.Content);
+
+        OpenTheChest();
+        Tap();
+        Tap();
+        RunUntilAllOut();
+
+        // Moves, goal points, the batched erasers, the power-up: a row at the bottom centred on 0, 60 apart.
+        for (int i = 0; i < 4; i++)
+        {
+            ChestRewardPopup.LootItem item = Popup.LootItemAt(i);
+            Assert.Equal((i * 60f - 90f, ChestRewardPopup.LOOT_QUEUE_BASE_Y, ChestRewardPopup.LOOT_QUEUE_BASE_SCALE), (item.targX, item.targY, item.targS));
+        }
+        Assert.Equal("3", ArtOf(Popup.LootItemAt(0)).icon!.SceneObject.GetComponentInChildren<MovesItemIcon>()!.number!.Content);
+        Assert.Equal("+2", ArtOf(Popup.LootItemAt(1)).amount!.QuantityText!.Content);
+        Assert.True(Inventory.InventoryConfig.TryGetInventoryInfoForType(InventoryItemType.Eraser, out InventoryItemInfo eraser));
+        Assert.Same(eraser.IconSpriteForQuantity(1), ArtOf(Popup.LootItemAt(2)).icon!.Sprite);
+        Assert.Equal("+3", ArtOf(Popup.LootItemAt(2)).amount!.QuantityText!.Content);
+        Assert.Same(UXManager.Instance.BoosterUXConfig.GetBoosterSprite(PowerUpType.BombDrop), ArtOf(Popup.LootItemAt(3)).icon!.Sprite);
+        Assert.False(ArtOf(Popup.LootItemAt(3)).amount!.SceneObject.ActiveSelf);
+
+        // The swap waits for a tap however long it takes.
+        _scene.App.Host.RunSeconds(ChestRewardPopup.UPGRADE_TIME + 2f);
+        Assert.Equal("Tap to continue", Popup.ctaText.Content);
+        Assert.True(Popup.chestAnimator!.IsInState(ChestRewardPopup.SWAP_CHESTS));
+        Tap();
+        _scene.App.Host.RunSeconds(ChestRewardPopup.EXIT_TIME + 0.3f);
+        Assert.Equal((-90f, ChestRewardPopup.LOOT_QUEUE_CENTER_Y), (Popup.LootItemAt(0).targX, Popup.LootItemAt(0).targY));
+
+        // The moves fly first; the others close the gap.
+        Assert.True(_scene.App.RunUntil(() => Popup.LootItemAt(0).targX == ChestRewardPopup.MovesTarget.X, 120));
+        Assert.Equal((ChestRewardPopup.MovesTarget.Y, ChestRewardPopup.LOOT_QUEUE_FINAL_SCALE), (Popup.LootItemAt(0).targY, Popup.LootItemAt(0).targS));
+        Assert.Equal(new[] { -60f, 0f, 60f }, new[] { 1, 2, 3 }.Select(i => Popup.LootItemAt(i).targX));
+        Assert.True(_scene.App.RunUntil(() => Popup.LootItemAt(1).targX == ChestRewardPopup.GoalTarget.X, 300));
+        Assert.Equal(moves + 3, state.GetMoves());
+        Assert.True(_scene.App.RunUntil(() => Popup.LootItemAt(2).targX == ChestRewardPopup.EraserTarget.X, 300));
+        Assert.Equal(goal + 2, state.ProgressForType(state.FirstGoalType));
+
+        Assert.True(_scene.App.RunUntil(() => _show!.IsDone, 600));
+        Assert.False(Popup.IsOpen);
+        Assert.True(settings.Interactable);
+        Assert.Equal(0, Popup._numLootItems);
+        Assert.Null(Popup.LootItemAt(0).art);
+        Assert.True(Popup.IsIdle);
+    }
+
+    [Theory]
+    [InlineData(3, 2, 3, -250f, 450f)]
+    [InlineData(0, 2, 2, -76f, 411f)]
+    [InlineData(0, 0, 1, -208f, -438f)]
+    public void The_first_reward_of_the_row_is_the_first_to_fly(int moves, int goals, int rewards, float x, float y)
+    {
+        Open();
+        Show(moves, goals, new[] { new ChestInventoryReward(InventoryItemType.Eraser, 1) }, PowerUpType.None);
+        Assert.Equal(rewards, Popup._numLootItems);
+        OpenTheChest();
+        RunUntilAllOut();
+        SendTheChestOff();
+        Assert.True(_scene.App.RunUntil(() => Popup.LootItemAt(0).targS == ChestRewardPopup.LOOT_QUEUE_FINAL_SCALE, 300));
+        Assert.Equal((x, y), (Popup.LootItemAt(0).targX, Popup.LootItemAt(0).targY));
+        Assert.True(_scene.App.RunUntil(() => _show!.IsDone, 900));
+    }
+
+    [Fact]
+    public void Taps_are_ignored_while_the_chest_opens_the_first_reveal_skips_ahead_once_and_untouched_rewards_come_out_every_one_and_a_half_seconds()
+    {
+        Open();
+        Show(3, 2, Array.Empty<ChestInventoryReward>(), PowerUpType.None);
+        _scene.App.Host.RunSeconds(ChestRewardPopup.INTRO_TIME + 0.05f);
+        Tap();
+        Assert.True(Popup._opened);
+        Tap();
+        Assert.False(Popup._clicked);
+        Assert.True(_scene.App.RunUntil(() => Popup._openAniComplete, 120));
+
+        _scene.App.Host.RunSeconds(0.1f);
+        Tap();
+        Assert.True(Popup._alreadyForcedAhead);
+        Assert.InRange(Popup._scrubProgress, ChestRewardPopup.REVEAL_SKIPTO_TIME, ChestRewardPopup.REVEAL_SKIPTO_TIME + 0.05f);
+        Assert.Equal(0, Popup._numLootItemsUnpacked);
+        Tap();
+        Assert.Equal(1, Popup._numLootItemsUnpacked);
+
+        // The goal points come out by themselves 1.5 s later.
+        _scene.App.Host.RunSeconds(ChestRewardPopup.AUTO_ADVANCE_TIME - 0.1f);
+        Assert.Equal(1, Popup._numLootItemsUnpacked);
+        _scene.App.Host.RunSeconds(0.2f);
+        Assert.Equal(2, Popup._numLootItemsUnpacked);
+    }
+
+    [Fact]
+    public void Without_a_next_chest_the_swap_is_reported_and_keeps_the_chest_it_showed()
+    {
+        RecordingReporter reporter = Open(nextChestId: -1);
+        Show(2, 0, Array.Empty<ChestInventoryReward>(), PowerUpType.None);
+        Sprite? lid = Popup.chestTop!.Sprite;
+        OpenTheChest();
+        RunUntilAllOut();
+        _scene.App.Host.RunSeconds(ChestRewardPopup.UPGRADE_TIME + 0.1f);
+        Assert.Contains(reporter.Exceptions, e => e.Message == ChestRewardPopup.NO_NEXT_CHEST_MESSAGE);
+        Assert.Same(lid, Popup.chestTop.Sprite);
+        Tap();
+        Assert.True(_scene.App.RunUntil(() => _show!.IsDone, 600));
+    }
+
+    [Fact]
+    public void A_frame_of_the_open_chest_with_its_particles_and_loot_row_moving_allocates_nothing()
+    {
+        Open();
+        Show(3, 2, new[] { new ChestInventoryReward(InventoryItemType.Eraser, 1) }, PowerUpType.BombDrop);
+        OpenTheChest();
+        RunUntilAllOut();
+        ChestUIParticles particles = Popup.particles!;
+        Assert.True(particles.SceneObject.ActiveInHierarchy);
+        Assert.Equal(EventRunChest.PARTICLE_POOL_SIZE, particles.numActiveParticles);
+        _scene.App.Host.RunSeconds(1f);
+        Popup.LootItemAt(0).SetTargetPosAndScale(-200f, 300f, 1f);
+        System.Numerics.Vector3 before = particles._particles[0].sceneObject!.Transform.LocalPosition;
+
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) _scene.App.Step();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+
+        Assert.NotEqual(before, particles._particles[0].sceneObject!.Transform.LocalPosition);
+        Assert.InRange(Popup.LootItemAt(0).art!.Transform.LocalPosition.X, -201f, -150f);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void A_particle_rises_a_unit_a_frame_fades_with_its_life_and_starts_again_at_the_end()
+    {
+        var particle = new ChestUIParticles.ChestUIParticle { baseAlpha = 1f, rgba = Color.white };
+        particle.SetRandomValues();
+        particle.lifetime = particle.maxLifetime = 4f;
+        float y = particle.pos.Y;
+        particle.Step();
+        particle.Step();
+        Assert.Equal(y + 2f, particle.pos.Y);
+        Assert.Equal(3f / 4f, particle.rgba.a);
+        Assert.InRange(particle.pos.X, -50f - 6f, 50f + 6f);
+        particle.Step();
+        particle.Step();
+        particle.Step();
+        Assert.Equal(1f, particle.rgba.a);
+        Assert.InRange(particle.maxLifetime, 50f, 450f);
+        Assert.Equal(particle.maxLifetime, particle.lifetime);
+        Assert.InRange(particle.pos.Y, -5f, 100f);
+    }
+}
