@@ -184,7 +184,7 @@ public class RestLoopTests : MoveCycleFixture
         LevelData level = Levels.Of(new[] { "PBG", "BGP", "RYB" }, "PBG", moves: 5);
         level.levelIntent = LevelIntent.EventRun;
         level.currentChestId = 4;
-        level.nextChestId = 9;
+        level.nextChestId = 6;
         Board board = MakePlayableBoard(level);
         GameDirector director = AddDirector(board);
         EventRunChest chest = director.EventRunChest;
@@ -197,11 +197,11 @@ public class RestLoopTests : MoveCycleFixture
         Assert.True(Game.RunUntil(() => move.IsDone, 600));
 
         Assert.Equal(5, board.gameStateManager!.GetMoves());
-        Assert.Equal(9, chest.Id);
+        Assert.Equal(6, chest.Id);
         Assert.Equal(-1, chest.NextChestId);
         Assert.False(chest.ShouldGrantReward);
         board.SaveLevelData();
-        Assert.Equal((9, -1), (level.currentChestId, level.nextChestId));
+        Assert.Equal((6, -1), (level.currentChestId, level.nextChestId));
     }
 
     [Theory]

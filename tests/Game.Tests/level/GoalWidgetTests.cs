@@ -33,10 +33,10 @@ public class GoalWidgetTests
         using var scene = new LevelScene();
         scene.Open(1);
         EventRunChest chest = scene.Director.EventRunChest;
-        chest.rankObjectives = new[] { 10, 25 };
         GoalsController row = scene.UI.HudInGame!.topBar!.goalsController!;
         GoalUIEventRun widget = GoalWidget.EventRunTemplate.Instantiate(row.Transform).GetComponent<GoalUIEventRun>()!;
         GoalType type = scene.State.FirstGoalType;
+        Game.Tests.Events.Runs.ChestFixtures.Use(chest, type, new[] { 10, 25 });
         widget.SetGoal(new LevelGoal { type = type, amount = 10 });
         Assert.Same(row, widget.controller);
 

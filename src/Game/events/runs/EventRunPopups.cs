@@ -25,21 +25,11 @@ public static class EventRunTemplates
 
     private static System.Action<SceneObject>? Builder(string name) => name switch
     {
-        TALLY => BuildTally,
+        TALLY => EventRunTallyTemplates.BuildTally,
         POSTCARD => BuildPostcard,
         TICKET_PURCHASE => BuildTicketPurchase,
         _ => null,
     };
-
-    private static void BuildTally(SceneObject root)
-    {
-        RectTransform panel = PopupTemplates.Frame(root, new Vector2(860f, 640f));
-        EventRunTallyPopup popup = PopupTemplates.AddPopup<EventRunTallyPopup>(root, panel);
-        PopupTemplates.Title(panel, "Expedition");
-        PopupTemplates.Body(panel, "Your finds are on their way to the camp.", 150f);
-        Button map = PopupTemplates.Pill(panel, "Map Button", "Map", ScreenKit.Mint, ScreenKit.MintDark, new Vector2(0f, -200f));
-        map.OnClick.AddListener(popup.ExitToMap);
-    }
 
     private static void BuildTicketPurchase(SceneObject root)
     {

@@ -72,6 +72,20 @@ public static class GoalWidget
         slider.Interactable = false;
         widget.slider = slider;
         widget.sliderLerpEasing = Ease.OutQuad;
+        // The HUD chest at the slider's end: tapping it tells what it holds; it swings when its reward is near.
+        Image sunburst = ScreenKit.Circle(rect, "Chest Sunburst", ScreenKit.WithAlpha(ScreenKit.Amber, 0.55f), new Vector2(1f, 0.5f), 150f, new Vector2(10f, 10f));
+        sunburst.Sprite = ProceduralSprites.Star(12, 128, 0.55f);
+        sunburst.RaycastTarget = false;
+        sunburst.SceneObject.SetActive(false);
+        Image chest = UIBuilder.CreateImage(rect, "HUD Chest", Color.white);
+        ScreenKit.Place(chest.RectTransform, new Vector2(1f, 0.5f), new Vector2(110f, 110f), new Vector2(10f, 10f));
+        chest.PreserveAspect = true;
+        Button info = chest.SceneObject.AddComponent<Button>();
+        info.OnClick.AddListener(() => UIManagerGame.Instance?.ShowChestInfoPopup());
+        widget.chestImage = chest;
+        widget.chestSunburst = sunburst.SceneObject;
+        widget.chestWobble = chest.SceneObject.AddComponent<EventRunChestWobble>();
+        widget.chestWobble.Enabled = false;
     }
 
     public static EngineTemplate PopupTemplate => EngineTemplate.Get("Goal UI") ?? EngineTemplate.Register("Goal UI", r => Build<GoalUI>(r, ScreenKit.PanelInk));
@@ -343,6 +357,11 @@ public class GoalUIEventRun : GoalUITopHUD
     public Slider? slider;
     public GoalsController? controller;
 
+    /// <summary>The HUD chest, its sunburst and wobble, handed to the scene's chest when the goal is set.</summary>
+    public Image? chestImage;
+    public SceneObject? chestSunburst;
+    public EventRunChestWobble? chestWobble;
+
     private EventRunChest? _subscribedChest;
 
     private Board? board => BoardDirector<GameDirector>.InstanceInScene?.Board;
@@ -363,6 +382,7 @@ public class GoalUIEventRun : GoalUITopHUD
             c.OnRankChanged -= OnChestRankUp;
             c.OnRankChanged += OnChestRankUp;
             _subscribedChest = c;
+            c.AttachHUDChest(chestImage, chestSunburst, chestWobble);
         }
         SetGoalText(0, 0, false);
     }

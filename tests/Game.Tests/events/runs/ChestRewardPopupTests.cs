@@ -171,6 +171,65 @@ public sealed class ChestRewardPopupTests : IDisposable
         Assert.True(_scene.App.RunUntil(() => _show!.IsDone, 600));
     }
 
+    [Theory]
+    [InlineData(2, true)]
+    [InlineData(1, false)]
+    public void A_special_next_chest_brings_its_sunburst_and_label_and_darkens_the_overlay_while_a_standard_one_flashes_it_from_white(int nextChestId, bool special)
+    {
+        Open(nextChestId);
+        EventRunChest chest = _scene.Director.EventRunChest;
+        chest.chestTables = ChestFixtures.Tables(_scene.State.FirstGoalType, new[] { 10, 25 }, 1);
+        Show(2, 0, Array.Empty<ChestInventoryReward>(), PowerUpType.None);
+        OpenTheChest();
+        RunUntilAllOut();
+        Image overlay = Popup.modalOverlay!.GetComponent<Image>()!;
+        Color before = overlay.Color;
+        Assert.True(_scene.App.RunUntil(() => Popup.chestAnimator!.IsInState(ChestRewardPopup.SWAP_CHESTS) && overlay.Color.r > 0.9f, 120));
+        Assert.Same(chest.GetDisplayForChestId(nextChestId)?.Top, Popup.chestTop!.Sprite);
+        Assert.Equal(special, Popup.specialSunburst!.ActiveSelf);
+        Assert.Equal(special, Popup.specialTxt!.ActiveSelf);
+        Assert.False(chest.specialSunburstHUD?.ActiveSelf ?? false);
+        _scene.App.Host.RunSeconds(0.6f);
+        Color settled = special ? new Color(0f, 0f, 0f, 0.83f) : before;
+        Assert.Equal(settled.r, overlay.Color.r, 3);
+        Assert.Equal(settled.a, overlay.Color.a, 3);
+        SendTheChestOff();
+        Assert.True(_scene.App.RunUntil(() => _show!.IsDone, 600));
+        Assert.Equal(special, chest.specialSunburstHUD?.ActiveSelf ?? special);
+    }
+
+    [Fact]
+    public void A_rank_up_shows_only_the_items_the_inventory_can_take_and_grants_them_after_the_popup()
+    {
+        Open();
+        EventRunChest chest = _scene.Director.EventRunChest;
+        GoalType goal = _scene.State.FirstGoalType;
+        ChestFixtures.Use(chest, goal, new[] { 10, 25 }, moves: 2, goals: 0);
+        var table = new InventoryTable { numRequiredItems = 2 };
+        foreach (ChestInventoryReward reward in new[] { new ChestInventoryReward(InventoryItemType.BonusTicket, 1), new ChestInventoryReward(InventoryItemType.Eraser, 2) })
+        {
+            table.inventory.Add(reward);
+            table.inventoryProbabilities.Add(1);
+            table[reward] = 1;
+        }
+        chest.chestTables[0].chests[0].inventoryTables = new[] { table };
+        Inventory.Instance!.SetItemAmountInInventory(InventoryItemType.BonusTicket, 6);
+        int erasers = Inventory.Instance.GetAmountOfItemInInventory(InventoryItemType.Eraser);
+
+        Routine rankUp = _scene.Director.StartRoutine(chest.GrantRewardsAndRankUp());
+        Assert.True(_scene.App.RunUntil(() => Popup.IsOpen, 60));
+        _show = rankUp;
+        Assert.Equal(new[] { (InventoryItemType.Eraser, 2) }, Popup._chestInventoryRewards.Select(r => (r.ItemType, r.Quantity)));
+        Assert.Equal(2, Popup._numLootItems);
+        OpenTheChest();
+        RunUntilAllOut();
+        SendTheChestOff();
+        Assert.True(_scene.App.RunUntil(() => rankUp.IsDone, 900));
+        Assert.Equal(erasers + 2, Inventory.Instance.GetAmountOfItemInInventory(InventoryItemType.Eraser));
+        Assert.Equal(6, Inventory.Instance.GetAmountOfItemInInventory(InventoryItemType.BonusTicket));
+        Assert.Equal(1, chest.CurrentRank);
+    }
+
     [Fact]
     public void A_frame_of_the_open_chest_with_its_particles_and_loot_row_moving_allocates_nothing()
     {

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Engine;
+using Engine.Animation;
+using Engine.Imaging;
+using Engine.UI;
+using EngineTemplate = Engine.Template;
+
+/// <summary>The tally popup and its rollup chest view, drawn from shapes and text.</summary>
+public static class EventRunTallyTemplates
+{
+    public const string ROLLUP_CHEST = "EventRunRollupChest";
+
+    private static readonly Vector2 Centre = new Vector2(0.5f, 0.5f);
+    private const float CHEST_VIEW_WIDTH = 220f;
+
+    public static EngineTemplate RollupChest => EngineTemplate.Get(ROLLUP_CHEST) ?? EngineTemplate.Register(ROLLUP_CHEST, BuildRollupChest);
+
+    /// <summary>A chest of the row: the bottom, and over it the lid that springs up when opened.</summary>
+    private static void BuildRollupChest(SceneObject root)
+    {
+        RectTransform rect = root.AddComponent<RectTransform>();
+        rect.SizeDelta = new Vector2(CHEST_VIEW_WIDTH, 240f);
+        LayoutElement layout = root.AddComponent<LayoutElement>();
+        layout.PreferredWidth = CHEST_VIEW_WIDTH;
+        layout.PreferredHeight = 240f;
+        EventRunRollupChest chest = root.AddComponent<EventRunRollupChest>();
+        Image bottom = UIBuilder.CreateImage(rect, "Chest Bottom", Color.white);
+        ScreenKit.Place(bottom.RectTransform, new Vector2(0.5f, 0.35f), new Vector2(170f, 170f), Vector2.Zero);
+        bottom.RaycastTarget = false;
+        RectTransform lid = UIBuilder.CreateRect(rect, "Chest Top");
+        ScreenKit.Place(lid, new Vector2(0.5f, 0.35f), new Vector2(170f, 170f), Vector2.Zero);
+        Image top = UIBuilder.CreateImage(lid, "Chest Lid", Color.white);
+        UIBuilder.Stretch(top.RectTransform);
+        top.RaycastTarget = false;
+        chest._chestTop = lid;
+        chest._chestTopImage = top;
+        chest._chestBottomImage = bottom;
+        chest._openedChestColor = Color.white;
+    }
+
+    public static void BuildTally(SceneObject root)
+    {
+        RectTransform panel = PopupTemplates.Frame(root, new Vector2(920f, 1420f));
+        EventRunTallyPopup popup = PopupTemplates.AddPopup<EventRunTallyPopup>(root, panel);
+
+        // The run's picture across the top, with the goal's banner down its side.
+        Image picture = ScreenKit.RoundedImage(panel, "Background", ScreenKit.WithAlpha(ScreenKit.NightLight, 0.35f), new Vector2(0.5f, 1f), new Vector2(860f, 330f), new Vector2(0f, -195f), 40f);
+        picture.PreserveAspect = false;
+        picture.RaycastTarget = false;
+        popup.backgroundImage = picture;
+        Image banner = ScreenKit.RoundedImage(panel, "Vertical Banner", ScreenKit.Sky, new Vector2(0f, 1f), new Vector2(90f, 420f), new Vector2(90f, -250f), 24f);
+        banner.RaycastTarget = false;
+        popup.verticalBanner = banner;
+        LocalizedText title = PopupTemplates.Title(panel, "Expedition", new Vector2(0f, -90f), new Vector2(0.5f, 1f));
+        title.Color = ScreenKit.Ink;
+
+        // This level, the run's total and the best level, between dividers.
+        popup.currentRunGoalCountText = ScreenKit.Label(panel, "Level Count", "0", 120, ScreenKit.PanelInk, new Vector2(0.5f, 1f), new Vector2(500f, 150f), new Vector2(0f, -300f), bold: true);
+        popup.goalCollectionText = ScreenKit.LocalizedLabel(panel, "Goal Collected", string.Empty, 40, ScreenKit.PanelInk, new Vector2(0.5f, 1f), new Vector2(760f, 60f), new Vector2(0f, -400f));
+        var dividers = new Image[2];
+        for (int i = 0; i < 2; i++)
+        {
+            Image divider = ScreenKit.RoundedImage(panel, "Separator " + (i + 1), ScreenKit.Sky, new Vector2(0.5f, 1f), new Vector2(i == 0 ? 780f : 6f, i == 0 ? 6f : 130f), i == 0 ? new Vector2(0f, -450f) : new Vector2(0f, -540f), 3f);
+            divider.RaycastTarget = false;
+            dividers[i] = divider;
+        }
+        popup.separator = dividers;
+        ScreenKit.LocalizedLabel(panel, "Total Label", "Total", 34, ScreenKit.PanelInk, new Vector2(0.5f, 1f), new Vector2(360f, 50f), new Vector2(-200f, -490f));
+        popup.totalGoalCountText = ScreenKit.Label(panel, "Total Count", "0", 64, ScreenKit.PanelInk, new Vector2(0.5f, 1f), new Vector2(360f, 80f), new Vector2(-200f, -560f), bold: true);
+        ScreenKit.LocalizedLabel(panel, "Best Label", "Best Run", 34, ScreenKit.PanelInk, new Vector2(0.5f, 1f), new Vector2(360f, 50f), new Vector2(200f, -490f));
+        popup.bestRunGoalCountText = ScreenKit.Label(panel, "Best Count", "0", 64, ScreenKit.Amber, new Vector2(0.5f, 1f), new Vector2(360f, 80f), new Vector2(200f, -560f), bold: true);
+
+        // The row of chests on a bordered card.
+        SceneObject card = new SceneObject("Chest Container");
+        card.Transform.SetParent(panel, false);
+        RectTransform cardRect = card.AddComponent<RectTransform>();
+        ScreenKit.Place(cardRect, new Vector2(0.5f, 1f), new Vector2(820f, 300f), new Vector2(0f, -790f));
+        BorderedImage back = card.AddComponent<BorderedImage>();
+        back.Sprite = ProceduralSprites.RoundedSquare(128, 0.25f);
+        back.Color = ScreenKit.WithAlpha(ScreenKit.Amber, 0.9f);
+        back.RaycastTarget = false;
+        Image face = UIBuilder.CreateImage(cardRect, "Face", "EDE6DA".ToColor());
+        face.Sprite = ProceduralSprites.RoundedSquare(128, 0.25f);
+        face.RaycastTarget = false;
+        back.face = face;
+        back.borderScale = Vector4.One;
+        popup.chestContainerBackground = back;
+        ScrollRect scroll = UIBuilder.CreateScrollView(cardRect, "Chest Scroll", vertical: false);
+        ScreenKit.Place((RectTransform)scroll.Transform, Centre, new Vector2(780f, 280f), Vector2.Zero);
+        scroll.MovementType = MovementType.Clamped;
+        popup.chestScroll = scroll;
+        popup.chestScrollContentRoot = scroll.Content;
+        popup.chestTemplate = RollupChest;
+        LocalizedText unopened = ScreenKit.LocalizedLabel(cardRect, "Unopened Chest Text", string.Empty, 34, ScreenKit.Coral, Centre, new Vector2(260f, 50f), Vector2.Zero);
+        unopened.FontStyle = FontStyle.Bold;
+        popup.unopenedChestText = unopened;
+
+        // The friends' best levels, shown while connected.
+        ScrollRect strip = UIBuilder.CreateScrollView(panel, "Leaderboard", vertical: false);
+        ScreenKit.Place((RectTransform)strip.Transform, new Vector2(0.5f, 1f), new Vector2(820f, 230f), new Vector2(0f, -1075f));
+        LeaderboardDropdown board = strip.SceneObject.AddComponent<LeaderboardDropdown>();
+        board._leaderboardPersonTemplate = SocialTemplates.Medallion;
+        board.SceneObject.SetActive(false);
+        popup.leaderboard = board;
+
+        Button share = PopupTemplates.Pill(panel, "Share Button", "Share", ScreenKit.Sky, ScreenKit.WithAlpha(Color.black, 0.2f), new Vector2(-200f, -610f));
+        share.OnClick.AddListener(popup.OpenShareEventRunPostcardPopup);
+        TransformScaler pop = share.SceneObject.AddComponent<TransformScaler>();
+        pop._startScale = 0f;
+        pop._endScale = 1f;
+        pop._scaleSpeed = 2.5f;
+        pop._scaleCurve = AnimationCurveAsset.FromCurve(new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.6f, 1.2f), new Keyframe(1f, 1f)));
+        share.SceneObject.SetActive(false);
+        popup._shareButton = pop;
+        Button map = PopupTemplates.Pill(panel, "Map Button", "Map", ScreenKit.Mint, ScreenKit.MintDark, new Vector2(200f, -610f));
+        map.OnClick.AddListener(popup.ExitToMap);
+    }
+}
