@@ -18,6 +18,9 @@ public static class LaunchArguments
     /// <summary>A level of the catalogue to open through the game navigator once the game has started (hidden option "--level").</summary>
     public static int? Level { get; private set; }
 
+    /// <summary>Play a level of the active event run once the runs are known (hidden option "--run-level", for screenshots).</summary>
+    public static bool RunLevel { get; private set; }
+
     /// <summary>A fixed seed for the shared random generator (hidden option "--seed", for repeatable screenshots).</summary>
     public static int? Seed { get; private set; }
 
@@ -53,6 +56,7 @@ public static class LaunchArguments
         Width = Height = null;
         BoardLevel = null;
         Level = null;
+        RunLevel = false;
         Seed = null;
         Script = null;
         EngineCheck = false;
@@ -99,6 +103,9 @@ public static class LaunchArguments
                 case "--level":
                     if (!TakePositive(args, ref i, out int opened)) return "--level needs a positive level number";
                     Level = opened;
+                    break;
+                case "--run-level":
+                    RunLevel = true;
                     break;
                 case "--first-frame-of":
                     if (!TakeValue(args, ref i, out var scene)) return "--first-frame-of needs a scene name";

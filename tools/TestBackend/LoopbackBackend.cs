@@ -194,7 +194,7 @@ public sealed class LoopbackBackend : IDisposable
             ["levelData"] = new JsonObject
             {
                 ["packName"] = "Runs/" + name,
-                ["puzzles"] = new JsonArray(RunLevels(goal).Select(l => (JsonNode)l).ToArray()),
+                ["puzzles"] = new JsonArray(RunLevels(goal, id == 42).Select(l => (JsonNode)l).ToArray()),
             },
             ["name"] = name,
             ["startsAt"] = FormatTime(starts),
@@ -212,7 +212,7 @@ public sealed class LoopbackBackend : IDisposable
     /// The event levels remade for a run of one colour goal ("n:k"): the run's colour is spawned and is each
     /// level's only goal, so every level adds to the run total.
     /// </summary>
-    public static IEnumerable<JsonObject> RunLevels(string goal)
+    public static IEnumerable<JsonObject> RunLevels(string goal, bool withChestTierRewards = false)
     {
         int colour = int.Parse(goal.Substring(2), CultureInfo.InvariantCulture);
         int index = 0;
@@ -222,8 +222,24 @@ public sealed class LoopbackBackend : IDisposable
             string code = "n:" + colour.ToString(CultureInfo.InvariantCulture);
             if (!spawn.Any(c => c!.GetValue<string>() == code)) spawn[spawn.Count - 1] = code;
             level["goalsList"] = new JsonArray { new JsonObject { ["goal"] = goal, ["amount"] = 10 + 2 * (index++ % 3) } };
+            if (withChestTierRewards) level["chestTierRewards"] = ChestTierRewards();
             yield return level;
         }
+    }
+
+    /// <summary>The run's own chest ranges, one entry per chest rank: more moves and goal points than the game's built-in ones.</summary>
+    public static JsonArray ChestTierRewards()
+    {
+        var ranks = new JsonArray();
+        for (int r = 0; r < 5; r++)
+        {
+            ranks.Add(new JsonObject
+            {
+                ["minMoves"] = 3 + r, ["maxMoves"] = 5 + r, ["minGoals"] = 2 + r, ["maxGoals"] = 4 + r,
+                ["specialMinMoves"] = 6 + r, ["specialMaxMoves"] = 8 + r, ["specialMinGoals"] = 5 + r, ["specialMaxGoals"] = 7 + r,
+            });
+        }
+        return ranks;
     }
 
     /// <summary>A player's stored progress in a run, or none.</summary>

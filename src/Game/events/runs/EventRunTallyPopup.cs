@@ -253,7 +253,7 @@ public class EventRunTallyPopup : Popup
             Text best = bestRunGoalCountText;
             yield return StartRoutine(PopText(best, () => SetCount(best, newBestRun)));
         }
-        if (_shareButton != null) yield return _shareButton.StartRoutine(_shareButton.DoScale());
+        if (_shareButton != null) yield return StartRoutine(_shareButton.DoScale());
         yield return StartRoutine(OpenChests());
         yield return StartRoutine(ScrollToPosition(1f));
         animating = false;

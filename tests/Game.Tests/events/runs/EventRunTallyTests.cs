@@ -1,0 +1,171 @@
+using System.Numerics;
+using Engine;
+using Game.Tests.App.Screens;
+using Game.Tests.Level;
+
+namespace Game.Tests.Events.Runs;
+
+/// <summary>The tally after an event-run level, in the game scene: what it stores, how it counts and how its chests open.</summary>
+public class EventRunTallyTests
+{
+    private const int RUN_ID = 31;
+
+    /// <summary>An event-run level of the active run in the game scene, started, with the run at a total of 20 and a best level of 5.</summary>
+    private static EventRun OpenRunLevel(LevelScene scene, int[]? unlocked = null, bool editing = false)
+    {
+        scene.App.Launch();
+        Assert.True(scene.App.RunUntilShown("Home"));
+        EventRun run = RunFixtures.CacheActive(ScreenFixture.Manager.EventRunsManagerInstance, RunFixtures.Run(RUN_ID));
+        run.Progress.TotalObjectivesCollected = 20;
+        run.Progress.BestScore = 5;
+        LevelData data = ScreenFixture.Manager.LevelManagerInstance.GetLevelData(1)!.Copy();
+        data.levelIntent = LevelIntent.EventRun;
+        data.eventID = RUN_ID;
+        data.goals = new[] { new LevelGoal(GoalType.RedRud, 10, 0) };
+        if (unlocked != null)
+        {
+            data.chestsUnlocked = new List<int>(unlocked);
+            data.currentChestId = unlocked.Length;
+        }
+        ScreenFixture.Manager.GameNavigatorInstance.LoadGameSceneWithData(data, true, false);
+        Assert.True(scene.App.RunUntilScene("Game"));
+        scene.TakeFinger();
+        Assert.True(scene.App.StartLevelPlay(), "the level never started");
+        ScreenFixture.Manager.GameNavigatorInstance.isEditingLevelData = editing;
+        return run;
+    }
+
+    private static EventRunTallyPopup ShowTally(LevelScene scene, int collected)
+    {
+        scene.State.SetGoalProgress(GoalType.RedRud, collected);
+        scene.UI.ShowEventRunTally();
+        Assert.True(scene.App.RunUntil(() => scene.UI.EventRunTallyPopup is { IsOpen: true }, 120), "no tally");
+        return scene.UI.EventRunTallyPopup!;
+    }
+
+    private static int Shown(Engine.UI.Text? text) => int.Parse(text!.Content, System.Globalization.CultureInfo.InvariantCulture);
+
+    [Theory]
+    [InlineData(1, 0, 0)]
+    [InlineData(40, 28, 30)]
+    [InlineData(60, 98, 101)]
+    public void The_tally_stores_the_level_then_counts_up_a_share_of_the_way_each_frame_and_shows_the_new_best(int collected, int minFrames, int maxFrames)
+    {
+        using var scene = new LevelScene();
+        EventRun run = OpenRunLevel(scene);
+        EventRunTallyPopup tally = ShowTally(scene, collected);
+
+        Assert.Equal((20 + collected, Math.Max(5, collected)), (run.Progress.TotalObjectivesCollected, run.Progress.BestScore));
+        Assert.Equal((20, 5, 20 + collected), (tally.previousTotalGoalCount, tally.previousBestRun, tally.totalGoalCount));
+        Assert.Equal(UXManager.Instance!.EventRunUXConfig.GetGoalCollectedString(collected != 1), tally.goalCollectionText!.Content);
+        Assert.True(tally.animating);
+        Assert.Equal(0, Shown(tally.currentRunGoalCountText));
+
+        // The count-up starts after the opening pause and runs one step a frame.
+        Assert.True(scene.App.RunUntil(() => Shown(tally.currentRunGoalCountText) > 0, 120));
+        int frames = 1;
+        while (Shown(tally.currentRunGoalCountText) < collected && frames < 200)
+        {
+            Assert.InRange(Shown(tally.totalGoalCountText), 20, 20 + collected);
+            scene.App.Step();
+            frames++;
+        }
+        // (One item shows only at the end of its count-up: its frames are not counted.)
+        if (maxFrames > 0) Assert.InRange(frames, minFrames, maxFrames);
+        Assert.Equal(20 + collected, Shown(tally.totalGoalCountText));
+
+        Assert.True(scene.App.RunUntil(() => !tally.animating, 600));
+        Assert.Equal(Math.Max(5, collected), Shown(tally.bestRunGoalCountText));
+        Assert.True(tally._shareButton!.SceneObject.ActiveSelf);
+        Assert.True(scene.App.RunUntil(() => tally.unopenedChestText!.Content == "Just missed!", 120));
+    }
+
+    [Fact]
+    public void Opening_the_chests_opens_each_unlocked_one_in_turn_scrolls_to_the_last_and_leaves_the_chest_in_progress_closed()
+    {
+        using var scene = new LevelScene();
+        OpenRunLevel(scene, new[] { 0, 1, 3, 5 });
+        EventRunTallyPopup tally = ShowTally(scene, 30);
+
+        Assert.Equal(4, tally._chests.Count);
+        Assert.Equal(new Vector2(0f, 0.5f), tally.chestScrollContentRoot!.Pivot);
+        var opened = new List<int>();
+        Assert.True(scene.App.RunUntil(() =>
+        {
+            for (int i = 0; i < tally._chests.Count; i++)
+                if (!opened.Contains(i) && tally._chests[i]._openingTween != null) opened.Add(i);
+            return !tally.animating;
+        }, 900));
+        Assert.Equal(new[] { 0, 1, 2, 3 }, opened);
+        scene.App.Host.RunFrames(40);
+        Assert.All(tally._chests, c => Assert.Equal(new Vector2(0f, EventRunRollupChest.OPENED_CHEST_Y), ((Engine.UI.RectTransform)c._chestTop!).AnchoredPosition));
+        Assert.Equal(1f, tally.chestScroll!.HorizontalNormalizedPosition, 3);
+        EventRunRollupChest inProgress = tally.unopenedChestText!.Transform.Parent!.SceneObject.GetComponent<EventRunRollupChest>()!;
+        Assert.DoesNotContain(inProgress, tally._chests);
+        Assert.Equal(Vector2.Zero, ((Engine.UI.RectTransform)inProgress._chestTop!).AnchoredPosition);
+        Assert.NotNull(inProgress._chestBottomImage!.Sprite);
+    }
+
+    [Fact]
+    public void A_level_that_unlocked_no_chest_shows_the_chest_in_progress_centred()
+    {
+        using var scene = new LevelScene();
+        OpenRunLevel(scene, Array.Empty<int>());
+        EventRunTallyPopup tally = ShowTally(scene, 3);
+        Assert.Empty(tally._chests);
+        Assert.Equal(new Vector2(0.5f, 0.5f), tally.chestScrollContentRoot!.Pivot);
+        Assert.Equal(1, tally.chestScrollContentRoot.Transform.ChildCount);
+        Assert.True(scene.App.RunUntil(() => tally.unopenedChestText!.Content == "Just missed!", 600));
+    }
+
+    [Fact]
+    public void Closing_during_the_count_up_shows_the_final_values_at_once_and_leaves_a_second_later()
+    {
+        using var scene = new LevelScene();
+        OpenRunLevel(scene);
+        EventRunTallyPopup tally = ShowTally(scene, 60);
+        Assert.True(scene.App.RunUntil(() => Shown(tally.currentRunGoalCountText) > 5, 120));
+
+        tally.ExitToMap();
+        scene.App.Step();
+        Assert.Equal((60, 80, 60), (Shown(tally.currentRunGoalCountText), Shown(tally.totalGoalCountText), Shown(tally.bestRunGoalCountText)));
+        scene.App.Host.RunFrames(45);
+        Assert.Equal("Game", ScreenFixture.ActiveScene);
+        Assert.True(scene.App.RunUntilShown("Map", 300));
+    }
+
+    [Fact]
+    public void From_the_level_editor_the_tally_counts_from_zero_and_stores_nothing()
+    {
+        using var scene = new LevelScene();
+        EventRun run = OpenRunLevel(scene, editing: true);
+        EventRunTallyPopup tally = ShowTally(scene, 7);
+        Assert.Equal((0, 0, 7, 7), (tally.previousTotalGoalCount, tally.previousBestRun, tally.totalGoalCount, tally.newBestRun));
+        Assert.Equal((20, 5), (run.Progress.TotalObjectivesCollected, run.Progress.BestScore));
+    }
+
+    [Fact]
+    public void An_opened_rollup_chests_lid_bounces_up_to_its_open_height_without_passing_it()
+    {
+        using var host = new GameTestHost();
+        SceneObject view = EventRunTallyTemplates.RollupChest.Instantiate(null);
+        EventRunRollupChest chest = view.GetComponent<EventRunRollupChest>()!;
+        var lid = (Engine.UI.RectTransform)chest._chestTop!;
+        lid.AnchoredPosition = Vector2.Zero;
+        chest.Init(ChestSpriteData.Load(0));
+        Assert.NotNull(chest._chestTopImage!.Sprite);
+
+        chest.Open();
+        var heights = new List<float>();
+        for (int frame = 0; frame < 36; frame++)
+        {
+            host.Step();
+            heights.Add(lid.AnchoredPosition.Y);
+        }
+        Assert.All(heights, y => Assert.InRange(y, 0f, EventRunRollupChest.OPENED_CHEST_Y + 0.01f));
+        int dips = heights.Zip(heights.Skip(1), (a, b) => b < a - 0.5f).Count(d => d);
+        Assert.True(dips >= 1, "the lid never bounced back");
+        Assert.Equal(EventRunRollupChest.OPENED_CHEST_Y, heights[^1], 2);
+        Assert.Equal(0f, lid.AnchoredPosition.X);
+    }
+}
