@@ -31,6 +31,9 @@ public class ChestInfoPopup : Popup
     /// <summary>The moves cell's icon when the presentation settings give none.</summary>
     public Sprite? fallbackMovesIcon;
 
+    /// <summary>The moves cell's fill when the presentation settings give no icon.</summary>
+    public Color fallbackMovesColor = Color.white;
+
     protected override void OnEnable()
     {
         base.OnEnable();
@@ -80,8 +83,23 @@ public class ChestInfoPopup : Popup
         int goals = _eventRunChest.GetUpcomingObjectivesRange().b;
         if (moves < 1) return;
         EventRunUXConfig ux = UXManager.Instance.EventRunUXConfig;
-        if (goals > 0) InitAndAddCellToSection(_guaranteesSection, ux.GetMechanicIconArt(), Transparent, true);
-        InitAndAddCellToSection(_guaranteesSection, ux.GetMysteryMovesIconArt() ?? fallbackMovesIcon, ux.GetMysteryMovesIconColor(), false);
+        if (goals > 0)
+        {
+            ChestInfoPopupCell? goal = InitAndAddCellToSection(_guaranteesSection, GoalIcon(ux), Transparent, true);
+            GameStateManager? state = BoardDirector<GameDirector>.InstanceInScene?.GameStateManager;
+            if (goal?._targetIcon != null && ux.GetMechanicIconArt() == null && state != null) goal._targetIcon.Color = GoalWidget.GoalColor(state.FirstGoalType);
+        }
+        Sprite? movesIcon = ux.GetMysteryMovesIconArt();
+        // Without the settings' own bonus-moves look the popup's stands in.
+        InitAndAddCellToSection(_guaranteesSection, movesIcon ?? fallbackMovesIcon, movesIcon != null ? ux.GetMysteryMovesIconColor() : fallbackMovesColor, false);
+    }
+
+    // The run's goal icon; the level's own goal picture where the run gives none.
+    private static Sprite? GoalIcon(EventRunUXConfig ux)
+    {
+        Sprite? icon = ux.GetMechanicIconArt();
+        GameStateManager? state = BoardDirector<GameDirector>.InstanceInScene?.GameStateManager;
+        return icon ?? (state != null ? GoalWidget.GoalSprite(state.FirstGoalType) : null);
     }
 
     public void InitAdditionalsSection()

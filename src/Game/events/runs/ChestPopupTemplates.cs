@@ -1,3 +1,4 @@
+using System;
 using System.Numerics;
 using Engine;
 using Engine.Animation;
@@ -26,9 +27,12 @@ public static class ChestPopupTemplates
 
     public const string SPECIAL_LABEL = "Special Chest!";
 
-    private const float LID_REST_Y = 28f;
-    private const float LID_OPEN_Y = 110f;
-    private const float LID_OPEN_ROTATION = 24f;
+    // The chest pictures are squares whose lid and bottom overlay each other; the lid hinges at its back corner.
+    private const float CHEST_SIZE = 220f;
+    private static readonly Vector2 LidHinge = new Vector2(14f / 128f, 1f - 58f / 128f);
+    private static readonly float LID_REST_Y = (LidHinge.Y - 0.5f) * CHEST_SIZE;
+    private static readonly float LID_OPEN_Y = LID_REST_Y + 46f;
+    private const float LID_OPEN_ROTATION = 22f;
 
     public static readonly Color Wood = "B9773F".ToColor();
     public static readonly Color WoodDark = "7A4A24".ToColor();
@@ -108,7 +112,11 @@ public static class ChestPopupTemplates
         sunburst.SceneObject.SetActive(false);
         popup.specialSunburst = sunburst.SceneObject;
 
-        popup.chestOpenGlow = ScreenKit.Circle(chest, "Glow", ScreenKit.WithAlpha(GlowColor, 0f), Centre, 300f, new Vector2(0f, 40f));
+        Image glow = UIBuilder.CreateImage(chest, "Glow", ScreenKit.WithAlpha(GlowColor, 0f));
+        glow.Sprite = SoftGlow;
+        glow.RaycastTarget = false;
+        ScreenKit.Place(glow.RectTransform, Centre, new Vector2(460f, 460f), new Vector2(0f, 50f));
+        popup.chestOpenGlow = glow;
 
         RectTransform particleRoot = UIBuilder.CreateRect(chest, "Particles");
         ScreenKit.Place(particleRoot, Centre, Vector2.Zero, new Vector2(0f, -20f));
@@ -121,8 +129,9 @@ public static class ChestPopupTemplates
 
         RectTransform body = UIBuilder.CreateRect(chest, "Body");
         ScreenKit.Place(body, Centre, new Vector2(220f, 220f), Vector2.Zero);
-        popup.chestBtm = ChestPart(body, "Bottom", new Vector2(210f, 130f), new Vector2(0f, -35f), new Vector2(0.5f, 0.5f));
-        popup.chestTop = ChestPart(body, "Lid", new Vector2(222f, 96f), new Vector2(-111f, LID_REST_Y), new Vector2(0f, 0f));
+        var square = new Vector2(CHEST_SIZE, CHEST_SIZE);
+        popup.chestBtm = ChestPart(body, "Bottom", square, Vector2.Zero, Centre);
+        popup.chestTop = ChestPart(body, "Lid", square, new Vector2((LidHinge.X - 0.5f) * CHEST_SIZE, LID_REST_Y), LidHinge);
 
         RectTransform reveal = UIBuilder.CreateRect(chest, "Reveal");
         ScreenKit.Place(reveal, Centre, Vector2.Zero, Vector2.Zero);
@@ -150,7 +159,7 @@ public static class ChestPopupTemplates
         root.SetActive(false);
     }
 
-    // A chest part: the sprite shows white; without a sprite a wooden shape with a golden band stands in.
+    // A chest part, pivoted where it turns.
     private static Image ChestPart(Transform parent, string name, Vector2 size, Vector2 offset, Vector2 pivot)
     {
         Image image = UIBuilder.CreateImage(parent, name, Color.white);
@@ -193,10 +202,6 @@ public static class ChestPopupTemplates
         icon.PreserveAspect = true;
         ScreenKit.Place(icon.RectTransform, Centre, new Vector2(86f, 86f), Vector2.Zero);
         art.icon = icon;
-        SceneObject moves = EngineObject.Instantiate(Get(MOVES_ICON)!, icon.Transform);
-        moves.Transform.LocalScale = new Vector3(1.58f, 1.58f, 1f);
-        moves.Transform.LocalPosition = new Vector3(1f, -1f, 1f);
-        moves.SetActive(false);
 
         RectTransform amountRoot = UIBuilder.CreateRect(rect, "Amount");
         ScreenKit.Place(amountRoot, Centre, new Vector2(70f, 44f), new Vector2(42f, -44f));
@@ -239,6 +244,28 @@ public static class ChestPopupTemplates
         return image.SceneObject;
     }
 
+    private static Sprite? _softGlow;
+
+    /// <summary>A white disc fading from the middle out.</summary>
+    public static Sprite SoftGlow => _softGlow ??= BuildSoftGlow(128);
+
+    private static Sprite BuildSoftGlow(int size)
+    {
+        var texture = new Texture2D(size, size) { Name = "ChestSoftGlow" };
+        float r = size / 2f;
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float d = MathF.Sqrt((x + 0.5f - r) * (x + 0.5f - r) + (y + 0.5f - r) * (y + 0.5f - r)) / r;
+                float a = Mathf.Clamp01(1f - d);
+                texture.SetPixel(x, y, new Color(1f, 1f, 1f, a * a * 0.85f));
+            }
+        }
+        texture.Apply();
+        return Sprite.Create(texture);
+    }
+
     // ----- the chest's animation -----
 
     /// <summary>The chest's five states: idle, opening, revealing an item, swapping to the next chest, and leaving for the HUD.</summary>
@@ -278,7 +305,7 @@ public static class ChestPopupTemplates
         swap.AddEvent(1.0f, nameof(ChestRewardPopup.NewChestSetText));
 
         var exit = new AnimationClip(ChestRewardPopup.EXIT) { Length = ChestRewardPopup.EXIT_TIME };
-        Pose(exit, bodyScale: Curve((0f, 1f), (ChestRewardPopup.EXIT_TIME, 0.25f)), lidY: Flat(ChestRewardPopup.EXIT_TIME, LID_REST_Y), lidRotation: Flat(ChestRewardPopup.EXIT_TIME, 0f),
+        Pose(exit, bodyScale: Curve((0f, 1f), (ChestRewardPopup.EXIT_TIME, 0f)), lidY: Flat(ChestRewardPopup.EXIT_TIME, LID_REST_Y), lidRotation: Flat(ChestRewardPopup.EXIT_TIME, 0f),
             revealShown: 0f, particlesShown: 0f, length: ChestRewardPopup.EXIT_TIME);
         exit.SetCurve("Body", AnimatedProperty.LocalPositionY, Curve((0f, 0f), (ChestRewardPopup.EXIT_TIME, 520f)));
         exit.AddEvent(0f, nameof(ChestRewardPopup.AnimateOutModalOverlay));
@@ -326,32 +353,33 @@ public static class ChestPopupTemplates
 
     private static void BuildInfo(SceneObject root)
     {
-        RectTransform panel = PopupTemplates.Frame(root, new Vector2(900f, 1240f));
+        RectTransform panel = PopupTemplates.Frame(root, new Vector2(900f, 1320f));
         ChestInfoPopup popup = PopupTemplates.AddPopup<ChestInfoPopup>(root, panel);
         popup._chestNameText = PopupTemplates.Title(panel, string.Empty, new Vector2(0f, -90f), new Vector2(0.5f, 1f));
 
-        Image shadow = ScreenKit.RoundedImage(panel, "Chest Shadow", ScreenKit.WithAlpha(Color.black, 0.18f), Centre, new Vector2(255f, 36f), new Vector2(0f, 300f), 18f);
+        Image shadow = ScreenKit.RoundedImage(panel, "Chest Shadow", ScreenKit.WithAlpha(Color.black, 0.18f), Centre, new Vector2(255f, 36f), new Vector2(0f, 330f), 18f);
         popup._chestImageShadowRectTransform = shadow.RectTransform;
         Image chest = UIBuilder.CreateImage(panel, "Chest Image", Color.white);
         chest.PreserveAspect = true;
         chest.RaycastTarget = false;
-        ScreenKit.Place(chest.RectTransform, Centre, new Vector2(260f, 220f), new Vector2(0f, 400f));
+        ScreenKit.Place(chest.RectTransform, Centre, new Vector2(260f, 220f), new Vector2(0f, 440f));
         popup._chestImage = chest;
 
-        Heading(panel, "Guaranteed", 200f);
-        popup._guaranteesSection = Section(panel, "Guarantees", 110f);
-        Heading(panel, "Might Contain One Of", 0f);
-        popup._additionalsSections = new[] { Section(panel, "Additionals 1", -90f), Section(panel, "Additionals 2", -220f) };
+        Heading(panel, "Guaranteed", 240f);
+        popup._guaranteesSection = Section(panel, "Guarantees", 150f);
+        Heading(panel, "Might Contain One Of", 50f);
+        popup._additionalsSections = new[] { Section(panel, "Additionals 1", -40f), Section(panel, "Additionals 2", -170f) };
 
         RectTransform bonuses = UIBuilder.CreateRect(panel, "Bonuses");
-        ScreenKit.Place(bonuses, Centre, new Vector2(820f, 240f), new Vector2(0f, -380f));
+        ScreenKit.Place(bonuses, Centre, new Vector2(820f, 240f), new Vector2(0f, -390f));
         Heading(bonuses, "Bonus Items", 70f);
         popup._bonusesSection = Section(bonuses, "Bonus Cells", -30f);
         popup._bonusesGroup = bonuses.SceneObject;
 
         popup._infoCellTemplate = Get(INFO_CELL);
         popup.fallbackMovesIcon = ProceduralSprites.Icon("plus", 128);
-        Button ok = PopupTemplates.Pill(panel, "OK Button", "OK", ScreenKit.Mint, ScreenKit.MintDark, new Vector2(0f, -540f));
+        popup.fallbackMovesColor = ScreenKit.Sky;
+        Button ok = PopupTemplates.Pill(panel, "OK Button", "OK", ScreenKit.Mint, ScreenKit.MintDark, new Vector2(0f, -580f));
         ok.OnClick.AddListener(popup.CloseButtonClicked);
     }
 

@@ -240,7 +240,9 @@ public class ChestRewardPopup : Popup
         }
         if (_objectives > 0)
         {
+            // Without the run's own icon the goal's picture stands in, so the points never read as moves.
             Sprite? goalIcon = UXManager.Instance.EventRunUXConfig.GetMechanicIconArt();
+            if (goalIcon == null && _gameStateManager != null) goalIcon = GoalWidget.GoalSprite(_gameStateManager.FirstGoalType);
             yield return StartRoutine(RevealWaitAndUnpackItem(goalIcon, _objectives, black));
         }
         for (int i = 0; i < _chestInventoryRewards.Length; i++)
@@ -438,6 +440,7 @@ public class ChestRewardPopup : Popup
         FadeStarburstAlpha(0f, 0.1f);
         playAnim(EXIT, QuillfenSoundEffect.chestToBoard);
         specialTxt?.SetActive(false);
+        SetRewardAndCtaText(string.Empty, string.Empty);
         Animator? overlay = OverlayAnimator;
         if (overlay != null)
         {
@@ -666,7 +669,7 @@ public class ChestRewardPopup : Popup
             Engine.Transform? parent = source?.Transform.Parent?.Parent;
             if (source == null || parent == null || popup.lootArtTemplate == null) return;
             art = EngineObject.Instantiate(popup.lootArtTemplate, parent);
-            art.GetComponent<ChestRevealedArt>()?.CopyLookOf(source.GetComponent<ChestRevealedArt>());
+            art.GetComponent<ChestRevealedArt>()?.CopyLookOf(source.GetComponent<ChestRevealedArt>(), popup.movesInventoryIconTemplate);
             art.Transform.LocalPosition = new Vector3(0f, LOOT_QUEUE_START_Y, -index);
             art.Transform.LocalScale = Vector3.One;
             art.SetActive(true);
@@ -724,7 +727,7 @@ public class ChestRevealedArt : Behaviour
     public Image? icon;
     public UIAmountBubble? amount;
 
-    public void CopyLookOf(ChestRevealedArt? other)
+    public void CopyLookOf(ChestRevealedArt? other, EngineTemplate? movesTemplate)
     {
         if (other == null) return;
         if (tint != null && other.tint != null) tint.Color = other.tint.Color;
@@ -733,11 +736,13 @@ public class ChestRevealedArt : Behaviour
             icon.Sprite = other.icon.Sprite;
             icon.Enabled = other.icon.Enabled;
             MovesItemIcon? moves = other.icon.SceneObject.GetComponentInChildren<MovesItemIcon>();
-            MovesItemIcon? mine = icon.SceneObject.GetComponentInChildren<MovesItemIcon>(true);
-            if (mine != null)
+            if (moves != null && movesTemplate != null)
             {
-                mine.SceneObject.SetActive(moves != null);
-                if (moves?.number != null && mine.number != null) mine.number.Content = moves.number.Content;
+                SceneObject copy = EngineObject.Instantiate(movesTemplate, icon.Transform);
+                copy.Transform.LocalScale = moves.Transform.LocalScale;
+                copy.Transform.LocalPosition = moves.Transform.LocalPosition;
+                MovesItemIcon? mine = copy.GetComponent<MovesItemIcon>();
+                if (mine?.number != null && moves.number != null) mine.number.Content = moves.number.Content;
             }
         }
         if (amount != null && other.amount != null)

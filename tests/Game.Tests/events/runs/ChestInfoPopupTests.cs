@@ -50,7 +50,7 @@ public sealed class ChestInfoPopupTests : IDisposable
     public void The_guarantees_show_the_bonus_moves_and_a_goal_cell_only_when_the_chest_gives_both(int moves, int goals, string cells)
     {
         ChestInfoPopup popup = OpenOver(moves, goals, false, InventoryItemType.Eraser);
-        Sprite? goalIcon = UXManager.Instance.EventRunUXConfig.GetMechanicIconArt();
+        Sprite goalIcon = UXManager.Instance.EventRunUXConfig.GetMechanicIconArt() ?? GoalWidget.GoalSprite(_scene.State.FirstGoalType);
         string shown = string.Join(" ", Cells(popup._guaranteesSection).Select(c =>
             (c.ShowsQuestionMark ? "goal?" : "moves") + (c.ShowsQuestionMark && (c.Fill.a != 0f || !ReferenceEquals(c.Icon, goalIcon)) ? "!" : "")));
         Assert.Equal(cells, shown);
