@@ -231,6 +231,20 @@ public sealed class ChestRewardPopupTests : IDisposable
     }
 
     [Fact]
+    public void A_reward_whose_item_has_no_configuration_is_left_out_so_the_row_stays_centred_and_the_popup_ends()
+    {
+        Open();
+        Assert.False(Inventory.InventoryConfig.TryGetInventoryInfoForType(InventoryItemType.None, out _));
+        Show(2, 0, new[] { new ChestInventoryReward(InventoryItemType.None, 1) }, PowerUpType.None);
+        OpenTheChest();
+        RunUntilAllOut();
+        Assert.Equal((1, 1), (Popup._numLootItems, Popup._numLootItemsUnpacked));
+        Assert.Equal(0f, Popup.LootItemAt(0).targX);
+        SendTheChestOff();
+        Assert.True(_scene.App.RunUntil(() => _show!.IsDone, 600));
+    }
+
+    [Fact]
     public void A_frame_of_the_open_chest_with_its_particles_and_loot_row_moving_allocates_nothing()
     {
         Open();
