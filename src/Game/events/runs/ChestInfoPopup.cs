@@ -28,6 +28,9 @@ public class ChestInfoPopup : Popup
     public SceneObject? _bonusesSection;
     public SceneObject? _bonusesGroup;
 
+    /// <summary>The additionals' heading, shown with them.</summary>
+    public SceneObject? additionalsHeading;
+
     /// <summary>The moves cell's icon when the presentation settings give none.</summary>
     public Sprite? fallbackMovesIcon;
 
@@ -104,7 +107,9 @@ public class ChestInfoPopup : Popup
 
     public void InitAdditionalsSection()
     {
-        if (!ChestContainsAdditionals) return;
+        bool shown = ChestContainsAdditionals;
+        additionalsHeading?.SetActive(shown);
+        if (!shown) return;
         if (_additionalsSections.Length != 2) Log.Error(ADDITIONALS_ERROR);
         BoosterUXConfig boosters = UXManager.Instance.BoosterUXConfig;
         for (int s = 0; s < 2 && s < _additionalsSections.Length; s++) _additionalsSections[s]?.SetActive(true);

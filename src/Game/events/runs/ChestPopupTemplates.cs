@@ -367,7 +367,7 @@ public static class ChestPopupTemplates
 
         Heading(panel, "Guaranteed", 240f);
         popup._guaranteesSection = Section(panel, "Guarantees", 150f);
-        Heading(panel, "Might Contain One Of", 50f);
+        popup.additionalsHeading = Heading(panel, "Might Contain One Of", 50f);
         popup._additionalsSections = new[] { Section(panel, "Additionals 1", -40f), Section(panel, "Additionals 2", -170f) };
 
         RectTransform bonuses = UIBuilder.CreateRect(panel, "Bonuses");
@@ -383,10 +383,11 @@ public static class ChestPopupTemplates
         ok.OnClick.AddListener(popup.CloseButtonClicked);
     }
 
-    private static void Heading(RectTransform parent, string key, float y)
+    private static SceneObject Heading(RectTransform parent, string key, float y)
     {
         LocalizedText heading = ScreenKit.LocalizedLabel(parent, key, key, 40, ScreenKit.PanelInk, Centre, new Vector2(780f, 60f), new Vector2(0f, y));
         heading.FontStyle = FontStyle.Bold;
+        return heading.SceneObject;
     }
 
     private static SceneObject Section(RectTransform parent, string name, float y)

@@ -69,6 +69,7 @@ public sealed class ChestInfoPopupTests : IDisposable
         ChestInfoPopup popup = OpenOver(3, 0, crates, item, held);
         ChestInfoPopupCell[] first = Cells(popup._additionalsSections[0]), second = Cells(popup._additionalsSections[1]);
         Assert.Equal(additionals, first.Length + second.Length);
+        Assert.Equal(additionals > 0, popup.additionalsHeading!.ActiveSelf);
         if (additionals > 0)
         {
             BoosterUXConfig boosters = UXManager.Instance.BoosterUXConfig;
