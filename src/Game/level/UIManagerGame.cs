@@ -26,10 +26,10 @@ public class UIManagerGame : UIManager
     public LazyTemplate _likeDislikePopupTemplate = PopupTemplates.Lazy(PopupTemplates.LIKE_DISLIKE);
     public LazyTemplate _rateUsPopupTemplate = PopupTemplates.Lazy(PopupTemplates.RATE_US);
     public LazyTemplate _giveFeedbackPopupTemplate = PopupTemplates.Lazy(PopupTemplates.GIVE_FEEDBACK);
-    public LazyTemplate _chestRewardPopupTemplate = EventRunTemplates.Lazy(EventRunTemplates.CHEST_REWARD);
+    public LazyTemplate _chestRewardPopupTemplate = ChestPopupTemplates.Lazy(ChestPopupTemplates.CHEST_REWARD);
     public LazyTemplate _eventRunTallyTemplate = EventRunTemplates.Lazy(EventRunTemplates.TALLY);
     public LazyTemplate _eventRunPopupTemplate = EventRunTemplates.Lazy(EventRunTemplates.POSTCARD);
-    public LazyTemplate _chestInfoPopup = EventRunTemplates.Lazy(EventRunTemplates.CHEST_INFO);
+    public LazyTemplate _chestInfoPopup = ChestPopupTemplates.Lazy(ChestPopupTemplates.CHEST_INFO);
 
     /// <summary>The scene's board, read by the restart and exit rules.</summary>
     public Board? _board;

@@ -80,20 +80,4 @@ public class EventRunEndTests
         if (tally) Assert.True(scene.App.RunUntil(() => scene.UI.EventRunTallyPopup is { IsOpen: true }, 120));
         else Assert.True(scene.App.RunUntilShown("Map", 300));
     }
-
-    [Fact]
-    public void The_chest_reward_holds_the_settings_button_while_it_shows()
-    {
-        using var scene = new LevelScene();
-        scene.Open(1);
-        Engine.UI.Button settings = scene.UI.HudInGame!.topBar!.settingsButton!;
-        scene.UI.settingsButton = settings;
-        Engine.Routine show = scene.UI.StartRoutine(scene.UI.ShowChestRewardPopup(3, 2, new[] { new ChestInventoryReward(InventoryItemType.Eraser, 1) }, PowerUpType.None));
-        scene.App.Host.RunFrames(10);
-        Assert.True(scene.UI.ChestRewardPopup!.IsOpen);
-        Assert.Contains("+3", scene.UI.ChestRewardPopup.rewardText!.Content);
-        Assert.False(settings.Interactable);
-        Assert.True(scene.App.RunUntil(() => show.IsDone, 200));
-        Assert.True(settings.Interactable);
-    }
 }

@@ -5,43 +5,6 @@ using Engine;
 using Engine.UI;
 using EngineTemplate = Engine.Template;
 
-/// <summary>The chest-opening sequence of an event run: the moves, goal points and items a chest gave, while the settings button is held.</summary>
-public class ChestRewardPopup : Popup
-{
-    public const float SHOW_TIME = 1.6f;
-
-    public Text? rewardText;
-
-    /// <summary>Shows what the chest gave, then hides; the in-level settings button is blocked meanwhile.</summary>
-    public IEnumerator Show(int moves, int objectives, ChestInventoryReward[]? inventoryItems, PowerUpType crate)
-    {
-        UIManagerGame? ui = UIManagerGame.Instance;
-        if (ui != null) ui.BlockSettingsButton = true;
-        if (rewardText != null)
-        {
-            var text = new System.Text.StringBuilder();
-            if (moves > 0) text.Append(Localization.GetStringWithFormatting("+{0} Moves", moves.ToString(CultureInfo.InvariantCulture)));
-            if (objectives > 0) text.Append(text.Length > 0 ? "   " : "").Append("+").Append(objectives.ToString(CultureInfo.InvariantCulture));
-            if (inventoryItems != null)
-            {
-                foreach (ChestInventoryReward item in inventoryItems)
-                    text.Append(text.Length > 0 ? "   " : "").Append(item.Quantity.ToString(CultureInfo.InvariantCulture)).Append("× ").Append(item.ItemType.ToString());
-            }
-            if (crate != PowerUpType.None) text.Append(text.Length > 0 ? "   " : "").Append(crate.ToString());
-            rewardText.Content = text.ToString();
-        }
-        ui?.popupQueueManager?.ShowPopup(this);
-        yield return new WaitForSeconds(SHOW_TIME);
-        AnimateOut();
-        if (ui != null) ui.BlockSettingsButton = false;
-    }
-}
-
-/// <summary>What the event-run chest holds and how to open it.</summary>
-public class ChestInfoPopup : Popup
-{
-}
-
 /// <summary>The run's postcard, offered for sharing from the tally.</summary>
 public class EventRunPostcardPopup : Popup
 {
@@ -51,8 +14,6 @@ public class EventRunPostcardPopup : Popup
 public static class EventRunTemplates
 {
     public const string TALLY = "EventRunTallyPopup";
-    public const string CHEST_REWARD = "ChestRewardPopup";
-    public const string CHEST_INFO = "ChestInfoPopup";
     public const string POSTCARD = "EventRunPostcardPopup";
     public const string TICKET_PURCHASE = "EventRunTicketPurchasePopup";
 
@@ -65,20 +26,10 @@ public static class EventRunTemplates
     private static System.Action<SceneObject>? Builder(string name) => name switch
     {
         TALLY => EventRunTallyTemplates.BuildTally,
-        CHEST_REWARD => BuildChestReward,
-        CHEST_INFO => BuildChestInfo,
         POSTCARD => BuildPostcard,
         TICKET_PURCHASE => BuildTicketPurchase,
         _ => null,
     };
-
-    private static void BuildChestReward(SceneObject root)
-    {
-        RectTransform panel = PopupTemplates.Frame(root, new Vector2(760f, 420f));
-        ChestRewardPopup popup = PopupTemplates.AddPopup<ChestRewardPopup>(root, panel);
-        PopupTemplates.Title(panel, "Chest Opened!");
-        popup.rewardText = ScreenKit.Label(panel, "Rewards", string.Empty, 44, ScreenKit.PanelInk, Centre, new Vector2(700f, 120f), new Vector2(0f, -40f), bold: true);
-    }
 
     private static void BuildTicketPurchase(SceneObject root)
     {
@@ -101,8 +52,6 @@ public static class EventRunTemplates
         popup.adButton = adButton;
         PopupTemplates.CloseButton(panel, popup, "Close");
     }
-
-    private static void BuildChestInfo(SceneObject root) => Notice<ChestInfoPopup>(root, "Chests", "Collect the goal to fill the chest and win its rewards.");
 
     private static void BuildPostcard(SceneObject root) => Notice<EventRunPostcardPopup>(root, "Expedition", "Share your expedition with your friends!");
 
