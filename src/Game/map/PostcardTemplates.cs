@@ -110,7 +110,7 @@ public static class PostcardTemplates
         ScreenKit.RoundedImage(rect, "Card", ScreenKit.Panel, Centre, new Vector2(540f, 400f), Vector2.Zero, 24f);
         RawImage thumbnail = UIBuilder.CreateRect(rect, "Thumbnail").SceneObject.AddComponent<RawImage>();
         ScreenKit.Place(thumbnail.RectTransform, Centre, new Vector2(500f, 344f), new Vector2(0f, 10f));
-        button.thumbnail = thumbnail;
+        button._thumbnailImage = thumbnail;
         Button tap = root.AddComponent<Button>();
         tap.OnClick.AddListener(button.OnClick);
     }

@@ -169,13 +169,13 @@ public class UIManagerMap : UIManager
     [SerializeField] internal LazyTemplate? _postcardPopup = new LazyTemplate(PostcardTemplates.Popup);
     [SerializeField] internal LazyTemplate? _certificatesCarouselPopup = MapPopupTemplates.Lazy<LeaderboardCertificatesCarouselPopup>("Certificates");
     [SerializeField] internal LazyTemplate? _eventCompletionPopup = MapPopupTemplates.Lazy<EventCompletionAnimation>("Event complete");
-    [SerializeField] internal LazyTemplate? _eventRunCompletionPopup = MapPopupTemplates.Lazy<EventRunCompletionAnimation>("Expedition complete");
+    [SerializeField] internal LazyTemplate? _eventRunCompletionPopup = EventRunPostcardTemplates.Lazy(EventRunPostcardTemplates.COMPLETION);
     [SerializeField] internal LazyTemplate? _boosterBoxInfoPopup = MapPopupTemplates.Lazy<BoosterBoxInfoPopup>("Booster box");
     [SerializeField] internal LazyTemplate? _newEventRunPopup = MapPopupTemplates.Lazy<EventRunsPopup>("New expedition");
     [SerializeField] internal LazyTemplate? _eventRunTierUnlockedPopup = MapPopupTemplates.Lazy<BackpackAnimation>("Tier unlocked");
     [SerializeField] internal LazyTemplate? _tierRewardsPopup = MapPopupTemplates.Lazy<EventRunTierPopup>("Tier rewards");
     [SerializeField] internal LazyTemplate? _facebookInvitesPopup = MapPopupTemplates.Lazy<FacebookInvitesPopup>("Invite friends");
-    [SerializeField] internal LazyTemplate? _eventRunCollectiblePostcardPopup = MapPopupTemplates.Lazy<EventRunCollectiblePostcardPopup>("Postcard");
+    [SerializeField] internal LazyTemplate? _eventRunCollectiblePostcardPopup = EventRunPostcardTemplates.Lazy(EventRunPostcardTemplates.COLLECTIBLE_POPUP);
     [SerializeField] internal LazyTemplate? _pagedTutorialPopup = PopupTemplates.Lazy(PopupTemplates.PAGED_TUTORIAL);
     [SerializeField] internal BrandTemplate? _brandedRewardPopup;
     [SerializeField] internal Engine.Template? _dailyPrizePopupTemplate = MapPopupTemplates.DailyPrize;

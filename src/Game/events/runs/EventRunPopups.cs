@@ -42,11 +42,6 @@ public class ChestInfoPopup : Popup
 {
 }
 
-/// <summary>The run's postcard, offered for sharing from the tally.</summary>
-public class EventRunPostcardPopup : Popup
-{
-}
-
 /// <summary>The event runs' popups drawn from shapes and text.</summary>
 public static class EventRunTemplates
 {
@@ -67,7 +62,7 @@ public static class EventRunTemplates
         TALLY => BuildTally,
         CHEST_REWARD => BuildChestReward,
         CHEST_INFO => BuildChestInfo,
-        POSTCARD => BuildPostcard,
+        POSTCARD => EventRunPostcardTemplates.BuildPostcardPopup,
         TICKET_PURCHASE => BuildTicketPurchase,
         _ => null,
     };
@@ -114,8 +109,6 @@ public static class EventRunTemplates
 
     private static void BuildChestInfo(SceneObject root) => Notice<ChestInfoPopup>(root, "Chests", "Collect the goal to fill the chest and win its rewards.");
 
-    private static void BuildPostcard(SceneObject root) => Notice<EventRunPostcardPopup>(root, "Expedition", "Share your expedition with your friends!");
-
     /// <summary>A popup with a title, a message and OK.</summary>
     private static void Notice<T>(SceneObject root, string title, string body) where T : Popup, new()
     {
@@ -133,14 +126,6 @@ public class GoOnlineToCompleteEvent : Popup
     public int CompletedEventId { get; private set; } = -1;
 
     public void InitWithCompletedEvent(int eventId) => CompletedEventId = eventId;
-}
-
-/// <summary>The completion animation of an event run, for its collectible.</summary>
-public class EventRunCompletionAnimation : Popup
-{
-    public EventRunCollectible? Collectible { get; private set; }
-
-    public void Initialize(EventRunCollectible collectible) => Collectible = collectible;
 }
 
 /// <summary>The popup of a new event run.</summary>
@@ -174,12 +159,4 @@ public class BackpackAnimation : Popup
         yield return new WaitForSeconds(SHOW_TIME);
         Hide();
     }
-}
-
-/// <summary>The postcard collected in an event run.</summary>
-public class EventRunCollectiblePostcardPopup : Popup
-{
-    public EventRunCollectible? Collectible { get; private set; }
-
-    public void InitWithEventRunCollectible(EventRunCollectible collectible) => Collectible = collectible;
 }
