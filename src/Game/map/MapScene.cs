@@ -149,7 +149,7 @@ public static class MapScene
         tweener.animationDuration = 0.45f;
         tweener.curve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
         hud.menuTweener = tweener;
-        PostcardTemplates.BuildGallery(menus[3]!, tweener);
+        CollectiblesMenuTemplates.Build(menus[3]!);
 
         ScreenKit.Label(root, "Hint", "Drag to scroll   ·   tap a level to play", 34, ScreenKit.WithAlpha(ScreenKit.Ink, 0.75f),
             new Vector2(0.5f, 0f), new Vector2(1000f, 60f), new Vector2(0f, 240f));

@@ -165,7 +165,7 @@ public class UIManagerMap : UIManager
     [SerializeField] internal LazyTemplate? _eventLeaderboardSharePopup = MapPopupTemplates.Lazy<EventLeaderboardSharePopup>("Leaderboard");
     [SerializeField] internal LazyTemplate? _eventOvertookFriendPopup = MapPopupTemplates.Lazy<OvertookFriendEventScorePopup>("You overtook a friend!");
     [SerializeField] internal LazyTemplate? _eventGoOnlinePopup = MapPopupTemplates.Lazy<GoOnlineToCompleteEvent>("Go online to finish the event");
-    [SerializeField] internal LazyTemplate? _eventPostcardPopup = MapPopupTemplates.Lazy<EventPostcardPopup>("Event postcard");
+    [SerializeField] internal LazyTemplate? _eventPostcardPopup = EventPostcardTemplates.Lazy(EventPostcardTemplates.POPUP);
     [SerializeField] internal LazyTemplate? _postcardPopup = new LazyTemplate(PostcardTemplates.Popup);
     [SerializeField] internal LazyTemplate? _certificatesCarouselPopup = MapPopupTemplates.Lazy<LeaderboardCertificatesCarouselPopup>("Certificates");
     [SerializeField] internal LazyTemplate? _eventCompletionPopup = MapPopupTemplates.Lazy<EventCompletionAnimation>("Event complete");

@@ -40,7 +40,7 @@ public abstract class TextureCamera<T> : Behaviour
 
     public int OrdersWaiting => orders.Count;
 
-    public void CaptureTexture(T data, Action<Texture2D>? completion, Template? template = null)
+    public virtual void CaptureTexture(T data, Action<Texture2D>? completion, Template? template = null)
     {
         orders.Enqueue(new CaptureOrder(data, completion, template));
         if (!SceneObject.ActiveSelf) SceneObject.SetActive(true);
@@ -59,6 +59,22 @@ public abstract class TextureCamera<T> : Behaviour
 
     /// <summary>Sets up what the camera sees for the data; finishes when it is ready to render.</summary>
     protected abstract IEnumerator PoseWithData(T data, Template? template = null);
+
+    /// <summary>
+    /// A copy of the template under the camera's object, at its origin without rotation, scaled uniformly so that
+    /// its rectangle fills the picture's width.
+    /// </summary>
+    protected SceneObject PoseCopy(Template template, bool keepWorldPlacement)
+    {
+        SceneObject copy = template.Instantiate();
+        copy.Transform.SetParent(Transform, keepWorldPlacement);
+        copy.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+        copy.Transform.LocalRotation = 0f;
+        Engine.UI.RectTransform? rect = copy.GetComponent<Engine.UI.RectTransform>();
+        float width = rect != null && rect.Rect.Width > 0f ? rect.Rect.Width : imageWidth;
+        copy.Transform.LocalScale = System.Numerics.Vector3.One * (imageWidth / width);
+        return copy;
+    }
 
     /// <summary>Removes what the pose set up.</summary>
     protected virtual void CleanupPoseData() { }

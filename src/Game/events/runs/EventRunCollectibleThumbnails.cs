@@ -134,14 +134,8 @@ public class EventRunPostcardTextureCamera : TextureCamera<EventRunCollectible>
         template ??= _defaultEventRunPostcardTemplate;
         DestroyPosed();
         if (template == null) yield break;
-        SceneObject copy = template.Instantiate();
+        SceneObject copy = PoseCopy(template, false);
         _posed = copy;
-        copy.Transform.SetParent(Transform, false);
-        copy.Transform.LocalPosition = Vector3.Zero;
-        copy.Transform.LocalRotation = 0f;
-        RectTransform? rect = copy.GetComponent<RectTransform>();
-        float width = rect != null && rect.Rect.Width > 0f ? rect.Rect.Width : imageWidth;
-        copy.Transform.LocalScale = Vector3.One * (imageWidth / width);
         _eventRunCollectiblePostcard = copy.GetComponentInChildren<EventRunCollectiblePostcard>(true);
         if (_eventRunCollectiblePostcard == null) yield break;
         copy.SetActive(true);
