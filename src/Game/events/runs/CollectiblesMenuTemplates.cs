@@ -16,6 +16,8 @@ public static class CollectiblesMenuTemplates
     {
         menu.SceneObject.SetActive(false);
         CollectiblesMenu gallery = menu.SceneObject.AddComponent<CollectiblesMenu>();
+        // The tabs name the pages, so the menu's own title goes.
+        menu.Find("Title")?.SceneObject.SetActive(false);
         RectTransform area = UIBuilder.CreateRect(menu, "Collectibles");
         ScreenKit.Span(area, new Vector2(0f, 0.13f), new Vector2(1f, 0.8f));
 

@@ -76,6 +76,7 @@ public class EventRunCompletionAnimation : Popup
     public const float FLASH_OUT = 1.6f;
     public const float FLASH_PAUSE = 0.4f;
     public const float BACKGROUND_FADE = 2f;
+    public const int BADGE_SIZE = 512;
 
     public Animator? _badgeAnimationAnimator;
     public Animator? _text1Animator;
@@ -124,7 +125,9 @@ public class EventRunCompletionAnimation : Popup
             collectible.LoadImage(picture =>
             {
                 if (!this.IsAlive() || _badgeRenderer == null || !ReferenceEquals(_currentCollectible, collectible)) return;
-                _badgeRenderer.Sprite = Sprite.Create(picture, new Rect(0, 0, 512, 512), new System.Numerics.Vector2(0.5f, 0.5f));
+                // The badge art is 512 square; a smaller picture is cut to its own size rather than past its edges.
+                _badgeRenderer.Sprite = Sprite.Create(picture, new Rect(0, 0, Math.Min(BADGE_SIZE, picture.Width), Math.Min(BADGE_SIZE, picture.Height)), new System.Numerics.Vector2(0.5f, 0.5f));
+                _badgeRenderer.SceneObject.SetActive(true);
             }, null);
         }
         catch (InvalidOperationException e)

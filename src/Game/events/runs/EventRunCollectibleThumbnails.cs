@@ -94,12 +94,12 @@ public class EventRunCollectiblePostcard : VantorBehaviour
         bool badgeLoaded = false, backgroundLoaded = false;
         Load(collectible, collectible.Image, picture =>
         {
-            if (_collectibleImage != null) _collectibleImage.Texture = picture;
-            if (_collectibleShadowImage != null) _collectibleShadowImage.Texture = picture;
+            EventRunPostcardFilling.ShowPicture(_collectibleImage, picture);
+            EventRunPostcardFilling.ShowPicture(_collectibleShadowImage, picture);
         }, () => badgeLoaded = true);
         Load(collectible, collectible.BackgroundImage, picture =>
         {
-            if (_backgroundImage != null) _backgroundImage.Texture = picture;
+            EventRunPostcardFilling.ShowPicture(_backgroundImage, picture);
         }, () => backgroundLoaded = true);
         while (!badgeLoaded || !backgroundLoaded) yield return null;
     }

@@ -44,7 +44,7 @@ public static class EventRunCompletionTemplates
             ScreenKit.Circle(environment, "Star " + i, ScreenKit.WithAlpha(ScreenKit.Ink, 0.5f + 0.03f * i), new Vector2((i * 0.37f) % 1f, 0.62f + (i * 0.23f) % 0.35f), 8f + i % 3 * 4f, Vector2.Zero);
         for (int i = 0; i < 3; i++)
         {
-            Image hill = ScreenKit.RoundedImage(environment, "Hill " + i, (i == 1 ? "23305C" : "1C274D").ToColor(), new Vector2(0.2f + i * 0.3f, 0f), new Vector2(900f, 900f), new Vector2(0f, 120f), 420f);
+            Image hill = ScreenKit.RoundedImage(environment, "Hill " + i, (i == 1 ? "23305C" : "1C274D").ToColor(), new Vector2(0.2f + i * 0.3f, 0f), new Vector2(900f, 900f), new Vector2(0f, 480f - i % 2 * 90f), 420f);
             hill.RectTransform.LocalRotation = 45f;
         }
         ScreenKit.EdgeBar(environment, "Ground", "17203F".ToColor(), 0f, 560f);
@@ -64,6 +64,7 @@ public static class EventRunCompletionTemplates
         Image picture = UIBuilder.CreateImage(badge, "Picture", Color.white);
         ScreenKit.Place(picture.RectTransform, Centre, new Vector2(400f, 400f), Vector2.Zero);
         picture.PreserveAspect = true;
+        picture.SceneObject.SetActive(false);
         popup._badgeRenderer = picture;
         popup._badgeObject = badge.SceneObject;
         popup._badgeAnimationAnimator = PopupAnimations.Attach(badge.SceneObject, BadgeController);

@@ -154,9 +154,11 @@ public static class EventRunPostcardTemplates
         RawImage shadow = UIBuilder.CreateRect(card, "Badge Shadow").SceneObject.AddComponent<RawImage>();
         ScreenKit.Place(shadow.RectTransform, Centre, new Vector2(400f, 400f), new Vector2(12f, 28f));
         shadow.Color = ScreenKit.WithAlpha(Color.black, 0.35f);
+        shadow.SceneObject.SetActive(false);
         postcard._collectibleShadowImage = shadow;
         RawImage badge = UIBuilder.CreateRect(card, "Badge").SceneObject.AddComponent<RawImage>();
         ScreenKit.Place(badge.RectTransform, Centre, new Vector2(400f, 400f), new Vector2(0f, 40f));
+        badge.SceneObject.SetActive(false);
         postcard._collectibleImage = badge;
         RectTransform banner = ScreenKit.RoundedImage(card, "Banner", ScreenKit.Amber, Centre, new Vector2(760f, 150f), new Vector2(0f, -330f), 34f).RectTransform;
         postcard._collectibleTitleText = ScreenKit.Label(banner, "Title", string.Empty, 60, ScreenKit.PanelInk, Centre, new Vector2(720f, 120f), Vector2.Zero, bold: true);
@@ -244,6 +246,7 @@ public static class EventRunPostcardTemplates
         ScreenKit.FullScreenImage(card, "Backdrop", Dusk);
         RawImage background = UIBuilder.CreateRect(card, "Background").SceneObject.AddComponent<RawImage>();
         UIBuilder.Stretch(background.RectTransform, 0f);
+        background.SceneObject.SetActive(false);
         ScreenKit.FullScreenImage(card, "Shade", ScreenKit.WithAlpha(Color.black, 0.25f));
         return background;
     }
@@ -253,6 +256,7 @@ public static class EventRunPostcardTemplates
         Image badge = UIBuilder.CreateImage(parent, name, Color.white);
         ScreenKit.Place(badge.RectTransform, Centre, new Vector2(size, size), offset);
         badge.PreserveAspect = true;
+        badge.SceneObject.SetActive(false);
         return badge;
     }
 }

@@ -51,7 +51,7 @@ public class EventRunSharePostcard : VantorBehaviour
             }
         }
         EventRunPostcardFilling.LoadBackground(this, run, _backgroundImage);
-        if (_eventRunBadge != null) _eventRunBadge.Sprite = UXManager.Instance?.EventRunUXConfig.GetMechanicBadgeIcon(run);
+        EventRunPostcardFilling.ShowSprite(_eventRunBadge, UXManager.Instance?.EventRunUXConfig.GetMechanicBadgeIcon(run));
         if (_eventRunBestRunLabel != null) _eventRunBestRunLabel.localizedText = _BEST_RUN_LABEL;
         if (_eventRunBestRunValue != null) _eventRunBestRunValue.Content = EventRunPostcardFilling.BestRunText(run);
     }
@@ -89,8 +89,8 @@ public class EventRunPostcard : VantorBehaviour
         EventRunPostcardFilling.LoadBackground(this, run, backgroundImage);
         if (eventRunPostcardBadgeBestRunValue != null) eventRunPostcardBadgeBestRunValue.Content = EventRunPostcardFilling.BestRunText(run);
         Sprite? badge = UXManager.Instance?.EventRunUXConfig.GetMechanicPostcardBadgeArt(run);
-        if (eventRunPostcardBadge != null) eventRunPostcardBadge.Sprite = badge;
-        if (eventRunPostcardBadgeShadow != null) eventRunPostcardBadgeShadow.Sprite = badge;
+        EventRunPostcardFilling.ShowSprite(eventRunPostcardBadge, badge);
+        EventRunPostcardFilling.ShowSprite(eventRunPostcardBadgeShadow, badge);
         if (eventRunPostcardBadgeBestRunLabel != null) eventRunPostcardBadgeBestRunLabel.localizedText = _BEST_RUN_LABEL;
     }
 }
@@ -105,6 +105,21 @@ internal static class EventRunPostcardFilling
         return (progress?.BestScore ?? 0).ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary>A picture on its image, which shows only with one (an empty image would draw a plain square).</summary>
+    internal static void ShowPicture(RawImage? image, Texture2D? picture)
+    {
+        if (image == null) return;
+        image.Texture = picture;
+        image.SceneObject.SetActive(picture != null);
+    }
+
+    internal static void ShowSprite(Image? image, Sprite? sprite)
+    {
+        if (image == null) return;
+        image.Sprite = sprite;
+        image.SceneObject.SetActive(sprite != null);
+    }
+
     /// <summary>The run's background into the image once loaded; a run without one leaves the image as it is.</summary>
     internal static void LoadBackground(Behaviour card, EventRun run, RawImage? image)
     {
@@ -112,7 +127,7 @@ internal static class EventRunPostcardFilling
         {
             run.LoadBackgroundImageAsync(texture =>
             {
-                if (card.IsAlive() && image != null) image.Texture = texture;
+                if (card.IsAlive()) ShowPicture(image, texture);
             }, null);
         }
         catch (InvalidOperationException e)

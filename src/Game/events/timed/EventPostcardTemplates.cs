@@ -142,11 +142,13 @@ public static class EventPostcardTemplates
         RectTransform pool = UIBuilder.CreateRect(panel, "Pool");
         ScreenKit.Place(pool, Centre, Vector2.Zero, Vector2.Zero);
         pool.SceneObject.SetActive(false);
+        // The containers are scaled: the carousel puts its cards in them at scale one.
         var containers = new SceneObject[3];
         for (int i = 0; i < 3; i++)
         {
             RectTransform container = UIBuilder.CreateRect(panel, i == 0 ? "Left" : i == 1 ? "Centre" : "Right");
-            ScreenKit.Place(container, Centre, new Vector2(CAROUSEL_CARD, CAROUSEL_CARD), new Vector2((i - 1) * 210f, 40f));
+            ScreenKit.Place(container, Centre, new Vector2(CARD_SIZE, CARD_SIZE), new Vector2((i - 1) * 210f, 60f));
+            container.LocalScale = Vector3.One * (CAROUSEL_CARD / CARD_SIZE);
             container.LocalRotation = (1 - i) * 8f;
             containers[i] = container.SceneObject;
         }
@@ -155,22 +157,18 @@ public static class EventPostcardTemplates
         var items = new CarouselItem[Designs.Length];
         for (int i = 0; i < Designs.Length; i++)
         {
-            RectTransform holder = UIBuilder.CreateRect(pool, Designs[i] + " Card");
-            ScreenKit.Place(holder, Centre, new Vector2(CAROUSEL_CARD, CAROUSEL_CARD), Vector2.Zero);
-            RectTransform card = UIBuilder.CreateRect(holder, "Card");
+            RectTransform card = UIBuilder.CreateRect(pool, Designs[i] + " Card");
             ScreenKit.Place(card, Centre, new Vector2(CARD_SIZE, CARD_SIZE), Vector2.Zero);
-            card.LocalScale = Vector3.One * (CAROUSEL_CARD / CARD_SIZE);
             EventPostcard postcard = Design(card, Designs[i]);
-            Image dimmer = ScreenKit.FullScreenImage(card, "Dimmer", new Color(0f, 0f, 0f, 0f));
-            postcard.dimmerOverlay = dimmer;
+            postcard.dimmerOverlay = ScreenKit.FullScreenImage(card, "Dimmer", new Color(0f, 0f, 0f, 0f));
             items[i] = postcard;
         }
         popup.Fill(scrubber, pool.SceneObject, containers, items);
 
-        Button left = ScreenKit.IconButton(panel, "Left Arrow", ProceduralSprites.Icon("play"), ScreenKit.Sky, Color.white, Centre, 110f, new Vector2(-400f, -380f));
+        Button left = ScreenKit.IconButton(panel, "Left Arrow", ProceduralSprites.Icon("play"), ScreenKit.Sky, Color.white, Centre, 110f, new Vector2(-400f, -330f));
         left.Transform.LocalRotation = 180f;
         left.OnClick.AddListener(popup.MoveCarouselLeft);
-        Button right = ScreenKit.IconButton(panel, "Right Arrow", ProceduralSprites.Icon("play"), ScreenKit.Sky, Color.white, Centre, 110f, new Vector2(400f, -380f));
+        Button right = ScreenKit.IconButton(panel, "Right Arrow", ProceduralSprites.Icon("play"), ScreenKit.Sky, Color.white, Centre, 110f, new Vector2(400f, -330f));
         right.OnClick.AddListener(popup.MoveCarouselRight);
         Button share = PopupTemplates.Pill(panel, "Share Button", "Share", ScreenKit.Sky, ScreenKit.WithAlpha(Color.black, 0.2f), new Vector2(-200f, -520f));
         share.OnClick.AddListener(popup.ShareEventPostcard);
