@@ -79,4 +79,21 @@ public class RunPostcardTests : AppFixture
         Assert.Equal(2, SharesTagged("ExpeditionPostcard"));
         Directory.Delete(path);
     }
+
+    [Fact]
+    public void The_recap_postcard_shows_the_run_and_its_best_level_and_a_missing_run_leaves_a_breadcrumb_only()
+    {
+        Boot();
+        EventRun run = RunFixtures.CacheActive(App.EventRunsManagerInstance);
+        run.Progress.BestScore = 12;
+        EventRunPostcard card = EventRunPostcardTemplates.Get(EventRunPostcardTemplates.RECAP_POSTCARD)!.Instantiate().GetComponent<EventRunPostcard>()!;
+        card.InitWithEventRun(null);
+        Assert.Null(card.eventRun);
+        const string crumb = "[InitWithEventRun] Init event run called with a null event run.";
+        string left = Assert.Single(Reporter.Breadcrumbs, b => b.StartsWith(crumb));
+        Assert.True(DateTime.TryParse(left[crumb.Length..], System.Globalization.CultureInfo.InvariantCulture, out _));
+
+        card.InitWithEventRun(run);
+        Assert.Equal((run.Name, "12", "Best Run"), (card.eventTitleText!.Content, card.eventRunPostcardBadgeBestRunValue!.Content, card.eventRunPostcardBadgeBestRunLabel!.Content));
+    }
 }
