@@ -8,7 +8,7 @@ using Engine.UI;
 /// The map's gallery: three pages side by side, picked by sliding or by tabs: the world postcards reached, the
 /// completed timed events ("treasure hunts") and the collectibles of completed runs ("expeditions").
 /// </summary>
-public class CollectiblesMenu : NavigationBehaviour
+public class CollectiblesMenu : NavigationBehaviour, IInitable
 {
     /// <summary>Event runs open at this progress; below it the expeditions page says "not yet".</summary>
     public const int EVENT_RUNS_PROGRESS = EventRunsManager.PROGRESS_BLOCK;
