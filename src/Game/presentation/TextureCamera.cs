@@ -60,18 +60,23 @@ public abstract class TextureCamera<T> : Behaviour
     /// <summary>Sets up what the camera sees for the data; finishes when it is ready to render.</summary>
     protected abstract IEnumerator PoseWithData(T data, Template? template = null);
 
-    /// <summary>
-    /// A copy of the template under the camera's object, at its origin without rotation, scaled uniformly so that
-    /// its rectangle fills the picture's width.
-    /// </summary>
-    protected SceneObject PoseCopy(Template template, bool keepWorldPlacement)
+    /// <summary>A copy of the template under the camera, at its centre and scaled uniformly so that it fills the picture's width.</summary>
+    protected SceneObject PoseCopyOfTemplate(Template template)
     {
         SceneObject copy = template.Instantiate();
-        copy.Transform.SetParent(Transform, keepWorldPlacement);
+        copy.Transform.SetParent(Transform, false);
+        Engine.UI.RectTransform? rect = copy.GetComponent<Engine.UI.RectTransform>();
+        System.Numerics.Vector2 size = rect != null ? rect.Rect.Size : System.Numerics.Vector2.Zero;
+        // Drawn by this camera alone: the copy needs a world-space canvas of its own (made before it is placed,
+        // so that no screen fitting moves it).
+        if (rect != null && copy.GetComponent<Engine.UI.Canvas>() == null)
+        {
+            copy.AddComponent<Engine.UI.Canvas>().RenderMode = Engine.UI.RenderMode.WorldSpace;
+            rect.SizeDelta = size;
+        }
         copy.Transform.LocalPosition = System.Numerics.Vector3.Zero;
         copy.Transform.LocalRotation = 0f;
-        Engine.UI.RectTransform? rect = copy.GetComponent<Engine.UI.RectTransform>();
-        float width = rect != null && rect.Rect.Width > 0f ? rect.Rect.Width : imageWidth;
+        float width = size.X > 0f ? size.X : imageWidth;
         copy.Transform.LocalScale = System.Numerics.Vector3.One * (imageWidth / width);
         return copy;
     }

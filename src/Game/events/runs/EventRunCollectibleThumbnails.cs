@@ -134,7 +134,7 @@ public class EventRunPostcardTextureCamera : TextureCamera<EventRunCollectible>
         template ??= _defaultEventRunPostcardTemplate;
         DestroyPosed();
         if (template == null) yield break;
-        SceneObject copy = PoseCopy(template, false);
+        SceneObject copy = PoseCopyOfTemplate(template);
         _posed = copy;
         _eventRunCollectiblePostcard = copy.GetComponentInChildren<EventRunCollectiblePostcard>(true);
         if (_eventRunCollectiblePostcard == null) yield break;

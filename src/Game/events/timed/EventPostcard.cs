@@ -101,7 +101,7 @@ public class EventPostcardTextureCamera : TextureCamera<EventData>
         template ??= defaultEventPostcardTemplate;
         DestroyPosed();
         if (template == null) yield break;
-        SceneObject copy = PoseCopy(template, true);
+        SceneObject copy = PoseCopyOfTemplate(template);
         _posed = copy;
         eventPostcard = copy.GetComponentInChildren<EventPostcard>(true);
         // Active before filling, so that the map picture loads into it and is waited for.
