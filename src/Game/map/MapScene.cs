@@ -156,7 +156,7 @@ public static class MapScene
         expeditions.ShowPage(tweener.startingMenuIndex == 0);
         tweener.OnBeginMenuChanged += (_, to) => { if (to == 0) expeditions.ShowPage(true); };
         tweener.MenuChanged += (_, at) => { if (at != 0) expeditions.ShowPage(false); };
-        PostcardTemplates.BuildGallery(menus[3]!, tweener);
+        CollectiblesMenuTemplates.Build(menus[3]!);
 
         ScreenKit.Label(root, "Hint", "Drag to scroll   ·   tap a level to play", 34, ScreenKit.WithAlpha(ScreenKit.Ink, 0.75f),
             new Vector2(0.5f, 0f), new Vector2(1000f, 60f), new Vector2(0f, 240f));

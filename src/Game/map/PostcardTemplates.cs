@@ -72,35 +72,6 @@ public static class PostcardTemplates
         root.SetActive(false);
     }
 
-    /// <summary>The gallery menu's list of postcards, under its title.</summary>
-    public static PostcardGallery BuildGallery(RectTransform menu, HorizontalMenuGroupTweener tweener)
-    {
-        ScrollRect scroll = UIBuilder.CreateScrollView(menu, "Postcards");
-        RectTransform rect = (RectTransform)scroll.Transform;
-        ScreenKit.Span(rect, Vector2.Zero, Vector2.One);
-        rect.OffsetMin = new Vector2(60f, 260f);
-        rect.OffsetMax = new Vector2(-60f, -620f);
-        if (scroll.Content!.SceneObject.GetComponent<VerticalLayoutGroup>() is VerticalLayoutGroup group)
-        {
-            group.Spacing = 30f;
-            group.ChildAlignment = TextAnchor.UpperCenter;
-            group.ChildControlWidth = false;
-            group.ChildForceExpandWidth = false;
-        }
-        PostcardScrollRect list = scroll.SceneObject.AddComponent<PostcardScrollRect>();
-        list._scrollRect = scroll;
-        list._template = Button;
-        list._maxActiveItems = 12;
-        list.Canvas = menu.GetComponentInParent<Canvas>();
-        PostcardGallery gallery = menu.SceneObject.AddComponent<PostcardGallery>();
-        gallery.scrollRect = list;
-        gallery.menuTweener = tweener;
-        LocalizedText empty = ScreenKit.LocalizedLabel(menu, "No Postcards", "Finish a world to collect its postcard.", 40, ScreenKit.InkSoft,
-            Centre, new Vector2(900f, 120f), new Vector2(0f, -200f));
-        gallery.emptyLabel = empty.SceneObject;
-        return gallery;
-    }
-
     private static void BuildButton(SceneObject root)
     {
         RectTransform rect = root.AddComponent<RectTransform>();
@@ -110,7 +81,7 @@ public static class PostcardTemplates
         ScreenKit.RoundedImage(rect, "Card", ScreenKit.Panel, Centre, new Vector2(540f, 400f), Vector2.Zero, 24f);
         RawImage thumbnail = UIBuilder.CreateRect(rect, "Thumbnail").SceneObject.AddComponent<RawImage>();
         ScreenKit.Place(thumbnail.RectTransform, Centre, new Vector2(500f, 344f), new Vector2(0f, 10f));
-        button.thumbnail = thumbnail;
+        button._thumbnailImage = thumbnail;
         Button tap = root.AddComponent<Button>();
         tap.OnClick.AddListener(button.OnClick);
     }

@@ -40,7 +40,7 @@ public abstract class TextureCamera<T> : Behaviour
 
     public int OrdersWaiting => orders.Count;
 
-    public void CaptureTexture(T data, Action<Texture2D>? completion, Template? template = null)
+    public virtual void CaptureTexture(T data, Action<Texture2D>? completion, Template? template = null)
     {
         orders.Enqueue(new CaptureOrder(data, completion, template));
         if (!SceneObject.ActiveSelf) SceneObject.SetActive(true);

@@ -191,7 +191,7 @@ public class PostcardTests : MapFixture
         PostcardButton button = item.GetComponent<PostcardButton>()!;
         button.Init(Card(0));
         Assert.True(Game.RunUntil(() => button.ThumbnailLoaded, 60));
-        Assert.NotNull(button.thumbnail!.Texture);
+        Assert.NotNull(button._thumbnailImage!.Texture);
         Assert.Equal(1, PostcardStore.LoadedCount);
 
         button.OnClick();

@@ -62,14 +62,17 @@ public class EventRunCollectible : IJsonifiableObject
     public static string ImageFolderFor(int eventRunId) =>
         Path.Combine(EventRun.EVENT_RUN_STORE_FOLDER, eventRunId.ToString(CultureInfo.InvariantCulture));
 
-    public void LoadImage(Action<Texture2D>? success, Action? failure)
+    public void LoadImage(Action<Texture2D>? success, Action? failure) => LoadImage(Image, success, failure);
+
+    /// <summary>Loads one of the collectible's pictures (the badge or the background) without keeping it in memory; a missing picture fails, then throws.</summary>
+    public void LoadImage(WebTexture? texture, Action<Texture2D>? success, Action? failure)
     {
-        if (Image == null)
+        if (texture == null)
         {
             failure?.Invoke();
             throw new InvalidOperationException("Image for event run " + _eventRunId + " does not exist.");
         }
-        Image.TryLoad(success, failure, false);
+        texture.TryLoad(success, failure, false);
     }
 
     /// <summary>

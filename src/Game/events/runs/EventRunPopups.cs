@@ -5,11 +5,6 @@ using Engine;
 using Engine.UI;
 using EngineTemplate = Engine.Template;
 
-/// <summary>The run's postcard, offered for sharing from the tally.</summary>
-public class EventRunPostcardPopup : Popup
-{
-}
-
 /// <summary>The event runs' popups drawn from shapes and text.</summary>
 public static class EventRunTemplates
 {
@@ -26,7 +21,7 @@ public static class EventRunTemplates
     private static System.Action<SceneObject>? Builder(string name) => name switch
     {
         TALLY => EventRunTallyTemplates.BuildTally,
-        POSTCARD => BuildPostcard,
+        POSTCARD => EventRunPostcardTemplates.BuildPostcardPopup,
         TICKET_PURCHASE => BuildTicketPurchase,
         _ => null,
     };
@@ -52,32 +47,5 @@ public static class EventRunTemplates
         popup.adButton = adButton;
         PopupTemplates.CloseButton(panel, popup, "Close");
     }
-
-    private static void BuildPostcard(SceneObject root) => Notice<EventRunPostcardPopup>(root, "Expedition", "Share your expedition with your friends!");
-
-    /// <summary>A popup with a title, a message and OK.</summary>
-    private static void Notice<T>(SceneObject root, string title, string body) where T : Popup, new()
-    {
-        RectTransform panel = PopupTemplates.Frame(root, new Vector2(820f, 600f));
-        T popup = PopupTemplates.AddPopup<T>(root, panel);
-        PopupTemplates.Title(panel, title);
-        PopupTemplates.Body(panel, body, 160f);
-        PopupTemplates.CloseButton(panel, popup, "OK");
-    }
 }
 
-/// <summary>The completion animation of an event run, for its collectible.</summary>
-public class EventRunCompletionAnimation : Popup
-{
-    public EventRunCollectible? Collectible { get; private set; }
-
-    public void Initialize(EventRunCollectible collectible) => Collectible = collectible;
-}
-
-/// <summary>The postcard collected in an event run.</summary>
-public class EventRunCollectiblePostcardPopup : Popup
-{
-    public EventRunCollectible? Collectible { get; private set; }
-
-    public void InitWithEventRunCollectible(EventRunCollectible collectible) => Collectible = collectible;
-}

@@ -24,14 +24,6 @@ public class EventCompletionAnimation : Popup
     public void StartShowChestAnimation() => ChestAnimationStarted = true;
 }
 
-/// <summary>The postcard won in a timed event.</summary>
-public class EventPostcardPopup : Popup
-{
-    public EventData? Event { get; private set; }
-
-    public void InitWithEventData(EventData data) => Event = data;
-}
-
 /// <summary>The popup of a new timed event or of the current one ending soon.</summary>
 public class EventsPopups : Popup
 {

@@ -1,0 +1,99 @@
+using Engine;
+using Game.Tests.App;
+using Game.Tests.Social;
+using Platform.Services;
+using Platform.Sharing;
+
+namespace Game.Tests.Events.Runs;
+
+public class RunPostcardTests : AppFixture
+{
+    private static int SharesTagged(string type) =>
+        ((RecordingAnalyticsService)PlatformServices.Analytics).Events.Count(e => e.Name == "Content Shared" && e.Attributes["Type"] == type);
+
+    private EventRunPostcardPopup OpenPopup()
+    {
+        SceneObject made = EventRunTemplates.Get(EventRunTemplates.POSTCARD)!.Instantiate();
+        EventRunPostcardPopup popup = made.GetComponentInChildren<EventRunPostcardPopup>(true)!;
+        made.SetActive(true);
+        Game.Step();
+        return popup;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_share_card_shows_the_run_the_best_level_and_the_player_only_when_connected(bool connected)
+    {
+        Boot();
+        if (connected) SocialKit.Connect();
+        Player.SetName("Robin");
+        EventRun run = RunFixtures.CacheActive(App.EventRunsManagerInstance);
+        run.Progress.BestScore = 37;
+
+        EventRunPostcardPopup popup = OpenPopup();
+        EventRunSharePostcard card = popup._postcard!;
+        Assert.Same(run, popup.CurrentEventRun);
+        Assert.Equal(run.Name, popup._badgeTitle!.Content);
+        Assert.Equal("37", card._eventRunBestRunValue!.Content);
+        Assert.Equal("Best Run", card._eventRunBestRunLabel!.Content);
+        Assert.Equal(connected, card._connectedDisplay!.ActiveSelf);
+        Assert.Equal(!connected, card._disconnectedDisplay!.ActiveSelf);
+        Assert.Equal(connected ? "Robin" : "", card._facebookName!.Content);
+    }
+
+    [Fact]
+    public void Without_an_active_run_the_popup_hides_itself()
+    {
+        Boot();
+        EventRunPostcardPopup popup = OpenPopup();
+        Game.Host.RunSeconds(1f);
+        Assert.Null(popup.CurrentEventRun);
+        Assert.False(popup.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Sharing_writes_the_postcard_picture_and_shares_it_with_the_challenge_and_a_failed_write_shares_nothing()
+    {
+        Boot();
+        var sheet = new RecordingShareSheet();
+        ShareSheet.Current = sheet;
+        RunFixtures.CacheActive(App.EventRunsManagerInstance);
+        EventRunPostcardPopup popup = OpenPopup();
+        string path = EventRunPostcardShareDialogue.PostcardPath;
+        Assert.Equal(Path.Combine(Game.DataDir, "EventRunPostcard.png"), path);
+
+        popup.ShareEventPostcard();
+        Assert.True(Game.RunUntil(() => sheet.Shares.Count == 1, 90));
+        Assert.Equal(path, sheet.Shares[0].ImagePath);
+        Assert.StartsWith("Can you beat my best run? I challenge you!", sheet.Shares[0].Body);
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, File.ReadAllBytes(path).Take(4));
+        Assert.Equal(1, SharesTagged("ExpeditionPostcard"));
+
+        // A folder in the picture's place: nothing is shared, the share is still tagged.
+        File.Delete(path);
+        Directory.CreateDirectory(path);
+        popup.ShareEventPostcard();
+        Game.Host.RunSeconds(1f);
+        Assert.Single(sheet.Shares);
+        Assert.Equal(2, SharesTagged("ExpeditionPostcard"));
+        Directory.Delete(path);
+    }
+
+    [Fact]
+    public void The_recap_postcard_shows_the_run_and_its_best_level_and_a_missing_run_leaves_a_breadcrumb_only()
+    {
+        Boot();
+        EventRun run = RunFixtures.CacheActive(App.EventRunsManagerInstance);
+        run.Progress.BestScore = 12;
+        EventRunPostcard card = EventRunPostcardTemplates.Get(EventRunPostcardTemplates.RECAP_POSTCARD)!.Instantiate().GetComponent<EventRunPostcard>()!;
+        card.InitWithEventRun(null);
+        Assert.Null(card.eventRun);
+        const string crumb = "[InitWithEventRun] Init event run called with a null event run.";
+        string left = Assert.Single(Reporter.Breadcrumbs, b => b.StartsWith(crumb));
+        Assert.True(DateTime.TryParse(left[crumb.Length..], System.Globalization.CultureInfo.InvariantCulture, out _));
+
+        card.InitWithEventRun(run);
+        Assert.Equal((run.Name, "12", "Best Run"), (card.eventTitleText!.Content, card.eventRunPostcardBadgeBestRunValue!.Content, card.eventRunPostcardBadgeBestRunLabel!.Content));
+    }
+}
