@@ -75,6 +75,7 @@ public static class Program
                 LinkDelivery.Start(LaunchArguments.Link);
                 ScriptedInput.Start(LaunchArguments.Script);
                 LevelLaunch.Start(LaunchArguments.Level);
+                ProfileLaunch.Start(LaunchArguments.Progress, LaunchArguments.Route);
             },
         };
         return DesktopRunner.Run(options);

@@ -170,7 +170,7 @@ public class UIManagerMap : UIManager
     [SerializeField] internal LazyTemplate? _certificatesCarouselPopup = MapPopupTemplates.Lazy<LeaderboardCertificatesCarouselPopup>("Certificates");
     [SerializeField] internal LazyTemplate? _eventCompletionPopup = MapPopupTemplates.Lazy<EventCompletionAnimation>("Event complete");
     [SerializeField] internal LazyTemplate? _eventRunCompletionPopup = MapPopupTemplates.Lazy<EventRunCompletionAnimation>("Expedition complete");
-    [SerializeField] internal LazyTemplate? _boosterBoxInfoPopup = MapPopupTemplates.Lazy<BoosterBoxInfoPopup>("Booster box");
+    [SerializeField] internal LazyTemplate? _boosterBoxInfoPopup = EconomyTemplates.Lazy(EconomyTemplates.BOOSTER_BOX_INFO_POPUP);
     [SerializeField] internal LazyTemplate? _newEventRunPopup = MapPopupTemplates.Lazy<EventRunsPopup>("New expedition");
     [SerializeField] internal LazyTemplate? _eventRunTierUnlockedPopup = MapPopupTemplates.Lazy<BackpackAnimation>("Tier unlocked");
     [SerializeField] internal LazyTemplate? _tierRewardsPopup = MapPopupTemplates.Lazy<EventRunTierPopup>("Tier rewards");
@@ -285,7 +285,7 @@ public class UIManagerMap : UIManager
 
     public void ShowBoosterBoxInfoPopup() => Queue(_boosterBoxInfoPopup?.GetPopupLazily<Popup>());
 
-    public void ShowStoreTooltip() => Queue(storeIntroTooltip);
+    public void ShowStoreTooltip() => popupQueueManager?.ShowPopup(storeIntroTooltip);
 
     public void ShowTierRewardsInfoPopup(int index)
     {
