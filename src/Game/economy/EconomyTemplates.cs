@@ -410,16 +410,28 @@ public static class EconomyTemplates
     private static void BuildMarketBundleCell(SceneObject root)
     {
         MarketBundleCell cell = ProductRow<MarketBundleCell>(root, MARKET_BUNDLE_HEIGHT, out RectTransform rect);
-        cell.purchaseName!.RectTransform.AnchorMin = cell.purchaseName.RectTransform.AnchorMax = new Vector2(0f, 1f);
-        cell.purchaseName.RectTransform.AnchoredPosition = new Vector2(300f, -50f);
+        LeftAligned(cell.purchaseName!, new Vector2(0f, 1f), new Vector2(50f, -45f));
         RectTransform icons = UIBuilder.CreateRect(rect, "Icons");
-        ScreenKit.Place(icons, new Vector2(0f, 0.5f), new Vector2(560f, 130f), new Vector2(300f, -10f));
-        IconRow(icons, 8f, TextAnchor.MiddleLeft);
+        ScreenKit.Place(icons, new Vector2(0f, 0.5f), new Vector2(860f, 200f), Vector2.Zero);
+        icons.Pivot = new Vector2(0f, 0.5f);
+        icons.AnchoredPosition = new Vector2(50f, 0f);
+        icons.LocalScale = new Vector3(0.6f, 0.6f, 1f);
+        IconRow(icons, 12f, TextAnchor.MiddleLeft);
         cell.iconsRoot = icons;
-        cell.descriptionText = ScreenKit.LocalizedLabel(rect, "Description", string.Empty, 28, ScreenKit.InkSoft, new Vector2(0f, 0f), new Vector2(560f, 40f), new Vector2(300f, 60f));
-        cell.descriptionText.Alignment = TextAnchor.MiddleLeft;
-        cell.bonusText = ScreenKit.LocalizedLabel(rect, "Bonus", string.Empty, 28, ScreenKit.Mint, new Vector2(0f, 0f), new Vector2(560f, 40f), new Vector2(300f, 24f));
-        cell.bonusText.Alignment = TextAnchor.MiddleLeft;
+        cell.descriptionText = ScreenKit.LocalizedLabel(rect, "Description", string.Empty, 28, ScreenKit.InkSoft, new Vector2(0f, 0f), new Vector2(560f, 40f), Vector2.Zero);
+        LeftAligned(cell.descriptionText, new Vector2(0f, 0f), new Vector2(50f, 60f));
+        cell.bonusText = ScreenKit.LocalizedLabel(rect, "Bonus", string.Empty, 28, ScreenKit.Mint, new Vector2(0f, 0f), new Vector2(560f, 40f), Vector2.Zero);
+        LeftAligned(cell.bonusText, new Vector2(0f, 0f), new Vector2(50f, 24f));
+    }
+
+    /// <summary>Puts a text's left edge at an anchor of its row, moved by an offset.</summary>
+    private static void LeftAligned(Text text, Vector2 anchor, Vector2 offset)
+    {
+        RectTransform rect = text.RectTransform;
+        rect.AnchorMin = rect.AnchorMax = anchor;
+        rect.Pivot = new Vector2(0f, 0.5f);
+        rect.AnchoredPosition = offset;
+        text.Alignment = TextAnchor.MiddleLeft;
     }
 
     private static void BuildMarketUpgradeCell(SceneObject root)
@@ -427,7 +439,9 @@ public static class EconomyTemplates
         MarketUpgradeCell cell = ProductRow<MarketUpgradeCell>(root, MARKET_UPGRADE_HEIGHT, out RectTransform rect);
         cell.showIfUnavailable = true;
         cell.icon = PlaceIcon<NonconsumableItemIcon>(rect, ItemIconTemplates.NONCONSUMABLE, 140f, new Vector2(110f, 0f));
-        cell.purchaseName!.RectTransform.AnchoredPosition = new Vector2(430f, 20f);
+        cell.purchaseName!.RectTransform.AnchoredPosition = new Vector2(400f, 20f);
+        cell.purchaseName.RectTransform.SizeDelta = new Vector2(360f, 90f);
+        cell.purchaseName.FontSize = 32;
         cell.descriptionText = ScreenKit.LocalizedLabel(rect, "Description", string.Empty, 28, ScreenKit.InkSoft, new Vector2(0f, 0.5f), new Vector2(440f, 40f), new Vector2(430f, -36f));
         cell.descriptionText.Alignment = TextAnchor.MiddleLeft;
         Image button = cell.purchaseButton!.SceneObject.GetComponent<Image>()!;
@@ -736,9 +750,7 @@ public static class EconomyTemplates
         popup.iconRoot = icons;
         RectTransform bundle = UIBuilder.CreateRect(panel, "Bundle Icons Root");
         ScreenKit.Place(bundle, Centre, new Vector2(760f, 200f), new Vector2(0f, 120f));
-        HorizontalLayoutGroup row = bundle.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        row.Spacing = 24f;
-        row.ChildAlignment = TextAnchor.MiddleCenter;
+        IconRow(bundle, 24f, TextAnchor.MiddleCenter);
         bundle.SceneObject.SetActive(false);
         popup.bundleIconsRoot = bundle;
         popup.copy = ScreenKit.Label(panel, "Copy", string.Empty, 44, ScreenKit.PanelInk, Centre, new Vector2(780f, 140f), new Vector2(0f, -110f));
