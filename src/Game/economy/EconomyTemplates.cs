@@ -663,8 +663,10 @@ public static class EconomyTemplates
 
         RectTransform info = UIBuilder.CreateRect(panel, "Info");
         ScreenKit.Place(info, Centre, new Vector2(900f, 160f), new Vector2(0f, -470f));
-        prize.infoTitle = ScreenKit.Label(info, "Info Title", string.Empty, 48, ScreenKit.PanelInk, Centre, new Vector2(880f, 70f), new Vector2(0f, 40f), bold: true);
-        prize.infoCopy = ScreenKit.Label(info, "Info Copy", string.Empty, 38, ScreenKit.PanelInk, Centre, new Vector2(880f, 70f), new Vector2(0f, -30f));
+        // The picked copy turns white, so the info line sits on the night's colour.
+        ScreenKit.RoundedImage(info, "Info Back", "1B2140".ToColor(), Centre, new Vector2(900f, 160f), Vector2.Zero, 40f).RaycastTarget = false;
+        prize.infoTitle = ScreenKit.Label(info, "Info Title", string.Empty, 48, ScreenKit.Amber, Centre, new Vector2(880f, 70f), new Vector2(0f, 40f), bold: true);
+        prize.infoCopy = ScreenKit.Label(info, "Info Copy", string.Empty, 38, ScreenKit.Ink, Centre, new Vector2(880f, 70f), new Vector2(0f, -30f));
         info.SceneObject.SetActive(false);
         prize.info = info.SceneObject;
 
@@ -730,6 +732,7 @@ public static class EconomyTemplates
         ScreenKit.Circle(closed.Transform, "Knob", ScreenKit.Amber, new Vector2(0.85f, 0.5f), 26f, Vector2.Zero);
         ScreenKit.Label(closed.Transform, "Mark", "?", 120, ScreenKit.WithAlpha(Color.white, 0.8f), Centre, new Vector2(200f, 200f), Vector2.Zero, bold: true);
         door.closedDoorImage = closed;
+        closed.RaycastTarget = true;
         Button tap = closed.SceneObject.AddComponent<Button>();
         tap.OnClick.AddListener(() => prize.OnDoorTap(door));
         door.horizontalBob.periodRange = new MinMaxRangeFloat { rangeStart = 1.6f, rangeEnd = 2.4f };

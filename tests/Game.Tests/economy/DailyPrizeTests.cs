@@ -1,4 +1,5 @@
 using Engine;
+using Engine.UI;
 using Game.Tests.App;
 
 namespace Game.Tests.Economy;
@@ -137,7 +138,13 @@ public class DailyPrizeTests : AppFixture
         Assert.Equal(DailyMysteryPrize._NUM_DOOR_SHUFFLES, prize.swapsMade);
         Assert.All(prize.doors, d => Assert.Equal(0f, d.MoveX, 3));
 
-        prize.doors[1].closedDoorImage!.GetComponent<Engine.UI.Button>()!.OnClick.Invoke();
+        // A finger on the door picks it.
+        Canvas.ForceUpdateCanvases();
+        Rect door = RectTransformUtility.GetScreenRect(prize.doors[1].closedDoorImage!.RectTransform);
+        var centre = new System.Numerics.Vector2(door.X + door.Width * 0.5f, door.Y + door.Height * 0.3f);
+        Game.Host.Input.PointerDown(centre);
+        Game.Host.Input.PointerUp(centre);
+        Game.Step();
         Assert.Equal(DailyMysteryPrize.CurrentDoorState.AnimatingForPicked, prize.doorState);
         Assert.Equal(new DateTime(2026, 5, 4), Player.GetTimeForNextPrizeToAppear()!.Value.Date);
         Assert.Null(prize.currentHighValueOption);
