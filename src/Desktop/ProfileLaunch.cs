@@ -44,7 +44,7 @@ public sealed class ProfileLaunch : Behaviour
             {
                 LevelData? data = manager.LevelManagerInstance.GetLevelData(level);
                 if (data == null) break;
-                Player.SetScoreForLevelIfHigher(level, Math.Max(1, data.star1), false);
+                Player.SetScoreForLevelIfHigher(level, Math.Max(1, data.star1), level == progress - 1);
             }
         }
         if (Route == null)

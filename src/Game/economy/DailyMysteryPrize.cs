@@ -284,6 +284,12 @@ public class DailyMysteryPrize : VantorBehaviour
         yield return new WaitForSeconds(_AD_REWARD_PAUSE);
         adButton?.Hide();
         ReenableDoors();
+        StartPicking();
+    }
+
+    /// <summary>The doors wait for a tap: the bottom button clears and the prompt shows.</summary>
+    public void StartPicking()
+    {
         doorState = CurrentDoorState.Picking;
         UpdateBottomButtonImageForCurrentState();
         ShowPickPromptInfo();
@@ -401,9 +407,7 @@ public class DailyMysteryPrize : VantorBehaviour
             DailyMysteryDoor d = door;
             d.LerpValue(d.overallBobScale, 1f, doorSwapTime, v => d.overallBobScale = v, null, Ease.OutQuad);
         }
-        doorState = CurrentDoorState.Picking;
-        UpdateBottomButtonImageForCurrentState();
-        ShowPickPromptInfo();
+        StartPicking();
     }
 
     public IEnumerator SwapTwoDoors(int doorAIndex, int doorBIndex)
@@ -508,7 +512,15 @@ public class DailyMysteryDoor : VantorBehaviour
     public float overallBobScale = 1f;
     public float maxBlur = 40f;
     public RectTransform? frameAndDoorRoot;
-    /// <summary>The blur of our own: faded copies of the door along x, spread by the blur.</summary>
+    public const string BLUR_DIRECTION = "_BlurDirection";
+
+    /// <summary>The images that share the door's blur material.</summary>
+    public Graphic[] imagesToBlur = new Graphic[0];
+
+    /// <summary>A copy of the first blurred image's material; it carries the blur ("_BlurDirection") that the faded copies draw.</summary>
+    public Material? blurMat;
+
+    /// <summary>The blur of our own: faded copies of the door along x, spread by the material's blur.</summary>
     public RectTransform[] blurCopies = new RectTransform[0];
     public bool isOpen, isDisabled;
     public DailyPrizeOption? currentShowingPrize;
@@ -531,6 +543,16 @@ public class DailyMysteryDoor : VantorBehaviour
         base.Start();
         horizontalBob.Init(true);
         verticalBob.Init(true);
+        BlurMaterial();
+    }
+
+    private Material BlurMaterial()
+    {
+        if (blurMat != null) return blurMat;
+        Material? first = imagesToBlur.Length > 0 ? imagesToBlur[0].Material : null;
+        blurMat = first != null ? new Material(first) : new Material();
+        for (int i = 0; i < imagesToBlur.Length; i++) imagesToBlur[i].Material = blurMat;
+        return blurMat;
     }
 
     protected override void OnDisable()
@@ -678,7 +700,9 @@ public class DailyMysteryDoor : VantorBehaviour
     /// <summary>Spreads the faded copies by the blur; they show only while it is on.</summary>
     public void SetBlur(float value)
     {
-        blur = value;
+        Material material = BlurMaterial();
+        material.SetFloat(BLUR_DIRECTION, value);
+        blur = value = material.GetFloat(BLUR_DIRECTION);
         for (int i = 0; i < blurCopies.Length; i++)
         {
             RectTransform copy = blurCopies[i];
@@ -839,14 +863,24 @@ public class DailyMysteryRing : VantorBehaviour
     public Vector2 rotationPivot;
     public MinMaxRangeFloat rotatonSpeedRange = new MinMaxRangeFloat { rangeStart = 2f, rangeEnd = 2f };
     public float rotationSpeed;
+    public const string RADIUS = "_Radius";
+
     public RectTransform? rectT;
     public Image? image;
+
+    /// <summary>The image's own copy of its material; it carries the radius ("_Radius") that the drawn ring follows.</summary>
+    public Material? cachedMaterial;
 
     protected override void Awake()
     {
         base.Awake();
         rectT ??= Transform as RectTransform;
         image ??= GetComponent<Image>();
+        if (image != null)
+        {
+            cachedMaterial = image.Material != null ? new Material(image.Material) : new Material();
+            image.Material = cachedMaterial;
+        }
         rotationPivot = new Vector2(Sign() * (float)Engine.Random.Range(0f, 1f) * maxOffset, Sign() * (float)Engine.Random.Range(0f, 1f) * maxOffset);
         rotationSpeed = rotatonSpeedRange.Lerp((float)Engine.Random.Range(0f, 1f)) * Sign();
     }
@@ -860,10 +894,12 @@ public class DailyMysteryRing : VantorBehaviour
         radius += Time.DeltaTime / lifeTime;
         if (radius > maxRadius) radius -= maxRadius;
         if (MathF.Abs(radius - _radius) < 1e-4f || rectT == null) return;
-        // The drawn ring stands in for the material's radius: its size follows the radius, fading as it grows.
+        // The radius goes to the material; the drawn ring follows it, its size growing and fading.
         _radius = radius;
-        rectT.SizeDelta = new Vector2(baseSize * radius, baseSize * radius);
-        if (image != null) image.Color = new Color(image.Color.r, image.Color.g, image.Color.b, 0.35f * (1f - radius / maxRadius));
+        cachedMaterial?.SetFloat(RADIUS, radius);
+        float drawn = cachedMaterial != null ? cachedMaterial.GetFloat(RADIUS) : radius;
+        rectT.SizeDelta = new Vector2(baseSize * drawn, baseSize * drawn);
+        if (image != null) image.Color = new Color(image.Color.r, image.Color.g, image.Color.b, 0.35f * (1f - drawn / maxRadius));
     }
 }
 

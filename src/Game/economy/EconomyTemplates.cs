@@ -732,6 +732,7 @@ public static class EconomyTemplates
         ScreenKit.Circle(closed.Transform, "Knob", ScreenKit.Amber, new Vector2(0.85f, 0.5f), 26f, Vector2.Zero);
         ScreenKit.Label(closed.Transform, "Mark", "?", 120, ScreenKit.WithAlpha(Color.white, 0.8f), Centre, new Vector2(200f, 200f), Vector2.Zero, bold: true);
         door.closedDoorImage = closed;
+        door.imagesToBlur = new Graphic[] { door.frameBaseImage, closed };
         closed.RaycastTarget = true;
         Button tap = closed.SceneObject.AddComponent<Button>();
         tap.OnClick.AddListener(() => prize.OnDoorTap(door));

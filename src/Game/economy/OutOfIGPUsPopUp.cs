@@ -159,6 +159,9 @@ public static class OutOfIGPUsTemplates
         RectTransform panel = PopupTemplates.Frame(root, new Vector2(980f, 1000f));
         OutOfIGPUsPopUp popup = PopupTemplates.AddPopup<OutOfIGPUsPopUp>(root, panel);
         popup.titleText = PopupTemplates.Title(panel, string.Empty);
+        // The market's rows are drawn for its dark lists: they get the same backdrop here.
+        ScreenKit.RoundedImage(panel, "Content Back", ScreenKit.NightLight, new Vector2(0.5f, 1f), new Vector2(EconomyTemplates.MARKET_ROW_WIDTH + 30f, 3f * CELL_HEIGHT + 20f),
+            new Vector2(0f, -200f - 1.5f * CELL_HEIGHT + 5f), 40f).RaycastTarget = false;
         RectTransform content = UIBuilder.CreateRect(panel, "Content");
         ScreenKit.Place(content, new Vector2(0.5f, 1f), new Vector2(EconomyTemplates.MARKET_ROW_WIDTH, 3f * CELL_HEIGHT), new Vector2(0f, -200f - 1.5f * CELL_HEIGHT));
         VerticalLayoutGroup rows = content.SceneObject.AddComponent<VerticalLayoutGroup>();

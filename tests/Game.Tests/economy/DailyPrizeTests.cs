@@ -133,8 +133,11 @@ public class DailyPrizeTests : AppFixture
 
         RunSeconds(2.9f);
         Assert.Equal(DailyMysteryPrize.CurrentDoorState.Shuffling, prize.doorState);
+        // A moving door blurs through its material: faded copies spread along x.
+        Assert.True(Game.RunUntil(() => prize.doors.Any(d => d.blurMat!.GetFloat(DailyMysteryDoor.BLUR_DIRECTION) > 1f && d.blurCopies[0].SceneObject.ActiveSelf), 120));
         RunSeconds(5f);
         Assert.Equal(DailyMysteryPrize.CurrentDoorState.Picking, prize.doorState);
+        Assert.All(prize.doors, d => Assert.False(d.blurCopies[0].SceneObject.ActiveSelf));
         Assert.Equal(DailyMysteryPrize._NUM_DOOR_SHUFFLES, prize.swapsMade);
         Assert.All(prize.doors, d => Assert.Equal(0f, d.MoveX, 3));
 
