@@ -3,6 +3,7 @@ using System.Collections;
 using System.Collections.Generic;
 using System.Numerics;
 using Engine;
+using Engine.Animation;
 using Engine.Tweening;
 using Engine.UI;
 using QuillfenExtensions;
@@ -523,6 +524,9 @@ public class DailyMysteryDoor : VantorBehaviour
     /// <summary>The blur of our own: faded copies of the door along x, spread by the material's blur.</summary>
     public RectTransform[] blurCopies = new RectTransform[0];
     public bool isOpen, isDisabled;
+
+    /// <summary>Carries "isOpen" and "isDisabled"; its states swing the opened leaf and fade a disabled door.</summary>
+    public Animator? doorAnimator;
     public DailyPrizeOption? currentShowingPrize;
     public ConsumableItemIcon[] CurrentIcons { get; private set; } = new ConsumableItemIcon[0];
     internal int index;
@@ -635,6 +639,7 @@ public class DailyMysteryDoor : VantorBehaviour
     private void SetOpen(bool open)
     {
         isOpen = open;
+        doorAnimator?.SetBool(IS_OPEN, open);
         closedDoorImage?.SceneObject.SetActive(!open);
         openedDoorImage?.SceneObject.SetActive(open);
         iconRoot?.SceneObject.SetActive(open);
@@ -645,14 +650,52 @@ public class DailyMysteryDoor : VantorBehaviour
 
     public void SetDisabled() => SetLook(true);
 
+    /// <summary>The animator fades a disabled door; a door without one takes the look at once.</summary>
     private void SetLook(bool disabled)
     {
         isDisabled = disabled;
+        if (doorAnimator != null && doorAnimator.Controller != null)
+        {
+            doorAnimator.SetBool(IS_DISABLED, disabled);
+            return;
+        }
         if (frameAndDoorRoot != null)
         {
             CanvasGroup? group = frameAndDoorRoot.GetComponent<CanvasGroup>();
-            if (group != null) group.Alpha = disabled ? 0.45f : 1f;
+            if (group != null) group.Alpha = disabled ? DISABLED_ALPHA : 1f;
         }
+    }
+
+    public const string IS_OPEN = "isOpen";
+    public const string IS_DISABLED = "isDisabled";
+    public const float DISABLED_ALPHA = 0.45f;
+
+    private static AnimatorController? _doorController;
+
+    /// <summary>
+    /// The doors' states on "isOpen" and "isDisabled": closed, open (the opened leaf swings out) and disabled (the door
+    /// fades to <see cref="DISABLED_ALPHA"/>). The paths are those of the door template.
+    /// </summary>
+    public static AnimatorController DoorController(string movingPath, string leafPath)
+    {
+        if (_doorController != null) return _doorController;
+        var controller = new AnimatorController("DailyMysteryDoor");
+        controller.AddBool(IS_OPEN);
+        controller.AddBool(IS_DISABLED);
+        var closed = new AnimationClip("Door_Closed");
+        closed.SetCurve(movingPath, AnimatedProperty.Alpha, AnimationCurve.Constant(0f, 0.1f, 1f));
+        var open = new AnimationClip("Door_Open");
+        open.SetCurve(movingPath, AnimatedProperty.Alpha, AnimationCurve.Constant(0f, 0.25f, 1f));
+        open.SetCurve(leafPath, AnimatedProperty.LocalScaleX, AnimationCurve.EaseInOut(0f, 0.15f, 0.25f, 1f));
+        var disabled = new AnimationClip("Door_Disabled");
+        disabled.SetCurve(movingPath, AnimatedProperty.Alpha, AnimationCurve.EaseInOut(0f, 1f, 0.25f, DISABLED_ALPHA));
+        controller.AddState(closed.Name, closed);
+        controller.AddState(open.Name, open);
+        controller.AddState(disabled.Name, disabled);
+        controller.AddAnyStateTransition(disabled.Name).When(IS_DISABLED, true);
+        controller.AddAnyStateTransition(open.Name).When(IS_OPEN, true).When(IS_DISABLED, false);
+        controller.AddAnyStateTransition(closed.Name).When(IS_OPEN, false).When(IS_DISABLED, false);
+        return _doorController = controller;
     }
 
     public void Hide() => SceneObject.SetActive(false);

@@ -733,6 +733,8 @@ public static class EconomyTemplates
         ScreenKit.Label(closed.Transform, "Mark", "?", 120, ScreenKit.WithAlpha(Color.white, 0.8f), Centre, new Vector2(200f, 200f), Vector2.Zero, bold: true);
         door.closedDoorImage = closed;
         door.imagesToBlur = new Graphic[] { door.frameBaseImage, closed };
+        door.doorAnimator = slot.SceneObject.AddComponent<Engine.Animation.Animator>();
+        door.doorAnimator.Controller = DailyMysteryDoor.DoorController("Frame Root/Frame And Door", "Frame Root/Frame And Door/Opened Door");
         closed.RaycastTarget = true;
         Button tap = closed.SceneObject.AddComponent<Button>();
         tap.OnClick.AddListener(() => prize.OnDoorTap(door));

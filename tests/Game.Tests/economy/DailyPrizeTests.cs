@@ -155,6 +155,16 @@ public class DailyPrizeTests : AppFixture
         RunSeconds(3f);
         Assert.Equal(DailyMysteryPrize.CurrentDoorState.Picked, prize.doorState);
         Assert.All(prize.doors, d => Assert.True(d.isOpen));
+        // A disabled door fades through its animator and comes back when enabled.
+        float Alpha(int i) => prize.doors[i].frameAndDoorRoot!.GetComponent<CanvasGroup>()!.Alpha;
+        Assert.Equal(1f, Alpha(0), 3);
+        prize.doors[0].SetDisabled();
+        RunSeconds(0.5f);
+        Assert.Equal(DailyMysteryDoor.DISABLED_ALPHA, Alpha(0), 3);
+        Assert.Equal(1f, Alpha(1), 3);
+        prize.doors[0].SetEnabled();
+        RunSeconds(0.5f);
+        Assert.Equal(1f, Alpha(0), 3);
         int wonTier = prize.doors[1].currentShowingPrize!.tier;
         Assert.Equal(new[] { 0, 1, 2 }.Where(t => t != wonTier), prize.doors.Where((_, i) => i != 1).Select(d => d.currentShowingPrize!.tier).OrderBy(t => t));
 
