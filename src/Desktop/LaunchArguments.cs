@@ -36,6 +36,12 @@ public static class LaunchArguments
     /// <summary>Whether the scripted store stands in for the platform's: every purchase completes (hidden option "--billing-double").</summary>
     public static bool BillingDouble { get; private set; }
 
+    /// <summary>A progress to give the profile once the game has loaded: levels before it count as won (hidden option "--progress").</summary>
+    public static int? Progress { get; private set; }
+
+    /// <summary>A navigation route (such as "/map/market/lives") to open once the game shows its first screen (hidden option "--route").</summary>
+    public static string? Route { get; private set; }
+
     /// <summary>Inputs replayed at given frames (hidden option "--script", for screenshots).</summary>
     public static List<(int Frame, Action<Engine.InputState> Act)>? Script { get; private set; }
 
@@ -63,6 +69,8 @@ public static class LaunchArguments
         SocialDouble = false;
         FirstFrameOf = null;
         BillingDouble = false;
+        Progress = null;
+        Route = null;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -113,6 +121,14 @@ public static class LaunchArguments
                     break;
                 case "--billing-double":
                     BillingDouble = true;
+                    break;
+                case "--progress":
+                    if (!TakePositive(args, ref i, out int progress)) return "--progress needs a positive number";
+                    Progress = progress;
+                    break;
+                case "--route":
+                    if (!TakeValue(args, ref i, out var route) || !route.StartsWith('/')) return "--route needs a route such as /map/market";
+                    Route = route;
                     break;
                 case "--board":
                     if (!TakePositive(args, ref i, out int level)) return "--board needs a positive level number";

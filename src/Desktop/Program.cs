@@ -76,6 +76,7 @@ public static class Program
                 ScriptedInput.Start(LaunchArguments.Script);
                 LevelLaunch.Start(LaunchArguments.Level);
                 LevelLaunch.StartRunLevel(LaunchArguments.RunLevel);
+                ProfileLaunch.Start(LaunchArguments.Progress, LaunchArguments.Route);
             },
         };
         return DesktopRunner.Run(options);

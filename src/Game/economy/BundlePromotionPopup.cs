@@ -65,15 +65,12 @@ public class BundlePromotionPopup : Popup
         for (int i = 0; i < n; i++)
         {
             InventoryPurchaseInfo item = items[i];
-            EngineTemplate? template = ItemIconTemplates.Get(item.InventoryItemInfo.iconTemplateName);
             bool highlighted = n % 2 == 1 && i == n / 2;
             RectTransform? parent = highlighted ? highlightIconRoot : iconsRoot;
-            if (template == null || parent == null) continue;
-            SceneObject made = template.Instantiate(parent);
-            ItemIcon? icon = made.GetComponent<ItemIcon>();
+            if (parent == null) continue;
+            ItemIcon? icon = ItemIconTemplates.CreateForEntry(parent, item, bundle, false);
             if (icon == null) continue;
-            icon.InitWithItemForPurchase(item.InventoryItemInfo, item.quantity, bundle, false);
-            if (item.itemType.IsPassType() && icon is ConsumableItemIcon consumable) consumable.SetQuantityString(item.GetPassInventoryShortTimeString());
+            SceneObject made = icon.SceneObject;
             Vector2 size;
             if (highlighted)
             {

@@ -3,6 +3,7 @@ using System.Collections;
 using System.Collections.Generic;
 using System.Numerics;
 using Engine;
+using Engine.Animation;
 using Engine.Tweening;
 using Engine.UI;
 using QuillfenExtensions;
@@ -284,6 +285,12 @@ public class DailyMysteryPrize : VantorBehaviour
         yield return new WaitForSeconds(_AD_REWARD_PAUSE);
         adButton?.Hide();
         ReenableDoors();
+        StartPicking();
+    }
+
+    /// <summary>The doors wait for a tap: the bottom button clears and the prompt shows.</summary>
+    public void StartPicking()
+    {
         doorState = CurrentDoorState.Picking;
         UpdateBottomButtonImageForCurrentState();
         ShowPickPromptInfo();
@@ -401,9 +408,7 @@ public class DailyMysteryPrize : VantorBehaviour
             DailyMysteryDoor d = door;
             d.LerpValue(d.overallBobScale, 1f, doorSwapTime, v => d.overallBobScale = v, null, Ease.OutQuad);
         }
-        doorState = CurrentDoorState.Picking;
-        UpdateBottomButtonImageForCurrentState();
-        ShowPickPromptInfo();
+        StartPicking();
     }
 
     public IEnumerator SwapTwoDoors(int doorAIndex, int doorBIndex)
@@ -508,9 +513,20 @@ public class DailyMysteryDoor : VantorBehaviour
     public float overallBobScale = 1f;
     public float maxBlur = 40f;
     public RectTransform? frameAndDoorRoot;
-    /// <summary>The blur of our own: faded copies of the door along x, spread by the blur.</summary>
+    public const string BLUR_DIRECTION = "_BlurDirection";
+
+    /// <summary>The images that share the door's blur material.</summary>
+    public Graphic[] imagesToBlur = new Graphic[0];
+
+    /// <summary>A copy of the first blurred image's material; it carries the blur ("_BlurDirection") that the faded copies draw.</summary>
+    public Material? blurMat;
+
+    /// <summary>The blur of our own: faded copies of the door along x, spread by the material's blur.</summary>
     public RectTransform[] blurCopies = new RectTransform[0];
     public bool isOpen, isDisabled;
+
+    /// <summary>Carries "isOpen" and "isDisabled"; its states swing the opened leaf and fade a disabled door.</summary>
+    public Animator? doorAnimator;
     public DailyPrizeOption? currentShowingPrize;
     public ConsumableItemIcon[] CurrentIcons { get; private set; } = new ConsumableItemIcon[0];
     internal int index;
@@ -531,6 +547,16 @@ public class DailyMysteryDoor : VantorBehaviour
         base.Start();
         horizontalBob.Init(true);
         verticalBob.Init(true);
+        BlurMaterial();
+    }
+
+    private Material BlurMaterial()
+    {
+        if (blurMat != null) return blurMat;
+        Material? first = imagesToBlur.Length > 0 ? imagesToBlur[0].Material : null;
+        blurMat = first != null ? new Material(first) : new Material();
+        for (int i = 0; i < imagesToBlur.Length; i++) imagesToBlur[i].Material = blurMat;
+        return blurMat;
     }
 
     protected override void OnDisable()
@@ -613,6 +639,7 @@ public class DailyMysteryDoor : VantorBehaviour
     private void SetOpen(bool open)
     {
         isOpen = open;
+        doorAnimator?.SetBool(IS_OPEN, open);
         closedDoorImage?.SceneObject.SetActive(!open);
         openedDoorImage?.SceneObject.SetActive(open);
         iconRoot?.SceneObject.SetActive(open);
@@ -623,14 +650,52 @@ public class DailyMysteryDoor : VantorBehaviour
 
     public void SetDisabled() => SetLook(true);
 
+    /// <summary>The animator fades a disabled door; a door without one takes the look at once.</summary>
     private void SetLook(bool disabled)
     {
         isDisabled = disabled;
+        if (doorAnimator != null && doorAnimator.Controller != null)
+        {
+            doorAnimator.SetBool(IS_DISABLED, disabled);
+            return;
+        }
         if (frameAndDoorRoot != null)
         {
             CanvasGroup? group = frameAndDoorRoot.GetComponent<CanvasGroup>();
-            if (group != null) group.Alpha = disabled ? 0.45f : 1f;
+            if (group != null) group.Alpha = disabled ? DISABLED_ALPHA : 1f;
         }
+    }
+
+    public const string IS_OPEN = "isOpen";
+    public const string IS_DISABLED = "isDisabled";
+    public const float DISABLED_ALPHA = 0.45f;
+
+    private static AnimatorController? _doorController;
+
+    /// <summary>
+    /// The doors' states on "isOpen" and "isDisabled": closed, open (the opened leaf swings out) and disabled (the door
+    /// fades to <see cref="DISABLED_ALPHA"/>). The paths are those of the door template.
+    /// </summary>
+    public static AnimatorController DoorController(string movingPath, string leafPath)
+    {
+        if (_doorController != null) return _doorController;
+        var controller = new AnimatorController("DailyMysteryDoor");
+        controller.AddBool(IS_OPEN);
+        controller.AddBool(IS_DISABLED);
+        var closed = new AnimationClip("Door_Closed");
+        closed.SetCurve(movingPath, AnimatedProperty.Alpha, AnimationCurve.Constant(0f, 0.1f, 1f));
+        var open = new AnimationClip("Door_Open");
+        open.SetCurve(movingPath, AnimatedProperty.Alpha, AnimationCurve.Constant(0f, 0.25f, 1f));
+        open.SetCurve(leafPath, AnimatedProperty.LocalScaleX, AnimationCurve.EaseInOut(0f, 0.15f, 0.25f, 1f));
+        var disabled = new AnimationClip("Door_Disabled");
+        disabled.SetCurve(movingPath, AnimatedProperty.Alpha, AnimationCurve.EaseInOut(0f, 1f, 0.25f, DISABLED_ALPHA));
+        controller.AddState(closed.Name, closed);
+        controller.AddState(open.Name, open);
+        controller.AddState(disabled.Name, disabled);
+        controller.AddAnyStateTransition(disabled.Name).When(IS_DISABLED, true);
+        controller.AddAnyStateTransition(open.Name).When(IS_OPEN, true).When(IS_DISABLED, false);
+        controller.AddAnyStateTransition(closed.Name).When(IS_OPEN, false).When(IS_DISABLED, false);
+        return _doorController = controller;
     }
 
     public void Hide() => SceneObject.SetActive(false);
@@ -678,7 +743,9 @@ public class DailyMysteryDoor : VantorBehaviour
     /// <summary>Spreads the faded copies by the blur; they show only while it is on.</summary>
     public void SetBlur(float value)
     {
-        blur = value;
+        Material material = BlurMaterial();
+        material.SetFloat(BLUR_DIRECTION, value);
+        blur = value = material.GetFloat(BLUR_DIRECTION);
         for (int i = 0; i < blurCopies.Length; i++)
         {
             RectTransform copy = blurCopies[i];
@@ -839,14 +906,24 @@ public class DailyMysteryRing : VantorBehaviour
     public Vector2 rotationPivot;
     public MinMaxRangeFloat rotatonSpeedRange = new MinMaxRangeFloat { rangeStart = 2f, rangeEnd = 2f };
     public float rotationSpeed;
+    public const string RADIUS = "_Radius";
+
     public RectTransform? rectT;
     public Image? image;
+
+    /// <summary>The image's own copy of its material; it carries the radius ("_Radius") that the drawn ring follows.</summary>
+    public Material? cachedMaterial;
 
     protected override void Awake()
     {
         base.Awake();
         rectT ??= Transform as RectTransform;
         image ??= GetComponent<Image>();
+        if (image != null)
+        {
+            cachedMaterial = image.Material != null ? new Material(image.Material) : new Material();
+            image.Material = cachedMaterial;
+        }
         rotationPivot = new Vector2(Sign() * (float)Engine.Random.Range(0f, 1f) * maxOffset, Sign() * (float)Engine.Random.Range(0f, 1f) * maxOffset);
         rotationSpeed = rotatonSpeedRange.Lerp((float)Engine.Random.Range(0f, 1f)) * Sign();
     }
@@ -860,10 +937,12 @@ public class DailyMysteryRing : VantorBehaviour
         radius += Time.DeltaTime / lifeTime;
         if (radius > maxRadius) radius -= maxRadius;
         if (MathF.Abs(radius - _radius) < 1e-4f || rectT == null) return;
-        // The drawn ring stands in for the material's radius: its size follows the radius, fading as it grows.
+        // The radius goes to the material; the drawn ring follows it, its size growing and fading.
         _radius = radius;
-        rectT.SizeDelta = new Vector2(baseSize * radius, baseSize * radius);
-        if (image != null) image.Color = new Color(image.Color.r, image.Color.g, image.Color.b, 0.35f * (1f - radius / maxRadius));
+        cachedMaterial?.SetFloat(RADIUS, radius);
+        float drawn = cachedMaterial != null ? cachedMaterial.GetFloat(RADIUS) : radius;
+        rectT.SizeDelta = new Vector2(baseSize * drawn, baseSize * drawn);
+        if (image != null) image.Color = new Color(image.Color.r, image.Color.g, image.Color.b, 0.35f * (1f - drawn / maxRadius));
     }
 }
 

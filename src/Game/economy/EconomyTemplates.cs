@@ -27,7 +27,11 @@ public static class EconomyTemplates
     public const string BUNDLE_TAB = "BundlePromoHudTab";
     public const string OUT_OF_MOVES_INFO_POPUP = "OutOfMovesPurchaseInfoPopup";
     public const string MARKET_CATEGORY_CELL = "MarketCategoryCell";
-    public const string MARKET_PURCHASE_CELL = "MarketPurchaseCell";
+    public const string MARKET_SUPPLIES_CELL = "MarketSuppliesCell";
+    public const string MARKET_BUNDLE_CELL = "MarketBundleCell";
+    public const string MARKET_UPGRADE_CELL = "MarketUpgradeCell";
+    public const string BOOSTER_BOX_INFO_POPUP = "BoosterBoxInfoPopup";
+    public const string STORE_INTRO_TOOLTIP = "StoreIntroTooltip";
 
     private static readonly Vector2 Centre = new Vector2(0.5f, 0.5f);
 
@@ -51,7 +55,11 @@ public static class EconomyTemplates
         BUNDLE_TAB => BuildBundleTab,
         OUT_OF_MOVES_INFO_POPUP => BuildOutOfMovesInfo,
         MARKET_CATEGORY_CELL => BuildMarketCategoryCell,
-        MARKET_PURCHASE_CELL => BuildMarketPurchaseCell,
+        MARKET_SUPPLIES_CELL => BuildMarketSuppliesCell,
+        MARKET_BUNDLE_CELL => BuildMarketBundleCell,
+        MARKET_UPGRADE_CELL => BuildMarketUpgradeCell,
+        BOOSTER_BOX_INFO_POPUP => BuildBoosterBoxInfo,
+        STORE_INTRO_TOOLTIP => BuildStoreIntroTooltip,
         _ => null,
     };
 
@@ -124,7 +132,8 @@ public static class EconomyTemplates
         ScreenKit.LocalizedLabel(pre, "Message", "Refill your lives and keep playing!", 40, ScreenKit.PanelInk, Centre, new Vector2(780f, 80f), new Vector2(0f, 100f));
         Button buy = ScreenKit.PillButton(pre, "Refill Button", string.Empty, ScreenKit.Mint, ScreenKit.MintDark, Centre, new Vector2(440f, 140f), new Vector2(0f, -60f), 48);
         PurchaseButton purchase = buy.SceneObject.AddComponent<PurchaseButton>();
-        LocalizedText priceText = ScreenKit.LocalizedLabel(buy.Transform, "Price", PurchaseButton.NO_PRICE_TEXT, 48, Color.white, Centre, new Vector2(420f, 80f), new Vector2(0f, -8f));
+        LocalizedText priceText = ScreenKit.LocalizedLabel(buy.Transform, "Price", string.Empty, 48, Color.white, Centre, new Vector2(420f, 80f), new Vector2(0f, -8f));
+        priceText.ShowUnlocalized(PurchaseButton.NO_PRICE_TEXT);
         priceText.FontStyle = FontStyle.Bold;
         purchase.priceText = priceText;
         ScreenKit.LocalizedLabel(buy.Transform, "Caption", "Refill Lives", 30, ScreenKit.WithAlpha(ScreenKit.PanelInk, 0.8f), new Vector2(0.5f, 1f), new Vector2(400f, 50f), new Vector2(0f, 34f));
@@ -191,13 +200,7 @@ public static class EconomyTemplates
         popup.header = PopupTemplates.Title(panel, GiftPopup.DEFAULT_TITLE);
         RectTransform icons = UIBuilder.CreateRect(panel, "Inventory Icon Root");
         ScreenKit.Place(icons, Centre, new Vector2(760f, 200f), new Vector2(0f, 150f));
-        HorizontalLayoutGroup row = icons.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        row.Spacing = 24f;
-        row.ChildAlignment = TextAnchor.MiddleCenter;
-        row.ChildForceExpandWidth = false;
-        row.ChildForceExpandHeight = false;
-        row.ChildControlWidth = true;
-        row.ChildControlHeight = true;
+        IconRow(icons, 24f, TextAnchor.MiddleCenter);
         popup.inventoryIconRoot = icons;
         popup.iconTemplate = ItemIconTemplates.Get(ItemIconTemplates.CONSUMABLE);
         popup.botSubtitle = ScreenKit.LocalizedLabel(panel, "Message", GiftPopup.DEFAULT_MESSAGE, 44, ScreenKit.PanelInk, Centre, new Vector2(780f, 110f), new Vector2(0f, -40f));
@@ -255,7 +258,8 @@ public static class EconomyTemplates
         popup.bodyText2 = ScreenKit.Label(panel, "Body 2", string.Empty, 32, ScreenKit.WithAlpha(ScreenKit.PanelInk, 0.75f), Centre, new Vector2(820f, 70f), new Vector2(0f, -130f));
         Button buy = ScreenKit.PillButton(panel, "Purchase Button", string.Empty, ScreenKit.Mint, ScreenKit.MintDark, Centre, new Vector2(440f, 140f), new Vector2(0f, -300f), 48);
         PurchaseButton purchase = buy.SceneObject.AddComponent<PurchaseButton>();
-        purchase.priceText = ScreenKit.LocalizedLabel(buy.Transform, "Price", PurchaseButton.NO_PRICE_TEXT, 48, Color.white, Centre, new Vector2(420f, 80f), new Vector2(0f, -6f));
+        purchase.priceText = ScreenKit.LocalizedLabel(buy.Transform, "Price", string.Empty, 48, Color.white, Centre, new Vector2(420f, 80f), new Vector2(0f, -6f));
+        purchase.priceText.ShowUnlocalized(PurchaseButton.NO_PRICE_TEXT);
         buy.OnClick.AddListener(popup.OnClick);
         popup.purchaseButton = purchase;
         popup.purchaseButtonGraphic = buy.SceneObject.GetComponent<Image>();
@@ -313,72 +317,291 @@ public static class EconomyTemplates
         ok.OnClick.AddListener(popup.Hide);
     }
 
+    public const float MARKET_ROW_WIDTH = 900f;
+    public const float MARKET_HEADER_HEIGHT = 140f;
+    public const float MARKET_SUPPLIES_HEIGHT = 170f;
+    public const float MARKET_BUNDLE_HEIGHT = 300f;
+    public const float MARKET_UPGRADE_HEIGHT = 200f;
+
     private static RectTransform MarketRow(SceneObject root, float height)
     {
         RectTransform rect = root.AddComponent<RectTransform>();
         rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1f);
         rect.Pivot = new Vector2(0.5f, 1f);
-        rect.SizeDelta = new Vector2(900f, height - 10f);
+        rect.SizeDelta = new Vector2(MARKET_ROW_WIDTH, height - 10f);
+        LayoutElement layout = root.AddComponent<LayoutElement>();
+        layout.PreferredWidth = MARKET_ROW_WIDTH;
+        layout.PreferredHeight = height - 10f;
         return rect;
     }
 
     private static void BuildMarketCategoryCell(SceneObject root)
     {
-        RectTransform rect = MarketRow(root, MarketMenu.HEADER_HEIGHT);
+        RectTransform rect = MarketRow(root, MARKET_HEADER_HEIGHT);
         MarketCategoryCell cell = root.AddComponent<MarketCategoryCell>();
-        cell.headerText = ScreenKit.Label(rect, "Header", string.Empty, 46, ScreenKit.Ink, new Vector2(0.5f, 0.7f), new Vector2(880f, 60f), Vector2.Zero, bold: true);
-        cell.descriptionText = ScreenKit.Label(rect, "Description", string.Empty, 30, ScreenKit.InkSoft, new Vector2(0.5f, 0.25f), new Vector2(880f, 44f), Vector2.Zero);
+        cell.headerText = ScreenKit.LocalizedLabel(rect, "Header", string.Empty, 46, ScreenKit.Ink, new Vector2(0.5f, 0.72f), new Vector2(880f, 60f), Vector2.Zero);
+        cell.headerText.FontStyle = FontStyle.Bold;
+        cell.descriptionText = ScreenKit.LocalizedLabel(rect, "Description", string.Empty, 30, ScreenKit.InkSoft, new Vector2(0.5f, 0.28f), new Vector2(760f, 44f), new Vector2(-50f, 0f));
+        Button info = ScreenKit.PillButton(rect, "Info Button", "i", ScreenKit.Sky, ScreenKit.WithAlpha(Color.black, 0f), new Vector2(1f, 0.5f), new Vector2(80f, 80f), new Vector2(-60f, 0f), 44);
+        info.OnClick.AddListener(cell.InfoButtonPressed);
+        cell.infoButton = info;
     }
 
-    private static void BuildMarketPurchaseCell(SceneObject root)
+    /// <summary>The common part of a product row: its background, its name, its purchase button and its new-product mark.</summary>
+    private static T ProductRow<T>(SceneObject root, float height, out RectTransform rect) where T : MarketPurchaseCell, new()
     {
-        RectTransform rect = MarketRow(root, MarketMenu.CELL_HEIGHT);
+        rect = MarketRow(root, height);
         Image background = root.AddComponent<Image>();
         background.CornerRadius = 30f;
         background.RaycastTarget = false;
-        MarketPurchaseCell cell = root.AddComponent<MarketPurchaseCell>();
+        T cell = root.AddComponent<T>();
         cell.background = background;
-        cell.purchaseName = ScreenKit.Label(rect, "Name", string.Empty, 38, ScreenKit.Ink, new Vector2(0f, 0.5f), new Vector2(480f, 100f), new Vector2(270f, 0f));
-        Button buy = ScreenKit.PillButton(rect, "Buy Button", string.Empty, ScreenKit.Mint, ScreenKit.MintDark, new Vector2(1f, 0.5f), new Vector2(280f, 110f), new Vector2(-170f, 0f), 40);
+        cell.purchaseName = ScreenKit.LocalizedLabel(rect, "Name", string.Empty, 38, ScreenKit.Ink, new Vector2(0f, 0.5f), new Vector2(440f, 70f), new Vector2(420f, 0f));
+        cell.purchaseName.Alignment = TextAnchor.MiddleLeft;
+        // A button that hides (an owned upgrade) has no drop shadow, which would stay behind.
+        cell.purchaseButton = BuyButton(rect, new Vector2(1f, 0.5f), new Vector2(-170f, 0f), cell is MarketUpgradeCell ? ScreenKit.WithAlpha(ScreenKit.MintDark, 0f) : ScreenKit.MintDark);
+        Image badge = ScreenKit.Circle(rect, "New Badge", ScreenKit.Coral, new Vector2(0f, 1f), 40f, new Vector2(20f, -20f));
+        cell.notificationBadge = badge.SceneObject.AddComponent<MarketNotificationBadge>();
+        badge.SceneObject.SetActive(false);
+        return cell;
+    }
+
+    /// <summary>A row laying out item icons at their preferred sizes.</summary>
+    private static void IconRow(RectTransform icons, float spacing, TextAnchor alignment)
+    {
+        HorizontalLayoutGroup row = icons.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        row.Spacing = spacing;
+        row.ChildAlignment = alignment;
+        row.ChildForceExpandWidth = false;
+        row.ChildForceExpandHeight = false;
+        row.ChildControlWidth = true;
+        row.ChildControlHeight = true;
+    }
+
+    /// <summary>A pill with a purchase button and its price.</summary>
+    internal static PurchaseButton BuyButton(RectTransform parent, Vector2 anchor, Vector2 offset, Color shadow)
+    {
+        Button buy = ScreenKit.PillButton(parent, "Buy Button", string.Empty, ScreenKit.Mint, shadow, anchor, new Vector2(280f, 110f), offset, 40);
         PurchaseButton purchase = buy.SceneObject.AddComponent<PurchaseButton>();
         purchase.priceText = ScreenKit.LocalizedLabel(buy.Transform, "Price", string.Empty, 40, Color.white, Centre, new Vector2(260f, 80f), Vector2.Zero);
         purchase.priceText.ShowUnlocalized(PurchaseButton.NO_PRICE_TEXT);
-        cell.purchaseButton = purchase;
-        Image badge = ScreenKit.Circle(rect, "New Badge", ScreenKit.Coral, new Vector2(0f, 1f), 40f, new Vector2(20f, -20f));
-        badge.SceneObject.SetActive(false);
-        cell.notificationBadge = badge.SceneObject;
+        return purchase;
     }
 
-    /// <summary>Fills a map menu with the market: three sub-tab buttons over three lists.</summary>
+    private static T PlaceIcon<T>(RectTransform parent, string template, float size, Vector2 offset) where T : ItemIcon
+    {
+        SceneObject made = ItemIconTemplates.Get(template).Instantiate(parent);
+        var rect = (RectTransform)made.Transform;
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0f, 0.5f);
+        rect.LocalScale = new Vector3(size / 180f, size / 180f, 1f);
+        rect.AnchoredPosition = offset;
+        return made.GetComponent<T>()!;
+    }
+
+    private static void BuildMarketSuppliesCell(SceneObject root)
+    {
+        MarketSuppliesCell cell = ProductRow<MarketSuppliesCell>(root, MARKET_SUPPLIES_HEIGHT, out RectTransform rect);
+        cell.itemIcon = PlaceIcon<ConsumableItemIcon>(rect, ItemIconTemplates.CONSUMABLE, 120f, new Vector2(100f, 0f));
+        cell.bonusText = ScreenKit.LocalizedLabel(rect, "Bonus", string.Empty, 28, ScreenKit.Mint, new Vector2(0f, 0.5f), new Vector2(440f, 40f), new Vector2(420f, -44f));
+        cell.bonusText.Alignment = TextAnchor.MiddleLeft;
+        cell.purchaseName!.RectTransform.AnchoredPosition = new Vector2(420f, 12f);
+    }
+
+    private static void BuildMarketBundleCell(SceneObject root)
+    {
+        MarketBundleCell cell = ProductRow<MarketBundleCell>(root, MARKET_BUNDLE_HEIGHT, out RectTransform rect);
+        LeftAligned(cell.purchaseName!, new Vector2(0f, 1f), new Vector2(50f, -45f));
+        RectTransform icons = UIBuilder.CreateRect(rect, "Icons");
+        ScreenKit.Place(icons, new Vector2(0f, 0.5f), new Vector2(860f, 200f), Vector2.Zero);
+        icons.Pivot = new Vector2(0f, 0.5f);
+        icons.AnchoredPosition = new Vector2(50f, 0f);
+        icons.LocalScale = new Vector3(0.6f, 0.6f, 1f);
+        IconRow(icons, 12f, TextAnchor.MiddleLeft);
+        cell.iconsRoot = icons;
+        cell.descriptionText = ScreenKit.LocalizedLabel(rect, "Description", string.Empty, 28, ScreenKit.InkSoft, new Vector2(0f, 0f), new Vector2(560f, 40f), Vector2.Zero);
+        LeftAligned(cell.descriptionText, new Vector2(0f, 0f), new Vector2(50f, 60f));
+        cell.bonusText = ScreenKit.LocalizedLabel(rect, "Bonus", string.Empty, 28, ScreenKit.Mint, new Vector2(0f, 0f), new Vector2(560f, 40f), Vector2.Zero);
+        LeftAligned(cell.bonusText, new Vector2(0f, 0f), new Vector2(50f, 24f));
+    }
+
+    /// <summary>Puts a text's left edge at an anchor of its row, moved by an offset.</summary>
+    private static void LeftAligned(Text text, Vector2 anchor, Vector2 offset)
+    {
+        RectTransform rect = text.RectTransform;
+        rect.AnchorMin = rect.AnchorMax = anchor;
+        rect.Pivot = new Vector2(0f, 0.5f);
+        rect.AnchoredPosition = offset;
+        text.Alignment = TextAnchor.MiddleLeft;
+    }
+
+    private static void BuildMarketUpgradeCell(SceneObject root)
+    {
+        MarketUpgradeCell cell = ProductRow<MarketUpgradeCell>(root, MARKET_UPGRADE_HEIGHT, out RectTransform rect);
+        cell.showIfUnavailable = true;
+        cell.icon = PlaceIcon<NonconsumableItemIcon>(rect, ItemIconTemplates.NONCONSUMABLE, 140f, new Vector2(110f, 0f));
+        cell.purchaseName!.RectTransform.AnchoredPosition = new Vector2(400f, 20f);
+        cell.purchaseName.RectTransform.SizeDelta = new Vector2(360f, 90f);
+        cell.purchaseName.FontSize = 32;
+        cell.descriptionText = ScreenKit.LocalizedLabel(rect, "Description", string.Empty, 28, ScreenKit.InkSoft, new Vector2(0f, 0.5f), new Vector2(440f, 40f), new Vector2(430f, -36f));
+        cell.descriptionText.Alignment = TextAnchor.MiddleLeft;
+        Image button = cell.purchaseButton!.SceneObject.GetComponent<Image>()!;
+        cell.purchaseButtonImage = button;
+        cell.disabledButtonSprite = button.Sprite;
+        LocalizedText owned = ScreenKit.LocalizedLabel(rect, "Purchased", BoosterBoxUpgradeInfoCell.PURCHASED_TEXT, 38, ScreenKit.Mint, new Vector2(1f, 0.5f), new Vector2(280f, 80f), new Vector2(-170f, 0f));
+        owned.FontStyle = FontStyle.Bold;
+        owned.SceneObject.SetActive(false);
+        cell.purchasedIndicatorText = owned.SceneObject;
+    }
+
+    /// <summary>What a supply crate holds, with a status line for each crate upgrade.</summary>
+    private static void BuildBoosterBoxInfo(SceneObject root)
+    {
+        RectTransform panel = PopupTemplates.Frame(root, new Vector2(880f, 900f));
+        BoosterBoxInfoPopup popup = PopupTemplates.AddPopup<BoosterBoxInfoPopup>(root, panel);
+        PopupTemplates.Title(panel, "Supply Crates");
+        PopupTemplates.Body(panel, "Each crate gives a random booster at the start of a level. Upgrades add more boosters to every crate.", 170f, new Vector2(0f, 190f));
+        PurchaseType[] upgrades = { PurchaseType.PermanentExtinguisher, PurchaseType.Permanent3ExtraMoves };
+        string[] names = { "Extinguisher", "3 Extra Moves" };
+        for (int i = 0; i < upgrades.Length; i++)
+        {
+            Image row = ScreenKit.RoundedImage(panel, names[i], ScreenKit.WithAlpha(ScreenKit.PanelInk, 0.06f), Centre, new Vector2(760f, 150f), new Vector2(0f, -10f - i * 170f), 30f);
+            row.RaycastTarget = false;
+            Image back = ScreenKit.Circle(row.Transform, "Icon Background", ScreenKit.Amber, new Vector2(0f, 0.5f), 110f, new Vector2(80f, 0f));
+            Image icon = UIBuilder.CreateImage(back.Transform, "Icon", Color.white);
+            icon.Sprite = ItemIconSprites.ForName(ItemIconSprites.SUPPLY_CRATE);
+            UIBuilder.Stretch(icon.RectTransform, 18f);
+            ScreenKit.LocalizedLabel(row.Transform, "Name", names[i], 36, ScreenKit.PanelInk, new Vector2(0f, 0.5f), new Vector2(520f, 50f), new Vector2(420f, 24f)).Alignment = TextAnchor.MiddleLeft;
+            LocalizedText status = ScreenKit.LocalizedLabel(row.Transform, "Status", string.Empty, 30, ScreenKit.Mint, new Vector2(0f, 0.5f), new Vector2(520f, 44f), new Vector2(420f, -26f));
+            status.Alignment = TextAnchor.MiddleLeft;
+            row.SceneObject.SetActive(false);
+            BoosterBoxUpgradeInfoCell cell = row.SceneObject.AddComponent<BoosterBoxUpgradeInfoCell>();
+            cell.iconBackground = back;
+            cell.icon = icon;
+            cell.statusText = status;
+            cell.purchaseType = upgrades[i];
+            row.SceneObject.SetActive(true);
+        }
+        PopupTemplates.CloseButton(panel, popup, "OK");
+    }
+
+    /// <summary>The market's introduction: a bubble with a pointer down to the market button.</summary>
+    private static void BuildStoreIntroTooltip(SceneObject root)
+    {
+        RectTransform rect = root.AddComponent<RectTransform>();
+        rect.SizeDelta = new Vector2(560f, 170f);
+        Image bubble = ScreenKit.RoundedImage(rect, "Bubble", ScreenKit.Panel, Centre, new Vector2(560f, 170f), Vector2.Zero, 40f);
+        bubble.RaycastTarget = false;
+        Image pointer = UIBuilder.CreateImage(rect, "Pointer", ScreenKit.Panel);
+        pointer.Sprite = ProceduralSprites.Diamond(64);
+        pointer.RaycastTarget = false;
+        ScreenKit.Place(pointer.RectTransform, new Vector2(0.3f, 0f), new Vector2(60f, 60f), Vector2.Zero);
+        pointer.Transform.SetSiblingIndex(0);
+        ScreenKit.LocalizedLabel(rect, "Text", "The market is open! Stock up on boosters, power-ups and lives.", 34, ScreenKit.PanelInk, Centre, new Vector2(520f, 150f), Vector2.Zero);
+        root.AddComponent<StoreIntroTooltip>();
+        root.SetActive(false);
+    }
+
+    /// <summary>The market's introduction over the map's bottom bar, its pointer on the market button (the second of five).</summary>
+    public static StoreIntroTooltip? PlaceStoreIntroTooltip(Transform? bottomBar)
+    {
+        if (bottomBar == null) return null;
+        SceneObject made = Get(STORE_INTRO_TOOLTIP)!.Instantiate(bottomBar);
+        var rect = (RectTransform)made.Transform;
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.3f, 1f);
+        rect.Pivot = new Vector2(0.3f, 0f);
+        rect.AnchoredPosition = new Vector2(0f, 40f);
+        return made.GetComponent<StoreIntroTooltip>();
+    }
+
+    private static readonly string[] MarketTabs = { "Boosters", "Power-ups", "Lives" };
+
+    /// <summary>
+    /// Fills a map menu with the market: two tab bars (all three sub-tabs, or power-ups and lives while no booster is
+    /// on offer) over a strip of three scroll lists that slides between them.
+    /// </summary>
     public static MarketMenu BuildMarket(RectTransform menu, HorizontalMenuGroupTweener? strip = null)
     {
-        string[] tabs = { "Boosters", "Power-ups", "Lives" };
-        var contents = new RectTransform[3];
+        RectTransform view = UIBuilder.CreateRect(menu, "Sub Tabs View");
+        ScreenKit.Place(view, new Vector2(0.5f, 1f), new Vector2(960f, 1000f), new Vector2(0f, -1210f));
+        view.SceneObject.AddComponent<RectMask2D>();
+        RectTransform pages = UIBuilder.CreateRect(view, "Sub Tabs");
+        UIBuilder.Stretch(pages);
+        var scrolls = new ScrollRect[3];
+        var pageRects = new RectTransform?[3];
         for (int i = 0; i < 3; i++)
         {
-            RectTransform view = UIBuilder.CreateRect(menu, tabs[i] + " View");
-            ScreenKit.Place(view, new Vector2(0.5f, 1f), new Vector2(920f, 1250f), new Vector2(0f, -1020f));
-            RectTransform content = UIBuilder.CreateRect(view, "Content");
-            content.AnchorMin = content.AnchorMax = new Vector2(0.5f, 1f);
-            content.Pivot = new Vector2(0.5f, 1f);
-            content.SizeDelta = new Vector2(900f, 1250f);
-            contents[i] = content;
+            RectTransform page = UIBuilder.CreateRect(pages, MarketTabs[i] + " Page");
+            UIBuilder.Stretch(page);
+            pageRects[i] = page;
+            ScrollRect scroll = UIBuilder.CreateScrollView(page, MarketTabs[i] + " List");
+            UIBuilder.Stretch((RectTransform)scroll.Transform);
+            if (scroll.Content!.SceneObject.GetComponent<VerticalLayoutGroup>() is VerticalLayoutGroup group)
+            {
+                group.Spacing = 10f;
+                group.ChildAlignment = TextAnchor.UpperCenter;
+                group.ChildControlWidth = false;
+                group.ChildForceExpandWidth = false;
+            }
+            scrolls[i] = scroll;
         }
+        HorizontalMenuGroupTweener tweener = pages.SceneObject.AddComponent<HorizontalMenuGroupTweener>();
+        tweener.menus = pageRects;
+        tweener.animationDuration = 0.35f;
+        tweener.curve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
+
         MarketMenu market = menu.SceneObject.AddComponent<MarketMenu>();
         market.menuStrip = strip;
-        market.boosterContent = contents[0];
-        market.powerupContent = contents[1];
-        market.lifeUpgradeContent = contents[2];
+        market.subsectionController = tweener;
+        market._boostersScrollRect = scrolls[0];
+        market._powerupsScrollRect = scrolls[1];
+        market._livesScrollRect = scrolls[2];
+        market.boosterContent = scrolls[0].Content;
+        market.powerupContent = scrolls[1].Content;
+        market.lifeUpgradeContent = scrolls[2].Content;
         market.categoryCellTemplate = Get(MARKET_CATEGORY_CELL);
-        market.purchaseCellTemplate = Get(MARKET_PURCHASE_CELL);
-        for (int i = 0; i < 3; i++)
-        {
-            int index = i;
-            Button tab = ScreenKit.PillButton(menu, tabs[i] + " Tab", tabs[i], ScreenKit.Sky, ScreenKit.WithAlpha(Color.black, 0.2f),
-                new Vector2(0.5f, 1f), new Vector2(280f, 90f), new Vector2((i - 1) * 300f, -330f), 34);
-            tab.OnClick.AddListener(() => market.ShowSubTab(index));
-        }
+
+        TabControl barA = MarketTabBar(menu, "Tab Bar A", market, new[] { 0, 1, 2 }, out SceneObject?[] badgesA);
+        TabControl barB = MarketTabBar(menu, "Tab Bar B", market, new[] { 1, 2 }, out SceneObject?[] badgesB);
+        ActiveObjectToggler toggler = menu.SceneObject.AddComponent<ActiveObjectToggler>();
+        toggler.objA = barA.SceneObject;
+        toggler.objB = barB.SceneObject;
+        market.tabToggler = toggler;
+        market.boosterBadge = badgesA[0];
+        market.powerupBadges = new[] { badgesA[1], badgesB[1] };
+        market.lifeUpgradeBadges = new[] { badgesA[2], badgesB[2] };
+        barB.SceneObject.SetActive(false);
         return market;
+    }
+
+    /// <summary>A bar of sub-tab buttons; its button array is indexed by sub-tab, with gaps for the sub-tabs it lacks.</summary>
+    private static TabControl MarketTabBar(RectTransform menu, string name, MarketMenu market, int[] subTabs, out SceneObject?[] badges)
+    {
+        RectTransform bar = UIBuilder.CreateRect(menu, name);
+        ScreenKit.Place(bar, new Vector2(0.5f, 1f), new Vector2(960f, 100f), new Vector2(0f, -650f));
+        TabControl tabs = bar.SceneObject.AddComponent<TabControl>();
+        var buttons = new TabControlButton?[3];
+        badges = new SceneObject?[3];
+        float width = 900f / subTabs.Length;
+        for (int k = 0; k < subTabs.Length; k++)
+        {
+            int i = subTabs[k];
+            Image face = ScreenKit.RoundedImage(bar, MarketTabs[i] + " Tab", ScreenKit.NightLight, Centre, new Vector2(width - 20f, 90f), new Vector2((k - (subTabs.Length - 1) / 2f) * width, 0f), 45f);
+            face.RaycastTarget = true;
+            Text label = ScreenKit.LocalizedLabel(face.Transform, "Label", MarketTabs[i], 34, ScreenKit.Ink, Centre, new Vector2(width - 30f, 80f), Vector2.Zero);
+            MarketTabButton button = face.SceneObject.AddComponent<MarketTabButton>();
+            button.buttonImage = face;
+            button.label = label;
+            buttons[i] = button;
+            Image badge = ScreenKit.Circle(face.Transform, "Badge", ScreenKit.Coral, new Vector2(1f, 1f), 32f, new Vector2(-16f, -10f));
+            badge.SceneObject.SetActive(false);
+            badges[i] = badge.SceneObject;
+        }
+        tabs.buttons = buttons;
+        tabs.startingTabIndex = subTabs[0];
+        tabs.onButtonSelected += market.ShowSubTab;
+        bar.SceneObject.SetActive(false);
+        bar.SceneObject.SetActive(true);
+        return tabs;
     }
 
     private static readonly Color DoorWood = "8A5A3C".ToColor();
@@ -440,8 +663,10 @@ public static class EconomyTemplates
 
         RectTransform info = UIBuilder.CreateRect(panel, "Info");
         ScreenKit.Place(info, Centre, new Vector2(900f, 160f), new Vector2(0f, -470f));
-        prize.infoTitle = ScreenKit.Label(info, "Info Title", string.Empty, 48, ScreenKit.PanelInk, Centre, new Vector2(880f, 70f), new Vector2(0f, 40f), bold: true);
-        prize.infoCopy = ScreenKit.Label(info, "Info Copy", string.Empty, 38, ScreenKit.PanelInk, Centre, new Vector2(880f, 70f), new Vector2(0f, -30f));
+        // The picked copy turns white, so the info line sits on the night's colour.
+        ScreenKit.RoundedImage(info, "Info Back", "1B2140".ToColor(), Centre, new Vector2(900f, 160f), Vector2.Zero, 40f).RaycastTarget = false;
+        prize.infoTitle = ScreenKit.Label(info, "Info Title", string.Empty, 48, ScreenKit.Amber, Centre, new Vector2(880f, 70f), new Vector2(0f, 40f), bold: true);
+        prize.infoCopy = ScreenKit.Label(info, "Info Copy", string.Empty, 38, ScreenKit.Ink, Centre, new Vector2(880f, 70f), new Vector2(0f, -30f));
         info.SceneObject.SetActive(false);
         prize.info = info.SceneObject;
 
@@ -507,6 +732,10 @@ public static class EconomyTemplates
         ScreenKit.Circle(closed.Transform, "Knob", ScreenKit.Amber, new Vector2(0.85f, 0.5f), 26f, Vector2.Zero);
         ScreenKit.Label(closed.Transform, "Mark", "?", 120, ScreenKit.WithAlpha(Color.white, 0.8f), Centre, new Vector2(200f, 200f), Vector2.Zero, bold: true);
         door.closedDoorImage = closed;
+        door.imagesToBlur = new Graphic[] { door.frameBaseImage, closed };
+        door.doorAnimator = slot.SceneObject.AddComponent<Engine.Animation.Animator>();
+        door.doorAnimator.Controller = DailyMysteryDoor.DoorController("Frame Root/Frame And Door", "Frame Root/Frame And Door/Opened Door");
+        closed.RaycastTarget = true;
         Button tap = closed.SceneObject.AddComponent<Button>();
         tap.OnClick.AddListener(() => prize.OnDoorTap(door));
         door.horizontalBob.periodRange = new MinMaxRangeFloat { rangeStart = 1.6f, rangeEnd = 2.4f };
@@ -527,9 +756,7 @@ public static class EconomyTemplates
         popup.iconRoot = icons;
         RectTransform bundle = UIBuilder.CreateRect(panel, "Bundle Icons Root");
         ScreenKit.Place(bundle, Centre, new Vector2(760f, 200f), new Vector2(0f, 120f));
-        HorizontalLayoutGroup row = bundle.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        row.Spacing = 24f;
-        row.ChildAlignment = TextAnchor.MiddleCenter;
+        IconRow(bundle, 24f, TextAnchor.MiddleCenter);
         bundle.SceneObject.SetActive(false);
         popup.bundleIconsRoot = bundle;
         popup.copy = ScreenKit.Label(panel, "Copy", string.Empty, 44, ScreenKit.PanelInk, Centre, new Vector2(780f, 140f), new Vector2(0f, -110f));
@@ -561,6 +788,21 @@ public static class ItemIconTemplates
             _ => BuildConsumable,
         };
         return EngineTemplate.Register(use, build);
+    }
+
+    /// <summary>The icon of one entry of a product under a parent, from the item's own template; a pass shows its time.</summary>
+    public static ItemIcon? CreateForEntry(RectTransform parent, InventoryPurchaseInfo entry, Purchase purchase, bool isBonus)
+    {
+        SceneObject made = Get(entry.InventoryItemInfo.iconTemplateName).Instantiate(parent);
+        ItemIcon? icon = made.GetComponent<ItemIcon>();
+        if (icon == null)
+        {
+            EngineObject.Destroy(made);
+            return null;
+        }
+        icon.InitWithItemForPurchase(entry.InventoryItemInfo, entry.quantity, purchase, isBonus);
+        if (entry.itemType.IsPassType() && icon is ConsumableItemIcon consumable) consumable.SetQuantityString(entry.GetPassInventoryShortTimeString());
+        return icon;
     }
 
     private static RectTransform Root(SceneObject root)

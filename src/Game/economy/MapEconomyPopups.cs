@@ -10,17 +10,17 @@ public class BoosterBoxInfoPopup : Popup
 {
 }
 
-/// <summary>The one-time tooltip that the market is open.</summary>
-public class StoreIntroTooltip : Popup
+/// <summary>The one-time bubble that introduces the market, above the market button of the map's bottom bar.</summary>
+public class StoreIntroTooltip : Tooltip
 {
-    public const string SHOWN_KEY = "kStoreIntroTooltipShown";
     public const int MIN_PROGRESS = 20;
 
-    public static bool ShouldShow => !LocalStorage.HasKey(SHOWN_KEY) && Player.GetProgress() > MIN_PROGRESS;
+    public static bool ShouldShow => !Player.GetToolTipDisplayed_Market() && Player.GetProgress() > MIN_PROGRESS;
 
-    public override void AnimateIn()
+    /// <summary>Records that the bubble was shown, then hides as every tooltip does.</summary>
+    public override void Hide()
     {
-        LocalStorage.SetInt(SHOWN_KEY, 1);
-        base.AnimateIn();
+        Player.SetToolTipDisplayed_Market();
+        base.Hide();
     }
 }

@@ -1,9 +1,10 @@
 using System;
 using System.Collections;
 using System.Collections.Generic;
-using System.Numerics;
 using Engine;
 using Engine.UI;
+using QuillfenExtensions;
+using VantorUtilities;
 using EngineTemplate = Engine.Template;
 
 /// <summary>The kind of information popup a market category offers.</summary>
@@ -21,6 +22,8 @@ public class MarketCategoryInfo
     public string description = string.Empty;
     public NavigationEndpointIdentifier associatedIdentifier;
     public PurchaseType[] purchases = new PurchaseType[0];
+    /// <summary>The name of the template of the category's product cells (a supplies cell when empty).</summary>
+    public string cellTemplate = string.Empty;
     public MarketCategoryPopupType popupType;
     [NonSerialized] public Purchase[]? _purchases;
 
@@ -36,6 +39,8 @@ public class MarketCategoryInfo
             return _purchases = made;
         }
     }
+
+    public EngineTemplate? CellTemplate => EconomyTemplates.Get(cellTemplate.Length != 0 ? cellTemplate : EconomyTemplates.MARKET_SUPPLIES_CELL);
 }
 
 /// <summary>The market's content: the categories of its three sub-tabs, in display order.</summary>
@@ -55,111 +60,46 @@ public interface IMarketCell
     NavigationEndpointIdentifier AssociatedNavigationIdentifier { get; set; }
 }
 
-/// <summary>The header of a category.</summary>
-public class MarketCategoryCell : VantorBehaviour, IMarketCell
-{
-    public Text? headerText, descriptionText;
-    public MarketCategoryInfo? originalCategoryInfo;
-    public NavigationEndpointIdentifier AssociatedNavigationIdentifier { get; set; }
-
-    public void InitWithInfo(MarketCategoryInfo info)
-    {
-        originalCategoryInfo = info;
-        if (headerText != null) headerText.Content = Localization.GetString(info.title);
-        if (descriptionText != null) descriptionText.Content = Localization.GetString(info.description);
-    }
-
-    public void ResetCell()
-    {
-        if (originalCategoryInfo == null)
-        {
-            Log.Error("Resetting a market category cell before initting it.");
-            return;
-        }
-        foreach (Purchase purchase in originalCategoryInfo.Purchases)
-        {
-            if (purchase.Available) return;
-        }
-        SceneObject.SetActive(false);
-    }
-
-    public void ResetNotificationBadge() { }
-
-    public bool ShowingNotificationBadge => false;
-}
-
-/// <summary>A product of a list: its name, its purchase button and the mark of a newly available product.</summary>
-public class MarketPurchaseCell : VantorBehaviour, IMarketCell
-{
-    public Image? background;
-    public Text? purchaseName;
-    public PurchaseButton? purchaseButton;
-    public bool showIfUnavailable;
-    public SceneObject? notificationBadge;
-    public Purchase? originalPurchase;
-    public NavigationEndpointIdentifier AssociatedNavigationIdentifier { get; set; }
-
-    public void InitWithInfo(Purchase purchase)
-    {
-        originalPurchase = purchase;
-        if (purchaseName != null) purchaseName.Content = purchase.LocalizedDisplayName;
-        purchaseButton?.InitWithPurchaseType(purchase.type);
-        ResetNotificationBadge();
-        SceneObject.SetActive(purchase.Available || showIfUnavailable);
-    }
-
-    public void AssignBackgroundColor(Color color)
-    {
-        if (background != null) background.Color = color;
-    }
-
-    public void ResetCell()
-    {
-        if (originalPurchase == null)
-        {
-            Log.Error("Trying to reset an uninitialized market upgrade cell.");
-            return;
-        }
-        purchaseButton?.UpdateButtonInfo();
-        SceneObject.SetActive(originalPurchase.Available || showIfUnavailable);
-    }
-
-    public void ResetNotificationBadge() => notificationBadge?.SetActive(originalPurchase != null && MarketNotificationBadge.ShouldShowPurchaseBadgeForPurchase(originalPurchase));
-
-    public bool ShowingNotificationBadge => notificationBadge != null && notificationBadge.ActiveSelf;
-}
-
-/// <summary>The rule of the mark of a newly available product.</summary>
-public static class MarketNotificationBadge
-{
-    /// <summary>On offer, not yet on offer at the last store opening, and the player stands exactly at its first progress.</summary>
-    public static bool ShouldShowPurchaseBadgeForPurchase(Purchase purchase) =>
-        purchase.Available && Player.GetProgressWhenStoreLastOpened() < purchase.MinProgressForAvailability
-        && Player.GetProgress() == purchase.MinProgressForAvailability;
-}
-
 /// <summary>
-/// The market of the world map: three sub-tabs (boosters, power-ups, lives), each a list of category headers
-/// followed by their products, built from <see cref="MarketInfo"/>. Links open it at a sub-tab or scroll it to a
-/// category.
+/// The market of the world map: three sub-tabs (boosters, power-ups, lives) that slide sideways, each a scroll list
+/// of category headers followed by their products, built from <see cref="MarketInfo"/>. Links open it at a sub-tab or
+/// scroll it to a category.
 /// </summary>
 public class MarketMenu : NavigationBehaviour
 {
-    public const float CELL_HEIGHT = 150f;
-    public const float HEADER_HEIGHT = 120f;
+    public const string LOG_TAG = "MarketMenu";
 
     public MarketInfo? marketInfo;
     public RectTransform? boosterContent, powerupContent, lifeUpgradeContent;
     public Color oddRowColor = new Color(0.2f, 0.25f, 0.32f, 0.05f);
     public Color evenRowColor = new Color(0.2f, 0.25f, 0.32f, 0.11f);
-    public EngineTemplate? categoryCellTemplate, purchaseCellTemplate;
+    public EngineTemplate? categoryCellTemplate;
+    public SceneObject? boosterBadge;
+    public SceneObject?[] powerupBadges = Array.Empty<SceneObject?>();
+    public SceneObject?[] lifeUpgradeBadges = Array.Empty<SceneObject?>();
+    public HorizontalMenuGroupTweener? subsectionController;
+    public ActiveObjectToggler? tabToggler;
+    public ScrollRect? _boostersScrollRect, _powerupsScrollRect, _livesScrollRect;
     public readonly List<IMarketCell> boosterCells = new List<IMarketCell>();
     public readonly List<IMarketCell> powerupCells = new List<IMarketCell>();
     public readonly List<IMarketCell> lifeUpgradeCells = new List<IMarketCell>();
     public readonly HashSet<Purchase> addedPurchases = new HashSet<Purchase>();
-    public int currentSubTab;
     private List<IMarketCell>[]? _orderedCellLists;
-    private readonly Dictionary<RectTransform, float> _nextY = new Dictionary<RectTransform, float>();
+
+    /// <summary>
+    /// The map's menu strip. Its menus stay active side by side, so the market counts as opened when the strip
+    /// slides to it and as closed when it slides away; without a strip, enabling and disabling open and close it.
+    /// </summary>
+    public HorizontalMenuGroupTweener? menuStrip;
+    public int marketMenuIndex = 1;
+    private bool _open;
+
+    // The sub-tab strip passes the new index in both arguments of its events, so the one left is kept here.
+    private int _settledSubTab;
+
+    private MenuChangedHandler? _stripChanged, _subTabChanged, _subTabBegan;
+    private ItemAmountUpdatedInInventory? _inventoryChanged;
+    private Action? _connected;
 
     private static readonly NavigationEndpointIdentifier[] Endpoints =
     {
@@ -171,57 +111,68 @@ public class MarketMenu : NavigationBehaviour
 
     public List<IMarketCell>[] OrderedCellLists => _orderedCellLists ??= new[] { boosterCells, powerupCells, lifeUpgradeCells };
 
+    /// <summary>The sub-tab on screen (0 boosters, 1 power-ups, 2 lives).</summary>
+    public int CurrentSubTab => subsectionController != null ? subsectionController.CurrentMenuIndex : _settledSubTab;
+
     public override NavigationEndpointIdentifier[] GetAssociatedEndpointIdentifiers() => Endpoints;
 
-    /// <summary>The map's menu strip: the market counts as opened when the strip slides to it (the menus stay active side by side).</summary>
-    public HorizontalMenuGroupTweener? menuStrip;
-    public int marketMenuIndex = 1;
-    private MenuChangedHandler? _menuChanged;
-
+    /// <summary>The lists are built when the market is first enabled, and grow on every later enabling.</summary>
     protected override void OnEnable()
     {
         base.OnEnable();
         menuStrip ??= GetComponentInParent<HorizontalMenuGroupTweener>();
+        if (menuStrip == subsectionController) menuStrip = null;
         UpdateSubmenus();
         if (menuStrip == null) SetStoreOpened();
-        else menuStrip.OnBeginMenuChanged += _menuChanged ??= OnStripChanged;
+        else menuStrip.OnBeginMenuChanged += _stripChanged ??= OnStripChanged;
+        AuthenticationController.OnConnected += _connected ??= UpdateSubmenus;
+        Inventory.ItemUpdatedInInventoryEvent += _inventoryChanged ??= ResetCells;
+        if (subsectionController != null) subsectionController.MenuChanged += _subTabChanged ??= OnSubTabSettled;
+        ResetCells(InventoryItemType.None, 0, 0);
+        if (subsectionController != null) subsectionController.OnBeginMenuChanged += _subTabBegan ??= MenuChangedCallback;
     }
 
     protected override void OnDisable()
     {
-        if (menuStrip != null && _menuChanged != null) menuStrip.OnBeginMenuChanged -= _menuChanged;
-        else SetStoreClosed();
         base.OnDisable();
+        if (menuStrip != null && _stripChanged != null) menuStrip.OnBeginMenuChanged -= _stripChanged;
+        if (_open) SetStoreClosed();
+        if (_connected != null) AuthenticationController.OnConnected -= _connected;
+        if (_inventoryChanged != null) Inventory.ItemUpdatedInInventoryEvent -= _inventoryChanged;
+        if (subsectionController != null)
+        {
+            if (_subTabChanged != null) subsectionController.MenuChanged -= _subTabChanged;
+            if (_subTabBegan != null) subsectionController.OnBeginMenuChanged -= _subTabBegan;
+        }
     }
 
     private void OnStripChanged(int oldIndex, int newIndex)
     {
-        if (newIndex == marketMenuIndex && oldIndex != marketMenuIndex)
+        if (newIndex == marketMenuIndex && !_open)
         {
             UpdateSubmenus();
             SetStoreOpened();
+            ResetCells(InventoryItemType.None, 0, 0);
         }
-        else if (oldIndex == marketMenuIndex && newIndex != marketMenuIndex)
+        else if (newIndex != marketMenuIndex && _open)
         {
             SetStoreClosed();
         }
     }
 
-    /// <summary>The marks are computed against the previous opening, then the opening progress is stored and every cell reset.</summary>
+    /// <summary>Stores the progress of this opening; the marks already shown were computed against the previous one.</summary>
     public void SetStoreOpened()
     {
+        _open = true;
         Player.SetStoreOpened();
-        foreach (List<IMarketCell> list in OrderedCellLists)
-        {
-            foreach (IMarketCell cell in list) cell.ResetCell();
-        }
-        ResetTabNotificationBadges();
     }
 
     /// <summary>Leaving the market hides the marks of the list on screen.</summary>
     public void SetStoreClosed()
     {
-        if (currentSubTab >= 0 && currentSubTab < 3) ResetNotificationBadges(OrderedCellLists[currentSubTab]);
+        _open = false;
+        int shown = CurrentSubTab;
+        if (shown >= 0 && shown < 3) ResetNotificationBadges(OrderedCellLists[shown]);
     }
 
     public void UpdateSubmenus()
@@ -232,8 +183,11 @@ public class MarketMenu : NavigationBehaviour
         AddCategoriesForContent(powerupContent, info.powerupCategories, powerupCells);
         AddCategoriesForContent(lifeUpgradeContent, info.lifeUpgradeCategories, lifeUpgradeCells);
         bool boosters = boosterCells.Count > 0;
+        if (boosters) tabToggler?.SetActiveA();
+        else tabToggler?.SetActiveB();
         boosterContent?.SceneObject.SetActive(boosters);
         JumpToSubTab(boosters ? 0 : 1);
+        ResetTabNotificationBadges();
     }
 
     public void AddCategoriesForContent(RectTransform? content, MarketCategoryInfo[] categories, List<IMarketCell> cells)
@@ -249,13 +203,13 @@ public class MarketMenu : NavigationBehaviour
                 if (p.Available && !addedPurchases.Contains(p)) offered = true;
             }
             if (!offered) continue;
-            MarketCategoryCell? header = AddCell<MarketCategoryCell>(category.associatedIdentifier, content, categoryCellTemplate, cells, HEADER_HEIGHT);
+            MarketCategoryCell? header = AddCell<MarketCategoryCell>(category.associatedIdentifier, content, categoryCellTemplate, cells);
             header?.InitWithInfo(category);
             Purchase[] products = category.Purchases;
             for (int j = 0; j < products.Length; j++)
             {
                 if (addedPurchases.Contains(products[j])) break;
-                MarketPurchaseCell? cell = AddCell<MarketPurchaseCell>(category.associatedIdentifier, content, purchaseCellTemplate, cells, CELL_HEIGHT);
+                MarketPurchaseCell? cell = AddCell<MarketPurchaseCell>(category.associatedIdentifier, content, category.CellTemplate, cells);
                 if (cell == null) continue;
                 cell.InitWithInfo(products[j]);
                 cell.AssignBackgroundColor(j % 2 == 1 ? oddRowColor : evenRowColor);
@@ -264,22 +218,31 @@ public class MarketMenu : NavigationBehaviour
         }
     }
 
-    public T? AddCell<T>(NavigationEndpointIdentifier endpoint, RectTransform content, EngineTemplate? template, List<IMarketCell> cells, float height) where T : Component, IMarketCell
+    public T? AddCell<T>(NavigationEndpointIdentifier endpoint, RectTransform content, EngineTemplate? template, List<IMarketCell> cells) where T : Component, IMarketCell
     {
         if (template == null) return null;
-        SceneObject made = template.Instantiate(content);
+        SceneObject made = CreateCell(content, template);
         T? cell = made.GetComponent<T>();
         if (cell == null)
         {
             Log.Error("Could not find script component to initialize market cell.");
             return null;
         }
-        float y = _nextY.TryGetValue(content, out float at) ? at : 0f;
-        if (made.Transform is RectTransform rect) rect.AnchoredPosition = new Vector2(0f, -y);
-        _nextY[content] = y + height;
         cells.Add(cell);
         cell.AssociatedNavigationIdentifier = endpoint;
         return cell;
+    }
+
+    /// <summary>The template made under the content, keeping its own local placement; the list's layout stacks it.</summary>
+    public SceneObject CreateCell(RectTransform content, EngineTemplate template) => template.Instantiate(content);
+
+    /// <summary>Prices, looks and visibility of every cell after an inventory change (the change itself is not needed).</summary>
+    public void ResetCells(InventoryItemType itemType, int amount, int validTimeSpanInHours)
+    {
+        foreach (List<IMarketCell> list in OrderedCellLists)
+        {
+            foreach (IMarketCell cell in list) cell.ResetCell();
+        }
     }
 
     public void ResetNotificationBadges(List<IMarketCell> cells)
@@ -288,31 +251,80 @@ public class MarketMenu : NavigationBehaviour
         ResetTabNotificationBadges();
     }
 
+    /// <summary>A finished slide hides the marks of the sub-tab that was left.</summary>
+    public void ResetOffscreenCellBadges(int oldIndex, int newIndex)
+    {
+        if (oldIndex != newIndex && oldIndex >= 0 && oldIndex < 3) ResetNotificationBadges(OrderedCellLists[oldIndex]);
+    }
+
+    private void OnSubTabSettled(int oldIndex, int newIndex)
+    {
+        int left = _settledSubTab;
+        _settledSubTab = newIndex;
+        ResetOffscreenCellBadges(left, newIndex);
+    }
+
     public void ResetTabNotificationBadges()
     {
-        bool any = false;
-        foreach (List<IMarketCell> list in OrderedCellLists)
-        {
-            foreach (IMarketCell cell in list) any |= cell.ShowingNotificationBadge;
-        }
+        boosterBadge?.SetActive(AnyShowing(boosterCells));
+        SetAllBadgesInListActive(powerupBadges, AnyShowing(powerupCells));
+        SetAllBadgesInListActive(lifeUpgradeBadges, AnyShowing(lifeUpgradeCells));
+        bool any = (boosterBadge != null && boosterBadge.ActiveSelf) || AreAnyBadgesActive(powerupBadges) || AreAnyBadgesActive(lifeUpgradeBadges);
         UIManagerMap.Instance?.hudinMap?.EnableMarketNotification(any);
     }
 
-    /// <summary>The player picked a sub-tab: it is shown and becomes the navigation's current endpoint.</summary>
-    public void ShowSubTab(int index)
+    private static bool AnyShowing(List<IMarketCell> cells)
     {
-        JumpToSubTab(index);
-        if (index >= 0 && index <= 2 && ApplicationManager.inScene) ApplicationManager.Instance!.GameNavigatorInstance.NavigationDriver?.SetCurrentEndpoint(Endpoints[index]);
+        foreach (IMarketCell cell in cells)
+        {
+            if (cell.ShowingNotificationBadge) return true;
+        }
+        return false;
     }
 
-    /// <summary>Shows one of the three lists (0 boosters, 1 power-ups, 2 lives) without telling the navigation.</summary>
+    public static void SetAllBadgesInListActive(SceneObject?[] badges, bool active)
+    {
+        foreach (SceneObject? badge in badges) badge?.SetActive(active);
+    }
+
+    public static bool AreAnyBadgesActive(SceneObject?[] badges)
+    {
+        foreach (SceneObject? badge in badges)
+        {
+            if (badge != null && badge.ActiveSelf) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The player picked a sub-tab: the lists slide to it.</summary>
+    public void ShowSubTab(int index)
+    {
+        if (index < 0 || index > 2) return;
+        if (subsectionController != null) subsectionController.TweenToMenuIndex(index, false, null);
+        else JumpToSubTab(index);
+    }
+
+    /// <summary>Shows a sub-tab at once, without sliding.</summary>
     public void JumpToSubTab(int index)
     {
         if (index < 0 || index > 2) return;
-        if (currentSubTab != index && currentSubTab >= 0 && currentSubTab < 3) ResetNotificationBadges(OrderedCellLists[currentSubTab]);
-        currentSubTab = index;
-        RectTransform?[] contents = { boosterContent, powerupContent, lifeUpgradeContent };
-        for (int i = 0; i < 3; i++) contents[i]?.Transform.Parent?.SceneObject.SetActive(i == index);
+        if (subsectionController != null)
+        {
+            subsectionController.TweenToMenuIndex(index, true, null);
+            return;
+        }
+        int left = _settledSubTab;
+        _settledSubTab = index;
+        ResetOffscreenCellBadges(left, index);
+    }
+
+    public void MenuChangedCallback(int oldIndex, int newIndex) => OnMenuTweenerChangedUpdateNavigation();
+
+    /// <summary>Tells the navigation which sub-tab is now on screen.</summary>
+    public void OnMenuTweenerChangedUpdateNavigation()
+    {
+        int index = CurrentSubTab;
+        if (index >= 0 && index <= 2 && ApplicationManager.inScene) SetNavigationCurrentEndpoint(Endpoints[index]);
     }
 
     public override IEnumerator OnEnterFromParent(NavigationEndpointIdentifier endpoint)
@@ -327,21 +339,20 @@ public class MarketMenu : NavigationBehaviour
             case NavigationEndpointIdentifier.MarketBoostersBoxes:
             case NavigationEndpointIdentifier.MarketBoostersUpgrades:
             case NavigationEndpointIdentifier.MarketBoostersBundles:
-                ScrollTo(0, endpoint);
+                OnEnterFromParentBoostersScroll(endpoint);
                 break;
             case NavigationEndpointIdentifier.MarketPowerupsColorbursts:
             case NavigationEndpointIdentifier.MarketPowerupsErasers:
             case NavigationEndpointIdentifier.MarketPowerupsShufflers:
             case NavigationEndpointIdentifier.MarketPowerupsSureShots:
-                ScrollTo(1, endpoint);
+                OnEnterFromParentPowerupsScroll(endpoint);
                 break;
             case NavigationEndpointIdentifier.MarketLivesUpgrades:
             case NavigationEndpointIdentifier.MarketLivesBundles:
-                ScrollTo(2, endpoint);
+                OnEnterFromParentLivesScroll(endpoint);
                 break;
             default:
-                int index = endpoint - NavigationEndpointIdentifier.MarketBoosters;
-                JumpToSubTab(index >= 0 && index <= 2 ? index : -1);
+                OnEnterFromParentSubTabs(endpoint);
                 break;
         }
         yield return null;
@@ -352,22 +363,36 @@ public class MarketMenu : NavigationBehaviour
         yield return null;
     }
 
+    public void OnEnterFromParentSubTabs(NavigationEndpointIdentifier endpoint)
+    {
+        int index = endpoint - NavigationEndpointIdentifier.MarketBoosters;
+        if (index < 0 || index > 2) return;
+        JumpToSubTab(index);
+        TabControl? bar = tabToggler?.ActiveObject?.GetComponent<TabControl>();
+        if (bar != null && index < bar.buttons.Length) bar.SetToButton(index);
+    }
+
+    public void OnEnterFromParentBoostersScroll(NavigationEndpointIdentifier endpoint) => ScrollTo(boosterCells, _boostersScrollRect, endpoint);
+
+    public void OnEnterFromParentPowerupsScroll(NavigationEndpointIdentifier endpoint) => ScrollTo(powerupCells, _powerupsScrollRect, endpoint);
+
+    public void OnEnterFromParentLivesScroll(NavigationEndpointIdentifier endpoint) => ScrollTo(lifeUpgradeCells, _livesScrollRect, endpoint);
+
     /// <summary>The supply crates' unlock level (−1 without a configuration entry).</summary>
     public static int BoostersLevelThreshold =>
         InventoryItemConfigAsset.Instance.TryGetInventoryInfoForType(InventoryItemType.SupplyCrate, out InventoryItemInfo info) ? info.availableAtLevel : -1;
 
     /// <summary>Scrolls a list so the first product cell of the category stands in the middle of its view.</summary>
-    private void ScrollTo(int subTab, NavigationEndpointIdentifier endpoint)
+    private static void ScrollTo(List<IMarketCell> cells, ScrollRect? scroll, NavigationEndpointIdentifier endpoint)
     {
-        foreach (IMarketCell cell in OrderedCellLists[subTab])
+        foreach (IMarketCell cell in cells)
         {
             if (cell is not MarketPurchaseCell product || product.AssociatedNavigationIdentifier != endpoint) continue;
-            RectTransform? content = subTab == 0 ? boosterContent : subTab == 1 ? powerupContent : lifeUpgradeContent;
-            if (content == null || product.Transform is not RectTransform rect) return;
-            float view = content.Transform.Parent is RectTransform viewport ? viewport.Rect.Height : 0f;
-            content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, Math.Max(0f, -rect.AnchoredPosition.Y - view / 2f + CELL_HEIGHT / 2f));
+            if (scroll == null || scroll.Content == null || product.Transform is not RectTransform rect) return;
+            LayoutRebuilder.ForceRebuildLayoutImmediate(scroll.Content);
+            scroll.VerticalNormalizedPosition = UIUtility.VerticalNormalizedPositionForRect(scroll, rect, 0.5f);
             return;
         }
-        Log.Error("MarketMenu: Navigation to subtab scroll could not be resolved because endpoint did not match any purchase cells in the current subtab");
+        VantorLog.Error(LOG_TAG, "Navigation to subtab scroll could not be resolved because endpoint did not match any purchase cells in the current subtab");
     }
 }

@@ -1,29 +1,34 @@
 using Engine;
 using Engine.UI;
 
-/// <summary>A store cell of a crate offer: its name and its purchase button.</summary>
-public class MarketSuppliesCell : VantorBehaviour
+/// <summary>A single supplies product: the first item's icon, its name and the product's bonus line.</summary>
+public class MarketSuppliesCell : MarketPurchaseCell
 {
-    public PurchaseButton? purchaseButton;
-    public LocalizedText? nameText;
+    public ConsumableItemIcon? itemIcon;
+    public LocalizedText? bonusText;
 
-    /// <summary>The product the cell sells; shown when the cell comes on.</summary>
-    public PurchaseType offerType = PurchaseType.None;
+    /// <summary>A cell placed by hand sells this product from the start; the market initialises its own cells again.</summary>
+    public PurchaseType presetPurchase = PurchaseType.None;
 
     protected override void OnEnable()
     {
         base.OnEnable();
-        if (offerType != PurchaseType.None && purchaseButton != null && purchaseButton.Purchase == null && ApplicationManager.inScene
+        if (presetPurchase != PurchaseType.None && originalPurchase == null && ApplicationManager.inScene
             && ApplicationManager.Instance?.InAppPurchasesManagerInstance != null)
-            InitWithPurchaseType(offerType);
+            InitWithInfo(_InAppPurchasesManager.purchaseDataManager.PurchaseDatabyType(presetPurchase));
     }
 
-    /// <summary>Shows the product and sells it through the cell's button.</summary>
-    public void InitWithPurchaseType(PurchaseType type)
+    protected override void InitWithPurchase(Purchase purchase)
     {
-        if (purchaseButton == null) return;
-        purchaseButton.InitWithPurchaseType(type);
-        Purchase? purchase = purchaseButton.Purchase;
-        if (nameText != null && purchase != null) nameText.ShowUnlocalized(purchase.LocalizedDisplayName);
+        if (bonusText != null)
+        {
+            string? bonus = purchase.LocalizedUpsellString;
+            bonusText.ShowUnlocalized(bonus ?? string.Empty);
+            bonusText.SceneObject.SetActive(!string.IsNullOrEmpty(bonus));
+        }
+        if (purchase.purchaseInventory.Length == 0) return;
+        InventoryPurchaseInfo first = purchase.purchaseInventory[0];
+        itemIcon?.InitWithItem(first.InventoryItemInfo, first.quantity, false);
+        purchaseName?.ShowUnlocalized(first.LocalizedDisplayString);
     }
 }

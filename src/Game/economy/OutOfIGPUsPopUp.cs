@@ -38,16 +38,14 @@ public class OutOfIGPUsPopUp : Popup
         IGPUPopupCategoryInfo? category = PopupCategoryForInventoryType(item);
         if (category == null) return;
         PurchaseDataManager catalogue = _InAppPurchasesManager.purchaseDataManager;
+        EngineTemplate? template = cellTemplate ?? EconomyTemplates.Get(category.cellTemplate.Length != 0 ? category.cellTemplate : EconomyTemplates.MARKET_SUPPLIES_CELL);
         for (int i = 0; i < category.purchases.Length; i++)
         {
-            PurchaseButton cell = AddCell(i);
-            Image? background = cell.SceneObject.GetComponent<Image>();
-            if (background != null) background.Color = i % 2 == 1 ? oddRowColor : evenRowColor;
-            Purchase purchase = catalogue.PurchaseDatabyType(category.purchases[i]);
-            cell.successAction = OnIGPUsPurchase;
-            cell.InitWithPurchase(purchase);
-            LocalizedText? name = cell.Transform.Parent?.Find("Name")?.GetComponent<LocalizedText>();
-            name?.ShowUnlocalized(purchase.LocalizedDisplayName);
+            MarketPurchaseCell? cell = AddCell<MarketPurchaseCell>(contentHolder != null ? contentHolder : (RectTransform)Transform, template);
+            if (cell == null) continue;
+            cell.InitWithInfo(catalogue.PurchaseDatabyType(category.purchases[i]));
+            cell.AssignBackgroundColor(i % 2 == 1 ? oddRowColor : evenRowColor);
+            if (cell.purchaseButton != null) cell.purchaseButton.successAction = OnIGPUsPurchase;
         }
         titleText?.ShowUnlocalized(Localization.GetString(category.title));
         InfoPopup?.PopulateContents(category);
@@ -77,13 +75,13 @@ public class OutOfIGPUsPopUp : Popup
         return index >= 0 && index < categories.Length ? categories[index] : null;
     }
 
-    private PurchaseButton AddCell(int index)
+    /// <summary>The template made under the content (its layout stacks the rows); the object is kept for <see cref="ClearCells"/>.</summary>
+    public T? AddCell<T>(RectTransform content, EngineTemplate? template) where T : Component
     {
-        Transform content = contentHolder != null ? contentHolder : Transform;
-        SceneObject made = (cellTemplate ?? OutOfIGPUsTemplates.CellTemplate).Instantiate(content);
-        if (made.Transform is RectTransform rect) rect.AnchoredPosition = new Vector2(0f, -index * OutOfIGPUsTemplates.CELL_HEIGHT);
+        if (template == null) return null;
+        SceneObject made = template.Instantiate(content);
         _cells.Add(made);
-        return made.GetComponentInChildren<PurchaseButton>(true)!;
+        return made.GetComponent<T>();
     }
 
     public void ClearCells()
@@ -130,8 +128,7 @@ public class OutOfIGPUsToolTip : Popup
 public static class OutOfIGPUsTemplates
 {
     public const string NAME = "OutOfIGPUsPopUp";
-    public const string CELL = "OutOfIGPUsCell";
-    public const float CELL_HEIGHT = 170f;
+    public const float CELL_HEIGHT = EconomyTemplates.MARKET_SUPPLIES_HEIGHT;
 
     private static readonly Vector2 Centre = new Vector2(0.5f, 0.5f);
 
@@ -157,36 +154,27 @@ public static class OutOfIGPUsTemplates
         ok.OnClick.AddListener(tip.Hide);
     }
 
-    public static EngineTemplate CellTemplate => EngineTemplate.Get(CELL) ?? EngineTemplate.Register(CELL, BuildCell);
-
     private static void Build(SceneObject root)
     {
-        RectTransform panel = PopupTemplates.Frame(root, new Vector2(880f, 1000f));
+        RectTransform panel = PopupTemplates.Frame(root, new Vector2(980f, 1000f));
         OutOfIGPUsPopUp popup = PopupTemplates.AddPopup<OutOfIGPUsPopUp>(root, panel);
         popup.titleText = PopupTemplates.Title(panel, string.Empty);
+        // The market's rows are drawn for its dark lists: they get the same backdrop here.
+        ScreenKit.RoundedImage(panel, "Content Back", ScreenKit.NightLight, new Vector2(0.5f, 1f), new Vector2(EconomyTemplates.MARKET_ROW_WIDTH + 30f, 3f * CELL_HEIGHT + 20f),
+            new Vector2(0f, -200f - 1.5f * CELL_HEIGHT + 5f), 40f).RaycastTarget = false;
         RectTransform content = UIBuilder.CreateRect(panel, "Content");
-        ScreenKit.Place(content, new Vector2(0.5f, 1f), new Vector2(780f, 3f * CELL_HEIGHT), new Vector2(0f, -200f - 1.5f * CELL_HEIGHT));
+        ScreenKit.Place(content, new Vector2(0.5f, 1f), new Vector2(EconomyTemplates.MARKET_ROW_WIDTH, 3f * CELL_HEIGHT), new Vector2(0f, -200f - 1.5f * CELL_HEIGHT));
+        VerticalLayoutGroup rows = content.SceneObject.AddComponent<VerticalLayoutGroup>();
+        rows.ChildAlignment = TextAnchor.UpperCenter;
+        rows.ChildControlWidth = false;
+        rows.ChildControlHeight = false;
+        rows.ChildForceExpandWidth = false;
+        rows.ChildForceExpandHeight = false;
         popup.contentHolder = content;
         Button close = PopupTemplates.Pill(panel, "Close Button", "Close", ScreenKit.Mint, ScreenKit.MintDark, new Vector2(0f, -380f));
         close.OnClick.AddListener(popup.PlayClick);
         close.OnClick.AddListener(popup.Hide);
         Button info = ScreenKit.PillButton(panel, "Info Button", "i", ScreenKit.Sky, ScreenKit.WithAlpha(Color.black, 0.2f), new Vector2(1f, 1f), new Vector2(80f, 80f), new Vector2(-80f, -90f), 44);
         info.OnClick.AddListener(popup.InfoButtonPressed);
-    }
-
-    private static void BuildCell(SceneObject root)
-    {
-        RectTransform rect = root.AddComponent<RectTransform>();
-        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1f);
-        rect.Pivot = new Vector2(0.5f, 1f);
-        rect.SizeDelta = new Vector2(780f, CELL_HEIGHT - 10f);
-        Image background = root.AddComponent<Image>();
-        background.CornerRadius = 30f;
-        background.RaycastTarget = false;
-        ScreenKit.LocalizedLabel(rect, "Name", string.Empty, 38, ScreenKit.PanelInk, new Vector2(0f, 0.5f), new Vector2(400f, 100f), new Vector2(230f, 0f));
-        Button buy = ScreenKit.PillButton(rect, "Buy Button", string.Empty, ScreenKit.Mint, ScreenKit.MintDark, new Vector2(1f, 0.5f), new Vector2(280f, 110f), new Vector2(-170f, 0f), 40);
-        PurchaseButton purchase = buy.SceneObject.AddComponent<PurchaseButton>();
-        purchase.priceText = ScreenKit.LocalizedLabel(buy.Transform, "Price", string.Empty, 40, Color.white, Centre, new Vector2(260f, 80f), Vector2.Zero);
-        purchase.priceText.ShowUnlocalized(PurchaseButton.NO_PRICE_TEXT);
     }
 }

@@ -102,6 +102,7 @@ public static class MapScene
         manager.popupPrioritizer = ui.AddComponent<MapPopupPrioritizer>();
         manager.gameRoot = mapRoot;
         manager.hudRoot = hud.SceneObject;
+        manager.storeIntroTooltip = EconomyTemplates.PlaceStoreIntroTooltip(hud.bottomBar?.Transform);
         ui.SetActive(false);
         ui.SetActive(true);
 
@@ -140,7 +141,6 @@ public static class MapScene
                 LeaderboardScreens.BuildMedalsScreen(menu);
                 continue;
             }
-            if (i != 3 && i != 0) ScreenKit.Circle(menu, "Emblem", ScreenKit.WithAlpha(ScreenKit.Zidi[i % ScreenKit.Zidi.Length], 0.85f), new Vector2(0.5f, 0.5f), 260f, Vector2.Zero);
             if (i == 0) menu.SceneObject.AddComponent<EventsTabMenu>();
         }
         HorizontalMenuGroupTweener tweener = strip.SceneObject.AddComponent<HorizontalMenuGroupTweener>();

@@ -170,7 +170,7 @@ public class UIManagerMap : UIManager
     [SerializeField] internal LazyTemplate? _certificatesCarouselPopup = LeaderboardCertificateTemplates.Lazy(LeaderboardCertificateTemplates.CAROUSEL_POPUP);
     [SerializeField] internal LazyTemplate? _eventCompletionPopup = MapPopupTemplates.Lazy<EventCompletionAnimation>("Event complete");
     [SerializeField] internal LazyTemplate? _eventRunCompletionPopup = EventRunPostcardTemplates.Lazy(EventRunPostcardTemplates.COMPLETION);
-    [SerializeField] internal LazyTemplate? _boosterBoxInfoPopup = MapPopupTemplates.Lazy<BoosterBoxInfoPopup>("Booster box");
+    [SerializeField] internal LazyTemplate? _boosterBoxInfoPopup = EconomyTemplates.Lazy(EconomyTemplates.BOOSTER_BOX_INFO_POPUP);
     [SerializeField] internal LazyTemplate? _newEventRunPopup = EventRunMenuTemplates.Lazy(EventRunMenuTemplates.NEW_RUN_POPUP);
     [SerializeField] internal LazyTemplate? _eventRunTierUnlockedPopup = EventRunMenuTemplates.Lazy(EventRunMenuTemplates.BACKPACK);
     [SerializeField] internal LazyTemplate? _tierRewardsPopup = EventRunMenuTemplates.Lazy(EventRunMenuTemplates.TIER_POPUP);
@@ -285,7 +285,7 @@ public class UIManagerMap : UIManager
 
     public void ShowBoosterBoxInfoPopup() => Queue(_boosterBoxInfoPopup?.GetPopupLazily<Popup>());
 
-    public void ShowStoreTooltip() => Queue(storeIntroTooltip);
+    public void ShowStoreTooltip() => popupQueueManager?.ShowPopup(storeIntroTooltip);
 
     public void ShowTierRewardsInfoPopup(int index)
     {

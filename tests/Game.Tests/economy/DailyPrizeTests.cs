@@ -1,4 +1,5 @@
 using Engine;
+using Engine.UI;
 using Game.Tests.App;
 
 namespace Game.Tests.Economy;
@@ -132,12 +133,21 @@ public class DailyPrizeTests : AppFixture
 
         RunSeconds(2.9f);
         Assert.Equal(DailyMysteryPrize.CurrentDoorState.Shuffling, prize.doorState);
+        // A moving door blurs through its material: faded copies spread along x.
+        Assert.True(Game.RunUntil(() => prize.doors.Any(d => d.blurMat!.GetFloat(DailyMysteryDoor.BLUR_DIRECTION) > 1f && d.blurCopies[0].SceneObject.ActiveSelf), 120));
         RunSeconds(5f);
         Assert.Equal(DailyMysteryPrize.CurrentDoorState.Picking, prize.doorState);
+        Assert.All(prize.doors, d => Assert.False(d.blurCopies[0].SceneObject.ActiveSelf));
         Assert.Equal(DailyMysteryPrize._NUM_DOOR_SHUFFLES, prize.swapsMade);
         Assert.All(prize.doors, d => Assert.Equal(0f, d.MoveX, 3));
 
-        prize.doors[1].closedDoorImage!.GetComponent<Engine.UI.Button>()!.OnClick.Invoke();
+        // A finger on the door picks it.
+        Canvas.ForceUpdateCanvases();
+        Rect door = RectTransformUtility.GetScreenRect(prize.doors[1].closedDoorImage!.RectTransform);
+        var centre = new System.Numerics.Vector2(door.X + door.Width * 0.5f, door.Y + door.Height * 0.3f);
+        Game.Host.Input.PointerDown(centre);
+        Game.Host.Input.PointerUp(centre);
+        Game.Step();
         Assert.Equal(DailyMysteryPrize.CurrentDoorState.AnimatingForPicked, prize.doorState);
         Assert.Equal(new DateTime(2026, 5, 4), Player.GetTimeForNextPrizeToAppear()!.Value.Date);
         Assert.Null(prize.currentHighValueOption);
@@ -145,6 +155,16 @@ public class DailyPrizeTests : AppFixture
         RunSeconds(3f);
         Assert.Equal(DailyMysteryPrize.CurrentDoorState.Picked, prize.doorState);
         Assert.All(prize.doors, d => Assert.True(d.isOpen));
+        // A disabled door fades through its animator and comes back when enabled.
+        float Alpha(int i) => prize.doors[i].frameAndDoorRoot!.GetComponent<CanvasGroup>()!.Alpha;
+        Assert.Equal(1f, Alpha(0), 3);
+        prize.doors[0].SetDisabled();
+        RunSeconds(0.5f);
+        Assert.Equal(DailyMysteryDoor.DISABLED_ALPHA, Alpha(0), 3);
+        Assert.Equal(1f, Alpha(1), 3);
+        prize.doors[0].SetEnabled();
+        RunSeconds(0.5f);
+        Assert.Equal(1f, Alpha(0), 3);
         int wonTier = prize.doors[1].currentShowingPrize!.tier;
         Assert.Equal(new[] { 0, 1, 2 }.Where(t => t != wonTier), prize.doors.Where((_, i) => i != 1).Select(d => d.currentShowingPrize!.tier).OrderBy(t => t));
 

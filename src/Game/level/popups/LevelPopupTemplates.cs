@@ -149,14 +149,14 @@ public static class LevelPopupTemplates
             Image row = ScreenKit.RoundedImage(panel, "Offer " + i, ScreenKit.WithAlpha(ScreenKit.PanelInk, i % 2 == 0 ? 0.08f : 0.04f), Centre, new Vector2(780f, 170f), new Vector2(0f, 220f - i * 190f), 30f);
             row.RaycastTarget = false;
             MarketSuppliesCell cell = row.SceneObject.AddComponent<MarketSuppliesCell>();
-            cell.nameText = ScreenKit.LocalizedLabel(row.Transform, "Name", "", 38, ScreenKit.PanelInk, new Vector2(0f, 0.5f), new Vector2(400f, 100f), new Vector2(230f, 0f));
+            cell.purchaseName = ScreenKit.LocalizedLabel(row.Transform, "Name", "", 38, ScreenKit.PanelInk, new Vector2(0f, 0.5f), new Vector2(400f, 100f), new Vector2(230f, 0f));
             Button buy = ScreenKit.PillButton(row.Transform, "Buy Button", string.Empty, ScreenKit.Mint, ScreenKit.MintDark, new Vector2(1f, 0.5f), new Vector2(280f, 110f), new Vector2(-170f, 0f), 40);
             PurchaseButton purchase = buy.SceneObject.AddComponent<PurchaseButton>();
             purchase.priceText = ScreenKit.LocalizedLabel(buy.Transform, "Price", string.Empty, 40, Color.white, Centre, new Vector2(260f, 80f), Vector2.Zero);
             purchase.priceText.ShowUnlocalized(PurchaseButton.NO_PRICE_TEXT);
             cell.purchaseButton = purchase;
             popup.boosterCells[i] = cell;
-            cell.offerType = offers[i];
+            cell.presetPurchase = offers[i];
         }
         Button back = PopupTemplates.Pill(panel, "Back Button", "Back", ScreenKit.Sky, ScreenKit.WithAlpha(Color.black, 0.2f), new Vector2(0f, -440f));
         back.OnClick.AddListener(popup.GoBackToObjectivesPopup);

@@ -27,6 +27,7 @@ public class IGPUPopupCategoryInfo
     public string icon = "circle";
     public string iconColorHex = "FFFFFF";
     public PurchaseType[] purchases = Array.Empty<PurchaseType>();
+    public string cellTemplate = string.Empty;
 
     [NonSerialized] private Sprite? _iconSprite;
 
