@@ -226,7 +226,7 @@ public static class MapScene
             {
                 Image events = ScreenKit.Circle(face.Transform, "Events Badge", ScreenKit.Coral, new Vector2(0.85f, 0.85f), 36f, Vector2.Zero);
                 EventNotificationBadge eventBadge = face.SceneObject.AddComponent<EventNotificationBadge>();
-                eventBadge.badge = events.SceneObject;
+                eventBadge.notificationBadgeImage = events.SceneObject;
                 events.SceneObject.SetActive(false);
                 hud._eventNotificationBadge = eventBadge;
             }

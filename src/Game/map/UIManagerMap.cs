@@ -161,14 +161,14 @@ public class UIManagerMap : UIManager
 
     // ----- the popups other screens put on the map, made on first use -----
 
-    [SerializeField] internal LazyTemplate? _eventsPopup = MapPopupTemplates.Lazy<EventsPopups>("New event");
+    [SerializeField] internal LazyTemplate? _eventsPopup = new LazyTemplate(EventPopupTemplates.EventsPopup);
     [SerializeField] internal LazyTemplate? _eventLeaderboardSharePopup = MapPopupTemplates.Lazy<EventLeaderboardSharePopup>("Leaderboard");
     [SerializeField] internal LazyTemplate? _eventOvertookFriendPopup = MapPopupTemplates.Lazy<OvertookFriendEventScorePopup>("You overtook a friend!");
     [SerializeField] internal LazyTemplate? _eventGoOnlinePopup = MapPopupTemplates.Lazy<GoOnlineToCompleteEvent>("Go online to finish the event");
     [SerializeField] internal LazyTemplate? _eventPostcardPopup = MapPopupTemplates.Lazy<EventPostcardPopup>("Event postcard");
     [SerializeField] internal LazyTemplate? _postcardPopup = new LazyTemplate(PostcardTemplates.Popup);
     [SerializeField] internal LazyTemplate? _certificatesCarouselPopup = MapPopupTemplates.Lazy<LeaderboardCertificatesCarouselPopup>("Certificates");
-    [SerializeField] internal LazyTemplate? _eventCompletionPopup = MapPopupTemplates.Lazy<EventCompletionAnimation>("Event complete");
+    [SerializeField] internal LazyTemplate? _eventCompletionPopup = new LazyTemplate(EventPopupTemplates.Completion);
     [SerializeField] internal LazyTemplate? _eventRunCompletionPopup = MapPopupTemplates.Lazy<EventRunCompletionAnimation>("Expedition complete");
     [SerializeField] internal LazyTemplate? _boosterBoxInfoPopup = MapPopupTemplates.Lazy<BoosterBoxInfoPopup>("Booster box");
     [SerializeField] internal LazyTemplate? _newEventRunPopup = MapPopupTemplates.Lazy<EventRunsPopup>("New expedition");
