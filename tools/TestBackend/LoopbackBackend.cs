@@ -305,12 +305,14 @@ public sealed class LoopbackBackend : IDisposable
     {
         Event(6, false, now.AddDays(-12), now.AddDays(-11), now.AddDays(-5), "Sunken Bells", root, EventLevels().Take(3)),
         Event(7, true, now.AddDays(-2), now.AddDays(-1), now.AddDays(3), "Lantern Reef", root, EventLevels()),
-        Event(8, false, now.AddDays(1), now.AddDays(2), now.AddDays(6), "Copper Dunes", root, EventLevels().Take(4)),
+        Event(8, false, now.AddDays(1), now.AddDays(2), now.AddDays(6), "Copper Dunes", root, EventLevels().Take(4), "copper-dunes"),
     };
 
+    /// <summary>One event in the backend's form; a branding names the game's built-in brand texts and parts.</summary>
     private static JsonObject Event(int id, bool current, DateTimeOffset previews, DateTimeOffset starts, DateTimeOffset ends, string title,
-        string root, IEnumerable<JsonObject> levels) => new()
+        string root, IEnumerable<JsonObject> levels, string? branding = null) => new()
     {
+        ["branding_type"] = branding,
         ["event_id"] = id,
         ["is_current_event"] = current,
         ["previews_at"] = FormatTime(previews),

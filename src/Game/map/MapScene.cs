@@ -132,6 +132,7 @@ public static class MapScene
             if (i == 2) continue;
             Image back = ScreenKit.FullScreenImage(menu, "Background", ScreenKit.NightLight);
             back.RaycastTarget = true;
+            if (i == 0) continue;
             ScreenKit.LocalizedLabel(menu, "Title", MenuTitles[i], 72, ScreenKit.Ink, new Vector2(0.5f, 0.72f), new Vector2(900f, 120f), Vector2.Zero)
                 .FontStyle = FontStyle.Bold;
             if (i == 4)
@@ -140,7 +141,6 @@ public static class MapScene
                 continue;
             }
             if (i != 3) ScreenKit.Circle(menu, "Emblem", ScreenKit.WithAlpha(ScreenKit.Zidi[i % ScreenKit.Zidi.Length], 0.85f), new Vector2(0.5f, 0.5f), 260f, Vector2.Zero);
-            if (i == 0) menu.SceneObject.AddComponent<EventsTabMenu>();
         }
         HorizontalMenuGroupTweener tweener = strip.SceneObject.AddComponent<HorizontalMenuGroupTweener>();
         EconomyTemplates.BuildMarket(menus[1]!, tweener);
@@ -179,6 +179,7 @@ public static class MapScene
         WorldSkipperTemplates.Build(hud, root, bar.Transform, overlay, mover, segments);
 
         BuildBottomBar(hud, root);
+        BuildEventsTab(hud, root, menus[0]!, topBar);
 
         // The HUD's states: the map (centred; the side tabs come back half a second after it) and the settings side bar.
         hud.topBarObj = bar.SceneObject;
@@ -191,6 +192,30 @@ public static class MapScene
         hud.SceneObject.SetActive(false);
         hud.SceneObject.SetActive(true);
         return hud;
+    }
+
+    /// <summary>The events tab, made on its first entry into the events menu, with the tickets bar it swaps with the lives.</summary>
+    private static void BuildEventsTab(HUDInMap hud, Transform root, RectTransform holder, HUDMapTopBar livesBar)
+    {
+        Image ticketsBack = ScreenKit.EdgeBar(root, "Tickets Top Bar", ScreenKit.WithAlpha(ScreenKit.Night, 0.92f), 1f, 310f);
+        TicketBarTemplates.BuildBar(ticketsBack.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), 34);
+        HUDBar tickets = ticketsBack.SceneObject.AddComponent<HUDBar>();
+        tickets.animationDuration = 0.35f;
+        ticketsBack.SceneObject.SetActive(false);
+        MapEventsTabStub stub = hud.SceneObject.AddComponent<MapEventsTabStub>();
+        stub._livesBar = livesBar;
+        stub._ticketsBar = tickets;
+        var content = new VantorUtilities.LazyTemplate(EventsTabTemplates.Tab);
+        MapMenuUIState events = hud.eventState;
+        events.isDynamic = true;
+        events.LazyTemplate = content;
+        events.ShouldParentToHolder = true;
+        events.InstanceHolder = holder;
+        events._menuStub = stub;
+        var effectors = new SceneObject("Events Tab Effectors", hud.Transform);
+        effectors.AddComponent<EventsTabTopBarStateEffector>()._ticketsBar = tickets;
+        effectors.AddComponent<EventsTabContentEffector>().content = content;
+        events.effectorObject = effectors;
     }
 
     private static readonly string[] BottomIcons = { "star", "gift", "home", "image", "medal" };

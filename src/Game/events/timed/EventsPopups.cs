@@ -112,7 +112,10 @@ public class EventsPopups : Popup
         playOnPressed = false;
     }
 
-    protected override void Update()
+    protected override void Update() => CheckAutoClose();
+
+    /// <summary>The per-frame check: past its close time the popup hides itself.</summary>
+    internal void CheckAutoClose()
     {
         if (!autoCloseTime.HasValue || TimeManager.TrustedNowOrLocalNow <= autoCloseTime.Value) return;
         autoCloseTime = null;
