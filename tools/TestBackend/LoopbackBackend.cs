@@ -301,6 +301,18 @@ public sealed class LoopbackBackend : IDisposable
         }
     }
 
+    /// <summary>Moves the current fixture event to start and end the given seconds from now (its preview a day before the start).</summary>
+    public void RetimeCurrentEvent(DateTimeOffset now, int startSeconds, int endSeconds)
+    {
+        foreach (JsonNode? node in Events ?? new JsonArray())
+        {
+            if (node is not JsonObject e || e["is_current_event"]?.GetValue<bool>() != true) continue;
+            e["previews_at"] = FormatTime(now.AddSeconds(startSeconds).AddDays(-1));
+            e["starts_at"] = FormatTime(now.AddSeconds(startSeconds));
+            e["ends_at"] = FormatTime(now.AddSeconds(endSeconds));
+        }
+    }
+
     public static JsonArray EventsFixture(DateTimeOffset now, string root) => new()
     {
         Event(6, false, now.AddDays(-12), now.AddDays(-11), now.AddDays(-5), "Sunken Bells", root, EventLevels().Take(3)),

@@ -21,11 +21,14 @@ public static class EventsTabTemplates
         new Vector2(0.3f, 0.1f), new Vector2(0.7f, 0.28f), new Vector2(0.32f, 0.47f), new Vector2(0.68f, 0.66f), new Vector2(0.45f, 0.86f),
     };
 
+    private static readonly Vector2 MapArea = new Vector2(820f, 560f);
+
     public static readonly EngineTemplate Tab = new EngineTemplate("EventsTab", BuildTab);
 
     private static void BuildTab(SceneObject root)
     {
         RectTransform rect = root.AddComponent<RectTransform>();
+        UIBuilder.Stretch(rect);
         Image back = ScreenKit.FullScreenImage(rect, "Background", ScreenKit.NightLight);
         back.RaycastTarget = true;
         EventsTabMenu tab = root.AddComponent<EventsTabMenu>();
@@ -102,8 +105,8 @@ public static class EventsTabTemplates
         map.countdown = CountdownClockTemplates.Create(clockHolder, "Clock");
 
         RectTransform area = UIBuilder.CreateRect(panel, "Level Map");
-        ScreenKit.Span(area, new Vector2(0.08f, 0.03f), new Vector2(0.92f, 0.8f));
-        ScreenKit.RoundedImage(area, "Sand", ScreenKit.WithAlpha(Sand, 0.16f), Centre, new Vector2(900f, 900f), Vector2.Zero, 60f).RaycastTarget = false;
+        ScreenKit.Place(area, new Vector2(0.5f, 0.42f), MapArea, Vector2.Zero);
+        ScreenKit.RoundedImage(area, "Sand", ScreenKit.WithAlpha(Sand, 0.16f), Centre, MapArea + new Vector2(60f, 100f), Vector2.Zero, 60f).RaycastTarget = false;
         EventLevelButtonController controller = area.SceneObject.AddComponent<EventLevelButtonController>();
         controller.completePathSprite = ProceduralSprites.RoundedSquare(64, 0.45f);
         controller.incompletePathSprite = controller.completePathSprite;
@@ -114,7 +117,7 @@ public static class EventsTabTemplates
         controller.pathParts = parts;
         for (int i = 0; i < MAP_LEVELS; i++) LevelButton(area, i);
         PlayerAvatar avatar = MapTemplates.BuildAvatar(area);
-        avatar.Transform.LocalScale = new Vector3(3f, 3f, 1f);
+        avatar.Transform.LocalScale = new Vector3(2.2f, 2.2f, 1f);
         controller.playerAvatar = avatar;
         menu._eventButtons = controller;
 
@@ -147,8 +150,7 @@ public static class EventsTabTemplates
     {
         Vector2 from = ButtonAnchors[index];
         Vector2 to = ButtonAnchors[index + 1];
-        var size = new Vector2(900f, 880f);
-        Vector2 delta = (to - from) * size;
+        Vector2 delta = (to - from) * MapArea;
         Image part = UIBuilder.CreateImage(area, "Path " + (index + 1), Faded);
         part.RaycastTarget = false;
         RectTransform rect = part.RectTransform;
@@ -343,9 +345,11 @@ public static class EventsTabTemplates
         menu._eventLeaderboardMenu = events;
         menu._scroll = scroll;
 
-        Button share = ScreenKit.LocalizedPillButton(page, "Share Button", "Share", ScreenKit.Sky, ScreenKit.WithAlpha(ScreenKit.Night, 0.6f), new Vector2(0.85f, 0.37f), new Vector2(220f, 80f), Vector2.Zero, 34);
-        TransformScaleTweener shareScale = share.SceneObject.AddComponent<TransformScaleTweener>();
-        share.Transform.LocalScale = Vector3.Zero;
+        RectTransform shareHolder = UIBuilder.CreateRect(page, "Share");
+        ScreenKit.Place(shareHolder, new Vector2(0.85f, 0.38f), new Vector2(220f, 90f), Vector2.Zero);
+        ScreenKit.LocalizedPillButton(shareHolder, "Share Button", "Share", ScreenKit.Sky, ScreenKit.WithAlpha(ScreenKit.Night, 0.6f), Centre, new Vector2(220f, 80f), Vector2.Zero, 34);
+        TransformScaleTweener shareScale = shareHolder.SceneObject.AddComponent<TransformScaleTweener>();
+        shareHolder.LocalScale = Vector3.Zero;
         menu._shareButtonTweener = shareScale;
 
         RectTransform tip = UIBuilder.CreateRect(page, "Leaderboard Tooltip");
