@@ -18,10 +18,14 @@ public class EventLevelButtonController : LevelButtonController
     {
         base.UpdateButtons(false);
         int level = GetPlayerButtonLevel();
+        // An event of fewer levels than the map has buttons shows only its own.
+        int levels = Events?.CurrentEvent?.puzzles.Length ?? 0;
+        foreach (LevelSelectButton button in buttons.Values) button.SceneObject.SetActive(button.levelIndex < levels);
         for (int i = 0; i < pathParts.Length; i++)
         {
             Image? part = pathParts[i];
             if (part == null) continue;
+            part.SceneObject.SetActive(i < levels - 1);
             bool complete = i < level - 1;
             part.Sprite = complete ? completePathSprite : incompletePathSprite;
             part.Color = complete ? completePathColor : incompletePathColor;

@@ -97,4 +97,44 @@ public class EventCompletionTests : MapFixture
         ceremony.InitWithCompletedEventData(record);
         Assert.Equal((string.Empty, place), (ceremony.youFound!.Content, ceremony.eventPlace.Content));
     }
+
+    [Fact]
+    public void Winning_the_last_event_level_brings_the_ceremony_on_the_map_and_then_the_event_postcard()
+    {
+        Boot();
+        SetProgress(12);
+        EventManagerTests.Respond(new System.Text.Json.Nodes.JsonObject
+        {
+            ["events_data"] = Quillfen.TestBackend.LoopbackBackend.EventsFixture(new DateTimeOffset(Game.Clock.UtcNow, TimeSpan.Zero), "https://cdn.example"),
+        });
+        global::Game.Tests.Events.Runs.RunFixtures.TrustClock();
+        EventData record = Player.GetCurrentEventData()!;
+        record.startPopupShown = record.startSoonPopupShown = true;
+        for (int level = 1; level <= 4; level++) Player.SetScoreForCurrentEventLevelIfHigher(level, 100, true);
+
+        // The last level won, its result recorded as the level does.
+        LevelData last = App.EventsManagerInstance.GetLevelData(4)!;
+        GameStateManager state = new SceneObject("Level State").AddComponent<GameStateManager>();
+        state.SetProgress(900);
+        state.SaveLevelComplete(last);
+        Assert.Equal(7, Player.JustCompletedEvent);
+        Assert.True(record.Completed);
+        // The completion's answer (no backend here) brings the rank.
+        record.completedRank = 12;
+
+        OpenMap();
+        var ceremony = Assert.IsType<EventCompletionAnimation>(MapUI.popupQueueManager!.openPopup);
+        Assert.Equal(("The Lantern Reef Medal!", "12TH"), (ceremony.badgeName!.Content, ceremony.badgeRank!.Content));
+        RunSeconds(0.6f);
+        for (int i = 0; i < 3; i++) ceremony.EventCompletionTapped();
+        Assert.True(ceremony.allowCoinToSpin == false && ceremony.allowPictureTaking == false);
+        RunSeconds(1.6f);
+        ceremony.EventCompletionTapped();
+        RunSeconds(1.6f);
+        ceremony.EventCompletionTapped();
+        RunSeconds(0.3f);
+        EventPostcardPopup carousel = Assert.IsType<EventPostcardPopup>(MapUI.popupQueueManager.openPopup);
+        Assert.Equal(7, carousel.Event!.id);
+        Assert.Equal(-1, Player.JustCompletedEvent);
+    }
 }

@@ -169,6 +169,7 @@ public class EventsTabTests : MapFixture
         for (int level = 4; level <= 5; level++) Player.SetScoreForCurrentEventLevelIfHigher(level, 100, false);
         Assert.Equal(5, buttons.GetPlayerButtonLevel());
 
+
         // Friends stand on the level after their best one, at most the last.
         var friend = new QuillfenPlayerData();
         Assert.Equal(-1, buttons.GetFriendButtonLevel(friend));
@@ -178,6 +179,13 @@ public class EventsTabTests : MapFixture
         Assert.Equal(3, buttons.GetFriendButtonLevel(friend));
         for (int level = 1; level <= 5; level++) record.puzzle_data[level] = new PuzzleData();
         Assert.Equal(5, buttons.GetFriendButtonLevel(friend));
+
+        // An event of three levels shows three buttons and the two paths between them.
+        Array.Resize(ref Events.CurrentEvent!.puzzles, 3);
+        buttons.UpdateButtons(false);
+        Assert.Equal(new[] { true, true, true, false, false }, Enumerable.Range(1, 5).Select(n => buttons.buttons[n].SceneObject.ActiveSelf));
+        Assert.Equal(new[] { true, true, false, false }, buttons.pathParts.Select(p => p!.SceneObject.ActiveSelf));
+        Assert.Equal(3, buttons.GetPlayerButtonLevel());
     }
 
     [Fact]
