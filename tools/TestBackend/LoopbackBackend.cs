@@ -304,13 +304,25 @@ public sealed class LoopbackBackend : IDisposable
     /// <summary>Moves the current fixture event to start and end the given seconds from now (its preview a day before the start).</summary>
     public void RetimeCurrentEvent(DateTimeOffset now, int startSeconds, int endSeconds)
     {
+        JsonObject? e = CurrentFixtureEvent();
+        if (e == null) return;
+        e["previews_at"] = FormatTime(now.AddSeconds(startSeconds).AddDays(-1));
+        e["starts_at"] = FormatTime(now.AddSeconds(startSeconds));
+        e["ends_at"] = FormatTime(now.AddSeconds(endSeconds));
+    }
+
+    /// <summary>Gives the current fixture event a branding.</summary>
+    public void BrandCurrentEvent(string branding)
+    {
+        JsonObject? e = CurrentFixtureEvent();
+        if (e != null) e["branding_type"] = branding;
+    }
+
+    private JsonObject? CurrentFixtureEvent()
+    {
         foreach (JsonNode? node in Events ?? new JsonArray())
-        {
-            if (node is not JsonObject e || e["is_current_event"]?.GetValue<bool>() != true) continue;
-            e["previews_at"] = FormatTime(now.AddSeconds(startSeconds).AddDays(-1));
-            e["starts_at"] = FormatTime(now.AddSeconds(startSeconds));
-            e["ends_at"] = FormatTime(now.AddSeconds(endSeconds));
-        }
+            if (node is JsonObject e && e["is_current_event"]?.GetValue<bool>() == true) return e;
+        return null;
     }
 
     public static JsonArray EventsFixture(DateTimeOffset now, string root) => new()

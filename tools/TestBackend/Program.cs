@@ -14,6 +14,7 @@ public static class Program
         int playerLevels = 0;
         int? callInterval = null;
         (int Start, int End)? currentEventSeconds = null;
+        string? currentEventBranding = null;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--port" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int p))
@@ -49,15 +50,21 @@ public static class Program
                 currentEventSeconds = pair;
                 i++;
             }
+            else if (args[i] == "--current-event-branding" && i + 1 < args.Length)
+            {
+                currentEventBranding = args[i + 1];
+                i++;
+            }
             else
             {
-                Console.Error.WriteLine("usage: quillfen-test-backend [--port N] [--no-experiments] [--level-1-moves N] [--player-levels N] [--call-interval-minutes N] [--current-event-seconds S,E] [--cross-promotions]\n" +
+                Console.Error.WriteLine("usage: quillfen-test-backend [--port N] [--no-experiments] [--level-1-moves N] [--player-levels N] [--call-interval-minutes N] [--current-event-seconds S,E] [--current-event-branding B] [--cross-promotions]\n" +
                     "  --cross-promotions        \"cross-promotions\" answers a promotion for every placement\n" +
                     "  --no-experiments          \"experiments\" answers 204 (no data for this device)\n" +
                     "  --level-1-moves N         the override \"level_1_moves\" of the experiments fixture (default 12)\n" +
                     "  --player-levels N         a player new to the backend starts with levels 1 to N won\n" +
                     "  --call-interval-minutes N the override \"call_time_interval_minutes\" (the progress sync's time gate)\n" +
                     "  --current-event-seconds S,E the current timed event starts S and ends E seconds from now (negative: ago)\n" +
+                    "  --current-event-branding B the current timed event's branding (the game knows \"copper-dunes\")\n" +
                     "  QUILLFEN_API_MAC_KEY     Base64 of the 32-byte MAC key shared with the game\n" +
                     "  QUILLFEN_ENCRYPT_PASSWORD the password of the social token");
                 return 2;
@@ -86,6 +93,7 @@ public static class Program
         backend.Start();
         backend.UseEventsFixture(backend.Now());
         if (currentEventSeconds.HasValue) backend.RetimeCurrentEvent(backend.Now(), currentEventSeconds.Value.Start, currentEventSeconds.Value.End);
+        if (currentEventBranding != null) backend.BrandCurrentEvent(currentEventBranding);
         if (crossPromotions) CrossPromotionsFixture.Apply(backend);
         backend.UseEventRunsFixture(backend.Now());
         LoopbackBackend.ServeBundleOffers(backend);

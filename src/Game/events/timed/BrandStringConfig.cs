@@ -49,7 +49,10 @@ public class BrandTemplate
         transform.LocalScale = Vector3.One;
         transform.LocalPosition = _localPosition;
         branded.SetActive(true);
-        if (_sceneObjectToReplace.IsAlive()) _sceneObjectToReplace!.SetActive(false);
+        if (!_sceneObjectToReplace.IsAlive()) return;
+        // The branded object is drawn where the one it replaces was, under the texts that lie over it.
+        if (_sceneObjectToReplace!.Transform.Parent == transform.Parent) transform.SetSiblingIndex(_sceneObjectToReplace.Transform.GetSiblingIndex());
+        _sceneObjectToReplace.SetActive(false);
     }
 }
 

@@ -87,8 +87,8 @@ public static class EventPopupTemplates
         RectTransform rect = root.AddComponent<RectTransform>();
         rect.SizeDelta = new Vector2(820f, 150f);
         ScreenKit.RoundedImage(rect, "Dune", Dune, Centre, new Vector2(820f, 150f), Vector2.Zero, 40f).RaycastTarget = false;
-        ScreenKit.Circle(rect, "Sun", ScreenKit.Amber, new Vector2(0f, 0.5f), 110f, new Vector2(90f, 0f)).RaycastTarget = false;
-        ScreenKit.RoundedImage(rect, "Ridge", ScreenKit.WithAlpha(WoodDark, 0.5f), new Vector2(0.5f, 0f), new Vector2(820f, 30f), new Vector2(0f, 15f), 14f).RaycastTarget = false;
+        ScreenKit.Circle(rect, "Sun", ScreenKit.Amber, Centre, 110f, new Vector2(-320f, 0f)).RaycastTarget = false;
+        ScreenKit.RoundedImage(rect, "Ridge", ScreenKit.WithAlpha(WoodDark, 0.5f), Centre, new Vector2(820f, 30f), new Vector2(0f, -60f), 14f).RaycastTarget = false;
     }
 
     private static void BuildPostcard(SceneObject root)

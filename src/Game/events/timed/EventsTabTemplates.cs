@@ -99,6 +99,11 @@ public static class EventsTabTemplates
     {
         RectTransform panel = Panel(parent, "Event Map Panel");
         EventsMapMenu map = panel.SceneObject.AddComponent<EventsMapMenu>();
+        // The title's band, which a branded event replaces with its own; the title lies over it.
+        RectTransform header = UIBuilder.CreateRect(panel, "Header");
+        ScreenKit.Place(header, new Vector2(0.5f, 1f), new Vector2(860f, 110f), new Vector2(0f, -40f));
+        Image band = ScreenKit.RoundedImage(header, "Band", ScreenKit.WithAlpha(Color.white, 0.06f), Centre, new Vector2(860f, 100f), Vector2.Zero, 40f);
+        band.RaycastTarget = false;
         map.eventTitle = ScreenKit.Label(panel, "Title", string.Empty, 58, ScreenKit.Amber, new Vector2(0.5f, 1f), new Vector2(900f, 80f), new Vector2(0f, -40f), bold: true);
         RectTransform clockHolder = UIBuilder.CreateRect(panel, "Countdown");
         ScreenKit.Place(clockHolder, new Vector2(0.5f, 1f), new Vector2(600f, 90f), new Vector2(0f, -125f));
@@ -141,7 +146,7 @@ public static class EventsTabTemplates
         goOnline.SceneObject.SetActive(false);
         map.goOnlineMedallionContainer = goOnline.SceneObject;
 
-        map._brandTemplates = new[] { new BrandTemplate(new LazyTemplate(EventPopupTemplates.BrandedRibbon), EventPopupTemplates.BRAND_ID, panel, null, new Vector3(0f, 290f, 0f)) };
+        map._brandTemplates = new[] { new BrandTemplate(new LazyTemplate(EventPopupTemplates.BrandedRibbon), EventPopupTemplates.BRAND_ID, header, band.SceneObject, Vector3.Zero) };
         return panel.SceneObject;
     }
 
