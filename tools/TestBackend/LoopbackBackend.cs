@@ -317,16 +317,42 @@ public sealed class LoopbackBackend : IDisposable
         }
     }
 
+    /// <summary>Moves the current fixture event to start and end the given seconds from now (its preview a day before the start).</summary>
+    public void RetimeCurrentEvent(DateTimeOffset now, int startSeconds, int endSeconds)
+    {
+        JsonObject? e = CurrentFixtureEvent();
+        if (e == null) return;
+        e["previews_at"] = FormatTime(now.AddSeconds(startSeconds).AddDays(-1));
+        e["starts_at"] = FormatTime(now.AddSeconds(startSeconds));
+        e["ends_at"] = FormatTime(now.AddSeconds(endSeconds));
+    }
+
+    /// <summary>Gives the current fixture event a branding.</summary>
+    public void BrandCurrentEvent(string branding)
+    {
+        JsonObject? e = CurrentFixtureEvent();
+        if (e != null) e["branding_type"] = branding;
+    }
+
+    private JsonObject? CurrentFixtureEvent()
+    {
+        foreach (JsonNode? node in Events ?? new JsonArray())
+            if (node is JsonObject e && e["is_current_event"]?.GetValue<bool>() == true) return e;
+        return null;
+    }
+
     public static JsonArray EventsFixture(DateTimeOffset now, string root) => new()
     {
         Event(6, false, now.AddDays(-12), now.AddDays(-11), now.AddDays(-5), "Sunken Bells", root, EventLevels().Take(3)),
         Event(7, true, now.AddDays(-2), now.AddDays(-1), now.AddDays(3), "Lantern Reef", root, EventLevels()),
-        Event(8, false, now.AddDays(1), now.AddDays(2), now.AddDays(6), "Copper Dunes", root, EventLevels().Take(4)),
+        Event(8, false, now.AddDays(1), now.AddDays(2), now.AddDays(6), "Copper Dunes", root, EventLevels().Take(4), "copper-dunes"),
     };
 
+    /// <summary>One event in the backend's form; a branding names the game's built-in brand texts and parts.</summary>
     private static JsonObject Event(int id, bool current, DateTimeOffset previews, DateTimeOffset starts, DateTimeOffset ends, string title,
-        string root, IEnumerable<JsonObject> levels) => new()
+        string root, IEnumerable<JsonObject> levels, string? branding = null) => new()
     {
+        ["branding_type"] = branding,
         ["event_id"] = id,
         ["is_current_event"] = current,
         ["previews_at"] = FormatTime(previews),

@@ -13,6 +13,8 @@ public static class Program
         int level1Moves = 12;
         int playerLevels = 0;
         int? callInterval = null;
+        (int Start, int End)? currentEventSeconds = null;
+        string? currentEventBranding = null;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--port" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int p))
@@ -43,14 +45,26 @@ public static class Program
                 callInterval = c;
                 i++;
             }
+            else if (args[i] == "--current-event-seconds" && i + 1 < args.Length && TryReadPair(args[i + 1], out (int, int) pair))
+            {
+                currentEventSeconds = pair;
+                i++;
+            }
+            else if (args[i] == "--current-event-branding" && i + 1 < args.Length)
+            {
+                currentEventBranding = args[i + 1];
+                i++;
+            }
             else
             {
-                Console.Error.WriteLine("usage: quillfen-test-backend [--port N] [--no-experiments] [--level-1-moves N] [--player-levels N] [--call-interval-minutes N] [--cross-promotions]\n" +
+                Console.Error.WriteLine("usage: quillfen-test-backend [--port N] [--no-experiments] [--level-1-moves N] [--player-levels N] [--call-interval-minutes N] [--current-event-seconds S,E] [--current-event-branding B] [--cross-promotions]\n" +
                     "  --cross-promotions        \"cross-promotions\" answers a promotion for every placement\n" +
                     "  --no-experiments          \"experiments\" answers 204 (no data for this device)\n" +
                     "  --level-1-moves N         the override \"level_1_moves\" of the experiments fixture (default 12)\n" +
                     "  --player-levels N         a player new to the backend starts with levels 1 to N won\n" +
                     "  --call-interval-minutes N the override \"call_time_interval_minutes\" (the progress sync's time gate)\n" +
+                    "  --current-event-seconds S,E the current timed event starts S and ends E seconds from now (negative: ago)\n" +
+                    "  --current-event-branding B the current timed event's branding (the game knows \"copper-dunes\")\n" +
                     "  QUILLFEN_API_MAC_KEY     Base64 of the 32-byte MAC key shared with the game\n" +
                     "  QUILLFEN_ENCRYPT_PASSWORD the password of the social token");
                 return 2;
@@ -78,6 +92,8 @@ public static class Program
         backend.RequestLogged += entry => Console.WriteLine(entry.Summary);
         backend.Start();
         backend.UseEventsFixture(backend.Now());
+        if (currentEventSeconds.HasValue) backend.RetimeCurrentEvent(backend.Now(), currentEventSeconds.Value.Start, currentEventSeconds.Value.End);
+        if (currentEventBranding != null) backend.BrandCurrentEvent(currentEventBranding);
         if (crossPromotions) CrossPromotionsFixture.Apply(backend);
         backend.UseEventRunsFixture(backend.Now());
         LoopbackBackend.ServeBundleOffers(backend);
@@ -91,5 +107,15 @@ public static class Program
         };
         stop.Wait();
         return 0;
+    }
+
+    private static bool TryReadPair(string text, out (int Start, int End) pair)
+    {
+        pair = default;
+        string[] parts = text.Split(',');
+        if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int start)
+            || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int end) || end <= start) return false;
+        pair = (start, end);
+        return true;
     }
 }

@@ -116,7 +116,7 @@ public abstract class LevelButtonController : VantorBehaviour
         CheckAnimatePlayerPointer();
     }
 
-    private void CheckAnimatePlayerPointer()
+    protected void CheckAnimatePlayerPointer()
     {
         if (ConsumeInterpolateIfAvailable()) StartRoutine(AnimatePlayerPointerWhenReady());
     }

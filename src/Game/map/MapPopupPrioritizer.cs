@@ -135,12 +135,12 @@ public class MapPopupPrioritizer : VantorBehaviour
         if (CrossPromotionManager.HasMapFullscreenPlacement()) AddPopupToListIfNotYetAdded(PriorityPopupType.CrossPromotion);
         if (ApplicationManager.inScene && _DailyPrizeManager.ShouldShowNextPrize) AddPopupToListIfNotYetAdded(PriorityPopupType.DailyPrize);
         if (ProgressBasedPopupsManager.ShoudShowFacebookPopup) AddPopupToListIfNotYetAdded(PriorityPopupType.FBConnect);
-        if (EventPopupManager.NeedToShowOvertookFriendInLeaderboardPopup) AddPopupToListIfNotYetAdded(PriorityPopupType.EventOvertookFriend);
+        if (EventPopupManager.NeedToShowOvertookFriendInLeaderboardPopup()) AddPopupToListIfNotYetAdded(PriorityPopupType.EventOvertookFriend);
         if (ShouldAutoshowLevelPopup) AddPopupToListIfNotYetAdded(PriorityPopupType.NextLevel);
         if (ApplicationManager.inScene && _EventRunsManager.NeedToShowNewEventRunPopup) AddPopupToListIfNotYetAdded(PriorityPopupType.EventRunNewStarted);
         if (!(UIManagerMap.Instance?.EventsMenuOpen ?? false))
         {
-            if (EventPopupManager.NeedToShowCurrentEventEndingSoonPopup) AddPopupToListIfNotYetAdded(PriorityPopupType.EventEndingSoon);
+            if (EventPopupManager.NeedToShowCurrentEventEndingSoonPopup()) AddPopupToListIfNotYetAdded(PriorityPopupType.EventEndingSoon);
             if (EventPopupManager.NeedToShowNewEventPopup()) AddPopupToListIfNotYetAdded(PriorityPopupType.EventNewStarted);
         }
         if (UIManagerMap.Instance?.storeIntroTooltip is StoreIntroTooltip tooltip && tooltip.IsAlive() && StoreIntroTooltip.ShouldShow)

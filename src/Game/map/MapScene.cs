@@ -134,6 +134,7 @@ public static class MapScene
             if (i == 2) continue;
             Image back = ScreenKit.FullScreenImage(menu, "Background", ScreenKit.NightLight);
             back.RaycastTarget = true;
+            if (i == 0) continue;
             ScreenKit.LocalizedLabel(menu, "Title", MenuTitles[i], 72, ScreenKit.Ink, new Vector2(0.5f, 0.72f), new Vector2(900f, 120f), Vector2.Zero)
                 .FontStyle = FontStyle.Bold;
             if (i == 4)
@@ -141,7 +142,6 @@ public static class MapScene
                 LeaderboardScreens.BuildMedalsScreen(menu);
                 continue;
             }
-            if (i == 0) menu.SceneObject.AddComponent<EventsTabMenu>();
         }
         HorizontalMenuGroupTweener tweener = strip.SceneObject.AddComponent<HorizontalMenuGroupTweener>();
         EconomyTemplates.BuildMarket(menus[1]!, tweener);
@@ -150,12 +150,6 @@ public static class MapScene
         tweener.animationDuration = 0.45f;
         tweener.curve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
         hud.menuTweener = tweener;
-        // The events menu hosts the expeditions page, built while the menu is on screen.
-        menus[0]!.Find("Title")?.SceneObject.SetActive(false);
-        EventRunsMenu expeditions = EventRunsMenu.Create(menus[0]!);
-        expeditions.ShowPage(tweener.startingMenuIndex == 0);
-        tweener.OnBeginMenuChanged += (_, to) => { if (to == 0) expeditions.ShowPage(true); };
-        tweener.MenuChanged += (_, at) => { if (at != 0) expeditions.ShowPage(false); };
         CollectiblesMenuTemplates.Build(menus[3]!);
 
         ScreenKit.Label(root, "Hint", "Drag to scroll   ·   tap a level to play", 34, ScreenKit.WithAlpha(ScreenKit.Ink, 0.75f),
@@ -186,6 +180,7 @@ public static class MapScene
         WorldSkipperTemplates.Build(hud, root, bar.Transform, overlay, mover, segments);
 
         BuildBottomBar(hud, root);
+        BuildEventsTab(hud, root, menus[0]!, topBar);
 
         // The HUD's states: the map (centred; the side tabs come back half a second after it) and the settings side bar.
         hud.topBarObj = bar.SceneObject;
@@ -198,6 +193,30 @@ public static class MapScene
         hud.SceneObject.SetActive(false);
         hud.SceneObject.SetActive(true);
         return hud;
+    }
+
+    /// <summary>The events tab, made on its first entry into the events menu, with the tickets bar it swaps with the lives.</summary>
+    private static void BuildEventsTab(HUDInMap hud, Transform root, RectTransform holder, HUDMapTopBar livesBar)
+    {
+        Image ticketsBack = ScreenKit.EdgeBar(root, "Tickets Top Bar", ScreenKit.WithAlpha(ScreenKit.Night, 0.92f), 1f, 310f);
+        TicketBarTemplates.BuildBar(ticketsBack.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), 34);
+        HUDBar tickets = ticketsBack.SceneObject.AddComponent<HUDBar>();
+        tickets.animationDuration = 0.35f;
+        ticketsBack.SceneObject.SetActive(false);
+        MapEventsTabStub stub = hud.SceneObject.AddComponent<MapEventsTabStub>();
+        stub._livesBar = livesBar;
+        stub._ticketsBar = tickets;
+        var content = new VantorUtilities.LazyTemplate(EventsTabTemplates.Tab);
+        MapMenuUIState events = hud.eventState;
+        events.isDynamic = true;
+        events.LazyTemplate = content;
+        events.ShouldParentToHolder = true;
+        events.InstanceHolder = holder;
+        events._menuStub = stub;
+        var effectors = new SceneObject("Events Tab Effectors", hud.Transform);
+        effectors.AddComponent<EventsTabTopBarStateEffector>()._ticketsBar = tickets;
+        effectors.AddComponent<EventsTabContentEffector>().content = content;
+        events.effectorObject = effectors;
     }
 
     private static readonly string[] BottomIcons = { "star", "gift", "home", "image", "medal" };
@@ -233,7 +252,7 @@ public static class MapScene
             {
                 Image events = ScreenKit.Circle(face.Transform, "Events Badge", ScreenKit.Coral, new Vector2(0.85f, 0.85f), 36f, Vector2.Zero);
                 EventNotificationBadge eventBadge = face.SceneObject.AddComponent<EventNotificationBadge>();
-                eventBadge.badge = events.SceneObject;
+                eventBadge.notificationBadgeImage = events.SceneObject;
                 events.SceneObject.SetActive(false);
                 hud._eventNotificationBadge = eventBadge;
             }

@@ -161,14 +161,14 @@ public class UIManagerMap : UIManager
 
     // ----- the popups other screens put on the map, made on first use -----
 
-    [SerializeField] internal LazyTemplate? _eventsPopup = MapPopupTemplates.Lazy<EventsPopups>("New event");
+    [SerializeField] internal LazyTemplate? _eventsPopup = new LazyTemplate(EventPopupTemplates.EventsPopup);
     [SerializeField] internal LazyTemplate? _eventLeaderboardSharePopup = EventLeaderboardTemplates.Lazy(EventLeaderboardTemplates.SHARE_POPUP);
     [SerializeField] internal LazyTemplate? _eventOvertookFriendPopup = EventLeaderboardTemplates.Lazy(EventLeaderboardTemplates.OVERTAKE_POPUP);
     [SerializeField] internal LazyTemplate? _eventGoOnlinePopup = EventRunMenuTemplates.Lazy(EventRunMenuTemplates.GO_ONLINE);
     [SerializeField] internal LazyTemplate? _eventPostcardPopup = EventPostcardTemplates.Lazy(EventPostcardTemplates.POPUP);
     [SerializeField] internal LazyTemplate? _postcardPopup = new LazyTemplate(PostcardTemplates.Popup);
     [SerializeField] internal LazyTemplate? _certificatesCarouselPopup = LeaderboardCertificateTemplates.Lazy(LeaderboardCertificateTemplates.CAROUSEL_POPUP);
-    [SerializeField] internal LazyTemplate? _eventCompletionPopup = MapPopupTemplates.Lazy<EventCompletionAnimation>("Event complete");
+    [SerializeField] internal LazyTemplate? _eventCompletionPopup = new LazyTemplate(EventPopupTemplates.Completion);
     [SerializeField] internal LazyTemplate? _eventRunCompletionPopup = EventRunPostcardTemplates.Lazy(EventRunPostcardTemplates.COMPLETION);
     [SerializeField] internal LazyTemplate? _boosterBoxInfoPopup = EconomyTemplates.Lazy(EconomyTemplates.BOOSTER_BOX_INFO_POPUP);
     [SerializeField] internal LazyTemplate? _newEventRunPopup = EventRunMenuTemplates.Lazy(EventRunMenuTemplates.NEW_RUN_POPUP);

@@ -77,7 +77,11 @@ public class MapHudTests : MapFixture
     {
         Boot();
         SetProgress(11);
-        App.EventsManagerInstance.eventsCache!.UpdateCache(new[] { new EventInfo { id = 7, isCurrentEvent = true } });
+        global::Game.Tests.Events.Timed.EventManagerTests.Respond(new System.Text.Json.Nodes.JsonObject
+        {
+            ["events_data"] = Quillfen.TestBackend.LoopbackBackend.EventsFixture(new DateTimeOffset(Game.Clock.UtcNow, TimeSpan.Zero), "https://cdn.example"),
+        });
+        global::Game.Tests.Events.Runs.RunFixtures.TrustClock();
         Navigator.LoadGameSceneWithData(new LevelData { globalLevelNumber = 3, levelIntent = LevelIntent.Event }, true, false);
         RunUntilScene("Game");
 
@@ -86,7 +90,7 @@ public class MapHudTests : MapFixture
         Assert.True(Hud.EventsOpened);
         Assert.True(MapUI.EventsMenuOpen);
         // The event has not been played: its badge shows.
-        Assert.True(Hud._eventNotificationBadge!.badge!.ActiveSelf);
+        Assert.True(Hud._eventNotificationBadge!.notificationBadgeImage!.ActiveSelf);
     }
 
     [Fact]

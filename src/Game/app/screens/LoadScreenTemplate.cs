@@ -46,13 +46,7 @@ public static class LoadScreenTemplate
 
     private static Cover BuildCover(SceneObject root, LoadScreenContent content)
     {
-        root.AddComponent<RectTransform>();
-        Canvas canvas = root.AddComponent<Canvas>();
-        canvas.SortingOrder = content.sortingOrder;
-        CanvasScaler scaler = root.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = UIBuilder.ReferenceResolution;
-        scaler.MatchWidthOrHeight = 0.5f;
-        root.AddComponent<GraphicRaycaster>();
+        PopupTemplates.RootCanvas(root, content.sortingOrder);
 
         Image coverImage = ScreenKit.FullScreenImage(root.Transform, "Fader", content.coverColor.ToColor());
         Fader fader = coverImage.SceneObject.AddComponent<Fader>();

@@ -149,4 +149,22 @@ public static class ScreenKit
         UIBuilder.Stretch(glyph.RectTransform, diameter * 0.22f);
         return button;
     }
+
+    /// <summary>A row of segmented tab buttons spread evenly across <paramref name="row"/>, with their tab control.</summary>
+    public static TabControl SegmentedTabs(RectTransform row, string[] titleKeys, Vector2 buttonSize, int fontSize)
+    {
+        TabControl tabs = row.SceneObject.AddComponent<TabControl>();
+        var buttons = new TabControlButton?[titleKeys.Length];
+        for (int i = 0; i < titleKeys.Length; i++)
+        {
+            Image face = RoundedImage(row, titleKeys[i] + " Tab", WithAlpha(Color.white, 0.12f), new Vector2((i + 0.5f) / titleKeys.Length, 0.5f), buttonSize, Vector2.Zero, 24f);
+            face.RaycastTarget = true;
+            LocalizedLabel(face.Transform, "Label", titleKeys[i], fontSize, Ink, new Vector2(0.5f, 0.5f), buttonSize - new Vector2(10f, 10f), Vector2.Zero);
+            TabControlButton button = face.SceneObject.AddComponent<SegmentedControlButton>();
+            button.buttonImage = face;
+            buttons[i] = button;
+        }
+        tabs.buttons = buttons;
+        return tabs;
+    }
 }

@@ -94,7 +94,7 @@ public static class EventRunMenuTemplates
     public static EventRunsMenu BuildMenu(Transform parent)
     {
         RectTransform page = UIBuilder.CreateRect(parent, "Expeditions");
-        ScreenKit.Span(page, new Vector2(0f, 0.13f), new Vector2(1f, 0.835f));
+        UIBuilder.Stretch(page);
         page.SceneObject.SetActive(false);
         EventRunsMenu menu = page.SceneObject.AddComponent<EventRunsMenu>();
         menu.subsectionController = parent.SceneObject.GetComponentInParent<HorizontalMenuGroupTweener>(true);

@@ -129,20 +129,6 @@ public class EventRunsMenu : VantorBehaviour
         if (run != null) run.NewEventPopupShown = true;
     }
 
-    /// <summary>
-    /// The events menu slides on screen (or away): the page is built afresh from the runs, the active run counts
-    /// as seen and its tutorial shows once. Off screen the page stays off, so no replay plays unseen.
-    /// </summary>
-    public void ShowPage(bool shown)
-    {
-        SceneObject.SetActive(false);
-        if (!shown) return;
-        SceneObject.SetActive(true);
-        if (!ApplicationManager.inScene) return;
-        SetSeenEventRun();
-        if (_EventRunsManager.NeedToShowEventRunTutorial) UIManagerMap.Instance?.ShowPagedTutorialWithData(_EventRunsManager.Tutorial);
-    }
-
     /// <summary>Centres the map and then opens the events menu again (the previewed run has started).</summary>
     public void CloseAndReopen()
     {

@@ -1,18 +1,20 @@
 using Engine;
 
-/// <summary>The badge on the events button: shown while a timed event runs that the player has not played yet.</summary>
-public class EventNotificationBadge : Behaviour
+/// <summary>The badge on the events button: shown while a timed event or an event run can be played and is not started yet.</summary>
+public class EventNotificationBadge : VantorBehaviour
 {
-    public SceneObject? badge;
+    public SceneObject? notificationBadgeImage;
 
-    public void EnableIfActiveEvent()
+    protected override void Start() => EnableIfActiveEvent();
+
+    public void EnableIfActiveEvent() => (notificationBadgeImage ?? SceneObject).SetActive(ShouldShowBadge());
+
+    private static bool ShouldShowBadge()
     {
-        bool show = false;
-        if (ApplicationManager.inScene && ApplicationManager.Instance!.EventsManagerInstance.CurrentEvent != null)
-        {
-            EventData? mine = Player.GetCurrentEventData();
-            show = mine == null || mine.puzzle_data.Count == 0;
-        }
-        (badge ?? SceneObject).SetActive(show);
+        if (!ApplicationManager.inScene) return false;
+        ApplicationManager app = ApplicationManager.Instance!;
+        QuillfenEventManager events = app.EventsManagerInstance;
+        EventRunsManager runs = app.EventRunsManagerInstance;
+        return (events.CanShowMapForCurrentEvent || runs.CanShowMapForCurrentEventRun) && (events.HasUnstartedEvent || runs.HasUnstartedEventRun);
     }
 }

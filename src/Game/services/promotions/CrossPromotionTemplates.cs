@@ -70,13 +70,7 @@ public static class CrossPromotionTemplates
 
     private static void BuildBanner(SceneObject root)
     {
-        root.AddComponent<RectTransform>();
-        Canvas canvas = root.AddComponent<Canvas>();
-        canvas.SortingOrder = PopupTemplates.SORTING_ORDER;
-        CanvasScaler scaler = root.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = UIBuilder.ReferenceResolution;
-        scaler.MatchWidthOrHeight = 0.5f;
-        root.AddComponent<GraphicRaycaster>();
+        PopupTemplates.RootCanvas(root, PopupTemplates.SORTING_ORDER);
         RectTransform bar = UIBuilder.CreateRect(root.Transform, "Banner");
         ScreenKit.Place(bar, new Vector2(0.5f, 0f), new Vector2(1080f, 220f), new Vector2(0f, 110f));
         bar.SceneObject.AddComponent<CanvasGroup>();

@@ -46,19 +46,8 @@ public static class LeaderboardScreens
         ScreenKit.Span(connected, new Vector2(0f, 0.13f), new Vector2(1f, 0.82f));
         RectTransform tabsRow = UIBuilder.CreateRect(connected, "Tabs");
         ScreenKit.Span(tabsRow, new Vector2(0.06f, 0.9f), new Vector2(0.94f, 1f));
-        TabControl tabs = tabsRow.SceneObject.AddComponent<TabControl>();
+        TabControl tabs = ScreenKit.SegmentedTabs(tabsRow, TabTitles, new Vector2(290f, 100f), 40);
         tabs.startingTabIndex = MainLeaderboardOrConnectMenuController._STARTING_MENU_INDEX;
-        var tabButtons = new TabControlButton?[TabTitles.Length];
-        for (int i = 0; i < TabTitles.Length; i++)
-        {
-            Image face = ScreenKit.RoundedImage(tabsRow, TabTitles[i] + " Tab", ScreenKit.WithAlpha(Color.white, 0.12f), new Vector2((i + 0.5f) / 3f, 0.5f), new Vector2(290f, 100f), Vector2.Zero, 24f);
-            face.RaycastTarget = true;
-            ScreenKit.LocalizedLabel(face.Transform, "Label", TabTitles[i], 40, ScreenKit.Ink, Centre, new Vector2(280f, 90f), Vector2.Zero);
-            TabControlButton button = face.SceneObject.AddComponent<SegmentedControlButton>();
-            button.buttonImage = face;
-            tabButtons[i] = button;
-        }
-        tabs.buttons = tabButtons;
 
         RectTransform stripArea = UIBuilder.CreateRect(connected, "Menus");
         ScreenKit.Span(stripArea, Vector2.Zero, new Vector2(1f, 0.88f));

@@ -218,13 +218,7 @@ public static class PopupTemplates
     /// <summary>The popup's root (its canvas, inactive while closed), overlay and panel.</summary>
     internal static RectTransform Frame(SceneObject root, Vector2 size)
     {
-        root.AddComponent<RectTransform>();
-        Canvas canvas = root.AddComponent<Canvas>();
-        canvas.SortingOrder = SORTING_ORDER;
-        CanvasScaler scaler = root.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = UIBuilder.ReferenceResolution;
-        scaler.MatchWidthOrHeight = 0.5f;
-        root.AddComponent<GraphicRaycaster>();
+        RootCanvas(root, SORTING_ORDER);
         Image overlay = ScreenKit.FullScreenImage(root.Transform, "Modal Overlay", new Color(0.02f, 0.03f, 0.08f, 0f));
         PopupAnimations.Attach(overlay.SceneObject, PopupAnimations.Overlay);
         RectTransform panel = UIBuilder.CreateRect(root.Transform, "Panel");
@@ -234,6 +228,18 @@ public static class PopupTemplates
         ScreenKit.RoundedImage(panel, "Face", ScreenKit.Panel, Centre, size, Vector2.Zero, 56f);
         root.SetActive(false);
         return panel;
+    }
+
+    /// <summary>A popup root's own canvas at <paramref name="sortingOrder"/>, scaled from the reference resolution, with its raycaster.</summary>
+    internal static void RootCanvas(SceneObject root, int sortingOrder)
+    {
+        root.AddComponent<RectTransform>();
+        Canvas canvas = root.AddComponent<Canvas>();
+        canvas.SortingOrder = sortingOrder;
+        CanvasScaler scaler = root.AddComponent<CanvasScaler>();
+        scaler.ReferenceResolution = UIBuilder.ReferenceResolution;
+        scaler.MatchWidthOrHeight = 0.5f;
+        root.AddComponent<GraphicRaycaster>();
     }
 
     internal static T AddPopup<T>(SceneObject root, RectTransform panel) where T : Popup, new()
