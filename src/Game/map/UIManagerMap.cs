@@ -99,7 +99,7 @@ public class UIManagerMap : UIManager
         }
         leftTabsManager.RemoveTabsOfTypeWithNonMatchingIds<BundlePromotion>(HudTabType.BundlePromotion, ids);
         foreach (BundlePromotion promotion in promotions) leftTabsManager.AddTabOfType(HudTabType.BundlePromotion, promotion);
-        leftTabsManager.ShowOnlyPrioritizedTabs();
+        if (TabsMayShow) leftTabsManager.ShowOnlyPrioritizedTabs();
     }
 
     /// <summary>The cross promotions' side tabs on the right: the given ones only.</summary>
@@ -108,7 +108,7 @@ public class UIManagerMap : UIManager
         if (!rightTabsManager.IsAlive()) return;
         rightTabsManager!.RemoveTabsOfType(HudTabType.CrossPromotion);
         foreach (CrossPromotion promotion in crossPromos) rightTabsManager.AddTabOfType(HudTabType.CrossPromotion, promotion);
-        rightTabsManager.ShowOnlyPrioritizedTabs();
+        if (TabsMayShow) rightTabsManager.ShowOnlyPrioritizedTabs();
     }
 
     /// <summary>The invitation side tab on the left.</summary>
@@ -117,7 +117,7 @@ public class UIManagerMap : UIManager
         // The map has no invitation tab until the social screens give it one.
         if (!leftTabsManager.IsAlive() || leftTabsManager!.FacebookInvitesTabTemplate == null) return;
         leftTabsManager.AddTabOfType(HudTabType.IncentivizedFacebookInvite);
-        leftTabsManager.ShowOnlyPrioritizedTabs();
+        if (TabsMayShow) leftTabsManager.ShowOnlyPrioritizedTabs();
     }
 
     /// <summary>Hides every side tab at once: the right column, then the left.</summary>
@@ -138,9 +138,13 @@ public class UIManagerMap : UIManager
             if (Player.HasInfiniteLivesFromBoost) rightTabsManager.RemoveTabsOfType(HudTabType.InfiniteLivesButton);
             else rightTabsManager.AddTabOfType(HudTabType.InfiniteLivesButton);
         }
+        if (!TabsMayShow) return;
         if (rightTabsManager.IsAlive() && rightTabsManager!.SceneObject.ActiveInHierarchy) rightTabsManager.ShowOnlyPrioritizedTabs();
         if (leftTabsManager.IsAlive() && leftTabsManager!.SceneObject.ActiveInHierarchy) leftTabsManager.ShowOnlyPrioritizedTabs();
     }
+
+    /// <summary>Side tabs show over the map only; under a menu they wait until the map is back (its state shows them).</summary>
+    private bool TabsMayShow => HUD is not HUDInMap hud || hud.MapOpened;
 
     /// <summary>Queues the daily boost popup.</summary>
     public void ShowInfiniteLivesPopup()

@@ -181,6 +181,34 @@ public class MapSideTabTests : MapFixture
         Assert.Equal(new[] { 3 }, BundleTabIds(left));
     }
 
+    [Fact]
+    public void An_offer_arriving_under_a_menu_gets_its_tab_shown_only_back_on_the_map()
+    {
+        Boot();
+        SetProgress(11);
+        OpenMap();
+        LeftHUDTabsManager left = MapUI.leftTabsManager!;
+        left.PromoHudTabTemplate = new Engine.Template("Promo Tab", obj =>
+        {
+            obj.AddComponent<Engine.UI.RectTransform>();
+            obj.AddComponent<OfferTab>();
+        });
+        Navigator.StartNavigationTraversal(NavigationEndpointIdentifier.Market);
+        RunSeconds(1f);
+        Assert.False(Hud.MapOpened);
+
+        App.BundlePromotionManagerInstance._Cache.Cache.Add(new BundlePromotion { id = 4, endsAt = new DateTime(2030, 1, 1) });
+        App.BundlePromotionManagerInstance.RaisePromosUpdated();
+        RunSeconds(1f);
+        Assert.Equal(new[] { 4 }, BundleTabIds(left));
+        Assert.DoesNotContain(left.TabsSortedByPriority, t => t.SceneObject.ActiveInHierarchy);
+
+        Hud.HandleTabButtonSelection(2);
+        RunSeconds(2f);
+        Assert.True(Hud.MapOpened);
+        Assert.Contains(left.TabsSortedByPriority, t => t.TabType == HudTabType.BundlePromotion && t.SceneObject.ActiveInHierarchy);
+    }
+
     private static int[] BundleTabIds(LeftHUDTabsManager left) => left.TabsSortedByPriority
         .Where(t => t.TabType == HudTabType.BundlePromotion && !left.TabsToRemove.Contains(t))
         .Select(t => ((DataHudTab<BundlePromotion>)t).Data!.ID).ToArray();

@@ -164,7 +164,6 @@ public static class EventRunMenuTemplates
         active._expeditionTitle = ScreenKit.Label(panel, "Title", string.Empty, 60, ScreenKit.Ink, new Vector2(0.5f, 1f), new Vector2(900f, 90f), new Vector2(0f, -70f), bold: true);
         ScreenKit.LocalizedLabel(panel, "Ends In", "Ends in", 30, ScreenKit.InkSoft, new Vector2(0.5f, 1f), new Vector2(400f, 50f), new Vector2(-150f, -135f));
         active._countdownText = ScreenKit.Label(panel, "Countdown", "00:00:00:00", 40, ScreenKit.Amber, new Vector2(0.5f, 1f), new Vector2(360f, 60f), new Vector2(110f, -135f), bold: true);
-        TicketBarTemplates.BuildBar(panel, new Vector2(0.5f, 1f), new Vector2(0f, -235f), 28);
 
         RectTransform map = UIBuilder.CreateRect(panel, "Progress Map");
         ScreenKit.Place(map, new Vector2(0.5f, 0.5f), new Vector2(MAP_WIDTH, MAP_HEIGHT), new Vector2(0f, -45f));

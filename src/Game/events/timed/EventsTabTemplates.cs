@@ -332,29 +332,16 @@ public static class EventsTabTemplates
     {
         RectTransform root = UIBuilder.CreateRect(page, "Leaderboard");
         ScreenKit.Span(root, new Vector2(0.04f, 0f), new Vector2(0.96f, 0.35f));
-        LeaderboardOrConnectMenuController controller = root.SceneObject.AddComponent<LeaderboardOrConnectMenuController>();
-        RectTransform board = UIBuilder.CreateRect(root, "Event Leaderboard");
-        UIBuilder.Stretch(board);
-        ScrollRect scroll = UIBuilder.CreateScrollView(board, "Rows");
-        ScreenKit.Span(scroll.GetComponent<RectTransform>()!, new Vector2(0f, 0f), new Vector2(1f, 1f));
-        LeaderboardMenuEvents events = board.SceneObject.AddComponent<LeaderboardMenuEvents>();
-        events.cellRoot = scroll.Content;
-        events.friendCellTemplate = LeaderboardScreens.Get(LeaderboardScreens.LEVELS_ROW);
-        RectTransform connect = UIBuilder.CreateRect(root, "Connect Panel");
-        UIBuilder.Stretch(connect);
-        ScreenKit.LocalizedLabel(connect, "Prompt", "Connect to compete with your friends!", 40, ScreenKit.InkSoft, Centre, new Vector2(900f, 120f), Vector2.Zero);
-        connect.SceneObject.SetActive(false);
-        controller.leaderboardMenu = new LeaderboardMenu?[] { events };
-        controller.connectMenu = connect.SceneObject;
+        LeaderboardOrConnectMenuController controller = EventLeaderboardTemplates.BuildEventLeaderboard(root);
+        LeaderboardMenuEvents events = (LeaderboardMenuEvents)controller.leaderboardMenu![0]!;
         menu._leaderboardRoot = controller;
         menu._eventLeaderboardMenu = events;
-        menu._scroll = scroll;
+        menu._scroll = events.ScrollView;
 
-        RectTransform shareHolder = UIBuilder.CreateRect(page, "Share");
-        ScreenKit.Place(shareHolder, new Vector2(0.85f, 0.38f), new Vector2(220f, 90f), Vector2.Zero);
-        ScreenKit.LocalizedPillButton(shareHolder, "Share Button", "Share", ScreenKit.Sky, ScreenKit.WithAlpha(ScreenKit.Night, 0.6f), Centre, new Vector2(220f, 80f), Vector2.Zero, 34);
-        TransformScaleTweener shareScale = shareHolder.SceneObject.AddComponent<TransformScaleTweener>();
-        shareHolder.LocalScale = Vector3.Zero;
+        // The list's share button grows in once the list has settled.
+        Button share = events.eventShareButton!;
+        TransformScaleTweener shareScale = share.SceneObject.AddComponent<TransformScaleTweener>();
+        share.Transform.LocalScale = Vector3.Zero;
         menu._shareButtonTweener = shareScale;
 
         RectTransform tip = UIBuilder.CreateRect(page, "Leaderboard Tooltip");
