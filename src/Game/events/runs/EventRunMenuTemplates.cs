@@ -357,12 +357,14 @@ public static class EventRunMenuTemplates
         EventRunRecapMenu recap = panel.SceneObject.AddComponent<EventRunRecapMenu>();
         recap._enabledStatisticColor = ScreenKit.Amber;
         recap._disabledStatisticColor = ScreenKit.InkSoft;
-        RectTransform picture = UIBuilder.CreateRect(panel, "Picture");
-        ScreenKit.Place(picture, new Vector2(0.5f, 1f), new Vector2(860f, 300f), new Vector2(0f, -210f));
-        recap._recapPicture = picture.SceneObject.AddComponent<RawImage>();
-        recap._recapPicture.Color = Sand;
-        recap._recapPicture.RaycastTarget = false;
-        recap._recapTitle = ScreenKit.Label(picture, "Run", string.Empty, 52, Color.white, Centre, new Vector2(840f, 90f), Vector2.Zero, bold: true);
+        // The run's postcard, scaled down into the top of the panel.
+        SceneObject card = EventRunPostcardTemplates.Get(EventRunPostcardTemplates.RECAP_POSTCARD)!.Instantiate(panel);
+        RectTransform cardRect = card.GetComponent<RectTransform>()!;
+        float scale = 300f / (EventRunPostcardTemplates.CARD_SIZE * 0.7f);
+        cardRect.AnchorMin = cardRect.AnchorMax = new Vector2(0.5f, 1f);
+        cardRect.AnchoredPosition = new Vector2(0f, -210f);
+        cardRect.LocalScale = new Vector3(scale, scale, 1f);
+        recap._recapPostcard = card.GetComponent<EventRunPostcard>();
         recap._recapHeaderHeadText = ScreenKit.Label(panel, "Head", string.Empty, 64, ScreenKit.Ink, new Vector2(0.5f, 1f), new Vector2(900f, 90f), new Vector2(0f, -420f), bold: true);
         recap._recapHeaderSubText = ScreenKit.Label(panel, "Sub", string.Empty, 40, ScreenKit.InkSoft, new Vector2(0.5f, 1f), new Vector2(900f, 70f), new Vector2(0f, -495f));
         (recap._weeklyTotalLabel, recap._weeklyTotalValue) = Statistic(panel, "Weekly Total", 0);

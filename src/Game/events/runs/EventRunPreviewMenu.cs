@@ -81,9 +81,7 @@ public class EventRunRecapMenu : VantorBehaviour
     public Text? _socialRankValue;
     public Text? _basecampsReachedLabel;
     public Text? _basecampsReachedValue;
-    /// <summary>The run's own picture, in the postcard's place until the postcard is drawn here.</summary>
-    public RawImage? _recapPicture;
-    public Text? _recapTitle;
+    public EventRunPostcard? _recapPostcard;
     public Color _enabledStatisticColor = Color.white;
     public Color _disabledStatisticColor = Color.gray;
 
@@ -107,11 +105,7 @@ public class EventRunRecapMenu : VantorBehaviour
 
     public void InitializeRecapPanel(EventRun run)
     {
-        Show(_recapTitle, run.Name.ToUpper(CultureInfo.CurrentCulture));
-        if (run.BackgroundImage != null) run.LoadBackgroundImageAsync(texture =>
-        {
-            if (_recapPicture.IsAlive()) _recapPicture!.Texture = texture;
-        }, null);
+        if (_recapPostcard.IsAlive()) _recapPostcard!.InitWithEventRun(run);
         Show(_weeklyTotalLabel, Localization.GetString(_WEEKLY_TOTAL_LABEL));
         Show(_bestRunLabel, Localization.GetString(_BEST_RUN_LABEL));
         Show(_socialRankLabel, Localization.GetString(_SOCIAL_RANK_LABEL));

@@ -363,6 +363,8 @@ public class EventRunMenuTests : MapFixture
             (recap._weeklyTotalValue!.Content, recap._bestRunValue!.Content, recap._basecampsReachedValue!.Content, recap._recapHeaderHeadText!.Content, recap._socialRankValue!.Content));
         Assert.Equal(connected ? recap._enabledStatisticColor : recap._disabledStatisticColor, recap._socialRankValue.Color);
         Assert.Equal("Weekly Total", recap._weeklyTotalLabel!.Content);
+        Assert.Same(run, recap._recapPostcard!.eventRun);
+        Assert.Equal(total > 0 ? "9" : "0", recap._recapPostcard.eventRunPostcardBadgeBestRunValue!.Content);
     }
 
     [Fact]
