@@ -160,6 +160,15 @@ public sealed class LoopbackBackend : IDisposable
         }
     }
 
+    /// <summary>Serves only the fixture runs of <paramref name="ids"/>.</summary>
+    public void KeepEventRuns(int[] ids)
+    {
+        var kept = new JsonArray();
+        foreach (JsonNode? run in EventRuns)
+            if (run != null && Array.IndexOf(ids, (int)run["id"]!) >= 0) kept.Add(run.DeepClone());
+        EventRuns = kept;
+    }
+
     public static JsonArray EventRunsFixture(DateTimeOffset now, string root) => new()
     {
         EventRun(41, "Amber Pass", "n:1", now.AddDays(-4), now.AddDays(-3), now.AddHours(-6), root),

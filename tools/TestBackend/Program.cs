@@ -10,6 +10,7 @@ public static class Program
         int port = 8787;
         bool experiments = true;
         bool crossPromotions = false;
+        int[]? runIds = null;
         int level1Moves = 12;
         int playerLevels = 0;
         int? callInterval = null;
@@ -50,6 +51,11 @@ public static class Program
                 currentEventSeconds = pair;
                 i++;
             }
+            else if (args[i] == "--runs" && i + 1 < args.Length && TryReadIds(args[i + 1], out int[] ids))
+            {
+                runIds = ids;
+                i++;
+            }
             else if (args[i] == "--current-event-branding" && i + 1 < args.Length)
             {
                 currentEventBranding = args[i + 1];
@@ -57,7 +63,7 @@ public static class Program
             }
             else
             {
-                Console.Error.WriteLine("usage: quillfen-test-backend [--port N] [--no-experiments] [--level-1-moves N] [--player-levels N] [--call-interval-minutes N] [--current-event-seconds S,E] [--current-event-branding B] [--cross-promotions]\n" +
+                Console.Error.WriteLine("usage: quillfen-test-backend [--port N] [--no-experiments] [--level-1-moves N] [--player-levels N] [--call-interval-minutes N] [--current-event-seconds S,E] [--current-event-branding B] [--runs IDS] [--cross-promotions]\n" +
                     "  --cross-promotions        \"cross-promotions\" answers a promotion for every placement\n" +
                     "  --no-experiments          \"experiments\" answers 204 (no data for this device)\n" +
                     "  --level-1-moves N         the override \"level_1_moves\" of the experiments fixture (default 12)\n" +
@@ -65,6 +71,7 @@ public static class Program
                     "  --call-interval-minutes N the override \"call_time_interval_minutes\" (the progress sync's time gate)\n" +
                     "  --current-event-seconds S,E the current timed event starts S and ends E seconds from now (negative: ago)\n" +
                     "  --current-event-branding B the current timed event's branding (the game knows \"copper-dunes\")\n" +
+                    "  --runs IDS                serve only these event runs of 41 (ended), 42 (active), 43 (coming), e.g. 41,43\n" +
                     "  QUILLFEN_API_MAC_KEY     Base64 of the 32-byte MAC key shared with the game\n" +
                     "  QUILLFEN_ENCRYPT_PASSWORD the password of the social token");
                 return 2;
@@ -96,6 +103,7 @@ public static class Program
         if (currentEventBranding != null) backend.BrandCurrentEvent(currentEventBranding);
         if (crossPromotions) CrossPromotionsFixture.Apply(backend);
         backend.UseEventRunsFixture(backend.Now());
+        if (runIds != null) backend.KeepEventRuns(runIds);
         LoopbackBackend.ServeBundleOffers(backend);
         Console.WriteLine("Quillfen test backend listening on " + backend.Root + " (API root for the game: QUILLFEN_SERVER_URL_BASE=" + backend.Root + ")");
         Console.WriteLine("Press Ctrl+C to stop.");
@@ -116,6 +124,15 @@ public static class Program
         if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int start)
             || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int end) || end <= start) return false;
         pair = (start, end);
+        return true;
+    }
+
+    private static bool TryReadIds(string text, out int[] ids)
+    {
+        string[] parts = text.Split(',', StringSplitOptions.RemoveEmptyEntries);
+        ids = new int[parts.Length];
+        for (int i = 0; i < parts.Length; i++)
+            if (!int.TryParse(parts[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out ids[i])) return false;
         return true;
     }
 }
