@@ -192,7 +192,10 @@ public class MechanicUXConfig : UXConfig
 
     public MechanicName[] mechanicNames = new MechanicName[0];
     public EnumerableText backupMechanicName;
-    public Sprite?[] specialGoalIcons = new Sprite?[9];
+    /// <summary>One icon slot for every goal type's index (see <see cref="GetGoalSprite"/>); empty slots fall back to drawn shapes.</summary>
+    public static readonly int GoalIconSlots = GoalIconIndex(MaxGoalType()) + 1;
+
+    public Sprite?[] specialGoalIcons = new Sprite?[GoalIconSlots];
     public Color _defaultPurpleRudGoalColor = Color.white;
     public Color _defaultBlueRudGoalColor = Color.white;
     public Color _defaultRedRudGoalColor = Color.white;
@@ -202,8 +205,7 @@ public class MechanicUXConfig : UXConfig
     /// <summary>The icon of a goal: the five colours share the first, the monster goals follow the nesting doll without a gap.</summary>
     public Sprite? GetGoalSprite(GoalType goalType)
     {
-        int value = (int)goalType;
-        int index = value < 6 ? 0 : value <= 20 ? value - 5 : value - 9;
+        int index = GoalIconIndex(goalType);
         if (index >= specialGoalIcons.Length)
         {
             Log.Error("Invalid goal icon index accessed. You may need to add extra icons to MechanicUXConfig for your new goal!");
@@ -213,6 +215,19 @@ public class MechanicUXConfig : UXConfig
     }
 
     public Sprite? GetGoalSpriteAt(int index) => specialGoalIcons[index];
+
+    private static int GoalIconIndex(GoalType goalType)
+    {
+        int value = (int)goalType;
+        return value < 6 ? 0 : value <= 20 ? value - 5 : value - 9;
+    }
+
+    private static GoalType MaxGoalType()
+    {
+        GoalType max = 0;
+        foreach (GoalType type in Enum.GetValues<GoalType>()) if (type > max) max = type;
+        return max;
+    }
 
     public Color GetGoalColor(GoalType goalType) => goalType switch
     {

@@ -123,8 +123,11 @@ public class BoardPoolTests : BoardFixture
         Assert.Equal(Color.red, config.GetGoalColor(GoalType.MonsterRedRud));
         Assert.Equal(Color.white, config.GetGoalColor(GoalType.IceTile));
 
+        // The default has a slot for every goal type: an empty one answers null quietly.
         var icons = new MechanicUXConfig();
-        Assert.Null(icons.GetGoalSprite(GoalType.MonsterPurpleRud));
+        foreach (GoalType goal in Enum.GetValues<GoalType>()) Assert.Null(icons.GetGoalSprite(goal));
+        Assert.False(Logs.Contains(LogLevel.Error, "Invalid goal icon index accessed."));
+        Assert.Null(new MechanicUXConfig { specialGoalIcons = new Sprite?[9] }.GetGoalSprite(GoalType.MonsterPurpleRud));
         Assert.True(Logs.Contains(LogLevel.Error, "Invalid goal icon index accessed."));
         Sprite icon = Engine.Imaging.ProceduralSprites.Circle(8);
         icons.specialGoalIcons[8] = icon;

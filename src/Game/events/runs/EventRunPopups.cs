@@ -34,7 +34,8 @@ public static class EventRunTemplates
         ScreenKit.LocalizedLabel(panel, "Message", "Refill your tickets to keep exploring!", 40, ScreenKit.PanelInk, Centre, new Vector2(780f, 80f), new Vector2(0f, 150f));
         Button buy = ScreenKit.PillButton(panel, "Refill Button", string.Empty, ScreenKit.Mint, ScreenKit.MintDark, Centre, new Vector2(440f, 140f), new Vector2(0f, -10f), 48);
         PurchaseButton purchase = buy.SceneObject.AddComponent<PurchaseButton>();
-        LocalizedText priceText = ScreenKit.LocalizedLabel(buy.Transform, "Price", PurchaseButton.NO_PRICE_TEXT, 48, Color.white, Centre, new Vector2(420f, 80f), new Vector2(0f, -8f));
+        LocalizedText priceText = ScreenKit.LocalizedLabel(buy.Transform, "Price", string.Empty, 48, Color.white, Centre, new Vector2(420f, 80f), new Vector2(0f, -8f));
+        priceText.ShowUnlocalized(PurchaseButton.NO_PRICE_TEXT);
         priceText.FontStyle = FontStyle.Bold;
         purchase.priceText = priceText;
         ScreenKit.LocalizedLabel(buy.Transform, "Caption", "Refill Tickets", 30, ScreenKit.WithAlpha(ScreenKit.PanelInk, 0.8f), new Vector2(0.5f, 1f), new Vector2(400f, 50f), new Vector2(0f, 34f));

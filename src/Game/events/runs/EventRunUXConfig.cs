@@ -44,8 +44,7 @@ public class EventRunUXConfig : UXConfig
         for (int i = 0; i < n; i++)
         {
             (GoalType goal, Color divider, Color banner, string one, string many) = _builtInRows[i];
-            // Without configured art the goal shows as the HUD draws it.
-            Sprite? icon = mechanics.GetGoalSprite(goal) ?? GoalWidget.GoalSprite(goal);
+            Sprite? icon = mechanics.GetGoalSprite(goal);
             mechanicIconArt[i] = new MechanicSprite { key = goal, ux = icon };
             mechanicBadgeArt[i] = new MechanicSprite { key = goal, ux = icon };
             mechanicPostcardBadgeArt[i] = new MechanicSprite { key = goal, ux = icon };

@@ -212,7 +212,9 @@ public class EventRunsPopup : Popup
             window!.Texture = texture;
             window.Color = Color.white;
         }, null);
-        if (collectibleImage != null) collectibleImage.Sprite = UXManager.Instance.EventRunUXConfig.GetMechanicIconArt();
+        Sprite? art = UXManager.Instance.EventRunUXConfig.GetMechanicIconArt();
+        if (art != null && collectibleImage != null) collectibleImage.Sprite = art;
+        else EventRunMenuTemplates.ShowGoalIcon(collectibleImage, run.eventGoal);
     }
 
     public void EventRunsButtonTapped()

@@ -73,6 +73,7 @@ public class EventsTabMenu : NavigationBehaviour
         // Another endpoint has no sub-menu: the strip stays where it is.
         if (index >= 0)
         {
+            _subMenuChosenByEndpoint = true;
             _subMenuTweener?.TweenToMenuIndex(index, true, null);
             _subTabControl?.SetToButton(index);
         }
@@ -93,6 +94,7 @@ public class EventsTabMenu : NavigationBehaviour
             _subMenuTweener.MenuChanged += _slideEnded ??= OnSlideEnded;
         }
         if (_subTabControl != null) _subTabControl.onButtonSelected += _tabPressed ??= OnTabPressed;
+        _subMenuChosenByEndpoint = false;
         StartRoutine(OpenPrioritizedSubMenuNextFrame());
     }
 
@@ -107,9 +109,13 @@ public class EventsTabMenu : NavigationBehaviour
         if (_subTabControl != null && _tabPressed != null) _subTabControl.onButtonSelected -= _tabPressed;
     }
 
+    // A route that names a sub-menu (a new run's "Let's go!") enters the tab in the frame it opens: it wins over the prioritized one.
+    private bool _subMenuChosenByEndpoint;
+
     private IEnumerator OpenPrioritizedSubMenuNextFrame()
     {
         yield return null;
+        if (_subMenuChosenByEndpoint) yield break;
         OpenMenu(IndexOf(GetPrioritizedEventSubMenuType()), false, null);
     }
 

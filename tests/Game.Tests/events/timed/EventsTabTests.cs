@@ -229,6 +229,24 @@ public class EventsTabTests : MapFixture
     }
 
     [Fact]
+    public void The_expeditions_route_opens_the_expeditions_over_the_prioritized_hunts()
+    {
+        Boot();
+        SetProgress(36);
+        Respond();
+        SeenPopups();
+        RunFixtures.TrustClock();
+        RunFixtures.CacheActive(App.EventRunsManagerInstance);
+        OpenMap();
+        MapUI.popupQueueManager!.ClearQueue();
+        Navigator.StartNavigationTraversal(NavigationEndpointIdentifier.EventsExpeditions);
+        RunSeconds(1.5f);
+        Assert.Equal(EventsTabMenu.EventMenuType.TreasureHunts, Tab.GetPrioritizedEventSubMenuType());
+        Assert.Equal(1, Tab._subMenuTweener!.CurrentMenuIndex);
+        Assert.True(Tab._ticketsBar!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void Before_the_stub_hands_over_its_bars_a_slide_only_warns()
     {
         OpenTab(12);
