@@ -293,16 +293,25 @@ public static class FacebookDataFetcher
         runner?.StartRoutine(DownloadAndRetrievePictureRoutine(user));
     }
 
+    /// <summary>Paces picture routines handed to it; every picture routine asks it for the next one when it ends.</summary>
+    public static readonly FacebookDataFetcherThrottle _pictureDownloadThrottle = new FacebookDataFetcherThrottle();
+
     public static IEnumerator DownloadAndRetrievePictureRoutine(FacebookUser user)
     {
-        if (!user.HasDownloadedPictureData)
+        bool fromDisk = user.HasDownloadedPictureData;
+        if (!fromDisk)
         {
             IEnumerator download = DownloadPictureForFacebookUser(user);
             while (download.MoveNext()) yield return download.Current;
-            if (!user.HasDownloadedPictureData) yield break;
+            if (!user.HasDownloadedPictureData)
+            {
+                _pictureDownloadThrottle.StartNextRoutine(false);
+                yield break;
+            }
         }
         IEnumerator check = RetrievePictureFromDisk(user.PictureDataPath);
         while (check.MoveNext()) yield return check.Current;
+        _pictureDownloadThrottle.StartNextRoutine(fromDisk);
     }
 
     /// <summary>Downloads the user's picture once at a time per user; only with a Graph host configured and a plain id.</summary>

@@ -171,3 +171,43 @@ public class PictureCacheTests
         Assert.Equal(2, server.Hits["/v2.5/42/picture"]);
     }
 }
+
+public class PictureThrottleTests
+{
+    private static IEnumerable<int> Starts(List<int> log, int id)
+    {
+        log.Add(id);
+        yield break;
+    }
+
+    [Fact]
+    public void Queued_routines_start_one_at_a_time_fifty_milliseconds_apart_each_once()
+    {
+        using var host = new SocialHost("");
+        host.Step();
+        var throttle = new FacebookDataFetcherThrottle();
+        var started = new List<(int Id, int Frame)>();
+        var log = new List<int>();
+        for (int id = 1; id <= 3; id++) throttle.QueueRoutine(Starts(log, id).GetEnumerator());
+        foreach (int id in log) started.Add((id, -1));
+        for (int frame = 0; frame < 30; frame++)
+        {
+            int before = log.Count;
+            host.Step();
+            for (int i = before; i < log.Count; i++) started.Add((log[i], frame));
+            if (frame == 0) throttle.StartNextRoutine(false); // an ending routine asking again never doubles a start
+        }
+
+        Assert.Equal(new[] { 1, 2, 3 }, log);
+        Assert.Equal(0, throttle.QueuedCount);
+        // At 60 frames a second, 0.05 s is three frames: the later starts are at least that far apart.
+        Assert.True(started[1].Frame - started[0].Frame >= 2 && started[2].Frame - started[1].Frame >= 2, string.Join(",", started));
+
+        // A picture read from disk lets the next one start at once.
+        throttle.QueueRoutine(Starts(log, 4).GetEnumerator());
+        throttle.QueueRoutine(Starts(log, 5).GetEnumerator());
+        throttle.StartNextRoutine(true);
+        host.Step();
+        Assert.Equal(new[] { 1, 2, 3, 4, 5 }, log);
+    }
+}
