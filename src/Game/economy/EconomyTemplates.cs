@@ -130,21 +130,9 @@ public static class EconomyTemplates
         popup.liveProgress = LivesBarTemplates.BuildBar(pre, Centre, new Vector2(0f, 230f), 36);
         popup.liveProgress.timerText!.Color = ScreenKit.PanelInk;
         ScreenKit.LocalizedLabel(pre, "Message", "Refill your lives and keep playing!", 40, ScreenKit.PanelInk, Centre, new Vector2(780f, 80f), new Vector2(0f, 100f));
-        Button buy = ScreenKit.PillButton(pre, "Refill Button", string.Empty, ScreenKit.Mint, ScreenKit.MintDark, Centre, new Vector2(440f, 140f), new Vector2(0f, -60f), 48);
-        PurchaseButton purchase = buy.SceneObject.AddComponent<PurchaseButton>();
-        LocalizedText priceText = ScreenKit.LocalizedLabel(buy.Transform, "Price", string.Empty, 48, Color.white, Centre, new Vector2(420f, 80f), new Vector2(0f, -8f));
-        priceText.ShowUnlocalized(PurchaseButton.NO_PRICE_TEXT);
-        priceText.FontStyle = FontStyle.Bold;
-        purchase.priceText = priceText;
-        ScreenKit.LocalizedLabel(buy.Transform, "Caption", "Refill Lives", 30, ScreenKit.WithAlpha(ScreenKit.PanelInk, 0.8f), new Vector2(0.5f, 1f), new Vector2(400f, 50f), new Vector2(0f, 34f));
-        popup.purchaseButton = purchase;
-        RectTransform adOffer = UIBuilder.CreateRect(pre, "Ad Offer");
-        ScreenKit.Place(adOffer, Centre, new Vector2(640f, 130f), new Vector2(0f, -230f));
-        Button ad = ScreenKit.LocalizedPillButton(adOffer, "Ad Button", "Watch a video for a bonus life", ScreenKit.Sky, ScreenKit.WithAlpha(Color.black, 0.2f), Centre, new Vector2(600f, 110f), Vector2.Zero, 34);
-        AdButton adButton = adOffer.SceneObject.AddComponent<AdButton>();
-        adButton.adType = AdManager.PlacementType.StartGameOutOfLives;
-        adButton.buttonInfoText = ad.SceneObject.GetComponentInChildren<LocalizedText>(true);
-        popup.adButton = adButton;
+        popup.purchaseButton = RefillButton(pre, "Refill Lives", new Vector2(0f, -60f));
+        popup.adButton = AdOffer(pre, "Watch a video for a bonus life", AdManager.PlacementType.StartGameOutOfLives, new Vector2(640f, 130f), new Vector2(0f, -230f),
+            new Vector2(600f, 110f), 34, ScreenKit.Sky, out _);
         popup.preRefillPanel = pre.SceneObject;
 
         RectTransform post = UIBuilder.CreateRect(panel, "Post Refill Panel");
@@ -386,6 +374,32 @@ public static class EconomyTemplates
         purchase.priceText = ScreenKit.LocalizedLabel(buy.Transform, "Price", string.Empty, 40, Color.white, Centre, new Vector2(260f, 80f), Vector2.Zero);
         purchase.priceText.ShowUnlocalized(PurchaseButton.NO_PRICE_TEXT);
         return purchase;
+    }
+
+    /// <summary>A refill's pill: the price in bold over its caption.</summary>
+    internal static PurchaseButton RefillButton(RectTransform parent, string caption, Vector2 offset)
+    {
+        Button buy = ScreenKit.PillButton(parent, "Refill Button", string.Empty, ScreenKit.Mint, ScreenKit.MintDark, Centre, new Vector2(440f, 140f), offset, 48);
+        PurchaseButton purchase = buy.SceneObject.AddComponent<PurchaseButton>();
+        LocalizedText priceText = ScreenKit.LocalizedLabel(buy.Transform, "Price", string.Empty, 48, Color.white, Centre, new Vector2(420f, 80f), new Vector2(0f, -8f));
+        priceText.ShowUnlocalized(PurchaseButton.NO_PRICE_TEXT);
+        priceText.FontStyle = FontStyle.Bold;
+        purchase.priceText = priceText;
+        ScreenKit.LocalizedLabel(buy.Transform, "Caption", caption, 30, ScreenKit.WithAlpha(ScreenKit.PanelInk, 0.8f), new Vector2(0.5f, 1f), new Vector2(400f, 50f), new Vector2(0f, 34f));
+        return purchase;
+    }
+
+    /// <summary>An ad offer in a holder of its own: a pill whose text the ad button keeps current.</summary>
+    internal static AdButton AdOffer(RectTransform parent, string text, AdManager.PlacementType? placement, Vector2 holderSize, Vector2 offset,
+        Vector2 pillSize, int fontSize, Color colour, out Button pill)
+    {
+        RectTransform holder = UIBuilder.CreateRect(parent, "Ad Offer");
+        ScreenKit.Place(holder, Centre, holderSize, offset);
+        pill = ScreenKit.LocalizedPillButton(holder, "Ad Button", text, colour, ScreenKit.WithAlpha(Color.black, 0.2f), Centre, pillSize, Vector2.Zero, fontSize);
+        AdButton adButton = holder.SceneObject.AddComponent<AdButton>();
+        if (placement != null) adButton.adType = placement.Value;
+        adButton.buttonInfoText = pill.SceneObject.GetComponentInChildren<LocalizedText>(true);
+        return adButton;
     }
 
     private static T PlaceIcon<T>(RectTransform parent, string template, float size, Vector2 offset) where T : ItemIcon
@@ -677,13 +691,9 @@ public static class EconomyTemplates
         prize.transparentSprite = null;
         prize.pickedSprite = ProceduralSprites.RoundedSquare(64, 0.45f);
 
-        RectTransform adOffer = UIBuilder.CreateRect(panel, "Ad Offer");
-        ScreenKit.Place(adOffer, Centre, new Vector2(640f, 110f), new Vector2(0f, -400f));
-        Button ad = ScreenKit.LocalizedPillButton(adOffer, "Ad Button", "Watch a video for another pick", ScreenKit.Sky, ScreenKit.WithAlpha(Color.black, 0.2f), Centre, new Vector2(600f, 100f), Vector2.Zero, 32);
-        AdButton adButton = adOffer.SceneObject.AddComponent<AdButton>();
-        adButton.adType = AdManager.PlacementType.DailyReward;
-        adButton.buttonInfoText = ad.SceneObject.GetComponentInChildren<LocalizedText>(true);
-        adOffer.SceneObject.SetActive(false);
+        AdButton adButton = AdOffer(panel, "Watch a video for another pick", AdManager.PlacementType.DailyReward, new Vector2(640f, 110f), new Vector2(0f, -400f),
+            new Vector2(600f, 100f), 32, ScreenKit.Sky, out _);
+        adButton.SceneObject.SetActive(false);
         prize.adButton = adButton;
     }
 

@@ -44,7 +44,15 @@ public class FacebookDataFetcherThrottle
         else ScheduleNext(wait);
     }
 
-    private float RemainingWait => _THROTTLE_TIME - (Time.UnscaledTime - _lastStartTime);
+    // A clock behind the last start (a new engine host) counts as the spacing having passed.
+    private float RemainingWait
+    {
+        get
+        {
+            float elapsed = Time.UnscaledTime - _lastStartTime;
+            return elapsed < 0f ? 0f : _THROTTLE_TIME - elapsed;
+        }
+    }
 
     // The rest of the queue follows on its own, so a routine that never asks for the next one stalls nothing.
     private void Start(IEnumerator routine)

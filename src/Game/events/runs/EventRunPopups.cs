@@ -32,20 +32,9 @@ public static class EventRunTemplates
         EventRunTicketPurchasePopup popup = PopupTemplates.AddPopup<EventRunTicketPurchasePopup>(root, panel);
         PopupTemplates.Title(panel, "Out of Tickets");
         ScreenKit.LocalizedLabel(panel, "Message", "Refill your tickets to keep exploring!", 40, ScreenKit.PanelInk, Centre, new Vector2(780f, 80f), new Vector2(0f, 150f));
-        Button buy = ScreenKit.PillButton(panel, "Refill Button", string.Empty, ScreenKit.Mint, ScreenKit.MintDark, Centre, new Vector2(440f, 140f), new Vector2(0f, -10f), 48);
-        PurchaseButton purchase = buy.SceneObject.AddComponent<PurchaseButton>();
-        LocalizedText priceText = ScreenKit.LocalizedLabel(buy.Transform, "Price", string.Empty, 48, Color.white, Centre, new Vector2(420f, 80f), new Vector2(0f, -8f));
-        priceText.ShowUnlocalized(PurchaseButton.NO_PRICE_TEXT);
-        priceText.FontStyle = FontStyle.Bold;
-        purchase.priceText = priceText;
-        ScreenKit.LocalizedLabel(buy.Transform, "Caption", "Refill Tickets", 30, ScreenKit.WithAlpha(ScreenKit.PanelInk, 0.8f), new Vector2(0.5f, 1f), new Vector2(400f, 50f), new Vector2(0f, 34f));
-        popup.purchaseButton = purchase;
-        RectTransform adOffer = UIBuilder.CreateRect(panel, "Ad Offer");
-        ScreenKit.Place(adOffer, Centre, new Vector2(640f, 130f), new Vector2(0f, -190f));
-        Button ad = ScreenKit.LocalizedPillButton(adOffer, "Ad Button", "Watch a video for a bonus ticket", ScreenKit.Sky, ScreenKit.WithAlpha(Color.black, 0.2f), Centre, new Vector2(600f, 110f), Vector2.Zero, 34);
-        AdButton adButton = adOffer.SceneObject.AddComponent<AdButton>();
-        adButton.buttonInfoText = ad.SceneObject.GetComponentInChildren<LocalizedText>(true);
-        popup.adButton = adButton;
+        popup.purchaseButton = EconomyTemplates.RefillButton(panel, "Refill Tickets", new Vector2(0f, -10f));
+        popup.adButton = EconomyTemplates.AdOffer(panel, "Watch a video for a bonus ticket", null, new Vector2(640f, 130f), new Vector2(0f, -190f),
+            new Vector2(600f, 110f), 34, ScreenKit.Sky, out _);
         PopupTemplates.CloseButton(panel, popup, "Close");
     }
 }

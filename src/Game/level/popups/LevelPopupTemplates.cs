@@ -121,14 +121,10 @@ public static class LevelPopupTemplates
         popup.withoutCratesSection = without.SceneObject;
         without.SceneObject.SetActive(false);
 
-        RectTransform adOffer = UIBuilder.CreateRect(section, "Ad Offer");
-        ScreenKit.Place(adOffer, Centre, new Vector2(220f, 110f), new Vector2(280f, -30f));
-        Button ad = ScreenKit.LocalizedPillButton(adOffer, "Ad Button", "Free Spin", ScreenKit.Sky, ScreenKit.WithAlpha(Color.black, 0.2f), Centre, new Vector2(220f, 100f), Vector2.Zero, 30);
-        AdButton adButton = adOffer.SceneObject.AddComponent<AdButton>();
-        adButton.adType = AdManager.PlacementType.PreGameReward;
-        adButton.buttonInfoText = ad.SceneObject.GetComponentInChildren<LocalizedText>(true);
+        AdButton adButton = EconomyTemplates.AdOffer(section, "Free Spin", AdManager.PlacementType.PreGameReward, new Vector2(220f, 110f), new Vector2(280f, -30f),
+            new Vector2(220f, 100f), 30, ScreenKit.Sky, out _);
         popup.adButton = adButton;
-        adOffer.SceneObject.SetActive(false);
+        adButton.SceneObject.SetActive(false);
     }
 
     // The crate offers that slide in beside the objectives.
@@ -390,13 +386,8 @@ public static class LevelPopupTemplates
         popup.lifePurchaseButton = purchase;
         ScreenKit.LocalizedLabel(noLives, "Refill Caption", "Refill Lives", 28, ScreenKit.PanelInk, Centre, new Vector2(360f, 44f), new Vector2(200f, 95f));
         // The ad offer and the cross promotion share one place: each has its own holder.
-        RectTransform offer = UIBuilder.CreateRect(noLives, "Ad Offer");
-        ScreenKit.Place(offer, Centre, new Vector2(380f, 130f), new Vector2(-200f, 0f));
-        Button ad = ScreenKit.LocalizedPillButton(offer, "Ad Button", "Watch a video for a life", ScreenKit.Lavender, ScreenKit.WithAlpha(Color.black, 0.2f),
-            Centre, new Vector2(380f, 120f), Vector2.Zero, 30);
-        AdButton adButton = offer.SceneObject.AddComponent<AdButton>();
-        adButton.adType = AdManager.PlacementType.EOGFreeLife;
-        adButton.buttonInfoText = ad.SceneObject.GetComponentInChildren<LocalizedText>(true);
+        AdButton adButton = EconomyTemplates.AdOffer(noLives, "Watch a video for a life", AdManager.PlacementType.EOGFreeLife, new Vector2(380f, 130f), new Vector2(-200f, 0f),
+            new Vector2(380f, 120f), 30, ScreenKit.Lavender, out Button ad);
         popup.adButton = adButton;
         Image adHeart = UIBuilder.CreateImage(ad.Transform, "Heart", ScreenKit.Coral);
         adHeart.Sprite = ProceduralSprites.Heart(96);
