@@ -64,6 +64,55 @@ public static class ProceduralSprites
         return texture;
     }
 
+    /// <summary>
+    /// The cached sprite of <paramref name="key"/> painted from coloured shapes, each laid over the ones before it
+    /// (same unit box as <see cref="Get"/>). Its renderer should draw it untinted.
+    /// </summary>
+    public static Sprite Layered(string key, int size, params (Func<Vector2, float> Shape, Color Color)[] layers)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(layers);
+        size = Math.Clamp(size, 4, 2048);
+        string fullKey = key + "@" + size;
+        lock (Cache)
+        {
+            if (Cache.TryGetValue(fullKey, out var cached)) return cached;
+        }
+        var texture = new Texture2D(size, size) { FilterMode = FilterMode.Bilinear, Name = key };
+        var px = texture.GetPixels32();
+        float pixel = 2f / size;
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+        {
+            var p = new Vector2((x + 0.5f) * pixel - 1f, (y + 0.5f) * pixel - 1f);
+            float r = 0f, g = 0f, b = 0f, a = 0f;
+            foreach (var (shape, color) in layers)
+            {
+                float cover = Math.Clamp(0.5f - shape(p) / pixel, 0f, 1f) * color.a;
+                if (cover <= 0f) continue;
+                // Premultiplied "over".
+                r = color.r * cover + r * (1f - cover);
+                g = color.g * cover + g * (1f - cover);
+                b = color.b * cover + b * (1f - cover);
+                a = cover + a * (1f - cover);
+            }
+            px[y * size + x] = a <= 0f ? new Color32(0, 0, 0, 0)
+                : new Color32(ToByte(r / a), ToByte(g / a), ToByte(b / a), ToByte(a));
+        }
+        texture.SetPixels32(px);
+        texture.Apply();
+        var sprite = Sprite.Create(texture, new Rect(0, 0, size, size), new Vector2(0.5f, 0.5f), size);
+        sprite.Name = key;
+        lock (Cache)
+        {
+            if (Cache.TryGetValue(fullKey, out var raced)) return raced;
+            Cache[fullKey] = sprite;
+        }
+        return sprite;
+    }
+
+    private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+
     public static void ClearCache()
     {
         lock (Cache) Cache.Clear();

@@ -211,7 +211,8 @@ public class MechanicUXConfig : UXConfig
             Log.Error("Invalid goal icon index accessed. You may need to add extra icons to MechanicUXConfig for your new goal!");
             return null;
         }
-        return GetGoalSpriteAt(index);
+        // An empty slot takes the piece's own painted icon.
+        return specialGoalIcons[index] ??= GoalIcons.For(goalType);
     }
 
     public Sprite? GetGoalSpriteAt(int index) => specialGoalIcons[index];
@@ -238,6 +239,32 @@ public class MechanicUXConfig : UXConfig
         GoalType.YellowRud or GoalType.MonsterYellowRud => _defaultYellowRudGoalColor,
         _ => Color.white,
     };
+
+    // Every goal's name (a key of the localization tables), singular and plural.
+    private static readonly (GoalType Goal, string One, string Many)[] _builtInNames =
+    {
+        (GoalType.PurpleRud, "Purple Zidi", "Purple Zidi"), (GoalType.BlueRud, "Blue Zidi", "Blue Zidi"), (GoalType.RedRud, "Red Zidi", "Red Zidi"),
+        (GoalType.GreenRud, "Green Zidi", "Green Zidi"), (GoalType.YellowRud, "Yellow Zidi", "Yellow Zidi"), (GoalType.AnchorRud, "Anchor", "Anchors"),
+        (GoalType.FireRud, "Fire", "Fires"), (GoalType.IceTile, "Ice", "Ice"), (GoalType.BlockTile, "Block", "Blocks"), (GoalType.Rud, "Zidi", "Zidi"),
+        (GoalType.Square, "Square", "Squares"), (GoalType.BlankRud, "Blank Zidi", "Blank Zidi"), (GoalType.CreateBomb, "Bomb", "Bombs"),
+        (GoalType.CircutTile, "Circuit", "Circuits"), (GoalType.LotusRud, "Lotus", "Lotuses"), (GoalType.RussianDoll, "Nesting Doll", "Nesting Dolls"),
+        (GoalType.MonsterPurpleRud, "Purple Monster", "Purple Monsters"), (GoalType.MonsterBlueRud, "Blue Monster", "Blue Monsters"),
+        (GoalType.MonsterRedRud, "Red Monster", "Red Monsters"), (GoalType.MonsterGreenRud, "Green Monster", "Green Monsters"),
+        (GoalType.MonsterYellowRud, "Yellow Monster", "Yellow Monsters"), (GoalType.SlimeTile, "Slime", "Slime"), (GoalType.MagnetRud, "Magnet", "Magnets"),
+        (GoalType.GemRud, "Gem", "Gems"), (GoalType.BeetleRud, "Beetle", "Beetles"), (GoalType.WaterTile, "Water", "Water"),
+        (GoalType.BreakableGapTile, "Breakable Gap", "Breakable Gaps"), (GoalType.CloudRud, "Cloud", "Clouds"), (GoalType.CrabRud, "Crab", "Crabs"),
+        (GoalType.MeteorRud, "Meteor", "Meteors"), (GoalType.FossilRud, "Fossil", "Fossils"), (GoalType.SunRud, "Sun", "Suns"),
+    };
+
+    /// <summary>Names for every goal, where the asset gives none.</summary>
+    public void UseBuiltInNames()
+    {
+        if (mechanicNames.Length > 0) return;
+        mechanicNames = new MechanicName[_builtInNames.Length];
+        for (int i = 0; i < mechanicNames.Length; i++)
+            mechanicNames[i] = new MechanicName { key = _builtInNames[i].Goal, ux = new EnumerableText(_builtInNames[i].One, _builtInNames[i].Many) };
+        if (backupMechanicName.SingularString == null) backupMechanicName = new EnumerableText("Goal", "Goals");
+    }
 
     public string GetGoalName(GoalType goalType, bool pluralize)
     {

@@ -14,15 +14,16 @@ public class UXManager : ConfigAssetSingleton<UXManager>
 
     public BoosterUXConfig BoosterUXConfig => boosterUXConfig;
 
-    protected override void OnCreate() => UseBuiltInBoosterLooks();
+    protected override void OnCreate() => UseBuiltInLooks();
 
-    protected override void OnLoaded() => UseBuiltInBoosterLooks();
+    protected override void OnLoaded() => UseBuiltInLooks();
 
-    // Boosters the asset gives no pictures or colours get the built-in ones.
-    private void UseBuiltInBoosterLooks()
+    // Boosters the asset gives no pictures or colours, and goals it gives no names, get the built-in ones.
+    private void UseBuiltInLooks()
     {
         if (boosterUXConfig.boosterSprites.Length == 0) boosterUXConfig.boosterSprites = BoosterUXConfig.BuiltInSprites();
         if (boosterUXConfig.boosterColors.Length == 0) boosterUXConfig.boosterColors = BoosterUXConfig.BuiltInColors();
+        mechanicsUXConfig.UseBuiltInNames();
         eventRunUXConfig.UseBuiltInRows(mechanicsUXConfig);
     }
 }

@@ -123,9 +123,9 @@ public class BoardPoolTests : BoardFixture
         Assert.Equal(Color.red, config.GetGoalColor(GoalType.MonsterRedRud));
         Assert.Equal(Color.white, config.GetGoalColor(GoalType.IceTile));
 
-        // The default has a slot for every goal type: an empty one answers null quietly.
+        // The default has a slot for every goal type: an empty one takes the piece's painted icon (none for the tinted colour and monster goals), quietly.
         var icons = new MechanicUXConfig();
-        foreach (GoalType goal in Enum.GetValues<GoalType>()) Assert.Null(icons.GetGoalSprite(goal));
+        foreach (GoalType goal in Enum.GetValues<GoalType>()) Assert.Equal(GoalIcons.IsTinted(goal), icons.GetGoalSprite(goal) == null);
         Assert.False(Logs.Contains(LogLevel.Error, "Invalid goal icon index accessed."));
         Assert.Null(new MechanicUXConfig { specialGoalIcons = new Sprite?[9] }.GetGoalSprite(GoalType.MonsterPurpleRud));
         Assert.True(Logs.Contains(LogLevel.Error, "Invalid goal icon index accessed."));

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Imaging;
 using Game.Tests.App.Screens;
 
 namespace Game.Tests.Level;
@@ -79,5 +80,68 @@ public class EventRunEndTests
         scene.UI.ShowEventRunTally();
         if (tally) Assert.True(scene.App.RunUntil(() => scene.UI.EventRunTallyPopup is { IsOpen: true }, 120));
         else Assert.True(scene.App.RunUntilShown("Map", 300));
+    }
+}
+
+public class GoalIconTests
+{
+    [Fact]
+    public void Every_goal_type_has_an_icon_of_its_own_and_a_name_in_both_tables()
+    {
+        var config = new MechanicUXConfig();
+        config.UseBuiltInNames();
+        var english = Resources.Load<LocalizationSet>("Localization/en")!.stringKeys.ToHashSet();
+        var german = Resources.Load<LocalizationSet>("Localization/de")!.stringKeys.ToHashSet();
+        var painted = new Dictionary<Sprite, GoalType>();
+        foreach (GoalType goal in Enum.GetValues<GoalType>().Distinct())
+        {
+            Sprite icon = GoalWidget.GoalSprite(goal);
+            if (GoalIcons.IsTinted(goal))
+            {
+                Assert.Null(config.GetGoalSprite(goal));
+            }
+            else
+            {
+                // Painted in the piece's own colours, so drawn untinted.
+                Assert.True(painted.TryAdd(icon, goal), $"{goal} shares the icon of {painted.GetValueOrDefault(icon)}");
+                Assert.Same(icon, config.GetGoalSprite(goal));
+                Assert.Equal(Color.white, GoalWidget.GoalColor(goal));
+            }
+            if (goal == GoalType.None) continue;
+            foreach (bool plural in new[] { false, true })
+            {
+                string name = config.GetGoalName(goal, plural);
+                Assert.False(string.IsNullOrEmpty(name), $"{goal} has no name");
+                Assert.Contains(name, english);
+                Assert.Contains(name, german);
+            }
+        }
+        Assert.NotSame(GoalWidget.GoalSprite(GoalType.RedRud), GoalWidget.GoalSprite(GoalType.MonsterRedRud));
+    }
+
+    [Fact]
+    public void The_objectives_popup_and_the_top_bar_show_each_goal_by_its_icon_and_the_popup_names_it()
+    {
+        using var scene = new LevelScene();
+        HostInfo.LocaleOverride = "de";
+        scene.Open(32, pressStart: false);
+        Assert.True(scene.App.RunUntil(() => scene.UI.objectivesPopupWithCratesComponent is { IsOpen: true }, 1200));
+        GoalLevelRows(scene.UI.objectivesPopupWithCratesComponent!.goalsController!, scene.Board.levelData!, named: true);
+        GoalLevelRows(scene.UI.HudInGame!.topBar!.goalsController!, scene.Board.levelData!, named: false);
+        Assert.Equal("Anker", scene.UI.objectivesPopupWithCratesComponent.goalsController!.goals[0]!.goalName!.Content);
+    }
+
+    private static void GoalLevelRows(GoalsController row, LevelData level, bool named)
+    {
+        Assert.Equal(5, level.goals.Length);
+        var seen = new HashSet<Sprite>();
+        for (int i = 0; i < level.goals.Length; i++)
+        {
+            GoalUI widget = row.goals[i]!;
+            Assert.Same(GoalWidget.GoalSprite(level.goals[i].type), widget.goalImage!.Sprite);
+            Assert.True(seen.Add(widget.goalImage.Sprite!));
+            if (named) Assert.Equal(GoalWidget.GoalName(level.goals[i]), widget.goalName!.Content);
+            else Assert.Null(widget.goalName);
+        }
     }
 }

@@ -21,20 +21,20 @@ public static class GoalWidget
         return palette.GetPrimaryColor((RudType)colour);
     }
 
-    /// <summary>The icon of a goal: the config's sprite when set, else a shape of our own per goal type.</summary>
+    /// <summary>The icon of a goal: the config's sprite (its slots fall back to the pieces' own painted icons), else a disc to tint.</summary>
     public static Sprite GoalSprite(GoalType type)
     {
-        Sprite? configured = UXManager.Instance?.MechanicUXConfig?.GetGoalSprite(type);
+        Sprite? configured = UXManager.Instance?.MechanicUXConfig?.GetGoalSprite(type) ?? GoalIcons.For(type);
         if (configured != null) return configured;
         int value = (int)type;
-        if (value <= 5 || (value >= 21 && value <= 25)) return ProceduralSprites.Circle(96);
-        return type switch
-        {
-            GoalType.Square => ProceduralSprites.RoundedSquare(96, 0.2f),
-            GoalType.CreateBomb => ProceduralSprites.Star(8, 96, 0.6f),
-            GoalType.AnchorRud => ProceduralSprites.Arrow(96),
-            _ => ProceduralSprites.Star(6, 96, 0.55f),
-        };
+        return value >= 21 && value <= 25 ? GoalIcons.MonsterBody() : ProceduralSprites.Circle(96);
+    }
+
+    /// <summary>What a goal asks, in the player's language: the goal's name, plural unless one is asked.</summary>
+    public static string GoalName(LevelGoal goal)
+    {
+        string name = UXManager.Instance?.MechanicUXConfig?.GetGoalName(goal.type, goal.endless || goal.amount != 1) ?? string.Empty;
+        return Localization.GetString(name);
     }
 
     /// <summary>The two eyes drawn over a monster goal.</summary>
@@ -46,7 +46,7 @@ public static class GoalWidget
         Sdf.Union(Sdf.Circle(p, new Vector2(-0.32f, 0.04f), 0.14f), Sdf.Circle(p, new Vector2(0.44f, 0.04f), 0.14f)));
 
     /// <summary>One widget: an icon with its amount below, under <paramref name="root"/>; the component is T.</summary>
-    public static void Build<T>(SceneObject root, Color ink) where T : GoalUI, new()
+    public static void Build<T>(SceneObject root, Color ink, bool named = false) where T : GoalUI, new()
     {
         RectTransform rect = root.AddComponent<RectTransform>();
         rect.SizeDelta = new Vector2(150f, 170f);
@@ -58,6 +58,13 @@ public static class GoalWidget
         UIBuilder.Stretch(symbol.RectTransform, 26f);
         symbol.SceneObject.SetActive(false);
         widget.colorBlindImage = symbol;
+        if (!named) return;
+        Text name = ScreenKit.Label(rect, "Name", "", 26, ink, new Vector2(0.5f, 0f), new Vector2(156f, 56f), new Vector2(0f, -22f));
+        name.BestFit = true;
+        name.MinSize = 16;
+        name.MaxSize = 26;
+        name.RaycastTarget = false;
+        widget.goalName = name;
     }
 
     /// <summary>The event-run goal: the icon, "collected / objective" and a slider towards the next chest.</summary>
@@ -88,7 +95,7 @@ public static class GoalWidget
         widget.chestWobble.Enabled = false;
     }
 
-    public static EngineTemplate PopupTemplate => EngineTemplate.Get("Goal UI") ?? EngineTemplate.Register("Goal UI", r => Build<GoalUI>(r, ScreenKit.PanelInk));
+    public static EngineTemplate PopupTemplate => EngineTemplate.Get("Goal UI") ?? EngineTemplate.Register("Goal UI", r => Build<GoalUI>(r, ScreenKit.PanelInk, named: true));
 
     /// <summary>A top-bar widget in the popups' ink (the fail popup shows how far each goal got).</summary>
     public static EngineTemplate PopupTopTemplate => EngineTemplate.Get("Goal UI Progress") ?? EngineTemplate.Register("Goal UI Progress", r => Build<GoalUITopHUD>(r, ScreenKit.PanelInk));
@@ -199,6 +206,8 @@ public class GoalUI : VantorBehaviour
     public SceneObject? goalAdditionalImage;
     public LevelGoal? goal;
     public Image? colorBlindImage;
+    /// <summary>The goal's name under the amount (the pre-level popups), when the template has one.</summary>
+    public Text? goalName;
 
     private bool _followsColorBlind;
 
@@ -220,6 +229,7 @@ public class GoalUI : VantorBehaviour
     {
         this.goal = goal;
         if (goalAmount != null) goalAmount.Content = goal.endless ? UNLIMITED_GOAL_TEXT : goal.amount.ToString(CultureInfo.InvariantCulture);
+        if (goalName != null) goalName.Content = GoalWidget.GoalName(goal);
         if (goalImage == null) return;
         goalImage.Sprite = GoalWidget.GoalSprite(goal.type);
         int value = (int)goal.type;
