@@ -74,6 +74,51 @@ public class TutorialPackChoiceTests : IDisposable
     }
 
     [Fact]
+    public void Every_mechanic_of_the_catalogue_is_taught_by_a_pack_played_before_its_first_level()
+    {
+        // A new player walks the road: before each level the due pack plays (completing it passes over the earlier ones).
+        GameTestHost.UseShippedTutorialPacks();
+        var manager = new SceneObject("Levels").AddComponent<LevelManager>();
+        var taught = new HashSet<string>();
+        var untaught = new List<string>();
+        for (int n = 1; n <= manager.GetMaxLevelNumber(); n++)
+        {
+            LevelData level = manager.GetLevelData(n)!;
+            TutorialPack? pack = TutorialsConfig.Instance.GetHighestValidTutorialForLevel(level);
+            if (pack != null)
+            {
+                foreach (LevelData lesson in pack.levels) taught.UnionWith(Mechanics(lesson));
+                Player.SetUserHasCompletedTutorialPack(pack, true);
+            }
+            foreach (string mechanic in Mechanics(level))
+                if (taught.Add(mechanic)) untaught.Add($"{mechanic} (level {n})");
+            Player.SetScoreForLevelIfHigher(n - 1, 100, false);
+        }
+        Assert.Empty(untaught);
+        Assert.Contains("Water", taught);
+    }
+
+    // The mechanics a level shows: special zidi (placed or spawned), special tiles and board pieces, each kind under one name.
+    private static IEnumerable<string> Mechanics(LevelData level)
+    {
+        foreach (RudType rud in level.AllRudTypesToSpawn)
+            if (rud != RudType.None && rud != RudType.RandomRud && !Rud.IsNormalRud(rud)) yield return MechanicInfoConfig.GetTemplateNameFromRudType(rud);
+        foreach (BoardInfo cell in level.board)
+        {
+            if (cell.rud != null && cell.rud.rudType != RudType.None && cell.rud.rudType != RudType.RandomRud && !Rud.IsNormalRud(cell.rud.rudType))
+                yield return MechanicInfoConfig.GetTemplateNameFromRudType(cell.rud.rudType);
+            if (cell.tile != null && cell.tile.tileType != TileType.Normal)
+            {
+                string name = cell.tile.tileType.ToString();
+                yield return name.StartsWith("Block") && name != "Block" ? "OneSidedBlock"
+                    : name.StartsWith("Teleporter") ? "Teleporter" : name.StartsWith("Ramp") ? "Ramp" : name.StartsWith("Circuit") ? "Circuit" : name;
+            }
+            foreach (LevelBoardMechanic piece in cell.mechanics)
+                yield return piece.mechanicType.IsPaddlePiece() ? "Paddle" : piece.mechanicType.ToString().StartsWith("Train") ? "Train" : piece.mechanicType.ToString();
+        }
+    }
+
+    [Fact]
     public void A_missing_configuration_gives_no_packs_with_one_warning()
     {
         string empty = Path.Combine(_host.DataDir, "no-resources");
