@@ -759,7 +759,8 @@ public static class EconomyTemplates
     {
         RectTransform panel = PopupTemplates.Frame(root, new Vector2(880f, 900f));
         PurchaseSuccessPopup popup = PopupTemplates.AddPopup<PurchaseSuccessPopup>(root, panel);
-        Text title = ScreenKit.Label(panel, "Title", "Awesome!", 66, ScreenKit.PanelInk, new Vector2(0.5f, 1f), new Vector2(800f, 120f), new Vector2(0f, -100f), bold: true);
+        Text title = ScreenKit.LocalizedLabel(panel, "Title", "Awesome!", 66, ScreenKit.PanelInk, new Vector2(0.5f, 1f), new Vector2(800f, 120f), new Vector2(0f, -100f));
+        title.FontStyle = FontStyle.Bold;
         popup.title = title;
         RectTransform icons = UIBuilder.CreateRect(panel, "Icon Root");
         ScreenKit.Place(icons, Centre, new Vector2(260f, 260f), new Vector2(0f, 120f));
@@ -874,6 +875,6 @@ public static class ItemIconTemplates
         MovesItemIcon icon = root.AddComponent<MovesItemIcon>();
         Image disc = ScreenKit.Circle(rect, "Background", ScreenKit.Sky, Centre, 170f, Vector2.Zero);
         icon.number = ScreenKit.Label(disc.Transform, "Number", "0", 64, Color.white, Centre, new Vector2(160f, 90f), new Vector2(0f, 14f), bold: true);
-        ScreenKit.Label(disc.Transform, "Moves", "Moves", 28, Color.white, Centre, new Vector2(160f, 40f), new Vector2(0f, -44f));
+        ScreenKit.LocalizedLabel(disc.Transform, "Moves", "Moves", 28, Color.white, Centre, new Vector2(160f, 40f), new Vector2(0f, -44f));
     }
 }

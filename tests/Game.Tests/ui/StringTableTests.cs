@@ -1,4 +1,5 @@
 using Engine;
+using Engine.UI;
 using Game.Tests.App.Screens;
 
 namespace Game.Tests.UI;
@@ -48,7 +49,7 @@ public class StringTableTests
     }
 
     // Opens the scene's settings side bar and shows each of its pages.
-    private static void OpenSettingsAndPage(ScreenFixture app, int pages)
+    private static void OpenSettingsAndPage(ScreenFixture app, int pages, Action? onEachPage = null)
     {
         UIManager.Instance!.HUD!.OpenCloseSettings();
         app.Host.RunSeconds(0.7f);
@@ -57,9 +58,68 @@ public class StringTableTests
         {
             strip.TweenToMenuIndex(page, true, null);
             app.Host.RunFrames(2);
+            onEachPage?.Invoke();
         }
         UIManager.Instance!.HUD!.OpenCloseSettings();
         app.Host.RunSeconds(0.7f);
+    }
+
+    /// <summary>
+    /// In German, every text shown on the screens of the road comes from the German table (a table text, or a table
+    /// format filled in), and every button's caption fits inside the button.
+    /// </summary>
+    [Fact]
+    public void Every_text_shown_in_german_comes_from_the_table_and_fits_its_button()
+    {
+        using var app = new ScreenFixture();
+        HostInfo.LocaleOverride = "de";
+        var problems = new List<string>();
+        app.Launch();
+        Assert.True(app.RunUntilShown("Home"));
+        app.Host.RunSeconds(1f);
+        CheckShownTexts(problems, "home");
+        ScreenFixture.Manager.GameNavigatorInstance.ReturnToOverworld();
+        Assert.True(app.RunUntilShown("Map"));
+        app.Host.RunSeconds(1f);
+        CheckShownTexts(problems, "map");
+        OpenSettingsAndPage(app, 2, () => CheckShownTexts(problems, "map settings"));
+        ScreenFixture.Manager.GameNavigatorInstance.LoadGameSceneWithData(ScreenFixture.Manager.LevelManagerInstance.GetLevelData(2)!, true, false);
+        Assert.True(app.RunUntilShown("Game"));
+        Assert.True(app.RunUntil(() => UIManagerGame.Instance?.objectivesPopupWithCratesComponent is { IsOpen: true }, 600));
+        app.Host.RunSeconds(1f);
+        CheckShownTexts(problems, "objectives");
+        Assert.True(app.StartLevelPlay(), "the level never started");
+        CheckShownTexts(problems, "level");
+        OpenSettingsAndPage(app, 3, () => CheckShownTexts(problems, "level settings"));
+        ScreenFixture.Manager.GameNavigatorInstance.LoadGameSceneWithTutorialData(TutorialPack.LoadFromResources("Basics")!);
+        Assert.True(app.RunUntil(() => EngineObject.FindObjectsOfType<TutorialSkipButton>().Any(s => s._skipButton is { ActiveInHierarchy: true }), 900), "no Skip button");
+        CheckShownTexts(problems, "tutorial");
+        Assert.True(problems.Count == 0, string.Join("\n", problems.Distinct()));
+    }
+
+    private static readonly string[] _sameInEveryLanguage = { "Quillfen", "W", "i", "x2" };
+
+    private static void CheckShownTexts(List<string> problems, string where)
+    {
+        LocalizationSet german = Localization.LoadedSet!;
+        var patterns = new List<System.Text.RegularExpressions.Regex>();
+        foreach (string value in german.stringValues)
+            patterns.Add(new System.Text.RegularExpressions.Regex("^" + System.Text.RegularExpressions.Regex.Replace(
+                System.Text.RegularExpressions.Regex.Escape(value.Replace("\\n", "\n")), @"\\\{\d+}", ".*") + "$", System.Text.RegularExpressions.RegexOptions.Singleline));
+        foreach (Text text in EngineObject.FindObjectsOfType<Text>())
+        {
+            if (!text.SceneObject.ActiveInHierarchy || !text.Enabled || text.Color.a <= 0.01f) continue;
+            string shown = text.Content.Trim();
+            // The build's version ("v1.2.3") is a sign, not a word.
+            if (!shown.Any(char.IsLetter) || _sameInEveryLanguage.Contains(shown) || System.Text.RegularExpressions.Regex.IsMatch(shown, @"^v\d")) continue;
+            if (!patterns.Any(p => p.IsMatch(shown))) problems.Add($"{where}: '{shown}' ({text.SceneObject.Name}) is not in the German table");
+            if (text.GetComponentInParent<Button>() is { } button && text.HorizontalOverflow != HorizontalWrapMode.Wrap)
+            {
+                float width = text.PreferredWidth * text.FontSizeUsed / System.Math.Max(1f, text.FontSize);
+                float room = System.Math.Min(text.RectTransform.Rect.Width, ((RectTransform)button.Transform).Rect.Width);
+                if (width > room + 1f) problems.Add($"{where}: '{shown}' is {width:0} wide in a {room:0} button ({button.SceneObject.Name})");
+            }
+        }
     }
 
     [Theory]

@@ -130,8 +130,13 @@ public static class ScreenKit
     public static Button LocalizedPillButton(Transform parent, string name, string key, Color face, Color shadow, Vector2 anchor, Vector2 size, Vector2 offset, int fontSize)
     {
         Button button = PillButton(parent, name, string.Empty, face, shadow, anchor, size, offset, fontSize);
-        LocalizedText caption = LocalizedLabel(button.Transform, "Caption", key, fontSize, Ink, new Vector2(0.5f, 0.5f), size, Vector2.Zero);
+        // One line inside the rounded ends; a longer text (another language's) shrinks to fit.
+        LocalizedText caption = LocalizedLabel(button.Transform, "Caption", key, fontSize, Ink, new Vector2(0.5f, 0.5f), new Vector2(size.X - size.Y * 0.6f, size.Y), Vector2.Zero);
         caption.FontStyle = FontStyle.Bold;
+        caption.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        caption.BestFit = true;
+        caption.MinSize = fontSize * 3 / 5;
+        caption.MaxSize = fontSize;
         return button;
     }
 

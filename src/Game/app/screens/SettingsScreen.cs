@@ -163,7 +163,7 @@ public static class SettingsScreen
 
     internal static CrossPromotionBar AddOtherGames(RectTransform page)
     {
-        Button more = ScreenKit.PillButton(page, "Other Games Button", "Other Games", ScreenKit.Lavender, ScreenKit.WithAlpha(ScreenKit.PanelInk, 0.25f),
+        Button more = ScreenKit.LocalizedPillButton(page, "Other Games Button", "Other Games", ScreenKit.Lavender, ScreenKit.WithAlpha(ScreenKit.PanelInk, 0.25f),
             new Vector2(0.5f, 0f), new Vector2(560f, 110f), new Vector2(0f, 250f), 44);
         Image otherGames = ScreenKit.RoundedImage(page, "Other Games Panel", ScreenKit.Panel,
             new Vector2(0.5f, 0f), new Vector2(720f, 380f), new Vector2(0f, 500f), 30f);

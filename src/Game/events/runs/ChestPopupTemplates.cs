@@ -228,7 +228,7 @@ public static class ChestPopupTemplates
         Image disc = ScreenKit.Circle(rect, "Background", ScreenKit.Sky, Centre, 54f, Vector2.Zero);
         icon.number = ScreenKit.Label(disc.Transform, "Number", "0", 24, Color.white, Centre, new Vector2(52f, 30f), new Vector2(0f, 5f), bold: true);
         icon.number.RaycastTarget = false;
-        Text word = ScreenKit.Label(disc.Transform, "Moves", "Moves", 10, Color.white, Centre, new Vector2(52f, 14f), new Vector2(0f, -14f));
+        Text word = ScreenKit.LocalizedLabel(disc.Transform, "Moves", "Moves", 10, Color.white, Centre, new Vector2(52f, 14f), new Vector2(0f, -14f));
         word.RaycastTarget = false;
     }
 

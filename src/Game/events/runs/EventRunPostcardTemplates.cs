@@ -92,7 +92,7 @@ public static class EventRunPostcardTemplates
         UIBuilder.Stretch(card, 0f);
         EventRunSharePostcard postcard = card.SceneObject.AddComponent<EventRunSharePostcard>();
         postcard._backgroundImage = Background(card);
-        ScreenKit.Label(card, "Header", "Quillfen Expedition", 64, ScreenKit.Ink, new Vector2(0.5f, 1f), new Vector2(940f, 100f), new Vector2(0f, -90f), bold: true);
+        ScreenKit.LocalizedLabel(card, "Header", "Quillfen Expedition", 64, ScreenKit.Ink, new Vector2(0.5f, 1f), new Vector2(940f, 100f), new Vector2(0f, -90f)).FontStyle = FontStyle.Bold;
         ScreenKit.Circle(card, "Badge Back", ScreenKit.WithAlpha(ScreenKit.Panel, 0.95f), Centre, 360f, new Vector2(0f, 110f));
         postcard._eventRunBadge = BadgeIcon(card, "Badge", 240f, new Vector2(0f, 110f));
         RectTransform ribbon = ScreenKit.RoundedImage(card, "Ribbon", ScreenKit.Amber, Centre, new Vector2(520f, 150f), new Vector2(0f, -130f), 30f).RectTransform;

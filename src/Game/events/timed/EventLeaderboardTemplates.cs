@@ -181,8 +181,10 @@ public static class EventLeaderboardTemplates
         RectTransform panel = PopupTemplates.Frame(root, new Vector2(920f, 1180f));
         OvertookFriendEventScorePopup popup = PopupTemplates.AddPopup<OvertookFriendEventScorePopup>(root, panel);
         // The scene texts stay when the popup cannot be filled.
-        popup.title = ScreenKit.Label(panel, "Title", "You overtook a friend!", 64, ScreenKit.PanelInk, new Vector2(0.5f, 1f), new Vector2(860f, 100f), new Vector2(0f, -110f), bold: true);
-        popup.overtookText = ScreenKit.Label(panel, "Overtook", "Way to go!", 40, ScreenKit.Coral, new Vector2(0.5f, 1f), new Vector2(860f, 70f), new Vector2(0f, -200f), bold: true);
+        popup.title = ScreenKit.LocalizedLabel(panel, "Title", "You overtook a friend!", 64, ScreenKit.PanelInk, new Vector2(0.5f, 1f), new Vector2(860f, 100f), new Vector2(0f, -110f));
+        popup.title.FontStyle = FontStyle.Bold;
+        popup.overtookText = ScreenKit.LocalizedLabel(panel, "Overtook", "Way to go!", 40, ScreenKit.Coral, new Vector2(0.5f, 1f), new Vector2(860f, 70f), new Vector2(0f, -200f));
+        popup.overtookText.FontStyle = FontStyle.Bold;
         popup.you = Friend(panel, "You", new Vector2(-200f, 90f), ScreenKit.PanelInk);
         popup.them = Friend(panel, "Them", new Vector2(200f, 90f), ScreenKit.PanelInk);
         popup.infoText = ScreenKit.Label(panel, "Info", string.Empty, 38, ScreenKit.PanelInk, Centre, new Vector2(820f, 130f), new Vector2(0f, -260f));

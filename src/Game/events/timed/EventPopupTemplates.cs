@@ -125,12 +125,12 @@ public static class EventPopupTemplates
         EventImage badge = UIBuilder.CreateRect(container, "Badge").SceneObject.AddComponent<EventImage>();
         badge.imageType = EventImage.EventImageType.Medallion;
         ScreenKit.Place(badge.RectTransform, new Vector2(0.5f, 0.62f), new Vector2(300f, 300f), Vector2.Zero);
-        Text youFound = ScreenKit.Label(container, "You Found", "You found", 48, ScreenKit.InkSoft, new Vector2(0.5f, 0.83f), new Vector2(900f, 70f), Vector2.Zero);
+        Text youFound = ScreenKit.LocalizedLabel(container, "You Found", "You found", 48, ScreenKit.InkSoft, new Vector2(0.5f, 0.83f), new Vector2(900f, 70f), Vector2.Zero);
         Text badgeName = ScreenKit.Label(container, "Badge Name", string.Empty, 72, ScreenKit.Amber, new Vector2(0.5f, 0.78f), new Vector2(980f, 100f), Vector2.Zero, bold: true);
         Text place = ScreenKit.Label(container, "Event Place", string.Empty, 44, ScreenKit.Ink, new Vector2(0.5f, 0.73f), new Vector2(900f, 70f), Vector2.Zero);
         RectTransform tapContainer = UIBuilder.CreateRect(container, "Tap Text Container");
         ScreenKit.Place(tapContainer, new Vector2(0.5f, 0.15f), new Vector2(800f, 90f), new Vector2(0f, 30f));
-        Text tap = ScreenKit.Label(tapContainer, "Tap Text", "Tap to continue", 46, EventCompletionAnimation.TapTextColor, Centre, new Vector2(800f, 90f), Vector2.Zero);
+        Text tap = ScreenKit.LocalizedLabel(tapContainer, "Tap Text", "Tap to continue", 46, EventCompletionAnimation.TapTextColor, Centre, new Vector2(800f, 90f), Vector2.Zero);
         Image tapArea = ScreenKit.FullScreenImage(container, "Tap Area", new Color(0f, 0f, 0f, 0f));
         tapArea.RaycastTarget = true;
         Button tapButton = tapArea.SceneObject.AddComponent<Button>();

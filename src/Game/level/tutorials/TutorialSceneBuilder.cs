@@ -49,7 +49,7 @@ public static class TutorialSceneBuilder
         RectTransform shown = UIBuilder.CreateRect(skipHolder.Transform, "Skip");
         UIBuilder.Stretch(shown, 0f);
         Button button = ScreenKit.LocalizedPillButton(shown, "Skip Button", "Skip", ScreenKit.WithAlpha(ScreenKit.NightLight, 0.95f),
-            ScreenKit.Night, new Vector2(1f, 0f), new Vector2(200f, 80f), new Vector2(-130f, 70f), 34);
+            ScreenKit.Night, new Vector2(1f, 0f), new Vector2(290f, 80f), new Vector2(-175f, 70f), 34);
         button.OnClick.AddListener(skip.SkipTutorial);
         skip._skipButton = shown.SceneObject;
         shown.SceneObject.SetActive(false);

@@ -184,6 +184,6 @@ public static class CrossPromotionTemplates
         card._iconImage = ScreenKit.RoundedImage(rect, "Icon", ScreenKit.PanelInk, new Vector2(0f, 0.5f), new Vector2(110f, 110f), new Vector2(80f, 0f), 24f);
         card._headerText = ScreenKit.Label(rect, "Header", string.Empty, 40, ScreenKit.PanelInk, new Vector2(0f, 0.5f), new Vector2(330f, 60f), new Vector2(315f, 28f), bold: true);
         card._bodyText = ScreenKit.Label(rect, "Body", string.Empty, 26, ScreenKit.PanelInk, new Vector2(0f, 0.5f), new Vector2(330f, 60f), new Vector2(315f, -30f));
-        card._appLinkButton = ScreenKit.PillButton(rect, "Play Button", "Play", ScreenKit.Mint, ScreenKit.MintDark, new Vector2(1f, 0.5f), new Vector2(150f, 90f), new Vector2(-95f, 0f), 36);
+        card._appLinkButton = ScreenKit.LocalizedPillButton(rect, "Play Button", "Play", ScreenKit.Mint, ScreenKit.MintDark, new Vector2(1f, 0.5f), new Vector2(150f, 90f), new Vector2(-95f, 0f), 36);
     }
 }
