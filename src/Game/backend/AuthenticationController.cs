@@ -80,6 +80,8 @@ public class AuthenticationController
     {
         ErrorReporter.LeaveBreadcrumb(message);
         ErrorReporter.LogHandledException(new FacebookException("Facebook Login failed."));
+        // The social network shows nothing of its own for a failed sign-in: say what happened.
+        TapNotice.Show(Platform.Social.SocialNetwork.Current.IsAvailable ? TapNotice.SOCIAL_SIGN_IN_FAILED : TapNotice.SOCIAL_NOT_AVAILABLE);
         Disconnect();
         OnConnectFailureInternal();
     }

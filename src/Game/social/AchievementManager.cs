@@ -145,7 +145,11 @@ public class QuillfenGoogleAchievementManager : VantorBehaviour, IAchievementSys
     public void ShowAchievements()
     {
         if (Service.IsAuthenticated) Service.ShowAchievementsUI();
-        else Authenticate(success => { if (success) Service.ShowAchievementsUI(); });
+        else Authenticate(success =>
+        {
+            if (success) Service.ShowAchievementsUI();
+            else TapNotice.Show(TapNotice.GAMES_SERVICE_SIGN_IN_FAILED);
+        });
     }
 
     public void Authenticate() => Authenticate(null);

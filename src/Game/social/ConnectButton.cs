@@ -1,3 +1,4 @@
+using System.Collections;
 using System;
 using Engine;
 using Engine.UI;
@@ -52,6 +53,10 @@ public class FacebookConnectButton : VantorBehaviour
     public bool _isConnecting;
     public bool _cachedShouldRewardPlayerForConnecting;
 
+    /// <summary>The least time "Connecting..." stays up, so that a connect failing in the same frame is still seen to start.</summary>
+    public const float MIN_CONNECTING_SECONDS = 0.8f;
+    private float _connectingSince;
+
     private Action? _appearanceUpdate;
     private Action? _press;
 
@@ -75,7 +80,8 @@ public class FacebookConnectButton : VantorBehaviour
     {
         if (!this.IsAlive()) return;
         AuthConnectedState state = Auth.ConnectedState;
-        SetLabel(state switch
+        // A connect in progress keeps "Connecting..." (a failed login logs out before the failure arrives).
+        if (!_isConnecting) SetLabel(state switch
         {
             AuthConnectedState.DisconnectedLapsed => _RECONNECT_STRING,
             AuthConnectedState.FacebookLoggedIn => _RETRY_SYNC_STRING,
@@ -142,6 +148,7 @@ public class FacebookConnectButton : VantorBehaviour
     public void OnStartConnecting()
     {
         _isConnecting = true;
+        _connectingSince = Time.RealtimeSinceStartup;
         SetLabel(_CONNECTING_STRING);
     }
 
@@ -163,6 +170,14 @@ public class FacebookConnectButton : VantorBehaviour
     public void OnConnectFailure()
     {
         _isConnecting = false;
+        float left = MIN_CONNECTING_SECONDS - (Time.RealtimeSinceStartup - _connectingSince);
+        if (left > 0f && this.IsAlive() && SceneObject.ActiveInHierarchy) StartRoutine(UpdateAppearanceAfter(left));
+        else UpdateAppearanceForConnectedState();
+    }
+
+    private IEnumerator UpdateAppearanceAfter(float seconds)
+    {
+        yield return new WaitForSecondsRealtime(seconds);
         UpdateAppearanceForConnectedState();
     }
 
@@ -350,6 +365,7 @@ public class SocialPageButton : VantorBehaviour
     {
         (string app, string web)? settings = SettingsOf(socialNetwork);
         if (settings == null) return;
-        UrlSchemeUtility.TryOpenURL(BuildSettings.Get(settings.Value.app), BuildSettings.Get(settings.Value.web));
+        string app = BuildSettings.Get(settings.Value.app), web = BuildSettings.Get(settings.Value.web);
+        TapNotice.AfterOpening(app + web, UrlSchemeUtility.TryOpenURL(app, web));
     }
 }

@@ -27,6 +27,7 @@ public class ShareManager : VantorManager
         string prompt = customAndroidPromptTitle ?? Localization.GetString(_DEFAULT_ANDROID_PROMPT_TITLE);
         string body = CutIfTooLong(text, true);
         StartRoutine(BlockAndDoAction(() => ShareSheet.Current.ShareImage(imagePath, body, null, prompt)));
+        if (!ShareSheet.Current.IsAvailable) TapNotice.Show(TapNotice.SHARE_SAVED_FORMAT, imagePath);
     }
 
     public void ShareImageWithTextDefaultBrand(string imagePath, string text, string? customAndroidPromptTitle = null) =>
@@ -40,6 +41,7 @@ public class ShareManager : VantorManager
         string prompt = customAndroidPromptTitle ?? Localization.GetString(_DEFAULT_ANDROID_PROMPT_TITLE);
         string body = CutIfTooLong(text, false);
         StartRoutine(BlockAndDoAction(() => ShareSheet.Current.ShareText(null, body, prompt)));
+        if (!ShareSheet.Current.IsAvailable) TapNotice.Show(TapNotice.SHARE_NOT_AVAILABLE);
     }
 
     public void ShareTextDefaultBrand(string text, string? customAndroidPromptTitle = null) =>

@@ -8,6 +8,9 @@ public interface IShareSheet
     void ShareImage(string imagePath, string body, string? subject, string prompt);
 
     void ShareText(string? subject, string body, string prompt);
+
+    /// <summary>Whether a share reaches anyone; the game says so when it does not.</summary>
+    bool IsAvailable => true;
 }
 
 /// <summary>The share sheet in use: the desktop's (nothing to share through) unless a double is set.</summary>
@@ -25,6 +28,8 @@ public static class ShareSheet
 public sealed class DesktopShareSheet : IShareSheet
 {
     public const string NOT_AVAILABLE = "sharing is not available on this device";
+
+    public bool IsAvailable => false;
 
     public void ShareImage(string imagePath, string body, string? subject, string prompt) => Log.Info(NOT_AVAILABLE + " (" + imagePath + ")");
 

@@ -100,6 +100,7 @@ public class AchievementTests : AppFixture
         Achievements.ShowAchievements();
         Assert.Empty(_service.Reported);
         Assert.DoesNotContain("show", _service.Calls);
+        Assert.Equal(TapNotice.GAMES_SERVICE_SIGN_IN_FAILED, TapNotice.Current);
 
         _service.SignInWorks = true;
         Achievements.ShowAchievements();

@@ -101,7 +101,7 @@ public class ConnectButtonTests : OnlineSocialFixture
         FacebookConnectButton button = MakeButton<FacebookConnectButton>();
 
         button.OnPress();
-        Assert.True(RunUntilAnswered(() => !button._isConnecting, dt: 0.05f, seconds: 10));
+        Assert.True(RunUntilAnswered(() => !button._isConnecting && Label(button) != "Connecting...", dt: 0.05f, seconds: 10));
         Assert.Equal(("Retry Sync", "Sync failed. Make sure you're online!"), (Label(button), SubLine(button)));
 
         Backend.ClearScripts();
@@ -117,16 +117,20 @@ public class ConnectButtonTests : OnlineSocialFixture
     }
 
     [Fact]
-    public void Without_a_social_network_the_press_returns_to_connect()
+    public void Without_a_social_network_the_press_shows_connecting_says_why_and_returns_to_connect()
     {
         Boot();
         SocialNetwork.Current = new DesktopSocialNetwork();
         FacebookConnectButton button = MakeButton<FacebookConnectButton>();
 
+        // The failure comes back in the same frame: "Connecting..." still shows for a moment.
         button.OnPress();
-
         Assert.False(button._isConnecting);
-        Assert.Equal("Connect", Label(button));
+        Assert.Equal("Connecting...", Label(button));
+        Assert.Equal(TapNotice.SOCIAL_NOT_AVAILABLE, TapNotice.Current);
+        Game.RunUntil(() => false, (int)(FacebookConnectButton.MIN_CONNECTING_SECONDS * 30));
+        Assert.Equal("Connecting...", Label(button));
+        Assert.True(Game.RunUntil(() => Label(button) == "Connect", 60));
         Assert.Equal("Facebook Sync", Recorded.Events.Last(e => e.Name == "Setting UI Click").Attributes["Button"]);
     }
 

@@ -106,6 +106,7 @@ public class TutorialListTests : FoundationFixture
 
         button.HandleOnClick();
         Assert.Contains(LinesOf(LogLevel.Info), l => l.Contains("No page is set for the tutorial Ghost"));
+        Assert.Equal(TapNotice.NO_PAGE, TapNotice.Current);
     }
 }
 

@@ -24,8 +24,9 @@ public class HelpButtonData : SettingsMainButtonData
         if (url.Length == 0)
         {
             VantorLog.Warning("Settings", "No game-help page is configured.");
+            TapNotice.AfterOpening(url, false);
             return;
         }
-        HostInfo.OpenUrl(url);
+        TapNotice.AfterOpening(url, HostInfo.OpenUrl(url));
     }
 }

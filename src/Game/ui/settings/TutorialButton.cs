@@ -55,9 +55,13 @@ public class TutorialButton : VantorBehaviour
         if (data.Url.Length > 0)
         {
             // Off the device's native helper the page opens through the host's https-only opener.
-            if (!UrlSchemeUtility.TryOpenURL(string.Empty, data.Url)) HostInfo.OpenUrl(data.Url);
+            if (!UrlSchemeUtility.TryOpenURL(string.Empty, data.Url)) TapNotice.AfterOpening(data.Url, HostInfo.OpenUrl(data.Url));
         }
-        else Log.Info("No page is set for the tutorial " + data.Label);
+        else
+        {
+            Log.Info("No page is set for the tutorial " + data.Label);
+            TapNotice.AfterOpening(data.Url, false);
+        }
         HUD.RunningAnalytics?.TagMechanicTutorialPressed(data.Label);
     }
 }
