@@ -91,7 +91,7 @@ public class IconInfo
 
     public Sprite sprite
     {
-        get => _sprite ??= ProceduralSprites.Icon(spriteName, 128);
+        get => _sprite ??= ItemIconSprites.ForName(spriteName);
         set => _sprite = value;
     }
 

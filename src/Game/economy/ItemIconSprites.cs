@@ -17,7 +17,12 @@ public static class ItemIconSprites
     private const int Size = 128;
 
     /// <summary>The picture of that name; unknown names give a circle (with a warning).</summary>
-    public static Sprite ForName(string name) => name switch
+    /// <summary>Names of the form "goal-" and a goal type: the goal's icon, painted in its piece's own colours (drawn untinted).</summary>
+    public const string GOAL_PREFIX = "goal-";
+
+    public static bool IsPainted(string? name) => name != null && name.StartsWith(GOAL_PREFIX, StringComparison.Ordinal);
+
+    public static Sprite ForName(string name) => IsPainted(name) ? GoalPicture(name.Substring(GOAL_PREFIX.Length)) : name switch
     {
         SUPPLY_CRATE => SupplyCrate(),
         SHUFFLER => Shuffler(),
@@ -28,6 +33,12 @@ public static class ItemIconSprites
         STARBURST => Starburst(),
         _ => ProceduralSprites.Icon(name, Size),
     };
+
+    private static Sprite GoalPicture(string goal)
+    {
+        if (!Enum.TryParse(goal, out GoalType type) || !Enum.IsDefined(type)) return ProceduralSprites.Icon(goal, Size);
+        return GoalIcons.For(type) ?? GoalIcons.PaintedMonster();
+    }
 
     private static float Crate(Vector2 p)
     {

@@ -44,9 +44,16 @@ public static class GoalIcons
     };
 
     /// <summary>A monster goal's body, white for the world colour's tint: a round body with two horns.</summary>
-    public static Sprite MonsterBody() => ProceduralSprites.Get("goal-monster", 96, Union(Disc(0f, -0.12f, 0.78f),
+    public static Sprite MonsterBody() => ProceduralSprites.Get("goal-monster-body", 96, MonsterShape);
+
+    /// <summary>A monster in its own colours (lists with no world colour to tint by): horned body, eyes and a grin.</summary>
+    public static Sprite PaintedMonster() => Paint("monster", (Shifted(MonsterShape, 0.03f, -0.05f), Shade), (MonsterShape, ScreenKit.Lavender),
+        (Disc(-0.3f, 0.02f, 0.22f), Color.white), (Disc(0.3f, 0.02f, 0.22f), Color.white), (Disc(-0.26f, -0.01f, 0.1f), Dark), (Disc(0.34f, -0.01f, 0.1f), Dark),
+        (Clip(Outline(Disc(0f, -0.32f, 0.3f), 0.05f), p => p.Y + 0.4f), Dark));
+
+    private static Func<Vector2, float> MonsterShape => Union(Disc(0f, -0.12f, 0.78f),
         Poly(new Vector2(-0.62f, 0.2f), new Vector2(-0.7f, 0.92f), new Vector2(-0.22f, 0.5f)),
-        Poly(new Vector2(0.62f, 0.2f), new Vector2(0.7f, 0.92f), new Vector2(0.22f, 0.5f))));
+        Poly(new Vector2(0.62f, 0.2f), new Vector2(0.7f, 0.92f), new Vector2(0.22f, 0.5f)));
 
     /// <summary>The goals drawn as a tinted disc: the five colours (and none) and the five monsters.</summary>
     public static bool IsTinted(GoalType type)

@@ -159,6 +159,22 @@ public static partial class TileTemplates
 
     // ----- water -----
 
+    internal static readonly Color WaterPoolColor = new Color(0.24f, 0.55f, 0.93f, 0.85f);
+    internal static readonly Color WaterRimColor = new Color(0.78f, 0.91f, 1f, 0.95f);
+
+    /// <summary>Short wave lines in the pool's corners, where the rud on the tile leaves them in sight.</summary>
+    private static Sprite Ripples => ProceduralSprites.Get("water-ripples", _SPRITE_SIZE, p =>
+    {
+        float d = 10f;
+        foreach (Vector2 c in new[] { new Vector2(-0.62f, 0.66f), new Vector2(0.62f, -0.66f) })
+        {
+            Vector2 q = p - c;
+            float wave = MathF.Abs(q.Y - 0.07f * MathF.Sin(q.X * 16f)) - 0.035f;
+            d = Sdf.Union(d, Sdf.Intersect(wave, MathF.Abs(q.X) - 0.22f));
+        }
+        return d;
+    });
+
     private static void BuildWaterTile(SceneObject root)
     {
         WorldColorPalette palette = Palette;
@@ -186,6 +202,10 @@ public static partial class TileTemplates
         {
             if (piece != null) piece.SharedMaterial = water.WaterMaterial;
         }
+        // Water reads as water at a glance, around the rud it holds: a clear blue pool with a light rim and ripples.
+        Shape(waterLayer, "Pool", Square, _S * 0.9f, _S * 0.9f, WaterPoolColor, _ORDER);
+        Shape(waterLayer, "Rim", SquareOutline, _S * 0.9f, _S * 0.9f, WaterRimColor, _ORDER);
+        Shape(waterLayer, "Ripples", Ripples, _S * 0.9f, _S * 0.9f, WaterRimColor, _ORDER);
         water.waterParticles = Bubbles(root.Transform, "WaterBubbles", palette.waterParticleColor, 6);
         water.troughParticles = Bubbles(root.Transform, "TroughDust", palette.troughParticleColor2, 10);
         for (int k = 1; k <= 4; k++)

@@ -93,11 +93,10 @@ public static partial class RudTemplates
         Sdf.Union(Sdf.Capsule(p, new Vector2(-0.34f, 0.3f), new Vector2(0.34f, 0.3f), 0.07f),
             Sdf.Intersect(Sdf.Ring(p, new Vector2(0f, -0.1f), 0.66f, 0.12f), p.Y + 0.1f))));
 
-    private static Sprite Pointer => ProceduralSprites.Get("magnet-pointer", _SPRITE_SIZE, p =>
-        Sdf.Polygon(p, new[] { new Vector2(0.9f, 0f), new Vector2(-0.55f, 0.55f), new Vector2(-0.25f, 0f), new Vector2(-0.55f, -0.55f) }));
+    // The magnet's pointer is a horseshoe magnet whose poles face the way it points (+X): its arms, then its steel tips.
+    private static Sprite Pointer => ProceduralSprites.Get("magnet-horseshoe", _SPRITE_SIZE, p => GoalIcons.MagnetBody(new Vector2(p.Y, -p.X)));
 
-    private static Sprite PointerTip => ProceduralSprites.Get("magnet-tip", _SPRITE_SIZE, p =>
-        Sdf.Polygon(p, new[] { new Vector2(0.9f, 0f), new Vector2(0.2f, 0.28f), new Vector2(0.2f, -0.28f) }));
+    private static Sprite PointerTip => ProceduralSprites.Get("magnet-poles", _SPRITE_SIZE, p => GoalIcons.MagnetTips(new Vector2(p.Y, -p.X)));
 
     private static Sprite CrabShell => ProceduralSprites.Get("crab-shell", _SPRITE_SIZE, p =>
         Sdf.Union(new Vector2(p.X, p.Y * 1.35f).Length() - 0.8f, Sdf.Circle(p, new Vector2(0f, -0.15f), 0.55f)));

@@ -30,6 +30,8 @@ public class TutorialButton : VantorBehaviour
         if (image != null)
         {
             image.Sprite = data.Sprite;
+            // A piece's own picture keeps its colours.
+            if (ItemIconSprites.IsPainted(data.spriteName)) image.Color = Color.white;
             if (data.OverrideSize) image.RectTransform.SizeDelta = new Vector2(data.OverrideWidth, data.OverrideHeight);
         }
         if (_backgroundImage == null) return;
