@@ -73,13 +73,14 @@ public sealed class TapNotice : Behaviour
         _group = canvas.SceneObject.AddComponent<CanvasGroup>();
         _group.BlocksRaycasts = false;
         _group.Interactable = false;
-        Image panel = ScreenKit.RoundedImage(canvas.Transform, "Panel", ScreenKit.WithAlpha(ScreenKit.Night, 0.94f), new Vector2(0.5f, 0f),
-            new Vector2(960f, 170f), new Vector2(0f, 330f), 36f);
+        // Above the bottom buttons the taps come from, below the top bars.
+        Image panel = ScreenKit.RoundedImage(canvas.Transform, "Panel", ScreenKit.WithAlpha(ScreenKit.Night, 0.94f), new Vector2(0.5f, 0.42f),
+            new Vector2(960f, 190f), Vector2.Zero, 36f);
         panel.RaycastTarget = false;
-        _text = ScreenKit.Label(panel.Transform, "Text", string.Empty, 38, ScreenKit.Ink, new Vector2(0.5f, 0.5f), new Vector2(900f, 150f), Vector2.Zero);
+        _text = ScreenKit.Label(panel.Transform, "Text", string.Empty, 44, ScreenKit.Ink, new Vector2(0.5f, 0.5f), new Vector2(900f, 170f), Vector2.Zero);
         _text.BestFit = true;
-        _text.MinSize = 24;
-        _text.MaxSize = 38;
+        _text.MinSize = 26;
+        _text.MaxSize = 44;
         _text.RaycastTarget = false;
         _banner = canvas.SceneObject;
     }
