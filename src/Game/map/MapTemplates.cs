@@ -130,7 +130,8 @@ public static class MapTemplates
         ScreenKit.LocalizedLabel(panel, "Goals Heading", "Goals", 40, ScreenKit.WithAlpha(ScreenKit.PanelInk, 0.7f), Centre, new Vector2(700f, 60f), new Vector2(0f, 220f));
         Image goalsBack = ScreenKit.RoundedImage(panel, "Goals Back", ScreenKit.WithAlpha(ScreenKit.PanelInk, 0.08f), Centre, new Vector2(760f, 220f), new Vector2(0f, 60f), 36f);
         RectTransform goals = UIBuilder.CreateRect(goalsBack.Transform, "Goals");
-        ScreenKit.Place(goals, Centre, new Vector2(760f, 200f), Vector2.Zero);
+        // Raised inside the band so the goals' names under them stay on it.
+        ScreenKit.Place(goals, Centre, new Vector2(760f, 200f), new Vector2(0f, 24f));
         GoalsController controller = goals.SceneObject.AddComponent<GoalsController>();
         controller.goalHolder = goals;
         controller.goalTemplate = new global::Template(GoalWidget.PopupTemplate);
