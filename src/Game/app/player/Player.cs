@@ -27,6 +27,7 @@ public static partial class Player
     private static readonly List<int> levelsChangedDuringPlaySessionHolder = new List<int>();
     private static readonly StringBuilder tempBuilder = new StringBuilder();
     private static bool? _mapInterpolation;
+    private static bool _outsideCatalogueReported;
 
     static Player()
     {
@@ -41,6 +42,7 @@ public static partial class Player
         _initialLoadedProgress = 0;
         levelsChangedDuringPlaySessionHolder.Clear();
         _mapInterpolation = null;
+        _outsideCatalogueReported = false;
         ResetEventsForTests();
         ResetIdentityForTests();
         _lastLevelAttempt = null;
@@ -140,15 +142,27 @@ public static partial class Player
 
     public static bool IsCatalogueLevel(int level) => level >= 1 && level <= CatalogueSize();
 
-    // Records of ids the catalogue does not hold are kept as stored, but count for nothing.
+    // Records of ids the catalogue does not hold are kept as stored (a newer build may know them), but count
+    // for nothing; they are reported once a run, as one summary.
     private static void ReportLevelsOutsideCatalogue(Dictionary<int, PuzzleData> table)
     {
+        if (_outsideCatalogueReported) return;
         int max = CatalogueSize();
+        int count = 0, lowest = int.MaxValue, highest = int.MinValue;
         foreach (int level in table.Keys)
         {
             if (level >= 1 && level <= max) continue;
-            ReportProgress("Stored result of a level outside the catalogue is ignored.", "Level", level);
+            count++;
+            lowest = Math.Min(lowest, level);
+            highest = Math.Max(highest, level);
         }
+        if (count == 0) return;
+        _outsideCatalogueReported = true;
+        var e = new ProgressException("Stored results of levels outside the catalogue are ignored.");
+        e.Data["Count"] = count;
+        e.Data["Lowest"] = lowest;
+        e.Data["Highest"] = highest;
+        ErrorReporter.LogHandledException(e);
     }
 
     private static void UpdateProgressForPuzzle(int levelIndex, int levelScore)
@@ -324,7 +338,7 @@ public static partial class Player
         {
             bool scoreChanged = SetScoreForLevelIfHigher(entry.Key, entry.Value.Score, false);
             bool starsChanged = SetStarsForLevelIfHigher(entry.Key, entry.Value.Stars, false);
-            if ((scoreChanged || starsChanged) && !changed.Contains(entry.Key)) changed.Add(entry.Key);
+            if (scoreChanged || starsChanged) changed.Add(entry.Key);
         }
         UpdateStoredPuzzles();
         UpdateLevelsChangedDuringPlaySessionWithLevels(changed);
@@ -411,9 +425,11 @@ public static partial class Player
     private static void UpdateLevelsChangedDuringPlaySessionWithLevels(List<int> levels)
     {
         UpdateLevelsChangedDuringPlaySessionHolder();
+        // A sync answer may raise many levels at once: membership is asked of a set, not of the list.
+        var held = new HashSet<int>(levelsChangedDuringPlaySessionHolder);
         foreach (int level in levels)
         {
-            if (!levelsChangedDuringPlaySessionHolder.Contains(level)) levelsChangedDuringPlaySessionHolder.Add(level);
+            if (held.Add(level)) levelsChangedDuringPlaySessionHolder.Add(level);
         }
         SetLevelsChangedDuringPlaySession();
     }
@@ -422,7 +438,8 @@ public static partial class Player
     public static void RemoveLevelsChangedDuringPlaySession(List<int> levels)
     {
         UpdateLevelsChangedDuringPlaySessionHolder();
-        foreach (int level in levels) levelsChangedDuringPlaySessionHolder.Remove(level);
+        var removed = new HashSet<int>(levels);
+        levelsChangedDuringPlaySessionHolder.RemoveAll(removed.Contains);
         SetLevelsChangedDuringPlaySession();
     }
 
@@ -437,11 +454,13 @@ public static partial class Player
         string text = LocalStorage.GetString(LEVELS_CHANGED_DURING_PLAY_SESSION_KEY, string.Empty);
         levelsChangedDuringPlaySessionHolder.Clear();
         if (text.Length == 0) return;
+        int unread = 0;
         foreach (string piece in text.Split(','))
         {
             if (int.TryParse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture, out int level)) levelsChangedDuringPlaySessionHolder.Add(level);
-            else ReportProgress("Changed level could not be read.", "Text", text);
+            else unread++;
         }
+        if (unread > 0) ReportProgress("Changed levels could not be read.", "Count", unread);
     }
 
     private static void SetLevelsChangedDuringPlaySession()

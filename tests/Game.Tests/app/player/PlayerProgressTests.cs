@@ -273,7 +273,7 @@ public class PlayerProgressTests : StorageFixture
 
         Assert.Equal(2, stars); // level 2's one star and the repaired one of level 1
         Assert.True(watch.Elapsed < TimeSpan.FromSeconds(2), "took " + watch.Elapsed);
-        Assert.Contains("Stored result of a level outside the catalogue is ignored.", ReportedMessages);
+        Assert.Contains("Stored results of levels outside the catalogue are ignored.", ReportedMessages);
         var table = Player.GetPuzzleDataCopy();
         Assert.Equal(new[] { 1, 2, level }.OrderBy(k => k), table.Keys.OrderBy(k => k));
         Assert.Equal(3, table[level].Stars);
@@ -285,5 +285,32 @@ public class PlayerProgressTests : StorageFixture
         GiveLevels(20);
         Player.UpdatePuzzleData(new Dictionary<int, PuzzleData> { { int.MaxValue, Result(100, 3) }, { 4, Result(100, 1) } });
         Assert.Equal(5, Player.GetProgress());
+    }
+
+    [Fact]
+    public void Many_results_outside_the_catalogue_from_a_sync_are_kept_and_reported_once_a_run_as_one_summary()
+    {
+        GiveLevels(20);
+        var answer = new Dictionary<int, PuzzleData>();
+        for (int level = 1; level <= 20_020; level++) answer[level] = Result(100, 1);
+        Player.UpdatePuzzleData(answer);
+        Assert.Equal(21, Player.GetProgress());
+
+        for (int run = 0; run < 2; run++)
+        {
+            Relaunch();
+            Reporter.Exceptions.Clear();
+            GiveLevels(20);
+            Assert.Equal(21, Player.GetProgress());
+            Assert.Equal(20, Player.GetEarnedStars());
+            Player.UpdateStoredPuzzles();
+
+            var summary = Assert.Single(Reporter.Exceptions);
+            Assert.Equal("Stored results of levels outside the catalogue are ignored.", summary.Message);
+            Assert.Equal(20_000, summary.Data["Count"]);
+            Assert.Equal(21, summary.Data["Lowest"]);
+            Assert.Equal(20_020, summary.Data["Highest"]);
+            Assert.Equal(20_020, Player.GetPuzzleDataCopy().Count);
+        }
     }
 }
