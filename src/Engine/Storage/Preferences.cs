@@ -68,6 +68,9 @@ public static class Preferences
     private static double _dirtySince;
     private static double _lastFailure;
     private static string? _blocked;
+    // Why saving is off whatever the file holds (the data folder could not be locked); kept over reloads
+    // of the same folder, dropped when the data folder moves.
+    private static string? _heldOff;
     private static string? _problem;
     private static double _flushDelay = 1.0;
     private static bool _handedOver;
@@ -269,7 +272,26 @@ public static class Preferences
     internal static void DropLoaded()
     {
         lock (WriteGate)
-        lock (Gate) Forget();
+        lock (Gate)
+        {
+            _heldOff = null;
+            Forget();
+        }
+    }
+
+    /// <summary>
+    /// Turns saving off for the run in the current data folder, whatever the file holds: the store is
+    /// still read, nothing is written, and <see cref="SaveProblem"/> gives <paramref name="reason"/>.
+    /// </summary>
+    public static void KeepFromSaving(string reason)
+    {
+        ArgumentNullException.ThrowIfNull(reason);
+        lock (WriteGate)
+        lock (Gate)
+        {
+            _heldOff = reason;
+            TurnSavingOff(reason);
+        }
     }
 
     private static void Forget()
@@ -278,8 +300,8 @@ public static class Preferences
         _keptAside = new OrderedDictionary<string, string>(StringComparer.Ordinal);
         _dirty = false;
         _urgent = false;
-        _blocked = null;
-        _problem = null;
+        _blocked = _heldOff;
+        _problem = _heldOff;
         _lastFailure = 0;
         _handedOver = false;
     }
