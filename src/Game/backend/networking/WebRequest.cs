@@ -5,6 +5,7 @@ using System.Globalization;
 using System.Text;
 using Engine;
 using EngineRequest = Engine.Net.WebRequest;
+using EngineResult = Engine.Net.WebRequestResult;
 
 namespace VantorUtilities.Networking
 {
@@ -69,6 +70,9 @@ namespace VantorUtilities.Networking
         public event RequestCompleted ThisRequestCompletedEvent = delegate { };
         public event RequestResponseFailedVerification ThisRequestResponseFailedVerificationEvent = delegate { };
         public event RequestEncounteredError ThisRequestEncounteredErrorEvent = delegate { };
+
+        /// <summary>Whether the request carries a signature of its body of its own (the own API's MAC).</summary>
+        protected virtual bool IsSignedByItsBody => false;
 
         private string _url = string.Empty;
         private readonly string? _requestBody;
@@ -292,7 +296,7 @@ namespace VantorUtilities.Networking
 
         private IEnumerator GenerateRequestRoutine(string url, bool signHeaders)
         {
-            if (!TryStep(() => BeginGeneration(url))) yield break;
+            if (!TryStep(() => BeginGeneration(url, signHeaders))) yield break;
             if (signHeaders)
             {
                 IEnumerator signing = SignHeaders();
@@ -324,13 +328,15 @@ namespace VantorUtilities.Networking
             }
         }
 
-        private void BeginGeneration(string url)
+        private void BeginGeneration(string url, bool signHeaders)
         {
             if (string.IsNullOrEmpty(url)) throw new UriFormatException("No URL was supplied for this web request.");
             int cut = url.IndexOf("://", StringComparison.Ordinal);
             if (cut <= 0 || cut + 3 >= url.Length) throw new UriFormatException("URL must contain a protocol and endpoint path.");
             _url = url;
             _request = new EngineRequest(url, RequestMethod);
+            // A signed request, or one that carries the player's data, is never taken to another origin.
+            _request.StaysOnOrigin = signHeaders || IsSignedByItsBody || !string.IsNullOrEmpty(_requestBody);
             GenerateStandardSignedHeaders();
             foreach (KeyValuePair<string, string> header in _additionalSignedHeaders) AddHeader(header.Key, header.Value);
             ConfigureWebRequest();
@@ -483,7 +489,8 @@ namespace VantorUtilities.Networking
             if (_aborted || _ended) yield break;
             _ended = true;
             long code = _request.ResponseCode;
-            if (code <= 0)
+            // A redirect the request may not follow ends it without an answer, whatever status came with it.
+            if (code <= 0 || _request.Result == EngineResult.ConnectionError)
             {
                 ErrorReporter.LeaveBreadcrumb(string.Format(CultureInfo.InvariantCulture, "[{0} {1}] Request encountered error {2}: {3}",
                     RequestMethod, _url, code, string.IsNullOrEmpty(_request.Error) ? "Unknown error" : _request.Error));
