@@ -375,16 +375,25 @@ public static class Preferences
     private static OrderedDictionary<string, Entry> Parse(byte[] bytes, string path)
     {
         var result = new OrderedDictionary<string, Entry>(StringComparer.Ordinal);
-        using var doc = JsonDocument.Parse(bytes);
+        // A byte-order mark written by an editor is no part of the text.
+        ReadOnlyMemory<byte> text = bytes.AsMemory();
+        if (text.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) text = text.Slice(3);
+        using var doc = JsonDocument.Parse(text);
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new DamagedFileException("not an object");
-        if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number
-            || !version.TryGetInt32(out int v) || v < FormatVersion)
+        if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number)
             throw new DamagedFileException("missing or unknown version");
+        // Any number above this build's format is a newer one, however it is written (2.0, 3000000000, 1e400).
+        double v = version.TryGetDouble(out double d) ? d : version.GetRawText().StartsWith('-') ? double.NegativeInfinity : double.PositiveInfinity;
+        if (v < FormatVersion) throw new DamagedFileException("missing or unknown version");
+        bool newer = v > FormatVersion;
+        if (newer)
+            TurnSavingOff($"The saved progress in {path} was written by a newer version of the game (format {version.GetRawText()}); it is read as far as it reads and never written over.");
         if (!root.TryGetProperty("entries", out var entries) || entries.ValueKind != JsonValueKind.Object)
+        {
+            if (newer) return result;
             throw new DamagedFileException("missing entries");
-        if (v > FormatVersion)
-            TurnSavingOff($"The saved progress in {path} was written by a newer version of the game (format {v}); it is read but never written over.");
+        }
 
         foreach (var property in entries.EnumerateObject())
         {

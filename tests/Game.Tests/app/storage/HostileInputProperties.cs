@@ -216,4 +216,46 @@ public class HostileInputProperties : StorageFixture
         }
         Assert.Equal(StoredResults, SimpleAES.Decrypt(Preferences.GetString(Player.PUZZLES_DATA_KEY)));
     }
+
+    private static readonly string[] NewerVersions = { "2", "2.0", "1.5", "3000000000", "1e400", "99999999999999999999" };
+
+    [Property(MaxTest = Tests, Arbitrary = new[] { typeof(HostileArbitraries) })]
+    public void A_preferences_file_of_a_newer_version_is_never_written_over_whatever_its_layout(Mutations change, byte pick, bool bom)
+    {
+        string version = NewerVersions[pick % NewerVersions.Length];
+        string text = change.Apply(File.ReadAllText(Preferences.FilePath)).Replace("\"version\": 1,", "\"version\": " + version + ",");
+        byte[] bytes = Encoding.UTF8.GetBytes(text);
+        if (bom) bytes = [0xEF, 0xBB, 0xBF, .. bytes];
+        string folder = Path.Combine(Game.DataDir, "newer-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        string file = Path.Combine(folder, Preferences.FileName);
+        File.WriteAllBytes(file, bytes);
+        bool newer;
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(text);
+            newer = doc.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object
+                && doc.RootElement.TryGetProperty("version", out var v) && v.GetRawText() == version;
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            newer = false;
+        }
+        DataFolder.Override(folder);
+        try
+        {
+            Preferences.Reload();
+            Preferences.SetInt("touched", 1);
+            Preferences.Save();
+            if (newer)
+            {
+                Assert.True(Preferences.SavingOff);
+                Assert.Equal(bytes, File.ReadAllBytes(file));
+            }
+        }
+        finally
+        {
+            DataFolder.Override(Game.DataDir);
+        }
+    }
 }
