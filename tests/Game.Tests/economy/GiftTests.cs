@@ -91,7 +91,7 @@ public class GiftTests : BackendFixture
     {
         BootOnline();
         string padding = new string('p', 200_000);
-        Assert.True(RunClaimAway("kept", GiftReply("\"type\":\"shuffler\",\"giftAmount\":2,\"giftDurationInHours\":0,\"art\":\"" + padding + "\"") + " "));
+        Assert.True(RunClaimAway("kept", GiftReply("\"type\":\"shuffler\",\"giftAmount\":2,\"giftDurationInHours\":0,\"art\":\"" + padding + "\"")));
         string stored = SimpleAES.Decrypt(LocalStorage.GetString(GiftsManager.UNCLAIMED_GIFT_KEY, ""));
         Assert.Equal("{\"data\":{\"data\":{\"type\":\"shuffler\",\"giftAmount\":\"2\",\"giftDurationInHours\":\"0\"}}}", stored);
 
