@@ -60,7 +60,7 @@ public sealed class AnsweringServer : IDisposable
     public void Dispose() => _listener.Close();
 }
 
-public class RedirectTests : BackendFixture
+public class ClientRequestTests : BackendFixture
 {
     private static void ConfigureSigning()
     {
@@ -129,5 +129,25 @@ public class RedirectTests : BackendFixture
         var followed = server.Seen.Last();
         Assert.Equal(("/new", "{\"a\":1}"), (followed.Path, followed.Body));
         Assert.NotNull(followed.Headers["X-Signature"]);
+    }
+
+    [Theory]
+    [InlineData("https://api.example.com/api/v3/expeditions/42/progress/qf-9", "https://api.example.com/api/v3/expeditions/42/progress/{player}")]
+    [InlineData("https://api.example.com/api/v3/expeditions-completed?player_id=qf-9&x=1", "https://api.example.com/api/v3/expeditions-completed?player_id={player}&x=1")]
+    [InlineData("https://graph.example.com/v2.5/10%2B7/picture?width=9", "https://graph.example.com/v2.5/{player}/picture?width=9")]
+    [InlineData("https://api.example.com/api/v3/qf-90/9/qf", "https://api.example.com/api/v3/qf-90/9/qf")]
+    public void Breadcrumbs_write_a_request_path_without_the_players_ids(string url, string logged) =>
+        Assert.Equal(logged, WebRequest.WithoutPlayerIds(url, "qf-9", "10+7", null));
+
+    [Fact]
+    public void A_request_to_a_path_with_the_players_id_leaves_breadcrumbs_without_it()
+    {
+        BootOnline();
+        Player.SetQuillfenId("qf-secret-9");
+        var request = new VantorWebRequest("GET", Backend.Root + "/api/v3/expeditions/42/progress/qf-secret-9");
+        SendAndWait(request);
+
+        Assert.Contains(Reporter.Breadcrumbs, b => b.Contains("/expeditions/42/progress/{player}", StringComparison.Ordinal));
+        Assert.DoesNotContain(Reporter.Breadcrumbs, b => b.Contains("qf-secret-9", StringComparison.Ordinal));
     }
 }
