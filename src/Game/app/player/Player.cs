@@ -20,6 +20,8 @@ public static partial class Player
 
     private const string _LOG_TAG = "Player";
     private const int _MAX_LEGACY_LEVELS = 400;
+    /// <summary>The most results of levels outside the catalogue that are kept.</summary>
+    public const int MAX_RECORDS_OUTSIDE_CATALOGUE = 1000;
 
     private static Dictionary<int, PuzzleData>? _puzzleData;
     private static int progress = 1;
@@ -65,7 +67,7 @@ public static partial class Player
             if (table != null)
             {
                 _puzzleData = table;
-                ReportLevelsOutsideCatalogue(table);
+                TrimLevelsOutsideCatalogue(table);
                 return table;
             }
 
@@ -142,26 +144,58 @@ public static partial class Player
 
     public static bool IsCatalogueLevel(int level) => level >= 1 && level <= CatalogueSize();
 
-    // Records of ids the catalogue does not hold are kept as stored (a newer build may know them), but count
-    // for nothing; they are reported once a run, as one summary.
-    private static void ReportLevelsOutsideCatalogue(Dictionary<int, PuzzleData> table)
+    // Records of ids the catalogue does not hold count for nothing. The nearest ones above the catalogue are kept
+    // (a newer build may know those levels), at most MAX_RECORDS_OUTSIDE_CATALOGUE of them, so that made-up ids
+    // from a server cannot make every start and every save slow; the rest are dropped. Either is reported once a
+    // run, as one summary.
+    private static void TrimLevelsOutsideCatalogue(Dictionary<int, PuzzleData> table)
+    {
+        List<int> outside = LevelsOutsideCatalogue(table.Keys);
+        if (outside.Count == 0) return;
+        int dropped = 0;
+        if (outside.Count > MAX_RECORDS_OUTSIDE_CATALOGUE)
+        {
+            outside.Sort(NearestAboveCatalogueFirst);
+            for (int i = MAX_RECORDS_OUTSIDE_CATALOGUE; i < outside.Count; i++) table.Remove(outside[i]);
+            dropped = outside.Count - MAX_RECORDS_OUTSIDE_CATALOGUE;
+        }
+        ReportLevelsOutsideCatalogue(outside, dropped);
+    }
+
+    private static List<int> LevelsOutsideCatalogue(IEnumerable<int> levels)
+    {
+        int max = CatalogueSize();
+        var outside = new List<int>();
+        foreach (int level in levels)
+        {
+            if (level < 1 || level > max) outside.Add(level);
+        }
+        return outside;
+    }
+
+    // Ids above the catalogue in rising order, then the others (none or negative ids) in rising order.
+    private static int NearestAboveCatalogueFirst(int a, int b)
+    {
+        bool aAbove = a >= 1, bAbove = b >= 1;
+        if (aAbove != bAbove) return aAbove ? -1 : 1;
+        return a.CompareTo(b);
+    }
+
+    private static void ReportLevelsOutsideCatalogue(List<int> outside, int dropped)
     {
         if (_outsideCatalogueReported) return;
-        int max = CatalogueSize();
-        int count = 0, lowest = int.MaxValue, highest = int.MinValue;
-        foreach (int level in table.Keys)
+        _outsideCatalogueReported = true;
+        int lowest = int.MaxValue, highest = int.MinValue;
+        foreach (int level in outside)
         {
-            if (level >= 1 && level <= max) continue;
-            count++;
             lowest = Math.Min(lowest, level);
             highest = Math.Max(highest, level);
         }
-        if (count == 0) return;
-        _outsideCatalogueReported = true;
         var e = new ProgressException("Stored results of levels outside the catalogue are ignored.");
-        e.Data["Count"] = count;
+        e.Data["Count"] = outside.Count;
         e.Data["Lowest"] = lowest;
         e.Data["Highest"] = highest;
+        e.Data["Dropped"] = dropped;
         ErrorReporter.LogHandledException(e);
     }
 
@@ -334,14 +368,35 @@ public static partial class Player
     public static void UpdatePuzzleData(Dictionary<int, PuzzleData> newData)
     {
         var changed = new List<int>();
+        HashSet<int>? refused = RefusedOutsideCatalogue(newData);
         foreach (KeyValuePair<int, PuzzleData> entry in newData)
         {
+            if (refused != null && refused.Contains(entry.Key)) continue;
             bool scoreChanged = SetScoreForLevelIfHigher(entry.Key, entry.Value.Score, false);
             bool starsChanged = SetStarsForLevelIfHigher(entry.Key, entry.Value.Stars, false);
             if (scoreChanged || starsChanged) changed.Add(entry.Key);
         }
         UpdateStoredPuzzles();
         UpdateLevelsChangedDuringPlaySessionWithLevels(changed);
+    }
+
+    // The incoming levels outside the catalogue that would take the kept ones past the limit, nearest first kept.
+    private static HashSet<int>? RefusedOutsideCatalogue(Dictionary<int, PuzzleData> incoming)
+    {
+        List<int> arriving = LevelsOutsideCatalogue(incoming.Keys);
+        if (arriving.Count == 0) return null;
+        var held = new HashSet<int>(LevelsOutsideCatalogue(_PuzzleData.Keys));
+        arriving.RemoveAll(held.Contains);
+        int room = Math.Max(0, MAX_RECORDS_OUTSIDE_CATALOGUE - held.Count);
+        HashSet<int>? refused = null;
+        if (arriving.Count > room)
+        {
+            arriving.Sort(NearestAboveCatalogueFirst);
+            refused = new HashSet<int>(arriving.GetRange(room, arriving.Count - room));
+        }
+        held.UnionWith(arriving);
+        ReportLevelsOutsideCatalogue(new List<int>(held), refused?.Count ?? 0);
+        return refused;
     }
 
     /// <summary>Writes the loaded results. Nothing is written while none are loaded, so stored results are never replaced by nothing.</summary>
