@@ -47,7 +47,7 @@ public sealed class DataFolderLock : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             heldByAnother = IsHeldElsewhere(e);
-            if (!heldByAnother) GoOnWithoutSaving(e.Message);
+            if (!heldByAnother) GoOnWithoutSaving(Directory.Exists(path) ? "it is a folder, not a file" : e.Message);
             return null;
         }
     }

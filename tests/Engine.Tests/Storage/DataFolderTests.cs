@@ -153,6 +153,7 @@ public sealed class DataFolderLockTests : IDisposable
         using (SecondGame.Start(_temp.Path, 14, out string line))
         {
             Assert.StartsWith("unlocked; problem: The game could not take quillfen.lock", line);
+            if (blocker == "directory") Assert.Contains("(it is a folder, not a file)", line);
             Assert.Null(DataFolderLock.TryAcquire(out bool held));
             Assert.False(held);
             Assert.Equal(24, Preferences.GetInt("won"));
