@@ -258,4 +258,35 @@ public class HostileInputProperties : StorageFixture
             DataFolder.Override(Game.DataDir);
         }
     }
+
+    // A sync answer's player record: two catalogue levels and more made-up ones than are kept.
+    private static readonly string SyncAnswer = "{\"fb_id\":\"f1\",\"id\":\"qf-1\",\"puzzle_data\":{\"puzzles\":[1,2,"
+        + string.Join(",", Enumerable.Range(5000, 1500)) + "],\"scores\":[700,20," + string.Join(",", Enumerable.Repeat(9, 1500))
+        + "],\"stars\":[3,1," + string.Join(",", Enumerable.Repeat(1, 1500)) + "]}}";
+
+    [Property(MaxTest = Tests, Arbitrary = new[] { typeof(HostileArbitraries) })]
+    public void A_damaged_sync_answer_only_raises_results_and_never_stores_more_made_up_levels_than_are_kept(Mutations change)
+    {
+        string answer = change.Apply(SyncAnswer);
+        var watch = Stopwatch.StartNew();
+        JSONClass? json;
+        try
+        {
+            json = JSON.Parse(answer) as JSONClass;
+        }
+        catch (FormatException)
+        {
+            json = null;
+        }
+        var record = new QuillfenPlayerData();
+        if (json != null && record.TryInitFromJsonObject(json)) Player.UpdatePuzzleData(record.puzzle_data);
+        Player.UpdateStoredPuzzles();
+        Relaunch();
+        Dictionary<int, PuzzleData> stored = Player.GetPuzzleDataCopy();
+        Assert.True(watch.Elapsed < Bound, "took " + watch.Elapsed);
+
+        Assert.True(stored.Keys.Count(l => !Player.IsCatalogueLevel(l)) <= Player.MAX_RECORDS_OUTSIDE_CATALOGUE);
+        Assert.True(stored[1].Score >= 500 && stored[1].Stars == 3, "level 1 lost its result");
+        Assert.True(stored[2].Score >= 90 && stored[2].Stars >= 1, "level 2 lost its result");
+    }
 }
