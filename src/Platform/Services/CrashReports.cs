@@ -33,7 +33,7 @@ public sealed class DesktopCrashReportPlugin : ICrashReportPlugin
     public const string FolderName = "CrashReports";
     public const int DefaultMaxBreadcrumbs = 100;
     /// <summary>The longest text a report or breadcrumb keeps of any one value.</summary>
-    public const int MaxTextChars = 4096;
+    public const int MaxTextChars = ReportText.MaxChars;
 
     private readonly Queue<string> _breadcrumbs = new Queue<string>();
     private int _maxBreadcrumbs = DefaultMaxBreadcrumbs;
@@ -51,12 +51,7 @@ public sealed class DesktopCrashReportPlugin : ICrashReportPlugin
     public static string FolderPath => DataFolder.Combine(FolderName);
 
     /// <summary>The text as it is, or its first <see cref="MaxTextChars"/> characters and a note of its length.</summary>
-    public static string Cut(string? text)
-    {
-        if (text == null) return string.Empty;
-        if (text.Length <= MaxTextChars) return text;
-        return text.Substring(0, MaxTextChars) + "... [cut; " + text.Length.ToString(System.Globalization.CultureInfo.InvariantCulture) + " characters in all]";
-    }
+    public static string Cut(string? text) => ReportText.Cut(text);
 
     public void LogHandledException(string message, string level, string logger, string culprit, string[] tags, string[] extras,
         string[] dataKeys, string[] dataValues, string[] exceptionDataModel, string[] stackFrameJson, string[] fingerprint)
@@ -184,6 +179,20 @@ public sealed class DesktopCrashReportPlugin : ICrashReportPlugin
         {
             writer.WriteStringValue(json);
         }
+    }
+}
+
+/// <summary>How much of any one text a crash report or breadcrumb carries, whichever plugin takes it.</summary>
+public static class ReportText
+{
+    public const int MaxChars = 4096;
+
+    /// <summary>The text as it is, or its first <see cref="MaxChars"/> characters and a note of its full length.</summary>
+    public static string Cut(string? text)
+    {
+        if (text == null) return string.Empty;
+        if (text.Length <= MaxChars) return text;
+        return text.Substring(0, MaxChars) + "... [cut; " + text.Length.ToString(System.Globalization.CultureInfo.InvariantCulture) + " characters in all]";
     }
 }
 

@@ -172,6 +172,28 @@ public class SentryReporterTests : FoundationFixture
     }
 
     [Fact]
+    public void EveryPluginGetsAtMostAFewKilobytesOfAnyBodyInAReportOrBreadcrumb()
+    {
+        SentryReporter reporter = Reporter();
+        string body = new string('b', 1_000_000);
+        reporter.LeaveBreadcrumb("answer: " + body);
+        reporter.LeaveBreadcrumb("http", body, ErrorReporter.BreadcrumbSeverityLevel.Info, ErrorReporter.BreadcrumbType.HTTP,
+            new Dictionary<string, object> { ["Body"] = body });
+        var e = new Exception("failed: " + body);
+        e.Data["Json"] = body;
+        reporter.LogHandledException(e);
+
+        object?[] report = Reports().Single();
+        var texts = new List<string> { (string)report[0]! };
+        texts.AddRange(Texts(report, 7));
+        texts.AddRange(Texts(report, 8));
+        texts.AddRange(Plugin.Calls.Where(c => c.Method == "leaveBreadcrumb").SelectMany(c => c.Args.OfType<string>().Concat(c.Args.OfType<string[]>().SelectMany(a => a))));
+        Assert.All(texts, t => Assert.True(t.Length < 8 * 1024, t.Length + " characters"));
+        Assert.EndsWith("[cut; 1000008 characters in all]", (string)report[0]!);
+        Assert.EndsWith("[cut; 1000000 characters in all]", Texts(report, 7)[0]);
+    }
+
+    [Fact]
     public void AnErrorLoggedWhileAReportIsMadeStartsNoOtherReport()
     {
         var plugin = new ErrorLoggingCrashPlugin();
