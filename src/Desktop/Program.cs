@@ -24,12 +24,12 @@ public static class Program
         using DataFolderLock? dataLock = DataFolderLock.TryAcquire(out bool heldByAnother);
         if (heldByAnother)
         {
-            if (InstanceChannel.TrySend(LaunchArguments.Link))
+            if (InstanceChannel.TrySend(LaunchArguments.Link, out string? why))
             {
                 Console.WriteLine("quillfen: the game is already running" + (LaunchArguments.Link != null ? "; the link was handed to it." : "."));
                 return 0;
             }
-            Console.Error.WriteLine($"quillfen: another instance holds the data folder {DataFolder.Path} and does not answer.");
+            Console.Error.WriteLine($"quillfen: another instance holds the data folder {DataFolder.Path}, and {why}.");
             return 3;
         }
         using InstanceChannel? channel = dataLock != null

@@ -21,6 +21,12 @@ public static class ImageCodec
     /// <summary>The widest and tallest image accepted (downloaded pictures are outside input).</summary>
     public const int MaxDimension = 8192;
 
+    /// <summary>
+    /// The most pixels a picture from outside (a download, a file of the data folder) may have: 2048×2048,
+    /// 16 MiB once decoded.
+    /// </summary>
+    public const long MaxDownloadedPixels = 2048L * 2048;
+
     private static readonly byte[] PngSignature = { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A };
 
     /// <summary>The format named by the first bytes (PNG signature, or JPEG start marker followed by a marker).</summary>
@@ -32,10 +38,13 @@ public static class ImageCodec
     }
 
     /// <summary>Decodes a PNG or JPEG file into a new texture.</summary>
-    public static Texture2D Decode(byte[] data)
+    public static Texture2D Decode(byte[] data) => Decode(data, (long)MaxDimension * MaxDimension);
+
+    /// <summary>Decodes a PNG or JPEG file of at most <paramref name="maxPixels"/> pixels into a new texture.</summary>
+    public static Texture2D Decode(byte[] data, long maxPixels)
     {
         ArgumentNullException.ThrowIfNull(data);
-        var image = DecodeImage(data);
+        var image = DecodeImage(data, maxPixels);
         var texture = new Texture2D(image.Width, image.Height);
         image.CopyInto(texture);
         return texture;
@@ -64,7 +73,10 @@ public static class ImageCodec
     /// Decodes the pixels without touching any texture, so it may run on any thread; the result is copied into a
     /// texture on the main thread with <see cref="DecodedImage.CopyInto"/>.
     /// </summary>
-    public static DecodedImage DecodeImage(byte[] data)
+    public static DecodedImage DecodeImage(byte[] data) => DecodeImage(data, (long)MaxDimension * MaxDimension);
+
+    /// <summary>As <see cref="DecodeImage(byte[])"/>, refusing an image of more than <paramref name="maxPixels"/> pixels before decoding it.</summary>
+    public static DecodedImage DecodeImage(byte[] data, long maxPixels)
     {
         ArgumentNullException.ThrowIfNull(data);
         var format = DetectFormat(data);
@@ -88,6 +100,8 @@ public static class ImageCodec
         if (header.Width <= 0 || header.Height <= 0) throw new ImageFormatException($"{kind} image has no size ({header.Width}x{header.Height}).");
         if (header.Width > MaxDimension || header.Height > MaxDimension)
             throw new ImageFormatException($"{kind} image is {header.Width}x{header.Height}, larger than {MaxDimension}x{MaxDimension}.");
+        if ((long)header.Width * header.Height > maxPixels)
+            throw new ImageFormatException($"{kind} image is {header.Width}x{header.Height}, more than the {maxPixels} pixels allowed.");
 
         ImageResult result;
         try

@@ -68,7 +68,7 @@ public sealed class ImageFileRequest : AsyncOperation
         string? error = null;
         try
         {
-            if (!_aborted) image = ImageCodec.DecodeImage(File.ReadAllBytes(Path));
+            if (!_aborted) image = ImageCodec.DecodeImage(File.ReadAllBytes(Path), ImageCodec.MaxDownloadedPixels);
         }
         catch (ImageFormatException e)
         {

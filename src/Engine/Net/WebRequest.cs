@@ -184,6 +184,23 @@ public sealed class WebRequest
     /// <summary>The body to upload; null for none.</summary>
     public byte[]? UploadBytes => _body;
 
+    /// <summary>
+    /// Marks a request that carries the caller's own credentials or data (a signed request, a body of
+    /// player data): it never follows a redirect to another origin, which ends it as an error instead.
+    /// Requests with user info in the URL or an Authorization or Cookie header are treated so anyway.
+    /// </summary>
+    public bool StaysOnOrigin
+    {
+        get => _staysOnOrigin;
+        set
+        {
+            EnsureNotSent();
+            _staysOnOrigin = value;
+        }
+    }
+
+    private bool _staysOnOrigin;
+
     /// <summary>Runs on the main thread once the request is done, whatever the result.</summary>
     public event Action<WebRequest>? Completed;
 
@@ -316,7 +333,8 @@ public sealed class WebRequest
         // The worker owns the source and disposes it when the transfer has wound down.
         _abort = new CancellationTokenSource();
         double total = _timeout > 0 ? _timeout : DefaultTimeoutSeconds;
-        var snapshot = new SendState(message, _abort, total, MaxResponseBytes, ContentHandler, CacheWrites(message));
+        var snapshot = new SendState(message, _abort, total, MaxResponseBytes, ContentHandler, CacheWrites(message),
+            _staysOnOrigin || CarriesCredentials(message));
         _ = Task.Run(() => RunAsync(snapshot));
         return _operation;
     }
@@ -351,7 +369,7 @@ public sealed class WebRequest
     // ----- inner workings -----
 
     private sealed record SendState(HttpRequestMessage Message, CancellationTokenSource AbortSource, double TimeoutSeconds,
-        long MaxBytes, Func<byte[], object?>? Handler, bool WriteCache);
+        long MaxBytes, Func<byte[], object?>? Handler, bool WriteCache, bool StaysOnOrigin);
 
     private sealed class Outcome
     {
@@ -448,19 +466,16 @@ public sealed class WebRequest
     /// <summary>The most redirects one request follows.</summary>
     public const int MaxRedirects = 10;
 
-    // Header names that carry who the caller is: such a request never follows a redirect to another origin.
-    private static readonly string[] CredentialWords = { "auth", "key", "token", "secret", "signature", "session", "password", "cookie" };
+    // The standard headers that say who the caller is.
+    private static readonly string[] CredentialHeaders = { "Authorization", "Proxy-Authorization", "Cookie" };
 
-    /// <summary>Whether the request carries credentials: user info in the URL, or a header such as Authorization, Cookie or X-API-Key.</summary>
+    /// <summary>Whether the message carries credentials the standard way: user info in the URL, or an Authorization, Proxy-Authorization or Cookie header.</summary>
     internal static bool CarriesCredentials(HttpRequestMessage message)
     {
         if (!string.IsNullOrEmpty(message.RequestUri?.UserInfo)) return true;
-        foreach (var header in message.Headers)
+        foreach (string name in CredentialHeaders)
         {
-            foreach (string word in CredentialWords)
-            {
-                if (header.Key.Contains(word, StringComparison.OrdinalIgnoreCase)) return true;
-            }
+            if (message.Headers.Contains(name)) return true;
         }
         return false;
     }
@@ -476,9 +491,8 @@ public sealed class WebRequest
     /// a POST, become a GET without body; 307/308 keep method and body; never from https to http),
     /// except that a request carrying credentials is not taken to another origin: that is an error.
     /// </summary>
-    private static async Task<(HttpResponseMessage Response, Outcome? Refused)> SendFollowingAsync(HttpRequestMessage first, CancellationToken token)
+    private static async Task<(HttpResponseMessage Response, Outcome? Refused)> SendFollowingAsync(HttpRequestMessage first, bool credentials, CancellationToken token)
     {
-        bool credentials = CarriesCredentials(first);
         Uri origin = first.RequestUri!;
         HttpRequestMessage message = first;
         for (int hop = 0; ; hop++)
@@ -534,7 +548,7 @@ public sealed class WebRequest
 
     private async Task<Outcome> TransferAsync(SendState state, CancellationToken token)
     {
-        var (sent, refused) = await SendFollowingAsync(state.Message, token).ConfigureAwait(false);
+        var (sent, refused) = await SendFollowingAsync(state.Message, state.StaysOnOrigin, token).ConfigureAwait(false);
         if (refused != null) return refused;
         using var response = sent;
         using var followed = ReferenceEquals(sent.RequestMessage, state.Message) ? null : sent.RequestMessage;

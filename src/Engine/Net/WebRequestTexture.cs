@@ -9,10 +9,11 @@ namespace Engine.Net;
 /// </summary>
 public static class WebRequestTexture
 {
+    /// <summary>An image download; a picture of more than <see cref="ImageCodec.MaxDownloadedPixels"/> pixels is refused undecoded.</summary>
     public static WebRequest Get(string url)
     {
         var request = WebRequest.Get(url);
-        request.ContentHandler = bytes => ImageCodec.Decode(bytes);
+        request.ContentHandler = bytes => ImageCodec.Decode(bytes, ImageCodec.MaxDownloadedPixels);
         return request;
     }
 

@@ -17,8 +17,10 @@ public sealed class DataFolderLock : IDisposable
 
     /// <summary>
     /// Takes the data folder. Null when it is not taken: <paramref name="heldByAnother"/> tells whether
-    /// another process holds it (then this one should hand over and leave), else the folder cannot be
-    /// used and the run goes on without the lock (nothing can be saved there anyway).
+    /// another process holds it (then this one should hand over and leave); for any other reason (the
+    /// lock file is a folder, may not be opened, the folder cannot be used) the run goes on without the
+    /// lock and without saving, so that it cannot write over the progress of a game that runs beside
+    /// it: <see cref="Preferences.SaveProblem"/> says why.
     /// </summary>
     public static DataFolderLock? TryAcquire(out bool heldByAnother)
     {
@@ -28,8 +30,9 @@ public sealed class DataFolderLock : IDisposable
         {
             path = DataFolder.Combine(FileName);
         }
-        catch (ArgumentException)
+        catch (ArgumentException e)
         {
+            GoOnWithoutSaving(e.Message);
             return null;
         }
         try
@@ -44,9 +47,15 @@ public sealed class DataFolderLock : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             heldByAnother = IsHeldElsewhere(e);
-            if (!heldByAnother) Log.Error($"The data folder could not be locked ({e.Message}); going on without the lock.");
+            if (!heldByAnother) GoOnWithoutSaving(Directory.Exists(path) ? "it is a folder, not a file" : e.Message);
             return null;
         }
+    }
+
+    private static void GoOnWithoutSaving(string why)
+    {
+        Log.Error($"The data folder could not be locked ({why}); going on without the lock.");
+        Preferences.KeepFromSaving($"The game could not take {FileName} in the data folder ({why}), so another game may be running on it; progress is not saved in this run.");
     }
 
     // The lock is refused as "would block" (EWOULDBLOCK: 11 on Linux, 35 on macOS) or, on Windows, as a

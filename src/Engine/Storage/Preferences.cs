@@ -68,6 +68,9 @@ public static class Preferences
     private static double _dirtySince;
     private static double _lastFailure;
     private static string? _blocked;
+    // Why saving is off whatever the file holds (the data folder could not be locked); kept over reloads
+    // of the same folder, dropped when the data folder moves.
+    private static string? _heldOff;
     private static string? _problem;
     private static double _flushDelay = 1.0;
     private static bool _handedOver;
@@ -269,7 +272,26 @@ public static class Preferences
     internal static void DropLoaded()
     {
         lock (WriteGate)
-        lock (Gate) Forget();
+        lock (Gate)
+        {
+            _heldOff = null;
+            Forget();
+        }
+    }
+
+    /// <summary>
+    /// Turns saving off for the run in the current data folder, whatever the file holds: the store is
+    /// still read, nothing is written, and <see cref="SaveProblem"/> gives <paramref name="reason"/>.
+    /// </summary>
+    public static void KeepFromSaving(string reason)
+    {
+        ArgumentNullException.ThrowIfNull(reason);
+        lock (WriteGate)
+        lock (Gate)
+        {
+            _heldOff = reason;
+            TurnSavingOff(reason);
+        }
     }
 
     private static void Forget()
@@ -278,8 +300,8 @@ public static class Preferences
         _keptAside = new OrderedDictionary<string, string>(StringComparer.Ordinal);
         _dirty = false;
         _urgent = false;
-        _blocked = null;
-        _problem = null;
+        _blocked = _heldOff;
+        _problem = _heldOff;
         _lastFailure = 0;
         _handedOver = false;
     }
@@ -353,16 +375,25 @@ public static class Preferences
     private static OrderedDictionary<string, Entry> Parse(byte[] bytes, string path)
     {
         var result = new OrderedDictionary<string, Entry>(StringComparer.Ordinal);
-        using var doc = JsonDocument.Parse(bytes);
+        // A byte-order mark written by an editor is no part of the text.
+        ReadOnlyMemory<byte> text = bytes.AsMemory();
+        if (text.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) text = text.Slice(3);
+        using var doc = JsonDocument.Parse(text);
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new DamagedFileException("not an object");
-        if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number
-            || !version.TryGetInt32(out int v) || v < FormatVersion)
+        if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number)
             throw new DamagedFileException("missing or unknown version");
+        // Any number above this build's format is a newer one, however it is written (2.0, 3000000000, 1e400).
+        double v = version.TryGetDouble(out double d) ? d : version.GetRawText().StartsWith('-') ? double.NegativeInfinity : double.PositiveInfinity;
+        if (v < FormatVersion) throw new DamagedFileException("missing or unknown version");
+        bool newer = v > FormatVersion;
+        if (newer)
+            TurnSavingOff($"The saved progress in {path} was written by a newer version of the game (format {version.GetRawText()}); it is read as far as it reads and never written over.");
         if (!root.TryGetProperty("entries", out var entries) || entries.ValueKind != JsonValueKind.Object)
+        {
+            if (newer) return result;
             throw new DamagedFileException("missing entries");
-        if (v > FormatVersion)
-            TurnSavingOff($"The saved progress in {path} was written by a newer version of the game (format {v}); it is read but never written over.");
+        }
 
         foreach (var property in entries.EnumerateObject())
         {

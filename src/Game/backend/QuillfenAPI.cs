@@ -173,6 +173,8 @@ public class VantorWebRequest : WebRequest
 
     private static Dictionary<string, string>? _unsignedHeadersForEmptyBody;
 
+    protected override bool IsSignedByItsBody => true;
+
     static VantorWebRequest()
     {
         TestResets.Register(() => _unsignedHeadersForEmptyBody = null);

@@ -125,7 +125,13 @@ public class GiftsManager : VantorBehaviour
             PresentGiftErrorUI(_GENERIC_ERROR_MESSAGE);
             return;
         }
-        SetUnclaimedGift(request.ResponseText);
+        string stored = GiftFieldsRead(request.ResponseText!);
+        if (StoredAnswer.IsRefused(stored, "gift"))
+        {
+            PresentGiftErrorUI(_GENERIC_ERROR_MESSAGE);
+            return;
+        }
+        SetUnclaimedGift(stored);
         if (CanShowGiftUI) HandleUnclaimedGift();
     }
 
@@ -200,6 +206,24 @@ public class GiftsManager : VantorBehaviour
             return null;
         }
         return FormatGiftDataText(plain);
+    }
+
+    // The gift's fields the game reads, in the answer's own shape {"data": {"data": {...}}}.
+    private static readonly string[] _giftFields = { "type", "giftAmount", "giftDurationInHours", "message" };
+
+    private static string GiftFieldsRead(string answer)
+    {
+        Dictionary<string, string> read = FormatGiftDataText(answer);
+        var inner = new JSONClass();
+        foreach (string field in _giftFields)
+        {
+            if (read.TryGetValue(field, out string? value)) inner.Add(field, value);
+        }
+        var outer = new JSONClass();
+        outer.Add("data", inner);
+        var root = new JSONClass();
+        root.Add("data", outer);
+        return root.ToString();
     }
 
     /// <summary>The members of "data"."data" by name with their texts; empty when either is not an object.</summary>

@@ -19,6 +19,8 @@ public class HUDLivesProgressBar : VantorBehaviour
     public const string _MAX_LIVES_TEXT = "Max Lives";
     public const string _NEXT_LIFE_IN_TEXT = "Next Life In";
     public const string _ENDS_IN_TEXT = "Ends In";
+    private const int _LONG_FORM_DAYS = 100;
+    private const int _MOST_DAYS_SHOWN = 999;
 
     public LocalizedText? timerText;
     public bool animateHeartBreak;
@@ -355,7 +357,10 @@ public class HUDLivesProgressBar : VantorBehaviour
         _shownSeconds = seconds;
         _shownPrefix = prefixKey;
         var inv = System.Globalization.CultureInfo.CurrentCulture;
-        string time = withDays
+        // A window of months or more (a clock far ahead, a huge grant) shows whole days, at most 999, so the text fits.
+        string time = withDays && left.Days >= _LONG_FORM_DAYS
+            ? Localization.GetStringWithFormatting("{0} Days", Math.Min(left.Days, _MOST_DAYS_SHOWN))
+            : withDays
             ? string.Format(inv, "{0}:{1:00}:{2:00}:{3:00}", left.Days, left.Hours, left.Minutes, left.Seconds)
             : string.Format(inv, "{0}:{1:00}", (long)left.TotalMinutes, left.Seconds);
         if (timerText != null) timerText.ShowUnlocalized(Localization.Concatenate(Localization.GetString(prefixKey), time));

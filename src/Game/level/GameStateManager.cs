@@ -224,23 +224,26 @@ public class GameStateManager : VantorBehaviour
         GameStateChangedEvent();
     }
 
+    // A score (a saved one too) saturates at the ends of int instead of wrapping round.
+    private static int AddScore(int score, int points) => (int)Math.Clamp((long)score + points, int.MinValue, int.MaxValue);
+
     public void IncrementProgress(int score)
     {
-        progressModel.score += score;
+        progressModel.score = AddScore(progressModel.score, score);
         GameStateChangedEvent();
     }
 
     public void IncrementGoal(GoalType t, int score)
     {
         goalModel.IncrementGoal(t, 1);
-        progressModel.score += score;
+        progressModel.score = AddScore(progressModel.score, score);
         GameStateChangedEvent();
     }
 
     public void DecrementGoal(GoalType t, int score)
     {
         goalModel.DecrementGoal(t);
-        progressModel.score += score;
+        progressModel.score = AddScore(progressModel.score, score);
         GameStateChangedEvent();
     }
 

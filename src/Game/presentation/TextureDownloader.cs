@@ -142,7 +142,7 @@ public static class TextureDownloader
         {
             try
             {
-                texture = ImageCodec.Decode(bytes);
+                texture = ImageCodec.Decode(bytes, ImageCodec.MaxDownloadedPixels);
             }
             catch (ImageFormatException)
             {

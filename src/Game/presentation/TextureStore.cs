@@ -318,7 +318,24 @@ public static class TextureStore
 public sealed class TextureRuntimeCache
 {
     private const string _LOG_TAG = "TextureRuntimeCache";
+
+    /// <summary>The most memory the cached textures take together (4 bytes a pixel), by default.</summary>
+    public const long DEFAULT_BUDGET_BYTES = 128L * 1024 * 1024;
+
     private readonly Dictionary<string, Texture2D> _textureCache = new Dictionary<string, Texture2D>(StringComparer.Ordinal);
+    // Most recently used first; each key with the bytes its texture took when cached.
+    private readonly LinkedList<(string Key, long Bytes)> _recency = new LinkedList<(string Key, long Bytes)>();
+    private readonly Dictionary<string, LinkedListNode<(string Key, long Bytes)>> _places = new Dictionary<string, LinkedListNode<(string Key, long Bytes)>>(StringComparer.Ordinal);
+    private long _bytes;
+
+    /// <summary>
+    /// The most memory the cached textures take together; caching past it destroys and forgets the least
+    /// recently used ones (never the one just cached).
+    /// </summary>
+    public long BudgetBytes { get; set; } = DEFAULT_BUDGET_BYTES;
+
+    /// <summary>What the cached textures take together now.</summary>
+    public long CachedBytes => _bytes;
 
     public bool ContainsKey(string? key)
     {
@@ -341,15 +358,20 @@ public sealed class TextureRuntimeCache
         if (!texture.IsAlive())
         {
             VantorLog.Warning(_LOG_TAG, "Found a cached texture set to null for " + key + ". Deleting key...");
-            _textureCache.Remove(key);
+            Forget(key);
             return null;
+        }
+        if (_places.TryGetValue(key, out var place) && place != _recency.First)
+        {
+            _recency.Remove(place);
+            _recency.AddFirst(place);
         }
         return texture;
     }
 
     internal Texture2D? PeekTexture(string key) => _textureCache.TryGetValue(key, out Texture2D? texture) ? texture : null;
 
-    /// <summary>Keeps the texture under the key; a replaced texture is not destroyed.</summary>
+    /// <summary>Keeps the texture under the key, as the most recently used; a replaced texture is not destroyed.</summary>
     public void CacheTexture(string? key, Texture2D? texture)
     {
         if (key == null)
@@ -364,12 +386,33 @@ public sealed class TextureRuntimeCache
         }
         if (_textureCache.TryGetValue(key, out Texture2D? old) && old.IsAlive())
             VantorLog.Warning(_LOG_TAG, "Overwritting Found a cached texture set to null for " + key + ". Deleting key...");
+        Forget(key);
         _textureCache[key] = texture;
+        long bytes = (long)Math.Max(0, texture.Width) * Math.Max(0, texture.Height) * 4;
+        _places[key] = _recency.AddFirst((key, bytes));
+        _bytes += bytes;
+        while (_bytes > BudgetBytes && _recency.Last != null && _recency.Last != _recency.First)
+        {
+            string oldest = _recency.Last.Value.Key;
+            Texture2D? dropped = PeekTexture(oldest);
+            Forget(oldest);
+            if (dropped.IsAlive()) dropped!.Destroy();
+            VantorLog.Log(_LOG_TAG, "Dropped the least recently used texture " + oldest + " to stay within the memory budget.");
+        }
     }
 
     public void ClearKey(string key)
     {
-        if (!_textureCache.Remove(key)) VantorLog.Warning(_LOG_TAG, "Trying to remove a non-existent texture key " + key);
+        if (!_textureCache.ContainsKey(key)) VantorLog.Warning(_LOG_TAG, "Trying to remove a non-existent texture key " + key);
+        Forget(key);
+    }
+
+    private void Forget(string key)
+    {
+        _textureCache.Remove(key);
+        if (!_places.Remove(key, out var place)) return;
+        _bytes -= place.Value.Bytes;
+        _recency.Remove(place);
     }
 }
 

@@ -57,6 +57,10 @@ public sealed class ServiceLog
 
     public long MaxBytes { get; set; } = DefaultMaxBytes;
 
+    /// <summary>The longest line; a longer one is written as its call, its length and the start of its text.</summary>
+    public const int MaxLineBytes = 4096;
+    private const int _KEPT_HEAD_CHARS = 500;
+
     public static string FolderPath => DataFolder.Combine(FolderName);
 
     public static string FilePath => DataFolder.Combine(FolderName, FileName);
@@ -76,6 +80,7 @@ public sealed class ServiceLog
                 fields?.Invoke(writer);
                 writer.WriteEndObject();
             }
+            if (buffer.Length >= MaxLineBytes) buffer = CutLine(buffer, service, call);
             buffer.WriteByte((byte)'\n');
             Directory.CreateDirectory(FolderPath);
             string path = FilePath;
@@ -91,6 +96,26 @@ public sealed class ServiceLog
             Log.Warning("The services log could not be written: " + e.Message);
         }
     }
+
+    private static MemoryStream CutLine(MemoryStream line, string service, string call)
+    {
+        string text = System.Text.Encoding.UTF8.GetString(line.GetBuffer(), 0, (int)Math.Min(line.Length, _KEPT_HEAD_CHARS * 4));
+        if (text.Length > _KEPT_HEAD_CHARS) text = text.Substring(0, _KEPT_HEAD_CHARS);
+        var cut = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(cut))
+        {
+            writer.WriteStartObject();
+            writer.WriteString("time", DateTime.UtcNow.ToString("o", System.Globalization.CultureInfo.InvariantCulture));
+            writer.WriteString("service", Head(service));
+            writer.WriteString("call", Head(call));
+            writer.WriteNumber("cutFromBytes", line.Length);
+            writer.WriteString("head", text);
+            writer.WriteEndObject();
+        }
+        return cut;
+    }
+
+    private static string Head(string text) => text.Length > 100 ? text.Substring(0, 100) : text;
 
     internal static void WriteTexts(Utf8JsonWriter writer, string name, IEnumerable<KeyValuePair<string, string>> values)
     {

@@ -402,15 +402,20 @@ public sealed class WebRequestTests : IDisposable
     }
 
     [Theory]
-    [InlineData(302)]
-    [InlineData(307)]
-    [InlineData(308)]
-    public void A_request_with_credentials_never_follows_a_redirect_to_another_origin(int code)
+    [InlineData(302, "marked")]
+    [InlineData(307, "marked")]
+    [InlineData(308, "marked")]
+    [InlineData(307, "Authorization")]
+    [InlineData(302, "Cookie")]
+    public void A_request_with_credentials_never_follows_a_redirect_to_another_origin(int code, string how)
     {
         var elsewhere = Serve(200, "stolen");
         var server = Serve(code, "moved", ("Location", elsewhere.Url("/collect")));
         var request = new WebRequest(server.Url("/upload"), "POST");
-        request.SetRequestHeader("X-API-Key", "secret-key");
+        // A header name alone does not decide: what the request is does.
+        request.SetRequestHeader("X-Vantor-MAC-v1", "mac");
+        if (how == "marked") request.StaysOnOrigin = true;
+        else request.SetRequestHeader(how, "secret");
         request.SetBody("{\"store\":\"everything\"}", "application/json");
         Run(request);
 
@@ -435,6 +440,7 @@ public sealed class WebRequestTests : IDisposable
             ? LoopbackServer.Respond(c, 307, "moved", "text/plain", ("Location", "/new"))
             : LoopbackServer.Respond(c, 200, "kept"));
         var post = new WebRequest(self.Url("/old"), "POST");
+        post.StaysOnOrigin = true;
         post.SetRequestHeader("X-API-Key", "k");
         post.SetBody("{\"a\":1}", "application/json");
         Run(post);

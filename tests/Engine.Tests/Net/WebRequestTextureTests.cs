@@ -64,4 +64,21 @@ public sealed class WebRequestTextureTests : IDisposable
         Assert.Equal("<html>not found</html>", request.DownloadedText);
         Assert.False(HttpCache.Exists(request.Url)); // nothing undecodable is cached
     }
+
+    [Theory]
+    [InlineData(2048, 2048, true)]
+    [InlineData(2049, 2048, false)]
+    [InlineData(4097, 1024, false)]
+    public void A_downloaded_picture_above_the_pixel_count_is_refused_undecoded(int width, int height, bool taken)
+    {
+        byte[] png = ImageCodec.EncodePng(new Texture2D(width, height));
+        var request = WebRequestTexture.Get(ServeBytes(png, "image/png"));
+        request.SendWebRequest();
+        NetTestSteps.StepUntilDone(_host, request);
+
+        Assert.Equal(taken ? WebRequestResult.Success : WebRequestResult.DataProcessingError, request.Result);
+        if (!taken) Assert.Contains($"PNG image is {width}x{height}, more than the 4194304 pixels allowed", request.Error);
+        // Built-in pictures are not downloads: the same bytes decode there up to the dimension cap.
+        Assert.Equal(width, ImageCodec.Decode(png).Width);
+    }
 }

@@ -113,4 +113,59 @@ public sealed class DataFolderLockTests : IDisposable
         Assert.Null(DataFolderLock.TryAcquire(out bool held));
         Assert.False(held);
     }
+
+    [Fact]
+    public void AnotherProcessHoldingTheFolderIsToldApartFromAFolderThatCannotBeUsed()
+    {
+        using (SecondGame.Start(_temp.Path, 24, out string line))
+        {
+            Assert.Equal("locked; problem: none", line);
+            Assert.Null(DataFolderLock.TryAcquire(out bool held));
+            Assert.True(held);
+            Assert.Null(Preferences.SaveProblem);
+        }
+        using var mine = DataFolderLock.TryAcquire(out bool heldAfter);
+        Assert.NotNull(mine);
+    }
+
+    [Theory]
+    [InlineData("directory")]
+    [InlineData("unreadable file")]
+    public void WhenTheLockCannotBeTakenNeitherOfTwoGamesWritesOverTheSavedProgress(string blocker)
+    {
+        if (blocker == "directory") Directory.CreateDirectory(Path.Combine(_temp.Path, DataFolderLock.FileName));
+        else
+        {
+            string file = _temp.Write(DataFolderLock.FileName, "");
+            File.SetUnixFileMode(file, UnixFileMode.None);
+            // Someone for whom the file's mode means nothing (root) cannot see this case.
+            try
+            {
+                using (File.Open(file, FileMode.Open, FileAccess.ReadWrite)) return;
+            }
+            catch (UnauthorizedAccessException)
+            {
+            }
+        }
+        string saved = "{\"version\":1,\"entries\":{\"won\":{\"type\":\"int\",\"value\":24}}}";
+        string prefs = _temp.Write(Preferences.FileName, saved);
+
+        using (SecondGame.Start(_temp.Path, 14, out string line))
+        {
+            Assert.StartsWith("unlocked; problem: The game could not take quillfen.lock", line);
+            if (blocker == "directory") Assert.Contains("(it is a folder, not a file)", line);
+            Assert.Null(DataFolderLock.TryAcquire(out bool held));
+            Assert.False(held);
+            Assert.Equal(24, Preferences.GetInt("won"));
+            Preferences.SetInt("won", 25);
+            Preferences.Save();
+            Assert.Contains("progress is not saved in this run", Preferences.SaveProblem);
+            Assert.True(Preferences.SavingOff);
+        }
+        Preferences.Reload();
+        Assert.True(Preferences.SavingOff);
+        Preferences.Save();
+        Assert.Equal(saved, File.ReadAllText(prefs));
+        Assert.Equal(new[] { prefs }, Directory.GetFiles(_temp.Path).Where(f => Path.GetFileName(f) != DataFolderLock.FileName));
+    }
 }

@@ -279,6 +279,41 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void AByteOrderMarkBeforeTheTextIsSkipped()
+    {
+        File.WriteAllBytes(PrefsFile, [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes(GoodAndBad)]);
+
+        Assert.Equal(5, Preferences.GetInt("coins"));
+        Assert.False(Preferences.SavingOff);
+        Preferences.SetInt("coins", 6);
+        Preferences.Save();
+        Preferences.Reload();
+        Assert.Equal(6, Preferences.GetInt("coins"));
+        Assert.Empty(Directory.GetFiles(_temp.Path, "prefs.json.damaged-*"));
+    }
+
+    [Theory]
+    [InlineData("{\"version\":3000000000,\"entries\":{\"coins\":{\"type\":\"int\",\"value\":5}}}", 5)]
+    [InlineData("{\"version\":2.0,\"entries\":{\"coins\":{\"type\":\"int\",\"value\":5}}}", 5)]
+    [InlineData("{\"version\":1e400,\"entries\":{\"coins\":{\"type\":\"int\",\"value\":5}}}", 5)]
+    [InlineData("{\"version\":2,\"store\":[{\"key\":\"coins\",\"int\":5}]}", 0)]
+    [InlineData("{\"version\":7,\"entries\":[\"coins\"]}", 0)]
+    [InlineData("\uFEFF{\"version\":2,\"entries\":{\"coins\":{\"int\":5}}}", 0)]
+    public void AnyLayoutOfANewerVersionIsReadAsFarAsItReadsAndNeverWrittenOver(string newer, int coins)
+    {
+        File.WriteAllText(PrefsFile, newer);
+
+        Assert.Equal(coins, Preferences.GetInt("coins"));
+        Assert.True(Preferences.SavingOff);
+        Assert.Contains("newer version", Preferences.SaveProblem);
+
+        Preferences.SetInt("coins", 900);
+        Preferences.Save();
+        Assert.Equal(System.Text.Encoding.UTF8.GetBytes(newer), File.ReadAllBytes(PrefsFile));
+        Assert.Single(Directory.GetFiles(_temp.Path));
+    }
+
+    [Fact]
     public void AFileOfANewerFormatIsReadButNeverWrittenOver()
     {
         string newer = GoodAndBad.Replace("\"version\":1", "\"version\":2");

@@ -210,6 +210,22 @@ public class LevelRecordTests : BoardFixture
         Assert.False(missingScore.IsValid);
     }
 
+    [Theory]
+    [InlineData(GoalType.RedRud, int.MaxValue)]
+    [InlineData(GoalType.MonsterRedRud, int.MaxValue)]
+    [InlineData(GoalType.SlimeTile, int.MaxValue / 15 + 1)]
+    public void Star_thresholds_of_huge_goals_saturate_and_stay_in_order(GoalType goal, int amount)
+    {
+        LevelData level = Levels.Of(Levels.Filled(6, 6), "PBRG");
+        level.goals = new[] { new LevelGoal(goal, amount, 0), new LevelGoal(GoalType.AnchorRud, int.MaxValue, 0) };
+        foreach (StarDifficultySetting difficulty in Enum.GetValues<StarDifficultySetting>())
+        {
+            level.starDifficulty = difficulty;
+            level.AutoCalculateStarValues();
+            Assert.True(level.star1 > 0 && level.star1 <= level.star2 && level.star2 <= level.star3, $"{difficulty}: {level.star1}, {level.star2}, {level.star3}");
+        }
+    }
+
     [Fact]
     public void Stars_Key_Validation_AndPatchyArrays()
     {

@@ -57,6 +57,24 @@ public class SavedLevelTests : BoardFixture
     }
 
     [Fact]
+    public void AResumedScoreAtTheTopOfIntSaturatesInsteadOfWrapping()
+    {
+        LevelData level = Level();
+        level.currentScore = int.MaxValue;
+        Board board = MakeBoard(level);
+        board.gameStateManager!.SetProgress(level.currentScore);
+
+        board.gameStateManager.IncrementGoal(GoalType.RedRud, 30);
+        board.gameStateManager.IncrementProgress(int.MaxValue);
+        board.SaveLevelData();
+        Assert.Equal(int.MaxValue, GameStorage.DeserializeSavedLevelData()!.currentScore);
+
+        board.gameStateManager.SetProgress(int.MinValue + 5);
+        board.gameStateManager.DecrementGoal(GoalType.RedRud, -30);
+        Assert.Equal(int.MinValue, board.gameStateManager.GetScore());
+    }
+
+    [Fact]
     public void TheStoredText_IsTheCurrentFormWithItsKeysInOrder()
     {
         LevelData level = Level();

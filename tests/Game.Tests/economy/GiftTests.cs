@@ -87,6 +87,29 @@ public class GiftTests : BackendFixture
     }
 
     [Fact]
+    public void A_gift_claimed_away_from_the_map_is_stored_as_the_fields_read_and_an_oversized_one_is_refused()
+    {
+        BootOnline();
+        string padding = new string('p', 200_000);
+        Assert.True(RunClaimAway("kept", GiftReply("\"type\":\"shuffler\",\"giftAmount\":2,\"giftDurationInHours\":0,\"art\":\"" + padding + "\"")));
+        string stored = SimpleAES.Decrypt(LocalStorage.GetString(GiftsManager.UNCLAIMED_GIFT_KEY, ""));
+        Assert.Equal("{\"data\":{\"data\":{\"type\":\"shuffler\",\"giftAmount\":\"2\",\"giftDurationInHours\":\"0\"}}}", stored);
+
+        GiftsManager.RemoveUnclaimedGift();
+        Assert.True(Claim("huge", new RouteScript { Status = 200, Body = GiftReply("\"type\":\"shuffler\",\"message\":\"" + padding + "\"") }));
+        Assert.False(GiftsManager.HasUnclaimedGift);
+        Assert.True(GiftsManager.HasGiftError);
+        Assert.Contains(ReportedMessages, m => m.StartsWith("The gift answer is too large to be stored", StringComparison.Ordinal));
+    }
+
+    private bool RunClaimAway(string code, string body)
+    {
+        Backend.Script("api/claim-gift", new RouteScript { Status = 200, Body = body });
+        NativeMessages.SendUrlSchemeLink("quillfen://bonus/" + code);
+        return RunUntilAnswered(() => GiftsManager.HasUnclaimedGift);
+    }
+
+    [Fact]
     public void A_claim_that_times_out_or_has_no_host_fails_with_the_generic_error()
     {
         GoToMap();

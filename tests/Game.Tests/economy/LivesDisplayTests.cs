@@ -71,6 +71,21 @@ public class LivesDisplayTests : AppFixture
         Assert.Equal(Localization.GetString("Full of Life"), bar.timerText.text);
     }
 
+    [Theory]
+    [InlineData(99, "99:00:00:00")]
+    [InlineData(100, "100 Days")]
+    [InlineData(2_000_000, "999 Days")]
+    public void Infinite_lives_of_months_or_more_show_whole_days_at_most_999(int days, string shown)
+    {
+        Lives.AddInfiniteLivesTime(TimeSpan.FromDays(days));
+        HUDLivesProgressBar bar = MakeBar();
+        Game.Step();
+        string time = shown.EndsWith(" Days", StringComparison.Ordinal)
+            ? Localization.GetStringWithFormatting("{0} Days", int.Parse(shown.Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture))
+            : shown;
+        Assert.Equal(Localization.Concatenate(Localization.GetString("Ends In"), time), bar.timerText!.text);
+    }
+
     [Fact]
     public void Gained_bonus_lives_add_hearts_that_fill_one_after_another()
     {

@@ -216,4 +216,32 @@ public class TextureStoreTests : PresentationFixture
             "[TextureRuntimeCache] Querying texture runtime cache with a null key",
         }, Lines(LogLevel.Warning));
     }
+
+    [Fact]
+    public void The_runtime_cache_keeps_within_its_memory_budget_by_destroying_the_least_recently_used()
+    {
+        var cache = new TextureRuntimeCache { BudgetBytes = 3 * 100 * 100 * 4 };
+        var textures = new Dictionary<string, Texture2D>();
+        foreach (string key in new[] { "a", "b", "c" })
+        {
+            textures[key] = new Texture2D(100, 100);
+            cache.CacheTexture(key, textures[key]);
+        }
+        Assert.NotNull(cache.GetCachedTexture("a")); // "b" is now the least recently used
+
+        textures["d"] = new Texture2D(100, 100);
+        cache.CacheTexture("d", textures["d"]);
+        Assert.False(cache.ContainsKey("b"));
+        Assert.False(textures["b"].IsAlive());
+        Assert.True(cache.ContainsKey("a") && cache.ContainsKey("c") && cache.ContainsKey("d"));
+        Assert.Equal(3 * 100 * 100 * 4, cache.CachedBytes);
+
+        // One picture above the budget stays alone; replacing or clearing a key gives its bytes back.
+        var big = new Texture2D(200, 200);
+        cache.CacheTexture("big", big);
+        Assert.True(big.IsAlive());
+        Assert.Equal(new[] { false, false, false }, new[] { "a", "c", "d" }.Select(cache.ContainsKey));
+        cache.ClearKey("big");
+        Assert.Equal(0, cache.CachedBytes);
+    }
 }

@@ -20,6 +20,8 @@ public static partial class Player
 
     private const string _LOG_TAG = "Player";
     private const int _MAX_LEGACY_LEVELS = 400;
+    /// <summary>The most results of levels outside the catalogue that are kept.</summary>
+    public const int MAX_RECORDS_OUTSIDE_CATALOGUE = 1000;
 
     private static Dictionary<int, PuzzleData>? _puzzleData;
     private static int progress = 1;
@@ -27,6 +29,7 @@ public static partial class Player
     private static readonly List<int> levelsChangedDuringPlaySessionHolder = new List<int>();
     private static readonly StringBuilder tempBuilder = new StringBuilder();
     private static bool? _mapInterpolation;
+    private static bool _outsideCatalogueReported;
 
     static Player()
     {
@@ -41,6 +44,7 @@ public static partial class Player
         _initialLoadedProgress = 0;
         levelsChangedDuringPlaySessionHolder.Clear();
         _mapInterpolation = null;
+        _outsideCatalogueReported = false;
         ResetEventsForTests();
         ResetIdentityForTests();
         _lastLevelAttempt = null;
@@ -63,7 +67,7 @@ public static partial class Player
             if (table != null)
             {
                 _puzzleData = table;
-                ReportLevelsOutsideCatalogue(table);
+                TrimLevelsOutsideCatalogue(table);
                 return table;
             }
 
@@ -140,15 +144,59 @@ public static partial class Player
 
     public static bool IsCatalogueLevel(int level) => level >= 1 && level <= CatalogueSize();
 
-    // Records of ids the catalogue does not hold are kept as stored, but count for nothing.
-    private static void ReportLevelsOutsideCatalogue(Dictionary<int, PuzzleData> table)
+    // Records of ids the catalogue does not hold count for nothing. The nearest ones above the catalogue are kept
+    // (a newer build may know those levels), at most MAX_RECORDS_OUTSIDE_CATALOGUE of them, so that made-up ids
+    // from a server cannot make every start and every save slow; the rest are dropped. Either is reported once a
+    // run, as one summary.
+    private static void TrimLevelsOutsideCatalogue(Dictionary<int, PuzzleData> table)
+    {
+        List<int> outside = LevelsOutsideCatalogue(table.Keys);
+        if (outside.Count == 0) return;
+        int dropped = 0;
+        if (outside.Count > MAX_RECORDS_OUTSIDE_CATALOGUE)
+        {
+            outside.Sort(NearestAboveCatalogueFirst);
+            for (int i = MAX_RECORDS_OUTSIDE_CATALOGUE; i < outside.Count; i++) table.Remove(outside[i]);
+            dropped = outside.Count - MAX_RECORDS_OUTSIDE_CATALOGUE;
+        }
+        ReportLevelsOutsideCatalogue(outside, dropped);
+    }
+
+    private static List<int> LevelsOutsideCatalogue(IEnumerable<int> levels)
     {
         int max = CatalogueSize();
-        foreach (int level in table.Keys)
+        var outside = new List<int>();
+        foreach (int level in levels)
         {
-            if (level >= 1 && level <= max) continue;
-            ReportProgress("Stored result of a level outside the catalogue is ignored.", "Level", level);
+            if (level < 1 || level > max) outside.Add(level);
         }
+        return outside;
+    }
+
+    // Ids above the catalogue in rising order, then the others (none or negative ids) in rising order.
+    private static int NearestAboveCatalogueFirst(int a, int b)
+    {
+        bool aAbove = a >= 1, bAbove = b >= 1;
+        if (aAbove != bAbove) return aAbove ? -1 : 1;
+        return a.CompareTo(b);
+    }
+
+    private static void ReportLevelsOutsideCatalogue(List<int> outside, int dropped)
+    {
+        if (_outsideCatalogueReported) return;
+        _outsideCatalogueReported = true;
+        int lowest = int.MaxValue, highest = int.MinValue;
+        foreach (int level in outside)
+        {
+            lowest = Math.Min(lowest, level);
+            highest = Math.Max(highest, level);
+        }
+        var e = new ProgressException("Stored results of levels outside the catalogue are ignored.");
+        e.Data["Count"] = outside.Count;
+        e.Data["Lowest"] = lowest;
+        e.Data["Highest"] = highest;
+        e.Data["Dropped"] = dropped;
+        ErrorReporter.LogHandledException(e);
     }
 
     private static void UpdateProgressForPuzzle(int levelIndex, int levelScore)
@@ -320,14 +368,35 @@ public static partial class Player
     public static void UpdatePuzzleData(Dictionary<int, PuzzleData> newData)
     {
         var changed = new List<int>();
+        HashSet<int>? refused = RefusedOutsideCatalogue(newData);
         foreach (KeyValuePair<int, PuzzleData> entry in newData)
         {
+            if (refused != null && refused.Contains(entry.Key)) continue;
             bool scoreChanged = SetScoreForLevelIfHigher(entry.Key, entry.Value.Score, false);
             bool starsChanged = SetStarsForLevelIfHigher(entry.Key, entry.Value.Stars, false);
-            if ((scoreChanged || starsChanged) && !changed.Contains(entry.Key)) changed.Add(entry.Key);
+            if (scoreChanged || starsChanged) changed.Add(entry.Key);
         }
         UpdateStoredPuzzles();
         UpdateLevelsChangedDuringPlaySessionWithLevels(changed);
+    }
+
+    // The incoming levels outside the catalogue that would take the kept ones past the limit, nearest first kept.
+    private static HashSet<int>? RefusedOutsideCatalogue(Dictionary<int, PuzzleData> incoming)
+    {
+        List<int> arriving = LevelsOutsideCatalogue(incoming.Keys);
+        if (arriving.Count == 0) return null;
+        var held = new HashSet<int>(LevelsOutsideCatalogue(_PuzzleData.Keys));
+        arriving.RemoveAll(held.Contains);
+        int room = Math.Max(0, MAX_RECORDS_OUTSIDE_CATALOGUE - held.Count);
+        HashSet<int>? refused = null;
+        if (arriving.Count > room)
+        {
+            arriving.Sort(NearestAboveCatalogueFirst);
+            refused = new HashSet<int>(arriving.GetRange(room, arriving.Count - room));
+        }
+        held.UnionWith(arriving);
+        ReportLevelsOutsideCatalogue(new List<int>(held), refused?.Count ?? 0);
+        return refused;
     }
 
     /// <summary>Writes the loaded results. Nothing is written while none are loaded, so stored results are never replaced by nothing.</summary>
@@ -411,9 +480,11 @@ public static partial class Player
     private static void UpdateLevelsChangedDuringPlaySessionWithLevels(List<int> levels)
     {
         UpdateLevelsChangedDuringPlaySessionHolder();
+        // A sync answer may raise many levels at once: membership is asked of a set, not of the list.
+        var held = new HashSet<int>(levelsChangedDuringPlaySessionHolder);
         foreach (int level in levels)
         {
-            if (!levelsChangedDuringPlaySessionHolder.Contains(level)) levelsChangedDuringPlaySessionHolder.Add(level);
+            if (held.Add(level)) levelsChangedDuringPlaySessionHolder.Add(level);
         }
         SetLevelsChangedDuringPlaySession();
     }
@@ -422,7 +493,8 @@ public static partial class Player
     public static void RemoveLevelsChangedDuringPlaySession(List<int> levels)
     {
         UpdateLevelsChangedDuringPlaySessionHolder();
-        foreach (int level in levels) levelsChangedDuringPlaySessionHolder.Remove(level);
+        var removed = new HashSet<int>(levels);
+        levelsChangedDuringPlaySessionHolder.RemoveAll(removed.Contains);
         SetLevelsChangedDuringPlaySession();
     }
 
@@ -437,11 +509,13 @@ public static partial class Player
         string text = LocalStorage.GetString(LEVELS_CHANGED_DURING_PLAY_SESSION_KEY, string.Empty);
         levelsChangedDuringPlaySessionHolder.Clear();
         if (text.Length == 0) return;
+        int unread = 0;
         foreach (string piece in text.Split(','))
         {
             if (int.TryParse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture, out int level)) levelsChangedDuringPlaySessionHolder.Add(level);
-            else ReportProgress("Changed level could not be read.", "Text", text);
+            else unread++;
         }
+        if (unread > 0) ReportProgress("Changed levels could not be read.", "Count", unread);
     }
 
     private static void SetLevelsChangedDuringPlaySession()

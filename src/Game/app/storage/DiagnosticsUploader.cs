@@ -102,6 +102,7 @@ namespace Storage.Diagnostics.Internal
             {
                 var request = new WebRequest(endpoint, WebRequest.MethodPost);
                 request.SetRequestHeader(API_KEY_HEADER, token);
+                request.StaysOnOrigin = true;
                 request.SetBody(_Utf8.GetBytes(json), CONTENT_TYPE);
                 VantorLog.Log(_LOG_TAG, "Sending diagnostic backups. Request content (truncated): "
                     + (json.Length > _LOGGED_CONTENT_LENGTH ? json.Substring(0, _LOGGED_CONTENT_LENGTH) : json));

@@ -5,6 +5,7 @@ using System.Globalization;
 using System.Text;
 using Engine;
 using EngineRequest = Engine.Net.WebRequest;
+using EngineResult = Engine.Net.WebRequestResult;
 
 namespace VantorUtilities.Networking
 {
@@ -70,7 +71,12 @@ namespace VantorUtilities.Networking
         public event RequestResponseFailedVerification ThisRequestResponseFailedVerificationEvent = delegate { };
         public event RequestEncounteredError ThisRequestEncounteredErrorEvent = delegate { };
 
+        /// <summary>Whether the request carries a signature of its body of its own (the own API's MAC).</summary>
+        protected virtual bool IsSignedByItsBody => false;
+
         private string _url = string.Empty;
+        // The URL as breadcrumbs show it: the player's ids in its path or query stand as "{player}".
+        private string _loggedUrl = string.Empty;
         private readonly string? _requestBody;
         private float _timeout_ = _DEFAULT_TIMEOUT;
         private readonly Dictionary<string, string> _additionalSignedHeaders;
@@ -224,6 +230,40 @@ namespace VantorUtilities.Networking
 
         private const string _PATH_TYPE_HINT = "Please ensure path values conform to valid types.";
 
+        /// <summary>The URL with every path segment or query value that is one of the ids (as it is, or escaped) written as "{player}".</summary>
+        public static string WithoutPlayerIds(string url, params string?[] ids)
+        {
+            var builder = new StringBuilder(url.Length);
+            int start = url.IndexOf("://", StringComparison.Ordinal);
+            start = start < 0 ? 0 : url.IndexOf('/', start + 3);
+            if (start < 0) return url;
+            builder.Append(url, 0, start);
+            int at = start;
+            while (at < url.Length)
+            {
+                int end = url.IndexOfAny(_URL_SEPARATORS, at + 1);
+                if (end < 0) end = url.Length;
+                builder.Append(url[at]);
+                string piece = url.Substring(at + 1, end - at - 1);
+                builder.Append(IsOneOf(piece, ids) ? "{player}" : piece);
+                at = end;
+            }
+            return builder.ToString();
+        }
+
+        private static readonly char[] _URL_SEPARATORS = { '/', '?', '&', '=', '#' };
+
+        private static bool IsOneOf(string piece, string?[] ids)
+        {
+            if (piece.Length == 0) return false;
+            foreach (string? id in ids)
+            {
+                if (string.IsNullOrEmpty(id)) continue;
+                if (piece == id || piece == Uri.EscapeDataString(id)) return true;
+            }
+            return false;
+        }
+
         public static string GenerateUrl(string url, IDictionary<string, object>? pathParameters)
         {
             if (pathParameters == null || pathParameters.Count == 0) return url;
@@ -292,7 +332,7 @@ namespace VantorUtilities.Networking
 
         private IEnumerator GenerateRequestRoutine(string url, bool signHeaders)
         {
-            if (!TryStep(() => BeginGeneration(url))) yield break;
+            if (!TryStep(() => BeginGeneration(url, signHeaders))) yield break;
             if (signHeaders)
             {
                 IEnumerator signing = SignHeaders();
@@ -324,13 +364,16 @@ namespace VantorUtilities.Networking
             }
         }
 
-        private void BeginGeneration(string url)
+        private void BeginGeneration(string url, bool signHeaders)
         {
             if (string.IsNullOrEmpty(url)) throw new UriFormatException("No URL was supplied for this web request.");
             int cut = url.IndexOf("://", StringComparison.Ordinal);
             if (cut <= 0 || cut + 3 >= url.Length) throw new UriFormatException("URL must contain a protocol and endpoint path.");
             _url = url;
+            _loggedUrl = WithoutPlayerIds(url, Player.GetQuillfenId(), FacebookConnection.MeId);
             _request = new EngineRequest(url, RequestMethod);
+            // A signed request, or one that carries the player's data, is never taken to another origin.
+            _request.StaysOnOrigin = signHeaders || IsSignedByItsBody || !string.IsNullOrEmpty(_requestBody);
             GenerateStandardSignedHeaders();
             foreach (KeyValuePair<string, string> header in _additionalSignedHeaders) AddHeader(header.Key, header.Value);
             ConfigureWebRequest();
@@ -341,7 +384,7 @@ namespace VantorUtilities.Networking
             GenerateStandardUnsignedHeaders();
             foreach (KeyValuePair<string, string> header in _additionalUnsignedHeaders) AddHeader(header.Key, header.Value);
             AssignRequestHeaders();
-            ErrorReporter.LeaveBreadcrumb(string.Format(CultureInfo.InvariantCulture, "Networking::WebRequest - Request: {0} {1}", RequestMethod, _url));
+            ErrorReporter.LeaveBreadcrumb(string.Format(CultureInfo.InvariantCulture, "Networking::WebRequest - Request: {0} {1}", RequestMethod, _loggedUrl));
             _generationPending = false;
         }
 
@@ -467,7 +510,7 @@ namespace VantorUtilities.Networking
             {
                 // Generation failed: the request is not sent, and its caller still hears of it once.
                 ErrorReporter.LeaveBreadcrumb(string.Format(CultureInfo.InvariantCulture, "[{0} {1}] Request could not be generated: {2}",
-                    RequestMethod, _url, _generationError?.Message ?? "no request"));
+                    RequestMethod, _loggedUrl, _generationError?.Message ?? "no request"));
                 EndWithError(null);
                 yield break;
             }
@@ -483,22 +526,23 @@ namespace VantorUtilities.Networking
             if (_aborted || _ended) yield break;
             _ended = true;
             long code = _request.ResponseCode;
-            if (code <= 0)
+            // A redirect the request may not follow ends it without an answer, whatever status came with it.
+            if (code <= 0 || _request.Result == EngineResult.ConnectionError)
             {
                 ErrorReporter.LeaveBreadcrumb(string.Format(CultureInfo.InvariantCulture, "[{0} {1}] Request encountered error {2}: {3}",
-                    RequestMethod, _url, code, string.IsNullOrEmpty(_request.Error) ? "Unknown error" : _request.Error));
+                    RequestMethod, _loggedUrl, code, string.IsNullOrEmpty(_request.Error) ? "Unknown error" : _request.Error));
                 RaiseError();
                 yield break;
             }
             if (_receiver != null && _request.DownloadedBytes != null) ResponseContent = _receiver(_request.DownloadedBytes);
             if (VerifyResponse && !NetworkSecurity.IsVerifiedResponse(this))
             {
-                ErrorReporter.LeaveBreadcrumb(string.Format(CultureInfo.InvariantCulture, "[{0} {1}] Response failed validation", RequestMethod, _url));
+                ErrorReporter.LeaveBreadcrumb(string.Format(CultureInfo.InvariantCulture, "[{0} {1}] Response failed validation", RequestMethod, _loggedUrl));
                 RequestResponseFailedVerificationEvent(this);
                 ThisRequestResponseFailedVerificationEvent(this);
                 yield break;
             }
-            ErrorReporter.LeaveBreadcrumb(string.Format(CultureInfo.InvariantCulture, "[{0} {1}] Response succeeded with code {2}", RequestMethod, _url, code));
+            ErrorReporter.LeaveBreadcrumb(string.Format(CultureInfo.InvariantCulture, "[{0} {1}] Response succeeded with code {2}", RequestMethod, _loggedUrl, code));
             RequestCompletedEvent(this);
             ThisRequestCompletedEvent(this);
         }
@@ -522,7 +566,7 @@ namespace VantorUtilities.Networking
         {
             if (_ended) return;
             _ended = true;
-            if (why != null) ErrorReporter.LeaveBreadcrumb(string.Format(CultureInfo.InvariantCulture, "[{0} {1}] Request not sent: {2}", RequestMethod, _url, why));
+            if (why != null) ErrorReporter.LeaveBreadcrumb(string.Format(CultureInfo.InvariantCulture, "[{0} {1}] Request not sent: {2}", RequestMethod, _loggedUrl, why));
             RaiseError();
         }
 
@@ -532,7 +576,7 @@ namespace VantorUtilities.Networking
             ThisRequestEncounteredErrorEvent(this);
         }
 
-        public override string ToString() => RequestMethod + " " + _url;
+        public override string ToString() => RequestMethod + " " + _loggedUrl;
     }
 
     /// <summary>Status checks of a finished request.</summary>

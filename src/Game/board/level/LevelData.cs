@@ -309,16 +309,19 @@ public class LevelData : DataAsset, IJsonifiableObject
     public int[] GetStarsForGoalsAndMoves(LevelGoal[] levelGoals, int levelMoves)
     {
         int[] multipliers = GetStarDifficultyMultipliers();
-        int first = GetTotalPointValueForGoals(levelGoals) + GetTotalPointValueForRudSpawn() + 100 * multipliers[0];
-        return new[] { first, first + 100 * multipliers[1], first + 100 * multipliers[2] };
+        // Server goals may be as large as int allows: thresholds saturate instead of wrapping round to negative.
+        long first = (long)GetTotalPointValueForGoals(levelGoals) + GetTotalPointValueForRudSpawn() + 100L * multipliers[0];
+        return new[] { Saturate(first), Saturate(first + 100L * multipliers[1]), Saturate(first + 100L * multipliers[2]) };
     }
+
+    private static int Saturate(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
 
     public int GetTotalPointValueForGoals(LevelGoal[] levelGoals)
     {
         if (levelGoals == null) return 0;
-        int total = 0;
+        long total = 0;
         foreach (LevelGoal goal in levelGoals) total += GetPointsForLevelGoal(goal);
-        return total;
+        return Saturate(total);
     }
 
     public static int GetPointsForLevelGoal(LevelGoal goal)
@@ -361,7 +364,7 @@ public class LevelData : DataAsset, IJsonifiableObject
                 perUnit = 0;
                 break;
         }
-        return perUnit * goal.amount;
+        return Saturate((long)perUnit * goal.amount);
     }
 
     /// <summary>The spawn list's points; the count of basic zidi is taken once, so this is linear in the list.</summary>

@@ -45,8 +45,20 @@ public abstract class SerializableHierarchyCacheBase<T> : CacheBase<T> where T :
         OnDeserialize();
     }
 
-    public void SerializeCacheToDiskFrom(List<T> cachedObjects) =>
-        LocalStorage.SetStringEncrypted(_CACHE_KEY, JSON.Serialize(cachedObjects, false));
+    /// <summary>
+    /// Stores the records (their own fields, never an answer's text). A list too large to keep is refused: the
+    /// stored one is deleted, so that a later start fetches afresh instead of reading a stale or huge list.
+    /// </summary>
+    public void SerializeCacheToDiskFrom(List<T> cachedObjects)
+    {
+        string text = JSON.Serialize(cachedObjects, false);
+        if (StoredAnswer.IsRefused(text, _CACHE_KEY, StoredAnswer.MaxCacheChars))
+        {
+            LocalStorage.DeleteKey(_CACHE_KEY);
+            return;
+        }
+        LocalStorage.SetStringEncrypted(_CACHE_KEY, text);
+    }
 
     /// <summary>
     /// Reads the stored array into the list. A missing key reads as an empty array. A stored text that

@@ -131,7 +131,12 @@ public class Kestrin : VantorManager
         if (LocalStorage.HasKey(_KESTRIN_DATA_KEY))
         {
             string text = LocalStorage.GetStringEncrypted(_KESTRIN_DATA_KEY, string.Empty);
-            if (TryParse(text, out KestrinResponse? parsed, out Exception? error))
+            if (StoredAnswer.IsRefused(text, "stored experiments"))
+            {
+                LocalStorage.DeleteKey(_KESTRIN_DATA_KEY);
+                LocalStorage.DeleteKey(_KESTRIN_DATA_RETRIEVED_AT_KEY);
+            }
+            else if (TryParse(text, out KestrinResponse? parsed, out Exception? error))
             {
                 _latestResponse = parsed!;
             }
@@ -221,8 +226,16 @@ public class Kestrin : VantorManager
     {
         if (TryParse(text, out KestrinResponse? parsed, out Exception? error))
         {
+            // Only the fields read are kept; an answer whose fields are too many to keep is not taken.
+            string stored = FieldSerializer.ToJson(parsed!);
+            if (StoredAnswer.IsRefused(stored, "experiments"))
+            {
+                EnsureLatestResponseExists();
+                PrepareDataForLookup();
+                return;
+            }
             _latestResponse = parsed!;
-            LocalStorage.SetStringEncrypted(_KESTRIN_DATA_KEY, text);
+            LocalStorage.SetStringEncrypted(_KESTRIN_DATA_KEY, stored);
             LocalStorage.SetDateTimeEncrypted(_KESTRIN_DATA_RETRIEVED_AT_KEY, Clock.UtcNow);
             ErrorReporter.LeaveBreadcrumb("Updated Kestrin data on device.");
         }

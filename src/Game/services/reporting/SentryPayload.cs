@@ -6,6 +6,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Engine;
+using Platform.Services;
 using Vantor.Reporting.Sentry.Models;
 using VantorUtilities;
 
@@ -215,13 +216,14 @@ namespace Vantor.Reporting.Sentry.Internal
             SentryStackFrameModel first = _stackFrames[0];
             culprit = string.Format(CultureInfo.InvariantCulture, "{0} in {1}", first.function, first.declaringClass);
             culpritModule = first.declaringClass;
-            message = exception.Message ?? string.Empty;
+            // Whichever plugin takes the report gets at most a few KB of any one text (an answer body, a long message).
+            message = ReportText.Cut(exception.Message);
             fingerprint = ReadFingerprint(exception, exceptionType, culprit, message);
 
             foreach (DictionaryEntry entry in exception.Data)
             {
-                dataKeys.Add(TextOf(entry.Key));
-                dataValues.Add(TextOf(entry.Value));
+                dataKeys.Add(ReportText.Cut(TextOf(entry.Key)));
+                dataValues.Add(ReportText.Cut(TextOf(entry.Value)));
             }
             exceptionDataModel = new List<string> { new SentryExceptionModel(exceptionType, message, culpritModule).ToString() };
             this.logger = logger;

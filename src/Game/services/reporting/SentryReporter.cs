@@ -141,7 +141,7 @@ namespace Vantor.Reporting.Sentry
 
         public virtual void SetMaxBreadcrumbs(int maxBreadcrumbs) => Plugin.SetMaxBreadcrumbs(maxBreadcrumbs);
 
-        public virtual void LeaveBreadcrumb(string breadcrumb) => Plugin.LeaveBreadcrumb(breadcrumb);
+        public virtual void LeaveBreadcrumb(string breadcrumb) => Plugin.LeaveBreadcrumb(ReportText.Cut(breadcrumb));
 
         public virtual void LeaveBreadcrumb(string category, string breadcrumb, ErrorReporter.BreadcrumbSeverityLevel breadcrumbSeverityLevel,
             ErrorReporter.BreadcrumbType type, Dictionary<string, object> data)
@@ -153,10 +153,10 @@ namespace Vantor.Reporting.Sentry
             foreach (var pair in data)
             {
                 keys[i] = pair.Key ?? SentryPlatformLogExceptionData.NULL_DATA_STRING;
-                values[i] = pair.Value == null ? SentryPlatformLogExceptionData.NULL_DATA_STRING : Convert.ToString(pair.Value, CultureInfo.InvariantCulture) ?? string.Empty;
+                values[i] = pair.Value == null ? SentryPlatformLogExceptionData.NULL_DATA_STRING : ReportText.Cut(Convert.ToString(pair.Value, CultureInfo.InvariantCulture));
                 i++;
             }
-            Plugin.LeaveBreadcrumb(category, breadcrumb, type.ToString(), breadcrumbSeverityLevel.ToString(), keys, values);
+            Plugin.LeaveBreadcrumb(category, ReportText.Cut(breadcrumb), type.ToString(), breadcrumbSeverityLevel.ToString(), keys, values);
         }
 
         public virtual void SetUser(string id, string email, string username, Dictionary<string, string> extras)

@@ -273,7 +273,7 @@ public class PlayerProgressTests : StorageFixture
 
         Assert.Equal(2, stars); // level 2's one star and the repaired one of level 1
         Assert.True(watch.Elapsed < TimeSpan.FromSeconds(2), "took " + watch.Elapsed);
-        Assert.Contains("Stored result of a level outside the catalogue is ignored.", ReportedMessages);
+        Assert.Contains("Stored results of levels outside the catalogue are ignored.", ReportedMessages);
         var table = Player.GetPuzzleDataCopy();
         Assert.Equal(new[] { 1, 2, level }.OrderBy(k => k), table.Keys.OrderBy(k => k));
         Assert.Equal(3, table[level].Stars);
@@ -285,5 +285,54 @@ public class PlayerProgressTests : StorageFixture
         GiveLevels(20);
         Player.UpdatePuzzleData(new Dictionary<int, PuzzleData> { { int.MaxValue, Result(100, 3) }, { 4, Result(100, 1) } });
         Assert.Equal(5, Player.GetProgress());
+    }
+
+    [Fact]
+    public void Of_many_results_outside_the_catalogue_from_a_sync_the_nearest_are_kept_and_each_run_reports_one_summary()
+    {
+        GiveLevels(20);
+        var answer = new Dictionary<int, PuzzleData>();
+        for (int level = -5; level <= 20_020; level++) answer[level] = Result(100, 1);
+        Player.UpdatePuzzleData(answer);
+
+        var atSync = Assert.Single(Reporter.Exceptions);
+        Assert.Equal((20_006, 20_006 - Player.MAX_RECORDS_OUTSIDE_CATALOGUE), ((int)atSync.Data["Count"]!, (int)atSync.Data["Dropped"]!));
+        Assert.Equal(21, Player.GetProgress());
+        Assert.DoesNotContain("1021", Preferences.GetString(Player.LEVELS_CHANGED_DURING_PLAY_SESSION_KEY).Split(','));
+
+        for (int run = 0; run < 2; run++)
+        {
+            Relaunch();
+            Reporter.Exceptions.Clear();
+            GiveLevels(20);
+            Assert.Equal(21, Player.GetProgress());
+            Assert.Equal(20, Player.GetEarnedStars());
+            Player.UpdatePuzzleData(new Dictionary<int, PuzzleData> { { 30_000, Result(5, 1) } });
+
+            var summary = Assert.Single(Reporter.Exceptions);
+            Assert.Equal("Stored results of levels outside the catalogue are ignored.", summary.Message);
+            Assert.Equal((1000, 21, 1020, 0), ((int)summary.Data["Count"]!, (int)summary.Data["Lowest"]!, (int)summary.Data["Highest"]!, (int)summary.Data["Dropped"]!));
+            var kept = Player.GetPuzzleDataCopy();
+            Assert.Equal(20 + Player.MAX_RECORDS_OUTSIDE_CATALOGUE, kept.Count);
+            Assert.False(kept.ContainsKey(30_000));
+        }
+    }
+
+    [Fact]
+    public void A_stored_table_with_many_results_outside_the_catalogue_is_trimmed_once_as_it_loads()
+    {
+        var stored = new System.Text.StringBuilder("{\"3\":{\"score\":100,\"stars\":2}");
+        for (int level = 1000; level < 1000 + 5000; level++) stored.Append(",\"").Append(level).Append("\":{\"score\":1,\"stars\":1}");
+        StoreEncrypted(Player.PUZZLES_DATA_KEY, stored.Append('}').ToString());
+        GiveLevels(20);
+
+        Assert.Equal(4, Player.GetProgress());
+        var summary = Assert.Single(Reporter.Exceptions);
+        Assert.Equal((5000, 4000), ((int)summary.Data["Count"]!, (int)summary.Data["Dropped"]!));
+        Player.UpdateStoredPuzzles();
+        Relaunch();
+        var kept = Player.GetPuzzleDataCopy();
+        Assert.Equal(1 + Player.MAX_RECORDS_OUTSIDE_CATALOGUE, kept.Count);
+        Assert.Equal(1000 + Player.MAX_RECORDS_OUTSIDE_CATALOGUE - 1, kept.Keys.Max());
     }
 }

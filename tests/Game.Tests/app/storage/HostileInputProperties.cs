@@ -216,4 +216,77 @@ public class HostileInputProperties : StorageFixture
         }
         Assert.Equal(StoredResults, SimpleAES.Decrypt(Preferences.GetString(Player.PUZZLES_DATA_KEY)));
     }
+
+    private static readonly string[] NewerVersions = { "2", "2.0", "1.5", "3000000000", "1e400", "99999999999999999999" };
+
+    [Property(MaxTest = Tests, Arbitrary = new[] { typeof(HostileArbitraries) })]
+    public void A_preferences_file_of_a_newer_version_is_never_written_over_whatever_its_layout(Mutations change, byte pick, bool bom)
+    {
+        string version = NewerVersions[pick % NewerVersions.Length];
+        string text = change.Apply(File.ReadAllText(Preferences.FilePath)).Replace("\"version\": 1,", "\"version\": " + version + ",");
+        byte[] bytes = Encoding.UTF8.GetBytes(text);
+        if (bom) bytes = [0xEF, 0xBB, 0xBF, .. bytes];
+        string folder = Path.Combine(Game.DataDir, "newer-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        string file = Path.Combine(folder, Preferences.FileName);
+        File.WriteAllBytes(file, bytes);
+        bool newer;
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(text);
+            newer = doc.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object
+                && doc.RootElement.TryGetProperty("version", out var v) && v.GetRawText() == version;
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            newer = false;
+        }
+        DataFolder.Override(folder);
+        try
+        {
+            Preferences.Reload();
+            Preferences.SetInt("touched", 1);
+            Preferences.Save();
+            if (newer)
+            {
+                Assert.True(Preferences.SavingOff);
+                Assert.Equal(bytes, File.ReadAllBytes(file));
+            }
+        }
+        finally
+        {
+            DataFolder.Override(Game.DataDir);
+        }
+    }
+
+    // A sync answer's player record: two catalogue levels and more made-up ones than are kept.
+    private static readonly string SyncAnswer = "{\"fb_id\":\"f1\",\"id\":\"qf-1\",\"puzzle_data\":{\"puzzles\":[1,2,"
+        + string.Join(",", Enumerable.Range(5000, 1500)) + "],\"scores\":[700,20," + string.Join(",", Enumerable.Repeat(9, 1500))
+        + "],\"stars\":[3,1," + string.Join(",", Enumerable.Repeat(1, 1500)) + "]}}";
+
+    [Property(MaxTest = Tests, Arbitrary = new[] { typeof(HostileArbitraries) })]
+    public void A_damaged_sync_answer_only_raises_results_and_never_stores_more_made_up_levels_than_are_kept(Mutations change)
+    {
+        string answer = change.Apply(SyncAnswer);
+        var watch = Stopwatch.StartNew();
+        JSONClass? json;
+        try
+        {
+            json = JSON.Parse(answer) as JSONClass;
+        }
+        catch (FormatException)
+        {
+            json = null;
+        }
+        var record = new QuillfenPlayerData();
+        if (json != null && record.TryInitFromJsonObject(json)) Player.UpdatePuzzleData(record.puzzle_data);
+        Player.UpdateStoredPuzzles();
+        Relaunch();
+        Dictionary<int, PuzzleData> stored = Player.GetPuzzleDataCopy();
+        Assert.True(watch.Elapsed < Bound, "took " + watch.Elapsed);
+
+        Assert.True(stored.Keys.Count(l => !Player.IsCatalogueLevel(l)) <= Player.MAX_RECORDS_OUTSIDE_CATALOGUE);
+        Assert.True(stored[1].Score >= 500 && stored[1].Stars == 3, "level 1 lost its result");
+        Assert.True(stored[2].Score >= 90 && stored[2].Stars >= 1, "level 2 lost its result");
+    }
 }

@@ -48,6 +48,21 @@ public class ListCacheTests : StorageFixture
     }
 
     [Fact]
+    public void A_list_too_large_to_keep_is_refused_and_the_stored_one_goes()
+    {
+        MessageCache cache = NewCache();
+        cache.CacheObject(Message("a"));
+        cache.SerializeCacheToDisk();
+        Assert.True(Preferences.HasKey(Key));
+
+        cache.CacheObject(new SupportMessage { title = "huge", description = new string('d', StoredAnswer.MaxCacheChars) });
+        cache.SerializeCacheToDisk();
+
+        Assert.False(Preferences.HasKey(Key));
+        Assert.Contains(ReportedMessages, m => m.StartsWith("The CACHE_TestMessages answer is too large to be stored", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_destroyed_cache_writes_its_list()
     {
         MessageCache cache = NewCache();

@@ -39,4 +39,23 @@ public class ServiceLogTests : IDisposable
         Assert.Equal(2, Directory.GetFiles(folder).Length);
         Assert.EndsWith("\"Screen 199\"}", File.ReadAllLines(ServiceLog.FilePath)[^1]);
     }
+
+    [Theory]
+    [InlineData('a')]
+    [InlineData('\u00e9')]
+    [InlineData('\u0001')]
+    public void AHugeValueMakesOneShortLineNotingTheLengthItWasCutFrom(char filler)
+    {
+        var log = new ServiceLog();
+        new DesktopAnalyticsService(log).TagEvent("Level Ended", new Dictionary<string, string> { ["Answer"] = new string(filler, 5_000_000) }, 0);
+        new DesktopAnalyticsService(log).TagScreen("Map");
+
+        string[] lines = File.ReadAllLines(ServiceLog.FilePath);
+        Assert.Equal(2, lines.Length);
+        Assert.True(System.Text.Encoding.UTF8.GetByteCount(lines[0]) < ServiceLog.MaxLineBytes, lines[0].Length + " characters");
+        using JsonDocument cut = JsonDocument.Parse(lines[0]);
+        Assert.Equal("TagEvent", cut.RootElement.GetProperty("call").GetString());
+        Assert.True(cut.RootElement.GetProperty("cutFromBytes").GetInt64() >= 5_000_000);
+        Assert.StartsWith("{\"time\"", cut.RootElement.GetProperty("head").GetString());
+    }
 }

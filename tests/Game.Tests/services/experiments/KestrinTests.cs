@@ -132,6 +132,36 @@ public class KestrinTests : BackendFixture
     }
 
     [Fact]
+    public void OnlyTheFieldsReadAreStored_AndAnAnswerWhoseFieldsAreTooLargeToKeepIsRefused()
+    {
+        Backend.Experiments = LoopbackBackend.ExperimentsFixture(Game.Clock.UtcNow, level1Moves: 12);
+        JsonObject padded = (JsonObject)Backend.Experiments.DeepClone();
+        padded["extra"] = new string('x', 1_000_000);
+        ((JsonArray)padded["overrideData"]!["intVariables"]!)[0]!["note"] = new string('y', 100_000);
+        Backend.Experiments = padded;
+        BootAndAnswer();
+
+        Assert.Equal(12, Moves());
+        string stored = LocalStorage.GetStringEncrypted("KestrinData", "");
+        Assert.True(stored.Length < 4096, stored.Length + " characters stored");
+        Assert.DoesNotContain("xxx", stored);
+        Assert.DoesNotContain("yyy", stored);
+
+        DateTime stamp = LocalStorage.GetDateTimeEncrypted("KestrinDataRetrievedAt");
+        Game.Clock.Advance(TimeSpan.FromSeconds(901));
+        string huge = "{\"overrideData\":{\"intVariables\":[{\"name\":\"level_1_moves\",\"value\":9}],\"stringVariables\":[{\"name\":\"n\",\"value\":\""
+            + new string('z', StoredAnswer.MaxChars) + "\"}]}}";
+        Backend.Script("experiments", new RouteScript { Status = 200, Body = huge, Times = 1 });
+        Foreground();
+        Assert.True(RunUntilAnswered(() => ExperimentRequests == 2 && !Client.HasOutstandingExperimentsRequest));
+
+        Assert.Equal(12, Moves());
+        Assert.Equal(stored, LocalStorage.GetStringEncrypted("KestrinData", ""));
+        Assert.Equal(stamp, LocalStorage.GetDateTimeEncrypted("KestrinDataRetrievedAt"));
+        Assert.Contains(ReportedMessages, m => m.StartsWith("The experiments answer is too large to be stored", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void AStoredAnswerThatNoLongerParses_LeavesTheBuiltInValues_AndIsReported()
     {
         LocalStorage.SetStringEncrypted("KestrinData", "{\"overrideData\": [");

@@ -172,6 +172,28 @@ public class SentryReporterTests : FoundationFixture
     }
 
     [Fact]
+    public void EveryPluginGetsAtMostAFewKilobytesOfAnyBodyInAReportOrBreadcrumb()
+    {
+        SentryReporter reporter = Reporter();
+        string body = new string('b', 1_000_000);
+        reporter.LeaveBreadcrumb("answer: " + body);
+        reporter.LeaveBreadcrumb("http", body, ErrorReporter.BreadcrumbSeverityLevel.Info, ErrorReporter.BreadcrumbType.HTTP,
+            new Dictionary<string, object> { ["Body"] = body });
+        var e = new Exception("failed: " + body);
+        e.Data["Json"] = body;
+        reporter.LogHandledException(e);
+
+        object?[] report = Reports().Single();
+        var texts = new List<string> { (string)report[0]! };
+        texts.AddRange(Texts(report, 7));
+        texts.AddRange(Texts(report, 8));
+        texts.AddRange(Plugin.Calls.Where(c => c.Method == "leaveBreadcrumb").SelectMany(c => c.Args.OfType<string>().Concat(c.Args.OfType<string[]>().SelectMany(a => a))));
+        Assert.All(texts, t => Assert.True(t.Length < 8 * 1024, t.Length + " characters"));
+        Assert.EndsWith("[cut; 1000008 characters in all]", (string)report[0]!);
+        Assert.EndsWith("[cut; 1000000 characters in all]", Texts(report, 7)[0]);
+    }
+
+    [Fact]
     public void AnErrorLoggedWhileAReportIsMadeStartsNoOtherReport()
     {
         var plugin = new ErrorLoggingCrashPlugin();
@@ -274,5 +296,63 @@ public class SentryReporterTests : FoundationFixture
         Assert.DoesNotContain("ada@example.com", text);
         Assert.DoesNotContain("Lovelace", text);
         Assert.True(Logs.Contains(LogLevel.Warning, "Crash report written: CrashReports"));
+    }
+
+    [Fact]
+    public void TheDesktopPluginCutsLongTextsNotingTheirLength_AndKeepsTrimmingFilesItFoundAtTheStart()
+    {
+        Directory.CreateDirectory(DesktopCrashReportPlugin.FolderPath);
+        for (int i = 0; i < 3; i++) File.WriteAllText(Path.Combine(DesktopCrashReportPlugin.FolderPath, "20000101-000000-000-" + i + ".json"), "{}");
+        var desktop = new DesktopCrashReportPlugin { MaxReports = 4 };
+        string body = new string('b', 3_000_000);
+        desktop.LeaveBreadcrumb("answer " + body);
+        for (int i = 0; i < 6; i++)
+            desktop.LogHandledException("failed: " + body, "Warning", "handled", "here", [], [], ["Json"], [body], ["{\"type\":\"E\",\"value\":\"" + body + "\"}"], [], []);
+
+        string[] files = Directory.GetFiles(DesktopCrashReportPlugin.FolderPath).OrderBy(f => f, StringComparer.Ordinal).ToArray();
+        Assert.Equal(4, files.Length);
+        Assert.DoesNotContain(files, f => Path.GetFileName(f).StartsWith("20000101", StringComparison.Ordinal));
+        foreach (string file in files)
+        {
+            Assert.True(new FileInfo(file).Length < 64 * 1024, file + " is " + new FileInfo(file).Length + " bytes");
+            Assert.Contains("3000008 characters in all", File.ReadAllText(file));
+            Assert.Contains("3000000 characters in all", File.ReadAllText(file));
+        }
+    }
+
+    private sealed class FillingDisk(Stream inner, long room) : Stream
+    {
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => inner.Length;
+        public override long Position { get => inner.Position; set => throw new NotSupportedException(); }
+        public override void Flush() => inner.Flush();
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            if (inner.Length + count > room) throw new IOException("No space left on device");
+            inner.Write(buffer, offset, count);
+        }
+
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing) inner.Dispose();
+            base.Dispose(disposing);
+        }
+    }
+
+    [Fact]
+    public void AReportTheDiskHasNoRoomForLeavesNoFileBehind()
+    {
+        var desktop = new DesktopCrashReportPlugin { OpenReport = path => new FillingDisk(File.Create(path), 0) };
+        desktop.LeaveBreadcrumb("opened map");
+        desktop.LogHandledException("report", "Warning", "handled", "here", [], [], [], [], [], [], []);
+
+        Assert.Empty(Directory.GetFiles(DesktopCrashReportPlugin.FolderPath));
+        Assert.True(Logs.Contains(LogLevel.Warning, "Crash report could not be written: No space left on device"));
     }
 }

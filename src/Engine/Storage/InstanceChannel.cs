@@ -1,22 +1,33 @@
 using System.Net.Sockets;
 using System.Text;
-using Engine;
 
-namespace Quillfen.Desktop;
+namespace Engine;
 
 /// <summary>
 /// How a second start hands its link to the running game: a local socket in the data folder. The
 /// running instance (the one holding the data folder) listens; a second one connects, writes its link
-/// as one line and leaves. Links reach the game on the main thread, the way a link of the first start does.
+/// as one line and leaves. Each connection is served on its own, with a deadline for its whole line, so
+/// a peer that sends slowly or not at all holds up no other; past <see cref="MaxPeers"/> at once the next
+/// one waits in the socket's queue until a peer is done or dropped at its deadline.
 /// </summary>
 public sealed class InstanceChannel : IDisposable
 {
     public const string FileName = "instance.sock";
-    private const int MaxLinkBytes = 8192;
+
+    /// <summary>The longest link line, its end of line included.</summary>
+    public const int MaxLinkBytes = 8192;
+
+    /// <summary>The connections served at once.</summary>
+    public const int MaxPeers = 8;
+
+    /// <summary>How long a peer has for its whole line, and a sender for its connection.</summary>
+    public static readonly TimeSpan Deadline = TimeSpan.FromSeconds(2);
 
     private readonly Socket _socket;
     private readonly string _path;
     private readonly Action<string> _onLink;
+    private readonly CancellationTokenSource _closing = new();
+    private readonly SemaphoreSlim _slots = new(MaxPeers);
     private volatile bool _closed;
 
     private InstanceChannel(Socket socket, string path, Action<string> onLink)
@@ -43,7 +54,7 @@ public sealed class InstanceChannel : IDisposable
             if (File.Exists(path)) File.Delete(path);
             socket.Bind(new UnixDomainSocketEndPoint(path));
             if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-            socket.Listen(4);
+            socket.Listen(16);
         }
         catch (Exception e) when (e is SocketException or IOException or UnauthorizedAccessException or ArgumentException)
         {
@@ -57,21 +68,38 @@ public sealed class InstanceChannel : IDisposable
         return channel;
     }
 
-    /// <summary>Hands the link (empty for none) to the running instance; false when none answers.</summary>
-    public static bool TrySend(string? link)
+    /// <summary>
+    /// Hands the link (empty for none) to the running instance. False with the reason when it cannot: the
+    /// link is too long, or no instance takes it within <see cref="Deadline"/>.
+    /// </summary>
+    public static bool TrySend(string? link, out string? error)
     {
+        error = null;
+        byte[] line = Encoding.UTF8.GetBytes((link ?? string.Empty).Replace('\n', ' ').Replace('\r', ' ') + "\n");
+        if (line.Length > MaxLinkBytes)
+        {
+            error = $"the link is {line.Length - 1} bytes long, longer than the {MaxLinkBytes - 1} a running game takes";
+            return false;
+        }
         using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        using var limit = new CancellationTokenSource(Deadline);
         try
         {
-            socket.Connect(new UnixDomainSocketEndPoint(SocketPath));
-            byte[] line = Encoding.UTF8.GetBytes((link ?? string.Empty).Replace('\n', ' ').Replace('\r', ' ') + "\n");
-            if (line.Length > MaxLinkBytes) return false;
-            socket.Send(line);
+            socket.ConnectAsync(new UnixDomainSocketEndPoint(SocketPath), limit.Token).AsTask().GetAwaiter().GetResult();
+            int sent = 0;
+            while (sent < line.Length)
+                sent += socket.SendAsync(line.AsMemory(sent), SocketFlags.None, limit.Token).AsTask().GetAwaiter().GetResult();
             socket.Shutdown(SocketShutdown.Both);
             return true;
         }
+        catch (OperationCanceledException)
+        {
+            error = $"it did not take the link within {Deadline.TotalSeconds:0.#} s";
+            return false;
+        }
         catch (Exception e) when (e is SocketException or IOException or ArgumentException)
         {
+            error = "it does not answer (" + e.Message + ")";
             return false;
         }
     }
@@ -80,6 +108,7 @@ public sealed class InstanceChannel : IDisposable
     {
         while (!_closed)
         {
+            _slots.Wait();
             Socket client;
             try
             {
@@ -87,35 +116,49 @@ public sealed class InstanceChannel : IDisposable
             }
             catch (Exception e) when (e is SocketException or ObjectDisposedException)
             {
+                _slots.Release();
                 if (_closed) return;
                 continue;
             }
-            using (client)
-            {
-                string? link = ReadLine(client);
-                if (!string.IsNullOrEmpty(link)) _onLink(link);
-            }
+            _ = Task.Run(() => Serve(client));
         }
     }
 
-    // One line of at most MaxLinkBytes; a peer that says nothing within two seconds is dropped.
-    private static string? ReadLine(Socket client)
+    private async Task Serve(Socket client)
     {
-        client.ReceiveTimeout = 2000;
+        try
+        {
+            using (client)
+            {
+                string? link = await ReadLine(client).ConfigureAwait(false);
+                if (!string.IsNullOrEmpty(link) && !_closed) _onLink(link);
+            }
+        }
+        finally
+        {
+            _slots.Release();
+        }
+    }
+
+    // One line of at most MaxLinkBytes, all of it within the deadline; anything else gives none.
+    private async Task<string?> ReadLine(Socket client)
+    {
         var buffer = new byte[MaxLinkBytes];
         int length = 0;
+        using var limit = CancellationTokenSource.CreateLinkedTokenSource(_closing.Token);
+        limit.CancelAfter(Deadline);
         try
         {
             while (length < buffer.Length)
             {
-                int read = client.Receive(buffer, length, buffer.Length - length, SocketFlags.None);
+                int read = await client.ReceiveAsync(buffer.AsMemory(length), SocketFlags.None, limit.Token).ConfigureAwait(false);
                 if (read == 0) break;
+                int end = Array.IndexOf(buffer, (byte)'\n', length, read);
                 length += read;
-                int end = Array.IndexOf(buffer, (byte)'\n', 0, length);
                 if (end >= 0) return Encoding.UTF8.GetString(buffer, 0, end).Trim();
             }
         }
-        catch (SocketException)
+        catch (Exception e) when (e is SocketException or OperationCanceledException or ObjectDisposedException)
         {
             return null;
         }
@@ -125,6 +168,7 @@ public sealed class InstanceChannel : IDisposable
     public void Dispose()
     {
         _closed = true;
+        _closing.Cancel();
         _socket.Dispose();
         try
         {

@@ -1,0 +1,92 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Engine.Tests.Storage;
+
+public sealed class InstanceChannelTests : IDisposable
+{
+    private readonly TempFolder _temp = new();
+    private readonly BlockingCollection<string> _links = new();
+    private readonly List<Socket> _peers = new();
+
+    public InstanceChannelTests() => DataFolder.Override(_temp.Path);
+
+    public void Dispose()
+    {
+        foreach (Socket peer in _peers) peer.Dispose();
+        DataFolder.Override(null);
+        _temp.Dispose();
+    }
+
+    private Socket Peer(string sends)
+    {
+        var peer = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        peer.Connect(new UnixDomainSocketEndPoint(InstanceChannel.SocketPath));
+        if (sends.Length > 0) peer.Send(Encoding.UTF8.GetBytes(sends));
+        _peers.Add(peer);
+        return peer;
+    }
+
+    [Fact]
+    public void SlowOrSilentPeersHoldUpNoOtherLink_AndAreDroppedAtTheirDeadline()
+    {
+        using InstanceChannel channel = InstanceChannel.Listen(_links.Add)!;
+        var slow = new List<Socket>();
+        for (int i = 0; i < InstanceChannel.MaxPeers + 2; i++) slow.Add(Peer(i % 2 == 0 ? "" : "quillfen://bon"));
+
+        var watch = Stopwatch.StartNew();
+        Assert.True(InstanceChannel.TrySend("quillfen://bonus/GIFT", out string? error), error);
+        Assert.True(_links.TryTake(out string? link, TimeSpan.FromSeconds(10)));
+        Assert.Equal("quillfen://bonus/GIFT", link);
+        // The slots were all taken by silent peers: the link waited for the first of them to be dropped, no longer.
+        Assert.InRange(watch.Elapsed.TotalSeconds, 0, InstanceChannel.Deadline.TotalSeconds * 2.5);
+
+        // Every slow peer was dropped with nothing delivered: its side reads the end of the stream.
+        foreach (Socket peer in slow)
+        {
+            peer.ReceiveTimeout = 10_000;
+            Assert.Equal(0, peer.Receive(new byte[1]));
+        }
+        Assert.Empty(_links);
+    }
+
+    [Fact]
+    public void WithFreeSlotsALinkIsTakenAtOnceBesideAPeerThatDrips()
+    {
+        using InstanceChannel channel = InstanceChannel.Listen(_links.Add)!;
+        Socket drip = Peer("q");
+        var watch = Stopwatch.StartNew();
+        Assert.True(InstanceChannel.TrySend("quillfen://bonus/A", out _));
+        drip.Send("u"u8.ToArray());
+        Assert.True(_links.TryTake(out string? link, TimeSpan.FromSeconds(10)));
+        Assert.Equal("quillfen://bonus/A", link);
+        Assert.True(watch.Elapsed < InstanceChannel.Deadline, "took " + watch.Elapsed);
+    }
+
+    [Fact]
+    public void ALinkOverTheLimitGetsItsOwnError_AndNoListenerIsToldApart()
+    {
+        using (InstanceChannel.Listen(_links.Add))
+        {
+            Assert.False(InstanceChannel.TrySend("quillfen://bonus/" + new string('x', InstanceChannel.MaxLinkBytes), out string? error));
+            Assert.Contains("longer than the 8191 a running game takes", error);
+        }
+        Assert.False(InstanceChannel.TrySend("quillfen://bonus/A", out string? none));
+        Assert.StartsWith("it does not answer", none);
+    }
+
+    [Fact]
+    public void ConnectingToAGameThatNeverAcceptsGivesUpWithinTheDeadline()
+    {
+        using var stuck = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        stuck.Bind(new UnixDomainSocketEndPoint(InstanceChannel.SocketPath));
+        stuck.Listen(0);
+        var watch = Stopwatch.StartNew();
+        bool sent = true;
+        for (int i = 0; i < 8 && sent; i++) sent = InstanceChannel.TrySend("quillfen://bonus/A", out _);
+        Assert.False(sent);
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(8 * InstanceChannel.Deadline.TotalSeconds + 5), "took " + watch.Elapsed);
+    }
+}
