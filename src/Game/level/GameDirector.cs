@@ -36,8 +36,8 @@ public partial class GameDirector : BoardDirector<GameDirector>
     /// <summary>True while the pre-level objectives popup is up.</summary>
     public bool waitingForPregameUI;
 
-    /// <summary>The back key may leave the level or close popups.</summary>
-    public bool canBackNav = true;
+    /// <summary>The back key may leave the level or close popups: from the objectives popup on, until the win.</summary>
+    public bool canBackNav;
 
     public bool tutorialComplete;
 
