@@ -213,8 +213,6 @@ public class DailyMysteryPrize : VantorBehaviour
         bool pickedJackpot = prize.tier == 0;
         int picksLeft = PlayerPicksLeft(currentHighValueOption, currentLowValueOptions);
         GrantPrizeItems(prize);
-        // The day's prize is taken once the first pick is granted.
-        if (!hasAdBeenRewarded) DailyPrizeManager.ScheduleNextPrize();
         if (ApplicationManager.inScene)
         {
             DailyPrizeOption top = currentHighValueOption ?? prize;

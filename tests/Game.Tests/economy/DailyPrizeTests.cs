@@ -112,7 +112,7 @@ public class DailyPrizeTests : AppFixture
     }
 
     [Fact]
-    public void The_doors_preview_shuffle_nine_times_and_a_pick_grants_reveals_the_rest_and_schedules_the_next_prize()
+    public void The_doors_preview_shuffle_nine_times_and_a_pick_grants_and_reveals_the_rest_and_showing_schedules_the_next_prize()
     {
         Game.Clock.Zone = TimeZoneInfo.Utc;
         Game.Clock.Set(new DateTime(2026, 5, 3, 23, 59, 0, DateTimeKind.Utc));
@@ -128,8 +128,9 @@ public class DailyPrizeTests : AppFixture
         DailyMysteryPrize prize = EngineObject.FindObjectsOfType<DailyMysteryPrize>(true).Single(p => p.IsActiveAndEnabled);
         Assert.Equal(DailyMysteryPrize.CurrentDoorState.Preview, prize.doorState);
         Assert.Equal(new[] { 0, 1, 2 }, prize.doors.Select(d => d.currentShowingPrize!.tier).OrderBy(t => t));
-        // Opening the popup does not use up the day's prize.
-        Assert.Null(Player.GetTimeForNextPrizeToAppear());
+        // Showing the popup uses up the day's prize: leaving before a pick draws no new set.
+        Assert.Equal(new DateTime(2026, 5, 4), Player.GetTimeForNextPrizeToAppear());
+        Assert.False(App.DailyPrizeManagerInstance.ShouldShowNextPrize);
 
         RunSeconds(2.9f);
         Assert.Equal(DailyMysteryPrize.CurrentDoorState.Shuffling, prize.doorState);
@@ -149,7 +150,6 @@ public class DailyPrizeTests : AppFixture
         Game.Host.Input.PointerUp(centre);
         Game.Step();
         Assert.Equal(DailyMysteryPrize.CurrentDoorState.AnimatingForPicked, prize.doorState);
-        Assert.Equal(new DateTime(2026, 5, 4), Player.GetTimeForNextPrizeToAppear()!.Value.Date);
         Assert.Null(prize.currentHighValueOption);
         Assert.Empty(prize.currentLowValueOptions);
         RunSeconds(3f);
