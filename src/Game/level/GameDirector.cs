@@ -181,7 +181,7 @@ public partial class GameDirector : BoardDirector<GameDirector>
     public IEnumerator StartGame(LevelData level, bool isLoadedLevel)
     {
         levelData = level.Copy();
-        WorldMusic.StartLevel(operatingLevelData ?? level);
+        WorldMusic.StartLevel(operatingLevelData ?? level, EventBrandOf(levelData));
         TutorialManager?.Init(level);
         Board!.SetUpLevelData(levelData, isLoadedLevel);
         Board.PopulatePools();
@@ -404,6 +404,14 @@ public partial class GameDirector : BoardDirector<GameDirector>
         Board!.StopAllRoutines();
         Board.RemoveAllOccupants();
         if (Board.powerupManager.IsAlive()) Board.powerupManager!.StopAllRoutines();
+    }
+
+    /// <summary>The current timed event's brand for a timed-event level; none for every other level.</summary>
+    private static string? EventBrandOf(LevelData level)
+    {
+        if (level.levelIntent != LevelIntent.Event || !ApplicationManager.inScene) return null;
+        QuillfenEventManager? events = ApplicationManager.Instance!.EventsManagerInstance;
+        return events.IsAlive() ? events!.CurrentEvent?.brandingType : null;
     }
 
     private static int BonusItems(InventoryItemType type) => Inventory.Instance?.GetAmountOfItemInInventory(type) ?? 0;

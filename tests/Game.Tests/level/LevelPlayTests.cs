@@ -313,6 +313,33 @@ public class LevelPlayTests
         Assert.False(GameStorage.HasLevelData());
     }
 
+    [Theory]
+    [InlineData(LevelIntent.Event, EventPopupTemplates.BRAND_ID)]
+    [InlineData(LevelIntent.Normal, null)]
+    public void A_timed_event_level_takes_the_current_events_brand_and_other_levels_none(LevelIntent intent, string? brand)
+    {
+        using var scene = new LevelScene();
+        scene.App.Launch();
+        Assert.True(scene.App.RunUntilShown("Home"));
+        ScreenFixture.Manager.EventsManagerInstance.eventsCache!.UpdateCache(new[]
+        {
+            new EventInfo { id = 5, isCurrentEvent = true, brandingType = EventPopupTemplates.BRAND_ID, startsAt = Clock.Now.AddDays(-1), endsAt = Clock.Now.AddDays(2) },
+        });
+        WorldManager world = WorldManager.Current!;
+        // A brand left over from an earlier level is replaced at the start.
+        world.CurrentEventBrand = "left-over";
+        LevelData level = ScreenFixture.Manager.LevelManagerInstance.GetLevelData(1)!.Copy();
+        level.levelIntent = intent;
+        level.eventID = 5;
+        ScreenFixture.Manager.GameNavigatorInstance.LoadGameSceneWithData(level, true, false);
+        Assert.True(scene.App.RunUntilScene("Game"));
+        scene.TakeFinger();
+        Assert.True(scene.App.RunUntil(() => scene.Director.levelData != null, 600));
+
+        Assert.Equal(brand, world.CurrentEventBrand);
+        Assert.Equal(brand == null ? "WORLD_NAME_1" : "Copper Dunes", world.CurrentWorld.worldName);
+    }
+
     [Fact]
     public void Extra_moves_in_steps_light_the_flasher_and_put_it_out_a_second_after_the_last_step_even_above_five_moves()
     {
