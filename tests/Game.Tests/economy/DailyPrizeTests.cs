@@ -175,6 +175,42 @@ public class DailyPrizeTests : AppFixture
     }
 
     [Fact]
+    public void Each_doubled_icon_gets_a_spark_drawn_by_the_popups_canvas_whose_trail_stops_on_landing()
+    {
+        Boot();
+        EconomyKit.SetProgress(16);
+        Navigator.ReturnToOverworld();
+        RunUntilScene("Map");
+        RunSeconds(0.5f);
+        App.DailyPrizeManagerInstance.GiveANewPrize();
+        Game.Step();
+        DailyMysteryPrize prize = EngineObject.FindObjectsOfType<DailyMysteryPrize>(true).Single(p => p.IsActiveAndEnabled);
+        DailyMysteryDoor door = prize.doors[0];
+        int icons = door.CurrentIcons.Length;
+        Assert.True(icons > 0);
+
+        prize.StartRoutine(prize.PresentOpenDoorDoublePrizeAnimation(door));
+        RunSeconds(0.3f);
+        List<DailyMysteryDoublePrizeParticle> sparks = prize.doublePrizeBadgeParticleHolder!.SceneObject.GetComponentsInChildren<DailyMysteryDoublePrizeParticle>().ToList();
+        Assert.Equal(icons, sparks.Count);
+        ParticleSystem first = sparks[0]._particleParticleSystem!;
+        Assert.Equal(ParticleRenderSpace.Canvas, first.RenderSpace);
+        Assert.True(first.IsEmitting);
+        Assert.True(first.ParticleCount > 0);
+        // The popup's canvas draws the glints: after the cameras' pass, with the popup's sorting order.
+        List<DrawCommand> drawn = Game.Host.LastFrame.From(first.SceneObject);
+        Assert.NotEmpty(drawn);
+        Canvas canvas = prize.GetComponentInParent<Canvas>()!;
+        Assert.All(drawn, c => Assert.Equal(canvas.SortingOrder, c.SortingOrder));
+
+        // Landed: the trail fades out, then the spark goes.
+        RunSeconds(0.4f * (icons - 1) + 1.2f);
+        Assert.False(first.IsEmitting);
+        RunSeconds(1.2f);
+        Assert.False(first.SceneObject.IsAlive());
+    }
+
+    [Fact]
     public void Skipping_ends_the_shuffle_at_the_next_swap()
     {
         Boot();
