@@ -10,6 +10,19 @@ public enum ParticleSimulationSpace
     World,
 }
 
+public enum ParticleRenderSpace
+{
+    /// <summary>Drawn by the cameras, among the world's renderers.</summary>
+    World,
+    /// <summary>
+    /// Drawn by the canvas the system's object sits under, in its place among the canvas's graphics (after the
+    /// graphic on its own object, before its children), taking the canvas groups' alpha and the masks' clips.
+    /// Sizes, speeds and positions are in canvas units: the object's own space, or with world simulation the
+    /// root canvas's, where particles stay put as the object moves. The cameras leave it alone.
+    /// </summary>
+    Canvas,
+}
+
 public enum ParticleEmitShape
 {
     /// <summary>From the system's position.</summary>
@@ -260,6 +273,11 @@ public sealed class ParticleSystem : Renderer
     public Texture2D? Texture { get; set; }
     /// <summary>Draws this sprite's region as each particle (wins over <see cref="Texture"/>).</summary>
     public Sprite? Sprite { get; set; }
+
+    /// <summary>Who draws the particles: the cameras (world) or the canvas above the object.</summary>
+    public ParticleRenderSpace RenderSpace { get; set; } = ParticleRenderSpace.World;
+
+    internal override bool DrawnByCameras => RenderSpace == ParticleRenderSpace.World;
 
     // ----- state -----
 
@@ -556,8 +574,19 @@ public sealed class ParticleSystem : Renderer
         {
             var t = Transform;
             var world = t.TransformPoint(new Vector3(local, 0));
+            Vector3 v;
+            // On a canvas the particles' world is the root canvas, in canvas units.
+            Transform? space = RenderSpace == ParticleRenderSpace.Canvas ? CanvasSpace() : null;
+            if (space != null)
+            {
+                world = space.InverseTransformPoint(world);
+                v = space.InverseTransformVector(t.TransformVector(new Vector3(velocity, 0)));
+            }
+            else
+            {
+                v = t.TransformDirection(new Vector3(velocity, 0));
+            }
             position = new Vector2(world.X, world.Y);
-            var v = t.TransformDirection(new Vector3(velocity, 0));
             velocity = new Vector2(v.X, v.Y);
         }
         float life = MathF.Max(0.0001f, StartLifetime.Pick(ref _rng));
@@ -600,15 +629,84 @@ public sealed class ParticleSystem : Renderer
 
     // ----- drawing -----
 
+    // Where a particle point lands in target pixels (origin top left).
+    private interface IPixelMap
+    {
+        Vector2 Map(Vector2 p);
+    }
+
+    private readonly struct CameraPixels : IPixelMap
+    {
+        private readonly RenderContext _ctx;
+        private readonly Matrix3x2 _localToWorld;
+        private readonly bool _local;
+
+        public CameraPixels(in RenderContext ctx, in Matrix3x2 localToWorld, bool local)
+        {
+            _ctx = ctx;
+            _localToWorld = localToWorld;
+            _local = local;
+        }
+
+        public Vector2 Map(Vector2 p) => _local ? _ctx.ToPixel(_localToWorld, p) : _ctx.ToPixel(p);
+    }
+
+    private readonly struct CanvasPixels : IPixelMap
+    {
+        private readonly Matrix3x2 _toPixel;
+
+        public CanvasPixels(in Matrix3x2 toPixel) => _toPixel = toPixel;
+
+        public Vector2 Map(Vector2 p) => Vector2.Transform(p, _toPixel);
+    }
+
     protected internal override void Draw(RenderContext ctx)
     {
         if (_count == 0) return;
         var t = Transform;
         bool local = SimulationSpace == ParticleSimulationSpace.Local;
-        var m = t.LocalToWorldMatrix;
         float scale = local ? MathF.Abs(t.LossyScale.X) : 1f;
+        EmitParticles(ctx.List, new CameraPixels(ctx, t.LocalToWorldMatrix, local), scale * ctx.PixelsPerUnit, Color, ctx.Command(DrawKind.Circle, this, Color));
+    }
+
+    /// <summary>
+    /// Draws the particles into a canvas pass: <paramref name="canvasToPixel"/> maps the canvas's world space to
+    /// target pixels; <paramref name="alpha"/> is the canvas groups' alpha above the object.
+    /// </summary>
+    internal void DrawOnCanvas(RenderList list, in Matrix3x2 canvasToPixel, float alpha, int sortingOrder)
+    {
+        if (_count == 0 || !Visible || alpha <= 0f) return;
+        Transform? space = SimulationSpace == ParticleSimulationSpace.Local ? Transform : CanvasSpace();
+        var toPixel = space != null ? space.LocalToWorldMatrix * canvasToPixel : canvasToPixel;
+        var map = new CanvasPixels(toPixel);
+        float pixelsPerUnit = Vector2.Distance(map.Map(Vector2.Zero), map.Map(Vector2.UnitX));
+        var tint = new Color(Color.r, Color.g, Color.b, Color.a * alpha);
+        EmitParticles(list, map, pixelsPerUnit, tint, new DrawCommand { Kind = DrawKind.Circle, Color = tint, Source = this, SortingOrder = sortingOrder });
+    }
+
+    // The root canvas above the object: the space of world-simulated particles drawn on a canvas.
+    private Transform? CanvasSpace()
+    {
+        Engine.UI.Canvas? nearest = null;
+        for (var t = Transform; t != null && nearest == null; t = t.Parent)
+        {
+            var list = t.SceneObject.Components;
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (list[i] is Engine.UI.Canvas c && c.IsActiveAndEnabled)
+                {
+                    nearest = c;
+                    break;
+                }
+            }
+        }
+        return nearest?.RootCanvas.Transform;
+    }
+
+    // Discs, or one batch of textured quads; `command` carries the source and the sorting of every command made.
+    private void EmitParticles<TMap>(RenderList list, TMap map, float pixelsPerUnit, Color tint, DrawCommand command) where TMap : struct, IPixelMap
+    {
         var material = SharedMaterial;
-        var tint = Color;
         var texture = Sprite?.Texture ?? Texture;
         if (texture == null)
         {
@@ -617,20 +715,23 @@ public sealed class ParticleSystem : Renderer
                 ref var p = ref _particles[i];
                 var color = ParticleColor(in p, tint, material);
                 if (color.a <= 0) continue;
-                var cmd = ctx.Command(DrawKind.Circle, this, color);
-                cmd.Position = local ? ctx.ToPixel(m, p.Position) : ctx.ToPixel(p.Position);
-                cmd.Radius = ParticleSize(in p) * 0.5f * scale * ctx.PixelsPerUnit;
-                ctx.List.Add(cmd);
+                var cmd = command;
+                cmd.Kind = DrawKind.Circle;
+                cmd.Color = color;
+                cmd.Position = map.Map(p.Position);
+                cmd.Radius = ParticleSize(in p) * 0.5f * pixelsPerUnit;
+                list.Add(cmd);
             }
             return;
         }
         var uv = Sprite?.UvRect ?? new Rect(0, 0, 1, 1);
         float aspect = Sprite != null ? Sprite.Rect.Width / Sprite.Rect.Height : (float)texture.Width / texture.Height;
-        var batch = ctx.Command(DrawKind.Triangles, this, tint);
+        var batch = command;
+        batch.Kind = DrawKind.Triangles;
+        batch.Color = tint;
         batch.Texture = material.ResolveTexture(texture);
-        batch.VertexStart = ctx.List.VertexCount;
+        batch.VertexStart = list.VertexCount;
         int quads = 0;
-        var list = ctx.List;
         for (int i = 0; i < _count; i++)
         {
             ref var p = ref _particles[i];
@@ -638,21 +739,10 @@ public sealed class ParticleSystem : Renderer
             if (color.a <= 0) continue;
             float size = ParticleSize(in p);
             var half = new Vector2(size * 0.5f * (aspect >= 1 ? 1 : aspect), size * 0.5f / (aspect >= 1 ? aspect : 1));
-            Vector2 bl, br, tr, tl;
-            if (local)
-            {
-                bl = ctx.ToPixel(m, p.Position + new Vector2(-half.X, -half.Y));
-                br = ctx.ToPixel(m, p.Position + new Vector2(half.X, -half.Y));
-                tr = ctx.ToPixel(m, p.Position + new Vector2(half.X, half.Y));
-                tl = ctx.ToPixel(m, p.Position + new Vector2(-half.X, half.Y));
-            }
-            else
-            {
-                bl = ctx.ToPixel(p.Position + new Vector2(-half.X, -half.Y));
-                br = ctx.ToPixel(p.Position + new Vector2(half.X, -half.Y));
-                tr = ctx.ToPixel(p.Position + new Vector2(half.X, half.Y));
-                tl = ctx.ToPixel(p.Position + new Vector2(-half.X, half.Y));
-            }
+            Vector2 bl = map.Map(p.Position + new Vector2(-half.X, -half.Y));
+            Vector2 br = map.Map(p.Position + new Vector2(half.X, -half.Y));
+            Vector2 tr = map.Map(p.Position + new Vector2(half.X, half.Y));
+            Vector2 tl = map.Map(p.Position + new Vector2(-half.X, half.Y));
             list.AddVertex(bl, color, new Vector2(uv.XMin, uv.YMin));
             list.AddVertex(br, color, new Vector2(uv.XMax, uv.YMin));
             list.AddVertex(tr, color, new Vector2(uv.XMax, uv.YMax));

@@ -135,7 +135,7 @@ internal sealed partial class RenderSystem
         for (int i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
-            if (!r.Visible || !r.IsActiveAndEnabled) continue;
+            if (!r.Visible || !r.IsActiveAndEnabled || !r.DrawnByCameras) continue;
             if ((camera.CullingMask & (1 << r.SceneObject.Layer)) == 0) continue;
             if (!camera.DepthInView(r.Transform.Position.Z)) continue;
             if (!InView(r, view)) continue;

@@ -98,6 +98,9 @@ public abstract class Renderer : Behaviour, IColored
         return false;
     }
 
+    /// <summary>Whether the cameras draw this renderer (a particle system drawn by its canvas says no).</summary>
+    internal virtual bool DrawnByCameras => true;
+
     protected override void OnEnable() => EngineHost.Require().Rendering.AddRenderer(this);
     protected override void OnDisable() => EngineHost.Current?.Rendering.RemoveRenderer(this);
 

@@ -330,6 +330,7 @@ internal sealed partial class UISystem : IFrameSystem, IOverlayDrawer, ICameraPa
         var so = t.SceneObject;
         if (!so.ActiveInHierarchyFlag || so.DestroyedFlag) return;
         Graphic? graphic = null;
+        ParticleSystem? particles = null;
         IUIClipper? clipper = null;
         var comps = so.Components;
         for (int i = 0; i < comps.Count; i++)
@@ -339,6 +340,9 @@ internal sealed partial class UISystem : IFrameSystem, IOverlayDrawer, ICameraPa
             {
                 case Graphic g:
                     if (g.Running && !g.DestroyedFlag) graphic = g;
+                    break;
+                case ParticleSystem ps:
+                    if (ps.Running && !ps.DestroyedFlag && ps.RenderSpace == ParticleRenderSpace.Canvas) particles = ps;
                     break;
                 case CanvasGroup group:
                     if (group.Running) alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
@@ -365,6 +369,7 @@ internal sealed partial class UISystem : IFrameSystem, IOverlayDrawer, ICameraPa
                 graphic.Enabled = false;
             }
         }
+        particles?.DrawOnCanvas(ctx.List, ctx.ToPixel, alpha, ctx.SortingOrder);
         bool pushed = false;
         bool hadClip = ctx.HasClip;
         var outer = ctx.Clip;

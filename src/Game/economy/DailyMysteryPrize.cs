@@ -213,8 +213,6 @@ public class DailyMysteryPrize : VantorBehaviour
         bool pickedJackpot = prize.tier == 0;
         int picksLeft = PlayerPicksLeft(currentHighValueOption, currentLowValueOptions);
         GrantPrizeItems(prize);
-        // The day's prize is taken once the first pick is granted.
-        if (!hasAdBeenRewarded) DailyPrizeManager.ScheduleNextPrize();
         if (ApplicationManager.inScene)
         {
             DailyPrizeOption top = currentHighValueOption ?? prize;
@@ -762,15 +760,22 @@ public class DailyMysteryDoor : VantorBehaviour
     }
 }
 
-/// <summary>A spark that flies from the "double" badge to a won icon along a bent path.</summary>
+/// <summary>
+/// A spark that flies from the "double" badge to a won icon along a bent path: its particle system starts
+/// with the flight and stops emitting when it lands, so the trail fades out behind it.
+/// </summary>
 public class DailyMysteryDoublePrizeParticle : VantorBehaviour
 {
     public const float DURATION_FOR_ANIMATE_TOWARDS_TARGET = 1.15f;
 
+    public ParticleSystem? _particleParticleSystem;
     public QuillfenSoundEffect _activationSoundEffect = QuillfenSoundEffect.dailyMysteryDoublePrizeParticleAppear;
     internal Routine? _particleTween;
 
     public void SetActivationSound(QuillfenSoundEffect effect) => _activationSoundEffect = effect;
+
+    // The particle system, while it lives (its own IsAlive asks about particles, not the object).
+    private ParticleSystem? Glints => Liveness.IsAlive(_particleParticleSystem) ? _particleParticleSystem : null;
 
     public void StartParticleMovement(Vector3 start, Vector3 end, float arcRatio, float extraDelay, Action? onFinished)
     {
@@ -784,7 +789,12 @@ public class DailyMysteryDoublePrizeParticle : VantorBehaviour
         this.DoAfterDelay(() =>
         {
             SoundPlayer.Instance?.PlaySFX(_activationSoundEffect);
-            _particleTween = this.LerpValue(0f, 1f, DURATION_FOR_ANIMATE_TOWARDS_TARGET, t => Transform.Position = path.GetPoint(t), onFinished, Ease.InOutCubic);
+            Glints?.Play();
+            _particleTween = this.LerpValue(0f, 1f, DURATION_FOR_ANIMATE_TOWARDS_TARGET, t => Transform.Position = path.GetPoint(t), () =>
+            {
+                Glints?.Stop();
+                onFinished?.Invoke();
+            }, Ease.InOutCubic);
         }, extraDelay);
     }
 }

@@ -4,7 +4,7 @@ using Engine;
 
 /// <summary>
 /// When the daily mystery prize is due: once per local day from progress 16. The next prize is scheduled when
-/// the first pick is granted, so leaving before a pick keeps that day's prize.
+/// the popup is shown, so leaving before a pick loses that day's prize (no new draw behind the doors).
 /// </summary>
 public class DailyPrizeManager : VantorBehaviour
 {
@@ -29,13 +29,17 @@ public class DailyPrizeManager : VantorBehaviour
         }
     }
 
-    /// <summary>Shows the prize popup on the map (the next prize is scheduled by the first pick).</summary>
-    public void GiveANewPrize() => UIManagerMap.Instance?.ShowDailyPrizePopUp();
+    /// <summary>Schedules the next prize, then shows today's popup on the map.</summary>
+    public void GiveANewPrize()
+    {
+        ScheduleNextPrize();
+        UIManagerMap.Instance?.ShowDailyPrizePopUp();
+    }
 
     /// <summary>Midnight at the start of the next local day.</summary>
     public static DateTime CreateTimeForNextPrize() => Clock.Now.AddDays(1).Date + TimeSpan.Zero;
 
-    /// <summary>Stores the next prize's time: the prize of today has been taken.</summary>
+    /// <summary>Stores the next prize's time: the prize of today has been given.</summary>
     public static void ScheduleNextPrize() => Player.SetTimeForNextPrizeToAppear(CreateTimeForNextPrize());
 }
 

@@ -664,16 +664,7 @@ public static class EconomyTemplates
         prize.doubledPrizeBadgeObject = badge.SceneObject;
         RectTransform particles = UIBuilder.CreateRect(badge.Transform, "Particle Holder");
         prize.doublePrizeBadgeParticleHolder = particles;
-        prize.doubledPrizeParticleTemplate = new EngineTemplate("DailyMysteryDoublePrizeParticle", spark =>
-        {
-            RectTransform rect = spark.AddComponent<RectTransform>();
-            rect.SizeDelta = new Vector2(44f, 44f);
-            Image image = spark.AddComponent<Image>();
-            image.Sprite = ProceduralSprites.Star(5, 64, 0.5f);
-            image.Color = ScreenKit.Amber;
-            image.RaycastTarget = false;
-            spark.AddComponent<DailyMysteryDoublePrizeParticle>();
-        });
+        prize.doubledPrizeParticleTemplate = new EngineTemplate("DailyMysteryDoublePrizeParticle", BuildDoublePrizeSpark);
 
         RectTransform info = UIBuilder.CreateRect(panel, "Info");
         ScreenKit.Place(info, Centre, new Vector2(900f, 160f), new Vector2(0f, -470f));
@@ -695,6 +686,35 @@ public static class EconomyTemplates
             new Vector2(600f, 100f), 32, ScreenKit.Sky, out _);
         adButton.SceneObject.SetActive(false);
         prize.adButton = adButton;
+    }
+
+    // The spark: star glints drawn by the popup's canvas, thick and bright where it flies and fading behind it.
+    private static void BuildDoublePrizeSpark(SceneObject spark)
+    {
+        RectTransform rect = spark.AddComponent<RectTransform>();
+        rect.SizeDelta = new Vector2(44f, 44f);
+        spark.SetActive(false);
+        ParticleSystem glints = spark.AddComponent<ParticleSystem>();
+        glints.RenderSpace = ParticleRenderSpace.Canvas;
+        glints.SimulationSpace = ParticleSimulationSpace.World;
+        glints.PlayOnAwake = false;
+        glints.Looping = true;
+        glints.Duration = 1f;
+        glints.Sprite = ProceduralSprites.Star(4, 64, 0.35f);
+        glints.Shape = ParticleEmitShape.Circle;
+        glints.ShapeRadius = 6f;
+        glints.Direction = ParticleDirection.Random;
+        glints.RateOverTime = 70f;
+        glints.Bursts.Add(new ParticleBurst(0f, 6));
+        glints.StartLifetime = new MinMaxFloat(0.3f, 0.55f);
+        glints.StartSpeed = new MinMaxFloat(10f, 60f);
+        glints.StartSize = new MinMaxFloat(26f, 48f);
+        glints.StartColor = new MinMaxColor(ScreenKit.Amber, Color.white);
+        glints.ColorOverLifetime = Gradient.Between(Color.white, new Color(1f, 0.85f, 0.4f, 0f));
+        glints.SizeOverLifetime = AnimationCurve.Linear(0f, 1f, 1f, 0.2f);
+        glints.MaxParticles = 120;
+        spark.AddComponent<DailyMysteryDoublePrizeParticle>()._particleParticleSystem = glints;
+        spark.SetActive(true);
     }
 
     private static DailyMysteryDoor BuildDoor(RectTransform parent, int index, DailyMysteryPrize prize)

@@ -36,8 +36,8 @@ public partial class GameDirector : BoardDirector<GameDirector>
     /// <summary>True while the pre-level objectives popup is up.</summary>
     public bool waitingForPregameUI;
 
-    /// <summary>The back key may leave the level or close popups.</summary>
-    public bool canBackNav = true;
+    /// <summary>The back key may leave the level or close popups: from the objectives popup on, until the win.</summary>
+    public bool canBackNav;
 
     public bool tutorialComplete;
 
@@ -181,7 +181,7 @@ public partial class GameDirector : BoardDirector<GameDirector>
     public IEnumerator StartGame(LevelData level, bool isLoadedLevel)
     {
         levelData = level.Copy();
-        WorldMusic.StartLevel(operatingLevelData ?? level);
+        WorldMusic.StartLevel(operatingLevelData ?? level, EventBrandOf(levelData));
         TutorialManager?.Init(level);
         Board!.SetUpLevelData(levelData, isLoadedLevel);
         Board.PopulatePools();
@@ -404,6 +404,14 @@ public partial class GameDirector : BoardDirector<GameDirector>
         Board!.StopAllRoutines();
         Board.RemoveAllOccupants();
         if (Board.powerupManager.IsAlive()) Board.powerupManager!.StopAllRoutines();
+    }
+
+    /// <summary>The current timed event's brand for a timed-event level; none for every other level.</summary>
+    private static string? EventBrandOf(LevelData level)
+    {
+        if (level.levelIntent != LevelIntent.Event || !ApplicationManager.inScene) return null;
+        QuillfenEventManager? events = ApplicationManager.Instance!.EventsManagerInstance;
+        return events.IsAlive() ? events!.CurrentEvent?.brandingType : null;
     }
 
     private static int BonusItems(InventoryItemType type) => Inventory.Instance?.GetAmountOfItemInInventory(type) ?? 0;

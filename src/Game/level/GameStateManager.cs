@@ -332,6 +332,9 @@ public class GameStateManager : VantorBehaviour
         }
         EventData? record = Player.GetEventDataWithID(info.id);
         if (record == null) return;
+        // A replay of a completed event may pass a friend: the place is taken before and after.
+        bool comparePlaces = record.Completed && Auth.IsConnected;
+        int placeBefore = comparePlaces ? PlaceInMostRecentEventLeaderboard() : -1;
         Player.SetScoreForEventLevelIfHigher(record, levelData.globalLevelNumber, GetScore(), false);
         Player.SetStarsForEventLevelIfHigher(record, levelData.globalLevelNumber, StarsEarned, false);
         bool justCompleted = false;
@@ -340,6 +343,7 @@ public class GameStateManager : VantorBehaviour
             justCompleted = Player.SetEventCompletionForEventIfNotSet(record, false);
             EventsImageStore.SetImageSetShouldBeSavedForever(record.id, true);
         }
+        if (comparePlaces && PlaceInMostRecentEventLeaderboard() < placeBefore) record.justMovedUpInLeaderboard = true;
         Player.UpdateStoredEventsData();
         if (!info.isCurrentEvent) return;
         PlayerManager.DoRequestSingleEventPuzzleCallIfSynced(levelData.globalLevelNumber, info.id);
@@ -352,6 +356,18 @@ public class GameStateManager : VantorBehaviour
             AchievementManager? achievements = ApplicationManager.Instance?.AchievementManagerInstance;
             achievements?.UnlockAchievement(AchievementType.oneHundredTreasureHunt);
         }
+    }
+
+    /// <summary>The player's index in the most recent event's sorted leaderboard; -1 when absent.</summary>
+    private static int PlaceInMostRecentEventLeaderboard()
+    {
+        string? me = FacebookConnection.MeId;
+        List<LeaderboardData> board = FriendUtils.GetSortedLeaderboardForMostRecentEvent();
+        for (int i = 0; i < board.Count; i++)
+        {
+            if (board[i].playerID == me) return i;
+        }
+        return -1;
     }
 
     /// <summary>The amount of the first goal of the type; -1 (with an error) when the level has none.</summary>

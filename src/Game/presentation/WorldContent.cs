@@ -59,6 +59,21 @@ public static class WorldContent
         return worlds;
     }
 
+    // The branded events' looks: copper dunes under a dusk sky.
+    private static readonly string[] _copperDunesColors = { "6B3A1E", "2E170A", "FFE6C8", "B07CE4", "4C9FE8", "F2583E", "74C66E", "FFC23A", "B5652E", "FADDB8" };
+
+    /// <summary>The worlds that give the built-in event brands their look.</summary>
+    public static BrandedEventWorldInfo[] CreateBrandedWorlds() => new[]
+    {
+        new BrandedEventWorldInfo(EventPopupTemplates.BRAND_ID, new WorldInfo
+        {
+            worldName = "Copper Dunes",
+            colorPalette = WithLaterZidiColours(CreatePalette(_copperDunesColors), _laterZidiColours[6]),
+            soundPalette = WorldSoundPalette.CreateForWorld(6),
+            worldSkipperImage = ProceduralSprites.Hexagon(128),
+        }),
+    };
+
     /// <summary>The default world: the high-contrast palette and the default sounds.</summary>
     public static WorldInfo CreateDefaultWorld() => new WorldInfo
     {

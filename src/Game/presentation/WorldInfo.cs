@@ -58,14 +58,14 @@ public class WorldManagerConfig : ConfigAssetSingleton<WorldManagerConfig>
         FillFromContent();
     }
 
-    // The game's worlds, default world and symbols are drawn by code; an asset that names none takes them.
+    // The game's worlds, branded worlds, default world and symbols are drawn by code; an asset that names none takes them.
     private void FillFromContent()
     {
         if (worldInfos == null || worldInfos.Length == 0) worldInfos = WorldContent.CreateWorlds();
         defaultWorld ??= WorldContent.CreateDefaultWorld();
         defaultWorld.colorPalette ??= WorldContent.CreateDefaultPalette();
         defaultWorld.soundPalette ??= WorldSoundPalette.CreateBuiltIn();
-        brandedEventWorldInfo ??= Array.Empty<BrandedEventWorldInfo>();
+        if (brandedEventWorldInfo == null || brandedEventWorldInfo.Length == 0) brandedEventWorldInfo = WorldContent.CreateBrandedWorlds();
         if (colorBlindIcons == null || colorBlindIcons.Length == 0 || colorBlindIcons[0] == null) colorBlindIcons = WorldContent.ColorBlindSymbols();
     }
 

@@ -112,7 +112,7 @@ public class DailyPrizeTests : AppFixture
     }
 
     [Fact]
-    public void The_doors_preview_shuffle_nine_times_and_a_pick_grants_reveals_the_rest_and_schedules_the_next_prize()
+    public void The_doors_preview_shuffle_nine_times_and_a_pick_grants_and_reveals_the_rest_and_showing_schedules_the_next_prize()
     {
         Game.Clock.Zone = TimeZoneInfo.Utc;
         Game.Clock.Set(new DateTime(2026, 5, 3, 23, 59, 0, DateTimeKind.Utc));
@@ -128,8 +128,9 @@ public class DailyPrizeTests : AppFixture
         DailyMysteryPrize prize = EngineObject.FindObjectsOfType<DailyMysteryPrize>(true).Single(p => p.IsActiveAndEnabled);
         Assert.Equal(DailyMysteryPrize.CurrentDoorState.Preview, prize.doorState);
         Assert.Equal(new[] { 0, 1, 2 }, prize.doors.Select(d => d.currentShowingPrize!.tier).OrderBy(t => t));
-        // Opening the popup does not use up the day's prize.
-        Assert.Null(Player.GetTimeForNextPrizeToAppear());
+        // Showing the popup uses up the day's prize: leaving before a pick draws no new set.
+        Assert.Equal(new DateTime(2026, 5, 4), Player.GetTimeForNextPrizeToAppear());
+        Assert.False(App.DailyPrizeManagerInstance.ShouldShowNextPrize);
 
         RunSeconds(2.9f);
         Assert.Equal(DailyMysteryPrize.CurrentDoorState.Shuffling, prize.doorState);
@@ -149,7 +150,6 @@ public class DailyPrizeTests : AppFixture
         Game.Host.Input.PointerUp(centre);
         Game.Step();
         Assert.Equal(DailyMysteryPrize.CurrentDoorState.AnimatingForPicked, prize.doorState);
-        Assert.Equal(new DateTime(2026, 5, 4), Player.GetTimeForNextPrizeToAppear()!.Value.Date);
         Assert.Null(prize.currentHighValueOption);
         Assert.Empty(prize.currentLowValueOptions);
         RunSeconds(3f);
@@ -172,6 +172,42 @@ public class DailyPrizeTests : AppFixture
         Assert.False(App.DailyPrizeManagerInstance.ShouldShowNextPrize);
         Game.Clock.Advance(TimeSpan.FromSeconds(1));
         Assert.True(App.DailyPrizeManagerInstance.ShouldShowNextPrize);
+    }
+
+    [Fact]
+    public void Each_doubled_icon_gets_a_spark_drawn_by_the_popups_canvas_whose_trail_stops_on_landing()
+    {
+        Boot();
+        EconomyKit.SetProgress(16);
+        Navigator.ReturnToOverworld();
+        RunUntilScene("Map");
+        RunSeconds(0.5f);
+        App.DailyPrizeManagerInstance.GiveANewPrize();
+        Game.Step();
+        DailyMysteryPrize prize = EngineObject.FindObjectsOfType<DailyMysteryPrize>(true).Single(p => p.IsActiveAndEnabled);
+        DailyMysteryDoor door = prize.doors[0];
+        int icons = door.CurrentIcons.Length;
+        Assert.True(icons > 0);
+
+        prize.StartRoutine(prize.PresentOpenDoorDoublePrizeAnimation(door));
+        RunSeconds(0.3f);
+        List<DailyMysteryDoublePrizeParticle> sparks = prize.doublePrizeBadgeParticleHolder!.SceneObject.GetComponentsInChildren<DailyMysteryDoublePrizeParticle>().ToList();
+        Assert.Equal(icons, sparks.Count);
+        ParticleSystem first = sparks[0]._particleParticleSystem!;
+        Assert.Equal(ParticleRenderSpace.Canvas, first.RenderSpace);
+        Assert.True(first.IsEmitting);
+        Assert.True(first.ParticleCount > 0);
+        // The popup's canvas draws the glints: after the cameras' pass, with the popup's sorting order.
+        List<DrawCommand> drawn = Game.Host.LastFrame.From(first.SceneObject);
+        Assert.NotEmpty(drawn);
+        Canvas canvas = prize.GetComponentInParent<Canvas>()!;
+        Assert.All(drawn, c => Assert.Equal(canvas.SortingOrder, c.SortingOrder));
+
+        // Landed: the trail fades out, then the spark goes.
+        RunSeconds(0.4f * (icons - 1) + 1.2f);
+        Assert.False(first.IsEmitting);
+        RunSeconds(1.2f);
+        Assert.False(first.SceneObject.IsAlive());
     }
 
     [Fact]

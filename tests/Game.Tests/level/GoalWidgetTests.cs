@@ -7,6 +7,43 @@ namespace Game.Tests.Level;
 public class GoalWidgetTests
 {
     [Fact]
+    public void A_top_bar_widget_pulses_through_its_animator_on_progress_and_pops_once_on_completion_instead()
+    {
+        using var game = new GameTestHost();
+        SceneObject root = GoalWidget.TopHUDTemplate.Instantiate();
+        GoalUITopHUD widget = root.GetComponent<GoalUITopHUD>()!;
+        Engine.Animation.Animator animator = root.GetComponent<Engine.Animation.Animator>()!;
+        Transform icon = widget.goalImage!.Transform;
+        widget.SetGoal(new LevelGoal(GoalType.RedRud, 10, 3));
+        game.Step();
+        Assert.True(animator.IsInState(GoalWidgetAnimations.IDLE));
+
+        widget.UpdateCurrentProgressAndAmount(4, 10, false);
+        Assert.Equal("4 / 10", widget.goalAmount!.Content);
+        Assert.True(animator.IsTriggerSet(GoalWidgetAnimations.ADD_POINTS));
+        Assert.False(animator.IsTriggerSet(GoalWidgetAnimations.COMPLETE_GOAL));
+        for (int i = 0; i < 7; i++) game.Step();
+        Assert.True(animator.IsInState(GoalWidgetAnimations.ADD_POINTS));
+        Assert.True(icon.LocalScale.X > 1.1f, $"no pulse: {icon.LocalScale.X}");
+        game.Host.RunFrames(30);
+        Assert.True(animator.IsInState(GoalWidgetAnimations.IDLE));
+        Assert.Equal(1f, icon.LocalScale.X, 3);
+
+        // The same progress again fires nothing; reaching the amount fires "CompleteGoal" alone.
+        widget.UpdateCurrentProgressAndAmount(4, 10, false);
+        Assert.False(animator.IsTriggerSet(GoalWidgetAnimations.ADD_POINTS));
+        widget.UpdateCurrentProgressAndAmount(10, 10, false);
+        Assert.True(animator.IsTriggerSet(GoalWidgetAnimations.COMPLETE_GOAL));
+        Assert.False(animator.IsTriggerSet(GoalWidgetAnimations.ADD_POINTS));
+        game.Host.RunFrames(10);
+        Assert.True(animator.IsInState(GoalWidgetAnimations.COMPLETE_GOAL));
+        Assert.True(icon.LocalScale.X > 1.1f);
+        game.Host.RunFrames(40);
+        Assert.True(animator.IsInState(GoalWidgetAnimations.COMPLETED));
+        Assert.Equal(1f, icon.LocalScale.X, 3);
+    }
+
+    [Fact]
     public void Colour_blind_mode_shows_the_symbols_of_the_colour_goals_at_once_but_leaves_the_event_run_widget_alone()
     {
         using var scene = new LevelScene();

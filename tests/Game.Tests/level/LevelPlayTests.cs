@@ -211,6 +211,14 @@ public class LevelPlayTests
         Assert.True(scene.State.takeLifeForRestart);
         Assert.Equal(3, Inventory.Instance!.GetAmountOfItemInInventory(InventoryItemType.Moves));
 
+        // No objectives popup was shown, so the back key does nothing in the resumed level.
+        Assert.False(scene.Director.canBackNav);
+        scene.App.PressBack();
+        scene.App.Host.RunFrames(10);
+        Assert.Equal(0, scene.UI.exitRequests);
+        Assert.False(scene.UI.ConfirmationPopup is { IsOpen: true });
+        Assert.Equal("Game", ScreenFixture.ActiveScene);
+
         scene.Director.RestartLevel();
         Assert.True(scene.StartAgain(2), "the restart never ran");
         int initial = level.InitialMovesAfterAttempts(Player.GetAttemptsForLevel(level.LevelNumberKey));
@@ -303,6 +311,60 @@ public class LevelPlayTests
         Assert.True(scene.App.RunUntilShown("Map"));
         Assert.Equal(lives - 1, ScreenFixture.Manager.LifeManagerInstance.NormalLivesRemaining);
         Assert.False(GameStorage.HasLevelData());
+    }
+
+    [Theory]
+    [InlineData(LevelIntent.Event, EventPopupTemplates.BRAND_ID)]
+    [InlineData(LevelIntent.Normal, null)]
+    public void A_timed_event_level_takes_the_current_events_brand_and_other_levels_none(LevelIntent intent, string? brand)
+    {
+        using var scene = new LevelScene();
+        scene.App.Launch();
+        Assert.True(scene.App.RunUntilShown("Home"));
+        ScreenFixture.Manager.EventsManagerInstance.eventsCache!.UpdateCache(new[]
+        {
+            new EventInfo { id = 5, isCurrentEvent = true, brandingType = EventPopupTemplates.BRAND_ID, startsAt = Clock.Now.AddDays(-1), endsAt = Clock.Now.AddDays(2) },
+        });
+        WorldManager world = WorldManager.Current!;
+        // A brand left over from an earlier level is replaced at the start.
+        world.CurrentEventBrand = "left-over";
+        LevelData level = ScreenFixture.Manager.LevelManagerInstance.GetLevelData(1)!.Copy();
+        level.levelIntent = intent;
+        level.eventID = 5;
+        ScreenFixture.Manager.GameNavigatorInstance.LoadGameSceneWithData(level, true, false);
+        Assert.True(scene.App.RunUntilScene("Game"));
+        scene.TakeFinger();
+        Assert.True(scene.App.RunUntil(() => scene.Director.levelData != null, 600));
+
+        Assert.Equal(brand, world.CurrentEventBrand);
+        Assert.Equal(brand == null ? "WORLD_NAME_1" : "Copper Dunes", world.CurrentWorld.worldName);
+    }
+
+    [Fact]
+    public void Extra_moves_in_steps_light_the_flasher_and_put_it_out_a_second_after_the_last_step_even_above_five_moves()
+    {
+        using var scene = new LevelScene();
+        scene.Open(1);
+        HUDInGameTopBar bar = scene.UI.HudInGame!.topBar!;
+        scene.State.SetMoves(8);
+        Assert.False(bar.flasher!.ActiveSelf);
+
+        scene.Board.powerupManager!.AddExtraMoves(3, 3);
+        scene.App.Step();
+        Assert.True(bar.flasher.ActiveSelf, "the flasher shows as the steps begin");
+        scene.App.Host.RunSeconds(2.4f);
+        Assert.Equal(11, scene.State.GetMoves());
+        Assert.True(bar.flasher.ActiveSelf, "the flasher stays on until a second after the last step");
+        scene.App.Host.RunSeconds(0.6f);
+        Assert.False(bar.flasher.ActiveSelf);
+
+        // Lit by the last five moves, it is put out once the steps bring the moves above five.
+        scene.State.SetMoves(4);
+        Assert.True(bar.flasher.ActiveSelf);
+        scene.Board.powerupManager.AddExtraMoves(3, 3);
+        scene.App.Host.RunSeconds(3.1f);
+        Assert.Equal(7, scene.State.GetMoves());
+        Assert.False(bar.flasher.ActiveSelf);
     }
 
     [Fact]

@@ -125,6 +125,46 @@ public class LevelStateTests : IDisposable
         Assert.Equal(0, Player.GetScoreForLevel(3));
     }
 
+    // Ada's event total is 100; the player replays level 1 of the event (level 2 stays at 30).
+    [Theory]
+    [InlineData(true, true, 80, true)]     // 110 passes Ada
+    [InlineData(true, true, 60, false)]    // 90 stays behind her
+    [InlineData(false, true, 80, false)]   // the event is not completed yet
+    [InlineData(true, false, 80, false)]   // not connected
+    public void A_replay_of_a_completed_event_that_passes_a_friend_marks_the_move_up(bool completed, bool connected, int score, bool movedUp)
+    {
+        using var app = new App.Screens.ScreenFixture();
+        app.CreateManagers();
+        if (connected)
+        {
+            Social.SocialKit.Connect(("2", "Ada", 1, 10));
+            Player.GetFriendOrMeWithFbId("2")!.events_data[9] = new EventData { id = 9, puzzle_data = { [1] = new PuzzleData { Score = 100 } } };
+        }
+        LocalStorage.SetIntEncrypted(QuillfenEventManager.LAST_CURRENT_EVENT_KEY, 9);
+        ApplicationManager.Instance!.EventsManagerInstance.eventsCache!.UpdateCache(new[]
+        {
+            new EventInfo { id = 9, isCurrentEvent = false, puzzles = new JSONLevelData[2] },
+        });
+        EventData record = new EventData
+        {
+            id = 9,
+            completedAt = completed ? new DateTime(2026, 1, 1) : null,
+            puzzle_data = { [1] = new PuzzleData { Score = 20 }, [2] = new PuzzleData { Score = 30 } },
+        };
+        Player.eventsData[9] = record;
+
+        LevelData level = Level();
+        level.levelIntent = LevelIntent.Event;
+        level.eventID = 9;
+        level.globalLevelNumber = 1;
+        GameStateManager state = State(level);
+        state.SetProgress(score);
+        state.SaveLevelComplete(level);
+
+        Assert.Equal(score, record.puzzle_data[1].Score);
+        Assert.Equal(movedUp, record.justMovedUpInLeaderboard);
+    }
+
     [Fact]
     public void A_timed_event_level_without_its_event_stores_nothing()
     {

@@ -372,6 +372,31 @@ public class PowerUpSceneTests
         Assert.Equal(1, Items.GetAmountOfItemInInventory(InventoryItemType.TutorialSupplyCrate));
     }
 
+    [Theory]
+    [InlineData(GoalType.PurpleRud)]
+    [InlineData(GoalType.GemRud)]
+    public void OnAnEventRunLevel_TheObjectivesShowTheRunsGoalMechanic_InItsOwnColours(GoalType goal)
+    {
+        using var scene = new LevelScene();
+        OpenWith(scene, 3, () => global::Game.Tests.Events.Runs.RunFixtures.CacheActive(ScreenFixture.Manager.EventRunsManagerInstance).eventGoal = goal,
+            level => level.levelIntent = LevelIntent.EventRun, pressStart: false);
+        ObjectivesWithCratesPopup popup = Objectives(scene);
+
+        Assert.False(popup.normalLevelSection!.ActiveInHierarchy);
+        Engine.UI.Image mechanic = popup.eventRunMechanicImage!;
+        Assert.True(mechanic.SceneObject.ActiveInHierarchy && mechanic.Enabled);
+        Assert.Same(EventRunMechanicArt.IconFor(goal), mechanic.Sprite);
+        // Painted in colour (a white mask would vanish on the panel): the middle of the icon is the goal's hue.
+        Color32 middle = mechanic.Sprite!.Texture.GetPixel32(EventRunMechanicArt.SIZE / 2, EventRunMechanicArt.SIZE / 3);
+        Assert.Equal(255, middle.a);
+        Assert.True(Math.Max(middle.r, Math.Max(middle.g, middle.b)) - Math.Min(middle.r, Math.Min(middle.g, middle.b)) > 60, $"a grey middle: {middle}");
+
+        // A goal the runs have no art for leaves the image off rather than a blank square.
+        ScreenFixture.Manager.EventRunsManagerInstance.ActiveEventRun!.eventGoal = GoalType.IceTile;
+        popup.InitEventRunWindow();
+        Assert.False(mechanic.Enabled);
+    }
+
     [Fact]
     public void OnAnEventRunLevel_ClosingTheObjectives_SpendsOneTicket_OnlyOnce()
     {

@@ -85,12 +85,9 @@ public class MapPopupPrioritizerTests : MapFixture
         Assert.Equal("FBInvitesReward", Stored());
     }
 
-    [Fact]
-    public void A_navigating_cross_promotion_ends_the_pass()
+    /// <summary>A map takeover whose link is a route of the game, its two pictures already stored; a body text when asked.</summary>
+    private CrossPromotionManager CacheMapTakeover(bool withBody)
     {
-        Boot();
-        SetProgress(12);
-        // A map takeover whose link is a route of the game, its two pictures already stored.
         const string main = "https://img.example/main.png", icon = "https://img.example/icon.png";
         byte[] png = Quillfen.TestBackend.TinyPng.Make(4, 4, 200, 100, 50);
         string folder = CrossPromotion.IMAGE_FOLDER + Path.DirectorySeparatorChar + "7";
@@ -98,18 +95,51 @@ public class MapPopupPrioritizerTests : MapFixture
         foreach (string url in new[] { main, icon }) File.WriteAllBytes(TextureStore.TexturePath(CryptUtil.MD5Hash(url), ImageFormat.PNG, folder), png);
         string record = "{\"id\":7,\"target_app_tag\":\"tag7\",\"location\":\"map_fullscreen\",\"download_url\":\"https://get.example/7\"," +
             "\"begins_at\":\"2026-01-01T00:00:00Z\",\"ends_at\":\"2099-01-01T00:00:00Z\",\"app_url\":\"/map/market\"," +
-            "\"text_header\":\"Hi\",\"text_body\":\"Body\",\"text_button\":\"Go\",\"color_one\":\"abc\",\"color_two\":\"123456\"," +
+            "\"text_header\":\"Hi\"," + (withBody ? "\"text_body\":\"Body\"," : "") + "\"text_button\":\"Go\",\"color_one\":\"abc\",\"color_two\":\"123456\"," +
             "\"image_icon_url\":\"" + icon + "\",\"image_main_url\":\"" + main + "\"}";
         CrossPromotionManager promotions = App.CrossPromotionManagerInstance;
         promotions._Cache.UpdateCache(GatedPromoFetcher<CrossPromotion>.ParsePromotionsFromRawResult("{\"cross_promotions\":[" + record + "]}", "cross_promotions")!);
         Assert.True(Game.RunUntil(() => promotions.CachedPromotions.All(p => p.IsFullyLoaded), 60), "the stored pictures did not load");
+        return promotions;
+    }
+
+    [Fact]
+    public void A_navigating_cross_promotion_shows_its_takeover_on_map_entry_and_ends_the_pass()
+    {
+        Boot();
+        SetProgress(12);
+        CrossPromotionManager promotions = CacheMapTakeover(withBody: true);
         Assert.True(CrossPromotionManager.HasMapFullscreenPlacement());
         DailyPrizeManager.OverrideShouldShowNextPrize = true;
         OpenMap();
 
         Assert.True(promotions.CachedPromotions[0].WasSeen);
+        Assert.Equal(typeof(CrossPromotionPopup), Shown()[0]);
+        var takeover = (CrossPromotionPopup)MapUI.popupQueueManager!.openPopup!;
+        Assert.Same(promotions.CachedPromotions[0], takeover.CrossPromo);
+        CrossPromoPopulator view = takeover.crossPromoPopulator!;
+        Assert.Equal(("Hi", "Body", "Go"), (view.headerText!.Content, view.bodyText!.Content, view.buttonText!.Content));
+        Assert.NotNull(view.mainImage!.Sprite);
         Assert.DoesNotContain(typeof(DailyPrizePopup), Shown());
         Assert.Equal("DailyPrize", Stored());
+
+        // Shown once: the next map entry goes on with the daily prize.
+        Assert.False(CrossPromotionManager.HasMapFullscreenPlacement());
+    }
+
+    [Fact]
+    public void A_map_takeover_missing_a_text_its_view_shows_is_reported_and_never_shown()
+    {
+        Boot();
+        SetProgress(12);
+        CacheMapTakeover(withBody: false);
+        Assert.False(CrossPromotionManager.HasMapFullscreenPlacement());
+        Assert.Contains("CrossPromoPopulator failed to validate cross promo.", ReportedMessages);
+        DailyPrizeManager.OverrideShouldShowNextPrize = true;
+        OpenMap();
+
+        Assert.DoesNotContain(typeof(CrossPromotionPopup), Shown());
+        Assert.Contains(typeof(DailyPrizePopup), Shown());
     }
 
     [Fact]

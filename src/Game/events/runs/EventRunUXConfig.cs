@@ -30,7 +30,10 @@ public class EventRunUXConfig : UXConfig
         (GoalType.GemRud, new Color(0.32f, 0.84f, 0.86f, 1f), new Color(0.14f, 0.60f, 0.66f, 1f), "Gem", "Gems"),
     };
 
-    /// <summary>Rows for the goals our runs collect, where the asset gives none; the goal pictures are the board's own.</summary>
+    /// <summary>
+    /// Rows for the goals our runs collect, where the asset gives none: the goal mechanic icons are painted
+    /// from shapes, the badges are the board's own goal pictures.
+    /// </summary>
     public void UseBuiltInRows(MechanicUXConfig mechanics)
     {
         if (mechanicIconArt.Length > 0) return;
@@ -45,7 +48,7 @@ public class EventRunUXConfig : UXConfig
         {
             (GoalType goal, Color divider, Color banner, string one, string many) = _builtInRows[i];
             Sprite? icon = mechanics.GetGoalSprite(goal);
-            mechanicIconArt[i] = new MechanicSprite { key = goal, ux = icon };
+            mechanicIconArt[i] = new MechanicSprite { key = goal, ux = EventRunMechanicArt.IconFor(goal) };
             mechanicBadgeArt[i] = new MechanicSprite { key = goal, ux = icon };
             mechanicPostcardBadgeArt[i] = new MechanicSprite { key = goal, ux = icon };
             mechanicColor[i] = new MechanicColor { key = goal, ux = divider };

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Engine.Animation;
 using Engine.Imaging;
 using Engine.Tweening;
 using Engine.UI;
@@ -58,6 +59,7 @@ public static class GoalWidget
         UIBuilder.Stretch(symbol.RectTransform, 26f);
         symbol.SceneObject.SetActive(false);
         widget.colorBlindImage = symbol;
+        if (widget is GoalUITopHUD) GoalWidgetAnimations.Attach(root);
         if (!named) return;
         Text name = ScreenKit.Label(rect, "Name", "", 26, ink, new Vector2(0.5f, 0f), new Vector2(156f, 56f), new Vector2(0f, -22f));
         name.BestFit = true;
@@ -310,14 +312,27 @@ public class GoalUITopHUD : GoalUI
         {
             if (colorBlindImage != null) colorBlindImage.SceneObject.SetActive(false);
             if (!wasComplete && SoundPlayer.inScene) SoundPlayer.Instance?.PlaySFX(QuillfenSoundEffect.goalAchieved, 1f, 0f);
+            WidgetAnimator?.SetTrigger(GoalWidgetAnimations.COMPLETE_GOAL);
             if (goalAdditionalImage.IsAlive()) goalAdditionalImage!.SetActive(false);
         }
-        else if (newProgress != previous && goalImage != null)
+        else if (newProgress != previous)
         {
-            goalImage.Transform.TweenScale(1.25f, 0.15f).SetEase(Engine.Tweening.Ease.OutQuad).From();
+            WidgetAnimator?.SetTrigger(GoalWidgetAnimations.ADD_POINTS);
         }
         SetGoalText(newProgress, newAmount, endless);
     }
+
+    // The animator of the widget's object, with the "CompleteGoal" and "AddPoints" triggers.
+    private Animator? WidgetAnimator
+    {
+        get
+        {
+            if (!_animator.IsAlive()) _animator = GetComponent<Animator>();
+            return _animator;
+        }
+    }
+
+    private Animator? _animator;
 
     public virtual void SetGoalText(int newProgress, int newAmount, bool endless)
     {

@@ -57,8 +57,15 @@ public static class LevelPopupTemplates
         RectTransform eventRun = UIBuilder.CreateRect(panel, "Event Run Section");
         UIBuilder.Stretch(eventRun, 0f);
         popup.eventRunChestSection = eventRun.SceneObject;
+        // The run's goal mechanic on a soft disc, the bonus moves brought beside it.
+        Image disc = ScreenKit.Circle(eventRun, "Event Run Mechanic Disc", ScreenKit.WithAlpha(ScreenKit.PanelInk, 0.08f), Centre, 104f, new Vector2(0f, 372f));
+        disc.RaycastTarget = false;
+        Image mechanic = UIBuilder.CreateImage(disc.Transform, "Event Run Mechanic", Color.white);
+        mechanic.RaycastTarget = false;
+        UIBuilder.Stretch(mechanic.RectTransform, 12f);
+        popup.eventRunMechanicImage = mechanic;
         RectTransform bonus = UIBuilder.CreateRect(eventRun, "Bonus Moves");
-        ScreenKit.Place(bonus, Centre, new Vector2(200f, 100f), new Vector2(0f, 370f));
+        ScreenKit.Place(bonus, Centre, new Vector2(200f, 100f), new Vector2(160f, 372f));
         MovesItemIcon bonusIcon = bonus.SceneObject.AddComponent<MovesItemIcon>();
         bonusIcon.number = ScreenKit.Label(bonus, "Number", "", 48, ScreenKit.PanelInk, Centre, new Vector2(200f, 100f), Vector2.Zero, bold: true);
         popup.eventRunBonusMovesIcon = bonusIcon;

@@ -91,7 +91,13 @@ public class ObjectivesPopup : Popup
         {
             eventRunBonusMovesSection?.SetActive(false);
         }
-        if (eventRunMechanicImage != null) eventRunMechanicImage.Sprite = UXManager.Instance.EventRunUXConfig.GetMechanicIconArt();
+        if (eventRunMechanicImage != null)
+        {
+            Sprite? art = UXManager.Instance.EventRunUXConfig.GetMechanicIconArt();
+            eventRunMechanicImage.Sprite = art;
+            // A goal without art shows no blank square.
+            eventRunMechanicImage.Enabled = art != null;
+        }
         normalLevelSection?.SetActive(false);
         eventRunChestSection?.SetActive(true);
         if (startButtonText != null) startButtonText.localizedText = _START_TEXT;

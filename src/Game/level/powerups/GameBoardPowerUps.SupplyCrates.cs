@@ -391,12 +391,14 @@ public partial class GameBoardPowerUps
     public const string EXTRA_MOVE_CLIP = "GameExtras/Powerups/ExtraMoves/ExtraMove";
 
     /// <summary>
-    /// Adds the moves in steps 0.3 s apart after a second's lead-in, each with its chime; the first step
-    /// carries the remainder. The game ships no clip of its own there, so the highest path note stands in.
+    /// Adds the moves in steps 0.3 s apart after a second's lead-in, each with its chime, while the top bar's
+    /// flasher shows (it goes off a second after the last step); the first step carries the remainder.
+    /// The game ships no clip of its own there, so the highest path note stands in.
     /// </summary>
     public IEnumerator AddExtraMovesInSteps(int moveCount, int stepCount)
     {
         AudioClip clip = Resources.Exists(EXTRA_MOVE_CLIP) ? Resources.Load<AudioClip>(EXTRA_MOVE_CLIP) ?? BuiltInSounds.PathSounds[^1] : BuiltInSounds.PathSounds[^1];
+        TopBar?.ForceShowFlasher();
         yield return new WaitForSeconds(_EXTRA_MOVES_LEAD);
         GameStateManager? state = Board?.gameStateManager;
         for (int i = 0; i < stepCount; i++)
@@ -406,6 +408,16 @@ public partial class GameBoardPowerUps
             if (SoundPlayer.inScene) SoundPlayer.Instance?.Play(clip, 0.5f);
         }
         yield return new WaitForSeconds(_EXTRA_MOVES_LEAD);
+        TopBar?.ForceHideFlasher();
+    }
+
+    private static HUDInGameTopBar? TopBar
+    {
+        get
+        {
+            HUDInGameTopBar? top = UIManagerGame.Instance?.HudInGame?.topBar;
+            return top.IsAlive() ? top : null;
+        }
     }
 
     private static void PlaySound(QuillfenSoundEffect effect)

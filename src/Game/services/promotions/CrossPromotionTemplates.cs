@@ -31,6 +31,7 @@ public static class CrossPromotionTemplates
             CrossPromotionPlacement.HomeBottom => new Engine.Template("Cross Promotion Banner", BuildBanner),
             CrossPromotionPlacement.MapTabPopup => new Engine.Template("Cross Promotion Tab Popup", BuildTabPopup),
             CrossPromotionPlacement.LevelFailHanger => new Engine.Template("Cross Promotion Hanger", root => BuildHanger(root, new Vector2(380f, 130f))),
+            CrossPromotionPlacement.MapFullscreen => new Engine.Template("Cross Promotion Map Takeover", BuildFullScreen),
             _ => new Engine.Template("Cross Promotion Full Screen", BuildFullScreen),
         };
         _templates[placement] = template;

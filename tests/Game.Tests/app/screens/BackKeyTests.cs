@@ -10,8 +10,10 @@ public class BackKeyTests
         using var app = new ScreenFixture();
         app.Launch();
         Assert.True(app.RunUntilShown("Home"));
-        ScreenFixture.Manager.GameNavigatorInstance.LoadGameSceneWithData(ScreenFixture.PlainLevel(2), true, false);
+        ScreenFixture.Manager.GameNavigatorInstance.LoadGameSceneWithData(ScreenFixture.Manager.LevelManagerInstance.GetLevelData(2)!, true, false);
         Assert.True(app.RunUntilShown("Game"));
+        // The back key acts in a level from its objectives popup on.
+        Assert.True(app.StartLevelPlay());
 
         app.PressBack();
         Assert.True(app.RunUntilShown("Map"), "stuck on " + ScreenFixture.ActiveScene);
