@@ -77,7 +77,7 @@ public class MapHudTests : MapFixture
     {
         Boot();
         SetProgress(11);
-        global::Game.Tests.Events.Timed.EventManagerTests.Respond(new System.Text.Json.Nodes.JsonObject
+        global::Game.Tests.Events.Timed.EventResponses.Respond(new System.Text.Json.Nodes.JsonObject
         {
             ["events_data"] = Quillfen.TestBackend.LoopbackBackend.EventsFixture(new DateTimeOffset(Game.Clock.UtcNow, TimeSpan.Zero), "https://cdn.example"),
         });

@@ -99,7 +99,7 @@ public class CertificatesCarouselTests : AppFixture
     public void The_summary_panel_counts_every_beaten_level_as_gold(int progress, int completedEvents, string levels, string gold, string medals, bool eventMedal)
     {
         Boot();
-        EventManagerTests.SetProgress(progress);
+        EventResponses.SetProgress(progress);
         for (int i = 0; i < completedEvents; i++) Player.eventsData[50 + i] = new EventData { id = 50 + i, completedAt = new DateTime(2026, 12, 1) };
         var root = UIBuilder.CreateCanvas("Canvas").GetComponent<RectTransform>()!;
 

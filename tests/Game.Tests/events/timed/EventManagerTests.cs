@@ -14,14 +14,9 @@ public class EventManagerTests : AppFixture
 
     private JsonArray Fixture() => LoopbackBackend.EventsFixture(Now, "https://cdn.example");
 
-    internal static void Respond(JsonNode response) =>
-        Events.HandleEventTasksViaServerResponse((JSONClass)JSON.Parse(response.ToJsonString())!, 200);
+    internal static void Respond(JsonNode response) => EventResponses.Respond(response);
 
-    internal static void SetProgress(int progress)
-    {
-        for (int level = 1; level < progress; level++) Player.SetScoreForLevelIfHigher(level, 100, false);
-        Assert.Equal(progress, Player.GetProgress());
-    }
+    internal static void SetProgress(int progress) => EventResponses.SetProgress(progress);
 
     [Fact]
     public void An_events_list_fills_the_cache_and_the_records_and_comes_back_after_a_restart()

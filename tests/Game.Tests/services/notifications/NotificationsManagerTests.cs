@@ -89,7 +89,7 @@ public class NotificationsManagerTests : AppFixture
 
     private void CurrentEvent(double endsInHours, int levelsWon, bool completed)
     {
-        EventManagerTests.Respond(new JsonObject
+        EventResponses.Respond(new JsonObject
         {
             ["events_data"] = LoopbackBackend.EventsFixture(new DateTimeOffset(Game.Clock.UtcNow, TimeSpan.Zero), "https://cdn.example"),
         });
