@@ -3,17 +3,6 @@ using EngineTemplate = Engine.Template;
 
 namespace Game.Tests.BoardModel;
 
-/// <summary>A bomb that counts its fuse down on each rest pass and goes off at zero, taking only itself.</summary>
-public class CountdownBomb : BombRud
-{
-    public override bool OnRest(bool firstThisFrame, float t)
-    {
-        if (!firstThisFrame) return false;
-        if (--fuse <= 0) Kill(RudType.None);
-        return false;
-    }
-}
-
 public class EndOfLevelTests : MoveCycleFixture
 {
     private Board Level(string[] rows, int moves, int star1 = 1000)

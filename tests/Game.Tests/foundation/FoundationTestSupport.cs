@@ -1,17 +1,8 @@
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using Engine;
 using VantorUtilities;
 
 namespace Game.Tests.Foundation;
-
-internal static class DevLogSwitch
-{
-    // The game's log silences itself on first use; tests run with the development switch so that the
-    // sinks they install keep receiving lines whichever test touches the log first.
-    [ModuleInitializer]
-    internal static void KeepLogWriting() => Environment.SetEnvironmentVariable(VantorLog.DEV_LOG_VARIABLE, "1");
-}
 
 /// <summary>A game host, a log captured in memory, and clean-up of the resources a test supplies.</summary>
 public abstract class FoundationFixture : IDisposable
