@@ -17,8 +17,8 @@ public sealed class EngineHostOptions
     public IRenderBackend? Backend { get; set; }
     /// <summary>Real time from the machine's stopwatch instead of the sum of the steps.</summary>
     public bool WallClockRealtime { get; set; }
-    /// <summary>Build the frame's draw list even without a backend (tests read it).</summary>
-    public bool RecordDrawCalls { get; set; } = true;
+    /// <summary>Build the frame's draw list even without a backend, for the tests that read it (off by default: it costs frame time).</summary>
+    public bool RecordDrawCalls { get; set; }
     /// <summary>Seed of the shared random generator; none leaves it as it is.</summary>
     public int? RandomSeed { get; set; }
     public string PlatformName { get; set; } = "headless";

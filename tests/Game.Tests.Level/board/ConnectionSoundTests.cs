@@ -84,6 +84,7 @@ public class ConnectionSoundTests : MoveCycleFixture
     [Fact]
     public void A_bar_is_a_one_frame_polygon_two_fifteenths_wide_on_the_board()
     {
+        Game.Host.Options.RecordDrawCalls = true;
         (Board board, _) = RedBoard(3);
         new SceneObject("Camera").AddComponent<Camera>();
         SpriteManager sprites = SpriteManager.Instance;

@@ -103,6 +103,7 @@ public class LivesDisplayTests : AppFixture
     [Fact]
     public void The_lives_step_and_the_bar_allocate_nothing_in_a_steady_frame()
     {
+        Game.Host.Options.RecordDrawCalls = true;
         SetLives(2, 5);
         HUDLivesProgressBar bar = MakeBar();
         RunSeconds(2.1f);

@@ -8,6 +8,7 @@ public class SteadyFrameTests : PopupFixture
     [Fact]
     public void A_frame_with_an_open_popup_a_square_loader_and_a_countdown_allocates_nothing()
     {
+        Game.Host.Options.RecordDrawCalls = true;
         WaitForOperationPopup popup = UI.WaitForOperationPopup!;
         popup.BeginOperation("Please wait...", null, null);
         Text text = UIBuilder.CreateText(new SceneObject("Root").AddComponent<RectTransform>(), "Timer", "", 20);
@@ -33,6 +34,7 @@ public class SteadyMapFrameTests
     public void A_steady_map_frame_with_the_hud_centred_and_the_inventory_strip_shown_allocates_nothing()
     {
         using var app = new Game.Tests.App.Screens.ScreenFixture();
+        app.Host.Options.RecordDrawCalls = true;
         app.Launch();
         Assert.True(app.RunUntilShown("Home"));
         Game.Tests.App.Screens.ScreenFixture.Manager.GameNavigatorInstance.ReturnToOverworld();

@@ -225,6 +225,7 @@ public class WidgetTests : FoundationFixture
     [Fact]
     public void The_version_label_is_two_hundredths_of_the_screen_high_and_drawn_in_the_gui_pass()
     {
+        Game.Host.Options.RecordDrawCalls = true;
         Screen.SetSize(1080, 1920);
         try
         {

@@ -197,6 +197,7 @@ public class SceneryTests : PresentationFixture
     [Fact]
     public void A_spaceship_stays_frozen_until_seen_then_flies_with_the_camera_and_snaps_home()
     {
+        Game.Host.Options.RecordDrawCalls = true;
         Camera camera = MakeCamera(-50f);
         SpaceshipMover ship = MakeShip(0f, out Transform body);
         Run(0.5f);

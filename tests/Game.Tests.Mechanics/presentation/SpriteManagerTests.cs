@@ -5,6 +5,8 @@ namespace Game.Tests.Presentation;
 
 public class SpriteManagerTests : PresentationFixture
 {
+    public SpriteManagerTests() => Game.Host.Options.RecordDrawCalls = true;
+
     private static Texture2D Named(string name) => new Texture2D(4, 4) { Name = name };
 
     private static SpriteLoader Loader(params string[] statics)

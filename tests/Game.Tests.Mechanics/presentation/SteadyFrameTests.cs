@@ -22,6 +22,7 @@ public class SteadyFrameTests : IDisposable
     [Fact]
     public void A_frame_with_a_countdown_wiggles_and_music_makes_no_garbage()
     {
+        _game.Host.Options.RecordDrawCalls = true;
         SoundPlayer player = SoundPlayer.Instance!;
         CountdownClock clock = CountdownClockTemplates.Create(UIBuilder.CreateCanvas("UI").Transform, "Clock");
         _game.Step();

@@ -105,6 +105,7 @@ public class ThemedAndBackgroundTests : IDisposable
     [InlineData(true, 0.5f, 0f, 0.5f)]
     public void The_background_quad_takes_the_worlds_colours_and_blends_them(bool gradient, float r, float g, float b)
     {
+        _game.Host.Options.RecordDrawCalls = true;
         OneFlatWorld(gradient);
         Camera camera = MakeCamera();
         camera.FarClipPlane = 300f;

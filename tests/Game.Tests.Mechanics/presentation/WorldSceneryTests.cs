@@ -5,6 +5,8 @@ namespace Game.Tests.Presentation;
 
 public class WorldSceneryTests : PresentationFixture
 {
+    public WorldSceneryTests() => Game.Host.Options.RecordDrawCalls = true;
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]

@@ -70,6 +70,7 @@ public class GameSceneBoardTests
     public void An_idle_level_with_its_hud_draws_its_frames_without_allocating(int number, int width, int height, int frames)
     {
         using var app = new ScreenFixture();
+        app.Host.Options.RecordDrawCalls = true;
         app.Launch();
         Assert.True(app.RunUntilShown("Home"));
         LevelData level = ScreenFixture.Manager.LevelManagerInstance.GetLevelData(number)!;

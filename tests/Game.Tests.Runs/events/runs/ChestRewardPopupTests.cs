@@ -247,6 +247,7 @@ public sealed class ChestRewardPopupTests : IDisposable
     [Fact]
     public void A_frame_of_the_open_chest_with_its_particles_and_loot_row_moving_allocates_nothing()
     {
+        _scene.App.Host.Options.RecordDrawCalls = true;
         Open();
         Show(3, 2, new[] { new ChestInventoryReward(InventoryItemType.Eraser, 1) }, PowerUpType.BombDrop);
         OpenTheChest();
