@@ -63,6 +63,27 @@ public class GameTestHost : IDisposable
         return false;
     }
 
+    /// <summary>
+    /// Steps at least <paramref name="frames"/> frames, then on until, for a few frames running, no web request of the
+    /// game is in flight and <paramref name="serverIdle"/> (when given) holds: whatever was sent has been answered and
+    /// handled, late answers included. Fails when that takes more than <paramref name="seconds"/> of real time.
+    /// </summary>
+    public void RunUntilIdle(Func<bool>? serverIdle = null, int frames = 60, double seconds = 10)
+    {
+        const int quietFrames = 3;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        int quiet = 0;
+        for (int frame = 0; frame < frames || quiet < quietFrames; frame++)
+        {
+            if (watch.Elapsed.TotalSeconds > seconds)
+                Assert.Fail($"still busy after {seconds} s: {Host.WebRequestsInFlight} web requests in flight, the server {(serverIdle?.Invoke() ?? true ? "idle" : "busy")}");
+            Step();
+            bool idle = Host.WebRequestsInFlight == 0 && (serverIdle?.Invoke() ?? true);
+            quiet = idle ? quiet + 1 : 0;
+            if (!idle) Thread.Sleep(1);
+        }
+    }
+
     public virtual void Dispose()
     {
         Host.Dispose();

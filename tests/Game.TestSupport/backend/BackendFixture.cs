@@ -40,12 +40,15 @@ public abstract class BackendFixture : AppFixture
         return false;
     }
 
-    /// <summary>Boots the app, lets its start-up sync reach the backend and be answered, then forgets it.</summary>
+    /// <summary>Steps frames until nothing the game sent is in flight, in the game or at the backend (see <see cref="GameTestHost.RunUntilIdle"/>).</summary>
+    protected void RunUntilIdle(int frames = 60) => Game.RunUntilIdle(() => Backend.InFlight == 0, frames);
+
+    /// <summary>Boots the app, lets its start-up calls reach the backend and be answered, then forgets them.</summary>
     protected void BootOnline()
     {
         Boot();
         WaitForLog(1);
-        RunUntilAnswered(() => false, seconds: 0.15);
+        RunUntilIdle();
         Backend.ClearLog();
     }
 

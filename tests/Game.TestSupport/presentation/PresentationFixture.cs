@@ -66,6 +66,9 @@ public sealed class PictureServer : IDisposable
 
     public int HitsOf(string route) => _backend.Log.Count(l => l.Route == route);
 
+    /// <summary>Requests taken in and not yet answered.</summary>
+    public int InFlight => _backend.InFlight;
+
     public void Script(string route, RouteScript script) => _backend.Script(route, script);
 
     /// <summary>Lets held answers go.</summary>

@@ -121,21 +121,18 @@ public class LaunchActionsTests : StorageFixture
 
         Assert.False(HttpCache.Exists("https://example.com/old.png"));
         Assert.True(HttpCache.Exists("https://example.com/new.png"));
-        Assert.Equal(52428800, HttpCache.MaxBytes);
+
+        // An entry (10 bytes of header and the body) of 50 MiB is kept, alone; one byte more is not.
+        HttpCache.Put("https://example.com/fits.bin", new byte[50 * 1024 * 1024 - 10]);
+        Assert.True(HttpCache.Exists("https://example.com/fits.bin"));
+        Assert.False(HttpCache.Exists("https://example.com/new.png"));
+        HttpCache.Put("https://example.com/too-big.bin", new byte[50 * 1024 * 1024 - 9]);
+        Assert.False(HttpCache.Exists("https://example.com/too-big.bin"));
     }
 }
 
 public class ProgressGatingTests : StorageFixture
 {
-    [Fact]
-    public void The_thresholds_are_fixed()
-    {
-        Assert.Equal(10, ProgressGating.IGPU_UNLOCK_THRESHOLD_LEVEL);
-        Assert.Equal(10, ProgressGating.MAP_BOTTOM_HUD_UNLOCK_THRESHOLD_LEVEL);
-        Assert.Equal(10, ProgressGating.EVENTS_UNLOCK_THRESHOLD_LEVEL_DEFAULT);
-        Assert.Equal(15, ProgressGating.BOOSTER_BOX_TUTORIAL_LEVEL);
-    }
-
     [Fact]
     public void Events_unlock_at_the_applied_experiment_level_else_at_ten()
     {

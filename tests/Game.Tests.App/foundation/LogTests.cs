@@ -85,8 +85,8 @@ public class LogTests : FoundationFixture
         Assert.Matches(@"^\[STOPWATCH \] MapLoad has run for \d+ms halfway$", LinesOf(LogLevel.Info).Last());
 
         StopwatchUtil.StopStopwatch("MapLoad", out TimeSpan elapsed);
-        Assert.True(elapsed >= TimeSpan.Zero);
-        Assert.Matches(@"^\[STOPWATCH \] MapLoad stopped after \d+ms \(at [0-9.]+\)$", LinesOf(LogLevel.Info).Last());
+        // The time handed back is the stopped watch's, the one logged.
+        Assert.Matches($@"^\[STOPWATCH \] MapLoad stopped after {elapsed.Ticks / TimeSpan.TicksPerMillisecond}ms \(at [0-9.]+\)$", LinesOf(LogLevel.Info).Last());
 
         StopwatchUtil.StopStopwatch("MapLoad", out TimeSpan again);
         Assert.Equal(TimeSpan.Zero, again);

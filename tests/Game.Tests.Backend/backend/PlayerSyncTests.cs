@@ -53,7 +53,7 @@ public class PlayerSyncTests : OnlineSocialFixture
 
         PlayerManager.DoRequestSinglePuzzleCallIfSynced(12);
         PlayerManager.DoRequestSingleEventPuzzleCallIfSynced(12, 3);
-        RunUntilAnswered(() => false, seconds: 0.2);
+        RunUntilIdle();
         Assert.Single(Backend.Log, r => r.Route != "experiments" && r.Route != "cross-promotions" && r.Route != "bundle-promotions" && !r.Route.StartsWith("expeditions", StringComparison.Ordinal));
     }
 
@@ -106,7 +106,7 @@ public class PlayerSyncTests : OnlineSocialFixture
         SetLevel(13, 100, 1);
         PlayerManager.DoRequestSingleEventPuzzleCallIfSynced(13, 5);
         Assert.True(RunUntilAnswered(() => Backend.Log.Any(r => r.Route == "1001/event/5/puzzle/13")));
-        RunUntilAnswered(() => false, seconds: 0.2);
+        RunUntilIdle();
         Assert.Equal(new[] { 13 }, Player.GetPuzzleDataChangedDuringPlaySession().Keys); // that sync is not followed up
     }
 
@@ -117,6 +117,8 @@ public class PlayerSyncTests : OnlineSocialFixture
         Connect();
         SetLevel(3, 100, 1);
         SetLevel(4, 200, 1);
+        // What the connect flow sent after it ended is answered before the log starts afresh.
+        RunUntilIdle();
         Backend.ClearLog();
         Backend.Script("1001", new RouteScript { Hold = true, Times = 1 });
         bool done = false;
@@ -143,7 +145,7 @@ public class PlayerSyncTests : OnlineSocialFixture
 
         PlayerManager.DoFullRAPCall(null, false);
         WaitForLog(2);
-        RunUntilAnswered(() => false, seconds: 0.2);
+        RunUntilIdle();
         Assert.DoesNotContain("friends changed", _steps); // the same friends again
 
         var ada = (JsonObject)Backend.Friends[0]!.DeepClone();

@@ -102,6 +102,8 @@ public class QuillfenAPITests : BackendFixture
         Backend.Script("bundle-promotions", new RouteScript { Hold = true });
         QuillfenAPI.Post("bundle-promotions", Record, "{}", null, 2f);
         WaitForLog(1);
+        int served = Backend.Served;
+        Assert.Equal((1, 1), (Game.Host.WebRequestsInFlight, Backend.InFlight));
 
         Time.TimeScale = 0f; // in the background game time stands still
         for (int i = 0; i < 300; i++) Game.Step(0.1f);
@@ -113,8 +115,10 @@ public class QuillfenAPITests : BackendFixture
         Assert.Equal(0, _results[0].StatusCode);
 
         Backend.ReleaseHeld();
-        RunUntilAnswered(() => false, seconds: 0.3);
+        RunUntilIdle();
         Assert.Single(_results);
+        // The held answer went out late, to a request the game had given up.
+        Assert.Equal((0, 0, served + 1), (Game.Host.WebRequestsInFlight, Backend.InFlight, Backend.Served));
     }
 
     [Theory]
@@ -129,7 +133,7 @@ public class QuillfenAPITests : BackendFixture
         QuillfenAPI.CallDeprecated(new QuillfenAPIParameters("bundle-promotions", QuillfenAPIRequestMethod.Post, "{}") { Callback = Record });
 
         Assert.True(RunUntilAnswered(() => _results.Count == 1));
-        RunUntilAnswered(() => false, seconds: 0.2);
+        RunUntilIdle();
         Assert.Single(_results);
         Assert.True(_results[0].Error == QuillfenAPIError.SystemError, _results[0].StatusCode + " " + _results[0].RawResult + " log " + Backend.Log.Count);
         Assert.Equal(new[] { 0 }, received);
@@ -260,7 +264,7 @@ public class QuillfenAPITests : BackendFixture
 
         Assert.Equal(QuillfenAPIError.SystemError, Assert.Single(_results).Error);
         Assert.Equal(new[] { 0 }, received);
-        RunUntilAnswered(() => false, seconds: 0.2);
+        RunUntilIdle();
         Assert.Empty(Backend.Log);
     }
 }

@@ -69,7 +69,7 @@ public class RetryableRequestsTests : BackendFixture
         RetryableRequests.RequestWithRetry("probe", Build, Config(5));
 
         Assert.True(RunUntilEnded("probe"), why);
-        RunUntilAnswered(() => false, seconds: 0.2);
+        RunUntilIdle();
         Assert.Equal(1, _built);
         Assert.Equal(1, Received);
         Assert.Equal(1, _answers.Count + _errors);
@@ -87,7 +87,7 @@ public class RetryableRequestsTests : BackendFixture
         Assert.Contains("Retryable request with ID \"probe\" timed out.", Reporter.Breadcrumbs);
         Assert.Contains("Retryable request with ID \"probe\" aborted.", Reporter.Breadcrumbs);
         Backend.ReleaseHeld();
-        RunUntilAnswered(() => false, seconds: 0.2);
+        RunUntilIdle();
         Assert.Equal(1, _errors);
         Assert.Equal(1, _built);
     }

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 using System.Net;
-using System.Net.Sockets;
+using Quillfen.TestBackend;
 using Engine;
 using Game.Tests.App;
 using Platform.Social;
@@ -11,19 +11,14 @@ namespace Game.Tests.Social;
 /// <summary>A loopback Graph root that answers every POST with a set status and keeps the requests.</summary>
 internal sealed class GraphRootServer : IDisposable
 {
-    private readonly HttpListener _listener = new();
+    private readonly HttpListener _listener;
 
     public GraphRootServer(int status = 200, string answer = "[{\"code\":200}]")
     {
         Status = status;
         Answer = answer;
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        Url = $"http://127.0.0.1:{port}/";
-        _listener.Prefixes.Add(Url);
-        _listener.Start();
+        _listener = LoopbackListener.Start(out string root);
+        Url = root + "/";
         _ = Task.Run(AcceptLoop);
     }
 

@@ -1,37 +1,32 @@
 using System.Net;
 using Engine;
+using Quillfen.TestBackend;
 
 namespace Game.Tests.Social;
 
 /// <summary>A loopback picture server: a PNG for every path but those it is told to break; counts the requests per path.</summary>
 public sealed class PictureServer : IDisposable
 {
-    private readonly HttpListener _listener = new();
+    private readonly HttpListener _listener;
     private readonly byte[] _png;
+    private int _inFlight;
 
     public PictureServer()
     {
         var texture = new Texture2D(4, 4);
         _png = texture.EncodeToPNG();
-        for (int port = 47300 + System.Random.Shared.Next(2000); ; port++)
-        {
-            try
-            {
-                _listener.Prefixes.Clear();
-                _listener.Prefixes.Add("http://127.0.0.1:" + port + "/");
-                _listener.Start();
-                Base = "http://127.0.0.1:" + port;
-                break;
-            }
-            catch (HttpListenerException) { _listener.Close(); }
-        }
+        _listener = LoopbackListener.Start(out string root);
+        Base = root;
         _ = Task.Run(Serve);
     }
 
-    public string Base { get; } = "";
+    public string Base { get; }
     public HashSet<string> Broken { get; } = new();
     public HashSet<string> Missing { get; } = new();
     public System.Collections.Concurrent.ConcurrentDictionary<string, int> Hits { get; } = new();
+
+    /// <summary>Requests taken in and not yet answered.</summary>
+    public int InFlight => Volatile.Read(ref _inFlight);
 
     private async Task Serve()
     {
@@ -40,12 +35,18 @@ public sealed class PictureServer : IDisposable
             HttpListenerContext context;
             try { context = await _listener.GetContextAsync(); }
             catch (Exception) { return; }
-            string path = context.Request.Url!.AbsolutePath;
-            Hits.AddOrUpdate(path, 1, (_, n) => n + 1);
-            byte[] body = Broken.Contains(path) ? new byte[] { 1, 2, 3 } : _png;
-            context.Response.StatusCode = Missing.Contains(path) ? 404 : 200;
-            await context.Response.OutputStream.WriteAsync(body);
-            context.Response.Close();
+            Interlocked.Increment(ref _inFlight);
+            try
+            {
+                string path = context.Request.Url!.AbsolutePath;
+                Hits.AddOrUpdate(path, 1, (_, n) => n + 1);
+                byte[] body = Broken.Contains(path) ? new byte[] { 1, 2, 3 } : _png;
+                context.Response.StatusCode = Missing.Contains(path) ? 404 : 200;
+                await context.Response.OutputStream.WriteAsync(body);
+                context.Response.Close();
+            }
+            catch (Exception e) when (e is HttpListenerException or IOException or ObjectDisposedException) { }
+            finally { Interlocked.Decrement(ref _inFlight); }
         }
     }
 
@@ -65,14 +66,8 @@ public class PictureCacheTests
         Assert.True(done());
     }
 
-    private static void Settle(GameTestHost host)
-    {
-        for (int i = 0; i < 30; i++)
-        {
-            host.Step();
-            Thread.Sleep(5);
-        }
-    }
+    /// <summary>Runs until every download asked for has been answered and handled.</summary>
+    private static void Settle(GameTestHost host, PictureServer server) => host.RunUntilIdle(() => server.InFlight == 0);
 
     private static FacebookUser User(string id, string url) => new() { id = id, first_name = "F", picture = new FacebookUserPicture { data = new FacebookUserPictureData { url = url } } };
 
@@ -93,7 +88,7 @@ public class PictureCacheTests
         FacebookUser[] friends = FacebookConnectionManager.Friends;
         RunUntil(host, () => friends.All(f => f.HasDownloadedPictureData));
         FacebookDataFetcher.DownloadPicturesForFacebookUsers(friends);
-        Settle(host);
+        Settle(host, server);
 
         Assert.Equal(1, server.Hits["/11/picture.jpg"]);
         Assert.Equal(1, server.Hits["/12/picture.jpg"]);
@@ -120,7 +115,7 @@ public class PictureCacheTests
         FacebookUser user = User(id, server.Base + path);
 
         FacebookDataFetcher.DownloadPicturesForFacebookUsers(new[] { user });
-        Settle(host);
+        Settle(host, server);
         if (stored) RunUntil(host, () => user.HasDownloadedPictureData);
 
         string root = FacebookDataFetcher.PictureDirectory;
@@ -140,7 +135,7 @@ public class PictureCacheTests
         FacebookDataFetcher.DownloadPicturesForFacebookUsers(new[] { User("31", server.Base + "/31.jpg") });
         var portraits = new SceneObject("P").AddComponent<PortraitDataManager>();
         portraits.GetSpriteForIDAsync("31", _ => { });
-        Settle(host);
+        Settle(host, server);
         Assert.Empty(server.Hits);
     }
 

@@ -34,7 +34,7 @@ public class BundlePromotionTests : BackendFixture
         int before = Backend.Log.Count(r => r.Route == "bundle-promotions");
         Manager.FetchBundlePromotions();
         Assert.True(RunUntilAnswered(() => Backend.Log.Count(r => r.Route == "bundle-promotions") > before));
-        RunUntilAnswered(() => false, seconds: 0.1);
+        RunUntilIdle();
     }
 
     private static List<int> ActiveIds => Manager.ActivePromotions.Select(p => p.ID).ToList();
@@ -121,7 +121,7 @@ public class BundlePromotionTests : BackendFixture
         broken["image_background_url"] = Backend.Root + "/pictures/missing.png";
         BootWith(good, broken);
         Assert.True(RunUntilAnswered(() => ActiveIds.Contains(7)));
-        RunUntilAnswered(() => false, seconds: 0.3);
+        RunUntilIdle();
         Assert.DoesNotContain(8, ActiveIds);
         BundlePromotion promo = Manager.PromotionForID(7)!;
         Assert.Equal(Path.Combine("BundlePromotions", "7"), promo.ImageFolder);

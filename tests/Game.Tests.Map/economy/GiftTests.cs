@@ -103,7 +103,7 @@ public class GiftTests : BackendFixture
         NativeMessages.SendUrlSchemeLink("quillfen://bonus/plain");
         RunSeconds(0.5f);
         Assert.Equal(Localization.GetString(GiftsManager._GENERIC_ERROR_MESSAGE), ShownError);
-        RunUntilAnswered(() => false, seconds: 0.3);
+        RunUntilIdle();
         Assert.DoesNotContain(Backend.Log, r => r.Body.Contains("plain"));
     }
 

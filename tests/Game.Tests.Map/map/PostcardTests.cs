@@ -156,7 +156,7 @@ public class PostcardTests : MapFixture
         Texture2D? rendered = popup.PostcardDialogue!.LastRenderedTexture;
 
         _server.ReleaseHeld();
-        Pump(() => false, 0.5);
+        Game.RunUntilIdle(() => _server.InFlight == 0);
         Assert.Same(shown, popup.previewImage.Texture);
         Assert.Same(rendered, popup.PostcardDialogue.LastRenderedTexture);
         Assert.Same(Card(1), popup.Postcard);

@@ -71,7 +71,7 @@ public class TextureDownloaderTests : PresentationFixture
         TextureDownloader.DownloadTexture(r2);
         Assert.Single(second); // during the call
         Assert.True(Pump(() => _server.HitsOf("pictures/a.png") == 2));
-        Pump(() => false, 0.2);
+        Game.RunUntilIdle(() => _server.InFlight == 0);
         Assert.Single(second);
         Assert.Empty(failed);
     }
@@ -125,7 +125,9 @@ public class TextureDownloaderTests : PresentationFixture
         Game.Step();
         web!.Abort();
         Assert.True(Pump(() => web.IsDone));
-        Pump(() => false, 0.2);
+        // The held answer goes out after the abort and must reach nobody.
+        _server.ReleaseHeld();
+        Game.RunUntilIdle(() => _server.InFlight == 0);
         Assert.Empty(ok);
         Assert.Empty(failed);
 

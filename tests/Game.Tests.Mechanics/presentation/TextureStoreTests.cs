@@ -133,9 +133,10 @@ public class TextureStoreTests : PresentationFixture
         TextureStore.TryLoadTexture("k", ImageFormat.PNG, "F", _ => answers++);
         Assert.True(TextureStore.CancelRequestIfActive("k", ImageFormat.PNG, "F"));
         Assert.False(TextureStore.CancelRequestIfActive("k", ImageFormat.PNG, "F"));
-        Pump(() => false, 0.3);
+        // The load ends when its read is done and finds itself cancelled.
+        Assert.True(Pump(() => Lines(LogLevel.Warning).Contains("[Texture Store] Request has been disposed")));
+        Game.Host.RunFrames(10);
         Assert.Equal(0, answers);
-        Assert.Contains(Lines(LogLevel.Warning), l => l == "[Texture Store] Request has been disposed");
 
         Texture2D? later = null;
         TextureStore.TryLoadTexture("k", ImageFormat.PNG, "F", t => later = t);
@@ -165,7 +166,7 @@ public class TextureStoreTests : PresentationFixture
             throw new InvalidOperationException("caller broke");
         });
         Assert.True(Pump(() => calls > 0));
-        Pump(() => false, 0.1);
+        Game.Host.RunFrames(10);
         Assert.Equal(1, calls);
         Assert.Contains(Reporter.Exceptions, e => e.Message == "caller broke");
     }

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 using System.Net;
-using System.Net.Sockets;
+using Quillfen.TestBackend;
 using Engine;
 using Engine.Json;
 using Storage.Diagnostics;
@@ -11,17 +11,14 @@ namespace Game.Tests.App;
 /// <summary>An HTTP listener on 127.0.0.1 and a free port that answers 200 and keeps what it was sent.</summary>
 internal sealed class DiagnosticsEndpointServer : IDisposable
 {
-    private readonly HttpListener _listener = new();
+    private readonly HttpListener _listener;
     private readonly SemaphoreSlim _arrived = new(0);
 
     public DiagnosticsEndpointServer()
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        Port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
-        _listener.Start();
+        int port = 0;
+        _listener = LoopbackListener.Start(ref port);
+        Port = port;
         _ = Task.Run(AcceptLoop);
     }
 

@@ -15,7 +15,7 @@ public class InstallTrackingTests : BackendFixture
         Backend.Experiments = LoopbackBackend.ExperimentsFixture(Game.Clock.UtcNow, installTracking: on);
         Boot();
         Assert.True(RunUntilAnswered(() => Backend.Log.Any(r => r.Route == "experiments") && !App.KestrinInstance.HasOutstandingExperimentsRequest));
-        RunUntilAnswered(() => false, seconds: 0.3);
+        RunUntilIdle();
         Backend.ClearLog();
     }
 
@@ -23,16 +23,20 @@ public class InstallTrackingTests : BackendFixture
     {
         Tracking.UpdateInstallID();
         Assert.True(RunUntilAnswered(() => InstallRoutes.Length >= requests), "install requests: " + string.Join(", ", InstallRoutes));
-        RunUntilAnswered(() => false, seconds: 0.2);
+        RunUntilIdle();
     }
 
-    [Fact]
-    public void WithTrackingOffNothingIsSent()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ATriggerIsSentOnlyWithTrackingOn(bool on)
     {
-        BootWithTracking(false);
+        BootWithTracking(on);
+        int triggers = Tracking.updateRequests;
         Tracking.UpdateInstallID();
-        RunUntilAnswered(() => false, seconds: 0.3);
-        Assert.Empty(InstallRoutes);
+        RunUntilIdle();
+        Assert.Equal(triggers + 1, Tracking.updateRequests);
+        Assert.Equal(on ? new[] { "GET installs/new", "POST installs/update" } : Array.Empty<string>(), InstallRoutes);
     }
 
     [Fact]

@@ -238,7 +238,7 @@ public class CrossPromotionFetchTests : Game.Tests.Backend.BackendFixture
         int before = Fetches;
         VantorUtilities.Singleton<AppboyManager>.Instance!.InAppMessageReceivedCallback("{\"extras\":{\"cross_promotion_id\":\"2\"}}");
         Assert.True(RunUntilAnswered(() => Fetches > before));
-        RunUntilAnswered(() => false, seconds: 0.3);
+        RunUntilIdle();
         Assert.Equal(new[] { 1 }, manager.CachedPromotions.Select(p => p.ID));
         Assert.Contains("\"promotion_id\":2", Backend.Log.Last(r => r.Route == "cross-promotions").BodyJson!.ToJsonString());
     }

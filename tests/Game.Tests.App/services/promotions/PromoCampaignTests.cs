@@ -123,11 +123,12 @@ public class GatedPromoFetcherTests : BackendFixture
     private List<string>? Fetch(string answer)
     {
         List<string>? got = null;
-        bool done = false;
+        bool failed = false;
         Backend.Script("cross-promotions", new Quillfen.TestBackend.RouteScript { Status = 200, Body = answer });
-        GatedPromoFetcher<Tagged>.FetchObjects("cross-promotions", "cross_promotions", list => got = list.Select(t => t.tag).ToList());
-        RunUntilAnswered(() => (done = Backend.Log.Any(r => r.Route == "cross-promotions")) && got != null, seconds: 1);
-        Assert.True(done);
+        GatedPromoFetcher<Tagged>.FetchObjects("cross-promotions", "cross_promotions", list => got = list.Select(t => t.tag).ToList(), () => failed = true);
+        Assert.True(RunUntilAnswered(() => got != null || failed), "the fetch never ended");
+        Assert.Single(Backend.Log, r => r.Route == "cross-promotions");
+        Assert.False(got != null && failed, "both callbacks were called");
         return got;
     }
 
@@ -161,12 +162,16 @@ public class GatedPromoFetcherTests : BackendFixture
     }
 
     [Fact]
-    public void AFailedRequest_CallsNothing()
+    public void AFailedRequest_CallsOnlyTheFailure()
     {
         List<Tagged>? got = null;
+        int failures = 0;
         Backend.Script("cross-promotions", new Quillfen.TestBackend.RouteScript { Status = 500 });
-        GatedPromoFetcher<Tagged>.FetchObjects("cross-promotions", "cross_promotions", list => got = list);
-        RunUntilAnswered(() => false, seconds: 0.5);
+        GatedPromoFetcher<Tagged>.FetchObjects("cross-promotions", "cross_promotions", list => got = list, () => failures++);
+        Assert.True(RunUntilAnswered(() => failures > 0), "the failure was never reported");
+        RunUntilIdle();
+        Assert.Equal(1, failures);
         Assert.Null(got);
+        Assert.Equal(500, Backend.Log.Single(r => r.Route == "cross-promotions").Status);
     }
 }

@@ -11,11 +11,13 @@ public class EventImageStoreTests : BackendFixture
 {
     private static string PicturePath(string key) => Path.Combine(TextureStore.StoreDirectoryPath, "EventAssets", key + ".png");
 
-    private JsonArray Fixture() => LoopbackBackend.EventsFixture(DateTimeOffset.Now, Backend.Root);
+    private DateTimeOffset Now => new(Game.Clock.UtcNow, TimeSpan.Zero);
+
+    private JsonArray Fixture() => LoopbackBackend.EventsFixture(Now, Backend.Root);
 
     private void Serve()
     {
-        Backend.UseEventsFixture(DateTimeOffset.Now);
+        Backend.UseEventsFixture(Now);
         Backend.Events = null;
     }
 
@@ -76,7 +78,7 @@ public class EventImageStoreTests : BackendFixture
         BootOnline();
         EventManagerTests.SetProgress(9);
         EventManagerTests.Respond(new JsonObject { ["events_data"] = Fixture() });
-        RunUntilAnswered(() => false, seconds: 0.3);
+        RunUntilIdle();
         Assert.DoesNotContain(Backend.Log, r => r.Route.StartsWith("pictures/", StringComparison.Ordinal));
     }
 
@@ -188,7 +190,7 @@ public class EventImageStoreTests : BackendFixture
         Texture2D eight = widget.Texture!;
         Backend.ReleaseHeld();
         Assert.True(RunUntilAnswered(() => EventsImageStore.HasImagesSavedFor(7)));
-        RunUntilAnswered(() => false, seconds: 0.2);
+        RunUntilIdle();
         Assert.Same(eight, widget.Texture);
         Assert.Equal(8, widget.EventID);
     }

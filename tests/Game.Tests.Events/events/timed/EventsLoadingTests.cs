@@ -20,7 +20,7 @@ public class EventsLoadingTests : BackendFixture
         global::Game.Tests.Social.SocialKit.Connect();
         // The answers carry the backend's own time: the events are timed on it.
         if (backendListsEvents) Backend.UseEventsFixture(Backend.Now());
-        RunUntilAnswered(() => false, seconds: 0.2);
+        RunUntilIdle();
         Backend.ClearLog();
     }
 
@@ -81,7 +81,7 @@ public class EventsLoadingTests : BackendFixture
         loading.errorPanel!.SetActive(false);
         loading.SceneObject.SetActive(true);
         Assert.True(ShowsError);
-        RunUntilAnswered(() => false, seconds: 0.2);
+        RunUntilIdle();
         Assert.Empty(Backend.Log.Where(r => r.Method == "POST"));
     }
 }

@@ -96,7 +96,7 @@ public class CollectibleThumbnailTests : BackendFixture
         Backend.UseEventRunsFixture(new DateTimeOffset(Game.Clock.Now));
         BootOnline();
         EventRunCollectible collectible = Collectible(42, "late-badge.png");
-        RunUntilAnswered(() => false, seconds: 0.3);
+        RunUntilIdle();
         Assert.False(collectible.AreImagesDownloaded);
 
         EventRunCollectibleButton button = Button(Camera());

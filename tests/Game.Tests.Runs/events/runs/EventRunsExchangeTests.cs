@@ -71,7 +71,7 @@ public class EventRunsExchangeTests : BackendFixture
 
         Runs.FetchCompletedEventRuns();
         Assert.True(RunUntilAnswered(() => Backend.Log.Count(r => r.Method == "POST") >= 3));
-        RunUntilAnswered(() => false, seconds: 0.2);
+        RunUntilIdle();
 
         string[] posts = Backend.Log.Where(r => r.Method == "POST").Select(r => r.Route.Split('/')[1]).ToArray();
         Assert.Equal(new[] { "5", "6", "7" }, posts);
@@ -90,7 +90,7 @@ public class EventRunsExchangeTests : BackendFixture
         Assert.True(RunUntilAnswered(() => Runs.HasActiveEventRun));
         Runs.SendCurrentProgressIfSynced();
         Runs.FetchCompletedEventRuns();
-        RunUntilAnswered(() => false, seconds: 0.2);
+        RunUntilIdle();
         Assert.All(Backend.Log, r => Assert.Equal("expeditions-with-rewards", r.Route));
     }
 
@@ -108,7 +108,7 @@ public class EventRunsExchangeTests : BackendFixture
         var heard = new List<string>();
         collectible.DownloadImages(() => heard.Add("succeeded"), () => heard.Add("failed"));
         RunUntilAnswered(() => heard.Count > 0);
-        RunUntilAnswered(() => false, seconds: 0.3);
+        RunUntilIdle();
         Assert.Equal(new[] { outcome }, heard);
         Assert.True(TextureStore.HasTexture(collectible.BackgroundImage!.storeKey, collectible.BackgroundImage.format, "EventRunAssets/42"));
     }
