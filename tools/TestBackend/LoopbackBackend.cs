@@ -2,7 +2,6 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using System.IO.Compression;
 using System.Net;
-using System.Net.Sockets;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
@@ -114,6 +113,8 @@ public sealed class LoopbackBackend : IDisposable
     private HttpListener? _listener;
     private CancellationTokenSource? _stop;
     private int _nextPlayer = 1;
+    private int _inFlight;
+    private int _served;
 
     public LoopbackBackend(byte[] macKey, string encryptPassword, int port = 0)
     {
@@ -517,6 +518,12 @@ public sealed class LoopbackBackend : IDisposable
 
     public IReadOnlyList<LoggedRequest> Log => _log.ToArray();
 
+    /// <summary>Requests taken in and not yet answered (or dropped): held ones, and those being answered.</summary>
+    public int InFlight => Volatile.Read(ref _inFlight);
+
+    /// <summary>Requests answered, dropped or given up on since the start; clearing the log leaves it.</summary>
+    public int Served => Volatile.Read(ref _served);
+
     public void ClearLog() => _log.Clear();
 
     /// <summary>The stored record of a player by social id, or none.</summary>
@@ -544,27 +551,12 @@ public sealed class LoopbackBackend : IDisposable
 
     public void Start()
     {
-        for (int attempt = 0; ; attempt++)
-        {
-            int port = _requestedPort > 0 ? _requestedPort : FreePort();
-            var listener = new HttpListener();
-            listener.Prefixes.Add($"http://127.0.0.1:{port}/");
-            try
-            {
-                listener.Start();
-            }
-            catch (HttpListenerException) when (_requestedPort == 0 && attempt < 5)
-            {
-                listener.Close();
-                continue;
-            }
-            _listener = listener;
-            Port = port;
-            Root = $"http://127.0.0.1:{port}";
-            break;
-        }
+        int port = _requestedPort;
+        _listener = LoopbackListener.Start(ref port);
+        Port = port;
+        Root = $"http://127.0.0.1:{port}";
         _stop = new CancellationTokenSource();
-        _ = Task.Run(() => AcceptLoop(_listener!, _stop.Token));
+        _ = Task.Run(() => AcceptLoop(_listener, _stop.Token));
     }
 
     public void Dispose()
@@ -578,15 +570,6 @@ public sealed class LoopbackBackend : IDisposable
         catch (ObjectDisposedException)
         {
         }
-    }
-
-    private static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
     }
 
     private async Task AcceptLoop(HttpListener listener, CancellationToken stop)
@@ -606,11 +589,25 @@ public sealed class LoopbackBackend : IDisposable
             {
                 continue;
             }
+            Interlocked.Increment(ref _inFlight);
             _ = Task.Run(() => Handle(context));
         }
     }
 
     private async Task Handle(HttpListenerContext context)
+    {
+        try
+        {
+            await Respond(context).ConfigureAwait(false);
+        }
+        finally
+        {
+            Interlocked.Increment(ref _served);
+            Interlocked.Decrement(ref _inFlight);
+        }
+    }
+
+    private async Task Respond(HttpListenerContext context)
     {
         HttpListenerRequest request = context.Request;
         byte[] body;

@@ -3,11 +3,11 @@
 # readers take (PEM and DER), the encrypted forms under a fresh random password, and a few forms
 # the readers must turn down. Run once by hand; the files are kept under tests/, none ships.
 #
-#   tools/keys/make-test-keys.sh [output folder]   (default: tests/Game.Tests/backend/keys)
+#   tools/keys/make-test-keys.sh [output folder]   (default: tests/Game.Tests.Backend/backend/keys)
 set -euo pipefail
 
 root="$(cd "$(dirname "$0")/../.." && pwd)"
-out="${1:-$root/tests/Game.Tests/backend/keys}"
+out="${1:-$root/tests/Game.Tests.Backend/backend/keys}"
 mkdir -p "$out"
 cd "$out"
 work="$(mktemp -d)"

@@ -17,8 +17,8 @@ public sealed class EngineHostOptions
     public IRenderBackend? Backend { get; set; }
     /// <summary>Real time from the machine's stopwatch instead of the sum of the steps.</summary>
     public bool WallClockRealtime { get; set; }
-    /// <summary>Build the frame's draw list even without a backend (tests read it).</summary>
-    public bool RecordDrawCalls { get; set; } = true;
+    /// <summary>Build the frame's draw list even without a backend, for the tests that read it (off by default: it costs frame time).</summary>
+    public bool RecordDrawCalls { get; set; }
     /// <summary>Seed of the shared random generator; none leaves it as it is.</summary>
     public int? RandomSeed { get; set; }
     public string PlatformName { get; set; } = "headless";
@@ -57,6 +57,7 @@ public sealed class EngineHost : IDisposable
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<IFrameSystem> _systems = new();
     private readonly List<Exception> _callbackExceptions = new();
+    private readonly HashSet<Net.WebRequest> _requestsInFlight = new();
     private readonly Stopwatch _stopwatch = Stopwatch.StartNew();
     private readonly bool _wallClockRealtime;
     private SceneObject? _stagingRoot;
@@ -127,6 +128,13 @@ public sealed class EngineHost : IDisposable
     public int RunningBehaviourCount => Behaviours.Count;
 
     public int RoutineCount => Routines.Count;
+
+    /// <summary>Web requests sent on this host whose results have not yet reached the main thread (and its callbacks).</summary>
+    public int WebRequestsInFlight => _requestsInFlight.Count;
+
+    internal void WebRequestSent(Net.WebRequest request) => _requestsInFlight.Add(request);
+
+    internal void WebRequestEnded(Net.WebRequest request) => _requestsInFlight.Remove(request);
 
     internal SceneObject StagingRoot
     {

@@ -95,6 +95,7 @@ public sealed class WebRequest
     private bool _abortBeforeSend;
     private int _finishing;
     private CancellationTokenSource? _abort;
+    private EngineHost? _host;
     private WebRequestAsyncOperation? _operation;
     private string? _text;
     private IReadOnlyDictionary<string, string> _responseHeaders = NoHeaders;
@@ -313,6 +314,8 @@ public sealed class WebRequest
         EnsureNotSent();
         _sent = true;
         _operation = new WebRequestAsyncOperation(this);
+        _host = EngineHost.Current;
+        _host?.WebRequestSent(this);
         if (_abortBeforeSend)
         {
             Finish(Outcome.Failed(WebRequestFailure.Aborted, "Request aborted", null));
@@ -335,9 +338,12 @@ public sealed class WebRequest
         double total = _timeout > 0 ? _timeout : DefaultTimeoutSeconds;
         var snapshot = new SendState(message, _abort, total, MaxResponseBytes, ContentHandler, CacheWrites(message),
             _staysOnOrigin || CarriesCredentials(message));
-        _ = Task.Run(() => RunAsync(snapshot));
+        Transfer = Task.Run(() => RunAsync(snapshot));
         return _operation;
     }
+
+    /// <summary>The transfer on the thread pool, done once it has wound down (also after an abort); null when none ran.</summary>
+    internal Task? Transfer { get; private set; }
 
     /// <summary>The running operation after <see cref="SendWebRequest"/>; null before.</summary>
     public WebRequestAsyncOperation? Operation => _operation;
@@ -672,9 +678,18 @@ public sealed class WebRequest
         IsDone = true;
         _abort = null;
 
-        Notify(Completed);
-        Notify(Result == WebRequestResult.Success ? OnSuccess : OnError);
-        _operation?.Complete();
+        try
+        {
+            Notify(Completed);
+            Notify(Result == WebRequestResult.Success ? OnSuccess : OnError);
+            _operation?.Complete();
+        }
+        finally
+        {
+            // Counted until after the callbacks, so a request they send in turn keeps the count above zero.
+            _host?.WebRequestEnded(this);
+            _host = null;
+        }
     }
 
     private void Notify(Action<WebRequest>? callbacks)

@@ -5,7 +5,7 @@ namespace Engine.Tests.Core;
 
 public class RenderTests : IDisposable
 {
-    private readonly TestHost _t = new();
+    private readonly TestHost _t = new(new EngineHostOptions { RecordDrawCalls = true });
     private readonly Camera _camera;
 
     public RenderTests()

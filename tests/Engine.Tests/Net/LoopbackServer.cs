@@ -1,8 +1,8 @@
 using System.Collections.Concurrent;
 using System.Net;
-using System.Net.Sockets;
 using Engine;
 using Engine.Net;
+using Quillfen.TestBackend;
 using WebRequest = Engine.Net.WebRequest;
 
 namespace Engine.Tests.Net;
@@ -32,21 +32,9 @@ internal sealed class LoopbackServer : IDisposable
     public LoopbackServer(Func<HttpListenerContext, CancellationToken, Task> handler)
     {
         _handler = handler;
-        for (int attempt = 0; ; attempt++)
-        {
-            Port = FreePort();
-            _listener = new HttpListener();
-            _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
-            try
-            {
-                _listener.Start();
-                break;
-            }
-            catch (HttpListenerException) when (attempt < 5)
-            {
-                _listener.Close();
-            }
-        }
+        int port = 0;
+        _listener = LoopbackListener.Start(ref port);
+        Port = port;
         _loop = Task.Run(AcceptLoop);
     }
 
@@ -57,14 +45,7 @@ internal sealed class LoopbackServer : IDisposable
     public string Url(string path = "/") => $"http://127.0.0.1:{Port}{path}";
 
     /// <summary>A port that nothing listens on (for refused connections).</summary>
-    public static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
+    public static int FreePort() => LoopbackListener.FreePort();
 
     /// <summary>Answers with a status, a text body and extra headers.</summary>
     public static async Task Respond(HttpListenerContext context, int status, string body, string contentType = "text/plain; charset=utf-8",

@@ -179,10 +179,44 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal(0, request.ResponseCode);
 
         request.Abort();
-        Thread.Sleep(50); // let the cancelled transfer wind down; it must not report again
+        // The cancelled transfer winds down; it must not report again.
+        Assert.True(SpinWait.SpinUntil(() => request.Transfer!.IsCompleted, TimeSpan.FromSeconds(10)), "the transfer did not wind down");
         _host.Host.RunFrames(3);
         Assert.Equal(1, completed);
         Assert.Equal(1, errors);
+    }
+
+    [Fact]
+    public void A_request_is_in_flight_from_sending_until_its_callbacks_have_run_and_an_abort_ends_it()
+    {
+        var server = Serve(200, "ok");
+        var first = WebRequest.Get(server.Url("/a"));
+        WebRequest? second = null;
+        int duringCallback = -1;
+        first.Completed += _ =>
+        {
+            duringCallback = _host.Host.WebRequestsInFlight;
+            second = WebRequest.Get(server.Url("/b"));
+            second.SendWebRequest();
+        };
+        Assert.Equal(0, _host.Host.WebRequestsInFlight);
+        first.SendWebRequest();
+        Assert.Equal(1, _host.Host.WebRequestsInFlight);
+
+        NetTestSteps.StepUntilDone(_host, first);
+        Assert.Equal(1, duringCallback);
+        // The request sent from the callback was counted before the first one left.
+        Assert.Equal(1, _host.Host.WebRequestsInFlight);
+        NetTestSteps.StepUntilDone(_host, second!);
+        Assert.Equal(0, _host.Host.WebRequestsInFlight);
+
+        var slow = WebRequest.Get(Slow().Url());
+        slow.SendWebRequest();
+        _host.Step();
+        Assert.Equal(1, _host.Host.WebRequestsInFlight);
+        slow.Abort();
+        _host.Step();
+        Assert.Equal(0, _host.Host.WebRequestsInFlight);
     }
 
     [Fact]

@@ -14,7 +14,7 @@ public abstract class SceneFixture : IDisposable
 
     protected SceneFixture()
     {
-        T = new TestHost(new EngineHostOptions { RandomSeed = 1234 });
+        T = new TestHost(new EngineHostOptions { RandomSeed = 1234, RecordDrawCalls = true });
         var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
         Camera = cam.AddComponent<Camera>();
         Camera.OrthographicSize = 5;

@@ -588,9 +588,11 @@ public sealed class PreferencesTests : IDisposable
         writer.WaitUntilHeld();
         Preferences.SetInt("b", 2);
 
+        // Released once the quitting main thread blocks, waiting for the write in flight.
+        Thread main = Thread.CurrentThread;
         var releaser = new Thread(() =>
         {
-            Thread.Sleep(50);
+            SpinWait.SpinUntil(() => (main.ThreadState & ThreadState.WaitSleepJoin) != 0, TimeSpan.FromSeconds(10));
             writer.Release();
         });
         releaser.Start();

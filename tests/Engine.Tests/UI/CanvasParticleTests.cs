@@ -9,6 +9,7 @@ public class CanvasParticleTests : UIFixture
 {
     public CanvasParticleTests()
     {
+        T.Host.Options.RecordDrawCalls = true;
         // A camera that would draw world particles: the canvas ones must not show through it.
         var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
         cam.AddComponent<Camera>().OrthographicSize = 5;

@@ -6,6 +6,9 @@ namespace Engine.Tests.UI;
 
 public class DrawListTests : UIFixture
 {
+    // These tests read the draw list.
+    public DrawListTests() => T.Host.Options.RecordDrawCalls = true;
+
     /// <summary>Names of the objects that drew, in drawing order, with clip marks.</summary>
     private List<string> Order()
     {

@@ -184,6 +184,7 @@ public class EventTests : UIFixture
     [Fact]
     public void Button_tints_its_graphic_for_each_state()
     {
+        T.Host.Options.RecordDrawCalls = true;
         var (button, _) = MakeButton(Root, "b");
         var colors = button.Colors;
         colors.FadeDuration = 0;

@@ -6,6 +6,9 @@ namespace Engine.Tests.UI;
 
 public class ImageTests : UIFixture
 {
+    // These tests read the draw list.
+    public ImageTests() => T.Host.Options.RecordDrawCalls = true;
+
     /// <summary>A 100 × 100 image centred on the canvas: its local rectangle runs from -50 to 50.</summary>
     private Image Square() => Box(Root, "image", 0, 0, 100);
 

@@ -6,6 +6,9 @@ namespace Engine.Tests.UI;
 
 public class ImmediateGuiTests : TextFixture
 {
+    // These tests read the draw list.
+    public ImmediateGuiTests() => T.Host.Options.RecordDrawCalls = true;
+
     private sealed class Corner : Behaviour, IOnGUI
     {
         public GUIStyle Style = new() { FontSize = 20, Alignment = TextAnchor.UpperLeft };

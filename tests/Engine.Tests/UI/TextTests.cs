@@ -6,6 +6,9 @@ namespace Engine.Tests.UI;
 
 public class TextTests : TextFixture
 {
+    // These tests read the draw list.
+    public TextTests() => T.Host.Options.RecordDrawCalls = true;
+
     private Text Label(string content, float width, float height, int size = 20)
     {
         var text = UIBuilder.CreateText(Root, "label", content, size);

@@ -6,6 +6,9 @@ namespace Engine.Tests.UI;
 
 public class UIAllocationTests : UIFixture
 {
+    // These tests read the draw list.
+    public UIAllocationTests() => T.Host.Options.RecordDrawCalls = true;
+
     /// <summary>A scroll list of fifty rows (panel, label, button with its label) and a few controls: over 200 elements.</summary>
     internal static int BuildScreen(Transform root)
     {

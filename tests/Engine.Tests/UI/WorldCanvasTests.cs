@@ -15,6 +15,7 @@ public class WorldCanvasTests : UIFixture
 
     public WorldCanvasTests()
     {
+        T.Host.Options.RecordDrawCalls = true;
         var cam = new SceneObject("Map Camera") { Tag = "MainCamera" };
         _camera = cam.AddComponent<Camera>();
         _camera.OrthographicSize = 2.5f;

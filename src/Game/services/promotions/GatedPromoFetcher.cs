@@ -18,14 +18,18 @@ public static class GatedPromoFetcher<T> where T : class, IJsonifiableObject, ne
     /// <summary>When set, parsed in place of the backend's answer.</summary>
     public static string? OverrideResponseData { get; set; }
 
-    public static void FetchObjects(string urlExtension, string responseKey, Action<List<T>> success)
+    /// <summary>
+    /// Fetches the records; <paramref name="success"/> gets them all, or, when the request fails or the answer does
+    /// not read whole, only <paramref name="failure"/> (when given) is called.
+    /// </summary>
+    public static void FetchObjects(string urlExtension, string responseKey, Action<List<T>> success, Action? failure = null)
     {
         if (success == null) throw new ArgumentException("Success callback must be provided.", nameof(success));
         QuillfenAPI.Post(urlExtension, result =>
         {
-            if (!result.IsSuccessful()) return;
-            List<T>? records = ParsePromotionsFromRawResult(OverrideResponseData ?? result.RawResult, responseKey);
+            List<T>? records = result.IsSuccessful() ? ParsePromotionsFromRawResult(OverrideResponseData ?? result.RawResult, responseKey) : null;
             if (records != null) success(records);
+            else failure?.Invoke();
         }, RequestBody(), null, _TIMEOUT_SECONDS);
     }
 

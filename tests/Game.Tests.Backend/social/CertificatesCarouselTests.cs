@@ -1,0 +1,112 @@
+using Engine;
+using Engine.UI;
+using Game.Tests.Events.Timed;
+using Game.Tests.App;
+using Platform.Sharing;
+
+namespace Game.Tests.Social;
+
+/// <summary>The carousel of leaderboard certificates opened from the medals screen, and the summary panel.</summary>
+public class CertificatesCarouselTests : AppFixture
+{
+    private static readonly LeaderboardCertificateData Data = new()
+    {
+        LevelProgress = 14, Stars = 30, EventMedals = 1, GoldMedals = 5, SilverMedals = 2, BronzeMedals = 0,
+        PlayerFacebookId = SocialKit.Me, PlayerName = "Robin", PlayerLevelRank = 2, PlayerMedalsRank = 1, PlayerStarsRank = 3,
+    };
+
+    private static LeaderboardCertificatesCarouselPopup Carousel() =>
+        LeaderboardCertificateTemplates.Lazy(LeaderboardCertificateTemplates.CAROUSEL_POPUP).GetPopupLazily<LeaderboardCertificatesCarouselPopup>()!;
+
+    private static LeaderboardCertificateShareable Certificate(LeaderboardCertificatesCarouselPopup popup, LeaderboardCertificateType type) =>
+        popup.CarouselItems!.Cast<LeaderboardCertificateShareable>().Single(c => c.LeaderboardCertificateType == type);
+
+    [Fact]
+    public void Connected_the_carousel_fills_every_certificate_swipes_and_titles_the_one_in_front()
+    {
+        Boot();
+        SocialKit.Connect(("2", "Ada", 1, 10));
+        LeaderboardCertificatesCarouselPopup popup = Carousel();
+        popup.Show();
+
+        popup.InitWithData(Data, LeaderboardCertificateType.Medals);
+
+        Assert.Equal(new[] { LeaderboardCertificateType.LevelProgress, LeaderboardCertificateType.Medals, LeaderboardCertificateType.Stars, LeaderboardCertificateType.Summary },
+            popup.CarouselItems!.Cast<LeaderboardCertificateShareable>().Select(c => c.LeaderboardCertificateType));
+        Assert.Equal(("Medals", true, true, true), (popup._topBarText!.Content, popup.LeftItemContainer.ActiveSelf, popup.RightItemContainer.ActiveSelf, popup._buttonHolder!.ActiveSelf));
+        Assert.Equal(("14", "2", "nd"), (Certificate(popup, LeaderboardCertificateType.LevelProgress)._valueText!.Content,
+            Certificate(popup, LeaderboardCertificateType.LevelProgress)._rankText!.Content, Certificate(popup, LeaderboardCertificateType.LevelProgress)._rankAppendText!.Content));
+        Assert.Equal(("8", "Robin"), (Certificate(popup, LeaderboardCertificateType.Medals)._valueText!.Content, Certificate(popup, LeaderboardCertificateType.Medals)._nameText!.Content));
+        LeaderboardCertificateShareable summary = Certificate(popup, LeaderboardCertificateType.Summary);
+        Assert.Equal(("8", "14", "30"), (summary._valueText!.Content, summary._levelSummaryValueText!.Content, summary._starsSummaryValueText!.Content));
+
+        popup.MoveCarouselRight();
+        Assert.Equal("Stars", popup._topBarText.Content);
+        Assert.True(Game.RunUntil(() => !popup.IsAnimatingShuffle, 60));
+        Assert.Same(Certificate(popup, LeaderboardCertificateType.Stars), popup.CurrentItem);
+    }
+
+    [Fact]
+    public void Not_connected_only_the_starting_certificate_shows_and_it_cannot_be_shared_or_swiped()
+    {
+        Boot();
+        LeaderboardCertificatesCarouselPopup popup = Carousel();
+        popup.Show();
+        popup.InitWithData(new LeaderboardCertificateData { LevelProgress = 1, GoldMedals = 0 }, LeaderboardCertificateType.Summary);
+
+        Assert.Equal(("Summary", false, false, false), (popup._topBarText!.Content, popup.LeftItemContainer.ActiveSelf, popup.RightItemContainer.ActiveSelf, popup._buttonHolder!.ActiveSelf));
+        popup.MoveCarouselLeft();
+        Assert.Equal(("Summary", 3), (popup._topBarText.Content, popup.CurrentItemIndex));
+    }
+
+    [Fact]
+    public void Sharing_renders_the_certificate_in_front_and_tags_it_by_type()
+    {
+        Boot();
+        SocialKit.Connect(("2", "Ada", 1, 10));
+        var sheet = new RecordingShareSheet();
+        ShareSheet.Current = sheet;
+        LeaderboardCertificatesCarouselPopup popup = Carousel();
+        popup.Show();
+        popup.InitWithData(Data, LeaderboardCertificateType.Stars);
+
+        popup.ShareContent();
+        Assert.True(Game.RunUntil(() => sheet.Shares.Count == 1, 30));
+
+        Assert.StartsWith("Compete With Me!", sheet.Shares[0].Body);
+        Assert.True(File.Exists(sheet.Shares[0].ImagePath));
+        Assert.Contains(((Platform.Services.RecordingAnalyticsService)Platform.Services.PlatformServices.Analytics).Events,
+            e => e.Name == "Content Shared" && e.Attributes["Type"] == "LeaderboardCertificate_Certificate_Stars");
+        // The posed copy is gone after the capture.
+        Assert.Empty(popup.TextureCamera!.GetComponentsInChildren<LeaderboardCertificateShareable>(true));
+    }
+
+    [Fact]
+    public void The_camera_poses_the_certificate_over_the_whole_picture()
+    {
+        Boot();
+        LeaderboardTextureCamera camera = Carousel().TextureCamera!;
+        Texture2D? picture = null;
+        camera.CaptureTexture(Data, t => picture = t, new Template(LeaderboardCertificateTemplates.Certificate(LeaderboardCertificateType.Stars)));
+        Assert.True(Game.RunUntil(() => picture != null, 30));
+        // The certificate's face, not the camera's background, at the centre and near the corners.
+        Assert.All(new[] { (512, 512), (60, 512), (964, 512) }, p => Assert.Equal(ScreenKit.Panel, picture!.GetPixel(p.Item1, p.Item2)));
+    }
+
+    [Theory]
+    [InlineData(11, 2, "10", "10", "12", true)]
+    [InlineData(1, 0, "0", "0", "0", false)]
+    public void The_summary_panel_counts_every_beaten_level_as_gold(int progress, int completedEvents, string levels, string gold, string medals, bool eventMedal)
+    {
+        Boot();
+        EventResponses.SetProgress(progress);
+        for (int i = 0; i < completedEvents; i++) Player.eventsData[50 + i] = new EventData { id = 50 + i, completedAt = new DateTime(2026, 12, 1) };
+        var root = UIBuilder.CreateCanvas("Canvas").GetComponent<RectTransform>()!;
+
+        LeaderboardSummary summary = LeaderboardCertificateTemplates.BuildSummaryPanel(root, () => { });
+        Game.Step();
+
+        Assert.Equal((levels, gold, medals, eventMedal), (summary.levelsNum!.Content, summary.goldMedalsNum!.Content, summary.medalsNum!.Content, summary.eventMedal!.ActiveSelf));
+        if (eventMedal) Assert.Equal("2", summary.eventNum!.Content);
+    }
+}
