@@ -156,6 +156,24 @@ public static class ProceduralSprites
 
     public static Sprite Heart(int size = DefaultSize)
     {
+        Vector2[] pts = HeartPoints(size);
+        return Get("heart", size, p => Sdf.Polygon(p, pts));
+    }
+
+    /// <summary>The heart's outline alone, a band <paramref name="thickness"/> of the half size wide inside its edge.</summary>
+    public static Sprite HeartOutline(int size = DefaultSize, float thickness = 0.16f)
+    {
+        Vector2[] pts = HeartPoints(size);
+        float t = Math.Clamp(thickness, 0.01f, 1f);
+        return Get($"heart-outline-{t:0.###}", size, p =>
+        {
+            float d = Sdf.Polygon(p, pts);
+            return Sdf.Subtract(d, d + t);
+        });
+    }
+
+    private static Vector2[] HeartPoints(int size)
+    {
         const int n = 72;
         var pts = new Vector2[n];
         for (int i = 0; i < n; i++)
@@ -165,7 +183,7 @@ public static class ProceduralSprites
             pts[i] = new Vector2(16 * s * s * s, 13 * MathF.Cos(t) - 5 * MathF.Cos(2 * t) - 2 * MathF.Cos(3 * t) - MathF.Cos(4 * t));
         }
         Fit(pts, 1f - Margin(size));
-        return Get("heart", size, p => Sdf.Polygon(p, pts));
+        return pts;
     }
 
     /// <summary>A drop: a round bottom narrowing to a point at the top.</summary>

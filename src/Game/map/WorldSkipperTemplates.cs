@@ -52,7 +52,7 @@ public static class WorldSkipperTemplates
 
         // The HUD's button: a globe while closed, a cross while open.
         Button button = ScreenKit.IconButton(topBar, "World Skipper Button", ProceduralSprites.Hexagon(128), ScreenKit.WithAlpha(Color.white, 0.14f),
-            ScreenKit.Ink, new Vector2(0f, 0.5f), 110f, new Vector2(250f, -10f));
+            ScreenKit.Ink, new Vector2(0f, 0.5f), ButtonSize, new Vector2(ButtonRightEdge - ButtonSize * 0.5f, -10f));
         Text closed = ScreenKit.Label(button.Transform, "Closed", "W", 48, ScreenKit.Night, Centre, new Vector2(110f, 110f), Vector2.Zero, bold: true);
         Text open = ScreenKit.Label(button.Transform, "Open", "×", 64, ScreenKit.Night, Centre, new Vector2(110f, 110f), Vector2.Zero, bold: true);
         open.SceneObject.SetActive(false);
@@ -71,6 +71,11 @@ public static class WorldSkipperTemplates
         hud.worldSkipperState.effectorObject = effectorObject;
         menuRect.SceneObject.SetActive(false);
     }
+
+    private const float ButtonSize = 110f;
+
+    /// <summary>How far from the top bar's left edge the world skipper's button reaches.</summary>
+    public const float ButtonRightEdge = 305f;
 
     private static void BuildRow(SceneObject root)
     {

@@ -81,4 +81,45 @@ public class WindowSizeLayoutTests
         float free = MathF.Abs(bannerBox.Center.Y - tray.Center.Y) - (bannerBox.Height + tray.Height) * 0.5f;
         Assert.True(cells.Height > 0.85f * free, $"the board takes {cells.Height} of {free} px");
     }
+
+    public static TheoryData<int, int, int> SizesAndBonusLives()
+    {
+        var data = new TheoryData<int, int, int>();
+        foreach (var size in new[] { (360, 640), (540, 960), (1280, 720), (1920, 1080), (1080, 1920) })
+        {
+            data.Add(size.Item1, size.Item2, 0);
+            data.Add(size.Item1, size.Item2, 5);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(SizesAndBonusLives))]
+    public void The_map_top_bar_keeps_its_buttons_title_and_hearts_apart(int width, int height, int bonusLives)
+    {
+        using var app = new ScreenFixture();
+        Screen.SetSize(width, height);
+        app.Launch();
+        Assert.True(app.RunUntilShown("Home"));
+        Inventory.Instance!.SetItemAmountInInventory(InventoryItemType.BonusLife, bonusLives);
+        ScreenFixture.Manager.GameNavigatorInstance.ReturnToOverworld();
+        Assert.True(app.RunUntilShown("Map"));
+        app.Host.RunSeconds(1f);
+        SceneObject bar = SceneObject.Find("Top Bar")!;
+        var parts = new List<(string, Rect)>
+        {
+            ("home", ScreenRectOf(bar.Transform.Find("Home Button")!)), ("world skipper", ScreenRectOf(bar.Transform.Find("World Skipper Button")!)),
+            ("settings", ScreenRectOf(bar.Transform.Find("Settings Button")!)), ("title", ScreenRectOf(bar.Transform.Find("Title")!)),
+        };
+        Transform hearts = bar.Transform.Find("Lives Bar/Hearts")!;
+        int shown = 0;
+        for (int i = 0; i < hearts.ChildCount; i++)
+        {
+            if (!hearts.GetChild(i).SceneObject.ActiveInHierarchy) continue;
+            shown++;
+            parts.Add(("heart " + i, ScreenRectOf(hearts.GetChild(i))));
+        }
+        Assert.Equal(5 + bonusLives, shown);
+        AssertApart(parts);
+    }
 }

@@ -121,7 +121,7 @@ public static class ScreenKit
         image.CornerRadius = radius;
         Place(button.RectTransform, anchor, size, offset);
         Text text = button.SceneObject.GetComponentInChildren<Text>(true)!;
-        text.Color = Ink;
+        text.Color = Contrast.LabelOn(face);
         text.FontStyle = FontStyle.Bold;
         return button;
     }
@@ -130,7 +130,7 @@ public static class ScreenKit
     public static Button LocalizedPillButton(Transform parent, string name, string key, Color face, Color shadow, Vector2 anchor, Vector2 size, Vector2 offset, int fontSize)
     {
         Button button = PillButton(parent, name, string.Empty, face, shadow, anchor, size, offset, fontSize);
-        LocalizedText caption = LocalizedLabel(button.Transform, "Caption", key, fontSize, Ink, new Vector2(0.5f, 0.5f), size, Vector2.Zero);
+        LocalizedText caption = LocalizedLabel(button.Transform, "Caption", key, fontSize, Contrast.LabelOn(face), new Vector2(0.5f, 0.5f), size, Vector2.Zero);
         caption.FontStyle = FontStyle.Bold;
         return button;
     }
