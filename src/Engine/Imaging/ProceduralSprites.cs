@@ -17,7 +17,7 @@ public static class ProceduralSprites
     public static readonly string[] IconNames =
     {
         "circle", "ring", "rounded-square", "star", "heart", "drop", "diamond", "hexagon", "arrow", "check", "cross",
-        "plus", "minus", "lock", "play", "pause", "bolt", "clock", "coin", "gear", "home", "gift",
+        "plus", "minus", "lock", "play", "pause", "bolt", "clock", "coin", "gear", "home", "gift", "bomb",
     };
 
     /// <summary>
@@ -94,6 +94,7 @@ public static class ProceduralSprites
         "gear" => Gear(size),
         "home" => Home(size),
         "gift" => Gift(size),
+        "bomb" => Bomb(size),
         _ => Unknown(name, size),
     };
 
@@ -285,6 +286,27 @@ public static class ProceduralSprites
         float e = 1f - Margin(size);
         var pts = new[] { new Vector2(-0.6f, e * 0.85f), new Vector2(e * 0.85f, 0), new Vector2(-0.6f, -e * 0.85f) };
         return Get("play", size, p => Sdf.Polygon(p, pts));
+    }
+
+    /// <summary>A round bomb: the body low and left, a neck, a fuse curving up to the right and its spark.</summary>
+    public static Sprite Bomb(int size = DefaultSize)
+    {
+        float m = Margin(size);
+        var body = new Vector2(-0.12f, -0.2f);
+        float radius = 0.72f - m;
+        var spark = new Vector2(0.66f, 0.72f);
+        return Get("bomb", size, p =>
+        {
+            float shape = Sdf.Circle(p, body, radius);
+            shape = Sdf.Union(shape, Sdf.RoundedBox(p, new Vector2(0.3f, 0.38f), new Vector2(0.17f, 0.13f), 0.04f));
+            // The fuse: a quarter ring from the neck up to the spark.
+            float fuse = Sdf.Intersect(Sdf.Ring(p, new Vector2(0.66f, 0.46f), 0.26f, 0.09f), Sdf.Intersect(0.46f - p.Y, p.X - 0.66f));
+            shape = Sdf.Union(shape, fuse);
+            // The spark: a small four-pointed star at the fuse's end.
+            Vector2 d = Vector2.Abs(p - spark);
+            float star = MathF.Min(Sdf.Capsule(d, Vector2.Zero, new Vector2(0.24f - m, 0f), 0.05f), Sdf.Capsule(d, Vector2.Zero, new Vector2(0f, 0.24f - m), 0.05f));
+            return Sdf.Union(shape, star);
+        });
     }
 
     public static Sprite Pause(int size = DefaultSize) => Get("pause", size, p => Sdf.Union(
