@@ -30,15 +30,18 @@ public static class WorldSkipperTemplates
         menuRect.Pivot = new Vector2(0f, 0.5f);
         menuRect.SizeDelta = new Vector2(MENU_WIDTH, 0f);
         WorldSkipperMenu menu = menuRect.SceneObject.AddComponent<WorldSkipperMenu>();
+        // The list stands under the top bar, which stays whole in view (its button closes the list).
+        float barHeight = ((RectTransform)topBar).SizeDelta.Y;
         Image back = ScreenKit.FullScreenImage(menuRect, "Background", ScreenKit.Night);
+        back.RectTransform.OffsetMax = new Vector2(0f, -barHeight);
         back.RaycastTarget = true;
-        ScreenKit.LocalizedLabel(menuRect, "Title", "Worlds", 60, ScreenKit.Ink, new Vector2(0.5f, 1f), new Vector2(MENU_WIDTH, 100f), new Vector2(0f, -240f))
+        ScreenKit.LocalizedLabel(menuRect, "Title", "Worlds", 60, ScreenKit.Ink, new Vector2(0.5f, 1f), new Vector2(MENU_WIDTH, 100f), new Vector2(0f, -barHeight - 70f))
             .FontStyle = FontStyle.Bold;
         ScrollRect scroll = UIBuilder.CreateScrollView(menuRect, "Rows");
         ScreenKit.Span((RectTransform)scroll.Transform, Vector2.Zero, Vector2.One);
         RectTransform scrollRect = (RectTransform)scroll.Transform;
         scrollRect.OffsetMin = new Vector2(0f, 40f);
-        scrollRect.OffsetMax = new Vector2(0f, -300f);
+        scrollRect.OffsetMax = new Vector2(0f, -barHeight - 130f);
         menu.scrollRect = scroll;
         menu.cellRoot = scroll.Content;
         menu.rowTemplate = Row;

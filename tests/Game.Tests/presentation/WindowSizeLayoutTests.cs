@@ -121,5 +121,13 @@ public class WindowSizeLayoutTests
         }
         Assert.Equal(5 + bonusLives, shown);
         AssertApart(parts);
+
+        // The world skipper's list opens under the bar: the title, the hearts and its own button stay in view.
+        HUDInMap hud = (HUDInMap)UIManagerMap.Instance!.HUD!;
+        hud.OpenCloseWorldSkipper();
+        Assert.True(app.RunUntil(() => hud.WorldSkipperOpened && !hud.StateMachine.IsTransitioning, 300));
+        Rect list = ScreenRectOf(SceneObject.Find("World Skipper")!.Transform.Find("Background")!);
+        foreach ((string name, Rect box) in parts)
+            Assert.False(list.Overlaps(box), $"the world skipper's list {list} covers the {name} {box}");
     }
 }
