@@ -24,9 +24,12 @@ public class OutOfMovesOfferLookTests
 
         Canvas.ForceUpdateCanvases();
         Rect Box(string path) => RectTransformUtility.GetScreenRect((RectTransform)panel.Find(path)!);
-        Rect info = Box("Info Button");
-        foreach (string icon in new[] { "Offer Icons/Moves Icon", "Offer Icons/Booster Icon", "Booster Line" })
-            Assert.False(info.Overlaps(Box(icon)), $"the info button {info} overlaps {icon} {Box(icon)}");
+        string[] row = { "Offer Icons/Moves Icon", "Offer Icons/Booster Icon", "Booster Line", "Info Button" };
+        for (int i = 0; i < row.Length; i++)
+        {
+            for (int j = i + 1; j < row.Length; j++)
+                Assert.False(Box(row[i]).Overlaps(Box(row[j])), $"{row[i]} {Box(row[i])} overlaps {row[j]} {Box(row[j])}");
+        }
 
         // The face, its shadow and its texts change together: no rim of the other colour, labels that read.
         Color face = popup.buyMovesButtonBG.Color;

@@ -226,7 +226,12 @@ public static class LevelPopupTemplates
         animator.toolIcon = IconOnCircle(animator.toolIconHolder, "Icon", 110f, Vector2.Zero);
         animator.separationCenterOffset = 62f;
         OutOfMovesUIModuleItemText itemModule = panel.SceneObject.AddComponent<OutOfMovesUIModuleItemText>();
-        itemModule.text = ScreenKit.Label(panel, "Booster Line", "", 40, ScreenKit.PanelInk, Centre, new Vector2(360f, 80f), new Vector2(80f, 70f), bold: true);
+        // The booster's line starts after the two icons and shrinks to its box for longer languages.
+        itemModule.text = ScreenKit.Label(panel, "Booster Line", "", 40, ScreenKit.PanelInk, Centre, new Vector2(310f, 80f), new Vector2(120f, 70f), bold: true);
+        itemModule.text.Alignment = TextAnchor.MiddleLeft;
+        itemModule.text.BestFit = true;
+        itemModule.text.MinSize = 26;
+        itemModule.text.MaxSize = 40;
         Button buy = ScreenKit.PillButton(panel, "Buy Moves Button", string.Empty, ScreenKit.Mint, ScreenKit.MintDark, Centre, new Vector2(460f, 170f), new Vector2(0f, -80f), 44);
         PurchaseButton purchase = buy.SceneObject.AddComponent<PurchaseButton>();
         purchase.priceText = ScreenKit.LocalizedLabel(buy.Transform, "Price", string.Empty, 36, Color.white, Centre, new Vector2(420f, 50f), new Vector2(0f, -50f));
