@@ -183,8 +183,8 @@ public static class LivesBarTemplates
     public const float HEART_SIZE = 64f;
     public const float HEART_SPACING = 6f;
 
-    /// <summary>The outline every heart stands on: what shows of a lost life, clearly empty on the dark bars.</summary>
-    public static readonly Color EmptyOutline = new Color(1f, 1f, 1f, 0.8f);
+    /// <summary>The outline every heart stands on: what shows of a lost life, clearly empty on the dark bars and the light popups.</summary>
+    public static readonly Color EmptyOutline = new Color(0.9f, 0.3f, 0.42f, 1f);
 
     public static EngineTemplate Heart(bool bonus)
     {

@@ -31,6 +31,7 @@ public class ContrastTests
         { "Ink on Night", Contrast.NORMAL_TEXT }, { "InkSoft on Night", Contrast.NORMAL_TEXT }, { "Ink on NightLight", Contrast.NORMAL_TEXT },
         { "InkSoft on NightLight", Contrast.NORMAL_TEXT }, { "PanelInk on Panel", Contrast.NORMAL_TEXT },
         { "Amber on Night", Contrast.LARGE_TEXT }, { "MintDark on Panel", Contrast.LARGE_TEXT }, { "EmptyHeart on Night", Contrast.LARGE_TEXT },
+        { "EmptyHeart on Panel", Contrast.LARGE_TEXT },
     };
 
     private static readonly Dictionary<string, Color> Named = new()
