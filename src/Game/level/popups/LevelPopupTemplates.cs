@@ -148,7 +148,7 @@ public static class LevelPopupTemplates
             cell.purchaseName = ScreenKit.LocalizedLabel(row.Transform, "Name", "", 38, ScreenKit.PanelInk, new Vector2(0f, 0.5f), new Vector2(400f, 100f), new Vector2(230f, 0f));
             Button buy = ScreenKit.PillButton(row.Transform, "Buy Button", string.Empty, ScreenKit.Mint, ScreenKit.MintDark, new Vector2(1f, 0.5f), new Vector2(280f, 110f), new Vector2(-170f, 0f), 40);
             PurchaseButton purchase = buy.SceneObject.AddComponent<PurchaseButton>();
-            purchase.priceText = ScreenKit.LocalizedLabel(buy.Transform, "Price", string.Empty, 40, Color.white, Centre, new Vector2(260f, 80f), Vector2.Zero);
+            purchase.priceText = ScreenKit.LocalizedLabel(buy.Transform, "Price", string.Empty, 40, Contrast.LabelOn(ScreenKit.Mint), Centre, new Vector2(260f, 80f), Vector2.Zero);
             purchase.priceText.ShowUnlocalized(PurchaseButton.NO_PRICE_TEXT);
             cell.purchaseButton = purchase;
             popup.boosterCells[i] = cell;
@@ -234,7 +234,7 @@ public static class LevelPopupTemplates
         itemModule.text.MaxSize = 40;
         Button buy = ScreenKit.PillButton(panel, "Buy Moves Button", string.Empty, ScreenKit.Mint, ScreenKit.MintDark, Centre, new Vector2(460f, 170f), new Vector2(0f, -80f), 44);
         PurchaseButton purchase = buy.SceneObject.AddComponent<PurchaseButton>();
-        purchase.priceText = ScreenKit.LocalizedLabel(buy.Transform, "Price", string.Empty, 36, Color.white, Centre, new Vector2(420f, 50f), new Vector2(0f, -50f));
+        purchase.priceText = ScreenKit.LocalizedLabel(buy.Transform, "Price", string.Empty, 36, Contrast.LabelOn(ScreenKit.Mint), Centre, new Vector2(420f, 50f), new Vector2(0f, -50f));
         purchase.priceText.ShowUnlocalized(PurchaseButton.NO_PRICE_TEXT);
         OutOfMovesUIModulePriceText priceModule = buy.SceneObject.AddComponent<OutOfMovesUIModulePriceText>();
         priceModule.PriceText = purchase.priceText;

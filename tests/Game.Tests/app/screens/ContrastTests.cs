@@ -64,6 +64,24 @@ public class ContrastTests
         Assert.Equal(string.Empty, string.Join("; ", faults));
     }
 
+    [Fact]
+    public void The_market_buy_buttons_label_their_prices_readably()
+    {
+        using var app = new ScreenFixture();
+        app.Launch();
+        Assert.True(app.RunUntilShown("Home"));
+        Canvas canvas = UIBuilder.CreateCanvas("Market Canvas", 30);
+        RectTransform menu = UIBuilder.CreateRect(canvas.Transform, "Market");
+        UIBuilder.Stretch(menu);
+        menu.SceneObject.SetActive(false);
+        EconomyTemplates.BuildMarket(menu);
+        menu.SceneObject.SetActive(true);
+        app.Host.RunFrames(5);
+        var faults = new List<string>();
+        CheckButtons(faults);
+        Assert.Equal(string.Empty, string.Join("; ", faults));
+    }
+
     // Each opaque button face against the texts on it (translucent faces lie over the night background).
     private static void CheckButtons(List<string> faults)
     {
