@@ -13,7 +13,7 @@ public static class Contrast
     /// <summary>The button faces of the palette (each carries its label in <see cref="LabelOn"/>; the dark mint is a shadow).</summary>
     public static readonly Color[] ButtonFaces =
     {
-        ScreenKit.Mint, ScreenKit.Sky, ScreenKit.Lavender, ScreenKit.Coral, ScreenKit.Amber,
+        ScreenKit.Mint, ScreenKit.Sky, ScreenKit.SkyDeep, ScreenKit.Lavender, ScreenKit.Coral, ScreenKit.Amber,
         ScreenKit.Night, ScreenKit.NightLight, ScreenKit.Panel,
     };
 
@@ -23,6 +23,9 @@ public static class Contrast
         float light = Ratio(ScreenKit.Ink, face);
         return light >= NORMAL_TEXT || light >= Ratio(ScreenKit.Night, face) ? ScreenKit.Ink : ScreenKit.Night;
     }
+
+    /// <summary>The preferred label colour where it reads on the face at normal-text contrast, else <see cref="LabelOn"/>.</summary>
+    public static Color Readable(Color preferred, Color face) => Ratio(preferred, face) >= NORMAL_TEXT ? preferred : LabelOn(face);
 
     /// <summary>The contrast ratio of two colours, the lighter's luminance over the darker's (each plus 0.05); 1 to 21.</summary>
     public static float Ratio(Color a, Color b)

@@ -15,6 +15,8 @@ public static class ScreenKit
     public static readonly Color Mint = "5CCB94".ToColor();
     public static readonly Color MintDark = "3A9A6C".ToColor();
     public static readonly Color Sky = "5CA3F2".ToColor();
+    /// <summary>A deeper sky for tabs, whose text shows on it and, unselected, on the light panel.</summary>
+    public static readonly Color SkyDeep = "2F6FC0".ToColor();
     public static readonly Color Lavender = "B38AEB".ToColor();
     public static readonly Color Panel = "F7F3EC".ToColor();
     public static readonly Color PanelInk = "34405C".ToColor();

@@ -170,7 +170,7 @@ public static class SettingsScreen
 
     private static TabControlButton AddTab(RectTransform bar, string name, string key, Vector2 anchor)
     {
-        Image face = UIBuilder.CreateImage(bar, name, ScreenKit.Sky);
+        Image face = UIBuilder.CreateImage(bar, name, ScreenKit.SkyDeep);
         face.Sprite = ProceduralSprites.RoundedSquare(96, 0.45f);
         face.Type = ImageType.Sliced;
         face.PixelsPerUnitMultiplier = 3f;

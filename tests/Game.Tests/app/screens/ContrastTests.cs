@@ -29,7 +29,7 @@ public class ContrastTests
     public static TheoryData<string, float> TextPairs => new()
     {
         { "Ink on Night", Contrast.NORMAL_TEXT }, { "InkSoft on Night", Contrast.NORMAL_TEXT }, { "Ink on NightLight", Contrast.NORMAL_TEXT },
-        { "InkSoft on NightLight", Contrast.NORMAL_TEXT }, { "PanelInk on Panel", Contrast.NORMAL_TEXT },
+        { "InkSoft on NightLight", Contrast.NORMAL_TEXT }, { "PanelInk on Panel", Contrast.NORMAL_TEXT }, { "SkyDeep on Panel", Contrast.NORMAL_TEXT },
         { "Amber on Night", Contrast.LARGE_TEXT }, { "MintDark on Panel", Contrast.LARGE_TEXT }, { "EmptyHeart on Night", Contrast.LARGE_TEXT },
         { "EmptyHeart on Panel", Contrast.LARGE_TEXT },
     };
@@ -37,7 +37,7 @@ public class ContrastTests
     private static readonly Dictionary<string, Color> Named = new()
     {
         ["Ink"] = ScreenKit.Ink, ["InkSoft"] = ScreenKit.InkSoft, ["Night"] = ScreenKit.Night, ["NightLight"] = ScreenKit.NightLight,
-        ["PanelInk"] = ScreenKit.PanelInk, ["Panel"] = ScreenKit.Panel, ["Amber"] = ScreenKit.Amber, ["MintDark"] = ScreenKit.MintDark,
+        ["PanelInk"] = ScreenKit.PanelInk, ["SkyDeep"] = ScreenKit.SkyDeep, ["Panel"] = ScreenKit.Panel, ["Amber"] = ScreenKit.Amber, ["MintDark"] = ScreenKit.MintDark,
         ["EmptyHeart"] = Contrast.Over(LivesBarTemplates.EmptyOutline, ScreenKit.Night),
     };
 
@@ -56,6 +56,9 @@ public class ContrastTests
         scene.App.Launch();
         Assert.True(scene.App.RunUntilShown("Home"));
         var faults = new List<string>();
+        CheckButtons(faults);
+        scene.App.Tap("Settings Button");
+        scene.App.Host.RunSeconds(0.5f);
         CheckButtons(faults);
         ScreenFixture.Manager.GameNavigatorInstance.LoadGameSceneWithData(ScreenFixture.Manager.LevelManagerInstance.GetLevelData(2)!, true, false);
         Assert.True(scene.App.RunUntil(() => UIManagerGame.Instance?.objectivesPopupWithCratesComponent is { IsOpen: true }, 1200));
