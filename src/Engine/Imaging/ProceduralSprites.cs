@@ -17,7 +17,7 @@ public static class ProceduralSprites
     public static readonly string[] IconNames =
     {
         "circle", "ring", "rounded-square", "star", "heart", "drop", "diamond", "hexagon", "arrow", "check", "cross",
-        "plus", "minus", "lock", "play", "pause", "bolt", "clock", "coin", "gear", "home", "gift",
+        "plus", "minus", "lock", "play", "pause", "bolt", "clock", "coin", "gear", "home", "gift", "bomb",
     };
 
     /// <summary>
@@ -143,6 +143,7 @@ public static class ProceduralSprites
         "gear" => Gear(size),
         "home" => Home(size),
         "gift" => Gift(size),
+        "bomb" => Bomb(size),
         _ => Unknown(name, size),
     };
 
@@ -205,6 +206,24 @@ public static class ProceduralSprites
 
     public static Sprite Heart(int size = DefaultSize)
     {
+        Vector2[] pts = HeartPoints(size);
+        return Get("heart", size, p => Sdf.Polygon(p, pts));
+    }
+
+    /// <summary>The heart's outline alone, a band <paramref name="thickness"/> of the half size wide inside its edge.</summary>
+    public static Sprite HeartOutline(int size = DefaultSize, float thickness = 0.16f)
+    {
+        Vector2[] pts = HeartPoints(size);
+        float t = Math.Clamp(thickness, 0.01f, 1f);
+        return Get($"heart-outline-{t:0.###}", size, p =>
+        {
+            float d = Sdf.Polygon(p, pts);
+            return Sdf.Subtract(d, d + t);
+        });
+    }
+
+    private static Vector2[] HeartPoints(int size)
+    {
         const int n = 72;
         var pts = new Vector2[n];
         for (int i = 0; i < n; i++)
@@ -214,7 +233,7 @@ public static class ProceduralSprites
             pts[i] = new Vector2(16 * s * s * s, 13 * MathF.Cos(t) - 5 * MathF.Cos(2 * t) - 2 * MathF.Cos(3 * t) - MathF.Cos(4 * t));
         }
         Fit(pts, 1f - Margin(size));
-        return Get("heart", size, p => Sdf.Polygon(p, pts));
+        return pts;
     }
 
     /// <summary>A drop: a round bottom narrowing to a point at the top.</summary>
@@ -316,6 +335,27 @@ public static class ProceduralSprites
         float e = 1f - Margin(size);
         var pts = new[] { new Vector2(-0.6f, e * 0.85f), new Vector2(e * 0.85f, 0), new Vector2(-0.6f, -e * 0.85f) };
         return Get("play", size, p => Sdf.Polygon(p, pts));
+    }
+
+    /// <summary>A round bomb: the body low and left, a neck, a fuse curving up to the right and its spark.</summary>
+    public static Sprite Bomb(int size = DefaultSize)
+    {
+        float m = Margin(size);
+        var body = new Vector2(-0.12f, -0.2f);
+        float radius = 0.72f - m;
+        var spark = new Vector2(0.66f, 0.72f);
+        return Get("bomb", size, p =>
+        {
+            float shape = Sdf.Circle(p, body, radius);
+            shape = Sdf.Union(shape, Sdf.RoundedBox(p, new Vector2(0.3f, 0.38f), new Vector2(0.17f, 0.13f), 0.04f));
+            // The fuse: a quarter ring from the neck up to the spark.
+            float fuse = Sdf.Intersect(Sdf.Ring(p, new Vector2(0.66f, 0.46f), 0.26f, 0.09f), Sdf.Intersect(0.46f - p.Y, p.X - 0.66f));
+            shape = Sdf.Union(shape, fuse);
+            // The spark: a small four-pointed star at the fuse's end.
+            Vector2 d = Vector2.Abs(p - spark);
+            float star = MathF.Min(Sdf.Capsule(d, Vector2.Zero, new Vector2(0.24f - m, 0f), 0.05f), Sdf.Capsule(d, Vector2.Zero, new Vector2(0f, 0.24f - m), 0.05f));
+            return Sdf.Union(shape, star);
+        });
     }
 
     public static Sprite Pause(int size = DefaultSize) => Get("pause", size, p => Sdf.Union(

@@ -146,12 +146,13 @@ public enum ScreenMatchMode
     Shrink,
 }
 
-/// <summary>Sets how a root canvas scales with the window.</summary>
+/// <summary>Sets how a root canvas scales with the window (by default the reference area fits the window whole).</summary>
 public sealed class CanvasScaler : UIBehaviour
 {
     private ScaleMode _mode = ScaleMode.ScaleWithScreenSize;
     private Vector2 _reference = new(1080f, 1920f);
-    private ScreenMatchMode _match = ScreenMatchMode.MatchWidthOrHeight;
+    // The whole reference area stays in view at any window shape: a portrait layout never loses its top or sides.
+    private ScreenMatchMode _match = ScreenMatchMode.Expand;
     private float _matchWidthOrHeight = 0.5f;
     private float _scaleFactor = 1f;
 

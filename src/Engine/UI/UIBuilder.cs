@@ -11,7 +11,7 @@ public static class UIBuilder
     /// <summary>Reference resolution of canvases made here (portrait).</summary>
     public static readonly Vector2 ReferenceResolution = new(1080f, 1920f);
 
-    /// <summary>A root canvas scaled with the screen from the reference resolution (width and height matched half each), with a raycaster.</summary>
+    /// <summary>A root canvas scaled with the screen from the reference resolution (all of it in view), with a raycaster.</summary>
     public static Canvas CreateCanvas(string name, int sortingOrder = 0)
     {
         var obj = new SceneObject(name);
@@ -20,7 +20,6 @@ public static class UIBuilder
         canvas.SortingOrder = sortingOrder;
         var scaler = obj.AddComponent<CanvasScaler>();
         scaler.ReferenceResolution = ReferenceResolution;
-        scaler.MatchWidthOrHeight = 0.5f;
         obj.AddComponent<GraphicRaycaster>();
         return canvas;
     }

@@ -15,6 +15,12 @@ public class OutOfMovesPopup : Popup
     public Color buyMovesButtonBGColor = new Color(0.36f, 0.78f, 0.6f, 1f);
     public Color freeMovesButtonBGColor = new Color(0.96f, 0.77f, 0.26f, 1f);
 
+    /// <summary>The buy button's drop shadow, recoloured with its face (a darker shade of it).</summary>
+    public Image? buyMovesButtonShadow;
+
+    /// <summary>The texts on the buy button that take the colour reading on its face.</summary>
+    public Text?[] buyMovesButtonLabels = System.Array.Empty<Text?>();
+
     /// <summary>How many times the player gave up the level here.</summary>
     internal int quits;
 
@@ -34,7 +40,13 @@ public class OutOfMovesPopup : Popup
         Booster = booster;
         bool free = FreeMovesOpen;
         if (buyMovesButtonText != null) buyMovesButtonText.localizedText = free ? freeMovesButtonString : buyMovesButtonString;
-        if (buyMovesButtonBG != null) buyMovesButtonBG.Color = free ? freeMovesButtonBGColor : buyMovesButtonBGColor;
+        Color face = free ? freeMovesButtonBGColor : buyMovesButtonBGColor;
+        if (buyMovesButtonBG != null) buyMovesButtonBG.Color = face;
+        if (buyMovesButtonShadow != null) buyMovesButtonShadow.Color = new Color(face.r * 0.7f, face.g * 0.7f, face.b * 0.7f, 1f);
+        foreach (Text? label in buyMovesButtonLabels)
+        {
+            if (label != null) label.Color = Contrast.LabelOn(face);
+        }
         if (!ApplicationManager.inScene || ApplicationManager.Instance?.InAppPurchasesManagerInstance == null) return;
         Purchase offer = GetPurchaseWithPowerup(PurchaseType.Moves, booster);
         Offer = offer;

@@ -246,7 +246,7 @@ public static class EconomyTemplates
         popup.bodyText2 = ScreenKit.Label(panel, "Body 2", string.Empty, 32, ScreenKit.WithAlpha(ScreenKit.PanelInk, 0.75f), Centre, new Vector2(820f, 70f), new Vector2(0f, -130f));
         Button buy = ScreenKit.PillButton(panel, "Purchase Button", string.Empty, ScreenKit.Mint, ScreenKit.MintDark, Centre, new Vector2(440f, 140f), new Vector2(0f, -300f), 48);
         PurchaseButton purchase = buy.SceneObject.AddComponent<PurchaseButton>();
-        purchase.priceText = ScreenKit.LocalizedLabel(buy.Transform, "Price", string.Empty, 48, Color.white, Centre, new Vector2(420f, 80f), new Vector2(0f, -6f));
+        purchase.priceText = ScreenKit.LocalizedLabel(buy.Transform, "Price", string.Empty, 48, Contrast.LabelOn(ScreenKit.Mint), Centre, new Vector2(420f, 80f), new Vector2(0f, -6f));
         purchase.priceText.ShowUnlocalized(PurchaseButton.NO_PRICE_TEXT);
         buy.OnClick.AddListener(popup.OnClick);
         popup.purchaseButton = purchase;
@@ -371,7 +371,7 @@ public static class EconomyTemplates
     {
         Button buy = ScreenKit.PillButton(parent, "Buy Button", string.Empty, ScreenKit.Mint, shadow, anchor, new Vector2(280f, 110f), offset, 40);
         PurchaseButton purchase = buy.SceneObject.AddComponent<PurchaseButton>();
-        purchase.priceText = ScreenKit.LocalizedLabel(buy.Transform, "Price", string.Empty, 40, Color.white, Centre, new Vector2(260f, 80f), Vector2.Zero);
+        purchase.priceText = ScreenKit.LocalizedLabel(buy.Transform, "Price", string.Empty, 40, Contrast.LabelOn(ScreenKit.Mint), Centre, new Vector2(260f, 80f), Vector2.Zero);
         purchase.priceText.ShowUnlocalized(PurchaseButton.NO_PRICE_TEXT);
         return purchase;
     }
@@ -381,7 +381,7 @@ public static class EconomyTemplates
     {
         Button buy = ScreenKit.PillButton(parent, "Refill Button", string.Empty, ScreenKit.Mint, ScreenKit.MintDark, Centre, new Vector2(440f, 140f), offset, 48);
         PurchaseButton purchase = buy.SceneObject.AddComponent<PurchaseButton>();
-        LocalizedText priceText = ScreenKit.LocalizedLabel(buy.Transform, "Price", string.Empty, 48, Color.white, Centre, new Vector2(420f, 80f), new Vector2(0f, -8f));
+        LocalizedText priceText = ScreenKit.LocalizedLabel(buy.Transform, "Price", string.Empty, 48, Contrast.LabelOn(ScreenKit.Mint), Centre, new Vector2(420f, 80f), new Vector2(0f, -8f));
         priceText.ShowUnlocalized(PurchaseButton.NO_PRICE_TEXT);
         priceText.FontStyle = FontStyle.Bold;
         purchase.priceText = priceText;

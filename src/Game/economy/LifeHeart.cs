@@ -180,6 +180,11 @@ public static class LivesBarTemplates
 {
     public const string HEART = "LifeHeart";
     public const string BONUS_HEART = "BonusLifeHeart";
+    public const float HEART_SIZE = 64f;
+    public const float HEART_SPACING = 6f;
+
+    /// <summary>The outline every heart stands on: what shows of a lost life, clearly empty on the dark bars and the light popups.</summary>
+    public static readonly Color EmptyOutline = new Color(0.9f, 0.3f, 0.42f, 1f);
 
     public static EngineTemplate Heart(bool bonus)
     {
@@ -190,12 +195,12 @@ public static class LivesBarTemplates
     private static void BuildHeart(SceneObject root, bool bonus)
     {
         RectTransform rect = root.AddComponent<RectTransform>();
-        rect.SizeDelta = new Vector2(64f, 64f);
+        rect.SizeDelta = new Vector2(HEART_SIZE, HEART_SIZE);
         LayoutElement layout = root.AddComponent<LayoutElement>();
-        layout.PreferredWidth = 64f;
-        layout.PreferredHeight = 64f;
-        Image back = UIBuilder.CreateImage(rect, "Back", new Color(0f, 0f, 0f, 0.35f));
-        back.Sprite = ProceduralSprites.Heart(96);
+        layout.PreferredWidth = HEART_SIZE;
+        layout.PreferredHeight = HEART_SIZE;
+        Image back = UIBuilder.CreateImage(rect, "Back", EmptyOutline);
+        back.Sprite = ProceduralSprites.HeartOutline(96);
         UIBuilder.Stretch(back.RectTransform, 0f);
         back.RaycastTarget = false;
         Image fill = UIBuilder.CreateImage(rect, "Heart", Color.white);
@@ -225,18 +230,23 @@ public static class LivesBarTemplates
     }
 
     /// <summary>A lives bar under the parent: a row of hearts, the infinity heart and the line under them.</summary>
-    public static HUDLivesProgressBar BuildBar(Transform parent, Vector2 anchor, Vector2 offset, int textSize = 30)
+    /// <summary>A lives bar under the parent, <paramref name="width"/> wide: its hearts shrink together to stay inside it.</summary>
+    public static HUDLivesProgressBar BuildBar(Transform parent, Vector2 anchor, Vector2 offset, int textSize = 30, float width = 520f)
     {
         RectTransform rect = UIBuilder.CreateRect(parent, "Lives Bar");
-        ScreenKit.Place(rect, anchor, new Vector2(520f, 130f), offset);
+        ScreenKit.Place(rect, anchor, new Vector2(width, 130f), offset);
         SceneObject obj = rect.SceneObject;
         obj.SetActive(false);
         HUDLivesProgressBar bar = obj.AddComponent<HUDLivesProgressBar>();
         RectTransform hearts = UIBuilder.CreateRect(rect, "Hearts");
-        ScreenKit.Place(hearts, new Vector2(0.5f, 1f), new Vector2(520f, 70f), new Vector2(0f, -35f));
+        ScreenKit.Place(hearts, new Vector2(0.5f, 1f), new Vector2(width, 70f), new Vector2(0f, -35f));
         HorizontalLayoutGroup row = hearts.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        row.Spacing = 6f;
+        row.Spacing = HEART_SPACING;
         row.ChildAlignment = TextAnchor.MiddleCenter;
+        // Hearts keep their own shape: not stretched across the row, and the row scaled down when they are many.
+        row.ChildForceExpandWidth = false;
+        row.ChildForceExpandHeight = false;
+        hearts.SceneObject.AddComponent<HeartRowFit>();
         bar.heartFillRoot = hearts.SceneObject;
         RectTransform infinite = UIBuilder.CreateRect(rect, "Infinite Lives");
         ScreenKit.Place(infinite, new Vector2(0.5f, 1f), new Vector2(200f, 70f), new Vector2(0f, -35f));
@@ -248,10 +258,27 @@ public static class LivesBarTemplates
         infinite.SceneObject.SetActive(false);
         bar.infiniteLivesRoot = infinite.SceneObject;
         bar.timerText = ScreenKit.LocalizedLabel(rect, "Timer", HUDLivesProgressBar._FULL_OF_LIFE_TEXT, textSize, ScreenKit.Ink,
-            new Vector2(0.5f, 0f), new Vector2(520f, 50f), new Vector2(0f, 26f));
+            new Vector2(0.5f, 0f), new Vector2(width, 50f), new Vector2(0f, 26f));
         bar.heartTemplate = Heart(false);
         bar.bonusHeartTemplate = Heart(true);
         obj.SetActive(true);
         return bar;
+    }
+}
+
+/// <summary>Scales a row of hearts down so that all of its shown hearts fit inside the row's width.</summary>
+public class HeartRowFit : Behaviour
+{
+    protected override void LateUpdate()
+    {
+        if (Transform is not RectTransform row) return;
+        int shown = 0;
+        for (int i = 0; i < row.ChildCount; i++)
+        {
+            if (row.GetChild(i).SceneObject.ActiveSelf) shown++;
+        }
+        float content = shown * LivesBarTemplates.HEART_SIZE + Mathf.Max(0, shown - 1) * LivesBarTemplates.HEART_SPACING;
+        float scale = content > row.Rect.Width && content > 0f ? row.Rect.Width / content : 1f;
+        if (row.LocalScale.X != scale) row.LocalScale = new Vector3(scale, scale, 1f);
     }
 }

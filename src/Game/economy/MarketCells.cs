@@ -327,7 +327,7 @@ public class BoosterBoxUpgradeInfoCell : VantorBehaviour
 /// <summary>A sub-tab button of the market: filled while selected.</summary>
 public class MarketTabButton : TabControlButton
 {
-    public static readonly Color SelectedColor = ScreenKit.Sky;
+    public static readonly Color SelectedColor = ScreenKit.SkyDeep;
     public static readonly Color UnselectedColor = ScreenKit.NightLight;
 
     public Text? label;

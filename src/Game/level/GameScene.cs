@@ -16,8 +16,6 @@ public static class GameScene
 {
     public const float TOP_BAR_HEIGHT = 330f;
     public const float BOTTOM_BAR_HEIGHT = 250f;
-    public const float BOARD_VIEW_HALF_HEIGHT = 8.2f;
-    public const float BOARD_VIEW_OFFSET = 0.45f;
 
     public static void Build(Scene scene)
     {
@@ -50,11 +48,14 @@ public static class GameScene
         if (playable)
         {
             Board board = BoardPreviewScene.CreateBoard(asked, playable: true, camera, directed: true);
-            // The board sits between the top bar and the power-up tray over the bottom bar, nine rows included.
-            camera.OrthographicSize = BOARD_VIEW_HALF_HEIGHT * BoardPreviewScene.CELL_SCALE;
-            board.Transform.LocalPosition = new Vector3(0f, BOARD_VIEW_OFFSET * BoardPreviewScene.CELL_SCALE, 0f);
+            // The board sits between the top bar (and its banner) and the power-up tray over the bottom bar.
+            BoardViewFitter fitter = camera.SceneObject.AddComponent<BoardViewFitter>();
+            fitter.boardCamera = camera;
+            fitter.board = board;
+            fitter.canvas = canvas;
+            fitter.Fit();
             director.Board = board;
-            TutorialSceneBuilder.Build(director, board, camera);
+            TutorialSceneBuilder.Build(director, board, fitter);
         }
         else
         {

@@ -93,13 +93,42 @@ public static class MapDecorationScenery
     {
         SceneObject lab = Holder(scenery, "Lab Doors", new Vector2(0f, 442f), DOOR_SCALE);
         Box(lab.Transform, "Frame", Vector2.Zero, new Vector2(2000f, 1100f), "3A4660".ToColor(), -19);
+        // The lintel with its warning lamp over the doors.
+        Box(lab.Transform, "Lintel", new Vector2(0f, 515f), new Vector2(2000f, 70f), "2A3550".ToColor(), -19);
+        Disc(lab.Transform, "Lamp", new Vector2(0f, 515f), 26f, ScreenKit.Coral, -18);
         var left = new SceneObject("Left Door", lab.Transform);
-        Box(left.Transform, "Panel", new Vector2(-500f, 0f), new Vector2(980f, 1000f), "9FB4C7".ToColor(), -18);
+        LabDoor(left.Transform, -1f, "9FB4C7".ToColor());
         var right = new SceneObject("Right Door", lab.Transform);
-        Box(right.Transform, "Panel", new Vector2(500f, 0f), new Vector2(980f, 1000f), "8AA1B6".ToColor(), -18);
+        LabDoor(right.Transform, 1f, "8AA1B6".ToColor());
         LabDoorSliding doors = lab.AddComponent<LabDoorSliding>();
         doors.leftDoor = left;
         doors.rightDoor = right;
+    }
+
+    /// <summary>One sliding leaf: a steel panel with a porthole, a grab handle by the meeting edge and a hazard band.</summary>
+    private static void LabDoor(Transform door, float side, Color steel)
+    {
+        float centre = side * 500f;
+        Box(door, "Panel", new Vector2(centre, 0f), new Vector2(980f, 1000f), steel, -18);
+        Box(door, "Seam", new Vector2(side * 20f, 0f), new Vector2(20f, 1000f), "5B6B82".ToColor(), -17);
+        Disc(door, "Porthole Rim", new Vector2(centre, 230f), 150f, "5B6B82".ToColor(), -17);
+        Disc(door, "Porthole Glass", new Vector2(centre, 230f), 112f, "7FD3F2".ToColor(), -16);
+        Disc(door, "Porthole Glint", new Vector2(centre - 40f, 270f), 28f, ScreenKit.WithAlpha(Color.white, 0.7f), -15);
+        ShapeRenderer handle = Shape(door, "Handle", new Vector2(side * 120f, -20f), ShapeKind.RoundedRectangle, "3A4660".ToColor(), -17);
+        handle.Size = new Vector2(44f, 260f);
+        handle.CornerRadius = 22f;
+        // Amber and dark stripes, slanted, across the foot of the leaf.
+        const float bandY = -330f, bandHalf = 60f, stripe = 140f, slant = 60f;
+        Box(door, "Hazard Band", new Vector2(centre, bandY), new Vector2(980f, 2f * bandHalf), "2A2540".ToColor(), -17);
+        float left = centre - 490f, right = centre + 490f;
+        for (float x = left; x + stripe * 0.5f + slant <= right; x += stripe)
+        {
+            Shape(door, "Hazard Stripe", Vector2.Zero, ShapeKind.Polygon, ScreenKit.Amber, -16).Points = new[]
+            {
+                new Vector2(x, bandY - bandHalf), new Vector2(x + stripe * 0.5f, bandY - bandHalf),
+                new Vector2(x + stripe * 0.5f + slant, bandY + bandHalf), new Vector2(x + slant, bandY + bandHalf),
+            };
+        }
     }
 
     private static AnimatorController Bob(string name, string path, float amount)

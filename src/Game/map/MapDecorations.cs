@@ -3,6 +3,7 @@ using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.Animation;
+using Engine.UI;
 
 /// <summary>A squid that dances until level 35 is passed, then lies dead and twitches when tapped.</summary>
 public class SquidAnimationHandler : Behaviour
@@ -201,5 +202,44 @@ public class LabDoorSliding : Behaviour
         float open = 1f - a;
         if (leftDoor != null) leftDoor.Transform.LocalPosition = new Vector3(-open * doorSlideAmmount, 0f, 0f);
         if (rightDoor != null) rightDoor.Transform.LocalPosition = new Vector3(open * doorSlideAmmount, 0f, 0f);
+    }
+}
+
+/// <summary>Fades the map's hint out while a level button lies under it, so the hint never hides a level.</summary>
+public class MapHintAvoidsLevels : Behaviour
+{
+    public const float FADE_PER_SECOND = 6f;
+
+    public Text? hint;
+    private float _shownAlpha = -1f;
+
+    protected override void LateUpdate()
+    {
+        if (hint == null) return;
+        if (_shownAlpha < 0f) _shownAlpha = hint.Color.a;
+        float target = CoversALevel() ? 0f : _shownAlpha;
+        Color c = hint.Color;
+        float step = FADE_PER_SECOND * _shownAlpha * Time.UnscaledDeltaTime;
+        float a = c.a < target ? MathF.Min(target, c.a + step) : MathF.Max(target, c.a - step);
+        if (a != c.a) hint.Color = new Color(c.r, c.g, c.b, a);
+    }
+
+    /// <summary>Whether a level button on the screen overlaps the hint.</summary>
+    public bool CoversALevel()
+    {
+        LevelButtonController? controller = UIManagerMap.Instance?.mapLevelButtonController;
+        if (controller == null || hint == null) return false;
+        Rect box = RectTransformUtility.GetScreenRect(hint.RectTransform);
+        Span<Vector3> corners = stackalloc Vector3[4];
+        foreach (LevelSelectButton button in controller.buttons.Values)
+        {
+            if (!button.IsAlive() || !button.SceneObject.ActiveInHierarchy || button.Transform is not RectTransform rect) continue;
+            Canvas? canvas = button.GetComponentInParent<Canvas>();
+            Camera? camera = canvas != null && canvas.RenderMode == RenderMode.WorldSpace ? (canvas.WorldCamera ?? Camera.Main) : null;
+            rect.GetWorldCorners(corners);
+            Vector2 low = RectTransformUtility.WorldToScreenPoint(camera, corners[0]), high = RectTransformUtility.WorldToScreenPoint(camera, corners[2]);
+            if (box.Overlaps(Rect.MinMaxRect(MathF.Min(low.X, high.X), MathF.Min(low.Y, high.Y), MathF.Max(low.X, high.X), MathF.Max(low.Y, high.Y)))) return true;
+        }
+        return false;
     }
 }

@@ -227,11 +227,32 @@ public class MapPopupPrioritizer : VantorBehaviour
                 if (map == null || !ApplicationManager.inScene) return false;
                 LevelData? level = _LevelManager.GetLevelData(Player.GetProgress());
                 if (level == null) return false;
-                map.LevelSelected(level);
+                StartRoutine(SelectLevelAfterAvatarSlide(map, level));
                 return true;
             default:
                 return false;
         }
+    }
+
+    /// <summary>The longest the next level's popup waits for the avatar to reach the level.</summary>
+    public const float AVATAR_SLIDE_WAIT_LIMIT = 3f;
+
+    // The next level's popup would hide the avatar's slide to that level: it opens once the avatar has arrived.
+    private System.Collections.IEnumerator SelectLevelAfterAvatarSlide(UIManagerMap map, LevelData level)
+    {
+        float waited = 0f;
+        while (waited < AVATAR_SLIDE_WAIT_LIMIT && (Player.MapInterpolation || AvatarSliding()))
+        {
+            yield return null;
+            waited += Time.DeltaTime;
+        }
+        if (map.IsAlive()) map.LevelSelected(level);
+    }
+
+    private static bool AvatarSliding()
+    {
+        PlayerAvatar? avatar = FindFirstObjectOfType<PlayerAvatar>();
+        return avatar.IsAlive() && avatar!.IsSliding;
     }
 
     private void SetPopupsStore()

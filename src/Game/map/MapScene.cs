@@ -155,6 +155,8 @@ public static class MapScene
         // On the map's own slot of the strip, so it slides away with the map when a menu opens.
         ScreenKit.LocalizedLabel(menus[2]!, "Hint", "Drag to scroll   ·   tap a level to play", 34, ScreenKit.WithAlpha(ScreenKit.Ink, 0.75f),
             new Vector2(0.5f, 0f), new Vector2(1000f, 60f), new Vector2(0f, 240f));
+        Transform hint = menus[2]!.Find("Hint")!;
+        hint.SceneObject.AddComponent<MapHintAvoidsLevels>().hint = hint.GetComponent<Text>();
         // Under the bars, so it slides out from behind them.
         hud.loadingView = BuildLoadingView(root);
         (left, right) = HUDBuilder.CreateSideTabColumns(root);
@@ -162,11 +164,12 @@ public static class MapScene
         TopHudInventoryTab inventory = HUDBuilder.CreateInventoryStrip(root);
 
         Image bar = ScreenKit.EdgeBar(root, "Top Bar", ScreenKit.WithAlpha(ScreenKit.Night, 0.92f), 1f, 310f);
-        ScreenKit.LocalizedLabel(bar.Transform, "Title", "World Map", 64, ScreenKit.Ink, new Vector2(0.5f, 0.5f), new Vector2(700f, 100f), new Vector2(0f, 75f))
+        ScreenKit.LocalizedLabel(bar.Transform, "Title", "World Map", 64, ScreenKit.Ink, new Vector2(0.5f, 0.5f), new Vector2(MapTopBarMiddleWidth, 100f), new Vector2(0f, 75f))
             .FontStyle = FontStyle.Bold;
         // The top bar's lives: hearts and the line under them.
         HUDMapTopBar topBar = bar.SceneObject.AddComponent<HUDMapTopBar>();
-        topBar.livesBar = LivesBarTemplates.BuildBar(bar.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -50f), 34);
+        // Between the world skipper's button on the left and the gear on the right, with a gap to each.
+        topBar.livesBar = LivesBarTemplates.BuildBar(bar.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -50f), 34, MapTopBarMiddleWidth);
         Button home = ScreenKit.IconButton(bar.Transform, "Home Button", ProceduralSprites.Home(128), ScreenKit.WithAlpha(Color.white, 0.14f),
             ScreenKit.Ink, new Vector2(0f, 0.5f), 130f, new Vector2(110f, -10f));
         topBar.buttons = home.SceneObject;
@@ -195,6 +198,9 @@ public static class MapScene
         hud.SceneObject.SetActive(true);
         return hud;
     }
+
+    /// <summary>The width of the map top bar's middle (title, lives): what the buttons at its sides leave on a reference-wide canvas.</summary>
+    public static readonly float MapTopBarMiddleWidth = 2f * (UIBuilder.ReferenceResolution.X * 0.5f - WorldSkipperTemplates.ButtonRightEdge - 20f);
 
     /// <summary>The events tab, made on its first entry into the events menu, with the tickets bar it swaps with the lives.</summary>
     private static void BuildEventsTab(HUDInMap hud, Transform root, RectTransform holder, HUDMapTopBar livesBar)

@@ -44,6 +44,9 @@ public class PlayerAvatar : Behaviour
 
     public void SetOldButton(LevelSelectButton button) => oldButton = button;
 
+    /// <summary>Whether the marker is on its way to the current button (its delay included).</summary>
+    public bool IsSliding => tweens.Exists(t => t.IsActive && !t.IsComplete);
+
     private void RouteTapTo(LevelSelectButton button)
     {
         if (selfButton == null) return;

@@ -30,15 +30,18 @@ public static class WorldSkipperTemplates
         menuRect.Pivot = new Vector2(0f, 0.5f);
         menuRect.SizeDelta = new Vector2(MENU_WIDTH, 0f);
         WorldSkipperMenu menu = menuRect.SceneObject.AddComponent<WorldSkipperMenu>();
+        // The list stands under the top bar, which stays whole in view (its button closes the list).
+        float barHeight = ((RectTransform)topBar).SizeDelta.Y;
         Image back = ScreenKit.FullScreenImage(menuRect, "Background", ScreenKit.Night);
+        back.RectTransform.OffsetMax = new Vector2(0f, -barHeight);
         back.RaycastTarget = true;
-        ScreenKit.LocalizedLabel(menuRect, "Title", "Worlds", 60, ScreenKit.Ink, new Vector2(0.5f, 1f), new Vector2(MENU_WIDTH, 100f), new Vector2(0f, -240f))
+        ScreenKit.LocalizedLabel(menuRect, "Title", "Worlds", 60, ScreenKit.Ink, new Vector2(0.5f, 1f), new Vector2(MENU_WIDTH, 100f), new Vector2(0f, -barHeight - 70f))
             .FontStyle = FontStyle.Bold;
         ScrollRect scroll = UIBuilder.CreateScrollView(menuRect, "Rows");
         ScreenKit.Span((RectTransform)scroll.Transform, Vector2.Zero, Vector2.One);
         RectTransform scrollRect = (RectTransform)scroll.Transform;
         scrollRect.OffsetMin = new Vector2(0f, 40f);
-        scrollRect.OffsetMax = new Vector2(0f, -300f);
+        scrollRect.OffsetMax = new Vector2(0f, -barHeight - 130f);
         menu.scrollRect = scroll;
         menu.cellRoot = scroll.Content;
         menu.rowTemplate = Row;
@@ -52,7 +55,7 @@ public static class WorldSkipperTemplates
 
         // The HUD's button: a globe while closed, a cross while open.
         Button button = ScreenKit.IconButton(topBar, "World Skipper Button", ProceduralSprites.Hexagon(128), ScreenKit.WithAlpha(Color.white, 0.14f),
-            ScreenKit.Ink, new Vector2(0f, 0.5f), 110f, new Vector2(250f, -10f));
+            ScreenKit.Ink, new Vector2(0f, 0.5f), ButtonSize, new Vector2(ButtonRightEdge - ButtonSize * 0.5f, -10f));
         Text closed = ScreenKit.Label(button.Transform, "Closed", "W", 48, ScreenKit.Night, Centre, new Vector2(110f, 110f), Vector2.Zero, bold: true);
         Text open = ScreenKit.Label(button.Transform, "Open", "×", 64, ScreenKit.Night, Centre, new Vector2(110f, 110f), Vector2.Zero, bold: true);
         open.SceneObject.SetActive(false);
@@ -71,6 +74,11 @@ public static class WorldSkipperTemplates
         hud.worldSkipperState.effectorObject = effectorObject;
         menuRect.SceneObject.SetActive(false);
     }
+
+    private const float ButtonSize = 110f;
+
+    /// <summary>How far from the top bar's left edge the world skipper's button reaches.</summary>
+    public const float ButtonRightEdge = 305f;
 
     private static void BuildRow(SceneObject root)
     {

@@ -348,7 +348,7 @@ public class SocialPageButton : VantorBehaviour
             Image circle = ScreenKit.Circle(row, pages[i].network + " Page", pages[i].face, new System.Numerics.Vector2(0.5f, 0.5f), 100f,
                 new System.Numerics.Vector2((i - 1.5f) * 140f, 0f));
             circle.RaycastTarget = true;
-            ScreenKit.Label(circle.Transform, "Mark", pages[i].mark, 52, Color.white, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(100f, 100f),
+            ScreenKit.Label(circle.Transform, "Mark", pages[i].mark, 52, Contrast.LabelOn(pages[i].face), new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(100f, 100f),
                 System.Numerics.Vector2.Zero, bold: true).RaycastTarget = false;
             Button button = circle.SceneObject.AddComponent<Button>();
             button.TargetGraphic = circle;

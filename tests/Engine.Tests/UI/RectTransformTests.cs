@@ -128,7 +128,9 @@ public class RectTransformTests : UIFixture
     [InlineData(1080, 1080, 0.5f, 0.75f)]
     public void Root_canvas_scales_from_the_reference_resolution(int width, int height, float match, float expectedScale)
     {
-        Canvas.GetComponent<CanvasScaler>()!.MatchWidthOrHeight = match;
+        CanvasScaler scaler = Canvas.GetComponent<CanvasScaler>()!;
+        scaler.ScreenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
+        scaler.MatchWidthOrHeight = match;
         var top = UIBuilder.CreateRect(Root, "top");
         top.SetInsetAndSizeFromParentEdge(RectTransform.Edge.Top, 0, 100);
         Screen.SetSize(width, height);
@@ -141,6 +143,19 @@ public class RectTransformTests : UIFixture
         var screen = RectTransformUtility.GetScreenRect(top);
         Assert.Equal(height, screen.YMax, 2);
         Assert.Equal(100 * expectedScale, screen.Height, 2);
+    }
+
+    [Theory]
+    [InlineData(540, 960, 0.5f)]
+    [InlineData(1280, 720, 0.375f)]
+    [InlineData(1080, 2400, 1f)]
+    [InlineData(1920, 1080, 0.5625f)]
+    public void By_default_the_whole_reference_area_stays_in_view(int width, int height, float expectedScale)
+    {
+        Screen.SetSize(width, height);
+        Step();
+        Assert.Equal(expectedScale, Canvas.ScaleFactor, 3);
+        Assert.True(Root.Rect.Width >= 1080f - 0.05f && Root.Rect.Height >= 1920f - 0.05f);
     }
 
     [Fact]

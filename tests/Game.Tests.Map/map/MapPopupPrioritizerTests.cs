@@ -49,6 +49,20 @@ public class MapPopupPrioritizerTests : MapFixture
     }
 
     [Fact]
+    public void After_a_first_win_the_next_levels_popup_waits_for_the_avatar_to_reach_the_level()
+    {
+        Boot();
+        JustWonFifteen();
+        Player.MapInterpolation = true;
+        OpenMap();
+        PlayerAvatar avatar = EngineObject.FindFirstObjectOfType<PlayerAvatar>()!;
+        Assert.True(Game.RunUntil(() => avatar.IsSliding, 120), "the avatar did not slide");
+        Assert.DoesNotContain(typeof(PlayLevelPopup), Shown());
+        Assert.True(Game.RunUntil(() => !avatar.IsSliding, 180));
+        Assert.True(Game.RunUntil(() => Shown().Contains(typeof(PlayLevelPopup)), 10), "the level popup did not follow the slide");
+    }
+
+    [Fact]
     public void What_the_visit_has_no_room_for_is_stored_and_comes_first_next_time()
     {
         Boot();

@@ -105,6 +105,28 @@ public class TopBarBannerTests
     }
 
     [Fact]
+    public void A_tutorial_pack_shows_neither_the_banner_nor_the_top_bar_and_its_level_then_shows_both()
+    {
+        using var scene = new Game.Tests.Level.LevelScene();
+        GameTestHost.UseShippedTutorialPacks();
+        scene.Open(1, pressStart: false);
+        Assert.True(scene.App.RunUntil(() => scene.Director.IsInTutorial && scene.Director.levelData != null, 300));
+        HUDInGameTopBar topBar = scene.UI.HudInGame!.topBar!;
+        // Past the point where a level start drops the banner in.
+        Assert.True(scene.App.RunUntil(() => scene.Board.denseZidi.Count > 0 && !scene.Board.animatingBoard, 900));
+        scene.App.Host.RunSeconds(0.6f);
+        Assert.False(Shown);
+        Assert.False(topBar.SceneObject.ActiveInHierarchy);
+
+        scene.Director.ForceTutorialCompletion();
+        Assert.True(scene.App.StartLevelPlay(), "level 1 did not start after the pack");
+        scene.App.Host.RunSeconds(0.6f);
+        Assert.True(topBar.SceneObject.ActiveInHierarchy);
+        Assert.True(Shown);
+        Assert.Equal("Check out your VIP Music Picker!", Message);
+    }
+
+    [Fact]
     public void Any_tap_slides_the_banner_away_and_a_tap_on_it_opens_its_settings_page()
     {
         using var app = new ScreenFixture();

@@ -59,7 +59,9 @@ public partial class GameNavigator
 
         if (!inGame)
         {
-            if (SceneManager.GetActiveScene().Name == "Home") manager.ShowQuitConfirmationPopup();
+            if (SceneManager.GetActiveScene().Name != "Home") return;
+            // The settings screen is not a queued popup: the back key closes it before asking to quit.
+            if (!SettingsScreen.CloseOpen()) manager.ShowQuitConfirmationPopup();
             return;
         }
 

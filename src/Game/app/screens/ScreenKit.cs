@@ -15,6 +15,8 @@ public static class ScreenKit
     public static readonly Color Mint = "5CCB94".ToColor();
     public static readonly Color MintDark = "3A9A6C".ToColor();
     public static readonly Color Sky = "5CA3F2".ToColor();
+    /// <summary>A deeper sky for tabs, whose text shows on it and, unselected, on the light panel.</summary>
+    public static readonly Color SkyDeep = "2F6FC0".ToColor();
     public static readonly Color Lavender = "B38AEB".ToColor();
     public static readonly Color Panel = "F7F3EC".ToColor();
     public static readonly Color PanelInk = "34405C".ToColor();
@@ -121,7 +123,7 @@ public static class ScreenKit
         image.CornerRadius = radius;
         Place(button.RectTransform, anchor, size, offset);
         Text text = button.SceneObject.GetComponentInChildren<Text>(true)!;
-        text.Color = Ink;
+        text.Color = Contrast.LabelOn(face);
         text.FontStyle = FontStyle.Bold;
         return button;
     }
@@ -131,7 +133,7 @@ public static class ScreenKit
     {
         Button button = PillButton(parent, name, string.Empty, face, shadow, anchor, size, offset, fontSize);
         // One line inside the rounded ends; a longer text (another language's) shrinks to fit.
-        LocalizedText caption = LocalizedLabel(button.Transform, "Caption", key, fontSize, Ink, new Vector2(0.5f, 0.5f), new Vector2(size.X - size.Y * 0.6f, size.Y), Vector2.Zero);
+        LocalizedText caption = LocalizedLabel(button.Transform, "Caption", key, fontSize, Contrast.LabelOn(face), new Vector2(0.5f, 0.5f), new Vector2(size.X - size.Y * 0.6f, size.Y), Vector2.Zero);
         caption.FontStyle = FontStyle.Bold;
         caption.HorizontalOverflow = HorizontalWrapMode.Overflow;
         caption.BestFit = true;

@@ -26,6 +26,28 @@ public static class SettingsScreen
 
     public static void Close(SceneObject screen) => screen.SetActive(false);
 
+    /// <summary>Closes the settings screen that is open, if any (the back key); true when one was.</summary>
+    public static bool CloseOpen()
+    {
+        SettingsScreenMarker? open = SettingsScreenMarker.Open;
+        if (!open.IsAlive()) return false;
+        Close(open!.SceneObject);
+        return true;
+    }
+
+    /// <summary>Knows which settings screen is open, so the back key closes it before anything else.</summary>
+    public sealed class SettingsScreenMarker : Behaviour
+    {
+        public static SettingsScreenMarker? Open { get; private set; }
+
+        protected override void OnEnable() => Open = this;
+
+        protected override void OnDisable()
+        {
+            if (ReferenceEquals(Open, this)) Open = null;
+        }
+    }
+
     /// <summary>Builds the screen, inactive, under <paramref name="parent"/>.</summary>
     public static SceneObject Build(Transform parent)
     {
@@ -33,6 +55,7 @@ public static class SettingsScreen
         UIBuilder.Stretch(screenRect);
         SceneObject screen = screenRect.SceneObject;
         screen.SetActive(false);
+        screen.AddComponent<SettingsScreenMarker>();
 
         Image dim = ScreenKit.FullScreenImage(screenRect, "Modal Overlay", ScreenKit.WithAlpha(Color.black, 0.6f));
         Button dimButton = dim.SceneObject.AddComponent<Button>();
@@ -147,7 +170,7 @@ public static class SettingsScreen
 
     private static TabControlButton AddTab(RectTransform bar, string name, string key, Vector2 anchor)
     {
-        Image face = UIBuilder.CreateImage(bar, name, ScreenKit.Sky);
+        Image face = UIBuilder.CreateImage(bar, name, ScreenKit.SkyDeep);
         face.Sprite = ProceduralSprites.RoundedSquare(96, 0.45f);
         face.Type = ImageType.Sliced;
         face.PixelsPerUnitMultiplier = 3f;

@@ -24,7 +24,7 @@ public class SettingsMainPanel : SettingsPanel<SettingsMainButtonData>
         if (label != null)
         {
             label.Content = datum.Label;
-            label.Color = datum.LabelColor;
+            label.Color = Contrast.Readable(datum.LabelColor, datum.Color);
         }
         Button? button = element.GetComponentInChildren<Button>(true);
         if (button != null) button.OnClick.AddListener(datum.OnClick);

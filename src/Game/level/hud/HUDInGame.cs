@@ -36,6 +36,7 @@ public class HUDInGame : HUD
     {
         bottomBar?.InitWithLevelData(levelData);
         if (levelData.levelIntent != LevelIntent.Tutorial) topBar?.InitWithLevelData(levelData);
+        else if (topBar.IsAlive()) topBar!.SceneObject.SetActive(false);
     }
 
     /// <summary>Slides the bottom bar out, then the top bar; each switches itself off at its end.</summary>

@@ -155,7 +155,7 @@ public static class LevelPopupTemplates
             cell.purchaseName = ScreenKit.LocalizedLabel(row.Transform, "Name", "", 38, ScreenKit.PanelInk, new Vector2(0f, 0.5f), new Vector2(400f, 100f), new Vector2(230f, 0f));
             Button buy = ScreenKit.PillButton(row.Transform, "Buy Button", string.Empty, ScreenKit.Mint, ScreenKit.MintDark, new Vector2(1f, 0.5f), new Vector2(280f, 110f), new Vector2(-170f, 0f), 40);
             PurchaseButton purchase = buy.SceneObject.AddComponent<PurchaseButton>();
-            purchase.priceText = ScreenKit.LocalizedLabel(buy.Transform, "Price", string.Empty, 40, Color.white, Centre, new Vector2(260f, 80f), Vector2.Zero);
+            purchase.priceText = ScreenKit.LocalizedLabel(buy.Transform, "Price", string.Empty, 40, Contrast.LabelOn(ScreenKit.Mint), Centre, new Vector2(260f, 80f), Vector2.Zero);
             purchase.priceText.ShowUnlocalized(PurchaseButton.NO_PRICE_TEXT);
             cell.purchaseButton = purchase;
             popup.boosterCells[i] = cell;
@@ -227,30 +227,38 @@ public static class LevelPopupTemplates
         Image movesBack = ScreenKit.Circle(animator.movesIconHolder, "Back", ScreenKit.Sky, Centre, 110f, Vector2.Zero);
         movesBack.RaycastTarget = false;
         animator.movesIcon = animator.movesIconHolder.SceneObject.AddComponent<MovesItemIcon>();
-        animator.movesIcon.number = ScreenKit.Label(animator.movesIconHolder, "Number", string.Empty, 50, Color.white, Centre, new Vector2(110f, 80f), Vector2.Zero, bold: true);
+        animator.movesIcon.number = ScreenKit.Label(animator.movesIconHolder, "Number", string.Empty, 50, Contrast.LabelOn(ScreenKit.Sky), Centre, new Vector2(110f, 80f), Vector2.Zero, bold: true);
         animator.toolIconHolder = UIBuilder.CreateRect(icons, "Booster Icon");
         ScreenKit.Place(animator.toolIconHolder, Centre, new Vector2(110f, 110f), Vector2.Zero);
         animator.toolIcon = IconOnCircle(animator.toolIconHolder, "Icon", 110f, Vector2.Zero);
         animator.separationCenterOffset = 62f;
         OutOfMovesUIModuleItemText itemModule = panel.SceneObject.AddComponent<OutOfMovesUIModuleItemText>();
-        itemModule.text = ScreenKit.Label(panel, "Booster Line", "", 40, ScreenKit.PanelInk, Centre, new Vector2(380f, 80f), new Vector2(90f, 70f), bold: true);
+        // The booster's line starts after the two icons and shrinks to its box for longer languages.
+        itemModule.text = ScreenKit.Label(panel, "Booster Line", "", 40, ScreenKit.PanelInk, Centre, new Vector2(310f, 80f), new Vector2(120f, 70f), bold: true);
+        itemModule.text.Alignment = TextAnchor.MiddleLeft;
+        itemModule.text.BestFit = true;
+        itemModule.text.MinSize = 26;
+        itemModule.text.MaxSize = 40;
         Button buy = ScreenKit.PillButton(panel, "Buy Moves Button", string.Empty, ScreenKit.Mint, ScreenKit.MintDark, Centre, new Vector2(460f, 170f), new Vector2(0f, -80f), 44);
         PurchaseButton purchase = buy.SceneObject.AddComponent<PurchaseButton>();
-        purchase.priceText = ScreenKit.LocalizedLabel(buy.Transform, "Price", string.Empty, 36, Color.white, Centre, new Vector2(420f, 50f), new Vector2(0f, -50f));
+        purchase.priceText = ScreenKit.LocalizedLabel(buy.Transform, "Price", string.Empty, 36, Contrast.LabelOn(ScreenKit.Mint), Centre, new Vector2(420f, 50f), new Vector2(0f, -50f));
         purchase.priceText.ShowUnlocalized(PurchaseButton.NO_PRICE_TEXT);
         OutOfMovesUIModulePriceText priceModule = buy.SceneObject.AddComponent<OutOfMovesUIModulePriceText>();
         priceModule.PriceText = purchase.priceText;
         priceModule.PriceTextFreeColor = ScreenKit.PanelInk;
+        priceModule.PriceTextNotFreeColor = Contrast.LabelOn(ScreenKit.Mint);
         OutOfMovesUIModulePurchaseStatusText statusModule = buy.SceneObject.AddComponent<OutOfMovesUIModulePurchaseStatusText>();
         statusModule.text = ScreenKit.LocalizedLabel(buy.Transform, "Status", string.Empty, 30, Color.white, Centre, new Vector2(420f, 44f), new Vector2(0f, 0f));
         popup.buyMovesButtonText = ScreenKit.LocalizedLabel(buy.Transform, "Caption", OutOfMovesPopup.buyMovesButtonString, 44, Color.white, Centre, new Vector2(420f, 56f), new Vector2(0f, 46f));
         popup.buyMovesButtonText.FontStyle = FontStyle.Bold;
         popup.buyMovesButtonBG = (Image)buy.TargetGraphic!;
+        popup.buyMovesButtonShadow = panel.Find("Buy Moves Button Shadow")?.GetComponent<Image>();
+        popup.buyMovesButtonLabels = new Text?[] { popup.buyMovesButtonText, statusModule.text };
         popup.purchaseButton = purchase;
         Button giveUp = PopupTemplates.Pill(panel, "Give Up Button", "Give Up", ScreenKit.Coral, ScreenKit.WithAlpha(Color.black, 0.2f), new Vector2(0f, -260f));
         giveUp.OnClick.AddListener(popup.CallInQuits);
-        // The booster's explanation behind an "i" button.
-        Button info = ScreenKit.PillButton(panel, "Info Button", "i", ScreenKit.Sky, ScreenKit.WithAlpha(Color.black, 0.2f), Centre, new Vector2(70f, 70f), new Vector2(-150f, 150f), 40);
+        // The booster's explanation behind an "i" button, at the end of the booster's line, clear of the two icons.
+        Button info = ScreenKit.PillButton(panel, "Info Button", "i", ScreenKit.Sky, ScreenKit.WithAlpha(Color.black, 0.2f), Centre, new Vector2(70f, 70f), new Vector2(320f, 70f), 40);
         OutOfMovesUIModuleInfoButton infoModule = info.SceneObject.AddComponent<OutOfMovesUIModuleInfoButton>();
         infoModule.popupTemplate = EconomyTemplates.Get(EconomyTemplates.OUT_OF_MOVES_INFO_POPUP);
         info.OnClick.AddListener(infoModule.InfoButtonPressed);

@@ -12,6 +12,9 @@ public static class IGPUTrayTemplates
     public const string ERASER_EFFECT = "GameExtras/Powerups/EraserRays";
 
     public const float BUTTON_SIZE = 150f;
+
+    /// <summary>How far the tray's buttons reach above the bottom bar.</summary>
+    public const float TRAY_TOP = BUTTON_SIZE + 20f;
     private const int _RAYS = 8;
 
     private static readonly Vector2 Centre = new Vector2(0.5f, 0.5f);
@@ -26,7 +29,7 @@ public static class IGPUTrayTemplates
     public static IGPUTrayBottomBar BuildTray(Transform bar)
     {
         RectTransform holder = UIBuilder.CreateRect(bar, "Power-up Tray");
-        ScreenKit.Place(holder, new Vector2(0.5f, 1f), new Vector2(4f * (BUTTON_SIZE + 30f), BUTTON_SIZE), new Vector2(0f, BUTTON_SIZE * 0.5f + 20f));
+        ScreenKit.Place(holder, new Vector2(0.5f, 1f), new Vector2(4f * (BUTTON_SIZE + 30f), BUTTON_SIZE), new Vector2(0f, TRAY_TOP - BUTTON_SIZE * 0.5f));
         HorizontalLayoutGroup row = holder.SceneObject.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = 30f;
         row.ChildAlignment = TextAnchor.MiddleCenter;

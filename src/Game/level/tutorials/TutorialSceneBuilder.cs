@@ -18,7 +18,7 @@ public static class TutorialSceneBuilder
     private const float _PANEL_UNITS_PER_CELL = 80f;
     private const int _OVERLAY_ORDER = BoardTemplates.RUD_SORTING_ORDER - 1;
 
-    public static void Build(GameDirector director, Board board, Camera camera)
+    public static void Build(GameDirector director, Board board, BoardViewFitter fitter)
     {
         var managerObject = new SceneObject("In-Game Tutorial");
         InGameTutorialManager manager = managerObject.AddComponent<InGameTutorialManager>();
@@ -31,25 +31,24 @@ public static class TutorialSceneBuilder
         BoardTutorialText panel = canvas.SceneObject.AddComponent<BoardTutorialText>();
         panel.canvas = canvas;
         panel.board = board;
+        // The board's centre on the screen, kept there (and scaled to the board's cells) by the view's fit.
         RectTransform centre = UIBuilder.CreateRect(canvas.Transform, "Board Centre");
-        // The board's centre on the screen: below the middle by the board's offset, in the camera's view.
-        float screenY = 0.5f + board.Transform.LocalPosition.Y / (2f * camera.OrthographicSize);
-        ScreenKit.Place(centre, new Vector2(0.5f, screenY), new Vector2(10f, 10f), Vector2.Zero);
-        float cellUnits = UIBuilder.ReferenceResolution.Y / (2f * camera.OrthographicSize / BoardPreviewScene.CELL_SCALE);
-        float scale = cellUnits / _PANEL_UNITS_PER_CELL;
-        centre.LocalScale = new Vector3(scale, scale, 1f);
+        fitter.boardCentre = centre;
+        fitter.panelUnitsPerCell = _PANEL_UNITS_PER_CELL;
+        fitter.Fit();
         panel.textTop = PanelText(centre, "Top Text");
         panel.textBottom = PanelText(centre, "Bottom Text");
         manager.TutorialTextComponent = panel;
         director.TutorialTextComponent = panel;
 
+        // Skip stands in the top corner, which a tutorial level leaves free (it has no top bar; the bottom bar may show).
         var skipHolder = new SceneObject("Tutorial Skip", canvas.Transform);
         UIBuilder.Stretch(skipHolder.AddComponent<RectTransform>(), 0f);
         TutorialSkipButton skip = skipHolder.AddComponent<TutorialSkipButton>();
         RectTransform shown = UIBuilder.CreateRect(skipHolder.Transform, "Skip");
         UIBuilder.Stretch(shown, 0f);
         Button button = ScreenKit.LocalizedPillButton(shown, "Skip Button", "Skip", ScreenKit.WithAlpha(ScreenKit.NightLight, 0.95f),
-            ScreenKit.Night, new Vector2(1f, 0f), new Vector2(290f, 80f), new Vector2(-175f, 70f), 34);
+            ScreenKit.Night, new Vector2(1f, 1f), new Vector2(290f, 80f), new Vector2(-175f, -80f), 34);
         button.OnClick.AddListener(skip.SkipTutorial);
         skip._skipButton = shown.SceneObject;
         shown.SceneObject.SetActive(false);

@@ -11,6 +11,10 @@ public static class TopBarBannerBuilder
     public const string BANNER_TEMPLATE = "HUD/TopBarBanner";
     private const float BannerWidth = 980f;
     private const float BannerHeight = 180f;
+    private const float TuckUnderBar = 10f;
+
+    /// <summary>How far down from the canvas top the shown banner reaches under a top bar of the given height.</summary>
+    public static float SlotBottom(float topBarHeight) => topBarHeight - TuckUnderBar + 2f + BannerHeight;
 
     /// <summary>The controller, under the HUD root right behind the bar (the banner slides out from under it).</summary>
     public static TopBarBannerController Create(Transform hudRoot, RectTransform topBar)
@@ -21,7 +25,7 @@ public static class TopBarBannerBuilder
         holder.AnchorMax = new Vector2(0.5f, 1f);
         holder.Pivot = new Vector2(0.5f, 1f);
         holder.SizeDelta = new Vector2(BannerWidth, 2f);
-        holder.AnchoredPosition = new Vector2(0f, -topBar.Rect.Height + 10f);
+        holder.AnchoredPosition = new Vector2(0f, -topBar.Rect.Height + TuckUnderBar);
         holder.SetSiblingIndex(topBar.GetSiblingIndex());
         TopBarBannerController controller = holder.SceneObject.AddComponent<TopBarBannerController>();
         controller._bannerTemplate = new LazyTemplate(EngineTemplate.Get(BANNER_TEMPLATE)!);

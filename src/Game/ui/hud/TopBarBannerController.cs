@@ -71,10 +71,12 @@ public class TopBarBannerController : VantorBehaviour
             instance.GetComponentInChildren<TopBarBanner>(true)?.AnimateOut(false, null);
     }
 
+    // The level being started: a tutorial pack's own level while the pack plays, not the map level after it.
     private static LevelData? OperatingLevel()
     {
         GameDirector? director = BoardDirector<GameDirector>.InstanceInScene;
-        return director.IsAlive() ? director!.operatingLevelData : null;
+        if (!director.IsAlive()) return null;
+        return director!.levelData ?? director.operatingLevelData;
     }
 
     private static bool ShouldShowTutorialBanner(LevelData? level, out List<MechanicType>? locked)
@@ -87,7 +89,7 @@ public class TopBarBannerController : VantorBehaviour
     }
 
     private static bool ShouldShowMusicPickerBanner(LevelData? level) =>
-        level != null && level.levelIntent != LevelIntent.Tutorial &&
+        level != null && level.levelIntent != LevelIntent.Tutorial && BoardDirector<GameDirector>.InstanceInScene is not { IsInTutorial: true } &&
         !LocalStorage.GetBool(MusicPickerMenu.HAS_SEEN_MUSIC_MENU_LOCAL_STORAGE_KEY, false);
 
     private TopBarBanner CreateBanner()

@@ -168,7 +168,7 @@ public static class SettingsMenuBuilder
         for (int i = 0; i < keys.Length; i++)
         {
             bool edge = i == 0 || i == keys.Length - 1;
-            Image face = UIBuilder.CreateImage(bar, keys[i] + " Tab", ScreenKit.Sky);
+            Image face = UIBuilder.CreateImage(bar, keys[i] + " Tab", ScreenKit.SkyDeep);
             face.Sprite = ProceduralSprites.RoundedSquare(96, 0.45f);
             face.Type = ImageType.Sliced;
             face.PixelsPerUnitMultiplier = 3f;

@@ -39,6 +39,27 @@ public class BackKeyTests
     }
 
     [Fact]
+    public void The_back_key_on_the_home_screen_closes_the_open_settings_before_asking_to_quit()
+    {
+        using var app = new ScreenFixture();
+        app.Launch();
+        Assert.True(app.RunUntilShown("Home"));
+        app.Tap("Settings Button");
+        SceneObject settings = SceneObject.Find("Settings Screen")!;
+        Assert.True(settings.ActiveInHierarchy);
+
+        app.PressBack();
+        app.Host.RunFrames(30);
+        Assert.False(settings.ActiveInHierarchy);
+        Assert.Null(UIManager.Instance!.popupQueueManager!.openPopup);
+
+        app.Host.RunSeconds(1.1f);
+        app.PressBack();
+        app.Host.RunFrames(30);
+        Assert.IsType<QuitConfirmationPopup>(UIManager.Instance!.popupQueueManager!.openPopup);
+    }
+
+    [Fact]
     public void The_back_key_is_ignored_while_the_cover_is_up()
     {
         using var app = new ScreenFixture();

@@ -1,0 +1,43 @@
+using Engine;
+using Engine.UI;
+using Game.Tests.Level;
+
+namespace Game.Tests.Economy;
+
+/// <summary>How the out-of-moves offer looks once its icons have come apart, free and for sale.</summary>
+public class OutOfMovesOfferLookTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_offer_keeps_the_info_button_off_the_icons_and_its_buy_button_in_one_colour(bool free)
+    {
+        using var scene = new LevelScene();
+        scene.Open(1);
+        if (!free) Player.SetUserHasGottenFreePurchase(OutOfMovesPopup.FREE_MOVES_KEY);
+        scene.State.SetMoves(1);
+        scene.Move(scene.PairOffGoal());
+        Assert.True(scene.App.RunUntil(() => scene.UI.OutOfMovesPopup is { IsOpen: true }, 900), "no out-of-moves offer");
+        scene.App.Host.RunSeconds(1.5f);
+        OutOfMovesPopup popup = scene.UI.OutOfMovesPopup!;
+        Transform panel = popup.buyMovesButtonBG!.Transform.Parent!;
+
+        Canvas.ForceUpdateCanvases();
+        Rect Box(string path) => RectTransformUtility.GetScreenRect((RectTransform)panel.Find(path)!);
+        string[] row = { "Offer Icons/Moves Icon", "Offer Icons/Booster Icon", "Booster Line", "Info Button" };
+        for (int i = 0; i < row.Length; i++)
+        {
+            for (int j = i + 1; j < row.Length; j++)
+                Assert.False(Box(row[i]).Overlaps(Box(row[j])), $"{row[i]} {Box(row[i])} overlaps {row[j]} {Box(row[j])}");
+        }
+
+        // The face, its shadow and its texts change together: no rim of the other colour, labels that read.
+        Color face = popup.buyMovesButtonBG.Color;
+        Assert.Equal(free ? popup.freeMovesButtonBGColor : popup.buyMovesButtonBGColor, face);
+        Color shadow = popup.buyMovesButtonShadow!.Color;
+        Assert.True(shadow.r <= face.r && shadow.g <= face.g && shadow.b <= face.b && Contrast.Luminance(shadow) < Contrast.Luminance(face));
+        Assert.Equal(face.r / face.g, shadow.r / shadow.g, 2);
+        foreach (Text? label in popup.buyMovesButtonLabels)
+            Assert.True(Contrast.Ratio(label!.Color, face) >= Contrast.NORMAL_TEXT, $"\"{label.Content}\" on the buy button");
+    }
+}
