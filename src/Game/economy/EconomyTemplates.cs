@@ -676,7 +676,7 @@ public static class EconomyTemplates
         });
 
         RectTransform info = UIBuilder.CreateRect(panel, "Info");
-        ScreenKit.Place(info, Centre, new Vector2(900f, 160f), new Vector2(0f, -470f));
+        ScreenKit.Place(info, Centre, new Vector2(900f, 160f), new Vector2(0f, -420f));
         // The picked copy turns white, so the info line sits on the night's colour.
         ScreenKit.RoundedImage(info, "Info Back", "1B2140".ToColor(), Centre, new Vector2(900f, 160f), Vector2.Zero, 40f).RaycastTarget = false;
         prize.infoTitle = ScreenKit.Label(info, "Info Title", string.Empty, 48, ScreenKit.Amber, Centre, new Vector2(880f, 70f), new Vector2(0f, 40f), bold: true);
@@ -684,12 +684,14 @@ public static class EconomyTemplates
         info.SceneObject.SetActive(false);
         prize.info = info.SceneObject;
 
-        Button bottom = ScreenKit.LocalizedPillButton(panel, "Bottom Button", "OK", ScreenKit.Mint, ScreenKit.MintDark, Centre, new Vector2(360f, 120f), new Vector2(0f, -580f), 44);
+        Button bottom = ScreenKit.LocalizedPillButton(panel, "Bottom Button", "OK", ScreenKit.Mint, ScreenKit.MintDark, Centre, new Vector2(360f, 120f), new Vector2(0f, -575f), 44);
         bottom.OnClick.AddListener(prize.OnCloseButtonTap);
         prize.bottomButtonImage = bottom.SceneObject.GetComponent<Image>();
-        prize.shufflingSprite = ProceduralSprites.RoundedSquare(64, 0.45f);
+        // The pill draws its own rounded face and shadow: no sprite stretched over it in any state.
+        prize.shufflingSprite = null;
         prize.transparentSprite = null;
-        prize.pickedSprite = ProceduralSprites.RoundedSquare(64, 0.45f);
+        prize.pickedSprite = null;
+        prize.bottomButtonGroup = bottom.SceneObject.AddComponent<CanvasGroup>();
 
         AdButton adButton = AdOffer(panel, "Watch a video for another pick", AdManager.PlacementType.DailyReward, new Vector2(640f, 110f), new Vector2(0f, -400f),
             new Vector2(600f, 100f), 32, ScreenKit.Sky, out _);
@@ -733,6 +735,13 @@ public static class EconomyTemplates
         VerticalLayoutGroup column = icons.SceneObject.AddComponent<VerticalLayoutGroup>();
         column.Spacing = 8f;
         column.ChildAlignment = TextAnchor.MiddleCenter;
+        // The icons keep their own square size (the door scales a tall prize down), never stretched by the column.
+        column.ChildControlWidth = false;
+        column.ChildControlHeight = false;
+        column.ChildForceExpandWidth = false;
+        column.ChildForceExpandHeight = false;
+        column.ChildScaleWidth = true;
+        column.ChildScaleHeight = true;
         door.iconRoot = icons;
         door.itemTemplate = ItemIconTemplates.Get(ItemIconTemplates.CONSUMABLE);
         door.infiniteItemTemplate = ItemIconTemplates.Get(ItemIconTemplates.CONSUMABLE);

@@ -170,8 +170,6 @@ public static class MapScene
         Button home = ScreenKit.IconButton(bar.Transform, "Home Button", ProceduralSprites.Home(128), ScreenKit.WithAlpha(Color.white, 0.14f),
             ScreenKit.Ink, new Vector2(0f, 0.5f), 130f, new Vector2(110f, -10f));
         topBar.buttons = home.SceneObject;
-        LivesBarStateEffector effector = bar.SceneObject.AddComponent<LivesBarStateEffector>();
-        effector.topBar = topBar;
         home.OnClick.AddListener(() =>
         {
             ApplicationManager? manager = ApplicationManager.inScene ? ApplicationManager.Instance : null;
@@ -189,11 +187,29 @@ public static class MapScene
         SceneObject centered = HUDBuilder.CreateCenteredEffectors(hud, overlay);
         centered.AddComponent<TabsStateEffector>();
         hud.mapState.effectorObject = centered;
+        AddTopBarEffectors(hud, centered, topBar);
         SettingsMenuBuilder.WireSettingsState(hud, hud.settingsMenuState, SettingsMenuBuilder.MapTemplate, settingsButton, overlay, null);
         // The HUD reads its bars when it is made: make it again now that they are set.
         hud.SceneObject.SetActive(false);
         hud.SceneObject.SetActive(true);
         return hud;
+    }
+
+    /// <summary>
+    /// The map and every menu but the events tab (which strips the top bar of its buttons itself) show the top bar
+    /// with its buttons, so the Home button comes back whichever menu the player left.
+    /// </summary>
+    private static void AddTopBarEffectors(HUDInMap hud, SceneObject mapEffectors, HUDMapTopBar topBar)
+    {
+        mapEffectors.AddComponent<LivesBarStateEffector>().topBar = topBar;
+        MapMenuUIState[] menus = { hud.marketState, hud.galleryState, hud.medalsState };
+        string[] names = { "Market", "Gallery", "Medals" };
+        for (int i = 0; i < menus.Length; i++)
+        {
+            var effectors = new SceneObject(names[i] + " Effectors", hud.Transform);
+            effectors.AddComponent<LivesBarStateEffector>().topBar = topBar;
+            menus[i].effectorObject = effectors;
+        }
     }
 
     /// <summary>The events tab, made on its first entry into the events menu, with the tickets bar it swaps with the lives.</summary>
@@ -335,6 +351,5 @@ public static class MapScene
         tab._tabSceneObject = timer.SceneObject;
         tab._tabMessage = message;
         timer.SceneObject.SetActive(false);
-        button.OnClick.AddListener(tab.OnButtonPressed);
     }
 }

@@ -110,15 +110,19 @@ public static class ScreenKit
         return label;
     }
 
-    /// <summary>A rounded button with a drop shadow and a bold label.</summary>
+    /// <summary>How far a pill button's drop shadow stands below it.</summary>
+    public static readonly Vector2 PillShadowOffset = new Vector2(0f, -12f);
+
+    /// <summary>A rounded button with a drop shadow (drawn by its own image, so it hides and scales with it) and a bold label.</summary>
     public static Button PillButton(Transform parent, string name, string label, Color face, Color shadow, Vector2 anchor, Vector2 size, Vector2 offset, int fontSize)
     {
         float radius = size.Y * 0.5f;
-        RoundedImage(parent, name + " Shadow", shadow, anchor, size, offset + new Vector2(0f, -12f), radius);
         Button button = UIBuilder.CreateButton(parent, name, label, fontSize);
         Image image = (Image)button.TargetGraphic!;
         image.Color = face;
         image.CornerRadius = radius;
+        image.ShadowColor = shadow;
+        image.ShadowOffset = PillShadowOffset;
         Place(button.RectTransform, anchor, size, offset);
         Text text = button.SceneObject.GetComponentInChildren<Text>(true)!;
         text.Color = Ink;
