@@ -73,6 +73,40 @@ public class MapMenuTests : MapFixture
     }
 
     [Theory]
+    [InlineData(5)]
+    [InlineData(35)]
+    [InlineData(58)]
+    public void Three_side_tabs_leave_the_current_level_clear_and_its_tap_opens_the_level(int progress)
+    {
+        Boot();
+        SetProgress(progress);
+        Player.SetTimeForNextPrizeToAppear(Game.Clock.UtcNow.AddDays(1));
+        OpenMap();
+        for (int id = 1; id <= 3; id++) App.BundlePromotionManagerInstance._Cache.Cache.Add(Offer(id));
+        App.BundlePromotionManagerInstance.RaisePromosUpdated();
+        RunSeconds(4f);
+        Canvas.ForceUpdateCanvases();
+        HudTab[] shown = MapUI.leftTabsManager!.TabsSortedByPriority.Concat(MapUI.rightTabsManager!.TabsSortedByPriority)
+            .Where(t => t.SceneObject.ActiveInHierarchy).ToArray();
+        Assert.Equal(4, shown.Length);
+
+        // Wherever the path puts the current level across the screen, no tab stands at its height (nor the avatar's above it).
+        Vector3 level = Camera.Main!.WorldToScreenPoint(ButtonOf(progress).Transform.Position);
+        var centre = new Vector2(level.X, level.Y);
+        float below = 0.045f * Screen.Height, above = 0.13f * Screen.Height;
+        foreach (HudTab tab in shown)
+        {
+            Rect face = RectTransformUtility.GetScreenRect((RectTransform)tab.TabButton!.Transform);
+            Assert.True(face.YMax < centre.Y - below || face.YMin > centre.Y + above,
+                tab.TabType + " tab " + face + " stands at the height of level " + progress + " at " + centre);
+        }
+        Game.Host.Input.PointerDown(centre);
+        Game.Step();
+        Game.Host.Input.PointerUp(centre);
+        Assert.True(Game.RunUntil(() => OpenPopup is PlayLevelPopup, 120), "a tap on the current level opened " + (OpenPopup?.GetType().Name ?? "nothing"));
+    }
+
+    [Theory]
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(3)]
