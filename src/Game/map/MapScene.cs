@@ -16,6 +16,9 @@ public static class MapScene
     public static readonly float MAP_ORTHOGRAPHIC_SIZE = WorldScene.MAP_WIDTH * UIBuilder.ReferenceResolution.Y / UIBuilder.ReferenceResolution.X * 0.5f;
 
     /// <summary>The bottom-bar menus in index order, with their titles.</summary>
+    /// <summary>The height of the map's top bar (and of the tickets bar that stands in for it).</summary>
+    public const float TOP_BAR_HEIGHT = 310f;
+
     private static readonly string[] MenuTitles = { "Events", "Market", "Map", "Gallery", "Medals" };
 
     public static void Build(Scene scene)
@@ -161,7 +164,7 @@ public static class MapScene
         ModalOverlay overlay = OverlayBuilder.CreateModalOverlay(root);
         TopHudInventoryTab inventory = HUDBuilder.CreateInventoryStrip(root);
 
-        Image bar = ScreenKit.EdgeBar(root, "Top Bar", ScreenKit.WithAlpha(ScreenKit.Night, 0.92f), 1f, 310f);
+        Image bar = ScreenKit.EdgeBar(root, "Top Bar", ScreenKit.WithAlpha(ScreenKit.Night, 0.92f), 1f, TOP_BAR_HEIGHT);
         ScreenKit.LocalizedLabel(bar.Transform, "Title", "World Map", 64, ScreenKit.Ink, new Vector2(0.5f, 0.5f), new Vector2(700f, 100f), new Vector2(0f, 75f))
             .FontStyle = FontStyle.Bold;
         // The top bar's lives: hearts and the line under them.
@@ -215,7 +218,7 @@ public static class MapScene
     /// <summary>The events tab, made on its first entry into the events menu, with the tickets bar it swaps with the lives.</summary>
     private static void BuildEventsTab(HUDInMap hud, Transform root, RectTransform holder, HUDMapTopBar livesBar)
     {
-        Image ticketsBack = ScreenKit.EdgeBar(root, "Tickets Top Bar", ScreenKit.WithAlpha(ScreenKit.Night, 0.92f), 1f, 310f);
+        Image ticketsBack = ScreenKit.EdgeBar(root, "Tickets Top Bar", ScreenKit.WithAlpha(ScreenKit.Night, 0.92f), 1f, TOP_BAR_HEIGHT);
         TicketBarTemplates.BuildBar(ticketsBack.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), 34);
         HUDBar tickets = ticketsBack.SceneObject.AddComponent<HUDBar>();
         tickets.animationDuration = 0.35f;
