@@ -330,6 +330,10 @@ public static class EconomyTemplates
         cell.headerText = ScreenKit.LocalizedLabel(rect, "Header", string.Empty, 46, ScreenKit.Ink, new Vector2(0.5f, 0.72f), new Vector2(880f, 60f), Vector2.Zero);
         cell.headerText.FontStyle = FontStyle.Bold;
         cell.descriptionText = ScreenKit.LocalizedLabel(rect, "Description", string.Empty, 30, ScreenKit.InkSoft, new Vector2(0.5f, 0.28f), new Vector2(760f, 44f), new Vector2(-50f, 0f));
+        // One line: a longer translation shrinks to fit rather than losing its end.
+        cell.descriptionText.BestFit = true;
+        cell.descriptionText.MinSize = 20;
+        cell.descriptionText.MaxSize = 30;
         Button info = ScreenKit.PillButton(rect, "Info Button", "i", ScreenKit.Sky, ScreenKit.WithAlpha(Color.black, 0f), new Vector2(1f, 0.5f), new Vector2(80f, 80f), new Vector2(-60f, 0f), 44);
         info.OnClick.AddListener(cell.InfoButtonPressed);
         cell.infoButton = info;
@@ -373,6 +377,10 @@ public static class EconomyTemplates
         PurchaseButton purchase = buy.SceneObject.AddComponent<PurchaseButton>();
         purchase.priceText = ScreenKit.LocalizedLabel(buy.Transform, "Price", string.Empty, 40, Color.white, Centre, new Vector2(260f, 80f), Vector2.Zero);
         purchase.priceText.ShowUnlocalized(PurchaseButton.NO_PRICE_TEXT);
+        // "Not available" (longer in German) shrinks to the pill.
+        purchase.priceText.BestFit = true;
+        purchase.priceText.MinSize = 22;
+        purchase.priceText.MaxSize = 40;
         return purchase;
     }
 
@@ -473,7 +481,9 @@ public static class EconomyTemplates
         RectTransform panel = PopupTemplates.Frame(root, new Vector2(880f, 900f));
         BoosterBoxInfoPopup popup = PopupTemplates.AddPopup<BoosterBoxInfoPopup>(root, panel);
         PopupTemplates.Title(panel, "Supply Crates");
-        PopupTemplates.Body(panel, "Each crate gives a random booster at the start of a level. Upgrades add more boosters to every crate.", 170f, new Vector2(0f, 190f));
+        // Room for four lines: the German text is a line longer.
+        PopupTemplates.Body(panel, "Each crate gives a random booster at the start of a level. Upgrades add more boosters to every crate.", 220f, new Vector2(0f, 195f))
+            .FontSize = 38;
         PurchaseType[] upgrades = { PurchaseType.PermanentExtinguisher, PurchaseType.Permanent3ExtraMoves };
         string[] names = { "Extinguisher", "3 Extra Moves" };
         for (int i = 0; i < upgrades.Length; i++)

@@ -162,7 +162,7 @@ public class ConnectButtonTests : OnlineSocialFixture
         FacebookConnectPopup popup = UIManager.Instance!.FacebookConnectConfirmPopupInstance!;
         Assert.True(popup.IsOpen);
         Assert.Equal("Connect", Label(button));
-        Assert.Equal(("Connect to Facebook", "Get 10 Free Booster Boxes.", "We will never spam your friends."),
+        Assert.Equal(("Connect to Facebook", "Get 10 Free Supply Crates.", "We will never spam your friends."),
             (popup._headerText!.Content, popup._messageOneText!.Content, popup._messageFiveText!.Content));
         Assert.True(popup._rewardLineObject!.ActiveSelf);
 
