@@ -165,8 +165,8 @@ public static class MapScene
         TopHudInventoryTab inventory = HUDBuilder.CreateInventoryStrip(root);
 
         Image bar = ScreenKit.EdgeBar(root, "Top Bar", ScreenKit.WithAlpha(ScreenKit.Night, 0.92f), 1f, TOP_BAR_HEIGHT);
-        ScreenKit.LocalizedLabel(bar.Transform, "Title", "World Map", 64, ScreenKit.Ink, new Vector2(0.5f, 0.5f), new Vector2(700f, 100f), new Vector2(0f, 75f))
-            .FontStyle = FontStyle.Bold;
+        LocalizedText title = ScreenKit.LocalizedLabel(bar.Transform, "Title", "World Map", 64, ScreenKit.Ink, new Vector2(0.5f, 0.5f), new Vector2(700f, 100f), new Vector2(0f, 75f));
+        title.FontStyle = FontStyle.Bold;
         // The top bar's lives: hearts and the line under them.
         HUDMapTopBar topBar = bar.SceneObject.AddComponent<HUDMapTopBar>();
         topBar.livesBar = LivesBarTemplates.BuildBar(bar.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -50f), 34);
@@ -190,7 +190,7 @@ public static class MapScene
         SceneObject centered = HUDBuilder.CreateCenteredEffectors(hud, overlay);
         centered.AddComponent<TabsStateEffector>();
         hud.mapState.effectorObject = centered;
-        AddTopBarEffectors(hud, centered, topBar);
+        AddTopBarEffectors(hud, centered, topBar, title);
         SettingsMenuBuilder.WireSettingsState(hud, hud.settingsMenuState, SettingsMenuBuilder.MapTemplate, settingsButton, overlay, null);
         // The HUD reads its bars when it is made: make it again now that they are set.
         hud.SceneObject.SetActive(false);
@@ -202,17 +202,28 @@ public static class MapScene
     /// The map and every menu but the events tab (which strips the top bar of its buttons itself) show the top bar
     /// with its buttons, so the Home button comes back whichever menu the player left.
     /// </summary>
-    private static void AddTopBarEffectors(HUDInMap hud, SceneObject mapEffectors, HUDMapTopBar topBar)
+    private static void AddTopBarEffectors(HUDInMap hud, SceneObject mapEffectors, HUDMapTopBar topBar, LocalizedText title)
     {
         mapEffectors.AddComponent<LivesBarStateEffector>().topBar = topBar;
+        AddTitle(mapEffectors, title, "World Map");
         MapMenuUIState[] menus = { hud.marketState, hud.galleryState, hud.medalsState };
         string[] names = { "Market", "Gallery", "Medals" };
         for (int i = 0; i < menus.Length; i++)
         {
             var effectors = new SceneObject(names[i] + " Effectors", hud.Transform);
             effectors.AddComponent<LivesBarStateEffector>().topBar = topBar;
+            AddTitle(effectors, title, names[i]);
             menus[i].effectorObject = effectors;
         }
+        if (hud.eventState.effectorObject.IsAlive()) AddTitle(hud.eventState.effectorObject!, title, "Events");
+    }
+
+    // The top bar names the menu shown (the bottom bar's label of it).
+    private static void AddTitle(SceneObject effectors, LocalizedText title, string key)
+    {
+        TopBarTitleStateEffector effector = effectors.AddComponent<TopBarTitleStateEffector>();
+        effector.title = title;
+        effector.titleKey = key;
     }
 
     /// <summary>The events tab, made on its first entry into the events menu, with the tickets bar it swaps with the lives.</summary>

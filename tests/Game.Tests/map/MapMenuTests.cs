@@ -30,6 +30,8 @@ public class MapMenuTests : MapFixture
 
     private static Popup? OpenPopup => MapUI.popupQueueManager!.openPopup as Popup;
 
+    private static string Title => TopBar.SceneObject.GetComponentInChildren<LocalizedText>(true)!.Content;
+
     private static HUDMapTopBar TopBar => EngineObject.FindFirstObjectOfType<HUDMapTopBar>()!;
 
     [Theory]
@@ -121,8 +123,10 @@ public class MapMenuTests : MapFixture
         Hud.HandleTabButtonSelection(menu);
         RunSeconds(1.5f);
         Assert.Same(Hud.StateFromMenuIndex(menu), Hud.StateMachine.CurrentState);
+        Assert.Equal(new[] { "Events", "Market", "World Map", "Gallery", "Medals" }[menu], Title);
         Hud.HandleTabButtonSelection(2);
         RunSeconds(1.5f);
+        Assert.Equal("World Map", Title);
 
         Assert.True(Hud.MapOpened);
         Assert.True(TopBar.SceneObject.ActiveInHierarchy);

@@ -31,4 +31,18 @@ public class PillButtonTests : FoundationFixture
         Game.Step();
         Assert.False(ShadowDrawn(shadow));
     }
+
+    [Fact]
+    public void A_strip_of_segmented_tabs_shows_which_tab_is_selected()
+    {
+        Canvas canvas = UIBuilder.CreateCanvas("Canvas");
+        RectTransform row = UIBuilder.CreateRect(canvas.Transform, "Tabs");
+        TabControl tabs = ScreenKit.SegmentedTabs(row, new[] { "Levels", "Medals", "Stars" }, new Vector2(290f, 100f), 40);
+        Game.Step();
+        tabs.SetToButton(2);
+        Color[] faces = tabs.buttons.Select(b => b!.buttonImage!.Color).ToArray();
+        Assert.Equal(ScreenKit.Sky, faces[2]);
+        Assert.NotEqual(faces[2], faces[0]);
+        Assert.Equal(faces[0], faces[1]);
+    }
 }

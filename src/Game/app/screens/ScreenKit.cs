@@ -164,8 +164,10 @@ public static class ScreenKit
             Image face = RoundedImage(row, titleKeys[i] + " Tab", WithAlpha(Color.white, 0.12f), new Vector2((i + 0.5f) / titleKeys.Length, 0.5f), buttonSize, Vector2.Zero, 24f);
             face.RaycastTarget = true;
             LocalizedLabel(face.Transform, "Label", titleKeys[i], fontSize, Ink, new Vector2(0.5f, 0.5f), buttonSize - new Vector2(10f, 10f), Vector2.Zero);
-            TabControlButton button = face.SceneObject.AddComponent<SegmentedControlButton>();
+            HighlightedSegmentButton button = face.SceneObject.AddComponent<HighlightedSegmentButton>();
             button.buttonImage = face;
+            button.selectedFaceColor = Sky;
+            button.unselectedFaceColor = face.Color;
             buttons[i] = button;
         }
         tabs.buttons = buttons;
