@@ -893,6 +893,6 @@ public static class ItemIconTemplates
         MovesItemIcon icon = root.AddComponent<MovesItemIcon>();
         Image disc = ScreenKit.Circle(rect, "Background", ScreenKit.Sky, Centre, 170f, Vector2.Zero);
         icon.number = ScreenKit.Label(disc.Transform, "Number", "0", 64, Color.white, Centre, new Vector2(160f, 90f), new Vector2(0f, 14f), bold: true);
-        ScreenKit.Label(disc.Transform, "Moves", "Moves", 28, Color.white, Centre, new Vector2(160f, 40f), new Vector2(0f, -44f));
+        icon.word = ScreenKit.Label(disc.Transform, "Moves", Localization.GetString("Moves"), 28, Color.white, Centre, new Vector2(160f, 40f), new Vector2(0f, -44f));
     }
 }

@@ -230,6 +230,7 @@ public static class ChestPopupTemplates
         icon.number.RaycastTarget = false;
         Text word = ScreenKit.Label(disc.Transform, "Moves", "Moves", 10, Color.white, Centre, new Vector2(52f, 14f), new Vector2(0f, -14f));
         word.RaycastTarget = false;
+        icon.word = word;
     }
 
     /// <summary>A particle made like the seed: its picture and size, under the effect.</summary>
