@@ -28,8 +28,11 @@ public static class EventPopupTemplates
         ScreenKit.RoundedImage(chest, "Body", Wood, new Vector2(0.5f, 0.35f), new Vector2(width, width * 0.5f), Vector2.Zero, width * 0.06f).RaycastTarget = false;
         ScreenKit.RoundedImage(chest, "Band", WoodDark, new Vector2(0.5f, 0.35f), new Vector2(width * 0.16f, width * 0.5f), Vector2.Zero, 4f).RaycastTarget = false;
         lid = UIBuilder.CreateRect(chest, "Lid");
-        ScreenKit.Place(lid, new Vector2(0.5f, 0.68f), new Vector2(width * 1.04f, width * 0.26f), Vector2.Zero);
+        // Hinged near its bottom-left corner, the lid's bottom edge resting on the body's top (0.35 + half of 0.625).
+        float lidWidth = width * 1.04f;
+        ScreenKit.Place(lid, new Vector2(0.5f, 0.6625f), new Vector2(lidWidth, width * 0.26f), Vector2.Zero);
         lid.Pivot = new Vector2(0.05f, 0f);
+        lid.AnchoredPosition = new Vector2((0.05f - 0.5f) * lidWidth, 0f);
         ScreenKit.RoundedImage(lid, "Face", WoodDark, Centre, new Vector2(width * 1.04f, width * 0.26f), Vector2.Zero, width * 0.08f).RaycastTarget = false;
         sphere = ScreenKit.Circle(chest, "Sphere", ScreenKit.Amber, new Vector2(0.5f, 0.6f), width * 0.16f, Vector2.Zero);
         sphere.RaycastTarget = false;
