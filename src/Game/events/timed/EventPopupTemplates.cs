@@ -55,9 +55,10 @@ public static class EventPopupTemplates
         ScreenKit.Place(chestIcon, new Vector2(0f, 1f), chestIcon.SizeDelta, new Vector2(120f, -110f));
         popup.eventTitle = ScreenKit.Label(current, "Event Title", string.Empty, 72, ScreenKit.PanelInk, new Vector2(0.5f, 1f), new Vector2(820f, 110f), new Vector2(0f, -270f), bold: true);
         popup.subtitleText = ScreenKit.LocalizedLabel(current, "Subtitle", string.Empty, 48, ScreenKit.Coral, new Vector2(0.5f, 1f), new Vector2(820f, 90f), new Vector2(0f, -380f));
-        popup.messageText = ScreenKit.LocalizedLabel(current, "Message", string.Empty, 42, ScreenKit.PanelInk, Centre, new Vector2(780f, 260f), new Vector2(0f, 20f));
+        // The message sits midway between the subtitle and Play, the ending-soon countdown under it.
+        popup.messageText = ScreenKit.LocalizedLabel(current, "Message", string.Empty, 42, ScreenKit.PanelInk, Centre, new Vector2(780f, 220f), new Vector2(0f, -70f));
         RectTransform timer = UIBuilder.CreateRect(current, "Timer Panel");
-        ScreenKit.Place(timer, Centre, new Vector2(700f, 150f), new Vector2(0f, -200f));
+        ScreenKit.Place(timer, Centre, new Vector2(700f, 150f), new Vector2(0f, -265f));
         ScreenKit.RoundedImage(timer, "Back", ScreenKit.WithAlpha(ScreenKit.PanelInk, 0.12f), Centre, new Vector2(700f, 150f), Vector2.Zero, 30f).RaycastTarget = false;
         popup.currentEventCountdown = CountdownClockTemplates.Create(timer, "Countdown");
         popup.currentEventTimerPanel = timer.SceneObject;
