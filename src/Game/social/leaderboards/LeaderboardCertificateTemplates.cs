@@ -166,7 +166,8 @@ public static class LeaderboardCertificateTemplates
         popup._certificateTemplates = templates;
 
         RectTransform buttons = UIBuilder.CreateRect(panel, "Share Holder");
-        ScreenKit.Place(buttons, Centre, new Vector2(900f, 140f), new Vector2(0f, -420f));
+        // Clear of OK below it, shadows included.
+        ScreenKit.Place(buttons, Centre, new Vector2(900f, 140f), new Vector2(0f, -385f));
         Button left = ScreenKit.PillButton(buttons, "Left", "<", ScreenKit.Sky, ScreenKit.WithAlpha(Color.black, 0.2f), Centre, new Vector2(120f, 110f), new Vector2(-360f, 0f), 56);
         left.OnClick.AddListener(popup.MoveCarouselLeft);
         Button right = ScreenKit.PillButton(buttons, "Right", ">", ScreenKit.Sky, ScreenKit.WithAlpha(Color.black, 0.2f), Centre, new Vector2(120f, 110f), new Vector2(360f, 0f), 56);
