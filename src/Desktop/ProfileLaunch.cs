@@ -44,6 +44,8 @@ public sealed class ProfileLaunch : Behaviour
             {
                 LevelData? data = manager.LevelManagerInstance.GetLevelData(level);
                 if (data == null) break;
+                // A won level has its score and its star: a score alone reads as a damaged record and is reported.
+                Player.SetStarsForLevelIfHigher(level, 1, false);
                 Player.SetScoreForLevelIfHigher(level, Math.Max(1, data.star1), level == progress - 1);
             }
         }

@@ -124,6 +124,19 @@ public sealed class LoopbackBackend : IDisposable
         _requestedPort = port;
         Friends = DefaultFriends();
         Pictures["run.png"] = TinyPng.Make(4, 4, 0x3C, 0xB4, 0x8C);
+        AddWorldPostcards();
+    }
+
+    /// <summary>
+    /// The world postcards' big pictures under "postcards/NAME.jpg", the address the game asks for; the files are
+    /// PNG pictures drawn by tools/make-postcard-thumbnails.py (the game reads the format from the bytes).
+    /// </summary>
+    private void AddWorldPostcards()
+    {
+        string folder = Path.Combine(AppContext.BaseDirectory, "Postcards");
+        if (!Directory.Exists(folder)) return;
+        foreach (string file in Directory.GetFiles(folder, "postcard_world*.png"))
+            Pictures[Path.GetFileNameWithoutExtension(file) + ".jpg"] = File.ReadAllBytes(file);
     }
 
     /// <summary>"http://127.0.0.1:port", once started.</summary>
@@ -681,7 +694,8 @@ public sealed class LoopbackBackend : IDisposable
                     entry.Status = 200;
                     Record(entry);
                     context.Response.StatusCode = 200;
-                    context.Response.ContentType = name.EndsWith(".jpg", StringComparison.Ordinal) ? "image/jpeg" : "image/png";
+                    bool png = picture.Length > 4 && picture[0] == 0x89 && picture[1] == (byte)'P' && picture[2] == (byte)'N' && picture[3] == (byte)'G';
+                    context.Response.ContentType = png ? "image/png" : "image/jpeg";
                     context.Response.ContentLength64 = picture.Length;
                     await context.Response.OutputStream.WriteAsync(picture).ConfigureAwait(false);
                     context.Response.Close();

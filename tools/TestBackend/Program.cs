@@ -105,7 +105,8 @@ public static class Program
         backend.UseEventRunsFixture(backend.Now());
         if (runIds != null) backend.KeepEventRuns(runIds);
         LoopbackBackend.ServeBundleOffers(backend);
-        Console.WriteLine("Quillfen test backend listening on " + backend.Root + " (API root for the game: QUILLFEN_SERVER_URL_BASE=" + backend.Root + ")");
+        Console.WriteLine("Quillfen test backend listening on " + backend.Root + " (API root for the game: QUILLFEN_SERVER_URL_BASE=" + backend.Root
+            + "; world postcards: QUILLFEN_POSTCARDS_CONTENT_HOST=" + backend.Root + ")");
         Console.WriteLine("Press Ctrl+C to stop.");
         var stop = new ManualResetEventSlim();
         Console.CancelKeyPress += (_, e) =>

@@ -48,6 +48,8 @@ public class Image : Graphic, ILayoutElement
     private int _fillOrigin;
     private float _cornerRadius;
     private float _pixelsPerUnitMultiplier = 1f;
+    private Color _shadowColor = new Color(0f, 0f, 0f, 0f);
+    private Vector2 _shadowOffset;
 
     public Sprite? Sprite
     {
@@ -138,6 +140,33 @@ public class Image : Graphic, ILayoutElement
         }
     }
 
+    /// <summary>
+    /// A drop shadow of a sprite-less image, drawn under it as part of its own mesh, so it shows, hides, moves and
+    /// scales with the image; none while its alpha is 0. Its alpha is multiplied by the image colour's.
+    /// </summary>
+    public Color ShadowColor
+    {
+        get => _shadowColor;
+        set
+        {
+            if (_shadowColor == value) return;
+            _shadowColor = value;
+            SetVerticesDirty();
+        }
+    }
+
+    /// <summary>Where the drop shadow stands from the image, in canvas units (negative y is below).</summary>
+    public Vector2 ShadowOffset
+    {
+        get => _shadowOffset;
+        set
+        {
+            if (_shadowOffset == value) return;
+            _shadowOffset = value;
+            SetVerticesDirty();
+        }
+    }
+
     public float PixelsPerUnitMultiplier
     {
         get => _pixelsPerUnitMultiplier;
@@ -217,6 +246,13 @@ public class Image : Graphic, ILayoutElement
         if (sprite == null)
         {
             var whole = new Rect(0, 0, 1, 1);
+            if (_shadowColor.a > 0f && _type != ImageType.Filled)
+            {
+                var shadowRect = new Rect(r.X + _shadowOffset.X, r.Y + _shadowOffset.Y, r.Width, r.Height);
+                var shadow = new Color(_shadowColor.r, _shadowColor.g, _shadowColor.b, _shadowColor.a * color.a);
+                if (_cornerRadius > 0f) AddRounded(vh, shadowRect, shadow, _cornerRadius);
+                else vh.AddQuad(shadowRect.Min, shadowRect.Max, shadow, Vector2.Zero, Vector2.One);
+            }
             if (_type == ImageType.Filled) AddFilled(vh, r, whole, color);
             else if (_cornerRadius > 0f) AddRounded(vh, r, color, _cornerRadius);
             else vh.AddQuad(r.Min, r.Max, color, Vector2.Zero, Vector2.One);

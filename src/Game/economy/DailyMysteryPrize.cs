@@ -60,6 +60,8 @@ public class DailyMysteryPrize : VantorBehaviour
     public SceneObject? info;
     public Image? bottomButtonImage;
     public Sprite? transparentSprite, shufflingSprite, pickedSprite;
+    /// <summary>The bottom button's whole look (face, shadow, caption): see-through, and not tappable, while a door is to be picked.</summary>
+    public CanvasGroup? bottomButtonGroup;
     public SceneObject? doubledPrizeBadgeObject;
     public RectTransform? doublePrizeBadgeParticleHolder;
     public EngineTemplate? doubledPrizeParticleTemplate;
@@ -438,6 +440,13 @@ public class DailyMysteryPrize : VantorBehaviour
             case CurrentDoorState.Picking: bottomButtonImage.Sprite = transparentSprite; break;
             case CurrentDoorState.Picked: bottomButtonImage.Sprite = pickedSprite; break;
         }
+        if (bottomButtonGroup != null && doorState != CurrentDoorState.AnimatingForPicked)
+        {
+            bool shown = doorState != CurrentDoorState.Picking;
+            bottomButtonGroup.Alpha = shown ? 1f : 0f;
+            bottomButtonGroup.BlocksRaycasts = shown;
+            bottomButtonGroup.Interactable = shown;
+        }
     }
 
     public void UpdateToPickedDoorState()
@@ -575,6 +584,18 @@ public class DailyMysteryDoor : VantorBehaviour
 
     public void PreviewIcons(DailyPrizeOption option) => SetCurrentPrize(option, false);
 
+    // The icons keep their round shape: a prize of several items is scaled down as a whole to fit the door's column.
+    private void FitIconsInColumn()
+    {
+        if (iconRoot == null || CurrentIcons.Length == 0) return;
+        float spacing = iconRoot.GetComponent<VerticalLayoutGroup>()?.Spacing ?? 0f;
+        float needed = 0f;
+        foreach (ConsumableItemIcon icon in CurrentIcons) needed += icon.GetComponent<RectTransform>()?.SizeDelta.Y ?? 0f;
+        float room = iconRoot.SizeDelta.Y - spacing * (CurrentIcons.Length - 1);
+        float scale = needed > room && needed > 0f ? room / needed : 1f;
+        foreach (ConsumableItemIcon icon in CurrentIcons) icon.Transform.LocalScale = new Vector3(scale, scale, 1f);
+    }
+
     public void SetCurrentPrize(DailyPrizeOption option, bool isForDoublePrize)
     {
         currentShowingPrize = option;
@@ -609,6 +630,7 @@ public class DailyMysteryDoor : VantorBehaviour
             if (isForDoublePrize) icon.DoublePrizeQuantityString = doubled;
         }
         CurrentIcons = icons.ToArray();
+        FitIconsInColumn();
         if (otherWorldImage != null && worldBackgrounds.Length > 0)
         {
             int tier = option.tier;

@@ -330,6 +330,10 @@ public static class EconomyTemplates
         cell.headerText = ScreenKit.LocalizedLabel(rect, "Header", string.Empty, 46, ScreenKit.Ink, new Vector2(0.5f, 0.72f), new Vector2(880f, 60f), Vector2.Zero);
         cell.headerText.FontStyle = FontStyle.Bold;
         cell.descriptionText = ScreenKit.LocalizedLabel(rect, "Description", string.Empty, 30, ScreenKit.InkSoft, new Vector2(0.5f, 0.28f), new Vector2(760f, 44f), new Vector2(-50f, 0f));
+        // One line: a longer translation shrinks to fit rather than losing its end.
+        cell.descriptionText.BestFit = true;
+        cell.descriptionText.MinSize = 20;
+        cell.descriptionText.MaxSize = 30;
         Button info = ScreenKit.PillButton(rect, "Info Button", "i", ScreenKit.Sky, ScreenKit.WithAlpha(Color.black, 0f), new Vector2(1f, 0.5f), new Vector2(80f, 80f), new Vector2(-60f, 0f), 44);
         info.OnClick.AddListener(cell.InfoButtonPressed);
         cell.infoButton = info;
@@ -373,6 +377,10 @@ public static class EconomyTemplates
         PurchaseButton purchase = buy.SceneObject.AddComponent<PurchaseButton>();
         purchase.priceText = ScreenKit.LocalizedLabel(buy.Transform, "Price", string.Empty, 40, Contrast.LabelOn(ScreenKit.Mint), Centre, new Vector2(260f, 80f), Vector2.Zero);
         purchase.priceText.ShowUnlocalized(PurchaseButton.NO_PRICE_TEXT);
+        // "Not available" (longer in German) shrinks to the pill.
+        purchase.priceText.BestFit = true;
+        purchase.priceText.MinSize = 22;
+        purchase.priceText.MaxSize = 40;
         return purchase;
     }
 
@@ -473,7 +481,9 @@ public static class EconomyTemplates
         RectTransform panel = PopupTemplates.Frame(root, new Vector2(880f, 900f));
         BoosterBoxInfoPopup popup = PopupTemplates.AddPopup<BoosterBoxInfoPopup>(root, panel);
         PopupTemplates.Title(panel, "Supply Crates");
-        PopupTemplates.Body(panel, "Each crate gives a random booster at the start of a level. Upgrades add more boosters to every crate.", 170f, new Vector2(0f, 190f));
+        // Room for four lines: the German text is a line longer.
+        PopupTemplates.Body(panel, "Each crate gives a random booster at the start of a level. Upgrades add more boosters to every crate.", 220f, new Vector2(0f, 195f))
+            .FontSize = 38;
         PurchaseType[] upgrades = { PurchaseType.PermanentExtinguisher, PurchaseType.Permanent3ExtraMoves };
         string[] names = { "Extinguisher", "3 Extra Moves" };
         for (int i = 0; i < upgrades.Length; i++)
@@ -667,7 +677,7 @@ public static class EconomyTemplates
         prize.doubledPrizeParticleTemplate = new EngineTemplate("DailyMysteryDoublePrizeParticle", BuildDoublePrizeSpark);
 
         RectTransform info = UIBuilder.CreateRect(panel, "Info");
-        ScreenKit.Place(info, Centre, new Vector2(900f, 160f), new Vector2(0f, -470f));
+        ScreenKit.Place(info, Centre, new Vector2(900f, 160f), new Vector2(0f, -420f));
         // The picked copy turns white, so the info line sits on the night's colour.
         ScreenKit.RoundedImage(info, "Info Back", "1B2140".ToColor(), Centre, new Vector2(900f, 160f), Vector2.Zero, 40f).RaycastTarget = false;
         prize.infoTitle = ScreenKit.Label(info, "Info Title", string.Empty, 48, ScreenKit.Amber, Centre, new Vector2(880f, 70f), new Vector2(0f, 40f), bold: true);
@@ -675,12 +685,14 @@ public static class EconomyTemplates
         info.SceneObject.SetActive(false);
         prize.info = info.SceneObject;
 
-        Button bottom = ScreenKit.LocalizedPillButton(panel, "Bottom Button", "OK", ScreenKit.Mint, ScreenKit.MintDark, Centre, new Vector2(360f, 120f), new Vector2(0f, -580f), 44);
+        Button bottom = ScreenKit.LocalizedPillButton(panel, "Bottom Button", "OK", ScreenKit.Mint, ScreenKit.MintDark, Centre, new Vector2(360f, 120f), new Vector2(0f, -575f), 44);
         bottom.OnClick.AddListener(prize.OnCloseButtonTap);
         prize.bottomButtonImage = bottom.SceneObject.GetComponent<Image>();
-        prize.shufflingSprite = ProceduralSprites.RoundedSquare(64, 0.45f);
+        // The pill draws its own rounded face and shadow: no sprite stretched over it in any state.
+        prize.shufflingSprite = null;
         prize.transparentSprite = null;
-        prize.pickedSprite = ProceduralSprites.RoundedSquare(64, 0.45f);
+        prize.pickedSprite = null;
+        prize.bottomButtonGroup = bottom.SceneObject.AddComponent<CanvasGroup>();
 
         AdButton adButton = AdOffer(panel, "Watch a video for another pick", AdManager.PlacementType.DailyReward, new Vector2(640f, 110f), new Vector2(0f, -400f),
             new Vector2(600f, 100f), 32, ScreenKit.Sky, out _);
@@ -753,6 +765,13 @@ public static class EconomyTemplates
         VerticalLayoutGroup column = icons.SceneObject.AddComponent<VerticalLayoutGroup>();
         column.Spacing = 8f;
         column.ChildAlignment = TextAnchor.MiddleCenter;
+        // The icons keep their own square size (the door scales a tall prize down), never stretched by the column.
+        column.ChildControlWidth = false;
+        column.ChildControlHeight = false;
+        column.ChildForceExpandWidth = false;
+        column.ChildForceExpandHeight = false;
+        column.ChildScaleWidth = true;
+        column.ChildScaleHeight = true;
         door.iconRoot = icons;
         door.itemTemplate = ItemIconTemplates.Get(ItemIconTemplates.CONSUMABLE);
         door.infiniteItemTemplate = ItemIconTemplates.Get(ItemIconTemplates.CONSUMABLE);
@@ -895,6 +914,6 @@ public static class ItemIconTemplates
         MovesItemIcon icon = root.AddComponent<MovesItemIcon>();
         Image disc = ScreenKit.Circle(rect, "Background", ScreenKit.Sky, Centre, 170f, Vector2.Zero);
         icon.number = ScreenKit.Label(disc.Transform, "Number", "0", 64, Color.white, Centre, new Vector2(160f, 90f), new Vector2(0f, 14f), bold: true);
-        ScreenKit.LocalizedLabel(disc.Transform, "Moves", "Moves", 28, Color.white, Centre, new Vector2(160f, 40f), new Vector2(0f, -44f));
+        icon.word = ScreenKit.Label(disc.Transform, "Moves", Localization.GetString("Moves"), 28, Color.white, Centre, new Vector2(160f, 40f), new Vector2(0f, -44f));
     }
 }

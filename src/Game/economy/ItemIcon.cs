@@ -165,6 +165,8 @@ public class NonconsumableItemIcon : ItemIcon
 public class MovesItemIcon : VantorBehaviour
 {
     public Text? number;
+    /// <summary>The word under the number: "Move" for one, else "Moves".</summary>
+    public Text? word;
 
     public void InitWithItemForPurchase(Purchase purchase)
     {
@@ -177,5 +179,6 @@ public class MovesItemIcon : VantorBehaviour
     public void SetMoves(int moves)
     {
         if (number != null) number.Content = moves.ToString(CultureInfo.CurrentCulture);
+        if (word != null) word.Content = Localization.GetString(moves == 1 ? "Move" : "Moves");
     }
 }

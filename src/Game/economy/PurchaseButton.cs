@@ -3,13 +3,15 @@ using Engine;
 using Engine.UI;
 
 /// <summary>
-/// The button that sells a product: it shows the price ("--.--" while none is known), or "Free" while the
+/// The button that sells a product: it shows the price ("--.--" while none is known, "Not available" without a
+/// store), or "Free" while the
 /// first free purchase of the product's kind is open, repaints when the price arrives, and starts the purchase.
 /// </summary>
 public class PurchaseButton : VantorBehaviour
 {
     private const string _TITLE_FREE = "Free";
     public const string NO_PRICE_TEXT = "--.--";
+    public const string NOT_AVAILABLE_TEXT = "Not available";
 
     public LocalizedText? priceText;
     public bool freeStringReplacement = true;
@@ -90,7 +92,9 @@ public class PurchaseButton : VantorBehaviour
         if (_purchase == null) return NO_PRICE_TEXT;
         if (freeStringReplacement && !FreePurchaseUsed(_purchase)) return Localization.GetString(_TITLE_FREE);
         string price = _purchase.Price;
-        return string.IsNullOrEmpty(price) || price == SkuInfo.defaultPriceString ? NO_PRICE_TEXT : price;
+        if (!string.IsNullOrEmpty(price) && price != SkuInfo.defaultPriceString) return price;
+        // Without a store (the desktop) no price will ever come: say so, as the purchase itself does.
+        return Platform.Billing.Billing.Current.IsAvailable ? NO_PRICE_TEXT : Localization.GetString(NOT_AVAILABLE_TEXT);
     }
 
     public void PurchaseButtonPressed()

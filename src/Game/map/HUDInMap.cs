@@ -159,6 +159,17 @@ public class HUDInMap : HUD
         return states[menuIndex];
     }
 
+    /// <summary>Whether the state is one of the five bottom-bar menus (the map among them).</summary>
+    public bool IsMenuState(IUIState state)
+    {
+        MapMenuUIState[] states = OrderedMenuStates;
+        for (int i = 0; i < states.Length; i++)
+        {
+            if (ReferenceEquals(states[i], state)) return true;
+        }
+        return false;
+    }
+
     public int MenuIndexFromState(IUIState state)
     {
         MapMenuUIState[] states = OrderedMenuStates;
@@ -257,6 +268,15 @@ public class MapMenuUIState : DynamicHUDState<MapCanvasInitData, HUDInMap>
     public override void TransitionTo(IUIState state, bool instant, Action? completion)
     {
         HUDInMap hud = HUD;
+        if (!hud.IsMenuState(state))
+        {
+            // The settings and the world skipper open beside the map: a menu first slides back to the map.
+            TransitionTo(hud.mapState, instant, () =>
+            {
+                hud.StateMachine.TransitionTo(state, instant, completion);
+            });
+            return;
+        }
         hud.StateMachine.BeginStateTransitionTo(state, false);
         bool toMap = ReferenceEquals(state, hud.mapState);
         if (toMap) hud.SetMapCameraEnabled(true);

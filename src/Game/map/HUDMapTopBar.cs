@@ -33,3 +33,15 @@ public class HUDMapTopBar : VantorBehaviour
         livesBar?.Init();
     }
 }
+
+/// <summary>Names the menu shown in the top bar's title as the HUD enters its state.</summary>
+public class TopBarTitleStateEffector : HUDStateEffector
+{
+    public LocalizedText? title;
+    public string titleKey = "World Map";
+
+    public override void BeginEnter(bool instant)
+    {
+        if (title.IsAlive()) title!.localizedText = titleKey;
+    }
+}

@@ -16,6 +16,9 @@ public static class MapScene
     public static readonly float MAP_ORTHOGRAPHIC_SIZE = WorldScene.MAP_WIDTH * UIBuilder.ReferenceResolution.Y / UIBuilder.ReferenceResolution.X * 0.5f;
 
     /// <summary>The bottom-bar menus in index order, with their titles.</summary>
+    /// <summary>The height of the map's top bar (and of the tickets bar that stands in for it).</summary>
+    public const float TOP_BAR_HEIGHT = 310f;
+
     private static readonly string[] MenuTitles = { "Events", "Market", "Map", "Gallery", "Medals" };
 
     public static void Build(Scene scene)
@@ -163,9 +166,9 @@ public static class MapScene
         ModalOverlay overlay = OverlayBuilder.CreateModalOverlay(root);
         TopHudInventoryTab inventory = HUDBuilder.CreateInventoryStrip(root);
 
-        Image bar = ScreenKit.EdgeBar(root, "Top Bar", ScreenKit.WithAlpha(ScreenKit.Night, 0.92f), 1f, 310f);
-        ScreenKit.LocalizedLabel(bar.Transform, "Title", "World Map", 64, ScreenKit.Ink, new Vector2(0.5f, 0.5f), new Vector2(MapTopBarMiddleWidth, 100f), new Vector2(0f, 75f))
-            .FontStyle = FontStyle.Bold;
+        Image bar = ScreenKit.EdgeBar(root, "Top Bar", ScreenKit.WithAlpha(ScreenKit.Night, 0.92f), 1f, TOP_BAR_HEIGHT);
+        LocalizedText title = ScreenKit.LocalizedLabel(bar.Transform, "Title", "World Map", 64, ScreenKit.Ink, new Vector2(0.5f, 0.5f), new Vector2(MapTopBarMiddleWidth, 100f), new Vector2(0f, 75f));
+        title.FontStyle = FontStyle.Bold;
         // The top bar's lives: hearts and the line under them.
         HUDMapTopBar topBar = bar.SceneObject.AddComponent<HUDMapTopBar>();
         // Between the world skipper's button on the left and the gear on the right, with a gap to each.
@@ -173,8 +176,6 @@ public static class MapScene
         Button home = ScreenKit.IconButton(bar.Transform, "Home Button", ProceduralSprites.Home(128), ScreenKit.WithAlpha(Color.white, 0.14f),
             ScreenKit.Ink, new Vector2(0f, 0.5f), 130f, new Vector2(110f, -10f));
         topBar.buttons = home.SceneObject;
-        LivesBarStateEffector effector = bar.SceneObject.AddComponent<LivesBarStateEffector>();
-        effector.topBar = topBar;
         home.OnClick.AddListener(() =>
         {
             ApplicationManager? manager = ApplicationManager.inScene ? ApplicationManager.Instance : null;
@@ -192,6 +193,7 @@ public static class MapScene
         SceneObject centered = HUDBuilder.CreateCenteredEffectors(hud, overlay);
         centered.AddComponent<TabsStateEffector>();
         hud.mapState.effectorObject = centered;
+        AddTopBarEffectors(hud, centered, topBar, title);
         SettingsMenuBuilder.WireSettingsState(hud, hud.settingsMenuState, SettingsMenuBuilder.MapTemplate, settingsButton, overlay, null);
         // The HUD reads its bars when it is made: make it again now that they are set.
         hud.SceneObject.SetActive(false);
@@ -202,10 +204,38 @@ public static class MapScene
     /// <summary>The width of the map top bar's middle (title, lives): what the buttons at its sides leave on a reference-wide canvas.</summary>
     public static readonly float MapTopBarMiddleWidth = 2f * (UIBuilder.ReferenceResolution.X * 0.5f - WorldSkipperTemplates.ButtonRightEdge - 20f);
 
+    /// <summary>
+    /// The map and every menu but the events tab (which strips the top bar of its buttons itself) show the top bar
+    /// with its buttons, so the Home button comes back whichever menu the player left.
+    /// </summary>
+    private static void AddTopBarEffectors(HUDInMap hud, SceneObject mapEffectors, HUDMapTopBar topBar, LocalizedText title)
+    {
+        mapEffectors.AddComponent<LivesBarStateEffector>().topBar = topBar;
+        AddTitle(mapEffectors, title, "World Map");
+        MapMenuUIState[] menus = { hud.marketState, hud.galleryState, hud.medalsState };
+        string[] names = { "Market", "Gallery", "Medals" };
+        for (int i = 0; i < menus.Length; i++)
+        {
+            var effectors = new SceneObject(names[i] + " Effectors", hud.Transform);
+            effectors.AddComponent<LivesBarStateEffector>().topBar = topBar;
+            AddTitle(effectors, title, names[i]);
+            menus[i].effectorObject = effectors;
+        }
+        if (hud.eventState.effectorObject.IsAlive()) AddTitle(hud.eventState.effectorObject!, title, "Events");
+    }
+
+    // The top bar names the menu shown (the bottom bar's label of it).
+    private static void AddTitle(SceneObject effectors, LocalizedText title, string key)
+    {
+        TopBarTitleStateEffector effector = effectors.AddComponent<TopBarTitleStateEffector>();
+        effector.title = title;
+        effector.titleKey = key;
+    }
+
     /// <summary>The events tab, made on its first entry into the events menu, with the tickets bar it swaps with the lives.</summary>
     private static void BuildEventsTab(HUDInMap hud, Transform root, RectTransform holder, HUDMapTopBar livesBar)
     {
-        Image ticketsBack = ScreenKit.EdgeBar(root, "Tickets Top Bar", ScreenKit.WithAlpha(ScreenKit.Night, 0.92f), 1f, 310f);
+        Image ticketsBack = ScreenKit.EdgeBar(root, "Tickets Top Bar", ScreenKit.WithAlpha(ScreenKit.Night, 0.92f), 1f, TOP_BAR_HEIGHT);
         TicketBarTemplates.BuildBar(ticketsBack.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), 34);
         HUDBar tickets = ticketsBack.SceneObject.AddComponent<HUDBar>();
         tickets.animationDuration = 0.35f;
@@ -341,6 +371,5 @@ public static class MapScene
         tab._tabSceneObject = timer.SceneObject;
         tab._tabMessage = message;
         timer.SceneObject.SetActive(false);
-        button.OnClick.AddListener(tab.OnButtonPressed);
     }
 }

@@ -31,6 +31,12 @@ public class PostcardPopup : Popup
         if (shareButton != null) shareButton.Interactable = false;
         postcard = data;
         if (data == null) return;
+        if (!PostcardsManager.HasContentHost)
+        {
+            ShowPostcardNotAvailable(data);
+            if (postcardText != null) postcardText.Content = Localization.GetString(data.textCopy);
+            return;
+        }
         PostcardShareDialogue? dialogue = PostcardDialogue;
         if (dialogue != null) dialogue.InitWithPostcard(data, UpdatePostcardImage, ShowPostcardDownloadFailure);
         else ShowPostcardDownloadFailure(data.bigImgName);
@@ -54,6 +60,23 @@ public class PostcardPopup : Popup
         squareLoader?.SetActive(false);
         errorUI?.SetActive(false);
         if (shareButton != null) shareButton.Interactable = true;
+    }
+
+    /// <summary>
+    /// No content host is set (an optional setting): nothing to download and nothing failed. The built-in
+    /// thumbnail stands in for the big picture, and there is nothing to share.
+    /// </summary>
+    private void ShowPostcardNotAvailable(PostcardData data)
+    {
+        VantorLog.Log(_LOG_TAG, "No postcard content host is set; the thumbnail of " + data.bigImgName + " is shown.");
+        squareLoader?.SetActive(false);
+        errorUI?.SetActive(false);
+        PostcardStore.GetPostcardTexture(data, texture =>
+        {
+            if (!this.IsAlive() || !IsCurrent(data.bigImgName) || previewImage == null) return;
+            previewImage.Texture = texture;
+            previewImage.SceneObject.SetActive(texture != null);
+        });
     }
 
     public void ShowPostcardDownloadFailure(string bigImgName)
@@ -107,7 +130,8 @@ public class PostcardShareDialogue : ShareDialogue
         string url = PostcardsManager.DownloadURLForPostcard(postcard);
         if (url.Length == 0)
         {
-            VantorLog.Error(_LOG_TAG, "Error downloading postcard: no content host");
+            // An optional setting left empty is not an error: nothing is reported.
+            VantorLog.Log(_LOG_TAG, "No postcard content host is set; " + name + " is not downloaded.");
             failure(name);
             return;
         }

@@ -46,6 +46,9 @@ public class PostcardsManager : VantorBehaviour
     /// </summary>
     public static string DOWNLOAD_URL_BASE => _downloadUrlBase ??= DownloadUrlBaseFor(contentHostOverride ?? BuildSettings.Get(CONTENT_HOST_SETTING));
 
+    /// <summary>Whether a content host is given at all (a host that is given but refused still counts).</summary>
+    public static bool HasContentHost => !string.IsNullOrEmpty(contentHostOverride ?? BuildSettings.Get(CONTENT_HOST_SETTING));
+
     /// <summary>The base address for a host; empty for no host or one that is not a plain https host (a loopback host may be plain http).</summary>
     internal static string DownloadUrlBaseFor(string? host)
     {

@@ -500,6 +500,7 @@ public class UIManagerMap : UIManager
                 SetNavigationCurrentEndpoint(NavigationEndpointIdentifier.FacebookConnect);
                 ShowFacebookConnectConfirmPopup(null, null, null);
                 yield break;
+            case NavigationEndpointIdentifier.FacebookInvites: ShowFacebookInvitesPopup(); yield break;
             case NavigationEndpointIdentifier.WorldSkipper: hud?.OpenCloseWorldSkipper(); yield break;
             default: yield return null; break;
         }
@@ -519,6 +520,9 @@ public class UIManagerMap : UIManager
             case NavigationEndpointIdentifier.Settings:
                 HUD?.OpenCloseSettings();
                 yield return new WaitForSeconds(_SIDE_MENU_OPEN_CLOSE_DELAY);
+                break;
+            case NavigationEndpointIdentifier.FacebookInvites:
+                if (_facebookInvitesPopup?.Instance is SceneObject invites && invites.IsAlive()) invites.GetComponent<FacebookInvitesPopup>()?.AnimateOut();
                 break;
             case NavigationEndpointIdentifier.FacebookConnect:
                 FacebookConnectConfirmPopupInstance?.AnimateOut();

@@ -157,7 +157,7 @@ public class FacebookConnectButton : VantorBehaviour
         _isConnecting = false;
         if (_cachedShouldRewardPlayerForConnecting)
         {
-            UIManager.Instance?.ShowFacebookConnectRewardPopup();
+            ShowRewardPopupAfterSync();
             SocialConnectRewardUtility.GrantConnectReward();
         }
         AnalyticsEventsManager? analytics = Analytics;
@@ -165,6 +165,25 @@ public class FacebookConnectButton : VantorBehaviour
         if (!this.IsAlive()) return;
         SetLabel(_CONNECTED_STRING);
         if (_alertBadgeObject.IsAlive()) _alertBadgeObject!.SetActive(false);
+    }
+
+    // The sync's wait popup shows its check mark and closes first; the reward popup then comes alone.
+    private static void ShowRewardPopupAfterSync()
+    {
+        WaitForOperationPopup? wait = UIManager.Instance?.WaitForOperationPopup;
+        RoutineRunner? runner = RoutineRunner.Instance;
+        if (!wait.IsAlive() || !wait!.SceneObject.ActiveInHierarchy || runner == null)
+        {
+            UIManager.Instance?.ShowFacebookConnectRewardPopup();
+            return;
+        }
+        runner.StartRoutine(ShowRewardPopupWhenClosed(wait));
+    }
+
+    private static System.Collections.IEnumerator ShowRewardPopupWhenClosed(WaitForOperationPopup wait)
+    {
+        while (wait.IsAlive() && wait.SceneObject.ActiveInHierarchy) yield return null;
+        UIManager.Instance?.ShowFacebookConnectRewardPopup();
     }
 
     public void OnConnectFailure()

@@ -144,6 +144,5 @@ public static partial class SocialPopupTemplates
         ScreenKit.LocalizedLabel(label.Transform, "Text", "Invite", 28, Color.white, Centre, new Vector2(170f, 50f), Vector2.Zero);
         FacebookInvitesTab tab = root.AddComponent<FacebookInvitesTab>();
         tab.TabButton = button;
-        button.OnClick.AddListener(tab.OnButtonPressed);
     }
 }

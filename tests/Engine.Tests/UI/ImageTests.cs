@@ -156,6 +156,26 @@ public class ImageTests : UIFixture
             Assert.True(MathF.Abs(p.X) <= 50.001f && MathF.Abs(p.Y) <= 50.001f);
     }
 
+    [Fact]
+    public void A_drop_shadow_is_drawn_first_under_the_image_and_fades_with_it()
+    {
+        var image = Square();
+        image.CornerRadius = 20;
+        image.Color = new Color(1, 1, 1, 0.5f);
+        image.ShadowColor = new Color(0, 0, 0, 0.8f);
+        image.ShadowOffset = new Vector2(0, -12);
+        var mesh = image.CurrentMesh;
+        var triangles = Triangles(image);
+        Assert.True(Covers(triangles, new Vector2(0, -58)));
+        Assert.False(Covers(triangles, new Vector2(0, 55)));
+        // The shadow's vertices come first, so the face is drawn over it; its alpha is the face's times its own.
+        Assert.Equal(new Color(0, 0, 0, 0.4f), mesh.Colors[0]);
+        Assert.Equal(new Color(1, 1, 1, 0.5f), mesh.Colors[^1]);
+
+        image.ShadowColor = new Color(0, 0, 0, 0);
+        Assert.False(Covers(Triangles(image), new Vector2(0, -58)));
+    }
+
     private sealed class Wedge : Graphic
     {
         protected override void OnPopulateMesh(VertexHelper vh)

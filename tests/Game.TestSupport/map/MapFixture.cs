@@ -45,7 +45,11 @@ public abstract class MapFixture : AppFixture
     /// <summary>The player has won every level before <paramref name="progress"/>, without a level to animate to.</summary>
     protected static void SetProgress(int progress)
     {
-        for (int level = 1; level < progress; level++) Player.SetScoreForLevelIfHigher(level, 100, true);
+        for (int level = 1; level < progress; level++)
+        {
+            Player.SetStarsForLevelIfHigher(level, 1, false);
+            Player.SetScoreForLevelIfHigher(level, 100, true);
+        }
         Player.MapInterpolation = false;
     }
 

@@ -85,8 +85,13 @@ public class ConnectButtonTests : OnlineSocialFixture
         Assert.True(Auth.IsConnected);
         Assert.Equal("Connected", Label(button));
         Assert.Equal(rewarded ? 10 : 0, Inventory.Instance!.GetAmountOfItemInInventory(InventoryItemType.SupplyCrate));
+        // The reward popup waits for the sync's popup to show its check mark and close.
+        WaitForOperationPopup wait = UIManager.Instance!.WaitForOperationPopup!;
+        RunUntilAnswered(() => UIManager.Instance!.FacebookConnectRewardPopupInstance is { IsOpen: true }, dt: 0.05f, seconds: rewarded ? 5 : 3);
         ConnectRewardPopup? popup = UIManager.Instance!.FacebookConnectRewardPopupInstance;
         Assert.Equal(rewarded, popup != null && popup.IsOpen);
+        Assert.False(wait.SceneObject.ActiveInHierarchy);
+        Assert.True(wait.checkmark!.ActiveSelf);
         if (rewarded) Assert.StartsWith("You got 10 free Supply Crates!", popup!.textLabel!.Content);
         Assert.Equal(rewarded ? "YES" : "NO", Recorded.Events.Last(e => e.Name == "Social Network Authenticated").Attributes["Incentivized"]);
         // The sync withdrew the offer.
@@ -166,7 +171,7 @@ public class ConnectButtonTests : OnlineSocialFixture
         FacebookConnectPopup popup = UIManager.Instance!.FacebookConnectConfirmPopupInstance!;
         Assert.True(popup.IsOpen);
         Assert.Equal("Connect", Label(button));
-        Assert.Equal(("Connect to Facebook", "Get 10 Free Booster Boxes.", "We will never spam your friends."),
+        Assert.Equal(("Connect to Facebook", "Get 10 Free Supply Crates.", "We will never spam your friends."),
             (popup._headerText!.Content, popup._messageOneText!.Content, popup._messageFiveText!.Content));
         Assert.True(popup._rewardLineObject!.ActiveSelf);
 

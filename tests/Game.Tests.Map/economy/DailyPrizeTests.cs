@@ -141,6 +141,9 @@ public class DailyPrizeTests : AppFixture
         Assert.All(prize.doors, d => Assert.False(d.blurCopies[0].SceneObject.ActiveSelf));
         Assert.Equal(DailyMysteryPrize._NUM_DOOR_SHUFFLES, prize.swapsMade);
         Assert.All(prize.doors, d => Assert.Equal(0f, d.MoveX, 3));
+        // While a door is to be picked the bottom button is see-through and takes no tap.
+        Assert.Equal(0f, prize.bottomButtonGroup!.Alpha);
+        Assert.False(prize.bottomButtonGroup.BlocksRaycasts);
 
         // A finger on the door picks it.
         Canvas.ForceUpdateCanvases();
@@ -155,6 +158,17 @@ public class DailyPrizeTests : AppFixture
         RunSeconds(3f);
         Assert.Equal(DailyMysteryPrize.CurrentDoorState.Picked, prize.doorState);
         Assert.All(prize.doors, d => Assert.True(d.isOpen));
+        // OK shows again, clear of the message panel; the prizes' icons stay round.
+        Assert.Equal(1f, prize.bottomButtonGroup.Alpha);
+        Canvas.ForceUpdateCanvases();
+        Rect ok = RectTransformUtility.GetScreenRect(prize.bottomButtonImage!.RectTransform);
+        Rect message = RectTransformUtility.GetScreenRect(prize.info!.GetComponent<RectTransform>()!);
+        Assert.True(ok.YMax <= message.YMin, "OK " + ok + " overlaps the message " + message);
+        Assert.All(prize.doors.SelectMany(d => d.CurrentIcons), icon =>
+        {
+            Rect r = RectTransformUtility.GetScreenRect(icon.GetComponent<RectTransform>()!);
+            Assert.Equal(r.Width, r.Height, 1);
+        });
         // A disabled door fades through its animator and comes back when enabled.
         float Alpha(int i) => prize.doors[i].frameAndDoorRoot!.GetComponent<CanvasGroup>()!.Alpha;
         Assert.Equal(1f, Alpha(0), 3);

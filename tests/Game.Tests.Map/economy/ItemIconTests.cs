@@ -62,5 +62,16 @@ public class ItemIconTests : AppFixture
         Assert.Equal("15", icon.number!.Content);
         icon.InitWithItemForPurchase(catalogue.PurchaseDatabyType(PurchaseType.SmallCrates));
         Assert.Equal("15", icon.number.Content);
+        Assert.Equal("Moves", icon.word!.Content);
+    }
+
+    [Theory]
+    [InlineData(1, "Move")]
+    [InlineData(2, "Moves")]
+    public void A_moves_icon_says_move_for_one(int moves, string word)
+    {
+        var icon = Make<MovesItemIcon>(ItemIconTemplates.MOVES);
+        icon.SetMoves(moves);
+        Assert.Equal(word, icon.word!.Content);
     }
 }

@@ -240,7 +240,7 @@ public class PurchaseFlowTests : AppFixture
         Billing.Current = new DesktopBillingProvider();
         EconomyKit.SetProgress(30);
         PurchaseButton button = MakeButton(PurchaseType.InfiniteLivesWeek);
-        Assert.Equal("--.--", button.priceText!.text);
+        Assert.Equal("Not available", button.priceText!.text);
         button.PurchaseButtonPressed();
         Game.Step();
         Assert.True(Store.IsFailPopupActive);

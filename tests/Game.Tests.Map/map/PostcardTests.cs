@@ -162,8 +162,25 @@ public class PostcardTests : MapFixture
         Assert.Same(Card(1), popup.Postcard);
     }
 
+    [Fact]
+    public void Without_a_content_host_the_thumbnail_stands_in_with_no_error_and_no_report()
+    {
+        PostcardsManager.contentHostOverride = string.Empty;
+        Boot();
+        SetProgress(12);
+        OpenMap();
+
+        PostcardPopup popup = OpenPostcard(0);
+        Assert.True(Game.RunUntil(() => popup.previewImage!.SceneObject.ActiveSelf, 60));
+        Assert.NotNull(popup.previewImage!.Texture);
+        Assert.False(popup.errorUI!.ActiveSelf);
+        Assert.False(popup.squareLoader!.ActiveSelf);
+        Assert.False(popup.shareButton!.Interactable);
+        Assert.Empty(LinesOf(LogLevel.Error));
+        Assert.Empty(ReportedMessages);
+    }
+
     [Theory]
-    [InlineData(null)]           // no content host: the download fails at once
     [InlineData("missing")]      // the host has no such picture
     [InlineData("http://cdn.quillfen.example")]
     public void A_failed_download_shows_the_error_object_and_no_share(string? host)

@@ -112,15 +112,19 @@ public static class ScreenKit
         return label;
     }
 
-    /// <summary>A rounded button with a drop shadow and a bold label.</summary>
+    /// <summary>How far a pill button's drop shadow stands below it.</summary>
+    public static readonly Vector2 PillShadowOffset = new Vector2(0f, -12f);
+
+    /// <summary>A rounded button with a drop shadow (drawn by its own image, so it hides and scales with it) and a bold label.</summary>
     public static Button PillButton(Transform parent, string name, string label, Color face, Color shadow, Vector2 anchor, Vector2 size, Vector2 offset, int fontSize)
     {
         float radius = size.Y * 0.5f;
-        RoundedImage(parent, name + " Shadow", shadow, anchor, size, offset + new Vector2(0f, -12f), radius);
         Button button = UIBuilder.CreateButton(parent, name, label, fontSize);
         Image image = (Image)button.TargetGraphic!;
         image.Color = face;
         image.CornerRadius = radius;
+        image.ShadowColor = shadow;
+        image.ShadowOffset = PillShadowOffset;
         Place(button.RectTransform, anchor, size, offset);
         Text text = button.SceneObject.GetComponentInChildren<Text>(true)!;
         text.Color = Contrast.LabelOn(face);
@@ -167,8 +171,10 @@ public static class ScreenKit
             Image face = RoundedImage(row, titleKeys[i] + " Tab", WithAlpha(Color.white, 0.12f), new Vector2((i + 0.5f) / titleKeys.Length, 0.5f), buttonSize, Vector2.Zero, 24f);
             face.RaycastTarget = true;
             LocalizedLabel(face.Transform, "Label", titleKeys[i], fontSize, Ink, new Vector2(0.5f, 0.5f), buttonSize - new Vector2(10f, 10f), Vector2.Zero);
-            TabControlButton button = face.SceneObject.AddComponent<SegmentedControlButton>();
+            HighlightedSegmentButton button = face.SceneObject.AddComponent<HighlightedSegmentButton>();
             button.buttonImage = face;
+            button.selectedFaceColor = Sky;
+            button.unselectedFaceColor = face.Color;
             buttons[i] = button;
         }
         tabs.buttons = buttons;

@@ -15,6 +15,9 @@ public static class SettingsScreen
 
     private const float PageWidth = 820f;
     private const float PageHeight = 900f;
+    // The main page's bottom rows, from the page's bottom edge: the Other Games button, and the social pages over it.
+    internal const float OTHER_GAMES_BUTTON_Y = 180f;
+    internal const float SOCIAL_ROW_Y = 305f;
 
     public static void RegisterTemplates()
     {
@@ -101,7 +104,7 @@ public static class SettingsScreen
         // Main page: the buttons, the other-games panel and the info line.
         RectTransform mainHolder = AddColumn(mainPage, "Buttons", new Vector2(0.5f, 1f), new Vector2(PageWidth, 420f), new Vector2(0f, -230f));
         SettingsMainPanel mainPanel = AddPanel<SettingsMainPanel>(mainPage.SceneObject, MAIN_BUTTON_TEMPLATE, mainHolder);
-        SocialPageButton.AddRow(mainPage, new Vector2(0f, 390f));
+        SocialPageButton.AddRow(mainPage, new Vector2(0f, SOCIAL_ROW_Y));
         CrossPromotionBar promotions = AddOtherGames(mainPage);
         Text info = ScreenKit.Label(mainPage, "Info", string.Empty, 34, ScreenKit.WithAlpha(ScreenKit.PanelInk, 0.7f),
             new Vector2(0.5f, 0f), new Vector2(PageWidth, 80f), new Vector2(0f, 50f));
@@ -187,12 +190,13 @@ public static class SettingsScreen
     internal static CrossPromotionBar AddOtherGames(RectTransform page)
     {
         Button more = ScreenKit.LocalizedPillButton(page, "Other Games Button", "Other Games", ScreenKit.Lavender, ScreenKit.WithAlpha(ScreenKit.PanelInk, 0.25f),
-            new Vector2(0.5f, 0f), new Vector2(560f, 110f), new Vector2(0f, 250f), 44);
+            new Vector2(0.5f, 0f), new Vector2(560f, 110f), new Vector2(0f, OTHER_GAMES_BUTTON_Y), 44);
+        // Opened, the panel stands over the social row just above the button, below the page's buttons.
         Image otherGames = ScreenKit.RoundedImage(page, "Other Games Panel", ScreenKit.Panel,
-            new Vector2(0.5f, 0f), new Vector2(720f, 380f), new Vector2(0f, 500f), 30f);
+            new Vector2(0.5f, 0f), new Vector2(720f, 360f), new Vector2(0f, 425f), 30f);
         otherGames.RaycastTarget = true;
         RectTransform holder = UIBuilder.CreateRect(otherGames.Transform, "Cards");
-        UIBuilder.Stretch(holder, 20f);
+        UIBuilder.Stretch(holder, 10f);
         VerticalLayoutGroup column = holder.SceneObject.AddComponent<VerticalLayoutGroup>();
         column.Spacing = 20f;
         column.ChildAlignment = TextAnchor.MiddleCenter;

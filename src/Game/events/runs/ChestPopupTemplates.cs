@@ -94,7 +94,8 @@ public static class ChestPopupTemplates
         popup.rewardText = ScreenKit.LocalizedLabel(panel, "Headline", string.Empty, 64, Color.white, Centre, new Vector2(980f, 180f), new Vector2(0f, 560f));
         popup.rewardText.FontStyle = FontStyle.Bold;
         popup.rewardText.RaycastTarget = false;
-        popup.ctaText = ScreenKit.LocalizedLabel(panel, "Call To Action", string.Empty, 46, ScreenKit.WithAlpha(Color.white, 0.85f), Centre, new Vector2(900f, 90f), new Vector2(0f, -660f));
+        // Above the level's power-up tray (which reaches 420 over the bottom edge), so the line never covers it.
+        popup.ctaText = ScreenKit.LocalizedLabel(panel, "Call To Action", string.Empty, 46, ScreenKit.WithAlpha(Color.white, 0.85f), Centre, new Vector2(900f, 90f), new Vector2(0f, -480f));
         popup.ctaText.RaycastTarget = false;
 
         RectTransform stage = UIBuilder.CreateRect(panel, "Stage");
@@ -230,6 +231,7 @@ public static class ChestPopupTemplates
         icon.number.RaycastTarget = false;
         Text word = ScreenKit.LocalizedLabel(disc.Transform, "Moves", "Moves", 10, Color.white, Centre, new Vector2(52f, 14f), new Vector2(0f, -14f));
         word.RaycastTarget = false;
+        icon.word = word;
     }
 
     /// <summary>A particle made like the seed: its picture and size, under the effect.</summary>

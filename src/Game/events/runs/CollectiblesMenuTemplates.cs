@@ -23,18 +23,7 @@ public static class CollectiblesMenuTemplates
 
         RectTransform tabsRow = UIBuilder.CreateRect(area, "Tabs");
         ScreenKit.Span(tabsRow, new Vector2(0.04f, 0.9f), new Vector2(0.96f, 1f));
-        TabControl tabs = tabsRow.SceneObject.AddComponent<TabControl>();
-        var buttons = new TabControlButton?[TabTitles.Length];
-        for (int i = 0; i < TabTitles.Length; i++)
-        {
-            Image face = ScreenKit.RoundedImage(tabsRow, TabTitles[i] + " Tab", ScreenKit.WithAlpha(Color.white, 0.12f), new Vector2((i + 0.5f) / 3f, 0.5f), new Vector2(300f, 100f), Vector2.Zero, 24f);
-            face.RaycastTarget = true;
-            ScreenKit.LocalizedLabel(face.Transform, "Label", TabTitles[i], 36, ScreenKit.Ink, Centre, new Vector2(290f, 90f), Vector2.Zero);
-            TabControlButton button = face.SceneObject.AddComponent<SegmentedControlButton>();
-            button.buttonImage = face;
-            buttons[i] = button;
-        }
-        tabs.buttons = buttons;
+        TabControl tabs = ScreenKit.SegmentedTabs(tabsRow, TabTitles, new Vector2(300f, 100f), 36);
 
         RectTransform stripArea = UIBuilder.CreateRect(area, "Pages");
         ScreenKit.Span(stripArea, Vector2.Zero, new Vector2(1f, 0.88f));

@@ -225,10 +225,11 @@ public class EventRunTallyPopup : Popup
             unopenedChestText.Transform.LocalPosition = new Vector3(0f, 20f, 0f);
         }
         bool scrolls = _chests.Count > 2;
+        // The pivot first: placed after it, the row starts where it is put (a pivot changed later moves the row).
+        chestScrollContentRoot.Pivot = scrolls ? new Vector2(0f, 0.5f) : new Vector2(0.5f, 0.5f);
         chestScrollContentRoot.AnchorMin = new Vector2(scrolls ? 0f : 0.5f, 0f);
         chestScrollContentRoot.AnchorMax = new Vector2(scrolls ? 0f : 0.5f, 1f);
         chestScrollContentRoot.AnchoredPosition = scrolls ? new Vector2(0f, 0.5f) : Vector2.Zero;
-        chestScrollContentRoot.Pivot = scrolls ? new Vector2(0f, 0.5f) : new Vector2(0.5f, 0.5f);
     }
 
     private EventRunRollupChest? NewChestView(EventRunChest? chest, int chestId)

@@ -48,7 +48,8 @@ public static class EventRunTallyTemplates
         picture.PreserveAspect = false;
         picture.RaycastTarget = false;
         popup.backgroundImage = picture;
-        Image banner = ScreenKit.RoundedImage(panel, "Vertical Banner", ScreenKit.Sky, new Vector2(0f, 1f), new Vector2(90f, 420f), new Vector2(90f, -250f), 24f);
+        // The goal's band at the picture's left end, no taller than the picture.
+        Image banner = ScreenKit.RoundedImage(panel, "Vertical Banner", ScreenKit.Sky, new Vector2(0f, 1f), new Vector2(70f, 300f), new Vector2(105f, -180f), 24f);
         banner.RaycastTarget = false;
         popup.verticalBanner = banner;
         LocalizedText title = PopupTemplates.Title(panel, "Expedition", new Vector2(0f, -90f), new Vector2(0.5f, 1f));

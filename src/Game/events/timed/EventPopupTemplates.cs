@@ -28,8 +28,11 @@ public static class EventPopupTemplates
         ScreenKit.RoundedImage(chest, "Body", Wood, new Vector2(0.5f, 0.35f), new Vector2(width, width * 0.5f), Vector2.Zero, width * 0.06f).RaycastTarget = false;
         ScreenKit.RoundedImage(chest, "Band", WoodDark, new Vector2(0.5f, 0.35f), new Vector2(width * 0.16f, width * 0.5f), Vector2.Zero, 4f).RaycastTarget = false;
         lid = UIBuilder.CreateRect(chest, "Lid");
-        ScreenKit.Place(lid, new Vector2(0.5f, 0.68f), new Vector2(width * 1.04f, width * 0.26f), Vector2.Zero);
+        // Hinged near its bottom-left corner, the lid's bottom edge resting on the body's top (0.35 + half of 0.625).
+        float lidWidth = width * 1.04f;
+        ScreenKit.Place(lid, new Vector2(0.5f, 0.6625f), new Vector2(lidWidth, width * 0.26f), Vector2.Zero);
         lid.Pivot = new Vector2(0.05f, 0f);
+        lid.AnchoredPosition = new Vector2((0.05f - 0.5f) * lidWidth, 0f);
         ScreenKit.RoundedImage(lid, "Face", WoodDark, Centre, new Vector2(width * 1.04f, width * 0.26f), Vector2.Zero, width * 0.08f).RaycastTarget = false;
         sphere = ScreenKit.Circle(chest, "Sphere", ScreenKit.Amber, new Vector2(0.5f, 0.6f), width * 0.16f, Vector2.Zero);
         sphere.RaycastTarget = false;
@@ -52,9 +55,10 @@ public static class EventPopupTemplates
         ScreenKit.Place(chestIcon, new Vector2(0f, 1f), chestIcon.SizeDelta, new Vector2(120f, -110f));
         popup.eventTitle = ScreenKit.Label(current, "Event Title", string.Empty, 72, ScreenKit.PanelInk, new Vector2(0.5f, 1f), new Vector2(820f, 110f), new Vector2(0f, -270f), bold: true);
         popup.subtitleText = ScreenKit.LocalizedLabel(current, "Subtitle", string.Empty, 48, ScreenKit.Coral, new Vector2(0.5f, 1f), new Vector2(820f, 90f), new Vector2(0f, -380f));
-        popup.messageText = ScreenKit.LocalizedLabel(current, "Message", string.Empty, 42, ScreenKit.PanelInk, Centre, new Vector2(780f, 260f), new Vector2(0f, 20f));
+        // The message sits midway between the subtitle and Play, the ending-soon countdown under it.
+        popup.messageText = ScreenKit.LocalizedLabel(current, "Message", string.Empty, 42, ScreenKit.PanelInk, Centre, new Vector2(780f, 220f), new Vector2(0f, -70f));
         RectTransform timer = UIBuilder.CreateRect(current, "Timer Panel");
-        ScreenKit.Place(timer, Centre, new Vector2(700f, 150f), new Vector2(0f, -200f));
+        ScreenKit.Place(timer, Centre, new Vector2(700f, 150f), new Vector2(0f, -265f));
         ScreenKit.RoundedImage(timer, "Back", ScreenKit.WithAlpha(ScreenKit.PanelInk, 0.12f), Centre, new Vector2(700f, 150f), Vector2.Zero, 30f).RaycastTarget = false;
         popup.currentEventCountdown = CountdownClockTemplates.Create(timer, "Countdown");
         popup.currentEventTimerPanel = timer.SceneObject;

@@ -165,7 +165,8 @@ public class EventsTabMenu : NavigationBehaviour
         if (current == 1) SetNavigationCurrentEndpoint(NavigationEndpointIdentifier.EventsExpeditions);
         else if (current == 0) SetNavigationCurrentEndpoint(NavigationEndpointIdentifier.EventsTreasureHunts);
         if (!Initialized()) return;
-        _hasEventRun = ApplicationManager.inScene && ApplicationManager.Instance!.EventRunsManagerInstance.HasActiveEventRun;
+        // Below the expeditions' level the run is not the player's yet: the lives bar stays, not a tickets bar.
+        _hasEventRun = ApplicationManager.inScene && ApplicationManager.Instance!.EventRunsManagerInstance.CanShowMapForCurrentEventRun;
         switch (TypeOf(newIndex))
         {
             case EventMenuType.Expeditions:

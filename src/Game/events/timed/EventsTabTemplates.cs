@@ -332,6 +332,8 @@ public static class EventsTabTemplates
     {
         RectTransform root = UIBuilder.CreateRect(page, "Leaderboard");
         ScreenKit.Span(root, new Vector2(0.04f, 0f), new Vector2(0.96f, 0.35f));
+        // Above the map's bottom bar (200 high), so the player's own row is not cut by it.
+        root.OffsetMin = new Vector2(root.OffsetMin.X, 210f);
         LeaderboardOrConnectMenuController controller = EventLeaderboardTemplates.BuildEventLeaderboard(root);
         LeaderboardMenuEvents events = (LeaderboardMenuEvents)controller.leaderboardMenu![0]!;
         menu._leaderboardRoot = controller;

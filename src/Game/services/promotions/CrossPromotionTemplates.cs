@@ -150,7 +150,6 @@ public static class CrossPromotionTemplates
         populator.colorOneGraphics = new Graphic[] { face };
         tab.crossPromoPopulator = populator;
         tab.TabButton = button;
-        button.OnClick.AddListener(tab.OnButtonPressed);
     }
 
     // ----- the other-games panel of the settings -----

@@ -166,7 +166,8 @@ public static class LeaderboardCertificateTemplates
         popup._certificateTemplates = templates;
 
         RectTransform buttons = UIBuilder.CreateRect(panel, "Share Holder");
-        ScreenKit.Place(buttons, Centre, new Vector2(900f, 140f), new Vector2(0f, -420f));
+        // Clear of OK below it, shadows included.
+        ScreenKit.Place(buttons, Centre, new Vector2(900f, 140f), new Vector2(0f, -385f));
         Button left = ScreenKit.PillButton(buttons, "Left", "<", ScreenKit.Sky, ScreenKit.WithAlpha(Color.black, 0.2f), Centre, new Vector2(120f, 110f), new Vector2(-360f, 0f), 56);
         left.OnClick.AddListener(popup.MoveCarouselLeft);
         Button right = ScreenKit.PillButton(buttons, "Right", ">", ScreenKit.Sky, ScreenKit.WithAlpha(Color.black, 0.2f), Centre, new Vector2(120f, 110f), new Vector2(360f, 0f), 56);
@@ -189,13 +190,17 @@ public static class LeaderboardCertificateTemplates
         rect.SceneObject.SetActive(false);
         ScreenKit.RoundedImage(rect, "Back", ScreenKit.WithAlpha(Color.white, 0.1f), Centre, new Vector2(960f, 220f), Vector2.Zero, 30f);
         LeaderboardSummary summary = rect.SceneObject.AddComponent<LeaderboardSummary>();
-        summary.worldImage = ScreenKit.RoundedImage(rect, "World", Color.white, Centre, new Vector2(110f, 110f), new Vector2(-390f, 20f), 20f);
+        // Each figure's picture stands above its number, all of one size.
+        summary.worldImage = ScreenKit.RoundedImage(rect, "World", Color.white, Centre, new Vector2(90f, 90f), new Vector2(-390f, 20f), 20f);
+        summary.worldImage.PreserveAspect = true;
         summary.levelsNum = Figure(rect, "Levels", "Levels", -390f);
         Image star = ScreenKit.Circle(rect, "Star", ScreenKit.Amber, Centre, 90f, new Vector2(-190f, 20f));
         star.Sprite = ProceduralSprites.Star(5, 128, 0.45f);
         summary.starsNum = Figure(rect, "Stars", "Stars", -190f);
         ScreenKit.Circle(rect, "Gold", SocialTemplates.Gold, Centre, 90f, new Vector2(10f, 20f));
         summary.goldMedalsNum = Figure(rect, "Gold", "Gold", 10f);
+        Image medals = ScreenKit.Circle(rect, "Medals Icon", ScreenKit.Lavender, Centre, 90f, new Vector2(190f, 20f));
+        medals.Sprite = ProceduralSprites.Hexagon();
         Image eventMedal = ScreenKit.Circle(rect, "Event Medal", ScreenKit.Lavender, Centre, 90f, new Vector2(190f, 20f));
         summary.eventNum = ScreenKit.Label(eventMedal.Transform, "Count", "0", 36, ScreenKit.PanelInk, Centre, new Vector2(90f, 50f), Vector2.Zero, bold: true);
         eventMedal.SceneObject.SetActive(false);

@@ -93,7 +93,8 @@ public static class LeaderboardScreens
     public static RectTransform BuildConnectPanel(RectTransform parent)
     {
         RectTransform connect = UIBuilder.CreateRect(parent, "Connect Panel");
-        ScreenKit.LocalizedLabel(connect, "Prompt", "Connect to compete with your friends!", 48, ScreenKit.Ink, new Vector2(0.5f, 0.75f), new Vector2(900f, 160f), Vector2.Zero);
+        // Raised off the button, so a prompt that takes two lines (German) stays clear of Connect.
+        ScreenKit.LocalizedLabel(connect, "Prompt", "Connect to compete with your friends!", 44, ScreenKit.Ink, new Vector2(0.5f, 0.75f), new Vector2(940f, 130f), new Vector2(0f, 40f));
         var connectObject = new SceneObject("Connect", connect);
         connectObject.SetActive(false);
         FacebookConnectButton.Build(connectObject.AddComponent<RectTransform>(), connectObject.AddComponent<FacebookConnectButton>(), new Vector2(0.5f, 0.4f), new Vector2(0.5f, 0.15f));

@@ -12,6 +12,9 @@ public static class HUDBuilder
 {
     public const string INVENTORY_ICON_TEMPLATE = "TopHudInventoryItemIcon";
     private const float TopBarHeight = 240f;
+    private const float SideTabSpacing = 40f;
+    // Above the bottom bar (200) and the map's hint line under it.
+    private const float SideTabColumnBottom = 300f;
 
     public static EngineTemplate InventoryIconTemplate =>
         EngineTemplate.Get(INVENTORY_ICON_TEMPLATE) ?? EngineTemplate.Register(INVENTORY_ICON_TEMPLATE, BuildInventoryIcon);
@@ -60,7 +63,10 @@ public static class HUDBuilder
         return tab;
     }
 
-    /// <summary>The left and right side tab columns of the map HUD, under the top bar.</summary>
+    /// <summary>
+    /// The left and right side tab columns of the map HUD, in the band above the bottom bar: the map keeps the
+    /// current level and the avatar in the middle of the screen, so the columns never cover them or take their tap.
+    /// </summary>
     public static (LeftHUDTabsManager left, RightHUDTabsManager right) CreateSideTabColumns(Transform hud)
     {
         LeftHUDTabsManager left = Column(hud, "Left Tabs", 0f).AddComponent<LeftHUDTabsManager>();
@@ -71,13 +77,15 @@ public static class HUDBuilder
     private static SceneObject Column(Transform hud, string name, float side)
     {
         RectTransform column = UIBuilder.CreateRect(hud, name);
-        column.AnchorMin = column.AnchorMax = new Vector2(side, 1f);
-        column.Pivot = new Vector2(side, 1f);
-        column.SizeDelta = new Vector2(300f, 3 * 170f);
-        column.AnchoredPosition = new Vector2(0f, -TopBarHeight - 240f);
+        column.AnchorMin = column.AnchorMax = new Vector2(side, 0f);
+        column.Pivot = new Vector2(side, 0f);
+        // Three tabs of 150 with the countdown hanging under each: room between them for it.
+        column.SizeDelta = new Vector2(300f, 3 * 150f + 2 * SideTabSpacing);
+        column.AnchoredPosition = new Vector2(0f, SideTabColumnBottom);
         VerticalLayoutGroup layout = column.SceneObject.AddComponent<VerticalLayoutGroup>();
-        layout.Spacing = 20f;
-        layout.ChildAlignment = side < 0.5f ? TextAnchor.UpperLeft : TextAnchor.UpperRight;
+        layout.Spacing = SideTabSpacing;
+        // Filled from the bottom, so a single tab sits furthest from the current level.
+        layout.ChildAlignment = side < 0.5f ? TextAnchor.LowerLeft : TextAnchor.LowerRight;
         layout.ChildControlWidth = true;
         layout.ChildControlHeight = false;
         layout.ChildForceExpandWidth = false;

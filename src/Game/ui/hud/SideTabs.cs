@@ -66,10 +66,16 @@ public abstract class HudTab : VantorBehaviour
 
     protected abstract void HandleButtonPressed();
 
+    /// <summary>The tab's button; setting it wires its click to <see cref="OnButtonPressed"/>, so no tab is built deaf.</summary>
     public Button? TabButton
     {
         get => _tabButton;
-        set => _tabButton = value;
+        set
+        {
+            if (_tabButton.IsAlive()) _tabButton!.OnClick.RemoveListener(OnButtonPressed);
+            _tabButton = value;
+            if (_tabButton.IsAlive()) _tabButton!.OnClick.AddListener(OnButtonPressed);
+        }
     }
 
     protected LayoutElement LayoutElement => layoutElement ??= GetComponent<LayoutElement>() ?? SceneObject.AddComponent<LayoutElement>();

@@ -144,6 +144,22 @@ public class SegmentedControlButton : TabControlButton
     }
 }
 
+/// <summary>A segment whose face takes a colour of its own while it is the selected tab, so the strip shows where the player is.</summary>
+public class HighlightedSegmentButton : SegmentedControlButton
+{
+    public Color selectedFaceColor = new Color(0.36f, 0.64f, 0.95f, 1f);
+    public Color unselectedFaceColor = new Color(1f, 1f, 1f, 0.12f);
+
+    protected override void UpdateAppearance()
+    {
+        base.UpdateAppearance();
+        if (buttonImage != null) buttonImage.Color = selected ? selectedFaceColor : unselectedFaceColor;
+    }
+
+    // A press tints the face; letting go gives it the colour of its selection again.
+    public override void OnPointerUp(PointerEventData eventData) => UpdateAppearance();
+}
+
 /// <summary>The first or last segment: its picture follows the selection.</summary>
 public class EdgeSegementedControlButton : SegmentedControlButton
 {

@@ -21,7 +21,6 @@ public static class SettingsMenuBuilder
 
     private const float PageWidth = 820f;
     private const float PageHeight = 1000f;
-    private const float TopBarHeight = 240f;
     private const float MusicPickerHeight = 600f;
 
     public static EngineTemplate MapTemplate => EngineTemplate.Get(MAP_SETTINGS_TEMPLATE) ?? EngineTemplate.Register(MAP_SETTINGS_TEMPLATE, BuildMapMenu);
@@ -72,7 +71,7 @@ public static class SettingsMenuBuilder
 
     private static void BuildMapMenu(SceneObject root)
     {
-        RectTransform sidebar = BuildFrame(root, out RectTransform strip, out RectTransform tabBar);
+        RectTransform sidebar = BuildFrame(root, MapScene.TOP_BAR_HEIGHT, out RectTransform strip, out RectTransform tabBar);
         TabControl tabs = AddTabs(tabBar, new[] { "Main", "Options" });
         RectTransform mainPage = SettingsScreen.AddPage(strip, "Main Page");
         RectTransform optionsPage = SettingsScreen.AddPage(strip, "Options Page");
@@ -80,6 +79,7 @@ public static class SettingsMenuBuilder
 
         RectTransform buttons = SettingsScreen.AddColumn(mainPage, "Buttons", new Vector2(0.5f, 1f), new Vector2(PageWidth, 420f), new Vector2(0f, -230f));
         SettingsScreen.AddPanel<SettingsMainPanel>(mainPage.SceneObject, SettingsScreen.MAIN_BUTTON_TEMPLATE, buttons);
+        SocialPageButton.AddRow(mainPage, new Vector2(0f, SettingsScreen.SOCIAL_ROW_Y));
         CrossPromotionBar promotions = SettingsScreen.AddOtherGames(mainPage);
         AddInfoLine(mainPage);
         AddToggleRows(optionsPage, SettingsTogglePanel.TogglePanelType.Default);
@@ -98,7 +98,7 @@ public static class SettingsMenuBuilder
 
     private static void BuildGameMenu(SceneObject root)
     {
-        RectTransform sidebar = BuildFrame(root, out RectTransform strip, out RectTransform tabBar);
+        RectTransform sidebar = BuildFrame(root, GameScene.TOP_BAR_HEIGHT, out RectTransform strip, out RectTransform tabBar);
         TabControl tabs = AddTabs(tabBar, new[] { "Main", "Sounds", "Tutorials" });
         RectTransform mainPage = SettingsScreen.AddPage(strip, "Main Page");
         RectTransform soundsPage = SettingsScreen.AddPage(strip, "Sounds Page");
@@ -123,8 +123,8 @@ public static class SettingsMenuBuilder
         effector.gameSettingsMenu = menu;
     }
 
-    // The menu's root fills the HUD; the side bar stands just off its right edge, under the top bar.
-    private static RectTransform BuildFrame(SceneObject root, out RectTransform strip, out RectTransform tabBar)
+    // The menu's root fills the HUD; the side bar stands just off its right edge, under the scene's top bar (so the lives line stays seen).
+    private static RectTransform BuildFrame(SceneObject root, float topBarHeight, out RectTransform strip, out RectTransform tabBar)
     {
         RectTransform rootRect = root.AddComponent<RectTransform>();
         UIBuilder.Stretch(rootRect);
@@ -133,8 +133,8 @@ public static class SettingsMenuBuilder
         sidebar.AnchorMin = new Vector2(1f, 0f);
         sidebar.AnchorMax = new Vector2(1f, 1f);
         sidebar.Pivot = new Vector2(0f, 0.5f);
-        sidebar.SizeDelta = new Vector2(SIDEBAR_WIDTH, -TopBarHeight);
-        sidebar.AnchoredPosition = new Vector2(0f, -TopBarHeight * 0.5f);
+        sidebar.SizeDelta = new Vector2(SIDEBAR_WIDTH, -topBarHeight);
+        sidebar.AnchoredPosition = new Vector2(0f, -topBarHeight * 0.5f);
         panel.SceneObject.SetActive(false);
 
         ScreenKit.LocalizedLabel(sidebar, "Title", "Settings", 72, ScreenKit.PanelInk, new Vector2(0.5f, 1f), new Vector2(700f, 110f), new Vector2(0f, -80f))

@@ -118,6 +118,21 @@ public class EventRunTallyTests
         Assert.True(scene.App.RunUntil(() => tally.unopenedChestText!.Content == "Just missed!", 600));
     }
 
+    [Theory]
+    [InlineData(new[] { 0 })]        // two chests, centred
+    [InlineData(new[] { 0, 1, 2 })]  // a scrolling row, from its left edge
+    public void The_row_of_chests_starts_inside_its_card(int[] unlocked)
+    {
+        using var scene = new LevelScene();
+        OpenRunLevel(scene, unlocked);
+        EventRunTallyPopup tally = ShowTally(scene, 3);
+        scene.App.Step();
+        Engine.UI.Canvas.ForceUpdateCanvases();
+        Rect card = Engine.UI.RectTransformUtility.GetScreenRect((Engine.UI.RectTransform)tally.chestScroll!.Transform);
+        Rect first = Engine.UI.RectTransformUtility.GetScreenRect((Engine.UI.RectTransform)tally.chestScrollContentRoot!.GetChild(0));
+        Assert.True(first.XMin >= card.XMin - 0.5f, "the first chest " + first + " starts left of its card " + card);
+    }
+
     [Fact]
     public void Closing_during_the_count_up_shows_the_final_values_at_once_and_leaves_a_second_later()
     {
