@@ -15,9 +15,6 @@ public class OutOfMovesPopup : Popup
     public Color buyMovesButtonBGColor = new Color(0.36f, 0.78f, 0.6f, 1f);
     public Color freeMovesButtonBGColor = new Color(0.96f, 0.77f, 0.26f, 1f);
 
-    /// <summary>The buy button's drop shadow, recoloured with its face (a darker shade of it).</summary>
-    public Image? buyMovesButtonShadow;
-
     /// <summary>The texts on the buy button that take the colour reading on its face.</summary>
     public Text?[] buyMovesButtonLabels = System.Array.Empty<Text?>();
 
@@ -41,8 +38,12 @@ public class OutOfMovesPopup : Popup
         bool free = FreeMovesOpen;
         if (buyMovesButtonText != null) buyMovesButtonText.localizedText = free ? freeMovesButtonString : buyMovesButtonString;
         Color face = free ? freeMovesButtonBGColor : buyMovesButtonBGColor;
-        if (buyMovesButtonBG != null) buyMovesButtonBG.Color = face;
-        if (buyMovesButtonShadow != null) buyMovesButtonShadow.Color = new Color(face.r * 0.7f, face.g * 0.7f, face.b * 0.7f, 1f);
+        if (buyMovesButtonBG != null)
+        {
+            // The drop shadow is recoloured with the face: a darker shade of it.
+            buyMovesButtonBG.Color = face;
+            buyMovesButtonBG.ShadowColor = new Color(face.r * 0.7f, face.g * 0.7f, face.b * 0.7f, 1f);
+        }
         foreach (Text? label in buyMovesButtonLabels)
         {
             if (label != null) label.Color = Contrast.LabelOn(face);

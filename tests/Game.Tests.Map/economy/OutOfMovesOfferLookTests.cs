@@ -34,7 +34,7 @@ public class OutOfMovesOfferLookTests
         // The face, its shadow and its texts change together: no rim of the other colour, labels that read.
         Color face = popup.buyMovesButtonBG.Color;
         Assert.Equal(free ? popup.freeMovesButtonBGColor : popup.buyMovesButtonBGColor, face);
-        Color shadow = popup.buyMovesButtonShadow!.Color;
+        Color shadow = popup.buyMovesButtonBG.ShadowColor;
         Assert.True(shadow.r <= face.r && shadow.g <= face.g && shadow.b <= face.b && Contrast.Luminance(shadow) < Contrast.Luminance(face));
         Assert.Equal(face.r / face.g, shadow.r / shadow.g, 2);
         foreach (Text? label in popup.buyMovesButtonLabels)

@@ -7,6 +7,8 @@ namespace Game.Tests.UI;
 
 public class PillButtonTests : FoundationFixture
 {
+    public PillButtonTests() => Game.Host.Options.RecordDrawCalls = true;
+
     private bool ShadowDrawn(Color shadow)
     {
         foreach (Color c in Game.Host.LastFrame.VertexColors)

@@ -97,7 +97,8 @@ public class StringTableTests
         Assert.True(problems.Count == 0, string.Join("\n", problems.Distinct()));
     }
 
-    private static readonly string[] _sameInEveryLanguage = { "Quillfen", "W", "i", "x2" };
+    // The game's name, signs, and the social networks' marks on the settings' page buttons.
+    private static readonly string[] _sameInEveryLanguage = { "Quillfen", "W", "i", "x2", "f", "t", "ig" };
 
     private static void CheckShownTexts(List<string> problems, string where)
     {

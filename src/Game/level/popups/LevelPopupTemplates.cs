@@ -252,7 +252,6 @@ public static class LevelPopupTemplates
         popup.buyMovesButtonText = ScreenKit.LocalizedLabel(buy.Transform, "Caption", OutOfMovesPopup.buyMovesButtonString, 44, Color.white, Centre, new Vector2(420f, 56f), new Vector2(0f, 46f));
         popup.buyMovesButtonText.FontStyle = FontStyle.Bold;
         popup.buyMovesButtonBG = (Image)buy.TargetGraphic!;
-        popup.buyMovesButtonShadow = panel.Find("Buy Moves Button Shadow")?.GetComponent<Image>();
         popup.buyMovesButtonLabels = new Text?[] { popup.buyMovesButtonText, statusModule.text };
         popup.purchaseButton = purchase;
         Button giveUp = PopupTemplates.Pill(panel, "Give Up Button", "Give Up", ScreenKit.Coral, ScreenKit.WithAlpha(Color.black, 0.2f), new Vector2(0f, -260f));
