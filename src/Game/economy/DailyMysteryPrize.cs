@@ -70,7 +70,7 @@ public class DailyMysteryPrize : VantorBehaviour
     public string pickPromptCopy = "Pick a door!";
 
     /// <summary>The random source of the draws (tests seed it).</summary>
-    internal System.Random random = new System.Random();
+    internal System.Random random = SharedRandom.Instance;
 
     /// <summary>The breadcrumb-free log of what happened, for the map's music.</summary>
     public SegmentLoader? SegmentLoader { get; set; }

@@ -2,7 +2,6 @@ using System.Collections;
 using Engine;
 using Engine.Tweening;
 using Engine.UI;
-using EngineRandom = System.Random;
 
 /// <summary>Asks before leaving or restarting once doing so costs a life (or, on an event run, the attempt).</summary>
 public class ConfirmationPopup : Popup
@@ -133,7 +132,7 @@ public class CongratulationPopup : Popup
         if (!_picked)
         {
             _picked = true;
-            int index = new EngineRandom().Next(0, _messages.Length);
+            int index = Engine.Random.Range(0, _messages.Length);
             if (compliment != null) compliment.localizedText = _messages[index];
             if (SoundPlayer.inScene) SoundPlayer.Instance?.PlaySFX(QuillfenSoundEffect.congrats, 1f, 0f);
         }
@@ -172,7 +171,7 @@ public class ConfettiSpawner : Behaviour
     {
         RectTransform holder = root.AddComponent<RectTransform>();
         holder.SizeDelta = System.Numerics.Vector2.Zero;
-        var rng = new System.Random();
+        System.Random rng = SharedRandom.Instance;
         for (int i = 0; i < PIECES; i++)
         {
             Image piece = UIBuilder.CreateImage(holder, "Piece", ScreenKit.Zidi[i % ScreenKit.Zidi.Length]);

@@ -160,7 +160,7 @@ public class LevelWinPopup : LevelEndPopup
         eventIcon?.SetActive(timedEvent);
         if (levelNumberText != null) levelNumberText.ShowUnlocalized(Localization.Concatenate(Localization.GetString("Level"), number));
         if (level != null) SetCertShareDialogue(number, score, level);
-        if (complimentText != null) complimentText.localizedText = messages[new System.Random(System.Environment.TickCount).Next(0, messages.Length)];
+        if (complimentText != null) complimentText.localizedText = messages[Engine.Random.Range(0, messages.Length)];
         SetMiddleSection();
         AnimatesLeaderboard = ShouldAnimateLeaderboard();
         yield return StartRoutine(DoAnimations(score, AnimatesLeaderboard));

@@ -15,7 +15,9 @@ public abstract class LeaderboardMenu : VantorBehaviour
     public const int _LEADERBOARD_FRIEND_CELLS_CHUNK_SIZE = 10;
 
     /// <summary>Receives the certificate requests of the share buttons.</summary>
+#pragma warning disable IDE1006 // the design's own name
     public interface LeaderboardMenuInteractionListener
+#pragma warning restore IDE1006
     {
         void OnOpenCertificatesCarousel(LeaderboardCertificateType certificateType);
     }

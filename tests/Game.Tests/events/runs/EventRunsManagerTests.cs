@@ -132,8 +132,8 @@ public class EventRunsManagerTests : AppFixture
     {
         Boot();
         EventRun run = RunFixtures.CacheActive(Runs);
-        var local = new EventRunProgress { EventRunId = run.Id, TotalObjectivesCollected = total, BestScore = best, CompletedTime = done ? DateTime.Now : null };
-        var server = new EventRunProgress { EventRunId = run.Id, TotalObjectivesCollected = serverTotal, BestScore = serverBest, CompletedTime = serverDone ? DateTime.Now : null };
+        var local = new EventRunProgress { EventRunId = run.Id, TotalObjectivesCollected = total, BestScore = best, CompletedTime = done ? Game.Clock.Now : null };
+        var server = new EventRunProgress { EventRunId = run.Id, TotalObjectivesCollected = serverTotal, BestScore = serverBest, CompletedTime = serverDone ? Game.Clock.Now : null };
         Assert.Equal(changed, EventRunsManager.MergeServerIntoCachedProgress(run, local, server));
         Assert.Equal((mergedTotal, mergedBest, mergedDone, mergedTotal), (local.TotalObjectivesCollected, local.BestScore, local.IsCompleted,
             local.PreviousTotalObjectivesCollected));

@@ -11,11 +11,13 @@ public class EventImageStoreTests : BackendFixture
 {
     private static string PicturePath(string key) => Path.Combine(TextureStore.StoreDirectoryPath, "EventAssets", key + ".png");
 
-    private JsonArray Fixture() => LoopbackBackend.EventsFixture(DateTimeOffset.Now, Backend.Root);
+    private DateTimeOffset Now => new(Game.Clock.UtcNow, TimeSpan.Zero);
+
+    private JsonArray Fixture() => LoopbackBackend.EventsFixture(Now, Backend.Root);
 
     private void Serve()
     {
-        Backend.UseEventsFixture(DateTimeOffset.Now);
+        Backend.UseEventsFixture(Now);
         Backend.Events = null;
     }
 

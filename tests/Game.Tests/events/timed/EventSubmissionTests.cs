@@ -9,6 +9,8 @@ public class EventSubmissionTests : BackendFixture
 {
     private static QuillfenEventManager Events => App.EventsManagerInstance;
 
+    private DateTimeOffset Now => new(Game.Clock.UtcNow, TimeSpan.Zero);
+
     private string? Submit(int eventId)
     {
         string? outcome = null;
@@ -20,7 +22,7 @@ public class EventSubmissionTests : BackendFixture
     private void BootWithEvents()
     {
         BootOnline();
-        EventManagerTests.Respond(new JsonObject { ["events_data"] = LoopbackBackend.EventsFixture(DateTimeOffset.Now, Backend.Root) });
+        EventManagerTests.Respond(new JsonObject { ["events_data"] = LoopbackBackend.EventsFixture(Now, Backend.Root) });
         Backend.ClearLog();
     }
 
@@ -28,7 +30,7 @@ public class EventSubmissionTests : BackendFixture
     public void A_completed_event_is_posted_and_its_rank_stored()
     {
         BootWithEvents();
-        Player.GetEventDataWithID(7)!.completedAt = DateTime.Now;
+        Player.GetEventDataWithID(7)!.completedAt = Game.Clock.Now;
         Backend.EventRank = 17;
 
         Assert.Equal("success", Submit(7));
@@ -49,8 +51,8 @@ public class EventSubmissionTests : BackendFixture
     public void The_rank_goes_to_the_submitted_event_when_another_is_current()
     {
         BootWithEvents();
-        Player.GetEventDataWithID(7)!.completedAt = DateTime.Now;
-        Player.GetEventDataWithID(8)!.completedAt = DateTime.Now;
+        Player.GetEventDataWithID(7)!.completedAt = Game.Clock.Now;
+        Player.GetEventDataWithID(8)!.completedAt = Game.Clock.Now;
         EventManagerTests.Respond(new JsonObject { ["current_event_id"] = 8, ["current_time"] = "now" });
 
         Assert.Equal("success", Submit(7));
@@ -65,7 +67,7 @@ public class EventSubmissionTests : BackendFixture
     public void A_failed_submission_says_why_and_leaves_the_record(bool completed, int? status, string? body, string message)
     {
         BootWithEvents();
-        if (completed) Player.GetEventDataWithID(7)!.completedAt = DateTime.Now;
+        if (completed) Player.GetEventDataWithID(7)!.completedAt = Game.Clock.Now;
         if (status != null) Backend.Script("event/7/completed", new RouteScript { Status = status, Body = body });
 
         Assert.Equal(message, Submit(7));

@@ -82,6 +82,6 @@ public class EventsLoadingTests : BackendFixture
         loading.SceneObject.SetActive(true);
         Assert.True(ShowsError);
         RunUntilAnswered(() => false, seconds: 0.2);
-        Assert.Empty(Backend.Log.Where(r => r.Method == "POST"));
+        Assert.DoesNotContain(Backend.Log, r => r.Method == "POST");
     }
 }
