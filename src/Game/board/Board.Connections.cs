@@ -186,7 +186,7 @@ public partial class Board
     /// <summary>The shuffler power-up: the middle square in a tutorial, else a plain shuffle.</summary>
     public void DoIGPUShuffle()
     {
-        GameDirector? director = BoardDirector<GameDirector>.InstanceInScene;
+        GameDirector? director = Director;
         if (director != null && director.IsInTutorial) ShuffleToMakeMiddleSquare();
         else TryShuffleClickableZidi();
     }
@@ -199,7 +199,7 @@ public partial class Board
     {
         List<Rud> clickable = FindClickableZidi();
         if (clickable.Count == 0) return;
-        HUDInGame? hud = UIManagerGame.Instance?.HudInGame;
+        HUDInGame? hud = GameUI?.HudInGame;
         RectTransform? top = hud?.TopBarTransform;
         RectTransform? bottom = hud?.BottomBarTransform;
         Camera? camera = Camera.Main;

@@ -27,7 +27,7 @@ public partial class Board
     public IEnumerator WaitForFill(Action fillAction, bool withOnIdle)
     {
         animatingBoard = true;
-        UIManagerGame.Instance?.DisableInGameHUDTouch();
+        GameUI?.DisableInGameHUDTouch();
         yield return WaitForAnimations();
         RefreshRudDataStructures();
         fillStep = 0;
@@ -162,7 +162,7 @@ public partial class Board
         {
             for (int i = 0; i < _paddles.Count; i++) _paddles[i].Reset();
         }
-        UIManagerGame.Instance?.EnableInGameHUDTouch();
+        GameUI?.EnableInGameHUDTouch();
         animatingBoard = false;
     }
 

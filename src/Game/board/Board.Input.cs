@@ -216,7 +216,7 @@ public partial class Board
         {
             case HighlightAction.BombPlace:
             {
-                BoardDirector<GameDirector>.InstanceInScene?.TutorialTextComponent?.SetText(string.Empty, string.Empty);
+                Director?.TutorialTextComponent?.SetText(string.Empty, string.Empty);
                 int col = rud.Column, row = rud.Row, score = rud.ScoreValue;
                 RudType type = rud.type;
                 FreeRud(rud);
@@ -240,7 +240,7 @@ public partial class Board
             case HighlightAction.ColorBurst:
             {
                 matchedRudColor = rud.colorType;
-                UIManager? ui = UIManager.Instance;
+                UIManager? ui = UI;
                 if (ui != null) ui.blockingTouch = true;
                 List<Rud> same = BoardUtilityExtensions.BoardUtilityMethods.GetAllZidiOfColor(this, rud.colorType) ?? new List<Rud>();
                 StartRoutine(powerups.ColorBurstedRudRemoval(same, rud.Transform.LocalPosition, () =>
@@ -262,7 +262,7 @@ public partial class Board
     private static void EndPowerUpUse(GameBoardPowerUps powerups, string text, InventoryItemType item, AchievementType achievement)
     {
         VantorUtilities.ErrorReporter.LeaveBreadcrumb(text + item);
-        Analytics?.SetUsedIGPU(item);
+        ApplicationManager.Analytics?.SetUsedIGPU(item);
         UnlockAchievement(achievement);
         powerups.DecrementIGPU();
         powerups.DeactivateIGPUButton();
@@ -289,7 +289,7 @@ public partial class Board
     }
 
     /// <summary>The scene's UI manager blocks touches while a popup, the dimmer or the settings menu is shown.</summary>
-    private static bool IsTouchBlocked() => UIManager.Instance is { blockingTouch: true };
+    private bool IsTouchBlocked() => UI is { blockingTouch: true };
 
     /// <summary>Every change of the path is followed by the connection feedback; a listener draws it.</summary>
     public event Action PathChanged = delegate { };

@@ -13,8 +13,8 @@ public partial class Board
     {
         get
         {
-            GameDirector? director = BoardDirector<GameDirector>.InstanceInScene;
-            return director.IsAlive() ? director!.EventRunChest : null;
+            GameDirector? director = Director;
+            return director != null ? director.EventRunChest : null;
         }
     }
 
@@ -23,18 +23,8 @@ public partial class Board
     /// <summary>Unlocks an achievement through the application's manager, when one runs.</summary>
     internal static void UnlockAchievement(AchievementType type)
     {
-        AchievementManager? achievements = ApplicationManager.inScene ? ApplicationManager.Instance!.AchievementManagerInstance : null;
+        AchievementManager? achievements = ApplicationManager.Live?.AchievementManagerInstance;
         if (achievements.IsAlive()) achievements!.UnlockAchievement(type);
-    }
-
-    /// <summary>The application's analytics, when it runs.</summary>
-    private static AnalyticsEventsManager? Analytics
-    {
-        get
-        {
-            AnalyticsEventsManager? analytics = ApplicationManager.inScene ? ApplicationManager.Instance!.AnalyticsEventsManagerInstance : null;
-            return analytics.IsAlive() ? analytics : null;
-        }
     }
 
     /// <summary>One move: prepare, wait for an accepted path (or a power-up turn), then resolve it until the board rests.</summary>
@@ -83,7 +73,7 @@ public partial class Board
         }
         else
             bannedRudColor = ColorType.None;
-        if (matchWasSquare) Analytics?.SetMadeSquare();
+        if (matchWasSquare) ApplicationManager.Analytics?.SetMadeSquare();
         if (matchWasSquare)
         {
             List<Rud> beetles = ZidiOfType(RudType.BeetleRud);

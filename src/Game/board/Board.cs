@@ -33,6 +33,18 @@ public partial class Board : Behaviour
     public GameStateManager? gameStateManager;
     public InGameTutorialManager? inGameTutorialManager;
 
+    /// <summary>The director playing the board, handed over when it takes the board; none on a bare board.</summary>
+    public GameDirector? director;
+
+    /// <summary>The scene's UI manager, handed over when the scene is built; none on a bare board.</summary>
+    public UIManager? uiManager;
+
+    private GameDirector? Director => director.IsAlive() ? director : null;
+
+    private UIManager? UI => uiManager.IsAlive() ? uiManager : null;
+
+    private UIManagerGame? GameUI => UI as UIManagerGame;
+
     public event Action<int> OnRudTouch = delegate { };
     public event Action<int[]> OnRudRelease = delegate { };
     public event Action<int[]> OnRudMatch = delegate { };

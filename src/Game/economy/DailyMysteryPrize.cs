@@ -84,7 +84,7 @@ public class DailyMysteryPrize : VantorBehaviour
     private static float Odds(string key, int fallback)
     {
         int value = fallback;
-        if (ApplicationManager.inScene) ApplicationManager.Instance!.KestrinInstance.TryGetData(key, ref value);
+        ApplicationManager.Live?.KestrinInstance.TryGetData(key, ref value);
         return value / 100f;
     }
 

@@ -35,7 +35,7 @@ public class OutOfMovesPopup : Popup
         bool free = FreeMovesOpen;
         if (buyMovesButtonText != null) buyMovesButtonText.localizedText = free ? freeMovesButtonString : buyMovesButtonString;
         if (buyMovesButtonBG != null) buyMovesButtonBG.Color = free ? freeMovesButtonBGColor : buyMovesButtonBGColor;
-        if (!ApplicationManager.inScene || ApplicationManager.Instance?.InAppPurchasesManagerInstance == null) return;
+        if (ApplicationManager.Live?.InAppPurchasesManagerInstance == null) return;
         Purchase offer = GetPurchaseWithPowerup(PurchaseType.Moves, booster);
         Offer = offer;
         if (purchaseButton != null)

@@ -69,16 +69,7 @@ public partial class GameDirector : BoardDirector<GameDirector>
 
     private bool _started;
 
-    private static GameNavigator? Navigator => ApplicationManager.inScene ? ApplicationManager.Instance!.GameNavigatorInstance : null;
-
-    private static AnalyticsEventsManager? Analytics
-    {
-        get
-        {
-            AnalyticsEventsManager? a = ApplicationManager.inScene ? ApplicationManager.Instance!.AnalyticsEventsManagerInstance : null;
-            return a.IsAlive() ? a : null;
-        }
-    }
+    private static GameNavigator? Navigator => ApplicationManager.Live?.GameNavigatorInstance;
 
     protected override void Start()
     {
@@ -145,12 +136,12 @@ public partial class GameDirector : BoardDirector<GameDirector>
             UIManagerGame.Instance?.HudInGame?.ClearFocus();
             if (LoadedFromSettingsMenu)
             {
-                Analytics?.TagEventTutorialsDoneFromSettings(tutorialPack);
+                ApplicationManager.Analytics?.TagEventTutorialsDoneFromSettings(tutorialPack);
                 yield return new WaitForSeconds(1f);
                 navigator?.ReturnToOverworld();
                 yield break;
             }
-            Analytics?.TagEventTutorialsDone(tutorialPack, operatingLevelData);
+            ApplicationManager.Analytics?.TagEventTutorialsDone(tutorialPack, operatingLevelData);
             Player.SetUserHasCompletedTutorialPack(tutorialPack, true);
             IsInTutorial = false;
             tutorialPack = null;
@@ -185,8 +176,8 @@ public partial class GameDirector : BoardDirector<GameDirector>
         TutorialManager?.Init(level);
         Board!.SetUpLevelData(levelData, isLoadedLevel);
         Board.PopulatePools();
-        Analytics?.CreateLevelEndedEventForPuzzle(levelData);
-        if (restarted) Analytics?.SetPreviousScreenForLevelEnded(TagSameGame);
+        ApplicationManager.Analytics?.CreateLevelEndedEventForPuzzle(levelData);
+        if (restarted) ApplicationManager.Analytics?.SetPreviousScreenForLevelEnded(TagSameGame);
         GameStateManager!.takeLifeForRestart = restarted || isLoadedLevel;
         LoadScreen? loadScreen = LoadScreen.Instance;
         if (loadScreen.IsAlive() && loadScreen!.fader.IsAlive()) yield return loadScreen.fader.WaitForFadeOut();
@@ -204,7 +195,7 @@ public partial class GameDirector : BoardDirector<GameDirector>
         if (ShouldGrantBonusMoves() && !isLoadedLevel) yield return StartRoutine(GrantBonusMoves());
         if (startWithCrate)
         {
-            Analytics?.SetUsedSupplyCrate();
+            ApplicationManager.Analytics?.SetUsedSupplyCrate();
             yield return StartRoutine(WaitForSpinner());
             yield return Board.StartRoutine(Board.ConsumeSupplyCrateAtStart());
             yield return Board.StartRoutine(Board.WaitForFill(Board.FillBoard, true));
@@ -315,7 +306,7 @@ public partial class GameDirector : BoardDirector<GameDirector>
             canBackNav = false;
             ClearTutorialText();
             yield return board.StartRoutine(board.RecievePointsForOneStarForLevelWin());
-            Analytics?.SetGameOverAttributesForLevelEnded();
+            ApplicationManager.Analytics?.SetGameOverAttributesForLevelEnded();
             ui?.ShowCongratulations();
             ui?.DisableInGameHUDTouch();
             yield return new WaitForSeconds(2.5f);
@@ -330,7 +321,7 @@ public partial class GameDirector : BoardDirector<GameDirector>
         Player.SetLastLevelAttempt(LevelAttempt.FromLevelData(level, Player.GetProgress(), true));
         state.SaveLevelComplete(level);
         board.RemoveAllOccupants();
-        Analytics?.TagLevelEndedEvent();
+        ApplicationManager.Analytics?.TagLevelEndedEvent();
         if (level.levelIntent == LevelIntent.Normal) FacebookConnectionManager.LogLevelAchieved(level.globalLevelNumber);
         ErrorReporter.LeaveBreadcrumb((level.levelIntent == LevelIntent.Event ? "Event Level Win Popup " : "Level Win Popup ") + OperatingKey);
         yield return null;
@@ -349,8 +340,8 @@ public partial class GameDirector : BoardDirector<GameDirector>
         GameNavigator? navigator = Navigator;
         if (!(navigator.IsAlive() && navigator!.isEditingLevelData))
         {
-            Analytics?.SetGameOverAttributesForLevelEnded();
-            Analytics?.TagLevelEndedEvent();
+            ApplicationManager.Analytics?.SetGameOverAttributesForLevelEnded();
+            ApplicationManager.Analytics?.TagLevelEndedEvent();
         }
         ErrorReporter.LeaveBreadcrumb((levelData?.levelIntent == LevelIntent.Event ? "Event Level Failed Popup " : "Level failed Popup ") + OperatingKey);
         UIManagerGame? ui = UIManagerGame.Instance;
@@ -361,9 +352,9 @@ public partial class GameDirector : BoardDirector<GameDirector>
     public void RestartLevel()
     {
         if (levelData != null) Player.SetLastLevelAttempt(LevelAttempt.FromLevelData(levelData, Player.GetProgress(), false));
-        Analytics?.SetReplayAttributesForLevelEnded();
-        Analytics?.SetPostLevelActionLevelEnded("Replay");
-        Analytics?.TagLevelEndedEvent();
+        ApplicationManager.Analytics?.SetReplayAttributesForLevelEnded();
+        ApplicationManager.Analytics?.SetPostLevelActionLevelEnded("Replay");
+        ApplicationManager.Analytics?.TagLevelEndedEvent();
         UIManager.Instance?.HUD?.HideHUD();
         UIManagerGame.Instance?.EnableInGameHUDTouch();
         GameBoardPowerUps? powerUps = Board.IsAlive() ? Board!.powerupManager : null;

@@ -174,7 +174,7 @@ public static class MapScene
         effector.topBar = topBar;
         home.OnClick.AddListener(() =>
         {
-            ApplicationManager? manager = ApplicationManager.inScene ? ApplicationManager.Instance : null;
+            ApplicationManager? manager = ApplicationManager.Live;
             if (manager.IsAlive()) manager!.GameNavigatorInstance.ReturnHome();
         });
         ActiveObjectToggler settingsButton = SettingsMenuBuilder.AddSettingsButton(bar.Transform, hud);

@@ -140,7 +140,7 @@ public class PostcardsManager : VantorBehaviour
             ReportNoPostcard(level.worldNumber);
             return;
         }
-        int[] counts = ApplicationManager.inScene ? ApplicationManager.Instance!.LevelManagerInstance.packLevelsCount : Array.Empty<int>();
+        int[] counts = ApplicationManager.Live?.LevelManagerInstance.packLevelsCount ?? Array.Empty<int>();
         if (level.worldNumber < counts.Length && counts[level.worldNumber] == level.levelIndex + 1) _postcardToDisplay = postcards[level.worldNumber];
     }
 

@@ -29,7 +29,7 @@ public class ProgressBasedPopupsManager : VantorBehaviour
     {
         get
         {
-            Kestrin? kestrin = ApplicationManager.inScene ? ApplicationManager.Instance!.KestrinInstance : null;
+            Kestrin? kestrin = ApplicationManager.Live?.KestrinInstance;
             object? raw = null;
             if (kestrin.IsAlive() && kestrin!.TryGetData(LIKE_DISLIKE_LEVELS_KEY, ref raw))
             {

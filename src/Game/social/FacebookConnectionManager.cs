@@ -318,7 +318,7 @@ public class FacebookConnectionManager : VantorManager
 
     private static void OnDownloadMeFailure()
     {
-        ApplicationManager? app = ApplicationManager.inScene ? ApplicationManager.Instance : null;
+        ApplicationManager? app = ApplicationManager.Live;
         AnalyticsEventsManager? analytics = app.IsAlive() ? app!.AnalyticsEventsManagerInstance : null;
         if (analytics.IsAlive()) analytics!.TagEventErrorOfType("FB API Callback Failed / Connection Closed", null);
     }

@@ -165,7 +165,7 @@ public class EventsTabMenu : NavigationBehaviour
         if (current == 1) SetNavigationCurrentEndpoint(NavigationEndpointIdentifier.EventsExpeditions);
         else if (current == 0) SetNavigationCurrentEndpoint(NavigationEndpointIdentifier.EventsTreasureHunts);
         if (!Initialized()) return;
-        _hasEventRun = ApplicationManager.inScene && ApplicationManager.Instance!.EventRunsManagerInstance.HasActiveEventRun;
+        _hasEventRun = ApplicationManager.Live?.EventRunsManagerInstance.HasActiveEventRun == true;
         switch (TypeOf(newIndex))
         {
             case EventMenuType.Expeditions:

@@ -151,7 +151,7 @@ public partial class AnalyticsEventsManager
                     break;
                 case LevelIntent.Event:
                     packNumber = levelData.eventID;
-                    QuillfenEventManager? events = ApplicationManager.inScene ? ApplicationManager.Instance?.EventsManagerInstance : null;
+                    QuillfenEventManager? events = ApplicationManager.Live?.EventsManagerInstance;
                     EventInfo? info = events.IsAlive() ? events!.GetEventInfoWithEventID(levelData.eventID) : null;
                     packName = info?.title ?? NOT_APPLICABLE;
                     break;
@@ -196,7 +196,7 @@ public partial class AnalyticsEventsManager
 
     private static int WorldIndexOfLevel(int globalLevelNumber)
     {
-        LevelManager? levels = ApplicationManager.inScene ? ApplicationManager.Instance?.LevelManagerInstance : null;
+        LevelManager? levels = ApplicationManager.Live?.LevelManagerInstance;
         return levels.IsAlive() ? levels!.GetWorldIndexFromLevelNumber(globalLevelNumber) : 0;
     }
 

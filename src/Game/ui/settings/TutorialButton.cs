@@ -58,6 +58,6 @@ public class TutorialButton : VantorBehaviour
             if (!UrlSchemeUtility.TryOpenURL(string.Empty, data.Url)) HostInfo.OpenUrl(data.Url);
         }
         else Log.Info("No page is set for the tutorial " + data.Label);
-        HUD.RunningAnalytics?.TagMechanicTutorialPressed(data.Label);
+        ApplicationManager.Analytics?.TagMechanicTutorialPressed(data.Label);
     }
 }
