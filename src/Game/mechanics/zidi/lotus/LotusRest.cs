@@ -1,0 +1,23 @@
+using System.Collections;
+using System.Collections.Generic;
+
+/// <summary>At rest, the lotuses ready to clear open; after them the lotuses' post-match pass may run again.</summary>
+public sealed class LotusRest : IRestStep
+{
+    public IEnumerator? FindRestWork(Board board)
+    {
+        List<Rud>? found = null;
+        List<Rud> zidi = board.denseZidi;
+        for (int i = 0; i < zidi.Count; i++)
+        {
+            if (zidi[i] is LotusRud { ReadyToClear: true }) (found ??= new List<Rud>()).Add(zidi[i]);
+        }
+        return found != null ? Clear(board, found) : null;
+    }
+
+    private static IEnumerator Clear(Board board, List<Rud> lotuses)
+    {
+        yield return board.AnimateSuperdots(lotuses);
+        board.boardPostMatchedByLotuses = false;
+    }
+}

@@ -1,0 +1,20 @@
+using System.Collections;
+using System.Collections.Generic;
+
+/// <summary>At rest, every group of two or more magnet zidi joined side by side clears.</summary>
+public sealed class MagnetRest : IRestStep
+{
+    public IEnumerator? FindRestWork(Board board)
+    {
+        HashSet<Rud>? found = null;
+        List<Rud> zidi = board.denseZidi;
+        for (int i = 0; i < zidi.Count; i++)
+        {
+            Rud rud = zidi[i];
+            if (rud.type != RudType.MagnetRud || (found != null && found.Contains(rud))) continue;
+            HashSet<Rud> group = board.GetAllConnectedOfType(rud, RudType.MagnetRud);
+            if (group.Count >= 2) (found ??= new HashSet<Rud>()).UnionWith(group);
+        }
+        return found != null ? board.AnimateSuperdots(new List<Rud>(found)) : null;
+    }
+}
