@@ -251,8 +251,6 @@ public partial class GameDirector : BoardDirector<GameDirector>
                 if (state.AreObjectivesMet())
                 {
                     canBackNav = false;
-                    PostcardsManager.CompletedLevel(level);
-                    if (level.levelIntent == LevelIntent.Normal) ProgressBasedPopupsManager.CompletedLevel(level.globalLevelNumber);
                     UIManager.Instance?.HUD?.HideHUD();
                     yield return new WaitForSeconds(0.5f);
                     break;
@@ -317,12 +315,8 @@ public partial class GameDirector : BoardDirector<GameDirector>
         }
 
         // The win is recorded, then shown.
-        GameStorage.ClearSavedLevelData();
-        Player.SetLastLevelAttempt(LevelAttempt.FromLevelData(level, Player.GetProgress(), true));
-        state.SaveLevelComplete(level);
+        LevelEnd.Raise(new LevelResult(level, true, state, true));
         board.RemoveAllOccupants();
-        ApplicationManager.Analytics?.TagLevelEndedEvent();
-        if (level.levelIntent == LevelIntent.Normal) FacebookConnectionManager.LogLevelAchieved(level.globalLevelNumber);
         ErrorReporter.LeaveBreadcrumb((level.levelIntent == LevelIntent.Event ? "Event Level Win Popup " : "Level Win Popup ") + OperatingKey);
         yield return null;
         ui?.ShowLevelWin(level);
@@ -335,13 +329,17 @@ public partial class GameDirector : BoardDirector<GameDirector>
     public void LevelFailed()
     {
         Board?.RemoveAllOccupants();
-        GameStorage.ClearSavedLevelData();
-        if (levelData != null) Player.SetLastLevelAttempt(LevelAttempt.FromLevelData(levelData, Player.GetProgress(), false));
         GameNavigator? navigator = Navigator;
-        if (!(navigator.IsAlive() && navigator!.isEditingLevelData))
+        bool editing = navigator.IsAlive() && navigator!.isEditingLevelData;
+        if (levelData != null) LevelEnd.Raise(new LevelResult(levelData, false, Board?.gameStateManager, !editing));
+        else
         {
-            ApplicationManager.Analytics?.SetGameOverAttributesForLevelEnded();
-            ApplicationManager.Analytics?.TagLevelEndedEvent();
+            GameStorage.ClearSavedLevelData();
+            if (!editing)
+            {
+                ApplicationManager.Analytics?.SetGameOverAttributesForLevelEnded();
+                ApplicationManager.Analytics?.TagLevelEndedEvent();
+            }
         }
         ErrorReporter.LeaveBreadcrumb((levelData?.levelIntent == LevelIntent.Event ? "Event Level Failed Popup " : "Level failed Popup ") + OperatingKey);
         UIManagerGame? ui = UIManagerGame.Instance;

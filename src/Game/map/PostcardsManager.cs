@@ -167,3 +167,14 @@ public class PostcardsManagerConfig : ConfigAssetSingleton<PostcardsManagerConfi
 
     public PostcardData[] Postcards => _postcards ?? Array.Empty<PostcardData>();
 }
+
+/// <summary>A won normal level may make its world's postcard due.</summary>
+internal static class PostcardsOnLevelEnd
+{
+#pragma warning disable CA2255 // the game's own wiring: each subsystem joins the level-ended event as the game loads
+    [System.Runtime.CompilerServices.ModuleInitializer]
+    internal static void Join() => LevelEnd.Subscribe(LevelEndOrder.Postcards, r =>
+    {
+        if (r.Won) PostcardsManager.CompletedLevel(r.Level);
+    });
+}

@@ -72,3 +72,14 @@ public class ProgressBasedPopupsManagerConfig : ConfigAssetSingleton<ProgressBas
 
     public int[]? LikeDislikePopupLevels => _likeDislikePopupLevels;
 }
+
+/// <summary>A won normal level is the progress the popups are due at.</summary>
+internal static class ProgressPopupsOnLevelEnd
+{
+#pragma warning disable CA2255 // the game's own wiring: each subsystem joins the level-ended event as the game loads
+    [System.Runtime.CompilerServices.ModuleInitializer]
+    internal static void Join() => LevelEnd.Subscribe(LevelEndOrder.ProgressPopups, r =>
+    {
+        if (r.Won && r.Level.levelIntent == LevelIntent.Normal) ProgressBasedPopupsManager.CompletedLevel(r.Level.globalLevelNumber);
+    });
+}

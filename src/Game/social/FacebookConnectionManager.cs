@@ -376,3 +376,14 @@ public class FacebookConnectionManager : VantorManager
         public float Price => price;
     }
 }
+
+/// <summary>A won normal level is a level achieved for the social network.</summary>
+internal static class SocialOnLevelEnd
+{
+#pragma warning disable CA2255 // the game's own wiring: each subsystem joins the level-ended event as the game loads
+    [System.Runtime.CompilerServices.ModuleInitializer]
+    internal static void Join() => LevelEnd.Subscribe(LevelEndOrder.Social, r =>
+    {
+        if (r.Won && r.Level.levelIntent == LevelIntent.Normal) FacebookConnectionManager.LogLevelAchieved(r.Level.globalLevelNumber);
+    });
+}

@@ -333,3 +333,17 @@ public partial class AnalyticsEventsManager
     public void TagToggleTabPressed() => TagSettingsClickEvent("Toggle Settings Tab");
     public void TagTutorialTabPressed() => TagSettingsClickEvent("Tutorial Settings Tab");
 }
+
+/// <summary>A finished level is reported once (a level being edited is not).</summary>
+internal static class AnalyticsOnLevelEnd
+{
+#pragma warning disable CA2255 // the game's own wiring: each subsystem joins the level-ended event as the game loads
+    [System.Runtime.CompilerServices.ModuleInitializer]
+    internal static void Join() => LevelEnd.Subscribe(LevelEndOrder.Analytics, r =>
+    {
+        if (!r.TagsAnalytics) return;
+        // A win set its game-over attributes when its end began.
+        if (!r.Won) ApplicationManager.Analytics?.SetGameOverAttributesForLevelEnded();
+        ApplicationManager.Analytics?.TagLevelEndedEvent();
+    });
+}
