@@ -31,7 +31,7 @@ public partial class Board
         RefreshRudDataStructures();
         fillStep = 0;
         SetAllZidiReadyToSwap();
-        List<SunGateTile> sunGates = GetAllSunGates();
+        MechanicRules[] rules = MechanicsTable.Rules;
         int passes = 0;
         while (true)
         {
@@ -40,19 +40,25 @@ public partial class Board
                 ErrorReporter.LogHandledException(new BoardException("The rest loop did not settle after " + MAX_REST_PASSES + " passes."));
                 break;
             }
-            // A board without sun gates has no attempt to wait for.
-            if (sunGates.Count > 0) yield return SunGateTile.AttemptToSpawn(this, sunGates);
+            for (int i = 0; i < rules.Length; i++)
+            {
+                IEnumerator? start = rules[i].StartRestPass(this);
+                if (start != null) yield return start;
+            }
             if (OnBeforeRest != null)
             {
                 yield return RunParallelBoardRestListenerRoutines(OnBeforeRest);
                 continue;
             }
-            yield return AnimateGemRudClears(false);
+            for (int i = 0; i < rules.Length; i++)
+            {
+                IEnumerator? clear = rules[i].ClearBeforeFill(this);
+                if (clear != null) yield return clear;
+            }
             fillStep++;
             if (AnyHitTilesAtFillStep(fillStep - 1))
             {
-                yield return WaterTile.PlaceTroughs(WaterTile.GetWaterToSearchFrom());
-                yield return WaterTile.FillEmptyTiles();
+                yield return AfterTilesHit();
                 continue;
             }
             fillAction();
@@ -64,13 +70,7 @@ public partial class Board
                 yield return ConsumeSupplyCrate();
                 continue;
             }
-            if (_paddles != null)
-            {
-                for (int i = 0; i < _paddles.Count; i++)
-                {
-                    if (_paddles[i].ShouldFlip && !_paddles[i].IsHighlighted) _paddles[i].Highlight();
-                }
-            }
+            for (int i = 0; i < rules.Length; i++) rules[i].BeforeRestWork(this);
 
             if (OnRestBeforeSpecialRudAnimations != null)
             {
@@ -79,8 +79,7 @@ public partial class Board
             }
             // The mechanics act in the table's order: the first that finds work runs, then the pass starts again.
             IEnumerator? work = null;
-            IRestStep[] steps = MechanicsTable.RestOrder;
-            for (int i = 0; i < steps.Length && work == null; i++) work = steps[i].FindRestWork(this);
+            for (int i = 0; i < rules.Length && work == null; i++) work = rules[i].FindRestWork(this);
             if (work != null)
             {
                 yield return work;
@@ -95,12 +94,20 @@ public partial class Board
             PostRotateSwappingZidi();
             if (withOnIdle) yield return AnimateOnIdle();
         }
-        if (_paddles != null)
-        {
-            for (int i = 0; i < _paddles.Count; i++) _paddles[i].Reset();
-        }
+        for (int i = 0; i < rules.Length; i++) rules[i].AfterSettle(this);
         GameUI?.EnableInGameHUDTouch();
         animatingBoard = false;
+    }
+
+    /// <summary>Hit tiles: each mechanic's work that follows, in the table's order.</summary>
+    private IEnumerator AfterTilesHit()
+    {
+        MechanicRules[] rules = MechanicsTable.Rules;
+        for (int i = 0; i < rules.Length; i++)
+        {
+            IEnumerator? work = rules[i].AfterTilesHit(this);
+            if (work != null) yield return work;
+        }
     }
 
     /// <summary>Waits for each started routine in the order it was started, then empties the list.</summary>
@@ -116,8 +123,8 @@ public partial class Board
     /// <summary>Once the board has settled, the mechanics take their turns for the next move (the table's order).</summary>
     public void PostRotateSwappingZidi()
     {
-        IAfterRestStep[] steps = MechanicsTable.AfterRestOrder;
-        for (int i = 0; i < steps.Length; i++) steps[i].AfterRest(this);
+        MechanicRules[] rules = MechanicsTable.Rules;
+        for (int i = 0; i < rules.Length; i++) rules[i].AfterRest(this);
     }
 
     private List<Rud> ZidiOfType(RudType type)
@@ -130,17 +137,6 @@ public partial class Board
         return found;
     }
 
-    private List<SunGateTile> GetAllSunGates()
-    {
-        var gates = new List<SunGateTile>();
-        if (tiles == null) return gates;
-        for (int i = 0; i < tiles.Length; i++)
-        {
-            if (tiles[i] is SunGateTile gate && gate.type == TileType.SunGate) gates.Add(gate);
-        }
-        return gates;
-    }
-
     /// <summary>Starts every listener's routine at once and waits for all of them.</summary>
     public IEnumerator RunParallelBoardRestListenerRoutines(BoardRestListenerDelegate listenerDelegate)
     {
@@ -148,16 +144,6 @@ public partial class Board
         var routines = new IEnumerator[listeners.Length];
         for (int i = 0; i < listeners.Length; i++) routines[i] = ((BoardRestListenerDelegate)listeners[i])();
         yield return this.StartParallelRoutines(routines);
-    }
-
-    public IEnumerator AnimateGemRudClears(bool waitAfterClear)
-    {
-        List<Rud> gems = GetAllGemZidiWhere(gem => gem.alive);
-        if (gems.Count == 0) yield break;
-        yield return AnimateSuperdots(gems);
-        bool radiated = false;
-        for (int i = 0; i < gems.Count; i++) radiated |= gems[i] is GemRud { RadiateTriggered: true };
-        if (radiated && waitAfterClear) yield return new WaitForSeconds(0.2f);
     }
 
     public IEnumerator AnimateSuperdots(List<Rud> zidi) => AnimateZidiOnRest(zidi);

@@ -496,9 +496,8 @@ public partial class Board
 
     public void PlacedMechanicsOnBoard()
     {
-        TrainTrack.CacheTrainTracks();
-        TrainTrack.CacheTrainLines();
-        _paddles = Paddle.CreatePaddles();
+        MechanicRules[] rules = MechanicsTable.Rules;
+        for (int i = 0; i < rules.Length; i++) rules[i].PlacedOnBoard(this);
         foreach (BoardMechanic mechanic in mechanics) mechanic.PlacedOnBoard();
     }
 }

@@ -103,10 +103,8 @@ public partial class Board
             if (path.Count == 1)
             {
                 RudAt(path[0])?.OnDisconnect(false);
-                if (_paddles != null)
-                {
-                    for (int i = 0; i < _paddles.Count; i++) _paddles[i].Reset();
-                }
+                MechanicRules[] rules = MechanicsTable.Rules;
+                for (int i = 0; i < rules.Length; i++) rules[i].EndPreview(this);
             }
             for (int i = 0; i < path.Count; i++) GetTile(path[i])?.EndPreviewPath();
             if (matched)

@@ -57,14 +57,12 @@ public partial class Board
             if (rud.IsAlive() && rud.alive) rud.matched = true;
         }
         PostMatchAllZidiAndTiles();
-        _scanZidi.Clear();
-        _scanZidi.AddRange(denseZidi);
-        for (int i = 0; i < _scanZidi.Count; i++)
+        MechanicRules[] rules = MechanicsTable.Rules;
+        for (int i = 0; i < rules.Length; i++)
         {
-            Rud rud = _scanZidi[i];
-            if (rud.alive && rud.matched && rud is GemRud) rud.Kill(RudType.None);
+            IEnumerator? afterMatch = rules[i].AfterMatch(this);
+            if (afterMatch != null) yield return afterMatch;
         }
-        yield return AnimateGemRudClears(true);
 
         if (matchWasSquare || matchHadDynamite)
         {
@@ -76,8 +74,7 @@ public partial class Board
         if (matchWasSquare) ApplicationManager.Analytics?.SetMadeSquare();
         if (matchWasSquare)
         {
-            List<Rud> beetles = ZidiOfType(RudType.BeetleRud);
-            for (int i = 0; i < beetles.Count; i++) (beetles[i] as BeetleRud)?.TryKillOnSquareMatch();
+            for (int i = 0; i < rules.Length; i++) rules[i].OnSquareMatched(this);
         }
         _scanZidi.Clear();
         _scanZidi.AddRange(denseZidi);
@@ -107,11 +104,7 @@ public partial class Board
 
         InGameTutorialManager? tutorial = TutorialManager;
         if (tutorial != null) yield return tutorial.HideOverlays();
-        if (AnyHitTiles())
-        {
-            yield return WaterTile.PlaceTroughs(WaterTile.GetWaterToSearchFrom());
-            yield return WaterTile.FillEmptyTiles();
-        }
+        if (AnyHitTiles()) yield return AfterTilesHit();
 
         yield return WaitForFill(FillBoard, true);
         chest = SceneEventRunChest;

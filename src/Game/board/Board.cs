@@ -97,7 +97,6 @@ public partial class Board : Behaviour
     public PowerUpType? supplyCrate;
     public bool forceFlash;
     public Color flashColor = new Color(0f, 0f, 0f, 0f);
-    private List<Paddle>? _paddles;
     private readonly HashSet<Rud> _tempDenseZidi = new HashSet<Rud>();
     private float _onRestAnimationTime = 0f;
 
@@ -122,7 +121,8 @@ public partial class Board : Behaviour
 
     public float OnRestAnimationTime => _onRestAnimationTime;
 
-    public List<Paddle>? paddles => _paddles;
+    /// <summary>The level's paddles, built by the paddles' rules once the level is placed.</summary>
+    public List<Paddle>? paddles { get; set; }
 
     public Transform ActiveZidiHolder => _activeZidiHolder;
 
@@ -352,7 +352,8 @@ public partial class Board : Behaviour
     /// <summary>The start of every move: finished train lines turn, the fill step resets, every piece prepares.</summary>
     public void PrepareBoardForNextMove()
     {
-        TrainTrack.FlipAnyFinishedLines();
+        MechanicRules[] rules = MechanicsTable.Rules;
+        for (int i = 0; i < rules.Length; i++) rules[i].PrepareForMove(this);
         fillStep = -1;
         for (int i = 0; i < denseZidi.Count; i++) denseZidi[i].OnPrepare();
         if (tiles != null)

@@ -1,26 +1,22 @@
 /// <summary>
-/// The order in which the mechanics act when the board rests, one line each; each step lives in its mechanic's
-/// folder. A pass runs the first step that finds work and then starts again from the top.
+/// The mechanics that take part in the board's move cycle, one line each, in the order they act: at rest a pass
+/// runs the first that finds work. Each mechanic's rules live in its own folder.
 /// </summary>
 public static class MechanicsTable
 {
-    public static readonly IRestStep[] RestOrder =
+    public static readonly MechanicRules[] Rules =
     {
-        new DroppingZidiRest(),
-        new MagnetRest(),
-        new AngryCrabRest(),
-        new BombRest(),
-        new CloudRest(),
-        new LotusRest(),
-        new WalkingZidiRest(),
-        new TrainRest(),
-        new PaddleRest(),
-    };
-
-    /// <summary>The turns taken once the board has settled: the beetles, then the crabs.</summary>
-    public static readonly IAfterRestStep[] AfterRestOrder =
-    {
-        new BeetleTurns(),
-        new CrabTurns(),
+        new SunGateRules(),
+        new GemRules(),
+        new WaterRules(),
+        new DroppingZidiRules(),
+        new MagnetRules(),
+        new AngryCrabRules(),
+        new BombRules(),
+        new CloudRules(),
+        new LotusRules(),
+        new WalkingZidiRules(),
+        new TrainRules(),
+        new PaddleRules(),
     };
 }

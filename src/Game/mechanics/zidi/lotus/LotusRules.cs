@@ -2,9 +2,9 @@ using System.Collections;
 using System.Collections.Generic;
 
 /// <summary>At rest, the lotuses ready to clear open; after them the lotuses' post-match pass may run again.</summary>
-public sealed class LotusRest : IRestStep
+public sealed class LotusRules : MechanicRules
 {
-    public IEnumerator? FindRestWork(Board board)
+    public override IEnumerator? FindRestWork(Board board)
     {
         List<Rud>? found = null;
         List<Rud> zidi = board.denseZidi;

@@ -2,9 +2,9 @@ using System.Collections;
 using System.Collections.Generic;
 
 /// <summary>At rest, the angry crabs act.</summary>
-public sealed class AngryCrabRest : IRestStep
+public sealed class AngryCrabRules : MechanicRules
 {
-    public IEnumerator? FindRestWork(Board board)
+    public override IEnumerator? FindRestWork(Board board)
     {
         List<Rud>? found = null;
         List<Rud> zidi = board.denseZidi;

@@ -4,14 +4,23 @@ using Engine;
 using VantorUtilities;
 
 /// <summary>
-/// At rest after a move (not after a power-up), every train car that can go moves on a track, pass after pass
+/// The train tracks are read once the level is placed. At rest after a move (not after a power-up), every train car that can go moves on a track, pass after pass
 /// until no car starts; the loop waits for each car in turn.
 /// </summary>
-public sealed class TrainRest : IRestStep
+public sealed class TrainRules : MechanicRules
 {
+    public override void PlacedOnBoard(Board board)
+    {
+        TrainTrack.CacheTrainTracks();
+        TrainTrack.CacheTrainLines();
+    }
+
+    /// <summary>Finished train lines turn at the start of a move.</summary>
+    public override void PrepareForMove(Board board) => TrainTrack.FlipAnyFinishedLines();
+
     private readonly WaitForSeconds _carStartDelay = new WaitForSeconds(Board.CAR_START_DELAY);
 
-    public IEnumerator? FindRestWork(Board board)
+    public override IEnumerator? FindRestWork(Board board)
     {
         if (board.usedPowerUpThisTurn) return null;
         List<BoardMechanic> mechanics = board.mechanics;

@@ -2,9 +2,9 @@ using System.Collections;
 using System.Collections.Generic;
 
 /// <summary>At rest, the meteors ready to become shooting stars and the anchors that sink go first, together.</summary>
-public sealed class DroppingZidiRest : IRestStep
+public sealed class DroppingZidiRules : MechanicRules
 {
-    public IEnumerator? FindRestWork(Board board)
+    public override IEnumerator? FindRestWork(Board board)
     {
         List<Rud>? found = null;
         List<Rud> zidi = board.denseZidi;

@@ -2,9 +2,9 @@ using System.Collections;
 using System.Collections.Generic;
 
 /// <summary>At rest, every group of two or more magnet zidi joined side by side clears.</summary>
-public sealed class MagnetRest : IRestStep
+public sealed class MagnetRules : MechanicRules
 {
-    public IEnumerator? FindRestWork(Board board)
+    public override IEnumerator? FindRestWork(Board board)
     {
         HashSet<Rud>? found = null;
         List<Rud> zidi = board.denseZidi;
