@@ -224,6 +224,16 @@ public partial class Board
 
     // ----- rest-step queries -----
 
+    public List<Rud> GetAllUnswappedZidiOfType(RudType type)
+    {
+        var found = new List<Rud>();
+        for (int i = 0; i < denseZidi.Count; i++)
+        {
+            if (denseZidi[i].type == type && denseZidi[i].IsReadyToSwap) found.Add(denseZidi[i]);
+        }
+        return found;
+    }
+
     public bool AnyHitTiles()
     {
         if (tiles == null) return false;

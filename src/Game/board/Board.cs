@@ -121,8 +121,14 @@ public partial class Board : Behaviour
 
     public float OnRestAnimationTime => _onRestAnimationTime;
 
+    private List<Paddle>? _paddles;
+
     /// <summary>The level's paddles, built by the paddles' rules once the level is placed.</summary>
-    public List<Paddle>? paddles { get; set; }
+    public List<Paddle>? paddles
+    {
+        get => _paddles;
+        set => _paddles = value;
+    }
 
     public Transform ActiveZidiHolder => _activeZidiHolder;
 

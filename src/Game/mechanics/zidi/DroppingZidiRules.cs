@@ -6,16 +6,36 @@ public sealed class DroppingZidiRules : MechanicRules
 {
     public override IEnumerator? FindRestWork(Board board)
     {
-        List<Rud>? found = null;
+        List<Rud> found = GetZidiReadyToBeDropped(board);
+        return found.Count > 0 ? board.AnimateSuperdots(found) : null;
+    }
+
+    public static List<Rud> GetZidiReadyToBeDropped(Board board)
+    {
+        List<Rud> found = GetMeteorsReadyToBeDropped(board);
+        found.AddRange(GetAnchorsNeedsToDrop(board));
+        return found;
+    }
+
+    public static List<Rud> GetMeteorsReadyToBeDropped(Board board)
+    {
+        var found = new List<Rud>();
         List<Rud> zidi = board.denseZidi;
         for (int i = 0; i < zidi.Count; i++)
         {
-            if (zidi[i].type == RudType.MeteorRud && zidi[i] is MeteorRud { IsReadyToTransitionToShootingStar: true }) (found ??= new List<Rud>()).Add(zidi[i]);
+            if (zidi[i].type == RudType.MeteorRud && zidi[i] is MeteorRud { IsReadyToTransitionToShootingStar: true }) found.Add(zidi[i]);
         }
+        return found;
+    }
+
+    public static List<Rud> GetAnchorsNeedsToDrop(Board board)
+    {
+        var found = new List<Rud>();
+        List<Rud> zidi = board.denseZidi;
         for (int i = 0; i < zidi.Count; i++)
         {
-            if (zidi[i] is AnchorRud { ReadyToDrop: true }) (found ??= new List<Rud>()).Add(zidi[i]);
+            if (zidi[i] is AnchorRud { ReadyToDrop: true }) found.Add(zidi[i]);
         }
-        return found != null ? board.AnimateSuperdots(found) : null;
+        return found;
     }
 }

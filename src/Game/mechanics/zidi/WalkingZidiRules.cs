@@ -20,18 +20,9 @@ public sealed class WalkingZidiRules : MechanicRules
 
     public override IEnumerator? FindRestWork(Board board)
     {
-        List<Rud>? found = null;
-        Collect(board.denseZidi, RudType.BeetleRud, ref found);
-        Collect(board.denseZidi, RudType.CrabRud, ref found);
-        return found != null ? board.AnimateSuperdots(found) : null;
-    }
-
-    private static void Collect(List<Rud> zidi, RudType type, ref List<Rud>? found)
-    {
-        for (int i = 0; i < zidi.Count; i++)
-        {
-            if (zidi[i].type == type && zidi[i].IsReadyToSwap) (found ??= new List<Rud>()).Add(zidi[i]);
-        }
+        List<Rud> found = board.GetAllUnswappedZidiOfType(RudType.BeetleRud);
+        found.AddRange(board.GetAllUnswappedZidiOfType(RudType.CrabRud));
+        return found.Count > 0 ? board.AnimateSuperdots(found) : null;
     }
 }
 

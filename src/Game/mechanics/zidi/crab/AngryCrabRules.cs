@@ -6,12 +6,18 @@ public sealed class AngryCrabRules : MechanicRules
 {
     public override IEnumerator? FindRestWork(Board board)
     {
-        List<Rud>? found = null;
+        List<Rud> found = GetAllAngryCrabs(board);
+        return found.Count > 0 ? board.AnimateSuperdots(found) : null;
+    }
+
+    public static List<Rud> GetAllAngryCrabs(Board board)
+    {
+        var found = new List<Rud>();
         List<Rud> zidi = board.denseZidi;
         for (int i = 0; i < zidi.Count; i++)
         {
-            if (zidi[i] is AngryCrabRud) (found ??= new List<Rud>()).Add(zidi[i]);
+            if (zidi[i] is AngryCrabRud) found.Add(zidi[i]);
         }
-        return found != null ? board.AnimateSuperdots(found) : null;
+        return found;
     }
 }

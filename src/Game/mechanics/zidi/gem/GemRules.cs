@@ -20,12 +20,13 @@ public sealed class GemRules : MechanicRules
             if (rud.alive && rud.matched && rud is GemRud) rud.Kill(RudType.None);
         }
         _scan.Clear();
-        return Clear(board, true);
+        return AnimateGemRudClears(board, true);
     }
 
-    public override IEnumerator? ClearBeforeFill(Board board) => Clear(board, false);
+    public override IEnumerator? ClearBeforeFill(Board board) => AnimateGemRudClears(board, false);
 
-    private static IEnumerator? Clear(Board board, bool waitAfterClear)
+    /// <summary>The rest animation of the live gems, then 0.2 s when asked and one radiated; none without live gems.</summary>
+    public static IEnumerator? AnimateGemRudClears(Board board, bool waitAfterClear)
     {
         List<Rud>? gems = null;
         List<Rud> zidi = board.denseZidi;

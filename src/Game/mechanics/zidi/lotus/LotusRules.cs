@@ -6,13 +6,19 @@ public sealed class LotusRules : MechanicRules
 {
     public override IEnumerator? FindRestWork(Board board)
     {
-        List<Rud>? found = null;
+        List<Rud> found = GetAllLotusesToClear(board);
+        return found.Count > 0 ? Clear(board, found) : null;
+    }
+
+    public static List<Rud> GetAllLotusesToClear(Board board)
+    {
+        var found = new List<Rud>();
         List<Rud> zidi = board.denseZidi;
         for (int i = 0; i < zidi.Count; i++)
         {
-            if (zidi[i] is LotusRud { ReadyToClear: true }) (found ??= new List<Rud>()).Add(zidi[i]);
+            if (zidi[i] is LotusRud { ReadyToClear: true }) found.Add(zidi[i]);
         }
-        return found != null ? Clear(board, found) : null;
+        return found;
     }
 
     private static IEnumerator Clear(Board board, List<Rud> lotuses)
