@@ -151,7 +151,7 @@ public partial class Board
         for (int i = 0; i < denseZidi.Count; i++)
         {
             Rud d = denseZidi[i];
-            if (!d.clickable || d is AnyColourRud || d is BeetleRud || Rud.IsMonsterRud(d.type)) continue;
+            if (!d.clickable || d.StaysInShuffle || Rud.IsMonsterRud(d.type)) continue;
             found.Add(d);
         }
         return found;
@@ -291,7 +291,7 @@ public partial class Board
         void TryJoin(int c, int r)
         {
             Rud? next = GetRud(c, r);
-            if (next == null || next.type != rudType || next is BombRud || found.Contains(next)) return;
+            if (next == null || next.type != rudType || !next.JoinsGroupsOfItsKind || found.Contains(next)) return;
             found.Add(next);
             stack.Push(next);
         }

@@ -213,7 +213,7 @@ public partial class Board
             Rud rud = denseZidi[i];
             if (!rud.IsAlive() || !rud.alive || !GetRudClickable(rud)) continue;
             if (rud.type >= RudType.MonsterPurpleRud && rud.type <= RudType.MonsterYellowRud) continue;
-            if (Rud.IsAnyColourRud(rud.type) || rud is BeetleRud || rud is CrabRud) continue;
+            if (Rud.IsAnyColourRud(rud.type) || !rud.WigglesBeforeShuffle) continue;
             rud.StartWiggle(Vector3.Zero, 0f);
         }
     }

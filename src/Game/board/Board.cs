@@ -378,7 +378,7 @@ public partial class Board : Behaviour
         {
             rud.alive = false;
             rud.ShrinkOut(true);
-            if (Rud.IsLotusRud(rud.type) && rud is LotusRud lotus) lotus.ClearConnectionsAndLines();
+            rud.OnRemovedFromBoard();
         }
         if (tiles != null)
         {

@@ -344,6 +344,24 @@ public class Rud : BoardOccupant
 
     public virtual void PreviewPath(int[] path) { }
 
+    /// <summary>A shuffle leaves this rud where it is.</summary>
+    public virtual bool StaysInShuffle => false;
+
+    /// <summary>Before a shuffle this rud wiggles when it can be tapped.</summary>
+    public virtual bool WigglesBeforeShuffle => true;
+
+    /// <summary>Never part of a group of zidi of one kind (a bomb keeps its own cell).</summary>
+    public virtual bool JoinsGroupsOfItsKind => true;
+
+    /// <summary>Due to clear when the board rests.</summary>
+    public virtual bool ReadyToClearAtRest => false;
+
+    /// <summary>Freed from the board: back to the board's pool of its kind.</summary>
+    public virtual void ReturnAfterFree(Board board) => board.ReturnRudToPool(this);
+
+    /// <summary>Taken off with every occupant at the end of a level.</summary>
+    public virtual void OnRemovedFromBoard() { }
+
     // ----- kinds and colours -----
 
     public static ColorType GetColorTypeForRudType(RudType type, ColorType colorType)

@@ -8,6 +8,8 @@ using EngineRandom = Engine.Random;
 /// </summary>
 public abstract class WalkingRud : Rud
 {
+    public override bool WigglesBeforeShuffle => false;
+
     public enum Direction
     {
         North = 1,

@@ -13,6 +13,8 @@ using EngineRandom = Engine.Random;
 /// </summary>
 public class BeetleRud : WalkingRud
 {
+    public override bool StaysInShuffle => true;
+
     private const int _MAX_HIT_POINTS = 3;
 
     public BeetleAnimator? beetleAnimator;
