@@ -291,7 +291,7 @@ public partial class Board
         void TryJoin(int c, int r)
         {
             Rud? next = GetRud(c, r);
-            if (next == null || next.type != rudType || !next.JoinsGroupsOfItsKind || found.Contains(next)) return;
+            if (next == null || next.type != rudType || next.IsBomb || found.Contains(next)) return;
             found.Add(next);
             stack.Push(next);
         }

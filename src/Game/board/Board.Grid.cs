@@ -143,7 +143,7 @@ public partial class Board
         var bombs = new List<Rud>();
         foreach (Rud rud in denseZidi)
         {
-            if (rud.GetComponent<BombRud>() != null) bombs.Add(rud);
+            if (rud.IsBomb) bombs.Add(rud);
         }
         return bombs;
     }

@@ -350,8 +350,23 @@ public class Rud : BoardOccupant
     /// <summary>Before a shuffle this rud wiggles when it can be tapped.</summary>
     public virtual bool WigglesBeforeShuffle => true;
 
-    /// <summary>Never part of a group of zidi of one kind (a bomb keeps its own cell).</summary>
-    public virtual bool JoinsGroupsOfItsKind => true;
+    /// <summary>A bomb a square placed: it keeps its cell out of groups and squares.</summary>
+    public virtual bool IsBomb => false;
+
+    /// <summary>A colour burst can take this rud's colour (by its kind; any-colour zidi and anchors refuse).</summary>
+    public virtual bool TakesColourBurst => true;
+
+    /// <summary>In a path of two or more, takes every rud of the path's colour.</summary>
+    public virtual bool TakesItsColourFromPath => false;
+
+    /// <summary>An any-colour rud of the path shows the path's colour.</summary>
+    public virtual void ShowPathColour(ColorType colour) { }
+
+    /// <summary>The pending match would take this much off the rud (monsters show it).</summary>
+    public virtual void ShowPendingTake(int amount) { }
+
+    /// <summary>No pending match takes anything off the rud.</summary>
+    public virtual void ClearPendingTake() { }
 
     /// <summary>Due to clear when the board rests.</summary>
     public virtual bool ReadyToClearAtRest => false;

@@ -9,7 +9,7 @@ using Engine;
 /// </summary>
 public class BombRud : Rud
 {
-    public override bool JoinsGroupsOfItsKind => false;
+    public override bool IsBomb => true;
 
     /// <summary>A freed bomb waits among the board's spare bombs.</summary>
     public override void ReturnAfterFree(Board board)
