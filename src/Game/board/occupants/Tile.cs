@@ -109,7 +109,7 @@ public class Tile : BoardOccupant
         int index = Index;
         foreach (BoardMechanic mechanic in board.mechanics)
         {
-            if (mechanic is TrainCar && mechanic.Index == index) return true;
+            if (mechanic.CarriesItsCell && mechanic.Index == index) return true;
         }
         return false;
     }
