@@ -127,16 +127,6 @@ public partial class Board
         for (int i = 0; i < rules.Length; i++) rules[i].AfterRest(this);
     }
 
-    private List<Rud> ZidiOfType(RudType type)
-    {
-        var found = new List<Rud>();
-        for (int i = 0; i < denseZidi.Count; i++)
-        {
-            if (denseZidi[i].type == type) found.Add(denseZidi[i]);
-        }
-        return found;
-    }
-
     /// <summary>Starts every listener's routine at once and waits for all of them.</summary>
     public IEnumerator RunParallelBoardRestListenerRoutines(BoardRestListenerDelegate listenerDelegate)
     {
@@ -244,39 +234,6 @@ public partial class Board
         return false;
     }
 
-    public List<Rud> GetAllLotuses() => ZidiWith<LotusRud>();
-
-    public List<Rud> GetAllGemZidiWhere(Predicate<GemRud> predicate)
-    {
-        var found = new List<Rud>();
-        for (int i = 0; i < denseZidi.Count; i++)
-        {
-            if (denseZidi[i] is GemRud gem && predicate(gem)) found.Add(gem);
-        }
-        return found;
-    }
-
-    public List<TrainCar> GetAllUnmovedTrains()
-    {
-        var found = new List<TrainCar>();
-        for (int i = 0; i < mechanics.Count; i++)
-        {
-            if (mechanics[i] is TrainCar car && !car.MovedThisTurn) found.Add(car);
-        }
-        return found;
-    }
-
-    /// <summary>The cars of the list, in order, that are not blocked at the moment each is reached.</summary>
-    public IEnumerable<TrainCar> GetUnblockedCars(List<TrainCar> cars)
-    {
-        for (int i = 0; i < cars.Count; i++)
-        {
-            if (!cars[i].IsBlockedByCar) yield return cars[i];
-        }
-    }
-
-    public List<WaterTile> GetAllWaterTiles() => WaterTile.GetAllWaterTiles(this);
-
     public bool AnyHitTilesAtFillStep(int step)
     {
         if (tiles == null) return false;
@@ -285,15 +242,5 @@ public partial class Board
             if (tiles[i] != null && tiles[i].WasHitAtFillStep(step)) return true;
         }
         return false;
-    }
-
-    private List<Rud> ZidiWith<T>() where T : Rud
-    {
-        var found = new List<Rud>();
-        for (int i = 0; i < denseZidi.Count; i++)
-        {
-            if (denseZidi[i] is T) found.Add(denseZidi[i]);
-        }
-        return found;
     }
 }

@@ -9,6 +9,26 @@ using VantorUtilities;
 /// </summary>
 public sealed class TrainRules : MechanicRules
 {
+    public static List<TrainCar> GetAllUnmovedTrains(Board board)
+    {
+        var found = new List<TrainCar>();
+        List<BoardMechanic> mechanics = board.mechanics;
+        for (int i = 0; i < mechanics.Count; i++)
+        {
+            if (mechanics[i] is TrainCar car && !car.MovedThisTurn) found.Add(car);
+        }
+        return found;
+    }
+
+    /// <summary>The cars of the list, in order, that are not blocked at the moment each is reached.</summary>
+    public static IEnumerable<TrainCar> GetUnblockedCars(List<TrainCar> cars)
+    {
+        for (int i = 0; i < cars.Count; i++)
+        {
+            if (!cars[i].IsBlockedByCar) yield return cars[i];
+        }
+    }
+
     public override void PlacedOnBoard(Board board)
     {
         TrainTrack.CacheTrainTracks();

@@ -8,6 +8,17 @@ using Engine;
 /// </summary>
 public sealed class GemRules : MechanicRules
 {
+    public static List<Rud> GetAllGemZidiWhere(Board board, System.Predicate<GemRud> predicate)
+    {
+        var found = new List<Rud>();
+        List<Rud> zidi = board.denseZidi;
+        for (int i = 0; i < zidi.Count; i++)
+        {
+            if (zidi[i] is GemRud gem && predicate(gem)) found.Add(gem);
+        }
+        return found;
+    }
+
     private readonly List<Rud> _scan = new List<Rud>(16);
 
     public override IEnumerator? AfterMatch(Board board)

@@ -4,6 +4,17 @@ using System.Collections.Generic;
 /// <summary>At rest, the lotuses ready to clear open; after them the lotuses' post-match pass may run again.</summary>
 public sealed class LotusRules : MechanicRules
 {
+    public static List<Rud> GetAllLotuses(Board board)
+    {
+        var found = new List<Rud>();
+        List<Rud> zidi = board.denseZidi;
+        for (int i = 0; i < zidi.Count; i++)
+        {
+            if (zidi[i] is LotusRud) found.Add(zidi[i]);
+        }
+        return found;
+    }
+
     public override IEnumerator? FindRestWork(Board board)
     {
         List<Rud> found = GetAllLotusesToClear(board);
