@@ -152,7 +152,7 @@ public class EventRunPostcardPopup : Popup
     protected override void OnEnable()
     {
         base.OnEnable();
-        EventRun? run = ApplicationManager.inScene ? _EventRunsManager.ActiveEventRun : null;
+        EventRun? run = ApplicationManager.Live?.EventRunsManagerInstance.ActiveEventRun;
         _currentEventRun = run;
         if (run == null)
         {

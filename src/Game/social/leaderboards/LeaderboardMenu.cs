@@ -231,7 +231,7 @@ public class LeaderboardMenuEvents : LeaderboardMenu
     /// <summary>"{EVENT TITLE} LEADERBOARD": the title only while an event is current or the player has played the most recent one.</summary>
     public string GetLeaderboardTitle()
     {
-        QuillfenEventManager? events = ApplicationManager.inScene ? _EventsManager : null;
+        QuillfenEventManager? events = ApplicationManager.Live?.EventsManagerInstance;
         int? id = events.IsAlive() ? events!.MostRecentEventID : null;
         EventData? record = id.HasValue ? Player.GetEventDataWithID(id.Value) : null;
         string eventTitle = string.Empty;
