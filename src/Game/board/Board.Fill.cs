@@ -58,7 +58,11 @@ public partial class Board
             fillStep++;
             if (AnyHitTilesAtFillStep(fillStep - 1))
             {
-                yield return AfterTilesHit();
+                for (int i = 0; i < rules.Length; i++)
+                {
+                    IEnumerator? afterHit = rules[i].AfterTilesHit(this);
+                    if (afterHit != null) yield return afterHit;
+                }
                 continue;
             }
             fillAction();
@@ -97,17 +101,6 @@ public partial class Board
         for (int i = 0; i < rules.Length; i++) rules[i].AfterSettle(this);
         GameUI?.EnableInGameHUDTouch();
         animatingBoard = false;
-    }
-
-    /// <summary>Hit tiles: each mechanic's work that follows, in the table's order.</summary>
-    private IEnumerator AfterTilesHit()
-    {
-        MechanicRules[] rules = MechanicsTable.Rules;
-        for (int i = 0; i < rules.Length; i++)
-        {
-            IEnumerator? work = rules[i].AfterTilesHit(this);
-            if (work != null) yield return work;
-        }
     }
 
     /// <summary>Waits for each started routine in the order it was started, then empties the list.</summary>

@@ -104,7 +104,14 @@ public partial class Board
 
         InGameTutorialManager? tutorial = TutorialManager;
         if (tutorial != null) yield return tutorial.HideOverlays();
-        if (AnyHitTiles()) yield return AfterTilesHit();
+        if (AnyHitTiles())
+        {
+            for (int i = 0; i < rules.Length; i++)
+            {
+                IEnumerator? afterHit = rules[i].AfterTilesHit(this);
+                if (afterHit != null) yield return afterHit;
+            }
+        }
 
         yield return WaitForFill(FillBoard, true);
         chest = SceneEventRunChest;
