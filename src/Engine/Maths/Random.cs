@@ -98,6 +98,9 @@ public static class Random
         return c;
     }
 
+    /// <summary>A double in [0, 1): 1 is never returned (53 random bits).</summary>
+    public static double NextDouble() => (NextUInt64() >> 11) * (1.0 / (1UL << 53));
+
     private static ulong NextUInt64()
     {
         ulong z = _state += Golden;
@@ -124,4 +127,34 @@ public static class Random
         }
         return (uint)(m >> 32);
     }
+}
+
+/// <summary>
+/// A <see cref="System.Random"/> whose draws come from the engine's shared generator, for code that takes a
+/// <see cref="System.Random"/>: a fixed seed (<see cref="Random.InitState"/>) fixes its draws too. Main thread only.
+/// </summary>
+public sealed class SharedRandom : System.Random
+{
+    public static readonly SharedRandom Instance = new();
+
+    // The base seed is never used: every draw below goes to the shared generator.
+    private SharedRandom() : base(0) { }
+
+    public override int Next() => Random.Range(0, int.MaxValue);
+
+    public override int Next(int maxValue)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(maxValue);
+        return Random.Range(0, maxValue);
+    }
+
+    public override int Next(int minValue, int maxValue)
+    {
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(minValue, maxValue);
+        return Random.Range(minValue, maxValue);
+    }
+
+    public override double NextDouble() => Random.NextDouble();
+
+    protected override double Sample() => Random.NextDouble();
 }

@@ -24,6 +24,19 @@ public class ApplicationManager : Singleton<ApplicationManager>
         TestResets.Register(ResetEvents);
     }
 
+    /// <summary>The application manager when one is alive in the scene, else none; never creates one.</summary>
+    public static ApplicationManager? Live => inScene ? Instance : null;
+
+    /// <summary>The application's analytics while the application runs, else none.</summary>
+    public static AnalyticsEventsManager? Analytics
+    {
+        get
+        {
+            AnalyticsEventsManager? analytics = Live?.AnalyticsEventsManagerInstance;
+            return analytics.IsAlive() ? analytics : null;
+        }
+    }
+
     /// <summary>Raised when the loaded application loses focus; never empty, so raising needs no check.</summary>
     public static event Action OnAppBackgrounded = delegate { };
 

@@ -55,7 +55,7 @@ public class AuthenticationController
 
     public void Disconnect()
     {
-        ApplicationManager? manager = ApplicationManager.inScene ? ApplicationManager.Instance : null;
+        ApplicationManager? manager = ApplicationManager.Live;
         PlayerManager? players = manager.IsAlive() ? manager!.PlayerManagerInstance : null;
         if (players.IsAlive()) players!.DeleteSocialData();
         else
@@ -112,7 +112,7 @@ public class AuthenticationController
         Player.SetEmail(user.email);
         Player.DeleteQuillfenId();
         AnalyticsEventsManager.SetFacebookData(user.id, user.first_name, user.last_name, user.email, user.gender);
-        ApplicationManager? manager = ApplicationManager.inScene ? ApplicationManager.Instance : null;
+        ApplicationManager? manager = ApplicationManager.Live;
         AchievementManager? achievements = manager.IsAlive() ? manager!.AchievementManagerInstance : null;
         if (achievements.IsAlive()) achievements!.UnlockAchievement(AchievementType.ConnectToFacebook);
         PlayerProgressFetcherRAP.RequestAllPuzzlesAction.ForceDoActionAsync(RequestAllPuzzles);

@@ -218,7 +218,7 @@ public class PlayerManager : VantorBehaviour
         }
         if (hasPlayer) ClearSyncedLevels(changedBefore!, sentLevels);
         Player.SetLastProgressSyncVersion();
-        ApplicationManager? manager = ApplicationManager.inScene ? ApplicationManager.Instance : null;
+        ApplicationManager? manager = ApplicationManager.Live;
         if (!manager.IsAlive()) return;
         EventRunsManager? runs = manager!.EventRunsManagerInstance;
         if (runs.IsAlive())

@@ -51,7 +51,7 @@ public class QuillfenPlayerData : IJsonifiableObject
 
     public EventData? CurrentEventData()
     {
-        ApplicationManager? manager = ApplicationManager.inScene ? ApplicationManager.Instance : null;
+        ApplicationManager? manager = ApplicationManager.Live;
         QuillfenEventManager? events = manager.IsAlive() ? manager!.EventsManagerInstance : null;
         EventInfo? current = events.IsAlive() ? events!.CurrentEvent : null;
         if (current == null) return null;

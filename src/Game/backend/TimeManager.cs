@@ -113,7 +113,7 @@ public class TimeManager : VantorManager
 
     private static void TagClockChange(TimeSpan change)
     {
-        ApplicationManager? manager = ApplicationManager.inScene ? ApplicationManager.Instance : null;
+        ApplicationManager? manager = ApplicationManager.Live;
         AnalyticsEventsManager? analytics = manager.IsAlive() ? manager!.AnalyticsEventsManagerInstance : null;
         if (!analytics.IsAlive()) return;
         string hours = Math.Round(change.TotalHours, MidpointRounding.ToEven).ToString(CultureInfo.InvariantCulture);

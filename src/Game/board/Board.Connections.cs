@@ -151,7 +151,7 @@ public partial class Board
         for (int i = 0; i < denseZidi.Count; i++)
         {
             Rud d = denseZidi[i];
-            if (!d.clickable || d is AnyColourRud || d is BeetleRud || Rud.IsMonsterRud(d.type)) continue;
+            if (!d.clickable || d.StaysInShuffle || Rud.IsMonsterRud(d.type)) continue;
             found.Add(d);
         }
         return found;
@@ -186,7 +186,7 @@ public partial class Board
     /// <summary>The shuffler power-up: the middle square in a tutorial, else a plain shuffle.</summary>
     public void DoIGPUShuffle()
     {
-        GameDirector? director = BoardDirector<GameDirector>.InstanceInScene;
+        GameDirector? director = Director;
         if (director != null && director.IsInTutorial) ShuffleToMakeMiddleSquare();
         else TryShuffleClickableZidi();
     }
@@ -199,7 +199,7 @@ public partial class Board
     {
         List<Rud> clickable = FindClickableZidi();
         if (clickable.Count == 0) return;
-        HUDInGame? hud = UIManagerGame.Instance?.HudInGame;
+        HUDInGame? hud = GameUI?.HudInGame;
         RectTransform? top = hud?.TopBarTransform;
         RectTransform? bottom = hud?.BottomBarTransform;
         Camera? camera = Camera.Main;
@@ -291,7 +291,7 @@ public partial class Board
         void TryJoin(int c, int r)
         {
             Rud? next = GetRud(c, r);
-            if (next == null || next.type != rudType || next is BombRud || found.Contains(next)) return;
+            if (next == null || next.type != rudType || next.IsBomb || found.Contains(next)) return;
             found.Add(next);
             stack.Push(next);
         }

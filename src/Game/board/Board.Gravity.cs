@@ -218,7 +218,7 @@ public partial class Board
         foreach (Rud rud in denseZidi)
         {
             if (rud.type != RudType.CloudRud) continue;
-            if (toClear && !(rud is CloudRud cloud && cloud.ReadyToClear)) continue;
+            if (toClear && !rud.ReadyToClearAtRest) continue;
             clouds.Add(rud);
         }
         return clouds;

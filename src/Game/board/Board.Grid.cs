@@ -143,7 +143,7 @@ public partial class Board
         var bombs = new List<Rud>();
         foreach (Rud rud in denseZidi)
         {
-            if (rud.GetComponent<BombRud>() != null) bombs.Add(rud);
+            if (rud.IsBomb) bombs.Add(rud);
         }
         return bombs;
     }
@@ -309,7 +309,7 @@ public partial class Board
     public void CrackIceIfNecessary(Rud rud)
     {
         if (tiles == null || !IsValidIndex(rud.Index)) return;
-        if (GetTile(rud.Index) is IceTile ice && ice.HitPoints > 0) ice.OnHit(rud, false, null);
+        GetTile(rud.Index)?.CrackUnder(rud);
     }
 
     /// <summary>A square was undone: every bomb becomes again the rud it stood for (or leaves its cell empty).</summary>
@@ -356,19 +356,7 @@ public partial class Board
             rud.alive = false;
         }
         rud.SceneObject.SetActive(false);
-        switch (rud)
-        {
-            case DynamiteRud:
-            case SunRud:
-            case AngryCrabRud:
-                break;
-            case BombRud bomb:
-                if (!bombTemplates.Contains(bomb)) bombTemplates.Push(bomb);
-                break;
-            default:
-                ReturnRudToPool(rud);
-                break;
-        }
+        rud.ReturnAfterFree(this);
     }
 
     public void ReturnRudToPool(Rud rud) => _poolManager.ReturnRudToPool(rud);
@@ -454,7 +442,7 @@ public partial class Board
             for (int row = levelData.height - 1; row >= 0; row--)
             {
                 Tile? t = GetTile(col, row);
-                if (t == null || IsRestingTileType(t.type) || (t is BreakableGapTile gap && gap.IsDead)) bottom = row;
+                if (t == null || IsRestingTileType(t.type) || t.HoldsDroppingZidi) bottom = row;
                 if (t == null || t.type == TileType.RampDownRight || t.type == TileType.RampDownLeft) bottom = 0;
                 if (t != null && TileExtensions.IsTeleporterEntranceTileType(t.type))
                 {
@@ -496,9 +484,8 @@ public partial class Board
 
     public void PlacedMechanicsOnBoard()
     {
-        TrainTrack.CacheTrainTracks();
-        TrainTrack.CacheTrainLines();
-        _paddles = Paddle.CreatePaddles();
+        MechanicRules[] rules = MechanicsTable.Rules;
+        for (int i = 0; i < rules.Length; i++) rules[i].PlacedOnBoard(this);
         foreach (BoardMechanic mechanic in mechanics) mechanic.PlacedOnBoard();
     }
 }

@@ -103,10 +103,8 @@ public partial class Board
             if (path.Count == 1)
             {
                 RudAt(path[0])?.OnDisconnect(false);
-                if (_paddles != null)
-                {
-                    for (int i = 0; i < _paddles.Count; i++) _paddles[i].Reset();
-                }
+                MechanicRules[] rules = MechanicsTable.Rules;
+                for (int i = 0; i < rules.Length; i++) rules[i].EndPreview(this);
             }
             for (int i = 0; i < path.Count; i++) GetTile(path[i])?.EndPreviewPath();
             if (matched)
@@ -216,7 +214,7 @@ public partial class Board
         {
             case HighlightAction.BombPlace:
             {
-                BoardDirector<GameDirector>.InstanceInScene?.TutorialTextComponent?.SetText(string.Empty, string.Empty);
+                Director?.TutorialTextComponent?.SetText(string.Empty, string.Empty);
                 int col = rud.Column, row = rud.Row, score = rud.ScoreValue;
                 RudType type = rud.type;
                 FreeRud(rud);
@@ -240,7 +238,7 @@ public partial class Board
             case HighlightAction.ColorBurst:
             {
                 matchedRudColor = rud.colorType;
-                UIManager? ui = UIManager.Instance;
+                UIManager? ui = UI;
                 if (ui != null) ui.blockingTouch = true;
                 List<Rud> same = BoardUtilityExtensions.BoardUtilityMethods.GetAllZidiOfColor(this, rud.colorType) ?? new List<Rud>();
                 StartRoutine(powerups.ColorBurstedRudRemoval(same, rud.Transform.LocalPosition, () =>
@@ -262,7 +260,7 @@ public partial class Board
     private static void EndPowerUpUse(GameBoardPowerUps powerups, string text, InventoryItemType item, AchievementType achievement)
     {
         VantorUtilities.ErrorReporter.LeaveBreadcrumb(text + item);
-        Analytics?.SetUsedIGPU(item);
+        ApplicationManager.Analytics?.SetUsedIGPU(item);
         UnlockAchievement(achievement);
         powerups.DecrementIGPU();
         powerups.DeactivateIGPUButton();
@@ -289,7 +287,7 @@ public partial class Board
     }
 
     /// <summary>The scene's UI manager blocks touches while a popup, the dimmer or the settings menu is shown.</summary>
-    private static bool IsTouchBlocked() => UIManager.Instance is { blockingTouch: true };
+    private bool IsTouchBlocked() => UI is { blockingTouch: true };
 
     /// <summary>Every change of the path is followed by the connection feedback; a listener draws it.</summary>
     public event Action PathChanged = delegate { };

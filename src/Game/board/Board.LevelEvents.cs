@@ -56,9 +56,9 @@ public partial class Board
     public IEnumerator ConsumeSupplyCrate()
     {
         animatingBoard = true;
-        if (supplyCrate != null) UIManagerGame.Instance?.ShowCratesSpinnerWithCrate(supplyCrate.Value, false);
-        GameDirector? director = BoardDirector<GameDirector>.InstanceInScene;
-        if (director.IsAlive()) yield return director!.WaitForSpinner();
+        if (supplyCrate != null) GameUI?.ShowCratesSpinnerWithCrate(supplyCrate.Value, false);
+        GameDirector? director = Director;
+        if (director != null) yield return director.WaitForSpinner();
         yield return RunSupplyCrateEffect();
         animatingBoard = false;
         supplyCrate = null;

@@ -30,7 +30,18 @@ public partial class Board
     public bool HasSquare => SquareStart >= 0;
 
     /// <summary>The path has two or more cells and one of them holds a dynamite rud.</summary>
-    public bool DynamiteSquareOverride => path.Count >= 2 && BoardUtilityMethods.PathContainsRudOfType<DynamiteRud>(this, path);
+    public bool DynamiteSquareOverride
+    {
+        get
+        {
+            if (path.Count < 2) return false;
+            for (int i = 0; i < path.Count; i++)
+            {
+                if (GetRud(path[i]) is { TakesItsColourFromPath: true }) return true;
+            }
+            return false;
+        }
+    }
 
     /// <summary>Evaluates the path: which zidi the move takes and in which colour; true for a valid match.</summary>
     public bool GetMatch()
@@ -86,7 +97,7 @@ public partial class Board
                 if (w != 0)
                 {
                     if (_releaseEvaluation) CrackIceIfNecessary(d);
-                    if (d.GetComponent<BombRud>() == null)
+                    if (!d.IsBomb)
                     {
                         BombRud? bomb = PlaceBomb(d, 2);
                         if (bomb != null)
@@ -151,7 +162,7 @@ public partial class Board
     {
         for (int i = 0; i < path.Count; i++)
         {
-            if (RudAt(path[i]) is AnyColourRud any) any.FillRud(colour);
+            RudAt(path[i])?.ShowPathColour(colour);
         }
     }
 
@@ -162,16 +173,10 @@ public partial class Board
         for (int i = 0; i < zidi.Length; i++)
         {
             Rud? rud = zidi[i];
-            if (rud != null && rud.GetComponent<MonsterRud>() != null) rud.OnDisconnect(false);
+            rud?.ClearPendingTake();
         }
         int reduction = HasSquare ? path.Count - 1 : path.Count;
-        for (int i = 0; i < zidiToKill.Count; i++)
-        {
-            MonsterRud? monster = zidiToKill[i].GetComponent<MonsterRud>();
-            if (monster == null) continue;
-            monster.reduceNumber = reduction;
-            monster.ShowNumber(true);
-        }
+        for (int i = 0; i < zidiToKill.Count; i++) zidiToKill[i].ShowPendingTake(reduction);
     }
 
     /// <summary>A square (or a dynamite rud) left the path: its bombs turn back into their zidi, the others let go.</summary>
@@ -202,7 +207,7 @@ public partial class Board
     /// <summary>Whether the rud carries an ordinary colour that a colour burst can take.</summary>
     public bool IsColorCoatedRud(Rud rud)
     {
-        if (rud is AnyColourRud || rud is AnchorRud) return false;
+        if (!rud.TakesColourBurst) return false;
         switch (rud.type)
         {
             case RudType.FireRud:

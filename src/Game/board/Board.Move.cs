@@ -13,8 +13,8 @@ public partial class Board
     {
         get
         {
-            GameDirector? director = BoardDirector<GameDirector>.InstanceInScene;
-            return director.IsAlive() ? director!.EventRunChest : null;
+            GameDirector? director = Director;
+            return director != null ? director.EventRunChest : null;
         }
     }
 
@@ -23,18 +23,8 @@ public partial class Board
     /// <summary>Unlocks an achievement through the application's manager, when one runs.</summary>
     internal static void UnlockAchievement(AchievementType type)
     {
-        AchievementManager? achievements = ApplicationManager.inScene ? ApplicationManager.Instance!.AchievementManagerInstance : null;
+        AchievementManager? achievements = ApplicationManager.Live?.AchievementManagerInstance;
         if (achievements.IsAlive()) achievements!.UnlockAchievement(type);
-    }
-
-    /// <summary>The application's analytics, when it runs.</summary>
-    private static AnalyticsEventsManager? Analytics
-    {
-        get
-        {
-            AnalyticsEventsManager? analytics = ApplicationManager.inScene ? ApplicationManager.Instance!.AnalyticsEventsManagerInstance : null;
-            return analytics.IsAlive() ? analytics : null;
-        }
     }
 
     /// <summary>One move: prepare, wait for an accepted path (or a power-up turn), then resolve it until the board rests.</summary>
@@ -67,14 +57,12 @@ public partial class Board
             if (rud.IsAlive() && rud.alive) rud.matched = true;
         }
         PostMatchAllZidiAndTiles();
-        _scanZidi.Clear();
-        _scanZidi.AddRange(denseZidi);
-        for (int i = 0; i < _scanZidi.Count; i++)
+        MechanicRules[] rules = MechanicsTable.Rules;
+        for (int i = 0; i < rules.Length; i++)
         {
-            Rud rud = _scanZidi[i];
-            if (rud.alive && rud.matched && rud is GemRud) rud.Kill(RudType.None);
+            IEnumerator? afterMatch = rules[i].AfterMatch(this);
+            if (afterMatch != null) yield return afterMatch;
         }
-        yield return AnimateGemRudClears(true);
 
         if (matchWasSquare || matchHadDynamite)
         {
@@ -83,11 +71,10 @@ public partial class Board
         }
         else
             bannedRudColor = ColorType.None;
-        if (matchWasSquare) Analytics?.SetMadeSquare();
+        if (matchWasSquare) ApplicationManager.Analytics?.SetMadeSquare();
         if (matchWasSquare)
         {
-            List<Rud> beetles = ZidiOfType(RudType.BeetleRud);
-            for (int i = 0; i < beetles.Count; i++) (beetles[i] as BeetleRud)?.TryKillOnSquareMatch();
+            for (int i = 0; i < rules.Length; i++) rules[i].OnSquareMatched(this);
         }
         _scanZidi.Clear();
         _scanZidi.AddRange(denseZidi);
@@ -119,8 +106,11 @@ public partial class Board
         if (tutorial != null) yield return tutorial.HideOverlays();
         if (AnyHitTiles())
         {
-            yield return WaterTile.PlaceTroughs(WaterTile.GetWaterToSearchFrom());
-            yield return WaterTile.FillEmptyTiles();
+            for (int i = 0; i < rules.Length; i++)
+            {
+                IEnumerator? afterHit = rules[i].AfterTilesHit(this);
+                if (afterHit != null) yield return afterHit;
+            }
         }
 
         yield return WaitForFill(FillBoard, true);

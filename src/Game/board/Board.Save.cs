@@ -100,7 +100,7 @@ public partial class Board
     {
         if (tile == null) return TileType.Normal;
         bool inactive = !tile.SceneObject.ActiveSelf;
-        if (inactive && (tile.type == TileType.Block || tile is OneSidedBlockTile
+        if (inactive && (tile.type == TileType.Block || tile.SavedAsPlainWhenBroken
             || tile.type == TileType.CircuitOff || tile.type == TileType.CircuitOn)) return TileType.Normal;
         return tile.type;
     }

@@ -47,10 +47,7 @@ public partial class Board
                 GetRud(array[i])?.PreviewPath(array);
                 GetTile(array[i])?.PreviewPath(array);
             }
-            if (!square && _paddles != null)
-            {
-                for (int i = 0; i < _paddles.Count; i++) _paddles[i].Highlight(array, false);
-            }
+            if (!square) PreviewCells(array, false);
         }
         lastConnectionCount = n;
     }
@@ -65,17 +62,20 @@ public partial class Board
         SoundPlayer.Instance?.Play(clip, 0.5f);
     }
 
+    private void PreviewCells(int[] cells, bool square)
+    {
+        MechanicRules[] rules = MechanicsTable.Rules;
+        for (int i = 0; i < rules.Length; i++) rules[i].PreviewCells(this, cells, square);
+    }
+
     /// <summary>Marks a closed square: every rud it takes pulses, and the device vibrates when allowed.</summary>
     public void HighlightSquare()
     {
         GetMatch();
         for (int i = 0; i < zidiToKill.Count; i++) zidiToKill[i].OnHover(true);
-        if (_paddles != null && _paddles.Count > 0)
-        {
-            var taken = new int[zidiToKill.Count];
-            for (int i = 0; i < taken.Length; i++) taken[i] = zidiToKill[i].Index;
-            for (int i = 0; i < _paddles.Count; i++) _paddles[i].Highlight(taken, true);
-        }
+        var taken = new int[zidiToKill.Count];
+        for (int i = 0; i < taken.Length; i++) taken[i] = zidiToKill[i].Index;
+        PreviewCells(taken, true);
         Settings.DoVibrateIfEnabled();
     }
 
@@ -213,7 +213,7 @@ public partial class Board
             Rud rud = denseZidi[i];
             if (!rud.IsAlive() || !rud.alive || !GetRudClickable(rud)) continue;
             if (rud.type >= RudType.MonsterPurpleRud && rud.type <= RudType.MonsterYellowRud) continue;
-            if (Rud.IsAnyColourRud(rud.type) || rud is BeetleRud || rud is CrabRud) continue;
+            if (Rud.IsAnyColourRud(rud.type) || !rud.WigglesBeforeShuffle) continue;
             rud.StartWiggle(Vector3.Zero, 0f);
         }
     }

@@ -33,6 +33,18 @@ public partial class Board : Behaviour
     public GameStateManager? gameStateManager;
     public InGameTutorialManager? inGameTutorialManager;
 
+    /// <summary>The director playing the board, handed over when it takes the board; none on a bare board.</summary>
+    public GameDirector? director;
+
+    /// <summary>The scene's UI manager, handed over when the scene is built; none on a bare board.</summary>
+    public UIManager? uiManager;
+
+    private GameDirector? Director => director.IsAlive() ? director : null;
+
+    private UIManager? UI => uiManager.IsAlive() ? uiManager : null;
+
+    private UIManagerGame? GameUI => UI as UIManagerGame;
+
     public event Action<int> OnRudTouch = delegate { };
     public event Action<int[]> OnRudRelease = delegate { };
     public event Action<int[]> OnRudMatch = delegate { };
@@ -85,7 +97,6 @@ public partial class Board : Behaviour
     public PowerUpType? supplyCrate;
     public bool forceFlash;
     public Color flashColor = new Color(0f, 0f, 0f, 0f);
-    private List<Paddle>? _paddles;
     private readonly HashSet<Rud> _tempDenseZidi = new HashSet<Rud>();
     private float _onRestAnimationTime = 0f;
 
@@ -110,7 +121,14 @@ public partial class Board : Behaviour
 
     public float OnRestAnimationTime => _onRestAnimationTime;
 
-    public List<Paddle>? paddles => _paddles;
+    private List<Paddle>? _paddles;
+
+    /// <summary>The level's paddles, built by the paddles' rules once the level is placed.</summary>
+    public List<Paddle>? paddles
+    {
+        get => _paddles;
+        set => _paddles = value;
+    }
 
     public Transform ActiveZidiHolder => _activeZidiHolder;
 
@@ -340,7 +358,8 @@ public partial class Board : Behaviour
     /// <summary>The start of every move: finished train lines turn, the fill step resets, every piece prepares.</summary>
     public void PrepareBoardForNextMove()
     {
-        TrainTrack.FlipAnyFinishedLines();
+        MechanicRules[] rules = MechanicsTable.Rules;
+        for (int i = 0; i < rules.Length; i++) rules[i].PrepareForMove(this);
         fillStep = -1;
         for (int i = 0; i < denseZidi.Count; i++) denseZidi[i].OnPrepare();
         if (tiles != null)
@@ -359,7 +378,7 @@ public partial class Board : Behaviour
         {
             rud.alive = false;
             rud.ShrinkOut(true);
-            if (Rud.IsLotusRud(rud.type) && rud is LotusRud lotus) lotus.ClearConnectionsAndLines();
+            rud.OnRemovedFromBoard();
         }
         if (tiles != null)
         {

@@ -6,7 +6,18 @@ using Engine;
 /// </summary>
 public class BoardDirector<T> : VantorBehaviour where T : BoardDirector<T>
 {
-    public Board? Board;
+    private Board? _board;
+
+    /// <summary>The board the director plays; taking it hands the board its director.</summary>
+    public Board? Board
+    {
+        get => _board;
+        set
+        {
+            _board = value;
+            if (value != null) value.director = this as GameDirector;
+        }
+    }
 
     static BoardDirector()
     {

@@ -124,13 +124,13 @@ public class BundlePromotion : IJsonifiableObject
     public void LogImpression()
     {
         AppboyManager.Instance?.LogCampaignImpression(id, PROMOTION_TYPE);
-        Analytics?.TagBundlePromotionImpressionEvent(id.ToString(CultureInfo.InvariantCulture));
+        ApplicationManager.Analytics?.TagBundlePromotionImpressionEvent(id.ToString(CultureInfo.InvariantCulture));
     }
 
     public void LogClick()
     {
         AppboyManager.Instance?.LogCampaignClick(id, PROMOTION_TYPE);
-        Analytics?.TagBundlePromotionClickEvent(id.ToString(CultureInfo.InvariantCulture));
+        ApplicationManager.Analytics?.TagBundlePromotionClickEvent(id.ToString(CultureInfo.InvariantCulture));
     }
 
     public static void SetSeen(int promotionID)
@@ -149,9 +149,7 @@ public class BundlePromotion : IJsonifiableObject
         Manager!.SaveCache();
     }
 
-    private static AnalyticsEventsManager? Analytics => ApplicationManager.inScene ? ApplicationManager.Instance!.AnalyticsEventsManagerInstance : null;
-
-    private static BundlePromotionManager? Manager => ApplicationManager.inScene ? ApplicationManager.Instance!.BundlePromotionManagerInstance : null;
+    private static BundlePromotionManager? Manager => ApplicationManager.Live?.BundlePromotionManagerInstance;
 
     public bool TryInitFromJsonObject(JSONClass json) =>
         JsonifiableValidationHelper.TryInitFromJsonObject(json, Read, ValidationErrorPolicy.ErrorReporting);

@@ -115,7 +115,7 @@ public class BundlePromotionPopup : Popup
         // The popup is filled before the queue shows it: the spacing tween starts once it is on screen.
         if (_spacingTween != null) StartRoutine(_spacingTween);
         _spacingTween = null;
-        if (promotion != null && ApplicationManager.inScene) ApplicationManager.Instance!.BundlePromotionManagerInstance.PromotionSeen(promotion);
+        if (promotion != null) ApplicationManager.Live?.BundlePromotionManagerInstance.PromotionSeen(promotion);
         if (purchase != null && ShouldShowInventory(purchase)) UIManager.Instance?.ShowInventory();
     }
 
@@ -149,17 +149,17 @@ public class BundlePromotionPopup : Popup
     {
         base.Disable();
         if (parentObject != null) Destroy(parentObject);
-        if (SceneLoader.currentScene == QuillfenScene.Game && ApplicationManager.inScene) ApplicationManager.Instance!.GameNavigatorInstance.ReturnToOverworld();
+        if (SceneLoader.currentScene == QuillfenScene.Game) ApplicationManager.Live?.GameNavigatorInstance.ReturnToOverworld();
     }
 
     public void OnClick()
     {
-        if (promotion != null && ApplicationManager.inScene) ApplicationManager.Instance!.BundlePromotionManagerInstance.PromotionClicked(promotion);
+        if (promotion != null) ApplicationManager.Live?.BundlePromotionManagerInstance.PromotionClicked(promotion);
     }
 
     public void OnPurchaseSuccess()
     {
-        if (promotion != null && ApplicationManager.inScene) ApplicationManager.Instance!.BundlePromotionManagerInstance.PromotionPurchased(promotion);
+        if (promotion != null) ApplicationManager.Live?.BundlePromotionManagerInstance.PromotionPurchased(promotion);
         AnimateOut();
     }
 }

@@ -72,7 +72,7 @@ public class DailyMysteryPrize : VantorBehaviour
     public string pickPromptCopy = "Pick a door!";
 
     /// <summary>The random source of the draws (tests seed it).</summary>
-    internal System.Random random = new System.Random();
+    internal System.Random random = SharedRandom.Instance;
 
     /// <summary>The breadcrumb-free log of what happened, for the map's music.</summary>
     public SegmentLoader? SegmentLoader { get; set; }
@@ -86,7 +86,7 @@ public class DailyMysteryPrize : VantorBehaviour
     private static float Odds(string key, int fallback)
     {
         int value = fallback;
-        if (ApplicationManager.inScene) ApplicationManager.Instance!.KestrinInstance.TryGetData(key, ref value);
+        ApplicationManager.Live?.KestrinInstance.TryGetData(key, ref value);
         return value / 100f;
     }
 

@@ -48,7 +48,7 @@ public class OutOfMovesPopup : Popup
         {
             if (label != null) label.Color = Contrast.LabelOn(face);
         }
-        if (!ApplicationManager.inScene || ApplicationManager.Instance?.InAppPurchasesManagerInstance == null) return;
+        if (ApplicationManager.Live?.InAppPurchasesManagerInstance == null) return;
         Purchase offer = GetPurchaseWithPowerup(PurchaseType.Moves, booster);
         Offer = offer;
         if (purchaseButton != null)

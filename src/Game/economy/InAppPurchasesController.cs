@@ -380,7 +380,7 @@ public class InAppPurchasesController : VantorManager
     // ----- helpers -----
 
     private static InAppPurchasesController? Shared =>
-        ApplicationManager.inScene ? ApplicationManager.Instance?.InAppPurchasesManagerInstance : null;
+        ApplicationManager.Live?.InAppPurchasesManagerInstance;
 
     private static bool OutOfMovesPopupActive()
     {

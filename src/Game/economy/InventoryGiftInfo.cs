@@ -154,7 +154,7 @@ public class InventoryPurchaseInfo : IJsonifiableObject
         return null;
     }
 
-    private static LifeManager? Lives => ApplicationManager.inScene ? ApplicationManager.Instance?.LifeManagerInstance : null;
+    private static LifeManager? Lives => ApplicationManager.Live?.LifeManagerInstance;
 
     private static int ClampToInt(long value) => value > int.MaxValue ? int.MaxValue : value < int.MinValue ? int.MinValue : (int)value;
 }

@@ -95,7 +95,7 @@ public class LifeManager : VantorBehaviour
     }
 
     /// <summary>The application's life manager, when it runs.</summary>
-    public static LifeManager? Current => ApplicationManager.inScene && ApplicationManager.Instance!.LifeManagerInstance.IsAlive() ? ApplicationManager.Instance.LifeManagerInstance : null;
+    public static LifeManager? Current => ApplicationManager.Live?.LifeManagerInstance is { } lives && lives.IsAlive() ? lives : null;
 
     public bool HaveLifeOfSomeKind => HaveInfiniteLives || NormalLivesRemaining > 0 || BonusLives > 0;
 

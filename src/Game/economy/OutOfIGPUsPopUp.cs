@@ -1,4 +1,3 @@
-using VantorUtilities;
 using System.Collections.Generic;
 using System.Numerics;
 using Engine;

@@ -198,7 +198,7 @@ public class Purchase : IJsonifiableObject
     /// <summary>A copy of a catalogue product with another SKU, more items or another success message.</summary>
     public static Purchase FromBase(PurchaseType baseType, string? skuInternal, List<InventoryPurchaseInfo>? append, string? successMessageOverride)
     {
-        InAppPurchasesController? controller = ApplicationManager.inScene ? ApplicationManager.Instance?.InAppPurchasesManagerInstance : null;
+        InAppPurchasesController? controller = ApplicationManager.Live?.InAppPurchasesManagerInstance;
         PurchaseDataManager catalogue = controller != null ? controller.purchaseDataManager : PurchaseDataManager.Shared;
         Purchase clone = catalogue.PurchaseDatabyType(baseType).Clone();
         if (!string.IsNullOrEmpty(skuInternal)) clone.SetNewSku(skuInternal);

@@ -111,7 +111,7 @@ public class PurchaseButton : VantorBehaviour
                 purchaseStarted = false;
                 if (successAction != null)
                 {
-                    AnalyticsEventsManager? analytics = ApplicationManager.inScene ? ApplicationManager.Instance?.AnalyticsEventsManagerInstance : null;
+                    AnalyticsEventsManager? analytics = ApplicationManager.Live?.AnalyticsEventsManagerInstance;
                     if (analytics.IsAlive()) analytics!.SetUsedPaidPowerUp();
                     successAction();
                 }

@@ -49,7 +49,7 @@ public class QuillfenCondition
                 return MathF.Ceiling(PurchaseStorage.GetAmountSpent());
             case ValidationType.LivesRemaining:
             {
-                LifeManager? lives = ApplicationManager.inScene ? ApplicationManager.Instance?.LifeManagerInstance : null;
+                LifeManager? lives = ApplicationManager.Live?.LifeManagerInstance;
                 return lives == null ? 0 : lives.NormalLivesRemaining + lives.BonusLives;
             }
             case ValidationType.HaveInfiniteCrates:
@@ -81,7 +81,7 @@ public class QuillfenCondition
         }
     }
 
-    private static QuillfenEventManager? Events => ApplicationManager.inScene ? ApplicationManager.Instance?.EventsManagerInstance : null;
+    private static QuillfenEventManager? Events => ApplicationManager.Live?.EventsManagerInstance;
 
     /// <summary>The comparison; a value that is not a number is smaller than every number.</summary>
     public static bool Compare(ValidationCalculation calculation, float valueToValidate, float compareToValue)

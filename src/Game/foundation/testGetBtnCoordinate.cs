@@ -3,7 +3,9 @@ using Engine;
 using Engine.UI;
 
 /// <summary>A probe of where a UI rectangle lies on the screen.</summary>
+#pragma warning disable IDE1006 // the design's own name
 public class testGetBtnCoordinate : Behaviour
+#pragma warning restore IDE1006
 {
     /// <summary>The screen rectangle bounding the four world corners, each seen without a camera.</summary>
     public Rect GetScreenRect(RectTransform rectTransform)

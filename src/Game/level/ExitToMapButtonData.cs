@@ -19,7 +19,7 @@ public class ExitToMapButtonData : SettingsMainButtonData
 
     protected override void HandleOnClick()
     {
-        ApplicationManager? app = ApplicationManager.inScene ? ApplicationManager.Instance : null;
+        ApplicationManager? app = ApplicationManager.Live;
         AnalyticsEventsManager? analytics = app != null && app.AnalyticsEventsManagerInstance.IsAlive() ? app.AnalyticsEventsManagerInstance : null;
         if (analytics?.CurrentLevelEndedEvents != null && !(app!.GameNavigatorInstance.IsAlive() && app.GameNavigatorInstance.isEditingLevelData))
         {

@@ -69,16 +69,7 @@ public partial class GameDirector : BoardDirector<GameDirector>
 
     private bool _started;
 
-    private static GameNavigator? Navigator => ApplicationManager.inScene ? ApplicationManager.Instance!.GameNavigatorInstance : null;
-
-    private static AnalyticsEventsManager? Analytics
-    {
-        get
-        {
-            AnalyticsEventsManager? a = ApplicationManager.inScene ? ApplicationManager.Instance!.AnalyticsEventsManagerInstance : null;
-            return a.IsAlive() ? a : null;
-        }
-    }
+    private static GameNavigator? Navigator => ApplicationManager.Live?.GameNavigatorInstance;
 
     protected override void Start()
     {
@@ -145,12 +136,12 @@ public partial class GameDirector : BoardDirector<GameDirector>
             UIManagerGame.Instance?.HudInGame?.ClearFocus();
             if (LoadedFromSettingsMenu)
             {
-                Analytics?.TagEventTutorialsDoneFromSettings(tutorialPack);
+                ApplicationManager.Analytics?.TagEventTutorialsDoneFromSettings(tutorialPack);
                 yield return new WaitForSeconds(1f);
                 navigator?.ReturnToOverworld();
                 yield break;
             }
-            Analytics?.TagEventTutorialsDone(tutorialPack, operatingLevelData);
+            ApplicationManager.Analytics?.TagEventTutorialsDone(tutorialPack, operatingLevelData);
             Player.SetUserHasCompletedTutorialPack(tutorialPack, true);
             IsInTutorial = false;
             tutorialPack = null;
@@ -185,8 +176,8 @@ public partial class GameDirector : BoardDirector<GameDirector>
         TutorialManager?.Init(level);
         Board!.SetUpLevelData(levelData, isLoadedLevel);
         Board.PopulatePools();
-        Analytics?.CreateLevelEndedEventForPuzzle(levelData);
-        if (restarted) Analytics?.SetPreviousScreenForLevelEnded(TagSameGame);
+        ApplicationManager.Analytics?.CreateLevelEndedEventForPuzzle(levelData);
+        if (restarted) ApplicationManager.Analytics?.SetPreviousScreenForLevelEnded(TagSameGame);
         GameStateManager!.takeLifeForRestart = restarted || isLoadedLevel;
         LoadScreen? loadScreen = LoadScreen.Instance;
         if (loadScreen.IsAlive() && loadScreen!.fader.IsAlive()) yield return loadScreen.fader.WaitForFadeOut();
@@ -204,7 +195,7 @@ public partial class GameDirector : BoardDirector<GameDirector>
         if (ShouldGrantBonusMoves() && !isLoadedLevel) yield return StartRoutine(GrantBonusMoves());
         if (startWithCrate)
         {
-            Analytics?.SetUsedSupplyCrate();
+            ApplicationManager.Analytics?.SetUsedSupplyCrate();
             yield return StartRoutine(WaitForSpinner());
             yield return Board.StartRoutine(Board.ConsumeSupplyCrateAtStart());
             yield return Board.StartRoutine(Board.WaitForFill(Board.FillBoard, true));
@@ -260,8 +251,6 @@ public partial class GameDirector : BoardDirector<GameDirector>
                 if (state.AreObjectivesMet())
                 {
                     canBackNav = false;
-                    PostcardsManager.CompletedLevel(level);
-                    if (level.levelIntent == LevelIntent.Normal) ProgressBasedPopupsManager.CompletedLevel(level.globalLevelNumber);
                     UIManager.Instance?.HUD?.HideHUD();
                     yield return new WaitForSeconds(0.5f);
                     break;
@@ -315,7 +304,7 @@ public partial class GameDirector : BoardDirector<GameDirector>
             canBackNav = false;
             ClearTutorialText();
             yield return board.StartRoutine(board.RecievePointsForOneStarForLevelWin());
-            Analytics?.SetGameOverAttributesForLevelEnded();
+            ApplicationManager.Analytics?.SetGameOverAttributesForLevelEnded();
             ui?.ShowCongratulations();
             ui?.DisableInGameHUDTouch();
             yield return new WaitForSeconds(2.5f);
@@ -326,12 +315,8 @@ public partial class GameDirector : BoardDirector<GameDirector>
         }
 
         // The win is recorded, then shown.
-        GameStorage.ClearSavedLevelData();
-        Player.SetLastLevelAttempt(LevelAttempt.FromLevelData(level, Player.GetProgress(), true));
-        state.SaveLevelComplete(level);
+        LevelEnd.Raise(new LevelResult(level, true, state, true));
         board.RemoveAllOccupants();
-        Analytics?.TagLevelEndedEvent();
-        if (level.levelIntent == LevelIntent.Normal) FacebookConnectionManager.LogLevelAchieved(level.globalLevelNumber);
         ErrorReporter.LeaveBreadcrumb((level.levelIntent == LevelIntent.Event ? "Event Level Win Popup " : "Level Win Popup ") + OperatingKey);
         yield return null;
         ui?.ShowLevelWin(level);
@@ -344,13 +329,17 @@ public partial class GameDirector : BoardDirector<GameDirector>
     public void LevelFailed()
     {
         Board?.RemoveAllOccupants();
-        GameStorage.ClearSavedLevelData();
-        if (levelData != null) Player.SetLastLevelAttempt(LevelAttempt.FromLevelData(levelData, Player.GetProgress(), false));
         GameNavigator? navigator = Navigator;
-        if (!(navigator.IsAlive() && navigator!.isEditingLevelData))
+        bool editing = navigator.IsAlive() && navigator!.isEditingLevelData;
+        if (levelData != null) LevelEnd.Raise(new LevelResult(levelData, false, Board?.gameStateManager, !editing));
+        else
         {
-            Analytics?.SetGameOverAttributesForLevelEnded();
-            Analytics?.TagLevelEndedEvent();
+            GameStorage.ClearSavedLevelData();
+            if (!editing)
+            {
+                ApplicationManager.Analytics?.SetGameOverAttributesForLevelEnded();
+                ApplicationManager.Analytics?.TagLevelEndedEvent();
+            }
         }
         ErrorReporter.LeaveBreadcrumb((levelData?.levelIntent == LevelIntent.Event ? "Event Level Failed Popup " : "Level failed Popup ") + OperatingKey);
         UIManagerGame? ui = UIManagerGame.Instance;
@@ -361,9 +350,9 @@ public partial class GameDirector : BoardDirector<GameDirector>
     public void RestartLevel()
     {
         if (levelData != null) Player.SetLastLevelAttempt(LevelAttempt.FromLevelData(levelData, Player.GetProgress(), false));
-        Analytics?.SetReplayAttributesForLevelEnded();
-        Analytics?.SetPostLevelActionLevelEnded("Replay");
-        Analytics?.TagLevelEndedEvent();
+        ApplicationManager.Analytics?.SetReplayAttributesForLevelEnded();
+        ApplicationManager.Analytics?.SetPostLevelActionLevelEnded("Replay");
+        ApplicationManager.Analytics?.TagLevelEndedEvent();
         UIManager.Instance?.HUD?.HideHUD();
         UIManagerGame.Instance?.EnableInGameHUDTouch();
         GameBoardPowerUps? powerUps = Board.IsAlive() ? Board!.powerupManager : null;

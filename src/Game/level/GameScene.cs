@@ -24,7 +24,7 @@ public static class GameScene
         SpriteManager.AddToScene();
         var directorObject = new SceneObject("GameDirector");
         GameDirector director = directorObject.AddComponent<GameDirector>();
-        GameNavigator? navigator = ApplicationManager.inScene ? ApplicationManager.Instance!.GameNavigatorInstance : null;
+        GameNavigator? navigator = ApplicationManager.Live?.GameNavigatorInstance;
         LevelData? asked = navigator.IsAlive() ? navigator!.dataForLevel : null;
         bool replaysTutorial = navigator.IsAlive() && navigator!.tutorialForLevel != null;
         bool playable = (asked != null && asked.BoardMatchesSize(out _)) || GameStorage.HasLevelData() || replaysTutorial;
@@ -81,6 +81,7 @@ public static class GameScene
         manager.HUD = hud;
         manager.settingsButton = topBar.settingsButton;
         manager._board = director.Board;
+        if (director.Board != null) director.Board.uiManager = manager;
         if (!playable)
         {
             string title = Localization.GetString("Free Play");

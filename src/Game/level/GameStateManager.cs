@@ -298,7 +298,7 @@ public class GameStateManager : VantorBehaviour
             {
                 // A run level without goals collected nothing: 0, not the lookup's -1.
                 int progress = goalModel.goals.Length == 0 ? 0 : Math.Max(0, ProgressForType(FirstGoalType));
-                EventRunsManager? runs = ApplicationManager.inScene ? ApplicationManager.Instance!.EventRunsManagerInstance : null;
+                EventRunsManager? runs = ApplicationManager.Live?.EventRunsManagerInstance;
                 runs?.SaveEventRunLevelData(levelData.eventID, progress);
                 return;
             }
@@ -323,7 +323,7 @@ public class GameStateManager : VantorBehaviour
 
     private void SaveEventLevelComplete(LevelData levelData)
     {
-        QuillfenEventManager? events = ApplicationManager.inScene ? ApplicationManager.Instance!.EventsManagerInstance : null;
+        QuillfenEventManager? events = ApplicationManager.Live?.EventsManagerInstance;
         EventInfo? info = events.IsAlive() ? events!.GetEventInfoWithEventID(levelData.eventID) : null;
         if (info == null)
         {

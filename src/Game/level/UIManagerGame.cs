@@ -125,7 +125,7 @@ public class UIManagerGame : UIManager
         }
     }
 
-    private static GameNavigator? Navigator => ApplicationManager.inScene ? ApplicationManager.Instance!.GameNavigatorInstance : null;
+    private static GameNavigator? Navigator => ApplicationManager.Live?.GameNavigatorInstance;
 
     private static bool EditingLevelData => Navigator.IsAlive() && Navigator!.isEditingLevelData;
 
@@ -222,7 +222,7 @@ public class UIManagerGame : UIManager
     {
         HUD?.HideHUD();
         GameStateManager? state = SceneBoard?.gameStateManager;
-        EventRunsManager? runs = ApplicationManager.inScene ? ApplicationManager.Instance!.EventRunsManagerInstance : null;
+        EventRunsManager? runs = ApplicationManager.Live?.EventRunsManagerInstance;
         GoalType goal = EditingLevelData ? state?.FirstGoalType ?? GoalType.None : runs?.ActiveEventRun?.eventGoal ?? GoalType.None;
         if (state == null || state.ProgressForType(goal) < 1)
         {
@@ -318,7 +318,7 @@ public class UIManagerGame : UIManager
     /// <summary>Shows the end-of-level bundle promotion when one is active; false when there is none (offline: never).</summary>
     public bool TryShowBundlePromotionPopup()
     {
-        BundlePromotionManager? promotions = ApplicationManager.inScene ? ApplicationManager.Instance!.BundlePromotionManagerInstance : null;
+        BundlePromotionManager? promotions = ApplicationManager.Live?.BundlePromotionManagerInstance;
         BundlePromotion? promotion = promotions.IsAlive() ? promotions!.PromotionForPlacement(BundlePromotionPlacement.EOG) : null;
         if (promotion == null) return false;
         ShowBundlePromotionPopup(promotion);

@@ -151,5 +151,5 @@ public class MapLevelButtonController : LevelButtonController
 
     public override bool ConsumeInterpolateIfAvailable() => Player.ConsumeMapInterpolationIfAvailable();
 
-    private int MaxLevel => ApplicationManager.inScene ? _LevelManager.GetMaxLevelNumber() : int.MaxValue;
+    private int MaxLevel => ApplicationManager.Live?.LevelManagerInstance.GetMaxLevelNumber() ?? int.MaxValue;
 }

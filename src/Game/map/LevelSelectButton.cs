@@ -128,7 +128,7 @@ public class MapLevelSelectButton : LevelSelectButton
         }
     }
 
-    public override LevelData? GetLevelData() => ApplicationManager.inScene ? _LevelManager.GetLevelData(worldIndex, levelIndex) : null;
+    public override LevelData? GetLevelData() => ApplicationManager.Live?.LevelManagerInstance.GetLevelData(worldIndex, levelIndex);
 
     /// <summary>
     /// Forgets the level's data after the button moved to another anchor; it is read again when next needed

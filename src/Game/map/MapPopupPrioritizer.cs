@@ -204,7 +204,7 @@ public class MapPopupPrioritizer : VantorBehaviour
             case PriorityPopupType.EventOvertookFriend:
                 return EventPopupManager.ShowOvertookFriendInLeaderboardPopup();
             case PriorityPopupType.BundlePromotion:
-                BundlePromotion? promotion = ApplicationManager.inScene ? _BundlePromotionManager.PromotionForPlacement(BundlePromotionPlacement.Map) : null;
+                BundlePromotion? promotion = ApplicationManager.Live?.BundlePromotionManagerInstance.PromotionForPlacement(BundlePromotionPlacement.Map);
                 if (promotion == null || map == null) return false;
                 map.ShowBundlePromotionPopup(promotion);
                 return true;

@@ -178,7 +178,7 @@ public static class MapScene
         topBar.buttons = home.SceneObject;
         home.OnClick.AddListener(() =>
         {
-            ApplicationManager? manager = ApplicationManager.inScene ? ApplicationManager.Instance : null;
+            ApplicationManager? manager = ApplicationManager.Live;
             if (manager.IsAlive()) manager!.GameNavigatorInstance.ReturnHome();
         });
         ActiveObjectToggler settingsButton = SettingsMenuBuilder.AddSettingsButton(bar.Transform, hud);

@@ -58,6 +58,6 @@ public class PlayLevelPopup : Popup
         if (_startLevelIsRunning || levelData == null) return;
         _startLevelIsRunning = true;
         StartRequests++;
-        if (ApplicationManager.inScene) ApplicationManager.Instance!.GameNavigatorInstance.LoadGameSceneWithData(levelData, true, false);
+        ApplicationManager.Live?.GameNavigatorInstance.LoadGameSceneWithData(levelData, true, false);
     }
 }

@@ -143,7 +143,7 @@ public class PostcardsManager : VantorBehaviour
             ReportNoPostcard(level.worldNumber);
             return;
         }
-        int[] counts = ApplicationManager.inScene ? ApplicationManager.Instance!.LevelManagerInstance.packLevelsCount : Array.Empty<int>();
+        int[] counts = ApplicationManager.Live?.LevelManagerInstance.packLevelsCount ?? Array.Empty<int>();
         if (level.worldNumber < counts.Length && counts[level.worldNumber] == level.levelIndex + 1) _postcardToDisplay = postcards[level.worldNumber];
     }
 
@@ -169,4 +169,15 @@ public class PostcardsManagerConfig : ConfigAssetSingleton<PostcardsManagerConfi
     [SerializeField] public PostcardData[] _postcards = Array.Empty<PostcardData>();
 
     public PostcardData[] Postcards => _postcards ?? Array.Empty<PostcardData>();
+}
+
+/// <summary>A won normal level may make its world's postcard due.</summary>
+internal static class PostcardsOnLevelEnd
+{
+#pragma warning disable CA2255 // the game's own wiring: each subsystem joins the level-ended event as the game loads
+    [System.Runtime.CompilerServices.ModuleInitializer]
+    internal static void Join() => LevelEnd.Subscribe(LevelEndOrder.Postcards, r =>
+    {
+        if (r.Won) PostcardsManager.CompletedLevel(r.Level);
+    });
 }

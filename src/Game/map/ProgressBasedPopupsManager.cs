@@ -29,7 +29,7 @@ public class ProgressBasedPopupsManager : VantorBehaviour
     {
         get
         {
-            Kestrin? kestrin = ApplicationManager.inScene ? ApplicationManager.Instance!.KestrinInstance : null;
+            Kestrin? kestrin = ApplicationManager.Live?.KestrinInstance;
             object? raw = null;
             if (kestrin.IsAlive() && kestrin!.TryGetData(LIKE_DISLIKE_LEVELS_KEY, ref raw))
             {
@@ -71,4 +71,15 @@ public class ProgressBasedPopupsManagerConfig : ConfigAssetSingleton<ProgressBas
     [SerializeField] public int[]? _likeDislikePopupLevels;
 
     public int[]? LikeDislikePopupLevels => _likeDislikePopupLevels;
+}
+
+/// <summary>A won normal level is the progress the popups are due at.</summary>
+internal static class ProgressPopupsOnLevelEnd
+{
+#pragma warning disable CA2255 // the game's own wiring: each subsystem joins the level-ended event as the game loads
+    [System.Runtime.CompilerServices.ModuleInitializer]
+    internal static void Join() => LevelEnd.Subscribe(LevelEndOrder.ProgressPopups, r =>
+    {
+        if (r.Won && r.Level.levelIntent == LevelIntent.Normal) ProgressBasedPopupsManager.CompletedLevel(r.Level.globalLevelNumber);
+    });
 }

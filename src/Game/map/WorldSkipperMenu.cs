@@ -67,7 +67,7 @@ public class WorldSkipperMenu : NavigationBehaviour
         _parentCanvas = GetComponentInParent<Canvas>();
         float inset = (cellRoot != null ? cellRoot.Rect.Width : 0f) - (UIManagerMap.Instance?.HUD is HUDInMap hud ? hud.WorldSkipperShiftDistance.X : 0f);
         WorldInfo[] worlds = WorldManager.Current?.WorldInfos ?? Array.Empty<WorldInfo>();
-        int[] counts = ApplicationManager.inScene ? _LevelManager.packLevelsCount : Array.Empty<int>();
+        int[] counts = ApplicationManager.Live?.LevelManagerInstance.packLevelsCount ?? Array.Empty<int>();
         int total = Math.Min(worlds.Length, counts.Length);
         int first = 1;
         for (int i = 0; i < total; i++)
@@ -108,7 +108,7 @@ public class WorldSkipperMenu : NavigationBehaviour
             if (friend != null && friend.progress > 0) friends.Add(friend);
         }
         friends.Sort((a, b) => a.progress.CompareTo(b.progress));
-        int max = ApplicationManager.inScene ? _LevelManager.GetMaxLevelNumber() : int.MaxValue;
+        int max = ApplicationManager.Live?.LevelManagerInstance.GetMaxLevelNumber() ?? int.MaxValue;
         var inRow = new List<QuillfenPlayerData>();
         for (int r = 0; r < rows.Count; r++)
         {

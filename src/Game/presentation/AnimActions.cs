@@ -14,7 +14,9 @@ public class AnimActions : Behaviour
     public static float MUSIC_SECS_PER_BEAT = 0.78125f;
 
     /// <summary>The easing curve of an action.</summary>
+#pragma warning disable IDE1006 // the design's own name
     public enum animationCurve
+#pragma warning restore IDE1006
     {
         EaseIn = 0,
         EaseOut = 1,
@@ -140,7 +142,9 @@ public class AnimActions : Behaviour
 }
 
 /// <summary>A figure that nods to the music for ever: rises, drops back, wobbles, rests, and sinks again.</summary>
+#pragma warning disable IDE1006 // the design's own name
 public class actionNod : Behaviour
+#pragma warning restore IDE1006
 {
     public Vector3 startPosition;
     public AnimActions? actions;

@@ -134,7 +134,7 @@ public class BoardBackgroundColor : Behaviour
     /// <summary>Takes the current theme's background colours (and decoration) again.</summary>
     public void UpdateBackground()
     {
-        WorldManager? world = ApplicationManager.inScene ? ApplicationManager.Instance?.WorldManagerInstance : null;
+        WorldManager? world = ApplicationManager.Live?.WorldManagerInstance;
         if (!world.IsAlive()) world = WorldManager.Current;
         WorldColorPalette palette = world != null ? world.CurrentTheme() : WorldColorPalette.Default;
         if (palette.useGradientColors)

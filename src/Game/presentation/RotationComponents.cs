@@ -72,7 +72,9 @@ public class RotateTo : Behaviour
 {
     public static float MUSIC_SECS_PER_BEAT = 0.78125f;
 
+#pragma warning disable IDE1006 // the design's own name
     public enum animationCurve
+#pragma warning restore IDE1006
     {
         ElasticEaseIn = 0,
         ElasticEaseOut = 1,

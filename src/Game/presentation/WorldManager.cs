@@ -127,7 +127,7 @@ public class WorldManager : Behaviour
     /// </summary>
     public WorldInfo? GetWorldInfoFromLevel(int level)
     {
-        LevelManager? levels = ApplicationManager.inScene ? ApplicationManager.Instance?.LevelManagerInstance : null;
+        LevelManager? levels = ApplicationManager.Live?.LevelManagerInstance;
         int[] counts = levels.IsAlive() ? levels!.packLevelsCount : LevelManagerConfig.Instance.PackLevelsCount ?? Array.Empty<int>();
         int world = WorldIndexOfLevel(level, counts, WorldInfos.Length);
         return world >= 0 ? WorldInfos[world] : null;

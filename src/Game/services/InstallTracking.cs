@@ -27,7 +27,7 @@ public class InstallTracking : VantorBehaviour
         get
         {
             bool enabled = false;
-            Kestrin? kestrin = ApplicationManager.inScene ? ApplicationManager.Instance!.KestrinInstance : null;
+            Kestrin? kestrin = ApplicationManager.Live?.KestrinInstance;
             return kestrin != null && kestrin.TryGetData(_ENABLED_KEY, ref enabled) && enabled;
         }
     }

@@ -123,7 +123,7 @@ public class AchievementManager : VantorBehaviour
     public void UnlockAllProgressAchievements()
     {
         if (achievementSystem == null) return;
-        ApplicationManager? app = ApplicationManager.inScene ? ApplicationManager.Instance : null;
+        ApplicationManager? app = ApplicationManager.Live;
         LevelManager? levels = app.IsAlive() ? app!.LevelManagerInstance : null;
         if (!levels.IsAlive()) return;
         int progress = Player.GetProgress();

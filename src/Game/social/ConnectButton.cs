@@ -119,7 +119,7 @@ public class FacebookConnectButton : VantorBehaviour
     public void OnPress()
     {
         if (SoundPlayer.inScene) SoundPlayer.Instance?.PlaySFX(QuillfenSoundEffect.buttonClick, 1f, 0f);
-        AnalyticsEventsManager? analytics = Analytics;
+        AnalyticsEventsManager? analytics = ApplicationManager.Analytics;
         if (analytics.IsAlive()) analytics!.TagFacebookButtonPressed();
         if (_isConnecting) return;
         if (Auth.ConnectedState == AuthConnectedState.Connected) Disconnect();
@@ -160,7 +160,7 @@ public class FacebookConnectButton : VantorBehaviour
             ShowRewardPopupAfterSync();
             SocialConnectRewardUtility.GrantConnectReward();
         }
-        AnalyticsEventsManager? analytics = Analytics;
+        AnalyticsEventsManager? analytics = ApplicationManager.Analytics;
         if (analytics.IsAlive()) analytics!.TagEventSocialAuthentication(_cachedShouldRewardPlayerForConnecting);
         if (!this.IsAlive()) return;
         SetLabel(_CONNECTED_STRING);
@@ -227,15 +227,6 @@ public class FacebookConnectButton : VantorBehaviour
         connector._connectRewardUIHolderObject = hint.SceneObject;
         connector.subText = ScreenKit.Label(holder, "Connect Sub Text", string.Empty, 34, ScreenKit.InkSoft, subAnchor, new System.Numerics.Vector2(1000f, 70f), System.Numerics.Vector2.Zero);
         return pill;
-    }
-
-    private static AnalyticsEventsManager? Analytics
-    {
-        get
-        {
-            ApplicationManager? app = ApplicationManager.inScene ? ApplicationManager.Instance : null;
-            return app.IsAlive() ? app!.AnalyticsEventsManagerInstance : null;
-        }
     }
 }
 

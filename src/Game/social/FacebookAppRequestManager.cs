@@ -63,15 +63,6 @@ public class FacebookAppRequestManager : VantorBehaviour
 
     private static ISocialNetwork Sdk => SocialNetwork.Current;
 
-    private static AnalyticsEventsManager? Analytics
-    {
-        get
-        {
-            ApplicationManager? app = ApplicationManager.inScene ? ApplicationManager.Instance : null;
-            return app.IsAlive() ? app!.AnalyticsEventsManagerInstance : null;
-        }
-    }
-
     protected override void Awake()
     {
         base.Awake();
@@ -204,7 +195,7 @@ public class FacebookAppRequestManager : VantorBehaviour
                 break;
             }
         }
-        Analytics?.TagInviteAccepted(flagged);
+        ApplicationManager.Analytics?.TagInviteAccepted(flagged);
         Save();
     }
 
@@ -269,7 +260,7 @@ public class FacebookAppRequestManager : VantorBehaviour
                     type = AppRequestType.Invite,
                 });
             }
-            Analytics?.TagInviteSent(recipients.Length);
+            ApplicationManager.Analytics?.TagInviteSent(recipients.Length);
             Save();
         }
         success?.Invoke();
@@ -309,7 +300,7 @@ public class FacebookAppRequestManager : VantorBehaviour
         }
         if (granted.Count > 0)
         {
-            Analytics?.TagInviteRewardReceived(recipients, granted);
+            ApplicationManager.Analytics?.TagInviteRewardReceived(recipients, granted);
             ShowRewardsPopup(granted);
         }
         foreach (OutboundAppRequest request in available) request.reward_received = true;
@@ -325,7 +316,7 @@ public class FacebookAppRequestManager : VantorBehaviour
             VantorLog.Warning(_LOG_TAG, "The SKU " + _DUMMY_SKUINFO + " is not a store product; the invite rewards show no popup.");
             return;
         }
-        ApplicationManager? app = ApplicationManager.inScene ? ApplicationManager.Instance : null;
+        ApplicationManager? app = ApplicationManager.Live;
         InAppPurchasesController? store = app.IsAlive() ? app!.InAppPurchasesManagerInstance : null;
         if (store.IsAlive()) store!.ShowSuccessImmediately(new Purchase(sku, rewards.ToArray(), string.Empty, string.Empty));
     }

@@ -58,7 +58,7 @@ public class FacebookConnectPopup : Popup
 
     internal static void NavigateToMap()
     {
-        ApplicationManager? app = ApplicationManager.inScene ? ApplicationManager.Instance : null;
+        ApplicationManager? app = ApplicationManager.Live;
         if (app.IsAlive() && app!.GameNavigatorInstance.IsAlive()) app.GameNavigatorInstance.StartNavigationTraversal(NavigationEndpointIdentifier.Map);
     }
 }

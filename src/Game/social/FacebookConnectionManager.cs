@@ -318,7 +318,7 @@ public class FacebookConnectionManager : VantorManager
 
     private static void OnDownloadMeFailure()
     {
-        ApplicationManager? app = ApplicationManager.inScene ? ApplicationManager.Instance : null;
+        ApplicationManager? app = ApplicationManager.Live;
         AnalyticsEventsManager? analytics = app.IsAlive() ? app!.AnalyticsEventsManagerInstance : null;
         if (analytics.IsAlive()) analytics!.TagEventErrorOfType("FB API Callback Failed / Connection Closed", null);
     }
@@ -375,4 +375,15 @@ public class FacebookConnectionManager : VantorManager
         public PurchaseType PurchaseType => purchaseType;
         public float Price => price;
     }
+}
+
+/// <summary>A won normal level is a level achieved for the social network.</summary>
+internal static class SocialOnLevelEnd
+{
+#pragma warning disable CA2255 // the game's own wiring: each subsystem joins the level-ended event as the game loads
+    [System.Runtime.CompilerServices.ModuleInitializer]
+    internal static void Join() => LevelEnd.Subscribe(LevelEndOrder.Social, r =>
+    {
+        if (r.Won && r.Level.levelIntent == LevelIntent.Normal) FacebookConnectionManager.LogLevelAchieved(r.Level.globalLevelNumber);
+    });
 }

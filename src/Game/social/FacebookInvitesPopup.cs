@@ -55,7 +55,7 @@ public class FacebookInvitesPopup : Popup
     {
         get
         {
-            ApplicationManager? app = ApplicationManager.inScene ? ApplicationManager.Instance : null;
+            ApplicationManager? app = ApplicationManager.Live;
             return app.IsAlive() ? app!.FacebookAppRequestManagerInstance : null;
         }
     }

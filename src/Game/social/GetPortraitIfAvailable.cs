@@ -30,7 +30,7 @@ public class GetPortraitIfAvailable : VantorBehaviour
             ShowDefault();
             return;
         }
-        ApplicationManager? app = ApplicationManager.inScene ? ApplicationManager.Instance : null;
+        ApplicationManager? app = ApplicationManager.Live;
         if (!app.IsAlive() || !app!.PortraitDataManagerInstance.IsAlive()) return;
         app.PortraitDataManagerInstance.GetSpriteForIDAsync(name, sprite =>
         {

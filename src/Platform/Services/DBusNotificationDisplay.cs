@@ -32,8 +32,8 @@ public sealed class DBusNotificationDisplay : INotificationDisplay, IDisposable
             display._connection = connection;
             var listening = connection.WatchSignalAsync(null, ObjectPath, Service, "ActionInvoked",
                 (Message m, object? _) => { var r = m.GetBodyReader(); return (r.ReadUInt32(), r.ReadString()); },
-                (Exception? e, (uint Id, string Action) signal) => { if (e == null) display.Clicked(signal.Id); },
-                null, false, ObserverFlags.None);
+                (Notification<(uint Id, string Action)> n) => { if (n.HasValue) display.Clicked(n.Value.Id); },
+                ObserverFlags.None, false, null);
             display._available = listening.AsTask().Wait(timeout) && display.ServiceRuns(timeout);
         }
         catch (Exception e)

@@ -136,6 +136,7 @@ public sealed class DataFolderLockTests : IDisposable
         if (blocker == "directory") Directory.CreateDirectory(Path.Combine(_temp.Path, DataFolderLock.FileName));
         else
         {
+            if (OperatingSystem.IsWindows()) return;
             string file = _temp.Write(DataFolderLock.FileName, "");
             File.SetUnixFileMode(file, UnixFileMode.None);
             // Someone for whom the file's mode means nothing (root) cannot see this case.

@@ -415,7 +415,7 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
-    public void A_reader_never_sees_a_missing_empty_or_half_written_file_while_saves_run()
+    public async Task A_reader_never_sees_a_missing_empty_or_half_written_file_while_saves_run()
     {
         Preferences.SetString("big", new string('x', 200_000));
         Preferences.Save();
@@ -443,7 +443,7 @@ public sealed class PreferencesTests : IDisposable
             Preferences.Save();
         }
         stop.Cancel();
-        reader.Wait();
+        await reader;
 
         Assert.True(reads > 0);
         Assert.Equal(0, bad);

@@ -225,6 +225,7 @@ public class ConnectionPathTests : MoveCycleFixture
         Assert.Empty(board.path);
         board.bombIsAnimating = false;
         UIManager ui = new SceneObject("UI").AddComponent<UIManager>();
+        board.uiManager = ui;
         ui.blockingTouch = true;
         Drag(board, (0, 0));
         Assert.Empty(board.path);

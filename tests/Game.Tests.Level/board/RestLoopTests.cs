@@ -151,6 +151,7 @@ public class RestLoopTests : MoveCycleFixture
         var ui = new SceneObject("UIManagerGame");
         new SceneObject("HUD", ui.Transform).AddComponent<HUDInGame>();
         UIManagerGame manager = ui.AddComponent<UIManagerGame>();
+        board.uiManager = manager;
         Canvas canvas = UIBuilder.CreateCanvas("HUD canvas", 0);
         manager.settingsButton = UIBuilder.CreateButton(canvas.Transform, "Settings", "Settings");
 

@@ -112,7 +112,7 @@ public class SavedLevelTests : BoardFixture
             foreach (var field in type.GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public
                          | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly))
             {
-                if (field.IsInitOnly || field.IsNotSerialized) continue;
+                if (field.IsInitOnly || field.IsDefined(typeof(NonSerializedAttribute), false)) continue;
                 object? value = Sample(field.FieldType, depth, ref next);
                 if (value != null) field.SetValue(target, value);
             }

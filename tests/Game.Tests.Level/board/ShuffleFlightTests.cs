@@ -7,7 +7,7 @@ namespace Game.Tests.BoardModel;
 /// <summary>The shuffled zidi fly through the space between the game HUD's bars, then land on their new cells.</summary>
 public class ShuffleFlightTests : MoveCycleFixture
 {
-    private void AddGameHud()
+    private static UIManagerGame AddGameHud()
     {
         Canvas canvas = UIBuilder.CreateCanvas("HUD canvas", 0);
         RectTransform top = ScreenKit.EdgeBar(canvas.Transform, "Top Bar", Color.white, 1f).RectTransform;
@@ -16,7 +16,7 @@ public class ShuffleFlightTests : MoveCycleFixture
         HUDInGame hud = new SceneObject("HUD", ui.Transform).AddComponent<HUDInGame>();
         hud.topBarObj = top.SceneObject;
         hud.bottomBarObj = bottom.SceneObject;
-        ui.AddComponent<UIManagerGame>();
+        return ui.AddComponent<UIManagerGame>();
     }
 
     private static float FarthestFromItsCell(Board board)
@@ -35,8 +35,9 @@ public class ShuffleFlightTests : MoveCycleFixture
     {
         // The game scene's camera shows the board at its scale.
         HomeScene.AddCamera().OrthographicSize = 7.6f * BoardPreviewScene.CELL_SCALE;
-        AddGameHud();
+        UIManagerGame ui = AddGameHud();
         Board board = MakePlayableBoard(Levels.Of(new[] { "PBG", "BGP", "GPB" }, "PBG"));
+        board.uiManager = ui;
 
         Assert.True(board.TryShuffleClickableZidi());
         board.AnimateShuffleZidi();

@@ -50,6 +50,7 @@ public class PowerUpTests : MoveCycleFixture
     {
         Board board = MakePlayableBoard(level);
         _ui = new SceneObject("UI").AddComponent<UIManager>();
+        board.uiManager = _ui;
         _sound = new SceneObject("Sound").AddComponent<SoundPlayer>();
         PowerUps(board).board = board;
         Inventory.ItemUpdatedInInventoryEvent += (item, _, _) => _itemChanges.Add(item);
@@ -340,6 +341,7 @@ public class PowerUpTests : MoveCycleFixture
         Board board = MakePowerUpBoard(Levels.Of(new[] { "PB", "RR" }, "G", moves: 4));
         var uiObject = new SceneObject("Game UI");
         UIManagerGame gameUi = uiObject.AddComponent<UIManagerGame>();
+        board.uiManager = gameUi;
         var spinner = new SceneObject("Spinner", uiObject.Transform);
         gameUi.CratesSpinner = new SceneObject("Strip", spinner.Transform).AddComponent<CratesSpinner>();
         spinner.SetActive(false);

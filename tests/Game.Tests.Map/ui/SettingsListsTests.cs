@@ -297,7 +297,7 @@ public class MessageConsoleTests : FoundationFixture
             text.textDisplay = UIBuilder.CreateText(row.Transform, "Text", "", 20);
         });
         MessageConsole.Log("hello", true);
-        Assert.Equal(0, MessageConsole.PersistentMessages.Count);
+        Assert.Empty(MessageConsole.PersistentMessages);
 
         for (int i = 0; i < 5; i++) MessageConsole.PersistentMessages.Push("old " + i);
         console.SyncInstantiatedMessagesWithPersistentMessages();

@@ -34,7 +34,7 @@ namespace VantorUtilities.Networking
             int attemptLimit, int? timeoutInMilliseconds = null)
             : this(backoffAlgorithm, baseDelayInMilliseconds, maxDelayInMilliseconds, attemptLimit, timeoutInMilliseconds, null) { }
 
-        /// <param name="random">The source of the back-off draws; a new one when none is given.</param>
+        /// <param name="random">The source of the back-off draws; the thread-safe shared one when none is given.</param>
         public RetryableRequestConfiguration(BackoffAlgorithm backoffAlgorithm, int baseDelayInMilliseconds, int maxDelayInMilliseconds,
             int attemptLimit, int? timeoutInMilliseconds, System.Random? random)
         {
@@ -43,7 +43,7 @@ namespace VantorUtilities.Networking
             _maxDelayInMilliseconds = maxDelayInMilliseconds;
             _attemptLimit = Math.Min(attemptLimit, _MAXIMUM_ATTEMPT_LIMIT);
             _timeoutMilliseconds = timeoutInMilliseconds;
-            _random = random ?? new System.Random();
+            _random = random ?? System.Random.Shared;
             if (!IsValid)
                 ErrorReporter.LogHandledException(new ArgumentException("An invalid RetryableRequestConfiguration has been constructed."));
         }

@@ -1,4 +1,5 @@
 using System;
+using System.Formats.Asn1;
 using System.Security.Cryptography;
 using System.Text;
 using Engine;
@@ -17,8 +18,9 @@ namespace VantorUtilities.Security
 
     /// <summary>
     /// Reads RSA key files: PEM (public key, PKCS#1 private key plain or with OpenSSL's traditional
-    /// encryption, PKCS#8 private key plain or PBES2-encrypted) and the same structures as raw DER.
-    /// Only the exact DER shapes below are taken; a reader that meets anything else gives none.
+    /// encryption, PKCS#8 private key plain or PBES2-encrypted) and the same structures as raw DER,
+    /// through the platform's importers; a reader that meets anything else gives none. Only OpenSSL's
+    /// traditional encryption, which no importer reads, is decrypted here.
     /// </summary>
     public static class OpenSslKey
     {
@@ -35,11 +37,9 @@ namespace VantorUtilities.Security
         private const string _PEM_ERROR = "Unable to parse PEM or PKCS#8 encoded key.";
         private const string _DER_ERROR = "Unable to parse DER encoded key.";
 
-        // AlgorithmIdentifier rsaEncryption with NULL parameters.
-        private static readonly byte[] RsaEncryptionId = { 0x30, 0x0D, 0x06, 0x09, 0x2A, 0x86, 0x48, 0x86, 0xF7, 0x0D, 0x01, 0x01, 0x01, 0x05, 0x00 };
-        private static readonly byte[] Pbes2Id = { 0x06, 0x09, 0x2A, 0x86, 0x48, 0x86, 0xF7, 0x0D, 0x01, 0x05, 0x0D };
-        private static readonly byte[] Pbkdf2Id = { 0x06, 0x09, 0x2A, 0x86, 0x48, 0x86, 0xF7, 0x0D, 0x01, 0x05, 0x0C };
-        private static readonly byte[] DesEde3CbcId = { 0x06, 0x08, 0x2A, 0x86, 0x48, 0x86, 0xF7, 0x0D, 0x03, 0x07 };
+        private const string Pbes2Oid = "1.2.840.113549.1.5.13";
+        private const string Pbkdf2Oid = "1.2.840.113549.1.5.12";
+        private const string DesEde3CbcOid = "1.2.840.113549.3.7";
 
         private static readonly char[] TrimmedChars = { ' ', '\n', '\r' };
         private static readonly UTF8Encoding Utf8 = new UTF8Encoding(false);
@@ -101,79 +101,28 @@ namespace VantorUtilities.Security
         {
             keyBytes = Array.Empty<byte>();
             keyType = AsymmetricKeyType.Invalid;
-            if (Between(text, pempubheader, pempubfooter, out string body))
+            // One PEM block filling the whole text; a block with headers (the legacy encryption) is no RFC 7468 block.
+            if (!PemEncoding.TryFind(text, out PemFields fields) || fields.Location.Start.Value != 0 || fields.Location.End.Value != text.Length)
             {
-                try
-                {
-                    keyBytes = Convert.FromBase64String(body.Trim());
-                }
-                catch (FormatException e)
-                {
-                    Log.Error("Problem decrypting open SSL pub key: " + e.Message);
-                    throw new ArgumentException(_PEM_ERROR, e);
-                }
-                keyType = AsymmetricKeyType.OpenSslPublicKey;
-                return DecodeX509PublicKey(keyBytes);
-            }
-            if (Between(text, pemprivheader, pemprivfooter, out body))
-            {
+                if (!text.StartsWith(pemprivheader, StringComparison.Ordinal) || !text.EndsWith(pemprivfooter, StringComparison.Ordinal)
+                    || text.Length < pemprivheader.Length + pemprivfooter.Length)
+                    throw new ArgumentException(_PEM_ERROR);
                 keyType = AsymmetricKeyType.OpenSslPrivateKey;
-                if (!TryBase64(body, out keyBytes))
-                {
-                    byte[]? decrypted = DecryptTraditionalKey(body);
-                    if (decrypted == null) return null;
-                    keyBytes = decrypted;
-                }
+                byte[]? decrypted = DecryptTraditionalKey(text.Substring(pemprivheader.Length, text.Length - pemprivheader.Length - pemprivfooter.Length));
+                if (decrypted == null) return null;
+                keyBytes = decrypted;
                 return DecodeRSAPrivateKey(keyBytes);
             }
-            if (Between(text, pemp8header, pemp8footer, out body))
+            keyType = text.AsSpan(fields.Label) switch
             {
-                keyBytes = Base64OrFail(body);
-                keyType = AsymmetricKeyType.PKCS8PrivateKey;
-                return DecodePrivateKeyInfo(keyBytes);
-            }
-            if (Between(text, pemp8encheader, pemp8encfooter, out body))
-            {
-                keyBytes = Base64OrFail(body);
-                keyType = AsymmetricKeyType.PKCS8EncryptedPrivateKey;
-                return DecodeEncryptedWithLog(keyBytes);
-            }
-            throw new ArgumentException(_PEM_ERROR);
-        }
-
-        private static bool Between(string text, string header, string footer, out string body)
-        {
-            body = string.Empty;
-            if (!text.StartsWith(header, StringComparison.Ordinal) || !text.EndsWith(footer, StringComparison.Ordinal)) return false;
-            if (text.Length < header.Length + footer.Length) return false;
-            body = text.Substring(header.Length, text.Length - header.Length - footer.Length);
-            return true;
-        }
-
-        private static bool TryBase64(string body, out byte[] bytes)
-        {
-            try
-            {
-                bytes = Convert.FromBase64String(body.Trim());
-                return true;
-            }
-            catch (FormatException)
-            {
-                bytes = Array.Empty<byte>();
-                return false;
-            }
-        }
-
-        private static byte[] Base64OrFail(string body)
-        {
-            try
-            {
-                return Convert.FromBase64String(body.Trim());
-            }
-            catch (FormatException e)
-            {
-                throw new ArgumentException(_PEM_ERROR, e);
-            }
+                "PUBLIC KEY" => AsymmetricKeyType.OpenSslPublicKey,
+                "RSA PRIVATE KEY" => AsymmetricKeyType.OpenSslPrivateKey,
+                "PRIVATE KEY" => AsymmetricKeyType.PKCS8PrivateKey,
+                "ENCRYPTED PRIVATE KEY" => AsymmetricKeyType.PKCS8EncryptedPrivateKey,
+                _ => throw new ArgumentException(_PEM_ERROR),
+            };
+            keyBytes = Convert.FromBase64String(text[fields.Base64Data]);
+            return DecodeKeyFromBytes(keyBytes, keyType);
         }
 
         // ----- DER -----
@@ -193,112 +142,16 @@ namespace VantorUtilities.Security
         }
 
         /// <summary>SubjectPublicKeyInfo with an RSA public key.</summary>
-        public static RSA? DecodeX509PublicKey(byte[] x509Key)
-        {
-            try
-            {
-                var der = new DerReader(x509Key);
-                der.Expect(0x30, "SEQUENCE");
-                der.ReadLongLength();
-                der.ExpectBytes(RsaEncryptionId, "rsaEncryption identifier");
-                der.Expect(0x03, "BIT STRING");
-                der.ReadLongLength();
-                der.Expect(0x00, "unused bits");
-                der.Expect(0x30, "SEQUENCE");
-                der.ReadLongLength();
-                der.Expect(0x02, "INTEGER");
-                byte[] modulus = der.ReadBytes(der.ReadLongLength());
-                if (modulus.Length > 0 && modulus[0] == 0) modulus = modulus.AsSpan(1).ToArray();
-                der.Expect(0x02, "INTEGER");
-                byte[] exponent = der.ReadBytes(der.ReadShortLength());
-                return Import(new RSAParameters { Modulus = modulus, Exponent = exponent });
-            }
-            catch (Exception e) when (e is FormatException or CryptographicException)
-            {
-                Log.Error("Decode public key failed with: " + e.Message);
-                return null;
-            }
-        }
+        public static RSA? DecodeX509PublicKey(byte[] x509Key) =>
+            Import(rsa => rsa.ImportSubjectPublicKeyInfo(x509Key ?? Array.Empty<byte>(), out _), "Decode public key failed with: ");
 
         /// <summary>PKCS#1 RSAPrivateKey.</summary>
-        public static RSA? DecodeRSAPrivateKey(byte[] privateKey)
-        {
-            var parts = new byte[8][];
-            try
-            {
-                var der = new DerReader(privateKey);
-                der.Expect(0x30, "SEQUENCE");
-                der.ReadLongLength();
-                der.ExpectBytes(new byte[] { 0x02, 0x01, 0x00 }, "version 0");
-                for (int i = 0; i < parts.Length; i++)
-                {
-                    der.Expect(0x02, "INTEGER");
-                    parts[i] = StripLeadingZeros(der.ReadBytes(der.ReadAnyLength()));
-                }
-                // The .NET key wants the private exponent as long as the modulus and the CRT parts half as long.
-                int size = parts[0].Length;
-                int half = (size + 1) / 2;
-                var parameters = new RSAParameters
-                {
-                    Modulus = parts[0],
-                    Exponent = parts[1],
-                    D = PadLeft(parts[2], size),
-                    P = PadLeft(parts[3], half),
-                    Q = PadLeft(parts[4], half),
-                    DP = PadLeft(parts[5], half),
-                    DQ = PadLeft(parts[6], half),
-                    InverseQ = PadLeft(parts[7], half),
-                };
-                try
-                {
-                    return Import(parameters);
-                }
-                finally
-                {
-                    ClearPrivate(parameters);
-                }
-            }
-            catch (Exception e) when (e is FormatException or CryptographicException)
-            {
-                Log.Error("Decode private key failed with: " + e.Message);
-                return null;
-            }
-            finally
-            {
-                foreach (byte[]? part in parts)
-                    if (part != null) CryptographicOperations.ZeroMemory(part);
-            }
-        }
+        public static RSA? DecodeRSAPrivateKey(byte[] privateKey) =>
+            Import(rsa => rsa.ImportRSAPrivateKey(privateKey ?? Array.Empty<byte>(), out _), "Decode private key failed with: ");
 
         /// <summary>PKCS#8 PrivateKeyInfo holding an RSA key.</summary>
-        public static RSA? DecodePrivateKeyInfo(byte[] pkcs8)
-        {
-            byte[] inner;
-            try
-            {
-                var der = new DerReader(pkcs8);
-                if (!der.TryExpect(0x30)) return null;
-                if (!der.TryReadLongLength(out _)) return null;
-                if (!der.TryExpectBytes(new byte[] { 0x02, 0x01, 0x00 })) return null;
-                if (!der.TryExpectBytes(RsaEncryptionId)) return null;
-                if (!der.TryExpect(0x04)) return null;
-                der.ReadAnyLength();
-                inner = der.ReadRest();
-            }
-            catch (FormatException e)
-            {
-                Log.Error(e.Message);
-                return null;
-            }
-            try
-            {
-                return DecodeRSAPrivateKey(inner);
-            }
-            finally
-            {
-                CryptographicOperations.ZeroMemory(inner);
-            }
-        }
+        public static RSA? DecodePrivateKeyInfo(byte[] pkcs8) =>
+            Import(rsa => rsa.ImportPkcs8PrivateKey(pkcs8 ?? Array.Empty<byte>(), out _), "Decode private key info failed with: ");
 
         private static RSA? DecodeEncryptedWithLog(byte[] encrypted)
         {
@@ -312,84 +165,51 @@ namespace VantorUtilities.Security
 
         private static RSA? DecodeEncryptedPrivateKeyInfo(byte[] encpkcs8, out bool shapeMatched)
         {
+            encpkcs8 ??= Array.Empty<byte>();
             shapeMatched = false;
-            byte[] salt, iv, encrypted;
-            int iterations;
             try
             {
-                var der = new DerReader(encpkcs8);
-                if (!der.TryExpect(0x30)) return null;
-                der.ReadAnyLength();
-                if (!der.TryExpect(0x30)) return null;
-                der.ReadAnyLength();
-                if (!der.TryExpectBytes(Pbes2Id)) return null;
-                if (!der.TryExpect(0x30)) return null;
-                der.ReadAnyLength();
-                if (!der.TryExpect(0x30)) return null;
-                der.ReadAnyLength();
-                if (!der.TryExpectBytes(Pbkdf2Id)) return null;
-                if (!der.TryExpect(0x30)) return null;
-                der.ReadAnyLength();
-                if (!der.TryExpect(0x04)) return null;
-                salt = der.ReadBytes(der.ReadShortLength());
-                if (!der.TryExpect(0x02)) return null;
-                int countLength = der.ReadShortLength();
-                if (countLength != 1 && countLength != 2) return null;
-                byte[] count = der.ReadBytes(countLength);
-                iterations = countLength == 1 ? count[0] : (count[0] << 8) | count[1];
-                if (!der.TryExpect(0x30)) return null;
-                der.ReadAnyLength();
-                if (!der.TryExpectBytes(DesEde3CbcId)) return null;
-                if (!der.TryExpect(0x04)) return null;
-                iv = der.ReadBytes(der.ReadShortLength());
-                if (!der.TryExpect(0x04)) return null;
-                encrypted = der.ReadBytes(der.ReadAnyLength());
-                shapeMatched = true;
+                if (!TakesEncryption(encpkcs8)) return null;
             }
-            catch (FormatException e)
+            catch (AsnContentException e)
             {
                 Log.Error("Decode encoded private key failed with: " + e.Message);
                 return null;
             }
-
-            byte[]? plain = DecryptPbes2(encrypted, salt, iv, iterations);
-            if (plain == null)
-            {
-                Log.Error("Decode encoded private key failed with null password decryption.");
-                return null;
-            }
-            try
-            {
-                return DecodePrivateKeyInfo(plain);
-            }
-            finally
-            {
-                CryptographicOperations.ZeroMemory(plain);
-            }
-        }
-
-        private static byte[]? DecryptPbes2(byte[] encrypted, byte[] salt, byte[] iv, int iterations)
-        {
+            shapeMatched = true;
             byte[] password = Utf8.GetBytes(PrivateKeyPassword ?? string.Empty);
-            byte[]? key = null;
             try
             {
-                if (iterations < 1 || iv.Length != 8) throw new CryptographicException("Bad PBES2 parameters.");
-                key = Rfc2898DeriveBytes.Pbkdf2(password, salt, iterations, HashAlgorithmName.SHA1, 24);
-                using TripleDES des = TripleDES.Create();
-                des.Key = key;
-                return des.DecryptCbc(encrypted, iv, PaddingMode.PKCS7);
-            }
-            catch (CryptographicException e)
-            {
-                Log.Error("Problem decrypting: " + e.Message);
-                return null;
+                return Import(rsa => rsa.ImportEncryptedPkcs8PrivateKey(password, encpkcs8, out _), "Problem decrypting: ")
+                    ?? LogNone("Decode encoded private key failed with null password decryption.");
             }
             finally
             {
                 CryptographicOperations.ZeroMemory(password);
-                if (key != null) CryptographicOperations.ZeroMemory(key);
             }
+        }
+
+        /// <summary>
+        /// Whether the EncryptedPrivateKeyInfo is of the one form taken: PBES2 with PBKDF2 (salt and an iteration
+        /// count of one or two bytes, no key length, the default PRF HMAC-SHA1) and DES-EDE3-CBC with an 8-byte IV.
+        /// </summary>
+        private static bool TakesEncryption(byte[] der)
+        {
+            var info = new AsnReader(der, AsnEncodingRules.DER).ReadSequence();
+            AsnReader algorithm = info.ReadSequence();
+            if (algorithm.ReadObjectIdentifier() != Pbes2Oid) return false;
+            AsnReader pbes2 = algorithm.ReadSequence();
+            AsnReader kdf = pbes2.ReadSequence();
+            if (kdf.ReadObjectIdentifier() != Pbkdf2Oid) return false;
+            AsnReader pbkdf2 = kdf.ReadSequence();
+            pbkdf2.ReadOctetString();
+            int countLength = pbkdf2.ReadIntegerBytes().Length;
+            if (countLength != 1 && countLength != 2 || pbkdf2.HasData || kdf.HasData) return false;
+            AsnReader scheme = pbes2.ReadSequence();
+            if (scheme.ReadObjectIdentifier() != DesEde3CbcOid) return false;
+            if (scheme.ReadOctetString().Length != 8 || scheme.HasData || pbes2.HasData || algorithm.HasData) return false;
+            info.ReadOctetString();
+            return !info.HasData;
         }
 
         // ----- OpenSSL's traditional encryption of a PKCS#1 key -----
@@ -472,136 +292,27 @@ namespace VantorUtilities.Security
 
         // ----- helpers -----
 
-        private static RSA Import(RSAParameters parameters)
+        /// <summary>A new key filled by <paramref name="import"/>, or none with the reason logged after <paramref name="failure"/>.</summary>
+        private static RSA? Import(Action<RSA> import, string failure)
         {
             RSA rsa = RSA.Create();
             try
             {
-                rsa.ImportParameters(parameters);
+                import(rsa);
                 return rsa;
             }
-            catch
+            catch (CryptographicException e)
             {
                 rsa.Dispose();
-                throw;
+                Log.Error(failure + e.Message);
+                return null;
             }
         }
 
-        private static void ClearPrivate(RSAParameters parameters)
+        private static RSA? LogNone(string message)
         {
-            foreach (byte[]? part in new[] { parameters.D, parameters.P, parameters.Q, parameters.DP, parameters.DQ, parameters.InverseQ })
-                if (part != null) CryptographicOperations.ZeroMemory(part);
-        }
-
-        private static byte[] StripLeadingZeros(byte[] value)
-        {
-            int start = 0;
-            while (start < value.Length - 1 && value[start] == 0) start++;
-            if (start == 0) return value;
-            byte[] stripped = value.AsSpan(start).ToArray();
-            CryptographicOperations.ZeroMemory(value);
-            return stripped;
-        }
-
-        private static byte[] PadLeft(byte[] value, int length)
-        {
-            if (value.Length >= length) return value;
-            var padded = new byte[length];
-            value.CopyTo(padded, length - value.Length);
-            CryptographicOperations.ZeroMemory(value);
-            return padded;
-        }
-
-        /// <summary>A cursor over DER bytes; every misstep is a <see cref="FormatException"/>.</summary>
-        private sealed class DerReader
-        {
-            private readonly byte[] _data;
-            private int _position;
-
-            public DerReader(byte[] data) => _data = data ?? Array.Empty<byte>();
-
-            private byte Next()
-            {
-                if (_position >= _data.Length) throw new FormatException("The key data ends too early.");
-                return _data[_position++];
-            }
-
-            private byte Peek()
-            {
-                if (_position >= _data.Length) throw new FormatException("The key data ends too early.");
-                return _data[_position];
-            }
-
-            public void Expect(byte value, string what)
-            {
-                if (!TryExpect(value)) throw new FormatException("Expected " + what + ".");
-            }
-
-            public bool TryExpect(byte value)
-            {
-                if (Peek() != value) return false;
-                _position++;
-                return true;
-            }
-
-            public void ExpectBytes(byte[] expected, string what)
-            {
-                if (!TryExpectBytes(expected)) throw new FormatException("Expected " + what + ".");
-            }
-
-            public bool TryExpectBytes(byte[] expected)
-            {
-                if (_data.Length - _position < expected.Length) return false;
-                if (!_data.AsSpan(_position, expected.Length).SequenceEqual(expected)) return false;
-                _position += expected.Length;
-                return true;
-            }
-
-            /// <summary>0x81 and one byte, or 0x82 and two bytes big-endian.</summary>
-            public int ReadLongLength()
-            {
-                if (!TryReadLongLength(out int length)) throw new FormatException("Expected a long length.");
-                return length;
-            }
-
-            public bool TryReadLongLength(out int length)
-            {
-                length = 0;
-                byte first = Peek();
-                if (first == 0x81)
-                {
-                    _position++;
-                    length = Next();
-                    return true;
-                }
-                if (first == 0x82)
-                {
-                    _position++;
-                    length = (Next() << 8) | Next();
-                    return true;
-                }
-                return false;
-            }
-
-            /// <summary>A one-byte short length (below 0x80).</summary>
-            public int ReadShortLength()
-            {
-                byte length = Next();
-                if (length >= 0x80) throw new FormatException("Expected a short length.");
-                return length;
-            }
-
-            public int ReadAnyLength() => Peek() >= 0x80 ? ReadLongLength() : ReadShortLength();
-
-            public byte[] ReadBytes(int count)
-            {
-                if (count < 0 || _data.Length - _position < count) throw new FormatException("The key data ends too early.");
-                byte[] bytes = _data.AsSpan(_position, count).ToArray();
-                _position += count;
-                return bytes;
-            }
-
-            public byte[] ReadRest() => ReadBytes(_data.Length - _position);
+            Log.Error(message);
+            return null;
         }
     }
 }

@@ -437,7 +437,7 @@ public class LevelData : DataAsset, IJsonifiableObject
 
     public int InitialMovesAfterAttempts(int attemptsCount)
     {
-        List<int> attempted = ApplicationManager.inScene && ApplicationManager.Instance != null
+        List<int> attempted = ApplicationManager.Live != null
             ? AnalyticsEventsManager.LevelsAttemptedSinceForeground : new List<int>();
         return InitialMovesAfterAttempts(attemptsCount, attempted);
     }

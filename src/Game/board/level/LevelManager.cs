@@ -184,7 +184,7 @@ public class LevelManager : VantorBehaviour
     // Without a running application (a scene built for a tool or test) there are no experiments.
     private static bool TryGetExperimentInt(string key, ref int value)
     {
-        Kestrin? kestrin = ApplicationManager.inScene ? ApplicationManager.Instance?.KestrinInstance : null;
+        Kestrin? kestrin = ApplicationManager.Live?.KestrinInstance;
         return kestrin.IsAlive() && kestrin!.TryGetData(key, ref value);
     }
 

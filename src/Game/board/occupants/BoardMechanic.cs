@@ -37,6 +37,9 @@ public class BoardMechanic : BoardOccupant
 
     public virtual void PlacedOnBoard() { }
 
+    /// <summary>Carries what stands on its cell (a train car carries the tile beneath it along).</summary>
+    public virtual bool CarriesItsCell => false;
+
     public static bool IsTrainTrack(BoardMechanicType type) => type >= BoardMechanicType.TrainTrackUp && type <= BoardMechanicType.TrainTrackRightDown;
 }
 

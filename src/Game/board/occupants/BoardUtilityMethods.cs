@@ -88,7 +88,7 @@ namespace BoardUtilityExtensions
                 for (int y = row - range; y <= row + range; y++)
                 {
                     Rud? rud = board.GetRud(x, y);
-                    if (rud != null && rud.type == rudType && rud is not BombRud) found.Add(rud);
+                    if (rud != null && rud.type == rudType && !rud.IsBomb) found.Add(rud);
                 }
             }
             return found;

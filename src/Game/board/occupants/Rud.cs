@@ -344,6 +344,39 @@ public class Rud : BoardOccupant
 
     public virtual void PreviewPath(int[] path) { }
 
+    /// <summary>A shuffle leaves this rud where it is.</summary>
+    public virtual bool StaysInShuffle => false;
+
+    /// <summary>Before a shuffle this rud wiggles when it can be tapped.</summary>
+    public virtual bool WigglesBeforeShuffle => true;
+
+    /// <summary>A bomb a square placed: it keeps its cell out of groups and squares.</summary>
+    public virtual bool IsBomb => false;
+
+    /// <summary>A colour burst can take this rud's colour (by its kind; any-colour zidi and anchors refuse).</summary>
+    public virtual bool TakesColourBurst => true;
+
+    /// <summary>In a path of two or more, takes every rud of the path's colour.</summary>
+    public virtual bool TakesItsColourFromPath => false;
+
+    /// <summary>An any-colour rud of the path shows the path's colour.</summary>
+    public virtual void ShowPathColour(ColorType colour) { }
+
+    /// <summary>The pending match would take this much off the rud (monsters show it).</summary>
+    public virtual void ShowPendingTake(int amount) { }
+
+    /// <summary>No pending match takes anything off the rud.</summary>
+    public virtual void ClearPendingTake() { }
+
+    /// <summary>Due to clear when the board rests.</summary>
+    public virtual bool ReadyToClearAtRest => false;
+
+    /// <summary>Freed from the board: back to the board's pool of its kind.</summary>
+    public virtual void ReturnAfterFree(Board board) => board.ReturnRudToPool(this);
+
+    /// <summary>Taken off with every occupant at the end of a level.</summary>
+    public virtual void OnRemovedFromBoard() { }
+
     // ----- kinds and colours -----
 
     public static ColorType GetColorTypeForRudType(RudType type, ColorType colorType)

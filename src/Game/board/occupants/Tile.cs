@@ -109,7 +109,7 @@ public class Tile : BoardOccupant
         int index = Index;
         foreach (BoardMechanic mechanic in board.mechanics)
         {
-            if (mechanic is TrainCar && mechanic.Index == index) return true;
+            if (mechanic.CarriesItsCell && mechanic.Index == index) return true;
         }
         return false;
     }
@@ -117,6 +117,15 @@ public class Tile : BoardOccupant
     public virtual void PlacedOnBoard() { }
 
     public virtual bool BlocksSpawn => false;
+
+    /// <summary>Saved as a plain tile once it is broken (inactive).</summary>
+    public virtual bool SavedAsPlainWhenBroken => false;
+
+    /// <summary>Dropping zidi stop above it (a broken gap holds them).</summary>
+    public virtual bool HoldsDroppingZidi => false;
+
+    /// <summary>A rud was placed on it by the board; ice cracks under it.</summary>
+    public virtual void CrackUnder(Rud rud) { }
 
     /// <summary>Whether a rud coming from (col, row) may enter this cell: not while it holds a rud, nor when a blocker refuses.</summary>
     public virtual bool CanEnter(int col, int row)

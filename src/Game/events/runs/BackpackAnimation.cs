@@ -51,7 +51,7 @@ public class BackpackAnimation : Popup
         currentItemIndex = 0;
         TierIndex = tierIndex;
         inventoryPurchaseInfos.Clear();
-        EventRun? run = ApplicationManager.inScene ? _EventRunsManager.ActiveEventRun : null;
+        EventRun? run = ApplicationManager.Live?.EventRunsManagerInstance.ActiveEventRun;
         if (run != null && tierIndex >= 0 && tierIndex < run.AchievementTiers.Length)
             inventoryPurchaseInfos.AddRange(run.AchievementTiers[tierIndex].Rewards);
         queuedItems = new SceneObject?[inventoryPurchaseInfos.Count];

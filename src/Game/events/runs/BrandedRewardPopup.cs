@@ -11,7 +11,7 @@ public class BrandedRewardPopup : Popup
     public override void AnimateIn()
     {
         base.AnimateIn();
-        EventInfo? current = ApplicationManager.inScene ? _EventsManager.CurrentEvent : null;
+        EventInfo? current = ApplicationManager.Live?.EventsManagerInstance.CurrentEvent;
         if (current == null)
         {
             SentryUtility.LogHandledException<InvalidOperationException>("Branded treasure hunt is null!");

@@ -89,7 +89,7 @@ public class EventRun : IJsonifiableObject
 
     public string ImageFolder => EventRunCollectible.ImageFolderFor(id);
 
-    private static EventRunsManager? Manager => ApplicationManager.inScene ? ApplicationManager.Instance!.EventRunsManagerInstance : null;
+    private static EventRunsManager? Manager => ApplicationManager.Live?.EventRunsManagerInstance;
 
     // ---- progress and tiers ----
 
@@ -229,7 +229,7 @@ public class EventRun : IJsonifiableObject
         level.levelIntent = LevelIntent.EventRun;
         level.eventID = id;
         level.globalLevelNumber = LevelNumberFor(index);
-        if (ApplicationManager.inScene) ApplicationManager.Instance!.GameNavigatorInstance.LoadGameSceneWithData(level, true, false);
+        ApplicationManager.Live?.GameNavigatorInstance.LoadGameSceneWithData(level, true, false);
         return true;
     }
 
@@ -251,7 +251,7 @@ public class EventRun : IJsonifiableObject
     {
         get
         {
-            if (ApplicationManager.inScene && ApplicationManager.Instance!.GameNavigatorInstance?.lastLoadedGame?.levelIntent == LevelIntent.EventRun)
+            if (ApplicationManager.Live?.GameNavigatorInstance?.lastLoadedGame?.levelIntent == LevelIntent.EventRun)
                 return true;
             GameDirector? director = BoardDirector<GameDirector>.InstanceInScene;
             return director.IsAlive() && director!.levelData?.levelIntent == LevelIntent.EventRun;

@@ -101,7 +101,7 @@ internal static class EventRunPostcardFilling
     /// <summary>The best single level of the run's cached progress, in decimal (0 without progress).</summary>
     internal static string BestRunText(EventRun run)
     {
-        EventRunProgress? progress = ApplicationManager.inScene ? ApplicationManager.Instance!.EventRunsManagerInstance.GetCachedProgress(run.Id) : null;
+        EventRunProgress? progress = ApplicationManager.Live?.EventRunsManagerInstance.GetCachedProgress(run.Id);
         return (progress?.BestScore ?? 0).ToString(CultureInfo.InvariantCulture);
     }
 
@@ -152,7 +152,7 @@ public class EventRunPostcardPopup : Popup
     protected override void OnEnable()
     {
         base.OnEnable();
-        EventRun? run = ApplicationManager.inScene ? _EventRunsManager.ActiveEventRun : null;
+        EventRun? run = ApplicationManager.Live?.EventRunsManagerInstance.ActiveEventRun;
         _currentEventRun = run;
         if (run == null)
         {

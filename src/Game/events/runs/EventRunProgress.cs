@@ -38,7 +38,7 @@ public class EventRunProgress : IJsonifiableObject
     public bool IsCompleted => _completedTime.HasValue;
 
     /// <summary>The cached run with this id, or none.</summary>
-    public EventRun? EventRun => ApplicationManager.inScene ? ApplicationManager.Instance!.EventRunsManagerInstance.GetEventRunById(eventRunId) : null;
+    public EventRun? EventRun => ApplicationManager.Live?.EventRunsManagerInstance.GetEventRunById(eventRunId);
 
     public void IncrementProgress(int n) => totalObjectivesCollected += n;
 

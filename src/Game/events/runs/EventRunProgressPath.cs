@@ -391,7 +391,7 @@ public class EventRunProgressTierMarker : VantorBehaviour
 
     public void SetUnachievedVisual()
     {
-        EventRun? run = ApplicationManager.inScene ? _EventRunsManager.ActiveEventRun : null;
+        EventRun? run = ApplicationManager.Live?.EventRunsManagerInstance.ActiveEventRun;
         _achievedBubble?.SetActive(false);
         _unachievedBubble?.SetActive(run != null && run.CurrentTier == _index);
         _movesItemIcon?.SceneObject.SetActive(false);

@@ -34,7 +34,7 @@ public class EventRunScoreBubble : VantorBehaviour
     protected override void OnEnable()
     {
         base.OnEnable();
-        EventRun? run = ApplicationManager.inScene ? _EventRunsManager.GetActiveEventRunFromCache() : null;
+        EventRun? run = ApplicationManager.Live?.EventRunsManagerInstance.GetActiveEventRunFromCache();
         if (run != null) EventRunMenuTemplates.ShowGoalIcon(_goalImage, run.eventGoal);
         InputEnabled = true;
         _isAnimating = false;

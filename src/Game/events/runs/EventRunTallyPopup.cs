@@ -63,7 +63,7 @@ public class EventRunTallyPopup : Popup
     /// <summary>The root of the chest in progress (the unopened-chest text hangs under it).</summary>
     private EventRunRollupChest? _chestInProgress;
 
-    private static ApplicationManager? App => ApplicationManager.inScene ? ApplicationManager.Instance : null;
+    private static ApplicationManager? App => ApplicationManager.Live;
 
     private static EventRunsManager? Runs => App?.EventRunsManagerInstance;
 

@@ -19,7 +19,7 @@ public class EventRunTierPopup : Popup
     {
         TierIndex = tierIndex;
         rewardsHolder?.DestroyChildren(true);
-        EventRun? run = ApplicationManager.inScene ? ApplicationManager.Instance!.EventRunsManagerInstance.GetActiveEventRunFromCache() : null;
+        EventRun? run = ApplicationManager.Live?.EventRunsManagerInstance.GetActiveEventRunFromCache();
         EventRunAchievementTier[] tiers = run?.AchievementTiers ?? System.Array.Empty<EventRunAchievementTier>();
         if (rewardsHolder != null && tierIndex >= 0 && tierIndex < tiers.Length)
         {

@@ -107,7 +107,7 @@ public class EventRunUXConfig : UXConfig
     {
         get
         {
-            EventRun? active = ApplicationManager.inScene ? ApplicationManager.Instance!.EventRunsManagerInstance?.GetActiveEventRunFromCache() : null;
+            EventRun? active = ApplicationManager.Live?.EventRunsManagerInstance?.GetActiveEventRunFromCache();
             if (active == null) return false;
             GoalType goal = active.eventGoal;
             return ContainsKey(mechanicIconArt, goal) && ContainsKey(mechanicBadgeArt, goal) && ContainsKey(mechanicColor, goal)

@@ -33,7 +33,7 @@ public class TicketManager : VantorBehaviour
 
     private static double RegenSeconds => REGEN_TIME_IN_MINUTES * 60.0;
 
-    private EventRun? ActiveRun => ApplicationManager.inScene ? ApplicationManager.Instance!.EventRunsManagerInstance?.ActiveEventRun : null;
+    private EventRun? ActiveRun => ApplicationManager.Live?.EventRunsManagerInstance?.ActiveEventRun;
 
     public int GetRegenTicketsAvailableCount()
     {

@@ -12,7 +12,7 @@ public class EventLevelButtonController : LevelButtonController
     public Color completePathColor = Color.white;
     public Color incompletePathColor = Color.white;
 
-    private static QuillfenEventManager? Events => ApplicationManager.inScene ? ApplicationManager.Instance!.EventsManagerInstance : null;
+    private static QuillfenEventManager? Events => ApplicationManager.Live?.EventsManagerInstance;
 
     public override void UpdateButtons(bool shouldCheckAnimatePlayerPointer)
     {
@@ -89,7 +89,7 @@ public class EventsLevelSelectButton : LevelSelectButton
 
     public override int globalLevelNumber => levelIndex + 1;
 
-    private static QuillfenEventManager? Events => ApplicationManager.inScene ? ApplicationManager.Instance!.EventsManagerInstance : null;
+    private static QuillfenEventManager? Events => ApplicationManager.Live?.EventsManagerInstance;
 
     public override LevelData? GetLevelData() => Events?.GetLevelData(levelIndex);
 
@@ -128,6 +128,6 @@ public class EventsLevelSelectButton : LevelSelectButton
         if (data == null) return;
         UIManagerMap.Instance?.LevelSelected(data);
         if (SoundPlayer.inScene) SoundPlayer.Instance?.PlaySFX(QuillfenSoundEffect.buttonClick, 1f, 0f);
-        if (ApplicationManager.inScene) ApplicationManager.Instance!.PlayerProgressFetcherInstance.AttemptToFetchEventProgressOnLevelStart();
+        ApplicationManager.Live?.PlayerProgressFetcherInstance.AttemptToFetchEventProgressOnLevelStart();
     }
 }

@@ -74,7 +74,7 @@ public static class EventPopupManager
     {
         get
         {
-            ApplicationManager? app = ApplicationManager.inScene ? ApplicationManager.Instance : null;
+            ApplicationManager? app = ApplicationManager.Live;
             return app == null ? null : app.EventsManagerInstance;
         }
     }

@@ -46,7 +46,7 @@ public class EventsLoadingMenu : VantorBehaviour
     public void CloseOrShowError()
     {
         showingWaitingAnimation = false;
-        QuillfenEventManager? events = ApplicationManager.inScene ? ApplicationManager.Instance!.EventsManagerInstance : null;
+        QuillfenEventManager? events = ApplicationManager.Live?.EventsManagerInstance;
         if (events != null && events.CanShowMapForCurrentEvent && eventsMenu.IsAlive()) eventsMenu!.CloseAndReopen();
         else ShowError();
     }
@@ -74,7 +74,7 @@ public class EventsMapMenu : VantorBehaviour
 
     public void SetDynamicContent()
     {
-        EventInfo? current = ApplicationManager.inScene ? ApplicationManager.Instance!.EventsManagerInstance.CurrentEvent : null;
+        EventInfo? current = ApplicationManager.Live?.EventsManagerInstance.CurrentEvent;
         if (current == null)
         {
             ErrorReporter.LogHandledException(new InvalidOperationException("No current event, but event map menu is open!"));
@@ -142,7 +142,7 @@ public class EventsPreviewMenu : VantorBehaviour
 
     private Action<bool>? _toggled;
 
-    private static QuillfenEventManager? Events => ApplicationManager.inScene ? ApplicationManager.Instance!.EventsManagerInstance : null;
+    private static QuillfenEventManager? Events => ApplicationManager.Live?.EventsManagerInstance;
 
     protected override void Awake()
     {
@@ -240,7 +240,7 @@ public class EventRecapMenu : VantorBehaviour
 
     public void ShowAppropriatePanel()
     {
-        QuillfenEventManager? events = ApplicationManager.inScene ? ApplicationManager.Instance!.EventsManagerInstance : null;
+        QuillfenEventManager? events = ApplicationManager.Live?.EventsManagerInstance;
         int? id = events?.MostRecentEventID;
         if (!id.HasValue)
         {

@@ -33,7 +33,7 @@ public class EventsMenu : NavigationBehaviour
     private Action? _updatePanels;
     private Action? _friendsScoresChanged;
 
-    private static QuillfenEventManager? Events => ApplicationManager.inScene ? ApplicationManager.Instance!.EventsManagerInstance : null;
+    private static QuillfenEventManager? Events => ApplicationManager.Live?.EventsManagerInstance;
 
     /// <summary>The panel shown now, or none.</summary>
     public SceneObject? ActivePanel

@@ -166,7 +166,7 @@ public class EventsTabMenu : NavigationBehaviour
         else if (current == 0) SetNavigationCurrentEndpoint(NavigationEndpointIdentifier.EventsTreasureHunts);
         if (!Initialized()) return;
         // Below the expeditions' level the run is not the player's yet: the lives bar stays, not a tickets bar.
-        _hasEventRun = ApplicationManager.inScene && ApplicationManager.Instance!.EventRunsManagerInstance.CanShowMapForCurrentEventRun;
+        _hasEventRun = ApplicationManager.Live?.EventRunsManagerInstance.CanShowMapForCurrentEventRun == true;
         switch (TypeOf(newIndex))
         {
             case EventMenuType.Expeditions:

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using Engine;
 using SystemRandom = System.Random;
 
 namespace VantorUtilities;
@@ -36,8 +37,8 @@ public static class CollectionsExtensions
         return item;
     }
 
-    /// <summary>Permutes the list in place with a fresh clock-seeded generator.</summary>
-    public static void Shuffle<T>(this IList<T> iList) => Shuffle(iList, new SystemRandom());
+    /// <summary>Permutes the list in place with the game's shared generator (fixed by its seed).</summary>
+    public static void Shuffle<T>(this IList<T> iList) => Shuffle(iList, SharedRandom.Instance);
 
     /// <summary>Permutes the list in place with the given generator (Fisher–Yates from the end).</summary>
     public static void Shuffle<T>(this IList<T> iList, SystemRandom random)

@@ -295,7 +295,7 @@ public class HUDInGameBottomBar : HUDBarInGame
     public override void UpdateProgressEventRun()
     {
         GameStateManager? state = GameStateManager;
-        EventRunsManager? runs = ApplicationManager.inScene ? ApplicationManager.Instance!.EventRunsManagerInstance : null;
+        EventRunsManager? runs = ApplicationManager.Live?.EventRunsManagerInstance;
         if (state == null || runs == null || !runs.HasActiveEventRun || bestScoreText == null) return;
         int current = state.ProgressForType(state.FirstGoalType);
         int best = runs.ActiveEventRun!.Progress.BestScore;

@@ -2,7 +2,6 @@ using System.Collections;
 using Engine;
 using Engine.Tweening;
 using Engine.UI;
-using EngineRandom = System.Random;
 
 /// <summary>Asks before leaving or restarting once doing so costs a life (or, on an event run, the attempt).</summary>
 public class ConfirmationPopup : Popup
@@ -48,7 +47,7 @@ public class ConfirmationPopup : Popup
         AnimateOut();
         PlayClick();
         RemoveLifeIfNeeded();
-        Analytics?.SetPostLevelButtonLevelEnded("Exit To Map in Menu");
+        ApplicationManager.Analytics?.SetPostLevelButtonLevelEnded("Exit To Map in Menu");
         // The popup goes off as it hides, so the routine runs on the scene's UI manager.
         Host.StartRoutine(ExitRoutine());
     }
@@ -58,7 +57,7 @@ public class ConfirmationPopup : Popup
         Director?.ExitLevel();
         yield return new WaitForSeconds(0.2f);
         if (IsEventRun) UIManagerGame.Instance?.ShowEventRunTally();
-        else if (ApplicationManager.inScene) ApplicationManager.Instance!.GameNavigatorInstance.ReturnToOverworld();
+        else ApplicationManager.Live?.GameNavigatorInstance.ReturnToOverworld();
     }
 
     public void Restart()
@@ -67,11 +66,11 @@ public class ConfirmationPopup : Popup
         AnimateOut();
         PlayClick();
         RemoveLifeIfNeeded();
-        Analytics?.SetPostLevelButtonLevelEnded("Replay in Menu");
+        ApplicationManager.Analytics?.SetPostLevelButtonLevelEnded("Replay in Menu");
         Director?.OnRestartPressed();
         if (IsEventRun)
         {
-            TicketManager? tickets = ApplicationManager.inScene ? ApplicationManager.Instance!.TicketManagerInstance : null;
+            TicketManager? tickets = ApplicationManager.Live?.TicketManagerInstance;
             if (tickets != null && !tickets.HaveTicketOfSomeKind)
             {
                 UIManager.Instance?.ShowTicketPurchasePopup();
@@ -98,15 +97,12 @@ public class ConfirmationPopup : Popup
             Director?.RestartLevel();
             yield break;
         }
-        EventRun? run = ApplicationManager.inScene ? ApplicationManager.Instance!.EventRunsManagerInstance.ActiveEventRun : null;
+        EventRun? run = ApplicationManager.Live?.EventRunsManagerInstance.ActiveEventRun;
         if (run != null) run.LoadAndPlayRandomLevel();
         else Director?.RestartLevel();
     }
 
     private Behaviour Host => UIManagerGame.Instance ?? (Behaviour)this;
-
-    private static AnalyticsEventsManager? Analytics =>
-        ApplicationManager.inScene && ApplicationManager.Instance!.AnalyticsEventsManagerInstance.IsAlive() ? ApplicationManager.Instance.AnalyticsEventsManagerInstance : null;
 }
 
 /// <summary>The praise banner when the objectives are met: one of five words (picked once per scene), confetti, gone after 1 s.</summary>
@@ -133,7 +129,7 @@ public class CongratulationPopup : Popup
         if (!_picked)
         {
             _picked = true;
-            int index = new EngineRandom().Next(0, _messages.Length);
+            int index = Engine.Random.Range(0, _messages.Length);
             if (compliment != null) compliment.localizedText = _messages[index];
             if (SoundPlayer.inScene) SoundPlayer.Instance?.PlaySFX(QuillfenSoundEffect.congrats, 1f, 0f);
         }
@@ -172,7 +168,7 @@ public class ConfettiSpawner : Behaviour
     {
         RectTransform holder = root.AddComponent<RectTransform>();
         holder.SizeDelta = System.Numerics.Vector2.Zero;
-        var rng = new System.Random();
+        System.Random rng = SharedRandom.Instance;
         for (int i = 0; i < PIECES; i++)
         {
             Image piece = UIBuilder.CreateImage(holder, "Piece", ScreenKit.Zidi[i % ScreenKit.Zidi.Length]);

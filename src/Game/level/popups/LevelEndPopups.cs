@@ -26,7 +26,7 @@ public abstract class LevelEndPopup : Popup
         get
         {
             if (levelData == null || levelData.levelIntent != LevelIntent.Event) return false;
-            QuillfenEventManager? events = ApplicationManager.inScene ? ApplicationManager.Instance!.EventsManagerInstance : null;
+            QuillfenEventManager? events = ApplicationManager.Live?.EventsManagerInstance;
             EventInfo? info = events.IsAlive() ? events!.GetEventInfoWithEventID(levelData.eventID) : null;
             return info != null && info.HasEndedAccordingTo(TimeManager.TrustedNowOrLocalNow);
         }
@@ -43,9 +43,9 @@ public abstract class LevelEndPopup : Popup
     {
         PlayClick();
         AnimateOut();
-        Analytics?.SetPostLevelButtonLevelEnded("Back Arrow");
+        ApplicationManager.Analytics?.SetPostLevelButtonLevelEnded("Back Arrow");
         if (UIManagerGame.Instance?.TryShowBundlePromotionPopup() ?? false) return;
-        if (ApplicationManager.inScene) ApplicationManager.Instance!.GameNavigatorInstance.ReturnToOverworld();
+        ApplicationManager.Live?.GameNavigatorInstance.ReturnToOverworld();
     }
 
     /// <summary>Plays the level again; without a life the refill-lives popup opens instead.</summary>
@@ -54,7 +54,7 @@ public abstract class LevelEndPopup : Popup
         if (ReplayLocked) return;
         PlayClick();
         AnimateOut();
-        Analytics?.SetPostLevelButtonLevelEnded("Replay EOG Popup");
+        ApplicationManager.Analytics?.SetPostLevelButtonLevelEnded("Replay EOG Popup");
         LifeManager? lives = LifeManager.Current;
         if (levelData?.levelIntent != LevelIntent.EventRun && lives != null && !lives.HaveLifeOfSomeKind)
         {
@@ -63,9 +63,6 @@ public abstract class LevelEndPopup : Popup
         }
         BoardDirector<GameDirector>.InstanceInScene?.RestartLevel();
     }
-
-    protected static AnalyticsEventsManager? Analytics =>
-        ApplicationManager.inScene && ApplicationManager.Instance!.AnalyticsEventsManagerInstance.IsAlive() ? ApplicationManager.Instance.AnalyticsEventsManagerInstance : null;
 }
 
 /// <summary>
@@ -160,7 +157,7 @@ public class LevelWinPopup : LevelEndPopup
         eventIcon?.SetActive(timedEvent);
         if (levelNumberText != null) levelNumberText.ShowUnlocalized(Localization.Concatenate(Localization.GetString("Level"), number));
         if (level != null) SetCertShareDialogue(number, score, level);
-        if (complimentText != null) complimentText.localizedText = messages[new System.Random(System.Environment.TickCount).Next(0, messages.Length)];
+        if (complimentText != null) complimentText.localizedText = messages[Engine.Random.Range(0, messages.Length)];
         SetMiddleSection();
         AnimatesLeaderboard = ShouldAnimateLeaderboard();
         yield return StartRoutine(DoAnimations(score, AnimatesLeaderboard));
@@ -344,8 +341,8 @@ public class LevelWinPopup : LevelEndPopup
             return;
         }
         if (UIManagerGame.Instance?.TryShowBundlePromotionPopup() ?? false) return;
-        Analytics?.SetPostLevelButtonLevelEnded("Back Arrow");
-        if (ApplicationManager.inScene) ApplicationManager.Instance!.GameNavigatorInstance.ReturnToOverworld();
+        ApplicationManager.Analytics?.SetPostLevelButtonLevelEnded("Back Arrow");
+        ApplicationManager.Live?.GameNavigatorInstance.ReturnToOverworld();
     }
 
     /// <summary>Renders and shares the certificate of the result.</summary>
@@ -364,7 +361,7 @@ public class LevelWinPopup : LevelEndPopup
     }
 
     private static QuillfenEventManager? EventManager =>
-        ApplicationManager.inScene && ApplicationManager.Instance!.EventsManagerInstance.IsAlive() ? ApplicationManager.Instance.EventsManagerInstance : null;
+        ApplicationManager.Live?.EventsManagerInstance is { } events && events.IsAlive() ? events : null;
 }
 
 /// <summary>
@@ -415,7 +412,7 @@ public class LevelFailPopup : LevelEndPopup
         GameDirector? director = BoardDirector<GameDirector>.InstanceInScene;
         if (director?.levelData is { levelIntent: LevelIntent.Event } level)
         {
-            QuillfenEventManager? events = ApplicationManager.inScene ? ApplicationManager.Instance!.EventsManagerInstance : null;
+            QuillfenEventManager? events = ApplicationManager.Live?.EventsManagerInstance;
             inEvent = events.IsAlive() ? events!.GetEventInfoWithEventID(level.eventID) : null;
             eventEnded = inEvent != null && inEvent.HasEndedAccordingTo(TimeManager.TrustedNowOrLocalNow);
         }

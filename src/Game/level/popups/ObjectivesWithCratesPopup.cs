@@ -60,7 +60,7 @@ public class ObjectivesPopup : Popup
         {
             case LevelIntent.EventRun:
                 eventIconObject?.SetActive(false);
-                GameNavigator? navigator = ApplicationManager.inScene ? ApplicationManager.Instance!.GameNavigatorInstance : null;
+                GameNavigator? navigator = ApplicationManager.Live?.GameNavigatorInstance;
                 title = navigator.IsAlive() && navigator!.isEditingLevelData
                     ? "Expedition Level " + level.levelIndex.ToString(CultureInfo.InvariantCulture)
                     : ActiveRun?.Name ?? string.Empty;
@@ -77,7 +77,7 @@ public class ObjectivesPopup : Popup
         titleText?.ShowUnlocalized(title);
     }
 
-    private static EventRun? ActiveRun => ApplicationManager.inScene ? ApplicationManager.Instance!.EventRunsManagerInstance?.ActiveEventRun : null;
+    private static EventRun? ActiveRun => ApplicationManager.Live?.EventRunsManagerInstance?.ActiveEventRun;
 
     public void InitEventRunWindow()
     {
@@ -120,7 +120,7 @@ public class ObjectivesPopup : Popup
             director!.waitingForPregameUI = false;
             if (LevelData?.levelIntent == LevelIntent.EventRun)
             {
-                if (ApplicationManager.inScene) ApplicationManager.Instance!.TicketManagerInstance.RemoveTicket();
+                ApplicationManager.Live?.TicketManagerInstance.RemoveTicket();
                 FlyBonusMovesToHud();
             }
         }

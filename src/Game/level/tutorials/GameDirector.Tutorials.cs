@@ -159,7 +159,7 @@ public partial class GameDirector
         LevelEvent e = events[currentEventIndex];
         System.Action? fillAction = null;
         bool advance = true;
-        if (!string.IsNullOrEmpty(e.onboardingStepName)) Analytics?.TagOnboardingStep(e.onboardingStepName);
+        if (!string.IsNullOrEmpty(e.onboardingStepName)) ApplicationManager.Analytics?.TagOnboardingStep(e.onboardingStepName);
         if (TutorialTextComponent.IsAlive()) TutorialTextComponent!.SetText(Localization.GetString(e.text), Localization.GetString(e.secondaryText));
         TutorialManager?.ClearTutorialLines();
         Board board = Board!;

@@ -78,6 +78,8 @@ public class BlockTile : Tile
 /// <summary>A block open to one side: a match beside the open side breaks it, beside another side shakes it.</summary>
 public class OneSidedBlockTile : Tile
 {
+    public override bool SavedAsPlainWhenBroken => true;
+
     /// <summary>How far the shake jumps aside: a tenth of a cell (the board draws a cell one unit wide).</summary>
     public const float SHAKE_OFFSET = 0.1f;
     public const float SHAKE_SPEED = 2.857143f;

@@ -98,6 +98,8 @@ public class BreakableGapDoor : VantorBehaviour
 /// <summary>A hole closed by two doors: zidi pass through it while it stands; matches beside it and hits open it, then it breaks.</summary>
 public class BreakableGapTile : Tile
 {
+    public override bool HoldsDroppingZidi => IsDead;
+
     public const float INITIAL_GAP_SCALE = 0.8f;
 
     public BreakableGapDoor? leftDoor;

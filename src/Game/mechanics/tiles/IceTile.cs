@@ -6,6 +6,11 @@ using EngineTemplate = Engine.Template;
 /// <summary>Ice under a rud: cracks a layer per match or hit, glows in the colour of the rud on it, shatters into a plain tile.</summary>
 public class IceTile : Tile
 {
+    public override void CrackUnder(Rud rud)
+    {
+        if (HitPoints > 0) OnHit(rud, false, null);
+    }
+
     private const float _ICE_VOLUME = 0.9f;
 
     public SpriteRenderer? iceCracks;

@@ -12,6 +12,8 @@ using VantorUtilities;
 /// </summary>
 public class TrainCar : BoardMechanic
 {
+    public override bool CarriesItsCell => true;
+
     public const float CAR_TRAVEL_TIME = 0.65f;
     public const float BUMPER_SLIDE_TIME = 0.35f;
     public const float CAR_ROTATION_TIME = 0.1f;

@@ -7,6 +7,12 @@ using Engine.Animation;
 /// </summary>
 public abstract class AnyColourRud : Rud
 {
+    public override bool TakesColourBurst => false;
+
+    public override void ShowPathColour(ColorType colour) => FillRud(colour);
+
+    public override bool StaysInShuffle => true;
+
     public const string FILLED_PARAMETER = "filled";
 
     /// <summary>The coloured inner layer; its bool "filled" shows or hides the fill colour.</summary>
@@ -94,5 +100,10 @@ public class BlankRud : AnyColourRud
 /// <summary>A plain coloured rud placed by the dynamite crate; the board treats a path holding one like a square.</summary>
 public class DynamiteRud : Rud
 {
+    public override bool TakesItsColourFromPath => true;
+
+    /// <summary>Made for one use: not pooled once freed.</summary>
+    public override void ReturnAfterFree(Board board) { }
+
     public void AddDynamiteAnimation() { }
 }

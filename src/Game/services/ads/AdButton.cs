@@ -33,7 +33,7 @@ public class AdButton : VantorBehaviour
     public event Action AdWatchedAndRewarded = delegate { };
     public event Action AdWatchedAndNotRewarded = delegate { };
 
-    private static AdManager? Manager => ApplicationManager.inScene ? ApplicationManager.Instance!.AdManagerInstance : null;
+    private static AdManager? Manager => ApplicationManager.Live?.AdManagerInstance;
 
     protected override void Awake()
     {
@@ -86,7 +86,7 @@ public class AdButton : VantorBehaviour
         SceneObject.SetActive(true);
         animator?.SetBool(_IS_HIDDEN, false);
         if (button != null) button.Interactable = true;
-        AnalyticsEventsManager? analytics = ApplicationManager.inScene ? ApplicationManager.Instance!.AnalyticsEventsManagerInstance : null;
+        AnalyticsEventsManager? analytics = ApplicationManager.Live?.AnalyticsEventsManagerInstance;
         if (analytics.IsAlive()) analytics!.TagAdImpression(adType);
     }
 

@@ -30,7 +30,7 @@ public abstract class AdEvent
     {
         GameDirector? director = BoardDirector<GameDirector>.InstanceInScene;
         if (director.IsAlive() && director!.levelData != null) return director.levelData.LevelNumberKey;
-        LevelManager? levels = ApplicationManager.inScene ? ApplicationManager.Instance!.LevelManagerInstance : null;
+        LevelManager? levels = ApplicationManager.Live?.LevelManagerInstance;
         LevelData? data = levels.IsAlive() ? levels!.GetLevelData(Player.GetProgress()) : null;
         return data?.LevelNumberKey ?? _NO_LEVEL;
     }
@@ -44,7 +44,7 @@ public abstract class AdEvent
 
     public void TagEvent()
     {
-        AnalyticsEventsManager? analytics = ApplicationManager.inScene ? ApplicationManager.Instance!.AnalyticsEventsManagerInstance : null;
+        AnalyticsEventsManager? analytics = ApplicationManager.Live?.AnalyticsEventsManagerInstance;
         string placementText = analytics.IsAlive() ? analytics!.GetAdPlacementString(placement) : placement.ToString();
         var strings = new Dictionary<string, string?>
         {

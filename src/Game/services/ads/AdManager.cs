@@ -89,7 +89,7 @@ public abstract class AdManager : VantorBehaviour
     {
         get
         {
-            Kestrin? kestrin = ApplicationManager.inScene ? ApplicationManager.Instance!.KestrinInstance : null;
+            Kestrin? kestrin = ApplicationManager.Live?.KestrinInstance;
             if (kestrin.IsAlive()) kestrin!.TryGetData(_ADS_ENABLED_KEY, ref _adsTurnedOn);
             return _adsTurnedOn;
         }
@@ -104,7 +104,7 @@ public abstract class AdManager : VantorBehaviour
     {
         get
         {
-            Kestrin? kestrin = ApplicationManager.inScene ? ApplicationManager.Instance!.KestrinInstance : null;
+            Kestrin? kestrin = ApplicationManager.Live?.KestrinInstance;
             if (kestrin.IsAlive()) kestrin!.TryGetData(_MIN_SECONDS_KEY, ref _minSecondsBetweenAds);
             return _minSecondsBetweenAds;
         }
@@ -119,7 +119,7 @@ public abstract class AdManager : VantorBehaviour
     {
         get
         {
-            Kestrin? kestrin = ApplicationManager.inScene ? ApplicationManager.Instance!.KestrinInstance : null;
+            Kestrin? kestrin = ApplicationManager.Live?.KestrinInstance;
             if (kestrin.IsAlive()) kestrin!.TryGetData(_VARIANT_KEY, ref _adVariantIndex);
             return _adVariantIndex;
         }
@@ -275,7 +275,7 @@ public abstract class AdManager : VantorBehaviour
     /// <summary>Ends once the ad overlay has faded out (at once when there is none).</summary>
     public static IEnumerator WaitForFadeOut()
     {
-        AdManager? manager = ApplicationManager.inScene ? ApplicationManager.Instance!.AdManagerInstance : null;
+        AdManager? manager = ApplicationManager.Live?.AdManagerInstance;
         Fader? fader = manager.IsAlive() ? manager!._fader : null;
         if (!fader.IsAlive()) yield break;
         yield return fader!.WaitForFadeOut();
@@ -336,7 +336,7 @@ public abstract class AdManager : VantorBehaviour
     private static void StampOpportunity()
     {
         Info.lastAdOpportunityAtUTC = Clock.UtcNow;
-        AdManager? manager = ApplicationManager.inScene ? ApplicationManager.Instance!.AdManagerInstance : null;
+        AdManager? manager = ApplicationManager.Live?.AdManagerInstance;
         Info.adsInitted = manager.IsAlive() && manager!._hasInitted;
         Info.adsAvailableFromNetwork = manager.IsAlive() && manager!.AdNetworkAvailable;
     }

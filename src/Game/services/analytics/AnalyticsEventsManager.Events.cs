@@ -151,7 +151,7 @@ public partial class AnalyticsEventsManager
                     break;
                 case LevelIntent.Event:
                     packNumber = levelData.eventID;
-                    QuillfenEventManager? events = ApplicationManager.inScene ? ApplicationManager.Instance?.EventsManagerInstance : null;
+                    QuillfenEventManager? events = ApplicationManager.Live?.EventsManagerInstance;
                     EventInfo? info = events.IsAlive() ? events!.GetEventInfoWithEventID(levelData.eventID) : null;
                     packName = info?.title ?? NOT_APPLICABLE;
                     break;
@@ -196,7 +196,7 @@ public partial class AnalyticsEventsManager
 
     private static int WorldIndexOfLevel(int globalLevelNumber)
     {
-        LevelManager? levels = ApplicationManager.inScene ? ApplicationManager.Instance?.LevelManagerInstance : null;
+        LevelManager? levels = ApplicationManager.Live?.LevelManagerInstance;
         return levels.IsAlive() ? levels!.GetWorldIndexFromLevelNumber(globalLevelNumber) : 0;
     }
 
@@ -332,4 +332,18 @@ public partial class AnalyticsEventsManager
     public void TagMainTabPressed() => TagSettingsClickEvent("Main Settings Tab");
     public void TagToggleTabPressed() => TagSettingsClickEvent("Toggle Settings Tab");
     public void TagTutorialTabPressed() => TagSettingsClickEvent("Tutorial Settings Tab");
+}
+
+/// <summary>A finished level is reported once (a level being edited is not).</summary>
+internal static class AnalyticsOnLevelEnd
+{
+#pragma warning disable CA2255 // the game's own wiring: each subsystem joins the level-ended event as the game loads
+    [System.Runtime.CompilerServices.ModuleInitializer]
+    internal static void Join() => LevelEnd.Subscribe(LevelEndOrder.Analytics, r =>
+    {
+        if (!r.TagsAnalytics) return;
+        // A win set its game-over attributes when its end began.
+        if (!r.Won) ApplicationManager.Analytics?.SetGameOverAttributesForLevelEnded();
+        ApplicationManager.Analytics?.TagLevelEndedEvent();
+    });
 }

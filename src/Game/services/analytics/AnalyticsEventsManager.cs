@@ -242,7 +242,7 @@ public partial class AnalyticsEventsManager : VantorManager
 
     public void TagEventAppBackgrounded()
     {
-        LifeManager? lives = ApplicationManager.inScene ? ApplicationManager.Instance?.LifeManagerInstance : null;
+        LifeManager? lives = ApplicationManager.Live?.LifeManagerInstance;
         bool hasLives = lives.IsAlive();
         var attributes = new Dictionary<string, string?>
         {

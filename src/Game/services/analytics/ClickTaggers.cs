@@ -36,7 +36,7 @@ internal static class Taggers
     {
         get
         {
-            AnalyticsEventsManager? analytics = ApplicationManager.inScene ? ApplicationManager.Instance?.AnalyticsEventsManagerInstance : null;
+            AnalyticsEventsManager? analytics = ApplicationManager.Live?.AnalyticsEventsManagerInstance;
             return analytics.IsAlive() ? analytics : null;
         }
     }

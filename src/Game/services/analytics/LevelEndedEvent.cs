@@ -318,7 +318,7 @@ public class LevelEndedEvent
     {
         get
         {
-            EventRunsManager? runs = ApplicationManager.inScene ? ApplicationManager.Instance?.EventRunsManagerInstance : null;
+            EventRunsManager? runs = ApplicationManager.Live?.EventRunsManagerInstance;
             return runs.IsAlive() ? runs!.ActiveEventRun : null;
         }
     }
@@ -440,7 +440,7 @@ public class LevelEndedEvent
 
     private void ReadLives()
     {
-        ApplicationManager? app = ApplicationManager.inScene ? ApplicationManager.Instance : null;
+        ApplicationManager? app = ApplicationManager.Live;
         if (IsEventRun)
         {
             TicketManager? tickets = app?.TicketManagerInstance;

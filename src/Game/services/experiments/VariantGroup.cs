@@ -72,7 +72,7 @@ public class VariantGroup<T> where T : BaseVariant
         }
         else
         {
-            Kestrin? kestrin = ApplicationManager.inScene ? ApplicationManager.Instance?.KestrinInstance : null;
+            Kestrin? kestrin = ApplicationManager.Live?.KestrinInstance;
             string served = id;
             found = kestrin.IsAlive() && kestrin!.TryGetData(_kestrinKey, ref served);
             if (found) id = served;

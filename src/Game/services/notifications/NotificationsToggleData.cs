@@ -13,7 +13,7 @@ public class NotificationsToggleData : SettingsToggleData
     public override void HandleOnToggle(bool toggleOn)
     {
         Settings.NotificationsEnabled = toggleOn;
-        NotificationsManager? manager = ApplicationManager.inScene ? ApplicationManager.Instance!.NotificationsManagerInstance : null;
+        NotificationsManager? manager = ApplicationManager.Live?.NotificationsManagerInstance;
         if (toggleOn) NotificationsManager.RaiseRegisterNotifications();
         else if (manager.IsAlive()) manager!.UnregisterNotifications();
         else NotificationsManager.RaiseUnregisterNotifications();

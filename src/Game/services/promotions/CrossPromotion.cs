@@ -152,7 +152,7 @@ public class CrossPromotion : IJsonifiableObject
 
     internal static bool IsRouteSupported(string? route)
     {
-        GameNavigator? navigator = ApplicationManager.inScene ? ApplicationManager.Instance!.GameNavigatorInstance : null;
+        GameNavigator? navigator = ApplicationManager.Live?.GameNavigatorInstance;
         return navigator.IsAlive() && navigator!.NavigationDriver.IsRouteSupported(route);
     }
 

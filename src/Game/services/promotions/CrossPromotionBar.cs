@@ -44,7 +44,7 @@ public class CrossPromotionBar : VantorBehaviour
         sidebarMenuTweener?.TogglePosition();
         GameNavigator? navigator = _GameNavigator;
         bool inView = IsInView;
-        if (inView && ApplicationManager.inScene) ApplicationManager.Instance!.AnalyticsEventsManagerInstance.TagPlayOtherGamesPressed();
+        if (inView) ApplicationManager.Live?.AnalyticsEventsManagerInstance.TagPlayOtherGamesPressed();
         if (!navigator.IsAlive()) return;
         navigator!.NavigationDriver.SetCurrentEndpoint(inView ? NavigationEndpointIdentifier.SettingsMoreGames : NavigationEndpointIdentifier.Settings);
     }
@@ -99,6 +99,6 @@ public class CrossPromotionCard : Behaviour
     {
         if (_data == null) return;
         UrlSchemeUtility.TryOpenURL(_data.AppPrefix, AndroidDeviceUtilities.IsAndroid ? _data.WebUrlAndroid : _data.WebUrlIOS);
-        if (ApplicationManager.inScene) ApplicationManager.Instance!.AnalyticsEventsManagerInstance.TagCrossPromoButtonPressed(_data.HeaderText);
+        ApplicationManager.Live?.AnalyticsEventsManagerInstance.TagCrossPromoButtonPressed(_data.HeaderText);
     }
 }

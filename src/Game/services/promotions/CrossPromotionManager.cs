@@ -102,7 +102,7 @@ public class CrossPromotionManager : VantorManager
 
     public List<CrossPromotion> CachedPromotions => _Cache.Cache;
 
-    private static CrossPromotionManager? Instance => ApplicationManager.inScene ? ApplicationManager.Instance!.CrossPromotionManagerInstance : null;
+    private static CrossPromotionManager? Instance => ApplicationManager.Live?.CrossPromotionManagerInstance;
 
     protected override void Start()
     {

@@ -110,7 +110,7 @@ public class CrossPromoButton : VantorBehaviour
     {
         if (_crossPromotion == null) return;
         _crossPromotion.LogClick();
-        AnalyticsEventsManager? analytics = ApplicationManager.inScene ? ApplicationManager.Instance!.AnalyticsEventsManagerInstance : null;
+        AnalyticsEventsManager? analytics = ApplicationManager.Live?.AnalyticsEventsManagerInstance;
         if (analytics.IsAlive()) analytics!.TagCrossPromoEvent(CrossPromoActionType.Click, _crossPromotion);
         if (appUrl == _DISMISS_OVERRIDE) return;
         if (Opened()) return;
@@ -121,7 +121,7 @@ public class CrossPromoButton : VantorBehaviour
     // Links from the backend open only as in-game routes or https addresses.
     private bool Opened()
     {
-        GameNavigator? navigator = ApplicationManager.inScene ? ApplicationManager.Instance!.GameNavigatorInstance : null;
+        GameNavigator? navigator = ApplicationManager.Live?.GameNavigatorInstance;
         if (navigator.IsAlive() && navigator!.NavigationDriver.IsRouteSupported(appUrl))
             return navigator.NavigationDriver.TryStartNavigationTraversalWithRoute(appUrl);
         string app = IsHttps(appUrl) ? appUrl : string.Empty;
@@ -148,7 +148,7 @@ public class CrossPromotionPopup : Popup
     {
         CrossPromo = promotion;
         promotion.LogImpression();
-        AnalyticsEventsManager? analytics = ApplicationManager.inScene ? ApplicationManager.Instance!.AnalyticsEventsManagerInstance : null;
+        AnalyticsEventsManager? analytics = ApplicationManager.Live?.AnalyticsEventsManagerInstance;
         if (analytics.IsAlive()) analytics!.TagCrossPromoEvent(CrossPromoActionType.Impression, promotion);
         crossPromoPopulator?.Initialize(promotion, downloadButton);
     }
@@ -194,7 +194,7 @@ public class CrossPromoHomeSceneUIController : Behaviour
     protected override void Start()
     {
         base.Start();
-        if (ApplicationManager.inScene) ApplicationManager.Instance!.CrossPromotionManagerInstance.PreloadCrossPromos();
+        ApplicationManager.Live?.CrossPromotionManagerInstance.PreloadCrossPromos();
         StartRoutine(ShowHomePromotion());
     }
 
@@ -297,7 +297,7 @@ public class CrossPromoPopupHanger : VantorBehaviour
     {
         _crossPromotion = promotion;
         promotion.LogImpression();
-        AnalyticsEventsManager? analytics = ApplicationManager.inScene ? ApplicationManager.Instance!.AnalyticsEventsManagerInstance : null;
+        AnalyticsEventsManager? analytics = ApplicationManager.Live?.AnalyticsEventsManagerInstance;
         if (analytics.IsAlive()) analytics!.TagCrossPromoEvent(CrossPromoActionType.Impression, promotion);
         crossPromoPopulator?.Initialize(promotion, button);
     }

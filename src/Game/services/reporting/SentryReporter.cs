@@ -98,8 +98,10 @@ namespace Vantor.Reporting.Sentry
 
         public static SentryExceptionIgnoreConfigurationObject IgnoredHandledExceptionConfiguration => _customHandledIgnoredExceptions!;
 
-        /// <summary>Stops listening to the log.</summary>
+        /// <summary>Stops listening to the log. An ordinary method, called by the owner; not a destructor.</summary>
+#pragma warning disable CS0465
         public virtual void Finalize()
+#pragma warning restore CS0465
         {
             if (_finalized) return;
             _finalized = true;

@@ -231,7 +231,7 @@ public static class FriendUtils
     {
         get
         {
-            ApplicationManager? app = ApplicationManager.inScene ? ApplicationManager.Instance : null;
+            ApplicationManager? app = ApplicationManager.Live;
             QuillfenEventManager? events = app.IsAlive() ? app!.EventsManagerInstance : null;
             return events.IsAlive() ? events!.MostRecentEventID : null;
         }
@@ -241,7 +241,7 @@ public static class FriendUtils
     {
         get
         {
-            ApplicationManager? app = ApplicationManager.inScene ? ApplicationManager.Instance : null;
+            ApplicationManager? app = ApplicationManager.Live;
             return app.IsAlive() && app!.EventRunsManagerInstance.IsAlive() ? app!.EventRunsManagerInstance : null;
         }
     }

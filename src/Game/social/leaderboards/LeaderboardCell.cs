@@ -79,7 +79,7 @@ public class LeaderboardCell : VantorBehaviour
     private void ShowPerson(FacebookUser player, int row)
     {
         ResetAvatar();
-        ApplicationManager? app = ApplicationManager.inScene ? ApplicationManager.Instance : null;
+        ApplicationManager? app = ApplicationManager.Live;
         if (!string.IsNullOrEmpty(player.id) && app.IsAlive() && app!.PortraitDataManagerInstance.IsAlive())
             app.PortraitDataManagerInstance.GetSpriteForIDAsync(player.id, sprite =>
             {

@@ -96,7 +96,7 @@ public class LeaderboardCertificateShareable : CarouselItem
     {
         if (!string.IsNullOrEmpty(playerFacebookId))
         {
-            ApplicationManager? app = ApplicationManager.inScene ? ApplicationManager.Instance : null;
+            ApplicationManager? app = ApplicationManager.Live;
             if (app.IsAlive() && app!.PortraitDataManagerInstance.IsAlive())
                 app.PortraitDataManagerInstance.GetSpriteForIDAsync(playerFacebookId, sprite =>
                 {
@@ -112,7 +112,7 @@ public class LeaderboardCertificateShareable : CarouselItem
     /// <summary>The world picture of the world that holds the level; none without a world manager.</summary>
     private Sprite? WorldPicture(int level)
     {
-        ApplicationManager? app = ApplicationManager.inScene ? ApplicationManager.Instance : null;
+        ApplicationManager? app = ApplicationManager.Live;
         WorldManager? worlds = app.IsAlive() ? app!.WorldManagerInstance : null;
         return worlds.IsAlive() ? worlds!.GetWorldInfoFromLevel(level)?.worldSkipperImage : null;
     }

@@ -121,7 +121,7 @@ public class LeaderboardSummary : Behaviour
     /// <summary>The world picture of the world that holds the level, the first world's below level 1.</summary>
     private static Sprite? WorldOf(int level)
     {
-        WorldManager? worlds = ApplicationManager.inScene ? ApplicationManager.Instance?.WorldManagerInstance : null;
+        WorldManager? worlds = ApplicationManager.Live?.WorldManagerInstance;
         if (!worlds.IsAlive()) return null;
         WorldInfo? info = worlds!.GetWorldInfoFromLevel(Math.Max(1, level));
         return info?.worldSkipperImage;

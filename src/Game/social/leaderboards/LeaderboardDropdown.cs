@@ -179,9 +179,9 @@ public class FriendLeaderboardPerson : VantorBehaviour
         if (avatar != null) avatar.Sprite = defaultSprite;
         if (nameText != null) nameText.Content = user?.first_name ?? string.Empty;
         if (scoreText != null) scoreText.Content = info.Score.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (!string.IsNullOrEmpty(fbId) && ApplicationManager.inScene && ApplicationManager.Instance!.PortraitDataManagerInstance.IsAlive())
+        if (!string.IsNullOrEmpty(fbId) && ApplicationManager.Live?.PortraitDataManagerInstance is { } portraits && portraits.IsAlive())
         {
-            ApplicationManager.Instance.PortraitDataManagerInstance.GetSpriteForIDAsync(fbId, sprite =>
+            portraits.GetSpriteForIDAsync(fbId, sprite =>
             {
                 if (!this.IsAlive() || avatar == null) return;
                 avatar.Sprite = sprite;

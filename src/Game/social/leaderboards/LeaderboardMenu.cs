@@ -15,7 +15,9 @@ public abstract class LeaderboardMenu : VantorBehaviour
     public const int _LEADERBOARD_FRIEND_CELLS_CHUNK_SIZE = 10;
 
     /// <summary>Receives the certificate requests of the share buttons.</summary>
+#pragma warning disable IDE1006 // the design's own name
     public interface LeaderboardMenuInteractionListener
+#pragma warning restore IDE1006
     {
         void OnOpenCertificatesCarousel(LeaderboardCertificateType certificateType);
     }
@@ -229,7 +231,7 @@ public class LeaderboardMenuEvents : LeaderboardMenu
     /// <summary>"{EVENT TITLE} LEADERBOARD": the title only while an event is current or the player has played the most recent one.</summary>
     public string GetLeaderboardTitle()
     {
-        QuillfenEventManager? events = ApplicationManager.inScene ? _EventsManager : null;
+        QuillfenEventManager? events = ApplicationManager.Live?.EventsManagerInstance;
         int? id = events.IsAlive() ? events!.MostRecentEventID : null;
         EventData? record = id.HasValue ? Player.GetEventDataWithID(id.Value) : null;
         string eventTitle = string.Empty;

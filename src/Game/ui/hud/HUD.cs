@@ -87,20 +87,16 @@ public abstract class HUD : VantorBehaviour
     {
         if (!ReferenceEquals(StateMachine.CurrentState, SettingsMenuState))
         {
-            AnalyticsEventsManager? analytics = RunningAnalytics;
+            AnalyticsEventsManager? analytics = ApplicationManager.Analytics;
             if (analytics.IsAlive()) analytics!.TagMainTabPressed();
         }
         StateMachine.HandleButtonPressMatchingState(SettingsMenuState);
     }
 
-    /// <summary>The running application's analytics, or none without a running application (tests, tools).</summary>
-    internal static AnalyticsEventsManager? RunningAnalytics =>
-        ApplicationManager.inScene ? ApplicationManager.Instance!.AnalyticsEventsManagerInstance : null;
-
     /// <summary>Records the shown navigation endpoint when the application runs.</summary>
     internal static void SetCurrentEndpoint(NavigationEndpointIdentifier endpoint)
     {
-        GameNavigator? navigator = ApplicationManager.inScene ? ApplicationManager.Instance!.GameNavigatorInstance : null;
+        GameNavigator? navigator = ApplicationManager.Live?.GameNavigatorInstance;
         if (navigator.IsAlive()) navigator!.NavigationDriver.SetCurrentEndpoint(endpoint);
     }
 

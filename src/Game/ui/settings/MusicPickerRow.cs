@@ -82,7 +82,7 @@ public class MusicPickerRow : VantorBehaviour
     public void SetCurrentAudio()
     {
         Settings.SelectedAudioThemeId = _SelectedThemeNameToSave;
-        HUD.RunningAnalytics?.TagMusicPickerButtonPressed(Settings.SelectedAudioThemeId);
+        ApplicationManager.Analytics?.TagMusicPickerButtonPressed(Settings.SelectedAudioThemeId);
         SoundPlayer.Instance?.PlayMusicByName(_SelectedThemeNameToPlay, _CROSS_FADE_TIME);
     }
 

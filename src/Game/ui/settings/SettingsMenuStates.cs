@@ -286,7 +286,7 @@ public class GameSettingsNavigatorAnalytics : SettingsNavigatorAnalytics
 {
     public override void SendAnalyticsEventOnMenuChange(int oldIndex, int newIndex)
     {
-        if (newIndex == GameSettingsMenu.TUTORIALS_PAGE) HUD.RunningAnalytics?.TagTutorialTabPressed();
+        if (newIndex == GameSettingsMenu.TUTORIALS_PAGE) ApplicationManager.Analytics?.TagTutorialTabPressed();
     }
 }
 
@@ -295,6 +295,6 @@ public class MapSettingsNavigatorAnalytics : SettingsNavigatorAnalytics
 {
     public override void SendAnalyticsEventOnMenuChange(int oldIndex, int newIndex)
     {
-        if (newIndex == SettingsMenu.OPTIONS_PAGE) HUD.RunningAnalytics?.TagToggleTabPressed();
+        if (newIndex == SettingsMenu.OPTIONS_PAGE) ApplicationManager.Analytics?.TagToggleTabPressed();
     }
 }

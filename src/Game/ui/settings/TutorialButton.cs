@@ -64,6 +64,6 @@ public class TutorialButton : VantorBehaviour
             Log.Info("No page is set for the tutorial " + data.Label);
             TapNotice.AfterOpening(data.Url, false);
         }
-        HUD.RunningAnalytics?.TagMechanicTutorialPressed(data.Label);
+        ApplicationManager.Analytics?.TagMechanicTutorialPressed(data.Label);
     }
 }

@@ -9,6 +9,8 @@ public class EventSubmissionTests : BackendFixture
 {
     private static QuillfenEventManager Events => App.EventsManagerInstance;
 
+    private DateTimeOffset Now => new(Game.Clock.UtcNow, TimeSpan.Zero);
+
     private string? Submit(int eventId)
     {
         string? outcome = null;
@@ -20,7 +22,7 @@ public class EventSubmissionTests : BackendFixture
     private void BootWithEvents()
     {
         BootOnline();
-        EventManagerTests.Respond(new JsonObject { ["events_data"] = LoopbackBackend.EventsFixture(new DateTimeOffset(Game.Clock.UtcNow, TimeSpan.Zero), Backend.Root) });
+        EventManagerTests.Respond(new JsonObject { ["events_data"] = LoopbackBackend.EventsFixture(Now, Backend.Root) });
         Backend.ClearLog();
     }
 

@@ -82,6 +82,6 @@ public class EventsLoadingTests : BackendFixture
         loading.SceneObject.SetActive(true);
         Assert.True(ShowsError);
         RunUntilIdle();
-        Assert.Empty(Backend.Log.Where(r => r.Method == "POST"));
+        Assert.DoesNotContain(Backend.Log, r => r.Method == "POST");
     }
 }

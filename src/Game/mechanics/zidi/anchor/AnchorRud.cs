@@ -7,6 +7,8 @@ using Engine;
 /// </summary>
 public class AnchorRud : Rud
 {
+    public override bool TakesColourBurst => false;
+
     /// <summary>The anchor symbol drawn over the rud.</summary>
     public SpriteRenderer? anchor;
 

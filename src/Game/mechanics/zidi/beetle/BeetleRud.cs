@@ -11,17 +11,10 @@ using EngineRandom = Engine.Random;
 /// and leaves a bomb. After each move it walks one cell the way it faces, and turns toward a rud it can
 /// walk into next time. Its cell number is facing + 10 × hit points.
 /// </summary>
-public class BeetleRud : Rud
+public class BeetleRud : WalkingRud
 {
-    public enum Direction
-    {
-        North = 1,
-        East = 2,
-        South = 3,
-        West = 4,
-    }
+    public override bool StaysInShuffle => true;
 
-    public const int DirectionCount = 4;
     private const int _MAX_HIT_POINTS = 3;
 
     public BeetleAnimator? beetleAnimator;
@@ -33,26 +26,12 @@ public class BeetleRud : Rud
     public AudioClip[] moveSounds = new AudioClip[0];
     public bool _wasSquareMatch;
     private readonly List<ColorType> _shellColorTypes = new List<ColorType>(_MAX_HIT_POINTS);
-    private Direction _currentDirection = Direction.North;
 
     public override int MaxHitPoints => _MAX_HIT_POINTS;
 
     public override int ScoreValue => 10;
 
-    public Direction CurrentDirection => _currentDirection;
-
-    public float DirectionAngle => ((int)_currentDirection - 1) * 90f;
-
-    /// <summary>The up vector turned clockwise by the facing angle.</summary>
-    public Vector3 ForwardVector => FacingVector((int)_currentDirection);
-
     public IReadOnlyList<ColorType> ShellColorTypes => _shellColorTypes;
-
-    public static Vector3 FacingVector(int direction)
-    {
-        float radians = (direction - 1) * 90f * Mathf.Deg2Rad;
-        return new Vector3(MathF.Sin(radians), MathF.Cos(radians), 0f);
-    }
 
     public override void OnPrepare()
     {
@@ -73,16 +52,8 @@ public class BeetleRud : Rud
     public override void Init(int initCol, int initRow, int saveData)
     {
         base.Init(initCol, initRow, saveData);
-        int facing;
-        if (saveData != 0)
-        {
-            UpdateHitPoints(HitPointsFromNumber(saveData, _MAX_HIT_POINTS), false);
-            facing = saveData % 10;
-        }
-        else
-            facing = EngineRandom.Range(1, DirectionCount + 1);
-        _currentDirection = (Direction)facing;
-        WriteNumber();
+        if (saveData != 0) UpdateHitPoints(HitPointsFromNumber(saveData, _MAX_HIT_POINTS), false);
+        ReadFacing(saveData);
         InitializeColors();
         AllowBombColorChange = false;
         if (beetleShellHandler != null)
@@ -109,8 +80,6 @@ public class BeetleRud : Rud
         int hitPoints = (int)MathF.Floor(n * 0.1f);
         return Mathf.Clamp(hitPoints, 1, maxHitPoints);
     }
-
-    private void WriteNumber() => number = (int)_currentDirection + 10 * HitPoints;
 
     private void InitializeColors()
     {
@@ -245,7 +214,7 @@ public class BeetleRud : Rud
     {
         animating = true;
         Board board = Board!;
-        Rud? target = CheckForNeighborInDirection(_currentDirection);
+        Rud? target = CheckForNeighborInDirection();
         if (target != null)
         {
             PlayRandomClip(moveSounds);
@@ -254,7 +223,7 @@ public class BeetleRud : Rud
         }
         else if (beetleAnimator != null)
             yield return StartRoutine(beetleAnimator.DoBumpAnimation());
-        if (CheckForNeighborInDirection(_currentDirection) != null)
+        if (CheckForNeighborInDirection() != null)
         {
             if (beetleAnimator != null) yield return new WaitForSeconds(beetleAnimator.rotateDuration);
         }
@@ -268,54 +237,15 @@ public class BeetleRud : Rud
     }
 
     /// <summary>A random quarter turn toward a rud it can walk into, else the other quarter turn.</summary>
-    public void RotateBeetleDirection()
-    {
-        int turn = EngineRandom.Value < 0.5f ? 1 : -1;
-        int candidate = Wrap((int)_currentDirection + turn);
-        if (CheckForNeighborInDirection((Direction)candidate) == null) candidate = Wrap((int)_currentDirection - turn);
-        _currentDirection = (Direction)candidate;
-        WriteNumber();
-    }
+    public void RotateBeetleDirection() => TurnTowardWalkableNeighbour();
 
-    public static int Wrap(int direction) => direction >= 5 ? 1 : direction < 1 ? 4 : direction;
+    public void SetBeetleDirection(Direction direction) => Face(direction);
 
-    public void SetBeetleDirection(Direction direction)
-    {
-        _currentDirection = direction;
-        WriteNumber();
-    }
+    public override void PlayTurn() => RotateBeetle();
 
     public void RotateBeetle()
     {
         if (beetleAnimator != null && SceneObject.ActiveInHierarchy) StartRoutine(beetleAnimator.DoRotateAnimation());
-    }
-
-    public Rud? CheckForNeighborInDirection() => CheckForNeighborInDirection(_currentDirection);
-
-    /// <summary>The rud one cell the given way that the beetle may walk into, or none.</summary>
-    public Rud? CheckForNeighborInDirection(Direction direction) => WalkableNeighbour(this, (int)direction);
-
-    /// <summary>
-    /// The rud one cell from <paramref name="rud"/> in a facing (North row + 1, East column + 1, South row − 1,
-    /// West column − 1) that is no swapping rud and not claimed; none off the board or for another facing.
-    /// </summary>
-    public static Rud? WalkableNeighbour(Rud rud, int direction)
-    {
-        Board? board = rud.Board;
-        if (board == null) return null;
-        int col = rud.Column, row = rud.Row;
-        switch (direction)
-        {
-            case 1: row++; break;
-            case 2: col++; break;
-            case 3: row--; break;
-            case 4: col--; break;
-            default: return null;
-        }
-        if (!board.IsValidPosition(col, row)) return null;
-        Rud? other = board.GetRud(col, row);
-        if (other == null || IsSwappingRud(other.type) || other.MarkedByOtherRud) return null;
-        return other;
     }
 
     public void TryKillOnSquareMatch()

@@ -9,6 +9,14 @@ using Engine;
 /// </summary>
 public class BombRud : Rud
 {
+    public override bool IsBomb => true;
+
+    /// <summary>A freed bomb waits among the board's spare bombs.</summary>
+    public override void ReturnAfterFree(Board board)
+    {
+        if (!board.bombTemplates.Contains(this)) board.bombTemplates.Push(this);
+    }
+
     public const float FUSE_BURN_TIME = 0.5f;
     private const float _LINE_TIME = 0.3f;
     private const float _LINE_STAGGER = 0.033333335f;

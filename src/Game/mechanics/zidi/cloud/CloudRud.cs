@@ -13,6 +13,8 @@ using EngineTemplate = Engine.Template;
 /// </summary>
 public class CloudRud : Rud
 {
+    public override bool ReadyToClearAtRest => ReadyToClear;
+
     public float timeBetweenIdle = 4f;
     public int maxNumberOfIdleFlashes = 3;
     public float[] flashDurationRange = { 0.05f, 0.12f };

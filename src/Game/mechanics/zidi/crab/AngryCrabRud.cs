@@ -13,6 +13,9 @@ using EngineRandom = Engine.Random;
 /// </summary>
 public class AngryCrabRud : Rud
 {
+    /// <summary>Made for one use: not pooled once freed.</summary>
+    public override void ReturnAfterFree(Board board) { }
+
     public AngryCrabAnimationController? _animationController;
     public CrabAudioController? _audioController;
     private bool _animating;

@@ -9,17 +9,8 @@ using EngineRandom = Engine.Random;
 /// an angry crab. Out of its shell it walks one cell the way it faces after each move, or turns toward a rud
 /// it can walk into. Its cell number is facing + 10 × hit points.
 /// </summary>
-public class CrabRud : Rud
+public class CrabRud : WalkingRud
 {
-    public enum Direction
-    {
-        North = 1,
-        East = 2,
-        South = 3,
-        West = 4,
-    }
-
-    public const int DirectionCount = 4;
     private const int _MAX_HIT_POINTS = 2;
 
     public CrabAnimationController? _animationController;
@@ -27,7 +18,6 @@ public class CrabRud : Rud
     public CrabAudioController? _audioController;
     private bool _wasHitThisRound;
     private bool _wasPowerupLastRound;
-    private Direction _currentDirection = Direction.North;
 
     public override int MaxHitPoints => _MAX_HIT_POINTS;
 
@@ -36,12 +26,6 @@ public class CrabRud : Rud
     public override Color color => Color.white;
 
     public override float? OverrideOpacityForTileGlow => 0f;
-
-    public Direction CurrentDirection => _currentDirection;
-
-    public float DirectionAngle => ((int)_currentDirection - 1) * 90f;
-
-    public Vector3 ForwardVector => BeetleRud.FacingVector((int)_currentDirection);
 
     public new bool WasHitThisRound => _wasHitThisRound;
 
@@ -69,22 +53,12 @@ public class CrabRud : Rud
     public override void Init(int initCol, int initRow, int saveData)
     {
         base.Init(initCol, initRow, saveData);
-        int facing;
-        if (saveData != 0)
-        {
-            UpdateHitPoints(BeetleRud.HitPointsFromNumber(saveData, _MAX_HIT_POINTS), true);
-            facing = saveData % 10;
-        }
-        else
-            facing = EngineRandom.Range(1, DirectionCount + 1);
-        _currentDirection = (Direction)facing;
-        WriteNumber();
+        if (saveData != 0) UpdateHitPoints(BeetleRud.HitPointsFromNumber(saveData, _MAX_HIT_POINTS), true);
+        ReadFacing(saveData);
         AllowBombColorChange = false;
         RotateCrab();
         _animationController?.ResetIdleAnimationLoop();
     }
-
-    private void WriteNumber() => number = (int)_currentDirection + 10 * HitPoints;
 
     /// <summary>One hit, whatever the cause; at no hit points left the crab has scored and an angry crab takes its cell.</summary>
     public override void Kill(RudType byRudType)
@@ -161,7 +135,7 @@ public class CrabRud : Rud
         }
         else
         {
-            Rud? target = CheckForNeighborInDirection(_currentDirection);
+            Rud? target = CheckForNeighborInDirection();
             if (target != null)
             {
                 Routine? swap = _animationController != null ? StartOnRunner(_animationController.DoSwapAnimation(target, Position, target.Position)) : null;
@@ -178,31 +152,18 @@ public class CrabRud : Rud
     }
 
     /// <summary>A random quarter turn toward a rud it can walk into, else the other quarter turn.</summary>
-    public void RotateDirectionTowardsValidNeighbor()
-    {
-        int turn = EngineRandom.Value < 0.5f ? 1 : -1;
-        int candidate = BeetleRud.Wrap((int)_currentDirection + turn);
-        if (CheckForNeighborInDirection((Direction)candidate) == null) candidate = BeetleRud.Wrap((int)_currentDirection - turn);
-        _currentDirection = (Direction)candidate;
-        WriteNumber();
-    }
+    public void RotateDirectionTowardsValidNeighbor() => TurnTowardWalkableNeighbour();
 
-    public void SetDirection(Direction direction)
-    {
-        _currentDirection = direction;
-        WriteNumber();
-    }
+    public void SetDirection(Direction direction) => Face(direction);
+
+    public override void PlayTurn() => RotateCrab();
 
     public void RotateCrab()
     {
         if (_animationController != null) StartOnRunner(_animationController.DoRotateAnimation());
     }
 
-    public Rud? CheckForNeighborInDirection() => CheckForNeighborInDirection(_currentDirection);
-
-    public Rud? CheckForNeighborInDirection(Direction direction) => BeetleRud.WalkableNeighbour(this, (int)direction);
-
-    public bool IsFacingValidNeighbor => CheckForNeighborInDirection(_currentDirection) != null;
+    public bool IsFacingValidNeighbor => CheckForNeighborInDirection() != null;
 
     /// <summary>Some rud beside the crab is no swapping rud (claims are not looked at).</summary>
     public bool HasValidBoardOccupantToSwapWith

@@ -11,6 +11,11 @@ using EngineTemplate = Engine.Template;
 /// </summary>
 public class LotusRud : Rud
 {
+    public override void OnRemovedFromBoard()
+    {
+        if (IsLotusRud(type)) ClearConnectionsAndLines();
+    }
+
     public const float lineDrawDuration = 7.0f;
 
     public EngineTemplate? particles;

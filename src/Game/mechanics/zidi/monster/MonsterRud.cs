@@ -13,6 +13,14 @@ using EngineRandom = Engine.Random;
 /// </summary>
 public class MonsterRud : Rud
 {
+    public override void ShowPendingTake(int amount)
+    {
+        reduceNumber = amount;
+        ShowNumber(true);
+    }
+
+    public override void ClearPendingTake() => OnDisconnect(false);
+
     public const string REDUCE_POINTS = "ReducePoints";
     public const string MONSTER_BITE = "MonsterBite";
     public const string BLINK = "Blink";

@@ -21,6 +21,9 @@ public class SunRudTemplateConfig : ConfigAssetSingleton<SunRudTemplateConfig>
 /// </summary>
 public class SunRud : AnyColourRud
 {
+    /// <summary>Made for one use: not pooled once freed.</summary>
+    public override void ReturnAfterFree(Board board) { }
+
     public const int EXPLOSION_EXTENT_L = -1, EXPLOSION_EXTENT_R = 1;
     public const int EXPLOSION_EXTENT_B = -1, EXPLOSION_EXTENT_T = 1;
     public const float RAYS_ROTATION_SPEED = 0.08f;

@@ -144,3 +144,11 @@ public static class GameStorage
         return null;
     }
 }
+
+/// <summary>A finished level is no longer a level in play.</summary>
+internal static class SavedLevelOnLevelEnd
+{
+#pragma warning disable CA2255 // the game's own wiring: each subsystem joins the level-ended event as the game loads
+    [System.Runtime.CompilerServices.ModuleInitializer]
+    internal static void Join() => LevelEnd.Subscribe(LevelEndOrder.SavedLevel, _ => GameStorage.ClearSavedLevelData());
+}

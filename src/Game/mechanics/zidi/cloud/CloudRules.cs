@@ -1,0 +1,12 @@
+using System.Collections;
+using System.Collections.Generic;
+
+/// <summary>At rest, the clouds due to clear act.</summary>
+public sealed class CloudRules : MechanicRules
+{
+    public override IEnumerator? FindRestWork(Board board)
+    {
+        List<Rud> clouds = board.GetAllClouds(true);
+        return clouds.Count > 0 ? board.AnimateSuperdots(clouds) : null;
+    }
+}
