@@ -42,6 +42,7 @@ public static class Program
             Height = LaunchArguments.Height ?? 960,
             ScreenshotPath = LaunchArguments.ScreenshotPath,
             ScreenshotFrames = LaunchArguments.Frames,
+            FrameTimed = LaunchArguments.FrameTimesSession != null ? FrameTimes.FrameTimed : null,
             AfterFrame = LaunchArguments.FirstFrameOf is string scene ? _ => FirstFrameShown(scene) : null,
             Setup = host =>
             {
@@ -77,6 +78,7 @@ public static class Program
                 LevelLaunch.Start(LaunchArguments.Level);
                 LevelLaunch.StartRunLevel(LaunchArguments.RunLevel);
                 ProfileLaunch.Start(LaunchArguments.Progress, LaunchArguments.Route);
+                FrameTimes.Start(LaunchArguments.FrameTimesSession);
             },
         };
         return DesktopRunner.Run(options);
