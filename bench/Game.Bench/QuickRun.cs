@@ -106,6 +106,12 @@ public static class QuickRun
             b.Setup();
             return (b.GlidingFrame, b.Cleanup);
         });
+        Measure("GlidingHostFrame (map, draw list)", filter, () =>
+        {
+            var b = new MapGlideBenchmark();
+            b.Setup();
+            return (b.GlidingHostFrame, b.Cleanup);
+        });
         Measure("SceneryFrame (no scenery)", filter, () =>
         {
             var b = new SceneryBenchmark { WithScenery = false };
