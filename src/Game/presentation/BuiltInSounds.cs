@@ -45,6 +45,20 @@ public static class BuiltInSounds
         return SoundSynth.Preset(effect + "_" + variant, preset, pitch * (1f + shift));
     }
 
+    /// <summary>Makes the path notes and square chords on a worker, unless they are made already.</summary>
+    public static void PrepareNotes()
+    {
+        lock (_gate)
+        {
+            if (_pathSounds != null && _squareSounds != null) return;
+        }
+        System.Threading.Tasks.Task.Run(() =>
+        {
+            _ = PathSounds;
+            _ = SquareSounds;
+        });
+    }
+
     /// <summary>The path notes, rising step by step (the same array on every call; do not change it).</summary>
     public static AudioClip[] PathSounds
     {

@@ -81,7 +81,7 @@ public class WorldManager : Behaviour
         {
             if (value == currentWorldNumber) return;
             currentWorldNumber = value;
-            CurrentSoundPalette.LoadAudio();
+            PrepareSounds();
         }
     }
 
@@ -232,6 +232,17 @@ public class WorldManager : Behaviour
             if (palette != null && palette.gameMusicName == musicName) return palette;
         }
         return DefaultSoundPalette;
+    }
+
+    /// <summary>
+    /// Starts making the sounds of the palette in use, and the default one it falls back on, on a worker: a
+    /// level's first touch plays them, and they are ready long before (the level's start shows its goals first).
+    /// </summary>
+    public void PrepareSounds()
+    {
+        CurrentSoundPalette.PrepareAudio();
+        if (DefaultWorld.soundPalette == null) BuiltInSounds.PrepareNotes();
+        else DefaultWorld.soundPalette.PrepareAudio();
     }
 
     /// <summary>Path sound number <paramref name="i"/> of the palette in use; the default world's when that palette has none.</summary>

@@ -67,9 +67,40 @@ public class WorldSoundPalette : DataAsset
     public bool HasSquareSounds => SquareCount() > 0;
 
     /// <summary>Reads the path and square sounds unless they are loaded.</summary>
+    [NonSerialized] private System.Threading.Tasks.Task<(AudioClip[] Path, AudioClip[] Square)>? _preparing;
+
+    /// <summary>Whether the clips are made or being made on a worker.</summary>
+    public bool AudioPreparedOrPreparing => audioLoaded || _preparing != null;
+
+    /// <summary>
+    /// Starts making the clips on a worker (synthesising a world's notes takes a long frame), so a level's first
+    /// touch finds them ready; <see cref="LoadAudio"/> takes them, waiting only if the worker is not done yet.
+    /// </summary>
+    public void PrepareAudio()
+    {
+        if (audioLoaded || _preparing != null) return;
+        (string pathFolder, string squareFolder) = Folders();
+        _preparing = System.Threading.Tasks.Task.Run(() => (AudioLibrary.LoadAll(pathFolder), AudioLibrary.LoadAll(squareFolder)));
+    }
+
     public void LoadAudio()
     {
         if (audioLoaded) return;
+        if (_preparing != null)
+        {
+            System.Threading.Tasks.Task<(AudioClip[] Path, AudioClip[] Square)> preparing = _preparing;
+            _preparing = null;
+            try
+            {
+                (pathSounds, squareSounds) = preparing.GetAwaiter().GetResult();
+                audioLoaded = true;
+                return;
+            }
+            catch (Exception e)
+            {
+                Log.Warning("Preparing the sounds of " + AssetName + " failed (" + e.Message + "); loading them now.");
+            }
+        }
         LoadSoundEffectsFromResources();
     }
 
@@ -106,12 +137,18 @@ public class WorldSoundPalette : DataAsset
         return clips[Misc.IterateUpAndDown(Math.Max(0, index), clips.Length)];
     }
 
-    private void LoadSoundEffectsFromResources()
+    private (string Path, string Square) Folders()
     {
         string pathFolder = string.IsNullOrEmpty(pathFolderOverride) ? SoundFolderName : pathFolderOverride;
         string squareFolder = string.IsNullOrEmpty(pathSquareFolderOverride) ? SoundFolderName : pathSquareFolderOverride;
-        pathSounds = AudioLibrary.LoadAll("Sounds/" + pathFolder + "/");
-        squareSounds = AudioLibrary.LoadAll("Sounds/" + squareFolder + "_SQUARE/");
+        return ("Sounds/" + pathFolder + "/", "Sounds/" + squareFolder + "_SQUARE/");
+    }
+
+    private void LoadSoundEffectsFromResources()
+    {
+        (string pathFolder, string squareFolder) = Folders();
+        pathSounds = AudioLibrary.LoadAll(pathFolder);
+        squareSounds = AudioLibrary.LoadAll(squareFolder);
         audioLoaded = true;
     }
 }
