@@ -17,12 +17,15 @@ public static class QuickRun
     public static void Run(string? filter)
     {
         Console.WriteLine($"{"case",-44} {"median",12} {"allocated",12}");
-        Measure("MedalsLeaderboard (500 levels, 200 friends)", filter, () =>
+        foreach (int friends in new[] { 50, 200, 500 })
         {
-            var b = new MedalsLeaderboardBenchmark();
-            b.Setup();
-            return (() => b.MedalsLeaderboard(), b.Cleanup);
-        });
+            Measure($"MedalsLeaderboard (500 levels, {friends} friends)", filter, () =>
+            {
+                var b = new MedalsLeaderboardBenchmark { Friends = friends };
+                b.Setup();
+                return (() => b.MedalsLeaderboard(), b.Cleanup);
+            });
+        }
         Measure("EventRuns ParseOnly", filter, () =>
         {
             var b = new EventRunsReadBenchmark();

@@ -45,20 +45,6 @@ public static class BuiltInSounds
         return SoundSynth.Preset(effect + "_" + variant, preset, pitch * (1f + shift));
     }
 
-    /// <summary>Makes the path notes and square chords on a worker, unless they are made already.</summary>
-    public static void PrepareNotes()
-    {
-        lock (_gate)
-        {
-            if (_pathSounds != null && _squareSounds != null) return;
-        }
-        System.Threading.Tasks.Task.Run(() =>
-        {
-            _ = PathSounds;
-            _ = SquareSounds;
-        });
-    }
-
     /// <summary>The path notes, rising step by step (the same array on every call; do not change it).</summary>
     public static AudioClip[] PathSounds
     {
@@ -67,10 +53,13 @@ public static class BuiltInSounds
             lock (_gate)
             {
                 if (_pathSounds != null) return _pathSounds;
-                var clips = new AudioClip[PATH_SOUND_COUNT];
-                for (int i = 0; i < clips.Length; i++) clips[i] = SynthesisedMusic.PathNote("Path_" + i, ScaleFrequency(_PATH_ROOT_HZ, i), AudioSettings.OutputSampleRate);
-                _pathSounds = clips;
-                return clips;
+            }
+            // Made outside the lock (a worker may be making them while the effects are asked for); the first kept wins.
+            var clips = new AudioClip[PATH_SOUND_COUNT];
+            for (int i = 0; i < clips.Length; i++) clips[i] = SynthesisedMusic.PathNote("Path_" + i, ScaleFrequency(_PATH_ROOT_HZ, i), AudioSettings.OutputSampleRate);
+            lock (_gate)
+            {
+                return _pathSounds ??= clips;
             }
         }
     }
@@ -83,14 +72,16 @@ public static class BuiltInSounds
             lock (_gate)
             {
                 if (_squareSounds != null) return _squareSounds;
-                var clips = new AudioClip[SQUARE_SOUND_COUNT];
-                for (int i = 0; i < clips.Length; i++)
-                {
-                    float hz = ScaleFrequency(_SQUARE_ROOT_HZ, i);
-                    clips[i] = SynthesisedMusic.SquareChord("Square_" + i, new[] { hz, hz * 1.2599f, hz * 1.4983f, hz * 2f }, AudioSettings.OutputSampleRate, 4f);
-                }
-                _squareSounds = clips;
-                return clips;
+            }
+            var clips = new AudioClip[SQUARE_SOUND_COUNT];
+            for (int i = 0; i < clips.Length; i++)
+            {
+                float hz = ScaleFrequency(_SQUARE_ROOT_HZ, i);
+                clips[i] = SynthesisedMusic.SquareChord("Square_" + i, new[] { hz, hz * 1.2599f, hz * 1.4983f, hz * 2f }, AudioSettings.OutputSampleRate, 4f);
+            }
+            lock (_gate)
+            {
+                return _squareSounds ??= clips;
             }
         }
     }

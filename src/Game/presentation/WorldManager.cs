@@ -241,8 +241,7 @@ public class WorldManager : Behaviour
     public void PrepareSounds()
     {
         CurrentSoundPalette.PrepareAudio();
-        if (DefaultWorld.soundPalette == null) BuiltInSounds.PrepareNotes();
-        else DefaultWorld.soundPalette.PrepareAudio();
+        DefaultSoundPalette.PrepareAudio();
     }
 
     /// <summary>Path sound number <paramref name="i"/> of the palette in use; the default world's when that palette has none.</summary>

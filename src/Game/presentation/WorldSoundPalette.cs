@@ -32,7 +32,10 @@ public class WorldSoundPalette : DataAsset
     [NonSerialized] public AudioClip[] squareSounds = Array.Empty<AudioClip>();
 
     /// <summary>The default world's palette: the synthesised path notes and square chords, ready at once.</summary>
-    public static WorldSoundPalette CreateBuiltIn() => WithClips(BuiltInSounds.PathSounds, BuiltInSounds.SquareSounds);
+    /// <summary>The default world's palette: the built-in notes, made when first needed.</summary>
+    public static WorldSoundPalette CreateBuiltIn() => new WorldSoundPalette { _builtInClips = true };
+
+    [NonSerialized] private bool _builtInClips;
 
     /// <summary>
     /// The palette of world number <paramref name="worldNumber"/> (0-based): its level track "Music_World" + n,
@@ -79,6 +82,11 @@ public class WorldSoundPalette : DataAsset
     public void PrepareAudio()
     {
         if (audioLoaded || _preparing != null) return;
+        if (_builtInClips)
+        {
+            _preparing = System.Threading.Tasks.Task.Run(() => (BuiltInSounds.PathSounds, BuiltInSounds.SquareSounds));
+            return;
+        }
         (string pathFolder, string squareFolder) = Folders();
         _preparing = System.Threading.Tasks.Task.Run(() => (AudioLibrary.LoadAll(pathFolder), AudioLibrary.LoadAll(squareFolder)));
     }
@@ -146,6 +154,13 @@ public class WorldSoundPalette : DataAsset
 
     private void LoadSoundEffectsFromResources()
     {
+        if (_builtInClips)
+        {
+            pathSounds = BuiltInSounds.PathSounds;
+            squareSounds = BuiltInSounds.SquareSounds;
+            audioLoaded = true;
+            return;
+        }
         (string pathFolder, string squareFolder) = Folders();
         pathSounds = AudioLibrary.LoadAll(pathFolder);
         squareSounds = AudioLibrary.LoadAll(squareFolder);
