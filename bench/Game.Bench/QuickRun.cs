@@ -6,7 +6,8 @@ namespace Game.Bench;
 /// <summary>
 /// Every case of the benchmarks timed with a stopwatch in one process: the median time of a number of short
 /// batches and the bytes allocated per call. Meant for comparing two builds side by side on a busy machine,
-/// where BenchmarkDotNet's default job takes long; its figures are ratios, not absolute costs.
+/// where BenchmarkDotNet's default job takes long; its figures are ratios, not absolute costs. Each case is warmed
+/// up until two batches in a row take the same time within 5%, so the first case timed is not overstated.
 /// </summary>
 public static class QuickRun
 {
@@ -177,15 +178,7 @@ public static class QuickRun
         (Action call, Action cleanup) = setUp();
         try
         {
-            // Warm up, and find how many calls fill a batch.
-            var watch = Stopwatch.StartNew();
-            long calls = 0;
-            while (watch.Elapsed < BatchLength * 2)
-            {
-                call();
-                calls++;
-            }
-            long perBatch = Math.Max(1, (long)(calls / (watch.Elapsed / BatchLength)));
+            long perBatch = WarmUp(call);
             using var types = Environment.GetEnvironmentVariable("QUICK_ALLOCATIONS") == "1" ? new AllocationTypes() : null;
             if (types != null) types.Recording = true;
             var times = new double[Batches];
@@ -215,6 +208,36 @@ public static class QuickRun
         {
             cleanup();
         }
+    }
+
+    // Warm-up batches until two in a row agree within this fraction (the JIT's later tiers, caches and the
+    // machine's load settle), but no longer than MaxWarmUpBatches.
+    private const double Settled = 0.05;
+    private const int MaxWarmUpBatches = 40;
+
+    /// <summary>Calls until the time per call is stable; returns how many calls fill a batch.</summary>
+    private static long WarmUp(Action call)
+    {
+        var watch = Stopwatch.StartNew();
+        long calls = 0;
+        while (watch.Elapsed < BatchLength)
+        {
+            call();
+            calls++;
+        }
+        long perBatch = Math.Max(1, (long)(calls / (watch.Elapsed / BatchLength)));
+        double previous = double.NaN;
+        for (int batch = 0; batch < MaxWarmUpBatches; batch++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            for (long i = 0; i < perBatch; i++) call();
+            double elapsed = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            double perCall = elapsed / perBatch;
+            perBatch = Math.Max(1, (long)(BatchLength.TotalSeconds / perCall));
+            if (batch >= 2 && Math.Abs(perCall - previous) <= Settled * previous) break;
+            previous = perCall;
+        }
+        return perBatch;
     }
 
     private static string Format(double micros) => micros >= 1000 ? $"{micros / 1000:0.000} ms" : micros >= 1 ? $"{micros:0.00} us" : $"{micros * 1000:0.0} ns";
