@@ -36,6 +36,9 @@ public static class Program
             ? InstanceChannel.Listen(link => MainThread.Post(() => LinkDelivery.Start(link)))
             : null;
 
+        // The main theme is synthesised on a worker while the window opens; the sound player takes it at start-up.
+        if (!LaunchArguments.EngineCheck) AudioLibrary.Prefetch(AudioLibrary.MUSIC_FOLDER + SoundPlayer.MAIN_THEME_NAME);
+
         var options = new DesktopOptions
         {
             Width = LaunchArguments.Width ?? 540,
