@@ -27,6 +27,19 @@ public static class QuickRun
                 return (() => b.MedalsLeaderboard(), b.Cleanup);
             });
         }
+        Measure("JsonPacks GameTree (every level pack)", filter, () =>
+        {
+            var b = new JsonPacksBenchmark();
+            b.Setup();
+            Console.WriteLine("  (" + b.Packs + ")");
+            return (() => b.GameTree(), () => { });
+        });
+        Measure("JsonPacks EngineTree (every level pack)", filter, () =>
+        {
+            var b = new JsonPacksBenchmark();
+            b.Setup();
+            return (() => b.EngineTree(), () => { });
+        });
         Measure("EventRuns ParseOnly", filter, () =>
         {
             var b = new EventRunsReadBenchmark();
