@@ -91,7 +91,8 @@ public static class Program
     private static bool FirstFrameShown(string scene)
     {
         if (SceneManager.GetActiveScene().Name != scene) return false;
-        Console.WriteLine("first-frame " + DateTimeOffset.UtcNow.ToUnixTimeMilliseconds().ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var c = System.Globalization.CultureInfo.InvariantCulture;
+        Console.WriteLine("first-frame " + DateTimeOffset.UtcNow.ToUnixTimeMilliseconds().ToString(c) + " after " + Time.FrameCount.ToString(c) + " frames");
         return true;
     }
 

@@ -235,13 +235,15 @@ public class WorldManager : Behaviour
     }
 
     /// <summary>
-    /// Starts making the sounds of the palette in use, and the default one it falls back on, on a worker: a
-    /// level's first touch plays them, and they are ready long before (the level's start shows its goals first).
+    /// Starts making the sounds of the palette in use on a worker: a level's first touch plays them, and they are
+    /// ready long before (the level's start shows its goals first). The default palette it falls back on is made
+    /// only when the palette in use is known to have none (its chords take megabytes).
     /// </summary>
     public void PrepareSounds()
     {
-        CurrentSoundPalette.PrepareAudio();
-        DefaultSoundPalette.PrepareAudio();
+        WorldSoundPalette current = CurrentSoundPalette;
+        current.PrepareAudio();
+        if (current.audioLoaded && !current.HasPathSounds) DefaultSoundPalette.PrepareAudio();
     }
 
     /// <summary>Path sound number <paramref name="i"/> of the palette in use; the default world's when that palette has none.</summary>
