@@ -140,25 +140,27 @@ public static class FriendUtils
             }
             return record;
         }
-        // Each level's podium in one pass over its results, kept as the first three of the level's leaderboard
-        // (best first, the player ahead on equal scores, then friends in their order); the friends' records are
-        // looked up once for all levels.
-        var friends = new List<(string Id, Dictionary<int, PuzzleData> Results)>();
+        // Every level's podium in one pass over the results, kept as the first three of the level's leaderboard
+        // (best first, the player ahead on equal scores, then friends in their order): the player's results level by
+        // level, then each friend's own results in turn, which reads each friend's table once and in place.
+        int maxLevel = Player.CatalogueSize();
+        var podiums = new Podium[maxLevel + 1];
+        string meId = MeOrEmpty.id ?? string.Empty;
+        for (int level = 1; level <= maxLevel; level++)
+        {
+            PuzzleData? mine = Player.GetPuzzleData(level);
+            if (mine != null) podiums[level].Offer(meId, mine.Score);
+        }
         foreach (FacebookUser friend in FacebookConnectionManager.Friends)
         {
             QuillfenPlayerData? record = Player.GetFriendOrMeWithFbId(friend.id);
-            if (record != null) friends.Add((friend.id, record.puzzle_data));
+            if (record == null) continue;
+            foreach (KeyValuePair<int, PuzzleData> result in record.puzzle_data)
+                if (result.Key >= 1 && result.Key <= maxLevel && result.Value != null) podiums[result.Key].Offer(friend.id, result.Value.Score);
         }
-        string meId = MeOrEmpty.id ?? string.Empty;
-        var podium = new Podium();
-        int maxLevel = Player.CatalogueSize();
         for (int level = 1; level <= maxLevel; level++)
         {
-            podium.Clear();
-            PuzzleData? mine = Player.GetPuzzleData(level);
-            if (mine != null) podium.Offer(meId, mine.Score);
-            foreach ((string id, Dictionary<int, PuzzleData> results) in friends)
-                if (results.TryGetValue(level, out PuzzleData? data)) podium.Offer(id, data.Score);
+            ref Podium podium = ref podiums[level];
             if (podium.Count > 0) RecordOf(podium.Gold!).goldMedals++;
             if (podium.Count > 1) RecordOf(podium.Silver!).silverMedals++;
             if (podium.Count > 2) RecordOf(podium.Bronze!).bronzeMedals++;
@@ -178,8 +180,6 @@ public static class FriendUtils
         private int _gold, _silver, _bronze;
 
         public int Count { get; private set; }
-
-        public void Clear() => Count = 0;
 
         public void Offer(string id, int score)
         {
