@@ -212,10 +212,8 @@ public sealed class FrameTimes : Behaviour
             _gc.Induced, (GC.GetTotalPauseDuration() - _pausedBefore).TotalMilliseconds, _gc.LongestPauseMs));
         Console.WriteLine(string.Format(c, "  allocated    median {0} B per frame; {1} of {2} frames allocated, {3:0.0} KB in all",
             allocated.Length > 0 ? allocated[allocated.Length / 2] : 0, allocating, allocated.Length, total / 1024.0));
-        GCMemoryInfo heap = GC.GetGCMemoryInfo();
-        Console.WriteLine("  memory       resident " + Resident("VmRSS") + ", at most " + Resident("VmHWM") + " (the process so far); managed heap "
-            + (heap.HeapSizeBytes / 1048576.0).ToString("0", CultureInfo.InvariantCulture) + " MB, committed "
-            + (heap.TotalCommittedBytes / 1048576.0).ToString("0", CultureInfo.InvariantCulture) + " MB");
+        Console.WriteLine("  memory       resident " + Resident("VmRSS") + ", at most " + Resident("VmHWM") + " (the process so far); managed objects "
+            + (GC.GetTotalMemory(false) / 1048576.0).ToString("0", CultureInfo.InvariantCulture) + " MB");
         // The slowest frames by the engine's work, with their place in the session (for finding what they did).
         var slowest = Enumerable.Range(0, Frames.Count).OrderByDescending(i => Frames[i].Engine).Take(3)
             .Select(i => string.Format(c, "{0:0.0} ms at frame {1}", Frames[i].Engine, i));
