@@ -6,7 +6,7 @@ namespace Game.Bench;
 /// <summary>
 /// The real application started headless on the world map, its first worlds loaded: one frame of a glide of
 /// the map camera (move, decay, clamp, borders, the search for the camera's world and the streaming check)
-/// and one round of the level buttons (16 anchors looked at).
+/// and one round of the level buttons (16 anchors looked at); and a whole frame of the glide, the host stepped with its draw list.
 /// </summary>
 [MemoryDiagnoser]
 public class MapGlideBenchmark
@@ -29,6 +29,7 @@ public class MapGlideBenchmark
             DataFolder = _dataDir,
             Clock = new FakeClock(new DateTime(2026, 1, 15, 12, 0, 0, DateTimeKind.Utc)),
             RandomSeed = 1234,
+            RecordDrawCalls = true,
         });
         GameScenes.RegisterAll();
         // A player in the second world, so the camera glides with a loaded world on each side.
@@ -70,6 +71,17 @@ public class MapGlideBenchmark
         else if (y <= _low || mover.yVelocity == 0f) mover.yVelocity = CameraMover.MAX_VELOCITY_AFTER_DRAG;
         mover.Tick(1f / 60f);
         _buttons.CheckAnchors();
+    }
+
+    /// <summary>A whole frame of the glide: the host's step with its draw list.</summary>
+    [Benchmark]
+    public void GlidingHostFrame()
+    {
+        CameraMover mover = _mover;
+        float y = mover.centre;
+        if (y >= _high) mover.yVelocity = -CameraMover.MAX_VELOCITY_AFTER_DRAG;
+        else if (y <= _low || mover.yVelocity == 0f) mover.yVelocity = CameraMover.MAX_VELOCITY_AFTER_DRAG;
+        _host.Step(1f / 60f);
     }
 
     private static void Require(bool ok, string what)

@@ -5,14 +5,16 @@ using Platform.Social;
 namespace Game.Bench;
 
 /// <summary>
-/// The medals leaderboard of a game of 500 levels, with the player and 200 friends holding a result on
-/// every level: one level list per level, its podium counted, then the sort.
+/// The medals leaderboard of a game of 500 levels, with the player and some friends (50 to 500) holding a result
+/// on every level: each level's podium in one pass, then the sort.
 /// </summary>
 [MemoryDiagnoser]
 public class MedalsLeaderboardBenchmark
 {
     public const int Levels = 500;
-    public const int Friends = 200;
+
+    [Params(50, 200, 500)]
+    public int Friends { get; set; } = 200;
 
     private string _dataDir = null!;
     private EngineHost _host = null!;

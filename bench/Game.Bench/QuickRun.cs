@@ -6,7 +6,8 @@ namespace Game.Bench;
 /// <summary>
 /// Every case of the benchmarks timed with a stopwatch in one process: the median time of a number of short
 /// batches and the bytes allocated per call. Meant for comparing two builds side by side on a busy machine,
-/// where BenchmarkDotNet's default job takes long; its figures are ratios, not absolute costs.
+/// where BenchmarkDotNet's default job takes long; its figures are ratios, not absolute costs. Each case is warmed
+/// up until two batches in a row take the same time within 5%, so the first case timed is not overstated.
 /// </summary>
 public static class QuickRun
 {
@@ -17,11 +18,27 @@ public static class QuickRun
     public static void Run(string? filter)
     {
         Console.WriteLine($"{"case",-44} {"median",12} {"allocated",12}");
-        Measure("MedalsLeaderboard (500 levels, 200 friends)", filter, () =>
+        foreach (int friends in new[] { 50, 200, 500 })
         {
-            var b = new MedalsLeaderboardBenchmark();
+            Measure($"MedalsLeaderboard (500 levels, {friends} friends)", filter, () =>
+            {
+                var b = new MedalsLeaderboardBenchmark { Friends = friends };
+                b.Setup();
+                return (() => b.MedalsLeaderboard(), b.Cleanup);
+            });
+        }
+        Measure("JsonPacks GameTree (every level pack)", filter, () =>
+        {
+            var b = new JsonPacksBenchmark();
             b.Setup();
-            return (() => b.MedalsLeaderboard(), b.Cleanup);
+            Console.WriteLine("  (" + b.Packs + ")");
+            return (() => b.GameTree(), () => { });
+        });
+        Measure("JsonPacks EngineTree (every level pack)", filter, () =>
+        {
+            var b = new JsonPacksBenchmark();
+            b.Setup();
+            return (() => b.EngineTree(), () => { });
         });
         Measure("EventRuns ParseOnly", filter, () =>
         {
@@ -106,6 +123,12 @@ public static class QuickRun
             b.Setup();
             return (b.GlidingFrame, b.Cleanup);
         });
+        Measure("GlidingHostFrame (map, draw list)", filter, () =>
+        {
+            var b = new MapGlideBenchmark();
+            b.Setup();
+            return (b.GlidingHostFrame, b.Cleanup);
+        });
         Measure("SceneryFrame (no scenery)", filter, () =>
         {
             var b = new SceneryBenchmark { WithScenery = false };
@@ -168,15 +191,7 @@ public static class QuickRun
         (Action call, Action cleanup) = setUp();
         try
         {
-            // Warm up, and find how many calls fill a batch.
-            var watch = Stopwatch.StartNew();
-            long calls = 0;
-            while (watch.Elapsed < BatchLength * 2)
-            {
-                call();
-                calls++;
-            }
-            long perBatch = Math.Max(1, (long)(calls / (watch.Elapsed / BatchLength)));
+            long perBatch = WarmUp(call);
             using var types = Environment.GetEnvironmentVariable("QUICK_ALLOCATIONS") == "1" ? new AllocationTypes() : null;
             if (types != null) types.Recording = true;
             var times = new double[Batches];
@@ -206,6 +221,36 @@ public static class QuickRun
         {
             cleanup();
         }
+    }
+
+    // Warm-up batches until two in a row agree within this fraction (the JIT's later tiers, caches and the
+    // machine's load settle), but no longer than MaxWarmUpBatches.
+    private const double Settled = 0.05;
+    private const int MaxWarmUpBatches = 40;
+
+    /// <summary>Calls until the time per call is stable; returns how many calls fill a batch.</summary>
+    private static long WarmUp(Action call)
+    {
+        var watch = Stopwatch.StartNew();
+        long calls = 0;
+        while (watch.Elapsed < BatchLength)
+        {
+            call();
+            calls++;
+        }
+        long perBatch = Math.Max(1, (long)(calls / (watch.Elapsed / BatchLength)));
+        double previous = double.NaN;
+        for (int batch = 0; batch < MaxWarmUpBatches; batch++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            for (long i = 0; i < perBatch; i++) call();
+            double elapsed = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            double perCall = elapsed / perBatch;
+            perBatch = Math.Max(1, (long)(BatchLength.TotalSeconds / perCall));
+            if (batch >= 2 && Math.Abs(perCall - previous) <= Settled * previous) break;
+            previous = perCall;
+        }
+        return perBatch;
     }
 
     private static string Format(double micros) => micros >= 1000 ? $"{micros / 1000:0.000} ms" : micros >= 1 ? $"{micros:0.00} us" : $"{micros * 1000:0.0} ns";

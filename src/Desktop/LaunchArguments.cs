@@ -42,6 +42,9 @@ public static class LaunchArguments
     /// <summary>A navigation route (such as "/map/market/lives") to open once the game shows its first screen (hidden option "--route").</summary>
     public static string? Route { get; private set; }
 
+    /// <summary>A scripted session whose frame times are printed before the game quits (hidden option "--frame-times").</summary>
+    public static string? FrameTimesSession { get; private set; }
+
     /// <summary>Inputs replayed at given frames (hidden option "--script", for screenshots).</summary>
     public static List<(int Frame, Action<Engine.InputState> Act)>? Script { get; private set; }
 
@@ -71,6 +74,7 @@ public static class LaunchArguments
         BillingDouble = false;
         Progress = null;
         Route = null;
+        FrameTimesSession = null;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -129,6 +133,10 @@ public static class LaunchArguments
                 case "--route":
                     if (!TakeValue(args, ref i, out var route) || !route.StartsWith('/')) return "--route needs a route such as /map/market";
                     Route = route;
+                    break;
+                case "--frame-times":
+                    if (!TakeValue(args, ref i, out var session) || FrameTimes.Check(session) is string sessionError) return FrameTimes.Check("");
+                    FrameTimesSession = session;
                     break;
                 case "--board":
                     if (!TakePositive(args, ref i, out int level)) return "--board needs a positive level number";

@@ -36,12 +36,16 @@ public static class Program
             ? InstanceChannel.Listen(link => MainThread.Post(() => LinkDelivery.Start(link)))
             : null;
 
+        // The main theme is synthesised on a worker while the window opens; the sound player takes it at start-up.
+        if (!LaunchArguments.EngineCheck) AudioLibrary.Prefetch(AudioLibrary.MUSIC_FOLDER + SoundPlayer.MAIN_THEME_NAME);
+
         var options = new DesktopOptions
         {
             Width = LaunchArguments.Width ?? 540,
             Height = LaunchArguments.Height ?? 960,
             ScreenshotPath = LaunchArguments.ScreenshotPath,
             ScreenshotFrames = LaunchArguments.Frames,
+            FrameTimed = LaunchArguments.FrameTimesSession != null ? FrameTimes.FrameTimed : null,
             AfterFrame = LaunchArguments.FirstFrameOf is string scene ? _ => FirstFrameShown(scene) : null,
             Setup = host =>
             {
@@ -77,6 +81,7 @@ public static class Program
                 LevelLaunch.Start(LaunchArguments.Level);
                 LevelLaunch.StartRunLevel(LaunchArguments.RunLevel);
                 ProfileLaunch.Start(LaunchArguments.Progress, LaunchArguments.Route);
+                FrameTimes.Start(LaunchArguments.FrameTimesSession);
             },
         };
         return DesktopRunner.Run(options);
@@ -86,7 +91,8 @@ public static class Program
     private static bool FirstFrameShown(string scene)
     {
         if (SceneManager.GetActiveScene().Name != scene) return false;
-        Console.WriteLine("first-frame " + DateTimeOffset.UtcNow.ToUnixTimeMilliseconds().ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var c = System.Globalization.CultureInfo.InvariantCulture;
+        Console.WriteLine("first-frame " + DateTimeOffset.UtcNow.ToUnixTimeMilliseconds().ToString(c) + " after " + Time.FrameCount.ToString(c) + " frames");
         return true;
     }
 

@@ -19,6 +19,12 @@ public sealed class DesktopOptions
 
     /// <summary>Called after each frame is on the screen; true ends the run.</summary>
     public Func<EngineHost, bool>? AfterFrame { get; set; }
+
+    /// <summary>
+    /// Told after each frame: the milliseconds of the host's step (the engine's work: updates, the draw list and its
+    /// submission) and of the whole frame (from the start of the previous frame to the start of this one).
+    /// </summary>
+    public Action<double, double>? FrameTimed { get; set; }
 }
 
 /// <summary>
@@ -85,6 +91,7 @@ public static class DesktopRunner
             var input = new RaylibInput();
             int targetFps = int.MinValue;
             int frame = 0;
+            long frameStart = 0;
             while (!Raylib.WindowShouldClose() && !host.QuitRequested)
             {
                 if (!screenshot)
@@ -107,8 +114,16 @@ public static class DesktopRunner
                 }
 
                 float dt = screenshot ? FixedStep : Math.Clamp(Raylib.GetFrameTime(), 0f, LongestStep);
+                long started = System.Diagnostics.Stopwatch.GetTimestamp();
                 Raylib.BeginDrawing();
                 host.Step(dt);
+                if (options.FrameTimed != null)
+                {
+                    long stepped = System.Diagnostics.Stopwatch.GetTimestamp();
+                    double ms = 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+                    options.FrameTimed((stepped - started) * ms, frameStart == 0 ? 0 : (started - frameStart) * ms);
+                }
+                frameStart = started;
                 frame++;
                 if (screenshot && frame >= frames)
                 {

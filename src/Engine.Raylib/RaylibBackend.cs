@@ -15,13 +15,15 @@ public sealed unsafe partial class RaylibBackend : IRenderBackend, ITextureRende
     private readonly RaylibFont _font;
     private readonly Utf8Buffer _textBuffer = new();
     private readonly List<PixelRect> _clips = new(8);
-    private readonly RaylibTextures _textures = new();
+    private readonly RaylibTriangleBatch _batch = new();
+    private readonly RaylibTextures _textures;
     private PixelRect _base;
     private PixelRect _target;
 
     public RaylibBackend(RaylibFont font)
     {
         _font = font;
+        _textures = new RaylibTextures(_batch);
         Resources.ReleasingUnusedAssets += _textures.Sweep;
     }
 
@@ -31,6 +33,7 @@ public sealed unsafe partial class RaylibBackend : IRenderBackend, ITextureRende
     public void Present(RenderList frame)
     {
         _target = PixelRect.Window();
+        _batch.BeginFrame();
         Draw(frame);
         _textures.EndFrame();
         LastCommandCount = frame.Count;
@@ -49,6 +52,8 @@ public sealed unsafe partial class RaylibBackend : IRenderBackend, ITextureRende
         for (int i = 0; i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
+            // Triangles and polygons gather in the batch; anything else draws what it holds first.
+            if (c.Kind != DrawKind.Triangles && c.Kind != DrawKind.Polygon) _batch.Flush();
             switch (c.Kind)
             {
                 case DrawKind.Camera:
@@ -67,15 +72,18 @@ public sealed unsafe partial class RaylibBackend : IRenderBackend, ITextureRende
                     if (c.Radius > 0) Raylib.DrawCircleV(c.Position, c.Radius, ToRaylib(c.Color));
                     break;
                 case DrawKind.Polygon:
-                    DrawFan(vertices.Slice(c.VertexStart, c.VertexCount), ToRaylib(c.Color));
+                {
+                    var fill = ToRaylib(c.Color);
+                    if (fill.A > 0) _batch.AddFan(vertices.Slice(c.VertexStart, c.VertexCount), fill);
                     break;
+                }
                 case DrawKind.Triangles:
                     if (c.Texture != null && c.Mask != null)
                         _textures.DrawMaskedTriangles(vertices.Slice(c.VertexStart, c.VertexCount), colors.Slice(c.VertexStart, c.VertexCount), frame.UvsOf(c), c.Texture, c.Mask);
                     else if (c.Texture != null)
                         _textures.DrawTriangles(vertices.Slice(c.VertexStart, c.VertexCount), colors.Slice(c.VertexStart, c.VertexCount), frame.UvsOf(c), c.Texture);
                     else
-                        DrawTriangles(vertices.Slice(c.VertexStart, c.VertexCount), colors.Slice(c.VertexStart, c.VertexCount));
+                        _batch.Add(vertices.Slice(c.VertexStart, c.VertexCount), colors.Slice(c.VertexStart, c.VertexCount), default, Rlgl.GetTextureIdDefault());
                     break;
                 case DrawKind.Polyline:
                     DrawPolyline(vertices.Slice(c.VertexStart, c.VertexCount), c.Thickness, c.Closed, ToRaylib(c.Color));
@@ -100,74 +108,13 @@ public sealed unsafe partial class RaylibBackend : IRenderBackend, ITextureRende
                     break;
             }
         }
+        _batch.Flush();
         if (scissor) Raylib.EndScissorMode();
     }
 
     private static void ApplyScissor(PixelRect r) => Raylib.BeginScissorMode(r.X0, r.Y0, r.Width, r.Height);
 
     // ----- shapes -----
-
-    /// <summary>
-    /// A convex polygon as a fan from its first vertex. Raylib culls clockwise triangles, and world
-    /// points flip winding on the way to pixels, so each triangle is put counter-clockwise on screen.
-    /// </summary>
-    private static void DrawFan(ReadOnlySpan<Vector2> points, RColor color)
-    {
-        if (points.Length < 3 || color.A == 0) return;
-        BeginTriangles();
-        var p0 = points[0];
-        for (int i = 1; i + 1 < points.Length; i++)
-            EmitTriangle(p0, points[i], points[i + 1], color, color, color);
-        EndTriangles();
-    }
-
-    /// <summary>Triangles with per-vertex colours (a true gradient, through rlgl).</summary>
-    private static void DrawTriangles(ReadOnlySpan<Vector2> points, ReadOnlySpan<Engine.Color> colors)
-    {
-        int count = points.Length - points.Length % 3;
-        if (count < 3) return;
-        BeginTriangles();
-        for (int i = 0; i < count; i += 3)
-            EmitTriangle(points[i], points[i + 1], points[i + 2], ToRaylib(colors[i]), ToRaylib(colors[i + 1]), ToRaylib(colors[i + 2]));
-        EndTriangles();
-    }
-
-    private static void BeginTriangles()
-    {
-        // Bind the plain white texture so no earlier texture tints the fill.
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(DrawMode.Triangles);
-    }
-
-    private static void EndTriangles()
-    {
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-    }
-
-    private static void EmitTriangle(Vector2 a, Vector2 b, Vector2 c, RColor ca, RColor cb, RColor cc)
-    {
-        // With y down, a negative cross product is counter-clockwise as seen on screen.
-        float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
-        if (cross == 0) return;
-        Vertex(a, ca);
-        if (cross < 0)
-        {
-            Vertex(b, cb);
-            Vertex(c, cc);
-        }
-        else
-        {
-            Vertex(c, cc);
-            Vertex(b, cb);
-        }
-    }
-
-    private static void Vertex(Vector2 p, RColor color)
-    {
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        Rlgl.Vertex2f(p.X, p.Y);
-    }
 
     /// <summary>Thick segments with round joints and ends; <paramref name="thickness"/> is the full width.</summary>
     private static void DrawPolyline(ReadOnlySpan<Vector2> points, float thickness, bool closed, RColor color)

@@ -55,11 +55,10 @@ internal sealed unsafe partial class RaylibTextures
         var m = mask.UvToMask;
         var row0 = new System.Numerics.Vector3(m.M11, m.M21, m.M31);
         var row1 = new System.Numerics.Vector3(m.M12, m.M22, m.M32);
-        Raylib.BeginShaderMode(_maskShader);
-        Raylib.SetShaderValue(_maskShader, _row0Loc, row0, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_maskShader, _row1Loc, row1, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValueTexture(_maskShader, _maskLoc, maskGpu);
-        DrawTriangles(points, colors, uvs, texture);
-        Raylib.EndShaderMode();
+        var gpu = Upload(texture);
+        if (gpu.Id == 0) return;
+        _batch.Flush();
+        _batch.Add(points, colors, uvs, gpu.Id);
+        _batch.FlushMasked(_maskShader, maskGpu.Id, _maskLoc, _row0Loc, row0, _row1Loc, row1);
     }
 }

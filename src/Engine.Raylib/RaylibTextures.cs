@@ -6,7 +6,7 @@ namespace Engine.RaylibBackend;
 
 /// <summary>
 /// Keeps a GPU copy of each engine texture that is drawn (uploaded on first use and again whenever its
-/// <see cref="Engine.Texture2D.Version"/> changes) and draws textured triangles with rlgl. Engine textures store
+/// <see cref="Engine.Texture2D.Version"/> changes) and draws textured triangles through the triangle batch. Engine textures store
 /// the bottom row first and Raylib the top row first, so rows are flipped on upload and v is flipped on drawing.
 /// GPU copies of textures the game has let go are unloaded a few frames later.
 /// </summary>
@@ -26,49 +26,17 @@ internal sealed unsafe partial class RaylibTextures
     private byte[] _scratch = Array.Empty<byte>();
     private int _frames;
 
+    private readonly RaylibTriangleBatch _batch;
+
+    public RaylibTextures(RaylibTriangleBatch batch) => _batch = batch;
+
     /// <summary>Draws triangles textured with <paramref name="texture"/>, tinted by their vertex colours.</summary>
     public void DrawTriangles(ReadOnlySpan<Vector2> points, ReadOnlySpan<Engine.Color> colors, ReadOnlySpan<Vector2> uvs, Engine.Texture2D texture)
     {
-        int count = points.Length - points.Length % 3;
-        if (count < 3) return;
+        if (points.Length < 3) return;
         var gpu = Upload(texture);
         if (gpu.Id == 0) return;
-        // rlgl keeps a texture only on quad batches (starting another mode resets it to the plain one), so each
-        // triangle goes out as a quad whose last corner repeats; the texture is set again after Begin in case
-        // Begin opened a fresh batch.
-        Rlgl.SetTexture(gpu.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.SetTexture(gpu.Id);
-        for (int i = 0; i < count; i += 3)
-        {
-            Vector2 a = points[i], b = points[i + 1], c = points[i + 2];
-            // With y down, a negative cross product is counter-clockwise on screen, which Raylib keeps.
-            float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
-            if (cross == 0) continue;
-            Vertex(a, colors[i], uvs[i]);
-            if (cross < 0)
-            {
-                Vertex(b, colors[i + 1], uvs[i + 1]);
-                Vertex(c, colors[i + 2], uvs[i + 2]);
-                Vertex(c, colors[i + 2], uvs[i + 2]);
-            }
-            else
-            {
-                Vertex(c, colors[i + 2], uvs[i + 2]);
-                Vertex(b, colors[i + 1], uvs[i + 1]);
-                Vertex(b, colors[i + 1], uvs[i + 1]);
-            }
-        }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-    }
-
-    private static void Vertex(Vector2 p, Engine.Color color, Vector2 uv)
-    {
-        var c = RaylibBackend.ToRaylib(color);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.TexCoord2f(uv.X, 1f - uv.Y);
-        Rlgl.Vertex2f(p.X, p.Y);
+        _batch.Add(points, colors, uvs, gpu.Id);
     }
 
     /// <summary>Once per frame: every so often, unloads the GPU copies of textures that no longer exist.</summary>

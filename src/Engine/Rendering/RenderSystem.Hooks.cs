@@ -19,12 +19,22 @@ internal sealed partial class RenderSystem
     /// <summary>At the start of a camera's pass: what it sees, for the visibility marks.</summary>
     private void BeginPass(Camera camera) => _passView = camera.WorldRect;
 
-    /// <summary>Just before a renderer draws for a camera: marks it seen when its bounds meet the view, then tells its object's listeners.</summary>
-    private void BeforeDraw(Renderer r)
+    /// <summary>
+    /// Just before a renderer draws for a camera: marks it seen when its bounds meet the view (known already when
+    /// <paramref name="seen"/>), then tells its object's listeners.
+    /// </summary>
+    private void BeforeDraw(Renderer r, bool seen)
     {
-        var view = _passView;
-        var b = r.Bounds;
-        if (b.Max.X >= view.XMin && b.Min.X <= view.XMax && b.Max.Y >= view.YMin && b.Min.Y <= view.YMax) r.SeenFrame = _host.FrameCount;
+        if (seen)
+        {
+            r.SeenFrame = _host.FrameCount;
+        }
+        else
+        {
+            var view = _passView;
+            var b = r.Bounds;
+            if (b.Max.X >= view.XMin && b.Min.X <= view.XMax && b.Max.Y >= view.YMin && b.Min.Y <= view.YMax) r.SeenFrame = _host.FrameCount;
+        }
         var so = r.SceneObject;
         if (so.WillRenderCount == 0) return;
         var comps = so.Components;

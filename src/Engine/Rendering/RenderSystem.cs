@@ -132,14 +132,18 @@ internal sealed partial class RenderSystem
         var mapping = new PixelMapping(camera);
         var view = mapping.WorldRect;
         _items.Clear();
+        // The camera's depth test, taken once for the pass (as Camera.DepthInView).
+        float cameraZ = camera.Transform.Position.Z, far = camera.FarClipPlane;
+        int cullingMask = camera.CullingMask;
         for (int i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
             if (!r.Visible || !r.IsActiveAndEnabled || !r.DrawnByCameras) continue;
-            if ((camera.CullingMask & (1 << r.SceneObject.Layer)) == 0) continue;
-            if (!camera.DepthInView(r.Transform.Position.Z)) continue;
-            if (!InView(r, view)) continue;
-            _items.Add(new DrawItem(r.SortingLayerIndex, r.SortingOrder, r.Transform.Position.Z, r.Sequence, r, -1));
+            if ((cullingMask & (1 << r.SceneObject.Layer)) == 0) continue;
+            float z = r.Transform.Position.Z;
+            if (!(z - cameraZ <= far)) continue;
+            if (!InView(r, view, out bool seen)) continue;
+            _items.Add(new DrawItem(r.SortingLayerIndex, r.SortingOrder, z, r.Sequence, r, seen ? SeenInView : -1));
         }
         var immediate = Immediate.Draws;
         for (int i = 0; i < immediate.Count; i++)
@@ -167,7 +171,7 @@ internal sealed partial class RenderSystem
             var r = item.Renderer;
             try
             {
-                BeforeDraw(r);
+                BeforeDraw(r, item.Immediate == SeenInView);
                 var interaction = r.EffectiveMaskInteraction;
                 if (interaction == MaskInteraction.None || r is SpriteMask)
                 {
@@ -191,11 +195,23 @@ internal sealed partial class RenderSystem
     /// Culling: a renderer that can say where it draws is skipped when that lies wholly outside the camera's view;
     /// touching the view's edge counts as inside. The others are always drawn.
     /// </summary>
-    internal static bool InView(Renderer r, Rect view)
+    internal static bool InView(Renderer r, Rect view) => InView(r, view, out _);
+
+    /// <summary>
+    /// As <see cref="InView(Renderer, Rect)"/>; <paramref name="seen"/> tells that the rectangle met the view and is
+    /// the renderer's bounds too, so the visibility mark needs no second look at its corners.
+    /// </summary>
+    private static bool InView(Renderer r, Rect view, out bool seen)
     {
+        seen = false;
         if (!r.TryGetDrawRect(out var drawn)) return true;
-        return drawn.XMin <= view.XMax && view.XMin <= drawn.XMax && drawn.YMin <= view.YMax && view.YMin <= drawn.YMax;
+        bool inView = drawn.XMin <= view.XMax && view.XMin <= drawn.XMax && drawn.YMin <= view.YMax && view.YMin <= drawn.YMax;
+        seen = inView && r.DrawRectIsBounds;
+        return inView;
     }
+
+    // Marks an item of a renderer already known to be seen (in place of the immediate draw's index).
+    private const int SeenInView = -1000;
 
     // ----- masks -----
 
@@ -303,13 +319,14 @@ internal sealed partial class RenderSystem
     /// <summary>
     /// Sorts the camera's items. The renderers are kept in last frame's drawing order, so the items come nearly
     /// sorted and an insertion sort finishes them in a pass; when too much has moved, a full sort does it. The
-    /// order is total (the sequence breaks ties), so either gives the same result.
+    /// order is total (the sequence breaks ties), so either gives the same result. Items that came in order need
+    /// no reordering of the renderers: they are collected in that order again next frame.
     /// </summary>
     private void SortItems()
     {
         var items = CollectionsMarshal.AsSpan(_items);
         int budget = 4 * items.Length + 64;
-        bool sorted = true;
+        bool sorted = true, moved = false;
         for (int i = 1; i < items.Length && sorted; i++)
         {
             var item = items[i];
@@ -318,6 +335,7 @@ internal sealed partial class RenderSystem
             {
                 items[j + 1] = items[j];
                 j--;
+                moved = true;
                 if (--budget < 0)
                 {
                     sorted = false;
@@ -327,7 +345,7 @@ internal sealed partial class RenderSystem
             items[j + 1] = item;
         }
         if (!sorted) _items.Sort(Order);
-        KeepDrawingOrder();
+        if (moved) KeepDrawingOrder();
     }
 
     /// <summary>Reorders the renderers as this pass draws them (the others after, as they were).</summary>
@@ -359,6 +377,8 @@ internal sealed partial class RenderSystem
         _rest.Clear();
     }
 
+    // Immediate: the index of a one-frame draw, a pass entry's marker (-2 - k) for no renderer; for a renderer -1, or
+    // SeenInView when its draw rectangle was found in view.
     private readonly record struct DrawItem(int Layer, int Order, float Depth, int Sequence, Renderer? Renderer, int Immediate);
 
     private static int CompareItems(in DrawItem a, in DrawItem b)

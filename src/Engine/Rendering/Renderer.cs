@@ -88,6 +88,9 @@ public abstract class Renderer : Behaviour, IColored
     /// <summary>World-space bounds of what the renderer draws (a point at its position when it cannot say).</summary>
     public virtual Bounds Bounds => new(Transform.Position, Vector3.Zero);
 
+    /// <summary>Whether the rectangle of <see cref="TryGetDrawRect"/> is also the world extent of <see cref="Bounds"/>.</summary>
+    internal virtual bool DrawRectIsBounds => false;
+
     /// <summary>
     /// The world rectangle that holds everything this renderer draws, when it can say (cameras skip a renderer
     /// whose rectangle lies outside their view); false draws it always.

@@ -63,6 +63,9 @@ public sealed class SpriteRenderer : Renderer
         }
     }
 
+    // Unflipped, the draw rectangle is the bounds' extent: the same four corners.
+    internal override bool DrawRectIsBounds => !FlipX && !FlipY;
+
     internal override bool TryGetDrawRect(out Rect world)
     {
         world = default;

@@ -20,21 +20,19 @@ public static class Resources
     private static readonly Dictionary<Type, Func<TextAsset, object?>> Loaders = new();
     private static volatile string _root = DefaultRoot;
 
-    /// <summary>Told when unused assets are released, after the collector ran (the window drops GPU copies of dead textures).</summary>
+    /// <summary>Told when unused assets are released (the window drops GPU copies of dead textures).</summary>
     internal static event Action? ReleasingUnusedAssets;
 
     /// <summary>
-    /// Releases what nothing references any more: at the start of the next frame the collector runs and every cache
-    /// of loaded assets drops its dead entries; the operation is done then.
+    /// Releases what nothing references any more: at the start of the next frame every cache of loaded assets drops
+    /// the entries the collector has already found dead; the operation is done then. No collection is forced (a
+    /// full one stalls the frame): what dies later is dropped by the caches' own sweeps after the collector's next run.
     /// </summary>
     public static AsyncOperation UnloadUnusedAssets()
     {
         var operation = new AsyncOperation();
         MainThread.Post(() =>
         {
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-            GC.Collect();
             try
             {
                 ReleasingUnusedAssets?.Invoke();

@@ -159,13 +159,22 @@ public static class BoardTemplates
         return clip;
     }
 
+    // The tile's square, made at the tile's size: one plain quad draws the corners a nine-slice of the 0.32
+    // rounded square would (corners kept at the sprite's own scale), in a sixth of the vertices.
+    private static Sprite? _tileSquare;
+
+    private static Sprite TileSquare()
+    {
+        if (_tileSquare != null) return _tileSquare;
+        Sprite rounded = ProceduralSprites.RoundedSquare(SpriteSize, 0.32f / TILE_SIZE);
+        return _tileSquare = Sprite.Create(rounded.Texture, rounded.Rect, new Vector2(0.5f, 0.5f), SpriteSize / TILE_SIZE);
+    }
+
     private static void BuildTile(SceneObject root)
     {
         var squareObject = new SceneObject("TileSprite", root.Transform);
         SpriteRenderer square = squareObject.AddComponent<SpriteRenderer>();
-        square.DrawMode = SpriteDrawMode.Sliced;
-        square.Sprite = ProceduralSprites.RoundedSquare(SpriteSize, 0.32f);
-        square.Size = new Vector2(TILE_SIZE, TILE_SIZE);
+        square.Sprite = TileSquare();
         square.Color = CurrentTheme.GetPrimaryColor(TileType.Normal);
         square.SortingOrder = TILE_SORTING_ORDER;
         squareObject.AddComponent<ThemedTileSprite>();

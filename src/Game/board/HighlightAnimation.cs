@@ -11,6 +11,15 @@ public class HighlightAnimation : Behaviour
     public List<Sequence> tweenColl = new List<Sequence>();
     public float highlightScale = 1f;
 
+    private SpriteRenderer? _ring;
+
+    // A ring at alpha 0 draws nothing: it is switched off until it shows, so the frame does not look at it.
+    protected override void Awake()
+    {
+        _ring = GetComponent<SpriteRenderer>();
+        if (_ring != null && _ring.Color.a <= 0f) _ring.Enabled = false;
+    }
+
     public void Highlight(float scale, Color? highlightColor = null)
     {
         if (highlighted) return;
@@ -22,6 +31,7 @@ public class HighlightAnimation : Behaviour
         {
             Color current = renderer.Color;
             renderer.Color = highlightColor ?? new Color(current.r, current.g, current.b, 0.5f);
+            renderer.Enabled = true;
         }
         Add(Transform.TweenScale(new Vector3(highlightScale, highlightScale, 1f), 0.4f).SetEase(Ease.InOutCubic).OnComplete(IdleShrink));
     }
@@ -51,6 +61,7 @@ public class HighlightAnimation : Behaviour
             {
                 Color c = renderer.Color;
                 renderer.Color = new Color(c.r, c.g, c.b, 0f);
+                renderer.Enabled = false;
             }
             DestroyTweens();
         }));

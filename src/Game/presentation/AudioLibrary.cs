@@ -26,16 +26,37 @@ public static class AudioLibrary
     {
         if (string.IsNullOrEmpty(path)) return null;
         if (Resources.Exists(path)) return Resources.Load<AudioClip>(path);
+        System.Threading.Tasks.Task<AudioClip?>? making;
         lock (_gate)
         {
             if (_clips.TryGetValue(path, out AudioClip? known)) return known;
+            _making.TryGetValue(path, out making);
         }
-        AudioClip? made = Synthesise(path);
+        // A clip being made on a worker is waited for rather than made twice.
+        AudioClip? made = making != null ? making.GetAwaiter().GetResult() : Synthesise(path);
         lock (_gate)
         {
             _clips[path] = made;
+            _making.Remove(path);
         }
         return made;
+    }
+
+    private static readonly Dictionary<string, System.Threading.Tasks.Task<AudioClip?>> _making =
+        new Dictionary<string, System.Threading.Tasks.Task<AudioClip?>>(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Starts synthesising the clip at a path on a worker (the main theme while the window opens), so that
+    /// <see cref="Load"/> finds it made; nothing for a clip that is a file, known already or being made.
+    /// </summary>
+    public static void Prefetch(string path)
+    {
+        if (string.IsNullOrEmpty(path) || Resources.Exists(path)) return;
+        lock (_gate)
+        {
+            if (_clips.ContainsKey(path) || _making.ContainsKey(path)) return;
+            _making[path] = System.Threading.Tasks.Task.Run(() => Synthesise(path));
+        }
     }
 
     /// <summary>Loads the clip at the start of the next frame, like a resource load.</summary>

@@ -53,10 +53,13 @@ public static class BuiltInSounds
             lock (_gate)
             {
                 if (_pathSounds != null) return _pathSounds;
-                var clips = new AudioClip[PATH_SOUND_COUNT];
-                for (int i = 0; i < clips.Length; i++) clips[i] = SynthesisedMusic.PathNote("Path_" + i, ScaleFrequency(_PATH_ROOT_HZ, i), AudioSettings.OutputSampleRate);
-                _pathSounds = clips;
-                return clips;
+            }
+            // Made outside the lock (a worker may be making them while the effects are asked for); the first kept wins.
+            var clips = new AudioClip[PATH_SOUND_COUNT];
+            for (int i = 0; i < clips.Length; i++) clips[i] = SynthesisedMusic.PathNote("Path_" + i, ScaleFrequency(_PATH_ROOT_HZ, i), AudioSettings.OutputSampleRate);
+            lock (_gate)
+            {
+                return _pathSounds ??= clips;
             }
         }
     }
@@ -69,14 +72,16 @@ public static class BuiltInSounds
             lock (_gate)
             {
                 if (_squareSounds != null) return _squareSounds;
-                var clips = new AudioClip[SQUARE_SOUND_COUNT];
-                for (int i = 0; i < clips.Length; i++)
-                {
-                    float hz = ScaleFrequency(_SQUARE_ROOT_HZ, i);
-                    clips[i] = SynthesisedMusic.SquareChord("Square_" + i, new[] { hz, hz * 1.2599f, hz * 1.4983f, hz * 2f }, AudioSettings.OutputSampleRate, 4f);
-                }
-                _squareSounds = clips;
-                return clips;
+            }
+            var clips = new AudioClip[SQUARE_SOUND_COUNT];
+            for (int i = 0; i < clips.Length; i++)
+            {
+                float hz = ScaleFrequency(_SQUARE_ROOT_HZ, i);
+                clips[i] = SynthesisedMusic.SquareChord("Square_" + i, new[] { hz, hz * 1.2599f, hz * 1.4983f, hz * 2f }, AudioSettings.OutputSampleRate, 4f);
+            }
+            lock (_gate)
+            {
+                return _squareSounds ??= clips;
             }
         }
     }

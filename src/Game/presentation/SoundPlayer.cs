@@ -140,8 +140,9 @@ public class SoundPlayer : Singleton<SoundPlayer>
 
     protected override void OnDisable()
     {
-        // Routines end with the component: nothing may stay pending.
+        // Routines and requests end with the component: nothing may stay pending.
         recentlyStartedSoundEffects.Clear();
+        _requests.Clear();
         currentSoundsPlaying.Clear();
     }
 
@@ -336,30 +337,75 @@ public class SoundPlayer : Singleton<SoundPlayer>
         if (!IsActiveAndEnabled) return;
         recentlyStartedSoundEffects.Add(effect);
         LastEffect = effect;
-        StartRoutine(PlayEffect(effect, volume, withDelay));
+        float startAt = Time.TimeSinceStart + withDelay;
+        // Only a first request waits for the clips to load in a routine; later ones are ticked without allocating.
+        if (sfxCache.TryGetValue(effect, out AudioClip?[]? clips)) StartRequest(effect, clips, volume, startAt);
+        else StartRoutine(LoadAndPlayEffect(effect, volume, startAt));
     }
 
-    private IEnumerator PlayEffect(QuillfenSoundEffect effect, float volume, float withDelay)
+    private IEnumerator LoadAndPlayEffect(QuillfenSoundEffect effect, float volume, float startAt)
     {
-        float startAt = Time.TimeSinceStart + withDelay;
-        if (!sfxCache.ContainsKey(effect)) yield return LoadEffect(effect);
-        AudioClip?[] clips = sfxCache[effect];
+        yield return LoadEffect(effect);
+        StartRequest(effect, sfxCache[effect], volume, startAt);
+    }
+
+    // A request waits for its delay, plays, then keeps the effect from repeating for MIN_TIME_BETWEEN_CLIP_REPEAT.
+    private struct EffectRequest
+    {
+        public QuillfenSoundEffect Effect;
+        public AudioClip Clip;
+        public float Volume;
+        public float StartAt;
+        public float PlayedAt;
+        public bool Played;
+    }
+
+    private readonly List<EffectRequest> _requests = new List<EffectRequest>(8);
+
+    private void StartRequest(QuillfenSoundEffect effect, AudioClip?[] clips, float volume, float startAt)
+    {
         // An effect without variants has nothing to play, and its request ends here.
         AudioClip? clip = clips.Length == 0 ? null : clips.Length == 1 ? clips[0] : clips[EngineRandom.Range(0, clips.Length)];
         if (clip == null)
         {
             if (clips.Length > 0) Log.Warning("Clip not loaded yet, not playing");
             recentlyStartedSoundEffects.Remove(effect);
-            yield break;
+            return;
         }
-        while (Time.TimeSinceStart < startAt) yield return null;
+        var request = new EffectRequest { Effect = effect, Clip = clip, Volume = volume, StartAt = startAt };
+        if (Time.TimeSinceStart >= startAt) PlayRequest(ref request);
+        _requests.Add(request);
+    }
 
+    private void PlayRequest(ref EffectRequest request)
+    {
         AudioSource source = SoundSource;
         source.Mute = Settings.SFXIsMute;
-        source.PlayOneShot(clip, volume);
-        float playedAt = Time.TimeSinceStart;
-        while (Time.TimeSinceStart - playedAt < MIN_TIME_BETWEEN_CLIP_REPEAT) yield return null;
-        recentlyStartedSoundEffects.Remove(effect);
+        source.PlayOneShot(request.Clip, request.Volume);
+        request.PlayedAt = Time.TimeSinceStart;
+        request.Played = true;
+    }
+
+    protected override void Update()
+    {
+        if (_requests.Count == 0) return;
+        float now = Time.TimeSinceStart;
+        int kept = 0;
+        for (int i = 0; i < _requests.Count; i++)
+        {
+            EffectRequest request = _requests[i];
+            if (!request.Played)
+            {
+                if (now >= request.StartAt) PlayRequest(ref request);
+            }
+            else if (now - request.PlayedAt >= MIN_TIME_BETWEEN_CLIP_REPEAT)
+            {
+                recentlyStartedSoundEffects.Remove(request.Effect);
+                continue;
+            }
+            _requests[kept++] = request;
+        }
+        _requests.RemoveRange(kept, _requests.Count - kept);
     }
 
     /// <summary>

@@ -81,7 +81,7 @@ public class WorldManager : Behaviour
         {
             if (value == currentWorldNumber) return;
             currentWorldNumber = value;
-            CurrentSoundPalette.LoadAudio();
+            PrepareSounds();
         }
     }
 
@@ -232,6 +232,18 @@ public class WorldManager : Behaviour
             if (palette != null && palette.gameMusicName == musicName) return palette;
         }
         return DefaultSoundPalette;
+    }
+
+    /// <summary>
+    /// Starts making the sounds of the palette in use on a worker: a level's first touch plays them, and they are
+    /// ready long before (the level's start shows its goals first). The default palette it falls back on is made
+    /// only when the palette in use is known to have none (its chords take megabytes).
+    /// </summary>
+    public void PrepareSounds()
+    {
+        WorldSoundPalette current = CurrentSoundPalette;
+        current.PrepareAudio();
+        if (current.audioLoaded && !current.HasPathSounds) DefaultSoundPalette.PrepareAudio();
     }
 
     /// <summary>Path sound number <paramref name="i"/> of the palette in use; the default world's when that palette has none.</summary>

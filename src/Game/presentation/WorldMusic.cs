@@ -15,6 +15,8 @@ public static class WorldMusic
         {
             world.CurrentEventBrand = eventBrand;
             if (level != null) world.CurrentWorldNumber = level.worldNumber;
+            // The path notes are made on a worker while the level shows its goals.
+            world.PrepareSounds();
         }
         SoundPlayer? player = SoundPlayer.Instance;
         if (player.IsAlive() && player!.IsActiveAndEnabled) player.StartRoutine(player.SwapMusic());

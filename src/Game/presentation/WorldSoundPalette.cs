@@ -32,7 +32,10 @@ public class WorldSoundPalette : DataAsset
     [NonSerialized] public AudioClip[] squareSounds = Array.Empty<AudioClip>();
 
     /// <summary>The default world's palette: the synthesised path notes and square chords, ready at once.</summary>
-    public static WorldSoundPalette CreateBuiltIn() => WithClips(BuiltInSounds.PathSounds, BuiltInSounds.SquareSounds);
+    /// <summary>The default world's palette: the built-in notes, made when first needed.</summary>
+    public static WorldSoundPalette CreateBuiltIn() => new WorldSoundPalette { _builtInClips = true };
+
+    [NonSerialized] private bool _builtInClips;
 
     /// <summary>
     /// The palette of world number <paramref name="worldNumber"/> (0-based): its level track "Music_World" + n,
@@ -67,9 +70,45 @@ public class WorldSoundPalette : DataAsset
     public bool HasSquareSounds => SquareCount() > 0;
 
     /// <summary>Reads the path and square sounds unless they are loaded.</summary>
+    [NonSerialized] private System.Threading.Tasks.Task<(AudioClip[] Path, AudioClip[] Square)>? _preparing;
+
+    /// <summary>Whether the clips are made or being made on a worker.</summary>
+    public bool AudioPreparedOrPreparing => audioLoaded || _preparing != null;
+
+    /// <summary>
+    /// Starts making the clips on a worker (synthesising a world's notes takes a long frame), so a level's first
+    /// touch finds them ready; <see cref="LoadAudio"/> takes them, waiting only if the worker is not done yet.
+    /// </summary>
+    public void PrepareAudio()
+    {
+        if (audioLoaded || _preparing != null) return;
+        if (_builtInClips)
+        {
+            _preparing = System.Threading.Tasks.Task.Run(() => (BuiltInSounds.PathSounds, BuiltInSounds.SquareSounds));
+            return;
+        }
+        (string pathFolder, string squareFolder) = Folders();
+        _preparing = System.Threading.Tasks.Task.Run(() => (AudioLibrary.LoadAll(pathFolder), AudioLibrary.LoadAll(squareFolder)));
+    }
+
     public void LoadAudio()
     {
         if (audioLoaded) return;
+        if (_preparing != null)
+        {
+            System.Threading.Tasks.Task<(AudioClip[] Path, AudioClip[] Square)> preparing = _preparing;
+            _preparing = null;
+            try
+            {
+                (pathSounds, squareSounds) = preparing.GetAwaiter().GetResult();
+                audioLoaded = true;
+                return;
+            }
+            catch (Exception e)
+            {
+                Log.Warning("Preparing the sounds of " + AssetName + " failed (" + e.Message + "); loading them now.");
+            }
+        }
         LoadSoundEffectsFromResources();
     }
 
@@ -106,12 +145,25 @@ public class WorldSoundPalette : DataAsset
         return clips[Misc.IterateUpAndDown(Math.Max(0, index), clips.Length)];
     }
 
-    private void LoadSoundEffectsFromResources()
+    private (string Path, string Square) Folders()
     {
         string pathFolder = string.IsNullOrEmpty(pathFolderOverride) ? SoundFolderName : pathFolderOverride;
         string squareFolder = string.IsNullOrEmpty(pathSquareFolderOverride) ? SoundFolderName : pathSquareFolderOverride;
-        pathSounds = AudioLibrary.LoadAll("Sounds/" + pathFolder + "/");
-        squareSounds = AudioLibrary.LoadAll("Sounds/" + squareFolder + "_SQUARE/");
+        return ("Sounds/" + pathFolder + "/", "Sounds/" + squareFolder + "_SQUARE/");
+    }
+
+    private void LoadSoundEffectsFromResources()
+    {
+        if (_builtInClips)
+        {
+            pathSounds = BuiltInSounds.PathSounds;
+            squareSounds = BuiltInSounds.SquareSounds;
+            audioLoaded = true;
+            return;
+        }
+        (string pathFolder, string squareFolder) = Folders();
+        pathSounds = AudioLibrary.LoadAll(pathFolder);
+        squareSounds = AudioLibrary.LoadAll(squareFolder);
         audioLoaded = true;
     }
 }

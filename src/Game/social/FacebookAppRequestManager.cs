@@ -85,8 +85,9 @@ public class FacebookAppRequestManager : VantorBehaviour
     private void LoadOutboundRequests()
     {
         _outboundAppRequests.Clear();
-        string text = _EMPTY_OUTBOUND_REQUESTS_JSON;
-        if (LocalStorage.HasKey(_OUTBOUND_APP_REQUESTS_KEY) && !LocalStorage.TryGetStringEncrypted(_OUTBOUND_APP_REQUESTS_KEY, out text)) text = string.Empty;
+        // Nothing stored reads as the empty list, without starting the serializer (a fresh profile's start-up).
+        if (!LocalStorage.HasKey(_OUTBOUND_APP_REQUESTS_KEY)) return;
+        if (!LocalStorage.TryGetStringEncrypted(_OUTBOUND_APP_REQUESTS_KEY, out string text)) text = string.Empty;
         if (!GraphJson.TryRead(text, out OutboundAppRequestCollection? stored))
         {
             // The stored text stays as it is until the next change writes the list anew.

@@ -2,6 +2,7 @@ using System;
 using System.IO;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Engine;
 
 /// <summary>One social-network user, the player or a friend, as the Graph API gives it.</summary>
@@ -165,7 +166,12 @@ public static class GraphJson
         NumberHandling = JsonNumberHandling.AllowReadingFromString,
     };
 
-    public static string Write<T>(T record) => JsonSerializer.Serialize(record, _options);
+    // The records' readers and writers are made at build time (no reflection at the first read, which the
+    // home screen's first frame used to wait for); a type not listed there is read the reflecting way.
+    private static JsonTypeInfo<T>? Info<T>() => GraphJsonContext.Default.GetTypeInfo(typeof(T)) as JsonTypeInfo<T>;
+
+    public static string Write<T>(T record) =>
+        Info<T>() is JsonTypeInfo<T> info ? JsonSerializer.Serialize(record, info) : JsonSerializer.Serialize(record, _options);
 
     /// <summary>The record read from the text; false for text that is not JSON of the record's form.</summary>
     public static bool TryRead<T>(string? text, out T? record) where T : class
@@ -174,7 +180,7 @@ public static class GraphJson
         if (string.IsNullOrEmpty(text)) return false;
         try
         {
-            record = JsonSerializer.Deserialize<T>(text, _options);
+            record = Info<T>() is JsonTypeInfo<T> info ? JsonSerializer.Deserialize(text, info) : JsonSerializer.Deserialize<T>(text, _options);
             return record != null;
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
@@ -183,4 +189,17 @@ public static class GraphJson
             return false;
         }
     }
+}
+
+/// <summary>The social records read and written by <see cref="GraphJson"/>, with its options.</summary>
+[JsonSourceGenerationOptions(IncludeFields = true, DefaultIgnoreCondition = JsonIgnoreCondition.Never,
+    NumberHandling = JsonNumberHandling.AllowReadingFromString)]
+[JsonSerializable(typeof(OutboundAppRequestCollection))]
+[JsonSerializable(typeof(AppRequestData))]
+[JsonSerializable(typeof(FacebookAppRequestManager.AppRequestResult))]
+[JsonSerializable(typeof(FacebookUser))]
+[JsonSerializable(typeof(FacebookFriendList))]
+[JsonSerializable(typeof(FacebookAppRequestList))]
+internal partial class GraphJsonContext : JsonSerializerContext
+{
 }

@@ -29,6 +29,8 @@ public class FriendBoxController : Behaviour
     // friendAnchors in list order
     private readonly List<string> _ids = new List<string>();
     private Button? _button;
+    // Made once: a button scrolling in and out of view would make a new one at each enable and disable.
+    private Action? _tap;
 
     /// <summary>The template's old name, kept for the map's builders.</summary>
     public Engine.Template? portraitTemplate
@@ -45,12 +47,12 @@ public class FriendBoxController : Behaviour
     {
         base.OnEnable();
         _button ??= GetComponent<Button>();
-        _button?.OnClick.AddListener(Tap);
+        _button?.OnClick.AddListener(_tap ??= Tap);
     }
 
     protected override void OnDisable()
     {
-        _button?.OnClick.RemoveListener(Tap);
+        if (_tap != null) _button?.OnClick.RemoveListener(_tap);
         base.OnDisable();
     }
 

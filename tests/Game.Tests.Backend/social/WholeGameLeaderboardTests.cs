@@ -23,6 +23,35 @@ public class WholeGameLeaderboardTests
     }
 
     [Fact]
+    public void Each_levels_medals_go_to_the_first_three_of_its_leaderboard_on_tied_scores_too()
+    {
+        using var host = new GameTestHost();
+        // Few distinct scores, so most podiums are decided by the order on ties.
+        var random = new System.Random(52);
+        var results = new List<(string, string, int, int)>();
+        for (int friend = 0; friend < 9; friend++)
+            for (int level = 1; level <= 30; level++)
+                if (random.Next(4) > 0) results.Add(((10 + friend).ToString(), "F" + friend, level, 100 * random.Next(1, 4)));
+        SocialKit.Connect(results.ToArray());
+        for (int level = 1; level <= 30; level++) Player.SetScoreForLevelIfHigher(level, 100 * random.Next(1, 4), false);
+
+        var expected = new Dictionary<string, (int, int, int)>();
+        for (int level = 1; level <= 30; level++)
+        {
+            List<FriendLeaderboardInfo> board = FriendUtils.GetSortedLeaderboardForNormalLevel(level);
+            for (int place = 0; place < 3 && place < board.Count; place++)
+            {
+                (int g, int s, int b) = expected.GetValueOrDefault(board[place].FacebookUser.id);
+                expected[board[place].FacebookUser.id] = place == 0 ? (g + 1, s, b) : place == 1 ? (g, s + 1, b) : (g, s, b + 1);
+            }
+        }
+        var medals = FriendUtils.GetSortedMedalsLeaderboard().Cast<LeaderboardDataMedals>()
+            .Where(m => m.goldMedals + m.silverMedals + m.bronzeMedals > 0)
+            .ToDictionary(m => m.playerID, m => (m.goldMedals, m.silverMedals, m.bronzeMedals));
+        Assert.Equal(expected.OrderBy(e => e.Key), medals.OrderBy(e => e.Key));
+    }
+
+    [Fact]
     public void A_player_without_results_is_still_listed_with_no_medals()
     {
         using var host = new GameTestHost();

@@ -266,14 +266,18 @@ public class OccupantTests : BoardFixture
         Board board = MakeBoard(Levels.Of(new[] { "RB" }, "R"));
         Rud red = board.GetRud(0, 0)!;
         Transform ring = red.highlight!.Transform;
+        // An unseen ring is switched off, and on while it shows.
+        Assert.False(red.highlight.Enabled);
 
         red.Highlight(Color.white);
         Game.RunUntil(() => false, 30);
         Assert.InRange(ring.LocalScale.X, 0.95f, 1.01f);
         Assert.Equal(1f, red.highlight.Color.a);
+        Assert.True(red.highlight.Enabled);
         red.Unhighlight();
         Game.RunUntil(() => false, 40);
         Assert.Equal(0f, red.highlight.Color.a);
+        Assert.False(red.highlight.Enabled);
 
         Transform dot = red.rudDisplay!.Transform;
         red.OnHover(false);

@@ -189,6 +189,24 @@ public class SoundPlayerTests : IDisposable
     }
 
     [Fact]
+    public void A_level_start_makes_its_worlds_notes_on_a_worker_and_the_first_touch_takes_them()
+    {
+        WorldManager world = new SceneObject("World").AddComponent<WorldManager>();
+        var level = new LevelData { worldNumber = 2 };
+        WorldMusic.StartLevel(level);
+        WorldSoundPalette palette = world.CurrentSoundPalette;
+        Assert.True(palette.AudioPreparedOrPreparing);
+        Assert.False(palette.audioLoaded);
+
+        AudioClip? first = world.PathSound(0);
+        Assert.True(palette.audioLoaded);
+        Assert.NotNull(first);
+        // The same clips as a load on the spot gives (the library keeps each folder's).
+        Assert.Same(AudioLibrary.LoadAll("Sounds/" + palette.SoundFolderName + "/")[0], first);
+        Assert.Same(AudioLibrary.LoadAll("Sounds/" + palette.SoundFolderName + "_SQUARE/")[0], world.SquareSound(0));
+    }
+
+    [Fact]
     public void A_world_without_sounds_of_its_own_plays_the_default_worlds_and_a_chosen_theme_wins()
     {
         AudioClip[] forest = { Tone("f0", 0.1f), Tone("f1", 0.2f), Tone("f2", 0.3f) };

@@ -28,25 +28,73 @@ public static class NavigationTreeParser
 
     public static TreeNode<NavigationEndpoint>? LoadTree(string xmlResourcePath)
     {
-        XmlDocument? document = LoadNavigationTreeXmlFromResources(xmlResourcePath);
-        return document == null ? null : ParseNavigationTreeFromXml(document);
+        TextAsset? asset = LoadText(xmlResourcePath);
+        return asset == null ? null : ParseNavigationTree(asset.Text);
+    }
+
+    private static TextAsset? LoadText(string xmlPath)
+    {
+        TextAsset? asset = Resources.LoadText(xmlPath);
+        if (asset == null) VantorLog.Error(_LOG_TAG, "Unable to load navigation tree xml from resources!");
+        return asset;
     }
 
     public static XmlDocument? LoadNavigationTreeXmlFromResources(string xmlPath)
     {
-        TextAsset? asset = Resources.LoadText(xmlPath);
-        if (asset == null)
-        {
-            VantorLog.Error(_LOG_TAG, "Unable to load navigation tree xml from resources!");
-            return null;
-        }
+        TextAsset? asset = LoadText(xmlPath);
+        if (asset == null) return null;
         var document = new XmlDocument { PreserveWhitespace = false, XmlResolver = null };
-        var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };
-        using (var reader = XmlReader.Create(new System.IO.StringReader(asset.Text), settings))
+        using (XmlReader reader = XmlReader.Create(new System.IO.StringReader(asset.Text), ReaderSettings(false)))
         {
             document.Load(reader);
         }
         return document;
+    }
+
+    private static XmlReaderSettings ReaderSettings(bool ignoreWhitespace) =>
+        new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null, IgnoreWhitespace = ignoreWhitespace };
+
+    /// <summary>
+    /// The tree read straight from the text with a reader (the start-up reads it; a document would be built only to
+    /// be walked once). The same tree as <see cref="ParseNavigationTreeFromXml"/> gives for the text's document.
+    /// </summary>
+    public static TreeNode<NavigationEndpoint>? ParseNavigationTree(string xml)
+    {
+        TreeNode<NavigationEndpoint>? root = null;
+        var open = new Stack<TreeNode<NavigationEndpoint>>();
+        using XmlReader reader = XmlReader.Create(new System.IO.StringReader(xml), ReaderSettings(true));
+        while (reader.Read())
+        {
+            switch (reader.NodeType)
+            {
+                case XmlNodeType.Element:
+                {
+                    TreeNode<NavigationEndpoint> node = NodeNamed(reader.LocalName);
+                    if (open.Count > 0) open.Peek().AddChild(node);
+                    else root = node;
+                    if (!reader.IsEmptyElement) open.Push(node);
+                    break;
+                }
+                case XmlNodeType.EndElement:
+                    open.Pop();
+                    break;
+                case XmlNodeType.Text:
+                case XmlNodeType.CDATA:
+                case XmlNodeType.Comment:
+                case XmlNodeType.ProcessingInstruction:
+                    // Inside the document element any other node fails the load, named as a document names it.
+                    if (open.Count > 0)
+                        NodeNamed(reader.NodeType switch
+                        {
+                            XmlNodeType.Text => "#text",
+                            XmlNodeType.CDATA => "#cdata-section",
+                            XmlNodeType.Comment => "#comment",
+                            _ => reader.LocalName,
+                        });
+                    break;
+            }
+        }
+        return root;
     }
 
     public static TreeNode<NavigationEndpoint>? ParseNavigationTreeFromXml(XmlDocument document)
@@ -67,10 +115,10 @@ public static class NavigationTreeParser
         return root;
     }
 
-    public static TreeNode<NavigationEndpoint>? ParseNavigationTreeNodeFromXml(XmlNode? xml)
+    public static TreeNode<NavigationEndpoint>? ParseNavigationTreeNodeFromXml(XmlNode? xml) => xml == null ? null : NodeNamed(xml.LocalName);
+
+    private static TreeNode<NavigationEndpoint> NodeNamed(string name)
     {
-        if (xml == null) return null;
-        string name = xml.LocalName;
         NavigationEndpointIdentifier identifier;
         try
         {

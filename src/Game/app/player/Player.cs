@@ -25,6 +25,8 @@ public static partial class Player
 
     private static Dictionary<int, PuzzleData>? _puzzleData;
     private static int progress = 1;
+    // The catalogue size a progress of 1 was last worked out from the table for (-1: not yet).
+    private static int _progressOneFor = -1;
     private static int _initialLoadedProgress;
     private static readonly List<int> levelsChangedDuringPlaySessionHolder = new List<int>();
     private static readonly StringBuilder tempBuilder = new StringBuilder();
@@ -41,6 +43,7 @@ public static partial class Player
     {
         _puzzleData = null;
         progress = 1;
+        _progressOneFor = -1;
         _initialLoadedProgress = 0;
         levelsChangedDuringPlaySessionHolder.Clear();
         _mapInterpolation = null;
@@ -114,7 +117,11 @@ public static partial class Player
     public static int GetProgress()
     {
         if (progress > 1) return progress;
+        // Raised results move the progress on themselves; a table without any stays at 1 until the catalogue changes.
+        int catalogue = CatalogueSize();
+        if (progress == 1 && _progressOneFor == catalogue && _puzzleData != null) return 1;
         progress = CalculateProgressFromPuzzleData(_PuzzleData);
+        _progressOneFor = progress == 1 ? catalogue : -1;
         return progress;
     }
 
@@ -214,6 +221,7 @@ public static partial class Player
     public static void ClearInMemoryProgress()
     {
         progress = 0;
+        _progressOneFor = -1;
         _PuzzleData.Clear();
     }
 
@@ -223,6 +231,7 @@ public static partial class Player
         levelsChangedDuringPlaySessionHolder.Clear();
         _puzzleData = null;
         progress = 1;
+        _progressOneFor = -1;
     }
 
     /// <summary>A new table holding the same records.</summary>
@@ -265,9 +274,12 @@ public static partial class Player
     // A repaired star count is written at once when asked, else left for the caller's one write.
     private static int GetStarsForLevel(int level, bool doDiskSave)
     {
-        LevelData? levelData = GetLevelDefinition(level);
         _PuzzleData.TryGetValue(level, out PuzzleData? record);
-        if (record != null && record.Stars >= 1)
+        bool hasStars = record != null && record.Stars >= 1;
+        // A level not yet passed and without stars has none: nothing to look up.
+        if (!hasStars && level >= GetProgress()) return 0;
+        LevelData? levelData = GetLevelDefinition(level);
+        if (record != null && hasStars)
         {
             if (levelData == null) return record.Stars;
             int s = levelData.GetStarLevelForScore(record.Score);
@@ -560,9 +572,10 @@ public static partial class Player
         return app == null ? null : app.LevelManagerInstance;
     }
 
+    // Only star scores are read from it, which the experiment overrides never change: the pack's own record does.
     private static LevelData? GetLevelDefinition(int level)
     {
-        LevelData? levelData = GetLevelManager()?.GetLevelData(level);
+        LevelData? levelData = GetLevelManager()?.GetPackLevelForReading(level);
         if (levelData == null) VantorLog.Warning(_LOG_TAG, "No level definition for level " + level + "; its result is not repaired.");
         return levelData;
     }

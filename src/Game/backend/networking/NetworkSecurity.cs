@@ -81,7 +81,7 @@ namespace VantorUtilities.Networking
     }
 
     /// <summary>Digest, request signing and response verification.</summary>
-    public static class NetworkSecurity
+    public static partial class NetworkSecurity
     {
         public const string _DIGEST_ALGORITHM = "SHA-256";
         public const string _SIGNATURE_ALGORITHM = "rsa-sha256";
@@ -95,7 +95,8 @@ namespace VantorUtilities.Networking
         public const string _SIGNATURE_PHRASE_DELIMITER = ",";
 
         private static readonly UTF8Encoding Utf8 = new UTF8Encoding(false);
-        private static readonly Regex Phrase = new Regex("^([A-z]+)='(.+)'$", RegexOptions.CultureInvariant);
+        [GeneratedRegex("^([A-z]+)='(.+)'$", RegexOptions.CultureInvariant)]
+        private static partial Regex Phrase();
 
         public static string GenerateSHA256Digest(string? text) =>
             Convert.ToBase64String(SHA256.HashData(Utf8.GetBytes(text ?? string.Empty)));
@@ -147,7 +148,7 @@ namespace VantorUtilities.Networking
             var fields = new Dictionary<string, string>(StringComparer.Ordinal);
             foreach (string phrase in signatureHeader.Split(','))
             {
-                Match match = Phrase.Match(phrase);
+                Match match = Phrase().Match(phrase);
                 if (!match.Success) return false;
                 string name = match.Groups[1].Value;
                 if (name != _ALGORITHM_KEY && name != _KEY_ID_KEY && name != _HEADERS_KEY && name != _SIGNATURE_KEY) return false;

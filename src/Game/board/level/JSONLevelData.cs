@@ -10,13 +10,18 @@ using VantorUtilities;
 /// supply crates are text codes; <see cref="TryConvertToLevelData"/> turns the record into a playable level
 /// and <see cref="CreateFromLevelData"/> writes a level back into this form.
 /// </summary>
-public class JSONLevelData : IJsonifiableObject
+public partial class JSONLevelData : IJsonifiableObject
 {
     private const string _RUD_ROW_ERROR = "COuldn't parse JSON rudLayout row";
     private const string _TILE_ROW_ERROR = "COuldn't parse JSON tilesLayout row";
     private const string _UNKNOWN_GOAL = "Unknown goal type.";
 
-    private static readonly Regex _plainFolder = new Regex("^[A-Za-z0-9_-]+(/[A-Za-z0-9_-]+)*$", RegexOptions.CultureInvariant);
+    // Patterns made at build time: a level pack read at start-up builds none.
+    [GeneratedRegex("^[A-Za-z0-9_-]+(/[A-Za-z0-9_-]+)*$", RegexOptions.CultureInvariant)]
+    private static partial Regex PlainFolder();
+
+    [GeneratedRegex("[0-9]+")]
+    private static partial Regex Digits();
 
     /// <summary>Working list of the crates a conversion excludes; conversions run one at a time.</summary>
     private static readonly List<PowerUpType> tempPowerups = new List<PowerUpType>();
@@ -160,7 +165,7 @@ public class JSONLevelData : IJsonifiableObject
     public static string? PlainFolderOrNone(string? folder)
     {
         if (string.IsNullOrEmpty(folder)) return folder;
-        if (_plainFolder.IsMatch(folder)) return folder;
+        if (PlainFolder().IsMatch(folder)) return folder;
         ErrorReporter.LeaveBreadcrumb("Refused tutorial lines folder of a server level: " + folder);
         var error = new FormatException("A server level's tutorial lines folder is not a plain resource name.");
         error.Data["Folder"] = folder;
@@ -643,7 +648,7 @@ public class JSONLevelData : IJsonifiableObject
         if (head == string.Empty || head == "null") kind = TileType.Normal;
         if (code.Contains("portal:"))
         {
-            Match digits = Regex.Match(code, "[0-9]+");
+            Match digits = Digits().Match(code);
             if (digits.Success && JSONNode.TryReadInt(digits.Value, out int pair) && pair >= 0 && pair <= 9)
             {
                 if (code.Contains("entrance")) kind = TileType.TeleporterEntrance0 + pair;

@@ -33,6 +33,26 @@ public class LevelManager : VantorBehaviour
     /// </summary>
     public LevelData? GetLevelData(int world, int levelIndex)
     {
+        LevelData? found = PackLevel(world, levelIndex);
+        if (found == null) return null;
+        LevelData level = CopyOf(found);
+        level.globalLevelNumber = GetGlobalLevelNumber(world, levelIndex);
+        KestrinProcessLevelMoves(level);
+        KestrinProcessLevelGoals(level);
+        KestrinProcessLevelAttemptsBeforeRebalance(level);
+        KestrinProcessLevelMovesToAdd(level);
+        return level;
+    }
+
+    /// <summary>
+    /// The pack's own record of a level, neither copied nor overridden, for reading what the overrides never change
+    /// (its star scores); the caller must not change it. None (reported) where <see cref="GetLevelData(int)"/> gives none.
+    /// </summary>
+    public LevelData? GetPackLevelForReading(int globalLevelNum) =>
+        PackLevel(GetWorldIndexFromLevelNumber(globalLevelNum), GetPuzzleIndexFromGlobalLevelNumber(globalLevelNum));
+
+    private LevelData? PackLevel(int world, int levelIndex)
+    {
         if (world < 0 || world >= worldPackNames.Length)
         {
             ReportLevelDataError("Invalid level pack requested for world " + world + ", which is out of bounds.",
@@ -58,13 +78,7 @@ public class LevelManager : VantorBehaviour
                 "Unplayable level requested.", new Dictionary<string, object> { { "LevelIndex", levelIndex }, { "PackToLoad", packName } });
             return null;
         }
-        LevelData level = CopyOf(puzzles[levelIndex]);
-        level.globalLevelNumber = GetGlobalLevelNumber(world, levelIndex);
-        KestrinProcessLevelMoves(level);
-        KestrinProcessLevelGoals(level);
-        KestrinProcessLevelAttemptsBeforeRebalance(level);
-        KestrinProcessLevelMovesToAdd(level);
-        return level;
+        return puzzles[levelIndex];
     }
 
     /// <summary>The world index of a global number; a number past the last level gives the last world.</summary>

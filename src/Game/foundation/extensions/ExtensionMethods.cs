@@ -10,15 +10,16 @@ using EngineTemplate = Engine.Template;
 namespace QuillfenExtensions;
 
 /// <summary>Small helpers on scene objects, components, transforms, collections, enumerations and texts.</summary>
-public static class ExtensionMethods
+public static partial class ExtensionMethods
 {
     public delegate float GetSortValueDelegate<T>(T fromObject);
 
-    private static readonly TimeSpan RegexTimeout = TimeSpan.FromMilliseconds(100);
-    private static readonly Regex ControlCharacters =
-        new("[\u0000-\u001F]", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant, RegexTimeout);
-    private static readonly Regex WhiteSpace =
-        new(@"\s+", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant, RegexTimeout);
+    // Made at build time (touching these helpers at start-up builds no pattern); each match gives up after 100 ms.
+    [GeneratedRegex("[\u0000-\u001F]", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant, 100)]
+    private static partial Regex ControlCharacters();
+
+    [GeneratedRegex(@"\s+", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant, 100)]
+    private static partial Regex WhiteSpace();
 
     // ----- scene objects and components -----
 
@@ -250,7 +251,7 @@ public static class ExtensionMethods
     // ----- texts -----
 
     /// <summary>The text without U+0000 to U+001F (tab and line breaks included).</summary>
-    public static string RemoveControlCharacters(this string input) => ControlCharacters.Replace(input, "");
+    public static string RemoveControlCharacters(this string input) => ControlCharacters().Replace(input, "");
 
     /// <summary>Typographic quotes, ellipsis, dashes, circumflex and angle quotes replaced by plain characters.</summary>
     public static string ReplaceMSWordChars(this string input)
@@ -275,7 +276,7 @@ public static class ExtensionMethods
     }
 
     /// <summary>The text without any white space (the Unicode white-space class).</summary>
-    public static string RemoveWhiteSpaces(this string input) => WhiteSpace.Replace(input, "");
+    public static string RemoveWhiteSpaces(this string input) => WhiteSpace().Replace(input, "");
 
     /// <summary>
     /// The text without leading and trailing punctuation; characters in <paramref name="ignoredPunctuation"/>

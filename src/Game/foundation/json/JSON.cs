@@ -14,7 +14,7 @@ public static class JSON
     public static JSONNode? Parse(string? aJSON)
     {
         if (string.IsNullOrWhiteSpace(aJSON)) return null;
-        return FromEngineNode(JsonNode.Parse(aJSON));
+        return JsonTree.Parse<JSONNode, TreeBuilder>(aJSON, default);
     }
 
     /// <summary>The object at the root of a resource's text; none, with an error naming the resource, when it is not JSON.</summary>
@@ -138,27 +138,17 @@ public static class JSON
         return true;
     }
 
-    // The engine's reader builds the tree; scalars keep their text, a null has the empty text.
-    private static JSONNode FromEngineNode(JsonNode node)
+    // The engine's reader builds this tree straight from the text (no engine tree between); scalars keep their
+    // text, a null has the empty text.
+    private readonly struct TreeBuilder : IJsonTreeBuilder<JSONNode>
     {
-        switch (node)
-        {
-            case JsonObject obj:
-            {
-                var result = new JSONClass();
-                foreach (string key in obj.Keys) result.Add(key, FromEngineNode(obj[key]!));
-                return result;
-            }
-            case JsonArray array:
-            {
-                var result = new JSONArray();
-                foreach (JsonNode item in array.Children) result.Add(FromEngineNode(item));
-                return result;
-            }
-            case JsonNumber number: return JSONData.Number(number.Value);
-            case JsonBool flag: return new JSONData(flag.AsBool);
-            case JsonNull: return JSONData.Null();
-            default: return new JSONData(node.Value);
-        }
+        public JSONNode NewObject() => new JSONClass();
+        public void Set(JSONNode obj, string key, JSONNode value) => obj.Add(key, value);
+        public JSONNode NewArray() => new JSONArray();
+        public void Add(JSONNode array, JSONNode item) => array.Add(item);
+        public JSONNode String(string value) => new JSONData(value);
+        public JSONNode Number(string text) => JSONData.Number(text);
+        public JSONNode Bool(bool value) => new JSONData(value);
+        public JSONNode Null() => JSONData.Null();
     }
 }

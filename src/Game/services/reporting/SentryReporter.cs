@@ -24,7 +24,7 @@ namespace Vantor.Reporting.Sentry
     /// The game's error reporter: turns handled exceptions and every error that reaches the log into crash reports,
     /// and hands them, the breadcrumbs and the user to the crash-report plugin.
     /// </summary>
-    public class SentryReporter : IErrorReporter
+    public partial class SentryReporter : IErrorReporter
     {
         public class UncaughtEngineException : Exception
         {
@@ -51,11 +51,13 @@ namespace Vantor.Reporting.Sentry
         private const string _CUSTOM_UNHANDLED_IGNORED_EXCEPTIONS_RESOURCE_PATH = "SentryUnhandledExceptionIgnoreConfigurationObject";
         private const string _UNCAUGHT_TYPE = "UncaughtEngineException";
 
-        // A long line could make the nested pattern backtrack for ever, so each match gives up after a while.
-        private static readonly TimeSpan _STACK_LINE_TIMEOUT = TimeSpan.FromMilliseconds(100);
-        private static readonly Regex _detailedFrame = new Regex(
-            @"\s*((?:\S+\.)*)(\S+\s*\(.*\))\s+\(at\s+\/?[^\r\n\f]+\/([^\r\n\f]+\..*):(\d+)\)", RegexOptions.None, _STACK_LINE_TIMEOUT);
-        private static readonly Regex _shortFrame = new Regex(@"\s*((?:\S+\.)*)(\S+\s*\(.*\))", RegexOptions.None, _STACK_LINE_TIMEOUT);
+        // A long line could make the nested pattern backtrack for ever, so each match gives up after 100 ms.
+        // Made at build time, so starting the reporter builds no pattern.
+        [GeneratedRegex(@"\s*((?:\S+\.)*)(\S+\s*\(.*\))\s+\(at\s+\/?[^\r\n\f]+\/([^\r\n\f]+\..*):(\d+)\)", RegexOptions.None, 100)]
+        private static partial Regex DetailedFrame();
+
+        [GeneratedRegex(@"\s*((?:\S+\.)*)(\S+\s*\(.*\))", RegexOptions.None, 100)]
+        private static partial Regex ShortFrame();
         private static readonly char[] _lineBreaks = { '\r', '\n' };
 
         private readonly string _LIFECYCLE_BREADCRUMB_RECORDER_TEMPLATE_RESOURCE = nameof(LifecycleBreadcrumbRecorder);
@@ -256,7 +258,7 @@ namespace Vantor.Reporting.Sentry
             frame = default;
             try
             {
-                MatchCollection detailed = _detailedFrame.Matches(line);
+                MatchCollection detailed = DetailedFrame().Matches(line);
                 if (detailed.Count == 1 && detailed[0].Groups.Count == 5)
                 {
                     var g = detailed[0].Groups;
@@ -264,7 +266,7 @@ namespace Vantor.Reporting.Sentry
                     frame = new SentryStackFrameModel(g[3].Value, g[2].Value, g[1].Value.TrimEnd('.'), number);
                     return true;
                 }
-                Match brief = _shortFrame.Match(line);
+                Match brief = ShortFrame().Match(line);
                 if (brief.Success && brief.Groups.Count == 3)
                 {
                     frame = new SentryStackFrameModel(string.Empty, brief.Groups[2].Value, brief.Groups[1].Value.TrimEnd('.'), 0);

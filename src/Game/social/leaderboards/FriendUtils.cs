@@ -140,17 +140,30 @@ public static class FriendUtils
             }
             return record;
         }
+        // Every level's podium in one pass over the results, kept as the first three of the level's leaderboard
+        // (best first, the player ahead on equal scores, then friends in their order): the player's results level by
+        // level, then each friend's own results in turn, which reads each friend's table once and in place.
         int maxLevel = Player.CatalogueSize();
+        var podiums = new Podium[maxLevel + 1];
+        string meId = MeOrEmpty.id ?? string.Empty;
         for (int level = 1; level <= maxLevel; level++)
         {
-            List<FriendLeaderboardInfo> podium = GetSortedLeaderboardForNormalLevel(level);
-            for (int place = 0; place < podium.Count && place < 3; place++)
-            {
-                LeaderboardDataMedals record = RecordOf(podium[place].FacebookUser.id ?? string.Empty);
-                if (place == 0) record.goldMedals++;
-                else if (place == 1) record.silverMedals++;
-                else record.bronzeMedals++;
-            }
+            PuzzleData? mine = Player.GetPuzzleData(level);
+            if (mine != null) podiums[level].Offer(meId, mine.Score);
+        }
+        foreach (FacebookUser friend in FacebookConnectionManager.Friends)
+        {
+            QuillfenPlayerData? record = Player.GetFriendOrMeWithFbId(friend.id);
+            if (record == null) continue;
+            foreach (KeyValuePair<int, PuzzleData> result in record.puzzle_data)
+                if (result.Key >= 1 && result.Key <= maxLevel && result.Value != null) podiums[result.Key].Offer(friend.id, result.Value.Score);
+        }
+        for (int level = 1; level <= maxLevel; level++)
+        {
+            ref Podium podium = ref podiums[level];
+            if (podium.Count > 0) RecordOf(podium.Gold!).goldMedals++;
+            if (podium.Count > 1) RecordOf(podium.Silver!).silverMedals++;
+            if (podium.Count > 2) RecordOf(podium.Bronze!).bronzeMedals++;
         }
         foreach (QuillfenPlayerData friend in Player.GetFriendsAsQuillfenPlayers())
             AddEventMedalsForEventDatas(friend.events_data.Values, id => RecordOf(id), friend.fb_id);
@@ -158,6 +171,35 @@ public static class FriendUtils
         AddEventMedalsForEventDatas(Player.eventsData.Values, id => RecordOf(id), me);
         RecordOf(me);
         return order.StableSort(r => r);
+    }
+
+    /// <summary>The three best results offered, in order; a result equal to one kept stands behind it.</summary>
+    private struct Podium
+    {
+        public string? Gold, Silver, Bronze;
+        private int _gold, _silver, _bronze;
+
+        public int Count { get; private set; }
+
+        public void Offer(string id, int score)
+        {
+            if (Count == 0 || score > _gold)
+            {
+                (Bronze, _bronze) = (Silver, _silver);
+                (Silver, _silver) = (Gold, _gold);
+                (Gold, _gold) = (id, score);
+            }
+            else if (Count == 1 || score > _silver)
+            {
+                (Bronze, _bronze) = (Silver, _silver);
+                (Silver, _silver) = (id, score);
+            }
+            else if (Count == 2 || score > _bronze)
+            {
+                (Bronze, _bronze) = (id, score);
+            }
+            if (Count < 3) Count++;
+        }
     }
 
     private static void AddEventMedalsForEventDatas(IEnumerable<EventData> eventDatas, Func<string, LeaderboardDataMedals> results, string playerId)

@@ -212,6 +212,28 @@ public class PlayerProgressTests : StorageFixture
     }
 
     [Fact]
+    public void Reading_stars_and_progress_as_map_buttons_do_allocates_nothing()
+    {
+        GiveLevels(10, star1: 100, star2: 200, star3: 300);
+        // A fresh profile (progress 1, read from the table each time before), then one with a passed level.
+        for (int round = 0; round < 2; round++)
+        {
+            if (round == 1) Player.SetScoreForLevelIfHigher(1, 250, false);
+            Player.SetStarsForLevelIfHigher(1, 2, false);
+            int Read() => Player.GetStarsForLevel(1) + Player.GetStarsForLevel(2) + Player.GetStarsForLevel(9) + Player.GetProgress();
+            int expected = Read();
+            int sum = 0;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 50; i++) sum += Read();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(50 * expected, sum);
+            Assert.Equal(0, allocated);
+        }
+        Assert.Equal(2, Player.GetProgress());
+        Assert.Equal(2, Player.GetStarsForLevel(1));
+    }
+
+    [Fact]
     public void Summed_stars_accept_the_last_level_and_refuse_numbers_outside()
     {
         GiveLevels(3);

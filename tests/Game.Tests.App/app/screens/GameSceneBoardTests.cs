@@ -63,7 +63,7 @@ public class GameSceneBoardTests
 
     // Level 11 is the largest plain level; level 44 the largest of the pack, whose gems sweep their sheen, whose
     // clouds flash and throw sparks and whose lotus keeps turning: the frames measured span several of each.
-    // A frame that starts a sound (a cloud's thunder) pays only for the sound player's request, once the clip has played.
+    // A frame that starts a sound (a cloud's thunder) allocates nothing either, once the clip has played.
     [Theory]
     [InlineData(11, 7, 9, 100)]
     [InlineData(44, 8, 9, 1200)]
@@ -114,8 +114,20 @@ public class GameSceneBoardTests
         }
 
         Assert.Equal(0, steady);
-        Assert.True(soundBytes <= 256 * soundFrames, $"{soundBytes} bytes over {soundFrames} frames that started a sound");
+        Assert.True(soundBytes == 0, $"{soundBytes} bytes over {soundFrames} frames that started a sound");
         if (number == 44) Assert.True(sheen && sparks && soundFrames > 0, "the gems swept their sheen and the clouds flashed");
         Assert.True(app.Host.LastFrame.Count > level.width * level.height, "the board and its HUD are drawn");
+
+        // At rest each tile is one quad and no highlight ring (alpha 0) is looked at.
+        int tiles = 0;
+        foreach (DrawCommand command in app.Host.LastFrame.Commands)
+        {
+            if (command.Source is not SpriteRenderer { SceneObject.Name: "TileSprite" }) continue;
+            tiles++;
+            Assert.Equal(6, command.VertexCount);
+        }
+        Assert.True(tiles >= level.width * level.height / 2, $"{tiles} tiles drawn");
+        foreach (HighlightAnimation ring in EngineObject.FindObjectsOfType<HighlightAnimation>())
+            Assert.False(ring.GetComponent<SpriteRenderer>()!.Enabled, "a ring at rest stays switched off");
     }
 }

@@ -1,0 +1,379 @@
+using System.Diagnostics;
+using System.Diagnostics.Tracing;
+using System.Globalization;
+using System.Numerics;
+using Engine;
+
+namespace Quillfen.Desktop;
+
+/// <summary>
+/// A hidden benchmark mode (option "--frame-times SESSION"): plays a scripted session in the real window and prints
+/// the distribution of the engine's work per frame and of whole frames, the collections seen and the bytes allocated
+/// per frame, then quits. Sessions: "glide" (the map camera glides from the first world to the last and back, as a
+/// long fling would carry it) and "level[:N]" (level N, 44 by default, played move after move for its first minute).
+/// </summary>
+public sealed class FrameTimes : Behaviour
+{
+    private const int GiveUpAfterFrames = 3600;
+    private const int SettleFrames = 120;
+    private const float GlideSpeed = CameraMover.MAX_VELOCITY_AFTER_DRAG * 0.6f;
+    private const double LevelSeconds = 60;
+    private const double FrameBudgetMs = 1000.0 / 60;
+
+    private static FrameTimes? _running;
+    private static readonly List<(double Engine, double Frame, long Allocated)> Frames = new();
+    private static bool _recording;
+    private static long _allocatedBefore;
+
+    private string _session = "glide";
+    private int _levelNumber = 44;
+    private int _phase;
+    private int _frames;
+    private int _direction = 1;
+    private float _bottom;
+    private double _recordedSeconds;
+    private CameraMover? _mover;
+    private LevelPlayer? _player;
+    private GcWatch? _gc;
+    private int[] _collectionsBefore = new int[3];
+    private TimeSpan _pausedBefore;
+
+    /// <summary>Reads a session name; null when it is known, else what is wrong.</summary>
+    public static string? Check(string session) =>
+        session == "glide" || session == "level" || (session.StartsWith("level:", StringComparison.Ordinal)
+            && int.TryParse(session.AsSpan(6), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0)
+            ? null
+            : "--frame-times needs a session: glide, level or level:N";
+
+    /// <summary>Called by the window after each frame with the engine's and the whole frame's milliseconds.</summary>
+    public static void FrameTimed(double engineMs, double frameMs)
+    {
+        if (!_recording) return;
+        long now = GC.GetAllocatedBytesForCurrentThread();
+        Frames.Add((engineMs, frameMs, now - _allocatedBefore));
+        _allocatedBefore = now;
+    }
+
+    public static void Start(string? session)
+    {
+        if (session == null) return;
+        // The level is timed itself: no tutorial pack before it.
+        Resources.AddOverride(TutorialsConfig.ResourcePath, "{\"_tutorialPackNames\": []}");
+        var obj = new SceneObject("Frame Times");
+        DontDestroyOnLoad(obj);
+        _running = obj.AddComponent<FrameTimes>();
+        _running._session = session.StartsWith("level", StringComparison.Ordinal) ? "level" : "glide";
+        if (session.StartsWith("level:", StringComparison.Ordinal))
+            _running._levelNumber = int.Parse(session.AsSpan(6), NumberStyles.Integer, CultureInfo.InvariantCulture);
+    }
+
+    protected override void Update()
+    {
+        _frames++;
+        if (_phase == 0 && _frames > GiveUpAfterFrames)
+        {
+            Console.Error.WriteLine("frame-times: the session did not start.");
+            EngineHost.Current?.Quit();
+            return;
+        }
+        if (_session == "glide") Glide();
+        else PlayLevel();
+    }
+
+    private void Glide()
+    {
+        switch (_phase)
+        {
+            case 0:
+                if (!Ready()) return;
+                ApplicationManager.Instance!.GameNavigatorInstance.ReturnToOverworld();
+                _phase = 1;
+                return;
+            case 1:
+                var segments = FindFirstObjectOfType<SegmentLoader>();
+                _mover = FindFirstObjectOfType<CameraMover>();
+                if (segments == null || !segments.WorldsAssigned || _mover == null) return;
+                // The camera held at the bottom of the column: the glide starts and ends there.
+                _mover.MoveCameraToHeight(0f);
+                _bottom = _mover.centre;
+                _frames = 0;
+                _phase = 2;
+                return;
+            case 2:
+                if (_frames < SettleFrames) return;
+                BeginRecording();
+                _phase = 3;
+                return;
+            case 3:
+                CameraMover mover = _mover!;
+                if (_direction > 0 && mover.centre >= mover.topY - 1f) _direction = -1;
+                else if (_direction < 0 && mover.centre <= _bottom + 1f)
+                {
+                    EndRecording("glide over every world and back");
+                    return;
+                }
+                mover.yVelocity = _direction * GlideSpeed;
+                return;
+        }
+    }
+
+    private void PlayLevel()
+    {
+        switch (_phase)
+        {
+            case 0:
+                if (!Ready()) return;
+                LevelData? data = ApplicationManager.Instance!.LevelManagerInstance.GetLevelData(_levelNumber);
+                if (data == null)
+                {
+                    Console.Error.WriteLine("frame-times: the catalogue has no level " + _levelNumber + ".");
+                    EngineHost.Current?.Quit();
+                    return;
+                }
+                ApplicationManager.Instance.GameNavigatorInstance.LoadGameSceneWithData(data, true, false);
+                _phase = 1;
+                return;
+            case 1:
+                if (UIManagerGame.Instance?.objectivesPopupWithCratesComponent is not { IsOpen: true } popup) return;
+                popup.StartLevel();
+                _phase = 2;
+                return;
+            case 2:
+                Board? board = FindFirstObjectOfType<Board>();
+                if (board == null || board.denseZidi.Count == 0) return;
+                _player = new LevelPlayer(board);
+                BeginRecording();
+                _phase = 3;
+                return;
+            case 3:
+                _recordedSeconds += Time.UnscaledDeltaTime;
+                if (_recordedSeconds >= LevelSeconds)
+                {
+                    EndRecording($"level {_levelNumber}, its first minute ({_player!.Moves} moves)");
+                    return;
+                }
+                _player!.Frame(EngineHost.Current!.Input);
+                return;
+        }
+    }
+
+    private static bool Ready()
+    {
+        if (!ApplicationManager.inScene) return false;
+        ApplicationManager manager = ApplicationManager.Instance!;
+        return manager.IsLoaded && !manager.SceneLoaderInstance.IsLoading && SceneManager.GetActiveScene().Name == GameScenes.HOME;
+    }
+
+    private void BeginRecording()
+    {
+        Frames.Clear();
+        _gc = new GcWatch();
+        for (int g = 0; g < 3; g++) _collectionsBefore[g] = GC.CollectionCount(g);
+        _pausedBefore = GC.GetTotalPauseDuration();
+        _allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        _recording = true;
+    }
+
+    private void EndRecording(string what)
+    {
+        _recording = false;
+        _phase = 4;
+        _gc!.Dispose();
+        // The first frame recorded has no whole-frame time of its own.
+        if (Frames.Count > 1) Frames.RemoveAt(0);
+        var engine = new double[Frames.Count];
+        var whole = new double[Frames.Count];
+        var allocated = new long[Frames.Count];
+        double seconds = 0;
+        for (int i = 0; i < Frames.Count; i++)
+        {
+            (engine[i], whole[i], allocated[i]) = Frames[i];
+            seconds += whole[i] / 1000;
+        }
+        int over = 0, allocating = 0;
+        long total = 0;
+        foreach (double ms in engine) if (ms > FrameBudgetMs) over++;
+        foreach (long bytes in allocated)
+        {
+            total += bytes;
+            if (bytes > 0) allocating++;
+        }
+        Array.Sort(engine);
+        Array.Sort(whole);
+        Array.Sort(allocated);
+        var c = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Format(c, "frame-times {0}: {1} frames in {2:0.0} s ({3:0.0} fps)", what, Frames.Count, seconds, Frames.Count / Math.Max(seconds, 1e-9)));
+        Console.WriteLine(string.Format(c, "  engine work  median {0,6:0.00} ms  p99 {1,6:0.00} ms  max {2,6:0.00} ms  frames over 16.7 ms: {3}",
+            Percentile(engine, 0.5), Percentile(engine, 0.99), engine.Length > 0 ? engine[^1] : 0, over));
+        Console.WriteLine(string.Format(c, "  whole frame  median {0,6:0.00} ms  p99 {1,6:0.00} ms  max {2,6:0.00} ms",
+            Percentile(whole, 0.5), Percentile(whole, 0.99), whole.Length > 0 ? whole[^1] : 0));
+        Console.WriteLine(string.Format(c, "  collections  gen0 {0}  gen1 {1}  gen2 {2}  induced {3}  paused {4:0.0} ms in all, longest {5:0.0} ms",
+            GC.CollectionCount(0) - _collectionsBefore[0], GC.CollectionCount(1) - _collectionsBefore[1], GC.CollectionCount(2) - _collectionsBefore[2],
+            _gc.Induced, (GC.GetTotalPauseDuration() - _pausedBefore).TotalMilliseconds, _gc.LongestPauseMs));
+        Console.WriteLine(string.Format(c, "  allocated    median {0} B per frame; {1} of {2} frames allocated, {3:0.0} KB in all",
+            allocated.Length > 0 ? allocated[allocated.Length / 2] : 0, allocating, allocated.Length, total / 1024.0));
+        Console.WriteLine("  memory       resident " + Resident("VmRSS") + ", at most " + Resident("VmHWM") + " (the process so far); managed objects "
+            + (GC.GetTotalMemory(false) / 1048576.0).ToString("0", CultureInfo.InvariantCulture) + " MB");
+        // The slowest frames by the engine's work, with their place in the session (for finding what they did).
+        var slowest = Enumerable.Range(0, Frames.Count).OrderByDescending(i => Frames[i].Engine).Take(3)
+            .Select(i => string.Format(c, "{0:0.0} ms at frame {1}", Frames[i].Engine, i));
+        Console.WriteLine("  slowest      " + string.Join(", ", slowest));
+        EngineHost.Current?.Quit();
+    }
+
+    // A line of the process's status on Linux ("VmHWM:  123456 kB"), in MB; "?" elsewhere.
+    private static string Resident(string key)
+    {
+        try
+        {
+            foreach (string line in File.ReadLines("/proc/self/status"))
+            {
+                if (!line.StartsWith(key + ":", StringComparison.Ordinal)) continue;
+                string[] parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                return (long.Parse(parts[1], CultureInfo.InvariantCulture) / 1024.0).ToString("0", CultureInfo.InvariantCulture) + " MB";
+            }
+        }
+        catch (IOException)
+        {
+        }
+        return "?";
+    }
+
+    private static double Percentile(double[] sorted, double p) =>
+        sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(p * sorted.Length) - 1)];
+
+    /// <summary>Counts the collections asked for by code and times the pauses, from the runtime's own events.</summary>
+    private sealed class GcWatch : EventListener
+    {
+        private long _suspended;
+        private long _longestTicks;
+        private int _induced;
+        private volatile bool _on;
+
+        public int Induced => Volatile.Read(ref _induced);
+        public double LongestPauseMs => Volatile.Read(ref _longestTicks) / (double)TimeSpan.TicksPerMillisecond;
+
+        public GcWatch() => _on = true;
+
+        protected override void OnEventSourceCreated(EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(source, EventLevel.Informational, (EventKeywords)0x1);
+        }
+
+        protected override void OnEventWritten(EventWrittenEventArgs e)
+        {
+            if (!_on) return;
+            switch (e.EventName)
+            {
+                case "GCStart_V2":
+                    // Reasons 1, 7, 9 and 10 are collections asked for by code.
+                    int at = e.PayloadNames?.IndexOf("Reason") ?? -1;
+                    if (at >= 0 && e.Payload![at] is uint reason && reason is 1 or 7 or 9 or 10) Interlocked.Increment(ref _induced);
+                    break;
+                case "GCSuspendEEBegin_V1":
+                    _suspended = e.TimeStamp.Ticks;
+                    break;
+                case "GCRestartEEEnd_V1":
+                    if (_suspended == 0) break;
+                    long ticks = e.TimeStamp.Ticks - _suspended;
+                    if (ticks > _longestTicks) _longestTicks = ticks;
+                    _suspended = 0;
+                    break;
+            }
+        }
+
+        public override void Dispose()
+        {
+            _on = false;
+            base.Dispose();
+        }
+    }
+
+    /// <summary>Makes one move after another: press on a pair of one colour, drag to the second, lift, wait for the board.</summary>
+    private sealed class LevelPlayer
+    {
+        private readonly Board _board;
+        private int _phase;
+        private int _wait;
+        private int _movesBefore;
+        private Vector2 _from, _to;
+
+        public LevelPlayer(Board board) => _board = board;
+
+        public int Moves { get; private set; }
+
+        public void Frame(InputState input)
+        {
+            if (!_board.IsAlive() || _board.gameStateManager == null) return;
+            switch (_phase)
+            {
+                case 0:
+                    if (++_wait < 20 || !FindPair()) return;
+                    _movesBefore = _board.gameStateManager.GetMoves();
+                    input.PointerDown(_from);
+                    _phase = 1;
+                    _wait = 0;
+                    return;
+                case 1:
+                    if (++_wait < 3) return;
+                    if (_board.path.Count == 0)
+                    {
+                        input.PointerUp(_from);
+                        _phase = 0;
+                        _wait = 0;
+                        return;
+                    }
+                    input.PointerMove(_to);
+                    _phase = 2;
+                    _wait = 0;
+                    return;
+                case 2:
+                    if (++_wait < 3) return;
+                    input.PointerUp(_to);
+                    _phase = 3;
+                    _wait = 0;
+                    return;
+                case 3:
+                    if (_board.gameStateManager.GetMoves() != _movesBefore) Moves++;
+                    else if (++_wait < 120) return;
+                    _phase = 0;
+                    _wait = 0;
+                    return;
+            }
+        }
+
+        private bool FindPair()
+        {
+            int w = _board.levelData.width, h = _board.levelData.height;
+            for (int row = 0; row < h; row++)
+            {
+                for (int col = 0; col < w; col++)
+                {
+                    Rud? rud = _board.GetRud(col, row);
+                    if (rud == null || !rud.clickable) continue;
+                    if (Joins(rud, col + 1, row) || Joins(rud, col, row + 1))
+                    {
+                        _from = ScreenOf(col, row);
+                        return true;
+                    }
+                }
+            }
+            return false;
+        }
+
+        private bool Joins(Rud rud, int col, int row)
+        {
+            Rud? other = _board.GetRud(col, row);
+            if (other == null || !other.clickable || other.colorType != rud.colorType) return false;
+            _to = ScreenOf(col, row);
+            return true;
+        }
+
+        private Vector2 ScreenOf(int col, int row)
+        {
+            Vector3 world = _board.Transform.TransformPoint(new Vector3(_board.BoardToLocal(new Vector2(col, row)), 0f));
+            Vector3 screen = Camera.Main!.WorldToScreenPoint(world);
+            return new Vector2(screen.X, screen.Y);
+        }
+    }
+}

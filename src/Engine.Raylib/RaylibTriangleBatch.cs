@@ -1,0 +1,208 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>
+/// Triangles gathered in managed memory and sent to the GPU as one buffer upload and one draw per run of one
+/// texture, instead of rlgl's three native calls per vertex. Each flush writes further into the buffer during a
+/// frame, so the GPU never waits for an earlier draw of the same frame; the buffer grows as frames need.
+/// What rlgl has batched is drawn first, so the order of the frame stays as listed.
+/// </summary>
+internal sealed unsafe class RaylibTriangleBatch : IDisposable
+{
+    [StructLayout(LayoutKind.Sequential)]
+    private struct Vertex
+    {
+        public float X, Y, Z, U, V;
+        public uint Rgba;
+    }
+
+    private const int Stride = 24;
+    private const int FloatType = 0x1406;
+    private const int UnsignedByteType = 0x1401;
+    // Between rlgl's near and far planes (2D drawing does no depth test).
+    private const float Depth = -0.5f;
+
+    private Vertex[] _vertices = new Vertex[4096];
+    private int _count;
+    private uint _texture;
+    private uint _vao, _vbo;
+    private int _gpuCapacity;
+    private int _gpuUsed;
+    private int _wantedCapacity = 16384;
+    private (uint Texture, int Loc, int Row0Loc, Vector3 Row0, int Row1Loc, Vector3 Row1)? _mask;
+
+    [DllImport("raylib", EntryPoint = "rlDrawVertexArray")]
+    private static extern void DrawVertexArray(int offset, int count);
+
+    [DllImport("raylib", EntryPoint = "rlUnloadVertexArray")]
+    private static extern void UnloadVertexArray(uint id);
+
+    [DllImport("raylib", EntryPoint = "rlUnloadVertexBuffer")]
+    private static extern void UnloadVertexBuffer(uint id);
+
+    /// <summary>Whether triangles wait to be drawn.</summary>
+    public bool Pending => _count > 0;
+
+    /// <summary>At the start of a frame: the buffer is written from its start again.</summary>
+    public void BeginFrame()
+    {
+        if (_gpuUsed > _wantedCapacity) _wantedCapacity = _gpuUsed;
+        _gpuUsed = 0;
+    }
+
+    /// <summary>Triangles with per-vertex colours, textured (a GPU texture id; the plain white one for none).</summary>
+    public void Add(ReadOnlySpan<Vector2> points, ReadOnlySpan<Engine.Color> colors, ReadOnlySpan<Vector2> uvs, uint texture)
+    {
+        int count = points.Length - points.Length % 3;
+        if (count < 3) return;
+        Begin(texture, count);
+        var dst = _vertices.AsSpan(_count, count);
+        bool textured = uvs.Length >= count;
+        for (int i = 0; i < dst.Length; i++)
+        {
+            ref Vertex v = ref dst[i];
+            v.X = points[i].X;
+            v.Y = points[i].Y;
+            v.Z = Depth;
+            // GPU copies are stored top row first.
+            if (textured)
+            {
+                v.U = uvs[i].X;
+                v.V = 1f - uvs[i].Y;
+            }
+            else
+            {
+                v.U = v.V = 0f;
+            }
+            v.Rgba = Pack(RaylibBackend.ToRaylib(colors[i]));
+        }
+        _count += count;
+    }
+
+    /// <summary>A convex polygon of one colour as a fan from its first vertex.</summary>
+    public void AddFan(ReadOnlySpan<Vector2> points, Raylib_cs.Color color)
+    {
+        if (points.Length < 3) return;
+        int count = (points.Length - 2) * 3;
+        Begin(Rlgl.GetTextureIdDefault(), count);
+        uint rgba = Pack(color);
+        var dst = _vertices.AsSpan(_count, count);
+        int k = 0;
+        for (int i = 1; i + 1 < points.Length; i++)
+        {
+            Put(ref dst[k++], points[0], rgba);
+            Put(ref dst[k++], points[i], rgba);
+            Put(ref dst[k++], points[i + 1], rgba);
+        }
+        _count += count;
+    }
+
+    private static void Put(ref Vertex v, Vector2 p, uint rgba)
+    {
+        v.X = p.X;
+        v.Y = p.Y;
+        v.Z = Depth;
+        v.U = v.V = 0f;
+        v.Rgba = rgba;
+    }
+
+    private void Begin(uint texture, int count)
+    {
+        if (_count > 0 && texture != _texture) Flush();
+        _texture = texture;
+        if (_count + count > _vertices.Length) Array.Resize(ref _vertices, Math.Max(_vertices.Length * 2, _count + count));
+    }
+
+    private static uint Pack(Raylib_cs.Color c) => c.R | (uint)c.G << 8 | (uint)c.B << 16 | (uint)c.A << 24;
+
+    /// <summary>Draws what waits with the default shader.</summary>
+    public void Flush()
+    {
+        if (_count == 0) return;
+        uint shader = Rlgl.GetShaderIdDefault();
+        int* locs = Rlgl.GetShaderLocsDefault();
+        Draw(shader, locs);
+    }
+
+    /// <summary>Draws what waits with <paramref name="shader"/>, its mask texture bound to the second slot.</summary>
+    public void FlushMasked(Shader shader, uint maskTexture, int maskLoc, int row0Loc, Vector3 row0, int row1Loc, Vector3 row1)
+    {
+        if (_count == 0) return;
+        _mask = (maskTexture, maskLoc, row0Loc, row0, row1Loc, row1);
+        Draw(shader.Id, shader.Locs);
+        _mask = null;
+    }
+
+    private void Draw(uint shader, int* locs)
+    {
+        // What rlgl holds comes first.
+        Rlgl.DrawRenderBatchActive();
+        if (_gpuUsed + _count > _gpuCapacity) Reserve(Math.Max(_wantedCapacity, _gpuUsed + _count));
+        Rlgl.EnableShader(shader);
+        Matrix4x4 mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
+        var white = new Vector4(1f, 1f, 1f, 1f);
+        Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
+        int unit = 0;
+        Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapAlbedo], &unit, (int)ShaderUniformDataType.Int, 1);
+        if (_mask is var (maskTexture, maskLoc, row0Loc, row0, row1Loc, row1))
+        {
+            Rlgl.SetUniform(row0Loc, &row0, (int)ShaderUniformDataType.Vec3, 1);
+            Rlgl.SetUniform(row1Loc, &row1, (int)ShaderUniformDataType.Vec3, 1);
+            int maskUnit = 1;
+            Rlgl.SetUniform(maskLoc, &maskUnit, (int)ShaderUniformDataType.Int, 1);
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.EnableTexture(maskTexture);
+        }
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(_texture);
+        Rlgl.EnableVertexArray(_vao);
+        fixed (Vertex* data = _vertices)
+            Rlgl.UpdateVertexBuffer(_vbo, data, _count * Stride, _gpuUsed * Stride);
+        // Triangles come in either winding; none is culled.
+        Rlgl.DisableBackfaceCulling();
+        DrawVertexArray(_gpuUsed, _count);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        if (_mask != null)
+        {
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
+        Rlgl.DisableShader();
+        _gpuUsed += _count;
+        _count = 0;
+    }
+
+    /// <summary>A new GPU buffer of at least <paramref name="vertices"/> vertices (what was drawn from the old one is done).</summary>
+    private void Reserve(int vertices)
+    {
+        ReleaseGpu();
+        _gpuCapacity = Math.Max(vertices, _gpuCapacity * 2);
+        _gpuUsed = 0;
+        _vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(_vao);
+        _vbo = Rlgl.LoadVertexBuffer(null, _gpuCapacity * Stride, true);
+        Rlgl.SetVertexAttribute(0, 3, FloatType, false, Stride, 0);
+        Rlgl.EnableVertexAttribute(0);
+        Rlgl.SetVertexAttribute(1, 2, FloatType, false, Stride, 12);
+        Rlgl.EnableVertexAttribute(1);
+        Rlgl.SetVertexAttribute(3, 4, UnsignedByteType, true, Stride, 20);
+        Rlgl.EnableVertexAttribute(3);
+        Rlgl.DisableVertexArray();
+    }
+
+    private void ReleaseGpu()
+    {
+        if (_vao != 0) UnloadVertexArray(_vao);
+        if (_vbo != 0) UnloadVertexBuffer(_vbo);
+        _vao = _vbo = 0;
+    }
+
+    public void Dispose() => ReleaseGpu();
+}
