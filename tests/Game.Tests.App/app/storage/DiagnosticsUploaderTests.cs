@@ -31,8 +31,13 @@ internal sealed class DiagnosticsEndpointServer : IDisposable
     /// <summary>Waits (at most a few seconds) until <paramref name="count"/> requests have arrived.</summary>
     public bool WaitFor(int count)
     {
-        for (int i = Requests.Count; i < count; i++)
-            if (!_arrived.Wait(TimeSpan.FromSeconds(10))) return false;
+        // A request is queued before its signal: count the queue, not the signals.
+        long deadline = Environment.TickCount64 + 10_000;
+        while (Requests.Count < count)
+        {
+            long left = deadline - Environment.TickCount64;
+            if (left <= 0 || !_arrived.Wait(TimeSpan.FromMilliseconds(left))) return Requests.Count >= count;
+        }
         return true;
     }
 
