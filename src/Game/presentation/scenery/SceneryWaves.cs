@@ -3,67 +3,6 @@ using Engine;
 using Engine.Tweening;
 
 /// <summary>
-/// Scenery that swells to a stretched scale and relaxes back, one quadratic in-out tween each way, for ever.
-/// Members differ in the stretch and in how many beats each tween lasts.
-/// </summary>
-public abstract class ScalePulse : OwnedTweens
-{
-    public float waveDurationScale = 1f;
-    public float MUSIC_SECS_PER_BEAT = 0.78125f;
-
-    /// <summary>The stretched scale for the rest scale <paramref name="rest"/>.</summary>
-    protected abstract Vector3 Stretched(Vector3 rest);
-
-    /// <summary>Beats each of the two tweens lasts.</summary>
-    protected virtual float BeatsPerTween => 1.5f;
-
-    /// <summary>Seconds of each tween.</summary>
-    public float TweenDuration => MUSIC_SECS_PER_BEAT * BeatsPerTween * waveDurationScale;
-
-    protected override void Start()
-    {
-        Vector3 rest = Transform.LocalScale;
-        float d = TweenDuration;
-        Tween a = Own(Transform.TweenScale(Stretched(rest), d).SetEase(Ease.InOutQuad));
-        Tween b = Own(Transform.TweenScale(rest, d).SetEase(Ease.InOutQuad));
-        EndlessChain().Append(a).Append(b).Play();
-    }
-}
-
-public class NSC1_Blobby : ScalePulse
-{
-    protected override Vector3 Stretched(Vector3 r) => new Vector3(1.1f * r.X, r.Y, r.Z);
-    protected override float BeatsPerTween => 0.5f;
-}
-
-public class BW2Blobby : ScalePulse
-{
-    protected override Vector3 Stretched(Vector3 r) => new Vector3(r.X, 1.1f * r.Y, r.Z);
-}
-
-public class GY2Blobby : ScalePulse
-{
-    protected override Vector3 Stretched(Vector3 r) => new Vector3(1.1f * r.X, r.Y, r.Z);
-}
-
-public class GY1_GhostMouth : ScalePulse
-{
-    public GY1_GhostMouth() => waveDurationScale = 0.2f;
-
-    protected override Vector3 Stretched(Vector3 r) => new Vector3(r.X, 0.5f * r.Y, r.Z);
-}
-
-public class FrothyFoam : ScalePulse
-{
-    protected override Vector3 Stretched(Vector3 r) => new Vector3(r.X, 0.5f * r.Y, r.Z);
-}
-
-public class FrothyLiquid : ScalePulse
-{
-    protected override Vector3 Stretched(Vector3 r) => new Vector3(r.X, 1.5f * r.Y, r.Z);
-}
-
-/// <summary>
 /// A wave computed each frame from the clock: it grows and flattens once per period, its crest rising as it
 /// grows, and slides sideways back to its place over a period after each restart, which happens while it is
 /// nearly flat. The slide's side comes from the first of the digits 1 to 5 in the object's name.
@@ -182,40 +121,4 @@ public class WaveAnimation_Ug2 : OwnedTweens
         scale.Play();
         travel.Play();
     }
-}
-
-/// <summary>A star that shrinks away and springs back, each star with its own random size and rhythm.</summary>
-public class BlinkingStar : OwnedTweens
-{
-    public MinMaxRangeFloat maxScaleRange = 1f;
-    public float maxScale;
-    public float MUSIC_SECS_PER_BEAT = 0.78125f;
-
-    protected override void Start()
-    {
-        maxScale = maxScaleRange.GetRandomValue();
-        Transform.LocalScale = new Vector3(maxScale, maxScale, 1f);
-        Tween shrink = Own(Transform.TweenScale(new Vector3(0.01f, 0.01f, 1f), 2f * MUSIC_SECS_PER_BEAT).SetEase(Ease.InOutQuad));
-        float g = Engine.Random.Range(0f, 1.2f);
-        Tween grow = Own(Transform.TweenScale(new Vector3(maxScale, maxScale, 1f), g).SetEase(Ease.OutElastic));
-        float h = Engine.Random.Range(0f, 1.2f);
-        EndlessChain().Append(shrink).AppendInterval(h).Append(grow).AppendInterval(2f * MUSIC_SECS_PER_BEAT).Play();
-    }
-}
-
-/// <summary>A star that waits a moment, streaks down across the sky and is back at its place for the next wait.</summary>
-public class ShootingStarAnimation : OwnedTweens
-{
-    public Vector3 initialPosition;
-
-    protected override void Start()
-    {
-        initialPosition = Transform.Position;
-        Transform t = Transform;
-        Tween streak = Own(t.TweenPosition(new Vector3(-500f, -285f, 1f), 2f).SetRelative().SetEase(Ease.InOutQuint)
-            .OnComplete(() => t.Position = initialPosition));
-        EndlessChain().AppendInterval(Engine.Random.Range(1.5f, 2.5f)).Append(streak).Play();
-    }
-
-    protected override void OnDestroy() => KillOwned(chainsFirst: false);
 }
