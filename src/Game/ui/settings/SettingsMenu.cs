@@ -6,13 +6,11 @@ using Engine;
 /// the "other games" panel. It listens for the settings endpoints and keeps the current endpoint in step
 /// with the page in view.
 /// </summary>
-public class SettingsMenu : NavigationBehaviour
+public class SettingsMenu : PagedSettingsMenu
 {
     public const int MAIN_PAGE = 0;
     public const int OPTIONS_PAGE = 1;
 
-    [SerializeField] private HorizontalMenuGroupTweener? _settingsTweener;
-    [SerializeField] private TabControl? _settingsTabControl;
     [SerializeField] private CrossPromotionBar? _crossPromotionBar;
 
     private static readonly NavigationEndpointIdentifier[] _endpoints =
@@ -22,18 +20,6 @@ public class SettingsMenu : NavigationBehaviour
         NavigationEndpointIdentifier.SettingsMoreGames,
     };
 
-    public HorizontalMenuGroupTweener? SettingsTweener
-    {
-        get => _settingsTweener;
-        set => _settingsTweener = value;
-    }
-
-    public TabControl? SettingsTabControl
-    {
-        get => _settingsTabControl;
-        set => _settingsTabControl = value;
-    }
-
     public CrossPromotionBar? CrossPromotionBar
     {
         get => _crossPromotionBar;
@@ -42,24 +28,8 @@ public class SettingsMenu : NavigationBehaviour
 
     public override NavigationEndpointIdentifier[] GetAssociatedEndpointIdentifiers() => _endpoints;
 
-    protected override void OnEnable()
+    protected override void OnPageShown(int page)
     {
-        base.OnEnable();
-        if (_settingsTweener != null) _settingsTweener.OnBeginMenuChanged += MenuChangedCallback;
-    }
-
-    protected override void OnDisable()
-    {
-        base.OnDisable();
-        if (_settingsTweener != null) _settingsTweener.OnBeginMenuChanged -= MenuChangedCallback;
-    }
-
-    private void MenuChangedCallback(int oldIndex, int newIndex) => OnMenuTweenerChangedUpdateNavigation();
-
-    private void OnMenuTweenerChangedUpdateNavigation()
-    {
-        if (_settingsTweener == null) return;
-        int page = _settingsTweener.CurrentMenuIndex;
         if (page == OPTIONS_PAGE) SetNavigationCurrentEndpoint(NavigationEndpointIdentifier.SettingsOptions);
         else if (page == MAIN_PAGE) SetNavigationCurrentEndpoint(NavigationEndpointIdentifier.SettingsMain);
     }
@@ -71,9 +41,7 @@ public class SettingsMenu : NavigationBehaviour
             if (_crossPromotionBar != null) _crossPromotionBar.ToggleOpenOtherGamesPanel();
             yield break;
         }
-        int page = endpointIdentifier == NavigationEndpointIdentifier.SettingsOptions ? OPTIONS_PAGE : MAIN_PAGE;
-        if (_settingsTweener != null) _settingsTweener.TweenToMenuIndex(page, true, null);
-        if (_settingsTabControl != null) _settingsTabControl.SetToButton(page);
+        ShowPage(endpointIdentifier == NavigationEndpointIdentifier.SettingsOptions ? OPTIONS_PAGE : MAIN_PAGE);
         yield return null;
     }
 
