@@ -1,56 +1,6 @@
-using System;
 using System.Collections;
 using System.Numerics;
 using Engine;
-using Engine.UI;
-
-/// <summary>The three resolution variants of sprites.</summary>
-public enum TextureResolution
-{
-    STANDARD = 0,
-    HD = 1,
-    IPAD_HD = 2,
-}
-
-/// <summary>Chooses, once, which resolution variant of sprites the screen uses.</summary>
-public static class TextureResolutionChooser
-{
-    private static readonly Vector2 _standard = new Vector2(320, 480);
-    private static readonly Vector2 _hd = new Vector2(577, 1024);
-    private static bool _chosen;
-    private static TextureResolution _resolution;
-    private static float _width, _height;
-
-    static TextureResolutionChooser()
-    {
-        TestResets.Register(() => _chosen = false);
-    }
-
-    public static TextureResolution ResolutionToUse
-    {
-        get
-        {
-            if (!_chosen) DetermineResolution();
-            return _resolution;
-        }
-    }
-
-    /// <summary>Records the screen's size in pixels and chooses the variant for it.</summary>
-    public static void DetermineResolution()
-    {
-        _width = Screen.Width;
-        _height = Screen.Height;
-        _resolution = ResolutionFor(_width, _height);
-        _chosen = true;
-    }
-
-    public static TextureResolution ResolutionFor(float width, float height)
-    {
-        if (width > _hd.X || height > _hd.Y) return TextureResolution.IPAD_HD;
-        if (width > _standard.X || height > _standard.Y) return TextureResolution.HD;
-        return TextureResolution.STANDARD;
-    }
-}
 
 /// <summary>Camera helpers for screen positions and aspects.</summary>
 public static class CameraExtensions
@@ -98,33 +48,6 @@ public class SpriteCamera : Behaviour
     }
 }
 
-/// <summary>Shows on its image the sprite variant for the chosen resolution.</summary>
-public class SpriteFromTargetResolution : Behaviour
-{
-    public Sprite?[] possibleSprites = new Sprite?[3];
-    private Image? _image;
-
-    public event Action? TextureLoadedEvent;
-
-    protected override void Start()
-    {
-        _image = GetComponent<Image>();
-        SetSprite();
-    }
-
-    public void SetSprite()
-    {
-        if (_image == null || possibleSprites.Length != 3) return;
-        _image.Sprite = TextureResolutionChooser.ResolutionToUse switch
-        {
-            TextureResolution.STANDARD => possibleSprites[0],
-            TextureResolution.HD => possibleSprites[1],
-            _ => possibleSprites[2],
-        };
-        TextureLoadedEvent?.Invoke();
-    }
-}
-
 /// <summary>Squeezes its object across by the main camera's aspect.</summary>
 public class AspectAdjust : Behaviour
 {
@@ -154,72 +77,5 @@ public class RenderAfterGUI : Behaviour
     {
         yield return WaitForEndOfFrame.Instance;
         _camera?.Render();
-    }
-}
-
-/// <summary>On its first frame frees the sprite materials that were not named after a sprite, with their textures.</summary>
-public class UnloadResources : Behaviour
-{
-    protected override void Start()
-    {
-        var materials = SpriteLoader.CreatedMaterials;
-        for (int i = materials.Count - 1; i >= 0; i--)
-        {
-            Material material = materials[i];
-            if (material.Name != SpriteLoader.SHADER_NAME) continue;
-            material.MainTexture?.Destroy();
-            material.MainTexture = null;
-            SpriteLoader.ForgetMaterial(material);
-        }
-    }
-}
-
-/// <summary>Scales world content by the common production scale.</summary>
-public class ScaleWorldForProduction : Behaviour
-{
-    public float scaleAmount = 0.2084f;
-
-    protected override void Awake()
-    {
-        if (Enabled) Transform.LocalScale = new Vector3(scaleAmount, scaleAmount, 1f);
-    }
-}
-
-/// <summary>Scales its line's widths by the scene's production scale.</summary>
-public class ScaleLineForProduction : Behaviour
-{
-    public float targetStartWidth;
-    public float targetEndWidth;
-
-    protected override void Start()
-    {
-        ScaleWorldForProduction? world = FindFirstObjectOfType<ScaleWorldForProduction>();
-        LineRenderer? line = GetComponent<LineRenderer>();
-        if (world == null || !world.Enabled || line == null) return;
-        line.StartWidth = targetStartWidth * world.scaleAmount;
-        line.EndWidth = targetEndWidth * world.scaleAmount;
-    }
-}
-
-/// <summary>Half a second after it starts, scales its particles' start size by a shrunk world root.</summary>
-public class ScaleParticlesForProduction : Behaviour
-{
-    public SceneObject? worldRootHolder;
-    private ParticleSystem? _particles;
-
-    protected override void Start()
-    {
-        _particles = GetComponent<ParticleSystem>();
-        StartRoutine(ScaleLater());
-    }
-
-    private IEnumerator ScaleLater()
-    {
-        yield return new WaitForSeconds(0.5f);
-        if (_particles == null || !worldRootHolder.IsAlive()) yield break;
-        float scale = worldRootHolder!.Transform.LocalScale.X;
-        if (scale >= 1f) yield break;
-        MinMaxFloat size = _particles.StartSize;
-        _particles.StartSize = size.IsRandom ? new MinMaxFloat(size.Min * scale, size.Max * scale) : new MinMaxFloat(size.Min * scale);
     }
 }
