@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Runtime.CompilerServices;
 
 namespace Quillfen.Desktop;
@@ -10,9 +9,6 @@ namespace Quillfen.Desktop;
 /// </summary>
 internal static class StartupWarmUp
 {
-    private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic
-        | BindingFlags.Instance | BindingFlags.Static;
-
     public static void Start()
     {
         new Thread(Run) { IsBackground = true, Name = "Start-up warm-up" }.Start();
@@ -23,25 +19,31 @@ internal static class StartupWarmUp
         foreach (var assembly in new[] { typeof(Engine.EngineHost).Assembly, typeof(SoundPlayer).Assembly,
                      typeof(Platform.Social.SocialNetwork).Assembly, typeof(Engine.RaylibBackend.DesktopRunner).Assembly })
         {
-            foreach (var type in assembly.GetTypes())
+            // Methods are walked by their metadata tokens, so that no reflection object is built for any of them.
+            var module = assembly.ManifestModule.ModuleHandle;
+            for (int row = 1; ; row++)
             {
-                if (type.ContainsGenericParameters) continue;
-                foreach (var method in type.GetMethods(Declared)) Prepare(method);
-                foreach (var ctor in type.GetConstructors(Declared)) Prepare(ctor);
+                RuntimeMethodHandle method;
+                try
+                {
+                    method = module.ResolveMethodHandle(MethodDefinitionToken | row);
+                }
+                catch (ArgumentException)
+                {
+                    break;
+                }
+                try
+                {
+                    RuntimeHelpers.PrepareMethod(method);
+                }
+                catch (Exception)
+                {
+                    // A method of a generic type or a generic method (it needs its type arguments), an abstract one,
+                    // or one that cannot be readied is left to its first call.
+                }
             }
         }
     }
 
-    private static void Prepare(MethodBase method)
-    {
-        if (method.IsAbstract || method.ContainsGenericParameters) return;
-        try
-        {
-            RuntimeHelpers.PrepareMethod(method.MethodHandle);
-        }
-        catch (Exception)
-        {
-            // A method that cannot be readied (a native stub, a missing dependency) is left to its first call.
-        }
-    }
+    private const int MethodDefinitionToken = 0x06000000;
 }
