@@ -20,10 +20,12 @@ internal static class StartupWarmUp
     [
         ".ctor", "Add", "AddWithResize", "Grow", "GetNewCapacity", "get_Count", "get_Item", "set_Item", "Clear",
         "GetEnumerator", "set_Capacity", "MoveNext", "get_Current", "Dispose", "Initialize", "FindValue", "TryInsert",
-        "Resize", "TryGetValue", "GetBucket", "ContainsKey", "Remove",
+        "Resize", "TryGetValue", "GetBucket", "ContainsKey", "Remove", "Enqueue", "Dequeue", "TryDequeue", "SetCapacity",
+        "TryInsertCore", "IndexOf", "RemoveAt",
     ];
 
-    private static readonly Type[] Collections = [typeof(List<>), typeof(Dictionary<,>), typeof(HashSet<>)];
+    private static readonly Type[] Collections =
+        [typeof(List<>), typeof(Dictionary<,>), typeof(HashSet<>), typeof(Queue<>), typeof(OrderedDictionary<,>)];
 
     public static void Start()
     {
