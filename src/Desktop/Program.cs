@@ -39,6 +39,9 @@ public static class Program
         // The main theme is synthesised on a worker while the window opens; the sound player takes it at start-up.
         if (!LaunchArguments.EngineCheck) AudioLibrary.Prefetch(AudioLibrary.MUSIC_FOLDER + SoundPlayer.MAIN_THEME_NAME);
 
+        // Our types and the collections over them are readied while the window opens, off the main thread.
+        StartupWarmUp.Start();
+
         var options = new DesktopOptions
         {
             Width = LaunchArguments.Width ?? 540,
