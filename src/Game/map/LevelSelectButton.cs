@@ -108,7 +108,8 @@ public class MapLevelSelectButton : LevelSelectButton
         if (fill != null)
         {
             Color c = WorldScene.WorldColour(worldIndex);
-            fill.Color = canPlay ? new Color(c.r * 0.85f, c.g * 0.85f, c.b * 0.85f, 1f) : LockedFill;
+            // Deep enough that the white number reads at normal-text contrast on every world's colour.
+            fill.Color = canPlay ? Contrast.Deepen(new Color(c.r * 0.85f, c.g * 0.85f, c.b * 0.85f, 1f), Color.white, Contrast.NORMAL_TEXT) : LockedFill;
         }
     }
 
