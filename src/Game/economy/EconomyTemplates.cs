@@ -670,7 +670,7 @@ public static class EconomyTemplates
         prize.doors = doors;
 
         Image badge = ScreenKit.Circle(panel, "Double Badge", ScreenKit.Amber, new Vector2(0.5f, 1f), 150f, new Vector2(360f, -230f));
-        ScreenKit.Label(badge.Transform, "x2", "x2", 56, Color.white, Centre, new Vector2(150f, 150f), Vector2.Zero, bold: true);
+        ScreenKit.Label(badge.Transform, "x2", "x2", 56, Contrast.LabelOn(ScreenKit.Amber), Centre, new Vector2(150f, 150f), Vector2.Zero, bold: true);
         prize.doubledPrizeBadgeObject = badge.SceneObject;
         RectTransform particles = UIBuilder.CreateRect(badge.Transform, "Particle Holder");
         prize.doublePrizeBadgeParticleHolder = particles;

@@ -105,11 +105,15 @@ public class MapLevelSelectButton : LevelSelectButton
 
     protected override void OnDisplayUpdated(bool canPlay)
     {
-        if (fill != null)
-        {
-            Color c = WorldScene.WorldColour(worldIndex);
-            fill.Color = canPlay ? new Color(c.r * 0.85f, c.g * 0.85f, c.b * 0.85f, 1f) : LockedFill;
-        }
+        if (fill == null) return;
+        Color c = WorldScene.WorldColour(worldIndex);
+        var face = new Color(c.r * 0.85f, c.g * 0.85f, c.b * 0.85f, 1f);
+        // The white number reads at normal-text contrast on a face deepened for it; a light world (snow) would grey
+        // towards the locked buttons, so it keeps its face under a dark number.
+        Color deep = Contrast.Deepen(face, Color.white, Contrast.NORMAL_TEXT);
+        bool light = deep.r + deep.g + deep.b < 0.7f * (face.r + face.g + face.b);
+        fill.Color = !canPlay ? LockedFill : light ? face : deep;
+        if (levelNumberLabel != null) levelNumberLabel.Color = canPlay && light ? ScreenKit.Night : Color.white;
     }
 
     public virtual LevelData? level => _level ??= GetLevelData();

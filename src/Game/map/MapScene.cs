@@ -361,7 +361,7 @@ public static class MapScene
         heart.RaycastTarget = false;
         UIBuilder.Stretch(heart.RectTransform, 30f);
         LivesBarTemplates.InfinitySymbol(heart.Transform, 36f);
-        Image badge = ScreenKit.Circle(face.Transform, "Notification Badge", ScreenKit.Coral, new Vector2(0.85f, 0.85f), 46f, Vector2.Zero);
+        Image badge = ScreenKit.Circle(face.Transform, "Notification Badge", ScreenKit.Alert, new Vector2(0.85f, 0.85f), 46f, Vector2.Zero);
         ScreenKit.Label(badge.Transform, "Mark", "!", 34, Color.white, new Vector2(0.5f, 0.5f), new Vector2(46f, 46f), Vector2.Zero, bold: true);
         Image timer = ScreenKit.RoundedImage(face.Transform, "Countdown", ScreenKit.WithAlpha(Color.black, 0.6f), new Vector2(0.5f, 0f), new Vector2(170f, 50f), new Vector2(0f, -10f), 20f);
         Text message = ScreenKit.Label(timer.Transform, "Message", string.Empty, 28, Color.white, new Vector2(0.5f, 0.5f), new Vector2(170f, 50f), Vector2.Zero);

@@ -30,6 +30,13 @@ public class PlayerAvatar : Behaviour
         oldButton = null;
     }
 
+    // Buttons stream in under the same parent as the map scrolls: the marker stays drawn over them.
+    protected override void LateUpdate()
+    {
+        Transform? parent = Transform.Parent;
+        if (parent != null && Transform.GetSiblingIndex() != parent.ChildCount - 1) Transform.SetAsLastSibling();
+    }
+
     protected override void OnDestroy()
     {
         foreach (Tween tween in tweens) tween.Kill();

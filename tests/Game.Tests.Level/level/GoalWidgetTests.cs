@@ -182,3 +182,35 @@ public class GoalIconTests
         }
     }
 }
+
+/// <summary>The level's settings side bar over the HUD it slides across.</summary>
+public class LevelSettingsOverHudTests
+{
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void The_open_settings_side_bar_draws_after_the_top_bar_goals(int width, int height)
+    {
+        using var scene = new LevelScene();
+        Screen.SetSize(width, height);
+        scene.Open(32);
+        scene.TakeFinger();
+        HUDInGame hud = scene.UI.HudInGame!;
+        hud.OpenCloseSettings();
+        Assert.True(scene.App.RunUntil(() => hud.SettingsOpened && !hud.StateMachine.IsTransitioning, 300));
+        scene.App.Host.RunSeconds(1f);
+        scene.App.Host.Options.RecordDrawCalls = true;
+        scene.App.Step();
+        DrawCommand[] commands = scene.App.Host.LastFrame.Commands.ToArray();
+        Transform sideBar = EngineObject.FindFirstObjectOfType<SettingsStateEffector>()!.SideBar!;
+        int firstOfSideBar = Array.FindIndex(commands, c => c.Source != null && c.Source.Transform.IsChildOf(sideBar));
+        Assert.True(firstOfSideBar >= 0, "the side bar drew nothing");
+        GoalUI[] goals = hud.topBar!.goalsController!.goals.Where(g => g != null && g.SceneObject.ActiveInHierarchy).ToArray()!;
+        Assert.Equal(5, goals.Length);
+        foreach (GoalUI goal in goals)
+        {
+            int last = Array.FindLastIndex(commands, c => c.Source != null && c.Source.Transform.IsChildOf(goal.Transform));
+            Assert.True(last >= 0 && last < firstOfSideBar, $"goal {goal.SceneObject.Name} drew at {last}, the side bar from {firstOfSideBar}");
+        }
+    }
+}

@@ -242,6 +242,49 @@ public class TutorialPlayTests
         Assert.Equal(10, scene.Director.levelData!.globalLevelNumber);
     }
 
+    [Theory]
+    [InlineData(540, 960, "en")]
+    [InlineData(360, 640, "en")]
+    [InlineData(360, 640, "de")]
+    [InlineData(1280, 720, "en")]
+    [InlineData(1920, 1080, "de")]
+    [InlineData(1080, 1920, "de")]
+    public void The_tray_pack_texts_stand_clear_of_the_lifted_button_and_the_tray_at_any_window_size(int width, int height, string locale)
+    {
+        using var scene = new LevelScene();
+        HostInfo.LocaleOverride = locale;
+        Screen.SetSize(width, height);
+        GameTestHost.UseShippedTutorialPacks();
+        scene.Open(10, pressStart: false);
+        Assert.True(scene.App.RunUntil(() => FocusedTrayButton(scene) != null, 900), "no tray button was lifted");
+        BoardTutorialText panel = scene.Director.TutorialTextComponent!;
+        IGPUTrayBottomBar tray = scene.UI.HudInGame!.bottomBar!.controllerIGPU!;
+        void AssertClear(string step)
+        {
+            Assert.True(scene.App.RunUntil(() => panel.nextBottomText.Length > 0 && panel.nextBottomText == panel.textBottom!.text && panel.bottomFadeTime >= 1f, 600), step + ": no bottom text");
+            Canvas.ForceUpdateCanvases();
+            Rect text = Drawn(panel.textBottom!);
+            var under = new List<(string, Rect)> { ("bottom bar", RectTransformUtility.GetScreenRect(scene.UI.HudInGame.bottomBarObj!.GetComponent<RectTransform>()!)) };
+            foreach (IGPUButton button in tray.Buttons) under.Add((button.ItemType + " button", RectTransformUtility.GetScreenRect(button._rectTransform!)));
+            foreach ((string name, Rect box) in under)
+                Assert.True(text.YMin >= box.YMax, $"{step}: \"{panel.textBottom!.text}\" {text} reaches into the {name} {box}");
+            Rect top = Drawn(panel.textTop!);
+            Assert.True(top.YMax <= Screen.Height && text.YMin >= 0f, $"{step}: a text leaves the window");
+        }
+        AssertClear("the button lifted");
+        scene.App.Tap(FocusedTrayButton(scene)!._rectTransform!);
+        Assert.True(scene.App.RunUntil(() => PowerUpArmed(scene), 120), "the button did not arm its power-up");
+        AssertClear("the power-up armed");
+    }
+
+    // The text's box, or its lines where they overflow it (evenly above and below its middle).
+    private static Rect Drawn(LocalizedText text)
+    {
+        Rect box = RectTransformUtility.GetScreenRect(text.RectTransform);
+        float height = MathF.Max(box.Height, text.PreferredHeight * box.Height / text.RectTransform.SizeDelta.Y);
+        return Rect.MinMaxRect(box.XMin, box.Center.Y - height * 0.5f, box.XMax, box.Center.Y + height * 0.5f);
+    }
+
     [Fact]
     public void Skipping_the_tray_pack_while_it_spotlights_the_buttons_leaves_no_dimmer_over_the_level()
     {

@@ -26,6 +26,32 @@ public class LevelButtonTests : MapFixture
     }
 
     [Fact]
+    public void The_avatar_draws_over_the_level_buttons_also_those_streamed_in_after_it()
+    {
+        Boot();
+        SetProgress(6);
+        OpenMap();
+        Game.Host.Options.RecordDrawCalls = true;
+        PlayerAvatar avatar = Buttons.playerAvatar!;
+        void AssertOnTop(string when)
+        {
+            Game.Step();
+            var commands = Game.Host.LastFrame.Commands.ToArray();
+            int pin = Array.FindIndex(commands, c => c.Source is Engine.UI.Image i && i.SceneObject.Name == "Drop" && i.Transform.IsChildOf(avatar.Transform));
+            int lastButton = Array.FindLastIndex(commands, c => c.Source?.SceneObject.GetComponentInParent<MapLevelSelectButton>() != null);
+            Assert.True(pin > lastButton && lastButton >= 0, $"{when}: the avatar's pin drew at {pin}, a level button at {lastButton}");
+        }
+        AssertOnTop("on entry");
+        // Up the map and back: the buttons of other segments are placed under the same parent.
+        float home = Camera.Main!.Transform.Position.Y;
+        DragCameraTo(home + WorldHeight);
+        Assert.True(RunUntilLoaded());
+        DragCameraTo(home);
+        Assert.True(RunUntilLoaded());
+        AssertOnTop("after a scroll");
+    }
+
+    [Fact]
     public void At_most_sixteen_anchors_are_looked_at_a_frame_and_worlds_without_anchors_are_passed_over()
     {
         Boot();

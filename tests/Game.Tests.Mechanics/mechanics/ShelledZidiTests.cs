@@ -35,6 +35,37 @@ public class ShelledZidiTests : MechanicsFixture
         Assert.Equal((hitPoints, facing), (crab.HitPoints, (int)crab.CurrentDirection));
     }
 
+    // A crab walks sideways: its body stays upright whichever way it faces, a chevron at the cell's edge and its eyes
+    // showing the way it walks.
+    [Theory]
+    [InlineData(21, 0f, 1f)]
+    [InlineData(22, 1f, 0f)]
+    [InlineData(13, 0f, -1f)]
+    [InlineData(24, -1f, 0f)]
+    public void A_crab_stands_upright_and_shows_its_facing_by_its_chevron_and_eyes(int number, float x, float y)
+    {
+        Board board = Play(LevelOf(Plain, "PB", new[] { (GoalType.CrabRud, 1) }, (1, 1, RudType.CrabRud, ColorType.None, number)));
+        CrabRud crab = At<CrabRud>(board, 1, 1);
+        Game.Host.RunSeconds(1f);
+        var facing = new Vector2(x, y);
+        Assert.True(Vector2.Distance(facing, new Vector2(crab.ForwardVector.X, crab.ForwardVector.Y)) < 1e-3f, "facing " + crab.ForwardVector);
+        Transform body = crab.Transform.Find("Display/BodyHolder")!;
+        Assert.Equal(0f, ((body.Rotation % 360f) + 360f) % 360f, 2);
+        Vector2 Offset(string path, string from)
+        {
+            Vector3 a = crab.Transform.Find(path)!.Position, b = crab.Transform.Find(from)!.Position;
+            return Vector2.Normalize(new Vector2(a.X - b.X, a.Y - b.Y));
+        }
+        Assert.True(Vector2.Dot(Offset("Display/Heading", "Display"), facing) > 0.99f, "the chevron stands off the facing");
+        // In the upright body's own frame (the limbs may be drawn in, hiding).
+        Transform eyes = body.Find("Limbs/Eyes")!;
+        foreach (string eye in new[] { "L", "R" })
+        {
+            Vector3 look = eyes.Find("Pupil" + eye)!.LocalPosition - eyes.Find("Eye" + eye)!.LocalPosition;
+            Assert.True(Vector2.Dot(Vector2.Normalize(new Vector2(look.X, look.Y)), facing) > 0.99f, "pupil " + eye + " looks " + look);
+        }
+    }
+
     [Fact]
     public void NumberZero_IsAFullStackAndARandomFacing()
     {

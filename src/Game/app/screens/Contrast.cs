@@ -27,6 +27,15 @@ public static class Contrast
     /// <summary>The preferred label colour where it reads on the face at normal-text contrast, else <see cref="LabelOn"/>.</summary>
     public static Color Readable(Color preferred, Color face) => Ratio(preferred, face) >= NORMAL_TEXT ? preferred : LabelOn(face);
 
+    /// <summary>The face darkened, its hue kept, until the ink on it reads at <paramref name="needed"/> (a face that reads stays).</summary>
+    public static Color Deepen(Color face, Color ink, float needed)
+    {
+        Color deeper = face;
+        for (float k = 1f; k > 0f && Ratio(ink, deeper) < needed; k -= 0.02f)
+            deeper = new Color(face.r * k, face.g * k, face.b * k, face.a);
+        return deeper;
+    }
+
     /// <summary>The contrast ratio of two colours, the lighter's luminance over the darker's (each plus 0.05); 1 to 21.</summary>
     public static float Ratio(Color a, Color b)
     {

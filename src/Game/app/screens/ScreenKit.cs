@@ -11,6 +11,8 @@ public static class ScreenKit
     public static readonly Color Ink = "F4F6FB".ToColor();
     public static readonly Color InkSoft = "A9B4D0".ToColor();
     public static readonly Color Coral = "F2736B".ToColor();
+    /// <summary>A deeper coral for the alert badges, whose white mark reads on it.</summary>
+    public static readonly Color Alert = "C8372D".ToColor();
     public static readonly Color Amber = "F9C252".ToColor();
     public static readonly Color Mint = "5CCB94".ToColor();
     public static readonly Color MintDark = "3A9A6C".ToColor();

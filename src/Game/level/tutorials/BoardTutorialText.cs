@@ -1,4 +1,6 @@
+using System;
 using System.Collections;
+using System.Collections.Generic;
 using Engine;
 using Engine.UI;
 
@@ -70,6 +72,46 @@ public class BoardTutorialText : VantorBehaviour, IFocusableUIElement
         float distance = BoardHeight > 0 ? _DISTANCE_Y_FROM_BOARD_CENTER : 0f;
         topFadeTime = Fade(textTop, nextTopText, topFadeTime, step, distance);
         bottomFadeTime = Fade(textBottom, nextBottomText, bottomFadeTime, step, -distance);
+        if (textBottom.IsAlive() && textBottom!.text.Length > 0) KeepAbove(textBottom, -distance, ObstaclesTop());
+    }
+
+    /// <summary>Screen pixels kept between the bottom text and what lies under it.</summary>
+    public const float CLEARANCE = 8f;
+
+    /// <summary>
+    /// The top, in screen pixels, of what the bottom text must stay above: the bottom bar, the power-up tray and its
+    /// buttons (a highlighted one lifted over the dimmer among them); none shown reads as the screen's bottom.
+    /// </summary>
+    public static float ObstaclesTop()
+    {
+        HUDInGame? hud = UIManagerGame.Instance?.HudInGame;
+        if (!hud.IsAlive()) return 0f;
+        float top = 0f;
+        if (hud!.bottomBarObj.IsAlive() && hud.bottomBarObj!.ActiveInHierarchy && hud.bottomBarObj.GetComponent<RectTransform>() is { } bar)
+            top = RectTransformUtility.GetScreenRect(bar).YMax;
+        IGPUTrayBottomBar? tray = hud.bottomBar.IsAlive() ? hud.bottomBar!.controllerIGPU : null;
+        if (!tray.IsAlive() || !tray!.SceneObject.ActiveInHierarchy) return top;
+        IReadOnlyList<IGPUButton> buttons = tray.Buttons;
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            if (buttons[i].IsAlive() && buttons[i].SceneObject.ActiveInHierarchy && buttons[i].Transform is RectTransform rect)
+                top = MathF.Max(top, RectTransformUtility.GetScreenRect(rect).YMax);
+        }
+        return top;
+    }
+
+    // At its place by the board, or higher where that would reach into what lies under it.
+    private static void KeepAbove(LocalizedText text, float y, float obstaclesTop)
+    {
+        Place(text, y);
+        if (obstaclesTop <= 0f) return;
+        RectTransform rect = text.RectTransform;
+        Rect box = RectTransformUtility.GetScreenRect(rect);
+        float pixelsPerUnit = rect.SizeDelta.Y > 0f ? box.Height / rect.SizeDelta.Y : 0f;
+        // Lines that overflow the box stand out of it evenly, above and below its middle.
+        float height = MathF.Max(box.Height, text.PreferredHeight * pixelsPerUnit);
+        float lift = obstaclesTop + CLEARANCE - (box.Center.Y - height * 0.5f);
+        if (lift > 0f && pixelsPerUnit > 0f) Place(text, y + lift / pixelsPerUnit);
     }
 
     private int BoardHeight => board.IsAlive() && board!.levelData != null ? board.levelData.height : 0;

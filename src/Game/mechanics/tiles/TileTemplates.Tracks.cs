@@ -295,16 +295,36 @@ public static partial class TileTemplates
 
     // ----- teleporters -----
 
+    private static readonly Color PortalFace = "2C2F78".ToColor();
+    private static readonly Color PortalGlow = "7FEFFF".ToColor();
+
+    /// <summary>A chevron pointing down (-Y), turned for each corner of a pad.</summary>
+    private static Sprite PadChevron => ProceduralSprites.Get("teleporter-chevron", _SPRITE_SIZE, p =>
+        Sdf.Union(Sdf.Capsule(p, new Vector2(-0.7f, 0.4f), new Vector2(0f, -0.4f), 0.26f), Sdf.Capsule(p, new Vector2(0.7f, 0.4f), new Vector2(0f, -0.4f), 0.26f)));
+
+    // A deep portal filling the cell, framed in the pad colour, with a chevron in three corners (where a rud on the
+    // pad leaves them in sight): pointing in on an entrance, out on an exit; the pair's number on a badge.
     private static void BuildTeleporter(SceneObject root, bool entrance)
     {
         Color pad = Palette.GetPrimaryColor(TileType.TeleporterEntrance0);
-        SpriteRenderer baseSprite = Shape(root.Transform, "Pad", entrance ? Circle : ProceduralSprites.Ring(_SPRITE_SIZE, 0.22f), _S * 0.9f, _S * 0.9f, pad, _ORDER);
-        Shape(root.Transform, "Swirl", ProceduralSprites.Ring(_SPRITE_SIZE, 0.12f), _S * 0.55f, _S * 0.55f, new Color(1f, 1f, 1f, 0.45f), _ORDER);
+        Shape(root.Transform, "Portal", Square, _S * 0.96f, _S * 0.96f, PortalFace, _ORDER);
+        SpriteRenderer baseSprite = Shape(root.Transform, "Pad", SquareOutline, _S * 0.96f, _S * 0.96f, pad, _ORDER);
+        Shape(root.Transform, "Swirl", ProceduralSprites.Ring(_SPRITE_SIZE, 0.12f), _S * 0.62f, _S * 0.62f, ScreenKit.WithAlpha(PortalGlow, 0.6f), _ORDER);
+        // The bottom right corner holds the number.
+        for (int corner = 0; corner < 3; corner++)
+        {
+            float x = corner % 2 == 0 ? -1f : 1f, y = corner < 2 ? 1f : -1f;
+            // The way the chevron points: to the centre on an entrance, away from it on an exit.
+            Vector2 towards = entrance ? new Vector2(-x, -y) : new Vector2(x, y);
+            float rotation = MathF.Atan2(towards.X, -towards.Y) * Mathf.Rad2Deg;
+            Shape(root.Transform, "Chevron " + corner, PadChevron, _S * 0.24f, _S * 0.15f, PortalGlow, _ORDER, x * _S * 0.38f, y * _S * 0.38f, rotation);
+        }
+        Shape(root.Transform, "Number Badge", Circle, _S * 0.36f, _S * 0.36f, PortalFace, _ORDER, _S * 0.34f, -_S * 0.34f);
         var numberObject = new SceneObject("Number", root.Transform);
-        numberObject.Transform.LocalPosition = new Vector3(0.3f, -0.3f, 0f);
+        numberObject.Transform.LocalPosition = new Vector3(_S * 0.34f, -_S * 0.34f, 0f);
         SpriteRenderer number = numberObject.AddComponent<SpriteRenderer>();
         number.DrawMode = SpriteDrawMode.Sliced;
-        number.Size = new Vector2(0.26f, 0.26f);
+        number.Size = new Vector2(_S * 0.26f, _S * 0.26f);
         number.Color = Color.white;
         number.SortingOrder = _ORDER;
         Sprite?[] numbers = PadNumbers();

@@ -104,6 +104,10 @@ public static partial class RudTemplates
     private static Sprite Claw => ProceduralSprites.Get("crab-claw", _SPRITE_SIZE, p =>
         Sdf.Subtract(p.Length() - 0.9f, Sdf.Polygon(p, new[] { new Vector2(0f, 0f), new Vector2(-0.35f, 1.2f), new Vector2(0.35f, 1.2f) })));
 
+    // A chevron pointing up (+Y): the crab's walking direction once its heading turns.
+    private static Sprite Chevron => ProceduralSprites.Get("crab-heading", _SPRITE_SIZE, p =>
+        Sdf.Union(Sdf.Capsule(p, new Vector2(-0.75f, -0.45f), new Vector2(0f, 0.45f), 0.28f), Sdf.Capsule(p, new Vector2(0.75f, -0.45f), new Vector2(0f, 0.45f), 0.28f)));
+
     private static Sprite Capsule => ProceduralSprites.Get("capsule", _SPRITE_SIZE, p => Sdf.Capsule(p, new Vector2(0f, -0.7f), new Vector2(0f, 0.7f), 0.25f));
 
     // ----- clips -----
@@ -493,6 +497,12 @@ public static partial class RudTemplates
         controller._bodyHolder = bodyHolder;
         SpriteRenderer shell = BuildCrabBody(bodyHolder, out Transform limbs);
         rud.rudDisplay = shell;
+        // The display turns to the crab's facing; the body stays upright (a crab walks sideways), its eyes and a
+        // chevron at the cell's edge showing the way it walks.
+        Transform heading = Holder(display, "Heading", 0f, 0.46f);
+        Shape(heading, "Chevron", Chevron, 0.22f, 0.13f, Color.white, _ORDER + 5);
+        CrabUpright upright = bodyHolder.SceneObject.AddComponent<CrabUpright>();
+        upright.pupils = new[] { limbs.Find("Eyes/PupilL")!, limbs.Find("Eyes/PupilR")! };
         controller.bumpCurve = Keys(0f, 0f, 0.4f, 1f, 1f, 0f);
 
         var animator = new AnimatorController("Crab");
@@ -555,8 +565,8 @@ public static partial class RudTemplates
         Transform eyes = Holder(limbs, "Eyes");
         Shape(eyes, "EyeL", Circle, 0.1f, 0.1f, Color.white, _ORDER + 3, -0.09f, 0.19f);
         Shape(eyes, "EyeR", Circle, 0.1f, 0.1f, Color.white, _ORDER + 3, 0.09f, 0.19f);
-        Shape(eyes, "PupilL", Circle, 0.05f, 0.05f, Color.black, _ORDER + 4, -0.09f, 0.2f);
-        Shape(eyes, "PupilR", Circle, 0.05f, 0.05f, Color.black, _ORDER + 4, 0.09f, 0.2f);
+        Shape(eyes, "PupilL", Circle, 0.05f, 0.05f, Color.black, _ORDER + 4, -0.09f, 0.19f);
+        Shape(eyes, "PupilR", Circle, 0.05f, 0.05f, Color.black, _ORDER + 4, 0.09f, 0.19f);
         SpriteRenderer shell = Shape(holder, "Rud", CrabShell, _D * 0.88f, _D * 0.78f, shellColour, _ORDER + 2, 0f, -0.02f);
         Shape(holder, "Shine", Circle, 0.16f, 0.08f, new Color(1f, 1f, 1f, 0.4f), _ORDER + 3, -0.1f, 0.06f, 20f);
         return shell;

@@ -617,6 +617,9 @@ public static class WorldScenery
         LeaningTree(town, w.X(0.92f), w.Y(0.55f), 26f, C("7A5230"), C("4FA35E"));
         Flag(town, w.X(0.5f), w.Y(0.2f) + 134f, C("E0535B"));
         Flag(town, w.X(0.85f), w.Y(0.35f), C("5BC0EB"));
+        // The town's name on a light board on a post, so the brown letters read over the night ground.
+        Rect(town, "Sign Post", w.X(0.5f), w.Y(0.12f) - 8f, 3f, 14f, C("7A5230"), BACK + 6);
+        Rect(town, "Sign Board", w.X(0.5f), w.Y(0.12f), 50f, 13f, C("F3E2C0"), BACK + 7, 3f);
         var sign = new SceneObject("Town Sign");
         sign.Transform.SetParent(town, false);
         sign.Transform.LocalPosition = new Vector3(w.X(0.5f), w.Y(0.12f), 0f);

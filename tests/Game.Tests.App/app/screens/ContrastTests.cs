@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Engine.UI;
 
@@ -99,6 +100,67 @@ public class ContrastTests
                 float ratio = Contrast.Ratio(text.Color, under);
                 if (ratio < needed) faults.Add($"{button.SceneObject.Name} \"{text.Content}\" {ratio:0.00}");
             }
+        }
+    }
+}
+
+/// <summary>Every text drawn on the map reads on what lies under it: the level buttons of each world, badges, tabs and bars.</summary>
+public class MapTextContrastTests : Game.Tests.Map.MapFixture
+{
+    // The player's level in each world in turn: the reached buttons take that world's colour, those above are locked.
+    [Theory]
+    [InlineData(5)]
+    [InlineData(15)]
+    [InlineData(25)]
+    [InlineData(35)]
+    [InlineData(45)]
+    [InlineData(55)]
+    [InlineData(65)]
+    [InlineData(75)]
+    public void Every_text_on_the_map_reads_on_what_is_drawn_under_it(int progress)
+    {
+        Boot();
+        SetProgress(progress);
+        OpenMap();
+        App.BundlePromotionManagerInstance.RaisePromosUpdated();
+        RunSeconds(4f);
+        Game.Host.Options.RecordDrawCalls = true;
+        var faults = new SortedSet<string>();
+        var numbers = new HashSet<string>();
+        // The popups due on entry (the daily prize among them), then the map itself.
+        ScanTexts(faults, numbers);
+        for (int i = 0; i < 4 && MapUI.popupQueueManager!.openPopup != null; i++)
+        {
+            PressBack();
+            RunSeconds(1.5f);
+        }
+        ScanTexts(faults, numbers);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+        Assert.Contains((progress - 1).ToString(System.Globalization.CultureInfo.InvariantCulture), numbers);
+        Assert.Contains((progress + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), numbers);
+    }
+
+    // Each text against the colours laid under its middle before it; large text is 24 px, or 18.7 px bold, in a 540×960 window.
+    private void ScanTexts(SortedSet<string> faults, HashSet<string> numbers)
+    {
+        Game.Step();
+        RenderList frame = Game.Host.LastFrame;
+        ReadOnlySpan<DrawCommand> commands = frame.Commands;
+        float scale = MathF.Min(Screen.Width / 540f, Screen.Height / 960f);
+        for (int i = 0; i < commands.Length; i++)
+        {
+            DrawCommand c = commands[i];
+            if (c.Kind != DrawKind.Text || string.IsNullOrWhiteSpace(c.Text) || c.Color.a < 0.5f) continue;
+            if (c.Position.X < 0 || c.Position.Y < 0 || c.Position.X > Screen.Width || c.Position.Y > Screen.Height) continue;
+            float halfWidth = 0.25f * c.Size.Y * c.Text.Length;
+            float middle = c.Align switch { TextAlign.Left => c.Position.X + halfWidth, TextAlign.Right => c.Position.X - halfWidth, _ => c.Position.X };
+            Color under = DrawnColours.Under(frame, i, new Vector2(middle, c.Position.Y));
+            bool bold = c.Source is Text { FontStyle: FontStyle.Bold };
+            float px = c.Size.Y / scale;
+            float needed = px >= 24f || (bold && px >= 18.6f) ? Contrast.LARGE_TEXT : Contrast.NORMAL_TEXT;
+            float ratio = Contrast.Ratio(Contrast.Over(c.Color, under), under);
+            if (c.Source?.SceneObject.Name == "Number") numbers.Add(c.Text);
+            if (ratio < needed) faults.Add($"{c.Source?.SceneObject.Name} \"{c.Text}\" {ratio:0.00} on {under}");
         }
     }
 }

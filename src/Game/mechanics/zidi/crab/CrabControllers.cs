@@ -1,3 +1,4 @@
+using System;
 using System.Collections;
 using System.Numerics;
 using Engine;
@@ -118,6 +119,37 @@ public class CrabAnimationController : VantorBehaviour
         Tween other = Tween.ToProperty(swapRud, nameof(Rud.Position), startPos, _SWAP_DURATION).SetEase(_MOVEMENT_EASE_TYPE).SetLink(swapRud.SceneObject);
         yield return other.WaitForCompletion();
         if (HasAnimator) _internalAnimator!.SetBool(_WALK_ANIM_KEY, false);
+    }
+}
+
+/// <summary>
+/// Keeps the crab's body upright while its display turns to its facing, the pupils looking the way it faces.
+/// </summary>
+public class CrabUpright : Behaviour
+{
+    public const float PUPIL_SHIFT = 0.022f;
+
+    public Transform[] pupils = new Transform[0];
+    private Vector3[]? _rest;
+
+    protected override void LateUpdate()
+    {
+        Transform? display = Transform.Parent;
+        if (display == null) return;
+        Transform.Rotation = 0f;
+        _rest ??= RestPositions();
+        // The display's up, the way the crab faces, in the upright body's frame.
+        float radians = display.Rotation * Mathf.Deg2Rad;
+        var look = new Vector3(-MathF.Sin(radians) * PUPIL_SHIFT, MathF.Cos(radians) * PUPIL_SHIFT, 0f);
+        for (int i = 0; i < pupils.Length; i++)
+            if (pupils[i] != null) pupils[i].LocalPosition = _rest[i] + look;
+    }
+
+    private Vector3[] RestPositions()
+    {
+        var rest = new Vector3[pupils.Length];
+        for (int i = 0; i < pupils.Length; i++) rest[i] = pupils[i] != null ? pupils[i].LocalPosition : Vector3.Zero;
+        return rest;
     }
 }
 
