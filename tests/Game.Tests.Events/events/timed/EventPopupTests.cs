@@ -70,6 +70,8 @@ public class EventPopupTests : MapFixture
         Assert.False(popup.currentEventTimerPanel!.ActiveSelf);
         // Without the countdown no empty band stands between the message and Play.
         Assert.True(BandUnderMessage(popup) <= 120f, "a band of " + BandUnderMessage(popup) + " under the message");
+        Rect face = ScreenRect(popup.frame!.Find("Face")!), frame = ScreenRect(popup.frame);
+        Assert.True(MathF.Abs(face.Height - frame.Height) < 1f, "the face " + face + " does not follow the frame " + frame);
         EventData record = Player.GetCurrentEventData()!;
         Assert.True(record.startPopupShown && record.startSoonPopupShown);
         Assert.Matches("\"start_popup_shown\"\\s*:\\s*true", LocalStorage.GetStringEncrypted(Player.PLAYER_EVENTS_DATA_KEY, ""));
