@@ -153,6 +153,12 @@ public sealed unsafe partial class RaylibBackend : IRenderBackend, ITextureRende
                 _ => measured.X * 0.5f,
             };
             var origin = new Vector2(ox, measured.Y * 0.5f);
+            // After a shape (a triangle batch) the first glyph's Begin(Quads) would open a batch on the plain white
+            // texture and draw a white block in its place: open the quad batch on the font's texture first.
+            Rlgl.SetTexture(font.Texture.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.SetTexture(font.Texture.Id);
+            Rlgl.End();
             Raylib.DrawTextPro(font, (sbyte*)p, c.Position, origin, c.Rotation, size, spacing, color);
         }
     }

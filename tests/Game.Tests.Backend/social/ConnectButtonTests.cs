@@ -66,6 +66,24 @@ public class ConnectButtonTests : OnlineSocialFixture
         Assert.Equal("Tried to show subtext for invalid Auth Connected State", e.Message);
     }
 
+    [Fact]
+    public void The_connect_reward_popup_never_shows_its_panel_without_its_dimmer()
+    {
+        Start();
+        UIManager.Instance!.ShowFacebookConnectRewardPopup();
+        ConnectRewardPopup? popup = null;
+        for (int frame = 0; frame < 40; frame++)
+        {
+            Game.Step();
+            popup ??= UIManager.Instance!.FacebookConnectRewardPopupInstance;
+            if (popup == null || !popup.SceneObject.ActiveInHierarchy) continue;
+            float panel = popup.GetComponent<CanvasGroup>()!.Alpha;
+            float dimmer = popup.modalOverlay!.GetComponent<Image>()!.Color.a;
+            Assert.True(panel <= 0.5f || dimmer >= 0.5f * PopupAnimations.OVERLAY_ALPHA, $"frame {frame}: the panel at {panel} over a dimmer at {dimmer}");
+        }
+        Assert.True(popup != null && popup.IsOpen, "the reward popup never opened");
+    }
+
     [Theory]
     [InlineData(16, true)]
     [InlineData(15, false)]

@@ -78,7 +78,20 @@ public class MapMenuTests : MapFixture
     [InlineData(5)]
     [InlineData(35)]
     [InlineData(58)]
-    public void Three_side_tabs_leave_the_current_level_clear_and_its_tap_opens_the_level(int progress)
+    public void Three_side_tabs_leave_the_current_level_clear_and_its_tap_opens_the_level(int progress) => AssertTabsLeaveLevelClear(progress);
+
+    [Theory]
+    [InlineData(360, 640)]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void Three_side_tabs_stay_under_the_top_bar_and_clear_of_the_current_level_at_any_window_size(int width, int height)
+    {
+        Screen.SetSize(width, height);
+        AssertTabsLeaveLevelClear(35);
+    }
+
+    private void AssertTabsLeaveLevelClear(int progress)
     {
         Boot();
         SetProgress(progress);
@@ -96,11 +109,16 @@ public class MapMenuTests : MapFixture
         Vector3 level = Camera.Main!.WorldToScreenPoint(ButtonOf(progress).Transform.Position);
         var centre = new Vector2(level.X, level.Y);
         float below = 0.045f * Screen.Height, above = 0.13f * Screen.Height;
+        Rect topBar = RectTransformUtility.GetScreenRect((RectTransform)TopBar.Transform);
         foreach (HudTab tab in shown)
         {
             Rect face = RectTransformUtility.GetScreenRect((RectTransform)tab.TabButton!.Transform);
             Assert.True(face.YMax < centre.Y - below || face.YMin > centre.Y + above,
                 tab.TabType + " tab " + face + " stands at the height of level " + progress + " at " + centre);
+            // The whole tab with its countdown hanging under it stays clear of the top bar.
+            Rect whole = RectTransformUtility.GetScreenRect((RectTransform)tab.Transform);
+            Assert.False(whole.Overlaps(topBar) || face.Overlaps(topBar), tab.TabType + " tab " + whole + " reaches the top bar " + topBar);
+            Assert.True(face.XMin >= -1f && face.XMax <= Screen.Width + 1f, tab.TabType + " tab " + face + " leaves the window");
         }
         Game.Host.Input.PointerDown(centre);
         Game.Step();

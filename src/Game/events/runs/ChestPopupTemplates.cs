@@ -177,36 +177,37 @@ public static class ChestPopupTemplates
     /// <summary>The art of a revealed reward: [0] its face (tint, rays, ring, sparkle), [1] the icon, [2] the amount.</summary>
     public static SceneObject BuildRevealedArt(SceneObject root)
     {
+        // At the row's scale each reward with its amount stays within the row's spacing, clear of its neighbours.
         RectTransform rect = root.GetComponent<RectTransform>() ?? root.AddComponent<RectTransform>();
-        rect.SizeDelta = new Vector2(120f, 120f);
+        rect.SizeDelta = new Vector2(92f, 92f);
         ChestRevealedArt art = root.AddComponent<ChestRevealedArt>();
 
         RectTransform face = UIBuilder.CreateRect(rect, "Face");
-        ScreenKit.Place(face, Centre, new Vector2(120f, 120f), Vector2.Zero);
-        art.tint = ScreenKit.Circle(face, "Tint", Color.black, Centre, 118f, Vector2.Zero);
+        ScreenKit.Place(face, Centre, new Vector2(92f, 92f), Vector2.Zero);
+        art.tint = ScreenKit.Circle(face, "Tint", Color.black, Centre, 88f, Vector2.Zero);
         Image rays = UIBuilder.CreateImage(face, "Rays", ScreenKit.WithAlpha(GlowColor, 0.55f));
         rays.Sprite = ProceduralSprites.Star(10, 256, 0.5f);
         rays.RaycastTarget = false;
-        ScreenKit.Place(rays.RectTransform, Centre, new Vector2(230f, 230f), Vector2.Zero);
+        ScreenKit.Place(rays.RectTransform, Centre, new Vector2(200f, 200f), Vector2.Zero);
         Image ring = UIBuilder.CreateImage(face, "Ring", Color.white);
         ring.Sprite = ProceduralSprites.Ring(128, 0.1f);
         ring.RaycastTarget = false;
-        ScreenKit.Place(ring.RectTransform, Centre, new Vector2(124f, 124f), Vector2.Zero);
+        ScreenKit.Place(ring.RectTransform, Centre, new Vector2(92f, 92f), Vector2.Zero);
         ring.SceneObject.SetActive(false);
         Image sparkle = UIBuilder.CreateImage(face, "Sparkle", ScreenKit.WithAlpha(Color.white, 0.8f));
         sparkle.Sprite = ProceduralSprites.Star(4, 64, 0.3f);
         sparkle.RaycastTarget = false;
-        ScreenKit.Place(sparkle.RectTransform, Centre, new Vector2(40f, 40f), new Vector2(38f, 40f));
+        ScreenKit.Place(sparkle.RectTransform, Centre, new Vector2(34f, 34f), new Vector2(28f, 30f));
 
         Image icon = UIBuilder.CreateImage(rect, "Icon", Color.white);
         icon.RaycastTarget = false;
         icon.PreserveAspect = true;
-        ScreenKit.Place(icon.RectTransform, Centre, new Vector2(86f, 86f), Vector2.Zero);
+        ScreenKit.Place(icon.RectTransform, Centre, new Vector2(64f, 64f), Vector2.Zero);
         art.icon = icon;
 
         RectTransform amountRoot = UIBuilder.CreateRect(rect, "Amount");
-        ScreenKit.Place(amountRoot, Centre, new Vector2(70f, 44f), new Vector2(42f, -44f));
-        amountRoot.LocalScale = new Vector3(1.25f, 1.25f, 1f);
+        ScreenKit.Place(amountRoot, Centre, new Vector2(70f, 44f), new Vector2(16f, -40f));
+        amountRoot.LocalScale = new Vector3(0.85f, 0.85f, 1f);
         UIAmountBubble bubble = amountRoot.SceneObject.AddComponent<UIAmountBubble>();
         bubble.Border = ScreenKit.RoundedImage(amountRoot, "Border", Color.white, Centre, new Vector2(70f, 44f), Vector2.Zero, 22f);
         bubble.Bg = ScreenKit.RoundedImage(amountRoot, "Bg", Color.white, Centre, new Vector2(62f, 36f), Vector2.Zero, 18f);

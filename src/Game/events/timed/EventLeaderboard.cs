@@ -99,11 +99,13 @@ public class EventLeaderboardTooltip : Tooltip
 
     public static bool ShouldShow => Player.ShouldShowEventLeaderboardTooltip();
 
+    /// <summary>The player's index on the most recent event's leaderboard; -1 when not on it (not connected, no board).</summary>
+    public static int PlayerIndex => FriendUtils.GetSortedLeaderboardForMostRecentEvent().FindIndex(entry => entry.playerID == FacebookConnection.MeId);
+
     protected override void OnEnable()
     {
         base.OnEnable();
-        var board = FriendUtils.GetSortedLeaderboardForMostRecentEvent();
-        int index = board.FindIndex(entry => entry.playerID == FacebookConnection.MeId);
+        int index = PlayerIndex;
         if (titleText != null) titleText.Content = Localization.GetStringWithFormatting("You're in {0} Place!", (index + 1).ToOrdinal());
         Player.SetEventLeaderboardTooltipShown();
     }

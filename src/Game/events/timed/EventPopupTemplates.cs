@@ -41,8 +41,17 @@ public static class EventPopupTemplates
 
     private static void BuildEventsPopup(SceneObject root)
     {
-        RectTransform panel = PopupTemplates.Frame(root, new Vector2(900f, 1180f));
+        RectTransform panel = PopupTemplates.Frame(root, new Vector2(900f, EventsPopups.FULL_HEIGHT));
         EventsPopups popup = PopupTemplates.AddPopup<EventsPopups>(root, panel);
+        popup.frame = panel;
+        // The face and its shadow follow the frame's height.
+        foreach (string part in new[] { "Shadow", "Face" })
+        {
+            var rect = (RectTransform)panel.Find(part)!;
+            rect.AnchorMin = Vector2.Zero;
+            rect.AnchorMax = Vector2.One;
+            rect.SizeDelta = Vector2.Zero;
+        }
         popup._brandStringConfig = BrandStringConfig.Load();
 
         RectTransform current = UIBuilder.CreateRect(panel, "Current Event");
@@ -67,7 +76,8 @@ public static class EventPopupTemplates
         popup._chestIcon = chestIcon.SceneObject.AddComponent<Image>();
         popup._chestIcon.Color = new Color(1f, 1f, 1f, 0f);
         popup._chestIcon.RaycastTarget = false;
-        var brandedStart = new BrandTemplate(new LazyTemplate(BrandedRibbon), BRAND_ID, current, ribbon.SceneObject, new Vector3(0f, 475f, 0f));
+        // The new event's frame is shorter by the countdown's room, so its ribbon stands lower by half of it.
+        var brandedStart = new BrandTemplate(new LazyTemplate(BrandedRibbon), BRAND_ID, current, ribbon.SceneObject, new Vector3(0f, 475f - EventsPopups.COUNTDOWN_ROOM * 0.5f, 0f));
         var brandedEnding = new BrandTemplate(new LazyTemplate(BrandedRibbon), BRAND_ID, current, ribbon.SceneObject, new Vector3(0f, 475f, 0f));
         popup._eventStartBrandTemplates = new[] { brandedStart };
         popup._eventEndingSoonBrandTemplates = new[] { brandedEnding };

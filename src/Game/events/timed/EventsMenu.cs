@@ -215,9 +215,10 @@ public class EventsMenu : NavigationBehaviour
         if (_scroll != null) _scroll.VerticalNormalizedPosition = 0f;
     }
 
+    /// <summary>Points at the player's place on the leaderboard; with no place on it (not connected) there is nothing to point at.</summary>
     public void ShowLeaderboardTooltip()
     {
-        if (_eventLeaderboardTooltip.IsAlive()) UIManager.Instance?.popupQueueManager?.ShowPopup(_eventLeaderboardTooltip);
+        if (_eventLeaderboardTooltip.IsAlive() && EventLeaderboardTooltip.PlayerIndex >= 0) UIManager.Instance?.popupQueueManager?.ShowPopup(_eventLeaderboardTooltip);
     }
 
     public void TryShowLeaderboardShareButton(bool instant) => _shareButtonTweener?.TweenLarge(instant);

@@ -18,6 +18,10 @@ public class EventsPopups : Popup
     public CountdownClock? futureEventCountdown;
     public CountdownClock? currentEventCountdown;
     public SceneObject? currentEventTimerPanel;
+    /// <summary>The popup's frame: its full height holds the ending-soon countdown, the new event's is shorter by the countdown's room.</summary>
+    public RectTransform? frame;
+    public const float FULL_HEIGHT = 1180f;
+    public const float COUNTDOWN_ROOM = 220f;
     public Text? popupTitle;
     public Text? eventTitle;
     public LocalizedText? subtitleText;
@@ -35,6 +39,7 @@ public class EventsPopups : Popup
     {
         currentEventPopup?.SetActive(true);
         currentEventTimerPanel?.SetActive(false);
+        SetFrameHeight(FULL_HEIGHT - COUNTDOWN_ROOM);
         SetText(eventTitle, Upper(currentEvent.title));
         string? header = _brandStringConfig?.GetEventStartHeaderString(currentEvent.brandingType);
         if (!string.IsNullOrEmpty(header))
@@ -58,6 +63,7 @@ public class EventsPopups : Popup
         DisableAll();
         currentEventPopup?.SetActive(true);
         currentEventTimerPanel?.SetActive(true);
+        SetFrameHeight(FULL_HEIGHT);
         currentEventCountdown?.SetEndTime(currentEvent.endsAt);
         SetText(eventTitle, Upper(currentEvent.title));
         SetText(popupTitle, Localization.GetString(ENDING_SOON_TITLE));
@@ -85,7 +91,13 @@ public class EventsPopups : Popup
     {
         DisableAll();
         futureEventPopup?.SetActive(true);
+        SetFrameHeight(FULL_HEIGHT);
         futureEventCountdown?.SetEndTime(newEvent.startsAt);
+    }
+
+    private void SetFrameHeight(float height)
+    {
+        if (frame != null) frame.SizeDelta = new System.Numerics.Vector2(frame.SizeDelta.X, height);
     }
 
     public void DisableAll()

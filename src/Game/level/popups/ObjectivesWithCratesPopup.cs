@@ -51,6 +51,22 @@ public class ObjectivesPopup : Popup
             if (goalText != null) goalText.localizedText = _OBJECTIVES_TEXT;
         }
         goalsController?.SetGoalsForLevelData(level);
+        if (level.levelIntent == LevelIntent.EventRun) ShowEventRunGoalCounts();
+    }
+
+    /// <summary>
+    /// An event-run goal never ends, so its widget has no amount of its own: it shows how many items the next
+    /// chest asks for, as the HUD's goal does.
+    /// </summary>
+    private void ShowEventRunGoalCounts()
+    {
+        EventRunChest? chest = BoardDirector<GameDirector>.InstanceInScene?.EventRunChest;
+        if (goalsController == null || chest == null || chest.chestTables.Count == 0) return;
+        int objective = chest.GetObjectiveByRank(chest.CurrentRank);
+        if (objective <= 0) return;
+        string count = objective.ToString(CultureInfo.CurrentCulture);
+        foreach (GoalUI? goal in goalsController.goals)
+            if (goal.IsAlive() && goal!.goalAmount != null) goal.goalAmount.Content = count;
     }
 
     public void InitHeaderWithLevelData(LevelData level)

@@ -109,6 +109,8 @@ public class EventLeaderboardTests : AppFixture
         Boot();
         var menu = new SceneObject("Menu").AddComponent<LeaderboardMenuEvents>();
         Assert.Equal(" LEADERBOARD", menu.GetLeaderboardTitle());
+        // Not connected: no place on a board for the tooltip to point at.
+        Assert.Equal(-1, EventLeaderboardTooltip.PlayerIndex);
 
         Board(300, ("2", "Ada", 200));
         Assert.Equal("LANTERN REEF LEADERBOARD", menu.GetLeaderboardTitle());
@@ -119,6 +121,7 @@ public class EventLeaderboardTests : AppFixture
     public void The_tooltip_tells_the_player_their_place_once()
     {
         Board(150, ("2", "Ada", 200), ("3", "Bo", 100));
+        Assert.Equal(1, EventLeaderboardTooltip.PlayerIndex);
         Player.SetShouldShowEventLeaderboardTooltip();
         Assert.True(EventLeaderboardTooltip.ShouldShow);
         SceneObject made = EventLeaderboardTemplates.Get(EventLeaderboardTemplates.TOOLTIP)!.Instantiate();

@@ -30,6 +30,21 @@ public class EventPopupTests : MapFixture
     private static void HearServerTime(DateTime at) =>
         TimeManager.OnResponseReceived((JSONClass)JSON.Parse("{\"current_time\": \"" + DateTimeUtility.FormatAsQuillfenDateTime(at) + "\"}")!, 200);
 
+    private static Rect ScreenRect(Transform t)
+    {
+        Canvas.ForceUpdateCanvases();
+        return RectTransformUtility.GetScreenRect((RectTransform)t);
+    }
+
+    /// <summary>The room between the message's box and Play, in the frame's own units.</summary>
+    private static float BandUnderMessage(EventsPopups popup)
+    {
+        Rect frame = ScreenRect(popup.frame!), message = ScreenRect(popup.messageText!.Transform);
+        Rect play = ScreenRect(popup.currentEventPopup!.Transform.Find("Play Button")!);
+        float gap = MathF.Min(MathF.Abs(message.YMin - play.YMax), MathF.Abs(message.YMax - play.YMin));
+        return gap * popup.frame!.SizeDelta.Y / frame.Height;
+    }
+
     private static EventsPopups OpenEventsPopup() => Assert.IsType<EventsPopups>(MapUI.popupQueueManager!.openPopup);
 
     [Fact]
@@ -53,6 +68,10 @@ public class EventPopupTests : MapFixture
         Assert.Equal(("Treasure Hunt", "LANTERN REEF", "The search has begun!", "Find the treasure of the Lantern Reef."),
             (popup.popupTitle!.Content, popup.eventTitle!.Content, popup.subtitleText!.Content, popup.messageText!.Content));
         Assert.False(popup.currentEventTimerPanel!.ActiveSelf);
+        // Without the countdown no empty band stands between the message and Play.
+        Assert.True(BandUnderMessage(popup) <= 120f, "a band of " + BandUnderMessage(popup) + " under the message");
+        Rect face = ScreenRect(popup.frame!.Find("Face")!), frame = ScreenRect(popup.frame);
+        Assert.True(MathF.Abs(face.Height - frame.Height) < 1f, "the face " + face + " does not follow the frame " + frame);
         EventData record = Player.GetCurrentEventData()!;
         Assert.True(record.startPopupShown && record.startSoonPopupShown);
         Assert.Matches("\"start_popup_shown\"\\s*:\\s*true", LocalStorage.GetStringEncrypted(Player.PLAYER_EVENTS_DATA_KEY, ""));
@@ -74,6 +93,8 @@ public class EventPopupTests : MapFixture
         Assert.Equal(("Not Long Left!", "The search is on!", EventsPopups._UNCOMPLETED_ENDING_SOON_BODY),
             (popup.popupTitle!.Content, popup.subtitleText!.Content, popup.messageText!.Content));
         Assert.True(popup.currentEventTimerPanel!.ActiveSelf);
+        Rect timer = ScreenRect(popup.currentEventTimerPanel.Transform), message = ScreenRect(popup.messageText!.Transform);
+        Assert.False(timer.Overlaps(message) || timer.Overlaps(ScreenRect(popup.currentEventPopup!.Transform.Find("Play Button")!)), "the countdown overlaps the message or Play");
         Assert.Equal(Events.CurrentEvent!.endsAt, popup.autoCloseTime);
 
         RunSeconds(0.5f);

@@ -48,6 +48,19 @@ public sealed class ChestRewardPopupTests : IDisposable
         Tap();
     }
 
+    // The ring and, when shown, the amount bubble of a reward in the row, on the screen.
+    private static Rect Footprint(ChestRevealedArt art)
+    {
+        Canvas.ForceUpdateCanvases();
+        Rect box = RectTransformUtility.GetScreenRect((RectTransform)art.Transform.Find("Face/Ring")!);
+        if (art.amount != null && art.amount.SceneObject.ActiveInHierarchy)
+        {
+            Rect bubble = RectTransformUtility.GetScreenRect((RectTransform)art.amount.Transform);
+            box = Rect.MinMaxRect(MathF.Min(box.XMin, bubble.XMin), MathF.Min(box.YMin, bubble.YMin), MathF.Max(box.XMax, bubble.XMax), MathF.Max(box.YMax, bubble.YMax));
+        }
+        return box;
+    }
+
     private static ChestRevealedArt ArtOf(ChestRewardPopup.LootItem item) => item.art!.GetComponent<ChestRevealedArt>()!;
 
     [Fact]
@@ -86,6 +99,14 @@ public sealed class ChestRewardPopupTests : IDisposable
         Assert.Equal("+3", ArtOf(Popup.LootItemAt(2)).amount!.QuantityText!.Content);
         Assert.Same(UXManager.Instance.BoosterUXConfig.GetBoosterSprite(PowerUpType.BombDrop), ArtOf(Popup.LootItemAt(3)).icon!.Sprite);
         Assert.False(ArtOf(Popup.LootItemAt(3)).amount!.SceneObject.ActiveSelf);
+        for (int i = 1; i < 4; i++) Assert.True(ArtOf(Popup.LootItemAt(i)).icon!.Sprite != null, $"reward {i} shows no picture");
+        // Once the row has settled, each reward's disc and amount stay clear of the next reward's.
+        _scene.App.Host.RunSeconds(0.5f);
+        for (int i = 0; i + 1 < 4; i++)
+        {
+            Rect here = Footprint(ArtOf(Popup.LootItemAt(i))), next = Footprint(ArtOf(Popup.LootItemAt(i + 1)));
+            Assert.True(here.XMax <= next.XMin + 1f, $"reward {i} {here} overlaps reward {i + 1} {next}");
+        }
 
         // The swap waits for a tap however long it takes.
         _scene.App.Host.RunSeconds(ChestRewardPopup.UPGRADE_TIME + 2f);

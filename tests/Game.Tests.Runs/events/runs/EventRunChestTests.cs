@@ -56,6 +56,17 @@ public class EventRunChestTests : MoveCycleFixture
     }
 
     [Fact]
+    public void The_objectives_popup_shows_the_next_chests_count_under_the_endless_goal()
+    {
+        (Board board, EventRunChest _) = EventRunBoard();
+        board.levelData.goals[0].endless = true;
+        SceneObject popup = LevelPopupTemplates.Get(LevelPopupTemplates.OBJECTIVES).Instantiate();
+        popup.GetComponentInChildren<ObjectivesWithCratesPopup>(true)!.InitWithLevelData(board.levelData);
+        GoalUI goal = Assert.Single(popup.GetComponentsInChildren<GoalUI>(true));
+        Assert.Equal("10", goal.goalAmount!.Content);
+    }
+
+    [Fact]
     public void Progress_past_two_requirements_opens_both_chests_one_after_the_other_without_spending_a_move()
     {
         (Board board, EventRunChest chest) = EventRunBoard();

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.UI;
 using Game.Tests.Map;
 
 namespace Game.Tests.Events.Runs;
@@ -39,5 +40,37 @@ public class RunCompletionAnimationTests : MapFixture
         Assert.False(animation.parentObject!.ActiveSelf);
         Assert.False(animation._eventCameraContainer!.ActiveSelf);
         Assert.True(postcard.IsActiveAndEnabled);
+    }
+
+    [Theory]
+    [InlineData(360, 640)]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_camera_button_stands_clear_of_the_texts_at_any_window_size(int width, int height)
+    {
+        Screen.SetSize(width, height);
+        Boot();
+        SetProgress(40);
+        OpenMap();
+        RunFixtures.CacheActive(App.EventRunsManagerInstance).SetCompleted();
+        MapUI.ShowEventRunCompletion();
+        EventRunCompletionAnimation animation = MapUI._eventRunCompletionPopup!.GetPopupLazily<EventRunCompletionAnimation>()!;
+        animation.OnShowBadgeAnimation();
+        Rect camera = default;
+        for (int frame = 0; frame < 120; frame++)
+        {
+            Game.Step();
+            Canvas.ForceUpdateCanvases();
+            if (!animation._topButton!.ActiveInHierarchy) continue;
+            camera = RectTransformUtility.GetScreenRect((RectTransform)animation._topButton.Transform.Find("Ring")!);
+            foreach (Text text in animation.SceneObject.GetComponentsInChildren<Text>())
+            {
+                if (!text.SceneObject.ActiveInHierarchy || text.Color.a <= 0.05f || string.IsNullOrEmpty(text.Content)) continue;
+                Rect box = RectTransformUtility.GetScreenRect(text.RectTransform);
+                Assert.False(box.Overlaps(camera), $"frame {frame}: \"{text.Content}\" {box} under the camera button {camera}");
+            }
+        }
+        Assert.True(camera.Width > 0, "the camera button never showed");
     }
 }
