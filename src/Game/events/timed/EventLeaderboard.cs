@@ -106,7 +106,7 @@ public class EventLeaderboardTooltip : Tooltip
     {
         base.OnEnable();
         int index = PlayerIndex;
-        if (titleText != null) titleText.Content = Localization.GetStringWithFormatting("You're in {0} Place!", (index + 1).ToOrdinal());
+        if (titleText != null) titleText.Content = Localization.GetStringWithFormatting("You're in {0} Place!", (index + 1).ToShownOrdinal());
         Player.SetEventLeaderboardTooltipShown();
     }
 }

@@ -116,7 +116,7 @@ public class OvertookFriendEventScorePopup : Popup
         QuillfenPlayerData? me = Player.GetFriendOrMeWithFbId(FacebookConnection.MeId ?? string.Empty);
         QuillfenPlayerData? friend = Player.GetFriendOrMeWithFbId(board[index + 1].playerID);
         friendName = friend?.fb_name ?? string.Empty;
-        if (title != null) title.Content = Localization.GetStringWithFormatting("{0} Place!", (index + 1).ToOrdinal());
+        if (title != null) title.Content = Localization.GetStringWithFormatting("{0} Place!", (index + 1).ToShownOrdinal());
         if (overtookText != null) overtookText.Content = Localization.GetStringWithFormatting("You overtook {0} on the Leaderboard!", friendName);
         if (me != null) you?.ShowFriendPosition(me, withEventData.id, index + 1);
         if (friend != null) them?.ShowFriendPosition(friend, withEventData.id, index + 2);

@@ -84,6 +84,20 @@ public class TextCleanUpTests
     }
 
     [Theory]
+    [InlineData("en", 1, "1st")]
+    [InlineData("en", 12, "12th")]
+    [InlineData("en", 23, "23rd")]
+    [InlineData("de", 1, "1.")]
+    [InlineData("de", 12, "12.")]
+    [InlineData("de", 23, "23.")]
+    public void Shown_ordinals_take_the_players_language(string locale, int number, string expected)
+    {
+        using var game = new GameTestHost();
+        Localization.SetLocale(locale);
+        Assert.Equal(expected, number.ToShownOrdinal());
+    }
+
+    [Theory]
     [InlineData(1, "1st")]
     [InlineData(2, "2nd")]
     [InlineData(3, "3rd")]
