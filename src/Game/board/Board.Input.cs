@@ -218,7 +218,7 @@ public partial class Board
                 int col = rud.Column, row = rud.Row, score = rud.ScoreValue;
                 RudType type = rud.type;
                 FreeRud(rud);
-                AllocateBomb(type, score, col, row, 1, 0, ColorType.None);
+                this.AllocateBomb(type, score, col, row, 1, 0, ColorType.None);
                 bombIsAnimating = true;
                 return true;
             }

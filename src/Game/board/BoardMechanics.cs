@@ -16,6 +16,9 @@ public abstract class MechanicRules
     /// <summary>The move's match is resolved and the pieces took it; before the matched zidi go.</summary>
     public virtual IEnumerator? AfterMatch(Board board) => null;
 
+    /// <summary>A rud inside the path's closed square: the piece placed in its stead, or none (the next rule is asked).</summary>
+    public virtual Rud? EncloseInSquare(Board board, Rud enclosed) => null;
+
     /// <summary>The move closed a square.</summary>
     public virtual void OnSquareMatched(Board board) { }
 
@@ -48,4 +51,17 @@ public abstract class MechanicRules
 
     /// <summary>The fill and rest are over (also after a power-up's turn).</summary>
     public virtual void AfterSettle(Board board) { }
+}
+
+/// <summary>The slot of one kind of mechanic state in <see cref="Board.MechanicState{T}"/>: numbered on first use.</summary>
+internal static class MechanicStateSlot<T>
+{
+    public static readonly int Index = MechanicStateSlots.Next();
+}
+
+internal static class MechanicStateSlots
+{
+    private static int _count;
+
+    public static int Next() => System.Threading.Interlocked.Increment(ref _count) - 1;
 }

@@ -118,37 +118,6 @@ public static class BoardTemplates
         rud.clickable = true;
     }
 
-    /// <summary>The bomb: a dark body in a bright ring.</summary>
-    public static void BuildBomb(SceneObject root)
-    {
-        WorldColorPalette palette = CurrentTheme;
-        var bodyObject = new SceneObject("Body", root.Transform);
-        SpriteRenderer body = bodyObject.AddComponent<SpriteRenderer>();
-        body.DrawMode = SpriteDrawMode.Sliced;
-        body.Sprite = ProceduralSprites.Circle(SpriteSize);
-        body.Size = new Vector2(RUD_DIAMETER, RUD_DIAMETER);
-        body.Color = palette.GetColorFromType(WorldColorPalette.ColorType.BombBackground);
-        body.SortingOrder = RUD_SORTING_ORDER;
-        var ringObject = new SceneObject("Radius", root.Transform);
-        SpriteRenderer ring = ringObject.AddComponent<SpriteRenderer>();
-        ring.DrawMode = SpriteDrawMode.Sliced;
-        ring.Sprite = ProceduralSprites.Ring(SpriteSize, 0.2f);
-        ring.Size = new Vector2(RUD_DIAMETER, RUD_DIAMETER);
-        ring.Color = palette.GetColorFromType(WorldColorPalette.ColorType.Bomb);
-        ring.SortingOrder = RUD_SORTING_ORDER + 1;
-        var pulseObject = new SceneObject("Pulse", root.Transform);
-        SpriteRenderer pulse = pulseObject.AddComponent<SpriteRenderer>();
-        pulse.DrawMode = SpriteDrawMode.Sliced;
-        pulse.Sprite = ProceduralSprites.Circle(SpriteSize);
-        pulse.Size = new Vector2(RUD_DIAMETER * 0.3f, RUD_DIAMETER * 0.3f);
-        pulse.Color = palette.GetColorFromType(WorldColorPalette.ColorType.Bomb);
-        pulse.SortingOrder = RUD_SORTING_ORDER + 1;
-        BombRud bomb = root.AddComponent<BombRud>();
-        bomb.rudBody = body;
-        bomb.radius = ring;
-        bomb.bombPulse = pulse;
-    }
-
     /// <summary>The rud's sprite swells by a quarter and settles back in 0.3 s.</summary>
     private static AnimationClip BuildPulseClip()
     {

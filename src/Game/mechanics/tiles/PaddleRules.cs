@@ -58,3 +58,23 @@ public sealed class PaddleRules : MechanicRules
         yield return Board.WaitForEachInTurn(flips);
     }
 }
+
+/// <summary>The level's paddles on a board.</summary>
+public static class PaddleBoard
+{
+    /// <summary>The holder of a board's paddles.</summary>
+    public sealed class PaddleState
+    {
+        public List<Paddle>? paddles;
+    }
+
+    extension(Board board)
+    {
+        /// <summary>The level's paddles, built by the paddles' rules once the level is placed.</summary>
+        public List<Paddle>? paddles
+        {
+            get => board.MechanicState<PaddleState>().paddles;
+            set => board.MechanicState<PaddleState>().paddles = value;
+        }
+    }
+}
