@@ -419,7 +419,7 @@ public partial class Board
 
     public void PlacedMechanicsOnBoard()
     {
-        MechanicRules[] rules = MechanicsTable.Rules;
+        MechanicRules[] rules = MechanicRules.Table;
         for (int i = 0; i < rules.Length; i++) rules[i].PlacedOnBoard(this);
         foreach (BoardMechanic mechanic in mechanics) mechanic.PlacedOnBoard();
     }

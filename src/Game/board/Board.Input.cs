@@ -103,7 +103,7 @@ public partial class Board
             if (path.Count == 1)
             {
                 RudAt(path[0])?.OnDisconnect(false);
-                MechanicRules[] rules = MechanicsTable.Rules;
+                MechanicRules[] rules = MechanicRules.Table;
                 for (int i = 0; i < rules.Length; i++) rules[i].EndPreview(this);
             }
             for (int i = 0; i < path.Count; i++) GetTile(path[i])?.EndPreviewPath();

@@ -182,7 +182,7 @@ public partial class Board
     // The piece a mechanic places in the stead of a rud the square encloses (the first in the table that does).
     private Rud? EncloseInSquare(Rud enclosed)
     {
-        MechanicRules[] rules = MechanicsTable.Rules;
+        MechanicRules[] rules = MechanicRules.Table;
         for (int i = 0; i < rules.Length; i++)
         {
             Rud? placed = rules[i].EncloseInSquare(this, enclosed);

@@ -353,7 +353,7 @@ public partial class Board : Behaviour
     /// <summary>The start of every move: finished train lines turn, the fill step resets, every piece prepares.</summary>
     public void PrepareBoardForNextMove()
     {
-        MechanicRules[] rules = MechanicsTable.Rules;
+        MechanicRules[] rules = MechanicRules.Table;
         for (int i = 0; i < rules.Length; i++) rules[i].PrepareForMove(this);
         fillStep = -1;
         for (int i = 0; i < denseZidi.Count; i++) denseZidi[i].OnPrepare();

@@ -7,6 +7,15 @@ using System.Collections;
 /// </summary>
 public abstract class MechanicRules
 {
+    /// <summary>The mechanics' rules in the order they act.</summary>
+    public static MechanicRules[] Table => MechanicsTable.Rules;
+
+    /// <summary>The folders of piece templates the mechanics bring.</summary>
+    public static PieceTemplateFolder[] TemplateFolders => MechanicsTable.TemplateFolders;
+
+    /// <summary>What makes the level unplayable for this mechanic (read when the level is checked), or none.</summary>
+    public virtual string? FindLevelProblem(LevelData level) => null;
+
     /// <summary>The level's pieces are on the board: caches and pieces built from them.</summary>
     public virtual void PlacedOnBoard(Board board) { }
 

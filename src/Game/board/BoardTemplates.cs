@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Engine;
@@ -43,12 +44,10 @@ public static class BoardTemplates
             _pieces ??= new[] { new EngineTemplate("NormalRud", BuildNormalRud), new EngineTemplate("Tile", BuildTile) };
             found.AddRange(_pieces);
         }
-        if (folder == RudTemplates.FOLDER)
+        foreach (PieceTemplateFolder pieces in MechanicRules.TemplateFolders)
         {
-            found.AddRange(RudTemplates.All);
-            found.AddRange(RudTemplates.All2);
+            if (pieces.Folder == folder) pieces.AddTemplatesTo(found);
         }
-        if (folder == TileTemplates.FOLDER) found.AddRange(TileTemplates.All);
         if (folder != null && _registered.TryGetValue(folder, out List<EngineTemplate>? extra)) found.AddRange(extra);
         return found.ToArray();
     }
@@ -159,4 +158,26 @@ public static class BoardTemplates
         new Keyframe(0.3f, 1.06f, 0f, 0f),
         new Keyframe(0.4f, 0.975f, 0f, 0f),
         new Keyframe(0.48f, 1f, 0f, 0f)));
+}
+
+/// <summary>A folder of piece templates that mechanics register: the names the mechanic configuration loads from it, and the templates.</summary>
+public sealed class PieceTemplateFolder
+{
+    private readonly Func<EngineTemplate[]>[] _templates;
+
+    public PieceTemplateFolder(string folder, string[] names, params Func<EngineTemplate[]>[] templates)
+    {
+        Folder = folder;
+        Names = names;
+        _templates = templates;
+    }
+
+    public string Folder { get; }
+
+    public string[] Names { get; }
+
+    public void AddTemplatesTo(List<EngineTemplate> found)
+    {
+        foreach (Func<EngineTemplate[]> templates in _templates) found.AddRange(templates());
+    }
 }

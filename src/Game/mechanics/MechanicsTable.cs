@@ -19,4 +19,11 @@ public static class MechanicsTable
         new TrainRules(),
         new PaddleRules(),
     };
+
+    /// <summary>The mechanics' piece templates, by folder.</summary>
+    public static readonly PieceTemplateFolder[] TemplateFolders =
+    {
+        new PieceTemplateFolder(RudTemplates.FOLDER, [.. RudTemplates.Names, .. RudTemplates.Names2], () => RudTemplates.All, () => RudTemplates.All2),
+        new PieceTemplateFolder(TileTemplates.FOLDER, [.. TileTemplates.Names, .. TileTemplates.MoreNames], () => TileTemplates.All),
+    };
 }

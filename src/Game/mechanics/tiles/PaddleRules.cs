@@ -8,6 +8,8 @@ using Engine;
 /// </summary>
 public sealed class PaddleRules : MechanicRules
 {
+    public override string? FindLevelProblem(LevelData level) => Paddle.FindCellOffBoard(level);
+
     public override void PlacedOnBoard(Board board) => board.paddles = Paddle.CreatePaddles();
 
     public override void BeforeRestWork(Board board)
