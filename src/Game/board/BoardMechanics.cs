@@ -13,6 +13,12 @@ public abstract class MechanicRules
     /// <summary>The folders of piece templates the mechanics bring.</summary>
     public static PieceTemplateFolder[] TemplateFolders => MechanicsTable.TemplateFolders;
 
+    /// <summary>What the special rud kinds bring to pooling and spawning.</summary>
+    public static RudKindRules[] RudKinds => MechanicsTable.RudKinds;
+
+    /// <summary>What the tile kinds bring to pooling.</summary>
+    public static TileKindRules[] TileKinds => MechanicsTable.TileKinds;
+
     /// <summary>What makes the level unplayable for this mechanic (read when the level is checked), or none.</summary>
     public virtual string? FindLevelProblem(LevelData level) => null;
 

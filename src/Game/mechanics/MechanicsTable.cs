@@ -20,6 +20,33 @@ public static class MechanicsTable
         new PaddleRules(),
     };
 
+    /// <summary>
+    /// The special rud kinds' pooling and spawning. Kinds that enter a column outright are asked in this order
+    /// before the draw.
+    /// </summary>
+    public static readonly RudKindRules[] RudKinds =
+    {
+        new NestingRudKind(),
+        new MagnetRudKind(),
+        new MeteorRudKind(),
+        new FossilRudKind(),
+        new AnchorRudKind(),
+        new CloudRudKind(),
+        new GemRudKind(),
+        new BeetleRudKind(),
+        new CrabRudKind(),
+        new LotusRudKind(),
+        new BlankRudKind(),
+        new FireRudKind(),
+    };
+
+    /// <summary>The tile kinds' pooling: slime and water spread over the board.</summary>
+    public static readonly TileKindRules[] TileKinds =
+    {
+        new TileKindRules(TileType.Slime, true),
+        new TileKindRules(TileType.Water, true),
+    };
+
     /// <summary>The mechanics' piece templates, by folder.</summary>
     public static readonly PieceTemplateFolder[] TemplateFolders =
     {
