@@ -220,20 +220,7 @@ public partial class Board
     public bool IsColorCoatedRud(Rud rud)
     {
         if (!rud.TakesColourBurst) return false;
-        switch (rud.type)
-        {
-            case RudType.FireRud:
-            case RudType.BlankRud:
-            case RudType.RussianDollRud:
-            case RudType.MagnetRud:
-            case RudType.CloudRud:
-            case RudType.CrabRud:
-            case RudType.MeteorRud:
-            case RudType.FossilRud:
-            case RudType.SunRud:
-                return false;
-        }
-        int t = (int)rud.type;
-        return t < 21 || t > 25;
+        RudKindRules? kind = RudKindRules.Of(rud.type);
+        return kind == null || kind.IsColourCoated;
     }
 }

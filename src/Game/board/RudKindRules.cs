@@ -28,6 +28,9 @@ public abstract class RudKindRules
     /// <summary>Whether a random level cell may become the kind.</summary>
     public virtual bool AcceptsAsRandom(RudSpawnLogicController spawns, RudType type) => true;
 
+    /// <summary>Whether the kind carries an ordinary colour that a colour burst can take.</summary>
+    public virtual bool IsColourCoated => true;
+
     /// <summary>After a fill, the kind's turn to take the place of some of the new zidi; whether it did.</summary>
     public virtual bool SpawnAfterFill(Board board, System.Collections.Generic.List<Rud> newZidi) => false;
 

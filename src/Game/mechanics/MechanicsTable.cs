@@ -21,7 +21,7 @@ public static class MechanicsTable
     };
 
     /// <summary>
-    /// The special rud kinds' pooling and spawning. Kinds that enter a column outright are asked in this order
+    /// The special rud kinds' pooling, spawning and colour. Kinds that enter a column outright are asked in this order
     /// before the draw.
     /// </summary>
     public static readonly RudKindRules[] RudKinds =
@@ -38,6 +38,8 @@ public static class MechanicsTable
         new LotusRudKind(),
         new BlankRudKind(),
         new FireRudKind(),
+        new SunRudKind(),
+        new MonsterRudKind(),
     };
 
     /// <summary>The tile kinds' pooling: slime and water spread over the board.</summary>

@@ -5,6 +5,8 @@ public sealed class BlankRudKind : RudKindRules
 {
     public override RudType[] Types { get; } = { RudType.BlankRud };
 
+    public override bool IsColourCoated => false;
+
     public override bool AcceptsDrawnEntry(RudSpawnLogicController spawns, LevelRud entry) => ShouldSpawnBlankRud(spawns);
 
     public override bool AcceptsAsRandom(RudSpawnLogicController spawns, RudType type) => ShouldSpawnBlankRud(spawns);

@@ -8,6 +8,8 @@ public sealed class CloudRudKind : RudKindRules
 {
     public override RudType[] Types { get; } = { RudType.CloudRud };
 
+    public override bool IsColourCoated => false;
+
     public override int PrepoolCount(RudType type, int boardSize) => 7;
 
     public override bool AcceptsDrawnEntry(RudSpawnLogicController spawns, LevelRud entry) => false;

@@ -3,6 +3,8 @@ public sealed class CrabRudKind : ShelledRudKind
 {
     public override RudType[] Types { get; } = { RudType.CrabRud };
 
+    public override bool IsColourCoated => false;
+
     public override bool HonoursBannedColour => false;
 
     public override bool AcceptsDrawnEntry(RudSpawnLogicController spawns, LevelRud entry) => ShouldSpawnCrabRud(spawns);

@@ -3,5 +3,7 @@ public sealed class FireRudKind : RudKindRules
 {
     public override RudType[] Types { get; } = { RudType.FireRud };
 
+    public override bool IsColourCoated => false;
+
     public override int FirstCellPrepoolCount(int boardSize) => boardSize / 2;
 }

@@ -6,6 +6,8 @@ public sealed class FossilRudKind : RudKindRules
 {
     public override RudType[] Types { get; } = { RudType.FossilRud };
 
+    public override bool IsColourCoated => false;
+
     public override bool HasOutrightSpawn => true;
 
     public override bool SpawnsOutright(RudSpawnLogicController spawns, int column) => ShouldSpawnFossilRud(spawns, column);

@@ -5,6 +5,8 @@ public sealed class MagnetRudKind : RudKindRules
 {
     public override RudType[] Types { get; } = { RudType.MagnetRud };
 
+    public override bool IsColourCoated => false;
+
     public override int PrepoolCount(RudType type, int boardSize) => 4;
 
     public override bool HasOutrightSpawn => true;

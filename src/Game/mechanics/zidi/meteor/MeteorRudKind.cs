@@ -8,6 +8,8 @@ public sealed class MeteorRudKind : RudKindRules
 {
     public override RudType[] Types { get; } = { RudType.MeteorRud };
 
+    public override bool IsColourCoated => false;
+
     public override bool HasOutrightSpawn => true;
 
     public override bool SpawnsOutright(RudSpawnLogicController spawns, int column) => ShouldSpawnMeteorRud(spawns, column);

@@ -6,6 +6,8 @@ public sealed class NestingRudKind : RudKindRules
 {
     public override RudType[] Types { get; } = { RudType.RussianDollRud };
 
+    public override bool IsColourCoated => false;
+
     public override int PrepoolCount(RudType type, int boardSize) => (int)Math.Sqrt(boardSize);
 
     public override bool HasOutrightSpawn => true;
