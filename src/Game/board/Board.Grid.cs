@@ -261,10 +261,10 @@ public partial class Board
         }
     }
 
-    /// <summary>A new piece from the special template of a kind (see <see cref="SetSpecialTemplate"/>), under the active zidi.</summary>
-    public T? InstantiateSpecial<T>(string what) where T : Rud
+    /// <summary>A new piece from a template a mechanic keeps for the pieces it makes itself (not from the pools), under the active zidi.</summary>
+    public T? InstantiateSpecial<T>(Template? template, string what) where T : Rud
     {
-        if (!_specialTemplates.TryGetValue(what, out Template? template) || template == null)
+        if (template == null)
         {
             ErrorReporter.LogHandledException(new BoardException("The board has no " + what + " template."));
             return null;

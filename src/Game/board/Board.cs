@@ -52,7 +52,6 @@ public partial class Board : Behaviour
     public event BoardRestListenerDelegate? OnRestBeforeSpecialRudAnimations;
 
     public LevelData levelData = null!;
-    private readonly Dictionary<string, Template?> _specialTemplates = new Dictionary<string, Template?>(StringComparer.Ordinal);
     private object?[] _mechanicState = new object?[8];
     private Transform _activeZidiHolder = null!;
     private Transform _activeTilesHolder = null!;
@@ -122,9 +121,6 @@ public partial class Board : Behaviour
     public Transform ActiveZidiHolder => _activeZidiHolder;
 
     public Transform ActiveTilesHolder => _activeTilesHolder;
-
-    /// <summary>The template of a piece a mechanic makes on the board itself (not from the pools), by its kind.</summary>
-    public void SetSpecialTemplate(string kind, Template? template) => _specialTemplates[kind] = template;
 
     /// <summary>
     /// The state a mechanic keeps on this board (its pieces, its spare pieces), made on first use; one per kind of

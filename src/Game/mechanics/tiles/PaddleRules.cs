@@ -67,7 +67,9 @@ public static class PaddleBoard
     /// <summary>The holder of a board's paddles.</summary>
     public sealed class PaddleState
     {
-        public List<Paddle>? paddles;
+        private List<Paddle>? _paddles;
+
+        public List<Paddle>? Paddles { get => _paddles; set => _paddles = value; }
     }
 
     extension(Board board)
@@ -75,8 +77,8 @@ public static class PaddleBoard
         /// <summary>The level's paddles, built by the paddles' rules once the level is placed.</summary>
         public List<Paddle>? paddles
         {
-            get => board.MechanicState<PaddleState>().paddles;
-            set => board.MechanicState<PaddleState>().paddles = value;
+            get => board.MechanicState<PaddleState>().Paddles;
+            set => board.MechanicState<PaddleState>().Paddles = value;
         }
     }
 }

@@ -3,16 +3,31 @@ using System.Numerics;
 /// <summary>The pieces the board makes from templates of its own rather than from its pools: bombs, dynamite and angry crabs.</summary>
 public static class SpecialZidiBoard
 {
-    public const string DYNAMITE_KIND = "dynamite";
+    /// <summary>The templates of one board's bombs, dynamite and angry crabs.</summary>
+    public sealed class SpecialTemplates
+    {
+        private Template? _bombTemplate;
+        private Template? _dynamiteTemplate;
+        private Template? _angryCrabTemplate;
+
+        public Template? Bomb { get => _bombTemplate; set => _bombTemplate = value; }
+
+        public Template? Dynamite { get => _dynamiteTemplate; set => _dynamiteTemplate = value; }
+
+        public Template? AngryCrab { get => _angryCrabTemplate; set => _angryCrabTemplate = value; }
+    }
 
     extension(Board board)
     {
+        public SpecialTemplates SpecialZidiTemplates => board.MechanicState<SpecialTemplates>();
+
         /// <summary>The templates of the pieces the board makes itself: bombs, dynamite and angry crabs.</summary>
         public void SetSpecialTemplates(Template? bombTemplate, Template? dynamiteTemplate, Template? angryCrabTemplate)
         {
-            board.SetSpecialTemplate(BombBoard.TEMPLATE_KIND, bombTemplate);
-            board.SetSpecialTemplate(DYNAMITE_KIND, dynamiteTemplate);
-            board.SetSpecialTemplate(AngryCrabBoard.TEMPLATE_KIND, angryCrabTemplate);
+            SpecialTemplates templates = board.SpecialZidiTemplates;
+            templates.Bomb = bombTemplate;
+            templates.Dynamite = dynamiteTemplate;
+            templates.AngryCrab = angryCrabTemplate;
         }
 
         /// <summary>The built-in shape pieces as the special templates.</summary>
@@ -21,7 +36,7 @@ public static class SpecialZidiBoard
 
         public DynamiteRud? AllocateDynamiteRud(RudType type, int col, int row)
         {
-            DynamiteRud? dynamite = board.InstantiateSpecial<DynamiteRud>(DYNAMITE_KIND);
+            DynamiteRud? dynamite = board.InstantiateSpecial<DynamiteRud>(board.SpecialZidiTemplates.Dynamite, "dynamite");
             if (dynamite == null) return null;
             dynamite.type = type;
             dynamite.alive = true;

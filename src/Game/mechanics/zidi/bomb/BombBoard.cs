@@ -3,8 +3,6 @@ using System.Collections.Generic;
 /// <summary>The board's bombs: placing one in a rud's stead, and the spare bombs freed ones wait among.</summary>
 public static class BombBoard
 {
-    public const string TEMPLATE_KIND = "bomb";
-
     /// <summary>Freed bombs of one board, taken again before a new one is made.</summary>
     public sealed class SpareBombs : Stack<BombRud>
     {
@@ -18,7 +16,7 @@ public static class BombBoard
         {
             SoundPlayer.Instance?.PlaySFX(QuillfenSoundEffect.bombBeanstalk, 1f, 0f);
             Stack<BombRud> spares = board.bombTemplates;
-            BombRud? bomb = spares.Count > 0 ? spares.Pop() : board.InstantiateSpecial<BombRud>(TEMPLATE_KIND);
+            BombRud? bomb = spares.Count > 0 ? spares.Pop() : board.InstantiateSpecial<BombRud>(board.SpecialZidiTemplates.Bomb, "bomb");
             if (bomb == null) return null;
             bomb.SceneObject.SetActive(true);
             bomb.OverrideRudType = type;

@@ -1,8 +1,6 @@
 /// <summary>A crab that turns angry takes its place on the board as a new piece.</summary>
 public static class AngryCrabBoard
 {
-    public const string TEMPLATE_KIND = "angry crab";
-
     extension(Board board)
     {
         public AngryCrabRud? ReplaceRudWithAngryCrab(Rud oldRud, float oldDirectionAngle)
@@ -10,7 +8,7 @@ public static class AngryCrabBoard
             int col = oldRud.Column;
             int row = oldRud.Row;
             board.FreeRud(oldRud);
-            AngryCrabRud? crab = board.InstantiateSpecial<AngryCrabRud>(TEMPLATE_KIND);
+            AngryCrabRud? crab = board.InstantiateSpecial<AngryCrabRud>(board.SpecialZidiTemplates.AngryCrab, "angry crab");
             if (crab == null) return null;
             crab.RotateToDirectionAngle(oldDirectionAngle);
             crab.OverrideRudType = RudType.CrabRud;
