@@ -59,7 +59,11 @@ public abstract class RudKindRules
         var byType = new RudKindRules?[max + 1];
         foreach (RudKindRules kind in kinds)
         {
-            foreach (RudType type in kind.Types) byType[(int)type] = kind;
+            foreach (RudType type in kind.Types)
+            {
+                if (byType[(int)type] != null) throw new System.InvalidOperationException("Two rud kind rules registered for " + type + ".");
+                byType[(int)type] = kind;
+            }
         }
         return byType;
     }
