@@ -79,7 +79,7 @@ public class LevelPlayBenchmark
         board.gameStateManager = new SceneObject("Game State").AddComponent<GameStateManager>();
         board.powerupManager = new SceneObject("Power-ups").AddComponent<GameBoardPowerUps>();
         board.bounceCurve = BoardTemplates.CreateBounceCurve();
-        board.SetSpecialTemplates(new Template(new Engine.Template("Bomb", BoardTemplates.BuildBomb)), null, null);
+        board.SetSpecialTemplates(new Template(new Engine.Template("Bomb", RudTemplates.BuildBomb)), null, null);
         board.SetUpLevelData(director != null ? level.Copy() : level, false);
         board.PopulatePools();
         Routine running = board.StartRoutine(board.StartLevel());

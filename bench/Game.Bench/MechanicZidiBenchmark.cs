@@ -87,7 +87,7 @@ public class MechanicZidiBenchmark
         BenchBoards.Level(Size, rudAt, tileAt, extraSpawns.Select(t => new LevelRud(t, ColorType.None, 0)).Concat(colouredSpawns ?? Array.Empty<LevelRud>()));
 
     private Board MakeBoard(LevelData level) => BenchBoards.Start(_host!, level, board =>
-        board.SetSpecialTemplates(new Template(new Engine.Template("Bomb", BoardTemplates.BuildBomb)), new Template(RudTemplates.Dynamite),
+        board.SetSpecialTemplates(new Template(new Engine.Template("Bomb", RudTemplates.BuildBomb)), new Template(RudTemplates.Dynamite),
             new Template(RudTemplates.AngryCrab)));
 
     [GlobalCleanup]

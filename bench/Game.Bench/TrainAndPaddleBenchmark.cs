@@ -57,7 +57,7 @@ public class TrainAndPaddleBenchmark
     }
 
     private Board MakeBoard(LevelData level) => BenchBoards.Start(_host!, level,
-        board => board.SetSpecialTemplates(new Template(new Engine.Template("Bomb", BoardTemplates.BuildBomb)), null, null),
+        board => board.SetSpecialTemplates(new Template(new Engine.Template("Bomb", RudTemplates.BuildBomb)), null, null),
         board =>
         {
             // The tracks and paddles are cached for the scene's director's board.

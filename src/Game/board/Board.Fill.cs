@@ -31,7 +31,7 @@ public partial class Board
         RefreshRudDataStructures();
         fillStep = 0;
         SetAllZidiReadyToSwap();
-        MechanicRules[] rules = MechanicsTable.Rules;
+        MechanicRules[] rules = MechanicRules.Table;
         int passes = 0;
         while (true)
         {
@@ -116,7 +116,7 @@ public partial class Board
     /// <summary>Once the board has settled, the mechanics take their turns for the next move (the table's order).</summary>
     public void PostRotateSwappingZidi()
     {
-        MechanicRules[] rules = MechanicsTable.Rules;
+        MechanicRules[] rules = MechanicRules.Table;
         for (int i = 0; i < rules.Length; i++) rules[i].AfterRest(this);
     }
 

@@ -6,12 +6,12 @@ using VantorUtilities;
 using EngineRandom = Engine.Random;
 
 // Gravity and spawning: zidi fall as far as the tiles let them, new zidi enter every column from the top
-// until nothing moves, then anchors and clouds take the place of some new zidi.
+// until nothing moves, then the special kinds' rules may take the place of some new zidi (anchors, clouds).
 public partial class Board
 {
     public int Height => levelData.height;
 
-    /// <summary>One complete fill: gravity, then spawning until nothing moves, then anchors and clouds.</summary>
+    /// <summary>One complete fill: gravity, then spawning until nothing moves, then the special kinds' turns.</summary>
     public void FillBoard()
     {
         if (spawnOffsets == null || spawnOffsets.Length != levelData.width) spawnOffsets = new int[levelData.width];
@@ -35,8 +35,8 @@ public partial class Board
         }
         while (added || moved);
 
-        SpawnAnchors(true, newZidi);
-        SpawnClouds(true, newZidi);
+        RudKindRules[] kinds = MechanicRules.RudKinds;
+        for (int i = 0; i < kinds.Length; i++) kinds[i].SpawnAfterFill(this, newZidi);
 
         if (tiles != null)
         {
@@ -115,115 +115,6 @@ public partial class Board
         return rud;
     }
 
-    /// <summary>Turns a new rud at the top of a column into an anchor by the level's odds and the anchor guarantee.</summary>
-    public bool SpawnAnchors(bool somethingChanged, List<Rud> newZidi)
-    {
-        if (shouldForceAnchor) isReadyToForceAnchor = true;
-        if (!SpawnListHas(RudType.AnchorRud)) return false;
-        int n = BoardUtilityMethods.GetNumZidiOfType(this, RudType.AnchorRud);
-        bool placed = false;
-        int height = levelData.height;
-        for (int k = 0; k < levelData.width; k++)
-        {
-            if (spawnOffsets![k] == 0) continue;
-            float v = EngineRandom.Value;
-            if (n >= _SPAWN_LIMIT_ANCHOR_ZIDI) continue;
-            if (n == 0)
-            {
-                if (!(v < 0.5f || isReadyToForceAnchor))
-                {
-                    shouldForceAnchor = true;
-                    continue;
-                }
-            }
-            else if (!(v < 0.06666667f))
-            {
-                continue;
-            }
-            Rud? replaced = GetRud(k, height - 1) ?? GetRud(k, height - 2);
-            if (replaced == null) continue;
-            newZidi.Remove(replaced);
-            FreeRud(replaced);
-            Tile? top = GetTile(ToIndex(k, height - 1));
-            Rud? anchor = AllocateRud(RudType.AnchorRud, k, height - 1, 0, ColorType.None, true, false);
-            if (anchor == null || top == null) continue;
-            newZidi.Add(anchor);
-            top.Enter(anchor);
-            shouldForceAnchor = false;
-            isReadyToForceAnchor = false;
-            n++;
-            placed = true;
-        }
-        return placed;
-    }
-
-    /// <summary>Turns one new plain rud into a cloud by the level's odds, spaced from the clouds already there.</summary>
-    public bool SpawnClouds(bool somethingChanged, List<Rud> newZidi)
-    {
-        if (newZidi.Count == 0 || !SpawnListHas(RudType.CloudRud)) return false;
-        List<Rud> clouds = GetAllClouds(false);
-        int n = clouds.Count;
-        int highestRow = 0;
-        var cloudsPerColumn = new int[levelData.width];
-        foreach (Rud rud in clouds)
-        {
-            highestRow = Math.Max(highestRow, rud.Row);
-            if (rud.Column >= 0 && rud.Column < cloudsPerColumn.Length) cloudsPerColumn[rud.Column]++;
-        }
-        float v = EngineRandom.Value;
-        if (n >= _SPAWN_LIMIT_CLOUD_ZIDI) return false;
-        if (n == 1)
-        {
-            if (!shouldForceCloudRud)
-            {
-                shouldForceCloudRud = true;
-                return false;
-            }
-        }
-        else if (n >= 2 && !(v < Math.Exp(-0.2 * Math.Max(n, highestRow))))
-        {
-            return false;
-        }
-
-        newZidi.Shuffle();
-        Rud? chosen = null;
-        foreach (Rud candidate in newZidi)
-        {
-            if (!Rud.IsNormalRud(candidate.type)) continue;
-            int c = candidate.Column;
-            bool leftHasCloud = c - 1 >= 0 && cloudsPerColumn[c - 1] > 0;
-            bool rightHasCloud = c + 1 < cloudsPerColumn.Length && cloudsPerColumn[c + 1] > 0;
-            if (leftHasCloud || rightHasCloud) continue;
-            if (cloudsPerColumn[c] == 0 || (n >= 3 && cloudsPerColumn[c] <= 2))
-            {
-                chosen = candidate;
-                break;
-            }
-        }
-        if (chosen == null) return false;
-        int col = chosen.Column;
-        int row = chosen.Row;
-        FreeRud(chosen);
-        Rud? cloud = AllocateRud(RudType.CloudRud, col, row, 0, ColorType.None, true, false);
-        if (cloud == null) return false;
-        GetTile(ToIndex(col, row))?.Enter(cloud);
-        shouldForceCloudRud = false;
-        return true;
-    }
-
-    /// <summary>The cloud zidi on the board; with <paramref name="toClear"/> only those ready to clear.</summary>
-    public List<Rud> GetAllClouds(bool toClear)
-    {
-        var clouds = new List<Rud>();
-        foreach (Rud rud in denseZidi)
-        {
-            if (rud.type != RudType.CloudRud) continue;
-            if (toClear && !rud.ReadyToClearAtRest) continue;
-            clouds.Add(rud);
-        }
-        return clouds;
-    }
-
     /// <summary>The colours of the plain entries of the spawn list, in list order, repeats kept.</summary>
     public List<ColorType> GetSpawnableNormalColorTypes()
     {
@@ -246,7 +137,8 @@ public partial class Board
         return colours;
     }
 
-    private bool SpawnListHas(RudType type)
+    /// <summary>Whether the level's spawn list has the kind.</summary>
+    public bool SpawnListHas(RudType type)
     {
         foreach (LevelRud entry in levelData.zidiToSpawn)
         {

@@ -221,72 +221,6 @@ public partial class Board
         return mechanic;
     }
 
-    public DynamiteRud? AllocateDynamiteRud(RudType type, int col, int row)
-    {
-        DynamiteRud? dynamite = InstantiateSpecial<DynamiteRud>(_dynamiteTemplate, "dynamite");
-        if (dynamite == null) return null;
-        dynamite.type = type;
-        dynamite.alive = true;
-        dynamite.Board = this;
-        dynamite.SetIdealPosition(col, row);
-        dynamite.AddMove(new Vector2(col, row), 1f, 1f);
-        dynamite.SceneObject.SetActive(true);
-        for (int i = 0; i < denseZidi.Count; i++)
-        {
-            if (denseZidi[i].Row == row && denseZidi[i].Column == col) denseZidi[i] = dynamite;
-        }
-        InitRud(dynamite, col, row, 0, ColorType.None, false);
-        return dynamite;
-    }
-
-    public BombRud? AllocateBomb(RudType type, int scoreValue, int col, int row, int fuse, int number, ColorType colorType)
-    {
-        SoundPlayer.Instance?.PlaySFX(QuillfenSoundEffect.bombBeanstalk, 1f, 0f);
-        BombRud? bomb = bombTemplates.Count > 0 ? bombTemplates.Pop() : InstantiateSpecial<BombRud>(_bombTemplate, "bomb");
-        if (bomb == null) return null;
-        bomb.SceneObject.SetActive(true);
-        bomb.OverrideRudType = type;
-        bomb.colorType = colorType;
-        bomb.fuse = fuse;
-        bomb.number = number;
-        bomb.OverrideScore = scoreValue;
-        InitRud(bomb, col, row, 0, ColorType.None, false);
-        return bomb;
-    }
-
-    public BombRud? PlaceBomb(Rud rud, int fuse)
-    {
-        RudType type = rud.type;
-        int number = rud.number;
-        int score = rud.ScoreValue;
-        int col = rud.Column;
-        int row = rud.Row;
-        ColorType colour = rud.colorType;
-        FreeRud(rud);
-        return AllocateBomb(type, score, col, row, fuse, number, colour);
-    }
-
-    public BombRud? PlaceBombAtRowAndCol(int row, int col, int fuse)
-    {
-        Rud? rud = GetRud(col, row);
-        return rud != null ? PlaceBomb(rud, fuse) : AllocateBomb(RudType.None, 1, col, row, fuse, 0, ColorType.None);
-    }
-
-    public AngryCrabRud? ReplaceRudWithAngryCrab(Rud oldRud, float oldDirectionAngle)
-    {
-        int col = oldRud.Column;
-        int row = oldRud.Row;
-        FreeRud(oldRud);
-        AngryCrabRud? crab = InstantiateSpecial<AngryCrabRud>(_angryCrabTemplate, "angry crab");
-        if (crab == null) return null;
-        crab.RotateToDirectionAngle(oldDirectionAngle);
-        crab.OverrideRudType = RudType.CrabRud;
-        crab.colorType = ColorType.None;
-        crab.SceneObject.SetActive(true);
-        InitRud(crab, col, row, 0, ColorType.None, false);
-        return crab;
-    }
-
     public Rud? ReplaceRudViaRudType(Rud rud, RudType newType, int number, ColorType colour)
     {
         int col = rud.Column;
@@ -327,7 +261,8 @@ public partial class Board
         }
     }
 
-    private T? InstantiateSpecial<T>(Template? template, string what) where T : Rud
+    /// <summary>A new piece from a template a mechanic keeps for the pieces it makes itself (not from the pools), under the active zidi.</summary>
+    public T? InstantiateSpecial<T>(Template? template, string what) where T : Rud
     {
         if (template == null)
         {
@@ -484,7 +419,7 @@ public partial class Board
 
     public void PlacedMechanicsOnBoard()
     {
-        MechanicRules[] rules = MechanicsTable.Rules;
+        MechanicRules[] rules = MechanicRules.Table;
         for (int i = 0; i < rules.Length; i++) rules[i].PlacedOnBoard(this);
         foreach (BoardMechanic mechanic in mechanics) mechanic.PlacedOnBoard();
     }

@@ -103,7 +103,7 @@ public partial class Board
             if (path.Count == 1)
             {
                 RudAt(path[0])?.OnDisconnect(false);
-                MechanicRules[] rules = MechanicsTable.Rules;
+                MechanicRules[] rules = MechanicRules.Table;
                 for (int i = 0; i < rules.Length; i++) rules[i].EndPreview(this);
             }
             for (int i = 0; i < path.Count; i++) GetTile(path[i])?.EndPreviewPath();
@@ -218,7 +218,7 @@ public partial class Board
                 int col = rud.Column, row = rud.Row, score = rud.ScoreValue;
                 RudType type = rud.type;
                 FreeRud(rud);
-                AllocateBomb(type, score, col, row, 1, 0, ColorType.None);
+                this.AllocateBomb(type, score, col, row, 1, 0, ColorType.None);
                 bombIsAnimating = true;
                 return true;
             }

@@ -7,7 +7,7 @@ using BoardUtilityExtensions;
 public partial class Board
 {
     // The bombs the open square placed inside its loop; undoing the square turns back only these.
-    private readonly List<BombRud> _squareBombs = new List<BombRud>();
+    private readonly List<Rud> _squareBombs = new List<Rud>();
     private readonly List<Rud> _scanZidi = new List<Rud>(81);
     private bool _releaseEvaluation;
 
@@ -99,7 +99,7 @@ public partial class Board
                     if (_releaseEvaluation) CrackIceIfNecessary(d);
                     if (!d.IsBomb)
                     {
-                        BombRud? bomb = PlaceBomb(d, 2);
+                        Rud? bomb = EncloseInSquare(d);
                         if (bomb != null)
                         {
                             _squareBombs.Add(bomb);
@@ -179,12 +179,24 @@ public partial class Board
         for (int i = 0; i < zidiToKill.Count; i++) zidiToKill[i].ShowPendingTake(reduction);
     }
 
+    // The piece a mechanic places in the stead of a rud the square encloses (the first in the table that does).
+    private Rud? EncloseInSquare(Rud enclosed)
+    {
+        MechanicRules[] rules = MechanicRules.Table;
+        for (int i = 0; i < rules.Length; i++)
+        {
+            Rud? placed = rules[i].EncloseInSquare(this, enclosed);
+            if (placed != null) return placed;
+        }
+        return null;
+    }
+
     /// <summary>A square (or a dynamite rud) left the path: its bombs turn back into their zidi, the others let go.</summary>
     public void ResetZidiAfterSquareDisconnected()
     {
         for (int i = 0; i < _squareBombs.Count; i++)
         {
-            BombRud bomb = _squareBombs[i];
+            Rud bomb = _squareBombs[i];
             if (!bomb.alive) continue;
             RudType type = bomb.OverrideRudType;
             int col = bomb.Column, row = bomb.Row, number = bomb.number;
@@ -208,20 +220,7 @@ public partial class Board
     public bool IsColorCoatedRud(Rud rud)
     {
         if (!rud.TakesColourBurst) return false;
-        switch (rud.type)
-        {
-            case RudType.FireRud:
-            case RudType.BlankRud:
-            case RudType.RussianDollRud:
-            case RudType.MagnetRud:
-            case RudType.CloudRud:
-            case RudType.CrabRud:
-            case RudType.MeteorRud:
-            case RudType.FossilRud:
-            case RudType.SunRud:
-                return false;
-        }
-        int t = (int)rud.type;
-        return t < 21 || t > 25;
+        RudKindRules? kind = RudKindRules.Of(rud.type);
+        return kind == null || kind.IsColourCoated;
     }
 }

@@ -57,7 +57,7 @@ public partial class Board
             if (rud.IsAlive() && rud.alive) rud.matched = true;
         }
         PostMatchAllZidiAndTiles();
-        MechanicRules[] rules = MechanicsTable.Rules;
+        MechanicRules[] rules = MechanicRules.Table;
         for (int i = 0; i < rules.Length; i++)
         {
             IEnumerator? afterMatch = rules[i].AfterMatch(this);

@@ -70,7 +70,7 @@ public partial class Board
                 SpendMoveForPoints();
                 yield return new WaitForSeconds(_BOMB_LEAD_TIME);
                 Rud? rud = t < sample.Count ? RudAt(sample[t]) : null;
-                if (rud != null && rud.alive) PlaceBomb(rud, t + 1);
+                if (rud != null && rud.alive) this.PlaceBomb(rud, t + 1);
                 yield return new WaitForSeconds(Math.Max(0f, delayBetweenBombs - _BOMB_LEAD_TIME));
             }
         }

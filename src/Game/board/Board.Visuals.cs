@@ -64,7 +64,7 @@ public partial class Board
 
     private void PreviewCells(int[] cells, bool square)
     {
-        MechanicRules[] rules = MechanicsTable.Rules;
+        MechanicRules[] rules = MechanicRules.Table;
         for (int i = 0; i < rules.Length; i++) rules[i].PreviewCells(this, cells, square);
     }
 

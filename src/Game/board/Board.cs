@@ -52,9 +52,7 @@ public partial class Board : Behaviour
     public event BoardRestListenerDelegate? OnRestBeforeSpecialRudAnimations;
 
     public LevelData levelData = null!;
-    [SerializeField] private Template? _angryCrabTemplate;
-    [SerializeField] private Template? _bombTemplate;
-    [SerializeField] private Template? _dynamiteTemplate;
+    private object?[] _mechanicState = new object?[8];
     private Transform _activeZidiHolder = null!;
     private Transform _activeTilesHolder = null!;
     public List<TileOverlay>? overlays;
@@ -63,7 +61,6 @@ public partial class Board : Behaviour
     public List<BoardMechanic> mechanics = new List<BoardMechanic>();
     public List<Rud> denseZidi = new List<Rud>();
     public List<Rud> zidiToKill = new List<Rud>(64);
-    public Stack<BombRud> bombTemplates = new Stack<BombRud>();
     private readonly RudSpawnLogicController _rudSpawnLogicController = new RudSpawnLogicController();
     private readonly BoardPoolManager _poolManager = new BoardPoolManager();
     public AnimationCurveAsset? bounceCurve;
@@ -121,25 +118,19 @@ public partial class Board : Behaviour
 
     public float OnRestAnimationTime => _onRestAnimationTime;
 
-    private List<Paddle>? _paddles;
-
-    /// <summary>The level's paddles, built by the paddles' rules once the level is placed.</summary>
-    public List<Paddle>? paddles
-    {
-        get => _paddles;
-        set => _paddles = value;
-    }
-
     public Transform ActiveZidiHolder => _activeZidiHolder;
 
     public Transform ActiveTilesHolder => _activeTilesHolder;
 
-    /// <summary>The templates of the pieces the board makes itself: bombs, dynamite and angry crabs.</summary>
-    public void SetSpecialTemplates(Template? bombTemplate, Template? dynamiteTemplate, Template? angryCrabTemplate)
+    /// <summary>
+    /// The state a mechanic keeps on this board (its pieces, its spare pieces), made on first use; one per kind of
+    /// state, so the board holds it without knowing the mechanic.
+    /// </summary>
+    public T MechanicState<T>() where T : class, new()
     {
-        _bombTemplate = bombTemplate;
-        _dynamiteTemplate = dynamiteTemplate;
-        _angryCrabTemplate = angryCrabTemplate;
+        int slot = MechanicStateSlot<T>.Index;
+        if (slot >= _mechanicState.Length) Array.Resize(ref _mechanicState, Math.Max(slot + 1, _mechanicState.Length * 2));
+        return (T)(_mechanicState[slot] ??= new T());
     }
 
     // ----- engine entry points -----
@@ -358,7 +349,7 @@ public partial class Board : Behaviour
     /// <summary>The start of every move: finished train lines turn, the fill step resets, every piece prepares.</summary>
     public void PrepareBoardForNextMove()
     {
-        MechanicRules[] rules = MechanicsTable.Rules;
+        MechanicRules[] rules = MechanicRules.Table;
         for (int i = 0; i < rules.Length; i++) rules[i].PrepareForMove(this);
         fillStep = -1;
         for (int i = 0; i < denseZidi.Count; i++) denseZidi[i].OnPrepare();

@@ -7,6 +7,21 @@ using System.Collections;
 /// </summary>
 public abstract class MechanicRules
 {
+    /// <summary>The mechanics' rules in the order they act.</summary>
+    public static MechanicRules[] Table => MechanicsTable.Rules;
+
+    /// <summary>The folders of piece templates the mechanics bring.</summary>
+    public static PieceTemplateFolder[] TemplateFolders => MechanicsTable.TemplateFolders;
+
+    /// <summary>What the special rud kinds bring to pooling and spawning.</summary>
+    public static RudKindRules[] RudKinds => MechanicsTable.RudKinds;
+
+    /// <summary>What the tile kinds bring to pooling.</summary>
+    public static TileKindRules[] TileKinds => MechanicsTable.TileKinds;
+
+    /// <summary>What makes the level unplayable for this mechanic (read when the level is checked), or none.</summary>
+    public virtual string? FindLevelProblem(LevelData level) => null;
+
     /// <summary>The level's pieces are on the board: caches and pieces built from them.</summary>
     public virtual void PlacedOnBoard(Board board) { }
 
@@ -15,6 +30,9 @@ public abstract class MechanicRules
 
     /// <summary>The move's match is resolved and the pieces took it; before the matched zidi go.</summary>
     public virtual IEnumerator? AfterMatch(Board board) => null;
+
+    /// <summary>A rud inside the path's closed square: the piece placed in its stead, or none (the next rule is asked).</summary>
+    public virtual Rud? EncloseInSquare(Board board, Rud enclosed) => null;
 
     /// <summary>The move closed a square.</summary>
     public virtual void OnSquareMatched(Board board) { }
@@ -48,4 +66,17 @@ public abstract class MechanicRules
 
     /// <summary>The fill and rest are over (also after a power-up's turn).</summary>
     public virtual void AfterSettle(Board board) { }
+}
+
+/// <summary>The slot of one kind of mechanic state in <see cref="Board.MechanicState{T}"/>: numbered on first use.</summary>
+internal static class MechanicStateSlot<T>
+{
+    public static readonly int Index = MechanicStateSlots.Next();
+}
+
+internal static class MechanicStateSlots
+{
+    private static int _count;
+
+    public static int Next() => System.Threading.Interlocked.Increment(ref _count) - 1;
 }

@@ -93,9 +93,8 @@ public class BoardPoolManager
         BoardInfo[] cells = levelData.board ?? new BoardInfo[0];
         int half = cells.Length / 2;
         int asked = 0;
-        bool sawFire = false;
-        bool sawSlime = false;
-        bool sawWater = false;
+        var seenRudKinds = new HashSet<RudKindRules>();
+        var seenTileKinds = new HashSet<TileKindRules>();
         foreach (BoardInfo cell in cells)
         {
             if (cell == null) continue;
@@ -103,11 +102,8 @@ public class BoardPoolManager
             if (rud != null && rud.rudType != RudType.None && rud.rudType != RudType.RandomRud)
             {
                 int count = 1;
-                if (rud.rudType == RudType.FireRud && !sawFire)
-                {
-                    count = half;
-                    sawFire = true;
-                }
+                RudKindRules? kind = RudKindRules.Of(rud.rudType);
+                if (kind != null && seenRudKinds.Add(kind)) count = kind.FirstCellPrepoolCount(cells.Length);
                 asked += PrepoolZidiOfType(rud.rudType, count);
             }
             LevelTile? tile = cell.tile;
@@ -120,16 +116,8 @@ public class BoardPoolManager
             }
             if (!TileExtensions.IsPermanentlyBlockingTileType(type)) asked += PrepoolTilesOfType(TileType.Normal, 1);
             int tileCount = 1;
-            if (type == TileType.Slime && !sawSlime)
-            {
-                tileCount = half;
-                sawSlime = true;
-            }
-            else if (type == TileType.Water && !sawWater)
-            {
-                tileCount = half;
-                sawWater = true;
-            }
+            TileKindRules? tileKind = TileKindRules.Of(type);
+            if (tileKind != null && tileKind.PoolsHalfTheBoardFirst && seenTileKinds.Add(tileKind)) tileCount = half;
             asked += PrepoolTilesOfType(type, tileCount);
         }
         return asked;
@@ -171,19 +159,8 @@ public class BoardPoolManager
 
     public static int CalculateNumToPrepoolFromRudType(RudType rudType, int boardSize)
     {
-        if (Rud.IsLotusRud(rudType)) return boardSize / 6;
-        switch (rudType)
-        {
-            case RudType.RussianDollRud: return (int)Math.Sqrt(boardSize);
-            case RudType.MagnetRud: return 4;
-            case RudType.GemRud: return 2;
-            case RudType.BeetleRud:
-            case RudType.CrabRud:
-                return 5;
-            case RudType.CloudRud: return 7;
-            case RudType.AnchorRud: return 3;
-            default: return boardSize / 2;
-        }
+        RudKindRules? kind = RudKindRules.Of(rudType);
+        return kind != null ? kind.PrepoolCount(rudType, boardSize) : boardSize / 2;
     }
 }
 

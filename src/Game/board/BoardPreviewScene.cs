@@ -73,8 +73,7 @@ public static class BoardPreviewScene
         board.gameStateManager = new SceneObject("Game State").AddComponent<GameStateManager>();
         board.powerupManager = new SceneObject("Power-ups").AddComponent<GameBoardPowerUps>();
         board.bounceCurve = BoardTemplates.CreateBounceCurve();
-        board.SetSpecialTemplates(new global::Template(new Engine.Template("Bomb", BoardTemplates.BuildBomb)),
-            new global::Template(RudTemplates.Dynamite), new global::Template(RudTemplates.AngryCrab));
+        board.SetBuiltInSpecialTemplates();
 
         var backingObject = new SceneObject("Board Backing", boardObject.Transform);
         backingObject.Transform.LocalPosition = new Vector3(0f, 0f, 5f);

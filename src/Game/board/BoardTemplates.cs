@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Engine;
@@ -43,12 +44,10 @@ public static class BoardTemplates
             _pieces ??= new[] { new EngineTemplate("NormalRud", BuildNormalRud), new EngineTemplate("Tile", BuildTile) };
             found.AddRange(_pieces);
         }
-        if (folder == RudTemplates.FOLDER)
+        foreach (PieceTemplateFolder pieces in MechanicRules.TemplateFolders)
         {
-            found.AddRange(RudTemplates.All);
-            found.AddRange(RudTemplates.All2);
+            if (pieces.Folder == folder) pieces.AddTemplatesTo(found);
         }
-        if (folder == TileTemplates.FOLDER) found.AddRange(TileTemplates.All);
         if (folder != null && _registered.TryGetValue(folder, out List<EngineTemplate>? extra)) found.AddRange(extra);
         return found.ToArray();
     }
@@ -118,37 +117,6 @@ public static class BoardTemplates
         rud.clickable = true;
     }
 
-    /// <summary>The bomb: a dark body in a bright ring.</summary>
-    public static void BuildBomb(SceneObject root)
-    {
-        WorldColorPalette palette = CurrentTheme;
-        var bodyObject = new SceneObject("Body", root.Transform);
-        SpriteRenderer body = bodyObject.AddComponent<SpriteRenderer>();
-        body.DrawMode = SpriteDrawMode.Sliced;
-        body.Sprite = ProceduralSprites.Circle(SpriteSize);
-        body.Size = new Vector2(RUD_DIAMETER, RUD_DIAMETER);
-        body.Color = palette.GetColorFromType(WorldColorPalette.ColorType.BombBackground);
-        body.SortingOrder = RUD_SORTING_ORDER;
-        var ringObject = new SceneObject("Radius", root.Transform);
-        SpriteRenderer ring = ringObject.AddComponent<SpriteRenderer>();
-        ring.DrawMode = SpriteDrawMode.Sliced;
-        ring.Sprite = ProceduralSprites.Ring(SpriteSize, 0.2f);
-        ring.Size = new Vector2(RUD_DIAMETER, RUD_DIAMETER);
-        ring.Color = palette.GetColorFromType(WorldColorPalette.ColorType.Bomb);
-        ring.SortingOrder = RUD_SORTING_ORDER + 1;
-        var pulseObject = new SceneObject("Pulse", root.Transform);
-        SpriteRenderer pulse = pulseObject.AddComponent<SpriteRenderer>();
-        pulse.DrawMode = SpriteDrawMode.Sliced;
-        pulse.Sprite = ProceduralSprites.Circle(SpriteSize);
-        pulse.Size = new Vector2(RUD_DIAMETER * 0.3f, RUD_DIAMETER * 0.3f);
-        pulse.Color = palette.GetColorFromType(WorldColorPalette.ColorType.Bomb);
-        pulse.SortingOrder = RUD_SORTING_ORDER + 1;
-        BombRud bomb = root.AddComponent<BombRud>();
-        bomb.rudBody = body;
-        bomb.radius = ring;
-        bomb.bombPulse = pulse;
-    }
-
     /// <summary>The rud's sprite swells by a quarter and settles back in 0.3 s.</summary>
     private static AnimationClip BuildPulseClip()
     {
@@ -190,4 +158,26 @@ public static class BoardTemplates
         new Keyframe(0.3f, 1.06f, 0f, 0f),
         new Keyframe(0.4f, 0.975f, 0f, 0f),
         new Keyframe(0.48f, 1f, 0f, 0f)));
+}
+
+/// <summary>A folder of piece templates that mechanics register: the names the mechanic configuration loads from it, and the templates.</summary>
+public sealed class PieceTemplateFolder
+{
+    private readonly Func<EngineTemplate[]>[] _templates;
+
+    public PieceTemplateFolder(string folder, string[] names, params Func<EngineTemplate[]>[] templates)
+    {
+        Folder = folder;
+        Names = names;
+        _templates = templates;
+    }
+
+    public string Folder { get; }
+
+    public string[] Names { get; }
+
+    public void AddTemplatesTo(List<EngineTemplate> found)
+    {
+        foreach (Func<EngineTemplate[]> templates in _templates) found.AddRange(templates());
+    }
 }

@@ -48,28 +48,13 @@ public class MechanicInfoConfig : ConfigAssetSingleton<MechanicInfoConfig>
         {
             new MechanicLoadInfo("NormalRud", true, BoardTemplates.FOLDER),
             new MechanicLoadInfo("Tile", true, BoardTemplates.FOLDER),
-            new MechanicLoadInfo("BlankRud", true, RudTemplates.FOLDER),
-            new MechanicLoadInfo("AnchorRud", true, RudTemplates.FOLDER),
-            new MechanicLoadInfo("FireRud", true, RudTemplates.FOLDER),
-            new MechanicLoadInfo("MonsterRud", true, RudTemplates.FOLDER),
-            new MechanicLoadInfo("BeetleRud", true, RudTemplates.FOLDER),
-            new MechanicLoadInfo("CrabRud", true, RudTemplates.FOLDER),
-            new MechanicLoadInfo("MagnetRud", true, RudTemplates.FOLDER),
-            new MechanicLoadInfo("LotusRud", true, RudTemplates.FOLDER),
-            new MechanicLoadInfo("CloudRud", true, RudTemplates.FOLDER),
-            new MechanicLoadInfo("FossilRud", true, RudTemplates.FOLDER),
-            new MechanicLoadInfo("GemRud", true, RudTemplates.FOLDER),
-            new MechanicLoadInfo("MeteorRud", true, RudTemplates.FOLDER),
-            new MechanicLoadInfo("DollRud", true, RudTemplates.FOLDER),
-            new MechanicLoadInfo("SunRud", true, RudTemplates.FOLDER),
         };
-        var tiles = new MechanicLoadInfo[TileTemplates.Names.Length + TileTemplates.MoreNames.Length];
-        for (int i = 0; i < tiles.Length; i++)
+        foreach (PieceTemplateFolder pieces in MechanicRules.TemplateFolders)
         {
-            string name = i < TileTemplates.Names.Length ? TileTemplates.Names[i] : TileTemplates.MoreNames[i - TileTemplates.Names.Length];
-            tiles[i] = new MechanicLoadInfo(name, true, TileTemplates.FOLDER);
+            var infos = new MechanicLoadInfo[pieces.Names.Length];
+            for (int i = 0; i < infos.Length; i++) infos[i] = new MechanicLoadInfo(pieces.Names[i], true, pieces.Folder);
+            mechanicLoadInfo = ConcatInfos(mechanicLoadInfo, infos);
         }
-        mechanicLoadInfo = ConcatInfos(mechanicLoadInfo, tiles);
         _mechanicsByName = null;
     }
 

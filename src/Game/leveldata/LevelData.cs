@@ -204,10 +204,11 @@ public class LevelData : DataAsset, IJsonifiableObject
             problem = string.Format(CultureInfo.InvariantCulture, "level {0}: cell {1} has an unknown {2}", globalLevelNumber, i, unknown);
             return false;
         }
-        string? paddleProblem = Paddle.FindCellOffBoard(this);
-        if (paddleProblem != null)
+        foreach (MechanicRules rules in MechanicRules.Table)
         {
-            problem = paddleProblem;
+            string? mechanicProblem = rules.FindLevelProblem(this);
+            if (mechanicProblem == null) continue;
+            problem = mechanicProblem;
             return false;
         }
         LevelRud[] spawns = zidiToSpawn ?? new LevelRud[0];

@@ -19,4 +19,40 @@ public static class MechanicsTable
         new TrainRules(),
         new PaddleRules(),
     };
+
+    /// <summary>
+    /// The special rud kinds' pooling, spawning and colour. Kinds that enter a column outright are asked in this order
+    /// before the draw.
+    /// </summary>
+    public static readonly RudKindRules[] RudKinds =
+    {
+        new NestingRudKind(),
+        new MagnetRudKind(),
+        new MeteorRudKind(),
+        new FossilRudKind(),
+        new AnchorRudKind(),
+        new CloudRudKind(),
+        new GemRudKind(),
+        new BeetleRudKind(),
+        new CrabRudKind(),
+        new LotusRudKind(),
+        new BlankRudKind(),
+        new FireRudKind(),
+        new SunRudKind(),
+        new MonsterRudKind(),
+    };
+
+    /// <summary>The tile kinds' pooling: slime and water spread over the board.</summary>
+    public static readonly TileKindRules[] TileKinds =
+    {
+        new TileKindRules(TileType.Slime, true),
+        new TileKindRules(TileType.Water, true),
+    };
+
+    /// <summary>The mechanics' piece templates, by folder.</summary>
+    public static readonly PieceTemplateFolder[] TemplateFolders =
+    {
+        new PieceTemplateFolder(RudTemplates.FOLDER, [.. RudTemplates.Names, .. RudTemplates.Names2], () => RudTemplates.All, () => RudTemplates.All2),
+        new PieceTemplateFolder(TileTemplates.FOLDER, [.. TileTemplates.Names, .. TileTemplates.MoreNames], () => TileTemplates.All),
+    };
 }

@@ -203,7 +203,7 @@ public abstract class PackWinnabilityFixture : MoveCycleFixture
             Engine.Random.InitState(1000 * number + attempt);
             Board board = MakePlayableBoard(level, BeforeStart);
             if (realPieces)
-                board.SetSpecialTemplates(new Template(new Engine.Template("Bomb", BoardTemplates.BuildBomb)), new Template(RudTemplates.Dynamite),
+                board.SetSpecialTemplates(new Template(new Engine.Template("Bomb", RudTemplates.BuildBomb)), new Template(RudTemplates.Dynamite),
                     new Template(RudTemplates.AngryCrab));
             else
                 board.SetSpecialTemplates(new Template(new Engine.Template("Bomb", root => root.AddComponent<CountdownBomb>())), null, null);

@@ -25,7 +25,7 @@ public abstract class MechanicsFixture : MoveCycleFixture
     protected Board Play(LevelData level)
     {
         Board board = MakePlayableBoard(level);
-        board.SetSpecialTemplates(new Template(new Engine.Template("Bomb", BoardTemplates.BuildBomb)), new Template(RudTemplates.Dynamite),
+        board.SetSpecialTemplates(new Template(new Engine.Template("Bomb", RudTemplates.BuildBomb)), new Template(RudTemplates.Dynamite),
             new Template(RudTemplates.AngryCrab));
         return board;
     }

@@ -21,7 +21,7 @@ public abstract class TrackFixture : TileFixture
             director.Board = b;
             director.levelData = b.levelData;
         });
-        board.SetSpecialTemplates(new Template(new Engine.Template("Bomb", BoardTemplates.BuildBomb)), null, null);
+        board.SetSpecialTemplates(new Template(new Engine.Template("Bomb", RudTemplates.BuildBomb)), null, null);
         return board;
     }
 

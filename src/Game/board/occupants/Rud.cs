@@ -80,7 +80,7 @@ public class Rud : BoardOccupant
     private RudType _overrideRudType = RudType.None;
     private bool _wasHitThisRound;
     private Vector2 _boundsSize = new Vector2(-1f, -1f);
-    public BombRud? explodingByBomb;
+    public Rud? explodingByBomb;
     public float highlightScale = 1f;
     public float moveLength;
     public List<Move> moves = new List<Move>(8);

@@ -33,7 +33,7 @@ public class Tile : BoardOccupant
     private readonly List<TileHitInfo> _hitInfo = new List<TileHitInfo>();
     private readonly List<TileHitInfo> _replacedTileHitInfo = new List<TileHitInfo>();
     public List<int>? blockers;
-    public BombRud? explodingByBomb;
+    public Rud? explodingByBomb;
 
     public bool Hit => _hitInfo.Count > 0;
 

@@ -8,6 +8,8 @@ using Engine;
 /// </summary>
 public sealed class PaddleRules : MechanicRules
 {
+    public override string? FindLevelProblem(LevelData level) => Paddle.FindCellOffBoard(level);
+
     public override void PlacedOnBoard(Board board) => board.paddles = Paddle.CreatePaddles();
 
     public override void BeforeRestWork(Board board)
@@ -56,5 +58,27 @@ public sealed class PaddleRules : MechanicRules
             if (paddles[i].ShouldFlip) flips.Add(board.StartRoutine(paddles[i].Flip()));
         }
         yield return Board.WaitForEachInTurn(flips);
+    }
+}
+
+/// <summary>The level's paddles on a board.</summary>
+public static class PaddleBoard
+{
+    /// <summary>The holder of a board's paddles.</summary>
+    public sealed class PaddleState
+    {
+        private List<Paddle>? _paddles;
+
+        public List<Paddle>? Paddles { get => _paddles; set => _paddles = value; }
+    }
+
+    extension(Board board)
+    {
+        /// <summary>The level's paddles, built by the paddles' rules once the level is placed.</summary>
+        public List<Paddle>? paddles
+        {
+            get => board.MechanicState<PaddleState>().Paddles;
+            set => board.MechanicState<PaddleState>().Paddles = value;
+        }
     }
 }

@@ -23,7 +23,7 @@ public class RunLevelBotTests : PackWinnabilityFixture
             Assert.True(JSONLevelData.CreateFromString(json.ToJsonString())!.TryConvertToLevelData(out LevelData level, -1));
             Engine.Random.InitState(500 + number);
             Board board = MakePlayableBoard(level, null);
-            board.SetSpecialTemplates(new Template(new Engine.Template("Bomb", BoardTemplates.BuildBomb)), new Template(RudTemplates.Dynamite),
+            board.SetSpecialTemplates(new Template(new Engine.Template("Bomb", RudTemplates.BuildBomb)), new Template(RudTemplates.Dynamite),
                 new Template(RudTemplates.AngryCrab));
             Assert.Equal(type, board.gameStateManager!.FirstGoalType);
             int moves = 0;

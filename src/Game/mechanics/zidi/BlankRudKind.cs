@@ -1,0 +1,27 @@
+using EngineRandom = Engine.Random;
+
+/// <summary>Blank zidi: drawn (and made from random cells) ever more rarely as blanks gather.</summary>
+public sealed class BlankRudKind : RudKindRules
+{
+    public override RudType[] Types { get; } = { RudType.BlankRud };
+
+    public override bool IsColourCoated => false;
+
+    public override bool AcceptsDrawnEntry(RudSpawnLogicController spawns, LevelRud entry) => ShouldSpawnBlankRud(spawns);
+
+    public override bool AcceptsAsRandom(RudSpawnLogicController spawns, RudType type) => ShouldSpawnBlankRud(spawns);
+
+    private static bool ShouldSpawnBlankRud(RudSpawnLogicController spawns)
+    {
+        int n = spawns.Count(RudType.BlankRud);
+        int baseRange = spawns.LevelData.zidiToSpawn.Length > 5 ? 4 : 6;
+        int range;
+        if (n == 0) range = 1;
+        else if (n >= 7 && n <= 9) range = baseRange + 2;
+        else if (n >= 11 && n <= 14) range = baseRange + 5;
+        else if (n >= 16 && n <= 19) range = baseRange + 10;
+        else range = baseRange;
+        int index = EngineRandom.Range(0, range);
+        return n < 21 && index == 0;
+    }
+}

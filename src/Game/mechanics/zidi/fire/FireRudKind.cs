@@ -1,0 +1,9 @@
+/// <summary>Fire spreads: its first cell on the board pools half the board.</summary>
+public sealed class FireRudKind : RudKindRules
+{
+    public override RudType[] Types { get; } = { RudType.FireRud };
+
+    public override bool IsColourCoated => false;
+
+    public override int FirstCellPrepoolCount(int boardSize) => boardSize / 2;
+}

@@ -1,0 +1,27 @@
+using System;
+using System.Collections.Generic;
+using BoardUtilityExtensions;
+using EngineRandom = Engine.Random;
+
+/// <summary>Gems: two pooled, drawn ever more rarely as gems gather, two of a colour at most.</summary>
+public sealed class GemRudKind : RudKindRules
+{
+    public override RudType[] Types { get; } = { RudType.GemRud };
+
+    public override int PrepoolCount(RudType type, int boardSize) => 2;
+
+    public override bool AcceptsDrawnEntry(RudSpawnLogicController spawns, LevelRud entry) => ShouldSpawnGemRud(spawns, 0, entry.colorType);
+
+    public override bool AcceptsAsRandom(RudSpawnLogicController spawns, RudType type) => false;
+
+    private static bool ShouldSpawnGemRud(RudSpawnLogicController spawns, int column, ColorType colorType)
+    {
+        Dictionary<ColorType, int> byColour = BoardUtilityMethods.GetColorTypeCountsForRudType(spawns.Board, RudType.GemRud);
+        if (byColour.TryGetValue(colorType, out int sameColour) && sameColour > 1) return false;
+        int g = 0;
+        foreach (int count in byColour.Values) g += count;
+        if (g > 6) return false;
+        float v = EngineRandom.Value;
+        return v < Math.Exp(-1.2 * g);
+    }
+}

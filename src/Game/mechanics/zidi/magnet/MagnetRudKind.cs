@@ -1,0 +1,40 @@
+using EngineRandom = Engine.Random;
+
+/// <summary>Magnets: a few pooled, entered outright before the draw, spaced apart, never drawn.</summary>
+public sealed class MagnetRudKind : RudKindRules
+{
+    public override RudType[] Types { get; } = { RudType.MagnetRud };
+
+    public override bool IsColourCoated => false;
+
+    public override int PrepoolCount(RudType type, int boardSize) => 4;
+
+    public override bool HasOutrightSpawn => true;
+
+    public override bool SpawnsOutright(RudSpawnLogicController spawns, int column) => ShouldSpawnMagnetRud(spawns, column);
+
+    public override bool AcceptsDrawnEntry(RudSpawnLogicController spawns, LevelRud entry) => false;
+
+    public override bool AcceptsAsRandom(RudSpawnLogicController spawns, RudType type) => false;
+
+    private static bool ShouldSpawnMagnetRud(RudSpawnLogicController spawns, int column)
+    {
+        int n = spawns.Count(RudType.MagnetRud);
+        if (n > RudSpawnLogicController.SPAWN_LIMIT_MAGNET_ZIDI - 1 || spawns.HasSpawnedRudTypeRecently(RudType.MagnetRud, MagnetRud.minZidiBetweenMagnets)) return false;
+        Rud? top = spawns.Board.GetTopRud(column);
+        if (top != null)
+        {
+            if (top.type == RudType.MagnetRud) return false;
+            if (column >= 2 && spawns.Board.GetRudType(column - 1, top.Row + 1) == RudType.MagnetRud) return false;
+        }
+        float v = EngineRandom.Value;
+        if (n >= 2)
+        {
+            spawns.shouldForceMagnetRud = false;
+            return v < 0.16666667f;
+        }
+        bool yes = spawns.shouldForceMagnetRud || v < 0.3f;
+        spawns.shouldForceMagnetRud = !yes;
+        return yes;
+    }
+}

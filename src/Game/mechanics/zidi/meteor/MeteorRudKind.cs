@@ -1,0 +1,55 @@
+using System;
+using System.Collections.Generic;
+using BoardUtilityExtensions;
+using EngineRandom = Engine.Random;
+
+/// <summary>Meteors: entered outright before the draw where the column has room below, never drawn.</summary>
+public sealed class MeteorRudKind : RudKindRules
+{
+    public override RudType[] Types { get; } = { RudType.MeteorRud };
+
+    public override bool IsColourCoated => false;
+
+    public override bool HasOutrightSpawn => true;
+
+    public override bool SpawnsOutright(RudSpawnLogicController spawns, int column) => ShouldSpawnMeteorRud(spawns, column);
+
+    public override bool AcceptsDrawnEntry(RudSpawnLogicController spawns, LevelRud entry) => false;
+
+    public override bool AcceptsAsRandom(RudSpawnLogicController spawns, RudType type) => false;
+
+    private static bool ShouldSpawnMeteorRud(RudSpawnLogicController spawns, int spawnColumn)
+    {
+        int n = spawns.Count(RudType.MeteorRud);
+        if (n > RudSpawnLogicController.SPAWN_LIMIT_METEOR_ZIDI - 1) return false;
+        Board board = spawns.Board;
+        int height = spawns.LevelData.height;
+        List<Rud> columnZidi = BoardUtilityMethods.GetZidiInColumn(board, spawnColumn);
+        List<Tile> open = BoardUtilityMethods.GetOpenTilesInColumn(board, spawnColumn);
+        int openBelow = 0;
+        bool openNearTop = false;
+        foreach (Tile tile in open)
+        {
+            if (tile.Row < height - 2) openBelow++;
+            else openNearTop = true;
+        }
+        if (columnZidi.Count < openBelow || !openNearTop) return false;
+        float v = EngineRandom.Value;
+        if (spawns.shouldForceMeteorRud)
+        {
+            spawns.shouldForceMeteorRud = false;
+            return true;
+        }
+        if (n == 0)
+        {
+            spawns.shouldForceMeteorRud = v >= 0.5f;
+            return v < 0.5f;
+        }
+        int m = 0;
+        foreach (Rud rud in columnZidi)
+        {
+            if (rud.type == RudType.MeteorRud) m++;
+        }
+        return v < 0.06666667f / MathF.Pow(2f, m);
+    }
+}

@@ -1,0 +1,49 @@
+using System;
+using EngineRandom = Engine.Random;
+
+/// <summary>Nesting dolls: pooled by the board's side, entered outright before the draw, never drawn.</summary>
+public sealed class NestingRudKind : RudKindRules
+{
+    public override RudType[] Types { get; } = { RudType.RussianDollRud };
+
+    public override bool IsColourCoated => false;
+
+    public override int PrepoolCount(RudType type, int boardSize) => (int)Math.Sqrt(boardSize);
+
+    public override bool HasOutrightSpawn => true;
+
+    public override bool SpawnsOutright(RudSpawnLogicController spawns, int column) => ShouldSpawnRussianDoll(spawns);
+
+    public override bool AcceptsDrawnEntry(RudSpawnLogicController spawns, LevelRud entry) => false;
+
+    public override bool AcceptsAsRandom(RudSpawnLogicController spawns, RudType type) => false;
+
+    private static bool ShouldSpawnRussianDoll(RudSpawnLogicController spawns)
+    {
+        if (spawns.shouldForceRussianDoll) spawns.isReadyToForceRussianDoll = true;
+        int n = spawns.Count(RudType.RussianDollRud);
+        LevelData level = spawns.LevelData;
+        if (Math.Sqrt(level.width * level.height) <= n) return false;
+        float v = EngineRandom.Value;
+        bool yes;
+        if (n == 0)
+        {
+            yes = v < 0.5f || spawns.isReadyToForceRussianDoll;
+            if (!yes) spawns.shouldForceRussianDoll = true;
+        }
+        else if (n == 1)
+        {
+            yes = v < 0.5f;
+        }
+        else
+        {
+            yes = v < 0.06666667f;
+        }
+        if (yes)
+        {
+            spawns.shouldForceRussianDoll = false;
+            spawns.isReadyToForceRussianDoll = false;
+        }
+        return yes;
+    }
+}
