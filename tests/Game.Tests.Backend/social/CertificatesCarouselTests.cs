@@ -46,6 +46,66 @@ public class CertificatesCarouselTests : AppFixture
         Assert.Same(Certificate(popup, LeaderboardCertificateType.Stars), popup.CurrentItem);
     }
 
+    /// <summary>The cards in the order the last frame drew them, one entry per unbroken run of a card's pieces.</summary>
+    private List<LeaderboardCertificateType> CardsDrawn()
+    {
+        var runs = new List<LeaderboardCertificateType>();
+        foreach (DrawCommand c in Game.Host.LastFrame.Commands.ToArray())
+        {
+            if (c.Source is not Component piece || piece.SceneObject.GetComponentInParent<LeaderboardCertificateShareable>(true) is not { } card) continue;
+            if (runs.Count == 0 || runs[^1] != card.LeaderboardCertificateType) runs.Add(card.LeaderboardCertificateType);
+        }
+        return runs;
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    public void Through_a_shuffle_every_card_is_drawn_whole_and_under_the_cards_in_front_of_it(bool toTheRight, bool dragged)
+    {
+        Boot();
+        SocialKit.Connect(("2", "Ada", 1, 10));
+        LeaderboardCertificatesCarouselPopup popup = Carousel();
+        popup.Show();
+        popup.InitWithData(Data, LeaderboardCertificateType.Medals);
+        Game.Host.Options.RecordDrawCalls = true;
+        Game.Host.RunFrames(30);
+        LeaderboardCertificateShareable medals = Certificate(popup, LeaderboardCertificateType.Medals);
+        LeaderboardCertificateType forward = toTheRight ? LeaderboardCertificateType.Stars : LeaderboardCertificateType.LevelProgress;
+        LeaderboardCertificateType back = toTheRight ? LeaderboardCertificateType.LevelProgress : LeaderboardCertificateType.Stars;
+        // Going out: the card sent behind the deck, the one coming forward, the front card leaving.
+        var goingOut = new[] { back, forward, LeaderboardCertificateType.Medals };
+        // Settling: the card joining from behind the deck, the card that left the front, the new front card.
+        var settling = new[] { LeaderboardCertificateType.Summary, LeaderboardCertificateType.Medals, forward };
+
+        if (dragged)
+        {
+            popup._animScrubber!.BeginDrag(System.Numerics.Vector2.Zero);
+            popup._animScrubber.Drag(new System.Numerics.Vector2(200f, 0f));
+            Game.Host.RunFrames(20);
+            Assert.Equal(goingOut, CardsDrawn());
+            popup._animScrubber.EndDrag();
+        }
+        else if (toTheRight) popup.MoveCarouselRight();
+        else popup.MoveCarouselLeft();
+
+        int outFrames = 0, settleFrames = 0;
+        for (int frame = 0; frame < 120 && popup.IsAnimatingShuffle; frame++)
+        {
+            Game.Host.RunFrames(1);
+            bool out_ = medals.Transform.Parent == popup.CenterItemContainer.Transform;
+            Assert.Equal(out_ ? goingOut : settling, CardsDrawn());
+            if (out_) outFrames++;
+            else settleFrames++;
+        }
+        Assert.False(popup.IsAnimatingShuffle);
+        Assert.True(outFrames > 0 && settleFrames > 0);
+        Assert.Equal(forward, ((LeaderboardCertificateShareable)popup.CurrentItem).LeaderboardCertificateType);
+        // Both side cards wait dimmed, the one that joined from behind the deck too.
+        Assert.Equal((0.35f, 0.35f, 0f), (popup.LeftItem.dimmerOverlay!.Color.a, popup.RightItem.dimmerOverlay!.Color.a, popup.CurrentItem.dimmerOverlay!.Color.a));
+    }
+
     [Fact]
     public void Not_connected_only_the_starting_certificate_shows_and_it_cannot_be_shared_or_swiped()
     {

@@ -31,6 +31,8 @@ public abstract class CarouselPopup : Popup
     public SceneObject[]? _carouselContainers;
     protected CarouselItem[]? _carouselItems;
     private int _currentItemIndex;
+    private FlowDirection? _outgoing;
+    private FlowDirection? _lastShuffle;
 
     protected CarouselPopup() => _navigationEnabled = true;
 
@@ -85,6 +87,8 @@ public abstract class CarouselPopup : Popup
     public virtual void OnNavigationAnimation(FlowDirection direction)
     {
         _animatingShuffle = true;
+        _outgoing = direction;
+        OrderSides();
         int count = _carouselItems!.Length;
         _currentItemIndex = direction == FlowDirection.Left
             ? (_currentItemIndex == 0 ? count - 1 : _currentItemIndex - 1)
@@ -108,6 +112,25 @@ public abstract class CarouselPopup : Popup
     {
         _navigationEnabled = flag;
         if (!flag) _animScrubber?.ClearPairings();
+    }
+
+    protected override void Update() => OrderSides();
+
+    /// <summary>
+    /// Puts the side card that is going to the back under the other one: while a flow runs (or is dragged) the card
+    /// it sends behind the deck, and while the deck settles the card that came from behind it.
+    /// </summary>
+    private void OrderSides()
+    {
+        if (_carouselContainers is not { Length: 3 }) return;
+        bool rightUnder;
+        if (_outgoing == FlowDirection.Left || (_leftFlow != null && _leftFlow.Elapsed() > 0f)) rightUnder = true;
+        else if (_outgoing == FlowDirection.Right || (_rightFlow != null && _rightFlow.Elapsed() > 0f)) rightUnder = false;
+        else rightUnder = _lastShuffle == FlowDirection.Right;
+        Transform under = (rightUnder ? RightItemContainer : LeftItemContainer).Transform;
+        Transform over = (rightUnder ? LeftItemContainer : RightItemContainer).Transform;
+        int first = Math.Min(under.GetSiblingIndex(), over.GetSiblingIndex());
+        if (under.GetSiblingIndex() != first) under.SetSiblingIndex(first);
     }
 
     protected override void OnDestroy()
@@ -190,6 +213,12 @@ public abstract class CarouselPopup : Popup
         UpdateCarouselUI();
         _animScrubber!.ClearPairings();
         CreateFlows();
+        _outgoing = null;
+        _lastShuffle = d > 0 ? FlowDirection.Right : FlowDirection.Left;
+        OrderSides();
+        // A card that joins a side from behind the deck waits dimmed like the other side card.
+        foreach (CarouselItem item in _carouselItems!)
+            if (item != advancing && item != retreating) SetDimmerAlpha(item, _BEHIND_CAROUSEL_ITEM_DIM_ALPHA);
 
         SettleFrom(advancing.Transform, new Vector3(d * xDisp, -10.5f, 0f), -d * maxRotation, _FRONT_CAROUSEL_ITEM_END_SHUFFLE_EASE);
         if (advancing.dimmerOverlay != null)
