@@ -1,6 +1,6 @@
 using System.Numerics;
 
-/// <summary>The pieces the board makes from templates of its own rather than from its pools: bombs, dynamite and angry crabs.</summary>
+/// <summary>The zidi the board makes from templates of its own rather than from its pools: bombs, dynamite and angry crabs.</summary>
 public static class SpecialZidiBoard
 {
     /// <summary>The templates of one board's bombs, dynamite and angry crabs.</summary>
@@ -21,7 +21,7 @@ public static class SpecialZidiBoard
     {
         public SpecialTemplates SpecialZidiTemplates => board.MechanicState<SpecialTemplates>();
 
-        /// <summary>The templates of the pieces the board makes itself: bombs, dynamite and angry crabs.</summary>
+        /// <summary>Sets the templates of the zidi the board makes itself: bombs, dynamite and angry crabs.</summary>
         public void SetSpecialTemplates(Template? bombTemplate, Template? dynamiteTemplate, Template? angryCrabTemplate)
         {
             SpecialTemplates templates = board.SpecialZidiTemplates;
@@ -30,7 +30,7 @@ public static class SpecialZidiBoard
             templates.AngryCrab = angryCrabTemplate;
         }
 
-        /// <summary>The built-in shape pieces as the special templates.</summary>
+        /// <summary>The built-in zidi drawn from shapes as the special templates.</summary>
         public void SetBuiltInSpecialTemplates() => board.SetSpecialTemplates(new Template(new Engine.Template("Bomb", RudTemplates.BuildBomb)),
             new Template(RudTemplates.Dynamite), new Template(RudTemplates.AngryCrab));
 
