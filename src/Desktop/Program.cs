@@ -32,15 +32,12 @@ public static class Program
             Console.Error.WriteLine($"quillfen: another instance holds the data folder {DataFolder.Path}, and {why}.");
             return 3;
         }
-        using InstanceChannel? channel = dataLock != null
-            ? InstanceChannel.Listen(link => MainThread.Post(() => LinkDelivery.Start(link)))
-            : null;
-
-        // The main theme is synthesised on a worker while the window opens; the sound player takes it at start-up.
-        if (!LaunchArguments.EngineCheck) AudioLibrary.Prefetch(AudioLibrary.MUSIC_FOLDER + SoundPlayer.MAIN_THEME_NAME);
-
-        // Our types and the collections over them are readied while the window opens, off the main thread.
-        StartupWarmUp.Start();
+        // The window takes a quarter of a second to open on this thread; what it does not need starts beside it: the
+        // channel for a second start's links, the main theme and the warm-up of our code.
+        Task<InstanceChannel?> channel = dataLock != null
+            ? OnThread("Instance channel", () => InstanceChannel.Listen(link => MainThread.Post(() => LinkDelivery.Start(link))))
+            : Task.FromResult<InstanceChannel?>(null);
+        StartupWarmUp.Start(prefetchTheme: !LaunchArguments.EngineCheck);
 
         var options = new DesktopOptions
         {
@@ -67,9 +64,9 @@ public static class Program
                     Platform.Social.SocialNetwork.Current = social;
                 }
                 if (LaunchArguments.BillingDouble) Platform.Billing.Billing.Current = ScriptedStore();
-                // Local notifications go to the session's notification service where one runs, else to their log.
+                // Local notifications go to the session's notification service where one runs (found while the game starts), else to their log.
                 Platform.Services.PlatformServices.LocalNotifications = new Platform.Services.DesktopNotificationsPlugin(
-                    Platform.Services.DBusNotificationDisplay.Connect(TimeSpan.FromSeconds(1)));
+                    Platform.Services.DBusNotificationDisplay.ConnectInBackground(TimeSpan.FromSeconds(1)));
                 if (LaunchArguments.BoardLevel is int level)
                 {
                     BoardPreviewScene.LevelNumber = level;
@@ -87,7 +84,32 @@ public static class Program
                 FrameTimes.Start(LaunchArguments.FrameTimesSession);
             },
         };
-        return DesktopRunner.Run(options);
+        try
+        {
+            return DesktopRunner.Run(options);
+        }
+        finally
+        {
+            // A channel still opening is left to the process's end.
+            if (channel.IsCompletedSuccessfully) channel.Result?.Dispose();
+        }
+    }
+
+    private static Task<T> OnThread<T>(string name, Func<T> work)
+    {
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        new Thread(() =>
+        {
+            try
+            {
+                done.SetResult(work());
+            }
+            catch (Exception e)
+            {
+                done.SetException(e);
+            }
+        }) { IsBackground = true, Name = name }.Start();
+        return done.Task;
     }
 
     /// <summary>When the scene's first frame is on the screen, prints the wall-clock time (Unix milliseconds) and ends the run.</summary>

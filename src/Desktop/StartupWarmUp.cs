@@ -7,7 +7,10 @@ namespace Quillfen.Desktop;
 /// While the window opens (a quarter of a second the main thread spends in the windowing system and the GL driver),
 /// workers load the types of our assemblies and compile the common members of the framework's collections over our
 /// value types held in fields (code that cannot be precompiled with our assemblies, the framework's being outside
-/// them), so the first screens find them ready instead of stopping on the main thread for each.
+/// them), so the first screens find them ready instead of stopping on the main thread for each. Another worker goes
+/// once through the readers the start-up uses (a data asset, the stored values' cipher, the navigation tree's XML, a
+/// JSON writer) and drops what it read: their first use costs far more than their work (the cipher library's loading,
+/// the field contracts, the XML reader's tables), and the main thread then finds them warm.
 /// </summary>
 internal static class StartupWarmUp
 {
@@ -27,9 +30,50 @@ internal static class StartupWarmUp
     private static readonly Type[] Collections =
         [typeof(List<>), typeof(Dictionary<,>), typeof(HashSet<>), typeof(Queue<>), typeof(OrderedDictionary<,>)];
 
-    public static void Start()
+    /// <summary>Starts the workers; with <paramref name="prefetchTheme"/> the first of them has the main theme synthesised first.</summary>
+    public static void Start(bool prefetchTheme)
     {
+        new Thread(() =>
+        {
+            if (prefetchTheme) AudioLibrary.Prefetch(AudioLibrary.MUSIC_FOLDER + SoundPlayer.MAIN_THEME_NAME);
+            Practise();
+        }) { IsBackground = true, Name = "Start-up warm-up" }.Start();
         new Thread(CompileCollections) { IsBackground = true, Name = "Start-up warm-up" }.Start();
+    }
+
+    // In the order the start-up first needs them. Each reads only resources and build settings and keeps nothing.
+    private static readonly Action[] Readers =
+    [
+        () => Engine.Resources.Load<LevelManagerConfig>(LevelManagerConfig.ResourcePath),
+        () => SimpleAES.Decrypt(SimpleAES.Encrypt("warm-up")),
+        () => NavigationTreeParser.LoadTree(NavigationTree.DOCUMENT_RESOURCE_PATH),
+        () => Engine.Resources.Load<InventoryItemConfigAsset>(InventoryItemConfigAsset.ResourcePath),
+        WriteJson,
+    ];
+
+    private static void Practise()
+    {
+        foreach (Action read in Readers)
+        {
+            try
+            {
+                read();
+            }
+            catch (Exception)
+            {
+                // The main thread meets the same failure and reports it; here it only means no warm-up.
+            }
+        }
+    }
+
+    private static void WriteJson()
+    {
+        using var buffer = new MemoryStream();
+        using var writer = new System.Text.Json.Utf8JsonWriter(buffer);
+        writer.WriteStartObject();
+        writer.WriteString("name", "warm-up");
+        writer.WriteNumber("count", 1);
+        writer.WriteEndObject();
     }
 
     private static void CompileCollections()

@@ -22,6 +22,7 @@ public sealed class InstanceChannel : IDisposable
 
     /// <summary>How long a peer has for its whole line, and a sender for its connection.</summary>
     public static readonly TimeSpan Deadline = TimeSpan.FromSeconds(2);
+    private static readonly TimeSpan RetryPause = TimeSpan.FromMilliseconds(25);
 
     private readonly Socket _socket;
     private readonly string _path;
@@ -81,11 +82,10 @@ public sealed class InstanceChannel : IDisposable
             error = $"the link is {line.Length - 1} bytes long, longer than the {MaxLinkBytes - 1} a running game takes";
             return false;
         }
-        using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
         using var limit = new CancellationTokenSource(Deadline);
         try
         {
-            socket.ConnectAsync(new UnixDomainSocketEndPoint(SocketPath), limit.Token).AsTask().GetAwaiter().GetResult();
+            using Socket socket = Connect(limit.Token);
             int sent = 0;
             while (sent < line.Length)
                 sent += socket.SendAsync(line.AsMemory(sent), SocketFlags.None, limit.Token).AsTask().GetAwaiter().GetResult();
@@ -101,6 +101,31 @@ public sealed class InstanceChannel : IDisposable
         {
             error = "it does not answer (" + e.Message + ")";
             return false;
+        }
+    }
+
+    // The game holding the lock may still be starting, its channel not yet open: the connection is tried again until the deadline.
+    private static Socket Connect(CancellationToken limit)
+    {
+        while (true)
+        {
+            var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+            try
+            {
+                socket.ConnectAsync(new UnixDomainSocketEndPoint(SocketPath), limit).AsTask().GetAwaiter().GetResult();
+                return socket;
+            }
+            catch (SocketException) when (!limit.IsCancellationRequested)
+            {
+                socket.Dispose();
+                // At the deadline the last refusal is the answer.
+                if (limit.WaitHandle.WaitOne(RetryPause)) throw;
+            }
+            catch
+            {
+                socket.Dispose();
+                throw;
+            }
         }
     }
 

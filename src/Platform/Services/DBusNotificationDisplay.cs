@@ -14,8 +14,8 @@ public sealed class DBusNotificationDisplay : INotificationDisplay, IDisposable
 
     private readonly object _gate = new object();
     private readonly Dictionary<uint, (int Id, Action<int> OnClicked)> _shown = new Dictionary<uint, (int, Action<int>)>();
-    private DBusConnection? _connection;
-    private bool _available;
+    private volatile DBusConnection? _connection;
+    private volatile bool _available;
 
     private DBusNotificationDisplay() { }
 
@@ -23,25 +23,44 @@ public sealed class DBusNotificationDisplay : INotificationDisplay, IDisposable
     public static DBusNotificationDisplay Connect(TimeSpan timeout)
     {
         var display = new DBusNotificationDisplay();
+        display.Open(timeout);
+        return display;
+    }
+
+    /// <summary>
+    /// The display at once, connecting on a worker: it is not available until the bus and the service answered, so a
+    /// slow or missing bus never holds up the caller.
+    /// </summary>
+    public static DBusNotificationDisplay ConnectInBackground(TimeSpan timeout)
+    {
+        var display = new DBusNotificationDisplay();
+        display.Opening = Task.Run(() => display.Open(timeout));
+        return display;
+    }
+
+    /// <summary>The background connection (done at once for <see cref="Connect"/>).</summary>
+    public Task Opening { get; private set; } = Task.CompletedTask;
+
+    private void Open(TimeSpan timeout)
+    {
         try
         {
             string? address = DBusAddress.Session;
-            if (string.IsNullOrEmpty(address)) return display;
+            if (string.IsNullOrEmpty(address)) return;
             var connection = new DBusConnection(address);
-            if (!connection.ConnectAsync().AsTask().Wait(timeout)) { connection.Dispose(); return display; }
-            display._connection = connection;
+            if (!connection.ConnectAsync().AsTask().Wait(timeout)) { connection.Dispose(); return; }
+            _connection = connection;
             var listening = connection.WatchSignalAsync(null, ObjectPath, Service, "ActionInvoked",
                 (Message m, object? _) => { var r = m.GetBodyReader(); return (r.ReadUInt32(), r.ReadString()); },
-                (Notification<(uint Id, string Action)> n) => { if (n.HasValue) display.Clicked(n.Value.Id); },
+                (Notification<(uint Id, string Action)> n) => { if (n.HasValue) Clicked(n.Value.Id); },
                 ObserverFlags.None, false, null);
-            display._available = listening.AsTask().Wait(timeout) && display.ServiceRuns(timeout);
+            _available = listening.AsTask().Wait(timeout) && ServiceRuns(timeout);
         }
         catch (Exception e)
         {
             Log.Info("No desktop notification service: " + e.Message);
-            display._available = false;
+            _available = false;
         }
-        return display;
     }
 
     public bool IsAvailable => _available;

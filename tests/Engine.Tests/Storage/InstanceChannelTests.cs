@@ -73,8 +73,23 @@ public sealed class InstanceChannelTests : IDisposable
             Assert.False(InstanceChannel.TrySend("quillfen://bonus/" + new string('x', InstanceChannel.MaxLinkBytes), out string? error));
             Assert.Contains("longer than the 8191 a running game takes", error);
         }
+        var watch = Stopwatch.StartNew();
         Assert.False(InstanceChannel.TrySend("quillfen://bonus/A", out string? none));
         Assert.StartsWith("it does not answer", none);
+        // With no channel open it kept trying until the deadline, in case the game was still starting.
+        Assert.True(watch.Elapsed >= InstanceChannel.Deadline * 0.9, "gave up after " + watch.Elapsed);
+    }
+
+    [Fact]
+    public async Task ALinkSentWhileTheGameIsStillOpeningItsChannelIsTakenOnceItOpens()
+    {
+        var sending = Task.Run(() => (InstanceChannel.TrySend("quillfen://bonus/EARLY", out string? error), error));
+        await Task.Delay(300);
+        using InstanceChannel channel = InstanceChannel.Listen(_links.Add)!;
+        Assert.True(_links.TryTake(out string? link, TimeSpan.FromSeconds(10)));
+        Assert.Equal("quillfen://bonus/EARLY", link);
+        var (sent, error) = await sending.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.True(sent, error);
     }
 
     [Fact]

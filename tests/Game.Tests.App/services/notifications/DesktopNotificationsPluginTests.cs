@@ -90,4 +90,29 @@ public class DesktopNotificationsPluginTests : FoundationFixture
         Assert.Equal(size, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)));
         Assert.Equal(path, NotificationIcons.PathOf(name));
     }
+
+    [Fact]
+    public async Task ABusThatNeverAnswersDoesNotHoldUpTheStart_AndTheDisplayStaysUnavailable()
+    {
+        string path = Path.Combine(Path.GetTempPath(), "quillfen-silent-bus-" + Guid.NewGuid().ToString("N") + ".sock");
+        using var bus = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+        bus.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(path));
+        bus.Listen(4);
+        string? previous = Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS");
+        Environment.SetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS", "unix:path=" + path);
+        try
+        {
+            var started = System.Diagnostics.Stopwatch.StartNew();
+            using var display = DBusNotificationDisplay.ConnectInBackground(TimeSpan.FromMilliseconds(400));
+            Assert.True(started.ElapsedMilliseconds < 200, $"returned after {started.ElapsedMilliseconds} ms");
+            Assert.False(display.IsAvailable);
+            await display.Opening.WaitAsync(TimeSpan.FromSeconds(10));
+            Assert.False(display.IsAvailable);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS", previous);
+            File.Delete(path);
+        }
+    }
 }
