@@ -8,9 +8,10 @@ namespace Quillfen.Desktop;
 /// workers load the types of our assemblies and compile the common members of the framework's collections over our
 /// value types held in fields (code that cannot be precompiled with our assemblies, the framework's being outside
 /// them), so the first screens find them ready instead of stopping on the main thread for each. Another worker goes
-/// once through the readers the start-up uses (a data asset, the stored values' cipher, the navigation tree's XML, a
-/// JSON writer) and drops what it read: their first use costs far more than their work (the cipher library's loading,
-/// the field contracts, the XML reader's tables), and the main thread then finds them warm.
+/// once through the readers the start-up uses (data assets, the stored values' cipher, the navigation tree's XML, a
+/// text table, a JSON writer) and drops what it read: their first use costs far more than their work (the cipher
+/// library's loading, the field contracts, the XML reader's tables), and the main thread then finds them warm. It
+/// also draws the splash's first sprite, which the cache keeps.
 /// </summary>
 internal static class StartupWarmUp
 {
@@ -48,7 +49,11 @@ internal static class StartupWarmUp
         () => SimpleAES.Decrypt(SimpleAES.Encrypt("warm-up")),
         () => NavigationTreeParser.LoadTree(NavigationTree.DOCUMENT_RESOURCE_PATH),
         () => Engine.Resources.Load<InventoryItemConfigAsset>(InventoryItemConfigAsset.ResourcePath),
+        () => Engine.Resources.Load<LocalizationSet>(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            Localization._FORMATTABLE_LOCALIZATION_RESOURCE_PATH, "en")),
         WriteJson,
+        // The splash's dots, the first sprite drawn a band of rows per core (which readies the thread pool's workers).
+        () => Engine.Imaging.ProceduralSprites.Circle(128),
     ];
 
     private static void Practise()
@@ -111,6 +116,47 @@ internal static class StartupWarmUp
                 if (!method.IsGenericMethodDefinition && CollectionMembers.Contains(method.Name)) Prepare(method.MethodHandle, handles);
             foreach (var ctor in type.GetConstructors(Declared)) Prepare(ctor.MethodHandle, handles);
         }
+        Exercise(collection);
+    }
+
+    // Readying these small members ahead does not spare the main thread their compiling at the first real call (seen in
+    // the runtime's compile events), so an empty collection is put through each once; the comparers of their keys come
+    // with them.
+    private static readonly string[] Exercised =
+        ["Add", "set_Item", "Enqueue", "get_Item", "TryGetValue", "ContainsKey", "Contains", "IndexOf", "get_Count",
+         "TryDequeue", "Dequeue", "Remove", "RemoveAt", "ToArray", "Clear"];
+
+    private static void Exercise(Type collection)
+    {
+        object instance;
+        try
+        {
+            instance = Activator.CreateInstance(collection)!;
+        }
+        catch (Exception)
+        {
+            return;
+        }
+        var methods = collection.GetMethods(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly);
+        foreach (string name in Exercised)
+            foreach (MethodInfo method in methods)
+            {
+                if (method.Name != name || method.IsGenericMethodDefinition) continue;
+                try
+                {
+                    method.Invoke(instance, method.GetParameters().Select(DefaultArgument).ToArray());
+                }
+                catch (Exception)
+                {
+                    // A null key or an empty queue refuses the call after its code ran; that is all this needs.
+                }
+            }
+    }
+
+    private static object? DefaultArgument(ParameterInfo parameter)
+    {
+        Type type = parameter.ParameterType.IsByRef ? parameter.ParameterType.GetElementType()! : parameter.ParameterType;
+        return type.IsValueType ? Activator.CreateInstance(type) : null;
     }
 
     private static void Prepare(RuntimeMethodHandle method, RuntimeTypeHandle[] typeArguments)

@@ -54,14 +54,17 @@ public static class DesktopRunner
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // The font's glyphs are rasterised while the window opens.
+        // The font's glyphs are rasterised and the audio device opened while the window opens (a sound server can be
+        // slow to answer); neither needs the window.
         var preparing = Task.Run(() => RaylibFont.Prepare());
+        var opening = Task.Run(RaylibAudio.Start);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine(NoWindow);
             Prepared(preparing)?.Release();
+            opening.GetAwaiter().GetResult().Dispose();
             return 1;
         }
         // Escape is the game's back key, not a way out.
@@ -85,7 +88,7 @@ public static class DesktopRunner
                 ScreenWidth = Raylib.GetRenderWidth(),
                 ScreenHeight = Raylib.GetRenderHeight(),
             });
-            RaylibAudio.Attach(host);
+            RaylibAudio.Attach(host, opening.GetAwaiter().GetResult());
             options.Setup?.Invoke(host);
 
             var input = new RaylibInput();

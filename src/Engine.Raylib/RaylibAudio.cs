@@ -54,10 +54,13 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     }
 
     /// <summary>Opens the device and makes it the host's audio backend; it closes when the game quits.</summary>
-    public static RaylibAudio Attach(EngineHost host)
+    public static RaylibAudio Attach(EngineHost host) => Attach(host, Start());
+
+    /// <summary>Makes an opened device (<see cref="Start"/>, which may run on another thread) the host's audio backend.</summary>
+    public static RaylibAudio Attach(EngineHost host, RaylibAudio audio)
     {
         ArgumentNullException.ThrowIfNull(host);
-        var audio = Start();
+        ArgumentNullException.ThrowIfNull(audio);
         AudioSettings.Backend = audio;
         Application.Quitting += audio.Dispose;
         return audio;

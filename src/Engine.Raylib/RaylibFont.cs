@@ -80,11 +80,12 @@ public sealed unsafe class RaylibFont : ITextMeasurer, IDisposable
         if (glyphs == null) return null;
         Rectangle* recs = null;
         Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
-        // Each glyph keeps its own image cut from the atlas, as the loader does.
+        // The glyphs' own bitmaps are only for drawing text into images on the CPU, which the game never does: they
+        // are freed rather than kept beside the atlas for the whole run.
         for (int i = 0; i < codepoints.Length; i++)
         {
             Raylib.UnloadImage(glyphs[i].Image);
-            glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+            glyphs[i].Image = default;
         }
         return new PreparedFont(path, glyphs, recs, codepoints.Length, WithMipmaps(atlas));
     }

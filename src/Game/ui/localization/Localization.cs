@@ -12,7 +12,7 @@ using Engine;
 /// </summary>
 public class Localization : VantorLocalization.Singleton<Localization>
 {
-    private const string _FORMATTABLE_LOCALIZATION_RESOURCE_PATH = "Localization/{0}";
+    public const string _FORMATTABLE_LOCALIZATION_RESOURCE_PATH = "Localization/{0}";
     private const string _FALLBACK_LANGUAGE_CODE = "en";
     private const string _ARABIC_LANGUAGE_CODE = "ar";
     private const string _CHINESE_LANGUAGE_CODE = "zh";
