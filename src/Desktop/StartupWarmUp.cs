@@ -5,9 +5,9 @@ namespace Quillfen.Desktop;
 
 /// <summary>
 /// While the window opens (a quarter of a second the main thread spends in the windowing system and the GL driver),
-/// workers load the types of our assemblies and compile the common members of the framework's collections over our
-/// value types held in fields (code that cannot be precompiled with our assemblies, the framework's being outside
-/// them), so the first screens find them ready instead of stopping on the main thread for each. Another worker goes
+/// workers compile the common members of the framework's collections over our value types that the first screens use
+/// (code that cannot be precompiled with our assemblies, the framework's being outside them), so the first screens
+/// find them ready instead of stopping on the main thread for each. Another worker goes
 /// once through the readers the start-up uses (data assets, the stored values' cipher, the navigation tree's XML, a
 /// text table, a JSON writer) and drops what it read: their first use costs far more than their work (the cipher
 /// library's loading, the field contracts, the XML reader's tables), and the main thread then finds them warm. It
@@ -27,9 +27,6 @@ internal static class StartupWarmUp
         "Resize", "TryGetValue", "GetBucket", "ContainsKey", "Remove", "Enqueue", "Dequeue", "TryDequeue", "SetCapacity",
         "TryInsertCore", "IndexOf", "RemoveAt",
     ];
-
-    private static readonly Type[] Collections =
-        [typeof(List<>), typeof(Dictionary<,>), typeof(HashSet<>), typeof(Queue<>), typeof(OrderedDictionary<,>)];
 
     /// <summary>Starts the workers; with <paramref name="prefetchTheme"/> the first of them has the main theme synthesised first.</summary>
     public static void Start(bool prefetchTheme)
@@ -81,29 +78,95 @@ internal static class StartupWarmUp
         writer.WriteEndObject();
     }
 
+    // The collections over our value types (and enum keys) that the first screens use, from the runtime's compile
+    // events on the main thread of a start to the home screen: their code cannot be precompiled with our assemblies,
+    // the framework's being outside them. A type that no longer exists is skipped. Collections over reference types
+    // share one compiled copy ("string" stands for them all). Only these: readying every collection of our types
+    // would load thousands of types and cost the window many megabytes for screens not yet shown.
+    private static readonly string[] ListsOf =
+    [
+        "System.Single", "System.Boolean", "System.Numerics.Vector2", "Engine.Color, Engine", "Engine.Rect, Engine",
+        "Engine.DrawCommand, Engine", "Engine.CameraPassEntry, Engine", "Engine.SceneRegistry+PendingLoad, Engine",
+        "Engine.SceneRegistry+PendingUnload, Engine", "Engine.RenderSystem+DrawItem, Engine",
+        "Engine.RenderSystem+MaskRect, Engine", "Engine.ImmediateQueue+Draw, Engine", "Engine.AudioSource+OneShot, Engine",
+        "Engine.UI.Text+Span, Engine", "Engine.UI.Text+Token, Engine", "Engine.UI.Text+Seg, Engine",
+        "Engine.UI.Text+Line, Engine", "Engine.UI.Text+Piece, Engine",
+        "Engine.RaylibBackend.RaylibBackend+PixelRect, Engine.Raylib",
+        "System.ValueTuple`2[[Engine.Key, Engine],[Raylib_cs.KeyboardKey, Raylib-cs]]",
+        "System.ValueTuple`2[[System.String],[System.Double]]", "SoundPlayer+EffectRequest, Game", "QuillfenSoundEffect, Game",
+    ];
+
+    private static readonly (string Key, string Value)[] DictionariesOf =
+    [
+        ("System.String", "System.Single"), ("System.String", "Engine.BehaviourTraits, Engine"),
+        ("System.String", "SoundPlayer+MusicTrackInfo, Game"), ("NavigationEndpointIdentifier, Game", "System.String"),
+        ("InventoryItemType, Game", "InventoryItemInfo, Game"), ("FlaggableFeatureType, Game", "System.Boolean"),
+        ("AdManager+PlacementType, Game", "System.String"), ("PurchaseApplicationMode, Game", "System.String"),
+        ("QuillfenSoundEffect, Game", "System.String"), ("CrossPromotionPlacement, Game", "System.String"),
+        ("System.UInt32", "System.ValueTuple`2[[System.Int32],[System.String]]"),
+        ("System.ValueTuple`2[[System.Int32],[System.Int32]]", "Raylib_cs.RenderTexture2D, Raylib-cs"),
+    ];
+
+    private static readonly string[] HashSetsOf = ["Engine.Key, Engine", "QuillfenSoundEffect, Game", "System.Int32"];
+
+    private static readonly string[] QueuesOf = ["System.ValueTuple`3[[System.Int32],[System.Numerics.Vector2],[Engine.Key, Engine]]"];
+
+    private static readonly (string Key, string Value)[] OrderedDictionariesOf = [("System.String", "Engine.Preferences+Entry, Engine")];
+
+    private static IEnumerable<(Type Generic, string[] Arguments)> StartUpCollections() =>
+        ListsOf.Select(t => (typeof(List<>), new[] { t }))
+            .Concat(HashSetsOf.Select(t => (typeof(HashSet<>), new[] { t })))
+            .Concat(QueuesOf.Select(t => (typeof(Queue<>), new[] { t })))
+            .Concat(DictionariesOf.Select(p => (typeof(Dictionary<,>), new[] { p.Key, p.Value })))
+            .Concat(OrderedDictionariesOf.Select(p => (typeof(OrderedDictionary<,>), new[] { p.Key, p.Value })));
+
+    // Enums the start-up sorts.
+    private static readonly string[] SortedEnums = ["FlaggableFeatureType, Game"];
+
     private static void CompileCollections()
     {
-        var found = new HashSet<Type>();
-        foreach (var assembly in new[] { typeof(Engine.EngineHost).Assembly, typeof(SoundPlayer).Assembly,
-                     typeof(Platform.Social.SocialNetwork).Assembly, typeof(Engine.RaylibBackend.DesktopRunner).Assembly })
-            foreach (var type in assembly.GetTypes())
-                foreach (var field in type.GetFields(Declared))
-                    if (IsCollectionOfValues(field.FieldType)) found.Add(field.FieldType);
-        var collections = found.ToArray();
+        var collections = new List<Type>();
+        foreach (var (generic, names) in StartUpCollections())
+        {
+            var arguments = names.Select(name => Type.GetType(name, throwOnError: false)).ToArray();
+            if (arguments.Any(a => a == null)) continue;
+            try
+            {
+                collections.Add(generic.MakeGenericType(arguments!));
+            }
+            catch (ArgumentException)
+            {
+                // A constraint no longer met: left to its first use.
+            }
+        }
         for (int w = 0; w < Workers; w++)
         {
             int first = w;
             new Thread(() =>
             {
-                for (int i = first; i < collections.Length; i += Workers) CompileMembers(collections[i]);
+                for (int i = first; i < collections.Count; i += Workers) CompileMembers(collections[i]);
+                if (first == 0) SortEnums();
             }) { IsBackground = true, Name = "Start-up warm-up" }.Start();
         }
     }
 
-    private static bool IsCollectionOfValues(Type type) =>
-        type.IsConstructedGenericType && !type.ContainsGenericParameters
-        && Array.IndexOf(Collections, type.GetGenericTypeDefinition()) >= 0
-        && type.GetGenericArguments().Any(a => a.IsValueType);
+    private static void SortEnums()
+    {
+        MethodInfo sort = typeof(Array).GetMethods().First(m => m.Name == nameof(Array.Sort) && m.IsGenericMethodDefinition
+            && m.GetParameters().Length == 1);
+        foreach (string name in SortedEnums)
+        {
+            if (Type.GetType(name, throwOnError: false) is not Type type || !type.IsEnum) continue;
+            try
+            {
+                sort.MakeGenericMethod(type).Invoke(null, [Array.CreateInstance(type, 2)]);
+            }
+            catch (Exception)
+            {
+                // Left to its first use.
+            }
+        }
+    }
 
     private static void CompileMembers(Type collection)
     {
