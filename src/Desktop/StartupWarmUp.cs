@@ -11,7 +11,7 @@ namespace Quillfen.Desktop;
 /// once through the readers the start-up uses (data assets, the stored values' cipher, the navigation tree's XML, a
 /// text table, a JSON writer) and drops what it read: their first use costs far more than their work (the cipher
 /// library's loading, the field contracts, the XML reader's tables), and the main thread then finds them warm. It
-/// also draws the splash's first sprite, which the cache keeps.
+/// also draws the splash's and the home screen's first sprites, which the cache keeps.
 /// </summary>
 internal static class StartupWarmUp
 {
@@ -49,8 +49,13 @@ internal static class StartupWarmUp
         () => Engine.Resources.Load<LocalizationSet>(string.Format(System.Globalization.CultureInfo.InvariantCulture,
             Localization._FORMATTABLE_LOCALIZATION_RESOURCE_PATH, "en")),
         WriteJson,
-        // The splash's dots, the first sprite drawn a band of rows per core (which readies the thread pool's workers).
+        // The splash's dots, the first sprite drawn a band of rows per core (which readies the thread pool's workers),
+        // and the home screen's icons.
         () => Engine.Imaging.ProceduralSprites.Circle(128),
+        () => Engine.Imaging.ProceduralSprites.Gear(128),
+        () => Engine.Imaging.ProceduralSprites.Cross(128),
+        () => Engine.Imaging.ProceduralSprites.Cross(96),
+        () => Engine.Imaging.ProceduralSprites.Drop(128),
     ];
 
     private static void Practise()
