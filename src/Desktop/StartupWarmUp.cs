@@ -44,7 +44,7 @@ internal static class StartupWarmUp
     [
         () => Engine.Resources.Load<LevelManagerConfig>(LevelManagerConfig.ResourcePath),
         () => SimpleAES.Decrypt(SimpleAES.Encrypt("warm-up")),
-        () => NavigationTreeParser.LoadTree(NavigationTree.DOCUMENT_RESOURCE_PATH),
+        () => NavigationTreeParser.LoadTree(NavigationTree._NAVIGATION_TREE_DOCUMENT_RESOURCE_PATH),
         () => Engine.Resources.Load<InventoryItemConfigAsset>(InventoryItemConfigAsset.ResourcePath),
         () => Engine.Resources.Load<LocalizationSet>(string.Format(System.Globalization.CultureInfo.InvariantCulture,
             Localization._FORMATTABLE_LOCALIZATION_RESOURCE_PATH, "en")),

@@ -86,6 +86,23 @@ public sealed class AudioClip
     }
 
     /// <summary>A clip from interleaved signed 16-bit samples.</summary>
+    /// <summary>
+    /// A clip over <paramref name="samples"/> themselves, cleaned in place like <see cref="Create(string, float[], int, int)"/>
+    /// cleans its copy: for a buffer made only to become this clip, which is not copied.
+    /// </summary>
+    internal static AudioClip Adopt(string name, float[] samples, int channels, int frequency)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
+        Validate(name, channels, frequency);
+        if (samples.Length % channels != 0) return Create(name, samples, channels, frequency);
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float s = samples[i];
+            samples[i] = float.IsNaN(s) ? 0f : Math.Clamp(s, -1f, 1f);
+        }
+        return new AudioClip(name, samples, channels, frequency);
+    }
+
     public static AudioClip Create(string name, short[] samples, int channels, int frequency)
     {
         ArgumentNullException.ThrowIfNull(samples);

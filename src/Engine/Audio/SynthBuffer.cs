@@ -64,7 +64,10 @@ public sealed class SynthBuffer
     public int SampleRate { get; }
 
     /// <summary>The mixed samples (not clamped until <see cref="ToClip"/>).</summary>
-    public float[] Samples { get; }
+    public float[] Samples { get; private set; }
+
+    // The first clip takes the samples themselves; the buffer mixes on into a copy of its own after that.
+    private bool _handedOver;
 
     public float Seconds => (float)Samples.Length / SampleRate;
 
@@ -76,6 +79,7 @@ public sealed class SynthBuffer
         float endFrequency = 0f, float vibratoHz = 0f, float vibratoDepth = 0f)
     {
         if (!(frequency > 0f)) throw new ArgumentOutOfRangeException(nameof(frequency), "A tone needs a positive frequency.");
+        Own();
         float end = endFrequency > 0f ? endFrequency : frequency;
         int first = Math.Max(0, (int)(start * SampleRate));
         int count = (int)(duration * SampleRate);
@@ -102,6 +106,7 @@ public sealed class SynthBuffer
     public SynthBuffer Noise(float start, float duration, Envelope envelope, float gain = 0.5f, float brightness = 1f,
         float endBrightness = -1f, uint seed = 1)
     {
+        Own();
         float b0 = Math.Clamp(brightness, 0.005f, 1f);
         float b1 = endBrightness > 0f ? Math.Clamp(endBrightness, 0.005f, 1f) : b0;
         int first = Math.Max(0, (int)(start * SampleRate));
@@ -133,12 +138,29 @@ public sealed class SynthBuffer
         foreach (float s in Samples) max = Math.Max(max, Math.Abs(s));
         if (max <= 1e-6f) return this;
         float k = peak / max;
+        Own();
         for (int i = 0; i < Samples.Length; i++) Samples[i] *= k;
         return this;
     }
 
-    /// <summary>A mono clip of the mix, clamped to [-1, 1].</summary>
-    public AudioClip ToClip(string name) => AudioClip.Create(name, Samples, 1, SampleRate);
+    /// <summary>
+    /// A mono clip of the mix, clamped to [-1, 1]. The first clip takes the buffer's samples rather than a copy (the
+    /// buffer is usually done then); mixing on afterwards works on a copy of the clamped samples, so the clip never
+    /// changes.
+    /// </summary>
+    public AudioClip ToClip(string name)
+    {
+        if (_handedOver) return AudioClip.Create(name, Samples, 1, SampleRate);
+        _handedOver = true;
+        return AudioClip.Adopt(name, Samples, 1, SampleRate);
+    }
+
+    private void Own()
+    {
+        if (!_handedOver) return;
+        Samples = (float[])Samples.Clone();
+        _handedOver = false;
+    }
 
     private static float Shape(Waveform wave, double phase)
     {

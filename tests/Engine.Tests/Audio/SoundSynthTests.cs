@@ -154,4 +154,25 @@ public sealed class SoundSynthTests
         Assert.Throws<ArgumentOutOfRangeException>(() => AudioClip.Create("x", samples, 3, 8000));
         Assert.Throws<ArgumentOutOfRangeException>(() => AudioClip.Create("x", samples, 1, 0));
     }
+
+    [Fact]
+    public void A_clip_keeps_what_was_mixed_when_it_was_made_while_the_buffer_mixes_on()
+    {
+        var buffer = new SynthBuffer(0.1f).Tone(0f, 0.1f, Waveform.Square, 440f, Envelope.Percussive(0.05f), 3f);
+        AudioClip first = buffer.ToClip("first");
+        var before = new float[first.Samples];
+        first.GetData(before, 0);
+        Assert.All(before, s => Assert.InRange(s, -1f, 1f));
+
+        buffer.Tone(0f, 0.1f, Waveform.Sine, 220f, Envelope.Percussive(0.05f), 0.5f).Normalize(0.5f);
+        AudioClip second = buffer.ToClip("second");
+        var after = new float[first.Samples];
+        first.GetData(after, 0);
+        Assert.Equal(before, after);
+
+        var mixed = new float[second.Samples];
+        second.GetData(mixed, 0);
+        Assert.NotEqual(before, mixed);
+        Assert.Equal(0.5f, mixed.Max(Math.Abs), 3);
+    }
 }

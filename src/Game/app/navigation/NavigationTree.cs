@@ -5,7 +5,7 @@ using VantorUtilities;
 /// <summary>How the game's screens and tabs nest, read once from the resource "Navigation/NavigationTree".</summary>
 public class NavigationTree
 {
-    public const string DOCUMENT_RESOURCE_PATH = "Navigation/NavigationTree";
+    public const string _NAVIGATION_TREE_DOCUMENT_RESOURCE_PATH = "Navigation/NavigationTree";
     private const string _LOG_TAG = "Navigation";
 
     private readonly Dictionary<NavigationEndpointIdentifier, TreeNode<NavigationEndpoint>> _identifierToNodeMap =
@@ -17,7 +17,7 @@ public class NavigationTree
     public TreeNode<NavigationEndpoint>? this[NavigationEndpointIdentifier i] =>
         _identifierToNodeMap.TryGetValue(i, out TreeNode<NavigationEndpoint>? node) ? node : null;
 
-    public void LoadTree() => LoadTree(DOCUMENT_RESOURCE_PATH);
+    public void LoadTree() => LoadTree(_NAVIGATION_TREE_DOCUMENT_RESOURCE_PATH);
 
     internal void LoadTree(string resourcePath)
     {
