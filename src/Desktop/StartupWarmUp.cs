@@ -1,13 +1,12 @@
 using System.Reflection;
-using System.Runtime.CompilerServices;
 
 namespace Quillfen.Desktop;
 
 /// <summary>
 /// While the window opens (a quarter of a second the main thread spends in the windowing system and the GL driver),
-/// workers compile the common members of the framework's collections over our value types that the first screens use
-/// (code that cannot be precompiled with our assemblies, the framework's being outside them), so the first screens
-/// find them ready instead of stopping on the main thread for each. Another worker goes
+/// workers put one of each of the framework's collections over our value types that the first screens use through
+/// the members those screens call (code that cannot be precompiled with our assemblies, the framework's being outside
+/// them), so the first screens find it compiled instead of stopping on the main thread for each. Another worker goes
 /// once through the readers the start-up uses (data assets, the stored values' cipher, the navigation tree's XML, a
 /// text table, a JSON writer) and drops what it read: their first use costs far more than their work (the cipher
 /// library's loading, the field contracts, the XML reader's tables), and the main thread then finds them warm. It
@@ -16,17 +15,6 @@ namespace Quillfen.Desktop;
 internal static class StartupWarmUp
 {
     private const int Workers = 3;
-    private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic
-        | BindingFlags.Instance | BindingFlags.Static;
-
-    // The members of the collections that the first frames call; the rest compile when first used.
-    private static readonly HashSet<string> CollectionMembers =
-    [
-        ".ctor", "Add", "AddWithResize", "Grow", "GetNewCapacity", "get_Count", "get_Item", "set_Item", "Clear",
-        "GetEnumerator", "set_Capacity", "MoveNext", "get_Current", "Dispose", "Initialize", "FindValue", "TryInsert",
-        "Resize", "TryGetValue", "GetBucket", "ContainsKey", "Remove", "Enqueue", "Dequeue", "TryDequeue", "SetCapacity",
-        "TryInsertCore", "IndexOf", "RemoveAt",
-    ];
 
     /// <summary>Starts the workers; with <paramref name="prefetchTheme"/> the first of them has the main theme synthesised first.</summary>
     public static void Start(bool prefetchTheme)
@@ -118,26 +106,26 @@ internal static class StartupWarmUp
 
     private static readonly (string Key, string Value)[] OrderedDictionariesOf = [("System.String", "Engine.Preferences+Entry, Engine")];
 
-    private static IEnumerable<(Type Generic, string[] Arguments)> StartUpCollections() =>
-        ListsOf.Select(t => (typeof(List<>), new[] { t }))
-            .Concat(HashSetsOf.Select(t => (typeof(HashSet<>), new[] { t })))
-            .Concat(QueuesOf.Select(t => (typeof(Queue<>), new[] { t })))
-            .Concat(DictionariesOf.Select(p => (typeof(Dictionary<,>), new[] { p.Key, p.Value })))
-            .Concat(OrderedDictionariesOf.Select(p => (typeof(OrderedDictionary<,>), new[] { p.Key, p.Value })));
+    private static IEnumerable<(string Exercise, string[] Arguments)> StartUpCollections() =>
+        ListsOf.Select(t => (nameof(UseList), new[] { t }))
+            .Concat(HashSetsOf.Select(t => (nameof(UseHashSet), new[] { t })))
+            .Concat(QueuesOf.Select(t => (nameof(UseQueue), new[] { t })))
+            .Concat(DictionariesOf.Select(p => (nameof(UseDictionary), new[] { p.Key, p.Value })))
+            .Concat(OrderedDictionariesOf.Select(p => (nameof(UseOrderedDictionary), new[] { p.Key, p.Value })));
 
     // Enums the start-up sorts.
     private static readonly string[] SortedEnums = ["FlaggableFeatureType, Game"];
 
     private static void CompileCollections()
     {
-        var collections = new List<Type>();
-        foreach (var (generic, names) in StartUpCollections())
+        var uses = new List<MethodInfo>();
+        foreach (var (exercise, names) in StartUpCollections())
         {
             var arguments = names.Select(name => Type.GetType(name, throwOnError: false)).ToArray();
             if (arguments.Any(a => a == null)) continue;
             try
             {
-                collections.Add(generic.MakeGenericType(arguments!));
+                uses.Add(typeof(StartupWarmUp).GetMethod(exercise, BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(arguments!));
             }
             catch (ArgumentException)
             {
@@ -149,10 +137,120 @@ internal static class StartupWarmUp
             int first = w;
             new Thread(() =>
             {
-                for (int i = first; i < collections.Count; i += Workers) CompileMembers(collections[i]);
+                for (int i = first; i < uses.Count; i += Workers) Use(uses[i]);
                 if (first == 0) SortEnums();
             }) { IsBackground = true, Name = "Start-up warm-up" }.Start();
         }
+    }
+
+    private static void Use(MethodInfo exercise)
+    {
+        try
+        {
+            exercise.Invoke(null, null);
+        }
+        catch (Exception)
+        {
+            // Left to its first use.
+        }
+    }
+
+    // Each collection is put through the members the first screens call, growing once, so the main thread finds their
+    // code compiled. Keys of a reference type are texts (a null key is refused); enum and number keys are told apart.
+    private static T Some<T>(int i = 0)
+    {
+        if (typeof(T) == typeof(string)) return (T)(object)i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (typeof(T).IsEnum) return (T)Enum.ToObject(typeof(T), i);
+        if (typeof(T) == typeof(int)) return (T)(object)i;
+        if (typeof(T) == typeof(uint)) return (T)(object)(uint)i;
+        return default!;
+    }
+
+    private const int Grown = 5;
+
+    private static void UseList<T>()
+    {
+        var list = new List<T>(1);
+        list = new List<T>();
+        T item = Some<T>();
+        for (int i = 0; i < Grown; i++) list.Add(item);
+        ReadOnlySpan<T> items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        _ = items.Slice(0, 1);
+        list[0] = list[1];
+        _ = list.Count;
+        _ = list.Contains(item);
+        _ = list.IndexOf(item);
+        list.Insert(0, item);
+        list.RemoveAt(0);
+        list.Remove(item);
+        list.RemoveAll(_ => false);
+        foreach (T _ in list) { }
+        _ = list.ToArray();
+        list.RemoveRange(0, 1);
+        list.Clear();
+    }
+
+    private static void UseHashSet<T>()
+    {
+        var set = new HashSet<T>();
+        for (int i = 0; i < Grown; i++) set.Add(Some<T>(i));
+        T item = Some<T>();
+        _ = set.Contains(item);
+        _ = set.Count;
+        foreach (T _ in set) { }
+        set.Remove(item);
+        set.Clear();
+    }
+
+    private static void UseQueue<T>()
+    {
+        var queue = new Queue<T>();
+        T item = Some<T>();
+        for (int i = 0; i < Grown; i++) queue.Enqueue(item);
+        _ = queue.Count;
+        _ = queue.Peek();
+        _ = queue.Dequeue();
+        queue.TryDequeue(out _);
+        queue.Clear();
+    }
+
+    private static void UseDictionary<TKey, TValue>() where TKey : notnull
+    {
+        foreach (var table in new[] { new Dictionary<TKey, TValue>(), new Dictionary<TKey, TValue>(EqualityComparer<TKey>.Default) })
+        {
+            Fill(table);
+            foreach (KeyValuePair<TKey, TValue> _ in table) { }
+            Empty(table);
+        }
+    }
+
+    private static void UseOrderedDictionary<TKey, TValue>() where TKey : notnull
+    {
+        foreach (var table in new[] { new OrderedDictionary<TKey, TValue>(), new OrderedDictionary<TKey, TValue>(EqualityComparer<TKey>.Default) })
+        {
+            Fill(table);
+            foreach (KeyValuePair<TKey, TValue> _ in table) { }
+            Empty(table);
+        }
+    }
+
+    // The members both tables implement as themselves (the interface reaches the same code).
+    private static void Fill<TKey, TValue>(IDictionary<TKey, TValue> table)
+    {
+        for (int i = 0; i < Grown; i++) table[Some<TKey>(i)] = Some<TValue>();
+        TKey key = Some<TKey>();
+        _ = table[key];
+        _ = table.TryGetValue(key, out _);
+        _ = table.ContainsKey(key);
+        _ = table.Count;
+    }
+
+    private static void Empty<TKey, TValue>(IDictionary<TKey, TValue> table)
+    {
+        TKey key = Some<TKey>();
+        table.Remove(key);
+        table.Add(key, Some<TValue>());
+        table.Clear();
     }
 
     private static void SortEnums()
@@ -170,72 +268,6 @@ internal static class StartupWarmUp
             {
                 // Left to its first use.
             }
-        }
-    }
-
-    private static void CompileMembers(Type collection)
-    {
-        var arguments = collection.GetGenericArguments();
-        var handles = arguments.Select(a => a.TypeHandle).ToArray();
-        foreach (var type in new[] { collection, collection.GetNestedType("Enumerator")?.MakeGenericType(arguments) })
-        {
-            if (type == null) continue;
-            foreach (var method in type.GetMethods(Declared))
-                if (!method.IsGenericMethodDefinition && CollectionMembers.Contains(method.Name)) Prepare(method.MethodHandle, handles);
-            foreach (var ctor in type.GetConstructors(Declared)) Prepare(ctor.MethodHandle, handles);
-        }
-        Exercise(collection);
-    }
-
-    // Readying these small members ahead does not spare the main thread their compiling at the first real call (seen in
-    // the runtime's compile events), so an empty collection is put through each once; the comparers of their keys come
-    // with them.
-    private static readonly string[] Exercised =
-        ["Add", "set_Item", "Enqueue", "get_Item", "TryGetValue", "ContainsKey", "Contains", "IndexOf", "get_Count",
-         "TryDequeue", "Dequeue", "Remove", "RemoveAt", "ToArray", "Clear"];
-
-    private static void Exercise(Type collection)
-    {
-        object instance;
-        try
-        {
-            instance = Activator.CreateInstance(collection)!;
-        }
-        catch (Exception)
-        {
-            return;
-        }
-        var methods = collection.GetMethods(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly);
-        foreach (string name in Exercised)
-            foreach (MethodInfo method in methods)
-            {
-                if (method.Name != name || method.IsGenericMethodDefinition) continue;
-                try
-                {
-                    method.Invoke(instance, method.GetParameters().Select(DefaultArgument).ToArray());
-                }
-                catch (Exception)
-                {
-                    // A null key or an empty queue refuses the call after its code ran; that is all this needs.
-                }
-            }
-    }
-
-    private static object? DefaultArgument(ParameterInfo parameter)
-    {
-        Type type = parameter.ParameterType.IsByRef ? parameter.ParameterType.GetElementType()! : parameter.ParameterType;
-        return type.IsValueType ? Activator.CreateInstance(type) : null;
-    }
-
-    private static void Prepare(RuntimeMethodHandle method, RuntimeTypeHandle[] typeArguments)
-    {
-        try
-        {
-            RuntimeHelpers.PrepareMethod(method, typeArguments);
-        }
-        catch (Exception)
-        {
-            // A member that cannot be compiled ahead (a missing dependency, a constraint not met) waits for its first call.
         }
     }
 }
