@@ -37,8 +37,7 @@ internal static class StartupWarmUp
         () => Engine.Resources.Load<LocalizationSet>(string.Format(System.Globalization.CultureInfo.InvariantCulture,
             Localization._FORMATTABLE_LOCALIZATION_RESOURCE_PATH, "en")),
         WriteJson,
-        // The splash's dots, the first sprite drawn a band of rows per core (which readies the thread pool's workers),
-        // and the home screen's icons.
+        // The splash's dots and the home screen's icons.
         () => Engine.Imaging.ProceduralSprites.Circle(128),
         () => Engine.Imaging.ProceduralSprites.Gear(128),
         () => Engine.Imaging.ProceduralSprites.Cross(128),

@@ -52,16 +52,14 @@ public static class ProceduralSprites
         var texture = new Texture2D(size, size) { FilterMode = FilterMode.Bilinear };
         var px = texture.GetPixels32();
         float pixel = 2f / size;
-        ForEachRow(size, y =>
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
         {
-            for (int x = 0; x < size; x++)
-            {
-                var p = new Vector2((x + 0.5f) * pixel - 1f, (y + 0.5f) * pixel - 1f);
-                float d = signedDistance(p) / pixel;
-                float alpha = Math.Clamp(0.5f - d, 0f, 1f);
-                px[y * size + x] = new Color32(255, 255, 255, (byte)MathF.Round(alpha * 255f));
-            }
-        });
+            var p = new Vector2((x + 0.5f) * pixel - 1f, (y + 0.5f) * pixel - 1f);
+            float d = signedDistance(p) / pixel;
+            float alpha = Math.Clamp(0.5f - d, 0f, 1f);
+            px[y * size + x] = new Color32(255, 255, 255, (byte)MathF.Round(alpha * 255f));
+        }
         texture.Apply();
         return texture;
     }
@@ -83,26 +81,24 @@ public static class ProceduralSprites
         var texture = new Texture2D(size, size) { FilterMode = FilterMode.Bilinear, Name = key };
         var px = texture.GetPixels32();
         float pixel = 2f / size;
-        ForEachRow(size, y =>
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
         {
-            for (int x = 0; x < size; x++)
+            var p = new Vector2((x + 0.5f) * pixel - 1f, (y + 0.5f) * pixel - 1f);
+            float r = 0f, g = 0f, b = 0f, a = 0f;
+            foreach (var (shape, color) in layers)
             {
-                var p = new Vector2((x + 0.5f) * pixel - 1f, (y + 0.5f) * pixel - 1f);
-                float r = 0f, g = 0f, b = 0f, a = 0f;
-                foreach (var (shape, color) in layers)
-                {
-                    float cover = Math.Clamp(0.5f - shape(p) / pixel, 0f, 1f) * color.a;
-                    if (cover <= 0f) continue;
-                    // Premultiplied "over".
-                    r = color.r * cover + r * (1f - cover);
-                    g = color.g * cover + g * (1f - cover);
-                    b = color.b * cover + b * (1f - cover);
-                    a = cover + a * (1f - cover);
-                }
-                px[y * size + x] = a <= 0f ? new Color32(0, 0, 0, 0)
-                    : new Color32(ToByte(r / a), ToByte(g / a), ToByte(b / a), ToByte(a));
+                float cover = Math.Clamp(0.5f - shape(p) / pixel, 0f, 1f) * color.a;
+                if (cover <= 0f) continue;
+                // Premultiplied "over".
+                r = color.r * cover + r * (1f - cover);
+                g = color.g * cover + g * (1f - cover);
+                b = color.b * cover + b * (1f - cover);
+                a = cover + a * (1f - cover);
             }
-        });
+            px[y * size + x] = a <= 0f ? new Color32(0, 0, 0, 0)
+                : new Color32(ToByte(r / a), ToByte(g / a), ToByte(b / a), ToByte(a));
+        }
         texture.SetPixels32(px);
         texture.Apply();
         var sprite = Sprite.Create(texture, new Rect(0, 0, size, size), new Vector2(0.5f, 0.5f), size);
@@ -113,20 +109,6 @@ public static class ProceduralSprites
             Cache[fullKey] = sprite;
         }
         return sprite;
-    }
-
-    // From this many pixels a sprite is drawn a band of rows per core: a shape is a pure function of the point, so the
-    // pixels come out the same, and a screen that makes a dozen large sprites does not stop for them.
-    internal const int ParallelFromPixels = 96 * 96;
-
-    internal static void ForEachRow(int size, Action<int> row)
-    {
-        if (size * size < ParallelFromPixels || Environment.ProcessorCount < 2)
-        {
-            for (int y = 0; y < size; y++) row(y);
-            return;
-        }
-        Parallel.For(0, size, row);
     }
 
     private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);

@@ -28,27 +28,6 @@ public class ProceduralSpritesTests
         else Assert.Equal(255, centre);
     }
 
-    [Theory]
-    [InlineData(64)]
-    [InlineData(200)]
-    public void Large_sprites_drawn_a_band_per_core_match_the_same_shape_drawn_row_by_row(int size)
-    {
-        var corners = Enumerable.Range(0, 10).Select(i => new System.Numerics.Vector2(
-            MathF.Cos(i * MathF.PI / 5f) * (i % 2 == 0 ? 0.9f : 0.4f), MathF.Sin(i * MathF.PI / 5f) * (i % 2 == 0 ? 0.9f : 0.4f))).ToArray();
-        Func<System.Numerics.Vector2, float> shape = p => Sdf.Union(Sdf.Polygon(p, corners), Sdf.Circle(p, new(0.5f, 0.5f), 0.2f));
-        var drawn = ProceduralSprites.Draw(size, shape).GetPixels32();
-        var layered = ProceduralSprites.Layered("star-test-" + size, size, (shape, Color.red)).Texture.GetPixels32();
-        float pixel = 2f / size;
-        for (int y = 0; y < size; y++)
-        for (int x = 0; x < size; x++)
-        {
-            float d = shape(new System.Numerics.Vector2((x + 0.5f) * pixel - 1f, (y + 0.5f) * pixel - 1f)) / pixel;
-            byte alpha = (byte)MathF.Round(Math.Clamp(0.5f - d, 0f, 1f) * 255f);
-            Assert.Equal(alpha, drawn[y * size + x].a);
-            Assert.Equal(alpha, layered[y * size + x].a);
-        }
-    }
-
     [Fact]
     public void Sprites_are_cached_by_shape_and_size()
     {
