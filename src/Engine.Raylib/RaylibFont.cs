@@ -71,12 +71,25 @@ public sealed unsafe class RaylibFont : ITextMeasurer, IDisposable
     {
         string path = System.IO.Path.Combine(resourcesRoot ?? Resources.Root, ResourcePath);
         if (!File.Exists(path)) return null;
-        byte[] data = File.ReadAllBytes(path);
         int[] codepoints = Codepoints();
         GlyphInfo* glyphs;
-        fixed (byte* file = data)
-        fixed (int* cp = codepoints)
-            glyphs = Raylib.LoadFontData(file, data.Length, BaseSize, cp, codepoints.Length, FontType.Default);
+        // The file is read into native memory and freed at once: as a managed array it would sit in the large-object
+        // heap for the whole run.
+        using (var stream = File.OpenRead(path))
+        {
+            int length = checked((int)stream.Length);
+            byte* file = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)Math.Max(1, length));
+            try
+            {
+                stream.ReadExactly(new Span<byte>(file, length));
+                fixed (int* cp = codepoints)
+                    glyphs = Raylib.LoadFontData(file, length, BaseSize, cp, codepoints.Length, FontType.Default);
+            }
+            finally
+            {
+                System.Runtime.InteropServices.NativeMemory.Free(file);
+            }
+        }
         if (glyphs == null) return null;
         Rectangle* recs = null;
         Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
