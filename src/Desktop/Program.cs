@@ -35,7 +35,8 @@ public static class Program
         // The window takes a quarter of a second to open on this thread; what it does not need starts beside it: the
         // channel for a second start's links, the main theme and the warm-up of our code.
         Task<InstanceChannel?> channel = dataLock != null
-            ? OnThread("Instance channel", () => InstanceChannel.Listen(link => MainThread.Post(() => LinkDelivery.Start(link))))
+            ? Task.Factory.StartNew(() => InstanceChannel.Listen(link => MainThread.Post(() => LinkDelivery.Start(link))),
+                CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default)
             : Task.FromResult<InstanceChannel?>(null);
         StartupWarmUp.Start(prefetchTheme: !LaunchArguments.EngineCheck);
 
@@ -93,23 +94,6 @@ public static class Program
             // A channel still opening is left to the process's end.
             if (channel.IsCompletedSuccessfully) channel.Result?.Dispose();
         }
-    }
-
-    private static Task<T> OnThread<T>(string name, Func<T> work)
-    {
-        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
-        new Thread(() =>
-        {
-            try
-            {
-                done.SetResult(work());
-            }
-            catch (Exception e)
-            {
-                done.SetException(e);
-            }
-        }) { IsBackground = true, Name = name }.Start();
-        return done.Task;
     }
 
     /// <summary>When the scene's first frame is on the screen, prints the wall-clock time (Unix milliseconds) and ends the run.</summary>

@@ -77,32 +77,33 @@ public sealed class AudioClip
         ArgumentNullException.ThrowIfNull(samples);
         Validate(name, channels, frequency);
         var copy = new float[samples.Length - samples.Length % channels];
-        for (int i = 0; i < copy.Length; i++)
-        {
-            float s = samples[i];
-            copy[i] = float.IsNaN(s) ? 0f : Math.Clamp(s, -1f, 1f);
-        }
+        Clean(samples, copy);
         return new AudioClip(name, copy, channels, frequency);
     }
 
-    /// <summary>A clip from interleaved signed 16-bit samples.</summary>
     /// <summary>
-    /// A clip over <paramref name="samples"/> themselves, cleaned in place like <see cref="Create(string, float[], int, int)"/>
-    /// cleans its copy: for a buffer made only to become this clip, which is not copied.
+    /// A mono clip over <paramref name="samples"/> themselves, cleaned in place as <see cref="Create(string, float[], int, int)"/>
+    /// cleans its copy: for a buffer made only to become this clip.
     /// </summary>
-    internal static AudioClip Adopt(string name, float[] samples, int channels, int frequency)
+    internal static AudioClip AdoptMono(string name, float[] samples, int frequency)
     {
         ArgumentNullException.ThrowIfNull(samples);
-        Validate(name, channels, frequency);
-        if (samples.Length % channels != 0) return Create(name, samples, channels, frequency);
-        for (int i = 0; i < samples.Length; i++)
-        {
-            float s = samples[i];
-            samples[i] = float.IsNaN(s) ? 0f : Math.Clamp(s, -1f, 1f);
-        }
-        return new AudioClip(name, samples, channels, frequency);
+        Validate(name, 1, frequency);
+        Clean(samples, samples);
+        return new AudioClip(name, samples, 1, frequency);
     }
 
+    // Silence for NaN, the rest clamped to [-1, 1].
+    private static void Clean(ReadOnlySpan<float> from, Span<float> to)
+    {
+        for (int i = 0; i < to.Length; i++)
+        {
+            float s = from[i];
+            to[i] = float.IsNaN(s) ? 0f : Math.Clamp(s, -1f, 1f);
+        }
+    }
+
+    /// <summary>A clip from interleaved signed 16-bit samples.</summary>
     public static AudioClip Create(string name, short[] samples, int channels, int frequency)
     {
         ArgumentNullException.ThrowIfNull(samples);

@@ -152,7 +152,7 @@ public sealed class SynthBuffer
     {
         if (_handedOver) return AudioClip.Create(name, Samples, 1, SampleRate);
         _handedOver = true;
-        return AudioClip.Adopt(name, Samples, 1, SampleRate);
+        return AudioClip.AdoptMono(name, Samples, SampleRate);
     }
 
     private void Own()

@@ -19,17 +19,9 @@ public sealed class DBusNotificationDisplay : INotificationDisplay, IDisposable
 
     private DBusNotificationDisplay() { }
 
-    /// <summary>Connects to the session bus and checks for the service; never throws.</summary>
-    public static DBusNotificationDisplay Connect(TimeSpan timeout)
-    {
-        var display = new DBusNotificationDisplay();
-        display.Open(timeout);
-        return display;
-    }
-
     /// <summary>
-    /// The display at once, connecting on a worker: it is not available until the bus and the service answered, so a
-    /// slow or missing bus never holds up the caller.
+    /// The display at once, connecting to the session bus and checking for the service on a worker: it is not available
+    /// until both answered, so a slow or missing bus never holds up the caller. Never throws.
     /// </summary>
     public static DBusNotificationDisplay ConnectInBackground(TimeSpan timeout)
     {
@@ -38,7 +30,7 @@ public sealed class DBusNotificationDisplay : INotificationDisplay, IDisposable
         return display;
     }
 
-    /// <summary>The background connection (done at once for <see cref="Connect"/>).</summary>
+    /// <summary>The background connection; done once the display knows whether it is available.</summary>
     public Task Opening { get; private set; } = Task.CompletedTask;
 
     private void Open(TimeSpan timeout)
