@@ -34,8 +34,7 @@ internal static class StartupWarmUp
         () => SimpleAES.Decrypt(SimpleAES.Encrypt("warm-up")),
         () => NavigationTreeParser.LoadTree(NavigationTree._NAVIGATION_TREE_DOCUMENT_RESOURCE_PATH),
         () => Engine.Resources.Load<InventoryItemConfigAsset>(InventoryItemConfigAsset.ResourcePath),
-        () => Engine.Resources.Load<LocalizationSet>(string.Format(System.Globalization.CultureInfo.InvariantCulture,
-            Localization._FORMATTABLE_LOCALIZATION_RESOURCE_PATH, "en")),
+        ReadTextTable,
         WriteJson,
         // The splash's dots and the home screen's icons.
         () => Engine.Imaging.ProceduralSprites.Circle(128),
@@ -57,6 +56,22 @@ internal static class StartupWarmUp
             {
                 // The main thread meets the same failure and reports it; here it only means no warm-up.
             }
+        }
+    }
+
+    // A text table of one entry goes through the same reading as a whole one, without a whole one's garbage.
+    private const string PractiseTablePath = "Localization/start-up-warm-up";
+
+    private static void ReadTextTable()
+    {
+        Engine.Resources.AddOverride(PractiseTablePath, "{\"_locale\": \"en\", \"stringKeys\": [\"PLAY\"], \"stringValues\": [\"PLAY\"]}");
+        try
+        {
+            _ = Engine.Resources.Load<LocalizationSet>(PractiseTablePath)?.localizedStrings.Count;
+        }
+        finally
+        {
+            Engine.Resources.RemoveOverride(PractiseTablePath);
         }
     }
 

@@ -100,7 +100,43 @@ public sealed unsafe class RaylibFont : ITextMeasurer, IDisposable
             Raylib.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = default;
         }
-        return new PreparedFont(path, glyphs, recs, codepoints.Length, WithMipmaps(atlas));
+        return new PreparedFont(path, glyphs, recs, codepoints.Length, WithMipmaps(CoverageOnly(atlas)));
+    }
+
+    /// <summary>
+    /// The loader's grey-alpha atlas is white everywhere with the glyphs' coverage in alpha: kept as the coverage
+    /// alone, one byte a pixel, it takes half the texture memory (the texture reads it back as white with that alpha).
+    /// </summary>
+    private static Image CoverageOnly(Image atlas)
+    {
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Mipmaps != 1 || atlas.Width <= 0 || atlas.Height <= 0) return atlas;
+        int pixels = atlas.Width * atlas.Height;
+        byte* coverage = (byte*)Raylib.MemAlloc((uint)pixels);
+        byte* greyAlpha = (byte*)atlas.Data;
+        for (int i = 0; i < pixels; i++) coverage[i] = greyAlpha[2 * i + 1];
+        Raylib.UnloadImage(atlas);
+        atlas.Data = coverage;
+        atlas.Format = PixelFormat.UncompressedGrayscale;
+        return atlas;
+    }
+
+    /// <summary>A coverage-only atlas (and its mipmaps) back in grey-alpha form, for a driver that cannot swizzle.</summary>
+    private static Image AsGreyAlpha(Image atlas)
+    {
+        int bytes = 0;
+        for (int level = 0, w = atlas.Width, h = atlas.Height; level < atlas.Mipmaps; level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+            bytes += w * h;
+        byte* greyAlpha = (byte*)Raylib.MemAlloc((uint)(2 * bytes));
+        byte* coverage = (byte*)atlas.Data;
+        for (int i = 0; i < bytes; i++)
+        {
+            greyAlpha[2 * i] = 255;
+            greyAlpha[2 * i + 1] = coverage[i];
+        }
+        Raylib.UnloadImage(atlas);
+        atlas.Data = greyAlpha;
+        atlas.Format = PixelFormat.UncompressedGrayAlpha;
+        return atlas;
     }
 
     /// <summary>
@@ -109,8 +145,13 @@ public sealed unsafe class RaylibFont : ITextMeasurer, IDisposable
     /// </summary>
     private static Image WithMipmaps(Image atlas)
     {
-        if (atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Mipmaps != 1 || atlas.Width <= 0 || atlas.Height <= 0) return atlas;
-        const int channels = 2;
+        int channels = atlas.Format switch
+        {
+            PixelFormat.UncompressedGrayscale => 1,
+            PixelFormat.UncompressedGrayAlpha => 2,
+            _ => 0,
+        };
+        if (channels == 0 || atlas.Mipmaps != 1 || atlas.Width <= 0 || atlas.Height <= 0) return atlas;
         int levels = 1, total = 0;
         for (int w = atlas.Width, h = atlas.Height; ; w = Math.Max(1, w / 2), h = Math.Max(1, h / 2), levels++)
         {
@@ -161,8 +202,23 @@ public sealed unsafe class RaylibFont : ITextMeasurer, IDisposable
             GlyphPadding = GlyphPadding,
             Glyphs = prepared.Glyphs,
             Recs = prepared.Recs,
-            Texture = Raylib.LoadTextureFromImage(prepared.Atlas),
         };
+        Image atlas = prepared.Atlas;
+        if (atlas.Format == PixelFormat.UncompressedGrayscale)
+        {
+            font.Texture = Raylib.LoadTextureFromImage(atlas);
+            if (font.Texture.Id != 0 && !GlSwizzle.CoverageAsAlpha(font.Texture.Id))
+            {
+                Raylib.UnloadTexture(font.Texture);
+                atlas = AsGreyAlpha(atlas);
+                prepared.Replace(atlas);
+                font.Texture = Raylib.LoadTextureFromImage(atlas);
+            }
+        }
+        else
+        {
+            font.Texture = Raylib.LoadTextureFromImage(atlas);
+        }
         prepared.TakeGlyphs();
         if (font.Texture.Id == 0)
         {
@@ -239,6 +295,8 @@ public sealed unsafe class PreparedFont
         Raylib.UnloadImage(Atlas);
         Atlas = default;
     }
+
+    internal void Replace(Image atlas) => Atlas = atlas;
 
     /// <summary>Frees what was never loaded (the window did not open).</summary>
     public void Release()

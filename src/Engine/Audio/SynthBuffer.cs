@@ -61,7 +61,16 @@ public sealed class SynthBuffer
         Samples = new float[Math.Max(1, (int)MathF.Round(seconds * sampleRate))];
     }
 
+    /// <summary>
+    /// A buffer that plays round: what rings past its end is mixed onto its start, so the clip loops without a seam
+    /// and no longer buffer is needed to fold it from.
+    /// </summary>
+    public static SynthBuffer Loop(float seconds, int sampleRate = AudioSettings.OutputSampleRate) => new(seconds, sampleRate) { Loops = true };
+
     public int SampleRate { get; }
+
+    /// <summary>Made by <see cref="Loop"/>: notes past the end go on from the start.</summary>
+    public bool Loops { get; private init; }
 
     /// <summary>The mixed samples (not clamped until <see cref="ToClip"/>).</summary>
     public float[] Samples { get; private set; }
@@ -83,16 +92,17 @@ public sealed class SynthBuffer
         float end = endFrequency > 0f ? endFrequency : frequency;
         int first = Math.Max(0, (int)(start * SampleRate));
         int count = (int)(duration * SampleRate);
-        int last = Math.Min(Samples.Length, first + count);
+        int last = End(first, count);
         double phase = 0;
         double ratio = end / frequency;
         for (int i = first; i < last; i++)
         {
+            int at = Wrap(i);
             float t = (float)(i - first) / SampleRate;
             float u = count > 1 ? (float)(i - first) / (count - 1) : 0f;
             double f = ratio == 1.0 ? frequency : frequency * Math.Pow(ratio, u);
             if (vibratoHz > 0f && vibratoDepth > 0f) f *= 1.0 + vibratoDepth * Math.Sin(2 * Math.PI * vibratoHz * t);
-            Samples[i] += gain * envelope.LevelAt(t, duration) * Shape(wave, phase);
+            Samples[at] += gain * envelope.LevelAt(t, duration) * Shape(wave, phase);
             phase += f / SampleRate;
             phase -= Math.Floor(phase);
         }
@@ -111,11 +121,12 @@ public sealed class SynthBuffer
         float b1 = endBrightness > 0f ? Math.Clamp(endBrightness, 0.005f, 1f) : b0;
         int first = Math.Max(0, (int)(start * SampleRate));
         int count = (int)(duration * SampleRate);
-        int last = Math.Min(Samples.Length, first + count);
+        int last = End(first, count);
         uint state = seed == 0 ? 0x9E3779B9u : seed;
         float low = 0f;
         for (int i = first; i < last; i++)
         {
+            int at = Wrap(i);
             state ^= state << 13;
             state ^= state >> 17;
             state ^= state << 5;
@@ -126,7 +137,7 @@ public sealed class SynthBuffer
             // Filtering takes level away; give some of it back so dull noise is still heard.
             float makeUp = 1f / MathF.Sqrt(a);
             float t = (float)(i - first) / SampleRate;
-            Samples[i] += gain * envelope.LevelAt(t, duration) * Math.Clamp(low * makeUp, -1f, 1f);
+            Samples[at] += gain * envelope.LevelAt(t, duration) * Math.Clamp(low * makeUp, -1f, 1f);
         }
         return this;
     }
@@ -154,6 +165,12 @@ public sealed class SynthBuffer
         _handedOver = true;
         return AudioClip.AdoptMono(name, Samples, SampleRate);
     }
+
+    // Where a sound of count samples from first stops: the buffer's end, or for a loop once round it at most.
+    private int End(int first, int count) =>
+        Loops ? first + Math.Min(count, Samples.Length) : Math.Min(Samples.Length, first + count);
+
+    private int Wrap(int i) => i < Samples.Length ? i : i % Samples.Length;
 
     private void Own()
     {

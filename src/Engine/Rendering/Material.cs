@@ -240,11 +240,14 @@ public sealed class Material : IColored
     public override string ToString() => $"Material '{Name}'";
 }
 
-/// <summary>Greyed and cut-out copies of textures, made once per quantised amount and dropped with their source.</summary>
+/// <summary>
+/// Greyed and cut-out copies of textures, made once per quantised amount and dropped with their source. A cut-off
+/// fade passes through every step, so its steps stay within what one texture keeps: a fade played again makes no copy.
+/// </summary>
 internal static class DerivedTextures
 {
     private const int GreySteps = 32;
-    private const int CutoffSteps = 64;
+    internal const int CutoffSteps = 16;
     private const int MaxPerTexture = 24;
 
     private sealed class Entry

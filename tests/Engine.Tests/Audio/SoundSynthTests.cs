@@ -175,4 +175,19 @@ public sealed class SoundSynthTests
         Assert.NotEqual(before, mixed);
         Assert.Equal(0.5f, mixed.Max(Math.Abs), 3);
     }
+
+    [Fact]
+    public void A_loop_mixes_what_rings_past_its_end_onto_its_start()
+    {
+        // The same notes in a longer buffer, folded by hand, are what the loop holds.
+        var loop = SynthBuffer.Loop(0.1f, 8000);
+        var longer = new SynthBuffer(0.35f, 8000);
+        foreach (var b in new[] { loop, longer })
+            b.Tone(0.06f, 0.08f, Waveform.Sine, 300f, Envelope.Flat, 0.5f).Noise(0.25f, 0.05f, Envelope.Flat, 0.2f, seed: 3);
+        var folded = new float[loop.Samples.Length];
+        for (int i = 0; i < longer.Samples.Length; i++) folded[i % folded.Length] += longer.Samples[i];
+        Assert.Equal(800, loop.Samples.Length);
+        for (int i = 0; i < folded.Length; i++) Assert.Equal(folded[i], loop.Samples[i], 5);
+        Assert.NotEqual(0f, loop.Samples[100]); // the tone's tail, wrapped round
+    }
 }

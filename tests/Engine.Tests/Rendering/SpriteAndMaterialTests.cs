@@ -138,6 +138,29 @@ public class SpriteAndMaterialTests : SceneFixture
     }
 
     [Fact]
+    public void A_cutoff_fade_keeps_one_copy_a_step_and_a_second_fade_makes_none()
+    {
+        var r = Add<SpriteRenderer>("s");
+        var source = Solid(4, 4, new Color32(255, 255, 255, 128));
+        r.Sprite = Sprite.Create(source);
+        var copies = new HashSet<Texture2D>(ReferenceEqualityComparer.Instance);
+        for (int fade = 0; fade < 2; fade++)
+        {
+            int before = copies.Count;
+            // A fade of 60 frames, as an animation sets it.
+            for (int f = 1; f <= 60; f++)
+            {
+                r.Material.AlphaCutoff = f / 60f;
+                T.Step();
+                var drawn = Single(r, DrawKind.Triangles).Texture!;
+                if (drawn != source) copies.Add(drawn);
+            }
+            if (fade == 1) Assert.Equal(before, copies.Count);
+        }
+        Assert.InRange(copies.Count, 2, 16);
+    }
+
+    [Fact]
     public void Ramp_texture_adds_its_highlight_at_the_offset_coordinate()
     {
         var ramp = new Texture2D(1, 2) { FilterMode = FilterMode.Point };

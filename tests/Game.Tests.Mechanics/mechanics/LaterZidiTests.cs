@@ -152,6 +152,18 @@ public class LaterZidiTests : MechanicsFixture
     }
 
     [Fact]
+    public void LotusesAndGems_ShareTheirSynthesisedSounds_InsteadOfMakingThemForEachZidi()
+    {
+        Engine.Template Template(string name) => RudTemplates.All2.First(t => t.Name == name);
+        LotusRud[] lotuses = { Template("LotusRud").Instantiate().GetComponent<LotusRud>()!, Template("LotusRud").Instantiate().GetComponent<LotusRud>()! };
+        GemRud[] gems = { Template("GemRud").Instantiate().GetComponent<GemRud>()!, Template("GemRud").Instantiate().GetComponent<GemRud>()! };
+        Assert.Equal(4, lotuses[0].lotusSounds.Count);
+        Assert.Equal(lotuses[0].lotusSounds, lotuses[1].lotusSounds, ReferenceEqualityComparer.Instance);
+        Assert.Same(gems[0].beamSounds, gems[1].beamSounds);
+        Assert.Same(gems[0].explosionSounds, gems[1].explosionSounds);
+    }
+
+    [Fact]
     public void ALotusWithNoNeighbourOfItsColour_StaysOnTheBoard()
     {
         Board board = Play(LevelOf(new[] { "PBPB", "BLBP" }, "PB", With((GoalType.LotusRud, 5))));

@@ -89,7 +89,7 @@ public static partial class RudTemplates
         spins._mediumLotus = PetalLayer(root.Transform, "Medium", rud, _D * 0.4f, 6, 0.8f, _ORDER + 1);
         spins._smallLotus = PetalLayer(root.Transform, "Small", rud, _D * 0.3f, 5, 1f, _ORDER + 2);
         rud.particles = _burst ??= BurstTemplate("LotusBurst", Color.white, 16);
-        rud.lotusSounds.AddRange(Variants("Lotus", SynthPreset.Blip, 1f, 1.12f, 1.26f, 1.5f));
+        rud.lotusSounds.AddRange(_lotusSounds.Value);
         rud.wiggleAnimation = AddWiggle(body.SceneObject, 0.05f, 0.07f);
         AddPulse(root, "Rud");
     }
@@ -240,8 +240,8 @@ public static partial class RudTemplates
             gemHighlights = Diamond, gemShadows = Diamond, gemMiddle = Circle };
         rud.orientations = new[] { h, v, c };
         rud.boardAnimCurve = Keys(0f, 0f, 1f, 1f);
-        rud.beamSounds = Variants("GemBeam", SynthPreset.Whoosh, 1.6f, 1.8f);
-        rud.explosionSounds = Variants("GemBlast", SynthPreset.Crack, 1.2f, 1.4f);
+        rud.beamSounds = _gemBeams.Value;
+        rud.explosionSounds = _gemBlasts.Value;
         rud.wiggleAnimation = AddWiggle(visual.SceneObject, 0.05f, 0.07f);
         AddPulse(root, "Visual");
     }

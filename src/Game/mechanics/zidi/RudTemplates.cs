@@ -190,6 +190,10 @@ public static partial class RudTemplates
     private static readonly Lazy<AudioClip[]> _crabHide = new(() => Variants("CrabHide", SynthPreset.Pop, 0.8f, 0.9f));
     private static readonly Lazy<AudioClip[]> _crabKill = new(() => Variants("CrabKill", SynthPreset.Buzz, 1.2f, 1.4f));
     private static readonly Lazy<AudioClip[]> _magnet = new(() => Variants("Magnet", SynthPreset.Blip, 1.8f, 0.6f, 2.1f, 2.4f));
+    // Every zidi built shares these: the sounds are the same for each.
+    private static readonly Lazy<AudioClip[]> _lotusSounds = new(() => Variants("Lotus", SynthPreset.Blip, 1f, 1.12f, 1.26f, 1.5f));
+    private static readonly Lazy<AudioClip[]> _gemBeams = new(() => Variants("GemBeam", SynthPreset.Whoosh, 1.6f, 1.8f));
+    private static readonly Lazy<AudioClip[]> _gemBlasts = new(() => Variants("GemBlast", SynthPreset.Crack, 1.2f, 1.4f));
 
     // ----- blank -----
 

@@ -81,8 +81,8 @@ public static class SynthesisedMusic
     /// <summary>A whole track in the key; <paramref name="variation"/> shifts the melody so tracks in one key differ.</summary>
     public static AudioClip Track(string name, MusicalKey key, int variation)
     {
-        const float tail = 1.5f;
-        var buffer = new SynthBuffer(TRACK_SECONDS + tail, MUSIC_SAMPLE_RATE);
+        // What rings past the fourth bar is mixed onto the first, so the track loops without a seam.
+        var buffer = SynthBuffer.Loop(TRACK_SECONDS, MUSIC_SAMPLE_RATE);
         float bar = BEAT * BEATS_PER_BAR;
         var pad = new Envelope(0.3f, 0.4f, 0.7f, 0.45f);
         var bass = new Envelope(0.01f, 0.18f, 0.55f, 0.08f);
@@ -116,17 +116,7 @@ public static class SynthesisedMusic
                 buffer.Noise(beatStart + BEAT * 0.5f, 0.05f, Envelope.Percussive(0.04f), 0.035f, 0.8f, seed: (uint)(b * 8 + k + 1));
             }
         }
-        return FoldToLoop(buffer, TRACK_SECONDS).ToClip(name);
-    }
-
-    // Adds what rings past the loop's end onto its start, so the loop has no seam.
-    private static SynthBuffer FoldToLoop(SynthBuffer source, float seconds)
-    {
-        var loop = new SynthBuffer(seconds, source.SampleRate);
-        float[] from = source.Samples;
-        float[] to = loop.Samples;
-        for (int i = 0; i < from.Length; i++) to[i % to.Length] += from[i];
-        return loop.Normalize(0.8f);
+        return buffer.Normalize(0.8f).ToClip(name);
     }
 
     /// <summary>The path notes of a key: <paramref name="count"/> plucked notes climbing its scale from the root.</summary>

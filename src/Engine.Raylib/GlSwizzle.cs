@@ -1,0 +1,55 @@
+using System.Runtime.InteropServices;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>
+/// Reads a one-channel texture as white with the channel as its alpha, through the OpenGL library Raylib draws with
+/// (Raylib itself reads one channel as grey and opaque). False when that library or the setting is not there.
+/// </summary>
+internal static unsafe class GlSwizzle
+{
+    private const int Texture2D = 0x0DE1;
+    private const int TextureBinding2D = 0x8069;
+    private const int SwizzleR = 0x8E42, SwizzleG = 0x8E43, SwizzleB = 0x8E44, SwizzleA = 0x8E45;
+    private const int One = 1, Red = 0x1903;
+
+    private static readonly delegate* unmanaged<int, uint, void> BindTexture;
+    private static readonly delegate* unmanaged<int, int, int, void> TexParameteri;
+    private static readonly delegate* unmanaged<int, int, int*, void> GetTexParameteriv;
+    private static readonly delegate* unmanaged<int, int*, void> GetIntegerv;
+
+    static GlSwizzle()
+    {
+        string name = OperatingSystem.IsWindows() ? "opengl32.dll"
+            : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
+            : "libGL.so.1";
+        if (!NativeLibrary.TryLoad(name, out nint gl)) return;
+        if (!NativeLibrary.TryGetExport(gl, "glBindTexture", out nint bind)
+            || !NativeLibrary.TryGetExport(gl, "glTexParameteri", out nint set)
+            || !NativeLibrary.TryGetExport(gl, "glGetTexParameteriv", out nint get)
+            || !NativeLibrary.TryGetExport(gl, "glGetIntegerv", out nint getInteger))
+            return;
+        BindTexture = (delegate* unmanaged<int, uint, void>)bind;
+        TexParameteri = (delegate* unmanaged<int, int, int, void>)set;
+        GetTexParameteriv = (delegate* unmanaged<int, int, int*, void>)get;
+        GetIntegerv = (delegate* unmanaged<int, int*, void>)getInteger;
+    }
+
+    /// <summary>Makes <paramref name="texture"/> sample as (1, 1, 1, red); true when the driver took it.</summary>
+    public static bool CoverageAsAlpha(uint texture)
+    {
+        if (BindTexture == null) return false;
+        int bound = 0;
+        GetIntegerv(TextureBinding2D, &bound);
+        BindTexture(Texture2D, texture);
+        TexParameteri(Texture2D, SwizzleR, One);
+        TexParameteri(Texture2D, SwizzleG, One);
+        TexParameteri(Texture2D, SwizzleB, One);
+        TexParameteri(Texture2D, SwizzleA, Red);
+        int r = 0, a = 0;
+        GetTexParameteriv(Texture2D, SwizzleR, &r);
+        GetTexParameteriv(Texture2D, SwizzleA, &a);
+        BindTexture(Texture2D, (uint)bound);
+        return r == One && a == Red;
+    }
+}
