@@ -69,7 +69,7 @@ internal sealed unsafe partial class RaylibTextures
         int w = texture.Width, h = texture.Height;
         int bytes = w * h * 4;
         if (_scratch.Length < bytes) _scratch = new byte[bytes];
-        var pixels = texture.GetPixels32();
+        var pixels = texture.ReadOnlyPixels;
         for (int y = 0; y < h; y++)
         {
             int src = (h - 1 - y) * w, dst = y * w * 4;
@@ -100,6 +100,8 @@ internal sealed unsafe partial class RaylibTextures
         }
         entry.Version = texture.Version;
         ApplySampling(entry, texture);
+        // The GPU has the pixels now: a texture that can draw them again keeps no copy of its own.
+        texture.ReleaseRedrawablePixels();
         return entry.Texture;
     }
 

@@ -46,11 +46,23 @@ public static class ProceduralSprites
         return sprite;
     }
 
-    /// <summary>Renders a signed-distance shape into a new white texture (no caching).</summary>
+    /// <summary>
+    /// Renders a signed-distance shape into a new white texture (no caching). Until its pixels are changed it can
+    /// draw them again, so it keeps no copy once the window has it.
+    /// </summary>
     public static Texture2D Draw(int size, Func<Vector2, float> signedDistance)
     {
+        ArgumentNullException.ThrowIfNull(signedDistance);
         var texture = new Texture2D(size, size) { FilterMode = FilterMode.Bilinear };
-        var px = texture.GetPixels32();
+        texture.SetPixels32(Rasterize(size, signedDistance));
+        texture.SetRedraw(() => Rasterize(size, signedDistance));
+        texture.Apply();
+        return texture;
+    }
+
+    private static Color32[] Rasterize(int size, Func<Vector2, float> signedDistance)
+    {
+        var px = new Color32[size * size];
         float pixel = 2f / size;
         for (int y = 0; y < size; y++)
         for (int x = 0; x < size; x++)
@@ -60,8 +72,7 @@ public static class ProceduralSprites
             float alpha = Math.Clamp(0.5f - d, 0f, 1f);
             px[y * size + x] = new Color32(255, 255, 255, (byte)MathF.Round(alpha * 255f));
         }
-        texture.Apply();
-        return texture;
+        return px;
     }
 
     /// <summary>
@@ -79,7 +90,22 @@ public static class ProceduralSprites
             if (Cache.TryGetValue(fullKey, out var cached)) return cached;
         }
         var texture = new Texture2D(size, size) { FilterMode = FilterMode.Bilinear, Name = key };
-        var px = texture.GetPixels32();
+        texture.SetPixels32(RasterizeLayers(size, layers));
+        texture.SetRedraw(() => RasterizeLayers(size, layers));
+        texture.Apply();
+        var sprite = Sprite.Create(texture, new Rect(0, 0, size, size), new Vector2(0.5f, 0.5f), size);
+        sprite.Name = key;
+        lock (Cache)
+        {
+            if (Cache.TryGetValue(fullKey, out var raced)) return raced;
+            Cache[fullKey] = sprite;
+        }
+        return sprite;
+    }
+
+    private static Color32[] RasterizeLayers(int size, (Func<Vector2, float> Shape, Color Color)[] layers)
+    {
+        var px = new Color32[size * size];
         float pixel = 2f / size;
         for (int y = 0; y < size; y++)
         for (int x = 0; x < size; x++)
@@ -99,16 +125,7 @@ public static class ProceduralSprites
             px[y * size + x] = a <= 0f ? new Color32(0, 0, 0, 0)
                 : new Color32(ToByte(r / a), ToByte(g / a), ToByte(b / a), ToByte(a));
         }
-        texture.SetPixels32(px);
-        texture.Apply();
-        var sprite = Sprite.Create(texture, new Rect(0, 0, size, size), new Vector2(0.5f, 0.5f), size);
-        sprite.Name = key;
-        lock (Cache)
-        {
-            if (Cache.TryGetValue(fullKey, out var raced)) return raced;
-            Cache[fullKey] = sprite;
-        }
-        return sprite;
+        return px;
     }
 
     private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);

@@ -280,6 +280,7 @@ internal static class DerivedTextures
         }
     }
 
+    // The copy can be drawn again from its source, so it keeps no pixels of its own once the window has it.
     private static Texture2D Make(Texture2D source, float grey, float cutoff)
     {
         var copy = new Texture2D(source.Width, source.Height)
@@ -288,8 +289,16 @@ internal static class DerivedTextures
             FilterMode = source.FilterMode,
             WrapMode = source.WrapMode,
         };
-        var src = source.GetPixels32();
-        var dst = copy.GetPixels32();
+        copy.SetPixels32(Derive(source, grey, cutoff));
+        copy.SetRedraw(() => Derive(source, grey, cutoff));
+        copy.Apply();
+        return copy;
+    }
+
+    private static Color32[] Derive(Texture2D source, float grey, float cutoff)
+    {
+        var src = source.ReadOnlyPixels;
+        var dst = new Color32[src.Length];
         byte threshold = (byte)Math.Clamp((int)MathF.Ceiling(cutoff * 255f), 0, 255);
         for (int i = 0; i < src.Length; i++)
         {
@@ -306,8 +315,7 @@ internal static class DerivedTextures
             }
             dst[i] = p;
         }
-        copy.Apply();
-        return copy;
+        return dst;
     }
 
     private static byte Mix(byte v, float l, float t) => (byte)Math.Clamp((int)MathF.Round(v + (l - v) * t), 0, 255);

@@ -155,9 +155,9 @@ public sealed class SpriteAtlas
         for (int i = 0; i < items.Count; i++)
         {
             var t = items[i].Texture;
-            var src = t.GetPixels32();
+            var src = t.ReadOnlyPixels;
             for (int row = 0; row < t.Height; row++)
-                Array.Copy(src, row * t.Width, dst, (places[i].Y + row) * width + places[i].X, t.Width);
+                src.Slice(row * t.Width, t.Width).CopyTo(dst.AsSpan((places[i].Y + row) * width + places[i].X, t.Width));
         }
         texture.Apply();
         var atlas = new SpriteAtlas(texture, atlasName);

@@ -31,7 +31,9 @@ public class Texture2D
     /// <summary>Side of the placeholder <see cref="LoadImage"/> leaves when the bytes cannot be decoded.</summary>
     public const int PlaceholderSize = 8;
 
-    private Color32[] _pixels;
+    // Null while a texture that can redraw its pixels has let them go (see SetRedraw).
+    private Color32[]? _pixels;
+    private Func<Color32[]>? _redraw;
 
     public Texture2D(int width, int height)
     {
@@ -61,25 +63,30 @@ public class Texture2D
 
     public Vector2 TexelSize => new(1f / Width, 1f / Height);
 
-    public Color32 GetPixel32(int x, int y) => _pixels[Index(x, y)];
-    public Color GetPixel(int x, int y) => _pixels[Index(x, y)];
-    public void SetPixel(int x, int y, Color color) => _pixels[Index(x, y)] = color;
-    public void SetPixel32(int x, int y, Color32 color) => _pixels[Index(x, y)] = color;
+    public Color32 GetPixel32(int x, int y) => Pixels[Index(x, y)];
+    public Color GetPixel(int x, int y) => Pixels[Index(x, y)];
+    public void SetPixel(int x, int y, Color color) => Owned()[Index(x, y)] = color;
+    public void SetPixel32(int x, int y, Color32 color) => Owned()[Index(x, y)] = color;
 
     /// <summary>The colour at texture coordinates (origin bottom left), filtered by <see cref="FilterMode"/> and wrapped by <see cref="WrapMode"/>.</summary>
     public Color GetPixelBilinear(float u, float v) => Sample(u, v);
 
-    /// <summary>The pixel store itself, bottom row first.</summary>
-    public Color32[] GetPixels32() => _pixels;
+    /// <summary>The pixel store itself, bottom row first (to change: call <see cref="Apply"/> after).</summary>
+    public Color32[] GetPixels32() => Owned();
+
+    /// <summary>The pixels for reading only, bottom row first.</summary>
+    internal ReadOnlySpan<Color32> ReadOnlyPixels => Pixels;
 
     public void SetPixels32(Color32[] pixels)
     {
-        if (pixels.Length != _pixels.Length) throw new ArgumentException("Pixel count does not match the texture size.", nameof(pixels));
+        ArgumentNullException.ThrowIfNull(pixels);
+        if (pixels.Length != Width * Height) throw new ArgumentException("Pixel count does not match the texture size.", nameof(pixels));
         _pixels = pixels;
+        _redraw = null;
     }
 
     /// <summary>Every pixel set to one colour.</summary>
-    public void Fill(Color32 color) => Array.Fill(_pixels, color);
+    public void Fill(Color32 color) => Array.Fill(Owned(), color);
 
     public void Resize(int width, int height)
     {
@@ -87,6 +94,40 @@ public class Texture2D
         Width = width;
         Height = height;
         _pixels = new Color32[width * height];
+        _redraw = null;
+    }
+
+    /// <summary>
+    /// Says how the current pixels are drawn again, so that once the window holds the texture the copy in memory
+    /// can go (<see cref="ReleaseRedrawablePixels"/>) and come back only if something reads it. Any change to the
+    /// pixels forgets the recipe.
+    /// </summary>
+    internal void SetRedraw(Func<Color32[]> redraw) => _redraw = redraw ?? throw new ArgumentNullException(nameof(redraw));
+
+    /// <summary>Lets the pixels go when they can be drawn again; the backend calls it once it has uploaded them.</summary>
+    internal void ReleaseRedrawablePixels()
+    {
+        if (_redraw != null) _pixels = null;
+    }
+
+    /// <summary>False while the pixels are let go.</summary>
+    internal bool HoldsPixels => _pixels != null;
+
+    private Color32[] Pixels => _pixels ??= Redrawn();
+
+    private Color32[] Redrawn()
+    {
+        Color32[] pixels = _redraw!();
+        if (pixels.Length != Width * Height) throw new InvalidOperationException($"{this} was redrawn at another size.");
+        return pixels;
+    }
+
+    // The pixels for changing: from now on they are this texture's own and cannot be redrawn.
+    private Color32[] Owned()
+    {
+        Color32[] pixels = Pixels;
+        _redraw = null;
+        return pixels;
     }
 
     public void Apply() => Version++;
@@ -106,7 +147,7 @@ public class Texture2D
     public Texture2D Clone()
     {
         var copy = new Texture2D(Width, Height, Format) { Name = Name, FilterMode = FilterMode, WrapMode = WrapMode };
-        Array.Copy(_pixels, copy._pixels, _pixels.Length);
+        ReadOnlyPixels.CopyTo(copy._pixels!);
         copy.Apply();
         return copy;
     }
@@ -128,9 +169,10 @@ public class Texture2D
         {
             Log.Warning($"Image could not be decoded: {e.Message}");
             Resize(PlaceholderSize, PlaceholderSize);
+            Color32[] placeholder = Owned();
             for (int y = 0; y < PlaceholderSize; y++)
             for (int x = 0; x < PlaceholderSize; x++)
-                _pixels[y * PlaceholderSize + x] = ((x + y) & 1) == 0 ? new Color32(255, 0, 255, 255) : new Color32(255, 255, 255, 255);
+                placeholder[y * PlaceholderSize + x] = ((x + y) & 1) == 0 ? new Color32(255, 0, 255, 255) : new Color32(255, 255, 255, 255);
             Apply();
             return false;
         }
@@ -156,7 +198,8 @@ public class Texture2D
         int sx = (int)MathF.Floor(source.X), sy = (int)MathF.Floor(source.Y);
         int w = (int)MathF.Round(source.Width), h = (int)MathF.Round(source.Height);
         bool opaque = Format == TextureFormat.RGB24;
-        var src = from.GetPixels32();
+        var src = from.ReadOnlyPixels;
+        var dst = Owned();
         for (int y = 0; y < h; y++)
         {
             int ty = destY + y, fy = sy + y;
@@ -167,7 +210,7 @@ public class Texture2D
                 if (tx < 0 || tx >= Width || fx < 0 || fx >= from.Width) continue;
                 var p = src[fy * from.Width + fx];
                 if (opaque) p.a = 255;
-                _pixels[ty * Width + tx] = p;
+                dst[ty * Width + tx] = p;
             }
         }
     }
@@ -180,14 +223,15 @@ public class Texture2D
         {
             int x = Wrap((int)MathF.Floor(u * Width), Width);
             int y = Wrap((int)MathF.Floor(v * Height), Height);
-            return _pixels[y * Width + x];
+            return Pixels[y * Width + x];
         }
         float fx = u * Width - 0.5f, fy = v * Height - 0.5f;
         int x0 = (int)MathF.Floor(fx), y0 = (int)MathF.Floor(fy);
         float tx = fx - x0, ty = fy - y0;
         int xa = Wrap(x0, Width), xb = Wrap(x0 + 1, Width), ya = Wrap(y0, Height), yb = Wrap(y0 + 1, Height);
-        Color c00 = _pixels[ya * Width + xa], c10 = _pixels[ya * Width + xb];
-        Color c01 = _pixels[yb * Width + xa], c11 = _pixels[yb * Width + xb];
+        Color32[] pixels = Pixels;
+        Color c00 = pixels[ya * Width + xa], c10 = pixels[ya * Width + xb];
+        Color c01 = pixels[yb * Width + xa], c11 = pixels[yb * Width + xb];
         return Color.LerpUnclamped(Color.LerpUnclamped(c00, c10, tx), Color.LerpUnclamped(c01, c11, tx), ty);
     }
 

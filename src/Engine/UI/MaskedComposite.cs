@@ -75,9 +75,9 @@ internal sealed class MaskedComposite
         _map = map;
         int w = image.Width, h = image.Height;
         if (_result == null || _result.Width != w || _result.Height != h) _result = new Texture2D(w, h) { Name = image.Name + " (masked)" };
-        var src = image.GetPixels32();
+        var src = image.ReadOnlyPixels;
         var dst = _result.GetPixels32();
-        var mp = mask.GetPixels32();
+        var mp = mask.ReadOnlyPixels;
         int mw = mask.Width, mh = mask.Height;
         for (int y = 0; y < h; y++)
         for (int x = 0; x < w; x++)

@@ -46,4 +46,32 @@ public class ProceduralSpritesTests
         Assert.True(s.Border.X >= 16 && s.Border.X < 32, $"border {s.Border.X}");
         Assert.Equal(s.Border.X, s.Border.W);
     }
+
+    [Fact]
+    public void A_drawn_texture_lets_its_pixels_go_once_uploaded_and_draws_them_again_until_they_are_changed()
+    {
+        Texture2D drawn = ProceduralSprites.Draw(16, p => p.Length() - 0.5f);
+        Color32[] before = drawn.ReadOnlyPixels.ToArray();
+        drawn.ReleaseRedrawablePixels();
+        Assert.False(drawn.HoldsPixels);
+        Assert.Equal(before, drawn.ReadOnlyPixels.ToArray());
+
+        // A cut-out copy goes and comes back the same way.
+        Texture2D cut = DerivedTextures.Get(drawn, 0f, 0.5f);
+        Color32[] cutBefore = cut.ReadOnlyPixels.ToArray();
+        cut.ReleaseRedrawablePixels();
+        drawn.ReleaseRedrawablePixels();
+        Assert.Equal(cutBefore, cut.ReadOnlyPixels.ToArray());
+
+        // Changed pixels are the texture's own: they stay, whether set one by one or through the store.
+        drawn.SetPixel32(0, 0, new Color32(1, 2, 3, 4));
+        drawn.Apply();
+        drawn.ReleaseRedrawablePixels();
+        Assert.True(drawn.HoldsPixels);
+        Assert.Equal(new Color32(1, 2, 3, 4), drawn.GetPixel32(0, 0));
+        Texture2D other = ProceduralSprites.Draw(16, p => p.Length() - 0.5f);
+        other.GetPixels32()[5] = new Color32(9, 9, 9, 9);
+        other.ReleaseRedrawablePixels();
+        Assert.Equal(new Color32(9, 9, 9, 9), other.ReadOnlyPixels[5]);
+    }
 }
