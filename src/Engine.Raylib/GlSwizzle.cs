@@ -20,19 +20,35 @@ internal static unsafe class GlSwizzle
 
     static GlSwizzle()
     {
-        string name = OperatingSystem.IsWindows() ? "opengl32.dll"
-            : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
-            : "libGL.so.1";
-        if (!NativeLibrary.TryLoad(name, out nint gl)) return;
-        if (!NativeLibrary.TryGetExport(gl, "glBindTexture", out nint bind)
-            || !NativeLibrary.TryGetExport(gl, "glTexParameteri", out nint set)
-            || !NativeLibrary.TryGetExport(gl, "glGetTexParameteriv", out nint get)
-            || !NativeLibrary.TryGetExport(gl, "glGetIntegerv", out nint getInteger))
-            return;
+        Func<string, nint>? find = Finder();
+        if (find == null) return;
+        nint bind = find("glBindTexture"), set = find("glTexParameteri"), get = find("glGetTexParameteriv"), getInteger = find("glGetIntegerv");
+        if (bind == 0 || set == 0 || get == 0 || getInteger == 0) return;
         BindTexture = (delegate* unmanaged<int, uint, void>)bind;
         TexParameteri = (delegate* unmanaged<int, int, int, void>)set;
         GetTexParameteriv = (delegate* unmanaged<int, int, int*, void>)get;
         GetIntegerv = (delegate* unmanaged<int, int*, void>)getInteger;
+    }
+
+    // Where the window's GL functions are found: on Linux through the GLX library the window opened with (loading
+    // libGL beside it would map a library more), elsewhere in the system's OpenGL library.
+    private static Func<string, nint>? Finder()
+    {
+        if (OperatingSystem.IsLinux() && NativeLibrary.TryLoad("libGLX.so.0", out nint glx)
+            && NativeLibrary.TryGetExport(glx, "glXGetProcAddressARB", out nint getProc))
+        {
+            var lookUp = (delegate* unmanaged<byte*, nint>)getProc;
+            return name =>
+            {
+                byte[] ascii = System.Text.Encoding.ASCII.GetBytes(name + "\0");
+                fixed (byte* p = ascii) return lookUp(p);
+            };
+        }
+        string library = OperatingSystem.IsWindows() ? "opengl32.dll"
+            : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
+            : "libGL.so.1";
+        if (!NativeLibrary.TryLoad(library, out nint gl)) return null;
+        return name => NativeLibrary.TryGetExport(gl, name, out nint address) ? address : 0;
     }
 
     /// <summary>Makes <paramref name="texture"/> sample as (1, 1, 1, red); true when the driver took it.</summary>

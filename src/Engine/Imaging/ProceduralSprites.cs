@@ -53,9 +53,7 @@ public static class ProceduralSprites
     public static Texture2D Draw(int size, Func<Vector2, float> signedDistance)
     {
         ArgumentNullException.ThrowIfNull(signedDistance);
-        var texture = new Texture2D(size, size) { FilterMode = FilterMode.Bilinear };
-        texture.SetPixels32(Rasterize(size, signedDistance));
-        texture.SetRedraw(() => Rasterize(size, signedDistance));
+        var texture = new Texture2D(size, size, Rasterize(size, signedDistance), () => Rasterize(size, signedDistance)) { FilterMode = FilterMode.Bilinear };
         texture.Apply();
         return texture;
     }
@@ -89,9 +87,11 @@ public static class ProceduralSprites
         {
             if (Cache.TryGetValue(fullKey, out var cached)) return cached;
         }
-        var texture = new Texture2D(size, size) { FilterMode = FilterMode.Bilinear, Name = key };
-        texture.SetPixels32(RasterizeLayers(size, layers));
-        texture.SetRedraw(() => RasterizeLayers(size, layers));
+        var texture = new Texture2D(size, size, RasterizeLayers(size, layers), () => RasterizeLayers(size, layers))
+        {
+            FilterMode = FilterMode.Bilinear,
+            Name = key,
+        };
         texture.Apply();
         var sprite = Sprite.Create(texture, new Rect(0, 0, size, size), new Vector2(0.5f, 0.5f), size);
         sprite.Name = key;

@@ -283,14 +283,12 @@ internal static class DerivedTextures
     // The copy can be drawn again from its source, so it keeps no pixels of its own once the window has it.
     private static Texture2D Make(Texture2D source, float grey, float cutoff)
     {
-        var copy = new Texture2D(source.Width, source.Height)
+        var copy = new Texture2D(source.Width, source.Height, Derive(source, grey, cutoff), () => Derive(source, grey, cutoff))
         {
             Name = source.Name + (grey > 0 ? " (grey)" : "") + (cutoff > 0 ? " (cut)" : ""),
             FilterMode = source.FilterMode,
             WrapMode = source.WrapMode,
         };
-        copy.SetPixels32(Derive(source, grey, cutoff));
-        copy.SetRedraw(() => Derive(source, grey, cutoff));
         copy.Apply();
         return copy;
     }

@@ -45,6 +45,18 @@ public class Texture2D
 
     public Texture2D(int width, int height, TextureFormat format) : this(width, height) => Format = format;
 
+    /// <summary>A texture over pixels already drawn (taken, not copied), which <paramref name="redraw"/> can draw again.</summary>
+    internal Texture2D(int width, int height, Color32[] pixels, Func<Color32[]> redraw)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size.");
+        ArgumentNullException.ThrowIfNull(pixels);
+        if (pixels.Length != width * height) throw new ArgumentException("Pixel count does not match the texture size.", nameof(pixels));
+        Width = width;
+        Height = height;
+        _pixels = pixels;
+        SetRedraw(redraw);
+    }
+
     /// <summary>As the format constructor; there are no mipmaps, so <paramref name="mipChain"/> is only accepted.</summary>
     public Texture2D(int width, int height, TextureFormat format, bool mipChain) : this(width, height, format) => _ = mipChain;
 
