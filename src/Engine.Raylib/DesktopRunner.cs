@@ -89,6 +89,8 @@ public static class DesktopRunner
                 ScreenHeight = Raylib.GetRenderHeight(),
             });
             RaylibAudio.Attach(host, opening.GetAwaiter().GetResult());
+            // A desktop game gives back what its scene changes leave behind (a pause under the load screen's cover).
+            MemoryRelease.Release = MemoryRelease.CollectAndReturn;
             options.Setup?.Invoke(host);
 
             var input = new RaylibInput();
@@ -152,6 +154,7 @@ public static class DesktopRunner
                 host.Dispose();
             }
             TextMetrics.Measurer = previousMeasurer;
+            MemoryRelease.Release = null;
             font?.Dispose();
             Raylib.CloseWindow();
         }

@@ -114,6 +114,9 @@ public class LoadScreen : Behaviour
         StopListeningToSegmentLoader();
         if (!showing) return;
         showing = false;
+        // The map and a level are the large loads: what they and the scene before them left is given back while the
+        // cover still hides the screen (the first home screen is not held up for it).
+        if (SceneLoader.currentScene is QuillfenScene.Map or QuillfenScene.Game) MemoryRelease.Now();
         if (logo != null) logo.SetActive(false);
         if (loadingMessage != null) loadingMessage.SceneObject.SetActive(false);
         if (fader != null) fader.FadeOut();

@@ -235,6 +235,29 @@ public class GameNavigatorTests : AppFixture
     }
 
     [Fact]
+    public void The_map_and_a_level_give_memory_back_while_the_load_screen_covers_them_and_home_does_not()
+    {
+        Boot();
+        int atHome = MemoryRelease.Requests;
+        var coverAtRelease = new List<Fader.FadeState>();
+        MemoryRelease.Release = () => coverAtRelease.Add(LoadScreen.Instance.fader.fadeState);
+        try
+        {
+            GoToMap();
+            GoToGame();
+            Navigator.ReturnHome();
+            RunUntilScene("Home");
+            WaitForLoadScreenToLift();
+        }
+        finally
+        {
+            MemoryRelease.Release = null;
+        }
+        Assert.Equal(0, atHome);
+        Assert.Equal(new[] { Fader.FadeState.FadedIn, Fader.FadeState.FadedIn }, coverAtRelease);
+    }
+
+    [Fact]
     public void Returning_to_the_map_from_home_makes_no_sync_but_measures_the_map_load()
     {
         MapWorlds.AddRange(new[] { 1, 2 });
