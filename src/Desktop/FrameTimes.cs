@@ -57,6 +57,8 @@ public sealed class FrameTimes : Behaviour
     public static void Start(string? session)
     {
         if (session == null) return;
+        // Room for a long session from the start, so that recording does not grow the list (and allocate) as it goes.
+        Frames.Capacity = 8192;
         // The level is timed itself: no tutorial pack before it.
         Resources.AddOverride(TutorialsConfig.ResourcePath, "{\"_tutorialPackNames\": []}");
         var obj = new SceneObject("Frame Times");
