@@ -51,6 +51,9 @@ internal static unsafe class GlSwizzle
         return name => NativeLibrary.TryGetExport(gl, name, out nint address) ? address : 0;
     }
 
+    /// <summary>Whether the GL functions were found (the driver may still refuse the setting).</summary>
+    public static bool Available => BindTexture != null;
+
     /// <summary>Makes <paramref name="texture"/> sample as (1, 1, 1, red); true when the driver took it.</summary>
     public static bool CoverageAsAlpha(uint texture)
     {

@@ -20,6 +20,7 @@ internal sealed unsafe partial class RaylibTextures
         public int Version;
         public FilterMode Filter;
         public TextureWrapMode Wrap;
+        public bool AlphaOnly; // one channel on the GPU, read back as white with it as alpha
     }
 
     private readonly List<(WeakReference<Engine.Texture2D> Owner, Entry Entry)> _uploaded = new();
@@ -67,33 +68,33 @@ internal sealed unsafe partial class RaylibTextures
         }
 
         int w = texture.Width, h = texture.Height;
-        int bytes = w * h * 4;
-        if (_scratch.Length < bytes) _scratch = new byte[bytes];
-        var pixels = texture.ReadOnlyPixels;
-        for (int y = 0; y < h; y++)
-        {
-            int src = (h - 1 - y) * w, dst = y * w * 4;
-            for (int x = 0; x < w; x++)
-            {
-                var p = pixels[src + x];
-                _scratch[dst + x * 4] = p.r;
-                _scratch[dst + x * 4 + 1] = p.g;
-                _scratch[dst + x * 4 + 2] = p.b;
-                _scratch[dst + x * 4 + 3] = p.a;
-            }
-        }
+        // A white shape needs only its alpha on the GPU: a quarter of the memory.
+        bool alphaOnly = texture.WhiteWithAlpha && GlSwizzle.Available;
+        FillScratch(texture, alphaOnly);
 
         fixed (byte* data = _scratch)
         {
-            if (entry != null && entry.Texture.Width == w && entry.Texture.Height == h)
+            if (entry != null && entry.Texture.Width == w && entry.Texture.Height == h && entry.AlphaOnly == alphaOnly)
             {
                 Raylib.UpdateTexture(entry.Texture, data);
             }
             else
             {
                 if (entry != null) Forget(entry);
-                var image = new Image { Data = data, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                entry = new Entry { Texture = Raylib.LoadTextureFromImage(image), Filter = (FilterMode)(-1) };
+                var format = alphaOnly ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedR8G8B8A8;
+                var image = new Image { Data = data, Width = w, Height = h, Mipmaps = 1, Format = format };
+                entry = new Entry { Texture = Raylib.LoadTextureFromImage(image), Filter = (FilterMode)(-1), AlphaOnly = alphaOnly };
+                if (alphaOnly && entry.Texture.Id != 0 && !GlSwizzle.CoverageAsAlpha(entry.Texture.Id))
+                {
+                    // The driver would draw it grey and opaque: upload all four channels after all.
+                    Raylib.UnloadTexture(entry.Texture);
+                    FillScratch(texture, alphaOnly: false);
+                    fixed (byte* rgba = _scratch)
+                    {
+                        image = new Image { Data = rgba, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                        entry = new Entry { Texture = Raylib.LoadTextureFromImage(image), Filter = (FilterMode)(-1) };
+                    }
+                }
                 texture.BackendHandle = entry;
                 _uploaded.Add((new WeakReference<Engine.Texture2D>(texture), entry));
             }
@@ -103,6 +104,32 @@ internal sealed unsafe partial class RaylibTextures
         // The GPU has the pixels now: a texture that can draw them again keeps no copy of its own.
         texture.ReleaseRedrawablePixels();
         return entry.Texture;
+    }
+
+    // The pixels top row first, as four channels or as alpha alone.
+    private void FillScratch(Engine.Texture2D texture, bool alphaOnly)
+    {
+        int w = texture.Width, h = texture.Height, channels = alphaOnly ? 1 : 4;
+        int bytes = w * h * channels;
+        if (_scratch.Length < bytes) _scratch = new byte[bytes];
+        var pixels = texture.ReadOnlyPixels;
+        for (int y = 0; y < h; y++)
+        {
+            int src = (h - 1 - y) * w, dst = y * w * channels;
+            if (alphaOnly)
+            {
+                for (int x = 0; x < w; x++) _scratch[dst + x] = pixels[src + x].a;
+                continue;
+            }
+            for (int x = 0; x < w; x++)
+            {
+                var p = pixels[src + x];
+                _scratch[dst + x * 4] = p.r;
+                _scratch[dst + x * 4 + 1] = p.g;
+                _scratch[dst + x * 4 + 2] = p.b;
+                _scratch[dst + x * 4 + 3] = p.a;
+            }
+        }
     }
 
     private static void ApplySampling(Entry entry, Engine.Texture2D texture)

@@ -53,7 +53,11 @@ public static class ProceduralSprites
     public static Texture2D Draw(int size, Func<Vector2, float> signedDistance)
     {
         ArgumentNullException.ThrowIfNull(signedDistance);
-        var texture = new Texture2D(size, size, Rasterize(size, signedDistance), () => Rasterize(size, signedDistance)) { FilterMode = FilterMode.Bilinear };
+        var texture = new Texture2D(size, size, Rasterize(size, signedDistance), () => Rasterize(size, signedDistance))
+        {
+            FilterMode = FilterMode.Bilinear,
+            WhiteWithAlpha = true,
+        };
         texture.Apply();
         return texture;
     }

@@ -288,6 +288,8 @@ internal static class DerivedTextures
             Name = source.Name + (grey > 0 ? " (grey)" : "") + (cutoff > 0 ? " (cut)" : ""),
             FilterMode = source.FilterMode,
             WrapMode = source.WrapMode,
+            // Greying or cutting white leaves white.
+            WhiteWithAlpha = source.WhiteWithAlpha,
         };
         copy.Apply();
         return copy;

@@ -95,6 +95,7 @@ public class Texture2D
         if (pixels.Length != Width * Height) throw new ArgumentException("Pixel count does not match the texture size.", nameof(pixels));
         _pixels = pixels;
         _redraw = null;
+        WhiteWithAlpha = false;
     }
 
     /// <summary>Every pixel set to one colour.</summary>
@@ -107,6 +108,7 @@ public class Texture2D
         Height = height;
         _pixels = new Color32[width * height];
         _redraw = null;
+        WhiteWithAlpha = false;
     }
 
     /// <summary>
@@ -121,6 +123,12 @@ public class Texture2D
     {
         if (_redraw != null) _pixels = null;
     }
+
+    /// <summary>
+    /// Every pixel is white and only alpha varies (a drawn shape for tinting): a window may keep the alpha alone.
+    /// Any change to the pixels clears it.
+    /// </summary>
+    internal bool WhiteWithAlpha { get; set; }
 
     /// <summary>False while the pixels are let go.</summary>
     internal bool HoldsPixels => _pixels != null;
@@ -139,6 +147,7 @@ public class Texture2D
     {
         Color32[] pixels = Pixels;
         _redraw = null;
+        WhiteWithAlpha = false;
         return pixels;
     }
 

@@ -74,4 +74,18 @@ public class ProceduralSpritesTests
         other.ReleaseRedrawablePixels();
         Assert.Equal(new Color32(9, 9, 9, 9), other.ReadOnlyPixels[5]);
     }
+
+    [Fact]
+    public void A_drawn_shape_and_its_copies_are_white_with_alpha_until_their_pixels_change()
+    {
+        Texture2D drawn = ProceduralSprites.Draw(16, p => p.Length() - 0.5f);
+        Assert.True(drawn.WhiteWithAlpha);
+        Assert.All(drawn.ReadOnlyPixels.ToArray(), p => Assert.Equal((255, 255, 255), (p.r, p.g, p.b)));
+        Assert.True(DerivedTextures.Get(drawn, 1f, 0.5f).WhiteWithAlpha);
+        Assert.False(ProceduralSprites.Layered("two-colours", 16, (q => q.Length() - 0.5f, Color.red)).Texture.WhiteWithAlpha);
+
+        drawn.SetPixel32(0, 0, new Color32(255, 0, 0, 255));
+        Assert.False(drawn.WhiteWithAlpha);
+        Assert.False(DerivedTextures.Get(drawn, 0f, 0.5f).WhiteWithAlpha);
+    }
 }
