@@ -51,13 +51,16 @@ internal static unsafe class GlSwizzle
         return name => NativeLibrary.TryGetExport(gl, name, out nint address) ? address : 0;
     }
 
-    /// <summary>Whether the GL functions were found (the driver may still refuse the setting).</summary>
-    public static bool Available => BindTexture != null;
+    // Set once the driver has refused the setting: it will refuse it again.
+    private static bool _refused;
+
+    /// <summary>Whether the GL functions were found and the driver has not refused the setting.</summary>
+    public static bool Available => BindTexture != null && !_refused;
 
     /// <summary>Makes <paramref name="texture"/> sample as (1, 1, 1, red); true when the driver took it.</summary>
     public static bool CoverageAsAlpha(uint texture)
     {
-        if (BindTexture == null) return false;
+        if (!Available) return false;
         int bound = 0;
         GetIntegerv(TextureBinding2D, &bound);
         BindTexture(Texture2D, texture);
@@ -69,6 +72,7 @@ internal static unsafe class GlSwizzle
         GetTexParameteriv(Texture2D, SwizzleR, &r);
         GetTexParameteriv(Texture2D, SwizzleA, &a);
         BindTexture(Texture2D, (uint)bound);
-        return r == One && a == Red;
+        _refused = r != One || a != Red;
+        return !_refused;
     }
 }

@@ -67,43 +67,42 @@ internal sealed unsafe partial class RaylibTextures
             return entry.Texture;
         }
 
-        int w = texture.Width, h = texture.Height;
         // A white shape needs only its alpha on the GPU: a quarter of the memory.
         bool alphaOnly = texture.WhiteWithAlpha && GlSwizzle.Available;
-        FillScratch(texture, alphaOnly);
-
-        fixed (byte* data = _scratch)
+        if (entry != null && entry.Texture.Width == texture.Width && entry.Texture.Height == texture.Height && entry.AlphaOnly == alphaOnly)
         {
-            if (entry != null && entry.Texture.Width == w && entry.Texture.Height == h && entry.AlphaOnly == alphaOnly)
+            FillScratch(texture, alphaOnly);
+            fixed (byte* data = _scratch) Raylib.UpdateTexture(entry.Texture, data);
+        }
+        else
+        {
+            if (entry != null) Forget(entry);
+            entry = Load(texture, alphaOnly);
+            // A driver that will not read one channel as alpha would draw it grey and opaque: all four channels then.
+            if (alphaOnly && entry.Texture.Id != 0 && !GlSwizzle.CoverageAsAlpha(entry.Texture.Id))
             {
-                Raylib.UpdateTexture(entry.Texture, data);
+                Raylib.UnloadTexture(entry.Texture);
+                entry = Load(texture, alphaOnly: false);
             }
-            else
-            {
-                if (entry != null) Forget(entry);
-                var format = alphaOnly ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedR8G8B8A8;
-                var image = new Image { Data = data, Width = w, Height = h, Mipmaps = 1, Format = format };
-                entry = new Entry { Texture = Raylib.LoadTextureFromImage(image), Filter = (FilterMode)(-1), AlphaOnly = alphaOnly };
-                if (alphaOnly && entry.Texture.Id != 0 && !GlSwizzle.CoverageAsAlpha(entry.Texture.Id))
-                {
-                    // The driver would draw it grey and opaque: upload all four channels after all.
-                    Raylib.UnloadTexture(entry.Texture);
-                    FillScratch(texture, alphaOnly: false);
-                    fixed (byte* rgba = _scratch)
-                    {
-                        image = new Image { Data = rgba, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                        entry = new Entry { Texture = Raylib.LoadTextureFromImage(image), Filter = (FilterMode)(-1) };
-                    }
-                }
-                texture.BackendHandle = entry;
-                _uploaded.Add((new WeakReference<Engine.Texture2D>(texture), entry));
-            }
+            texture.BackendHandle = entry;
+            _uploaded.Add((new WeakReference<Engine.Texture2D>(texture), entry));
         }
         entry.Version = texture.Version;
         ApplySampling(entry, texture);
         // The GPU has the pixels now: a texture that can draw them again keeps no copy of its own.
         texture.ReleaseRedrawablePixels();
         return entry.Texture;
+    }
+
+    private Entry Load(Engine.Texture2D texture, bool alphaOnly)
+    {
+        FillScratch(texture, alphaOnly);
+        var format = alphaOnly ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedR8G8B8A8;
+        fixed (byte* data = _scratch)
+        {
+            var image = new Image { Data = data, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = format };
+            return new Entry { Texture = Raylib.LoadTextureFromImage(image), Filter = (FilterMode)(-1), AlphaOnly = alphaOnly };
+        }
     }
 
     // The pixels top row first, as four channels or as alpha alone.

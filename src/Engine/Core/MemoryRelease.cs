@@ -11,18 +11,9 @@ public static class MemoryRelease
     /// <summary>What releasing does; the desktop program sets <see cref="CollectAndReturn"/>.</summary>
     public static Action? Release { get; set; }
 
-    /// <summary>Counts the releases asked for (each one runs <see cref="Release"/> if set).</summary>
-    public static int Requests { get; private set; }
-
     /// <summary>A blocking, compacting collection of every generation that returns the free memory to the system.</summary>
     public static void CollectAndReturn() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
     /// <summary>Releases now (the caller is at a moment a pause is not seen).</summary>
-    public static void Now()
-    {
-        Requests++;
-        Release?.Invoke();
-    }
-
-    static MemoryRelease() => TestResets.Register(() => Requests = 0);
+    public static void Now() => Release?.Invoke();
 }

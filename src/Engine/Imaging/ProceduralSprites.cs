@@ -53,10 +53,9 @@ public static class ProceduralSprites
     public static Texture2D Draw(int size, Func<Vector2, float> signedDistance)
     {
         ArgumentNullException.ThrowIfNull(signedDistance);
-        var texture = new Texture2D(size, size, Rasterize(size, signedDistance), () => Rasterize(size, signedDistance))
+        var texture = new Texture2D(size, size, Rasterize(size, signedDistance), () => Rasterize(size, signedDistance), white: true)
         {
             FilterMode = FilterMode.Bilinear,
-            WhiteWithAlpha = true,
         };
         texture.Apply();
         return texture;
@@ -91,7 +90,7 @@ public static class ProceduralSprites
         {
             if (Cache.TryGetValue(fullKey, out var cached)) return cached;
         }
-        var texture = new Texture2D(size, size, RasterizeLayers(size, layers), () => RasterizeLayers(size, layers))
+        var texture = new Texture2D(size, size, RasterizeLayers(size, layers), () => RasterizeLayers(size, layers), white: false)
         {
             FilterMode = FilterMode.Bilinear,
             Name = key,

@@ -247,7 +247,7 @@ public sealed class Material : IColored
 internal static class DerivedTextures
 {
     private const int GreySteps = 32;
-    internal const int CutoffSteps = 16;
+    private const int CutoffSteps = 16;
     private const int MaxPerTexture = 24;
 
     private sealed class Entry
@@ -283,13 +283,12 @@ internal static class DerivedTextures
     // The copy can be drawn again from its source, so it keeps no pixels of its own once the window has it.
     private static Texture2D Make(Texture2D source, float grey, float cutoff)
     {
-        var copy = new Texture2D(source.Width, source.Height, Derive(source, grey, cutoff), () => Derive(source, grey, cutoff))
+        // Greying or cutting white leaves white.
+        var copy = new Texture2D(source.Width, source.Height, Derive(source, grey, cutoff), () => Derive(source, grey, cutoff), source.WhiteWithAlpha)
         {
             Name = source.Name + (grey > 0 ? " (grey)" : "") + (cutoff > 0 ? " (cut)" : ""),
             FilterMode = source.FilterMode,
             WrapMode = source.WrapMode,
-            // Greying or cutting white leaves white.
-            WhiteWithAlpha = source.WhiteWithAlpha,
         };
         copy.Apply();
         return copy;

@@ -31,9 +31,11 @@ public class Texture2D
     /// <summary>Side of the placeholder <see cref="LoadImage"/> leaves when the bytes cannot be decoded.</summary>
     public const int PlaceholderSize = 8;
 
-    // Null while a texture that can redraw its pixels has let them go (see SetRedraw).
+    // Null while a texture that can redraw its pixels has let them go.
     private Color32[]? _pixels;
+    // How the pixels are drawn again; forgotten at any change to them.
     private Func<Color32[]>? _redraw;
+    private bool _drawnWhite;
 
     public Texture2D(int width, int height)
     {
@@ -45,16 +47,22 @@ public class Texture2D
 
     public Texture2D(int width, int height, TextureFormat format) : this(width, height) => Format = format;
 
-    /// <summary>A texture over pixels already drawn (taken, not copied), which <paramref name="redraw"/> can draw again.</summary>
-    internal Texture2D(int width, int height, Color32[] pixels, Func<Color32[]> redraw)
+    /// <summary>
+    /// A texture over pixels already drawn (taken, not copied), which <paramref name="redraw"/> can draw again, so that
+    /// once the window holds the texture the copy in memory can go (<see cref="ReleaseRedrawablePixels"/>) and come back
+    /// only if something reads it. <paramref name="white"/>: every pixel is white and only alpha varies.
+    /// </summary>
+    internal Texture2D(int width, int height, Color32[] pixels, Func<Color32[]> redraw, bool white)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size.");
         ArgumentNullException.ThrowIfNull(pixels);
+        ArgumentNullException.ThrowIfNull(redraw);
         if (pixels.Length != width * height) throw new ArgumentException("Pixel count does not match the texture size.", nameof(pixels));
         Width = width;
         Height = height;
         _pixels = pixels;
-        SetRedraw(redraw);
+        _redraw = redraw;
+        _drawnWhite = white;
     }
 
     /// <summary>As the format constructor; there are no mipmaps, so <paramref name="mipChain"/> is only accepted.</summary>
@@ -95,7 +103,6 @@ public class Texture2D
         if (pixels.Length != Width * Height) throw new ArgumentException("Pixel count does not match the texture size.", nameof(pixels));
         _pixels = pixels;
         _redraw = null;
-        WhiteWithAlpha = false;
     }
 
     /// <summary>Every pixel set to one colour.</summary>
@@ -108,15 +115,7 @@ public class Texture2D
         Height = height;
         _pixels = new Color32[width * height];
         _redraw = null;
-        WhiteWithAlpha = false;
     }
-
-    /// <summary>
-    /// Says how the current pixels are drawn again, so that once the window holds the texture the copy in memory
-    /// can go (<see cref="ReleaseRedrawablePixels"/>) and come back only if something reads it. Any change to the
-    /// pixels forgets the recipe.
-    /// </summary>
-    internal void SetRedraw(Func<Color32[]> redraw) => _redraw = redraw ?? throw new ArgumentNullException(nameof(redraw));
 
     /// <summary>Lets the pixels go when they can be drawn again; the backend calls it once it has uploaded them.</summary>
     internal void ReleaseRedrawablePixels()
@@ -126,9 +125,9 @@ public class Texture2D
 
     /// <summary>
     /// Every pixel is white and only alpha varies (a drawn shape for tinting): a window may keep the alpha alone.
-    /// Any change to the pixels clears it.
+    /// True only while the pixels are still the drawn ones.
     /// </summary>
-    internal bool WhiteWithAlpha { get; set; }
+    internal bool WhiteWithAlpha => _drawnWhite && _redraw != null;
 
     /// <summary>False while the pixels are let go.</summary>
     internal bool HoldsPixels => _pixels != null;
@@ -147,7 +146,6 @@ public class Texture2D
     {
         Color32[] pixels = Pixels;
         _redraw = null;
-        WhiteWithAlpha = false;
         return pixels;
     }
 

@@ -237,12 +237,12 @@ public class GameNavigatorTests : AppFixture
     [Fact]
     public void The_map_and_a_level_give_memory_back_while_the_load_screen_covers_them_and_home_does_not()
     {
-        Boot();
-        int atHome = MemoryRelease.Requests;
         var coverAtRelease = new List<Fader.FadeState>();
         MemoryRelease.Release = () => coverAtRelease.Add(LoadScreen.Instance.fader.fadeState);
         try
         {
+            Boot();
+            Assert.Empty(coverAtRelease);
             GoToMap();
             GoToGame();
             Navigator.ReturnHome();
@@ -253,7 +253,6 @@ public class GameNavigatorTests : AppFixture
         {
             MemoryRelease.Release = null;
         }
-        Assert.Equal(0, atHome);
         Assert.Equal(new[] { Fader.FadeState.FadedIn, Fader.FadeState.FadedIn }, coverAtRelease);
     }
 
