@@ -10,7 +10,8 @@ namespace Quillfen.Desktop;
 /// A hidden benchmark mode (option "--frame-times SESSION"): plays a scripted session in the real window and prints
 /// the distribution of the engine's work per frame and of whole frames, the collections seen and the bytes allocated
 /// per frame, then quits. Sessions: "glide" (the map camera glides from the first world to the last and back, as a
-/// long fling would carry it) and "level[:N]" (level N, 44 by default, played move after move for its first minute).
+/// long fling would carry it), "level[:N]" (level N, 44 by default, played move after move for its first minute) and
+/// "route[:N]" (the same level opened from the map, as a player reaches it).
 /// </summary>
 public sealed class FrameTimes : Behaviour
 {
@@ -27,6 +28,7 @@ public sealed class FrameTimes : Behaviour
 
     private string _session = "glide";
     private int _levelNumber = 44;
+    private bool _viaMap;
     private int _phase;
     private int _frames;
     private int _direction = 1;
@@ -40,10 +42,20 @@ public sealed class FrameTimes : Behaviour
 
     /// <summary>Reads a session name; null when it is known, else what is wrong.</summary>
     public static string? Check(string session) =>
-        session == "glide" || session == "level" || (session.StartsWith("level:", StringComparison.Ordinal)
-            && int.TryParse(session.AsSpan(6), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0)
+        session == "glide" || LevelSession(session, out _, out _)
             ? null
-            : "--frame-times needs a session: glide, level or level:N";
+            : "--frame-times needs a session: glide, level, level:N, route or route:N";
+
+    // "level", "route" or either with ":N", N a positive level number.
+    private static bool LevelSession(string session, out int number, out bool viaMap)
+    {
+        number = 44;
+        viaMap = session.StartsWith("route", StringComparison.Ordinal);
+        string name = viaMap ? "route" : "level";
+        if (session == name) return true;
+        return session.StartsWith(name + ":", StringComparison.Ordinal)
+            && int.TryParse(session.AsSpan(name.Length + 1), NumberStyles.Integer, CultureInfo.InvariantCulture, out number) && number > 0;
+    }
 
     /// <summary>Called by the window after each frame with the engine's and the whole frame's milliseconds.</summary>
     public static void FrameTimed(double engineMs, double frameMs)
@@ -64,9 +76,12 @@ public sealed class FrameTimes : Behaviour
         var obj = new SceneObject("Frame Times");
         DontDestroyOnLoad(obj);
         _running = obj.AddComponent<FrameTimes>();
-        _running._session = session.StartsWith("level", StringComparison.Ordinal) ? "level" : "glide";
-        if (session.StartsWith("level:", StringComparison.Ordinal))
-            _running._levelNumber = int.Parse(session.AsSpan(6), NumberStyles.Integer, CultureInfo.InvariantCulture);
+        if (LevelSession(session, out int number, out bool viaMap))
+        {
+            _running._session = "level";
+            _running._levelNumber = number;
+            _running._viaMap = viaMap;
+        }
     }
 
     protected override void Update()
@@ -125,15 +140,22 @@ public sealed class FrameTimes : Behaviour
         {
             case 0:
                 if (!Ready()) return;
-                LevelData? data = ApplicationManager.Instance!.LevelManagerInstance.GetLevelData(_levelNumber);
-                if (data == null)
+                if (_viaMap)
                 {
-                    Console.Error.WriteLine("frame-times: the catalogue has no level " + _levelNumber + ".");
-                    EngineHost.Current?.Quit();
+                    ApplicationManager.Instance!.GameNavigatorInstance.ReturnToOverworld();
+                    _phase = 4;
                     return;
                 }
-                ApplicationManager.Instance.GameNavigatorInstance.LoadGameSceneWithData(data, true, false);
-                _phase = 1;
+                OpenLevel();
+                return;
+            case 4:
+                // On the map, its worlds in place, for as long as the glide settles before it starts.
+                if (ApplicationManager.Instance!.SceneLoaderInstance.IsLoading || FindFirstObjectOfType<SegmentLoader>() is not { WorldsAssigned: true })
+                {
+                    _frames = 0;
+                    return;
+                }
+                if (_frames >= SettleFrames) OpenLevel();
                 return;
             case 1:
                 if (UIManagerGame.Instance?.objectivesPopupWithCratesComponent is not { IsOpen: true } popup) return;
@@ -151,12 +173,25 @@ public sealed class FrameTimes : Behaviour
                 _recordedSeconds += Time.UnscaledDeltaTime;
                 if (_recordedSeconds >= LevelSeconds)
                 {
-                    EndRecording($"level {_levelNumber}, its first minute ({_player!.Moves} moves)");
+                    EndRecording($"level {_levelNumber}{(_viaMap ? " from the map" : "")}, its first minute ({_player!.Moves} moves)");
                     return;
                 }
                 _player!.Frame(EngineHost.Current!.Input);
                 return;
         }
+    }
+
+    private void OpenLevel()
+    {
+        LevelData? data = ApplicationManager.Instance!.LevelManagerInstance.GetLevelData(_levelNumber);
+        if (data == null)
+        {
+            Console.Error.WriteLine("frame-times: the catalogue has no level " + _levelNumber + ".");
+            EngineHost.Current?.Quit();
+            return;
+        }
+        ApplicationManager.Instance.GameNavigatorInstance.LoadGameSceneWithData(data, true, false);
+        _phase = 1;
     }
 
     private static bool Ready()

@@ -37,11 +37,11 @@ internal static class StartupWarmUp
         ReadTextTable,
         WriteJson,
         // The splash's dots and the home screen's icons.
-        () => Engine.Imaging.ProceduralSprites.Circle(128),
-        () => Engine.Imaging.ProceduralSprites.Gear(128),
-        () => Engine.Imaging.ProceduralSprites.Cross(128),
-        () => Engine.Imaging.ProceduralSprites.Cross(96),
-        () => Engine.Imaging.ProceduralSprites.Drop(128),
+        () => Engine.Imaging.ProceduralSprites.Circle(128).Texture.Prepare(),
+        () => Engine.Imaging.ProceduralSprites.Gear(128).Texture.Prepare(),
+        () => Engine.Imaging.ProceduralSprites.Cross(128).Texture.Prepare(),
+        () => Engine.Imaging.ProceduralSprites.Cross(96).Texture.Prepare(),
+        () => Engine.Imaging.ProceduralSprites.Drop(128).Texture.Prepare(),
     ];
 
     private static void Practise()

@@ -83,7 +83,7 @@ public sealed unsafe partial class RaylibBackend : IRenderBackend, ITextureRende
                     else if (c.Texture != null)
                         _textures.DrawTriangles(vertices.Slice(c.VertexStart, c.VertexCount), colors.Slice(c.VertexStart, c.VertexCount), frame.UvsOf(c), c.Texture);
                     else
-                        _batch.Add(vertices.Slice(c.VertexStart, c.VertexCount), colors.Slice(c.VertexStart, c.VertexCount), default, Rlgl.GetTextureIdDefault());
+                        _batch.AddUntextured(vertices.Slice(c.VertexStart, c.VertexCount), colors.Slice(c.VertexStart, c.VertexCount));
                     break;
                 case DrawKind.Polyline:
                     DrawPolyline(vertices.Slice(c.VertexStart, c.VertexCount), c.Thickness, c.Closed, ToRaylib(c.Color));

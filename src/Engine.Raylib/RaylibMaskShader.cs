@@ -58,7 +58,7 @@ internal sealed unsafe partial class RaylibTextures
         var gpu = Upload(texture);
         if (gpu.Id == 0) return;
         _batch.Flush();
-        _batch.Add(points, colors, uvs, gpu.Id);
+        _batch.Add(points, colors, uvs, gpu.Id, RaylibTriangleBatch.WholeTexture);
         _batch.FlushMasked(_maskShader, maskGpu.Id, _maskLoc, _row0Loc, row0, _row1Loc, row1);
     }
 }

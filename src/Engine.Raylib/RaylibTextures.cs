@@ -6,9 +6,11 @@ namespace Engine.RaylibBackend;
 
 /// <summary>
 /// Keeps a GPU copy of each engine texture that is drawn (uploaded on first use and again whenever its
-/// <see cref="Engine.Texture2D.Version"/> changes) and draws textured triangles through the triangle batch. Engine textures store
-/// the bottom row first and Raylib the top row first, so rows are flipped on upload and v is flipped on drawing.
-/// GPU copies of textures the game has let go are unloaded a few frames later.
+/// <see cref="Engine.Texture2D.Version"/> changes) and draws textured triangles through the triangle batch. Small
+/// textures share pages of an atlas (<see cref="RaylibAtlasPages"/>), so a frame of many little sprites is drawn in
+/// a few runs instead of one per sprite; the others, and a small one drawn past its edges or as a mask, get a copy of
+/// their own. Engine textures store the bottom row first and Raylib the top row first, so rows are flipped on upload
+/// and v is flipped on drawing. GPU copies of textures the game has let go are unloaded a few frames later.
 /// </summary>
 internal sealed unsafe partial class RaylibTextures
 {
@@ -16,11 +18,16 @@ internal sealed unsafe partial class RaylibTextures
 
     private sealed class Entry
     {
+        // The texture's own GPU copy; id 0 while it has none.
         public RTexture Texture;
         public int Version;
         public FilterMode Filter;
         public TextureWrapMode Wrap;
         public bool AlphaOnly; // one channel on the GPU, read back as white with it as alpha
+
+        // Its place in the atlas, if it has one.
+        public RaylibAtlasPages.Slot Slot;
+        public int SlotVersion;
     }
 
     private readonly List<(WeakReference<Engine.Texture2D> Owner, Entry Entry)> _uploaded = new();
@@ -28,16 +35,45 @@ internal sealed unsafe partial class RaylibTextures
     private int _frames;
 
     private readonly RaylibTriangleBatch _batch;
+    private readonly RaylibAtlasPages _atlas = new();
 
-    public RaylibTextures(RaylibTriangleBatch batch) => _batch = batch;
+    public RaylibTextures(RaylibTriangleBatch batch)
+    {
+        _batch = batch;
+        _atlas.PageLoaded += _batch.AddWhiteSpot;
+        _atlas.PageUnloading += _batch.RemoveWhiteSpot;
+    }
 
     /// <summary>Draws triangles textured with <paramref name="texture"/>, tinted by their vertex colours.</summary>
     public void DrawTriangles(ReadOnlySpan<Vector2> points, ReadOnlySpan<Engine.Color> colors, ReadOnlySpan<Vector2> uvs, Engine.Texture2D texture)
     {
         if (points.Length < 3) return;
+        if (RaylibAtlasPages.Fits(texture) && WithinEdges(uvs, points.Length))
+        {
+            var slot = Place(texture);
+            if (slot.Page != null)
+            {
+                _batch.Add(points, colors, uvs, slot.Page.Id, slot.UvMap);
+                return;
+            }
+        }
         var gpu = Upload(texture);
         if (gpu.Id == 0) return;
-        _batch.Add(points, colors, uvs, gpu.Id);
+        _batch.Add(points, colors, uvs, gpu.Id, RaylibTriangleBatch.WholeTexture);
+    }
+
+    // Whether every coordinate lies on the texture (a clamped texture drawn past its edges repeats its edge pixels,
+    // which a page cannot do for it).
+    private static bool WithinEdges(ReadOnlySpan<Vector2> uvs, int count)
+    {
+        const float Slack = 1e-4f;
+        if (uvs.Length < count) return true;
+        for (int i = 0; i < count; i++)
+        {
+            Vector2 uv = uvs[i];
+            if (uv.X < -Slack || uv.X > 1f + Slack || uv.Y < -Slack || uv.Y > 1f + Slack) return false;
+        }
+        return true;
     }
 
     /// <summary>Once per frame: every so often, unloads the GPU copies of textures that no longer exist.</summary>
@@ -53,15 +89,54 @@ internal sealed unsafe partial class RaylibTextures
         for (int i = _uploaded.Count - 1; i >= 0; i--)
         {
             if (_uploaded[i].Owner.TryGetTarget(out _)) continue;
-            Raylib.UnloadTexture(_uploaded[i].Entry.Texture);
+            Entry entry = _uploaded[i].Entry;
+            UnloadOwn(entry);
+            _atlas.Free(ref entry.Slot);
             _uploaded.RemoveAt(i);
         }
     }
 
+    private Entry EntryOf(Engine.Texture2D texture)
+    {
+        if (texture.BackendHandle is Entry entry) return entry;
+        entry = new Entry();
+        texture.BackendHandle = entry;
+        _uploaded.Add((new WeakReference<Engine.Texture2D>(texture), entry));
+        return entry;
+    }
+
+    // The texture's place in the atlas, its pixels written there when they are new; no page when none can be made.
+    private RaylibAtlasPages.Slot Place(Engine.Texture2D texture)
+    {
+        Entry entry = EntryOf(texture);
+        bool alphaOnly = texture.WhiteWithAlpha && _atlas.AlphaPagesWork;
+        if (entry.Slot.Page != null && entry.Slot.Fits(texture, alphaOnly))
+        {
+            if (entry.SlotVersion == texture.Version) return entry.Slot;
+        }
+        else
+        {
+            // Triangles of this frame may still wait to be drawn from the old cell's page.
+            if (entry.Slot.Page != null) _batch.Flush();
+            _atlas.Free(ref entry.Slot);
+            entry.Slot = _atlas.Take(texture.Width, texture.Height, alphaOnly, texture.FilterMode);
+            if (entry.Slot.Page == null) return entry.Slot;
+        }
+        int channels = entry.Slot.Page!.AlphaOnly ? 1 : 4;
+        int bytes = _atlas.PaddedBytes(texture.Width, texture.Height, channels);
+        if (_scratch.Length < bytes) _scratch = new byte[bytes];
+        using (var lease = texture.LeasePixels())
+            fixed (byte* data = _scratch) _atlas.Write(entry.Slot, lease.Pixels, texture.Width, texture.Height, data);
+        entry.SlotVersion = texture.Version;
+        // The GPU has the pixels now: a texture that can draw them again keeps no copy of its own.
+        texture.ReleaseRedrawablePixels();
+        return entry.Slot;
+    }
+
     private RTexture Upload(Engine.Texture2D texture)
     {
-        var entry = texture.BackendHandle as Entry;
-        if (entry != null && entry.Version == texture.Version && entry.Texture.Width == texture.Width && entry.Texture.Height == texture.Height)
+        Entry entry = EntryOf(texture);
+        if (entry.Texture.Id != 0 && entry.Version == texture.Version && entry.Texture.Width == texture.Width && entry.Texture.Height == texture.Height)
         {
             ApplySampling(entry, texture);
             return entry.Texture;
@@ -69,40 +144,46 @@ internal sealed unsafe partial class RaylibTextures
 
         // A white shape needs only its alpha on the GPU: a quarter of the memory.
         bool alphaOnly = texture.WhiteWithAlpha && GlSwizzle.Available;
-        if (entry != null && entry.Texture.Width == texture.Width && entry.Texture.Height == texture.Height && entry.AlphaOnly == alphaOnly)
+        if (entry.Texture.Id != 0 && entry.Texture.Width == texture.Width && entry.Texture.Height == texture.Height && entry.AlphaOnly == alphaOnly)
         {
             FillScratch(texture, alphaOnly);
             fixed (byte* data = _scratch) Raylib.UpdateTexture(entry.Texture, data);
         }
         else
         {
-            if (entry != null) Forget(entry);
-            entry = Load(texture, alphaOnly);
+            UnloadOwn(entry);
+            Load(entry, texture, alphaOnly);
             // A driver that will not read one channel as alpha would draw it grey and opaque: all four channels then.
             if (alphaOnly && entry.Texture.Id != 0 && !GlSwizzle.CoverageAsAlpha(entry.Texture.Id))
             {
-                Raylib.UnloadTexture(entry.Texture);
-                entry = Load(texture, alphaOnly: false);
+                UnloadOwn(entry);
+                Load(entry, texture, alphaOnly: false);
             }
-            texture.BackendHandle = entry;
-            _uploaded.Add((new WeakReference<Engine.Texture2D>(texture), entry));
         }
         entry.Version = texture.Version;
         ApplySampling(entry, texture);
-        // The GPU has the pixels now: a texture that can draw them again keeps no copy of its own.
         texture.ReleaseRedrawablePixels();
         return entry.Texture;
     }
 
-    private Entry Load(Engine.Texture2D texture, bool alphaOnly)
+    private void Load(Entry entry, Engine.Texture2D texture, bool alphaOnly)
     {
         FillScratch(texture, alphaOnly);
         var format = alphaOnly ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedR8G8B8A8;
         fixed (byte* data = _scratch)
         {
             var image = new Image { Data = data, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = format };
-            return new Entry { Texture = Raylib.LoadTextureFromImage(image), Filter = (FilterMode)(-1), AlphaOnly = alphaOnly };
+            entry.Texture = Raylib.LoadTextureFromImage(image);
         }
+        entry.Filter = (FilterMode)(-1);
+        entry.AlphaOnly = alphaOnly;
+    }
+
+    private static void UnloadOwn(Entry entry)
+    {
+        if (entry.Texture.Id == 0) return;
+        Raylib.UnloadTexture(entry.Texture);
+        entry.Texture = default;
     }
 
     // The pixels top row first, as four channels or as alpha alone.
@@ -111,7 +192,8 @@ internal sealed unsafe partial class RaylibTextures
         int w = texture.Width, h = texture.Height, channels = alphaOnly ? 1 : 4;
         int bytes = w * h * channels;
         if (_scratch.Length < bytes) _scratch = new byte[bytes];
-        var pixels = texture.ReadOnlyPixels;
+        using var lease = texture.LeasePixels();
+        var pixels = lease.Pixels;
         for (int y = 0; y < h; y++)
         {
             int src = (h - 1 - y) * w, dst = y * w * channels;
@@ -144,16 +226,5 @@ internal sealed unsafe partial class RaylibTextures
             entry.Wrap = texture.WrapMode;
             Raylib.SetTextureWrap(entry.Texture, texture.WrapMode == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         }
-    }
-
-    private void Forget(Entry entry)
-    {
-        for (int i = 0; i < _uploaded.Count; i++)
-        {
-            if (_uploaded[i].Entry != entry) continue;
-            _uploaded.RemoveAt(i);
-            break;
-        }
-        Raylib.UnloadTexture(entry.Texture);
     }
 }

@@ -43,6 +43,28 @@ internal sealed unsafe class RaylibTriangleBatch : IDisposable
     [DllImport("raylib", EntryPoint = "rlUnloadVertexBuffer")]
     private static extern void UnloadVertexBuffer(uint id);
 
+    // Textures with a white spot (atlas pages), where untextured triangles can read white without a switch.
+    private readonly Dictionary<uint, Vector2> _whiteSpots = new();
+
+    /// <summary>Lets untextured triangles read white at <paramref name="uv"/> (GPU coordinates) of <paramref name="texture"/>.</summary>
+    public void AddWhiteSpot(uint texture, Vector2 uv) => _whiteSpots[texture] = uv;
+
+    /// <summary>Before <paramref name="texture"/> is unloaded: what waits is drawn, and no triangle reads it again.</summary>
+    public void RemoveWhiteSpot(uint texture)
+    {
+        if (_texture == texture) Flush();
+        _whiteSpots.Remove(texture);
+        if (_texture == texture) _texture = 0;
+    }
+
+    /// <summary>Untextured triangles with per-vertex colours: in the run of the texture drawn last when it has a
+    /// white spot, else with the plain white texture.</summary>
+    public void AddUntextured(ReadOnlySpan<Vector2> points, ReadOnlySpan<Engine.Color> colors)
+    {
+        if (_whiteSpots.TryGetValue(_texture, out Vector2 white)) Add(points, colors, default, _texture, new Vector4(0f, white.X, 0f, white.Y));
+        else Add(points, colors, default, Rlgl.GetTextureIdDefault(), WholeTexture);
+    }
+
     /// <summary>Whether triangles wait to be drawn.</summary>
     public bool Pending => _count > 0;
 
@@ -53,8 +75,15 @@ internal sealed unsafe class RaylibTriangleBatch : IDisposable
         _gpuUsed = 0;
     }
 
-    /// <summary>Triangles with per-vertex colours, textured (a GPU texture id; the plain white one for none).</summary>
-    public void Add(ReadOnlySpan<Vector2> points, ReadOnlySpan<Engine.Color> colors, ReadOnlySpan<Vector2> uvs, uint texture)
+    /// <summary>The map of <see cref="Add"/> for a texture that is a GPU texture of its own.</summary>
+    public static readonly Vector4 WholeTexture = new(1f, 0f, 1f, 0f);
+
+    /// <summary>
+    /// Triangles with per-vertex colours, textured (a GPU texture id; the plain white one for none). The engine's
+    /// coordinates (v up) go onto the GPU texture (stored top row first) as u' = map.Y + u map.X and
+    /// v' = map.W + (1 - v) map.Z: <see cref="WholeTexture"/>, or a texture's place in an atlas page.
+    /// </summary>
+    public void Add(ReadOnlySpan<Vector2> points, ReadOnlySpan<Engine.Color> colors, ReadOnlySpan<Vector2> uvs, uint texture, Vector4 map)
     {
         int count = points.Length - points.Length % 3;
         if (count < 3) return;
@@ -67,15 +96,15 @@ internal sealed unsafe class RaylibTriangleBatch : IDisposable
             v.X = points[i].X;
             v.Y = points[i].Y;
             v.Z = Depth;
-            // GPU copies are stored top row first.
             if (textured)
             {
-                v.U = uvs[i].X;
-                v.V = 1f - uvs[i].Y;
+                v.U = map.Y + uvs[i].X * map.X;
+                v.V = map.W + (1f - uvs[i].Y) * map.Z;
             }
             else
             {
-                v.U = v.V = 0f;
+                v.U = map.Y;
+                v.V = map.W;
             }
             v.Rgba = Pack(RaylibBackend.ToRaylib(colors[i]));
         }
@@ -87,25 +116,27 @@ internal sealed unsafe class RaylibTriangleBatch : IDisposable
     {
         if (points.Length < 3) return;
         int count = (points.Length - 2) * 3;
-        Begin(Rlgl.GetTextureIdDefault(), count);
+        // In the run of the texture drawn last when it has a white spot (see AddUntextured).
+        Begin(_whiteSpots.TryGetValue(_texture, out Vector2 uv) ? _texture : Rlgl.GetTextureIdDefault(), count);
         uint rgba = Pack(color);
         var dst = _vertices.AsSpan(_count, count);
         int k = 0;
         for (int i = 1; i + 1 < points.Length; i++)
         {
-            Put(ref dst[k++], points[0], rgba);
-            Put(ref dst[k++], points[i], rgba);
-            Put(ref dst[k++], points[i + 1], rgba);
+            Put(ref dst[k++], points[0], rgba, uv);
+            Put(ref dst[k++], points[i], rgba, uv);
+            Put(ref dst[k++], points[i + 1], rgba, uv);
         }
         _count += count;
     }
 
-    private static void Put(ref Vertex v, Vector2 p, uint rgba)
+    private static void Put(ref Vertex v, Vector2 p, uint rgba, Vector2 uv)
     {
         v.X = p.X;
         v.Y = p.Y;
         v.Z = Depth;
-        v.U = v.V = 0f;
+        v.U = uv.X;
+        v.V = uv.Y;
         v.Rgba = rgba;
     }
 

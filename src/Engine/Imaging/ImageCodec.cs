@@ -142,7 +142,8 @@ public static class ImageCodec
     private static byte[] TopFirstBytes(Texture2D texture, int channels)
     {
         int w = texture.Width, h = texture.Height;
-        var pixels = texture.ReadOnlyPixels;
+        using var lease = texture.LeasePixels();
+        var pixels = lease.Pixels;
         var bytes = new byte[w * h * channels];
         int o = 0;
         for (int y = h - 1; y >= 0; y--)

@@ -47,13 +47,13 @@ public static class ProceduralSprites
     }
 
     /// <summary>
-    /// Renders a signed-distance shape into a new white texture (no caching). Until its pixels are changed it can
-    /// draw them again, so it keeps no copy once the window has it.
+    /// A new white texture of a signed-distance shape (no caching), drawn when first uploaded or read. Until its
+    /// pixels are changed it can draw them again, so it keeps no copy once the window has it.
     /// </summary>
     public static Texture2D Draw(int size, Func<Vector2, float> signedDistance)
     {
         ArgumentNullException.ThrowIfNull(signedDistance);
-        var texture = new Texture2D(size, size, Rasterize(size, signedDistance), () => Rasterize(size, signedDistance), white: true)
+        var texture = new Texture2D(size, size, px => Rasterize(size, signedDistance, px), white: true)
         {
             FilterMode = FilterMode.Bilinear,
         };
@@ -61,9 +61,8 @@ public static class ProceduralSprites
         return texture;
     }
 
-    private static Color32[] Rasterize(int size, Func<Vector2, float> signedDistance)
+    private static void Rasterize(int size, Func<Vector2, float> signedDistance, Span<Color32> px)
     {
-        var px = new Color32[size * size];
         float pixel = 2f / size;
         for (int y = 0; y < size; y++)
         for (int x = 0; x < size; x++)
@@ -73,7 +72,6 @@ public static class ProceduralSprites
             float alpha = Math.Clamp(0.5f - d, 0f, 1f);
             px[y * size + x] = new Color32(255, 255, 255, (byte)MathF.Round(alpha * 255f));
         }
-        return px;
     }
 
     /// <summary>
@@ -90,7 +88,7 @@ public static class ProceduralSprites
         {
             if (Cache.TryGetValue(fullKey, out var cached)) return cached;
         }
-        var texture = new Texture2D(size, size, RasterizeLayers(size, layers), () => RasterizeLayers(size, layers), white: false)
+        var texture = new Texture2D(size, size, px => RasterizeLayers(size, layers, px), white: false)
         {
             FilterMode = FilterMode.Bilinear,
             Name = key,
@@ -106,9 +104,8 @@ public static class ProceduralSprites
         return sprite;
     }
 
-    private static Color32[] RasterizeLayers(int size, (Func<Vector2, float> Shape, Color Color)[] layers)
+    private static void RasterizeLayers(int size, (Func<Vector2, float> Shape, Color Color)[] layers, Span<Color32> px)
     {
-        var px = new Color32[size * size];
         float pixel = 2f / size;
         for (int y = 0; y < size; y++)
         for (int x = 0; x < size; x++)
@@ -128,7 +125,6 @@ public static class ProceduralSprites
             px[y * size + x] = a <= 0f ? new Color32(0, 0, 0, 0)
                 : new Color32(ToByte(r / a), ToByte(g / a), ToByte(b / a), ToByte(a));
         }
-        return px;
     }
 
     private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);

@@ -280,11 +280,11 @@ internal static class DerivedTextures
         }
     }
 
-    // The copy can be drawn again from its source, so it keeps no pixels of its own once the window has it.
+    // The copy is drawn from its source when uploaded, so it keeps no pixels of its own.
     private static Texture2D Make(Texture2D source, float grey, float cutoff)
     {
         // Greying or cutting white leaves white.
-        var copy = new Texture2D(source.Width, source.Height, Derive(source, grey, cutoff), () => Derive(source, grey, cutoff), source.WhiteWithAlpha)
+        var copy = new Texture2D(source.Width, source.Height, dst => Derive(source, grey, cutoff, dst), source.WhiteWithAlpha)
         {
             Name = source.Name + (grey > 0 ? " (grey)" : "") + (cutoff > 0 ? " (cut)" : ""),
             FilterMode = source.FilterMode,
@@ -294,10 +294,11 @@ internal static class DerivedTextures
         return copy;
     }
 
-    private static Color32[] Derive(Texture2D source, float grey, float cutoff)
+    private static void Derive(Texture2D source, float grey, float cutoff, Span<Color32> dst)
     {
-        var src = source.ReadOnlyPixels;
-        var dst = new Color32[src.Length];
+        using var lease = source.LeasePixels();
+        var src = lease.Pixels;
+        if (src.Length != dst.Length) throw new InvalidOperationException($"{source} changed size under its copy.");
         byte threshold = (byte)Math.Clamp((int)MathF.Ceiling(cutoff * 255f), 0, 255);
         for (int i = 0; i < src.Length; i++)
         {
@@ -314,7 +315,6 @@ internal static class DerivedTextures
             }
             dst[i] = p;
         }
-        return dst;
     }
 
     private static byte Mix(byte v, float l, float t) => (byte)Math.Clamp((int)MathF.Round(v + (l - v) * t), 0, 255);

@@ -155,7 +155,8 @@ public sealed class SpriteAtlas
         for (int i = 0; i < items.Count; i++)
         {
             var t = items[i].Texture;
-            var src = t.ReadOnlyPixels;
+            using var lease = t.LeasePixels();
+            var src = lease.Pixels;
             for (int row = 0; row < t.Height; row++)
                 src.Slice(row * t.Width, t.Width).CopyTo(dst.AsSpan((places[i].Y + row) * width + places[i].X, t.Width));
         }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Engine.Imaging;
 
@@ -26,15 +27,18 @@ public enum TextureFormat
 /// An image held in memory that the window uploads when drawn. Pixels are stored row by row from the
 /// bottom row up (so y grows upwards, like world space); <see cref="Apply"/> marks changes for upload.
 /// </summary>
+/// <summary>Draws a texture's pixels, bottom row first, into a span of exactly its size; it must write every pixel.</summary>
+internal delegate void PixelRecipe(Span<Color32> pixels);
+
 public class Texture2D
 {
     /// <summary>Side of the placeholder <see cref="LoadImage"/> leaves when the bytes cannot be decoded.</summary>
     public const int PlaceholderSize = 8;
 
-    // Null while a texture that can redraw its pixels has let them go.
+    // Null while a texture that can draw its pixels keeps none.
     private Color32[]? _pixels;
-    // How the pixels are drawn again; forgotten at any change to them.
-    private Func<Color32[]>? _redraw;
+    // How the pixels are drawn; forgotten at any change to them.
+    private PixelRecipe? _redraw;
     private bool _drawnWhite;
 
     public Texture2D(int width, int height)
@@ -48,20 +52,18 @@ public class Texture2D
     public Texture2D(int width, int height, TextureFormat format) : this(width, height) => Format = format;
 
     /// <summary>
-    /// A texture over pixels already drawn (taken, not copied), which <paramref name="redraw"/> can draw again, so that
-    /// once the window holds the texture the copy in memory can go (<see cref="ReleaseRedrawablePixels"/>) and come back
-    /// only if something reads it. <paramref name="white"/>: every pixel is white and only alpha varies.
+    /// A texture that <paramref name="draw"/> paints when it is first uploaded or read, and again whenever it is read
+    /// after the window has it: it keeps no copy of its own once uploaded (<see cref="ReleaseRedrawablePixels"/>), and
+    /// an upload draws it into a lent buffer (<see cref="LeasePixels"/>). <paramref name="white"/>: every pixel is
+    /// white and only alpha varies.
     /// </summary>
-    internal Texture2D(int width, int height, Color32[] pixels, Func<Color32[]> redraw, bool white)
+    internal Texture2D(int width, int height, PixelRecipe draw, bool white)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size.");
-        ArgumentNullException.ThrowIfNull(pixels);
-        ArgumentNullException.ThrowIfNull(redraw);
-        if (pixels.Length != width * height) throw new ArgumentException("Pixel count does not match the texture size.", nameof(pixels));
+        ArgumentNullException.ThrowIfNull(draw);
         Width = width;
         Height = height;
-        _pixels = pixels;
-        _redraw = redraw;
+        _redraw = draw;
         _drawnWhite = white;
     }
 
@@ -132,12 +134,54 @@ public class Texture2D
     /// <summary>False while the pixels are let go.</summary>
     internal bool HoldsPixels => _pixels != null;
 
-    private Color32[] Pixels => _pixels ??= Redrawn();
-
-    private Color32[] Redrawn()
+    /// <summary>
+    /// Draws now, on the calling thread, the pixels of a texture that is drawn on first use, so that its first upload
+    /// does not; they go again once uploaded. Nothing to do for any other texture or one the window already has.
+    /// </summary>
+    public void Prepare()
     {
-        Color32[] pixels = _redraw!();
-        if (pixels.Length != Width * Height) throw new InvalidOperationException($"{this} was redrawn at another size.");
+        if (_redraw != null && BackendHandle == null) _ = Pixels;
+    }
+
+    /// <summary>
+    /// The pixels for one pass of reading: a texture that keeps none draws them into a buffer lent for the lease
+    /// (give it back with Dispose) instead of taking a copy of its own.
+    /// </summary>
+    internal PixelLease LeasePixels()
+    {
+        PixelRecipe? draw = _redraw;
+        Color32[]? held = _pixels;
+        if (held != null || draw == null) return new PixelLease(Pixels, null);
+        int count = Width * Height;
+        Color32[] lent = ArrayPool<Color32>.Shared.Rent(count);
+        draw(lent.AsSpan(0, count));
+        return new PixelLease(lent.AsSpan(0, count), lent);
+    }
+
+    internal readonly ref struct PixelLease
+    {
+        private readonly Color32[]? _lent;
+
+        public PixelLease(ReadOnlySpan<Color32> pixels, Color32[]? lent)
+        {
+            Pixels = pixels;
+            _lent = lent;
+        }
+
+        public ReadOnlySpan<Color32> Pixels { get; }
+
+        public void Dispose()
+        {
+            if (_lent != null) ArrayPool<Color32>.Shared.Return(_lent);
+        }
+    }
+
+    private Color32[] Pixels => _pixels ??= Drawn();
+
+    private Color32[] Drawn()
+    {
+        var pixels = new Color32[Width * Height];
+        _redraw!(pixels);
         return pixels;
     }
 
@@ -166,7 +210,7 @@ public class Texture2D
     public Texture2D Clone()
     {
         var copy = new Texture2D(Width, Height, Format) { Name = Name, FilterMode = FilterMode, WrapMode = WrapMode };
-        ReadOnlyPixels.CopyTo(copy._pixels!);
+        using (var lease = LeasePixels()) lease.Pixels.CopyTo(copy._pixels!);
         copy.Apply();
         return copy;
     }

@@ -75,9 +75,11 @@ internal sealed class MaskedComposite
         _map = map;
         int w = image.Width, h = image.Height;
         if (_result == null || _result.Width != w || _result.Height != h) _result = new Texture2D(w, h) { Name = image.Name + " (masked)" };
-        var src = image.ReadOnlyPixels;
+        using var imageLease = image.LeasePixels();
+        using var maskLease = mask.LeasePixels();
+        var src = imageLease.Pixels;
         var dst = _result.GetPixels32();
-        var mp = mask.ReadOnlyPixels;
+        var mp = maskLease.Pixels;
         int mw = mask.Width, mh = mask.Height;
         for (int y = 0; y < h; y++)
         for (int x = 0; x < w; x++)

@@ -26,8 +26,17 @@ public sealed class DBusNotificationDisplay : INotificationDisplay, IDisposable
     public static DBusNotificationDisplay ConnectInBackground(TimeSpan timeout)
     {
         var display = new DBusNotificationDisplay();
-        display.Opening = Task.Run(() => display.Open(timeout));
+        // Without a session bus the D-Bus library is not even loaded.
+        if (MaySessionBusRun()) display.Opening = Task.Run(() => display.Open(timeout));
         return display;
+    }
+
+    // Whether a session bus may be there: its address is set, or the usual socket of the user's runtime folder exists.
+    private static bool MaySessionBusRun()
+    {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS"))) return true;
+        string? runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return !string.IsNullOrEmpty(runtime) && File.Exists(Path.Combine(runtime, "bus"));
     }
 
     /// <summary>The background connection; done once the display knows whether it is available.</summary>

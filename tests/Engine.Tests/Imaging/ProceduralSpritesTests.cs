@@ -48,20 +48,36 @@ public class ProceduralSpritesTests
     }
 
     [Fact]
-    public void A_drawn_texture_lets_its_pixels_go_once_uploaded_and_draws_them_again_until_they_are_changed()
+    public void A_drawn_texture_keeps_no_pixels_until_read_or_once_uploaded_and_draws_them_again_until_they_are_changed()
     {
         Texture2D drawn = ProceduralSprites.Draw(16, p => p.Length() - 0.5f);
+        Assert.False(drawn.HoldsPixels);
+        Color32[] leased;
+        using (var lease = drawn.LeasePixels()) leased = lease.Pixels.ToArray();
+        Assert.False(drawn.HoldsPixels);
         Color32[] before = drawn.ReadOnlyPixels.ToArray();
+        Assert.Equal(leased, before);
+        Assert.Equal(0, before[0].a);
+        Assert.Equal(255, before[8 * 16 + 8].a);
         drawn.ReleaseRedrawablePixels();
         Assert.False(drawn.HoldsPixels);
         Assert.Equal(before, drawn.ReadOnlyPixels.ToArray());
 
-        // A cut-out copy goes and comes back the same way.
+        // A cut-out copy is drawn from its source's, and neither keeps pixels for it.
+        drawn.ReleaseRedrawablePixels();
         Texture2D cut = DerivedTextures.Get(drawn, 0f, 0.5f);
+        using (var lease = cut.LeasePixels())
+            Assert.Equal(before.Select(p => p.a < 128 ? new Color32(p.r, p.g, p.b, 0) : p), lease.Pixels.ToArray());
+        Assert.False(cut.HoldsPixels);
+        Assert.False(drawn.HoldsPixels);
         Color32[] cutBefore = cut.ReadOnlyPixels.ToArray();
         cut.ReleaseRedrawablePixels();
-        drawn.ReleaseRedrawablePixels();
         Assert.Equal(cutBefore, cut.ReadOnlyPixels.ToArray());
+
+        // A texture drawn ahead of its upload keeps its pixels until then.
+        Texture2D prepared = ProceduralSprites.Draw(16, p => p.Length() - 0.5f);
+        prepared.Prepare();
+        Assert.True(prepared.HoldsPixels);
 
         // Changed pixels are the texture's own: they stay, whether set one by one or through the store.
         drawn.SetPixel32(0, 0, new Color32(1, 2, 3, 4));

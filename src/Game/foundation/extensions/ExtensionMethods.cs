@@ -14,10 +14,7 @@ public static partial class ExtensionMethods
 {
     public delegate float GetSortValueDelegate<T>(T fromObject);
 
-    // Made at build time (touching these helpers at start-up builds no pattern); each match gives up after 100 ms.
-    [GeneratedRegex("[\u0000-\u001F]", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant, 100)]
-    private static partial Regex ControlCharacters();
-
+    // Made at build time (touching it builds no pattern); a match gives up after 100 ms.
     [GeneratedRegex(@"\s+", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant, 100)]
     private static partial Regex WhiteSpace();
 
@@ -251,7 +248,20 @@ public static partial class ExtensionMethods
     // ----- texts -----
 
     /// <summary>The text without U+0000 to U+001F (tab and line breaks included).</summary>
-    public static string RemoveControlCharacters(this string input) => ControlCharacters().Replace(input, "");
+    public static string RemoveControlCharacters(this string input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        int first = 0;
+        while (first < input.Length && input[first] >= ' ') first++;
+        if (first == input.Length) return input;
+        var text = new StringBuilder(input.Length - 1);
+        text.Append(input, 0, first);
+        for (int i = first + 1; i < input.Length; i++)
+        {
+            if (input[i] >= ' ') text.Append(input[i]);
+        }
+        return text.ToString();
+    }
 
     /// <summary>Typographic quotes, ellipsis, dashes, circumflex and angle quotes replaced by plain characters.</summary>
     public static string ReplaceMSWordChars(this string input)
