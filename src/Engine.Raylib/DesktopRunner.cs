@@ -90,11 +90,7 @@ public static class DesktopRunner
             });
             RaylibAudio.Attach(host, opening.GetAwaiter().GetResult());
             // A desktop game gives back what its scene changes leave behind (a pause under the load screen's cover).
-            MemoryRelease.Release = static () =>
-            {
-                MemoryRelease.CollectAndReturn();
-                NativeHeap.Trim();
-            };
+            MemoryRelease.Release = MemoryRelease.CollectAndReturn;
             options.Setup?.Invoke(host);
 
             var input = new RaylibInput();

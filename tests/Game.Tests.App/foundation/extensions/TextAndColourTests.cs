@@ -22,6 +22,9 @@ public class TextCleanUpTests
     {
         Assert.Equal("xyz", remove("x\ty\nz"));
         Assert.Equal("a\u007F\u0085b", remove("a\u0000\u007F\u0085\r\u001Fb"));
+        Assert.Equal("ab", remove("\u0001ab\n"));
+        Assert.Equal("", remove("\r\n"));
+        Assert.Equal("plain", remove("plain"));
     }
 
     [Theory]
