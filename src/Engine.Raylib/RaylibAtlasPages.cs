@@ -70,7 +70,7 @@ internal sealed unsafe class RaylibAtlasPages
     public bool AlphaPagesWork => !_alphaRefused && GlSwizzle.Available;
 
     /// <summary>Whether a texture can go into a page: small enough, and clamped (a repeating texture needs its own).</summary>
-    public static bool Fits(Engine.Texture2D texture) =>
+    public static bool CanHold(Engine.Texture2D texture) =>
         texture.Width > 0 && texture.Height > 0 && texture.Width <= MaxSide && texture.Height <= MaxSide && texture.WrapMode == TextureWrapMode.Clamp;
 
     /// <summary>A free cell for a texture of this size, format and filter; a slot without a page when none can be made.</summary>
@@ -115,40 +115,20 @@ internal sealed unsafe class RaylibAtlasPages
         _pages.Remove(page);
     }
 
-    /// <summary>The bytes <see cref="Write"/> needs for a texture of this size.</summary>
-    public int PaddedBytes(int width, int height, int channels) => (width + 2 * Border) * (height + 2 * Border) * channels;
+    /// <summary>The bytes <see cref="Write"/> needs for a texture of this size in a page of this many channels.</summary>
+    public static int PaddedBytes(int width, int height, int channels) => GpuPixels.Bytes(width, height, channels, Border);
 
     /// <summary>
     /// Writes the pixels (bottom row first, as the engine keeps them) into the slot's cell with its border, through
     /// <paramref name="scratch"/> (at least <see cref="PaddedBytes"/> long).
     /// </summary>
-    public void Write(in Slot slot, ReadOnlySpan<Color32> pixels, int width, int height, byte* scratch)
+    public void Write(in Slot slot, ReadOnlySpan<Color32> pixels, byte[] scratch)
     {
         Page page = slot.Page!;
-        int channels = page.AlphaOnly ? 1 : 4;
-        int pw = width + 2 * Border, ph = height + 2 * Border;
-        for (int row = 0; row < ph; row++)
-        {
-            // Top row first; the border repeats the nearest edge row and column.
-            int top = Math.Clamp(row - Border, 0, height - 1);
-            int src = (height - 1 - top) * width;
-            byte* dst = scratch + row * pw * channels;
-            for (int col = 0; col < pw; col++)
-            {
-                Color32 p = pixels[src + Math.Clamp(col - Border, 0, width - 1)];
-                if (channels == 1)
-                {
-                    dst[col] = p.a;
-                    continue;
-                }
-                dst[col * 4] = p.r;
-                dst[col * 4 + 1] = p.g;
-                dst[col * 4 + 2] = p.b;
-                dst[col * 4 + 3] = p.a;
-            }
-        }
+        GpuPixels.TopFirst(pixels, slot.Width, slot.Height, page.AlphaOnly ? 1 : 4, Border, scratch);
         int x = slot.Index % page.Columns * page.Cell, y = slot.Index / page.Columns * page.Cell;
-        Raylib.UpdateTextureRec(page.Texture, new Rectangle(x, y, pw, ph), scratch);
+        fixed (byte* data = scratch)
+            Raylib.UpdateTextureRec(page.Texture, new Rectangle(x, y, slot.Width + 2 * Border, slot.Height + 2 * Border), data);
     }
 
     private Page? NewPage(int side, int columns, int rows, bool alphaOnly, FilterMode filter)

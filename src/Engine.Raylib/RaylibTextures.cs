@@ -48,7 +48,7 @@ internal sealed unsafe partial class RaylibTextures
     public void DrawTriangles(ReadOnlySpan<Vector2> points, ReadOnlySpan<Engine.Color> colors, ReadOnlySpan<Vector2> uvs, Engine.Texture2D texture)
     {
         if (points.Length < 3) return;
-        if (RaylibAtlasPages.Fits(texture) && WithinEdges(uvs, points.Length))
+        if (RaylibAtlasPages.CanHold(texture) && WithinEdges(uvs, points.Length))
         {
             var slot = Place(texture);
             if (slot.Page != null)
@@ -122,11 +122,9 @@ internal sealed unsafe partial class RaylibTextures
             entry.Slot = _atlas.Take(texture.Width, texture.Height, alphaOnly, texture.FilterMode);
             if (entry.Slot.Page == null) return entry.Slot;
         }
-        int channels = entry.Slot.Page!.AlphaOnly ? 1 : 4;
-        int bytes = _atlas.PaddedBytes(texture.Width, texture.Height, channels);
+        int bytes = RaylibAtlasPages.PaddedBytes(texture.Width, texture.Height, entry.Slot.Page!.AlphaOnly ? 1 : 4);
         if (_scratch.Length < bytes) _scratch = new byte[bytes];
-        using (var lease = texture.LeasePixels())
-            fixed (byte* data = _scratch) _atlas.Write(entry.Slot, lease.Pixels, texture.Width, texture.Height, data);
+        using (var lease = texture.LeasePixels()) _atlas.Write(entry.Slot, lease.Pixels, _scratch);
         entry.SlotVersion = texture.Version;
         // The GPU has the pixels now: a texture that can draw them again keeps no copy of its own.
         texture.ReleaseRedrawablePixels();
@@ -189,28 +187,11 @@ internal sealed unsafe partial class RaylibTextures
     // The pixels top row first, as four channels or as alpha alone.
     private void FillScratch(Engine.Texture2D texture, bool alphaOnly)
     {
-        int w = texture.Width, h = texture.Height, channels = alphaOnly ? 1 : 4;
-        int bytes = w * h * channels;
+        int channels = alphaOnly ? 1 : 4;
+        int bytes = GpuPixels.Bytes(texture.Width, texture.Height, channels, 0);
         if (_scratch.Length < bytes) _scratch = new byte[bytes];
         using var lease = texture.LeasePixels();
-        var pixels = lease.Pixels;
-        for (int y = 0; y < h; y++)
-        {
-            int src = (h - 1 - y) * w, dst = y * w * channels;
-            if (alphaOnly)
-            {
-                for (int x = 0; x < w; x++) _scratch[dst + x] = pixels[src + x].a;
-                continue;
-            }
-            for (int x = 0; x < w; x++)
-            {
-                var p = pixels[src + x];
-                _scratch[dst + x * 4] = p.r;
-                _scratch[dst + x * 4 + 1] = p.g;
-                _scratch[dst + x * 4 + 2] = p.b;
-                _scratch[dst + x * 4 + 3] = p.a;
-            }
-        }
+        GpuPixels.TopFirst(lease.Pixels, texture.Width, texture.Height, channels, 0, _scratch);
     }
 
     private static void ApplySampling(Entry entry, Engine.Texture2D texture)

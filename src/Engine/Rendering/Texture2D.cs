@@ -23,13 +23,13 @@ public enum TextureFormat
     RGB24,
 }
 
+/// <summary>Draws a texture's pixels, bottom row first, into a span of exactly its size; it must write every pixel.</summary>
+internal delegate void PixelRecipe(Span<Color32> pixels);
+
 /// <summary>
 /// An image held in memory that the window uploads when drawn. Pixels are stored row by row from the
 /// bottom row up (so y grows upwards, like world space); <see cref="Apply"/> marks changes for upload.
 /// </summary>
-/// <summary>Draws a texture's pixels, bottom row first, into a span of exactly its size; it must write every pixel.</summary>
-internal delegate void PixelRecipe(Span<Color32> pixels);
-
 public class Texture2D
 {
     /// <summary>Side of the placeholder <see cref="LoadImage"/> leaves when the bytes cannot be decoded.</summary>
