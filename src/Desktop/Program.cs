@@ -34,8 +34,8 @@ public static class Program
             Console.Error.WriteLine($"quillfen: another instance holds the data folder {DataFolder.Path}, and {why}.");
             return 3;
         }
-        // The window takes a quarter of a second to open on this thread; what it does not need starts beside it: the
-        // channel for a second start's links, the main theme and the warm-up of our code.
+        // The window takes a quarter of a second to open; what it does not need starts beside it: the
+        // channel for a second start's links, the main theme and the warm-up of the start-up's readers.
         Task<InstanceChannel?> channel = dataLock != null
             ? Task.Factory.StartNew(() => InstanceChannel.Listen(link => MainThread.Post(() => LinkDelivery.Start(link))),
                 CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default)
@@ -49,6 +49,9 @@ public static class Program
             ScreenshotPath = LaunchArguments.ScreenshotPath,
             ScreenshotFrames = LaunchArguments.Frames,
             FrameTimed = LaunchArguments.FrameTimesSession != null ? FrameTimes.FrameTimed : null,
+            // The start-up scene's frames run while the window opens; the scene after it waits for the window.
+            StepWhileOpening = LaunchArguments.EngineCheck || LaunchArguments.BoardLevel != null ? null
+                : StartUpSceneRunning,
             AfterFrame = LaunchArguments.FirstFrameOf is string scene ? _ => FirstFrameShown(scene) : null,
             Setup = host =>
             {
@@ -96,6 +99,16 @@ public static class Program
             // A channel still opening is left to the process's end.
             if (channel.IsCompletedSuccessfully) channel.Result?.Dispose();
         }
+    }
+
+    private static bool _startUpSceneLoaded;
+
+    // True until a scene after the start-up one is active.
+    private static bool StartUpSceneRunning()
+    {
+        bool startUp = SceneManager.GetActiveScene().Name == GameScenes.PRE_HOME;
+        _startUpSceneLoaded |= startUp;
+        return startUp || !_startUpSceneLoaded;
     }
 
     /// <summary>When the scene's first frame is on the screen, prints the wall-clock time (Unix milliseconds) and ends the run.</summary>

@@ -17,6 +17,12 @@ public sealed class DesktopOptions
     /// <summary>Registers the scenes and loads the first one, once the host exists.</summary>
     public Action<EngineHost>? Setup { get; set; }
 
+    /// <summary>
+    /// While the window opens, the game's first frames are stepped (not drawn) for as long as this holds; none steps
+    /// none. Screenshot runs open the window first.
+    /// </summary>
+    public Func<bool>? StepWhileOpening { get; set; }
+
     /// <summary>Called after each frame is on the screen; true ends the run.</summary>
     public Func<EngineHost, bool>? AfterFrame { get; set; }
 
@@ -28,7 +34,8 @@ public sealed class DesktopOptions
 }
 
 /// <summary>
-/// Opens the window and runs the host in it: input each frame, the window size kept in step with
+/// Opens the window and runs the host in it: on X11 the window opens beside the game's first frames (see
+/// <see cref="DesktopOptions.StepWhileOpening"/>), which are stepped but not drawn; then input each frame, the window size kept in step with
 /// <see cref="Screen"/>, focus changes as the application going to and from the background, and
 /// closing as the background path followed by quit. Audio runs through <see cref="RaylibAudio"/>, silent without a device.
 /// </summary>
@@ -58,44 +65,53 @@ public static class DesktopRunner
         // slow to answer); neither needs the window.
         var preparing = Task.Run(() => RaylibFont.Prepare());
         var opening = Task.Run(RaylibAudio.Start);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
-        if (!Raylib.IsWindowReady())
+        var window = WindowOpening.Start(options, preparing);
+        // Open already (on this thread, or quickly beside it), or still opening while the game starts.
+        bool windowOpen = window.IsDone;
+        if (windowOpen && !window.Finish())
         {
             Console.Error.WriteLine(NoWindow);
-            Prepared(preparing)?.Release();
+            window.ReleaseUnused();
             opening.GetAwaiter().GetResult().Dispose();
             return 1;
         }
-        // Escape is the game's back key, not a way out.
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(180, 320);
 
         var previousMeasurer = TextMetrics.Measurer;
-        RaylibFont? font = null;
         EngineHost? host = null;
         int exitCode = 0;
+        int frame = 0;
         try
         {
-            font = RaylibFont.Load(Prepared(preparing));
-            TextMetrics.Measurer = font;
-            var backend = new RaylibBackend(font);
+            // Text measured before the window is open waits for its font.
+            TextMetrics.Measurer = windowOpen ? window.Font! : new FontOfWindow(window, previousMeasurer);
             host = new EngineHost(new EngineHostOptions
             {
-                Backend = backend,
+                Backend = windowOpen ? new RaylibBackend(window.Font!) : null,
                 WallClockRealtime = !screenshot,
                 PlatformName = "desktop",
-                ScreenWidth = Raylib.GetRenderWidth(),
-                ScreenHeight = Raylib.GetRenderHeight(),
+                ScreenWidth = windowOpen ? Raylib.GetRenderWidth() : Math.Max(1, options.Width),
+                ScreenHeight = windowOpen ? Raylib.GetRenderHeight() : Math.Max(1, options.Height),
             });
             RaylibAudio.Attach(host, opening.GetAwaiter().GetResult());
             // A desktop game gives back what its scene changes leave behind (a pause under the load screen's cover).
             MemoryRelease.Release = MemoryRelease.CollectAndReturn;
             options.Setup?.Invoke(host);
 
+            if (!windowOpen)
+            {
+                frame = StepWhileOpening(host, window, options.StepWhileOpening, screenshot ? frames - 1 : null);
+                if (!window.Finish())
+                {
+                    Console.Error.WriteLine(NoWindow);
+                    return 1;
+                }
+                windowOpen = true;
+                TextMetrics.Measurer = window.Font!;
+                host.Backend = new RaylibBackend(window.Font!);
+            }
+
             var input = new RaylibInput();
             int targetFps = int.MinValue;
-            int frame = 0;
             long frameStart = 0;
             while (!Raylib.WindowShouldClose() && !host.QuitRequested)
             {
@@ -155,22 +171,51 @@ public static class DesktopRunner
             }
             TextMetrics.Measurer = previousMeasurer;
             MemoryRelease.Release = null;
-            font?.Dispose();
-            Raylib.CloseWindow();
+            window.ReleaseUnused();
+            if (windowOpen)
+            {
+                window.Font?.Dispose();
+                Raylib.CloseWindow();
+            }
         }
         return exitCode;
     }
 
-    private static PreparedFont? Prepared(Task<PreparedFont?> preparing)
+    /// <summary>
+    /// Steps the game's first frames while the window opens beside, without drawing them, for as long as the game
+    /// asks (its start-up scene), at the frame rate the window will have; returns the frames stepped. A screenshot
+    /// run steps them in fixed steps whether the window is open or not (at most <paramref name="fixedFrames"/>), so
+    /// its frames are the same every time.
+    /// </summary>
+    private static int StepWhileOpening(EngineHost host, WindowOpening window, Func<bool>? wanted, int? fixedFrames)
     {
-        try
+        if (wanted == null) return 0;
+        int stepped = 0;
+        if (fixedFrames is int most)
         {
-            return preparing.GetAwaiter().GetResult();
+            for (; stepped < most && !host.QuitRequested && wanted(); stepped++) host.Step(FixedStep);
+            return stepped;
         }
-        catch (Exception e)
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        double last = -FixedStep;
+        for (; !window.IsDone && !host.QuitRequested && wanted(); stepped++)
         {
-            Log.Warning($"Preparing the font failed ({e.Message}); loading it on the main thread.");
-            return null;
+            double now = clock.Elapsed.TotalSeconds;
+            host.Step((float)Math.Min(LongestStep, now - last));
+            last = now;
+            var untilNext = TimeSpan.FromSeconds(last + FixedStep - clock.Elapsed.TotalSeconds);
+            if (untilNext > TimeSpan.Zero) window.Wait(untilNext);
+        }
+        return stepped;
+    }
+
+    /// <summary>Measures with the window's font, waiting for the window to open; the fallback when it did not.</summary>
+    private sealed class FontOfWindow(WindowOpening window, ITextMeasurer fallback) : ITextMeasurer
+    {
+        public System.Numerics.Vector2 Measure(ReadOnlySpan<char> text, float fontSize)
+        {
+            window.Wait();
+            return (window.Font ?? fallback).Measure(text, fontSize);
         }
     }
 

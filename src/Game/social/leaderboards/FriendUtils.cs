@@ -142,28 +142,31 @@ public static class FriendUtils
         }
         // Every level's podium in one pass over the results, kept as the first three of the level's leaderboard
         // (best first, the player ahead on equal scores, then friends in their order): the player's results level by
-        // level, then each friend's own results in turn, which reads each friend's table once and in place.
+        // level, then each friend's own results in turn, which reads each friend's table once and in place. A podium
+        // holds places in `ids` (the player is 0), so the pass stores no references.
         int maxLevel = Player.CatalogueSize();
         var podiums = new Podium[maxLevel + 1];
-        string meId = MeOrEmpty.id ?? string.Empty;
+        var ids = new List<string> { MeOrEmpty.id ?? string.Empty };
         for (int level = 1; level <= maxLevel; level++)
         {
             PuzzleData? mine = Player.GetPuzzleData(level);
-            if (mine != null) podiums[level].Offer(meId, mine.Score);
+            if (mine != null) podiums[level].Offer(0, mine.Score);
         }
         foreach (FacebookUser friend in FacebookConnectionManager.Friends)
         {
             QuillfenPlayerData? record = Player.GetFriendOrMeWithFbId(friend.id);
             if (record == null) continue;
+            int place = ids.Count;
+            ids.Add(friend.id);
             foreach (KeyValuePair<int, PuzzleData> result in record.puzzle_data)
-                if (result.Key >= 1 && result.Key <= maxLevel && result.Value != null) podiums[result.Key].Offer(friend.id, result.Value.Score);
+                if ((uint)(result.Key - 1) < (uint)maxLevel && result.Value != null) podiums[result.Key].Offer(place, result.Value.Score);
         }
         for (int level = 1; level <= maxLevel; level++)
         {
             ref Podium podium = ref podiums[level];
-            if (podium.Count > 0) RecordOf(podium.Gold!).goldMedals++;
-            if (podium.Count > 1) RecordOf(podium.Silver!).silverMedals++;
-            if (podium.Count > 2) RecordOf(podium.Bronze!).bronzeMedals++;
+            if (podium.Count > 0) RecordOf(ids[podium.Gold]).goldMedals++;
+            if (podium.Count > 1) RecordOf(ids[podium.Silver]).silverMedals++;
+            if (podium.Count > 2) RecordOf(ids[podium.Bronze]).bronzeMedals++;
         }
         foreach (QuillfenPlayerData friend in Player.GetFriendsAsQuillfenPlayers())
             AddEventMedalsForEventDatas(friend.events_data.Values, id => RecordOf(id), friend.fb_id);
@@ -173,30 +176,30 @@ public static class FriendUtils
         return order.StableSort(r => r);
     }
 
-    /// <summary>The three best results offered, in order; a result equal to one kept stands behind it.</summary>
+    /// <summary>The three best results offered, by place in the list of ids, in order; a result equal to one kept stands behind it.</summary>
     private struct Podium
     {
-        public string? Gold, Silver, Bronze;
+        public int Gold, Silver, Bronze;
         private int _gold, _silver, _bronze;
 
         public int Count { get; private set; }
 
-        public void Offer(string id, int score)
+        public void Offer(int place, int score)
         {
             if (Count == 0 || score > _gold)
             {
                 (Bronze, _bronze) = (Silver, _silver);
                 (Silver, _silver) = (Gold, _gold);
-                (Gold, _gold) = (id, score);
+                (Gold, _gold) = (place, score);
             }
             else if (Count == 1 || score > _silver)
             {
                 (Bronze, _bronze) = (Silver, _silver);
-                (Silver, _silver) = (id, score);
+                (Silver, _silver) = (place, score);
             }
             else if (Count == 2 || score > _bronze)
             {
-                (Bronze, _bronze) = (id, score);
+                (Bronze, _bronze) = (place, score);
             }
             if (Count < 3) Count++;
         }
