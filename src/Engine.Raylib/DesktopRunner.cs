@@ -18,8 +18,8 @@ public sealed class DesktopOptions
     public Action<EngineHost>? Setup { get; set; }
 
     /// <summary>
-    /// While the window opens, the game's first frames are stepped (not drawn) for as long as this holds; none steps
-    /// none. Screenshot runs open the window first.
+    /// While the window opens beside, the game's first frames are stepped (not drawn) for as long as this holds;
+    /// none steps none. A screenshot run steps them in fixed steps, so its frames are the same every time.
     /// </summary>
     public Func<bool>? StepWhileOpening { get; set; }
 
@@ -34,9 +34,9 @@ public sealed class DesktopOptions
 }
 
 /// <summary>
-/// Opens the window and runs the host in it: on X11 the window opens beside the game's first frames (see
-/// <see cref="DesktopOptions.StepWhileOpening"/>), which are stepped but not drawn; then input each frame, the window size kept in step with
-/// <see cref="Screen"/>, focus changes as the application going to and from the background, and
+/// Opens the window and runs the host in it: on X11 the window opens beside the game's first frames, which are
+/// stepped but not drawn (<see cref="DesktopOptions.StepWhileOpening"/>); then input each frame, the window size kept
+/// in step with <see cref="Screen"/>, focus changes as the application going to and from the background, and
 /// closing as the background path followed by quit. Audio runs through <see cref="RaylibAudio"/>, silent without a device.
 /// </summary>
 public static class DesktopRunner
