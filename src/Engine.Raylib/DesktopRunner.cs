@@ -86,7 +86,7 @@ public static class DesktopRunner
             TextMetrics.Measurer = windowOpen ? window.Font! : new FontOfWindow(window, previousMeasurer);
             host = new EngineHost(new EngineHostOptions
             {
-                Backend = windowOpen ? new RaylibBackend(window.Font!) : null,
+                Backend = windowOpen ? window.Backend : null,
                 WallClockRealtime = !screenshot,
                 PlatformName = "desktop",
                 ScreenWidth = windowOpen ? Raylib.GetRenderWidth() : Math.Max(1, options.Width),
@@ -107,7 +107,7 @@ public static class DesktopRunner
                 }
                 windowOpen = true;
                 TextMetrics.Measurer = window.Font!;
-                host.Backend = new RaylibBackend(window.Font!);
+                host.Backend = window.Backend;
             }
 
             var input = new RaylibInput();

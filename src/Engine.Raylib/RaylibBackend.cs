@@ -27,6 +27,51 @@ public sealed unsafe partial class RaylibBackend : IRenderBackend, ITextureRende
         Resources.ReleasingUnusedAssets += _textures.Sweep;
     }
 
+    /// <summary>
+    /// Draws one invisible triangle of each kind a frame draws (plain, and from a texture of each format and filter
+    /// the atlas pages have, through the batch; rlgl's own shapes and the font's text), unclipped and clipped, so the
+    /// driver compiles its shaders for them and the runtime this code now, while the game's first frames are stepped
+    /// beside the opening window, and not in the first frame on the screen.
+    /// </summary>
+    internal void Prime()
+    {
+        ReadOnlySpan<Vector2> points = [new(0f, 0f), new(1f, 0f), new(0f, 1f)];
+        ReadOnlySpan<Engine.Color> none = [default, default, default];
+        var samples = new List<uint>(4);
+        foreach (bool alphaOnly in (ReadOnlySpan<bool>)[false, true])
+            foreach (TextureFilter filter in (ReadOnlySpan<TextureFilter>)[TextureFilter.Bilinear, TextureFilter.Point])
+            {
+                var format = alphaOnly ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedR8G8B8A8;
+                var sample = new Raylib_cs.Texture2D { Id = Rlgl.LoadTexture(null, 6, 6, format, 1), Width = 6, Height = 6, Mipmaps = 1, Format = format };
+                if (sample.Id == 0) continue;
+                samples.Add(sample.Id);
+                if (alphaOnly) GlSwizzle.CoverageAsAlpha(sample.Id);
+                Raylib.SetTextureFilter(sample, filter);
+                Raylib.SetTextureWrap(sample, TextureWrap.Clamp);
+            }
+        if (samples.Count > 0) _batch.AddWhiteSpot(samples[0], new Vector2(0.5f, 0.5f));
+        _batch.BeginFrame();
+        foreach (bool clipped in (ReadOnlySpan<bool>)[false, true])
+        {
+            if (clipped) ApplyScissor(new PixelRect(0, 0, 1, 1));
+            _batch.AddUntextured(points, none);
+            foreach (uint sample in samples) _batch.Add(points, none, points, sample, RaylibTriangleBatch.WholeTexture);
+            _batch.AddUntextured(points, none);
+            _batch.Flush();
+            // rlgl skips what is fully transparent; the first frame draws over this faint pixel.
+            Raylib.DrawRectangle(0, 0, 1, 1, new RColor(0, 0, 0, 1));
+            DrawText(new DrawCommand { Kind = DrawKind.Text, Text = "a", Size = new Vector2(0f, 8f), Color = new Engine.Color(0f, 0f, 0f, 1f / 255f) });
+            Rlgl.DrawRenderBatchActive();
+            if (clipped) Raylib.EndScissorMode();
+        }
+        if (samples.Count > 0) _batch.RemoveWhiteSpot(samples[0]);
+        foreach (uint sample in samples) Rlgl.UnloadTexture(sample);
+        _batch.BeginFrame();
+    }
+
+    /// <summary>Stops following the game's release of unused assets (a backend given up before drawing).</summary>
+    internal void Detach() => Resources.ReleasingUnusedAssets -= _textures.Sweep;
+
     /// <summary>Draw calls presented in the last frame (diagnostics).</summary>
     public int LastCommandCount { get; private set; }
 

@@ -3,7 +3,7 @@ using Raylib_cs;
 namespace Engine.RaylibBackend;
 
 /// <summary>
-/// Opens the window and loads the font into it. Opening takes the windowing system and the GL driver a few hundred
+/// Opens the window, loads the font into it and makes the backend that draws there. Opening takes the windowing system and the GL driver a few hundred
 /// milliseconds, so on X11 it runs on a thread of its own while the calling thread starts the game; the GL context is
 /// then handed to the calling thread, which draws from there on. Elsewhere (and when the context cannot be handed
 /// over) the window opens on the calling thread.
@@ -64,6 +64,9 @@ internal sealed class WindowOpening
     /// <summary>The font, once the window is open; none when it did not open.</summary>
     public RaylibFont? Font { get; private set; }
 
+    /// <summary>What draws into the window, made and primed where it opened; none when it did not open.</summary>
+    public RaylibBackend? Backend { get; private set; }
+
     /// <summary>Waits for the window and makes its context current on this thread; false when there is no window.</summary>
     public bool Finish()
     {
@@ -94,10 +97,14 @@ internal sealed class WindowOpening
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
         Font = RaylibFont.Load(TakePrepared());
+        Backend = new RaylibBackend(Font);
+        Backend.Prime();
     }
 
     private void Close()
     {
+        Backend?.Detach();
+        Backend = null;
         Font?.Dispose();
         Font = null;
         Raylib.CloseWindow();
