@@ -7,7 +7,8 @@ namespace Game.Bench;
 /// Every case of the benchmarks timed with a stopwatch in one process: the median time of a number of short
 /// batches and the bytes allocated per call. Meant for comparing two builds side by side on a busy machine,
 /// where BenchmarkDotNet's default job takes long; its figures are ratios, not absolute costs. Each case is warmed
-/// up until two batches in a row take the same time within 5%, so the first case timed is not overstated.
+/// up until two batches in a row take the same time within 5% and the JIT compiled nothing in either, so the first
+/// case timed is not overstated and no case is timed in code the JIT has not finished with.
 /// </summary>
 public static class QuickRun
 {
@@ -223,8 +224,9 @@ public static class QuickRun
         }
     }
 
-    // Warm-up batches until two in a row agree within this fraction (the JIT's later tiers, caches and the
-    // machine's load settle), but no longer than MaxWarmUpBatches.
+    // Warm-up batches until two in a row agree within this fraction and neither compiled anything (the JIT's later
+    // tiers arrive in the background a while after a method gets hot, and two batches of the first tier can agree),
+    // with caches and the machine's load settled, but no longer than MaxWarmUpBatches.
     private const double Settled = 0.05;
     private const int MaxWarmUpBatches = 40;
 
@@ -240,15 +242,19 @@ public static class QuickRun
         }
         long perBatch = Math.Max(1, (long)(calls / (watch.Elapsed / BatchLength)));
         double previous = double.NaN;
+        bool compiledBefore = true;
         for (int batch = 0; batch < MaxWarmUpBatches; batch++)
         {
+            long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
             long start = Stopwatch.GetTimestamp();
             for (long i = 0; i < perBatch; i++) call();
             double elapsed = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            bool compiling = System.Runtime.JitInfo.GetCompiledMethodCount() != compiled;
             double perCall = elapsed / perBatch;
             perBatch = Math.Max(1, (long)(BatchLength.TotalSeconds / perCall));
-            if (batch >= 2 && Math.Abs(perCall - previous) <= Settled * previous) break;
+            if (batch >= 2 && !compiling && !compiledBefore && Math.Abs(perCall - previous) <= Settled * previous) break;
             previous = perCall;
+            compiledBefore = compiling;
         }
         return perBatch;
     }
