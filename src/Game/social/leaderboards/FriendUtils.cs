@@ -169,9 +169,13 @@ public static class FriendUtils
             if (podium.Count > 2) RecordOf(ids[podium.Bronze]).bronzeMedals++;
         }
         foreach (QuillfenPlayerData friend in Player.GetFriendsAsQuillfenPlayers())
-            AddEventMedalsForEventDatas(friend.events_data.Values, id => RecordOf(id), friend.fb_id);
+        {
+            int completed = CompletedEvents(friend.events_data);
+            if (completed > 0) RecordOf(friend.fb_id).eventMedals = completed;
+        }
         string me = MeIdOrEmpty;
-        AddEventMedalsForEventDatas(Player.eventsData.Values, id => RecordOf(id), me);
+        int myEvents = CompletedEvents(Player.eventsData);
+        if (myEvents > 0) RecordOf(me).eventMedals = myEvents;
         RecordOf(me);
         return order.StableSort(r => r);
     }
@@ -205,11 +209,11 @@ public static class FriendUtils
         }
     }
 
-    private static void AddEventMedalsForEventDatas(IEnumerable<EventData> eventDatas, Func<string, LeaderboardDataMedals> results, string playerId)
+    private static int CompletedEvents(Dictionary<int, EventData> eventDatas)
     {
         int completed = 0;
-        foreach (EventData data in eventDatas) if (data.Completed) completed++;
-        if (completed > 0) results(playerId).eventMedals = completed;
+        foreach (EventData data in eventDatas.Values) if (data.Completed) completed++;
+        return completed;
     }
 
     /// <summary>The timed event's totals: the player always (0 without a record), friends only with a total above 0.</summary>
