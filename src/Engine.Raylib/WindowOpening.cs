@@ -3,10 +3,10 @@ using Raylib_cs;
 namespace Engine.RaylibBackend;
 
 /// <summary>
-/// Opens the window, loads the font into it and makes the backend that draws there. Opening takes the windowing system and the GL driver a few hundred
-/// milliseconds, so on X11 it runs on a thread of its own while the calling thread starts the game; the GL context is
-/// then handed to the calling thread, which draws from there on. Elsewhere (and when the context cannot be handed
-/// over) the window opens on the calling thread.
+/// Opens the window, loads the font into it and makes the backend that draws there. Opening takes the windowing
+/// system and the GL driver a few hundred milliseconds, so on X11 it runs on a thread of its own while the calling
+/// thread starts the game; the GL context is then handed to the calling thread, which draws from there on. Elsewhere
+/// (and when the context cannot be handed over) the window opens on the calling thread.
 /// </summary>
 internal sealed class WindowOpening
 {
