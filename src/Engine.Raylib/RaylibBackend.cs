@@ -49,7 +49,8 @@ public sealed unsafe partial class RaylibBackend : IRenderBackend, ITextureRende
                 Raylib.SetTextureFilter(sample, filter);
                 Raylib.SetTextureWrap(sample, TextureWrap.Clamp);
             }
-        if (samples.Count > 0) _batch.AddWhiteSpot(samples[0], new Vector2(0.5f, 0.5f));
+        // The last sample stands for a page: untextured triangles after it read its white spot, as they do in a frame.
+        if (samples.Count > 0) _batch.AddWhiteSpot(samples[^1], new Vector2(0.5f, 0.5f));
         _batch.BeginFrame();
         foreach (bool clipped in (ReadOnlySpan<bool>)[false, true])
         {
@@ -58,13 +59,13 @@ public sealed unsafe partial class RaylibBackend : IRenderBackend, ITextureRende
             foreach (uint sample in samples) _batch.Add(points, none, points, sample, RaylibTriangleBatch.WholeTexture);
             _batch.AddUntextured(points, none);
             _batch.Flush();
-            // rlgl skips what is fully transparent; the first frame draws over this faint pixel.
-            Raylib.DrawRectangle(0, 0, 1, 1, new RColor(0, 0, 0, 1));
+            // The text draw skips what is fully transparent, so it is drawn faintly; the first frame draws over it.
+            Raylib.DrawRectangle(0, 0, 1, 1, default);
             DrawText(new DrawCommand { Kind = DrawKind.Text, Text = "a", Size = new Vector2(0f, 8f), Color = new Engine.Color(0f, 0f, 0f, 1f / 255f) });
             Rlgl.DrawRenderBatchActive();
             if (clipped) Raylib.EndScissorMode();
         }
-        if (samples.Count > 0) _batch.RemoveWhiteSpot(samples[0]);
+        if (samples.Count > 0) _batch.RemoveWhiteSpot(samples[^1]);
         foreach (uint sample in samples) Rlgl.UnloadTexture(sample);
         _batch.BeginFrame();
     }

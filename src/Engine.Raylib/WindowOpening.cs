@@ -53,7 +53,7 @@ internal sealed class WindowOpening
         new(options, preparing, GlxContext.CanMove);
 
     /// <summary>True once the window is open (or failed to).</summary>
-    public bool IsDone => _thread == null || _thread.Join(0);
+    public bool IsDone => Wait(TimeSpan.Zero);
 
     /// <summary>Waits until the window is open (or failed to), without taking its context.</summary>
     public void Wait() => _thread?.Join();
