@@ -94,7 +94,11 @@ public static class DesktopRunner
             });
             RaylibAudio.Attach(host, opening.GetAwaiter().GetResult());
             // A desktop game gives back what its scene changes leave behind (a pause under the load screen's cover).
-            MemoryRelease.Release = MemoryRelease.CollectAndReturn;
+            MemoryRelease.Release = static () =>
+            {
+                MemoryRelease.CollectAndReturn();
+                NativeHeap.Trim();
+            };
             options.Setup?.Invoke(host);
 
             if (!windowOpen)

@@ -4,10 +4,12 @@ namespace Engine.RaylibBackend;
 
 /// <summary>
 /// The C heap that the GL driver, the window system and the loaders allocate from. Only glibc's allocator (Linux) is
-/// tuned; elsewhere nothing happens.
+/// tuned and trimmed; elsewhere nothing happens.
 /// </summary>
 public static partial class NativeHeap
 {
+    private static bool _unavailable = !OperatingSystem.IsLinux();
+
     // glibc's mallopt parameter for the most heaps (arenas) its allocator keeps.
     private const int ArenaMax = -8;
 
@@ -18,7 +20,7 @@ public static partial class NativeHeap
     /// </summary>
     public static void FewArenas()
     {
-        if (!OperatingSystem.IsLinux()) return;
+        if (_unavailable) return;
         try
         {
             mallopt(ArenaMax, 2);
@@ -26,8 +28,30 @@ public static partial class NativeHeap
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             // Another C library (musl has no such setting): there is nothing to tune.
+            _unavailable = true;
         }
     }
+
+    /// <summary>
+    /// Hands the heaps' free pages back to the system. The thread that opened the window keeps a heap of its own,
+    /// holding what the driver freed while compiling its first shaders, which no later allocation on the main thread
+    /// reuses. Takes a few milliseconds, so only under a cover.
+    /// </summary>
+    internal static void Trim()
+    {
+        if (_unavailable) return;
+        try
+        {
+            malloc_trim(0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _unavailable = true;
+        }
+    }
+
+    [LibraryImport("libc.so.6", EntryPoint = "malloc_trim")]
+    private static partial int malloc_trim(nuint pad);
 
     [LibraryImport("libc.so.6", EntryPoint = "mallopt")]
     private static partial int mallopt(int param, int value);
