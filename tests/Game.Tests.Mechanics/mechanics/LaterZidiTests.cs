@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Game.Tests.BoardModel;
 
@@ -502,6 +503,39 @@ public class LaterZidiTests : MechanicsFixture
         Assert.Equal(number, doll.number);
         Assert.Equal(new[] { number == 3, number == 2, number == 1 },
             new[] { doll.bigRudShell!.SceneObject.ActiveSelf, doll.mediumRudShell!.SceneObject.ActiveSelf, doll.smallRudShell!.SceneObject.ActiveSelf });
+    }
+
+    // The smallest doll rumbles in place for as long as it stands: it shakes about its place and tints its halves,
+    // again and again, and none of it allocates.
+    [Fact]
+    public void TheSmallestDoll_RumblesInPlace_WithoutAllocating()
+    {
+        Board board = Play(LevelOf(new[] { "PB", "BP" }, "PB", With((GoalType.RussianDoll, 5)), (0, 0, RudType.RussianDollRud, ColorType.None, 1)));
+        RussianDollShell shell = At<RussianDollRud>(board, 0, 0).smallRudShell!;
+        Assert.True(shell.SceneObject.ActiveInHierarchy);
+        Vector3 rest = shell.startingPosition;
+        Color restColour = shell.dollBottom!.Color;
+        Game.Host.RunFrames(600);
+
+        bool tinted = false;
+        int moves = 0;
+        float farthest = 0f;
+        Vector3 last = shell.Transform.LocalPosition;
+        long allocated = 0;
+        for (int i = 0; i < 900; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Game.Host.Step();
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            Vector3 at = shell.Transform.LocalPosition;
+            if (at != last) moves++;
+            last = at;
+            farthest = MathF.Max(farthest, Vector3.Distance(at, rest));
+            if (shell.dollBottom.Color != restColour) tinted = true;
+        }
+        Assert.True(moves > 40 && tinted, $"{moves} moves, tinted {tinted}");
+        Assert.InRange(farthest, 0.001f, 0.1f);
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

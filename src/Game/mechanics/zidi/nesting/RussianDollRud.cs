@@ -238,11 +238,22 @@ public class RussianDollShell : Behaviour
         if (dollTopSheen != null) _tweens.Add(dollTopSheen.TweenColor(new Color(1f, 1f, 1f, 0f), 0.2f).SetDelay(delay).SetEase(Ease.InSine));
     }
 
+    // The smallest doll rumbles for as long as it stands on the board: short shakes about its place, tinted light at
+    // the start of each and dark at its end. It is driven frame by frame here, so an idle board allocates nothing.
+    private const float ShakeStepSeconds = 0.025f;
+    private Color _tintTopFrom, _tintBottomFrom, _tintTopTo, _tintBottomTo;
+    private float _tintElapsed, _tintDuration;
+
     private IEnumerator Rumble()
     {
+        _tintDuration = 0f;
         while (true)
         {
-            yield return new WaitForSeconds(EngineRandom.Range(0.75f, 1.75f));
+            for (double until = Time.TimeAsDouble + EngineRandom.Range(0.75f, 1.75f); Time.TimeAsDouble < until;)
+            {
+                yield return null;
+                AdvanceTint();
+            }
             if (!SceneObject.ActiveInHierarchy || isOpening) yield break;
             loopsBeforeNewAnimation = EngineRandom.Range(20, 50);
             Tint(0.35f, 0.15f);
@@ -252,15 +263,23 @@ public class RussianDollShell : Behaviour
                 Vector3 to = l < 2 || isOpening
                     ? startingPosition
                     : startingPosition + new Vector3(EngineRandom.Range(-0.02f, 0.02f) * l * 0.0625f, EngineRandom.Range(-0.02f, 0.02f) * l * 0.0625f, 0f);
-                Tween step = Transform.TweenLocalPosition(to, 0.025f).SetEase(Ease.Linear);
-                _tweens.Add(step);
+                Vector3 from = Transform.LocalPosition;
                 loopsBeforeNewAnimation -= 1;
-                while (step.IsPlaying) yield return null;
-                _tweens.Remove(step);
+                for (float elapsed = 0f; elapsed < ShakeStepSeconds;)
+                {
+                    yield return null;
+                    elapsed += Time.DeltaTime;
+                    Transform.LocalPosition = Vector3.Lerp(from, to, Mathf.Clamp01(elapsed / ShakeStepSeconds));
+                    AdvanceTint();
+                }
                 if (SceneObject.ActiveInHierarchy && (l == 16 || isOpening))
                 {
                     Tint(darkTintMultiplier, 0.35f);
-                    yield return new WaitForSeconds(0.35f);
+                    for (double until = Time.TimeAsDouble + 0.35f; Time.TimeAsDouble < until;)
+                    {
+                        yield return null;
+                        AdvanceTint();
+                    }
                     break;
                 }
                 if (!SceneObject.ActiveInHierarchy || isOpening || l - 1 <= 0) yield break;
@@ -268,19 +287,31 @@ public class RussianDollShell : Behaviour
         }
     }
 
+    // Starts turning both halves to the doll's colour times the multiplier (the top keeps its see-through alpha).
     private void Tint(float multiplier, float duration)
     {
         Color c = nestingDollColor;
-        if (dollTop != null) _tweens.Add(dollTop.TweenColor(new Color(c.r * multiplier, c.g * multiplier, c.b * multiplier, 0.4f), duration).SetEase(Ease.InOutSine));
-        if (dollBottom != null) _tweens.Add(dollBottom.TweenColor(new Color(c.r * multiplier, c.g * multiplier, c.b * multiplier, 1f), duration).SetEase(Ease.InOutSine));
-        for (int i = _tweens.Count - 1; i >= 0; i--)
-        {
-            if (!_tweens[i].IsActive) _tweens.RemoveAt(i);
-        }
+        _tintTopFrom = dollTop?.Color ?? default;
+        _tintBottomFrom = dollBottom?.Color ?? default;
+        _tintTopTo = new Color(c.r * multiplier, c.g * multiplier, c.b * multiplier, 0.4f);
+        _tintBottomTo = new Color(c.r * multiplier, c.g * multiplier, c.b * multiplier, 1f);
+        _tintElapsed = 0f;
+        _tintDuration = duration;
+    }
+
+    private void AdvanceTint()
+    {
+        if (_tintDuration <= 0f) return;
+        _tintElapsed += Time.DeltaTime;
+        float t = EaseFunctions.Evaluate(Ease.InOutSine, Mathf.Clamp01(_tintElapsed / _tintDuration));
+        if (dollTop != null) dollTop.Color = Color.Lerp(_tintTopFrom, _tintTopTo, t);
+        if (dollBottom != null) dollBottom.Color = Color.Lerp(_tintBottomFrom, _tintBottomTo, t);
+        if (_tintElapsed >= _tintDuration) _tintDuration = 0f;
     }
 
     private void KillTweens()
     {
+        _tintDuration = 0f;
         for (int i = 0; i < _tweens.Count; i++) _tweens[i].Kill();
         _tweens.Clear();
         for (int i = 0; i < _tweenColl.Count; i++) _tweenColl[i].Kill();
