@@ -238,8 +238,9 @@ public class RussianDollShell : Behaviour
         if (dollTopSheen != null) _tweens.Add(dollTopSheen.TweenColor(new Color(1f, 1f, 1f, 0f), 0.2f).SetDelay(delay).SetEase(Ease.InSine));
     }
 
-    // The smallest doll rumbles for as long as it stands on the board: short shakes about its place, tinted light at
-    // the start of each and dark at its end. It is driven frame by frame here, so an idle board allocates nothing.
+    // The smallest doll rumbles for as long as it stands on the board: short shakes about its place, its halves
+    // darkening as each starts and going back to their resting tint as it ends. It is driven frame by frame here, so
+    // an idle board allocates nothing.
     private const float ShakeStepSeconds = 0.025f;
     private Color _tintTopFrom, _tintBottomFrom, _tintTopTo, _tintBottomTo;
     private float _tintElapsed, _tintDuration;
