@@ -17,6 +17,8 @@ public class GameTestHost : IDisposable
         Clock = new FakeClock(utcNow ?? new DateTime(2026, 1, 15, 12, 0, 0, DateTimeKind.Utc));
         System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
         TestResets.RunAll();
+        // As the application manager does when it starts: a level played without one still reaches its listeners.
+        LevelEndListeners.Join();
         Platform.Services.PlatformServices.Analytics = Analytics;
         Platform.Services.PlatformServices.CustomerMessaging = CustomerMessaging;
         Platform.Services.PlatformServices.Attribution = Attribution;

@@ -106,6 +106,7 @@ public class ApplicationManager : Singleton<ApplicationManager>
         InitPlayer();
         InitReferencedManagers();
         InitUnreferencedManagers();
+        LevelEndListeners.Join();
         AppLoadAnalyticsHelper.TagStep("loadtime_managers", true);
         InstallTrackingInstance.SubscribeToNotificationEvents();
     }

@@ -331,16 +331,8 @@ public partial class GameDirector : BoardDirector<GameDirector>
         Board?.RemoveAllOccupants();
         GameNavigator? navigator = Navigator;
         bool editing = navigator.IsAlive() && navigator!.isEditingLevelData;
-        if (levelData != null) LevelEnd.Raise(new LevelResult(levelData, false, Board?.gameStateManager, !editing));
-        else
-        {
-            GameStorage.ClearSavedLevelData();
-            if (!editing)
-            {
-                ApplicationManager.Analytics?.SetGameOverAttributesForLevelEnded();
-                ApplicationManager.Analytics?.TagLevelEndedEvent();
-            }
-        }
+        // A level that never started has no end to report.
+        if (levelData != null) LevelEnd.Raise(new LevelResult(levelData, LevelOutcome.GaveUp, Board?.gameStateManager, !editing));
         ErrorReporter.LeaveBreadcrumb((levelData?.levelIntent == LevelIntent.Event ? "Event Level Failed Popup " : "Level failed Popup ") + OperatingKey);
         UIManagerGame? ui = UIManagerGame.Instance;
         if (levelData?.levelIntent == LevelIntent.EventRun) ui?.ShowEventRunTally();
@@ -349,10 +341,7 @@ public partial class GameDirector : BoardDirector<GameDirector>
 
     public void RestartLevel()
     {
-        if (levelData != null) Player.SetLastLevelAttempt(LevelAttempt.FromLevelData(levelData, Player.GetProgress(), false));
-        ApplicationManager.Analytics?.SetReplayAttributesForLevelEnded();
-        ApplicationManager.Analytics?.SetPostLevelActionLevelEnded("Replay");
-        ApplicationManager.Analytics?.TagLevelEndedEvent();
+        if (levelData != null) LevelEnd.Raise(new LevelResult(levelData, LevelOutcome.Restarted, null, true));
         UIManager.Instance?.HUD?.HideHUD();
         UIManagerGame.Instance?.EnableInGameHUDTouch();
         GameBoardPowerUps? powerUps = Board.IsAlive() ? Board!.powerupManager : null;

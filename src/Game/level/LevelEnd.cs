@@ -1,27 +1,81 @@
 using System;
 using System.Collections.Generic;
 
-/// <summary>How a level ended and what it ended with.</summary>
+/// <summary>How a level ended.</summary>
+public enum LevelOutcome
+{
+    /// <summary>The objectives were met.</summary>
+    Won,
+
+    /// <summary>The player gave up when out of moves.</summary>
+    GaveUp,
+
+    /// <summary>The player restarted it (from the level, or from its win or fail popup).</summary>
+    Restarted,
+}
+
+/// <summary>
+/// How a level ended and what it ended with, taken when it ended: a value, so no listener reaches back into
+/// the level in play.
+/// </summary>
 public sealed class LevelResult
 {
     public LevelResult(LevelData level, bool won, GameStateManager? state, bool tagsAnalytics)
+        : this(level, won ? LevelOutcome.Won : LevelOutcome.GaveUp, state, tagsAnalytics)
+    {
+    }
+
+    public LevelResult(LevelData level, LevelOutcome outcome, GameStateManager? state, bool tagsAnalytics)
     {
         Level = level;
-        Won = won;
-        State = state;
+        Outcome = outcome;
         TagsAnalytics = tagsAnalytics;
+        ProgressBefore = Player.GetProgress();
+        if (state == null)
+        {
+            Goals = System.Array.Empty<LevelGoal>();
+            return;
+        }
+        Scored = true;
+        Score = state.GetScore();
+        Stars = state.StarsEarned;
+        MovesLeft = state.GetMoves();
+        LevelGoal[] goals = state.GoalModel.goals;
+        Goals = new LevelGoal[goals.Length];
+        for (int i = 0; i < goals.Length; i++) Goals[i] = new LevelGoal(goals[i].type, goals[i].amount, goals[i].progress) { endless = goals[i].endless };
+        // A run level without goals collected nothing: 0, not the lookup's -1.
+        FirstGoalProgress = goals.Length == 0 ? 0 : System.Math.Max(0, state.ProgressForType(state.FirstGoalType));
     }
 
     public LevelData Level { get; }
 
-    /// <summary>The objectives were met; otherwise the player gave up when out of moves.</summary>
-    public bool Won { get; }
+    public LevelOutcome Outcome { get; }
 
-    /// <summary>The level's state at its end: score, stars and goals.</summary>
-    public GameStateManager? State { get; }
+    /// <summary>The objectives were met.</summary>
+    public bool Won => Outcome == LevelOutcome.Won;
+
+    public LevelIntent Intent => Level.levelIntent;
 
     /// <summary>False while a level is being edited: its end is not reported.</summary>
     public bool TagsAnalytics { get; }
+
+    /// <summary>The player's progress when the level ended, before a win raised it.</summary>
+    public int ProgressBefore { get; }
+
+    /// <summary>The level's state was known at its end: score, stars, goals and moves below are its own.</summary>
+    public bool Scored { get; }
+
+    public int Score { get; }
+
+    public int Stars { get; }
+
+    public int MovesLeft { get; }
+
+    /// <summary>A copy of the goals as they stood at the end.</summary>
+    public LevelGoal[] Goals { get; }
+
+    /// <summary>The progress on the first goal (what an event-run level collected), at least 0.</summary>
+    public int FirstGoalProgress { get; }
 }
 
 /// <summary>The order in which the subsystems take a finished level; each subscribes from its own folder.</summary>

@@ -148,7 +148,9 @@ public static class GameStorage
 /// <summary>A finished level is no longer a level in play.</summary>
 internal static class SavedLevelOnLevelEnd
 {
-#pragma warning disable CA2255 // the game's own wiring: each subsystem joins the level-ended event as the game loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-    internal static void Join() => LevelEnd.Subscribe(LevelEndOrder.SavedLevel, _ => GameStorage.ClearSavedLevelData());
+    /// <summary>A won or failed level is not resumed; a restart clears it as it starts again.</summary>
+    internal static void OnLevelEnded(LevelResult result)
+    {
+        if (result.Outcome != LevelOutcome.Restarted) GameStorage.ClearSavedLevelData();
+    }
 }

@@ -174,10 +174,8 @@ public class PostcardsManagerConfig : ConfigAssetSingleton<PostcardsManagerConfi
 /// <summary>A won normal level may make its world's postcard due.</summary>
 internal static class PostcardsOnLevelEnd
 {
-#pragma warning disable CA2255 // the game's own wiring: each subsystem joins the level-ended event as the game loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-    internal static void Join() => LevelEnd.Subscribe(LevelEndOrder.Postcards, r =>
+    internal static void OnLevelEnded(LevelResult r)
     {
         if (r.Won) PostcardsManager.CompletedLevel(r.Level);
-    });
+    }
 }

@@ -76,10 +76,8 @@ public class ProgressBasedPopupsManagerConfig : ConfigAssetSingleton<ProgressBas
 /// <summary>A won normal level is the progress the popups are due at.</summary>
 internal static class ProgressPopupsOnLevelEnd
 {
-#pragma warning disable CA2255 // the game's own wiring: each subsystem joins the level-ended event as the game loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-    internal static void Join() => LevelEnd.Subscribe(LevelEndOrder.ProgressPopups, r =>
+    internal static void OnLevelEnded(LevelResult r)
     {
-        if (r.Won && r.Level.levelIntent == LevelIntent.Normal) ProgressBasedPopupsManager.CompletedLevel(r.Level.globalLevelNumber);
-    });
+        if (r.Won && r.Intent == LevelIntent.Normal) ProgressBasedPopupsManager.CompletedLevel(r.Level.globalLevelNumber);
+    }
 }

@@ -380,10 +380,8 @@ public class FacebookConnectionManager : VantorManager
 /// <summary>A won normal level is a level achieved for the social network.</summary>
 internal static class SocialOnLevelEnd
 {
-#pragma warning disable CA2255 // the game's own wiring: each subsystem joins the level-ended event as the game loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-    internal static void Join() => LevelEnd.Subscribe(LevelEndOrder.Social, r =>
+    internal static void OnLevelEnded(LevelResult r)
     {
-        if (r.Won && r.Level.levelIntent == LevelIntent.Normal) FacebookConnectionManager.LogLevelAchieved(r.Level.globalLevelNumber);
-    });
+        if (r.Won && r.Intent == LevelIntent.Normal) FacebookConnectionManager.LogLevelAchieved(r.Level.globalLevelNumber);
+    }
 }

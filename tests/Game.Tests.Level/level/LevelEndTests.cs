@@ -32,4 +32,48 @@ public class LevelEndTests
             foreach (Action<LevelResult> listener in new[] { social, record, postcards, postcardsToo }) LevelEnd.Unsubscribe(listener);
         }
     }
+
+    [Fact]
+    public void A_result_keeps_the_level_as_it_ended_and_a_restart_reaches_the_listeners_too()
+    {
+        using var scene = new LevelScene();
+        scene.Open(1);
+        var heard = new List<LevelResult>();
+        Action<LevelResult> listener = heard.Add;
+        LevelEnd.Subscribe(LevelEndOrder.Social, listener);
+        try
+        {
+            scene.State.SetMoves(9);
+            int score = scene.State.GetScore();
+            var result = new LevelResult(scene.Director.levelData!, true, scene.State, true);
+            scene.State.SetMoves(2);
+            scene.State.SetGoalProgress(GoalType.RedRud, 5);
+            Assert.Equal((9, score, 0, Player.GetProgress()), (result.MovesLeft, result.Score, result.Goals[0].progress, result.ProgressBefore));
+
+            scene.Director.RestartLevel();
+            LevelResult restart = Assert.Single(heard);
+            Assert.Equal(LevelOutcome.Restarted, restart.Outcome);
+            Assert.False(restart.Won);
+            Assert.Equal(1, restart.Level.globalLevelNumber);
+            Assert.False(Player.JustWonLevelFirstTime(restart.Level.LevelNumberKey));
+        }
+        finally
+        {
+            LevelEnd.Unsubscribe(listener);
+        }
+    }
+
+    [Fact]
+    public void The_game_joins_the_level_end_in_one_explicit_call_not_as_its_assembly_loads()
+    {
+        var initializers = new List<string>();
+        foreach (Type type in typeof(LevelEnd).Assembly.GetTypes())
+        {
+            foreach (var method in type.GetMethods(System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly))
+            {
+                if (method.IsDefined(typeof(System.Runtime.CompilerServices.ModuleInitializerAttribute), false)) initializers.Add(type.Name + "." + method.Name);
+            }
+        }
+        Assert.Empty(initializers);
+    }
 }

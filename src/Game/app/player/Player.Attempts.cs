@@ -69,14 +69,10 @@ public static partial class Player
 /// <summary>A finished level is the player's last attempt; a win goes into the player's progress.</summary>
 internal static class PlayerOnLevelEnd
 {
-#pragma warning disable CA2255 // the game's own wiring: each subsystem joins the level-ended event as the game loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-    internal static void Join()
+    internal static void RecordAttempt(LevelResult r) => Player.SetLastLevelAttempt(LevelAttempt.FromLevelData(r.Level, r.ProgressBefore, r.Won));
+
+    internal static void RecordResult(LevelResult r)
     {
-        LevelEnd.Subscribe(LevelEndOrder.LastAttempt, r => Player.SetLastLevelAttempt(LevelAttempt.FromLevelData(r.Level, Player.GetProgress(), r.Won)));
-        LevelEnd.Subscribe(LevelEndOrder.Record, r =>
-        {
-            if (r.Won) r.State?.SaveLevelComplete(r.Level);
-        });
+        if (r.Won && r.Scored) LevelRecord.Save(r);
     }
 }

@@ -337,13 +337,25 @@ public partial class AnalyticsEventsManager
 /// <summary>A finished level is reported once (a level being edited is not).</summary>
 internal static class AnalyticsOnLevelEnd
 {
-#pragma warning disable CA2255 // the game's own wiring: each subsystem joins the level-ended event as the game loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-    internal static void Join() => LevelEnd.Subscribe(LevelEndOrder.Analytics, r =>
+    internal static void OnLevelEnded(LevelResult r)
     {
-        if (!r.TagsAnalytics) return;
-        // A win set its game-over attributes when its end began.
-        if (!r.Won) ApplicationManager.Analytics?.SetGameOverAttributesForLevelEnded();
-        ApplicationManager.Analytics?.TagLevelEndedEvent();
-    });
+        AnalyticsEventsManager? analytics = ApplicationManager.Analytics;
+        switch (r.Outcome)
+        {
+            case LevelOutcome.Restarted:
+                analytics?.SetReplayAttributesForLevelEnded();
+                analytics?.SetPostLevelActionLevelEnded("Replay");
+                analytics?.TagLevelEndedEvent();
+                return;
+            case LevelOutcome.GaveUp:
+                if (!r.TagsAnalytics) return;
+                analytics?.SetGameOverAttributesForLevelEnded();
+                analytics?.TagLevelEndedEvent();
+                return;
+            default:
+                // A win set its game-over attributes when its end began.
+                if (r.TagsAnalytics) analytics?.TagLevelEndedEvent();
+                return;
+        }
+    }
 }
