@@ -10,12 +10,12 @@ public class MinMaxRangeFloat
     public float rangeSize => rangeEnd - rangeStart;
 
     /// <summary>The point at <paramref name="t"/>, clamped to [0, 1], between start and end.</summary>
-    public float Lerp(float t) => rangeStart + (rangeEnd - rangeStart) * Math.Clamp(t, 0f, 1f);
+    public float Lerp(float t) => VantorUtilities.MinMaxRangeFloat.Lerp(rangeStart, rangeEnd, t);
 
     /// <summary>A value between start and end, both included, from the shared generator.</summary>
-    public float GetRandomValue() => Engine.Random.Range(rangeStart, rangeEnd);
+    public float GetRandomValue() => VantorUtilities.MinMaxRangeFloat.RandomValue(rangeStart, rangeEnd);
 
-    public bool IsValueInRange(float f) => rangeStart <= f && f <= rangeEnd;
+    public bool IsValueInRange(float f) => VantorUtilities.MinMaxRangeFloat.InRange(rangeStart, rangeEnd, f);
 
     public static implicit operator MinMaxRangeFloat(float v) => new() { rangeStart = v, rangeEnd = v };
 }
@@ -30,7 +30,7 @@ public class MinMaxRangeInt
     public int rangeSize => rangeEnd - rangeStart;
 
     /// <summary>A value in [start, end) from the shared generator; the start when both are equal.</summary>
-    public int GetRandomValue() => Engine.Random.Range(rangeStart, rangeEnd);
+    public int GetRandomValue() => VantorUtilities.MinMaxRangeInt.RandomValue(rangeStart, rangeEnd);
 
     public static implicit operator MinMaxRangeInt(int v) => new() { rangeStart = v, rangeEnd = v };
 }
@@ -60,11 +60,18 @@ namespace VantorUtilities
 
         public float rangeSize => rangeEnd - rangeStart;
 
-        public float Lerp(float t) => rangeStart + (rangeEnd - rangeStart) * Math.Clamp(t, 0f, 1f);
+        public float Lerp(float t) => Lerp(rangeStart, rangeEnd, t);
 
-        public float GetRandomValue() => Engine.Random.Range(rangeStart, rangeEnd);
+        public float GetRandomValue() => RandomValue(rangeStart, rangeEnd);
 
-        public bool IsValueInRange(float f) => rangeStart <= f && f <= rangeEnd;
+        public bool IsValueInRange(float f) => InRange(rangeStart, rangeEnd, f);
+
+        // The one body of both namespaces' float ranges.
+        internal static float Lerp(float start, float end, float t) => start + (end - start) * Math.Clamp(t, 0f, 1f);
+
+        internal static float RandomValue(float start, float end) => Engine.Random.Range(start, end);
+
+        internal static bool InRange(float start, float end, float f) => start <= f && f <= end;
 
         public static implicit operator MinMaxRangeFloat(float v) => new() { rangeStart = v, rangeEnd = v };
     }
@@ -78,7 +85,10 @@ namespace VantorUtilities
 
         public int rangeSize => rangeEnd - rangeStart;
 
-        public int GetRandomValue() => Engine.Random.Range(rangeStart, rangeEnd);
+        public int GetRandomValue() => RandomValue(rangeStart, rangeEnd);
+
+        // The one body of both namespaces' int ranges.
+        internal static int RandomValue(int start, int end) => Engine.Random.Range(start, end);
 
         public static implicit operator MinMaxRangeInt(int v) => new() { rangeStart = v, rangeEnd = v };
     }

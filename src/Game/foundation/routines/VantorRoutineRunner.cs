@@ -60,21 +60,28 @@ namespace VantorUtilities
         }
     }
 
-    /// <summary>Runs routines for the reusable code of this namespace; a time-out of 0 or less never runs out.</summary>
-    public class RoutineRunner : Singleton<RoutineRunner>
+    /// <summary>
+    /// The one body of both routine runners: routines for code with no host of its own, and things done after a
+    /// delay, after real time, or once a condition holds. The runners differ only in what a time-out of 0 or less means.
+    /// </summary>
+    public abstract class RoutineRunnerBase<T> : Singleton<T> where T : RoutineRunnerBase<T>
     {
+        /// <summary>A time-out of 0 or less never runs out (else it runs out at once).</summary>
+        protected abstract bool WaitsForeverWithoutTimeout { get; }
+
         public void DoAfterDelay(Action? action, float delay, Behaviour? behaviour = null) =>
-            RoutineTimers.StartOn(this, behaviour, DoAfterDelayRoutine(action, delay));
+            RoutineTimers.StartOn(this, behaviour, RoutineTimers.DelayScaled(action, delay));
 
         public void DoAfterDelayRealtime(Action? action, float delay, Behaviour? behaviour = null) =>
-            RoutineTimers.StartOn(this, behaviour, DoAfterDelayRoutine(action, delay, true));
+            RoutineTimers.StartOn(this, behaviour, RoutineTimers.DelayRealtime(action, delay));
 
-        public void DoAfterConditionBecomesTrue(Action action, Func<bool> predicate, float timeout = 0f, Action? onTimeout = null,
+        public void DoAfterConditionBecomesTrue(Action action, Func<bool> predicate, float timeout, Action? onTimeout = null,
             float checkInterval = 0.5f, Behaviour? behaviour = null)
         {
             if (action == null) throw new ArgumentNullException(nameof(action));
             if (predicate == null) throw new ArgumentNullException(nameof(predicate));
-            RoutineTimers.StartOn(this, behaviour, DoAfterConditionBecomesTrueRoutine(action, predicate, timeout, onTimeout, checkInterval));
+            RoutineTimers.StartOn(this, behaviour,
+                RoutineTimers.WhenTrue(action, predicate, timeout, onTimeout, checkInterval, WaitsForeverWithoutTimeout));
         }
 
         /// <summary>A routine (not started) that ends once <paramref name="delay"/> seconds of real time have passed.</summary>
@@ -82,18 +89,19 @@ namespace VantorUtilities
 
         /// <summary>Waits on the runner for every routine to finish; none when the runner is gone (quitting).</summary>
         public static Routine? WaitForAllToFinish(params Routine?[] routines) =>
-            Instance?.StartRoutine(_WaitForAllToFinish(routines));
+            Instance?.StartRoutine(RoutineTimers.WaitForAll(routines));
 
         public static Routine WaitForAllToFinish(Behaviour onBehaviour, params Routine?[] routines) =>
-            onBehaviour.StartRoutine(_WaitForAllToFinish(routines));
+            onBehaviour.StartRoutine(RoutineTimers.WaitForAll(routines));
+    }
 
-        private static IEnumerator _WaitForAllToFinish(Routine?[] routines) => RoutineTimers.WaitForAll(routines);
+    /// <summary>Runs routines for the reusable code of this namespace; a time-out of 0 or less never runs out.</summary>
+    public class RoutineRunner : RoutineRunnerBase<RoutineRunner>
+    {
+        protected override bool WaitsForeverWithoutTimeout => true;
 
-        private IEnumerator DoAfterDelayRoutine(Action? action, float delay, bool useRealtime = false) =>
-            useRealtime ? RoutineTimers.DelayRealtime(action, delay) : RoutineTimers.DelayScaled(action, delay);
-
-        private IEnumerator DoAfterConditionBecomesTrueRoutine(Action action, Func<bool> predicate, float timeout, Action? onTimeout,
-            float checkInterval) =>
-            RoutineTimers.WhenTrue(action, predicate, timeout, onTimeout, checkInterval, waitForeverWithoutTimeout: true);
+        /// <summary>Waits for <paramref name="predicate"/> with no time-out.</summary>
+        public void DoAfterConditionBecomesTrue(Action action, Func<bool> predicate) =>
+            DoAfterConditionBecomesTrue(action, predicate, 0f);
     }
 }

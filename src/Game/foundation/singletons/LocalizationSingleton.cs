@@ -34,23 +34,7 @@ namespace VantorLocalization
                 {
                     if (_instance.IsAlive()) return _instance;
 
-                    _instance = EngineObject.FindFirstObjectOfType<T>();
-                    if (_instance == null)
-                    {
-                        Log.Info("[#Singleton] No object of type : " + typeName + " found in scene. Creating");
-                        var singleton = new SceneObject(typeName);
-                        _instance = (T)singleton.AddComponent(typeof(T));
-                        singleton.Name = "[singleton] " + typeName;
-                        SceneObject holder = VantorUtilities.SingletonHolderObject.FindOrCreate();
-                        singleton.Transform.SetParent(holder.Transform, true);
-                        EngineObject.DontDestroyOnLoad(holder);
-                    }
-
-                    if (EngineObject.FindObjectsOfType<T>().Length > 1)
-                    {
-                        Log.Info(typeof(T).Name);
-                        Log.Error("[Singleton] Something went really wrong  - there should never be more than 1 singleton! Reopening the scene might fix it.");
-                    }
+                    _instance = VantorUtilities.SingletonLookup.FindOrCreate<T>(keepFoundAcrossScenes: false);
                     return _instance;
                 }
             }
@@ -66,12 +50,7 @@ namespace VantorLocalization
 
         protected override void Awake()
         {
-            if (_instance.IsAlive() && !ReferenceEquals(_instance, this))
-            {
-                Log.Warning("[Warning] Duplicate instance of " + GetType().Name + " found. Removing " + SceneObject.Name + " and sceneobject");
-                EngineObject.Destroy(SceneObject);
-                return;
-            }
+            if (VantorUtilities.SingletonLookup.RemoveIfDuplicate(this, _instance, message => Log.Warning("[Warning] " + message))) return;
             _instance = Instance;
         }
 

@@ -34,27 +34,7 @@ namespace VantorUtilities
                         return null;
                     }
 
-                    _instance = EngineObject.FindFirstObjectOfType<T>();
-                    if (_instance != null)
-                    {
-                        EngineObject.DontDestroyOnLoad(_instance.SceneObject);
-                    }
-                    else
-                    {
-                        Log.Info("[#Singleton] No object of type : " + typeName + " found in scene. Creating");
-                        var singleton = new SceneObject(typeName);
-                        _instance = (T)singleton.AddComponent(typeof(T));
-                        singleton.Name = "[singleton] " + typeName;
-                        SceneObject holder = SingletonHolderObject.FindOrCreate();
-                        singleton.Transform.SetParent(holder.Transform, true);
-                        EngineObject.DontDestroyOnLoad(holder);
-                    }
-
-                    if (EngineObject.FindObjectsOfType<T>().Length > 1)
-                    {
-                        Log.Info(typeof(T).Name);
-                        Log.Error("[Singleton] Something went really wrong  - there should never be more than 1 singleton! Reopening the scene might fix it.");
-                    }
+                    _instance = SingletonLookup.FindOrCreate<T>(keepFoundAcrossScenes: true);
                     return _instance;
                 }
             }
@@ -70,12 +50,7 @@ namespace VantorUtilities
 
         protected override void Awake()
         {
-            if (_instance.IsAlive() && !ReferenceEquals(_instance, this))
-            {
-                VantorLog.Log("[SINGLETON]", "Duplicate instance of " + GetType().Name + " found. Removing " + SceneObject.Name + " and sceneobject");
-                EngineObject.Destroy(SceneObject);
-                return;
-            }
+            if (SingletonLookup.RemoveIfDuplicate(this, _instance, message => VantorLog.Log("[SINGLETON]", message))) return;
             _instance = Instance;
         }
 
@@ -86,12 +61,50 @@ namespace VantorUtilities
         }
     }
 
-    /// <summary>The one object that holds every created singleton of every type.</summary>
-    internal static class SingletonHolderObject
+    /// <summary>What both singletons share: finding or creating the instance, and removing a duplicate.</summary>
+    internal static class SingletonLookup
     {
         private const string _HOLDER_NAME = "SingletonHolder";
 
-        public static SceneObject FindOrCreate()
+        /// <summary>The first loaded instance of T, else a new one under the holder, which survives scene changes.</summary>
+        public static T FindOrCreate<T>(bool keepFoundAcrossScenes) where T : Behaviour
+        {
+            T? instance = EngineObject.FindFirstObjectOfType<T>();
+            if (instance != null)
+            {
+                if (keepFoundAcrossScenes) EngineObject.DontDestroyOnLoad(instance.SceneObject);
+            }
+            else
+            {
+                string typeName = typeof(T).FullName ?? typeof(T).Name;
+                Log.Info("[#Singleton] No object of type : " + typeName + " found in scene. Creating");
+                var singleton = new SceneObject(typeName);
+                instance = (T)singleton.AddComponent(typeof(T));
+                singleton.Name = "[singleton] " + typeName;
+                SceneObject holder = FindOrCreateHolder();
+                singleton.Transform.SetParent(holder.Transform, true);
+                EngineObject.DontDestroyOnLoad(holder);
+            }
+
+            if (EngineObject.FindObjectsOfType<T>().Length > 1)
+            {
+                Log.Info(typeof(T).Name);
+                Log.Error("[Singleton] Something went really wrong  - there should never be more than 1 singleton! Reopening the scene might fix it.");
+            }
+            return instance;
+        }
+
+        /// <summary>Destroys <paramref name="candidate"/>'s object when another live instance is registered.</summary>
+        public static bool RemoveIfDuplicate(Behaviour candidate, Behaviour? instance, Action<string> report)
+        {
+            if (!instance.IsAlive() || ReferenceEquals(instance, candidate)) return false;
+            report("Duplicate instance of " + candidate.GetType().Name + " found. Removing " + candidate.SceneObject.Name + " and sceneobject");
+            EngineObject.Destroy(candidate.SceneObject);
+            return true;
+        }
+
+        /// <summary>The one object that holds every created singleton of every type.</summary>
+        private static SceneObject FindOrCreateHolder()
         {
             SceneObject? holder = SceneObject.Find(_HOLDER_NAME);
             if (holder == null)
