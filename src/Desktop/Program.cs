@@ -26,7 +26,7 @@ public static class Program
         using DataFolderLock? dataLock = DataFolderLock.TryAcquire(out bool heldByAnother);
         if (heldByAnother)
         {
-            if (InstanceChannel.TrySend(LaunchArguments.Link, out string? why))
+            if (InstanceChannel.HandOver(LaunchArguments.Link, out string? why))
             {
                 Console.WriteLine("quillfen: the game is already running" + (LaunchArguments.Link != null ? "; the link was handed to it." : "."));
                 return 0;

@@ -53,11 +53,10 @@ public static class DesktopRunner
         int frames = Math.Max(1, options.ScreenshotFrames);
 
         // Raylib does not survive a failed start without a display, so say so before trying.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (DisplayCheck.Problem() is string noDisplay)
         {
-            Console.Error.WriteLine(NoWindow);
-            return 1;
+            Console.Error.WriteLine(noDisplay);
+            return 2;
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

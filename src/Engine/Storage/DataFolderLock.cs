@@ -1,26 +1,33 @@
 using System.Globalization;
+using Microsoft.Win32.SafeHandles;
 
 namespace Engine;
 
 /// <summary>
 /// An exclusive hold on the data folder for the run, so that two instances never write over each
-/// other's progress. It is a lock file in the folder, held open with no sharing (an advisory lock that
-/// the system drops when the process ends, crash or kill included).
+/// other's progress. It is a lock file in the folder, held open with an advisory lock that the system
+/// drops when the process ends, crash or kill included. A link, a folder, a FIFO, a device or a socket
+/// under its name is never opened, and a file that holds anything but a process id is never written.
 /// </summary>
 public sealed class DataFolderLock : IDisposable
 {
     public const string FileName = "quillfen.lock";
 
-    private FileStream? _stream;
+    private const int LongestNote = 24;
 
-    private DataFolderLock(FileStream stream) => _stream = stream;
+    /// <summary>Tests make a step fail as the system would: "open" before the file is opened, "note" before the process id is written.</summary>
+    internal static Action<string>? BeforeStep;
+
+    private SafeFileHandle? _handle;
+
+    private DataFolderLock(SafeFileHandle handle) => _handle = handle;
 
     /// <summary>
     /// Takes the data folder. Null when it is not taken: <paramref name="heldByAnother"/> tells whether
     /// another process holds it (then this one should hand over and leave); for any other reason (the
-    /// lock file is a folder, may not be opened, the folder cannot be used) the run goes on without the
-    /// lock and without saving, so that it cannot write over the progress of a game that runs beside
-    /// it: <see cref="Preferences.SaveProblem"/> says why.
+    /// lock file is not a plain file, may not be opened, the disk is full, the folder cannot be used) the
+    /// run goes on without the lock and without saving, so that it cannot write over the progress of a
+    /// game that runs beside it: <see cref="Preferences.SaveProblem"/> says why.
     /// </summary>
     public static DataFolderLock? TryAcquire(out bool heldByAnother)
     {
@@ -35,21 +42,88 @@ public sealed class DataFolderLock : IDisposable
             GoOnWithoutSaving(e.Message);
             return null;
         }
+        SafeFileHandle handle;
+        int links = 1;
         try
         {
-            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            stream.SetLength(0);
-            byte[] pid = System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n");
-            stream.Write(pid);
-            stream.Flush();
-            return new DataFolderLock(stream);
+            BeforeStep?.Invoke("open");
+            handle = Open(path, out links);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (UnixLockFile.RefusedException e)
         {
-            heldByAnother = IsHeldElsewhere(e);
-            if (!heldByAnother) GoOnWithoutSaving(Directory.Exists(path) ? "it is a folder, not a file" : e.Message);
+            GoOnWithoutSaving(e.Message);
             return null;
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            heldByAnother = IsHeldElsewhere(e);
+            if (heldByAnother) return null;
+            if (StorageErrors.IsDiskFull(e))
+            {
+                Log.Error($"The data folder could not be locked ({e.Message}); going on without the lock.");
+                Preferences.KeepFromSaving($"The disk that holds the data folder is full: the game could not make {FileName} there, so progress is not saved in this run. Free some space and start the game again.");
+            }
+            else GoOnWithoutSaving(Directory.Exists(path) ? UnixLockFile.IsFolder : e.Message);
+            return null;
+        }
+
+        // The process id is only a note for whoever looks: a lock that is held stays held without it.
+        try
+        {
+            BeforeStep?.Invoke("note");
+            NoteProcessId(handle, links);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Log.Warning(StorageErrors.IsDiskFull(e)
+                ? $"The disk that holds the data folder is full: {FileName} is held without the process id in it."
+                : $"{FileName} is held without the process id in it ({e.Message}).");
+        }
+        return new DataFolderLock(handle);
+    }
+
+    private static SafeFileHandle Open(string path, out int links)
+    {
+        links = 1;
+        if (OperatingSystem.IsLinux())
+        {
+            try
+            {
+                return UnixLockFile.Take(path, out links);
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                // Another C library: the portable calls below, which at least refuse a link.
+            }
+        }
+        if (new FileInfo(path).LinkTarget != null) throw new UnixLockFile.RefusedException("it is a symbolic link, not a file");
+        return File.OpenHandle(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+    }
+
+    // Written over only when it holds nothing or a process id of an earlier run, and has no other name.
+    private static void NoteProcessId(SafeFileHandle handle, int links)
+    {
+        long length = RandomAccess.GetLength(handle);
+        Span<byte> held = stackalloc byte[LongestNote];
+        int read = length <= LongestNote ? RandomAccess.Read(handle, held[..(int)length], 0) : -1;
+        if (links != 1 || read < length || !IsProcessIdNote(held[..Math.Max(read, 0)]))
+        {
+            Log.Warning($"{FileName} holds something other than a process id; it is left as it was.");
+            return;
+        }
+        byte[] pid = System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n");
+        RandomAccess.Write(handle, pid, 0);
+        if (length > pid.Length) RandomAccess.SetLength(handle, pid.Length);
+    }
+
+    private static bool IsProcessIdNote(ReadOnlySpan<byte> text)
+    {
+        if (text.Length > 0 && text[^1] == (byte)'\n') text = text[..^1];
+        foreach (byte b in text)
+        {
+            if (b is < (byte)'0' or > (byte)'9') return false;
+        }
+        return true;
     }
 
     private static void GoOnWithoutSaving(string why)
@@ -65,7 +139,7 @@ public sealed class DataFolderLock : IDisposable
 
     public void Dispose()
     {
-        _stream?.Dispose();
-        _stream = null;
+        _handle?.Dispose();
+        _handle = null;
     }
 }

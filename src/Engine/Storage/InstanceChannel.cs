@@ -6,9 +6,9 @@ namespace Engine;
 /// <summary>
 /// How a second start hands its link to the running game: a local socket in the data folder. The
 /// running instance (the one holding the data folder) listens; a second one connects, writes its link
-/// as one line and leaves. Each connection is served on its own, with a deadline for its whole line, so
-/// a peer that sends slowly or not at all holds up no other; past <see cref="MaxPeers"/> at once the next
-/// one waits in the socket's queue until a peer is done or dropped at its deadline.
+/// as one line and leaves. Every connection is taken at once and served on its own, with a deadline for
+/// its whole line, so a peer that sends slowly or not at all holds up no other; past <see cref="MaxPeers"/>
+/// at once the oldest is dropped to make room, so idle peers never keep a new start out.
 /// </summary>
 public sealed class InstanceChannel : IDisposable
 {
@@ -18,7 +18,7 @@ public sealed class InstanceChannel : IDisposable
     public const int MaxLinkBytes = 8192;
 
     /// <summary>The connections served at once.</summary>
-    public const int MaxPeers = 8;
+    public const int MaxPeers = 64;
 
     /// <summary>How long a peer has for its whole line, and a sender for its connection.</summary>
     public static readonly TimeSpan Deadline = TimeSpan.FromSeconds(2);
@@ -28,7 +28,8 @@ public sealed class InstanceChannel : IDisposable
     private readonly string _path;
     private readonly Action<string> _onLink;
     private readonly CancellationTokenSource _closing = new();
-    private readonly SemaphoreSlim _slots = new(MaxPeers);
+    // The connections being served, oldest first.
+    private readonly LinkedList<Socket> _peers = new();
     private volatile bool _closed;
 
     private InstanceChannel(Socket socket, string path, Action<string> onLink)
@@ -55,7 +56,7 @@ public sealed class InstanceChannel : IDisposable
             if (File.Exists(path)) File.Delete(path);
             socket.Bind(new UnixDomainSocketEndPoint(path));
             if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-            socket.Listen(16);
+            socket.Listen(MaxPeers);
         }
         catch (Exception e) when (e is SocketException or IOException or UnauthorizedAccessException or ArgumentException)
         {
@@ -70,18 +71,38 @@ public sealed class InstanceChannel : IDisposable
     }
 
     /// <summary>
-    /// Hands the link (empty for none) to the running instance. False with the reason when it cannot: the
-    /// link is too long, or no instance takes it within <see cref="Deadline"/>.
+    /// Hands the link (empty for none) to the running instance as a second start does: when the first try
+    /// fails, once more. False with the reason when it cannot: the link is too long, or neither try was taken.
+    /// </summary>
+    public static bool HandOver(string? link, out string? error)
+    {
+        byte[]? line = Line(link, out error);
+        if (line is null) return false;
+        return TrySend(line, out error) || TrySend(line, out error);
+    }
+
+    /// <summary>
+    /// Hands the link (empty for none) to the running instance, once. False with the reason when it cannot:
+    /// the link is too long, or no instance takes it within <see cref="Deadline"/>.
     /// </summary>
     public static bool TrySend(string? link, out string? error)
     {
+        byte[]? line = Line(link, out error);
+        return line is not null && TrySend(line, out error);
+    }
+
+    private static byte[]? Line(string? link, out string? error)
+    {
         error = null;
         byte[] line = Encoding.UTF8.GetBytes((link ?? string.Empty).Replace('\n', ' ').Replace('\r', ' ') + "\n");
-        if (line.Length > MaxLinkBytes)
-        {
-            error = $"the link is {line.Length - 1} bytes long, longer than the {MaxLinkBytes - 1} a running game takes";
-            return false;
-        }
+        if (line.Length <= MaxLinkBytes) return line;
+        error = $"the link is {line.Length - 1} bytes long, longer than the {MaxLinkBytes - 1} a running game takes";
+        return null;
+    }
+
+    private static bool TrySend(byte[] line, out string? error)
+    {
+        error = null;
         using var limit = new CancellationTokenSource(Deadline);
         try
         {
@@ -133,7 +154,6 @@ public sealed class InstanceChannel : IDisposable
     {
         while (!_closed)
         {
-            _slots.Wait();
             Socket client;
             try
             {
@@ -141,27 +161,43 @@ public sealed class InstanceChannel : IDisposable
             }
             catch (Exception e) when (e is SocketException or ObjectDisposedException)
             {
-                _slots.Release();
                 if (_closed) return;
+                Thread.Sleep(RetryPause);
                 continue;
             }
-            _ = Task.Run(() => Serve(client));
+            LinkedListNode<Socket> peer;
+            Socket? oldest = null;
+            lock (_peers)
+            {
+                if (_peers.Count >= MaxPeers)
+                {
+                    oldest = _peers.First!.Value;
+                    _peers.RemoveFirst();
+                }
+                peer = _peers.AddLast(client);
+            }
+            // Its read gives up at once, and so does its serving.
+            oldest?.Dispose();
+            // Started here: a line already sent is read before the next peer is let in.
+            _ = Serve(peer);
         }
     }
 
-    private async Task Serve(Socket client)
+    private async Task Serve(LinkedListNode<Socket> peer)
     {
+        Socket client = peer.Value;
         try
         {
-            using (client)
-            {
-                string? link = await ReadLine(client).ConfigureAwait(false);
-                if (!string.IsNullOrEmpty(link) && !_closed) _onLink(link);
-            }
+            string? link = await ReadLine(client).ConfigureAwait(false);
+            if (!string.IsNullOrEmpty(link) && !_closed) _onLink(link);
         }
         finally
         {
-            _slots.Release();
+            lock (_peers)
+            {
+                if (peer.List != null) _peers.Remove(peer);
+            }
+            client.Dispose();
         }
     }
 

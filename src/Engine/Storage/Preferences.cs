@@ -537,7 +537,7 @@ public static class Preferences
                 return;
             }
             if (_problem == null) Log.Error($"Preferences could not be saved to {path}: {failure.Message}");
-            _problem = "Progress could not be saved: " + failure.Message;
+            _problem = "Progress could not be saved: " + (StorageErrors.IsDiskFull(failure) ? "the disk that holds the data folder is full." : failure.Message);
             _lastFailure = askedAt;
             if (!_dirty) _dirtySince = askedAt;
             _dirty = true;

@@ -1,3 +1,6 @@
+using System.Net.Sockets;
+using System.Runtime.InteropServices;
+
 namespace Engine.Tests.Storage;
 
 public sealed class DataFolderTests : IDisposable
@@ -79,12 +82,119 @@ public sealed class DataFolderLockTests : IDisposable
 {
     private readonly TempFolder _temp = new();
 
+    private readonly TempFolder _outside = new();
+    private const string Saved = "{\"version\":1,\"entries\":{\"won\":{\"type\":\"int\",\"value\":24}}}";
+
     public DataFolderLockTests() => DataFolder.Override(_temp.Path);
 
     public void Dispose()
     {
+        DataFolderLock.BeforeStep = null;
         DataFolder.Override(null);
         _temp.Dispose();
+        _outside.Dispose();
+    }
+
+    private string LockPath => Path.Combine(_temp.Path, DataFolderLock.FileName);
+
+    [DllImport("libc.so.6", SetLastError = true)]
+    private static extern int mkfifo(string path, int mode);
+
+    [Theory]
+    [InlineData("link to prefs.json", "symbolic link")]
+    [InlineData("link to a file outside", "symbolic link")]
+    [InlineData("link to nothing", "symbolic link")]
+    [InlineData("link to /dev/full", "symbolic link")]
+    [InlineData("fifo", "FIFO")]
+    [InlineData("socket", "socket")]
+    public void ALockThatIsNotAPlainFileIsNeitherOpenedNorWritten_AndTheGamePlaysWithoutSaving(string kind, string said)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string prefs = _temp.Write(Preferences.FileName, Saved);
+        string outside = _outside.Write("notes.txt", "the player's own notes");
+        string nothing = Path.Combine(_outside.Path, "missing");
+        using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        switch (kind)
+        {
+            case "link to prefs.json": File.CreateSymbolicLink(LockPath, Preferences.FileName); break;
+            case "link to a file outside": File.CreateSymbolicLink(LockPath, outside); break;
+            case "link to nothing": File.CreateSymbolicLink(LockPath, nothing); break;
+            case "link to /dev/full": File.CreateSymbolicLink(LockPath, "/dev/full"); break;
+            case "fifo": Assert.Equal(0, mkfifo(LockPath, 0x180)); break;
+            case "socket": socket.Bind(new UnixDomainSocketEndPoint(LockPath)); break;
+        }
+
+        Assert.Null(DataFolderLock.TryAcquire(out bool held));
+        Assert.False(held);
+        Assert.Contains($"quillfen.lock in the data folder (it is a {said}, not a file)", Preferences.SaveProblem);
+        Assert.Contains("progress is not saved in this run", Preferences.SaveProblem);
+        // Nothing was left half taken: a second start is told the same, not that another game holds the folder.
+        Assert.Null(DataFolderLock.TryAcquire(out bool heldSecond));
+        Assert.False(heldSecond);
+
+        Assert.Equal(24, Preferences.GetInt("won"));
+        Preferences.SetInt("won", 25);
+        Preferences.Save();
+        Assert.Equal(Saved, File.ReadAllText(prefs));
+        Assert.Equal("the player's own notes", File.ReadAllText(outside));
+        Assert.False(File.Exists(nothing));
+    }
+
+    [Theory]
+    [InlineData("12345\n", true)]
+    [InlineData("", true)]
+    [InlineData("the player's own notes", false)]
+    [InlineData("hard link to prefs.json", false)]
+    public void AHeldLockNotesTheProcessIdOnlyOverAnEarlierNote(string held, bool notes)
+    {
+        string prefs = _temp.Write(Preferences.FileName, Saved);
+        if (held == "hard link to prefs.json")
+        {
+            if (!OperatingSystem.IsLinux()) return;
+            Assert.Equal(0, link(prefs, LockPath));
+        }
+        else _temp.Write(DataFolderLock.FileName, held);
+        string before = File.ReadAllText(LockPath);
+
+        using (var taken = DataFolderLock.TryAcquire(out bool heldByAnother))
+        {
+            Assert.NotNull(taken);
+            Assert.Null(DataFolderLock.TryAcquire(out heldByAnother));
+            Assert.True(heldByAnother);
+        }
+        Assert.Equal(notes ? Environment.ProcessId + "\n" : before, File.ReadAllText(LockPath));
+        Assert.Equal(Saved, File.ReadAllText(prefs));
+    }
+
+    [DllImport("libc.so.6", SetLastError = true)]
+    private static extern int link(string existing, string name);
+
+    [Fact]
+    public void AFullDiskIsSaidToBeFull_AndALockHeldWithoutItsNoteStillHoldsAndSaves()
+    {
+        DataFolderLock.BeforeStep = step =>
+        {
+            if (step == "open") throw new IOException("No space left on device", OperatingSystem.IsWindows() ? 112 : 28);
+        };
+        Assert.Null(DataFolderLock.TryAcquire(out bool held));
+        Assert.False(held);
+        Assert.StartsWith("The disk that holds the data folder is full", Preferences.SaveProblem);
+        Assert.DoesNotContain("another game", Preferences.SaveProblem);
+        Assert.True(Preferences.SavingOff);
+
+        DataFolder.Override(_outside.Path);
+        DataFolderLock.BeforeStep = step =>
+        {
+            if (step == "note") throw new IOException("No space left on device", OperatingSystem.IsWindows() ? 112 : 28);
+        };
+        using var taken = DataFolderLock.TryAcquire(out held);
+        Assert.NotNull(taken);
+        Assert.Null(DataFolderLock.TryAcquire(out held));
+        Assert.True(held);
+        Preferences.SetInt("won", 3);
+        Preferences.Save();
+        Assert.Null(Preferences.SaveProblem);
+        Assert.True(File.Exists(Path.Combine(_outside.Path, Preferences.FileName)));
     }
 
     [Fact]

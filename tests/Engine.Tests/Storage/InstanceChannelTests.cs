@@ -53,6 +53,56 @@ public sealed class InstanceChannelTests : IDisposable
     }
 
     [Fact]
+    public async Task ALinkIsTakenAtOnceHoweverManyIdlePeersHoldConnections()
+    {
+        using InstanceChannel channel = InstanceChannel.Listen(_links.Add)!;
+        for (int i = 0; i < InstanceChannel.MaxPeers + 4; i++) Peer("");
+        Socket[] drips = [Peer("q"), Peer("q")];
+        using var dripping = new CancellationTokenSource();
+        Task drip = Task.Run(async () =>
+        {
+            while (!dripping.IsCancellationRequested)
+            {
+                await Task.Delay(200);
+                foreach (Socket peer in drips)
+                {
+                    try
+                    {
+                        peer.Send("u"u8.ToArray());
+                    }
+                    catch (SocketException)
+                    {
+                    }
+                }
+            }
+        });
+
+        foreach (string sent in new[] { "quillfen://bonus/A", "quillfen://bonus/B", "quillfen://bonus/C" })
+        {
+            var watch = Stopwatch.StartNew();
+            Assert.True(InstanceChannel.TrySend(sent, out string? error), error);
+            Assert.True(_links.TryTake(out string? link, InstanceChannel.Deadline));
+            Assert.Equal(sent, link);
+            Assert.True(watch.Elapsed < InstanceChannel.Deadline / 2, sent + " took " + watch.Elapsed);
+        }
+        dripping.Cancel();
+        await drip;
+        Assert.Empty(_links);
+    }
+
+    [Fact]
+    public async Task ASecondStartTriesOnceMoreWhenTheGameOpensItsChannelOnlyAfterAWholeDeadline()
+    {
+        var sending = Task.Run(() => (InstanceChannel.HandOver("quillfen://bonus/LATE", out string? error), error));
+        await Task.Delay(InstanceChannel.Deadline + TimeSpan.FromMilliseconds(400));
+        using InstanceChannel channel = InstanceChannel.Listen(_links.Add)!;
+        var (sent, error) = await sending.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.True(sent, error);
+        Assert.True(_links.TryTake(out string? link, TimeSpan.FromSeconds(10)));
+        Assert.Equal("quillfen://bonus/LATE", link);
+    }
+
+    [Fact]
     public void WithFreeSlotsALinkIsTakenAtOnceBesideAPeerThatDrips()
     {
         using InstanceChannel channel = InstanceChannel.Listen(_links.Add)!;

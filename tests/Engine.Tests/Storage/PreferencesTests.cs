@@ -150,6 +150,26 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void ASaveOntoAFullDiskSaysTheDiskIsFull_AndGoesThroughOnceThereIsRoom()
+    {
+        Preferences.BeforeFileWrite = _ => throw new IOException("No space left on device", OperatingSystem.IsWindows() ? 112 : 28);
+        try
+        {
+            Preferences.SetInt("a", 1);
+            Preferences.Save();
+            Assert.Equal("Progress could not be saved: the disk that holds the data folder is full.", Preferences.SaveProblem);
+        }
+        finally
+        {
+            Preferences.BeforeFileWrite = null;
+        }
+        Preferences.Save();
+        Assert.Null(Preferences.SaveProblem);
+        Preferences.Reload();
+        Assert.Equal(1, Preferences.GetInt("a"));
+    }
+
+    [Fact]
     public void FailedSaveIsLoggedAndKeptPendingForTheNextSave()
     {
         Directory.CreateDirectory(PrefsFile); // something in the file's way

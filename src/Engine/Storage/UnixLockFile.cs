@@ -1,0 +1,113 @@
+using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
+
+namespace Engine;
+
+/// <summary>
+/// Opens and locks the lock file on Linux without following a link and without opening anything but a
+/// regular file, which the standard file calls cannot promise: they open what a link points to, and a
+/// FIFO, a device or a socket as readily as a file.
+/// </summary>
+internal static class UnixLockFile
+{
+    private const int AtFdCwd = -100;
+    private const int AtSymlinkNoFollow = 0x100;
+    private const int AtEmptyPath = 0x1000;
+    private const uint StatxType = 0x1;
+    private const uint StatxNlink = 0x4;
+    private const int StatxSize = 256;
+    private const int StatxNlinkOffset = 16;
+    private const int StatxModeOffset = 28;
+
+    private const int ORdWr = 0x2;
+    private const int OCreat = 0x40;
+    private const int ONoCtty = 0x100;
+    private const int ONonBlock = 0x800;
+    private const int OCloExec = 0x80000;
+    private const int CreateMode = 0x1B6; // 0666, less the umask
+
+    private const int LockExclusive = 2;
+    private const int LockNonBlocking = 4;
+
+    private const int ELoop = 40;
+    private const int EIsDir = 21;
+
+    internal const string IsFolder = "it is a folder, not a file";
+
+    // The one open flag whose value differs between the architectures.
+    private static int ONoFollow => RuntimeInformation.ProcessArchitecture switch
+    {
+        Architecture.Arm or Architecture.Arm64 or Architecture.Ppc64le => 0x8000,
+        _ => 0x20000,
+    };
+
+    /// <summary>Why a lock file cannot be used as one; it was not opened, or was closed again.</summary>
+    internal sealed class RefusedException : Exception
+    {
+        public RefusedException(string message) : base(message) { }
+    }
+
+    /// <summary>
+    /// Opens the lock file (made when missing) and takes its lock. Throws <see cref="RefusedException"/> for
+    /// anything but a regular file, an <see cref="IOException"/> with the error number as its HResult when a
+    /// call fails (11 when another process holds the lock), and <see cref="EntryPointNotFoundException"/> or
+    /// <see cref="DllNotFoundException"/>, before anything is opened, on a C library without these calls.
+    /// </summary>
+    internal static SafeFileHandle Take(string path, out int links)
+    {
+        byte[] name = System.Text.Encoding.UTF8.GetBytes(path + "\0");
+        var status = new byte[StatxSize];
+        if (statx(AtFdCwd, name, AtSymlinkNoFollow, StatxType, status) == 0) ThrowUnlessRegular(status);
+
+        int fd = open(name, ORdWr | OCreat | ONoFollow | ONonBlock | ONoCtty | OCloExec, CreateMode);
+        if (fd < 0)
+        {
+            int errno = Marshal.GetLastPInvokeError();
+            if (errno == ELoop) throw new RefusedException(KindOf(0xA000));
+            if (errno == EIsDir) throw new RefusedException(IsFolder);
+            throw Failure(errno);
+        }
+        var handle = new SafeFileHandle(fd, ownsHandle: true);
+        try
+        {
+            // Checked again on what was opened, in case the name changed hands in between.
+            if (statx(fd, [0], AtEmptyPath, StatxType | StatxNlink, status) != 0) throw Failure(Marshal.GetLastPInvokeError());
+            ThrowUnlessRegular(status);
+            links = (int)Math.Min(BitConverter.ToUInt32(status, StatxNlinkOffset), int.MaxValue);
+            if (flock(fd, LockExclusive | LockNonBlocking) != 0) throw Failure(Marshal.GetLastPInvokeError());
+            return handle;
+        }
+        catch
+        {
+            handle.Dispose();
+            throw;
+        }
+    }
+
+    private static void ThrowUnlessRegular(byte[] status)
+    {
+        int type = BitConverter.ToUInt16(status, StatxModeOffset) & 0xF000;
+        if (type != 0x8000) throw new RefusedException(KindOf(type));
+    }
+
+    private static string KindOf(int type) => type switch
+    {
+        0x4000 => IsFolder,
+        0xA000 => "it is a symbolic link, not a file",
+        0x1000 => "it is a FIFO, not a file",
+        0xC000 => "it is a socket, not a file",
+        0x2000 or 0x6000 => "it is a device, not a file",
+        _ => "it is not a regular file",
+    };
+
+    private static IOException Failure(int errno) => new(Marshal.GetPInvokeErrorMessage(errno), errno);
+
+    [DllImport("libc.so.6", SetLastError = true)]
+    private static extern int open(byte[] path, int flags, int mode);
+
+    [DllImport("libc.so.6", SetLastError = true)]
+    private static extern int statx(int dirfd, byte[] path, int flags, uint mask, byte[] status);
+
+    [DllImport("libc.so.6", SetLastError = true)]
+    private static extern int flock(int fd, int operation);
+}
