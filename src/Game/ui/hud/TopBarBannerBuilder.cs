@@ -9,7 +9,7 @@ using EngineTemplate = Engine.Template;
 public static class TopBarBannerBuilder
 {
     public const string BANNER_TEMPLATE = "HUD/TopBarBanner";
-    private const float BannerWidth = 980f;
+    public const float BannerWidth = 980f;
     private const float BannerHeight = 180f;
     private const float TuckUnderBar = 10f;
 
