@@ -41,7 +41,7 @@ public static class GameScene
         HUDInGameBottomBar bottomBar = BuildBottomBar(root);
         ModalOverlay overlay = OverlayBuilder.CreateModalOverlay(root);
         TopHudInventoryTab strip = HUDBuilder.CreateInventoryStrip(root);
-        Image bar = ScreenKit.EdgeBar(root, "Top Bar", ScreenKit.WithAlpha(ScreenKit.Night, 0.92f), 1f, TOP_BAR_HEIGHT);
+        Image bar = ScreenKit.EdgeBar(root, "Top Bar", ScreenKit.Night, 1f, TOP_BAR_HEIGHT);
         Button exit = ScreenKit.IconButton(bar.Transform, "Exit Button", ProceduralSprites.Arrow(128), ScreenKit.WithAlpha(Color.white, 0.14f),
             ScreenKit.Ink, new Vector2(0f, 0.5f), 130f, new Vector2(110f, -10f));
         exit.SceneObject.Transform.LocalRotation = 180f;
@@ -128,7 +128,7 @@ public static class GameScene
     /// <summary>The bottom bar: the level label, the score box and the star ring with its three stars.</summary>
     public static HUDInGameBottomBar BuildBottomBar(Transform root)
     {
-        Image bar = ScreenKit.EdgeBar(root, "Bottom Bar", ScreenKit.WithAlpha(ScreenKit.Night, 0.92f), 0f, BOTTOM_BAR_HEIGHT);
+        Image bar = ScreenKit.EdgeBar(root, "Bottom Bar", ScreenKit.Night, 0f, BOTTOM_BAR_HEIGHT);
         HUDInGameBottomBar bottom = bar.SceneObject.AddComponent<HUDInGameBottomBar>();
         bottom.inPivot = new Vector2(0.5f, 0f);
         bottom.outPivot = new Vector2(0.5f, 1f);

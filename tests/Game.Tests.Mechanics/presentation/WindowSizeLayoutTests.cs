@@ -53,6 +53,8 @@ public class WindowSizeLayoutTests
         AssertApart(new[] { ("tagline", Named("Tagline")), ("square", Named("Square Of Zidi")) });
     }
 
+    private static void AssertOpaque(string name) => Assert.Equal(1f, SceneObject.Find(name)!.GetComponent<Image>()!.Color.a);
+
     // The cells' outer corners through the camera.
     private static Rect CellsOnScreen(Board board)
     {
@@ -84,6 +86,12 @@ public class WindowSizeLayoutTests
         Board board = scene.Board;
         TopBarBanner? banner = EngineObject.FindFirstObjectOfType<TopBarBannerController>()!.Banner;
         Rect cells = CellsOnScreen(board), topBar = Named("Top Bar"), bottomBar = Named("Bottom Bar"), tray = Named("Power-up Tray");
+
+        // The bars hide what slides under them: they are opaque and the banner is drawn before the top bar.
+        AssertOpaque("Top Bar");
+        AssertOpaque("Bottom Bar");
+        Transform bannerHolder = EngineObject.FindFirstObjectOfType<TopBarBannerController>()!.Transform;
+        Assert.True(bannerHolder.GetSiblingIndex() < SceneObject.Find("Top Bar")!.Transform.GetSiblingIndex(), "the banner is drawn over the top bar");
 
         // The banner slides out from under the top bar, so only the board is held apart from each of them.
         AssertOnScreen("cells", cells);
@@ -153,6 +161,7 @@ public class WindowSizeLayoutTests
         Assert.True(app.RunUntilShown("Map"));
         app.Host.RunSeconds(1f);
         SceneObject bar = SceneObject.Find("Top Bar")!;
+        AssertOpaque("Top Bar");
         var parts = new List<(string, Rect)>
         {
             ("home", ScreenRectOf(bar.Transform.Find("Home Button")!)), ("world skipper", ScreenRectOf(bar.Transform.Find("World Skipper Button")!)),
