@@ -16,6 +16,12 @@ public static class GameScene
 {
     public const float TOP_BAR_HEIGHT = 330f;
     public const float BOTTOM_BAR_HEIGHT = 250f;
+    public const float SCORE_BOX_WIDTH = 320f;
+
+    /// <summary>How far the star ring reaches in from the bottom bar's right end, with a margin.</summary>
+    public const float STAR_RING_ROOM = StarRingInset + StarRingSize * 0.5f + 40f;
+    private const float StarRingInset = 170f;
+    private const float StarRingSize = 170f;
 
     public static void Build(Scene scene)
     {
@@ -35,7 +41,7 @@ public static class GameScene
         HUDInGameBottomBar bottomBar = BuildBottomBar(root);
         ModalOverlay overlay = OverlayBuilder.CreateModalOverlay(root);
         TopHudInventoryTab strip = HUDBuilder.CreateInventoryStrip(root);
-        Image bar = ScreenKit.EdgeBar(root, "Top Bar", ScreenKit.WithAlpha(ScreenKit.Night, 0.92f), 1f, TOP_BAR_HEIGHT);
+        Image bar = ScreenKit.EdgeBar(root, "Top Bar", ScreenKit.Night, 1f, TOP_BAR_HEIGHT);
         Button exit = ScreenKit.IconButton(bar.Transform, "Exit Button", ProceduralSprites.Arrow(128), ScreenKit.WithAlpha(Color.white, 0.14f),
             ScreenKit.Ink, new Vector2(0f, 0.5f), 130f, new Vector2(110f, -10f));
         exit.SceneObject.Transform.LocalRotation = 180f;
@@ -53,6 +59,8 @@ public static class GameScene
             fitter.boardCamera = camera;
             fitter.board = board;
             fitter.canvas = canvas;
+            fitter.bannerHolder = (RectTransform)topBar.topBarBannerController.Transform;
+            fitter.tray = (RectTransform)bottomBar.controllerIGPU!.Transform;
             fitter.Fit();
             director.Board = board;
             TutorialSceneBuilder.Build(director, board, fitter);
@@ -120,21 +128,21 @@ public static class GameScene
     /// <summary>The bottom bar: the level label, the score box and the star ring with its three stars.</summary>
     public static HUDInGameBottomBar BuildBottomBar(Transform root)
     {
-        Image bar = ScreenKit.EdgeBar(root, "Bottom Bar", ScreenKit.WithAlpha(ScreenKit.Night, 0.92f), 0f, BOTTOM_BAR_HEIGHT);
+        Image bar = ScreenKit.EdgeBar(root, "Bottom Bar", ScreenKit.Night, 0f, BOTTOM_BAR_HEIGHT);
         HUDInGameBottomBar bottom = bar.SceneObject.AddComponent<HUDInGameBottomBar>();
         bottom.inPivot = new Vector2(0.5f, 0f);
         bottom.outPivot = new Vector2(0.5f, 1f);
         bottom.animationDuration = 0.6f;
         Transform t = bar.Transform;
         bottom.levelNumText = ScreenKit.Label(t, "Level", "", 48, ScreenKit.Ink, new Vector2(0f, 0.5f), new Vector2(320f, 90f), new Vector2(190f, 0f), bold: true);
-        Image box = ScreenKit.RoundedImage(t, "Score Box", ScreenKit.WithAlpha(Color.white, 0.1f), new Vector2(0.5f, 0.5f), new Vector2(320f, 130f), Vector2.Zero, 40f);
+        Image box = ScreenKit.RoundedImage(t, "Score Box", ScreenKit.WithAlpha(Color.white, 0.1f), new Vector2(0.5f, 0.5f), new Vector2(SCORE_BOX_WIDTH, 130f), Vector2.Zero, 40f);
         box.RaycastTarget = false;
         bottom.scoreBox = box.SceneObject;
         ScreenKit.LocalizedLabel(box.Transform, "Score Label", "Score", 28, ScreenKit.InkSoft, new Vector2(0.5f, 1f), new Vector2(300f, 40f), new Vector2(0f, -26f));
         bottom.scoreText = ScreenKit.LocalizedLabel(box.Transform, "Score", "", 42, ScreenKit.Amber, new Vector2(0.5f, 0.5f), new Vector2(300f, 60f), new Vector2(0f, -14f));
         bottom.scoreText.FontStyle = FontStyle.Bold;
 
-        Image track = ScreenKit.Circle(t, "Star Ring Track", ScreenKit.WithAlpha(Color.white, 0.12f), new Vector2(1f, 0.5f), 170f, new Vector2(-170f, 0f));
+        Image track = ScreenKit.Circle(t, "Star Ring Track", ScreenKit.WithAlpha(Color.white, 0.12f), new Vector2(1f, 0.5f), StarRingSize, new Vector2(-StarRingInset, 0f));
         track.Sprite = ProceduralSprites.Ring(128, 0.22f);
         track.RaycastTarget = false;
         Image ring = UIBuilder.CreateImage(track.Transform, "Star Ring", ScreenKit.Amber);

@@ -91,7 +91,8 @@ public static class MapDecorationScenery
     /// <summary>Lab doors in the lowest band of the first world: open while the camera is low.</summary>
     private static void Lab(Transform scenery)
     {
-        SceneObject lab = Holder(scenery, "Lab Doors", new Vector2(0f, 442f), DOOR_SCALE);
+        // Right of centre, so the path's sixth node stands beside the doors rather than on the left leaf.
+        SceneObject lab = Holder(scenery, "Lab Doors", new Vector2(32f, 442f), DOOR_SCALE);
         Box(lab.Transform, "Frame", Vector2.Zero, new Vector2(2000f, 1100f), "3A4660".ToColor(), -19);
         // The lintel with its warning lamp over the doors.
         Box(lab.Transform, "Lintel", new Vector2(0f, 515f), new Vector2(2000f, 70f), "2A3550".ToColor(), -19);

@@ -166,7 +166,7 @@ public static class MapScene
         ModalOverlay overlay = OverlayBuilder.CreateModalOverlay(root);
         TopHudInventoryTab inventory = HUDBuilder.CreateInventoryStrip(root);
 
-        Image bar = ScreenKit.EdgeBar(root, "Top Bar", ScreenKit.WithAlpha(ScreenKit.Night, 0.92f), 1f, TOP_BAR_HEIGHT);
+        Image bar = ScreenKit.EdgeBar(root, "Top Bar", ScreenKit.Night, 1f, TOP_BAR_HEIGHT);
         LocalizedText title = ScreenKit.LocalizedLabel(bar.Transform, "Title", "World Map", 64, ScreenKit.Ink, new Vector2(0.5f, 0.5f), new Vector2(MapTopBarMiddleWidth, 100f), new Vector2(0f, 75f));
         title.FontStyle = FontStyle.Bold;
         // The top bar's lives: hearts and the line under them.
@@ -235,7 +235,7 @@ public static class MapScene
     /// <summary>The events tab, made on its first entry into the events menu, with the tickets bar it swaps with the lives.</summary>
     private static void BuildEventsTab(HUDInMap hud, Transform root, RectTransform holder, HUDMapTopBar livesBar)
     {
-        Image ticketsBack = ScreenKit.EdgeBar(root, "Tickets Top Bar", ScreenKit.WithAlpha(ScreenKit.Night, 0.92f), 1f, TOP_BAR_HEIGHT);
+        Image ticketsBack = ScreenKit.EdgeBar(root, "Tickets Top Bar", ScreenKit.Night, 1f, TOP_BAR_HEIGHT);
         TicketBarTemplates.BuildBar(ticketsBack.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), 34);
         HUDBar tickets = ticketsBack.SceneObject.AddComponent<HUDBar>();
         tickets.animationDuration = 0.35f;
@@ -261,7 +261,7 @@ public static class MapScene
     /// <summary>Five buttons in a bar along the bottom edge; the middle one is the map.</summary>
     private static void BuildBottomBar(HUDInMap hud, Transform root)
     {
-        Image bar = ScreenKit.EdgeBar(root, "Bottom Bar", ScreenKit.WithAlpha(ScreenKit.Night, 0.95f), 0f, 200f);
+        Image bar = ScreenKit.EdgeBar(root, "Bottom Bar", ScreenKit.Night, 0f, 200f);
         bar.RaycastTarget = true;
         HUDBar slide = bar.SceneObject.AddComponent<HUDBar>();
         slide.inPivot = new Vector2(0.5f, 0f);

@@ -24,6 +24,9 @@ public class WorldSkipperRow : VantorBehaviour
     public Image[] backgrounds = Array.Empty<Image>();
     public Engine.Template? friendIndicatorTemplate;
     public SceneObject? lockedImage;
+
+    /// <summary>Inside <see cref="lockedImage"/>: the mark of a world not reached yet, and of the world being played.</summary>
+    public SceneObject? notReachedMark, reachedMark;
     public SceneObject? currentIndicator;
     public ScrollRectItem? scrollRectItem;
 
@@ -96,6 +99,9 @@ public class WorldSkipperRow : VantorBehaviour
             if (completed && worldInfo != null) worldImage.Sprite = worldInfo.worldSkipperImage;
         }
         lockedImage?.SetActive(!completed);
+        bool reached = levelRangeInfo.startingGlobalLevelNumber <= progress;
+        notReachedMark?.SetActive(!reached);
+        reachedMark?.SetActive(reached);
         Stars = StarCountForLevelRange(progress);
         int possible = PossibleStars;
         if (fillImage != null) fillImage.FillAmount = possible > 0 ? (float)Stars / possible : 0f;

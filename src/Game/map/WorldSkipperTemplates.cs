@@ -106,8 +106,20 @@ public static class WorldSkipperTemplates
         ScreenKit.Place(picture.RectTransform, Left, new Vector2(140f, 140f), new Vector2(90f, 0f));
         row.worldImage = picture;
         Image locked = ScreenKit.Circle(container, "Locked", ScreenKit.WithAlpha(ScreenKit.InkSoft, 0.35f), Left, 120f, new Vector2(90f, 0f));
-        ScreenKit.Label(locked.Transform, "Lock", "?", 72, ScreenKit.Ink, Centre, new Vector2(130f, 130f), Vector2.Zero, bold: true);
         row.lockedImage = locked.SceneObject;
+        // A padlock on a world not reached yet; the world being played shows a play mark on mint instead.
+        Image padlock = UIBuilder.CreateImage(locked.Transform, "Lock", ScreenKit.Ink);
+        padlock.Sprite = ProceduralSprites.Lock(96);
+        padlock.RaycastTarget = false;
+        UIBuilder.Stretch(padlock.RectTransform, 30f);
+        row.notReachedMark = padlock.SceneObject;
+        Image reached = ScreenKit.Circle(locked.Transform, "Reached", ScreenKit.Mint, Centre, 120f, Vector2.Zero);
+        Image play = UIBuilder.CreateImage(reached.Transform, "Play", Contrast.LabelOn(ScreenKit.Mint));
+        play.Sprite = ProceduralSprites.Play(96);
+        play.RaycastTarget = false;
+        UIBuilder.Stretch(play.RectTransform, 32f);
+        row.reachedMark = reached.SceneObject;
+        reached.SceneObject.SetActive(false);
 
         row.worldNameText = ScreenKit.LocalizedLabel(container, "World Name", string.Empty, 44, ScreenKit.Ink, Left, new Vector2(420f, 64f), new Vector2(380f, 50f));
         row.worldNameText.FontStyle = FontStyle.Bold;

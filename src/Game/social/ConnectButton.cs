@@ -348,18 +348,20 @@ public class SocialPageButton : VantorBehaviour
     {
         RectTransform row = UIBuilder.CreateRect(parent, "Social Pages");
         ScreenKit.Place(row, new System.Numerics.Vector2(0.5f, 0f), new System.Numerics.Vector2(560f, 110f), offset);
-        (SocialNetwork network, string mark, Color face)[] pages =
+        (SocialNetwork network, Color face)[] pages =
         {
-            (SocialNetwork.Facebook, "f", "3B5998".ToColor()), (SocialNetwork.Twitter, "t", ScreenKit.Sky),
-            (SocialNetwork.Instagram, "ig", ScreenKit.Coral), (SocialNetwork.Tumblr, "t", ScreenKit.NightLight),
+            (SocialNetwork.Facebook, "3B5998".ToColor()), (SocialNetwork.Twitter, ScreenKit.Sky),
+            (SocialNetwork.Instagram, ScreenKit.Coral), (SocialNetwork.Tumblr, ScreenKit.NightLight),
         };
         for (int i = 0; i < pages.Length; i++)
         {
             Image circle = ScreenKit.Circle(row, pages[i].network + " Page", pages[i].face, new System.Numerics.Vector2(0.5f, 0.5f), 100f,
                 new System.Numerics.Vector2((i - 1.5f) * 140f, 0f));
             circle.RaycastTarget = true;
-            ScreenKit.Label(circle.Transform, "Mark", pages[i].mark, 52, Contrast.LabelOn(pages[i].face), new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(100f, 100f),
-                System.Numerics.Vector2.Zero, bold: true).RaycastTarget = false;
+            Image mark = UIBuilder.CreateImage(circle.Transform, "Mark", Contrast.LabelOn(pages[i].face));
+            mark.Sprite = SocialMarks.For(pages[i].network);
+            mark.RaycastTarget = false;
+            UIBuilder.Stretch(mark.RectTransform, 22f);
             Button button = circle.SceneObject.AddComponent<Button>();
             button.TargetGraphic = circle;
             circle.SceneObject.SetActive(false);

@@ -51,6 +51,11 @@ public class WorldSkipperTests : MapFixture
         Assert.True(rows[0].worldImage!.SceneObject.ActiveSelf);
         Assert.False(rows[0].lockedImage!.ActiveSelf);
         Assert.True(rows[1].lockedImage!.ActiveSelf);
+        // The world being played is told apart from a locked one.
+        Assert.True(rows[1].reachedMark!.ActiveSelf);
+        Assert.False(rows[1].notReachedMark!.ActiveSelf);
+        Assert.False(rows[2].reachedMark!.ActiveSelf);
+        Assert.True(rows[2].notReachedMark!.ActiveSelf);
         Assert.Equal(Player.GetSummedStarsForLevels(new[] { 11, 12, 13, 14 }) + " / 30", rows[1].starsText!.Content);
         Assert.True(rows[1].Stars > 0);
         Assert.Equal("0 / 30", rows[2].starsText!.Content);

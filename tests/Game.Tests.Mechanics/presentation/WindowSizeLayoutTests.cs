@@ -53,33 +53,88 @@ public class WindowSizeLayoutTests
         AssertApart(new[] { ("tagline", Named("Tagline")), ("square", Named("Square Of Zidi")) });
     }
 
-    [Theory]
-    [MemberData(nameof(Sizes))]
-    public void A_nine_row_board_stays_clear_of_the_bars_the_tray_and_the_banner(int width, int height)
-    {
-        using var scene = new LevelScene();
-        Screen.SetSize(width, height);
-        scene.Open(10);
-        scene.App.Host.RunSeconds(0.6f);
-        Board board = scene.Board;
-        Assert.Equal(9, board.levelData.height);
-        TopBarBanner banner = EngineObject.FindFirstObjectOfType<TopBarBannerController>()!.Banner!;
-        Assert.True(banner.SceneObject.ActiveInHierarchy, "no banner to check");
+    private static void AssertOpaque(string name) => Assert.Equal(1f, SceneObject.Find(name)!.GetComponent<Image>()!.Color.a);
 
-        // The cells' outer corners through the camera.
+    // The cells' outer corners through the camera.
+    private static Rect CellsOnScreen(Board board)
+    {
         Vector2 half = new Vector2(0.5f, 0.5f);
         Vector3 Corner(Vector2 cell) => Camera.Main!.WorldToScreenPoint(board.Transform.TransformPoint(new Vector3(board.BoardToLocal(cell), 0f)));
         Vector3 low = Corner(-half), high = Corner(new Vector2(board.levelData.width - 1, board.levelData.height - 1) + half);
-        Rect cells = Rect.MinMaxRect(MathF.Min(low.X, high.X), MathF.Min(low.Y, high.Y), MathF.Max(low.X, high.X), MathF.Max(low.Y, high.Y));
+        return Rect.MinMaxRect(MathF.Min(low.X, high.X), MathF.Min(low.Y, high.Y), MathF.Max(low.X, high.X), MathF.Max(low.Y, high.Y));
+    }
 
-        Rect bannerBox = ScreenRectOf(banner.Transform), tray = Named("Power-up Tray");
+    public static TheoryData<int, int, int> SizesAndBoards()
+    {
+        var data = new TheoryData<int, int, int>();
+        foreach (var size in new[] { (360, 640), (540, 960), (1280, 720), (1920, 1080), (1080, 1920) })
+        {
+            data.Add(size.Item1, size.Item2, 1);
+            data.Add(size.Item1, size.Item2, 10);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(SizesAndBoards))]
+    public void A_board_fills_the_room_between_the_bars_clear_of_them_the_tray_and_the_banner(int width, int height, int level)
+    {
+        using var scene = new LevelScene();
+        Screen.SetSize(width, height);
+        scene.Open(level);
+        scene.App.Host.RunSeconds(0.6f);
+        Board board = scene.Board;
+        TopBarBanner? banner = EngineObject.FindFirstObjectOfType<TopBarBannerController>()!.Banner;
+        Rect cells = CellsOnScreen(board), topBar = Named("Top Bar"), bottomBar = Named("Bottom Bar"), tray = Named("Power-up Tray");
+
+        // The bars hide what slides under them: they are opaque and the banner is drawn before the top bar.
+        AssertOpaque("Top Bar");
+        AssertOpaque("Bottom Bar");
+        Transform bannerHolder = EngineObject.FindFirstObjectOfType<TopBarBannerController>()!.Transform;
+        Assert.True(bannerHolder.GetSiblingIndex() < SceneObject.Find("Top Bar")!.Transform.GetSiblingIndex(), "the banner is drawn over the top bar");
+
         // The banner slides out from under the top bar, so only the board is held apart from each of them.
         AssertOnScreen("cells", cells);
-        foreach ((string name, Rect box) in new[] { ("top bar", Named("Top Bar")), ("banner", bannerBox), ("bottom bar", Named("Bottom Bar")), ("tray", tray) })
+        var others = new List<(string, Rect)> { ("top bar", topBar), ("bottom bar", bottomBar), ("tray", tray) };
+        if (banner != null && banner.SceneObject.ActiveInHierarchy) others.Add(("banner", ScreenRectOf(banner.Transform)));
+        foreach ((string name, Rect box) in others)
             AssertApart(new[] { ("cells", cells), (name, box) });
-        // The board uses the room it has: the rows fill most of the height between the banner and the tray.
-        float free = MathF.Abs(bannerBox.Center.Y - tray.Center.Y) - (bannerBox.Height + tray.Height) * 0.5f;
-        Assert.True(cells.Height > 0.85f * free, $"the board takes {cells.Height} of {free} px");
+
+        // A tall window: a small board spans most of the width, a nine-row one most of the height it is left.
+        // A wide one: the board takes most of the height between the bars.
+        float betweenBars = topBar.YMin - bottomBar.YMax;
+        if (width > height)
+            Assert.True(cells.Height >= 0.7f * betweenBars, $"the board takes {cells.Height} of {betweenBars} px between the bars");
+        else if (board.levelData.height < 9)
+            Assert.True(cells.Width >= 0.8f * width, $"the board takes {cells.Width} of {width} px");
+        else
+            Assert.True(cells.Height >= 0.65f * betweenBars, $"the board takes {cells.Height} of {betweenBars} px between the bars");
+
+        // The finger over a rud's drawn place picks that rud's cell.
+        var input = scene.App.Host.Input;
+        foreach (int cell in new[] { 0, board.levelData.width * board.levelData.height - 1 })
+        {
+            Assert.True(scene.App.RunUntil(() => !board.animatingBoard && board.zidi![cell] != null && !board.zidi[cell]!.animating, 600), "the board never settled");
+            Vector3 drawn = Camera.Main!.WorldToScreenPoint(board.zidi![cell]!.Transform.Position);
+            input.PointerDown(new Vector2(drawn.X, drawn.Y));
+            scene.App.Step();
+            scene.App.Step();
+            Assert.Equal(cell, Assert.Single(board.path));
+            input.PointerUp(new Vector2(drawn.X, drawn.Y));
+            scene.App.Host.RunFrames(10);
+        }
+    }
+
+    [Fact]
+    public void A_small_board_grows_only_to_the_cap_over_the_largest_boards_cells()
+    {
+        var canvas = new Vector2(1080f, 1920f);
+        float largest = BoardViewFitter.LayoutFor(canvas, new Vector2(9f, 9f)).CellUnits;
+        Assert.Equal(BoardViewFitter.MAX_CELL_GROWTH * largest, BoardViewFitter.LayoutFor(canvas, new Vector2(3f, 3f)).CellUnits, 2);
+        Assert.True(BoardViewFitter.LayoutFor(canvas, new Vector2(6f, 9f)).CellUnits < BoardViewFitter.LayoutFor(canvas, new Vector2(6f, 6f)).CellUnits);
+        // A window a little wider than tall keeps the tall arrangement: the banner would not fit beside the board.
+        Assert.False(BoardViewFitter.LayoutFor(new Vector2(2560f, 1920f), new Vector2(9f, 9f)).Wide);
+        Assert.True(BoardViewFitter.LayoutFor(new Vector2(3413f, 1920f), new Vector2(9f, 9f)).Wide);
     }
 
     public static TheoryData<int, int, int> SizesAndBonusLives()
@@ -106,6 +161,7 @@ public class WindowSizeLayoutTests
         Assert.True(app.RunUntilShown("Map"));
         app.Host.RunSeconds(1f);
         SceneObject bar = SceneObject.Find("Top Bar")!;
+        AssertOpaque("Top Bar");
         var parts = new List<(string, Rect)>
         {
             ("home", ScreenRectOf(bar.Transform.Find("Home Button")!)), ("world skipper", ScreenRectOf(bar.Transform.Find("World Skipper Button")!)),

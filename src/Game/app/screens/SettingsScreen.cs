@@ -221,6 +221,9 @@ public static class SettingsScreen
         rect.SizeDelta = new Vector2(640f, 120f);
         Image face = root.AddComponent<Image>();
         face.CornerRadius = 60f;
+        // The pills' drop edge, so a white button still stands out on the cream side bar.
+        face.ShadowColor = ScreenKit.WithAlpha(Color.black, 0.2f);
+        face.ShadowOffset = ScreenKit.PillShadowOffset;
         Button button = root.AddComponent<Button>();
         button.TargetGraphic = face;
         Text label = UIBuilder.CreateText(root.Transform, "Label", string.Empty, 48);

@@ -185,7 +185,9 @@ public static class LevelPopupTemplates
         popup.compliment = PopupTemplates.Title(panel, "Brilliant!", new Vector2(0f, 0f), Centre);
         popup.compliment.FontSize = 96;
         ConfettiSpawner spawner = panel.SceneObject.AddComponent<ConfettiSpawner>();
+        // The confetti falls behind the pill, so the praise reads over it.
         spawner._confettiHolder = UIBuilder.CreateRect(panel, "Confetti Holder");
+        spawner._confettiHolder.SetSiblingIndex(0);
     }
 
     private static void BuildShuffle(SceneObject root)
@@ -280,7 +282,8 @@ public static class LevelPopupTemplates
 
     private static void BuildWin(SceneObject root)
     {
-        RectTransform panel = PopupTemplates.Frame(root, new Vector2(900f, 1180f));
+        // Tall enough that the Share pill stands clear between the friends box and Replay/Continue.
+        RectTransform panel = PopupTemplates.Frame(root, new Vector2(900f, 1300f));
         LevelWinPopup popup = PopupTemplates.AddPopup<LevelWinPopup>(root, panel);
         popup.levelNumberText = PopupTemplates.Title(panel, "Level");
         popup.eventIcon = EventBadge(panel, new Vector2(-330f, -110f));
@@ -317,13 +320,13 @@ public static class LevelPopupTemplates
         ScreenKit.Place(crown.RectTransform, Centre, new Vector2(150f, 110f), new Vector2(0f, 330f));
         popup._crownTransformScaler = PopScaler(crown.SceneObject, 0f, 1f, 2.5f);
 
-        Button next = PopupTemplates.Pill(panel, "Continue Button", "Continue", ScreenKit.Mint, ScreenKit.MintDark, new Vector2(200f, -440f));
+        Button next = PopupTemplates.Pill(panel, "Continue Button", "Continue", ScreenKit.Mint, ScreenKit.MintDark, new Vector2(200f, -515f));
         next.OnClick.AddListener(popup.Exit);
-        Button replay = PopupTemplates.Pill(panel, "Replay Button", "Replay", ScreenKit.Sky, ScreenKit.WithAlpha(Color.black, 0.2f), new Vector2(-200f, -440f));
+        Button replay = PopupTemplates.Pill(panel, "Replay Button", "Replay", ScreenKit.Sky, ScreenKit.WithAlpha(Color.black, 0.2f), new Vector2(-200f, -515f));
         replay.OnClick.AddListener(popup.Replay);
         popup.replayButton = replay;
         Button share = ScreenKit.LocalizedPillButton(panel, "Share Button", "Share", ScreenKit.Lavender, ScreenKit.WithAlpha(Color.black, 0.2f),
-            Centre, new Vector2(240f, 100f), new Vector2(0f, -315f), 36);
+            Centre, new Vector2(260f, 100f), new Vector2(0f, -345f), 36);
         share.OnClick.AddListener(popup.ShareLevelWon);
         popup._shareBtnTransformScaler = PopScaler(share.SceneObject, 0.2f, 1f, 3f);
     }

@@ -15,6 +15,9 @@ public static class IGPUTrayTemplates
 
     /// <summary>How far the tray's buttons reach above the bottom bar.</summary>
     public const float TRAY_TOP = BUTTON_SIZE + 20f;
+
+    /// <summary>The tray's width: room for its four buttons.</summary>
+    public const float TRAY_WIDTH = 4f * (BUTTON_SIZE + 30f);
     private const int _RAYS = 8;
 
     private static readonly Vector2 Centre = new Vector2(0.5f, 0.5f);
@@ -29,7 +32,7 @@ public static class IGPUTrayTemplates
     public static IGPUTrayBottomBar BuildTray(Transform bar)
     {
         RectTransform holder = UIBuilder.CreateRect(bar, "Power-up Tray");
-        ScreenKit.Place(holder, new Vector2(0.5f, 1f), new Vector2(4f * (BUTTON_SIZE + 30f), BUTTON_SIZE), new Vector2(0f, TRAY_TOP - BUTTON_SIZE * 0.5f));
+        ScreenKit.Place(holder, new Vector2(0.5f, 1f), new Vector2(TRAY_WIDTH, BUTTON_SIZE), new Vector2(0f, TRAY_TOP - BUTTON_SIZE * 0.5f));
         HorizontalLayoutGroup row = holder.SceneObject.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = 30f;
         row.ChildAlignment = TextAnchor.MiddleCenter;

@@ -16,6 +16,9 @@ public static class TutorialSceneBuilder
     // The panel's units per board cell: the texts stand 375 or 395 units (about 4.7 or 4.9 cells) from the board's
     // centre, so they clear the top and bottom rows of an eight-row board.
     private const float _PANEL_UNITS_PER_CELL = 80f;
+
+    // The farther text's distance with half its height and a line's margin.
+    private const float _PANEL_REACH = 395f + 70f;
     private const int _OVERLAY_ORDER = BoardTemplates.RUD_SORTING_ORDER - 1;
 
     public static void Build(GameDirector director, Board board, BoardViewFitter fitter)
@@ -35,6 +38,7 @@ public static class TutorialSceneBuilder
         RectTransform centre = UIBuilder.CreateRect(canvas.Transform, "Board Centre");
         fitter.boardCentre = centre;
         fitter.panelUnitsPerCell = _PANEL_UNITS_PER_CELL;
+        fitter.panelReach = _PANEL_REACH;
         fitter.Fit();
         panel.textTop = PanelText(centre, "Top Text");
         panel.textBottom = PanelText(centre, "Bottom Text");

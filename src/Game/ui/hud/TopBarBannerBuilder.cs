@@ -5,11 +5,11 @@ using Engine.UI;
 using VantorUtilities;
 using EngineTemplate = Engine.Template;
 
-/// <summary>The top bar's banner controller and the banner's template: a glowing card with a picture, a message and a ribbon tail.</summary>
+/// <summary>The top bar's banner controller and the banner's template: a glowing card with a picture and a message.</summary>
 public static class TopBarBannerBuilder
 {
     public const string BANNER_TEMPLATE = "HUD/TopBarBanner";
-    private const float BannerWidth = 980f;
+    public const float BannerWidth = 980f;
     private const float BannerHeight = 180f;
     private const float TuckUnderBar = 10f;
 
@@ -44,13 +44,6 @@ public static class TopBarBannerBuilder
         rect.AnchorMax = new Vector2(0.5f, 0f);
         rect.SizeDelta = new Vector2(BannerWidth, BannerHeight);
         rect.Pivot = new Vector2(0.5f, 0f);
-
-        Image ribbon = UIBuilder.CreateRect(rect, "Ribbon").SceneObject.AddComponent<SkewedImage>();
-        ribbon.Sprite = ProceduralSprites.RoundedSquare(64, 0.1f);
-        ribbon.Color = "C98A1E".ToColor();
-        ((SkewedImage)ribbon).rightSideSkew = 0.6f;
-        ScreenKit.Place(ribbon.RectTransform, new Vector2(1f, 0.5f), new Vector2(70f, BannerHeight - 40f), new Vector2(-10f, -14f));
-        ribbon.RaycastTarget = false;
 
         Image face = UIBuilder.CreateImage(rect, "Face", ScreenKit.Amber);
         UIBuilder.Stretch(face.RectTransform);
