@@ -42,9 +42,7 @@ public partial class Board
         {
             foreach (Tile tile in tiles) tile?.Reset();
         }
-        _rudSpawnLogicController.isReadyToForceRussianDoll = false;
-        _rudSpawnLogicController.shouldForceRussianDoll = false;
-        _rudSpawnLogicController.shouldForceMeteorRud = false;
+        _rudSpawnLogicController.ClearForcingAfterFill();
         newZidi.Clear();
     }
 

@@ -78,9 +78,6 @@ public partial class Board : Behaviour
     public bool matchWasSurround;
     public int lowestRowToFall;
     public bool animatingBoard;
-    public bool shouldForceAnchor;
-    public bool isReadyToForceAnchor;
-    public bool shouldForceCloudRud;
     public ColorType bannedRudColor = ColorType.None;
     public int[]? spawnOffsets;
     public ColorType matchedRudColor = ColorType.None;

@@ -88,32 +88,9 @@ public class MechanicInfoConfig : ConfigAssetSingleton<MechanicInfoConfig>
 
     public bool IsLoadedFromResources(RudType type) => mechanicsByName[GetTemplateNameFromRudType(type)].template == null;
 
-    public static string GetTemplateNameFromRudType(RudType type)
-    {
-        if (Rud.IsNormalRud(type)) return "NormalRud";
-        if (Rud.IsMonsterRud(type)) return "MonsterRud";
-        if (Rud.IsLotusRud(type)) return "LotusRud";
-        if (type == RudType.RussianDollRud) return "DollRud";
-        return type.ToString();
-    }
+    public static string GetTemplateNameFromRudType(RudType type) => RudKindRules.Of(type)?.TemplateName(type) ?? type.ToString();
 
-    public static string GetTemplateNameFromTileType(TileType type)
-    {
-        if (TileExtensions.IsTeleporterEntranceTileType(type)) return "TeleportEntrance0";
-        if (TileExtensions.IsTeleporterExitTileType(type)) return "TeleportExit0";
-        switch (type)
-        {
-            case TileType.Normal: return "Tile";
-            case TileType.Ice: return "IceTile";
-            case TileType.RampDownRight: return "RampDownRight";
-            case TileType.RampDownLeft: return "RampDownLeft";
-            case TileType.CircuitOff:
-            case TileType.CircuitOn:
-                return "CircuitTile";
-            default:
-                return type + "Tile";
-        }
-    }
+    public static string GetTemplateNameFromTileType(TileType type) => TileKindRules.Of(type)?.TemplateName(type) ?? type + "Tile";
 
     public static string GetTemplateNameFromMechanicType(BoardMechanicType type)
     {
@@ -178,7 +155,7 @@ public class MechanicUXConfig : UXConfig
     public MechanicName[] mechanicNames = new MechanicName[0];
     public EnumerableText backupMechanicName;
     /// <summary>One icon slot for every goal type's index (see <see cref="GetGoalSprite"/>); empty slots fall back to drawn shapes.</summary>
-    public static readonly int GoalIconSlots = GoalIconIndex(MaxGoalType()) + 1;
+    public static readonly int GoalIconSlots = GoalKind.IconSlotCount;
 
     public Sprite?[] specialGoalIcons = new Sprite?[GoalIconSlots];
     public Color _defaultPurpleRudGoalColor = Color.white;
@@ -190,7 +167,7 @@ public class MechanicUXConfig : UXConfig
     /// <summary>The icon of a goal: the five colours share the first, the monster goals follow the nesting doll without a gap.</summary>
     public Sprite? GetGoalSprite(GoalType goalType)
     {
-        int index = GoalIconIndex(goalType);
+        int index = GoalKind.IconSlot(goalType);
         if (index >= specialGoalIcons.Length)
         {
             Log.Error("Invalid goal icon index accessed. You may need to add extra icons to MechanicUXConfig for your new goal!");
@@ -202,19 +179,6 @@ public class MechanicUXConfig : UXConfig
 
     public Sprite? GetGoalSpriteAt(int index) => specialGoalIcons[index];
 
-    private static int GoalIconIndex(GoalType goalType)
-    {
-        int value = (int)goalType;
-        return value < 6 ? 0 : value <= 20 ? value - 5 : value - 9;
-    }
-
-    private static GoalType MaxGoalType()
-    {
-        GoalType max = 0;
-        foreach (GoalType type in Enum.GetValues<GoalType>()) if (type > max) max = type;
-        return max;
-    }
-
     public Color GetGoalColor(GoalType goalType) => goalType switch
     {
         GoalType.PurpleRud or GoalType.MonsterPurpleRud => _defaultPurpleRudGoalColor,
@@ -225,29 +189,14 @@ public class MechanicUXConfig : UXConfig
         _ => Color.white,
     };
 
-    // Every goal's name (a key of the localization tables), singular and plural.
-    private static readonly (GoalType Goal, string One, string Many)[] _builtInNames =
-    {
-        (GoalType.PurpleRud, "Purple Zidi", "Purple Zidi"), (GoalType.BlueRud, "Blue Zidi", "Blue Zidi"), (GoalType.RedRud, "Red Zidi", "Red Zidi"),
-        (GoalType.GreenRud, "Green Zidi", "Green Zidi"), (GoalType.YellowRud, "Yellow Zidi", "Yellow Zidi"), (GoalType.AnchorRud, "Anchor", "Anchors"),
-        (GoalType.FireRud, "Fire", "Fires"), (GoalType.IceTile, "Ice", "Ice"), (GoalType.BlockTile, "Block", "Blocks"), (GoalType.Rud, "Zidi", "Zidi"),
-        (GoalType.Square, "Square", "Squares"), (GoalType.BlankRud, "Blank Zidi", "Blank Zidi"), (GoalType.CreateBomb, "Bomb", "Bombs"),
-        (GoalType.CircutTile, "Circuit", "Circuits"), (GoalType.LotusRud, "Lotus", "Lotuses"), (GoalType.RussianDoll, "Nesting Doll", "Nesting Dolls"),
-        (GoalType.MonsterPurpleRud, "Purple Monster", "Purple Monsters"), (GoalType.MonsterBlueRud, "Blue Monster", "Blue Monsters"),
-        (GoalType.MonsterRedRud, "Red Monster", "Red Monsters"), (GoalType.MonsterGreenRud, "Green Monster", "Green Monsters"),
-        (GoalType.MonsterYellowRud, "Yellow Monster", "Yellow Monsters"), (GoalType.SlimeTile, "Slime", "Slime"), (GoalType.MagnetRud, "Magnet", "Magnets"),
-        (GoalType.GemRud, "Gem", "Gems"), (GoalType.BeetleRud, "Beetle", "Beetles"), (GoalType.WaterTile, "Water", "Water"),
-        (GoalType.BreakableGapTile, "Breakable Gap", "Breakable Gaps"), (GoalType.CloudRud, "Cloud", "Clouds"), (GoalType.CrabRud, "Crab", "Crabs"),
-        (GoalType.MeteorRud, "Meteor", "Meteors"), (GoalType.FossilRud, "Fossil", "Fossils"), (GoalType.SunRud, "Sun", "Suns"),
-    };
-
     /// <summary>Names for every goal, where the asset gives none.</summary>
     public void UseBuiltInNames()
     {
         if (mechanicNames.Length > 0) return;
-        mechanicNames = new MechanicName[_builtInNames.Length];
+        GoalKind[] goals = GoalKind.All;
+        mechanicNames = new MechanicName[goals.Length];
         for (int i = 0; i < mechanicNames.Length; i++)
-            mechanicNames[i] = new MechanicName { key = _builtInNames[i].Goal, ux = new EnumerableText(_builtInNames[i].One, _builtInNames[i].Many) };
+            mechanicNames[i] = new MechanicName { key = goals[i].Type, ux = new EnumerableText(goals[i].One, goals[i].Many) };
         if (backupMechanicName.SingularString == null) backupMechanicName = new EnumerableText("Goal", "Goals");
     }
 

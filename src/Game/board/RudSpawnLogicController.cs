@@ -29,11 +29,11 @@ public class RudSpawnLogicController
     public const int MAX_SPAWN_DRAWS = 200;
 
     private readonly LinkedList<RudType> _lastRudTypesSpawned = new LinkedList<RudType>();
-    public bool shouldForceRussianDoll;
-    public bool isReadyToForceRussianDoll;
-    public bool shouldForceMagnetRud;
-    public bool shouldForceMeteorRud;
-    public bool shouldForceFossilRudNextTurn;
+
+    // Each kind's "force next turn" flags, by kind: a kind that held back a spawn takes the next chance. The kinds
+    // name them in their own folders.
+    private readonly bool[] _forceNextTurn = new bool[RudKindRules.KindSlots];
+    private readonly bool[] _readyToForce = new bool[RudKindRules.KindSlots];
     private Board? _cachedBoard;
     private bool _isLevelEditorMode;
 
@@ -48,7 +48,25 @@ public class RudSpawnLogicController
 
     public void EnableLevelEditorMode() => _isLevelEditorMode = true;
 
-    public bool ShouldForceFossilRudNextTurn => shouldForceFossilRudNextTurn;
+    /// <summary>A kind's flag that its next chance to spawn is taken.</summary>
+    public ref bool ForceNextTurn(RudType type) => ref _forceNextTurn[(int)type];
+
+    /// <summary>A kind's flag that the forced spawn is due.</summary>
+    public ref bool ReadyToForce(RudType type) => ref _readyToForce[(int)type];
+
+    /// <summary>The end of a fill: the flags of the kinds that force only within one fill are cleared.</summary>
+    public void ClearForcingAfterFill()
+    {
+        RudKindRules[] kinds = RudKindRules.ClearingForcing;
+        for (int i = 0; i < kinds.Length; i++)
+        {
+            foreach (RudType type in kinds[i].Types)
+            {
+                _forceNextTurn[(int)type] = false;
+                _readyToForce[(int)type] = false;
+            }
+        }
+    }
 
     /// <summary>The rud for the top of the column (number 0); kind None means no rud. The record is reused by the next pick.</summary>
     public LevelRud PickRudToSpawn(int col)

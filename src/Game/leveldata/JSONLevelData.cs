@@ -526,60 +526,20 @@ public partial class JSONLevelData : IJsonifiableObject
 
     // ----- rud codes -----
 
-    /// <summary>The rud of a code, or none (with a warning) for a code that names none.</summary>
+    /// <summary>
+    /// The rud of a code, or none (with a warning) for a code that names none. The kinds whose codes carry more than
+    /// the kind are asked first, in the table's order, by a word their codes contain; then the plain codes.
+    /// </summary>
     public static LevelRud? LevelRudFromString(string? code)
     {
-        if (code == null) return new LevelRud(RudType.None, ColorType.None, 0);
+        if (code == null || code == string.Empty || code == "null") return new LevelRud(RudType.None, ColorType.None, 0);
         string[] parts = code.Split(':');
-        if (code.Contains("monster:"))
+        foreach (RudKindRules worded in RudKindRules.ByCodeWord)
         {
-            if (parts.Length < 3 || !TryDigit(parts[1], 4, out int colour) || !JSONNode.TryReadInt(parts[2], out int monsterNumber))
-                return UnknownRud(code);
-            return new LevelRud(RudType.MonsterPurpleRud + colour, ColorType.None, monsterNumber);
+            if (code.Contains(worded.LevelCodeWord!)) return worded.ReadLevelCode(code, parts) ?? UnknownRud(code);
         }
-        if (code.Contains("doll")) return new LevelRud(RudType.RussianDollRud, ColorType.None, 3);
-        if (code.Contains("gem") || code.Contains("beetle"))
-        {
-            if (parts.Length < 2) return UnknownRud(code);
-            ColorType colour = ColorTypeFromString(parts[1]);
-            if (!Enum.IsDefined(colour)) return UnknownRud(code);
-            int number = 0;
-            if (parts.Length > 2 && !JSONNode.TryReadInt(parts[2], out number)) return UnknownRud(code);
-            return new LevelRud(code.Contains("gem") ? RudType.GemRud : RudType.BeetleRud, colour, number);
-        }
-        if (code.Contains("crab"))
-        {
-            int number = 0;
-            if (parts.Length > 1 && !JSONNode.TryReadInt(parts[1], out number)) return UnknownRud(code);
-            return new LevelRud(RudType.CrabRud, ColorType.None, number);
-        }
-        RudType kind;
-        switch (code)
-        {
-            case "":
-            case "null": kind = RudType.None; break;
-            case "n:0": kind = RudType.PurpleRud; break;
-            case "n:1": kind = RudType.BlueRud; break;
-            case "n:2": kind = RudType.RedRud; break;
-            case "n:3": kind = RudType.GreenRud; break;
-            case "n:4": kind = RudType.YellowRud; break;
-            case "blank": kind = RudType.BlankRud; break;
-            case "puzzle": kind = RudType.MagnetRud; break;
-            case "anchor": kind = RudType.AnchorRud; break;
-            case "n:x": kind = RudType.RandomRud; break;
-            case "fire": kind = RudType.FireRud; break;
-            case "lotus:0": kind = RudType.LotusPurpleRud; break;
-            case "lotus:1": kind = RudType.LotusBlueRud; break;
-            case "lotus:2": kind = RudType.LotusRedRud; break;
-            case "lotus:3": kind = RudType.LotusGreenRud; break;
-            case "lotus:4": kind = RudType.LotusYellowRud; break;
-            case "cloud": kind = RudType.CloudRud; break;
-            case "meteor": kind = RudType.MeteorRud; break;
-            case "fossil": kind = RudType.FossilRud; break;
-            case "sun": kind = RudType.SunRud; break;
-            default: return UnknownRud(code);
-        }
-        return new LevelRud(kind, ColorType.None, 0);
+        RudType? kind = RudKindRules.FromLevelCode(code);
+        return kind.HasValue ? new LevelRud(kind.Value, ColorType.None, 0) : UnknownRud(code);
     }
 
     private static LevelRud? UnknownRud(string code)
@@ -588,44 +548,13 @@ public partial class JSONLevelData : IJsonifiableObject
         return null;
     }
 
-    private static bool TryDigit(string text, int max, out int value) =>
-        JSONNode.TryReadInt(text, out value) && value >= 0 && value <= max;
-
     /// <summary>The code of a rud, or none (with an error) for a kind without one.</summary>
     public static string? RudTypeFromType(LevelRud rud)
     {
-        RudType kind = rud.rudType;
-        switch (kind)
-        {
-            case RudType.PurpleRud: return "n:0";
-            case RudType.BlueRud: return "n:1";
-            case RudType.RedRud: return "n:2";
-            case RudType.GreenRud: return "n:3";
-            case RudType.YellowRud: return "n:4";
-            case RudType.AnchorRud: return "anchor";
-            case RudType.FireRud: return "fire";
-            case RudType.RandomRud: return "n:x";
-            case RudType.BlankRud: return "blank";
-            case RudType.RussianDollRud: return "doll";
-            case RudType.MagnetRud: return "puzzle";
-            case RudType.CloudRud: return "cloud";
-            case RudType.MeteorRud: return "meteor";
-            case RudType.FossilRud: return "fossil";
-            case RudType.SunRud: return "sun";
-            case RudType.None: return null;
-            case RudType.GemRud:
-                return "gem:" + ColorTypeFromRudType(rud) + ":" + rud.number.ToString(CultureInfo.InvariantCulture);
-            case RudType.BeetleRud:
-                return "beetle:" + ColorTypeFromRudType(rud) + ":" + rud.number.ToString(CultureInfo.InvariantCulture);
-            case RudType.CrabRud:
-                return "crab:" + rud.number.ToString(CultureInfo.InvariantCulture);
-        }
-        if (kind >= RudType.MonsterPurpleRud && kind <= RudType.MonsterYellowRud)
-            return "monster:" + ((int)kind - 21).ToString(CultureInfo.InvariantCulture) + ":" + rud.number.ToString(CultureInfo.InvariantCulture);
-        if (kind >= RudType.LotusPurpleRud && kind <= RudType.LotusYellowRud)
-            return "lotus:" + (kind - RudType.LotusPurpleRud).ToString(CultureInfo.InvariantCulture);
-        Log.Error("Unknown rud type: " + rud);
-        return null;
+        if (rud.rudType == RudType.None) return null;
+        string? code = RudKindRules.Of(rud.rudType)?.WriteLevelCode(rud);
+        if (code == null) Log.Error("Unknown rud type: " + rud);
+        return code;
     }
 
     public static string ColorTypeFromRudType(LevelRud rud) => ((int)rud.colorType).ToString(CultureInfo.InvariantCulture);
@@ -717,72 +646,21 @@ public partial class JSONLevelData : IJsonifiableObject
     public static string? TileTypeFromLevelTile(LevelTile tile)
     {
         TileType kind = tile.tileType;
-        string? code;
-        if (kind >= TileType.TeleporterEntrance0 && kind <= TileType.TeleporterEntrance9)
-        {
-            code = "portal:entrance:" + (kind - TileType.TeleporterEntrance0).ToString(CultureInfo.InvariantCulture);
-        }
-        else if (kind >= TileType.TeleporterExit0 && kind <= TileType.TeleporterExit9)
-        {
-            code = "portal:exit:" + (kind - TileType.TeleporterExit0).ToString(CultureInfo.InvariantCulture);
-        }
-        else
-        {
-            switch (kind)
-            {
-                case TileType.Ice: code = "ice"; break;
-                case TileType.Gap: code = "gap"; break;
-                case TileType.Block: code = "block"; break;
-                case TileType.RampDownRight: code = "ramp:rightdown"; break;
-                case TileType.RampDownLeft: code = "ramp:leftdown"; break;
-                case TileType.RampUpLeft: code = "ramp:leftup"; break;
-                case TileType.RampUpRight: code = "ramp:rightup"; break;
-                case TileType.BlockUp: code = "sideblock:up"; break;
-                case TileType.BlockDown: code = "sideblock:down"; break;
-                case TileType.BlockRight: code = "sideblock:right"; break;
-                case TileType.BlockLeft: code = "sideblock:left"; break;
-                case TileType.CircuitOff: code = "circuit"; break;
-                case TileType.CircuitOn: code = "circuitOn"; break;
-                case TileType.Slime: code = "slime"; break;
-                case TileType.Water: code = "water"; break;
-                case TileType.BreakableGap: code = "breakableGap"; break;
-                case TileType.SunGate: code = "sunGate"; break;
-                case TileType.TrackGap: code = "trackGap"; break;
-                case TileType.PaddleGap: code = "paddleGap"; break;
-                case TileType.Normal: code = null; break;
-                default:
-                    Log.Error("Unknown tile type: " + BoardEnumNames.Name(kind));
-                    code = null;
-                    break;
-            }
-        }
+        TileKindRules? rules = TileKindRules.Of(kind);
+        if (rules == null) Log.Error("Unknown tile type: " + BoardEnumNames.Name(kind));
+        string? code = rules?.LevelCodeOf(kind);
         if (tile.hitPoints != 0) return (code ?? string.Empty) + "#" + tile.hitPoints.ToString(CultureInfo.InvariantCulture);
         return code;
     }
 
     // ----- goal codes -----
 
-    private static readonly (string code, GoalType type)[] _goalCodes =
-    {
-        ("n:0", GoalType.PurpleRud), ("n:1", GoalType.BlueRud), ("n:2", GoalType.RedRud), ("n:3", GoalType.GreenRud),
-        ("n:4", GoalType.YellowRud), ("anchor", GoalType.AnchorRud), ("fire", GoalType.FireRud), ("ice", GoalType.IceTile),
-        ("block", GoalType.BlockTile), ("n", GoalType.Rud), ("square", GoalType.Square), ("blank", GoalType.BlankRud),
-        ("bomb", GoalType.CreateBomb), ("circuit", GoalType.CircutTile), ("lotus", GoalType.LotusRud), ("doll", GoalType.RussianDoll),
-        ("monster:0", GoalType.MonsterPurpleRud), ("monster:1", GoalType.MonsterBlueRud), ("monster:2", GoalType.MonsterRedRud),
-        ("monster:3", GoalType.MonsterGreenRud), ("monster:4", GoalType.MonsterYellowRud), ("slime", GoalType.SlimeTile),
-        ("puzzle", GoalType.MagnetRud), ("gem", GoalType.GemRud), ("beetle", GoalType.BeetleRud), ("water", GoalType.WaterTile),
-        ("breakableGap", GoalType.BreakableGapTile), ("cloud", GoalType.CloudRud), ("crab", GoalType.CrabRud),
-        ("meteor", GoalType.MeteorRud), ("fossil", GoalType.FossilRud), ("sun", GoalType.SunRud),
-    };
-
     /// <summary>The goal type of a code ("null" is <see cref="GoalType.None"/>); none, reported, for any other text.</summary>
     public static GoalType? GoalTypeFromString(string? code)
     {
         if (code == "null") return GoalType.None;
-        foreach ((string c, GoalType type) in _goalCodes)
-        {
-            if (c == code) return type;
-        }
+        GoalKind? goal = GoalKind.FromCode(code);
+        if (goal != null) return goal.Type;
         ErrorReporter.LeaveBreadcrumb(_UNKNOWN_GOAL + " " + code);
         var error = new Exception(_UNKNOWN_GOAL);
         error.Data["Type"] = code;
@@ -792,10 +670,8 @@ public partial class JSONLevelData : IJsonifiableObject
 
     public static string? GoalTypeFromType(GoalType type)
     {
-        foreach ((string c, GoalType t) in _goalCodes)
-        {
-            if (t == type) return c;
-        }
+        GoalKind? goal = GoalKind.Of(type);
+        if (goal != null) return goal.Code;
         Log.Error("Unknown goal type: " + BoardEnumNames.Name(type));
         return null;
     }

@@ -327,44 +327,7 @@ public class LevelData : DataAsset, IJsonifiableObject
 
     public static int GetPointsForLevelGoal(LevelGoal goal)
     {
-        int perUnit;
-        switch (goal.type)
-        {
-            case GoalType.PurpleRud:
-            case GoalType.BlueRud:
-            case GoalType.RedRud:
-            case GoalType.GreenRud:
-            case GoalType.YellowRud:
-            case GoalType.Rud:
-                perUnit = 1;
-                break;
-            case GoalType.AnchorRud:
-            case GoalType.IceTile:
-            case GoalType.CircutTile:
-            case GoalType.RussianDoll:
-            case GoalType.MagnetRud:
-            case GoalType.WaterTile:
-            case GoalType.BeetleRud:
-            case GoalType.CrabRud:
-            case GoalType.MeteorRud:
-            case GoalType.FossilRud:
-            case GoalType.SunRud:
-                perUnit = 10;
-                break;
-            case GoalType.MonsterPurpleRud:
-            case GoalType.MonsterBlueRud:
-            case GoalType.MonsterRedRud:
-            case GoalType.MonsterGreenRud:
-            case GoalType.MonsterYellowRud:
-                perUnit = 150;
-                break;
-            case GoalType.SlimeTile:
-                perUnit = 15;
-                break;
-            default:
-                perUnit = 0;
-                break;
-        }
+        int perUnit = GoalKind.Of(goal.type)?.PointsPerUnit ?? 0;
         return Saturate((long)perUnit * goal.amount);
     }
 

@@ -268,9 +268,10 @@ public class LevelGoal : IJsonifiableObject, ISerializationCallbackReceiver
         if (!jsonObj.TryGetEnum("type", out type))
         {
             jsonObj.TryGetString("type", out string? text);
-            if (text == "PuzzleRud")
+            GoalKind? former = GoalKind.FromFormerName(text);
+            if (former != null)
             {
-                type = GoalType.MagnetRud;
+                type = former.Type;
             }
             else
             {

@@ -21,11 +21,12 @@ public static class MechanicsTable
     };
 
     /// <summary>
-    /// The special rud kinds' pooling, spawning and colour. Kinds that enter a column outright are asked in this order
-    /// before the draw.
+    /// Every rud kind's data, pooling, spawning and colour. Kinds that enter a column outright are asked in this order
+    /// before the draw, and kinds whose level codes carry more than the kind read them in this order.
     /// </summary>
     public static readonly RudKindRules[] RudKinds =
     {
+        new MonsterRudKind(),
         new NestingRudKind(),
         new MagnetRudKind(),
         new MeteorRudKind(),
@@ -39,14 +40,33 @@ public static class MechanicsTable
         new BlankRudKind(),
         new FireRudKind(),
         new SunRudKind(),
-        new MonsterRudKind(),
+        new PlainRudKind(),
+        new RandomRudKind(),
     };
 
-    /// <summary>The tile kinds' pooling: slime and water spread over the board.</summary>
+    /// <summary>Every tile kind's data and pooling: slime and water spread over the board.</summary>
     public static readonly TileKindRules[] TileKinds =
     {
-        new TileKindRules(TileType.Slime, true),
-        new TileKindRules(TileType.Water, true),
+        new TileKindRules(TileType.Normal, null, MechanicType.None, templateName: "Tile"),
+        new TileKindRules(TileType.Ice, "ice", MechanicType.IceTile, new GoalKind(GoalType.IceTile, "ice", "Ice", "Ice", 10), "IceTile"),
+        new TileKindRules(TileType.Gap, "gap", MechanicType.None),
+        new TileKindRules(TileType.Block, "block", MechanicType.BlockTile, new GoalKind(GoalType.BlockTile, "block", "Block", "Blocks")),
+        new TileKindRules(TileType.RampDownRight, "ramp:rightdown", MechanicType.None, templateName: "RampDownRight"),
+        new TileKindRules(TileType.RampDownLeft, "ramp:leftdown", MechanicType.None, templateName: "RampDownLeft"),
+        new TileKindRules(TileType.RampUpLeft, "ramp:leftup", MechanicType.None),
+        new TileKindRules(TileType.RampUpRight, "ramp:rightup", MechanicType.None),
+        new TileKindRules(TileKindRules.Run(TileType.TeleporterEntrance0, 10), TileKindRules.NumberedCodes("portal:entrance:", 10), MechanicType.TeleporterTile, templateName: "TeleportEntrance0"),
+        new TileKindRules(TileKindRules.Run(TileType.TeleporterExit0, 10), TileKindRules.NumberedCodes("portal:exit:", 10), MechanicType.TeleporterTile, templateName: "TeleportExit0"),
+        new TileKindRules([TileType.BlockUp, TileType.BlockDown, TileType.BlockRight, TileType.BlockLeft],
+            ["sideblock:up", "sideblock:down", "sideblock:right", "sideblock:left"], MechanicType.DirectionalBlockTile),
+        new TileKindRules([TileType.CircuitOff, TileType.CircuitOn], ["circuit", "circuitOn"], MechanicType.CircuitTile,
+            new GoalKind(GoalType.CircutTile, "circuit", "Circuit", "Circuits", 10), "CircuitTile"),
+        new TileKindRules(TileType.Slime, "slime", MechanicType.SlimeTile, new GoalKind(GoalType.SlimeTile, "slime", "Slime", "Slime", 15), poolsHalfTheBoardFirst: true),
+        new TileKindRules(TileType.Water, "water", MechanicType.WaterTile, new GoalKind(GoalType.WaterTile, "water", "Water", "Water", 10), poolsHalfTheBoardFirst: true),
+        new TileKindRules(TileType.BreakableGap, "breakableGap", MechanicType.BreakableGapTile, new GoalKind(GoalType.BreakableGapTile, "breakableGap", "Breakable Gap", "Breakable Gaps")),
+        new TileKindRules(TileType.TrackGap, "trackGap", MechanicType.Trains),
+        new TileKindRules(TileType.PaddleGap, "paddleGap", MechanicType.Flippers),
+        new TileKindRules(TileType.SunGate, "sunGate", MechanicType.SunRud),
     };
 
     /// <summary>The mechanics' piece templates, by folder.</summary>

@@ -400,9 +400,9 @@ public class Rud : BoardOccupant
 
     public static bool IsLotusRud(RudType type) => type >= RudType.LotusPurpleRud && type <= RudType.LotusYellowRud;
 
-    public static bool IsAnyColourRud(RudType type) => type == RudType.BlankRud || type == RudType.MagnetRud || type == RudType.SunRud;
+    public static bool IsAnyColourRud(RudType type) => RudKindRules.IsAnyColourKind(type);
 
-    public static bool IsInvincibleRud(RudType type) => type == RudType.MagnetRud || type == RudType.SunRud;
+    public static bool IsInvincibleRud(RudType type) => RudKindRules.IsInvincibleKind(type);
 
     public static bool IsSwappingRud(RudType type) => IsMonsterRud(type) || type == RudType.BeetleRud || type == RudType.CrabRud;
 

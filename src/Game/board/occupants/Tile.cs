@@ -381,48 +381,11 @@ public static class TileExtensions
         TileType.RampUpRight,
     };
 
-    public static MechanicType AsMechanicType(this TileType type)
-    {
-        switch (type)
-        {
-            case TileType.Normal:
-            case TileType.Gap:
-            case TileType.RampDownRight:
-            case TileType.RampDownLeft:
-            case TileType.RampUpLeft:
-            case TileType.RampUpRight:
-                return MechanicType.None;
-            case TileType.Ice: return MechanicType.IceTile;
-            case TileType.Block: return MechanicType.BlockTile;
-            case TileType.BlockUp:
-            case TileType.BlockDown:
-            case TileType.BlockRight:
-            case TileType.BlockLeft:
-                return MechanicType.DirectionalBlockTile;
-            case TileType.CircuitOff:
-            case TileType.CircuitOn:
-                return MechanicType.CircuitTile;
-            case TileType.Slime: return MechanicType.SlimeTile;
-            case TileType.Water: return MechanicType.WaterTile;
-            case TileType.BreakableGap: return MechanicType.BreakableGapTile;
-            case TileType.TrackGap: return MechanicType.Trains;
-            case TileType.PaddleGap: return MechanicType.Flippers;
-            case TileType.SunGate: return MechanicType.SunRud;
-        }
-        if (Tile.IsTeleporterType(type)) return MechanicType.TeleporterTile;
-        throw new NotImplementedException(string.Format(CultureInfo.InvariantCulture, "Mechanic Type has not been implemented for Tile {0}", type));
-    }
+    public static MechanicType AsMechanicType(this TileType type) =>
+        TileKindRules.Of(type)?.Mechanic
+        ?? throw new NotImplementedException(string.Format(CultureInfo.InvariantCulture, "Mechanic Type has not been implemented for Tile {0}", type));
 
-    public static GoalType ToGoalType(this TileType type) => type switch
-    {
-        TileType.CircuitOff or TileType.CircuitOn => GoalType.CircutTile,
-        TileType.Slime => GoalType.SlimeTile,
-        TileType.Water => GoalType.WaterTile,
-        TileType.BreakableGap => GoalType.BreakableGapTile,
-        TileType.Ice => GoalType.IceTile,
-        TileType.Block => GoalType.BlockTile,
-        _ => GoalType.None,
-    };
+    public static GoalType ToGoalType(this TileType type) => TileKindRules.Of(type)?.Goal?.Type ?? GoalType.None;
 
     public static TileType[] GetDestructibleTileTypes() => (TileType[])_destructible.Clone();
 

@@ -5,6 +5,16 @@ public sealed class BlankRudKind : RudKindRules
 {
     public override RudType[] Types { get; } = { RudType.BlankRud };
 
+    public override MechanicType Mechanic => MechanicType.BlankRud;
+
+    public override GoalKind? Goal { get; } = new GoalKind(GoalType.BlankRud, "blank", "Blank Zidi", "Blank Zidi");
+
+    public override string? LevelCode => "blank";
+
+    public override bool ExplodesForSureShot => true;
+
+    public override bool IsAnyColour => true;
+
     public override bool IsColourCoated => false;
 
     public override bool AcceptsDrawnEntry(RudSpawnLogicController spawns, LevelRud entry) => ShouldSpawnBlankRud(spawns);

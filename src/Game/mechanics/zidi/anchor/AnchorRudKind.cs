@@ -7,6 +7,14 @@ public sealed class AnchorRudKind : RudKindRules
 {
     public override RudType[] Types { get; } = { RudType.AnchorRud };
 
+    public override MechanicType Mechanic => MechanicType.AnchorRud;
+
+    public override GoalKind? Goal { get; } = new GoalKind(GoalType.AnchorRud, "anchor", "Anchor", "Anchors", 10);
+
+    public override string? LevelCode => "anchor";
+
+    public override bool ExplodesForSureShot => true;
+
     public override int PrepoolCount(RudType type, int boardSize) => 3;
 
     public override bool AcceptsDrawnEntry(RudSpawnLogicController spawns, LevelRud entry) => false;
@@ -21,6 +29,18 @@ public static class AnchorBoard
 {
     extension(Board board)
     {
+        public bool shouldForceAnchor
+        {
+            get => board.RudSpawnLogicController.ForceNextTurn(RudType.AnchorRud);
+            set => board.RudSpawnLogicController.ForceNextTurn(RudType.AnchorRud) = value;
+        }
+
+        public bool isReadyToForceAnchor
+        {
+            get => board.RudSpawnLogicController.ReadyToForce(RudType.AnchorRud);
+            set => board.RudSpawnLogicController.ReadyToForce(RudType.AnchorRud) = value;
+        }
+
         /// <summary>Turns a new rud at the top of a column into an anchor by the level's odds and the anchor guarantee.</summary>
         public bool SpawnAnchors(bool somethingChanged, List<Rud> newZidi)
         {

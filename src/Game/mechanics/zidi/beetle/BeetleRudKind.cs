@@ -3,6 +3,16 @@ public sealed class BeetleRudKind : ShelledRudKind
 {
     public override RudType[] Types { get; } = { RudType.BeetleRud };
 
+    public override MechanicType Mechanic => MechanicType.BeetleRud;
+
+    public override GoalKind? Goal { get; } = new GoalKind(GoalType.BeetleRud, "beetle", "Beetle", "Beetles", 10);
+
+    public override string? LevelCodeWord => "beetle";
+
+    public override LevelRud? ReadLevelCode(string code, string[] parts) => ReadColourAndNumber(RudType.BeetleRud, parts);
+
+    public override string? WriteLevelCode(LevelRud rud) => WriteColourAndNumber("beetle", rud);
+
     public override bool AcceptsDrawnEntry(RudSpawnLogicController spawns, LevelRud entry) => ShouldSpawnBeetleRud(spawns, 0, entry.colorType);
 
     private static bool ShouldSpawnBeetleRud(RudSpawnLogicController spawns, int column, ColorType colorType) => ShouldSpawnShelledRud(spawns, RudType.BeetleRud);

@@ -8,6 +8,12 @@ public sealed class CloudRudKind : RudKindRules
 {
     public override RudType[] Types { get; } = { RudType.CloudRud };
 
+    public override MechanicType Mechanic => MechanicType.CloudRud;
+
+    public override GoalKind? Goal { get; } = new GoalKind(GoalType.CloudRud, "cloud", "Cloud", "Clouds");
+
+    public override string? LevelCode => "cloud";
+
     public override bool IsColourCoated => false;
 
     public override int PrepoolCount(RudType type, int boardSize) => 7;
@@ -24,6 +30,12 @@ public static class CloudBoard
 {
     extension(Board board)
     {
+        public bool shouldForceCloudRud
+        {
+            get => board.RudSpawnLogicController.ForceNextTurn(RudType.CloudRud);
+            set => board.RudSpawnLogicController.ForceNextTurn(RudType.CloudRud) = value;
+        }
+
         /// <summary>Turns one new plain rud into a cloud by the level's odds, spaced from the clouds already there.</summary>
         public bool SpawnClouds(bool somethingChanged, List<Rud> newZidi)
         {

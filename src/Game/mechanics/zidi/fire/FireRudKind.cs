@@ -3,6 +3,14 @@ public sealed class FireRudKind : RudKindRules
 {
     public override RudType[] Types { get; } = { RudType.FireRud };
 
+    public override MechanicType Mechanic => MechanicType.FireRud;
+
+    public override GoalKind? Goal { get; } = new GoalKind(GoalType.FireRud, "fire", "Fire", "Fires");
+
+    public override string? LevelCode => "fire";
+
+    public override bool ExplodesForSureShot => true;
+
     public override bool IsColourCoated => false;
 
     public override int FirstCellPrepoolCount(int boardSize) => boardSize / 2;

@@ -6,6 +6,12 @@ public sealed class FossilRudKind : RudKindRules
 {
     public override RudType[] Types { get; } = { RudType.FossilRud };
 
+    public override MechanicType Mechanic => MechanicType.FossilRud;
+
+    public override GoalKind? Goal { get; } = new GoalKind(GoalType.FossilRud, "fossil", "Fossil", "Fossils", 10);
+
+    public override string? LevelCode => "fossil";
+
     public override bool IsColourCoated => false;
 
     public override bool HasOutrightSpawn => true;
@@ -36,5 +42,20 @@ public sealed class FossilRudKind : RudKindRules
         if (n > 0) return v < 0.06666667f;
         spawns.shouldForceFossilRudNextTurn = v >= 0.5f;
         return v < 0.5f;
+    }
+}
+
+/// <summary>The fossil's flag on the spawn controller.</summary>
+public static class FossilSpawns
+{
+    extension(RudSpawnLogicController spawns)
+    {
+        public bool shouldForceFossilRudNextTurn
+        {
+            get => spawns.ForceNextTurn(RudType.FossilRud);
+            set => spawns.ForceNextTurn(RudType.FossilRud) = value;
+        }
+
+        public bool ShouldForceFossilRudNextTurn => spawns.ForceNextTurn(RudType.FossilRud);
     }
 }

@@ -8,6 +8,16 @@ public sealed class GemRudKind : RudKindRules
 {
     public override RudType[] Types { get; } = { RudType.GemRud };
 
+    public override MechanicType Mechanic => MechanicType.GemRud;
+
+    public override GoalKind? Goal { get; } = new GoalKind(GoalType.GemRud, "gem", "Gem", "Gems");
+
+    public override string? LevelCodeWord => "gem";
+
+    public override LevelRud? ReadLevelCode(string code, string[] parts) => ReadColourAndNumber(RudType.GemRud, parts);
+
+    public override string? WriteLevelCode(LevelRud rud) => WriteColourAndNumber("gem", rud);
+
     public override int PrepoolCount(RudType type, int boardSize) => 2;
 
     public override bool AcceptsDrawnEntry(RudSpawnLogicController spawns, LevelRud entry) => ShouldSpawnGemRud(spawns, 0, entry.colorType);

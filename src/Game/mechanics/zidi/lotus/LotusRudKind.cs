@@ -1,4 +1,5 @@
 using System;
+using System.Globalization;
 using VantorUtilities;
 using EngineRandom = Engine.Random;
 
@@ -9,6 +10,16 @@ public sealed class LotusRudKind : RudKindRules
     private const string _TAG = "RudSpawnLogicController";
 
     public override RudType[] Types { get; } = { RudType.LotusPurpleRud, RudType.LotusBlueRud, RudType.LotusRedRud, RudType.LotusGreenRud, RudType.LotusYellowRud };
+
+    public override MechanicType Mechanic => MechanicType.LotusRud;
+
+    public override GoalKind? Goal { get; } = new GoalKind(GoalType.LotusRud, "lotus", "Lotus", "Lotuses");
+
+    public override bool ExplodesForSureShot => true;
+
+    public override string? LevelCodeOf(RudType type) => "lotus:" + (type - RudType.LotusPurpleRud).ToString(CultureInfo.InvariantCulture);
+
+    public override string TemplateName(RudType type) => "LotusRud";
 
     public override int PrepoolCount(RudType type, int boardSize) => boardSize / 6;
 

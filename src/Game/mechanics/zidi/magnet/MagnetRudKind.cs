@@ -5,6 +5,18 @@ public sealed class MagnetRudKind : RudKindRules
 {
     public override RudType[] Types { get; } = { RudType.MagnetRud };
 
+    public override MechanicType Mechanic => MechanicType.MagnetRud;
+
+    public override GoalKind? Goal { get; } = new GoalKind(GoalType.MagnetRud, "puzzle", "Magnet", "Magnets", 10, "PuzzleRud");
+
+    public override string? LevelCode => "puzzle";
+
+    public override bool ExplodesForSureShot => true;
+
+    public override bool IsAnyColour => true;
+
+    public override bool IsInvincible => true;
+
     public override bool IsColourCoated => false;
 
     public override int PrepoolCount(RudType type, int boardSize) => 4;
@@ -36,5 +48,18 @@ public sealed class MagnetRudKind : RudKindRules
         bool yes = spawns.shouldForceMagnetRud || v < 0.3f;
         spawns.shouldForceMagnetRud = !yes;
         return yes;
+    }
+}
+
+/// <summary>The magnet's flag on the spawn controller.</summary>
+public static class MagnetSpawns
+{
+    extension(RudSpawnLogicController spawns)
+    {
+        public bool shouldForceMagnetRud
+        {
+            get => spawns.ForceNextTurn(RudType.MagnetRud);
+            set => spawns.ForceNextTurn(RudType.MagnetRud) = value;
+        }
     }
 }

@@ -8,6 +8,16 @@ public sealed class MeteorRudKind : RudKindRules
 {
     public override RudType[] Types { get; } = { RudType.MeteorRud };
 
+    public override MechanicType Mechanic => MechanicType.MeteorRud;
+
+    public override GoalKind? Goal { get; } = new GoalKind(GoalType.MeteorRud, "meteor", "Meteor", "Meteors", 10);
+
+    public override string? LevelCode => "meteor";
+
+    public override bool ExplodesForSureShot => true;
+
+    public override bool ClearsForcingAfterFill => true;
+
     public override bool IsColourCoated => false;
 
     public override bool HasOutrightSpawn => true;
@@ -51,5 +61,18 @@ public sealed class MeteorRudKind : RudKindRules
             if (rud.type == RudType.MeteorRud) m++;
         }
         return v < 0.06666667f / MathF.Pow(2f, m);
+    }
+}
+
+/// <summary>The meteor's flag on the spawn controller, cleared by every fill.</summary>
+public static class MeteorSpawns
+{
+    extension(RudSpawnLogicController spawns)
+    {
+        public bool shouldForceMeteorRud
+        {
+            get => spawns.ForceNextTurn(RudType.MeteorRud);
+            set => spawns.ForceNextTurn(RudType.MeteorRud) = value;
+        }
     }
 }

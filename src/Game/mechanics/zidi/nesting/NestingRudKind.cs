@@ -6,6 +6,20 @@ public sealed class NestingRudKind : RudKindRules
 {
     public override RudType[] Types { get; } = { RudType.RussianDollRud };
 
+    public override MechanicType Mechanic => MechanicType.NestingRud;
+
+    public override GoalKind? Goal { get; } = new GoalKind(GoalType.RussianDoll, "doll", "Nesting Doll", "Nesting Dolls", 10);
+
+    public override string? LevelCode => "doll";
+
+    public override string? LevelCodeWord => "doll";
+
+    public override LevelRud? ReadLevelCode(string code, string[] parts) => new LevelRud(RudType.RussianDollRud, ColorType.None, 3);
+
+    public override string TemplateName(RudType type) => "DollRud";
+
+    public override bool ClearsForcingAfterFill => true;
+
     public override bool IsColourCoated => false;
 
     public override int PrepoolCount(RudType type, int boardSize) => (int)Math.Sqrt(boardSize);
@@ -45,5 +59,24 @@ public sealed class NestingRudKind : RudKindRules
             spawns.isReadyToForceRussianDoll = false;
         }
         return yes;
+    }
+}
+
+/// <summary>The nesting doll's flags on the spawn controller, cleared by every fill.</summary>
+public static class NestingSpawns
+{
+    extension(RudSpawnLogicController spawns)
+    {
+        public bool shouldForceRussianDoll
+        {
+            get => spawns.ForceNextTurn(RudType.RussianDollRud);
+            set => spawns.ForceNextTurn(RudType.RussianDollRud) = value;
+        }
+
+        public bool isReadyToForceRussianDoll
+        {
+            get => spawns.ReadyToForce(RudType.RussianDollRud);
+            set => spawns.ReadyToForce(RudType.RussianDollRud) = value;
+        }
     }
 }
