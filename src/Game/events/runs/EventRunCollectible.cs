@@ -125,6 +125,8 @@ public class EventRunCollectible : IJsonifiableObject
         BackgroundImage = SetUpImage(_eventRunBackgroundImageUrl, _eventRunId);
         if (!TryGetText(json, "badgeTitle", ref _title)) return "badgeTitle";
         if (!TryGetText(json, "shareText", ref _shareText)) return "shareText";
+        _title = ServerText.CutName(_title);
+        _shareText = ServerText.Cut(_shareText, ServerText.MAX_MESSAGE_LENGTH);
         return null;
     }
 
