@@ -390,7 +390,7 @@ public class EventRun : IJsonifiableObject
         overrideEndTime = null;
         if (json.TryGetString("overrideEndsAt", out string? overrideText) && !overrideText.IsNullOrEmptyJSON())
             overrideEndTime = DateTimeUtility.TryParseQuillfenDateTime(overrideText);
-        foreach (EventRunAchievementTier tier in achievementTiers) tier.Image = EventRunCollectible.SetUpImage(tier.ImageURL, id);
+        foreach (EventRunAchievementTier tier in achievementTiers) tier.Image = EventRunCollectible.SetUpImage(tier.ImageURL, id, EventRunCollectible.TIER_DRAWN_SIZE);
         BuildCollectible();
         return null;
     }
