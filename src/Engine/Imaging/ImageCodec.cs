@@ -82,18 +82,14 @@ public static class ImageCodec
     /// </summary>
     public static DecodedImage DecodeImage(byte[] data) => DecodeImage(data, (long)MaxDimension * MaxDimension);
 
+    /// <summary>As <see cref="DecodeImage(byte[])"/>, refusing an image of more than <paramref name="maxPixels"/> pixels before decoding it.</summary>
+    public static DecodedImage DecodeImage(byte[] data, long maxPixels) => DecodeImage(data, maxPixels, 0);
+
     /// <summary>
     /// As <see cref="DecodeImage(byte[], long)"/>, then shrunk, averaging, so that neither side passes
     /// <paramref name="maxSide"/> pixels (the size it is drawn at); 0 keeps the decoded size.
     /// </summary>
     public static DecodedImage DecodeImage(byte[] data, long maxPixels, int maxSide)
-    {
-        var image = DecodeImage(data, maxPixels);
-        return maxSide > 0 ? image.FitWithin(maxSide) : image;
-    }
-
-    /// <summary>As <see cref="DecodeImage(byte[])"/>, refusing an image of more than <paramref name="maxPixels"/> pixels before decoding it.</summary>
-    public static DecodedImage DecodeImage(byte[] data, long maxPixels)
     {
         ArgumentNullException.ThrowIfNull(data);
         var format = DetectFormat(data);
@@ -120,19 +116,19 @@ public static class ImageCodec
         if ((long)header.Width * header.Height > maxPixels)
             throw new ImageFormatException($"{kind} image is {header.Width}x{header.Height}, more than the {maxPixels} pixels allowed.");
 
-        ImageResult result;
+        DecodedImage? image = null;
         try
         {
-            result = ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            ImageResult? result = ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            if (result != null && result.Data != null && result.Width == header.Width && result.Height == header.Height
+                && result.Data.Length >= (long)result.Width * result.Height * 4)
+                image = new DecodedImage(result.Width, result.Height, result.Data).FitWithin(maxSide);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             throw new ImageFormatException($"{kind} image is damaged: {e.Message}", e);
         }
-        if (result == null || result.Data == null || result.Width != header.Width || result.Height != header.Height
-            || result.Data.Length < (long)result.Width * result.Height * 4)
-            throw new ImageFormatException($"{kind} image is damaged.");
-        return new DecodedImage(result.Width, result.Height, result.Data);
+        return image ?? throw new ImageFormatException($"{kind} image is damaged.");
     }
 
     /// <summary>An 8-bit RGBA PNG file of the texture.</summary>
