@@ -505,7 +505,8 @@ public static class EconomyTemplates
             cell.purchaseType = upgrades[i];
             row.SceneObject.SetActive(true);
         }
-        PopupTemplates.CloseButton(panel, popup, "OK");
+        // Under the second row, near the panel's foot.
+        PopupTemplates.CloseButton(panel, popup, "OK", -330f);
     }
 
     /// <summary>The market's introduction: a bubble with a pointer down to the market button.</summary>
