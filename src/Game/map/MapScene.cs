@@ -164,7 +164,7 @@ public static class MapScene
         hud.loadingView = BuildLoadingView(root);
         (left, right) = HUDBuilder.CreateSideTabColumns(root);
         ModalOverlay overlay = OverlayBuilder.CreateModalOverlay(root);
-        TopHudInventoryTab inventory = HUDBuilder.CreateInventoryStrip(root);
+        TopHudInventoryTab inventory = HUDBuilder.CreateInventoryStrip(root, TOP_BAR_HEIGHT);
 
         Image bar = ScreenKit.EdgeBar(root, "Top Bar", ScreenKit.WithAlpha(ScreenKit.Night, 0.92f), 1f, TOP_BAR_HEIGHT);
         LocalizedText title = ScreenKit.LocalizedLabel(bar.Transform, "Title", "World Map", 64, ScreenKit.Ink, new Vector2(0.5f, 0.5f), new Vector2(MapTopBarMiddleWidth, 100f), new Vector2(0f, 75f));
