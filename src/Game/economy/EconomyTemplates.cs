@@ -23,6 +23,10 @@ public static class EconomyTemplates
     public const string GIFT_POPUP = "GiftPopup";
     public const string DAILY_PRIZE_POPUP = "DailyPrizePopup";
     public const string BUNDLE_POPUP = "BundlePromotionPopup";
+    private const float MARKET_TAB_BAR_Y = 380f;
+    private const float MARKET_AMOUNT_SCALE = 1.45f;
+    private const float MARKET_VIEW_TOP = 440f;
+    private const float MARKET_VIEW_HEIGHT = 1260f;
     private const float BUNDLE_PANEL_DROP = 130f;
     private const float BUNDLE_ICONS_Y = 45f;
     public const string ONE_TIME_BUNDLE_POPUP = "OneTimeBundlePromotionPopup";
@@ -437,6 +441,8 @@ public static class EconomyTemplates
     {
         MarketSuppliesCell cell = ProductRow<MarketSuppliesCell>(root, MARKET_SUPPLIES_HEIGHT, out RectTransform rect);
         cell.itemIcon = PlaceIcon<ConsumableItemIcon>(rect, ItemIconTemplates.CONSUMABLE, 120f, new Vector2(100f, 0f));
+        // The icon is drawn small here: its amount's bubble keeps a readable size, two digits and all.
+        if (cell.itemIcon is ConsumableItemIcon { quantityBubbleBorder: { } bubble }) bubble.Transform.LocalScale = new Vector3(MARKET_AMOUNT_SCALE, MARKET_AMOUNT_SCALE, 1f);
         cell.bonusText = ScreenKit.LocalizedLabel(rect, "Bonus", string.Empty, 28, ScreenKit.Mint, new Vector2(0f, 0.5f), new Vector2(440f, 40f), new Vector2(420f, -44f));
         cell.bonusText.Alignment = TextAnchor.MiddleLeft;
         cell.purchaseName!.RectTransform.AnchoredPosition = new Vector2(420f, 12f);
@@ -560,7 +566,8 @@ public static class EconomyTemplates
     public static MarketMenu BuildMarket(RectTransform menu, HorizontalMenuGroupTweener? strip = null)
     {
         RectTransform view = UIBuilder.CreateRect(menu, "Sub Tabs View");
-        ScreenKit.Place(view, new Vector2(0.5f, 1f), new Vector2(960f, 1000f), new Vector2(0f, -1210f));
+        // From under the sub-tab bar down to the bottom bar.
+        ScreenKit.Place(view, new Vector2(0.5f, 1f), new Vector2(960f, MARKET_VIEW_HEIGHT), new Vector2(0f, -MARKET_VIEW_TOP - MARKET_VIEW_HEIGHT / 2f));
         view.SceneObject.AddComponent<RectMask2D>();
         RectTransform pages = UIBuilder.CreateRect(view, "Sub Tabs");
         UIBuilder.Stretch(pages);
@@ -615,7 +622,8 @@ public static class EconomyTemplates
     private static TabControl MarketTabBar(RectTransform menu, string name, MarketMenu market, int[] subTabs, out SceneObject?[] badges)
     {
         RectTransform bar = UIBuilder.CreateRect(menu, name);
-        ScreenKit.Place(bar, new Vector2(0.5f, 1f), new Vector2(960f, 100f), new Vector2(0f, -650f));
+        // Just under the map's top bar (310).
+        ScreenKit.Place(bar, new Vector2(0.5f, 1f), new Vector2(960f, 100f), new Vector2(0f, -MARKET_TAB_BAR_Y));
         TabControl tabs = bar.SceneObject.AddComponent<TabControl>();
         var buttons = new TabControlButton?[3];
         badges = new SceneObject?[3];
