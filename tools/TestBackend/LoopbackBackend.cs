@@ -493,8 +493,8 @@ public sealed class LoopbackBackend : IDisposable
     /// </summary>
     public static void ServeBundleOffers(LoopbackBackend backend)
     {
-        backend.Pictures["offer-icon.png"] = TinyPng.Make(64, 64, 242, 194, 82);
-        backend.Pictures["offer-banner.png"] = TinyPng.Make(256, 64, 92, 163, 242);
+        backend.Pictures["offer-icon.png"] = OfferPictures.Icon();
+        backend.Pictures["offer-banner.png"] = OfferPictures.Banner();
         static JsonObject Item(string type, int quantity, int hours = 0) =>
             new() { ["itemType"] = type, ["quantity"] = quantity, ["validTimeSpanInHours"] = hours };
         backend.BundlePromotions = new JsonArray(
@@ -994,6 +994,31 @@ public static class EventPictures
             return face;
         });
     }
+}
+
+/// <summary>The bundle offers' pictures, drawn here: a wrapped gift for the tab and a sky of rays and streamers for the banner.</summary>
+public static class OfferPictures
+{
+    public static byte[] Icon() => TinyPng.Make(64, 64, (x, y) =>
+    {
+        bool ribbon = Math.Abs(x - 32) <= 4 || Math.Abs(y - 36) <= 4;
+        bool bow = y >= 12 && y < 22 && (Math.Abs(x - 24) + Math.Abs(y - 17) <= 6 || Math.Abs(x - 40) + Math.Abs(y - 17) <= 6);
+        bool box = x >= 10 && x < 54 && y >= 22 && y < 56;
+        if (bow || (box && ribbon)) return (242, 115, 107);
+        if (box) return (92, 163, 242);
+        // The tab's own amber, so the picture sits on its disc without a square edge.
+        return (249, 194, 82);
+    });
+
+    public static byte[] Banner() => TinyPng.Make(256, 64, (x, y) =>
+    {
+        double angle = Math.Atan2(y - 70, x - 128);
+        bool ray = (int)Math.Floor(angle * 12 / Math.PI) % 2 == 0;
+        bool streamer = (x + 2 * y) % 48 < 6 && y % 16 < 10;
+        if (streamer) return (x / 48 % 2 == 0) ? ((byte)242, (byte)115, (byte)107) : ((byte)92, (byte)203, (byte)148);
+        byte shade = (byte)(200 + y / 2);
+        return ray ? ((byte)249, (byte)194, (byte)82) : ((byte)249, shade, (byte)140);
+    });
 }
 
 /// <summary>Cross promotions of every placement, with images drawn by the backend and served from "pictures/".</summary>

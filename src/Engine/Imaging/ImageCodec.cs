@@ -50,6 +50,13 @@ public static class ImageCodec
         return texture;
     }
 
+    /// <summary>As <see cref="Decode(byte[], long)"/>, shrunk to fit <paramref name="maxSide"/> pixels a side (0 keeps the size).</summary>
+    public static Texture2D Decode(byte[] data, long maxPixels, int maxSide)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        return DecodeImage(data, maxPixels, maxSide).ToTexture();
+    }
+
     /// <summary>Reads and decodes an image file; the texture is named after the file.</summary>
     public static Texture2D DecodeFile(string path)
     {
@@ -76,7 +83,13 @@ public static class ImageCodec
     public static DecodedImage DecodeImage(byte[] data) => DecodeImage(data, (long)MaxDimension * MaxDimension);
 
     /// <summary>As <see cref="DecodeImage(byte[])"/>, refusing an image of more than <paramref name="maxPixels"/> pixels before decoding it.</summary>
-    public static DecodedImage DecodeImage(byte[] data, long maxPixels)
+    public static DecodedImage DecodeImage(byte[] data, long maxPixels) => DecodeImage(data, maxPixels, 0);
+
+    /// <summary>
+    /// As <see cref="DecodeImage(byte[], long)"/>, then shrunk, averaging, so that neither side passes
+    /// <paramref name="maxSide"/> pixels (the size it is drawn at); 0 keeps the decoded size.
+    /// </summary>
+    public static DecodedImage DecodeImage(byte[] data, long maxPixels, int maxSide)
     {
         ArgumentNullException.ThrowIfNull(data);
         var format = DetectFormat(data);
@@ -103,19 +116,19 @@ public static class ImageCodec
         if ((long)header.Width * header.Height > maxPixels)
             throw new ImageFormatException($"{kind} image is {header.Width}x{header.Height}, more than the {maxPixels} pixels allowed.");
 
-        ImageResult result;
+        DecodedImage? image = null;
         try
         {
-            result = ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            ImageResult? result = ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            if (result != null && result.Data != null && result.Width == header.Width && result.Height == header.Height
+                && result.Data.Length >= (long)result.Width * result.Height * 4)
+                image = new DecodedImage(result.Width, result.Height, result.Data).FitWithin(maxSide);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             throw new ImageFormatException($"{kind} image is damaged: {e.Message}", e);
         }
-        if (result == null || result.Data == null || result.Width != header.Width || result.Height != header.Height
-            || result.Data.Length < (long)result.Width * result.Height * 4)
-            throw new ImageFormatException($"{kind} image is damaged.");
-        return new DecodedImage(result.Width, result.Height, result.Data);
+        return image ?? throw new ImageFormatException($"{kind} image is damaged.");
     }
 
     /// <summary>An 8-bit RGBA PNG file of the texture.</summary>
@@ -189,6 +202,60 @@ public sealed class DecodedImage
             for (int x = 0; x < Width; x++, i += 4) target[row + x] = new Color32(src[i], src[i + 1], src[i + 2], src[i + 3]);
         }
         texture.Apply();
+    }
+
+    /// <summary>
+    /// These pixels, or a copy shrunk to fit a square of <paramref name="maxSide"/> pixels keeping the shape; each
+    /// new pixel averages the pixels it covers, weighted by their alpha so transparent ones lend no colour.
+    /// </summary>
+    public DecodedImage FitWithin(int maxSide)
+    {
+        if (maxSide <= 0 || (Width <= maxSide && Height <= maxSide)) return this;
+        double scale = (double)maxSide / Math.Max(Width, Height);
+        int w = Math.Clamp((int)Math.Round(Width * scale), 1, maxSide);
+        int h = Math.Clamp((int)Math.Round(Height * scale), 1, maxSide);
+        var rgba = new byte[w * h * 4];
+        var sums = new long[w * 4];
+        var alphas = new long[w];
+        var counts = new int[w];
+        int o = 0;
+        for (int y = 0; y < h; y++)
+        {
+            Array.Clear(sums);
+            Array.Clear(alphas);
+            Array.Clear(counts);
+            int y0 = (int)((long)y * Height / h), y1 = Math.Max(y0 + 1, (int)((long)(y + 1) * Height / h));
+            for (int sy = y0; sy < y1; sy++)
+            {
+                int row = sy * Width * 4;
+                for (int x = 0; x < w; x++)
+                {
+                    int x0 = (int)((long)x * Width / w), x1 = Math.Max(x0 + 1, (int)((long)(x + 1) * Width / w));
+                    for (int sx = x0; sx < x1; sx++)
+                    {
+                        int i = row + sx * 4;
+                        int a = Rgba[i + 3];
+                        sums[x * 4] += Rgba[i] * a;
+                        sums[x * 4 + 1] += Rgba[i + 1] * a;
+                        sums[x * 4 + 2] += Rgba[i + 2] * a;
+                        alphas[x] += a;
+                        counts[x]++;
+                    }
+                }
+            }
+            for (int x = 0; x < w; x++, o += 4)
+            {
+                long a = alphas[x];
+                if (a > 0)
+                {
+                    rgba[o] = (byte)((sums[x * 4] + a / 2) / a);
+                    rgba[o + 1] = (byte)((sums[x * 4 + 1] + a / 2) / a);
+                    rgba[o + 2] = (byte)((sums[x * 4 + 2] + a / 2) / a);
+                }
+                rgba[o + 3] = (byte)((a + counts[x] / 2) / counts[x]);
+            }
+        }
+        return new DecodedImage(w, h, rgba);
     }
 
     /// <summary>A new texture with these pixels (main thread).</summary>

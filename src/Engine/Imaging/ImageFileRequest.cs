@@ -12,7 +12,13 @@ public sealed class ImageFileRequest : AsyncOperation
     private volatile bool _aborted;
     private readonly ManualResetEventSlim _posted = new();
 
-    private ImageFileRequest(string path) => Path = path;
+    private readonly int _maxSide;
+
+    private ImageFileRequest(string path, int maxSide)
+    {
+        Path = path;
+        _maxSide = maxSide;
+    }
 
     /// <summary>The file's full path.</summary>
     public string Path { get; }
@@ -24,8 +30,11 @@ public sealed class ImageFileRequest : AsyncOperation
 
     public bool IsAborted => _aborted;
 
-    /// <summary>Starts reading a file given inside the data folder (a path relative to it, or a full path within it).</summary>
-    public static ImageFileRequest Load(string path)
+    /// <summary>
+    /// Starts reading a file given inside the data folder (a path relative to it, or a full path within it); a
+    /// picture with a side past <paramref name="maxSide"/> pixels is shrunk to fit (0 keeps its size).
+    /// </summary>
+    public static ImageFileRequest Load(string path, int maxSide = 0)
     {
         ArgumentNullException.ThrowIfNull(path);
         string full;
@@ -37,7 +46,7 @@ public sealed class ImageFileRequest : AsyncOperation
         {
             full = path;
         }
-        var request = new ImageFileRequest(full);
+        var request = new ImageFileRequest(full, maxSide);
         if (!InsideDataFolder(full))
         {
             request.Answer(null, "Image path is outside the data folder: " + path);
@@ -68,7 +77,7 @@ public sealed class ImageFileRequest : AsyncOperation
         string? error = null;
         try
         {
-            if (!_aborted) image = ImageCodec.DecodeImage(File.ReadAllBytes(Path), ImageCodec.MaxDownloadedPixels);
+            if (!_aborted) image = ImageCodec.DecodeImage(File.ReadAllBytes(Path), ImageCodec.MaxDownloadedPixels, _maxSide);
         }
         catch (ImageFormatException e)
         {

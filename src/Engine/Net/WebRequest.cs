@@ -179,8 +179,14 @@ public sealed class WebRequest
     /// <summary>Keeps this request's response out of <see cref="HttpCache"/>.</summary>
     public bool BypassCache { get; set; }
 
-    /// <summary>Largest response body accepted, in bytes; more is a data-processing error.</summary>
-    public long MaxResponseBytes { get; set; } = 64L * 1024 * 1024;
+    /// <summary>The body cap of a request that sets none: room for the largest JSON answer (4 MiB).</summary>
+    public const long DefaultMaxResponseBytes = 4L * 1024 * 1024;
+
+    /// <summary>
+    /// Largest response body accepted, in bytes; more is a data-processing error, found while reading (a
+    /// refused body is never held whole).
+    /// </summary>
+    public long MaxResponseBytes { get; set; } = DefaultMaxResponseBytes;
 
     /// <summary>The body to upload; null for none.</summary>
     public byte[]? UploadBytes => _body;

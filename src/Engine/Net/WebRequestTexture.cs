@@ -9,11 +9,14 @@ namespace Engine.Net;
 /// </summary>
 public static class WebRequestTexture
 {
-    /// <summary>An image download; a picture of more than <see cref="ImageCodec.MaxDownloadedPixels"/> pixels is refused undecoded.</summary>
-    public static WebRequest Get(string url)
+    /// <summary>
+    /// An image download; a picture of more than <see cref="ImageCodec.MaxDownloadedPixels"/> pixels is refused
+    /// undecoded, and one with a side past <paramref name="maxSide"/> pixels is shrunk to fit (0 keeps its size).
+    /// </summary>
+    public static WebRequest Get(string url, int maxSide = 0)
     {
         var request = WebRequest.Get(url);
-        request.ContentHandler = bytes => ImageCodec.Decode(bytes, ImageCodec.MaxDownloadedPixels);
+        request.ContentHandler = bytes => ImageCodec.Decode(bytes, ImageCodec.MaxDownloadedPixels, maxSide);
         return request;
     }
 

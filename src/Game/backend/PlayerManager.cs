@@ -88,6 +88,10 @@ public class PlayerManager : VantorBehaviour
     private static void Send(Prepared call, QuillfenAPIDelegate? callback, bool digest)
     {
         syncCalls++;
+        // The answer must be for the player the request was made for (any backend id while none is held yet).
+        string? backendId = Player.GetQuillfenId();
+        string? socialId = FacebookConnection.IsLoggedIn ? FacebookConnection.MeId : null;
+        call.Parameters.ResponseCheck = text => RefusalOfAnswer(text, backendId, socialId);
         if (digest)
         {
             Dictionary<int, (int Score, int Stars)>? sent = call.SentLevels;
@@ -191,15 +195,7 @@ public class PlayerManager : VantorBehaviour
             ErrorReporter.LeaveBreadcrumb(string.Format(CultureInfo.InvariantCulture, "RAP call failure with status: {0}", result.Error));
             return;
         }
-        JSONClass? response;
-        try
-        {
-            response = JSON.Parse(result.RawResult) as JSONClass;
-        }
-        catch (FormatException)
-        {
-            response = null;
-        }
+        JSONClass? response = ParseAnswer(result.RawResult);
         if (response == null) return;
         bool hasPlayer = response.TryGetJsonObject("player", out JSONClass? playerJson);
         bool hasFriends = response.TryGetJsonArray("friends", out JSONArray? friendsJson);
@@ -248,6 +244,48 @@ public class PlayerManager : VantorBehaviour
         Player.RemoveLevelsChangedDuringPlaySession(synced);
     }
 
+    /// <summary>
+    /// Why a sync answer is refused whole: its player record names another backend id than
+    /// <paramref name="backendId"/> (when one is held) or another social id than <paramref name="socialId"/>
+    /// (when signed in), or an id of the player or a friend is longer than an id may be. None to take it.
+    /// </summary>
+    internal static string? RefusalOfAnswer(string text, string? backendId, string? socialId)
+    {
+        JSONClass? response = ParseAnswer(text);
+        if (response == null) return null;
+        if (response.TryGetJsonObject("player", out JSONClass? player))
+        {
+            string? id = player!.TryGetString("id", out string? i) ? i : null;
+            string? fbId = player.TryGetString("fb_id", out string? f) ? f : null;
+            if (!ServerText.IsAcceptedId(id) || !ServerText.IsAcceptedId(fbId)) return "an id of the player is too long";
+            if (!string.IsNullOrEmpty(backendId) && !string.IsNullOrEmpty(id) && id != backendId) return "the answer is for another player";
+            if (!string.IsNullOrEmpty(socialId) && fbId != null && fbId != socialId) return "the answer is for another player";
+        }
+        if (response.TryGetJsonArray("friends", out JSONArray? friends))
+        {
+            foreach (JSONNode? friend in friends!)
+            {
+                if (friend is not JSONClass record) continue;
+                if ((record.TryGetString("id", out string? id) && !ServerText.IsAcceptedId(id))
+                    || (record.TryGetString("fb_id", out string? fbId) && !ServerText.IsAcceptedId(fbId)))
+                    return "an id of a friend is too long";
+            }
+        }
+        return null;
+    }
+
+    private static JSONClass? ParseAnswer(string? text)
+    {
+        try
+        {
+            return JSON.Parse(text) as JSONClass;
+        }
+        catch (FormatException)
+        {
+            return null;
+        }
+    }
+
     private static void SaveRemoteResponse(JSONClass record)
     {
         var data = new QuillfenPlayerData();
@@ -259,7 +297,8 @@ public class PlayerManager : VantorBehaviour
             return;
         }
         Player.SetName(data.fb_name);
-        Player.SetQuillfenId(data.id);
+        // A record without an id keeps the one held.
+        if (data.id.Length > 0) Player.SetQuillfenId(data.id);
         Player.UpdatePuzzleData(data.puzzle_data);
         Player.UpdateEventsData(data.events_data);
         AnalyticsEventsManager.SetCustomerData();

@@ -33,6 +33,9 @@ public class QuillfenAPIParameters
     public IDictionary<string, object>? PathParameters { get; set; }
     public QuillfenAPIDelegate? Callback { get; set; }
     public float Timeout { get; set; }
+
+    /// <summary>Refuses an answer before the listeners and the callback see it (they get a failure): the reason, or none to take it.</summary>
+    public Func<string, string?>? ResponseCheck { get; set; }
 }
 
 /// <summary>
@@ -256,6 +259,7 @@ public static class QuillfenAPI
         }
         VantorWebRequest request = GetVantorWebRequest(parameters.RequestUrl, verb, dispatch, parameters.RequestBody,
             parameters.PathParameters, parameters.Timeout);
+        request.ResponseCheck = parameters.ResponseCheck;
         request.Send();
     }
 

@@ -60,11 +60,13 @@ public class QuillfenPlayerData : IJsonifiableObject
 
     // ----- reading -----
 
+    /// <summary>Fills the record; false when it does not read, also when an id is longer than <see cref="ServerText.MAX_ID_LENGTH"/>. The name is cut to its shown length.</summary>
     public virtual bool TryInitFromJsonObject(JSONClass jsonObj)
     {
-        if (jsonObj.TryGetString("fb_name", out string? name)) fb_name = name ?? string.Empty;
+        if (jsonObj.TryGetString("fb_name", out string? name)) fb_name = ServerText.CutName(name);
         if (jsonObj.TryGetString("fb_id", out string? fbId)) fb_id = fbId ?? string.Empty;
         if (jsonObj.TryGetString("id", out string? backendId)) id = backendId ?? string.Empty;
+        if (!ServerText.IsAcceptedId(fb_id) || !ServerText.IsAcceptedId(id)) return false;
         if (jsonObj.TryGetJsonArray("events_data", out JSONArray? events)) TryInitEventsDataFromJSONArray(events!);
         if (jsonObj.TryGetJsonObject("puzzle_data", out JSONClass? puzzles)) return TryInitPuzzleDataFromJsonObject(puzzles!);
         if (jsonObj.ContainsKey("scores")) return TryInitScoreStarSetsFromJsonObject(jsonObj);

@@ -16,9 +16,13 @@ public class WebTexture
     public readonly string? storeFolder;
     public readonly ImageFormat? format;
 
-    public WebTexture(string remoteURL, string storeKey, string? storeFolder = null)
+    /// <summary>The largest side the picture is drawn at: the texture is shrunk to fit it, the stored file is not. 0 keeps its size.</summary>
+    public readonly int maxSize;
+
+    public WebTexture(string remoteURL, string storeKey, string? storeFolder = null, int maxSize = 0)
     {
         this.remoteURL = remoteURL;
+        this.maxSize = maxSize;
         this.storeKey = storeKey;
         this.storeFolder = storeFolder;
         format = ImageFormat.FormatFromPath(remoteURL);
@@ -34,7 +38,7 @@ public class WebTexture
     /// </summary>
     public virtual void TryDownloadAndSave(Action<Texture2D>? success = null, Action? failure = null)
     {
-        var request = new TextureDownloadRequest(remoteURL, (int)CONNECT_TIMEOUT, (int)DOWNLOAD_TIMEOUT, false)
+        var request = new TextureDownloadRequest(remoteURL, (int)CONNECT_TIMEOUT, (int)DOWNLOAD_TIMEOUT, false, maxSize)
         {
             success = response =>
             {
@@ -62,7 +66,7 @@ public class WebTexture
         {
             if (picture != null) success?.Invoke(picture);
             else failure?.Invoke();
-        }, MemoryKey, null);
+        }, MemoryKey, null, maxSize);
     }
 
     public void DeleteFromStore() => TextureStore.DeleteTexture(storeKey, format, storeFolder);

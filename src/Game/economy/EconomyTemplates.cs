@@ -23,6 +23,12 @@ public static class EconomyTemplates
     public const string GIFT_POPUP = "GiftPopup";
     public const string DAILY_PRIZE_POPUP = "DailyPrizePopup";
     public const string BUNDLE_POPUP = "BundlePromotionPopup";
+    private const float MARKET_TAB_BAR_Y = 380f;
+    private const float MARKET_AMOUNT_SCALE = 1.45f;
+    private const float MARKET_VIEW_TOP = 440f;
+    private const float MARKET_VIEW_HEIGHT = 1260f;
+    private const float BUNDLE_PANEL_DROP = 130f;
+    private const float BUNDLE_ICONS_Y = 45f;
     public const string ONE_TIME_BUNDLE_POPUP = "OneTimeBundlePromotionPopup";
     public const string BUNDLE_TAB = "BundlePromoHudTab";
     public const string OUT_OF_MOVES_INFO_POPUP = "OutOfMovesPurchaseInfoPopup";
@@ -202,22 +208,32 @@ public static class EconomyTemplates
     private static void BuildBundle<T>(SceneObject root) where T : BundlePromotionPopup, new()
     {
         RectTransform panel = PopupTemplates.Frame(root, new Vector2(920f, 1150f));
+        // Lower than the centre, clear of the inventory strip that hangs under the top bar while it shows.
+        panel.AnchoredPosition = new Vector2(0f, -BUNDLE_PANEL_DROP);
         T popup = PopupTemplates.AddPopup<T>(root, panel);
         if (popup is OneTimeBundlePromotionPopup oneTime)
         {
             Image sun = UIBuilder.CreateImage(panel, "Sunburst", ScreenKit.WithAlpha(ScreenKit.Amber, 0.35f));
             sun.Sprite = ItemIconSprites.Starburst();
             sun.RaycastTarget = false;
-            ScreenKit.Place(sun.RectTransform, Centre, new Vector2(560f, 560f), new Vector2(0f, 90f));
+            ScreenKit.Place(sun.RectTransform, Centre, new Vector2(560f, 560f), new Vector2(0f, BUNDLE_ICONS_Y));
             oneTime.sunburstBackground = sun;
         }
         else if (popup is LimitedBundlePromotionPopup limited)
         {
+            // The band between the ribbon and the icons: the offer's picture, and its own colour and sunburst until that arrives.
             RawImage banner = UIBuilder.CreateRect(panel, "Banner").SceneObject.AddComponent<RawImage>();
-            ScreenKit.Place(banner.RectTransform, new Vector2(0.5f, 1f), new Vector2(860f, 200f), new Vector2(0f, -330f));
-            banner.Color = ScreenKit.WithAlpha(Color.white, 0.9f);
+            ScreenKit.Place(banner.RectTransform, new Vector2(0.5f, 1f), new Vector2(860f, 170f), new Vector2(0f, -335f));
+            banner.Color = ScreenKit.WithAlpha(ScreenKit.Coral, LimitedBundlePromotionPopup.BANNER_PLACEHOLDER_ALPHA);
+            banner.RaycastTarget = false;
+            banner.SceneObject.AddComponent<RectMask2D>();
             limited.bannerImage = banner;
-            Image clock = ScreenKit.RoundedImage(panel, "Countdown", ScreenKit.WithAlpha(ScreenKit.Night, 0.85f), Centre, new Vector2(520f, 64f), new Vector2(0f, -205f), 30f);
+            Image burst = UIBuilder.CreateImage(banner.Transform, "Placeholder", ScreenKit.WithAlpha(Color.white, 0.45f));
+            burst.Sprite = ItemIconSprites.Starburst();
+            burst.RaycastTarget = false;
+            ScreenKit.Place(burst.RectTransform, Centre, new Vector2(300f, 300f), Vector2.Zero);
+            limited.bannerPlaceholder = burst.SceneObject;
+            Image clock = ScreenKit.RoundedImage(panel, "Countdown", ScreenKit.WithAlpha(ScreenKit.Night, 0.85f), Centre, new Vector2(520f, 64f), new Vector2(0f, -225f), 30f);
             TextCountdownTimer timer = clock.SceneObject.AddComponent<TextCountdownTimer>();
             timer.timerText = ScreenKit.Label(clock.Transform, "Time", string.Empty, 32, Color.white, Centre, new Vector2(500f, 60f), Vector2.Zero);
             clock.SceneObject.SetActive(false);
@@ -230,10 +246,10 @@ public static class EconomyTemplates
         ribbon.SceneObject.SetActive(false);
         popup.ribbonHolder = ribbon.SceneObject;
         RectTransform highlight = UIBuilder.CreateRect(panel, "Highlight Icon Root");
-        ScreenKit.Place(highlight, Centre, new Vector2(220f, 220f), new Vector2(0f, 90f));
+        ScreenKit.Place(highlight, Centre, new Vector2(220f, 220f), new Vector2(0f, BUNDLE_ICONS_Y));
         popup.highlightIconRoot = highlight;
         RectTransform row = UIBuilder.CreateRect(panel, "Icons Root");
-        ScreenKit.Place(row, Centre, new Vector2(860f, 200f), new Vector2(0f, 90f));
+        ScreenKit.Place(row, Centre, new Vector2(860f, 200f), new Vector2(0f, BUNDLE_ICONS_Y));
         HorizontalLayoutGroup layout = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = 260f;
         layout.ChildAlignment = TextAnchor.MiddleCenter;
@@ -242,16 +258,17 @@ public static class EconomyTemplates
         layout.ChildControlWidth = true;
         layout.ChildControlHeight = true;
         popup.iconsRoot = row;
-        popup.bodyText = ScreenKit.Label(panel, "Body", string.Empty, 40, ScreenKit.PanelInk, Centre, new Vector2(820f, 80f), new Vector2(0f, -60f));
-        popup.bodyText2 = ScreenKit.Label(panel, "Body 2", string.Empty, 32, ScreenKit.WithAlpha(ScreenKit.PanelInk, 0.75f), Centre, new Vector2(820f, 70f), new Vector2(0f, -130f));
-        Button buy = ScreenKit.PillButton(panel, "Purchase Button", string.Empty, ScreenKit.Mint, ScreenKit.MintDark, Centre, new Vector2(440f, 140f), new Vector2(0f, -300f), 48);
+        popup.bodyText = ScreenKit.Label(panel, "Body", string.Empty, 40, ScreenKit.PanelInk, Centre, new Vector2(820f, 80f), new Vector2(0f, -105f));
+        popup.bodyText2 = ScreenKit.Label(panel, "Body 2", string.Empty, 32, ScreenKit.WithAlpha(ScreenKit.PanelInk, 0.75f), Centre, new Vector2(820f, 60f), new Vector2(0f, -165f));
+        // The countdown above the price, the price above "Not now", each with its shadow clear of the next.
+        Button buy = ScreenKit.PillButton(panel, "Purchase Button", string.Empty, ScreenKit.Mint, ScreenKit.MintDark, Centre, new Vector2(440f, 140f), new Vector2(0f, -335f), 48);
         PurchaseButton purchase = buy.SceneObject.AddComponent<PurchaseButton>();
         purchase.priceText = ScreenKit.LocalizedLabel(buy.Transform, "Price", string.Empty, 48, Contrast.LabelOn(ScreenKit.Mint), Centre, new Vector2(420f, 80f), new Vector2(0f, -6f));
         purchase.priceText.ShowUnlocalized(PurchaseButton.NO_PRICE_TEXT);
         buy.OnClick.AddListener(popup.OnClick);
         popup.purchaseButton = purchase;
         popup.purchaseButtonGraphic = buy.SceneObject.GetComponent<Image>();
-        Button close = PopupTemplates.Pill(panel, "Close Button", "Not now", ScreenKit.Sky, ScreenKit.WithAlpha(Color.black, 0.2f), new Vector2(0f, -470f));
+        Button close = PopupTemplates.Pill(panel, "Close Button", "Not now", ScreenKit.Sky, ScreenKit.WithAlpha(Color.black, 0.2f), new Vector2(0f, -488f));
         close.OnClick.AddListener(popup.PlayClick);
         close.OnClick.AddListener(popup.AnimateOut);
     }
@@ -424,6 +441,8 @@ public static class EconomyTemplates
     {
         MarketSuppliesCell cell = ProductRow<MarketSuppliesCell>(root, MARKET_SUPPLIES_HEIGHT, out RectTransform rect);
         cell.itemIcon = PlaceIcon<ConsumableItemIcon>(rect, ItemIconTemplates.CONSUMABLE, 120f, new Vector2(100f, 0f));
+        // The icon is drawn small here: its amount's bubble keeps a readable size, two digits and all.
+        if (cell.itemIcon is ConsumableItemIcon { quantityBubbleBorder: { } bubble }) bubble.Transform.LocalScale = new Vector3(MARKET_AMOUNT_SCALE, MARKET_AMOUNT_SCALE, 1f);
         cell.bonusText = ScreenKit.LocalizedLabel(rect, "Bonus", string.Empty, 28, ScreenKit.Mint, new Vector2(0f, 0.5f), new Vector2(440f, 40f), new Vector2(420f, -44f));
         cell.bonusText.Alignment = TextAnchor.MiddleLeft;
         cell.purchaseName!.RectTransform.AnchoredPosition = new Vector2(420f, 12f);
@@ -505,7 +524,8 @@ public static class EconomyTemplates
             cell.purchaseType = upgrades[i];
             row.SceneObject.SetActive(true);
         }
-        PopupTemplates.CloseButton(panel, popup, "OK");
+        // Under the second row, near the panel's foot.
+        PopupTemplates.CloseButton(panel, popup, "OK", -330f);
     }
 
     /// <summary>The market's introduction: a bubble with a pointer down to the market button.</summary>
@@ -546,7 +566,8 @@ public static class EconomyTemplates
     public static MarketMenu BuildMarket(RectTransform menu, HorizontalMenuGroupTweener? strip = null)
     {
         RectTransform view = UIBuilder.CreateRect(menu, "Sub Tabs View");
-        ScreenKit.Place(view, new Vector2(0.5f, 1f), new Vector2(960f, 1000f), new Vector2(0f, -1210f));
+        // From under the sub-tab bar down to the bottom bar.
+        ScreenKit.Place(view, new Vector2(0.5f, 1f), new Vector2(960f, MARKET_VIEW_HEIGHT), new Vector2(0f, -MARKET_VIEW_TOP - MARKET_VIEW_HEIGHT / 2f));
         view.SceneObject.AddComponent<RectMask2D>();
         RectTransform pages = UIBuilder.CreateRect(view, "Sub Tabs");
         UIBuilder.Stretch(pages);
@@ -601,7 +622,8 @@ public static class EconomyTemplates
     private static TabControl MarketTabBar(RectTransform menu, string name, MarketMenu market, int[] subTabs, out SceneObject?[] badges)
     {
         RectTransform bar = UIBuilder.CreateRect(menu, name);
-        ScreenKit.Place(bar, new Vector2(0.5f, 1f), new Vector2(960f, 100f), new Vector2(0f, -650f));
+        // Just under the map's top bar (310).
+        ScreenKit.Place(bar, new Vector2(0.5f, 1f), new Vector2(960f, 100f), new Vector2(0f, -MARKET_TAB_BAR_Y));
         TabControl tabs = bar.SceneObject.AddComponent<TabControl>();
         var buttons = new TabControlButton?[3];
         badges = new SceneObject?[3];

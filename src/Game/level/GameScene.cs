@@ -40,7 +40,7 @@ public static class GameScene
         Transform root = hud.Transform;
         HUDInGameBottomBar bottomBar = BuildBottomBar(root);
         ModalOverlay overlay = OverlayBuilder.CreateModalOverlay(root);
-        TopHudInventoryTab strip = HUDBuilder.CreateInventoryStrip(root);
+        TopHudInventoryTab strip = HUDBuilder.CreateInventoryStrip(root, TOP_BAR_HEIGHT);
         Image bar = ScreenKit.EdgeBar(root, "Top Bar", ScreenKit.Night, 1f, TOP_BAR_HEIGHT);
         Button exit = ScreenKit.IconButton(bar.Transform, "Exit Button", ProceduralSprites.Arrow(128), ScreenKit.WithAlpha(Color.white, 0.14f),
             ScreenKit.Ink, new Vector2(0f, 0.5f), 130f, new Vector2(110f, -10f));

@@ -24,8 +24,8 @@ public enum PriorityPopupType
 }
 
 /// <summary>
-/// Collects the popups due on map entry, shows the two most urgent of a visit (and the next level's popup,
-/// always), and stores the rest for the next visit under "kMapPopups".
+/// Collects the popups due on map entry, shows the two most urgent (and the next level's popup, always),
+/// and stores the rest for the next visit under "kMapPopups".
 /// </summary>
 public class MapPopupPrioritizer : VantorBehaviour
 {
@@ -148,13 +148,13 @@ public class MapPopupPrioritizer : VantorBehaviour
         if (ApplicationManager.inScene && _FacebookAppRequestManager.ShouldShowInvitePopup) AddPopupToListIfNotYetAdded(PriorityPopupType.FBInvitesReward);
     }
 
-    // A pass takes at most the places the visit has left, so a visit never shows more than two.
+    // A pass runs while fewer than two were shown in the visit, and then takes up to two from the head.
     private void ShowPopups()
     {
         if (shouldNotShowAnyPopups) return;
         if (_numberBeenShown < _MAXIMUM_TO_SHOW)
         {
-            int take = Math.Min(_MAXIMUM_TO_SHOW - _numberBeenShown, _popupsToShow.Count);
+            int take = Math.Min(_MAXIMUM_TO_SHOW, _popupsToShow.Count);
             Span<PriorityPopupType> head = stackalloc PriorityPopupType[_MAXIMUM_TO_SHOW];
             int count = 0;
             for (int i = 0; i < take; i++) head[count++] = _popupsToShow[i];
@@ -171,7 +171,7 @@ public class MapPopupPrioritizer : VantorBehaviour
 
     /// <summary>
     /// Runs the type's action; false when nothing came on screen and nothing will (the entry is then not counted).
-    /// A cross promotion still loading its images shows itself later and counts.
+    /// A cross promotion still loading its images shows itself later and counts, as does a rating prompt, which shows nothing.
     /// </summary>
     public bool ShowPopup(PriorityPopupType type)
     {
@@ -213,8 +213,8 @@ public class MapPopupPrioritizer : VantorBehaviour
                 map.ShowFacebookConnectConfirmPopupInMap();
                 return true;
             case PriorityPopupType.RateUs:
-                // No rule adds it; a stored one shows nothing.
-                return false;
+                // No rule adds it; a stored one shows nothing and still counts.
+                return true;
             case PriorityPopupType.StoreTooltip:
                 if (map == null) return false;
                 map.ShowStoreTooltip();

@@ -137,7 +137,8 @@ public static class MapScene
             if (i == 2) continue;
             Image back = ScreenKit.FullScreenImage(menu, "Background", ScreenKit.NightLight);
             back.RaycastTarget = true;
-            if (i == 0) continue;
+            // The events menu lays out its own head; the market's name is the top bar's.
+            if (i <= 1) continue;
             ScreenKit.LocalizedLabel(menu, "Title", MenuTitles[i], 72, ScreenKit.Ink, new Vector2(0.5f, 0.72f), new Vector2(900f, 120f), Vector2.Zero)
                 .FontStyle = FontStyle.Bold;
             if (i == 4)
@@ -164,7 +165,7 @@ public static class MapScene
         hud.loadingView = BuildLoadingView(root);
         (left, right) = HUDBuilder.CreateSideTabColumns(root);
         ModalOverlay overlay = OverlayBuilder.CreateModalOverlay(root);
-        TopHudInventoryTab inventory = HUDBuilder.CreateInventoryStrip(root);
+        TopHudInventoryTab inventory = HUDBuilder.CreateInventoryStrip(root, TOP_BAR_HEIGHT);
 
         Image bar = ScreenKit.EdgeBar(root, "Top Bar", ScreenKit.Night, 1f, TOP_BAR_HEIGHT);
         LocalizedText title = ScreenKit.LocalizedLabel(bar.Transform, "Title", "World Map", 64, ScreenKit.Ink, new Vector2(0.5f, 0.5f), new Vector2(MapTopBarMiddleWidth, 100f), new Vector2(0f, 75f));

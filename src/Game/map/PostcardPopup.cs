@@ -135,7 +135,7 @@ public class PostcardShareDialogue : ShareDialogue
             failure(name);
             return;
         }
-        TextureDownloader.DownloadTexture(new TextureDownloadRequest(url, 10, 20, true)
+        TextureDownloader.DownloadTexture(new TextureDownloadRequest(url, 10, 20, true, PostcardsManager.POSTCARD_DRAWN_SIZE)
         {
             success = response =>
             {

@@ -11,6 +11,9 @@ public class PostcardsManager : VantorBehaviour
 {
     /// <summary>The build setting naming the content host of the postcard pictures (empty: no downloads).</summary>
     public const string CONTENT_HOST_SETTING = "POSTCARDS_CONTENT_HOST";
+
+    /// <summary>The largest side a postcard's big picture is drawn at (the share sheet, 1024 wide).</summary>
+    public const int POSTCARD_DRAWN_SIZE = 1024;
     public const string _ANDROID_PROMPT_TITLE_POSTCARD = "Send Postcard";
     public const string NO_POSTCARD_FOR_WORLD = "No postcard for world number.";
     private const string _LOG_TAG = "PostcardsManager";
@@ -116,7 +119,7 @@ public class PostcardsManager : VantorBehaviour
     {
         string url = DownloadURLForPostcard(postcard);
         if (url.Length == 0 || TextureDownloader.ExistsInCache(url)) return;
-        TextureDownloader.DownloadTexture(new TextureDownloadRequest(url, 10, 30, true)
+        TextureDownloader.DownloadTexture(new TextureDownloadRequest(url, 10, 30, true, POSTCARD_DRAWN_SIZE)
         {
             success = response =>
             {

@@ -50,6 +50,15 @@ public static class WorldScene
         return new Vector2(x, y);
     }
 
+    /// <summary>The world's name from the worlds' table, as the world skipper and the postcards give it; "World N" for a world the table does not name.</summary>
+    public static string WorldTitle(int worldNumber)
+    {
+        WorldInfo[] worlds = WorldManagerConfig.Instance.WorldInfos;
+        int index = worldNumber - 1;
+        string? key = index >= 0 && index < worlds.Length ? worlds[index]?.worldName : null;
+        return string.IsNullOrEmpty(key) ? Localization.GetStringWithFormatting("World {0}", worldNumber) : Localization.GetString(key);
+    }
+
     public static void Build(Scene scene, int worldNumber)
     {
         int index = worldNumber - 1;
@@ -73,7 +82,7 @@ public static class WorldScene
         var title = new SceneObject("World Name", t);
         title.Transform.LocalPosition = new Vector3(0f, WORLD_MARGIN * 0.22f, 0f);
         TextRenderer name = title.AddComponent<TextRenderer>();
-        name.Text = Localization.GetStringWithFormatting("World {0}", worldNumber);
+        name.Text = WorldTitle(worldNumber);
         name.FontSize = 22f;
         name.Color = new Color(1f, 1f, 1f, 0.85f);
         name.ShadowColor = new Color(0f, 0f, 0f, 0.35f);

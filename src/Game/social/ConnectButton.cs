@@ -165,9 +165,11 @@ public class FacebookConnectButton : VantorBehaviour
         if (!this.IsAlive()) return;
         SetLabel(_CONNECTED_STRING);
         if (_alertBadgeObject.IsAlive()) _alertBadgeObject!.SetActive(false);
+        // Connected, the reward is no longer on offer (it was just granted, or never was).
+        if (_connectRewardUIHolderObject.IsAlive()) _connectRewardUIHolderObject!.SetActive(false);
     }
 
-    // The sync's wait popup shows its check mark and closes first; the reward popup then comes alone.
+    // The sync's wait popup shows its check mark and closes first; the reward popup then comes alone, the screen kept dark between them.
     private static void ShowRewardPopupAfterSync()
     {
         WaitForOperationPopup? wait = UIManager.Instance?.WaitForOperationPopup;
@@ -182,8 +184,15 @@ public class FacebookConnectButton : VantorBehaviour
 
     private static System.Collections.IEnumerator ShowRewardPopupWhenClosed(WaitForOperationPopup wait)
     {
+        while (wait.IsAlive() && wait.SceneObject.ActiveInHierarchy && !wait.animatedOut) yield return null;
+        bool held = wait.IsAlive() && wait.SceneObject.ActiveInHierarchy;
+        if (held) wait.HoldDarkLayer();
         while (wait.IsAlive() && wait.SceneObject.ActiveInHierarchy) yield return null;
-        UIManager.Instance?.ShowFacebookConnectRewardPopup();
+        UIManager? ui = UIManager.Instance;
+        if (!ui.IsAlive()) yield break;
+        ui!.ShowFacebookConnectRewardPopup();
+        ConnectRewardPopup? reward = ui.FacebookConnectRewardPopupInstance;
+        if (held && reward != null && reward.IsOpen) reward.DarkenAtOnce();
     }
 
     public void OnConnectFailure()

@@ -13,6 +13,9 @@ public class PortraitDataManager : VantorBehaviour
 {
     public const string PICTURE_PATH = "/v2.5/{0}/picture?width=256&height=256";
 
+    /// <summary>The largest side a portrait is drawn at; a bigger picture is shrunk as it is decoded.</summary>
+    public const int PORTRAIT_DRAWN_SIZE = 256;
+
     /// <summary>An id with a sprite: loaded; with none: its download runs; absent: never asked or failed.</summary>
     public readonly Dictionary<string, Sprite?> loadedPortraits = new Dictionary<string, Sprite?>();
     public readonly Dictionary<string, Action<Sprite>> successCallbacks = new Dictionary<string, Action<Sprite>>();
@@ -59,7 +62,7 @@ public class PortraitDataManager : VantorBehaviour
         string? url = PictureAddress(fbId);
         if (url == null) return; // no Graph host: the default picture stays
         loadedPortraits[fbId] = null;
-        var request = new TextureDownloadRequest(url, connectTimeout: 5, timeout: 12, useHTTPCache: true);
+        var request = new TextureDownloadRequest(url, connectTimeout: 5, timeout: 12, useHTTPCache: true, maxSize: PORTRAIT_DRAWN_SIZE);
         request.success = response =>
         {
             if (response.format == null)

@@ -27,7 +27,31 @@ public class ShareManager : VantorManager
         string prompt = customAndroidPromptTitle ?? Localization.GetString(_DEFAULT_ANDROID_PROMPT_TITLE);
         string body = CutIfTooLong(text, true);
         StartRoutine(BlockAndDoAction(() => ShareSheet.Current.ShareImage(imagePath, body, null, prompt)));
-        if (!ShareSheet.Current.IsAvailable) TapNotice.Show(TapNotice.SHARE_SAVED_FORMAT, imagePath);
+        if (!ShareSheet.Current.IsAvailable) TapNotice.Show(TapNotice.SHARE_SAVED_FORMAT, KeepSharedPicture(imagePath));
+    }
+
+    /// <summary>The data folder's sub-folder where pictures that no share sheet took are kept.</summary>
+    public const string SHARED_PICTURES_FOLDER = "Shared";
+
+    /// <summary>
+    /// Keeps a copy of the picture in the data folder's shared pictures folder and names it by that folder and
+    /// its file name (never the full path); only the file name when it cannot be kept there.
+    /// </summary>
+    public static string KeepSharedPicture(string imagePath)
+    {
+        string name = System.IO.Path.GetFileName(imagePath);
+        try
+        {
+            string folder = System.IO.Path.Combine(DataFolder.Path, SHARED_PICTURES_FOLDER);
+            System.IO.Directory.CreateDirectory(folder);
+            System.IO.File.Copy(imagePath, System.IO.Path.Combine(folder, name), true);
+            return SHARED_PICTURES_FOLDER + "/" + name;
+        }
+        catch (Exception e) when (e is System.IO.IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            VantorLog.Warning("ShareManager", "The shared picture could not be kept: " + e.Message);
+            return name;
+        }
     }
 
     public void ShareImageWithTextDefaultBrand(string imagePath, string text, string? customAndroidPromptTitle = null) =>

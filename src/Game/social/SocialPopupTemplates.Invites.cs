@@ -58,6 +58,20 @@ public static partial class SocialPopupTemplates
         ScreenKit.Place(rect, Centre, new Vector2(800f, 300f), new Vector2(0f, 160f));
         FacebookInvitesFriendsPanel friends = rect.SceneObject.AddComponent<FacebookInvitesFriendsPanel>();
         ScreenKit.RoundedImage(rect, "Track", ScreenKit.WithAlpha(ScreenKit.PanelInk, 0.15f), Centre, new Vector2(SlotX[2] - SlotX[0], 22f), new Vector2(0f, -90f), 11f);
+        // The cycle's three steps stand on the track from the start: an empty seat for a friend over a gift to earn.
+        for (int i = 0; i < SlotX.Length; i++)
+        {
+            Image seat = ScreenKit.Circle(rect, "Seat " + (i + 1), ScreenKit.WithAlpha(ScreenKit.PanelInk, 0.08f), Centre, 150f, new Vector2(SlotX[i], 40f));
+            Image plus = UIBuilder.CreateImage(seat.Transform, "Plus", ScreenKit.WithAlpha(ScreenKit.PanelInk, 0.3f));
+            plus.Sprite = ProceduralSprites.Plus(64);
+            plus.RaycastTarget = false;
+            UIBuilder.Stretch(plus.RectTransform, 50f);
+            Image step = ScreenKit.Circle(rect, "Step " + (i + 1), ScreenKit.WithAlpha(ScreenKit.PanelInk, 0.15f), Centre, 54f, new Vector2(SlotX[i], -90f));
+            Image gift = UIBuilder.CreateImage(step.Transform, "Gift", ScreenKit.Panel);
+            gift.Sprite = ProceduralSprites.Gift(64);
+            gift.RaycastTarget = false;
+            UIBuilder.Stretch(gift.RectTransform, 12f);
+        }
         Image bar = UIBuilder.CreateImage(rect, "Fill Bar", ScreenKit.Mint);
         bar.CornerRadius = 11f;
         RectTransform fill = bar.RectTransform;

@@ -95,4 +95,32 @@ public class ImageCodecTests
         var back = ImageCodec.Decode(ImageCodec.EncodePng(source));
         Assert.Equal(source.GetPixels32(), back.GetPixels32());
     }
+
+    [Theory]
+    [InlineData(2048, 1024, 256, 256, 128)]
+    [InlineData(300, 900, 300, 100, 300)]
+    [InlineData(200, 100, 256, 200, 100)]
+    [InlineData(200, 100, 0, 200, 100)]
+    public void A_decoded_picture_is_shrunk_to_fit_the_size_it_is_drawn_at(int w, int h, int maxSide, int expectedW, int expectedH)
+    {
+        byte[] png = ImageCodec.EncodePng(Pattern(w, h, opaque: true));
+        Texture2D texture = ImageCodec.Decode(png, ImageCodec.MaxDownloadedPixels, maxSide);
+        Assert.Equal((expectedW, expectedH), (texture.Width, texture.Height));
+    }
+
+    [Fact]
+    public void Shrinking_averages_the_covered_pixels_and_transparent_ones_lend_no_colour()
+    {
+        // Left half opaque red and green stripes, right half transparent blue.
+        var t = new Texture2D(4, 2);
+        for (int y = 0; y < 2; y++)
+        for (int x = 0; x < 4; x++)
+            t.SetPixel32(x, y, x >= 2 ? new Color32(0, 0, 255, 0) : x == 0 ? new Color32(255, 0, 0, 255) : new Color32(0, 255, 0, 255));
+        Texture2D shrunk = ImageCodec.Decode(ImageCodec.EncodePng(t), ImageCodec.MaxDownloadedPixels, 2);
+
+        Assert.Equal((2, 1), (shrunk.Width, shrunk.Height));
+        Assert.Equal(new Color32(128, 128, 0, 255), shrunk.GetPixel32(0, 0));
+        Assert.Equal(0, shrunk.GetPixel32(1, 0).a);
+        Assert.Equal(0, shrunk.GetPixel32(1, 0).b + shrunk.GetPixel32(1, 0).r + shrunk.GetPixel32(1, 0).g);
+    }
 }

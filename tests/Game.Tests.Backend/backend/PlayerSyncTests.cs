@@ -162,7 +162,7 @@ public class PlayerSyncTests : OnlineSocialFixture
     }
 
     [Theory]
-    [InlineData("{\"player\":{\"id\":\"zz\",\"scores\":{\"level_x\":5}},\"friends\":[]}", true)]
+    [InlineData("{\"player\":{\"id\":\"qf-1\",\"scores\":{\"level_x\":5}},\"friends\":[]}", true)]
     [InlineData("not json", false)]
     [InlineData("[1,2]", false)]
     [InlineData("{\"player\":\"text\",\"friends\":{}}", false)]

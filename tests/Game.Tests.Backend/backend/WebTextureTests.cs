@@ -69,4 +69,24 @@ public class WebTextureTests : BackendFixture
         Assert.True(RunUntilAnswered(() => silent.IsPresentInStore));
         Assert.Throws<ArgumentException>(() => new WebTexture(Backend.Root + "/pictures/run.png", "../escape", "F").IsPresentInStore);
     }
+
+    [Fact]
+    public void A_picture_is_kept_in_memory_at_the_size_it_is_drawn_at_and_stored_as_downloaded()
+    {
+        Boot();
+        byte[] served = TinyPng.Make(2048, 1024, (x, y) => ((byte)x, (byte)y, 40));
+        Backend.Pictures["big.png"] = served;
+        // An event's medallion is drawn at most 300 units a side.
+        WebTexture texture = new EventsImageStore.EventImageSet { eventID = 5, medallionURL = Backend.Root + "/pictures/big.png" }.MedallionTexture;
+
+        (Texture2D? downloaded, bool failed) = Download(texture);
+        Assert.False(failed);
+        Assert.Equal((300, 150), (downloaded!.Width, downloaded.Height));
+        Assert.Equal(served, File.ReadAllBytes(TextureStore.TexturePath("medallion_5", ImageFormat.PNG, "EventAssets")));
+
+        Texture2D? loaded = null;
+        texture.TryLoad(p => loaded = p);
+        Assert.True(RunUntilAnswered(() => loaded != null));
+        Assert.Equal((300, 150), (loaded!.Width, loaded.Height));
+    }
 }

@@ -103,9 +103,19 @@ public class ConnectButtonTests : OnlineSocialFixture
         Assert.True(Auth.IsConnected);
         Assert.Equal("Connected", Label(button));
         Assert.Equal(rewarded ? 10 : 0, Inventory.Instance!.GetAmountOfItemInInventory(InventoryItemType.SupplyCrate));
-        // The reward popup waits for the sync's popup to show its check mark and close.
+        Assert.False(button._connectRewardUIHolderObject.ActiveSelf);
+        // The reward popup waits for the sync's popup to show its check mark and close; the screen stays as dark between them.
         WaitForOperationPopup wait = UIManager.Instance!.WaitForOperationPopup!;
-        RunUntilAnswered(() => UIManager.Instance!.FacebookConnectRewardPopupInstance is { IsOpen: true }, dt: 0.05f, seconds: rewarded ? 5 : 3);
+        float darkest = 0f, lightestSince = 1f;
+        RunUntilAnswered(() =>
+        {
+            float dark = Darkness(wait, UIManager.Instance!.FacebookConnectRewardPopupInstance);
+            darkest = MathF.Max(darkest, dark);
+            if (darkest >= 0.95f * PopupAnimations.OVERLAY_ALPHA) lightestSince = MathF.Min(lightestSince, dark);
+            return UIManager.Instance!.FacebookConnectRewardPopupInstance is { IsOpen: true } reward && !wait.SceneObject.ActiveInHierarchy &&
+                Darkness(wait, reward) >= 0.95f * PopupAnimations.OVERLAY_ALPHA;
+        }, dt: 0.05f, seconds: rewarded ? 5 : 3);
+        if (rewarded) Assert.True(lightestSince >= 0.95f * PopupAnimations.OVERLAY_ALPHA, "the screen lightened to " + lightestSince + " between the popups");
         ConnectRewardPopup? popup = UIManager.Instance!.FacebookConnectRewardPopupInstance;
         Assert.Equal(rewarded, popup != null && popup.IsOpen);
         Assert.False(wait.SceneObject.ActiveInHierarchy);
@@ -114,6 +124,18 @@ public class ConnectButtonTests : OnlineSocialFixture
         Assert.Equal(rewarded ? "YES" : "NO", Recorded.Events.Last(e => e.Name == "Social Network Authenticated").Attributes["Incentivized"]);
         // The sync withdrew the offer.
         Assert.False(SocialConnectRewardUtility.ShouldGrantConnectReward);
+    }
+
+    /// <summary>How dark the popups' layers make the screen together.</summary>
+    private static float Darkness(params Popup?[] popups)
+    {
+        float light = 1f;
+        foreach (Popup? popup in popups)
+        {
+            if (popup == null || !popup.modalOverlay.IsAlive() || !popup.modalOverlay!.ActiveInHierarchy) continue;
+            light *= 1f - popup.modalOverlay.GetComponent<Image>()!.Color.a;
+        }
+        return 1f - light;
     }
 
     [Fact]

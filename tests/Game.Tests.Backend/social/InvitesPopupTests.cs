@@ -66,6 +66,14 @@ public class InvitesPopupTests : AppFixture
         Assert.Equal(situation != "offline", popup._primaryButton!.SceneObject.ActiveSelf);
         Assert.Equal(situation == "offline", popup._facebookButtonObject!.ActiveSelf);
         Assert.Equal(page == FBInvitesPageType.FriendsAccepted, popup._rewardPanel!.SceneObject.ActiveSelf);
+        // The track shows the cycle's three steps, one under each circle, whatever was earned.
+        Transform friends = popup._friendPanel!.Transform;
+        for (int i = 0; i < 3; i++)
+        {
+            Transform step = friends.Find("Step " + (i + 1))!;
+            Assert.True(step.SceneObject.ActiveInHierarchy && friends.Find("Seat " + (i + 1))!.SceneObject.ActiveInHierarchy);
+            Assert.Equal(popup._friendPanel._fillbarCircles[i].Transform.LocalPosition, step.LocalPosition);
+        }
         if (page == FBInvitesPageType.FriendsAccepted)
             Assert.Equal(("Friends Accepted!", "Hooray! Your friends Na and Nb have accepted!", "Claim"),
                 (popup._headerText!.Content, popup._messageText!.Content, popup._buttonText!.Content));

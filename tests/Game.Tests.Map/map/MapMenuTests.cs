@@ -35,6 +35,35 @@ public class MapMenuTests : MapFixture
     private static HUDMapTopBar TopBar => EngineObject.FindFirstObjectOfType<HUDMapTopBar>()!;
 
     [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void An_offers_popup_keeps_its_texts_and_buttons_apart_inside_its_panel_and_clear_of_the_whole_inventory_strip(int width, int height)
+    {
+        Screen.SetSize(width, height);
+        Boot();
+        SetProgress(12);
+        OpenMap();
+        RunSeconds(1f);
+        BundlePromotionPopup popup = MapUI.ShowBundlePromotionPopup(Offer(7))!;
+        popup.bodyText!.Content = "Erasers, shufflers and a day of lives.";
+        popup.bodyText2!.Content = "Only available until level 40.";
+        RunSeconds(2f);
+        Assert.True(popup.IsOpen);
+        Transform panel = popup.Transform;
+        LayoutChecks.AssertTextsUncovered(panel);
+        for (int i = 0; i < panel.ChildCount; i++)
+            if (panel.GetChild(i).SceneObject.Name != "Shadow") LayoutChecks.AssertInside(panel.GetChild(i), panel.Find("Face")!);
+
+        // The strip hangs whole under the top bar, above the panel.
+        TopHudInventoryTab strip = Hud.inventoryTab!;
+        Assert.True(strip.SceneObject.ActiveInHierarchy, "the inventory strip is not shown");
+        Rect stripBox = LayoutChecks.ScreenBox(strip.Transform), bar = LayoutChecks.ScreenBox(SceneObject.Find("Top Bar")!.Transform);
+        Rect panelBox = LayoutChecks.ScreenBox(panel.Find("Face")!);
+        Assert.True(stripBox.YMax <= bar.YMin + 1f, $"the strip {stripBox} reaches under the top bar {bar}");
+        Assert.True(stripBox.YMin >= panelBox.YMax - 1f, $"the strip {stripBox} reaches the popup {panelBox}");
+    }
+
+    [Theory]
     [InlineData(HudTabType.BundlePromotion, typeof(BundlePromotionPopup))]
     [InlineData(HudTabType.IncentivizedFacebookInvite, typeof(FacebookInvitesPopup))]
     [InlineData(HudTabType.InfiniteLivesButton, typeof(InfiniteLivesPopup))]

@@ -82,7 +82,7 @@ public class MapPopupPrioritizerTests : MapFixture
     }
 
     [Fact]
-    public void A_visit_never_shows_more_than_two_even_across_insertions()
+    public void With_one_shown_an_insertion_takes_up_to_two_more_from_the_head()
     {
         Boot();
         SetProgress(12);
@@ -91,12 +91,18 @@ public class MapPopupPrioritizerTests : MapFixture
         Assert.Equal(1, Prioritizer.NumberBeenShown);
 
         DailyPrizeManager.OverrideShouldShowNextPrize = true;
-        Prioritizer.AddPopupToListIfNotYetAdded(PriorityPopupType.DailyPrize);
-        Prioritizer.InsertAndShowPopupIfPossible(PriorityPopupType.FBInvitesReward);
+        Prioritizer.AddPopupToListIfNotYetAdded(PriorityPopupType.StoreTooltip);
+        Prioritizer.AddPopupToListIfNotYetAdded(PriorityPopupType.FBInvitesReward);
+        Prioritizer.InsertAndShowPopupIfPossible(PriorityPopupType.DailyPrize);
 
-        Assert.Equal(2, Prioritizer.NumberBeenShown);
-        Assert.Equal(new[] { typeof(PostcardPopup), typeof(DailyPrizePopup) }, Shown());
+        Assert.Equal(3, Prioritizer.NumberBeenShown);
+        Assert.Equal(new[] { typeof(PostcardPopup), typeof(DailyPrizePopup), typeof(StoreIntroTooltip) }, Shown());
         Assert.Equal("FBInvitesReward", Stored());
+
+        // The visit has shown two or more: a later insertion only stores.
+        Prioritizer.InsertAndShowPopupIfPossible(PriorityPopupType.EventNewStarted);
+        Assert.Equal(3, Prioritizer.NumberBeenShown);
+        Assert.Equal("EventNewStarted,FBInvitesReward", Stored());
     }
 
     /// <summary>A map takeover whose link is a route of the game, its two pictures already stored; a body text when asked.</summary>
@@ -171,15 +177,16 @@ public class MapPopupPrioritizerTests : MapFixture
     }
 
     [Fact]
-    public void Blocked_passes_store_and_entries_that_show_nothing_are_dropped_uncounted()
+    public void Blocked_passes_store_a_stale_entry_is_dropped_uncounted_and_a_rating_counts_unseen()
     {
         Boot();
         SetProgress(12);
-        // A stored postcard outlives its picture in memory after a restart; a stored rating shows nothing.
+        // A stored postcard outlives its picture in memory after a restart; a stored rating shows nothing yet counts.
         Store("Postcard,RateUs,NotAPopup,FBInvitesReward");
         OpenMap();
 
-        Assert.Equal(0, Prioritizer.NumberBeenShown);
+        Assert.Empty(Shown());
+        Assert.Equal(1, Prioritizer.NumberBeenShown);
         Assert.Equal("FBInvitesReward", Stored());
 
         Prioritizer.shouldNotShowAnyPopups = true;

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Imaging;
+using Engine.UI;
 using Game.Tests.Presentation;
 using Platform.Sharing;
 using Quillfen.TestBackend;
@@ -135,6 +136,34 @@ public class PostcardTests : MapFixture
         Assert.EndsWith(PostcardPopup.POSTCARD_FILE_NAME, sheet.Shares[0].ImagePath);
         Assert.True(File.Exists(sheet.Shares[0].ImagePath));
         Assert.StartsWith("Shared 0", sheet.Shares[0].Body);
+    }
+
+    [Fact]
+    public void A_share_no_sheet_takes_keeps_the_picture_and_says_where_below_the_postcard()
+    {
+        _server.Pictures["big0.jpg"] = Jpg(200);
+        PostcardsManager.contentHostOverride = _server.Root;
+        Boot();
+        SetProgress(12);
+        OpenMap();
+        ShareSheet.Current = new DesktopShareSheet();
+
+        PostcardPopup popup = OpenPostcard(0);
+        Assert.True(Pump(() => popup.previewImage!.SceneObject.ActiveSelf));
+        popup.SharePostcard();
+        Assert.True(Pump(() => TapNotice.Current != null));
+
+        string shown = ShareManager.SHARED_PICTURES_FOLDER + "/" + PostcardPopup.POSTCARD_FILE_NAME;
+        Assert.Equal(Localization.GetStringWithFormatting(TapNotice.SHARE_SAVED_FORMAT, shown), TapNotice.Current);
+        Assert.DoesNotContain(DataFolder.Path, TapNotice.Current);
+        Assert.True(File.Exists(Path.Combine(DataFolder.Path, ShareManager.SHARED_PICTURES_FOLDER, PostcardPopup.POSTCARD_FILE_NAME)));
+        Canvas.ForceUpdateCanvases();
+        Rect notice = RectTransformUtility.GetScreenRect((RectTransform)SceneObject.Find(TapNotice.OBJECT_NAME)!.Transform.Find("Tap Notice Banner")!.Find("Panel")!);
+        foreach (Transform covered in new[] { popup.postcardText!.Transform, popup.shareButton!.Transform })
+        {
+            Rect rect = RectTransformUtility.GetScreenRect((RectTransform)covered);
+            Assert.False(notice.Overlaps(rect), covered.SceneObject.Name + " " + rect + " lies under the notice " + notice);
+        }
     }
 
     [Fact]

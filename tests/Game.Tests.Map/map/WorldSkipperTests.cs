@@ -61,6 +61,19 @@ public class WorldSkipperTests : MapFixture
         Assert.Equal("0 / 30", rows[2].starsText!.Content);
         Assert.True(rows[2].lockedImage!.ActiveSelf);
         Assert.Equal(0f, rows[2].fillImage!.FillAmount);
+
+        // The map names each world as its row does.
+        int named = 0;
+        foreach (TextRenderer title in EngineObject.FindObjectsOfType<TextRenderer>())
+        {
+            if (title.SceneObject.Name != "World Name") continue;
+            int world = title.SceneObject.Transform.Parent!.GetComponent<WorldRoot>()!.worldNumber;
+            Assert.Equal(rows[world - 1].worldNameText!.Content, title.Text);
+            named++;
+        }
+        Assert.True(named > 0, "no world's name was on the map");
+        Assert.Equal("Emberfall Canyon", WorldScene.WorldTitle(3));
+        Assert.Equal("World 9", WorldScene.WorldTitle(9));
     }
 
     [Fact]

@@ -8,7 +8,7 @@ public class InventoryStripTests : HUDFixture
 {
     private TopHudInventoryTab MakeStrip()
     {
-        TopHudInventoryTab strip = HUDBuilder.CreateInventoryStrip(Hud.Transform);
+        TopHudInventoryTab strip = HUDBuilder.CreateInventoryStrip(Hud.Transform, MapScene.TOP_BAR_HEIGHT);
         Hud.inventoryTab = strip;
         return strip;
     }

@@ -32,10 +32,14 @@ public class TapNoticeTests
         ShareSheet.Current = sheetAvailable ? new RecordingShareSheet() : new DesktopShareSheet();
         ShareManager manager = new SceneObject("Share").AddComponent<ShareManager>();
 
-        manager.ShareImageWithTextDefaultBrand("/data/LevelCert.png", "Check out my high score!");
+        string picture = Path.Combine(DataFolder.Path, "LevelCert.png");
+        File.WriteAllBytes(picture, new byte[] { 1, 2, 3 });
+        manager.ShareImageWithTextDefaultBrand(picture, "Check out my high score!");
         host.RunUntil(() => false, 4);
 
-        Assert.Equal(told ? "Sharing is not available on this device. The picture was saved to /data/LevelCert.png" : null, TapNotice.Current);
+        // Named by the data folder's sub-folder and the file, never by the full path.
+        Assert.Equal(told ? "Sharing is not available on this device. The picture was saved to Shared/LevelCert.png" : null, TapNotice.Current);
+        Assert.Equal(told, File.Exists(Path.Combine(DataFolder.Path, ShareManager.SHARED_PICTURES_FOLDER, "LevelCert.png")));
     }
 
     [Fact]

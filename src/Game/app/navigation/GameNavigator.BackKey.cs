@@ -47,7 +47,9 @@ public partial class GameNavigator
             HUD? hud = manager.HUD;
             if (hud.IsAlive() && !hud!.IsCentered)
             {
-                hud.CloseMenusAndCenter(false);
+                // The settings close onto the menu they were opened from; a menu closes onto the map.
+                if (hud.SettingsOpened) hud.OpenCloseSettings();
+                else hud.CloseMenusAndCenter(false);
                 return;
             }
             if (LoadScreenExistsAndFadedOut())

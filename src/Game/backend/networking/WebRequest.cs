@@ -45,6 +45,12 @@ namespace VantorUtilities.Networking
 
         public const float _DEFAULT_TIMEOUT = 10f;
 
+        /// <summary>
+        /// The largest answer body taken (4 MiB): every call of the package answers JSON, the largest a sync of
+        /// a player with a thousand levels (about 100 KB). A longer body is refused while it arrives.
+        /// </summary>
+        public const long MAX_RESPONSE_BYTES = 4L * 1024 * 1024;
+
         private static readonly char[] _INVALID_HEADER_NEWLINE_CHARS = { '\n', '\r' };
         private static readonly UTF8Encoding Utf8 = new UTF8Encoding(false);
 
@@ -88,6 +94,7 @@ namespace VantorUtilities.Networking
         private bool _aborted;
         private bool _generationPending;
         private bool _ended;
+        private bool _refused;
         private Exception? _generationError;
         private Func<byte[], object?>? _receiver;
 
@@ -159,6 +166,12 @@ namespace VantorUtilities.Networking
 
         public bool VerifyResponse { get; set; }
 
+        /// <summary>
+        /// Looks at the body of an answer with a successful status before anyone hears of it: a reason given back
+        /// refuses the answer, which ends the request as an error with no text.
+        /// </summary>
+        public Func<string, string?>? ResponseCheck { get; set; }
+
         public string RequestMethod { get; }
 
         public string Url => _url;
@@ -184,7 +197,8 @@ namespace VantorUtilities.Networking
 
         public long ResponseCode => _request != null && _request.IsDone ? _request.ResponseCode : 0;
 
-        public string? ResponseText => _request != null && _request.IsDone ? _request.DownloadedText ?? string.Empty : null;
+        public string? ResponseText =>
+            _request != null && _request.IsDone ? (_refused ? string.Empty : _request.DownloadedText ?? string.Empty) : null;
 
         /// <summary>The decoded body when a receiver was installed.</summary>
         public object? ResponseContent { get; private set; }
@@ -371,7 +385,7 @@ namespace VantorUtilities.Networking
             if (cut <= 0 || cut + 3 >= url.Length) throw new UriFormatException("URL must contain a protocol and endpoint path.");
             _url = url;
             _loggedUrl = WithoutPlayerIds(url, Player.GetQuillfenId(), FacebookConnection.MeId);
-            _request = new EngineRequest(url, RequestMethod);
+            _request = new EngineRequest(url, RequestMethod) { MaxResponseBytes = MAX_RESPONSE_BYTES };
             // A signed request, or one that carries the player's data, is never taken to another origin.
             _request.StaysOnOrigin = signHeaders || IsSignedByItsBody || !string.IsNullOrEmpty(_requestBody);
             GenerateStandardSignedHeaders();
@@ -534,12 +548,29 @@ namespace VantorUtilities.Networking
                 RaiseError();
                 yield break;
             }
+            // A body past the cap was dropped unread: the call has no answer.
+            if (_request.Result == EngineResult.DataProcessingError)
+            {
+                ErrorReporter.LeaveBreadcrumb(string.Format(CultureInfo.InvariantCulture, "[{0} {1}] Response refused with code {2}: {3}",
+                    RequestMethod, _loggedUrl, code, _request.Error));
+                RaiseError();
+                yield break;
+            }
             if (_receiver != null && _request.DownloadedBytes != null) ResponseContent = _receiver(_request.DownloadedBytes);
             if (VerifyResponse && !NetworkSecurity.IsVerifiedResponse(this))
             {
                 ErrorReporter.LeaveBreadcrumb(string.Format(CultureInfo.InvariantCulture, "[{0} {1}] Response failed validation", RequestMethod, _loggedUrl));
                 RequestResponseFailedVerificationEvent(this);
                 ThisRequestResponseFailedVerificationEvent(this);
+                yield break;
+            }
+            string? refusal = ResponseCheck != null && VantorWebRequestUtility.IsSuccessful(this) ? ResponseCheck(ResponseText ?? string.Empty) : null;
+            if (refusal != null)
+            {
+                _refused = true;
+                ErrorReporter.LeaveBreadcrumb(string.Format(CultureInfo.InvariantCulture, "[{0} {1}] Response refused with code {2}: {3}",
+                    RequestMethod, _loggedUrl, code, refusal));
+                RaiseError();
                 yield break;
             }
             ErrorReporter.LeaveBreadcrumb(string.Format(CultureInfo.InvariantCulture, "[{0} {1}] Response succeeded with code {2}", RequestMethod, _loggedUrl, code));

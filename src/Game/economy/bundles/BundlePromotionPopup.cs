@@ -169,10 +169,13 @@ public class LimitedBundlePromotionPopup : BundlePromotionPopup
 {
     public const string DEFAULT_COUNTDOWN_HEADER = "Limited Time Offer";
     public const string COUNTDOWN_PREFIX = "Offer ends in";
+    public const float BANNER_PLACEHOLDER_ALPHA = 0.35f;
     public const string MAX_LEVEL_MESSAGE = "Only available until level {0}.";
 
     public TextCountdownTimer? countdownTimer;
     public RawImage? bannerImage;
+    /// <summary>The offer's own art on the banner until its picture arrives.</summary>
+    public SceneObject? bannerPlaceholder;
 
     public override void Initialize(BundlePromotion promo)
     {
@@ -186,11 +189,15 @@ public class LimitedBundlePromotionPopup : BundlePromotionPopup
                 countdownTimer.StartCountdown(end, Localization.GetString(COUNTDOWN_PREFIX));
             }
         }
+        if (promo.RibbonColor is Color tint && bannerImage != null) bannerImage.Color = new Color(tint.r, tint.g, tint.b, BANNER_PLACEHOLDER_ALPHA);
         if (promo.HasBackgroundImage)
         {
             promo.LoadBackgroundImage(texture =>
             {
-                if (bannerImage.IsAlive()) bannerImage!.Texture = texture;
+                if (!bannerImage.IsAlive()) return;
+                bannerImage!.Texture = texture;
+                bannerImage.Color = Color.white;
+                if (bannerPlaceholder.IsAlive()) bannerPlaceholder!.SetActive(false);
             }, () => { });
         }
         if (!string.IsNullOrEmpty(promo.TextBody2))

@@ -21,6 +21,8 @@ public static class ChestPopupTemplates
 
     /// <summary>The reward popup's stage is laid out in units this much smaller than the canvas's.</summary>
     public const float STAGE_SCALE = 1.7f;
+    // The stage stands high enough that the row of rewards (at -325 on it) clears the call to action.
+    private const float STAGE_Y = 140f;
 
     /// <summary>The reward popup draws over the other popups.</summary>
     public const int REWARD_SORTING_ORDER = PopupTemplates.SORTING_ORDER + 10;
@@ -91,15 +93,15 @@ public static class ChestPopupTemplates
         tap.TargetGraphic = tapArea;
         popup._button = tap;
 
-        popup.rewardText = ScreenKit.LocalizedLabel(panel, "Headline", string.Empty, 64, Color.white, Centre, new Vector2(980f, 180f), new Vector2(0f, 560f));
+        popup.rewardText = ScreenKit.LocalizedLabel(panel, "Headline", string.Empty, 64, Color.white, Centre, new Vector2(980f, 180f), new Vector2(0f, 600f));
         popup.rewardText.FontStyle = FontStyle.Bold;
         popup.rewardText.RaycastTarget = false;
-        // Above the level's power-up tray (which reaches 420 over the bottom edge), so the line never covers it.
-        popup.ctaText = ScreenKit.LocalizedLabel(panel, "Call To Action", string.Empty, 46, ScreenKit.WithAlpha(Color.white, 0.85f), Centre, new Vector2(900f, 90f), new Vector2(0f, -480f));
+        // Under the row of rewards and above the level's power-up tray (which reaches 420 over the bottom edge).
+        popup.ctaText = ScreenKit.LocalizedLabel(panel, "Call To Action", string.Empty, 46, ScreenKit.WithAlpha(Color.white, 0.85f), Centre, new Vector2(900f, 90f), new Vector2(0f, -515f));
         popup.ctaText.RaycastTarget = false;
 
         RectTransform stage = UIBuilder.CreateRect(panel, "Stage");
-        ScreenKit.Place(stage, Centre, Vector2.Zero, new Vector2(0f, 40f));
+        ScreenKit.Place(stage, Centre, Vector2.Zero, new Vector2(0f, STAGE_Y));
         stage.LocalScale = new Vector3(STAGE_SCALE, STAGE_SCALE, 1f);
 
         RectTransform chest = UIBuilder.CreateRect(stage, "Chest");
@@ -108,7 +110,7 @@ public static class ChestPopupTemplates
         Image sunburst = UIBuilder.CreateImage(chest, "Sunburst", ScreenKit.WithAlpha(Gold, 0f));
         sunburst.Sprite = ProceduralSprites.Star(12, 256, 0.55f);
         sunburst.RaycastTarget = false;
-        ScreenKit.Place(sunburst.RectTransform, Centre, new Vector2(420f, 420f), new Vector2(0f, 20f));
+        ScreenKit.Place(sunburst.RectTransform, Centre, new Vector2(360f, 360f), new Vector2(0f, 20f));
         sunburst.SceneObject.AddComponent<RotateContinuously>().speed = 0.05f;
         sunburst.SceneObject.SetActive(false);
         popup.specialSunburst = sunburst.SceneObject;
@@ -116,7 +118,7 @@ public static class ChestPopupTemplates
         Image glow = UIBuilder.CreateImage(chest, "Glow", ScreenKit.WithAlpha(GlowColor, 0f));
         glow.Sprite = SoftGlow;
         glow.RaycastTarget = false;
-        ScreenKit.Place(glow.RectTransform, Centre, new Vector2(460f, 460f), new Vector2(0f, 50f));
+        ScreenKit.Place(glow.RectTransform, Centre, new Vector2(380f, 380f), new Vector2(0f, 50f));
         popup.chestOpenGlow = glow;
 
         RectTransform particleRoot = UIBuilder.CreateRect(chest, "Particles");
@@ -146,7 +148,7 @@ public static class ChestPopupTemplates
         popup.lootArtTemplate = Get(LOOT_ART);
         popup.movesInventoryIconTemplate = Get(MOVES_ICON);
 
-        LocalizedText special = ScreenKit.LocalizedLabel(chest, "Special Label", SPECIAL_LABEL, 34, Gold, Centre, new Vector2(420f, 60f), new Vector2(0f, -150f));
+        LocalizedText special = ScreenKit.LocalizedLabel(chest, "Special Label", SPECIAL_LABEL, 34, Gold, Centre, new Vector2(420f, 60f), new Vector2(0f, -230f));
         special.FontStyle = FontStyle.Bold;
         special.SceneObject.SetActive(false);
         popup.specialTxt = special.SceneObject;

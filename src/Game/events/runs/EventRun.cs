@@ -373,23 +373,24 @@ public class EventRun : IJsonifiableObject
         string? packError = TryInitLevelDataPack(json);
         if (packError != null) return packError;
         if (!json.TryGetString("name", out string? runName)) return "name";
-        name = runName ?? string.Empty;
+        name = ServerText.CutName(runName);
         if (!TryReadTime(json, "startsAt", out startTime)) return "startsAt";
         if (!TryReadTime(json, "endsAt", out endTime)) return "endsAt";
         if (!TryReadTime(json, "previewsAt", out previewTime)) return "previewsAt";
-        missionDescription = json.TryGetString("mission", out string? mission) && mission != null ? mission : DefaultMission(eventGoal);
+        missionDescription = json.TryGetString("mission", out string? mission) && mission != null
+            ? ServerText.Cut(mission, ServerText.MAX_MESSAGE_LENGTH) : DefaultMission(eventGoal);
         if (!json.TryGetString("backgroundImageUrl", out string? background)) return "backgroundImageUrl";
         imageBackgroundURL = background ?? string.Empty;
         if (!json.TryGetString("badgeImageUrl", out string? badge)) return "badgeImageUrl";
         _badgeImageURL = badge ?? string.Empty;
         if (!json.TryGetString("badgeTitle", out string? title)) return "badgeTitle";
-        _badgeTitle = title ?? string.Empty;
+        _badgeTitle = ServerText.CutName(title);
         if (!json.TryGetString("shareText", out string? share)) return "shareText";
-        _shareText = share ?? string.Empty;
+        _shareText = ServerText.Cut(share, ServerText.MAX_MESSAGE_LENGTH);
         overrideEndTime = null;
         if (json.TryGetString("overrideEndsAt", out string? overrideText) && !overrideText.IsNullOrEmptyJSON())
             overrideEndTime = DateTimeUtility.TryParseQuillfenDateTime(overrideText);
-        foreach (EventRunAchievementTier tier in achievementTiers) tier.Image = EventRunCollectible.SetUpImage(tier.ImageURL, id);
+        foreach (EventRunAchievementTier tier in achievementTiers) tier.Image = EventRunCollectible.SetUpImage(tier.ImageURL, id, EventRunCollectible.TIER_DRAWN_SIZE);
         BuildCollectible();
         return null;
     }

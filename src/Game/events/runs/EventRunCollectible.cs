@@ -29,7 +29,7 @@ public class EventRunCollectible : IJsonifiableObject
         _imageUrl = imageUrl;
         _title = title;
         _shareText = shareText;
-        Image = SetUpImage(imageUrl, eventRunId);
+        Image = SetUpImage(imageUrl, eventRunId, BADGE_DRAWN_SIZE);
     }
 
     public int EventRunId => _eventRunId;
@@ -51,10 +51,16 @@ public class EventRunCollectible : IJsonifiableObject
     /// A picture of the run's folder under the URL's hash, downloaded (without callbacks) when the store lacks it.
     /// The folder is the numeric run id only, so no text of the backend names a path.
     /// </summary>
-    public static WebTexture? SetUpImage(string url, int eventRunId)
+    /// <summary>The largest side a badge is drawn at; backgrounds fill the screen and keep their size.</summary>
+    public const int BADGE_DRAWN_SIZE = 512;
+
+    /// <summary>The largest side a tier's picture is drawn at (the 110-unit icon on the progress path).</summary>
+    public const int TIER_DRAWN_SIZE = 128;
+
+    public static WebTexture? SetUpImage(string url, int eventRunId, int maxSize = 0)
     {
         if (string.IsNullOrEmpty(url)) return null;
-        var texture = new WebTexture(url, CryptUtil.MD5Hash(url), ImageFolderFor(eventRunId));
+        var texture = new WebTexture(url, CryptUtil.MD5Hash(url), ImageFolderFor(eventRunId), maxSize);
         if (!texture.IsPresentInStore) texture.TryDownloadAndSave();
         return texture;
     }
@@ -120,11 +126,13 @@ public class EventRunCollectible : IJsonifiableObject
         if (!json.TryGetInt("expeditionId", out _eventRunId)) return "expeditionId";
         if (!TryGetText(json, "expeditionName", ref _eventRunName)) return "expeditionName";
         if (!TryGetText(json, "badgeImageUrl", ref _imageUrl)) return "badgeImageUrl";
-        Image = SetUpImage(_imageUrl, _eventRunId);
+        Image = SetUpImage(_imageUrl, _eventRunId, BADGE_DRAWN_SIZE);
         if (!TryGetText(json, "backgroundImageUrl", ref _eventRunBackgroundImageUrl)) return "backgroundImageUrl";
         BackgroundImage = SetUpImage(_eventRunBackgroundImageUrl, _eventRunId);
         if (!TryGetText(json, "badgeTitle", ref _title)) return "badgeTitle";
         if (!TryGetText(json, "shareText", ref _shareText)) return "shareText";
+        _title = ServerText.CutName(_title);
+        _shareText = ServerText.Cut(_shareText, ServerText.MAX_MESSAGE_LENGTH);
         return null;
     }
 

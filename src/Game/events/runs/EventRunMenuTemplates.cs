@@ -288,7 +288,13 @@ public static class EventRunMenuTemplates
         ScreenKit.Place(marker._goalSprite.RectTransform, Centre, new Vector2(44f, 44f), new Vector2(44f, -100f));
 
         Image next = ScreenKit.RoundedImage(border.Transform, "Next Bubble", ScreenKit.Coral, Centre, new Vector2(130f, 50f), new Vector2(0f, 96f), 25f);
-        ScreenKit.LocalizedLabel(next.Transform, "Label", "Next!", 28, Color.white, Centre, new Vector2(130f, 50f), Vector2.Zero).FontStyle = FontStyle.Bold;
+        LocalizedText nextLabel = ScreenKit.LocalizedLabel(next.Transform, "Label", "Next!", 28, Color.white, Centre, new Vector2(114f, 44f), Vector2.Zero);
+        nextLabel.FontStyle = FontStyle.Bold;
+        // A longer word ("Als Nächstes!") shrinks on one line inside the bubble, never wraps out of it.
+        nextLabel.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        nextLabel.BestFit = true;
+        nextLabel.MinSize = 12;
+        nextLabel.MaxSize = 28;
         marker._unachievedBubble = next.SceneObject;
         Image done = ScreenKit.Circle(border.Transform, "Achieved Bubble", ScreenKit.Mint, new Vector2(0.85f, 0.85f), 52f, Vector2.Zero);
         Image check = UIBuilder.CreateImage(done.Transform, "Check", Color.white);

@@ -158,7 +158,10 @@ public class EventRunTallyPopup : Popup
         {
             run.LoadBackgroundImageAsync(texture =>
             {
-                if (backgroundImage.IsAlive()) backgroundImage!.Sprite = Sprite.Create(texture);
+                if (!backgroundImage.IsAlive()) return;
+                backgroundImage!.Sprite = Sprite.Create(texture);
+                // The picture shows in its own colours; the tint only stood in while it loaded.
+                backgroundImage.Color = Color.white;
             }, null);
         }
         catch (InvalidOperationException)

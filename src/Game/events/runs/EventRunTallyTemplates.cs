@@ -12,6 +12,9 @@ public static class EventRunTallyTemplates
 
     private static readonly Vector2 Centre = new Vector2(0.5f, 0.5f);
     private const float CHEST_VIEW_WIDTH = 220f;
+    // 140 units on the card; drawn at 560 so the open lid rises a quarter of what it would at full size.
+    private const float CHEST_ART_SIZE = 560f;
+    private const float CHEST_ART_SCALE = 0.25f;
 
     public static EngineTemplate RollupChest => EngineTemplate.Get(ROLLUP_CHEST) ?? EngineTemplate.Register(ROLLUP_CHEST, BuildRollupChest);
 
@@ -24,11 +27,15 @@ public static class EventRunTallyTemplates
         layout.PreferredWidth = CHEST_VIEW_WIDTH;
         layout.PreferredHeight = 240f;
         EventRunRollupChest chest = root.AddComponent<EventRunRollupChest>();
-        Image bottom = UIBuilder.CreateImage(rect, "Chest Bottom", Color.white);
-        ScreenKit.Place(bottom.RectTransform, new Vector2(0.5f, 0.27f), new Vector2(140f, 140f), Vector2.Zero);
+        // The art is drawn at a larger size and scaled down, so that the lid's open height lifts it just clear of the bottom.
+        RectTransform art = UIBuilder.CreateRect(rect, "Chest Art");
+        ScreenKit.Place(art, new Vector2(0.5f, 0.27f), new Vector2(CHEST_ART_SIZE, CHEST_ART_SIZE), Vector2.Zero);
+        art.LocalScale = new Vector3(CHEST_ART_SCALE, CHEST_ART_SCALE, 1f);
+        Image bottom = UIBuilder.CreateImage(art, "Chest Bottom", Color.white);
+        UIBuilder.Stretch(bottom.RectTransform);
         bottom.RaycastTarget = false;
-        RectTransform lid = UIBuilder.CreateRect(rect, "Chest Top");
-        ScreenKit.Place(lid, new Vector2(0.5f, 0.27f), new Vector2(140f, 140f), Vector2.Zero);
+        RectTransform lid = UIBuilder.CreateRect(art, "Chest Top");
+        ScreenKit.Place(lid, Centre, new Vector2(CHEST_ART_SIZE, CHEST_ART_SIZE), Vector2.Zero);
         Image top = UIBuilder.CreateImage(lid, "Chest Lid", Color.white);
         UIBuilder.Stretch(top.RectTransform);
         top.RaycastTarget = false;
@@ -43,15 +50,16 @@ public static class EventRunTallyTemplates
         RectTransform panel = PopupTemplates.Frame(root, new Vector2(920f, 1420f));
         EventRunTallyPopup popup = PopupTemplates.AddPopup<EventRunTallyPopup>(root, panel);
 
-        // The run's picture across the top, with the goal's banner down its side.
-        Image picture = ScreenKit.RoundedImage(panel, "Background", ScreenKit.WithAlpha(ScreenKit.NightLight, 0.35f), new Vector2(0.5f, 1f), new Vector2(860f, 300f), new Vector2(0f, -180f), 40f);
+        // The run's picture across the top, a ribbon in the goal's colour hanging from its corner and the title on a dark band.
+        Image picture = ScreenKit.RoundedImage(panel, "Background", ScreenKit.NightLight, new Vector2(0.5f, 1f), new Vector2(860f, 300f), new Vector2(0f, -180f), 40f);
         picture.PreserveAspect = false;
         picture.RaycastTarget = false;
         popup.backgroundImage = picture;
-        // The goal's band at the picture's left end, no taller than the picture.
-        Image banner = ScreenKit.RoundedImage(panel, "Vertical Banner", ScreenKit.Sky, new Vector2(0f, 1f), new Vector2(70f, 300f), new Vector2(105f, -180f), 24f);
+        Image banner = ScreenKit.RoundedImage(panel, "Vertical Banner", ScreenKit.Sky, new Vector2(0f, 1f), new Vector2(56f, 130f), new Vector2(110f, -95f), 12f);
         banner.RaycastTarget = false;
         popup.verticalBanner = banner;
+        Image titleBand = ScreenKit.RoundedImage(panel, "Title Band", ScreenKit.WithAlpha(ScreenKit.Night, 0.6f), new Vector2(0.5f, 1f), new Vector2(440f, 90f), new Vector2(0f, -95f), 45f);
+        titleBand.RaycastTarget = false;
         LocalizedText title = PopupTemplates.Title(panel, "Expedition", new Vector2(0f, -90f), new Vector2(0.5f, 1f));
         title.Color = ScreenKit.Ink;
 

@@ -31,9 +31,9 @@ public class EventCollectible : IJsonifiableObject
     {
         if (jsonObj.TryGetString("badge_url", out string? badge)) badgeUrl = badge;
         if (jsonObj.TryGetString("image_url", out string? image)) imageUrl = image;
-        if (jsonObj.TryGetString("event_title", out string? title)) eventTitle = title;
-        if (jsonObj.TryGetString("badge_title", out string? badgeName)) badgeTitle = badgeName;
-        if (jsonObj.TryGetString("share_text", out string? share)) shareText = share;
+        if (jsonObj.TryGetString("event_title", out string? title)) eventTitle = ServerText.CutName(title);
+        if (jsonObj.TryGetString("badge_title", out string? badgeName)) badgeTitle = ServerText.CutName(badgeName);
+        if (jsonObj.TryGetString("share_text", out string? share)) shareText = ServerText.Cut(share, ServerText.MAX_MESSAGE_LENGTH);
         return true;
     }
 }

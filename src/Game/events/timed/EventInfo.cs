@@ -119,9 +119,10 @@ public class EventInfo : IJsonifiableObject
             || !TryReadTime(json, _ENDS_AT_KEY, out endsAt))
             return false;
         if (!json.TryGetString(_TITLE_KEY, out string? readTitle)) return false;
-        title = readTitle!;
+        title = ServerText.CutName(readTitle);
         // The writer stores an absent description as an empty text; both read as none.
-        description = json.TryGetString(_DESCRIPTION_KEY, out string? text) && !string.IsNullOrEmpty(text) ? text : null;
+        description = json.TryGetString(_DESCRIPTION_KEY, out string? text) && !string.IsNullOrEmpty(text)
+            ? ServerText.Cut(text, ServerText.MAX_MESSAGE_LENGTH) : null;
         if (!json.TryGetJsonArray(_PUZZLES_KEY, out JSONArray? levels)) return false;
         puzzles = JSON.JsonArrayToJsonifiable<JSONLevelData>(levels) ?? Array.Empty<JSONLevelData>();
         mapData = new EventMapInfo();
@@ -129,7 +130,8 @@ public class EventInfo : IJsonifiableObject
         if (!json.TryGetJsonObject(_COLLECTIBLE_KEY, out JSONClass? badge)) return false;
         collectible = new EventCollectible();
         collectible.TryInitFromJsonObject(badge!);
-        brandingType = json.TryGetString(_BRANDING_TYPE_KEY, out string? brand) && !string.IsNullOrEmpty(brand) ? brand : null;
+        brandingType = json.TryGetString(_BRANDING_TYPE_KEY, out string? brand) && !string.IsNullOrEmpty(brand)
+            ? ServerText.Cut(brand, ServerText.MAX_ID_LENGTH) : null;
         return true;
     }
 

@@ -7,13 +7,17 @@ using Engine;
 /// </summary>
 public static class EventPopupManager
 {
-    /// <summary>The new-event popup: the common gates, started by the last server time (with the lead) and the local clock, not shown yet.</summary>
+    /// <summary>
+    /// The new-event popup: the common gates, started by the last server time (with the lead) and the local clock,
+    /// not ended by the trusted (or local) clock, not shown yet.
+    /// </summary>
     public static bool NeedToShowNewEventPopup()
     {
         if (!CommonGates(out EventInfo? current, out EventData? record)) return false;
         DateTime server = TimeManager.lastReceivedServerTime!.Value;
         return current!.HasStartedAccordingTo(server, QuillfenEventManager.EVENT_START_LEAD_TIME_SECONDS)
             && current.HasStartedAccordingTo(Clock.Now, 0)
+            && !current.HasEndedAccordingTo(TimeManager.TrustedNowOrLocalNow)
             && !record!.startPopupShown;
     }
 

@@ -192,9 +192,14 @@ public static class EventsImageStore
 
         public string MedallionKey => "medallion_" + eventID.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-        public WebTexture MapTexture => _mapTexture ??= new WebTexture(mapURL, MapKey, EVENT_IMAGES_FOLDER);
+        // The largest sides they are drawn at: the map on the completion screen, the medallion there too.
+        public const int MAP_DRAWN_SIZE = 1400;
+        public const int MEDALLION_DRAWN_SIZE = 300;
 
-        public WebTexture MedallionTexture => _medallionTexture ??= new WebTexture(medallionURL, MedallionKey, EVENT_IMAGES_FOLDER);
+        public WebTexture MapTexture => _mapTexture ??= new WebTexture(mapURL, MapKey, EVENT_IMAGES_FOLDER, MAP_DRAWN_SIZE);
+
+        public WebTexture MedallionTexture => _medallionTexture ??=
+            new WebTexture(medallionURL, MedallionKey, EVENT_IMAGES_FOLDER, MEDALLION_DRAWN_SIZE);
 
         public bool IsPresentInStore => IsAllowedAddress(mapURL) && IsAllowedAddress(medallionURL) && MapTexture.IsPresentInStore && MedallionTexture.IsPresentInStore;
 

@@ -44,19 +44,21 @@ public struct TextureDownloadResponse
 /// <summary>One picture to download, with its time-outs, whether the HTTP cache is used, and what to call when it ends.</summary>
 public sealed class TextureDownloadRequest
 {
-    /// <summary>Time-outs in whole seconds.</summary>
-    public TextureDownloadRequest(string url, int connectTimeout = 10, int timeout = 30, bool useHTTPCache = true)
+    /// <summary>Time-outs in whole seconds; <paramref name="maxSize"/> is the largest side the picture is drawn at (0: as downloaded).</summary>
+    public TextureDownloadRequest(string url, int connectTimeout = 10, int timeout = 30, bool useHTTPCache = true, int maxSize = 0)
     {
         this.url = url;
+        this.maxSize = maxSize;
         this.connectTimeout = TimeSpan.FromSeconds(connectTimeout);
         this.timeout = TimeSpan.FromSeconds(timeout);
         this.useHTTPCache = useHTTPCache;
     }
 
-    /// <summary>A copy of the URL, time-outs and cache switch, without the callbacks.</summary>
+    /// <summary>A copy of the URL, time-outs, cache switch and size, without the callbacks.</summary>
     public TextureDownloadRequest(TextureDownloadRequest request)
     {
         url = request.url;
+        maxSize = request.maxSize;
         connectTimeout = request.connectTimeout;
         timeout = request.timeout;
         useHTTPCache = request.useHTTPCache;
@@ -66,6 +68,9 @@ public sealed class TextureDownloadRequest
     public readonly TimeSpan connectTimeout;
     public readonly TimeSpan timeout;
     public readonly bool useHTTPCache;
+
+    /// <summary>The decoded texture is shrunk to fit this many pixels a side; the bytes stay as downloaded. 0 keeps its size.</summary>
+    public readonly int maxSize;
     public Action<TextureDownloadResponse>? success;
     public Action<string>? failure;
 
@@ -117,7 +122,7 @@ public static class TextureDownloader
         WebRequest web;
         try
         {
-            web = WebRequestTexture.Get(texRequest.url);
+            web = WebRequestTexture.Get(texRequest.url, texRequest.maxSize);
         }
         catch (Exception e) when (e is ArgumentException or UriFormatException)
         {
@@ -142,7 +147,7 @@ public static class TextureDownloader
         {
             try
             {
-                texture = ImageCodec.Decode(bytes, ImageCodec.MaxDownloadedPixels);
+                texture = ImageCodec.Decode(bytes, ImageCodec.MaxDownloadedPixels, request.maxSize);
             }
             catch (ImageFormatException)
             {

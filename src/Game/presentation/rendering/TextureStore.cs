@@ -137,10 +137,11 @@ public static class TextureStore
     /// Loads a stored picture. A living texture under the runtime-cache key answers during the call; a missing
     /// file answers none during the call; otherwise the file is read off the main thread (one read at a time per
     /// throttle key) and answered on a later frame, the texture then cached under the runtime-cache key. A
-    /// cancelled load never answers.
+    /// cancelled load never answers. A picture with a side past <paramref name="maxSize"/> pixels (the size it is
+    /// drawn at) is shrunk to fit as it is read; 0 keeps its size.
     /// </summary>
     public static void TryLoadTexture(string fileName, ImageFormat? format, string? folder, Action<Texture2D?> onComplete,
-        string? runtimeCacheKey = null, string? throttleKey = null)
+        string? runtimeCacheKey = null, string? throttleKey = null, int maxSize = 0)
     {
         if (runtimeCacheKey != null && _textureRuntimeCache.ContainsKey(runtimeCacheKey))
         {
@@ -183,10 +184,10 @@ public static class TextureStore
             VantorLog.Warning(_LOG_TAG, "No routine runner to load " + path);
             return;
         }
-        runner!.StartRoutine(LoadTextureRoutine(path, completion, throttleKey));
+        runner!.StartRoutine(LoadTextureRoutine(path, completion, throttleKey, maxSize));
     }
 
-    private static IEnumerator LoadTextureRoutine(string path, Action<Texture2D?> completion, string? throttleKey)
+    private static IEnumerator LoadTextureRoutine(string path, Action<Texture2D?> completion, string? throttleKey, int maxSize)
     {
         TextureRequestStore requests = _textureRequestStore;
         if (throttleKey != null)
@@ -195,7 +196,7 @@ public static class TextureStore
             while (_throttledTextureRequests[throttleKey] >= _MAX_TEXTURE_REQUESTS_PER_THROTTLE_KEY) yield return null;
         }
         string url = new Uri(path).AbsoluteUri;
-        ImageFileRequest request = ImageFileRequest.Load(path);
+        ImageFileRequest request = ImageFileRequest.Load(path, maxSize);
         if (throttleKey != null) _throttledTextureRequests[throttleKey]++;
         requests.AddToStore(path, request);
         yield return request;

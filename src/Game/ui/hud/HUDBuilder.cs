@@ -11,7 +11,6 @@ using EngineTemplate = Engine.Template;
 public static class HUDBuilder
 {
     public const string INVENTORY_ICON_TEMPLATE = "TopHudInventoryItemIcon";
-    private const float TopBarHeight = 240f;
     private const float SideTabSpacing = 40f;
     // Above the bottom bar (200) and the map's hint line under it.
     private const float SideTabColumnBottom = 300f;
@@ -35,8 +34,11 @@ public static class HUDBuilder
         return effectors;
     }
 
-    /// <summary>The inventory strip, hidden, hanging under the top bar when it slides in.</summary>
-    public static TopHudInventoryTab CreateInventoryStrip(Transform hud)
+    /// <summary>
+    /// The inventory strip, hidden, hanging whole under a top bar <paramref name="topBarHeight"/> tall when it slides in;
+    /// it shows beside an offer's popup, so it draws over the popups' dimming.
+    /// </summary>
+    public static TopHudInventoryTab CreateInventoryStrip(Transform hud, float topBarHeight)
     {
         Image strip = UIBuilder.CreateImage(hud, "Inventory Strip", ScreenKit.WithAlpha(ScreenKit.NightLight, 0.96f));
         strip.Sprite = ProceduralSprites.RoundedSquare(96, 0.45f);
@@ -45,7 +47,10 @@ public static class HUDBuilder
         RectTransform rect = strip.RectTransform;
         rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1f);
         rect.SizeDelta = new Vector2(880f, 180f);
-        rect.AnchoredPosition = new Vector2(0f, -TopBarHeight + 30f);
+        rect.AnchoredPosition = new Vector2(0f, -topBarHeight);
+        Canvas canvas = strip.SceneObject.AddComponent<Canvas>();
+        canvas.OverrideSorting = true;
+        canvas.SortingOrder = PopupTemplates.SORTING_ORDER + 1;
         HorizontalLayoutGroup layout = strip.SceneObject.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = 24f;
         layout.ChildAlignment = TextAnchor.MiddleCenter;

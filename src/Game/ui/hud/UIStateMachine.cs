@@ -75,6 +75,39 @@ public class IStateMachine<T> where T : class, IState<T>
         OnEndStateChange(oldState, target);
         oldState = null;
     }
+
+    /// <summary>Enters <paramref name="target"/> over the current state, which stays entered beneath it (it runs no exit phase).</summary>
+    public void BeginStateTransitionOver(T target)
+    {
+        oldState = state;
+        state = target;
+        OnBeginStateChange(oldState, target);
+        target.BeginEnter(false);
+    }
+
+    public void EndStateTransitionOver(T target)
+    {
+        target.EndEnter(false);
+        OnEndStateChange(oldState, target);
+        oldState = null;
+    }
+
+    /// <summary>Leaves the current state for <paramref name="beneath"/>, which it was entered over (it runs no enter phase).</summary>
+    public void BeginStateTransitionBack(T beneath)
+    {
+        T? leaving = state;
+        leaving?.BeginExit(false);
+        oldState = leaving;
+        state = beneath;
+        OnBeginStateChange(leaving, beneath);
+    }
+
+    public void EndStateTransitionBack(T beneath)
+    {
+        oldState?.EndExit(false);
+        OnEndStateChange(oldState, beneath);
+        oldState = null;
+    }
 }
 
 /// <summary>The HUD's state machine.</summary>

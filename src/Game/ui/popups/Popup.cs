@@ -111,6 +111,7 @@ public class Popup : VantorBehaviour, IQueueableUIElement
         if (overlay != null)
         {
             modalOverlay!.SetActive(true);
+            overlay.Enabled = true;
             overlay.SetBool(IS_HIDDEN, false);
         }
         if (parentObject != null) parentObject.SetActive(true);
@@ -167,6 +168,30 @@ public class Popup : VantorBehaviour, IQueueableUIElement
     public void PlayClick()
     {
         if (SoundPlayer.inScene) SoundPlayer.Instance?.PlaySFX(QuillfenSoundEffect.buttonClick, 1f, 0f);
+    }
+
+    /// <summary>Puts the dark layer of a popup just opened at full at once: it takes the screen over from a popup that held its own (<see cref="HoldDarkLayer"/>).</summary>
+    public void DarkenAtOnce()
+    {
+        Animator? overlay = OverlayAnimator();
+        if (overlay == null) return;
+        overlay.SetTrigger(ModalOverlay.FADE_IN_INSTANT);
+        SetOverlayAlpha(PopupAnimations.OVERLAY_ALPHA);
+    }
+
+    /// <summary>Keeps the dark layer at full while the popup hides, for a popup that follows at once.</summary>
+    public void HoldDarkLayer()
+    {
+        Animator? overlay = OverlayAnimator();
+        if (overlay == null) return;
+        overlay.Enabled = false;
+        SetOverlayAlpha(PopupAnimations.OVERLAY_ALPHA);
+    }
+
+    private void SetOverlayAlpha(float alpha)
+    {
+        Engine.UI.Image? image = modalOverlay.IsAlive() ? modalOverlay!.GetComponent<Engine.UI.Image>() : null;
+        if (image != null) image.Color = new Color(image.Color.r, image.Color.g, image.Color.b, alpha);
     }
 
     private Animator? OverlayAnimator() => modalOverlay.IsAlive() ? modalOverlay!.GetComponent<Animator>() : null;

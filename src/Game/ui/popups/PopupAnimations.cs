@@ -73,8 +73,17 @@ public static class PopupAnimations
         return TwoStates("Popup", global::Popup.IS_HIDDEN, false, show, hide);
     }
 
-    private static AnimatorController BuildOverlay() =>
-        TwoStates("Overlay", global::Popup.IS_HIDDEN, false, Fade("Overlay_Show", SHOW_TIME, 0f, OVERLAY_ALPHA), Fade("Overlay_Hide", HIDE_TIME, OVERLAY_ALPHA, 0f));
+    // The trigger puts the layer at full at once (a popup taking the screen over from another); it fades out as usual.
+    private static AnimatorController BuildOverlay()
+    {
+        AnimatorController controller = TwoStates("Overlay", global::Popup.IS_HIDDEN, false, Fade("Overlay_Show", SHOW_TIME, 0f, OVERLAY_ALPHA), Fade("Overlay_Hide", HIDE_TIME, OVERLAY_ALPHA, 0f));
+        AnimationClip shown = Fade("Overlay_Shown_Instant", 0f, OVERLAY_ALPHA, OVERLAY_ALPHA);
+        controller.AddTrigger(global::ModalOverlay.FADE_IN_INSTANT);
+        controller.AddState(shown.Name, shown);
+        controller.AddAnyStateTransition(shown.Name).WhenTrigger(global::ModalOverlay.FADE_IN_INSTANT).AllowTransitionToSelf();
+        controller.AddTransition(shown.Name, "Overlay_Hide").When(global::Popup.IS_HIDDEN, true);
+        return controller;
+    }
 
     private static AnimatorController BuildModalOverlay()
     {

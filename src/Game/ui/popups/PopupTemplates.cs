@@ -265,11 +265,13 @@ public static class PopupTemplates
     internal static Button Pill(RectTransform panel, string name, string key, Color face, Color shadow, Vector2 offset) =>
         ScreenKit.LocalizedPillButton(panel, name, key, face, shadow, Centre, new Vector2(360f, 130f), offset, 44);
 
-    internal static void CloseButton(RectTransform panel, Popup popup, string key)
+    /// <summary>The popup's closing pill, 200 under the panel's centre unless <paramref name="y"/> places it.</summary>
+    internal static Button CloseButton(RectTransform panel, Popup popup, string key, float y = -200f)
     {
-        Button ok = Pill(panel, "OK Button", key, ScreenKit.Mint, ScreenKit.MintDark, new Vector2(0f, -200f));
+        Button ok = Pill(panel, "OK Button", key, ScreenKit.Mint, ScreenKit.MintDark, new Vector2(0f, y));
         ok.OnClick.AddListener(popup.PlayClick);
         ok.OnClick.AddListener(popup.Hide);
+        return ok;
     }
 
     private static SceneObject Mark(RectTransform panel, string name, Sprite? icon, Color color)

@@ -19,10 +19,11 @@ public class SupportMessage : IJsonifiableObject
     public virtual bool TryInitFromJsonObject(JSONClass jsonObj)
     {
         if (!jsonObj.TryGetString("title", out string? t) || !jsonObj.TryGetString("description", out string? d)) return false;
-        title = t ?? string.Empty;
-        description = d ?? string.Empty;
-        if (jsonObj.TryGetString("url", out string? u)) url = u ?? string.Empty;
-        if (jsonObj.TryGetString("url_text", out string? ut)) url_text = ut ?? string.Empty;
+        // The server's texts are cut to what the popup shows.
+        title = ServerText.CutName(t);
+        description = ServerText.Cut(d, ServerText.MAX_MESSAGE_LENGTH);
+        if (jsonObj.TryGetString("url", out string? u)) url = ServerText.Cut(u, ServerText.MAX_URL_LENGTH);
+        if (jsonObj.TryGetString("url_text", out string? ut)) url_text = ServerText.CutName(ut);
         return true;
     }
 }

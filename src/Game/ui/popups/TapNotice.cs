@@ -73,9 +73,9 @@ public sealed class TapNotice : Behaviour
         _group = canvas.SceneObject.AddComponent<CanvasGroup>();
         _group.BlocksRaycasts = false;
         _group.Interactable = false;
-        // Above the bottom buttons the taps come from, below the top bars.
-        Image panel = ScreenKit.RoundedImage(canvas.Transform, "Panel", ScreenKit.WithAlpha(ScreenKit.Night, 0.94f), new Vector2(0.5f, 0.42f),
-            new Vector2(960f, 190f), Vector2.Zero, 36f);
+        // Low on the screen, under the popups the taps come from (their texts stay readable), above the bottom bar.
+        Image panel = ScreenKit.RoundedImage(canvas.Transform, "Panel", ScreenKit.WithAlpha(ScreenKit.Night, 0.94f), new Vector2(0.5f, 0f),
+            new Vector2(960f, 190f), new Vector2(0f, 300f), 36f);
         panel.RaycastTarget = false;
         _text = ScreenKit.Label(panel.Transform, "Text", string.Empty, 44, ScreenKit.Ink, new Vector2(0.5f, 0.5f), new Vector2(900f, 170f), Vector2.Zero);
         _text.BestFit = true;

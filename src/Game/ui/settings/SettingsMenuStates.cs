@@ -12,8 +12,60 @@ using Engine.UI;
 public class SettingsMenuUIState : DynamicHUDState<SettingsMenuInitData, HUD>
 {
     public RectTransform? sidebar;
+    private IUIState? _openedOver;
+    private NavigationEndpointIdentifier _endpointBeneath;
 
     public override Vector3 Position => new Vector3(HUD.CenterPosition.X - SidebarWidth, 0f, 0f);
+
+    /// <summary>The menu the settings were opened over, shown beneath them and returned to on closing; none from the centred state.</summary>
+    public IUIState? OpenedOver => _openedOver;
+
+    /// <summary>Opens the settings over <paramref name="beneath"/>, which stays as it is beneath the side bar.</summary>
+    public void OpenOver(IUIState beneath, bool instant, Action? completion)
+    {
+        HUD hud = HUD;
+        hud.EndRunningShift();
+        _openedOver = beneath;
+        NavigationDriver? driver = ApplicationManager.Live?.GameNavigatorInstance.NavigationDriver;
+        _endpointBeneath = driver != null ? driver.CurrentEndpoint : NavigationEndpointIdentifier.Map;
+        hud.StateMachine.BeginStateTransitionOver(this);
+        AnimateHUDShiftTo(this, instant, () =>
+        {
+            hud.StateMachine.EndStateTransitionOver(this);
+            completion?.Invoke();
+        });
+    }
+
+    public override void HandleButtonPressMatchingState(IUIState state)
+    {
+        if (_openedOver != null && ReferenceEquals(state, this)) TransitionTo(_openedOver, false, null);
+        else base.HandleButtonPressMatchingState(state);
+    }
+
+    public override void TransitionTo(IUIState state, bool instant, Action? completion)
+    {
+        IUIState? beneath = _openedOver;
+        if (beneath == null)
+        {
+            base.TransitionTo(state, instant, completion);
+            return;
+        }
+        // Back to the menu beneath first; another target is reached from there.
+        HUD hud = HUD;
+        Action? then = ReferenceEquals(state, beneath) ? completion : () => hud.StateMachine.TransitionTo(state, instant, completion);
+        hud.EndRunningShift();
+        hud.StateMachine.BeginStateTransitionBack(beneath);
+        HUD.SetCurrentEndpoint(_endpointBeneath);
+        ModalOverlay? overlay = data?.ModalOverlay;
+        if (overlay.IsAlive()) overlay!.Hide(instant);
+        AnimateHUDShiftTo(beneath, instant, () =>
+        {
+            _openedOver = null;
+            hud.StateMachine.EndStateTransitionBack(beneath);
+            if (UIManager.Instance.IsAlive()) UIManager.Instance!.blockingTouch = false;
+            then?.Invoke();
+        });
+    }
 
     protected float SidebarWidth => sidebar.IsAlive() ? sidebar!.Rect.Width : 0f;
 

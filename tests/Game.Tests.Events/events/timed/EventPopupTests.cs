@@ -79,6 +79,18 @@ public class EventPopupTests : MapFixture
     }
 
     [Fact]
+    public void An_event_that_has_ended_gets_no_new_event_popup()
+    {
+        MapWithEvents(null);
+        Game.Clock.Set(Game.Clock.UtcNow.AddDays(3).AddMinutes(1));
+        HearServerTime(Clock.Now);
+        Assert.False(EventPopupManager.NeedToShowNewEventPopup());
+        Assert.False(EventPopupManager.ShowNewEvent());
+        Assert.Null(MapUI.popupQueueManager!.openPopup);
+        Assert.False(Player.GetCurrentEventData()!.startPopupShown);
+    }
+
+    [Fact]
     public void Showing_the_ending_soon_popup_first_suppresses_the_new_event_popup_and_it_closes_itself_at_the_end()
     {
         MapWithEvents(null);

@@ -18,6 +18,10 @@ public class EventsLoadingTests : BackendFixture
         BootOnline();
         for (int level = 1; level < 12; level++) Player.SetScoreForLevelIfHigher(level, 100, true);
         global::Game.Tests.Social.SocialKit.Connect();
+        // The player takes the backend id that the backend's first sync answer gives (answers for another id are refused).
+        Player.DeleteQuillfenId();
+        PlayerManager.DoFullRAPCall(null, false);
+        Assert.True(RunUntilAnswered(Player.HasQuillfenId));
         // The answers carry the backend's own time: the events are timed on it.
         if (backendListsEvents) Backend.UseEventsFixture(Backend.Now());
         RunUntilIdle();

@@ -186,6 +186,23 @@ public class MarketMenuTests : AppFixture
     }
 
     [Theory]
+    [InlineData("en")]
+    [InlineData("de")]
+    public void The_crate_upgrades_popup_keeps_its_rows_and_ok_apart_inside_its_panel(string locale)
+    {
+        Boot();
+        Localization.SetLocale(locale);
+        EconomyKit.SetProgress(40);
+        SceneObject popup = EconomyTemplates.Get(EconomyTemplates.BOOSTER_BOX_INFO_POPUP)!.Instantiate(null);
+        popup.SetActive(true);
+        RunSeconds(1f);
+        Transform panel = popup.Transform.Find("Panel")!;
+        LayoutChecks.AssertTextsUncovered(panel);
+        for (int i = 0; i < panel.ChildCount; i++)
+            if (panel.GetChild(i).SceneObject.Name != "Shadow") LayoutChecks.AssertInside(panel.GetChild(i), panel.Find("Face")!);
+    }
+
+    [Theory]
     [InlineData(20, false)]
     [InlineData(21, true)]
     public void The_market_introduction_shows_once_after_progress_20(int progress, bool shows)

@@ -112,6 +112,7 @@ public sealed class ChestRewardPopupTests : IDisposable
         _scene.App.Host.RunSeconds(ChestRewardPopup.UPGRADE_TIME + 2f);
         Assert.Equal("Tap to continue", Popup.ctaText.Content);
         Assert.True(Popup.chestAnimator!.IsInState(ChestRewardPopup.SWAP_CHESTS));
+        LayoutChecks.AssertTextsUncovered(Popup.Transform, "Particle");
         Tap();
         _scene.App.Host.RunSeconds(ChestRewardPopup.EXIT_TIME + 0.3f);
         Assert.Equal((-90f, ChestRewardPopup.LOOT_QUEUE_CENTER_Y), (Popup.LootItemAt(0).targX, Popup.LootItemAt(0).targY));
@@ -214,6 +215,13 @@ public sealed class ChestRewardPopupTests : IDisposable
         Color settled = special ? new Color(0f, 0f, 0f, 0.83f) : before;
         Assert.Equal(settled.r, overlay.Color.r, 3);
         Assert.Equal(settled.a, overlay.Color.a, 3);
+        LayoutChecks.AssertTextsUncovered(Popup.Transform, "Particle");
+        if (special)
+        {
+            // The label stands below the sunburst's spikes, not on them.
+            Rect label = LayoutChecks.InkBox(Popup.specialTxt!.GetComponent<Text>()!), burst = LayoutChecks.ScreenBox(Popup.specialSunburst!.Transform);
+            Assert.False(label.Overlaps(burst), $"the special label {label} lies on the sunburst {burst}");
+        }
         SendTheChestOff();
         Assert.True(_scene.App.RunUntil(() => _show!.IsDone, 600));
         Assert.Equal(special, chest.specialSunburstHUD?.ActiveSelf ?? special);

@@ -118,6 +118,18 @@ public class EventRunTallyTests
         Assert.True(scene.App.RunUntil(() => tally.unopenedChestText!.Content == "Just missed!", 600));
     }
 
+    [Fact]
+    public void The_tallys_texts_stay_uncovered_and_the_goals_ribbon_keeps_within_the_picture()
+    {
+        using var scene = new LevelScene();
+        OpenRunLevel(scene, new[] { 0 });
+        EventRunTallyPopup tally = ShowTally(scene, 3);
+        Assert.True(scene.App.RunUntil(() => tally.unopenedChestText!.Content == "Just missed!", 600));
+        scene.App.Host.RunSeconds(1.5f);
+        LayoutChecks.AssertInside(tally.verticalBanner!.Transform, tally.backgroundImage!.Transform);
+        LayoutChecks.AssertTextsUncovered(tally.Transform);
+    }
+
     [Theory]
     [InlineData(new[] { 0 })]        // two chests, centred
     [InlineData(new[] { 0, 1, 2 })]  // a scrolling row, from its left edge
@@ -218,5 +230,10 @@ public class EventRunTallyTests
         Assert.True(dips >= 1, "the lid never bounced back");
         Assert.Equal(EventRunRollupChest.OPENED_CHEST_Y, heights[^1], 2);
         Assert.Equal(0f, lid.AnchoredPosition.X);
+        // Open, the lid stands just clear of the bottom rather than floating over it.
+        Engine.UI.Image bottom = chest._chestBottomImage!;
+        float rise = lid.Transform.Position.Y - bottom.Transform.Position.Y;
+        float body = bottom.RectTransform.Rect.Height * bottom.Transform.LossyScale.Y;
+        Assert.InRange(rise, 0.05f * body, 0.25f * body);
     }
 }

@@ -189,18 +189,24 @@ public class HUDInMap : HUD
     {
         get
         {
-            if (SettingsOpened) return rootCenterPosition + RootDisplacementForShift(settingsMenuState.Position - CenterPosition);
             if (WorldSkipperOpened) return rootCenterPosition + RootDisplacementForShift(worldSkipperState.Position - CenterPosition);
-            float start = menuTweener != null ? menuTweener.StartingAnchoredX : 0f;
-            float current = 0f;
-            if (menuTweener != null && StateMachine.CurrentState is MapMenuUIState state)
+            if (SettingsOpened)
             {
-                int index = MenuIndexFromState(state);
-                RectTransform? menu = index < menuTweener.menus.Length ? menuTweener.menus[index] : null;
-                if (menu != null) current = menu.AnchoredPosition.X;
+                Vector3 shift = RootDisplacementForShift(settingsMenuState.Position - CenterPosition);
+                if (settingsMenuState.OpenedOver is MapMenuUIState beneath) shift += MenuRootDisplacement(beneath);
+                return rootCenterPosition + shift;
             }
-            return rootCenterPosition + RootDisplacementForShift(new Vector3(start - current, 0f, 0f));
+            return rootCenterPosition + (StateMachine.CurrentState is MapMenuUIState state ? MenuRootDisplacement(state) : Vector3.Zero);
         }
+    }
+
+    private Vector3 MenuRootDisplacement(MapMenuUIState state)
+    {
+        if (menuTweener == null) return Vector3.Zero;
+        int index = MenuIndexFromState(state);
+        RectTransform? menu = index < menuTweener.menus.Length ? menuTweener.menus[index] : null;
+        float current = menu != null ? menu.AnchoredPosition.X : 0f;
+        return RootDisplacementForShift(new Vector3(menuTweener.StartingAnchoredX - current, 0f, 0f));
     }
 
     public void ShowLoadingFromTop()
@@ -268,9 +274,15 @@ public class MapMenuUIState : DynamicHUDState<MapCanvasInitData, HUDInMap>
     public override void TransitionTo(IUIState state, bool instant, Action? completion)
     {
         HUDInMap hud = HUD;
+        if (ReferenceEquals(state, hud.settingsMenuState))
+        {
+            // The settings open over the menu, which stays beneath them until they close.
+            hud.settingsMenuState.OpenOver(this, instant, completion);
+            return;
+        }
         if (!hud.IsMenuState(state))
         {
-            // The settings and the world skipper open beside the map: a menu first slides back to the map.
+            // The world skipper opens beside the map: a menu first slides back to the map.
             TransitionTo(hud.mapState, instant, () =>
             {
                 hud.StateMachine.TransitionTo(state, instant, completion);

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.UI;
 
 namespace Game.Tests.Map;
 
@@ -70,6 +71,63 @@ public class MapHudTests : MapFixture
         RunSeconds(1f);
         Assert.True(Hud.SettingsOpened);
         Assert.True(camera.Enabled);
+    }
+
+    [Theory]
+    [InlineData(NavigationEndpointIdentifier.Events, 0, "Events")]
+    [InlineData(NavigationEndpointIdentifier.Market, 1, "Market")]
+    public void Settings_opened_from_a_menu_keep_it_beneath_and_close_back_onto_it(NavigationEndpointIdentifier endpoint, int index, string title)
+    {
+        Boot();
+        SetProgress(35);
+        Player.SetTimeForNextPrizeToAppear(Clock.Now.AddDays(1));
+        Player.SetToolTipDisplayed_Market();
+        OpenMap();
+        Navigator.StartNavigationTraversal(endpoint);
+        RunSeconds(1f);
+        IUIState menu = Hud.StateFromMenuIndex(index);
+        Assert.Same(menu, Hud.StateMachine.CurrentState);
+        HUDMapTopBar bar = Hud.topBarObj!.GetComponent<HUDMapTopBar>()!;
+        LocalizedText caption = Hud.topBarObj.Transform.Find("Title")!.GetComponent<LocalizedText>()!;
+        bool buttons = bar.AreButtonsActive;
+        RectTransform page = Hud.menuTweener!.menus[index]!;
+        int children = page.SceneObject.GetComponentsInChildren<Graphic>(false).Length;
+
+        for (int pass = 0; pass < 2; pass++)
+        {
+            Hud.OpenCloseSettings();
+            RunSeconds(1f);
+            Assert.True(Hud.SettingsOpened);
+            Assert.Same(menu, Hud.settingsMenuState.OpenedOver);
+            // The menu stays shown beneath the side bar, its top bar as it was.
+            Assert.Equal(index, Hud.menuTweener.CurrentMenuIndex);
+            Assert.Equal(children, page.SceneObject.GetComponentsInChildren<Graphic>(false).Length);
+            Assert.Equal(title, caption.localizedText);
+            Assert.Equal(buttons, bar.AreButtonsActive);
+            Assert.Equal(NavigationEndpointIdentifier.Settings, Navigator.NavigationDriver.CurrentEndpoint);
+
+            // First the gear's ×, then the back key: each lands on the menu.
+            if (pass == 0) Hud.OpenCloseSettings();
+            else PressBack();
+            RunSeconds(1f);
+            Assert.Same(menu, Hud.StateMachine.CurrentState);
+            Assert.Null(Hud.settingsMenuState.OpenedOver);
+            Assert.Equal(index, Hud.menuTweener.CurrentMenuIndex);
+            Assert.Equal(title, caption.localizedText);
+            Assert.Equal(buttons, bar.AreButtonsActive);
+            Assert.False(MapUI.blockingTouch);
+            Assert.NotEqual(NavigationEndpointIdentifier.Settings, Navigator.NavigationDriver.CurrentEndpoint);
+            Assert.Equal(0f, Hud.CurrentLocalPosition.X, 2);
+        }
+
+        // From the settings over a menu, centring reaches the map.
+        Hud.OpenCloseSettings();
+        RunSeconds(1f);
+        Hud.CloseMenusAndCenter(false);
+        RunSeconds(2f);
+        Assert.True(Hud.MapOpened);
+        Assert.Equal(2, Hud.menuTweener.CurrentMenuIndex);
+        Assert.Equal("World Map", caption.localizedText);
     }
 
     [Fact]
