@@ -7,14 +7,13 @@ using System.Collections.Generic;
 /// </summary>
 public sealed class GoalKind
 {
-    public GoalKind(GoalType type, string code, string one, string many, int pointsPerUnit = 0, string? formerName = null)
+    public GoalKind(GoalType type, string code, string one, string many, int pointsPerUnit = 0)
     {
         Type = type;
         Code = code;
         One = one;
         Many = many;
         PointsPerUnit = pointsPerUnit;
-        FormerName = formerName;
     }
 
     public GoalType Type { get; }
@@ -30,14 +29,20 @@ public sealed class GoalKind
     public int PointsPerUnit { get; }
 
     /// <summary>An older name of the goal that saved levels may still hold.</summary>
-    public string? FormerName { get; }
+    public string? FormerName { get; init; }
+
+    /// <summary>The painter of the goal's icon, or none for a disc tinted by the world's colour.</summary>
+    public System.Func<Engine.Sprite>? Icon { get; init; }
+
+    /// <summary>How the goal widget's icon looks once switched by its animations.</summary>
+    public SwitchedGoalLook SwitchedLook { get; init; }
 
     /// <summary>The goals that count no kind of piece.</summary>
     public static readonly GoalKind[] BoardGoals =
     {
-        new GoalKind(GoalType.Rud, "n", "Zidi", "Zidi", 1),
-        new GoalKind(GoalType.Square, "square", "Square", "Squares"),
-        new GoalKind(GoalType.CreateBomb, "bomb", "Bomb", "Bombs"),
+        new GoalKind(GoalType.Rud, "n", "Zidi", "Zidi", 1) { Icon = GoalIcons.AnyZidi },
+        new GoalKind(GoalType.Square, "square", "Square", "Squares") { Icon = GoalIcons.Loop },
+        new GoalKind(GoalType.CreateBomb, "bomb", "Bomb", "Bombs") { Icon = GoalIcons.Bomb },
     };
 
     private static GoalKind[]? _all;
@@ -124,4 +129,17 @@ public sealed class GoalKind
         }
         return slots;
     }
+}
+
+/// <summary>How a goal widget's icon looks once its animations switch it.</summary>
+public enum SwitchedGoalLook
+{
+    /// <summary>Unchanged.</summary>
+    Same,
+    /// <summary>A plain disc in black.</summary>
+    BlackDisc,
+    /// <summary>A plain disc in grey.</summary>
+    GreyDisc,
+    /// <summary>Its own icon tinted grey.</summary>
+    Grey,
 }

@@ -1,3 +1,5 @@
+using Engine;
+
 /// <summary>
 /// A rud kind's data and what it brings to the board's pools and spawning; a mechanic registers one for its kinds in
 /// the mechanics table, and every kind but none has one. The defaults pool half the board and spawn whenever drawn.
@@ -41,6 +43,9 @@ public abstract class RudKindRules
 
     /// <summary>The name of the kind's template.</summary>
     public virtual string TemplateName(RudType type) => type.ToString();
+
+    /// <summary>The kind's colour in a world's palette where the palette has no entry for it.</summary>
+    public virtual Color PaletteColour(WorldColorPalette palette) => Color.white;
 
     /// <summary>Whether the Sure Shot shows its explosion on a rud of the kind.</summary>
     public virtual bool ExplodesForSureShot => false;

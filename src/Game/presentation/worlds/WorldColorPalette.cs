@@ -207,26 +207,8 @@ public class WorldColorPalette : DataAsset
         return false;
     }
 
-    private Color FallbackRudColor(RudType type)
-    {
-        switch (type)
-        {
-            case RudType.None:
-            case RudType.RandomRud:
-                return Color.clear;
-            case RudType.AnchorRud:
-            case RudType.MagnetRud:
-                return Color.black;
-            case RudType.CloudRud:
-                return cloudColor;
-            case RudType.MeteorRud:
-                return meteorIdleColor;
-            case RudType.FossilRud:
-                return fossilBaseColor;
-            default:
-                return Color.white;
-        }
-    }
+    private Color FallbackRudColor(RudType type) =>
+        type == RudType.None ? Color.clear : RudKindRules.Of(type)?.PaletteColour(this) ?? Color.white;
 
     /// <summary>The colour of a tile kind; every teleporter is looked up as entrance 0; white without an entry.</summary>
     public Color GetPrimaryColor(TileType type)

@@ -1,3 +1,4 @@
+using Engine;
 using System.Collections.Generic;
 using BoardUtilityExtensions;
 using EngineRandom = Engine.Random;
@@ -9,7 +10,9 @@ public sealed class AnchorRudKind : RudKindRules
 
     public override MechanicType Mechanic => MechanicType.AnchorRud;
 
-    public override GoalKind? Goal { get; } = new GoalKind(GoalType.AnchorRud, "anchor", "Anchor", "Anchors", 10);
+    public override Color PaletteColour(WorldColorPalette palette) => Color.black;
+
+    public override GoalKind? Goal { get; } = new GoalKind(GoalType.AnchorRud, "anchor", "Anchor", "Anchors", 10) { Icon = GoalIcons.Anchor, SwitchedLook = SwitchedGoalLook.BlackDisc };
 
     public override string? LevelCode => "anchor";
 

@@ -1,3 +1,4 @@
+using Engine;
 using System;
 using System.Collections.Generic;
 using VantorUtilities;
@@ -10,7 +11,9 @@ public sealed class CloudRudKind : RudKindRules
 
     public override MechanicType Mechanic => MechanicType.CloudRud;
 
-    public override GoalKind? Goal { get; } = new GoalKind(GoalType.CloudRud, "cloud", "Cloud", "Clouds");
+    public override Color PaletteColour(WorldColorPalette palette) => palette.cloudColor;
+
+    public override GoalKind? Goal { get; } = new GoalKind(GoalType.CloudRud, "cloud", "Cloud", "Clouds") { Icon = GoalIcons.Cloud };
 
     public override string? LevelCode => "cloud";
 

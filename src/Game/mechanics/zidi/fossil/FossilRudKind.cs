@@ -1,3 +1,4 @@
+using Engine;
 using BoardUtilityExtensions;
 using EngineRandom = Engine.Random;
 
@@ -8,7 +9,9 @@ public sealed class FossilRudKind : RudKindRules
 
     public override MechanicType Mechanic => MechanicType.FossilRud;
 
-    public override GoalKind? Goal { get; } = new GoalKind(GoalType.FossilRud, "fossil", "Fossil", "Fossils", 10);
+    public override Color PaletteColour(WorldColorPalette palette) => palette.fossilBaseColor;
+
+    public override GoalKind? Goal { get; } = new GoalKind(GoalType.FossilRud, "fossil", "Fossil", "Fossils", 10) { Icon = GoalIcons.Fossil };
 
     public override string? LevelCode => "fossil";
 

@@ -10,7 +10,7 @@ public sealed class GemRudKind : RudKindRules
 
     public override MechanicType Mechanic => MechanicType.GemRud;
 
-    public override GoalKind? Goal { get; } = new GoalKind(GoalType.GemRud, "gem", "Gem", "Gems");
+    public override GoalKind? Goal { get; } = new GoalKind(GoalType.GemRud, "gem", "Gem", "Gems") { Icon = GoalIcons.Gem };
 
     public override string? LevelCodeWord => "gem";
 

@@ -1,3 +1,4 @@
+using Engine;
 using EngineRandom = Engine.Random;
 
 /// <summary>Magnets: a few pooled, entered outright before the draw, spaced apart, never drawn.</summary>
@@ -7,7 +8,12 @@ public sealed class MagnetRudKind : RudKindRules
 
     public override MechanicType Mechanic => MechanicType.MagnetRud;
 
-    public override GoalKind? Goal { get; } = new GoalKind(GoalType.MagnetRud, "puzzle", "Magnet", "Magnets", 10, "PuzzleRud");
+    public override Color PaletteColour(WorldColorPalette palette) => Color.black;
+
+    public override GoalKind? Goal { get; } = new GoalKind(GoalType.MagnetRud, "puzzle", "Magnet", "Magnets", 10)
+    {
+        FormerName = "PuzzleRud", Icon = GoalIcons.Magnet, SwitchedLook = SwitchedGoalLook.Grey,
+    };
 
     public override string? LevelCode => "puzzle";
 

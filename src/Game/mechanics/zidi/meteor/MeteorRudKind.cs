@@ -1,3 +1,4 @@
+using Engine;
 using System;
 using System.Collections.Generic;
 using BoardUtilityExtensions;
@@ -10,7 +11,9 @@ public sealed class MeteorRudKind : RudKindRules
 
     public override MechanicType Mechanic => MechanicType.MeteorRud;
 
-    public override GoalKind? Goal { get; } = new GoalKind(GoalType.MeteorRud, "meteor", "Meteor", "Meteors", 10);
+    public override Color PaletteColour(WorldColorPalette palette) => palette.meteorIdleColor;
+
+    public override GoalKind? Goal { get; } = new GoalKind(GoalType.MeteorRud, "meteor", "Meteor", "Meteors", 10) { Icon = GoalIcons.Meteor };
 
     public override string? LevelCode => "meteor";
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine;
 
 /// <summary>The five plain colours, one goal each.</summary>
 public sealed class PlainRudKind : RudKindRules
@@ -33,4 +34,6 @@ public sealed class RandomRudKind : RudKindRules
     public override MechanicType Mechanic => MechanicType.None;
 
     public override string? LevelCode => "n:x";
+
+    public override Color PaletteColour(WorldColorPalette palette) => Color.clear;
 }

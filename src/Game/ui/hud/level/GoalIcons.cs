@@ -16,32 +16,7 @@ public static class GoalIcons
     private static readonly Color Dark = new Color(0.13f, 0.12f, 0.16f, 1f);
 
     /// <summary>The painted icon of a goal type, or none for the colour and monster goals.</summary>
-    public static Sprite? For(GoalType type) => type switch
-    {
-        GoalType.AnchorRud => Anchor(),
-        GoalType.FireRud => Fire(),
-        GoalType.IceTile => Ice(),
-        GoalType.BlockTile => Block(),
-        GoalType.Rud => AnyZidi(),
-        GoalType.Square => Loop(),
-        GoalType.BlankRud => Blank(),
-        GoalType.CreateBomb => Bomb(),
-        GoalType.CircutTile => Circuit(),
-        GoalType.LotusRud => Lotus(),
-        GoalType.RussianDoll => Doll(),
-        GoalType.SlimeTile => Slime(),
-        GoalType.MagnetRud => Magnet(),
-        GoalType.GemRud => Gem(),
-        GoalType.BeetleRud => Beetle(),
-        GoalType.WaterTile => Water(),
-        GoalType.BreakableGapTile => BreakableGap(),
-        GoalType.CloudRud => Cloud(),
-        GoalType.CrabRud => Crab(),
-        GoalType.MeteorRud => Meteor(),
-        GoalType.FossilRud => Fossil(),
-        GoalType.SunRud => Sun(),
-        _ => null,
-    };
+    public static Sprite? For(GoalType type) => GoalKind.Of(type)?.Icon?.Invoke();
 
     /// <summary>A monster goal's body, white for the world colour's tint: a round body with two horns.</summary>
     public static Sprite MonsterBody() => ProceduralSprites.Get("goal-monster-body", 96, MonsterShape);
@@ -115,7 +90,7 @@ public static class GoalIcons
 
     // ----- the icons -----
 
-    private static Sprite Anchor()
+    public static Sprite Anchor()
     {
         var anchor = Union(Outline(Disc(0f, 0.5f, 0.13f), 0.07f), Line(0f, 0.36f, 0f, -0.6f, 0.08f), Line(-0.3f, 0.22f, 0.3f, 0.22f, 0.07f),
             Clip(Outline(Disc(0f, -0.1f, 0.54f), 0.08f), p => p.Y + 0.1f));
@@ -129,39 +104,39 @@ public static class GoalIcons
         return Sdf.Union(Sdf.Circle(q, new Vector2(0f, -0.35f), 0.58f), tip) * scale;
     };
 
-    private static Sprite Fire() => Paint("fire", (Disc(0f, -0.12f, 0.78f), Rgb(115, 26, 20)), (Flame(0f, 0f, 0.95f), Rgb(255, 107, 26)),
+    public static Sprite Fire() => Paint("fire", (Disc(0f, -0.12f, 0.78f), Rgb(115, 26, 20)), (Flame(0f, 0f, 0.95f), Rgb(255, 107, 26)),
         (Flame(0f, -0.1f, 0.66f), Rgb(255, 184, 46)), (Flame(0f, -0.22f, 0.36f), Rgb(255, 242, 178)));
 
-    private static Sprite Ice()
+    public static Sprite Ice()
     {
         var cracks = Union(Line(-0.55f, 0.5f, 0.05f, -0.05f, 0.045f), Line(0.05f, -0.05f, 0.6f, 0.2f, 0.045f), Line(0.05f, -0.05f, -0.15f, -0.6f, 0.045f));
         return Paint("ice", (Box(0f, 0f, 0.86f, 0.86f, 0.26f), Rgb(168, 214, 250)), (Clip(Box(0f, 0f, 0.86f, 0.86f, 0.26f), p => -p.X - p.Y - 0.1f), Shine),
             (Outline(Box(0f, 0f, 0.8f, 0.8f, 0.22f), 0.06f), Color.white), (cracks, Rgb(86, 146, 204)));
     }
 
-    private static Sprite Block() => Paint("block", (Box(0.06f, -0.08f, 0.84f, 0.84f, 0.26f), Shade), (Box(0f, 0f, 0.84f, 0.84f, 0.26f), Rgb(226, 226, 230)),
+    public static Sprite Block() => Paint("block", (Box(0.06f, -0.08f, 0.84f, 0.84f, 0.26f), Shade), (Box(0f, 0f, 0.84f, 0.84f, 0.26f), Rgb(226, 226, 230)),
         (Outline(Box(0f, 0f, 0.6f, 0.6f, 0.18f), 0.07f), Rgb(168, 170, 180)), (Box(0f, 0f, 0.42f, 0.42f, 0.12f), Rgb(196, 198, 206)));
 
-    private static Sprite AnyZidi() => Paint("any-zidi", (Disc(-0.42f, 0.36f, 0.44f), ScreenKit.Lavender), (Disc(0.42f, 0.36f, 0.44f), ScreenKit.Sky),
+    public static Sprite AnyZidi() => Paint("any-zidi", (Disc(-0.42f, 0.36f, 0.44f), ScreenKit.Lavender), (Disc(0.42f, 0.36f, 0.44f), ScreenKit.Sky),
         (Disc(0f, -0.36f, 0.44f), ScreenKit.Amber), (Disc(-0.52f, 0.5f, 0.1f), Shine), (Disc(0.32f, 0.5f, 0.1f), Shine), (Disc(-0.1f, -0.22f, 0.1f), Shine));
 
     // A drawn loop: a path around four zidi of one colour.
-    private static Sprite Loop() => Paint("square", (Outline(Box(0f, 0f, 0.52f, 0.52f, 0.1f), 0.09f), Rgb(255, 244, 214)),
+    public static Sprite Loop() => Paint("square", (Outline(Box(0f, 0f, 0.52f, 0.52f, 0.1f), 0.09f), Rgb(255, 244, 214)),
         (Disc(-0.52f, 0.52f, 0.3f), ScreenKit.Coral), (Disc(0.52f, 0.52f, 0.3f), ScreenKit.Coral), (Disc(-0.52f, -0.52f, 0.3f), ScreenKit.Coral),
         (Disc(0.52f, -0.52f, 0.3f), ScreenKit.Coral), (Disc(0f, 0f, 0.16f), Rgb(255, 244, 214)));
 
-    private static Sprite Blank()
+    public static Sprite Blank()
     {
         Func<Vector2, float> Quarter(float sx, float sy) => Clip(Disc(0f, 0f, 0.42f), p => MathF.Max(-p.X * sx, -p.Y * sy));
         return Paint("blank", (Disc(0f, -0.04f, 0.9f), Shade), (Disc(0f, 0f, 0.9f), Rgb(237, 240, 245)), (Outline(Disc(0f, 0f, 0.8f), 0.08f), Rgb(140, 150, 172)),
             (Quarter(1f, 1f), ScreenKit.Coral), (Quarter(-1f, 1f), ScreenKit.Sky), (Quarter(-1f, -1f), ScreenKit.Mint), (Quarter(1f, -1f), ScreenKit.Amber));
     }
 
-    private static Sprite Bomb() => Paint("bomb", (Disc(0f, -0.1f, 0.8f), Rgb(46, 40, 66)), (Outline(Disc(0f, -0.1f, 0.66f), 0.12f), Rgb(255, 140, 56)),
+    public static Sprite Bomb() => Paint("bomb", (Disc(0f, -0.1f, 0.8f), Rgb(46, 40, 66)), (Outline(Disc(0f, -0.1f, 0.66f), 0.12f), Rgb(255, 140, 56)),
         (Disc(0f, -0.1f, 0.22f), Rgb(255, 140, 56)), (Line(0.42f, 0.5f, 0.6f, 0.76f, 0.07f), Rgb(120, 96, 80)),
         (Shifted(Rays(0.12f, 0.1f, 6), 0.66f, 0.82f), Rgb(255, 226, 102)));
 
-    private static Sprite Circuit()
+    public static Sprite Circuit()
     {
         var trace = Union(Outline(Disc(0f, 0f, 0.4f), 0.1f), Line(-0.8f, 0f, -0.4f, 0f, 0.07f), Line(0.4f, 0f, 0.8f, 0f, 0.07f),
             Line(0f, 0.4f, 0f, 0.8f, 0.07f), Line(0f, -0.8f, 0f, -0.4f, 0.07f), Disc(0f, 0f, 0.15f));
@@ -169,15 +144,15 @@ public static class GoalIcons
             (Disc(-0.8f, 0f, 0.1f), Rgb(255, 244, 190)), (Disc(0.8f, 0f, 0.1f), Rgb(255, 244, 190)));
     }
 
-    private static Sprite Lotus() => Paint("lotus", (Petals(8, 0.9f, 0.26f, 0f), Rgb(232, 120, 170)), (Petals(6, 0.7f, 0.22f, 0.3f), Rgb(246, 168, 204)),
+    public static Sprite Lotus() => Paint("lotus", (Petals(8, 0.9f, 0.26f, 0f), Rgb(232, 120, 170)), (Petals(6, 0.7f, 0.22f, 0.3f), Rgb(246, 168, 204)),
         (Petals(5, 0.5f, 0.17f, 0.6f), Rgb(255, 214, 232)), (Disc(0f, 0f, 0.22f), Rgb(255, 230, 140)));
 
-    private static Sprite Doll() => Paint("doll", (Ellipse(0f, -0.3f, 0.66f, 0.62f), Rgb(214, 62, 70)), (Disc(0f, 0.38f, 0.5f), Rgb(214, 62, 70)),
+    public static Sprite Doll() => Paint("doll", (Ellipse(0f, -0.3f, 0.66f, 0.62f), Rgb(214, 62, 70)), (Disc(0f, 0.38f, 0.5f), Rgb(214, 62, 70)),
         (Ellipse(0f, -0.34f, 0.4f, 0.36f), Rgb(255, 206, 92)), (Disc(0f, 0.36f, 0.32f), Rgb(255, 226, 200)),
         (Disc(-0.12f, 0.4f, 0.05f), Dark), (Disc(0.12f, 0.4f, 0.05f), Dark), (Disc(-0.2f, 0.27f, 0.06f), Rgb(242, 140, 140)),
         (Disc(0.2f, 0.27f, 0.06f), Rgb(242, 140, 140)), (Line(-0.56f, 0f, 0.56f, 0f, 0.03f), Rgb(150, 36, 44)));
 
-    private static Sprite Slime()
+    public static Sprite Slime()
     {
         var blob = Union(Ellipse(0f, -0.2f, 0.86f, 0.56f), Disc(-0.3f, 0.22f, 0.36f), Disc(0.26f, 0.28f, 0.42f), Disc(0.7f, -0.7f, 0.14f), Disc(-0.62f, -0.74f, 0.12f));
         return Paint("slime", (Outline(blob, 0.05f), Rgb(150, 210, 120)), (blob, Rgb(92, 156, 74)), (Outline(Disc(-0.28f, -0.1f, 0.12f), 0.04f), Rgb(190, 236, 160)),
@@ -191,16 +166,16 @@ public static class GoalIcons
     /// <summary>The magnet's steel tips.</summary>
     public static Func<Vector2, float> MagnetTips => Union(Box(-0.5f, -0.66f, 0.17f, 0.14f, 0.03f), Box(0.5f, -0.66f, 0.17f, 0.14f, 0.03f));
 
-    private static Sprite Magnet() => Paint("magnet", (Shifted(Union(MagnetBody, MagnetTips), 0.04f, -0.05f), Shade), (MagnetBody, Rgb(222, 56, 52)),
+    public static Sprite Magnet() => Paint("magnet", (Shifted(Union(MagnetBody, MagnetTips), 0.04f, -0.05f), Shade), (MagnetBody, Rgb(222, 56, 52)),
         (MagnetTips, Rgb(214, 220, 230)), (Line(-0.26f, 0.44f, 0.0f, 0.6f, 0.04f), Shine));
 
-    private static Sprite Gem() => Paint("gem",
+    public static Sprite Gem() => Paint("gem",
         (Poly(new Vector2(-0.86f, 0.3f), new Vector2(-0.5f, 0.72f), new Vector2(0.5f, 0.72f), new Vector2(0.86f, 0.3f), new Vector2(0f, -0.86f)), Rgb(82, 214, 219)),
         (Poly(new Vector2(-0.5f, 0.3f), new Vector2(0.5f, 0.3f), new Vector2(0f, -0.7f)), Rgb(40, 160, 176)),
         (Poly(new Vector2(-0.5f, 0.72f), new Vector2(0.5f, 0.72f), new Vector2(0.3f, 0.3f), new Vector2(-0.3f, 0.3f)), Rgb(170, 244, 246)),
         (Line(-0.5f, 0.52f, -0.36f, 0.36f, 0.05f), Color.white));
 
-    private static Sprite Beetle()
+    public static Sprite Beetle()
     {
         var shell = Ellipse(0f, -0.12f, 0.7f, 0.8f);
         return Paint("beetle", (Disc(0f, 0.7f, 0.26f), Dark), (Line(-0.12f, 0.85f, -0.3f, 0.98f, 0.03f), Dark), (Line(0.12f, 0.85f, 0.3f, 0.98f, 0.03f), Dark),
@@ -211,7 +186,7 @@ public static class GoalIcons
 
     private static Func<Vector2, float> Wave(float y) => p => MathF.Abs(p.Y - y - 0.1f * MathF.Sin(p.X * 7f)) - 0.06f;
 
-    private static Sprite Water()
+    public static Sprite Water()
     {
         var tile = Box(0f, 0f, 0.86f, 0.86f, 0.3f);
         return Paint("water", (tile, Rgb(52, 128, 214)), (Clip(tile, p => p.Y - 0.3f), Rgb(96, 170, 240)),
@@ -219,11 +194,11 @@ public static class GoalIcons
             (Outline(Disc(-0.4f, -0.58f, 0.1f), 0.03f), Rgb(214, 238, 255)), (Outline(Disc(0.45f, 0.6f, 0.08f), 0.03f), Rgb(214, 238, 255)));
     }
 
-    private static Sprite BreakableGap() => Paint("breakable-gap", (Box(0f, 0f, 0.86f, 0.86f, 0.24f), Rgb(34, 30, 44)),
+    public static Sprite BreakableGap() => Paint("breakable-gap", (Box(0f, 0f, 0.86f, 0.86f, 0.24f), Rgb(34, 30, 44)),
         (Outline(Box(0f, 0f, 0.84f, 0.84f, 0.24f), 0.06f), Rgb(229, 229, 229)), (Box(-0.4f, 0f, 0.3f, 0.66f, 0.06f), Rgb(240, 236, 228)),
         (Box(0.4f, 0f, 0.3f, 0.66f, 0.06f), Rgb(240, 236, 228)), (Disc(-0.2f, 0f, 0.06f), Rgb(150, 140, 130)), (Disc(0.2f, 0f, 0.06f), Rgb(150, 140, 130)));
 
-    private static Sprite Cloud()
+    public static Sprite Cloud()
     {
         var cloud = Union(Disc(-0.42f, 0.02f, 0.4f), Disc(0.42f, 0.02f, 0.4f), Disc(0f, 0.3f, 0.5f), Box(0f, -0.06f, 0.6f, 0.32f, 0.3f));
         var bolt = Poly(new Vector2(0.05f, -0.1f), new Vector2(-0.3f, -0.56f), new Vector2(-0.04f, -0.56f), new Vector2(-0.2f, -0.96f),
@@ -231,7 +206,7 @@ public static class GoalIcons
         return Paint("cloud", (bolt, Rgb(255, 214, 64)), (cloud, Rgb(120, 116, 124)), (Ellipse(-0.2f, 0.42f, 0.22f, 0.1f), new Color(1f, 1f, 1f, 0.35f)));
     }
 
-    private static Sprite Crab()
+    public static Sprite Crab()
     {
         var shell = Union(Ellipse(0f, -0.12f, 0.66f, 0.48f), Disc(0f, -0.2f, 0.42f));
         var legs = Union(Line(-0.5f, -0.2f, -0.9f, -0.3f, 0.06f), Line(-0.5f, -0.34f, -0.86f, -0.6f, 0.06f), Line(0.5f, -0.2f, 0.9f, -0.3f, 0.06f),
@@ -245,7 +220,7 @@ public static class GoalIcons
     private static Func<Vector2, float> Rock(float x, float y, float r) =>
         p => MathF.Max(MathF.Abs(p.X - x) * 0.9f + MathF.Abs(p.Y - y) * 0.45f, (p - new Vector2(x, y)).Length()) - r;
 
-    private static Sprite Meteor()
+    public static Sprite Meteor()
     {
         var tail = Poly(new Vector2(-0.2f, 0.4f), new Vector2(0.92f, 0.92f), new Vector2(0.4f, -0.2f));
         return Paint("meteor", (tail, Rgb(255, 170, 60)), (Clip(tail, p => p.X + p.Y - 0.9f), Rgb(255, 226, 120)),
@@ -253,7 +228,7 @@ public static class GoalIcons
             (Disc(-0.36f, -0.1f, 0.1f), Rgb(88, 66, 60)), (Disc(-0.08f, -0.4f, 0.08f), Rgb(88, 66, 60)));
     }
 
-    private static Sprite Fossil()
+    public static Sprite Fossil()
     {
         Func<Vector2, float> spiral = p =>
         {
@@ -266,6 +241,6 @@ public static class GoalIcons
         return Paint("fossil", (Rock(0f, 0f, 0.9f), Rgb(176, 156, 128)), (Rock(0f, 0.04f, 0.78f), Rgb(214, 196, 166)), (spiral, Rgb(120, 98, 74)));
     }
 
-    private static Sprite Sun() => Paint("sun", (Rays(0.74f, 0.2f, 8), Rgb(248, 161, 54)), (Rays(0.6f, 0.12f, 6), Rgb(255, 196, 86)),
+    public static Sprite Sun() => Paint("sun", (Rays(0.74f, 0.2f, 8), Rgb(248, 161, 54)), (Rays(0.6f, 0.12f, 6), Rgb(255, 196, 86)),
         (Disc(0f, 0f, 0.44f), Color.white), (Disc(-0.14f, 0.14f, 0.12f), Rgb(255, 240, 200)));
 }

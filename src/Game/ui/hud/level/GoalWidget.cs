@@ -348,20 +348,17 @@ public class GoalUITopHUD : GoalUI
     public void SwitchSpriteIfNeeded()
     {
         if (goal == null || goalImage == null) return;
-        switch (goal.type)
+        switch (GoalKind.Of(goal.type)?.SwitchedLook ?? SwitchedGoalLook.Same)
         {
-            case GoalType.AnchorRud:
+            case SwitchedGoalLook.BlackDisc:
                 goalImage.Sprite = GoalWidget.GoalSprite(GoalType.PurpleRud);
                 goalImage.Color = Color.black;
                 break;
-            case GoalType.IceTile:
+            case SwitchedGoalLook.GreyDisc:
                 goalImage.Sprite = GoalWidget.GoalSprite(GoalType.PurpleRud);
                 goalImage.Color = new Color(0.5f, 0.5f, 0.5f, 1f);
                 break;
-            case GoalType.CircutTile:
-            case GoalType.LotusRud:
-            case GoalType.RussianDoll:
-            case GoalType.MagnetRud:
+            case SwitchedGoalLook.Grey:
                 goalImage.Color = SwitchedGrey;
                 break;
         }
