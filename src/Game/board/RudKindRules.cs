@@ -44,6 +44,9 @@ public abstract class RudKindRules
     /// <summary>The name of the kind's template.</summary>
     public virtual string TemplateName(RudType type) => type.ToString();
 
+    /// <summary>A template the kind builds itself, in its own folder, or none where a shared template file builds it.</summary>
+    public virtual Engine.Template? OwnTemplate => null;
+
     /// <summary>The kind's colour in a world's palette where the palette has no entry for it.</summary>
     public virtual Color PaletteColour(WorldColorPalette palette) => Color.white;
 
@@ -126,6 +129,32 @@ public abstract class RudKindRules
     public static bool IsInvincibleKind(RudType type) => HasFlag(type, _INVINCIBLE);
 
     public static bool ExplodesForSureShotKind(RudType type) => HasFlag(type, _SURE_SHOT);
+
+    /// <summary>The templates the kinds build themselves, and their names.</summary>
+    public static Engine.Template[] OwnTemplates => _ownTemplates ??= OwnTemplatesOf(MechanicRules.RudKinds);
+
+    public static string[] OwnTemplateNames
+    {
+        get
+        {
+            Engine.Template[] templates = OwnTemplates;
+            var names = new string[templates.Length];
+            for (int i = 0; i < names.Length; i++) names[i] = templates[i].Name;
+            return names;
+        }
+    }
+
+    private static Engine.Template[]? _ownTemplates;
+
+    private static Engine.Template[] OwnTemplatesOf(RudKindRules[] kinds)
+    {
+        var found = new System.Collections.Generic.List<Engine.Template>();
+        foreach (RudKindRules kind in kinds)
+        {
+            if (kind.OwnTemplate != null) found.Add(kind.OwnTemplate);
+        }
+        return found.ToArray();
+    }
 
     /// <summary>The kinds that read their own level codes, in the table's order.</summary>
     public static RudKindRules[] ByCodeWord => _byCodeWord ??= Find(MechanicRules.RudKinds, kind => kind.LevelCodeWord != null);

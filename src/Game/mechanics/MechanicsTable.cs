@@ -72,7 +72,8 @@ public static class MechanicsTable
     /// <summary>The mechanics' piece templates, by folder.</summary>
     public static readonly PieceTemplateFolder[] TemplateFolders =
     {
-        new PieceTemplateFolder(RudTemplates.FOLDER, [.. RudTemplates.Names, .. RudTemplates.Names2], () => RudTemplates.All, () => RudTemplates.All2),
+        new PieceTemplateFolder(RudTemplates.FOLDER, [.. RudTemplates.Names, .. RudTemplates.Names2, .. RudKindRules.OwnTemplateNames],
+            () => RudTemplates.All, () => RudTemplates.All2, () => RudKindRules.OwnTemplates),
         new PieceTemplateFolder(TileTemplates.FOLDER, [.. TileTemplates.Names, .. TileTemplates.MoreNames], () => TileTemplates.All),
     };
 }
