@@ -110,11 +110,9 @@ public static class TestPieces
     /// <summary>The game's own templates for every special rud and tile.</summary>
     public static void InstallGameZidi(Action<string, string> addResource)
     {
-        string real = string.Join(",", RudTemplates.Names.Concat(RudTemplates.Names2).Select(n =>
-            $$"""{"mainTemplateName": "{{n}}", "isLoadedFromResources": true, "resourcesFolderPath": "{{RudTemplates.FOLDER}}"}"""));
-        // The special tiles are the game's own too.
-        real += "," + string.Join(",", TileTemplates.Names.Concat(TileTemplates.MoreNames).Select(n =>
-            $$"""{"mainTemplateName": "{{n}}", "isLoadedFromResources": true, "resourcesFolderPath": "{{TileTemplates.FOLDER}}"}"""));
+        // The special zidi and tiles are the game's own, folder by folder as the mechanics table gives them.
+        string real = string.Join(",", MechanicRules.TemplateFolders.SelectMany(f => f.Names.Select(n =>
+            $$"""{"mainTemplateName": "{{n}}", "isLoadedFromResources": true, "resourcesFolderPath": "{{f.Folder}}"}""")));
         addResource("ConfigAssetSingletons/MechanicInfoConfig", $$"""
             {"mechanicLoadInfo": [
               {"mainTemplateName": "NormalRud", "isLoadedFromResources": true, "resourcesFolderPath": "{{BoardTemplates.FOLDER}}"},

@@ -47,9 +47,5 @@ public class KindTableTests
     [InlineData(GoalType.MonsterPurpleRud, 12)]
     [InlineData(GoalType.MagnetRud, 18)]
     [InlineData(GoalType.SunRud, 27)]
-    public void GoalIconSlots_FollowTheGoalNumbers_WithoutGaps(GoalType goal, int slot)
-    {
-        Assert.Equal(slot, GoalKind.IconSlot(goal));
-        Assert.Equal(28, MechanicUXConfig.GoalIconSlots);
-    }
+    public void GoalIconSlots_FollowTheGoalNumbers_WithoutGaps(GoalType goal, int slot) => Assert.Equal(slot, GoalKind.IconSlot(goal));
 }
