@@ -9,8 +9,8 @@ namespace Engine;
 /// The host's key-value store: one typed value (int, float or string) per key. Kept in memory,
 /// read lazily from <c>prefs.json</c> in the data folder, written atomically (a temporary file, flushed
 /// to disk, renamed over it). Changes are written through: <see cref="FlushIfDue"/> (run by the host
-/// once a frame) saves a changed store within <see cref="FlushDelay"/>, and at the end of the frame
-/// after <see cref="SaveSoon"/>. The host hands those writes to one background writer, which writes
+/// once a frame) saves a changed store within <see cref="FlushDelay"/>, and <see cref="SaveSoon"/>
+/// saves it at once. The host hands those writes to one background writer, which writes
 /// the latest state it finds (changes made while it writes are coalesced into its next write);
 /// <see cref="Save"/> writes on the caller's thread and returns once the file is on disk (quit, going
 /// to the background). A file that could not be read, or one of a newer format, is never
@@ -69,7 +69,8 @@ public static class Preferences
     private static bool _dirty;
     private static bool _urgent;
     private static double _dirtySince;
-    private static double _lastFailure;
+    // When the last failed save was asked for; none while the last save worked.
+    private static double? _lastFailure;
     private static string? _blocked;
     // Why saving is off whatever the file holds (the data folder could not be locked); kept over reloads
     // of the same folder, dropped when the data folder moves.
@@ -232,13 +233,30 @@ public static class Preferences
         lock (WriteGate) WriteLatest(handedOverOnly: false);
     }
 
-    /// <summary>Asks for the changes to be written at the next <see cref="FlushIfDue"/> (the end of the frame), without waiting.</summary>
+    /// <summary>
+    /// Asks for the changes to be written without waiting: a host that writes in the background hands them
+    /// to the writer now, before the frame is drawn; otherwise they are written at the next
+    /// <see cref="FlushIfDue"/> (the end of the frame).
+    /// </summary>
     public static void SaveSoon()
     {
         lock (Gate)
         {
-            if (_dirty) _urgent = true;
+            if (!_dirty) return;
+            _urgent = true;
+            if (EngineHost.Current is not { Options.WriteStoreInBackground: true } || _handedOver || _blocked != null || _entries is null) return;
+            double now = Now();
+            if (!RetryWaiting(now)) HandOver(now);
         }
+    }
+
+    // Under Gate: after a failed save the next try waits for the delay.
+    private static bool RetryWaiting(double now)
+    {
+        // A clock that went back (another host took over) starts the wait again.
+        if (_lastFailure is not double failed) return false;
+        if (now < failed) _lastFailure = failed = now;
+        return _problem != null && now - failed < _flushDelay;
     }
 
     /// <summary>
@@ -256,8 +274,7 @@ public static class Preferences
             double now = Now();
             // A clock that went back (another host took over) starts the wait again.
             if (now < _dirtySince) _dirtySince = now;
-            if (now < _lastFailure) _lastFailure = now;
-            if (_problem != null && _lastFailure > 0 && now - _lastFailure < _flushDelay) return;
+            if (RetryWaiting(now)) return;
             if (!_urgent && now - _dirtySince < _flushDelay) return;
             if (inBackground)
             {
@@ -323,7 +340,7 @@ public static class Preferences
         _blocked = _heldOff;
         _problem = _heldOff;
         _damagedCopy = null;
-        _lastFailure = 0;
+        _lastFailure = null;
         _handedOver = false;
     }
 
@@ -662,6 +679,7 @@ public static class Preferences
             if (failure == null)
             {
                 _problem = null;
+                _lastFailure = null;
                 return;
             }
             if (_problem == null) Log.Error($"Preferences could not be saved to {path}: {failure.Message}");

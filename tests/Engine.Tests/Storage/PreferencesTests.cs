@@ -604,6 +604,26 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void ASaveAskedForIsHandedToTheWriterAtOnceNotAtTheEndOfTheFrame()
+    {
+        using var host = new TestHost(backgroundStoreWrites: true);
+        string file = Path.Combine(host.DataDir, "prefs.json");
+        host.Step();
+
+        Preferences.SetInt("moves", 23);
+        Preferences.SaveSoon();
+        Preferences.WaitForBackgroundWrite(); // no frame stepped
+        Assert.Contains("\"moves\"", File.ReadAllText(file));
+
+        // A change not asked for waits for the delay as before.
+        Preferences.SetInt("volume", 3);
+        Preferences.WaitForBackgroundWrite();
+        host.Step();
+        Preferences.WaitForBackgroundWrite();
+        Assert.DoesNotContain("\"volume\"", File.ReadAllText(file));
+    }
+
+    [Fact]
     public void AFailedBackgroundWriteIsReportedKeptPendingAndRetriedAfterTheDelay()
     {
         using var host = new TestHost(backgroundStoreWrites: true);
