@@ -9,13 +9,16 @@ namespace Engine;
 /// The host's key-value store: one typed value (int, float or string) per key. Kept in memory,
 /// read lazily from <c>prefs.json</c> in the data folder, written atomically (a temporary file, flushed
 /// to disk, renamed over it). Changes are written through: <see cref="FlushIfDue"/> (run by the host
-/// once a frame) saves a changed store within <see cref="FlushDelay"/>, and at the end of the frame
-/// after <see cref="SaveSoon"/>. The host hands those writes to one background writer, which writes
+/// once a frame) saves a changed store within <see cref="FlushDelay"/>, and <see cref="SaveSoon"/>
+/// saves it at once. The host hands those writes to one background writer, which writes
 /// the latest state it finds (changes made while it writes are coalesced into its next write);
 /// <see cref="Save"/> writes on the caller's thread and returns once the file is on disk (quit, going
 /// to the background). A file that could not be read, or one of a newer format, is never
-/// written over: saving is off for the run and <see cref="SaveProblem"/> says why. An entry that
-/// does not read is kept aside under its key (written back as it was) and the others load.
+/// written over: saving is off for the run and <see cref="SaveProblem"/> says why. A damaged file
+/// (cut short, not JSON, of no known layout) is kept as <c>prefs.json.damaged-*</c>
+/// (<see cref="DamagedCopy"/>), every entry of it that is still whole is read back and saving goes
+/// on with those. An entry that does not read is kept aside under its key (written back as it was)
+/// and the others load.
 /// Meant for the main thread; a simple lock keeps stray calls from other threads consistent.
 /// </summary>
 public static class Preferences
@@ -66,12 +69,14 @@ public static class Preferences
     private static bool _dirty;
     private static bool _urgent;
     private static double _dirtySince;
-    private static double _lastFailure;
+    // When the last failed save was asked for; none while the last save worked.
+    private static double? _lastFailure;
     private static string? _blocked;
     // Why saving is off whatever the file holds (the data folder could not be locked); kept over reloads
     // of the same folder, dropped when the data folder moves.
     private static string? _heldOff;
     private static string? _problem;
+    private static string? _damagedCopy;
     private static double _flushDelay = 1.0;
     private static bool _handedOver;
     private static double _handedOverAt;
@@ -85,6 +90,22 @@ public static class Preferences
         get
         {
             lock (Gate) return _problem;
+        }
+    }
+
+    /// <summary>
+    /// Where the damaged file found by the last load was kept (a <c>prefs.json.damaged-*</c> beside it),
+    /// its whole entries having been read back; null when the file read as it should.
+    /// </summary>
+    public static string? DamagedCopy
+    {
+        get
+        {
+            lock (Gate)
+            {
+                Store();
+                return _damagedCopy;
+            }
         }
     }
 
@@ -212,13 +233,30 @@ public static class Preferences
         lock (WriteGate) WriteLatest(handedOverOnly: false);
     }
 
-    /// <summary>Asks for the changes to be written at the next <see cref="FlushIfDue"/> (the end of the frame), without waiting.</summary>
+    /// <summary>
+    /// Asks for the changes to be written without waiting: a host that writes in the background hands them
+    /// to the writer now, before the frame is drawn; otherwise they are written at the next
+    /// <see cref="FlushIfDue"/> (the end of the frame).
+    /// </summary>
     public static void SaveSoon()
     {
         lock (Gate)
         {
-            if (_dirty) _urgent = true;
+            if (!_dirty) return;
+            _urgent = true;
+            if (EngineHost.Current is not { Options.WriteStoreInBackground: true } || _handedOver || _blocked != null || _entries is null) return;
+            double now = Now();
+            if (!RetryWaiting(now)) HandOver(now);
         }
+    }
+
+    // Under Gate: after a failed save the next try waits for the delay.
+    private static bool RetryWaiting(double now)
+    {
+        // A clock that went back (another host took over) starts the wait again.
+        if (_lastFailure is not double failed) return false;
+        if (now < failed) _lastFailure = failed = now;
+        return _problem != null && now - failed < _flushDelay;
     }
 
     /// <summary>
@@ -236,8 +274,7 @@ public static class Preferences
             double now = Now();
             // A clock that went back (another host took over) starts the wait again.
             if (now < _dirtySince) _dirtySince = now;
-            if (now < _lastFailure) _lastFailure = now;
-            if (_problem != null && _lastFailure > 0 && now - _lastFailure < _flushDelay) return;
+            if (RetryWaiting(now)) return;
             if (!_urgent && now - _dirtySince < _flushDelay) return;
             if (inBackground)
             {
@@ -302,7 +339,8 @@ public static class Preferences
         _urgent = false;
         _blocked = _heldOff;
         _problem = _heldOff;
-        _lastFailure = 0;
+        _damagedCopy = null;
+        _lastFailure = null;
         _handedOver = false;
     }
 
@@ -356,35 +394,142 @@ public static class Preferences
             return empty;
         }
 
+        ReadOnlyMemory<byte> text = AsUtf8(bytes);
         try
         {
-            return Parse(bytes, path);
+            return Parse(text, path);
         }
         catch (Exception e) when (e is JsonException or DamagedFileException)
         {
-            if (!TryMoveAside(path, out string aside))
-            {
-                TurnSavingOff($"The saved progress in {path} is damaged ({e.Message}) and could not be kept aside; it is left as it is.");
-                return empty;
-            }
-            Log.Error($"Preferences file {path} is damaged ({e.Message}); starting empty. The damaged file was kept as {aside}.");
-            return empty;
+            return Salvage(text, path, e.Message);
         }
     }
 
-    private static OrderedDictionary<string, Entry> Parse(byte[] bytes, string path)
+    // The file's text as UTF-8: byte-order marks written by an editor are no part of it, and a file an
+    // editor saved as UTF-16 is read as the same text.
+    private static ReadOnlyMemory<byte> AsUtf8(byte[] bytes)
+    {
+        ReadOnlyMemory<byte> text = bytes.AsMemory();
+        System.Text.Encoding? wide = null;
+        if (text.Span.StartsWith((ReadOnlySpan<byte>)[0xFF, 0xFE])) wide = System.Text.Encoding.Unicode;
+        else if (text.Span.StartsWith((ReadOnlySpan<byte>)[0xFE, 0xFF])) wide = System.Text.Encoding.BigEndianUnicode;
+        // JSON text never holds a zero byte: one beside the first character is UTF-16 without a mark.
+        else if (text.Length >= 2 && text.Span[0] != 0 && text.Span[1] == 0) wide = System.Text.Encoding.Unicode;
+        else if (text.Length >= 2 && text.Span[0] == 0 && text.Span[1] != 0) wide = System.Text.Encoding.BigEndianUnicode;
+        if (wide != null) text = System.Text.Encoding.UTF8.GetBytes(wide.GetString(bytes).TrimStart('\uFEFF'));
+        while (text.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) text = text.Slice(3);
+        return text;
+    }
+
+    // A file that does not read as a whole: every entry that is still whole is read back. A damaged file of
+    // a newer format stays where it is, unwritten; any other is kept aside, and saving goes on with what was read.
+    private static OrderedDictionary<string, Entry> Salvage(ReadOnlyMemory<byte> text, string path, string reason)
     {
         var result = new OrderedDictionary<string, Entry>(StringComparer.Ordinal);
-        // A byte-order mark written by an editor is no part of the text.
-        ReadOnlyMemory<byte> text = bytes.AsMemory();
-        if (text.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) text = text.Slice(3);
+        _keptAside.Clear();
+        string? newer = ReadWholeEntries(text, result, _keptAside, path);
+        if (newer != null)
+        {
+            TurnSavingOff($"The saved progress in {path} was written by a newer version of the game (format {newer}) and is damaged ({reason}); it is read as far as it reads and never written over.");
+            return result;
+        }
+        if (!TryMoveAside(path, out string aside))
+        {
+            TurnSavingOff($"The saved progress in {path} is damaged ({reason}) and could not be kept aside; {result.Count} entries were read back and it is left as it is.");
+            return result;
+        }
+        _damagedCopy = aside;
+        Log.Error($"Preferences file {path} is damaged ({reason}); {result.Count} entries were read back and {_keptAside.Count} kept aside. The damaged file was kept as {aside}.");
+        // What was read goes to disk at once, so a new file holds it before anything else happens.
+        if (result.Count > 0 || _keptAside.Count > 0)
+        {
+            MarkDirty();
+            _urgent = true;
+        }
+        return result;
+    }
+
+    /// <summary>
+    /// Reads the entries (and the kept-aside entries) that are whole, in order, up to the point where the text
+    /// is cut or stops being JSON; an entry the text ends in is lost, every one before it is kept. Gives the
+    /// version's text when it is one above this build's format, else null.
+    /// </summary>
+    private static string? ReadWholeEntries(ReadOnlyMemory<byte> text, OrderedDictionary<string, Entry> entries, OrderedDictionary<string, string> aside, string path)
+    {
+        string? newer = null;
+        // Not the final block: a token the text ends in is never taken for a whole one.
+        var reader = new Utf8JsonReader(text.Span, isFinalBlock: false, state: default);
+        try
+        {
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return null;
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                string name = reader.GetString()!;
+                if (!reader.Read()) break;
+                if (name == "version" && reader.TokenType == JsonTokenType.Number)
+                {
+                    string raw = System.Text.Encoding.UTF8.GetString(reader.ValueSpan);
+                    if (VersionOf(raw) > FormatVersion) newer = raw;
+                }
+                if (reader.TokenType == JsonTokenType.StartObject && name is "entries" or KeptAsideName)
+                {
+                    if (!ReadMembers(ref reader, text, name == "entries" ? entries : null, aside, path)) break;
+                    continue;
+                }
+                if (!reader.TrySkip()) break;
+            }
+        }
+        catch (JsonException)
+        {
+            // The text stops being JSON here: what came before it stands.
+        }
+        return newer;
+    }
+
+    // The members of one object up to its end; false when the text ends first.
+    private static bool ReadMembers(ref Utf8JsonReader reader, ReadOnlyMemory<byte> text, OrderedDictionary<string, Entry>? entries, OrderedDictionary<string, string> aside, string path)
+    {
+        while (reader.Read())
+        {
+            if (reader.TokenType != JsonTokenType.PropertyName) return true;
+            string key = reader.GetString()!;
+            if (!reader.Read()) return false;
+            int start = (int)reader.TokenStartIndex;
+            if (!reader.TrySkip()) return false;
+            using var doc = JsonDocument.Parse(text.Slice(start, (int)reader.BytesConsumed - start));
+            if (entries == null)
+            {
+                if (!aside.ContainsKey(key)) aside[key] = doc.RootElement.GetRawText();
+            }
+            else if (TryReadEntry(doc.RootElement, out Entry entry))
+            {
+                entries[key] = entry;
+                aside.Remove(key);
+            }
+            else
+            {
+                aside[key] = doc.RootElement.GetRawText();
+                Log.Error($"Preferences entry '{key}' in {path} does not read; it is kept aside as it was stored.");
+            }
+        }
+        return false;
+    }
+
+    // A version number's value, however it is written: any number above this build's format is a newer one
+    // (2.0, 3000000000, 1e400).
+    private static double VersionOf(string raw) =>
+        double.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out double d) ? d
+        : raw.StartsWith('-') ? double.NegativeInfinity : double.PositiveInfinity;
+
+    private static OrderedDictionary<string, Entry> Parse(ReadOnlyMemory<byte> text, string path)
+    {
+        var result = new OrderedDictionary<string, Entry>(StringComparer.Ordinal);
         using var doc = JsonDocument.Parse(text);
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new DamagedFileException("not an object");
         if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number)
             throw new DamagedFileException("missing or unknown version");
-        // Any number above this build's format is a newer one, however it is written (2.0, 3000000000, 1e400).
-        double v = version.TryGetDouble(out double d) ? d : version.GetRawText().StartsWith('-') ? double.NegativeInfinity : double.PositiveInfinity;
+        double v = VersionOf(version.GetRawText());
         if (v < FormatVersion) throw new DamagedFileException("missing or unknown version");
         bool newer = v > FormatVersion;
         if (newer)
@@ -534,6 +679,7 @@ public static class Preferences
             if (failure == null)
             {
                 _problem = null;
+                _lastFailure = null;
                 return;
             }
             if (_problem == null) Log.Error($"Preferences could not be saved to {path}: {failure.Message}");

@@ -32,7 +32,7 @@ public static class GameStorage
     /// <summary>Whether a level in progress is stored and reads as a level that can be played; one that does not is reported and deleted.</summary>
     public static bool HasResumableLevelData() => HasLevelData() && DeserializeSavedLevelData() != null;
 
-    /// <summary>Keeps the level in progress; called after every move, so it reaches the disk at the end of the frame.</summary>
+    /// <summary>Keeps the level in progress; called in the frame each move's rest ends, and written at once.</summary>
     public static void SaveLevelData(LevelData data)
     {
         SaveLevel(SAVE_KEY, data);

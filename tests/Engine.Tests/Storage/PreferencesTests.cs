@@ -199,12 +199,12 @@ public sealed class PreferencesTests : IDisposable
     [Theory]
     [InlineData("this is not json")]
     [InlineData("")]
-    [InlineData("{\"version\":1,\"entries\":{\"a\":{\"type\":\"int\",\"value\":5}")] // cut short
+    [InlineData("{\"version\":1,\"entries\":{\"a\":{\"type\":\"int\",\"val")] // cut inside the only entry
     [InlineData("[1,2,3]")]
     [InlineData("{\"entries\":{}}")]
-    [InlineData("{\"version\":1,\"entries\":[]}")]
+    [InlineData("{\"version\":1,\"entries\":[{\"type\":\"int\",\"value\":5}]}")]
     [InlineData("{\"version\":0,\"entries\":{}}")]
-    public void DamagedFileIsKeptAsideAndStoreStartsEmpty(string content)
+    public void ADamagedFileWithNothingReadableIsKeptAsideAndNamed(string content)
     {
         File.WriteAllText(PrefsFile, content);
 
@@ -214,15 +214,65 @@ public sealed class PreferencesTests : IDisposable
         Assert.False(File.Exists(PrefsFile));
         string aside = Assert.Single(Directory.GetFiles(_temp.Path, "prefs.json.damaged-*"));
         Assert.Matches(new Regex(@"prefs\.json\.damaged-\d{14}$"), aside);
+        Assert.Equal(aside, Preferences.DamagedCopy);
         Assert.Equal(content, File.ReadAllText(aside));
         Assert.True(_log.Contains(LogLevel.Error, PrefsFile));
+        Assert.False(Preferences.SavingOff);
 
         // The store works on and never touches the damaged copy.
         Preferences.SetInt("a", 1);
         Preferences.Save();
         Preferences.Reload();
         Assert.Equal(1, Preferences.GetInt("a"));
+        Assert.Null(Preferences.DamagedCopy);
         Assert.Equal(content, File.ReadAllText(aside));
+    }
+
+    private const string Coins = "\"coins\":{\"type\":\"int\",\"value\":5}";
+    private const string Name = "\"name\":{\"type\":\"string\",\"value\":\"Zo\u00eb\"}";
+
+    [Theory]
+    [InlineData("{\"entries\":{" + Coins + "," + Name + "}}", true)]
+    [InlineData("{\"version\":null,\"entries\":{" + Coins + "," + Name + "}}", true)]
+    [InlineData("{\"version\":-1,\"entries\":{" + Coins + "," + Name + "}}", true)]
+    [InlineData("{\"version\":\"9\",\"entries\":{" + Coins + "," + Name + "}}", true)]
+    [InlineData("{\"version\":1,\"entries\":{" + Coins + "," + Name + "}", true)] // only the last brace missing
+    [InlineData("{\"version\":1,\"entries\":{" + Coins + "," + Name + "}},", true)]
+    [InlineData("{\"version\":1,\"entries\":{" + Coins + ",\"name\":{\"type\":\"string\",\"value\":\"Zo", false)]
+    [InlineData("{\"version\":1,\"entries\":{" + Coins + ",\"name\":{\"type\":\"string\",\"value\":\"Zo\u00eb\"", false)]
+    [InlineData("{\"version\":1,\"entries\":{" + Coins + ",\u0000" + Name + "}}", false)]
+    public void TheWholeEntriesOfADamagedFileAreReadBackAndSavedOn(string content, bool nameIsWhole)
+    {
+        File.WriteAllText(PrefsFile, content);
+
+        Assert.Equal(5, Preferences.GetInt("coins"));
+        Assert.Equal(nameIsWhole ? "Zoë" : "", Preferences.GetString("name"));
+        string aside = Assert.Single(Directory.GetFiles(_temp.Path, "prefs.json.damaged-*"));
+        Assert.Equal(aside, Preferences.DamagedCopy);
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.False(Preferences.SavingOff);
+        Assert.True(_log.Contains(LogLevel.Error, aside));
+
+        // What was read is written at once, as a file of this build's own.
+        Preferences.FlushIfDue();
+        Preferences.Reload();
+        Assert.Equal(5, Preferences.GetInt("coins"));
+        Assert.Equal(nameIsWhole, Preferences.HasKey("name"));
+        Assert.Null(Preferences.DamagedCopy);
+        Assert.Equal(content, File.ReadAllText(aside));
+    }
+
+    [Fact]
+    public void AnEntryThatDoesNotReadInADamagedFileIsStillKeptAside()
+    {
+        const string content = "{\"version\":1,\"entries\":{\"bad\":{\"type\":\"bool\",\"value\":true}," + Coins + "},\"keptAside\":{\"old\":[1]";
+        File.WriteAllText(PrefsFile, content);
+
+        Assert.Equal(5, Preferences.GetInt("coins"));
+        Assert.Equal(new[] { "bad", "old" }, Preferences.KeptAsideKeys);
+        Preferences.Save();
+        using var doc = JsonDocument.Parse(File.ReadAllText(PrefsFile));
+        Assert.Equal("{\"type\":\"bool\",\"value\":true}", doc.RootElement.GetProperty("keptAside").GetProperty("bad").GetRawText());
     }
 
     [Fact]
@@ -298,17 +348,30 @@ public sealed class PreferencesTests : IDisposable
         Assert.Null(Preferences.SaveProblem);
     }
 
-    [Fact]
-    public void AByteOrderMarkBeforeTheTextIsSkipped()
+    public static TheoryData<string, byte[]> ReadableLayouts => new()
     {
-        File.WriteAllBytes(PrefsFile, [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes(GoodAndBad)]);
+        { "a byte-order mark", [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes(GoodAndBad)] },
+        { "two byte-order marks", [0xEF, 0xBB, 0xBF, 0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes(GoodAndBad)] },
+        { "UTF-16", System.Text.Encoding.Unicode.GetPreamble().Concat(System.Text.Encoding.Unicode.GetBytes(GoodAndBad)).ToArray() },
+        { "UTF-16 big-endian", System.Text.Encoding.BigEndianUnicode.GetPreamble().Concat(System.Text.Encoding.BigEndianUnicode.GetBytes(GoodAndBad)).ToArray() },
+        { "UTF-16 without a mark", System.Text.Encoding.Unicode.GetBytes(GoodAndBad) },
+    };
+
+    [Theory]
+    [MemberData(nameof(ReadableLayouts))]
+    public void AWholeFileInAnEditorsEncodingIsReadAsItIs(string layout, byte[] bytes)
+    {
+        File.WriteAllBytes(PrefsFile, bytes);
 
         Assert.Equal(5, Preferences.GetInt("coins"));
-        Assert.False(Preferences.SavingOff);
+        Assert.Equal("Zoë", Preferences.GetString("name"));
+        Assert.Null(Preferences.DamagedCopy);
+        Assert.False(Preferences.SavingOff, layout);
         Preferences.SetInt("coins", 6);
         Preferences.Save();
         Preferences.Reload();
         Assert.Equal(6, Preferences.GetInt("coins"));
+        Assert.Equal("Zoë", Preferences.GetString("name"));
         Assert.Empty(Directory.GetFiles(_temp.Path, "prefs.json.damaged-*"));
     }
 
@@ -330,6 +393,27 @@ public sealed class PreferencesTests : IDisposable
         Preferences.SetInt("coins", 900);
         Preferences.Save();
         Assert.Equal(System.Text.Encoding.UTF8.GetBytes(newer), File.ReadAllBytes(PrefsFile));
+        Assert.Single(Directory.GetFiles(_temp.Path));
+    }
+
+    [Theory]
+    [InlineData("{\"version\":2,\"entries\":{" + Coins + ",\"name\":{\"ty", 5)]
+    [InlineData("{\"version\":2,\"entries\":{" + Coins + "}", 5)]
+    [InlineData("{\"version\":1e400,\"entries\":{" + Coins + "},", 5)]
+    [InlineData("{\"version\":2,\"entr", 0)]
+    public void ADamagedFileOfANewerVersionStaysWhereItIsUnwritten(string newer, int coins)
+    {
+        File.WriteAllText(PrefsFile, newer);
+
+        Assert.Equal(coins, Preferences.GetInt("coins"));
+        Assert.True(Preferences.SavingOff);
+        Assert.Contains("newer version", Preferences.SaveProblem);
+        Assert.Null(Preferences.DamagedCopy);
+
+        Preferences.SetInt("coins", 900);
+        Preferences.Save();
+        Preferences.FlushIfDue();
+        Assert.Equal(newer, File.ReadAllText(PrefsFile));
         Assert.Single(Directory.GetFiles(_temp.Path));
     }
 
@@ -537,6 +621,26 @@ public sealed class PreferencesTests : IDisposable
         host.Step();
         Preferences.WaitForBackgroundWrite();
         Assert.Equal(2, writer.Writes); // nothing changed: nothing written
+    }
+
+    [Fact]
+    public void ASaveAskedForIsHandedToTheWriterAtOnceNotAtTheEndOfTheFrame()
+    {
+        using var host = new TestHost(backgroundStoreWrites: true);
+        string file = Path.Combine(host.DataDir, "prefs.json");
+        host.Step();
+
+        Preferences.SetInt("moves", 23);
+        Preferences.SaveSoon();
+        Preferences.WaitForBackgroundWrite(); // no frame stepped
+        Assert.Contains("\"moves\"", File.ReadAllText(file));
+
+        // A change not asked for waits for the delay as before.
+        Preferences.SetInt("volume", 3);
+        Preferences.WaitForBackgroundWrite();
+        host.Step();
+        Preferences.WaitForBackgroundWrite();
+        Assert.DoesNotContain("\"volume\"", File.ReadAllText(file));
     }
 
     [Fact]

@@ -7,7 +7,10 @@ namespace Game.Tests.Level;
 /// <summary>A level of the first world played in the real game scene, from its objectives popup to its end.</summary>
 public sealed class LevelScene : IDisposable
 {
-    public readonly ScreenFixture App = new ScreenFixture();
+    public readonly ScreenFixture App;
+
+    /// <summary>A level scene; <paramref name="backgroundStoreWrites"/>: the store is written off the frame, as in the window.</summary>
+    public LevelScene(bool backgroundStoreWrites = false) => App = new ScreenFixture(backgroundStoreWrites);
 
     public GameDirector Director => BoardDirector<GameDirector>.InstanceInScene!;
     public Board Board => Director.Board!;

@@ -42,6 +42,8 @@ public class StringTableTests
         JSONClass messages = (JSONClass)JSON.Parse(Resources.LoadText("ConfigAssetSingletons/LoadingMessagesConfig")!.Text)!;
         foreach (JSONNode entry in messages["_messageDataCollection"]!.AsArray!) Localization.GetString(entry["_messageText"]!.Value);
         Localization.GetString(SaveProblemNotice.HEADLINE);
+        Localization.GetString(SaveProblemNotice.DAMAGED_HEADLINE);
+        Localization.GetStringWithFormatting(SaveProblemNotice.DAMAGED_DETAIL, "prefs.json.damaged-1");
         foreach (WorldInfo world in WorldManagerConfig.Instance.WorldInfos) Localization.GetString(world.worldName);
         Localization.GetString(WorldManagerConfig.Instance.DefaultWorld.worldName);
 

@@ -117,7 +117,7 @@ public static class LocalStorage
 
     /// <summary>
     /// Encrypted values are what the player earns or buys (results, lives, items, currencies): they
-    /// reach the disk at the end of the frame instead of waiting for the next timed flush.
+    /// are written at once instead of waiting for the next timed flush.
     /// </summary>
     public static void SetStringEncrypted(string key, string? value)
     {
@@ -205,7 +205,7 @@ public static class LocalStorage
 
     public static void Save() => Preferences.Save();
 
-    /// <summary>Writes the changes at the end of this frame (after a move, a level's end, a grant or purchase).</summary>
+    /// <summary>Writes the changes without waiting for the timed flush (after a move, a level's end, a grant or purchase).</summary>
     public static void SaveSoon() => Preferences.SaveSoon();
 
     /// <summary>Why progress cannot be saved now; null while saving works.</summary>

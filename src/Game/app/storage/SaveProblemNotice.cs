@@ -6,26 +6,37 @@ using Engine.UI;
 /// Tells the player, once per run, that progress cannot be saved (the data folder cannot be used,
 /// the saved file could not be read or is of a newer version, or a save failed): a banner across the
 /// top of whatever screen is up, above the load screen, for a few seconds. The game plays on and the
-/// store keeps trying to save.
+/// store keeps trying to save. A saved file that was damaged gets a banner of its own, once, naming
+/// the copy kept of it.
 /// </summary>
 public sealed class SaveProblemNotice : Behaviour
 {
     public const string OBJECT_NAME = "Save Problem Notice";
     public const string HEADLINE = "Your progress cannot be saved";
+    public const string DAMAGED_HEADLINE = "Your saved progress was damaged";
+    public const string DAMAGED_DETAIL = "Everything that could still be read was kept. The damaged file was kept as {0}";
     public const float SHOW_SECONDS = 10f;
     private const int SORTING_ORDER = 2000;
 
     private static bool _shown;
+    private static bool _damageShown;
     private SceneObject? _banner;
     private float _hideAt;
 
     static SaveProblemNotice()
     {
-        TestResets.Register(() => _shown = false);
+        TestResets.Register(() =>
+        {
+            _shown = false;
+            _damageShown = false;
+        });
     }
 
     /// <summary>Whether the banner was put up in this run.</summary>
     public static bool Shown => _shown;
+
+    /// <summary>Whether the banner about a damaged saved file was put up in this run.</summary>
+    public static bool DamageShown => _damageShown;
 
     /// <summary>The reason of the banner while it is up, else none.</summary>
     public string? ShownReason { get; private set; }
@@ -54,24 +65,36 @@ public sealed class SaveProblemNotice : Behaviour
             }
             return;
         }
+        string? damagedCopy = _damageShown ? null : Preferences.DamagedCopy;
+        if (damagedCopy != null)
+        {
+            _damageShown = true;
+            Show(DAMAGED_HEADLINE, Localization.GetStringWithFormatting(DAMAGED_DETAIL, damagedCopy));
+            return;
+        }
         if (_shown) return;
         string? problem = CurrentProblem();
         if (problem == null) return;
         _shown = true;
-        ShownReason = problem;
-        Log.Error("Told the player: " + HEADLINE + ". " + problem);
-        _banner = BuildBanner(problem);
+        Show(HEADLINE, problem);
+    }
+
+    private void Show(string headline, string reason)
+    {
+        ShownReason = reason;
+        Log.Error("Told the player: " + headline + ". " + reason);
+        _banner = BuildBanner(headline, reason);
         _hideAt = Time.RealtimeSinceStartup + SHOW_SECONDS;
     }
 
-    private SceneObject BuildBanner(string problem)
+    private SceneObject BuildBanner(string headline, string reason)
     {
         Canvas canvas = UIBuilder.CreateCanvas("Save Problem Banner", SORTING_ORDER);
         canvas.Transform.SetParent(Transform, false);
         Transform root = canvas.Transform;
         ScreenKit.RoundedImage(root, "Panel", ScreenKit.Coral, new Vector2(0.5f, 1f), new Vector2(1000f, 300f), new Vector2(0f, -200f), 40f);
-        ScreenKit.LocalizedLabel(root, "Headline", HEADLINE, 54, ScreenKit.Ink, new Vector2(0.5f, 1f), new Vector2(940f, 90f), new Vector2(0f, -120f));
-        Text detail = ScreenKit.Label(root, "Reason", problem, 30, ScreenKit.Ink, new Vector2(0.5f, 1f), new Vector2(940f, 170f), new Vector2(0f, -240f));
+        ScreenKit.LocalizedLabel(root, "Headline", headline, 54, ScreenKit.Ink, new Vector2(0.5f, 1f), new Vector2(940f, 90f), new Vector2(0f, -120f));
+        Text detail = ScreenKit.Label(root, "Reason", reason, 30, ScreenKit.Ink, new Vector2(0.5f, 1f), new Vector2(940f, 170f), new Vector2(0f, -240f));
         detail.RaycastTarget = false;
         return canvas.SceneObject;
     }

@@ -10,7 +10,7 @@ namespace Game.Tests.App.Screens;
 /// </summary>
 public class ScreenFixture : GameTestHost
 {
-    public ScreenFixture()
+    public ScreenFixture(bool backgroundStoreWrites = false) : base(backgroundStoreWrites: backgroundStoreWrites)
     {
         GameScenes.RegisterAll();
     }

@@ -1,4 +1,5 @@
 using Engine;
+using VantorUtilities;
 
 namespace Game.Tests.App;
 
@@ -56,5 +57,40 @@ public class SaveProblemTests : AppFixture
         Assert.Null(Preferences.SaveProblem);
         Assert.True(File.Exists(prefs));
         Assert.Null(Notice.ShownReason);
+    }
+
+    [Theory]
+    [InlineData("en", "Everything that could still be read was kept")]
+    [InlineData("de", "Alles, was sich noch lesen ließ")]
+    public void A_damaged_saved_file_keeps_what_was_whole_and_tells_the_player_once_where_the_copy_is(string locale, string told)
+    {
+        Player.SetScoreForLevelIfHigher(1, 300, true);
+        LocalStorage.SetIntEncrypted("Bonus Life Quantity", 4);
+        Preferences.Save();
+        string prefs = Path.Combine(Game.DataDir, Preferences.FileName);
+        byte[] whole = File.ReadAllBytes(prefs);
+        File.WriteAllBytes(prefs, whole[..^1]); // the last brace lost
+        Preferences.Reload();
+        TestResets.RunAll();
+        ErrorReporter.AddCurrentReporter(Reporter);
+        HostInfo.LocaleOverride = locale;
+
+        Boot();
+        Assert.True(Game.RunUntil(() => Notice?.ShownReason != null, 120), "no banner was shown");
+        string copy = Assert.Single(Directory.GetFiles(Game.DataDir, "prefs.json.damaged-*"));
+        Assert.StartsWith(told, Notice!.ShownReason);
+        Assert.Contains(copy, Notice.ShownReason);
+        Assert.Equal(whole[..^1], File.ReadAllBytes(copy));
+        Assert.Equal(300, Player.GetScoreForLevel(1));
+        Assert.Equal(4, LocalStorage.GetIntEncrypted("Bonus Life Quantity", 0));
+
+        // Once, and saving goes on: the file holds the entries that were read.
+        Game.Host.Step(SaveProblemNotice.SHOW_SECONDS + 1f);
+        Game.Host.RunFrames(3);
+        Assert.Null(Notice.ShownReason);
+        Assert.True(SaveProblemNotice.DamageShown);
+        Assert.False(SaveProblemNotice.Shown);
+        Assert.Contains("\"" + Player.PUZZLES_DATA_KEY + "\"", File.ReadAllText(prefs));
+        Assert.Equal(whole[..^1], File.ReadAllBytes(copy));
     }
 }
