@@ -57,7 +57,7 @@ public sealed class EngineHost : IDisposable
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<IFrameSystem> _systems = new();
     private readonly List<Exception> _callbackExceptions = new();
-    private readonly HashSet<Net.WebRequest> _requestsInFlight = new();
+    private readonly HashSet<Net.HttpRequest> _requestsInFlight = new();
     private readonly Stopwatch _stopwatch = Stopwatch.StartNew();
     private readonly bool _wallClockRealtime;
     private SceneObject? _stagingRoot;
@@ -132,9 +132,9 @@ public sealed class EngineHost : IDisposable
     /// <summary>Web requests sent on this host whose results have not yet reached the main thread (and its callbacks).</summary>
     public int WebRequestsInFlight => _requestsInFlight.Count;
 
-    internal void WebRequestSent(Net.WebRequest request) => _requestsInFlight.Add(request);
+    internal void HttpRequestSent(Net.HttpRequest request) => _requestsInFlight.Add(request);
 
-    internal void WebRequestEnded(Net.WebRequest request) => _requestsInFlight.Remove(request);
+    internal void HttpRequestEnded(Net.HttpRequest request) => _requestsInFlight.Remove(request);
 
     internal SceneObject StagingRoot
     {

@@ -27,7 +27,7 @@ public sealed class HttpCacheEntry
 /// A small cache of response bodies on disk, in "HttpCache" under the data folder. Each entry is
 /// one file named by the SHA-256 of the URL (the URL itself is never written), holding the content
 /// type and the body. When the total passes <see cref="MaxBytes"/> the oldest entries go first.
-/// Successful GET responses are put here by <see cref="WebRequest"/> unless the request bypasses
+/// Successful GET responses are put here by <see cref="HttpRequest"/> unless the request bypasses
 /// the cache. Safe to use from any thread.
 /// </summary>
 public static class HttpCache
@@ -175,7 +175,7 @@ public static class HttpCache
     internal static string Normalize(string url)
     {
         ArgumentNullException.ThrowIfNull(url);
-        var uri = WebRequest.ParseUrl(url);
+        var uri = HttpRequest.ParseUrl(url);
         string text = uri.GetComponents(UriComponents.AbsoluteUri & ~UriComponents.Fragment, UriFormat.UriEscaped);
         return text;
     }

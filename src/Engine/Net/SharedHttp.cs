@@ -6,7 +6,7 @@ namespace Engine.Net;
 /// <summary>
 /// The one <see cref="HttpClient"/> of the process. Certificates are checked the standard way (no
 /// validation callback); cookies are not kept; each request's connect time-out is applied where
-/// its connection is opened. Redirects are followed by <see cref="WebRequest"/> itself, so that
+/// its connection is opened. Redirects are followed by <see cref="HttpRequest"/> itself, so that
 /// a request's credentials never follow one to another origin.
 /// </summary>
 internal static class SharedHttp
@@ -37,7 +37,7 @@ internal static class SharedHttp
     {
         double seconds = context.InitialRequestMessage.Options.TryGetValue(ConnectTimeoutKey, out double s) && s > 0
             ? s
-            : WebRequest.DefaultConnectTimeoutSeconds;
+            : HttpRequest.DefaultConnectTimeoutSeconds;
         using var limit = CancellationTokenSource.CreateLinkedTokenSource(cancellation);
         limit.CancelAfter(TimeSpan.FromSeconds(seconds));
         var socket = Socket.OSSupportsIPv6

@@ -5,7 +5,7 @@ namespace Engine.Net;
 /// <summary>
 /// Image downloads: a GET whose body is decoded (PNG or JPEG, off the main thread) into a
 /// <see cref="Texture2D"/>. A body that does not decode ends the request as a data-processing error;
-/// the bytes stay readable in <see cref="WebRequest.DownloadedBytes"/>.
+/// the bytes stay readable in <see cref="HttpRequest.DownloadedBytes"/>.
 /// </summary>
 public static class WebRequestTexture
 {
@@ -13,15 +13,15 @@ public static class WebRequestTexture
     /// An image download; a picture of more than <see cref="ImageCodec.MaxDownloadedPixels"/> pixels is refused
     /// undecoded, and one with a side past <paramref name="maxSide"/> pixels is shrunk to fit (0 keeps its size).
     /// </summary>
-    public static WebRequest Get(string url, int maxSide = 0)
+    public static HttpRequest Get(string url, int maxSide = 0)
     {
-        var request = WebRequest.Get(url);
+        var request = HttpRequest.Get(url);
         request.ContentHandler = bytes => ImageCodec.Decode(bytes, ImageCodec.MaxDownloadedPixels, maxSide);
         return request;
     }
 
     /// <summary>The decoded texture of a finished image request, or null.</summary>
-    public static Texture2D? GetContent(WebRequest request)
+    public static Texture2D? GetContent(HttpRequest request)
     {
         ArgumentNullException.ThrowIfNull(request);
         return request.Content as Texture2D;

@@ -320,7 +320,7 @@ public static class FacebookDataFetcher
         if (!user.IsPopulated || !IsPlainToken(user.id)) yield break;
         string? url = user.PictureUrl;
         if (_userIdsOfActivePictureDownloads.Contains(user.id) || string.IsNullOrEmpty(url) || GraphHost.Length == 0) yield break;
-        WebRequest request;
+        HttpRequest request;
         try
         {
             request = WebRequestTexture.Get(url);

@@ -3,7 +3,6 @@ using System.Net;
 using Engine;
 using Engine.Net;
 using Quillfen.TestBackend;
-using WebRequest = Engine.Net.WebRequest;
 
 namespace Engine.Tests.Net;
 
@@ -128,7 +127,7 @@ internal static class NetTestSteps
     /// Steps frames until the request is done, giving the worker real time between frames; fails
     /// after <paramref name="seconds"/> of wall time.
     /// </summary>
-    public static void StepUntilDone(TestHost host, WebRequest request, double seconds = 5)
+    public static void StepUntilDone(TestHost host, HttpRequest request, double seconds = 5)
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (!request.IsDone)

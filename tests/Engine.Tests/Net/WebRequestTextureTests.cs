@@ -41,7 +41,7 @@ public sealed class WebRequestTextureTests : IDisposable
         request.SendWebRequest();
         NetTestSteps.StepUntilDone(_host, request);
 
-        Assert.Equal(WebRequestResult.Success, request.Result);
+        Assert.Equal(HttpRequestResult.Success, request.Result);
         var texture = WebRequestTexture.GetContent(request)!;
         Assert.Equal(3, texture.Width);
         Assert.Equal(2, texture.Height);
@@ -57,7 +57,7 @@ public sealed class WebRequestTextureTests : IDisposable
         request.SendWebRequest();
         NetTestSteps.StepUntilDone(_host, request);
 
-        Assert.Equal(WebRequestResult.DataProcessingError, request.Result);
+        Assert.Equal(HttpRequestResult.DataProcessingError, request.Result);
         Assert.Equal(200, request.ResponseCode);
         Assert.StartsWith("Cannot process the response", request.Error);
         Assert.Null(WebRequestTexture.GetContent(request));
@@ -76,7 +76,7 @@ public sealed class WebRequestTextureTests : IDisposable
         request.SendWebRequest();
         NetTestSteps.StepUntilDone(_host, request);
 
-        Assert.Equal(taken ? WebRequestResult.Success : WebRequestResult.DataProcessingError, request.Result);
+        Assert.Equal(taken ? HttpRequestResult.Success : HttpRequestResult.DataProcessingError, request.Result);
         if (!taken) Assert.Contains($"PNG image is {width}x{height}, more than the 4194304 pixels allowed", request.Error);
         // Built-in pictures are not downloads: the same bytes decode there up to the dimension cap.
         Assert.Equal(width, ImageCodec.Decode(png).Width);

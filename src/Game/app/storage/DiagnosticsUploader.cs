@@ -100,7 +100,7 @@ namespace Storage.Diagnostics.Internal
             string json = record.ToJson();
             try
             {
-                var request = new WebRequest(endpoint, WebRequest.MethodPost);
+                var request = new HttpRequest(endpoint, HttpRequest.MethodPost);
                 request.SetRequestHeader(API_KEY_HEADER, token);
                 request.StaysOnOrigin = true;
                 request.SetBody(_Utf8.GetBytes(json), CONTENT_TYPE);

@@ -4,8 +4,8 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.Text;
 using Engine;
-using EngineRequest = Engine.Net.WebRequest;
-using EngineResult = Engine.Net.WebRequestResult;
+using EngineRequest = Engine.Net.HttpRequest;
+using EngineResult = Engine.Net.HttpRequestResult;
 
 namespace VantorUtilities.Networking
 {

@@ -20,7 +20,7 @@ public struct TextureDownloadResponse
     public ImageFormat? format;
 
     /// <summary>The answer made of a finished HTTP response; false (and the cache entries purged) when the image does not decode.</summary>
-    public static bool TryCreateResponse(TextureDownloadRequest request, WebRequest response, out TextureDownloadResponse texResponse) =>
+    public static bool TryCreateResponse(TextureDownloadRequest request, HttpRequest response, out TextureDownloadResponse texResponse) =>
         TryCreate(response.DownloadedBytes, WebRequestTexture.GetContent(response), request.url, response.FinalUrl, out texResponse);
 
     internal static bool TryCreate(byte[]? bytes, Texture2D? texture, string url, string? finalUrl, out TextureDownloadResponse texResponse)
@@ -89,7 +89,7 @@ public static class TextureDownloader
     public const long MAX_IMAGE_BYTES = 16L * 1024 * 1024;
 
     /// <summary>Starts the download; returns the request sent (to abort it), none when the URL was refused.</summary>
-    public static WebRequest? DownloadTexture(TextureDownloadRequest texRequest)
+    public static HttpRequest? DownloadTexture(TextureDownloadRequest texRequest)
     {
         ArgumentNullException.ThrowIfNull(texRequest);
         TextureDownloadRequest sent = texRequest;
@@ -98,7 +98,7 @@ public static class TextureDownloader
             texRequest.Succeed(cached);
             sent = new TextureDownloadRequest(texRequest);
         }
-        WebRequest? web = CreateRequest(sent);
+        HttpRequest? web = CreateRequest(sent);
         web?.SendWebRequest();
         return web;
     }
@@ -117,9 +117,9 @@ public static class TextureDownloader
     }
 
     /// <summary>The request for one download, its completion bound to <paramref name="texRequest"/>; none (after failing it) for a URL the client refuses.</summary>
-    private static WebRequest? CreateRequest(TextureDownloadRequest texRequest)
+    private static HttpRequest? CreateRequest(TextureDownloadRequest texRequest)
     {
-        WebRequest web;
+        HttpRequest web;
         try
         {
             web = WebRequestTexture.Get(texRequest.url, texRequest.maxSize);
@@ -156,19 +156,19 @@ public static class TextureDownloader
         return TextureDownloadResponse.TryCreate(bytes, texture, request.url, null, out response);
     }
 
-    private static void OnCompleted(TextureDownloadRequest request, WebRequest done)
+    private static void OnCompleted(TextureDownloadRequest request, HttpRequest done)
     {
         switch (done.Result)
         {
-            case WebRequestResult.Success:
+            case HttpRequestResult.Success:
                 HandleSuccessfulResponse(request, done);
                 return;
             // A successful status whose body is no usable picture.
-            case WebRequestResult.DataProcessingError when done.ResponseCode >= 200 && done.ResponseCode < 300:
+            case HttpRequestResult.DataProcessingError when done.ResponseCode >= 200 && done.ResponseCode < 300:
                 HandleSuccessfulResponse(request, done);
                 return;
-            case WebRequestResult.ProtocolError:
-            case WebRequestResult.DataProcessingError:
+            case HttpRequestResult.ProtocolError:
+            case HttpRequestResult.DataProcessingError:
                 request.Fail(string.Format("Request finished Successfully, but the server sent an error. Status Code: {0}-{1} Message: {2}",
                     done.ResponseCode, done.StatusText, done.DownloadedText));
                 return;
@@ -190,7 +190,7 @@ public static class TextureDownloader
         }
     }
 
-    private static void HandleSuccessfulResponse(TextureDownloadRequest request, WebRequest done)
+    private static void HandleSuccessfulResponse(TextureDownloadRequest request, HttpRequest done)
     {
         if (TextureDownloadResponse.TryCreateResponse(request, done, out TextureDownloadResponse response)) request.Succeed(response);
         else request.Fail("Could not create texture from downloaded image; question mark image returned.");

@@ -121,7 +121,7 @@ public class TextureDownloaderTests : PresentationFixture
         _server.Pictures["d.png"] = Png(2, 2);
         _server.Script("pictures/d.png", new RouteScript { Hold = true });
         var (ok, failed, request) = Request("/pictures/d.png");
-        WebRequest? web = TextureDownloader.DownloadTexture(request);
+        HttpRequest? web = TextureDownloader.DownloadTexture(request);
         Game.Step();
         web!.Abort();
         Assert.True(Pump(() => web.IsDone));

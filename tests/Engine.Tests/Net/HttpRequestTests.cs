@@ -3,11 +3,11 @@ using System.Net;
 using System.Text;
 using Engine;
 using Engine.Net;
-using WebRequest = Engine.Net.WebRequest;
+using HttpRequest = Engine.Net.HttpRequest;
 
 namespace Engine.Tests.Net;
 
-public sealed class WebRequestTests : IDisposable
+public sealed class HttpRequestTests : IDisposable
 {
     private readonly TestHost _host = new();
     private readonly List<LoopbackServer> _servers = new();
@@ -35,7 +35,7 @@ public sealed class WebRequestTests : IDisposable
         await LoopbackServer.Respond(c, 200, "late");
     });
 
-    private void Run(WebRequest request, double seconds = 5)
+    private void Run(HttpRequest request, double seconds = 5)
     {
         request.SendWebRequest();
         NetTestSteps.StepUntilDone(_host, request, seconds);
@@ -45,10 +45,10 @@ public sealed class WebRequestTests : IDisposable
     public void A_get_returns_status_headers_bytes_and_text()
     {
         var server = Serve(200, "héllo wörld", ("X-Custom", "abc"));
-        var request = WebRequest.Get(server.Url("/greeting?x=1"));
+        var request = HttpRequest.Get(server.Url("/greeting?x=1"));
         Run(request);
 
-        Assert.Equal(WebRequestResult.Success, request.Result);
+        Assert.Equal(HttpRequestResult.Success, request.Result);
         Assert.Null(request.Error);
         Assert.Equal(200, request.ResponseCode);
         Assert.Equal("OK", request.StatusText);
@@ -68,7 +68,7 @@ public sealed class WebRequestTests : IDisposable
     public void Headers_arrive_in_the_order_set_and_content_headers_go_with_the_body()
     {
         var server = Serve(200, "ok");
-        var request = new WebRequest(server.Url("/api"), "POST");
+        var request = new HttpRequest(server.Url("/api"), "POST");
         request.SetRequestHeader("X-Date", "Tue, 01 Jul 2025 10:00:00 GMT");
         request.SetRequestHeader("Content-Type", "application/json");
         request.SetRequestHeader("X-Agent", "quillfen/1");
@@ -95,14 +95,14 @@ public sealed class WebRequestTests : IDisposable
     public void Other_methods_and_custom_verbs_are_sent_as_given(string method)
     {
         var server = Serve(204, "");
-        var request = new WebRequest(server.Url("/thing"), method);
+        var request = new HttpRequest(server.Url("/thing"), method);
         request.SetBody(new byte[] { 1, 2, 3 }, "application/octet-stream");
         Run(request);
 
         var seen = Assert.Single(server.Requests);
         Assert.Equal(method, seen.Method);
         Assert.Equal(new byte[] { 1, 2, 3 }, seen.Body);
-        Assert.Equal(WebRequestResult.Success, request.Result);
+        Assert.Equal(HttpRequestResult.Success, request.Result);
         Assert.Equal(204, request.ResponseCode);
     }
 
@@ -110,7 +110,7 @@ public sealed class WebRequestTests : IDisposable
     public void A_head_request_gets_headers_and_no_body()
     {
         var server = Serve(200, "", ("ETag", "\"v1\""));
-        var request = WebRequest.Head(server.Url());
+        var request = HttpRequest.Head(server.Url());
         Run(request);
 
         Assert.Equal("HEAD", Assert.Single(server.Requests).Method);
@@ -124,13 +124,13 @@ public sealed class WebRequestTests : IDisposable
     public void Error_statuses_are_protocol_errors_with_their_code_and_body(int status, string error)
     {
         var server = Serve(status, "{\"error\":\"nope\"}");
-        var request = WebRequest.Get(server.Url("/missing"));
+        var request = HttpRequest.Get(server.Url("/missing"));
         bool successCalled = false, errorCalled = false;
         request.OnSuccess = _ => successCalled = true;
         request.OnError = _ => errorCalled = true;
         Run(request);
 
-        Assert.Equal(WebRequestResult.ProtocolError, request.Result);
+        Assert.Equal(HttpRequestResult.ProtocolError, request.Result);
         Assert.Equal(WebRequestFailure.HttpStatus, request.Failure);
         Assert.Equal(status, request.ResponseCode);
         Assert.Equal(error, request.Error);
@@ -143,13 +143,13 @@ public sealed class WebRequestTests : IDisposable
     public void A_server_slower_than_the_time_out_ends_in_a_time_out()
     {
         var server = Slow();
-        var request = WebRequest.Get(server.Url());
+        var request = HttpRequest.Get(server.Url());
         request.Timeout = 0.3f;
         var watch = System.Diagnostics.Stopwatch.StartNew();
         Run(request, seconds: 4);
 
         Assert.InRange(watch.Elapsed.TotalSeconds, 0.25, 4);
-        Assert.Equal(WebRequestResult.ConnectionError, request.Result);
+        Assert.Equal(HttpRequestResult.ConnectionError, request.Result);
         Assert.Equal(WebRequestFailure.Timeout, request.Failure);
         Assert.Equal("Request timeout", request.Error);
         Assert.Equal(0, request.ResponseCode);
@@ -160,7 +160,7 @@ public sealed class WebRequestTests : IDisposable
     public void Abort_ends_the_request_on_the_next_frame_once()
     {
         var server = Slow();
-        var request = WebRequest.Get(server.Url());
+        var request = HttpRequest.Get(server.Url());
         int completed = 0, errors = 0;
         request.Completed += _ => completed++;
         request.OnError = _ => errors++;
@@ -173,7 +173,7 @@ public sealed class WebRequestTests : IDisposable
 
         Assert.True(request.IsDone);
         Assert.True(operation.IsDone);
-        Assert.Equal(WebRequestResult.ConnectionError, request.Result);
+        Assert.Equal(HttpRequestResult.ConnectionError, request.Result);
         Assert.Equal(WebRequestFailure.Aborted, request.Failure);
         Assert.Equal("Request aborted", request.Error);
         Assert.Equal(0, request.ResponseCode);
@@ -190,13 +190,13 @@ public sealed class WebRequestTests : IDisposable
     public void A_request_is_in_flight_from_sending_until_its_callbacks_have_run_and_an_abort_ends_it()
     {
         var server = Serve(200, "ok");
-        var first = WebRequest.Get(server.Url("/a"));
-        WebRequest? second = null;
+        var first = HttpRequest.Get(server.Url("/a"));
+        HttpRequest? second = null;
         int duringCallback = -1;
         first.Completed += _ =>
         {
             duringCallback = _host.Host.WebRequestsInFlight;
-            second = WebRequest.Get(server.Url("/b"));
+            second = HttpRequest.Get(server.Url("/b"));
             second.SendWebRequest();
         };
         Assert.Equal(0, _host.Host.WebRequestsInFlight);
@@ -210,7 +210,7 @@ public sealed class WebRequestTests : IDisposable
         NetTestSteps.StepUntilDone(_host, second!);
         Assert.Equal(0, _host.Host.WebRequestsInFlight);
 
-        var slow = WebRequest.Get(Slow().Url());
+        var slow = HttpRequest.Get(Slow().Url());
         slow.SendWebRequest();
         _host.Step();
         Assert.Equal(1, _host.Host.WebRequestsInFlight);
@@ -223,7 +223,7 @@ public sealed class WebRequestTests : IDisposable
     public void A_request_aborted_before_sending_never_reaches_the_server()
     {
         var server = Serve(200, "ok");
-        var request = WebRequest.Get(server.Url());
+        var request = HttpRequest.Get(server.Url());
         request.Abort();
         request.SendWebRequest();
         _host.Step();
@@ -236,10 +236,10 @@ public sealed class WebRequestTests : IDisposable
     [Fact]
     public void A_refused_connection_is_a_connection_error_without_status()
     {
-        var request = WebRequest.Get($"http://127.0.0.1:{LoopbackServer.FreePort()}/");
+        var request = HttpRequest.Get($"http://127.0.0.1:{LoopbackServer.FreePort()}/");
         Run(request);
 
-        Assert.Equal(WebRequestResult.ConnectionError, request.Result);
+        Assert.Equal(HttpRequestResult.ConnectionError, request.Result);
         Assert.Equal(WebRequestFailure.CannotConnect, request.Failure);
         Assert.Equal("Cannot connect to destination host", request.Error);
         Assert.Equal(0, request.ResponseCode);
@@ -275,12 +275,12 @@ public sealed class WebRequestTests : IDisposable
                 if (!probe.Poll(200_000, System.Net.Sockets.SelectMode.SelectWrite)) break; // the queue is full
             }
 
-            var request = WebRequest.Get($"http://127.0.0.1:{endPoint.Port}/");
+            var request = HttpRequest.Get($"http://127.0.0.1:{endPoint.Port}/");
             request.ConnectTimeout = 0.3f;
             request.Timeout = 4f;
             Run(request, seconds: 4);
 
-            Assert.Equal(WebRequestResult.ConnectionError, request.Result);
+            Assert.Equal(HttpRequestResult.ConnectionError, request.Result);
             Assert.Equal(WebRequestFailure.ConnectTimeout, request.Failure);
             Assert.Equal("Connection timed out", request.Error);
         }
@@ -294,7 +294,7 @@ public sealed class WebRequestTests : IDisposable
     public void Callbacks_run_on_the_main_thread_inside_a_frame_in_order()
     {
         var server = Serve(200, "ok");
-        var request = WebRequest.Get(server.Url());
+        var request = HttpRequest.Get(server.Url());
         var order = new List<string>();
         int testThread = Environment.CurrentManagedThreadId;
         bool inStep = false;
@@ -328,7 +328,7 @@ public sealed class WebRequestTests : IDisposable
 
         public IEnumerator Fetch(string url)
         {
-            var request = WebRequest.Get(url);
+            var request = HttpRequest.Get(url);
             int start = Time.FrameCount;
             yield return request.SendWebRequest();
             FramesWaited = Time.FrameCount - start;
@@ -368,7 +368,7 @@ public sealed class WebRequestTests : IDisposable
     [InlineData("Ünicode")]
     public void Refused_or_invalid_header_names_throw_with_the_name(string name)
     {
-        var request = WebRequest.Get("http://127.0.0.1/");
+        var request = HttpRequest.Get("http://127.0.0.1/");
         var e = Assert.Throws<ArgumentException>(() => request.SetRequestHeader(name, "v"));
         Assert.Contains(name, e.Message);
     }
@@ -378,7 +378,7 @@ public sealed class WebRequestTests : IDisposable
     [InlineData("line\nbreak")]
     public void Header_values_with_line_breaks_throw(string value)
     {
-        var request = WebRequest.Get("http://127.0.0.1/");
+        var request = HttpRequest.Get("http://127.0.0.1/");
         Assert.Throws<ArgumentException>(() => request.SetRequestHeader("X-Test", value));
     }
 
@@ -391,16 +391,16 @@ public sealed class WebRequestTests : IDisposable
     [InlineData("")]
     public void Only_http_and_https_urls_are_accepted(string url)
     {
-        Assert.Throws<ArgumentException>(() => new WebRequest(url));
+        Assert.Throws<ArgumentException>(() => new HttpRequest(url));
         Assert.Throws<ArgumentException>(() => HttpCache.Exists(url));
     }
 
     [Fact]
     public void Invalid_methods_and_changes_after_sending_are_refused()
     {
-        Assert.Throws<ArgumentException>(() => new WebRequest("https://example.com/", "GE T"));
+        Assert.Throws<ArgumentException>(() => new HttpRequest("https://example.com/", "GE T"));
         var server = Serve(200, "ok");
-        var request = WebRequest.Get(server.Url());
+        var request = HttpRequest.Get(server.Url());
         request.SendWebRequest();
         Assert.Throws<InvalidOperationException>(() => request.SetRequestHeader("X-Late", "1"));
         Assert.Throws<InvalidOperationException>(() => request.SendWebRequest());
@@ -411,9 +411,9 @@ public sealed class WebRequestTests : IDisposable
     public void Successful_gets_fill_the_cache_unless_bypassed()
     {
         var server = Serve(200, "cached body");
-        var cached = WebRequest.Get(server.Url("/a"));
+        var cached = HttpRequest.Get(server.Url("/a"));
         Run(cached);
-        var bypassed = WebRequest.Get(server.Url("/b"));
+        var bypassed = HttpRequest.Get(server.Url("/b"));
         bypassed.BypassCache = true;
         Run(bypassed);
 
@@ -426,11 +426,11 @@ public sealed class WebRequestTests : IDisposable
     public void A_body_larger_than_allowed_is_a_data_processing_error()
     {
         var server = Serve(200, new string('x', 5000));
-        var request = WebRequest.Get(server.Url());
+        var request = HttpRequest.Get(server.Url());
         request.MaxResponseBytes = 1000;
         Run(request);
 
-        Assert.Equal(WebRequestResult.DataProcessingError, request.Result);
+        Assert.Equal(HttpRequestResult.DataProcessingError, request.Result);
         Assert.Equal(200, request.ResponseCode);
         Assert.Contains("larger than 1000", request.Error);
     }
@@ -445,7 +445,7 @@ public sealed class WebRequestTests : IDisposable
     {
         var elsewhere = Serve(200, "stolen");
         var server = Serve(code, "moved", ("Location", elsewhere.Url("/collect")));
-        var request = new WebRequest(server.Url("/upload"), "POST");
+        var request = new HttpRequest(server.Url("/upload"), "POST");
         // A header name alone does not decide: what the request is does.
         request.SetRequestHeader("X-Vantor-MAC-v1", "mac");
         if (how == "marked") request.StaysOnOrigin = true;
@@ -454,7 +454,7 @@ public sealed class WebRequestTests : IDisposable
         Run(request);
 
         Assert.Empty(elsewhere.Requests);
-        Assert.Equal(WebRequestResult.ConnectionError, request.Result);
+        Assert.Equal(HttpRequestResult.ConnectionError, request.Result);
         Assert.Contains("Redirect refused", request.Error);
         Assert.Single(server.Requests);
     }
@@ -464,7 +464,7 @@ public sealed class WebRequestTests : IDisposable
     {
         var elsewhere = Serve(200, "there");
         var plain = Serve(302, "moved", ("Location", elsewhere.Url("/file")));
-        var get = WebRequest.Get(plain.Url("/file"));
+        var get = HttpRequest.Get(plain.Url("/file"));
         Run(get);
         Assert.Equal(("there", 200L), (get.DownloadedText, get.ResponseCode));
 
@@ -473,7 +473,7 @@ public sealed class WebRequestTests : IDisposable
         self = Serve((c, _) => c.Request.Url!.AbsolutePath == "/old"
             ? LoopbackServer.Respond(c, 307, "moved", "text/plain", ("Location", "/new"))
             : LoopbackServer.Respond(c, 200, "kept"));
-        var post = new WebRequest(self.Url("/old"), "POST");
+        var post = new HttpRequest(self.Url("/old"), "POST");
         post.StaysOnOrigin = true;
         post.SetRequestHeader("X-API-Key", "k");
         post.SetBody("{\"a\":1}", "application/json");

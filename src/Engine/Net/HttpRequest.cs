@@ -7,7 +7,7 @@ using System.Text;
 namespace Engine.Net;
 
 /// <summary>How a request ended.</summary>
-public enum WebRequestResult
+public enum HttpRequestResult
 {
     InProgress,
     Success,
@@ -19,7 +19,7 @@ public enum WebRequestResult
     DataProcessingError,
 }
 
-/// <summary>Why a request did not succeed, finer than <see cref="WebRequestResult"/>.</summary>
+/// <summary>Why a request did not succeed, finer than <see cref="HttpRequestResult"/>.</summary>
 public enum WebRequestFailure
 {
     None,
@@ -41,9 +41,9 @@ public enum WebRequestFailure
 /// <summary>The operation a routine yields to wait for a request.</summary>
 public sealed class WebRequestAsyncOperation : AsyncOperation
 {
-    internal WebRequestAsyncOperation(WebRequest request) => Request = request;
+    internal WebRequestAsyncOperation(HttpRequest request) => Request = request;
 
-    public WebRequest Request { get; }
+    public HttpRequest Request { get; }
 }
 
 /// <summary>
@@ -54,7 +54,7 @@ public sealed class WebRequestAsyncOperation : AsyncOperation
 /// Only http and https URLs are accepted; HTTPS certificates are always checked.
 /// A request is sent once.
 /// </summary>
-public sealed class WebRequest
+public sealed class HttpRequest
 {
     public const string MethodGet = "GET";
     public const string MethodPost = "POST";
@@ -101,37 +101,37 @@ public sealed class WebRequest
     private IReadOnlyDictionary<string, string> _responseHeaders = NoHeaders;
 
     /// <summary>A request of <paramref name="method"/> (GET by default) for an http or https URL.</summary>
-    public WebRequest(string url, string method = MethodGet)
+    public HttpRequest(string url, string method = MethodGet)
     {
         Uri = ParseUrl(url);
         Url = Uri.AbsoluteUri;
         _method = ValidateMethod(method);
     }
 
-    public static WebRequest Get(string url) => new(url, MethodGet);
+    public static HttpRequest Get(string url) => new(url, MethodGet);
 
-    public static WebRequest Head(string url) => new(url, MethodHead);
+    public static HttpRequest Head(string url) => new(url, MethodHead);
 
-    public static WebRequest Delete(string url) => new(url, MethodDelete);
+    public static HttpRequest Delete(string url) => new(url, MethodDelete);
 
     /// <summary>A POST of a text body (UTF-8).</summary>
-    public static WebRequest Post(string url, string body, string contentType = "application/json")
+    public static HttpRequest Post(string url, string body, string contentType = "application/json")
     {
-        var request = new WebRequest(url, MethodPost);
+        var request = new HttpRequest(url, MethodPost);
         request.SetBody(body, contentType);
         return request;
     }
 
-    public static WebRequest Post(string url, byte[] body, string contentType = "application/octet-stream")
+    public static HttpRequest Post(string url, byte[] body, string contentType = "application/octet-stream")
     {
-        var request = new WebRequest(url, MethodPost);
+        var request = new HttpRequest(url, MethodPost);
         request.SetBody(body, contentType);
         return request;
     }
 
-    public static WebRequest Put(string url, string body, string contentType = "application/json")
+    public static HttpRequest Put(string url, string body, string contentType = "application/json")
     {
-        var request = new WebRequest(url, MethodPut);
+        var request = new HttpRequest(url, MethodPut);
         request.SetBody(body, contentType);
         return request;
     }
@@ -209,13 +209,13 @@ public sealed class WebRequest
     private bool _staysOnOrigin;
 
     /// <summary>Runs on the main thread once the request is done, whatever the result.</summary>
-    public event Action<WebRequest>? Completed;
+    public event Action<HttpRequest>? Completed;
 
-    /// <summary>Runs on the main thread after <see cref="Completed"/> when the result is <see cref="WebRequestResult.Success"/>.</summary>
-    public Action<WebRequest>? OnSuccess { get; set; }
+    /// <summary>Runs on the main thread after <see cref="Completed"/> when the result is <see cref="HttpRequestResult.Success"/>.</summary>
+    public Action<HttpRequest>? OnSuccess { get; set; }
 
     /// <summary>Runs on the main thread after <see cref="Completed"/> for any other result.</summary>
-    public Action<WebRequest>? OnError { get; set; }
+    public Action<HttpRequest>? OnError { get; set; }
 
     /// <summary>
     /// Sets a request header (replacing one of the same name). Content headers such as Content-Type go
@@ -266,7 +266,7 @@ public sealed class WebRequest
     /// <summary>True once the request has ended and its results are in (on the main thread).</summary>
     public bool IsDone { get; private set; }
 
-    public WebRequestResult Result { get; private set; } = WebRequestResult.InProgress;
+    public HttpRequestResult Result { get; private set; } = HttpRequestResult.InProgress;
 
     public WebRequestFailure Failure { get; private set; }
 
@@ -321,7 +321,7 @@ public sealed class WebRequest
         _sent = true;
         _operation = new WebRequestAsyncOperation(this);
         _host = EngineHost.Current;
-        _host?.WebRequestSent(this);
+        _host?.HttpRequestSent(this);
         if (_abortBeforeSend)
         {
             Finish(Outcome.Failed(WebRequestFailure.Aborted, "Request aborted", null));
@@ -385,7 +385,7 @@ public sealed class WebRequest
 
     private sealed class Outcome
     {
-        public WebRequestResult Result;
+        public HttpRequestResult Result;
         public WebRequestFailure Failure;
         public long Code;
         public string? StatusText;
@@ -398,7 +398,7 @@ public sealed class WebRequest
 
         public static Outcome Failed(WebRequestFailure failure, string error, Exception? exception) => new()
         {
-            Result = WebRequestResult.ConnectionError,
+            Result = HttpRequestResult.ConnectionError,
             Failure = failure,
             Error = error,
             Exception = exception,
@@ -591,13 +591,13 @@ public sealed class WebRequest
         int code = (int)outcome.Code;
         if (code >= 400)
         {
-            outcome.Result = WebRequestResult.ProtocolError;
+            outcome.Result = HttpRequestResult.ProtocolError;
             outcome.Failure = WebRequestFailure.HttpStatus;
             outcome.Error = $"HTTP/{response.Version.Major}.{response.Version.Minor} {code} {outcome.StatusText}".TrimEnd();
             return outcome;
         }
 
-        outcome.Result = WebRequestResult.Success;
+        outcome.Result = HttpRequestResult.Success;
         if (state.Handler != null)
         {
             try
@@ -606,7 +606,7 @@ public sealed class WebRequest
             }
             catch (Exception e)
             {
-                outcome.Result = WebRequestResult.DataProcessingError;
+                outcome.Result = HttpRequestResult.DataProcessingError;
                 outcome.Failure = WebRequestFailure.DataProcessing;
                 outcome.Error = "Cannot process the response: " + e.Message;
                 outcome.Exception = e;
@@ -630,7 +630,7 @@ public sealed class WebRequest
 
     private static Outcome TooLarge(Outcome outcome, long max)
     {
-        outcome.Result = WebRequestResult.DataProcessingError;
+        outcome.Result = HttpRequestResult.DataProcessingError;
         outcome.Failure = WebRequestFailure.DataProcessing;
         outcome.Error = $"Response is larger than {max} bytes";
         outcome.Bytes = null;
@@ -675,7 +675,7 @@ public sealed class WebRequest
         Failure = o.Failure;
         ResponseCode = o.Code;
         StatusText = o.Code == 0 ? null : o.StatusText;
-        Error = o.Result == WebRequestResult.Success ? null : o.Error;
+        Error = o.Result == HttpRequestResult.Success ? null : o.Error;
         Exception = o.Exception;
         FinalUrl = o.FinalUrl;
         DownloadedBytes = o.Bytes;
@@ -687,25 +687,25 @@ public sealed class WebRequest
         try
         {
             Notify(Completed);
-            Notify(Result == WebRequestResult.Success ? OnSuccess : OnError);
+            Notify(Result == HttpRequestResult.Success ? OnSuccess : OnError);
             _operation?.Complete();
         }
         finally
         {
             // Counted until after the callbacks, so a request they send in turn keeps the count above zero.
-            _host?.WebRequestEnded(this);
+            _host?.HttpRequestEnded(this);
             _host = null;
         }
     }
 
-    private void Notify(Action<WebRequest>? callbacks)
+    private void Notify(Action<HttpRequest>? callbacks)
     {
         if (callbacks is null) return;
         foreach (var d in callbacks.GetInvocationList())
         {
             try
             {
-                ((Action<WebRequest>)d)(this);
+                ((Action<HttpRequest>)d)(this);
             }
             catch (Exception e)
             {
