@@ -1,0 +1,92 @@
+using Engine;
+using Engine.UI;
+
+namespace Game.Tests;
+
+/// <summary>
+/// Layout checks on screens and popups: an element kept inside another, and texts that nothing drawn
+/// after them covers (a disc on a caption, a badge on a title).
+/// </summary>
+public static class LayoutChecks
+{
+    private const float SLACK = 1f;
+
+    public static Rect ScreenBox(Transform t)
+    {
+        Canvas.ForceUpdateCanvases();
+        return RectTransformUtility.GetScreenRect((RectTransform)t);
+    }
+
+    public static void AssertInside(Transform child, Transform parent, string? what = null)
+    {
+        Rect c = ScreenBox(child), p = ScreenBox(parent);
+        Assert.True(c.XMin >= p.XMin - SLACK && c.YMin >= p.YMin - SLACK && c.XMax <= p.XMax + SLACK && c.YMax <= p.YMax + SLACK,
+            $"{what ?? child.SceneObject.Name} {c} leaves {parent.SceneObject.Name} {p}");
+    }
+
+    /// <summary>The box the text's letters take on the screen, from its preferred size and alignment.</summary>
+    public static Rect InkBox(Text text)
+    {
+        Rect box = ScreenBox(text.Transform);
+        Rect local = text.RectTransform.Rect;
+        float toScreen = local.Width > 0f ? box.Width / local.Width : 1f;
+        float fit = text.FontSizeUsed / MathF.Max(1f, text.FontSize);
+        float width = text.PreferredWidth * fit * toScreen;
+        if (text.HorizontalOverflow == HorizontalWrapMode.Wrap) width = MathF.Min(width, box.Width);
+        float height = text.PreferredHeight * fit * toScreen;
+        if (text.VerticalOverflow == VerticalWrapMode.Truncate) height = MathF.Min(height, box.Height);
+        int column = (int)text.Alignment % 3, row = (int)text.Alignment / 3;
+        float x = column switch { 0 => box.XMin, 1 => box.Center.X - width * 0.5f, _ => box.XMax - width };
+        // Screen rectangles grow upwards: the upper row hangs from the box's top.
+        float y = row switch { 0 => box.YMax - height, 1 => box.Center.Y - height * 0.5f, _ => box.YMin };
+        return new Rect(x, y, width, height);
+    }
+
+    private static bool Shown(Graphic g) =>
+        g.SceneObject.ActiveInHierarchy && g.Enabled && g.Color.a > 0.05f && g.Transform.LossyScale.X > 0.01f
+        && (g is not Text t || !string.IsNullOrWhiteSpace(t.Content));
+
+    private static bool IsUnder(Transform t, Transform root)
+    {
+        for (Transform? p = t; p != null; p = p.Parent)
+            if (p == root) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// No shown text under <paramref name="root"/> is covered by a shown graphic drawn after it (its own
+    /// children aside); <paramref name="ignore"/> names graphics that may lie over texts (a full-screen tint).
+    /// </summary>
+    public static void AssertTextsUncovered(Transform root, params string[] ignore)
+    {
+        Canvas.ForceUpdateCanvases();
+        var drawn = new List<(Graphic Graphic, int Order, int Index)>();
+        int index = 0;
+        void Walk(Transform t)
+        {
+            if (!t.SceneObject.ActiveInHierarchy) return;
+            foreach (Graphic g in t.SceneObject.GetComponents<Graphic>())
+                if (Shown(g)) drawn.Add((g, g.Canvas?.SortingOrder ?? 0, index++));
+            for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i));
+        }
+        Walk(root);
+        drawn.Sort((a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index));
+        var problems = new List<string>();
+        for (int i = 0; i < drawn.Count; i++)
+        {
+            if (drawn[i].Graphic is not Text text) continue;
+            Rect ink = InkBox(text);
+            for (int j = i + 1; j < drawn.Count; j++)
+            {
+                Graphic over = drawn[j].Graphic;
+                if (IsUnder(over.Transform, text.Transform) || Array.IndexOf(ignore, over.SceneObject.Name) >= 0) continue;
+                Rect box = over is Text t2 ? InkBox(t2) : ScreenBox(over.Transform);
+                float w = MathF.Min(ink.XMax, box.XMax) - MathF.Max(ink.XMin, box.XMin);
+                float h = MathF.Min(ink.YMax, box.YMax) - MathF.Max(ink.YMin, box.YMin);
+                if (w > SLACK && h > SLACK)
+                    problems.Add($"'{text.Content}' ({text.SceneObject.Name}) {ink} lies under {over.SceneObject.Name} {box}");
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+}
