@@ -23,6 +23,9 @@ public static class LevelPopupTemplates
 
     private static readonly Vector2 Centre = new Vector2(0.5f, 0.5f);
 
+    /// <summary>The out-of-moves offer's panel; the booster's explanation opens over it at least as large.</summary>
+    public static readonly Vector2 OutOfMovesSize = new Vector2(880f, 700f);
+
     public static LazyTemplate Lazy(string name) => new LazyTemplate(Get(name));
 
     public static EngineTemplate Get(string name)
@@ -215,12 +218,11 @@ public static class LevelPopupTemplates
 
     private static void BuildOutOfMoves(SceneObject root)
     {
-        RectTransform panel = PopupTemplates.Frame(root, new Vector2(880f, 700f));
+        RectTransform panel = PopupTemplates.Frame(root, OutOfMovesSize);
         OutOfMovesPopup popup = PopupTemplates.AddPopup<OutOfMovesPopup>(root, panel);
         PopupTemplates.Title(panel, "Out of Moves!");
-        popup.offerText = PopupTemplates.Body(panel, "Keep going with extra moves?", 80f, new Vector2(0f, 170f));
-        // The moves and the booster's icons (the moves grow in, then the two slide apart), the booster's line, the
-        // info button, then the buy button with its status, caption and price.
+        // The status ("Get 5 Moves") under the title, the moves and the booster's icons (the moves grow in, then the
+        // two slide apart), the booster's line, the info button, then the buy button with its caption and price.
         RectTransform icons = UIBuilder.CreateRect(panel, "Offer Icons");
         ScreenKit.Place(icons, Centre, new Vector2(240f, 120f), new Vector2(-170f, 70f));
         OutOfMovesUIModuleIconAnimator animator = icons.SceneObject.AddComponent<OutOfMovesUIModuleIconAnimator>();
@@ -243,18 +245,18 @@ public static class LevelPopupTemplates
         itemModule.text.MaxSize = 40;
         Button buy = ScreenKit.PillButton(panel, "Buy Moves Button", string.Empty, ScreenKit.Mint, ScreenKit.MintDark, Centre, new Vector2(460f, 170f), new Vector2(0f, -80f), 44);
         PurchaseButton purchase = buy.SceneObject.AddComponent<PurchaseButton>();
-        purchase.priceText = ScreenKit.LocalizedLabel(buy.Transform, "Price", string.Empty, 36, Contrast.LabelOn(ScreenKit.Mint), Centre, new Vector2(420f, 50f), new Vector2(0f, -50f));
+        purchase.priceText = ScreenKit.LocalizedLabel(buy.Transform, "Price", string.Empty, 36, Contrast.LabelOn(ScreenKit.Mint), Centre, new Vector2(420f, 50f), new Vector2(0f, -34f));
         purchase.priceText.ShowUnlocalized(PurchaseButton.NO_PRICE_TEXT);
         OutOfMovesUIModulePriceText priceModule = buy.SceneObject.AddComponent<OutOfMovesUIModulePriceText>();
         priceModule.PriceText = purchase.priceText;
         priceModule.PriceTextFreeColor = ScreenKit.PanelInk;
         priceModule.PriceTextNotFreeColor = Contrast.LabelOn(ScreenKit.Mint);
         OutOfMovesUIModulePurchaseStatusText statusModule = buy.SceneObject.AddComponent<OutOfMovesUIModulePurchaseStatusText>();
-        statusModule.text = ScreenKit.LocalizedLabel(buy.Transform, "Status", string.Empty, 30, Color.white, Centre, new Vector2(420f, 44f), new Vector2(0f, 0f));
-        popup.buyMovesButtonText = ScreenKit.LocalizedLabel(buy.Transform, "Caption", OutOfMovesPopup.buyMovesButtonString, 44, Color.white, Centre, new Vector2(420f, 56f), new Vector2(0f, 46f));
+        statusModule.text = ScreenKit.LocalizedLabel(panel, "Status", string.Empty, 40, ScreenKit.PanelInk, Centre, new Vector2(700f, 60f), new Vector2(0f, 170f));
+        popup.buyMovesButtonText = ScreenKit.LocalizedLabel(buy.Transform, "Caption", OutOfMovesPopup.buyMovesButtonString, 44, Color.white, Centre, new Vector2(420f, 56f), new Vector2(0f, 28f));
         popup.buyMovesButtonText.FontStyle = FontStyle.Bold;
         popup.buyMovesButtonBG = (Image)buy.TargetGraphic!;
-        popup.buyMovesButtonLabels = new Text?[] { popup.buyMovesButtonText, statusModule.text };
+        popup.buyMovesButtonLabels = new Text?[] { popup.buyMovesButtonText };
         popup.purchaseButton = purchase;
         Button giveUp = PopupTemplates.Pill(panel, "Give Up Button", "Give Up", ScreenKit.Coral, ScreenKit.WithAlpha(Color.black, 0.2f), new Vector2(0f, -260f));
         giveUp.OnClick.AddListener(popup.CallInQuits);
