@@ -192,6 +192,7 @@ public partial class Board
         rud.Transform.SetParent(_activeZidiHolder, true);
         rud.SetActualPosition(col, shouldSpawnAtTop ? SPAWN_ROW : row);
         rud.ResetAnimationState();
+        rud.SetClippedToFrame(shouldSpawnAtTop);
         return rud;
     }
 

@@ -31,6 +31,9 @@ public partial class Board : Behaviour
 
     public GameBoardPowerUps? powerupManager;
     public GameStateManager? gameStateManager;
+
+    /// <summary>The board's frame as a mask: zidi falling in from above are drawn only inside it.</summary>
+    public SpriteMask? frameClip;
     public InGameTutorialManager? inGameTutorialManager;
 
     /// <summary>The director playing the board, handed over when it takes the board; none on a bare board.</summary>

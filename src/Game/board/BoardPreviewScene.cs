@@ -82,6 +82,7 @@ public static class BoardPreviewScene
         backing.CornerRadius = 0.35f;
         backing.Color = new Color(1f, 1f, 1f, 0.05f);
         backing.SortingOrder = -1;
+        board.frameClip = backingObject.AddComponent<SpriteMask>();
         backingObject.SetActive(false);
 
         var resultObject = new SceneObject("Result", boardObject.Transform);
@@ -134,11 +135,7 @@ public class BoardPreview : Behaviour
         }
         WorldMusic.StartLevel(Level);
         Board board = GetComponent<Board>()!;
-        if (backing != null)
-        {
-            backing.Size = new Vector2(Level.width + 0.3f, Level.height + 0.3f);
-            backing.SceneObject.SetActive(true);
-        }
+        SizeFrame(board, Level);
         board.SetUpLevelData(Level, false);
         board.PopulatePools();
         StartRoutine(playable ? Play(board) : Run(board));
@@ -152,7 +149,14 @@ public class BoardPreview : Behaviour
         if (level == null || ReferenceEquals(level, _backedLevel) || backing == null) return;
         _backedLevel = level;
         Level = level;
+        SizeFrame(_board!, level);
+    }
+
+    private void SizeFrame(Board board, LevelData level)
+    {
+        if (backing == null) return;
         backing.Size = new Vector2(level.width + 0.3f, level.height + 0.3f);
+        if (board.frameClip != null) board.frameClip.Size = backing.Size;
         backing.SceneObject.SetActive(true);
     }
 

@@ -306,7 +306,8 @@ public static class EconomyTemplates
     /// <summary>What the out-of-moves booster does: its name, its icon and the description.</summary>
     private static void BuildOutOfMovesInfo(SceneObject root)
     {
-        RectTransform panel = PopupTemplates.Frame(root, new Vector2(820f, 720f));
+        // Over the offer it explains, covering it whole.
+        RectTransform panel = PopupTemplates.Frame(root, LevelPopupTemplates.OutOfMovesSize + new Vector2(0f, 40f));
         OutOfMovesPurchaseInfoPopup popup = PopupTemplates.AddPopup<OutOfMovesPurchaseInfoPopup>(root, panel);
         popup.title = PopupTemplates.Title(panel, string.Empty);
         Image back = ScreenKit.Circle(panel, "Icon Background", Color.white, Centre, 170f, new Vector2(0f, 110f));

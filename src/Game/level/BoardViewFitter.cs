@@ -54,7 +54,8 @@ public class BoardViewFitter : Behaviour
 
     private Vector3 _fittedScreen;
     private Vector2 _fittedCells;
-    private Vector2 _bannerPosition, _trayPosition, _trayAnchor;
+    private bool _fittedTutorial;
+    private Vector2 _bannerPosition, _trayPosition, _trayAnchor, _traySize;
     private bool _placesRecorded;
 
     /// <summary>Canvas units per board cell after the last fit.</summary>
@@ -67,7 +68,7 @@ public class BoardViewFitter : Behaviour
 
     public void FitIfChanged()
     {
-        if (ScreenKey() == _fittedScreen && BoardCells() == _fittedCells) return;
+        if (ScreenKey() == _fittedScreen && BoardCells() == _fittedCells && IsTutorial() == _fittedTutorial) return;
         Fit();
     }
 
@@ -75,6 +76,7 @@ public class BoardViewFitter : Behaviour
     {
         _fittedScreen = ScreenKey();
         _fittedCells = BoardCells();
+        _fittedTutorial = IsTutorial();
         float scale = _fittedScreen.Z;
         if (scale <= 0f || Screen.Height <= 0) return;
         Vector2 canvasSize = new Vector2(Screen.Width, Screen.Height) / scale;
@@ -92,7 +94,7 @@ public class BoardViewFitter : Behaviour
             if (panelReach > 0f) panelScale = MathF.Min(panelScale, room / panelReach);
             boardCentre.LocalScale = new Vector3(panelScale, panelScale, 1f);
         }
-        PlaceBarPieces(layout.Wide);
+        PlaceBarPieces(layout.Wide, canvasSize.X * 0.5f);
     }
 
     /// <summary>Where the board goes on a canvas of the given size: its cell size, its centre's height over the canvas centre, and whether the wide arrangement was taken.</summary>
@@ -123,7 +125,18 @@ public class BoardViewFitter : Behaviour
     // How far from the canvas centre the tray in the bar reaches, with the star ring's room at the bar's end.
     private static float TrayInBarReach => TrayInBarCentre + IGPUTrayTemplates.TRAY_WIDTH * 0.5f + GameScene.STAR_RING_ROOM;
 
-    private void PlaceBarPieces(bool wide)
+    /// <summary>
+    /// Where the tray stands in the bar when it takes the level label's place (a tutorial has no label): left of the
+    /// score box, as far out as it stands right of it in a wide window, or in the middle of the room left of it; and
+    /// the width it is given there.
+    /// </summary>
+    public static (float X, float Width) TrayInLabelsPlace(float halfCanvasWidth)
+    {
+        float x = MathF.Min(TrayInBarCentre, (halfCanvasWidth + GameScene.SCORE_BOX_WIDTH * 0.5f) * 0.5f);
+        return (-x, MathF.Min(IGPUTrayTemplates.TRAY_WIDTH, 2f * (x - GameScene.SCORE_BOX_WIDTH * 0.5f)));
+    }
+
+    private void PlaceBarPieces(bool wide, float halfCanvasWidth)
     {
         if (!_placesRecorded)
         {
@@ -133,6 +146,7 @@ public class BoardViewFitter : Behaviour
             {
                 _trayPosition = tray.AnchoredPosition;
                 _trayAnchor = tray.AnchorMin;
+                _traySize = tray.SizeDelta;
             }
         }
         if (bannerHolder != null)
@@ -142,11 +156,17 @@ public class BoardViewFitter : Behaviour
         }
         if (tray != null)
         {
-            Vector2 anchor = wide ? new Vector2(0.5f, 0.5f) : _trayAnchor;
+            // A tutorial's bar has no level label: the tray stands in its place, inside the bar.
+            bool labelsPlace = _fittedTutorial;
+            Vector2 anchor = wide || labelsPlace ? new Vector2(0.5f, 0.5f) : _trayAnchor;
             tray.AnchorMin = tray.AnchorMax = anchor;
-            tray.AnchoredPosition = wide ? new Vector2(TrayInBarCentre, 0f) : _trayPosition;
+            (float x, float width) = TrayInLabelsPlace(halfCanvasWidth);
+            tray.AnchoredPosition = labelsPlace ? new Vector2(x, 0f) : wide ? new Vector2(TrayInBarCentre, 0f) : _trayPosition;
+            tray.SizeDelta = labelsPlace ? new Vector2(width, _traySize.Y) : _traySize;
         }
     }
+
+    private bool IsTutorial() => board != null && board.levelData != null && board.levelData.levelIntent == LevelIntent.Tutorial;
 
     private Vector3 ScreenKey() => new Vector3(Screen.Width, Screen.Height, canvas != null ? canvas.ScaleFactor : 1f);
 

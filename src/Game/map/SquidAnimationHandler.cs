@@ -217,11 +217,21 @@ public class MapHintAvoidsLevels : Behaviour
     {
         if (hint == null) return;
         if (_shownAlpha < 0f) _shownAlpha = hint.Color.a;
-        float target = CoversALevel() ? 0f : _shownAlpha;
+        float target = CoversALevel() || LeavesTheWindow() ? 0f : _shownAlpha;
         Color c = hint.Color;
         float step = FADE_PER_SECOND * _shownAlpha * Time.UnscaledDeltaTime;
         float a = c.a < target ? MathF.Min(target, c.a + step) : MathF.Max(target, c.a - step);
         if (a != c.a) hint.Color = new Color(c.r, c.g, c.b, a);
+    }
+
+    /// <summary>Whether the hint's letters reach past the window's sides (the HUD slid aside for the world skipper).</summary>
+    public bool LeavesTheWindow()
+    {
+        if (hint == null) return false;
+        Rect box = RectTransformUtility.GetScreenRect(hint.RectTransform);
+        float toScreen = hint.RectTransform.Rect.Width > 0f ? box.Width / hint.RectTransform.Rect.Width : 1f;
+        float half = MathF.Min(box.Width, hint.PreferredWidth * toScreen) * 0.5f;
+        return box.Center.X - half < 0f || box.Center.X + half > Screen.Width;
     }
 
     /// <summary>Whether a level button on the screen overlaps the hint.</summary>

@@ -18,6 +18,9 @@ public class WorldSkipperMenu : NavigationBehaviour
     public const int SCROLL_LEVEL_NUMBER_BUFFER = 3;
     public const int BOUNCE_OUT_ANIM_ROW_BUFFER = 5;
 
+    /// <summary>The shortest a row may get so that the list fits its viewport; below it the list scrolls.</summary>
+    public const float MIN_ROW_HEIGHT = 180f;
+
     /// <summary>One world's levels, both ends included.</summary>
     public readonly struct LevelRangeInfo
     {
@@ -76,6 +79,7 @@ public class WorldSkipperMenu : NavigationBehaviour
             first += counts[i];
             AddRow(worlds[i], range, inset, RowColor(i, total));
         }
+        FitRowsToViewport();
         if (Auth.IsConnected) AddFriendIndicators();
         AuthenticationController.OnConnected += _connected ??= AddFriendIndicators;
         AuthenticationController.OnDisconnected += _disconnected ??= ClearFriendIndicators;
@@ -140,6 +144,8 @@ public class WorldSkipperMenu : NavigationBehaviour
     private IEnumerator OnBeginOpenRoutine(bool instant)
     {
         yield return new WaitForEndOfFrame();
+        // The window may have changed since the list was built; friends stand by the rows' heights.
+        if (FitRowsToViewport() && Auth.IsConnected) AddFriendIndicators();
         int current = CurrentWorld;
         for (int i = 0; i < rows.Count; i++)
         {
@@ -153,6 +159,27 @@ public class WorldSkipperMenu : NavigationBehaviour
             rows[i].HideIfOutOfViewport();
             if (Math.Abs(i - current) <= BOUNCE_OUT_ANIM_ROW_BUFFER) delay = rows[i].ShowFriendIndicators(instant, delay, true);
         }
+    }
+
+    /// <summary>
+    /// Shortens the rows, down to <see cref="MIN_ROW_HEIGHT"/>, so that every row shows whole in the viewport; true
+    /// when their height changed.
+    /// </summary>
+    public bool FitRowsToViewport()
+    {
+        RectTransform? viewport = scrollRect?.Viewport;
+        if (viewport == null || rows.Count == 0) return false;
+        Canvas.ForceUpdateCanvases();
+        float room = viewport.Rect.Height;
+        if (room <= 0f) return false;
+        float height = Math.Clamp(MathF.Floor(room / rows.Count), MIN_ROW_HEIGHT, WorldSkipperTemplates.ROW_HEIGHT);
+        bool changed = false;
+        foreach (WorldSkipperRow row in rows)
+        {
+            if (row.SetHeight(height)) changed = true;
+        }
+        if (changed && scrollRect!.Content != null) LayoutRebuilder.ForceRebuildLayoutImmediate(scrollRect.Content);
+        return changed;
     }
 
     public void OnBeginClose(bool instant)

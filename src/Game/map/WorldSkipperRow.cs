@@ -65,6 +65,15 @@ public class WorldSkipperRow : VantorBehaviour
         }
     }
 
+    /// <summary>Sets the row's height (its layout and its rectangle); true when it changed.</summary>
+    public bool SetHeight(float height)
+    {
+        if (rowTransform == null || MathF.Abs(rowTransform.SizeDelta.Y - height) < 0.5f) return false;
+        rowTransform.SizeDelta = new Vector2(rowTransform.SizeDelta.X, height);
+        if (layoutElement != null) layoutElement.PreferredHeight = height;
+        return true;
+    }
+
     protected override void OnDestroy()
     {
         if (scrollRectItem.IsAlive())

@@ -132,6 +132,10 @@ public static class WorldSkipperTemplates
         row.fillImage = fill;
         row.starsText = ScreenKit.Label(container, "Stars", string.Empty, 30, ScreenKit.Amber, Left, new Vector2(160f, 40f), new Vector2(515f, -55f), bold: true);
         Image current = ScreenKit.RoundedImage(container, "Current", ScreenKit.Mint, Left, new Vector2(12f, ROW_HEIGHT - 20f), new Vector2(14f, 0f), 6f);
+        // Full height less a margin, however tall the row is made to fit the list.
+        current.RectTransform.AnchorMin = new Vector2(0f, 0f);
+        current.RectTransform.AnchorMax = new Vector2(0f, 1f);
+        current.RectTransform.SizeDelta = new Vector2(12f, -20f);
         current.SceneObject.SetActive(false);
         row.currentIndicator = current.SceneObject;
     }

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.UI;
 using Game.Tests.App.Screens;
 
 namespace Game.Tests.Level;
@@ -299,6 +300,39 @@ public class PowerUpSceneTests
         Assert.False(popup.outOfCratesPopup.SceneObject.ActiveSelf);
         Assert.Equal("5", popup.suppyCountText!.Content);
         Assert.True(popup.IsOpen);
+    }
+
+    [Theory]
+    [InlineData(540, 960, true)]
+    [InlineData(540, 960, false)]
+    [InlineData(360, 640, true)]
+    [InlineData(1280, 720, true)]
+    [InlineData(1080, 1920, false)]
+    public void TheObjectives_StandClearOfTheTray_KeepTheirTextsUncovered_AndCloseUpWithoutACrateBox(int width, int height, bool crates)
+    {
+        using var scene = new LevelScene();
+        Screen.SetSize(width, height);
+        // Crates come with progress: a replay of level 1 late in the game shows the box, early on it does not.
+        OpenWith(scene, 1, () =>
+        {
+            SetProgress(crates ? 30 : 2);
+            Items.SetItemAmountInInventory(InventoryItemType.SupplyCrate, 2);
+        }, pressStart: false);
+        ObjectivesWithCratesPopup popup = Objectives(scene);
+        scene.App.Host.RunSeconds(1f);
+        RectTransform panel = popup.slidingPanel!;
+        Assert.Equal(crates, popup.cratesSectionParent!.ActiveSelf);
+        Assert.Equal(crates ? ObjectivesWithCratesPopup.FULL_HEIGHT : ObjectivesWithCratesPopup.FULL_HEIGHT - ObjectivesWithCratesPopup.CRATES_ROOM, panel.SizeDelta.Y);
+        LayoutChecks.AssertTextsUncovered(panel);
+        LayoutChecks.AssertInside(popup.startButton!.Transform, panel.Find("Face")!);
+        Rect face = LayoutChecks.ScreenBox(panel.Find("Face")!);
+        foreach (IGPUButton button in scene.UI.HudInGame!.bottomBar!.controllerIGPU!.Buttons)
+        {
+            Rect box = LayoutChecks.ScreenBox(button._rectTransform!);
+            Assert.False(face.Overlaps(box), $"the popup {face} cuts across the {button.ItemType} button {box}");
+        }
+        Rect topBar = LayoutChecks.ScreenBox(scene.UI.HudInGame.topBarObj!.Transform);
+        Assert.True(face.YMax <= topBar.YMin + 1f, $"the popup {face} reaches into the top bar {topBar}");
     }
 
     [Fact]

@@ -249,7 +249,7 @@ public class TutorialPlayTests
     [InlineData(1280, 720, "en")]
     [InlineData(1920, 1080, "de")]
     [InlineData(1080, 1920, "de")]
-    public void The_tray_pack_texts_stand_clear_of_the_lifted_button_and_the_tray_at_any_window_size(int width, int height, string locale)
+    public void The_tray_pack_puts_the_tray_in_the_bar_with_its_texts_clear_of_it_at_any_window_size(int width, int height, string locale)
     {
         using var scene = new LevelScene();
         HostInfo.LocaleOverride = locale;
@@ -272,6 +272,18 @@ public class TutorialPlayTests
             Assert.True(top.YMax <= Screen.Height && text.YMin >= 0f, $"{step}: a text leaves the window");
         }
         AssertClear("the button lifted");
+
+        // A tutorial's bar has no level label: the tray stands in its place, whole inside the bar, clear of the score and stars.
+        Transform bar = scene.UI.HudInGame.bottomBarObj!.Transform;
+        Rect score = LayoutChecks.ScreenBox(bar.Find("Score Box")!), stars = LayoutChecks.ScreenBox(bar.Find("Star Ring Track")!);
+        foreach (IGPUButton button in tray.Buttons)
+        {
+            foreach (Image part in button.SceneObject.GetComponentsInChildren<Image>())
+                LayoutChecks.AssertInside(part.Transform, bar, button.ItemType + " " + part.SceneObject.Name);
+            Rect box = LayoutChecks.ScreenBox(button._rectTransform!);
+            Assert.False(box.Overlaps(score) || box.Overlaps(stars), $"the {button.ItemType} button {box} meets the score {score} or the stars {stars}");
+            Assert.True(box.XMax <= score.XMin, "the tray stands left of the score, in the label's place");
+        }
         scene.App.Tap(FocusedTrayButton(scene)!._rectTransform!);
         Assert.True(scene.App.RunUntil(() => PowerUpArmed(scene), 120), "the button did not arm its power-up");
         AssertClear("the power-up armed");

@@ -135,6 +135,34 @@ public class WorldSkipperTests : MapFixture
         Assert.False(Menu.SceneObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(360, 640, 1)]
+    [InlineData(540, 960, 1)]
+    [InlineData(540, 960, 75)]
+    [InlineData(1280, 720, 1)]
+    [InlineData(1920, 1080, 40)]
+    [InlineData(1080, 1920, 1)]
+    public void Every_row_shows_whole_under_the_header_and_the_map_hint_gives_way(int width, int height, int progress)
+    {
+        Screen.SetSize(width, height);
+        Boot();
+        SetProgress(progress);
+        OpenMap();
+        Hud.OpenCloseWorldSkipper();
+        Assert.True(Game.RunUntil(() => Hud.WorldSkipperOpened && !Hud.StateMachine.IsTransitioning, 120));
+        Game.Host.RunSeconds(0.5f);
+        Transform viewport = Menu.scrollRect!.Viewport!;
+        Rect title = LayoutChecks.ScreenBox(Menu.Transform.Find("Title")!);
+        Assert.Equal(WORLDS, Menu.rows.Count);
+        foreach (WorldSkipperRow row in Menu.rows)
+        {
+            LayoutChecks.AssertInside(row.Transform, viewport);
+            Assert.False(LayoutChecks.ScreenBox(row.Transform).Overlaps(title), row.SceneObject.Name + " lies under the header");
+        }
+        MapHintAvoidsLevels hint = EngineObject.FindFirstObjectOfType<MapHintAvoidsLevels>()!;
+        Assert.True(!hint.LeavesTheWindow() || hint.hint!.Color.a == 0f, "the map's hint is cut at the window's edge");
+    }
+
     [Fact]
     public void A_world_of_three_levels_is_scrolled_to_its_last_level()
     {

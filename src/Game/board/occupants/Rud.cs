@@ -502,6 +502,26 @@ public class Rud : BoardOccupant
         moves.Add(new Move(0f, new Vector2(p.X, p.Y), 1f));
     }
 
+    private static readonly List<Renderer> _clipScratch = new List<Renderer>(8);
+    private bool _clippedToFrame;
+
+    /// <summary>
+    /// Draws the rud only inside the board's frame (while it falls in from above the board), or everywhere again.
+    /// Without a frame mask nothing is clipped: a masked draw with no mask would not show at all.
+    /// </summary>
+    public void SetClippedToFrame(bool clipped)
+    {
+        SpriteMask? frame = Board?.frameClip;
+        clipped &= frame.IsAlive() && frame!.IsActiveAndEnabled;
+        if (clipped == _clippedToFrame) return;
+        _clippedToFrame = clipped;
+        _clipScratch.Clear();
+        GetComponentsInChildren(_clipScratch, true);
+        for (int i = 0; i < _clipScratch.Count; i++)
+            _clipScratch[i].MaskInteraction = clipped ? MaskInteraction.VisibleInsideMask : MaskInteraction.None;
+        _clipScratch.Clear();
+    }
+
     /// <summary>Plays the queued moves along the board's bounce curve (lower zidi start first); one second at most.</summary>
     public IEnumerator AnimateRud() => PlayMoves((_row - (Board?.lowestRowToFall ?? 0)) * 0.01f);
 
@@ -537,6 +557,7 @@ public class Rud : BoardOccupant
             animating = false;
         }
         ResetAnimationState();
+        SetClippedToFrame(false);
     }
 
     private void SettleAtLastMove()

@@ -22,8 +22,6 @@ public class OutOfMovesPopup : Popup
     /// <summary>How many times the player gave up the level here.</summary>
     internal int quits;
 
-    public LocalizedText? offerText;
-
     /// <summary>The booster of the offer on show, and its product.</summary>
     public InventoryItemInfo? Booster { get; private set; }
     public Purchase? Offer { get; private set; }
@@ -56,10 +54,6 @@ public class OutOfMovesPopup : Popup
         {
             purchaseButton.successAction = OnPurchase;
             purchaseButton.InitWithPurchase(offer);
-        }
-        if (offerText != null)
-        {
-            offerText.ShowUnlocalized(Localization.GetStringWithFormatting("+{0} Moves", MovesIn(offer)));
         }
         if (!booster.HasValue) return;
         // While the popup comes on its children do not count as active yet: each module's own chain decides.
@@ -119,15 +113,6 @@ public class OutOfMovesPopup : Popup
         LevelData? level = BoardDirector<GameDirector>.InstanceInScene?.levelData;
         if (level != null) level.EOGPurchasesMade++;
         AnimateOut();
-    }
-
-    private static int MovesIn(Purchase purchase)
-    {
-        foreach (InventoryPurchaseInfo info in purchase.purchaseInventory)
-        {
-            if (info.itemType == InventoryItemType.Moves) return info.quantity;
-        }
-        return 0;
     }
 
     /// <summary>Plays the click sound, animates out, takes a life (not on event-run levels) and fails the level.</summary>

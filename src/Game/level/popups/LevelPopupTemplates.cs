@@ -22,6 +22,11 @@ public static class LevelPopupTemplates
     public const string LEVEL_FAIL = "LevelFailPopup";
 
     private static readonly Vector2 Centre = new Vector2(0.5f, 0.5f);
+    private static readonly Vector2 TopMiddle = new Vector2(0.5f, 1f);
+    private static readonly Vector2 BottomMiddle = new Vector2(0.5f, 0f);
+
+    /// <summary>The out-of-moves offer's panel; the booster's explanation opens over it at least as large.</summary>
+    public static readonly Vector2 OutOfMovesSize = new Vector2(880f, 700f);
 
     public static LazyTemplate Lazy(string name) => new LazyTemplate(Get(name));
 
@@ -45,40 +50,51 @@ public static class LevelPopupTemplates
 
     private static void BuildObjectives(SceneObject root)
     {
-        RectTransform panel = PopupTemplates.Frame(root, new Vector2(900f, 1180f));
+        RectTransform panel = PopupTemplates.Frame(root, new Vector2(900f, ObjectivesWithCratesPopup.FULL_HEIGHT));
+        // A little above the middle: clear of the top bar's goals and of the power-up tray over the bottom bar.
+        panel.AnchoredPosition = new Vector2(0f, 40f);
+        // The face follows the panel's height, which drops the crate section's room when there is no crate box.
+        foreach (string part in new[] { "Shadow", "Face" })
+        {
+            RectTransform rect = (RectTransform)panel.Find(part)!;
+            UIBuilder.Stretch(rect, 0f);
+            if (part == "Shadow") rect.AnchoredPosition = new Vector2(0f, -16f);
+        }
         ObjectivesWithCratesPopup popup = PopupTemplates.AddPopup<ObjectivesWithCratesPopup>(root, panel);
         popup.slidingPanel = panel;
         popup.titleText = PopupTemplates.Title(panel, "Level");
         RectTransform normal = UIBuilder.CreateRect(panel, "Normal Level Section");
         UIBuilder.Stretch(normal, 0f);
         popup.normalLevelSection = normal.SceneObject;
-        popup.movesText = ScreenKit.LocalizedLabel(normal, "Moves", "", 56, ScreenKit.PanelInk, Centre, new Vector2(700f, 90f), new Vector2(0f, 370f));
+        popup.movesText = ScreenKit.LocalizedLabel(normal, "Moves", "", 56, ScreenKit.PanelInk, TopMiddle, new Vector2(700f, 90f), new Vector2(0f, -220f));
         popup.movesText.FontStyle = FontStyle.Bold;
         RectTransform eventRun = UIBuilder.CreateRect(panel, "Event Run Section");
         UIBuilder.Stretch(eventRun, 0f);
         popup.eventRunChestSection = eventRun.SceneObject;
         // The run's goal mechanic on a soft disc, the bonus moves brought beside it.
-        Image disc = ScreenKit.Circle(eventRun, "Event Run Mechanic Disc", ScreenKit.WithAlpha(ScreenKit.PanelInk, 0.08f), Centre, 104f, new Vector2(0f, 372f));
+        Image disc = ScreenKit.Circle(eventRun, "Event Run Mechanic Disc", ScreenKit.WithAlpha(ScreenKit.PanelInk, 0.08f), TopMiddle, 104f, new Vector2(0f, -218f));
         disc.RaycastTarget = false;
         Image mechanic = UIBuilder.CreateImage(disc.Transform, "Event Run Mechanic", Color.white);
         mechanic.RaycastTarget = false;
         UIBuilder.Stretch(mechanic.RectTransform, 12f);
         popup.eventRunMechanicImage = mechanic;
         RectTransform bonus = UIBuilder.CreateRect(eventRun, "Bonus Moves");
-        ScreenKit.Place(bonus, Centre, new Vector2(200f, 100f), new Vector2(160f, 372f));
+        ScreenKit.Place(bonus, TopMiddle, new Vector2(200f, 100f), new Vector2(160f, -218f));
         MovesItemIcon bonusIcon = bonus.SceneObject.AddComponent<MovesItemIcon>();
         bonusIcon.number = ScreenKit.Label(bonus, "Number", "", 48, ScreenKit.PanelInk, Centre, new Vector2(200f, 100f), Vector2.Zero, bold: true);
         popup.eventRunBonusMovesIcon = bonusIcon;
         popup.eventRunBonusMovesSection = bonus.SceneObject;
         eventRun.SceneObject.SetActive(false);
-        popup.goalText = ScreenKit.LocalizedLabel(panel, "Goals Header", ObjectivesPopup._OBJECTIVES_TEXT, 44, ScreenKit.PanelInk, Centre, new Vector2(700f, 70f), new Vector2(0f, 280f));
-        popup.goalsController = GoalRow(panel, new Vector2(0f, 150f), new Template(GoalWidget.PopupTemplate));
+        popup.goalText = ScreenKit.LocalizedLabel(panel, "Goals Header", ObjectivesPopup._OBJECTIVES_TEXT, 44, ScreenKit.PanelInk, TopMiddle, new Vector2(700f, 70f), new Vector2(0f, -310f));
+        popup.goalsController = GoalRow(panel, new Vector2(0f, -440f), new Template(GoalWidget.PopupTemplate), TopMiddle);
         BuildCrateSection(panel, popup);
-        Button start = PopupTemplates.Pill(panel, "Start Button", ObjectivesPopup._START_TEXT, ScreenKit.Mint, ScreenKit.MintDark, new Vector2(0f, -440f));
+        Button start = PopupTemplates.Pill(panel, "Start Button", ObjectivesPopup._START_TEXT, ScreenKit.Mint, ScreenKit.MintDark, Vector2.Zero);
+        ScreenKit.Place((RectTransform)start.Transform, BottomMiddle, ((RectTransform)start.Transform).SizeDelta, new Vector2(0f, 110f));
         start.OnClick.AddListener(popup.StartLevel);
         popup.startButton = start.SceneObject;
         popup.startButtonText = start.SceneObject.GetComponentInChildren<LocalizedText>(true);
-        Button greyed = PopupTemplates.Pill(panel, "Start Button Greyed", ObjectivesPopup._START_TEXT, ScreenKit.WithAlpha(Color.white, 0.5f), ScreenKit.WithAlpha(Color.black, 0.1f), new Vector2(0f, -440f));
+        Button greyed = PopupTemplates.Pill(panel, "Start Button Greyed", ObjectivesPopup._START_TEXT, ScreenKit.WithAlpha(Color.white, 0.5f), ScreenKit.WithAlpha(Color.black, 0.1f), Vector2.Zero);
+        ScreenKit.Place((RectTransform)greyed.Transform, BottomMiddle, ((RectTransform)greyed.Transform).SizeDelta, new Vector2(0f, 110f));
         greyed.Interactable = false;
         popup.startButtonGreyed = greyed.SceneObject;
         greyed.SceneObject.SetActive(false);
@@ -91,7 +107,7 @@ public static class LevelPopupTemplates
     private static void BuildCrateSection(RectTransform panel, ObjectivesWithCratesPopup popup)
     {
         RectTransform section = UIBuilder.CreateRect(panel, "Crates Section");
-        ScreenKit.Place(section, Centre, new Vector2(800f, 330f), new Vector2(0f, -160f));
+        ScreenKit.Place(section, TopMiddle, new Vector2(800f, ObjectivesWithCratesPopup.CRATES_ROOM), new Vector2(0f, -750f));
         popup.cratesSectionParent = section.SceneObject;
         ScreenKit.LocalizedLabel(section, "Crates Caption", "Supply Crate", 36, ScreenKit.PanelInk, new Vector2(0.5f, 1f), new Vector2(600f, 60f), new Vector2(0f, -20f));
         Image burst = UIBuilder.CreateImage(section, "Star Burst", ScreenKit.WithAlpha(ScreenKit.Amber, 0.6f));
@@ -168,10 +184,10 @@ public static class LevelPopupTemplates
     }
 
     /// <summary>A centred row for the goal widgets of a level.</summary>
-    internal static GoalsController GoalRow(Transform parent, Vector2 offset, Template widget)
+    internal static GoalsController GoalRow(Transform parent, Vector2 offset, Template widget, Vector2? anchor = null)
     {
         RectTransform row = UIBuilder.CreateRect(parent, "Goals");
-        ScreenKit.Place(row, Centre, new Vector2(800f, 170f), offset);
+        ScreenKit.Place(row, anchor ?? Centre, new Vector2(800f, 170f), offset);
         GoalsController controller = row.SceneObject.AddComponent<GoalsController>();
         controller.goalHolder = row;
         controller.goalTemplate = widget;
@@ -215,12 +231,11 @@ public static class LevelPopupTemplates
 
     private static void BuildOutOfMoves(SceneObject root)
     {
-        RectTransform panel = PopupTemplates.Frame(root, new Vector2(880f, 700f));
+        RectTransform panel = PopupTemplates.Frame(root, OutOfMovesSize);
         OutOfMovesPopup popup = PopupTemplates.AddPopup<OutOfMovesPopup>(root, panel);
         PopupTemplates.Title(panel, "Out of Moves!");
-        popup.offerText = PopupTemplates.Body(panel, "Keep going with extra moves?", 80f, new Vector2(0f, 170f));
-        // The moves and the booster's icons (the moves grow in, then the two slide apart), the booster's line, the
-        // info button, then the buy button with its status, caption and price.
+        // The status ("Get 5 Moves") under the title, the moves and the booster's icons (the moves grow in, then the
+        // two slide apart), the booster's line, the info button, then the buy button with its caption and price.
         RectTransform icons = UIBuilder.CreateRect(panel, "Offer Icons");
         ScreenKit.Place(icons, Centre, new Vector2(240f, 120f), new Vector2(-170f, 70f));
         OutOfMovesUIModuleIconAnimator animator = icons.SceneObject.AddComponent<OutOfMovesUIModuleIconAnimator>();
@@ -243,18 +258,18 @@ public static class LevelPopupTemplates
         itemModule.text.MaxSize = 40;
         Button buy = ScreenKit.PillButton(panel, "Buy Moves Button", string.Empty, ScreenKit.Mint, ScreenKit.MintDark, Centre, new Vector2(460f, 170f), new Vector2(0f, -80f), 44);
         PurchaseButton purchase = buy.SceneObject.AddComponent<PurchaseButton>();
-        purchase.priceText = ScreenKit.LocalizedLabel(buy.Transform, "Price", string.Empty, 36, Contrast.LabelOn(ScreenKit.Mint), Centre, new Vector2(420f, 50f), new Vector2(0f, -50f));
+        purchase.priceText = ScreenKit.LocalizedLabel(buy.Transform, "Price", string.Empty, 36, Contrast.LabelOn(ScreenKit.Mint), Centre, new Vector2(420f, 50f), new Vector2(0f, -34f));
         purchase.priceText.ShowUnlocalized(PurchaseButton.NO_PRICE_TEXT);
         OutOfMovesUIModulePriceText priceModule = buy.SceneObject.AddComponent<OutOfMovesUIModulePriceText>();
         priceModule.PriceText = purchase.priceText;
         priceModule.PriceTextFreeColor = ScreenKit.PanelInk;
         priceModule.PriceTextNotFreeColor = Contrast.LabelOn(ScreenKit.Mint);
         OutOfMovesUIModulePurchaseStatusText statusModule = buy.SceneObject.AddComponent<OutOfMovesUIModulePurchaseStatusText>();
-        statusModule.text = ScreenKit.LocalizedLabel(buy.Transform, "Status", string.Empty, 30, Color.white, Centre, new Vector2(420f, 44f), new Vector2(0f, 0f));
-        popup.buyMovesButtonText = ScreenKit.LocalizedLabel(buy.Transform, "Caption", OutOfMovesPopup.buyMovesButtonString, 44, Color.white, Centre, new Vector2(420f, 56f), new Vector2(0f, 46f));
+        statusModule.text = ScreenKit.LocalizedLabel(panel, "Status", string.Empty, 40, ScreenKit.PanelInk, Centre, new Vector2(700f, 60f), new Vector2(0f, 170f));
+        popup.buyMovesButtonText = ScreenKit.LocalizedLabel(buy.Transform, "Caption", OutOfMovesPopup.buyMovesButtonString, 44, Color.white, Centre, new Vector2(420f, 56f), new Vector2(0f, 28f));
         popup.buyMovesButtonText.FontStyle = FontStyle.Bold;
         popup.buyMovesButtonBG = (Image)buy.TargetGraphic!;
-        popup.buyMovesButtonLabels = new Text?[] { popup.buyMovesButtonText, statusModule.text };
+        popup.buyMovesButtonLabels = new Text?[] { popup.buyMovesButtonText };
         popup.purchaseButton = purchase;
         Button giveUp = PopupTemplates.Pill(panel, "Give Up Button", "Give Up", ScreenKit.Coral, ScreenKit.WithAlpha(Color.black, 0.2f), new Vector2(0f, -260f));
         giveUp.OnClick.AddListener(popup.CallInQuits);

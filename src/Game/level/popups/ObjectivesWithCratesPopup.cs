@@ -177,6 +177,10 @@ public class ObjectivesWithCratesPopup : ObjectivesPopup
     public SceneObject? startButton;
     public SceneObject? startButtonGreyed;
     public SceneObject? cratesSectionParent;
+
+    /// <summary>The panel's height with the crate section; without it the panel is <see cref="CRATES_ROOM"/> shorter.</summary>
+    public const float FULL_HEIGHT = 1110f;
+    public const float CRATES_ROOM = 330f;
     public SceneObject? withCratesSection;
     public SceneObject? withoutCratesSection;
     public SceneObject? supplyCratesNumIcon;
@@ -236,6 +240,7 @@ public class ObjectivesWithCratesPopup : ObjectivesPopup
         startButtonGreyed?.SetActive(false);
         bool allowed = CratesFeatureUnlocked || Player.UserHasStartedCrateTutorial() != 0;
         cratesSectionParent?.SetActive(allowed && PowerUpSelector.CheckHasAvailableSupplyCrates());
+        FitToSections();
     }
 
     /// <summary>The crate tutorial: the box is shown and must be used (Start is greyed, the overlay does nothing).</summary>
@@ -243,9 +248,18 @@ public class ObjectivesWithCratesPopup : ObjectivesPopup
     {
         InitWithLevelData(level);
         cratesSectionParent?.SetActive(true);
+        FitToSections();
         startButton?.SetActive(false);
         startButtonGreyed?.SetActive(true);
         SetModalButtonEnabled(false);
+    }
+
+    // No empty band where the crate box would be: the panel closes up over it, Start rising with its bottom.
+    private void FitToSections()
+    {
+        if (slidingPanel is not RectTransform panel) return;
+        bool crates = cratesSectionParent != null && cratesSectionParent.ActiveSelf;
+        panel.SizeDelta = new Vector2(panel.SizeDelta.X, crates ? FULL_HEIGHT : FULL_HEIGHT - CRATES_ROOM);
     }
 
     private void SetModalButtonEnabled(bool enabled)

@@ -10,7 +10,7 @@ public class OutOfMovesOfferLookTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void The_offer_keeps_the_info_button_off_the_icons_and_its_buy_button_in_one_colour(bool free)
+    public void The_offer_keeps_its_texts_apart_the_buy_button_in_one_colour_and_the_explanation_over_it_whole(bool free)
     {
         using var scene = new LevelScene();
         scene.Open(1);
@@ -39,5 +39,20 @@ public class OutOfMovesOfferLookTests
         Assert.Equal(face.r / face.g, shadow.r / shadow.g, 2);
         foreach (Text? label in popup.buyMovesButtonLabels)
             Assert.True(Contrast.Ratio(label!.Color, face) >= Contrast.NORMAL_TEXT, $"\"{label.Content}\" on the buy button");
+
+        // The button holds its caption and price, the moves' status stands above; nothing lies over a text.
+        LayoutChecks.AssertTextsUncovered(panel);
+        Transform buy = popup.buyMovesButtonBG.Transform;
+        var onButton = buy.SceneObject.GetComponentsInChildren<Text>().Where(t => t.Content.Length > 0).ToList();
+        Assert.Equal(2, onButton.Count);
+        foreach (Text text in onButton) LayoutChecks.AssertInside(text.Transform, buy, "\"" + text.Content + "\"");
+        Assert.Equal(free ? "Get 5 Moves" : "Buy 5 Moves", ((Text)panel.Find("Status")!.GetComponent<LocalizedText>()!).Content);
+
+        // The booster's explanation hides the offer it opens over.
+        panel.SceneObject.GetComponentInChildren<OutOfMovesUIModuleInfoButton>()!.InfoButtonPressed();
+        scene.App.Host.RunSeconds(1f);
+        OutOfMovesPurchaseInfoPopup info = EngineObject.FindFirstObjectOfType<OutOfMovesPurchaseInfoPopup>()!;
+        Assert.True(info.IsOpen);
+        LayoutChecks.AssertInside(panel, info.title!.Transform.Parent!, "the offer's panel");
     }
 }
