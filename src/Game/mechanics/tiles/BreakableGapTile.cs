@@ -75,8 +75,6 @@ public class BreakableGapDoor : VantorBehaviour
     protected override void Awake()
     {
         _renderer = GetComponent<MeshRenderer>();
-        _filter = GetComponent<MeshFilter>();
-        if (_filter != null) _filter.Mesh = new Mesh("Door");
         BuildMesh();
     }
 
@@ -87,8 +85,11 @@ public class BreakableGapDoor : VantorBehaviour
         _vertices[1] = new Vector3(1f - p.X, p.Y - _rightSideSkew, 0f);
         _vertices[2] = new Vector3(-p.X, _leftSideSkew - p.Y, 0f);
         _vertices[3] = new Vector3(1f - p.X, _rightSideSkew - p.Y, 0f);
+        // Built as soon as the template sets the skews, so the door is there before it wakes.
+        _filter ??= GetComponent<MeshFilter>();
         if (_filter == null) return;
         Mesh mesh = _filter.Mesh;
+        mesh.Name = "Door";
         mesh.SetVertices(_vertices);
         mesh.SetTriangles(_TRIANGLES);
         mesh.RecalculateBounds();
