@@ -61,14 +61,23 @@ public class BreakableGapDoor : VantorBehaviour
         }
     }
 
+    /// <summary>The door's knob and other marks, drawn in a darker shade of the door and fading with it.</summary>
+    public List<SpriteRenderer> details = new List<SpriteRenderer>();
+    public const float DETAIL_SHADE = 0.55f;
+
     public Color MaterialColor
     {
-        get => _renderer?.Color ?? Color.white;
+        get => Renderer?.Color ?? Color.white;
         set
         {
-            if (_renderer != null) _renderer.Color = value;
+            if (Renderer != null) Renderer.Color = value;
+            foreach (SpriteRenderer detail in details) detail.Color = DetailColor(value);
         }
     }
+
+    public static Color DetailColor(Color door) => new Color(door.r * DETAIL_SHADE, door.g * DETAIL_SHADE, door.b * DETAIL_SHADE, door.a);
+
+    private MeshRenderer? Renderer => _renderer ??= GetComponent<MeshRenderer>();
 
     public Vector3[] Vertices => _vertices;
 

@@ -338,6 +338,10 @@ public static partial class RudTemplates
 
     // ----- nesting doll -----
 
+    private static readonly Color DollFace = new Color(1f, 0.89f, 0.78f, 1f);
+    private static readonly Color DollEyes = new Color(0.16f, 0.1f, 0.12f, 1f);
+    private static readonly Color DollFlower = new Color(1f, 0.95f, 0.7f, 0.9f);
+
     private static void BuildDollRud(SceneObject root)
     {
         RussianDollRud rud = root.AddComponent<RussianDollRud>();
@@ -345,7 +349,7 @@ public static partial class RudTemplates
         AddHighlight(rud, root.Transform);
         rud.bigRudShell = BuildShell(root.Transform, "Big", RussianDollState.BigDoll, _D);
         rud.mediumRudShell = BuildShell(root.Transform, "Medium", RussianDollState.MediumDoll, _D * 0.8f);
-        rud.smallRudShell = BuildShell(root.Transform, "Small", RussianDollState.SmallDoll, _D * 0.6f);
+        rud.smallRudShell = BuildShell(root.Transform, "Small", RussianDollState.SmallDoll, _D * 0.66f);
         rud.rudDisplay = rud.bigRudShell.dollBottom;
         rud.wiggleAnimation = AddWiggle(rud.bigRudShell.SceneObject, 0.05f, 0.07f);
     }
@@ -361,7 +365,12 @@ public static partial class RudTemplates
         shell.dollBottom = Shape(obj.Transform, "Bottom", DollHalf(false), size, size, Color.white, order);
         shell.dollUnderTop = Shape(obj.Transform, "UnderTop", Circle, size * 0.7f, size * 0.25f, Color.white, order + 1);
         shell.dollTop = Shape(obj.Transform, "Top", DollHalf(true), size, size, Color.white, order + 2);
-        shell.dollTopSheen = Shape(shell.dollTop.Transform, "Sheen", Circle, 0.2f, 0.12f, Color.white, order + 3, -0.12f, 0.18f);
+        shell.dollTopSheen = Shape(shell.dollTop.Transform, "Sheen", Circle, size * 0.2f, size * 0.11f, Color.white, order + 3, -size * 0.3f, size * 0.24f, 30f);
+        // A face on the head and a flower on the belly, so even the smallest doll reads as a doll.
+        Shape(shell.dollTop.Transform, "Face", Circle, size * 0.46f, size * 0.38f, DollFace, order + 3, 0f, size * 0.2f);
+        Shape(shell.dollTop.Transform, "EyeLeft", Circle, size * 0.08f, size * 0.08f, DollEyes, order + 4, -size * 0.09f, size * 0.22f);
+        Shape(shell.dollTop.Transform, "EyeRight", Circle, size * 0.08f, size * 0.08f, DollEyes, order + 4, size * 0.09f, size * 0.22f);
+        Shape(shell.dollBottom.Transform, "Flower", ProceduralSprites.Star(5, _SPRITE_SIZE), size * 0.34f, size * 0.34f, DollFlower, order + 1, 0f, -size * 0.22f);
         return shell;
     }
 }
