@@ -189,7 +189,7 @@ public class GoalIconTests
             float difference = float.MaxValue;
             foreach (SceneObject piece in live)
             {
-                Sprite drawn = PiecePortrait.Paint("live", piece, BoardSpan(goal), GoalIcons.SIZE);
+                Sprite drawn = PiecePortrait.Paint("live", piece, BoardSpan(goal), GoalIcons.SIZE, GoalIcons.OUTLINE);
                 difference = Math.Min(difference, Difference(icon.Texture.GetPixels32(), drawn.Texture.GetPixels32(), shapeOnly: ColoursVary(goal)));
             }
             differences.Add($"{goal} {difference:0.000}");

@@ -15,13 +15,13 @@ public static class PiecePortrait
     /// The piece of <paramref name="template"/> in a square of <paramref name="span"/> local units around its
     /// centre, <paramref name="size"/> pixels across; <paramref name="pose"/> may set it as the board first shows it.
     /// </summary>
-    public static Sprite Paint(EngineTemplate template, float span, int size, Action<SceneObject>? pose = null)
+    public static Sprite Paint(EngineTemplate template, float span, int size, Action<SceneObject>? pose = null, int outline = 0)
     {
         SceneObject root = template.BuildInactive();
         try
         {
             pose?.Invoke(root);
-            return Paint(template.Name, root, span, size);
+            return Paint(template.Name, root, span, size, outline);
         }
         finally
         {
@@ -29,8 +29,11 @@ public static class PiecePortrait
         }
     }
 
-    /// <summary>The shown sprites under <paramref name="root"/>, painted as <see cref="Paint(EngineTemplate, float, int, Action{SceneObject}?)"/> does.</summary>
-    public static Sprite Paint(string name, SceneObject root, float span, int size)
+    /// <summary>
+    /// The shown sprites under <paramref name="root"/>, painted as <see cref="Paint(EngineTemplate, float, int, Action{SceneObject}?, int)"/>
+    /// does; <paramref name="outline"/> pixels of dark edge around the piece let a light one read on a light ground.
+    /// </summary>
+    public static Sprite Paint(string name, SceneObject root, float span, int size, int outline = 0)
     {
         var layers = new List<Renderer>();
         Collect(root.Transform, layers);
@@ -47,6 +50,7 @@ public static class PiecePortrait
             else if (renderer is MeshRenderer mesh) Lay(mesh, rootFromWorld, canvas, span, size);
         }
 
+        if (outline > 0) Outline(canvas, size, outline);
         var pixels = new Color32[size * size];
         for (int i = 0; i < pixels.Length; i++)
         {
@@ -59,6 +63,28 @@ public static class PiecePortrait
         Sprite sprite = Sprite.Create(texture, new Rect(0, 0, size, size), new Vector2(0.5f, 0.5f), size);
         sprite.Name = name + " portrait";
         return sprite;
+    }
+
+    private static readonly Vector4 Edge = new Vector4(0.12f, 0.12f, 0.16f, 1f) * 0.55f;
+
+    // Lays a dark edge under the piece where it is within a few pixels of its silhouette.
+    private static void Outline(Vector4[] canvas, int size, int radius)
+    {
+        var cover = new float[canvas.Length];
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+        {
+            float most = 0f;
+            for (int dy = -radius; dy <= radius; dy++)
+            for (int dx = -radius; dx <= radius; dx++)
+            {
+                int sx = x + dx, sy = y + dy;
+                if (dx * dx + dy * dy > radius * radius || sx < 0 || sy < 0 || sx >= size || sy >= size) continue;
+                most = MathF.Max(most, canvas[sy * size + sx].W);
+            }
+            cover[y * size + x] = most;
+        }
+        for (int i = 0; i < canvas.Length; i++) canvas[i] += Edge * cover[i] * (1f - canvas[i].W);
     }
 
     private static void Collect(Transform parent, List<Renderer> into)

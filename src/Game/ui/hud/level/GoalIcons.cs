@@ -33,10 +33,13 @@ public static class GoalIcons
             if (Portraits.TryGetValue((type, palette), out Sprite? cached)) return cached;
         }
         EngineTemplate template = piece.Template();
-        Sprite icon = PiecePortrait.Paint(template, IsTile(type) ? BoardTemplates.TILE_SIZE : PIECE_SPAN, SIZE, piece.Pose);
+        Sprite icon = PiecePortrait.Paint(template, IsTile(type) ? BoardTemplates.TILE_SIZE : PIECE_SPAN, SIZE, piece.Pose, OUTLINE);
         lock (Portraits) Portraits[(type, palette)] = icon;
         return icon;
     }
+
+    /// <summary>Pixels of dark edge around an icon, so light pieces read on the light popups as on the dark bar.</summary>
+    public const int OUTLINE = 4;
 
     // A rud's box in local units: its diameter and the glow some pieces draw around it.
     private const float PIECE_SPAN = BoardTemplates.RUD_DIAMETER * 1.2f;
