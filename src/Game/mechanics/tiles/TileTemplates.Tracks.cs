@@ -314,16 +314,19 @@ public static partial class TileTemplates
     {
         float r = p.Length();
         float turns = (MathF.Atan2(p.Y, p.X) / MathF.Tau + r * 0.9f) * 3f;
-        float band = (MathF.Abs(turns - MathF.Floor(turns) - 0.5f) - 0.2f) * MathF.Max(r, 0.3f) * 0.6f;
-        return Sdf.Intersect(band, Sdf.RoundedBox(p, Vector2.Zero, new Vector2(0.92f), 0.3f));
+        float band = (MathF.Abs(turns - MathF.Floor(turns) - 0.5f) - 0.26f) * MathF.Max(r, 0.3f) * 0.6f;
+        return Sdf.Intersect(Sdf.Intersect(band, Sdf.RoundedBox(p, Vector2.Zero, new Vector2(0.92f), 0.3f)), _PORTAL_CLEAR - r);
     });
+
+    // The marks keep out of the rud's circle and its rim, so none of them rings the rud like a selection.
+    private const float _PORTAL_CLEAR = 1.02f;
 
     /// <summary>Eight rays out from the centre: an exit's burst.</summary>
     private static Sprite PortalRays => ProceduralSprites.Get("teleporter-rays", _SPRITE_SIZE, p =>
     {
         float a = MathF.Atan2(p.Y, p.X) / MathF.Tau * 8f + 0.5f;
         float wedge = (MathF.Abs(a - MathF.Floor(a) - 0.5f) - 0.16f) * p.Length() * 0.8f;
-        return Sdf.Intersect(wedge, Sdf.RoundedBox(p, Vector2.Zero, new Vector2(0.92f), 0.3f));
+        return Sdf.Intersect(Sdf.Intersect(wedge, Sdf.RoundedBox(p, Vector2.Zero, new Vector2(0.92f), 0.3f)), _PORTAL_CLEAR - p.Length());
     });
 
     // An entrance is a dark whirlpool that zidi fall into, its chevrons pointing in; an exit a bright burst they come
