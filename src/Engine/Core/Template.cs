@@ -65,6 +65,12 @@ public sealed class Template
         return root.GetComponent<T>() ?? throw new InvalidOperationException($"Template '{Name}' has no {typeof(T).Name} on its root.");
     }
 
+    /// <summary>
+    /// Builds the tree and leaves it inactive out of every scene: nothing in it wakes, so its parts can be read as
+    /// the recipe made them. The caller destroys it.
+    /// </summary>
+    public SceneObject BuildInactive() => Build();
+
     private SceneObject Build()
     {
         var host = EngineHost.Require();

@@ -280,7 +280,7 @@ public partial class Board : Behaviour
                 CreateMechanicsAt(col, row, idx);
                 CreateZidiAt(col, row, idx);
                 if (cell.overlays == null) continue;
-                foreach (OverlayInfo info in cell.overlays) CreateOverlay(info, col, row);
+                foreach (OverlayInfo info in cell.overlays) AddOverlay(info.type, col, row, info.move);
             }
         }
         SetBottomRowsForAnchors();
@@ -289,20 +289,22 @@ public partial class Board : Behaviour
         Transform.LocalRotation = 0f;
     }
 
-    private void CreateOverlay(OverlayInfo info, int col, int row)
+    /// <summary>A tutorial overlay of the given type on a cell, due while <paramref name="move"/> moves have been made.</summary>
+    public TileOverlay? AddOverlay(int type, int col, int row, int move)
     {
         TileOverlay? overlay;
-        if (info.type == (int)TileOverlayType.Highlight)
+        if (type == (int)TileOverlayType.Highlight)
             overlay = inGameTutorialManager?.HighlightOverlayTemplate?.Instantiate<HighlightOverlay>(true, true);
-        else if (info.type == (int)TileOverlayType.Standard)
+        else if (type == (int)TileOverlayType.Standard)
             overlay = inGameTutorialManager?.StandardOverlayTemplate?.Instantiate<TileOverlay>(true, true);
         else
-            throw new BoardException("No tile overlay type of type " + info.type + " exists.");
-        if (overlay == null) return;
+            throw new BoardException("No tile overlay type of type " + type + " exists.");
+        if (overlay == null) return null;
         overlay.Transform.SetParent(Transform, false);
         overlay.Board = this;
         overlays!.Add(overlay);
-        overlay.Init(col, row, info.move);
+        overlay.Init(col, row, move);
+        return overlay;
     }
 
     public void CreateMechanicsAt(int col, int row, int idx)

@@ -31,8 +31,8 @@ public sealed class GoalKind
     /// <summary>An older name of the goal that saved levels may still hold.</summary>
     public string? FormerName { get; init; }
 
-    /// <summary>The painter of the goal's icon, or none for a disc tinted by the world's colour.</summary>
-    public System.Func<Engine.Sprite>? Icon { get; init; }
+    /// <summary>The board piece the goal's icon is drawn from, or none for a disc tinted by the world's colour.</summary>
+    public GoalPiece? Piece { get; init; }
 
     /// <summary>How the goal widget's icon looks once switched by its animations.</summary>
     public SwitchedGoalLook SwitchedLook { get; init; }
@@ -40,9 +40,9 @@ public sealed class GoalKind
     /// <summary>The goals that count no kind of piece.</summary>
     public static readonly GoalKind[] BoardGoals =
     {
-        new GoalKind(GoalType.Rud, "n", "Zidi", "Zidi", 1) { Icon = GoalIcons.AnyZidi },
-        new GoalKind(GoalType.Square, "square", "Square", "Squares") { Icon = GoalIcons.Loop },
-        new GoalKind(GoalType.CreateBomb, "bomb", "Bomb", "Bombs") { Icon = GoalIcons.Bomb },
+        new GoalKind(GoalType.Rud, "n", "Zidi", "Zidi", 1),
+        new GoalKind(GoalType.Square, "square", "Square", "Squares"),
+        new GoalKind(GoalType.CreateBomb, "bomb", "Bomb", "Bombs") { Piece = new GoalPiece(() => GoalIcons.BombPiece) },
     };
 
     private static GoalKind[]? _all;
@@ -142,4 +142,15 @@ public enum SwitchedGoalLook
     GreyDisc,
     /// <summary>Its own icon tinted grey.</summary>
     Grey,
+}
+
+/// <summary>
+/// The board piece a goal's icon is drawn from: the template the board builds it from, how the board first shows it
+/// where that differs from the template, and whether it is a tile (drawn at a tile's size).
+/// </summary>
+public sealed record GoalPiece(System.Func<Engine.Template> Template, System.Action<Engine.SceneObject>? Pose = null, bool IsTile = false)
+{
+    public static GoalPiece OfRud(RudType type, System.Action<Engine.SceneObject>? pose = null) => new(() => GoalIcons.RudTemplate(type), pose);
+
+    public static GoalPiece OfTile(TileType type, System.Action<Engine.SceneObject>? pose = null) => new(() => GoalIcons.TileTemplate(type), pose, true);
 }

@@ -173,8 +173,8 @@ public class MechanicUXConfig : UXConfig
             Log.Error("Invalid goal icon index accessed. You may need to add extra icons to MechanicUXConfig for your new goal!");
             return null;
         }
-        // An empty slot takes the piece's own painted icon.
-        return specialGoalIcons[index] ??= GoalIcons.For(goalType);
+        // An empty slot takes the piece's own icon, drawn in the current world's colours.
+        return specialGoalIcons[index] ?? GoalIcons.For(goalType);
     }
 
     public Sprite? GetGoalSpriteAt(int index) => specialGoalIcons[index];

@@ -125,6 +125,7 @@ public class GoalIconTests
     [Fact]
     public void Every_goal_type_has_an_icon_of_its_own_and_a_name_in_both_tables()
     {
+        using var game = new GameTestHost();
         var config = new MechanicUXConfig();
         config.UseBuiltInNames();
         var english = Resources.Load<LocalizationSet>("Localization/en")!.stringKeys.ToHashSet();
@@ -154,6 +155,76 @@ public class GoalIconTests
             }
         }
         Assert.NotSame(GoalWidget.GoalSprite(GoalType.RedRud), GoalWidget.GoalSprite(GoalType.MonsterRedRud));
+    }
+
+    // Every goal that asks for a piece shows that piece as the board draws it: the icon is painted from the template
+    // the board builds the piece from, and a live piece on a level's board, drawn the same way, looks the same.
+    [Fact]
+    public void A_piece_goal_icon_is_its_board_piece_drawn_small()
+    {
+        var firstLevelOf = new Dictionary<GoalType, int>();
+        using (var app = new ScreenFixture())
+        {
+            app.Launch();
+            LevelManager levels = ScreenFixture.Manager.LevelManagerInstance;
+            for (int level = 1; level <= 68; level++)
+                foreach (LevelGoal goal in levels.GetLevelData(level)?.goals ?? Array.Empty<LevelGoal>())
+                    firstLevelOf.TryAdd(goal.type, level);
+        }
+        var failures = new List<string>();
+        var differences = new List<string>();
+        foreach (GoalType goal in Enum.GetValues<GoalType>().Distinct())
+        {
+            if (GoalIcons.IsTinted(goal) || goal is GoalType.Rud or GoalType.Square) continue;
+            // A bomb is made on the board by a square, never placed by a level.
+            if (goal == GoalType.CreateBomb) continue;
+            Assert.True(firstLevelOf.TryGetValue(goal, out int level), $"no level asks for {goal}");
+            using var scene = new LevelScene();
+            scene.Open(level);
+            scene.App.Host.RunSeconds(1f);
+            Sprite icon = GoalWidget.GoalSprite(goal);
+            Engine.Template template = GoalIcons.PieceTemplate(goal)!;
+            List<SceneObject> live = LivePieces(scene.Board, template.Name);
+            Assert.True(live.Count > 0, $"level {level} shows no {template.Name}");
+            float difference = float.MaxValue;
+            foreach (SceneObject piece in live)
+            {
+                Sprite drawn = PiecePortrait.Paint("live", piece, BoardSpan(goal), GoalIcons.SIZE, GoalIcons.OUTLINE);
+                difference = Math.Min(difference, Difference(icon.Texture.GetPixels32(), drawn.Texture.GetPixels32(), shapeOnly: ColoursVary(goal)));
+            }
+            differences.Add($"{goal} {difference:0.000}");
+            if (difference >= 0.06f) failures.Add($"the {goal} icon differs from the board's {template.Name} by {difference:0.000}");
+        }
+        Assert.True(failures.Count == 0, string.Join("; ", failures) + " (all: " + string.Join(", ", differences) + ")");
+    }
+
+    private static float BoardSpan(GoalType goal) => goal.ToString().EndsWith("Tile", StringComparison.Ordinal) ? BoardTemplates.TILE_SIZE : BoardTemplates.RUD_DIAMETER * 1.2f;
+
+    // These come in the colours of the zidi, or pulse between two colours at rest, so only their shape is the icon's.
+    private static bool ColoursVary(GoalType goal) => goal is GoalType.LotusRud or GoalType.GemRud or GoalType.BeetleRud or GoalType.MeteorRud;
+
+    // The pieces of the board built from the template (in their states and turns, one of them as the icon shows it).
+    private static List<SceneObject> LivePieces(Board board, string templateName)
+    {
+        var found = new List<SceneObject>();
+        foreach (Rud? rud in board.zidi!)
+            if (rud != null && MechanicInfoConfig.GetTemplateNameFromRudType(rud.type) == templateName) found.Add(rud.SceneObject);
+        foreach (Tile tile in board.tiles!)
+            if (tile != null && MechanicInfoConfig.GetTemplateNameFromTileType(tile.type) == templateName) found.Add(tile.SceneObject);
+        return found;
+    }
+
+    // Mean difference of the premultiplied colours and the coverage, 0 (same) to 1.
+    private static float Difference(Color32[] a, Color32[] b, bool shapeOnly)
+    {
+        double sum = 0;
+        for (int i = 0; i < a.Length; i++)
+        {
+            float wa = a[i].a / 255f, wb = b[i].a / 255f;
+            double colour = (Math.Abs(a[i].r * wa - b[i].r * wb) + Math.Abs(a[i].g * wa - b[i].g * wb) + Math.Abs(a[i].b * wa - b[i].b * wb)) / (3 * 255.0);
+            sum += (shapeOnly ? 0 : colour) + Math.Abs(wa - wb);
+        }
+        return (float)(sum / a.Length / (shapeOnly ? 1 : 2));
     }
 
     [Fact]

@@ -17,7 +17,7 @@ public class TutorialPlayTests
     }
 
     /// <summary>Until the pack is over: waits for a hint line, traces it with the finger and waits for the line to go.</summary>
-    private static void PlayPack(LevelScene scene, Func<bool> over, List<string> texts)
+    private static void PlayPack(LevelScene scene, Func<bool> over, List<string> texts, float guidedSeconds = 0f)
     {
         ScreenFixture app = scene.App;
         for (int move = 0; move < 20; move++)
@@ -82,6 +82,7 @@ public class TutorialPlayTests
             Assert.True(app.RunUntil(() => !board.animatingBoard && board.denseZidi.TrueForAll(r => !r.animating)
                 && panel.nextTopText == panel.textTop!.text && panel.nextBottomText == panel.textBottom!.text, 600));
             app.Host.RunFrames(2);
+            if (guidedSeconds > 0f) AssertGuides(scene, line, guidedSeconds);
             TutorialLineDatum[] points = line.Data.Vertices;
             var input = app.Host.Input;
             input.PointerDown(ScreenOf(board, points[0].Column, points[0].Row));
@@ -98,6 +99,29 @@ public class TutorialPlayTests
             Assert.True(app.RunUntil(() => over() || Playing(scene) != line, 600), "the traced move was not taken");
         }
         Assert.Fail("the pack never ended");
+    }
+
+    /// <summary>
+    /// While the player waits, the level shows the move to make: every cell of the hint line is marked, and the line
+    /// is drawn over the zidi and keeps coming back until the move is made.
+    /// </summary>
+    private static void AssertGuides(LevelScene scene, TutorialLine line, float seconds)
+    {
+        string level = scene.Director.tutorialPack!.Name + " (\"" + scene.Director.TutorialTextComponent!.TopLine + "\")";
+        int drawnFrames = 0, frames = (int)(seconds * 60f);
+        for (int frame = 0; frame < frames; frame++)
+        {
+            scene.App.Host.RunFrames(1);
+            LineRenderer? drawn = line.Line;
+            if (drawn != null && drawn.SceneObject.ActiveInHierarchy && drawn.StartColor.a > 0.5f && drawn.SortingOrder > BoardTemplates.RUD_SORTING_ORDER
+                && drawn.GetPosition(0) != drawn.GetPosition(drawn.PositionCount - 1)) drawnFrames++;
+        }
+        Assert.True(line.State == TutorialLineAnimationState.Playing, $"{level}: the hint line stopped by itself");
+        Assert.True(drawnFrames > 20, $"{level}: the hint line showed for {drawnFrames} frames in {seconds} s");
+        HighlightOverlay[] marked = scene.Board.inGameTutorialManager!.GetActiveHighlightOverlays();
+        foreach (TutorialLineDatum point in line.Data.Vertices)
+            Assert.True(Array.Exists(marked, o => o.Column == point.Column && o.Row == point.Row && o.SceneObject.ActiveInHierarchy),
+                $"{level}: the cell ({point.Column}, {point.Row}) of the hint line is not marked");
     }
 
     // An active, unselected tray button after the director's first event has run (the one that lifts the buttons).
@@ -168,7 +192,7 @@ public class TutorialPlayTests
         Assert.Equal(TutorialLineAnimationState.Playing, first.State);
 
         var texts = new List<string>();
-        PlayPack(scene, () => !scene.Director.IsInTutorial, texts);
+        PlayPack(scene, () => !scene.Director.IsInTutorial, texts, guidedSeconds: 10f);
         Assert.Contains(Localization.GetString("Tutorial Join Top"), texts);
         Assert.Contains(Localization.GetString("Tutorial Square Top"), texts);
         Assert.True(Player.GetUserHasCompletedTutorialByName("Basics"));
@@ -190,7 +214,7 @@ public class TutorialPlayTests
             Assert.True(scene.App.RunUntilScene("Game"), pack.Name + " did not open");
             scene.TakeFinger();
             var texts = new List<string>();
-            PlayPack(scene, () => ScreenFixture.ActiveScene != "Game", texts);
+            PlayPack(scene, () => ScreenFixture.ActiveScene != "Game", texts, guidedSeconds: 4f);
             Assert.Equal(pack.levels.Length, texts.Count(t => t.Length > 0));
             Assert.DoesNotContain(string.Empty, texts);
             Assert.True(scene.App.RunUntilShown("Map"), pack.Name + " did not return to the map");
@@ -233,7 +257,7 @@ public class TutorialPlayTests
         Assert.Equal(IGPUTrayTemplates.BUTTON_SIZE, eraser._rectTransform!.Rect.Width, 1f);
 
         var texts = new List<string>();
-        PlayPack(scene, () => !scene.Director.IsInTutorial, texts);
+        PlayPack(scene, () => !scene.Director.IsInTutorial, texts, guidedSeconds: 10f);
         Assert.Contains(Localization.GetString("Tutorial PowerUp Top"), texts);
         Assert.Equal(0, Inventory.Instance!.GetAmountOfItemInInventory(InventoryItemType.TutorialEraser));
         Assert.Equal(0, Inventory.Instance.GetAmountOfItemInInventory(InventoryItemType.Eraser));

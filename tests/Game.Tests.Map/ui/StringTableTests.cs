@@ -138,4 +138,18 @@ public class StringTableTests
         LocalizationSet english = Resources.Load<LocalizationSet>("Localization/en")!;
         Assert.Equal(english.stringKeys, set.stringKeys);
     }
+
+    // One piece is a "rud", several are "zidi": never "ruds", and never "zidi" for one.
+    [Theory]
+    [MemberData(nameof(Locales))]
+    public void The_texts_call_one_piece_a_rud_and_several_zidi(string locale)
+    {
+        LocalizationSet set = Resources.Load<LocalizationSet>("Localization/" + locale)!;
+        var wrong = new System.Text.RegularExpressions.Regex(@"\bruds\b|\ban? zidi\b|\b(ein|einem|einen|das|dem|sein|seinem) (\w+ )?zidi\b",
+            System.Text.RegularExpressions.RegexOptions.IgnoreCase);
+        Assert.DoesNotContain(set.stringValues, text => wrong.IsMatch(text));
+        string first = set.stringValues[Array.IndexOf(set.stringKeys, "Tutorial Join Top")];
+        Assert.Matches(@"(?i)\brud\b", first);
+        Assert.Matches(@"(?i)\bzidi\b", first);
+    }
 }

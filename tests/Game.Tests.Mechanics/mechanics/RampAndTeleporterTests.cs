@@ -74,7 +74,10 @@ public class RampAndTeleporterTests : TrackFixture
         TileAt<TeleportEntranceTile>(board, 2, 2).ModifyExit(ref col, ref row);
         Assert.Equal((2, 2), (col, row));
         Assert.Same(entrance, TileAt<TeleportExitTile>(board, 1, 3).GetAssociatedTeleporterEntrance());
-        Assert.Equal(board.GetTile(0, 2)!.GetComponentInChildren<SpriteRenderer>()!.Color, board.GetTile(3, 1)!.GetComponentInChildren<SpriteRenderer>()!.Color);
+        // Every pad takes the pads' colour; an entrance and an exit still differ at a glance (a dark and a light face).
+        TeleporterPadTile entrancePad = (TeleporterPadTile)board.GetTile(0, 2)!, exitPad = (TeleporterPadTile)board.GetTile(3, 1)!;
+        Assert.Equal(entrancePad.baseSprite!.Color, exitPad.baseSprite!.Color);
+        Assert.NotEqual(entrancePad.GetComponentInChildren<SpriteRenderer>()!.Color, exitPad.GetComponentInChildren<SpriteRenderer>()!.Color);
 
         // The rud on the entrance comes out of the lower exit with the teleport sound.
         Rud traveller = board.GetRud(0, 2)!;

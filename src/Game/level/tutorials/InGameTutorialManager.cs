@@ -114,14 +114,36 @@ public class InGameTutorialManager : VantorBehaviour
         SetHighlightPulsing(true);
     }
 
+    /// <summary>
+    /// Starts the hint lines due now. The cells a line traces are marked as the cells to play (highlight overlays
+    /// for this move, the rest of the board dimmed) where the level marks none of them itself.
+    /// </summary>
     public void TryStartTutorialLines()
     {
+        bool marked = false;
         foreach (TutorialLine line in _tutorialLines)
         {
             if (!line.ShouldShowOnCurrentMove) continue;
             line.State = TutorialLineAnimationState.Playing;
+            marked |= MarkLineCells(line);
             SetHighlightPulsing(false);
         }
+        if (marked) ShowOverlays();
+    }
+
+    // Adds a highlight overlay for this move on each cell of the line that has none; true when one was added.
+    private bool MarkLineCells(TutorialLine line)
+    {
+        Board? board = BoardOrScene;
+        if (board == null || board.overlays == null || board.usedPowerUpAnyTurn) return false;
+        bool added = false;
+        foreach (TutorialLineDatum point in line.Data.Vertices)
+        {
+            if (point == null || point.Column < 0 || point.Row < 0 || point.Column >= board.levelData.width || point.Row >= board.levelData.height) continue;
+            if (AnyOverlaysAtIndex<HighlightOverlay>(GetActiveOverlays(), board.ToIndex(point.Column, point.Row))) continue;
+            added |= board.AddOverlay((int)TileOverlayType.Highlight, point.Column, point.Row, MovesMade) != null;
+        }
+        return added;
     }
 
     public void TryStartTutorialLines(LevelEvent levelEvent) => TryStartTutorialLines();
@@ -198,6 +220,8 @@ public class InGameTutorialManager : VantorBehaviour
     {
         Board? board = BoardOrScene;
         if (board == null || board.usedPowerUpAnyTurn || board.overlays == null) return;
+        // Shown again within a move (a hint line marked more cells): the old dimming goes first, so it is undone once.
+        Undim();
         _shown.Clear();
         foreach (TileOverlay overlay in board.overlays)
         {
@@ -235,18 +259,21 @@ public class InGameTutorialManager : VantorBehaviour
         }
     }
 
+    private void Undim()
+    {
+        if (RestoreRudProperties == null) return;
+        Action restore = RestoreRudProperties;
+        RestoreRudProperties = null;
+        restore();
+    }
+
     /// <summary>Nothing to do: overlays follow the moves made on their own.</summary>
     public void UpdateOverlays() { }
 
     /// <summary>Undims the board and hides the overlays that are no longer due.</summary>
     public IEnumerator HideOverlays()
     {
-        if (RestoreRudProperties != null)
-        {
-            Action restore = RestoreRudProperties;
-            RestoreRudProperties = null;
-            restore();
-        }
+        Undim();
         bool highlightHidden = false;
         List<TileOverlay>? overlays = BoardOrScene?.overlays;
         if (overlays != null)

@@ -1,3 +1,4 @@
+using System;
 using System.Collections;
 using System.Numerics;
 using Engine;
@@ -21,7 +22,11 @@ public enum TutorialLineAnimationState
 /// </summary>
 public class TutorialLine
 {
-    public const float _TUTORIAL_LINE_WIDTH = 5f;
+    /// <summary>The line's width in cells: wide enough to read over the zidi it joins.</summary>
+    public const float _TUTORIAL_LINE_WIDTH = 0.26f;
+    /// <summary>How far the line's colour is lightened from its rud's, so it stands out on zidi of that colour.</summary>
+    public const float _TUTORIAL_LINE_LIGHTEN = 0.5f;
+    public const float _TUTORIAL_LINE_ALPHA = 0.85f;
     public const float _TUTORIAL_LINE_TRAVEL_TIME_BASE = 0.4f;
     public const float _TUTORIAL_LINE_TRAVEL_TIME_MODIFIER = 0.03f;
     public const float _TUTORIAL_LINE_TRAVEL_TIME_MIN = 0.1f;
@@ -52,10 +57,11 @@ public class TutorialLine
         if (board.IsAlive()) lineObject.Transform.SetParent(board!.Transform, false);
         _line = lineObject.AddComponent<LineRenderer>();
         _line.PositionCount = 0;
-        _line.StartWidth = _TUTORIAL_LINE_WIDTH;
-        _line.EndWidth = _TUTORIAL_LINE_WIDTH;
-        // Over the tiles and the tutorial overlays, under the zidi.
-        _line.SortingOrder = BoardTemplates.RUD_SORTING_ORDER - 1;
+        SetWidth();
+        _line.NumCapVertices = 4;
+        _line.NumCornerVertices = 4;
+        // Over the zidi it joins (and their parts), so the way to trace shows across them.
+        _line.SortingOrder = BoardTemplates.RUD_SORTING_ORDER + 20;
         lineObject.SetActive(false);
         _hud = UIManager.Instance?.HUD;
         if (_hud.IsAlive())
@@ -63,6 +69,14 @@ public class TutorialLine
             _hud!.StateMachine.OnBeginStateChange += HandleHUDStateBeginChange;
             _hud.StateMachine.OnEndStateChange += HandleHUDStateEndChange;
         }
+    }
+
+    // The board's cells are one unit across in its own space: the width follows its scale.
+    private void SetWidth()
+    {
+        float cell = _board.IsAlive() ? MathF.Abs(_board!.Transform.LossyScale.X) : 1f;
+        _line!.StartWidth = _TUTORIAL_LINE_WIDTH * cell;
+        _line.EndWidth = _TUTORIAL_LINE_WIDTH * cell;
     }
 
     public TutorialLineData Data => _data;
@@ -201,6 +215,7 @@ public class TutorialLine
         if (start < 0 || PointCount < 2) yield break;
         Rud first = RudAtPoint(start)!;
         _line!.PositionCount = PointCount;
+        SetWidth();
         // The rud's material without its sprite: a line is drawn in flat colour.
         if (first.rudDisplay != null) _line.SharedMaterial = new Material(first.rudDisplay.SharedMaterial) { MainTexture = null };
         yield return new WaitForSeconds(_INITIAL_DELAY);
@@ -210,7 +225,9 @@ public class TutorialLine
             while (true)
             {
                 if (_state != TutorialLineAnimationState.Playing || !LineAlive) yield break;
-                Color colour = first.IsAlive() && first.rudDisplay != null ? first.rudDisplay.Color : Color.white;
+                Color own = first.IsAlive() && first.rudDisplay != null ? first.rudDisplay.Color : Color.white;
+                Color lit = Color.Lerp(own, Color.white, _TUTORIAL_LINE_LIGHTEN);
+                var colour = new Color(lit.r, lit.g, lit.b, _TUTORIAL_LINE_ALPHA);
                 _line.StartColor = colour;
                 _line.EndColor = colour;
                 _line.SceneObject.SetActive(true);
@@ -260,7 +277,7 @@ public class TutorialLine
         {
             if (!LineAlive) return;
             Color c = _line!.StartColor;
-            var faded = new Color(c.r, c.g, c.b, a);
+            var faded = new Color(c.r, c.g, c.b, a * _TUTORIAL_LINE_ALPHA);
             _line.StartColor = faded;
             _line.EndColor = faded;
         }));

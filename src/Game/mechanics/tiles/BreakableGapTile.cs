@@ -61,22 +61,29 @@ public class BreakableGapDoor : VantorBehaviour
         }
     }
 
+    /// <summary>The door's knob and other marks, drawn in a darker shade of the door and fading with it.</summary>
+    public List<SpriteRenderer> details = new List<SpriteRenderer>();
+    public const float DETAIL_SHADE = 0.55f;
+
     public Color MaterialColor
     {
-        get => _renderer?.Color ?? Color.white;
+        get => Renderer?.Color ?? Color.white;
         set
         {
-            if (_renderer != null) _renderer.Color = value;
+            if (Renderer != null) Renderer.Color = value;
+            foreach (SpriteRenderer detail in details) detail.Color = DetailColor(value);
         }
     }
+
+    public static Color DetailColor(Color door) => new Color(door.r * DETAIL_SHADE, door.g * DETAIL_SHADE, door.b * DETAIL_SHADE, door.a);
+
+    private MeshRenderer? Renderer => _renderer ??= GetComponent<MeshRenderer>();
 
     public Vector3[] Vertices => _vertices;
 
     protected override void Awake()
     {
         _renderer = GetComponent<MeshRenderer>();
-        _filter = GetComponent<MeshFilter>();
-        if (_filter != null) _filter.Mesh = new Mesh("Door");
         BuildMesh();
     }
 
@@ -87,8 +94,11 @@ public class BreakableGapDoor : VantorBehaviour
         _vertices[1] = new Vector3(1f - p.X, p.Y - _rightSideSkew, 0f);
         _vertices[2] = new Vector3(-p.X, _leftSideSkew - p.Y, 0f);
         _vertices[3] = new Vector3(1f - p.X, _rightSideSkew - p.Y, 0f);
+        // Built as soon as the template sets the skews, so the door is there before it wakes.
+        _filter ??= GetComponent<MeshFilter>();
         if (_filter == null) return;
         Mesh mesh = _filter.Mesh;
+        mesh.Name = "Door";
         mesh.SetVertices(_vertices);
         mesh.SetTriangles(_TRIANGLES);
         mesh.RecalculateBounds();

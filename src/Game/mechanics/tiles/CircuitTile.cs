@@ -17,6 +17,8 @@ public class CircuitTile : Tile
     public SpriteRenderer? tileOnActive;
     public SpriteRenderer? tileOnColorBlind;
     public SpriteRenderer? glow;
+    /// <summary>The sparks' colour while the circuit is powered.</summary>
+    public static readonly Color PoweredGlow = new Color(1f, 0.86f, 0.3f, 1f);
     public EngineTemplate? onParticles;
     public EngineTemplate? offParticles;
     public bool isReadyForParticlesAndSound;
@@ -77,7 +79,7 @@ public class CircuitTile : Tile
         if (power)
         {
             ShowPower();
-            if (glow != null) glow.Color = new Color(1f, 1f, 1f, 1f);
+            if (glow != null) glow.Color = PoweredGlow;
             TileEffects.SpawnEffect(onParticles, this);
             type = TileType.CircuitOn;
             TileEffects.PlaySFX(QuillfenSoundEffect.circuit_on, _VOLUME);

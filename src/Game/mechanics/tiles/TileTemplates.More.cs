@@ -159,8 +159,26 @@ public static partial class TileTemplates
 
     // ----- water -----
 
-    internal static readonly Color WaterPoolColor = new Color(0.24f, 0.55f, 0.93f, 0.85f);
+    internal static readonly Color WaterPoolColor = new Color(0.2f, 0.5f, 0.92f, 1f);
+    internal static readonly Color WaterDeepColor = new Color(0.1f, 0.3f, 0.72f, 1f);
     internal static readonly Color WaterRimColor = new Color(0.78f, 0.91f, 1f, 0.95f);
+    internal static readonly Color WaterSurfaceColor = new Color(0.86f, 0.95f, 1f, 0.55f);
+
+    /// <summary>Three wave lines across the whole cell, drawn over the rud in the water so the cell reads as water under it.</summary>
+    private static Sprite WaterSurface => ProceduralSprites.Get("water-surface", _SPRITE_SIZE, p =>
+    {
+        float d = 10f;
+        foreach (float y in new[] { 0.5f, -0.05f, -0.6f })
+        {
+            float wave = MathF.Abs(p.Y - y - 0.08f * MathF.Sin(p.X * 9f + y * 5f)) - 0.045f;
+            d = Sdf.Union(d, Sdf.Intersect(wave, MathF.Abs(p.X) - 0.86f));
+        }
+        return d;
+    });
+
+    /// <summary>The pool's deeper middle, a soft square a little inside the pool.</summary>
+    private static Sprite WaterDepth => ProceduralSprites.Get("water-depth", _SPRITE_SIZE,
+        p => Sdf.RoundedBox(p, Vector2.Zero, new Vector2(0.62f), 0.4f));
 
     /// <summary>Short wave lines in the pool's corners, where the rud on the tile leaves them in sight.</summary>
     private static Sprite Ripples => ProceduralSprites.Get("water-ripples", _SPRITE_SIZE, p =>
@@ -202,10 +220,12 @@ public static partial class TileTemplates
         {
             if (piece != null) piece.SharedMaterial = water.WaterMaterial;
         }
-        // Water reads as water at a glance, around the rud it holds: a clear blue pool with a light rim and ripples.
-        Shape(waterLayer, "Pool", Square, _S * 0.9f, _S * 0.9f, WaterPoolColor, _ORDER);
-        Shape(waterLayer, "Rim", SquareOutline, _S * 0.9f, _S * 0.9f, WaterRimColor, _ORDER);
-        Shape(waterLayer, "Ripples", Ripples, _S * 0.9f, _S * 0.9f, WaterRimColor, _ORDER);
+        // Water reads as water at a glance: a filled blue pool over the whole cell, deeper in the middle, with ripples
+        // in its corners and wave lines over the rud it holds (no light rim: that would read as a selected cell).
+        Shape(waterLayer, "Pool", Square, _S, _S, WaterPoolColor, _ORDER);
+        Shape(waterLayer, "Depth", WaterDepth, _S, _S, WaterDeepColor, _ORDER);
+        Shape(waterLayer, "Ripples", Ripples, _S, _S, WaterRimColor, _ORDER);
+        Shape(waterLayer, "Surface", WaterSurface, _S, _S, WaterSurfaceColor, BoardTemplates.RUD_SORTING_ORDER + 12);
         water.waterParticles = Bubbles(root.Transform, "WaterBubbles", palette.waterParticleColor, 6);
         water.troughParticles = Bubbles(root.Transform, "TroughDust", palette.troughParticleColor2, 10);
         for (int k = 1; k <= 4; k++)
@@ -294,12 +314,25 @@ public static partial class TileTemplates
         return Sdf.Union(d, Sdf.Circle(p, Vector2.Zero, 0.16f));
     });
 
+    /// <summary>Four-pointed sparks in the tile's corners.</summary>
+    private static Sprite CircuitSparks => ProceduralSprites.Get("circuit-sparks", _SPRITE_SIZE, p =>
+    {
+        float d = 10f;
+        foreach (Vector2 c in new[] { new Vector2(-0.72f, 0.72f), new Vector2(0.72f, 0.72f), new Vector2(-0.72f, -0.72f), new Vector2(0.72f, -0.72f) })
+        {
+            Vector2 q = Vector2.Abs(p - c);
+            d = Sdf.Union(d, MathF.Sqrt(q.X) + MathF.Sqrt(q.Y) - MathF.Sqrt(0.24f));
+        }
+        return d * 0.5f;
+    });
+
     private static void BuildCircuitTile(SceneObject root)
     {
         WorldColorPalette palette = Palette;
         Shape(root.Transform, "Floor", Square, _S, _S, palette.GetPrimaryColor(TileType.Normal), _ORDER);
         CircuitTile circuit = root.AddComponent<CircuitTile>();
-        circuit.glow = Shape(root.Transform, "Glow", ProceduralSprites.Ring(_SPRITE_SIZE, 0.12f), _S * 1.02f, _S * 1.02f, new Color(1f, 1f, 1f, 0f), _ORDER);
+        // Powered, sparks light up in the corners a rud on the tile leaves in sight (a ring around it would read as a selected rud).
+        circuit.glow = Shape(root.Transform, "Glow", CircuitSparks, _S, _S, new Color(1f, 1f, 1f, 0f), _ORDER);
         circuit.tileOff = Shape(root.Transform, "Off", CircuitTrace, _S, _S, new Color(1f, 1f, 1f, palette.circuitTileOpacity), _ORDER);
         circuit.tileOn = Shape(root.Transform, "On", CircuitTrace, _S, _S, palette.circuitTileColor, _ORDER);
         circuit.tileOnColorBlind = Shape(root.Transform, "OnColorBlind", ProceduralSprites.Get("circuit-cb", _SPRITE_SIZE,

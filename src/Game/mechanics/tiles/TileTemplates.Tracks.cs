@@ -157,14 +157,21 @@ public static partial class TileTemplates
         Transform section = Holder(root.Transform, "Rotatable");
         MeshRenderer shadow = PlatformMesh(section, "ShadowMask", 0.5f, 0.14f, new Color(0f, 0f, 0f, 0.3f), _CAR_Z + 0.3f);
         shadow.Transform.LocalPosition = new Vector3(0.03f, -0.05f, _CAR_Z + 0.3f);
+        // A wagon, not a frame: wheels out at its sides, a dark body with a trim and a lighter deck under the rud.
+        for (int side = -1; side <= 1; side += 2)
+        for (int end = -1; end <= 1; end += 2)
+        {
+            SpriteRenderer wheel = Shape(section, "Wheel", Circle, 0.24f, 0.24f, TrainCar.WheelColor, _ORDER);
+            wheel.Transform.LocalPosition = new Vector3(side * 0.5f, end * 0.26f, _CAR_Z + 0.35f);
+        }
         MeshRenderer outline = PlatformMesh(section, "PlatformOutline", 0.5f, 0.14f, Color.black, _CAR_Z + 0.2f);
-        MeshRenderer outlineColour = PlatformMesh(section, "PlatformOutlineColor", 0.47f, 0.12f, palette.trainSecondaryColor, _CAR_Z + 0.15f);
-        MeshRenderer bottom = PlatformMesh(section, "PlatformBottom", 0.42f, 0.1f, palette.backgroundColor, _CAR_Z + 0.1f);
-        MeshRenderer top = PlatformMesh(section, "PlatformTop", 0.38f, 0.08f, palette.backgroundColor, _CAR_Z);
+        MeshRenderer outlineColour = PlatformMesh(section, "PlatformOutlineColor", 0.47f, 0.12f, TrainCar.TrimColor(palette), _CAR_Z + 0.15f);
+        MeshRenderer bottom = PlatformMesh(section, "PlatformBottom", 0.42f, 0.1f, TrainCar.BodyColor, _CAR_Z + 0.1f);
+        MeshRenderer top = PlatformMesh(section, "PlatformTop", 0.38f, 0.08f, TrainCar.DeckColor, _CAR_Z);
         SpriteRenderer bumper = Shape(section, "FrontBumper", ProceduralSprites.RoundedSquare(_SPRITE_SIZE, 0.5f), 0.7f, 0.16f,
-            Color.Lerp(palette.trainSecondaryColor, Color.black, TrainCar.BUMPER_TINT), _ORDER);
+            Color.Lerp(TrainCar.TrimColor(palette), Color.black, TrainCar.BUMPER_TINT), _ORDER);
         bumper.Transform.LocalPosition = new Vector3(0f, TrainCar.BUMPER_ACTIVE_Y, _CAR_Z + 0.25f);
-        SpriteRenderer arrow = Shape(section, "FrontArrow", ProceduralSprites.Arrow(_SPRITE_SIZE), 0.2f, 0.2f, palette.backgroundColor, _ORDER);
+        SpriteRenderer arrow = Shape(section, "FrontArrow", ProceduralSprites.Arrow(_SPRITE_SIZE), 0.2f, 0.2f, TrainCar.TrimColor(palette), _ORDER);
         arrow.Transform.LocalPosition = new Vector3(0f, 0.43f, _CAR_Z - 0.1f);
         arrow.Transform.LocalRotation = 90f;
         var connectorObject = new SceneObject("Connector", root.Transform);
@@ -302,14 +309,36 @@ public static partial class TileTemplates
     private static Sprite PadChevron => ProceduralSprites.Get("teleporter-chevron", _SPRITE_SIZE, p =>
         Sdf.Union(Sdf.Capsule(p, new Vector2(-0.7f, 0.4f), new Vector2(0f, -0.4f), 0.26f), Sdf.Capsule(p, new Vector2(0.7f, 0.4f), new Vector2(0f, -0.4f), 0.26f)));
 
-    // A deep portal filling the cell, framed in the pad colour, with a chevron in three corners (where a rud on the
-    // pad leaves them in sight): pointing in on an entrance, out on an exit; the pair's number on a badge.
+    /// <summary>Three arms winding in to the centre: an entrance's whirlpool.</summary>
+    private static Sprite PortalSpiral => ProceduralSprites.Get("teleporter-spiral", _SPRITE_SIZE, p =>
+    {
+        float r = p.Length();
+        float turns = (MathF.Atan2(p.Y, p.X) / MathF.Tau + r * 0.9f) * 3f;
+        float band = (MathF.Abs(turns - MathF.Floor(turns) - 0.5f) - 0.26f) * MathF.Max(r, 0.3f) * 0.6f;
+        return Sdf.Intersect(Sdf.Intersect(band, Sdf.RoundedBox(p, Vector2.Zero, new Vector2(0.92f), 0.3f)), _PORTAL_CLEAR - r);
+    });
+
+    // The marks keep out of the rud's circle and its rim, so none of them rings the rud like a selection.
+    private const float _PORTAL_CLEAR = 1.02f;
+
+    /// <summary>Eight rays out from the centre: an exit's burst.</summary>
+    private static Sprite PortalRays => ProceduralSprites.Get("teleporter-rays", _SPRITE_SIZE, p =>
+    {
+        float a = MathF.Atan2(p.Y, p.X) / MathF.Tau * 8f + 0.5f;
+        float wedge = (MathF.Abs(a - MathF.Floor(a) - 0.5f) - 0.16f) * p.Length() * 0.8f;
+        return Sdf.Intersect(Sdf.Intersect(wedge, Sdf.RoundedBox(p, Vector2.Zero, new Vector2(0.92f), 0.3f)), _PORTAL_CLEAR - p.Length());
+    });
+
+    // An entrance is a dark whirlpool that zidi fall into, its chevrons pointing in; an exit a bright burst they come
+    // out of, its chevrons pointing out. Neither is framed (a frame reads as a selected cell). The arms, rays and
+    // chevrons show in the corners a rud on the pad leaves in sight; the pair's number sits on a badge.
     private static void BuildTeleporter(SceneObject root, bool entrance)
     {
         Color pad = Palette.GetPrimaryColor(TileType.TeleporterEntrance0);
-        Shape(root.Transform, "Portal", Square, _S * 0.96f, _S * 0.96f, PortalFace, _ORDER);
-        SpriteRenderer baseSprite = Shape(root.Transform, "Pad", SquareOutline, _S * 0.96f, _S * 0.96f, pad, _ORDER);
-        Shape(root.Transform, "Swirl", ProceduralSprites.Ring(_SPRITE_SIZE, 0.12f), _S * 0.62f, _S * 0.62f, ScreenKit.WithAlpha(PortalGlow, 0.6f), _ORDER);
+        Color face = entrance ? PortalFace : PortalGlow;
+        Color mark = entrance ? PortalGlow : PortalFace;
+        Shape(root.Transform, "Portal", Square, _S, _S, face, _ORDER);
+        SpriteRenderer baseSprite = Shape(root.Transform, "Pad", entrance ? PortalSpiral : PortalRays, _S, _S, pad, _ORDER);
         // The bottom right corner holds the number.
         for (int corner = 0; corner < 3; corner++)
         {
@@ -317,7 +346,7 @@ public static partial class TileTemplates
             // The way the chevron points: to the centre on an entrance, away from it on an exit.
             Vector2 towards = entrance ? new Vector2(-x, -y) : new Vector2(x, y);
             float rotation = MathF.Atan2(towards.X, -towards.Y) * Mathf.Rad2Deg;
-            Shape(root.Transform, "Chevron " + corner, PadChevron, _S * 0.24f, _S * 0.15f, PortalGlow, _ORDER, x * _S * 0.38f, y * _S * 0.38f, rotation);
+            Shape(root.Transform, "Chevron " + corner, PadChevron, _S * 0.26f, _S * 0.17f, mark, _ORDER, x * _S * 0.39f, y * _S * 0.39f, rotation);
         }
         Shape(root.Transform, "Number Badge", Circle, _S * 0.36f, _S * 0.36f, PortalFace, _ORDER, _S * 0.34f, -_S * 0.34f);
         var numberObject = new SceneObject("Number", root.Transform);

@@ -205,7 +205,8 @@ public static partial class TileTemplates
         ice.glow = Shape(root.Transform, "Glow", ProceduralSprites.Ring(_SPRITE_SIZE, 0.3f), _S * 0.98f, _S * 0.98f, Color.white, _ORDER);
         ice.ice = Shape(root.Transform, "Ice", Square, _S, _S, new Color(iceColor.r, iceColor.g, iceColor.b, palette.iceTileOpacity), _ORDER);
         ice.gradient = Shape(root.Transform, "Gradient", Gradient, _S, _S, new Color(1f, 1f, 1f, palette.iceTileGradientOpacity), _ORDER);
-        Shape(ice.ice.Transform, "Rim", SquareOutline, _S, _S, new Color(iceColor.r, iceColor.g, iceColor.b, 0.9f), _ORDER);
+        // A darker edge, not a light one: a light outline reads as a selected cell.
+        Shape(ice.ice.Transform, "Rim", SquareOutline, _S, _S, new Color(iceColor.r * 0.7f, iceColor.g * 0.82f, iceColor.b * 0.92f, 0.9f), _ORDER);
         ice.iceCracks = Shape(root.Transform, "Cracks", null, _S, _S, new Color(1f, 1f, 1f, palette.iceTileCrackOpacity), _ORDER);
         ice.iceLevels = new Sprite?[] { null, Crack(1), Crack(2), null };
         ice.smallParticles = Burst("IceCrack", new Color(0.85f, 0.95f, 1f, 1f), 8, 6f);
@@ -245,17 +246,23 @@ public static partial class TileTemplates
             animationCurve = curve,
         };
 
+    private const float _DOOR_WIDTH = 0.41f;
+
     private static BreakableGapDoor Door(Transform parent, string name, float x, Vector2 pivot)
     {
-        // The mesh spans one unit across: the frame scales it to half a tile; the door's own x scale shows its turn.
+        // The mesh spans one unit across: the frame scales it to a little under half a tile, so a dark seam shows
+        // where the two doors meet; the door's own x scale shows its turn.
         Transform frame = Holder(parent, name + "Frame", x);
-        frame.LocalScale = new Vector3(_S * 0.45f, _S * 0.9f, 1f);
+        frame.LocalScale = new Vector3(_S * _DOOR_WIDTH, _S * 0.9f, 1f);
         var obj = new SceneObject(name, frame);
         obj.AddComponent<MeshFilter>();
         MeshRenderer renderer = obj.AddComponent<MeshRenderer>();
         renderer.SortingOrder = _ORDER;
         renderer.Color = Palette.breakableGapDoorColor;
         BreakableGapDoor door = obj.AddComponent<BreakableGapDoor>();
+        // A round knob by the seam, so the pair reads as doors.
+        float inner = pivot.X < 0.5f ? 0.8f : -0.8f;
+        door.details.Add(Shape(obj.Transform, "Knob", Circle, 0.3f, 0.3f * _DOOR_WIDTH / 0.9f, BreakableGapDoor.DetailColor(renderer.Color), _ORDER, inner, 0f));
         door.pivot = pivot;
         door.LeftSideSkew = 1f;
         door.RightSideSkew = 1f;

@@ -114,17 +114,25 @@ public class TrainCar : BoardMechanic
     protected override void HandleColorUpdate()
     {
         WorldColorPalette palette = TileEffects.Palette;
-        if (platformTop != null) platformTop.Color = palette.backgroundColor;
-        if (platformBottom != null) platformBottom.Color = palette.backgroundColor;
-        if (platformOutlineColor != null) platformOutlineColor.Color = palette.trainSecondaryColor;
-        if (frontBumper != null) frontBumper.Color = Color.Lerp(palette.trainSecondaryColor, Color.black, BUMPER_TINT);
+        if (platformTop != null) platformTop.Color = DeckColor;
+        if (platformBottom != null) platformBottom.Color = BodyColor;
+        if (platformOutlineColor != null) platformOutlineColor.Color = TrimColor(palette);
+        if (frontBumper != null) frontBumper.Color = Color.Lerp(TrimColor(palette), Color.black, BUMPER_TINT);
         if (connector != null)
         {
             connector.StartColor = new Color(0f, 0f, 0f, 0.35f);
             connector.EndColor = new Color(0f, 0f, 0f, 0.35f);
         }
-        if (frontArrow != null) frontArrow.Color = palette.backgroundColor;
+        if (frontArrow != null) frontArrow.Color = TrimColor(palette);
     }
+
+    // The wagon's own colours: a dark body and deck that no rud colour matches, steel wheels and a dull brass trim.
+    public static readonly Color BodyColor = new Color(0.2f, 0.21f, 0.27f, 1f);
+    public static readonly Color DeckColor = new Color(0.33f, 0.34f, 0.42f, 1f);
+    public static readonly Color WheelColor = new Color(0.62f, 0.63f, 0.68f, 1f);
+    private static readonly Color Brass = new Color(0.86f, 0.66f, 0.3f, 1f);
+
+    public static Color TrimColor(WorldColorPalette palette) => Color.Lerp(BodyColor, Color.Lerp(Brass, palette.trainSecondaryColor, 0.2f), 0.55f);
 
     public override void OnPrepare()
     {

@@ -7,7 +7,7 @@ public sealed class BlankRudKind : RudKindRules
 
     public override MechanicType Mechanic => MechanicType.BlankRud;
 
-    public override GoalKind? Goal { get; } = new GoalKind(GoalType.BlankRud, "blank", "Blank Zidi", "Blank Zidi") { Icon = GoalIcons.Blank };
+    public override GoalKind? Goal { get; } = new GoalKind(GoalType.BlankRud, "blank", "Blank Zidi", "Blank Zidi") { Piece = GoalPiece.OfRud(RudType.BlankRud, GoalIcons.Unfilled) };
 
     public override string? LevelCode => "blank";
 

@@ -27,6 +27,8 @@ public static partial class RudTemplates
     private static Sprite Petal => ProceduralSprites.Get("petal", _SPRITE_SIZE, p => new Vector2(p.X * 1.7f, p.Y * 1.05f).Length() - 0.9f);
     private static Sprite Ray => ProceduralSprites.Get("sun-ray", _SPRITE_SIZE, p => Sdf.Intersect(MathF.Abs(p.X) * 3.2f + p.Y * 0.5f - 0.6f, MathF.Abs(p.Y) - 0.95f));
     private static Sprite Diamond => ProceduralSprites.Get("diamond", _SPRITE_SIZE, p => MathF.Abs(p.X) + MathF.Abs(p.Y) - 0.92f);
+    private static Sprite MeteorCorona => ProceduralSprites.Get("meteor-corona", _SPRITE_SIZE,
+        p => p.Length() - 0.84f - 0.12f * MathF.Cos(9f * MathF.Atan2(p.Y, p.X)));
     private static Sprite Rock => ProceduralSprites.Get("rock", _SPRITE_SIZE, p => MathF.Max(MathF.Abs(p.X) * 0.9f + MathF.Abs(p.Y) * 0.45f, p.Length()) - 0.9f);
     private static Sprite Crack => ProceduralSprites.Get("crack", _SPRITE_SIZE, p => MathF.Abs(p.X - 0.25f * MathF.Sin(p.Y * 7f)) - 0.06f);
     private static Sprite Bar => ProceduralSprites.Get("bar", _SPRITE_SIZE, p => MathF.Abs(p.Y) - 0.3f);
@@ -284,12 +286,17 @@ public static partial class RudTemplates
         AddHighlight(rud, root.Transform);
         MeteorRudAnimationController controller = root.AddComponent<MeteorRudAnimationController>();
         WorldColorPalette palette = Palette;
-        controller._outerGlowSpriteRenderer = Shape(root.Transform, "OuterGlow", Circle, _D * 1.2f, _D * 1.2f,
+        // A burning rock: a flickering corona of flame tongues around a cratered stone.
+        controller._outerGlowSpriteRenderer = Shape(root.Transform, "OuterGlow", MeteorCorona, _D * 1.2f, _D * 1.2f,
             palette.GetColorFromType(WorldColorPalette.ColorType.MeteorOuterGlowBase), _ORDER);
         controller._innerGlowSpriteRenderer = Shape(root.Transform, "InnerGlow", Circle, _D * 1f, _D * 1f,
             palette.GetColorFromType(WorldColorPalette.ColorType.MeteorInnerGlowBase), _ORDER + 1);
         SpriteRenderer body = Shape(root.Transform, "Rud", Rock, _D * 0.8f, _D * 0.8f, palette.GetColorFromType(WorldColorPalette.ColorType.MeteorIdle), _ORDER + 2);
         controller._baseRudSpriteRenderer = body;
+        var crater = new Color(0f, 0f, 0f, 0.24f);
+        Shape(body.Transform, "Crater", Circle, _D * 0.24f, _D * 0.22f, crater, _ORDER + 3, -_D * 0.12f, _D * 0.1f);
+        Shape(body.Transform, "Crater", Circle, _D * 0.14f, _D * 0.13f, crater, _ORDER + 3, _D * 0.16f, -_D * 0.08f);
+        Shape(body.Transform, "Crater", Circle, _D * 0.1f, _D * 0.1f, crater, _ORDER + 3, -_D * 0.04f, -_D * 0.2f);
         rud.rudDisplay = body;
         rud._animationController = controller;
         rud._shootingStarTemplate = _star ??= new EngineTemplate("MeteorShootingStar", BuildShootingStar);
@@ -338,6 +345,10 @@ public static partial class RudTemplates
 
     // ----- nesting doll -----
 
+    private static readonly Color DollFace = new Color(1f, 0.89f, 0.78f, 1f);
+    private static readonly Color DollEyes = new Color(0.16f, 0.1f, 0.12f, 1f);
+    private static readonly Color DollFlower = new Color(1f, 0.95f, 0.7f, 0.9f);
+
     private static void BuildDollRud(SceneObject root)
     {
         RussianDollRud rud = root.AddComponent<RussianDollRud>();
@@ -345,7 +356,7 @@ public static partial class RudTemplates
         AddHighlight(rud, root.Transform);
         rud.bigRudShell = BuildShell(root.Transform, "Big", RussianDollState.BigDoll, _D);
         rud.mediumRudShell = BuildShell(root.Transform, "Medium", RussianDollState.MediumDoll, _D * 0.8f);
-        rud.smallRudShell = BuildShell(root.Transform, "Small", RussianDollState.SmallDoll, _D * 0.6f);
+        rud.smallRudShell = BuildShell(root.Transform, "Small", RussianDollState.SmallDoll, _D * 0.66f);
         rud.rudDisplay = rud.bigRudShell.dollBottom;
         rud.wiggleAnimation = AddWiggle(rud.bigRudShell.SceneObject, 0.05f, 0.07f);
     }
@@ -361,7 +372,12 @@ public static partial class RudTemplates
         shell.dollBottom = Shape(obj.Transform, "Bottom", DollHalf(false), size, size, Color.white, order);
         shell.dollUnderTop = Shape(obj.Transform, "UnderTop", Circle, size * 0.7f, size * 0.25f, Color.white, order + 1);
         shell.dollTop = Shape(obj.Transform, "Top", DollHalf(true), size, size, Color.white, order + 2);
-        shell.dollTopSheen = Shape(shell.dollTop.Transform, "Sheen", Circle, 0.2f, 0.12f, Color.white, order + 3, -0.12f, 0.18f);
+        shell.dollTopSheen = Shape(shell.dollTop.Transform, "Sheen", Circle, size * 0.2f, size * 0.11f, Color.white, order + 3, -size * 0.3f, size * 0.24f, 30f);
+        // A face on the head and a flower on the belly, so even the smallest doll reads as a doll.
+        Shape(shell.dollTop.Transform, "Face", Circle, size * 0.46f, size * 0.38f, DollFace, order + 3, 0f, size * 0.2f);
+        Shape(shell.dollTop.Transform, "EyeLeft", Circle, size * 0.08f, size * 0.08f, DollEyes, order + 4, -size * 0.09f, size * 0.22f);
+        Shape(shell.dollTop.Transform, "EyeRight", Circle, size * 0.08f, size * 0.08f, DollEyes, order + 4, size * 0.09f, size * 0.22f);
+        Shape(shell.dollBottom.Transform, "Flower", ProceduralSprites.Star(5, _SPRITE_SIZE), size * 0.34f, size * 0.34f, DollFlower, order + 1, 0f, -size * 0.22f);
         return shell;
     }
 }

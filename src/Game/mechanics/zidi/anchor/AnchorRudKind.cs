@@ -12,7 +12,7 @@ public sealed class AnchorRudKind : RudKindRules
 
     public override Color PaletteColour(WorldColorPalette palette) => Color.black;
 
-    public override GoalKind? Goal { get; } = new GoalKind(GoalType.AnchorRud, "anchor", "Anchor", "Anchors", 10) { Icon = GoalIcons.Anchor, SwitchedLook = SwitchedGoalLook.BlackDisc };
+    public override GoalKind? Goal { get; } = new GoalKind(GoalType.AnchorRud, "anchor", "Anchor", "Anchors", 10) { Piece = GoalPiece.OfRud(RudType.AnchorRud), SwitchedLook = SwitchedGoalLook.BlackDisc };
 
     public override string? LevelCode => "anchor";
 

@@ -5,7 +5,7 @@ public sealed class BeetleRudKind : ShelledRudKind
 
     public override MechanicType Mechanic => MechanicType.BeetleRud;
 
-    public override GoalKind? Goal { get; } = new GoalKind(GoalType.BeetleRud, "beetle", "Beetle", "Beetles", 10) { Icon = GoalIcons.Beetle };
+    public override GoalKind? Goal { get; } = new GoalKind(GoalType.BeetleRud, "beetle", "Beetle", "Beetles", 10) { Piece = GoalPiece.OfRud(RudType.BeetleRud, GoalIcons.ShelledBeetle) };
 
     public override string? LevelCodeWord => "beetle";
 

@@ -13,7 +13,7 @@ public sealed class CloudRudKind : RudKindRules
 
     public override Color PaletteColour(WorldColorPalette palette) => palette.cloudColor;
 
-    public override GoalKind? Goal { get; } = new GoalKind(GoalType.CloudRud, "cloud", "Cloud", "Clouds") { Icon = GoalIcons.Cloud };
+    public override GoalKind? Goal { get; } = new GoalKind(GoalType.CloudRud, "cloud", "Cloud", "Clouds") { Piece = GoalPiece.OfRud(RudType.CloudRud) };
 
     public override string? LevelCode => "cloud";
 

@@ -7,7 +7,7 @@ public sealed class CrabRudKind : ShelledRudKind
 
     public override MechanicType Mechanic => MechanicType.CrabRud;
 
-    public override GoalKind? Goal { get; } = new GoalKind(GoalType.CrabRud, "crab", "Crab", "Crabs", 10) { Icon = GoalIcons.Crab };
+    public override GoalKind? Goal { get; } = new GoalKind(GoalType.CrabRud, "crab", "Crab", "Crabs", 10) { Piece = GoalPiece.OfRud(RudType.CrabRud) };
 
     public override string? LevelCodeWord => "crab";
 

@@ -5,7 +5,7 @@ public sealed class FireRudKind : RudKindRules
 
     public override MechanicType Mechanic => MechanicType.FireRud;
 
-    public override GoalKind? Goal { get; } = new GoalKind(GoalType.FireRud, "fire", "Fire", "Fires") { Icon = GoalIcons.Fire };
+    public override GoalKind? Goal { get; } = new GoalKind(GoalType.FireRud, "fire", "Fire", "Fires") { Piece = GoalPiece.OfRud(RudType.FireRud) };
 
     public override string? LevelCode => "fire";
 

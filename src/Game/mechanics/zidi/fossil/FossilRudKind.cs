@@ -11,7 +11,7 @@ public sealed class FossilRudKind : RudKindRules
 
     public override Color PaletteColour(WorldColorPalette palette) => palette.fossilBaseColor;
 
-    public override GoalKind? Goal { get; } = new GoalKind(GoalType.FossilRud, "fossil", "Fossil", "Fossils", 10) { Icon = GoalIcons.Fossil };
+    public override GoalKind? Goal { get; } = new GoalKind(GoalType.FossilRud, "fossil", "Fossil", "Fossils", 10) { Piece = GoalPiece.OfRud(RudType.FossilRud) };
 
     public override string? LevelCode => "fossil";
 

@@ -10,7 +10,7 @@ public sealed class GemRudKind : RudKindRules
 
     public override MechanicType Mechanic => MechanicType.GemRud;
 
-    public override GoalKind? Goal { get; } = new GoalKind(GoalType.GemRud, "gem", "Gem", "Gems") { Icon = GoalIcons.Gem };
+    public override GoalKind? Goal { get; } = new GoalKind(GoalType.GemRud, "gem", "Gem", "Gems") { Piece = GoalPiece.OfRud(RudType.GemRud, GoalIcons.InRudColour) };
 
     public override string? LevelCodeWord => "gem";
 

@@ -13,7 +13,7 @@ public sealed class LotusRudKind : RudKindRules
 
     public override MechanicType Mechanic => MechanicType.LotusRud;
 
-    public override GoalKind? Goal { get; } = new GoalKind(GoalType.LotusRud, "lotus", "Lotus", "Lotuses") { Icon = GoalIcons.Lotus, SwitchedLook = SwitchedGoalLook.Grey };
+    public override GoalKind? Goal { get; } = new GoalKind(GoalType.LotusRud, "lotus", "Lotus", "Lotuses") { Piece = GoalPiece.OfRud(RudType.LotusRedRud, GoalIcons.InRudColour), SwitchedLook = SwitchedGoalLook.Grey };
 
     public override bool ExplodesForSureShot => true;
 

@@ -12,7 +12,7 @@ public sealed class MagnetRudKind : RudKindRules
 
     public override GoalKind? Goal { get; } = new GoalKind(GoalType.MagnetRud, "puzzle", "Magnet", "Magnets", 10)
     {
-        FormerName = "PuzzleRud", Icon = GoalIcons.Magnet, SwitchedLook = SwitchedGoalLook.Grey,
+        FormerName = "PuzzleRud", Piece = GoalPiece.OfRud(RudType.MagnetRud, GoalIcons.MagnetWithPointer), SwitchedLook = SwitchedGoalLook.Grey,
     };
 
     public override string? LevelCode => "puzzle";

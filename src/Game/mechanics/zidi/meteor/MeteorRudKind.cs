@@ -13,7 +13,7 @@ public sealed class MeteorRudKind : RudKindRules
 
     public override Color PaletteColour(WorldColorPalette palette) => palette.meteorIdleColor;
 
-    public override GoalKind? Goal { get; } = new GoalKind(GoalType.MeteorRud, "meteor", "Meteor", "Meteors", 10) { Icon = GoalIcons.Meteor };
+    public override GoalKind? Goal { get; } = new GoalKind(GoalType.MeteorRud, "meteor", "Meteor", "Meteors", 10) { Piece = GoalPiece.OfRud(RudType.MeteorRud) };
 
     public override string? LevelCode => "meteor";
 

@@ -8,7 +8,7 @@ public sealed class NestingRudKind : RudKindRules
 
     public override MechanicType Mechanic => MechanicType.NestingRud;
 
-    public override GoalKind? Goal { get; } = new GoalKind(GoalType.RussianDoll, "doll", "Nesting Doll", "Nesting Dolls", 10) { Icon = GoalIcons.Doll, SwitchedLook = SwitchedGoalLook.Grey };
+    public override GoalKind? Goal { get; } = new GoalKind(GoalType.RussianDoll, "doll", "Nesting Doll", "Nesting Dolls", 10) { Piece = GoalPiece.OfRud(RudType.RussianDollRud, GoalIcons.PaintedDoll), SwitchedLook = SwitchedGoalLook.Grey };
 
     public override string? LevelCode => "doll";
 

@@ -5,7 +5,7 @@ public sealed class SunRudKind : RudKindRules
 
     public override MechanicType Mechanic => MechanicType.SunRud;
 
-    public override GoalKind? Goal { get; } = new GoalKind(GoalType.SunRud, "sun", "Sun", "Suns", 10) { Icon = GoalIcons.Sun };
+    public override GoalKind? Goal { get; } = new GoalKind(GoalType.SunRud, "sun", "Sun", "Suns", 10) { Piece = GoalPiece.OfRud(RudType.SunRud) };
 
     public override string? LevelCode => "sun";
 

@@ -1,11 +1,14 @@
 using System;
+using System.Collections.Generic;
 using System.Numerics;
 using Engine;
 using Engine.Imaging;
+using EngineTemplate = Engine.Template;
 
 /// <summary>
-/// The goal icons of the special zidi and tiles, painted once from coloured shapes after each piece's board art
-/// (drawn untinted). Colour and monster goals have none here: they are a disc tinted by the world's colour.
+/// The goal icons: each special rud or tile is its board piece drawn small (untinted); "any zidi", the square and
+/// the monster lists are painted from shapes. Colour and monster goals have none here: they are a disc tinted by
+/// the world's colour.
 /// </summary>
 public static class GoalIcons
 {
@@ -15,8 +18,134 @@ public static class GoalIcons
     private static readonly Color Shine = new Color(1f, 1f, 1f, 0.55f);
     private static readonly Color Dark = new Color(0.13f, 0.12f, 0.16f, 1f);
 
-    /// <summary>The painted icon of a goal type, or none for the colour and monster goals.</summary>
-    public static Sprite? For(GoalType type) => GoalKind.Of(type)?.Icon?.Invoke();
+    /// <summary>
+    /// The icon of a goal type, or none for the colour and monster goals. A piece's goal is the piece itself, drawn
+    /// small from the board template its kind names; only "any zidi" and the square, which have no piece, are painted here.
+    /// </summary>
+    public static Sprite? For(GoalType type)
+    {
+        if (type == GoalType.Rud) return AnyZidi();
+        if (type == GoalType.Square) return Loop();
+        GoalPiece? piece = GoalKind.Of(type)?.Piece;
+        if (piece == null) return null;
+        WorldColorPalette palette = Palette;
+        lock (Portraits)
+        {
+            if (Portraits.TryGetValue((type, palette), out Sprite? cached)) return cached;
+        }
+        Sprite icon = PiecePortrait.Paint(piece.Template(), piece.IsTile ? BoardTemplates.TILE_SIZE : PIECE_SPAN, SIZE, piece.Pose, OUTLINE);
+        lock (Portraits) Portraits[(type, palette)] = icon;
+        return icon;
+    }
+
+    /// <summary>Pixels of dark edge around an icon, so light pieces read on the light popups as on the dark bar.</summary>
+    public const int OUTLINE = 4;
+
+    // A rud's box in local units: its diameter and the glow some pieces draw around it.
+    private const float PIECE_SPAN = BoardTemplates.RUD_DIAMETER * 1.2f;
+
+    private static readonly Dictionary<(GoalType, WorldColorPalette), Sprite> Portraits = new();
+
+    /// <summary>The template the board builds a rud from; the built-in one where the configuration names none.</summary>
+    public static EngineTemplate RudTemplate(RudType type) => MechanicInfoConfig.Instance.GetRudTemplateFromType(type)
+        ?? BuiltIn(MechanicInfoConfig.GetTemplateNameFromRudType(type));
+
+    /// <summary>The template the board builds a tile from; the built-in one where the configuration names none.</summary>
+    public static EngineTemplate TileTemplate(TileType type) => MechanicInfoConfig.Instance.GetTileTemplateFromType(type)
+        ?? BuiltIn(MechanicInfoConfig.GetTemplateNameFromTileType(type));
+
+    private static EngineTemplate BuiltIn(string name)
+    {
+        var found = new List<EngineTemplate>();
+        foreach (PieceTemplateFolder folder in MechanicRules.TemplateFolders) folder.AddTemplatesTo(found);
+        return found.Find(t => t.Name == name) ?? throw new InvalidOperationException("No board template named " + name);
+    }
+
+    /// <summary>The bomb a square leaves, as the board builds it.</summary>
+    public static readonly EngineTemplate BombPiece = new EngineTemplate("Bomb", RudTemplates.BuildBomb);
+
+    /// <summary>The board template of a piece goal's piece (the one the board builds it from), or none.</summary>
+    public static EngineTemplate? PieceTemplate(GoalType type) => GoalKind.Of(type)?.Piece?.Template();
+
+    private static WorldColorPalette Palette => WorldManager.Current?.CurrentTheme() ?? WorldColorPalette.Default;
+
+    // Pieces that take their rud's colour on the board show the first colour here.
+    private static readonly RudType ShownColour = RudType.RedRud;
+
+    public static void InRudColour(SceneObject root)
+    {
+        Color colour = Palette.GetPrimaryColor(ShownColour);
+        foreach (SpriteColorFromRud tinted in root.GetComponentsInChildren<SpriteColorFromRud>(true))
+        {
+            SpriteRenderer? renderer = tinted.GetComponent<SpriteRenderer>();
+            if (renderer != null) renderer.Color = new Color(colour.r * tinted.tint.r, colour.g * tinted.tint.g, colour.b * tinted.tint.b, tinted.tint.a);
+        }
+    }
+
+    // A beetle as it first walks on: one shell closed over its back.
+    public static void ShelledBeetle(SceneObject root)
+    {
+        BeetleShellHandler? shells = root.GetComponentInChildren<BeetleShellHandler>(true);
+        if (shells == null || shells.shellPool.Count == 0) return;
+        BeetleShell shell = shells.shellPool[0];
+        shell.SceneObject.SetActive(true);
+        shell.UpdateSpritesWithColor(Palette.GetPrimaryColor(ShownColour));
+        foreach (SpriteRenderer icon in shell.colorBlindSprites) icon.SceneObject.SetActive(false);
+    }
+
+    // An any-colour rud waits with its colour layer shrunk away until a path fills it (and its colour-blind mark off).
+    public static void Unfilled(SceneObject root)
+    {
+        AnyColourRud? rud = root.GetComponent<AnyColourRud>();
+        rud?.colourIcon?.SceneObject.SetActive(false);
+        rud?.colorBlindIcon?.SceneObject.SetActive(false);
+    }
+
+    // The magnet shows its pointer as soon as it wakes, at rest pointing along +X.
+    public static void MagnetWithPointer(SceneObject root)
+    {
+        Unfilled(root);
+        MagnetRud? magnet = root.GetComponent<MagnetRud>();
+        if (magnet?.magnetIconTemplate == null) return;
+        SceneObject pointer = magnet.magnetIconTemplate.BuildInactive();
+        pointer.Transform.SetParent(root.Transform, false);
+        pointer.SetActive(true);
+        pointer.GetComponent<MagnetIcon>()?.UpdateColor();
+    }
+
+    public static void ShutGap(SceneObject root)
+    {
+        Transform? gap = root.GetComponent<BreakableGapTile>()?.gapRoot;
+        if (gap != null) gap.LocalScale = new System.Numerics.Vector3(BreakableGapTile.INITIAL_GAP_SCALE, BreakableGapTile.INITIAL_GAP_SCALE, 1f);
+    }
+
+    public static void SwitchedOff(SceneObject root)
+    {
+        CircuitTile? circuit = root.GetComponent<CircuitTile>();
+        circuit?.tileOn?.SceneObject.SetActive(false);
+        circuit?.tileOnColorBlind?.SceneObject.SetActive(false);
+    }
+
+    // The doll as a level places it: the big shell, closed.
+    public static void PaintedDoll(SceneObject root)
+    {
+        root.GetComponent<RussianDollRud>()?.ActivateForState(3);
+        WorldColorPalette palette = Palette;
+        foreach (RussianDollShell shell in root.GetComponentsInChildren<RussianDollShell>(true))
+        {
+            shell.nestingDollColor = palette.GetPrimaryColor(RudType.RussianDollRud);
+            shell.boardBackgroundColor = palette.backgroundColor;
+            shell.darkTintMultiplier = 1f - shell.darkTintAmount;
+            shell.SetDollColors();
+        }
+    }
+
+    public static void ThemedSlime(SceneObject root)
+    {
+        SlimeTileColors? colours = root.GetComponentInChildren<SlimeTileColors>(true);
+        if (colours == null) return;
+        foreach (SpriteRenderer sprite in colours._slimeSprites) sprite.Color = Palette.slimeTileColor;
+    }
 
     /// <summary>A monster goal's body, white for the world colour's tint: a round body with two horns.</summary>
     public static Sprite MonsterBody() => ProceduralSprites.Get("goal-monster-body", 96, MonsterShape);
@@ -46,13 +175,7 @@ public static class GoalIcons
 
     private static Func<Vector2, float> Outline(Func<Vector2, float> shape, float width) => p => MathF.Abs(shape(p)) - width;
 
-    private static Func<Vector2, float> Line(float ax, float ay, float bx, float by, float r) =>
-        p => Sdf.Capsule(p, new Vector2(ax, ay), new Vector2(bx, by), r);
-
     private static Func<Vector2, float> Poly(params Vector2[] corners) => p => Sdf.Polygon(p, corners);
-
-    private static Func<Vector2, float> Ellipse(float x, float y, float rx, float ry) =>
-        p => (new Vector2((p.X - x) / rx, (p.Y - y) / ry).Length() - 1f) * MathF.Min(rx, ry);
 
     private static Func<Vector2, float> Union(params Func<Vector2, float>[] shapes) => p =>
     {
@@ -61,28 +184,9 @@ public static class GoalIcons
         return d;
     };
 
-    private static Func<Vector2, float> Cut(Func<Vector2, float> shape, Func<Vector2, float> hole) => p => Sdf.Subtract(shape(p), hole(p));
-
     private static Func<Vector2, float> Clip(Func<Vector2, float> shape, Func<Vector2, float> mask) => p => Sdf.Intersect(shape(p), mask(p));
 
     private static Func<Vector2, float> Shifted(Func<Vector2, float> shape, float dx, float dy) => p => shape(p - new Vector2(dx, dy));
-
-    private static Func<Vector2, float> Petals(int count, float length, float width, float turn) => p =>
-    {
-        float d = float.MaxValue;
-        for (int i = 0; i < count; i++)
-        {
-            float a = turn + i * MathF.Tau / count;
-            var axis = new Vector2(-MathF.Sin(a), MathF.Cos(a));
-            var side = new Vector2(axis.Y, -axis.X);
-            Vector2 q = p - axis * length * 0.5f;
-            d = MathF.Min(d, (new Vector2(Vector2.Dot(q, side) / width, Vector2.Dot(q, axis) / (length * 0.5f)).Length() - 1f) * width);
-        }
-        return d;
-    };
-
-    private static Func<Vector2, float> Rays(float radius, float depth, int count) =>
-        p => p.Length() - radius - depth * MathF.Cos(count * MathF.Atan2(p.Y, p.X));
 
     private static Sprite Paint(string name, params (Func<Vector2, float>, Color)[] layers) => ProceduralSprites.Layered("goal-" + name, SIZE, layers);
 
@@ -90,74 +194,13 @@ public static class GoalIcons
 
     // ----- the icons -----
 
-    public static Sprite Anchor()
-    {
-        var anchor = Union(Outline(Disc(0f, 0.5f, 0.13f), 0.07f), Line(0f, 0.36f, 0f, -0.6f, 0.08f), Line(-0.3f, 0.22f, 0.3f, 0.22f, 0.07f),
-            Clip(Outline(Disc(0f, -0.1f, 0.54f), 0.08f), p => p.Y + 0.1f));
-        return Paint("anchor", (Disc(0f, -0.04f, 0.9f), Shade), (Disc(0f, 0f, 0.9f), Rgb(199, 204, 214)), (anchor, Rgb(41, 51, 71)));
-    }
-
-    private static Func<Vector2, float> Flame(float x, float y, float scale) => p =>
-    {
-        Vector2 q = (p - new Vector2(x, y)) / scale;
-        float tip = Sdf.Polygon(q, new[] { new Vector2(-0.55f, 0f), new Vector2(0f, 0.95f), new Vector2(0.55f, 0f) });
-        return Sdf.Union(Sdf.Circle(q, new Vector2(0f, -0.35f), 0.58f), tip) * scale;
-    };
-
-    public static Sprite Fire() => Paint("fire", (Disc(0f, -0.12f, 0.78f), Rgb(115, 26, 20)), (Flame(0f, 0f, 0.95f), Rgb(255, 107, 26)),
-        (Flame(0f, -0.1f, 0.66f), Rgb(255, 184, 46)), (Flame(0f, -0.22f, 0.36f), Rgb(255, 242, 178)));
-
-    public static Sprite Ice()
-    {
-        var cracks = Union(Line(-0.55f, 0.5f, 0.05f, -0.05f, 0.045f), Line(0.05f, -0.05f, 0.6f, 0.2f, 0.045f), Line(0.05f, -0.05f, -0.15f, -0.6f, 0.045f));
-        return Paint("ice", (Box(0f, 0f, 0.86f, 0.86f, 0.26f), Rgb(168, 214, 250)), (Clip(Box(0f, 0f, 0.86f, 0.86f, 0.26f), p => -p.X - p.Y - 0.1f), Shine),
-            (Outline(Box(0f, 0f, 0.8f, 0.8f, 0.22f), 0.06f), Color.white), (cracks, Rgb(86, 146, 204)));
-    }
-
-    public static Sprite Block() => Paint("block", (Box(0.06f, -0.08f, 0.84f, 0.84f, 0.26f), Shade), (Box(0f, 0f, 0.84f, 0.84f, 0.26f), Rgb(226, 226, 230)),
-        (Outline(Box(0f, 0f, 0.6f, 0.6f, 0.18f), 0.07f), Rgb(168, 170, 180)), (Box(0f, 0f, 0.42f, 0.42f, 0.12f), Rgb(196, 198, 206)));
-
-    public static Sprite AnyZidi() => Paint("any-zidi", (Disc(-0.42f, 0.36f, 0.44f), ScreenKit.Lavender), (Disc(0.42f, 0.36f, 0.44f), ScreenKit.Sky),
+    private static Sprite AnyZidi() => Paint("any-zidi", (Disc(-0.42f, 0.36f, 0.44f), ScreenKit.Lavender), (Disc(0.42f, 0.36f, 0.44f), ScreenKit.Sky),
         (Disc(0f, -0.36f, 0.44f), ScreenKit.Amber), (Disc(-0.52f, 0.5f, 0.1f), Shine), (Disc(0.32f, 0.5f, 0.1f), Shine), (Disc(-0.1f, -0.22f, 0.1f), Shine));
 
     // A drawn loop: a path around four zidi of one colour.
-    public static Sprite Loop() => Paint("square", (Outline(Box(0f, 0f, 0.52f, 0.52f, 0.1f), 0.09f), Rgb(255, 244, 214)),
+    private static Sprite Loop() => Paint("square", (Outline(Box(0f, 0f, 0.52f, 0.52f, 0.1f), 0.09f), Rgb(255, 244, 214)),
         (Disc(-0.52f, 0.52f, 0.3f), ScreenKit.Coral), (Disc(0.52f, 0.52f, 0.3f), ScreenKit.Coral), (Disc(-0.52f, -0.52f, 0.3f), ScreenKit.Coral),
         (Disc(0.52f, -0.52f, 0.3f), ScreenKit.Coral), (Disc(0f, 0f, 0.16f), Rgb(255, 244, 214)));
-
-    public static Sprite Blank()
-    {
-        Func<Vector2, float> Quarter(float sx, float sy) => Clip(Disc(0f, 0f, 0.42f), p => MathF.Max(-p.X * sx, -p.Y * sy));
-        return Paint("blank", (Disc(0f, -0.04f, 0.9f), Shade), (Disc(0f, 0f, 0.9f), Rgb(237, 240, 245)), (Outline(Disc(0f, 0f, 0.8f), 0.08f), Rgb(140, 150, 172)),
-            (Quarter(1f, 1f), ScreenKit.Coral), (Quarter(-1f, 1f), ScreenKit.Sky), (Quarter(-1f, -1f), ScreenKit.Mint), (Quarter(1f, -1f), ScreenKit.Amber));
-    }
-
-    public static Sprite Bomb() => Paint("bomb", (Disc(0f, -0.1f, 0.8f), Rgb(46, 40, 66)), (Outline(Disc(0f, -0.1f, 0.66f), 0.12f), Rgb(255, 140, 56)),
-        (Disc(0f, -0.1f, 0.22f), Rgb(255, 140, 56)), (Line(0.42f, 0.5f, 0.6f, 0.76f, 0.07f), Rgb(120, 96, 80)),
-        (Shifted(Rays(0.12f, 0.1f, 6), 0.66f, 0.82f), Rgb(255, 226, 102)));
-
-    public static Sprite Circuit()
-    {
-        var trace = Union(Outline(Disc(0f, 0f, 0.4f), 0.1f), Line(-0.8f, 0f, -0.4f, 0f, 0.07f), Line(0.4f, 0f, 0.8f, 0f, 0.07f),
-            Line(0f, 0.4f, 0f, 0.8f, 0.07f), Line(0f, -0.8f, 0f, -0.4f, 0.07f), Disc(0f, 0f, 0.15f));
-        return Paint("circuit", (Box(0f, 0f, 0.9f, 0.9f, 0.24f), Rgb(40, 56, 82)), (trace, Rgb(255, 222, 92)),
-            (Disc(-0.8f, 0f, 0.1f), Rgb(255, 244, 190)), (Disc(0.8f, 0f, 0.1f), Rgb(255, 244, 190)));
-    }
-
-    public static Sprite Lotus() => Paint("lotus", (Petals(8, 0.9f, 0.26f, 0f), Rgb(232, 120, 170)), (Petals(6, 0.7f, 0.22f, 0.3f), Rgb(246, 168, 204)),
-        (Petals(5, 0.5f, 0.17f, 0.6f), Rgb(255, 214, 232)), (Disc(0f, 0f, 0.22f), Rgb(255, 230, 140)));
-
-    public static Sprite Doll() => Paint("doll", (Ellipse(0f, -0.3f, 0.66f, 0.62f), Rgb(214, 62, 70)), (Disc(0f, 0.38f, 0.5f), Rgb(214, 62, 70)),
-        (Ellipse(0f, -0.34f, 0.4f, 0.36f), Rgb(255, 206, 92)), (Disc(0f, 0.36f, 0.32f), Rgb(255, 226, 200)),
-        (Disc(-0.12f, 0.4f, 0.05f), Dark), (Disc(0.12f, 0.4f, 0.05f), Dark), (Disc(-0.2f, 0.27f, 0.06f), Rgb(242, 140, 140)),
-        (Disc(0.2f, 0.27f, 0.06f), Rgb(242, 140, 140)), (Line(-0.56f, 0f, 0.56f, 0f, 0.03f), Rgb(150, 36, 44)));
-
-    public static Sprite Slime()
-    {
-        var blob = Union(Ellipse(0f, -0.2f, 0.86f, 0.56f), Disc(-0.3f, 0.22f, 0.36f), Disc(0.26f, 0.28f, 0.42f), Disc(0.7f, -0.7f, 0.14f), Disc(-0.62f, -0.74f, 0.12f));
-        return Paint("slime", (Outline(blob, 0.05f), Rgb(150, 210, 120)), (blob, Rgb(92, 156, 74)), (Outline(Disc(-0.28f, -0.1f, 0.12f), 0.04f), Rgb(190, 236, 160)),
-            (Outline(Disc(0.22f, 0.24f, 0.16f), 0.04f), Rgb(190, 236, 160)), (Disc(0.3f, -0.34f, 0.07f), Rgb(190, 236, 160)));
-    }
 
     /// <summary>A horseshoe magnet, opening downwards: red arms with steel tips.</summary>
     public static Func<Vector2, float> MagnetBody => Union(Clip(Outline(Disc(0f, 0.1f, 0.5f), 0.17f), p => -p.Y + 0.1f),
@@ -166,81 +209,4 @@ public static class GoalIcons
     /// <summary>The magnet's steel tips.</summary>
     public static Func<Vector2, float> MagnetTips => Union(Box(-0.5f, -0.66f, 0.17f, 0.14f, 0.03f), Box(0.5f, -0.66f, 0.17f, 0.14f, 0.03f));
 
-    public static Sprite Magnet() => Paint("magnet", (Shifted(Union(MagnetBody, MagnetTips), 0.04f, -0.05f), Shade), (MagnetBody, Rgb(222, 56, 52)),
-        (MagnetTips, Rgb(214, 220, 230)), (Line(-0.26f, 0.44f, 0.0f, 0.6f, 0.04f), Shine));
-
-    public static Sprite Gem() => Paint("gem",
-        (Poly(new Vector2(-0.86f, 0.3f), new Vector2(-0.5f, 0.72f), new Vector2(0.5f, 0.72f), new Vector2(0.86f, 0.3f), new Vector2(0f, -0.86f)), Rgb(82, 214, 219)),
-        (Poly(new Vector2(-0.5f, 0.3f), new Vector2(0.5f, 0.3f), new Vector2(0f, -0.7f)), Rgb(40, 160, 176)),
-        (Poly(new Vector2(-0.5f, 0.72f), new Vector2(0.5f, 0.72f), new Vector2(0.3f, 0.3f), new Vector2(-0.3f, 0.3f)), Rgb(170, 244, 246)),
-        (Line(-0.5f, 0.52f, -0.36f, 0.36f, 0.05f), Color.white));
-
-    public static Sprite Beetle()
-    {
-        var shell = Ellipse(0f, -0.12f, 0.7f, 0.8f);
-        return Paint("beetle", (Disc(0f, 0.7f, 0.26f), Dark), (Line(-0.12f, 0.85f, -0.3f, 0.98f, 0.03f), Dark), (Line(0.12f, 0.85f, 0.3f, 0.98f, 0.03f), Dark),
-            (Shifted(shell, 0.03f, -0.05f), Shade), (shell, Rgb(216, 48, 48)), (Line(0f, 0.66f, 0f, -0.9f, 0.035f), Dark),
-            (Disc(-0.34f, -0.02f, 0.13f), Dark), (Disc(0.34f, -0.02f, 0.13f), Dark), (Disc(-0.26f, -0.48f, 0.1f), Dark), (Disc(0.26f, -0.48f, 0.1f), Dark),
-            (Ellipse(-0.34f, 0.3f, 0.14f, 0.08f), Shine));
-    }
-
-    private static Func<Vector2, float> Wave(float y) => p => MathF.Abs(p.Y - y - 0.1f * MathF.Sin(p.X * 7f)) - 0.06f;
-
-    public static Sprite Water()
-    {
-        var tile = Box(0f, 0f, 0.86f, 0.86f, 0.3f);
-        return Paint("water", (tile, Rgb(52, 128, 214)), (Clip(tile, p => p.Y - 0.3f), Rgb(96, 170, 240)),
-            (Clip(Wave(0.3f), Box(0f, 0f, 0.74f, 0.8f, 0.2f)), Rgb(214, 238, 255)), (Clip(Wave(-0.25f), Box(0f, 0f, 0.74f, 0.8f, 0.2f)), Rgb(150, 204, 250)),
-            (Outline(Disc(-0.4f, -0.58f, 0.1f), 0.03f), Rgb(214, 238, 255)), (Outline(Disc(0.45f, 0.6f, 0.08f), 0.03f), Rgb(214, 238, 255)));
-    }
-
-    public static Sprite BreakableGap() => Paint("breakable-gap", (Box(0f, 0f, 0.86f, 0.86f, 0.24f), Rgb(34, 30, 44)),
-        (Outline(Box(0f, 0f, 0.84f, 0.84f, 0.24f), 0.06f), Rgb(229, 229, 229)), (Box(-0.4f, 0f, 0.3f, 0.66f, 0.06f), Rgb(240, 236, 228)),
-        (Box(0.4f, 0f, 0.3f, 0.66f, 0.06f), Rgb(240, 236, 228)), (Disc(-0.2f, 0f, 0.06f), Rgb(150, 140, 130)), (Disc(0.2f, 0f, 0.06f), Rgb(150, 140, 130)));
-
-    public static Sprite Cloud()
-    {
-        var cloud = Union(Disc(-0.42f, 0.02f, 0.4f), Disc(0.42f, 0.02f, 0.4f), Disc(0f, 0.3f, 0.5f), Box(0f, -0.06f, 0.6f, 0.32f, 0.3f));
-        var bolt = Poly(new Vector2(0.05f, -0.1f), new Vector2(-0.3f, -0.56f), new Vector2(-0.04f, -0.56f), new Vector2(-0.2f, -0.96f),
-            new Vector2(0.3f, -0.44f), new Vector2(0.04f, -0.44f), new Vector2(0.22f, -0.1f));
-        return Paint("cloud", (bolt, Rgb(255, 214, 64)), (cloud, Rgb(120, 116, 124)), (Ellipse(-0.2f, 0.42f, 0.22f, 0.1f), new Color(1f, 1f, 1f, 0.35f)));
-    }
-
-    public static Sprite Crab()
-    {
-        var shell = Union(Ellipse(0f, -0.12f, 0.66f, 0.48f), Disc(0f, -0.2f, 0.42f));
-        var legs = Union(Line(-0.5f, -0.2f, -0.9f, -0.3f, 0.06f), Line(-0.5f, -0.34f, -0.86f, -0.6f, 0.06f), Line(0.5f, -0.2f, 0.9f, -0.3f, 0.06f),
-            Line(0.5f, -0.34f, 0.86f, -0.6f, 0.06f), Line(-0.34f, 0.2f, -0.5f, 0.5f, 0.07f), Line(0.34f, 0.2f, 0.5f, 0.5f, 0.07f));
-        var claw = Cut(Disc(0f, 0f, 0.22f), Poly(new Vector2(0f, 0f), new Vector2(-0.1f, 0.3f), new Vector2(0.1f, 0.3f)));
-        return Paint("crab", (legs, Rgb(250, 140, 97)), (Shifted(claw, -0.52f, 0.62f), Rgb(237, 92, 64)), (Shifted(claw, 0.52f, 0.62f), Rgb(237, 92, 64)),
-            (shell, Rgb(237, 92, 64)), (Disc(-0.16f, 0.22f, 0.12f), Color.white), (Disc(0.16f, 0.22f, 0.12f), Color.white),
-            (Disc(-0.16f, 0.24f, 0.06f), Dark), (Disc(0.16f, 0.24f, 0.06f), Dark), (Ellipse(-0.26f, -0.02f, 0.14f, 0.07f), new Color(1f, 1f, 1f, 0.4f)));
-    }
-
-    private static Func<Vector2, float> Rock(float x, float y, float r) =>
-        p => MathF.Max(MathF.Abs(p.X - x) * 0.9f + MathF.Abs(p.Y - y) * 0.45f, (p - new Vector2(x, y)).Length()) - r;
-
-    public static Sprite Meteor()
-    {
-        var tail = Poly(new Vector2(-0.2f, 0.4f), new Vector2(0.92f, 0.92f), new Vector2(0.4f, -0.2f));
-        return Paint("meteor", (tail, Rgb(255, 170, 60)), (Clip(tail, p => p.X + p.Y - 0.9f), Rgb(255, 226, 120)),
-            (Disc(-0.22f, -0.22f, 0.66f), Rgb(255, 120, 40)), (Rock(-0.22f, -0.22f, 0.5f), Rgb(124, 96, 86)),
-            (Disc(-0.36f, -0.1f, 0.1f), Rgb(88, 66, 60)), (Disc(-0.08f, -0.4f, 0.08f), Rgb(88, 66, 60)));
-    }
-
-    public static Sprite Fossil()
-    {
-        Func<Vector2, float> spiral = p =>
-        {
-            float r = p.Length();
-            float a = MathF.Atan2(p.Y, p.X);
-            float turns = (r - 0.08f) / 0.2f - a / MathF.Tau;
-            float band = MathF.Abs(turns - MathF.Round(turns)) * 0.2f - 0.03f;
-            return MathF.Max(band, r - 0.5f);
-        };
-        return Paint("fossil", (Rock(0f, 0f, 0.9f), Rgb(176, 156, 128)), (Rock(0f, 0.04f, 0.78f), Rgb(214, 196, 166)), (spiral, Rgb(120, 98, 74)));
-    }
-
-    public static Sprite Sun() => Paint("sun", (Rays(0.74f, 0.2f, 8), Rgb(248, 161, 54)), (Rays(0.6f, 0.12f, 6), Rgb(255, 196, 86)),
-        (Disc(0f, 0f, 0.44f), Color.white), (Disc(-0.14f, 0.14f, 0.12f), Rgb(255, 240, 200)));
 }
