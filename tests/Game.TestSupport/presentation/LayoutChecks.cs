@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Engine.UI;
 
@@ -40,6 +41,27 @@ public static class LayoutChecks
         // Screen rectangles grow upwards: the upper row hangs from the box's top.
         float y = row switch { 0 => box.YMax - height, 1 => box.Center.Y - height * 0.5f, _ => box.YMin };
         return new Rect(x, y, width, height);
+    }
+
+    /// <summary>
+    /// What is wrong with a button's caption, or none: its letters leave the button, or come nearer its left or
+    /// right edge than the padding of its rounded ends (0.6 of the corner radius: 0.3 of a pill's height).
+    /// A text whose centre lies outside its button (a caption over it, a badge on its corner) is no caption.
+    /// </summary>
+    public static string? CaptionProblem(Text text)
+    {
+        if (text.GetComponentInParent<Button>() is not { } button) return null;
+        Rect pill = ScreenBox(button.Transform);
+        Rect ink = InkBox(text);
+        Vector2 centre = ScreenBox(text.Transform).Center;
+        if (!pill.Contains(centre)) return null;
+        Rect local = ((RectTransform)button.Transform).Rect;
+        float toScreen = local.Width > 0f ? pill.Width / local.Width : 1f;
+        float radius = button.TargetGraphic is Image face ? MathF.Min(face.CornerRadius, local.Height * 0.5f) : 0f;
+        float pad = 0.6f * radius * toScreen;
+        if (ink.XMin < pill.XMin + pad - SLACK || ink.XMax > pill.XMax - pad + SLACK || ink.YMin < pill.YMin - SLACK || ink.YMax > pill.YMax + SLACK)
+            return $"'{text.Content}' {ink} is not inside {button.SceneObject.Name} {pill} with {pad:0} to each end";
+        return null;
     }
 
     private static bool Shown(Graphic g) =>
