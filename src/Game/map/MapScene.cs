@@ -164,6 +164,8 @@ public static class MapScene
         // Under the bars, so it slides out from behind them.
         hud.loadingView = BuildLoadingView(root);
         (left, right) = HUDBuilder.CreateSideTabColumns(root);
+        left.SceneObject.AddComponent<SideTabsBesideMap>().side = 0f;
+        right.SceneObject.AddComponent<SideTabsBesideMap>().side = 1f;
         ModalOverlay overlay = OverlayBuilder.CreateModalOverlay(root);
         TopHudInventoryTab inventory = HUDBuilder.CreateInventoryStrip(root, TOP_BAR_HEIGHT);
 
