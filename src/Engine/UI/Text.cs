@@ -106,6 +106,7 @@ public class Text : Graphic, ILayoutElement
     private Vector2 _layoutSize;
     private float _fontSizeUsed;
     private int _lineCount;
+    private bool _cut;
 
     // Preferred sizes.
     private bool _preferredWidthValid;
@@ -116,6 +117,7 @@ public class Text : Graphic, ILayoutElement
     // Scratch of one layout pass (single-threaded).
     private static readonly List<Seg> Segs = new(32);
     private static readonly List<Line> Lines = new(8);
+    private static bool _brokeWord;
     private static readonly StringBuilder Plain = new();
     private static readonly List<Color> ColorStack = new();
     private static readonly List<int> SizeStack = new();
@@ -223,6 +225,16 @@ public class Text : Graphic, ILayoutElement
         {
             EnsureLayout();
             return _lineCount;
+        }
+    }
+
+    /// <summary>The text is not drawn whole: lines past the height are left out, or a word is broken between lines.</summary>
+    public bool IsCut
+    {
+        get
+        {
+            EnsureLayout();
+            return _cut;
         }
     }
 
@@ -526,7 +538,9 @@ public class Text : Graphic, ILayoutElement
         if (_bestFit) fontSize = FindBestFit(size, wrap);
         var extent = Layout(fontSize, width, wrap);
         _fontSizeUsed = fontSize;
+        bool brokeWord = _brokeWord;
         BuildPieces(RectTransform.Rect, extent);
+        _cut = brokeWord || _lineCount < Lines.Count;
     }
 
     private float FindBestFit(Vector2 size, bool wrap)
@@ -556,7 +570,8 @@ public class Text : Graphic, ILayoutElement
     private bool Fits(float fontSize, Vector2 size, float width, bool wrap)
     {
         var extent = Layout(fontSize, width, wrap);
-        return extent.Y <= size.Y + 0.01f && (wrap || extent.X <= size.X + 0.01f);
+        // A size that breaks a word between lines does not fit while a smaller one keeps it whole.
+        return extent.Y <= size.Y + 0.01f && (wrap ? !_brokeWord : extent.X <= size.X + 0.01f);
     }
 
     private float SizeOf(in Span span, float fontSize) =>
@@ -567,6 +582,7 @@ public class Text : Graphic, ILayoutElement
     {
         Segs.Clear();
         Lines.Clear();
+        _brokeWord = false;
         if (_plain.Length == 0) return Vector2.Zero;
         const float eps = 0.01f;
         int lineStart = 0, committed = 0;
@@ -640,6 +656,7 @@ public class Text : Graphic, ILayoutElement
                         float w = MeasureUnit(segStart, c + 1 - segStart) * size;
                         if (x + w > maxWidth + eps && c > segStart)
                         {
+                            _brokeWord = true;
                             float done = MeasureUnit(segStart, c - segStart) * size;
                             Segs.Add(new Seg { Start = segStart, Length = c - segStart, Span = tk.Span, Width = done, Size = size });
                             committed = Segs.Count;

@@ -265,6 +265,7 @@ public static class EconomyTemplates
         PurchaseButton purchase = buy.SceneObject.AddComponent<PurchaseButton>();
         purchase.priceText = ScreenKit.LocalizedLabel(buy.Transform, "Price", string.Empty, 48, Contrast.LabelOn(ScreenKit.Mint), Centre, new Vector2(420f, 80f), new Vector2(0f, -6f));
         purchase.priceText.ShowUnlocalized(PurchaseButton.NO_PRICE_TEXT);
+        ScreenKit.FitPillCaption(purchase.priceText, new Vector2(440f, 140f), 28);
         buy.OnClick.AddListener(popup.OnClick);
         popup.purchaseButton = purchase;
         popup.purchaseButtonGraphic = buy.SceneObject.GetComponent<Image>();
@@ -368,6 +369,8 @@ public static class EconomyTemplates
         cell.background = background;
         cell.purchaseName = ScreenKit.LocalizedLabel(rect, "Name", string.Empty, 38, ScreenKit.Ink, new Vector2(0f, 0.5f), new Vector2(440f, 70f), new Vector2(420f, 0f));
         cell.purchaseName.Alignment = TextAnchor.MiddleLeft;
+        // A longer name (German's) shrinks onto its two lines rather than losing its last word.
+        ScreenKit.ShrinkToFit(cell.purchaseName, 24);
         // A button that hides (an owned upgrade) has no drop shadow, which would stay behind.
         cell.purchaseButton = BuyButton(rect, new Vector2(1f, 0.5f), new Vector2(-170f, 0f), cell is MarketUpgradeCell ? ScreenKit.WithAlpha(ScreenKit.MintDark, 0f) : ScreenKit.MintDark);
         Image badge = ScreenKit.Circle(rect, "New Badge", ScreenKit.Coral, new Vector2(0f, 1f), 40f, new Vector2(20f, -20f));
@@ -395,10 +398,8 @@ public static class EconomyTemplates
         PurchaseButton purchase = buy.SceneObject.AddComponent<PurchaseButton>();
         purchase.priceText = ScreenKit.LocalizedLabel(buy.Transform, "Price", string.Empty, 40, Contrast.LabelOn(ScreenKit.Mint), Centre, new Vector2(260f, 80f), Vector2.Zero);
         purchase.priceText.ShowUnlocalized(PurchaseButton.NO_PRICE_TEXT);
-        // "Not available" (longer in German) shrinks to the pill.
-        purchase.priceText.BestFit = true;
-        purchase.priceText.MinSize = 22;
-        purchase.priceText.MaxSize = 40;
+        // "Not available" (longer in German) shrinks inside the pill's ends.
+        ScreenKit.FitPillCaption(purchase.priceText, new Vector2(280f, 110f), 22);
         return purchase;
     }
 
@@ -410,6 +411,7 @@ public static class EconomyTemplates
         LocalizedText priceText = ScreenKit.LocalizedLabel(buy.Transform, "Price", string.Empty, 48, Contrast.LabelOn(ScreenKit.Mint), Centre, new Vector2(420f, 80f), new Vector2(0f, -8f));
         priceText.ShowUnlocalized(PurchaseButton.NO_PRICE_TEXT);
         priceText.FontStyle = FontStyle.Bold;
+        ScreenKit.FitPillCaption(priceText, new Vector2(440f, 140f), 28);
         purchase.priceText = priceText;
         ScreenKit.LocalizedLabel(buy.Transform, "Caption", caption, 30, ScreenKit.WithAlpha(ScreenKit.PanelInk, 0.8f), new Vector2(0.5f, 1f), new Vector2(400f, 50f), new Vector2(0f, 34f));
         return purchase;
@@ -453,6 +455,8 @@ public static class EconomyTemplates
     {
         MarketBundleCell cell = ProductRow<MarketBundleCell>(root, MARKET_BUNDLE_HEIGHT, out RectTransform rect);
         LeftAligned(cell.purchaseName!, new Vector2(0f, 1f), new Vector2(50f, -45f));
+        // The name spans the row's free width above the icons, clear of the pill's column.
+        cell.purchaseName!.RectTransform.SizeDelta = new Vector2(540f, 70f);
         RectTransform icons = UIBuilder.CreateRect(rect, "Icons");
         ScreenKit.Place(icons, new Vector2(0f, 0.5f), new Vector2(860f, 200f), Vector2.Zero);
         icons.Pivot = new Vector2(0f, 0.5f);

@@ -157,13 +157,15 @@ public static class MapScene
         CollectiblesMenuTemplates.Build(menus[3]!);
 
         // On the map's own slot of the strip, so it slides away with the map when a menu opens.
-        ScreenKit.LocalizedLabel(menus[2]!, "Hint", "Drag to scroll   ·   tap a level to play", 34, ScreenKit.WithAlpha(ScreenKit.Ink, 0.75f),
-            new Vector2(0.5f, 0f), new Vector2(1000f, 60f), new Vector2(0f, 240f));
+        ScreenKit.ShrinkToFit(ScreenKit.LocalizedLabel(menus[2]!, "Hint", "Drag to scroll   ·   tap a level to play", 34, ScreenKit.WithAlpha(ScreenKit.Ink, 0.75f),
+            new Vector2(0.5f, 0f), new Vector2(1000f, 60f), new Vector2(0f, 240f)), 24);
         Transform hint = menus[2]!.Find("Hint")!;
         hint.SceneObject.AddComponent<MapHintAvoidsLevels>().hint = hint.GetComponent<Text>();
         // Under the bars, so it slides out from behind them.
         hud.loadingView = BuildLoadingView(root);
         (left, right) = HUDBuilder.CreateSideTabColumns(root);
+        left.SceneObject.AddComponent<SideTabsBesideMap>().side = 0f;
+        right.SceneObject.AddComponent<SideTabsBesideMap>().side = 1f;
         ModalOverlay overlay = OverlayBuilder.CreateModalOverlay(root);
         TopHudInventoryTab inventory = HUDBuilder.CreateInventoryStrip(root, TOP_BAR_HEIGHT);
 

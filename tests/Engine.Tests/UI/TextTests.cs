@@ -83,6 +83,7 @@ public class TextTests : TextFixture
     [InlineData(100, 100, 40)]  // two lines of one word fit even the largest size
     [InlineData(60, 20, 10)]    // one line at the smallest size
     [InlineData(10, 10, 10)]    // nothing fits: the smallest size
+    [InlineData(30, 100, 12)]   // 20 would fit the height only by breaking the words: one word a line
     public void Best_fit_picks_the_largest_size_that_fits(float width, float height, int expected)
     {
         var text = Label("Hello world", width, height, size: 14);
@@ -92,6 +93,15 @@ public class TextTests : TextFixture
         Assert.Equal(expected, text.FontSizeUsed);
         Step();
         Assert.All(TextDraws(text), d => Assert.Equal(expected * 0.5f, d.Size.Y, 3));
+    }
+
+    [Theory]
+    [InlineData("aaa bbb", 75, 100, false)]
+    [InlineData("aaa bbb ccc", 75, 30, true)]   // the second line is left out
+    [InlineData("abcdefghij", 45, 100, true)]   // the word is broken
+    public void A_text_not_drawn_whole_is_cut(string content, float width, float height, bool cut)
+    {
+        Assert.Equal(cut, Label(content, width, height).IsCut);
     }
 
     [Fact]

@@ -42,6 +42,41 @@ public static class LayoutChecks
         return new Rect(x, y, width, height);
     }
 
+    /// <summary>
+    /// What is wrong with a button's caption, or none: its letters leave the button, or come nearer its left or
+    /// right edge than the padding of its rounded ends (see <see cref="FitProblem"/>).
+    /// </summary>
+    public static string? CaptionProblem(Text text) =>
+        text.GetComponentInParent<Button>() is { } button
+            ? FitProblem(text, button.Transform, button.TargetGraphic as Image)
+            : null;
+
+    /// <summary>What is wrong with the text of a badge (the rounded image it stands on), or none; as for a caption.</summary>
+    public static string? BadgeProblem(Text text) =>
+        text.Transform.Parent is { } parent && parent.SceneObject.GetComponent<Image>() is { } badge
+            ? FitProblem(text, parent, badge)
+            : null;
+
+    /// <summary>
+    /// The text's letters leave its frame, are cut, or come nearer the frame's left or right edge than the padding
+    /// of its rounded ends (0.6 of the corner radius: 0.3 of a pill's height). A text whose centre lies outside
+    /// the frame (a caption over a button, a count under a badge) is not the frame's, and passes.
+    /// </summary>
+    private static string? FitProblem(Text text, Transform frame, Image? face)
+    {
+        Rect pill = ScreenBox(frame);
+        if (!pill.Contains(ScreenBox(text.Transform).Center)) return null;
+        if (text.IsCut) return $"'{text.Content}' is cut in its box";
+        Rect ink = InkBox(text);
+        Rect local = ((RectTransform)frame).Rect;
+        float toScreen = local.Width > 0f ? pill.Width / local.Width : 1f;
+        float radius = face != null ? MathF.Min(face.CornerRadius, local.Height * 0.5f) : 0f;
+        float pad = 0.6f * radius * toScreen;
+        if (ink.XMin < pill.XMin + pad - SLACK || ink.XMax > pill.XMax - pad + SLACK || ink.YMin < pill.YMin - SLACK || ink.YMax > pill.YMax + SLACK)
+            return $"'{text.Content}' {ink} is not inside {frame.SceneObject.Name} {pill} with {pad:0} to each end";
+        return null;
+    }
+
     private static bool Shown(Graphic g) =>
         g.SceneObject.ActiveInHierarchy && g.Enabled && g.Color.a > 0.05f && g.Transform.LossyScale.X > 0.01f
         && (g is not Text t || !string.IsNullOrWhiteSpace(t.Content));

@@ -68,7 +68,8 @@ public class StringTableTests
 
     /// <summary>
     /// In German, every text shown on the screens of the road comes from the German table (a table text, or a table
-    /// format filled in), and every button's caption fits inside the button.
+    /// format filled in), none is cut, and every button's caption stands inside its pill with its padding: home, the
+    /// map, its settings and its market's three tabs, a level and its settings, a tutorial.
     /// </summary>
     [Fact]
     public void Every_text_shown_in_german_comes_from_the_table_and_fits_its_button()
@@ -85,6 +86,19 @@ public class StringTableTests
         app.Host.RunSeconds(1f);
         CheckShownTexts(problems, "map");
         OpenSettingsAndPage(app, 2, () => CheckShownTexts(problems, "map settings"));
+
+        // Far enough on for every tab of the market to hold its products.
+        var won = new Dictionary<int, PuzzleData>();
+        for (int level = 1; level < 40; level++) won[level] = new PuzzleData { Score = 500, Stars = 1 };
+        Player.UpdatePuzzleData(won);
+        foreach (string tab in new[] { "boosters", "powerups", "lives" })
+        {
+            Assert.True(ScreenFixture.Manager.GameNavigatorInstance.NavigationDriver.TryStartNavigationTraversalWithRoute("/map/market/" + tab));
+            Assert.True(app.RunUntil(() => EngineObject.FindFirstObjectOfType<MarketMenu>() is { IsActiveAndEnabled: true }, 600), "no market");
+            app.Host.RunSeconds(1f);
+            CheckShownTexts(problems, "market " + tab);
+        }
+
         ScreenFixture.Manager.GameNavigatorInstance.LoadGameSceneWithData(ScreenFixture.Manager.LevelManagerInstance.GetLevelData(2)!, true, false);
         Assert.True(app.RunUntilShown("Game"));
         Assert.True(app.RunUntil(() => UIManagerGame.Instance?.objectivesPopupWithCratesComponent is { IsOpen: true }, 600));
@@ -93,9 +107,31 @@ public class StringTableTests
         Assert.True(app.StartLevelPlay(), "the level never started");
         CheckShownTexts(problems, "level");
         OpenSettingsAndPage(app, 3, () => CheckShownTexts(problems, "level settings"));
+
         ScreenFixture.Manager.GameNavigatorInstance.LoadGameSceneWithTutorialData(TutorialPack.LoadFromResources("Basics")!);
         Assert.True(app.RunUntil(() => EngineObject.FindObjectsOfType<TutorialSkipButton>().Any(s => s._skipButton is { ActiveInHierarchy: true }), 900), "no Skip button");
         CheckShownTexts(problems, "tutorial");
+        Assert.True(problems.Count == 0, string.Join("\n", problems.Distinct()));
+    }
+
+    [Fact]
+    public void The_out_of_moves_offer_in_german_shows_table_texts_inside_its_pills_free_and_paid()
+    {
+        using var scene = new Game.Tests.Level.LevelScene();
+        HostInfo.LocaleOverride = "de";
+        var problems = new List<string>();
+        scene.Open(2);
+        scene.State.SetMoves(1);
+        scene.Move(scene.PairOffGoal());
+        Assert.True(scene.App.RunUntil(() => scene.UI.OutOfMovesPopup is { IsOpen: true }, 900), "no out-of-moves offer");
+        scene.App.Host.RunSeconds(1.5f);
+        CheckShownTexts(problems, "free offer");
+        // The same offer once the free moves are spent: its price and its paid line.
+        Player.SetUserHasGottenFreePurchase(OutOfMovesPopup.FREE_MOVES_KEY);
+        scene.UI.OutOfMovesPopup!.SceneObject.SetActive(false);
+        scene.UI.OutOfMovesPopup.SceneObject.SetActive(true);
+        scene.App.Host.RunSeconds(1.5f);
+        CheckShownTexts(problems, "paid offer");
         Assert.True(problems.Count == 0, string.Join("\n", problems.Distinct()));
     }
 
@@ -116,12 +152,8 @@ public class StringTableTests
             // The build's version ("v1.2.3") is a sign, not a word.
             if (!shown.Any(char.IsLetter) || _sameInEveryLanguage.Contains(shown) || System.Text.RegularExpressions.Regex.IsMatch(shown, @"^v\d")) continue;
             if (!patterns.Any(p => p.IsMatch(shown))) problems.Add($"{where}: '{shown}' ({text.SceneObject.Name}) is not in the German table");
-            if (text.GetComponentInParent<Button>() is { } button && text.HorizontalOverflow != HorizontalWrapMode.Wrap)
-            {
-                float width = text.PreferredWidth * text.FontSizeUsed / System.Math.Max(1f, text.FontSize);
-                float room = System.Math.Min(text.RectTransform.Rect.Width, ((RectTransform)button.Transform).Rect.Width);
-                if (width > room + 1f) problems.Add($"{where}: '{shown}' is {width:0} wide in a {room:0} button ({button.SceneObject.Name})");
-            }
+            if (text.IsCut) problems.Add($"{where}: '{shown}' ({text.SceneObject.Name}) is cut in its {text.RectTransform.Rect.Width:0}×{text.RectTransform.Rect.Height:0} box");
+            if (LayoutChecks.CaptionProblem(text) is { } caption) problems.Add($"{where}: {caption}");
         }
     }
 

@@ -186,4 +186,27 @@ public class WindowSizeLayoutTests
         foreach ((string name, Rect box) in parts)
             Assert.False(list.Overlaps(box), $"the world skipper's list {list} covers the {name} {box}");
     }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_maps_side_tabs_stand_beside_the_map_column_or_at_the_windows_edges(int width, int height)
+    {
+        using var app = new ScreenFixture();
+        Screen.SetSize(width, height);
+        app.Launch();
+        Assert.True(app.RunUntilShown("Home"));
+        ScreenFixture.Manager.GameNavigatorInstance.ReturnToOverworld();
+        Assert.True(app.RunUntilShown("Map"));
+        app.Host.RunSeconds(1f);
+
+        Camera camera = Camera.Main!;
+        Vector3 middle = camera.Transform.Position;
+        float mapLeft = camera.WorldToScreenPoint(middle - new Vector3(WorldScene.MAP_WIDTH * 0.5f, 0f, 0f)).X;
+        float mapRight = camera.WorldToScreenPoint(middle + new Vector3(WorldScene.MAP_WIDTH * 0.5f, 0f, 0f)).X;
+        Rect left = Named("Left Tabs"), right = Named("Right Tabs");
+        // Just outside the map's column where the window has room for them, else at the window's edges.
+        Assert.Equal(MathF.Max(left.Width, mapLeft), left.XMax, 1f);
+        Assert.Equal(MathF.Min(Screen.Width - right.Width, mapRight), right.XMin, 1f);
+        if (width > height) Assert.True(left.XMin > 0f && right.XMax < Screen.Width, $"the tabs {left} {right} stand in the margins of a {width}x{height} window");
+    }
 }

@@ -48,8 +48,8 @@ public static class HomeScene
         ScreenKit.Label(root, "Title Shadow", "Quillfen", 170, ScreenKit.WithAlpha(Color.black, 0.25f),
             new Vector2(0.5f, 0.70f), new Vector2(1000f, 240f), new Vector2(0f, -10f), bold: true);
         ScreenKit.Label(root, "Title", "Quillfen", 170, ScreenKit.Ink, new Vector2(0.5f, 0.70f), new Vector2(1000f, 240f), Vector2.Zero, bold: true);
-        ScreenKit.LocalizedLabel(root, "Tagline", "Join the zidi. Close the square.", 50, ScreenKit.InkSoft,
-            new Vector2(0.5f, 0.635f), new Vector2(1000f, 90f), Vector2.Zero);
+        ScreenKit.ShrinkToFit(ScreenKit.LocalizedLabel(root, "Tagline", "Join the zidi. Close the square.", 50, ScreenKit.InkSoft,
+            new Vector2(0.5f, 0.635f), new Vector2(1000f, 90f), Vector2.Zero), 34);
         AddSquareOfZidi(root, new Vector2(0.5f, 0.49f));
 
         RectTransform playGroup = UIBuilder.CreateRect(root, "Play Group");

@@ -138,14 +138,34 @@ public static class ScreenKit
     public static Button LocalizedPillButton(Transform parent, string name, string key, Color face, Color shadow, Vector2 anchor, Vector2 size, Vector2 offset, int fontSize)
     {
         Button button = PillButton(parent, name, string.Empty, face, shadow, anchor, size, offset, fontSize);
-        // One line inside the rounded ends; a longer text (another language's) shrinks to fit.
-        LocalizedText caption = LocalizedLabel(button.Transform, "Caption", key, fontSize, Contrast.LabelOn(face), new Vector2(0.5f, 0.5f), new Vector2(size.X - size.Y * 0.6f, size.Y), Vector2.Zero);
+        LocalizedText caption = LocalizedLabel(button.Transform, "Caption", key, fontSize, Contrast.LabelOn(face), new Vector2(0.5f, 0.5f), size, Vector2.Zero);
         caption.FontStyle = FontStyle.Bold;
-        caption.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        caption.BestFit = true;
-        caption.MinSize = fontSize * 3 / 5;
-        caption.MaxSize = fontSize;
+        FitPillCaption(caption, size, fontSize * 3 / 5);
         return button;
+    }
+
+    /// <summary>A longer text (another language's) shrinks, down to <paramref name="minSize"/>, to fit its box whole: no line left out, no word broken.</summary>
+    public static T ShrinkToFit<T>(T text, int minSize) where T : Text
+    {
+        text.MaxSize = text.FontSize;
+        text.MinSize = minSize;
+        text.BestFit = true;
+        return text;
+    }
+
+    /// <summary>The room a pill's caption keeps from its ends: each rounded end takes 0.3 of the pill's height.</summary>
+    public static float PillCaptionWidth(Vector2 pill) => pill.X - pill.Y * 0.6f;
+
+    /// <summary>
+    /// Makes a text a pill's caption: one line inside the rounded ends, a longer text (another language's)
+    /// shrinking to fit down to <paramref name="minSize"/>.
+    /// </summary>
+    public static void FitPillCaption(Text caption, Vector2 pill, int minSize)
+    {
+        RectTransform rect = caption.RectTransform;
+        rect.SizeDelta = new Vector2(PillCaptionWidth(pill), System.MathF.Min(rect.SizeDelta.Y, pill.Y));
+        caption.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        ShrinkToFit(caption, minSize);
     }
 
     /// <summary>A round button showing an icon.</summary>

@@ -81,15 +81,12 @@ public class OutOfMovesPopup : Popup
     {
         InventoryPurchaseInfo moves = GetElevatedMoveInfo(ref type);
         var entries = new List<InventoryPurchaseInfo> { moves };
-        string boosterName = string.Empty;
-        if (powerUpInfo.HasValue)
-        {
-            entries.Add(new InventoryPurchaseInfo(powerUpInfo.Value.itemType, 1));
-            boosterName = Localization.GetString(powerUpInfo.Value.name);
-        }
+        if (powerUpInfo.HasValue) entries.Add(new InventoryPurchaseInfo(powerUpInfo.Value.itemType, 1));
         string movesName = Inventory.InventoryConfig.TryGetInventoryInfoForType(InventoryItemType.Moves, out InventoryItemInfo movesInfo)
             ? Localization.GetString(movesInfo.pluralName) : Localization.GetString("Moves");
-        string message = Localization.GetStringWithFormatting("You got {0} and a {1}!", movesName, boosterName);
+        string message = powerUpInfo.HasValue
+            ? Localization.GetStringWithFormattingNaming("You got {0} and a {1}!", 1, powerUpInfo.Value.name, movesName)
+            : Localization.GetStringWithFormatting("You got {0} and a {1}!", movesName, string.Empty);
         // The tier's base product holds the same moves entry; the offer's entries follow it and the flow takes the first.
         return Purchase.FromBase(type, null, entries, message);
     }

@@ -39,7 +39,7 @@ public class OutOfMovesUIModuleItemText : OutOfMovesUIModule
     {
         if (text == null) return;
         string format = FreeMovesOpen && textFormatFree.Length != 0 ? textFormatFree : textFormat;
-        text.Content = Localization.GetStringWithFormatting(format, Localization.GetString(powerUpInfo.name));
+        text.Content = Localization.GetStringWithFormattingNaming(format, 0, powerUpInfo.name);
     }
 }
 

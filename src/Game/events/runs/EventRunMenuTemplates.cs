@@ -290,11 +290,16 @@ public static class EventRunMenuTemplates
         Image next = ScreenKit.RoundedImage(border.Transform, "Next Bubble", ScreenKit.Coral, Centre, new Vector2(130f, 50f), new Vector2(0f, 96f), 25f);
         LocalizedText nextLabel = ScreenKit.LocalizedLabel(next.Transform, "Label", "Next!", 28, Color.white, Centre, new Vector2(114f, 44f), Vector2.Zero);
         nextLabel.FontStyle = FontStyle.Bold;
-        // A longer word ("Als Nächstes!") shrinks on one line inside the bubble, never wraps out of it.
+        // A longer word ("Als Nächstes!") widens the bubble on one line, at the size it reads at, clear of the round ends.
         nextLabel.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        nextLabel.BestFit = true;
-        nextLabel.MinSize = 12;
-        nextLabel.MaxSize = 28;
+        HorizontalLayoutGroup nextRow = next.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        nextRow.Padding = new RectOffset(20, 20, 3, 3);
+        nextRow.ChildAlignment = TextAnchor.MiddleCenter;
+        nextRow.ChildControlWidth = true;
+        nextRow.ChildControlHeight = true;
+        nextRow.ChildForceExpandWidth = false;
+        nextRow.ChildForceExpandHeight = true;
+        next.SceneObject.AddComponent<ContentSizeFitter>().HorizontalFit = ContentSizeFitter.FitMode.PreferredSize;
         marker._unachievedBubble = next.SceneObject;
         Image done = ScreenKit.Circle(border.Transform, "Achieved Bubble", ScreenKit.Mint, new Vector2(0.85f, 0.85f), 52f, Vector2.Zero);
         Image check = UIBuilder.CreateImage(done.Transform, "Check", Color.white);

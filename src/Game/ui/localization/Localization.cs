@@ -121,6 +121,21 @@ public class Localization : VantorLocalization.Singleton<Localization>
         }
     }
 
+    /// <summary>
+    /// A format that names a thing by its name's key, in slot <paramref name="nounSlot"/>. The table may hold the
+    /// whole text for that thing, keyed by the format with the name's key in its slot, where the words around the
+    /// name depend on it (its article: "+ a free Bomb", "+ eine Gratis-Bombe"); else the format takes the localized name.
+    /// </summary>
+    public static string GetStringWithFormattingNaming(string format, int nounSlot, string nounKey, params object?[] objs)
+    {
+        var args = new object?[Math.Max(objs?.Length ?? 0, nounSlot + 1)];
+        objs?.CopyTo(args, 0);
+        string whole = format.Replace("{" + nounSlot.ToString(CultureInfo.InvariantCulture) + "}", nounKey);
+        if (IsValidString(whole)) return GetStringWithFormatting(whole, args);
+        args[nounSlot] = GetString(nounKey);
+        return GetStringWithFormatting(format, args);
+    }
+
     public static string Concatenate(params object?[] objs) => ConcatenateWithSeparator(" ", objs);
 
     /// <summary>The arguments' texts joined by the separator; with the Arabic table last first (right to left).</summary>

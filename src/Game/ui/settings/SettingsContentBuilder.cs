@@ -133,6 +133,7 @@ public static class SettingsContentBuilder
         LocalizedText label = ScreenKit.LocalizedLabel(rect, "Label", string.Empty, 30, ScreenKit.PanelInk, new Vector2(0.5f, 0f),
             new Vector2(ButtonSize, 64f), new Vector2(0f, 34f));
         label.FontStyle = FontStyle.Bold;
+        ScreenKit.ShrinkToFit(label, 18);
 
         TutorialButton tutorial = element.AddComponent<TutorialButton>();
         tutorial.button = button;

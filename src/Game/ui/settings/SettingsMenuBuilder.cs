@@ -176,6 +176,7 @@ public static class SettingsMenuBuilder
             LocalizedText label = ScreenKit.LocalizedLabel(face.Transform, "Label", keys[i], 42, Color.white, new Vector2(0.5f, 0.5f),
                 new Vector2(width - 20f, 96f), Vector2.Zero);
             label.FontStyle = FontStyle.Bold;
+            ScreenKit.ShrinkToFit(label, 26);
             SegmentedControlButton button;
             if (edge)
             {

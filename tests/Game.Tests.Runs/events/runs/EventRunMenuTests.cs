@@ -154,6 +154,30 @@ public class EventRunMenuTests : MapFixture
         Assert.Equal(Map._startIncompleteColor, Map._start!.Color);
     }
 
+    [Theory]
+    [InlineData("en", "Next!")]
+    [InlineData("de", "Als Nächstes!")]
+    public void Every_text_of_the_run_map_stands_whole_inside_its_badge(string locale, string next)
+    {
+        HostInfo.LocaleOverride = locale;
+        MapAt(40);
+        SocialKit.Connect(("2", "Ada", 1, 10), ("3", "Bo", 1, 10));
+        EventRun run = ActiveRun();
+        Runs.SetFriendsEventProgress(new[] { Friend("2", 60), Friend("3", 12) }, run.Id);
+        run.Progress.TotalObjectivesCollected = run.Progress.PreviousTotalObjectivesCollected = 10;
+        OpenExpeditions();
+        RunSeconds(1f);
+
+        var problems = new List<string>();
+        foreach (Text text in ActivePanel.GetComponentsInChildren<Text>())
+            if (text.SceneObject.ActiveInHierarchy && text.Content.Trim().Length > 0 && LayoutChecks.BadgeProblem(text) is { } problem) problems.Add(problem);
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        // The next basecamp's bubble holds its whole word at the size the label reads at.
+        Text label = Map._paths[1]!.TierMarker!._unachievedBubble!.GetComponentInChildren<Text>()!;
+        Assert.Equal(next, label.Content);
+        Assert.Equal(label.FontSize, label.FontSizeUsed);
+    }
+
     private static EventRunFriendProgress Friend(string id, int total)
     {
         var friend = new EventRunFriendProgress();
