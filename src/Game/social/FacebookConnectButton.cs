@@ -226,8 +226,9 @@ public class FacebookConnectButton : VantorBehaviour
         Image badge = ScreenKit.Circle(pill.Transform, "Alert Badge", ScreenKit.Coral, new System.Numerics.Vector2(1f, 1f), 56f, new System.Numerics.Vector2(-8f, -8f));
         ScreenKit.Label(badge.Transform, "Mark", "!", 40, Color.white, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(56f, 56f), System.Numerics.Vector2.Zero, bold: true);
         badge.SceneObject.SetActive(false);
+        // Left of the pill, with the amount's bubble on the icon's corner clear of it.
         RectTransform hint = UIBuilder.CreateRect(holder, "Connect Reward Hint");
-        ScreenKit.Place(hint, buttonAnchor, new System.Numerics.Vector2(130f, 130f), new System.Numerics.Vector2(-size.X * 0.5f - 90f, 0f));
+        ScreenKit.Place(hint, buttonAnchor, new System.Numerics.Vector2(130f, 130f), new System.Numerics.Vector2(-size.X * 0.5f - 120f, 0f));
         SocialPopupTemplates.AddIncentiveIcon(hint, System.Numerics.Vector2.Zero, 120f);
         hint.SceneObject.SetActive(false);
         connector.button = pill;

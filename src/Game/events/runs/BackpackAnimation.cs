@@ -35,6 +35,10 @@ public class BackpackAnimation : Popup
     public EngineTemplate? rayBurstTemplate;
     public Transform? plusBurstHolder;
     public EngineTemplate? plusBurstTemplate;
+    /// <summary>Where the row's copies live (the popup itself when unset); its scale sets the row's pitch on screen.</summary>
+    public Transform? queueHolder;
+    /// <summary>Scale of a copy's icon inside its slot, so that copies a pitch apart stand clear of each other.</summary>
+    public float queueIconScale = 1f;
 
     private SceneObject? _rayBurst;
     private SceneObject? _plusBurst;
@@ -120,7 +124,17 @@ public class BackpackAnimation : Popup
     {
         InventoryPurchaseInfo? reward = GetItemInfo();
         if (reward == null) return;
-        SceneObject copy = BackpackAnimationTier.MakeRewardIcon(reward, Transform);
+        Transform holder = queueHolder ?? Transform;
+        SceneObject copy;
+        if (queueIconScale == 1f) copy = BackpackAnimationTier.MakeRewardIcon(reward, holder);
+        else
+        {
+            copy = new SceneObject("Queued Reward", holder);
+            copy.AddComponent<RectTransform>();
+            SceneObject icon = BackpackAnimationTier.MakeRewardIcon(reward, copy.Transform);
+            icon.Transform.LocalPosition = Vector3.Zero;
+            icon.Transform.LocalScale *= queueIconScale;
+        }
         copy.Transform.LocalPosition = new Vector3(START_X, START_Y, 0f);
         copy.Transform.LocalScale = Vector3.One;
         copy.SetActive(true);

@@ -17,6 +17,9 @@ public static class EventRunMenuTemplates
     public const string NEW_RUN_POPUP = "EventRunsPopup";
     public const string TIER_POPUP = "EventRunTierPopup";
     public const string BACKPACK = "BackpackAnimation";
+    private const float BACKPACK_ROW_Y = -480f;
+    private const float BACKPACK_ROW_SCALE = 2.2f;
+    private const float BACKPACK_ROW_ICON_SCALE = 0.42f;
     public const string GO_ONLINE = "GoOnlineToCompleteEvent";
     public const string FRIEND_AVATAR = "EventRunFriendAvatar";
     public const string LEADERBOARD_ROW = "EventRunsLeaderboardCell";
@@ -191,16 +194,12 @@ public static class EventRunMenuTemplates
         controller._paths = paths;
 
         // The collectible waits at the top; its shadow shows once the run is completed.
-        RectTransform summit = UIBuilder.CreateRect(map, "Collectible");
-        ScreenKit.Place(summit, Centre, new Vector2(150f, 150f), new Vector2(60f, 300f));
-        active._collectibleImage = summit.SceneObject.AddComponent<RawImage>();
+        // Round, in a faint ring like the basecamps' frames.
+        Image summitRing = ScreenKit.Circle(map, "Collectible Frame", ScreenKit.WithAlpha(Color.white, 0.35f), Centre, 162f, new Vector2(60f, 300f));
+        active._collectibleImage = RoundRawImage.Create(summitRing.Transform, "Collectible", 6f);
         active._collectibleImage.Color = ScreenKit.WithAlpha(Color.white, 0.35f);
-        active._collectibleImage.RaycastTarget = false;
-        RectTransform shadow = UIBuilder.CreateRect(summit, "Collectible Shadow");
-        UIBuilder.Stretch(shadow);
-        active._collectibleShadowImage = shadow.SceneObject.AddComponent<RawImage>();
-        active._collectibleShadowImage.RaycastTarget = false;
-        shadow.SceneObject.SetActive(false);
+        active._collectibleShadowImage = RoundRawImage.Create(active._collectibleImage.Transform, "Collectible Shadow", 0f);
+        active._collectibleShadowImage.SceneObject.SetActive(false);
 
         RectTransform friends = UIBuilder.CreateRect(map, "Friends");
         UIBuilder.Stretch(friends);
@@ -277,9 +276,8 @@ public static class EventRunMenuTemplates
         camp.Sprite = ProceduralSprites.Star(3, 128, 0.9f);
         camp.RaycastTarget = false;
         UIBuilder.Stretch(camp.RectTransform, 12f);
-        RawImage icon = UIBuilder.CreateRect(iconRoot, "Icon").SceneObject.AddComponent<RawImage>();
-        UIBuilder.Stretch(icon.RectTransform, 8f);
-        icon.RaycastTarget = false;
+        // The basecamp's picture, cut to the round face it sits in.
+        RawImage icon = RoundRawImage.Create(iconRoot, "Icon", 0f);
         icon.SceneObject.SetActive(false);
         marker._icon = icon;
         marker._goalText = ScreenKit.Label(border.Transform, "Goal", "0", 34, ScreenKit.Ink, Centre, new Vector2(120f, 50f), new Vector2(-22f, -100f), bold: true);
@@ -589,8 +587,14 @@ public static class EventRunMenuTemplates
         popup.rayBurstTemplate = Get(RAY_BURST);
         popup.plusBurstTemplate = Get(PLUS_BURST);
         for (int t = 0; t < TierScenes.Length; t++) popup.tierSceneObjects[t] = BuildTierScene(panel, popup, background, t);
-        // The row of revealed rewards runs along the bottom, over the scene.
-        ScreenKit.RoundedImage(panel, "Row Shelf", ScreenKit.WithAlpha(Color.black, 0.2f), Centre, new Vector2(820f, 150f), new Vector2(0f, BackpackAnimation.QUEUE_Y), 40f);
+        // The row of revealed rewards runs along the bottom, under the backpack: its copies keep the row's own
+        // coordinates in a holder scaled up to the screen, each icon drawn small enough to stand clear of the next.
+        ScreenKit.RoundedImage(panel, "Row Shelf", ScreenKit.WithAlpha(Color.black, 0.2f), Centre, new Vector2(820f, 170f), new Vector2(0f, BACKPACK_ROW_Y), 40f);
+        RectTransform row = UIBuilder.CreateRect(panel, "Reward Row");
+        ScreenKit.Place(row, Centre, new Vector2(10f, 10f), new Vector2(0f, BACKPACK_ROW_Y - BackpackAnimation.QUEUE_Y * BACKPACK_ROW_SCALE));
+        row.LocalScale = new Vector3(BACKPACK_ROW_SCALE, BACKPACK_ROW_SCALE, 1f);
+        popup.queueHolder = row;
+        popup.queueIconScale = BACKPACK_ROW_ICON_SCALE;
     }
 
     private static BackpackAnimationTier BuildTierScene(RectTransform panel, BackpackAnimation popup, Image background, int index)

@@ -51,7 +51,7 @@ public class EventRunSharePostcard : VantorBehaviour
             }
         }
         EventRunPostcardFilling.LoadBackground(this, run, _backgroundImage);
-        EventRunPostcardFilling.ShowSprite(_eventRunBadge, UXManager.Instance?.EventRunUXConfig.GetMechanicBadgeIcon(run));
+        EventRunPostcardFilling.ShowBadge(_eventRunBadge, UXManager.Instance?.EventRunUXConfig.GetMechanicBadgeIcon(run), run.eventGoal, false);
         if (_eventRunBestRunLabel != null) _eventRunBestRunLabel.localizedText = _BEST_RUN_LABEL;
         if (_eventRunBestRunValue != null) _eventRunBestRunValue.Content = EventRunPostcardFilling.BestRunText(run);
     }
@@ -89,8 +89,8 @@ public class EventRunPostcard : VantorBehaviour
         EventRunPostcardFilling.LoadBackground(this, run, backgroundImage);
         if (eventRunPostcardBadgeBestRunValue != null) eventRunPostcardBadgeBestRunValue.Content = EventRunPostcardFilling.BestRunText(run);
         Sprite? badge = UXManager.Instance?.EventRunUXConfig.GetMechanicPostcardBadgeArt(run);
-        EventRunPostcardFilling.ShowSprite(eventRunPostcardBadge, badge);
-        EventRunPostcardFilling.ShowSprite(eventRunPostcardBadgeShadow, badge);
+        EventRunPostcardFilling.ShowBadge(eventRunPostcardBadge, badge, run.eventGoal, false);
+        EventRunPostcardFilling.ShowBadge(eventRunPostcardBadgeShadow, badge, run.eventGoal, true);
         if (eventRunPostcardBadgeBestRunLabel != null) eventRunPostcardBadgeBestRunLabel.localizedText = _BEST_RUN_LABEL;
     }
 }
@@ -111,6 +111,24 @@ internal static class EventRunPostcardFilling
         if (image == null) return;
         image.Texture = picture;
         image.SceneObject.SetActive(picture != null);
+    }
+
+    /// <summary>
+    /// The run's goal badge; a goal without badge art (the colour goals) shows its goal icon, a disc in the goal's
+    /// colour, so the badge's place is never an empty frame. A shadow keeps its own tint.
+    /// </summary>
+    internal static void ShowBadge(Image? image, Sprite? badge, GoalType goal, bool shadow)
+    {
+        if (image == null) return;
+        if (badge != null)
+        {
+            ShowSprite(image, badge);
+            return;
+        }
+        Color tint = image.Color;
+        EventRunMenuTemplates.ShowGoalIcon(image, goal);
+        if (shadow) image.Color = tint;
+        image.SceneObject.SetActive(true);
     }
 
     internal static void ShowSprite(Image? image, Sprite? sprite)

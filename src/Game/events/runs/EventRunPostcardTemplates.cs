@@ -30,6 +30,7 @@ public static class EventRunPostcardTemplates
 
     private static readonly Vector2 Centre = new Vector2(0.5f, 0.5f);
     private static readonly Color Dusk = "2B3358".ToColor();
+    public static readonly Vector2 CardPopupSize = new Vector2(960f, 1460f);
 
     public static EngineTemplate? Get(string? name) => NamedTemplates.GetOrRegister(name, Builder, "event run postcard");
 
@@ -62,15 +63,16 @@ public static class EventRunPostcardTemplates
     /// <summary>A popup with a title, a card scaled into its middle, Share and OK.</summary>
     private static T CardPopup<T>(SceneObject root, Func<T, Action> share, out Text title, out RectTransform holder) where T : Popup, new()
     {
-        RectTransform panel = PopupTemplates.Frame(root, new Vector2(900f, 1220f));
+        // Larger than the run tally it opens over, so none of the tally shows around it.
+        RectTransform panel = PopupTemplates.Frame(root, CardPopupSize);
         T popup = PopupTemplates.AddPopup<T>(root, panel);
-        title = ScreenKit.Label(panel, "Title", string.Empty, 60, ScreenKit.PanelInk, new Vector2(0.5f, 1f), new Vector2(820f, 110f), new Vector2(0f, -100f), bold: true);
+        title = ScreenKit.Label(panel, "Title", string.Empty, 60, ScreenKit.PanelInk, new Vector2(0.5f, 1f), new Vector2(860f, 110f), new Vector2(0f, -100f), bold: true);
         holder = UIBuilder.CreateRect(panel, "Postcard");
-        ScreenKit.Place(holder, Centre, new Vector2(CARD_SIZE, CARD_SIZE), new Vector2(0f, 60f));
-        holder.LocalScale = Vector3.One * (760f / CARD_SIZE);
-        Button shareButton = PopupTemplates.Pill(panel, "Share Button", "Share", ScreenKit.Sky, ScreenKit.WithAlpha(Color.black, 0.2f), new Vector2(-200f, -500f));
+        ScreenKit.Place(holder, Centre, new Vector2(CARD_SIZE, CARD_SIZE), new Vector2(0f, 40f));
+        holder.LocalScale = Vector3.One * (820f / CARD_SIZE);
+        Button shareButton = PopupTemplates.Pill(panel, "Share Button", "Share", ScreenKit.Sky, ScreenKit.WithAlpha(Color.black, 0.2f), new Vector2(-200f, -600f));
         shareButton.OnClick.AddListener(share(popup));
-        Button ok = PopupTemplates.Pill(panel, "OK Button", "OK", ScreenKit.Mint, ScreenKit.MintDark, new Vector2(200f, -500f));
+        Button ok = PopupTemplates.Pill(panel, "OK Button", "OK", ScreenKit.Mint, ScreenKit.MintDark, new Vector2(200f, -600f));
         ok.OnClick.AddListener(popup.PlayClick);
         ok.OnClick.AddListener(popup.Hide);
         return popup;

@@ -10,6 +10,8 @@ using EngineTemplate = Engine.Template;
 public static class EventPopupTemplates
 {
     public const string BRAND_ID = "copper-dunes";
+    private const float RIBBON_WIDTH = 740f;
+    private const float RIBBON_X = -30f;
     private static readonly Vector2 Centre = new Vector2(0.5f, 0.5f);
     private static readonly Color Wood = "8A5A34".ToColor();
     private static readonly Color WoodDark = "5E3B20".ToColor();
@@ -57,9 +59,13 @@ public static class EventPopupTemplates
         RectTransform current = UIBuilder.CreateRect(panel, "Current Event");
         UIBuilder.Stretch(current);
         popup.currentEventPopup = current.SceneObject;
-        Image ribbon = ScreenKit.RoundedImage(current, "Ribbon", ScreenKit.Coral, new Vector2(0.5f, 1f), new Vector2(820f, 150f), new Vector2(0f, -110f), 40f);
+        // The header stops short of the close button in the frame's corner.
+        Image ribbon = ScreenKit.RoundedImage(current, "Ribbon", ScreenKit.Coral, new Vector2(0.5f, 1f), new Vector2(RIBBON_WIDTH, 150f), new Vector2(RIBBON_X, -110f), 40f);
         ribbon.RaycastTarget = false;
-        popup.popupTitle = ScreenKit.Label(current, "Title", string.Empty, 62, ScreenKit.Ink, new Vector2(0.5f, 1f), new Vector2(760f, 120f), new Vector2(60f, -110f), bold: true);
+        popup.popupTitle = ScreenKit.Label(current, "Title", string.Empty, 62, ScreenKit.Ink, new Vector2(0.5f, 1f), new Vector2(RIBBON_WIDTH - 140f, 120f), new Vector2(RIBBON_X + 55f, -110f), bold: true);
+        popup.popupTitle.BestFit = true;
+        popup.popupTitle.MinSize = 36;
+        popup.popupTitle.MaxSize = 62;
         RectTransform chestIcon = Chest(current, "Chest Icon", 110f, out _, out _);
         ScreenKit.Place(chestIcon, new Vector2(0f, 1f), chestIcon.SizeDelta, new Vector2(120f, -110f));
         popup.eventTitle = ScreenKit.Label(current, "Event Title", string.Empty, 72, ScreenKit.PanelInk, new Vector2(0.5f, 1f), new Vector2(820f, 110f), new Vector2(0f, -270f), bold: true);
@@ -77,8 +83,8 @@ public static class EventPopupTemplates
         popup._chestIcon.Color = new Color(1f, 1f, 1f, 0f);
         popup._chestIcon.RaycastTarget = false;
         // The new event's frame is shorter by the countdown's room, so its ribbon stands lower by half of it.
-        var brandedStart = new BrandTemplate(new LazyTemplate(BrandedRibbon), BRAND_ID, current, ribbon.SceneObject, new Vector3(0f, 475f - EventsPopups.COUNTDOWN_ROOM * 0.5f, 0f));
-        var brandedEnding = new BrandTemplate(new LazyTemplate(BrandedRibbon), BRAND_ID, current, ribbon.SceneObject, new Vector3(0f, 475f, 0f));
+        var brandedStart = new BrandTemplate(new LazyTemplate(BrandedRibbon), BRAND_ID, current, ribbon.SceneObject, new Vector3(RIBBON_X, 475f - EventsPopups.COUNTDOWN_ROOM * 0.5f, 0f));
+        var brandedEnding = new BrandTemplate(new LazyTemplate(BrandedRibbon), BRAND_ID, current, ribbon.SceneObject, new Vector3(RIBBON_X, 475f, 0f));
         popup._eventStartBrandTemplates = new[] { brandedStart };
         popup._eventEndingSoonBrandTemplates = new[] { brandedEnding };
 
@@ -99,10 +105,10 @@ public static class EventPopupTemplates
     private static void BuildBrandedRibbon(SceneObject root)
     {
         RectTransform rect = root.AddComponent<RectTransform>();
-        rect.SizeDelta = new Vector2(820f, 150f);
-        ScreenKit.RoundedImage(rect, "Dune", Dune, Centre, new Vector2(820f, 150f), Vector2.Zero, 40f).RaycastTarget = false;
-        ScreenKit.Circle(rect, "Sun", ScreenKit.Amber, Centre, 110f, new Vector2(-320f, 0f)).RaycastTarget = false;
-        ScreenKit.RoundedImage(rect, "Ridge", ScreenKit.WithAlpha(WoodDark, 0.5f), Centre, new Vector2(820f, 30f), new Vector2(0f, -60f), 14f).RaycastTarget = false;
+        rect.SizeDelta = new Vector2(RIBBON_WIDTH, 150f);
+        ScreenKit.RoundedImage(rect, "Dune", Dune, Centre, new Vector2(RIBBON_WIDTH, 150f), Vector2.Zero, 40f).RaycastTarget = false;
+        ScreenKit.Circle(rect, "Sun", ScreenKit.Amber, Centre, 110f, new Vector2(-RIBBON_WIDTH * 0.5f + 90f, 0f)).RaycastTarget = false;
+        ScreenKit.RoundedImage(rect, "Ridge", ScreenKit.WithAlpha(WoodDark, 0.5f), Centre, new Vector2(RIBBON_WIDTH, 30f), new Vector2(0f, -60f), 14f).RaycastTarget = false;
     }
 
     private static void BuildPostcard(SceneObject root)

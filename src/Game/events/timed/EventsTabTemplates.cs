@@ -23,6 +23,12 @@ public static class EventsTabTemplates
 
     private static readonly Vector2 MapArea = new Vector2(820f, 560f);
 
+    // The sub-tab bar hangs just under the map's top bar, at one width in every window; the sub-menus start under it.
+    private const float SUB_TABS_Y = MapScene.TOP_BAR_HEIGHT + 56f;
+    private static readonly Vector2 SubTabsSize = new Vector2(900f, 84f);
+    private const float SUB_MENUS_TOP = SUB_TABS_Y + 42f + 14f;
+    private const float HEADER_Y = -58f;
+
     public static readonly EngineTemplate Tab = new EngineTemplate("EventsTab", BuildTab);
 
     private static void BuildTab(SceneObject root)
@@ -34,11 +40,12 @@ public static class EventsTabTemplates
         EventsTabMenu tab = root.AddComponent<EventsTabMenu>();
 
         RectTransform tabsRow = UIBuilder.CreateRect(rect, "Sub Tabs");
-        ScreenKit.Span(tabsRow, new Vector2(0.08f, 0.8f), new Vector2(0.92f, 0.835f));
-        TabControl tabs = ScreenKit.SegmentedTabs(tabsRow, new[] { "Treasure Hunts", "Expeditions" }, new Vector2(440f, 84f), 40);
+        ScreenKit.Place(tabsRow, new Vector2(0.5f, 1f), SubTabsSize, new Vector2(0f, -SUB_TABS_Y));
+        TabControl tabs = ScreenKit.SegmentedTabs(tabsRow, new[] { "Treasure Hunts", "Expeditions" }, new Vector2(440f, SubTabsSize.Y), 40);
 
         RectTransform area = UIBuilder.CreateRect(rect, "Sub Menus");
-        ScreenKit.Span(area, new Vector2(0f, 0.105f), new Vector2(1f, 0.79f));
+        ScreenKit.Span(area, new Vector2(0f, 0.105f), new Vector2(1f, 1f));
+        area.OffsetMax = new Vector2(area.OffsetMax.X, -SUB_MENUS_TOP);
         area.SceneObject.AddComponent<RectMask2D>();
         RectTransform strip = UIBuilder.CreateRect(area, "Strip");
         UIBuilder.Stretch(strip);
@@ -101,17 +108,17 @@ public static class EventsTabTemplates
         EventsMapMenu map = panel.SceneObject.AddComponent<EventsMapMenu>();
         // The title's band, which a branded event replaces with its own; the title lies over it.
         RectTransform header = UIBuilder.CreateRect(panel, "Header");
-        ScreenKit.Place(header, new Vector2(0.5f, 1f), new Vector2(860f, 110f), new Vector2(0f, -40f));
-        Image band = ScreenKit.RoundedImage(header, "Band", ScreenKit.WithAlpha(Color.white, 0.06f), Centre, new Vector2(860f, 100f), Vector2.Zero, 40f);
+        ScreenKit.Place(header, new Vector2(0.5f, 1f), new Vector2(860f, 96f), new Vector2(0f, HEADER_Y));
+        Image band = ScreenKit.RoundedImage(header, "Band", ScreenKit.WithAlpha(Color.white, 0.06f), Centre, new Vector2(860f, 96f), Vector2.Zero, 40f);
         band.RaycastTarget = false;
-        map.eventTitle = ScreenKit.Label(panel, "Title", string.Empty, 58, ScreenKit.Amber, new Vector2(0.5f, 1f), new Vector2(900f, 80f), new Vector2(0f, -40f), bold: true);
+        map.eventTitle = ScreenKit.Label(panel, "Title", string.Empty, 58, ScreenKit.Amber, new Vector2(0.5f, 1f), new Vector2(900f, 80f), new Vector2(0f, HEADER_Y), bold: true);
         RectTransform clockHolder = UIBuilder.CreateRect(panel, "Countdown");
-        ScreenKit.Place(clockHolder, new Vector2(0.5f, 1f), new Vector2(600f, 90f), new Vector2(0f, -125f));
+        ScreenKit.Place(clockHolder, new Vector2(0.5f, 1f), new Vector2(600f, 90f), new Vector2(0f, HEADER_Y - 96f));
         map.countdown = CountdownClockTemplates.Create(clockHolder, "Clock");
 
         RectTransform area = UIBuilder.CreateRect(panel, "Level Map");
-        ScreenKit.Place(area, new Vector2(0.5f, 0.42f), MapArea, Vector2.Zero);
-        ScreenKit.RoundedImage(area, "Sand", ScreenKit.WithAlpha(Sand, 0.16f), Centre, MapArea + new Vector2(60f, 100f), Vector2.Zero, 60f).RaycastTarget = false;
+        ScreenKit.Place(area, new Vector2(0.5f, 0.39f), MapArea, Vector2.Zero);
+        ScreenKit.RoundedImage(area, "Sand", ScreenKit.WithAlpha(Sand, 0.16f), Centre, MapArea + new Vector2(60f, 60f), Vector2.Zero, 60f).RaycastTarget = false;
         EventLevelButtonController controller = area.SceneObject.AddComponent<EventLevelButtonController>();
         controller.completePathSprite = ProceduralSprites.RoundedSquare(64, 0.45f);
         controller.incompletePathSprite = controller.completePathSprite;

@@ -63,7 +63,11 @@ public abstract class LeaderboardMenu : VantorBehaviour
         _cachedSortedLeaderboardData = GetSortedLeaderboardInfo();
         PlayerIndex = GetPlayerIndexInSortedFriends(FacebookConnection.MeId);
         FacebookUser? me = FacebookConnectionManager.Me;
-        if (PlayerIndex >= 0 && summaryCell != null && me != null) summaryCell.ShowSummary(me, PlayerLeaderboardData!, PlayerIndex);
+        if (PlayerIndex >= 0 && summaryCell != null && me != null)
+        {
+            summaryCell.SceneObject.SetActive(true);
+            summaryCell.ShowSummary(me, PlayerLeaderboardData!, PlayerIndex);
+        }
         if (_shareButton != null)
         {
             _shareButton.OnClick.RemoveAllListeners();
@@ -81,6 +85,8 @@ public abstract class LeaderboardMenu : VantorBehaviour
         _rowsAdded = 0;
         if (BottomShareButtonComponent.IsAlive()) EngineObject.Destroy(BottomShareButtonComponent!.SceneObject);
         BottomShareButtonComponent = null;
+        // Without rows the summary row would stand as an empty bar.
+        if (summaryCell.IsAlive()) summaryCell!.SceneObject.SetActive(false);
     }
 
     /// <summary>Refills every existing row from the cached list.</summary>

@@ -85,9 +85,7 @@ public static class SettingsContentBuilder
         MaskedImage picture = UIBuilder.CreateRect(rect, "Picture").SceneObject.AddComponent<MaskedImage>();
         ScreenKit.Place(picture.RectTransform, new Vector2(0f, 0.5f), new Vector2(104f, 104f), new Vector2(80f, 0f));
         picture.maskSprite = ProceduralSprites.Circle(128);
-        var mask = new Material { Name = "Round Picture" };
-        mask.SetTexture(Material.AlphaMaskProperty, ProceduralSprites.Circle(128).Texture);
-        picture.Material = mask;
+        picture.Material = RoundRawImage.RoundMaterial();
         picture.Color = "6C8FD8".ToColor();
         picture.RaycastTarget = false;
 

@@ -107,6 +107,9 @@ public class EventPopupTests : MapFixture
         Assert.True(popup.currentEventTimerPanel!.ActiveSelf);
         Rect timer = ScreenRect(popup.currentEventTimerPanel.Transform), message = ScreenRect(popup.messageText!.Transform);
         Assert.False(timer.Overlaps(message) || timer.Overlaps(ScreenRect(popup.currentEventPopup!.Transform.Find("Play Button")!)), "the countdown overlaps the message or Play");
+        Rect close = ScreenRect(popup.frame!.Find("Close Button")!), ribbon = ScreenRect(popup.currentEventPopup.Transform.Find("Ribbon")!);
+        Assert.False(close.Overlaps(ribbon), $"the close button {close} sits on the header {ribbon}");
+        LayoutChecks.AssertTextsUncovered(popup.frame);
         Assert.Equal(Events.CurrentEvent!.endsAt, popup.autoCloseTime);
 
         RunSeconds(0.5f);

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Engine;
+using Engine.UI;
 using Game.Tests.Events.Runs;
 using Game.Tests.Map;
 using Game.Tests.Social;
@@ -136,6 +137,36 @@ public class EventsTabTests : MapFixture
         Assert.Equal(recap.enabledStatisticColor, colour);
         int entries = FriendUtils.GetSortedLeaderboardForMostRecentEvent().Count;
         Assert.EndsWith("/" + entries.ToString(System.Globalization.CultureInfo.InvariantCulture), rank);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(360, 640)]
+    [InlineData(1280, 720)]
+    public void The_hunts_page_keeps_its_tabs_title_map_and_connect_row_apart(int width, int height)
+    {
+        Screen.SetSize(width, height);
+        OpenTab(35);
+        Assert.Equal("Event Map Panel", PanelName);
+        Rect topBar = LayoutChecks.ScreenBox(SceneObject.Find("Top Bar")!.Transform);
+        Transform tabs = Tab._subTabControl!.Transform, area = Tab.Transform.Find("Sub Menus")!;
+        Rect left = LayoutChecks.ScreenBox(tabs.GetChild(0)), right = LayoutChecks.ScreenBox(tabs.GetChild(1));
+        Assert.True(left.YMax < topBar.YMin && left.YMin > LayoutChecks.ScreenBox(area).YMax, $"tabs {left} between the top bar {topBar} and the page");
+        Assert.True(right.XMin - left.XMax < left.Width * 0.1f, $"the tabs {left} {right} stand apart");
+        Transform map = Hunts._holderEventMapPanel!.Transform;
+        LayoutChecks.AssertInside(map.Find("Header")!, area);
+        LayoutChecks.AssertTextsUncovered(map);
+
+        // Not connected: the connect row alone, its reward hint clear of the button, no empty summary row.
+        LeaderboardOrConnectMenuController board = Hunts._leaderboardRoot!;
+        Assert.True(board.connectMenu!.ActiveInHierarchy);
+        Assert.False(Hunts._eventLeaderboardMenu!.summaryCell!.SceneObject.ActiveInHierarchy, "an empty summary row shows");
+        Transform hint = board.connectMenu.Transform.Find("Connect")!.Find("Connect Reward Hint")!;
+        Assert.True(hint.SceneObject.ActiveInHierarchy);
+        Rect button = LayoutChecks.ScreenBox(board.connectMenu.Transform.Find("Connect")!.Find("Connect Button")!);
+        foreach (Graphic g in hint.SceneObject.GetComponentsInChildren<Graphic>())
+            Assert.True(LayoutChecks.ScreenBox(g.Transform).XMax < button.XMin, $"{g.SceneObject.Name} reaches the connect button");
+        LayoutChecks.AssertTextsUncovered(board.Transform);
     }
 
     [Fact]

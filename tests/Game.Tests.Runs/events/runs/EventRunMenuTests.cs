@@ -356,6 +356,15 @@ public class EventRunMenuTests : MapFixture
         Assert.Equal(new[] { -60f, 0f, 60f }, xs.Select(x => MathF.Round(x)));
         Assert.All(backpack.queuedItems, q => Assert.Equal(-330f, q!.Transform.LocalPosition.Y, 0));
         Assert.All(backpack.queuedItems, q => Assert.Equal(0.7f, q!.Transform.LocalScale.X, 2));
+        // On screen the row's rewards stand apart, inside the panel and below the backpack.
+        Rect[] icons = backpack.queuedItems.Select(q => LayoutChecks.ScreenBox(q!.Transform.GetChild(0))).ToArray();
+        for (int i = 1; i < icons.Length; i++) Assert.True(icons[i].XMin >= icons[i - 1].XMax, $"reward {i} {icons[i]} lies on reward {i - 1} {icons[i - 1]}");
+        Rect bag = LayoutChecks.ScreenBox(tier.Transform.Find("Backpack")!);
+        foreach (SceneObject? q in backpack.queuedItems)
+        {
+            LayoutChecks.AssertInside(q!.Transform.GetChild(0), backpack.Transform.Find("Panel") ?? tier.Transform);
+            Assert.True(LayoutChecks.ScreenBox(q.Transform.GetChild(0)).YMax <= bag.YMin + 1f, "a reward of the row lies on the backpack");
+        }
 
         Assert.True(Game.RunUntil(() => show.IsDone, 400));
         Assert.False(backpack.IsOpen);

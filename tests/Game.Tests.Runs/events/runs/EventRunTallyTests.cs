@@ -128,6 +128,17 @@ public class EventRunTallyTests
         scene.App.Host.RunSeconds(1.5f);
         LayoutChecks.AssertInside(tally.verticalBanner!.Transform, tally.backgroundImage!.Transform);
         LayoutChecks.AssertTextsUncovered(tally.Transform);
+
+        // The run postcard opened from it covers the whole tally and shows the run's badge in its frame.
+        tally.OpenShareEventRunPostcardPopup();
+        scene.App.Host.RunSeconds(1f);
+        EventRunPostcardPopup postcard = EngineObject.FindFirstObjectOfType<EventRunPostcardPopup>()!;
+        Assert.True(postcard.IsOpen);
+        Transform face = postcard.Transform.Find("Face")!;
+        foreach (string part in new[] { "Face", "Shadow" }) LayoutChecks.AssertInside(tally.Transform.Find(part)!, face, "the tally's " + part);
+        Engine.UI.Image badge = postcard._postcard!._eventRunBadge!;
+        Assert.True(badge.SceneObject.ActiveInHierarchy && badge.Sprite != null, "the badge's frame is empty");
+        Assert.NotEqual(Color.white, badge.Color);
     }
 
     [Theory]
