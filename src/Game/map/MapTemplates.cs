@@ -124,11 +124,13 @@ public static class MapTemplates
 
     private static void BuildPlayLevelPopup(SceneObject root)
     {
-        RectTransform panel = PopupTemplates.Frame(root, new Vector2(860f, 860f));
+        Vector2 top = new Vector2(0.5f, 1f);
+        RectTransform panel = PopupTemplates.Frame(root, new Vector2(860f, PlayLevelPopup.HEIGHT));
+        PopupTemplates.FaceFollowsPanel(panel);
         PlayLevelPopup popup = PopupTemplates.AddPopup<PlayLevelPopup>(root, panel);
         popup.title = PopupTemplates.Title(panel, PlayLevelPopup._LEVEL_TEXT);
-        ScreenKit.LocalizedLabel(panel, "Goals Heading", "Goals", 40, ScreenKit.WithAlpha(ScreenKit.PanelInk, 0.7f), Centre, new Vector2(700f, 60f), new Vector2(0f, 220f));
-        Image goalsBack = ScreenKit.RoundedImage(panel, "Goals Back", ScreenKit.WithAlpha(ScreenKit.PanelInk, 0.08f), Centre, new Vector2(760f, 220f), new Vector2(0f, 60f), 36f);
+        ScreenKit.LocalizedLabel(panel, "Goals Heading", "Goals", 40, ScreenKit.WithAlpha(ScreenKit.PanelInk, 0.7f), top, new Vector2(700f, 60f), new Vector2(0f, -210f));
+        Image goalsBack = ScreenKit.RoundedImage(panel, "Goals Back", ScreenKit.WithAlpha(ScreenKit.PanelInk, 0.08f), top, new Vector2(760f, 220f), new Vector2(0f, -370f), 36f);
         RectTransform goals = UIBuilder.CreateRect(goalsBack.Transform, "Goals");
         // Raised inside the band so the goals' names under them stay on it.
         ScreenKit.Place(goals, Centre, new Vector2(760f, 200f), new Vector2(0f, 24f));
@@ -136,11 +138,13 @@ public static class MapTemplates
         controller.goalHolder = goals;
         controller.goalTemplate = new global::Template(GoalWidget.PopupTemplate);
         popup.goalController = controller;
-        RectTransform board = UIBuilder.CreateRect(panel, "Leaderboard");
-        ScreenKit.Place(board, Centre, new Vector2(760f, 120f), new Vector2(0f, -120f));
+        // The friends' medallions in a strip that scrolls sideways, under the goals; the panel grows by its room when it shows.
+        ScrollRect board = UIBuilder.CreateScrollView(panel, "Leaderboard", vertical: false);
+        ScreenKit.Place((RectTransform)board.Transform, top, new Vector2(760f, 200f), new Vector2(0f, -610f));
         popup.facebookLeaderboard = board.SceneObject.AddComponent<LeaderboardDropdown>();
         board.SceneObject.SetActive(false);
-        Button play = PopupTemplates.Pill(panel, "Play Button", "PLAY", ScreenKit.Mint, ScreenKit.MintDark, new Vector2(0f, -300f));
+        Button play = PopupTemplates.Pill(panel, "Play Button", "PLAY", ScreenKit.Mint, ScreenKit.MintDark, Vector2.Zero);
+        ScreenKit.Place((RectTransform)play.Transform, new Vector2(0.5f, 0f), ((RectTransform)play.Transform).SizeDelta, new Vector2(0f, 125f));
         play.OnClick.AddListener(popup.StartLevel);
         Button close = ScreenKit.IconButton(panel, "Close Button", ProceduralSprites.Cross(96), ScreenKit.Coral, Color.white, new Vector2(1f, 1f), 100f, new Vector2(-30f, -30f));
         close.OnClick.AddListener(popup.PlayClick);

@@ -1,9 +1,15 @@
+using System.Numerics;
 using Engine;
+using Engine.UI;
 
 /// <summary>The popup shown when a level is picked on the map: its title, its goals, the friends' scores on it, and Play.</summary>
 public class PlayLevelPopup : Popup
 {
     public const string _LEVEL_TEXT = "Level {0}";
+
+    /// <summary>The panel's height without the friends' scores; they add <see cref="LEADERBOARD_ROOM"/>.</summary>
+    public const float HEIGHT = 710f;
+    public const float LEADERBOARD_ROOM = 230f;
 
     public LevelData? levelData;
     public LocalizedText? title;
@@ -49,6 +55,8 @@ public class PlayLevelPopup : Popup
             if (scores.Count > 0) shown = facebookLeaderboard!.TryInitWithLeaderboardScores(scores);
         }
         facebookLeaderboard!.SceneObject.SetActive(shown);
+        // No empty band where the scores would be: Play rises with the panel's bottom.
+        if (Transform is RectTransform panel) panel.SizeDelta = new Vector2(panel.SizeDelta.X, shown ? HEIGHT + LEADERBOARD_ROOM : HEIGHT);
     }
 
     /// <summary>Bound to Play: clicks every time, starts the level once.</summary>

@@ -4,8 +4,8 @@ using Engine.UI;
 namespace Game.Tests;
 
 /// <summary>
-/// Layout checks on screens and popups: an element kept inside another, and texts that nothing drawn
-/// after them covers (a disc on a caption, a badge on a title).
+/// Layout checks on screens and popups: an element kept inside another, texts that nothing drawn
+/// after them covers (a disc on a caption, a badge on a title), and a panel without large empty bands.
 /// </summary>
 public static class LayoutChecks
 {
@@ -123,5 +123,28 @@ public static class LayoutChecks
             }
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    /// <summary>
+    /// Down the panel, no empty band between its top, the shown <paramref name="items"/> and its bottom is
+    /// taller than <paramref name="fraction"/> of the panel's height (items may overlap each other).
+    /// </summary>
+    public static void AssertNoEmptyBands(Transform panel, float fraction, IEnumerable<Transform> items)
+    {
+        Rect p = ScreenBox(panel);
+        var boxes = new List<(Rect Box, string Name)>();
+        foreach (Transform item in items)
+            if (item.SceneObject.ActiveInHierarchy) boxes.Add((ScreenBox(item), item.SceneObject.Name));
+        boxes.Sort((a, b) => b.Box.YMax.CompareTo(a.Box.YMax));
+        float limit = fraction * p.Height, edge = p.YMax;
+        string above = "the top";
+        var problems = new List<string>();
+        foreach ((Rect box, string name) in boxes)
+        {
+            if (edge - box.YMax > limit) problems.Add($"{edge - box.YMax:0} between {above} and {name}");
+            if (box.YMin < edge) (edge, above) = (box.YMin, name);
+        }
+        if (edge - p.YMin > limit) problems.Add($"{edge - p.YMin:0} between {above} and the bottom");
+        Assert.True(problems.Count == 0, $"empty bands taller than {limit:0} in {panel.SceneObject.Name} {p}: " + string.Join("; ", problems));
     }
 }

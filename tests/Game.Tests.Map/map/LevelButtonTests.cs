@@ -1,4 +1,6 @@
 using Engine;
+using Engine.UI;
+using Game.Tests.Social;
 
 namespace Game.Tests.Map;
 
@@ -186,5 +188,37 @@ public class LevelButtonTests : MapFixture
         AuthenticationController.RaiseDisconnected();
         Assert.Empty(ButtonOf(1).friendPortraitController!.ShownIds);
         Assert.Equal(string.Empty, Buttons.playerAvatar.portrait.SpriteName);
+    }
+
+    [Theory]
+    [InlineData(540, 960, "en", false)]
+    [InlineData(540, 960, "en", true)]
+    [InlineData(360, 640, "de", false)]
+    [InlineData(360, 640, "de", true)]
+    [InlineData(1280, 720, "en", true)]
+    [InlineData(1280, 720, "de", false)]
+    public void The_pre_level_popup_fits_its_contents_with_and_without_the_friends_scores(int width, int height, string locale, bool friends)
+    {
+        HostInfo.LocaleOverride = locale;
+        Screen.SetSize(width, height);
+        Boot();
+        SetProgress(3);
+        if (friends) SocialKit.Connect(("2", "Ada", 2, 500), ("3", "Bo", 2, 900), ("4", "Cy", 2, 40), ("5", "Di", 2, 70), ("6", "Ed", 2, 300));
+        OpenMap();
+        Assert.True(Game.RunUntil(() => Buttons.buttons.ContainsKey(2), 30));
+        ButtonOf(2).OnButtonTap();
+        RunSeconds(1f);
+        PlayLevelPopup popup = Assert.IsType<PlayLevelPopup>(MapUI.popupQueueManager!.openPopup);
+        Assert.Equal(friends, popup.facebookLeaderboard!.SceneObject.ActiveSelf);
+        if (friends) Assert.Equal(6, popup.facebookLeaderboard.Medallions.Count);
+
+        Transform panel = popup.Transform, face = panel.Find("Face")!;
+        var items = new List<Transform>();
+        foreach (string name in new[] { "Title", "Goals Heading", "Goals Back", "Leaderboard", "Play Button" }) items.Add(panel.Find(name)!);
+        foreach (Transform item in items)
+            if (item.SceneObject.ActiveInHierarchy) LayoutChecks.AssertInside(item, face);
+        LayoutChecks.AssertInside(face, panel.Parent!, "the popup");
+        LayoutChecks.AssertTextsUncovered(panel);
+        LayoutChecks.AssertNoEmptyBands(face, 0.12f, items);
     }
 }

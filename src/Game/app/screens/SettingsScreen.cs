@@ -67,6 +67,7 @@ public static class SettingsScreen
 
         Image panel = UIBuilder.CreateImage(screenRect, "Panel", ScreenKit.Panel);
         panel.CornerRadius = 56f;
+        // The height is the layout's: it follows the taller page.
         ScreenKit.Place(panel.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(920f, 1320f), new Vector2(0f, -20f));
         Transform p = panel.Transform;
 
@@ -86,9 +87,9 @@ public static class SettingsScreen
             AddTab(tabBar, "Options Tab", "Options", new Vector2(0.75f, 0.5f)),
         };
 
-        // The paged strip inside a clipping viewport.
+        // The paged strip inside a clipping viewport, under the tabs.
         RectTransform viewport = UIBuilder.CreateRect(p, "Viewport");
-        ScreenKit.Place(viewport, new Vector2(0.5f, 0f), new Vector2(PageWidth, PageHeight), new Vector2(0f, 40f + PageHeight * 0.5f));
+        ScreenKit.Place(viewport, new Vector2(0.5f, 1f), new Vector2(PageWidth, PageHeight), new Vector2(0f, -SettingsScreenLayout.PAGES_TOP - PageHeight * 0.5f));
         viewport.SceneObject.AddComponent<RectMask2D>();
         RectTransform strip = UIBuilder.CreateRect(viewport, "Pages");
         ScreenKit.Place(strip, new Vector2(0.5f, 0.5f), new Vector2(PageWidth, PageHeight), Vector2.Zero);
@@ -101,21 +102,27 @@ public static class SettingsScreen
         TabControlTweener tabTweener = strip.SceneObject.AddComponent<TabControlTweener>();
         tabTweener.tabControl = tabs;
 
-        // Main page: the buttons, the other-games panel and the info line.
+        // Main page: the buttons, the social pages, the other games (their cards open just above the button) and the info line.
         RectTransform mainHolder = AddColumn(mainPage, "Buttons", new Vector2(0.5f, 1f), new Vector2(PageWidth, 420f), new Vector2(0f, -230f));
-        SettingsMainPanel mainPanel = AddPanel<SettingsMainPanel>(mainPage.SceneObject, MAIN_BUTTON_TEMPLATE, mainHolder);
-        SocialPageButton.AddRow(mainPage, new Vector2(0f, SOCIAL_ROW_Y));
+        AddPanel<SettingsMainPanel>(mainPage.SceneObject, MAIN_BUTTON_TEMPLATE, mainHolder);
+        RectTransform social = SocialPageButton.AddRow(mainPage, new Vector2(0f, SOCIAL_ROW_Y));
         CrossPromotionBar promotions = AddOtherGames(mainPage);
         Text info = ScreenKit.Label(mainPage, "Info", string.Empty, 34, ScreenKit.WithAlpha(ScreenKit.PanelInk, 0.7f),
-            new Vector2(0.5f, 0f), new Vector2(PageWidth, 80f), new Vector2(0f, 50f));
+            new Vector2(0.5f, 0f), new Vector2(PageWidth, 60f), new Vector2(0f, 50f));
         SettingsInfo settingsInfo = AddDisabled<SettingsInfo>(info.SceneObject);
         settingsInfo.InfoText = info;
         settingsInfo.Enabled = true;
-        _ = mainPanel;
 
-        // Options page: the on/off rows.
-        RectTransform rows = AddColumn(optionsPage, "Rows", new Vector2(0.5f, 1f), new Vector2(PageWidth, 800f), new Vector2(0f, -420f));
+        // Options page: the on/off rows, placed by the layout.
+        RectTransform rows = UIBuilder.CreateRect(optionsPage, "Rows");
+        UIBuilder.Stretch(rows);
         AddPanel<SettingsTogglePanel>(optionsPage.SceneObject, TOGGLE_ROW_TEMPLATE, rows);
+
+        SettingsScreenLayout layout = panel.SceneObject.AddComponent<SettingsScreenLayout>();
+        layout.viewport = viewport;
+        layout.pages = new[] { strip, mainPage, optionsPage };
+        layout.mainBlocks = new[] { mainHolder, social, (RectTransform)promotions.otherGamesPanel!.Transform, (RectTransform)promotions.Transform, info.RectTransform };
+        layout.rows = rows;
 
         SettingsMenu menu = AddDisabled<SettingsMenu>(panel.SceneObject);
         menu.SettingsTweener = tweener;

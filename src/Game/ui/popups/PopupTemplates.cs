@@ -230,6 +230,15 @@ public static class PopupTemplates
         return panel;
     }
 
+    /// <summary>The frame's shadow and face stretch over the panel, so they follow a panel fitted to its contents.</summary>
+    internal static void FaceFollowsPanel(RectTransform panel)
+    {
+        UIBuilder.Stretch((RectTransform)panel.Find("Face")!, 0f);
+        RectTransform shadow = (RectTransform)panel.Find("Shadow")!;
+        UIBuilder.Stretch(shadow, 0f);
+        shadow.AnchoredPosition = new Vector2(0f, -16f);
+    }
+
     /// <summary>A popup root's own canvas at <paramref name="sortingOrder"/>, scaled from the reference resolution, with its raycaster.</summary>
     internal static void RootCanvas(SceneObject root, int sortingOrder)
     {

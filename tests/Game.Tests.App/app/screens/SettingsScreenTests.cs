@@ -86,4 +86,45 @@ public class SettingsScreenTests
         Assert.Equal(new[] { "Achievements", "Game Help" }, labels);
         Assert.Equal("Version ID: " + BundleVersion.version, ScreenFixture.Find<Text>("Info").Content);
     }
+
+    [Theory]
+    [InlineData(540, 960, "en", "Main Page", false)]
+    [InlineData(540, 960, "en", "Options Page", false)]
+    [InlineData(540, 960, "en", "Main Page", true)]
+    [InlineData(360, 640, "de", "Main Page", true)]
+    [InlineData(360, 640, "de", "Options Page", false)]
+    [InlineData(1280, 720, "en", "Options Page", false)]
+    [InlineData(1280, 720, "de", "Main Page", false)]
+    [InlineData(1080, 1920, "de", "Main Page", true)]
+    public void Each_page_fills_the_panel_without_large_empty_bands_and_keeps_its_texts_uncovered(int width, int height, string locale, string page,
+        bool otherGamesOpen)
+    {
+        using var app = new ScreenFixture();
+        HostInfo.LocaleOverride = locale;
+        Screen.SetSize(width, height);
+        app.Launch();
+        Assert.True(app.RunUntilShown("Home"));
+        app.Tap("Settings Button");
+        app.Step();
+        if (page == "Options Page") app.Tap("Options Tab");
+        if (otherGamesOpen) app.Tap("Other Games Button");
+        app.Host.RunSeconds(0.5f);
+        Transform panel = ScreenFixture.Find<SettingsMenu>("Panel").Transform;
+        Transform shown = SceneObject.Find(page)!.Transform;
+        Assert.Equal(otherGamesOpen, ScreenFixture.Find<CrossPromotionBar>("Other Games Button").IsInView);
+
+        // The panel's own parts, then the page's, a holder of several (the buttons, the rows, the social pages) counting as its children.
+        var items = new List<Transform> { panel.Find("Title")!, panel.Find("Tabs")! };
+        for (int i = 0; i < shown.ChildCount; i++)
+        {
+            Transform child = shown.GetChild(i);
+            if (child.SceneObject.GetComponent<Graphic>() != null) items.Add(child);
+            else for (int j = 0; j < child.ChildCount; j++) items.Add(child.GetChild(j));
+        }
+        foreach (Transform item in items)
+            if (item.SceneObject.ActiveInHierarchy) LayoutChecks.AssertInside(item, panel);
+        LayoutChecks.AssertInside(panel, panel.Parent!);
+        LayoutChecks.AssertTextsUncovered(panel);
+        LayoutChecks.AssertNoEmptyBands(panel, 0.12f, items);
+    }
 }
