@@ -314,34 +314,59 @@ public partial class Board
 
     // ----- grid maintenance -----
 
-    /// <summary>Rebuilds the grid from the alive zidi, each once, a swapping rud at its target cell.</summary>
+    // Marks the zidi one refresh has seen (shared by every board, so a rud never carries another board's mark).
+    private static int s_refreshMark;
+
+    /// <summary>
+    /// Brings the grid to what the alive zidi say, each once, a swapping rud at its target cell (the last rud
+    /// wins a shared cell). Zidi moved by <see cref="Rud.SetIdealPosition"/> keep the grid as they go, so the
+    /// cells are written again only when one of them is wrong.
+    /// </summary>
     public void RefreshRudDataStructures()
     {
-        if (zidi == null) return;
-        _tempDenseZidi.Clear();
-        _tempDenseOrder.Clear();
+        Rud?[]? grid = zidi;
+        if (grid == null) return;
+        int mark = ++s_refreshMark;
+        int kept = 0;
+        int placed = 0;
+        bool right = true;
         for (int i = 0; i < denseZidi.Count; i++)
         {
             Rud rud = denseZidi[i];
-            if (rud.alive && _tempDenseZidi.Add(rud)) _tempDenseOrder.Add(rud);
+            if (!rud.alive || rud.refreshMark == mark) continue;
+            rud.refreshMark = mark;
+            denseZidi[kept++] = rud;
+            int cell = CellOf(rud);
+            if (cell < 0) continue;
+            placed++;
+            if (grid[cell] != rud) right = false;
         }
-        denseZidi.Clear();
-        ClearCells();
-        for (int i = 0; i < _tempDenseOrder.Count; i++)
+        if (kept < denseZidi.Count) denseZidi.RemoveRange(kept, denseZidi.Count - kept);
+        if (right)
         {
-            Rud rud = _tempDenseOrder[i];
-            denseZidi.Add(rud);
-            if (IsValidPosition(rud.targetCol, rud.targetRow))
+            int filled = 0;
+            for (int i = 0; i < grid.Length; i++)
             {
-                SetCell(ToIndex(rud.targetCol, rud.targetRow), rud);
+                if (grid[i] != null) filled++;
             }
-            else if (IsValidPosition(rud.Column, rud.Row))
-            {
-                SetCell(ToIndex(rud.Column, rud.Row), rud);
-                rud.OffsetRadiusZPositionFromBoardIndex();
-            }
+            right = filled == placed;
         }
-        _tempDenseOrder.Clear();
+        if (!right) ClearCells();
+        for (int i = 0; i < denseZidi.Count; i++)
+        {
+            Rud rud = denseZidi[i];
+            int cell = CellOf(rud);
+            if (cell < 0) continue;
+            SetCell(cell, rud);
+            if (!IsValidPosition(rud.targetCol, rud.targetRow)) rud.OffsetRadiusZPositionFromBoardIndex();
+        }
+    }
+
+    // The cell the refresh puts the rud on: its swap target, else its own; -1 when neither is on the board.
+    private int CellOf(Rud rud)
+    {
+        if (IsValidPosition(rud.targetCol, rud.targetRow)) return ToIndex(rud.targetCol, rud.targetRow);
+        return IsValidPosition(rud.Column, rud.Row) ? ToIndex(rud.Column, rud.Row) : -1;
     }
 
     /// <summary>Refreshes the colours of every rud, tile and mechanic (the colour-blind setting changed).</summary>

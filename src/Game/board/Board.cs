@@ -94,11 +94,7 @@ public partial class Board : Behaviour
     public PowerUpType? supplyCrate;
     public bool forceFlash;
     public Color flashColor = new Color(0f, 0f, 0f, 0f);
-    private readonly HashSet<Rud> _tempDenseZidi = new HashSet<Rud>();
     private float _onRestAnimationTime = 0f;
-
-    // The set keeps no order; the refresh walks this list to keep the order in which zidi were first seen.
-    private readonly List<Rud> _tempDenseOrder = new List<Rud>(64);
     private bool _subscribedToColorBlind;
 
     public RudSpawnLogicController RudSpawnLogicController => _rudSpawnLogicController;

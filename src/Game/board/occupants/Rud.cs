@@ -76,6 +76,8 @@ public class Rud : BoardOccupant
     [SerializeField] private Transform? _radiusTransform;
     [NonSerialized] public int targetCol;
     [NonSerialized] public int targetRow = -1;
+    // The board's last grid refresh that counted this rud.
+    [NonSerialized] internal int refreshMark;
     private int? _overrideScore;
     private RudType _overrideRudType = RudType.None;
     private bool _wasHitThisRound;
@@ -452,7 +454,7 @@ public class Rud : BoardOccupant
         if (_radiusTransform != null)
         {
             Vector3 p = _radiusTransform.LocalPosition;
-            _radiusTransform.LocalPosition = new Vector3(p.X, p.Y, z);
+            if (p.Z != z) _radiusTransform.LocalPosition = new Vector3(p.X, p.Y, z);
         }
     }
 
