@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine;
 using VantorUtilities;
 
@@ -320,28 +321,37 @@ public partial class Board
     /// <summary>
     /// Brings the grid to what the alive zidi say, each once, a swapping rud at its target cell (the last rud
     /// wins a shared cell). Zidi moved by <see cref="Rud.SetIdealPosition"/> keep the grid as they go, so the
-    /// cells are written again only when one of them is wrong.
+    /// cells are written again only when one of them is wrong (the connection masks follow the cells).
     /// </summary>
     public void RefreshRudDataStructures()
     {
         Rud?[]? grid = zidi;
         if (grid == null) return;
         int mark = ++s_refreshMark;
+        int width = levelData.width, height = levelData.height;
+        Span<Rud> dense = CollectionsMarshal.AsSpan(denseZidi);
         int kept = 0;
         int placed = 0;
         bool right = true;
-        for (int i = 0; i < denseZidi.Count; i++)
+        for (int i = 0; i < dense.Length; i++)
         {
-            Rud rud = denseZidi[i];
+            Rud rud = dense[i];
             if (!rud.alive || rud.refreshMark == mark) continue;
             rud.refreshMark = mark;
-            denseZidi[kept++] = rud;
-            int cell = CellOf(rud);
-            if (cell < 0) continue;
+            if (kept != i) dense[kept] = rud;
+            kept++;
+            int cell;
+            if ((uint)rud.targetCol < (uint)width && (uint)rud.targetRow < (uint)height) cell = rud.targetCol + rud.targetRow * width;
+            else if ((uint)rud.Column < (uint)width && (uint)rud.Row < (uint)height)
+            {
+                cell = rud.Column + rud.Row * width;
+                rud.OffsetRadiusZ(cell, grid.Length);
+            }
+            else continue;
             placed++;
             if (grid[cell] != rud) right = false;
         }
-        if (kept < denseZidi.Count) denseZidi.RemoveRange(kept, denseZidi.Count - kept);
+        if (kept < dense.Length) denseZidi.RemoveRange(kept, dense.Length - kept);
         if (right)
         {
             int filled = 0;
@@ -349,24 +359,15 @@ public partial class Board
             {
                 if (grid[i] != null) filled++;
             }
-            right = filled == placed;
+            if (filled == placed) return;
         }
-        if (!right) ClearCells();
+        ClearCells();
         for (int i = 0; i < denseZidi.Count; i++)
         {
             Rud rud = denseZidi[i];
-            int cell = CellOf(rud);
-            if (cell < 0) continue;
-            SetCell(cell, rud);
-            if (!IsValidPosition(rud.targetCol, rud.targetRow)) rud.OffsetRadiusZPositionFromBoardIndex();
+            if (IsValidPosition(rud.targetCol, rud.targetRow)) SetCell(ToIndex(rud.targetCol, rud.targetRow), rud);
+            else if (IsValidPosition(rud.Column, rud.Row)) SetCell(ToIndex(rud.Column, rud.Row), rud);
         }
-    }
-
-    // The cell the refresh puts the rud on: its swap target, else its own; -1 when neither is on the board.
-    private int CellOf(Rud rud)
-    {
-        if (IsValidPosition(rud.targetCol, rud.targetRow)) return ToIndex(rud.targetCol, rud.targetRow);
-        return IsValidPosition(rud.Column, rud.Row) ? ToIndex(rud.Column, rud.Row) : -1;
     }
 
     /// <summary>Refreshes the colours of every rud, tile and mechanic (the colour-blind setting changed).</summary>

@@ -472,8 +472,12 @@ public class Rud : BoardOccupant
     public void OffsetRadiusZPositionFromBoardIndex()
     {
         Rud?[]? grid = Board?.zidi;
-        int length = grid?.Length ?? 0;
-        float z = length > 0 ? (float)Index / length + 1f : 1f;
+        OffsetRadiusZ(Index, grid?.Length ?? 0);
+    }
+
+    internal void OffsetRadiusZ(int index, int cells)
+    {
+        float z = cells > 0 ? (float)index / cells + 1f : 1f;
         if (z > 50f) ErrorReporter.LogHandledException(new Exception("Rud Radius object Z position is too damn high!"));
         if (_radiusTransform != null)
         {
