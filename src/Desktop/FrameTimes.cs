@@ -23,6 +23,7 @@ public sealed class FrameTimes : Behaviour
 
     private static FrameTimes? _running;
     private static readonly List<(double Engine, double Frame, long Allocated)> Frames = new();
+    private static readonly List<Submitted> Submissions = new();
     private static bool _recording;
     private static long _allocatedBefore;
 
@@ -63,7 +64,56 @@ public sealed class FrameTimes : Behaviour
         if (!_recording) return;
         long now = GC.GetAllocatedBytesForCurrentThread();
         Frames.Add((engineMs, frameMs, now - _allocatedBefore));
+        if (EngineHost.Current != null) Submissions.Add(Submitted.Of(EngineHost.Current.LastFrame));
         _allocatedBefore = now;
+    }
+
+    /// <summary>
+    /// What one frame's draw list gave the window: its triangles (and those of draws left out, wholly off the
+    /// screen or wholly clear), the changes of texture between textured draws, and the pixels its triangles cover, a pixel counted
+    /// once for each layer drawn over it.
+    /// </summary>
+    private readonly record struct Submitted(int Triangles, int LeftOut, int TextureSwitches, double Pixels)
+    {
+        public static Submitted Of(RenderList frame)
+        {
+            float width = Screen.Width, height = Screen.Height;
+            int triangles = 0, leftOut = 0, switches = 0;
+            double pixels = 0;
+            Texture2D? last = null;
+            foreach (ref readonly DrawCommand c in frame.Commands)
+            {
+                if (c.Kind != DrawKind.Triangles && c.Kind != DrawKind.Polygon) continue;
+                ReadOnlySpan<Vector2> v = frame.VerticesOf(c);
+                bool polygon = c.Kind == DrawKind.Polygon;
+                int count = polygon ? Math.Max(0, v.Length - 2) : v.Length / 3;
+                // As the window does: a draw wholly off the screen, or one that shows nothing, is not sent.
+                if (frame.ShowsNothing(c) || frame.TryGetPixelBounds(c, out Rect b) && (b.XMax < 0 || b.YMax < 0 || b.XMin > width || b.YMin > height))
+                {
+                    leftOut += count;
+                    continue;
+                }
+                if (c.Texture != null && c.Texture != last)
+                {
+                    if (last != null) switches++;
+                    last = c.Texture;
+                }
+                triangles += count;
+                for (int t = 0; t < count; t++)
+                {
+                    Vector2 p = polygon ? v[0] : v[3 * t], q = polygon ? v[t + 1] : v[3 * t + 1], r = polygon ? v[t + 2] : v[3 * t + 2];
+                    float minX = MathF.Min(p.X, MathF.Min(q.X, r.X)), maxX = MathF.Max(p.X, MathF.Max(q.X, r.X));
+                    float minY = MathF.Min(p.Y, MathF.Min(q.Y, r.Y)), maxY = MathF.Max(p.Y, MathF.Max(q.Y, r.Y));
+                    if (maxX <= 0 || maxY <= 0 || minX >= width || minY >= height) continue;
+                    // The triangle's area times the share of its bounding box on the screen.
+                    float area = MathF.Abs((q.X - p.X) * (r.Y - p.Y) - (r.X - p.X) * (q.Y - p.Y)) / 2f;
+                    float box = (maxX - minX) * (maxY - minY);
+                    float kept = (MathF.Min(maxX, width) - MathF.Max(minX, 0)) * (MathF.Min(maxY, height) - MathF.Max(minY, 0));
+                    if (box > 0) pixels += area * kept / box;
+                }
+            }
+            return new Submitted(triangles, leftOut, switches, pixels);
+        }
     }
 
     public static void Start(string? session)
@@ -71,6 +121,7 @@ public sealed class FrameTimes : Behaviour
         if (session == null) return;
         // Room for a long session from the start, so that recording does not grow the list (and allocate) as it goes.
         Frames.Capacity = 8192;
+        Submissions.Capacity = 8192;
         // The level is timed itself: no tutorial pack before it.
         Resources.AddOverride(TutorialsConfig.ResourcePath, "{\"_tutorialPackNames\": []}");
         var obj = new SceneObject("Frame Times");
@@ -204,6 +255,7 @@ public sealed class FrameTimes : Behaviour
     private void BeginRecording()
     {
         Frames.Clear();
+        Submissions.Clear();
         _gc = new GcWatch();
         for (int g = 0; g < 3; g++) _collectionsBefore[g] = GC.CollectionCount(g);
         _pausedBefore = GC.GetTotalPauseDuration();
@@ -249,6 +301,7 @@ public sealed class FrameTimes : Behaviour
             _gc.Induced, (GC.GetTotalPauseDuration() - _pausedBefore).TotalMilliseconds, _gc.LongestPauseMs));
         Console.WriteLine(string.Format(c, "  allocated    median {0} B per frame; {1} of {2} frames allocated, {3:0.0} KB in all",
             allocated.Length > 0 ? allocated[allocated.Length / 2] : 0, allocating, allocated.Length, total / 1024.0));
+        PrintSubmissions(c);
         Console.WriteLine("  memory       resident " + Resident("VmRSS") + ", at most " + Resident("VmHWM") + " (the process so far); managed objects "
             + (GC.GetTotalMemory(false) / 1048576.0).ToString("0", CultureInfo.InvariantCulture) + " MB");
         // The slowest frames by the engine's work, with their place in the session (for finding what they did).
@@ -256,6 +309,22 @@ public sealed class FrameTimes : Behaviour
             .Select(i => string.Format(c, "{0:0.0} ms at frame {1}", Frames[i].Engine, i));
         Console.WriteLine("  slowest      " + string.Join(", ", slowest));
         EngineHost.Current?.Quit();
+    }
+
+    // Medians over the frames of what each gave the window.
+    private static void PrintSubmissions(CultureInfo c)
+    {
+        if (Submissions.Count == 0) return;
+        double Median(Func<Submitted, double> of)
+        {
+            var values = new double[Submissions.Count];
+            for (int i = 0; i < values.Length; i++) values[i] = of(Submissions[i]);
+            Array.Sort(values);
+            return values[values.Length / 2];
+        }
+        double screen = (double)Screen.Width * Screen.Height;
+        Console.WriteLine(string.Format(c, "  submitted    median {0:0} triangles per frame ({1:0} more left out, off the screen or clear), {2:0} texture switches, pixels covered {3:0.00}× the screen",
+            Median(s => s.Triangles), Median(s => s.LeftOut), Median(s => s.TextureSwitches), Median(s => s.Pixels) / screen));
     }
 
     // A line of the process's status on Linux ("VmHWM:  123456 kB"), in MB; "?" elsewhere.

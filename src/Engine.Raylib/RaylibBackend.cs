@@ -98,6 +98,7 @@ public sealed unsafe partial class RaylibBackend : IRenderBackend, ITextureRende
         for (int i = 0; i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
+            if (OutsideClip(frame, in c) || frame.ShowsNothing(in c)) continue;
             // Triangles and polygons gather in the batch; anything else draws what it holds first.
             if (c.Kind != DrawKind.Triangles && c.Kind != DrawKind.Polygon) _batch.Flush();
             switch (c.Kind)
@@ -156,6 +157,14 @@ public sealed unsafe partial class RaylibBackend : IRenderBackend, ITextureRende
         }
         _batch.Flush();
         if (scissor) Raylib.EndScissorMode();
+    }
+
+    /// <summary>A draw wholly outside the scissor rectangle (the screen, a camera's viewport or a clip) is not sent at all, nor is one that shows nothing.</summary>
+    private bool OutsideClip(RenderList frame, in DrawCommand c)
+    {
+        if (!frame.TryGetPixelBounds(in c, out var b)) return false;
+        var clip = _clips.Count > 0 ? _clips[^1] : _base;
+        return b.XMax < clip.X0 || b.XMin > clip.X1 || b.YMax < clip.Y0 || b.YMin > clip.Y1;
     }
 
     private static void ApplyScissor(PixelRect r) => Raylib.BeginScissorMode(r.X0, r.Y0, r.Width, r.Height);

@@ -49,6 +49,8 @@ public sealed class ClipPlayer : Behaviour
     private ClipState? _playing;
     private ClipState? _last;
 
+    public ClipPlayer() => PauseUpdates = true;
+
     /// <summary>Played when the player starts, with <see cref="PlayAutomatically"/>; the first clip added unless set.</summary>
     public string? DefaultClip { get; set; }
 
@@ -83,7 +85,7 @@ public sealed class ClipPlayer : Behaviour
         for (int i = 0; i < _states.Count; i++)
         {
             if (_states[i].Name != name) continue;
-            if (_playing == _states[i]) _playing = null;
+            if (_playing == _states[i]) SetPlaying(null);
             if (_last == _states[i]) _last = null;
             _states[i] = state;
             return state;
@@ -112,7 +114,7 @@ public sealed class ClipPlayer : Behaviour
         state.Time = 0f;
         state.IncludeStart = true;
         state.IsPlaying = true;
-        _playing = state;
+        SetPlaying(state);
         _last = state;
         return true;
     }
@@ -125,7 +127,7 @@ public sealed class ClipPlayer : Behaviour
             _states[i].IsPlaying = false;
             _states[i].Time = 0f;
         }
-        _playing = null;
+        SetPlaying(null);
     }
 
     public void Stop(string name)
@@ -134,7 +136,7 @@ public sealed class ClipPlayer : Behaviour
         if (state == null) return;
         state.IsPlaying = false;
         state.Time = 0f;
-        if (_playing == state) _playing = null;
+        if (_playing == state) SetPlaying(null);
     }
 
     /// <summary>Puts every clip back to its start (playing ones keep playing from there).</summary>
@@ -185,7 +187,7 @@ public sealed class ClipPlayer : Behaviour
         SampleState(state);
         if (!finishing) return;
         state.IsPlaying = false;
-        _playing = null;
+        SetPlaying(null);
         var finished = Finished;
         if (finished == null) return;
         try
@@ -210,6 +212,13 @@ public sealed class ClipPlayer : Behaviour
     }
 
     protected override void Update() => Advance(UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
+
+    // With no clip playing the update has nothing to do: the player leaves the frame's update list until one plays.
+    private void SetPlaying(ClipState? state)
+    {
+        _playing = state;
+        PauseUpdates = state == null;
+    }
 
     private void SampleState(ClipState state)
     {

@@ -14,7 +14,7 @@ internal sealed class BehaviourSet
     public void Register(Behaviour b)
     {
         _all.Add(b, ref b.AllSlot);
-        if (b.Traits.HasUpdate) _update.Add(b, ref b.UpdateSlot);
+        if (b.Traits.HasUpdate && !b.UpdatesPaused) _update.Add(b, ref b.UpdateSlot);
         if (b.Traits.HasLateUpdate) _late.Add(b, ref b.LateSlot);
         if (!b.Started && !b.StartQueued)
         {
@@ -34,6 +34,14 @@ internal sealed class BehaviourSet
         if (_all.Holes > 32 && _all.Holes > _all.Live) _all.Compact(static x => ref x.AllSlot);
         _update.Remove(ref b.UpdateSlot);
         _late.Remove(ref b.LateSlot);
+    }
+
+    /// <summary>Puts a running behaviour in the update list (at its end) or takes it out.</summary>
+    public void SetUpdating(Behaviour b, bool on)
+    {
+        if (!b.Traits.HasUpdate) return;
+        if (on) _update.Add(b, ref b.UpdateSlot);
+        else _update.Remove(ref b.UpdateSlot);
     }
 
     /// <summary>First-frame callbacks for everything enabled since the last pass (and what those enable).</summary>

@@ -74,6 +74,7 @@ public abstract class Behaviour : Component
     internal List<Routine>? Routines;
     private int _doneRoutines; // ended routines still in the list
     internal BehaviourTraits Traits;
+    internal bool UpdatesPaused;
 
     protected Behaviour()
     {
@@ -91,6 +92,21 @@ public abstract class Behaviour : Component
             if (!Awoken) return;
             if (value && SceneObject.ActiveInHierarchyFlag) Enable();
             else if (!value && Running) Disable();
+        }
+    }
+
+    /// <summary>
+    /// While true the behaviour is left out of the frame's updates, for one that has nothing to do in most frames;
+    /// set back, it is updated again from the next pass on, after the others.
+    /// </summary>
+    protected bool PauseUpdates
+    {
+        get => UpdatesPaused;
+        set
+        {
+            if (UpdatesPaused == value) return;
+            UpdatesPaused = value;
+            if (Running) EngineHost.Current?.Behaviours.SetUpdating(this, !value);
         }
     }
 

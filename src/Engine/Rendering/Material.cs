@@ -100,7 +100,7 @@ public sealed class Material : IColored
             case CutoffProperty: AlphaCutoff = value; break;
             case GreyProperty: Grey = value; break;
             case MaskLayerProperty: MaskLayer = (int)value; break;
-            default: Set(name, value); break;
+            default: SetExtraFloat(name, value); break;
         }
     }
 
@@ -109,7 +109,7 @@ public sealed class Material : IColored
         CutoffProperty => AlphaCutoff,
         GreyProperty => Grey,
         MaskLayerProperty => MaskLayer,
-        _ => Get(name, 0f),
+        _ => _extra != null && _extra.TryGetValue(name, out var v) && v is FloatValue f ? f.Value : 0f,
     };
 
     public void SetInt(string name, int value)
@@ -180,7 +180,11 @@ public sealed class Material : IColored
         Grey = source.Grey;
         MaskInteraction = source.MaskInteraction;
         MaskLayer = source.MaskLayer;
-        _extra = source._extra == null ? null : new Dictionary<string, object>(source._extra, StringComparer.Ordinal);
+        Dictionary<string, object>? from = source._extra;
+        _extra = from == null ? null : new Dictionary<string, object>(from.Count, StringComparer.Ordinal);
+        if (from == null) return;
+        // Each material changes its own floats.
+        foreach (var (name, value) in from) _extra![name] = value is FloatValue f ? new FloatValue(f.Value) : value;
     }
 
     private static bool IsKnown(string name) =>
@@ -190,6 +194,21 @@ public sealed class Material : IColored
     {
         ArgumentNullException.ThrowIfNull(name);
         (_extra ??= new Dictionary<string, object>(StringComparer.Ordinal))[name] = value;
+    }
+
+    // A float kept in a box of the material's own, changed in place: a float set every frame allocates nothing.
+    private sealed class FloatValue
+    {
+        public float Value;
+
+        public FloatValue(float value) => Value = value;
+    }
+
+    private void SetExtraFloat(string name, float value)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (_extra != null && _extra.TryGetValue(name, out var v) && v is FloatValue f) f.Value = value;
+        else Set(name, new FloatValue(value));
     }
 
     private T Get<T>(string name, T fallback) => _extra != null && _extra.TryGetValue(name, out var v) && v is T t ? t : fallback;

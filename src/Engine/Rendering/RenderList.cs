@@ -88,6 +88,66 @@ public sealed class RenderList
 
     public ReadOnlySpan<Color> VertexColorsOf(in DrawCommand command) => VertexColors.Slice(command.VertexStart, command.VertexCount);
 
+    /// <summary>
+    /// The window pixels a shape, triangles or line may touch (a line widened by its thickness); false for other
+    /// draws, whose extent the list does not know.
+    /// </summary>
+    public bool TryGetPixelBounds(in DrawCommand command, out Rect bounds)
+    {
+        bounds = default;
+        switch (command.Kind)
+        {
+            case DrawKind.Circle:
+                float r = MathF.Abs(command.Radius);
+                bounds = Rect.MinMaxRect(command.Position.X - r, command.Position.Y - r, command.Position.X + r, command.Position.Y + r);
+                return true;
+            case DrawKind.Triangles:
+            case DrawKind.Polygon:
+            case DrawKind.Polyline:
+            {
+                var v = VerticesOf(command);
+                if (v.Length == 0) return false;
+                Vector2 lo = v[0], hi = v[0];
+                for (int i = 1; i < v.Length; i++)
+                {
+                    lo = Vector2.Min(lo, v[i]);
+                    hi = Vector2.Max(hi, v[i]);
+                }
+                float pad = command.Kind == DrawKind.Polyline ? MathF.Abs(command.Thickness) : 0f;
+                bounds = Rect.MinMaxRect(lo.X - pad, lo.Y - pad, hi.X + pad, hi.Y + pad);
+                return true;
+            }
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>
+    /// Whether the draw leaves every pixel as it was: shapes and lines of a colour, triangles whose every vertex
+    /// colour, has an alpha that rounds to 0 in a byte. Other draws are taken to show.
+    /// </summary>
+    public bool ShowsNothing(in DrawCommand command)
+    {
+        switch (command.Kind)
+        {
+            case DrawKind.Circle:
+            case DrawKind.Polygon:
+            case DrawKind.Polyline:
+                return Transparent(command.Color);
+            case DrawKind.Triangles:
+                foreach (var c in VertexColorsOf(command))
+                {
+                    if (!Transparent(c)) return false;
+                }
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    // As a byte of alpha, 0 (the window's rounding).
+    private static bool Transparent(Color c) => !(c.a > 0f) || c.a * 255f + 0.5f < 1f;
+
     public void Clear()
     {
         _commands.Clear();

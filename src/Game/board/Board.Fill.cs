@@ -131,26 +131,49 @@ public partial class Board
 
     public IEnumerator AnimateSuperdots(List<Rud> zidi) => AnimateZidiOnRest(zidi);
 
-    public IEnumerator AnimateAllZidiOnRest() => AnimateZidiOnRest(new List<Rud>(denseZidi));
+    public IEnumerator AnimateAllZidiOnRest()
+    {
+        // The copy is a list the board keeps, while no other rest animation holds it.
+        if (_restZidiHeld) return AnimateZidiOnRest(new List<Rud>(denseZidi));
+        _restZidiHeld = true;
+        _restZidi.AddRange(denseZidi);
+        return AnimateZidiOnRest(_restZidi, true);
+    }
+
+    private readonly List<Rud> _restZidi = new List<Rud>(81);
+    private bool _restZidiHeld;
 
     /// <summary>Gives the zidi their rest hook every frame while one of them is still animating.</summary>
-    public IEnumerator AnimateZidiOnRest(List<Rud> zidi)
+    public IEnumerator AnimateZidiOnRest(List<Rud> zidi) => AnimateZidiOnRest(zidi, false);
+
+    private IEnumerator AnimateZidiOnRest(List<Rud> zidi, bool boardsOwn)
     {
-        _onRestAnimationTime = 0f;
-        bool first = true;
-        bool any;
-        do
+        try
         {
-            _onRestAnimationTime += Time.DeltaTime;
-            any = false;
-            for (int i = 0; i < zidi.Count; i++)
+            _onRestAnimationTime = 0f;
+            bool first = true;
+            bool any;
+            do
             {
-                Rud rud = zidi[i];
-                if (rud.IsAlive() && rud.OnRest(first, _onRestAnimationTime)) any = true;
+                _onRestAnimationTime += Time.DeltaTime;
+                any = false;
+                for (int i = 0; i < zidi.Count; i++)
+                {
+                    Rud rud = zidi[i];
+                    if (rud.IsAlive() && rud.OnRest(first, _onRestAnimationTime)) any = true;
+                }
+                first = false;
+                yield return null;
+            } while (any);
+        }
+        finally
+        {
+            if (boardsOwn)
+            {
+                zidi.Clear();
+                _restZidiHeld = false;
             }
-            first = false;
-            yield return null;
-        } while (any);
+        }
     }
 
     public void AnimateTilesOnRest()

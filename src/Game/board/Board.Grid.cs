@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine;
 using VantorUtilities;
 
@@ -315,34 +316,59 @@ public partial class Board
 
     // ----- grid maintenance -----
 
-    /// <summary>Rebuilds the grid from the alive zidi, each once, a swapping rud at its target cell.</summary>
+    // Marks the zidi one refresh has seen (shared by every board, so a rud never carries another board's mark).
+    private static int s_refreshMark;
+
+    /// <summary>
+    /// Brings the grid to what the alive zidi say, each once, a swapping rud at its target cell (the last rud
+    /// wins a shared cell). Zidi moved by <see cref="Rud.SetIdealPosition"/> keep the grid as they go, so the
+    /// cells are written again only when one of them is wrong (the connection masks follow the cells).
+    /// </summary>
     public void RefreshRudDataStructures()
     {
-        if (zidi == null) return;
-        _tempDenseZidi.Clear();
-        _tempDenseOrder.Clear();
+        Rud?[]? grid = zidi;
+        if (grid == null) return;
+        int mark = ++s_refreshMark;
+        int width = levelData.width, height = levelData.height;
+        Span<Rud> dense = CollectionsMarshal.AsSpan(denseZidi);
+        int kept = 0;
+        int placed = 0;
+        bool right = true;
+        for (int i = 0; i < dense.Length; i++)
+        {
+            Rud rud = dense[i];
+            if (!rud.alive || rud.refreshMark == mark) continue;
+            rud.refreshMark = mark;
+            if (kept != i) dense[kept] = rud;
+            kept++;
+            int cell;
+            if ((uint)rud.targetCol < (uint)width && (uint)rud.targetRow < (uint)height) cell = rud.targetCol + rud.targetRow * width;
+            else if ((uint)rud.Column < (uint)width && (uint)rud.Row < (uint)height)
+            {
+                cell = rud.Column + rud.Row * width;
+                rud.OffsetRadiusZ(cell, grid.Length);
+            }
+            else continue;
+            placed++;
+            if (grid[cell] != rud) right = false;
+        }
+        if (kept < dense.Length) denseZidi.RemoveRange(kept, dense.Length - kept);
+        if (right)
+        {
+            int filled = 0;
+            for (int i = 0; i < grid.Length; i++)
+            {
+                if (grid[i] != null) filled++;
+            }
+            if (filled == placed) return;
+        }
+        ClearCells();
         for (int i = 0; i < denseZidi.Count; i++)
         {
             Rud rud = denseZidi[i];
-            if (rud.alive && _tempDenseZidi.Add(rud)) _tempDenseOrder.Add(rud);
+            if (IsValidPosition(rud.targetCol, rud.targetRow)) SetCell(ToIndex(rud.targetCol, rud.targetRow), rud);
+            else if (IsValidPosition(rud.Column, rud.Row)) SetCell(ToIndex(rud.Column, rud.Row), rud);
         }
-        denseZidi.Clear();
-        ClearCells();
-        for (int i = 0; i < _tempDenseOrder.Count; i++)
-        {
-            Rud rud = _tempDenseOrder[i];
-            denseZidi.Add(rud);
-            if (IsValidPosition(rud.targetCol, rud.targetRow))
-            {
-                SetCell(ToIndex(rud.targetCol, rud.targetRow), rud);
-            }
-            else if (IsValidPosition(rud.Column, rud.Row))
-            {
-                SetCell(ToIndex(rud.Column, rud.Row), rud);
-                rud.OffsetRadiusZPositionFromBoardIndex();
-            }
-        }
-        _tempDenseOrder.Clear();
     }
 
     /// <summary>Refreshes the colours of every rud, tile and mechanic (the colour-blind setting changed).</summary>

@@ -94,11 +94,7 @@ public partial class Board : Behaviour
     public PowerUpType? supplyCrate;
     public bool forceFlash;
     public Color flashColor = new Color(0f, 0f, 0f, 0f);
-    private readonly HashSet<Rud> _tempDenseZidi = new HashSet<Rud>();
     private float _onRestAnimationTime = 0f;
-
-    // The set keeps no order; the refresh walks this list to keep the order in which zidi were first seen.
-    private readonly List<Rud> _tempDenseOrder = new List<Rud>(64);
     private bool _subscribedToColorBlind;
 
     public RudSpawnLogicController RudSpawnLogicController => _rudSpawnLogicController;
@@ -411,17 +407,89 @@ public partial class Board : Behaviour
         return false;
     }
 
-    /// <summary>Starts the fall animation of every rud, each as its own routine (a freed rud, inactive, has none).</summary>
+    /// <summary>Starts the fall animation of every rud (a freed rud, inactive, has none), all played by one routine.</summary>
     public void AnimateAllZidi()
     {
+        FallPlayer falls = _spareFalls ?? new FallPlayer(this);
+        _spareFalls = null;
         for (int i = 0; i < denseZidi.Count; i++)
         {
             Rud rud = denseZidi[i];
             if (!rud.SceneObject.ActiveInHierarchy) continue;
-            // A rud with no fall to play only resets: no routine for it.
+            // A rud with no fall to play only resets.
             if (!rud.HasMovesToPlay && IsActiveAndEnabled) rud.ResetAnimationState();
-            else StartRoutine(rud.AnimateRud());
+            else if (!IsActiveAndEnabled) StartRoutine(rud.AnimateRud());
+            else falls.Add(rud);
         }
+        if (falls.Count > 0) StartRoutine(falls);
+        else _spareFalls = falls;
+    }
+
+    private FallPlayer? _spareFalls;
+
+    /// <summary>
+    /// The falls of one <see cref="AnimateAllZidi"/>, stepped in the order they began as a routine for each would
+    /// be: the start delay, one frame more, then a step of the moves every frame until the fall ends.
+    /// </summary>
+    private sealed class FallPlayer : IEnumerator
+    {
+        private struct Falling
+        {
+            public Rud? Rud;
+            public double Until;
+            public int ReadyFrame;
+            public float T;
+            public bool Playing;
+        }
+
+        private readonly Board _board;
+        private Falling[] _falls = new Falling[16];
+        private int _count;
+
+        public FallPlayer(Board board) => _board = board;
+
+        public int Count => _count;
+
+        public object? Current => null;
+
+        public void Add(Rud rud)
+        {
+            float delay = rud.FallDelay;
+            if (!rud.BeginFall()) return;
+            if (_count == _falls.Length) Array.Resize(ref _falls, _count * 2);
+            _falls[_count++] = new Falling { Rud = rud, Until = Time.TimeAsDouble + delay, ReadyFrame = Time.FrameCount + 1 };
+        }
+
+        public bool MoveNext()
+        {
+            int frame = Time.FrameCount;
+            double time = Time.TimeAsDouble;
+            bool any = false;
+            for (int i = 0; i < _count; i++)
+            {
+                ref Falling fall = ref _falls[i];
+                if (fall.Rud == null) continue;
+                // The same tolerance as the engine's wait for seconds.
+                if (frame >= fall.ReadyFrame && (fall.Playing || time + 1e-5 >= fall.Until))
+                {
+                    if (fall.Playing && !fall.Rud.StepFall(ref fall.T))
+                    {
+                        fall.Rud = null;
+                        continue;
+                    }
+                    fall.Playing = true;
+                    fall.ReadyFrame = frame + 1;
+                }
+                any = true;
+            }
+            if (any) return true;
+            Array.Clear(_falls, 0, _count);
+            _count = 0;
+            _board._spareFalls = this;
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 }
 

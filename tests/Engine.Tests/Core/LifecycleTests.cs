@@ -132,6 +132,42 @@ public class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void A_paused_behaviour_gets_no_updates_and_after_others_once_it_goes_on_even_across_a_disable()
+    {
+        var order = new List<string>();
+        var first = new SceneObject("first").AddComponent<Pausable>();
+        var second = new SceneObject("second").AddComponent<Pausable>();
+        first.Order = second.Order = order;
+        _t.Step();
+        Assert.Equal(new[] { "first", "second" }, order);
+
+        order.Clear();
+        first.Pause(true);
+        _t.Step();
+        Assert.Equal(new[] { "second" }, order);
+
+        // Switched off and on while paused, it stays out of the updates.
+        first.Enabled = false;
+        first.Enabled = true;
+        _t.Step();
+        Assert.Equal(new[] { "second", "second" }, order);
+
+        order.Clear();
+        first.Pause(false);
+        _t.Step();
+        Assert.Equal(new[] { "second", "first" }, order);
+    }
+
+    private sealed class Pausable : Behaviour
+    {
+        public List<string> Order = new();
+
+        public void Pause(bool paused) => PauseUpdates = paused;
+
+        protected override void Update() => Order.Add(SceneObject.Name);
+    }
+
+    [Fact]
     public void Focus_and_quit_reach_running_behaviours_then_everything_is_torn_down()
     {
         var r = new SceneObject("a").AddComponent<Recorder>();

@@ -223,6 +223,23 @@ public class SpriteAndMaterialTests : SceneFixture
     }
 
     [Fact]
+    public void A_kept_float_set_again_and_again_allocates_nothing_and_any_kind_may_take_its_name()
+    {
+        var m = new Material();
+        m.SetFloat("_Radius", 1f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) m.SetFloat("_Radius", i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(99f, m.GetFloat("_Radius"));
+        m.SetColor("_Radius", Color.red);
+        Assert.Equal(0f, m.GetFloat("_Radius"));
+        Assert.Equal(Color.red, m.GetColor("_Radius"));
+        m.SetFloat("_Radius", 2f);
+        Assert.Equal(2f, m.GetFloat("_Radius"));
+        Assert.Equal(Color.white, m.GetColor("_Radius"));
+    }
+
+    [Fact]
     public void Shapes_and_texts_take_the_material_tint_and_grey()
     {
         var shape = Add<ShapeRenderer>("dot");

@@ -6,6 +6,48 @@ namespace Game.Tests.BoardModel;
 public class BoardBuildTests : BoardFixture
 {
     [Fact]
+    public void TheGridRefresh_PutsEachAliveRudOnceOnItsCell_ASwapperOnItsTarget_TheLaterOnASharedCell()
+    {
+        Board board = MakeBoard(Levels.Of(new[] { "RB", "BR" }, "RB"));
+        Rud moved = board.GetRud(0, 0)!, swapper = board.GetRud(1, 0)!, other = board.GetRud(0, 1)!;
+        board.FreeRud(board.GetRud(1, 1));
+
+        // Moved and listed twice behind the grid's back: the refresh finds it on its new cell, listed once.
+        moved.Column = 1;
+        moved.Row = 1;
+        board.denseZidi.Add(moved);
+        board.RefreshRudDataStructures();
+        Assert.Same(moved, board.GetRud(1, 1));
+        Assert.Null(board.GetRud(0, 0));
+        Assert.Equal(new[] { moved, swapper, other }.OrderBy(r => board.denseZidi.IndexOf(r)), board.denseZidi);
+        // The connection check reads the cells' masks (a debug build checks them against the grid).
+        _ = board.ConnectionsAvailable;
+
+        // A refresh with nothing changed keeps the grid as it is.
+        board.RefreshRudDataStructures();
+        Assert.Equal(new Rud?[] { null, swapper, other, moved }, board.zidi);
+
+        // Dead but still on its cell, every other rud in place: the refresh empties the cell.
+        other.alive = false;
+        board.RefreshRudDataStructures();
+        Assert.Null(board.GetRud(0, 1));
+        Assert.DoesNotContain(other, board.denseZidi);
+        _ = board.ConnectionsAvailable;
+
+        swapper.SetTargetPosition(0, 0);
+        board.RefreshRudDataStructures();
+        Assert.Same(swapper, board.GetRud(0, 0));
+        Assert.Null(board.GetRud(1, 0));
+
+        moved.SetTargetPosition(0, 0);
+        board.RefreshRudDataStructures();
+        Rud later = board.denseZidi.IndexOf(moved) > board.denseZidi.IndexOf(swapper) ? moved : swapper;
+        Assert.Same(later, board.GetRud(0, 0));
+        Assert.Equal(1, board.zidi!.Count(r => r != null));
+        _ = board.ConnectionsAvailable;
+    }
+
+    [Fact]
     public void StartLevel_BuildsEveryCellOfTheLevel_AndTheZidiLandInPlace()
     {
         LevelData level = Levels.Of(new[]

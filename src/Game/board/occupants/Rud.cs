@@ -76,6 +76,8 @@ public class Rud : BoardOccupant
     [SerializeField] private Transform? _radiusTransform;
     [NonSerialized] public int targetCol;
     [NonSerialized] public int targetRow = -1;
+    // The board's last grid refresh that counted this rud.
+    [NonSerialized] internal int refreshMark;
     private int? _overrideScore;
     private RudType _overrideRudType = RudType.None;
     private bool _wasHitThisRound;
@@ -315,9 +317,33 @@ public class Rud : BoardOccupant
     {
         Vector3 local = Transform.LocalPosition;
         Transform.LocalPosition = new Vector3(local.X, local.Y, local.Z + 1f);
-        yield return DoShrinkAnimation(Transform);
+        if (toBeErased && (IsNormalRud(type) || type == RudType.BlankRud) && Board?.powerupManager != null)
+        {
+            animating = true;
+            yield return Board.powerupManager.GetEraserAnimation(Transform, rudDisplay);
+            animating = false;
+        }
+        else
+        {
+            // Shrinks in scaled time, stepped here as the extensions' lerp would step it, with no routine of its own.
+            Vector3 from = Transform.LocalScale;
+            float progress = 0f;
+            Transform.LocalScale = ShrunkScale(from, progress);
+            yield return null;
+            while (true)
+            {
+                progress += Time.DeltaTime / SHRINK_OUT_TIME;
+                if (!(progress < 1f)) break;
+                Transform.LocalScale = ShrunkScale(from, progress);
+                yield return null;
+            }
+            Transform.LocalScale = Vector3.Lerp(from, Vector3.Zero, Mathf.Clamp01(1f));
+        }
         if (!alive) Board?.FreeRud(this);
     }
+
+    private static Vector3 ShrunkScale(Vector3 from, float progress) =>
+        Vector3.Lerp(from, Vector3.Zero, Mathf.Clamp01(QuillfenExtensions.BehaviourExtensions.Eased(Ease.InOutSine, progress)));
 
     public virtual bool WillDieFromCurrentMatch() => true;
 
@@ -446,13 +472,17 @@ public class Rud : BoardOccupant
     public void OffsetRadiusZPositionFromBoardIndex()
     {
         Rud?[]? grid = Board?.zidi;
-        int length = grid?.Length ?? 0;
-        float z = length > 0 ? (float)Index / length + 1f : 1f;
+        OffsetRadiusZ(Index, grid?.Length ?? 0);
+    }
+
+    internal void OffsetRadiusZ(int index, int cells)
+    {
+        float z = cells > 0 ? (float)index / cells + 1f : 1f;
         if (z > 50f) ErrorReporter.LogHandledException(new Exception("Rud Radius object Z position is too damn high!"));
         if (_radiusTransform != null)
         {
             Vector3 p = _radiusTransform.LocalPosition;
-            _radiusTransform.LocalPosition = new Vector3(p.X, p.Y, z);
+            if (p.Z != z) _radiusTransform.LocalPosition = new Vector3(p.X, p.Y, z);
         }
     }
 
@@ -523,7 +553,10 @@ public class Rud : BoardOccupant
     }
 
     /// <summary>Plays the queued moves along the board's bounce curve (lower zidi start first); one second at most.</summary>
-    public IEnumerator AnimateRud() => PlayMoves((_row - (Board?.lowestRowToFall ?? 0)) * 0.01f);
+    public IEnumerator AnimateRud() => PlayMoves(FallDelay);
+
+    /// <summary>How long the fall waits before it starts: a hundredth of a second a row above the lowest that fell.</summary>
+    internal float FallDelay => (_row - (Board?.lowestRowToFall ?? 0)) * 0.01f;
 
     /// <summary>Whether playing the moves has anything to animate; without, it only resets the animation state.</summary>
     public bool HasMovesToPlay => moves.Count > 1;
@@ -532,22 +565,33 @@ public class Rud : BoardOccupant
 
     private IEnumerator PlayMoves(float startDelay)
     {
-        if (moves.Count <= 1)
-        {
-            ResetAnimationState();
-            yield break;
-        }
-        animating = true;
+        if (!BeginFall()) yield break;
         yield return new WaitForSeconds(startDelay);
         float t = 0f;
         yield return null;
-        while (true)
+        while (StepFall(ref t)) yield return null;
+    }
+
+    /// <summary>The start of a fall: false (and the animation state reset) when there is nothing to play.</summary>
+    internal bool BeginFall()
+    {
+        if (moves.Count <= 1)
         {
-            animating = Animate(t);
-            if (!animating) break;
+            ResetAnimationState();
+            return false;
+        }
+        animating = true;
+        return true;
+    }
+
+    /// <summary>One frame of a fall at time <paramref name="t"/>, which it moves on; false once the fall has ended.</summary>
+    internal bool StepFall(ref float t)
+    {
+        animating = Animate(t);
+        if (animating)
+        {
             t += Time.DeltaTime;
-            if (t >= 1f) break;
-            yield return null;
+            if (t < 1f) return true;
         }
         // A curve that ends after one second (or a very long frame) must not leave the rud
         // marked as animating, or the board would wait for it for ever: settle it at its target.
@@ -558,6 +602,7 @@ public class Rud : BoardOccupant
         }
         ResetAnimationState();
         SetClippedToFrame(false);
+        return false;
     }
 
     private void SettleAtLastMove()
@@ -750,18 +795,6 @@ public class Rud : BoardOccupant
         if (!SceneObject.ActiveSelf) return;
         if (doShrinkOut) ShrinkOut(true);
         else Board?.FreeRud(this);
-    }
-
-    private IEnumerator DoShrinkAnimation(Transform target)
-    {
-        if (toBeErased && (IsNormalRud(type) || type == RudType.BlankRud) && Board?.powerupManager != null)
-        {
-            animating = true;
-            yield return Board.powerupManager.GetEraserAnimation(target, rudDisplay);
-            animating = false;
-            yield break;
-        }
-        yield return this.LerpVector(target.LocalScale, Vector3.Zero, SHRINK_OUT_TIME, s => target.LocalScale = s, null, Ease.InOutSine);
     }
 
     /// <summary>Grows the rud from nothing to its present scale in one second (a rud revealed in place).</summary>

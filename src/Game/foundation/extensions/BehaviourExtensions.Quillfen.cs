@@ -82,7 +82,7 @@ public static class BehaviourExtensions
         finishFunction?.Invoke();
     }
 
-    private static float Eased(Ease easeType, float progress) => EaseFunctions.Apply(easeType, progress, 0f, 1f, 1f);
+    internal static float Eased(Ease easeType, float progress) => EaseFunctions.Apply(easeType, progress, 0f, 1f, 1f);
 
     /// <summary>
     /// A routine (not started) that runs <paramref name="action"/> <paramref name="numTimes"/> times,

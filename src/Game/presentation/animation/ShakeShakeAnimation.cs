@@ -35,19 +35,26 @@ public class ShakeShakeAnimation : BeatAnimation
         float t0 = Time.TimeSinceStart;
         while (repeatForever || Time.TimeSinceStart - t0 <= duration)
         {
-            yield return StepShakeShakeAnimation(xShift);
-            yield return StepShakeShakeAnimation(-xShift);
-            yield return StepShakeShakeAnimation(-xShift);
-            yield return StepShakeShakeAnimation(xShift);
+            // The four steps stepped here, as the step routine would run them, with no routine of their own.
+            for (int step = 0; step < 4; step++)
+            {
+                BeatLoops.Loop loop = BeginStep(step is 0 or 3 ? xShift : -xShift);
+                while (loop.Step()) yield return null;
+            }
         }
     }
 
     /// <summary>One step: jumps by the shift from where it stands and holds there for a beat.</summary>
     public IEnumerator StepShakeShakeAnimation(float xShift, float duration = 0f)
     {
+        BeatLoops.Loop loop = BeginStep(xShift);
+        while (loop.Step()) yield return null;
+    }
+
+    private BeatLoops.Loop BeginStep(float xShift)
+    {
         startPos = Transform.LocalPosition;
-        float x = startPos.X + xShift * scaleModifier;
-        yield return BeatLoops.Run(this, MUSIC_SECS_PER_BEAT, x, BeatLoops.Axis.X);
+        return new BeatLoops.Loop(this, MUSIC_SECS_PER_BEAT, startPos.X + xShift * scaleModifier, BeatLoops.Axis.X);
     }
 }
 
@@ -71,7 +78,8 @@ public class UpAndDownAnimation : BeatAnimation
         while (repeatForever || Time.TimeSinceStart - t0 <= duration)
         {
             startPos = Transform.LocalPosition;
-            yield return BeatLoops.Run(this, duration, d, BeatLoops.Axis.SmoothY);
+            var loop = new BeatLoops.Loop(this, duration, d, BeatLoops.Axis.SmoothY);
+            while (loop.Step()) yield return null;
             d = -d;
         }
     }
@@ -86,19 +94,41 @@ internal static class BeatLoops
         SmoothY,
     }
 
-    public static IEnumerator Run(Behaviour owner, float animationTime, float value, Axis axis)
+    /// <summary>
+    /// The loop as state its caller steps once a frame, in the caller's own routine: each step but the last moves
+    /// the object (the first at once) and is followed by a frame; the last, once the time is up, moves nothing.
+    /// </summary>
+    public struct Loop
     {
-        Transform transform = owner.Transform;
-        Vector3 start = transform.LocalPosition;
-        float elapsed = 0f;
-        while (elapsed < animationTime)
+        private readonly Transform _transform;
+        private readonly Vector3 _start;
+        private readonly float _time;
+        private readonly float _value;
+        private readonly Axis _axis;
+        private float _elapsed;
+        private bool _started;
+
+        public Loop(Behaviour owner, float animationTime, float value, Axis axis)
         {
-            float f = Mathf.Clamp01(elapsed / animationTime);
-            Vector3 p = transform.LocalPosition;
-            if (axis == Axis.X) transform.LocalPosition = new Vector3(value, p.Y, p.Z);
-            else transform.LocalPosition = new Vector3(p.X, start.Y + value * (3f * f * f - 2f * f * f * f), p.Z);
-            yield return null;
-            elapsed += Time.DeltaTime;
+            _transform = owner.Transform;
+            _start = _transform.LocalPosition;
+            _time = animationTime;
+            _value = value;
+            _axis = axis;
+            _elapsed = 0f;
+            _started = false;
+        }
+
+        public bool Step()
+        {
+            if (_started) _elapsed += Time.DeltaTime;
+            _started = true;
+            if (!(_elapsed < _time)) return false;
+            float f = Mathf.Clamp01(_elapsed / _time);
+            Vector3 p = _transform.LocalPosition;
+            if (_axis == Axis.X) _transform.LocalPosition = new Vector3(_value, p.Y, p.Z);
+            else _transform.LocalPosition = new Vector3(p.X, _start.Y + _value * (3f * f * f - 2f * f * f * f), p.Z);
+            return true;
         }
     }
 }

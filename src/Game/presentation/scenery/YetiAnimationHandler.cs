@@ -139,36 +139,84 @@ public class YetiAnimationHandler : Behaviour
     /// <summary>The z angle a joint's pose angle stands for.</summary>
     public float ZAngleFor(AnimActions joint, float theta) => -(_corrections[joint] + theta);
 
+    // One joint's place in the dance now playing: its keyframe, the time into it and the angles it turns between.
+    private struct JointStep
+    {
+        public AnimActions Joint;
+        public TimeThetaList Keyframes;
+        public int Key;
+        public float Elapsed;
+        public float From;
+        public float To;
+    }
+
+    private JointStep[] _steps = new JointStep[6];
+    private int _stepCount;
+
+    // The dances follow one another in one routine that turns every joint itself, frame by frame, as a routine for
+    // each keyframe of each joint would: nothing is made per dance or per frame.
     private IEnumerator DanceManager()
     {
         Dictionary<AnimActions, TimeThetaList>[] cycle = { dusting, pumping, hang, oXOX, heartBeat };
         int k = 0;
         while (true)
         {
-            yield return StartRoutine(PlayDance(cycle[k]));
+            BeginDance(cycle[k]);
+            while (counter >= 1)
+            {
+                yield return null;
+                StepDance();
+            }
+            yield return null;
             k = (k + 1) % cycle.Length;
         }
     }
 
-    private IEnumerator PlayDance(Dictionary<AnimActions, TimeThetaList> dance)
+    private void BeginDance(Dictionary<AnimActions, TimeThetaList> dance)
     {
         CurrentDance = dance;
+        if (_steps.Length < dance.Count) _steps = new JointStep[dance.Count];
+        _stepCount = 0;
         foreach (KeyValuePair<AnimActions, TimeThetaList> joint in dance)
         {
             counter++;
-            StartRoutine(JointSequence(joint.Key, joint.Value));
+            ref JointStep step = ref _steps[_stepCount++];
+            step = new JointStep { Joint = joint.Key, Keyframes = joint.Value, Key = -1 };
+            NextKey(ref step);
         }
-        while (counter >= 1) yield return null;
-        yield return null;
     }
 
-    private IEnumerator JointSequence(AnimActions joint, TimeThetaList keyframes)
+    private void StepDance()
     {
-        for (int i = 0; i < keyframes.Count; i++)
+        for (int i = 0; i < _stepCount; i++)
         {
-            TimeTheta key = keyframes[i];
-            yield return joint.StartRoutine(joint.RunRotateTo(key.duration, ZAngleFor(joint, key.theta), key.animType, 1f));
+            ref JointStep step = ref _steps[i];
+            if (step.Joint == null) continue;
+            step.Elapsed += Time.DeltaTime;
+            if (Turn(ref step)) NextKey(ref step);
         }
+    }
+
+    // Starts the joint's next keyframe with its first turn; a joint past its last one (or switched off) is done.
+    private void NextKey(ref JointStep step)
+    {
+        while (++step.Key < step.Keyframes.Count && step.Joint.IsActiveAndEnabled)
+        {
+            step.Elapsed = 0f;
+            step.From = step.Joint.Transform.LocalRotation;
+            step.To = ZAngleFor(step.Joint, step.Keyframes[step.Key].theta);
+            if (!Turn(ref step)) return;
+        }
+        step.Joint = null!;
         counter--;
+    }
+
+    // One turn of the joint at its time into the keyframe; true once that time has passed the keyframe's length.
+    private static bool Turn(ref JointStep step)
+    {
+        TimeTheta key = step.Keyframes[step.Key];
+        float fraction = key.duration > 0f ? Mathf.Clamp01(step.Elapsed / key.duration) : 0f;
+        step.Joint.RotateStep(step.From, step.To, fraction, key.animType, 1f);
+        return step.Elapsed > key.duration;
     }
 }
