@@ -116,7 +116,11 @@ public static class ImageCodec
         if ((long)header.Width * header.Height > maxPixels)
             throw new ImageFormatException($"{kind} image is {header.Width}x{header.Height}, more than the {maxPixels} pixels allowed.");
 
+        long pixels = (long)header.Width * header.Height;
+        bool large = pixels >= LargeDecodePixels;
         DecodedImage? image = null;
+        // A large picture takes its decoder's buffers and a full-size copy: one at a time keeps a burst's peak to one.
+        if (large) LargeDecodeGate.Wait();
         try
         {
             ImageResult? result = ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
@@ -128,8 +132,22 @@ public static class ImageCodec
         {
             throw new ImageFormatException($"{kind} image is damaged: {e.Message}", e);
         }
+        finally
+        {
+            if (large)
+            {
+                LargeDecodeGate.Release();
+                // What it let go stays with the runtime until a collection: given back at the next quiet moment.
+                MemoryRelease.Owe(pixels * 4);
+            }
+        }
         return image ?? throw new ImageFormatException($"{kind} image is damaged.");
     }
+
+    /// <summary>Pictures of this many pixels or more (4 MiB decoded) are decoded one at a time.</summary>
+    public const long LargeDecodePixels = 1024L * 1024;
+
+    private static readonly SemaphoreSlim LargeDecodeGate = new(1, 1);
 
     /// <summary>An 8-bit RGBA PNG file of the texture.</summary>
     public static byte[] EncodePng(Texture2D texture)

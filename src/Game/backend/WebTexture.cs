@@ -16,8 +16,17 @@ public class WebTexture
     public readonly string? storeFolder;
     public readonly ImageFormat? format;
 
-    /// <summary>The largest side the picture is drawn at: the texture is shrunk to fit it, the stored file is not. 0 keeps its size.</summary>
+    /// <summary>
+    /// The largest side the picture is drawn at: the texture is shrunk to fit it, the stored file is not. 0 keeps its
+    /// size; <see cref="FILLS_SCREEN"/> holds it at the screen's longer side.
+    /// </summary>
     public readonly int maxSize;
+
+    /// <summary>A <see cref="maxSize"/> for a picture drawn at most over the whole screen (a background).</summary>
+    public const int FILLS_SCREEN = -1;
+
+    /// <summary>The side the texture is held at now (0: as decoded).</summary>
+    public int DrawnSide => maxSize == FILLS_SCREEN ? Screen.LargestSide : Math.Max(0, maxSize);
 
     public WebTexture(string remoteURL, string storeKey, string? storeFolder = null, int maxSize = 0)
     {
@@ -38,7 +47,7 @@ public class WebTexture
     /// </summary>
     public virtual void TryDownloadAndSave(Action<Texture2D>? success = null, Action? failure = null)
     {
-        var request = new TextureDownloadRequest(remoteURL, (int)CONNECT_TIMEOUT, (int)DOWNLOAD_TIMEOUT, false, maxSize)
+        var request = new TextureDownloadRequest(remoteURL, (int)CONNECT_TIMEOUT, (int)DOWNLOAD_TIMEOUT, false, DrawnSide)
         {
             success = response =>
             {
@@ -66,7 +75,7 @@ public class WebTexture
         {
             if (picture != null) success?.Invoke(picture);
             else failure?.Invoke();
-        }, MemoryKey, null, maxSize);
+        }, MemoryKey, null, DrawnSide);
     }
 
     public void DeleteFromStore() => TextureStore.DeleteTexture(storeKey, format, storeFolder);

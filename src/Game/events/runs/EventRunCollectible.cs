@@ -51,7 +51,7 @@ public class EventRunCollectible : IJsonifiableObject
     /// A picture of the run's folder under the URL's hash, downloaded (without callbacks) when the store lacks it.
     /// The folder is the numeric run id only, so no text of the backend names a path.
     /// </summary>
-    /// <summary>The largest side a badge is drawn at; backgrounds fill the screen and keep their size.</summary>
+    /// <summary>The largest side a badge is drawn at; backgrounds are held at the screen's size.</summary>
     public const int BADGE_DRAWN_SIZE = 512;
 
     /// <summary>The largest side a tier's picture is drawn at (the 110-unit icon on the progress path).</summary>
@@ -128,7 +128,7 @@ public class EventRunCollectible : IJsonifiableObject
         if (!TryGetText(json, "badgeImageUrl", ref _imageUrl)) return "badgeImageUrl";
         Image = SetUpImage(_imageUrl, _eventRunId, BADGE_DRAWN_SIZE);
         if (!TryGetText(json, "backgroundImageUrl", ref _eventRunBackgroundImageUrl)) return "backgroundImageUrl";
-        BackgroundImage = SetUpImage(_eventRunBackgroundImageUrl, _eventRunId);
+        BackgroundImage = SetUpImage(_eventRunBackgroundImageUrl, _eventRunId, WebTexture.FILLS_SCREEN);
         if (!TryGetText(json, "badgeTitle", ref _title)) return "badgeTitle";
         if (!TryGetText(json, "shareText", ref _shareText)) return "shareText";
         _title = ServerText.CutName(_title);
