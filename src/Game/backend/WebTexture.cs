@@ -68,6 +68,29 @@ public class WebTexture
         TextureDownloader.DownloadTexture(request);
     }
 
+    /// <summary>
+    /// Downloads the picture (HTTP cache off) and saves its bytes unchanged into the store without decoding them: a
+    /// body is kept once its header names a PNG or JPEG within the downloaded size, and decoded when it is loaded to be
+    /// shown. Saved is called once it is stored, failure when the download or the save fails.
+    /// </summary>
+    public virtual void TryDownloadToStore(Action? saved = null, Action? failure = null)
+    {
+        var request = new TextureDownloadRequest(remoteURL, (int)CONNECT_TIMEOUT, (int)DOWNLOAD_TIMEOUT, false)
+        {
+            failure = message =>
+            {
+                Log.Error("Error downloading web texture: " + message);
+                failure?.Invoke();
+            },
+        };
+        TextureDownloader.DownloadUndecoded(request, bytes =>
+        {
+            DoubleCheckFormat(ImageFormat.FormatFromBytes(bytes));
+            if (TextureStore.SaveTexture(storeKey, bytes, format, storeFolder)) saved?.Invoke();
+            else failure?.Invoke();
+        });
+    }
+
     /// <summary>Loads the stored picture (kept in memory under key and folder); failure when there is none.</summary>
     public virtual void TryLoad(Action<Texture2D>? success = null, Action? failure = null, bool cacheInRuntime = false)
     {

@@ -89,4 +89,39 @@ public class WebTextureTests : BackendFixture
         Assert.True(RunUntilAnswered(() => loaded != null));
         Assert.Equal((300, 150), (loaded!.Width, loaded.Height));
     }
+
+    [Fact]
+    public void A_picture_kept_for_later_is_stored_undecoded_and_a_background_is_loaded_at_the_screens_size()
+    {
+        Boot();
+        byte[] served = TinyPng.Make(2048, 1024, (x, y) => ((byte)x, (byte)y, 90));
+        Backend.Pictures["run-background.png"] = served;
+        Backend.Pictures["not-a-picture.png"] = System.Text.Encoding.UTF8.GetBytes("<html>busy</html>");
+        Backend.Pictures["too-big.png"] = TinyPng.Make(2049, 2048, (x, y) => (0, 0, 0));
+        var background = new WebTexture(Backend.Root + "/pictures/run-background.png", "bg", "EventRunAssets/3", WebTexture.FILLS_SCREEN);
+
+        bool saved = false;
+        long owed = MemoryRelease.Owed;
+        background.TryDownloadToStore(() => saved = true, null);
+        Assert.True(RunUntilAnswered(() => saved));
+        Assert.Equal(served, File.ReadAllBytes(TextureStore.TexturePath("bg", ImageFormat.PNG, "EventRunAssets/3")));
+        // Only the body is left behind: nothing was decoded.
+        Assert.Equal(owed + served.Length, MemoryRelease.Owed);
+
+        Texture2D? loaded = null;
+        background.TryLoad(p => loaded = p);
+        Assert.True(RunUntilAnswered(() => loaded != null));
+        int side = Screen.LargestSide;
+        Assert.Equal((side, side / 2), (loaded!.Width, loaded.Height));
+
+        foreach (string name in new[] { "not-a-picture.png", "too-big.png", "missing.png" })
+        {
+            var refused = new WebTexture(Backend.Root + "/pictures/" + name, name, "F");
+            bool failed = false;
+            refused.TryDownloadToStore(() => saved = false, () => failed = true);
+            Assert.True(RunUntilAnswered(() => failed), name);
+            Assert.False(refused.IsPresentInStore, name);
+        }
+        Assert.True(saved);
+    }
 }

@@ -198,7 +198,7 @@ public class BundlePromotion : IJsonifiableObject
     {
         if (string.IsNullOrEmpty(url)) return null;
         var texture = new WebTexture(url, CryptUtil.MD5Hash(url), ImageFolder, maxSize);
-        if (!texture.IsPresentInStore) texture.TryDownloadAndSave(null, null);
+        if (!texture.IsPresentInStore) texture.TryDownloadToStore();
         return texture;
     }
 
