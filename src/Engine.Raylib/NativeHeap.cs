@@ -10,13 +10,17 @@ public static partial class NativeHeap
 {
     private static bool _unavailable = !OperatingSystem.IsLinux();
 
-    // glibc's mallopt parameters: the most heaps (arenas) its allocator keeps, and the size from which a block is
-    // mapped on its own.
+    // glibc's mallopt parameters: the most heaps (arenas) its allocator keeps, the size from which a block is mapped
+    // on its own, and how much a heap keeps free at its top.
     private const int ArenaMax = -8;
     private const int MmapThreshold = -3;
+    private const int TrimThreshold = -1;
 
-    /// <summary>Blocks of this many bytes or more get pages of their own, handed back as soon as they are freed.</summary>
-    public const int MappedBlockBytes = 1024 * 1024;
+    /// <summary>
+    /// Blocks of this many bytes or more get pages of their own, handed back as soon as they are freed; smaller ones,
+    /// such as the frame a software driver sends to the window each frame, stay in the heaps.
+    /// </summary>
+    public const int MappedBlockBytes = 8 * 1024 * 1024;
 
     /// <summary>
     /// Caps the allocator at two heaps. By default a thread that finds the heap busy gets one of its own (up to eight
@@ -32,6 +36,8 @@ public static partial class NativeHeap
         {
             mallopt(ArenaMax, 2);
             mallopt(MmapThreshold, MappedBlockBytes);
+            // As glibc's own tuning would: a block freed at a heap's top and taken again next frame stays.
+            mallopt(TrimThreshold, 2 * MappedBlockBytes);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
