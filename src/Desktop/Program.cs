@@ -8,7 +8,7 @@ public static class Program
     public static int Main(string[] args)
     {
         // Before any of our threads allocate from the C heap.
-        NativeHeap.FewArenas();
+        NativeHeap.Tune();
         if (args.Length > 0 && (args[0] == "--help" || args[0] == "-h"))
         {
             Console.WriteLine(LaunchArguments.Usage);

@@ -116,6 +116,7 @@ public static class DesktopRunner
             var input = new RaylibInput();
             int targetFps = int.MinValue;
             long frameStart = 0;
+            int measuredWidth = 0, measuredHeight = 0;
             while (!Raylib.WindowShouldClose() && !host.QuitRequested)
             {
                 if (!screenshot)
@@ -128,7 +129,13 @@ public static class DesktopRunner
                     Raylib.SetTargetFPS(targetFps = 0);
                 }
 
-                Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                int renderWidth = Raylib.GetRenderWidth(), renderHeight = Raylib.GetRenderHeight();
+                if (renderWidth != measuredWidth || renderHeight != measuredHeight)
+                {
+                    (measuredWidth, measuredHeight) = (renderWidth, renderHeight);
+                    MeasureDisplay(renderWidth);
+                }
+                Screen.SetSize(renderWidth, renderHeight);
                 // A screenshot run ignores the desktop's pointer and focus so it comes out the same every time.
                 if (!screenshot)
                 {
@@ -220,6 +227,15 @@ public static class DesktopRunner
             window.Wait();
             return (window.Font ?? fallback).Measure(text, fontSize);
         }
+    }
+
+    // The display the window is on, in the window's pixels (a high-density display has more of them than points).
+    private static void MeasureDisplay(int renderWidth)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int points = Math.Max(1, Raylib.GetScreenWidth());
+        float density = Math.Max(1f, renderWidth / (float)points);
+        Screen.SetDisplaySize((int)(Raylib.GetMonitorWidth(monitor) * density), (int)(Raylib.GetMonitorHeight(monitor) * density));
     }
 
     /// <summary>Reads the frame drawn so far back from the window and writes it as an image file.</summary>

@@ -10,20 +10,34 @@ public static partial class NativeHeap
 {
     private static bool _unavailable = !OperatingSystem.IsLinux();
 
-    // glibc's mallopt parameter for the most heaps (arenas) its allocator keeps.
+    // glibc's mallopt parameters: the most heaps (arenas) its allocator keeps, the size from which a block is mapped
+    // on its own, and how much a heap keeps free at its top.
     private const int ArenaMax = -8;
+    private const int MmapThreshold = -3;
+    private const int TrimThreshold = -1;
+
+    /// <summary>
+    /// Blocks of this many bytes or more get pages of their own, handed back as soon as they are freed; smaller ones,
+    /// such as the frame a software driver sends to the window each frame, stay in the heaps.
+    /// </summary>
+    public const int MappedBlockBytes = 8 * 1024 * 1024;
 
     /// <summary>
     /// Caps the allocator at two heaps. By default a thread that finds the heap busy gets one of its own (up to eight
-    /// per core), each keeping what its thread freed; the window's few allocating threads do not need them. Call
-    /// before the window opens.
+    /// per core), each keeping what its thread freed; the window's few allocating threads do not need them. Large
+    /// blocks (a picture decoder's buffers, a texture's copy in a software driver) are mapped on their own at any
+    /// size: by default, once one is freed, blocks up to its size come from the heaps instead, and a heap keeps up
+    /// to twice that free at its top, which no trim hands back. Call before the window opens.
     /// </summary>
-    public static void FewArenas()
+    public static void Tune()
     {
         if (_unavailable) return;
         try
         {
             mallopt(ArenaMax, 2);
+            mallopt(MmapThreshold, MappedBlockBytes);
+            // As glibc's own tuning would: a block freed at a heap's top and taken again next frame stays.
+            mallopt(TrimThreshold, 2 * MappedBlockBytes);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

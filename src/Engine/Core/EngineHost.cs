@@ -197,6 +197,7 @@ public sealed class EngineHost : IDisposable
         Scenes.ProcessPending();
         RunSystems(FramePhase.EndOfFrame);
         Preferences.FlushIfDue(Options.WriteStoreInBackground);
+        MemoryRelease.AfterFrame(Input.PointerHeld);
 
         if (QuitRequested && !IsQuitting) Quit();
     }

@@ -86,10 +86,10 @@ public static class ImageCodec
     public static DecodedImage DecodeImage(byte[] data, long maxPixels) => DecodeImage(data, maxPixels, 0);
 
     /// <summary>
-    /// As <see cref="DecodeImage(byte[], long)"/>, then shrunk, averaging, so that neither side passes
-    /// <paramref name="maxSide"/> pixels (the size it is drawn at); 0 keeps the decoded size.
+    /// The format and size a PNG or JPEG file's header gives, read without decoding; an <see cref="ImageFormatException"/>
+    /// when it gives neither, no size, or more than <paramref name="maxPixels"/> pixels.
     /// </summary>
-    public static DecodedImage DecodeImage(byte[] data, long maxPixels, int maxSide)
+    public static (ImageFileFormat Format, int Width, int Height) ReadHeader(byte[] data, long maxPixels)
     {
         ArgumentNullException.ThrowIfNull(data);
         var format = DetectFormat(data);
@@ -115,8 +115,22 @@ public static class ImageCodec
             throw new ImageFormatException($"{kind} image is {header.Width}x{header.Height}, larger than {MaxDimension}x{MaxDimension}.");
         if ((long)header.Width * header.Height > maxPixels)
             throw new ImageFormatException($"{kind} image is {header.Width}x{header.Height}, more than the {maxPixels} pixels allowed.");
+        return (format, header.Width, header.Height);
+    }
 
+    /// <summary>
+    /// As <see cref="DecodeImage(byte[], long)"/>, then shrunk, averaging, so that neither side passes
+    /// <paramref name="maxSide"/> pixels (the size it is drawn at); 0 keeps the decoded size.
+    /// </summary>
+    public static DecodedImage DecodeImage(byte[] data, long maxPixels, int maxSide)
+    {
+        var header = ReadHeader(data, maxPixels);
+        string kind = header.Format == ImageFileFormat.Png ? "PNG" : "JPEG";
+        long pixels = (long)header.Width * header.Height;
+        bool large = pixels >= LargeDecodePixels;
         DecodedImage? image = null;
+        // A large picture takes its decoder's buffers and a full-size copy: one at a time keeps a burst's peak to one.
+        if (large) LargeDecodeGate.Wait();
         try
         {
             ImageResult? result = ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
@@ -128,8 +142,22 @@ public static class ImageCodec
         {
             throw new ImageFormatException($"{kind} image is damaged: {e.Message}", e);
         }
+        finally
+        {
+            if (large)
+            {
+                LargeDecodeGate.Release();
+                // What it let go stays with the runtime until a collection: given back at the next quiet moment.
+                MemoryRelease.Owe(pixels * 4);
+            }
+        }
         return image ?? throw new ImageFormatException($"{kind} image is damaged.");
     }
+
+    /// <summary>Pictures of this many pixels or more (4 MiB decoded) are decoded one at a time.</summary>
+    public const long LargeDecodePixels = 1024L * 1024;
+
+    private static readonly SemaphoreSlim LargeDecodeGate = new(1, 1);
 
     /// <summary>An 8-bit RGBA PNG file of the texture.</summary>
     public static byte[] EncodePng(Texture2D texture)

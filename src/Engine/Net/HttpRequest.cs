@@ -20,7 +20,7 @@ public enum HttpRequestResult
 }
 
 /// <summary>Why a request did not succeed, finer than <see cref="HttpRequestResult"/>.</summary>
-public enum WebRequestFailure
+public enum HttpRequestFailure
 {
     None,
     /// <summary>The whole request took longer than its time-out.</summary>
@@ -268,7 +268,7 @@ public sealed class HttpRequest
 
     public HttpRequestResult Result { get; private set; } = HttpRequestResult.InProgress;
 
-    public WebRequestFailure Failure { get; private set; }
+    public HttpRequestFailure Failure { get; private set; }
 
     /// <summary>The HTTP status; 0 when no response arrived.</summary>
     public long ResponseCode { get; private set; }
@@ -324,7 +324,7 @@ public sealed class HttpRequest
         _host?.HttpRequestSent(this);
         if (_abortBeforeSend)
         {
-            Finish(Outcome.Failed(WebRequestFailure.Aborted, "Request aborted", null));
+            Finish(Outcome.Failed(HttpRequestFailure.Aborted, "Request aborted", null));
             return _operation;
         }
 
@@ -335,7 +335,7 @@ public sealed class HttpRequest
         }
         catch (Exception e) when (e is FormatException or InvalidOperationException or ArgumentException)
         {
-            Finish(Outcome.Failed(WebRequestFailure.Transport, "Invalid request: " + e.Message, e));
+            Finish(Outcome.Failed(HttpRequestFailure.Transport, "Invalid request: " + e.Message, e));
             return _operation;
         }
 
@@ -366,7 +366,7 @@ public sealed class HttpRequest
             return;
         }
         if (IsDone) return;
-        if (Finish(Outcome.Failed(WebRequestFailure.Aborted, "Request aborted", null)))
+        if (Finish(Outcome.Failed(HttpRequestFailure.Aborted, "Request aborted", null)))
         {
             try
             {
@@ -386,7 +386,7 @@ public sealed class HttpRequest
     private sealed class Outcome
     {
         public HttpRequestResult Result;
-        public WebRequestFailure Failure;
+        public HttpRequestFailure Failure;
         public long Code;
         public string? StatusText;
         public string? Error;
@@ -396,7 +396,7 @@ public sealed class HttpRequest
         public IReadOnlyDictionary<string, string> Headers = NoHeaders;
         public object? Content;
 
-        public static Outcome Failed(WebRequestFailure failure, string error, Exception? exception) => new()
+        public static Outcome Failed(HttpRequestFailure failure, string error, Exception? exception) => new()
         {
             Result = HttpRequestResult.ConnectionError,
             Failure = failure,
@@ -453,11 +453,11 @@ public sealed class HttpRequest
         }
         catch (Exception e) when (abort.IsCancellationRequested)
         {
-            outcome = Outcome.Failed(WebRequestFailure.Aborted, "Request aborted", e is OperationCanceledException ? null : e);
+            outcome = Outcome.Failed(HttpRequestFailure.Aborted, "Request aborted", e is OperationCanceledException ? null : e);
         }
         catch (Exception e) when (timeout.IsCancellationRequested && e is OperationCanceledException or IOException or HttpRequestException)
         {
-            outcome = Outcome.Failed(WebRequestFailure.Timeout, "Request timeout", null);
+            outcome = Outcome.Failed(HttpRequestFailure.Timeout, "Request timeout", null);
         }
         catch (HttpRequestException e)
         {
@@ -465,7 +465,7 @@ public sealed class HttpRequest
         }
         catch (Exception e)
         {
-            outcome = Outcome.Failed(WebRequestFailure.Transport, "Request failed: " + e.Message, e);
+            outcome = Outcome.Failed(HttpRequestFailure.Transport, "Request failed: " + e.Message, e);
         }
         finally
         {
@@ -520,7 +520,7 @@ public sealed class HttpRequest
             if (credentials && !SameOrigin(origin, next))
             {
                 response.Dispose();
-                var refused = Outcome.Failed(WebRequestFailure.Transport,
+                var refused = Outcome.Failed(HttpRequestFailure.Transport,
                     $"Redirect refused: a request with credentials was sent from {origin.GetLeftPart(UriPartial.Authority)} to another origin ({next.GetLeftPart(UriPartial.Authority)})", null);
                 refused.Code = code;
                 return (response, refused);
@@ -528,7 +528,7 @@ public sealed class HttpRequest
             if (hop + 1 >= MaxRedirects)
             {
                 response.Dispose();
-                var tooMany = Outcome.Failed(WebRequestFailure.Transport, $"Too many redirects (more than {MaxRedirects})", null);
+                var tooMany = Outcome.Failed(HttpRequestFailure.Transport, $"Too many redirects (more than {MaxRedirects})", null);
                 tooMany.Code = code;
                 return (response, tooMany);
             }
@@ -592,7 +592,7 @@ public sealed class HttpRequest
         if (code >= 400)
         {
             outcome.Result = HttpRequestResult.ProtocolError;
-            outcome.Failure = WebRequestFailure.HttpStatus;
+            outcome.Failure = HttpRequestFailure.HttpStatus;
             outcome.Error = $"HTTP/{response.Version.Major}.{response.Version.Minor} {code} {outcome.StatusText}".TrimEnd();
             return outcome;
         }
@@ -607,7 +607,7 @@ public sealed class HttpRequest
             catch (Exception e)
             {
                 outcome.Result = HttpRequestResult.DataProcessingError;
-                outcome.Failure = WebRequestFailure.DataProcessing;
+                outcome.Failure = HttpRequestFailure.DataProcessing;
                 outcome.Error = "Cannot process the response: " + e.Message;
                 outcome.Exception = e;
                 return outcome;
@@ -631,7 +631,7 @@ public sealed class HttpRequest
     private static Outcome TooLarge(Outcome outcome, long max)
     {
         outcome.Result = HttpRequestResult.DataProcessingError;
-        outcome.Failure = WebRequestFailure.DataProcessing;
+        outcome.Failure = HttpRequestFailure.DataProcessing;
         outcome.Error = $"Response is larger than {max} bytes";
         outcome.Bytes = null;
         return outcome;
@@ -642,16 +642,16 @@ public sealed class HttpRequest
     private static Outcome Classify(HttpRequestException e)
     {
         if (FindInner<ConnectTimeoutException>(e) != null)
-            return Outcome.Failed(WebRequestFailure.ConnectTimeout, "Connection timed out", e);
+            return Outcome.Failed(HttpRequestFailure.ConnectTimeout, "Connection timed out", e);
         if (FindInner<AuthenticationException>(e) != null || e.HttpRequestError == HttpRequestError.SecureConnectionError)
-            return Outcome.Failed(WebRequestFailure.SecureConnection, "Unable to complete SSL connection", e);
+            return Outcome.Failed(HttpRequestFailure.SecureConnection, "Unable to complete SSL connection", e);
         var socket = FindInner<SocketException>(e);
         if (e.HttpRequestError == HttpRequestError.NameResolutionError
             || socket?.SocketErrorCode is SocketError.HostNotFound or SocketError.TryAgain or SocketError.NoData)
-            return Outcome.Failed(WebRequestFailure.CannotResolveHost, "Cannot resolve destination host", e);
+            return Outcome.Failed(HttpRequestFailure.CannotResolveHost, "Cannot resolve destination host", e);
         if (e.HttpRequestError == HttpRequestError.ConnectionError || socket != null)
-            return Outcome.Failed(WebRequestFailure.CannotConnect, "Cannot connect to destination host", e);
-        return Outcome.Failed(WebRequestFailure.Transport, "Request failed: " + e.Message, e);
+            return Outcome.Failed(HttpRequestFailure.CannotConnect, "Cannot connect to destination host", e);
+        return Outcome.Failed(HttpRequestFailure.Transport, "Request failed: " + e.Message, e);
     }
 
     private static T? FindInner<T>(Exception e) where T : Exception

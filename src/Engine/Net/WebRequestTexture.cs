@@ -20,6 +20,17 @@ public static class WebRequestTexture
         return request;
     }
 
+    /// <summary>
+    /// An image download that is not decoded: the body is taken when its header names a PNG or JPEG of at most
+    /// <see cref="ImageCodec.MaxDownloadedPixels"/> pixels (its format is the content), for a picture kept to show later.
+    /// </summary>
+    public static HttpRequest GetUndecoded(string url)
+    {
+        var request = HttpRequest.Get(url);
+        request.ContentHandler = static bytes => ImageCodec.ReadHeader(bytes, ImageCodec.MaxDownloadedPixels).Format;
+        return request;
+    }
+
     /// <summary>The decoded texture of a finished image request, or null.</summary>
     public static Texture2D? GetContent(HttpRequest request)
     {

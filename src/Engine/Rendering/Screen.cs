@@ -19,6 +19,20 @@ public static class Screen
         Height = height;
         SizeChanged?.Invoke();
     }
+
+    /// <summary>The display the window is on, in the window's pixels; 0 while no window says.</summary>
+    public static int DisplayWidth { get; private set; }
+
+    public static int DisplayHeight { get; private set; }
+
+    public static void SetDisplaySize(int width, int height)
+    {
+        DisplayWidth = Math.Max(0, width);
+        DisplayHeight = Math.Max(0, height);
+    }
+
+    /// <summary>The most pixels a side of anything drawn can cover: the longer side of the window or of its display.</summary>
+    public static int LargestSide => Math.Max(Math.Max(Width, Height), Math.Max(DisplayWidth, DisplayHeight));
 }
 
 /// <summary>Named sorting layers, drawn in the order registered ("Default" first).</summary>

@@ -134,8 +134,12 @@ public class ApplicationManager : Singleton<ApplicationManager>
         adjust.Transform.SetParent(Transform, false);
     }
 
-    private static void InitEngineApplicationSettings() =>
+    private static void InitEngineApplicationSettings()
+    {
         Application.TargetFrameRate = SettingsStorage.GetBatterySaveEnabled() ? 30 : 60;
+        // Memory left by large pictures is given back anywhere but in a level, where a pause could cut into a move.
+        MemoryRelease.Quiet = static () => SceneLoader.currentScene != QuillfenScene.Game;
+    }
 
     private static void InitPlayer()
     {

@@ -16,8 +16,17 @@ public class WebTexture
     public readonly string? storeFolder;
     public readonly ImageFormat? format;
 
-    /// <summary>The largest side the picture is drawn at: the texture is shrunk to fit it, the stored file is not. 0 keeps its size.</summary>
+    /// <summary>
+    /// The largest side the picture is drawn at: the texture is shrunk to fit it, the stored file is not. 0 keeps its
+    /// size; <see cref="FILLS_SCREEN"/> holds it at the screen's longer side.
+    /// </summary>
     public readonly int maxSize;
+
+    /// <summary>A <see cref="maxSize"/> for a picture drawn at most over the whole screen (a background).</summary>
+    public const int FILLS_SCREEN = -1;
+
+    /// <summary>The side the texture is held at now (0: as decoded).</summary>
+    public int DrawnSide => maxSize == FILLS_SCREEN ? Screen.LargestSide : Math.Max(0, maxSize);
 
     public WebTexture(string remoteURL, string storeKey, string? storeFolder = null, int maxSize = 0)
     {
@@ -38,7 +47,7 @@ public class WebTexture
     /// </summary>
     public virtual void TryDownloadAndSave(Action<Texture2D>? success = null, Action? failure = null)
     {
-        var request = new TextureDownloadRequest(remoteURL, (int)CONNECT_TIMEOUT, (int)DOWNLOAD_TIMEOUT, false, maxSize)
+        var request = new TextureDownloadRequest(remoteURL, (int)CONNECT_TIMEOUT, (int)DOWNLOAD_TIMEOUT, false, DrawnSide)
         {
             success = response =>
             {
@@ -59,14 +68,43 @@ public class WebTexture
         TextureDownloader.DownloadTexture(request);
     }
 
+    /// <summary>
+    /// Downloads the picture (HTTP cache off) and saves its bytes unchanged into the store without decoding them: a
+    /// body is kept once its header names a PNG or JPEG within the downloaded size, and decoded when it is loaded to be
+    /// shown. Saved is called once it is stored, failure when the download or the save fails.
+    /// </summary>
+    public virtual void TryDownloadToStore(Action? saved = null, Action? failure = null)
+    {
+        var request = new TextureDownloadRequest(remoteURL, (int)CONNECT_TIMEOUT, (int)DOWNLOAD_TIMEOUT, false)
+        {
+            failure = message =>
+            {
+                Log.Error("Error downloading web texture: " + message);
+                failure?.Invoke();
+            },
+        };
+        TextureDownloader.DownloadUndecoded(request, bytes =>
+        {
+            DoubleCheckFormat(ImageFormat.FormatFromBytes(bytes));
+            if (TextureStore.SaveTexture(storeKey, bytes, format, storeFolder)) saved?.Invoke();
+            else failure?.Invoke();
+        });
+    }
+
     /// <summary>Loads the stored picture (kept in memory under key and folder); failure when there is none.</summary>
     public virtual void TryLoad(Action<Texture2D>? success = null, Action? failure = null, bool cacheInRuntime = false)
     {
         TextureStore.TryLoadTexture(storeKey, format, storeFolder, picture =>
         {
-            if (picture != null) success?.Invoke(picture);
-            else failure?.Invoke();
-        }, MemoryKey, null, maxSize);
+            if (picture != null)
+            {
+                success?.Invoke(picture);
+                return;
+            }
+            // A stored download that gives no picture (damaged on disk) is dropped, so the next download stores it afresh.
+            if (IsPresentInStore) DeleteFromStore();
+            failure?.Invoke();
+        }, MemoryKey, null, DrawnSide);
     }
 
     public void DeleteFromStore() => TextureStore.DeleteTexture(storeKey, format, storeFolder);

@@ -131,7 +131,7 @@ public sealed class HttpRequestTests : IDisposable
         Run(request);
 
         Assert.Equal(HttpRequestResult.ProtocolError, request.Result);
-        Assert.Equal(WebRequestFailure.HttpStatus, request.Failure);
+        Assert.Equal(HttpRequestFailure.HttpStatus, request.Failure);
         Assert.Equal(status, request.ResponseCode);
         Assert.Equal(error, request.Error);
         Assert.Equal("{\"error\":\"nope\"}", request.DownloadedText);
@@ -150,7 +150,7 @@ public sealed class HttpRequestTests : IDisposable
 
         Assert.InRange(watch.Elapsed.TotalSeconds, 0.25, 4);
         Assert.Equal(HttpRequestResult.ConnectionError, request.Result);
-        Assert.Equal(WebRequestFailure.Timeout, request.Failure);
+        Assert.Equal(HttpRequestFailure.Timeout, request.Failure);
         Assert.Equal("Request timeout", request.Error);
         Assert.Equal(0, request.ResponseCode);
         Assert.Null(request.DownloadedBytes);
@@ -174,7 +174,7 @@ public sealed class HttpRequestTests : IDisposable
         Assert.True(request.IsDone);
         Assert.True(operation.IsDone);
         Assert.Equal(HttpRequestResult.ConnectionError, request.Result);
-        Assert.Equal(WebRequestFailure.Aborted, request.Failure);
+        Assert.Equal(HttpRequestFailure.Aborted, request.Failure);
         Assert.Equal("Request aborted", request.Error);
         Assert.Equal(0, request.ResponseCode);
 
@@ -240,7 +240,7 @@ public sealed class HttpRequestTests : IDisposable
         Run(request);
 
         Assert.Equal(HttpRequestResult.ConnectionError, request.Result);
-        Assert.Equal(WebRequestFailure.CannotConnect, request.Failure);
+        Assert.Equal(HttpRequestFailure.CannotConnect, request.Failure);
         Assert.Equal("Cannot connect to destination host", request.Error);
         Assert.Equal(0, request.ResponseCode);
         Assert.Null(request.StatusText);
@@ -281,7 +281,7 @@ public sealed class HttpRequestTests : IDisposable
             Run(request, seconds: 4);
 
             Assert.Equal(HttpRequestResult.ConnectionError, request.Result);
-            Assert.Equal(WebRequestFailure.ConnectTimeout, request.Failure);
+            Assert.Equal(HttpRequestFailure.ConnectTimeout, request.Failure);
             Assert.Equal("Connection timed out", request.Error);
         }
         finally

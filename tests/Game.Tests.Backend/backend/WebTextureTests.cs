@@ -89,4 +89,68 @@ public class WebTextureTests : BackendFixture
         Assert.True(RunUntilAnswered(() => loaded != null));
         Assert.Equal((300, 150), (loaded!.Width, loaded.Height));
     }
+
+    [Fact]
+    public void A_picture_kept_for_later_is_stored_undecoded_and_a_background_is_loaded_at_the_screens_size()
+    {
+        Boot();
+        byte[] served = TinyPng.Make(2048, 1024, (x, y) => ((byte)x, (byte)y, 90));
+        Backend.Pictures["run-background.png"] = served;
+        Backend.Pictures["not-a-picture.png"] = System.Text.Encoding.UTF8.GetBytes("<html>busy</html>");
+        Backend.Pictures["too-big.png"] = TinyPng.Make(2049, 2048, (x, y) => (0, 0, 0));
+        var background = new WebTexture(Backend.Root + "/pictures/run-background.png", "bg", "EventRunAssets/3", WebTexture.FILLS_SCREEN);
+
+        bool saved = false;
+        long owed = MemoryRelease.Owed;
+        background.TryDownloadToStore(() => saved = true, null);
+        Assert.True(RunUntilAnswered(() => saved));
+        Assert.Equal(served, File.ReadAllBytes(TextureStore.TexturePath("bg", ImageFormat.PNG, "EventRunAssets/3")));
+        // Only the body is left behind: nothing was decoded.
+        Assert.Equal(owed + served.Length, MemoryRelease.Owed);
+
+        Texture2D? loaded = null;
+        background.TryLoad(p => loaded = p);
+        Assert.True(RunUntilAnswered(() => loaded != null));
+        int side = Screen.LargestSide;
+        Assert.Equal((side, side / 2), (loaded!.Width, loaded.Height));
+
+        foreach (string name in new[] { "not-a-picture.png", "too-big.png", "missing.png" })
+        {
+            var refused = new WebTexture(Backend.Root + "/pictures/" + name, name, "F");
+            bool failed = false;
+            refused.TryDownloadToStore(() => saved = false, () => failed = true);
+            Assert.True(RunUntilAnswered(() => failed), name);
+            Assert.False(refused.IsPresentInStore, name);
+        }
+        Assert.True(saved);
+    }
+
+    [Fact]
+    public void A_stored_picture_that_cannot_be_decoded_is_dropped_so_the_next_download_stores_it_again()
+    {
+        Boot();
+        byte[] good = TinyPng.Make(8, 8, (x, y) => ((byte)x, (byte)y, 90));
+        byte[] damaged = (byte[])good.Clone();
+        for (int i = 45; i < damaged.Length - 16; i++) damaged[i] = 0x5A; // the header and chunk tags stay, the pixels do not
+        Backend.Pictures["camp.png"] = damaged;
+        var texture = new WebTexture(Backend.Root + "/pictures/camp.png", "camp", "EventRunAssets/9");
+        bool saved = false, refused = false;
+        texture.TryDownloadToStore(() => saved = true, () => refused = true);
+        Assert.True(RunUntilAnswered(() => saved || refused));
+        Assert.True(saved, string.Join("; ", ReportedMessages));
+
+        bool failed = false;
+        texture.TryLoad(_ => { }, () => failed = true);
+        Assert.True(RunUntilAnswered(() => failed));
+        Assert.False(texture.IsPresentInStore);
+
+        Backend.Pictures["camp.png"] = good;
+        saved = false;
+        texture.TryDownloadToStore(() => saved = true, null);
+        Assert.True(RunUntilAnswered(() => saved));
+        Texture2D? loaded = null;
+        texture.TryLoad(p => loaded = p);
+        Assert.True(RunUntilAnswered(() => loaded != null));
+        Assert.Equal(8, loaded!.Width);
+    }
 }

@@ -181,21 +181,24 @@ public class BundlePromotion : IJsonifiableObject
         wasSeen = json.TryGetBool("was_seen", out bool seen) && seen;
         wasPurchased = json.TryGetBool("was_purchased", out bool bought) && bought;
         iconImage = SetUpImage(imageIconURL, ICON_DRAWN_SIZE);
-        backgroundImage = SetUpImage(imageBackgroundURL, 0);
+        backgroundImage = SetUpImage(imageBackgroundURL, BACKGROUND_DRAWN_SIZE);
         return null;
     }
 
     private static string? OptionalText(JSONClass json, string key) => json.TryGetString(key, out string? text) ? text : null;
 
-    /// <summary>The largest side an offer's icon is drawn at; its background fills the popup and keeps its size.</summary>
+    /// <summary>The largest side an offer's icon is drawn at.</summary>
     public const int ICON_DRAWN_SIZE = 512;
+
+    /// <summary>The largest side an offer's background is drawn at: the banner across the limited offer's popup.</summary>
+    public const int BACKGROUND_DRAWN_SIZE = 860;
 
     /// <summary>The picture's handle (stored under the MD5 of its URL in the offer's folder); its download starts when it is not stored yet.</summary>
     private WebTexture? SetUpImage(string? url, int maxSize)
     {
         if (string.IsNullOrEmpty(url)) return null;
         var texture = new WebTexture(url, CryptUtil.MD5Hash(url), ImageFolder, maxSize);
-        if (!texture.IsPresentInStore) texture.TryDownloadAndSave(null, null);
+        if (!texture.IsPresentInStore) texture.TryDownloadToStore();
         return texture;
     }
 

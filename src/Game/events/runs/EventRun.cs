@@ -320,7 +320,7 @@ public class EventRun : IJsonifiableObject
 
     private void BuildCollectible()
     {
-        backgroundImage = EventRunCollectible.SetUpImage(imageBackgroundURL, id);
+        backgroundImage = EventRunCollectible.SetUpImage(imageBackgroundURL, id, WebTexture.FILLS_SCREEN);
         _collectible = new EventRunCollectible(id, name, imageBackgroundURL, backgroundImage, _badgeImageURL, _badgeTitle, _shareText);
     }
 

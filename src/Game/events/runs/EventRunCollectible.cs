@@ -47,21 +47,21 @@ public class EventRunCollectible : IJsonifiableObject
     /// <summary>Both pictures exist and are in the store.</summary>
     public bool AreImagesDownloaded => BackgroundImage != null && Image != null && BackgroundImage.IsPresentInStore && Image.IsPresentInStore;
 
-    /// <summary>
-    /// A picture of the run's folder under the URL's hash, downloaded (without callbacks) when the store lacks it.
-    /// The folder is the numeric run id only, so no text of the backend names a path.
-    /// </summary>
-    /// <summary>The largest side a badge is drawn at; backgrounds fill the screen and keep their size.</summary>
+    /// <summary>The largest side a badge is drawn at; backgrounds are held at the screen's size.</summary>
     public const int BADGE_DRAWN_SIZE = 512;
 
     /// <summary>The largest side a tier's picture is drawn at (the 110-unit icon on the progress path).</summary>
     public const int TIER_DRAWN_SIZE = 128;
 
+    /// <summary>
+    /// A picture of the run's folder under the URL's hash, downloaded undecoded (without callbacks) when the store
+    /// lacks it. The folder is the numeric run id only, so no text of the backend names a path.
+    /// </summary>
     public static WebTexture? SetUpImage(string url, int eventRunId, int maxSize = 0)
     {
         if (string.IsNullOrEmpty(url)) return null;
         var texture = new WebTexture(url, CryptUtil.MD5Hash(url), ImageFolderFor(eventRunId), maxSize);
-        if (!texture.IsPresentInStore) texture.TryDownloadAndSave();
+        if (!texture.IsPresentInStore) texture.TryDownloadToStore();
         return texture;
     }
 
@@ -103,7 +103,7 @@ public class EventRunCollectible : IJsonifiableObject
     private static void Start(WebTexture? texture, Action<bool> end)
     {
         if (texture == null) end(false);
-        else texture.TryDownloadAndSave(_ => end(true), () => end(false));
+        else texture.TryDownloadToStore(() => end(true), () => end(false));
     }
 
     public virtual JSONClass GetAsSerializable()
@@ -128,7 +128,7 @@ public class EventRunCollectible : IJsonifiableObject
         if (!TryGetText(json, "badgeImageUrl", ref _imageUrl)) return "badgeImageUrl";
         Image = SetUpImage(_imageUrl, _eventRunId, BADGE_DRAWN_SIZE);
         if (!TryGetText(json, "backgroundImageUrl", ref _eventRunBackgroundImageUrl)) return "backgroundImageUrl";
-        BackgroundImage = SetUpImage(_eventRunBackgroundImageUrl, _eventRunId);
+        BackgroundImage = SetUpImage(_eventRunBackgroundImageUrl, _eventRunId, WebTexture.FILLS_SCREEN);
         if (!TryGetText(json, "badgeTitle", ref _title)) return "badgeTitle";
         if (!TryGetText(json, "shareText", ref _shareText)) return "shareText";
         _title = ServerText.CutName(_title);

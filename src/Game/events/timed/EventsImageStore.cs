@@ -213,7 +213,7 @@ public static class EventsImageStore
             }
             int saved = 0;
             bool failed = false;
-            void Saved(Texture2D _)
+            void Saved()
             {
                 if (++saved == 2 && !failed) success?.Invoke();
             }
@@ -223,8 +223,8 @@ public static class EventsImageStore
                 failed = true;
                 failure?.Invoke();
             }
-            MapTexture.TryDownloadAndSave(Saved, Failed);
-            MedallionTexture.TryDownloadAndSave(Saved, Failed);
+            MapTexture.TryDownloadToStore(Saved, Failed);
+            MedallionTexture.TryDownloadToStore(Saved, Failed);
         }
 
         /// <summary>Deletes both files and forgets both handles.</summary>

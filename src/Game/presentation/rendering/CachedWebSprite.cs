@@ -10,9 +10,10 @@ public class CachedWebSprite
     private readonly WebTexture webTexture;
     private Sprite? cachedSprite;
 
-    public CachedWebSprite(string remoteURL, string storeKey, string? storeFolder = null)
+    /// <summary><paramref name="maxSize"/>: the largest side it is drawn at, as <see cref="WebTexture.maxSize"/>.</summary>
+    public CachedWebSprite(string remoteURL, string storeKey, string? storeFolder = null, int maxSize = 0)
     {
-        webTexture = new WebTexture(remoteURL, storeKey, storeFolder);
+        webTexture = new WebTexture(remoteURL, storeKey, storeFolder, maxSize);
     }
 
     public bool IsLoaded => cachedSprite != null;

@@ -103,6 +103,42 @@ public static class TextureDownloader
         return web;
     }
 
+    /// <summary>
+    /// Downloads a picture to keep for later, without decoding it (HTTP cache off): success gets the body once its
+    /// header names a PNG or JPEG within the downloaded size, failure a message. None when the URL was refused.
+    /// </summary>
+    public static HttpRequest? DownloadUndecoded(TextureDownloadRequest texRequest, Action<byte[]> success)
+    {
+        ArgumentNullException.ThrowIfNull(texRequest);
+        ArgumentNullException.ThrowIfNull(success);
+        HttpRequest web;
+        try
+        {
+            web = WebRequestTexture.GetUndecoded(texRequest.url);
+        }
+        catch (Exception e) when (e is ArgumentException or UriFormatException)
+        {
+            texRequest.Fail("Request Finished with Error! " + e.Message + "\n" + e.StackTrace);
+            return null;
+        }
+        Configure(web, texRequest);
+        web.BypassCache = true;
+        web.Completed += done =>
+        {
+            if (done.Result == HttpRequestResult.Success && done.DownloadedBytes is byte[] bytes)
+            {
+                success(bytes);
+                // The body is let go once kept: a burst of them is given back at the next quiet moment.
+                MemoryRelease.Owe(bytes.Length);
+            }
+            else if (done.Result == HttpRequestResult.DataProcessingError && done.ResponseCode >= 200 && done.ResponseCode < 300)
+                texRequest.Fail("Downloaded body is not a picture that can be kept: " + done.Exception?.Message);
+            else if (FailureOf(done) is string message) texRequest.Fail(message);
+        };
+        web.SendWebRequest();
+        return web;
+    }
+
     /// <summary>Whether the HTTP cache holds a response for the URI (never for one the client refuses).</summary>
     public static bool ExistsInCache(string uri)
     {
@@ -129,12 +165,17 @@ public static class TextureDownloader
             texRequest.Fail("Request Finished with Error! " + e.Message + "\n" + e.StackTrace);
             return null;
         }
+        Configure(web, texRequest);
+        web.Completed += done => OnCompleted(texRequest, done);
+        return web;
+    }
+
+    private static void Configure(HttpRequest web, TextureDownloadRequest texRequest)
+    {
         web.ConnectTimeout = (float)texRequest.connectTimeout.TotalSeconds;
         web.Timeout = (float)texRequest.timeout.TotalSeconds;
         web.BypassCache = !texRequest.useHTTPCache;
         web.MaxResponseBytes = MAX_IMAGE_BYTES;
-        web.Completed += done => OnCompleted(texRequest, done);
-        return web;
     }
 
     private static bool TryLoadFromCache(TextureDownloadRequest request, out TextureDownloadResponse response)
@@ -167,26 +208,27 @@ public static class TextureDownloader
             case HttpRequestResult.DataProcessingError when done.ResponseCode >= 200 && done.ResponseCode < 300:
                 HandleSuccessfulResponse(request, done);
                 return;
-            case HttpRequestResult.ProtocolError:
-            case HttpRequestResult.DataProcessingError:
-                request.Fail(string.Format("Request finished Successfully, but the server sent an error. Status Code: {0}-{1} Message: {2}",
-                    done.ResponseCode, done.StatusText, done.DownloadedText));
-                return;
         }
+        if (FailureOf(done) is string message) request.Fail(message);
+    }
+
+    // What a request that brought no picture says; none when it was aborted.
+    private static string? FailureOf(HttpRequest done)
+    {
+        if (done.Result is HttpRequestResult.ProtocolError or HttpRequestResult.DataProcessingError)
+            return string.Format("Request finished Successfully, but the server sent an error. Status Code: {0}-{1} Message: {2}",
+                done.ResponseCode, done.StatusText, done.DownloadedText);
         switch (done.Failure)
         {
-            case WebRequestFailure.Aborted:
-                return;
-            case WebRequestFailure.ConnectTimeout:
-                request.Fail("Connection timed out!");
-                return;
-            case WebRequestFailure.Timeout:
-                request.Fail("Processing the request timed out!");
-                return;
+            case HttpRequestFailure.Aborted:
+                return null;
+            case HttpRequestFailure.ConnectTimeout:
+                return "Connection timed out!";
+            case HttpRequestFailure.Timeout:
+                return "Processing the request timed out!";
             default:
                 Exception? e = done.Exception;
-                request.Fail("Request Finished with Error! " + (e != null ? e.Message + "\n" + e.StackTrace : "No Exception"));
-                return;
+                return "Request Finished with Error! " + (e != null ? e.Message + "\n" + e.StackTrace : "No Exception");
         }
     }
 

@@ -49,10 +49,14 @@ public class CrossPromotion : IJsonifiableObject
         public int id;
         public string imageFolder;
 
-        public ImageInfo(int id, string imageFolder)
+        /// <summary>The largest side the picture is drawn at, as <see cref="WebTexture.maxSize"/>.</summary>
+        public readonly int maxSize;
+
+        public ImageInfo(int id, string imageFolder, int maxSize = 0)
         {
             this.id = id;
             this.imageFolder = imageFolder;
+            this.maxSize = maxSize;
         }
 
         public bool HasURL => !string.IsNullOrEmpty(url);
@@ -83,7 +87,7 @@ public class CrossPromotion : IJsonifiableObject
 
         public void SetUpImage()
         {
-            image = new CachedWebSprite(url, ImageKey, StoreFolder);
+            image = new CachedWebSprite(url, ImageKey, StoreFolder, maxSize);
             if (!image.IsPresentInStore) image.TryDownloadAndSave(null, null, true);
         }
 
@@ -266,17 +270,21 @@ public class CrossPromotion : IJsonifiableObject
         textButton = Optional(json, "text_button");
         colorOne = Optional(json, "color_one");
         colorTwo = Optional(json, "color_two");
-        imageInfoMain = ReadImage(json, "image_main_url");
-        imageInfoIcon = ReadImage(json, "image_icon_url");
-        imageInfoBackground = ReadImage(json, "image_background_url");
+        imageInfoMain = ReadImage(json, "image_main_url", MAIN_DRAWN_SIZE);
+        imageInfoIcon = ReadImage(json, "image_icon_url", ICON_DRAWN_SIZE);
+        imageInfoBackground = ReadImage(json, "image_background_url", WebTexture.FILLS_SCREEN);
         return null;
     }
 
     private static string Optional(JSONClass json, string key) => json.TryGetString(key, out string? value) && value != null ? value : string.Empty;
 
-    private ImageInfo ReadImage(JSONClass json, string key)
+    // The largest sides the pictures are drawn at: the full-screen popup's main picture and its icon.
+    public const int MAIN_DRAWN_SIZE = 760;
+    public const int ICON_DRAWN_SIZE = 220;
+
+    private ImageInfo ReadImage(JSONClass json, string key, int maxSize)
     {
-        var info = new ImageInfo(id, IMAGE_FOLDER);
+        var info = new ImageInfo(id, IMAGE_FOLDER, maxSize);
         if (json.TryGetString(key, out string? url))
         {
             info.url = url ?? string.Empty;
