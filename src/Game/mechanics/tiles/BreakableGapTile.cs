@@ -304,4 +304,11 @@ public class BreakableGapTile : Tile
         foreach (Tween tween in _tweens) tween.Kill();
         _tweens.Clear();
     }
+
+    /// <summary>How the goal icon shows a breakable gap: as a level places it, shut.</summary>
+    public static void IconPose(SceneObject root)
+    {
+        Transform? gap = root.GetComponent<BreakableGapTile>()?.gapRoot;
+        if (gap != null) gap.LocalScale = new System.Numerics.Vector3(BreakableGapTile.INITIAL_GAP_SCALE, BreakableGapTile.INITIAL_GAP_SCALE, 1f);
+    }
 }

@@ -203,4 +203,12 @@ public class CircuitTile : Tile
     }
 
     public override void HandleOnTrain() => Transform.LocalScale = new Vector3(0.7f, 0.7f, 0.7f);
+
+    /// <summary>How the goal icon shows a circuit: as a level places it, switched off.</summary>
+    public static void IconPose(SceneObject root)
+    {
+        CircuitTile? circuit = root.GetComponent<CircuitTile>();
+        circuit?.tileOn?.SceneObject.SetActive(false);
+        circuit?.tileOnColorBlind?.SceneObject.SetActive(false);
+    }
 }

@@ -1,3 +1,4 @@
+using Engine;
 using EngineRandom = Engine.Random;
 
 /// <summary>Blank zidi: drawn (and made from random cells) ever more rarely as blanks gather.</summary>
@@ -7,7 +8,7 @@ public sealed class BlankRudKind : RudKindRules
 
     public override MechanicType Mechanic => MechanicType.BlankRud;
 
-    public override GoalKind? Goal { get; } = new GoalKind(GoalType.BlankRud, "blank", "Blank Zidi", "Blank Zidi") { Piece = GoalPiece.OfRud(RudType.BlankRud, GoalIcons.Unfilled) };
+    public override GoalKind? Goal { get; } = new GoalKind(GoalType.BlankRud, "blank", "Blank Zidi", "Blank Zidi") { Piece = GoalPiece.OfRud(RudType.BlankRud, BlankRudKind.IconPose) };
 
     public override string? LevelCode => "blank";
 
@@ -33,5 +34,13 @@ public sealed class BlankRudKind : RudKindRules
         else range = baseRange;
         int index = EngineRandom.Range(0, range);
         return n < 21 && index == 0;
+    }
+
+    /// <summary>How the goal icon shows an any-colour rud: as it waits, with its colour layer shrunk away until a path fills it (and its colour-blind mark off).</summary>
+    public static void IconPose(SceneObject root)
+    {
+        AnyColourRud? rud = root.GetComponent<AnyColourRud>();
+        rud?.colourIcon?.SceneObject.SetActive(false);
+        rud?.colorBlindIcon?.SceneObject.SetActive(false);
     }
 }

@@ -1,3 +1,4 @@
+using Engine;
 /// <summary>Beetles, drawn as shelled zidi.</summary>
 public sealed class BeetleRudKind : ShelledRudKind
 {
@@ -5,7 +6,7 @@ public sealed class BeetleRudKind : ShelledRudKind
 
     public override MechanicType Mechanic => MechanicType.BeetleRud;
 
-    public override GoalKind? Goal { get; } = new GoalKind(GoalType.BeetleRud, "beetle", "Beetle", "Beetles", 10) { Piece = GoalPiece.OfRud(RudType.BeetleRud, GoalIcons.ShelledBeetle) };
+    public override GoalKind? Goal { get; } = new GoalKind(GoalType.BeetleRud, "beetle", "Beetle", "Beetles", 10) { Piece = GoalPiece.OfRud(RudType.BeetleRud, BeetleRudKind.IconPose) };
 
     public override string? LevelCodeWord => "beetle";
 
@@ -16,4 +17,15 @@ public sealed class BeetleRudKind : ShelledRudKind
     public override bool AcceptsDrawnEntry(RudSpawnLogicController spawns, LevelRud entry) => ShouldSpawnBeetleRud(spawns, 0, entry.colorType);
 
     private static bool ShouldSpawnBeetleRud(RudSpawnLogicController spawns, int column, ColorType colorType) => ShouldSpawnShelledRud(spawns, RudType.BeetleRud);
+
+    /// <summary>How the goal icon shows a beetle: as it first walks on, one shell closed over its back.</summary>
+    public static void IconPose(SceneObject root)
+    {
+        BeetleShellHandler? shells = root.GetComponentInChildren<BeetleShellHandler>(true);
+        if (shells == null || shells.shellPool.Count == 0) return;
+        BeetleShell shell = shells.shellPool[0];
+        shell.SceneObject.SetActive(true);
+        shell.UpdateSpritesWithColor(GoalIcons.Palette.GetPrimaryColor(GoalIcons.ShownColour));
+        foreach (SpriteRenderer icon in shell.colorBlindSprites) icon.SceneObject.SetActive(false);
+    }
 }

@@ -12,7 +12,7 @@ public sealed class MagnetRudKind : RudKindRules
 
     public override GoalKind? Goal { get; } = new GoalKind(GoalType.MagnetRud, "puzzle", "Magnet", "Magnets", 10)
     {
-        FormerName = "PuzzleRud", Piece = GoalPiece.OfRud(RudType.MagnetRud, GoalIcons.MagnetWithPointer), SwitchedLook = SwitchedGoalLook.Grey,
+        FormerName = "PuzzleRud", Piece = GoalPiece.OfRud(RudType.MagnetRud, MagnetRudKind.IconPose), SwitchedLook = SwitchedGoalLook.Grey,
     };
 
     public override string? LevelCode => "puzzle";
@@ -54,6 +54,18 @@ public sealed class MagnetRudKind : RudKindRules
         bool yes = spawns.shouldForceMagnetRud || v < 0.3f;
         spawns.shouldForceMagnetRud = !yes;
         return yes;
+    }
+
+    /// <summary>How the goal icon shows a magnet: with its pointer as soon as it wakes, at rest pointing along +X.</summary>
+    public static void IconPose(SceneObject root)
+    {
+        BlankRudKind.IconPose(root);
+        MagnetRud? magnet = root.GetComponent<MagnetRud>();
+        if (magnet?.magnetIconTemplate == null) return;
+        SceneObject pointer = magnet.magnetIconTemplate.BuildInactive();
+        pointer.Transform.SetParent(root.Transform, false);
+        pointer.SetActive(true);
+        pointer.GetComponent<MagnetIcon>()?.UpdateColor();
     }
 }
 

@@ -1,3 +1,4 @@
+using Engine;
 using System;
 using EngineRandom = Engine.Random;
 
@@ -8,7 +9,7 @@ public sealed class NestingRudKind : RudKindRules
 
     public override MechanicType Mechanic => MechanicType.NestingRud;
 
-    public override GoalKind? Goal { get; } = new GoalKind(GoalType.RussianDoll, "doll", "Nesting Doll", "Nesting Dolls", 10) { Piece = GoalPiece.OfRud(RudType.RussianDollRud, GoalIcons.PaintedDoll), SwitchedLook = SwitchedGoalLook.Grey };
+    public override GoalKind? Goal { get; } = new GoalKind(GoalType.RussianDoll, "doll", "Nesting Doll", "Nesting Dolls", 10) { Piece = GoalPiece.OfRud(RudType.RussianDollRud, NestingRudKind.IconPose), SwitchedLook = SwitchedGoalLook.Grey };
 
     public override string? LevelCode => "doll";
 
@@ -59,6 +60,20 @@ public sealed class NestingRudKind : RudKindRules
             spawns.isReadyToForceRussianDoll = false;
         }
         return yes;
+    }
+
+    /// <summary>How the goal icon shows a doll: as a level places it, the big shell closed.</summary>
+    public static void IconPose(SceneObject root)
+    {
+        root.GetComponent<RussianDollRud>()?.ActivateForState(3);
+        WorldColorPalette palette = GoalIcons.Palette;
+        foreach (RussianDollShell shell in root.GetComponentsInChildren<RussianDollShell>(true))
+        {
+            shell.nestingDollColor = palette.GetPrimaryColor(RudType.RussianDollRud);
+            shell.boardBackgroundColor = palette.backgroundColor;
+            shell.darkTintMultiplier = 1f - shell.darkTintAmount;
+            shell.SetDollColors();
+        }
     }
 }
 

@@ -67,10 +67,11 @@ public static class GoalIcons
     /// <summary>The board template of a piece goal's piece (the one the board builds it from), or none.</summary>
     public static EngineTemplate? PieceTemplate(GoalType type) => GoalKind.Of(type)?.Piece?.Template();
 
-    private static WorldColorPalette Palette => WorldManager.Current?.CurrentTheme() ?? WorldColorPalette.Default;
+    /// <summary>The palette the icons are drawn in: the current world's.</summary>
+    public static WorldColorPalette Palette => WorldManager.Current?.CurrentTheme() ?? WorldColorPalette.Default;
 
-    // Pieces that take their rud's colour on the board show the first colour here.
-    private static readonly RudType ShownColour = RudType.RedRud;
+    /// <summary>Pieces that take their rud's colour on the board show the first colour in their icon.</summary>
+    public static readonly RudType ShownColour = RudType.RedRud;
 
     public static void InRudColour(SceneObject root)
     {
@@ -80,71 +81,6 @@ public static class GoalIcons
             SpriteRenderer? renderer = tinted.GetComponent<SpriteRenderer>();
             if (renderer != null) renderer.Color = new Color(colour.r * tinted.tint.r, colour.g * tinted.tint.g, colour.b * tinted.tint.b, tinted.tint.a);
         }
-    }
-
-    // A beetle as it first walks on: one shell closed over its back.
-    public static void ShelledBeetle(SceneObject root)
-    {
-        BeetleShellHandler? shells = root.GetComponentInChildren<BeetleShellHandler>(true);
-        if (shells == null || shells.shellPool.Count == 0) return;
-        BeetleShell shell = shells.shellPool[0];
-        shell.SceneObject.SetActive(true);
-        shell.UpdateSpritesWithColor(Palette.GetPrimaryColor(ShownColour));
-        foreach (SpriteRenderer icon in shell.colorBlindSprites) icon.SceneObject.SetActive(false);
-    }
-
-    // An any-colour rud waits with its colour layer shrunk away until a path fills it (and its colour-blind mark off).
-    public static void Unfilled(SceneObject root)
-    {
-        AnyColourRud? rud = root.GetComponent<AnyColourRud>();
-        rud?.colourIcon?.SceneObject.SetActive(false);
-        rud?.colorBlindIcon?.SceneObject.SetActive(false);
-    }
-
-    // The magnet shows its pointer as soon as it wakes, at rest pointing along +X.
-    public static void MagnetWithPointer(SceneObject root)
-    {
-        Unfilled(root);
-        MagnetRud? magnet = root.GetComponent<MagnetRud>();
-        if (magnet?.magnetIconTemplate == null) return;
-        SceneObject pointer = magnet.magnetIconTemplate.BuildInactive();
-        pointer.Transform.SetParent(root.Transform, false);
-        pointer.SetActive(true);
-        pointer.GetComponent<MagnetIcon>()?.UpdateColor();
-    }
-
-    public static void ShutGap(SceneObject root)
-    {
-        Transform? gap = root.GetComponent<BreakableGapTile>()?.gapRoot;
-        if (gap != null) gap.LocalScale = new System.Numerics.Vector3(BreakableGapTile.INITIAL_GAP_SCALE, BreakableGapTile.INITIAL_GAP_SCALE, 1f);
-    }
-
-    public static void SwitchedOff(SceneObject root)
-    {
-        CircuitTile? circuit = root.GetComponent<CircuitTile>();
-        circuit?.tileOn?.SceneObject.SetActive(false);
-        circuit?.tileOnColorBlind?.SceneObject.SetActive(false);
-    }
-
-    // The doll as a level places it: the big shell, closed.
-    public static void PaintedDoll(SceneObject root)
-    {
-        root.GetComponent<RussianDollRud>()?.ActivateForState(3);
-        WorldColorPalette palette = Palette;
-        foreach (RussianDollShell shell in root.GetComponentsInChildren<RussianDollShell>(true))
-        {
-            shell.nestingDollColor = palette.GetPrimaryColor(RudType.RussianDollRud);
-            shell.boardBackgroundColor = palette.backgroundColor;
-            shell.darkTintMultiplier = 1f - shell.darkTintAmount;
-            shell.SetDollColors();
-        }
-    }
-
-    public static void ThemedSlime(SceneObject root)
-    {
-        SlimeTileColors? colours = root.GetComponentInChildren<SlimeTileColors>(true);
-        if (colours == null) return;
-        foreach (SpriteRenderer sprite in colours._slimeSprites) sprite.Color = Palette.slimeTileColor;
     }
 
     /// <summary>A monster goal's body, white for the world colour's tint: a round body with two horns.</summary>
