@@ -708,6 +708,10 @@ public static class EconomyTemplates
         ScreenKit.Place(info, Centre, new Vector2(900f, 160f), new Vector2(0f, -420f));
         prize.infoTitle = ScreenKit.Label(info, "Info Title", string.Empty, 48, ScreenKit.Amber, Centre, new Vector2(880f, 70f), new Vector2(0f, 40f), bold: true);
         prize.infoCopy = ScreenKit.Label(info, "Info Copy", string.Empty, 38, ScreenKit.Ink, Centre, new Vector2(880f, 70f), new Vector2(0f, -30f));
+        // A longer copy (the German jackpot's) shrinks to keep one line.
+        prize.infoCopy.BestFit = true;
+        prize.infoCopy.MinSize = 24;
+        prize.infoCopy.MaxSize = 38;
         info.SceneObject.SetActive(false);
         prize.info = info.SceneObject;
 
@@ -914,8 +918,8 @@ public static class ItemIconTemplates
         Image bubble = ScreenKit.Circle(border.Transform, "Quantity Bubble", Color.white, Centre, 72f, Vector2.Zero);
         icon.quantityBubbleBorder = border;
         icon.quantityBubbleBackground = bubble;
-        // The count shrinks to stay in its disc ("+12H" is wider than "+1 ").
-        icon.quantity = ScreenKit.Label(bubble.Transform, "Quantity", "+1 ", 30, ScreenKit.PanelInk, Centre, new Vector2(62f, 44f), Vector2.Zero, bold: true);
+        // The count shrinks to stay in the box its disc bounds ("+12H" is wider than "+1 ").
+        icon.quantity = ScreenKit.Label(bubble.Transform, "Quantity", "+1 ", 30, ScreenKit.PanelInk, Centre, new Vector2(60f, 40f), Vector2.Zero, bold: true);
         icon.quantity.BestFit = true;
         icon.quantity.MinSize = 14;
         icon.quantity.MaxSize = 30;
