@@ -663,7 +663,8 @@ public static class EconomyTemplates
     {
         RectTransform panel = PopupTemplates.Frame(root, new Vector2(1000f, 1300f));
         DailyPrizePopup popup = PopupTemplates.AddPopup<DailyPrizePopup>(root, panel);
-        Image night = ScreenKit.RoundedImage(panel, "Night", "1B2140".ToColor(), Centre, new Vector2(940f, 820f), new Vector2(0f, 20f), 40f);
+        // One night panel from the doors down through the info line, which is written on it.
+        Image night = ScreenKit.RoundedImage(panel, "Night", "1B2140".ToColor(), Centre, new Vector2(940f, 930f), new Vector2(0f, -35f), 40f);
 
         DailyMysteryStars stars = UIBuilder.CreateRect(night.Transform, "Stars").SceneObject.AddComponent<DailyMysteryStars>();
         stars.starTemplate = new EngineTemplate("DailyMysteryStar", star =>
@@ -705,10 +706,12 @@ public static class EconomyTemplates
 
         RectTransform info = UIBuilder.CreateRect(panel, "Info");
         ScreenKit.Place(info, Centre, new Vector2(900f, 160f), new Vector2(0f, -420f));
-        // The picked copy turns white, so the info line sits on the night's colour.
-        ScreenKit.RoundedImage(info, "Info Back", "1B2140".ToColor(), Centre, new Vector2(900f, 160f), Vector2.Zero, 40f).RaycastTarget = false;
         prize.infoTitle = ScreenKit.Label(info, "Info Title", string.Empty, 48, ScreenKit.Amber, Centre, new Vector2(880f, 70f), new Vector2(0f, 40f), bold: true);
         prize.infoCopy = ScreenKit.Label(info, "Info Copy", string.Empty, 38, ScreenKit.Ink, Centre, new Vector2(880f, 70f), new Vector2(0f, -30f));
+        // A longer copy (the German jackpot's) shrinks to keep one line.
+        prize.infoCopy.BestFit = true;
+        prize.infoCopy.MinSize = 24;
+        prize.infoCopy.MaxSize = 38;
         info.SceneObject.SetActive(false);
         prize.info = info.SceneObject;
 
@@ -759,7 +762,7 @@ public static class EconomyTemplates
     private static DailyMysteryDoor BuildDoor(RectTransform parent, int index, DailyMysteryPrize prize)
     {
         RectTransform slot = UIBuilder.CreateRect(parent, "Door " + index);
-        ScreenKit.Place(slot, Centre, new Vector2(260f, 420f), new Vector2((index - 1) * 290f, -20f));
+        ScreenKit.Place(slot, Centre, new Vector2(260f, 420f), new Vector2((index - 1) * 290f, 35f));
         DailyMysteryDoor door = slot.SceneObject.AddComponent<DailyMysteryDoor>();
         RectTransform frame = UIBuilder.CreateRect(slot, "Frame Root");
         UIBuilder.Stretch(frame, 0f);
@@ -915,7 +918,11 @@ public static class ItemIconTemplates
         Image bubble = ScreenKit.Circle(border.Transform, "Quantity Bubble", Color.white, Centre, 72f, Vector2.Zero);
         icon.quantityBubbleBorder = border;
         icon.quantityBubbleBackground = bubble;
-        icon.quantity = ScreenKit.Label(bubble.Transform, "Quantity", "+1 ", 30, ScreenKit.PanelInk, Centre, new Vector2(90f, 60f), Vector2.Zero, bold: true);
+        // The count shrinks to stay in the box its disc bounds ("+12H" is wider than "+1 ").
+        icon.quantity = ScreenKit.Label(bubble.Transform, "Quantity", "+1 ", 30, ScreenKit.PanelInk, Centre, new Vector2(60f, 40f), Vector2.Zero, bold: true);
+        icon.quantity.BestFit = true;
+        icon.quantity.MinSize = 14;
+        icon.quantity.MaxSize = 30;
     }
 
     private static void BuildNonconsumable(SceneObject root)

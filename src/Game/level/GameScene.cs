@@ -107,12 +107,12 @@ public static class GameScene
         topBar.animationDuration = 0.6f;
         Transform t = bar.Transform;
         Image flasher = ScreenKit.RoundedImage(t, "Flasher", ScreenKit.WithAlpha(HUDInGameTopBar.MovesRed, 0.35f), new Vector2(0.5f, 1f),
-            new Vector2(220f, 150f), new Vector2(0f, -105f), 40f);
+            new Vector2(220f, 130f), new Vector2(0f, -100f), 40f);
         flasher.RaycastTarget = false;
         flasher.SceneObject.AddComponent<MovesWarningPulse>();
         topBar.flasher = flasher.SceneObject;
         ScreenKit.LocalizedLabel(t, "Moves Label", "Moves", 30, ScreenKit.InkSoft, new Vector2(0.5f, 1f), new Vector2(300f, 44f), new Vector2(0f, -40f));
-        topBar.movesText = ScreenKit.Label(t, "Moves", "", 76, HUDInGameTopBar.MovesGrey, new Vector2(0.5f, 1f), new Vector2(260f, 100f), new Vector2(0f, -110f), bold: true);
+        topBar.movesText = ScreenKit.Label(t, "Moves", "", 76, HUDInGameTopBar.MovesPlain, new Vector2(0.5f, 1f), new Vector2(260f, 100f), new Vector2(0f, -110f), bold: true);
         RectTransform holder = UIBuilder.CreateRect(t, "Standard Goals");
         ScreenKit.Place(holder, new Vector2(0.5f, 0f), new Vector2(760f, 150f), new Vector2(0f, 90f));
         GoalsController goals = holder.SceneObject.AddComponent<GoalsController>();
@@ -120,6 +120,11 @@ public static class GameScene
         goals.spacing = 150f;
         goals.goalTemplate = new global::Template(GoalWidget.TopHUDTemplate);
         topBar.eventRunGoalTemplate = new global::Template(GoalWidget.EventRunTemplate);
+        // The run's goal sits low in the bar: slid up for the banner or the settings, it still clears the moves.
+        RectTransform runHolder = UIBuilder.CreateRect(t, "Event Run Goal");
+        ScreenKit.Place(runHolder, new Vector2(0.5f, 0f), new Vector2(760f, GoalWidget.EVENT_RUN_HEIGHT), new Vector2(0f, GoalWidget.EVENT_RUN_HEIGHT * 0.5f));
+        runHolder.SceneObject.SetActive(false);
+        topBar.eventRunGoalHolder = runHolder;
         topBar.goalsController = goals;
         topBar.standardGoalHolder = holder;
         return topBar;

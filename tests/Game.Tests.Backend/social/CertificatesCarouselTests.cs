@@ -46,6 +46,26 @@ public class CertificatesCarouselTests : AppFixture
         Assert.Same(Certificate(popup, LeaderboardCertificateType.Stars), popup.CurrentItem);
     }
 
+    [Fact]
+    public void The_card_in_front_shows_its_edge_over_the_side_cards_and_against_the_popup()
+    {
+        Boot();
+        SocialKit.Connect(("2", "Ada", 1, 10));
+        LeaderboardCertificatesCarouselPopup popup = Carousel();
+        popup.Show();
+        popup.InitWithData(Data, LeaderboardCertificateType.Medals);
+        Canvas.ForceUpdateCanvases();
+
+        // The front card's first piece is its rim: the whole card, in a colour the popup's face is not.
+        Image face = popup.GetComponentsInChildren<Image>().First(i => i.SceneObject.Name == "Face" && i.GetComponentInParent<LeaderboardCertificateShareable>() == null);
+        Image rim = popup.CurrentItem.GetComponentsInChildren<Image>().First();
+        Assert.Equal(LayoutChecks.ScreenBox(popup.CurrentItem.Transform), LayoutChecks.ScreenBox(rim.Transform));
+        Assert.True(Contrast.Ratio(rim.Color, face.Color) >= 1.4f, $"the front card's rim {rim.Color} melts into the popup's {face.Color}");
+        // The side cards overlap it from behind, so its rim is where they are cut.
+        Rect front = LayoutChecks.ScreenBox(popup.CurrentItem.Transform);
+        Assert.True(LayoutChecks.ScreenBox(popup.LeftItem.Transform).Overlaps(front) && LayoutChecks.ScreenBox(popup.RightItem.Transform).Overlaps(front));
+    }
+
     /// <summary>The cards in the order the last frame drew them, one entry per unbroken run of a card's pieces.</summary>
     private List<LeaderboardCertificateType> CardsDrawn()
     {
@@ -149,8 +169,9 @@ public class CertificatesCarouselTests : AppFixture
         Texture2D? picture = null;
         camera.CaptureTexture(Data, t => picture = t, new Template(LeaderboardCertificateTemplates.Certificate(LeaderboardCertificateType.Stars)));
         Assert.True(Game.RunUntil(() => picture != null, 30));
-        // The certificate's face, not the camera's background, at the centre and near the corners.
-        Assert.All(new[] { (512, 512), (60, 512), (964, 512) }, p => Assert.Equal(ScreenKit.Panel, picture!.GetPixel(p.Item1, p.Item2)));
+        // The certificate's face, not the camera's background, at the centre and near the sides, and its edge at the sides.
+        Assert.All(new[] { (512, 512), (60, 512), (964, 512) }, p => Assert.Equal(Color.white, picture!.GetPixel(p.Item1, p.Item2)));
+        Assert.All(new[] { (8, 512), (1015, 512) }, p => Assert.Equal(ScreenKit.Amber, picture!.GetPixel(p.Item1, p.Item2)));
     }
 
     [Theory]

@@ -20,6 +20,9 @@ public static class LeaderboardCertificateTemplates
     public static readonly Vector3 CameraPose = new Vector3(0f, -90000f, 0f);
     public static readonly Vector2 CertificateSize = new Vector2(640f, 640f);
 
+    /// <summary>The width of a certificate's edge round its face.</summary>
+    public const float EDGE_WIDTH = 14f;
+
     private static readonly string[] ByType = { LEVEL_PROGRESS, MEDALS, STARS, SUMMARY };
     private static readonly Vector2 Centre = new Vector2(0.5f, 0.5f);
 
@@ -49,7 +52,9 @@ public static class LeaderboardCertificateTemplates
         rect.SizeDelta = CertificateSize;
         LeaderboardCertificateShareable cert = root.AddComponent<LeaderboardCertificateShareable>();
         cert.LeaderboardCertificateType = type;
-        ScreenKit.RoundedImage(rect, "Face", ScreenKit.Panel, Centre, CertificateSize, Vector2.Zero, 48f);
+        // A gold edge round a white face: the card in front stands out from the popup and from the cards behind it.
+        ScreenKit.RoundedImage(rect, "Edge", ScreenKit.Amber, Centre, CertificateSize, Vector2.Zero, 48f);
+        ScreenKit.RoundedImage(rect, "Face", Color.white, Centre, CertificateSize - new Vector2(2f * EDGE_WIDTH, 2f * EDGE_WIDTH), Vector2.Zero, 48f - EDGE_WIDTH);
         ScreenKit.RoundedImage(rect, "Ribbon", ScreenKit.WithAlpha(ScreenKit.Sky, 0.25f), new Vector2(0.5f, 1f), new Vector2(600f, 150f), new Vector2(0f, -95f), 30f);
 
         RectTransform header = UIBuilder.CreateRect(rect, "Header Icons");

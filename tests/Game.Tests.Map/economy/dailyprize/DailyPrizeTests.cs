@@ -188,6 +188,55 @@ public class DailyPrizeTests : AppFixture
         Assert.True(App.DailyPrizeManagerInstance.ShouldShowNextPrize);
     }
 
+    [Theory]
+    [InlineData("en")]
+    [InlineData("de")]
+    public void Every_count_stays_in_its_disc_and_the_info_line_stands_on_the_night_panel(string locale)
+    {
+        HostInfo.LocaleOverride = locale;
+        Boot();
+        EconomyKit.SetProgress(16);
+        Navigator.ReturnToOverworld();
+        RunUntilScene("Map");
+        App.DailyPrizeManagerInstance.GiveANewPrize();
+        Game.Step();
+        DailyMysteryPrize prize = EngineObject.FindObjectsOfType<DailyMysteryPrize>(true).Single(p => p.IsActiveAndEnabled);
+        // A half-day pass, ten crates and three erasers, each shown doubled after the pick.
+        prize.doors[0].SetCurrentPrize(Option(new InventoryPurchaseInfo(InventoryItemType.InfiniteLivesPass, 1, 12)).WithTier(0), true);
+        prize.doors[1].SetCurrentPrize(Option(new InventoryPurchaseInfo(InventoryItemType.SupplyCrate, 10)).WithTier(1), true);
+        prize.doors[2].SetCurrentPrize(Option(new InventoryPurchaseInfo(InventoryItemType.Eraser, 3), new InventoryPurchaseInfo(InventoryItemType.Shuffler, 1)).WithTier(2), true);
+        Game.Step();
+
+        var problems = new List<string>();
+        void Check()
+        {
+            foreach (ConsumableItemIcon icon in prize.doors.SelectMany(d => d.CurrentIcons).OfType<ConsumableItemIcon>())
+            {
+                if (LayoutChecks.BadgeProblem(icon.quantity!) is { } problem) problems.Add(problem);
+                // The bubble is a disc: the letters' corners stay inside its circle, not just its square.
+                Rect ink = LayoutChecks.InkBox(icon.quantity!), disc = LayoutChecks.ScreenBox(icon.quantityBubbleBackground!.Transform);
+                float dx = MathF.Max(disc.Center.X - ink.XMin, ink.XMax - disc.Center.X), dy = MathF.Max(disc.Center.Y - ink.YMin, ink.YMax - disc.Center.Y);
+                if (dx * dx + dy * dy > disc.Width * disc.Width * 0.25f + 1f) problems.Add($"'{icon.quantity!.Content}' {ink} leaves its disc {disc}");
+            }
+        }
+        Check();
+        string halfDay = new InventoryPurchaseInfo(InventoryItemType.InfiniteLivesPass, 1, 12).GetPassInventoryShortTimeString();
+        Assert.Equal(locale == "en" ? "+12H" : halfDay, halfDay);
+        Assert.Equal(halfDay, prize.doors[0].CurrentIcons.Single().quantity!.Content);
+        foreach (ConsumableItemIcon icon in prize.doors.SelectMany(d => d.CurrentIcons).OfType<ConsumableItemIcon>()) icon.SetQuantityString(icon.DoublePrizeQuantityString);
+        Check();
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+
+        // The longest info: the jackpot's, in white on the night that runs down under it.
+        prize.infoTitle!.Content = Localization.GetString(prize.pickedJackpotTitle);
+        prize.infoCopy!.Content = Localization.GetString(prize.pickedJackpotCopy);
+        prize.info!.SetActive(true);
+        Image night = prize.GetComponentsInChildren<Image>().Single(i => i.SceneObject.Name == "Night");
+        LayoutChecks.AssertInside(prize.info.Transform, night.Transform);
+        LayoutChecks.AssertTextsUncovered(prize.info.Transform);
+        Assert.False(prize.infoCopy.IsCut, prize.infoCopy.Content);
+    }
+
     [Fact]
     public void Each_doubled_icon_gets_a_spark_drawn_by_the_popups_canvas_whose_trail_stops_on_landing()
     {

@@ -159,5 +159,41 @@ public class TopBarBannerTests
         Assert.Single(Recorded.Events, e => e.Name == "Setting UI Click" && e.Attributes["Button"] == "Mechanic Tutorial Anchors");
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(360, 640)]
+    [InlineData(1280, 720)]
+    public void On_a_run_level_the_goal_slides_up_clear_of_the_banner_and_the_moves_and_rests_inside_the_bar(int width, int height)
+    {
+        using var app = new ScreenFixture();
+        Screen.SetSize(width, height);
+        app.Launch();
+        Assert.True(app.RunUntilShown("Home"));
+        Open(app, Level(LevelIntent.EventRun, false));
+        Assert.True(Shown);
+        HUDInGameTopBar topBar = ((HUDInGame)Hud).topBar!;
+        GoalUIEventRun goal = topBar.goalsController!.ProgressBar!;
+        Assert.True(topBar.ProgressIsUp);
+        Assert.False(topBar.IsProgressSliding);
+
+        Rect card = LayoutChecks.ScreenBox(Banner!.Transform);
+        Rect moves = LayoutChecks.InkBox(topBar.movesText!);
+        var problems = new List<string>();
+        foreach (Graphic g in goal.GetComponentsInChildren<Graphic>())
+        {
+            if (!g.SceneObject.ActiveInHierarchy) continue;
+            Rect box = g is Text t ? LayoutChecks.InkBox(t) : LayoutChecks.ScreenBox(g.Transform);
+            if (box.Overlaps(card)) problems.Add($"{g.SceneObject.Name} {box} lies under the banner {card}");
+            if (box.Overlaps(moves)) problems.Add($"{g.SceneObject.Name} {box} meets the moves {moves}");
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+
+        EngineObject.FindFirstObjectOfType<TopBarBannerController>()!.HideBanner();
+        app.Host.RunSeconds(0.6f);
+        Assert.False(topBar.ProgressIsUp);
+        foreach (Graphic g in goal.GetComponentsInChildren<Graphic>())
+            if (g.SceneObject.ActiveInHierarchy && g is not Text) LayoutChecks.AssertInside(g.Transform, topBar.Transform);
+    }
+
     private static HUD Hud => UIManager.Instance!.HUD!;
 }

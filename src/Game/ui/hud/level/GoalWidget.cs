@@ -12,6 +12,9 @@ public static class GoalWidget
 {
     public const string MONSTER_EYES = "Goals/MonsterGoal";
 
+    /// <summary>The height of the event-run goal in the top bar.</summary>
+    public const float EVENT_RUN_HEIGHT = 110f;
+
     /// <summary>The goal's tint: the world palette's colour for colour and monster goals, white for the rest.</summary>
     public static Color GoalColor(GoalType type)
     {
@@ -75,19 +78,26 @@ public static class GoalWidget
         Build<GoalUIEventRun>(root, ScreenKit.Ink);
         GoalUIEventRun widget = root.GetComponent<GoalUIEventRun>()!;
         RectTransform rect = (RectTransform)root.Transform;
-        rect.SizeDelta = new Vector2(420f, 170f);
+        // Low and flat: the icon and its count side by side over the slider, so that the whole goal still clears
+        // the moves above it when it slides up for the banner.
+        rect.SizeDelta = new Vector2(420f, EVENT_RUN_HEIGHT);
+        ScreenKit.Place(widget.goalImage!.RectTransform, new Vector2(0.5f, 1f), new Vector2(64f, 64f), new Vector2(-80f, -38f));
+        ScreenKit.Place(widget.goalAmount!.RectTransform, new Vector2(0.5f, 1f), new Vector2(200f, 60f), new Vector2(60f, -38f));
+        widget.goalAmount.BestFit = true;
+        widget.goalAmount.MinSize = 24;
+        widget.goalAmount.MaxSize = 40;
         Slider slider = UIBuilder.CreateSlider(rect, "Chest Slider");
-        ScreenKit.Place((RectTransform)slider.Transform, new Vector2(0.5f, 0f), new Vector2(380f, 22f), new Vector2(0f, -6f));
+        ScreenKit.Place((RectTransform)slider.Transform, new Vector2(0.5f, 0f), new Vector2(380f, 22f), new Vector2(0f, 19f));
         slider.Interactable = false;
         widget.slider = slider;
         widget.sliderLerpEasing = Ease.OutQuad;
         // The HUD chest at the slider's end: tapping it tells what it holds; it swings when its reward is near.
-        Image sunburst = ScreenKit.Circle(rect, "Chest Sunburst", ScreenKit.WithAlpha(ScreenKit.Amber, 0.55f), new Vector2(1f, 0.5f), 150f, new Vector2(10f, 10f));
+        Image sunburst = ScreenKit.Circle(rect, "Chest Sunburst", ScreenKit.WithAlpha(ScreenKit.Amber, 0.55f), new Vector2(1f, 0.5f), 150f, new Vector2(10f, 0f));
         sunburst.Sprite = ProceduralSprites.Star(12, 128, 0.55f);
         sunburst.RaycastTarget = false;
         sunburst.SceneObject.SetActive(false);
         Image chest = UIBuilder.CreateImage(rect, "HUD Chest", Color.white);
-        ScreenKit.Place(chest.RectTransform, new Vector2(1f, 0.5f), new Vector2(110f, 110f), new Vector2(10f, 10f));
+        ScreenKit.Place(chest.RectTransform, new Vector2(1f, 0.5f), new Vector2(110f, 110f), new Vector2(10f, 0f));
         chest.PreserveAspect = true;
         Button info = chest.SceneObject.AddComponent<Button>();
         info.OnClick.AddListener(() => UIManagerGame.Instance?.ShowChestInfoPopup());

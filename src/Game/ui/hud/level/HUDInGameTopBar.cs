@@ -22,7 +22,8 @@ public class HUDInGameTopBar : HUDBarInGame
     /// <summary>How far the progress panel slides up.</summary>
     public const float PROGRESS_SLIDE_HEIGHT = PROGRESS_SLIDE_UP_Y_OFFSET;
 
-    public static readonly Color MovesGrey = new Color(138f / 255f, 145f / 255f, 155f / 255f, 1f);
+    /// <summary>The moves while more than five are left: the bar's light ink, which reads plainly on its night.</summary>
+    public static readonly Color MovesPlain = ScreenKit.Ink;
     public static readonly Color MovesRed = new Color(232f / 255f, 77f / 255f, 96f / 255f, 1f);
 
     public GoalsController? goalsController;
@@ -89,7 +90,15 @@ public class HUDInGameTopBar : HUDBarInGame
             goalsController.goalHolder = eventRunGoalHolder;
         }
         goalsController.SetGoalsForLevelData(levelData);
-        if (goalsController.ProgressBar is { } bar && bar.GetComponent<RectTransform>() is { } rect) originalProgressY = rect.AnchoredPosition.Y;
+        if (goalsController.ProgressBar is { } bar && bar.GetComponent<RectTransform>() is { } rect)
+        {
+            // The run's goal is the panel that slides up while the banner or the settings show.
+            originalProgressY = rect.AnchoredPosition.Y;
+            progressPanel = rect;
+            _progressStart = rect.AnchoredPosition;
+            _progressStartKnown = true;
+            ProgressIsUp = false;
+        }
         GameStateManager? state = GameStateManager;
         if (state != null) goalsController.UpdateGoalsProgress(levelData, state);
     }
@@ -107,7 +116,7 @@ public class HUDInGameTopBar : HUDBarInGame
         }
         if (moves > 5)
         {
-            if (movesText != null) movesText.Color = MovesGrey;
+            if (movesText != null) movesText.Color = MovesPlain;
         }
         else if (moves >= 1)
         {
