@@ -112,7 +112,7 @@ public static class GameScene
         flasher.SceneObject.AddComponent<MovesWarningPulse>();
         topBar.flasher = flasher.SceneObject;
         ScreenKit.LocalizedLabel(t, "Moves Label", "Moves", 30, ScreenKit.InkSoft, new Vector2(0.5f, 1f), new Vector2(300f, 44f), new Vector2(0f, -40f));
-        topBar.movesText = ScreenKit.Label(t, "Moves", "", 76, HUDInGameTopBar.MovesPlain, new Vector2(0.5f, 1f), new Vector2(260f, 100f), new Vector2(0f, -110f), bold: true);
+        topBar.movesText = ScreenKit.Label(t, "Moves", "", 76, HUDInGameTopBar.MovesGrey, new Vector2(0.5f, 1f), new Vector2(260f, 100f), new Vector2(0f, -110f), bold: true);
         RectTransform holder = UIBuilder.CreateRect(t, "Standard Goals");
         ScreenKit.Place(holder, new Vector2(0.5f, 0f), new Vector2(760f, 150f), new Vector2(0f, 90f));
         GoalsController goals = holder.SceneObject.AddComponent<GoalsController>();

@@ -251,10 +251,10 @@ public class LevelPlayTests
         {
             scene.State.SetMoves(moves);
             Assert.Equal(moves.ToString(System.Globalization.CultureInfo.InvariantCulture), bar.movesText!.Content);
-            if (moves > 0) Assert.Equal(red ? HUDInGameTopBar.MovesRed : HUDInGameTopBar.MovesPlain, bar.movesText.Color);
+            if (moves > 0) Assert.Equal(red ? HUDInGameTopBar.MovesRed : HUDInGameTopBar.MovesGrey, bar.movesText.Color);
             Assert.Equal(flasher, bar.flasher!.ActiveSelf);
         }
-        Assert.Equal(HUDInGameTopBar.MovesPlain, bar.movesText!.Color);
+        Assert.Equal(HUDInGameTopBar.MovesGrey, bar.movesText!.Color);
 
         LevelData level = scene.Director.levelData!;
         scene.State.SetProgress(level.star2 + 1);

@@ -22,8 +22,8 @@ public class HUDInGameTopBar : HUDBarInGame
     /// <summary>How far the progress panel slides up.</summary>
     public const float PROGRESS_SLIDE_HEIGHT = PROGRESS_SLIDE_UP_Y_OFFSET;
 
-    /// <summary>The moves while more than five are left: the bar's light ink, which reads plainly on its night.</summary>
-    public static readonly Color MovesPlain = ScreenKit.Ink;
+    /// <summary>The moves while more than five are left: a light grey on the night bar.</summary>
+    public static readonly Color MovesGrey = new Color(138f / 255f, 145f / 255f, 155f / 255f, 1f);
     public static readonly Color MovesRed = new Color(232f / 255f, 77f / 255f, 96f / 255f, 1f);
 
     public GoalsController? goalsController;
@@ -116,7 +116,7 @@ public class HUDInGameTopBar : HUDBarInGame
         }
         if (moves > 5)
         {
-            if (movesText != null) movesText.Color = MovesPlain;
+            if (movesText != null) movesText.Color = MovesGrey;
         }
         else if (moves >= 1)
         {
