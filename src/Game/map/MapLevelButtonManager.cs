@@ -109,12 +109,17 @@ public class MapLevelButtonManager : Behaviour
     {
         if (mapLevelSelectButtonTemplate == null || !_camController.IsAlive()) return;
         int wanted = (int)MathF.Ceiling(2f * _camController!.OrthographicSize / WorldScene.LEVEL_SPACING) + SPARE_BUTTONS;
+        if (_made >= wanted) return;
         while (_made < wanted)
         {
             SceneObject obj = MakeButton(Transform.Position, 0f);
             obj.SetActive(false);
             levelButtonPool.Enqueue(obj);
         }
+        // And the numbers they will show.
+        int levels = 0;
+        foreach (int count in LevelManagerConfig.Instance.PackLevelsCount) levels += count;
+        for (int level = 1; level <= levels; level++) MapLevelSelectButton.NumberText(level);
     }
 
     public void AddWorld(WorldRoot root)
