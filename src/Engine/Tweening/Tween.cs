@@ -307,7 +307,7 @@ public abstract partial class Tween
         if (!_valuesReady)
         {
             _valuesReady = true;
-            if (!RunGuarded(StartupGuarded)) return;
+            if (!StartupGuarded()) return;
         }
         if (fire && !_startFired)
         {
@@ -460,11 +460,12 @@ public abstract partial class Tween
         }
     }
 
-    private bool RunGuarded(Action action)
+    // Startup behind a guard, called directly: a delegate to it would be made once for every tween.
+    private bool StartupGuarded()
     {
         try
         {
-            action();
+            Startup();
             return true;
         }
         catch (Exception e)
@@ -473,9 +474,6 @@ public abstract partial class Tween
             return false;
         }
     }
-
-    private Action? _startupAction;
-    private Action StartupGuarded => _startupAction ??= Startup;
 
     private void Fail(Exception e)
     {

@@ -418,7 +418,8 @@ public class Text : Graphic, ILayoutElement
             sb.Append(ch);
         }
         CloseRun(ref state, spans);
-        _plain = sb.ToString();
+        // The plain text is the last one or the source itself more often than not: those strings are kept.
+        _plain = sb.Equals(_plain.AsSpan()) ? _plain : sb.Equals(source.AsSpan()) ? source : sb.ToString();
         if (spans.Count == 0) spans.Add(new Span { Start = 0, Length = 0 });
     }
 
@@ -758,7 +759,7 @@ public class Text : Graphic, ILayoutElement
                 {
                     var chars = _plain.AsSpan(seg.Start, end - seg.Start);
                     if (reuse < _previousTexts.Count && chars.SequenceEqual(_previousTexts[reuse])) pieceText = _previousTexts[reuse];
-                    else pieceText = chars.ToString();
+                    else pieceText = chars.Length == _plain.Length ? _plain : chars.ToString();
                     reuse++;
                 }
                 _pieces.Add(new Piece

@@ -41,7 +41,8 @@ public class CameraMover : NavigationBehaviour
 
     private Camera? Cam => _camera.IsAlive() ? _camera : (_camera = GetComponent<Camera>());
 
-    private float OrthographicSize => Cam != null ? Cam.OrthographicSize : 0f;
+    /// <summary>Half the view's height in world units; 0 without a camera.</summary>
+    public float OrthographicSize => Cam != null ? Cam.OrthographicSize : 0f;
 
     private float Y
     {

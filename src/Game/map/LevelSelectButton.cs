@@ -154,7 +154,7 @@ public class MapLevelSelectButton : LevelSelectButton
     private static string[] _numberTexts = Array.Empty<string>();
 
     // The numbers shown on buttons, made once each.
-    private static string NumberText(int number)
+    internal static string NumberText(int number)
     {
         if (number < 0 || number > 100000) return number.ToString(System.Globalization.CultureInfo.CurrentCulture);
         if (number >= _numberTexts.Length) Array.Resize(ref _numberTexts, Math.Max(number + 1, _numberTexts.Length * 2));

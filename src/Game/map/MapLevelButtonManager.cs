@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Engine;
@@ -10,6 +11,9 @@ public class MapLevelButtonManager : Behaviour
 {
     public const int ANCHORS_PER_FRAME = 16;
 
+    /// <summary>Buttons made beyond a screen's height of levels when the first world comes, for the lag of the rounds and the gaps between worlds.</summary>
+    public const int SPARE_BUTTONS = 6;
+
     public Engine.Template? mapLevelSelectButtonTemplate;
     [SerializeField] internal LevelButtonController? _levelButtonController;
     [SerializeField] internal CameraMover? _camController;
@@ -20,6 +24,7 @@ public class MapLevelButtonManager : Behaviour
     public readonly Queue<SceneObject> levelButtonPool = new Queue<SceneObject>();
 
     private System.Action<WorldRoot>? _removeWorld;
+    private int _made;
 
     protected override void Update() => CheckAnchors();
 
@@ -62,7 +67,7 @@ public class MapLevelButtonManager : Behaviour
         if (anchor.button != null) return anchor.button;
         SceneObject obj;
         if (levelButtonPool.Count > 0) obj = levelButtonPool.Dequeue();
-        else if (mapLevelSelectButtonTemplate != null) obj = mapLevelSelectButtonTemplate.Instantiate(anchor.Transform.Position, anchor.Transform.Rotation, Transform);
+        else if (mapLevelSelectButtonTemplate != null) obj = MakeButton(anchor.Transform.Position, anchor.Transform.Rotation);
         else return null;
         MapLevelSelectButton? button = obj.GetComponent<MapLevelSelectButton>();
         if (button == null) return null;
@@ -93,8 +98,33 @@ public class MapLevelButtonManager : Behaviour
         anchor.button = null;
     }
 
+    private SceneObject MakeButton(Vector3 position, float rotation)
+    {
+        _made++;
+        return mapLevelSelectButtonTemplate!.Instantiate(position, rotation, Transform);
+    }
+
+    // The pool filled for a screen of levels while the map opens, so that a glide over the worlds makes no button.
+    private void WarmPool()
+    {
+        if (mapLevelSelectButtonTemplate == null || !_camController.IsAlive()) return;
+        int wanted = (int)MathF.Ceiling(2f * _camController!.OrthographicSize / WorldScene.LEVEL_SPACING) + SPARE_BUTTONS;
+        if (_made >= wanted) return;
+        while (_made < wanted)
+        {
+            SceneObject obj = MakeButton(Transform.Position, 0f);
+            obj.SetActive(false);
+            levelButtonPool.Enqueue(obj);
+        }
+        // And the numbers they will show.
+        int levels = 0;
+        foreach (int count in LevelManagerConfig.Instance.PackLevelsCount) levels += count;
+        for (int level = 1; level <= levels; level++) MapLevelSelectButton.NumberText(level);
+    }
+
     public void AddWorld(WorldRoot root)
     {
+        WarmPool();
         currentWorlds.Add(root);
         root.OnRootDestroyed += _removeWorld ??= RemoveWorld;
     }

@@ -148,23 +148,27 @@ public class TobnVerController : Behaviour
         return null;
     }
 
+    // The waits are read when yielded, so one of each length serves every turn.
+    private static readonly WaitForSeconds NoWait = new(0f);
+    private static readonly WaitForSeconds OneSecond = new(1f);
+
     private IEnumerator Act()
     {
         if (characterAnimator == null) yield break;
-        yield return new WaitForSeconds(1f);
+        yield return OneSecond;
         while (true)
         {
             if (Engine.Random.Range(0, 3) == 0)
             {
                 plays++;
                 characterAnimator.Play(animationName);
-                yield return new WaitForSeconds(Engine.Random.Range(0, 2));
+                yield return Engine.Random.Range(0, 2) == 0 ? NoWait : OneSecond;
             }
             else
             {
-                yield return new WaitForSeconds(1f);
+                yield return OneSecond;
             }
-            yield return new WaitForSeconds(1f);
+            yield return OneSecond;
         }
     }
 }

@@ -81,6 +81,27 @@ public class LevelButtonTests : MapFixture
     }
 
     [Fact]
+    public void The_map_opens_with_a_screen_of_buttons_so_a_glide_over_every_world_makes_none()
+    {
+        Boot();
+        SetProgress(2);
+        OpenMap();
+        int made = EngineObject.FindObjectsOfType<MapLevelSelectButton>(true).Length;
+        Assert.True(made * WorldScene.LEVEL_SPACING >= 2f * Mover.OrthographicSize, "fewer buttons than a screen of levels");
+
+        float top = WORLDS * WorldHeight;
+        for (float y = 0f; y < top; y += 30f)
+        {
+            DragCameraTo(y);
+            Game.Step();
+            if (Mover.isLocked) Assert.True(RunUntilLoaded());
+        }
+        Assert.Equal(made, EngineObject.FindObjectsOfType<MapLevelSelectButton>(true).Length);
+        // The buttons still come out for the levels on the screen at the top.
+        Assert.True(Game.RunUntil(() => Buttons.buttons.ContainsKey(WORLDS * LEVELS), 30));
+    }
+
+    [Fact]
     public void Back_after_reaching_a_new_level_the_avatar_slides_from_the_last_button_and_the_new_one_waits_for_it()
     {
         Boot();

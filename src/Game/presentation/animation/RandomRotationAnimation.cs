@@ -119,28 +119,51 @@ public class OrganicRotateChain : Behaviour
     public float maxFrequency = 6f;
     public Ease rotationEase = Ease.InOutSine;
 
-    private Tween?[] _running = Array.Empty<Tween?>();
+    // Each link's swing, stepped here rather than by a tween made for every swing.
+    private Swing[] _swings = Array.Empty<Swing>();
+
+    private struct Swing
+    {
+        public float From;
+        public float To;
+        public float Elapsed;
+        public float Duration;
+    }
 
     protected override void Start()
     {
-        _running = new Tween?[chainLinks.Length];
-        for (int i = 0; i < chainLinks.Length; i++) Swing(i);
+        _swings = new Swing[chainLinks.Length];
+        for (int i = 0; i < chainLinks.Length; i++) Begin(i);
     }
 
-    private void Swing(int index)
+    protected override void Update()
+    {
+        float dt = Time.DeltaTime;
+        for (int i = 0; i < _swings.Length; i++)
+        {
+            Transform link = chainLinks[i];
+            ref Swing swing = ref _swings[i];
+            if (swing.Duration <= 0f || !link.IsAlive()) continue;
+            swing.Elapsed += dt;
+            float t = MathF.Min(swing.Elapsed / swing.Duration, 1f);
+            link.LocalRotation = swing.From + (swing.To - swing.From) * EaseFunctions.Evaluate(rotationEase, t);
+            if (t >= 1f) Begin(i);
+        }
+    }
+
+    private void Begin(int index)
     {
         Transform link = chainLinks[index];
-        if (!link.IsAlive()) return;
+        if (!link.IsAlive())
+        {
+            _swings[index].Duration = 0f;
+            return;
+        }
         float duration = EngineRandom.Range(minFrequency, maxFrequency);
         float angle = EngineRandom.Range(minZAngle, maxZAngle);
         // The z part of the link's world orientation as a unit quaternion.
         float s = MathF.Sin(link.Rotation * Mathf.Deg2Rad * 0.5f);
-        _running[index] = link.TweenLocalRotation(angle + s, duration).SetEase(rotationEase).OnComplete(() => Swing(index));
-    }
-
-    protected override void OnDestroy()
-    {
-        for (int i = 0; i < _running.Length; i++) _running[i]?.Kill();
+        _swings[index] = new Swing { From = link.LocalRotation, To = angle + s, Duration = MathF.Max(duration, 1e-4f) };
     }
 }
 

@@ -100,14 +100,33 @@ public class LineSparks : Behaviour
 
     private Vector3[] _line = new Vector3[16];
     private bool _warned;
+    private bool _sized;
 
     protected override void Update()
     {
         float now = Time.TimeSinceStart;
         if (now <= nextSpark) return;
         if (constantLine != null) constantLine.Enabled = Engine.Random.Value < 0.5f;
+        if (!_sized) SizeForLongestSpark();
         for (int i = 0; i < zigzagLines.Length; i++) Redraw(zigzagLines[i]);
         nextSpark = now + timeBTSparkRange.GetRandomValue();
+    }
+
+    // Room for as many zigzag points as the shortest steps give, made once, so that sparks of varying length grow no buffer.
+    private void SizeForLongestSpark()
+    {
+        _sized = true;
+        float step = MathF.Min(distBTZagRange.rangeStart, distBTZagRange.rangeEnd);
+        if (step <= 0f || !(sparkLength / step < 1024f)) return;
+        int points = (int)(sparkLength / step) + 2;
+        zagPoints.EnsureCapacity(points);
+        if (_line.Length < points) _line = new Vector3[points];
+        foreach (LineRenderer line in zigzagLines)
+        {
+            int count = line.PositionCount;
+            line.PositionCount = points;
+            line.PositionCount = count;
+        }
     }
 
     private void Redraw(LineRenderer line)
