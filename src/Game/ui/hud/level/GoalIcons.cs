@@ -95,12 +95,11 @@ public static class GoalIcons
         Poly(new Vector2(-0.62f, 0.2f), new Vector2(-0.7f, 0.92f), new Vector2(-0.22f, 0.5f)),
         Poly(new Vector2(0.62f, 0.2f), new Vector2(0.7f, 0.92f), new Vector2(0.22f, 0.5f)));
 
-    /// <summary>The goals drawn as a tinted disc: the five colours (and none) and the five monsters.</summary>
-    public static bool IsTinted(GoalType type)
-    {
-        int value = (int)type;
-        return value <= 5 || (value >= 21 && value <= 25);
-    }
+    /// <summary>
+    /// The goals drawn as a tinted disc: those with no piece of their own in the mechanics table (none, the five
+    /// colours and the five monsters); "any zidi" and the square are painted.
+    /// </summary>
+    public static bool IsTinted(GoalType type) => type is not (GoalType.Rud or GoalType.Square) && GoalKind.Of(type)?.Piece == null;
 
     // ----- shapes, in the unit box (-1..1, y up, negative inside) -----
 
