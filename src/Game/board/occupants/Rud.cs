@@ -317,29 +317,40 @@ public class Rud : BoardOccupant
     {
         Vector3 local = Transform.LocalPosition;
         Transform.LocalPosition = new Vector3(local.X, local.Y, local.Z + 1f);
+        // One routine shrinks and then frees, so a kill makes no routine of its own for the shrink.
+        return DoShrinkAnimation(Transform, freeWhenDone: true);
+    }
+
+    /// <summary>
+    /// Erases a plain or blank rud marked to be erased with the eraser's animation, else shrinks the target to nothing
+    /// over <see cref="SHRINK_OUT_TIME"/>; with <paramref name="freeWhenDone"/> the board then frees the rud unless it
+    /// has been reused meanwhile.
+    /// </summary>
+    private IEnumerator DoShrinkAnimation(Transform target, bool freeWhenDone = false)
+    {
         if (toBeErased && (IsNormalRud(type) || type == RudType.BlankRud) && Board?.powerupManager != null)
         {
             animating = true;
-            yield return Board.powerupManager.GetEraserAnimation(Transform, rudDisplay);
+            yield return Board.powerupManager.GetEraserAnimation(target, rudDisplay);
             animating = false;
         }
         else
         {
             // Shrinks in scaled time, stepped here as the extensions' lerp would step it, with no routine of its own.
-            Vector3 from = Transform.LocalScale;
+            Vector3 from = target.LocalScale;
             float progress = 0f;
-            Transform.LocalScale = ShrunkScale(from, progress);
+            target.LocalScale = ShrunkScale(from, progress);
             yield return null;
             while (true)
             {
                 progress += Time.DeltaTime / SHRINK_OUT_TIME;
                 if (!(progress < 1f)) break;
-                Transform.LocalScale = ShrunkScale(from, progress);
+                target.LocalScale = ShrunkScale(from, progress);
                 yield return null;
             }
-            Transform.LocalScale = Vector3.Lerp(from, Vector3.Zero, Mathf.Clamp01(1f));
+            target.LocalScale = Vector3.Lerp(from, Vector3.Zero, Mathf.Clamp01(1f));
         }
-        if (!alive) Board?.FreeRud(this);
+        if (freeWhenDone && !alive) Board?.FreeRud(this);
     }
 
     private static Vector3 ShrunkScale(Vector3 from, float progress) =>

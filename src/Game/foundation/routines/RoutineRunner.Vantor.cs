@@ -70,18 +70,17 @@ namespace VantorUtilities
         protected abstract bool WaitsForeverWithoutTimeout { get; }
 
         public void DoAfterDelay(Action? action, float delay, Behaviour? behaviour = null) =>
-            RoutineTimers.StartOn(this, behaviour, RoutineTimers.DelayScaled(action, delay));
+            RoutineTimers.StartOn(this, behaviour, DoAfterDelayRoutine(action, delay));
 
         public void DoAfterDelayRealtime(Action? action, float delay, Behaviour? behaviour = null) =>
-            RoutineTimers.StartOn(this, behaviour, RoutineTimers.DelayRealtime(action, delay));
+            RoutineTimers.StartOn(this, behaviour, DoAfterDelayRoutine(action, delay, true));
 
         public void DoAfterConditionBecomesTrue(Action action, Func<bool> predicate, float timeout, Action? onTimeout = null,
             float checkInterval = 0.5f, Behaviour? behaviour = null)
         {
             if (action == null) throw new ArgumentNullException(nameof(action));
             if (predicate == null) throw new ArgumentNullException(nameof(predicate));
-            RoutineTimers.StartOn(this, behaviour,
-                RoutineTimers.WhenTrue(action, predicate, timeout, onTimeout, checkInterval, WaitsForeverWithoutTimeout));
+            RoutineTimers.StartOn(this, behaviour, DoAfterConditionBecomesTrueRoutine(action, predicate, timeout, onTimeout, checkInterval));
         }
 
         /// <summary>A routine (not started) that ends once <paramref name="delay"/> seconds of real time have passed.</summary>
@@ -89,10 +88,19 @@ namespace VantorUtilities
 
         /// <summary>Waits on the runner for every routine to finish; none when the runner is gone (quitting).</summary>
         public static Routine? WaitForAllToFinish(params Routine?[] routines) =>
-            Instance?.StartRoutine(RoutineTimers.WaitForAll(routines));
+            Instance?.StartRoutine(_WaitForAllToFinish(routines));
 
         public static Routine WaitForAllToFinish(Behaviour onBehaviour, params Routine?[] routines) =>
-            onBehaviour.StartRoutine(RoutineTimers.WaitForAll(routines));
+            onBehaviour.StartRoutine(_WaitForAllToFinish(routines));
+
+        private static IEnumerator _WaitForAllToFinish(Routine?[] routines) => RoutineTimers.WaitForAll(routines);
+
+        private IEnumerator DoAfterDelayRoutine(Action? action, float delay, bool useRealtime = false) =>
+            useRealtime ? RoutineTimers.DelayRealtime(action, delay) : RoutineTimers.DelayScaled(action, delay);
+
+        private IEnumerator DoAfterConditionBecomesTrueRoutine(Action action, Func<bool> predicate, float timeout, Action? onTimeout,
+            float checkInterval) =>
+            RoutineTimers.WhenTrue(action, predicate, timeout, onTimeout, checkInterval, WaitsForeverWithoutTimeout);
     }
 
     /// <summary>Runs routines for the reusable code of this namespace; a time-out of 0 or less never runs out.</summary>
@@ -100,8 +108,9 @@ namespace VantorUtilities
     {
         protected override bool WaitsForeverWithoutTimeout => true;
 
-        /// <summary>Waits for <paramref name="predicate"/> with no time-out.</summary>
-        public void DoAfterConditionBecomesTrue(Action action, Func<bool> predicate) =>
-            DoAfterConditionBecomesTrue(action, predicate, 0f);
+        /// <summary>As the shared runner's, with a time-out of 0 (never) unless one is given.</summary>
+        public new void DoAfterConditionBecomesTrue(Action action, Func<bool> predicate, float timeout = 0f, Action? onTimeout = null,
+            float checkInterval = 0.5f, Behaviour? behaviour = null) =>
+            base.DoAfterConditionBecomesTrue(action, predicate, timeout, onTimeout, checkInterval, behaviour);
     }
 }
