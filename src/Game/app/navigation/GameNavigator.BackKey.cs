@@ -35,6 +35,15 @@ public partial class GameNavigator
         bool inGame = director != null;
         UIManagerGame? gameUI = inGame ? UIManagerGame.Instance : null;
 
+        // A popup shown outside the queue stands over the queued one; away from a level the back key closes it first.
+        IQueueableUIElement? unqueued = queue.IsAlive() ? queue!.unqueuedPopup : null;
+        if (unqueued is Component shown && (!shown.IsAlive() || !shown.SceneObject.ActiveInHierarchy)) unqueued = null;
+        if (!inGame && unqueued != null)
+        {
+            if (unqueued.RespondsToBackNav) unqueued.Hide();
+            return;
+        }
+
         if (popup != null)
         {
             if (inGame) HandlePopupInGame(queue!, popup, director!, gameUI);

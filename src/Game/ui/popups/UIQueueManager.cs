@@ -14,6 +14,9 @@ public class UIQueueManager : VantorBehaviour
 
     public int QueuedCount => popupsQueue.Count;
 
+    /// <summary>The element shown last outside the queue and not hidden since, or none (the back key closes it first).</summary>
+    public IQueueableUIElement? unqueuedPopup { get; private set; }
+
     /// <summary>Queues the element; it opens at once when the queue is on and nothing is open.</summary>
     public void ShowPopup(IQueueableUIElement? popup)
     {
@@ -25,6 +28,7 @@ public class UIQueueManager : VantorBehaviour
     public void ShowPopupWithoutQueuing(IQueueableUIElement? popup)
     {
         if (popup == null || !IsActiveAndEnabled) return;
+        unqueuedPopup = popup;
         popup.Show();
     }
 
@@ -51,6 +55,7 @@ public class UIQueueManager : VantorBehaviour
     /// </summary>
     public void PopupWasDisabled(IQueueableUIElement popup)
     {
+        if (ReferenceEquals(popup, unqueuedPopup)) unqueuedPopup = null;
         if (openPopup == null || !ReferenceEquals(popup, openPopup)) return;
         openPopup = null;
         UIManager.Instance?.PopupWasHidden();

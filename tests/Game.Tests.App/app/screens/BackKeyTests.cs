@@ -60,6 +60,28 @@ public class BackKeyTests
     }
 
     [Fact]
+    public void The_back_key_on_the_home_screen_closes_a_popup_shown_outside_the_queue_before_asking_to_quit()
+    {
+        using var app = new ScreenFixture();
+        app.Launch();
+        Assert.True(app.RunUntilShown("Home"));
+        UIManager.Instance!.ShowFacebookConnectRewardPopup();
+        app.Host.RunFrames(30);
+        ConnectRewardPopup reward = UIManager.Instance.FacebookConnectRewardPopupInstance!;
+        Assert.True(reward.IsOpen);
+
+        app.PressBack();
+        app.Host.RunFrames(60);
+        Assert.False(reward.SceneObject.ActiveInHierarchy);
+        Assert.Null(UIManager.Instance.popupQueueManager!.openPopup);
+
+        app.Host.RunSeconds(1.1f);
+        app.PressBack();
+        app.Host.RunFrames(30);
+        Assert.IsType<QuitConfirmationPopup>(UIManager.Instance.popupQueueManager!.openPopup);
+    }
+
+    [Fact]
     public void The_back_key_is_ignored_while_the_cover_is_up()
     {
         using var app = new ScreenFixture();
