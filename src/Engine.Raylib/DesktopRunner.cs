@@ -60,6 +60,7 @@ public static class DesktopRunner
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibTraceLog.Install(NoWindow);
         // The font's glyphs are rasterised and the audio device opened while the window opens (a sound server can be
         // slow to answer); neither needs the window.
         var preparing = Task.Run(() => RaylibFont.Prepare());

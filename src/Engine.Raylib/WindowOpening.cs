@@ -90,7 +90,9 @@ internal sealed class WindowOpening
     private void Open()
     {
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        RaylibTraceLog.Opening = true;
         Raylib.InitWindow(Math.Max(1, _options.Width), Math.Max(1, _options.Height), _options.Title);
+        RaylibTraceLog.Opening = false;
         _ready = Raylib.IsWindowReady();
         if (!_ready) return;
         // Escape is the game's back key, not a way out.
