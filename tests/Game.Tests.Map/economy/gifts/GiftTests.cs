@@ -116,6 +116,8 @@ public class GiftTests : BackendFixture
         Backend.Script("api/claim-gift", new RouteScript { Hold = true });
         NativeMessages.SendUrlSchemeLink("quillfen://bonus/slow");
         for (int i = 0; i < 60 * 12 && OpenPopup == null; i++) Game.Step(1f / 60f);
+        // The game gives up on the game clock, which can run ahead of the server taking the claim: release it once it is held.
+        Assert.True(Game.Pump(() => Backend.Log.Any(r => r.Route.EndsWith("claim-gift", StringComparison.Ordinal))));
         Backend.ReleaseHeld();
         Assert.Equal(Localization.GetString(GiftsManager._GENERIC_ERROR_MESSAGE), ShownError);
         OpenPopup!.Hide();
