@@ -18,6 +18,12 @@ public abstract class LevelButtonController : VantorBehaviour
 
     private static readonly List<string> NoPortraits = new List<string>();
 
+    // When the check for the avatar's slide is due (after POINTER_CHECK_DELAY); negative for none. Stepped in the
+    // update rather than a routine, so the end of each batch of world loads makes nothing new.
+    private double _pointerCheckDue = -1;
+
+    private readonly List<QuillfenPlayerData> _friends = new List<QuillfenPlayerData>();
+
     public abstract int GetFriendButtonLevel(QuillfenPlayerData friend);
 
     public abstract bool CheckIfInterpolateAvailable();
@@ -41,6 +47,19 @@ public abstract class LevelButtonController : VantorBehaviour
     protected override void OnDisable()
     {
         if (segmentLoader.IsAlive()) segmentLoader!.AllWorldsAssigned -= OnMapFinishedLoading;
+        _pointerCheckDue = -1;
+    }
+
+    protected override void Update()
+    {
+        if (_pointerCheckDue < 0)
+        {
+            PauseUpdates = true;
+            return;
+        }
+        if (Time.TimeAsDouble + 1e-5 < _pointerCheckDue) return;
+        _pointerCheckDue = -1;
+        CheckAnimatePlayerPointer();
     }
 
     protected override IEnumerator? FirstFrame()
@@ -75,7 +94,9 @@ public abstract class LevelButtonController : VantorBehaviour
     public virtual void UpdateButtons(bool shouldCheckAnimatePlayerPointer)
     {
         foreach (List<string> list in portraitsPerLevel.Values) list.Clear();
-        foreach (QuillfenPlayerData friend in Player.GetFriendsAsQuillfenPlayers())
+        // Into a list kept for it: each batch of world loads ends here, and makes nothing new.
+        Player.CopyFriendsTo(_friends);
+        foreach (QuillfenPlayerData friend in _friends)
         {
             int level = GetFriendButtonLevel(friend);
             if (!portraitsPerLevel.TryGetValue(level, out List<string>? list)) portraitsPerLevel[level] = list = new List<string>();
@@ -91,7 +112,11 @@ public abstract class LevelButtonController : VantorBehaviour
         avatarPos = GetPlayerButtonLevel();
         if (avatarPos >= 0) MoveAvatarToButton(avatarPos);
         if (playerAvatar.IsAlive()) playerAvatar!.SetSpriteName(Auth.IsConnected ? FacebookConnection.MeId ?? string.Empty : string.Empty);
-        if (shouldCheckAnimatePlayerPointer) StartRoutine(CheckAnimatePlayerPointerAfterDelay());
+        if (shouldCheckAnimatePlayerPointer)
+        {
+            _pointerCheckDue = Time.TimeAsDouble + POINTER_CHECK_DELAY;
+            PauseUpdates = false;
+        }
     }
 
     public void MoveAvatarToButton(int level)
@@ -108,12 +133,6 @@ public abstract class LevelButtonController : VantorBehaviour
         {
             playerAvatar!.SceneObject.SetActive(false);
         }
-    }
-
-    private IEnumerator CheckAnimatePlayerPointerAfterDelay()
-    {
-        yield return new WaitForSeconds(POINTER_CHECK_DELAY);
-        CheckAnimatePlayerPointer();
     }
 
     protected void CheckAnimatePlayerPointer()

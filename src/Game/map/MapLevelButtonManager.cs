@@ -24,6 +24,7 @@ public class MapLevelButtonManager : Behaviour
     public readonly Queue<SceneObject> levelButtonPool = new Queue<SceneObject>();
 
     private System.Action<WorldRoot>? _removeWorld;
+    private readonly HashSet<WorldRoot> _watched = new HashSet<WorldRoot>();
     private int _made;
 
     protected override void Update() => CheckAnchors();
@@ -125,8 +126,10 @@ public class MapLevelButtonManager : Behaviour
     public void AddWorld(WorldRoot root)
     {
         WarmPool();
+        if (currentWorlds.Contains(root)) return;
         currentWorlds.Add(root);
-        root.OnRootDestroyed += _removeWorld ??= RemoveWorld;
+        // Once for each world: a parked world comes back with its handler still on.
+        if (_watched.Add(root)) root.OnRootDestroyed += _removeWorld ??= RemoveWorld;
     }
 
     public void RemoveWorld(WorldRoot root)

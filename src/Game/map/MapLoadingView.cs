@@ -26,7 +26,11 @@ public class MapLoadingView : Behaviour
     /// <summary>The animation state played last.</summary>
     public string? LastState { get; private set; }
 
-    private Tween? _slide;
+    private bool _sliding;
+    private bool _hiding;
+    private float _from;
+    private float _to;
+    private float _elapsed;
 
     public void ShowLoadingFromTop() => ShowLoading(LoadingPosition.Top);
 
@@ -53,25 +57,39 @@ public class MapLoadingView : Behaviour
     public void Disable() => SceneObject.SetActive(false);
 
     // The four states: a slide in from the view's edge, or out to it (the hide ends by switching the view off).
+    // The slide is stepped in the update, so showing and hiding the view make nothing new.
     private void Play(string state)
     {
         LastState = state;
         RectTransform? rudz = threeRudAnimationTransform;
         if (rudz == null) return;
-        _slide?.Kill();
         bool bottom = positionType == LoadingPosition.Bottom;
         float rest = rudz.AnchoredPosition.Y;
         float away = bottom ? -SLIDE_DISTANCE : SLIDE_DISTANCE;
-        bool hide = state == HIDE_TO_TOP || state == HIDE_TO_BOTTOM;
-        if (!hide)
+        _hiding = state == HIDE_TO_TOP || state == HIDE_TO_BOTTOM;
+        if (!_hiding) rudz.AnchoredPosition = new Vector2(0f, rest + away);
+        _from = rudz.AnchoredPosition.Y;
+        _to = _hiding ? rest + away : rest;
+        _elapsed = 0f;
+        _sliding = true;
+        PauseUpdates = false;
+    }
+
+    protected override void Update()
+    {
+        RectTransform? rudz = threeRudAnimationTransform;
+        if (!_sliding || rudz == null)
         {
-            rudz.AnchoredPosition = new Vector2(0f, rest + away);
-            _slide = rudz.TweenAnchoredPositionY(rest, SLIDE_TIME).SetEase(Ease.OutQuad);
+            PauseUpdates = true;
+            return;
         }
-        else
-        {
-            _slide = rudz.TweenAnchoredPositionY(rest + away, SLIDE_TIME).SetEase(Ease.InQuad).OnComplete(Disable);
-        }
+        _elapsed += Time.DeltaTime;
+        float f = System.MathF.Min(1f, _elapsed / SLIDE_TIME);
+        float eased = EaseFunctions.Evaluate(_hiding ? Ease.InQuad : Ease.OutQuad, f);
+        rudz.AnchoredPosition = new Vector2(rudz.AnchoredPosition.X, _from + (_to - _from) * eased);
+        if (f < 1f) return;
+        _sliding = false;
+        if (_hiding) Disable();
     }
 }
 

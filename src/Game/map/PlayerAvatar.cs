@@ -45,9 +45,13 @@ public class PlayerAvatar : Behaviour
 
     public void SetCurrentButton(LevelSelectButton button)
     {
+        // The same button again (each batch of world loads ends here): its tap is routed already.
+        if (ReferenceEquals(button, _routedTo) && ReferenceEquals(button, currentButton)) return;
         currentButton = button;
         RouteTapTo(button);
     }
+
+    private LevelSelectButton? _routedTo;
 
     public void SetOldButton(LevelSelectButton button) => oldButton = button;
 
@@ -59,6 +63,7 @@ public class PlayerAvatar : Behaviour
         if (selfButton == null) return;
         selfButton.OnClick.RemoveAllListeners();
         selfButton.OnClick.AddListener(button.OnButtonTap);
+        _routedTo = button;
     }
 
     public void PlaceOnCurrentButton()

@@ -5,9 +5,11 @@ using Engine;
 using VantorUtilities;
 
 /// <summary>
-/// Streams the map's world scenes around the camera: the camera's world and its neighbours are loaded
-/// additively and hung under their stubs, the far side is released when the player scrolls into a world
-/// that was not there, the camera is locked while loads run, and the map music follows the camera's world.
+/// Streams the map's worlds around the camera: every world scene is built once, additively, while the map
+/// opens and parked (inactive, out of every lookup); the camera's world and its neighbours are handed back
+/// and hung under their stubs, the far side is parked again when the player scrolls into a world that was
+/// not there, the camera is locked while loads run, and the map music follows the camera's world. A load
+/// waits as a scene load did; its waits are timers stepped in the update, so streaming allocates nothing.
 /// </summary>
 public class SegmentLoader : VantorBehaviour
 {
@@ -25,7 +27,35 @@ public class SegmentLoader : VantorBehaviour
     /// <summary>One slot per world stub: the load of that world's scene, or empty.</summary>
     public SceneInfo?[]? scenes;
 
+    /// <summary>Frames a world's hand-back takes, as a scene load took once its wait was over; one world at a time.</summary>
+    public const int HAND_BACK_FRAMES = 4;
+
+    /// <summary>Loads asked for and not cleaned up since (a finished load stays in it).</summary>
     private readonly List<int> _loadingWorldIndices = new List<int>();
+
+    private enum LoadStage : byte
+    {
+        None,
+        Waiting,
+        SceneWait,
+        HandingBack,
+        Failed,
+    }
+
+    // Per world: its scene as built when the map opened (parked while its slot in scenes is empty), the frame it was
+    // built in (-1 once parked the first time), the stage of its load, when that stage's wait ends and the frame of its hand-back.
+    private SceneInfo?[]? _built;
+    private int[]? _builtFrame;
+    private LoadStage[]? _stage;
+    private double[]? _due;
+    private int[]? _handBackFrame;
+    private int _toPark;
+    private int _stagesRunning;
+    private int _nextSlotFrame;
+    private bool _locking;
+    private double _lockDue;
+    private Transform? _parking;
+    private Action<Scene, LoadSceneMode>? _sceneBuilt;
 
     /// <summary>Loads started and not finished.</summary>
     public int numberOfWorldsLoading;
@@ -55,14 +85,28 @@ public class SegmentLoader : VantorBehaviour
 
     private void EnsureSlots()
     {
-        if (scenes == null && StubCount > 0) scenes = new SceneInfo?[StubCount];
+        if (scenes != null || StubCount == 0) return;
+        int n = StubCount;
+        scenes = new SceneInfo?[n];
+        _built = new SceneInfo?[n];
+        _stage = new LoadStage[n];
+        _due = new double[n];
+        _builtFrame = new int[n];
+        _handBackFrame = new int[n];
     }
 
     protected override IEnumerator? FirstFrame()
     {
         EnsureSlots();
-        // A map without a world column has nothing to stream: it counts as assigned once the map itself is announced.
-        return StubCount == 0 ? AnnounceEmptyMapWhenLoaded() : null;
+        if (StubCount == 0) return AnnounceEmptyMapWhenLoaded();
+        BuildEveryWorld();
+        return null;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_sceneBuilt != null && EngineHost.Current != null) SceneManager.SceneLoaded -= _sceneBuilt;
+        _sceneBuilt = null;
     }
 
     private IEnumerator AnnounceEmptyMapWhenLoaded()
@@ -157,7 +201,10 @@ public class SegmentLoader : VantorBehaviour
     public bool LoadWorldAtIndexIfNeeded(int i)
     {
         if (scenes == null || i < 0 || i >= scenes.Length || scenes[i] != null || _loadingWorldIndices.Contains(i)) return false;
-        StartRoutine(LoadWorld(i, true));
+        _loadingWorldIndices.Add(i);
+        numberOfWorldsLoading++;
+        if (camController.IsAlive() && !camController!.isLocked) LockCamera();
+        SetStage(i, LoadStage.Waiting, Time.TimeAsDouble + LOAD_WAIT);
         return true;
     }
 
@@ -183,55 +230,153 @@ public class SegmentLoader : VantorBehaviour
     public void UnloadWorldsBeforeIndex(int w)
     {
         if (w < 1 || scenes == null) return;
-        bool any = false;
-        for (int i = 0; i < w && i < scenes.Length; i++) any |= CleanUpWorld(i);
-        if (any) Resources.UnloadUnusedAssets();
+        for (int i = 0; i < w && i < scenes.Length; i++) CleanUpWorld(i);
     }
 
     public void UnloadWorldsAfterIndex(int w)
     {
         if (scenes == null) return;
-        bool any = false;
-        for (int i = Math.Max(0, w + 1); i < scenes.Length; i++) any |= CleanUpWorld(i);
-        if (any) Resources.UnloadUnusedAssets();
+        for (int i = Math.Max(0, w + 1); i < scenes.Length; i++) CleanUpWorld(i);
     }
 
-    private bool CleanUpWorld(int i)
+    // A loaded world is parked; a load still in its waits is called off: it sees that and hands nothing back.
+    private void CleanUpWorld(int i)
     {
         SceneInfo? info = scenes![i];
-        if (info == null)
-        {
-            // A load still in its wait is called off: it sees that and loads nothing.
-            _loadingWorldIndices.Remove(i);
-            return false;
-        }
+        _loadingWorldIndices.Remove(i);
+        if (info == null) return;
         OnWorldDestroyed?.Invoke(i);
-        info.Unload();
+        Park(i);
         ReleaseRemovedWorldBundle(i);
         scenes[i] = null;
-        _loadingWorldIndices.Remove(i);
-        return true;
     }
 
-    private IEnumerator LoadWorld(int i, bool doAsync)
+    // ----- the worlds built once -----
+
+    private static bool IsBundled(int i) => AssetBundlesManager.AssetBundlesEnabled && AssetBundlesManager.IsBundleAvailableForWorldScene(i);
+
+    // Every world scene of the column is built while the load screen covers the map, so no load builds one later;
+    // a world served from a content bundle is left out (its load fails as it always did).
+    private void BuildEveryWorld()
     {
-        if (_loadingWorldIndices.Contains(i)) yield break;
-        _loadingWorldIndices.Add(i);
-        numberOfWorldsLoading++;
-        if (camController.IsAlive() && !camController!.isLocked) StartRoutine(lockCameraUntilSceneLoads());
-        yield return new WaitForSeconds(LOAD_WAIT);
-        // Cleaned up while it waited: nothing is loaded and the batch can end.
-        if (!_loadingWorldIndices.Contains(i))
+        EngineHost? host = EngineHost.Current;
+        if (host == null || scenes == null) return;
+        var parking = new SceneObject("Parked Worlds", Transform);
+        parking.SetActive(false);
+        _parking = parking.Transform;
+        _sceneBuilt = OnSceneBuilt;
+        SceneManager.SceneLoaded += _sceneBuilt;
+        for (int i = 0; i < scenes.Length; i++)
         {
-            numberOfWorldsLoading--;
-            yield break;
+            string name = WorldScene.SCENE_PREFIX + (i + 1);
+            if (!IsBundled(i) && host.Scenes.IsRegistered(name)) SceneManager.LoadScene(name, LoadSceneMode.Additive);
         }
-        if (AssetBundlesManager.AssetBundlesEnabled && AssetBundlesManager.IsBundleAvailableForWorldScene(i))
-            throw new NotImplementedException("Loading world scene " + WorldScene.SCENE_PREFIX + (i + 1) + " from a content bundle is not implemented.");
-        SceneInfo info = _SceneLoader.LoadScene(WorldScene.SCENE_PREFIX + (i + 1), doAsync, true);
+    }
+
+    private void OnSceneBuilt(Scene scene, LoadSceneMode mode)
+    {
+        string name = scene.Name;
+        if (_built == null || !name.StartsWith(WorldScene.SCENE_PREFIX, StringComparison.Ordinal)) return;
+        if (!int.TryParse(name.AsSpan(WorldScene.SCENE_PREFIX.Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int number)) return;
+        int i = number - 1;
+        if (i < 0 || i >= _built.Length || _built[i] != null) return;
+        var info = new SceneInfo { sceneName = name, scene = scene, isDone = true, requested = true };
+        scene.GetRootObjects(info.objs);
+        _built[i] = info;
+        // Parked once its scenery has had its first frame, as a loaded scene had before it was hung.
+        _builtFrame![i] = Time.FrameCount;
+        _toPark++;
+        PauseUpdates = false;
+    }
+
+    private void ParkBuiltWorlds()
+    {
+        int frame = Time.FrameCount;
+        for (int i = 0; i < _built!.Length; i++)
+        {
+            if (_built[i] == null || _builtFrame![i] < 0 || _builtFrame[i] >= frame) continue;
+            _builtFrame[i] = -1;
+            _toPark--;
+            Park(i);
+        }
+    }
+
+    // Out of the column and inactive: no update, draw or lookup sees it, and its buttons go back to the pool.
+    private void Park(int i)
+    {
+        SceneObject? world = FindWorldRootObject(_built?[i] ?? scenes![i]);
+        if (world == null || !_parking.IsAlive()) return;
+        WorldRoot? root = world.GetComponent<WorldRoot>();
+        if (root != null && _mapLevelButtonManager.IsAlive()) _mapLevelButtonManager!.RemoveWorld(root);
+        world.Transform.SetParent(_parking, false);
+    }
+
+    // ----- loads stepped -----
+
+    private void SetStage(int i, LoadStage stage, double due)
+    {
+        if (_stage![i] is LoadStage.None or LoadStage.Failed) _stagesRunning++;
+        if (stage is LoadStage.None or LoadStage.Failed) _stagesRunning--;
+        _stage[i] = stage;
+        _due![i] = due;
+        PauseUpdates = false;
+    }
+
+    protected override void Update()
+    {
+        if (_toPark > 0) ParkBuiltWorlds();
+        if (_stagesRunning > 0) StepLoads();
+        if (_locking && Time.TimeAsDouble + 1e-5 >= _lockDue) StepLock();
+        if (_toPark == 0 && _stagesRunning == 0 && !_locking) PauseUpdates = true;
+    }
+
+    private void StepLoads()
+    {
+        double now = Time.TimeAsDouble;
+        int frame = Time.FrameCount;
+        for (int i = 0; i < _stage!.Length; i++)
+        {
+            LoadStage stage = _stage[i];
+            if (stage is LoadStage.None or LoadStage.Failed) continue;
+            if (!_loadingWorldIndices.Contains(i))
+            {
+                // Cleaned up while it waited: nothing is handed back and the batch can end.
+                SetStage(i, LoadStage.None, 0);
+                numberOfWorldsLoading--;
+                continue;
+            }
+            switch (stage)
+            {
+                case LoadStage.Waiting:
+                    if (now + 1e-5 < _due![i]) break;
+                    if (IsBundled(i))
+                    {
+                        SetStage(i, LoadStage.Failed, 0);
+                        throw new NotImplementedException("Loading world scene " + WorldScene.SCENE_PREFIX + (i + 1) + " from a content bundle is not implemented.");
+                    }
+                    // The scene loader's wait for an additive scene, then the load's frames.
+                    SetStage(i, LoadStage.SceneWait, now + SceneLoader.ADDITIVE_LOAD_WAIT);
+                    break;
+                case LoadStage.SceneWait:
+                    if (now + 1e-5 < _due![i]) break;
+                    _handBackFrame![i] = _nextSlotFrame = Math.Max(frame, _nextSlotFrame) + HAND_BACK_FRAMES;
+                    SetStage(i, LoadStage.HandingBack, 0);
+                    break;
+                case LoadStage.HandingBack:
+                    if (frame < _handBackFrame![i] || _built![i] != null && _builtFrame![i] >= 0) break;
+                    SetStage(i, LoadStage.None, 0);
+                    HandBack(i);
+                    break;
+            }
+        }
+    }
+
+    private void HandBack(int i)
+    {
+        // A world that was never built (its scene is not registered) fills its slot with nothing to hang.
+        SceneInfo info = _built![i] ?? new SceneInfo { sceneName = WorldScene.SCENE_PREFIX + (i + 1), isDone = true };
         scenes![i] = info;
-        while (!info.isDone) yield return null;
-        if (ReferenceEquals(scenes[i], info)) AssignWorld(i, info);
+        AssignWorld(i, info);
         numberOfWorldsLoading--;
     }
 
@@ -255,12 +400,25 @@ public class SegmentLoader : VantorBehaviour
         return null;
     }
 
-    private IEnumerator lockCameraUntilSceneLoads()
+    // The camera stays locked while loads run, looked at every LOAD_WAIT seconds.
+    private void LockCamera()
     {
         camController!.isLocked = true;
-        while (numberOfWorldsLoading >= 1) yield return new WaitForSeconds(LOAD_WAIT);
+        _locking = true;
+        _lockDue = Time.TimeAsDouble + LOAD_WAIT;
+        PauseUpdates = false;
+    }
+
+    private void StepLock()
+    {
+        if (numberOfWorldsLoading >= 1)
+        {
+            _lockDue = Time.TimeAsDouble + LOAD_WAIT;
+            return;
+        }
+        _locking = false;
         RaiseAllWorldsAssigned();
-        if (camController.IsAlive()) camController.isLocked = false;
+        if (camController.IsAlive()) camController!.isLocked = false;
         if (_isLoadingWorldsForSceneStart) _isLoadingWorldsForSceneStart = false;
         else UIManagerMap.Instance?.HideMapLoading();
     }

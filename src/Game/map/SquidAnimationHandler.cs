@@ -27,6 +27,11 @@ public class SquidAnimationHandler : Behaviour
 
     private bool _ready;
 
+    // The dance: the body's shake and the arms' bobs, stepped here so that they wait while the world is parked.
+    private FrameLoop _shake;
+    private FrameLoop _arm1;
+    private FrameLoop _arm2;
+
     protected override IEnumerator? FirstFrame()
     {
         alive = Player.GetProgress() < DEAD_FROM_PROGRESS;
@@ -51,6 +56,7 @@ public class SquidAnimationHandler : Behaviour
     protected override void Update()
     {
         if (!_ready) return;
+        StepDance();
         if (alive)
         {
             if (!running) StartSquidRoutine(true);
@@ -80,20 +86,22 @@ public class SquidAnimationHandler : Behaviour
     {
         running = true;
         routinesStarted++;
-        StartRoutine(SquidRoutine(repeat));
-    }
-
-    private IEnumerator SquidRoutine(bool repeat)
-    {
-        running = true;
         if (squidUpDown1 != null)
         {
-            squidUpDown1.StartRoutine(squidUpDown1.RunUpAndDownAnimation(repeat, squidUpDown1.shiftDistance, MUSIC_SECS_PER_BEAT));
+            _arm1.Start(squidUpDown1.RunUpAndDownAnimation(repeat, squidUpDown1.shiftDistance, MUSIC_SECS_PER_BEAT));
             squidUpDown1.shiftDistance = -squidUpDown1.shiftDistance;
-            if (squidUpDown2 != null) squidUpDown2.StartRoutine(squidUpDown2.RunUpAndDownAnimation(repeat, squidUpDown1.shiftDistance, MUSIC_SECS_PER_BEAT));
+            if (squidUpDown2 != null) _arm2.Start(squidUpDown2.RunUpAndDownAnimation(repeat, squidUpDown1.shiftDistance, MUSIC_SECS_PER_BEAT));
         }
-        if (squidShakeShake != null) yield return squidShakeShake.RunShakeShakeAnimation(repeat, squidShakeShake.shiftDistance, MUSIC_SECS_PER_BEAT);
-        running = false;
+        if (squidShakeShake != null) _shake.Start(squidShakeShake.RunShakeShakeAnimation(repeat, squidShakeShake.shiftDistance, MUSIC_SECS_PER_BEAT));
+        if (!_shake.Running) running = false;
+    }
+
+    // The dance ends with the body's shake; an arm whose object is switched off waits, as its routine would have stopped.
+    private void StepDance()
+    {
+        if (squidUpDown1 != null && squidUpDown1.IsActiveAndEnabled) _arm1.Step();
+        if (squidUpDown2 != null && squidUpDown2.IsActiveAndEnabled) _arm2.Step();
+        if (_shake.Running && (squidShakeShake == null || squidShakeShake.IsActiveAndEnabled) && !_shake.Step()) running = false;
     }
 }
 
@@ -142,11 +150,15 @@ public class TobnVerController : Behaviour
     /// <summary>How many times the state was played.</summary>
     internal int plays;
 
+    private FrameLoop _act;
+
     protected override IEnumerator? FirstFrame()
     {
-        StartRoutine(Act());
+        _act.Start(Act());
         return null;
     }
+
+    protected override void Update() => _act.Step();
 
     // The waits are read when yielded, so one of each length serves every turn.
     private static readonly WaitForSeconds NoWait = new(0f);

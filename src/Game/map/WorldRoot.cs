@@ -4,8 +4,8 @@ using System.Collections.Generic;
 using Engine;
 
 /// <summary>
-/// The root of a world scene of the map: its number, its level-button anchors (found each time it is
-/// enabled) and the objects merged for batching; it says when it goes.
+/// The root of a world scene of the map: its number, its level-button anchors (found when it is first
+/// enabled; a parked world keeps them) and the objects merged for batching; it says when it goes.
 /// </summary>
 public class WorldRoot : VantorBehaviour
 {
@@ -20,10 +20,13 @@ public class WorldRoot : VantorBehaviour
 
     public event Action<WorldRoot> OnRootDestroyed = delegate { };
 
+    private bool _anchorsFound;
+
     protected override void OnEnable()
     {
         if (worldNumber < 1 && ApplicationManager.inScene) worldNumber = _LevelManager.GetWorldIndexFromLevelNumber(10000000) + 1;
-        levelButtonAnchors = GetComponentsInChildren<MapLevelButtonAnchor>(true);
+        if (!_anchorsFound) levelButtonAnchors = GetComponentsInChildren<MapLevelButtonAnchor>(true);
+        _anchorsFound = true;
         foreach (MapLevelButtonAnchor anchor in levelButtonAnchors) anchor.worldIndex = worldNumber - 1;
     }
 

@@ -67,7 +67,6 @@ public static class WorldScene
         var rootObject = new SceneObject(SCENE_PREFIX + worldNumber + " Root");
         WorldRoot root = rootObject.AddComponent<WorldRoot>();
         root.worldNumber = worldNumber;
-        rootObject.AddComponent<AddObjectToCurrentScene>();
         Transform t = rootObject.Transform;
 
         Color world = WorldColour(index);

@@ -30,6 +30,12 @@ public class GetPortraitIfAvailable : VantorBehaviour
             ShowDefault();
             return;
         }
+        Fetch(name);
+    }
+
+    // Apart, so that a call with no name makes no closure (the map sets the avatar's picture after each batch of world loads).
+    private void Fetch(string name)
+    {
         ApplicationManager? app = ApplicationManager.Live;
         if (!app.IsAlive() || !app!.PortraitDataManagerInstance.IsAlive()) return;
         app.PortraitDataManagerInstance.GetSpriteForIDAsync(name, sprite =>

@@ -69,6 +69,13 @@ public static partial class Player
         return result;
     }
 
+    /// <summary>The friends into a list the caller keeps (cleared first), for callers that read them often.</summary>
+    public static void CopyFriendsTo(List<QuillfenPlayerData> into)
+    {
+        into.Clear();
+        foreach (QuillfenPlayerData friend in friends.Values) into.Add(friend);
+    }
+
     public static QuillfenPlayerData? GetFriendOrMeWithFbId(string fbId)
     {
         if (!string.IsNullOrEmpty(fbId) && fbId == FacebookConnection.MeId) return GetPlayerAsQuillfenPlayerData();

@@ -93,6 +93,69 @@ public class AnimActions : Behaviour
         Transform.LocalRotation = from + delta * Mathf.Clamp01(e);
     }
 
+    /// <summary>
+    /// <see cref="RunMoveBy"/> as state its caller steps once a frame in a loop of its own, with no routine:
+    /// true while the move wants another frame.
+    /// </summary>
+    public struct MoveStep
+    {
+        private readonly Transform _transform;
+        private readonly Vector3 _shift;
+        private readonly float _time;
+        private readonly animationCurve _anim;
+        private readonly float _rate;
+        private float _x0, _y0, _elapsed;
+        private bool _started;
+
+        public MoveStep(AnimActions actions, float animDuration, Vector3 shiftDistance, animationCurve anim, float rate = 1f)
+        {
+            _transform = actions.Transform;
+            Vector3 begin = _transform.LocalPosition;
+            (_x0, _y0) = (begin.X, begin.Y);
+            (_shift, _time, _anim, _rate) = (shiftDistance, animDuration, anim, rate);
+            _elapsed = 0f;
+            _started = false;
+        }
+
+        public bool Step()
+        {
+            if (_started) _elapsed += Time.DeltaTime;
+            _started = true;
+            Vector3 now = _transform.LocalPosition;
+            if (_shift.X == 0f) _x0 = now.X;
+            if (_shift.Y == 0f) _y0 = now.Y;
+            float e = Mathf.Clamp01(GetCurve(_anim, _time > 0f ? Mathf.Clamp01(_elapsed / _time) : 0f, _rate));
+            _transform.LocalPosition = new Vector3(_x0 + _shift.X * e, _y0 + _shift.Y * e, now.Z);
+            return !(_elapsed > _time);
+        }
+    }
+
+    /// <summary><see cref="RunRotateTo"/> as state its caller steps once a frame: true while the turn wants another frame.</summary>
+    public struct TurnStep
+    {
+        private readonly AnimActions _actions;
+        private readonly float _from, _to, _time, _rate;
+        private readonly animationCurve _anim;
+        private float _elapsed;
+        private bool _started;
+
+        public TurnStep(AnimActions actions, float animDuration, float rotateTo, animationCurve anim, float rate = 1f)
+        {
+            _actions = actions;
+            (_from, _to, _time, _anim, _rate) = (actions.Transform.LocalRotation, rotateTo, animDuration, anim, rate);
+            _elapsed = 0f;
+            _started = false;
+        }
+
+        public bool Step()
+        {
+            if (_started) _elapsed += Time.DeltaTime;
+            _started = true;
+            _actions.RotateStep(_from, _to, _time > 0f ? Mathf.Clamp01(_elapsed / _time) : 0f, _anim, _rate);
+            return !(_elapsed > _time);
+        }
+    }
+
     // Calls the step with the time fraction every frame from 0 until it has passed 1 once.
     private static IEnumerator RunAnimation(float animationTime, Action<float> action)
     {
@@ -151,25 +214,35 @@ public class actionNod : Behaviour
     public float MUSIC_SEC_PER_BEAT = 0.78125f;
     public float yShift = 0.375f;
 
+    private static readonly float[] Wobble = { -10f, 14f, -7f, 3.5f, 0f };
+
+    private FrameLoop _nod;
+
     protected override void Start()
     {
         startPosition = Transform.LocalPosition;
         if (actions == null) actions = GetComponent<AnimActions>();
-        if (actions != null) StartRoutine(Nod(actions));
+        if (actions != null) _nod.Start(Nod(actions));
     }
 
+    protected override void Update() => _nod.Step();
+
+    // Its moves and turns stepped here frame by frame, so the nod makes nothing as it goes round.
     private IEnumerator Nod(AnimActions act)
     {
         float b = MUSIC_SEC_PER_BEAT;
-        float[] wobble = { -10f, 14f, -7f, 3.5f, 0f };
+        var rest = new WaitForSeconds(4f * b);
         while (true)
         {
-            yield return act.RunMoveBy(4f * b, new Vector3(0f, yShift, 0f), AnimActions.animationCurve.EaseInOut, 3f);
+            for (var m = new AnimActions.MoveStep(act, 4f * b, new Vector3(0f, yShift, 0f), AnimActions.animationCurve.EaseInOut, 3f); m.Step();) yield return null;
             Transform.LocalPosition = startPosition;
-            for (int i = 0; i < wobble.Length; i++) yield return act.RunRotateTo(b, wobble[i], AnimActions.animationCurve.EaseElasticInOut, 1f);
-            yield return new WaitForSeconds(4f * b);
-            yield return act.RunMoveBy(3f * b, new Vector3(0f, -0.75f * yShift, 0f), AnimActions.animationCurve.EaseIn, 3f);
-            yield return act.RunMoveBy(b, new Vector3(0f, -0.25f * yShift, 0f), AnimActions.animationCurve.EaseElasticOut, 1f);
+            for (int i = 0; i < Wobble.Length; i++)
+            {
+                for (var t = new AnimActions.TurnStep(act, b, Wobble[i], AnimActions.animationCurve.EaseElasticInOut, 1f); t.Step();) yield return null;
+            }
+            yield return rest;
+            for (var m = new AnimActions.MoveStep(act, 3f * b, new Vector3(0f, -0.75f * yShift, 0f), AnimActions.animationCurve.EaseIn, 3f); m.Step();) yield return null;
+            for (var m = new AnimActions.MoveStep(act, b, new Vector3(0f, -0.25f * yShift, 0f), AnimActions.animationCurve.EaseElasticOut, 1f); m.Step();) yield return null;
         }
     }
 }

@@ -4,7 +4,8 @@ using Engine.Tweening;
 
 /// <summary>
 /// A decoration that owns the tweens and chains it builds: being destroyed kills every chain and then every
-/// tween it keeps, so nothing it started outlives its object.
+/// tween it keeps, so nothing it started outlives its object. Disabled (its world parked) it pauses what is
+/// playing, and enabled again it plays those on from where they stopped, making nothing new.
 /// </summary>
 public abstract class OwnedTweens : Behaviour
 {
@@ -37,6 +38,32 @@ public abstract class OwnedTweens : Behaviour
         return chain;
     }
 
+    // What OnDisable paused, to play on when enabled again.
+    private readonly List<Tween> _paused = new List<Tween>();
+
+    protected override void OnDisable()
+    {
+        PauseAll(tweenColl);
+        PauseAll(tweens);
+    }
+
+    protected override void OnEnable()
+    {
+        for (int i = 0; i < _paused.Count; i++) _paused[i].Play();
+        _paused.Clear();
+    }
+
+    private void PauseAll<T>(List<T> list) where T : Tween
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            T tween = list[i];
+            if (!tween.IsPlaying) continue;
+            tween.Pause();
+            _paused.Add(tween);
+        }
+    }
+
     protected override void OnDestroy() => KillOwned(chainsFirst: true);
 
     /// <summary>Kills what the component keeps, chains or tweens first.</summary>
@@ -45,6 +72,7 @@ public abstract class OwnedTweens : Behaviour
         if (chainsFirst) KillChains();
         for (int i = 0; i < tweens.Count; i++) tweens[i].Kill();
         tweens.Clear();
+        _paused.Clear();
         if (!chainsFirst) KillChains();
     }
 

@@ -16,6 +16,8 @@ public class RandomRotationAnimation : Behaviour
     public float startRotation;
     public CircularArray<float>? randoms;
 
+    private FrameLoop _wobble;
+
     protected override void Start()
     {
         startRotation = Transform.Rotation;
@@ -26,8 +28,10 @@ public class RandomRotationAnimation : Behaviour
             values[i + RANDOM_COUNT] = -values[i];
         }
         randoms = new CircularArray<float>(values);
-        StartRoutine(Wobble());
+        _wobble.Start(Wobble());
     }
+
+    protected override void Update() => _wobble.Step();
 
     private IEnumerator Wobble()
     {

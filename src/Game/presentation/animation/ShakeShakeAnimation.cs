@@ -21,12 +21,15 @@ public abstract class BeatAnimation : Behaviour
 /// </summary>
 public class ShakeShakeAnimation : BeatAnimation
 {
+    private FrameLoop _shake;
 
     protected override void Start()
     {
         if (isMovementReducedForScaling) scaleModifier = 0.035f;
-        StartRoutine(RunShakeShakeAnimation(true, shiftDistance, MUSIC_SECS_PER_BEAT));
+        _shake.Start(RunShakeShakeAnimation(true, shiftDistance, MUSIC_SECS_PER_BEAT));
     }
+
+    protected override void Update() => _shake.Step();
 
     /// <summary>Repeats cycles of four steps; without repeat it ends after the cycle in which its duration has passed.</summary>
     public IEnumerator RunShakeShakeAnimation(bool repeat, float xShift, float duration)
@@ -61,13 +64,16 @@ public class ShakeShakeAnimation : BeatAnimation
 /// <summary>Bobs its object up and down, one smooth half-swing a beat, for ever from its first frame.</summary>
 public class UpAndDownAnimation : BeatAnimation
 {
+    private FrameLoop _bob;
 
     protected override void Start()
     {
         if (isMovementReducedForScaling) scaleModifier = 0.05f;
         if (SceneObject.Name.Contains("Squid Arm Left", StringComparison.Ordinal)) shiftDistance = -shiftDistance;
-        StartRoutine(RunUpAndDownAnimation(true, shiftDistance * scaleModifier, MUSIC_SECS_PER_BEAT));
+        _bob.Start(RunUpAndDownAnimation(true, shiftDistance * scaleModifier, MUSIC_SECS_PER_BEAT));
     }
+
+    protected override void Update() => _bob.Step();
 
     /// <summary>Half-swings of the shift, each the other way; without repeat it ends after the half-swing in which its duration has passed.</summary>
     public IEnumerator RunUpAndDownAnimation(bool repeat, float yShift, float duration = 0f)

@@ -59,14 +59,6 @@ public class SpaceshipMover : Behaviour
 
     private float _RawDistanceRatio => (_CamYPosition - _baseYPosition + _config!.OffsetDistance) / _config.TravelDistance;
 
-    protected override IEnumerator? FirstFrame() => WaitUntilSeen();
-
-    private IEnumerator WaitUntilSeen()
-    {
-        while (_primaryRenderer == null || !_primaryRenderer.IsVisible) yield return null;
-        SetBase();
-        _currentState = FlightState.Grounded;
-    }
 
     private void SetBase()
     {
@@ -77,6 +69,14 @@ public class SpaceshipMover : Behaviour
 
     protected override void Update()
     {
+        // Frozen until first seen; looked at in the update, so a parked world's ship still wakes when it comes back.
+        if (_currentState == FlightState.Frozen)
+        {
+            if (_primaryRenderer == null || !_primaryRenderer.IsVisible) return;
+            SetBase();
+            _currentState = FlightState.Grounded;
+            return;
+        }
         if (!_CameraIsAvailable || _config == null) return;
         float r = _RawDistanceRatio;
         switch (_currentState)
@@ -127,17 +127,18 @@ public class FollowCameraWhenScrollingUpward : Behaviour
     private float _bottomPoistionForFollowing;
     private float _topPoistionForFollowing;
 
-    protected override IEnumerator? FirstFrame() => GetReady();
+    private double _readyAt = double.MaxValue;
 
-    private IEnumerator GetReady()
-    {
-        yield return new WaitForSeconds(_cacheDelay);
-        _readyToCache = true;
-    }
+    // Ready to cache the camera _cacheDelay seconds after its first frame.
+    protected override void Start() => _readyAt = Time.TimeAsDouble + _cacheDelay;
 
     protected override void Update()
     {
-        if (!_readyToCache) return;
+        if (!_readyToCache)
+        {
+            if (Time.TimeAsDouble + 1e-5 >= _readyAt) _readyToCache = true;
+            return;
+        }
         if (!_isCameraCached)
         {
             Camera? main = Camera.Main;
@@ -271,11 +272,19 @@ public class BlownAndJumpBack : Behaviour
         clicked = true;
     }
 
+    // The blow or the hops back, stepped in the update: a world parked in the middle goes on with it when it comes back.
+    private FrameLoop _run;
+
     protected override void Update()
     {
+        if (_run.Running)
+        {
+            _run.Step();
+            return;
+        }
         if (!clicked || running || actions == null) return;
         clicked = false;
-        StartRoutine(Run(-2f));
+        _run.Start(Run(-2f));
     }
 
     private IEnumerator Run(float xShift)
@@ -285,16 +294,30 @@ public class BlownAndJumpBack : Behaviour
         AnimActions act = actions!;
         if (directionForSkull)
         {
-            yield return act.StartRoutine(act.RunMoveBy(b, new Vector3(xShift, 0f, 0f), Curve.EaseOut, 4f));
+            for (var m = new AnimActions.MoveStep(act, b, new Vector3(xShift, 0f, 0f), Curve.EaseOut, 4f); m.Step();) yield return null;
         }
         else
         {
-            act.StartRoutine(act.RunMoveBy(2f * b, new Vector3(-xShift, 0f, 0f), Curve.Linear, 1f));
+            // The glide back runs beside the hops, each move writing its own axis.
+            var back = new AnimActions.MoveStep(act, 2f * b, new Vector3(-xShift, 0f, 0f), Curve.Linear, 1f);
+            bool gliding = back.Step();
             float[] hops = { yShift / 0.8f, yShift, yShift, 0.5f * yShift };
             for (int i = 0; i < hops.Length; i++)
             {
-                yield return act.StartRoutine(act.RunMoveBy(0.25f * b, new Vector3(0f, hops[i], 0f), Curve.EaseOut, 4f));
-                yield return act.StartRoutine(act.RunMoveBy(0.25f * b, new Vector3(0f, -hops[i], 0f), Curve.EaseIn, 4f));
+                for (int half = 0; half < 2; half++)
+                {
+                    var hop = new AnimActions.MoveStep(act, 0.25f * b, new Vector3(0f, half == 0 ? hops[i] : -hops[i], 0f), half == 0 ? Curve.EaseOut : Curve.EaseIn, 4f);
+                    while (hop.Step())
+                    {
+                        yield return null;
+                        if (gliding) gliding = back.Step();
+                    }
+                }
+            }
+            while (gliding)
+            {
+                yield return null;
+                gliding = back.Step();
             }
             yield return new WaitForSeconds(2f * b);
         }

@@ -57,8 +57,12 @@ public class YetiAnimationHandler : Behaviour
             glasses?.SceneObject.SetActive(false);
         }
         BuildDances();
-        StartRoutine(DanceManager());
+        _dances.Start(DanceManager());
     }
+
+    protected override void Update() => _dances.Step();
+
+    private FrameLoop _dances;
 
     private static Transform? FindChild(Transform parent, string name)
     {
