@@ -184,6 +184,9 @@ public class MapLevelSelectButton : LevelSelectButton
         TestResets.Register(StarsRead.Clear);
     }
 
+    /// <summary>Room for every level's stars, made while the map opens so a glide adds none.</summary>
+    internal static void ReserveStars(int levels) => StarsRead.EnsureCapacity(levels);
+
     /// <summary>Reads every level's stars again on next display.</summary>
     public static void ForgetStars() => StarsRead.Clear();
 

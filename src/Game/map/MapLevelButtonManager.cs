@@ -121,6 +121,7 @@ public class MapLevelButtonManager : Behaviour
         int levels = 0;
         foreach (int count in LevelManagerConfig.Instance.PackLevelsCount) levels += count;
         for (int level = 1; level <= levels; level++) MapLevelSelectButton.NumberText(level);
+        MapLevelSelectButton.ReserveStars(levels);
     }
 
     public void AddWorld(WorldRoot root)
@@ -128,7 +129,12 @@ public class MapLevelButtonManager : Behaviour
         WarmPool();
         if (currentWorlds.Contains(root)) return;
         currentWorlds.Add(root);
-        // Once for each world: a parked world comes back with its handler still on.
+        Watch(root);
+    }
+
+    /// <summary>Hears the world's end; once for each world, so a parked world comes back with its handler still on.</summary>
+    public void Watch(WorldRoot root)
+    {
         if (_watched.Add(root)) root.OnRootDestroyed += _removeWorld ??= RemoveWorld;
     }
 

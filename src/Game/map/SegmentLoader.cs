@@ -283,7 +283,17 @@ public class SegmentLoader : VantorBehaviour
         var info = new SceneInfo { sceneName = name, scene = scene, isDone = true, requested = true };
         scene.GetRootObjects(info.objs);
         _built[i] = info;
-        // Parked once its scenery has had its first frame, as a loaded scene had before it was hung.
+        // Hung in its stub for its first frames (under the load screen), so its scenery starts, updates and draws once
+        // where it stands, and its return later makes nothing new; the button manager watches it from now on.
+        SceneObject? world = FindWorldRootObject(info);
+        if (world != null && segmentRoot.IsAlive() && i < segmentRoot!.segments.Count)
+        {
+            world.Transform.SetParent(segmentRoot.segments[i].Transform, false);
+            world.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+            WorldRoot? root = world.GetComponent<WorldRoot>();
+            if (root != null && _mapLevelButtonManager.IsAlive()) _mapLevelButtonManager!.Watch(root);
+        }
+        // Parked once its scenery has had a whole frame.
         _builtFrame![i] = Time.FrameCount;
         _toPark++;
         PauseUpdates = false;
@@ -294,7 +304,7 @@ public class SegmentLoader : VantorBehaviour
         int frame = Time.FrameCount;
         for (int i = 0; i < _built!.Length; i++)
         {
-            if (_built[i] == null || _builtFrame![i] < 0 || _builtFrame[i] >= frame) continue;
+            if (_built[i] == null || _builtFrame![i] < 0 || _builtFrame[i] >= frame - 1) continue;
             _builtFrame[i] = -1;
             _toPark--;
             Park(i);

@@ -88,7 +88,9 @@ public class FriendBoxController : Behaviour
     public void Clear()
     {
         KillChains();
-        foreach (SceneObject portrait in friendAnchors.Values) if (portrait.IsAlive()) EngineObject.Destroy(portrait);
+        // An empty box is left alone: the first look at its values would make their collection.
+        if (friendAnchors.Count > 0)
+            foreach (SceneObject portrait in friendAnchors.Values) if (portrait.IsAlive()) EngineObject.Destroy(portrait);
         friendAnchors.Clear();
         _ids.Clear();
         isAnimating = false;

@@ -47,12 +47,10 @@ public class MapGlideTests : IDisposable
     }
 
     [Fact]
-    public void A_glide_over_every_world_and_back_allocates_nothing_once_each_world_has_come_back_once()
+    public void A_glide_over_every_world_and_back_allocates_nothing_the_first_time_and_after()
     {
         OpenMap();
-        // The first pass: the code of a world's first return runs (and is compiled) for the first time.
-        GlideOverEveryWorld();
-
+        Assert.Equal(0, GlideOverEveryWorld());
         Assert.Equal(0, GlideOverEveryWorld());
         Assert.Equal(new[] { 0, 1 }, Enumerable.Range(0, Segments.scenes!.Length).Where(i => Segments.scenes[i] != null));
     }

@@ -232,13 +232,15 @@ public class actionNod : Behaviour
     {
         float b = MUSIC_SEC_PER_BEAT;
         var rest = new WaitForSeconds(4f * b);
+        // Taken at the start: the table's first read makes it, and that would otherwise fall on the first wobble.
+        float[] wobble = Wobble;
         while (true)
         {
             for (var m = new AnimActions.MoveStep(act, 4f * b, new Vector3(0f, yShift, 0f), AnimActions.animationCurve.EaseInOut, 3f); m.Step();) yield return null;
             Transform.LocalPosition = startPosition;
-            for (int i = 0; i < Wobble.Length; i++)
+            for (int i = 0; i < wobble.Length; i++)
             {
-                for (var t = new AnimActions.TurnStep(act, b, Wobble[i], AnimActions.animationCurve.EaseElasticInOut, 1f); t.Step();) yield return null;
+                for (var t = new AnimActions.TurnStep(act, b, wobble[i], AnimActions.animationCurve.EaseElasticInOut, 1f); t.Step();) yield return null;
             }
             yield return rest;
             for (var m = new AnimActions.MoveStep(act, 3f * b, new Vector3(0f, -0.75f * yShift, 0f), AnimActions.animationCurve.EaseIn, 3f); m.Step();) yield return null;
