@@ -248,11 +248,11 @@ public readonly struct PixelMapping
 
     /// <summary>Whether the two hold the same numbers bit for bit, so they map every point to the same pixel.</summary>
     internal bool SameAs(in PixelMapping other) =>
-        Same(_cameraX, other._cameraX) && Same(_cameraY, other._cameraY) && Same(_viewWidth, other._viewWidth)
-        && Same(_viewHeight, other._viewHeight) && Same(_rectX, other._rectX) && Same(_rectY, other._rectY)
-        && Same(_rectWidth, other._rectWidth) && Same(_rectHeight, other._rectHeight) && Same(_targetHeight, other._targetHeight);
-
-    private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+        BitEquality.Same(_cameraX, other._cameraX) && BitEquality.Same(_cameraY, other._cameraY)
+        && BitEquality.Same(_viewWidth, other._viewWidth) && BitEquality.Same(_viewHeight, other._viewHeight)
+        && BitEquality.Same(_rectX, other._rectX) && BitEquality.Same(_rectY, other._rectY)
+        && BitEquality.Same(_rectWidth, other._rectWidth) && BitEquality.Same(_rectHeight, other._rectHeight)
+        && BitEquality.Same(_targetHeight, other._targetHeight);
 
     /// <summary>World point to target pixels (origin top left); the same arithmetic as the camera's screen mapping.</summary>
     public Vector2 ToPixel(Vector2 world)

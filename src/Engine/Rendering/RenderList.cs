@@ -219,6 +219,12 @@ public sealed class RenderList
 
     public int VertexCount => _vertexCount;
 
+    /// <summary>Drops the vertices from <paramref name="count"/> on.</summary>
+    internal void TruncateVertices(int count)
+    {
+        if (count < _vertexCount) _vertexCount = count;
+    }
+
     /// <summary>A quad as two triangles (bottom left, bottom right, top right; bottom left, top right, top left).</summary>
     internal void AddQuad(Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Color cbl, Color cbr, Color ctr, Color ctl,
         Vector2 uvBl, Vector2 uvBr, Vector2 uvTr, Vector2 uvTl)
