@@ -170,6 +170,7 @@ internal sealed partial class RenderSystem
     private void DrawItems(Camera camera, in PixelMapping mapping, RenderList list, Rect viewport)
     {
         var ctx = new RenderContext(camera, mapping, list);
+        int frame = _host.FrameCount;
         for (int i = 0; i < _items.Count; i++)
         {
             var item = _items[i];
@@ -182,7 +183,7 @@ internal sealed partial class RenderSystem
             var r = item.Renderer;
             try
             {
-                BeforeDraw(r, item.Immediate == SeenInView);
+                BeforeDraw(r, item.Immediate == SeenInView, frame);
                 var interaction = r.EffectiveMaskInteraction;
                 if (interaction == MaskInteraction.None || r is SpriteMask)
                 {
@@ -340,6 +341,7 @@ internal sealed partial class RenderSystem
         bool sorted = true, moved = false;
         for (int i = 1; i < items.Length && sorted; i++)
         {
+            if (CompareItems(items[i - 1], items[i]) <= 0) continue; // in place: nothing to move or write
             var item = items[i];
             int j = i - 1;
             while (j >= 0 && CompareItems(items[j], item) > 0)

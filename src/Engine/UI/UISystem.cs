@@ -326,13 +326,25 @@ internal sealed partial class UISystem : IFrameSystem, IOverlayDrawer, ICameraPa
         }
     }
 
-    private void DrawNode(Transform t, float alpha, ref UIDrawContext ctx, bool batchRoot)
+    /// <summary>What the components of a UI node say to the drawing walk and the hit tests.</summary>
+    private struct NodeParts
     {
-        var so = t.SceneObject;
-        if (!so.ActiveInHierarchyFlag || so.DestroyedFlag) return;
-        Graphic? graphic = null;
-        ParticleSystem? particles = null;
-        IUIClipper? clipper = null;
+        public Graphic? Graphic;
+        public ParticleSystem? Particles;
+        public IUIClipper? Clipper;
+        /// <summary>The alpha and the blocking of the canvas groups above, with this node's folded in.</summary>
+        public float Alpha;
+        public bool Blocks;
+    }
+
+    /// <summary>
+    /// Reads a node's running graphic, canvas particles, clipper and canvas groups; false when the node holds a canvas
+    /// that is drawn on its own (or not at all), where the walk stops.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool ReadNode(SceneObject so, bool batchRoot, ref NodeParts parts)
+    {
+        if (so.Roles == ComponentRoles.None) return true;
         var comps = so.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -343,28 +355,43 @@ internal sealed partial class UISystem : IFrameSystem, IOverlayDrawer, ICameraPa
             if ((roles & ComponentRoles.Graphic) != 0)
             {
                 var g = Unsafe.As<Graphic>(c);
-                if (g.Running && !g.DestroyedFlag) graphic = g;
+                if (g.Running && !g.DestroyedFlag) parts.Graphic = g;
             }
             else if ((roles & ComponentRoles.Particles) != 0)
             {
                 var ps = Unsafe.As<ParticleSystem>(c);
-                if (ps.Running && !ps.DestroyedFlag && ps.RenderSpace == ParticleRenderSpace.Canvas) particles = ps;
+                if (ps.Running && !ps.DestroyedFlag && ps.RenderSpace == ParticleRenderSpace.Canvas) parts.Particles = ps;
             }
             else if ((roles & ComponentRoles.CanvasGroup) != 0)
             {
                 var group = Unsafe.As<CanvasGroup>(c);
-                if (group.Running) alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
+                if (!group.Running) continue;
+                parts.Alpha = group.IgnoreParentGroups ? group.Alpha : parts.Alpha * group.Alpha;
+                parts.Blocks = group.IgnoreParentGroups ? group.BlocksRaycasts : parts.Blocks && group.BlocksRaycasts;
             }
             else if ((roles & ComponentRoles.Canvas) != 0)
             {
                 var canvas = Unsafe.As<Canvas>(c);
-                if (!batchRoot && (!canvas.Running || canvas.OverrideSorting)) return;
+                if (!batchRoot && (!canvas.Running || canvas.OverrideSorting)) return false;
             }
             else if ((roles & ComponentRoles.Clipper) != 0)
             {
-                if (Unsafe.As<Behaviour>(c).Running) clipper = (IUIClipper)c;
+                if (Unsafe.As<Behaviour>(c).Running) parts.Clipper = (IUIClipper)c;
             }
         }
+        return true;
+    }
+
+    private void DrawNode(Transform t, float alpha, ref UIDrawContext ctx, bool batchRoot)
+    {
+        var so = t.SceneObject;
+        if (!so.ActiveInHierarchyFlag || so.DestroyedFlag) return;
+        var parts = new NodeParts { Alpha = alpha, Blocks = true };
+        if (!ReadNode(so, batchRoot, ref parts)) return;
+        alpha = parts.Alpha;
+        var graphic = parts.Graphic;
+        var particles = parts.Particles;
+        var clipper = parts.Clipper;
         if (alpha <= 0f) return;
         if (graphic != null && (clipper == null || clipper.ShowsOwnGraphic))
         {
@@ -543,34 +570,11 @@ internal sealed partial class UISystem : IFrameSystem, IOverlayDrawer, ICameraPa
     {
         var so = t.SceneObject;
         if (!so.ActiveInHierarchyFlag || so.DestroyedFlag) return false;
-        Graphic? graphic = null;
-        bool clips = false;
-        var comps = so.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            var roles = c.Roles;
-            if (roles == ComponentRoles.None) continue;
-            if ((roles & ComponentRoles.Graphic) != 0)
-            {
-                var g = Unsafe.As<Graphic>(c);
-                if (g.Running && !g.DestroyedFlag) graphic = g;
-            }
-            else if ((roles & ComponentRoles.CanvasGroup) != 0)
-            {
-                var group = Unsafe.As<CanvasGroup>(c);
-                if (group.Running) blocks = group.IgnoreParentGroups ? group.BlocksRaycasts : blocks && group.BlocksRaycasts;
-            }
-            else if ((roles & ComponentRoles.Canvas) != 0)
-            {
-                var canvas = Unsafe.As<Canvas>(c);
-                if (!batchRoot && (!canvas.Running || canvas.OverrideSorting)) return false;
-            }
-            else if ((roles & ComponentRoles.Clipper) != 0)
-            {
-                if (Unsafe.As<Behaviour>(c).Running) clips = true;
-            }
-        }
+        var parts = new NodeParts { Alpha = 1f, Blocks = blocks };
+        if (!ReadNode(so, batchRoot, ref parts)) return false;
+        blocks = parts.Blocks;
+        var graphic = parts.Graphic;
+        bool clips = parts.Clipper != null;
         if (clips && t is RectTransform rt && !Contains(rt.PixelRect(ray.ToPixel), ray.Pixel)) return false;
         var children = t.ChildList;
         for (int i = children.Count - 1; i >= 0; i--)

@@ -157,6 +157,33 @@ public class GraphicChangeTests : UIFixture
         AssertSameDraw(Quad(twin), Quad(image));
     }
 
+    [Fact]
+    public void Components_that_come_and_go_on_an_object_are_drawn_as_they_now_are()
+    {
+        var holder = UIBuilder.CreateRect(Root, "holder");
+        holder.SizeDelta = new Vector2(100, 100);
+        var child = Box(holder, "child", 80, 0, 100);
+        Step();
+        Assert.Empty(Frame.From(holder.SceneObject));
+        Assert.Single(Frame.From(child.SceneObject));
+
+        var image = holder.SceneObject.AddComponent<Image>();
+        var mask = holder.SceneObject.AddComponent<Mask>();
+        Step();
+        Assert.Single(Frame.From(holder.SceneObject), d => d.Kind == DrawKind.Triangles);
+        Assert.Single(Frame.OfKind(DrawKind.ClipBegin));
+
+        // The mask goes, the image stays; then the image goes too.
+        EngineObject.DestroyImmediate(mask);
+        Step();
+        Assert.Single(Frame.From(holder.SceneObject));
+        Assert.Empty(Frame.OfKind(DrawKind.ClipBegin));
+        EngineObject.DestroyImmediate(image);
+        Step();
+        Assert.Empty(Frame.From(holder.SceneObject));
+        Assert.Single(Frame.From(child.SceneObject));
+    }
+
     private sealed class BrokenMesh : Graphic
     {
         protected override void OnPopulateMesh(VertexHelper vh)
