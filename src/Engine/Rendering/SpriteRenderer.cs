@@ -20,7 +20,7 @@ public sealed class SpriteRenderer : Renderer
     private Vector2 _size;
     private bool _flipX, _flipY;
     private SpriteDrawMode _drawMode;
-    // Bumped by whatever moves the drawn rectangle in local space; the kept rectangles below are of one shape.
+    // Bumped when a setter changes the drawn rectangle in local space; the rectangles kept below note the shape they are of.
     private int _shape;
     private int _drawRectShape = -1;
     private long _drawRectPlacement;
@@ -34,9 +34,9 @@ public sealed class SpriteRenderer : Renderer
         get => _sprite;
         set
         {
+            if (!ReferenceEquals(value, _sprite)) _shape++;
             _sprite = value;
-            if (value != null && (DrawMode == SpriteDrawMode.Simple || _size == Vector2.Zero)) _size = value.WorldSize;
-            _shape++;
+            if (value != null && (DrawMode == SpriteDrawMode.Simple || _size == Vector2.Zero)) SetSize(value.WorldSize);
         }
     }
 
@@ -45,6 +45,7 @@ public sealed class SpriteRenderer : Renderer
         get => _flipX;
         set
         {
+            if (_flipX == value) return;
             _flipX = value;
             _shape++;
         }
@@ -55,6 +56,7 @@ public sealed class SpriteRenderer : Renderer
         get => _flipY;
         set
         {
+            if (_flipY == value) return;
             _flipY = value;
             _shape++;
         }
@@ -65,6 +67,7 @@ public sealed class SpriteRenderer : Renderer
         get => _drawMode;
         set
         {
+            if (_drawMode == value) return;
             _drawMode = value;
             _shape++;
         }
@@ -74,11 +77,13 @@ public sealed class SpriteRenderer : Renderer
     public Vector2 Size
     {
         get => _size;
-        set
-        {
-            _size = value;
-            _shape++;
-        }
+        set => SetSize(value);
+    }
+
+    private void SetSize(Vector2 size)
+    {
+        if (!BitEquality.Same(size.X, _size.X) || !BitEquality.Same(size.Y, _size.Y)) _shape++;
+        _size = size;
     }
 
     /// <summary>The drawn rectangle in local space, before flipping.</summary>
