@@ -7,6 +7,18 @@ public abstract class Component : EngineObject
 {
     private SceneObject? _sceneObject;
 
+    /// <summary>What is known of this component's type: its per-frame callbacks and the roles the engine looks for.</summary>
+    internal readonly ComponentTraits Traits;
+
+    /// <summary>The roles of <see cref="Traits"/>, kept at hand for the loops over every component of an object.</summary>
+    internal readonly ComponentRoles Roles;
+
+    protected Component()
+    {
+        Traits = ComponentTraits.Of(GetType());
+        Roles = Traits.Roles;
+    }
+
     /// <summary>The object this component is attached to.</summary>
     public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException("Component is not attached.");
 
@@ -73,13 +85,7 @@ public abstract class Behaviour : Component
     internal bool StartQueued;
     internal List<Routine>? Routines;
     private int _doneRoutines; // ended routines still in the list
-    internal BehaviourTraits Traits;
     internal bool UpdatesPaused;
-
-    protected Behaviour()
-    {
-        Traits = BehaviourTraits.Of(GetType());
-    }
 
     /// <summary>Enabled behaviours get updates; toggling runs the enable or disable callback at once.</summary>
     public bool Enabled
@@ -311,29 +317,65 @@ public abstract class Behaviour : Component
     }
 }
 
-/// <summary>Which per-frame callbacks a behaviour type overrides, so the host skips empty ones.</summary>
-internal readonly struct BehaviourTraits
+/// <summary>What the engine looks for among an object's components, known once for each type.</summary>
+[Flags]
+internal enum ComponentRoles : byte
 {
-    private static readonly Dictionary<Type, BehaviourTraits> Cache = new();
+    None = 0,
+    /// <summary>A UI graphic (<see cref="Engine.UI.Graphic"/>).</summary>
+    Graphic = 1,
+    Particles = 2,
+    CanvasGroup = 4,
+    Canvas = 8,
+    /// <summary>A UI mask that clips its children.</summary>
+    Clipper = 16,
+    /// <summary>Told before its object's renderer draws (<see cref="IWillRenderObject"/>).</summary>
+    WillRender = 32,
+}
+
+/// <summary>
+/// Which per-frame callbacks a behaviour type overrides, so the host skips empty ones, and which roles a component
+/// type plays, so the hot loops read a flag rather than test types.
+/// </summary>
+internal sealed class ComponentTraits
+{
+    private static readonly Dictionary<Type, ComponentTraits> Cache = new();
 
     public readonly bool HasUpdate;
     public readonly bool HasLateUpdate;
+    public readonly ComponentRoles Roles;
 
-    private BehaviourTraits(bool update, bool late)
+    private ComponentTraits(Type type)
     {
-        HasUpdate = update;
-        HasLateUpdate = late;
+        if (typeof(Behaviour).IsAssignableFrom(type))
+        {
+            HasUpdate = Overrides(type, "Update");
+            HasLateUpdate = Overrides(type, "LateUpdate");
+        }
+        Roles = RolesOf(type);
     }
 
-    public static BehaviourTraits Of(Type type)
+    public static ComponentTraits Of(Type type)
     {
         lock (Cache)
         {
             if (Cache.TryGetValue(type, out var traits)) return traits;
-            traits = new BehaviourTraits(Overrides(type, "Update"), Overrides(type, "LateUpdate"));
+            traits = new ComponentTraits(type);
             Cache[type] = traits;
             return traits;
         }
+    }
+
+    private static ComponentRoles RolesOf(Type type)
+    {
+        var roles = ComponentRoles.None;
+        if (typeof(Engine.UI.Graphic).IsAssignableFrom(type)) roles |= ComponentRoles.Graphic;
+        if (typeof(ParticleSystem).IsAssignableFrom(type)) roles |= ComponentRoles.Particles;
+        if (typeof(Engine.UI.CanvasGroup).IsAssignableFrom(type)) roles |= ComponentRoles.CanvasGroup;
+        if (typeof(Engine.UI.Canvas).IsAssignableFrom(type)) roles |= ComponentRoles.Canvas;
+        if (typeof(Engine.UI.IUIClipper).IsAssignableFrom(type)) roles |= ComponentRoles.Clipper;
+        if (typeof(IWillRenderObject).IsAssignableFrom(type)) roles |= ComponentRoles.WillRender;
+        return roles;
     }
 
     private static bool Overrides(Type type, string name)

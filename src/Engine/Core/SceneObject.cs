@@ -149,6 +149,7 @@ public sealed class SceneObject : EngineObject
         }
         component.Attach(this);
         Components.Add(component);
+        Roles |= component.Roles;
         if (component is IWillRenderObject) WillRenderCount++;
         component.OnAttached();
         if (ActiveInHierarchyFlag && !component.DestroyedFlag) component.OnObjectActivated();
@@ -268,8 +269,15 @@ public sealed class SceneObject : EngineObject
 
     internal void RemoveComponent(Component component)
     {
-        if (Components.Remove(component) && component is IWillRenderObject) WillRenderCount--;
+        if (!Components.Remove(component)) return;
+        if (component is IWillRenderObject) WillRenderCount--;
+        if (component.Roles == ComponentRoles.None) return;
+        Roles = ComponentRoles.None;
+        for (int i = 0; i < Components.Count; i++) Roles |= Components[i].Roles;
     }
+
+    /// <summary>The roles of the components here, together: a walk looking for some role passes over an object with none.</summary>
+    internal ComponentRoles Roles;
 
     /// <summary>How many components here want to hear that a renderer of this object is about to draw.</summary>
     internal int WillRenderCount;

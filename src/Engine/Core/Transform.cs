@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -18,6 +19,8 @@ public class Transform : Component, IEnumerable<Transform>
     private Matrix3x2 _localToWorld = Matrix3x2.Identity;
     private float _worldZ;
     private float _worldRotation;
+    private long _worldVersion;
+    private static long _worldVersions;
 
     public Transform? Parent
     {
@@ -139,6 +142,19 @@ public class Transform : Component, IEnumerable<Transform>
         }
     }
 
+    /// <summary>
+    /// Changes whenever the world placement is worked out again, and is never the same for two placements of any
+    /// transforms: what is made from the world matrix can be kept while it reads the same.
+    /// </summary>
+    internal long WorldVersion
+    {
+        get
+        {
+            EnsureWorld();
+            return _worldVersion;
+        }
+    }
+
     public Matrix3x2 WorldToLocalMatrix
     {
         get
@@ -206,9 +222,15 @@ public class Transform : Component, IEnumerable<Transform>
         Rotation = rotation;
     }
 
+    // The check inlines into every world read; the work is out of line.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void EnsureWorld()
     {
-        if (!_worldDirty) return;
+        if (_worldDirty) ComputeWorld();
+    }
+
+    private void ComputeWorld()
+    {
         var local = Matrix3x2.CreateScale(_localScale.X, _localScale.Y)
                     * Matrix3x2.CreateRotation(_localRotation * MathF.PI / 180f)
                     * Matrix3x2.CreateTranslation(_localPosition.X, _localPosition.Y);
@@ -225,13 +247,19 @@ public class Transform : Component, IEnumerable<Transform>
             _worldZ = _localPosition.Z;
             _worldRotation = _localRotation;
         }
+        _worldVersion = Interlocked.Increment(ref _worldVersions);
         _worldDirty = false;
     }
 
     /// <summary>Marks this and everything below as needing a new world matrix (a dirty node has only dirty children).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void MarkDirty()
     {
-        if (_worldDirty) return;
+        if (!_worldDirty) MarkDirtyBelow();
+    }
+
+    private void MarkDirtyBelow()
+    {
         _worldDirty = true;
         for (int i = 0; i < ChildList.Count; i++) ChildList[i].MarkDirty();
         OnPlacementChanged();

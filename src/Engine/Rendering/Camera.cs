@@ -149,6 +149,24 @@ public sealed class Camera : Behaviour
     /// <summary>World point to target pixels with the origin at the top left, as draw calls use.</summary>
     internal Vector2 WorldToPixel(Vector2 world) => new PixelMapping(this).ToPixel(world);
 
+    private static long _mappingStamps;
+    private PixelMapping _stampedMapping;
+    private long _mappingStamp;
+
+    /// <summary>
+    /// A number for a pass's mapping: the same as the last pass's while the mapping is the same, else one no mapping
+    /// had before, so what a renderer mapped to pixels can be kept while the stamp reads the same.
+    /// </summary>
+    internal long MappingStamp(in PixelMapping mapping)
+    {
+        if (_mappingStamp == 0 || !mapping.SameAs(_stampedMapping))
+        {
+            _stampedMapping = mapping;
+            _mappingStamp = Interlocked.Increment(ref _mappingStamps);
+        }
+        return _mappingStamp;
+    }
+
     /// <summary>
     /// Draws the camera once into its <see cref="TargetTexture"/> (the backend's texture renderer when it has one,
     /// else the CPU rasterizer). Without a target it does nothing: window cameras draw every frame.
@@ -227,6 +245,14 @@ public readonly struct PixelMapping
 
     /// <summary>The world rectangle the camera sees.</summary>
     public Rect WorldRect => new(_cameraX - _viewWidth * 0.5f, _cameraY - _viewHeight * 0.5f, _viewWidth, _viewHeight);
+
+    /// <summary>Whether the two hold the same numbers bit for bit, so they map every point to the same pixel.</summary>
+    internal bool SameAs(in PixelMapping other) =>
+        BitEquality.Same(_cameraX, other._cameraX) && BitEquality.Same(_cameraY, other._cameraY)
+        && BitEquality.Same(_viewWidth, other._viewWidth) && BitEquality.Same(_viewHeight, other._viewHeight)
+        && BitEquality.Same(_rectX, other._rectX) && BitEquality.Same(_rectY, other._rectY)
+        && BitEquality.Same(_rectWidth, other._rectWidth) && BitEquality.Same(_rectHeight, other._rectHeight)
+        && BitEquality.Same(_targetHeight, other._targetHeight);
 
     /// <summary>World point to target pixels (origin top left); the same arithmetic as the camera's screen mapping.</summary>
     public Vector2 ToPixel(Vector2 world)

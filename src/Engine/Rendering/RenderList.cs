@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 
 namespace Engine;
 
@@ -65,22 +64,26 @@ public struct DrawCommand
 /// <summary>Everything drawn in one frame, in drawing order; reused frame to frame.</summary>
 public sealed class RenderList
 {
-    private readonly List<DrawCommand> _commands = new(256);
-    private readonly List<Vector2> _vertices = new(1024);
-    private readonly List<Color> _vertexColors = new(1024);
-    private readonly List<Vector2> _uvs = new(1024);
+    private DrawCommand[] _commands = new DrawCommand[256];
+    private int _count;
+    // Commands past the count that may still hold a frame's references (a restarted list drops them when built).
+    private int _stale;
+    private Vector2[] _vertices = new Vector2[1024];
+    private Color[] _vertexColors = new Color[1024];
+    private Vector2[] _uvs = new Vector2[1024];
+    private int _vertexCount;
 
-    public int Count => _commands.Count;
+    public int Count => _count;
 
-    public ReadOnlySpan<DrawCommand> Commands => CollectionsMarshal.AsSpan(_commands);
+    public ReadOnlySpan<DrawCommand> Commands => new(_commands, 0, _count);
 
-    public ReadOnlySpan<Vector2> Vertices => CollectionsMarshal.AsSpan(_vertices);
+    public ReadOnlySpan<Vector2> Vertices => new(_vertices, 0, _vertexCount);
 
     /// <summary>Per-vertex colours, parallel to <see cref="Vertices"/>.</summary>
-    public ReadOnlySpan<Color> VertexColors => CollectionsMarshal.AsSpan(_vertexColors);
+    public ReadOnlySpan<Color> VertexColors => new(_vertexColors, 0, _vertexCount);
 
     /// <summary>Texture coordinates (origin bottom left), parallel to <see cref="Vertices"/>.</summary>
-    public ReadOnlySpan<Vector2> Uvs => CollectionsMarshal.AsSpan(_uvs);
+    public ReadOnlySpan<Vector2> Uvs => new(_uvs, 0, _vertexCount);
 
     public ReadOnlySpan<Vector2> UvsOf(in DrawCommand command) => Uvs.Slice(command.VertexStart, command.VertexCount);
 
@@ -150,21 +153,54 @@ public sealed class RenderList
 
     public void Clear()
     {
-        _commands.Clear();
-        _vertices.Clear();
-        _vertexColors.Clear();
-        _uvs.Clear();
+        Restart();
+        DropStale();
     }
 
-    public void Add(in DrawCommand command) => _commands.Add(command);
+    /// <summary>
+    /// Empties the list for the next frame without wiping its commands: each is written over as the frame is
+    /// built, and <see cref="DropStale"/> wipes those the frame did not reach.
+    /// </summary>
+    internal void Restart()
+    {
+        _stale = Math.Max(_stale, _count);
+        _count = 0;
+        _vertexCount = 0;
+    }
+
+    /// <summary>Lets go of what the commands past the count still refer to.</summary>
+    internal void DropStale()
+    {
+        if (_stale > _count) Array.Clear(_commands, _count, _stale - _count);
+        _stale = _count;
+    }
+
+    public void Add(in DrawCommand command)
+    {
+        if (_count == _commands.Length) GrowCommands();
+        _commands[_count++] = command;
+    }
+
+    /// <summary>Adds an empty command and gives it back to be filled in place (no copy of the whole command).</summary>
+    internal ref DrawCommand AddCommand()
+    {
+        if (_count == _commands.Length) GrowCommands();
+        ref var slot = ref _commands[_count++];
+        slot = default;
+        return ref slot;
+    }
+
+    private void GrowCommands() => Array.Resize(ref _commands, _commands.Length * 2);
 
     /// <summary>Drops the commands from <paramref name="count"/> on (their vertices stay).</summary>
     internal void TruncateCommands(int count)
     {
-        if (count < _commands.Count) _commands.RemoveRange(count, _commands.Count - count);
+        if (count >= _count) return;
+        _stale = Math.Max(_stale, _count);
+        _count = count;
     }
 
-    internal DrawCommand CommandAt(int index) => _commands[index];
+    internal DrawCommand CommandAt(int index) => Commands[index];
 
     /// <summary>Adds a vertex; returns its index.</summary>
     public int AddVertex(Vector2 position, Color color) => AddVertex(position, color, default);
@@ -172,13 +208,22 @@ public sealed class RenderList
     /// <summary>Adds a vertex with texture coordinates; returns its index.</summary>
     public int AddVertex(Vector2 position, Color color, Vector2 uv)
     {
-        _vertices.Add(position);
-        _vertexColors.Add(color);
-        _uvs.Add(uv);
-        return _vertices.Count - 1;
+        int at = _vertexCount;
+        if (at == _vertices.Length) GrowVertices(at + 1);
+        _vertices[at] = position;
+        _vertexColors[at] = color;
+        _uvs[at] = uv;
+        _vertexCount = at + 1;
+        return at;
     }
 
-    public int VertexCount => _vertices.Count;
+    public int VertexCount => _vertexCount;
+
+    /// <summary>Drops the vertices from <paramref name="count"/> on.</summary>
+    internal void TruncateVertices(int count)
+    {
+        if (count < _vertexCount) _vertexCount = count;
+    }
 
     /// <summary>A quad as two triangles (bottom left, bottom right, top right; bottom left, top right, top left).</summary>
     internal void AddQuad(Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Color cbl, Color cbr, Color ctr, Color ctl,
@@ -191,13 +236,20 @@ public sealed class RenderList
     /// <summary>Adds <paramref name="count"/> vertices at once, to be written through the spans given back.</summary>
     internal void ReserveVertices(int count, out Span<Vector2> positions, out Span<Color> colors, out Span<Vector2> uvs)
     {
-        int at = _vertices.Count;
-        CollectionsMarshal.SetCount(_vertices, at + count);
-        CollectionsMarshal.SetCount(_vertexColors, at + count);
-        CollectionsMarshal.SetCount(_uvs, at + count);
-        positions = CollectionsMarshal.AsSpan(_vertices).Slice(at, count);
-        colors = CollectionsMarshal.AsSpan(_vertexColors).Slice(at, count);
-        uvs = CollectionsMarshal.AsSpan(_uvs).Slice(at, count);
+        int at = _vertexCount;
+        if (at + count > _vertices.Length) GrowVertices(at + count);
+        _vertexCount = at + count;
+        positions = new Span<Vector2>(_vertices, at, count);
+        colors = new Span<Color>(_vertexColors, at, count);
+        uvs = new Span<Vector2>(_uvs, at, count);
+    }
+
+    private void GrowVertices(int needed)
+    {
+        int size = Math.Max(needed, _vertices.Length * 2);
+        Array.Resize(ref _vertices, size);
+        Array.Resize(ref _vertexColors, size);
+        Array.Resize(ref _uvs, size);
     }
 
     /// <summary>Writes one quad's six vertices in the order <see cref="AddQuad"/> gives them.</summary>

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine;
 
 /// <summary>Told, for each camera, that a renderer on the same object is about to be drawn.</summary>
@@ -20,23 +22,27 @@ internal sealed partial class RenderSystem
     private void BeginPass(Camera camera) => _passView = camera.WorldRect;
 
     /// <summary>
-    /// Just before a renderer draws for a camera: marks it seen when its bounds meet the view (known already when
-    /// <paramref name="seen"/>), then tells its object's listeners.
+    /// Just before a renderer draws for a camera: marks it seen in <paramref name="frame"/> when its bounds meet the
+    /// view (known already when <paramref name="seen"/>), then tells its object's listeners.
     /// </summary>
-    private void BeforeDraw(Renderer r, bool seen)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void BeforeDraw(Renderer r, bool seen, int frame)
     {
-        if (seen)
-        {
-            r.SeenFrame = _host.FrameCount;
-        }
-        else
-        {
-            var view = _passView;
-            var b = r.Bounds;
-            if (b.Max.X >= view.XMin && b.Min.X <= view.XMax && b.Max.Y >= view.YMin && b.Min.Y <= view.YMax) r.SeenFrame = _host.FrameCount;
-        }
+        if (seen) r.SeenFrame = frame;
+        else MarkIfSeen(r, frame);
         var so = r.SceneObject;
-        if (so.WillRenderCount == 0) return;
+        if (so.WillRenderCount != 0) TellWillRender(so);
+    }
+
+    private void MarkIfSeen(Renderer r, int frame)
+    {
+        var view = _passView;
+        var b = r.Bounds;
+        if (b.Max.X >= view.XMin && b.Min.X <= view.XMax && b.Max.Y >= view.YMin && b.Min.Y <= view.YMax) r.SeenFrame = frame;
+    }
+
+    private void TellWillRender(SceneObject so)
+    {
         var comps = so.Components;
         for (int i = 0; i < comps.Count; i++)
         {

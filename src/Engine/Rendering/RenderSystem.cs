@@ -71,7 +71,7 @@ internal sealed partial class RenderSystem
     public void BuildFrame()
     {
         var list = List;
-        list.Clear();
+        list.Restart();
         BuiltFrame = _host.FrameCount;
         _cameras.Clear();
         var all = Camera.AllCameras;
@@ -94,14 +94,16 @@ internal sealed partial class RenderSystem
             for (int i = 0; i < Overlays.Count; i++) Overlays[i].DrawOverlay(list);
         }
         if (GuiDrawers.Count > 0) Engine.UI.GUI.RunPass(list, GuiDrawers, _host);
+        list.DropStale();
     }
 
     /// <summary>Draws one camera into its render texture now.</summary>
     public void RenderToTexture(Camera camera, RenderTexture target)
     {
         var list = _offscreen ??= new RenderList();
-        list.Clear();
+        list.Restart();
         DrawCamera(camera, list);
+        list.DropStale();
         var texture = target.ColorBuffer;
         var renderer = _host.Backend as ITextureRenderer ?? CpuRasterizer.Shared;
         renderer.RenderToTexture(list, texture);
@@ -132,6 +134,24 @@ internal sealed partial class RenderSystem
         var mapping = new PixelMapping(camera);
         var view = mapping.WorldRect;
         _items.Clear();
+        CollectRenderers(camera, view);
+        var immediate = Immediate.Draws;
+        for (int i = 0; i < immediate.Count; i++)
+        {
+            var d = immediate[i];
+            if (d.Camera != null && d.Camera != camera) continue;
+            if ((camera.CullingMask & (1 << d.Layer)) == 0) continue;
+            if (!camera.DepthInView(d.Depth)) continue;
+            _items.Add(new DrawItem(d.SortingLayer, d.SortingOrder, d.Depth, int.MaxValue / 2 + i, null, i));
+        }
+        if (PassDrawers.Count > 0) CollectPassItems(camera);
+        SortItems();
+        CollectMasks(camera, mapping);
+        DrawItems(camera, mapping, list, viewport);
+    }
+
+    private void CollectRenderers(Camera camera, Rect view)
+    {
         // The camera's depth test, taken once for the pass (as Camera.DepthInView).
         float cameraZ = camera.Transform.Position.Z, far = camera.FarClipPlane;
         int cullingMask = camera.CullingMask;
@@ -145,20 +165,12 @@ internal sealed partial class RenderSystem
             if (!InView(r, view, out bool seen)) continue;
             _items.Add(new DrawItem(r.SortingLayerIndex, r.SortingOrder, z, r.Sequence, r, seen ? SeenInView : -1));
         }
-        var immediate = Immediate.Draws;
-        for (int i = 0; i < immediate.Count; i++)
-        {
-            var d = immediate[i];
-            if (d.Camera != null && d.Camera != camera) continue;
-            if ((camera.CullingMask & (1 << d.Layer)) == 0) continue;
-            if (!camera.DepthInView(d.Depth)) continue;
-            _items.Add(new DrawItem(d.SortingLayer, d.SortingOrder, d.Depth, int.MaxValue / 2 + i, null, i));
-        }
-        if (PassDrawers.Count > 0) CollectPassItems(camera);
-        SortItems();
-        CollectMasks(camera, mapping);
+    }
 
+    private void DrawItems(Camera camera, in PixelMapping mapping, RenderList list, Rect viewport)
+    {
         var ctx = new RenderContext(camera, mapping, list);
+        int frame = _host.FrameCount;
         for (int i = 0; i < _items.Count; i++)
         {
             var item = _items[i];
@@ -171,7 +183,7 @@ internal sealed partial class RenderSystem
             var r = item.Renderer;
             try
             {
-                BeforeDraw(r, item.Immediate == SeenInView);
+                BeforeDraw(r, item.Immediate == SeenInView, frame);
                 var interaction = r.EffectiveMaskInteraction;
                 if (interaction == MaskInteraction.None || r is SpriteMask)
                 {
@@ -329,6 +341,7 @@ internal sealed partial class RenderSystem
         bool sorted = true, moved = false;
         for (int i = 1; i < items.Length && sorted; i++)
         {
+            if (CompareItems(items[i - 1], items[i]) <= 0) continue; // in place: nothing to move or write
             var item = items[i];
             int j = i - 1;
             while (j >= 0 && CompareItems(items[j], item) > 0)

@@ -139,7 +139,11 @@ public readonly struct RenderContext
         _mapping = mapping;
         List = list;
         _pixelsPerUnit = camera.PixelsPerUnit;
+        MappingStamp = camera.MappingStamp(mapping);
     }
+
+    /// <summary>The camera's stamp for <see cref="Mapping"/> (<see cref="Camera.MappingStamp"/>).</summary>
+    internal long MappingStamp { get; }
 
     public RenderList List { get; }
     public Camera Camera => _camera;

@@ -12,7 +12,13 @@ public sealed class Sprite
         Pivot = pivot;
         PixelsPerUnit = pixelsPerUnit;
         Border = border;
+        var size = WorldSize;
+        LocalRect = new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
     }
+
+    // The texture coordinates as last worked out, for the texture's size then (a texture can be resized).
+    private Rect _uvRect;
+    private int _uvWidth = -1, _uvHeight = -1;
 
     /// <summary>Pixels per world unit of sprites made without saying.</summary>
     public const float DefaultPixelsPerUnit = 100f;
@@ -34,14 +40,7 @@ public sealed class Sprite
     public Vector2 WorldSize => new(Rect.Width / PixelsPerUnit, Rect.Height / PixelsPerUnit);
 
     /// <summary>The sprite's rectangle in its own local space (world units, pivot at the origin).</summary>
-    public Rect LocalRect
-    {
-        get
-        {
-            var size = WorldSize;
-            return new Rect(-Pivot.X * size.X, -Pivot.Y * size.Y, size.X, size.Y);
-        }
-    }
+    public Rect LocalRect { get; }
 
     /// <summary>Local bounds (z of zero size).</summary>
     public Bounds Bounds
@@ -54,7 +53,21 @@ public sealed class Sprite
     }
 
     /// <summary>The region as texture coordinates in [0, 1], origin bottom left.</summary>
-    public Rect UvRect => new(Rect.X / Texture.Width, Rect.Y / Texture.Height, Rect.Width / Texture.Width, Rect.Height / Texture.Height);
+    public Rect UvRect
+    {
+        get
+        {
+            var texture = Texture;
+            int w = texture.Width, h = texture.Height;
+            if (w != _uvWidth || h != _uvHeight)
+            {
+                _uvRect = new Rect(Rect.X / w, Rect.Y / h, Rect.Width / w, Rect.Height / h);
+                _uvWidth = w;
+                _uvHeight = h;
+            }
+            return _uvRect;
+        }
+    }
 
     public static Sprite Create(Texture2D texture, Rect rect, Vector2 pivot, float pixelsPerUnit = DefaultPixelsPerUnit, Vector4 border = default)
     {

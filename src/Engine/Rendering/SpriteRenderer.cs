@@ -18,27 +18,72 @@ public sealed class SpriteRenderer : Renderer
 {
     private Sprite? _sprite;
     private Vector2 _size;
+    private bool _flipX, _flipY;
+    private SpriteDrawMode _drawMode;
+    // Bumped when a setter changes the drawn rectangle in local space; the rectangles kept below note the shape they are of.
+    private int _shape;
+    private int _drawRectShape = -1;
+    private long _drawRectPlacement;
+    private Rect _drawRect;
+    private int _cornersShape = -1;
+    private long _cornersPlacement, _cornersMapping;
+    private Vector2 _bl, _br, _tr, _tl;
 
     public Sprite? Sprite
     {
         get => _sprite;
         set
         {
+            if (!ReferenceEquals(value, _sprite)) _shape++;
             _sprite = value;
-            if (value != null && (DrawMode == SpriteDrawMode.Simple || _size == Vector2.Zero)) _size = value.WorldSize;
+            if (value != null && (DrawMode == SpriteDrawMode.Simple || _size == Vector2.Zero)) SetSize(value.WorldSize);
         }
     }
 
-    public bool FlipX { get; set; }
-    public bool FlipY { get; set; }
+    public bool FlipX
+    {
+        get => _flipX;
+        set
+        {
+            if (_flipX == value) return;
+            _flipX = value;
+            _shape++;
+        }
+    }
 
-    public SpriteDrawMode DrawMode { get; set; }
+    public bool FlipY
+    {
+        get => _flipY;
+        set
+        {
+            if (_flipY == value) return;
+            _flipY = value;
+            _shape++;
+        }
+    }
+
+    public SpriteDrawMode DrawMode
+    {
+        get => _drawMode;
+        set
+        {
+            if (_drawMode == value) return;
+            _drawMode = value;
+            _shape++;
+        }
+    }
 
     /// <summary>Drawn size in local units for sliced drawing; follows the sprite in simple mode.</summary>
     public Vector2 Size
     {
         get => _size;
-        set => _size = value;
+        set => SetSize(value);
+    }
+
+    private void SetSize(Vector2 size)
+    {
+        if (!BitEquality.Same(size.X, _size.X) || !BitEquality.Same(size.Y, _size.Y)) _shape++;
+        _size = size;
     }
 
     /// <summary>The drawn rectangle in local space, before flipping.</summary>
@@ -47,7 +92,7 @@ public sealed class SpriteRenderer : Renderer
         get
         {
             if (_sprite == null) return default;
-            if (DrawMode == SpriteDrawMode.Simple) return _sprite.LocalRect;
+            if (_drawMode == SpriteDrawMode.Simple) return _sprite.LocalRect;
             return new Rect(-_sprite.Pivot.X * _size.X, -_sprite.Pivot.Y * _size.Y, _size.X, _size.Y);
         }
     }
@@ -70,12 +115,20 @@ public sealed class SpriteRenderer : Renderer
     {
         world = default;
         if (_sprite == null) return false;
-        var r = LocalRect;
-        // Flipping mirrors the rectangle about the pivot.
-        float x0 = FlipX ? -r.XMax : r.XMin, x1 = FlipX ? -r.XMin : r.XMax;
-        float y0 = FlipY ? -r.YMax : r.YMin, y1 = FlipY ? -r.YMin : r.YMax;
-        MeshEmitter.WorldCorners(Transform.LocalToWorldMatrix, x0, y0, x1, y1, out var lo, out var hi);
-        world = Rect.MinMaxRect(lo.X, lo.Y, hi.X, hi.Y);
+        var t = Transform;
+        long placement = t.WorldVersion;
+        if (placement != _drawRectPlacement || _shape != _drawRectShape)
+        {
+            var r = LocalRect;
+            // Flipping mirrors the rectangle about the pivot.
+            float x0 = _flipX ? -r.XMax : r.XMin, x1 = _flipX ? -r.XMin : r.XMax;
+            float y0 = _flipY ? -r.YMax : r.YMin, y1 = _flipY ? -r.YMin : r.YMax;
+            MeshEmitter.WorldCorners(t.LocalToWorldMatrix, x0, y0, x1, y1, out var lo, out var hi);
+            _drawRect = Rect.MinMaxRect(lo.X, lo.Y, hi.X, hi.Y);
+            _drawRectPlacement = placement;
+            _drawRectShape = _shape;
+        }
+        world = _drawRect;
         return true;
     }
 
@@ -86,24 +139,30 @@ public sealed class SpriteRenderer : Renderer
         var material = SharedMaterial;
         var color = Tinted(Color);
         if (color.a <= 0f && material.RampTexture == null) return;
-        var cmd = ctx.Command(DrawKind.Triangles, this, color);
-        cmd.Texture = DrawTexture(sprite.Texture);
-        cmd.VertexStart = ctx.List.VertexCount;
-        var m = Transform.LocalToWorldMatrix;
-        var rect = LocalRect;
+        var list = ctx.List;
+        var texture = DrawTexture(sprite.Texture);
+        int start = list.VertexCount;
         var uv = sprite.UvRect;
         int quads;
-        if (DrawMode == SpriteDrawMode.Sliced && sprite.Border != Vector4.Zero)
+        if (_drawMode == SpriteDrawMode.Sliced && sprite.Border != Vector4.Zero)
         {
-            quads = EmitSliced(ctx, m, rect, uv, sprite, color, material);
+            quads = EmitSliced(ctx, Transform.LocalToWorldMatrix, LocalRect, uv, sprite, color, material);
         }
         else
         {
-            EmitQuad(ctx, m, rect.XMin, rect.YMin, rect.XMax, rect.YMax, uv.XMin, uv.YMin, uv.XMax, uv.YMax, color, material);
+            EmitQuad(ctx, uv, color, material);
             quads = 1;
         }
+        if (quads == 0) return;
+        ref var cmd = ref list.AddCommand();
+        cmd.Kind = DrawKind.Triangles;
+        cmd.Color = color;
+        cmd.Source = this;
+        cmd.SortingLayer = SortingLayerIndex;
+        cmd.SortingOrder = SortingOrder;
+        cmd.Texture = texture;
+        cmd.VertexStart = start;
         cmd.VertexCount = quads * 6;
-        if (quads > 0) ctx.List.Add(cmd);
     }
 
     private int EmitSliced(RenderContext ctx, in Matrix3x2 m, Rect rect, Rect uv, Sprite sprite, Color color, Material material)
@@ -172,24 +231,13 @@ public sealed class SpriteRenderer : Renderer
         return quads;
     }
 
-    private void EmitQuad(RenderContext ctx, in Matrix3x2 m, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, Color color, Material material)
+    private void EmitQuad(in RenderContext ctx, Rect uv, Color color, Material material)
     {
-        if (FlipX)
-        {
-            (x0, x1) = (-x0, -x1);
-        }
-        if (FlipY)
-        {
-            (y0, y1) = (-y0, -y1);
-        }
-        var bl = ctx.ToPixel(m, new Vector2(x0, y0));
-        var br = ctx.ToPixel(m, new Vector2(x1, y0));
-        var tr = ctx.ToPixel(m, new Vector2(x1, y1));
-        var tl = ctx.ToPixel(m, new Vector2(x0, y1));
-        var uvBl = new Vector2(u0, v0);
-        var uvBr = new Vector2(u1, v0);
-        var uvTr = new Vector2(u1, v1);
-        var uvTl = new Vector2(u0, v1);
+        MapCorners(ctx);
+        var uvBl = new Vector2(uv.XMin, uv.YMin);
+        var uvBr = new Vector2(uv.XMax, uv.YMin);
+        var uvTr = new Vector2(uv.XMax, uv.YMax);
+        var uvTl = new Vector2(uv.XMin, uv.YMax);
         Color cbl = color, cbr = color, ctr = color, ctl = color;
         if (material.RampTexture != null)
         {
@@ -198,7 +246,33 @@ public sealed class SpriteRenderer : Renderer
             ctr = material.ApplyRamp(color, uvTr);
             ctl = material.ApplyRamp(color, uvTl);
         }
-        ctx.List.AddQuad(bl, br, tr, tl, cbl, cbr, ctr, ctl, uvBl, uvBr, uvTr, uvTl);
+        ctx.List.AddQuad(_bl, _br, _tr, _tl, cbl, cbr, ctr, ctl, uvBl, uvBr, uvTr, uvTl);
+    }
+
+    /// <summary>The quad's corners in the pass's pixels, kept while the placement, the shape and the mapping stay.</summary>
+    private void MapCorners(in RenderContext ctx)
+    {
+        var t = Transform;
+        long placement = t.WorldVersion;
+        if (placement == _cornersPlacement && _shape == _cornersShape && ctx.MappingStamp == _cornersMapping) return;
+        var m = t.LocalToWorldMatrix;
+        var rect = LocalRect;
+        float x0 = rect.XMin, y0 = rect.YMin, x1 = rect.XMax, y1 = rect.YMax;
+        if (_flipX)
+        {
+            (x0, x1) = (-x0, -x1);
+        }
+        if (_flipY)
+        {
+            (y0, y1) = (-y0, -y1);
+        }
+        _bl = ctx.ToPixel(m, new Vector2(x0, y0));
+        _br = ctx.ToPixel(m, new Vector2(x1, y0));
+        _tr = ctx.ToPixel(m, new Vector2(x1, y1));
+        _tl = ctx.ToPixel(m, new Vector2(x0, y1));
+        _cornersPlacement = placement;
+        _cornersShape = _shape;
+        _cornersMapping = ctx.MappingStamp;
     }
 }
 

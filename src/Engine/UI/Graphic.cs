@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Engine.UI;
 
@@ -28,6 +29,8 @@ public sealed class VertexHelper
     internal readonly List<Vector2> Uvs = new(8);
     internal readonly List<Vector2> Uvs1 = new(8);
     internal readonly List<int> Indices = new(12);
+    /// <summary>The positions as last drawn, in target pixels (the graphic keeps them while nothing moves).</summary>
+    internal readonly List<Vector2> Pixels = new(8);
 
     public int CurrentVertCount => Positions.Count;
     public int CurrentIndexCount => Indices.Count;
@@ -116,8 +119,6 @@ public sealed class VertexHelper
 /// </summary>
 public abstract class Graphic : UIBehaviour, IColored
 {
-    private static Vector2[] _scratch = new Vector2[64];
-
     private Color _color = Color.white;
     private Material? _material;
     private readonly VertexHelper _mesh = new();
@@ -129,6 +130,11 @@ public abstract class Graphic : UIBehaviour, IColored
     private float _fadeDuration;
     private bool _fadeUnscaled;
     private bool _fading;
+    // What the mesh's pixels in _mesh.Pixels were worked out for.
+    private int _meshBuild;
+    private int _pixelsBuild = -1;
+    private long _pixelsPlacement;
+    private Matrix3x2 _pixelsMapping;
 
     /// <summary>The base colour; the mesh's vertices carry it.</summary>
     public virtual Color Color
@@ -268,6 +274,8 @@ public abstract class Graphic : UIBehaviour, IColored
         get
         {
             if (_verticesDirty) RebuildMesh();
+            // The caller may change it: its pixels are worked out again.
+            _pixelsBuild = -1;
             return _mesh;
         }
     }
@@ -277,6 +285,7 @@ public abstract class Graphic : UIBehaviour, IColored
         _mesh.Clear();
         OnPopulateMesh(_mesh);
         _verticesDirty = false;
+        _meshBuild++;
     }
 
     private TextureMask? _mask;
@@ -303,40 +312,59 @@ public abstract class Graphic : UIBehaviour, IColored
         var mult = new Color(_tint.r, _tint.g, _tint.b, _tint.a * alpha);
         if (mult.a <= 0f) return;
         var rt = RectTransform;
-        if (ctx.HasClip && !UISystem.Overlaps(UISystem.PixelRectOf(rt, ctx.ToPixel), ctx.Clip)) return;
-
-        var m = rt.LocalToWorldMatrix * ctx.ToPixel;
-        var positions = _mesh.Positions;
-        int count = positions.Count;
-        if (_scratch.Length < count) _scratch = new Vector2[Math.Max(count, _scratch.Length * 2)];
-        var pixels = _scratch;
-        for (int i = 0; i < count; i++) pixels[i] = Vector2.Transform(positions[i], m);
+        if (ctx.HasClip && !UISystem.Overlaps(rt.PixelRect(ctx.ToPixel), ctx.Clip)) return;
+        var pixels = MapMesh(rt, ctx.ToPixel);
 
         var texture = MainTexture;
         var material = _material;
         if (material != null) texture = material.ResolveTexture(texture ?? material.MainTexture);
         var cut = material != null && texture != null ? MaskOf(material) : null;
         var list = ctx.List;
-        var colors = _mesh.Colors;
-        var uvs = _mesh.Uvs;
+        var colors = CollectionsMarshal.AsSpan(_mesh.Colors);
+        var uvs = CollectionsMarshal.AsSpan(_mesh.Uvs);
+        var order = CollectionsMarshal.AsSpan(indices);
         int start = list.VertexCount;
-        for (int i = 0; i < indices.Count; i++)
+        list.ReserveVertices(order.Length, out var positions, out var vertexColors, out var vertexUvs);
+        for (int i = 0; i < order.Length; i++)
         {
-            int v = indices[i];
+            int v = order[i];
+            if ((uint)v >= (uint)colors.Length)
+            {
+                // An index past the mesh fails as the mesh's own list does, with the vertices before it added.
+                list.TruncateVertices(start + i);
+                _ = _mesh.Colors[v];
+            }
             var c = colors[v] * mult;
             if (material != null) c = material.ApplyToColor(c);
-            list.AddVertex(pixels[v], c, uvs[v]);
+            positions[i] = pixels[v];
+            vertexColors[i] = c;
+            vertexUvs[i] = uvs[v];
         }
-        list.Add(new DrawCommand
-        {
-            Kind = DrawKind.Triangles,
-            Color = _color * mult,
-            VertexStart = start,
-            VertexCount = indices.Count,
-            Texture = texture,
-            Mask = cut,
-            Source = this,
-            SortingOrder = ctx.SortingOrder,
-        });
+        ref var cmd = ref list.AddCommand();
+        cmd.Kind = DrawKind.Triangles;
+        cmd.Color = _color * mult;
+        cmd.VertexStart = start;
+        cmd.VertexCount = order.Length;
+        cmd.Texture = texture;
+        cmd.Mask = cut;
+        cmd.Source = this;
+        cmd.SortingOrder = ctx.SortingOrder;
+    }
+
+    /// <summary>The mesh's vertices in target pixels, worked out again only when the mesh, its placement or the mapping changed.</summary>
+    private ReadOnlySpan<Vector2> MapMesh(RectTransform rt, in Matrix3x2 toPixel)
+    {
+        var pixels = _mesh.Pixels;
+        long placement = rt.WorldVersion;
+        if (placement == _pixelsPlacement && _meshBuild == _pixelsBuild && BitEquality.Same(toPixel, _pixelsMapping)) return CollectionsMarshal.AsSpan(pixels);
+        var m = rt.LocalToWorldMatrix * toPixel;
+        var positions = CollectionsMarshal.AsSpan(_mesh.Positions);
+        CollectionsMarshal.SetCount(pixels, positions.Length);
+        var mapped = CollectionsMarshal.AsSpan(pixels);
+        for (int i = 0; i < positions.Length; i++) mapped[i] = Vector2.Transform(positions[i], m);
+        _pixelsPlacement = placement;
+        _pixelsBuild = _meshBuild;
+        _pixelsMapping = toPixel;
+        return mapped;
     }
 }

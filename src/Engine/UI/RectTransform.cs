@@ -45,6 +45,12 @@ public sealed class RectTransform : Transform
 
     internal bool InLayoutQueue;
 
+    // The bounding box in a canvas's pixels as last worked out, for that placement, rectangle and mapping.
+    private long _pixelRectPlacement;
+    private Rect _pixelRectLocal;
+    private Matrix3x2 _pixelRectMapping;
+    private Rect _pixelRect;
+
     /// <summary>Lower left anchor as a fraction of the parent's rectangle.</summary>
     public Vector2 AnchorMin
     {
@@ -167,6 +173,30 @@ public sealed class RectTransform : Transform
     }
 
     public void GetWorldCorners(Vector3[] corners) => GetWorldCorners(corners.AsSpan());
+
+    /// <summary>The bounding box of the rectangle in target pixels (origin top left) through a canvas mapping.</summary>
+    internal Rect PixelRect(in Matrix3x2 toPixel)
+    {
+        long placement = WorldVersion;
+        var local = Rect;
+        if (placement == _pixelRectPlacement && BitEquality.Same(local, _pixelRectLocal) && BitEquality.Same(toPixel, _pixelRectMapping)) return _pixelRect;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        GetWorldCorners(corners);
+        float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
+        for (int i = 0; i < 4; i++)
+        {
+            var p = Vector2.Transform(new Vector2(corners[i].X, corners[i].Y), toPixel);
+            minX = MathF.Min(minX, p.X);
+            maxX = MathF.Max(maxX, p.X);
+            minY = MathF.Min(minY, p.Y);
+            maxY = MathF.Max(maxY, p.Y);
+        }
+        _pixelRect = new Rect(minX, minY, maxX - minX, maxY - minY);
+        _pixelRectPlacement = placement;
+        _pixelRectLocal = local;
+        _pixelRectMapping = toPixel;
+        return _pixelRect;
+    }
 
     /// <summary>Gives the rectangle this size along the axis, keeping the anchors.</summary>
     public void SetSizeWithCurrentAnchors(Axis axis, float size)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine.UI;
 
@@ -325,36 +326,72 @@ internal sealed partial class UISystem : IFrameSystem, IOverlayDrawer, ICameraPa
         }
     }
 
-    private void DrawNode(Transform t, float alpha, ref UIDrawContext ctx, bool batchRoot)
+    /// <summary>What the components of a UI node say to the drawing walk and the hit tests.</summary>
+    private struct NodeParts
     {
-        var so = t.SceneObject;
-        if (!so.ActiveInHierarchyFlag || so.DestroyedFlag) return;
-        Graphic? graphic = null;
-        ParticleSystem? particles = null;
-        IUIClipper? clipper = null;
+        public Graphic? Graphic;
+        public ParticleSystem? Particles;
+        public IUIClipper? Clipper;
+        /// <summary>The alpha and the blocking of the canvas groups above, with this node's folded in.</summary>
+        public float Alpha;
+        public bool Blocks;
+    }
+
+    /// <summary>
+    /// Reads a node's running graphic, canvas particles, clipper and canvas groups; false when the node holds a canvas
+    /// that is drawn on its own (or not at all), where the walk stops.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool ReadNode(SceneObject so, bool batchRoot, ref NodeParts parts)
+    {
+        if (so.Roles == ComponentRoles.None) return true;
         var comps = so.Components;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            switch (c)
+            var roles = c.Roles;
+            if (roles == ComponentRoles.None) continue;
+            // The roles name the type, so the casts need no test; the first role found counts, as in a type switch.
+            if ((roles & ComponentRoles.Graphic) != 0)
             {
-                case Graphic g:
-                    if (g.Running && !g.DestroyedFlag) graphic = g;
-                    break;
-                case ParticleSystem ps:
-                    if (ps.Running && !ps.DestroyedFlag && ps.RenderSpace == ParticleRenderSpace.Canvas) particles = ps;
-                    break;
-                case CanvasGroup group:
-                    if (group.Running) alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
-                    break;
-                case Canvas canvas:
-                    if (!batchRoot && (!canvas.Running || canvas.OverrideSorting)) return;
-                    break;
-                case IUIClipper clip:
-                    if (((Behaviour)c).Running) clipper = clip;
-                    break;
+                var g = Unsafe.As<Graphic>(c);
+                if (g.Running && !g.DestroyedFlag) parts.Graphic = g;
+            }
+            else if ((roles & ComponentRoles.Particles) != 0)
+            {
+                var ps = Unsafe.As<ParticleSystem>(c);
+                if (ps.Running && !ps.DestroyedFlag && ps.RenderSpace == ParticleRenderSpace.Canvas) parts.Particles = ps;
+            }
+            else if ((roles & ComponentRoles.CanvasGroup) != 0)
+            {
+                var group = Unsafe.As<CanvasGroup>(c);
+                if (!group.Running) continue;
+                parts.Alpha = group.IgnoreParentGroups ? group.Alpha : parts.Alpha * group.Alpha;
+                parts.Blocks = group.IgnoreParentGroups ? group.BlocksRaycasts : parts.Blocks && group.BlocksRaycasts;
+            }
+            else if ((roles & ComponentRoles.Canvas) != 0)
+            {
+                var canvas = Unsafe.As<Canvas>(c);
+                if (!batchRoot && (!canvas.Running || canvas.OverrideSorting)) return false;
+            }
+            else if ((roles & ComponentRoles.Clipper) != 0)
+            {
+                if (Unsafe.As<Behaviour>(c).Running) parts.Clipper = (IUIClipper)c;
             }
         }
+        return true;
+    }
+
+    private void DrawNode(Transform t, float alpha, ref UIDrawContext ctx, bool batchRoot)
+    {
+        var so = t.SceneObject;
+        if (!so.ActiveInHierarchyFlag || so.DestroyedFlag) return;
+        var parts = new NodeParts { Alpha = alpha, Blocks = true };
+        if (!ReadNode(so, batchRoot, ref parts)) return;
+        alpha = parts.Alpha;
+        var graphic = parts.Graphic;
+        var particles = parts.Particles;
+        var clipper = parts.Clipper;
         if (alpha <= 0f) return;
         if (graphic != null && (clipper == null || clipper.ShowsOwnGraphic))
         {
@@ -375,7 +412,7 @@ internal sealed partial class UISystem : IFrameSystem, IOverlayDrawer, ICameraPa
         var outer = ctx.Clip;
         if (clipper != null && t is RectTransform rt)
         {
-            var r = PixelRectOf(rt, ctx.ToPixel);
+            var r = rt.PixelRect(ctx.ToPixel);
             if (hadClip) r = Intersect(r, outer);
             ctx.List.Add(new DrawCommand { Kind = DrawKind.ClipBegin, Position = r.Position, Size = r.Size, Source = (Component)clipper, SortingOrder = ctx.SortingOrder });
             ctx.HasClip = true;
@@ -435,8 +472,8 @@ internal sealed partial class UISystem : IFrameSystem, IOverlayDrawer, ICameraPa
             var comps = t.SceneObject.Components;
             for (int i = 0; i < comps.Count; i++)
             {
-                if (comps[i] is not IUIClipper || !((Behaviour)comps[i]).Running) continue;
-                var r = PixelRectOf(rt, toPixel);
+                if ((comps[i].Roles & ComponentRoles.Clipper) == 0 || !Unsafe.As<Behaviour>(comps[i]).Running) continue;
+                var r = rt.PixelRect(toPixel);
                 clip = has ? Intersect(clip, r) : r;
                 has = true;
                 break;
@@ -447,23 +484,6 @@ internal sealed partial class UISystem : IFrameSystem, IOverlayDrawer, ICameraPa
 
     /// <summary>Overlay canvases: world space is window pixels with y up.</summary>
     internal static Matrix3x2 OverlayToPixel(float screenHeight) => new(1f, 0f, 0f, -1f, 0f, screenHeight);
-
-    /// <summary>The bounding box of a rectangle in target pixels (origin top left) through a canvas mapping.</summary>
-    internal static Rect PixelRectOf(RectTransform rt, in Matrix3x2 toPixel)
-    {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        rt.GetWorldCorners(corners);
-        float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
-        for (int i = 0; i < 4; i++)
-        {
-            var p = Vector2.Transform(new Vector2(corners[i].X, corners[i].Y), toPixel);
-            minX = MathF.Min(minX, p.X);
-            maxX = MathF.Max(maxX, p.X);
-            minY = MathF.Min(minY, p.Y);
-            maxY = MathF.Max(maxY, p.Y);
-        }
-        return new Rect(minX, minY, maxX - minX, maxY - minY);
-    }
 
     /// <summary>The bounding box of a rectangle in window pixels (origin top left).</summary>
     internal static Rect PixelRectOf(RectTransform rt, float screenHeight)
@@ -550,29 +570,12 @@ internal sealed partial class UISystem : IFrameSystem, IOverlayDrawer, ICameraPa
     {
         var so = t.SceneObject;
         if (!so.ActiveInHierarchyFlag || so.DestroyedFlag) return false;
-        Graphic? graphic = null;
-        bool clips = false;
-        var comps = so.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            switch (c)
-            {
-                case Graphic g:
-                    if (g.Running && !g.DestroyedFlag) graphic = g;
-                    break;
-                case CanvasGroup group:
-                    if (group.Running) blocks = group.IgnoreParentGroups ? group.BlocksRaycasts : blocks && group.BlocksRaycasts;
-                    break;
-                case Canvas canvas:
-                    if (!batchRoot && (!canvas.Running || canvas.OverrideSorting)) return false;
-                    break;
-                case IUIClipper:
-                    if (((Behaviour)c).Running) clips = true;
-                    break;
-            }
-        }
-        if (clips && t is RectTransform rt && !Contains(PixelRectOf(rt, ray.ToPixel), ray.Pixel)) return false;
+        var parts = new NodeParts { Alpha = 1f, Blocks = blocks };
+        if (!ReadNode(so, batchRoot, ref parts)) return false;
+        blocks = parts.Blocks;
+        var graphic = parts.Graphic;
+        bool clips = parts.Clipper != null;
+        if (clips && t is RectTransform rt && !Contains(rt.PixelRect(ray.ToPixel), ray.Pixel)) return false;
         var children = t.ChildList;
         for (int i = children.Count - 1; i >= 0; i--)
             if (RaycastNode(children[i], batch, in ray, blocks, false, all, ref first, ref found)) return true;
