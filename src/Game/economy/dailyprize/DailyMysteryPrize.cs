@@ -905,12 +905,24 @@ public class DailyMysteryStar : VantorBehaviour
         SetAlpha(1f);
     }
 
+    // The fade after its lifetime is stepped here, so a star's end makes nothing.
+    private float _fadeElapsed;
+
     protected override void Update()
     {
         Transform.LocalRotation += speed * Time.DeltaTime;
-        if (dying || Time.TimeSinceStart < deathTime) return;
-        dying = true;
-        this.LerpValue(1f, 0f, _FADE_TIME, SetAlpha, OnHidden);
+        if (!dying)
+        {
+            if (Time.TimeSinceStart < deathTime) return;
+            dying = true;
+            _fadeElapsed = 0f;
+            SetAlpha(1f);
+            return;
+        }
+        _fadeElapsed += Time.DeltaTime;
+        float f = Math.Min(1f, _fadeElapsed / _FADE_TIME);
+        SetAlpha(1f - f);
+        if (f >= 1f) OnHidden();
     }
 
     private void SetAlpha(float alpha)

@@ -238,6 +238,23 @@ public class DailyPrizeTests : AppFixture
     }
 
     [Fact]
+    public void The_open_prize_waiting_for_a_pick_allocates_nothing_as_its_stars_turn_fade_and_come_again()
+    {
+        Boot();
+        EconomyKit.SetProgress(16);
+        Navigator.ReturnToOverworld();
+        RunUntilScene("Map");
+        RunSeconds(0.5f);
+        Game.Host.Options.RecordDrawCalls = true;
+        App.DailyPrizeManagerInstance.GiveANewPrize();
+        // The preview's shuffle and the first stars, then a stretch longer than a star's life and fade.
+        RunSeconds(12f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        RunSeconds(20f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Each_doubled_icon_gets_a_spark_drawn_by_the_popups_canvas_whose_trail_stops_on_landing()
     {
         Boot();
