@@ -237,8 +237,8 @@ public class DailyPrizeTests : AppFixture
         Assert.False(prize.infoCopy.IsCut, prize.infoCopy.Content);
     }
 
-    [Fact]
-    public void The_open_prize_waiting_for_a_pick_allocates_nothing_as_its_stars_turn_fade_and_come_again()
+    // A player at progress 16 on the map, drawn, is given the day's prize.
+    private void GiveAPrizeOnTheMap()
     {
         Boot();
         EconomyKit.SetProgress(16);
@@ -247,6 +247,12 @@ public class DailyPrizeTests : AppFixture
         RunSeconds(0.5f);
         Game.Host.Options.RecordDrawCalls = true;
         App.DailyPrizeManagerInstance.GiveANewPrize();
+    }
+
+    [Fact]
+    public void The_open_prize_waiting_for_a_pick_allocates_nothing_as_its_stars_turn_fade_and_come_again()
+    {
+        GiveAPrizeOnTheMap();
         // The preview's shuffle and the first stars, then a stretch longer than a star's life and fade.
         RunSeconds(12f);
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -257,13 +263,7 @@ public class DailyPrizeTests : AppFixture
     [Fact]
     public void Each_doubled_icon_gets_a_spark_drawn_by_the_popups_canvas_whose_trail_stops_on_landing()
     {
-        Boot();
-        EconomyKit.SetProgress(16);
-        Navigator.ReturnToOverworld();
-        RunUntilScene("Map");
-        RunSeconds(0.5f);
-        Game.Host.Options.RecordDrawCalls = true;
-        App.DailyPrizeManagerInstance.GiveANewPrize();
+        GiveAPrizeOnTheMap();
         Game.Step();
         DailyMysteryPrize prize = EngineObject.FindObjectsOfType<DailyMysteryPrize>(true).Single(p => p.IsActiveAndEnabled);
         DailyMysteryDoor door = prize.doors[0];
