@@ -273,6 +273,11 @@ internal static class DerivedTextures
     {
         public int Version;
         public readonly Dictionary<int, Texture2D> Copies = new();
+
+        // The source's pixels as its cut copies read them, at PixelsVersion: a fade makes a copy a step, and a
+        // source that keeps no pixels (it draws them again when read) would otherwise be drawn again for each one.
+        public Color32[]? Pixels;
+        public int PixelsVersion;
     }
 
     private static readonly ConditionalWeakTable<Texture2D, Entry> Table = new();
@@ -293,17 +298,17 @@ internal static class DerivedTextures
             int key = g << 8 | c;
             if (entry.Copies.TryGetValue(key, out var copy)) return copy;
             if (entry.Copies.Count >= MaxPerTexture) entry.Copies.Clear();
-            copy = Make(source, g / (float)GreySteps, c / (float)CutoffSteps);
+            copy = Make(source, entry, g / (float)GreySteps, c / (float)CutoffSteps);
             entry.Copies[key] = copy;
             return copy;
         }
     }
 
     // The copy is drawn from its source when uploaded, so it keeps no pixels of its own.
-    private static Texture2D Make(Texture2D source, float grey, float cutoff)
+    private static Texture2D Make(Texture2D source, Entry entry, float grey, float cutoff)
     {
         // Greying or cutting white leaves white.
-        var copy = new Texture2D(source.Width, source.Height, dst => Derive(source, grey, cutoff, dst), source.WhiteWithAlpha)
+        var copy = new Texture2D(source.Width, source.Height, dst => Derive(source, entry, grey, cutoff, dst), source.WhiteWithAlpha)
         {
             Name = source.Name + (grey > 0 ? " (grey)" : "") + (cutoff > 0 ? " (cut)" : ""),
             FilterMode = source.FilterMode,
@@ -313,10 +318,31 @@ internal static class DerivedTextures
         return copy;
     }
 
-    private static void Derive(Texture2D source, float grey, float cutoff, Span<Color32> dst)
+    private static void Derive(Texture2D source, Entry entry, float grey, float cutoff, Span<Color32> dst)
     {
+        if (cutoff > 0)
+        {
+            ReadOnlySpan<Color32> kept;
+            lock (entry) kept = KeptPixels(source, entry);
+            Derive(kept, source, grey, cutoff, dst);
+            return;
+        }
         using var lease = source.LeasePixels();
-        var src = lease.Pixels;
+        Derive(lease.Pixels, source, grey, cutoff, dst);
+    }
+
+    private static Color32[] KeptPixels(Texture2D source, Entry entry)
+    {
+        int count = source.Width * source.Height;
+        if (entry.Pixels != null && entry.PixelsVersion == source.Version && entry.Pixels.Length == count) return entry.Pixels;
+        using var lease = source.LeasePixels();
+        entry.Pixels = lease.Pixels.ToArray();
+        entry.PixelsVersion = source.Version;
+        return entry.Pixels;
+    }
+
+    private static void Derive(ReadOnlySpan<Color32> src, Texture2D source, float grey, float cutoff, Span<Color32> dst)
+    {
         if (src.Length != dst.Length) throw new InvalidOperationException($"{source} changed size under its copy.");
         byte threshold = (byte)Math.Clamp((int)MathF.Ceiling(cutoff * 255f), 0, 255);
         for (int i = 0; i < src.Length; i++)

@@ -92,6 +92,32 @@ public class ProceduralSpritesTests
     }
 
     [Fact]
+    public void A_fade_through_cut_steps_draws_its_source_once_and_a_changed_source_is_read_again()
+    {
+        int evaluated = 0;
+        Texture2D drawn = ProceduralSprites.Draw(16, p => { evaluated++; return p.Length() - 0.5f; });
+        Color32[] source;
+        using (var lease = drawn.LeasePixels()) source = lease.Pixels.ToArray();
+        int perDraw = evaluated;
+        evaluated = 0;
+        for (int step = 1; step <= 8; step++)
+        {
+            float cutoff = step / 8f;
+            using var lease = DerivedTextures.Get(drawn, 0f, cutoff).LeasePixels();
+            byte threshold = (byte)Math.Ceiling(Math.Round(cutoff * 16) / 16 * 255);
+            Assert.Equal(source.Select(p => p.a < threshold ? new Color32(p.r, p.g, p.b, 0) : p), lease.Pixels.ToArray());
+        }
+        Assert.Equal(perDraw, evaluated);
+
+        drawn.SetPixel32(8, 8, new Color32(255, 255, 255, 10));
+        drawn.Apply();
+        using (var lease = DerivedTextures.Get(drawn, 0f, 0.5f).LeasePixels()) Assert.Equal(0, lease.Pixels[8 * 16 + 8].a);
+        drawn.SetPixel32(8, 8, new Color32(255, 255, 255, 250));
+        drawn.Apply();
+        using (var lease = DerivedTextures.Get(drawn, 0f, 0.5f).LeasePixels()) Assert.Equal(250, lease.Pixels[8 * 16 + 8].a);
+    }
+
+    [Fact]
     public void A_drawn_shape_and_its_copies_are_white_with_alpha_until_their_pixels_change()
     {
         Texture2D drawn = ProceduralSprites.Draw(16, p => p.Length() - 0.5f);
