@@ -122,6 +122,8 @@ internal sealed unsafe partial class RaylibTextures
             entry.Slot = _atlas.Take(texture.Width, texture.Height, alphaOnly, texture.FilterMode);
             if (entry.Slot.Page == null) return entry.Slot;
         }
+        // Runs that wait read the page as it is now: they are drawn before its pixels change.
+        _batch.Flush();
         int bytes = RaylibAtlasPages.PaddedBytes(texture.Width, texture.Height, entry.Slot.Page!.AlphaOnly ? 1 : 4);
         if (_scratch.Length < bytes) _scratch = new byte[bytes];
         using (var lease = texture.LeasePixels()) _atlas.Write(entry.Slot, lease.Pixels, _scratch);
@@ -140,6 +142,8 @@ internal sealed unsafe partial class RaylibTextures
             return entry.Texture;
         }
 
+        // Runs that wait may read the texture as it is now: they are drawn before it changes.
+        if (entry.Texture.Id != 0) _batch.Flush();
         // A white shape needs only its alpha on the GPU: a quarter of the memory.
         bool alphaOnly = texture.WhiteWithAlpha && GlSwizzle.Available;
         if (entry.Texture.Id != 0 && entry.Texture.Width == texture.Width && entry.Texture.Height == texture.Height && entry.AlphaOnly == alphaOnly)

@@ -6,8 +6,10 @@ namespace Engine.RaylibBackend;
 
 /// <summary>
 /// Triangles gathered in managed memory and sent to the GPU as one buffer upload and one draw per run of one
-/// texture, instead of rlgl's three native calls per vertex. Each flush writes further into the buffer during a
-/// frame, so the GPU never waits for an earlier draw of the same frame; the buffer grows as frames need.
+/// texture, instead of rlgl's three native calls per vertex. A change of texture only ends a run: the runs that
+/// wait go up in one upload when something else must draw (text, a clip, a mask, the frame's end). Each flush
+/// writes further into the buffer during a frame, so the GPU never waits for an earlier draw of the same frame;
+/// the buffer grows as frames need.
 /// What rlgl has batched is drawn first, so the order of the frame stays as listed.
 /// </summary>
 internal sealed unsafe class RaylibTriangleBatch : IDisposable
@@ -28,6 +30,9 @@ internal sealed unsafe class RaylibTriangleBatch : IDisposable
     private Vertex[] _vertices = new Vertex[4096];
     private int _count;
     private uint _texture;
+    // The runs of one texture that wait, and where the open run starts.
+    private readonly List<(uint Texture, int Start, int Count)> _runs = new(64);
+    private int _runStart;
     private uint _vao, _vbo;
     private int _gpuCapacity;
     private int _gpuUsed;
@@ -52,7 +57,8 @@ internal sealed unsafe class RaylibTriangleBatch : IDisposable
     /// <summary>Before <paramref name="texture"/> is unloaded: what waits is drawn, and no triangle reads it again.</summary>
     public void RemoveWhiteSpot(uint texture)
     {
-        if (_texture == texture) Flush();
+        // An earlier run that waits may read it too.
+        Flush();
         _whiteSpots.Remove(texture);
         if (_texture == texture) _texture = 0;
     }
@@ -142,7 +148,7 @@ internal sealed unsafe class RaylibTriangleBatch : IDisposable
 
     private void Begin(uint texture, int count)
     {
-        if (_count > 0 && texture != _texture) Flush();
+        if (_count > _runStart && texture != _texture) EndRun();
         _texture = texture;
         if (_count + count > _vertices.Length) Array.Resize(ref _vertices, Math.Max(_vertices.Length * 2, _count + count));
     }
@@ -167,8 +173,15 @@ internal sealed unsafe class RaylibTriangleBatch : IDisposable
         _mask = null;
     }
 
+    private void EndRun()
+    {
+        _runs.Add((_texture, _runStart, _count - _runStart));
+        _runStart = _count;
+    }
+
     private void Draw(uint shader, int* locs)
     {
+        if (_count > _runStart) EndRun();
         // What rlgl holds comes first.
         Rlgl.DrawRenderBatchActive();
         if (_gpuUsed + _count > _gpuCapacity) Reserve(Math.Max(_wantedCapacity, _gpuUsed + _count));
@@ -188,14 +201,18 @@ internal sealed unsafe class RaylibTriangleBatch : IDisposable
             Rlgl.ActiveTextureSlot(1);
             Rlgl.EnableTexture(maskTexture);
         }
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(_texture);
         Rlgl.EnableVertexArray(_vao);
         fixed (Vertex* data = _vertices)
             Rlgl.UpdateVertexBuffer(_vbo, data, _count * Stride, _gpuUsed * Stride);
         // Triangles come in either winding; none is culled.
         Rlgl.DisableBackfaceCulling();
-        DrawVertexArray(_gpuUsed, _count);
+        Rlgl.ActiveTextureSlot(0);
+        for (int i = 0; i < _runs.Count; i++)
+        {
+            var (texture, start, count) = _runs[i];
+            Rlgl.EnableTexture(texture);
+            DrawVertexArray(_gpuUsed + start, count);
+        }
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
@@ -208,6 +225,8 @@ internal sealed unsafe class RaylibTriangleBatch : IDisposable
         Rlgl.DisableShader();
         _gpuUsed += _count;
         _count = 0;
+        _runStart = 0;
+        _runs.Clear();
     }
 
     /// <summary>A new GPU buffer of at least <paramref name="vertices"/> vertices (what was drawn from the old one is done).</summary>
