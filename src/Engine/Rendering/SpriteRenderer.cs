@@ -43,34 +43,19 @@ public sealed class SpriteRenderer : Renderer
     public bool FlipX
     {
         get => _flipX;
-        set
-        {
-            if (_flipX == value) return;
-            _flipX = value;
-            _shape++;
-        }
+        set => Reshape(ref _flipX, value);
     }
 
     public bool FlipY
     {
         get => _flipY;
-        set
-        {
-            if (_flipY == value) return;
-            _flipY = value;
-            _shape++;
-        }
+        set => Reshape(ref _flipY, value);
     }
 
     public SpriteDrawMode DrawMode
     {
         get => _drawMode;
-        set
-        {
-            if (_drawMode == value) return;
-            _drawMode = value;
-            _shape++;
-        }
+        set => Reshape(ref _drawMode, value);
     }
 
     /// <summary>Drawn size in local units for sliced drawing; follows the sprite in simple mode.</summary>
@@ -78,6 +63,14 @@ public sealed class SpriteRenderer : Renderer
     {
         get => _size;
         set => SetSize(value);
+    }
+
+    // A change of what the quad is made from: the kept corners are worked out again.
+    private void Reshape<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        _shape++;
     }
 
     private void SetSize(Vector2 size)
