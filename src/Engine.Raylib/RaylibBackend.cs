@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
@@ -29,7 +30,7 @@ public sealed unsafe partial class RaylibBackend : IRenderBackend, ITextureRende
 
     /// <summary>
     /// Draws one invisible triangle of each kind a frame draws (plain, and from a texture of each format and filter
-    /// the atlas pages have, through the batch; rlgl's own shapes and the font's text), unclipped and clipped, so the
+    /// the atlas pages have, and the font's text, through the batch; rlgl's own shapes), unclipped and clipped, so the
     /// driver compiles its shaders for them and the runtime this code now, while the game's first frames are stepped
     /// beside the opening window, and not in the first frame on the screen.
     /// </summary>
@@ -62,6 +63,7 @@ public sealed unsafe partial class RaylibBackend : IRenderBackend, ITextureRende
             // The text draw skips what is fully transparent, so it is drawn faintly; the first frame draws over it.
             Raylib.DrawRectangle(0, 0, 1, 1, default);
             DrawText(new DrawCommand { Kind = DrawKind.Text, Text = "a", Size = new Vector2(0f, 8f), Color = new Engine.Color(0f, 0f, 0f, 1f / 255f) });
+            _batch.Flush();
             Rlgl.DrawRenderBatchActive();
             if (clipped) Raylib.EndScissorMode();
         }
@@ -93,20 +95,33 @@ public sealed unsafe partial class RaylibBackend : IRenderBackend, ITextureRende
         var colors = frame.VertexColors;
         _clips.Clear();
         _base = _target;
+        // The scissor rectangle set on the GPU, and whether one is set. A clip only takes effect at the first draw it
+        // would cut: a draw that lies inside both it and the rectangle set looks the same under either, and so
+        // needs no flush of the batch to change the rectangle.
+        PixelRect applied = _target;
         bool scissor = false;
+
+        // Every texture the list draws is on the GPU before the first draw: writing to a texture that draws of this
+        // frame still read makes the driver finish them first.
+        for (int i = 0; i < commands.Length; i++)
+        {
+            ref readonly var c = ref commands[i];
+            if (c.Kind != DrawKind.Triangles || c.Texture == null || frame.ShowsNothing(in c) || Outside(frame, in c, _target)) continue;
+            _textures.Prepare(frame.UvsOf(c), c.VertexCount, c.Texture, c.Mask);
+        }
 
         for (int i = 0; i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
-            if (OutsideClip(frame, in c) || frame.ShowsNothing(in c)) continue;
-            // Triangles and polygons gather in the batch; anything else draws what it holds first.
-            if (c.Kind != DrawKind.Triangles && c.Kind != DrawKind.Polygon) _batch.Flush();
             switch (c.Kind)
             {
                 case DrawKind.Camera:
+                    _batch.Flush();
                     _clips.Clear();
                     _base = PixelRect.From(c.Position, c.Size).Intersect(_target);
+                    // A clear is cut by the scissor too, so the viewport's is set at once.
                     ApplyScissor(_base);
+                    applied = _base;
                     scissor = true;
                     if (c.Clear)
                     {
@@ -114,9 +129,29 @@ public sealed unsafe partial class RaylibBackend : IRenderBackend, ITextureRende
                         Rlgl.DrawRenderBatchActive();
                         Raylib.ClearBackground(ToRaylib(c.Color));
                     }
-                    break;
+                    continue;
+                case DrawKind.ClipBegin:
+                    _clips.Add(PixelRect.From(c.Position, c.Size).Intersect(_clips.Count > 0 ? _clips[^1] : _base));
+                    continue;
+                case DrawKind.ClipEnd:
+                    if (_clips.Count > 0) _clips.RemoveAt(_clips.Count - 1);
+                    continue;
+            }
+
+            var clip = _clips.Count > 0 ? _clips[^1] : _base;
+            bool bounded = frame.TryGetPixelBounds(in c, out var b);
+            if (bounded && (b.XMax < clip.X0 || b.XMin > clip.X1 || b.YMax < clip.Y0 || b.YMin > clip.Y1) || frame.ShowsNothing(in c)) continue;
+            if (clip != applied && !(bounded && clip.Holds(b) && applied.Holds(b)))
+            {
+                _batch.Flush();
+                ApplyScissor(clip);
+                applied = clip;
+                scissor = true;
+            }
+            switch (c.Kind)
+            {
                 case DrawKind.Circle:
-                    if (c.Radius > 0) Raylib.DrawCircleV(c.Position, c.Radius, ToRaylib(c.Color));
+                    if (c.Radius > 0) DrawCircle(c.Position, c.Radius, ToRaylib(c.Color));
                     break;
                 case DrawKind.Polygon:
                 {
@@ -138,56 +173,48 @@ public sealed unsafe partial class RaylibBackend : IRenderBackend, ITextureRende
                 case DrawKind.Text:
                     DrawText(in c);
                     break;
-                case DrawKind.ClipBegin:
-                {
-                    var outer = _clips.Count > 0 ? _clips[^1] : _base;
-                    var clip = PixelRect.From(c.Position, c.Size).Intersect(outer);
-                    _clips.Add(clip);
-                    ApplyScissor(clip);
-                    scissor = true;
-                    break;
-                }
-                case DrawKind.ClipEnd:
-                    if (_clips.Count == 0) break;
-                    _clips.RemoveAt(_clips.Count - 1);
-                    ApplyScissor(_clips.Count > 0 ? _clips[^1] : _base);
-                    scissor = true;
-                    break;
             }
         }
         _batch.Flush();
         if (scissor) Raylib.EndScissorMode();
     }
 
-    /// <summary>A draw wholly outside the scissor rectangle (the screen, a camera's viewport or a clip) is not sent at all, nor is one that shows nothing.</summary>
-    private bool OutsideClip(RenderList frame, in DrawCommand c)
-    {
-        if (!frame.TryGetPixelBounds(in c, out var b)) return false;
-        var clip = _clips.Count > 0 ? _clips[^1] : _base;
-        return b.XMax < clip.X0 || b.XMin > clip.X1 || b.YMax < clip.Y0 || b.YMin > clip.Y1;
-    }
+    // A draw wholly outside the rectangle shows nothing in it.
+    private static bool Outside(RenderList frame, in DrawCommand c, PixelRect clip) =>
+        frame.TryGetPixelBounds(in c, out var b) && (b.XMax < clip.X0 || b.XMin > clip.X1 || b.YMax < clip.Y0 || b.YMin > clip.Y1);
 
     private static void ApplyScissor(PixelRect r) => Raylib.BeginScissorMode(r.X0, r.Y0, r.Width, r.Height);
 
     // ----- shapes -----
 
+    private void DrawCircle(Vector2 center, float radius, RColor color)
+    {
+        Span<Vector2> points = stackalloc Vector2[RaylibShapes.CircleVertices];
+        RaylibShapes.Circle(points, center, radius);
+        _batch.AddSolid(points, color);
+    }
+
     /// <summary>Thick segments with round joints and ends; <paramref name="thickness"/> is the full width.</summary>
-    private static void DrawPolyline(ReadOnlySpan<Vector2> points, float thickness, bool closed, RColor color)
+    private void DrawPolyline(ReadOnlySpan<Vector2> points, float thickness, bool closed, RColor color)
     {
         if (points.Length == 0 || thickness <= 0 || color.A == 0) return;
         float radius = thickness * 0.5f;
+        Span<Vector2> segment = stackalloc Vector2[RaylibShapes.LineVertices];
         for (int i = 0; i + 1 < points.Length; i++)
-            Raylib.DrawLineEx(points[i], points[i + 1], thickness, color);
-        if (closed && points.Length > 2) Raylib.DrawLineEx(points[^1], points[0], thickness, color);
+            if (RaylibShapes.Line(segment, points[i], points[i + 1], thickness)) _batch.AddSolid(segment, color);
+        if (closed && points.Length > 2 && RaylibShapes.Line(segment, points[^1], points[0], thickness)) _batch.AddSolid(segment, color);
         // Joints and ends are discs so corners look round; tiny lines need none.
         if (radius < 0.75f) return;
         for (int i = 0; i < points.Length; i++)
-            Raylib.DrawCircleV(points[i], radius, color);
+            DrawCircle(points[i], radius, color);
     }
 
     // ----- text -----
 
-    /// <summary>Text anchored per its alignment at the middle of the line, rotated about that point.</summary>
+    /// <summary>
+    /// Text anchored per its alignment at the middle of the line, rotated about that point, laid out glyph by glyph as
+    /// <c>DrawTextPro</c> lays it out, into the batch with the font's texture. A text of several lines is left to Raylib.
+    /// </summary>
     private void DrawText(in DrawCommand c)
     {
         if (string.IsNullOrEmpty(c.Text)) return;
@@ -208,13 +235,60 @@ public sealed unsafe partial class RaylibBackend : IRenderBackend, ITextureRende
                 _ => measured.X * 0.5f,
             };
             var origin = new Vector2(ox, measured.Y * 0.5f);
-            // After a shape (a triangle batch) the first glyph's Begin(Quads) would open a batch on the plain white
-            // texture and draw a white block in its place: open the quad batch on the font's texture first.
-            Rlgl.SetTexture(font.Texture.Id);
-            Rlgl.Begin(DrawMode.Quads);
-            Rlgl.SetTexture(font.Texture.Id);
-            Rlgl.End();
-            Raylib.DrawTextPro(font, (sbyte*)p, c.Position, origin, c.Rotation, size, spacing, color);
+            if (c.Text.Contains('\n'))
+            {
+                _batch.Flush();
+                // After a shape the first glyph's Begin(Quads) would open a batch on the plain white texture and draw
+                // a white block in its place: open the quad batch on the font's texture first.
+                Rlgl.SetTexture(font.Texture.Id);
+                Rlgl.Begin(DrawMode.Quads);
+                Rlgl.SetTexture(font.Texture.Id);
+                Rlgl.End();
+                Raylib.DrawTextPro(font, (sbyte*)p, c.Position, origin, c.Rotation, size, spacing, color);
+                return;
+            }
+            AddGlyphs(c.Text, c.Position, origin, c.Rotation, size, spacing, color);
+        }
+    }
+
+    private void AddGlyphs(string text, Vector2 position, Vector2 origin, float rotation, float size, float spacing, RColor color)
+    {
+        var font = _font.Font;
+        uint texture = font.Texture.Id;
+        float tw = font.Texture.Width, th = font.Texture.Height;
+        float scale = size / font.BaseSize;
+        float pad = font.GlyphPadding;
+        // Glyph corners are placed on the line from the origin, then rotated about it and moved to the position.
+        bool turned = rotation != 0f;
+        float cos = 1f, sin = 0f;
+        if (turned)
+        {
+            cos = MathF.Cos(rotation * (MathF.PI / 180f));
+            sin = MathF.Sin(rotation * (MathF.PI / 180f));
+        }
+        Vector2 shift = position - origin;
+        Vector2 Place(float x, float y) => turned
+            ? new Vector2(position.X + (x - origin.X) * cos - (y - origin.Y) * sin, position.Y + (x - origin.X) * sin + (y - origin.Y) * cos)
+            : new Vector2(x + shift.X, y + shift.Y);
+
+        float x = 0f;
+        foreach (Rune rune in text.EnumerateRunes())
+        {
+            int codepoint = rune.Value;
+            int index = _font.GlyphIndex(codepoint);
+            GlyphInfo glyph = font.Glyphs[index];
+            Rectangle rec = font.Recs[index];
+            if (codepoint != ' ' && codepoint != '\t')
+            {
+                float x0 = x + glyph.OffsetX * scale - pad * scale, y0 = glyph.OffsetY * scale - pad * scale;
+                float x1 = x0 + (rec.Width + 2f * pad) * scale, y1 = y0 + (rec.Height + 2f * pad) * scale;
+                float sx = rec.X - pad, sy = rec.Y - pad, sw = rec.Width + 2f * pad, sh = rec.Height + 2f * pad;
+                float u0 = sx / tw, v0 = sy / th, u1 = (sx + sw) / tw, v1 = (sy + sh) / th;
+                _batch.AddQuad(texture, color,
+                    Place(x0, y0), new Vector2(u0, v0), Place(x0, y1), new Vector2(u0, v1),
+                    Place(x1, y1), new Vector2(u1, v1), Place(x1, y0), new Vector2(u1, v0));
+            }
+            x += (glyph.AdvanceX == 0 ? rec.Width * scale : glyph.AdvanceX * scale) + spacing;
         }
     }
 
@@ -243,6 +317,9 @@ public sealed unsafe partial class RaylibBackend : IRenderBackend, ITextureRende
             return new PixelRect((int)MathF.Round(MathF.Min(position.X, x1)), (int)MathF.Round(MathF.Min(position.Y, y1)),
                 (int)MathF.Round(MathF.Max(position.X, x1)), (int)MathF.Round(MathF.Max(position.Y, y1)));
         }
+
+        /// <summary>Whether every pixel a draw within <paramref name="b"/> covers (those whose centres it holds) lies in the rectangle.</summary>
+        public bool Holds(Rect b) => b.XMin >= X0 && b.XMax <= X1 && b.YMin >= Y0 && b.YMax <= Y1;
 
         public PixelRect Intersect(PixelRect o)
         {

@@ -17,13 +17,37 @@ public sealed unsafe class RaylibFont : ITextMeasurer, IDisposable
     private bool _owned;
     private bool _disposed;
 
+    // Glyph indices by codepoint: a table for the first ones, a map for the rest.
+    private const int TableCodepoints = 0x180;
+    private readonly int[] _glyphTable = new int[TableCodepoints];
+    private readonly Dictionary<int, int> _glyphMap = new();
+    private readonly int _fallbackGlyph;
+
     private RaylibFont(Font font, bool owned, string? path)
     {
         Font = font;
         _owned = owned;
         Path = path;
         IsFallback = !owned;
+        // As Raylib finds a glyph: the first with the codepoint, else the question mark's.
+        for (int i = font.GlyphCount - 1; i >= 0; i--)
+            if (font.Glyphs[i].Value == '?')
+            {
+                _fallbackGlyph = i;
+                break;
+            }
+        Array.Fill(_glyphTable, _fallbackGlyph);
+        for (int i = font.GlyphCount - 1; i >= 0; i--)
+        {
+            int value = font.Glyphs[i].Value;
+            if (value >= 0 && value < TableCodepoints) _glyphTable[value] = i;
+            else _glyphMap[value] = i;
+        }
     }
+
+    /// <summary>The glyph drawn for a codepoint: its own, or the question mark's when the font has none.</summary>
+    internal int GlyphIndex(int codepoint) =>
+        (uint)codepoint < TableCodepoints ? _glyphTable[codepoint] : _glyphMap.TryGetValue(codepoint, out int i) ? i : _fallbackGlyph;
 
     public Font Font { get; }
 

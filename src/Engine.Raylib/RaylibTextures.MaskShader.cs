@@ -35,18 +35,7 @@ internal sealed unsafe partial class RaylibTextures
     public void DrawMaskedTriangles(ReadOnlySpan<System.Numerics.Vector2> points, ReadOnlySpan<Engine.Color> colors,
         ReadOnlySpan<System.Numerics.Vector2> uvs, Engine.Texture2D texture, TextureMask mask)
     {
-        if (!_maskShaderTried)
-        {
-            _maskShaderTried = true;
-            _maskShader = Raylib.LoadShaderFromMemory(null, MaskFragment);
-            if (Raylib.IsShaderValid(_maskShader))
-            {
-                _maskLoc = Raylib.GetShaderLocation(_maskShader, "maskTexture");
-                _row0Loc = Raylib.GetShaderLocation(_maskShader, "maskRow0");
-                _row1Loc = Raylib.GetShaderLocation(_maskShader, "maskRow1");
-            }
-        }
-        if (!Raylib.IsShaderValid(_maskShader))
+        if (!MaskShaderReady())
         {
             DrawTriangles(points, colors, uvs, mask.Composite(texture));
             return;
@@ -60,5 +49,22 @@ internal sealed unsafe partial class RaylibTextures
         _batch.Flush();
         _batch.Add(points, colors, uvs, gpu.Id, RaylibTriangleBatch.WholeTexture);
         _batch.FlushMasked(_maskShader, maskGpu.Id, _maskLoc, _row0Loc, row0, _row1Loc, row1);
+    }
+
+    // Whether the mask shader could be made (it is made at the first masked draw).
+    private bool MaskShaderReady()
+    {
+        if (!_maskShaderTried)
+        {
+            _maskShaderTried = true;
+            _maskShader = Raylib.LoadShaderFromMemory(null, MaskFragment);
+            if (Raylib.IsShaderValid(_maskShader))
+            {
+                _maskLoc = Raylib.GetShaderLocation(_maskShader, "maskTexture");
+                _row0Loc = Raylib.GetShaderLocation(_maskShader, "maskRow0");
+                _row1Loc = Raylib.GetShaderLocation(_maskShader, "maskRow1");
+            }
+        }
+        return Raylib.IsShaderValid(_maskShader);
     }
 }

@@ -48,18 +48,44 @@ internal sealed unsafe partial class RaylibTextures
     public void DrawTriangles(ReadOnlySpan<Vector2> points, ReadOnlySpan<Engine.Color> colors, ReadOnlySpan<Vector2> uvs, Engine.Texture2D texture)
     {
         if (points.Length < 3) return;
-        if (RaylibAtlasPages.CanHold(texture) && WithinEdges(uvs, points.Length))
+        uint id = Resolve(uvs, points.Length, texture, out Vector4 map);
+        if (id != 0) _batch.Add(points, colors, uvs, id, map);
+    }
+
+    /// <summary>
+    /// Brings the GPU copy of a texture that a draw of <paramref name="count"/> vertices will use up to date (its cell in
+    /// a page, or its own copy; for a masked draw, its copy and the mask's) without drawing anything, so that the draw
+    /// itself writes no pixels.
+    /// </summary>
+    public void Prepare(ReadOnlySpan<Vector2> uvs, int count, Engine.Texture2D texture, TextureMask? mask)
+    {
+        if (count < 3) return;
+        if (mask == null)
+        {
+            Resolve(uvs, count, texture, out _);
+        }
+        else if (MaskShaderReady())
+        {
+            Upload(mask.Texture);
+            Upload(texture);
+        }
+    }
+
+    // The GPU texture a draw reads (0 for none) and how the texture's coordinates map onto it: its page when it can
+    // have a cell, else its own copy.
+    private uint Resolve(ReadOnlySpan<Vector2> uvs, int count, Engine.Texture2D texture, out Vector4 map)
+    {
+        if (RaylibAtlasPages.CanHold(texture) && WithinEdges(uvs, count))
         {
             var slot = Place(texture);
             if (slot.Page != null)
             {
-                _batch.Add(points, colors, uvs, slot.Page.Id, slot.UvMap);
-                return;
+                map = slot.UvMap;
+                return slot.Page.Id;
             }
         }
-        var gpu = Upload(texture);
-        if (gpu.Id == 0) return;
-        _batch.Add(points, colors, uvs, gpu.Id, RaylibTriangleBatch.WholeTexture);
+        map = RaylibTriangleBatch.WholeTexture;
+        return Upload(texture).Id;
     }
 
     // Whether every coordinate lies on the texture (a clamped texture drawn past its edges repeats its edge pixels,

@@ -121,11 +121,8 @@ internal sealed unsafe class RaylibTriangleBatch : IDisposable
     public void AddFan(ReadOnlySpan<Vector2> points, Raylib_cs.Color color)
     {
         if (points.Length < 3) return;
-        int count = (points.Length - 2) * 3;
-        // In the run of the texture drawn last when it has a white spot (see AddUntextured).
-        Begin(_whiteSpots.TryGetValue(_texture, out Vector2 uv) ? _texture : Rlgl.GetTextureIdDefault(), count);
+        var dst = BeginSolid((points.Length - 2) * 3, out Vector2 uv);
         uint rgba = Pack(color);
-        var dst = _vertices.AsSpan(_count, count);
         int k = 0;
         for (int i = 1; i + 1 < points.Length; i++)
         {
@@ -133,7 +130,44 @@ internal sealed unsafe class RaylibTriangleBatch : IDisposable
             Put(ref dst[k++], points[i], rgba, uv);
             Put(ref dst[k++], points[i + 1], rgba, uv);
         }
+    }
+
+    /// <summary>Triangles of one colour, three points each.</summary>
+    public void AddSolid(ReadOnlySpan<Vector2> points, Raylib_cs.Color color)
+    {
+        int count = points.Length - points.Length % 3;
+        if (count < 3) return;
+        var dst = BeginSolid(count, out Vector2 uv);
+        uint rgba = Pack(color);
+        for (int i = 0; i < dst.Length; i++) Put(ref dst[i], points[i], rgba, uv);
+    }
+
+    // Room for untextured vertices: in the run of the texture drawn last when it has a white spot (see
+    // AddUntextured), else with the plain white texture; uv is where they read white.
+    private Span<Vertex> BeginSolid(int count, out Vector2 uv)
+    {
+        Begin(_whiteSpots.TryGetValue(_texture, out uv) ? _texture : Rlgl.GetTextureIdDefault(), count);
+        var dst = _vertices.AsSpan(_count, count);
         _count += count;
+        return dst;
+    }
+
+    /// <summary>
+    /// A quad of <paramref name="texture"/> with its corners in order and their GPU texture coordinates, as two
+    /// triangles (0, 1, 2) and (0, 2, 3), the way rlgl draws a quad.
+    /// </summary>
+    public void AddQuad(uint texture, Raylib_cs.Color color, Vector2 p0, Vector2 uv0, Vector2 p1, Vector2 uv1, Vector2 p2, Vector2 uv2, Vector2 p3, Vector2 uv3)
+    {
+        Begin(texture, 6);
+        var dst = _vertices.AsSpan(_count, 6);
+        uint rgba = Pack(color);
+        Put(ref dst[0], p0, rgba, uv0);
+        Put(ref dst[1], p1, rgba, uv1);
+        Put(ref dst[2], p2, rgba, uv2);
+        Put(ref dst[3], p0, rgba, uv0);
+        Put(ref dst[4], p2, rgba, uv2);
+        Put(ref dst[5], p3, rgba, uv3);
+        _count += 6;
     }
 
     private static void Put(ref Vertex v, Vector2 p, uint rgba, Vector2 uv)
