@@ -187,26 +187,27 @@ public sealed unsafe partial class RaylibBackend : IRenderBackend, ITextureRende
 
     // ----- shapes -----
 
+    // Circles and lines are Raylib's own: its batch draws a circle as quads on an index buffer, a third fewer
+    // vertices for the driver to shade than the same slices as triangles. What the triangle batch holds goes first.
     private void DrawCircle(Vector2 center, float radius, RColor color)
     {
-        Span<Vector2> points = stackalloc Vector2[RaylibShapes.CircleVertices];
-        RaylibShapes.Circle(points, center, radius);
-        _batch.AddSolid(points, color);
+        _batch.Flush();
+        Raylib.DrawCircleV(center, radius, color);
     }
 
     /// <summary>Thick segments with round joints and ends; <paramref name="thickness"/> is the full width.</summary>
     private void DrawPolyline(ReadOnlySpan<Vector2> points, float thickness, bool closed, RColor color)
     {
         if (points.Length == 0 || thickness <= 0 || color.A == 0) return;
+        _batch.Flush();
         float radius = thickness * 0.5f;
-        Span<Vector2> segment = stackalloc Vector2[RaylibShapes.LineVertices];
         for (int i = 0; i + 1 < points.Length; i++)
-            if (RaylibShapes.Line(segment, points[i], points[i + 1], thickness)) _batch.AddSolid(segment, color);
-        if (closed && points.Length > 2 && RaylibShapes.Line(segment, points[^1], points[0], thickness)) _batch.AddSolid(segment, color);
+            Raylib.DrawLineEx(points[i], points[i + 1], thickness, color);
+        if (closed && points.Length > 2) Raylib.DrawLineEx(points[^1], points[0], thickness, color);
         // Joints and ends are discs so corners look round; tiny lines need none.
         if (radius < 0.75f) return;
         for (int i = 0; i < points.Length; i++)
-            DrawCircle(points[i], radius, color);
+            Raylib.DrawCircleV(points[i], radius, color);
     }
 
     // ----- text -----

@@ -132,16 +132,6 @@ internal sealed unsafe class RaylibTriangleBatch : IDisposable
         }
     }
 
-    /// <summary>Triangles of one colour, three points each.</summary>
-    public void AddSolid(ReadOnlySpan<Vector2> points, Raylib_cs.Color color)
-    {
-        int count = points.Length - points.Length % 3;
-        if (count < 3) return;
-        var dst = BeginSolid(count, out Vector2 uv);
-        uint rgba = Pack(color);
-        for (int i = 0; i < dst.Length; i++) Put(ref dst[i], points[i], rgba, uv);
-    }
-
     // Room for untextured vertices: in the run of the texture drawn last when it has a white spot (see
     // AddUntextured), else with the plain white texture; uv is where they read white.
     private Span<Vertex> BeginSolid(int count, out Vector2 uv)
