@@ -140,7 +140,7 @@ public sealed unsafe partial class RaylibBackend : IRenderBackend, ITextureRende
 
             var clip = _clips.Count > 0 ? _clips[^1] : _base;
             bool bounded = frame.TryGetPixelBounds(in c, out var b);
-            if (bounded && (b.XMax < clip.X0 || b.XMin > clip.X1 || b.YMax < clip.Y0 || b.YMin > clip.Y1) || frame.ShowsNothing(in c)) continue;
+            if (bounded && clip.Misses(b) || frame.ShowsNothing(in c)) continue;
             if (clip != applied && !(bounded && clip.Holds(b) && applied.Holds(b)))
             {
                 _batch.Flush();
@@ -181,7 +181,7 @@ public sealed unsafe partial class RaylibBackend : IRenderBackend, ITextureRende
 
     // A draw wholly outside the rectangle shows nothing in it.
     private static bool Outside(RenderList frame, in DrawCommand c, PixelRect clip) =>
-        frame.TryGetPixelBounds(in c, out var b) && (b.XMax < clip.X0 || b.XMin > clip.X1 || b.YMax < clip.Y0 || b.YMin > clip.Y1);
+        frame.TryGetPixelBounds(in c, out var b) && clip.Misses(b);
 
     private static void ApplyScissor(PixelRect r) => Raylib.BeginScissorMode(r.X0, r.Y0, r.Width, r.Height);
 
@@ -321,6 +321,9 @@ public sealed unsafe partial class RaylibBackend : IRenderBackend, ITextureRende
 
         /// <summary>Whether every pixel a draw within <paramref name="b"/> covers (those whose centres it holds) lies in the rectangle.</summary>
         public bool Holds(Rect b) => b.XMin >= X0 && b.XMax <= X1 && b.YMin >= Y0 && b.YMax <= Y1;
+
+        /// <summary>Whether a draw within <paramref name="b"/> lies wholly outside the rectangle.</summary>
+        public bool Misses(Rect b) => b.XMax < X0 || b.XMin > X1 || b.YMax < Y0 || b.YMin > Y1;
 
         public PixelRect Intersect(PixelRect o)
         {

@@ -186,37 +186,30 @@ internal sealed unsafe class RaylibTriangleBatch : IDisposable
     /// <summary>A convex polygon of one colour as a fan from its first vertex.</summary>
     public void AddFan(ReadOnlySpan<Vector2> points, Raylib_cs.Color color)
     {
-        if (points.Length < 3) return;
-        int triangles = points.Length - 2;
-        if (points.Length > MaxFlushVertices)
-        {
-            // Too many corners for one flush's indices: the fan's triangles one by one.
-            Span<Vector2> one = stackalloc Vector2[3];
-            Span<Engine.Color> tint = stackalloc Engine.Color[3];
-            tint.Fill(new Engine.Color(color.R / 255f, color.G / 255f, color.B / 255f, color.A / 255f));
-            for (int t = 1; t + 1 < points.Length; t++)
-            {
-                one[0] = points[0];
-                one[1] = points[t];
-                one[2] = points[t + 1];
-                AddUntextured(one, tint);
-            }
-            return;
-        }
         // In the run of the texture drawn last when it has a white spot (see AddUntextured).
-        Begin(_whiteSpots.TryGetValue(_texture, out Vector2 uv) ? _texture : Rlgl.GetTextureIdDefault(), points.Length, triangles * 3);
+        uint texture = _whiteSpots.TryGetValue(_texture, out Vector2 uv) ? _texture : Rlgl.GetTextureIdDefault();
         uint rgba = Pack(color);
-        int at = _count;
-        for (int i = 0; i < points.Length; i++) Put(ref _vertices[at + i], points[i], rgba, uv);
-        _count = at + points.Length;
-        var idx = _indices.AsSpan(_indexCount, triangles * 3);
-        for (int t = 0; t < triangles; t++)
+        // More corners than one flush's indices can count go in parts, each a fan from the first corner that starts
+        // at the corner the last one ended on.
+        const int Rim = MaxFlushVertices - 1;
+        for (int from = 1; from + 1 < points.Length; from += Rim - 1)
         {
-            idx[3 * t] = (ushort)at;
-            idx[3 * t + 1] = (ushort)(at + t + 1);
-            idx[3 * t + 2] = (ushort)(at + t + 2);
+            var rim = points.Slice(from, Math.Min(Rim, points.Length - from));
+            int triangles = rim.Length - 1;
+            Begin(texture, rim.Length + 1, triangles * 3);
+            int at = _count;
+            Put(ref _vertices[at], points[0], rgba, uv);
+            for (int i = 0; i < rim.Length; i++) Put(ref _vertices[at + 1 + i], rim[i], rgba, uv);
+            _count = at + 1 + rim.Length;
+            var idx = _indices.AsSpan(_indexCount, triangles * 3);
+            for (int t = 0; t < triangles; t++)
+            {
+                idx[3 * t] = (ushort)at;
+                idx[3 * t + 1] = (ushort)(at + 1 + t);
+                idx[3 * t + 2] = (ushort)(at + 2 + t);
+            }
+            _indexCount += triangles * 3;
         }
-        _indexCount += triangles * 3;
     }
 
     /// <summary>
