@@ -351,4 +351,53 @@ public class TutorialPlayTests
         Assert.Empty(scene.Board.inGameTutorialManager!.TutorialLines);
         Assert.True(scene.App.StartLevelPlay());
     }
+
+    // The mark of a tutorial's cell is drawn first: what the cell holds (the tile the pack teaches and the rud on it)
+    // is drawn over it, so ice, a gate, slime or a circuit stays in plain sight on the cells to play.
+    [Fact]
+    public void Every_pack_draws_the_pieces_of_each_marked_cell_over_the_mark()
+    {
+        using var scene = new LevelScene();
+        GameTestHost.UseShippedTutorialPacks();
+        scene.App.Host.Options.RecordDrawCalls = true;
+        scene.App.Launch();
+        Assert.True(scene.App.RunUntilShown("Home"));
+        var checkedTiles = new HashSet<TileType>();
+        foreach (TutorialPack pack in TutorialsConfig.Instance.Tutorials)
+        {
+            if (pack.levels[0].events is not { Length: > 0 } events || events[0].action != LevelEventAction.TutorialLine) continue;
+            ScreenFixture.Manager.GameNavigatorInstance.LoadGameSceneWithTutorialData(pack);
+            Assert.True(scene.App.RunUntilScene("Game"), pack.Name + " did not open");
+            scene.TakeFinger();
+            Assert.True(scene.App.RunUntil(() => Playing(scene) != null, 1800), pack.Name + ": no hint line came up");
+            // The marks have faded in.
+            scene.App.Host.RunSeconds(HighlightOverlay.FADE_TIME + 0.2f);
+            Board board = scene.Board;
+            HighlightOverlay[] marked = board.inGameTutorialManager!.GetActiveHighlightOverlays();
+            Assert.NotEmpty(marked);
+            ReadOnlySpan<DrawCommand> draws = scene.App.Host.LastFrame.Commands;
+            foreach (HighlightOverlay mark in marked)
+            {
+                int index = board.ToIndex(mark.Column, mark.Row);
+                Tile? tile = board.tiles![index];
+                Rud? rud = board.zidi![index];
+                int lastMark = -1, firstPiece = int.MaxValue;
+                for (int i = 0; i < draws.Length; i++)
+                {
+                    if (draws[i].Color.a <= 0f || draws[i].Source == null) continue;
+                    Transform drawn = draws[i].Source!.Transform;
+                    if (drawn.IsChildOf(mark.Transform)) lastMark = i;
+                    else if ((tile != null && tile.type != TileType.Normal && drawn.IsChildOf(tile.Transform)) || (rud != null && drawn.IsChildOf(rud.Transform)))
+                        firstPiece = Math.Min(firstPiece, i);
+                }
+                Assert.True(lastMark >= 0, $"{pack.Name}: the mark on ({mark.Column}, {mark.Row}) is not drawn");
+                Assert.True(firstPiece > lastMark, $"{pack.Name}: the mark on ({mark.Column}, {mark.Row}) is drawn over its {tile?.type} and rud");
+                if (tile != null && tile.type != TileType.Normal) checkedTiles.Add(tile.type);
+            }
+            scene.Director.ForceTutorialCompletion();
+            Assert.True(scene.App.RunUntilShown("Map"), pack.Name + " did not return to the map");
+        }
+        foreach (TileType taught in new[] { TileType.Ice, TileType.SunGate, TileType.Slime, TileType.CircuitOff })
+            Assert.Contains(taught, checkedTiles);
+    }
 }

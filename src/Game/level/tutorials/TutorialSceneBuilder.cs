@@ -19,7 +19,9 @@ public static class TutorialSceneBuilder
 
     // The farther text's distance with half its height and a line's margin.
     private const float _PANEL_REACH = 395f + 70f;
-    private const int _OVERLAY_ORDER = BoardTemplates.RUD_SORTING_ORDER - 1;
+    // Overlays lie under the tiles: the piece a tutorial teaches (ice, a gate, slime, a circuit) stays in sight on
+    // a marked cell, the mark showing through its see-through parts and around it.
+    private const int _OVERLAY_ORDER = BoardTemplates.TILE_SORTING_ORDER - 1;
 
     public static void Build(GameDirector director, Board board, BoardViewFitter fitter)
     {
@@ -71,11 +73,13 @@ public static class TutorialSceneBuilder
 
     internal static void BuildHighlightOverlay(SceneObject root)
     {
-        var glow = new Color(1f, 0.93f, 0.62f, 0.55f);
+        // Opaque, so the corner pieces that join two marked cells lie over the centre without a seam.
+        var glow = new Color(0.96f, 0.84f, 0.48f, 1f);
         Transform holder = RudTemplates.Holder(root.Transform, "Corners");
         FourCorneredObject corners = root.AddComponent<FourCorneredObject>();
         corners.Parent = holder;
-        float size = BoardTemplates.TILE_SIZE * 1.02f;
+        // The whole cell, so the mark shows as a rim around the tile as well as through it.
+        const float size = 1f;
         corners._tileCenter = RudTemplates.Shape(holder, "Center", ProceduralSprites.RoundedSquare(64, 0.32f), size, size, glow, _OVERLAY_ORDER);
         Sprite block = ProceduralSprites.RoundedSquare(32, 0f);
         const float q = 0.5f, o = 0.25f;
