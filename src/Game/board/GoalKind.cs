@@ -150,7 +150,13 @@ public enum SwitchedGoalLook
 /// </summary>
 public sealed record GoalPiece(System.Func<Engine.Template> Template, System.Action<Engine.SceneObject>? Pose = null, bool IsTile = false)
 {
+    /// <summary>A tile the board always shows with a rud standing on it (ice, slime, a circuit): its icon shows one there too.</summary>
+    public bool HoldsRud { get; init; }
+
     public static GoalPiece OfRud(RudType type, System.Action<Engine.SceneObject>? pose = null) => new(() => GoalIcons.RudTemplate(type), pose);
 
     public static GoalPiece OfTile(TileType type, System.Action<Engine.SceneObject>? pose = null) => new(() => GoalIcons.TileTemplate(type), pose, true);
+
+    /// <summary>A tile goal whose tile holds a rud on the board.</summary>
+    public static GoalPiece OfTileUnderRud(TileType type, System.Action<Engine.SceneObject>? pose = null) => OfTile(type, pose) with { HoldsRud = true };
 }

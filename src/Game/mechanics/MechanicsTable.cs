@@ -48,7 +48,7 @@ public static class MechanicsTable
     public static readonly TileKindRules[] TileKinds =
     {
         new TileKindRules(TileType.Normal, null, MechanicType.None, templateName: "Tile"),
-        new TileKindRules(TileType.Ice, "ice", MechanicType.IceTile, new GoalKind(GoalType.IceTile, "ice", "Ice", "Ice", 10) { Piece = GoalPiece.OfTile(TileType.Ice), SwitchedLook = SwitchedGoalLook.GreyDisc }, "IceTile"),
+        new TileKindRules(TileType.Ice, "ice", MechanicType.IceTile, new GoalKind(GoalType.IceTile, "ice", "Ice", "Ice", 10) { Piece = GoalPiece.OfTileUnderRud(TileType.Ice, IceTile.IconPose), SwitchedLook = SwitchedGoalLook.GreyDisc }, "IceTile"),
         new TileKindRules(TileType.Gap, "gap", MechanicType.None),
         new TileKindRules(TileType.Block, "block", MechanicType.BlockTile, new GoalKind(GoalType.BlockTile, "block", "Block", "Blocks") { Piece = GoalPiece.OfTile(TileType.Block) }),
         new TileKindRules(TileType.RampDownRight, "ramp:rightdown", MechanicType.None, templateName: "RampDownRight"),
@@ -60,8 +60,8 @@ public static class MechanicsTable
         new TileKindRules([TileType.BlockUp, TileType.BlockDown, TileType.BlockRight, TileType.BlockLeft],
             ["sideblock:up", "sideblock:down", "sideblock:right", "sideblock:left"], MechanicType.DirectionalBlockTile),
         new TileKindRules([TileType.CircuitOff, TileType.CircuitOn], ["circuit", "circuitOn"], MechanicType.CircuitTile,
-            new GoalKind(GoalType.CircutTile, "circuit", "Circuit", "Circuits", 10) { Piece = GoalPiece.OfTile(TileType.CircuitOff, CircuitTile.IconPose), SwitchedLook = SwitchedGoalLook.Grey }, "CircuitTile"),
-        new TileKindRules(TileType.Slime, "slime", MechanicType.SlimeTile, new GoalKind(GoalType.SlimeTile, "slime", "Slime", "Slime", 15) { Piece = GoalPiece.OfTile(TileType.Slime) }, poolsHalfTheBoardFirst: true),
+            new GoalKind(GoalType.CircutTile, "circuit", "Circuit", "Circuits", 10) { Piece = GoalPiece.OfTileUnderRud(TileType.CircuitOff, CircuitTile.IconPose), SwitchedLook = SwitchedGoalLook.Grey }, "CircuitTile"),
+        new TileKindRules(TileType.Slime, "slime", MechanicType.SlimeTile, new GoalKind(GoalType.SlimeTile, "slime", "Slime", "Slime", 15) { Piece = GoalPiece.OfTileUnderRud(TileType.Slime) }, poolsHalfTheBoardFirst: true),
         new TileKindRules(TileType.Water, "water", MechanicType.WaterTile, new GoalKind(GoalType.WaterTile, "water", "Water", "Water", 10) { Piece = GoalPiece.OfTile(TileType.Water) }, poolsHalfTheBoardFirst: true),
         new TileKindRules(TileType.BreakableGap, "breakableGap", MechanicType.BreakableGapTile, new GoalKind(GoalType.BreakableGapTile, "breakableGap", "Breakable Gap", "Breakable Gaps") { Piece = GoalPiece.OfTile(TileType.BreakableGap, BreakableGapTile.IconPose) }),
         new TileKindRules(TileType.TrackGap, "trackGap", MechanicType.Trains),

@@ -157,60 +157,96 @@ public class GoalIconTests
         Assert.NotSame(GoalWidget.GoalSprite(GoalType.RedRud), GoalWidget.GoalSprite(GoalType.MonsterRedRud));
     }
 
-    // Every goal that asks for a piece shows that piece as the board draws it: the icon is painted from the template
-    // the board builds the piece from, and a live piece on a level's board, drawn the same way, looks the same.
+    // Every goal that asks for a piece shows that piece as the board draws it in the first level that asks for it:
+    // the live cell as the player sees it (a tile with the rud that stands on it, a piece in its idle colours over
+    // a few seconds) is painted the same way as the icon, colours and all, and must look the same.
     [Fact]
-    public void A_piece_goal_icon_is_its_board_piece_drawn_small()
+    public void A_piece_goal_icon_is_its_board_piece_as_the_level_shows_it()
     {
+        // The first level that asks for each goal, and the first whose suns come from gates.
         var firstLevelOf = new Dictionary<GoalType, int>();
+        int gateSuns = 0;
         using (var app = new ScreenFixture())
         {
             app.Launch();
             LevelManager levels = ScreenFixture.Manager.LevelManagerInstance;
             for (int level = 1; level <= 68; level++)
                 foreach (LevelGoal goal in levels.GetLevelData(level)?.goals ?? Array.Empty<LevelGoal>())
+                {
                     firstLevelOf.TryAdd(goal.type, level);
+                    if (goal.type == GoalType.SunRud && gateSuns == 0 && GoalIcons.SunsComeFromGates(levels.GetLevelData(level)!)) gateSuns = level;
+                }
         }
-        var failures = new List<string>();
-        var differences = new List<string>();
+        Assert.NotEqual(0, gateSuns);
+        var cases = new List<(GoalType Goal, int Level)>();
         foreach (GoalType goal in Enum.GetValues<GoalType>().Distinct())
         {
             if (GoalIcons.IsTinted(goal) || goal is GoalType.Rud or GoalType.Square) continue;
             // A bomb is made on the board by a square, never placed by a level.
             if (goal == GoalType.CreateBomb) continue;
-            Assert.True(firstLevelOf.TryGetValue(goal, out int level), $"no level asks for {goal}");
+            Assert.True(firstLevelOf.TryGetValue(goal, out int first), $"no level asks for {goal}");
+            cases.Add((goal, first));
+        }
+        cases.Add((GoalType.SunRud, gateSuns));
+        var failures = new List<string>();
+        var differences = new List<string>();
+        foreach ((GoalType goal, int level) in cases)
+        {
             using var scene = new LevelScene();
             scene.Open(level);
             scene.App.Host.RunSeconds(1f);
-            Sprite icon = GoalWidget.GoalSprite(goal);
-            Engine.Template template = GoalIcons.PieceTemplate(goal)!;
-            List<SceneObject> live = LivePieces(scene.Board, template.Name);
-            Assert.True(live.Count > 0, $"level {level} shows no {template.Name}");
-            float difference = float.MaxValue;
-            foreach (SceneObject piece in live)
+            LevelData levelData = scene.Board.levelData!;
+            Sprite icon = GoalWidget.GoalSprite(goal, levelData);
+            GoalPiece piece = goal == GoalType.SunRud && GoalIcons.SunsComeFromGates(levelData) ? GoalIcons.SunGatePiece : GoalKind.Of(goal)!.Piece!;
+            string templateName = piece.Template().Name;
+            List<SceneObject[]> live = LiveCells(scene.Board, templateName, piece.HoldsRud);
+            Assert.True(live.Count > 0, $"level {level} shows no {templateName}");
+            // Across one idle pulse (three seconds for a meteor's glow): a piece that turns at rest is its icon at
+            // one of its turns, any other piece must be its icon all through (a colour pulse is seen on average).
+            bool turns = goal is GoalType.LotusRud or GoalType.SunRud && !piece.IsTile;
+            var sums = new float[live.Count];
+            float best = float.MaxValue;
+            const int samples = 6;
+            for (int sample = 0; sample < samples; sample++)
             {
-                Sprite drawn = PiecePortrait.Paint("live", piece, BoardSpan(goal), GoalIcons.SIZE, GoalIcons.OUTLINE);
-                difference = Math.Min(difference, Difference(icon.Texture.GetPixels32(), drawn.Texture.GetPixels32(), shapeOnly: ColoursVary(goal)));
+                for (int i = 0; i < live.Count; i++)
+                {
+                    Sprite drawn = PiecePortrait.Paint("live", live[i], piece.IsTile ? BoardTemplates.TILE_SIZE : BoardTemplates.RUD_DIAMETER * 1.2f,
+                        GoalIcons.SIZE, GoalIcons.OUTLINE);
+                    float d = Difference(icon.Texture.GetPixels32(), drawn.Texture.GetPixels32(), shapeOnly: InItsRudsColour(goal));
+                    sums[i] += d;
+                    best = Math.Min(best, d);
+                }
+                scene.App.Host.RunSeconds(0.5f);
             }
-            differences.Add($"{goal} {difference:0.000}");
-            if (difference >= 0.06f) failures.Add($"the {goal} icon differs from the board's {template.Name} by {difference:0.000}");
+            float difference = turns ? best : sums.Min() / samples;
+            differences.Add($"{goal} in {level} {difference:0.000}");
+            if (difference >= (turns ? 0.06f : 0.04f)) failures.Add($"the {goal} icon differs from level {level}'s {templateName} by {difference:0.000}");
         }
         Assert.True(failures.Count == 0, string.Join("; ", failures) + " (all: " + string.Join(", ", differences) + ")");
     }
 
-    private static float BoardSpan(GoalType goal) => goal.ToString().EndsWith("Tile", StringComparison.Ordinal) ? BoardTemplates.TILE_SIZE : BoardTemplates.RUD_DIAMETER * 1.2f;
+    // These take the colour of the rud they are, which a level draws at random, so only their shape is the icon's.
+    private static bool InItsRudsColour(GoalType goal) => goal is GoalType.LotusRud or GoalType.GemRud or GoalType.BeetleRud;
 
-    // These come in the colours of the zidi, or pulse between two colours at rest, so only their shape is the icon's.
-    private static bool ColoursVary(GoalType goal) => goal is GoalType.LotusRud or GoalType.GemRud or GoalType.BeetleRud or GoalType.MeteorRud;
-
-    // The pieces of the board built from the template (in their states and turns, one of them as the icon shows it).
-    private static List<SceneObject> LivePieces(Board board, string templateName)
+    // The cells of the board showing the piece built from the template, each as the pieces drawn there: the piece, and
+    // for a tile that holds a rud the rud on it, given the icon's colour (the board shows the tile under every colour).
+    private static List<SceneObject[]> LiveCells(Board board, string templateName, bool withRud)
     {
-        var found = new List<SceneObject>();
+        var found = new List<SceneObject[]>();
         foreach (Rud? rud in board.zidi!)
-            if (rud != null && MechanicInfoConfig.GetTemplateNameFromRudType(rud.type) == templateName) found.Add(rud.SceneObject);
+            if (rud != null && MechanicInfoConfig.GetTemplateNameFromRudType(rud.type) == templateName) found.Add(new[] { rud.SceneObject });
         foreach (Tile tile in board.tiles!)
-            if (tile != null && MechanicInfoConfig.GetTemplateNameFromTileType(tile.type) == templateName) found.Add(tile.SceneObject);
+        {
+            if (tile == null || MechanicInfoConfig.GetTemplateNameFromTileType(tile.type) != templateName) continue;
+            Rud? standing = board.zidi![tile.Index];
+            if (!withRud) found.Add(new[] { tile.SceneObject });
+            else if (standing != null && standing.type is >= RudType.PurpleRud and <= RudType.YellowRud)
+            {
+                standing.ChangeColorType(GoalIcons.ShownColour);
+                found.Add(new[] { tile.SceneObject, standing.SceneObject });
+            }
+        }
         return found;
     }
 

@@ -46,7 +46,7 @@ public class CircuitTile : Tile
 
     public override void PlacedOnBoard() { }
 
-    private void UpdateSprite()
+    internal void UpdateSprite()
     {
         WorldColorPalette palette = TileEffects.Palette;
         bool colorBlind = Settings.ColorBlindMode || palette.isUsingColorBlindCircuitSprite;
@@ -204,11 +204,12 @@ public class CircuitTile : Tile
 
     public override void HandleOnTrain() => Transform.LocalScale = new Vector3(0.7f, 0.7f, 0.7f);
 
-    /// <summary>How the goal icon shows a circuit: as a level places it, switched off.</summary>
+    /// <summary>How the goal icon shows a circuit: as a level places it, switched off, in the palette's colours.</summary>
     public static void IconPose(SceneObject root)
     {
         CircuitTile? circuit = root.GetComponent<CircuitTile>();
-        circuit?.tileOn?.SceneObject.SetActive(false);
-        circuit?.tileOnColorBlind?.SceneObject.SetActive(false);
+        if (circuit == null) return;
+        circuit.power = false;
+        circuit.UpdateSprite();
     }
 }

@@ -103,5 +103,14 @@ public class IceTile : Tile
         Board.ReplaceTileViaTileType(this, TileType.Normal);
     }
 
+    /// <summary>How the goal icon shows ice: lit in the colour of the rud resting on it, as the board shows it.</summary>
+    public static void IconPose(SceneObject root)
+    {
+        IceTile? ice = root.GetComponent<IceTile>();
+        if (ice?.glow == null) return;
+        Color c = TileEffects.Palette.GetPrimaryColor(GoalIcons.ShownColour);
+        ice.glow.Color = new Color(c.r, c.g, c.b, TileEffects.Palette.iceTileColorOpacity);
+    }
+
     public override void HandleOnTrain() => Transform.LocalScale = new Vector3(0.7f, 0.7f, 0.7f);
 }

@@ -242,18 +242,26 @@ public static partial class TileTemplates
     {
         WorldColorPalette palette = Palette;
         SlimeTile slime = root.AddComponent<SlimeTile>();
-        FourCorneredObject corners = Corners(root.Transform, "Slime", palette.slimeTileColor, 0.9f);
+        // The goo fills its whole tile, so it shows all round the rud standing in it, with a shine in two corners.
+        FourCorneredObject corners = Corners(root.Transform, "Slime", palette.slimeTileColor, 1f);
         corners.BoardOccupant = slime;
         slime.fourCorneredSprite = corners;
+        Transform centre = corners._tileCenter!.Transform;
+        var shine = new Color(1f, 1f, 1f, 0.5f);
+        Shape(centre, "Shine", Circle, _S * 0.14f, _S * 0.11f, shine, _ORDER, -_S * 0.37f, _S * 0.37f);
+        Shape(centre, "Shine2", Circle, _S * 0.07f, _S * 0.07f, shine, _ORDER, -_S * 0.2f, _S * 0.41f);
+        Shape(centre, "Shine3", Circle, _S * 0.08f, _S * 0.07f, shine, _ORDER, _S * 0.38f, -_S * 0.37f);
         var bouncy = new SceneObject("BouncyParts", corners.Parent);
         Shape(bouncy.Transform, "Drop", Circle, _S * 0.3f, _S * 0.3f, palette.slimeBubbleColor, _ORDER, 0f, -_S * 0.1f);
         slime._slimeBouncyParts = bouncy;
         slime._topLeftBounceCorner = Shape(corners.Parent!, "TopLeftBounce", Circle, _S * 0.3f, _S * 0.3f, palette.slimeTileColor, _ORDER, -_S * 0.3f, _S * 0.3f).SceneObject;
         slime._topRightBounceCorner = Shape(corners.Parent!, "TopRightBounce", Circle, _S * 0.3f, _S * 0.3f, palette.slimeTileColor, _ORDER, _S * 0.3f, _S * 0.3f).SceneObject;
         var bubbles = new SceneObject("Bubbles", root.Transform);
-        for (int i = 0; i < 3; i++)
-            Shape(bubbles.Transform, "Bubble" + i, ProceduralSprites.Ring(32, 0.3f), _S * (0.12f + 0.05f * i), _S * (0.12f + 0.05f * i), palette.slimeBubbleColor, _ORDER,
-                -_S * 0.2f + _S * 0.2f * i, _S * (0.1f - 0.12f * (i % 2)));
+        // Bubbling, in the corners the rud leaves in sight.
+        (float x, float y, float size)[] bubbleSpots = { (-0.36f, -0.35f, 0.2f), (0.36f, 0.34f, 0.16f), (0.4f, -0.12f, 0.1f), (-0.42f, 0.1f, 0.1f) };
+        for (int i = 0; i < bubbleSpots.Length; i++)
+            Shape(bubbles.Transform, "Bubble" + i, ProceduralSprites.Ring(32, 0.3f), _S * bubbleSpots[i].size, _S * bubbleSpots[i].size, palette.slimeBubbleColor, _ORDER,
+                _S * bubbleSpots[i].x, _S * bubbleSpots[i].y);
         bubbles.SetActive(false);
         slime._bubbleParticles = bubbles;
         slime._slimeHitParticles = SlimeEffect("SlimeHit", true, palette.slimeBubbleColor);
@@ -304,40 +312,62 @@ public static partial class TileTemplates
 
     // ----- circuit -----
 
-    private static Sprite CircuitTrace => ProceduralSprites.Get("circuit-trace", _SPRITE_SIZE, p =>
+    // A rud covers the middle of its cell out to about 0.82 of the half-tile: a circuit's traces run where it leaves
+    // them in sight, a bracket and a solder pad in each corner and a lead across the middle of each side to the
+    // next cell, so a circuit reads as one piece of wiring around its zidi.
+    private static float CircuitWiring(Vector2 p, float width, bool filledPads)
     {
-        float d = Sdf.Ring(p, Vector2.Zero, 0.42f, 0.12f);
-        d = Sdf.Union(d, Sdf.Capsule(p, new Vector2(-0.85f, 0f), new Vector2(-0.42f, 0f), 0.06f));
-        d = Sdf.Union(d, Sdf.Capsule(p, new Vector2(0.42f, 0f), new Vector2(0.85f, 0f), 0.06f));
-        d = Sdf.Union(d, Sdf.Capsule(p, new Vector2(0f, 0.42f), new Vector2(0f, 0.85f), 0.06f));
-        d = Sdf.Union(d, Sdf.Capsule(p, new Vector2(0f, -0.85f), new Vector2(0f, -0.42f), 0.06f));
-        return Sdf.Union(d, Sdf.Circle(p, Vector2.Zero, 0.16f));
+        float d = 10f;
+        foreach (Vector2 c in new[] { new Vector2(-1f, 1f), new Vector2(1f, 1f), new Vector2(-1f, -1f), new Vector2(1f, -1f) })
+        {
+            Vector2 corner = c * 0.8f;
+            d = Sdf.Union(d, Sdf.Capsule(p, corner, new Vector2(corner.X, c.Y * 0.38f), width));
+            d = Sdf.Union(d, Sdf.Capsule(p, corner, new Vector2(c.X * 0.38f, corner.Y), width));
+            float pad = Sdf.Circle(p, corner, 0.15f);
+            d = Sdf.Union(d, filledPads ? pad : MathF.Abs(pad) - width);
+        }
+        foreach (Vector2 side in new[] { new Vector2(1f, 0f), new Vector2(-1f, 0f), new Vector2(0f, 1f), new Vector2(0f, -1f) })
+            d = Sdf.Union(d, Sdf.Capsule(p, side * 0.8f, side * 1.02f, width));
+        return d;
+    }
+
+    /// <summary>Unpowered wiring: thin traces and hollow pads.</summary>
+    private static Sprite CircuitOffTrace => ProceduralSprites.Get("circuit-off", _SPRITE_SIZE, p => CircuitWiring(p, 0.055f, false));
+
+    /// <summary>Powered wiring: thick traces and filled pads, so the state reads by shape as well as by colour.</summary>
+    private static Sprite CircuitOnTrace => ProceduralSprites.Get("circuit-on", _SPRITE_SIZE, p => CircuitWiring(p, 0.085f, true));
+
+    /// <summary>The powered wiring of colour-blind mode: the powered shape with a bar through each pad.</summary>
+    private static Sprite CircuitOnColorBlindTrace => ProceduralSprites.Get("circuit-on-cb", _SPRITE_SIZE, p =>
+    {
+        float d = CircuitWiring(p, 0.085f, true);
+        foreach (Vector2 c in new[] { new Vector2(-0.8f, 0.8f), new Vector2(0.8f, 0.8f), new Vector2(-0.8f, -0.8f), new Vector2(0.8f, -0.8f) })
+            d = Sdf.Subtract(d, Sdf.Capsule(p, c + new Vector2(-0.08f, 0.08f), c + new Vector2(0.08f, -0.08f), 0.035f));
+        return d;
     });
 
-    /// <summary>Four-pointed sparks in the tile's corners.</summary>
+    /// <summary>A bright ring around each pad of a powered circuit.</summary>
     private static Sprite CircuitSparks => ProceduralSprites.Get("circuit-sparks", _SPRITE_SIZE, p =>
     {
         float d = 10f;
-        foreach (Vector2 c in new[] { new Vector2(-0.72f, 0.72f), new Vector2(0.72f, 0.72f), new Vector2(-0.72f, -0.72f), new Vector2(0.72f, -0.72f) })
-        {
-            Vector2 q = Vector2.Abs(p - c);
-            d = Sdf.Union(d, MathF.Sqrt(q.X) + MathF.Sqrt(q.Y) - MathF.Sqrt(0.24f));
-        }
-        return d * 0.5f;
+        foreach (Vector2 c in new[] { new Vector2(-0.8f, 0.8f), new Vector2(0.8f, 0.8f), new Vector2(-0.8f, -0.8f), new Vector2(0.8f, -0.8f) })
+            d = Sdf.Union(d, MathF.Abs(Sdf.Circle(p, c, 0.25f)) - 0.035f);
+        return d;
     });
+
+    /// <summary>The circuit board under the wiring: a dark plate the traces stand out on in any world.</summary>
+    internal static readonly Color CircuitPlateColor = new Color(0.05f, 0.07f, 0.1f, 0.55f);
 
     private static void BuildCircuitTile(SceneObject root)
     {
         WorldColorPalette palette = Palette;
         Shape(root.Transform, "Floor", Square, _S, _S, palette.GetPrimaryColor(TileType.Normal), _ORDER);
+        Shape(root.Transform, "Plate", Square, _S, _S, CircuitPlateColor, _ORDER);
         CircuitTile circuit = root.AddComponent<CircuitTile>();
-        // Powered, sparks light up in the corners a rud on the tile leaves in sight (a ring around it would read as a selected rud).
         circuit.glow = Shape(root.Transform, "Glow", CircuitSparks, _S, _S, new Color(1f, 1f, 1f, 0f), _ORDER);
-        circuit.tileOff = Shape(root.Transform, "Off", CircuitTrace, _S, _S, new Color(1f, 1f, 1f, palette.circuitTileOpacity), _ORDER);
-        circuit.tileOn = Shape(root.Transform, "On", CircuitTrace, _S, _S, palette.circuitTileColor, _ORDER);
-        circuit.tileOnColorBlind = Shape(root.Transform, "OnColorBlind", ProceduralSprites.Get("circuit-cb", _SPRITE_SIZE,
-            p => Sdf.Union(Sdf.RoundedBox(p, Vector2.Zero, new Vector2(0.5f), 0.1f), Sdf.Capsule(p, new Vector2(-0.85f, 0f), new Vector2(0.85f, 0f), 0.08f))),
-            _S, _S, new Color(1f, 1f, 1f, 0f), _ORDER);
+        circuit.tileOff = Shape(root.Transform, "Off", CircuitOffTrace, _S, _S, new Color(1f, 1f, 1f, palette.circuitTileOpacity), _ORDER);
+        circuit.tileOn = Shape(root.Transform, "On", CircuitOnTrace, _S, _S, palette.circuitTileColor, _ORDER);
+        circuit.tileOnColorBlind = Shape(root.Transform, "OnColorBlind", CircuitOnColorBlindTrace, _S, _S, new Color(1f, 1f, 1f, 0f), _ORDER);
         circuit.tileOnActive = circuit.tileOn;
         circuit.onParticles = Burst("CircuitOn", new Color(1f, 0.95f, 0.6f, 1f), 10, 5f);
         circuit.offParticles = Burst("CircuitOff", new Color(0.6f, 0.6f, 0.6f, 1f), 6, 5f);

@@ -29,23 +29,54 @@ public static class PiecePortrait
         }
     }
 
+    /// <summary>A tile with a rud standing on it, each built from its template and posed, painted as one cell.</summary>
+    public static Sprite PaintCell(EngineTemplate tile, Action<SceneObject>? tilePose, EngineTemplate rud, Action<SceneObject>? rudPose, float span, int size,
+        int outline = 0)
+    {
+        SceneObject tileRoot = tile.BuildInactive();
+        SceneObject rudRoot = rud.BuildInactive();
+        try
+        {
+            tilePose?.Invoke(tileRoot);
+            rudPose?.Invoke(rudRoot);
+            return Paint(tile.Name, new[] { tileRoot, rudRoot }, span, size, outline);
+        }
+        finally
+        {
+            EngineObject.DestroyImmediate(rudRoot);
+            EngineObject.DestroyImmediate(tileRoot);
+        }
+    }
+
     /// <summary>
     /// The shown sprites under <paramref name="root"/>, painted as <see cref="Paint(EngineTemplate, float, int, Action{SceneObject}?, int)"/>
     /// does; <paramref name="outline"/> pixels of dark edge around the piece let a light one read on a light ground.
     /// </summary>
-    public static Sprite Paint(string name, SceneObject root, float span, int size, int outline = 0)
+    public static Sprite Paint(string name, SceneObject root, float span, int size, int outline = 0) => Paint(name, new[] { root }, span, size, outline);
+
+    /// <summary>
+    /// Pieces that share a cell (a tile and the rud standing on it), each placed at its own root's origin, painted
+    /// together in one picture as the board draws them: by sorting order, then in the order given and tree order.
+    /// </summary>
+    public static Sprite Paint(string name, IReadOnlyList<SceneObject> roots, float span, int size, int outline = 0)
     {
-        var layers = new List<Renderer>();
-        Collect(root.Transform, layers);
-        // A stable sort: equal orders keep their tree order.
-        var ordered = new List<(int Order, int Index, Renderer Renderer)>(layers.Count);
-        for (int i = 0; i < layers.Count; i++) ordered.Add((layers[i].SortingOrder, i, layers[i]));
+        var layers = new List<(Renderer Renderer, Matrix3x2 RootFromWorld)>();
+        foreach (SceneObject root in roots)
+        {
+            var found = new List<Renderer>();
+            Collect(root.Transform, found);
+            Matrix3x2 rootFromWorld = root.Transform.WorldToLocalMatrix;
+            foreach (Renderer renderer in found) layers.Add((renderer, rootFromWorld));
+        }
+        // A stable sort: equal orders keep their order of collection.
+        var ordered = new List<(int Order, int Index)>(layers.Count);
+        for (int i = 0; i < layers.Count; i++) ordered.Add((layers[i].Renderer.SortingOrder, i));
         ordered.Sort((a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index));
 
         var canvas = new Vector4[size * size];
-        Matrix3x2 rootFromWorld = root.Transform.WorldToLocalMatrix;
-        foreach ((_, _, Renderer renderer) in ordered)
+        foreach ((_, int index) in ordered)
         {
+            (Renderer renderer, Matrix3x2 rootFromWorld) = layers[index];
             if (renderer is SpriteRenderer shown) Lay(shown, rootFromWorld, canvas, span, size);
             else if (renderer is MeshRenderer mesh) Lay(mesh, rootFromWorld, canvas, span, size);
         }

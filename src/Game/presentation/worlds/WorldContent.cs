@@ -106,7 +106,7 @@ public static class WorldContent
             new WorldColorPalette.RudInfo(RudType.YellowRud, WorldColorPalette.Hex("F0E442")),
         };
         palette.tileInfos = new[] { new WorldColorPalette.TileInfo(TileType.Normal, new Color(1f, 1f, 1f, 0.16f)) };
-        return palette;
+        return WithGooAndWiring(palette);
     }
 
     // Per world: sun rays, sun circle, cloud, lightning, meteor body, meteor inner and outer glow, fossil rock.
@@ -135,6 +135,19 @@ public static class WorldContent
         return palette;
     }
 
+    /// <summary>
+    /// Slime and circuits in colours that stand out on every world's dark board: a lime goo with pale bubbles, and
+    /// wiring that is a light grey unpowered and a bright gold powered.
+    /// </summary>
+    private static WorldColorPalette WithGooAndWiring(WorldColorPalette palette)
+    {
+        palette.slimeTileColor = WorldColorPalette.Hex("7CC242");
+        palette.slimeBubbleColor = WorldColorPalette.Hex("D8F59A");
+        palette.circuitTileColor = WorldColorPalette.Hex("FFD447");
+        palette.circuitTileOpacity = 0.75f;
+        return palette;
+    }
+
     private static WorldColorPalette CreatePalette(string[] c)
     {
         Color top = WorldColorPalette.Hex(c[0]);
@@ -160,7 +173,7 @@ public static class WorldContent
             new WorldColorPalette.RudInfo(RudType.YellowRud, WorldColorPalette.Hex(c[7])),
         };
         palette.tileInfos = new[] { new WorldColorPalette.TileInfo(TileType.Normal, new Color(tile.r, tile.g, tile.b, 0.09f)) };
-        return palette;
+        return WithGooAndWiring(palette);
     }
 
     /// <summary>The symbols of the five zidi colours in colour-blind mode: circle, square, triangle, diamond and star.</summary>

@@ -13,7 +13,10 @@ public sealed class MeteorRudKind : RudKindRules
 
     public override Color PaletteColour(WorldColorPalette palette) => palette.meteorIdleColor;
 
-    public override GoalKind? Goal { get; } = new GoalKind(GoalType.MeteorRud, "meteor", "Meteor", "Meteors", 10) { Piece = GoalPiece.OfRud(RudType.MeteorRud) };
+    public override GoalKind? Goal { get; } = new GoalKind(GoalType.MeteorRud, "meteor", "Meteor", "Meteors", 10) { Piece = GoalPiece.OfRud(RudType.MeteorRud, IconPose) };
+
+    /// <summary>How the goal icon shows a meteor: its glow half way through its pulse.</summary>
+    public static void IconPose(SceneObject root) => root.GetComponent<MeteorRudAnimationController>()?.ShowHalfwayThroughIdle(GoalIcons.Palette);
 
     public override string? LevelCode => "meteor";
 

@@ -33,10 +33,49 @@ public static class GoalIcons
         {
             if (Portraits.TryGetValue((type, palette), out Sprite? cached)) return cached;
         }
-        Sprite icon = PiecePortrait.Paint(piece.Template(), piece.IsTile ? BoardTemplates.TILE_SIZE : PIECE_SPAN, SIZE, piece.Pose, OUTLINE);
+        Sprite icon = Paint(piece);
         lock (Portraits) Portraits[(type, palette)] = icon;
         return icon;
     }
+
+    /// <summary>
+    /// The icon of a goal in a level: as <see cref="For(GoalType)"/>, except that where the level's suns come from its
+    /// sun gates (it has gates and places no sun), the sun goal is the gate the board shows.
+    /// </summary>
+    public static Sprite? For(GoalType type, LevelData? level)
+    {
+        if (type != GoalType.SunRud || level == null || !SunsComeFromGates(level)) return For(type);
+        WorldColorPalette palette = Palette;
+        lock (Portraits)
+        {
+            if (GatePortraits.TryGetValue(palette, out Sprite? cached)) return cached;
+        }
+        Sprite icon = Paint(SunGatePiece);
+        lock (Portraits) GatePortraits[palette] = icon;
+        return icon;
+    }
+
+    /// <summary>The sun gate with the rud it stands under, as the board shows it.</summary>
+    public static readonly GoalPiece SunGatePiece = GoalPiece.OfTileUnderRud(TileType.SunGate);
+
+    /// <summary>The level has sun gates and places no sun of its own.</summary>
+    public static bool SunsComeFromGates(LevelData level)
+    {
+        bool gates = false;
+        foreach (BoardInfo cell in level.board ?? Array.Empty<BoardInfo>())
+        {
+            if (cell?.rud?.rudType == RudType.SunRud) return false;
+            gates |= cell?.tile?.tileType == TileType.SunGate;
+        }
+        return gates;
+    }
+
+    private static readonly Dictionary<WorldColorPalette, Sprite> GatePortraits = new();
+
+    // A tile that holds a rud is painted with one of the shown colour standing on it.
+    private static Sprite Paint(GoalPiece piece) => piece.HoldsRud
+        ? PiecePortrait.PaintCell(piece.Template(), piece.Pose, RudTemplate(ShownColour), InRudColour, BoardTemplates.TILE_SIZE, SIZE, OUTLINE)
+        : PiecePortrait.Paint(piece.Template(), piece.IsTile ? BoardTemplates.TILE_SIZE : PIECE_SPAN, SIZE, piece.Pose, OUTLINE);
 
     /// <summary>Pixels of dark edge around an icon, so light pieces read on the light popups as on the dark bar.</summary>
     public const int OUTLINE = 4;

@@ -26,8 +26,12 @@ public static class GoalWidget
     }
 
     /// <summary>The icon of a goal: the config's sprite (its slots fall back to the pieces' own painted icons), else a disc to tint.</summary>
-    public static Sprite GoalSprite(GoalType type)
+    public static Sprite GoalSprite(GoalType type) => GoalSprite(type, null);
+
+    /// <summary>The icon of a goal in a level: as <see cref="GoalSprite(GoalType)"/>, drawn as that level's board shows the piece.</summary>
+    public static Sprite GoalSprite(GoalType type, LevelData? level)
     {
+        if (type == GoalType.SunRud && level != null && GoalIcons.SunsComeFromGates(level)) return GoalIcons.For(type, level)!;
         Sprite? configured = UXManager.Instance?.MechanicUXConfig?.GetGoalSprite(type) ?? GoalIcons.For(type);
         if (configured != null) return configured;
         int value = (int)type;
@@ -184,6 +188,7 @@ public class GoalsController : Behaviour
             }
             GoalUI widget = item.GetComponent<GoalUI>()!;
             goals[j] = widget;
+            widget.levelData = levelData;
             widget.SetGoal(levelData.goals[j]);
         }
     }
@@ -220,6 +225,8 @@ public class GoalUI : VantorBehaviour
     public Image? colorBlindImage;
     /// <summary>The goal's name under the amount (the pre-level popups), when the template has one.</summary>
     public Text? goalName;
+    /// <summary>The level the goal belongs to, set by the row before the goal: its icon shows the piece as that board does.</summary>
+    public LevelData? levelData;
 
     private bool _followsColorBlind;
 
@@ -243,7 +250,7 @@ public class GoalUI : VantorBehaviour
         if (goalAmount != null) goalAmount.Content = goal.endless ? UNLIMITED_GOAL_TEXT : goal.amount.ToString(CultureInfo.InvariantCulture);
         if (goalName != null) goalName.Content = GoalWidget.GoalName(goal);
         if (goalImage == null) return;
-        goalImage.Sprite = GoalWidget.GoalSprite(goal.type);
+        goalImage.Sprite = GoalWidget.GoalSprite(goal.type, levelData);
         int value = (int)goal.type;
         if (value <= 5)
         {
@@ -307,7 +314,7 @@ public class GoalUITopHUD : GoalUI
     {
         base.SetGoal(goal);
         SetGoalText(goal.progress, goal.amount, goal.endless);
-        if (goalImage != null) goalImage.Sprite = GoalWidget.GoalSprite(goal.type);
+        if (goalImage != null) goalImage.Sprite = GoalWidget.GoalSprite(goal.type, levelData);
         if (goal.progress != 0) UpdateCurrentProgressAndAmount(goal.progress, goal.amount, goal.endless);
     }
 
