@@ -31,10 +31,10 @@ public static class GoalIcons
         WorldColorPalette palette = Palette;
         lock (Portraits)
         {
-            if (Portraits.TryGetValue((type, palette), out Sprite? cached)) return cached;
+            if (Portraits.TryGetValue((type, palette, Settings.ColorBlindMode), out Sprite? cached)) return cached;
         }
         Sprite icon = Paint(piece);
-        lock (Portraits) Portraits[(type, palette)] = icon;
+        lock (Portraits) Portraits[(type, palette, Settings.ColorBlindMode)] = icon;
         return icon;
     }
 
@@ -48,10 +48,10 @@ public static class GoalIcons
         WorldColorPalette palette = Palette;
         lock (Portraits)
         {
-            if (GatePortraits.TryGetValue(palette, out Sprite? cached)) return cached;
+            if (GatePortraits.TryGetValue((palette, Settings.ColorBlindMode), out Sprite? cached)) return cached;
         }
         Sprite icon = Paint(SunGatePiece);
-        lock (Portraits) GatePortraits[palette] = icon;
+        lock (Portraits) GatePortraits[(palette, Settings.ColorBlindMode)] = icon;
         return icon;
     }
 
@@ -70,11 +70,11 @@ public static class GoalIcons
         return gates;
     }
 
-    private static readonly Dictionary<WorldColorPalette, Sprite> GatePortraits = new();
+    private static readonly Dictionary<(WorldColorPalette, bool), Sprite> GatePortraits = new();
 
     // A tile that holds a rud is painted with one of the shown colour standing on it.
     private static Sprite Paint(GoalPiece piece) => piece.HoldsRud
-        ? PiecePortrait.PaintCell(piece.Template(), piece.Pose, RudTemplate(ShownColour), InRudColour, BoardTemplates.TILE_SIZE, SIZE, OUTLINE)
+        ? PiecePortrait.PaintCell(piece.Template(), piece.Pose, RudTemplate(ShownColour), AsShownRud, BoardTemplates.TILE_SIZE, SIZE, OUTLINE)
         : PiecePortrait.Paint(piece.Template(), piece.IsTile ? BoardTemplates.TILE_SIZE : PIECE_SPAN, SIZE, piece.Pose, OUTLINE);
 
     /// <summary>Pixels of dark edge around an icon, so light pieces read on the light popups as on the dark bar.</summary>
@@ -83,7 +83,8 @@ public static class GoalIcons
     // A rud's box in local units: its diameter and the glow some pieces draw around it.
     private const float PIECE_SPAN = BoardTemplates.RUD_DIAMETER * 1.2f;
 
-    private static readonly Dictionary<(GoalType, WorldColorPalette), Sprite> Portraits = new();
+    // By goal, palette and colour-blind mode (the symbols a rud in an icon shows).
+    private static readonly Dictionary<(GoalType, WorldColorPalette, bool), Sprite> Portraits = new();
 
     /// <summary>The template the board builds a rud from; the built-in one where the configuration names none.</summary>
     public static EngineTemplate RudTemplate(RudType type) => MechanicInfoConfig.Instance.GetRudTemplateFromType(type)
@@ -119,6 +120,20 @@ public static class GoalIcons
         {
             SpriteRenderer? renderer = tinted.GetComponent<SpriteRenderer>();
             if (renderer != null) renderer.Color = new Color(colour.r * tinted.tint.r, colour.g * tinted.tint.g, colour.b * tinted.tint.b, tinted.tint.a);
+        }
+    }
+
+    /// <summary>A plain rud of the shown colour, with its colour-blind symbol while that mode is on, as the board shows it.</summary>
+    public static void AsShownRud(SceneObject root)
+    {
+        InRudColour(root);
+        foreach (ColorBlindSpriteForRud symbol in root.GetComponentsInChildren<ColorBlindSpriteForRud>(true))
+        {
+            SpriteRenderer? renderer = symbol.GetComponent<SpriteRenderer>();
+            int k = (int)ShownColour;
+            if (renderer == null || k < 1 || k > symbol.colorSprites.Length) continue;
+            renderer.Sprite = symbol.colorSprites[k - 1];
+            renderer.Enabled = Settings.ColorBlindMode;
         }
     }
 
