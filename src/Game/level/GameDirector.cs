@@ -190,6 +190,8 @@ public partial class GameDirector : BoardDirector<GameDirector>
             yield return StartRoutine(WaitForPregameUI());
             yield return new WaitForSeconds(0.7f);
         }
+        // A resumed level has no objectives popup; the back key may act from where that popup would be.
+        if (!IsInTutorial && isLoadedLevel) canBackNav = true;
         ui?.HudInGame?.topBar?.PresentPrioritizedBanner();
         yield return Board.StartRoutine(Board.StartLevel());
         if (ShouldGrantBonusMoves() && !isLoadedLevel) yield return StartRoutine(GrantBonusMoves());

@@ -84,13 +84,8 @@ public class LevelPlayTests
         Assert.True(scene.State.takeLifeForRestart);
         Assert.Equal(3, Inventory.Instance!.GetAmountOfItemInInventory(InventoryItemType.Moves));
 
-        // No objectives popup was shown, so the back key does nothing in the resumed level.
-        Assert.False(scene.Director.canBackNav);
-        scene.App.PressBack();
-        scene.App.Host.RunFrames(10);
-        Assert.Equal(0, scene.UI.exitRequests);
-        Assert.False(scene.UI.ConfirmationPopup is { IsOpen: true });
-        Assert.Equal("Game", ScreenFixture.ActiveScene);
+        // No objectives popup was shown, yet the back key acts in the resumed level as in a fresh one.
+        Assert.True(scene.Director.canBackNav);
 
         scene.Director.RestartLevel();
         Assert.True(scene.StartAgain(2), "the restart never ran");

@@ -83,22 +83,27 @@ public class TutorialPlayTests
                 && panel.nextTopText == panel.textTop!.text && panel.nextBottomText == panel.textBottom!.text, 600));
             app.Host.RunFrames(2);
             if (guidedSeconds > 0f) AssertGuides(scene, line, guidedSeconds);
-            TutorialLineDatum[] points = line.Data.Vertices;
-            var input = app.Host.Input;
-            input.PointerDown(ScreenOf(board, points[0].Column, points[0].Row));
-            app.Step();
-            app.Step();
-            for (int i = 1; i < points.Length; i++)
-            {
-                input.PointerMove(ScreenOf(board, points[i].Column, points[i].Row));
-                app.Step();
-                app.Step();
-            }
-            input.PointerUp(ScreenOf(board, points[^1].Column, points[^1].Row));
-            app.Step();
+            Trace(app, board, line.Data.Vertices, line.Data.Vertices.Length);
             Assert.True(app.RunUntil(() => over() || Playing(scene) != line, 600), "the traced move was not taken");
         }
         Assert.Fail("the pack never ended");
+    }
+
+    /// <summary>The finger down on the first point, through the next ones, up on the last of <paramref name="count"/>.</summary>
+    private static void Trace(ScreenFixture app, Board board, TutorialLineDatum[] points, int count)
+    {
+        var input = app.Host.Input;
+        input.PointerDown(ScreenOf(board, points[0].Column, points[0].Row));
+        app.Step();
+        app.Step();
+        for (int i = 1; i < count; i++)
+        {
+            input.PointerMove(ScreenOf(board, points[i].Column, points[i].Row));
+            app.Step();
+            app.Step();
+        }
+        input.PointerUp(ScreenOf(board, points[count - 1].Column, points[count - 1].Row));
+        app.Step();
     }
 
     /// <summary>
@@ -165,13 +170,28 @@ public class TutorialPlayTests
         return null;
     }
 
+    /// <summary>Level <paramref name="level"/> opened with the shipped packs, once its due pack plays.</summary>
+    private static LevelScene InPack(int level)
+    {
+        var scene = new LevelScene();
+        try
+        {
+            GameTestHost.UseShippedTutorialPacks();
+            scene.Open(level, pressStart: false);
+            Assert.True(scene.App.RunUntil(() => scene.Director.IsInTutorial, 300));
+            return scene;
+        }
+        catch
+        {
+            scene.Dispose();
+            throw;
+        }
+    }
+
     [Fact]
     public void A_fresh_profile_plays_the_basics_before_level_one_then_the_level()
     {
-        using var scene = new LevelScene();
-        GameTestHost.UseShippedTutorialPacks();
-        scene.Open(1, pressStart: false);
-        Assert.True(scene.App.RunUntil(() => scene.Director.IsInTutorial, 300));
+        using LevelScene scene = InPack(1);
         Assert.Equal("Basics", scene.Director.tutorialPack!.Name);
 
         // The first level marks the reds to join: everything else is dimmed and locked.
@@ -199,6 +219,41 @@ public class TutorialPlayTests
         Assert.True(scene.App.StartLevelPlay(), "level 1 did not start after the pack");
         Assert.Equal(1, scene.Director.levelData!.globalLevelNumber);
         Assert.Equal(LevelIntent.Normal, scene.Director.levelData.levelIntent);
+    }
+
+    [Fact]
+    public void A_failed_square_in_the_basics_brings_back_the_guide_to_the_square()
+    {
+        using LevelScene scene = InPack(1);
+        // The first level (a join) is played as the pack asks; the second one asks for the square.
+        PlayPack(scene, () => Playing(scene)?.Data.Vertices.Length == 5, new List<string>());
+        BoardTutorialText panel = scene.Director.TutorialTextComponent!;
+        Assert.Equal(Localization.GetString("Tutorial Square Top"), panel.nextTopText);
+        TutorialLine square = Playing(scene)!;
+        TutorialLineDatum[] points = square.Data.Vertices;
+        Board board = scene.Board;
+        Assert.True(scene.App.RunUntil(() => !board.animatingBoard && board.denseZidi.TrueForAll(r => !r.animating)
+            && panel.nextTopText == panel.textTop!.text, 600));
+
+        // The loop left open one cell short of its start: a plain match, not a square.
+        Trace(scene.App, board, points, points.Length - 1);
+        string retry = Localization.GetString("Tutorial Square Retry");
+        Assert.True(scene.App.RunUntil(() => panel.nextTopText == retry, 600), "the failed square was not answered");
+
+        // The board is built again and the step still to do is shown again: its cells marked, the rest dimmed and
+        // locked, and its hint line drawn.
+        Assert.True(scene.App.RunUntil(() => Playing(scene) != null, 600), "no hint line came back after the failed square");
+        TutorialLine again = Playing(scene)!;
+        Assert.Equal(points.Length, again.Data.Vertices.Length);
+        AssertGuides(scene, again, 4f);
+        Rud outside = board.GetRud(board.levelData.width - 1, board.levelData.height - 1)!;
+        Assert.False(outside.clickable);
+        Assert.Equal(retry, panel.TopLine);
+
+        // Closed this time, the square ends the step.
+        Assert.True(scene.App.RunUntil(() => !board.animatingBoard && board.denseZidi.TrueForAll(r => !r.animating), 600));
+        Trace(scene.App, board, points, points.Length);
+        Assert.True(scene.App.RunUntil(() => panel.nextTopText == Localization.GetString("Tutorial Square Done"), 600), "the square did not end the step");
     }
 
     [Fact]
@@ -243,10 +298,7 @@ public class TutorialPlayTests
     [Fact]
     public void The_tray_pack_lifts_the_eraser_button_and_its_tutorial_copy_erases_a_rud_before_level_ten()
     {
-        using var scene = new LevelScene();
-        GameTestHost.UseShippedTutorialPacks();
-        scene.Open(10, pressStart: false);
-        Assert.True(scene.App.RunUntil(() => scene.Director.IsInTutorial, 300));
+        using LevelScene scene = InPack(10);
         Assert.Equal("PowerUps", scene.Director.tutorialPack!.Name);
         IGPUTrayBottomBar tray = scene.UI.HudInGame!.bottomBar!.controllerIGPU!;
         Assert.True(scene.App.RunUntil(() => FocusedTrayButton(scene) != null, 900), "no tray button was lifted");

@@ -125,6 +125,56 @@ public class WindowSizeLayoutTests
         }
     }
 
+    // The window pixels that the board's backdrop covers in the last frame drawn.
+    private static Rect BackdropDrawn(GameTestHost host)
+    {
+        host.Host.Options.RecordDrawCalls = true;
+        host.Step();
+        RenderList frame = host.Host.LastFrame;
+        foreach (DrawCommand c in frame.Commands)
+        {
+            if (c.Source?.Name != "_backgroundGradient") continue;
+            Vector2 lo = new(float.MaxValue), hi = new(float.MinValue);
+            foreach (Vector2 v in frame.VerticesOf(c))
+            {
+                lo = Vector2.Min(lo, v);
+                hi = Vector2.Max(hi, v);
+            }
+            return Rect.MinMaxRect(lo.X, lo.Y, hi.X, hi.Y);
+        }
+        throw new InvalidOperationException("the backdrop was not drawn");
+    }
+
+    private static void AssertBackdropCovers(GameTestHost host, string when)
+    {
+        Rect drawn = BackdropDrawn(host);
+        Assert.True(drawn.XMin <= 0f && drawn.YMin <= 0f && drawn.XMax >= Screen.Width && drawn.YMax >= Screen.Height,
+            $"{when}: the backdrop covers {drawn} of the {Screen.Width}x{Screen.Height} window");
+    }
+
+    // A world's level after its tutorial pack: the camera takes the small tutorial board first, then the level's.
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_boards_backdrop_covers_the_window_in_a_tutorial_in_the_level_after_it_and_after_a_resize(int width, int height)
+    {
+        using var scene = new LevelScene();
+        GameTestHost.UseShippedTutorialPacks();
+        Screen.SetSize(width, height);
+        scene.Open(21, pressStart: false);
+        Assert.True(scene.App.RunUntil(() => scene.Director.IsInTutorial && scene.Board.denseZidi.Count > 0, 900));
+        scene.App.Host.RunSeconds(0.5f);
+        AssertBackdropCovers(scene.App, "in the tutorial");
+
+        scene.Director.ForceTutorialCompletion();
+        Assert.True(scene.App.StartLevelPlay(), "the level did not start after its pack");
+        scene.App.Host.RunSeconds(0.6f);
+        AssertBackdropCovers(scene.App, "in the level");
+
+        Screen.SetSize(height, width);
+        scene.App.Host.RunFrames(3);
+        AssertBackdropCovers(scene.App, "after a resize");
+    }
+
     [Fact]
     public void A_small_board_grows_only_to_the_cap_over_the_largest_boards_cells()
     {

@@ -158,6 +158,7 @@ public partial class GameDirector
         if (currentEventIndex < 0 || currentEventIndex >= events.Length) yield break;
         LevelEvent e = events[currentEventIndex];
         System.Action? fillAction = null;
+        TutorialLineData[]? linesAgain = null;
         bool advance = true;
         if (!string.IsNullOrEmpty(e.onboardingStepName)) ApplicationManager.Analytics?.TagOnboardingStep(e.onboardingStepName);
         if (TutorialTextComponent.IsAlive()) TutorialTextComponent!.SetText(Localization.GetString(e.text), Localization.GetString(e.secondaryText));
@@ -173,6 +174,8 @@ public partial class GameDirector
                 break;
             case LevelEventAction.ResetBoard:
                 fillAction = board.TutorialEventResetBoard(e);
+                // The board is built again for the step still to do: its hint lines (cleared above) come back with it.
+                linesAgain = TutorialManager?.LineData;
                 break;
             case LevelEventAction.CompleteTutorial:
                 tutorialComplete = true;
@@ -201,6 +204,11 @@ public partial class GameDirector
                 break;
         }
         if (fillAction != null) yield return board.StartRoutine(board.WaitForFill(fillAction, true));
+        if (linesAgain is { Length: > 0 } && TutorialManager != null)
+        {
+            TutorialManager.InitWithLineData(linesAgain);
+            TutorialManager.TryStartTutorialLines();
+        }
         if (advance && !e.repeat) currentEventIndex++;
         if (TutorialTextComponent.IsAlive()) yield return TutorialTextComponent!.WaitForFade();
     }

@@ -31,6 +31,8 @@ public class BoardBackgroundColor : Behaviour
     private SceneObject? backgroundPrefab;
     private bool _subscribed;
     private readonly Color[] _vertexColors = new Color[4];
+    private readonly Vector3[] _corners = new Vector3[4];
+    private float _fittedSize, _fittedAspect;
 
     /// <summary>The background most recently made.</summary>
     public static BoardBackgroundColor? Current => _current.IsAlive() ? _current : null;
@@ -100,15 +102,8 @@ public class BoardBackgroundColor : Behaviour
             Log.Error("BackgroundGradient must be attached to a Camera object.");
             yield break;
         }
-        float depth = FarClipDistanceOf(thisCam) - 0.01f;
-        Vector3 origin = thisCam.Transform.Position;
-        Vector3 topLeft = thisCam.ViewportToWorldPoint(new Vector3(0f, 1f, depth)) - origin;
-        Vector3 topRight = thisCam.ViewportToWorldPoint(new Vector3(1f, 1f, depth)) - origin;
-        Vector3 bottomLeft = thisCam.ViewportToWorldPoint(new Vector3(0f, 0f, depth)) - origin;
-        Vector3 bottomRight = thisCam.ViewportToWorldPoint(new Vector3(1f, 0f, depth)) - origin;
-
         thisMesh = new Mesh("Board Background");
-        thisMesh.SetVertices(new[] { topLeft, topRight, bottomLeft, bottomRight });
+        FitQuadToView();
         thisMesh.SetTriangles(new[] { 0, 1, 2, 2, 1, 3 });
         thisMesh.RecalculateBounds();
 
@@ -122,6 +117,29 @@ public class BoardBackgroundColor : Behaviour
         UpdateBackground();
         Settings.ColorBlindToggleEvent += UpdateBackground;
         _subscribed = true;
+    }
+
+    // The camera's view changes after the quad is built (the board fitted to its level, a tutorial's small board
+    // followed by the level's, a resized window): the quad follows it so that it always fills the window.
+    protected override void LateUpdate()
+    {
+        if (thisMesh == null || thisCam == null) return;
+        if (thisCam.OrthographicSize != _fittedSize || thisCam.Aspect != _fittedAspect) FitQuadToView();
+    }
+
+    // The view's corners at the far plane, relative to the camera: top-left, top-right, bottom-left, bottom-right.
+    private void FitQuadToView()
+    {
+        Camera cam = thisCam!;
+        _fittedSize = cam.OrthographicSize;
+        _fittedAspect = cam.Aspect;
+        float depth = FarClipDistanceOf(cam) - 0.01f;
+        Vector3 origin = cam.Transform.Position;
+        _corners[0] = cam.ViewportToWorldPoint(new Vector3(0f, 1f, depth)) - origin;
+        _corners[1] = cam.ViewportToWorldPoint(new Vector3(1f, 1f, depth)) - origin;
+        _corners[2] = cam.ViewportToWorldPoint(new Vector3(0f, 0f, depth)) - origin;
+        _corners[3] = cam.ViewportToWorldPoint(new Vector3(1f, 0f, depth)) - origin;
+        thisMesh!.SetVertices(_corners);
     }
 
     protected override void OnDestroy()

@@ -1,4 +1,6 @@
 using Engine;
+using Engine.UI;
+using Game.Tests.Level;
 
 namespace Game.Tests.App.Screens;
 
@@ -94,5 +96,58 @@ public class BackKeyTests
         Assert.True(app.RunUntilShown("Map"));
         app.Host.RunFrames(60);
         Assert.Equal("Map", ScreenFixture.ActiveScene);
+    }
+
+    // A level after its first move, fresh or resumed after the game was killed, with the top banner or without it.
+    [Theory]
+    [InlineData(false, true, 540, 960)]
+    [InlineData(false, false, 1280, 720)]
+    [InlineData(true, true, 1280, 720)]
+    [InlineData(true, false, 540, 960)]
+    public void In_a_level_after_a_move_the_back_key_asks_whether_to_leave(bool resumed, bool banner, int width, int height)
+    {
+        using var scene = new LevelScene();
+        Screen.SetSize(width, height);
+        if (resumed) OpenResumed(scene, 2, movesLeft: 22, score: 6, banner);
+        else
+        {
+            if (!banner) LocalStorage.SetBool(MusicPickerMenu.HAS_SEEN_MUSIC_MENU_LOCAL_STORAGE_KEY, true);
+            scene.Open(2);
+            scene.Move();
+        }
+        Assert.True(scene.App.RunUntil(() => !scene.Board.animatingBoard && scene.Board.denseZidi.TrueForAll(r => !r.animating), 900));
+        TopBarBanner? shown = EngineObject.FindFirstObjectOfType<TopBarBannerController>()?.Banner;
+        Assert.Equal(banner, shown.IsAlive() && shown!.SceneObject.ActiveInHierarchy);
+
+        scene.App.PressBack();
+        scene.App.Host.RunFrames(60);
+        ConfirmationPopup question = Assert.IsType<ConfirmationPopup>(UIManager.Instance!.popupQueueManager!.openPopup);
+        Assert.True(question.IsOpen);
+        var texts = new List<string>();
+        foreach (Text text in question.SceneObject.GetComponentsInChildren<Text>())
+            if (text.SceneObject.ActiveInHierarchy) texts.Add(text.Content);
+        Assert.Contains("Are you sure?", texts);
+        Assert.Contains("You will lose a life!", texts);
+        Assert.Equal("Game", ScreenFixture.ActiveScene);
+    }
+
+    // The road of a level the game was killed in: the start finds it saved and plays it with its moves and score.
+    private static void OpenResumed(LevelScene scene, int number, int movesLeft, int score, bool banner)
+    {
+        scene.App.Launch();
+        Assert.True(scene.App.RunUntilShown("Home"));
+        if (!banner) LocalStorage.SetBool(MusicPickerMenu.HAS_SEEN_MUSIC_MENU_LOCAL_STORAGE_KEY, true);
+        LevelData level = ScreenFixture.Manager.LevelManagerInstance.GetLevelData(number)!;
+        GameStorage.SaveBackupLevelData(level);
+        LevelData saved = level.Copy();
+        saved.moves = movesLeft;
+        saved.currentScore = score;
+        GameStorage.SaveLevelData(saved);
+        ScreenFixture.Manager.GameNavigatorInstance.dataForLevel = null;
+        SceneManager.LoadScene(GameScenes.GAME);
+        Assert.True(scene.App.RunUntilScene("Game"));
+        scene.TakeFinger();
+        Assert.True(scene.App.RunUntil(() => scene.Director.runGameStarts > 0, 1200), "the resumed level never ran");
+        Assert.Equal(movesLeft, scene.State.GetMoves());
     }
 }
