@@ -279,4 +279,26 @@ public sealed class DataFolderLockTests : IDisposable
         Assert.Equal(saved, File.ReadAllText(prefs));
         Assert.Equal(new[] { prefs }, Directory.GetFiles(_temp.Path).Where(f => Path.GetFileName(f) != DataFolderLock.FileName));
     }
+
+    [DllImport("libc.so.6", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+
+    [Theory]
+    [InlineData(15)] // SIGTERM
+    [InlineData(2)]  // SIGINT
+    public void A_close_signal_saves_lets_go_of_the_folder_removes_the_socket_and_exits_0(int signal)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using (SecondGame game = SecondGame.StartUntilSignalled(_temp.Path, 31, out string line))
+        {
+            Assert.Equal("running", line);
+            Assert.True(File.Exists(Path.Combine(_temp.Path, InstanceChannel.FileName)));
+            Assert.Equal(0, kill(game.Id, signal));
+            Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
+        }
+        Assert.False(File.Exists(Path.Combine(_temp.Path, InstanceChannel.FileName)));
+        using var mine = DataFolderLock.TryAcquire(out bool held);
+        Assert.NotNull(mine);
+        Assert.Equal(31, Preferences.GetInt("won"));
+    }
 }
