@@ -15,9 +15,12 @@ internal static class UnixLockFile
     private const int AtEmptyPath = 0x1000;
     private const uint StatxType = 0x1;
     private const uint StatxNlink = 0x4;
+    private const uint StatxIno = 0x100;
     private const int StatxSize = 256;
     private const int StatxNlinkOffset = 16;
     private const int StatxModeOffset = 28;
+    private const int StatxInoOffset = 32;
+    private const int StatxDevOffset = 136;
 
     private const int ORdWr = 0x2;
     private const int OCreat = 0x40;
@@ -71,9 +74,11 @@ internal static class UnixLockFile
         try
         {
             // Checked again on what was opened, in case the name changed hands in between.
-            if (statx(fd, [0], AtEmptyPath, StatxType | StatxNlink, status) != 0) throw Failure(Marshal.GetLastPInvokeError());
+            if (statx(fd, [0], AtEmptyPath, StatxType | StatxNlink | StatxIno, status) != 0) throw Failure(Marshal.GetLastPInvokeError());
             ThrowUnlessRegular(status);
             links = (int)Math.Min(BitConverter.ToUInt32(status, StatxNlinkOffset), int.MaxValue);
+            // A second name of another file: its lock would lock that file (prefs.json, say) against its own reader.
+            if (links > 1) throw new RefusedException(HardLinkTo(status, path));
             if (flock(fd, LockExclusive | LockNonBlocking) != 0) throw Failure(Marshal.GetLastPInvokeError());
             return handle;
         }
@@ -82,6 +87,17 @@ internal static class UnixLockFile
             handle.Dispose();
             throw;
         }
+    }
+
+    private static string HardLinkTo(byte[] status, string path)
+    {
+        string? folder = Path.GetDirectoryName(path);
+        var prefs = new byte[StatxSize];
+        bool isPrefs = folder != null
+            && statx(AtFdCwd, System.Text.Encoding.UTF8.GetBytes(Path.Combine(folder, Preferences.FileName) + "\0"), AtSymlinkNoFollow, StatxIno, prefs) == 0
+            && status.AsSpan(StatxInoOffset, 8).SequenceEqual(prefs.AsSpan(StatxInoOffset, 8))
+            && status.AsSpan(StatxDevOffset, 8).SequenceEqual(prefs.AsSpan(StatxDevOffset, 8));
+        return isPrefs ? "it is a hard link to prefs.json, not a file of its own" : "it is a hard link to another file, not a file of its own";
     }
 
     private static void ThrowUnlessRegular(byte[] status)

@@ -107,6 +107,8 @@ public sealed class DataFolderLockTests : IDisposable
     [InlineData("link to /dev/full", "symbolic link")]
     [InlineData("fifo", "FIFO")]
     [InlineData("socket", "socket")]
+    [InlineData("hard link to prefs.json", "hard link to prefs.json")]
+    [InlineData("hard link to a file outside", "hard link to another file")]
     public void ALockThatIsNotAPlainFileIsNeitherOpenedNorWritten_AndTheGamePlaysWithoutSaving(string kind, string said)
     {
         if (!OperatingSystem.IsLinux()) return;
@@ -122,11 +124,13 @@ public sealed class DataFolderLockTests : IDisposable
             case "link to /dev/full": File.CreateSymbolicLink(LockPath, "/dev/full"); break;
             case "fifo": Assert.Equal(0, mkfifo(LockPath, 0x180)); break;
             case "socket": socket.Bind(new UnixDomainSocketEndPoint(LockPath)); break;
+            case "hard link to prefs.json": Assert.Equal(0, link(prefs, LockPath)); break;
+            case "hard link to a file outside": Assert.Equal(0, link(outside, LockPath)); break;
         }
 
         Assert.Null(DataFolderLock.TryAcquire(out bool held));
         Assert.False(held);
-        Assert.Contains($"quillfen.lock in the data folder (it is a {said}, not a file)", Preferences.SaveProblem);
+        Assert.Contains($"quillfen.lock in the data folder (it is a {said}, not a file", Preferences.SaveProblem);
         Assert.Contains("progress is not saved in this run", Preferences.SaveProblem);
         // Nothing was left half taken: a second start is told the same, not that another game holds the folder.
         Assert.Null(DataFolderLock.TryAcquire(out bool heldSecond));
@@ -144,16 +148,10 @@ public sealed class DataFolderLockTests : IDisposable
     [InlineData("12345\n", true)]
     [InlineData("", true)]
     [InlineData("the player's own notes", false)]
-    [InlineData("hard link to prefs.json", false)]
     public void AHeldLockNotesTheProcessIdOnlyOverAnEarlierNote(string held, bool notes)
     {
         string prefs = _temp.Write(Preferences.FileName, Saved);
-        if (held == "hard link to prefs.json")
-        {
-            if (!OperatingSystem.IsLinux()) return;
-            Assert.Equal(0, link(prefs, LockPath));
-        }
-        else _temp.Write(DataFolderLock.FileName, held);
+        _temp.Write(DataFolderLock.FileName, held);
         string before = File.ReadAllText(LockPath);
 
         using (var taken = DataFolderLock.TryAcquire(out bool heldByAnother))
