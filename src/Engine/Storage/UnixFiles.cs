@@ -4,11 +4,11 @@ using Microsoft.Win32.SafeHandles;
 namespace Engine;
 
 /// <summary>
-/// Opens and locks the lock file on Linux without following a link and without opening anything but a
-/// regular file, which the standard file calls cannot promise: they open what a link points to, and a
-/// FIFO, a device or a socket as readily as a file.
+/// Opens the lock file (and locks it) and the store's file on Linux without opening anything but a regular
+/// file, which the standard file calls cannot promise: they open a FIFO (and wait on it), a device or a
+/// socket as readily as a file, and the lock file through a link.
 /// </summary>
-internal static class UnixLockFile
+internal static class UnixFiles
 {
     private const int AtFdCwd = -100;
     private const int AtSymlinkNoFollow = 0x100;
@@ -22,6 +22,7 @@ internal static class UnixLockFile
     private const int StatxInoOffset = 32;
     private const int StatxDevOffset = 136;
 
+    private const int ORdOnly = 0x0;
     private const int ORdWr = 0x2;
     private const int OCreat = 0x40;
     private const int ONoCtty = 0x100;
@@ -32,6 +33,8 @@ internal static class UnixLockFile
     private const int LockExclusive = 2;
     private const int LockNonBlocking = 4;
 
+    private const int ENoEnt = 2;
+    private const int ENotDir = 20;
     private const int ELoop = 40;
     private const int EIsDir = 21;
 
@@ -80,6 +83,41 @@ internal static class UnixLockFile
             // A second name of another file: its lock would lock that file (prefs.json, say) against its own reader.
             if (links > 1) throw new RefusedException(HardLinkTo(status, path));
             if (flock(fd, LockExclusive | LockNonBlocking) != 0) throw Failure(Marshal.GetLastPInvokeError());
+            return handle;
+        }
+        catch
+        {
+            handle.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Opens a file to read it, following links but only to a regular file, and never waiting (a FIFO is not
+    /// opened at all). Null when no file stands there (nothing, a folder, a parent that is no folder); throws <see cref="RefusedException"/> for anything but a
+    /// regular file, an <see cref="IOException"/> with the error number when a call fails, and
+    /// <see cref="EntryPointNotFoundException"/> or <see cref="DllNotFoundException"/> on a C library without these calls.
+    /// </summary>
+    internal static SafeFileHandle? OpenToRead(string path)
+    {
+        byte[] name = System.Text.Encoding.UTF8.GetBytes(path + "\0");
+        var status = new byte[StatxSize];
+        if (statx(AtFdCwd, name, 0, StatxType, status) != 0)
+        {
+            int errno = Marshal.GetLastPInvokeError();
+            if (errno is ENoEnt or ENotDir) return null;
+            throw Failure(errno);
+        }
+        // A folder holds no store; saving there fails, and goes on trying, as for any file in the way.
+        if ((BitConverter.ToUInt16(status, StatxModeOffset) & 0xF000) == 0x4000) return null;
+        ThrowUnlessRegular(status);
+        int fd = open(name, ORdOnly | ONonBlock | ONoCtty | OCloExec, 0);
+        if (fd < 0) throw Failure(Marshal.GetLastPInvokeError());
+        var handle = new SafeFileHandle(fd, ownsHandle: true);
+        try
+        {
+            if (statx(fd, [0], AtEmptyPath, StatxType, status) != 0) throw Failure(Marshal.GetLastPInvokeError());
+            ThrowUnlessRegular(status);
             return handle;
         }
         catch
