@@ -101,7 +101,8 @@ public static partial class Preferences
                 switch (kind)
                 {
                     case Token.Colon:
-                        if ((Token)prevKind == Token.String && InObject()) (keyStart, keyEnd) = (prevStart, prevEnd);
+                        // In an array too: a key there is damage around a whole entry.
+                        if ((Token)prevKind == Token.String) (keyStart, keyEnd) = (prevStart, prevEnd);
                         break;
                     case Token.Open:
                     case Token.OpenArray:
@@ -133,8 +134,6 @@ public static partial class Preferences
         }
 
         private ReadOnlySpan<byte> Span => _text.Span;
-
-        private bool InObject() => _uncounted == 0 && _frames.Count > 0 && _frames[^1].IsObject;
 
         private bool UnderAside() => _frames.Count > 0 && (_frames[^1].UnderAside || _frames[^1].Role == Role.KeptAside);
 
