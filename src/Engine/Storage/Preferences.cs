@@ -7,7 +7,8 @@ namespace Engine;
 
 /// <summary>
 /// The host's key-value store: one typed value (int, float or string) per key. Kept in memory,
-/// read lazily from <c>prefs.json</c> in the data folder, written atomically (a temporary file, flushed
+/// read lazily from <c>prefs.json</c> in the data folder (a regular file only, never waited on, at most
+/// <see cref="MaxFileBytes"/>; anything else is a file that cannot be read), written atomically (a temporary file, flushed
 /// to disk, renamed over it). Changes are written through: <see cref="FlushIfDue"/> (run by the host
 /// once a frame) saves a changed store within <see cref="FlushDelay"/>, and <see cref="SaveSoon"/>
 /// saves it at once. The host hands those writes to one background writer, which writes
@@ -15,7 +16,7 @@ namespace Engine;
 /// <see cref="Save"/> writes on the caller's thread and returns once the file is on disk (quit, going
 /// to the background). A file that could not be read, or one of a newer format, is never
 /// written over: saving is off for the run and <see cref="SaveProblem"/> says why. A damaged file
-/// (cut short, not JSON, of no known layout) is kept as <c>prefs.json.damaged-*</c>
+/// (cut short, not JSON, not exactly what the writer writes) is kept as <c>prefs.json.damaged-*</c>
 /// (<see cref="DamagedCopy"/>), every entry of it that is still whole is read back and saving goes
 /// on with those. An entry that does not read is kept aside under its key (written back as it was)
 /// and the others load.
@@ -403,6 +404,23 @@ public static partial class Preferences
         {
             // Whatever does not read (not JSON, a text that does not decode, a layout not the writer's) is a damaged file.
             return Salvage(text, path, e.Message);
+        }
+    }
+
+    /// <summary>
+    /// The file's text as it stands on disk, read as the store reads it (a regular file only, never waited on,
+    /// at most <see cref="MaxFileBytes"/>); null when there is none or it cannot be read.
+    /// </summary>
+    public static string? SavedText()
+    {
+        try
+        {
+            byte[]? bytes = ReadFile(FilePath);
+            return bytes == null ? null : System.Text.Encoding.UTF8.GetString(AsUtf8(bytes).Span);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or UnixFiles.RefusedException)
+        {
+            return null;
         }
     }
 
