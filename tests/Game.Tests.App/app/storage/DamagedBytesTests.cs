@@ -164,6 +164,9 @@ public class DamagedBytesTests
         }
         if (lost != null) Assert.False(Preferences.HasKey(lost), $"{layout}: {lost} read though damaged");
         if (extra != null) Assert.Equal(7, Preferences.GetInt(extra));
+        // An entry that cannot be read is kept aside as the others are, and the ones after it still read.
+        if (layout.EndsWith(" entry first", StringComparison.Ordinal)) Assert.Equal(new[] { "deep" }, Preferences.KeptAsideKeys);
+        if (layout == "a bare NaN first") Assert.Equal(new[] { "nan" }, Preferences.KeptAsideKeys);
 
         app.Launch();
         Assert.True(app.RunUntilShown("Home"), $"{layout}: stuck on {ScreenFixture.ActiveScene}");
@@ -180,6 +183,14 @@ public class DamagedBytesTests
         Assert.False(Preferences.SavingOff, layout);
         Assert.NotNull(Preferences.DamagedCopy);
         Assert.True(SaveProblemNotice.DamageShown, layout);
+
+        // What was read back is a store of the game's own: the next start reads it whole.
+        IReadOnlyList<string> aside = Preferences.KeptAsideKeys;
+        Preferences.Save();
+        Preferences.Reload();
+        Assert.Null(Preferences.DamagedCopy);
+        Assert.Equal(aside, Preferences.KeptAsideKeys);
+        Assert.Single(Directory.GetFiles(app.DataDir, Preferences.FileName + ".damaged-*"));
     }
 
     // The entry reads back as the store held it.
