@@ -70,6 +70,9 @@ public static partial class Preferences
         private readonly List<Frame> _frames = new();
         private int _uncounted;
         private string? _newer;
+        // Entries named in the log one by one; the file's line counts the rest.
+        private const int NamedInLog = 10;
+        private int _named;
 
         private int _pos;
         private Token _kind;
@@ -211,13 +214,14 @@ public static partial class Preferences
             string? key = Decoded(keyStart, keyEnd);
             if (key == null || _entries.ContainsKey(key) || _aside.ContainsKey(key)) return;
             string? kept = Keepable(_text[start..end]);
+            bool name = _named++ < NamedInLog;
             if (kept == null)
             {
-                Log.Error($"Preferences entry '{key}' in {_path} does not decode; it is lost.");
+                if (name) Log.Error($"Preferences entry '{key}' in {_path} does not decode; it is lost.");
                 return;
             }
             _aside[key] = kept;
-            Log.Error($"Preferences entry '{key}' in {_path} does not read; it is kept aside.");
+            if (name) Log.Error($"Preferences entry '{key}' in {_path} does not read; it is kept aside.");
         }
 
         // The value as it was when the writer can write it back within its depth; else its text as a string
