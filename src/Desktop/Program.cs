@@ -34,6 +34,8 @@ public static class Program
             Console.Error.WriteLine($"quillfen: another instance holds the data folder {DataFolder.Path}, and {why}.");
             return 3;
         }
+        // SIGTERM and SIGINT close the game as its window's close button does.
+        using CloseSignals signals = CloseSignals.Listen();
         // The window takes a quarter of a second to open; what it does not need starts beside it: the
         // channel for a second start's links, the main theme and the warm-up of the start-up's readers.
         Task<InstanceChannel?> channel = dataLock != null
@@ -96,8 +98,8 @@ public static class Program
         }
         finally
         {
-            // A channel still opening is left to the process's end.
-            if (channel.IsCompletedSuccessfully) channel.Result?.Dispose();
+            // A channel still opening (a signal right at the start) is waited for, so its socket goes too.
+            if (channel.Wait(InstanceChannel.Deadline)) channel.Result?.Dispose();
         }
     }
 

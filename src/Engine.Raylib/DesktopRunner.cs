@@ -118,7 +118,7 @@ public static class DesktopRunner
             int targetFps = int.MinValue;
             long frameStart = 0;
             int measuredWidth = 0, measuredHeight = 0;
-            while (!Raylib.WindowShouldClose() && !host.QuitRequested)
+            while (!Raylib.WindowShouldClose() && !host.QuitRequested && !CloseSignals.Requested)
             {
                 if (!screenshot)
                 {
@@ -204,12 +204,12 @@ public static class DesktopRunner
         int stepped = 0;
         if (fixedFrames is int most)
         {
-            for (; stepped < most && !host.QuitRequested && wanted(); stepped++) host.Step(FixedStep);
+            for (; stepped < most && !host.QuitRequested && !CloseSignals.Requested && wanted(); stepped++) host.Step(FixedStep);
             return stepped;
         }
         var clock = System.Diagnostics.Stopwatch.StartNew();
         double last = -FixedStep;
-        for (; !window.IsDone && !host.QuitRequested && wanted(); stepped++)
+        for (; !window.IsDone && !host.QuitRequested && !CloseSignals.Requested && wanted(); stepped++)
         {
             double now = clock.Elapsed.TotalSeconds;
             host.Step((float)Math.Min(LongestStep, now - last));

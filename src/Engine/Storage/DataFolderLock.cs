@@ -49,7 +49,7 @@ public sealed class DataFolderLock : IDisposable
             BeforeStep?.Invoke("open");
             handle = Open(path, out links);
         }
-        catch (UnixLockFile.RefusedException e)
+        catch (UnixFiles.RefusedException e)
         {
             GoOnWithoutSaving(e.Message);
             return null;
@@ -63,7 +63,7 @@ public sealed class DataFolderLock : IDisposable
                 Log.Error($"The data folder could not be locked ({e.Message}); going on without the lock.");
                 Preferences.KeepFromSaving($"The disk that holds the data folder is full: the game could not make {FileName} there, so progress is not saved in this run. Free some space and start the game again.");
             }
-            else GoOnWithoutSaving(Directory.Exists(path) ? UnixLockFile.IsFolder : e.Message);
+            else GoOnWithoutSaving(Directory.Exists(path) ? UnixFiles.IsFolder : e.Message);
             return null;
         }
 
@@ -89,14 +89,14 @@ public sealed class DataFolderLock : IDisposable
         {
             try
             {
-                return UnixLockFile.Take(path, out links);
+                return UnixFiles.Take(path, out links);
             }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
             {
                 // Another C library: the portable calls below, which at least refuse a link.
             }
         }
-        if (new FileInfo(path).LinkTarget != null) throw new UnixLockFile.RefusedException("it is a symbolic link, not a file");
+        if (new FileInfo(path).LinkTarget != null) throw new UnixFiles.RefusedException("it is a symbolic link, not a file");
         return File.OpenHandle(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
     }
 

@@ -7,7 +7,8 @@ namespace Engine;
 
 /// <summary>
 /// The host's key-value store: one typed value (int, float or string) per key. Kept in memory,
-/// read lazily from <c>prefs.json</c> in the data folder, written atomically (a temporary file, flushed
+/// read lazily from <c>prefs.json</c> in the data folder (a regular file only, never waited on, at most
+/// <see cref="MaxFileBytes"/>; anything else is a file that cannot be read), written atomically (a temporary file, flushed
 /// to disk, renamed over it). Changes are written through: <see cref="FlushIfDue"/> (run by the host
 /// once a frame) saves a changed store within <see cref="FlushDelay"/>, and <see cref="SaveSoon"/>
 /// saves it at once. The host hands those writes to one background writer, which writes
@@ -15,13 +16,13 @@ namespace Engine;
 /// <see cref="Save"/> writes on the caller's thread and returns once the file is on disk (quit, going
 /// to the background). A file that could not be read, or one of a newer format, is never
 /// written over: saving is off for the run and <see cref="SaveProblem"/> says why. A damaged file
-/// (cut short, not JSON, of no known layout) is kept as <c>prefs.json.damaged-*</c>
+/// (cut short, not JSON, not exactly what the writer writes) is kept as <c>prefs.json.damaged-*</c>
 /// (<see cref="DamagedCopy"/>), every entry of it that is still whole is read back and saving goes
 /// on with those. An entry that does not read is kept aside under its key (written back as it was)
 /// and the others load.
 /// Meant for the main thread; a simple lock keeps stray calls from other threads consistent.
 /// </summary>
-public static class Preferences
+public static partial class Preferences
 {
     public const string FileName = "prefs.json";
     private const int FormatVersion = 1;
@@ -375,20 +376,20 @@ public static class Preferences
     {
         var empty = new OrderedDictionary<string, Entry>(StringComparer.Ordinal);
         string path = FileName;
-        byte[] bytes;
+        byte[]? bytes;
         try
         {
             path = FilePath;
-            if (!File.Exists(path))
+            bytes = ReadFile(path);
+            if (bytes == null)
             {
                 // A folder that cannot be listed hides the file: saving there could replace it.
                 string? folder = System.IO.Path.GetDirectoryName(path);
                 if (folder != null && Directory.Exists(folder)) Directory.EnumerateFileSystemEntries(folder).GetEnumerator().Dispose();
                 return empty;
             }
-            bytes = File.ReadAllBytes(path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or UnixFiles.RefusedException)
         {
             TurnSavingOff($"The saved progress in {path} could not be read ({e.Message}); it is left as it is.");
             return empty;
@@ -399,9 +400,73 @@ public static class Preferences
         {
             return Parse(text, path);
         }
-        catch (Exception e) when (e is JsonException or DamagedFileException)
+        catch (Exception e)
         {
+            // Whatever does not read (not JSON, a text that does not decode, a layout not the writer's) is a damaged file.
             return Salvage(text, path, e.Message);
+        }
+    }
+
+    /// <summary>
+    /// The file's text as it stands on disk, read as the store reads it (a regular file only, never waited on,
+    /// at most <see cref="MaxFileBytes"/>); null when there is none or it cannot be read.
+    /// </summary>
+    public static string? SavedText()
+    {
+        try
+        {
+            byte[]? bytes = ReadFile(FilePath);
+            return bytes == null ? null : System.Text.Encoding.UTF8.GetString(AsUtf8(bytes).Span);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or UnixFiles.RefusedException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The largest <c>prefs.json</c> read; anything larger is no store of this game's and is left as it is.</summary>
+    public const int MaxFileBytes = 64 << 20;
+
+    // The file's bytes, or null when there is none. It is opened as the lock is: a regular file only (a link to
+    // one is followed), never waited on (a FIFO), and no more than MaxFileBytes is read (a device, a file still growing).
+    private static byte[]? ReadFile(string path)
+    {
+        Microsoft.Win32.SafeHandles.SafeFileHandle? handle = null;
+        if (OperatingSystem.IsLinux())
+        {
+            try
+            {
+                handle = UnixFiles.OpenToRead(path);
+                if (handle == null) return null;
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                // Another C library: the portable calls below.
+            }
+        }
+        if (handle == null)
+        {
+            if (!File.Exists(path)) return null;
+            handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        }
+        using (handle)
+        {
+            string tooLarge = $"it is larger than {MaxFileBytes >> 20} MiB";
+            long length = RandomAccess.GetLength(handle);
+            if (length > MaxFileBytes) throw new UnixFiles.RefusedException(tooLarge);
+            var buffer = new byte[(int)length + 1];
+            int total = 0;
+            while (true)
+            {
+                int read = RandomAccess.Read(handle, buffer.AsSpan(total), total);
+                if (read == 0) break;
+                total += read;
+                if (total < buffer.Length) continue;
+                if (total > MaxFileBytes) throw new UnixFiles.RefusedException(tooLarge);
+                Array.Resize(ref buffer, (int)Math.Min(2L * buffer.Length, MaxFileBytes + 1L));
+            }
+            Array.Resize(ref buffer, total);
+            return buffer;
         }
     }
 
@@ -413,106 +478,13 @@ public static class Preferences
         System.Text.Encoding? wide = null;
         if (text.Span.StartsWith((ReadOnlySpan<byte>)[0xFF, 0xFE])) wide = System.Text.Encoding.Unicode;
         else if (text.Span.StartsWith((ReadOnlySpan<byte>)[0xFE, 0xFF])) wide = System.Text.Encoding.BigEndianUnicode;
-        // JSON text never holds a zero byte: one beside the first character is UTF-16 without a mark.
-        else if (text.Length >= 2 && text.Span[0] != 0 && text.Span[1] == 0) wide = System.Text.Encoding.Unicode;
-        else if (text.Length >= 2 && text.Span[0] == 0 && text.Span[1] != 0) wide = System.Text.Encoding.BigEndianUnicode;
+        // JSON text never holds a zero byte: zeros beside the first two characters are UTF-16 without a mark (one
+        // zero alone is a damaged byte).
+        else if (text.Length >= 4 && text.Span[0] != 0 && text.Span[1] == 0 && text.Span[2] != 0 && text.Span[3] == 0) wide = System.Text.Encoding.Unicode;
+        else if (text.Length >= 4 && text.Span[0] == 0 && text.Span[1] != 0 && text.Span[2] == 0 && text.Span[3] != 0) wide = System.Text.Encoding.BigEndianUnicode;
         if (wide != null) text = System.Text.Encoding.UTF8.GetBytes(wide.GetString(bytes).TrimStart('\uFEFF'));
         while (text.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) text = text.Slice(3);
         return text;
-    }
-
-    // A file that does not read as a whole: every entry that is still whole is read back. A damaged file of
-    // a newer format stays where it is, unwritten; any other is kept aside, and saving goes on with what was read.
-    private static OrderedDictionary<string, Entry> Salvage(ReadOnlyMemory<byte> text, string path, string reason)
-    {
-        var result = new OrderedDictionary<string, Entry>(StringComparer.Ordinal);
-        _keptAside.Clear();
-        string? newer = ReadWholeEntries(text, result, _keptAside, path);
-        if (newer != null)
-        {
-            TurnSavingOff($"The saved progress in {path} was written by a newer version of the game (format {newer}) and is damaged ({reason}); it is read as far as it reads and never written over.");
-            return result;
-        }
-        if (!TryMoveAside(path, out string aside))
-        {
-            TurnSavingOff($"The saved progress in {path} is damaged ({reason}) and could not be kept aside; {result.Count} entries were read back and it is left as it is.");
-            return result;
-        }
-        _damagedCopy = aside;
-        Log.Error($"Preferences file {path} is damaged ({reason}); {result.Count} entries were read back and {_keptAside.Count} kept aside. The damaged file was kept as {aside}.");
-        // What was read goes to disk at once, so a new file holds it before anything else happens.
-        if (result.Count > 0 || _keptAside.Count > 0)
-        {
-            MarkDirty();
-            _urgent = true;
-        }
-        return result;
-    }
-
-    /// <summary>
-    /// Reads the entries (and the kept-aside entries) that are whole, in order, up to the point where the text
-    /// is cut or stops being JSON; an entry the text ends in is lost, every one before it is kept. Gives the
-    /// version's text when it is one above this build's format, else null.
-    /// </summary>
-    private static string? ReadWholeEntries(ReadOnlyMemory<byte> text, OrderedDictionary<string, Entry> entries, OrderedDictionary<string, string> aside, string path)
-    {
-        string? newer = null;
-        // Not the final block: a token the text ends in is never taken for a whole one.
-        var reader = new Utf8JsonReader(text.Span, isFinalBlock: false, state: default);
-        try
-        {
-            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return null;
-            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
-            {
-                string name = reader.GetString()!;
-                if (!reader.Read()) break;
-                if (name == "version" && reader.TokenType == JsonTokenType.Number)
-                {
-                    string raw = System.Text.Encoding.UTF8.GetString(reader.ValueSpan);
-                    if (VersionOf(raw) > FormatVersion) newer = raw;
-                }
-                if (reader.TokenType == JsonTokenType.StartObject && name is "entries" or KeptAsideName)
-                {
-                    if (!ReadMembers(ref reader, text, name == "entries" ? entries : null, aside, path)) break;
-                    continue;
-                }
-                if (!reader.TrySkip()) break;
-            }
-        }
-        catch (JsonException)
-        {
-            // The text stops being JSON here: what came before it stands.
-        }
-        return newer;
-    }
-
-    // The members of one object up to its end; false when the text ends first.
-    private static bool ReadMembers(ref Utf8JsonReader reader, ReadOnlyMemory<byte> text, OrderedDictionary<string, Entry>? entries, OrderedDictionary<string, string> aside, string path)
-    {
-        while (reader.Read())
-        {
-            if (reader.TokenType != JsonTokenType.PropertyName) return true;
-            string key = reader.GetString()!;
-            if (!reader.Read()) return false;
-            int start = (int)reader.TokenStartIndex;
-            if (!reader.TrySkip()) return false;
-            using var doc = JsonDocument.Parse(text.Slice(start, (int)reader.BytesConsumed - start));
-            if (entries == null)
-            {
-                if (!aside.ContainsKey(key)) aside[key] = doc.RootElement.GetRawText();
-            }
-            else if (TryReadEntry(doc.RootElement, out Entry entry))
-            {
-                entries[key] = entry;
-                aside.Remove(key);
-            }
-            else
-            {
-                aside[key] = doc.RootElement.GetRawText();
-                Log.Error($"Preferences entry '{key}' in {path} does not read; it is kept aside as it was stored.");
-            }
-        }
-        return false;
     }
 
     // A version number's value, however it is written: any number above this build's format is a newer one
@@ -521,6 +493,9 @@ public static class Preferences
         double.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out double d) ? d
         : raw.StartsWith('-') ? double.NegativeInfinity : double.PositiveInfinity;
 
+    // A file exactly as the writer writes it: any other (a root member twice or of another name, an entry twice,
+    // trailing data, a text that does not decode) throws and is read as a damaged file. A newer version's
+    // layout is its own: it is read as far as it reads.
     private static OrderedDictionary<string, Entry> Parse(ReadOnlyMemory<byte> text, string path)
     {
         var result = new OrderedDictionary<string, Entry>(StringComparer.Ordinal);
@@ -534,6 +509,7 @@ public static class Preferences
         bool newer = v > FormatVersion;
         if (newer)
             TurnSavingOff($"The saved progress in {path} was written by a newer version of the game (format {version.GetRawText()}); it is read as far as it reads and never written over.");
+        else CheckRootMembers(root);
         if (!root.TryGetProperty("entries", out var entries) || entries.ValueKind != JsonValueKind.Object)
         {
             if (newer) return result;
@@ -542,6 +518,8 @@ public static class Preferences
 
         foreach (var property in entries.EnumerateObject())
         {
+            if (!newer && (result.ContainsKey(property.Name) || _keptAside.ContainsKey(property.Name)))
+                throw new DamagedFileException($"the entry \"{property.Name}\" stands twice");
             if (TryReadEntry(property.Value, out Entry entry))
             {
                 result[property.Name] = entry;
@@ -556,6 +534,17 @@ public static class Preferences
                 if (!_keptAside.ContainsKey(property.Name)) _keptAside[property.Name] = property.Value.GetRawText();
         }
         return result;
+    }
+
+    private static void CheckRootMembers(JsonElement root)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var member in root.EnumerateObject())
+        {
+            if (!seen.Add(member.Name)) throw new DamagedFileException($"the member \"{member.Name}\" stands twice");
+            if (member.Name is not ("version" or "entries" or KeptAsideName)) throw new DamagedFileException($"an unknown member \"{member.Name}\"");
+            if (member.Name == KeptAsideName && member.Value.ValueKind != JsonValueKind.Object) throw new DamagedFileException("kept-aside entries that are not an object");
+        }
     }
 
     private static bool TryReadEntry(JsonElement item, out Entry entry)

@@ -78,8 +78,9 @@ public class ApplicationInitializer : Behaviour
     }
 
     /// <summary>
-    /// The home screen, unless a level in progress is saved, the application lost focus at most 90 minutes
-    /// ago (a clock set back counts as within) and the player has a life of some kind.
+    /// The home screen, unless a level in progress is saved, the player was away at most 90 minutes (a clock
+    /// set back counts as within) and has a life of some kind. Time away runs from the later of the last
+    /// focus loss and the level's last save: a game killed or crashed in a level was not away.
     /// </summary>
     public bool ShouldOpenHomeScene()
     {
@@ -88,7 +89,12 @@ public class ApplicationInitializer : Behaviour
         return !_applicationManager!.LifeManagerInstance.HaveLifeOfSomeKind;
     }
 
-    private static double CalculateMinutesSinceLastBackground() => (Clock.Now - TimeManager.LastBackgroundTime).TotalMinutes;
+    private static double CalculateMinutesSinceLastBackground()
+    {
+        DateTime since = TimeManager.LastBackgroundTime;
+        if (GameStorage.LevelSaveTime() is DateTime saved && (saved > since || !TimeManager.HasLastBackgroundTime)) since = saved;
+        return (Clock.Now - since).TotalMinutes;
+    }
 
     private void StartMusic()
     {

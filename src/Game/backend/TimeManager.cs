@@ -38,6 +38,9 @@ public class TimeManager : VantorManager
 
     public static DateTime TrustedorLocalUTCNow => TrustedUTCNow ?? Clock.UtcNow;
 
+    /// <summary>Whether a moment the application lost focus is known (this run or stored by an earlier one).</summary>
+    public static bool HasLastBackgroundTime => _lastBackgroundTime.HasValue || LocalStorage.HasKey(LAST_BACKGROUND_TIME_KEY);
+
     /// <summary>When the application last lost focus; now when never stored or unreadable.</summary>
     public static DateTime LastBackgroundTime
     {

@@ -11,6 +11,8 @@ using VantorUtilities;
 public static class GameStorage
 {
     public const string SAVE_KEY = "savekey";
+    /// <summary>When the level in progress was last saved (the storage date-time text).</summary>
+    public const string SAVE_TIME_KEY = "savekey time";
     public const string BACKUP_KEY = "Backup world key";
     public const string LAST_CAM_POS_KEY = "Last_Cam_Pos";
     public const string PREVIOUS_SCENE_NAME = "Previous_Scene_Name";
@@ -36,7 +38,15 @@ public static class GameStorage
     public static void SaveLevelData(LevelData data)
     {
         SaveLevel(SAVE_KEY, data);
+        LocalStorage.SetDateTime(SAVE_TIME_KEY, Engine.Clock.Now);
         LocalStorage.SaveSoon();
+    }
+
+    /// <summary>When the level in progress was last saved; none for a level an older build saved, or an unreadable time.</summary>
+    public static DateTime? LevelSaveTime()
+    {
+        if (!HasLevelData() || !LocalStorage.HasKey(SAVE_TIME_KEY)) return null;
+        return VantorUtilities.DateTimeUtility.TryParseDateTime(LocalStorage.GetString(SAVE_TIME_KEY, string.Empty), out DateTime saved) ? saved : null;
     }
 
     /// <summary>
@@ -53,6 +63,7 @@ public static class GameStorage
     public static void ClearSavedLevelData()
     {
         LocalStorage.DeleteKey(SAVE_KEY);
+        LocalStorage.DeleteKey(SAVE_TIME_KEY);
         LocalStorage.SaveSoon();
     }
 

@@ -26,7 +26,8 @@ public interface ICrashReportPlugin
 /// breadcrumbs left before it and the user's id (never the e-mail address or name), and a warning line in the log.
 /// At most <see cref="MaxReports"/> files are kept; the oldest go first. Every text of a report (message, data,
 /// exception, frames, each breadcrumb) is cut to <see cref="MaxTextChars"/>, noting its full length, so that no
-/// answer body or other long value fills the disk. A report that cannot be written completely is removed.
+/// answer body or other long value fills the disk. Files are named relative to the data folder, whose full path
+/// holds the user's home folder name. A report that cannot be written completely is removed.
 /// </summary>
 public sealed class DesktopCrashReportPlugin : ICrashReportPlugin
 {
@@ -50,8 +51,21 @@ public sealed class DesktopCrashReportPlugin : ICrashReportPlugin
 
     public static string FolderPath => DataFolder.Combine(FolderName);
 
-    /// <summary>The text as it is, or its first <see cref="MaxTextChars"/> characters and a note of its length.</summary>
-    public static string Cut(string? text) => ReportText.Cut(text);
+    /// <summary>
+    /// The text with the data folder's path taken out of the names it holds, as it is or its first
+    /// <see cref="MaxTextChars"/> characters and a note of its length.
+    /// </summary>
+    public static string Cut(string? text) => ReportText.Cut(Relative(text));
+
+    /// <summary>The text with every file of the data folder named relative to it, and the folder itself as "the data folder".</summary>
+    public static string? Relative(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return text;
+        string folder = Path.TrimEndingDirectorySeparator(DataFolder.Path);
+        if (folder.Length == 0 || !text.Contains(folder, StringComparison.Ordinal)) return text;
+        return text.Replace(folder + Path.DirectorySeparatorChar, string.Empty, StringComparison.Ordinal)
+            .Replace(folder, "the data folder", StringComparison.Ordinal);
+    }
 
     public void LogHandledException(string message, string level, string logger, string culprit, string[] tags, string[] extras,
         string[] dataKeys, string[] dataValues, string[] exceptionDataModel, string[] stackFrameJson, string[] fingerprint)
@@ -173,11 +187,39 @@ public sealed class DesktopCrashReportPlugin : ICrashReportPlugin
         try
         {
             using var doc = JsonDocument.Parse(json);
-            doc.RootElement.WriteTo(writer);
+            WriteRelative(writer, doc.RootElement);
         }
         catch (JsonException)
         {
-            writer.WriteStringValue(json);
+            writer.WriteStringValue(Cut(json));
+        }
+    }
+
+    // The element as it is, its texts (names and values) with the data folder's path taken out.
+    private static void WriteRelative(Utf8JsonWriter writer, JsonElement element)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.Object:
+                writer.WriteStartObject();
+                foreach (JsonProperty property in element.EnumerateObject())
+                {
+                    writer.WritePropertyName(Relative(property.Name)!);
+                    WriteRelative(writer, property.Value);
+                }
+                writer.WriteEndObject();
+                break;
+            case JsonValueKind.Array:
+                writer.WriteStartArray();
+                foreach (JsonElement item in element.EnumerateArray()) WriteRelative(writer, item);
+                writer.WriteEndArray();
+                break;
+            case JsonValueKind.String:
+                writer.WriteStringValue(Relative(element.GetString()));
+                break;
+            default:
+                element.WriteTo(writer);
+                break;
         }
     }
 }

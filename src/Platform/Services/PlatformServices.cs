@@ -65,6 +65,9 @@ public sealed class ServiceLog
 
     public static string FilePath => DataFolder.Combine(FolderName, FileName);
 
+    // Whether the last line failed: a full disk fails every line, and is said once until a line goes through.
+    private int _failing;
+
     /// <summary>Appends one line: the time, the service, the call and the given fields.</summary>
     public void Append(string service, string call, Action<Utf8JsonWriter>? fields = null)
     {
@@ -87,13 +90,17 @@ public sealed class ServiceLog
             var info = new FileInfo(path);
             if (info.Exists && info.Length + buffer.Length > MaxBytes)
                 File.Move(path, DataFolder.Combine(FolderName, OlderFileName), true);
-            using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
-            buffer.Position = 0;
-            buffer.CopyTo(stream);
+            using (var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read))
+            {
+                buffer.Position = 0;
+                buffer.CopyTo(stream);
+            }
+            Volatile.Write(ref _failing, 0);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("The services log could not be written: " + e.Message);
+            if (Interlocked.Exchange(ref _failing, 1) == 0)
+                Log.Warning("The services log could not be written: " + e.Message + " (said once until a line is written again)");
         }
     }
 

@@ -107,6 +107,8 @@ public sealed class DataFolderLockTests : IDisposable
     [InlineData("link to /dev/full", "symbolic link")]
     [InlineData("fifo", "FIFO")]
     [InlineData("socket", "socket")]
+    [InlineData("hard link to prefs.json", "hard link to prefs.json")]
+    [InlineData("hard link to a file outside", "hard link to another file")]
     public void ALockThatIsNotAPlainFileIsNeitherOpenedNorWritten_AndTheGamePlaysWithoutSaving(string kind, string said)
     {
         if (!OperatingSystem.IsLinux()) return;
@@ -122,11 +124,13 @@ public sealed class DataFolderLockTests : IDisposable
             case "link to /dev/full": File.CreateSymbolicLink(LockPath, "/dev/full"); break;
             case "fifo": Assert.Equal(0, mkfifo(LockPath, 0x180)); break;
             case "socket": socket.Bind(new UnixDomainSocketEndPoint(LockPath)); break;
+            case "hard link to prefs.json": Assert.Equal(0, link(prefs, LockPath)); break;
+            case "hard link to a file outside": Assert.Equal(0, link(outside, LockPath)); break;
         }
 
         Assert.Null(DataFolderLock.TryAcquire(out bool held));
         Assert.False(held);
-        Assert.Contains($"quillfen.lock in the data folder (it is a {said}, not a file)", Preferences.SaveProblem);
+        Assert.Contains($"quillfen.lock in the data folder (it is a {said}, not a file", Preferences.SaveProblem);
         Assert.Contains("progress is not saved in this run", Preferences.SaveProblem);
         // Nothing was left half taken: a second start is told the same, not that another game holds the folder.
         Assert.Null(DataFolderLock.TryAcquire(out bool heldSecond));
@@ -144,16 +148,10 @@ public sealed class DataFolderLockTests : IDisposable
     [InlineData("12345\n", true)]
     [InlineData("", true)]
     [InlineData("the player's own notes", false)]
-    [InlineData("hard link to prefs.json", false)]
     public void AHeldLockNotesTheProcessIdOnlyOverAnEarlierNote(string held, bool notes)
     {
         string prefs = _temp.Write(Preferences.FileName, Saved);
-        if (held == "hard link to prefs.json")
-        {
-            if (!OperatingSystem.IsLinux()) return;
-            Assert.Equal(0, link(prefs, LockPath));
-        }
-        else _temp.Write(DataFolderLock.FileName, held);
+        _temp.Write(DataFolderLock.FileName, held);
         string before = File.ReadAllText(LockPath);
 
         using (var taken = DataFolderLock.TryAcquire(out bool heldByAnother))
@@ -278,5 +276,27 @@ public sealed class DataFolderLockTests : IDisposable
         Preferences.Save();
         Assert.Equal(saved, File.ReadAllText(prefs));
         Assert.Equal(new[] { prefs }, Directory.GetFiles(_temp.Path).Where(f => Path.GetFileName(f) != DataFolderLock.FileName));
+    }
+
+    [DllImport("libc.so.6", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+
+    [Theory]
+    [InlineData(15)] // SIGTERM
+    [InlineData(2)]  // SIGINT
+    public void A_close_signal_saves_lets_go_of_the_folder_removes_the_socket_and_exits_0(int signal)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using (SecondGame game = SecondGame.StartUntilSignalled(_temp.Path, 31, out string line))
+        {
+            Assert.Equal("running", line);
+            Assert.True(File.Exists(Path.Combine(_temp.Path, InstanceChannel.FileName)));
+            Assert.Equal(0, kill(game.Id, signal));
+            Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
+        }
+        Assert.False(File.Exists(Path.Combine(_temp.Path, InstanceChannel.FileName)));
+        using var mine = DataFolderLock.TryAcquire(out bool held);
+        Assert.NotNull(mine);
+        Assert.Equal(31, Preferences.GetInt("won"));
     }
 }

@@ -240,7 +240,7 @@ public sealed class PreferencesTests : IDisposable
     [InlineData("{\"version\":1,\"entries\":{" + Coins + "," + Name + "}},", true)]
     [InlineData("{\"version\":1,\"entries\":{" + Coins + ",\"name\":{\"type\":\"string\",\"value\":\"Zo", false)]
     [InlineData("{\"version\":1,\"entries\":{" + Coins + ",\"name\":{\"type\":\"string\",\"value\":\"Zo\u00eb\"", false)]
-    [InlineData("{\"version\":1,\"entries\":{" + Coins + ",\u0000" + Name + "}}", false)]
+    [InlineData("{\"version\":1,\"entries\":{" + Coins + ",\u0000" + Name + "}}", true)] // a byte between entries takes neither
     public void TheWholeEntriesOfADamagedFileAreReadBackAndSavedOn(string content, bool nameIsWhole)
     {
         File.WriteAllText(PrefsFile, content);

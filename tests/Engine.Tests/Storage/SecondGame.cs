@@ -9,12 +9,17 @@ namespace Engine.Tests.Storage;
 public sealed class SecondGame : IDisposable
 {
     private const string Verb = "second-game";
+    private const string SignalledVerb = "signalled-game";
     private readonly Process _process;
 
     private SecondGame(Process process) => _process = process;
 
+    /// <summary>The process's id.</summary>
+    public int Id => _process.Id;
+
     public static int Main(string[] args)
     {
+        if (args.Length == 3 && args[0] == SignalledVerb) return RunUntilSignalled(args[1], args[2]);
         if (args.Length != 3 || args[0] != Verb) return 2;
         DataFolder.Override(args[1]);
         using DataFolderLock? held = DataFolderLock.TryAcquire(out bool heldByAnother);
@@ -30,8 +35,34 @@ public sealed class SecondGame : IDisposable
         return 0;
     }
 
+    // As the desktop program runs: the lock, the links channel and the close signals, frames until a close is
+    // asked for, then the window's closing path (focus lost, quit) and the hold on the folder let go.
+    private static int RunUntilSignalled(string folder, string won)
+    {
+        DataFolder.Override(folder);
+        using DataFolderLock? held = DataFolderLock.TryAcquire(out _);
+        using InstanceChannel? channel = InstanceChannel.Listen(_ => { });
+        using CloseSignals signals = CloseSignals.Listen();
+        using var host = new EngineHost(new EngineHostOptions { DataFolder = folder, WriteStoreInBackground = true });
+        host.Step(1f / 60f);
+        Preferences.SetInt("won", int.Parse(won, System.Globalization.CultureInfo.InvariantCulture));
+        Console.WriteLine(held != null && channel != null ? "running" : "not running");
+        while (!host.QuitRequested && !CloseSignals.Requested)
+        {
+            host.Step(1f / 60f);
+            SpinWait.SpinUntil(() => CloseSignals.Requested, 15);
+        }
+        host.Quit();
+        return 0;
+    }
+
+    /// <summary>Starts a game that runs until a close signal, and waits until it runs.</summary>
+    public static SecondGame StartUntilSignalled(string folder, int won, out string firstLine) => Launch(SignalledVerb, folder, won, out firstLine);
+
     /// <summary>Starts the other process and waits for its first line.</summary>
-    public static SecondGame Start(string folder, int won, out string firstLine)
+    public static SecondGame Start(string folder, int won, out string firstLine) => Launch(Verb, folder, won, out firstLine);
+
+    private static SecondGame Launch(string verb, string folder, int won, out string firstLine)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
         {
@@ -40,13 +71,16 @@ public sealed class SecondGame : IDisposable
             UseShellExecute = false,
         };
         start.ArgumentList.Add(typeof(SecondGame).Assembly.Location);
-        start.ArgumentList.Add(Verb);
+        start.ArgumentList.Add(verb);
         start.ArgumentList.Add(folder);
         start.ArgumentList.Add(won.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var game = new SecondGame(Process.Start(start)!);
         firstLine = game._process.StandardOutput.ReadLine() ?? string.Empty;
         return game;
     }
+
+    /// <summary>Waits for the process to end; its exit code, or null when it did not end in time.</summary>
+    public int? WaitForExit(TimeSpan limit) => _process.WaitForExit(limit) ? _process.ExitCode : null;
 
     /// <summary>Asks it to quit and waits until it has.</summary>
     public void Dispose()

@@ -87,9 +87,10 @@ namespace Storage.Diagnostics.Internal
             var lines = new List<string>();
             try
             {
-                string path = Preferences.FilePath;
-                if (!File.Exists(path)) return lines;
-                JsonNode? entries = JsonNode.Parse(File.ReadAllText(path))["entries"];
+                // Read as the store reads it: a FIFO or a device in its place is no file to list.
+                string? saved = Preferences.SavedText();
+                if (saved == null) return lines;
+                JsonNode? entries = JsonNode.Parse(saved)["entries"];
                 if (entries == null) return lines;
                 foreach (string key in entries.Keys)
                 {

@@ -236,11 +236,26 @@ namespace Vantor.Reporting.Sentry
             Send(payload);
         }
 
+        /// <summary>
+        /// "Type: message" gives the type and the message; any other condition is its whole message. Only a type
+        /// name (no blanks) stands before the separator: an error's own text ("Preferences file … LineNumber: 47")
+        /// is never cut at its first colon.
+        /// </summary>
         internal static (string Type, string Message) SplitCondition(string condition)
         {
             int at = condition.IndexOf(": ", StringComparison.Ordinal);
-            if (at > 0 && at + 2 < condition.Length) return (condition.Substring(0, at), condition.Substring(at + 2));
+            if (at > 0 && at + 2 < condition.Length && IsTypeName(condition.AsSpan(0, at))) return (condition.Substring(0, at), condition.Substring(at + 2));
             return (_UNCAUGHT_TYPE, condition);
+        }
+
+        private static bool IsTypeName(ReadOnlySpan<char> text)
+        {
+            if (!char.IsLetter(text[0]) && text[0] != '_') return false;
+            foreach (char c in text)
+            {
+                if (!char.IsLetterOrDigit(c) && c is not ('_' or '.' or '+' or '`')) return false;
+            }
+            return true;
         }
 
         internal static List<SentryStackFrameModel> ParseStackText(string stackTrace)

@@ -5,20 +5,32 @@ namespace Game.Tests.App.Screens;
 
 public class FirstScreenTests
 {
-    // minutes: since the application last lost focus (null: never stored); saved: a level in progress is stored.
+    // Minutes since the level in progress was last saved (null: none saved) and since the application last
+    // lost focus (null: never stored). Time away runs from the later of the two: a game killed or crashed in
+    // a level, with no focus loss, was not away.
     [Theory]
-    [InlineData(false, null, true, "Home", false)]
-    [InlineData(true, 30.0, true, "Game", true)]
-    [InlineData(true, 90.0, true, "Game", true)]
-    [InlineData(true, 90.5, true, "Home", false)]
-    [InlineData(true, 240.0, true, "Home", false)]
-    [InlineData(true, 30.0, false, "Home", false)]
-    [InlineData(true, -15.0, true, "Game", true)]
-    public void The_first_screen_follows_the_saved_level_the_time_away_and_the_lives(bool saved, double? minutesAway, bool hasLife,
+    [InlineData(null, null, true, "Home", false)]
+    [InlineData(31.0, 30.0, true, "Game", true)]
+    [InlineData(91.0, 90.0, true, "Game", true)]
+    [InlineData(91.0, 90.5, true, "Home", false)]
+    [InlineData(241.0, 240.0, true, "Home", false)]
+    [InlineData(31.0, 30.0, false, "Home", false)]
+    [InlineData(16.0, -15.0, true, "Game", true)]
+    [InlineData(1.0, 300.0, true, "Game", true)]      // a move made long after the last focus loss, then killed
+    [InlineData(1.0, null, true, "Game", true)]
+    [InlineData(91.0, 3000.0, true, "Home", false)]   // killed, then left for more than 90 minutes
+    [InlineData(91.0, null, true, "Home", false)]
+    [InlineData(90.0, null, true, "Game", true)]
+    public void The_first_screen_follows_the_saved_level_the_time_away_and_the_lives(double? minutesSinceSave, double? minutesAway, bool hasLife,
         string expectedScene, bool savedLevelKept)
     {
         using var app = new ScreenFixture();
-        if (saved) GameStorage.SaveLevelData(ScreenFixture.PlainLevel(3).WithCells());
+        if (minutesSinceSave is double sinceSave)
+        {
+            app.Clock.Advance(TimeSpan.FromMinutes(-sinceSave));
+            GameStorage.SaveLevelData(ScreenFixture.PlainLevel(3).WithCells());
+            app.Clock.Advance(TimeSpan.FromMinutes(sinceSave));
+        }
         if (minutesAway.HasValue) TimeManager.LastBackgroundTime = Clock.Now.AddMinutes(-minutesAway.Value);
         if (!hasLife) Player.SetLivesRemaining(0);
 
@@ -32,6 +44,19 @@ public class FirstScreenTests
             Assert.True(app.RunUntil(() => director.levelData != null, 60));
             Assert.Equal(3, director.levelData!.globalLevelNumber);
         }
+    }
+
+    [Fact]
+    public void A_level_saved_by_an_earlier_build_without_its_save_time_follows_the_focus_loss_alone()
+    {
+        using var app = new ScreenFixture();
+        GameStorage.SaveLevelData(ScreenFixture.PlainLevel(3).WithCells());
+        LocalStorage.DeleteKey(GameStorage.SAVE_TIME_KEY);
+        TimeManager.LastBackgroundTime = Clock.Now.AddMinutes(-91);
+
+        app.Launch();
+        Assert.True(app.RunUntilScene("Home"), "stuck on " + ScreenFixture.ActiveScene);
+        Assert.False(GameStorage.HasLevelData());
     }
 
     [Fact]

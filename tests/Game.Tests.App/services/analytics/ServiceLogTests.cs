@@ -40,6 +40,33 @@ public class ServiceLogTests : IDisposable
         Assert.EndsWith("\"Screen 199\"}", File.ReadAllLines(ServiceLog.FilePath)[^1]);
     }
 
+    [Fact]
+    public void A_log_that_cannot_be_written_is_said_once_per_failing_streak()
+    {
+        var sink = new MemoryLogSink();
+        ILogSink previous = Log.Sink;
+        Log.Sink = sink;
+        try
+        {
+            var analytics = new DesktopAnalyticsService(new ServiceLog());
+            string blocker = ServiceLog.FolderPath;
+            File.WriteAllText(blocker, "in the folder's way");
+            for (int i = 0; i < 14; i++) analytics.TagScreen("Map");
+            File.Delete(blocker);
+            analytics.TagScreen("Map");
+            File.Delete(ServiceLog.FilePath);
+            Directory.Delete(blocker);
+            File.WriteAllText(blocker, "in the way again");
+            for (int i = 0; i < 14; i++) analytics.TagScreen("Map");
+
+            Assert.Equal(2, sink.Entries.Count(e => e.Message.Contains("services log could not be written")));
+        }
+        finally
+        {
+            Log.Sink = previous;
+        }
+    }
+
     [Theory]
     [InlineData('a')]
     [InlineData('\u00e9')]

@@ -51,6 +51,10 @@ public class SentryReporterTests : FoundationFixture
     [InlineData("Something went wrong", "UncaughtEngineException", "Something went wrong")]
     [InlineData("IOException: read: disk gone", "IOException", "read: disk gone")]
     [InlineData("", "UncaughtEngineException", "")]
+    [InlineData("System.IO.IOException: gone", "System.IO.IOException", "gone")]
+    // An error's own text is no type: the message is all of it.
+    [InlineData("Preferences file prefs.json is damaged (LineNumber: 47 | BytePositionInLine: 3.)", "UncaughtEngineException",
+        "Preferences file prefs.json is damaged (LineNumber: 47 | BytePositionInLine: 3.)")]
     public void AConditionIsSplitAtItsFirstSeparator(string condition, string type, string message) =>
         Assert.Equal((type, message), SentryReporter.SplitCondition(condition));
 
@@ -274,6 +278,29 @@ public class SentryReporterTests : FoundationFixture
         SceneManager.LoadScene("Somewhere");
         Game.Step();
         Assert.Equal(3, reporter.Breadcrumbs.Count);
+    }
+
+    [Fact]
+    public void A_logged_damaged_store_error_is_reported_whole_with_its_files_named_in_the_data_folder()
+    {
+        var desktop = new DesktopCrashReportPlugin();
+        PlatformServices.CrashReports = desktop;
+        Reporter();
+        string file = Path.Combine(DataFolder.Path, "prefs.json");
+        string error = $"Preferences file {file} is damaged ('x' is invalid after a single JSON value. LineNumber: 47 | BytePositionInLine: 3.); "
+            + $"18 entries were read back and 0 kept aside. The damaged file was kept as {file}.damaged-20261229120000.";
+        desktop.LeaveBreadcrumb("read " + file);
+        Log.Error(error);
+
+        string text = File.ReadAllText(Directory.GetFiles(DesktopCrashReportPlugin.FolderPath, "*.json").Single());
+        Assert.DoesNotContain(DataFolder.Path, text);
+        using var doc = System.Text.Json.JsonDocument.Parse(text);
+        string relative = error.Replace(DataFolder.Path + Path.DirectorySeparatorChar, "");
+        Assert.StartsWith("Preferences file prefs.json is damaged (", relative);
+        Assert.Equal(relative, doc.RootElement.GetProperty("message").GetString());
+        Assert.Equal("UncaughtEngineException", doc.RootElement.GetProperty("exception").GetProperty("type").GetString());
+        Assert.Equal(relative, doc.RootElement.GetProperty("exception").GetProperty("message").GetString());
+        Assert.Contains(doc.RootElement.GetProperty("breadcrumbs").EnumerateArray(), b => b.GetString()!.EndsWith("read prefs.json", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -4,21 +4,25 @@ using Microsoft.Win32.SafeHandles;
 namespace Engine;
 
 /// <summary>
-/// Opens and locks the lock file on Linux without following a link and without opening anything but a
-/// regular file, which the standard file calls cannot promise: they open what a link points to, and a
-/// FIFO, a device or a socket as readily as a file.
+/// Opens the lock file (and locks it) and the store's file on Linux without opening anything but a regular
+/// file, which the standard file calls cannot promise: they open a FIFO (and wait on it), a device or a
+/// socket as readily as a file, and the lock file through a link.
 /// </summary>
-internal static class UnixLockFile
+internal static class UnixFiles
 {
     private const int AtFdCwd = -100;
     private const int AtSymlinkNoFollow = 0x100;
     private const int AtEmptyPath = 0x1000;
     private const uint StatxType = 0x1;
     private const uint StatxNlink = 0x4;
+    private const uint StatxIno = 0x100;
     private const int StatxSize = 256;
     private const int StatxNlinkOffset = 16;
     private const int StatxModeOffset = 28;
+    private const int StatxInoOffset = 32;
+    private const int StatxDevOffset = 136;
 
+    private const int ORdOnly = 0x0;
     private const int ORdWr = 0x2;
     private const int OCreat = 0x40;
     private const int ONoCtty = 0x100;
@@ -29,6 +33,8 @@ internal static class UnixLockFile
     private const int LockExclusive = 2;
     private const int LockNonBlocking = 4;
 
+    private const int ENoEnt = 2;
+    private const int ENotDir = 20;
     private const int ELoop = 40;
     private const int EIsDir = 21;
 
@@ -71,9 +77,11 @@ internal static class UnixLockFile
         try
         {
             // Checked again on what was opened, in case the name changed hands in between.
-            if (statx(fd, [0], AtEmptyPath, StatxType | StatxNlink, status) != 0) throw Failure(Marshal.GetLastPInvokeError());
+            if (statx(fd, [0], AtEmptyPath, StatxType | StatxNlink | StatxIno, status) != 0) throw Failure(Marshal.GetLastPInvokeError());
             ThrowUnlessRegular(status);
             links = (int)Math.Min(BitConverter.ToUInt32(status, StatxNlinkOffset), int.MaxValue);
+            // A second name of another file: its lock would lock that file (prefs.json, say) against its own reader.
+            if (links > 1) throw new RefusedException(HardLinkTo(status, path));
             if (flock(fd, LockExclusive | LockNonBlocking) != 0) throw Failure(Marshal.GetLastPInvokeError());
             return handle;
         }
@@ -82,6 +90,52 @@ internal static class UnixLockFile
             handle.Dispose();
             throw;
         }
+    }
+
+    /// <summary>
+    /// Opens a file to read it, following links but only to a regular file, and never waiting (a FIFO is not
+    /// opened at all). Null when no file stands there (nothing, a folder, a parent that is no folder); throws <see cref="RefusedException"/> for anything but a
+    /// regular file, an <see cref="IOException"/> with the error number when a call fails, and
+    /// <see cref="EntryPointNotFoundException"/> or <see cref="DllNotFoundException"/> on a C library without these calls.
+    /// </summary>
+    internal static SafeFileHandle? OpenToRead(string path)
+    {
+        byte[] name = System.Text.Encoding.UTF8.GetBytes(path + "\0");
+        var status = new byte[StatxSize];
+        if (statx(AtFdCwd, name, 0, StatxType, status) != 0)
+        {
+            int errno = Marshal.GetLastPInvokeError();
+            if (errno is ENoEnt or ENotDir) return null;
+            throw Failure(errno);
+        }
+        // A folder holds no store; saving there fails, and goes on trying, as for any file in the way.
+        if ((BitConverter.ToUInt16(status, StatxModeOffset) & 0xF000) == 0x4000) return null;
+        ThrowUnlessRegular(status);
+        int fd = open(name, ORdOnly | ONonBlock | ONoCtty | OCloExec, 0);
+        if (fd < 0) throw Failure(Marshal.GetLastPInvokeError());
+        var handle = new SafeFileHandle(fd, ownsHandle: true);
+        try
+        {
+            if (statx(fd, [0], AtEmptyPath, StatxType, status) != 0) throw Failure(Marshal.GetLastPInvokeError());
+            ThrowUnlessRegular(status);
+            return handle;
+        }
+        catch
+        {
+            handle.Dispose();
+            throw;
+        }
+    }
+
+    private static string HardLinkTo(byte[] status, string path)
+    {
+        string? folder = Path.GetDirectoryName(path);
+        var prefs = new byte[StatxSize];
+        bool isPrefs = folder != null
+            && statx(AtFdCwd, System.Text.Encoding.UTF8.GetBytes(Path.Combine(folder, Preferences.FileName) + "\0"), AtSymlinkNoFollow, StatxIno, prefs) == 0
+            && status.AsSpan(StatxInoOffset, 8).SequenceEqual(prefs.AsSpan(StatxInoOffset, 8))
+            && status.AsSpan(StatxDevOffset, 8).SequenceEqual(prefs.AsSpan(StatxDevOffset, 8));
+        return isPrefs ? "it is a hard link to prefs.json, not a file of its own" : "it is a hard link to another file, not a file of its own";
     }
 
     private static void ThrowUnlessRegular(byte[] status)
