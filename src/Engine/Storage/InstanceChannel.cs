@@ -128,6 +128,7 @@ public sealed class InstanceChannel : IDisposable
     // The game holding the lock may still be starting, its channel not yet open: the connection is tried again until the deadline.
     private static Socket Connect(CancellationToken limit)
     {
+        SocketException? refused = null;
         while (true)
         {
             var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
@@ -136,11 +137,18 @@ public sealed class InstanceChannel : IDisposable
                 socket.ConnectAsync(new UnixDomainSocketEndPoint(SocketPath), limit).AsTask().GetAwaiter().GetResult();
                 return socket;
             }
-            catch (SocketException) when (!limit.IsCancellationRequested)
+            catch (SocketException e) when (!limit.IsCancellationRequested)
             {
                 socket.Dispose();
+                refused = e;
                 // At the deadline the last refusal is the answer.
                 if (limit.WaitHandle.WaitOne(RetryPause)) throw;
+            }
+            catch (OperationCanceledException) when (refused is not null)
+            {
+                // The deadline fell during a later try: nothing ever listened, so the refusal is still the answer.
+                socket.Dispose();
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(refused);
             }
             catch
             {
