@@ -115,9 +115,11 @@ public class GiftTests : BackendFixture
         GoToMap();
         Backend.Script("api/claim-gift", new RouteScript { Hold = true });
         NativeMessages.SendUrlSchemeLink("quillfen://bonus/slow");
+        // The game gives up on the game clock, which would run ahead of the claim reaching the server: the clock stands
+        // still from the claim's start until the server holds it, then runs on to the time-out.
+        Assert.True(Game.RunUntil(() => Game.Host.WebRequestsInFlight > 0, 120));
+        Assert.True(SpinWait.SpinUntil(() => Backend.Log.Any(r => r.Route.EndsWith("claim-gift", StringComparison.Ordinal)), TimeSpan.FromSeconds(30)));
         for (int i = 0; i < 60 * 12 && OpenPopup == null; i++) Game.Step(1f / 60f);
-        // The game gives up on the game clock, which can run ahead of the server taking the claim: release it once it is held.
-        Assert.True(Game.Pump(() => Backend.Log.Any(r => r.Route.EndsWith("claim-gift", StringComparison.Ordinal))));
         Backend.ReleaseHeld();
         Assert.Equal(Localization.GetString(GiftsManager._GENERIC_ERROR_MESSAGE), ShownError);
         OpenPopup!.Hide();
