@@ -42,7 +42,7 @@ public abstract class RudKindRules
     public virtual string? WriteLevelCode(LevelRud rud) => LevelCodeOf(rud.rudType);
 
     /// <summary>The name of the kind's template.</summary>
-    public virtual string TemplateName(RudType type) => type.ToString();
+    public virtual string TemplateName(RudType type) => BoardEnumNames.Name(type);
 
     /// <summary>A template the kind builds itself, in its own folder, or none where a shared template file builds it.</summary>
     public virtual Engine.Template? OwnTemplate => null;
@@ -225,7 +225,7 @@ public abstract class RudKindRules
         {
             foreach (RudType type in kind.Types)
             {
-                if (byType[(int)type] != null) throw new System.InvalidOperationException("Two rud kind rules registered for " + type + ".");
+                if (byType[(int)type] != null) throw new System.InvalidOperationException("Two rud kind rules registered for " + BoardEnumNames.Name(type) + ".");
                 byType[(int)type] = kind;
             }
         }
@@ -304,7 +304,7 @@ public class TileKindRules
     public bool PoolsHalfTheBoardFirst { get; }
 
     /// <summary>The name of the kind's template: the kind's name and "Tile" unless it says otherwise.</summary>
-    public string TemplateName(TileType type) => _templateName ?? type + "Tile";
+    public string TemplateName(TileType type) => _templateName ?? BoardEnumNames.Name(type) + "Tile";
 
     private static TileKindRules?[]? _byType;
 

@@ -141,7 +141,7 @@ public class GoalIconTests
             else
             {
                 // Painted in the piece's own colours, so drawn untinted.
-                Assert.True(painted.TryAdd(icon, goal), $"{goal} shares the icon of {painted.GetValueOrDefault(icon)}");
+                Assert.True(painted.TryAdd(icon, goal), $"{BoardEnumNames.Name(goal)} shares the icon of {BoardEnumNames.Name(painted.GetValueOrDefault(icon))}");
                 Assert.Same(icon, config.GetGoalSprite(goal));
                 Assert.Equal(Color.white, GoalWidget.GoalColor(goal));
             }
@@ -149,7 +149,7 @@ public class GoalIconTests
             foreach (bool plural in new[] { false, true })
             {
                 string name = config.GetGoalName(goal, plural);
-                Assert.False(string.IsNullOrEmpty(name), $"{goal} has no name");
+                Assert.False(string.IsNullOrEmpty(name), $"{BoardEnumNames.Name(goal)} has no name");
                 Assert.Contains(name, english);
                 Assert.Contains(name, german);
             }
@@ -178,7 +178,7 @@ public class GoalIconTests
             if (GoalIcons.IsTinted(goal) || goal is GoalType.Rud or GoalType.Square) continue;
             // A bomb is made on the board by a square, never placed by a level.
             if (goal == GoalType.CreateBomb) continue;
-            Assert.True(firstLevelOf.TryGetValue(goal, out int level), $"no level asks for {goal}");
+            Assert.True(firstLevelOf.TryGetValue(goal, out int level), $"no level asks for {BoardEnumNames.Name(goal)}");
             using var scene = new LevelScene();
             scene.Open(level);
             scene.App.Host.RunSeconds(1f);
@@ -192,13 +192,13 @@ public class GoalIconTests
                 Sprite drawn = PiecePortrait.Paint("live", piece, BoardSpan(goal), GoalIcons.SIZE, GoalIcons.OUTLINE);
                 difference = Math.Min(difference, Difference(icon.Texture.GetPixels32(), drawn.Texture.GetPixels32(), shapeOnly: ColoursVary(goal)));
             }
-            differences.Add($"{goal} {difference:0.000}");
-            if (difference >= 0.06f) failures.Add($"the {goal} icon differs from the board's {template.Name} by {difference:0.000}");
+            differences.Add($"{BoardEnumNames.Name(goal)} {difference:0.000}");
+            if (difference >= 0.06f) failures.Add($"the {BoardEnumNames.Name(goal)} icon differs from the board's {template.Name} by {difference:0.000}");
         }
         Assert.True(failures.Count == 0, string.Join("; ", failures) + " (all: " + string.Join(", ", differences) + ")");
     }
 
-    private static float BoardSpan(GoalType goal) => goal.ToString().EndsWith("Tile", StringComparison.Ordinal) ? BoardTemplates.TILE_SIZE : BoardTemplates.RUD_DIAMETER * 1.2f;
+    private static float BoardSpan(GoalType goal) => BoardEnumNames.Name(goal).EndsWith("Tile", StringComparison.Ordinal) ? BoardTemplates.TILE_SIZE : BoardTemplates.RUD_DIAMETER * 1.2f;
 
     // These come in the colours of the zidi, or pulse between two colours at rest, so only their shape is the icon's.
     private static bool ColoursVary(GoalType goal) => goal is GoalType.LotusRud or GoalType.GemRud or GoalType.BeetleRud or GoalType.MeteorRud;

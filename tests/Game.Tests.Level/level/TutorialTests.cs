@@ -109,12 +109,12 @@ public class TutorialPackChoiceTests : IDisposable
                 yield return MechanicInfoConfig.GetTemplateNameFromRudType(cell.rud.rudType);
             if (cell.tile != null && cell.tile.tileType != TileType.Normal)
             {
-                string name = cell.tile.tileType.ToString();
+                string name = BoardEnumNames.Name(cell.tile.tileType);
                 yield return name.StartsWith("Block") && name != "Block" ? "OneSidedBlock"
                     : name.StartsWith("Teleporter") ? "Teleporter" : name.StartsWith("Ramp") ? "Ramp" : name.StartsWith("Circuit") ? "Circuit" : name;
             }
             foreach (LevelBoardMechanic piece in cell.mechanics)
-                yield return piece.mechanicType.IsPaddlePiece() ? "Paddle" : piece.mechanicType.ToString().StartsWith("Train") ? "Train" : piece.mechanicType.ToString();
+                yield return piece.mechanicType.IsPaddlePiece() ? "Paddle" : BoardEnumNames.Name(piece.mechanicType).StartsWith("Train") ? "Train" : BoardEnumNames.Name(piece.mechanicType);
         }
     }
 
