@@ -59,6 +59,9 @@ public abstract class RudKindRules
     /// <summary>Whether nothing but its own rules takes a rud of the kind off the board.</summary>
     public virtual bool IsInvincible => false;
 
+    /// <summary>Whether a rud of the kind walks by swapping places, so no other walker swaps with it.</summary>
+    public virtual bool IsSwapping => false;
+
     /// <summary>Whether the kind's "force next turn" flags on the spawn controller are cleared at the end of every fill.</summary>
     public virtual bool ClearsForcingAfterFill => false;
 
@@ -112,6 +115,7 @@ public abstract class RudKindRules
     private const byte _ANY_COLOUR = 1;
     private const byte _INVINCIBLE = 2;
     private const byte _SURE_SHOT = 4;
+    private const byte _SWAPPING = 8;
 
     /// <summary>The registered rules of a kind, or none.</summary>
     public static RudKindRules? Of(RudType type)
@@ -129,6 +133,8 @@ public abstract class RudKindRules
     public static bool IsInvincibleKind(RudType type) => HasFlag(type, _INVINCIBLE);
 
     public static bool ExplodesForSureShotKind(RudType type) => HasFlag(type, _SURE_SHOT);
+
+    public static bool IsSwappingKind(RudType type) => HasFlag(type, _SWAPPING);
 
     /// <summary>The templates the kinds build themselves, and their names.</summary>
     public static Engine.Template[] OwnTemplates => _ownTemplates ??= OwnTemplatesOf(MechanicRules.RudKinds);
@@ -202,7 +208,8 @@ public abstract class RudKindRules
         {
             RudKindRules? kind = byType[i];
             if (kind == null) continue;
-            flags[i] = (byte)((kind.IsAnyColour ? _ANY_COLOUR : 0) | (kind.IsInvincible ? _INVINCIBLE : 0) | (kind.ExplodesForSureShot ? _SURE_SHOT : 0));
+            flags[i] = (byte)((kind.IsAnyColour ? _ANY_COLOUR : 0) | (kind.IsInvincible ? _INVINCIBLE : 0) | (kind.ExplodesForSureShot ? _SURE_SHOT : 0)
+                | (kind.IsSwapping ? _SWAPPING : 0));
         }
         return flags;
     }

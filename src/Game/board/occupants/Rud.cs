@@ -441,7 +441,7 @@ public class Rud : BoardOccupant
 
     public static bool IsInvincibleRud(RudType type) => RudKindRules.IsInvincibleKind(type);
 
-    public static bool IsSwappingRud(RudType type) => IsMonsterRud(type) || type == RudType.BeetleRud || type == RudType.CrabRud;
+    public static bool IsSwappingRud(RudType type) => RudKindRules.IsSwappingKind(type);
 
     // ----- placement -----
 
