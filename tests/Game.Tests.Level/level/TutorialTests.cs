@@ -58,6 +58,8 @@ public class TutorialPackChoiceTests : IDisposable
     {
         GameTestHost.UseShippedTutorialPacks();
         TutorialPack[] packs = TutorialsConfig.Instance.Tutorials;
+        // Every pack of the folder plays; the configuration names none.
+        Assert.Equal(Resources.List("TutorialPacks", recursive: false).Length, packs.Length);
         Assert.True(packs.Length >= 6);
         Assert.Equal("Basics", packs[0].Name);
         Assert.Equal(1, packs[0].showOnLevel);
