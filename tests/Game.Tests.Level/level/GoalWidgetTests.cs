@@ -167,7 +167,8 @@ public class GoalIconTests
         {
             app.Launch();
             LevelManager levels = ScreenFixture.Manager.LevelManagerInstance;
-            for (int level = 1; level <= 68; level++)
+            int count = levels.packLevelsCount.Sum();
+            for (int level = 1; level <= count; level++)
                 foreach (LevelGoal goal in levels.GetLevelData(level)?.goals ?? Array.Empty<LevelGoal>())
                     firstLevelOf.TryAdd(goal.type, level);
         }
