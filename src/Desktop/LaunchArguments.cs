@@ -15,7 +15,7 @@ public static class LaunchArguments
     /// <summary>A level of the first world's pack to show on the debug board scene instead of the first scene.</summary>
     public static int? BoardLevel { get; private set; }
 
-    /// <summary>A level of the catalogue to open through the game navigator once the game has started (hidden option "--level").</summary>
+    /// <summary>A level of the catalogue to open through the game navigator once the game has started ("--level").</summary>
     public static int? Level { get; private set; }
 
     /// <summary>Play a level of the active event run once the runs are known (hidden option "--run-level", for screenshots).</summary>
@@ -48,13 +48,32 @@ public static class LaunchArguments
     /// <summary>Inputs replayed at given frames (hidden option "--script", for screenshots).</summary>
     public static List<(int Frame, Action<Engine.InputState> Act)>? Script { get; private set; }
 
-    public const string Usage =
-        "usage: quillfen [LINK] [--width W] [--height H] [--screenshot FILE [--frames N]] [--board N]\n" +
-        "  LINK               a quillfen:// link to open\n" +
-        "  --width, --height  window size in pixels (default 540x960)\n" +
-        "  --screenshot FILE  render N frames, save the last one as a PNG, then exit\n" +
-        "  --frames N         frames before the screenshot (default 60)\n" +
-        "  --board N          show level N of the level pack filling from the top (debug)";
+    /// <summary>The player's options, as "--help" and the README list them.</summary>
+    public static readonly (string Option, string What)[] PlayerOptions =
+    {
+        ("LINK", "a quillfen:// link to open"),
+        ("--width W", "window width in pixels (default 540)"),
+        ("--height H", "window height in pixels (default 960)"),
+        ("--level N", "open level N of the catalogue once the home screen shows"),
+        ("--screenshot FILE", "render N frames, save the last one as a PNG, then exit"),
+        ("--frames N", "frames before the screenshot (default 60)"),
+    };
+
+    /// <summary>The developer's options, left out of "--help"; the configuration page lists them.</summary>
+    public static readonly string[] DeveloperOptions =
+    {
+        "--progress N", "--route PATH", "--board N", "--run-level", "--social-double", "--billing-double",
+        "--seed N", "--script STEPS", "--first-frame-of SCENE", "--frame-times SESSION", "--engine-check",
+    };
+
+    public static string Usage { get; } = MakeUsage();
+
+    private static string MakeUsage()
+    {
+        var usage = new System.Text.StringBuilder("usage: quillfen [LINK] [--width W] [--height H] [--level N] [--screenshot FILE [--frames N]]");
+        foreach ((string option, string what) in PlayerOptions) usage.Append("\n  ").Append(option.PadRight(19)).Append(what);
+        return usage.ToString();
+    }
 
     /// <summary>Reads the arguments; null when they are fine, else what is wrong.</summary>
     public static string? Parse(string[] args)

@@ -71,7 +71,7 @@ public class BoardPoolManager
     {
         if (_rudPoolsByType.TryGetValue(type, out BoardPool<Rud>? pool)) return pool;
         pool = new BoardPool<Rud>();
-        pool.SetElementsHolder(MakeHolder("RudPool_" + type, _rudPoolsHolder!));
+        pool.SetElementsHolder(MakeHolder("RudPool_" + BoardEnumNames.Name(type), _rudPoolsHolder!));
         _rudPools.Add(pool);
         _rudPoolsByType[type] = pool;
         return pool;

@@ -88,9 +88,9 @@ public class MechanicInfoConfig : ConfigAssetSingleton<MechanicInfoConfig>
 
     public bool IsLoadedFromResources(RudType type) => mechanicsByName[GetTemplateNameFromRudType(type)].template == null;
 
-    public static string GetTemplateNameFromRudType(RudType type) => RudKindRules.Of(type)?.TemplateName(type) ?? type.ToString();
+    public static string GetTemplateNameFromRudType(RudType type) => RudKindRules.Of(type)?.TemplateName(type) ?? BoardEnumNames.Name(type);
 
-    public static string GetTemplateNameFromTileType(TileType type) => TileKindRules.Of(type)?.TemplateName(type) ?? type + "Tile";
+    public static string GetTemplateNameFromTileType(TileType type) => TileKindRules.Of(type)?.TemplateName(type) ?? BoardEnumNames.Name(type) + "Tile";
 
     public static string GetTemplateNameFromMechanicType(BoardMechanicType type)
     {
@@ -98,7 +98,7 @@ public class MechanicInfoConfig : ConfigAssetSingleton<MechanicInfoConfig>
         if (BoardMechanic.IsTrainTrack(type)) return "TrainTrack";
         if (type.IsPaddlePiece()) return "PaddlePiece";
         var error = new Exception("No template found for the board occupant.");
-        error.Data["Type"] = type.ToString();
+        error.Data["Type"] = BoardEnumNames.Name(type);
         ErrorReporter.LogHandledException(error);
         return string.Empty;
     }

@@ -42,7 +42,7 @@ public abstract class RudKindRules
     public virtual string? WriteLevelCode(LevelRud rud) => LevelCodeOf(rud.rudType);
 
     /// <summary>The name of the kind's template.</summary>
-    public virtual string TemplateName(RudType type) => type.ToString();
+    public virtual string TemplateName(RudType type) => BoardEnumNames.Name(type);
 
     /// <summary>A template the kind builds itself, in its own folder, or none where a shared template file builds it.</summary>
     public virtual Engine.Template? OwnTemplate => null;
@@ -58,6 +58,9 @@ public abstract class RudKindRules
 
     /// <summary>Whether nothing but its own rules takes a rud of the kind off the board.</summary>
     public virtual bool IsInvincible => false;
+
+    /// <summary>Whether a rud of the kind walks by swapping places, so no other walker swaps with it.</summary>
+    public virtual bool IsSwapping => false;
 
     /// <summary>Whether the kind's "force next turn" flags on the spawn controller are cleared at the end of every fill.</summary>
     public virtual bool ClearsForcingAfterFill => false;
@@ -112,6 +115,7 @@ public abstract class RudKindRules
     private const byte _ANY_COLOUR = 1;
     private const byte _INVINCIBLE = 2;
     private const byte _SURE_SHOT = 4;
+    private const byte _SWAPPING = 8;
 
     /// <summary>The registered rules of a kind, or none.</summary>
     public static RudKindRules? Of(RudType type)
@@ -129,6 +133,8 @@ public abstract class RudKindRules
     public static bool IsInvincibleKind(RudType type) => HasFlag(type, _INVINCIBLE);
 
     public static bool ExplodesForSureShotKind(RudType type) => HasFlag(type, _SURE_SHOT);
+
+    public static bool IsSwappingKind(RudType type) => HasFlag(type, _SWAPPING);
 
     /// <summary>The templates the kinds build themselves, and their names.</summary>
     public static Engine.Template[] OwnTemplates => _ownTemplates ??= OwnTemplatesOf(MechanicRules.RudKinds);
@@ -202,7 +208,8 @@ public abstract class RudKindRules
         {
             RudKindRules? kind = byType[i];
             if (kind == null) continue;
-            flags[i] = (byte)((kind.IsAnyColour ? _ANY_COLOUR : 0) | (kind.IsInvincible ? _INVINCIBLE : 0) | (kind.ExplodesForSureShot ? _SURE_SHOT : 0));
+            flags[i] = (byte)((kind.IsAnyColour ? _ANY_COLOUR : 0) | (kind.IsInvincible ? _INVINCIBLE : 0) | (kind.ExplodesForSureShot ? _SURE_SHOT : 0)
+                | (kind.IsSwapping ? _SWAPPING : 0));
         }
         return flags;
     }
@@ -225,7 +232,7 @@ public abstract class RudKindRules
         {
             foreach (RudType type in kind.Types)
             {
-                if (byType[(int)type] != null) throw new System.InvalidOperationException("Two rud kind rules registered for " + type + ".");
+                if (byType[(int)type] != null) throw new System.InvalidOperationException("Two rud kind rules registered for " + BoardEnumNames.Name(type) + ".");
                 byType[(int)type] = kind;
             }
         }
@@ -304,7 +311,7 @@ public class TileKindRules
     public bool PoolsHalfTheBoardFirst { get; }
 
     /// <summary>The name of the kind's template: the kind's name and "Tile" unless it says otherwise.</summary>
-    public string TemplateName(TileType type) => _templateName ?? type + "Tile";
+    public string TemplateName(TileType type) => _templateName ?? BoardEnumNames.Name(type) + "Tile";
 
     private static TileKindRules?[]? _byType;
 

@@ -1,3 +1,8 @@
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+using System.Reflection;
+
 // The numbers of these enumerations are stored in level packs and saved levels: members keep their
 // values, aliases share their twin's value, and gaps stay gaps.
 
@@ -156,10 +161,50 @@ public enum BoardMechanicType
     PaddlePieceDownFacing = 17,
 }
 
-/// <summary>The member names written for the enumeration values that carry two names.</summary>
+/// <summary>
+/// The names written for board enumeration values (level files, saved levels, analytics, logs, template and
+/// pool names). A value's name is its member's; a value with two members is written by the one chosen here,
+/// because which of them <c>ToString</c> returns changes as members are added.
+/// </summary>
 public static class BoardEnumNames
 {
-    public static string Name(TileType type) => type == TileType.Ice ? "Ice" : type.ToString();
+    private static readonly Dictionary<int, string> RudNames = Table(typeof(RudType));
+    private static readonly Dictionary<int, string> ColorNames = Table(typeof(ColorType));
+    private static readonly Dictionary<int, string> TileNames = Table(typeof(TileType), nameof(TileType.Ice));
+    private static readonly Dictionary<int, string> GoalNames = Table(typeof(GoalType), nameof(GoalType.IceTile));
+    private static readonly Dictionary<int, string> MechanicNames = Table(typeof(MechanicType));
+    private static readonly Dictionary<int, string> BoardMechanicNames = Table(typeof(BoardMechanicType));
 
-    public static string Name(GoalType type) => type == GoalType.IceTile ? "IceTile" : type.ToString();
+    public static string Name(RudType type) => Lookup(RudNames, (int)type);
+    public static string Name(ColorType type) => Lookup(ColorNames, (int)type);
+    public static string Name(TileType type) => Lookup(TileNames, (int)type);
+    public static string Name(GoalType type) => Lookup(GoalNames, (int)type);
+    public static string Name(MechanicType type) => Lookup(MechanicNames, (int)type);
+    public static string Name(BoardMechanicType type) => Lookup(BoardMechanicNames, (int)type);
+
+    // A number no member carries is written as the number, as ToString does.
+    private static string Lookup(Dictionary<int, string> names, int value) =>
+        names.TryGetValue(value, out string? name) ? name : value.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Each value of an int enumeration with its written name. A value carried by two members must have one of
+    /// them in <paramref name="written"/>; an alias added without that choice fails here, when the table is made.
+    /// </summary>
+    public static Dictionary<int, string> Table(Type enumType, params string[] written)
+    {
+        var names = new Dictionary<int, string>();
+        var shared = new HashSet<int>();
+        foreach (FieldInfo field in enumType.GetFields(BindingFlags.Public | BindingFlags.Static))
+        {
+            int value = (int)field.GetRawConstantValue()!;
+            if (!names.TryAdd(value, field.Name)) shared.Add(value);
+            if (Array.IndexOf(written, field.Name) >= 0) names[value] = field.Name;
+        }
+        foreach (int value in shared)
+        {
+            if (Array.IndexOf(written, names[value]) < 0)
+                throw new InvalidOperationException(enumType.Name + " " + value.ToString(CultureInfo.InvariantCulture) + " has two members and no written name chosen.");
+        }
+        return names;
+    }
 }

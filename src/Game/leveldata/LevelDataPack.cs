@@ -78,6 +78,7 @@ public class LevelDataPack : DataAsset, IJsonifiableObject
             string? problem = null;
             if (levels[i] is not JSONClass levelObj || !level.TryInitFromJsonObject(levelObj)) problem = "it could not be read";
             else if (!level.IsBuildable(out string buildProblem)) problem = buildProblem;
+            else if (levels[i] is JSONClass stored && !HasStarValues(stored)) level.AutoCalculateStarValues();
             if (problem != null)
             {
                 Log.Error("Level " + (i + 1) + " of level data pack " + packName + " cannot be played: " + problem + ".");
@@ -89,6 +90,9 @@ public class LevelDataPack : DataAsset, IJsonifiableObject
         puzzles = read;
         return true;
     }
+
+    // A built-in level may leave its star scores out; they are then worked out from its goals and moves.
+    private static bool HasStarValues(JSONClass level) => level.ContainsKey("star1") || level.ContainsKey("star2") || level.ContainsKey("star3");
 
     /// <summary>A place holder for a level that does not read: its index, no cells, not valid.</summary>
     public static LevelData Unplayable(int levelIndex) => new LevelData { levelIndex = levelIndex, board = new BoardInfo[0], IsValid = false };

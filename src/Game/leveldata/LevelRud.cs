@@ -26,8 +26,8 @@ public class LevelRud : IJsonifiableObject
     public JSONClass GetAsSerializable()
     {
         var json = new JSONClass();
-        json.Add("rudType", rudType.ToString());
-        json.Add("colorType", colorType.ToString());
+        json.Add("rudType", BoardEnumNames.Name(rudType));
+        json.Add("colorType", BoardEnumNames.Name(colorType));
         json.Add("number", number);
         return json;
     }
@@ -41,7 +41,7 @@ public class LevelRud : IJsonifiableObject
     }
 
     public override string ToString() =>
-        string.Format(CultureInfo.InvariantCulture, "([LevelRud] rudType: {0}, colorType: {1}, number: {2})", rudType, colorType, number);
+        string.Format(CultureInfo.InvariantCulture, "([LevelRud] rudType: {0}, colorType: {1}, number: {2})", BoardEnumNames.Name(rudType), BoardEnumNames.Name(colorType), number);
 }
 
 /// <summary>The tile of a level cell.</summary>
@@ -112,7 +112,7 @@ public class LevelBoardMechanic : IJsonifiableObject
     public JSONClass GetAsSerializable()
     {
         var json = new JSONClass();
-        json.Add("mechanicType", mechanicType.ToString());
+        json.Add("mechanicType", BoardEnumNames.Name(mechanicType));
         json.Add("row", row);
         json.Add("col", col);
         json.Add("number", number);

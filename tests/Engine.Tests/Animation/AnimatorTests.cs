@@ -333,10 +333,8 @@ public class AnimatorTests : IDisposable
                 _t.Step();
             }
         }
-        Cycle(); // warm-up: lists reach their sizes
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Cycle();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // The warm-up round lets the lists reach their sizes.
+        SteadyAllocations.AssertNone(Cycle);
         Assert.True(listener.Count >= 2);
     }
 

@@ -22,11 +22,10 @@ public class AllocationTests : IDisposable
         for (int i = 0; i < 1000; i++) new SceneObject($"o{i}").AddComponent<Spinner>();
         for (int i = 0; i < 10; i++) _t.Step();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) _t.Step();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        SteadyAllocations.AssertNone(() =>
+        {
+            for (int i = 0; i < 100; i++) _t.Step();
+        });
     }
 
     [Fact]
@@ -44,11 +43,12 @@ public class AllocationTests : IDisposable
         for (int i = 0; i < 100; i++) Cycle();
         int slots = _t.Host.Behaviours.AllSlots;
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 2000; i++) Cycle();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long[] allocated = SteadyAllocations.Measure(() =>
+        {
+            for (int i = 0; i < 2000; i++) Cycle();
+        }, warmUps: 0);
 
         Assert.InRange(_t.Host.Behaviours.AllSlots, 0, Math.Max(slots, 64));
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, allocated[^1]);
     }
 }

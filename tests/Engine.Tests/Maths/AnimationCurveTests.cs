@@ -155,10 +155,10 @@ public class AnimationCurveTests
         var curve = new AnimationCurve();
         for (int i = 0; i < 32; i++) curve.AddKey(new Keyframe(i, i % 3, 0.5f, -0.5f));
         float sum = curve.Evaluate(0.5f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10000; i++) sum += curve.Evaluate(i * 0.0037f);
-        long after = GC.GetAllocatedBytesForCurrentThread();
-        Assert.Equal(0, after - before);
+        SteadyAllocations.AssertNone(() =>
+        {
+            for (int i = 0; i < 10000; i++) sum += curve.Evaluate(i * 0.0037f);
+        });
         Assert.False(float.IsNaN(sum));
     }
 }

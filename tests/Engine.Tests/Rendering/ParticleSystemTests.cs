@@ -289,9 +289,7 @@ public class ParticleSystemTests : SceneFixture
             p.SizeOverLifetime = AnimationCurve.Linear(0, 1, 1, 0.2f);
         });
         T.Host.RunSeconds(1.5f, Dt);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        T.Host.RunFrames(60, Dt);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        SteadyAllocations.AssertNone(() => T.Host.RunFrames(60, Dt));
         Assert.InRange(ps.ParticleCount, 190, 210);
     }
 }

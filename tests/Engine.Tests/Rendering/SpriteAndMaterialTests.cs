@@ -227,9 +227,10 @@ public class SpriteAndMaterialTests : SceneFixture
     {
         var m = new Material();
         m.SetFloat("_Radius", 1f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) m.SetFloat("_Radius", i);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        SteadyAllocations.AssertNone(() =>
+        {
+            for (int i = 0; i < 100; i++) m.SetFloat("_Radius", i);
+        });
         Assert.Equal(99f, m.GetFloat("_Radius"));
         m.SetColor("_Radius", Color.red);
         Assert.Equal(0f, m.GetFloat("_Radius"));

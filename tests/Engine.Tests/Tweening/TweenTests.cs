@@ -424,9 +424,10 @@ public class TweenTests : IDisposable
             }
         }
         for (int i = 0; i < 10; i++) _t.Step();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) _t.Step();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        SteadyAllocations.AssertNone(() =>
+        {
+            for (int i = 0; i < 100; i++) _t.Step();
+        });
         Assert.Equal(1000, Tweens.PlayingCount);
     }
 }

@@ -50,11 +50,10 @@ public class UIAllocationTests : UIFixture
         Step(10);
         Assert.True(T.Host.LastFrame.CountOf(DrawKind.Text) > 20);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) T.Step();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        SteadyAllocations.AssertNone(() =>
+        {
+            for (int i = 0; i < 100; i++) T.Step();
+        });
         Assert.Empty(T.Host.CallbackExceptions);
     }
 }

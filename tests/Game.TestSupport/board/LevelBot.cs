@@ -222,7 +222,7 @@ public abstract class PackWinnabilityFixture : MoveCycleFixture
             MostRestPasses = Math.Max(MostRestPasses, mostPasses);
             bool won = board.gameStateManager.AreObjectivesMet();
             if (won) wins++;
-            string progress = string.Join(", ", board.gameStateManager.GoalModel.goals.Select(g => $"{g.type} {g.progress}/{g.amount}"));
+            string progress = string.Join(", ", board.gameStateManager.GoalModel.goals.Select(g => $"{BoardEnumNames.Name(g.type)} {g.progress}/{g.amount}"));
             results.Add($"try {attempt + 1}: {(won ? "won" : "lost")} after {moves} moves, at most {mostPasses} rest passes ({progress})");
             EngineObject.DestroyImmediate(board.gameStateManager.SceneObject);
             EngineObject.DestroyImmediate(board.SceneObject);

@@ -10,7 +10,7 @@ public class KindTableTests
     {
         // None is the empty cell, not a kind; the plain, lotus and monster colours share one entry per family.
         foreach (RudType type in Distinct<RudType>().Where(t => t != RudType.None))
-            Assert.True(MechanicsTable.RudKinds.Count(k => k.Types.Contains(type)) == 1, type + " is not in exactly one rud kind entry");
+            Assert.True(MechanicsTable.RudKinds.Count(k => k.Types.Contains(type)) == 1, BoardEnumNames.Name(type) + " is not in exactly one rud kind entry");
         foreach (TileType type in Distinct<TileType>())
             Assert.True(MechanicsTable.TileKinds.Count(k => k.Types.Contains(type)) == 1, BoardEnumNames.Name(type) + " is not in exactly one tile kind entry");
 
@@ -19,7 +19,7 @@ public class KindTableTests
         foreach (RudKindRules kind in MechanicsTable.RudKinds)
         {
             foreach (RudType type in kind.Types)
-                Assert.True(kind.GoalOf(type) == GoalType.None || kind.Goals.Any(g => g.Type == kind.GoalOf(type)), type + " counts towards a goal its kind does not give");
+                Assert.True(kind.GoalOf(type) == GoalType.None || kind.Goals.Any(g => g.Type == kind.GoalOf(type)), BoardEnumNames.Name(type) + " counts towards a goal its kind does not give");
         }
     }
 

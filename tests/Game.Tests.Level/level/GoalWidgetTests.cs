@@ -141,7 +141,7 @@ public class GoalIconTests
             else
             {
                 // Painted in the piece's own colours, so drawn untinted.
-                Assert.True(painted.TryAdd(icon, goal), $"{goal} shares the icon of {painted.GetValueOrDefault(icon)}");
+                Assert.True(painted.TryAdd(icon, goal), $"{BoardEnumNames.Name(goal)} shares the icon of {BoardEnumNames.Name(painted.GetValueOrDefault(icon))}");
                 Assert.Same(icon, config.GetGoalSprite(goal));
                 Assert.Equal(Color.white, GoalWidget.GoalColor(goal));
             }
@@ -149,7 +149,7 @@ public class GoalIconTests
             foreach (bool plural in new[] { false, true })
             {
                 string name = config.GetGoalName(goal, plural);
-                Assert.False(string.IsNullOrEmpty(name), $"{goal} has no name");
+                Assert.False(string.IsNullOrEmpty(name), $"{BoardEnumNames.Name(goal)} has no name");
                 Assert.Contains(name, english);
                 Assert.Contains(name, german);
             }
@@ -170,7 +170,8 @@ public class GoalIconTests
         {
             app.Launch();
             LevelManager levels = ScreenFixture.Manager.LevelManagerInstance;
-            for (int level = 1; level <= 68; level++)
+            int count = levels.packLevelsCount.Sum();
+            for (int level = 1; level <= count; level++)
                 foreach (LevelGoal goal in levels.GetLevelData(level)?.goals ?? Array.Empty<LevelGoal>())
                 {
                     firstLevelOf.TryAdd(goal.type, level);
@@ -184,7 +185,7 @@ public class GoalIconTests
             if (GoalIcons.IsTinted(goal) || goal is GoalType.Rud or GoalType.Square) continue;
             // A bomb is made on the board by a square, never placed by a level.
             if (goal == GoalType.CreateBomb) continue;
-            Assert.True(firstLevelOf.TryGetValue(goal, out int first), $"no level asks for {goal}");
+            Assert.True(firstLevelOf.TryGetValue(goal, out int first), $"no level asks for {BoardEnumNames.Name(goal)}");
             cases.Add((goal, first));
         }
         cases.Add((GoalType.SunRud, gateSuns));
@@ -220,8 +221,8 @@ public class GoalIconTests
                 scene.App.Host.RunSeconds(0.5f);
             }
             float difference = turns ? best : sums.Min() / samples;
-            differences.Add($"{goal} in {level} {difference:0.000}");
-            if (difference >= (turns ? 0.06f : 0.04f)) failures.Add($"the {goal} icon differs from level {level}'s {templateName} by {difference:0.000}");
+            differences.Add($"{BoardEnumNames.Name(goal)} in {level} {difference:0.000}");
+            if (difference >= (turns ? 0.06f : 0.04f)) failures.Add($"the {BoardEnumNames.Name(goal)} icon differs from level {level}'s {templateName} by {difference:0.000}");
         }
         Assert.True(failures.Count == 0, string.Join("; ", failures) + " (all: " + string.Join(", ", differences) + ")");
     }

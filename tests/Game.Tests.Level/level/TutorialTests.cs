@@ -58,6 +58,8 @@ public class TutorialPackChoiceTests : IDisposable
     {
         GameTestHost.UseShippedTutorialPacks();
         TutorialPack[] packs = TutorialsConfig.Instance.Tutorials;
+        // Every pack of the folder plays; the configuration names none.
+        Assert.Equal(Resources.List("TutorialPacks", recursive: false).Length, packs.Length);
         Assert.True(packs.Length >= 6);
         Assert.Equal("Basics", packs[0].Name);
         Assert.Equal(1, packs[0].showOnLevel);
@@ -109,12 +111,12 @@ public class TutorialPackChoiceTests : IDisposable
                 yield return MechanicInfoConfig.GetTemplateNameFromRudType(cell.rud.rudType);
             if (cell.tile != null && cell.tile.tileType != TileType.Normal)
             {
-                string name = cell.tile.tileType.ToString();
+                string name = BoardEnumNames.Name(cell.tile.tileType);
                 yield return name.StartsWith("Block") && name != "Block" ? "OneSidedBlock"
                     : name.StartsWith("Teleporter") ? "Teleporter" : name.StartsWith("Ramp") ? "Ramp" : name.StartsWith("Circuit") ? "Circuit" : name;
             }
             foreach (LevelBoardMechanic piece in cell.mechanics)
-                yield return piece.mechanicType.IsPaddlePiece() ? "Paddle" : piece.mechanicType.ToString().StartsWith("Train") ? "Train" : piece.mechanicType.ToString();
+                yield return piece.mechanicType.IsPaddlePiece() ? "Paddle" : BoardEnumNames.Name(piece.mechanicType).StartsWith("Train") ? "Train" : BoardEnumNames.Name(piece.mechanicType);
         }
     }
 

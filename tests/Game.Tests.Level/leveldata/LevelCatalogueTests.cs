@@ -88,7 +88,7 @@ public class LevelCatalogueTests : StorageFixture
         App.KestrinInstance.SetLookupTables(new Dictionary<string, object>
         {
             ["level_7_moves"] = 18,
-            ["level_7_goal_" + goalType] = 3,
+            ["level_7_goal_" + BoardEnumNames.Name(goalType)] = 3,
             ["level_7_attempts_before_rebalance"] = 4,
             ["level_7_moves_to_add_for_rebalance"] = 5,
         }, null);

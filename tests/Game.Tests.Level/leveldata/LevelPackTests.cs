@@ -120,6 +120,26 @@ public class LevelPackTests : BoardFixture
     }
 
     [Fact]
+    public void A_pack_level_without_star_scores_gets_them_from_its_goals_and_moves_and_one_with_them_keeps_its_own()
+    {
+        LevelData given = Levels.Of(Levels.Filled(3, 3), "RB");
+        given.goals = new[] { new LevelGoal(GoalType.RedRud, 12, 0) };
+        (given.star1, given.star2, given.star3) = (1, 2, 3);
+        JSONClass left = given.GetAsSerializable();
+        left.Remove("star1");
+        left.Remove("star2");
+        left.Remove("star3");
+        AddResource("LevelDataPacks/Stars", "{\"puzzles\": [" + given.GetAsSerializable().ToJson() + "," + left.ToJson() + "]}");
+
+        LevelDataPack pack = LevelDataPack.LoadFromResources("Stars")!;
+
+        Assert.Equal((1, 2, 3), (pack.puzzles[0].star1, pack.puzzles[0].star2, pack.puzzles[0].star3));
+        LevelData computed = pack.puzzles[1];
+        Assert.Equal(computed.GetStarsForGoalsAndMoves(computed.goals, computed.moves), new[] { computed.star1, computed.star2, computed.star3 });
+        Assert.True(computed.star1 > 0);
+    }
+
+    [Fact]
     public void AMissingPack_GivesNone()
     {
         Assert.Null(LevelDataPack.LoadFromResources("NoSuchPack"));

@@ -105,7 +105,7 @@ public class ServerLevelTests : BoardFixture
                 if (hitPoints == 0 && kind is TileType.Ice or TileType.Slime or TileType.BreakableGap) continue;
                 string? code = JSONLevelData.TileTypeFromLevelTile(new LevelTile(kind, hitPoints));
                 LevelTile? back = JSONLevelData.LevelTileFromString(code);
-                Assert.True(back != null, kind + "#" + hitPoints + " wrote \"" + code + "\", which does not read");
+                Assert.True(back != null, BoardEnumNames.Name(kind) + "#" + hitPoints + " wrote \"" + code + "\", which does not read");
                 Assert.Equal((kind, expected), (back!.tileType, back.hitPoints));
             }
         }

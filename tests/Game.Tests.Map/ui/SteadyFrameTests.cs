@@ -18,13 +18,14 @@ public class SteadyFrameTests : PopupFixture
 
         // Two loader cycles, then into the third up to just after its rings flashed: nothing starts for a while.
         RunSeconds(2 * SquareLoaderAnimationController.PAUSE_TIME + 2 * 2.05f + 1.65f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++) Game.Step();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long[] allocated = SteadyAllocations.Measure(() =>
+        {
+            for (int i = 0; i < 20; i++) Game.Step();
+        }, warmUps: 0);
 
         Assert.True(popup.IsOpen);
         Assert.True(popup.squareLoader!.ActiveInHierarchy);
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, allocated[^1]);
     }
 }
 
@@ -43,12 +44,13 @@ public class SteadyMapFrameTests
         UIManager.Instance!.ShowInventory();
         app.Host.RunSeconds(3f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++) app.Step();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long[] allocated = SteadyAllocations.Measure(() =>
+        {
+            for (int i = 0; i < 20; i++) app.Step();
+        });
 
         Assert.True(UIManager.Instance!.HUD!.IsCentered);
         Assert.True(UIManager.Instance.HUD.inventoryTab!.SceneObject.ActiveInHierarchy);
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, allocated[^1]);
     }
 }

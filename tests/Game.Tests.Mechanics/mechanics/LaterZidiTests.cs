@@ -312,7 +312,7 @@ public class LaterZidiTests : MechanicsFixture
 
     private static T PutTile<T>(Board board, int col, int row, TileType type) where T : Tile, new()
     {
-        T tile = new SceneObject(type.ToString()).AddComponent<T>();
+        T tile = new SceneObject(BoardEnumNames.Name(type)).AddComponent<T>();
         tile.Board = board;
         tile.type = type;
         tile.Init(col, row);

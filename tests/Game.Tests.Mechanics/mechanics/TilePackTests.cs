@@ -41,7 +41,7 @@ public class TilePackTests : PackWinnabilityFixture
             Assert.True(level.BoardMatchesSize(out _));
             Assert.Equal((world, i), (level.worldNumber, level.levelIndex));
             Assert.Equal(level.GetStarsForGoalsAndMoves(level.goals, level.moves), new[] { level.star1, level.star2, level.star3 });
-            if (i < first.Length) Assert.Equal(first[i], level.goals[0].type.ToString());
+            if (i < first.Length) Assert.Equal(first[i], BoardEnumNames.Name(level.goals[0].type));
             else Assert.True(level.goals.Length >= 2 || level.board.Select(c => c.tile.tileType.AsMechanicType()).Distinct().Count() >= 3,
                 "the later levels mix mechanics");
         }

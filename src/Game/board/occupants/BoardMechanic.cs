@@ -22,7 +22,7 @@ public class BoardMechanic : BoardOccupant
     }
 
     public override string ToString() =>
-        base.ToString() + string.Format(CultureInfo.InvariantCulture, "[BoardMechanic: Number={0}, Type={1}]", Number, Type);
+        base.ToString() + string.Format(CultureInfo.InvariantCulture, "[BoardMechanic: Number={0}, Type={1}]", Number, BoardEnumNames.Name(Type));
 
     protected override T? AccessNeighbor<T>(Tuple<int> coords) where T : class
     {
@@ -51,7 +51,7 @@ public static class BoardMechanicExtensions
         if (type == BoardMechanicType.None) return MechanicType.None;
         if (type >= BoardMechanicType.TrainCar && type <= BoardMechanicType.TrainTrackRightDown) return MechanicType.Trains;
         if (type.IsPaddlePiece()) return MechanicType.Flippers;
-        throw new NotImplementedException(string.Format(CultureInfo.InvariantCulture, "Mechanic Type has not been implemented for Board Mechanic {0}", type));
+        throw new NotImplementedException(string.Format(CultureInfo.InvariantCulture, "Mechanic Type has not been implemented for Board Mechanic {0}", BoardEnumNames.Name(type)));
     }
 
     public static bool IsPaddlePiece(this BoardMechanicType type) =>

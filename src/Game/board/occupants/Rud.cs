@@ -167,7 +167,7 @@ public class Rud : BoardOccupant
 
     public override string ToString() =>
         string.Format(CultureInfo.InvariantCulture, "[Rud: type={0}, colorType={1}, row={4}, col={5}, alive={2}, matched={3}]",
-            type, colorType, alive, matched, _row, _col);
+            BoardEnumNames.Name(type), BoardEnumNames.Name(colorType), alive, matched, _row, _col);
 
     public override int ScoreValue => 1;
 
@@ -187,7 +187,7 @@ public class Rud : BoardOccupant
 
     public override void UpdateMetaInfo()
     {
-        SceneObject.Name = _row.ToString(CultureInfo.InvariantCulture) + "_" + _col.ToString(CultureInfo.InvariantCulture) + "_" + type;
+        SceneObject.Name = _row.ToString(CultureInfo.InvariantCulture) + "_" + _col.ToString(CultureInfo.InvariantCulture) + "_" + BoardEnumNames.Name(type);
     }
 
     public override bool IsSolidObstacleForMeteors() => !(IsNormalRud(type) || type == RudType.BlankRud);
@@ -441,7 +441,7 @@ public class Rud : BoardOccupant
 
     public static bool IsInvincibleRud(RudType type) => RudKindRules.IsInvincibleKind(type);
 
-    public static bool IsSwappingRud(RudType type) => IsMonsterRud(type) || type == RudType.BeetleRud || type == RudType.CrabRud;
+    public static bool IsSwappingRud(RudType type) => RudKindRules.IsSwappingKind(type);
 
     // ----- placement -----
 

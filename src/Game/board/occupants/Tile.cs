@@ -383,7 +383,7 @@ public static class TileExtensions
 
     public static MechanicType AsMechanicType(this TileType type) =>
         TileKindRules.Of(type)?.Mechanic
-        ?? throw new NotImplementedException(string.Format(CultureInfo.InvariantCulture, "Mechanic Type has not been implemented for Tile {0}", type));
+        ?? throw new NotImplementedException(string.Format(CultureInfo.InvariantCulture, "Mechanic Type has not been implemented for Tile {0}", BoardEnumNames.Name(type)));
 
     public static GoalType ToGoalType(this TileType type) => TileKindRules.Of(type)?.Goal?.Type ?? GoalType.None;
 

@@ -86,7 +86,7 @@ public struct ChestTierRewardTable
         {
             if (all[i].goalType == goalType && all[i].rewards != null) return all[i].rewards;
         }
-        throw new ArgumentException("Could not find chest tier rewards for goal type: " + goalType);
+        throw new ArgumentException("Could not find chest tier rewards for goal type: " + BoardEnumNames.Name(goalType));
     }
 }
 

@@ -314,7 +314,7 @@ public class EventRun : IJsonifiableObject
 
     private static string DefaultMission(GoalType goal)
     {
-        string plural = UXManager.Instance?.MechanicUXConfig?.GetGoalName(goal, true) ?? goal.ToString();
+        string plural = UXManager.Instance?.MechanicUXConfig?.GetGoalName(goal, true) ?? BoardEnumNames.Name(goal);
         return Localization.GetStringWithFormatting(_DEFAULT_MISSION, plural);
     }
 

@@ -60,7 +60,7 @@ public class ChestTable : WeightedTable<EventRunChestData>
         {
             if (openRequirements[i].goalType == goalType) return openRequirements[i].total;
         }
-        throw new ArgumentException("Could not find chest open requirements for goal type" + goalType);
+        throw new ArgumentException("Could not find chest open requirements for goal type" + BoardEnumNames.Name(goalType));
     }
 
     /// <summary>The chest's place in the serialized chest list; -1 when it is not listed.</summary>

@@ -21,7 +21,7 @@ public static class EventRunMechanicArt
     public static Sprite? IconFor(GoalType goal)
     {
         (Func<Vector2, float> Shape, Color Colour)[]? layers = LayersFor(goal);
-        return layers == null ? null : ProceduralSprites.Layered("run-mechanic-" + goal, SIZE, layers);
+        return layers == null ? null : ProceduralSprites.Layered("run-mechanic-" + BoardEnumNames.Name(goal), SIZE, layers);
     }
 
     /// <summary>The colour of a zidi goal's icon (white for other goals).</summary>

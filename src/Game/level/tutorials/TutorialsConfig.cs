@@ -10,8 +10,8 @@ public class TutorialsConfig : ConfigAssetSingleton<TutorialsConfig>
     public const string MONSTER_PACK_NAME = "MonsterPack";
     public const string SURE_SHOT_PACK_NAME = "Sure Shot Pack";
 
-    /// <summary>The asset names of the packs, as the configuration lists them.</summary>
-    [SerializeField] private string[] _tutorialPackNames = new string[0];
+    /// <summary>The asset names of the packs; when the configuration lists none, every pack under "TutorialPacks/" plays.</summary>
+    [SerializeField] private string[]? _tutorialPackNames = null;
 
     private TutorialPack[] _tutorials = new TutorialPack[0];
 
@@ -19,13 +19,22 @@ public class TutorialsConfig : ConfigAssetSingleton<TutorialsConfig>
 
     protected override void OnLoaded()
     {
-        var packs = new List<TutorialPack>(_tutorialPackNames.Length);
-        foreach (string name in _tutorialPackNames)
+        string[] names = _tutorialPackNames ?? PacksInFolder();
+        var packs = new List<TutorialPack>(names.Length);
+        foreach (string name in names)
         {
             TutorialPack? pack = string.IsNullOrEmpty(name) ? null : TutorialPack.LoadFromResources(name);
             if (pack != null) packs.Add(pack);
         }
         SetTutorials(packs.ToArray());
+    }
+
+    private static string[] PacksInFolder()
+    {
+        string[] paths = Resources.List(TutorialPack.RESOURCES_FOLDER.TrimEnd('/'), recursive: false);
+        var names = new string[paths.Length];
+        for (int i = 0; i < paths.Length; i++) names[i] = paths[i][(paths[i].LastIndexOf('/') + 1)..];
+        return names;
     }
 
     /// <summary>The packs whose show-on level is below that of the given pack, in configuration order.</summary>

@@ -88,7 +88,7 @@ public static class TileEffects
         if (hp >= min && hp <= max) return hp;
         int clamped = hp < min ? min : max;
         int level = tile.Board?.levelData?.globalLevelNumber ?? -1;
-        Log.Warning("Tile " + tile.type + " at (" + tile.Column + ", " + tile.Row + ") of level " + level + " has " + hp +
+        Log.Warning("Tile " + BoardEnumNames.Name(tile.type) + " at (" + tile.Column + ", " + tile.Row + ") of level " + level + " has " + hp +
             " hit points; using " + clamped + ".");
         tile.UpdateHitPoints(clamped, false);
         return clamped;

@@ -165,14 +165,14 @@ public class TrainTrack : BoardMechanic
     public static NeighborDirection TrackTypeToEntranceDirection(BoardMechanicType type)
     {
         if (IsTrackType(type)) return _ENTRANCE[(int)type - 2];
-        VantorLog.Warning(_LOG_TAG, "Train track tried to handle unexpected type for entrance direction " + type);
+        VantorLog.Warning(_LOG_TAG, "Train track tried to handle unexpected type for entrance direction " + BoardEnumNames.Name(type));
         return NeighborDirection.None;
     }
 
     public static NeighborDirection TrackTypeToExitDirection(BoardMechanicType type)
     {
         if (IsTrackType(type)) return _EXIT[(int)type - 2];
-        VantorLog.Warning(_LOG_TAG, "Train track tried to handle unexpected type for exit direction " + type);
+        VantorLog.Warning(_LOG_TAG, "Train track tried to handle unexpected type for exit direction " + BoardEnumNames.Name(type));
         return NeighborDirection.None;
     }
 

@@ -143,7 +143,8 @@ public static partial class RudTemplates
         return animator;
     }
 
-    private static ClipPlayer AddPulse(SceneObject root, string path)
+    /// <summary>The pulse clip a rud plays when it is tapped or hit, scaling the child at the path.</summary>
+    internal static ClipPlayer AddPulse(SceneObject root, string path)
     {
         ClipPlayer player = root.AddComponent<ClipPlayer>();
         player.PlayAutomatically = false;
@@ -151,7 +152,8 @@ public static partial class RudTemplates
         return player;
     }
 
-    private static HighlightAnimation AddHighlight(Rud rud, Transform root, float diameter = BoardTemplates.HIGHLIGHT_DIAMETER)
+    /// <summary>The ring shown round a rud of the path being drawn.</summary>
+    internal static HighlightAnimation AddHighlight(Rud rud, Transform root, float diameter = BoardTemplates.HIGHLIGHT_DIAMETER)
     {
         SpriteRenderer ring = Shape(root, "Highlight", ProceduralSprites.Ring(_SPRITE_SIZE, 0.16f), diameter, diameter, new Color(1f, 1f, 1f, 0f),
             BoardTemplates.HIGHLIGHT_SORTING_ORDER);
@@ -162,7 +164,8 @@ public static partial class RudTemplates
         return animation;
     }
 
-    private static WigglePosition AddWiggle(SceneObject target, float amount, float frequency)
+    /// <summary>The wiggle a rud plays before a shuffle (off until asked).</summary>
+    internal static WigglePosition AddWiggle(SceneObject target, float amount, float frequency)
     {
         WigglePosition wiggle = target.AddComponent<WigglePosition>();
         wiggle.minX = -amount;

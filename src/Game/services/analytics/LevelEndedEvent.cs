@@ -117,7 +117,7 @@ public class LevelEndedEvent
         }
         levelNumber = puzzle.LevelNumberKey;
         LevelNumber = AnalyticsEventsManager.GetAnalyticsLevelStringFromLevelData(puzzle);
-        if (IsEventRun && puzzle.goals.Length > 0) CollectibleType = puzzle.goals[0].type.ToString();
+        if (IsEventRun && puzzle.goals.Length > 0) CollectibleType = BoardEnumNames.Name(puzzle.goals[0].type);
         initialLimiterAmount = puzzle.InitialMovesAfterAttempts(attempts);
         InitialLimiterAmount = Padded(initialLimiterAmount);
         levelPackNumber = puzzle.worldNumber;

@@ -223,11 +223,12 @@ public class PlayerProgressTests : StorageFixture
             int Read() => Player.GetStarsForLevel(1) + Player.GetStarsForLevel(2) + Player.GetStarsForLevel(9) + Player.GetProgress();
             int expected = Read();
             int sum = 0;
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 50; i++) sum += Read();
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            SteadyAllocations.AssertNone(() =>
+            {
+                sum = 0;
+                for (int i = 0; i < 50; i++) sum += Read();
+            }, warmUps: 0);
             Assert.Equal(50 * expected, sum);
-            Assert.Equal(0, allocated);
         }
         Assert.Equal(2, Player.GetProgress());
         Assert.Equal(2, Player.GetStarsForLevel(1));

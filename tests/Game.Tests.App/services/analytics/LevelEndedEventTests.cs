@@ -107,6 +107,14 @@ public class LevelEndedEventTests : AppFixture
         Assert.Contains("Tried to save analytics for an event run when there was no active run.", ReportedMessages);
         Assert.Equal("Not Applicable", Tagged().Analytics.Attributes["Event ID"]);
     }
+
+    [Fact]
+    public void An_event_run_level_collecting_ice_names_its_goal_IceTile_as_its_game_mode()
+    {
+        LevelData level = Level(LevelIntent.EventRun, goals: 1);
+        level.goals[0] = new LevelGoal(GoalType.IceTile, 5, 0);
+        Assert.Equal("IceTile", new LevelEndedEvent(level, 0, false).CollectibleType);
+    }
 }
 
 public class LevelEndedInTheGameSceneTests

@@ -73,9 +73,10 @@ public class DesktopNotificationsPluginTests : FoundationFixture
         for (int i = 0; i < 5; i++) plugin.ScheduleLocalNotification(3600, "t", "s", "", "Lifes", "a", "b");
         DateTime at = Now;
         plugin.Tick(at);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) plugin.Tick(at);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        SteadyAllocations.AssertNone(() =>
+        {
+            for (int i = 0; i < 1000; i++) plugin.Tick(at);
+        });
         Assert.Equal(5, plugin.PendingCount);
     }
 

@@ -311,10 +311,10 @@ public class EventsTabTests : MapFixture
         Hunts.eventEndTime = Clock.Now.AddDays(30);
         EventsPopups popup = MapUI._EventsPopup!;
         popup.autoCloseTime = Clock.Now.AddDays(30);
-        for (int i = 0; i < 50; i++) Checks();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 2000; i++) Checks();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        SteadyAllocations.AssertNone(() =>
+        {
+            for (int i = 0; i < 2000; i++) Checks();
+        });
         Assert.True(preview.countingDown && Hunts.eventEndTime.HasValue && popup.autoCloseTime.HasValue);
 
         void Checks()

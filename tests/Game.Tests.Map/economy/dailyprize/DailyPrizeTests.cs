@@ -255,9 +255,7 @@ public class DailyPrizeTests : AppFixture
         GiveAPrizeOnTheMap();
         // The preview's shuffle and the first stars, then a stretch longer than a star's life and fade.
         RunSeconds(12f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        RunSeconds(20f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        SteadyAllocations.AssertNone(() => RunSeconds(20f), warmUps: 0);
     }
 
     [Fact]

@@ -122,10 +122,10 @@ public class LivesDisplayTests : AppFixture
         SetLives(2, 5);
         HUDLivesProgressBar bar = MakeBar();
         RunSeconds(2.1f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++) Game.Step();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        SteadyAllocations.AssertNone(() =>
+        {
+            for (int i = 0; i < 20; i++) Game.Step();
+        });
         Assert.StartsWith(Localization.GetString("Next Life In"), bar.timerText!.text);
     }
 }

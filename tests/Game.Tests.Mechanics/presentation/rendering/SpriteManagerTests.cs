@@ -244,9 +244,10 @@ public class SpriteManagerTests : PresentationFixture
             Game.Step();
         }
         for (int i = 0; i < 30; i++) Frame();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++) Frame();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        SteadyAllocations.AssertNone(() =>
+        {
+            for (int i = 0; i < 10; i++) Frame();
+        }, warmUps: 0);
     }
 
     [Fact]

@@ -75,9 +75,7 @@ public class WorldSceneryTests : PresentationFixture
             }
         }
         Scroll(600);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Scroll(900);
-        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        SteadyAllocations.AssertNone(() => Scroll(900), warmUps: 0);
     }
 
     private static (Vector3, Vector3, float) Pose(Transform t) => (t.Position, t.LossyScale, t.Rotation);

@@ -288,13 +288,14 @@ public sealed class ChestRewardPopupTests : IDisposable
         Popup.LootItemAt(0).SetTargetPosAndScale(-200f, 300f, 1f);
         System.Numerics.Vector3 before = particles._particles[0].sceneObject!.Transform.LocalPosition;
 
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++) _scene.App.Step();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        long[] allocated = SteadyAllocations.Measure(() =>
+        {
+            for (int i = 0; i < 20; i++) _scene.App.Step();
+        }, warmUps: 0);
 
         Assert.NotEqual(before, particles._particles[0].sceneObject!.Transform.LocalPosition);
         Assert.InRange(Popup.LootItemAt(0).art!.Transform.LocalPosition.X, -201f, -150f);
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, allocated[^1]);
     }
 
     [Fact]

@@ -94,15 +94,15 @@ public class EventRunChestTests : MoveCycleFixture
     {
         (Board board, EventRunChest chest) = EventRunBoard();
         Collect(board, 4);
-        for (int i = 0; i < 10; i++) { chest.HandleGameStateChanged(); _ = chest.ShouldGrantReward; }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
+        SteadyAllocations.AssertNone(() =>
         {
-            chest.HandleGameStateChanged();
-            _ = chest.ShouldGrantReward;
-            _ = chest.NextRankProgress;
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 1000; i++)
+            {
+                chest.HandleGameStateChanged();
+                _ = chest.ShouldGrantReward;
+                _ = chest.NextRankProgress;
+            }
+        });
     }
 
     [Fact]

@@ -118,9 +118,10 @@ public class EventRunMenuTests : MapFixture
         ActiveRun();
         OpenExpeditions();
         RunSeconds(0.5f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++) ActivePanel.UpdateCountdown();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        SteadyAllocations.AssertNone(() =>
+        {
+            for (int i = 0; i < 20; i++) ActivePanel.UpdateCountdown();
+        });
     }
 
     [Fact]

@@ -229,10 +229,11 @@ public class TicketManagerTests : AppFixture
         RunFixtures.CacheActive(App.EventRunsManagerInstance, RunFixtures.Run(2));
         Tickets.GetRegenTicketsAvailableCount();
         Tickets.SetRegenTicketsAvailableCount(2);
-        long before = GC.GetAllocatedBytesForCurrentThread();
         int sum = 0;
-        for (int frame = 0; frame < 300; frame++) sum += Tickets.GetRegenTicketsAvailableCount() + (int)(Tickets.TimeUntilNextTicket?.TotalSeconds ?? 0);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        SteadyAllocations.AssertNone(() =>
+        {
+            for (int frame = 0; frame < 300; frame++) sum += Tickets.GetRegenTicketsAvailableCount() + (int)(Tickets.TimeUntilNextTicket?.TotalSeconds ?? 0);
+        });
         Assert.True(sum > 0);
     }
 

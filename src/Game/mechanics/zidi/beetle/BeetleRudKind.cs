@@ -14,6 +14,8 @@ public sealed class BeetleRudKind : ShelledRudKind
 
     public override string? WriteLevelCode(LevelRud rud) => WriteColourAndNumber("beetle", rud);
 
+    public override bool IsSwapping => true;
+
     public override bool AcceptsDrawnEntry(RudSpawnLogicController spawns, LevelRud entry) => ShouldSpawnBeetleRud(spawns, 0, entry.colorType);
 
     private static bool ShouldSpawnBeetleRud(RudSpawnLogicController spawns, int column, ColorType colorType) => ShouldSpawnShelledRud(spawns, RudType.BeetleRud);

@@ -22,6 +22,8 @@ public sealed class CrabRudKind : ShelledRudKind
 
     public override bool IsColourCoated => false;
 
+    public override bool IsSwapping => true;
+
     public override bool HonoursBannedColour => false;
 
     public override bool AcceptsDrawnEntry(RudSpawnLogicController spawns, LevelRud entry) => ShouldSpawnCrabRud(spawns);

@@ -191,7 +191,7 @@ public class FossilRudAnimationController : VantorBehaviour
             case RudType.BeetleRud: return number == 20 ? _beetleSprite2 : number == 10 ? _beetleSprite1 : _beetleSprite3;
             case RudType.CrabRud: return _hermitCrabSprite;
             case RudType.MeteorRud: return _meteorSprite;
-            default: throw new ArgumentOutOfRangeException(nameof(type), type, "A fossil has no picture of this content.");
+            default: throw new ArgumentOutOfRangeException(nameof(type), BoardEnumNames.Name(type), "A fossil has no picture of this content.");
         }
     }
 

@@ -34,4 +34,6 @@ public sealed class MonsterRudKind : RudKindRules
     public override string TemplateName(RudType type) => "MonsterRud";
 
     public override bool IsColourCoated => false;
+
+    public override bool IsSwapping => true;
 }
