@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Tests.App.Screens;
+using Game.Tests.Events.Runs;
 using Game.Tests.Level;
 
 namespace Game.Tests.Presentation;
@@ -208,5 +209,55 @@ public class WindowSizeLayoutTests
         Assert.Equal(MathF.Max(left.Width, mapLeft), left.XMax, 1f);
         Assert.Equal(MathF.Min(Screen.Width - right.Width, mapRight), right.XMin, 1f);
         if (width > height) Assert.True(left.XMin > 0f && right.XMax < Screen.Width, $"the tabs {left} {right} stand in the margins of a {width}x{height} window");
+    }
+    // The map at a progress, opened from the home screen.
+    private static void OpenMapAt(ScreenFixture app, int progress)
+    {
+        app.Launch();
+        Assert.True(app.RunUntilShown("Home"));
+        for (int level = 1; level < progress; level++)
+        {
+            Player.SetStarsForLevelIfHigher(level, 1, false);
+            Player.SetScoreForLevelIfHigher(level, 100, true);
+        }
+        Player.MapInterpolation = false;
+        ScreenFixture.Manager.GameNavigatorInstance.ReturnToOverworld();
+        Assert.True(app.RunUntilShown("Map"));
+        app.Host.RunSeconds(1f);
+    }
+
+    // The events tab on its expeditions page, with an active run whose popup was seen.
+    private static EventsTabMenu OpenExpeditions(ScreenFixture app)
+    {
+        EventRun run = RunFixtures.CacheActive(ScreenFixture.Manager.EventRunsManagerInstance);
+        run.NewEventPopupShown = true;
+        OpenMapAt(app, 45);
+        HUDInMap hud = (HUDInMap)UIManagerMap.Instance!.HUD!;
+        hud.OpenEventsMenu(true);
+        Assert.True(app.RunUntil(() => EngineObject.FindFirstObjectOfType<EventsTabMenu>() != null && !hud.StateMachine.IsTransitioning, 300));
+        EventsTabMenu tab = EngineObject.FindFirstObjectOfType<EventsTabMenu>()!;
+        tab.OpenMenu(1, false, null);
+        app.Host.RunSeconds(1.5f);
+        return tab;
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_expeditions_page_keeps_a_portrait_column(int width, int height)
+    {
+        using var app = new ScreenFixture();
+        Screen.SetSize(width, height);
+        EventsTabMenu tab = OpenExpeditions(app);
+        EventRunActiveMenu active = tab._eventRunsMenu!.holderExpeditionMapPanel!;
+        Assert.True(active.SceneObject.ActiveInHierarchy);
+        RectTransform card = (RectTransform)active.Transform.Find("Card")!;
+        RectTransform board = (RectTransform)tab._eventRunsMenu.leaderboardRoot!.Transform;
+        Canvas.ForceUpdateCanvases();
+        // No wider than a reference-wide canvas: the other menus' column.
+        foreach ((string name, RectTransform part) in new[] { ("run card", card), ("leaderboard", board) })
+        {
+            AssertOnScreen(name, ScreenRectOf(part));
+            Assert.True(part.Rect.Width <= UIBuilder.ReferenceResolution.X, $"the {name} is {part.Rect.Width} units wide");
+        }
     }
 }
