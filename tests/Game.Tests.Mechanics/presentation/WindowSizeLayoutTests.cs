@@ -221,6 +221,8 @@ public class WindowSizeLayoutTests
             Player.SetScoreForLevelIfHigher(level, 100, true);
         }
         Player.MapInterpolation = false;
+        Player.SetTimeForNextPrizeToAppear(Clock.Now.AddDays(1));
+        Player.SetToolTipDisplayed_Market();
         ScreenFixture.Manager.GameNavigatorInstance.ReturnToOverworld();
         Assert.True(app.RunUntilShown("Map"));
         app.Host.RunSeconds(1f);
@@ -259,5 +261,46 @@ public class WindowSizeLayoutTests
             AssertOnScreen(name, ScreenRectOf(part));
             Assert.True(part.Rect.Width <= UIBuilder.ReferenceResolution.X, $"the {name} is {part.Rect.Width} units wide");
         }
+    }
+    // The shown parts of the map's header, by name.
+    private static List<(string, Rect)> HeaderParts(params string[] paths)
+    {
+        Transform bar = SceneObject.Find("Top Bar")!.Transform;
+        var parts = new List<(string, Rect)>();
+        foreach (string path in paths)
+        {
+            Transform? part = bar.Find(path);
+            if (part != null && part.SceneObject.ActiveInHierarchy) parts.Add((path, ScreenRectOf(part)));
+        }
+        return parts;
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_events_pages_keep_the_menus_header_with_the_tickets_under_the_title_on_expeditions(int width, int height)
+    {
+        using var app = new ScreenFixture();
+        Screen.SetSize(width, height);
+        EventsTabMenu tab = OpenExpeditions(app);
+        LocalizedText title = SceneObject.Find("Top Bar")!.Transform.Find("Title")!.GetComponent<LocalizedText>()!;
+        string[] header = { "Title", "Home Button", "World Skipper Button", "Settings Button", "Lives Bar", "Tickets Top Bar/Tickets Bar/Tickets" };
+
+        // The expeditions of an active run: the title, Home, the world skipper and the gear, the tickets in the lives' place.
+        var shown = HeaderParts(header);
+        Assert.Equal(new[] { "Title", "Home Button", "World Skipper Button", "Settings Button", "Tickets Top Bar/Tickets Bar/Tickets" }, shown.Select(p => p.Item1));
+        Assert.Equal("Events", title.localizedText);
+        AssertApart(shown);
+
+        // The treasure hunts: the lives without the bar's own buttons, the world skipper and the gear still there.
+        tab.OpenMenu(0, false, null);
+        app.Host.RunSeconds(1.5f);
+        shown = HeaderParts(header);
+        Assert.Equal(new[] { "Title", "World Skipper Button", "Settings Button", "Lives Bar" }, shown.Select(p => p.Item1));
+        AssertApart(shown);
+
+        // Back to the map: the whole header again.
+        ScreenFixture.Manager.GameNavigatorInstance.StartNavigationTraversal(NavigationEndpointIdentifier.Map);
+        app.Host.RunSeconds(1.5f);
+        Assert.Equal(new[] { "Title", "Home Button", "World Skipper Button", "Settings Button", "Lives Bar" }, HeaderParts(header).Select(p => p.Item1));
     }
 }

@@ -87,7 +87,7 @@ public class MapHudTests : MapFixture
         RunSeconds(1f);
         IUIState menu = Hud.StateFromMenuIndex(index);
         Assert.Same(menu, Hud.StateMachine.CurrentState);
-        HUDMapTopBar bar = Hud.topBarObj!.GetComponent<HUDMapTopBar>()!;
+        HUDMapTopBar bar = Hud.topBarObj!.GetComponentInChildren<HUDMapTopBar>()!;
         LocalizedText caption = Hud.topBarObj.Transform.Find("Title")!.GetComponent<LocalizedText>()!;
         bool buttons = bar.AreButtonsActive;
         RectTransform page = Hud.menuTweener!.menus[index]!;
