@@ -303,4 +303,49 @@ public class WindowSizeLayoutTests
         app.Host.RunSeconds(1.5f);
         Assert.Equal(new[] { "Title", "Home Button", "World Skipper Button", "Settings Button", "Lives Bar" }, HeaderParts(header).Select(p => p.Item1));
     }
+    // A bottom-banner promotion for the home screen, its pictures stored as if downloaded.
+    private static void HomeBanner()
+    {
+        const string icon = "https://img.example/icon.png";
+        byte[] png = Quillfen.TestBackend.TinyPng.Make(4, 4, 200, 100, 50);
+        string folder = "CrossPromotions" + Path.DirectorySeparatorChar + 2;
+        Directory.CreateDirectory(TextureStore.TextureFolderPath(folder));
+        File.WriteAllBytes(TextureStore.TexturePath(CryptUtil.MD5Hash(icon), ImageFormat.PNG, folder), png);
+        string record = "{\"id\":2,\"target_app_tag\":\"tag2\",\"location\":\"home_bottom\",\"download_url\":\"https://get.example/2\"," +
+            "\"begins_at\":\"2026-12-01T00:00:00Z\",\"ends_at\":\"2099-01-01T00:00:00Z\",\"text_header\":\"Starwick\"," +
+            "\"text_body\":\"Light the lanterns, one star at a time.\",\"text_button\":\"Play now\",\"color_one\":\"F9C252\",\"color_two\":\"3A9A6C\"," +
+            "\"image_icon_url\":\"" + icon + "\"}";
+        ScreenFixture.Manager.CrossPromotionManagerInstance._Cache.UpdateCache(
+            GatedPromoFetcher<CrossPromotion>.ParsePromotionsFromRawResult("{\"cross_promotions\":[" + record + "]}", "cross_promotions")!);
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_home_screen_slides_for_the_bottom_banner_only_as_far_as_the_window_holds_it(int width, int height)
+    {
+        using var app = new ScreenFixture();
+        Screen.SetSize(width, height);
+        app.CreateManagers();
+        HomeBanner();
+        app.Launch();
+        Assert.True(app.RunUntilShown("Home"));
+        Assert.True(app.RunUntil(() => EngineObject.FindFirstObjectOfType<CrossPromotionPopup>() is { IsOpen: true }, 900), "the banner never showed");
+        app.Host.RunSeconds(2f);
+        Transform banner = EngineObject.FindFirstObjectOfType<CrossPromotionPopup>()!.Transform;
+        Rect face = ScreenRectOf(banner.Find("Face")!);
+
+        // Nothing of the home screen or the banner leaves the window.
+        foreach (string name in new[] { "Title", "Tagline", "Square Of Zidi", "Play Button", "Settings Button", "Close Button" })
+            AssertOnScreen(name, Named(name));
+        foreach (string name in new[] { "Face", "Exit Button", "Download Button" })
+            AssertOnScreen("the banner's " + name, ScreenRectOf(banner.Find(name)!));
+        Button connect = SceneObject.Find("Connect")!.GetComponentInChildren<Button>()!;
+        AssertOnScreen("connect", ScreenRectOf(connect.Transform));
+        // The home screen's buttons stand clear of the banner, and of each other.
+        AssertApart(new[]
+        {
+            ("play", Named("Play Button")), ("connect", ScreenRectOf(connect.Transform)), ("banner", face),
+            ("settings", Named("Settings Button")), ("close", Named("Close Button")), ("title", Named("Title")),
+        });
+    }
 }
