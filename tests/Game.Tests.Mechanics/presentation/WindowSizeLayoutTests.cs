@@ -348,4 +348,38 @@ public class WindowSizeLayoutTests
             ("settings", Named("Settings Button")), ("close", Named("Close Button")), ("title", Named("Title")),
         });
     }
+    public static TheoryData<int, int, int> SizesAndProgress()
+    {
+        var data = new TheoryData<int, int, int>();
+        foreach (var size in new[] { (360, 640), (540, 960), (1280, 720), (1920, 1080), (1080, 1920) })
+        {
+            data.Add(size.Item1, size.Item2, 30);
+            data.Add(size.Item1, size.Item2, 45);
+            data.Add(size.Item1, size.Item2, 46);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(SizesAndProgress))]
+    public void The_players_level_and_its_neighbours_stand_clear_of_the_side_columns(int width, int height, int progress)
+    {
+        using var app = new ScreenFixture();
+        Screen.SetSize(width, height);
+        OpenMapAt(app, progress);
+        LevelButtonController buttons = UIManagerMap.Instance!.mapLevelButtonController!;
+        var parts = new List<(string, Rect)> { ("left column", Named("Left Tabs")), ("right column", Named("Right Tabs")) };
+        for (int level = progress - 1; level <= progress + 1; level++)
+        {
+            Assert.True(buttons.buttons.TryGetValue(level, out LevelSelectButton? button), "no button for level " + level);
+            // The button on the map's world canvas, through the map camera.
+            Vector3 centre = button!.Transform.Position, half = new Vector3(MapTemplates.BUTTON_SIZE * 0.5f, MapTemplates.BUTTON_SIZE * 0.5f, 0f);
+            Vector3 low = Camera.Main!.WorldToScreenPoint(centre - half), high = Camera.Main.WorldToScreenPoint(centre + half);
+            Rect box = Rect.MinMaxRect(low.X, low.Y, high.X, high.Y);
+            AssertOnScreen("level " + level, box);
+            Assert.True(box.YMax <= Named("Top Bar").YMin, $"level {level} {box} is under the top bar");
+            parts.Add(("level " + level, box));
+        }
+        AssertApart(parts);
+    }
 }
