@@ -65,16 +65,18 @@ public class WindowSizeLayoutTests
         return Rect.MinMaxRect(MathF.Min(low.X, high.X), MathF.Min(low.Y, high.Y), MathF.Max(low.X, high.X), MathF.Max(low.Y, high.Y));
     }
 
-    public static TheoryData<int, int, int> SizesAndBoards()
+    // Each usual size with each of the values.
+    private static TheoryData<int, int, int> SizesWith(params int[] values)
     {
         var data = new TheoryData<int, int, int>();
         foreach (var size in new[] { (360, 640), (540, 960), (1280, 720), (1920, 1080), (1080, 1920) })
         {
-            data.Add(size.Item1, size.Item2, 1);
-            data.Add(size.Item1, size.Item2, 10);
+            foreach (int value in values) data.Add(size.Item1, size.Item2, value);
         }
         return data;
     }
+
+    public static TheoryData<int, int, int> SizesAndBoards() => SizesWith(1, 10);
 
     [Theory]
     [MemberData(nameof(SizesAndBoards))]
@@ -138,16 +140,7 @@ public class WindowSizeLayoutTests
         Assert.True(BoardViewFitter.LayoutFor(new Vector2(3413f, 1920f), new Vector2(9f, 9f)).Wide);
     }
 
-    public static TheoryData<int, int, int> SizesAndBonusLives()
-    {
-        var data = new TheoryData<int, int, int>();
-        foreach (var size in new[] { (360, 640), (540, 960), (1280, 720), (1920, 1080), (1080, 1920) })
-        {
-            data.Add(size.Item1, size.Item2, 0);
-            data.Add(size.Item1, size.Item2, 5);
-        }
-        return data;
-    }
+    public static TheoryData<int, int, int> SizesAndBonusLives() => SizesWith(0, 5);
 
     [Theory]
     [MemberData(nameof(SizesAndBonusLives))]
@@ -348,17 +341,7 @@ public class WindowSizeLayoutTests
             ("settings", Named("Settings Button")), ("close", Named("Close Button")), ("title", Named("Title")),
         });
     }
-    public static TheoryData<int, int, int> SizesAndProgress()
-    {
-        var data = new TheoryData<int, int, int>();
-        foreach (var size in new[] { (360, 640), (540, 960), (1280, 720), (1920, 1080), (1080, 1920) })
-        {
-            data.Add(size.Item1, size.Item2, 30);
-            data.Add(size.Item1, size.Item2, 45);
-            data.Add(size.Item1, size.Item2, 46);
-        }
-        return data;
-    }
+    public static TheoryData<int, int, int> SizesAndProgress() => SizesWith(30, 45, 46);
 
     [Theory]
     [MemberData(nameof(SizesAndProgress))]
