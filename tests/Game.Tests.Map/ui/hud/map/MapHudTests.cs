@@ -267,6 +267,29 @@ public class MapSideTabTests : MapFixture
         Assert.Contains(left.TabsSortedByPriority, t => t.TabType == HudTabType.BundlePromotion && t.SceneObject.ActiveInHierarchy);
     }
 
+    [Fact]
+    public void Tabs_still_coming_in_when_a_popup_sends_the_player_to_the_market_stay_off_it()
+    {
+        Boot();
+        SetProgress(11);
+        OpenMap();
+        LeftHUDTabsManager left = MapUI.leftTabsManager!;
+        left.PromoHudTabTemplate = new Engine.Template("Promo Tab", obj =>
+        {
+            obj.AddComponent<Engine.UI.RectTransform>();
+            obj.AddComponent<OfferTab>();
+        });
+        List<BundlePromotion> offers = App.BundlePromotionManagerInstance._Cache.Cache;
+        for (int id = 1; id <= 3; id++) offers.Add(new BundlePromotion { id = id, endsAt = new DateTime(2030, 1, 1) });
+        App.BundlePromotionManagerInstance.RaisePromosUpdated();
+        // The tabs come in one after another; a takeover's button opens the market meanwhile.
+        Game.Step();
+        Navigator.StartNavigationTraversal(NavigationEndpointIdentifier.Market);
+        RunSeconds(2f);
+        Assert.False(Hud.MapOpened);
+        Assert.DoesNotContain(left.TabsSortedByPriority, t => t.SceneObject.ActiveInHierarchy);
+    }
+
     private static int[] BundleTabIds(LeftHUDTabsManager left) => left.TabsSortedByPriority
         .Where(t => t.TabType == HudTabType.BundlePromotion && !left.TabsToRemove.Contains(t))
         .Select(t => ((DataHudTab<BundlePromotion>)t).Data!.ID).ToArray();
