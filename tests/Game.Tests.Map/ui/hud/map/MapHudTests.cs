@@ -220,12 +220,7 @@ public class MapSideTabTests : MapFixture
     {
         Boot();
         OpenMap();
-        LeftHUDTabsManager left = MapUI.leftTabsManager!;
-        left.PromoHudTabTemplate = new Engine.Template("Promo Tab", obj =>
-        {
-            obj.AddComponent<Engine.UI.RectTransform>();
-            obj.AddComponent<OfferTab>();
-        });
+        LeftHUDTabsManager left = LeftWithOfferTabs();
         List<BundlePromotion> offers = App.BundlePromotionManagerInstance._Cache.Cache;
         offers.Add(new BundlePromotion { id = 1, endsAt = new DateTime(2030, 1, 1) });
         offers.Add(new BundlePromotion { id = 2 });
@@ -245,12 +240,7 @@ public class MapSideTabTests : MapFixture
         Boot();
         SetProgress(11);
         OpenMap();
-        LeftHUDTabsManager left = MapUI.leftTabsManager!;
-        left.PromoHudTabTemplate = new Engine.Template("Promo Tab", obj =>
-        {
-            obj.AddComponent<Engine.UI.RectTransform>();
-            obj.AddComponent<OfferTab>();
-        });
+        LeftHUDTabsManager left = LeftWithOfferTabs();
         Navigator.StartNavigationTraversal(NavigationEndpointIdentifier.Market);
         RunSeconds(1f);
         Assert.False(Hud.MapOpened);
@@ -273,12 +263,7 @@ public class MapSideTabTests : MapFixture
         Boot();
         SetProgress(11);
         OpenMap();
-        LeftHUDTabsManager left = MapUI.leftTabsManager!;
-        left.PromoHudTabTemplate = new Engine.Template("Promo Tab", obj =>
-        {
-            obj.AddComponent<Engine.UI.RectTransform>();
-            obj.AddComponent<OfferTab>();
-        });
+        LeftHUDTabsManager left = LeftWithOfferTabs();
         List<BundlePromotion> offers = App.BundlePromotionManagerInstance._Cache.Cache;
         for (int id = 1; id <= 3; id++) offers.Add(new BundlePromotion { id = id, endsAt = new DateTime(2030, 1, 1) });
         App.BundlePromotionManagerInstance.RaisePromosUpdated();
@@ -288,6 +273,18 @@ public class MapSideTabTests : MapFixture
         RunSeconds(2f);
         Assert.False(Hud.MapOpened);
         Assert.DoesNotContain(left.TabsSortedByPriority, t => t.SceneObject.ActiveInHierarchy);
+    }
+
+    // The map's left column, making plain offer tabs.
+    private static LeftHUDTabsManager LeftWithOfferTabs()
+    {
+        LeftHUDTabsManager left = MapUI.leftTabsManager!;
+        left.PromoHudTabTemplate = new Engine.Template("Promo Tab", obj =>
+        {
+            obj.AddComponent<Engine.UI.RectTransform>();
+            obj.AddComponent<OfferTab>();
+        });
+        return left;
     }
 
     private static int[] BundleTabIds(LeftHUDTabsManager left) => left.TabsSortedByPriority
