@@ -40,6 +40,13 @@ public class RunPostcardTests : AppFixture
         Assert.Equal(connected, card._connectedDisplay!.ActiveSelf);
         Assert.Equal(!connected, card._disconnectedDisplay!.ActiveSelf);
         Assert.Equal(connected ? "Robin" : "", card._facebookName!.Content);
+        // The card names the run and its zidi, and its Best Run pill stands clear of the badge's ring.
+        Assert.Equal(run.Name, card._eventRunName!.Content);
+        Assert.Equal(UXManager.Instance!.MechanicUXConfig!.GetGoalName(run.eventGoal, true), card._goalName!.Content);
+        Assert.NotEqual(string.Empty, card._goalName.Content);
+        Engine.UI.Canvas.ForceUpdateCanvases();
+        Rect pill = LayoutChecks.ScreenBox(card.Transform.Find("Ribbon")!), ring = LayoutChecks.ScreenBox(card.Transform.Find("Badge Back")!);
+        Assert.True(pill.YMax < ring.YMin, $"the pill {pill} touches the badge's ring {ring}");
     }
 
     [Fact]
