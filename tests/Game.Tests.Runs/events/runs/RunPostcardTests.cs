@@ -104,3 +104,23 @@ public class RunPostcardTests : AppFixture
         Assert.Equal((run.Name, "12", "Best Run"), (card.eventTitleText!.Content, card.eventRunPostcardBadgeBestRunValue!.Content, card.eventRunPostcardBadgeBestRunLabel!.Content));
     }
 }
+
+public class RunLevelBottomBarTests : AppFixture
+{
+    [Fact]
+    public void A_run_level_shows_its_best_run_where_a_normal_level_shows_its_score()
+    {
+        Boot();
+        Engine.UI.Canvas canvas = Engine.UI.UIBuilder.CreateCanvas("Level HUD");
+        HUDInGameBottomBar bar = GameScene.BuildBottomBar(canvas.Transform);
+        bar.levelData = new LevelData { levelIntent = LevelIntent.EventRun, goals = new[] { new LevelGoal() } };
+        bar.InitAsEventRun();
+        Game.Step();
+
+        Assert.False(bar.scoreBox!.ActiveInHierarchy);
+        Assert.True(bar.scoreBoxEventRuns!.ActiveInHierarchy, "the bar's middle is an empty band");
+        Assert.Equal("Best Run", bar.scoreBoxEventRuns.Transform.Find("Best Run Label")!.GetComponent<Engine.UI.Text>()!.Content);
+        Assert.NotNull(bar.bestScoreText);
+        LayoutChecks.AssertInside(bar.scoreBoxEventRuns.Transform, bar.Transform);
+    }
+}
