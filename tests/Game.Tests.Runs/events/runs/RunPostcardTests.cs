@@ -124,3 +124,34 @@ public class RunLevelBottomBarTests : AppFixture
         LayoutChecks.AssertInside(bar.scoreBoxEventRuns.Transform, bar.Transform);
     }
 }
+
+public class ChestLookTests : AppFixture
+{
+    // The chest's mean colour over its opaque pixels.
+    private static System.Numerics.Vector3 MeanColour(int chestId)
+    {
+        Texture2D texture = ChestSpriteData.Load(chestId).Flat!.Texture;
+        var sum = System.Numerics.Vector3.Zero;
+        int n = 0;
+        foreach (Color32 p in texture.GetPixels32())
+        {
+            if (p.a < 250) continue;
+            sum += new System.Numerics.Vector3(p.r, p.g, p.b);
+            n++;
+        }
+        return sum / n;
+    }
+
+    [Fact]
+    public void Each_ranks_chest_looks_unlike_the_rank_before_it()
+    {
+        Boot();
+        // Standard chests of ranks 0 to 4: ids 0, 1, 3, 5, 7.
+        int[] ids = { 0, 1, 3, 5, 7 };
+        for (int i = 1; i < ids.Length; i++)
+        {
+            float apart = System.Numerics.Vector3.Distance(MeanColour(ids[i - 1]), MeanColour(ids[i]));
+            Assert.True(apart > 40f, $"chests {ids[i - 1]} and {ids[i]} differ by only {apart:0} in colour");
+        }
+    }
+}
