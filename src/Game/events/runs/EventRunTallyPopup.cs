@@ -16,6 +16,9 @@ using VantorUtilities;
 public class EventRunTallyPopup : Popup
 {
     public Image? backgroundImage;
+
+    /// <summary>The run's goal in the header's middle until the run's picture is there, so the header is never an empty block.</summary>
+    public Image? backgroundGoalIcon;
     public Text? currentRunGoalCountText;
     public Text? totalGoalCountText;
     public Text? bestRunGoalCountText;
@@ -154,11 +157,17 @@ public class EventRunTallyPopup : Popup
 
     private void LoadBackground(EventRun run)
     {
+        if (backgroundGoalIcon != null)
+        {
+            EventRunMenuTemplates.ShowGoalIcon(backgroundGoalIcon, run.eventGoal);
+            backgroundGoalIcon.SceneObject.SetActive(true);
+        }
         try
         {
             run.LoadBackgroundImageAsync(texture =>
             {
                 if (!backgroundImage.IsAlive()) return;
+                backgroundGoalIcon?.SceneObject.SetActive(false);
                 backgroundImage!.Sprite = Sprite.Create(texture);
                 // The picture shows in its own colours; the tint only stood in while it loaded.
                 backgroundImage.Color = Color.white;

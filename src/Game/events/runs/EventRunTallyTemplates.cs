@@ -55,6 +55,13 @@ public static class EventRunTallyTemplates
         picture.PreserveAspect = false;
         picture.RaycastTarget = false;
         popup.backgroundImage = picture;
+        // Under the title band, in the block's middle: the run's goal while no picture is stored.
+        Image goal = UIBuilder.CreateImage(picture.Transform, "Goal Icon", Color.white);
+        ScreenKit.Place(goal.RectTransform, Centre, new Vector2(140f, 140f), new Vector2(0f, -35f));
+        goal.PreserveAspect = true;
+        goal.RaycastTarget = false;
+        goal.SceneObject.SetActive(false);
+        popup.backgroundGoalIcon = goal;
         Image banner = ScreenKit.RoundedImage(panel, "Vertical Banner", ScreenKit.Sky, new Vector2(0f, 1f), new Vector2(56f, 130f), new Vector2(110f, -95f), 12f);
         banner.RaycastTarget = false;
         popup.verticalBanner = banner;

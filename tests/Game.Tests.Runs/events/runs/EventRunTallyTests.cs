@@ -128,6 +128,11 @@ public class EventRunTallyTests
         scene.App.Host.RunSeconds(1.5f);
         LayoutChecks.AssertInside(tally.verticalBanner!.Transform, tally.backgroundImage!.Transform);
         LayoutChecks.AssertTextsUncovered(tally.Transform);
+        // No picture stored: the header holds the run's goal, not an empty block, clear of the title's band.
+        Engine.UI.Image goal = tally.backgroundGoalIcon!;
+        Assert.True(goal.SceneObject.ActiveInHierarchy && goal.Sprite != null, "the header is an empty block");
+        LayoutChecks.AssertInside(goal.Transform, tally.backgroundImage.Transform);
+        Assert.False(LayoutChecks.ScreenBox(goal.Transform).Overlaps(LayoutChecks.ScreenBox(tally.Transform.Find("Face")!.Find("Title Band") ?? tally.backgroundImage.Transform.Parent!.Find("Title Band")!)), "the goal sits on the title's band");
 
         // The run postcard opened from it covers the whole tally and shows the run's badge in its frame.
         tally.OpenShareEventRunPostcardPopup();
