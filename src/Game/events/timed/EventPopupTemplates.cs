@@ -46,14 +46,7 @@ public static class EventPopupTemplates
         RectTransform panel = PopupTemplates.Frame(root, new Vector2(900f, EventsPopups.FULL_HEIGHT));
         EventsPopups popup = PopupTemplates.AddPopup<EventsPopups>(root, panel);
         popup.frame = panel;
-        // The face and its shadow follow the frame's height.
-        foreach (string part in new[] { "Shadow", "Face" })
-        {
-            var rect = (RectTransform)panel.Find(part)!;
-            rect.AnchorMin = Vector2.Zero;
-            rect.AnchorMax = Vector2.One;
-            rect.SizeDelta = Vector2.Zero;
-        }
+        PopupTemplates.FaceFollowsFrame(panel);
         popup._brandStringConfig = BrandStringConfig.Load();
 
         RectTransform current = UIBuilder.CreateRect(panel, "Current Event");

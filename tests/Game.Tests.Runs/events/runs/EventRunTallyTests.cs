@@ -134,6 +134,17 @@ public class EventRunTallyTests
         LayoutChecks.AssertInside(goal.Transform, tally.backgroundImage.Transform);
         Assert.False(LayoutChecks.ScreenBox(goal.Transform).Overlaps(LayoutChecks.ScreenBox(tally.Transform.Find("Face")!.Find("Title Band") ?? tally.backgroundImage.Transform.Parent!.Find("Title Band")!)), "the goal sits on the title's band");
 
+        // Not connected, no friends' strip: the frame closes up, no band stands above Share and Map.
+        Engine.UI.Canvas.ForceUpdateCanvases();
+        var shown = new List<Transform>();
+        for (int i = 0; i < tally.frame!.ChildCount; i++)
+        {
+            Transform part = tally.frame.GetChild(i);
+            if (part.SceneObject.Name is "Face" or "Shadow" || part.GetComponent<Engine.UI.Text>() is { Content.Length: 0 }) continue;
+            shown.Add(part);
+        }
+        LayoutChecks.AssertNoEmptyBands(tally.frame.Find("Face")!, 0.1f, shown);
+
         // The run postcard opened from it covers the whole tally and shows the run's badge in its frame.
         tally.OpenShareEventRunPostcardPopup();
         scene.App.Host.RunSeconds(1f);
