@@ -7,12 +7,12 @@ import os, struct, zlib
 S = 128          # canvas size in pixels
 SS = 3           # samples per pixel along each axis
 
-# wood, strap, trim per rank: wooden, bronze, silver, gold, royal
+# body, strap, trim per rank: wooden, bronze, silver, gold, royal; each rank reads apart from the next
 RANKS = [
-    ((150, 96, 52), (92, 60, 34), (196, 160, 96)),
-    ((176, 104, 52), (120, 70, 36), (214, 150, 84)),
-    ((126, 140, 160), (82, 92, 110), (214, 222, 234)),
-    ((204, 150, 48), (140, 96, 24), (252, 222, 120)),
+    ((122, 78, 42), (64, 40, 22), (150, 112, 72)),
+    ((214, 124, 54), (122, 62, 26), (246, 178, 110)),
+    ((166, 178, 196), (84, 96, 118), (236, 242, 250)),
+    ((238, 186, 52), (150, 100, 16), (255, 236, 150)),
     ((112, 64, 160), (70, 38, 106), (246, 206, 92)),
 ]
 GEMS = [None, (230, 70, 90), (70, 190, 230), (90, 220, 120), (250, 120, 220)]
@@ -50,8 +50,11 @@ def bottom_colour(x, y, rank, special):
         return trim
     if y > 106 or abs(x - 36) < 5 or abs(x - 92) < 5:
         return trim if special else strap
-    if (y - 60) % 14 == 0:
-        return tuple(max(0, c - 24) for c in wood)
+    # The wooden chest shows its planks; the metal ones are smooth with a sheen along the top.
+    if rank == 0 and (y - 60) % 14 < 1.5:
+        return tuple(max(0, c - 30) for c in wood)
+    if rank > 0 and y < 70:
+        return tuple(min(255, c + 22) for c in wood)
     return wood
 
 def draw(part, rank, special):

@@ -146,6 +146,18 @@ public static class GameScene
         ScreenKit.LocalizedLabel(box.Transform, "Score Label", "Score", 28, ScreenKit.InkSoft, new Vector2(0.5f, 1f), new Vector2(300f, 40f), new Vector2(0f, -26f));
         bottom.scoreText = ScreenKit.LocalizedLabel(box.Transform, "Score", "", 42, ScreenKit.Amber, new Vector2(0.5f, 0.5f), new Vector2(300f, 60f), new Vector2(0f, -14f));
         bottom.scoreText.FontStyle = FontStyle.Bold;
+        // A run level shows its best single level in the score's place, with a light that sweeps it when beaten.
+        Image best = ScreenKit.RoundedImage(t, "Best Run Box", ScreenKit.WithAlpha(Color.white, 0.1f), new Vector2(0.5f, 0.5f), new Vector2(SCORE_BOX_WIDTH, 130f), Vector2.Zero, 40f);
+        best.RaycastTarget = false;
+        ScreenKit.LocalizedLabel(best.Transform, "Best Run Label", EventRunPostcard._BEST_RUN_LABEL, 28, ScreenKit.InkSoft, new Vector2(0.5f, 1f), new Vector2(300f, 40f), new Vector2(0f, -26f));
+        bottom.bestScoreText = ScreenKit.LocalizedLabel(best.Transform, "Best Run", "", 42, ScreenKit.Amber, new Vector2(0.5f, 0.5f), new Vector2(300f, 60f), new Vector2(0f, -14f));
+        bottom.bestScoreText.FontStyle = FontStyle.Bold;
+        Image flash = ScreenKit.RoundedImage(best.Transform, "Best Run Flash", ScreenKit.WithAlpha(Color.white, 0.35f), new Vector2(0.5f, 0.5f), new Vector2(SCORE_BOX_WIDTH, 130f), Vector2.Zero, 40f);
+        flash.RaycastTarget = false;
+        flash.SceneObject.SetActive(false);
+        bottom.bestScoreFlasher = flash;
+        best.SceneObject.SetActive(false);
+        bottom.scoreBoxEventRuns = best.SceneObject;
 
         Image track = ScreenKit.Circle(t, "Star Ring Track", ScreenKit.WithAlpha(Color.white, 0.12f), new Vector2(1f, 0.5f), StarRingSize, new Vector2(-StarRingInset, 0f));
         track.Sprite = ProceduralSprites.Ring(128, 0.22f);

@@ -2,6 +2,7 @@ using System;
 using System.Collections;
 using System.Numerics;
 using Engine;
+using Engine.UI;
 using VantorUtilities;
 
 /// <summary>
@@ -191,6 +192,54 @@ public class CameraMover : NavigationBehaviour
         int level = Math.Min(levelNum, levels.GetMaxLevelNumber());
         int world = levels.GetWorldIndexFromLevelNumber(level);
         segmentLoader!.LoadWorldForAutoScroll(level, world, completion);
+    }
+
+    // Room kept between a level's button and a side column or the top bar, in pixels.
+    private const float SIDE_COLUMN_GAP = 12f;
+
+    /// <summary>
+    /// Raises the view's content so that the level's button and its neighbours stand above the HUD's side
+    /// columns where they would reach into one (a narrow window lays the columns over the map's edges), as far
+    /// as the top bar leaves room. Each column counts whole, so a tab that comes later covers no level either.
+    /// </summary>
+    public void KeepLevelClearOfSideColumns(int level)
+    {
+        Camera? cam = Cam;
+        UIManagerMap? map = UIManagerMap.Instance;
+        if (cam == null || !map.IsAlive() || !segmentLoader.IsAlive() || OrthographicSize <= 0f || Screen.Height <= 0) return;
+        Canvas.ForceUpdateCanvases();
+        Rect left = ColumnRect(map!.leftTabsManager), right = ColumnRect(map.rightTabsManager);
+        SceneObject? topBar = map.HUD.IsAlive() ? map.HUD!.topBarObj : null;
+        float ceiling = topBar.IsAlive() && topBar!.ActiveInHierarchy && topBar.Transform is RectTransform bar
+            ? RectTransformUtility.GetScreenRect(bar).YMin : Screen.Height;
+        float pixelsPerUnit = Screen.Height / (2f * OrthographicSize);
+        float raise = 0f, room = float.MaxValue;
+        for (int l = level - 1; l <= level + 1; l++)
+        {
+            if (!segmentLoader!.TryGetLevelAnchorPosition(l, out Vector3 position)) continue;
+            Vector3 centre = cam.WorldToScreenPoint(position);
+            // The button, with its stars above it.
+            float half = MapTemplates.BUTTON_SIZE * 0.5f * pixelsPerUnit;
+            var node = Rect.MinMaxRect(centre.X - half, centre.Y - half, centre.X + half, centre.Y + half + MapTemplates.STARS_HEIGHT * pixelsPerUnit);
+            raise = MathF.Max(raise, RaiseAbove(node, left));
+            raise = MathF.Max(raise, RaiseAbove(node, right));
+            room = MathF.Min(room, ceiling - SIDE_COLUMN_GAP - node.YMax);
+        }
+        raise = MathF.Min(raise, MathF.Max(0f, room));
+        if (raise <= 0f) return;
+        // The content rises as the camera goes down.
+        MoveCameraToHeight(Y - raise / pixelsPerUnit);
+    }
+
+    private static Rect ColumnRect(TabsManager? column) =>
+        column.IsAlive() && column!.SceneObject.ActiveInHierarchy && column.Transform is RectTransform rect ? RectTransformUtility.GetScreenRect(rect) : default;
+
+    // How far the node must rise to stand above the column, when it reaches into it.
+    private static float RaiseAbove(Rect node, Rect column)
+    {
+        if (column.Width <= 0f || node.XMax <= column.XMin || node.XMin >= column.XMax) return 0f;
+        if (node.YMin >= column.YMax + SIDE_COLUMN_GAP || node.YMax <= column.YMin) return 0f;
+        return column.YMax + SIDE_COLUMN_GAP - node.YMin;
     }
 
     public override IEnumerator OnEnterFromParent(NavigationEndpointIdentifier endpointIdentifier)

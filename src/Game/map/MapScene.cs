@@ -173,9 +173,11 @@ public static class MapScene
         LocalizedText title = ScreenKit.LocalizedLabel(bar.Transform, "Title", "World Map", 64, ScreenKit.Ink, new Vector2(0.5f, 0.5f), new Vector2(MapTopBarMiddleWidth, 100f), new Vector2(0f, 75f));
         title.FontStyle = FontStyle.Bold;
         // The top bar's lives: hearts and the line under them.
-        HUDMapTopBar topBar = bar.SceneObject.AddComponent<HUDMapTopBar>();
-        // Between the world skipper's button on the left and the gear on the right, with a gap to each.
-        topBar.livesBar = LivesBarTemplates.BuildBar(bar.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -50f), 34, MapTopBarMiddleWidth);
+        // Between the world skipper's button on the left and the gear on the right, with a gap to each. The bar
+        // slides its lives in and out (the events tab swaps them for the tickets); the title and buttons stay.
+        HUDLivesProgressBar lives = LivesBarTemplates.BuildBar(bar.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -50f), 34, MapTopBarMiddleWidth);
+        HUDMapTopBar topBar = lives.SceneObject.AddComponent<HUDMapTopBar>();
+        topBar.livesBar = lives;
         Button home = ScreenKit.IconButton(bar.Transform, "Home Button", ProceduralSprites.Home(128), ScreenKit.WithAlpha(Color.white, 0.14f),
             ScreenKit.Ink, new Vector2(0f, 0.5f), 130f, new Vector2(110f, -10f));
         topBar.buttons = home.SceneObject;
@@ -188,7 +190,7 @@ public static class MapScene
         WorldSkipperTemplates.Build(hud, root, bar.Transform, overlay, mover, segments);
 
         BuildBottomBar(hud, root);
-        BuildEventsTab(hud, root, menus[0]!, topBar);
+        BuildEventsTab(hud, bar.Transform, menus[0]!, topBar);
 
         // The HUD's states: the map (centred; the side tabs come back half a second after it) and the settings side bar.
         hud.topBarObj = bar.SceneObject;
@@ -235,14 +237,19 @@ public static class MapScene
         effector.titleKey = key;
     }
 
-    /// <summary>The events tab, made on its first entry into the events menu, with the tickets bar it swaps with the lives.</summary>
-    private static void BuildEventsTab(HUDInMap hud, Transform root, RectTransform holder, HUDMapTopBar livesBar)
+    /// <summary>
+    /// The events tab, made on its first entry into the events menu, with the tickets bar it swaps with the lives:
+    /// in the lives' place under the top bar's title, so the header keeps its title and buttons.
+    /// </summary>
+    private static void BuildEventsTab(HUDInMap hud, Transform topBar, RectTransform holder, HUDMapTopBar livesBar)
     {
-        Image ticketsBack = ScreenKit.EdgeBar(root, "Tickets Top Bar", ScreenKit.Night, 1f, TOP_BAR_HEIGHT);
-        TicketBarTemplates.BuildBar(ticketsBack.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), 34);
-        HUDBar tickets = ticketsBack.SceneObject.AddComponent<HUDBar>();
+        RectTransform ticketsRoot = UIBuilder.CreateRect(topBar, "Tickets Top Bar");
+        ScreenKit.Place(ticketsRoot, new Vector2(0.5f, 0.5f), new Vector2(MapTopBarMiddleWidth, 130f), new Vector2(0f, -50f));
+        TicketBarTemplates.BuildBar(ticketsRoot, new Vector2(0.5f, 0.5f), new Vector2(0f, 5f), 34, MapTopBarMiddleWidth);
+        HUDBar tickets = ticketsRoot.SceneObject.AddComponent<HUDBar>();
+        tickets.inPivot = tickets.outPivot = new Vector2(0.5f, 0.5f);
         tickets.animationDuration = 0.35f;
-        ticketsBack.SceneObject.SetActive(false);
+        ticketsRoot.SceneObject.SetActive(false);
         MapEventsTabStub stub = hud.SceneObject.AddComponent<MapEventsTabStub>();
         stub._livesBar = livesBar;
         stub._ticketsBar = tickets;

@@ -14,6 +14,9 @@ public static class MapTemplates
     /// <summary>The button's size in world units.</summary>
     public const float BUTTON_SIZE = 50f;
 
+    /// <summary>How far a level button's arc of stars reaches above the button.</summary>
+    public const float STARS_HEIGHT = 20f;
+
     private static readonly Vector2 Centre = new Vector2(0.5f, 0.5f);
 
     public static EngineTemplate LevelButton => EngineTemplate.Get(LEVEL_BUTTON) ?? EngineTemplate.Register(LEVEL_BUTTON, BuildLevelButton);

@@ -461,6 +461,7 @@ public class SegmentLoader : VantorBehaviour
             {
                 if (levels.GetGlobalLevelNumber(anchor.worldIndex, anchor.levelIndex) != levelNumber) continue;
                 camController?.MoveCameraToHeight(anchor.Transform.Position.Y);
+                camController?.KeepLevelClearOfSideColumns(levelNumber);
                 completion?.Invoke();
                 yield break;
             }
@@ -468,6 +469,26 @@ public class SegmentLoader : VantorBehaviour
         // No button to scroll to: the caller still hears the end, so an overlay waiting on it goes away.
         VantorLog.Warning(LOG_TAG, "No level button anchor for level " + levelNumber + " in world " + (worldIndex + 1) + ".");
         completion?.Invoke();
+    }
+
+    /// <summary>Where the button of a level of a loaded world stands; false when its world is not loaded.</summary>
+    public bool TryGetLevelAnchorPosition(int levelNumber, out System.Numerics.Vector3 position)
+    {
+        position = System.Numerics.Vector3.Zero;
+        if (scenes == null || !ApplicationManager.inScene) return false;
+        LevelManager levels = _LevelManager;
+        for (int i = 0; i < scenes.Length; i++)
+        {
+            WorldRoot? root = FindWorldRootObject(scenes[i])?.GetComponent<WorldRoot>();
+            if (root == null) continue;
+            foreach (MapLevelButtonAnchor anchor in root.levelButtonAnchors)
+            {
+                if (levels.GetGlobalLevelNumber(anchor.worldIndex, anchor.levelIndex) != levelNumber) continue;
+                position = anchor.Transform.Position;
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>To be called when the scene of a world (0-based index) is removed: frees its content bundle when it came from one.</summary>

@@ -116,7 +116,9 @@ public class MapCameraTests : MapFixture
 
         int world = (shown - 1) / LEVELS;
         float button = world * WorldHeight + WorldScene.AnchorPosition(world, (shown - 1) % LEVELS).Y;
-        Assert.Equal(Math.Clamp(button, MapScene.MAP_ORTHOGRAPHIC_SIZE, Mover.topY), Mover.centre, 1);
+        // On the button, or lowered less than a quarter of the view so that it and its neighbours clear the side columns.
+        float on = Math.Clamp(button, MapScene.MAP_ORTHOGRAPHIC_SIZE, Mover.topY);
+        Assert.InRange(Mover.centre, Math.Max(MapScene.MAP_ORTHOGRAPHIC_SIZE, on - Mover.OrthographicSize * 0.5f) - 0.1f, on + 0.1f);
     }
 
     [Fact]

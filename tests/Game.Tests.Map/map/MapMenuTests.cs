@@ -30,7 +30,7 @@ public class MapMenuTests : MapFixture
 
     private static Popup? OpenPopup => MapUI.popupQueueManager!.openPopup as Popup;
 
-    private static string Title => TopBar.SceneObject.GetComponentInChildren<LocalizedText>(true)!.Content;
+    private static string Title => Hud.topBarObj!.Transform.Find("Title")!.GetComponent<LocalizedText>()!.Content;
 
     private static HUDMapTopBar TopBar => EngineObject.FindFirstObjectOfType<HUDMapTopBar>()!;
 

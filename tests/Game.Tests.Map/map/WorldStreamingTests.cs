@@ -23,8 +23,9 @@ public class WorldStreamingTests : MapFixture
         Assert.Equal(4, Segments.currentWorld);
         Assert.False(Hud.loadingView!.SceneObject.ActiveSelf);
         Assert.Null(Hud.loadingView.LastState);
-        // The camera stands on the button of the player's level, hung under its stub.
-        Assert.Equal(4 * WorldHeight + WorldScene.AnchorPosition(4, 2).Y, Mover.centre, 2);
+        // The camera stands on the button of the player's level, hung under its stub (or a little lower, to clear the side columns).
+        float button = 4 * WorldHeight + WorldScene.AnchorPosition(4, 2).Y;
+        Assert.InRange(Mover.centre, button - Mover.OrthographicSize * 0.5f, button + 0.01f);
         Assert.NotNull(SceneObject.Find("World5 Root")!.Transform.Parent!.SceneObject.GetComponent<WorldStub>());
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Tests.App.Screens;
+using Game.Tests.Events.Runs;
 using Game.Tests.Level;
 
 namespace Game.Tests.Presentation;
@@ -64,16 +65,18 @@ public class WindowSizeLayoutTests
         return Rect.MinMaxRect(MathF.Min(low.X, high.X), MathF.Min(low.Y, high.Y), MathF.Max(low.X, high.X), MathF.Max(low.Y, high.Y));
     }
 
-    public static TheoryData<int, int, int> SizesAndBoards()
+    // Each usual size with each of the values.
+    private static TheoryData<int, int, int> SizesWith(params int[] values)
     {
         var data = new TheoryData<int, int, int>();
         foreach (var size in new[] { (360, 640), (540, 960), (1280, 720), (1920, 1080), (1080, 1920) })
         {
-            data.Add(size.Item1, size.Item2, 1);
-            data.Add(size.Item1, size.Item2, 10);
+            foreach (int value in values) data.Add(size.Item1, size.Item2, value);
         }
         return data;
     }
+
+    public static TheoryData<int, int, int> SizesAndBoards() => SizesWith(1, 10);
 
     [Theory]
     [MemberData(nameof(SizesAndBoards))]
@@ -187,16 +190,7 @@ public class WindowSizeLayoutTests
         Assert.True(BoardViewFitter.LayoutFor(new Vector2(3413f, 1920f), new Vector2(9f, 9f)).Wide);
     }
 
-    public static TheoryData<int, int, int> SizesAndBonusLives()
-    {
-        var data = new TheoryData<int, int, int>();
-        foreach (var size in new[] { (360, 640), (540, 960), (1280, 720), (1920, 1080), (1080, 1920) })
-        {
-            data.Add(size.Item1, size.Item2, 0);
-            data.Add(size.Item1, size.Item2, 5);
-        }
-        return data;
-    }
+    public static TheoryData<int, int, int> SizesAndBonusLives() => SizesWith(0, 5);
 
     [Theory]
     [MemberData(nameof(SizesAndBonusLives))]
@@ -258,5 +252,167 @@ public class WindowSizeLayoutTests
         Assert.Equal(MathF.Max(left.Width, mapLeft), left.XMax, 1f);
         Assert.Equal(MathF.Min(Screen.Width - right.Width, mapRight), right.XMin, 1f);
         if (width > height) Assert.True(left.XMin > 0f && right.XMax < Screen.Width, $"the tabs {left} {right} stand in the margins of a {width}x{height} window");
+    }
+    // The map at a progress, opened from the home screen.
+    private static void OpenMapAt(ScreenFixture app, int progress)
+    {
+        app.Launch();
+        Assert.True(app.RunUntilShown("Home"));
+        for (int level = 1; level < progress; level++)
+        {
+            Player.SetStarsForLevelIfHigher(level, 1, false);
+            Player.SetScoreForLevelIfHigher(level, 100, true);
+        }
+        Player.MapInterpolation = false;
+        Player.SetTimeForNextPrizeToAppear(Clock.Now.AddDays(1));
+        Player.SetToolTipDisplayed_Market();
+        ScreenFixture.Manager.GameNavigatorInstance.ReturnToOverworld();
+        Assert.True(app.RunUntilShown("Map"));
+        app.Host.RunSeconds(1f);
+    }
+
+    // The events tab on its expeditions page, with an active run whose popup was seen.
+    private static EventsTabMenu OpenExpeditions(ScreenFixture app)
+    {
+        EventRun run = RunFixtures.CacheActive(ScreenFixture.Manager.EventRunsManagerInstance);
+        run.NewEventPopupShown = true;
+        OpenMapAt(app, 45);
+        HUDInMap hud = (HUDInMap)UIManagerMap.Instance!.HUD!;
+        hud.OpenEventsMenu(true);
+        Assert.True(app.RunUntil(() => EngineObject.FindFirstObjectOfType<EventsTabMenu>() != null && !hud.StateMachine.IsTransitioning, 300));
+        EventsTabMenu tab = EngineObject.FindFirstObjectOfType<EventsTabMenu>()!;
+        tab.OpenMenu(1, false, null);
+        app.Host.RunSeconds(1.5f);
+        return tab;
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_expeditions_page_keeps_a_portrait_column(int width, int height)
+    {
+        using var app = new ScreenFixture();
+        Screen.SetSize(width, height);
+        EventsTabMenu tab = OpenExpeditions(app);
+        EventRunActiveMenu active = tab._eventRunsMenu!.holderExpeditionMapPanel!;
+        Assert.True(active.SceneObject.ActiveInHierarchy);
+        RectTransform card = (RectTransform)active.Transform.Find("Card")!;
+        RectTransform board = (RectTransform)tab._eventRunsMenu.leaderboardRoot!.Transform;
+        Canvas.ForceUpdateCanvases();
+        // No wider than a reference-wide canvas: the other menus' column.
+        foreach ((string name, RectTransform part) in new[] { ("run card", card), ("leaderboard", board) })
+        {
+            AssertOnScreen(name, ScreenRectOf(part));
+            Assert.True(part.Rect.Width <= UIBuilder.ReferenceResolution.X, $"the {name} is {part.Rect.Width} units wide");
+        }
+    }
+    // The shown parts of the map's header, by name.
+    private static List<(string, Rect)> HeaderParts(params string[] paths)
+    {
+        Transform bar = SceneObject.Find("Top Bar")!.Transform;
+        var parts = new List<(string, Rect)>();
+        foreach (string path in paths)
+        {
+            Transform? part = bar.Find(path);
+            if (part != null && part.SceneObject.ActiveInHierarchy) parts.Add((path, ScreenRectOf(part)));
+        }
+        return parts;
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_events_pages_keep_the_menus_header_with_the_tickets_under_the_title_on_expeditions(int width, int height)
+    {
+        using var app = new ScreenFixture();
+        Screen.SetSize(width, height);
+        EventsTabMenu tab = OpenExpeditions(app);
+        LocalizedText title = SceneObject.Find("Top Bar")!.Transform.Find("Title")!.GetComponent<LocalizedText>()!;
+        string[] header = { "Title", "Home Button", "World Skipper Button", "Settings Button", "Lives Bar", "Tickets Top Bar/Tickets Bar/Tickets" };
+
+        // The expeditions of an active run: the title, Home, the world skipper and the gear, the tickets in the lives' place.
+        var shown = HeaderParts(header);
+        Assert.Equal(new[] { "Title", "Home Button", "World Skipper Button", "Settings Button", "Tickets Top Bar/Tickets Bar/Tickets" }, shown.Select(p => p.Item1));
+        Assert.Equal("Events", title.localizedText);
+        AssertApart(shown);
+
+        // The treasure hunts: the lives without the bar's own buttons, the world skipper and the gear still there.
+        tab.OpenMenu(0, false, null);
+        app.Host.RunSeconds(1.5f);
+        shown = HeaderParts(header);
+        Assert.Equal(new[] { "Title", "World Skipper Button", "Settings Button", "Lives Bar" }, shown.Select(p => p.Item1));
+        AssertApart(shown);
+
+        // Back to the map: the whole header again.
+        ScreenFixture.Manager.GameNavigatorInstance.StartNavigationTraversal(NavigationEndpointIdentifier.Map);
+        app.Host.RunSeconds(1.5f);
+        Assert.Equal(new[] { "Title", "Home Button", "World Skipper Button", "Settings Button", "Lives Bar" }, HeaderParts(header).Select(p => p.Item1));
+    }
+    // A bottom-banner promotion for the home screen, its pictures stored as if downloaded.
+    private static void HomeBanner()
+    {
+        const string icon = "https://img.example/icon.png";
+        byte[] png = Quillfen.TestBackend.TinyPng.Make(4, 4, 200, 100, 50);
+        string folder = "CrossPromotions" + Path.DirectorySeparatorChar + 2;
+        Directory.CreateDirectory(TextureStore.TextureFolderPath(folder));
+        File.WriteAllBytes(TextureStore.TexturePath(CryptUtil.MD5Hash(icon), ImageFormat.PNG, folder), png);
+        string record = "{\"id\":2,\"target_app_tag\":\"tag2\",\"location\":\"home_bottom\",\"download_url\":\"https://get.example/2\"," +
+            "\"begins_at\":\"2026-12-01T00:00:00Z\",\"ends_at\":\"2099-01-01T00:00:00Z\",\"text_header\":\"Starwick\"," +
+            "\"text_body\":\"Light the lanterns, one star at a time.\",\"text_button\":\"Play now\",\"color_one\":\"F9C252\",\"color_two\":\"3A9A6C\"," +
+            "\"image_icon_url\":\"" + icon + "\"}";
+        ScreenFixture.Manager.CrossPromotionManagerInstance._Cache.UpdateCache(
+            GatedPromoFetcher<CrossPromotion>.ParsePromotionsFromRawResult("{\"cross_promotions\":[" + record + "]}", "cross_promotions")!);
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_home_screen_slides_for_the_bottom_banner_only_as_far_as_the_window_holds_it(int width, int height)
+    {
+        using var app = new ScreenFixture();
+        Screen.SetSize(width, height);
+        app.CreateManagers();
+        HomeBanner();
+        app.Launch();
+        Assert.True(app.RunUntilShown("Home"));
+        Assert.True(app.RunUntil(() => EngineObject.FindFirstObjectOfType<CrossPromotionPopup>() is { IsOpen: true }, 900), "the banner never showed");
+        app.Host.RunSeconds(2f);
+        Transform banner = EngineObject.FindFirstObjectOfType<CrossPromotionPopup>()!.Transform;
+        Rect face = ScreenRectOf(banner.Find("Face")!);
+
+        // Nothing of the home screen or the banner leaves the window.
+        foreach (string name in new[] { "Title", "Tagline", "Square Of Zidi", "Play Button", "Settings Button", "Close Button" })
+            AssertOnScreen(name, Named(name));
+        foreach (string name in new[] { "Face", "Exit Button", "Download Button" })
+            AssertOnScreen("the banner's " + name, ScreenRectOf(banner.Find(name)!));
+        Button connect = SceneObject.Find("Connect")!.GetComponentInChildren<Button>()!;
+        AssertOnScreen("connect", ScreenRectOf(connect.Transform));
+        // The home screen's buttons stand clear of the banner, and of each other.
+        AssertApart(new[]
+        {
+            ("play", Named("Play Button")), ("connect", ScreenRectOf(connect.Transform)), ("banner", face),
+            ("settings", Named("Settings Button")), ("close", Named("Close Button")), ("title", Named("Title")),
+        });
+    }
+    public static TheoryData<int, int, int> SizesAndProgress() => SizesWith(30, 45, 46);
+
+    [Theory]
+    [MemberData(nameof(SizesAndProgress))]
+    public void The_players_level_and_its_neighbours_stand_clear_of_the_side_columns(int width, int height, int progress)
+    {
+        using var app = new ScreenFixture();
+        Screen.SetSize(width, height);
+        OpenMapAt(app, progress);
+        LevelButtonController buttons = UIManagerMap.Instance!.mapLevelButtonController!;
+        var parts = new List<(string, Rect)> { ("left column", Named("Left Tabs")), ("right column", Named("Right Tabs")) };
+        for (int level = progress - 1; level <= progress + 1; level++)
+        {
+            Assert.True(buttons.buttons.TryGetValue(level, out LevelSelectButton? button), "no button for level " + level);
+            // The button on the map's world canvas, through the map camera.
+            Vector3 centre = button!.Transform.Position, half = new Vector3(MapTemplates.BUTTON_SIZE * 0.5f, MapTemplates.BUTTON_SIZE * 0.5f, 0f);
+            Vector3 low = Camera.Main!.WorldToScreenPoint(centre - half), high = Camera.Main.WorldToScreenPoint(centre + half);
+            Rect box = Rect.MinMaxRect(low.X, low.Y, high.X, high.Y);
+            AssertOnScreen("level " + level, box);
+            Assert.True(box.YMax <= Named("Top Bar").YMin, $"level {level} {box} is under the top bar");
+            parts.Add(("level " + level, box));
+        }
+        AssertApart(parts);
     }
 }

@@ -35,7 +35,7 @@ public static class HomeScene
         AddCamera();
         WorldMusic.PlayHomeMusic();
         Canvas canvas = UIBuilder.CreateCanvas("Home Canvas");
-        // Everything stands on one contents rect, which a bottom banner slides up.
+        // Everything but the window's corner buttons stands on one contents rect, which a bottom banner slides up.
         RectTransform contents = UIBuilder.CreateRect(canvas.Transform, "Home Contents");
         UIBuilder.Stretch(contents, 0f);
         Transform root = contents;
@@ -65,18 +65,19 @@ public static class HomeScene
             new Vector2(0.5f, 0.155f), new Vector2(0.5f, 0.105f));
         connectObject.SetActive(true);
 
-        Button settings = ScreenKit.IconButton(root, "Settings Button", ProceduralSprites.Gear(128), ScreenKit.WithAlpha(Color.white, 0.14f),
+        Button settings = ScreenKit.IconButton(canvas.Transform, "Settings Button", ProceduralSprites.Gear(128), ScreenKit.WithAlpha(Color.white, 0.14f),
             ScreenKit.Ink, new Vector2(1f, 1f), 150f, new Vector2(-120f, -130f));
         AnalyticsTagging.TagClicks(settings.SceneObject, "Home Settings");
         AnalyticsTagging.TagClicks(connect.SceneObject, "Home Connect");
         root.SceneObject.AddComponent<OnboardingSceneLoadTagger>().stepName = "02_home_shown";
-        Button close = ScreenKit.IconButton(root, "Close Button", ProceduralSprites.Cross(128), ScreenKit.WithAlpha(Color.white, 0.14f),
+        Button close = ScreenKit.IconButton(canvas.Transform, "Close Button", ProceduralSprites.Cross(128), ScreenKit.WithAlpha(Color.white, 0.14f),
             ScreenKit.Ink, new Vector2(0f, 1f), 150f, new Vector2(120f, -130f));
 
         ScreenKit.Label(root, "Version", "v" + BundleVersion.version, 34, ScreenKit.WithAlpha(ScreenKit.InkSoft, 0.7f),
             new Vector2(0.5f, 0f), new Vector2(600f, 60f), new Vector2(0f, 60f));
 
-        SceneObject settingsScreen = SettingsScreen.Build(root);
+        // Over the corner buttons, and still while a banner slides the contents.
+        SceneObject settingsScreen = SettingsScreen.Build(canvas.Transform);
         settings.OnClick.AddListener(() => SettingsScreen.Open(settingsScreen));
 
         // The scene's UI manager: the back key on the home screen asks it for the quit confirmation (home has no HUD).
@@ -84,6 +85,10 @@ public static class HomeScene
         ui.AddComponent<UIManager>();
         CrossPromoHomeSceneUIController promotions = ui.AddComponent<CrossPromoHomeSceneUIController>();
         promotions.canvasContents = contents;
+        HomeBannerRoom room = ui.AddComponent<HomeBannerRoom>();
+        room.bottom = new[] { (RectTransform?)connect.Transform, (RectTransform)play.Transform };
+        room.top = HomeBannerRoom.RisingParts(contents, "Background", "Glow", "Glow Low");
+        promotions.room = room;
 
         var controller = new SceneObject("HomeSceneUI");
         controller.SetActive(false);

@@ -78,6 +78,8 @@ public class EventRunActiveMenu : VantorBehaviour
             _defaultBackgroundImage?.SceneObject.SetActive(false);
             if (_backgroundImage == null) return;
             _backgroundImage.Texture = texture;
+            AspectRatioFitter? shape = _backgroundImage.GetComponent<AspectRatioFitter>();
+            if (shape != null && texture != null && texture.Height > 0) shape.AspectRatio = (float)texture.Width / texture.Height;
             _backgroundImage.SceneObject.SetActive(true);
         }, null);
         if (run.Collectible?.Image != null) run.Collectible.LoadImage(texture =>

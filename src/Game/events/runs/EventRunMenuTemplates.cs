@@ -101,8 +101,11 @@ public static class EventRunMenuTemplates
         page.SceneObject.SetActive(false);
         EventRunsMenu menu = page.SceneObject.AddComponent<EventRunsMenu>();
         menu.subsectionController = parent.SceneObject.GetComponentInParent<HorizontalMenuGroupTweener>(true);
+        // The panels and the leaderboard keep a portrait column, as the other menus do, in a wide window too.
+        RectTransform column = UIBuilder.CreateRect(page, "Column");
+        PortraitColumn.Attach(column);
 
-        RectTransform panels = UIBuilder.CreateRect(page, "Panels");
+        RectTransform panels = UIBuilder.CreateRect(column, "Panels");
         ScreenKit.Span(panels, new Vector2(0f, 0.25f), Vector2.One);
         panels.SceneObject.AddComponent<RectMask2D>();
         menu.holderExpeditionMapPanel = BuildActivePanel(panels);
@@ -112,10 +115,10 @@ public static class EventRunMenuTemplates
         menu.holderUpdateAppPanel = Notice(panels, "Update App Panel", ProceduralSprites.Arrow(128), "A new expedition awaits!", "Update the game to join it.");
         menu.holderLoadingExpeditionPanel = Notice(panels, "Loading Panel", ProceduralSprites.Clock(128), "Loading...", string.Empty);
 
-        RectTransform buffer = UIBuilder.CreateRect(page, "Leaderboard Buffer");
+        RectTransform buffer = UIBuilder.CreateRect(column, "Leaderboard Buffer");
         ScreenKit.Span(buffer, Vector2.Zero, new Vector2(1f, 0.25f));
         menu.leaderboardListBuffer = buffer.SceneObject;
-        BuildLeaderboard(page, menu);
+        BuildLeaderboard(column, menu);
         menu.DeactivateAllPanels();
         page.SceneObject.SetActive(true);
         return menu;
@@ -157,8 +160,11 @@ public static class EventRunMenuTemplates
         EventRunActiveMenu active = panel.SceneObject.AddComponent<EventRunActiveMenu>();
         Image card = Card(panel, Pine);
         active._defaultBackgroundImage = card;
-        RawImage background = UIBuilder.CreateRect(panel, "Background").SceneObject.AddComponent<RawImage>();
-        ScreenKit.Span(background.RectTransform, Vector2.Zero, Vector2.One, 24f);
+        // The run's picture keeps its own shape inside the card, whatever the window's.
+        RectTransform frame = UIBuilder.CreateRect(panel, "Background Frame");
+        ScreenKit.Span(frame, Vector2.Zero, Vector2.One, 24f);
+        RawImage background = UIBuilder.CreateRect(frame, "Background").SceneObject.AddComponent<RawImage>();
+        background.SceneObject.AddComponent<AspectRatioFitter>().Mode = AspectRatioFitter.AspectMode.FitInParent;
         background.Color = ScreenKit.WithAlpha(Color.white, 0.22f);
         background.RaycastTarget = false;
         background.SceneObject.SetActive(false);

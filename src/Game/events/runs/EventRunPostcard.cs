@@ -21,6 +21,10 @@ public class EventRunSharePostcard : VantorBehaviour
     public SceneObject? _disconnectedDisplay;
     public Text? _facebookName;
     public Image? _facebookAvatar;
+
+    /// <summary>The run's name and the zidi it asks for, over the badge (optional).</summary>
+    public Text? _eventRunName;
+    public Text? _goalName;
     public EventRun? eventRun;
 
     public void InitWithEventRun(EventRun? run)
@@ -54,6 +58,8 @@ public class EventRunSharePostcard : VantorBehaviour
         EventRunPostcardFilling.ShowBadge(_eventRunBadge, UXManager.Instance?.EventRunUXConfig.GetMechanicBadgeIcon(run), run.eventGoal, false);
         if (_eventRunBestRunLabel != null) _eventRunBestRunLabel.localizedText = _BEST_RUN_LABEL;
         if (_eventRunBestRunValue != null) _eventRunBestRunValue.Content = EventRunPostcardFilling.BestRunText(run);
+        if (_eventRunName != null) _eventRunName.Content = Localization.GetString(run.Name);
+        if (_goalName != null) _goalName.Content = UXManager.Instance?.MechanicUXConfig?.GetGoalName(run.eventGoal, true) ?? string.Empty;
     }
 }
 

@@ -94,10 +94,13 @@ public static class EventRunPostcardTemplates
         UIBuilder.Stretch(card, 0f);
         EventRunSharePostcard postcard = card.SceneObject.AddComponent<EventRunSharePostcard>();
         postcard._backgroundImage = Background(card);
-        ScreenKit.LocalizedLabel(card, "Header", "Quillfen Expedition", 64, ScreenKit.Ink, new Vector2(0.5f, 1f), new Vector2(940f, 100f), new Vector2(0f, -90f)).FontStyle = FontStyle.Bold;
+        // The run by name and the zidi it gathers, over the badge.
+        postcard._eventRunName = ScreenKit.ShrinkToFit(ScreenKit.Label(card, "Header", string.Empty, 64, ScreenKit.Ink, new Vector2(0.5f, 1f), new Vector2(940f, 100f), new Vector2(0f, -90f), bold: true), 40);
+        postcard._goalName = ScreenKit.ShrinkToFit(ScreenKit.Label(card, "Goal", string.Empty, 40, ScreenKit.InkSoft, new Vector2(0.5f, 1f), new Vector2(900f, 60f), new Vector2(0f, -165f)), 28);
         ScreenKit.Circle(card, "Badge Back", ScreenKit.WithAlpha(ScreenKit.Panel, 0.95f), Centre, 360f, new Vector2(0f, 110f));
         postcard._eventRunBadge = BadgeIcon(card, "Badge", 240f, new Vector2(0f, 110f));
-        RectTransform ribbon = ScreenKit.RoundedImage(card, "Ribbon", ScreenKit.Amber, Centre, new Vector2(520f, 150f), new Vector2(0f, -130f), 30f).RectTransform;
+        // The pill stands clear under the badge's ring.
+        RectTransform ribbon = ScreenKit.RoundedImage(card, "Ribbon", ScreenKit.Amber, Centre, new Vector2(520f, 150f), new Vector2(0f, -165f), 30f).RectTransform;
         postcard._eventRunBestRunLabel = ScreenKit.LocalizedLabel(ribbon, "Best Run Label", EventRunSharePostcard._BEST_RUN_LABEL, 40, ScreenKit.PanelInk, Centre, new Vector2(500f, 60f), new Vector2(0f, 36f));
         postcard._eventRunBestRunValue = ScreenKit.Label(ribbon, "Best Run Value", "0", 64, ScreenKit.PanelInk, Centre, new Vector2(500f, 80f), new Vector2(0f, -28f), bold: true);
 

@@ -118,17 +118,14 @@ public class EventRunRecapMenu : VantorBehaviour
         GetSocialRank();
         int basecamps = run.GetTierIndexFromTotal(total);
         Show(_basecampsReachedValue, basecamps.ToString(CultureInfo.CurrentCulture));
-        // A run the player never played has no figures to praise: they read "N/A" and no verdict is given.
-        bool played = total > 0 || best > 0;
+        // A run never played shows its zeros, as its postcard and leaderboard do, and the verdict of no basecamp.
         foreach (Text? value in new[] { _weeklyTotalValue, _bestRunValue, _basecampsReachedValue })
         {
-            if (value == null) continue;
-            value.Color = played ? _enabledStatisticColor : _disabledStatisticColor;
-            if (!played) value.Content = Localization.GetString(_NOT_APPLICABLE_TEXT);
+            if (value != null) value.Color = _enabledStatisticColor;
         }
         int verdict = Math.Min(3, Math.Max(0, basecamps));
-        Show(_recapHeaderHeadText, played ? Localization.GetString(HeadTexts[verdict]) : string.Empty);
-        Show(_recapHeaderSubText, played ? Localization.GetString(SubTexts[verdict]) : string.Empty);
+        Show(_recapHeaderHeadText, Localization.GetString(HeadTexts[verdict]));
+        Show(_recapHeaderSubText, Localization.GetString(SubTexts[verdict]));
     }
 
     public void GetSocialRank()

@@ -16,6 +16,14 @@ using VantorUtilities;
 public class EventRunTallyPopup : Popup
 {
     public Image? backgroundImage;
+
+    /// <summary>The popup's frame: its full height holds the friends' strip, shorter by the strip's room without it.</summary>
+    public RectTransform? frame;
+    public const float FULL_HEIGHT = 1420f;
+    public const float LEADERBOARD_ROOM = 220f;
+
+    /// <summary>The run's goal in the header's middle until the run's picture is there, so the header is never an empty block.</summary>
+    public Image? backgroundGoalIcon;
     public Text? currentRunGoalCountText;
     public Text? totalGoalCountText;
     public Text? bestRunGoalCountText;
@@ -154,11 +162,17 @@ public class EventRunTallyPopup : Popup
 
     private void LoadBackground(EventRun run)
     {
+        if (backgroundGoalIcon != null)
+        {
+            EventRunMenuTemplates.ShowGoalIcon(backgroundGoalIcon, run.eventGoal);
+            backgroundGoalIcon.SceneObject.SetActive(true);
+        }
         try
         {
             run.LoadBackgroundImageAsync(texture =>
             {
                 if (!backgroundImage.IsAlive()) return;
+                backgroundGoalIcon?.SceneObject.SetActive(false);
                 backgroundImage!.Sprite = Sprite.Create(texture);
                 // The picture shows in its own colours; the tint only stood in while it loaded.
                 backgroundImage.Color = Color.white;
@@ -172,14 +186,22 @@ public class EventRunTallyPopup : Popup
 
     private void SetUpLeaderboard()
     {
-        if (!ShouldSetupLeaderboard() || leaderboard == null) return;
+        bool shown = ShowLeaderboard();
+        // Without the friends' strip the frame closes up over its room, so no band stands above the buttons.
+        if (frame != null) frame.SizeDelta = new System.Numerics.Vector2(frame.SizeDelta.X, FULL_HEIGHT - (shown ? 0f : LEADERBOARD_ROOM));
+    }
+
+    private bool ShowLeaderboard()
+    {
+        if (!ShouldSetupLeaderboard() || leaderboard == null) return false;
         EventRun? recent = Runs?.MostRecentEventRun;
-        if (recent == null) return;
+        if (recent == null) return false;
         List<FriendLeaderboardInfo> entries = FriendUtils.GetSortedLeaderboardForBestEventRun(recent.Id);
-        if (entries.Count == 0) return;
+        if (entries.Count == 0) return false;
         leaderboard.TryInitWithLeaderboardScores(entries);
         leaderboard.SceneObject.SetActive(true);
         if (chestContainerBackground != null) chestContainerBackground.borderScale = Vector4.Zero;
+        return true;
     }
 
     /// <summary>Stores the level in the run (not from the editor) and takes the counts before and after.</summary>

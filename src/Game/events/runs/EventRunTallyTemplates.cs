@@ -47,14 +47,23 @@ public static class EventRunTallyTemplates
 
     public static void BuildTally(SceneObject root)
     {
-        RectTransform panel = PopupTemplates.Frame(root, new Vector2(920f, 1420f));
+        RectTransform panel = PopupTemplates.Frame(root, new Vector2(920f, EventRunTallyPopup.FULL_HEIGHT));
         EventRunTallyPopup popup = PopupTemplates.AddPopup<EventRunTallyPopup>(root, panel);
+        popup.frame = panel;
+        PopupTemplates.FaceFollowsFrame(panel);
 
         // The run's picture across the top, a ribbon in the goal's colour hanging from its corner and the title on a dark band.
         Image picture = ScreenKit.RoundedImage(panel, "Background", ScreenKit.NightLight, new Vector2(0.5f, 1f), new Vector2(860f, 300f), new Vector2(0f, -180f), 40f);
         picture.PreserveAspect = false;
         picture.RaycastTarget = false;
         popup.backgroundImage = picture;
+        // Under the title band, in the block's middle: the run's goal while no picture is stored.
+        Image goal = UIBuilder.CreateImage(picture.Transform, "Goal Icon", Color.white);
+        ScreenKit.Place(goal.RectTransform, Centre, new Vector2(140f, 140f), new Vector2(0f, -35f));
+        goal.PreserveAspect = true;
+        goal.RaycastTarget = false;
+        goal.SceneObject.SetActive(false);
+        popup.backgroundGoalIcon = goal;
         Image banner = ScreenKit.RoundedImage(panel, "Vertical Banner", ScreenKit.Sky, new Vector2(0f, 1f), new Vector2(56f, 130f), new Vector2(110f, -95f), 12f);
         banner.RaycastTarget = false;
         popup.verticalBanner = banner;
@@ -112,7 +121,9 @@ public static class EventRunTallyTemplates
         board.SceneObject.SetActive(false);
         popup.leaderboard = board;
 
+        // The buttons stand on the frame's foot, which comes up when the friends' strip is not shown.
         Button share = PopupTemplates.Pill(panel, "Share Button", "Share", ScreenKit.Sky, ScreenKit.WithAlpha(Color.black, 0.2f), new Vector2(-200f, -610f));
+        OnFoot(share, EventRunTallyPopup.FULL_HEIGHT);
         share.OnClick.AddListener(popup.OpenShareEventRunPostcardPopup);
         TransformScaler pop = share.SceneObject.AddComponent<TransformScaler>();
         pop._startScale = 0f;
@@ -122,6 +133,16 @@ public static class EventRunTallyTemplates
         share.SceneObject.SetActive(false);
         popup._shareButton = pop;
         Button map = PopupTemplates.Pill(panel, "Map Button", "Map", ScreenKit.Mint, ScreenKit.MintDark, new Vector2(200f, -610f));
+        OnFoot(map, EventRunTallyPopup.FULL_HEIGHT);
         map.OnClick.AddListener(popup.ExitToMap);
+    }
+
+    // Re-anchors a button placed from the frame's centre onto the frame's bottom edge, at the same place in a full frame.
+    private static void OnFoot(Button button, float frameHeight)
+    {
+        var rect = (RectTransform)button.Transform;
+        Vector2 at = rect.AnchoredPosition;
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0f);
+        rect.AnchoredPosition = new Vector2(at.X, at.Y + frameHeight * 0.5f);
     }
 }

@@ -187,21 +187,21 @@ public static class TicketBarTemplates
     }
 
     /// <summary>A tickets bar under the parent: a row of ticket icons and the line under them.</summary>
-    public static HUDEventRunTicketsBar BuildBar(Transform parent, System.Numerics.Vector2 anchor, System.Numerics.Vector2 offset, int textSize = 30)
+    public static HUDEventRunTicketsBar BuildBar(Transform parent, System.Numerics.Vector2 anchor, System.Numerics.Vector2 offset, int textSize = 30, float width = 640f)
     {
         RectTransform rect = UIBuilder.CreateRect(parent, "Tickets Bar");
-        ScreenKit.Place(rect, anchor, new System.Numerics.Vector2(640f, 120f), offset);
+        ScreenKit.Place(rect, anchor, new System.Numerics.Vector2(width, 120f), offset);
         SceneObject obj = rect.SceneObject;
         obj.SetActive(false);
         HUDEventRunTicketsBar bar = obj.AddComponent<HUDEventRunTicketsBar>();
         RectTransform icons = UIBuilder.CreateRect(rect, "Tickets");
-        ScreenKit.Place(icons, new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(640f, 56f), new System.Numerics.Vector2(0f, -30f));
+        ScreenKit.Place(icons, new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(width, 56f), new System.Numerics.Vector2(0f, -30f));
         HorizontalLayoutGroup row = icons.SceneObject.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = 8f;
         row.ChildAlignment = TextAnchor.MiddleCenter;
         bar.ticketIconsRoot = icons;
         bar.timerText = ScreenKit.LocalizedLabel(rect, "Timer", "Full of Tickets", textSize, ScreenKit.Ink,
-            new System.Numerics.Vector2(0.5f, 0f), new System.Numerics.Vector2(640f, 50f), new System.Numerics.Vector2(0f, 24f));
+            new System.Numerics.Vector2(0.5f, 0f), new System.Numerics.Vector2(width, 50f), new System.Numerics.Vector2(0f, 24f));
         bar.ticketTemplate = Ticket(false);
         bar.bonusTicketTemplate = Ticket(true);
         obj.SetActive(true);

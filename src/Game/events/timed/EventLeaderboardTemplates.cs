@@ -56,7 +56,11 @@ public static class EventLeaderboardTemplates
         LeaderboardMenuEvents menu = LeaderboardScreens.BuildMenu<LeaderboardMenuEvents>(root, "Event", LeaderboardScreens.EVENTS_ROW);
         RectTransform page = menu.GetComponent<RectTransform>()!;
         ScrollRect scroll = menu.ScrollView!;
-        ScreenKit.Span(scroll.GetComponent<RectTransform>()!, new Vector2(0.04f, 0.27f), new Vector2(0.96f, 0.86f));
+        // The rows as wide as the player's own row under them, so the list does not cut their ends.
+        RectTransform rows = scroll.GetComponent<RectTransform>()!;
+        ScreenKit.Span(rows, new Vector2(0.5f, 0.27f), new Vector2(0.5f, 0.86f));
+        rows.OffsetMin = new Vector2(-LeaderboardScreens.ROW_WIDTH * 0.5f, rows.OffsetMin.Y);
+        rows.OffsetMax = new Vector2(LeaderboardScreens.ROW_WIDTH * 0.5f, rows.OffsetMax.Y);
 
         Text heading = ScreenKit.Label(page, "Leaderboard Label", string.Empty, 44, ScreenKit.Ink, new Vector2(0.5f, 0.93f), new Vector2(900f, 70f), Vector2.Zero, bold: true);
         EventLeaderboardLabel label = heading.SceneObject.AddComponent<EventLeaderboardLabel>();

@@ -46,14 +46,7 @@ public static class EventPopupTemplates
         RectTransform panel = PopupTemplates.Frame(root, new Vector2(900f, EventsPopups.FULL_HEIGHT));
         EventsPopups popup = PopupTemplates.AddPopup<EventsPopups>(root, panel);
         popup.frame = panel;
-        // The face and its shadow follow the frame's height.
-        foreach (string part in new[] { "Shadow", "Face" })
-        {
-            var rect = (RectTransform)panel.Find(part)!;
-            rect.AnchorMin = Vector2.Zero;
-            rect.AnchorMax = Vector2.One;
-            rect.SizeDelta = Vector2.Zero;
-        }
+        PopupTemplates.FaceFollowsFrame(panel);
         popup._brandStringConfig = BrandStringConfig.Load();
 
         RectTransform current = UIBuilder.CreateRect(panel, "Current Event");
@@ -70,10 +63,11 @@ public static class EventPopupTemplates
         ScreenKit.Place(chestIcon, new Vector2(0f, 1f), chestIcon.SizeDelta, new Vector2(120f, -110f));
         popup.eventTitle = ScreenKit.Label(current, "Event Title", string.Empty, 72, ScreenKit.PanelInk, new Vector2(0.5f, 1f), new Vector2(820f, 110f), new Vector2(0f, -270f), bold: true);
         popup.subtitleText = ScreenKit.LocalizedLabel(current, "Subtitle", string.Empty, 48, ScreenKit.Coral, new Vector2(0.5f, 1f), new Vector2(820f, 90f), new Vector2(0f, -380f));
-        // The message sits midway between the subtitle and Play, the ending-soon countdown under it.
-        popup.messageText = ScreenKit.LocalizedLabel(current, "Message", string.Empty, 42, ScreenKit.PanelInk, Centre, new Vector2(780f, 220f), new Vector2(0f, -70f));
+        // The message hangs under the subtitle, the ending-soon countdown under it; Play stands at the frame's
+        // foot, which the frame's height brings up to them.
+        popup.messageText = ScreenKit.LocalizedLabel(current, "Message", string.Empty, 42, ScreenKit.PanelInk, new Vector2(0.5f, 1f), new Vector2(780f, 160f), new Vector2(0f, -525f));
         RectTransform timer = UIBuilder.CreateRect(current, "Timer Panel");
-        ScreenKit.Place(timer, Centre, new Vector2(700f, 150f), new Vector2(0f, -265f));
+        ScreenKit.Place(timer, new Vector2(0.5f, 1f), new Vector2(700f, 150f), new Vector2(0f, -700f));
         ScreenKit.RoundedImage(timer, "Back", ScreenKit.WithAlpha(ScreenKit.PanelInk, 0.12f), Centre, new Vector2(700f, 150f), Vector2.Zero, 30f).RaycastTarget = false;
         popup.currentEventCountdown = CountdownClockTemplates.Create(timer, "Countdown");
         popup.currentEventTimerPanel = timer.SceneObject;
@@ -83,8 +77,9 @@ public static class EventPopupTemplates
         popup._chestIcon.Color = new Color(1f, 1f, 1f, 0f);
         popup._chestIcon.RaycastTarget = false;
         // The new event's frame is shorter by the countdown's room, so its ribbon stands lower by half of it.
-        var brandedStart = new BrandTemplate(new LazyTemplate(BrandedRibbon), BRAND_ID, current, ribbon.SceneObject, new Vector3(RIBBON_X, 475f - EventsPopups.COUNTDOWN_ROOM * 0.5f, 0f));
-        var brandedEnding = new BrandTemplate(new LazyTemplate(BrandedRibbon), BRAND_ID, current, ribbon.SceneObject, new Vector3(RIBBON_X, 475f, 0f));
+        float ribbonY = EventsPopups.FULL_HEIGHT * 0.5f - 115f;
+        var brandedStart = new BrandTemplate(new LazyTemplate(BrandedRibbon), BRAND_ID, current, ribbon.SceneObject, new Vector3(RIBBON_X, ribbonY - EventsPopups.COUNTDOWN_ROOM * 0.5f, 0f));
+        var brandedEnding = new BrandTemplate(new LazyTemplate(BrandedRibbon), BRAND_ID, current, ribbon.SceneObject, new Vector3(RIBBON_X, ribbonY, 0f));
         popup._eventStartBrandTemplates = new[] { brandedStart };
         popup._eventEndingSoonBrandTemplates = new[] { brandedEnding };
 

@@ -20,8 +20,8 @@ public class EventsPopups : Popup
     public SceneObject? currentEventTimerPanel;
     /// <summary>The popup's frame: its full height holds the ending-soon countdown, the new event's is shorter by the countdown's room.</summary>
     public RectTransform? frame;
-    public const float FULL_HEIGHT = 1180f;
-    public const float COUNTDOWN_ROOM = 220f;
+    public const float FULL_HEIGHT = 1020f;
+    public const float COUNTDOWN_ROOM = 175f;
     public Text? popupTitle;
     public Text? eventTitle;
     public LocalizedText? subtitleText;

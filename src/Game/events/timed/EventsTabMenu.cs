@@ -190,6 +190,8 @@ public class EventsTabMenu : NavigationBehaviour
                     _ticketsBar!.SceneObject.SetActive(true);
                     _ticketsBar.AnimateIn(false, null);
                 }
+                // The page keeps the header of the other menus, buttons and all.
+                _livesBar!.ShowButtons();
                 break;
             case EventMenuType.TreasureHunts:
                 _livesBar!.AnimateIn(false);

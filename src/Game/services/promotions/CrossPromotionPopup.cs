@@ -191,6 +191,9 @@ public class CrossPromoHomeSceneUIController : Behaviour
     public float canvasOffset = 120f;
     public float lerpSpeed = 10f;
 
+    /// <summary>Chooses the two offsets for the window the slide starts in; without it they stay as set.</summary>
+    public HomeBannerRoom? room;
+
     protected override void Start()
     {
         base.Start();
@@ -219,6 +222,7 @@ public class CrossPromoHomeSceneUIController : Behaviour
     internal IEnumerator MoveSceneContents(CrossPromotionPopup popup)
     {
         Camera? camera = Camera.Main;
+        room?.ChooseOffsets(this, camera);
         Vector3 home = camera != null ? camera.Transform.Position : Vector3.Zero;
         Vector3 offset = home - new Vector3(0f, cameraOffset, 0f);
         Vector2 end = new Vector2(0f, canvasOffset);

@@ -69,13 +69,16 @@ public static class CrossPromotionTemplates
         AddButtonAndExit(popup, panel, populator, new Vector2(0f, -300f), new Vector2(-60f, -60f));
     }
 
+    /// <summary>The home screen's bottom banner's height on the reference canvas.</summary>
+    public const float BANNER_HEIGHT = 220f;
+
     private static void BuildBanner(SceneObject root)
     {
         PopupTemplates.RootCanvas(root, PopupTemplates.SORTING_ORDER);
         RectTransform bar = UIBuilder.CreateRect(root.Transform, "Banner");
-        ScreenKit.Place(bar, new Vector2(0.5f, 0f), new Vector2(1080f, 220f), new Vector2(0f, 110f));
+        ScreenKit.Place(bar, new Vector2(0.5f, 0f), new Vector2(1080f, BANNER_HEIGHT), new Vector2(0f, BANNER_HEIGHT * 0.5f));
         bar.SceneObject.AddComponent<CanvasGroup>();
-        Image face = ScreenKit.RoundedImage(bar, "Face", ScreenKit.Sky, Centre, new Vector2(1080f, 220f), Vector2.Zero, 0f);
+        Image face = ScreenKit.RoundedImage(bar, "Face", ScreenKit.Sky, Centre, new Vector2(1080f, BANNER_HEIGHT), Vector2.Zero, 0f);
         CrossPromotionPopup popup = bar.SceneObject.AddComponent<CrossPromotionPopup>();
         PopupAnimations.Attach(bar.SceneObject, PopupAnimations.Popup);
         CrossPromoPopulator populator = bar.SceneObject.AddComponent<CrossPromoPopulator>();
@@ -83,7 +86,8 @@ public static class CrossPromotionTemplates
         populator.iconImage = ScreenKit.RoundedImage(bar, "Icon", Color.white, new Vector2(0f, 0.5f), new Vector2(160f, 160f), new Vector2(110f, 0f), 36f);
         populator.headerText = ScreenKit.Label(bar, "Header", string.Empty, 44, Color.white, new Vector2(0f, 0.5f), new Vector2(520f, 70f), new Vector2(470f, 40f), bold: true);
         populator.bodyText = ScreenKit.Label(bar, "Body", string.Empty, 32, Color.white, new Vector2(0f, 0.5f), new Vector2(520f, 80f), new Vector2(470f, -35f));
-        AddButtonAndExit(popup, bar, populator, new Vector2(330f, 0f), new Vector2(-30f, -30f), new Vector2(240f, 110f));
+        // The close button stands inside the banner's corner, so a window as wide as the banner shows it whole.
+        AddButtonAndExit(popup, bar, populator, new Vector2(330f, 0f), new Vector2(-60f, -60f), new Vector2(240f, 110f));
         root.SetActive(false);
     }
 

@@ -15,6 +15,9 @@ public static class LeaderboardScreens
     public const string EVENT_SHARE_ROW = "EventLeaderboardShareCell";
     public const float ROW_HEIGHT = 120f;
 
+    /// <summary>A row's width: its background and a margin for the list's edge.</summary>
+    public const float ROW_WIDTH = 980f;
+
     private static readonly string[] TabTitles = { "Levels", "Medals", "Stars" };
     private static readonly Vector2 Centre = new Vector2(0.5f, 0.5f);
     private static readonly Color Gold = SocialTemplates.Gold;
@@ -114,7 +117,7 @@ public static class LeaderboardScreens
         menu.friendCellTemplate = Get(rowTemplate);
         SceneObject summary = Get(rowTemplate)!.Instantiate(page);
         RectTransform summaryRect = summary.GetComponent<RectTransform>()!;
-        ScreenKit.Place(summaryRect, new Vector2(0.5f, 0.08f), new Vector2(980f, ROW_HEIGHT + 20f), Vector2.Zero);
+        ScreenKit.Place(summaryRect, new Vector2(0.5f, 0.08f), new Vector2(ROW_WIDTH, ROW_HEIGHT + 20f), Vector2.Zero);
         LeaderboardCell summaryCell = summary.GetComponent<LeaderboardCell>()!;
         summaryCell._evenColor = LeaderboardUIHelper.Parse(LeaderboardUIHelper.COLOR_HEX_LEADERBOARD_CELL_HIGHLIGHT);
         summaryCell._oddColor = summaryCell._evenColor;
@@ -125,7 +128,7 @@ public static class LeaderboardScreens
     private static void BuildRow<T>(SceneObject root) where T : LeaderboardCell, new()
     {
         RectTransform rect = root.AddComponent<RectTransform>();
-        rect.SizeDelta = new Vector2(980f, ROW_HEIGHT);
+        rect.SizeDelta = new Vector2(ROW_WIDTH, ROW_HEIGHT);
         T cell = root.AddComponent<T>();
         Image back = ScreenKit.RoundedImage(rect, "Background", "4D5E6D".ToColor(), Centre, new Vector2(960f, ROW_HEIGHT - 10f), Vector2.Zero, 18f);
         back.RaycastTarget = false;

@@ -231,10 +231,24 @@ public abstract class TabsManager : VantorBehaviour
 
     public void HideAllTabs()
     {
+        // Tabs still coming in one after another stay hidden too.
+        StopShowing();
         for (int i = 0; i < _tabsSortedByPriority.Count; i++) _tabsSortedByPriority[i].Hide();
     }
 
-    public void ShowOnlyPrioritizedTabs() => StartRoutine(ShowOnlyPrioritizedTabsRoutine());
+    private Routine? _showing;
+
+    public void ShowOnlyPrioritizedTabs()
+    {
+        StopShowing();
+        _showing = StartRoutine(ShowOnlyPrioritizedTabsRoutine());
+    }
+
+    private void StopShowing()
+    {
+        if (_showing != null) StopRoutine(_showing);
+        _showing = null;
+    }
 
     private IEnumerator ShowOnlyPrioritizedTabsRoutine()
     {
@@ -250,8 +264,12 @@ public abstract class TabsManager : VantorBehaviour
         {
             if (!_tabsSortedByPriority[i].SceneObject.ActiveInHierarchy) inTabs.Add(_tabsSortedByPriority[i]);
         }
-        yield return StartRoutine(AnimateOutRoutine(outTabs, ranked));
-        yield return StartRoutine(AnimateInRoutine(outTabs, inTabs));
+        // Both steps run inside this routine, so stopping it stops them.
+        IEnumerator step = AnimateOutRoutine(outTabs, ranked);
+        while (step.MoveNext()) yield return step.Current;
+        step = AnimateInRoutine(outTabs, inTabs);
+        while (step.MoveNext()) yield return step.Current;
+        _showing = null;
     }
 
     private IEnumerator AnimateOutRoutine(List<HudTab> outTabs, int ranked)

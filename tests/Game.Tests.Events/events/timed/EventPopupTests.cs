@@ -36,10 +36,10 @@ public class EventPopupTests : MapFixture
         return RectTransformUtility.GetScreenRect((RectTransform)t);
     }
 
-    /// <summary>The room between the message's box and Play, in the frame's own units.</summary>
+    /// <summary>The room between the message's letters and Play, in the frame's own units.</summary>
     private static float BandUnderMessage(EventsPopups popup)
     {
-        Rect frame = ScreenRect(popup.frame!), message = ScreenRect(popup.messageText!.Transform);
+        Rect frame = ScreenRect(popup.frame!), message = LayoutChecks.InkBox(popup.messageText!);
         Rect play = ScreenRect(popup.currentEventPopup!.Transform.Find("Play Button")!);
         float gap = MathF.Min(MathF.Abs(message.YMin - play.YMax), MathF.Abs(message.YMax - play.YMin));
         return gap * popup.frame!.SizeDelta.Y / frame.Height;
@@ -69,7 +69,7 @@ public class EventPopupTests : MapFixture
             (popup.popupTitle!.Content, popup.eventTitle!.Content, popup.subtitleText!.Content, popup.messageText!.Content));
         Assert.False(popup.currentEventTimerPanel!.ActiveSelf);
         // Without the countdown no empty band stands between the message and Play.
-        Assert.True(BandUnderMessage(popup) <= 120f, "a band of " + BandUnderMessage(popup) + " under the message");
+        Assert.True(BandUnderMessage(popup) <= 100f, "a band of " + BandUnderMessage(popup) + " under the message");
         Rect face = ScreenRect(popup.frame!.Find("Face")!), frame = ScreenRect(popup.frame);
         Assert.True(MathF.Abs(face.Height - frame.Height) < 1f, "the face " + face + " does not follow the frame " + frame);
         EventData record = Player.GetCurrentEventData()!;

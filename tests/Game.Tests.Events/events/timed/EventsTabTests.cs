@@ -167,6 +167,22 @@ public class EventsTabTests : MapFixture
         foreach (Graphic g in hint.SceneObject.GetComponentsInChildren<Graphic>())
             Assert.True(LayoutChecks.ScreenBox(g.Transform).XMax < button.XMin, $"{g.SceneObject.Name} reaches the connect button");
         LayoutChecks.AssertTextsUncovered(board.Transform);
+
+        // Connected: the friends' rows show as wide as the player's own row pinned under them.
+        SocialKit.Connect(("2", "Ada", 1, 100), ("3", "Bo", 1, 90), ("4", "Cy", 1, 80));
+        LeaderboardMenuEvents list = Hunts._eventLeaderboardMenu!;
+        list.SetupCells(true);
+        RunSeconds(0.5f);
+        Assert.True(list.summaryCell!.SceneObject.ActiveInHierarchy, $"no summary row: {list.cellRoot!.ChildCount} rows, list shown {list.SceneObject.ActiveInHierarchy}, summary self {list.summaryCell.SceneObject.ActiveSelf}, index {list.PlayerIndex}");
+        Rect pinned = LayoutChecks.ScreenBox(list.summaryCell.Transform.Find("Background")!);
+        Rect viewport = LayoutChecks.ScreenBox(list.cellRoot!.Parent!);
+        Assert.True(list.cellRoot.ChildCount > 0, "no rows");
+        for (int i = 0; i < list.cellRoot.ChildCount; i++)
+        {
+            Rect row = LayoutChecks.ScreenBox(list.cellRoot.GetChild(i).Find("Background")!);
+            float shown = MathF.Min(row.XMax, viewport.XMax) - MathF.Max(row.XMin, viewport.XMin);
+            Assert.Equal(pinned.Width, shown, 1f);
+        }
     }
 
     [Fact]

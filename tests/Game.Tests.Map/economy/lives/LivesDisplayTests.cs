@@ -63,6 +63,8 @@ public class LivesDisplayTests : AppFixture
         Assert.True(bar.infiniteLivesRoot!.ActiveSelf);
         Assert.False(bar.heartFillRoot!.ActiveSelf);
         Assert.Equal(Localization.Concatenate(Localization.GetString("Ends In"), "1:01:00:00"), bar.timerText!.text);
+        // Written as every other countdown of the game writes it.
+        Assert.StartsWith("Ends in ", bar.timerText.text);
 
         // The window ends while the bar shows: back to hearts, refilled, ending on "Full of Life".
         Game.Clock.Advance(TimeSpan.FromHours(26));

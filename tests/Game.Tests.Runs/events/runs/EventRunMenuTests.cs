@@ -374,7 +374,7 @@ public class EventRunMenuTests : MapFixture
     }
 
     [Theory]
-    [InlineData(0, false, "N/A", "", "N/A")] // never played: no figures, no verdict
+    [InlineData(0, false, "0", "Not bad!", "N/A")] // never played: zeros, as on its postcard
     [InlineData(12, false, "1", "Good work!", "N/A")]
     [InlineData(60, true, "3", "Amazing!", "3/5")]
     public void The_recap_shows_totals_basecamps_rank_and_verdict(int total, bool connected, string basecamps, string verdict, string rank)
@@ -393,12 +393,22 @@ public class EventRunMenuTests : MapFixture
         OpenMap();
         EventRunRecapMenu recap = OpenExpeditions().holderRecapPanel!.GetComponent<EventRunRecapMenu>()!;
 
-        Assert.Equal((total > 0 ? total.ToString() : "N/A", total > 0 ? "9" : "N/A", basecamps, verdict, rank),
+        Assert.Equal((total.ToString(), total > 0 ? "9" : "0", basecamps, verdict, rank),
             (recap._weeklyTotalValue!.Content, recap._bestRunValue!.Content, recap._basecampsReachedValue!.Content, recap._recapHeaderHeadText!.Content, recap._socialRankValue!.Content));
         Assert.Equal(connected ? recap._enabledStatisticColor : recap._disabledStatisticColor, recap._socialRankValue.Color);
         Assert.Equal("Weekly Total", recap._weeklyTotalLabel!.Content);
         Assert.Same(run, recap._recapPostcard!.eventRun);
         Assert.Equal(total > 0 ? "9" : "0", recap._recapPostcard.eventRunPostcardBadgeBestRunValue!.Content);
+
+        // The verdict stands under the postcard: no empty band down the card.
+        Canvas.ForceUpdateCanvases();
+        var shown = new List<Transform>();
+        for (int i = 0; i < recap.Transform.ChildCount; i++)
+        {
+            Transform part = recap.Transform.GetChild(i);
+            if (part.SceneObject.Name != "Card" && part.GetComponent<Text>() is not { Content.Length: 0 }) shown.Add(part);
+        }
+        LayoutChecks.AssertNoEmptyBands(recap.Transform.Find("Card")!, 0.1f, shown);
     }
 
     [Fact]

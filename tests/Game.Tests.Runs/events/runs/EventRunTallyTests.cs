@@ -128,6 +128,22 @@ public class EventRunTallyTests
         scene.App.Host.RunSeconds(1.5f);
         LayoutChecks.AssertInside(tally.verticalBanner!.Transform, tally.backgroundImage!.Transform);
         LayoutChecks.AssertTextsUncovered(tally.Transform);
+        // No picture stored: the header holds the run's goal, not an empty block, clear of the title's band.
+        Engine.UI.Image goal = tally.backgroundGoalIcon!;
+        Assert.True(goal.SceneObject.ActiveInHierarchy && goal.Sprite != null, "the header is an empty block");
+        LayoutChecks.AssertInside(goal.Transform, tally.backgroundImage.Transform);
+        Assert.False(LayoutChecks.ScreenBox(goal.Transform).Overlaps(LayoutChecks.ScreenBox(tally.Transform.Find("Face")!.Find("Title Band") ?? tally.backgroundImage.Transform.Parent!.Find("Title Band")!)), "the goal sits on the title's band");
+
+        // Not connected, no friends' strip: the frame closes up, no band stands above Share and Map.
+        Engine.UI.Canvas.ForceUpdateCanvases();
+        var shown = new List<Transform>();
+        for (int i = 0; i < tally.frame!.ChildCount; i++)
+        {
+            Transform part = tally.frame.GetChild(i);
+            if (part.SceneObject.Name is "Face" or "Shadow" || part.GetComponent<Engine.UI.Text>() is { Content.Length: 0 }) continue;
+            shown.Add(part);
+        }
+        LayoutChecks.AssertNoEmptyBands(tally.frame.Find("Face")!, 0.1f, shown);
 
         // The run postcard opened from it covers the whole tally and shows the run's badge in its frame.
         tally.OpenShareEventRunPostcardPopup();

@@ -40,6 +40,13 @@ public class RunPostcardTests : AppFixture
         Assert.Equal(connected, card._connectedDisplay!.ActiveSelf);
         Assert.Equal(!connected, card._disconnectedDisplay!.ActiveSelf);
         Assert.Equal(connected ? "Robin" : "", card._facebookName!.Content);
+        // The card names the run and its zidi, and its Best Run pill stands clear of the badge's ring.
+        Assert.Equal(run.Name, card._eventRunName!.Content);
+        Assert.Equal(UXManager.Instance!.MechanicUXConfig!.GetGoalName(run.eventGoal, true), card._goalName!.Content);
+        Assert.NotEqual(string.Empty, card._goalName.Content);
+        Engine.UI.Canvas.ForceUpdateCanvases();
+        Rect pill = LayoutChecks.ScreenBox(card.Transform.Find("Ribbon")!), ring = LayoutChecks.ScreenBox(card.Transform.Find("Badge Back")!);
+        Assert.True(pill.YMax < ring.YMin, $"the pill {pill} touches the badge's ring {ring}");
     }
 
     [Fact]
@@ -95,5 +102,56 @@ public class RunPostcardTests : AppFixture
 
         card.InitWithEventRun(run);
         Assert.Equal((run.Name, "12", "Best Run"), (card.eventTitleText!.Content, card.eventRunPostcardBadgeBestRunValue!.Content, card.eventRunPostcardBadgeBestRunLabel!.Content));
+    }
+}
+
+public class RunLevelBottomBarTests : AppFixture
+{
+    [Fact]
+    public void A_run_level_shows_its_best_run_where_a_normal_level_shows_its_score()
+    {
+        Boot();
+        Engine.UI.Canvas canvas = Engine.UI.UIBuilder.CreateCanvas("Level HUD");
+        HUDInGameBottomBar bar = GameScene.BuildBottomBar(canvas.Transform);
+        bar.levelData = new LevelData { levelIntent = LevelIntent.EventRun, goals = new[] { new LevelGoal() } };
+        bar.InitAsEventRun();
+        Game.Step();
+
+        Assert.False(bar.scoreBox!.ActiveInHierarchy);
+        Assert.True(bar.scoreBoxEventRuns!.ActiveInHierarchy, "the bar's middle is an empty band");
+        Assert.Equal("Best Run", bar.scoreBoxEventRuns.Transform.Find("Best Run Label")!.GetComponent<Engine.UI.Text>()!.Content);
+        Assert.NotNull(bar.bestScoreText);
+        LayoutChecks.AssertInside(bar.scoreBoxEventRuns.Transform, bar.Transform);
+    }
+}
+
+public class ChestLookTests : AppFixture
+{
+    // The chest's mean colour over its opaque pixels.
+    private static System.Numerics.Vector3 MeanColour(int chestId)
+    {
+        Texture2D texture = ChestSpriteData.Load(chestId).Flat!.Texture;
+        var sum = System.Numerics.Vector3.Zero;
+        int n = 0;
+        foreach (Color32 p in texture.GetPixels32())
+        {
+            if (p.a < 250) continue;
+            sum += new System.Numerics.Vector3(p.r, p.g, p.b);
+            n++;
+        }
+        return sum / n;
+    }
+
+    [Fact]
+    public void Each_ranks_chest_looks_unlike_the_rank_before_it()
+    {
+        Boot();
+        // Standard chests of ranks 0 to 4: ids 0, 1, 3, 5, 7.
+        int[] ids = { 0, 1, 3, 5, 7 };
+        for (int i = 1; i < ids.Length; i++)
+        {
+            float apart = System.Numerics.Vector3.Distance(MeanColour(ids[i - 1]), MeanColour(ids[i]));
+            Assert.True(apart > 40f, $"chests {ids[i - 1]} and {ids[i]} differ by only {apart:0} in colour");
+        }
     }
 }

@@ -285,6 +285,8 @@ public class HUDInGameBottomBar : HUDBarInGame
             VantorUtilities.ErrorReporter.LogHandledException(new System.IndexOutOfRangeException("Level data with no goals initialized as event run"));
         if (levelNumText != null) levelNumText.Content = string.Empty;
         AnimateIn(false, null);
+        // The best run shows from the start, not only after the first move.
+        UpdateProgressEventRun();
     }
 
     public override void UpdateProgress() { }

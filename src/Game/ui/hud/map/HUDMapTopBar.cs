@@ -1,7 +1,7 @@
 using Engine;
 using Engine.UI;
 
-/// <summary>The map's top bar: the lives bar and the bar's buttons.</summary>
+/// <summary>The map's top bar as the HUD changes it: its lives, which slide in and out, and the bar's buttons.</summary>
 public class HUDMapTopBar : VantorBehaviour
 {
     public HUDLivesProgressBar? livesBar;

@@ -87,7 +87,7 @@ public class MapHudTests : MapFixture
         RunSeconds(1f);
         IUIState menu = Hud.StateFromMenuIndex(index);
         Assert.Same(menu, Hud.StateMachine.CurrentState);
-        HUDMapTopBar bar = Hud.topBarObj!.GetComponent<HUDMapTopBar>()!;
+        HUDMapTopBar bar = Hud.topBarObj!.GetComponentInChildren<HUDMapTopBar>()!;
         LocalizedText caption = Hud.topBarObj.Transform.Find("Title")!.GetComponent<LocalizedText>()!;
         bool buttons = bar.AreButtonsActive;
         RectTransform page = Hud.menuTweener!.menus[index]!;
@@ -220,12 +220,7 @@ public class MapSideTabTests : MapFixture
     {
         Boot();
         OpenMap();
-        LeftHUDTabsManager left = MapUI.leftTabsManager!;
-        left.PromoHudTabTemplate = new Engine.Template("Promo Tab", obj =>
-        {
-            obj.AddComponent<Engine.UI.RectTransform>();
-            obj.AddComponent<OfferTab>();
-        });
+        LeftHUDTabsManager left = LeftWithOfferTabs();
         List<BundlePromotion> offers = App.BundlePromotionManagerInstance._Cache.Cache;
         offers.Add(new BundlePromotion { id = 1, endsAt = new DateTime(2030, 1, 1) });
         offers.Add(new BundlePromotion { id = 2 });
@@ -245,12 +240,7 @@ public class MapSideTabTests : MapFixture
         Boot();
         SetProgress(11);
         OpenMap();
-        LeftHUDTabsManager left = MapUI.leftTabsManager!;
-        left.PromoHudTabTemplate = new Engine.Template("Promo Tab", obj =>
-        {
-            obj.AddComponent<Engine.UI.RectTransform>();
-            obj.AddComponent<OfferTab>();
-        });
+        LeftHUDTabsManager left = LeftWithOfferTabs();
         Navigator.StartNavigationTraversal(NavigationEndpointIdentifier.Market);
         RunSeconds(1f);
         Assert.False(Hud.MapOpened);
@@ -265,6 +255,36 @@ public class MapSideTabTests : MapFixture
         RunSeconds(2f);
         Assert.True(Hud.MapOpened);
         Assert.Contains(left.TabsSortedByPriority, t => t.TabType == HudTabType.BundlePromotion && t.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Tabs_still_coming_in_when_a_popup_sends_the_player_to_the_market_stay_off_it()
+    {
+        Boot();
+        SetProgress(11);
+        OpenMap();
+        LeftHUDTabsManager left = LeftWithOfferTabs();
+        List<BundlePromotion> offers = App.BundlePromotionManagerInstance._Cache.Cache;
+        for (int id = 1; id <= 3; id++) offers.Add(new BundlePromotion { id = id, endsAt = new DateTime(2030, 1, 1) });
+        App.BundlePromotionManagerInstance.RaisePromosUpdated();
+        // The tabs come in one after another; a takeover's button opens the market meanwhile.
+        Game.Step();
+        Navigator.StartNavigationTraversal(NavigationEndpointIdentifier.Market);
+        RunSeconds(2f);
+        Assert.False(Hud.MapOpened);
+        Assert.DoesNotContain(left.TabsSortedByPriority, t => t.SceneObject.ActiveInHierarchy);
+    }
+
+    // The map's left column, making plain offer tabs.
+    private static LeftHUDTabsManager LeftWithOfferTabs()
+    {
+        LeftHUDTabsManager left = MapUI.leftTabsManager!;
+        left.PromoHudTabTemplate = new Engine.Template("Promo Tab", obj =>
+        {
+            obj.AddComponent<Engine.UI.RectTransform>();
+            obj.AddComponent<OfferTab>();
+        });
+        return left;
     }
 
     private static int[] BundleTabIds(LeftHUDTabsManager left) => left.TabsSortedByPriority
