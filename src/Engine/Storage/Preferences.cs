@@ -59,8 +59,20 @@ public static partial class Preferences
 
     private sealed class DamagedFileException : Exception
     {
-        public DamagedFileException(string message) : base(message) { }
+        public DamagedFileException(string format, params object[] args) : this(new StorageText(format, args)) { }
+
+        private DamagedFileException(StorageText reason) : base(reason.ToString()) => Reason = reason;
+
+        public StorageText Reason { get; }
     }
+
+    // The save problems, as formats: the file's path fills {0}.
+    public const string CannotBeRead = "The saved progress in {0} could not be read ({1}); it is left as it is.";
+    public const string Newer = "The saved progress in {0} was written by a newer version of the game (format {1}); it is read as far as it reads and never written over.";
+    public const string NewerAndDamaged = "The saved progress in {0} was written by a newer version of the game (format {1}) and is damaged ({2}); it is read as far as it reads and never written over.";
+    public const string DamagedNotKept = "The saved progress in {0} is damaged ({1}) and could not be kept aside; {2} entries were read back and it is left as it is.";
+    public const string NotSaved = "Progress could not be saved: {0}";
+    private static readonly StorageText DiskFull = new("the disk that holds the data folder is full.");
 
     private static readonly object Gate = new();
     // Held for a whole write (snapshot, file, outcome), so writes never overlap; taken before Gate, never inside it.
@@ -72,10 +84,12 @@ public static partial class Preferences
     private static double _dirtySince;
     // When the last failed save was asked for; none while the last save worked.
     private static double? _lastFailure;
-    private static string? _blocked;
+    private static StorageText? _blocked;
     // Why saving is off whatever the file holds (the data folder could not be locked); kept over reloads
     // of the same folder, dropped when the data folder moves.
-    private static string? _heldOff;
+    private static StorageText? _heldOff;
+    private static StorageText? _problemText;
+    // The problem's English, made once.
     private static string? _problem;
     private static string? _damagedCopy;
     private static double _flushDelay = 1.0;
@@ -91,6 +105,15 @@ public static partial class Preferences
         get
         {
             lock (Gate) return _problem;
+        }
+    }
+
+    /// <summary><see cref="SaveProblem"/> in a form a game can look up in the player's language.</summary>
+    public static StorageText? SaveProblemText
+    {
+        get
+        {
+            lock (Gate) return _problemText;
         }
     }
 
@@ -321,7 +344,7 @@ public static partial class Preferences
     /// Turns saving off for the run in the current data folder, whatever the file holds: the store is
     /// still read, nothing is written, and <see cref="SaveProblem"/> gives <paramref name="reason"/>.
     /// </summary>
-    public static void KeepFromSaving(string reason)
+    public static void KeepFromSaving(StorageText reason)
     {
         ArgumentNullException.ThrowIfNull(reason);
         lock (WriteGate)
@@ -339,7 +362,7 @@ public static partial class Preferences
         _dirty = false;
         _urgent = false;
         _blocked = _heldOff;
-        _problem = _heldOff;
+        SetProblem(_heldOff);
         _damagedCopy = null;
         _lastFailure = null;
         _handedOver = false;
@@ -351,11 +374,17 @@ public static partial class Preferences
         _dirty = true;
     }
 
-    private static void TurnSavingOff(string reason)
+    private static void SetProblem(StorageText? problem)
+    {
+        _problemText = problem;
+        _problem = problem?.ToString();
+    }
+
+    private static void TurnSavingOff(StorageText reason)
     {
         _blocked = reason;
-        _problem = reason;
-        Log.Error("Preferences: " + reason + " Nothing will be saved in this run.");
+        SetProblem(reason);
+        Log.Error("Preferences: " + _problem + " Nothing will be saved in this run.");
     }
 
     private static void Set(string key, Entry entry)
@@ -391,7 +420,7 @@ public static partial class Preferences
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or UnixFiles.RefusedException)
         {
-            TurnSavingOff($"The saved progress in {path} could not be read ({e.Message}); it is left as it is.");
+            TurnSavingOff(new StorageText(CannotBeRead, path, StorageErrors.Reason(e)));
             return empty;
         }
 
@@ -403,7 +432,7 @@ public static partial class Preferences
         catch (Exception e)
         {
             // Whatever does not read (not JSON, a text that does not decode, a layout not the writer's) is a damaged file.
-            return Salvage(text, path, e.Message);
+            return Salvage(text, path, e is DamagedFileException damaged ? damaged.Reason : StorageErrors.Reason(e));
         }
     }
 
@@ -451,7 +480,7 @@ public static partial class Preferences
         }
         using (handle)
         {
-            string tooLarge = $"it is larger than {MaxFileBytes >> 20} MiB";
+            var tooLarge = new StorageText("it is larger than {0} MiB", MaxFileBytes >> 20);
             long length = RandomAccess.GetLength(handle);
             if (length > MaxFileBytes) throw new UnixFiles.RefusedException(tooLarge);
             var buffer = new byte[(int)length + 1];
@@ -508,7 +537,7 @@ public static partial class Preferences
         if (v < FormatVersion) throw new DamagedFileException("missing or unknown version");
         bool newer = v > FormatVersion;
         if (newer)
-            TurnSavingOff($"The saved progress in {path} was written by a newer version of the game (format {version.GetRawText()}); it is read as far as it reads and never written over.");
+            TurnSavingOff(new StorageText(Newer, path, version.GetRawText()));
         else CheckRootMembers(root);
         if (!root.TryGetProperty("entries", out var entries) || entries.ValueKind != JsonValueKind.Object)
         {
@@ -519,7 +548,7 @@ public static partial class Preferences
         foreach (var property in entries.EnumerateObject())
         {
             if (!newer && (result.ContainsKey(property.Name) || _keptAside.ContainsKey(property.Name)))
-                throw new DamagedFileException($"the entry \"{property.Name}\" stands twice");
+                throw new DamagedFileException("the entry {0} stands twice", Quoted(property.Name));
             if (TryReadEntry(property.Value, out Entry entry))
             {
                 result[property.Name] = entry;
@@ -541,11 +570,13 @@ public static partial class Preferences
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var member in root.EnumerateObject())
         {
-            if (!seen.Add(member.Name)) throw new DamagedFileException($"the member \"{member.Name}\" stands twice");
-            if (member.Name is not ("version" or "entries" or KeptAsideName)) throw new DamagedFileException($"an unknown member \"{member.Name}\"");
+            if (!seen.Add(member.Name)) throw new DamagedFileException("the member {0} stands twice", Quoted(member.Name));
+            if (member.Name is not ("version" or "entries" or KeptAsideName)) throw new DamagedFileException("an unknown member {0}", Quoted(member.Name));
             if (member.Name == KeptAsideName && member.Value.ValueKind != JsonValueKind.Object) throw new DamagedFileException("kept-aside entries that are not an object");
         }
     }
+
+    private static string Quoted(string name) => "\"" + name + "\"";
 
     private static bool TryReadEntry(JsonElement item, out Entry entry)
     {
@@ -667,12 +698,12 @@ public static partial class Preferences
         {
             if (failure == null)
             {
-                _problem = null;
+                SetProblem(null);
                 _lastFailure = null;
                 return;
             }
             if (_problem == null) Log.Error($"Preferences could not be saved to {path}: {failure.Message}");
-            _problem = "Progress could not be saved: " + (StorageErrors.IsDiskFull(failure) ? "the disk that holds the data folder is full." : failure.Message);
+            SetProblem(new StorageText(NotSaved, StorageErrors.IsDiskFull(failure) ? DiskFull : StorageErrors.Reason(failure)));
             _lastFailure = askedAt;
             if (!_dirty) _dirtySince = askedAt;
             _dirty = true;

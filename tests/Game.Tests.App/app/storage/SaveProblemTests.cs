@@ -1,4 +1,6 @@
 using Engine;
+using Engine.UI;
+using Game.Tests;
 using VantorUtilities;
 
 namespace Game.Tests.App;
@@ -93,4 +95,92 @@ public class SaveProblemTests : AppFixture
         Assert.Contains("\"" + Player.PUZZLES_DATA_KEY + "\"", File.ReadAllText(prefs));
         Assert.Equal(whole[..^1], File.ReadAllBytes(copy));
     }
+
+    public static TheoryData<string, int, int> GermanProblems()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (string kind in new[] { "prefs.json a FIFO", "prefs.json a link to a device", "prefs.json too large", "prefs.json of a newer version",
+                     "prefs.json of a newer version and damaged", "quillfen.lock a symbolic link", "quillfen.lock a hard link to prefs.json",
+                     "the data folder a file", "a save that fails", "prefs.json damaged" })
+        {
+            foreach ((int width, int height) in new[] { (540, 960), (360, 640), (1280, 720) }) data.Add(kind, width, height);
+        }
+        return data;
+    }
+
+    /// <summary>
+    /// In German every save problem is told in German, reason and all (only paths and numbers are as they stand), and
+    /// the banner's title and reason stand whole in the banner at the usual window sizes.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(GermanProblems))]
+    public void Every_save_problem_is_told_in_german_whole_inside_its_banner(string kind, int width, int height)
+    {
+        string dir = Game.DataDir;
+        string prefs = Path.Combine(dir, Preferences.FileName);
+        string lockFile = Path.Combine(dir, DataFolderLock.FileName);
+        DataFolderLock? held = null;
+        switch (kind)
+        {
+            case "prefs.json a FIFO": Assert.Equal(0, DamagedBytesTests.mkfifo(prefs, 0x180)); break;
+            case "prefs.json a link to a device": File.CreateSymbolicLink(prefs, "/dev/zero"); break;
+            case "prefs.json too large": using (var big = new FileStream(prefs, FileMode.CreateNew)) big.SetLength(Preferences.MaxFileBytes + 1L); break;
+            case "prefs.json of a newer version": File.WriteAllText(prefs, "{\"version\": 2, \"entries\": {}}"); break;
+            case "prefs.json of a newer version and damaged": File.WriteAllText(prefs, "{\"version\": 2, \"entries\": {\"a\": {\"type\": \"int\", \"value\": 1}"); break;
+            case "quillfen.lock a symbolic link": File.CreateSymbolicLink(lockFile, Path.Combine(dir, "elsewhere")); break;
+            case "quillfen.lock a hard link to prefs.json": File.WriteAllText(prefs, "{\"version\": 1, \"entries\": {}}"); Assert.Equal(0, link(prefs, lockFile)); break;
+            case "the data folder a file":
+                string blocker = Path.Combine(dir, "a-file");
+                File.WriteAllText(blocker, "not a folder");
+                DataFolder.Override(blocker);
+                break;
+            case "prefs.json damaged": File.WriteAllBytes(prefs, [.. "{\"version\": 1, \"entries\": {\"a\": {\"type\": \"string\", \"value\": \"x"u8, 0xFF, .. "\"}}}"u8]); break;
+        }
+        Preferences.Reload();
+        if (kind.StartsWith("quillfen.lock", StringComparison.Ordinal)) held = DataFolderLock.TryAcquire(out _);
+        Assert.Null(held);
+        HostInfo.LocaleOverride = "de";
+        Screen.SetSize(width, height);
+        var missed = new HashSet<string>();
+        Localization.MissedKeys = missed;
+
+        Boot();
+        if (kind == "a save that fails")
+        {
+            Game.Host.RunFrames(5);
+            if (File.Exists(prefs)) File.Delete(prefs);
+            Directory.CreateDirectory(prefs);
+            LocalStorage.SetIntEncrypted("Bonus Life Quantity", 3);
+        }
+        Assert.True(Game.RunUntil(() => Notice?.ShownReason != null, 120), "no banner was shown");
+        Game.Host.RunFrames(2);
+
+        Assert.Empty(missed);
+        LocalizationSet german = Localization.LoadedSet!;
+        Assert.Equal("de", german.locale);
+        Transform banner = SceneObject.Find("Save Problem Banner")!.Transform;
+        Transform panel = banner.Find("Panel")!;
+        foreach (string name in new[] { "Headline", "Reason" })
+        {
+            Text text = banner.Find(name)!.SceneObject.GetComponent<Text>()!;
+            // A table text, or a table format whose placeholders hold a path, a file's name, a number or another table text.
+            string rest = text.Content;
+            foreach (string value in german.stringValues.OrderByDescending(v => v.Length))
+            {
+                string[] parts = System.Text.RegularExpressions.Regex.Split(value, @"\{\d+\}");
+                if (parts.Any(p => p.Any(char.IsLetter))) foreach (string part in parts.Where(p => p.Length > 3)) rest = rest.Replace(part, " ");
+            }
+            rest = System.Text.RegularExpressions.Regex.Replace(rest, @"\S*/\S*|[\w-]+\.(?:json|lock)|\d+|[\s\p{P}]", "");
+            Assert.True(rest.Length == 0, $"{kind}: '{text.Content}' holds words of no German table text: '{rest}'");
+            Assert.False(text.IsCut, $"{kind}: '{text.Content}' is cut in its box at {width}x{height}");
+            LayoutChecks.AssertInside(text.Transform, panel, name);
+            Rect ink = LayoutChecks.InkBox(text);
+            Rect box = LayoutChecks.ScreenBox(panel);
+            Assert.True(ink.XMin >= box.XMin && ink.XMax <= box.XMax && ink.YMin >= box.YMin && ink.YMax <= box.YMax, $"{kind}: '{text.Content}' {ink} leaves the banner {box}");
+        }
+        Assert.DoesNotContain(Notice!.ShownReason!, new[] { "could not", "is not", "progress", "file" });
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc.so.6", SetLastError = true)]
+    private static extern int link(string existing, string name);
 }
