@@ -15,9 +15,6 @@ public static class DataFolder
     private static string? _resolved;
     private static StorageText? _problem;
 
-    /// <summary>The format of <see cref="Problem"/>: the folder's path fills {0}, the reason {1}.</summary>
-    public const string CannotBeUsed = "The data folder {0} cannot be used: {1}";
-
     /// <summary>
     /// The data folder's full path, created on first use. When it cannot be made (the name is taken
     /// by a file, a parent is a file, no permission) the path is still given, <see cref="Problem"/>
@@ -39,7 +36,7 @@ public static class DataFolder
                     }
                     catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
                     {
-                        _problem = new StorageText(CannotBeUsed, path, StorageErrors.Reason(e));
+                        _problem = new StorageText(StorageTexts.DataFolderCannotBeUsed, path, StorageErrors.Reason(e));
                         Log.Error(_problem.ToString());
                     }
                     _resolved = path;

@@ -15,10 +15,6 @@ public sealed class DataFolderLock : IDisposable
 
     private const int LongestNote = 24;
 
-    /// <summary>The save problems the lock gives, as formats; the lock file's name fills {0}, the reason {1}.</summary>
-    public const string DiskFull = "The disk that holds the data folder is full: the game could not make {0} there, so progress is not saved in this run. Free some space and start the game again.";
-    public const string NotTaken = "The game could not take {0} in the data folder ({1}), so another game may be running on it; progress is not saved in this run.";
-
     /// <summary>Tests make a step fail as the system would: "open" before the file is opened, "note" before the process id is written.</summary>
     internal static Action<string>? BeforeStep;
 
@@ -65,7 +61,7 @@ public sealed class DataFolderLock : IDisposable
             if (StorageErrors.IsDiskFull(e))
             {
                 Log.Error($"The data folder could not be locked ({e.Message}); going on without the lock.");
-                Preferences.KeepFromSaving(new StorageText(DiskFull, FileName));
+                Preferences.KeepFromSaving(new StorageText(StorageTexts.LockDiskFull, FileName));
             }
             else GoOnWithoutSaving(Directory.Exists(path) ? UnixFiles.IsFolder : StorageErrors.Reason(e));
             return null;
@@ -133,7 +129,7 @@ public sealed class DataFolderLock : IDisposable
     private static void GoOnWithoutSaving(StorageText why)
     {
         Log.Error($"The data folder could not be locked ({why}); going on without the lock.");
-        Preferences.KeepFromSaving(new StorageText(NotTaken, FileName, why));
+        Preferences.KeepFromSaving(new StorageText(StorageTexts.LockNotTaken, FileName, why));
     }
 
     // The lock is refused as "would block" (EWOULDBLOCK: 11 on Linux, 35 on macOS) or, on Windows, as a

@@ -23,12 +23,12 @@ public static partial class Preferences
         }
         if (newer != null)
         {
-            TurnSavingOff(new StorageText(NewerAndDamaged, path, newer, reason));
+            TurnSavingOff(new StorageText(StorageTexts.NewerAndDamaged, path, newer, reason));
             return result;
         }
         if (!TryMoveAside(path, out string aside))
         {
-            TurnSavingOff(new StorageText(DamagedNotKept, path, reason, result.Count));
+            TurnSavingOff(new StorageText(StorageTexts.DamagedNotKept, path, reason, result.Count));
             return result;
         }
         _damagedCopy = aside;

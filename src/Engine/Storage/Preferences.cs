@@ -66,13 +66,7 @@ public static partial class Preferences
         public StorageText Reason { get; }
     }
 
-    // The save problems, as formats: the file's path fills {0}.
-    public const string CannotBeRead = "The saved progress in {0} could not be read ({1}); it is left as it is.";
-    public const string Newer = "The saved progress in {0} was written by a newer version of the game (format {1}); it is read as far as it reads and never written over.";
-    public const string NewerAndDamaged = "The saved progress in {0} was written by a newer version of the game (format {1}) and is damaged ({2}); it is read as far as it reads and never written over.";
-    public const string DamagedNotKept = "The saved progress in {0} is damaged ({1}) and could not be kept aside; {2} entries were read back and it is left as it is.";
-    public const string NotSaved = "Progress could not be saved: {0}";
-    private static readonly StorageText DiskFull = new("the disk that holds the data folder is full.");
+    private static readonly StorageText DiskFull = new(StorageTexts.SavingDiskFull);
 
     private static readonly object Gate = new();
     // Held for a whole write (snapshot, file, outcome), so writes never overlap; taken before Gate, never inside it.
@@ -420,7 +414,7 @@ public static partial class Preferences
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or UnixFiles.RefusedException)
         {
-            TurnSavingOff(new StorageText(CannotBeRead, path, StorageErrors.Reason(e)));
+            TurnSavingOff(new StorageText(StorageTexts.CannotBeRead, path, StorageErrors.Reason(e)));
             return empty;
         }
 
@@ -480,7 +474,7 @@ public static partial class Preferences
         }
         using (handle)
         {
-            var tooLarge = new StorageText("it is larger than {0} MiB", MaxFileBytes >> 20);
+            var tooLarge = new StorageText(StorageTexts.TooLarge, MaxFileBytes >> 20);
             long length = RandomAccess.GetLength(handle);
             if (length > MaxFileBytes) throw new UnixFiles.RefusedException(tooLarge);
             var buffer = new byte[(int)length + 1];
@@ -530,25 +524,25 @@ public static partial class Preferences
         var result = new OrderedDictionary<string, Entry>(StringComparer.Ordinal);
         using var doc = JsonDocument.Parse(text);
         var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object) throw new DamagedFileException("not an object");
+        if (root.ValueKind != JsonValueKind.Object) throw new DamagedFileException(StorageTexts.NotAnObject);
         if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number)
-            throw new DamagedFileException("missing or unknown version");
+            throw new DamagedFileException(StorageTexts.NoVersion);
         double v = VersionOf(version.GetRawText());
-        if (v < FormatVersion) throw new DamagedFileException("missing or unknown version");
+        if (v < FormatVersion) throw new DamagedFileException(StorageTexts.NoVersion);
         bool newer = v > FormatVersion;
         if (newer)
-            TurnSavingOff(new StorageText(Newer, path, version.GetRawText()));
+            TurnSavingOff(new StorageText(StorageTexts.Newer, path, version.GetRawText()));
         else CheckRootMembers(root);
         if (!root.TryGetProperty("entries", out var entries) || entries.ValueKind != JsonValueKind.Object)
         {
             if (newer) return result;
-            throw new DamagedFileException("missing entries");
+            throw new DamagedFileException(StorageTexts.NoEntries);
         }
 
         foreach (var property in entries.EnumerateObject())
         {
             if (!newer && (result.ContainsKey(property.Name) || _keptAside.ContainsKey(property.Name)))
-                throw new DamagedFileException("the entry {0} stands twice", Quoted(property.Name));
+                throw new DamagedFileException(StorageTexts.EntryTwice, Quoted(property.Name));
             if (TryReadEntry(property.Value, out Entry entry))
             {
                 result[property.Name] = entry;
@@ -570,9 +564,9 @@ public static partial class Preferences
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var member in root.EnumerateObject())
         {
-            if (!seen.Add(member.Name)) throw new DamagedFileException("the member {0} stands twice", Quoted(member.Name));
-            if (member.Name is not ("version" or "entries" or KeptAsideName)) throw new DamagedFileException("an unknown member {0}", Quoted(member.Name));
-            if (member.Name == KeptAsideName && member.Value.ValueKind != JsonValueKind.Object) throw new DamagedFileException("kept-aside entries that are not an object");
+            if (!seen.Add(member.Name)) throw new DamagedFileException(StorageTexts.MemberTwice, Quoted(member.Name));
+            if (member.Name is not ("version" or "entries" or KeptAsideName)) throw new DamagedFileException(StorageTexts.UnknownMember, Quoted(member.Name));
+            if (member.Name == KeptAsideName && member.Value.ValueKind != JsonValueKind.Object) throw new DamagedFileException(StorageTexts.KeptAsideNotObject);
         }
     }
 
@@ -703,7 +697,7 @@ public static partial class Preferences
                 return;
             }
             if (_problem == null) Log.Error($"Preferences could not be saved to {path}: {failure.Message}");
-            SetProblem(new StorageText(NotSaved, StorageErrors.IsDiskFull(failure) ? DiskFull : StorageErrors.Reason(failure)));
+            SetProblem(new StorageText(StorageTexts.NotSaved, StorageErrors.IsDiskFull(failure) ? DiskFull : StorageErrors.Reason(failure)));
             _lastFailure = askedAt;
             if (!_dirty) _dirtySince = askedAt;
             _dirty = true;

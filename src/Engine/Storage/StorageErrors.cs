@@ -3,9 +3,6 @@ namespace Engine;
 /// <summary>What a failed file call says, told apart by its error number.</summary>
 internal static class StorageErrors
 {
-    /// <summary>The reason of a failure whose system message is shown in English only.</summary>
-    public const string OtherError = "a system error: {0}";
-
     /// <summary>
     /// The disk is full: ENOSPC (28) on Linux and macOS; on Windows a full disk (112) or a full handle's disk (39).
     /// </summary>
@@ -21,23 +18,23 @@ internal static class StorageErrors
         if (e is UnixFiles.RefusedException refused) return refused.Reason;
         string? kind = e switch
         {
-            UnauthorizedAccessException => "access was denied",
-            PathTooLongException => "the path is too long",
-            System.Text.Json.JsonException => "it is not valid JSON",
-            IOException when IsDiskFull(e) => "the disk is full",
+            UnauthorizedAccessException => StorageTexts.AccessDenied,
+            PathTooLongException => StorageTexts.PathTooLong,
+            System.Text.Json.JsonException => StorageTexts.NotJson,
+            IOException when IsDiskFull(e) => StorageTexts.DiskFull,
             IOException when !OperatingSystem.IsWindows() => (e.HResult & 0xFFFF) switch
             {
-                1 or 13 => "access was denied",
-                5 => "the disk could not be read or written",
-                17 => "a file of that name is in the way",
-                20 => "a part of the path is a file, not a folder",
-                21 => "a folder is in the way",
-                30 => "the disk is read-only",
-                36 => "the path is too long",
+                1 or 13 => StorageTexts.AccessDenied,
+                5 => StorageTexts.DiskError,
+                17 => StorageTexts.NameTaken,
+                20 => StorageTexts.NotAFolder,
+                21 => StorageTexts.FolderInTheWay,
+                30 => StorageTexts.ReadOnly,
+                36 => StorageTexts.PathTooLong,
                 _ => null,
             },
             _ => null,
         };
-        return kind != null ? StorageText.WithEnglish(kind, e.Message) : StorageText.WithEnglish(OtherError, e.Message, e.Message);
+        return kind != null ? StorageText.WithEnglish(kind, e.Message) : StorageText.WithEnglish(StorageTexts.OtherError, e.Message, e.Message);
     }
 }

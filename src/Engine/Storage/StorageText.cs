@@ -38,3 +38,53 @@ public sealed class StorageText
         return _args.Length == 0 ? Format : string.Format(CultureInfo.InvariantCulture, Format, _args);
     }
 }
+
+/// <summary>
+/// Every format a <see cref="StorageText"/> of the storage is made of, in English: the problems that keep progress
+/// from being saved, and their reasons. A game's string tables hold each of them as a key.
+/// </summary>
+public static class StorageTexts
+{
+    // The problems; a path or a file's name fills {0}.
+    public const string DataFolderCannotBeUsed = "The data folder {0} cannot be used: {1}";
+    public const string LockDiskFull = "The disk that holds the data folder is full: the game could not make {0} there, so progress is not saved in this run. Free some space and start the game again.";
+    public const string LockNotTaken = "The game could not take {0} in the data folder ({1}), so another game may be running on it; progress is not saved in this run.";
+    public const string CannotBeRead = "The saved progress in {0} could not be read ({1}); it is left as it is.";
+    public const string Newer = "The saved progress in {0} was written by a newer version of the game (format {1}); it is read as far as it reads and never written over.";
+    public const string NewerAndDamaged = "The saved progress in {0} was written by a newer version of the game (format {1}) and is damaged ({2}); it is read as far as it reads and never written over.";
+    public const string DamagedNotKept = "The saved progress in {0} is damaged ({1}) and could not be kept aside; {2} entries were read back and it is left as it is.";
+    public const string NotSaved = "Progress could not be saved: {0}";
+
+    // Why a file is not used as one.
+    public const string IsFolder = "it is a folder, not a file";
+    public const string IsLink = "it is a symbolic link, not a file";
+    public const string IsFifo = "it is a FIFO, not a file";
+    public const string IsSocket = "it is a socket, not a file";
+    public const string IsDevice = "it is a device, not a file";
+    public const string IsOther = "it is not a regular file";
+    public const string HardLinkToPrefs = "it is a hard link to prefs.json, not a file of its own";
+    public const string HardLinkToOther = "it is a hard link to another file, not a file of its own";
+    public const string TooLarge = "it is larger than {0} MiB";
+
+    // Why a file call failed; the last keeps the system's message.
+    public const string SavingDiskFull = "the disk that holds the data folder is full.";
+    public const string AccessDenied = "access was denied";
+    public const string PathTooLong = "the path is too long";
+    public const string DiskFull = "the disk is full";
+    public const string DiskError = "the disk could not be read or written";
+    public const string NameTaken = "a file of that name is in the way";
+    public const string NotAFolder = "a part of the path is a file, not a folder";
+    public const string FolderInTheWay = "a folder is in the way";
+    public const string ReadOnly = "the disk is read-only";
+    public const string OtherError = "a system error: {0}";
+
+    // How a saved file is damaged; an entry's or member's name, quoted, fills {0}.
+    public const string NotJson = "it is not valid JSON";
+    public const string NotAnObject = "not an object";
+    public const string NoVersion = "missing or unknown version";
+    public const string NoEntries = "missing entries";
+    public const string EntryTwice = "the entry {0} stands twice";
+    public const string MemberTwice = "the member {0} stands twice";
+    public const string UnknownMember = "an unknown member {0}";
+    public const string KeptAsideNotObject = "kept-aside entries that are not an object";
+}

@@ -38,7 +38,7 @@ internal static class UnixFiles
     private const int ELoop = 40;
     private const int EIsDir = 21;
 
-    internal static readonly StorageText IsFolder = new("it is a folder, not a file");
+    internal static readonly StorageText IsFolder = new(StorageTexts.IsFolder);
 
     // The one open flag whose value differs between the architectures.
     private static int ONoFollow => RuntimeInformation.ProcessArchitecture switch
@@ -130,13 +130,13 @@ internal static class UnixFiles
         }
     }
 
-    private static readonly StorageText HardLinkToPrefs = new("it is a hard link to prefs.json, not a file of its own");
-    private static readonly StorageText HardLinkToOther = new("it is a hard link to another file, not a file of its own");
-    private static readonly StorageText IsLink = new("it is a symbolic link, not a file");
-    private static readonly StorageText IsFifo = new("it is a FIFO, not a file");
-    private static readonly StorageText IsSocket = new("it is a socket, not a file");
-    private static readonly StorageText IsDevice = new("it is a device, not a file");
-    private static readonly StorageText IsOther = new("it is not a regular file");
+    private static readonly StorageText HardLinkToPrefs = new(StorageTexts.HardLinkToPrefs);
+    private static readonly StorageText HardLinkToOther = new(StorageTexts.HardLinkToOther);
+    private static readonly StorageText IsLink = new(StorageTexts.IsLink);
+    private static readonly StorageText IsFifo = new(StorageTexts.IsFifo);
+    private static readonly StorageText IsSocket = new(StorageTexts.IsSocket);
+    private static readonly StorageText IsDevice = new(StorageTexts.IsDevice);
+    private static readonly StorageText IsOther = new(StorageTexts.IsOther);
 
     /// <summary>Why a symbolic link is not used as a file.</summary>
     internal static StorageText SymbolicLink => IsLink;

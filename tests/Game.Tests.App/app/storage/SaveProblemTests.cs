@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using System.Text.RegularExpressions;
 using Game.Tests;
 using VantorUtilities;
 
@@ -96,25 +97,26 @@ public class SaveProblemTests : AppFixture
         Assert.Equal(whole[..^1], File.ReadAllBytes(copy));
     }
 
-    public static TheoryData<string, int, int> GermanProblems()
+    public static TheoryData<string, string, int, int> Problems()
     {
-        var data = new TheoryData<string, int, int>();
+        var data = new TheoryData<string, string, int, int>();
         foreach (string kind in new[] { "prefs.json a FIFO", "prefs.json a link to a device", "prefs.json too large", "prefs.json of a newer version",
                      "prefs.json of a newer version and damaged", "quillfen.lock a symbolic link", "quillfen.lock a hard link to prefs.json",
                      "the data folder a file", "a save that fails", "prefs.json damaged" })
         {
-            foreach ((int width, int height) in new[] { (540, 960), (360, 640), (1280, 720) }) data.Add(kind, width, height);
+            foreach (string locale in new[] { "de", "en" })
+                foreach ((int width, int height) in new[] { (540, 960), (360, 640), (1280, 720) }) data.Add(kind, locale, width, height);
         }
         return data;
     }
 
     /// <summary>
-    /// In German every save problem is told in German, reason and all (only paths and numbers are as they stand), and
-    /// the banner's title and reason stand whole in the banner at the usual window sizes.
+    /// Every save problem is told in the player's language, reason and all (only paths, names and numbers are as they
+    /// stand), and the banner's title and reason stand whole in the banner at the usual window sizes.
     /// </summary>
     [Theory]
-    [MemberData(nameof(GermanProblems))]
-    public void Every_save_problem_is_told_in_german_whole_inside_its_banner(string kind, int width, int height)
+    [MemberData(nameof(Problems))]
+    public void Every_save_problem_is_told_in_the_players_language_whole_inside_its_banner(string kind, string locale, int width, int height)
     {
         string dir = Game.DataDir;
         string prefs = Path.Combine(dir, Preferences.FileName);
@@ -139,7 +141,7 @@ public class SaveProblemTests : AppFixture
         Preferences.Reload();
         if (kind.StartsWith("quillfen.lock", StringComparison.Ordinal)) held = DataFolderLock.TryAcquire(out _);
         Assert.Null(held);
-        HostInfo.LocaleOverride = "de";
+        HostInfo.LocaleOverride = locale;
         Screen.SetSize(width, height);
         var missed = new HashSet<string>();
         Localization.MissedKeys = missed;
@@ -156,29 +158,43 @@ public class SaveProblemTests : AppFixture
         Game.Host.RunFrames(2);
 
         Assert.Empty(missed);
-        LocalizationSet german = Localization.LoadedSet!;
-        Assert.Equal("de", german.locale);
+        LocalizationSet table = Localization.LoadedSet!;
+        Assert.Equal(locale, table.locale);
         Transform banner = SceneObject.Find("Save Problem Banner")!.Transform;
         Transform panel = banner.Find("Panel")!;
         foreach (string name in new[] { "Headline", "Reason" })
         {
             Text text = banner.Find(name)!.SceneObject.GetComponent<Text>()!;
-            // A table text, or a table format whose placeholders hold a path, a file's name, a number or another table text.
-            string rest = text.Content;
-            foreach (string value in german.stringValues.OrderByDescending(v => v.Length))
-            {
-                string[] parts = System.Text.RegularExpressions.Regex.Split(value, @"\{\d+\}");
-                if (parts.Any(p => p.Any(char.IsLetter))) foreach (string part in parts.Where(p => p.Length > 3)) rest = rest.Replace(part, " ");
-            }
-            rest = System.Text.RegularExpressions.Regex.Replace(rest, @"\S*/\S*|[\w-]+\.(?:json|lock)|\d+|[\s\p{P}]", "");
-            Assert.True(rest.Length == 0, $"{kind}: '{text.Content}' holds words of no German table text: '{rest}'");
+            Assert.True(FromTable(text.Content, Formats(table)), $"{kind}: '{text.Content}' is not a {locale} table text");
             Assert.False(text.IsCut, $"{kind}: '{text.Content}' is cut in its box at {width}x{height}");
             LayoutChecks.AssertInside(text.Transform, panel, name);
             Rect ink = LayoutChecks.InkBox(text);
             Rect box = LayoutChecks.ScreenBox(panel);
             Assert.True(ink.XMin >= box.XMin && ink.XMax <= box.XMax && ink.YMin >= box.YMin && ink.YMax <= box.YMax, $"{kind}: '{text.Content}' {ink} leaves the banner {box}");
         }
-        Assert.DoesNotContain(Notice!.ShownReason!, new[] { "could not", "is not", "progress", "file" });
+        if (locale == "de") Assert.DoesNotContain(new[] { "could not", " is ", " the ", "progress" }, Notice!.ShownReason!.Contains);
+    }
+
+    // The table's texts as patterns whose placeholders capture what fills them.
+    private static List<Regex> Formats(LocalizationSet table)
+    {
+        var formats = new List<Regex>();
+        // A text that is a placeholder alone would match anything.
+        foreach (string value in table.stringValues.Where(v => Regex.Replace(v, @"\{\d+}", "").Any(char.IsLetter)))
+            formats.Add(new Regex("^" + Regex.Replace(Regex.Escape(value.Replace("\\n", "\n")), @"\\\{\d+}", "(.*)") + "$", RegexOptions.Singleline));
+        return formats;
+    }
+
+    // A table text whose placeholders hold table texts in turn, or values: a path, a file's name, a quoted name, a number.
+    private static bool FromTable(string text, List<Regex> formats)
+    {
+        if (Regex.IsMatch(text, @"^(\S*/\S*|[\w.-]+\.(json|lock)|""[^""]*""|[\d.]*)$")) return true;
+        foreach (Regex format in formats)
+        {
+            Match match = format.Match(text);
+            if (match.Success && match.Groups.Values.Skip(1).All(g => FromTable(g.Value, formats))) return true;
+        }
+        return false;
     }
 
     [System.Runtime.InteropServices.DllImport("libc.so.6", SetLastError = true)]
