@@ -13,7 +13,7 @@ public static class DataFolder
     private static readonly object Gate = new();
     private static string? _override;
     private static string? _resolved;
-    private static string? _problem;
+    private static StorageText? _problem;
 
     /// <summary>
     /// The data folder's full path, created on first use. When it cannot be made (the name is taken
@@ -36,8 +36,8 @@ public static class DataFolder
                     }
                     catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
                     {
-                        _problem = $"The data folder {path} cannot be used: {e.Message}";
-                        Log.Error(_problem);
+                        _problem = new StorageText(StorageTexts.DataFolderCannotBeUsed, path, StorageErrors.Reason(e));
+                        Log.Error(_problem.ToString());
                     }
                     _resolved = path;
                 }
@@ -47,7 +47,10 @@ public static class DataFolder
     }
 
     /// <summary>Why the data folder cannot be used; null when it could be made.</summary>
-    public static string? Problem
+    public static string? Problem => ProblemText?.ToString();
+
+    /// <summary><see cref="Problem"/> in a form a game can look up in the player's language.</summary>
+    public static StorageText? ProblemText
     {
         get
         {

@@ -39,7 +39,7 @@ public sealed class DataFolderLock : IDisposable
         }
         catch (ArgumentException e)
         {
-            GoOnWithoutSaving(e.Message);
+            GoOnWithoutSaving(StorageErrors.Reason(e));
             return null;
         }
         SafeFileHandle handle;
@@ -51,7 +51,7 @@ public sealed class DataFolderLock : IDisposable
         }
         catch (UnixFiles.RefusedException e)
         {
-            GoOnWithoutSaving(e.Message);
+            GoOnWithoutSaving(e.Reason);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
@@ -61,9 +61,9 @@ public sealed class DataFolderLock : IDisposable
             if (StorageErrors.IsDiskFull(e))
             {
                 Log.Error($"The data folder could not be locked ({e.Message}); going on without the lock.");
-                Preferences.KeepFromSaving($"The disk that holds the data folder is full: the game could not make {FileName} there, so progress is not saved in this run. Free some space and start the game again.");
+                Preferences.KeepFromSaving(new StorageText(StorageTexts.LockDiskFull, FileName));
             }
-            else GoOnWithoutSaving(Directory.Exists(path) ? UnixFiles.IsFolder : e.Message);
+            else GoOnWithoutSaving(Directory.Exists(path) ? UnixFiles.IsFolder : StorageErrors.Reason(e));
             return null;
         }
 
@@ -96,7 +96,7 @@ public sealed class DataFolderLock : IDisposable
                 // Another C library: the portable calls below, which at least refuse a link.
             }
         }
-        if (new FileInfo(path).LinkTarget != null) throw new UnixFiles.RefusedException("it is a symbolic link, not a file");
+        if (new FileInfo(path).LinkTarget != null) throw new UnixFiles.RefusedException(UnixFiles.SymbolicLink);
         return File.OpenHandle(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
     }
 
@@ -126,10 +126,10 @@ public sealed class DataFolderLock : IDisposable
         return true;
     }
 
-    private static void GoOnWithoutSaving(string why)
+    private static void GoOnWithoutSaving(StorageText why)
     {
         Log.Error($"The data folder could not be locked ({why}); going on without the lock.");
-        Preferences.KeepFromSaving($"The game could not take {FileName} in the data folder ({why}), so another game may be running on it; progress is not saved in this run.");
+        Preferences.KeepFromSaving(new StorageText(StorageTexts.LockNotTaken, FileName, why));
     }
 
     // The lock is refused as "would block" (EWOULDBLOCK: 11 on Linux, 35 on macOS) or, on Windows, as a

@@ -7,7 +7,7 @@ public static partial class Preferences
 {
     // A file that does not read as a whole: every entry that is still whole is read back. A damaged file of
     // a newer format stays where it is, unwritten; any other is kept aside, and saving goes on with what was read.
-    private static OrderedDictionary<string, Entry> Salvage(ReadOnlyMemory<byte> text, string path, string reason)
+    private static OrderedDictionary<string, Entry> Salvage(ReadOnlyMemory<byte> text, string path, StorageText reason)
     {
         var result = new OrderedDictionary<string, Entry>(StringComparer.Ordinal);
         _keptAside.Clear();
@@ -23,12 +23,12 @@ public static partial class Preferences
         }
         if (newer != null)
         {
-            TurnSavingOff($"The saved progress in {path} was written by a newer version of the game (format {newer}) and is damaged ({reason}); it is read as far as it reads and never written over.");
+            TurnSavingOff(new StorageText(StorageTexts.NewerAndDamaged, path, newer, reason));
             return result;
         }
         if (!TryMoveAside(path, out string aside))
         {
-            TurnSavingOff($"The saved progress in {path} is damaged ({reason}) and could not be kept aside; {result.Count} entries were read back and it is left as it is.");
+            TurnSavingOff(new StorageText(StorageTexts.DamagedNotKept, path, reason, result.Count));
             return result;
         }
         _damagedCopy = aside;

@@ -59,8 +59,14 @@ public static partial class Preferences
 
     private sealed class DamagedFileException : Exception
     {
-        public DamagedFileException(string message) : base(message) { }
+        public DamagedFileException(string format, params object[] args) : this(new StorageText(format, args)) { }
+
+        private DamagedFileException(StorageText reason) : base(reason.ToString()) => Reason = reason;
+
+        public StorageText Reason { get; }
     }
+
+    private static readonly StorageText DiskFull = new(StorageTexts.SavingDiskFull);
 
     private static readonly object Gate = new();
     // Held for a whole write (snapshot, file, outcome), so writes never overlap; taken before Gate, never inside it.
@@ -72,10 +78,12 @@ public static partial class Preferences
     private static double _dirtySince;
     // When the last failed save was asked for; none while the last save worked.
     private static double? _lastFailure;
-    private static string? _blocked;
+    private static StorageText? _blocked;
     // Why saving is off whatever the file holds (the data folder could not be locked); kept over reloads
     // of the same folder, dropped when the data folder moves.
-    private static string? _heldOff;
+    private static StorageText? _heldOff;
+    private static StorageText? _problemText;
+    // The problem's English, made once.
     private static string? _problem;
     private static string? _damagedCopy;
     private static double _flushDelay = 1.0;
@@ -91,6 +99,15 @@ public static partial class Preferences
         get
         {
             lock (Gate) return _problem;
+        }
+    }
+
+    /// <summary><see cref="SaveProblem"/> in a form a game can look up in the player's language.</summary>
+    public static StorageText? SaveProblemText
+    {
+        get
+        {
+            lock (Gate) return _problemText;
         }
     }
 
@@ -321,7 +338,7 @@ public static partial class Preferences
     /// Turns saving off for the run in the current data folder, whatever the file holds: the store is
     /// still read, nothing is written, and <see cref="SaveProblem"/> gives <paramref name="reason"/>.
     /// </summary>
-    public static void KeepFromSaving(string reason)
+    public static void KeepFromSaving(StorageText reason)
     {
         ArgumentNullException.ThrowIfNull(reason);
         lock (WriteGate)
@@ -339,7 +356,7 @@ public static partial class Preferences
         _dirty = false;
         _urgent = false;
         _blocked = _heldOff;
-        _problem = _heldOff;
+        SetProblem(_heldOff);
         _damagedCopy = null;
         _lastFailure = null;
         _handedOver = false;
@@ -351,11 +368,17 @@ public static partial class Preferences
         _dirty = true;
     }
 
-    private static void TurnSavingOff(string reason)
+    private static void SetProblem(StorageText? problem)
+    {
+        _problemText = problem;
+        _problem = problem?.ToString();
+    }
+
+    private static void TurnSavingOff(StorageText reason)
     {
         _blocked = reason;
-        _problem = reason;
-        Log.Error("Preferences: " + reason + " Nothing will be saved in this run.");
+        SetProblem(reason);
+        Log.Error("Preferences: " + _problem + " Nothing will be saved in this run.");
     }
 
     private static void Set(string key, Entry entry)
@@ -391,7 +414,7 @@ public static partial class Preferences
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or UnixFiles.RefusedException)
         {
-            TurnSavingOff($"The saved progress in {path} could not be read ({e.Message}); it is left as it is.");
+            TurnSavingOff(new StorageText(StorageTexts.CannotBeRead, path, StorageErrors.Reason(e)));
             return empty;
         }
 
@@ -403,7 +426,7 @@ public static partial class Preferences
         catch (Exception e)
         {
             // Whatever does not read (not JSON, a text that does not decode, a layout not the writer's) is a damaged file.
-            return Salvage(text, path, e.Message);
+            return Salvage(text, path, e is DamagedFileException damaged ? damaged.Reason : StorageErrors.Reason(e));
         }
     }
 
@@ -451,7 +474,7 @@ public static partial class Preferences
         }
         using (handle)
         {
-            string tooLarge = $"it is larger than {MaxFileBytes >> 20} MiB";
+            var tooLarge = new StorageText(StorageTexts.TooLarge, MaxFileBytes >> 20);
             long length = RandomAccess.GetLength(handle);
             if (length > MaxFileBytes) throw new UnixFiles.RefusedException(tooLarge);
             var buffer = new byte[(int)length + 1];
@@ -501,25 +524,25 @@ public static partial class Preferences
         var result = new OrderedDictionary<string, Entry>(StringComparer.Ordinal);
         using var doc = JsonDocument.Parse(text);
         var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object) throw new DamagedFileException("not an object");
+        if (root.ValueKind != JsonValueKind.Object) throw new DamagedFileException(StorageTexts.NotAnObject);
         if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number)
-            throw new DamagedFileException("missing or unknown version");
+            throw new DamagedFileException(StorageTexts.NoVersion);
         double v = VersionOf(version.GetRawText());
-        if (v < FormatVersion) throw new DamagedFileException("missing or unknown version");
+        if (v < FormatVersion) throw new DamagedFileException(StorageTexts.NoVersion);
         bool newer = v > FormatVersion;
         if (newer)
-            TurnSavingOff($"The saved progress in {path} was written by a newer version of the game (format {version.GetRawText()}); it is read as far as it reads and never written over.");
+            TurnSavingOff(new StorageText(StorageTexts.Newer, path, version.GetRawText()));
         else CheckRootMembers(root);
         if (!root.TryGetProperty("entries", out var entries) || entries.ValueKind != JsonValueKind.Object)
         {
             if (newer) return result;
-            throw new DamagedFileException("missing entries");
+            throw new DamagedFileException(StorageTexts.NoEntries);
         }
 
         foreach (var property in entries.EnumerateObject())
         {
             if (!newer && (result.ContainsKey(property.Name) || _keptAside.ContainsKey(property.Name)))
-                throw new DamagedFileException($"the entry \"{property.Name}\" stands twice");
+                throw new DamagedFileException(StorageTexts.EntryTwice, Quoted(property.Name));
             if (TryReadEntry(property.Value, out Entry entry))
             {
                 result[property.Name] = entry;
@@ -541,11 +564,13 @@ public static partial class Preferences
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var member in root.EnumerateObject())
         {
-            if (!seen.Add(member.Name)) throw new DamagedFileException($"the member \"{member.Name}\" stands twice");
-            if (member.Name is not ("version" or "entries" or KeptAsideName)) throw new DamagedFileException($"an unknown member \"{member.Name}\"");
-            if (member.Name == KeptAsideName && member.Value.ValueKind != JsonValueKind.Object) throw new DamagedFileException("kept-aside entries that are not an object");
+            if (!seen.Add(member.Name)) throw new DamagedFileException(StorageTexts.MemberTwice, Quoted(member.Name));
+            if (member.Name is not ("version" or "entries" or KeptAsideName)) throw new DamagedFileException(StorageTexts.UnknownMember, Quoted(member.Name));
+            if (member.Name == KeptAsideName && member.Value.ValueKind != JsonValueKind.Object) throw new DamagedFileException(StorageTexts.KeptAsideNotObject);
         }
     }
+
+    private static string Quoted(string name) => "\"" + name + "\"";
 
     private static bool TryReadEntry(JsonElement item, out Entry entry)
     {
@@ -667,12 +692,12 @@ public static partial class Preferences
         {
             if (failure == null)
             {
-                _problem = null;
+                SetProblem(null);
                 _lastFailure = null;
                 return;
             }
             if (_problem == null) Log.Error($"Preferences could not be saved to {path}: {failure.Message}");
-            _problem = "Progress could not be saved: " + (StorageErrors.IsDiskFull(failure) ? "the disk that holds the data folder is full." : failure.Message);
+            SetProblem(new StorageText(StorageTexts.NotSaved, StorageErrors.IsDiskFull(failure) ? DiskFull : StorageErrors.Reason(failure)));
             _lastFailure = askedAt;
             if (!_dirty) _dirtySince = askedAt;
             _dirty = true;

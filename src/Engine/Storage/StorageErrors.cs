@@ -8,4 +8,33 @@ internal static class StorageErrors
     /// </summary>
     public static bool IsDiskFull(Exception e) =>
         e is IOException && (OperatingSystem.IsWindows() ? (e.HResult & 0xFFFF) is 112 or 39 : (e.HResult & 0xFFFF) == 28);
+
+    /// <summary>
+    /// Why a file call failed, keyed by its kind so that a game can say it in the player's language; its English
+    /// is the exception's own message. A failure of no known kind keeps the message as its argument.
+    /// </summary>
+    public static StorageText Reason(Exception e)
+    {
+        if (e is UnixFiles.RefusedException refused) return refused.Reason;
+        string? kind = e switch
+        {
+            UnauthorizedAccessException => StorageTexts.AccessDenied,
+            PathTooLongException => StorageTexts.PathTooLong,
+            System.Text.Json.JsonException => StorageTexts.NotJson,
+            IOException when IsDiskFull(e) => StorageTexts.DiskFull,
+            IOException when !OperatingSystem.IsWindows() => (e.HResult & 0xFFFF) switch
+            {
+                1 or 13 => StorageTexts.AccessDenied,
+                5 => StorageTexts.DiskError,
+                17 => StorageTexts.NameTaken,
+                20 => StorageTexts.NotAFolder,
+                21 => StorageTexts.FolderInTheWay,
+                30 => StorageTexts.ReadOnly,
+                36 => StorageTexts.PathTooLong,
+                _ => null,
+            },
+            _ => null,
+        };
+        return kind != null ? StorageText.WithEnglish(kind, e.Message) : StorageText.WithEnglish(StorageTexts.OtherError, e.Message, e.Message);
+    }
 }

@@ -38,7 +38,7 @@ internal static class UnixFiles
     private const int ELoop = 40;
     private const int EIsDir = 21;
 
-    internal const string IsFolder = "it is a folder, not a file";
+    internal static readonly StorageText IsFolder = new(StorageTexts.IsFolder);
 
     // The one open flag whose value differs between the architectures.
     private static int ONoFollow => RuntimeInformation.ProcessArchitecture switch
@@ -50,7 +50,10 @@ internal static class UnixFiles
     /// <summary>Why a lock file cannot be used as one; it was not opened, or was closed again.</summary>
     internal sealed class RefusedException : Exception
     {
-        public RefusedException(string message) : base(message) { }
+        public RefusedException(StorageText reason) : base(reason.ToString()) => Reason = reason;
+
+        /// <summary>The reason, in a form a game can look up.</summary>
+        public StorageText Reason { get; }
     }
 
     /// <summary>
@@ -127,7 +130,18 @@ internal static class UnixFiles
         }
     }
 
-    private static string HardLinkTo(byte[] status, string path)
+    private static readonly StorageText HardLinkToPrefs = new(StorageTexts.HardLinkToPrefs);
+    private static readonly StorageText HardLinkToOther = new(StorageTexts.HardLinkToOther);
+    private static readonly StorageText IsLink = new(StorageTexts.IsLink);
+    private static readonly StorageText IsFifo = new(StorageTexts.IsFifo);
+    private static readonly StorageText IsSocket = new(StorageTexts.IsSocket);
+    private static readonly StorageText IsDevice = new(StorageTexts.IsDevice);
+    private static readonly StorageText IsOther = new(StorageTexts.IsOther);
+
+    /// <summary>Why a symbolic link is not used as a file.</summary>
+    internal static StorageText SymbolicLink => IsLink;
+
+    private static StorageText HardLinkTo(byte[] status, string path)
     {
         string? folder = Path.GetDirectoryName(path);
         var prefs = new byte[StatxSize];
@@ -135,7 +149,7 @@ internal static class UnixFiles
             && statx(AtFdCwd, System.Text.Encoding.UTF8.GetBytes(Path.Combine(folder, Preferences.FileName) + "\0"), AtSymlinkNoFollow, StatxIno, prefs) == 0
             && status.AsSpan(StatxInoOffset, 8).SequenceEqual(prefs.AsSpan(StatxInoOffset, 8))
             && status.AsSpan(StatxDevOffset, 8).SequenceEqual(prefs.AsSpan(StatxDevOffset, 8));
-        return isPrefs ? "it is a hard link to prefs.json, not a file of its own" : "it is a hard link to another file, not a file of its own";
+        return isPrefs ? HardLinkToPrefs : HardLinkToOther;
     }
 
     private static void ThrowUnlessRegular(byte[] status)
@@ -144,14 +158,14 @@ internal static class UnixFiles
         if (type != 0x8000) throw new RefusedException(KindOf(type));
     }
 
-    private static string KindOf(int type) => type switch
+    private static StorageText KindOf(int type) => type switch
     {
         0x4000 => IsFolder,
-        0xA000 => "it is a symbolic link, not a file",
-        0x1000 => "it is a FIFO, not a file",
-        0xC000 => "it is a socket, not a file",
-        0x2000 or 0x6000 => "it is a device, not a file",
-        _ => "it is not a regular file",
+        0xA000 => IsLink,
+        0x1000 => IsFifo,
+        0xC000 => IsSocket,
+        0x2000 or 0x6000 => IsDevice,
+        _ => IsOther,
     };
 
     private static IOException Failure(int errno) => new(Marshal.GetPInvokeErrorMessage(errno), errno);

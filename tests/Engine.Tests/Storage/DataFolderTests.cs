@@ -132,6 +132,8 @@ public sealed class DataFolderLockTests : IDisposable
         Assert.False(held);
         Assert.Contains($"quillfen.lock in the data folder (it is a {said}, not a file", Preferences.SaveProblem);
         Assert.Contains("progress is not saved in this run", Preferences.SaveProblem);
+        Assert.Equal(StorageTexts.LockNotTaken, Preferences.SaveProblemText!.Format);
+        Assert.Contains(said, Assert.IsType<StorageText>(Preferences.SaveProblemText.Args[1]).Format);
         // Nothing was left half taken: a second start is told the same, not that another game holds the folder.
         Assert.Null(DataFolderLock.TryAcquire(out bool heldSecond));
         Assert.False(heldSecond);

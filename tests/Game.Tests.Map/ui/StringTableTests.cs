@@ -171,6 +171,25 @@ public class StringTableTests
         Assert.Equal(english.stringKeys, set.stringKeys);
     }
 
+    // Every save problem and reason the storage can give is in each table, German with the same placeholders.
+    [Theory]
+    [MemberData(nameof(Locales))]
+    public void The_tables_hold_every_storage_text_with_its_placeholders(string locale)
+    {
+        LocalizationSet set = Resources.Load<LocalizationSet>("Localization/" + locale)!;
+        var placeholders = new System.Text.RegularExpressions.Regex(@"\{\d+\}");
+        foreach (System.Reflection.FieldInfo field in typeof(StorageTexts).GetFields())
+        {
+            string format = (string)field.GetRawConstantValue()!;
+            int at = Array.IndexOf(set.stringKeys, format);
+            Assert.True(at >= 0, $"{locale}: {field.Name} \"{format}\" is not in the table");
+            string text = set.stringValues[at];
+            if (locale == "en") Assert.Equal(format, text);
+            else Assert.NotEqual(format, text);
+            Assert.Equal(placeholders.Matches(format).Select(m => m.Value).Order(), placeholders.Matches(text).Select(m => m.Value).Order());
+        }
+    }
+
     // One piece is a "rud", several are "zidi": never "ruds", and never "zidi" for one.
     [Theory]
     [MemberData(nameof(Locales))]

@@ -51,7 +51,15 @@ public sealed class SaveProblemNotice : Behaviour
     }
 
     /// <summary>Why saving does not work now, or none.</summary>
-    public static string? CurrentProblem() => DataFolder.Problem ?? Preferences.SaveProblem;
+    public static StorageText? CurrentProblem() => DataFolder.ProblemText ?? Preferences.SaveProblemText;
+
+    /// <summary>A storage text in the player's language: its format looked up in the table, its reasons too, its values as they are.</summary>
+    public static string Localized(StorageText text)
+    {
+        var args = new object?[text.Args.Count];
+        for (int i = 0; i < args.Length; i++) args[i] = text.Args[i] is StorageText reason ? Localized(reason) : text.Args[i];
+        return Localization.GetStringWithFormatting(text.Format, args);
+    }
 
     protected override void Update()
     {
@@ -69,20 +77,21 @@ public sealed class SaveProblemNotice : Behaviour
         if (damagedCopy != null)
         {
             _damageShown = true;
-            Show(DAMAGED_HEADLINE, Localization.GetStringWithFormatting(DAMAGED_DETAIL, damagedCopy));
+            Show(DAMAGED_HEADLINE, Localization.GetStringWithFormatting(DAMAGED_DETAIL, damagedCopy), string.Format(System.Globalization.CultureInfo.InvariantCulture, DAMAGED_DETAIL, damagedCopy));
             return;
         }
         if (_shown) return;
-        string? problem = CurrentProblem();
+        StorageText? problem = CurrentProblem();
         if (problem == null) return;
         _shown = true;
-        Show(HEADLINE, problem);
+        Show(HEADLINE, Localized(problem), problem.ToString());
     }
 
-    private void Show(string headline, string reason)
+    // The log says it in English, whatever the player was shown.
+    private void Show(string headline, string reason, string english)
     {
         ShownReason = reason;
-        Log.Error("Told the player: " + headline + ". " + reason);
+        Log.Error("Told the player: " + headline + ". " + english);
         _banner = BuildBanner(headline, reason);
         _hideAt = Time.RealtimeSinceStartup + SHOW_SECONDS;
     }
@@ -93,8 +102,9 @@ public sealed class SaveProblemNotice : Behaviour
         canvas.Transform.SetParent(Transform, false);
         Transform root = canvas.Transform;
         ScreenKit.RoundedImage(root, "Panel", ScreenKit.Coral, new Vector2(0.5f, 1f), new Vector2(1000f, 300f), new Vector2(0f, -200f), 40f);
-        ScreenKit.LocalizedLabel(root, "Headline", headline, 54, ScreenKit.Ink, new Vector2(0.5f, 1f), new Vector2(940f, 90f), new Vector2(0f, -120f));
-        Text detail = ScreenKit.Label(root, "Reason", reason, 30, ScreenKit.Ink, new Vector2(0.5f, 1f), new Vector2(940f, 170f), new Vector2(0f, -240f));
+        // Another language's longer title, and a reason with a long path, shrink to stand whole in their boxes.
+        ScreenKit.ShrinkToFit(ScreenKit.LocalizedLabel(root, "Headline", headline, 54, ScreenKit.Ink, new Vector2(0.5f, 1f), new Vector2(940f, 90f), new Vector2(0f, -120f)), 34);
+        Text detail = ScreenKit.ShrinkToFit(ScreenKit.Label(root, "Reason", reason, 30, ScreenKit.Ink, new Vector2(0.5f, 1f), new Vector2(940f, 170f), new Vector2(0f, -240f)), 16);
         detail.RaycastTarget = false;
         return canvas.SceneObject;
     }

@@ -113,7 +113,7 @@ public class DamagedBytesTests
     }
 
     [DllImport("libc.so.6", SetLastError = true)]
-    private static extern int mkfifo(string path, int mode);
+    internal static extern int mkfifo(string path, int mode);
 
     public static TheoryData<string> Layouts => new()
     {

@@ -1,4 +1,7 @@
 using Engine;
+using Engine.UI;
+using System.Text.RegularExpressions;
+using Game.Tests;
 using VantorUtilities;
 
 namespace Game.Tests.App;
@@ -93,4 +96,107 @@ public class SaveProblemTests : AppFixture
         Assert.Contains("\"" + Player.PUZZLES_DATA_KEY + "\"", File.ReadAllText(prefs));
         Assert.Equal(whole[..^1], File.ReadAllBytes(copy));
     }
+
+    public static TheoryData<string, string, int, int> Problems()
+    {
+        var data = new TheoryData<string, string, int, int>();
+        foreach (string kind in new[] { "prefs.json a FIFO", "prefs.json a link to a device", "prefs.json too large", "prefs.json of a newer version",
+                     "prefs.json of a newer version and damaged", "quillfen.lock a symbolic link", "quillfen.lock a hard link to prefs.json",
+                     "the data folder a file", "a save that fails", "prefs.json damaged" })
+        {
+            foreach (string locale in new[] { "de", "en" })
+                foreach ((int width, int height) in new[] { (540, 960), (360, 640), (1280, 720) }) data.Add(kind, locale, width, height);
+        }
+        return data;
+    }
+
+    /// <summary>
+    /// Every save problem is told in the player's language, reason and all (only paths, names and numbers are as they
+    /// stand), and the banner's title and reason stand whole in the banner at the usual window sizes.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Problems))]
+    public void Every_save_problem_is_told_in_the_players_language_whole_inside_its_banner(string kind, string locale, int width, int height)
+    {
+        string dir = Game.DataDir;
+        string prefs = Path.Combine(dir, Preferences.FileName);
+        string lockFile = Path.Combine(dir, DataFolderLock.FileName);
+        DataFolderLock? held = null;
+        switch (kind)
+        {
+            case "prefs.json a FIFO": Assert.Equal(0, DamagedBytesTests.mkfifo(prefs, 0x180)); break;
+            case "prefs.json a link to a device": File.CreateSymbolicLink(prefs, "/dev/zero"); break;
+            case "prefs.json too large": using (var big = new FileStream(prefs, FileMode.CreateNew)) big.SetLength(Preferences.MaxFileBytes + 1L); break;
+            case "prefs.json of a newer version": File.WriteAllText(prefs, "{\"version\": 2, \"entries\": {}}"); break;
+            case "prefs.json of a newer version and damaged": File.WriteAllText(prefs, "{\"version\": 2, \"entries\": {\"a\": {\"type\": \"int\", \"value\": 1}"); break;
+            case "quillfen.lock a symbolic link": File.CreateSymbolicLink(lockFile, Path.Combine(dir, "elsewhere")); break;
+            case "quillfen.lock a hard link to prefs.json": File.WriteAllText(prefs, "{\"version\": 1, \"entries\": {}}"); Assert.Equal(0, link(prefs, lockFile)); break;
+            case "the data folder a file":
+                string blocker = Path.Combine(dir, "a-file");
+                File.WriteAllText(blocker, "not a folder");
+                DataFolder.Override(blocker);
+                break;
+            case "prefs.json damaged": File.WriteAllBytes(prefs, [.. "{\"version\": 1, \"entries\": {\"a\": {\"type\": \"string\", \"value\": \"x"u8, 0xFF, .. "\"}}}"u8]); break;
+        }
+        Preferences.Reload();
+        if (kind.StartsWith("quillfen.lock", StringComparison.Ordinal)) held = DataFolderLock.TryAcquire(out _);
+        Assert.Null(held);
+        HostInfo.LocaleOverride = locale;
+        Screen.SetSize(width, height);
+        var missed = new HashSet<string>();
+        Localization.MissedKeys = missed;
+
+        Boot();
+        if (kind == "a save that fails")
+        {
+            Game.Host.RunFrames(5);
+            if (File.Exists(prefs)) File.Delete(prefs);
+            Directory.CreateDirectory(prefs);
+            LocalStorage.SetIntEncrypted("Bonus Life Quantity", 3);
+        }
+        Assert.True(Game.RunUntil(() => Notice?.ShownReason != null, 120), "no banner was shown");
+        Game.Host.RunFrames(2);
+
+        Assert.Empty(missed);
+        LocalizationSet table = Localization.LoadedSet!;
+        Assert.Equal(locale, table.locale);
+        Transform banner = SceneObject.Find("Save Problem Banner")!.Transform;
+        Transform panel = banner.Find("Panel")!;
+        foreach (string name in new[] { "Headline", "Reason" })
+        {
+            Text text = banner.Find(name)!.SceneObject.GetComponent<Text>()!;
+            Assert.True(FromTable(text.Content, Formats(table)), $"{kind}: '{text.Content}' is not a {locale} table text");
+            Assert.False(text.IsCut, $"{kind}: '{text.Content}' is cut in its box at {width}x{height}");
+            LayoutChecks.AssertInside(text.Transform, panel, name);
+            Rect ink = LayoutChecks.InkBox(text);
+            Rect box = LayoutChecks.ScreenBox(panel);
+            Assert.True(ink.XMin >= box.XMin && ink.XMax <= box.XMax && ink.YMin >= box.YMin && ink.YMax <= box.YMax, $"{kind}: '{text.Content}' {ink} leaves the banner {box}");
+        }
+        if (locale == "de") Assert.DoesNotContain(new[] { "could not", " is ", " the ", "progress" }, Notice!.ShownReason!.Contains);
+    }
+
+    // The table's texts as patterns whose placeholders capture what fills them.
+    private static List<Regex> Formats(LocalizationSet table)
+    {
+        var formats = new List<Regex>();
+        // A text that is a placeholder alone would match anything.
+        foreach (string value in table.stringValues.Where(v => Regex.Replace(v, @"\{\d+}", "").Any(char.IsLetter)))
+            formats.Add(new Regex("^" + Regex.Replace(Regex.Escape(value.Replace("\\n", "\n")), @"\\\{\d+}", "(.*)") + "$", RegexOptions.Singleline));
+        return formats;
+    }
+
+    // A table text whose placeholders hold table texts in turn, or values: a path, a file's name, a quoted name, a number.
+    private static bool FromTable(string text, List<Regex> formats)
+    {
+        if (Regex.IsMatch(text, @"^(\S*/\S*|[\w.-]+\.(json|lock)|""[^""]*""|[\d.]*)$")) return true;
+        foreach (Regex format in formats)
+        {
+            Match match = format.Match(text);
+            if (match.Success && match.Groups.Values.Skip(1).All(g => FromTable(g.Value, formats))) return true;
+        }
+        return false;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc.so.6", SetLastError = true)]
+    private static extern int link(string existing, string name);
 }
