@@ -126,6 +126,50 @@ public static class LayoutChecks
     }
 
     /// <summary>
+    /// What crowds a shown text, or none: a shown graphic that comes nearer its letters than <paramref name="gap"/>
+    /// of its drawn font size (a label touching a button, a line running into a badge). The text's own frames (its
+    /// parents, and what holds its letters with that room around them) and its children pass; only graphics under
+    /// <paramref name="within"/> (the text's canvas when none) are looked at.
+    /// </summary>
+    public static string? CrowdingProblem(Text text, Transform? within = null, float gap = 0.25f)
+    {
+        if (!Shown(text) || (within ?? text.Canvas?.RootCanvas.Transform) is not { } root) return null;
+        Canvas.ForceUpdateCanvases();
+        Rect ink = InkBox(text);
+        Rect local = text.RectTransform.Rect;
+        float toScreen = local.Width > 0f ? ScreenBox(text.Transform).Width / local.Width : 1f;
+        float room = gap * text.FontSizeUsed * toScreen;
+        Rect near = Rect.MinMaxRect(ink.XMin - room, ink.YMin - room, ink.XMax + room, ink.YMax + room);
+        var problems = new List<string>();
+        // A faded-out group hides its subtree, and a mask cuts what it holds to its own box.
+        void Walk(Transform t, Rect clip)
+        {
+            if (!t.SceneObject.ActiveInHierarchy || t == text.Transform) return;
+            if (t.SceneObject.GetComponent<CanvasGroup>() is { Alpha: <= 0.05f }) return;
+            if (t.SceneObject.GetComponent<Mask>() != null || t.SceneObject.GetComponent<RectMask2D>() != null) clip = Intersection(clip, ScreenBox(t));
+            foreach (Graphic g in t.SceneObject.GetComponents<Graphic>())
+            {
+                if (!Shown(g) || IsUnder(text.Transform, g.Transform)) continue;
+                Rect box = Intersection(g is Text other ? InkBox(other) : ScreenBox(g.Transform), clip);
+                if (box.Width <= 0f || box.Height <= 0f) continue;
+                bool frames = box.XMin <= near.XMin && box.YMin <= near.YMin && box.XMax >= near.XMax && box.YMax >= near.YMax;
+                float w = MathF.Min(near.XMax, box.XMax) - MathF.Max(near.XMin, box.XMin);
+                float h = MathF.Min(near.YMax, box.YMax) - MathF.Max(near.YMin, box.YMin);
+                if (!frames && w > SLACK && h > SLACK) problems.Add($"{g.SceneObject.Name} {box}");
+            }
+            for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), clip);
+        }
+        Walk(root, Rect.MinMaxRect(-1e6f, -1e6f, 1e6f, 1e6f));
+        return problems.Count == 0 ? null : $"'{text.Content}' ({text.SceneObject.Name}) {ink} has within {room:0} px: " + string.Join(", ", problems);
+    }
+
+    private static Rect Intersection(Rect a, Rect b)
+    {
+        float xMin = MathF.Max(a.XMin, b.XMin), yMin = MathF.Max(a.YMin, b.YMin);
+        return Rect.MinMaxRect(xMin, yMin, MathF.Max(xMin, MathF.Min(a.XMax, b.XMax)), MathF.Max(yMin, MathF.Min(a.YMax, b.YMax)));
+    }
+
+    /// <summary>
     /// Down the panel, no empty band between its top, the shown <paramref name="items"/> and its bottom is
     /// taller than <paramref name="fraction"/> of the panel's height (items may overlap each other).
     /// </summary>

@@ -171,6 +171,68 @@ public class StringTableTests
         Assert.Equal(english.stringKeys, set.stringKeys);
     }
 
+    // The data files, and the fields of theirs whose texts the screens look up and show.
+    private static readonly (string Path, string[] Fields)[] _shownDataTexts =
+    {
+        ("ConfigAssetSingletons/InventoryItemConfigAsset.json", new[] { "name", "pluralName", "infoDescription" }),
+        ("ConfigAssetSingletons/MarketInfo.json", new[] { "title", "description" }),
+        ("ConfigAssetSingletons/IGPUsInfo.json", new[] { "title", "headerTitle", "description" }),
+        ("ConfigAssetSingletons/LoadingMessagesConfig.json", new[] { "_messageText" }),
+        ("ConfigAssetSingletons/PostcardsManagerConfig.json", new[] { "textCopy", "shareTextCopy" }),
+        ("ConfigAssetSingletons/SettingsTutorialDataConfig.json", new[] { "label" }),
+        ("Purchases", new[] { "_displayNameOverride", "_displayNameSimpleOverride", "_storeDescription", "_upsellStringOverride", "_successMessageOverride" }),
+        ("TutorialPacks", new[] { "text", "secondaryText", "tutorialText", "tutorialText2", "popupTitle", "popupMessage", "popupMessage2" }),
+        ("LevelDataPacks", new[] { "text", "secondaryText", "tutorialText", "tutorialText2", "popupTitle", "popupMessage", "popupMessage2" }),
+        ("Tutorials", new[] { "title", "header", "copy", "buttonText" }),
+        ("Events/BrandStringConfig.json", new[] { "_eventRevisit", "_eventReminder", "_eventReminderHeader" }),
+    };
+
+    private static void CollectShown(JSONNode? node, string[] fields, bool shown, string where, List<(string Text, string Where)> found)
+    {
+        if (node is JSONClass obj)
+        {
+            foreach (KeyValuePair<string, JSONNode?> field in obj) CollectShown(field.Value, fields, shown || fields.Contains(field.Key), where, found);
+        }
+        else if (node?.AsArray is { } array)
+        {
+            foreach (JSONNode? item in array) CollectShown(item, fields, shown, where, found);
+        }
+        else if (shown && node != null && node.Value.Length != 0)
+        {
+            found.Add((node.Value, where));
+        }
+    }
+
+    /// <summary>
+    /// Every text a data file hands to a label is a key of both tables, so each language shows its own words; and
+    /// what English shows of them calls one piece a rud and several zidi.
+    /// </summary>
+    [Fact]
+    public void Every_text_the_data_files_show_is_a_key_of_both_tables()
+    {
+        LocalizationSet english = Resources.Load<LocalizationSet>("Localization/en")!, german = Resources.Load<LocalizationSet>("Localization/de")!;
+        var wrong = new System.Text.RegularExpressions.Regex(@"\bruds\b|\ban? zidi\b", System.Text.RegularExpressions.RegexOptions.IgnoreCase);
+        var found = new List<(string Text, string Where)>();
+        foreach ((string path, string[] fields) in _shownDataTexts)
+        {
+            string full = System.IO.Path.Combine(Resources.Root, path);
+            string[] files = System.IO.Directory.Exists(full) ? System.IO.Directory.GetFiles(full, "*.json", System.IO.SearchOption.AllDirectories) : new[] { full };
+            Assert.NotEmpty(files);
+            foreach (string file in files)
+                CollectShown(JSON.Parse(System.IO.File.ReadAllText(file))!, fields, false, System.IO.Path.GetFileName(file), found);
+        }
+        Assert.Contains(found, f => f.Text == "Place bombs on the board: each one blasts the zidi around it.");
+        var problems = new List<string>();
+        foreach ((string text, string where) in found)
+        {
+            string key = Localization.ProcessKey(text);
+            int index = Array.IndexOf(english.stringKeys, key);
+            if (index < 0 || !german.stringKeys.Contains(key)) problems.Add($"{where}: '{text}' is no key of both tables");
+            else if (wrong.IsMatch(key) || wrong.IsMatch(english.stringValues[index])) problems.Add($"{where}: '{text}' shows '{english.stringValues[index]}'");
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems.Distinct()));
+    }
+
     // One piece is a "rud", several are "zidi": never "ruds", and never "zidi" for one.
     [Theory]
     [MemberData(nameof(Locales))]
