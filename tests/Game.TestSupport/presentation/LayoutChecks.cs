@@ -126,12 +126,13 @@ public static class LayoutChecks
     }
 
     /// <summary>
-    /// What crowds a shown text, or none: a shown graphic that comes nearer its letters than <paramref name="gap"/>
-    /// of its drawn font size (a label touching a button, a line running into a badge). The text's own frames (its
-    /// parents, and what holds its letters with that room around them) and its children pass; only graphics under
-    /// <paramref name="within"/> (the text's canvas when none) are looked at.
+    /// What crowds a shown text, or none: another text whose lines run into its lines, or a shown graphic that comes
+    /// nearer its letters than <paramref name="gap"/> of its drawn font size (a label touching a button, a line
+    /// running into a badge). The text's own frames (its parents, and what holds its letters with that room around
+    /// them) and its children pass; only graphics under <paramref name="within"/> (the text's canvas when none) are
+    /// looked at.
     /// </summary>
-    public static string? CrowdingProblem(Text text, Transform? within = null, float gap = 0.25f)
+    public static string? CrowdingProblem(Text text, Transform? within = null, float gap = 1f / 3f)
     {
         if (!Shown(text) || (within ?? text.Canvas?.RootCanvas.Transform) is not { } root) return null;
         Canvas.ForceUpdateCanvases();
@@ -152,9 +153,11 @@ public static class LayoutChecks
                 if (!Shown(g) || IsUnder(text.Transform, g.Transform)) continue;
                 Rect box = Intersection(g is Text other ? InkBox(other) : ScreenBox(g.Transform), clip);
                 if (box.Width <= 0f || box.Height <= 0f) continue;
-                bool frames = box.XMin <= near.XMin && box.YMin <= near.YMin && box.XMax >= near.XMax && box.YMax >= near.YMax;
-                float w = MathF.Min(near.XMax, box.XMax) - MathF.Max(near.XMin, box.XMin);
-                float h = MathF.Min(near.YMax, box.YMax) - MathF.Max(near.YMin, box.YMin);
+                // Lines carry their own leading: two texts only crowd each other when their lines overlap.
+                Rect around = g is Text ? ink : near;
+                bool frames = box.XMin <= around.XMin && box.YMin <= around.YMin && box.XMax >= around.XMax && box.YMax >= around.YMax;
+                float w = MathF.Min(around.XMax, box.XMax) - MathF.Max(around.XMin, box.XMin);
+                float h = MathF.Min(around.YMax, box.YMax) - MathF.Max(around.YMin, box.YMin);
                 if (!frames && w > SLACK && h > SLACK) problems.Add($"{g.SceneObject.Name} {box}");
             }
             for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), clip);
@@ -167,6 +170,29 @@ public static class LayoutChecks
     {
         float xMin = MathF.Max(a.XMin, b.XMin), yMin = MathF.Max(a.YMin, b.YMin);
         return Rect.MinMaxRect(xMin, yMin, MathF.Max(xMin, MathF.Min(a.XMax, b.XMax)), MathF.Max(yMin, MathF.Min(a.YMax, b.YMax)));
+    }
+
+    /// <summary>
+    /// What is wrong with the buttons shown side by side under <paramref name="root"/>, or none: two pills on one
+    /// row (as tall, their middles level) whose captions are set at different sizes.
+    /// </summary>
+    public static string? PairedCaptionsProblem(Transform root)
+    {
+        var pills = new List<(Rect Box, Text Caption)>();
+        foreach (Button button in root.SceneObject.GetComponentsInChildren<Button>())
+            if (button.SceneObject.ActiveInHierarchy && button.GetComponentInChildren<Text>() is { } caption && Shown(caption))
+                pills.Add((ScreenBox(button.Transform), caption));
+        var problems = new List<string>();
+        for (int i = 0; i < pills.Count; i++)
+            for (int j = i + 1; j < pills.Count; j++)
+            {
+                (Rect a, Text ca) = pills[i];
+                (Rect b, Text cb) = pills[j];
+                bool row = MathF.Abs(a.Center.Y - b.Center.Y) <= SLACK && MathF.Abs(a.Height - b.Height) <= SLACK;
+                if (row && MathF.Abs(ca.FontSizeUsed - cb.FontSizeUsed) > 0.5f)
+                    problems.Add($"'{ca.Content}' at {ca.FontSizeUsed:0} beside '{cb.Content}' at {cb.FontSizeUsed:0}");
+            }
+        return problems.Count == 0 ? null : string.Join("; ", problems);
     }
 
     /// <summary>

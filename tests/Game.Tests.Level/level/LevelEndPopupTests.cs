@@ -1,4 +1,5 @@
 using Engine;
+using Engine.UI;
 using Game.Tests.App.Screens;
 using Game.Tests.Social;
 
@@ -163,6 +164,36 @@ public class LevelFailPopupTests
         // Early in the game the first refill is free, and the button says so.
         Assert.Equal("Free", fail.lifePurchaseButton.priceText!.Content);
         Assert.Equal("Level 1 Failed", fail.levelNumberText!.Content);
+    }
+
+    // Every shown graphic of a panel but its face and shadow, which span it.
+    private static IEnumerable<Transform> ShownParts(Transform panel) =>
+        panel.SceneObject.GetComponentsInChildren<Graphic>().Where(g => g.SceneObject.ActiveInHierarchy && g.Enabled && g.Color.a > 0.05f
+            && g.SceneObject.Name is not ("Face" or "Shadow") && (g is not Text t || t.Content.Length != 0)).Select(g => g.Transform);
+
+    [Theory]
+    [InlineData("life")]
+    [InlineData("none")]
+    public void The_fail_popup_and_the_refill_offer_after_it_hold_no_empty_band_above_their_buttons(string lives)
+    {
+        using var scene = new LevelScene();
+        scene.Open(1);
+        if (lives == "none") NoLives(scene);
+        LevelFailPopup fail = Fail(scene);
+        scene.App.Host.RunFrames(5);
+        Transform panel = fail.Transform;
+        LayoutChecks.AssertNoEmptyBands(panel, 0.12f, ShownParts(panel));
+        if (lives != "none") return;
+
+        // Retry without a life: the game scene's "Out of Lives" offer, no ad to show.
+        fail.Replay();
+        RestartLifeRefillPopup? refill = null;
+        Assert.True(scene.App.RunUntil(() => (refill = scene.UI.refillLivesPopupTemplate!.Instance?.GetComponentInChildren<RestartLifeRefillPopup>(true)) is { IsOpen: true }, 300),
+            "no refill offer");
+        scene.App.Host.RunFrames(5);
+        Assert.False(refill!.adButton!.SceneObject.ActiveInHierarchy);
+        Transform offer = refill.Transform;
+        LayoutChecks.AssertNoEmptyBands(offer, 0.12f, ShownParts(offer));
     }
 
     [Fact]

@@ -265,11 +265,13 @@ public static class PopupTemplates
     {
         LocalizedText title = ScreenKit.LocalizedLabel(panel, "Title", key, 66, ScreenKit.PanelInk, anchor, new Vector2(panel.SizeDelta.X - 80f, 120f), offset);
         title.FontStyle = FontStyle.Bold;
-        return title;
+        // A longer title (another language's) shrinks rather than being cut.
+        return ScreenKit.ShrinkToFit(title, 44);
     }
 
+    /// <summary>A popup's message; a longer one (another language's) shrinks to its box rather than being cut.</summary>
     internal static LocalizedText Body(RectTransform panel, string key, float height, Vector2? offset = null) =>
-        ScreenKit.LocalizedLabel(panel, "Message", key, 44, ScreenKit.PanelInk, Centre, new Vector2(panel.SizeDelta.X - 100f, height), offset ?? new Vector2(0f, 40f));
+        ScreenKit.ShrinkToFit(ScreenKit.LocalizedLabel(panel, "Message", key, 44, ScreenKit.PanelInk, Centre, new Vector2(panel.SizeDelta.X - 100f, height), offset ?? new Vector2(0f, 40f)), 30);
 
     internal static Button Pill(RectTransform panel, string name, string key, Color face, Color shadow, Vector2 offset) =>
         ScreenKit.LocalizedPillButton(panel, name, key, face, shadow, Centre, new Vector2(360f, 130f), offset, 44);
