@@ -195,6 +195,11 @@ public static class LayoutChecks
         return problems.Count == 0 ? null : string.Join("; ", problems);
     }
 
+    /// <summary>Every shown graphic under a panel but its face and shadow, which span it: the items of <see cref="AssertNoEmptyBands"/>.</summary>
+    public static IEnumerable<Transform> ShownParts(Transform panel) =>
+        panel.SceneObject.GetComponentsInChildren<Graphic>().Where(g => g.SceneObject.ActiveInHierarchy && Shown(g) && g.SceneObject.Name is not ("Face" or "Shadow"))
+            .Select(g => g.Transform);
+
     /// <summary>
     /// Down the panel, no empty band between its top, the shown <paramref name="items"/> and its bottom is
     /// taller than <paramref name="fraction"/> of the panel's height (items may overlap each other).

@@ -1,5 +1,4 @@
 using Engine;
-using Engine.UI;
 using Game.Tests.App.Screens;
 using Game.Tests.Social;
 
@@ -166,11 +165,6 @@ public class LevelFailPopupTests
         Assert.Equal("Level 1 Failed", fail.levelNumberText!.Content);
     }
 
-    // Every shown graphic of a panel but its face and shadow, which span it.
-    private static IEnumerable<Transform> ShownParts(Transform panel) =>
-        panel.SceneObject.GetComponentsInChildren<Graphic>().Where(g => g.SceneObject.ActiveInHierarchy && g.Enabled && g.Color.a > 0.05f
-            && g.SceneObject.Name is not ("Face" or "Shadow") && (g is not Text t || t.Content.Length != 0)).Select(g => g.Transform);
-
     [Theory]
     [InlineData("life")]
     [InlineData("none")]
@@ -182,7 +176,7 @@ public class LevelFailPopupTests
         LevelFailPopup fail = Fail(scene);
         scene.App.Host.RunFrames(5);
         Transform panel = fail.Transform;
-        LayoutChecks.AssertNoEmptyBands(panel, 0.12f, ShownParts(panel));
+        LayoutChecks.AssertNoEmptyBands(panel, 0.12f, LayoutChecks.ShownParts(panel));
         if (lives != "none") return;
 
         // Retry without a life: the game scene's "Out of Lives" offer, no ad to show.
@@ -193,7 +187,7 @@ public class LevelFailPopupTests
         scene.App.Host.RunFrames(5);
         Assert.False(refill!.adButton!.SceneObject.ActiveInHierarchy);
         Transform offer = refill.Transform;
-        LayoutChecks.AssertNoEmptyBands(offer, 0.12f, ShownParts(offer));
+        LayoutChecks.AssertNoEmptyBands(offer, 0.12f, LayoutChecks.ShownParts(offer));
     }
 
     [Fact]

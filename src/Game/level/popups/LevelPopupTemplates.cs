@@ -107,7 +107,7 @@ public static class LevelPopupTemplates
     private static void BuildCrateSection(RectTransform panel, ObjectivesWithCratesPopup popup)
     {
         RectTransform section = UIBuilder.CreateRect(panel, "Crates Section");
-        ScreenKit.Place(section, TopMiddle, new Vector2(800f, ObjectivesWithCratesPopup.CRATES_ROOM), new Vector2(0f, -750f));
+        ScreenKit.Place(section, TopMiddle, new Vector2(800f, ObjectivesWithCratesPopup.CRATES_ROOM), new Vector2(0f, ObjectivesWithCratesPopup.CRATES_Y));
         popup.cratesSectionParent = section.SceneObject;
         ScreenKit.LocalizedLabel(section, "Crates Caption", "Supply Crate", 36, ScreenKit.PanelInk, new Vector2(0.5f, 1f), new Vector2(600f, 60f), new Vector2(0f, -20f));
         Image burst = UIBuilder.CreateImage(section, "Star Burst", ScreenKit.WithAlpha(ScreenKit.Amber, 0.6f));
