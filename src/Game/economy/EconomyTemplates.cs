@@ -193,6 +193,7 @@ public static class EconomyTemplates
         popup._confirmButton = confirm;
         popup._buttonText = confirm.SceneObject.GetComponentInChildren<LocalizedText>(true);
         popup._cancelButton = PopupTemplates.Pill(panel, "Cancel Button", "Not now", ScreenKit.Sky, ScreenKit.WithAlpha(Color.black, 0.2f), new Vector2(-210f, -320f));
+        SharedCaptionSize.Join(panel.SceneObject, confirm, popup._cancelButton);
     }
 
     private static void BuildInfiniteLivesDisabled(SceneObject root)

@@ -180,7 +180,7 @@ public static class LayoutChecks
     {
         var pills = new List<(Rect Box, Text Caption)>();
         foreach (Button button in root.SceneObject.GetComponentsInChildren<Button>())
-            if (button.SceneObject.ActiveInHierarchy && button.GetComponentInChildren<Text>() is { } caption && Shown(caption))
+            if (button.SceneObject.ActiveInHierarchy && button.SceneObject.GetComponentsInChildren<Text>().FirstOrDefault(Shown) is { } caption)
                 pills.Add((ScreenBox(button.Transform), caption));
         var problems = new List<string>();
         for (int i = 0; i < pills.Count; i++)

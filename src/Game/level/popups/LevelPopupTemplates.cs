@@ -227,6 +227,7 @@ public static class LevelPopupTemplates
         popup.exitButton.OnClick.AddListener(popup.Exit);
         popup.restartButton = PopupTemplates.Pill(panel, "Restart Button", "Restart", ScreenKit.Coral, ScreenKit.WithAlpha(Color.black, 0.2f), new Vector2(-200f, -220f));
         popup.restartButton.OnClick.AddListener(popup.Restart);
+        SharedCaptionSize.Join(panel.SceneObject, cancel, popup.exitButton, popup.restartButton);
     }
 
     private static void BuildOutOfMoves(SceneObject root)

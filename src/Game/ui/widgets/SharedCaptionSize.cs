@@ -12,21 +12,31 @@ public class SharedCaptionSize : Behaviour
     private int[] _ownMaxSizes = System.Array.Empty<int>();
     private string[] _fittedContents = System.Array.Empty<string>();
     private ITextMeasurer? _fittedWith;
+    private long _fittedShown = -1;
 
     /// <summary>Joins the captions of the buttons, each at the size it is built with.</summary>
     public static SharedCaptionSize Join(SceneObject holder, params Button[] buttons)
     {
         SharedCaptionSize shared = holder.AddComponent<SharedCaptionSize>();
         var texts = new System.Collections.Generic.List<Text>();
+        // A pill's caption is its text that reads something (a pill built for a caption keeps an empty label too).
         foreach (Button button in buttons)
-            if (button.GetComponentInChildren<Text>(true) is { } caption) texts.Add(caption);
+            foreach (Text caption in button.SceneObject.GetComponentsInChildren<Text>(true))
+                if (caption.Content.Length != 0)
+                {
+                    texts.Add(caption);
+                    break;
+                }
         shared.captions = texts.ToArray();
         return shared;
     }
 
     protected override void LateUpdate() => Fit();
 
-    /// <summary>Fits the captions again when one of them reads differently, or letters are measured otherwise, since the last fit.</summary>
+    /// <summary>
+    /// Fits the shown captions again when one of them reads differently, another set of them is shown, or letters are
+    /// measured otherwise, since the last fit. A caption shown alone keeps its own size.
+    /// </summary>
     public void Fit()
     {
         // The sizes the captions are built with, taken before the first fit lowers them.
@@ -38,15 +48,20 @@ public class SharedCaptionSize : Behaviour
         }
         bool changed = !ReferenceEquals(_fittedWith, TextMetrics.Measurer);
         _fittedWith = TextMetrics.Measurer;
+        long shown = 0;
         for (int i = 0; i < captions.Length; i++)
+        {
             changed |= !ReferenceEquals(captions[i].Content, _fittedContents[i]);
-        if (!changed) return;
+            if (captions[i].SceneObject.ActiveInHierarchy) shown |= 1L << i;
+        }
+        if (!changed && shown == _fittedShown) return;
+        _fittedShown = shown;
         int size = int.MaxValue;
         for (int i = 0; i < captions.Length; i++)
         {
             Text caption = captions[i];
             caption.MaxSize = _ownMaxSizes[i];
-            if (caption.Content.Length != 0) size = System.Math.Min(size, (int)caption.FontSizeUsed);
+            if (caption.Content.Length != 0 && (shown & (1L << i)) != 0) size = System.Math.Min(size, (int)caption.FontSizeUsed);
             _fittedContents[i] = caption.Content;
         }
         if (size == int.MaxValue) return;
