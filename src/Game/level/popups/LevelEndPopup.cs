@@ -397,6 +397,7 @@ public class LevelFailPopup : LevelEndPopup
     public HUDLivesProgressBar? _postRefillLivesBar;
     public RectTransform? panel;
     public RectTransform? mapButton;
+    public RectTransform? refillHolder;
 
     // From the panel's top: the message under the lives bar, then the buttons, with the panel ending under them.
     public const float MESSAGE_Y = -595f;
@@ -458,8 +459,9 @@ public class LevelFailPopup : LevelEndPopup
         }
         else
         {
-            adButton?.ShowIfAvailable(null, null);
+            adButton?.ShowIfAvailable(LayOutForLivesState, LayOutForLivesState);
         }
+        LayOutForLivesState();
     }
 
     /// <summary>The first frame after the first showing: the title, the event countdown and the ad subscription.</summary>
@@ -506,9 +508,12 @@ public class LevelFailPopup : LevelEndPopup
         LayOutForLivesState();
     }
 
-    // With a life: Map beside Retry under the message. Without: the ad and the refill there, and Map alone under them.
+    // With a life: Map beside Retry under the message. Without: the ad (or a promotion) and the refill there, the
+    // refill alone in the middle, and Map alone under them.
     private void LayOutForLivesState()
     {
+        bool besideRefill = (adButton != null && adButton.SceneObject.ActiveSelf) || (crossPromoPopupHanger != null && crossPromoPopupHanger.SceneObject.ActiveSelf);
+        if (refillHolder != null) refillHolder.AnchoredPosition = new System.Numerics.Vector2(besideRefill ? 200f : 0f, 0f);
         bool none = State == LivesState.NoLivesLeft;
         if (mapButton != null) mapButton.AnchoredPosition = none ? new System.Numerics.Vector2(0f, MAP_ALONE_Y) : new System.Numerics.Vector2(-200f, LIVES_ROW_Y);
         if (panel != null) panel.SizeDelta = new System.Numerics.Vector2(panel.SizeDelta.X, HeightFor(State));

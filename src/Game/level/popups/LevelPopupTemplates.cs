@@ -418,11 +418,15 @@ public static class LevelPopupTemplates
         RectTransform noLives = UIBuilder.CreateRect(pre, "No Lives Buttons");
         ScreenKit.Place(noLives, TopMiddle, new Vector2(840f, 150f), new Vector2(0f, LevelFailPopup.NO_LIVES_ROW_Y));
         popup.buttonsNoLivesLeft = noLives.SceneObject;
-        Button refill = PopupTemplates.Pill(noLives, "Refill Button", "Refill Lives", ScreenKit.Amber, ScreenKit.WithAlpha(Color.black, 0.2f), new Vector2(200f, 0f));
+        // The refill with its caption over it; it stands in the middle while neither the ad nor a promotion is beside it.
+        RectTransform refillHolder = UIBuilder.CreateRect(noLives, "Refill");
+        ScreenKit.Place(refillHolder, Centre, new Vector2(380f, 150f), new Vector2(200f, 0f));
+        popup.refillHolder = refillHolder;
+        Button refill = PopupTemplates.Pill(refillHolder, "Refill Button", "Refill Lives", ScreenKit.Amber, ScreenKit.WithAlpha(Color.black, 0.2f), Vector2.Zero);
         PurchaseButton purchase = refill.SceneObject.AddComponent<PurchaseButton>();
         purchase.priceText = refill.GetComponentInChildren<LocalizedText>(true);
         popup.lifePurchaseButton = purchase;
-        ScreenKit.LocalizedLabel(noLives, "Refill Caption", "Refill Lives", 28, ScreenKit.PanelInk, Centre, new Vector2(360f, 44f), new Vector2(200f, 95f));
+        ScreenKit.LocalizedLabel(refillHolder, "Refill Caption", "Refill Lives", 28, ScreenKit.PanelInk, Centre, new Vector2(360f, 44f), new Vector2(0f, 95f));
         // The ad offer and the cross promotion share one place: each has its own holder.
         AdButton adButton = EconomyTemplates.AdOffer(noLives, "Watch a video for a life", AdManager.PlacementType.EOGFreeLife, new Vector2(380f, 130f), new Vector2(-200f, 0f),
             new Vector2(380f, 120f), 30, ScreenKit.Lavender, out Button ad);
