@@ -537,7 +537,7 @@ public class Text : Graphic, ILayoutElement
         float width = wrap ? size.X : float.PositiveInfinity;
         float fontSize = _fontSize;
         if (_bestFit) fontSize = FindBestFit(size, wrap);
-        var extent = Layout(fontSize, width, wrap);
+        var extent = wrap ? LayoutBalanced(fontSize, width) : Layout(fontSize, width, false);
         _fontSizeUsed = fontSize;
         bool brokeWord = _brokeWord;
         BuildPieces(RectTransform.Rect, extent);
@@ -573,6 +573,26 @@ public class Text : Graphic, ILayoutElement
         var extent = Layout(fontSize, width, wrap);
         // A size that breaks a word between lines does not fit while a smaller one keeps it whole.
         return extent.Y <= size.Y + 0.01f && (wrap ? !_brokeWord : extent.X <= size.X + 0.01f);
+    }
+
+    /// <summary>
+    /// Wraps as <see cref="Layout"/> does, then at the narrowest width that keeps as many lines and every word
+    /// whole, so the lines come out even: a wrapped text never leaves one short word alone on its last line.
+    /// </summary>
+    private Vector2 LayoutBalanced(float fontSize, float maxWidth)
+    {
+        var extent = Layout(fontSize, maxWidth, true);
+        int lines = Lines.Count;
+        if (lines < 2 || _brokeWord || float.IsInfinity(maxWidth)) return extent;
+        float lo = extent.X / lines, hi = extent.X;
+        for (int step = 0; step < 10 && hi - lo > 0.5f; step++)
+        {
+            float mid = (lo + hi) * 0.5f;
+            Layout(fontSize, mid, true);
+            if (Lines.Count == lines && !_brokeWord) hi = mid;
+            else lo = mid;
+        }
+        return Layout(fontSize, hi, true);
     }
 
     private float SizeOf(in Span span, float fontSize) =>

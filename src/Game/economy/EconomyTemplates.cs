@@ -40,6 +40,7 @@ public static class EconomyTemplates
     public const string STORE_INTRO_TOOLTIP = "StoreIntroTooltip";
 
     private static readonly Vector2 Centre = new Vector2(0.5f, 0.5f);
+    private static readonly Vector2 TopMiddle = new Vector2(0.5f, 1f);
 
     /// <summary>The registered template of the name (built on first use); none for an empty or unknown name.</summary>
     public static EngineTemplate? Get(string? name) => NamedTemplates.GetOrRegister(name, Builder, "economy");
@@ -107,8 +108,8 @@ public static class EconomyTemplates
 
     private static void BuildRefillLives(SceneObject root)
     {
-        RefillLivesPopup popup = BuildRefillOffer<RefillLivesPopup>(root, out RectTransform panel);
-        Button close = PopupTemplates.Pill(panel, "Close Button", "Close", ScreenKit.Coral, ScreenKit.WithAlpha(Color.black, 0.2f), new Vector2(0f, -390f));
+        RefillLivesPopup popup = BuildRefillOffer<RefillLivesPopup>(root, out RectTransform buttons);
+        Button close = ScreenKit.LocalizedPillButton(buttons, "Close Button", "Close", ScreenKit.Coral, ScreenKit.WithAlpha(Color.black, 0.2f), Centre, PillSize, Vector2.Zero, 44);
         close.OnClick.AddListener(popup.PlayClick);
         close.OnClick.AddListener(popup.Hide);
     }
@@ -116,47 +117,63 @@ public static class EconomyTemplates
     /// <summary>The game scene's offer: the same panels, with Restart and Map in place of Close.</summary>
     private static void BuildRestartLifeRefill(SceneObject root)
     {
-        RestartLifeRefillPopup popup = BuildRefillOffer<RestartLifeRefillPopup>(root, out RectTransform panel);
-        Button restart = PopupTemplates.Pill(panel, "Restart Button", "Restart", ScreenKit.Mint, ScreenKit.MintDark, new Vector2(200f, -390f));
+        RestartLifeRefillPopup popup = BuildRefillOffer<RestartLifeRefillPopup>(root, out RectTransform buttons);
+        Button restart = ScreenKit.LocalizedPillButton(buttons, "Restart Button", "Restart", ScreenKit.Mint, ScreenKit.MintDark, Centre, PillSize, new Vector2(200f, 0f), 44);
         restart.OnClick.AddListener(popup.PlayClick);
         restart.OnClick.AddListener(popup.TryRestart);
-        Button map = PopupTemplates.Pill(panel, "Map Button", "Map", ScreenKit.Sky, ScreenKit.WithAlpha(Color.black, 0.2f), new Vector2(-200f, -390f));
+        Button map = ScreenKit.LocalizedPillButton(buttons, "Map Button", "Map", ScreenKit.Sky, ScreenKit.WithAlpha(Color.black, 0.2f), Centre, PillSize, new Vector2(-200f, 0f), 44);
         map.OnClick.AddListener(popup.PlayClick);
         map.OnClick.AddListener(popup.BackToMap);
+        SharedCaptionSize.Join(buttons.SceneObject, restart, map);
     }
 
-    private static T BuildRefillOffer<T>(SceneObject root, out RectTransform panel) where T : RefillLivesPopup, new()
+    private static readonly Vector2 PillSize = new Vector2(360f, 130f);
+
+    // Laid out from the panel's top: the lives bar and the message, then the refill, the ad offer (when an ad can be
+    // shown) and the buttons, stacked with the panel ending under the last of them.
+    private static T BuildRefillOffer<T>(SceneObject root, out RectTransform buttons) where T : RefillLivesPopup, new()
     {
-        panel = PopupTemplates.Frame(root, new Vector2(900f, 1000f));
+        RectTransform panel = PopupTemplates.Frame(root, new Vector2(900f, 1000f));
+        PopupTemplates.FaceFollowsPanel(panel);
         T popup = PopupTemplates.AddPopup<T>(root, panel);
         PopupTemplates.Title(panel, "Out of Lives");
 
         RectTransform pre = UIBuilder.CreateRect(panel, "Pre Refill Panel");
         UIBuilder.Stretch(pre, 0f);
-        popup.liveProgress = LivesBarTemplates.BuildBar(pre, Centre, new Vector2(0f, 230f), 36);
+        popup.liveProgress = LivesBarTemplates.BuildBar(pre, TopMiddle, new Vector2(0f, -270f), 36);
         popup.liveProgress.timerText!.Color = ScreenKit.PanelInk;
-        ScreenKit.LocalizedLabel(pre, "Message", "Refill your lives and keep playing!", 40, ScreenKit.PanelInk, Centre, new Vector2(780f, 80f), new Vector2(0f, 100f));
-        popup.purchaseButton = RefillButton(pre, "Refill Lives", new Vector2(0f, -60f));
-        popup.adButton = AdOffer(pre, "Watch a video for a bonus life", AdManager.PlacementType.StartGameOutOfLives, new Vector2(640f, 130f), new Vector2(0f, -230f),
+        ScreenKit.LocalizedLabel(pre, "Message", "Refill your lives and keep playing!", 40, ScreenKit.PanelInk, TopMiddle, new Vector2(780f, 80f), new Vector2(0f, -400f));
+        // The refill's caption hangs over its pill: the row holds both.
+        RectTransform refillRow = UIBuilder.CreateRect(pre, "Refill Row");
+        refillRow.SizeDelta = new Vector2(440f, 200f);
+        popup.purchaseButton = RefillButton(refillRow, "Refill Lives", new Vector2(0f, -30f));
+        popup.adButton = AdOffer(pre, "Watch a video for a bonus life", AdManager.PlacementType.StartGameOutOfLives, new Vector2(640f, 130f), Vector2.Zero,
             new Vector2(600f, 110f), 34, ScreenKit.Sky, out _);
         popup.preRefillPanel = pre.SceneObject;
 
         RectTransform post = UIBuilder.CreateRect(panel, "Post Refill Panel");
         UIBuilder.Stretch(post, 0f);
-        popup._postRefillLivesBar = LivesBarTemplates.BuildBar(post, Centre, new Vector2(0f, 180f), 36);
+        popup._postRefillLivesBar = LivesBarTemplates.BuildBar(post, TopMiddle, new Vector2(0f, -270f), 36);
         popup._postRefillLivesBar.timerText!.Color = ScreenKit.PanelInk;
         popup._postRefillLivesBar.showFillingProgress = false;
-        ScreenKit.LocalizedLabel(post, "Message", "Your lives are full again!", 44, ScreenKit.PanelInk, Centre, new Vector2(780f, 90f), new Vector2(0f, 20f));
+        ScreenKit.LocalizedLabel(post, "Message", "Your lives are full again!", 44, ScreenKit.PanelInk, TopMiddle, new Vector2(780f, 90f), new Vector2(0f, -400f));
         post.SceneObject.SetActive(false);
         popup.postRefillPanel = post.SceneObject;
 
         RectTransform postAd = UIBuilder.CreateRect(panel, "Post Ad Panel");
         UIBuilder.Stretch(postAd, 0f);
-        HUDLivesProgressBar adBar = LivesBarTemplates.BuildBar(postAd, Centre, new Vector2(0f, 180f), 36);
+        HUDLivesProgressBar adBar = LivesBarTemplates.BuildBar(postAd, TopMiddle, new Vector2(0f, -270f), 36);
         adBar.timerText!.Color = ScreenKit.PanelInk;
-        ScreenKit.LocalizedLabel(postAd, "Message", "Here is a bonus life!", 44, ScreenKit.PanelInk, Centre, new Vector2(780f, 90f), new Vector2(0f, 20f));
+        ScreenKit.LocalizedLabel(postAd, "Message", "Here is a bonus life!", 44, ScreenKit.PanelInk, TopMiddle, new Vector2(780f, 90f), new Vector2(0f, -400f));
         postAd.SceneObject.SetActive(false);
         popup.postAdObject = postAd.SceneObject;
+
+        buttons = UIBuilder.CreateRect(panel, "Buttons");
+        buttons.SizeDelta = new Vector2(840f, 130f);
+        PanelFitsShownRows rows = panel.SceneObject.AddComponent<PanelFitsShownRows>();
+        rows.panel = panel;
+        rows.rows = new[] { refillRow, (RectTransform)popup.adButton.Transform, buttons };
+        rows.top = 480f;
         return popup;
     }
 
@@ -176,6 +193,7 @@ public static class EconomyTemplates
         popup._confirmButton = confirm;
         popup._buttonText = confirm.SceneObject.GetComponentInChildren<LocalizedText>(true);
         popup._cancelButton = PopupTemplates.Pill(panel, "Cancel Button", "Not now", ScreenKit.Sky, ScreenKit.WithAlpha(Color.black, 0.2f), new Vector2(-210f, -320f));
+        SharedCaptionSize.Join(panel.SceneObject, confirm, popup._cancelButton);
     }
 
     private static void BuildInfiniteLivesDisabled(SceneObject root)

@@ -66,6 +66,8 @@ public class TextTests : TextFixture
     [InlineData("aaa bbb ccc", 75, 100, HorizontalWrapMode.Overflow, VerticalWrapMode.Truncate, new[] { "aaa bbb ccc" })]
     [InlineData("abcdefghij", 45, 100, HorizontalWrapMode.Wrap, VerticalWrapMode.Truncate, new[] { "abcd", "efgh", "ij" })]
     [InlineData("one\ntwo  three", 200, 100, HorizontalWrapMode.Wrap, VerticalWrapMode.Truncate, new[] { "one", "two  three" })]
+    // Wrapped lines come out even: no word is left alone on the last line ("aaaa bbbb cccc" / "dd" fits too).
+    [InlineData("aaaa bbbb cccc dd", 150, 100, HorizontalWrapMode.Wrap, VerticalWrapMode.Truncate, new[] { "aaaa bbbb", "cccc dd" })]
     [InlineData("aaa bbb ccc", 10, 5, HorizontalWrapMode.Overflow, VerticalWrapMode.Truncate, new string[0])]
     public void Lines_wrap_to_the_width_and_truncate_to_the_height(string content, float width, float height,
         HorizontalWrapMode wrap, VerticalWrapMode vertical, string[] lines)

@@ -126,6 +126,81 @@ public static class LayoutChecks
     }
 
     /// <summary>
+    /// What crowds a shown text, or none: another text whose lines run into its lines, or a shown graphic that comes
+    /// nearer its letters than <paramref name="gap"/> of its drawn font size (a label touching a button, a line
+    /// running into a badge). The text's own frames (its parents, and what holds its letters with that room around
+    /// them) and its children pass; only graphics under <paramref name="within"/> (the text's canvas when none) are
+    /// looked at.
+    /// </summary>
+    public static string? CrowdingProblem(Text text, Transform? within = null, float gap = 1f / 3f)
+    {
+        if (!Shown(text) || (within ?? text.Canvas?.RootCanvas.Transform) is not { } root) return null;
+        Canvas.ForceUpdateCanvases();
+        Rect ink = InkBox(text);
+        Rect local = text.RectTransform.Rect;
+        float toScreen = local.Width > 0f ? ScreenBox(text.Transform).Width / local.Width : 1f;
+        float room = gap * text.FontSizeUsed * toScreen;
+        Rect near = Rect.MinMaxRect(ink.XMin - room, ink.YMin - room, ink.XMax + room, ink.YMax + room);
+        var problems = new List<string>();
+        // A faded-out group hides its subtree, and a mask cuts what it holds to its own box.
+        void Walk(Transform t, Rect clip)
+        {
+            if (!t.SceneObject.ActiveInHierarchy || t == text.Transform) return;
+            if (t.SceneObject.GetComponent<CanvasGroup>() is { Alpha: <= 0.05f }) return;
+            if (t.SceneObject.GetComponent<Mask>() != null || t.SceneObject.GetComponent<RectMask2D>() != null) clip = Intersection(clip, ScreenBox(t));
+            foreach (Graphic g in t.SceneObject.GetComponents<Graphic>())
+            {
+                if (!Shown(g) || IsUnder(text.Transform, g.Transform)) continue;
+                Rect box = Intersection(g is Text other ? InkBox(other) : ScreenBox(g.Transform), clip);
+                if (box.Width <= 0f || box.Height <= 0f) continue;
+                // Lines carry their own leading: two texts only crowd each other when their lines overlap.
+                Rect around = g is Text ? ink : near;
+                bool frames = box.XMin <= around.XMin && box.YMin <= around.YMin && box.XMax >= around.XMax && box.YMax >= around.YMax;
+                float w = MathF.Min(around.XMax, box.XMax) - MathF.Max(around.XMin, box.XMin);
+                float h = MathF.Min(around.YMax, box.YMax) - MathF.Max(around.YMin, box.YMin);
+                if (!frames && w > SLACK && h > SLACK) problems.Add($"{g.SceneObject.Name} {box}");
+            }
+            for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), clip);
+        }
+        Walk(root, Rect.MinMaxRect(-1e6f, -1e6f, 1e6f, 1e6f));
+        return problems.Count == 0 ? null : $"'{text.Content}' ({text.SceneObject.Name}) {ink} has within {room:0} px: " + string.Join(", ", problems);
+    }
+
+    private static Rect Intersection(Rect a, Rect b)
+    {
+        float xMin = MathF.Max(a.XMin, b.XMin), yMin = MathF.Max(a.YMin, b.YMin);
+        return Rect.MinMaxRect(xMin, yMin, MathF.Max(xMin, MathF.Min(a.XMax, b.XMax)), MathF.Max(yMin, MathF.Min(a.YMax, b.YMax)));
+    }
+
+    /// <summary>
+    /// What is wrong with the buttons shown side by side under <paramref name="root"/>, or none: two pills on one
+    /// row (as tall, their middles level) whose captions are set at different sizes.
+    /// </summary>
+    public static string? PairedCaptionsProblem(Transform root)
+    {
+        var pills = new List<(Rect Box, Text Caption)>();
+        foreach (Button button in root.SceneObject.GetComponentsInChildren<Button>())
+            if (button.SceneObject.ActiveInHierarchy && button.SceneObject.GetComponentsInChildren<Text>().FirstOrDefault(Shown) is { } caption)
+                pills.Add((ScreenBox(button.Transform), caption));
+        var problems = new List<string>();
+        for (int i = 0; i < pills.Count; i++)
+            for (int j = i + 1; j < pills.Count; j++)
+            {
+                (Rect a, Text ca) = pills[i];
+                (Rect b, Text cb) = pills[j];
+                bool row = MathF.Abs(a.Center.Y - b.Center.Y) <= SLACK && MathF.Abs(a.Height - b.Height) <= SLACK;
+                if (row && MathF.Abs(ca.FontSizeUsed - cb.FontSizeUsed) > 0.5f)
+                    problems.Add($"'{ca.Content}' at {ca.FontSizeUsed:0} beside '{cb.Content}' at {cb.FontSizeUsed:0}");
+            }
+        return problems.Count == 0 ? null : string.Join("; ", problems);
+    }
+
+    /// <summary>Every shown graphic under a panel but its face and shadow, which span it: the items of <see cref="AssertNoEmptyBands"/>.</summary>
+    public static IEnumerable<Transform> ShownParts(Transform panel) =>
+        panel.SceneObject.GetComponentsInChildren<Graphic>().Where(g => g.SceneObject.ActiveInHierarchy && Shown(g) && g.SceneObject.Name is not ("Face" or "Shadow"))
+            .Select(g => g.Transform);
+
+    /// <summary>
     /// Down the panel, no empty band between its top, the shown <paramref name="items"/> and its bottom is
     /// taller than <paramref name="fraction"/> of the panel's height (items may overlap each other).
     /// </summary>

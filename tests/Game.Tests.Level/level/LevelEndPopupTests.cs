@@ -165,6 +165,31 @@ public class LevelFailPopupTests
         Assert.Equal("Level 1 Failed", fail.levelNumberText!.Content);
     }
 
+    [Theory]
+    [InlineData("life")]
+    [InlineData("none")]
+    public void The_fail_popup_and_the_refill_offer_after_it_hold_no_empty_band_above_their_buttons(string lives)
+    {
+        using var scene = new LevelScene();
+        scene.Open(1);
+        if (lives == "none") NoLives(scene);
+        LevelFailPopup fail = Fail(scene);
+        scene.App.Host.RunFrames(5);
+        Transform panel = fail.Transform;
+        LayoutChecks.AssertNoEmptyBands(panel, 0.12f, LayoutChecks.ShownParts(panel));
+        if (lives != "none") return;
+
+        // Retry without a life: the game scene's "Out of Lives" offer, no ad to show.
+        fail.Replay();
+        RestartLifeRefillPopup? refill = null;
+        Assert.True(scene.App.RunUntil(() => (refill = scene.UI.refillLivesPopupTemplate!.Instance?.GetComponentInChildren<RestartLifeRefillPopup>(true)) is { IsOpen: true }, 300),
+            "no refill offer");
+        scene.App.Host.RunFrames(5);
+        Assert.False(refill!.adButton!.SceneObject.ActiveInHierarchy);
+        Transform offer = refill.Transform;
+        LayoutChecks.AssertNoEmptyBands(offer, 0.12f, LayoutChecks.ShownParts(offer));
+    }
+
     [Fact]
     public void With_no_stored_life_a_ready_cross_promotion_takes_the_ads_place_and_a_life_coming_back_switches_the_popup_within_a_second()
     {

@@ -295,6 +295,30 @@ public class TutorialPlayTests
         Assert.True(scene.App.RunUntilShown("Map"));
     }
 
+    [Theory]
+    [InlineData(540, 960, "en")]
+    [InlineData(360, 640, "de")]
+    [InlineData(1280, 720, "en")]
+    public void The_crate_tutorials_popup_shows_no_objectives_heading_over_an_empty_row(int width, int height, string locale)
+    {
+        using var scene = new LevelScene();
+        HostInfo.LocaleOverride = locale;
+        Screen.SetSize(width, height);
+        scene.App.Launch();
+        Assert.True(scene.App.RunUntilShown("Home"));
+        ScreenFixture.Manager.GameNavigatorInstance.LoadGameSceneWithTutorialData(TutorialPack.LoadFromResources("SupplyCrate")!);
+        Assert.True(scene.App.RunUntilScene("Game"));
+        scene.TakeFinger();
+        Assert.True(scene.App.RunUntil(CratePopupUp, 900), "the crate popup did not open");
+        scene.App.Host.RunSeconds(1f);
+        ObjectivesWithCratesPopup popup = scene.UI.objectivesPopupWithCratesComponent!;
+        Assert.Empty(scene.Director.levelData!.goals);
+        Assert.False(popup.goalText!.SceneObject.ActiveInHierarchy, "an Objectives heading over no goals");
+        Transform panel = popup.slidingPanel!;
+        LayoutChecks.AssertNoEmptyBands(panel, 0.12f, LayoutChecks.ShownParts(panel));
+        LayoutChecks.AssertTextsUncovered(panel);
+    }
+
     [Fact]
     public void The_tray_pack_lifts_the_eraser_button_and_its_tutorial_copy_erases_a_rud_before_level_ten()
     {

@@ -129,7 +129,9 @@ public class WorldSkipperTests : MapFixture
         Assert.True(Menu.worldSkipperModalyOverlay!.ActiveSelf);
         Assert.True(Game.RunUntil(() => !Hud.WorldSkipperOpened && !Hud.StateMachine.IsTransitioning && Hud.MapOpened, 900), "the skipper did not close");
         Assert.True(RunUntilLoaded());
-        Assert.Equal(Math.Clamp(ButtonHeight(44), MapScene.MAP_ORTHOGRAPHIC_SIZE, Mover.topY), Mover.centre, 1);
+        // On the button, or lowered less than a quarter of the view so that it and its neighbours clear the side columns.
+        float on = Math.Clamp(ButtonHeight(44), MapScene.MAP_ORTHOGRAPHIC_SIZE, Mover.topY);
+        Assert.InRange(Mover.centre, Math.Max(MapScene.MAP_ORTHOGRAPHIC_SIZE, on - Mover.OrthographicSize * 0.5f) - 0.1f, on + 0.1f);
         Assert.False(Menu.worldSkipperModalyOverlay.ActiveSelf);
         Game.Host.RunFrames(5);
         Assert.False(Menu.SceneObject.ActiveSelf);

@@ -69,7 +69,7 @@ public class StringTableTests
     /// <summary>
     /// In German, every text shown on the screens of the road comes from the German table (a table text, or a table
     /// format filled in), none is cut, and every button's caption stands inside its pill with its padding: home, the
-    /// map, its settings and its market's three tabs, a level and its settings, a tutorial.
+    /// map, its settings, its daily boost and its market's three tabs, a level and its settings, a tutorial.
     /// </summary>
     [Fact]
     public void Every_text_shown_in_german_comes_from_the_table_and_fits_its_button()
@@ -86,6 +86,13 @@ public class StringTableTests
         app.Host.RunSeconds(1f);
         CheckShownTexts(problems, "map");
         OpenSettingsAndPage(app, 2, () => CheckShownTexts(problems, "map settings"));
+        UIManagerMap.Instance!.ShowInfiniteLivesPopup();
+        InfiniteLivesPopup? boost = null;
+        Assert.True(app.RunUntil(() => (boost = EngineObject.FindFirstObjectOfType<InfiniteLivesPopup>()) is { IsOpen: true }, 300), "no daily boost");
+        app.Host.RunSeconds(1f);
+        CheckShownTexts(problems, "daily boost", boost!._headerText!.Transform.Parent);
+        boost.Hide();
+        app.Host.RunSeconds(1f);
 
         // Far enough on for every tab of the market to hold its products.
         var won = new Dictionary<int, PuzzleData>();
@@ -114,8 +121,12 @@ public class StringTableTests
         Assert.True(problems.Count == 0, string.Join("\n", problems.Distinct()));
     }
 
+    /// <summary>
+    /// In German, the out-of-moves offer (free and paid), its booster's explanation and the fail popup after giving
+    /// up show table texts, each inside its pill and clear of what stands beside it, paired buttons at one size.
+    /// </summary>
     [Fact]
-    public void The_out_of_moves_offer_in_german_shows_table_texts_inside_its_pills_free_and_paid()
+    public void The_out_of_moves_offer_and_the_fail_popup_in_german_show_table_texts_clear_of_each_other()
     {
         using var scene = new Game.Tests.Level.LevelScene();
         HostInfo.LocaleOverride = "de";
@@ -125,20 +136,37 @@ public class StringTableTests
         scene.Move(scene.PairOffGoal());
         Assert.True(scene.App.RunUntil(() => scene.UI.OutOfMovesPopup is { IsOpen: true }, 900), "no out-of-moves offer");
         scene.App.Host.RunSeconds(1.5f);
-        CheckShownTexts(problems, "free offer");
+        OutOfMovesPopup offer = scene.UI.OutOfMovesPopup!;
+        CheckShownTexts(problems, "free offer", offer.buyMovesButtonBG!.Transform.Parent);
         // The same offer once the free moves are spent: its price and its paid line.
         Player.SetUserHasGottenFreePurchase(OutOfMovesPopup.FREE_MOVES_KEY);
-        scene.UI.OutOfMovesPopup!.SceneObject.SetActive(false);
-        scene.UI.OutOfMovesPopup.SceneObject.SetActive(true);
+        offer.SceneObject.SetActive(false);
+        offer.SceneObject.SetActive(true);
         scene.App.Host.RunSeconds(1.5f);
-        CheckShownTexts(problems, "paid offer");
+        CheckShownTexts(problems, "paid offer", offer.buyMovesButtonBG.Transform.Parent);
+
+        offer.GetComponentInChildren<OutOfMovesUIModuleInfoButton>()!.InfoButtonPressed();
+        scene.App.Host.RunSeconds(1f);
+        OutOfMovesPurchaseInfoPopup info = EngineObject.FindFirstObjectOfType<OutOfMovesPurchaseInfoPopup>()!;
+        CheckShownTexts(problems, "booster info", info.title!.Transform.Parent);
+        info.Hide();
+        scene.App.Host.RunSeconds(1f);
+
+        offer.CallInQuits();
+        Assert.True(scene.App.RunUntil(() => scene.UI.LevelFailPopup is { IsOpen: true }, 900), "no fail popup");
+        scene.App.Host.RunSeconds(1f);
+        LevelFailPopup fail = scene.UI.LevelFailPopup!;
+        Transform panel = fail.Transform;
+        CheckShownTexts(problems, "fail", panel);
+        if (LayoutChecks.PairedCaptionsProblem(panel) is { } paired) problems.Add("fail: " + paired);
         Assert.True(problems.Count == 0, string.Join("\n", problems.Distinct()));
     }
 
     // The game's name, signs, and the social networks' marks on the settings' page buttons.
     private static readonly string[] _sameInEveryLanguage = { "Quillfen", "W", "i", "x2", "f", "t", "ig" };
 
-    private static void CheckShownTexts(List<string> problems, string where)
+    // With a panel, its texts keep clear of what stands beside them in it.
+    private static void CheckShownTexts(List<string> problems, string where, Transform? panel = null)
     {
         LocalizationSet german = Localization.LoadedSet!;
         var patterns = new List<System.Text.RegularExpressions.Regex>();
@@ -151,10 +179,20 @@ public class StringTableTests
             string shown = text.Content.Trim();
             // The build's version ("v1.2.3") is a sign, not a word.
             if (!shown.Any(char.IsLetter) || _sameInEveryLanguage.Contains(shown) || System.Text.RegularExpressions.Regex.IsMatch(shown, @"^v\d")) continue;
-            if (!patterns.Any(p => p.IsMatch(shown))) problems.Add($"{where}: '{shown}' ({text.SceneObject.Name}) is not in the German table");
+            // A table text may be followed by a clock ("Next Life In" 19:48).
+            string words = System.Text.RegularExpressions.Regex.Replace(shown, @"\s+\d+:\d\d(:\d\d)?$", "");
+            if (!patterns.Any(p => p.IsMatch(shown) || p.IsMatch(words))) problems.Add($"{where}: '{shown}' ({text.SceneObject.Name}) is not in the German table");
             if (text.IsCut) problems.Add($"{where}: '{shown}' ({text.SceneObject.Name}) is cut in its {text.RectTransform.Rect.Width:0}×{text.RectTransform.Rect.Height:0} box");
             if (LayoutChecks.CaptionProblem(text) is { } caption) problems.Add($"{where}: {caption}");
+            if (panel != null && IsUnder(text.Transform, panel) && LayoutChecks.CrowdingProblem(text, panel) is { } crowding) problems.Add($"{where}: {crowding}");
         }
+    }
+
+    private static bool IsUnder(Transform t, Transform root)
+    {
+        for (Transform? p = t; p != null; p = p.Parent)
+            if (p == root) return true;
+        return false;
     }
 
     [Theory]
@@ -188,6 +226,68 @@ public class StringTableTests
             else Assert.NotEqual(format, text);
             Assert.Equal(placeholders.Matches(format).Select(m => m.Value).Order(), placeholders.Matches(text).Select(m => m.Value).Order());
         }
+    }
+
+    // The data files, and the fields of theirs whose texts the screens look up and show.
+    private static readonly (string Path, string[] Fields)[] _shownDataTexts =
+    {
+        ("ConfigAssetSingletons/InventoryItemConfigAsset.json", new[] { "name", "pluralName", "infoDescription" }),
+        ("ConfigAssetSingletons/MarketInfo.json", new[] { "title", "description" }),
+        ("ConfigAssetSingletons/IGPUsInfo.json", new[] { "title", "headerTitle", "description" }),
+        ("ConfigAssetSingletons/LoadingMessagesConfig.json", new[] { "_messageText" }),
+        ("ConfigAssetSingletons/PostcardsManagerConfig.json", new[] { "textCopy", "shareTextCopy" }),
+        ("ConfigAssetSingletons/SettingsTutorialDataConfig.json", new[] { "label" }),
+        ("Purchases", new[] { "_displayNameOverride", "_displayNameSimpleOverride", "_storeDescription", "_upsellStringOverride", "_successMessageOverride" }),
+        ("TutorialPacks", new[] { "text", "secondaryText", "tutorialText", "tutorialText2", "popupTitle", "popupMessage", "popupMessage2" }),
+        ("LevelDataPacks", new[] { "text", "secondaryText", "tutorialText", "tutorialText2", "popupTitle", "popupMessage", "popupMessage2" }),
+        ("Tutorials", new[] { "title", "header", "copy", "buttonText" }),
+        ("Events/BrandStringConfig.json", new[] { "_eventRevisit", "_eventReminder", "_eventReminderHeader" }),
+    };
+
+    private static void CollectShown(JSONNode? node, string[] fields, bool shown, string where, List<(string Text, string Where)> found)
+    {
+        if (node is JSONClass obj)
+        {
+            foreach (KeyValuePair<string, JSONNode?> field in obj) CollectShown(field.Value, fields, shown || fields.Contains(field.Key), where, found);
+        }
+        else if (node?.AsArray is { } array)
+        {
+            foreach (JSONNode? item in array) CollectShown(item, fields, shown, where, found);
+        }
+        else if (shown && node != null && node.Value.Length != 0)
+        {
+            found.Add((node.Value, where));
+        }
+    }
+
+    /// <summary>
+    /// Every text a data file hands to a label is a key of both tables, so each language shows its own words; and
+    /// what English shows of them calls one piece a rud and several zidi.
+    /// </summary>
+    [Fact]
+    public void Every_text_the_data_files_show_is_a_key_of_both_tables()
+    {
+        LocalizationSet english = Resources.Load<LocalizationSet>("Localization/en")!, german = Resources.Load<LocalizationSet>("Localization/de")!;
+        var wrong = new System.Text.RegularExpressions.Regex(@"\bruds\b|\ban? zidi\b", System.Text.RegularExpressions.RegexOptions.IgnoreCase);
+        var found = new List<(string Text, string Where)>();
+        foreach ((string path, string[] fields) in _shownDataTexts)
+        {
+            string full = System.IO.Path.Combine(Resources.Root, path);
+            string[] files = System.IO.Directory.Exists(full) ? System.IO.Directory.GetFiles(full, "*.json", System.IO.SearchOption.AllDirectories) : new[] { full };
+            Assert.NotEmpty(files);
+            foreach (string file in files)
+                CollectShown(JSON.Parse(System.IO.File.ReadAllText(file))!, fields, false, System.IO.Path.GetFileName(file), found);
+        }
+        Assert.Contains(found, f => f.Text == "Place bombs on the board: each one blasts the zidi around it.");
+        var problems = new List<string>();
+        foreach ((string text, string where) in found)
+        {
+            string key = Localization.ProcessKey(text);
+            int index = Array.IndexOf(english.stringKeys, key);
+            if (index < 0 || !german.stringKeys.Contains(key)) problems.Add($"{where}: '{text}' is no key of both tables");
+            else if (wrong.IsMatch(key) || wrong.IsMatch(english.stringValues[index])) problems.Add($"{where}: '{text}' shows '{english.stringValues[index]}'");
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems.Distinct()));
     }
 
     // One piece is a "rud", several are "zidi": never "ruds", and never "zidi" for one.

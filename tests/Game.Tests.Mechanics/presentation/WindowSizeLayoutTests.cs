@@ -415,4 +415,22 @@ public class WindowSizeLayoutTests
         }
         AssertApart(parts);
     }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void On_a_new_players_map_in_german_the_hint_keeps_clear_of_the_side_tabs_labels(int width, int height)
+    {
+        using var app = new ScreenFixture();
+        Screen.SetSize(width, height);
+        HostInfo.LocaleOverride = "de";
+        app.Launch();
+        Assert.True(app.RunUntilShown("Home"));
+        ScreenFixture.Manager.GameNavigatorInstance.ReturnToOverworld();
+        Assert.True(app.RunUntilShown("Map"));
+        app.Host.RunSeconds(1.5f);
+        Text hint = SceneObject.Find("Hint")!.GetComponent<Text>()!;
+        Assert.True(hint.Color.a > 0.1f, "the hint is not shown");
+        string? crowding = LayoutChecks.CrowdingProblem(hint, UIManagerMap.Instance!.HUD!.Transform);
+        Assert.True(crowding == null, crowding);
+    }
 }

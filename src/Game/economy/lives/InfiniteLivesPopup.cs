@@ -130,9 +130,10 @@ public class InfiniteLivesPopup : Popup
             _confirmButton.OnClick.RemoveAllListeners();
             _confirmButton.OnClick.AddListener(GrantInfiniteLives);
         }
-        _headerText?.ShowUnlocalized(_UNBOOSTED_HEADER);
-        _subHeaderText?.ShowUnlocalized(_UNBOOSTED_SUBHEADER);
-        _buttonText?.ShowUnlocalized(_UNBOOSTED_BUTTON);
+        // Looked up like the boosted texts, so a German game shows them in German (English keeps its own).
+        if (_headerText != null) _headerText.localizedText = _UNBOOSTED_HEADER;
+        if (_subHeaderText != null) _subHeaderText.localizedText = _UNBOOSTED_SUBHEADER;
+        if (_buttonText != null) _buttonText.localizedText = _UNBOOSTED_BUTTON;
         _infinitySymbol?.SetActive(false);
     }
 

@@ -125,7 +125,7 @@ public class OutOfMovesPurchaseInfoPopup : Popup
             if (icon.icon != null) icon.icon.Sprite = powerUpInfo.iconSprites[0].sprite;
             if (icon.background != null) icon.background.Color = powerUpInfo.iconColor;
         }
-        if (description != null) description.Content = powerUpInfo.infoDescription ?? string.Empty;
+        if (description != null) description.Content = Localization.GetString(powerUpInfo.infoDescription);
     }
 }
 

@@ -395,8 +395,23 @@ public class LevelFailPopup : LevelEndPopup
     public Animator? adHeartIcon;
     public CrossPromoPopupHanger? crossPromoPopupHanger;
     public HUDLivesProgressBar? _postRefillLivesBar;
+    public RectTransform? panel;
+    public RectTransform? mapButton;
+    public RectTransform? refillHolder;
+
+    // From the panel's top: the message under the lives bar, then the buttons, with the panel ending under them.
+    public const float MESSAGE_Y = -595f;
+    public const float LIVES_ROW_Y = -750f;
+    public const float NO_LIVES_ROW_Y = -790f;
+    public const float MAP_ALONE_Y = -960f;
+    private const float BUTTON_HALF_HEIGHT = 65f;
+    private const float BOTTOM_MARGIN = 60f;
 
     private bool _adRewardPending;
+
+    /// <summary>The panel's height in a lives state: down to its last row of buttons and a margin.</summary>
+    public static float HeightFor(LivesState state) =>
+        -(state == LivesState.NoLivesLeft ? MAP_ALONE_Y : LIVES_ROW_Y) + BUTTON_HALF_HEIGHT + BOTTOM_MARGIN;
 
     /// <summary>The three states of the popup by the lives the player has.</summary>
     public enum LivesState { WithLivesLeft, NoLivesLeft, InfiniteLives }
@@ -444,8 +459,9 @@ public class LevelFailPopup : LevelEndPopup
         }
         else
         {
-            adButton?.ShowIfAvailable(null, null);
+            adButton?.ShowIfAvailable(LayOutForLivesState, LayOutForLivesState);
         }
+        LayOutForLivesState();
     }
 
     /// <summary>The first frame after the first showing: the title, the event countdown and the ad subscription.</summary>
@@ -489,6 +505,18 @@ public class LevelFailPopup : LevelEndPopup
         buttonsNoLivesLeft?.SetActive(State == LivesState.NoLivesLeft);
         textNoLivesLeft?.SetActive(State == LivesState.NoLivesLeft);
         textWithInfiniteLives?.SetActive(State == LivesState.InfiniteLives);
+        LayOutForLivesState();
+    }
+
+    // With a life: Map beside Retry under the message. Without: the ad (or a promotion) and the refill there, the
+    // refill alone in the middle, and Map alone under them.
+    private void LayOutForLivesState()
+    {
+        bool besideRefill = (adButton != null && adButton.SceneObject.ActiveSelf) || (crossPromoPopupHanger != null && crossPromoPopupHanger.SceneObject.ActiveSelf);
+        if (refillHolder != null) refillHolder.AnchoredPosition = new System.Numerics.Vector2(besideRefill ? 200f : 0f, 0f);
+        bool none = State == LivesState.NoLivesLeft;
+        if (mapButton != null) mapButton.AnchoredPosition = none ? new System.Numerics.Vector2(0f, MAP_ALONE_Y) : new System.Numerics.Vector2(-200f, LIVES_ROW_Y);
+        if (panel != null) panel.SizeDelta = new System.Numerics.Vector2(panel.SizeDelta.X, HeightFor(State));
     }
 
     private IEnumerator WaitForLifeRefill()

@@ -107,7 +107,7 @@ public static class LevelPopupTemplates
     private static void BuildCrateSection(RectTransform panel, ObjectivesWithCratesPopup popup)
     {
         RectTransform section = UIBuilder.CreateRect(panel, "Crates Section");
-        ScreenKit.Place(section, TopMiddle, new Vector2(800f, ObjectivesWithCratesPopup.CRATES_ROOM), new Vector2(0f, -750f));
+        ScreenKit.Place(section, TopMiddle, new Vector2(800f, ObjectivesWithCratesPopup.CRATES_ROOM), new Vector2(0f, ObjectivesWithCratesPopup.CRATES_Y));
         popup.cratesSectionParent = section.SceneObject;
         ScreenKit.LocalizedLabel(section, "Crates Caption", "Supply Crate", 36, ScreenKit.PanelInk, new Vector2(0.5f, 1f), new Vector2(600f, 60f), new Vector2(0f, -20f));
         Image burst = UIBuilder.CreateImage(section, "Star Burst", ScreenKit.WithAlpha(ScreenKit.Amber, 0.6f));
@@ -227,6 +227,7 @@ public static class LevelPopupTemplates
         popup.exitButton.OnClick.AddListener(popup.Exit);
         popup.restartButton = PopupTemplates.Pill(panel, "Restart Button", "Restart", ScreenKit.Coral, ScreenKit.WithAlpha(Color.black, 0.2f), new Vector2(-200f, -220f));
         popup.restartButton.OnClick.AddListener(popup.Restart);
+        SharedCaptionSize.Join(panel.SceneObject, cancel, popup.exitButton, popup.restartButton);
     }
 
     private static void BuildOutOfMoves(SceneObject root)
@@ -250,8 +251,9 @@ public static class LevelPopupTemplates
         animator.toolIcon = IconOnCircle(animator.toolIconHolder, "Icon", 110f, Vector2.Zero);
         animator.separationCenterOffset = 62f;
         OutOfMovesUIModuleItemText itemModule = panel.SceneObject.AddComponent<OutOfMovesUIModuleItemText>();
-        // The booster's line starts after the two icons and shrinks to its box for longer languages.
-        itemModule.text = ScreenKit.Label(panel, "Booster Line", "", 40, ScreenKit.PanelInk, Centre, new Vector2(310f, 80f), new Vector2(120f, 70f), bold: true);
+        // The booster's line starts after the two icons and shrinks to its box for longer languages; the box ends
+        // clear of the info button.
+        itemModule.text = ScreenKit.Label(panel, "Booster Line", "", 40, ScreenKit.PanelInk, Centre, new Vector2(290f, 80f), new Vector2(110f, 70f), bold: true);
         itemModule.text.Alignment = TextAnchor.MiddleLeft;
         itemModule.text.BestFit = true;
         itemModule.text.MinSize = 26;
@@ -376,15 +378,19 @@ public static class LevelPopupTemplates
         return badge.SceneObject;
     }
 
+    // The fail popup is laid out from its top, and its panel ends under the buttons of the lives state shown (see
+    // LevelFailPopup.LayOutForLivesState): no empty band above its buttons.
     private static void BuildFail(SceneObject root)
     {
-        RectTransform panel = PopupTemplates.Frame(root, new Vector2(900f, 1050f));
+        RectTransform panel = PopupTemplates.Frame(root, new Vector2(900f, LevelFailPopup.HeightFor(LevelFailPopup.LivesState.NoLivesLeft)));
+        PopupTemplates.FaceFollowsPanel(panel);
         LevelFailPopup popup = PopupTemplates.AddPopup<LevelFailPopup>(root, panel);
+        popup.panel = panel;
         popup.levelNumberText = PopupTemplates.Title(panel, "Level Failed");
         popup.eventIcon = EventBadge(panel, new Vector2(-360f, -110f));
 
         RectTransform countdown = UIBuilder.CreateRect(panel, "Event Countdown");
-        ScreenKit.Place(countdown, Centre, new Vector2(700f, 110f), new Vector2(0f, 370f));
+        ScreenKit.Place(countdown, TopMiddle, new Vector2(700f, 110f), new Vector2(0f, -155f));
         popup.eventTitleText = ScreenKit.LocalizedLabel(countdown, "Caption", "Treasure Hunt Ends In:", 30, ScreenKit.PanelInk, Centre, new Vector2(700f, 44f), new Vector2(0f, 28f));
         CountdownClock clock = CountdownClockTemplates.Create(countdown, "Clock");
         ScreenKit.Place((RectTransform)clock.Transform, Centre, ((RectTransform)clock.Transform).SizeDelta, new Vector2(0f, -30f));
@@ -398,25 +404,29 @@ public static class LevelPopupTemplates
         popup.centreIcon = UIBuilder.CreateImage(panel, "Centre Icon", ScreenKit.Coral);
         popup.centreIcon.Sprite = popup.noLifeIcon;
         popup.centreIcon.RaycastTarget = false;
-        ScreenKit.Place(popup.centreIcon.RectTransform, Centre, new Vector2(190f, 190f), new Vector2(0f, 210f));
+        ScreenKit.Place(popup.centreIcon.RectTransform, TopMiddle, new Vector2(190f, 190f), new Vector2(0f, -315f));
 
         RectTransform pre = UIBuilder.CreateRect(panel, "Pre Refill");
         UIBuilder.Stretch(pre, 0f);
         popup.preRefillPopup = pre.SceneObject;
-        popup.livesProgressBar = LivesBarTemplates.BuildBar(pre, Centre, new Vector2(0f, 50f), 32);
+        popup.livesProgressBar = LivesBarTemplates.BuildBar(pre, TopMiddle, new Vector2(0f, -475f), 32);
         popup.livesProgressBar.timerText!.Color = ScreenKit.PanelInk;
         popup.textWithLivesLeft = FailText(pre, "Don't give up, try again!");
         popup.textWithInfiniteLives = FailText(pre, "Infinite lives! Try again as often as you like.");
         popup.textNoLivesLeft = FailText(pre, "Out of lives! Wait, refill or watch a video.");
 
         RectTransform noLives = UIBuilder.CreateRect(pre, "No Lives Buttons");
-        ScreenKit.Place(noLives, Centre, new Vector2(840f, 150f), new Vector2(0f, -200f));
+        ScreenKit.Place(noLives, TopMiddle, new Vector2(840f, 150f), new Vector2(0f, LevelFailPopup.NO_LIVES_ROW_Y));
         popup.buttonsNoLivesLeft = noLives.SceneObject;
-        Button refill = PopupTemplates.Pill(noLives, "Refill Button", "Refill Lives", ScreenKit.Amber, ScreenKit.WithAlpha(Color.black, 0.2f), new Vector2(200f, 0f));
+        // The refill with its caption over it; it stands in the middle while neither the ad nor a promotion is beside it.
+        RectTransform refillHolder = UIBuilder.CreateRect(noLives, "Refill");
+        ScreenKit.Place(refillHolder, Centre, new Vector2(380f, 150f), new Vector2(200f, 0f));
+        popup.refillHolder = refillHolder;
+        Button refill = PopupTemplates.Pill(refillHolder, "Refill Button", "Refill Lives", ScreenKit.Amber, ScreenKit.WithAlpha(Color.black, 0.2f), Vector2.Zero);
         PurchaseButton purchase = refill.SceneObject.AddComponent<PurchaseButton>();
         purchase.priceText = refill.GetComponentInChildren<LocalizedText>(true);
         popup.lifePurchaseButton = purchase;
-        ScreenKit.LocalizedLabel(noLives, "Refill Caption", "Refill Lives", 28, ScreenKit.PanelInk, Centre, new Vector2(360f, 44f), new Vector2(200f, 95f));
+        ScreenKit.LocalizedLabel(refillHolder, "Refill Caption", "Refill Lives", 28, ScreenKit.PanelInk, Centre, new Vector2(360f, 44f), new Vector2(0f, 95f));
         // The ad offer and the cross promotion share one place: each has its own holder.
         AdButton adButton = EconomyTemplates.AdOffer(noLives, "Watch a video for a life", AdManager.PlacementType.EOGFreeLife, new Vector2(380f, 130f), new Vector2(-200f, 0f),
             new Vector2(380f, 120f), 30, ScreenKit.Lavender, out Button ad);
@@ -435,7 +445,7 @@ public static class LevelPopupTemplates
 
         RectTransform post = UIBuilder.CreateRect(panel, "Post Refill");
         UIBuilder.Stretch(post, 0f);
-        popup._postRefillLivesBar = LivesBarTemplates.BuildBar(post, Centre, new Vector2(0f, 50f), 32);
+        popup._postRefillLivesBar = LivesBarTemplates.BuildBar(post, TopMiddle, new Vector2(0f, -475f), 32);
         popup._postRefillLivesBar.timerText!.Color = ScreenKit.PanelInk;
         popup._postRefillLivesBar.showFillingProgress = false;
         FailText(post, "Your lives are full again!");
@@ -443,7 +453,7 @@ public static class LevelPopupTemplates
         popup.postRefillPopup = post.SceneObject;
 
         RectTransform withLives = UIBuilder.CreateRect(panel, "With Lives Buttons");
-        ScreenKit.Place(withLives, Centre, new Vector2(840f, 150f), new Vector2(0f, -400f));
+        ScreenKit.Place(withLives, TopMiddle, new Vector2(840f, 150f), new Vector2(0f, LevelFailPopup.LIVES_ROW_Y));
         popup.buttonsWithLivesLeft = withLives.SceneObject;
         Button retry = PopupTemplates.Pill(withLives, "Retry Button", "Retry", ScreenKit.Mint, ScreenKit.MintDark, new Vector2(200f, 0f));
         retry.OnClick.AddListener(popup.Replay);
@@ -453,13 +463,16 @@ public static class LevelPopupTemplates
         greyed.Interactable = false;
         greyed.SceneObject.SetActive(false);
         popup.restartButtonDisabled = greyed.SceneObject;
-        Button map = PopupTemplates.Pill(panel, "Map Button", "Map", ScreenKit.Sky, ScreenKit.WithAlpha(Color.black, 0.2f), new Vector2(-200f, -400f));
+        Button map = PopupTemplates.Pill(panel, "Map Button", "Map", ScreenKit.Sky, ScreenKit.WithAlpha(Color.black, 0.2f), Vector2.Zero);
+        ScreenKit.Place((RectTransform)map.Transform, TopMiddle, ((RectTransform)map.Transform).SizeDelta, new Vector2(-200f, LevelFailPopup.LIVES_ROW_Y));
         map.OnClick.AddListener(popup.Exit);
+        popup.mapButton = (RectTransform)map.Transform;
+        SharedCaptionSize.Join(panel.SceneObject, map, retry, greyed);
     }
 
-    /// <summary>A line of the fail popup under its lives bar.</summary>
+    /// <summary>A line of the fail popup under its lives bar: two lines at most, shrinking for longer languages.</summary>
     private static SceneObject FailText(RectTransform parent, string key) =>
-        ScreenKit.LocalizedLabel(parent, "Message", key, 36, ScreenKit.PanelInk, Centre, new Vector2(800f, 80f), new Vector2(0f, -70f)).SceneObject;
+        ScreenKit.ShrinkToFit(ScreenKit.LocalizedLabel(parent, "Message", key, 36, ScreenKit.PanelInk, TopMiddle, new Vector2(800f, 90f), new Vector2(0f, LevelFailPopup.MESSAGE_Y)), 28).SceneObject;
 
     /// <summary>Three stars, each a grey star under a gold one that shows when lit.</summary>
     private static LevelStar[] Stars(RectTransform panel, Vector2 offset)

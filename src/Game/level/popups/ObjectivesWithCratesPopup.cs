@@ -52,7 +52,14 @@ public class ObjectivesPopup : Popup
         }
         goalsController?.SetGoalsForLevelData(level);
         if (level.levelIntent == LevelIntent.EventRun) ShowEventRunGoalCounts();
+        // A level whose only aim is a tutorial's (the crate tutorial's box) shows no heading over an empty row.
+        bool goals = HasGoals;
+        goalText?.SceneObject.SetActive(goals);
+        goalsController?.SceneObject.SetActive(goals);
     }
+
+    /// <summary>The level shown has goals to list (an event-run level always shows its run's).</summary>
+    public bool HasGoals => LevelData != null && (LevelData.levelIntent == LevelIntent.EventRun || LevelData.goals.Length > 0);
 
     /// <summary>
     /// An event-run goal never ends, so its widget has no amount of its own: it shows how many items the next
@@ -181,6 +188,10 @@ public class ObjectivesWithCratesPopup : ObjectivesPopup
     /// <summary>The panel's height with the crate section; without it the panel is <see cref="CRATES_ROOM"/> shorter.</summary>
     public const float FULL_HEIGHT = 1110f;
     public const float CRATES_ROOM = 330f;
+    /// <summary>The room of the goals' heading and row, which a level without goals closes up.</summary>
+    public const float GOALS_ROOM = 250f;
+    /// <summary>The crate section's place under the goals, from the panel's top.</summary>
+    public const float CRATES_Y = -750f;
     public SceneObject? withCratesSection;
     public SceneObject? withoutCratesSection;
     public SceneObject? supplyCratesNumIcon;
@@ -254,12 +265,15 @@ public class ObjectivesWithCratesPopup : ObjectivesPopup
         SetModalButtonEnabled(false);
     }
 
-    // No empty band where the crate box would be: the panel closes up over it, Start rising with its bottom.
+    // No empty band where the crate box or the goals would be: the panel closes up over them, the crates rising
+    // into the goals' place and Start with the panel's bottom.
     private void FitToSections()
     {
         if (slidingPanel is not RectTransform panel) return;
         bool crates = cratesSectionParent != null && cratesSectionParent.ActiveSelf;
-        panel.SizeDelta = new Vector2(panel.SizeDelta.X, crates ? FULL_HEIGHT : FULL_HEIGHT - CRATES_ROOM);
+        float goalsRoom = HasGoals ? 0f : GOALS_ROOM;
+        if (cratesSectionParent?.Transform is RectTransform section) section.AnchoredPosition = new Vector2(section.AnchoredPosition.X, CRATES_Y + goalsRoom);
+        panel.SizeDelta = new Vector2(panel.SizeDelta.X, (crates ? FULL_HEIGHT : FULL_HEIGHT - CRATES_ROOM) - goalsRoom);
     }
 
     private void SetModalButtonEnabled(bool enabled)

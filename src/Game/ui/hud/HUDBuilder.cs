@@ -12,8 +12,9 @@ public static class HUDBuilder
 {
     public const string INVENTORY_ICON_TEMPLATE = "TopHudInventoryItemIcon";
     private const float SideTabSpacing = 40f;
-    // Above the bottom bar (200) and the map's hint line under it.
-    private const float SideTabColumnBottom = 300f;
+    // Above the bottom bar (200) and the map's hint line over it (up to 270), with the labels hanging 35 under
+    // the lowest tab kept clear of the hint.
+    private const float SideTabColumnBottom = 330f;
 
     public static EngineTemplate InventoryIconTemplate =>
         EngineTemplate.Get(INVENTORY_ICON_TEMPLATE) ?? EngineTemplate.Register(INVENTORY_ICON_TEMPLATE, BuildInventoryIcon);

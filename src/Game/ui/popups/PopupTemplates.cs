@@ -265,11 +265,13 @@ public static class PopupTemplates
     {
         LocalizedText title = ScreenKit.LocalizedLabel(panel, "Title", key, 66, ScreenKit.PanelInk, anchor, new Vector2(panel.SizeDelta.X - 80f, 120f), offset);
         title.FontStyle = FontStyle.Bold;
-        return title;
+        // A longer title (another language's) shrinks rather than being cut.
+        return ScreenKit.ShrinkToFit(title, 44);
     }
 
+    /// <summary>A popup's message; a longer one (another language's) shrinks to its box rather than being cut.</summary>
     internal static LocalizedText Body(RectTransform panel, string key, float height, Vector2? offset = null) =>
-        ScreenKit.LocalizedLabel(panel, "Message", key, 44, ScreenKit.PanelInk, Centre, new Vector2(panel.SizeDelta.X - 100f, height), offset ?? new Vector2(0f, 40f));
+        ScreenKit.ShrinkToFit(ScreenKit.LocalizedLabel(panel, "Message", key, 44, ScreenKit.PanelInk, Centre, new Vector2(panel.SizeDelta.X - 100f, height), offset ?? new Vector2(0f, 40f)), 30);
 
     /// <summary>Lets a frame's face and shadow follow its height, for a popup that changes it.</summary>
     internal static void FaceFollowsFrame(RectTransform panel)

@@ -30,6 +30,12 @@ public class OutOfMovesOfferLookTests
             for (int j = i + 1; j < row.Length; j++)
                 Assert.False(Box(row[i]).Overlaps(Box(row[j])), $"{row[i]} {Box(row[i])} overlaps {row[j]} {Box(row[j])}");
         }
+        // The booster's line fills its box in a longer language ("+ eine Gratis-Bombe"): the box ends a third of a
+        // letter's height before the "i".
+        Text line = panel.Find("Booster Line")!.GetComponent<Text>()!;
+        float toScreen = Box("Booster Line").Width / line.RectTransform.Rect.Width;
+        Assert.True(Box("Info Button").XMin - Box("Booster Line").XMax >= line.MaxSize * toScreen / 3f,
+            $"the booster's line {Box("Booster Line")} runs up to the info button {Box("Info Button")}");
 
         // The face, its shadow and its texts change together: no rim of the other colour, labels that read.
         Color face = popup.buyMovesButtonBG.Color;
