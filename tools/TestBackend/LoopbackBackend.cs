@@ -290,7 +290,7 @@ public sealed class LoopbackBackend : IDisposable
                     stored["completedAt"] = FormatTime(Now());
             }
             _runProgress[key] = stored;
-            return new JsonObject { ["progress"] = stored.DeepClone() };
+            return WithTime(new JsonObject { ["progress"] = stored.DeepClone() });
         }
     }
 
@@ -800,9 +800,9 @@ public sealed class LoopbackBackend : IDisposable
             case "event" when parts.Length == 3 && parts[2] == "completed":
                 return method == "POST" ? WithTime(new JsonObject { ["event_rank"] = EventRank }) : null;
             case "bundle-promotions":
-                return method == "POST" ? new JsonObject { ["bundle_promotions"] = BundlePromotions.DeepClone() } : null;
+                return method == "POST" ? WithTime(new JsonObject { ["bundle_promotions"] = BundlePromotions.DeepClone() }) : null;
             case "cross-promotions":
-                return method == "POST" ? new JsonObject { ["cross_promotions"] = CrossPromotions.DeepClone() } : null;
+                return method == "POST" ? WithTime(new JsonObject { ["cross_promotions"] = CrossPromotions.DeepClone() }) : null;
             case "event" when parts.Length == 2 && parts[1] == "player-progress":
                 return method == "GET" ? new JsonObject { ["progress"] = new JsonArray() } : null;
             case "expeditions-with-rewards":
@@ -813,7 +813,7 @@ public sealed class LoopbackBackend : IDisposable
                 if (method == "POST" && json == null) return null;
                 return ProgressAnswer(Uri.UnescapeDataString(parts[3]), progressRun, method == "POST" ? json : null);
             case "expeditions" when parts.Length == 4 && parts[2] == "friends":
-                return method == "GET" ? new JsonObject { ["friends"] = RunFriends.DeepClone() } : null;
+                return method == "GET" ? WithTime(new JsonObject { ["friends"] = RunFriends.DeepClone() }) : null;
             case "installs" when parts.Length == 2 && parts[1] == "new":
                 if (method != "GET") return null;
                 string installId = "install-" + Interlocked.Increment(ref _nextInstallId);
