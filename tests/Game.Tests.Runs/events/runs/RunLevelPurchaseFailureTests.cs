@@ -13,13 +13,7 @@ public class RunLevelPurchaseFailureTests
     {
         Platform.Billing.Billing.Current = new Platform.Billing.DesktopBillingProvider();
         using var scene = new LevelScene();
-        scene.App.Launch();
-        Assert.True(scene.App.RunUntilShown("Home"));
-        for (int level = 1; level < 31; level++)
-        {
-            Player.SetStarsForLevelIfHigher(level, 1, false);
-            Player.SetScoreForLevelIfHigher(level, 100, true);
-        }
+        RunLevelKit.LaunchAt(scene, 31);
         InAppPurchasesController store = ScreenFixture.Manager.InAppPurchasesManagerInstance;
         // A purchase tried earlier in the session (say in the market) made the purchase popups before this level's.
         InAppPurchasesController.DoIABPurchase(PurchaseType.RefillLives, null, null);
@@ -27,19 +21,8 @@ public class RunLevelPurchaseFailureTests
         store.FailPopup!.ButtonTap();
         Assert.True(scene.App.RunUntil(() => !InAppPurchasesController.purchaseUIShowing, 120));
 
-        RunFixtures.CacheActive(ScreenFixture.Manager.EventRunsManagerInstance, RunFixtures.Run(31));
-        LevelData data = ScreenFixture.Manager.LevelManagerInstance.GetLevelData(1)!.Copy();
-        data.levelIntent = LevelIntent.EventRun;
-        data.eventID = 31;
-        ScreenFixture.Manager.GameNavigatorInstance.LoadGameSceneWithData(data, true, false);
-        Assert.True(scene.App.RunUntilScene("Game"));
-        scene.TakeFinger();
-        Assert.True(scene.App.StartLevelPlay());
-        scene.State.SetMoves(1);
-        scene.Move(scene.PairOffGoal());
-        Assert.True(scene.App.RunUntil(() => scene.UI.OutOfMovesPopup is { IsOpen: true }, 900), "no out-of-moves offer");
-        OutOfMovesPopup offer = scene.UI.OutOfMovesPopup!;
-        scene.App.Host.RunSeconds(1f);
+        EventRun run = RunFixtures.CacheActive(ScreenFixture.Manager.EventRunsManagerInstance, RunFixtures.Run(31));
+        OutOfMovesPopup offer = RunLevelKit.PlayToOutOfMoves(scene, run);
 
         scene.App.Tap((RectTransform)offer.purchaseButton!.Transform);
         Assert.True(scene.App.RunUntil(() => store.IsFailPopupActive, 10), "no word of the failure");

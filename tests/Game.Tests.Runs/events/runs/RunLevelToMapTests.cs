@@ -11,31 +11,14 @@ public class RunLevelToMapTests
     public void A_given_up_level_that_passed_two_tiers_leads_through_the_tally_to_the_run_map_showing_both_basecamps_in_order()
     {
         using var scene = new LevelScene();
-        scene.App.Launch();
-        Assert.True(scene.App.RunUntilShown("Home"));
-        for (int level = 1; level < 45; level++)
-        {
-            Player.SetStarsForLevelIfHigher(level, 1, false);
-            Player.SetScoreForLevelIfHigher(level, 100, true);
-        }
+        RunLevelKit.LaunchAt(scene, 45);
         // Tiers at 10, 25 and 50 with 1, 2 and 3 bonus moves; the run stands at 5.
         EventRun run = RunFixtures.CacheActive(ScreenFixture.Manager.EventRunsManagerInstance, RunFixtures.Run(31));
         run.NewEventPopupShown = true;
         run.Progress.TotalObjectivesCollected = run.Progress.PreviousTotalObjectivesCollected = run.Progress.BestScore = 5;
-        LevelData data = ScreenFixture.Manager.LevelManagerInstance.GetLevelData(1)!.Copy();
-        data.levelIntent = LevelIntent.EventRun;
-        data.eventID = 31;
-        data.goals = new[] { new LevelGoal(GoalType.RedRud, 40, 0) };
-        ScreenFixture.Manager.GameNavigatorInstance.LoadGameSceneWithData(data, true, false);
-        Assert.True(scene.App.RunUntilScene("Game"));
-        scene.TakeFinger();
-        Assert.True(scene.App.StartLevelPlay());
-        scene.State.SetMoves(1);
-        scene.Move(scene.PairOffGoal());
-        Assert.True(scene.App.RunUntil(() => scene.UI.OutOfMovesPopup is { IsOpen: true }, 900), "no out-of-moves offer");
-        scene.App.Host.RunSeconds(1f);
+        OutOfMovesPopup offer = RunLevelKit.PlayToOutOfMoves(scene, run, new[] { new LevelGoal(GoalType.RedRud, 40, 0) });
         scene.State.SetGoalProgress(GoalType.RedRud, 22); // what the level collected
-        scene.UI.OutOfMovesPopup!.CallInQuits();
+        offer.CallInQuits();
 
         Assert.True(scene.App.RunUntil(() => scene.UI.EventRunTallyPopup is { IsOpen: true }, 600), "no tally");
         Assert.Equal(27, run.Progress.TotalObjectivesCollected);
