@@ -174,6 +174,25 @@ public sealed class LoopbackBackend : IDisposable
         }
     }
 
+    /// <summary>
+    /// For looking at the tier screens without long play: every served run gets these three tier goals and/or
+    /// these moves in each of its levels.
+    /// </summary>
+    public void RetuneEventRuns(int[]? tierGoals, int? moves)
+    {
+        foreach (JsonNode? run in EventRuns)
+        {
+            if (run == null) continue;
+            if (tierGoals != null)
+            {
+                var camps = (JsonArray)run["baseCamps"]!;
+                for (int t = 0; t < camps.Count && t < tierGoals.Length; t++) camps[t]!["goal"] = tierGoals[t];
+            }
+            if (moves.HasValue)
+                foreach (JsonNode? level in (JsonArray)run["levelData"]!["puzzles"]!) level!["limiterAmount"] = moves.Value;
+        }
+    }
+
     /// <summary>Serves only the fixture runs of <paramref name="ids"/>.</summary>
     public void KeepEventRuns(int[] ids)
     {
