@@ -115,9 +115,9 @@ public class GiftTests : BackendFixture
         GoToMap();
         Backend.Script("api/claim-gift", new RouteScript { Hold = true });
         NativeMessages.SendUrlSchemeLink("quillfen://bonus/slow");
-        for (int i = 0; i < 60 * 12 && OpenPopup == null; i++) Game.Step(1f / 60f);
-        // The game gives up on the game clock, which can run ahead of the server taking the claim: release it once it is held.
+        // The game gives up on the game clock, which can run ahead of the server taking the claim: wait until it is held first.
         Assert.True(Game.Pump(() => Backend.Log.Any(r => r.Route.EndsWith("claim-gift", StringComparison.Ordinal))));
+        for (int i = 0; i < 60 * 12 && OpenPopup == null; i++) Game.Step(1f / 60f);
         Backend.ReleaseHeld();
         Assert.Equal(Localization.GetString(GiftsManager._GENERIC_ERROR_MESSAGE), ShownError);
         OpenPopup!.Hide();
