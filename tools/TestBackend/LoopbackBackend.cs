@@ -174,6 +174,25 @@ public sealed class LoopbackBackend : IDisposable
         }
     }
 
+    /// <summary>
+    /// For looking at the tier screens without long play: every served run gets these three tier goals and/or
+    /// these moves in each of its levels.
+    /// </summary>
+    public void RetuneEventRuns(int[]? tierGoals, int? moves)
+    {
+        foreach (JsonNode? run in EventRuns)
+        {
+            if (run == null) continue;
+            if (tierGoals != null)
+            {
+                var camps = (JsonArray)run["baseCamps"]!;
+                for (int t = 0; t < camps.Count && t < tierGoals.Length; t++) camps[t]!["goal"] = tierGoals[t];
+            }
+            if (moves.HasValue)
+                foreach (JsonNode? level in (JsonArray)run["levelData"]!["puzzles"]!) level!["limiterAmount"] = moves.Value;
+        }
+    }
+
     /// <summary>Serves only the fixture runs of <paramref name="ids"/>.</summary>
     public void KeepEventRuns(int[] ids)
     {
@@ -290,7 +309,7 @@ public sealed class LoopbackBackend : IDisposable
                     stored["completedAt"] = FormatTime(Now());
             }
             _runProgress[key] = stored;
-            return new JsonObject { ["progress"] = stored.DeepClone() };
+            return WithTime(new JsonObject { ["progress"] = stored.DeepClone() });
         }
     }
 
@@ -800,9 +819,9 @@ public sealed class LoopbackBackend : IDisposable
             case "event" when parts.Length == 3 && parts[2] == "completed":
                 return method == "POST" ? WithTime(new JsonObject { ["event_rank"] = EventRank }) : null;
             case "bundle-promotions":
-                return method == "POST" ? new JsonObject { ["bundle_promotions"] = BundlePromotions.DeepClone() } : null;
+                return method == "POST" ? WithTime(new JsonObject { ["bundle_promotions"] = BundlePromotions.DeepClone() }) : null;
             case "cross-promotions":
-                return method == "POST" ? new JsonObject { ["cross_promotions"] = CrossPromotions.DeepClone() } : null;
+                return method == "POST" ? WithTime(new JsonObject { ["cross_promotions"] = CrossPromotions.DeepClone() }) : null;
             case "event" when parts.Length == 2 && parts[1] == "player-progress":
                 return method == "GET" ? new JsonObject { ["progress"] = new JsonArray() } : null;
             case "expeditions-with-rewards":
@@ -813,7 +832,7 @@ public sealed class LoopbackBackend : IDisposable
                 if (method == "POST" && json == null) return null;
                 return ProgressAnswer(Uri.UnescapeDataString(parts[3]), progressRun, method == "POST" ? json : null);
             case "expeditions" when parts.Length == 4 && parts[2] == "friends":
-                return method == "GET" ? new JsonObject { ["friends"] = RunFriends.DeepClone() } : null;
+                return method == "GET" ? WithTime(new JsonObject { ["friends"] = RunFriends.DeepClone() }) : null;
             case "installs" when parts.Length == 2 && parts[1] == "new":
                 if (method != "GET") return null;
                 string installId = "install-" + Interlocked.Increment(ref _nextInstallId);

@@ -11,6 +11,8 @@ public static class Program
         bool experiments = true;
         bool crossPromotions = false;
         int[]? runIds = null;
+        int[]? runTiers = null;
+        int? runMoves = null;
         int level1Moves = 12;
         int playerLevels = 0;
         int? callInterval = null;
@@ -56,6 +58,16 @@ public static class Program
                 runIds = ids;
                 i++;
             }
+            else if (args[i] == "--run-tiers" && i + 1 < args.Length && TryReadIds(args[i + 1], out int[] tiers) && tiers.Length == 3)
+            {
+                runTiers = tiers;
+                i++;
+            }
+            else if (args[i] == "--run-moves" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int rm) && rm > 0)
+            {
+                runMoves = rm;
+                i++;
+            }
             else if (args[i] == "--current-event-branding" && i + 1 < args.Length)
             {
                 currentEventBranding = args[i + 1];
@@ -63,7 +75,7 @@ public static class Program
             }
             else
             {
-                Console.Error.WriteLine("usage: quillfen-test-backend [--port N] [--no-experiments] [--level-1-moves N] [--player-levels N] [--call-interval-minutes N] [--current-event-seconds S,E] [--current-event-branding B] [--runs IDS] [--cross-promotions]\n" +
+                Console.Error.WriteLine("usage: quillfen-test-backend [--port N] [--no-experiments] [--level-1-moves N] [--player-levels N] [--call-interval-minutes N] [--current-event-seconds S,E] [--current-event-branding B] [--runs IDS] [--run-tiers A,B,C] [--run-moves N] [--cross-promotions]\n" +
                     "  --cross-promotions        \"cross-promotions\" answers a promotion for every placement\n" +
                     "  --no-experiments          \"experiments\" answers 204 (no data for this device)\n" +
                     "  --level-1-moves N         the override \"level_1_moves\" of the experiments fixture (default 12)\n" +
@@ -72,6 +84,8 @@ public static class Program
                     "  --current-event-seconds S,E the current timed event starts S and ends E seconds from now (negative: ago)\n" +
                     "  --current-event-branding B the current timed event's branding (the game knows \"copper-dunes\")\n" +
                     "  --runs IDS                serve only these event runs of 41 (ended), 42 (active), 43 (coming), e.g. 41,43\n" +
+                    "  --run-tiers A,B,C         the three tier goals of every run (default 15,40,80)\n" +
+                    "  --run-moves N             the moves of every run level\n" +
                     "  QUILLFEN_API_MAC_KEY     Base64 of the 32-byte MAC key shared with the game\n" +
                     "  QUILLFEN_ENCRYPT_PASSWORD the password of the social token");
                 return 2;
@@ -104,6 +118,7 @@ public static class Program
         if (crossPromotions) CrossPromotionsFixture.Apply(backend);
         backend.UseEventRunsFixture(backend.Now());
         if (runIds != null) backend.KeepEventRuns(runIds);
+        backend.RetuneEventRuns(runTiers, runMoves);
         LoopbackBackend.ServeBundleOffers(backend);
         Console.WriteLine("Quillfen test backend listening on " + backend.Root + " (API root for the game: QUILLFEN_SERVER_URL_BASE=" + backend.Root
             + "; world postcards: QUILLFEN_POSTCARDS_CONTENT_HOST=" + backend.Root + ")");

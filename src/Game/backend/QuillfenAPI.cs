@@ -283,7 +283,25 @@ public static class QuillfenAPI
     {
         if (withResponseReceived)
             return _internalCallbacksWithResponse ??= (QuillfenAPIDelegate)(_ => { }) + SafeInvokeResponseReceived;
-        return _internalCallbacks ??= _ => { };
+        return _internalCallbacks ??= FeedServerClock;
+    }
+
+    // Calls without the response event still set the trusted clock from an answer that carries the
+    // server's time: a session whose gated sync did not run would otherwise have none.
+    private static void FeedServerClock(IQuillfenAPIResult result)
+    {
+        string? text = result.RawResult;
+        if (!result.IsSuccessful() || string.IsNullOrEmpty(text) || !text.Contains("\"current_time\"", StringComparison.Ordinal)) return;
+        JSONNode? parsed;
+        try
+        {
+            parsed = JSON.Parse(text);
+        }
+        catch (FormatException)
+        {
+            return;
+        }
+        if (parsed is JSONClass response) TimeManager.OnResponseReceived(response, result.StatusCode);
     }
 
     private static void Dispatch(QuillfenAPIDelegate dispatch, IQuillfenAPIResult result) => dispatch(result);

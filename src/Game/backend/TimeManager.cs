@@ -6,7 +6,8 @@ using VantorUtilities;
 
 /// <summary>
 /// The clock the game can trust: the device clock corrected by the offset learnt from the "current_time"
-/// of the API responses raised through <see cref="QuillfenAPI.ResponseReceived"/>. It is valid once such
+/// of the own backend's answers (those raised through <see cref="QuillfenAPI.ResponseReceived"/> and the
+/// plain calls' successful ones that carry it). It is valid once such
 /// a response has arrived since the game last went to the background. It also keeps the time the game
 /// last went to the background and tags a clock change of more than an hour.
 /// </summary>

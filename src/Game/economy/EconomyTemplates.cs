@@ -42,6 +42,12 @@ public static class EconomyTemplates
     private static readonly Vector2 Centre = new Vector2(0.5f, 0.5f);
     private static readonly Vector2 TopMiddle = new Vector2(0.5f, 1f);
 
+    /// <summary>
+    /// The purchase's blocker and popups draw above every popup that sells: kept from an earlier purchase, they would
+    /// otherwise lie under a popup made later at the same order and hold the purchase open unseen.
+    /// </summary>
+    public const int PURCHASE_SORTING_ORDER = PopupTemplates.SORTING_ORDER + 20;
+
     /// <summary>The registered template of the name (built on first use); none for an empty or unknown name.</summary>
     public static EngineTemplate? Get(string? name) => NamedTemplates.GetOrRegister(name, Builder, "economy");
 
@@ -74,7 +80,7 @@ public static class EconomyTemplates
     {
         root.AddComponent<RectTransform>();
         Canvas canvas = root.AddComponent<Canvas>();
-        canvas.SortingOrder = PopupTemplates.SORTING_ORDER - 1;
+        canvas.SortingOrder = PURCHASE_SORTING_ORDER - 1;
         CanvasScaler scaler = root.AddComponent<CanvasScaler>();
         scaler.ReferenceResolution = UIBuilder.ReferenceResolution;
         root.AddComponent<GraphicRaycaster>();
@@ -84,7 +90,7 @@ public static class EconomyTemplates
 
     private static void BuildLoading(SceneObject root)
     {
-        RectTransform panel = PopupTemplates.Frame(root, new Vector2(760f, 560f));
+        RectTransform panel = PurchaseFrame(root, new Vector2(760f, 560f));
         PurchaseStatusPopup popup = PopupTemplates.AddPopup<PurchaseStatusPopup>(root, panel);
         PopupTemplates.Title(panel, "Purchasing...");
         SquareLoaderBuilder.Build(panel, 120f, new Vector2(0f, 40f), ScreenKit.Zidi);
@@ -95,12 +101,19 @@ public static class EconomyTemplates
 
     private static void BuildFail(SceneObject root)
     {
-        RectTransform panel = PopupTemplates.Frame(root, new Vector2(880f, 620f));
+        RectTransform panel = PurchaseFrame(root, new Vector2(880f, 620f));
         PurchaseStatusPopup popup = PopupTemplates.AddPopup<PurchaseStatusPopup>(root, panel);
         PopupTemplates.Title(panel, "Purchase Failed");
         popup.bottomText = PopupTemplates.Body(panel, InAppPurchasesController._DESCRIPTION_NOT_CONNECTED, 160f);
         Button ok = PopupTemplates.Pill(panel, "OK Button", "OK", ScreenKit.Mint, ScreenKit.MintDark, new Vector2(0f, -200f));
         ok.OnClick.AddListener(popup.ButtonTap);
+    }
+
+    private static RectTransform PurchaseFrame(SceneObject root, Vector2 size)
+    {
+        RectTransform panel = PopupTemplates.Frame(root, size);
+        root.GetComponent<Canvas>()!.SortingOrder = PURCHASE_SORTING_ORDER;
+        return panel;
     }
 
     /// <summary>A lazy template of one of the economy's popups.</summary>
@@ -844,7 +857,7 @@ public static class EconomyTemplates
 
     private static void BuildSuccess(SceneObject root)
     {
-        RectTransform panel = PopupTemplates.Frame(root, new Vector2(880f, 900f));
+        RectTransform panel = PurchaseFrame(root, new Vector2(880f, 900f));
         PurchaseSuccessPopup popup = PopupTemplates.AddPopup<PurchaseSuccessPopup>(root, panel);
         Text title = ScreenKit.LocalizedLabel(panel, "Title", "Awesome!", 66, ScreenKit.PanelInk, new Vector2(0.5f, 1f), new Vector2(800f, 120f), new Vector2(0f, -100f));
         title.FontStyle = FontStyle.Bold;

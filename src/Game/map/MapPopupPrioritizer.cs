@@ -170,68 +170,49 @@ public class MapPopupPrioritizer : VantorBehaviour
     }
 
     /// <summary>
-    /// Runs the type's action; false when nothing came on screen and nothing will (the entry is then not counted).
-    /// A cross promotion still loading its images shows itself later and counts, as does a rating prompt, which shows nothing.
+    /// Runs the type's action. False only for a disconnection notice while the player is connected again and for a
+    /// bundle offer without a map promotion (the entry is then not counted); every other type counts as shown, also
+    /// when its own rule no longer holds and it shows nothing.
     /// </summary>
     public bool ShowPopup(PriorityPopupType type)
     {
         UIManagerMap? map = UIManagerMap.Instance;
         switch (type)
         {
-            case PriorityPopupType.Gift: GiftsManager.HandleUnclaimedGift(); return true;
-            case PriorityPopupType.GiftError: GiftsManager.HandleAnyGiftError(); return true;
+            case PriorityPopupType.Gift: GiftsManager.HandleUnclaimedGift(); break;
+            case PriorityPopupType.GiftError: GiftsManager.HandleAnyGiftError(); break;
             case PriorityPopupType.Postcard:
-                if (!ApplicationManager.inScene || !_PostcardsManager.HasNewPostcard) return false;
-                _PostcardsManager.ShowPostcard();
-                return true;
-            case PriorityPopupType.CrossPromotion: CrossPromotionManager.ShowMapFullscreenPlacement(); return true;
+                if (ApplicationManager.inScene && _PostcardsManager.HasNewPostcard) _PostcardsManager.ShowPostcard();
+                break;
+            case PriorityPopupType.CrossPromotion: CrossPromotionManager.ShowMapFullscreenPlacement(); break;
             case PriorityPopupType.DailyPrize:
-                if (!ApplicationManager.inScene) return false;
-                _DailyPrizeManager.GiveANewPrize();
-                return true;
+                if (ApplicationManager.inScene) _DailyPrizeManager.GiveANewPrize();
+                break;
             case PriorityPopupType.FBDisconnected:
-                if (Auth.IsConnected || map == null) return false;
-                map.ShowFacebookDisconnectedPopup();
-                return true;
+                if (Auth.IsConnected) return false;
+                map?.ShowFacebookDisconnectedPopup();
+                break;
             case PriorityPopupType.EventRunNewStarted:
-                if (map == null || !ApplicationManager.inScene || !_EventRunsManager.NeedToShowNewEventRunPopup) return false;
-                map.ShowNewEventRunPopup();
-                return true;
-            case PriorityPopupType.EventEndingSoon:
-                return EventPopupManager.ShowCurrentEventEndingSoon();
-            case PriorityPopupType.EventNewStarted:
-                return EventPopupManager.ShowNewEvent();
-            case PriorityPopupType.EventOvertookFriend:
-                return EventPopupManager.ShowOvertookFriendInLeaderboardPopup();
+                if (map != null && ApplicationManager.inScene && _EventRunsManager.NeedToShowNewEventRunPopup) map.ShowNewEventRunPopup();
+                break;
+            case PriorityPopupType.EventEndingSoon: EventPopupManager.ShowCurrentEventEndingSoon(); break;
+            case PriorityPopupType.EventNewStarted: EventPopupManager.ShowNewEvent(); break;
+            case PriorityPopupType.EventOvertookFriend: EventPopupManager.ShowOvertookFriendInLeaderboardPopup(); break;
             case PriorityPopupType.BundlePromotion:
                 BundlePromotion? promotion = ApplicationManager.Live?.BundlePromotionManagerInstance.PromotionForPlacement(BundlePromotionPlacement.Map);
-                if (promotion == null || map == null) return false;
-                map.ShowBundlePromotionPopup(promotion);
-                return true;
-            case PriorityPopupType.FBConnect:
-                if (map == null) return false;
-                map.ShowFacebookConnectConfirmPopupInMap();
-                return true;
-            case PriorityPopupType.RateUs:
-                // No rule adds it; a stored one shows nothing and still counts.
-                return true;
-            case PriorityPopupType.StoreTooltip:
-                if (map == null) return false;
-                map.ShowStoreTooltip();
-                return true;
-            case PriorityPopupType.FBInvitesReward:
-                if (map == null) return false;
-                map.ShowFacebookInvitesPopup();
-                return true;
+                if (promotion == null) return false;
+                map?.ShowBundlePromotionPopup(promotion);
+                break;
+            case PriorityPopupType.FBConnect: map?.ShowFacebookConnectConfirmPopupInMap(); break;
+            case PriorityPopupType.RateUs: break; // no rule adds it
+            case PriorityPopupType.StoreTooltip: map?.ShowStoreTooltip(); break;
+            case PriorityPopupType.FBInvitesReward: map?.ShowFacebookInvitesPopup(); break;
             case PriorityPopupType.NextLevel:
-                if (map == null || !ApplicationManager.inScene) return false;
-                LevelData? level = _LevelManager.GetLevelData(Player.GetProgress());
-                if (level == null) return false;
-                StartRoutine(SelectLevelAfterAvatarSlide(map, level));
-                return true;
-            default:
-                return false;
+                LevelData? level = map != null && ApplicationManager.inScene ? _LevelManager.GetLevelData(Player.GetProgress()) : null;
+                if (level != null) StartRoutine(SelectLevelAfterAvatarSlide(map!, level));
+                break;
         }
+        return true;
     }
 
     /// <summary>The longest the next level's popup waits for the avatar to reach the level.</summary>

@@ -42,9 +42,10 @@ public class ServerTimeTests : BackendFixture
         Game.Host.SetFocus(true);
 
         _serverBehind = TimeSpan.FromHours(2);
-        Sync(withResponseEvent: false);
-        Assert.Null(TimeManager.TrustedNow); // plain calls do not feed the clock
+        Sync(withResponseEvent: false); // a plain call's answer that carries the server's time feeds the clock too
+        Assert.Equal(WholeSeconds(Clock.Now - _serverBehind), TimeManager.TrustedNow);
 
+        _serverBehind = TimeSpan.FromHours(3);
         Sync();
         Assert.Equal(WholeSeconds(Clock.Now - _serverBehind), TimeManager.TrustedNow);
         Assert.Equal(WholeSeconds(Clock.Now - _serverBehind), TimeManager.lastReceivedServerTime);

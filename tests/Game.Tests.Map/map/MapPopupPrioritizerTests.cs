@@ -177,16 +177,16 @@ public class MapPopupPrioritizerTests : MapFixture
     }
 
     [Fact]
-    public void Blocked_passes_store_a_stale_entry_is_dropped_uncounted_and_a_rating_counts_unseen()
+    public void Blocked_passes_store_and_stale_entries_count_as_shown_unseen()
     {
         Boot();
         SetProgress(12);
-        // A stored postcard outlives its picture in memory after a restart; a stored rating shows nothing yet counts.
+        // A stored postcard outlives its picture in memory after a restart; a stored rating shows nothing. Both count.
         Store("Postcard,RateUs,NotAPopup,FBInvitesReward");
         OpenMap();
 
         Assert.Empty(Shown());
-        Assert.Equal(1, Prioritizer.NumberBeenShown);
+        Assert.Equal(2, Prioritizer.NumberBeenShown);
         Assert.Equal("FBInvitesReward", Stored());
 
         Prioritizer.shouldNotShowAnyPopups = true;
@@ -194,6 +194,34 @@ public class MapPopupPrioritizerTests : MapFixture
         Prioritizer.InsertAndShowPopupIfPossible(PriorityPopupType.DailyPrize);
         Assert.Empty(Shown());
         Assert.Equal("DailyPrize,FBInvitesReward", Stored());
+    }
+
+    [Theory]
+    [InlineData(PriorityPopupType.Gift, true, true)]
+    [InlineData(PriorityPopupType.GiftError, true, true)]
+    [InlineData(PriorityPopupType.Postcard, true, true)]
+    [InlineData(PriorityPopupType.CrossPromotion, true, true)]
+    [InlineData(PriorityPopupType.DailyPrize, true, true)]
+    [InlineData(PriorityPopupType.FBDisconnected, true, false)]
+    [InlineData(PriorityPopupType.FBDisconnected, false, true)]
+    [InlineData(PriorityPopupType.EventRunNewStarted, true, true)]
+    [InlineData(PriorityPopupType.EventEndingSoon, true, true)]
+    [InlineData(PriorityPopupType.EventNewStarted, true, true)]
+    [InlineData(PriorityPopupType.EventOvertookFriend, true, true)]
+    [InlineData(PriorityPopupType.BundlePromotion, true, false)]
+    [InlineData(PriorityPopupType.FBConnect, true, true)]
+    [InlineData(PriorityPopupType.RateUs, true, true)]
+    [InlineData(PriorityPopupType.StoreTooltip, true, true)]
+    [InlineData(PriorityPopupType.FBInvitesReward, true, true)]
+    [InlineData(PriorityPopupType.NextLevel, true, true)]
+    public void With_nothing_due_only_a_stale_disconnection_notice_and_a_missing_bundle_offer_are_not_counted(PriorityPopupType type, bool connected, bool counted)
+    {
+        Boot();
+        SetProgress(12);
+        OpenMap();
+        if (connected) SocialKit.Connect();
+        Assert.Null(App.BundlePromotionManagerInstance.PromotionForPlacement(BundlePromotionPlacement.Map));
+        Assert.Equal(counted, Prioritizer.ShowPopup(type));
     }
 
     [Fact]

@@ -98,6 +98,9 @@ public class ChestRewardPopup : Popup
     public PowerUpType _crate = PowerUpType.None;
     public ChestInventoryReward[] _chestInventoryRewards = Array.Empty<ChestInventoryReward>();
     public bool _clicked;
+
+    /// <summary>"Tap to continue" is up: from then on a tap sends the chest off.</summary>
+    public bool _continuePromptShown;
     public bool _opened;
     public bool _autoAdvanced;
     public bool _openAniComplete;
@@ -434,8 +437,15 @@ public class ChestRewardPopup : Popup
         if (chestAnimator != null) chestAnimator.CrossFade(SWAP_CHESTS, 0.1f);
         FadeGlowAlpha(0f, 0.25f);
         FadeStarburstAlpha(1f, 1f);
-        yield return new WaitForSeconds(UPGRADE_TIME);
-        _clicked = false;
+        // Taps count from the moment the prompt asks for one (at the latest after the swap's time).
+        _continuePromptShown = false;
+        float waited = 0f;
+        while (!_continuePromptShown && waited < UPGRADE_TIME)
+        {
+            yield return null;
+            waited += Time.DeltaTime;
+        }
+        if (!_continuePromptShown) _clicked = false;
         while (!_clicked) yield return null;
         FadeStarburstAlpha(0f, 0.1f);
         playAnim(EXIT, QuillfenSoundEffect.chestToBoard);
@@ -486,6 +496,8 @@ public class ChestRewardPopup : Popup
     {
         string next = _eventRunChestData != null ? _eventRunChestData.GetDisplayNameForChestId(_eventRunChestData.NextChestId) : string.Empty;
         SetRewardAndCtaText(Localization.GetStringWithFormatting(newChestStr, Localization.GetString(next)), Localization.GetString(tapToContinueStr));
+        _clicked = false; // a tap before the prompt does not count
+        _continuePromptShown = true;
     }
 
     public void NewChestExitComplete() => SetHudChestShown(true, NextChestIsSpecial);

@@ -114,6 +114,13 @@ public class CrossPromoButton : VantorBehaviour
         if (analytics.IsAlive()) analytics!.TagCrossPromoEvent(CrossPromoActionType.Click, _crossPromotion);
         if (appUrl == _DISMISS_OVERRIDE) return;
         if (Opened()) return;
+        TapNotice.Show(TapNotice.PAGE_NOT_OPENED);
+        // A well-formed address this device could not open is no bad link.
+        if (IsHttps(appUrl) || IsHttps(downloadUrl))
+        {
+            ErrorReporter.LeaveBreadcrumb("Cross promotion link not opened: " + appUrl);
+            return;
+        }
         var data = new Dictionary<string, object> { { "AppUrl", appUrl ?? string.Empty }, { "DownloadUrl", downloadUrl ?? string.Empty } };
         SentryUtility.LogHandledExceptionWithData<NavigationException>("Bad URL(s) specified in cross promotion.", data);
     }

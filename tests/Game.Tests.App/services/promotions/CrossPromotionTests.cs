@@ -162,13 +162,16 @@ public class CrossPromotionTests : AppFixture
     }
 
     [Theory]
-    [InlineData("/dismiss", "https://get.example/1", null, false)]
-    [InlineData("https://pebble.example/open", "https://get.example/1", "https://pebble.example/open", false)]
-    [InlineData("pebble://open", "https://get.example/1", "https://get.example/1", false)]
-    [InlineData("pebble://open", "javascript:alert(1)", null, true)]
-    public void TheButton_LogsTheClick_ThenOpensOnlyRoutesOrHttps(string appUrl, string downloadUrl, string? opened, bool badUrl)
+    [InlineData("/dismiss", "https://get.example/1", true, null, false, false)]
+    [InlineData("https://pebble.example/open", "https://get.example/1", true, "https://pebble.example/open", false, false)]
+    [InlineData("pebble://open", "https://get.example/1", true, "https://get.example/1", false, false)]
+    [InlineData("pebble://open", "javascript:alert(1)", true, null, true, true)]
+    // A device that opens no link: the player is told, and a well-formed address is not reported as bad.
+    [InlineData("https://pebble.example/open", "https://get.example/1", false, "https://pebble.example/open", false, true)]
+    [InlineData("pebble://open", "https://get.example/1", false, "https://get.example/1", false, true)]
+    public void TheButton_LogsTheClick_ThenOpensOnlyRoutesOrHttps(string appUrl, string downloadUrl, bool deviceOpens, string? opened, bool badUrl, bool told)
     {
-        var opener = new Opener();
+        var opener = new Opener { Opens = deviceOpens };
         HostInfo.UrlOpener = opener;
         try
         {
@@ -181,10 +184,11 @@ public class CrossPromotionTests : AppFixture
             promoButton.Initialize(promotion);
             button.OnClick.Invoke();
 
-            Assert.Equal(opened == null ? Array.Empty<string>() : new[] { opened }, opener.Opened);
+            Assert.Equal(opened, opener.Opened.FirstOrDefault());
             Assert.Single(Recorded.CustomerMessaging.Clicks);
             Assert.Equal("1", Recorded.Events.Single(e => e.Name == "Cross Promo Click").Attributes["PromoID"]);
             Assert.Equal(badUrl, Reporter.Exceptions.Any(e => e.Message == "Bad URL(s) specified in cross promotion."));
+            Assert.Equal(told ? TapNotice.PAGE_NOT_OPENED : null, TapNotice.Current);
         }
         finally
         {
@@ -211,10 +215,12 @@ public class CrossPromotionTests : AppFixture
     {
         public List<string> Opened { get; } = new();
 
+        public bool Opens { get; init; } = true;
+
         public bool Open(string url)
         {
             Opened.Add(url);
-            return true;
+            return Opens;
         }
     }
 }

@@ -179,6 +179,23 @@ public sealed class ChestRewardPopupTests : IDisposable
     }
 
     [Fact]
+    public void Once_tap_to_continue_shows_the_first_tap_sends_the_chest_off_and_earlier_taps_do_not()
+    {
+        Open();
+        Show(3, 2, Array.Empty<ChestInventoryReward>(), PowerUpType.None);
+        OpenTheChest();
+        RunUntilAllOut();
+        Tap(); // before the prompt: does not count
+        Assert.True(_scene.App.RunUntil(() => Popup.ctaText!.text == Popup.tapToContinueStr, 600), "no prompt");
+        _scene.App.Host.RunFrames(2);
+        Assert.Equal(Popup.tapToContinueStr, Popup.ctaText!.text);
+
+        Tap();
+        Assert.True(_scene.App.RunUntil(() => Popup.ctaText!.text.Length == 0, 5), "the prompt ignored the tap");
+        Assert.True(_scene.App.RunUntil(() => _show!.IsDone, 600));
+    }
+
+    [Fact]
     public void Without_a_next_chest_the_swap_is_reported_and_keeps_the_chest_it_showed()
     {
         RecordingReporter reporter = Open(nextChestId: -1);
