@@ -20,7 +20,8 @@ public class EventRunTallyPopup : Popup
     /// <summary>The popup's frame: its full height holds the friends' strip, shorter by the strip's room without it.</summary>
     public RectTransform? frame;
     public const float FULL_HEIGHT = 1420f;
-    public const float LEADERBOARD_ROOM = 220f;
+    // Less than the strip itself: the chests' card then keeps a gap above the buttons on the foot.
+    public const float LEADERBOARD_ROOM = 165f;
 
     /// <summary>The run's goal in the header's middle until the run's picture is there, so the header is never an empty block.</summary>
     public Image? backgroundGoalIcon;

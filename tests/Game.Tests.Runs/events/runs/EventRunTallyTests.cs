@@ -144,6 +144,14 @@ public class EventRunTallyTests
             shown.Add(part);
         }
         LayoutChecks.AssertNoEmptyBands(tally.frame.Find("Face")!, 0.1f, shown);
+        // ...and the chests' card keeps clear of the buttons on its foot.
+        Engine.Rect card = LayoutChecks.ScreenBox(tally.chestContainerBackground!.Transform);
+        foreach (string button in new[] { "Share Button", "Map Button" })
+        {
+            Transform pill = tally.frame.Find(button)!;
+            pill.SceneObject.SetActive(true);
+            Assert.False(card.Overlaps(LayoutChecks.ScreenBox(pill)), $"the chests' card {card} runs under the {button} {LayoutChecks.ScreenBox(pill)}");
+        }
 
         // The run postcard opened from it covers the whole tally and shows the run's badge in its frame.
         tally.OpenShareEventRunPostcardPopup();
