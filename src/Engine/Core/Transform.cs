@@ -11,6 +11,26 @@ namespace Engine;
 public class Transform : Component, IEnumerable<Transform>
 {
     private Transform? _parent;
+    private TweenAccess? _tweenAccess;
+
+    /// <summary>The getters and setters tweens of this transform use, made once rather than for every tween.</summary>
+    internal TweenAccess Tweens => _tweenAccess ??= new TweenAccess(this);
+
+    internal sealed class TweenAccess
+    {
+        public readonly Func<Vector3> GetPosition, GetLocalPosition, GetLocalScale;
+        public readonly Action<Vector3> SetPosition, SetLocalPosition, SetLocalScale;
+
+        public TweenAccess(Transform t)
+        {
+            GetPosition = () => t.Position;
+            SetPosition = v => t.Position = v;
+            GetLocalPosition = () => t.LocalPosition;
+            SetLocalPosition = v => t.LocalPosition = v;
+            GetLocalScale = () => t.LocalScale;
+            SetLocalScale = v => t.LocalScale = v;
+        }
+    }
     internal readonly List<Transform> ChildList = new();
     private Vector3 _localPosition;
     private float _localRotation;
