@@ -114,9 +114,6 @@ public class LoadScreen : Behaviour
         StopListeningToSegmentLoader();
         if (!showing) return;
         showing = false;
-        // The store's SKU table is read the first time an offer shows, at the latest when a level runs out of moves:
-        // a level reads it here, under the cover, rather than in the frame its out-of-moves offer appears.
-        if (SceneLoader.currentScene == QuillfenScene.Game) _ = SkuInfoManager.Skus;
         // The map and a level are the large loads: what they and the scene before them left is given back while the
         // cover still hides the screen (the first home screen is not held up for it).
         if (SceneLoader.currentScene is QuillfenScene.Map or QuillfenScene.Game) MemoryRelease.Now();
