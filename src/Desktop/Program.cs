@@ -12,7 +12,6 @@ public static class Program
         _mainAtMs = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         // Before any of our threads allocate from the C heap.
         NativeHeap.Tune();
-        StartupJitProfile.Start();
         if (args.Length > 0 && (args[0] == "--help" || args[0] == "-h"))
         {
             Console.WriteLine(LaunchArguments.Usage);
@@ -56,11 +55,7 @@ public static class Program
             // The start-up scene's frames run while the window opens; the scene after it waits for the window.
             StepWhileOpening = LaunchArguments.EngineCheck || LaunchArguments.BoardLevel != null ? null
                 : StartUpSceneRunning,
-            AfterFrame = host =>
-            {
-                StartupJitProfile.AfterFrame(GameScenes.PRE_HOME);
-                return LaunchArguments.FirstFrameOf is string scene && FirstFrameShown(scene);
-            },
+            AfterFrame = LaunchArguments.FirstFrameOf is string scene ? _ => FirstFrameShown(scene) : null,
             Setup = host =>
             {
                 if (LaunchArguments.Seed is int seed) Engine.Random.InitState(seed);
