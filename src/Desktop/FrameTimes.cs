@@ -24,6 +24,11 @@ public sealed class FrameTimes : Behaviour
     private static FrameTimes? _running;
     private static readonly List<(double Engine, double Frame, long Allocated)> Frames = new();
     private static readonly List<Submitted> Submissions = new();
+    // Per frame: the methods the main thread compiled and the milliseconds it took, and the collections that ended.
+    private static readonly List<(int Jitted, double JitMs, int Collections)> Work = new();
+    private static long _jittedBefore;
+    private static TimeSpan _jitTimeBefore;
+    private static int _collectionsSeen;
     private static bool _recording;
     private static long _allocatedBefore;
 
@@ -66,6 +71,13 @@ public sealed class FrameTimes : Behaviour
         Frames.Add((engineMs, frameMs, now - _allocatedBefore));
         if (EngineHost.Current != null) Submissions.Add(Submitted.Of(EngineHost.Current.LastFrame));
         _allocatedBefore = now;
+        long jitted = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        TimeSpan jitTime = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        int collections = GC.CollectionCount(0);
+        Work.Add(((int)(jitted - _jittedBefore), (jitTime - _jitTimeBefore).TotalMilliseconds, collections - _collectionsSeen));
+        _jittedBefore = jitted;
+        _jitTimeBefore = jitTime;
+        _collectionsSeen = collections;
     }
 
     /// <summary>
@@ -121,6 +133,7 @@ public sealed class FrameTimes : Behaviour
         if (session == null) return;
         // Room for a long session from the start, so that recording does not grow the list (and allocate) as it goes.
         Frames.Capacity = 8192;
+        Work.Capacity = 8192;
         Submissions.Capacity = 8192;
         // The level is timed itself: no tutorial pack before it.
         Resources.AddOverride(TutorialsConfig.ResourcePath, "{\"_tutorialPackNames\": []}");
@@ -260,6 +273,10 @@ public sealed class FrameTimes : Behaviour
         for (int g = 0; g < 3; g++) _collectionsBefore[g] = GC.CollectionCount(g);
         _pausedBefore = GC.GetTotalPauseDuration();
         _allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        Work.Clear();
+        _jittedBefore = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        _jitTimeBefore = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        _collectionsSeen = GC.CollectionCount(0);
         _recording = true;
     }
 
@@ -269,7 +286,11 @@ public sealed class FrameTimes : Behaviour
         _phase = 4;
         _gc!.Dispose();
         // The first frame recorded has no whole-frame time of its own.
-        if (Frames.Count > 1) Frames.RemoveAt(0);
+        if (Frames.Count > 1)
+        {
+            Frames.RemoveAt(0);
+            Work.RemoveAt(0);
+        }
         var engine = new double[Frames.Count];
         var whole = new double[Frames.Count];
         var allocated = new long[Frames.Count];
@@ -306,9 +327,19 @@ public sealed class FrameTimes : Behaviour
             + (GC.GetTotalMemory(false) / 1048576.0).ToString("0", CultureInfo.InvariantCulture) + " MB");
         // The slowest frames by the engine's work, with their place in the session (for finding what they did).
         var slowest = Enumerable.Range(0, Frames.Count).OrderByDescending(i => Frames[i].Engine).Take(3)
-            .Select(i => string.Format(c, "{0:0.0} ms at frame {1}", Frames[i].Engine, i));
+            .Select(i => string.Format(c, "{0:0.0} ms at frame {1}", Frames[i].Engine, i) + WorkOf(c, i));
         Console.WriteLine("  slowest      " + string.Join(", ", slowest));
         EngineHost.Current?.Quit();
+    }
+
+    // What a frame spent besides its own work: methods compiled on the main thread, a collection.
+    private static string WorkOf(CultureInfo c, int frame)
+    {
+        (int jitted, double jitMs, int collections) = Work[frame];
+        var parts = new List<string>(2);
+        if (jitted > 0) parts.Add(string.Format(c, "{0} methods compiled in {1:0.0} ms", jitted, jitMs));
+        if (collections > 0) parts.Add(collections + " collection" + (collections > 1 ? "s" : ""));
+        return parts.Count > 0 ? " (" + string.Join(", ", parts) + ")" : "";
     }
 
     // Medians over the frames of what each gave the window.

@@ -5,8 +5,11 @@ namespace Quillfen.Desktop;
 
 public static class Program
 {
+    private static long _mainAtMs;
+
     public static int Main(string[] args)
     {
+        _mainAtMs = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         // Before any of our threads allocate from the C heap.
         NativeHeap.Tune();
         if (args.Length > 0 && (args[0] == "--help" || args[0] == "-h"))
@@ -118,7 +121,14 @@ public static class Program
     {
         if (SceneManager.GetActiveScene().Name != scene) return false;
         var c = System.Globalization.CultureInfo.InvariantCulture;
-        Console.WriteLine("first-frame " + DateTimeOffset.UtcNow.ToUnixTimeMilliseconds().ToString(c) + " after " + Time.FrameCount.ToString(c) + " frames");
+        long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        // Where the time went: the runtime's start before Main, and the compiling on the way.
+        long started = new DateTimeOffset(System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime()).ToUnixTimeMilliseconds();
+        Console.WriteLine(string.Format(c, "first-frame {0} after {1} frames; Main at +{2} ms; {3} methods compiled on the main thread in {4:0} ms, {5} in {6:0} ms on all; {7} assemblies",
+            now, Time.FrameCount, _mainAtMs - started,
+            System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true), System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds,
+            System.Runtime.JitInfo.GetCompiledMethodCount(), System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds,
+            AppDomain.CurrentDomain.GetAssemblies().Length));
         return true;
     }
 

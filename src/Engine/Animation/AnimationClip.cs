@@ -55,6 +55,9 @@ public sealed class AnimationClip
     private readonly List<ClipCurve> _curves = new();
     private readonly List<AnimationEvent> _events = new();
     private float _length = -1f;
+    // The length worked out from the keys and events, and the edits it was worked out at.
+    private float _keyLength;
+    private int _keyLengthVersion = -1, _keyLengthCurveEdits;
 
     public AnimationClip(string name = "clip", bool loop = false)
     {
@@ -73,10 +76,14 @@ public sealed class AnimationClip
         get
         {
             if (_length >= 0f) return _length;
+            if (_keyLengthVersion == Version && _keyLengthCurveEdits == AnimationCurve.KeyEdits) return _keyLength;
             float length = 0f;
             foreach (var c in _curves)
                 if (c.Curve.Length > 0) length = MathF.Max(length, c.Curve[c.Curve.Length - 1].Time);
             foreach (var e in _events) length = MathF.Max(length, e.Time);
+            _keyLength = length;
+            _keyLengthVersion = Version;
+            _keyLengthCurveEdits = AnimationCurve.KeyEdits;
             return length;
         }
         set => _length = MathF.Max(0f, value);
@@ -89,6 +96,16 @@ public sealed class AnimationClip
 
     /// <summary>Changes with every edit, so players know to bind again.</summary>
     internal int Version { get; private set; }
+
+    /// <summary>Counts the edits of every clip, so a compiled controller whose clips were checked since the last edit need not check them again.</summary>
+    internal static int Edits => _edits;
+    private static int _edits;
+
+    private void NoteEdit()
+    {
+        Version++;
+        Interlocked.Increment(ref _edits);
+    }
 
     /// <summary>Sets the curve of a property (replacing the one it had).</summary>
     public AnimationClip SetCurve(string path, AnimatedProperty property, AnimationCurve curve)
@@ -108,7 +125,7 @@ public sealed class AnimationClip
     {
         ArgumentNullException.ThrowIfNull(curve);
         path ??= "";
-        Version++;
+        NoteEdit();
         foreach (var c in _curves)
         {
             if (!c.SameBinding(path, property, setter)) continue;
@@ -122,7 +139,7 @@ public sealed class AnimationClip
     public AnimationClip AddEvent(AnimationEvent animationEvent)
     {
         ArgumentNullException.ThrowIfNull(animationEvent);
-        Version++;
+        NoteEdit();
         int at = _events.Count;
         while (at > 0 && _events[at - 1].Time > animationEvent.Time) at--;
         _events.Insert(at, animationEvent);

@@ -42,6 +42,13 @@ public sealed class Animator : Behaviour
     private float _blendDuration;
     private int _generation;
     private bool _enabledBefore;
+    // Changes with every parameter set from outside.
+    private int _parameterEdits;
+    // The frame's work found nothing left to play in the current state (no clip, or a finished clip that does not
+    // loop) and no transition to take; while the state, the parameters and the controller stay as they were, a
+    // frame only writes the pose again.
+    private CompiledController? _restCompiled;
+    private int _restGeneration, _restParameterEdits;
     private readonly AnimationEventDispatcher _events = new();
 
     /// <summary>The state machine; setting it resets the state and the parameters.</summary>
@@ -106,6 +113,7 @@ public sealed class Animator : Behaviour
     {
         if (!FindParameter(name, type, out int index)) return;
         _parameters[index] = value;
+        _parameterEdits++;
     }
 
     private float GetParameter(string name, AnimatorParameterType type) =>
@@ -159,6 +167,12 @@ public sealed class Animator : Behaviour
         if (!EnsureCompiled() || !EnsureEntered()) return;
         int generation = _generation;
         double step = deltaTime * Speed;
+        if (step >= 0 && !_blending && _restCompiled == _compiled && _restGeneration == generation && _restParameterEdits == _parameterEdits)
+        {
+            Sample();
+            return;
+        }
+        _restCompiled = null;
         if (!AdvanceRun(false, step) || generation != _generation) return;
         if (_blending)
         {
@@ -171,8 +185,32 @@ public sealed class Animator : Behaviour
                 _blending = false;
             }
         }
-        if (!_blending) TryTransitions();
+        if (!_blending)
+        {
+            TryTransitions();
+            if (generation == _generation && AtRest()) NoteRest();
+        }
         Sample();
+    }
+
+    private bool AtRest()
+    {
+        var compiled = _compiled!;
+        int state = _current.State;
+        var clip = compiled.Clips[state];
+        if (clip == null) return true;
+        float speed = compiled.Speeds[state];
+        int speedParameter = compiled.SpeedParameters[state];
+        if (speedParameter >= 0) speed *= _parameters[speedParameter];
+        double length = clip.Length;
+        return (!clip.Loop || length <= 0) && _current.Finished && _current.Time >= length && speed >= 0;
+    }
+
+    private void NoteRest()
+    {
+        _restCompiled = _compiled;
+        _restGeneration = _generation;
+        _restParameterEdits = _parameterEdits;
     }
 
     protected override void OnEnable()

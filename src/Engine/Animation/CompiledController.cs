@@ -40,10 +40,13 @@ internal sealed class CompiledController
     /// <summary>For each state, the slot of each curve of its clip.</summary>
     public readonly int[][] StateSlots;
     private readonly (AnimationClip Clip, int Version)[] _clipVersions;
+    // The count of clip edits when the clips were last found unchanged.
+    private int _clipsCheckedAt;
 
     public CompiledController(AnimatorController controller, int version)
     {
         Version = version;
+        _clipsCheckedAt = AnimationClip.Edits;
         var states = controller.States;
         int n = states.Count;
         StateNames = new string[n];
@@ -132,8 +135,11 @@ internal sealed class CompiledController
 
     public bool ClipsChanged()
     {
+        int edits = AnimationClip.Edits;
+        if (edits == _clipsCheckedAt) return false;
         foreach (var (clip, version) in _clipVersions)
             if (clip.Version != version) return true;
+        _clipsCheckedAt = edits;
         return false;
     }
 

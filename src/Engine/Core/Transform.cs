@@ -11,6 +11,28 @@ namespace Engine;
 public class Transform : Component, IEnumerable<Transform>
 {
     private Transform? _parent;
+    private TweenAccess? _tweenAccess;
+
+    /// <summary>The getters and setters tweens of this transform use, made once rather than for every tween.</summary>
+    internal TweenAccess Tweens => _tweenAccess ??= new TweenAccess(this);
+
+    internal sealed class TweenAccess
+    {
+        private readonly Transform _t;
+        private Func<Vector3>? _getPosition, _getLocalPosition, _getLocalScale;
+        private Action<Vector3>? _setPosition, _setLocalPosition, _setLocalScale;
+
+        public TweenAccess(Transform t) => _t = t;
+
+        // Each made on its first use, so a transform tweened one way keeps only that pair.
+        public Func<Vector3> GetPosition => _getPosition ??= () => _t.Position;
+        public Action<Vector3> SetPosition => _setPosition ??= v => _t.Position = v;
+        public Func<Vector3> GetLocalPosition => _getLocalPosition ??= () => _t.LocalPosition;
+        public Action<Vector3> SetLocalPosition => _setLocalPosition ??= v => _t.LocalPosition = v;
+        public Func<Vector3> GetLocalScale => _getLocalScale ??= () => _t.LocalScale;
+        public Action<Vector3> SetLocalScale => _setLocalScale ??= v => _t.LocalScale = v;
+    }
+
     internal readonly List<Transform> ChildList = new();
     private Vector3 _localPosition;
     private float _localRotation;

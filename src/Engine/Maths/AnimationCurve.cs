@@ -18,8 +18,12 @@ public class AnimationCurve
     public AnimationCurve(params Keyframe[] keys)
     {
         _keys = [];
-        Keys = keys;
+        SetKeys(keys);
     }
+
+    /// <summary>Counts the changes to the keys of curves already made, so a clip can keep the length it worked out.</summary>
+    internal static int KeyEdits => _keyEdits;
+    private static int _keyEdits;
 
     /// <summary>
     /// A copy of the keys in time order. Setting copies and sorts the given keys (stable, so keys with equal times
@@ -30,23 +34,29 @@ public class AnimationCurve
         get => _keys.AsSpan(0, _count).ToArray();
         set
         {
-            ArgumentNullException.ThrowIfNull(value);
-            var copy = (Keyframe[])value.Clone();
-            // Insertion sort: stable, and key lists are short.
-            for (int i = 1; i < copy.Length; i++)
-            {
-                Keyframe k = copy[i];
-                int j = i - 1;
-                while (j >= 0 && copy[j].Time > k.Time)
-                {
-                    copy[j + 1] = copy[j];
-                    j--;
-                }
-                copy[j + 1] = k;
-            }
-            _keys = copy;
-            _count = copy.Length;
+            SetKeys(value);
+            Interlocked.Increment(ref _keyEdits);
         }
+    }
+
+    private void SetKeys(Keyframe[] value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        var copy = (Keyframe[])value.Clone();
+        // Insertion sort: stable, and key lists are short.
+        for (int i = 1; i < copy.Length; i++)
+        {
+            Keyframe k = copy[i];
+            int j = i - 1;
+            while (j >= 0 && copy[j].Time > k.Time)
+            {
+                copy[j + 1] = copy[j];
+                j--;
+            }
+            copy[j + 1] = k;
+        }
+        _keys = copy;
+        _count = copy.Length;
     }
 
     public int Length => _count;
@@ -72,6 +82,7 @@ public class AnimationCurve
         Array.Copy(_keys, at, _keys, at + 1, _count - at);
         _keys[at] = key;
         _count++;
+        Interlocked.Increment(ref _keyEdits);
         return at;
     }
 
@@ -82,6 +93,7 @@ public class AnimationCurve
         _count--;
         Array.Copy(_keys, index + 1, _keys, index, _count - index);
         _keys[_count] = default;
+        Interlocked.Increment(ref _keyEdits);
     }
 
     /// <summary>

@@ -11,10 +11,10 @@ public static class TweenExtensions
     // ----- position -----
 
     public static Tweener<Vector3> TweenPosition(this Transform t, Vector3 endValue, float duration) =>
-        Tween.To(() => t.Position, v => t.Position = v, endValue, duration).SetTarget(t);
+        Tween.To(t.Tweens.GetPosition, t.Tweens.SetPosition, endValue, duration).SetTarget(t);
 
     public static Tweener<Vector3> TweenLocalPosition(this Transform t, Vector3 endValue, float duration) =>
-        Tween.To(() => t.LocalPosition, v => t.LocalPosition = v, endValue, duration).SetTarget(t);
+        Tween.To(t.Tweens.GetLocalPosition, t.Tweens.SetLocalPosition, endValue, duration).SetTarget(t);
 
     public static Tweener<float> TweenPositionX(this Transform t, float endValue, float duration) =>
         Tween.To(() => t.Position.X, x => { var p = t.Position; p.X = x; t.Position = p; }, endValue, duration).SetTarget(t);
@@ -31,7 +31,7 @@ public static class TweenExtensions
     // ----- scale -----
 
     public static Tweener<Vector3> TweenScale(this Transform t, Vector3 endValue, float duration) =>
-        Tween.To(() => t.LocalScale, v => t.LocalScale = v, endValue, duration).SetTarget(t);
+        Tween.To(t.Tweens.GetLocalScale, t.Tweens.SetLocalScale, endValue, duration).SetTarget(t);
 
     /// <summary>Tweens the local scale to (s, s, s).</summary>
     public static Tweener<Vector3> TweenScale(this Transform t, float endValue, float duration) =>

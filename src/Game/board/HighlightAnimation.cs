@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Engine;
@@ -12,6 +13,7 @@ public class HighlightAnimation : Behaviour
     public float highlightScale = 1f;
 
     private SpriteRenderer? _ring;
+    private Action? _idleShrink, _idleGrow;
 
     // A ring at alpha 0 draws nothing: it is switched off until it shows, so the frame does not look at it.
     protected override void Awake()
@@ -33,20 +35,20 @@ public class HighlightAnimation : Behaviour
             renderer.Color = highlightColor ?? new Color(current.r, current.g, current.b, 0.5f);
             renderer.Enabled = true;
         }
-        Add(Transform.TweenScale(new Vector3(highlightScale, highlightScale, 1f), 0.4f).SetEase(Ease.InOutCubic).OnComplete(IdleShrink));
+        Add(Transform.TweenScale(new Vector3(highlightScale, highlightScale, 1f), 0.4f).SetEase(Ease.InOutCubic).OnComplete(_idleShrink ??= IdleShrink));
     }
 
     private void IdleShrink()
     {
         if (!highlighted) return;
         float small = 0.9f * highlightScale;
-        Add(Transform.TweenScale(new Vector3(small, small, 1f), 0.8f).SetEase(Ease.Linear).OnComplete(IdleGrow));
+        Add(Transform.TweenScale(new Vector3(small, small, 1f), 0.8f).SetEase(Ease.Linear).OnComplete(_idleGrow ??= IdleGrow));
     }
 
     private void IdleGrow()
     {
         if (!highlighted) return;
-        Add(Transform.TweenScale(new Vector3(highlightScale, highlightScale, 1f), 0.8f).SetEase(Ease.OutBack).OnComplete(IdleShrink));
+        Add(Transform.TweenScale(new Vector3(highlightScale, highlightScale, 1f), 0.8f).SetEase(Ease.OutBack).OnComplete(_idleShrink ??= IdleShrink));
     }
 
     public void Unhighlight()
@@ -70,6 +72,11 @@ public class HighlightAnimation : Behaviour
     private void Add(Tween tween)
     {
         tween.SetLink(SceneObject);
+        // A breathing ring adds a tween every loop: those already over are dropped (killing them again does nothing).
+        for (int i = tweens.Count - 1; i >= 0; i--)
+        {
+            if (!tweens[i].IsActive) tweens.RemoveAt(i);
+        }
         tweens.Add(tween);
     }
 

@@ -75,4 +75,20 @@ public class AnimationClipTests : IDisposable
         clip.Length = 2f;
         Assert.Equal(2f, clip.Length);
     }
+
+    [Fact]
+    public void The_length_follows_edits_of_its_curves_keys()
+    {
+        var curve = AnimationCurve.Linear(0f, 0f, 1f, 1f);
+        var clip = new AnimationClip().SetCurve("", AnimatedProperty.LocalPositionX, curve);
+        Assert.Equal(1f, clip.Length);
+        curve.AddKey(3f, 0f);
+        Assert.Equal(3f, clip.Length);
+        curve.RemoveKey(2);
+        Assert.Equal(1f, clip.Length);
+        curve.Keys = new[] { new Keyframe(0f, 0f), new Keyframe(1.5f, 1f) };
+        Assert.Equal(1.5f, clip.Length);
+        clip.AddEvent(2.5f, "end");
+        Assert.Equal(2.5f, clip.Length);
+    }
 }

@@ -310,6 +310,37 @@ public class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void A_finished_state_writes_its_pose_every_frame_and_still_answers_edits_speed_and_parameters()
+    {
+        var c = new AnimatorController();
+        c.AddBool("go");
+        var rest = Slide("rest", 0f, 2f, 0.5f);
+        c.AddState("Rest", rest);
+        c.AddState("Gone", Hold("gone", 9f));
+        c.AddTransition("Rest", "Gone").When("go", true);
+        var a = Make(c);
+        Run(4);
+        _obj.Transform.LocalPosition = Vector3.Zero;
+        Run(1);
+        Assert.Equal(2f, X);
+
+        rest.SetCurve("", AnimatedProperty.LocalPositionX, AnimationCurve.Linear(0f, 0f, 0.5f, 4f));
+        Run(1);
+        Assert.Equal(4f, X);
+
+        a.Speed = -1f;
+        Run(1);
+        Assert.Equal(2f, X, 3);
+        a.Speed = 1f;
+        Run(2);
+        Assert.Equal(4f, X);
+
+        a.SetBool("go", true);
+        Run(1);
+        Assert.Equal((true, 9f), (a.IsInState("Gone"), X));
+    }
+
+    [Fact]
     public void A_steady_animator_frame_allocates_nothing()
     {
         var c = new AnimatorController().AddBool("b");

@@ -173,6 +173,18 @@ public class OccupantTests : BoardFixture
     }
 
     [Fact]
+    public void Each_board_empties_its_own_tiles_hits_at_the_start_of_its_move()
+    {
+        Board first = MakeBoard(Levels.Of(new[] { "RB" }, "R"));
+        Board second = MakeBoard(Levels.Of(new[] { "RB" }, "R"));
+        Tile tile = second.GetTile(0, 0)!;
+        tile.OnHit(null, false, null);
+        second.PrepareBoardForNextMove();
+        Assert.False(tile.Hit);
+        Assert.False(first.GetTile(0, 0)!.Hit);
+    }
+
+    [Fact]
     public void TileAndMechanicTables()
     {
         Assert.Equal(MechanicType.TeleporterTile, TileType.TeleporterExit4.AsMechanicType());

@@ -81,7 +81,8 @@ public class Tile : BoardOccupant
 
     public override void OnPrepare()
     {
-        if (hitTiles > 0) ClearAllTileHitInfo();
+        // This tile's own board: with boards side by side, each empties its own records.
+        if (hitTiles > 0 || _hitInfo.Count > 0) ClearAllTileHitInfo(Board);
     }
 
     public override void OnAllocated(bool onBoardCreation)
@@ -264,9 +265,11 @@ public class Tile : BoardOccupant
     }
 
     /// <summary>Empties the hit records of every tile of the scene's board and restarts the hit numbers.</summary>
-    public static void ClearAllTileHitInfo()
+    public static void ClearAllTileHitInfo() => ClearAllTileHitInfo(null);
+
+    private static void ClearAllTileHitInfo(Board? board)
     {
-        Board? board = BoardDirector<GameDirector>.InstanceInScene.IsAlive() ? BoardDirector<GameDirector>.InstanceInScene!.Board : null;
+        if (board == null && BoardDirector<GameDirector>.InstanceInScene.IsAlive()) board = BoardDirector<GameDirector>.InstanceInScene!.Board;
         board ??= EngineObject.FindFirstObjectOfType<Board>();
         if (board?.tiles != null)
         {

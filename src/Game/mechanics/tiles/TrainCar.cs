@@ -228,14 +228,28 @@ public class TrainCar : BoardMechanic
     public Routine AnimateSwap(BoardOccupant occupant, BoardOccupant? partner, Vector3 sourcePosition, Vector3 targetPosition,
         TrainCar? connectedCar, AnimationCurveAsset? curve)
     {
-        return StartRoutine(AnimationCurveEx.Run(curve, v =>
+        return StartRoutine(Carry(occupant, partner, sourcePosition, targetPosition, connectedCar, curve));
+    }
+
+    // The curve's run of AnimationCurveEx.Run with its two callbacks written in: a car's step makes no closure or delegates.
+    private IEnumerator Carry(BoardOccupant occupant, BoardOccupant? partner, Vector3 sourcePosition, Vector3 targetPosition,
+        TrainCar? connectedCar, AnimationCurveAsset? curve)
+    {
+        const float speed = 1f / CAR_TRAVEL_TIME;
+        float end = AnimationCurveEx.EndTime(curve);
+        for (float time = AnimationCurveEx.StartTime(curve); time < end; time += Time.DeltaTime * speed)
         {
-            if (occupant.IsAlive()) occupant.Position = sourcePosition + (targetPosition - sourcePosition) * v;
-            UpdateConnector(connectedCar);
-        }, _ =>
-        {
-            if (partner.IsAlive()) partner!.Position = sourcePosition;
-        }, 1f / CAR_TRAVEL_TIME));
+            CarryTo(occupant, sourcePosition, targetPosition, connectedCar, AnimationCurveEx.Evaluate(curve, time));
+            yield return null;
+        }
+        CarryTo(occupant, sourcePosition, targetPosition, connectedCar, AnimationCurveEx.Evaluate(curve, end));
+        if (partner.IsAlive()) partner!.Position = sourcePosition;
+    }
+
+    private void CarryTo(BoardOccupant occupant, Vector3 sourcePosition, Vector3 targetPosition, TrainCar? connectedCar, float v)
+    {
+        if (occupant.IsAlive()) occupant.Position = sourcePosition + (targetPosition - sourcePosition) * v;
+        UpdateConnector(connectedCar);
     }
 
     /// <summary>Where the car's line is stuck, the front car draws its bumper in and the back car turns and puts its own out.</summary>

@@ -16,6 +16,8 @@ public class WorldManager : Behaviour
     private static WorldManager? _found;
     // A search that found none is remembered until a world manager is made or the loaded scenes change.
     private static int _made;
+    // World managers made and not yet destroyed: with none, no search can find one.
+    private static int _undestroyed;
     private static SceneRegistry? _missScenes;
     private static int _missVersion, _missMade;
 
@@ -32,7 +34,10 @@ public class WorldManager : Behaviour
     public WorldManager()
     {
         _made++;
+        _undestroyed++;
     }
+
+    protected override void OnDestroy() => _undestroyed--;
 
     private int currentWorldNumber;
     private WorldSoundPalette? selectedSoundPalette;
@@ -58,6 +63,7 @@ public class WorldManager : Behaviour
     private static WorldManager? FoundInScenes()
     {
         if (_found.IsAlive()) return _found;
+        if (_undestroyed <= 0) return null;
         SceneRegistry? scenes = EngineHost.Current?.Scenes;
         if (scenes != null && scenes == _missScenes && scenes.Version == _missVersion && _made == _missMade) return null;
         _found = EngineObject.FindFirstObjectOfType<WorldManager>(true);
