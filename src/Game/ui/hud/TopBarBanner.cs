@@ -20,8 +20,13 @@ public class TopBarBanner : HUDBar
     protected override void Update()
     {
         base.Update();
-        if (Input.GetMouseButtonUp(0)) AnimateOut(false, null);
+        // A tap while the banner already rests out of sight would only start the same slide again, and keep
+        // the slide that hides the banner from ever ending.
+        if (Input.GetMouseButtonUp(0) && !(_slideFromRest && currentTween is { IsPlaying: true })) AnimateOut(false, null);
     }
+
+    // The slide playing starts where it ends, so the banner rests out of sight until it hides.
+    private bool _slideFromRest;
 
     public void Init(string message)
     {
@@ -44,12 +49,14 @@ public class TopBarBanner : HUDBar
 
     public override void AnimateIn(bool instant, Action? completion)
     {
+        _slideFromRest = false;
         base.AnimateIn(instant, completion);
         if (IsEventRunLevelInGame(out HUDInGameTopBar? topBar)) topBar!.SlideProgressUp(false);
     }
 
     public override void AnimateOut(bool instant, Action? completion)
     {
+        _slideFromRest = RectTransform.Pivot == outPivot;
         base.AnimateOut(instant, completion);
         if (IsEventRunLevelInGame(out HUDInGameTopBar? topBar)) topBar!.SlideProgressDown(false);
     }

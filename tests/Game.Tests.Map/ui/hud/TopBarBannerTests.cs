@@ -159,6 +159,26 @@ public class TopBarBannerTests
         Assert.Single(Recorded.Events, e => e.Name == "Setting UI Click" && e.Attributes["Button"] == "Mechanic Tutorial Anchors");
     }
 
+    [Fact]
+    public void Taps_quicker_than_the_slide_still_let_the_banner_hide()
+    {
+        using var app = new ScreenFixture();
+        app.Launch();
+        Assert.True(app.RunUntilShown("Home"));
+        Open(app, Level(LevelIntent.Normal, false));
+        Assert.True(Shown);
+
+        // A tap every 0.4 s, each before the last slide (0.45 s) has ended, as a player's moves come.
+        for (int i = 0; i < 30; i++)
+        {
+            app.Host.Input.PointerDown(new Vector2(5f, 5f));
+            app.Host.Input.PointerUp(new Vector2(5f, 5f));
+            app.Host.RunFrames(24);
+        }
+        Assert.False(Shown);
+        Assert.Equal(Banner!.outPivot, ((RectTransform)Banner.Transform).Pivot);
+    }
+
     [Theory]
     [InlineData(540, 960)]
     [InlineData(360, 640)]
