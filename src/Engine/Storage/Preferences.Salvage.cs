@@ -56,7 +56,7 @@ public static partial class Preferences
     {
         private enum Role : byte { Root, Entries, KeptAside, EntryValue, AsideValue, Other }
 
-        private readonly record struct Frame(bool IsObject, Role Role, int Start, int KeyStart, int KeyEnd, bool UnderAside);
+        private readonly record struct Frame(Role Role, int Start, int KeyStart, int KeyEnd, bool UnderAside);
 
         // Frames past this depth are only counted: their members are never entries or kept aside.
         private const int KeptDepth = 256;
@@ -157,7 +157,7 @@ public static partial class Preferences
                 else if (parent == Role.Entries) role = Role.EntryValue;
                 else if (parent == Role.KeptAside) role = Role.AsideValue;
             }
-            _frames.Add(new Frame(isObject, role, _start, keyStart, keyEnd, UnderAside()));
+            _frames.Add(new Frame(role, _start, keyStart, keyEnd, UnderAside()));
         }
 
         private void Pop(bool wasEntry)

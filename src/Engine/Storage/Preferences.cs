@@ -450,6 +450,8 @@ public static partial class Preferences
     /// <summary>The largest <c>prefs.json</c> read; anything larger is no store of this game's and is left as it is.</summary>
     public const int MaxFileBytes = 64 << 20;
 
+    private static readonly StorageText TooLarge = new(StorageTexts.TooLarge, MaxFileBytes >> 20);
+
     // The file's bytes, or null when there is none. It is opened as the lock is: a regular file only (a link to
     // one is followed), never waited on (a FIFO), and no more than MaxFileBytes is read (a device, a file still growing).
     private static byte[]? ReadFile(string path)
@@ -474,9 +476,8 @@ public static partial class Preferences
         }
         using (handle)
         {
-            var tooLarge = new StorageText(StorageTexts.TooLarge, MaxFileBytes >> 20);
             long length = RandomAccess.GetLength(handle);
-            if (length > MaxFileBytes) throw new UnixFiles.RefusedException(tooLarge);
+            if (length > MaxFileBytes) throw new UnixFiles.RefusedException(TooLarge);
             var buffer = new byte[(int)length + 1];
             int total = 0;
             while (true)
@@ -485,7 +486,7 @@ public static partial class Preferences
                 if (read == 0) break;
                 total += read;
                 if (total < buffer.Length) continue;
-                if (total > MaxFileBytes) throw new UnixFiles.RefusedException(tooLarge);
+                if (total > MaxFileBytes) throw new UnixFiles.RefusedException(TooLarge);
                 Array.Resize(ref buffer, (int)Math.Min(2L * buffer.Length, MaxFileBytes + 1L));
             }
             Array.Resize(ref buffer, total);
