@@ -101,8 +101,10 @@ public static class Program
         }
         finally
         {
-            // A channel still opening (a signal right at the start) is waited for, so its socket goes too.
-            if (channel.Wait(InstanceChannel.Deadline)) channel.Result?.Dispose();
+            // A channel still opening (a signal right at the start) is waited for, so its socket goes too; one that
+            // failed to open leaves the exit code as it is.
+            ((IAsyncResult)channel).AsyncWaitHandle.WaitOne(InstanceChannel.Deadline);
+            if (channel.IsCompletedSuccessfully) channel.Result?.Dispose();
         }
     }
 
