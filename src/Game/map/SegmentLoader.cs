@@ -454,17 +454,13 @@ public class SegmentLoader : VantorBehaviour
         while (numberOfWorldsLoading > 0) yield return new WaitForSeconds(LOAD_WAIT);
         SceneObject? world = worldIndex >= 0 && worldIndex < scenes!.Length ? FindWorldRootObject(scenes[worldIndex]) : null;
         WorldRoot? root = world?.GetComponent<WorldRoot>();
-        if (root != null)
+        MapLevelButtonAnchor? anchor = root != null ? AnchorOf(root, levelNumber) : null;
+        if (anchor != null)
         {
-            LevelManager levels = _LevelManager;
-            foreach (MapLevelButtonAnchor anchor in root.levelButtonAnchors)
-            {
-                if (levels.GetGlobalLevelNumber(anchor.worldIndex, anchor.levelIndex) != levelNumber) continue;
-                camController?.MoveCameraToHeight(anchor.Transform.Position.Y);
-                camController?.KeepLevelClearOfSideColumns(levelNumber);
-                completion?.Invoke();
-                yield break;
-            }
+            camController?.MoveCameraToHeight(anchor.Transform.Position.Y);
+            camController?.KeepLevelClearOfSideColumns(levelNumber);
+            completion?.Invoke();
+            yield break;
         }
         // No button to scroll to: the caller still hears the end, so an overlay waiting on it goes away.
         VantorLog.Warning(LOG_TAG, "No level button anchor for level " + levelNumber + " in world " + (worldIndex + 1) + ".");
@@ -476,19 +472,25 @@ public class SegmentLoader : VantorBehaviour
     {
         position = System.Numerics.Vector3.Zero;
         if (scenes == null || !ApplicationManager.inScene) return false;
-        LevelManager levels = _LevelManager;
         for (int i = 0; i < scenes.Length; i++)
         {
             WorldRoot? root = FindWorldRootObject(scenes[i])?.GetComponent<WorldRoot>();
-            if (root == null) continue;
-            foreach (MapLevelButtonAnchor anchor in root.levelButtonAnchors)
-            {
-                if (levels.GetGlobalLevelNumber(anchor.worldIndex, anchor.levelIndex) != levelNumber) continue;
-                position = anchor.Transform.Position;
-                return true;
-            }
+            MapLevelButtonAnchor? anchor = root != null ? AnchorOf(root, levelNumber) : null;
+            if (anchor == null) continue;
+            position = anchor.Transform.Position;
+            return true;
         }
         return false;
+    }
+
+    private MapLevelButtonAnchor? AnchorOf(WorldRoot root, int levelNumber)
+    {
+        LevelManager levels = _LevelManager;
+        foreach (MapLevelButtonAnchor anchor in root.levelButtonAnchors)
+        {
+            if (levels.GetGlobalLevelNumber(anchor.worldIndex, anchor.levelIndex) == levelNumber) return anchor;
+        }
+        return null;
     }
 
     /// <summary>To be called when the scene of a world (0-based index) is removed: frees its content bundle when it came from one.</summary>

@@ -50,7 +50,7 @@ public static class EventRunTallyTemplates
         RectTransform panel = PopupTemplates.Frame(root, new Vector2(920f, EventRunTallyPopup.FULL_HEIGHT));
         EventRunTallyPopup popup = PopupTemplates.AddPopup<EventRunTallyPopup>(root, panel);
         popup.frame = panel;
-        PopupTemplates.FaceFollowsFrame(panel);
+        PopupTemplates.FaceFollowsPanel(panel);
 
         // The run's picture across the top, a ribbon in the goal's colour hanging from its corner and the title on a dark band.
         Image picture = ScreenKit.RoundedImage(panel, "Background", ScreenKit.NightLight, new Vector2(0.5f, 1f), new Vector2(860f, 300f), new Vector2(0f, -180f), 40f);

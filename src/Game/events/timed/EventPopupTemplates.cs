@@ -46,7 +46,7 @@ public static class EventPopupTemplates
         RectTransform panel = PopupTemplates.Frame(root, new Vector2(900f, EventsPopups.FULL_HEIGHT));
         EventsPopups popup = PopupTemplates.AddPopup<EventsPopups>(root, panel);
         popup.frame = panel;
-        PopupTemplates.FaceFollowsFrame(panel);
+        PopupTemplates.FaceFollowsPanel(panel);
         popup._brandStringConfig = BrandStringConfig.Load();
 
         RectTransform current = UIBuilder.CreateRect(panel, "Current Event");

@@ -273,18 +273,6 @@ public static class PopupTemplates
     internal static LocalizedText Body(RectTransform panel, string key, float height, Vector2? offset = null) =>
         ScreenKit.ShrinkToFit(ScreenKit.LocalizedLabel(panel, "Message", key, 44, ScreenKit.PanelInk, Centre, new Vector2(panel.SizeDelta.X - 100f, height), offset ?? new Vector2(0f, 40f)), 30);
 
-    /// <summary>Lets a frame's face and shadow follow its height, for a popup that changes it.</summary>
-    internal static void FaceFollowsFrame(RectTransform panel)
-    {
-        foreach (string part in new[] { "Shadow", "Face" })
-        {
-            var rect = (RectTransform)panel.Find(part)!;
-            rect.AnchorMin = Vector2.Zero;
-            rect.AnchorMax = Vector2.One;
-            rect.SizeDelta = Vector2.Zero;
-        }
-    }
-
     internal static Button Pill(RectTransform panel, string name, string key, Color face, Color shadow, Vector2 offset) =>
         ScreenKit.LocalizedPillButton(panel, name, key, face, shadow, Centre, new Vector2(360f, 130f), offset, 44);
 
