@@ -78,7 +78,7 @@ public class LevelDataPack : DataAsset, IJsonifiableObject
             string? problem = null;
             if (levels[i] is not JSONClass levelObj || !level.TryInitFromJsonObject(levelObj)) problem = "it could not be read";
             else if (!level.IsBuildable(out string buildProblem)) problem = buildProblem;
-            else if (levels[i] is JSONClass stored && !HasStarValues(stored)) level.AutoCalculateStarValues();
+            else if (!HasStarValues(levelObj)) level.AutoCalculateStarValues();
             if (problem != null)
             {
                 Log.Error("Level " + (i + 1) + " of level data pack " + packName + " cannot be played: " + problem + ".");

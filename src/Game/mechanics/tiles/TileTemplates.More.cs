@@ -318,17 +318,26 @@ public static partial class TileTemplates
     private static float CircuitWiring(Vector2 p, float width, bool filledPads)
     {
         float d = 10f;
-        foreach (Vector2 c in new[] { new Vector2(-1f, 1f), new Vector2(1f, 1f), new Vector2(-1f, -1f), new Vector2(1f, -1f) })
+        foreach (Vector2 c in CircuitPoints.Corners)
         {
-            Vector2 corner = c * 0.8f;
+            Vector2 corner = c * CircuitPoints.PAD_REACH;
             d = Sdf.Union(d, Sdf.Capsule(p, corner, new Vector2(corner.X, c.Y * 0.38f), width));
             d = Sdf.Union(d, Sdf.Capsule(p, corner, new Vector2(c.X * 0.38f, corner.Y), width));
             float pad = Sdf.Circle(p, corner, 0.15f);
             d = Sdf.Union(d, filledPads ? pad : MathF.Abs(pad) - width);
         }
-        foreach (Vector2 side in new[] { new Vector2(1f, 0f), new Vector2(-1f, 0f), new Vector2(0f, 1f), new Vector2(0f, -1f) })
-            d = Sdf.Union(d, Sdf.Capsule(p, side * 0.8f, side * 1.02f, width));
+        foreach (Vector2 side in CircuitPoints.Sides)
+            d = Sdf.Union(d, Sdf.Capsule(p, side * CircuitPoints.PAD_REACH, side * 1.02f, width));
         return d;
+    }
+
+    // The points the wiring's shapes are drawn from, made once rather than for every pixel they are sampled at.
+    private static class CircuitPoints
+    {
+        public const float PAD_REACH = 0.8f;
+        public static readonly Vector2[] Corners = { new Vector2(-1f, 1f), new Vector2(1f, 1f), new Vector2(-1f, -1f), new Vector2(1f, -1f) };
+        public static readonly Vector2[] Sides = { new Vector2(1f, 0f), new Vector2(-1f, 0f), new Vector2(0f, 1f), new Vector2(0f, -1f) };
+        public static readonly Vector2[] Pads = { Corners[0] * PAD_REACH, Corners[1] * PAD_REACH, Corners[2] * PAD_REACH, Corners[3] * PAD_REACH };
     }
 
     /// <summary>Unpowered wiring: thin traces and hollow pads.</summary>
@@ -341,7 +350,7 @@ public static partial class TileTemplates
     private static Sprite CircuitOnColorBlindTrace => ProceduralSprites.Get("circuit-on-cb", _SPRITE_SIZE, p =>
     {
         float d = CircuitWiring(p, 0.085f, true);
-        foreach (Vector2 c in new[] { new Vector2(-0.8f, 0.8f), new Vector2(0.8f, 0.8f), new Vector2(-0.8f, -0.8f), new Vector2(0.8f, -0.8f) })
+        foreach (Vector2 c in CircuitPoints.Pads)
             d = Sdf.Subtract(d, Sdf.Capsule(p, c + new Vector2(-0.08f, 0.08f), c + new Vector2(0.08f, -0.08f), 0.035f));
         return d;
     });
@@ -350,7 +359,7 @@ public static partial class TileTemplates
     private static Sprite CircuitSparks => ProceduralSprites.Get("circuit-sparks", _SPRITE_SIZE, p =>
     {
         float d = 10f;
-        foreach (Vector2 c in new[] { new Vector2(-0.8f, 0.8f), new Vector2(0.8f, 0.8f), new Vector2(-0.8f, -0.8f), new Vector2(0.8f, -0.8f) })
+        foreach (Vector2 c in CircuitPoints.Pads)
             d = Sdf.Union(d, MathF.Abs(Sdf.Circle(p, c, 0.25f)) - 0.035f);
         return d;
     });

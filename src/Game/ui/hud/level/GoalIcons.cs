@@ -28,30 +28,20 @@ public static class GoalIcons
         if (type == GoalType.Square) return Loop();
         GoalPiece? piece = GoalKind.Of(type)?.Piece;
         if (piece == null) return null;
-        WorldColorPalette palette = Palette;
-        lock (Portraits)
-        {
-            if (Portraits.TryGetValue((type, palette, Settings.ColorBlindMode), out Sprite? cached)) return cached;
-        }
-        Sprite icon = Paint(piece);
-        lock (Portraits) Portraits[(type, palette, Settings.ColorBlindMode)] = icon;
-        return icon;
+        return Cached(Portraits, (type, Palette, Settings.ColorBlindMode), piece);
     }
 
-    /// <summary>
-    /// The icon of a goal in a level: as <see cref="For(GoalType)"/>, except that where the level's suns come from its
-    /// sun gates (it has gates and places no sun), the sun goal is the gate the board shows.
-    /// </summary>
-    public static Sprite? For(GoalType type, LevelData? level)
+    /// <summary>The sun goal's icon in a level whose suns come from its sun gates (<see cref="SunsComeFromGates"/>): the gate the board shows.</summary>
+    public static Sprite SunGate() => Cached(GatePortraits, (Palette, Settings.ColorBlindMode), SunGatePiece);
+
+    private static Sprite Cached<TKey>(Dictionary<TKey, Sprite> cache, TKey key, GoalPiece piece) where TKey : notnull
     {
-        if (type != GoalType.SunRud || level == null || !SunsComeFromGates(level)) return For(type);
-        WorldColorPalette palette = Palette;
         lock (Portraits)
         {
-            if (GatePortraits.TryGetValue((palette, Settings.ColorBlindMode), out Sprite? cached)) return cached;
+            if (cache.TryGetValue(key, out Sprite? cached)) return cached;
         }
-        Sprite icon = Paint(SunGatePiece);
-        lock (Portraits) GatePortraits[(palette, Settings.ColorBlindMode)] = icon;
+        Sprite icon = Paint(piece);
+        lock (Portraits) cache[key] = icon;
         return icon;
     }
 

@@ -31,7 +31,7 @@ public static class GoalWidget
     /// <summary>The icon of a goal in a level: as <see cref="GoalSprite(GoalType)"/>, drawn as that level's board shows the piece.</summary>
     public static Sprite GoalSprite(GoalType type, LevelData? level)
     {
-        if (type == GoalType.SunRud && level != null && GoalIcons.SunsComeFromGates(level)) return GoalIcons.For(type, level)!;
+        if (type == GoalType.SunRud && level != null && GoalIcons.SunsComeFromGates(level)) return GoalIcons.SunGate();
         Sprite? configured = UXManager.Instance?.MechanicUXConfig?.GetGoalSprite(type) ?? GoalIcons.For(type);
         if (configured != null) return configured;
         int value = (int)type;
