@@ -60,35 +60,8 @@ public class DamagedBytesTests
             Preferences.Save();
             Store = File.ReadAllBytes(Preferences.FilePath);
         }
-        Entries = EntriesOf(Store);
+        Entries = StoreEntries.Of(Store);
         }
-    }
-
-    // Each entry of the store: its key, its value's text, and where it stands (from just after the token
-    // before it, its key's quotes, the end of its value).
-    private static List<(string, string, int, int, int, int)> EntriesOf(byte[] bytes)
-    {
-        var found = new List<(string, string, int, int, int, int)>();
-        using var doc = JsonDocument.Parse(bytes);
-        var reader = new Utf8JsonReader(bytes);
-        int previousEnd = 0;
-        while (reader.Read())
-        {
-            if (reader.TokenType != JsonTokenType.PropertyName || reader.CurrentDepth != 2)
-            {
-                previousEnd = (int)reader.BytesConsumed;
-                continue;
-            }
-            int keyStart = (int)reader.TokenStartIndex;
-            int keyEnd = keyStart + reader.ValueSpan.Length + 2;
-            string key = reader.GetString()!;
-            reader.Read();
-            reader.Skip();
-            int end = (int)reader.BytesConsumed;
-            found.Add((key, doc.RootElement.GetProperty("entries").GetProperty(key).GetRawText(), previousEnd, keyStart, keyEnd, end));
-            previousEnd = end;
-        }
-        return found;
     }
 
     private static string Compact(string key, string raw) => JsonSerializer.Serialize(key) + ":" + raw;
