@@ -96,6 +96,7 @@ public class SellingPopupTests : AppFixture
             Assert.True(Store.IsFailPopupActive, "no word of the failure");
             RunSeconds(0.5f);
             (int failFirst, int sellingLast) = DrawOrder(selling.Transform);
+            Assert.True(sellingLast >= 0, "the selling popup drew nothing");
             Assert.True(failFirst > sellingLast, $"the fail popup (from draw {failFirst}) lies under the selling popup (to draw {sellingLast})");
 
             Tap(Store.FailPopup!.Transform.Find("OK Button")!);
