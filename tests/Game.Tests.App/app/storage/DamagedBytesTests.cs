@@ -43,24 +43,24 @@ public class DamagedBytesTests
 
         static Real()
         {
-        using (var app = new ScreenFixture())
-        {
-            for (int level = 1; level <= 6; level++)
+            using (var app = new ScreenFixture())
             {
-                Player.SetScoreForLevelIfHigher(level, 100 * level, true);
-                Player.SetStarsForLevelIfHigher(level, 1 + level % 3, true);
+                for (int level = 1; level <= 6; level++)
+                {
+                    Player.SetScoreForLevelIfHigher(level, 100 * level, true);
+                    Player.SetStarsForLevelIfHigher(level, 1 + level % 3, true);
+                }
+                Player.SetName("Zo\u00eb \"the\" player");
+                LocalStorage.SetIntEncrypted("Bonus Life Quantity", 4);
+                LocalStorage.SetFloat("Music Volume", 0.25f);
+                LocalStorage.SetInt("TUTORIAL_COMPLETE Basics", 1);
+                LocalStorage.SetString(NameKey, Note);
+                app.Launch();
+                Assert.True(app.RunUntilShown("Home"));
+                Preferences.Save();
+                Store = File.ReadAllBytes(Preferences.FilePath);
             }
-            Player.SetName("Zo\u00eb \"the\" player");
-            LocalStorage.SetIntEncrypted("Bonus Life Quantity", 4);
-            LocalStorage.SetFloat("Music Volume", 0.25f);
-            LocalStorage.SetInt("TUTORIAL_COMPLETE Basics", 1);
-            LocalStorage.SetString(NameKey, Note);
-            app.Launch();
-            Assert.True(app.RunUntilShown("Home"));
-            Preferences.Save();
-            Store = File.ReadAllBytes(Preferences.FilePath);
-        }
-        Entries = StoreEntries.Of(Store);
+            Entries = StoreEntries.Of(Store);
         }
     }
 
