@@ -52,6 +52,17 @@ public class GameTestHost : IDisposable
 
     public bool RunUntil(Func<bool> condition, int maxFrames = 600, float dt = 1f / 60f) => Host.RunUntil(condition, maxFrames, dt);
 
+    /// <summary>A press and release at the centre of the element, through the engine's input.</summary>
+    public void Tap(Engine.UI.RectTransform rect)
+    {
+        Engine.UI.Canvas.ForceUpdateCanvases();
+        Rect box = Engine.UI.RectTransformUtility.GetScreenRect(rect);
+        var centre = new System.Numerics.Vector2(box.X + box.Width * 0.5f, box.Y + box.Height * 0.5f);
+        Host.Input.PointerDown(centre);
+        Host.Input.PointerUp(centre);
+        Step();
+    }
+
     /// <summary>Steps frames until the condition holds, giving threads real time (at most <paramref name="seconds"/>).</summary>
     public bool Pump(Func<bool> condition, double seconds = 5)
     {

@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using Engine;
 using Game.Tests.App;
 using Quillfen.TestBackend;
@@ -8,24 +7,16 @@ namespace Game.Tests.Backend;
 /// <summary>The app fixture with the loopback backend running and the game configured to use it.</summary>
 public abstract class BackendFixture : AppFixture
 {
-    public const string Password = "Pa55word42";
+    public const string Password = LoopbackSettings.Password;
 
-    private static readonly string[] Settings = { "SERVER_URL_BASE", "API_MAC_KEY", "ENCRYPT_PASSWORD" };
+    private readonly LoopbackSettings _loopback;
 
-    protected BackendFixture()
-    {
-        MacKey = RandomNumberGenerator.GetBytes(32);
-        Backend = new LoopbackBackend(MacKey, Password);
-        Backend.Start();
-        Environment.SetEnvironmentVariable("QUILLFEN_SERVER_URL_BASE", Backend.Root);
-        Environment.SetEnvironmentVariable("QUILLFEN_API_MAC_KEY", Convert.ToBase64String(MacKey));
-        Environment.SetEnvironmentVariable("QUILLFEN_ENCRYPT_PASSWORD", Password);
-        QuillfenAPIConfig.Reload();
-    }
+    // Made after the app fixture, which starts each test from clean settings.
+    protected BackendFixture() => _loopback = new LoopbackSettings();
 
-    protected LoopbackBackend Backend { get; }
+    protected LoopbackBackend Backend => _loopback.Backend;
 
-    protected byte[] MacKey { get; }
+    protected byte[] MacKey => _loopback.MacKey;
 
     /// <summary>Steps frames until the condition holds, giving real HTTP on loopback real time (at most 5 s).</summary>
     protected bool RunUntilAnswered(Func<bool> condition, float dt = 1f / 60f, double seconds = 5)
@@ -58,9 +49,7 @@ public abstract class BackendFixture : AppFixture
 
     public override void Dispose()
     {
-        Backend.Dispose();
-        foreach (string name in Settings) Environment.SetEnvironmentVariable("QUILLFEN_" + name, null);
-        QuillfenAPIConfig.Reload();
+        _loopback.Dispose();
         base.Dispose();
     }
 }

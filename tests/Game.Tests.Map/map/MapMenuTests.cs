@@ -7,17 +7,6 @@ namespace Game.Tests.Map;
 /// <summary>The map's controls, menus and routes, played through the map's own HUD.</summary>
 public class MapMenuTests : MapFixture
 {
-    /// <summary>A press and release at the centre of the element, through the engine's input.</summary>
-    private void Tap(RectTransform rect)
-    {
-        Canvas.ForceUpdateCanvases();
-        Rect box = RectTransformUtility.GetScreenRect(rect);
-        var centre = new Vector2(box.X + box.Width * 0.5f, box.Y + box.Height * 0.5f);
-        Game.Host.Input.PointerDown(centre);
-        Game.Host.Input.PointerUp(centre);
-        Game.Step();
-    }
-
     // An offer on the map's left column, sold through a SKU of the store's list.
     private static BundlePromotion Offer(int id)
     {
@@ -82,7 +71,7 @@ public class MapMenuTests : MapFixture
         HudTab tab = column.TabsSortedByPriority.Single(t => t.TabType == type);
         Assert.True(tab.SceneObject.ActiveInHierarchy, type + " tab is not shown");
 
-        Tap((RectTransform)tab.TabButton!.Transform);
+        Game.Tap((RectTransform)tab.TabButton!.Transform);
         Assert.True(Game.RunUntil(() => OpenPopup != null, 120), "a tap on the " + type + " tab opened nothing");
         Assert.IsAssignableFrom(popup, OpenPopup);
     }

@@ -69,17 +69,6 @@ public class ScreenFixture : GameTestHost
     /// <summary>A press and release at the centre of the named element, through the engine's input.</summary>
     public void Tap(string objectName) => Tap((RectTransform)Find<Component>(objectName).Transform);
 
-    /// <summary>A press and release at the centre of the element, through the engine's input.</summary>
-    public void Tap(RectTransform rect)
-    {
-        Canvas.ForceUpdateCanvases();
-        Rect box = RectTransformUtility.GetScreenRect(rect);
-        var centre = new Vector2(box.X + box.Width * 0.5f, box.Y + box.Height * 0.5f);
-        Host.Input.PointerDown(centre);
-        Host.Input.PointerUp(centre);
-        Step();
-    }
-
     /// <summary>The back key (Escape on desktop), pressed and released in one frame.</summary>
     public void PressBack()
     {

@@ -43,52 +43,25 @@ public class DamagedBytesTests
 
         static Real()
         {
-        using (var app = new ScreenFixture())
-        {
-            for (int level = 1; level <= 6; level++)
+            using (var app = new ScreenFixture())
             {
-                Player.SetScoreForLevelIfHigher(level, 100 * level, true);
-                Player.SetStarsForLevelIfHigher(level, 1 + level % 3, true);
+                for (int level = 1; level <= 6; level++)
+                {
+                    Player.SetScoreForLevelIfHigher(level, 100 * level, true);
+                    Player.SetStarsForLevelIfHigher(level, 1 + level % 3, true);
+                }
+                Player.SetName("Zo\u00eb \"the\" player");
+                LocalStorage.SetIntEncrypted("Bonus Life Quantity", 4);
+                LocalStorage.SetFloat("Music Volume", 0.25f);
+                LocalStorage.SetInt("TUTORIAL_COMPLETE Basics", 1);
+                LocalStorage.SetString(NameKey, Note);
+                app.Launch();
+                Assert.True(app.RunUntilShown("Home"));
+                Preferences.Save();
+                Store = File.ReadAllBytes(Preferences.FilePath);
             }
-            Player.SetName("Zo\u00eb \"the\" player");
-            LocalStorage.SetIntEncrypted("Bonus Life Quantity", 4);
-            LocalStorage.SetFloat("Music Volume", 0.25f);
-            LocalStorage.SetInt("TUTORIAL_COMPLETE Basics", 1);
-            LocalStorage.SetString(NameKey, Note);
-            app.Launch();
-            Assert.True(app.RunUntilShown("Home"));
-            Preferences.Save();
-            Store = File.ReadAllBytes(Preferences.FilePath);
+            Entries = StoreEntries.Of(Store);
         }
-        Entries = EntriesOf(Store);
-        }
-    }
-
-    // Each entry of the store: its key, its value's text, and where it stands (from just after the token
-    // before it, its key's quotes, the end of its value).
-    private static List<(string, string, int, int, int, int)> EntriesOf(byte[] bytes)
-    {
-        var found = new List<(string, string, int, int, int, int)>();
-        using var doc = JsonDocument.Parse(bytes);
-        var reader = new Utf8JsonReader(bytes);
-        int previousEnd = 0;
-        while (reader.Read())
-        {
-            if (reader.TokenType != JsonTokenType.PropertyName || reader.CurrentDepth != 2)
-            {
-                previousEnd = (int)reader.BytesConsumed;
-                continue;
-            }
-            int keyStart = (int)reader.TokenStartIndex;
-            int keyEnd = keyStart + reader.ValueSpan.Length + 2;
-            string key = reader.GetString()!;
-            reader.Read();
-            reader.Skip();
-            int end = (int)reader.BytesConsumed;
-            found.Add((key, doc.RootElement.GetProperty("entries").GetProperty(key).GetRawText(), previousEnd, keyStart, keyEnd, end));
-            previousEnd = end;
-        }
-        return found;
     }
 
     private static string Compact(string key, string raw) => JsonSerializer.Serialize(key) + ":" + raw;

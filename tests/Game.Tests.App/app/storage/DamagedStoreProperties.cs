@@ -63,20 +63,9 @@ public class DamagedStoreProperties : StorageFixture
     private static List<(string Key, int End, string Raw)> EntriesOf(byte[] bytes, int before, bool wide)
     {
         byte[] utf8 = wide ? Encoding.UTF8.GetBytes(Encoding.Unicode.GetString(bytes, before, bytes.Length - before)) : bytes[before..];
-        var found = new List<(string, int, string)>();
-        using var doc = JsonDocument.Parse(utf8);
-        var reader = new Utf8JsonReader(utf8);
-        while (reader.Read())
-        {
-            if (reader.TokenType != JsonTokenType.PropertyName || reader.CurrentDepth != 2) continue;
-            string key = reader.GetString()!;
-            reader.Read();
-            reader.Skip();
-            int end = (int)reader.BytesConsumed;
-            if (wide) end = 2 * Encoding.UTF8.GetCharCount(utf8, 0, end);
-            found.Add((key, before + end, doc.RootElement.GetProperty("entries").GetProperty(key).GetRawText()));
-        }
-        return found;
+        return StoreEntries.Of(utf8)
+            .Select(e => (e.Key, before + (wide ? 2 * Encoding.UTF8.GetCharCount(utf8, 0, e.End) : e.End), e.Raw))
+            .ToList();
     }
 
     [Property(MaxTest = 300, Arbitrary = new[] { typeof(CutArbitraries) })]

@@ -185,6 +185,8 @@ public class CrossPromotionTests : AppFixture
             button.OnClick.Invoke();
 
             Assert.Equal(opened, opener.Opened.FirstOrDefault());
+            // A device that opens the first address is asked for no other.
+            if (deviceOpens) Assert.True(opener.Opened.Count <= 1, string.Join(", ", opener.Opened));
             Assert.Single(Recorded.CustomerMessaging.Clicks);
             Assert.Equal("1", Recorded.Events.Single(e => e.Name == "Cross Promo Click").Attributes["PromoID"]);
             Assert.Equal(badUrl, Reporter.Exceptions.Any(e => e.Message == "Bad URL(s) specified in cross promotion."));

@@ -28,17 +28,6 @@ public class SellingPopupTests : AppFixture
         _ => EconomyTemplates.Get(name)!,
     };
 
-    /// <summary>A press and release at the centre of the element, through the engine's input.</summary>
-    private void Tap(Transform element)
-    {
-        Canvas.ForceUpdateCanvases();
-        Rect box = RectTransformUtility.GetScreenRect((RectTransform)element);
-        var centre = new Vector2(box.X + box.Width * 0.5f, box.Y + box.Height * 0.5f);
-        Game.Host.Input.PointerDown(centre);
-        Game.Host.Input.PointerUp(centre);
-        Game.Step();
-    }
-
     private static bool IsUnder(Component? source, Transform root)
     {
         for (Transform? t = source.IsAlive() ? source!.Transform : null; t != null; t = t.Parent)
@@ -91,14 +80,15 @@ public class SellingPopupTests : AppFixture
 
         for (int attempt = 0; attempt < 2; attempt++)
         {
-            Tap(button.Transform);
+            Game.Tap((RectTransform)button.Transform);
             Game.Step();
             Assert.True(Store.IsFailPopupActive, "no word of the failure");
             RunSeconds(0.5f);
             (int failFirst, int sellingLast) = DrawOrder(selling.Transform);
+            Assert.True(sellingLast >= 0, "the selling popup drew nothing");
             Assert.True(failFirst > sellingLast, $"the fail popup (from draw {failFirst}) lies under the selling popup (to draw {sellingLast})");
 
-            Tap(Store.FailPopup!.Transform.Find("OK Button")!);
+            Game.Tap((RectTransform)Store.FailPopup!.Transform.Find("OK Button")!);
             RunSeconds(1.5f);
             Assert.False(Store.IsFailPopupActive, "the fail popup's OK did not close it");
             Assert.False(InAppPurchasesController.purchaseUIShowing);

@@ -199,37 +199,17 @@ public class EventRunTallyTests
     [Fact]
     public void Closing_during_the_count_up_still_sends_the_runs_progress()
     {
-        byte[] key = System.Security.Cryptography.RandomNumberGenerator.GetBytes(32);
-        using var backend = new Quillfen.TestBackend.LoopbackBackend(key, Backend.BackendFixture.Password);
-        backend.Start();
-        Environment.SetEnvironmentVariable("QUILLFEN_SERVER_URL_BASE", backend.Root);
-        Environment.SetEnvironmentVariable("QUILLFEN_API_MAC_KEY", Convert.ToBase64String(key));
-        Environment.SetEnvironmentVariable("QUILLFEN_ENCRYPT_PASSWORD", Backend.BackendFixture.Password);
-        QuillfenAPIConfig.Reload();
-        try
-        {
-            using var scene = new LevelScene();
-            OpenRunLevel(scene);
-            Player.SetQuillfenId("player 1");
-            EventRunTallyPopup tally = ShowTally(scene, 60);
-            Assert.True(scene.App.RunUntil(() => Shown(tally.currentRunGoalCountText) > 5, 120));
-            bool Posted() => backend.Log.Any(r => r.Method == "POST" && r.Route.StartsWith("expeditions/" + RUN_ID + "/progress", StringComparison.Ordinal));
-            Assert.False(Posted());
+        using var loopback = new Backend.LoopbackSettings();
+        using var scene = new LevelScene();
+        OpenRunLevel(scene);
+        Player.SetQuillfenId("player 1");
+        EventRunTallyPopup tally = ShowTally(scene, 60);
+        Assert.True(scene.App.RunUntil(() => Shown(tally.currentRunGoalCountText) > 5, 120));
+        bool Posted() => loopback.Backend.Log.Any(r => r.Method == "POST" && r.Route.StartsWith("expeditions/" + RUN_ID + "/progress", StringComparison.Ordinal));
+        Assert.False(Posted());
 
-            tally.ExitToMap();
-            var watch = System.Diagnostics.Stopwatch.StartNew();
-            while (!Posted() && watch.Elapsed.TotalSeconds < 5)
-            {
-                scene.App.Step();
-                Thread.Sleep(1);
-            }
-            Assert.True(Posted(), "the early exit sent nothing");
-        }
-        finally
-        {
-            foreach (string name in new[] { "SERVER_URL_BASE", "API_MAC_KEY", "ENCRYPT_PASSWORD" }) Environment.SetEnvironmentVariable("QUILLFEN_" + name, null);
-            QuillfenAPIConfig.Reload();
-        }
+        tally.ExitToMap();
+        Assert.True(scene.App.Pump(Posted), "the early exit sent nothing");
     }
 
     [Fact]

@@ -30,6 +30,7 @@ public class RunLevelPurchaseFailureTests
         scene.App.Host.Options.RecordDrawCalls = true;
         scene.App.Step();
         List<string> texts = scene.App.Host.LastFrame.Texts();
+        Assert.Contains("Give Up", texts);
         Assert.True(texts.LastIndexOf("Give Up") < texts.IndexOf("Purchase Failed"), "the offer covers the failure: " + string.Join(" | ", texts));
 
         scene.App.Tap((RectTransform)store.FailPopup.Transform.Find("OK Button")!);
