@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections;
 
 namespace Engine;
@@ -169,8 +170,17 @@ public abstract class Behaviour : Component
     {
         var list = Routines;
         if (list == null || list.Count == 0) return;
-        Routine[] stopping = list.ToArray();
-        foreach (Routine routine in stopping) routine.Stop();
+        int count = list.Count;
+        Routine[] stopping = ArrayPool<Routine>.Shared.Rent(count);
+        list.CopyTo(stopping);
+        try
+        {
+            for (int i = 0; i < count; i++) stopping[i].Stop();
+        }
+        finally
+        {
+            ArrayPool<Routine>.Shared.Return(stopping, clearArray: true);
+        }
         list.Clear();
         _doneRoutines = 0;
     }
@@ -187,6 +197,13 @@ public abstract class Behaviour : Component
         if (list[last] == routine)
         {
             list.RemoveAt(last);
+            return;
+        }
+        if (routine.Pool != null)
+        {
+            // A pooled routine is used again, so it leaves at once (most often it is near the end).
+            int at = list.LastIndexOf(routine);
+            if (at >= 0) list.RemoveAt(at);
             return;
         }
         if (++_doneRoutines < 8 || _doneRoutines * 2 < list.Count) return;

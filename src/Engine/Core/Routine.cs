@@ -49,7 +49,7 @@ public sealed class WaitWhile : CustomYield
 public sealed class Routine
 {
     internal IEnumerator? Body;
-    internal readonly Behaviour Host;
+    internal Behaviour Host;
     internal WaitKind Wait;
     internal double WaitUntilTime;
     internal int ReadyFrame;
@@ -60,6 +60,9 @@ public sealed class Routine
     internal Routine? FirstWaiter;
     internal List<Routine>? MoreWaiters;
     internal bool InScheduler;
+    internal bool InEndOfFrame;
+    // Made for a nested enumerator, which no caller holds: once ended and out of every list it is used again.
+    internal RoutineScheduler? Pool;
     // Set while the body runs a step; a stop in the middle of a step disposes the body once the step is over.
     internal bool Stepping;
     private IDisposable? _disposeAfterStep;
@@ -68,6 +71,18 @@ public sealed class Routine
     {
         Host = host;
         Body = body;
+    }
+
+    /// <summary>A pooled routine made new for another body.</summary>
+    internal void Reuse(Behaviour host, IEnumerator body)
+    {
+        Host = host;
+        Body = body;
+        Wait = WaitKind.None;
+        WaitUntilTime = 0;
+        ReadyFrame = 0;
+        IsDone = false;
+        Completed = false;
     }
 
     /// <summary>True once the routine has ended: finished, stopped, or its host went away.</summary>
@@ -124,6 +139,7 @@ public sealed class Routine
             WaitRoutine = null;
         }
         Host.ForgetRoutine(this);
+        Pool?.Ended(this);
         // Whoever waited on this one carries on (a stopped routine counts as ended).
         var first = FirstWaiter;
         var more = MoreWaiters;
@@ -172,6 +188,11 @@ internal sealed class RoutineScheduler
 {
     private readonly EngineHost _host;
     private readonly List<Routine> _active = new();
+    // Nested routines: the free ones, and the ended ones still waiting to leave the lists that hold them.
+    private readonly Stack<Routine> _free = new();
+    private readonly List<Routine> _ended = new();
+    private const int MaxFree = 256;
+    private int _advancing;
     private List<Routine> _endOfFrame = new();
     private List<Routine> _endOfFrameBatch = new();
     private bool _inEndOfFrame;
@@ -180,16 +201,67 @@ internal sealed class RoutineScheduler
 
     public int Count => _active.Count;
 
-    public Routine Start(Behaviour host, IEnumerator body)
+    public Routine Start(Behaviour host, IEnumerator body) => Begin(new Routine(host, body));
+
+    /// <summary>Starts a routine for a yielded enumerator; only its parent ever holds it, so it comes from the pool.</summary>
+    private Routine StartNested(Behaviour host, IEnumerator body)
     {
-        var routine = new Routine(host, body);
-        (host.Routines ??= new List<Routine>(2)).Add(routine);
+        Routine routine;
+        if (_free.TryPop(out Routine? free))
+        {
+            routine = free;
+            routine.Reuse(host, body);
+        }
+        else routine = new Routine(host, body) { Pool = this };
+        return Begin(routine);
+    }
+
+    private Routine Begin(Routine routine)
+    {
+        (routine.Host.Routines ??= new List<Routine>(2)).Add(routine);
         Advance(routine);
         return routine;
     }
 
+    internal void Ended(Routine routine) => _ended.Add(routine);
+
+    /// <summary>
+    /// Ended nested routines go back to the pool once neither the frame's lists nor a step on the stack can hold them
+    /// (a waiter lets go as it resumes, the host's list as the routine ends).
+    /// </summary>
+    private void Recycle()
+    {
+        if (_ended.Count == 0 || _advancing > 0) return;
+        int kept = 0;
+        for (int i = 0; i < _ended.Count; i++)
+        {
+            Routine r = _ended[i];
+            if (r.InScheduler || r.InEndOfFrame)
+            {
+                _ended[kept++] = r;
+                continue;
+            }
+            r.Host = null!;
+            if (_free.Count < MaxFree) _free.Push(r);
+        }
+        _ended.RemoveRange(kept, _ended.Count - kept);
+    }
+
     /// <summary>Runs the routine until it waits or ends.</summary>
     internal void Advance(Routine routine)
+    {
+        _advancing++;
+        try
+        {
+            Step(routine);
+        }
+        finally
+        {
+            _advancing--;
+        }
+    }
+
+    private void Step(Routine routine)
     {
         while (!routine.IsDone)
         {
@@ -256,6 +328,7 @@ internal sealed class RoutineScheduler
             case WaitForEndOfFrame:
                 r.Wait = WaitKind.EndOfFrame;
                 r.ReadyFrame = _inEndOfFrame ? frame + 1 : frame;
+                r.InEndOfFrame = true;
                 _endOfFrame.Add(r);
                 return true;
             case AsyncOperation op:
@@ -266,7 +339,7 @@ internal sealed class RoutineScheduler
             case Routine other:
                 return WaitOn(r, other);
             case IEnumerator nested:
-                return WaitOn(r, Start(r.Host, nested));
+                return WaitOn(r, StartNested(r.Host, nested));
             default:
                 r.Wait = WaitKind.NextFrame;
                 return true;
@@ -323,6 +396,7 @@ internal sealed class RoutineScheduler
             Advance(r);
         }
         Compact();
+        Recycle();
     }
 
     public void ResumeEndOfFrame()
@@ -337,18 +411,20 @@ internal sealed class RoutineScheduler
         for (int i = 0; i < batch.Count; i++)
         {
             var r = batch[i];
-            if (r.IsDone) continue;
-            if (r.ReadyFrame > frame)
+            if (r.ReadyFrame > frame && !r.IsDone)
             {
                 _endOfFrame.Add(r);
                 continue;
             }
+            r.InEndOfFrame = false;
+            if (r.IsDone) continue;
             r.Wait = WaitKind.None;
             Advance(r);
         }
         batch.Clear();
         _inEndOfFrame = false;
         Compact();
+        Recycle();
     }
 
     private void Compact()
@@ -373,5 +449,8 @@ internal sealed class RoutineScheduler
         _active.Clear();
         _endOfFrame.Clear();
         _endOfFrameBatch.Clear();
+        // Whatever is left hanging keeps its flags; none of it is used again.
+        _ended.Clear();
+        _free.Clear();
     }
 }
