@@ -199,7 +199,7 @@ public abstract class Behaviour : Component
             list.RemoveAt(last);
             return;
         }
-        if (routine.Pool != null)
+        if (routine.Pooled)
         {
             // A pooled routine is used again, so it leaves at once (most often it is near the end).
             int at = list.LastIndexOf(routine);

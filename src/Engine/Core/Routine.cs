@@ -53,19 +53,18 @@ public sealed class Routine
     internal WaitKind Wait;
     internal double WaitUntilTime;
     internal int ReadyFrame;
-    internal CustomYield? WaitCustom;
-    internal Routine? WaitRoutine;
-    internal AsyncOperation? WaitOperation;
+    // What it waits on: a custom wait, an operation or a routine (one field for the three keeps the object small).
+    internal object? WaitTarget;
     // Who waits on this one, in the order they began: the first in a field of its own (the usual case, no list).
     internal Routine? FirstWaiter;
     internal List<Routine>? MoreWaiters;
     internal bool InScheduler;
     internal bool InEndOfFrame;
     // Made for a nested enumerator, which no caller holds: once ended and out of every list it is used again.
-    internal RoutineScheduler? Pool;
+    internal bool Pooled;
     // Set while the body runs a step; a stop in the middle of a step disposes the body once the step is over.
     internal bool Stepping;
-    private IDisposable? _disposeAfterStep;
+    private bool _disposeAfterStep;
 
     internal Routine(Behaviour host, IEnumerator body)
     {
@@ -101,9 +100,11 @@ public sealed class Routine
     internal void EndStep()
     {
         Stepping = false;
-        IDisposable? pending = _disposeAfterStep;
-        _disposeAfterStep = null;
-        if (pending != null) DisposeBody(pending);
+        if (!_disposeAfterStep) return;
+        _disposeAfterStep = false;
+        IEnumerator? body = Body;
+        Body = null;
+        if (body is IDisposable disposable) DisposeBody(disposable);
     }
 
     private void DisposeBody(IDisposable body)
@@ -125,21 +126,17 @@ public sealed class Routine
         IsDone = true;
         Completed = completed;
         // A stopped body is disposed, so its finally blocks run (an ended one has run them already).
-        if (!completed && Body is IDisposable disposable)
+        if (!completed && Stepping && Body is IDisposable) _disposeAfterStep = true;
+        else
         {
-            if (Stepping) _disposeAfterStep = disposable;
-            else DisposeBody(disposable);
+            IEnumerator? body = Body;
+            Body = null;
+            if (!completed && body is IDisposable disposable) DisposeBody(disposable);
         }
-        Body = null;
-        WaitCustom = null;
-        WaitOperation = null;
-        if (WaitRoutine != null)
-        {
-            WaitRoutine.RemoveWaiter(this);
-            WaitRoutine = null;
-        }
+        if (WaitTarget is Routine awaited) awaited.RemoveWaiter(this);
+        WaitTarget = null;
         Host.ForgetRoutine(this);
-        Pool?.Ended(this);
+        if (Pooled) EngineHost.Current?.Routines.Ended(this);
         // Whoever waited on this one carries on (a stopped routine counts as ended).
         var first = FirstWaiter;
         var more = MoreWaiters;
@@ -153,7 +150,7 @@ public sealed class Routine
     private static void Resume(Routine waiter)
     {
         if (waiter.IsDone) return;
-        waiter.WaitRoutine = null;
+        waiter.WaitTarget = null;
         waiter.Wait = WaitKind.None;
         EngineHost.Current?.Routines.Advance(waiter);
     }
@@ -171,7 +168,7 @@ public sealed class Routine
     }
 }
 
-internal enum WaitKind
+internal enum WaitKind : byte
 {
     None,
     NextFrame,
@@ -212,7 +209,7 @@ internal sealed class RoutineScheduler
             routine = free;
             routine.Reuse(host, body);
         }
-        else routine = new Routine(host, body) { Pool = this };
+        else routine = new Routine(host, body) { Pooled = true };
         return Begin(routine);
     }
 
@@ -323,7 +320,7 @@ internal sealed class RoutineScheduler
                 return true;
             case CustomYield c:
                 r.Wait = WaitKind.Custom;
-                r.WaitCustom = c;
+                r.WaitTarget = c;
                 return true;
             case WaitForEndOfFrame:
                 r.Wait = WaitKind.EndOfFrame;
@@ -334,7 +331,7 @@ internal sealed class RoutineScheduler
             case AsyncOperation op:
                 if (op.IsDone) return false;
                 r.Wait = WaitKind.Operation;
-                r.WaitOperation = op;
+                r.WaitTarget = op;
                 return true;
             case Routine other:
                 return WaitOn(r, other);
@@ -350,7 +347,7 @@ internal sealed class RoutineScheduler
     {
         if (other.IsDone) return false;
         r.Wait = WaitKind.Routine;
-        r.WaitRoutine = other;
+        r.WaitTarget = other;
         other.AddWaiter(r);
         return true;
     }
@@ -367,7 +364,7 @@ internal sealed class RoutineScheduler
                 if (time.Frame < r.ReadyFrame) return false;
                 try
                 {
-                    return !r.WaitCustom!.KeepWaiting;
+                    return !((CustomYield)r.WaitTarget!).KeepWaiting;
                 }
                 catch (Exception e)
                 {
@@ -375,7 +372,7 @@ internal sealed class RoutineScheduler
                     r.Finish(false);
                     return false;
                 }
-            case WaitKind.Operation: return r.WaitOperation!.IsDone;
+            case WaitKind.Operation: return ((AsyncOperation)r.WaitTarget!).IsDone;
             case WaitKind.None: return true;
             default: return false;
         }
@@ -391,8 +388,7 @@ internal sealed class RoutineScheduler
             if (r.IsDone || r.Wait is WaitKind.Routine or WaitKind.EndOfFrame) continue;
             if (!Ready(r)) continue;
             r.Wait = WaitKind.None;
-            r.WaitCustom = null;
-            r.WaitOperation = null;
+            r.WaitTarget = null;
             Advance(r);
         }
         Compact();

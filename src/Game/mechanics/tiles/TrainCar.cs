@@ -177,10 +177,7 @@ public class TrainCar : BoardMechanic
         UpdateConnector(PreviousCar);
     }
 
-    public IEnumerator GoToNextTrack()
-    {
-        yield return MoveTo(CurrentTrack?.NextTrack);
-    }
+    public IEnumerator GoToNextTrack() => MoveTo(CurrentTrack?.NextTrack);
 
     /// <summary>Moves the car onto the track: the rud and tile of its cell go with it, the tile there comes back.</summary>
     public IEnumerator MoveTo(TrainTrack? track)
