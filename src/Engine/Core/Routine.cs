@@ -247,15 +247,10 @@ internal sealed class RoutineScheduler
     /// <summary>Runs the routine until it waits or ends.</summary>
     internal void Advance(Routine routine)
     {
+        // Counted without a finally: should an exception ever get out, the pool only stops filling.
         _advancing++;
-        try
-        {
-            Step(routine);
-        }
-        finally
-        {
-            _advancing--;
-        }
+        Step(routine);
+        _advancing--;
     }
 
     private void Step(Routine routine)

@@ -398,12 +398,13 @@ public partial class Board
     public void SetBottomRowsForAnchors()
     {
         bottomRowsForDroppableZidi.Clear();
+        Tile?[]? tileAt = tiles != null ? TilesByCell(levelData.width * levelData.height) : null;
         for (int col = 0; col < levelData.width; col++)
         {
             int bottom = -1;
             for (int row = levelData.height - 1; row >= 0; row--)
             {
-                Tile? t = GetTile(col, row);
+                Tile? t = tileAt?[ToIndex(col, row)];
                 if (t == null || IsRestingTileType(t.type) || t.HoldsDroppingZidi) bottom = row;
                 if (t == null || t.type == TileType.RampDownRight || t.type == TileType.RampDownLeft) bottom = 0;
                 if (t != null && TileExtensions.IsTeleporterEntranceTileType(t.type))

@@ -429,11 +429,12 @@ public class TrainTrack : BoardMechanic
     public static void FlipAnyFinishedLines()
     {
         if (DirectorBoard == null) return;
-        var finished = new List<TrainLine>();
+        List<TrainLine>? finished = null;
         foreach (TrainLine line in trainLines)
         {
-            if (LineIsFinished(line)) finished.Add(line);
+            if (LineIsFinished(line)) (finished ??= new List<TrainLine>()).Add(line);
         }
+        if (finished == null) return;
         foreach (TrainLine line in finished)
         {
             foreach (TrainTrack track in line.Tracks)
