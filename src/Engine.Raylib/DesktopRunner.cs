@@ -98,6 +98,7 @@ public static class DesktopRunner
             {
                 MemoryRelease.CollectAndReturn();
                 NativeHeap.Trim();
+                MappedAssemblies.Drop();
             };
             options.Setup?.Invoke(host);
 

@@ -1,8 +1,12 @@
 using System;
-using System.IO;
 using System.Security.Cryptography;
 using System.Text;
 using Engine;
+using Org.BouncyCastle.Crypto;
+using Org.BouncyCastle.Crypto.Engines;
+using Org.BouncyCastle.Crypto.Modes;
+using Org.BouncyCastle.Crypto.Paddings;
+using Org.BouncyCastle.Crypto.Parameters;
 
 /// <summary>
 /// The text cipher of stored values: AES-128 in CBC mode with PKCS#7 padding under one key and IV of
@@ -31,41 +35,31 @@ public static class SimpleAES
     public static string Encrypt(string unencrypted)
     {
         if (unencrypted == null) throw new ArgumentNullException(nameof(unencrypted));
-        using Aes cipher = CreateCipher();
-        using ICryptoTransform encryptor = cipher.CreateEncryptor(Key, Vector);
-        return Convert.ToBase64String(Encrypt(_Utf8.GetBytes(unencrypted), encryptor));
+        return Convert.ToBase64String(Transform(_Utf8.GetBytes(unencrypted), encrypt: true));
     }
 
     /// <summary>The plain text of a Base64 cipher text; a text that is not Base64 throws a format error, a damaged cipher text a cryptographic error.</summary>
     public static string Decrypt(string encrypted)
     {
         if (encrypted == null) throw new ArgumentNullException(nameof(encrypted));
-        using Aes cipher = CreateCipher();
-        using ICryptoTransform decryptor = cipher.CreateDecryptor(Key, Vector);
-        return _Utf8.GetString(Decrypt(Convert.FromBase64String(encrypted), decryptor));
+        return _Utf8.GetString(Transform(Convert.FromBase64String(encrypted), encrypt: false));
     }
 
-    public static byte[] Encrypt(byte[] buffer, ICryptoTransform encryptor) => Transform(buffer, encryptor);
-
-    public static byte[] Decrypt(byte[] buffer, ICryptoTransform decryptor) => Transform(buffer, decryptor);
-
-    private static byte[] Transform(byte[] buffer, ICryptoTransform transform)
+    // A managed AES: the runtime's own goes through the system's OpenSSL, whose library stays mapped in the game for
+    // these few strings. The bytes are the same.
+    private static byte[] Transform(byte[] buffer, bool encrypt)
     {
-        using var memory = new MemoryStream();
-        using (var crypto = new CryptoStream(memory, transform, CryptoStreamMode.Write, leaveOpen: true))
+        var cipher = new PaddedBufferedBlockCipher(new CbcBlockCipher(AesUtilities.CreateEngine()), new Pkcs7Padding());
+        cipher.Init(encrypt, new ParametersWithIV(new KeyParameter(Key), Vector));
+        try
         {
-            crypto.Write(buffer, 0, buffer.Length);
+            return cipher.DoFinal(buffer);
         }
-        return memory.ToArray();
-    }
-
-    // CBC and PKCS#7 are the defaults; set them anyway so a platform default never changes the stored form.
-    private static Aes CreateCipher()
-    {
-        Aes cipher = Aes.Create();
-        cipher.Mode = CipherMode.CBC;
-        cipher.Padding = PaddingMode.PKCS7;
-        return cipher;
+        catch (CryptoException e)
+        {
+            // A cipher text cut short or with broken padding.
+            throw new CryptographicException(e.Message, e);
+        }
     }
 
     private static byte[] Key => key ??= ReadSetting(KEY_SETTING);

@@ -124,6 +124,7 @@ public class LocalStorageTests : StorageFixture
     [Theory]
     [InlineData("12")] // plain text, not base64 of a cipher text
     [InlineData("AAAAAAAAAAAAAAAAAAAAAA==")] // base64 of a block that does not decrypt
+    [InlineData("AAAAAAAAAAAAAAAAAAAA")] // base64 of a block cut short
     public void A_value_that_does_not_decrypt_is_reported_and_reads_as_its_default(string stored)
     {
         Preferences.SetString("n", stored);
@@ -133,6 +134,26 @@ public class LocalStorageTests : StorageFixture
         Assert.Equal(3, Reporter.Exceptions.Count);
         Assert.All(Reporter.Exceptions, e => Assert.IsType<LocalStorageException>(e));
         Assert.Equal("n", Reporter.Exceptions[0].Data["Key"]);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("v")]
+    [InlineData("fifteen bytes!!")]
+    [InlineData("sixteen bytes!!!")]
+    [InlineData("seventeen bytes!!")]
+    [InlineData("héllo ✓ {\"coins\":120,\"lives\":[1,2,3]} and a longer tail past several blocks")]
+    public void The_cipher_text_is_the_runtimes_aes_128_cbc_with_pkcs7_padding_under_the_build_key(string plain)
+    {
+        byte[] key = Convert.FromHexString(BuildSettings.Get(SimpleAES.KEY_SETTING).Trim());
+        byte[] iv = Convert.FromHexString(BuildSettings.Get(SimpleAES.VECTOR_SETTING).Trim());
+        using var aes = System.Security.Cryptography.Aes.Create();
+        aes.Key = key;
+        byte[] expected = aes.EncryptCbc(System.Text.Encoding.UTF8.GetBytes(plain), iv, System.Security.Cryptography.PaddingMode.PKCS7);
+
+        string stored = SimpleAES.Encrypt(plain);
+        Assert.Equal(Convert.ToBase64String(expected), stored);
+        Assert.Equal(plain, SimpleAES.Decrypt(stored));
     }
 
     [Fact]
