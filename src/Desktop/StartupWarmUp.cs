@@ -1,22 +1,22 @@
 namespace Quillfen.Desktop;
 
 /// <summary>
-/// While the window opens (a quarter of a second in the windowing system and the GL driver), the main theme is
-/// synthesised and a worker goes once through the readers the start-up uses (data assets, the stored values' cipher, the
+/// While the window opens (a quarter of a second in the windowing system and the GL driver), a worker synthesises
+/// the main theme and goes once through the readers the start-up uses (data assets, the stored values' cipher, the
 /// navigation tree's XML, a text table, a JSON writer) and drops what it read: their first use costs far more than
 /// their work (the cipher library's loading, the field contracts, the XML reader's tables), and the main thread then
 /// finds them warm. It also draws the splash's and the home screen's first sprites, which the cache keeps.
 /// </summary>
 internal static class StartupWarmUp
 {
-    /// <summary>
-    /// Starts the worker, at the lowest priority: nothing waits for it. With <paramref name="prefetchTheme"/> the main
-    /// theme's synthesis starts first, at the usual priority, as the home screen plays it.
-    /// </summary>
+    /// <summary>Starts the worker; with <paramref name="prefetchTheme"/> it synthesises the main theme first.</summary>
     public static void Start(bool prefetchTheme)
     {
-        if (prefetchTheme) AudioLibrary.Prefetch(AudioLibrary.MUSIC_FOLDER + SoundPlayer.MAIN_THEME_NAME);
-        Engine.RaylibBackend.StartupThreads.StartHelper("Start-up warm-up", Practise);
+        new Thread(() =>
+        {
+            if (prefetchTheme) AudioLibrary.Prefetch(AudioLibrary.MUSIC_FOLDER + SoundPlayer.MAIN_THEME_NAME);
+            Practise();
+        }) { IsBackground = true, Name = "Start-up warm-up" }.Start();
     }
 
     // In the order the start-up first needs them. Each reads only resources and build settings and keeps nothing.

@@ -76,22 +76,11 @@ public static class DesktopRunner
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibTraceLog.Install(NoWindow);
         // The font's glyphs are rasterised and the audio device opened while the window opens (a sound server can be
-        // slow to answer); neither needs the window, and the window's thread goes first.
+        // slow to answer); neither needs the window.
         var preparing = Task.Run(() => RaylibFont.Prepare());
         var window = WindowOpening.Start(options, preparing);
-        var audio = new TaskCompletionSource<RaylibAudio>(TaskCreationOptions.RunContinuationsAsynchronously);
-        StartupThreads.StartHelper("Audio opening", () =>
-        {
-            try
-            {
-                audio.SetResult(RaylibAudio.Start());
-            }
-            catch (Exception e)
-            {
-                audio.SetException(e);
-            }
-        });
-        _started = new Started(audio.Task, window);
+        var audio = Task.Run(RaylibAudio.Start);
+        _started = new Started(audio, window);
         return true;
     }
 
@@ -140,6 +129,8 @@ public static class DesktopRunner
             };
             options.Setup?.Invoke(host);
 
+            // Made before the window is open: its key tables take a few milliseconds to build.
+            var input = new RaylibInput();
             if (!windowOpen)
             {
                 frame = StepWhileOpening(host, window, options.StepWhileOpening, screenshot ? frames - 1 : null);
@@ -153,7 +144,6 @@ public static class DesktopRunner
                 host.Backend = window.Backend;
             }
 
-            var input = new RaylibInput();
             int targetFps = int.MinValue;
             long frameStart = 0;
             int measuredWidth = 0, measuredHeight = 0;
@@ -204,6 +194,8 @@ public static class DesktopRunner
                     break;
                 }
                 Raylib.EndDrawing();
+                // The window's first frame is on the screen: the display check's connection is no longer needed.
+                DisplayCheck.Release();
                 if (options.AfterFrame != null && options.AfterFrame(host)) break;
             }
         }
@@ -221,6 +213,7 @@ public static class DesktopRunner
             }
             TextMetrics.Measurer = previousMeasurer;
             MemoryRelease.Release = null;
+            DisplayCheck.Release();
             window.ReleaseUnused();
             if (windowOpen)
             {
