@@ -37,16 +37,6 @@ public static class Program
             Console.Error.WriteLine($"quillfen: another instance holds the data folder {DataFolder.Path}, and {why}.");
             return 3;
         }
-        // SIGTERM and SIGINT close the game as its window's close button does.
-        using CloseSignals signals = CloseSignals.Listen();
-        // The window takes a quarter of a second to open; what it does not need starts beside it: the
-        // channel for a second start's links, the main theme and the warm-up of the start-up's readers.
-        Task<InstanceChannel?> channel = dataLock != null
-            ? Task.Factory.StartNew(() => InstanceChannel.Listen(link => MainThread.Post(() => LinkDelivery.Start(link))),
-                CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default)
-            : Task.FromResult<InstanceChannel?>(null);
-        StartupWarmUp.Start(prefetchTheme: !LaunchArguments.EngineCheck);
-
         var options = new DesktopOptions
         {
             Width = LaunchArguments.Width ?? 540,
@@ -95,6 +85,17 @@ public static class Program
                 FrameTimes.Start(LaunchArguments.FrameTimesSession);
             },
         };
+        // The window opens first, and what it does not need starts while it opens: the channel for a second start's
+        // links, the main theme and the warm-up of the start-up's readers.
+        if (!DesktopRunner.StartOpening(options)) return 2;
+        // SIGTERM and SIGINT close the game as its window's close button does.
+        using CloseSignals signals = CloseSignals.Listen();
+        Task<InstanceChannel?> channel = dataLock != null
+            ? Task.Factory.StartNew(() => InstanceChannel.Listen(link => MainThread.Post(() => LinkDelivery.Start(link))),
+                CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default)
+            : Task.FromResult<InstanceChannel?>(null);
+        StartupWarmUp.Start(prefetchTheme: !LaunchArguments.EngineCheck);
+
         try
         {
             return DesktopRunner.Run(options);

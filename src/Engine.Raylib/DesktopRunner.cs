@@ -45,6 +45,45 @@ public static class DesktopRunner
     private const float LongestStep = 0.1f;
     private const string NoWindow = "quillfen: could not open a window (it needs an X11 or Wayland display with OpenGL 3.3; on a headless machine run it under xvfb-run -a).";
 
+    // What StartOpening started, for Run to take.
+    private sealed record Started(Task<RaylibAudio> Audio, WindowOpening Window);
+
+    private static Started? _started;
+    private static bool _displayFound;
+
+    /// <summary>
+    /// Where the window opens beside the calling thread (X11), starts it opening before the rest of the program's
+    /// start, with the font's glyphs and the audio device beside it; <see cref="Run"/> takes them over. Elsewhere Run
+    /// opens the window itself. False when there is no display to open the window on: that is said on the error
+    /// stream, and Run then returns 2.
+    /// </summary>
+    public static bool StartOpening(DesktopOptions options) => StartOpening(options, besideOnly: true);
+
+    private static bool StartOpening(DesktopOptions options, bool besideOnly)
+    {
+        if (_started != null) return true;
+        // Raylib does not survive a failed start without a display, so say so before trying.
+        if (!_displayFound)
+        {
+            if (DisplayCheck.Problem() is string noDisplay)
+            {
+                Console.Error.WriteLine(noDisplay);
+                return false;
+            }
+            _displayFound = true;
+        }
+        if (besideOnly && !WindowOpening.OpensBeside) return true;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibTraceLog.Install(NoWindow);
+        // The font's glyphs are rasterised and the audio device opened while the window opens (a sound server can be
+        // slow to answer); neither needs the window.
+        var preparing = Task.Run(() => RaylibFont.Prepare());
+        var window = WindowOpening.Start(options, preparing);
+        var audio = Task.Run(RaylibAudio.Start);
+        _started = new Started(audio, window);
+        return true;
+    }
+
     /// <summary>Runs until the window closes or the game quits; returns the process exit code.</summary>
     public static int Run(DesktopOptions options)
     {
@@ -52,20 +91,9 @@ public static class DesktopRunner
         string? screenshotPath = screenshot ? Path.GetFullPath(options.ScreenshotPath!) : null;
         int frames = Math.Max(1, options.ScreenshotFrames);
 
-        // Raylib does not survive a failed start without a display, so say so before trying.
-        if (DisplayCheck.Problem() is string noDisplay)
-        {
-            Console.Error.WriteLine(noDisplay);
-            return 2;
-        }
-
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        RaylibTraceLog.Install(NoWindow);
-        // The font's glyphs are rasterised and the audio device opened while the window opens (a sound server can be
-        // slow to answer); neither needs the window.
-        var preparing = Task.Run(() => RaylibFont.Prepare());
-        var opening = Task.Run(RaylibAudio.Start);
-        var window = WindowOpening.Start(options, preparing);
+        if (!StartOpening(options, besideOnly: false)) return 2;
+        var (opening, window) = (_started!.Audio, _started.Window);
+        _started = null;
         // Open already (on this thread, or quickly beside it), or still opening while the game starts.
         bool windowOpen = window.IsDone;
         if (windowOpen && !window.Finish())
@@ -102,6 +130,8 @@ public static class DesktopRunner
             };
             options.Setup?.Invoke(host);
 
+            // Made before the window is open: its key tables take a few milliseconds to build.
+            var input = new RaylibInput();
             if (!windowOpen)
             {
                 frame = StepWhileOpening(host, window, options.StepWhileOpening, screenshot ? frames - 1 : null);
@@ -115,7 +145,6 @@ public static class DesktopRunner
                 host.Backend = window.Backend;
             }
 
-            var input = new RaylibInput();
             int targetFps = int.MinValue;
             long frameStart = 0;
             int measuredWidth = 0, measuredHeight = 0;
@@ -166,6 +195,8 @@ public static class DesktopRunner
                     break;
                 }
                 Raylib.EndDrawing();
+                // The window's first frame is on the screen: the display check's connection is no longer needed.
+                DisplayCheck.Release();
                 if (options.AfterFrame != null && options.AfterFrame(host)) break;
             }
         }
@@ -183,6 +214,7 @@ public static class DesktopRunner
             }
             TextMetrics.Measurer = previousMeasurer;
             MemoryRelease.Release = null;
+            DisplayCheck.Release();
             window.ReleaseUnused();
             if (windowOpen)
             {

@@ -48,9 +48,12 @@ internal sealed class WindowOpening
         _thread.Start();
     }
 
+    /// <summary>True where the window opens beside the calling thread.</summary>
+    public static bool OpensBeside => GlxContext.CanMove;
+
     /// <summary>Starts opening: beside the calling thread where the context can be handed over, else now.</summary>
     public static WindowOpening Start(DesktopOptions options, Task<PreparedFont?> preparing) =>
-        new(options, preparing, GlxContext.CanMove);
+        new(options, preparing, OpensBeside);
 
     /// <summary>True once the window is open (or failed to).</summary>
     public bool IsDone => Wait(TimeSpan.Zero);

@@ -30,6 +30,10 @@ public static class DisplayCheck
             : $"quillfen: the game needs a display to open its window, and {why}. On a machine without one, run it under Xvfb: {XvfbHint}";
     }
 
+    // The probe's connection, held until the window has its own: an X server left without clients resets itself
+    // (Xvfb does by default), and the window's connection would wait for that.
+    private static nint _held;
+
     internal static string? WhyXRefuses(string display)
     {
         try
@@ -38,13 +42,21 @@ public static class DisplayCheck
             XInitThreads();
             nint connection = XOpenDisplay(display);
             if (connection == 0) return $"the X server of DISPLAY={display} does not run or refuses the connection";
-            XCloseDisplay(connection);
+            Release();
+            _held = connection;
             return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return "the X library (libX11.so.6) is not installed";
         }
+    }
+
+    /// <summary>Closes the connection the check left open, once the window has one of its own.</summary>
+    public static void Release()
+    {
+        nint connection = Interlocked.Exchange(ref _held, 0);
+        if (connection != 0) XCloseDisplay(connection);
     }
 
     [DllImport("libX11.so.6")]

@@ -1,3 +1,6 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
 namespace Engine.Tests.HostServices;
 
 public sealed class DisplayCheckTests
@@ -37,4 +40,51 @@ public sealed class DisplayCheckTests
         if (!OperatingSystem.IsLinux()) return;
         Assert.NotNull(DisplayCheck.WhyXRefuses(":987"));
     }
+
+    // An X server whose last client leaves resets itself, which a window opened right after the check would wait for:
+    // the check's connection stays until released. A reset forgets the atoms the clients made.
+    [Fact]
+    public void TheChecksConnectionKeepsTheServerFromResettingUntilReleased()
+    {
+        const string xvfb = "/usr/bin/Xvfb";
+        if (!OperatingSystem.IsLinux() || !File.Exists(xvfb)) return;
+        using var server = Process.Start(new ProcessStartInfo(xvfb, "-displayfd 1 -nolisten tcp -screen 0 64x64x24")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        })!;
+        try
+        {
+            string display = ":" + server.StandardOutput.ReadLine();
+            Assert.Null(DisplayCheck.WhyXRefuses(display));
+            try
+            {
+                // Another client makes an atom and leaves: the check's connection is still there.
+                nint other = XOpenDisplay(display);
+                Assert.NotEqual(0, XInternAtom(other, "QUILLFEN_CHECK", false));
+                XCloseDisplay(other);
+                nint later = XOpenDisplay(display);
+                Assert.NotEqual(0, XInternAtom(later, "QUILLFEN_CHECK", true));
+                XCloseDisplay(later);
+            }
+            finally
+            {
+                DisplayCheck.Release();
+            }
+        }
+        finally
+        {
+            server.Kill();
+            server.WaitForExit();
+        }
+    }
+
+    [DllImport("libX11.so.6")]
+    private static extern nint XOpenDisplay(string name);
+
+    [DllImport("libX11.so.6")]
+    private static extern nint XInternAtom(nint display, string name, bool onlyIfExists);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(nint display);
 }
