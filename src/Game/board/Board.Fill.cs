@@ -177,12 +177,15 @@ public partial class Board
 
     // ----- rest-step queries -----
 
-    public List<Rud> GetAllUnswappedZidiOfType(RudType type)
+    public List<Rud> GetAllUnswappedZidiOfType(RudType type) => UnswappedZidiOfTypeOrNone(type) ?? new List<Rud>();
+
+    /// <summary>The same, or none (and no list made) when there are none.</summary>
+    public List<Rud>? UnswappedZidiOfTypeOrNone(RudType type)
     {
-        var found = new List<Rud>();
+        List<Rud>? found = null;
         for (int i = 0; i < denseZidi.Count; i++)
         {
-            if (denseZidi[i].type == type && denseZidi[i].IsReadyToSwap) found.Add(denseZidi[i]);
+            if (denseZidi[i].type == type && denseZidi[i].IsReadyToSwap) (found ??= new List<Rud>()).Add(denseZidi[i]);
         }
         return found;
     }

@@ -25,6 +25,29 @@ public partial class Board
         return wait;
     }
 
+    /// <summary>
+    /// The rest hook, as <see cref="AnimateZidiOnRest(List{Rud})"/> gives it, of the zidi that pass the test (in the
+    /// board's order, in a list the wait keeps for the next time); none when no rud passes.
+    /// </summary>
+    public IEnumerator? AnimateZidiOnRestWhere(Predicate<Rud> test)
+    {
+        RestWait wait = Take(_spareRestWaits) as RestWait ?? new RestWait(this);
+        List<Rud> own = wait.Own;
+        own.Clear();
+        for (int i = 0; i < denseZidi.Count; i++)
+        {
+            if (test(denseZidi[i])) own.Add(denseZidi[i]);
+        }
+        if (own.Count == 0)
+        {
+            wait.Dispose();
+            return null;
+        }
+        wait.Zidi = own;
+        wait.BoardsOwn = false;
+        return wait;
+    }
+
     private static BoardWait? Take(List<BoardWait> spares)
     {
         if (spares.Count == 0) return null;
@@ -149,6 +172,7 @@ public partial class Board
     {
         public List<Rud> Zidi = null!;
         public bool BoardsOwn;
+        public readonly List<Rud> Own = new List<Rud>(8);
         private bool _any;
 
         public RestWait(Board board) : base(board, board._spareRestWaits) { }
@@ -175,6 +199,7 @@ public partial class Board
                 Zidi.Clear();
                 board._restZidiHeld = false;
             }
+            Own.Clear();
             Zidi = null!;
         }
     }

@@ -94,14 +94,17 @@ public static class CloudBoard
         }
 
         /// <summary>The cloud zidi on the board; with <paramref name="toClear"/> only those ready to clear.</summary>
-        public List<Rud> GetAllClouds(bool toClear)
+        public List<Rud> GetAllClouds(bool toClear) => board.CloudsOrNone(toClear) ?? new List<Rud>();
+
+        /// <summary>The same, or none (and no list made) when there are none.</summary>
+        public List<Rud>? CloudsOrNone(bool toClear)
         {
-            var clouds = new List<Rud>();
+            List<Rud>? clouds = null;
             foreach (Rud rud in board.denseZidi)
             {
                 if (rud.type != RudType.CloudRud) continue;
                 if (toClear && !rud.ReadyToClearAtRest) continue;
-                clouds.Add(rud);
+                (clouds ??= new List<Rud>()).Add(rud);
             }
             return clouds;
         }

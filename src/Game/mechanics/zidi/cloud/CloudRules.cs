@@ -6,7 +6,7 @@ public sealed class CloudRules : MechanicRules
 {
     public override IEnumerator? FindRestWork(Board board)
     {
-        List<Rud> clouds = board.GetAllClouds(true);
-        return clouds.Count > 0 ? board.AnimateSuperdots(clouds) : null;
+        List<Rud>? clouds = board.CloudsOrNone(true);
+        return clouds != null ? board.AnimateSuperdots(clouds) : null;
     }
 }
