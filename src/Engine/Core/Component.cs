@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections;
 
 namespace Engine;
@@ -169,8 +170,17 @@ public abstract class Behaviour : Component
     {
         var list = Routines;
         if (list == null || list.Count == 0) return;
-        Routine[] stopping = list.ToArray();
-        foreach (Routine routine in stopping) routine.Stop();
+        int count = list.Count;
+        Routine[] stopping = ArrayPool<Routine>.Shared.Rent(count);
+        list.CopyTo(stopping);
+        try
+        {
+            for (int i = 0; i < count; i++) stopping[i].Stop();
+        }
+        finally
+        {
+            ArrayPool<Routine>.Shared.Return(stopping, clearArray: true);
+        }
         list.Clear();
         _doneRoutines = 0;
     }
