@@ -6,13 +6,9 @@ public sealed class DroppingZidiRules : MechanicRules
 {
     public override IEnumerator? FindRestWork(Board board)
     {
-        // The lists are made once there is something to put in them: a rest step with nothing to drop makes no garbage.
-        List<Rud>? meteors = MeteorsOrNone(board);
-        List<Rud>? anchors = AnchorsOrNone(board);
-        if (meteors == null && anchors == null) return null;
-        List<Rud> found = meteors ?? new List<Rud>();
-        if (anchors != null) found.AddRange(anchors);
-        return board.AnimateSuperdots(found);
+        List<Rud>? found = ReadyToBeDropped(board, null, meteors: true);
+        found = ReadyToBeDropped(board, found, meteors: false);
+        return found != null ? board.AnimateSuperdots(found) : null;
     }
 
     public static List<Rud> GetZidiReadyToBeDropped(Board board)
@@ -22,28 +18,20 @@ public sealed class DroppingZidiRules : MechanicRules
         return found;
     }
 
-    public static List<Rud> GetMeteorsReadyToBeDropped(Board board) => MeteorsOrNone(board) ?? new List<Rud>();
+    public static List<Rud> GetMeteorsReadyToBeDropped(Board board) => ReadyToBeDropped(board, null, meteors: true) ?? new List<Rud>();
 
-    public static List<Rud> GetAnchorsNeedsToDrop(Board board) => AnchorsOrNone(board) ?? new List<Rud>();
+    public static List<Rud> GetAnchorsNeedsToDrop(Board board) => ReadyToBeDropped(board, null, meteors: false) ?? new List<Rud>();
 
-    private static List<Rud>? MeteorsOrNone(Board board)
+    // The meteors ready to become shooting stars, or the anchors that sink, added to found (made only when there is one).
+    private static List<Rud>? ReadyToBeDropped(Board board, List<Rud>? found, bool meteors)
     {
-        List<Rud>? found = null;
         List<Rud> zidi = board.denseZidi;
         for (int i = 0; i < zidi.Count; i++)
         {
-            if (zidi[i].type == RudType.MeteorRud && zidi[i] is MeteorRud { IsReadyToTransitionToShootingStar: true }) (found ??= new List<Rud>()).Add(zidi[i]);
-        }
-        return found;
-    }
-
-    private static List<Rud>? AnchorsOrNone(Board board)
-    {
-        List<Rud>? found = null;
-        List<Rud> zidi = board.denseZidi;
-        for (int i = 0; i < zidi.Count; i++)
-        {
-            if (zidi[i] is AnchorRud { ReadyToDrop: true }) (found ??= new List<Rud>()).Add(zidi[i]);
+            bool ready = meteors
+                ? zidi[i].type == RudType.MeteorRud && zidi[i] is MeteorRud { IsReadyToTransitionToShootingStar: true }
+                : zidi[i] is AnchorRud { ReadyToDrop: true };
+            if (ready) (found ??= new List<Rud>()).Add(zidi[i]);
         }
         return found;
     }

@@ -94,17 +94,14 @@ public static class CloudBoard
         }
 
         /// <summary>The cloud zidi on the board; with <paramref name="toClear"/> only those ready to clear.</summary>
-        public List<Rud> GetAllClouds(bool toClear) => board.CloudsOrNone(toClear) ?? new List<Rud>();
-
-        /// <summary>The same, or none (and no list made) when there are none.</summary>
-        public List<Rud>? CloudsOrNone(bool toClear)
+        public List<Rud> GetAllClouds(bool toClear)
         {
-            List<Rud>? clouds = null;
+            var clouds = new List<Rud>();
             foreach (Rud rud in board.denseZidi)
             {
                 if (rud.type != RudType.CloudRud) continue;
                 if (toClear && !rud.ReadyToClearAtRest) continue;
-                (clouds ??= new List<Rud>()).Add(rud);
+                clouds.Add(rud);
             }
             return clouds;
         }

@@ -17,14 +17,14 @@ public sealed class LotusRules : MechanicRules
 
     public override IEnumerator? FindRestWork(Board board)
     {
-        List<Rud>? found = LotusesToClearOrNone(board);
+        List<Rud>? found = LotusesToClear(board);
         return found != null ? Clear(board, found) : null;
     }
 
-    public static List<Rud> GetAllLotusesToClear(Board board) => LotusesToClearOrNone(board) ?? new List<Rud>();
+    public static List<Rud> GetAllLotusesToClear(Board board) => LotusesToClear(board) ?? new List<Rud>();
 
-    // The list is made once there is something to put in it: a rest step with no lotus to clear makes no garbage.
-    private static List<Rud>? LotusesToClearOrNone(Board board)
+    // None when no lotus is ready, so a rest that finds none makes no list.
+    private static List<Rud>? LotusesToClear(Board board)
     {
         List<Rud>? found = null;
         List<Rud> zidi = board.denseZidi;
