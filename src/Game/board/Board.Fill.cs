@@ -146,63 +146,10 @@ public partial class Board
     /// <summary>Gives the zidi their rest hook every frame while one of them is still animating.</summary>
     public IEnumerator AnimateZidiOnRest(List<Rud> zidi) => AnimateZidiOnRest(zidi, false);
 
-    private IEnumerator AnimateZidiOnRest(List<Rud> zidi, bool boardsOwn)
-    {
-        try
-        {
-            _onRestAnimationTime = 0f;
-            bool first = true;
-            bool any;
-            do
-            {
-                _onRestAnimationTime += Time.DeltaTime;
-                any = false;
-                for (int i = 0; i < zidi.Count; i++)
-                {
-                    Rud rud = zidi[i];
-                    if (rud.IsAlive() && rud.OnRest(first, _onRestAnimationTime)) any = true;
-                }
-                first = false;
-                yield return null;
-            } while (any);
-        }
-        finally
-        {
-            if (boardsOwn)
-            {
-                zidi.Clear();
-                _restZidiHeld = false;
-            }
-        }
-    }
-
     public void AnimateTilesOnRest()
     {
         if (tiles == null) return;
         for (int i = 0; i < tiles.Length; i++) tiles[i]?.OnRest();
-    }
-
-    public IEnumerator AnimateOnIdle()
-    {
-        float t = 0f;
-        bool first = true;
-        bool any;
-        do
-        {
-            t += Time.DeltaTime;
-            any = false;
-            for (int i = 0; i < denseZidi.Count; i++)
-            {
-                if (denseZidi[i].OnIdle(first, t)) any = true;
-            }
-            first = false;
-            yield return null;
-        } while (any);
-        if (tiles == null) yield break;
-        for (int i = 0; i < tiles.Length; i++)
-        {
-            if (tiles[i].IsAlive()) tiles[i].OnIdle();
-        }
     }
 
     /// <summary><c>OnPostMatch</c> on every tile in index order, then on every rud.</summary>
@@ -230,12 +177,15 @@ public partial class Board
 
     // ----- rest-step queries -----
 
-    public List<Rud> GetAllUnswappedZidiOfType(RudType type)
+    public List<Rud> GetAllUnswappedZidiOfType(RudType type) => UnswappedZidiOfTypeOrNone(type) ?? new List<Rud>();
+
+    /// <summary>The same, or none (and no list made) when there are none.</summary>
+    public List<Rud>? UnswappedZidiOfTypeOrNone(RudType type)
     {
-        var found = new List<Rud>();
+        List<Rud>? found = null;
         for (int i = 0; i < denseZidi.Count; i++)
         {
-            if (denseZidi[i].type == type && denseZidi[i].IsReadyToSwap) found.Add(denseZidi[i]);
+            if (denseZidi[i].type == type && denseZidi[i].IsReadyToSwap) (found ??= new List<Rud>()).Add(denseZidi[i]);
         }
         return found;
     }

@@ -126,11 +126,18 @@ public partial class Board
     public List<Rud> GetZidiOfColorAroundPosition(ColorType colour, int col, int row)
     {
         var found = new List<Rud>(4);
+        GetZidiOfColorAroundPosition(colour, col, row, found);
+        return found;
+    }
+
+    /// <summary>The same, into a list of the caller's (emptied first).</summary>
+    public void GetZidiOfColorAroundPosition(ColorType colour, int col, int row, List<Rud> found)
+    {
+        found.Clear();
         AddIfColor(found, colour, col - 1, row);
         AddIfColor(found, colour, col + 1, row);
         AddIfColor(found, colour, col, row - 1);
         AddIfColor(found, colour, col, row + 1);
-        return found;
     }
 
     private void AddIfColor(List<Rud> found, ColorType colour, int col, int row)
@@ -139,12 +146,15 @@ public partial class Board
         if (rud != null) found.Add(rud);
     }
 
-    public List<Rud> GetAllBombs()
+    public List<Rud> GetAllBombs() => BombsOrNone() ?? new List<Rud>();
+
+    /// <summary>The bombs on the board, or none (and no list made) when there are none.</summary>
+    public List<Rud>? BombsOrNone()
     {
-        var bombs = new List<Rud>();
+        List<Rud>? bombs = null;
         foreach (Rud rud in denseZidi)
         {
-            if (rud.IsBomb) bombs.Add(rud);
+            if (rud.IsBomb) (bombs ??= new List<Rud>()).Add(rud);
         }
         return bombs;
     }

@@ -38,6 +38,8 @@ public partial class Board
     /// <summary>Resolves the accepted path: spends the move, kills the matched zidi and fills the board until it rests.</summary>
     public IEnumerator CompleteMatch()
     {
+        // Made now, in a frame that allocates anyway; it runs only when the move reaches it.
+        IEnumerator fill = WaitForFill(FillBoard, true);
         EventRunChest? chest = SceneEventRunChest;
         if (!usedPowerUpThisTurn && !(chest?.ShouldGrantReward ?? false) && gameStateManager.IsAlive())
         {
@@ -113,7 +115,7 @@ public partial class Board
             }
         }
 
-        yield return WaitForFill(FillBoard, true);
+        yield return fill;
         chest = SceneEventRunChest;
         if (chest != null && chest.ShouldGrantReward)
         {

@@ -41,7 +41,7 @@ public partial class Board
                 lastConnectionSound = (false, n - 1);
             }
             PlayConnectionSound();
-            int[] array = path.ToArray();
+            int[] array = PathArray();
             for (int i = array.Length - 1; i >= 0; i--)
             {
                 GetRud(array[i])?.PreviewPath(array);
@@ -50,6 +50,19 @@ public partial class Board
             if (!square) PreviewCells(array, false);
         }
         lastConnectionCount = n;
+    }
+
+    // The path's cells for the previews, in an array of its length kept for the next path of that length (the
+    // previews only read it while they run).
+    private int[][] _pathArrays = new int[16][];
+
+    private int[] PathArray()
+    {
+        int n = path.Count;
+        if (n >= _pathArrays.Length) Array.Resize(ref _pathArrays, Math.Max(n + 1, _pathArrays.Length * 2));
+        int[] array = _pathArrays[n] ??= new int[n];
+        path.CopyTo(array);
+        return array;
     }
 
     /// <summary>The clip of <see cref="lastConnectionSound"/> from the world's sound palette, once at half volume.</summary>

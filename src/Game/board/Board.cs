@@ -391,13 +391,6 @@ public partial class Board : Behaviour
 
     // ----- waiting for the zidi -----
 
-    /// <summary>One frame, then one more at a time until no rud is animating.</summary>
-    public IEnumerator WaitForAnimations()
-    {
-        yield return null;
-        while (AnyRudAnimating()) yield return null;
-    }
-
     private bool AnyRudAnimating()
     {
         for (int i = 0; i < denseZidi.Count; i++)

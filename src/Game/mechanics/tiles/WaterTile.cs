@@ -366,6 +366,18 @@ public class WaterTile : Tile
         }
     }
 
+    /// <summary>The scene's board has a water tile.</summary>
+    public static bool SceneHasWater()
+    {
+        Tile[]? tiles = SceneBoard?.tiles;
+        if (tiles == null) return false;
+        for (int i = 0; i < tiles.Length; i++)
+        {
+            if (tiles[i] is WaterTile) return true;
+        }
+        return false;
+    }
+
     /// <summary>The board's water tiles in index order.</summary>
     public static List<WaterTile> GetAllWaterTiles(Board? board)
     {

@@ -20,9 +20,12 @@ public sealed class WalkingZidiRules : MechanicRules
 
     public override IEnumerator? FindRestWork(Board board)
     {
-        List<Rud> found = board.GetAllUnswappedZidiOfType(RudType.BeetleRud);
-        found.AddRange(board.GetAllUnswappedZidiOfType(RudType.CrabRud));
-        return found.Count > 0 ? board.AnimateSuperdots(found) : null;
+        List<Rud>? beetles = board.UnswappedZidiOfTypeOrNone(RudType.BeetleRud);
+        List<Rud>? crabs = board.UnswappedZidiOfTypeOrNone(RudType.CrabRud);
+        if (beetles == null && crabs == null) return null;
+        List<Rud> found = beetles ?? new List<Rud>();
+        if (crabs != null) found.AddRange(crabs);
+        return board.AnimateSuperdots(found);
     }
 }
 

@@ -144,6 +144,7 @@ public class SoundPlayer : Singleton<SoundPlayer>
         recentlyStartedSoundEffects.Clear();
         _requests.Clear();
         currentSoundsPlaying.Clear();
+        _clipsSounding.Clear();
     }
 
     protected override void OnDestroy()
@@ -508,22 +509,37 @@ public class SoundPlayer : Singleton<SoundPlayer>
     public void Play(AudioClip? clip, float volume = 0.5f)
     {
         if (currentSoundsPlaying.Count >= MAX_CONCURRENT_SOUNDS) return;
-        if (clip != null && currentSoundsPlaying.TryGetValue(clip, out float startedAt)
-            && Time.TimeSinceStart - startedAt < MIN_TIME_BETWEEN_CLIP_REPEAT) return;
+        if (clip != null && currentSoundsPlaying.TryGetValue(clip, out float lastStart)
+            && Time.TimeSinceStart - lastStart < MIN_TIME_BETWEEN_CLIP_REPEAT) return;
         if (clip == null || !IsActiveAndEnabled) return;
-        StartRoutine(PlayClip(clip, volume));
-    }
-
-    private IEnumerator PlayClip(AudioClip clip, float volume)
-    {
         float startedAt = Time.TimeSinceStart;
         currentSoundsPlaying[clip] = startedAt;
         SoundSource.PlayOneShot(clip, Settings.SFXIsOn ? volume : 0f);
-        float length = clip.Length;
-        while (Time.TimeSinceStart - startedAt < length) yield return null;
-        // A later start of the same clip keeps its own entry.
-        if (currentSoundsPlaying.TryGetValue(clip, out float recorded) && MathF.Abs(recorded - startedAt) <= float.Epsilon)
-            currentSoundsPlaying.Remove(clip);
+        if (clip.Length > 0f) _clipsSounding.Add((clip, startedAt));
+        else currentSoundsPlaying.Remove(clip);
+    }
+
+    // The starts of Play still sounding, each ended after the routines of the frame in which its clip's length has passed.
+    private readonly List<(AudioClip Clip, float StartedAt)> _clipsSounding = new List<(AudioClip, float)>(MAX_CONCURRENT_SOUNDS);
+
+    protected override void LateUpdate()
+    {
+        if (_clipsSounding.Count == 0) return;
+        float now = Time.TimeSinceStart;
+        int kept = 0;
+        for (int i = 0; i < _clipsSounding.Count; i++)
+        {
+            (AudioClip clip, float startedAt) = _clipsSounding[i];
+            if (now - startedAt < clip.Length)
+            {
+                _clipsSounding[kept++] = _clipsSounding[i];
+                continue;
+            }
+            // A later start of the same clip keeps its own entry.
+            if (currentSoundsPlaying.TryGetValue(clip, out float recorded) && MathF.Abs(recorded - startedAt) <= float.Epsilon)
+                currentSoundsPlaying.Remove(clip);
+        }
+        _clipsSounding.RemoveRange(kept, _clipsSounding.Count - kept);
     }
 
     private AudioSource MakeSource(string name, bool loop, float volume)

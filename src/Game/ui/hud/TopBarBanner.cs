@@ -1,4 +1,5 @@
 using System;
+using System.Numerics;
 using Engine;
 using Engine.UI;
 
@@ -25,7 +26,7 @@ public class TopBarBanner : HUDBar
         if (Input.GetMouseButtonUp(0) && !(_slideFromRest && currentTween is { IsPlaying: true })) AnimateOut(false, null);
     }
 
-    // The slide playing starts where it ends, so the banner rests out of sight until it hides.
+    // The slide playing started out of sight, so the banner rests out of sight until it hides.
     private bool _slideFromRest;
 
     public void Init(string message)
@@ -56,9 +57,22 @@ public class TopBarBanner : HUDBar
 
     public override void AnimateOut(bool instant, Action? completion)
     {
-        _slideFromRest = RectTransform.Pivot == outPivot;
+        _slideFromRest = OutOfSight();
         base.AnimateOut(instant, completion);
         if (IsEventRunLevelInGame(out HUDInGameTopBar? topBar)) topBar!.SlideProgressDown(false);
+    }
+
+    // At its place out of sight, past it, or less than half a pixel short of it (a slide cut short by a tap ends
+    // a hair away from it).
+    private bool OutOfSight()
+    {
+        Vector2 pivot = RectTransform.Pivot;
+        Rect screen = RectTransformUtility.GetScreenRect(RectTransform);
+        Vector2 toIn = (inPivot - outPivot) * new Vector2(screen.Width, screen.Height);
+        float length = toIn.Length();
+        if (!(length > 0f)) return pivot == outPivot;
+        Vector2 offset = (pivot - outPivot) * new Vector2(screen.Width, screen.Height);
+        return Vector2.Dot(offset, toIn) / length < 0.5f;
     }
 
     public void OnClick()

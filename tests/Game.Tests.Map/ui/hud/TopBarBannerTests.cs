@@ -179,6 +179,28 @@ public class TopBarBannerTests
         Assert.Equal(Banner!.outPivot, ((RectTransform)Banner.Transform).Pivot);
     }
 
+    [Fact]
+    public void Taps_quicker_than_the_slide_hide_the_banner_by_the_third()
+    {
+        using var app = new ScreenFixture();
+        app.Launch();
+        Assert.True(app.RunUntilShown("Home"));
+        Open(app, Level(LevelIntent.Normal, false));
+        Assert.True(Shown);
+
+        // The slide out overshoots its place, so a tap cut it short a hair past it: from there on the banner is out of
+        // sight, and the next taps let that slide end.
+        int taps = 0;
+        while (Shown && taps < 30)
+        {
+            app.Host.Input.PointerDown(new Vector2(5f, 5f));
+            app.Host.Input.PointerUp(new Vector2(5f, 5f));
+            app.Host.RunFrames(24);
+            taps++;
+        }
+        Assert.True(taps <= 3, $"the banner hid after {taps} taps");
+    }
+
     [Theory]
     [InlineData(540, 960)]
     [InlineData(360, 640)]

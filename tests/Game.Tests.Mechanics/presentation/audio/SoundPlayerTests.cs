@@ -55,6 +55,18 @@ public class SoundPlayerTests : IDisposable
     }
 
     [Fact]
+    public void A_clip_played_again_and_again_makes_no_garbage()
+    {
+        AudioClip clip = Tone("a", 0.05f);
+        SteadyAllocations.AssertNone(() =>
+        {
+            Player.Play(clip, 0.5f);
+            Advance(0.1f);
+        }, warmUps: 2);
+        Assert.Equal(0, Player.ClipsPlaying);
+    }
+
+    [Fact]
     public void Sixteen_clips_at_once_keep_a_seventeenth_out_until_one_ends()
     {
         AudioClip[] clips = Enumerable.Range(0, 17).Select(i => Tone("c" + i, 0.3f)).ToArray();

@@ -9,7 +9,7 @@ public sealed class BombRules : MechanicRules
 
     public override IEnumerator? FindRestWork(Board board)
     {
-        List<Rud> bombs = board.GetAllBombs();
-        return bombs.Count > 0 ? board.AnimateSuperdots(bombs) : null;
+        List<Rud>? bombs = board.BombsOrNone();
+        return bombs != null ? board.AnimateSuperdots(bombs) : null;
     }
 }

@@ -6,17 +6,20 @@ public sealed class AngryCrabRules : MechanicRules
 {
     public override IEnumerator? FindRestWork(Board board)
     {
-        List<Rud> found = GetAllAngryCrabs(board);
-        return found.Count > 0 ? board.AnimateSuperdots(found) : null;
+        List<Rud>? found = AngryCrabsOrNone(board);
+        return found != null ? board.AnimateSuperdots(found) : null;
     }
 
-    public static List<Rud> GetAllAngryCrabs(Board board)
+    public static List<Rud> GetAllAngryCrabs(Board board) => AngryCrabsOrNone(board) ?? new List<Rud>();
+
+    // The list is made once there is something to put in it: a rest step without crabs makes no garbage.
+    private static List<Rud>? AngryCrabsOrNone(Board board)
     {
-        var found = new List<Rud>();
+        List<Rud>? found = null;
         List<Rud> zidi = board.denseZidi;
         for (int i = 0; i < zidi.Count; i++)
         {
-            if (zidi[i] is AngryCrabRud) found.Add(zidi[i]);
+            if (zidi[i] is AngryCrabRud) (found ??= new List<Rud>()).Add(zidi[i]);
         }
         return found;
     }

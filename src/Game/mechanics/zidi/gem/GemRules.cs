@@ -34,7 +34,11 @@ public sealed class GemRules : MechanicRules
         return AnimateGemRudClears(board, true);
     }
 
-    public override IEnumerator? ClearBeforeFill(Board board) => AnimateGemRudClears(board, false);
+    // As AnimateGemRudClears(board, false), without its wait after the clear: the board's rest animation itself, in a
+    // list the board keeps, so that a rest pass makes no garbage.
+    public override IEnumerator? ClearBeforeFill(Board board) => board.AnimateZidiOnRestWhere(LiveGem);
+
+    private static readonly System.Predicate<Rud> LiveGem = static rud => rud is GemRud { alive: true };
 
     /// <summary>The rest animation of the live gems, then 0.2 s when asked and one radiated; none without live gems.</summary>
     public static IEnumerator? AnimateGemRudClears(Board board, bool waitAfterClear)

@@ -27,6 +27,7 @@ public class LotusRud : Rud
     private readonly List<LotusLinePiece> _pieces = new List<LotusLinePiece>();
     private readonly List<Rud> _whole = new List<Rud>(16);
     private readonly List<Rud> _wave = new List<Rud>(8);
+    private readonly List<Rud> _around = new List<Rud>(4);
 
     /// <summary>True once the lotus has found at least one wave of its colour; it is then marked matched.</summary>
     public bool ReadyToClear
@@ -71,7 +72,8 @@ public class LotusRud : Rud
         for (int m = 0; m < members; m++)
         {
             Rud member = wholeConnection[m];
-            List<Rud> around = board.GetZidiOfColorAroundPosition(colorType, member.Column, member.Row);
+            List<Rud> around = _around;
+            board.GetZidiOfColorAroundPosition(colorType, member.Column, member.Row, around);
             for (int i = 0; i < around.Count; i++)
             {
                 Rud d = around[i];

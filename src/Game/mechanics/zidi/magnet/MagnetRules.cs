@@ -6,8 +6,21 @@ public sealed class MagnetRules : MechanicRules
 {
     public override IEnumerator? FindRestWork(Board board)
     {
+        // Without two magnets there is no group: nothing to look for, and no set made.
+        if (!HasTwoMagnets(board)) return null;
         HashSet<Rud> found = GetAllMagnetZidiToClear(board);
         return found.Count > 0 ? board.AnimateSuperdots(new List<Rud>(found)) : null;
+    }
+
+    private static bool HasTwoMagnets(Board board)
+    {
+        List<Rud> zidi = board.denseZidi;
+        int magnets = 0;
+        for (int i = 0; i < zidi.Count && magnets < 2; i++)
+        {
+            if (zidi[i].type == RudType.MagnetRud) magnets++;
+        }
+        return magnets >= 2;
     }
 
     /// <summary>Every group of two or more magnet zidi joined side by side.</summary>
