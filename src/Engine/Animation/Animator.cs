@@ -49,6 +49,9 @@ public sealed class Animator : Behaviour
     // frame only writes the pose again.
     private CompiledController? _restCompiled;
     private int _restGeneration, _restParameterEdits;
+    // At rest in a state with no clip a frame does nothing at all: the update pass passes the animator over, kept
+    // in its controller's list of held animators (its place there) until a call or an edit of the controller wakes it.
+    internal int HeldSlot = -1;
     private readonly AnimationEventDispatcher _events = new();
 
     /// <summary>The state machine; setting it resets the state and the parameters.</summary>
@@ -58,6 +61,7 @@ public sealed class Animator : Behaviour
         set
         {
             if (_controller == value) return;
+            Wake();
             _controller = value;
             _compiled = null;
             _current = new StateRun { State = -1 };
@@ -68,7 +72,17 @@ public sealed class Animator : Behaviour
     }
 
     /// <summary>Multiplies the playback speed of every state.</summary>
-    public float Speed { get; set; } = 1f;
+    public float Speed
+    {
+        get => _speed;
+        set
+        {
+            _speed = value;
+            Wake();
+        }
+    }
+
+    private float _speed = 1f;
 
     public AnimatorUpdateMode UpdateMode { get; set; } = AnimatorUpdateMode.Scaled;
 
@@ -114,6 +128,7 @@ public sealed class Animator : Behaviour
         if (!FindParameter(name, type, out int index)) return;
         _parameters[index] = value;
         _parameterEdits++;
+        Wake();
     }
 
     private float GetParameter(string name, AnimatorParameterType type) =>
@@ -159,7 +174,11 @@ public sealed class Animator : Behaviour
     }
 
     /// <summary>Looks the animated properties up again (after the object tree changed).</summary>
-    public void Rebind() => _bindingsReady = false;
+    public void Rebind()
+    {
+        _bindingsReady = false;
+        Wake();
+    }
 
     /// <summary>Moves the animator on by <paramref name="deltaTime"/> seconds; the update does this every frame.</summary>
     public void Advance(float deltaTime)
@@ -211,10 +230,21 @@ public sealed class Animator : Behaviour
         _restCompiled = _compiled;
         _restGeneration = _generation;
         _restParameterEdits = _parameterEdits;
+        if (_compiled!.Clips[_current.State] == null && HeldSlot < 0 && IsActiveAndEnabled) _controller!.Hold(this);
     }
+
+    /// <summary>Back in the update pass, in its own turn.</summary>
+    internal void Wake()
+    {
+        if (HeldSlot < 0) return;
+        _controller!.Release(this);
+    }
+
+    internal void SetHeld(bool held) => HoldUpdates = held;
 
     protected override void OnEnable()
     {
+        Wake();
         _bindingsReady = false;
         if (_enabledBefore && !KeepStateOnDisable && _compiled != null)
         {
@@ -223,6 +253,8 @@ public sealed class Animator : Behaviour
         }
         _enabledBefore = true;
     }
+
+    protected override void OnDisable() => Wake();
 
     protected override void Update()
     {
@@ -300,6 +332,7 @@ public sealed class Animator : Behaviour
     private void Enter(int state, float fadeDuration, float normalizedTime)
     {
         _generation++;
+        Wake();
         double length = LengthOf(state);
         var run = new StateRun
         {

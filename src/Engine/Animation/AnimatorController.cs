@@ -13,6 +13,7 @@ public sealed class AnimatorController
     private string? _defaultState;
     private int _version;
     private CompiledController? _compiled;
+    private readonly List<Animator> _held = new();
 
     public AnimatorController(string name = "controller") => Name = name ?? "";
 
@@ -85,6 +86,28 @@ public sealed class AnimatorController
     {
         _version++;
         _compiled = null;
+        // An edit can give a resting animator something to do.
+        for (int i = _held.Count - 1; i >= 0; i--) Release(_held[i]);
+    }
+
+    /// <summary>Takes a resting animator out of the update pass (keeping its turn) until <see cref="Release"/>.</summary>
+    internal void Hold(Animator animator)
+    {
+        animator.HeldSlot = _held.Count;
+        _held.Add(animator);
+        animator.SetHeld(true);
+    }
+
+    internal void Release(Animator animator)
+    {
+        int slot = animator.HeldSlot;
+        int last = _held.Count - 1;
+        Animator moved = _held[last];
+        _held[slot] = moved;
+        moved.HeldSlot = slot;
+        _held.RemoveAt(last);
+        animator.HeldSlot = -1;
+        animator.SetHeld(false);
     }
 
     /// <summary>The controller in the form animators run; built again after edits (of it or of its clips).</summary>
