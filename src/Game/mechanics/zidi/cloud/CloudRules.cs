@@ -6,7 +6,13 @@ public sealed class CloudRules : MechanicRules
 {
     public override IEnumerator? FindRestWork(Board board)
     {
-        List<Rud> clouds = board.GetAllClouds(true);
-        return clouds.Count > 0 ? board.AnimateSuperdots(clouds) : null;
+        // The list is made only when a cloud is due, so a rest that finds none makes none.
+        List<Rud>? clouds = null;
+        List<Rud> zidi = board.denseZidi;
+        for (int i = 0; i < zidi.Count; i++)
+        {
+            if (zidi[i].type == RudType.CloudRud && zidi[i].ReadyToClearAtRest) (clouds ??= new List<Rud>()).Add(zidi[i]);
+        }
+        return clouds != null ? board.AnimateSuperdots(clouds) : null;
     }
 }

@@ -17,17 +17,20 @@ public sealed class LotusRules : MechanicRules
 
     public override IEnumerator? FindRestWork(Board board)
     {
-        List<Rud> found = GetAllLotusesToClear(board);
-        return found.Count > 0 ? Clear(board, found) : null;
+        List<Rud>? found = LotusesToClear(board);
+        return found != null ? Clear(board, found) : null;
     }
 
-    public static List<Rud> GetAllLotusesToClear(Board board)
+    public static List<Rud> GetAllLotusesToClear(Board board) => LotusesToClear(board) ?? new List<Rud>();
+
+    // None when no lotus is ready, so a rest that finds none makes no list.
+    private static List<Rud>? LotusesToClear(Board board)
     {
-        var found = new List<Rud>();
+        List<Rud>? found = null;
         List<Rud> zidi = board.denseZidi;
         for (int i = 0; i < zidi.Count; i++)
         {
-            if (zidi[i] is LotusRud { ReadyToClear: true }) found.Add(zidi[i]);
+            if (zidi[i] is LotusRud { ReadyToClear: true }) (found ??= new List<Rud>()).Add(zidi[i]);
         }
         return found;
     }
