@@ -50,8 +50,13 @@ public sealed class Animator : Behaviour
     private CompiledController? _restCompiled;
     private int _restGeneration, _restParameterEdits;
     // At rest in a state with no clip a frame does nothing at all: the update pass passes the animator over, kept
-    // in its controller's list of held animators (its place there) until a call or an edit of the controller wakes it.
-    internal int HeldSlot = -1;
+    // in its controller's list of held animators until a call or an edit of the controller wakes it.
+    internal bool Held;
+    internal Animator? NextHeld, PreviousHeld;
+    // The pose of the state at rest, worked out on the first frame of the rest and again after any curve's keys change.
+    private float[] _restPose = [];
+    private int _restPoseKeyEdits;
+    private bool _restPoseReady;
     private readonly AnimationEventDispatcher _events = new();
 
     /// <summary>The state machine; setting it resets the state and the parameters.</summary>
@@ -188,7 +193,7 @@ public sealed class Animator : Behaviour
         double step = deltaTime * Speed;
         if (step >= 0 && !_blending && _restCompiled == _compiled && _restGeneration == generation && _restParameterEdits == _parameterEdits)
         {
-            Sample();
+            SampleRest();
             return;
         }
         _restCompiled = null;
@@ -230,13 +235,14 @@ public sealed class Animator : Behaviour
         _restCompiled = _compiled;
         _restGeneration = _generation;
         _restParameterEdits = _parameterEdits;
-        if (_compiled!.Clips[_current.State] == null && HeldSlot < 0 && IsActiveAndEnabled) _controller!.Hold(this);
+        _restPoseReady = false;
+        if (_compiled!.Clips[_current.State] == null && !Held && IsActiveAndEnabled) _controller!.Hold(this);
     }
 
     /// <summary>Back in the update pass, in its own turn.</summary>
     internal void Wake()
     {
-        if (HeldSlot < 0) return;
+        if (!Held) return;
         _controller!.Release(this);
     }
 
@@ -288,6 +294,7 @@ public sealed class Animator : Behaviour
         _hasSource = new bool[slots];
         _hasTarget = new bool[slots];
         _hasCaptured = new bool[slots];
+        _restPose = new float[slots];
         _bindingsReady = false;
         if (_current.State >= compiled.StateNames.Length || _next.State >= compiled.StateNames.Length)
         {
@@ -516,6 +523,26 @@ public sealed class Animator : Behaviour
                 _bound[i].Write(_source[i]);
             }
         }
+    }
+
+    // At rest the state's time stands still, so its pose is the same every frame while no curve changes.
+    private void SampleRest()
+    {
+        if (_current.State < 0 || !SceneObject.IsAlive()) return;
+        EnsureBindings();
+        var clip = _compiled!.Clips[_current.State];
+        if (clip == null) return;
+        var slots = _compiled.StateSlots[_current.State];
+        int keyEdits = AnimationCurve.KeyEdits;
+        if (!_restPoseReady || _restPoseKeyEdits != keyEdits)
+        {
+            var curves = clip.Curves;
+            float time = (float)SampleTime(in _current);
+            for (int i = 0; i < slots.Length; i++) _restPose[slots[i]] = curves[i].Curve.Evaluate(time);
+            _restPoseKeyEdits = keyEdits;
+            _restPoseReady = true;
+        }
+        for (int i = 0; i < slots.Length; i++) _bound[slots[i]].Write(_restPose[slots[i]]);
     }
 
     private void SampleInto(in StateRun run, float[] values, bool[] has)

@@ -13,7 +13,8 @@ public sealed class AnimatorController
     private string? _defaultState;
     private int _version;
     private CompiledController? _compiled;
-    private readonly List<Animator> _held = new();
+    // The animators held out of the update pass, linked through themselves so holding one allocates nothing.
+    private Animator? _firstHeld;
 
     public AnimatorController(string name = "controller") => Name = name ?? "";
 
@@ -87,26 +88,26 @@ public sealed class AnimatorController
         _version++;
         _compiled = null;
         // An edit can give a resting animator something to do.
-        for (int i = _held.Count - 1; i >= 0; i--) Release(_held[i]);
+        while (_firstHeld != null) Release(_firstHeld);
     }
 
     /// <summary>Takes a resting animator out of the update pass (keeping its turn) until <see cref="Release"/>.</summary>
     internal void Hold(Animator animator)
     {
-        animator.HeldSlot = _held.Count;
-        _held.Add(animator);
+        animator.NextHeld = _firstHeld;
+        if (_firstHeld != null) _firstHeld.PreviousHeld = animator;
+        _firstHeld = animator;
+        animator.Held = true;
         animator.SetHeld(true);
     }
 
     internal void Release(Animator animator)
     {
-        int slot = animator.HeldSlot;
-        int last = _held.Count - 1;
-        Animator moved = _held[last];
-        _held[slot] = moved;
-        moved.HeldSlot = slot;
-        _held.RemoveAt(last);
-        animator.HeldSlot = -1;
+        if (animator.PreviousHeld != null) animator.PreviousHeld.NextHeld = animator.NextHeld;
+        else _firstHeld = animator.NextHeld;
+        if (animator.NextHeld != null) animator.NextHeld.PreviousHeld = animator.PreviousHeld;
+        animator.NextHeld = animator.PreviousHeld = null;
+        animator.Held = false;
         animator.SetHeld(false);
     }
 

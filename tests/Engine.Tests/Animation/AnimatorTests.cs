@@ -357,7 +357,7 @@ public class AnimatorTests : IDisposable
         var setter = _obj.AddComponent<SetsInUpdate>();
         var a = Make(c);
         Run(2);
-        Assert.True(a.HeldSlot >= 0);
+        Assert.True(a.Held);
         Assert.Equal(0f, X);
 
         _log.Clear();
@@ -403,6 +403,28 @@ public class AnimatorTests : IDisposable
             Act?.Invoke();
             Act = null;
         }
+    }
+
+    [Fact]
+    public void A_finished_state_shows_its_curves_keys_edited_in_place_the_next_frame()
+    {
+        // The clip ends half-way between the keys, so both their values and their tangents shape the pose.
+        var curve = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(1f, 2f));
+        var c = new AnimatorController();
+        c.AddState("Rest", new AnimationClip("rest") { Length = 0.5f }.SetCurve("", AnimatedProperty.LocalPositionX, curve));
+        Make(c);
+        Run(4);
+        Assert.Equal(curve.Evaluate(0.5f), X);
+
+        var seen = new List<float> { X };
+        curve.MoveKey(1, new Keyframe(1f, 4f));
+        Run(1);
+        seen.Add(X);
+        curve.SmoothTangents(0, 1f);
+        Run(1);
+        seen.Add(X);
+        Assert.Equal(curve.Evaluate(0.5f), X);
+        Assert.Equal(3, seen.Distinct().Count());
     }
 
     [Fact]
