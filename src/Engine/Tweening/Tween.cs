@@ -332,8 +332,14 @@ public abstract partial class Tween
         long loops = LoopsValue < 0 ? long.MaxValue : LoopsValue;
         if (forward)
         {
-            // An exact loop boundary reached now shows the end of the loop that ended there.
-            long k0 = ForwardLoop(e0, d, loops), k1 = Math.Min(BackwardLoop(e1, d), loops - 1);
+            // An exact loop boundary reached now shows the end of the loop that ended there. A tween of one loop
+            // is always in it.
+            long k0 = 0, k1 = 0;
+            if (loops != 1)
+            {
+                k0 = ForwardLoop(e0, d, loops);
+                k1 = Math.Min(BackwardLoop(e1, d), loops - 1);
+            }
             for (long k = k0; k <= k1; k++)
             {
                 double a = k == k0 ? e0 - k * d : 0;
