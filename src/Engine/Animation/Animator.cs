@@ -501,7 +501,7 @@ public sealed class Animator : Behaviour
             var clip = _compiled!.Clips[_current.State];
             if (clip == null) return;
             var slots = _compiled.StateSlots[_current.State];
-            var curves = clip.Curves;
+            var curves = clip.CurveList;
             float time = (float)SampleTime(in _current);
             for (int i = 0; i < slots.Length; i++) _bound[slots[i]].Write(curves[i].Curve.Evaluate(time));
             return;
@@ -536,7 +536,7 @@ public sealed class Animator : Behaviour
         int keyEdits = AnimationCurve.KeyEdits;
         if (!_restPoseReady || _restPoseKeyEdits != keyEdits)
         {
-            var curves = clip.Curves;
+            var curves = clip.CurveList;
             float time = (float)SampleTime(in _current);
             for (int i = 0; i < slots.Length; i++) _restPose[slots[i]] = curves[i].Curve.Evaluate(time);
             _restPoseKeyEdits = keyEdits;
@@ -550,7 +550,7 @@ public sealed class Animator : Behaviour
         var clip = _compiled!.Clips[run.State];
         if (clip == null) return;
         var slots = _compiled.StateSlots[run.State];
-        var curves = clip.Curves;
+        var curves = clip.CurveList;
         float time = (float)SampleTime(in run);
         for (int i = 0; i < slots.Length; i++)
         {

@@ -122,7 +122,7 @@ internal sealed class ClipBinding
     public void Sample(SceneObject root, double time)
     {
         if (_version != _clip.Version) Bind(root);
-        var curves = _clip.Curves;
+        var curves = _clip.CurveList;
         float t = (float)time;
         for (int i = 0; i < _bound.Length; i++) _bound[i].Write(curves[i].Curve.Evaluate(t));
     }
