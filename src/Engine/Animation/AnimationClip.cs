@@ -91,6 +91,9 @@ public sealed class AnimationClip
 
     public IReadOnlyList<ClipCurve> Curves => _curves;
 
+    /// <summary>The curves as the players walk them every frame (no interface call per curve).</summary>
+    internal List<ClipCurve> CurveList => _curves;
+
     /// <summary>Events in time order.</summary>
     public IReadOnlyList<AnimationEvent> Events => _events;
 

@@ -49,6 +49,14 @@ public sealed class Animator : Behaviour
     // frame only writes the pose again.
     private CompiledController? _restCompiled;
     private int _restGeneration, _restParameterEdits;
+    // At rest in a state with no clip a frame does nothing at all: the update pass passes the animator over, kept
+    // in its controller's list of held animators until a call or an edit of the controller wakes it.
+    internal bool Held;
+    internal Animator? NextHeld, PreviousHeld;
+    // The pose of the state at rest, worked out on the first frame of the rest and again after any curve's keys change.
+    private float[] _restPose = [];
+    private int _restPoseKeyEdits;
+    private bool _restPoseReady;
     private readonly AnimationEventDispatcher _events = new();
 
     /// <summary>The state machine; setting it resets the state and the parameters.</summary>
@@ -58,6 +66,7 @@ public sealed class Animator : Behaviour
         set
         {
             if (_controller == value) return;
+            Wake();
             _controller = value;
             _compiled = null;
             _current = new StateRun { State = -1 };
@@ -68,7 +77,17 @@ public sealed class Animator : Behaviour
     }
 
     /// <summary>Multiplies the playback speed of every state.</summary>
-    public float Speed { get; set; } = 1f;
+    public float Speed
+    {
+        get => _speed;
+        set
+        {
+            _speed = value;
+            Wake();
+        }
+    }
+
+    private float _speed = 1f;
 
     public AnimatorUpdateMode UpdateMode { get; set; } = AnimatorUpdateMode.Scaled;
 
@@ -114,6 +133,7 @@ public sealed class Animator : Behaviour
         if (!FindParameter(name, type, out int index)) return;
         _parameters[index] = value;
         _parameterEdits++;
+        Wake();
     }
 
     private float GetParameter(string name, AnimatorParameterType type) =>
@@ -159,7 +179,11 @@ public sealed class Animator : Behaviour
     }
 
     /// <summary>Looks the animated properties up again (after the object tree changed).</summary>
-    public void Rebind() => _bindingsReady = false;
+    public void Rebind()
+    {
+        _bindingsReady = false;
+        Wake();
+    }
 
     /// <summary>Moves the animator on by <paramref name="deltaTime"/> seconds; the update does this every frame.</summary>
     public void Advance(float deltaTime)
@@ -169,7 +193,7 @@ public sealed class Animator : Behaviour
         double step = deltaTime * Speed;
         if (step >= 0 && !_blending && _restCompiled == _compiled && _restGeneration == generation && _restParameterEdits == _parameterEdits)
         {
-            Sample();
+            SampleRest();
             return;
         }
         _restCompiled = null;
@@ -211,10 +235,22 @@ public sealed class Animator : Behaviour
         _restCompiled = _compiled;
         _restGeneration = _generation;
         _restParameterEdits = _parameterEdits;
+        _restPoseReady = false;
+        if (_compiled!.Clips[_current.State] == null && !Held && IsActiveAndEnabled) _controller!.Hold(this);
     }
+
+    /// <summary>Back in the update pass, in its own turn.</summary>
+    internal void Wake()
+    {
+        if (!Held) return;
+        _controller!.Release(this);
+    }
+
+    internal void SetHeld(bool held) => HoldUpdates = held;
 
     protected override void OnEnable()
     {
+        Wake();
         _bindingsReady = false;
         if (_enabledBefore && !KeepStateOnDisable && _compiled != null)
         {
@@ -223,6 +259,8 @@ public sealed class Animator : Behaviour
         }
         _enabledBefore = true;
     }
+
+    protected override void OnDisable() => Wake();
 
     protected override void Update()
     {
@@ -256,6 +294,7 @@ public sealed class Animator : Behaviour
         _hasSource = new bool[slots];
         _hasTarget = new bool[slots];
         _hasCaptured = new bool[slots];
+        _restPose = new float[slots];
         _bindingsReady = false;
         if (_current.State >= compiled.StateNames.Length || _next.State >= compiled.StateNames.Length)
         {
@@ -300,6 +339,7 @@ public sealed class Animator : Behaviour
     private void Enter(int state, float fadeDuration, float normalizedTime)
     {
         _generation++;
+        Wake();
         double length = LengthOf(state);
         var run = new StateRun
         {
@@ -461,7 +501,7 @@ public sealed class Animator : Behaviour
             var clip = _compiled!.Clips[_current.State];
             if (clip == null) return;
             var slots = _compiled.StateSlots[_current.State];
-            var curves = clip.Curves;
+            var curves = clip.CurveList;
             float time = (float)SampleTime(in _current);
             for (int i = 0; i < slots.Length; i++) _bound[slots[i]].Write(curves[i].Curve.Evaluate(time));
             return;
@@ -485,12 +525,32 @@ public sealed class Animator : Behaviour
         }
     }
 
+    // At rest the state's time stands still, so its pose is the same every frame while no curve changes.
+    private void SampleRest()
+    {
+        if (_current.State < 0 || !SceneObject.IsAlive()) return;
+        EnsureBindings();
+        var clip = _compiled!.Clips[_current.State];
+        if (clip == null) return;
+        var slots = _compiled.StateSlots[_current.State];
+        int keyEdits = AnimationCurve.KeyEdits;
+        if (!_restPoseReady || _restPoseKeyEdits != keyEdits)
+        {
+            var curves = clip.CurveList;
+            float time = (float)SampleTime(in _current);
+            for (int i = 0; i < slots.Length; i++) _restPose[slots[i]] = curves[i].Curve.Evaluate(time);
+            _restPoseKeyEdits = keyEdits;
+            _restPoseReady = true;
+        }
+        for (int i = 0; i < slots.Length; i++) _bound[slots[i]].Write(_restPose[slots[i]]);
+    }
+
     private void SampleInto(in StateRun run, float[] values, bool[] has)
     {
         var clip = _compiled!.Clips[run.State];
         if (clip == null) return;
         var slots = _compiled.StateSlots[run.State];
-        var curves = clip.Curves;
+        var curves = clip.CurveList;
         float time = (float)SampleTime(in run);
         for (int i = 0; i < slots.Length; i++)
         {

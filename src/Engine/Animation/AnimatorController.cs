@@ -13,6 +13,8 @@ public sealed class AnimatorController
     private string? _defaultState;
     private int _version;
     private CompiledController? _compiled;
+    // The animators held out of the update pass, linked through themselves so holding one allocates nothing.
+    private Animator? _firstHeld;
 
     public AnimatorController(string name = "controller") => Name = name ?? "";
 
@@ -85,6 +87,28 @@ public sealed class AnimatorController
     {
         _version++;
         _compiled = null;
+        // An edit can give a resting animator something to do.
+        while (_firstHeld != null) Release(_firstHeld);
+    }
+
+    /// <summary>Takes a resting animator out of the update pass (keeping its turn) until <see cref="Release"/>.</summary>
+    internal void Hold(Animator animator)
+    {
+        animator.NextHeld = _firstHeld;
+        if (_firstHeld != null) _firstHeld.PreviousHeld = animator;
+        _firstHeld = animator;
+        animator.Held = true;
+        animator.SetHeld(true);
+    }
+
+    internal void Release(Animator animator)
+    {
+        if (animator.PreviousHeld != null) animator.PreviousHeld.NextHeld = animator.NextHeld;
+        else _firstHeld = animator.NextHeld;
+        if (animator.NextHeld != null) animator.NextHeld.PreviousHeld = animator.PreviousHeld;
+        animator.NextHeld = animator.PreviousHeld = null;
+        animator.Held = false;
+        animator.SetHeld(false);
     }
 
     /// <summary>The controller in the form animators run; built again after edits (of it or of its clips).</summary>

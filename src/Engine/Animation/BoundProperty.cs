@@ -54,13 +54,14 @@ internal struct BoundProperty
         var t = obj.Transform;
         switch (Property)
         {
-            case AnimatedProperty.LocalPositionX: { var p = t.LocalPosition; p.X = value; t.LocalPosition = p; break; }
-            case AnimatedProperty.LocalPositionY: { var p = t.LocalPosition; p.Y = value; t.LocalPosition = p; break; }
-            case AnimatedProperty.LocalPositionZ: { var p = t.LocalPosition; p.Z = value; t.LocalPosition = p; break; }
-            case AnimatedProperty.LocalScaleX: { var s = t.LocalScale; s.X = value; t.LocalScale = s; break; }
-            case AnimatedProperty.LocalScaleY: { var s = t.LocalScale; s.Y = value; t.LocalScale = s; break; }
-            case AnimatedProperty.LocalScaleZ: { var s = t.LocalScale; s.Z = value; t.LocalScale = s; break; }
-            case AnimatedProperty.LocalRotation: t.LocalRotation = value; break;
+            // A placement already at the value is left as it is (its world placement need not be worked out again).
+            case AnimatedProperty.LocalPositionX: { var p = t.LocalPosition; if (Same(p.X, value)) break; p.X = value; t.LocalPosition = p; break; }
+            case AnimatedProperty.LocalPositionY: { var p = t.LocalPosition; if (Same(p.Y, value)) break; p.Y = value; t.LocalPosition = p; break; }
+            case AnimatedProperty.LocalPositionZ: { var p = t.LocalPosition; if (Same(p.Z, value)) break; p.Z = value; t.LocalPosition = p; break; }
+            case AnimatedProperty.LocalScaleX: { var s = t.LocalScale; if (Same(s.X, value)) break; s.X = value; t.LocalScale = s; break; }
+            case AnimatedProperty.LocalScaleY: { var s = t.LocalScale; if (Same(s.Y, value)) break; s.Y = value; t.LocalScale = s; break; }
+            case AnimatedProperty.LocalScaleZ: { var s = t.LocalScale; if (Same(s.Z, value)) break; s.Z = value; t.LocalScale = s; break; }
+            case AnimatedProperty.LocalRotation: if (!Same(t.LocalRotation, value)) t.LocalRotation = value; break;
             case AnimatedProperty.ColorR: { var c = Colored!.Color; c.r = value; Colored.Color = c; break; }
             case AnimatedProperty.ColorG: { var c = Colored!.Color; c.g = value; Colored.Color = c; break; }
             case AnimatedProperty.ColorB: { var c = Colored!.Color; c.b = value; Colored.Color = c; break; }
@@ -70,6 +71,8 @@ internal struct BoundProperty
             case AnimatedProperty.Custom: Setter!(obj, value); break;
         }
     }
+
+    private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
     /// <summary>The present value; false for custom properties, which cannot be read.</summary>
     public readonly bool TryRead(out float value)
@@ -119,7 +122,7 @@ internal sealed class ClipBinding
     public void Sample(SceneObject root, double time)
     {
         if (_version != _clip.Version) Bind(root);
-        var curves = _clip.Curves;
+        var curves = _clip.CurveList;
         float t = (float)time;
         for (int i = 0; i < _bound.Length; i++) _bound[i].Write(curves[i].Curve.Evaluate(t));
     }

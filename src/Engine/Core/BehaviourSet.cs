@@ -68,7 +68,7 @@ internal sealed class BehaviourSet
         for (int i = 0; i < count; i++)
         {
             var b = items[i];
-            if (b != null && b.Started && b.Running) b.RunUpdate();
+            if (b != null && b.Started && b.Running && !b.UpdatesHeld) b.RunUpdate();
         }
         _update.Compact(static b => ref b.UpdateSlot);
     }

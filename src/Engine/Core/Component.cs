@@ -87,6 +87,7 @@ public abstract class Behaviour : Component
     internal List<Routine>? Routines;
     private int _doneRoutines; // ended routines still in the list
     internal bool UpdatesPaused;
+    internal bool UpdatesHeld;
 
     /// <summary>Enabled behaviours get updates; toggling runs the enable or disable callback at once.</summary>
     public bool Enabled
@@ -115,6 +116,16 @@ public abstract class Behaviour : Component
             UpdatesPaused = value;
             if (Running) EngineHost.Current?.Behaviours.SetUpdating(this, !value);
         }
+    }
+
+    /// <summary>
+    /// While true the frame's update pass passes over the behaviour but keeps its turn: set back, even during a
+    /// pass, it is updated in that turn again (unlike <see cref="PauseUpdates"/>, which moves it to the end).
+    /// </summary>
+    protected bool HoldUpdates
+    {
+        get => UpdatesHeld;
+        set => UpdatesHeld = value;
     }
 
     /// <summary>Enabled, awake and on an active object.</summary>

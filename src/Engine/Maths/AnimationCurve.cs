@@ -128,6 +128,7 @@ public class AnimationCurve
         k.InTangent = slope;
         k.OutTangent = slope;
         _keys[index] = k;
+        Interlocked.Increment(ref _keyEdits);
     }
 
     /// <summary>The curve's value at time. 0 for an empty curve; the end values outside the keys. Does not allocate.</summary>

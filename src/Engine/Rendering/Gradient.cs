@@ -78,6 +78,18 @@ public sealed class Gradient
         new[] { new GradientColorKey(start, 0f), new GradientColorKey(end, 1f) },
         new[] { new GradientAlphaKey(start.a, 0f), new GradientAlphaKey(end.a, 1f) });
 
+    /// <summary>Makes this gradient the one <see cref="Between"/> makes, reusing its keys where it has two of each.</summary>
+    public void SetBetween(Color start, Color end)
+    {
+        if (_colors.Length != 2) _colors = new GradientColorKey[2];
+        if (_alphas.Length != 2) _alphas = new GradientAlphaKey[2];
+        _colors[0] = new GradientColorKey(start, 0f);
+        _colors[1] = new GradientColorKey(end, 1f);
+        _alphas[0] = new GradientAlphaKey(start.a, 0f);
+        _alphas[1] = new GradientAlphaKey(end.a, 1f);
+        Mode = GradientMode.Blend;
+    }
+
     public Color Evaluate(float time)
     {
         float t = time > 0f ? (time < 1f ? time : 1f) : 0f;

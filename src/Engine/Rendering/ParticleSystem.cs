@@ -185,6 +185,7 @@ public sealed class ParticleSystem : Renderer
                 ps._count = 0;
                 ps.Restart();
             }
+            ps.HoldUpdates = false;
             ps._state = State.Playing;
             ps.Advance(seconds);
             ps._state = State.Paused;
@@ -222,6 +223,9 @@ public sealed class ParticleSystem : Renderer
         if (_state == State.Paused) return;
         float dt = UseUnscaledTime ? Engine.Time.UnscaledDeltaTime : Engine.Time.DeltaTime;
         if (dt > 0) Step(dt);
+        // Stopped with nothing left, a frame does nothing: the update pass passes over the system (keeping its turn)
+        // until a play or an emission.
+        if (_state == State.Stopped && _count == 0 && !_hadParticles) HoldUpdates = true;
     }
 
     private List<ParticleSystem> Collect(bool withChildren)
@@ -236,6 +240,7 @@ public sealed class ParticleSystem : Renderer
 
     private void PlayOne()
     {
+        HoldUpdates = false;
         if (_state == State.Paused)
         {
             _state = State.Playing;
@@ -370,6 +375,7 @@ public sealed class ParticleSystem : Renderer
 
     private void EmitOne()
     {
+        HoldUpdates = false;
         if (_count >= _maxParticles) return;
         if (_count == _particles.Length) Array.Resize(ref _particles, Math.Min(_maxParticles, Math.Max(16, _particles.Length * 2)));
         Vector2 local = Shape switch

@@ -45,6 +45,8 @@ public abstract partial class Tween
     private bool _startFired;
     private bool _complete;
     private bool _killed;
+    // Played again from its own completion (not killed at that end), and being completed by a kill.
+    private bool _again, _killing;
     private int _completedLoops;
     private TweenWait? _waitCompletion;
     private TweenWait? _waitKill;
@@ -238,7 +240,9 @@ public abstract partial class Tween
         {
             bool autoKill = AutoKillValue;
             AutoKillValue = false;
+            _killing = true;
             Complete();
+            _killing = false;
             AutoKillValue = autoKill;
             if (_killed) return;
         }
@@ -328,8 +332,14 @@ public abstract partial class Tween
         long loops = LoopsValue < 0 ? long.MaxValue : LoopsValue;
         if (forward)
         {
-            // An exact loop boundary reached now shows the end of the loop that ended there.
-            long k0 = ForwardLoop(e0, d, loops), k1 = Math.Min(BackwardLoop(e1, d), loops - 1);
+            // An exact loop boundary reached now shows the end of the loop that ended there. A tween of one loop
+            // is always in it.
+            long k0 = 0, k1 = 0;
+            if (loops != 1)
+            {
+                k0 = ForwardLoop(e0, d, loops);
+                k1 = Math.Min(BackwardLoop(e1, d), loops - 1);
+            }
             for (long k = k0; k <= k1; k++)
             {
                 double a = k == k0 ? e0 - k * d : 0;
@@ -427,8 +437,33 @@ public abstract partial class Tween
         _complete = true;
         _playing = false;
         if (!fire) return;
+        _again = false;
         InvokeCallback(CompleteCallback, "OnComplete");
+        if (_again)
+        {
+            _again = false;
+            return;
+        }
         if (AutoKillValue && Owner == null && !_killed) KillNow();
+    }
+
+    /// <summary>
+    /// Sets a finished tween back to its beginning with a new loop length, its start values to be taken again;
+    /// false (and nothing changed) when it has not finished, is killed or being killed, or is in a sequence.
+    /// </summary>
+    private protected bool Rearm(float duration)
+    {
+        if (_killed || !_complete || _killing || Owner != null) return false;
+        DurationValue = MathF.Max(0f, duration);
+        _position = 0;
+        _valuesReady = false;
+        _startFired = false;
+        _complete = false;
+        _completedLoops = 0;
+        _backwards = false;
+        _playing = true;
+        _again = true;
+        return true;
     }
 
     internal void KillNow()

@@ -101,11 +101,10 @@ public sealed class TweenManager : IFrameSystem
         for (int read = 0; read < _tweens.Count; read++)
         {
             var t = _tweens[read];
-            if (!IsMine(t))
-            {
-                continue;
-            }
-            _tweens[write++] = t;
+            if (!IsMine(t)) continue;
+            // Up to the first dropped tween every one is already in its place.
+            if (write != read) _tweens[write] = t;
+            write++;
         }
         if (write < _tweens.Count) _tweens.RemoveRange(write, _tweens.Count - write);
     }

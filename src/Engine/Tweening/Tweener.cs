@@ -10,7 +10,7 @@ public abstract class Tweener<T> : Tween where T : struct
 {
     private readonly Func<T> _getter;
     private readonly Action<T> _setter;
-    private readonly T _endInput;
+    private T _endInput;
     private T _start;
     private T _change;
     private bool _hasStart;
@@ -35,6 +35,21 @@ public abstract class Tweener<T> : Tween where T : struct
         _startInput = value;
         _hasStart = true;
         return this;
+    }
+
+    /// <summary>
+    /// Plays a finished tween once more, to <paramref name="endValue"/> over <paramref name="duration"/> seconds from
+    /// the value its target has when it starts again: from the next pass of the tweens on, as a tween made now would,
+    /// its other settings and callbacks kept (change them with the setters). Called from its own OnComplete, it is not
+    /// killed at that end and its OnKill does not run. False, and nothing changes, for a tween that has not finished,
+    /// is killed or being killed (a kill that completes it first), or is in a sequence.
+    /// </summary>
+    public bool PlayAgain(T endValue, float duration)
+    {
+        if (!Rearm(duration)) return false;
+        _endInput = endValue;
+        _hasStart = false;
+        return true;
     }
 
     private protected abstract T Add(T a, T b);

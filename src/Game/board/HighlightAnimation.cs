@@ -13,7 +13,9 @@ public class HighlightAnimation : Behaviour
     public float highlightScale = 1f;
 
     private SpriteRenderer? _ring;
-    private Action? _idleShrink, _idleGrow;
+    private Action? _idleShrink, _idleGrow, _hidden;
+    // The tween of the grow-in and of the breaths after it: each breath plays it again from its own end.
+    private Tweener<Vector3>? _breath;
 
     // A ring at alpha 0 draws nothing: it is switched off until it shows, so the frame does not look at it.
     protected override void Awake()
@@ -35,20 +37,28 @@ public class HighlightAnimation : Behaviour
             renderer.Color = highlightColor ?? new Color(current.r, current.g, current.b, 0.5f);
             renderer.Enabled = true;
         }
-        Add(Transform.TweenScale(new Vector3(highlightScale, highlightScale, 1f), 0.4f).SetEase(Ease.InOutCubic).OnComplete(_idleShrink ??= IdleShrink));
+        Add(_breath = Transform.TweenScale(new Vector3(highlightScale, highlightScale, 1f), 0.4f).SetEase(Ease.InOutCubic).OnComplete(_idleShrink ??= IdleShrink));
     }
 
     private void IdleShrink()
     {
         if (!highlighted) return;
         float small = 0.9f * highlightScale;
-        Add(Transform.TweenScale(new Vector3(small, small, 1f), 0.8f).SetEase(Ease.Linear).OnComplete(_idleGrow ??= IdleGrow));
+        Breathe(new Vector3(small, small, 1f), Ease.Linear, _idleGrow ??= IdleGrow);
     }
 
     private void IdleGrow()
     {
         if (!highlighted) return;
-        Add(Transform.TweenScale(new Vector3(highlightScale, highlightScale, 1f), 0.8f).SetEase(Ease.OutBack).OnComplete(_idleShrink ??= IdleShrink));
+        Breathe(new Vector3(highlightScale, highlightScale, 1f), Ease.OutBack, _idleShrink ??= IdleShrink);
+    }
+
+    // From the completion of the last breath: played again, it starts on the next frame as a new tween made here would.
+    private void Breathe(Vector3 to, Ease ease, Action next)
+    {
+        Tweener<Vector3>? last = _breath;
+        if (last != null && last.PlayAgain(to, 0.8f)) last.SetEase(ease).OnComplete(next);
+        else Add(_breath = Transform.TweenScale(to, 0.8f).SetEase(ease).OnComplete(next));
     }
 
     public void Unhighlight()
@@ -56,17 +66,19 @@ public class HighlightAnimation : Behaviour
         if (!highlighted) return;
         highlighted = false;
         DestroyTweens();
-        Add(Transform.TweenScale(new Vector3(0.5f, 0.5f, 1f), 0.4f).SetEase(Ease.InOutCubic).OnComplete(() =>
+        Add(Transform.TweenScale(new Vector3(0.5f, 0.5f, 1f), 0.4f).SetEase(Ease.InOutCubic).OnComplete(_hidden ??= Hidden));
+    }
+
+    private void Hidden()
+    {
+        SpriteRenderer? renderer = GetComponent<SpriteRenderer>();
+        if (renderer != null)
         {
-            SpriteRenderer? renderer = GetComponent<SpriteRenderer>();
-            if (renderer != null)
-            {
-                Color c = renderer.Color;
-                renderer.Color = new Color(c.r, c.g, c.b, 0f);
-                renderer.Enabled = false;
-            }
-            DestroyTweens();
-        }));
+            Color c = renderer.Color;
+            renderer.Color = new Color(c.r, c.g, c.b, 0f);
+            renderer.Enabled = false;
+        }
+        DestroyTweens();
     }
 
     private void Add(Tween tween)
@@ -87,6 +99,7 @@ public class HighlightAnimation : Behaviour
         // Killing a tween from its own completion callback is safe: it has already ended.
         foreach (Tween tween in tweens) tween.Kill();
         tweens.Clear();
+        _breath = null;
     }
 
     protected override void OnDestroy() => DestroyTweens();

@@ -340,6 +340,93 @@ public class AnimatorTests : IDisposable
         Assert.Equal((true, 9f), (a.IsInState("Gone"), X));
     }
 
+    [Theory]
+    [InlineData("a parameter set earlier in the same update pass")]
+    [InlineData("an edit of the controller")]
+    [InlineData("a play by name")]
+    [InlineData("a switch of controller")]
+    [InlineData("switching the object off and on")]
+    public void An_animator_resting_in_a_state_with_no_clip_is_passed_over_until_something_wakes_it(string wake)
+    {
+        var c = new AnimatorController();
+        c.AddBool("go");
+        c.AddState("Idle");
+        c.AddState("Open", Hold("open", 7f));
+        c.AddTransition("Idle", "Open").When("go", true);
+        // A behaviour that updates before the animator, so a parameter it sets is seen in the same frame.
+        var setter = _obj.AddComponent<SetsInUpdate>();
+        var a = Make(c);
+        Run(2);
+        Assert.True(a.Held);
+        Assert.Equal(0f, X);
+
+        _log.Clear();
+        switch (wake)
+        {
+            case "a parameter set earlier in the same update pass":
+                setter.Act = () => a.SetBool("go", true);
+                break;
+            case "an edit of the controller":
+                c.AddTransition("Idle", "Open");
+                break;
+            case "a play by name":
+                a.Play("Open");
+                break;
+            case "a switch of controller":
+                var other = new AnimatorController();
+                other.AddState("Shown", Hold("shown", 3f));
+                a.Controller = other;
+                break;
+            default:
+                // Back on, it starts over in the default state.
+                _obj.SetActive(false);
+                _obj.SetActive(true);
+                break;
+        }
+        Run(1);
+        string entered = wake switch
+        {
+            "a switch of controller" => "enter Shown",
+            "switching the object off and on" => "enter Idle",
+            _ => "enter Open",
+        };
+        Assert.Equal(new[] { entered }, _log);
+        Assert.Equal(wake == "a switch of controller" ? 3f : wake == "switching the object off and on" ? 0f : 7f, X);
+    }
+
+    private sealed class SetsInUpdate : Behaviour
+    {
+        public Action? Act;
+
+        protected override void Update()
+        {
+            Act?.Invoke();
+            Act = null;
+        }
+    }
+
+    [Fact]
+    public void A_finished_state_shows_its_curves_keys_edited_in_place_the_next_frame()
+    {
+        // The clip ends half-way between the keys, so both their values and their tangents shape the pose.
+        var curve = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(1f, 2f));
+        var c = new AnimatorController();
+        c.AddState("Rest", new AnimationClip("rest") { Length = 0.5f }.SetCurve("", AnimatedProperty.LocalPositionX, curve));
+        Make(c);
+        Run(4);
+        Assert.Equal(curve.Evaluate(0.5f), X);
+
+        var seen = new List<float> { X };
+        curve.MoveKey(1, new Keyframe(1f, 4f));
+        Run(1);
+        seen.Add(X);
+        curve.SmoothTangents(0, 1f);
+        Run(1);
+        seen.Add(X);
+        Assert.Equal(curve.Evaluate(0.5f), X);
+        Assert.Equal(3, seen.Distinct().Count());
+    }
+
     [Fact]
     public void A_steady_animator_frame_allocates_nothing()
     {

@@ -107,6 +107,43 @@ public class ParticleSystemTests : SceneFixture
     }
 
     [Fact]
+    public void A_stopped_system_with_nothing_left_is_passed_over_until_it_emits_or_plays_in_its_own_turn()
+    {
+        // Updated before the system, so what it does shows in the same frame.
+        var earlier = new SceneObject("earlier").AddComponent<ActsInUpdate>();
+        var ps = Quiet(p => p.RateOverTime = 60);
+        T.Host.RunSeconds(0.1f, Dt);
+        ps.Stop(clear: true);
+        T.Step(Dt);
+        Assert.True(ps.UpdatesHeld);
+
+        earlier.Act = () => ps.Emit(1);
+        T.Step(Dt);
+        Span<Particle> one = stackalloc Particle[1];
+        Assert.Equal(1, ps.GetParticles(one));
+        Assert.Equal(100f - Dt, one[0].RemainingLifetime, 4);
+        Assert.False(ps.UpdatesHeld);
+
+        ps.Clear();
+        T.Host.RunSeconds(0.1f, Dt);
+        Assert.True(ps.UpdatesHeld);
+        earlier.Act = () => ps.Play();
+        T.Host.RunSeconds(0.1f, Dt);
+        Assert.InRange(ps.ParticleCount, 5, 7);
+    }
+
+    private sealed class ActsInUpdate : Behaviour
+    {
+        public Action? Act;
+
+        protected override void Update()
+        {
+            Act?.Invoke();
+            Act = null;
+        }
+    }
+
+    [Fact]
     public void A_system_that_does_not_loop_stops_after_its_duration_and_runs_its_stop_action()
     {
         var ps = Quiet(p =>

@@ -430,4 +430,77 @@ public class TweenTests : IDisposable
         });
         Assert.Equal(1000, Tweens.PlayingCount);
     }
+    [Fact]
+    public void Played_again_from_its_completion_a_tween_goes_on_frame_for_frame_as_a_new_one_made_there()
+    {
+        // The same breathing made two ways: a new tween at each end, and one tween played again.
+        Transform made = new SceneObject("made").Transform, again = new SceneObject("again").Transform;
+        Vector3 End(int breath) => breath % 2 == 0 ? new Vector3(0.9f, 0.9f, 1f) : new Vector3(1.3f, 1.3f, 1f);
+        Ease EaseOf(int breath) => breath % 2 == 0 ? Ease.Linear : Ease.OutBack;
+        int madeBreaths = 0, againBreaths = 0;
+        void MakeNext() => made.TweenScale(End(++madeBreaths), 0.8f).SetEase(EaseOf(madeBreaths)).OnComplete(MakeNext);
+        Tweener<Vector3> breath = null!;
+        void PlayNext()
+        {
+            Assert.True(breath.PlayAgain(End(++againBreaths), 0.8f));
+            breath.SetEase(EaseOf(againBreaths));
+        }
+        made.TweenScale(1.3f, 0.4f).SetEase(Ease.InOutCubic).OnComplete(MakeNext);
+        breath = again.TweenScale(1.3f, 0.4f).SetEase(Ease.InOutCubic).OnComplete(PlayNext);
+        float[] steps = { 1f / 60f, 1f / 30f, 0.0131f, 1f / 60f, 0.05f };
+        for (int i = 0; i < 400; i++)
+        {
+            _t.Step(steps[i % steps.Length]);
+            Assert.Equal(made.LocalScale, again.LocalScale);
+        }
+        Assert.True(againBreaths > 10);
+        Assert.Equal(madeBreaths, againBreaths);
+
+        Tweens.Kill(made);
+        SteadyAllocations.AssertNone(() =>
+        {
+            for (int i = 0; i < 120; i++) _t.Step();
+        });
+        Assert.Equal(1, Tweens.ActiveCount);
+    }
+
+    [Fact]
+    public void Only_a_finished_tween_out_of_a_sequence_and_not_being_killed_plays_again()
+    {
+        var running = ValueTween(1f, 1f);
+        Run(1);
+        Assert.False(running.PlayAgain(5f, 1f));
+        Assert.Equal(new[] { 0.5f, 0.75f, 1f }, Run(3));
+
+        var killed = ValueTween(1f, 1f);
+        killed.Kill();
+        Assert.False(killed.PlayAgain(5f, 1f));
+
+        // A kill that completes the tween ends it even when its completion asks to play again.
+        bool asked = true;
+        Tweener<float> completed = null!;
+        completed = Logged(ValueTween(2f, 1f)).OnComplete(() => asked = completed.PlayAgain(5f, 1f));
+        Run(1);
+        completed.Kill(complete: true);
+        Assert.Equal((false, false, 2f), (asked, completed.IsActive, _value));
+
+        var inner = ValueTween(1f, 0.5f);
+        Tween.Sequence().Append(inner);
+        Run(3);
+        Assert.False(inner.PlayAgain(5f, 1f));
+    }
+
+    [Fact]
+    public void A_kept_finished_tween_played_again_later_starts_from_the_value_then_with_its_callbacks_again()
+    {
+        var tween = Logged(ValueTween(4f, 0.5f).SetAutoKill(false));
+        Run(2);
+        Assert.True(tween.IsComplete);
+        _log.Clear();
+        _value = 10f;
+        Assert.True(tween.PlayAgain(0f, 1f));
+        Assert.Equal(new[] { 7.5f, 5f, 2.5f, 0f }, Run(4));
+        Assert.Equal(new[] { "start", "update", "update", "update", "update", "step", "complete" }, _log);
+        Assert.True(tween.IsActive);
+    }
 }

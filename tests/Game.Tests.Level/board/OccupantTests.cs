@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Tweening;
 
 namespace Game.Tests.BoardModel;
 
@@ -308,5 +309,30 @@ public class OccupantTests : BoardFixture
         Assert.InRange(moved, 0.001f, 0.09f);
         red.StopWiggle();
         Assert.Equal(Vector3.Zero, dot.LocalPosition);
+    }
+    [Fact]
+    public void AHighlightedRing_BreathesFrameForFrameAsANewTweenEachBreathWould_AndAllocatesNothing()
+    {
+        Board board = MakeBoard(Levels.Of(new[] { "RB" }, "R"));
+        Rud red = board.GetRud(0, 0)!;
+        Transform ring = red.highlight!.Transform;
+        float s = red.highlightScale;
+        // The breathing as a tween made at every breath's end: grow in, then down to 0.9 and back up with an overshoot.
+        Transform made = new SceneObject("made").Transform;
+        made.LocalScale = ring.LocalScale;
+        void Shrink() => made.TweenScale(new Vector3(0.9f * s, 0.9f * s, 1f), 0.8f).SetEase(Ease.Linear).OnComplete(Grow);
+        void Grow() => made.TweenScale(new Vector3(s, s, 1f), 0.8f).SetEase(Ease.OutBack).OnComplete(Shrink);
+        red.Highlight(Color.white);
+        made.TweenScale(new Vector3(s, s, 1f), 0.4f).SetEase(Ease.InOutCubic).OnComplete(Shrink);
+        float[] steps = { 1f / 60f, 1f / 30f, 0.0131f };
+        for (int i = 0; i < 360; i++)
+        {
+            Game.Step(steps[i % steps.Length]);
+            Assert.Equal(made.LocalScale, ring.LocalScale);
+        }
+
+        Tweens.Kill(made);
+        SteadyAllocations.AssertNone(() => Game.RunUntil(() => false, 120));
+        Assert.NotEqual(made.LocalScale, ring.LocalScale);
     }
 }

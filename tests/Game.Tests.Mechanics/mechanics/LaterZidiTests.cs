@@ -412,6 +412,36 @@ public class LaterZidiTests : MechanicsFixture
     }
 
     [Fact]
+    public void AGemsRays_TakeANewColourInTheirOwnGradients_WithoutAllocating()
+    {
+        Board board = Play(LevelOf(new[] { "PB", "BP" }, "PB", With((GoalType.GemRud, 5)), (0, 0, RudType.GemRud, ColorType.RedColor, 2)));
+        GemRud gem = At<GemRud>(board, 0, 0);
+        LineRenderer near = gem.raySet.up!.nearLine!, far = gem.raySet.up.farLine!;
+        Gradient nearGradient = near.ColorGradient;
+        void Check()
+        {
+            Color c = gem.color;
+            var faded = new Color(c.r, c.g, c.b, gem.rayExtentAlpha);
+            Assert.Equal((c, Gradient.Between(c, faded).Evaluate(1f)), (near.ColorGradient.Evaluate(0f), near.ColorGradient.Evaluate(1f)));
+            Assert.Equal(faded, far.ColorGradient.Evaluate(0f));
+        }
+        Check();
+        gem.colorType = ColorType.BlueColor;
+        Check();
+        Assert.Same(nearGradient, near.ColorGradient);
+
+        SteadyAllocations.AssertNone(() =>
+        {
+            gem.colorType = ColorType.RedColor;
+            gem.colorType = ColorType.BlueColor;
+        });
+        // A gradient set on the line from elsewhere is left to it: the next colour comes in a gradient of the ray's own again.
+        near.StartColor = Color.white;
+        gem.colorType = ColorType.RedColor;
+        Check();
+    }
+
+    [Fact]
     public void OrientationWeightsBelowOne_ReadAsOne()
     {
         Board board = Play(LevelOf(new[] { "PB", "BP" }, "PB", With((GoalType.GemRud, 5)), (0, 0, RudType.GemRud, ColorType.RedColor, 2)));

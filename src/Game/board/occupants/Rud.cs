@@ -254,13 +254,7 @@ public class Rud : BoardOccupant
     public virtual void Init(int initCol, int initRow, int saveData)
     {
         Init(initCol, initRow);
-        if (_radiusTransform == null)
-        {
-            foreach (Transform child in AllChildren(Transform))
-            {
-                if (child.SceneObject.Name == "Radius") _radiusTransform = child;
-            }
-        }
+        if (_radiusTransform == null) _radiusTransform = LastNamed(Transform, "Radius");
         Transform.LocalRotation = 0f;
         Transform.LocalScale = Vector3.One;
         Transform.LocalPosition = Vector3.Zero;
@@ -821,13 +815,16 @@ public class Rud : BoardOccupant
         yield return this.LerpVector(Vector3.Zero, target, EXPAND_IN_TIME, s => t.LocalScale = s, null, Ease.InOutSine);
     }
 
-    private static IEnumerable<Transform> AllChildren(Transform root)
+    // The last of the objects below root by that name, each child before its own children.
+    private static Transform? LastNamed(Transform root, string name)
     {
+        Transform? found = null;
         for (int i = 0; i < root.ChildCount; i++)
         {
             Transform child = root.GetChild(i);
-            yield return child;
-            foreach (Transform grandChild in AllChildren(child)) yield return grandChild;
+            if (child.SceneObject.Name == name) found = child;
+            found = LastNamed(child, name) ?? found;
         }
+        return found;
     }
 }

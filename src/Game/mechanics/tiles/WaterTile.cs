@@ -381,11 +381,18 @@ public class WaterTile : Tile
     /// <summary>The board's water tiles in index order.</summary>
     public static List<WaterTile> GetAllWaterTiles(Board? board)
     {
-        var found = new List<WaterTile>();
-        if (board?.tiles == null) return found;
-        for (int i = 0; i < board.tiles.Length; i++)
+        if (board?.tiles == null) return new List<WaterTile>();
+        Tile[] tiles = board.tiles;
+        // Counted first, so the list is made at its size.
+        int count = 0;
+        for (int i = 0; i < tiles.Length; i++)
         {
-            if (board.tiles[i] is WaterTile water) found.Add(water);
+            if (tiles[i] is WaterTile) count++;
+        }
+        var found = new List<WaterTile>(count);
+        for (int i = 0; i < tiles.Length; i++)
+        {
+            if (tiles[i] is WaterTile water) found.Add(water);
         }
         return found;
     }

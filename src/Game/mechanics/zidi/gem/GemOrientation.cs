@@ -10,7 +10,14 @@ public struct GemRaySet : IEnumerable<GemRay?>
 {
     public GemRay? up, right, down, left;
 
-    public IEnumerator<GemRay?> GetEnumerator()
+    /// <summary>A foreach over the set walks it without allocating.</summary>
+    public Enumerator GetEnumerator() => new Enumerator(this);
+
+    IEnumerator<GemRay?> IEnumerable<GemRay?>.GetEnumerator() => Rays();
+
+    IEnumerator IEnumerable.GetEnumerator() => Rays();
+
+    private IEnumerator<GemRay?> Rays()
     {
         yield return up;
         yield return right;
@@ -18,7 +25,27 @@ public struct GemRaySet : IEnumerable<GemRay?>
         yield return left;
     }
 
-    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+    public struct Enumerator
+    {
+        private readonly GemRaySet _set;
+        private int _at;
+
+        internal Enumerator(GemRaySet set)
+        {
+            _set = set;
+            _at = -1;
+        }
+
+        public readonly GemRay? Current => _at switch
+        {
+            0 => _set.up,
+            1 => _set.right,
+            2 => _set.down,
+            _ => _set.left,
+        };
+
+        public bool MoveNext() => ++_at < 4;
+    }
 }
 
 /// <summary>One ray of a gem: its near and far parts and the pulse that runs along it.</summary>
@@ -26,22 +53,28 @@ public class GemRay : Behaviour
 {
     public LineRenderer? nearLine, farLine;
     public GemPulse? pulse;
+    private Gradient? _near, _far;
 
     public void SetColor(Color color, float farAlpha, float furthestAlpha)
     {
         FitWidths(Transform, nearLine, farLine);
         var far = new Color(color.r, color.g, color.b, farAlpha);
-        if (nearLine != null)
-        {
-            nearLine.StartColor = color;
-            nearLine.EndColor = far;
-        }
-        if (farLine != null)
-        {
-            farLine.StartColor = far;
-            farLine.EndColor = new Color(color.r, color.g, color.b, furthestAlpha < 0f ? farAlpha : furthestAlpha);
-        }
+        SetColors(nearLine, ref _near, color, far);
+        SetColors(farLine, ref _far, far, new Color(color.r, color.g, color.b, furthestAlpha < 0f ? farAlpha : furthestAlpha));
         pulse?.SetColor(color);
+    }
+
+    // The line runs from one colour to the other; its gradient is set again in place while it is still the one set here.
+    internal static void SetColors(LineRenderer? line, ref Gradient? own, Color start, Color end)
+    {
+        if (line == null) return;
+        if (own != null && line.ColorGradient == own)
+        {
+            own.SetBetween(start, end);
+            return;
+        }
+        own = Gradient.Between(start, end);
+        line.ColorGradient = own;
     }
 
     public void AnimatePulse(float duration, Ease easeType) => pulse?.AnimatePulse(duration, easeType);
@@ -63,6 +96,7 @@ public class GemPulse : Behaviour
     public LineRenderer? nearLine, farLine;
     public Vector3 end;
     private Vector3 originalPosition;
+    private Gradient? _near, _far;
 
     public Vector3 OriginalPosition => originalPosition;
 
@@ -71,16 +105,8 @@ public class GemPulse : Behaviour
     public void SetColor(Color color)
     {
         GemRay.FitWidths(Transform, nearLine, farLine);
-        if (nearLine != null)
-        {
-            nearLine.StartColor = new Color(color.r, color.g, color.b, 0f);
-            nearLine.EndColor = color;
-        }
-        if (farLine != null)
-        {
-            farLine.StartColor = color;
-            farLine.EndColor = new Color(color.r, color.g, color.b, 0f);
-        }
+        GemRay.SetColors(nearLine, ref _near, new Color(color.r, color.g, color.b, 0f), color);
+        GemRay.SetColors(farLine, ref _far, color, new Color(color.r, color.g, color.b, 0f));
     }
 
     public void AnimatePulse(float duration, Ease easeType)
