@@ -33,7 +33,7 @@ public class MoveAllocationTests
         Assert.Equal(3 + Moves, player.Moves);
         // A move takes about 50 frames; those that allocate are the touch, the match and its routines, the fill and
         // the save, and the frames in which the move's waits start their routines.
-        Assert.True(allocating <= 16 * Moves, $"{allocating} of {frames} frames allocated ({bytes} bytes) in {Moves} moves");
+        Assert.True(allocating <= 10 * Moves, $"{allocating} of {frames} frames allocated ({bytes} bytes) in {Moves} moves");
         Assert.Empty(scene.App.Host.CallbackExceptions);
     }
 
