@@ -24,7 +24,8 @@ public static class LevelWarmUp
     public static void Start()
     {
         if (!Enabled || Interlocked.Exchange(ref _started, 1) != 0) return;
-        new Thread(Practise) { IsBackground = true, Name = "Level warm-up", Priority = ThreadPriority.BelowNormal }.Start();
+        // A pool thread (the sounds' workers' own) rather than one more thread with heaps of its own.
+        System.Threading.Tasks.Task.Run(Practise);
     }
 
     // In the order a level first needs them.
