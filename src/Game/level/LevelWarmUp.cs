@@ -8,9 +8,10 @@ using Engine;
 
 /// <summary>
 /// While the first level's scene is built and its goals are shown, a worker reads the store's SKU table and the
-/// purchase catalogue's assets (which the out-of-moves offer first needs, some 8 ms of JSON on the main thread) and
-/// goes once through the collections of the game's own value types that a level's first moves and the offer's
-/// booster choice use: no ahead-of-time image holds those, and the main thread would compile them mid-move.
+/// purchase catalogue's assets (which the out-of-moves offer first needs, some 8 ms of JSON on the main thread),
+/// goes once through what the first touch's event-run chest reads, and through the collections of the game's own
+/// value types that a level's first moves and the offer's booster choice use: no ahead-of-time image holds those,
+/// and the main thread would compile them mid-move.
 /// Each step keeps nothing of the scene and only what the main thread would have made the same.
 /// </summary>
 public static class LevelWarmUp
@@ -31,6 +32,7 @@ public static class LevelWarmUp
     // In the order a level first needs them.
     internal static readonly Action[] Steps =
     [
+        EventRunChest,
         FirstMoves,
         BoosterChoice,
         PurchaseDataManager.ReadAhead,
@@ -50,6 +52,14 @@ public static class LevelWarmUp
                 Log.Warning("Level warm-up: " + e.Message);
             }
         }
+    }
+
+    // The director makes its event-run chest at the first touch of the board (on any level): the chest's baked
+    // tables and the reader of its rewards' asset, gone through once and dropped.
+    internal static void EventRunChest()
+    {
+        _ = EventRunChestTables.Baked();
+        _ = Resources.Load<EventRunChestTierRewards>(EventRunChestTierRewards.ResourcePath);
     }
 
     // The collections a move's match, fill, hits and spawn choices use, each through the calls they make.
