@@ -44,6 +44,9 @@ public sealed class FrameTimes : Behaviour
     private LevelPlayer? _player;
     private GcWatch? _gc;
     private int[] _collectionsBefore = new int[3];
+    // Frames (as recorded) of two moments of a level: its first move, from the press to the move counted, and the
+    // frame the out-of-moves offer opened in.
+    private int _firstMoveFrom = -1, _firstMoveTo = -1, _offerFrame = -1;
     private TimeSpan _pausedBefore;
 
     /// <summary>Reads a session name; null when it is known, else what is wrong.</summary>
@@ -241,8 +244,29 @@ public sealed class FrameTimes : Behaviour
                     return;
                 }
                 _player!.Frame(EngineHost.Current!.Input);
+                NoteMoments();
                 return;
         }
+    }
+
+    // Called after the player's step: the frames recorded so far end with the one before this.
+    private void NoteMoments()
+    {
+        int current = Frames.Count;
+        if (_firstMoveFrom < 0 && _player!.Pressed) _firstMoveFrom = current;
+        if (_firstMoveTo < 0 && _player!.Moves > 0) _firstMoveTo = current - 1;
+        if (_offerFrame < 0 && UIManagerGame.Instance?._outOfMovesPopupTemplate.Instance is { ActiveInHierarchy: true }) _offerFrame = current - 1;
+    }
+
+    // The slowest frame of a moment and its work; indices as the session counts them, after its first frame is dropped.
+    private static string Moment(CultureInfo c, string what, int from, int to)
+    {
+        from--;
+        to--;
+        if (from < 0 || to < from || to >= Frames.Count) return "";
+        int slowest = from;
+        for (int i = from + 1; i <= to; i++) if (Frames[i].Engine > Frames[slowest].Engine) slowest = i;
+        return string.Format(c, "{0} {1:0.0} ms at frame {2}", what, Frames[slowest].Engine, slowest) + WorkOf(c, slowest);
     }
 
     private void OpenLevel()
@@ -300,9 +324,13 @@ public sealed class FrameTimes : Behaviour
             (engine[i], whole[i], allocated[i]) = Frames[i];
             seconds += whole[i] / 1000;
         }
-        int over = 0, allocating = 0;
+        int over = 0, overHalf = 0, allocating = 0;
         long total = 0;
-        foreach (double ms in engine) if (ms > FrameBudgetMs) over++;
+        foreach (double ms in engine)
+        {
+            if (ms > FrameBudgetMs) over++;
+            if (ms > FrameBudgetMs / 2) overHalf++;
+        }
         foreach (long bytes in allocated)
         {
             total += bytes;
@@ -313,8 +341,8 @@ public sealed class FrameTimes : Behaviour
         Array.Sort(allocated);
         var c = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(c, "frame-times {0}: {1} frames in {2:0.0} s ({3:0.0} fps)", what, Frames.Count, seconds, Frames.Count / Math.Max(seconds, 1e-9)));
-        Console.WriteLine(string.Format(c, "  engine work  median {0,6:0.00} ms  p99 {1,6:0.00} ms  max {2,6:0.00} ms  frames over 16.7 ms: {3}",
-            Percentile(engine, 0.5), Percentile(engine, 0.99), engine.Length > 0 ? engine[^1] : 0, over));
+        Console.WriteLine(string.Format(c, "  engine work  median {0,6:0.00} ms  p99 {1,6:0.00} ms  max {2,6:0.00} ms  frames over 16.7 ms: {3}, over 8.3 ms: {4}",
+            Percentile(engine, 0.5), Percentile(engine, 0.99), engine.Length > 0 ? engine[^1] : 0, over, overHalf));
         Console.WriteLine(string.Format(c, "  whole frame  median {0,6:0.00} ms  p99 {1,6:0.00} ms  max {2,6:0.00} ms",
             Percentile(whole, 0.5), Percentile(whole, 0.99), whole.Length > 0 ? whole[^1] : 0));
         Console.WriteLine(string.Format(c, "  collections  gen0 {0}  gen1 {1}  gen2 {2}  induced {3}  paused {4:0.0} ms in all, longest {5:0.0} ms",
@@ -329,6 +357,11 @@ public sealed class FrameTimes : Behaviour
         var slowest = Enumerable.Range(0, Frames.Count).OrderByDescending(i => Frames[i].Engine).Take(3)
             .Select(i => string.Format(c, "{0:0.0} ms at frame {1}", Frames[i].Engine, i) + WorkOf(c, i));
         Console.WriteLine("  slowest      " + string.Join(", ", slowest));
+        if (_player != null)
+        {
+            string[] moments = { Moment(c, "first move", _firstMoveFrom, _firstMoveTo), Moment(c, "out-of-moves offer", _offerFrame, _offerFrame + 1) };
+            Console.WriteLine("  moments      " + string.Join(", ", moments.Where(m => m.Length > 0).DefaultIfEmpty("none seen")));
+        }
         EngineHost.Current?.Quit();
     }
 
@@ -439,6 +472,9 @@ public sealed class FrameTimes : Behaviour
 
         public int Moves { get; private set; }
 
+        /// <summary>Whether a press has been made.</summary>
+        public bool Pressed { get; private set; }
+
         public void Frame(InputState input)
         {
             if (!_board.IsAlive() || _board.gameStateManager == null) return;
@@ -448,6 +484,7 @@ public sealed class FrameTimes : Behaviour
                     if (++_wait < 20 || !FindPair()) return;
                     _movesBefore = _board.gameStateManager.GetMoves();
                     input.PointerDown(_from);
+                    Pressed = true;
                     _phase = 1;
                     _wait = 0;
                     return;

@@ -12,6 +12,7 @@ internal static class StartupWarmUp
     /// <summary>Starts the worker; with <paramref name="prefetchTheme"/> it synthesises the main theme first.</summary>
     public static void Start(bool prefetchTheme)
     {
+        LevelWarmUp.Enabled = true;
         new Thread(() =>
         {
             if (prefetchTheme) AudioLibrary.Prefetch(AudioLibrary.MUSIC_FOLDER + SoundPlayer.MAIN_THEME_NAME);

@@ -25,6 +25,7 @@ public static class GameScene
 
     public static void Build(Scene scene)
     {
+        LevelWarmUp.Start();
         Camera camera = HomeScene.AddCamera();
         camera.BackgroundColor = "16324A".ToColor();
         SpriteManager.AddToScene();

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Text;
+using System.Threading;
 using Engine;
 using VantorUtilities;
 
@@ -292,11 +293,26 @@ public class PurchaseDataManager
     public const string PurchaseResourceFolder = "Purchases/";
 
     private static PurchaseDataManager? _shared;
+    private static PurchaseData[]? _readAhead;
     private Purchase[]? _purchases;
 
     static PurchaseDataManager()
     {
-        TestResets.Register(() => _shared = null);
+        TestResets.Register(() =>
+        {
+            _shared = null;
+            _readAhead = null;
+        });
+    }
+
+    /// <summary>
+    /// Reads the folder's assets now (on any thread), for the next catalogue to take instead of reading them
+    /// itself; the SKU table is read with them.
+    /// </summary>
+    public static void ReadAhead()
+    {
+        _ = SkuInfoManager.Skus;
+        Volatile.Write(ref _readAhead, Resources.LoadAll<PurchaseData>(PurchaseResourceFolder.TrimEnd('/')));
     }
 
     /// <summary>A catalogue for readers without the purchase controller.</summary>
@@ -313,7 +329,8 @@ public class PurchaseDataManager
 
     public void LoadPurchases()
     {
-        PurchaseData[] assets = Resources.LoadAll<PurchaseData>(PurchaseResourceFolder.TrimEnd('/'));
+        // Assets read ahead go to one catalogue only: each catalogue has records of its own.
+        PurchaseData[] assets = Interlocked.Exchange(ref _readAhead, null) ?? Resources.LoadAll<PurchaseData>(PurchaseResourceFolder.TrimEnd('/'));
         var list = new Purchase[assets.Length];
         for (int i = 0; i < assets.Length; i++) list[i] = new Purchase(assets[i]);
         _purchases = list;

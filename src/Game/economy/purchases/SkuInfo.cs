@@ -1,4 +1,5 @@
 using System;
+using System.Threading;
 using Engine;
 using VantorUtilities;
 
@@ -67,7 +68,17 @@ public static class SkuInfoManager
         TestResets.Register(() => _skus = null);
     }
 
-    public static SkuInfo[] Skus => _skus ??= Resources.LoadAll<SkuInfo>(SkuInfoFolder.TrimEnd('/'));
+    /// <summary>The table; read once, by whichever thread asks first (the first read kept when two race).</summary>
+    public static SkuInfo[] Skus
+    {
+        get
+        {
+            SkuInfo[]? known = Volatile.Read(ref _skus);
+            if (known != null) return known;
+            SkuInfo[] read = Resources.LoadAll<SkuInfo>(SkuInfoFolder.TrimEnd('/'));
+            return Interlocked.CompareExchange(ref _skus, read, null) ?? read;
+        }
+    }
 
     public static SkuInfo? SkuInfoForSkuInternal(string? sku) => SkuInfoForSku(sku);
 

@@ -59,9 +59,13 @@ public static class AudioLibrary
         }
     }
 
-    /// <summary>Loads the clip at the start of the next frame, like a resource load.</summary>
+    /// <summary>
+    /// Loads the clip at the start of the next frame, like a resource load; a synthesised clip is made on a worker
+    /// in the meantime, so that several asked for at once do not fall on one frame.
+    /// </summary>
     public static AsyncOperation<AudioClip> LoadAsync(string path)
     {
+        Prefetch(path);
         var request = new AsyncOperation<AudioClip>();
         MainThread.Post(() =>
         {

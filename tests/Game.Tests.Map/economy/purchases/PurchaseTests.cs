@@ -98,6 +98,48 @@ public class CatalogueTests : AppFixture
         Assert.Equal(1.98f, PurchaseStorage.GetAmountSpent(), 3);
         Assert.Equal(2, PurchaseStorage.GetNumberOfPurchases());
     }
+
+    [Fact]
+    public void Threads_asking_for_the_sku_table_at_once_all_get_the_one_table_kept()
+    {
+        TestResets.RunAll();
+        const int Readers = 8;
+        var tables = new SkuInfo[Readers][];
+        using var start = new Barrier(Readers);
+        var threads = new Thread[Readers];
+        for (int i = 0; i < Readers; i++)
+        {
+            int at = i;
+            threads[i] = new Thread(() =>
+            {
+                start.SignalAndWait();
+                tables[at] = SkuInfoManager.Skus;
+            });
+            threads[i].Start();
+        }
+        foreach (Thread thread in threads) thread.Join();
+        Assert.NotEmpty(tables[0]);
+        Assert.All(tables, table => Assert.Same(SkuInfoManager.Skus, table));
+    }
+
+    [Fact]
+    public void Assets_read_ahead_on_a_worker_make_one_catalogue_alike_and_the_next_reads_its_own()
+    {
+        var worker = new Thread(PurchaseDataManager.ReadAhead);
+        worker.Start();
+        worker.Join();
+        Purchase[] ahead = new PurchaseDataManager().purchases;
+        Purchase[] own = new PurchaseDataManager().purchases;
+
+        Assert.NotEmpty(own);
+        Assert.Equal(own.Select(p => (p.type, p.sku, p.purchaseInventory.Length)), ahead.Select(p => (p.type, p.sku, p.purchaseInventory.Length)));
+        for (int i = 0; i < own.Length; i++)
+        {
+            Assert.Same(own[i]._skuInfo, ahead[i]._skuInfo);
+            // Records of two catalogues never share their items.
+            if (own[i].purchaseInventory.Length > 0) Assert.NotSame(own[i].purchaseInventory, ahead[i].purchaseInventory);
+        }
+    }
 }
 
 public class PurchaseFlowTests : AppFixture

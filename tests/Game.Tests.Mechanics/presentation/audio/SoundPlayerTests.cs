@@ -29,6 +29,32 @@ public class SoundPlayerTests : IDisposable
     }
 
     [Fact]
+    public void Clips_asked_for_together_arrive_together_at_the_start_of_the_next_frame_as_loaded_alone()
+    {
+        QuillfenSoundEffect[] thunder =
+        {
+            QuillfenSoundEffect.thunder1, QuillfenSoundEffect.thunder2, QuillfenSoundEffect.thunder3,
+            QuillfenSoundEffect.thunder4, QuillfenSoundEffect.thunder5, QuillfenSoundEffect.thunder6,
+        };
+        string[] paths = thunder.Select(e => AudioLibrary.EFFECT_FOLDER + e).Append(AudioLibrary.EFFECT_FOLDER + "thunder1_2").ToArray();
+        AsyncOperation<AudioClip>[] requests = paths.Select(AudioLibrary.LoadAsync).ToArray();
+        Assert.All(requests, r => Assert.False(r.IsDone));
+
+        _game.Step(0.01f);
+        for (int i = 0; i < paths.Length; i++)
+        {
+            Assert.True(requests[i].IsDone);
+            Assert.NotNull(requests[i].Result);
+            Assert.Same(AudioLibrary.Load(paths[i]), requests[i].Result);
+        }
+
+        AsyncOperation<AudioClip> missing = AudioLibrary.LoadAsync(AudioLibrary.EFFECT_FOLDER + "noSuchSound");
+        _game.Step(0.01f);
+        Assert.True(missing.IsDone);
+        Assert.Null(missing.Result);
+    }
+
+    [Fact]
     public void A_clip_plays_once_at_half_volume_and_a_repeat_within_five_hundredths_is_dropped()
     {
         AudioClip clip = Tone("a", 0.2f);
