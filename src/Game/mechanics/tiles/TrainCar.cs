@@ -160,9 +160,10 @@ public class TrainCar : BoardMechanic
     /// <summary>A car is at the back when no car stands on the track behind it, at the front when none blocks it.</summary>
     public void CacheCarPosition()
     {
-        TrainTrack? previous = CurrentTrack?.PreviousTrack;
+        TrainTrack? track = CurrentTrack;
+        TrainTrack? previous = track?.PreviousTrack;
         isBackCar = previous == null || previous.CurrentCar == null;
-        isFrontCar = !IsBlockedByCar;
+        isFrontCar = !(track?.NextTrack is { } next && next.CurrentCar != null);
     }
 
     public void InitVisuals()
