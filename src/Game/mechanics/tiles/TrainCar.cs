@@ -160,9 +160,10 @@ public class TrainCar : BoardMechanic
     /// <summary>A car is at the back when no car stands on the track behind it, at the front when none blocks it.</summary>
     public void CacheCarPosition()
     {
-        TrainTrack? previous = CurrentTrack?.PreviousTrack;
+        TrainTrack? track = CurrentTrack;
+        TrainTrack? previous = track?.PreviousTrack;
         isBackCar = previous == null || previous.CurrentCar == null;
-        isFrontCar = !IsBlockedByCar;
+        isFrontCar = !(track?.NextTrack is { } next && next.CurrentCar != null);
     }
 
     public void InitVisuals()
@@ -236,17 +237,34 @@ public class TrainCar : BoardMechanic
         float end = AnimationCurveEx.EndTime(curve);
         for (float time = AnimationCurveEx.StartTime(curve); time < end; time += Time.DeltaTime * speed)
         {
-            CarryTo(occupant, sourcePosition, targetPosition, connectedCar, AnimationCurveEx.Evaluate(curve, time));
+            CarryTo(occupant, sourcePosition, targetPosition, connectedCar, CurveValue(curve, time));
             yield return null;
         }
-        CarryTo(occupant, sourcePosition, targetPosition, connectedCar, AnimationCurveEx.Evaluate(curve, end));
+        CarryTo(occupant, sourcePosition, targetPosition, connectedCar, CurveValue(curve, end));
         if (partner.IsAlive()) partner!.Position = sourcePosition;
+    }
+
+    // The car, its rud and its tile step together: the same curve at the same time, worked out once a frame.
+    private AnimationCurveAsset? _valueCurve;
+    private float _valueTime = float.NaN;
+    private int _valueFrame = -1;
+    private float _value;
+
+    private float CurveValue(AnimationCurveAsset? curve, float time)
+    {
+        int frame = Time.FrameCount;
+        if (frame == _valueFrame && curve == _valueCurve && time.Equals(_valueTime)) return _value;
+        _valueFrame = frame;
+        _valueCurve = curve;
+        _valueTime = time;
+        return _value = AnimationCurveEx.Evaluate(curve, time);
     }
 
     private void CarryTo(BoardOccupant occupant, Vector3 sourcePosition, Vector3 targetPosition, TrainCar? connectedCar, float v)
     {
         if (occupant.IsAlive()) occupant.Position = sourcePosition + (targetPosition - sourcePosition) * v;
-        UpdateConnector(connectedCar);
+        // The car's own step comes after its tile's and its rud's in each frame, so its line is the one drawn.
+        if (occupant == this) UpdateConnector(connectedCar);
     }
 
     /// <summary>Where the car's line is stuck, the front car draws its bumper in and the back car turns and puts its own out.</summary>

@@ -51,8 +51,9 @@ public sealed class TrainRules : MechanicRules
         return null;
     }
 
+    // Not moved yet, with a next track and no car on it (the car's track looked up once).
     private static bool CanGo(BoardMechanic mechanic) =>
-        mechanic is TrainCar car && !car.MovedThisTurn && !car.IsBlockedByCar && car.CurrentTrack?.NextTrack != null;
+        mechanic is TrainCar car && !car.MovedThisTurn && car.CurrentTrack?.NextTrack is { } next && next.CurrentCar == null;
 
     private IEnumerator MoveCars(Board board)
     {
