@@ -57,6 +57,10 @@ public sealed class Animator : Behaviour
     private float[] _restPose = [];
     private int _restPoseKeyEdits;
     private bool _restPoseReady;
+    // The rest pose is written and every property it drives is a placement that tells this animator when it moves:
+    // while nothing moved them and no controller, clip or curve was edited, a frame has nothing to write.
+    private bool _poseStill;
+    private int _stillClipEdits, _stillControllerVersion;
     private readonly AnimationEventDispatcher _events = new();
 
     /// <summary>The state machine; setting it resets the state and the parameters.</summary>
@@ -188,6 +192,8 @@ public sealed class Animator : Behaviour
     /// <summary>Moves the animator on by <paramref name="deltaTime"/> seconds; the update does this every frame.</summary>
     public void Advance(float deltaTime)
     {
+        if (_poseStill && StillHolds()) return;
+        _poseStill = false;
         if (!EnsureCompiled() || !EnsureEntered()) return;
         int generation = _generation;
         double step = deltaTime * Speed;
@@ -242,6 +248,7 @@ public sealed class Animator : Behaviour
     /// <summary>Back in the update pass, in its own turn.</summary>
     internal void Wake()
     {
+        _poseStill = false;
         if (!Held) return;
         _controller!.Release(this);
     }
@@ -543,6 +550,33 @@ public sealed class Animator : Behaviour
             _restPoseReady = true;
         }
         for (int i = 0; i < slots.Length; i++) _bound[slots[i]].Write(_restPose[slots[i]]);
+        TryKeepStill(slots);
+    }
+
+    private bool StillHolds() =>
+        _restPoseKeyEdits == AnimationCurve.KeyEdits && _stillClipEdits == AnimationClip.Edits && _stillControllerVersion == _controller!.Version;
+
+    /// <summary>Called by a watched placement when it changes.</summary>
+    internal void PoseMoved() => _poseStill = false;
+
+    private void TryKeepStill(int[] slots)
+    {
+        for (int i = 0; i < slots.Length; i++)
+        {
+            ref readonly var bound = ref _bound[slots[i]];
+            if (!bound.IsBound) continue;
+            if (!bound.IsPlacement) return;
+            var watcher = bound.Object!.Transform.PoseWatcher;
+            if (watcher != null && watcher != this && watcher._poseStill) return;
+        }
+        for (int i = 0; i < slots.Length; i++)
+        {
+            ref readonly var bound = ref _bound[slots[i]];
+            if (bound.IsBound) bound.Object!.Transform.PoseWatcher = this;
+        }
+        _stillClipEdits = AnimationClip.Edits;
+        _stillControllerVersion = _controller!.Version;
+        _poseStill = true;
     }
 
     private void SampleInto(in StateRun run, float[] values, bool[] has)

@@ -83,6 +83,9 @@ public sealed class AnimatorController
         return t;
     }
 
+    /// <summary>Changes with every edit.</summary>
+    internal int Version => _version;
+
     internal void Touch()
     {
         _version++;

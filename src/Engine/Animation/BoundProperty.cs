@@ -47,6 +47,9 @@ internal struct BoundProperty
         }
     }
 
+    /// <summary>A local position, scale or rotation of a transform.</summary>
+    public readonly bool IsPlacement => Property is >= AnimatedProperty.LocalPositionX and <= AnimatedProperty.LocalRotation;
+
     public readonly void Write(float value)
     {
         if (!IsBound) return;

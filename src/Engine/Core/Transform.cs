@@ -34,6 +34,8 @@ public class Transform : Component, IEnumerable<Transform>
     }
 
     internal readonly List<Transform> ChildList = new();
+    // A resting animator whose pose holds this placement, told when it changes.
+    internal Animation.Animator? PoseWatcher;
     private Vector3 _localPosition;
     private float _localRotation;
     private Vector3 _localScale = Vector3.One;
@@ -75,6 +77,7 @@ public class Transform : Component, IEnumerable<Transform>
         set
         {
             _localPosition = value;
+            PoseWatcher?.PoseMoved();
             MarkDirty();
         }
     }
@@ -86,6 +89,7 @@ public class Transform : Component, IEnumerable<Transform>
         set
         {
             _localRotation = value;
+            PoseWatcher?.PoseMoved();
             MarkDirty();
         }
     }
@@ -96,6 +100,7 @@ public class Transform : Component, IEnumerable<Transform>
         set
         {
             _localScale = value;
+            PoseWatcher?.PoseMoved();
             MarkDirty();
         }
     }
@@ -377,6 +382,7 @@ public class Transform : Component, IEnumerable<Transform>
         _localPosition = old._localPosition;
         _localRotation = old._localRotation;
         _localScale = old._localScale;
+        PoseWatcher = old.PoseWatcher;
         _worldDirty = true;
         foreach (var child in ChildList) child._worldDirty = false;
         foreach (var child in ChildList) child.MarkDirty();

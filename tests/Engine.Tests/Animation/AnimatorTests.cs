@@ -405,6 +405,57 @@ public class AnimatorTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("moved earlier in the same update pass")]
+    [InlineData("a child scaled between frames")]
+    [InlineData("turned through its world rotation")]
+    [InlineData("its transform taken over by a rect transform")]
+    [InlineData("a second animator holding the same placement")]
+    public void A_resting_pose_is_written_again_in_the_animators_turn_whenever_its_placements_move(string move)
+    {
+        var child = new SceneObject("Knob");
+        child.Transform.SetParent(_obj.Transform, false);
+        var c = new AnimatorController();
+        c.AddState("Rest", new AnimationClip("rest") { Length = 0.25f }
+            .SetCurve("", AnimatedProperty.LocalPositionX, AnimationCurve.Constant(0f, 0.25f, 2f))
+            .SetCurve("", AnimatedProperty.LocalRotation, AnimationCurve.Constant(0f, 0.25f, 30f))
+            .SetCurve("Knob", AnimatedProperty.LocalScaleX, AnimationCurve.Constant(0f, 0.25f, 3f)));
+        // A behaviour that updates before the animator: what it moves is put back in the same frame.
+        var mover = _obj.AddComponent<SetsInUpdate>();
+        Make(c);
+        var second = new AnimatorController();
+        second.AddState("Rest", Hold("other", 5f, 0.25f));
+        Run(4);
+        (float X, float Rotation, float Scale) Pose() => (X, _obj.Transform.LocalRotation, child.Transform.LocalScale.X);
+        Assert.Equal((2f, 30f, 3f), Pose());
+
+        for (int round = 0; round < 3; round++)
+        {
+            switch (move)
+            {
+                case "moved earlier in the same update pass":
+                    mover.Act = () => _obj.Transform.LocalPosition = new Vector3(round, 0, 0);
+                    break;
+                case "a child scaled between frames":
+                    child.Transform.LocalScale = new Vector3(round, 1, 1);
+                    break;
+                case "turned through its world rotation":
+                    _obj.Transform.Rotation = round;
+                    break;
+                case "its transform taken over by a rect transform":
+                    if (round == 0) _obj.AddComponent<Engine.UI.RectTransform>();
+                    _obj.Transform.LocalPosition = new Vector3(round, 0, 0);
+                    break;
+                default:
+                    // The later animator's pose wins every frame, as its write comes last.
+                    if (round == 0) _obj.AddComponent<Animator>().Controller = second;
+                    break;
+            }
+            Run(1);
+            Assert.Equal((move.StartsWith("a second") ? 5f : 2f, 30f, 3f), Pose());
+        }
+    }
+
     [Fact]
     public void A_finished_state_shows_its_curves_keys_edited_in_place_the_next_frame()
     {
