@@ -126,7 +126,7 @@ public static class DesktopRunner
             {
                 MemoryRelease.CollectAndReturn();
                 NativeHeap.Trim();
-                MappedAssemblies.Drop();
+                MappedLibraries.Drop();
             };
             options.Setup?.Invoke(host);
 

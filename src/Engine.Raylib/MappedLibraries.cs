@@ -5,11 +5,12 @@ using System.Runtime.InteropServices;
 namespace Engine.RaylibBackend;
 
 /// <summary>
-/// The pages of the managed assemblies' files that the process has read. Start-up reads much code and metadata that
-/// a level never uses again (the navigation tree's XML reader, the first screens' builders), and the system leaves
-/// every page read in the resident set. Only Linux; elsewhere nothing happens.
+/// The pages of the managed assemblies' and native libraries' files that the process has read. Start-up reads much
+/// code and metadata that a level never uses again (the navigation tree's XML reader, the first screens' builders, a
+/// software GL driver's shader compiler), and the system leaves every page read in the resident set. Only Linux;
+/// elsewhere nothing happens.
 /// </summary>
-public static partial class MappedAssemblies
+public static partial class MappedLibraries
 {
     private static bool _unavailable = !OperatingSystem.IsLinux();
 
@@ -18,7 +19,7 @@ public static partial class MappedAssemblies
     private const ulong FilePage = 1UL << 61;
 
     /// <summary>
-    /// Lets go of the read pages of the assemblies' read-only mappings: the files' own pages stay in the system's
+    /// Lets go of the read pages of the libraries' read-only mappings: the files' own pages stay in the system's
     /// file cache, and a page used again is mapped again from it at its next read. Pages the process has changed
     /// (a relocated page of an image) are its own copies and are kept. Returns the bytes let go. Takes a few
     /// milliseconds and the next frames map again what they run, so only under a cover.
@@ -45,9 +46,9 @@ public static partial class MappedAssemblies
         var ranges = new List<(long Start, long End)>();
         foreach (string line in File.ReadLines("/proc/self/maps"))
         {
-            // "start-end perms offset dev inode path": read-only mappings of an assembly's file.
+            // "start-end perms offset dev inode path": read-only mappings of a library's file.
             string[] parts = line.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries);
-            if (parts.Length < 6 || parts[1][1] == 'w' || !parts[5].EndsWith(".dll", StringComparison.Ordinal)) continue;
+            if (parts.Length < 6 || parts[1][1] == 'w' || !IsLibrary(parts[5])) continue;
             int dash = parts[0].IndexOf('-');
             ranges.Add((long.Parse(parts[0].AsSpan(0, dash), NumberStyles.HexNumber, CultureInfo.InvariantCulture),
                 long.Parse(parts[0].AsSpan(dash + 1), NumberStyles.HexNumber, CultureInfo.InvariantCulture)));
@@ -79,6 +80,15 @@ public static partial class MappedAssemblies
         }
         return dropped;
     }
+
+    /// <summary>
+    /// An assembly or a native library on disk: a shared memory object (the runtime's double-mapped code, a window
+    /// system's shared images) holds its pages whether mapped or not, so they stay.
+    /// </summary>
+    internal static bool IsLibrary(string path) =>
+        path.StartsWith('/') && !path.StartsWith("/memfd:", StringComparison.Ordinal) && !path.StartsWith("/dev/", StringComparison.Ordinal)
+        && !path.EndsWith(" (deleted)", StringComparison.Ordinal)
+        && (path.EndsWith(".dll", StringComparison.Ordinal) || path.EndsWith(".so", StringComparison.Ordinal) || path.Contains(".so.", StringComparison.Ordinal));
 
     private static long Advise(long start, long end) => madvise((nint)start, (nuint)(end - start), DontNeed) == 0 ? end - start : 0;
 
