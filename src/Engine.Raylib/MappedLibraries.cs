@@ -43,12 +43,21 @@ public static partial class MappedLibraries
     {
         long pageSize = Environment.SystemPageSize;
         long dropped = 0;
+        // The runtime relocates an assembly's image after mapping it, writing to pages of mappings that read as
+        // read-only: an assembly still loading on another thread is left alone, so only those loaded before the map
+        // is read count (by file name, which a linked folder does not change).
+        var loaded = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            if (!assembly.IsDynamic && assembly.Location.Length > 0) loaded.Add(Path.GetFileName(assembly.Location));
+        }
         var ranges = new List<(long Start, long End)>();
         foreach (string line in File.ReadLines("/proc/self/maps"))
         {
             // "start-end perms offset dev inode path": read-only mappings of a library's file.
             string[] parts = line.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries);
             if (parts.Length < 6 || parts[1][1] == 'w' || !IsLibrary(parts[5])) continue;
+            if (parts[5].EndsWith(".dll", StringComparison.Ordinal) && !loaded.Contains(Path.GetFileName(parts[5]))) continue;
             int dash = parts[0].IndexOf('-');
             ranges.Add((long.Parse(parts[0].AsSpan(0, dash), NumberStyles.HexNumber, CultureInfo.InvariantCulture),
                 long.Parse(parts[0].AsSpan(dash + 1), NumberStyles.HexNumber, CultureInfo.InvariantCulture)));
