@@ -31,6 +31,7 @@ public partial class Board
     public void SetCell(int index, Rud? rud)
     {
         Rud?[] grid = zidi!;
+        if (_countedGrid == grid) _filledCells += (rud != null ? 1 : 0) - (grid[index] != null ? 1 : 0);
         grid[index] = rud;
         if (_maskedGrid == grid) _joinMasks[MaskIndex(index)] = JoinMask(rud);
     }
@@ -39,7 +40,28 @@ public partial class Board
     {
         Rud?[] grid = zidi!;
         Array.Clear(grid);
+        _countedGrid = grid;
+        _filledCells = 0;
         if (_maskedGrid == grid) Array.Clear(_joinMasks);
+    }
+
+    // How many cells of the grid hold a rud, kept by SetCell once counted (another grid is counted again).
+    private Rud?[]? _countedGrid;
+    private int _filledCells;
+
+    private int FilledCells(Rud?[] grid)
+    {
+        if (_countedGrid != grid)
+        {
+            int filled = 0;
+            for (int i = 0; i < grid.Length; i++)
+            {
+                if (grid[i] != null) filled++;
+            }
+            _countedGrid = grid;
+            _filledCells = filled;
+        }
+        return _filledCells;
     }
 
     /// <summary>The rud's colour or clickability changed: the cells that hold it (its own, or its swap target) get its new mask.</summary>

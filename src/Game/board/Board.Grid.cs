@@ -363,15 +363,7 @@ public partial class Board
             if (grid[cell] != rud) right = false;
         }
         if (kept < dense.Length) denseZidi.RemoveRange(kept, dense.Length - kept);
-        if (right)
-        {
-            int filled = 0;
-            for (int i = 0; i < grid.Length; i++)
-            {
-                if (grid[i] != null) filled++;
-            }
-            if (filled == placed) return;
-        }
+        if (right && FilledCells(grid) == placed) return;
         ClearCells();
         for (int i = 0; i < denseZidi.Count; i++)
         {

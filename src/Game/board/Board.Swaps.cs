@@ -31,6 +31,9 @@ public partial class Board
             RemoveRudFromBoard(mover);
             mover.SetTargetPosition(targetCol, targetRow);
         }
+        // The cells the refresh would give them, so it finds the grid right when the rest of it was.
+        if (other != null) SetCell(sourceIndex, other);
+        if (mover != null) SetCell(targetIndex, mover);
         RefreshRudDataStructures();
     }
 

@@ -53,6 +53,23 @@ public class SwapAndEventTests : MoveCycleFixture
     }
 
     [Fact]
+    public void ARefresh_ClearsACellNoRudStandsOn_BeforeAndDuringASwap()
+    {
+        Board board = MakePlayableBoard(Levels.Of(new[] { "RB." }, "."));
+        Rud red = board.GetRud(0, 0)!, blue = board.GetRud(1, 0)!;
+        board.SetCell(2, red);
+        board.RefreshRudDataStructures();
+        Assert.Null(board.GetRud(2));
+
+        board.PrepareRudSwap(0, 1);
+        board.SetCell(2, blue);
+        board.RefreshRudDataStructures();
+        Assert.Null(board.GetRud(2));
+        Assert.Same(red, board.GetRud(1));
+        Assert.Same(blue, board.GetRud(0));
+    }
+
+    [Fact]
     public void ATileSwap_ExchangesTheTilesAtOnce_AndAnimatesAfterTheAnimation()
     {
         Board board = MakePlayableBoard(Levels.Of(new[] { "RB" }));

@@ -620,10 +620,10 @@ public class Rud : BoardOccupant
     /// <summary>One frame of the fall at curve time <paramref name="time"/>; true while the curve has not ended.</summary>
     protected bool MoveAnimation(float time)
     {
-        AnimationCurveAsset? curve = bounceCurve;
-        float v = AnimationCurveEx.Evaluate(curve, time);
-        float end = AnimationCurveEx.EndTime(curve);
         if (moves.Count < 2) return false;
+        AnimationCurve curve = AnimationCurveAsset.ToCurve(bounceCurve);
+        float v = curve.Evaluate(time);
+        float end = curve.Length == 0 ? 0f : curve[curve.Length - 1].Time;
         float d = v * moveLength;
         for (int i = 0; i < moves.Count - 1; i++)
         {
@@ -631,15 +631,11 @@ public class Rud : BoardOccupant
             float s = moves[i + 1].timeSinceLast;
             if (s <= d || s < 0.001f) continue;
             float f = Mathf.Clamp01(d / s);
-            Vector2 p = Vector2.Lerp(moves[i].position, moves[i + 1].position, f);
+            // Past the curve's end the rud stands on the step's target.
+            Vector2 p = time > end ? moves[i + 1].position : Vector2.Lerp(moves[i].position, moves[i + 1].position, f);
             Position = new Vector3(p.X, p.Y, 0f);
             float k = Mathf.Lerp(moves[i].scale, moves[i + 1].scale, f);
             Transform.LocalScale = new Vector3(k, k, k);
-            if (time > end)
-            {
-                Vector2 target = moves[i + 1].position;
-                Position = new Vector3(target.X, target.Y, 0f);
-            }
             return time <= end;
         }
         Move last = moves[moves.Count - 1];
