@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Engine;
 
 /// <summary>
-/// SIGTERM and SIGINT (a terminal's Ctrl+C, a session logging out) ask the game to close, as closing its
+/// SIGTERM, SIGINT and SIGHUP (a terminal's Ctrl+C, a session logging out, the terminal closed) ask the game to close, as closing its
 /// window does: the main loop sees <see cref="Requested"/>, saves, lets go of the data folder and exits 0.
 /// A second signal while it closes ends the process at once, as the system would.
 /// </summary>
@@ -22,6 +22,7 @@ public sealed class CloseSignals : IDisposable
     [
         PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal),
         PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal),
+        PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnSignal),
     ]);
 
     private static void OnSignal(PosixSignalContext context)

@@ -286,6 +286,7 @@ public sealed class DataFolderLockTests : IDisposable
     [Theory]
     [InlineData(15)] // SIGTERM
     [InlineData(2)]  // SIGINT
+    [InlineData(1)]  // SIGHUP
     public void A_close_signal_saves_lets_go_of_the_folder_removes_the_socket_and_exits_0(int signal)
     {
         if (!OperatingSystem.IsLinux()) return;
