@@ -106,6 +106,7 @@ public static class DesktopRunner
 
         var previousMeasurer = TextMetrics.Measurer;
         EngineHost? host = null;
+        FirstDraw? firstDraw = null;
         int exitCode = 0;
         int frame = 0;
         try
@@ -135,14 +136,24 @@ public static class DesktopRunner
             if (!windowOpen)
             {
                 frame = StepWhileOpening(host, window, options.StepWhileOpening, screenshot ? frames - 1 : null);
-                if (!window.Finish())
+                // The first frame's updates and draw list are made while the window primes its drawing beside;
+                // its draws wait for the window.
+                if (window.WaitForFont() is RaylibFont font)
                 {
-                    Console.Error.WriteLine(NoWindow);
-                    return 1;
+                    TextMetrics.Measurer = font;
+                    host.Backend = firstDraw = new FirstDraw(host, window);
                 }
-                windowOpen = true;
-                TextMetrics.Measurer = window.Font!;
-                host.Backend = window.Backend;
+                else
+                {
+                    if (!window.Finish())
+                    {
+                        Console.Error.WriteLine(NoWindow);
+                        return 1;
+                    }
+                    windowOpen = true;
+                    TextMetrics.Measurer = window.Font!;
+                    host.Backend = window.Backend;
+                }
             }
 
             int targetFps = int.MinValue;
@@ -177,8 +188,18 @@ public static class DesktopRunner
 
                 float dt = screenshot ? FixedStep : Math.Clamp(Raylib.GetFrameTime(), 0f, LongestStep);
                 long started = System.Diagnostics.Stopwatch.GetTimestamp();
-                Raylib.BeginDrawing();
+                if (firstDraw == null) Raylib.BeginDrawing();
                 host.Step(dt);
+                if (firstDraw != null)
+                {
+                    windowOpen = firstDraw.Open();
+                    firstDraw = null;
+                    if (!windowOpen)
+                    {
+                        Console.Error.WriteLine(NoWindow);
+                        return 1;
+                    }
+                }
                 if (options.FrameTimed != null)
                 {
                     long stepped = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -216,6 +237,7 @@ public static class DesktopRunner
             MemoryRelease.Release = null;
             DisplayCheck.Release();
             window.ReleaseUnused();
+            if (firstDraw?.Opened == true) windowOpen = true;
             if (windowOpen)
             {
                 window.Font?.Dispose();
@@ -251,6 +273,42 @@ public static class DesktopRunner
             if (untilNext > TimeSpan.Zero) window.Wait(untilNext);
         }
         return stepped;
+    }
+
+    /// <summary>
+    /// The backend of the first frame, made while the window still primes its drawing beside: its first draw (or
+    /// drawing into a texture) waits for the window, makes its context current here, begins the frame and hands the
+    /// host the window's own backend.
+    /// </summary>
+    private sealed class FirstDraw(EngineHost host, WindowOpening window) : IRenderBackend, ITextureRenderer
+    {
+        private bool _tried;
+
+        /// <summary>True once the window is open on this thread.</summary>
+        public bool Opened { get; private set; }
+
+        /// <summary>Waits for the window and begins its frame (once); false when it did not open.</summary>
+        public bool Open()
+        {
+            if (_tried) return Opened;
+            _tried = true;
+            if (!window.Finish()) return false;
+            Opened = true;
+            TextMetrics.Measurer = window.Font!;
+            host.Backend = window.Backend;
+            Raylib.BeginDrawing();
+            return true;
+        }
+
+        public void Present(RenderList frame)
+        {
+            if (Open()) window.Backend!.Present(frame);
+        }
+
+        public void RenderToTexture(RenderList list, Engine.Texture2D target)
+        {
+            if (Open()) window.Backend!.RenderToTexture(list, target);
+        }
     }
 
     /// <summary>Measures with the window's font, waiting for the window to open; the fallback when it did not.</summary>
