@@ -76,9 +76,22 @@ public static class DesktopRunner
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibTraceLog.Install(NoWindow);
         // The font's glyphs are rasterised and the audio device opened while the window opens (a sound server can be
-        // slow to answer); neither needs the window.
-        var preparing = Task.Run(() => RaylibFont.Prepare());
-        var window = WindowOpening.Start(options, preparing);
+        // slow to answer); neither needs the window. A window opening beside starts first, so the thread pool's own
+        // start is not on its way.
+        var font = new TaskCompletionSource<PreparedFont?>();
+        WindowOpening? beside = WindowOpening.OpensBeside ? WindowOpening.Start(options, font.Task) : null;
+        Task.Run(() =>
+        {
+            try
+            {
+                font.SetResult(RaylibFont.Prepare());
+            }
+            catch (Exception e)
+            {
+                font.SetException(e);
+            }
+        });
+        var window = beside ?? WindowOpening.Start(options, font.Task);
         var audio = Task.Run(RaylibAudio.Start);
         _started = new Started(audio, window);
         return true;
