@@ -25,6 +25,8 @@ public static class Program
             return 2;
         }
 
+        // The display is checked beside the lock; the window opens only once the lock is taken.
+        DesktopRunner.CheckDisplayBeside();
         // One instance per data folder: a second start hands its link to the running game and leaves.
         using DataFolderLock? dataLock = DataFolderLock.TryAcquire(out bool heldByAnother);
         if (heldByAnother)

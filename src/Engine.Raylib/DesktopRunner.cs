@@ -50,6 +50,24 @@ public static class DesktopRunner
 
     private static Started? _started;
     private static bool _displayFound;
+    // The display check started beside (CheckDisplayBeside), and what it found.
+    private static Thread? _checking;
+    private static string? _noDisplay;
+
+    /// <summary>
+    /// Checks for a display and loads the window library on a thread of its own while the caller goes on with its
+    /// start (the data folder's lock); <see cref="StartOpening(DesktopOptions)"/> takes what it found.
+    /// </summary>
+    public static void CheckDisplayBeside()
+    {
+        if (_checking != null || _displayFound) return;
+        _checking = new Thread(() =>
+        {
+            _noDisplay = DisplayCheck.Problem();
+            if (_noDisplay == null) Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }) { IsBackground = true, Name = "Display check" };
+        _checking.Start();
+    }
 
     /// <summary>
     /// Where the window opens beside the calling thread (X11), starts it opening before the rest of the program's
@@ -65,7 +83,10 @@ public static class DesktopRunner
         // Raylib does not survive a failed start without a display, so say so before trying.
         if (!_displayFound)
         {
-            if (DisplayCheck.Problem() is string noDisplay)
+            _checking?.Join();
+            string? found = _checking != null ? _noDisplay : DisplayCheck.Problem();
+            _checking = null;
+            if (found is string noDisplay)
             {
                 Console.Error.WriteLine(noDisplay);
                 return false;
