@@ -111,11 +111,31 @@ public static class DesktopRunner
             {
                 font.SetException(e);
             }
+            PrepareDrawingCollections();
         });
         var window = beside ?? WindowOpening.Start(options, font.Task);
         var audio = Task.Run(RaylibAudio.Start);
         _started = new Started(audio, window);
         return true;
+    }
+
+    /// <summary>
+    /// Uses once the collections over the drawing's own values that the window's thread makes and fills while it
+    /// primes its drawing: the runtime compiles them on their first use (the ahead-of-time image cannot hold them),
+    /// and that compiling is then done here, while the window still opens.
+    /// </summary>
+    private static void PrepareDrawingCollections()
+    {
+        var spots = new Dictionary<uint, System.Numerics.Vector2> { [1] = System.Numerics.Vector2.One };
+        spots.TryGetValue(1, out _);
+        spots.Remove(1);
+        var textures = new List<uint>(1) { 1 };
+        foreach (uint texture in textures) _ = textures[0] + textures.Count + texture;
+        var runs = new List<(uint Texture, int Start, int Count)>(1) { (1, 0, 1) };
+        _ = runs[0].Count + runs.Count;
+        runs.Clear();
+        _ = new Dictionary<(int W, int H), RenderTexture2D>();
+        Array.Fill(new int[64], 1);
     }
 
     /// <summary>Runs until the window closes or the game quits; returns the process exit code.</summary>
