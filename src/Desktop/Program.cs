@@ -25,6 +25,8 @@ public static class Program
             return 2;
         }
 
+        // The display is checked beside the lock; the window opens only once the lock is taken.
+        DesktopRunner.CheckDisplayBeside();
         // One instance per data folder: a second start hands its link to the running game and leaves.
         using DataFolderLock? dataLock = DataFolderLock.TryAcquire(out bool heldByAnother);
         if (heldByAnother)
@@ -44,7 +46,7 @@ public static class Program
             ScreenshotPath = LaunchArguments.ScreenshotPath,
             ScreenshotFrames = LaunchArguments.Frames,
             FrameTimed = LaunchArguments.FrameTimesSession != null ? FrameTimes.FrameTimed : null,
-            // The start-up scene's frames run while the window opens; the scene after it waits for the window.
+            // The start-up scene's frames run while the window opens; the scene after it draws once the window is open.
             StepWhileOpening = LaunchArguments.EngineCheck || LaunchArguments.BoardLevel != null ? null
                 : StartUpSceneRunning,
             AfterFrame = LaunchArguments.FirstFrameOf is string scene ? _ => FirstFrameShown(scene) : null,

@@ -50,6 +50,24 @@ public static class DesktopRunner
 
     private static Started? _started;
     private static bool _displayFound;
+    // The display check started beside (CheckDisplayBeside), and what it found.
+    private static Thread? _checking;
+    private static string? _noDisplay;
+
+    /// <summary>
+    /// Checks for a display and loads the window library on a thread of its own while the caller goes on with its
+    /// start (the data folder's lock); <see cref="StartOpening(DesktopOptions)"/> takes what it found.
+    /// </summary>
+    public static void CheckDisplayBeside()
+    {
+        if (_checking != null || _displayFound) return;
+        _checking = new Thread(() =>
+        {
+            _noDisplay = DisplayCheck.Problem();
+            if (_noDisplay == null) Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }) { IsBackground = true, Name = "Display check" };
+        _checking.Start();
+    }
 
     /// <summary>
     /// Where the window opens beside the calling thread (X11), starts it opening before the rest of the program's
@@ -65,7 +83,10 @@ public static class DesktopRunner
         // Raylib does not survive a failed start without a display, so say so before trying.
         if (!_displayFound)
         {
-            if (DisplayCheck.Problem() is string noDisplay)
+            _checking?.Join();
+            string? found = _checking != null ? _noDisplay : DisplayCheck.Problem();
+            _checking = null;
+            if (found is string noDisplay)
             {
                 Console.Error.WriteLine(noDisplay);
                 return false;
@@ -76,12 +97,45 @@ public static class DesktopRunner
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibTraceLog.Install(NoWindow);
         // The font's glyphs are rasterised and the audio device opened while the window opens (a sound server can be
-        // slow to answer); neither needs the window.
-        var preparing = Task.Run(() => RaylibFont.Prepare());
-        var window = WindowOpening.Start(options, preparing);
+        // slow to answer); neither needs the window. A window opening beside starts first, so the thread pool's own
+        // start is not on its way.
+        var font = new TaskCompletionSource<PreparedFont?>();
+        WindowOpening? beside = WindowOpening.OpensBeside ? WindowOpening.Start(options, font.Task) : null;
+        Task.Run(() =>
+        {
+            try
+            {
+                font.SetResult(RaylibFont.Prepare());
+            }
+            catch (Exception e)
+            {
+                font.SetException(e);
+            }
+            PrepareDrawingCollections();
+        });
+        var window = beside ?? WindowOpening.Start(options, font.Task);
         var audio = Task.Run(RaylibAudio.Start);
         _started = new Started(audio, window);
         return true;
+    }
+
+    /// <summary>
+    /// Uses once the collections over the drawing's own values that the window's thread makes and fills while it
+    /// primes its drawing: the runtime compiles them on their first use (the ahead-of-time image cannot hold them),
+    /// and that compiling is then done here, while the window still opens.
+    /// </summary>
+    private static void PrepareDrawingCollections()
+    {
+        var spots = new Dictionary<uint, System.Numerics.Vector2> { [1] = System.Numerics.Vector2.One };
+        spots.TryGetValue(1, out _);
+        spots.Remove(1);
+        var textures = new List<uint>(1) { 1 };
+        foreach (uint texture in textures) _ = textures[0] + textures.Count + texture;
+        var runs = new List<(uint Texture, int Start, int Count)>(1) { (1, 0, 1) };
+        _ = runs[0].Count + runs.Count;
+        runs.Clear();
+        _ = new Dictionary<(int W, int H), RenderTexture2D>();
+        Array.Fill(new int[64], 1);
     }
 
     /// <summary>Runs until the window closes or the game quits; returns the process exit code.</summary>
@@ -106,6 +160,7 @@ public static class DesktopRunner
 
         var previousMeasurer = TextMetrics.Measurer;
         EngineHost? host = null;
+        FirstDraw? firstDraw = null;
         int exitCode = 0;
         int frame = 0;
         try
@@ -135,14 +190,24 @@ public static class DesktopRunner
             if (!windowOpen)
             {
                 frame = StepWhileOpening(host, window, options.StepWhileOpening, screenshot ? frames - 1 : null);
-                if (!window.Finish())
+                // The first frame's updates and draw list are made while the window primes its drawing beside;
+                // its draws wait for the window.
+                if (window.WaitForFont() is RaylibFont font)
                 {
-                    Console.Error.WriteLine(NoWindow);
-                    return 1;
+                    TextMetrics.Measurer = font;
+                    host.Backend = firstDraw = new FirstDraw(host, window);
                 }
-                windowOpen = true;
-                TextMetrics.Measurer = window.Font!;
-                host.Backend = window.Backend;
+                else
+                {
+                    if (!window.Finish())
+                    {
+                        Console.Error.WriteLine(NoWindow);
+                        return 1;
+                    }
+                    windowOpen = true;
+                    TextMetrics.Measurer = window.Font!;
+                    host.Backend = window.Backend;
+                }
             }
 
             int targetFps = int.MinValue;
@@ -177,8 +242,18 @@ public static class DesktopRunner
 
                 float dt = screenshot ? FixedStep : Math.Clamp(Raylib.GetFrameTime(), 0f, LongestStep);
                 long started = System.Diagnostics.Stopwatch.GetTimestamp();
-                Raylib.BeginDrawing();
+                if (firstDraw == null) Raylib.BeginDrawing();
                 host.Step(dt);
+                if (firstDraw != null)
+                {
+                    windowOpen = firstDraw.Open();
+                    firstDraw = null;
+                    if (!windowOpen)
+                    {
+                        Console.Error.WriteLine(NoWindow);
+                        return 1;
+                    }
+                }
                 if (options.FrameTimed != null)
                 {
                     long stepped = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -216,6 +291,7 @@ public static class DesktopRunner
             MemoryRelease.Release = null;
             DisplayCheck.Release();
             window.ReleaseUnused();
+            if (firstDraw?.Opened == true) windowOpen = true;
             if (windowOpen)
             {
                 window.Font?.Dispose();
@@ -251,6 +327,42 @@ public static class DesktopRunner
             if (untilNext > TimeSpan.Zero) window.Wait(untilNext);
         }
         return stepped;
+    }
+
+    /// <summary>
+    /// The backend of the first frame, made while the window still primes its drawing beside: its first draw (or
+    /// drawing into a texture) waits for the window, makes its context current here, begins the frame and hands the
+    /// host the window's own backend.
+    /// </summary>
+    private sealed class FirstDraw(EngineHost host, WindowOpening window) : IRenderBackend, ITextureRenderer
+    {
+        private bool _tried;
+
+        /// <summary>True once the window is open on this thread.</summary>
+        public bool Opened { get; private set; }
+
+        /// <summary>Waits for the window and begins its frame (once); false when it did not open.</summary>
+        public bool Open()
+        {
+            if (_tried) return Opened;
+            _tried = true;
+            if (!window.Finish()) return false;
+            Opened = true;
+            TextMetrics.Measurer = window.Font!;
+            host.Backend = window.Backend;
+            Raylib.BeginDrawing();
+            return true;
+        }
+
+        public void Present(RenderList frame)
+        {
+            if (Open()) window.Backend!.Present(frame);
+        }
+
+        public void RenderToTexture(RenderList list, Engine.Texture2D target)
+        {
+            if (Open()) window.Backend!.RenderToTexture(list, target);
+        }
     }
 
     /// <summary>Measures with the window's font, waiting for the window to open; the fallback when it did not.</summary>

@@ -18,6 +18,8 @@ internal sealed class WindowOpening
     private bool _ready;
     // Opened beside, but its context could not be let go of there: closed, to be opened again on the drawing thread.
     private bool _openAgain;
+    // Set once the font is loaded (the window open, its drawing still being primed) or the opening has ended.
+    private readonly ManualResetEventSlim _fontLoaded = new();
 
     private WindowOpening(DesktopOptions options, Task<PreparedFont?> preparing, bool beside)
     {
@@ -36,13 +38,18 @@ internal sealed class WindowOpening
                 if (!_ready) return;
                 _context = GlxContext.Release();
                 // A window whose context stays on this thread is of no use to the one that draws; it opens again there.
+                // Its font is kept: the drawing thread may be measuring with it.
                 if (_context != null) return;
-                Close();
+                Close(keepFont: true);
                 _openAgain = true;
             }
             catch (Exception e)
             {
                 _failure = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e);
+            }
+            finally
+            {
+                _fontLoaded.Set();
             }
         }) { IsBackground = true, Name = "Window opening" };
         _thread.Start();
@@ -66,6 +73,16 @@ internal sealed class WindowOpening
 
     /// <summary>The font, once the window is open; none when it did not open.</summary>
     public RaylibFont? Font { get; private set; }
+
+    /// <summary>
+    /// Waits until the window is open and its font loaded, while its drawing may still be primed beside; the font (to
+    /// measure with, not to draw), or none when the window did not open.
+    /// </summary>
+    public RaylibFont? WaitForFont()
+    {
+        if (_thread != null) _fontLoaded.Wait();
+        return _failure == null ? Font : null;
+    }
 
     /// <summary>What draws into the window, made and primed where it opened; none when it did not open.</summary>
     public RaylibBackend? Backend { get; private set; }
@@ -102,15 +119,16 @@ internal sealed class WindowOpening
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
         Font = RaylibFont.Load(TakePrepared());
+        _fontLoaded.Set();
         Backend = new RaylibBackend(Font);
         Backend.Prime();
     }
 
-    private void Close()
+    private void Close(bool keepFont = false)
     {
         Backend?.Detach();
         Backend = null;
-        Font?.Dispose();
+        if (!keepFont) Font?.Dispose();
         Font = null;
         Raylib.CloseWindow();
         _ready = false;
