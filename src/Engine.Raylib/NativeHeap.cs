@@ -23,11 +23,17 @@ public static partial class NativeHeap
     public const int MappedBlockBytes = 8 * 1024 * 1024;
 
     /// <summary>
-    /// Caps the allocator at two heaps. By default a thread that finds the heap busy gets one of its own (up to eight
-    /// per core), each keeping what its thread freed; the window's few allocating threads do not need them. Large
-    /// blocks (a picture decoder's buffers, a texture's copy in a software driver) are mapped on their own at any
-    /// size: by default, once one is freed, blocks up to its size come from the heaps instead, and a heap keeps up
-    /// to twice that free at its top, which no trim hands back. Call before the window opens.
+    /// The most a heap keeps free at its top. A software driver frees and takes again a few megabytes there every
+    /// frame, which must stay; more than that, left by a compile or a load after a scene change's trim, goes back.
+    /// </summary>
+    public const int TopKeptBytes = 4 * 1024 * 1024;
+
+    /// <summary>
+    /// Caps the allocator at two heaps from now on (threads the runtime started before have made theirs). By default
+    /// each new thread gets one of its own (up to eight per core), each keeping what its thread freed; the window's
+    /// few allocating threads do not need them. Large blocks (a picture decoder's buffers, a texture's copy in a
+    /// software driver) are mapped on their own at any size: by default, once one is freed, blocks up to its size
+    /// come from the heaps instead, and a heap keeps up to twice that free at its top. Call before the window opens.
     /// </summary>
     public static void Tune()
     {
@@ -36,8 +42,7 @@ public static partial class NativeHeap
         {
             mallopt(ArenaMax, 2);
             mallopt(MmapThreshold, MappedBlockBytes);
-            // As glibc's own tuning would: a block freed at a heap's top and taken again next frame stays.
-            mallopt(TrimThreshold, 2 * MappedBlockBytes);
+            mallopt(TrimThreshold, TopKeptBytes);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
