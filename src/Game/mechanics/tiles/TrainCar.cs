@@ -10,7 +10,7 @@ using VantorUtilities;
 /// its cell with it. The front car of a train shows a bumper and turns on curves; at the end of an open
 /// line the bumper passes to the back car, which leads once the line is reversed.
 /// </summary>
-public class TrainCar : BoardMechanic
+public sealed class TrainCar : BoardMechanic
 {
     public override bool CarriesItsCell => true;
 
