@@ -429,7 +429,9 @@ internal sealed class RoutineScheduler
                 r.InScheduler = false;
                 continue;
             }
-            _active[write++] = r;
+            // Only the routines behind a dropped one move down.
+            if (write != read) _active[write] = r;
+            write++;
         }
         if (write < _active.Count) _active.RemoveRange(write, _active.Count - write);
     }

@@ -420,6 +420,23 @@ public partial class Board : Behaviour
 
     private FallPlayer? _spareFalls;
 
+    // Zidi whose falls began together step at the same curve time: the value is worked out once a frame.
+    private AnimationCurve? _fallCurve;
+    private int _fallCurveTime;
+    private int _fallCurveFrame = -1;
+    private float _fallCurveValue;
+
+    internal float FallCurveValue(AnimationCurve curve, float time)
+    {
+        int frame = Time.FrameCount;
+        int bits = BitConverter.SingleToInt32Bits(time);
+        if (frame == _fallCurveFrame && curve == _fallCurve && bits == _fallCurveTime) return _fallCurveValue;
+        _fallCurveFrame = frame;
+        _fallCurve = curve;
+        _fallCurveTime = bits;
+        return _fallCurveValue = curve.Evaluate(time);
+    }
+
     /// <summary>
     /// The falls of one <see cref="AnimateAllZidi"/>, stepped in the order they began as a routine for each would
     /// be: the start delay, one frame more, then a step of the moves every frame until the fall ends.

@@ -632,7 +632,8 @@ public class Rud : BoardOccupant
     {
         if (moves.Count < 2) return false;
         AnimationCurve curve = AnimationCurveAsset.ToCurve(bounceCurve);
-        float v = curve.Evaluate(time);
+        Board? board = Board;
+        float v = board != null ? board.FallCurveValue(curve, time) : curve.Evaluate(time);
         float end = curve.Length == 0 ? 0f : curve[curve.Length - 1].Time;
         float d = v * moveLength;
         for (int i = 0; i < moves.Count - 1; i++)
