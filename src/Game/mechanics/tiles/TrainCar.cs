@@ -199,11 +199,30 @@ public sealed class TrainCar : BoardMechanic
         Tile? sourceTile = board.GetTile(source);
         Tile? targetTile = board.GetTile(target);
         AnimationCurveAsset? curve = isFrontCar ? moveCurveFrontCar : moveCurveBounce;
+        float start = AnimationCurveEx.StartTime(curve);
+        // One routine carries the tile, the rud and the car, stepping them in that order as three routines would;
+        // the tile's and the rud's ends are pending routines it completes, for the swaps that wait on them.
+        bool together = start < AnimationCurveEx.EndTime(curve) && this.IsAlive() && IsActiveAndEnabled;
 
-        Routine? tileAnimation = sourceTile != null ? AnimateSwap(sourceTile, targetTile, sourcePosition, targetPosition, connected, curve) : null;
+        Routine? tileAnimation = null;
+        if (sourceTile != null)
+        {
+            if (!together) tileAnimation = AnimateSwap(sourceTile, targetTile, sourcePosition, targetPosition, connected, curve);
+            else
+            {
+                tileAnimation = Routine.Pending(this);
+                if (!tileAnimation.IsDone) CarryTo(sourceTile, sourcePosition, targetPosition, connected, CurveValue(curve, start));
+            }
+        }
+        Routine? rudAnimation = null;
         if (rud != null)
         {
-            Routine rudAnimation = AnimateSwap(rud, null, sourcePosition, targetPosition, connected, curve);
+            if (!together) rudAnimation = AnimateSwap(rud, null, sourcePosition, targetPosition, connected, curve);
+            else
+            {
+                rudAnimation = Routine.Pending(this);
+                if (!rudAnimation.IsDone) CarryTo(rud, sourcePosition, targetPosition, connected, CurveValue(curve, start));
+            }
             board.StartRoutine(board.SwapRud(source, target, rudAnimation));
         }
         Row = track.Row;
@@ -211,7 +230,14 @@ public sealed class TrainCar : BoardMechanic
         if (sourceTile != null && targetTile != null && sourceTile != targetTile) board.StartRoutine(board.SwapTile(sourceTile, targetTile, tileAnimation));
         MovedThisTurn = true;
 
-        yield return AnimateSwap(this, null, sourcePosition, targetPosition, connected, curve);
+        if (!together) yield return AnimateSwap(this, null, sourcePosition, targetPosition, connected, curve);
+        else
+        {
+            IEnumerator carry = CarryTogether(sourceTile, targetTile, tileAnimation, rud, rudAnimation, sourcePosition, targetPosition, connected, curve);
+            _carrying = StartRoutine(carry);
+            yield return _carrying;
+            _carrying = null;
+        }
         bool stuck = LineIsStuck;
         if (stuck) yield return UpdateBumper();
         TrainTrack? now = CurrentTrack;
@@ -242,6 +268,50 @@ public sealed class TrainCar : BoardMechanic
         }
         CarryTo(occupant, sourcePosition, targetPosition, connectedCar, CurveValue(curve, end));
         if (partner.IsAlive()) partner!.Position = sourcePosition;
+    }
+
+    // The routine carrying the car with its tile and rud, while it runs.
+    private Routine? _carrying;
+
+    // Carry's run for the tile, the rud and the car at once, each frame in that order; the tile's and the rud's first
+    // steps were taken as the car set off. Stopped early, it ends the pending routines first, as their own would have.
+    private IEnumerator CarryTogether(Tile? tile, BoardOccupant? tilePartner, Routine? tileDone, Rud? rud, Routine? rudDone,
+        Vector3 sourcePosition, Vector3 targetPosition, TrainCar? connectedCar, AnimationCurveAsset? curve)
+    {
+        const float speed = 1f / CAR_TRAVEL_TIME;
+        try
+        {
+            float end = AnimationCurveEx.EndTime(curve);
+            float time = AnimationCurveEx.StartTime(curve);
+            CarryTo(this, sourcePosition, targetPosition, connectedCar, CurveValue(curve, time));
+            yield return null;
+            for (time += Time.DeltaTime * speed; time < end; time += Time.DeltaTime * speed)
+            {
+                if (tileDone != null && !tileDone.IsDone) CarryTo(tile!, sourcePosition, targetPosition, connectedCar, CurveValue(curve, time));
+                if (rudDone != null && !rudDone.IsDone) CarryTo(rud!, sourcePosition, targetPosition, connectedCar, CurveValue(curve, time));
+                CarryTo(this, sourcePosition, targetPosition, connectedCar, CurveValue(curve, time));
+                yield return null;
+            }
+            if (tileDone != null && !tileDone.IsDone)
+            {
+                CarryTo(tile!, sourcePosition, targetPosition, connectedCar, CurveValue(curve, end));
+                if (tilePartner.IsAlive()) tilePartner!.Position = sourcePosition;
+                tileDone.Complete();
+                if (_carrying != null && _carrying.IsDone) yield break;
+            }
+            if (rudDone != null && !rudDone.IsDone)
+            {
+                CarryTo(rud!, sourcePosition, targetPosition, connectedCar, CurveValue(curve, end));
+                rudDone.Complete();
+                if (_carrying != null && _carrying.IsDone) yield break;
+            }
+            CarryTo(this, sourcePosition, targetPosition, connectedCar, CurveValue(curve, end));
+        }
+        finally
+        {
+            tileDone?.Stop();
+            rudDone?.Stop();
+        }
     }
 
     // The car, its rud and its tile step together: the same curve at the same time, worked out once a frame.
