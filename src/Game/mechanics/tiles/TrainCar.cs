@@ -204,25 +204,11 @@ public sealed class TrainCar : BoardMechanic
         // the tile's and the rud's ends are pending routines it completes, for the swaps that wait on them.
         bool together = start < AnimationCurveEx.EndTime(curve) && this.IsAlive() && IsActiveAndEnabled;
 
-        Routine? tileAnimation = null;
-        if (sourceTile != null)
-        {
-            if (!together) tileAnimation = AnimateSwap(sourceTile, targetTile, sourcePosition, targetPosition, connected, curve);
-            else
-            {
-                tileAnimation = Routine.Pending(this);
-                if (!tileAnimation.IsDone) CarryTo(sourceTile, sourcePosition, targetPosition, connected, CurveValue(curve, start));
-            }
-        }
+        Routine? tileAnimation = sourceTile != null ? SetOff(sourceTile, targetTile, together, sourcePosition, targetPosition, connected, curve, start) : null;
         Routine? rudAnimation = null;
         if (rud != null)
         {
-            if (!together) rudAnimation = AnimateSwap(rud, null, sourcePosition, targetPosition, connected, curve);
-            else
-            {
-                rudAnimation = Routine.Pending(this);
-                if (!rudAnimation.IsDone) CarryTo(rud, sourcePosition, targetPosition, connected, CurveValue(curve, start));
-            }
+            rudAnimation = SetOff(rud, null, together, sourcePosition, targetPosition, connected, curve, start);
             board.StartRoutine(board.SwapRud(source, target, rudAnimation));
         }
         Row = track.Row;
@@ -268,6 +254,17 @@ public sealed class TrainCar : BoardMechanic
         }
         CarryTo(occupant, sourcePosition, targetPosition, connectedCar, CurveValue(curve, end));
         if (partner.IsAlive()) partner!.Position = sourcePosition;
+    }
+
+    // The routine whose end the occupant's swap waits for: a carry of its own, or a pending one the car's carry
+    // completes (its first step taken now, as its own routine's would be).
+    private Routine SetOff(BoardOccupant occupant, BoardOccupant? partner, bool together, Vector3 sourcePosition, Vector3 targetPosition,
+        TrainCar? connectedCar, AnimationCurveAsset? curve, float start)
+    {
+        if (!together) return AnimateSwap(occupant, partner, sourcePosition, targetPosition, connectedCar, curve);
+        Routine pending = Routine.Pending(this);
+        if (!pending.IsDone) CarryTo(occupant, sourcePosition, targetPosition, connectedCar, CurveValue(curve, start));
+        return pending;
     }
 
     // The routine carrying the car with its tile and rud, while it runs.
