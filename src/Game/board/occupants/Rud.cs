@@ -633,7 +633,7 @@ public class Rud : BoardOccupant
         if (moves.Count < 2) return false;
         AnimationCurve curve = AnimationCurveAsset.ToCurve(bounceCurve);
         Board? board = Board;
-        float v = board != null ? board.FallCurveValue(curve, time) : curve.Evaluate(time);
+        float v = board != null ? board.CurveValue(curve, time) : curve.Evaluate(time);
         float end = curve.Length == 0 ? 0f : curve[curve.Length - 1].Time;
         float d = v * moveLength;
         for (int i = 0; i < moves.Count - 1; i++)

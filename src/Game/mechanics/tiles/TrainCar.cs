@@ -324,7 +324,8 @@ public sealed class TrainCar : BoardMechanic
         _valueFrame = frame;
         _valueCurve = curve;
         _valueTime = time;
-        return _value = AnimationCurveEx.Evaluate(curve, time);
+        Board? board = Board;
+        return _value = curve != null && board != null ? board.CurveValue(curve.Curve, time) : AnimationCurveEx.Evaluate(curve, time);
     }
 
     private void CarryTo(BoardOccupant occupant, Vector3 sourcePosition, Vector3 targetPosition, TrainCar? connectedCar, float v)
