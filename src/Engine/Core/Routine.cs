@@ -94,6 +94,26 @@ public sealed class Routine
 
     internal static Routine Dead(Behaviour host) => new(host, Array.Empty<object>().GetEnumerator()) { IsDone = true };
 
+    /// <summary>
+    /// A routine with no body, never stepped: it ends when its maker calls <see cref="Complete"/>, or is stopped as its
+    /// host's other routines are. Others wait on it as on any routine. Ended at once when the host cannot run routines.
+    /// </summary>
+    public static Routine Pending(Behaviour host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        if (!host.CanHostRoutines) return Dead(host);
+        var routine = new Routine(host, null!);
+        (host.Routines ??= new List<Routine>(2)).Add(routine);
+        return routine;
+    }
+
+    /// <summary>Ends a <see cref="Pending"/> routine as run to its end; its waiters carry on at once.</summary>
+    public void Complete()
+    {
+        if (Body != null) throw new InvalidOperationException("Only a pending routine is completed by hand.");
+        Finish(true);
+    }
+
     /// <summary>Ends the routine without running the rest of it.</summary>
     public void Stop() => Finish(false);
 
@@ -377,11 +397,13 @@ internal sealed class RoutineScheduler
     public void ResumeAll()
     {
         int count = _active.Count;
+        TimeState time = _host.TimeState;
         for (int i = 0; i < count; i++)
         {
             var r = _active[i];
             if (r.IsDone || r.Wait is WaitKind.Routine or WaitKind.EndOfFrame) continue;
-            if (!Ready(r)) continue;
+            // The usual wait, a frame, is told here without a call.
+            if (r.Wait == WaitKind.NextFrame ? time.Frame < r.ReadyFrame : !Ready(r)) continue;
             r.Wait = WaitKind.None;
             r.WaitTarget = null;
             Advance(r);
@@ -429,7 +451,9 @@ internal sealed class RoutineScheduler
                 r.InScheduler = false;
                 continue;
             }
-            _active[write++] = r;
+            // Only the routines behind a dropped one move down.
+            if (write != read) _active[write] = r;
+            write++;
         }
         if (write < _active.Count) _active.RemoveRange(write, _active.Count - write);
     }

@@ -26,10 +26,13 @@ public partial class Board
         List<Rud> newZidi = _newZidiScratch;
         newZidi.Clear();
         bool added;
+        // The last gravity pass moved nothing, so the grid is still as the refresh before it left it.
         bool moved;
+        bool first = true;
         do
         {
-            RefreshRudDataStructures();
+            if (!first) RefreshRudDataStructures();
+            first = false;
             added = SpawnZidi(newZidi);
             moved = DropOne();
         }

@@ -81,15 +81,27 @@ public partial class Board
 
     public ColorType GetColorType(int col, int row) => GetRud(col, row)?.colorType ?? ColorType.None;
 
-    /// <summary>The tile at the cell, found by a linear search; none before the grid is built.</summary>
+    /// <summary>The tile standing on the cell: the one in its own slot, else the first of the list; none before the grid is built.</summary>
     public Tile? GetTile(int col, int row)
     {
         if (tiles == null) return null;
+        // A tile sits in its own cell's slot (the board keeps one tile a cell); the search covers any other case.
+        Tile? own = OwnTile(col, row);
+        if (own != null) return own;
         foreach (Tile tile in tiles)
         {
             if (tile != null && tile.Column == col && tile.Row == row) return tile;
         }
         return null;
+    }
+
+    // The tile in the cell's own slot when it stands on that cell.
+    private Tile? OwnTile(int col, int row)
+    {
+        Tile[]? all = tiles;
+        if (all == null || !IsValidPosition(col, row)) return null;
+        int index = col + row * levelData.width;
+        return (uint)index < (uint)all.Length && all[index] is { } own && own.Column == col && own.Row == row ? own : null;
     }
 
     public Tile? GetTile(int index)
@@ -400,13 +412,15 @@ public partial class Board
     public void SetBottomRowsForAnchors()
     {
         bottomRowsForDroppableZidi.Clear();
-        Tile?[]? tileAt = tiles != null ? TilesByCell(levelData.width * levelData.height) : null;
+        // The map of every cell's tile is made only when some cell's own slot does not hold it.
+        Tile?[]? tileAt = null;
         for (int col = 0; col < levelData.width; col++)
         {
             int bottom = -1;
             for (int row = levelData.height - 1; row >= 0; row--)
             {
-                Tile? t = tileAt?[ToIndex(col, row)];
+                Tile? t = null;
+                if (tiles != null) t = OwnTile(col, row) ?? (tileAt ??= TilesByCell(levelData.width * levelData.height))[ToIndex(col, row)];
                 if (t == null || IsRestingTileType(t.type) || t.HoldsDroppingZidi) bottom = row;
                 if (t == null || t.type == TileType.RampDownRight || t.type == TileType.RampDownLeft) bottom = 0;
                 if (t != null && TileExtensions.IsTeleporterEntranceTileType(t.type))

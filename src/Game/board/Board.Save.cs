@@ -59,17 +59,20 @@ public partial class Board
     private Tile?[] _tilesByCell = Array.Empty<Tile?>();
     private int[] _mechanicsByCell = Array.Empty<int>();
 
-    // The first tile of the tile list standing on each cell (as GetTile finds it), in one pass.
+    // The tile GetTile finds on each cell (the one in the cell's own slot, else the first of the list), in one pass.
     private Tile?[] TilesByCell(int cells)
     {
         if (_tilesByCell.Length < cells) _tilesByCell = new Tile?[cells];
         Array.Clear(_tilesByCell);
         if (tiles == null) return _tilesByCell;
-        foreach (Tile tile in tiles)
+        for (int slot = 0; slot < tiles.Length; slot++)
         {
+            Tile tile = tiles[slot];
             if (tile == null || !IsValidPosition(tile.Column, tile.Row)) continue;
             int index = ToIndex(tile.Column, tile.Row);
-            if (index < cells) _tilesByCell[index] ??= tile;
+            if (index >= cells) continue;
+            if (index == slot) _tilesByCell[index] = tile;
+            else _tilesByCell[index] ??= tile;
         }
         return _tilesByCell;
     }

@@ -420,6 +420,42 @@ public partial class Board : Behaviour
 
     private FallPlayer? _spareFalls;
 
+    // Zidi whose falls began in the same frame, and cars on the same curve, step at the same curve time: each value
+    // is worked out once a frame (a few times are kept, as the falls of a fill begin over a few frames).
+    private const int CurveValuesKept = 8;
+    private readonly AnimationCurve?[] _curveValueCurves = new AnimationCurve?[CurveValuesKept];
+    private readonly int[] _curveValueTimes = new int[CurveValuesKept];
+    private readonly float[] _curveValues = new float[CurveValuesKept];
+    private int _curveValueCount;
+    private int _curveValueNext;
+    private int _curveValueFrame = -1;
+
+    /// <summary>The curve's value at the time, as <see cref="AnimationCurve.Evaluate"/> gives it.</summary>
+    internal float CurveValue(AnimationCurve curve, float time)
+    {
+        int frame = Time.FrameCount;
+        int bits = BitConverter.SingleToInt32Bits(time);
+        if (frame != _curveValueFrame)
+        {
+            _curveValueFrame = frame;
+            _curveValueCount = 0;
+            _curveValueNext = 0;
+            Array.Clear(_curveValueCurves);
+        }
+        for (int i = 0; i < _curveValueCount; i++)
+        {
+            if (_curveValueTimes[i] == bits && _curveValueCurves[i] == curve) return _curveValues[i];
+        }
+        float value = curve.Evaluate(time);
+        int slot = _curveValueNext;
+        _curveValueNext = (slot + 1) % CurveValuesKept;
+        if (_curveValueCount < CurveValuesKept) _curveValueCount++;
+        _curveValueCurves[slot] = curve;
+        _curveValueTimes[slot] = bits;
+        _curveValues[slot] = value;
+        return value;
+    }
+
     /// <summary>
     /// The falls of one <see cref="AnimateAllZidi"/>, stepped in the order they began as a routine for each would
     /// be: the start delay, one frame more, then a step of the moves every frame until the fall ends.

@@ -482,14 +482,24 @@ public class Rud : BoardOccupant
 
     internal void OffsetRadiusZ(int index, int cells)
     {
+        Transform? radius = _radiusTransform;
+        // Nothing else moves the radius: the same cell on the same board keeps the depth it was given.
+        if (radius != null && radius == _radiusDepthOf && index == _radiusDepthIndex && cells == _radiusDepthCells) return;
         float z = cells > 0 ? (float)index / cells + 1f : 1f;
         if (z > 50f) ErrorReporter.LogHandledException(new Exception("Rud Radius object Z position is too damn high!"));
-        if (_radiusTransform != null)
-        {
-            Vector3 p = _radiusTransform.LocalPosition;
-            if (p.Z != z) _radiusTransform.LocalPosition = new Vector3(p.X, p.Y, z);
-        }
+        if (radius == null) return;
+        Vector3 p = radius.LocalPosition;
+        if (p.Z != z) radius.LocalPosition = new Vector3(p.X, p.Y, z);
+        if (z > 50f) return;
+        _radiusDepthOf = radius;
+        _radiusDepthIndex = index;
+        _radiusDepthCells = cells;
     }
+
+    // The radius, cell and cell count the radius's depth was last set for.
+    [NonSerialized] private Transform? _radiusDepthOf;
+    [NonSerialized] private int _radiusDepthIndex;
+    [NonSerialized] private int _radiusDepthCells;
 
     public void MarkWithRud(Rud rud)
     {
@@ -622,7 +632,8 @@ public class Rud : BoardOccupant
     {
         if (moves.Count < 2) return false;
         AnimationCurve curve = AnimationCurveAsset.ToCurve(bounceCurve);
-        float v = curve.Evaluate(time);
+        Board? board = Board;
+        float v = board != null ? board.CurveValue(curve, time) : curve.Evaluate(time);
         float end = curve.Length == 0 ? 0f : curve[curve.Length - 1].Time;
         float d = v * moveLength;
         for (int i = 0; i < moves.Count - 1; i++)

@@ -10,7 +10,7 @@ using VantorUtilities;
 /// its cell with it. The front car of a train shows a bumper and turns on curves; at the end of an open
 /// line the bumper passes to the back car, which leads once the line is reversed.
 /// </summary>
-public class TrainCar : BoardMechanic
+public sealed class TrainCar : BoardMechanic
 {
     public override bool CarriesItsCell => true;
 
@@ -199,11 +199,16 @@ public class TrainCar : BoardMechanic
         Tile? sourceTile = board.GetTile(source);
         Tile? targetTile = board.GetTile(target);
         AnimationCurveAsset? curve = isFrontCar ? moveCurveFrontCar : moveCurveBounce;
+        float start = AnimationCurveEx.StartTime(curve);
+        // One routine carries the tile, the rud and the car, stepping them in that order as three routines would;
+        // the tile's and the rud's ends are pending routines it completes, for the swaps that wait on them.
+        bool together = start < AnimationCurveEx.EndTime(curve) && this.IsAlive() && IsActiveAndEnabled;
 
-        Routine? tileAnimation = sourceTile != null ? AnimateSwap(sourceTile, targetTile, sourcePosition, targetPosition, connected, curve) : null;
+        Routine? tileAnimation = sourceTile != null ? SetOff(sourceTile, targetTile, together, sourcePosition, targetPosition, connected, curve, start) : null;
+        Routine? rudAnimation = null;
         if (rud != null)
         {
-            Routine rudAnimation = AnimateSwap(rud, null, sourcePosition, targetPosition, connected, curve);
+            rudAnimation = SetOff(rud, null, together, sourcePosition, targetPosition, connected, curve, start);
             board.StartRoutine(board.SwapRud(source, target, rudAnimation));
         }
         Row = track.Row;
@@ -211,7 +216,14 @@ public class TrainCar : BoardMechanic
         if (sourceTile != null && targetTile != null && sourceTile != targetTile) board.StartRoutine(board.SwapTile(sourceTile, targetTile, tileAnimation));
         MovedThisTurn = true;
 
-        yield return AnimateSwap(this, null, sourcePosition, targetPosition, connected, curve);
+        if (!together) yield return AnimateSwap(this, null, sourcePosition, targetPosition, connected, curve);
+        else
+        {
+            IEnumerator carry = CarryTogether(sourceTile, targetTile, tileAnimation, rud, rudAnimation, sourcePosition, targetPosition, connected, curve);
+            _carrying = StartRoutine(carry);
+            yield return _carrying;
+            _carrying = null;
+        }
         bool stuck = LineIsStuck;
         if (stuck) yield return UpdateBumper();
         TrainTrack? now = CurrentTrack;
@@ -244,6 +256,61 @@ public class TrainCar : BoardMechanic
         if (partner.IsAlive()) partner!.Position = sourcePosition;
     }
 
+    // The routine whose end the occupant's swap waits for: a carry of its own, or a pending one the car's carry
+    // completes (its first step taken now, as its own routine's would be).
+    private Routine SetOff(BoardOccupant occupant, BoardOccupant? partner, bool together, Vector3 sourcePosition, Vector3 targetPosition,
+        TrainCar? connectedCar, AnimationCurveAsset? curve, float start)
+    {
+        if (!together) return AnimateSwap(occupant, partner, sourcePosition, targetPosition, connectedCar, curve);
+        Routine pending = Routine.Pending(this);
+        if (!pending.IsDone) CarryTo(occupant, sourcePosition, targetPosition, connectedCar, CurveValue(curve, start));
+        return pending;
+    }
+
+    // The routine carrying the car with its tile and rud, while it runs.
+    private Routine? _carrying;
+
+    // Carry's run for the tile, the rud and the car at once, each frame in that order; the tile's and the rud's first
+    // steps were taken as the car set off. Stopped early, it ends the pending routines first, as their own would have.
+    private IEnumerator CarryTogether(Tile? tile, BoardOccupant? tilePartner, Routine? tileDone, Rud? rud, Routine? rudDone,
+        Vector3 sourcePosition, Vector3 targetPosition, TrainCar? connectedCar, AnimationCurveAsset? curve)
+    {
+        const float speed = 1f / CAR_TRAVEL_TIME;
+        try
+        {
+            float end = AnimationCurveEx.EndTime(curve);
+            float time = AnimationCurveEx.StartTime(curve);
+            CarryTo(this, sourcePosition, targetPosition, connectedCar, CurveValue(curve, time));
+            yield return null;
+            for (time += Time.DeltaTime * speed; time < end; time += Time.DeltaTime * speed)
+            {
+                if (tileDone != null && !tileDone.IsDone) CarryTo(tile!, sourcePosition, targetPosition, connectedCar, CurveValue(curve, time));
+                if (rudDone != null && !rudDone.IsDone) CarryTo(rud!, sourcePosition, targetPosition, connectedCar, CurveValue(curve, time));
+                CarryTo(this, sourcePosition, targetPosition, connectedCar, CurveValue(curve, time));
+                yield return null;
+            }
+            if (tileDone != null && !tileDone.IsDone)
+            {
+                CarryTo(tile!, sourcePosition, targetPosition, connectedCar, CurveValue(curve, end));
+                if (tilePartner.IsAlive()) tilePartner!.Position = sourcePosition;
+                tileDone.Complete();
+                if (_carrying != null && _carrying.IsDone) yield break;
+            }
+            if (rudDone != null && !rudDone.IsDone)
+            {
+                CarryTo(rud!, sourcePosition, targetPosition, connectedCar, CurveValue(curve, end));
+                rudDone.Complete();
+                if (_carrying != null && _carrying.IsDone) yield break;
+            }
+            CarryTo(this, sourcePosition, targetPosition, connectedCar, CurveValue(curve, end));
+        }
+        finally
+        {
+            tileDone?.Stop();
+            rudDone?.Stop();
+        }
+    }
+
     // The car, its rud and its tile step together: the same curve at the same time, worked out once a frame.
     private AnimationCurveAsset? _valueCurve;
     private float _valueTime = float.NaN;
@@ -257,7 +324,8 @@ public class TrainCar : BoardMechanic
         _valueFrame = frame;
         _valueCurve = curve;
         _valueTime = time;
-        return _value = AnimationCurveEx.Evaluate(curve, time);
+        Board? board = Board;
+        return _value = curve != null && board != null ? board.CurveValue(curve.Curve, time) : AnimationCurveEx.Evaluate(curve, time);
     }
 
     private void CarryTo(BoardOccupant occupant, Vector3 sourcePosition, Vector3 targetPosition, TrainCar? connectedCar, float v)

@@ -27,7 +27,7 @@ public readonly struct TrainLine
 /// neighbouring tracks whose directions match link into lines, and an open line whose last track holds a
 /// car is reversed at the start of the next move. The rail's look comes with the trains.
 /// </summary>
-public class TrainTrack : BoardMechanic
+public sealed class TrainTrack : BoardMechanic
 {
     private const string _LOG_TAG = "TrainTrack";
     public const float TRAIN_TRACK_SCALE = 0.707f;
