@@ -31,6 +31,15 @@ public sealed class FrameTimes : Behaviour
     private static int _collectionsSeen;
     private static bool _recording;
     private static long _allocatedBefore;
+    // Per frame: where its wall time went (the main thread's own processor time, its switches, the other threads').
+    private static readonly List<FrameCpu> Cpu = new();
+    private static ThreadClocks? _clocks;
+    private static ThreadClocks.Reading _stepStart;
+    private static TimeSpan _stepPauseStart;
+    private static readonly int[] StepCollectionsStart = new int[3];
+    // The slowest frames so far and the other threads that ran most in each, as recorded (before the first is dropped).
+    private const int KeptFrames = 5;
+    private static readonly (int Frame, double Engine, int[] Threads, long[] Ns, double[] Parts)[] Kept = NewKept();
 
     private string _session = "glide";
     private int _levelNumber = 44;
@@ -66,10 +75,114 @@ public sealed class FrameTimes : Behaviour
             && int.TryParse(session.AsSpan(name.Length + 1), NumberStyles.Integer, CultureInfo.InvariantCulture, out number) && number > 0;
     }
 
+    /// <summary>
+    /// Where a frame's engine work went besides the code itself: the main thread's processor time (its own clock) and
+    /// context switches (voluntary: it waited; involuntary: the kernel gave its processor to another), the process's
+    /// other threads' time, the microseconds the machine had runnable work waiting for a processor, the collections
+    /// and their pause, and the step's delta time.
+    /// </summary>
+    private readonly record struct FrameCpu(double MainMs, int Voluntary, int Involuntary, int MajorFaults, int MinorFaults,
+        double OthersMs, double WaitingMs, double PauseMs, int Gen0, int Gen1, int Gen2, float DeltaMs);
+
+    // The step's parts, as the host's phases divide it: before the updates, the updates and routines, the late
+    // updates, the draw list with its submission and the end of the frame's routines, destroys and scene changes,
+    // and the rest (the stored values' flush, the memory release).
+    private const int PartCount = 5;
+    private static readonly string[] PartNames = { "input", "updates", "late", "draw", "after" };
+    private static readonly long[] PartTicks = new long[PartNames.Length + 1];
+    private static readonly long[] PartNs = new long[PartNames.Length + 1];
+
+    /// <summary>Notes the wall and the main thread's clocks at each of the host's frame phases.</summary>
+    private sealed class PhaseClock : IFrameSystem
+    {
+        public void OnFramePhase(FramePhase phase)
+        {
+            int at = phase switch
+            {
+                FramePhase.Input => 1,
+                FramePhase.AfterUpdate => 2,
+                FramePhase.BeforeRender => 3,
+                FramePhase.EndOfFrame => 4,
+                _ => -1,
+            };
+            if (at < 0 || !_recording || _clocks == null) return;
+            PartTicks[at] = Stopwatch.GetTimestamp();
+            PartNs[at] = _clocks.MainNs();
+        }
+    }
+
+    private static (int, double, int[], long[], double[])[] NewKept()
+    {
+        var kept = new (int, double, int[], long[], double[])[KeptFrames];
+        for (int i = 0; i < kept.Length; i++) kept[i] = (-1, -1, new int[3], new long[3], new double[2 * PartCount]);
+        return kept;
+    }
+
+    /// <summary>Called by the window right before each frame's step: the counters the frame's figures start from.</summary>
+    public static void BeforeStep()
+    {
+        if (!_recording || _clocks == null) return;
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        _clocks.MarkThreads();
+        _stepStart = _clocks.Read();
+        Array.Clear(PartTicks);
+        PartTicks[0] = Stopwatch.GetTimestamp();
+        PartNs[0] = _stepStart.MainNs;
+        _stepPauseStart = GC.GetTotalPauseDuration();
+        for (int g = 0; g < 3; g++) StepCollectionsStart[g] = GC.CollectionCount(g);
+        // What reading took is not the frame's.
+        _allocatedBefore += GC.GetAllocatedBytesForCurrentThread() - allocated;
+    }
+
+    // The step's figures, read right after it; keeps the frame's threads when it is among the slowest so far.
+    private static void NoteCpu(double engineMs)
+    {
+        if (_clocks == null) return;
+        ThreadClocks.Reading end = _clocks.Read();
+        PartTicks[^1] = Stopwatch.GetTimestamp();
+        PartNs[^1] = end.MainNs;
+        ReadOnlySpan<long> threads = _clocks.ThreadsSinceMark();
+        ThreadClocks.Reading start = _stepStart;
+        double mainMs = (end.MainNs - start.MainNs) / 1e6;
+        Cpu.Add(new FrameCpu(mainMs, (int)(end.Voluntary - start.Voluntary), (int)(end.Involuntary - start.Involuntary),
+            (int)(end.MajorFaults - start.MajorFaults), (int)(end.MinorFaults - start.MinorFaults),
+            (end.ProcessNs - start.ProcessNs) / 1e6 - mainMs, (end.WaitingUs - start.WaitingUs) / 1e3,
+            (GC.GetTotalPauseDuration() - _stepPauseStart).TotalMilliseconds,
+            GC.CollectionCount(0) - StepCollectionsStart[0], GC.CollectionCount(1) - StepCollectionsStart[1],
+            GC.CollectionCount(2) - StepCollectionsStart[2], Time.UnscaledDeltaTime * 1000f));
+        int least = 0;
+        for (int i = 1; i < Kept.Length; i++) if (Kept[i].Engine < Kept[least].Engine) least = i;
+        if (engineMs <= Kept[least].Engine) return;
+        ref var kept = ref Kept[least];
+        kept.Frame = Cpu.Count - 1;
+        kept.Engine = engineMs;
+        // Each part's wall and main-thread milliseconds; a phase not reached (no host frame) leaves its part at 0.
+        double tick = 1000.0 / Stopwatch.Frequency;
+        for (int p = 0; p < PartNames.Length; p++)
+        {
+            bool reached = PartTicks[p] != 0 && PartTicks[p + 1] != 0;
+            kept.Parts[2 * p] = reached ? (PartTicks[p + 1] - PartTicks[p]) * tick : 0;
+            kept.Parts[2 * p + 1] = reached ? (PartNs[p + 1] - PartNs[p]) / 1e6 : 0;
+        }
+        // The three threads that ran most in the frame.
+        for (int k = 0; k < 3; k++)
+        {
+            kept.Threads[k] = -1;
+            kept.Ns[k] = 0;
+            for (int t = 0; t < threads.Length; t++)
+            {
+                if (threads[t] <= kept.Ns[k] || Array.IndexOf(kept.Threads, t, 0, k) >= 0) continue;
+                kept.Threads[k] = t;
+                kept.Ns[k] = threads[t];
+            }
+        }
+    }
+
     /// <summary>Called by the window after each frame with the engine's and the whole frame's milliseconds.</summary>
     public static void FrameTimed(double engineMs, double frameMs)
     {
         if (!_recording) return;
+        NoteCpu(engineMs);
         long now = GC.GetAllocatedBytesForCurrentThread();
         Frames.Add((engineMs, frameMs, now - _allocatedBefore));
         if (EngineHost.Current != null) Submissions.Add(Submitted.Of(EngineHost.Current.LastFrame));
@@ -137,6 +250,7 @@ public sealed class FrameTimes : Behaviour
         // Room for a long session from the start, so that recording does not grow the list (and allocate) as it goes.
         Frames.Capacity = 8192;
         Work.Capacity = 8192;
+        Cpu.Capacity = 8192;
         Submissions.Capacity = 8192;
         // The level is timed itself: no tutorial pack before it.
         Resources.AddOverride(TutorialsConfig.ResourcePath, "{\"_tutorialPackNames\": []}");
@@ -298,6 +412,14 @@ public sealed class FrameTimes : Behaviour
         _pausedBefore = GC.GetTotalPauseDuration();
         _allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         Work.Clear();
+        Cpu.Clear();
+        foreach (var kept in Kept) Array.Fill(kept.Threads, -1);
+        for (int i = 0; i < Kept.Length; i++) Kept[i] = (-1, -1, Kept[i].Threads, Kept[i].Ns, Kept[i].Parts);
+        if (_clocks == null)
+        {
+            _clocks = new ThreadClocks();
+            EngineHost.Current?.AddSystem(new PhaseClock());
+        }
         _jittedBefore = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
         _jitTimeBefore = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
         _collectionsSeen = GC.CollectionCount(0);
@@ -314,6 +436,7 @@ public sealed class FrameTimes : Behaviour
         {
             Frames.RemoveAt(0);
             Work.RemoveAt(0);
+            Cpu.RemoveAt(0);
         }
         var engine = new double[Frames.Count];
         var whole = new double[Frames.Count];
@@ -357,12 +480,73 @@ public sealed class FrameTimes : Behaviour
         var slowest = Enumerable.Range(0, Frames.Count).OrderByDescending(i => Frames[i].Engine).Take(3)
             .Select(i => string.Format(c, "{0:0.0} ms at frame {1}", Frames[i].Engine, i) + WorkOf(c, i));
         Console.WriteLine("  slowest      " + string.Join(", ", slowest));
+        PrintWhereTimeWent(c);
         if (_player != null)
         {
             string[] moments = { Moment(c, "first move", _firstMoveFrom, _firstMoveTo), Moment(c, "out-of-moves offer", _offerFrame, _offerFrame + 1) };
             Console.WriteLine("  moments      " + string.Join(", ", moments.Where(m => m.Length > 0).DefaultIfEmpty("none seen")));
         }
         EngineHost.Current?.Quit();
+    }
+
+    /// <summary>
+    /// Sorts the frames over half the budget by where their time went and prints the slowest frames' figures, then
+    /// the session's threads by processor time: a frame's main thread ran for most of its wall time (the game's own
+    /// work, compiling and collections included), lost its processor to another (involuntary switches), waited (only
+    /// voluntary ones: a lock, the driver, a sleep) or lost time with no switch at all (the virtual machine's host).
+    /// </summary>
+    private static void PrintWhereTimeWent(CultureInfo c)
+    {
+        if (_clocks is not { On: true } clocks || Cpu.Count != Frames.Count) return;
+        const double Limit = 8.0;
+        int own = 0, lost = 0, waited = 0, stolen = 0, over = 0;
+        for (int i = 0; i < Frames.Count; i++)
+        {
+            if (Frames[i].Engine <= Limit) continue;
+            over++;
+            switch (KindOf(Frames[i].Engine, Cpu[i]))
+            {
+                case "own work": own++; break;
+                case "descheduled": lost++; break;
+                case "waited": waited++; break;
+                default: stolen++; break;
+            }
+        }
+        Console.WriteLine(string.Format(c, "  over 8 ms    {0} frames: the main thread's own work {1}, descheduled {2}, waiting {3}, lost with no switch {4}",
+            over, own, lost, waited, stolen));
+        var order = Enumerable.Range(0, Kept.Length).Where(k => Kept[k].Frame >= 1).OrderByDescending(k => Kept[k].Engine);
+        foreach (int k in order)
+        {
+            int i = Kept[k].Frame - 1;
+            FrameCpu f = Cpu[i];
+            var threads = Enumerable.Range(0, 3).Where(t => Kept[k].Threads[t] >= 0)
+                .Select(t => string.Format(c, "{0} {1:0.0}", clocks.NameOf(Kept[k].Threads[t]), Kept[k].Ns[t] / 1e6));
+            var parts = Enumerable.Range(0, PartNames.Length)
+                .Select(p => string.Format(c, "{0} {1:0.0}/{2:0.0}", PartNames[p], Kept[k].Parts[2 * p], Kept[k].Parts[2 * p + 1]));
+            string faults = f.MajorFaults + f.MinorFaults > 0 ? string.Format(c, "; page faults {0} major {1} minor", f.MajorFaults, f.MinorFaults) : "";
+            string collections = f.Gen0 > 0 ? string.Format(c, "; collections {0}/{1}/{2}, paused {3:0.0} ms", f.Gen0, f.Gen1, f.Gen2, f.PauseMs) : "";
+            Console.WriteLine(string.Format(c,
+                "  frame {0,-6} {1:0.0} ms, {2}: main thread ran {3:0.0} ms, switches {4} voluntary {5} involuntary{6}; parts (wall/ran) {7}; other threads {8:0.0} ms ({9}); runnable work waiting {10:0.0} ms; step {11:0.0} ms{12}{13}",
+                i, Frames[i].Engine, KindOf(Frames[i].Engine, f), f.MainMs, f.Voluntary, f.Involuntary, faults, string.Join(", ", parts), f.OthersMs,
+                string.Join(", ", threads.DefaultIfEmpty("none")), f.WaitingMs, f.DeltaMs, collections, WorkOf(c, i)));
+        }
+        double seconds = 0, mainMs = 0;
+        for (int i = 0; i < Frames.Count; i++)
+        {
+            seconds += Frames[i].Frame / 1000;
+            mainMs += Cpu[i].MainMs;
+        }
+        var totals = clocks.SessionTotals();
+        double others = totals.Sum(t => t.Ms);
+        Console.WriteLine(string.Format(c, "  threads      in {0:0.0} s: the main thread's steps {1:0} ms; the other threads {2:0} ms: {3}", seconds, mainMs, others,
+            string.Join(", ", totals.Take(6).Select(t => string.Format(c, "{0} {1:0}", t.Name, t.Ms)))));
+    }
+
+    private static string KindOf(double engineMs, FrameCpu f)
+    {
+        if (f.MainMs >= 0.8 * engineMs) return "own work";
+        if (f.Involuntary > 0) return "descheduled";
+        return f.Voluntary > 0 ? "waited" : "lost with no switch";
     }
 
     // What a frame spent besides its own work: methods compiled on the main thread, a collection.

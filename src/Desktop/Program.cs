@@ -46,6 +46,7 @@ public static class Program
             ScreenshotPath = LaunchArguments.ScreenshotPath,
             ScreenshotFrames = LaunchArguments.Frames,
             FrameTimed = LaunchArguments.FrameTimesSession != null ? FrameTimes.FrameTimed : null,
+            BeforeStep = LaunchArguments.FrameTimesSession != null ? FrameTimes.BeforeStep : null,
             // The start-up scene's frames run while the window opens; the scene after it draws once the window is open.
             StepWhileOpening = LaunchArguments.EngineCheck || LaunchArguments.BoardLevel != null ? null
                 : StartUpSceneRunning,

@@ -31,6 +31,9 @@ public sealed class DesktopOptions
     /// submission) and of the whole frame (from the start of the previous frame to the start of this one).
     /// </summary>
     public Action<double, double>? FrameTimed { get; set; }
+
+    /// <summary>Told right before each frame's step, when set (a recorder's first reading of the frame).</summary>
+    public Action? BeforeStep { get; set; }
 }
 
 /// <summary>
@@ -241,6 +244,7 @@ public static class DesktopRunner
                 }
 
                 float dt = screenshot ? FixedStep : Math.Clamp(Raylib.GetFrameTime(), 0f, LongestStep);
+                options.BeforeStep?.Invoke();
                 long started = System.Diagnostics.Stopwatch.GetTimestamp();
                 if (firstDraw == null) Raylib.BeginDrawing();
                 host.Step(dt);
