@@ -34,6 +34,9 @@ public sealed class FrameTimes : Behaviour
     // Per frame: where its wall time went (the main thread's own processor time, its switches, the other threads').
     private static readonly List<FrameCpu> Cpu = new();
     private static ThreadClocks? _clocks;
+    // Assemblies loaded (on any thread) and exceptions thrown on the main thread, by the frame they came in (as recorded).
+    private static readonly List<(int Frame, string What)> Events = new();
+    private static int _mainThreadId;
     private static ThreadClocks.Reading _stepStart;
     private static TimeSpan _stepPauseStart;
     private static readonly int[] StepCollectionsStart = new int[3];
@@ -415,8 +418,18 @@ public sealed class FrameTimes : Behaviour
         Cpu.Clear();
         foreach (var kept in Kept) Array.Fill(kept.Threads, -1);
         for (int i = 0; i < Kept.Length; i++) Kept[i] = (-1, -1, Kept[i].Threads, Kept[i].Ns, Kept[i].Parts);
+        Events.Clear();
         if (_clocks == null)
         {
+            _mainThreadId = Environment.CurrentManagedThreadId;
+            AppDomain.CurrentDomain.AssemblyLoad += (_, e) =>
+            {
+                if (_recording) lock (Events) Events.Add((Frames.Count, "loaded " + e.LoadedAssembly.GetName().Name));
+            };
+            AppDomain.CurrentDomain.FirstChanceException += (_, e) =>
+            {
+                if (_recording && Environment.CurrentManagedThreadId == _mainThreadId) lock (Events) Events.Add((Frames.Count, "threw " + e.Exception.GetType().Name));
+            };
             _clocks = new ThreadClocks();
             EngineHost.Current?.AddSystem(new PhaseClock());
         }
@@ -556,6 +569,12 @@ public sealed class FrameTimes : Behaviour
         var parts = new List<string>(2);
         if (jitted > 0) parts.Add(string.Format(c, "{0} methods compiled in {1:0.0} ms", jitted, jitMs));
         if (collections > 0) parts.Add(collections + " collection" + (collections > 1 ? "s" : ""));
+        lock (Events)
+        {
+            // Frame numbers as recorded: the session's frame i is the recorded i + 1.
+            var what = Events.Where(e => e.Frame == frame + 1).GroupBy(e => e.What).Select(g => g.Count() > 1 ? g.Key + " ×" + g.Count() : g.Key).ToList();
+            if (what.Count > 0) parts.Add(string.Join(", ", what));
+        }
         return parts.Count > 0 ? " (" + string.Join(", ", parts) + ")" : "";
     }
 

@@ -5,6 +5,7 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Threading;
 using Engine;
+using Engine.Imaging;
 
 /// <summary>
 /// While the first level's scene is built and its goals are shown, a worker reads the store's SKU table and the
@@ -36,6 +37,7 @@ public static class LevelWarmUp
         FirstMoves,
         BoosterChoice,
         PurchaseDataManager.ReadAhead,
+        LivesHearts,
     ];
 
     private static void Practise()
@@ -61,6 +63,16 @@ public static class LevelWarmUp
         _ = EventRunChestTables.Baked();
         _ = Resources.Load<EventRunChestTierRewards>(EventRunChestTierRewards.ResourcePath);
     }
+
+    // The hearts that the lives show when a level is lost (the fail popup's, its lives bar's and its ad's): drawn
+    // from their shapes on first use, 20-50 ms of the frame the popup first shows.
+    internal static void LivesHearts()
+    {
+        foreach (Sprite heart in LivesHeartSprites()) heart.Texture.Prepare();
+    }
+
+    internal static Sprite[] LivesHeartSprites() =>
+        [ProceduralSprites.Heart(192), ProceduralSprites.Heart(193), ProceduralSprites.Heart(96), ProceduralSprites.HeartOutline(96)];
 
     // The collections a move's match, fill, hits and spawn choices use, each through the calls they make.
     internal static void FirstMoves()

@@ -132,6 +132,19 @@ public class LevelFailPopupTests
         return fail;
     }
 
+    [Fact]
+    public void Every_heart_the_popup_can_show_is_one_the_level_warm_up_draws()
+    {
+        using var scene = new LevelScene();
+        scene.Open(1);
+        LevelFailPopup fail = Fail(scene);
+        var shown = fail.GetComponentsInChildren<Engine.UI.Image>(true).Select(i => i.Sprite)
+            .Append(fail.noLifeIcon).Append(fail.waitedForLifeIcon).OfType<Sprite>()
+            .Where(s => s.Name.StartsWith("heart", StringComparison.Ordinal)).ToHashSet();
+        Assert.Contains(fail.noLifeIcon!, shown);
+        Assert.Subset(LevelWarmUp.LivesHeartSprites().ToHashSet(), shown);
+    }
+
     [Theory]
     [InlineData("infinite", LevelFailPopup.LivesState.InfiniteLives)]
     [InlineData("life", LevelFailPopup.LivesState.WithLivesLeft)]
