@@ -94,6 +94,11 @@ public sealed class FrameTimes : Behaviour
     private static readonly string[] PartNames = { "input", "updates", "late", "draw", "after" };
     private static readonly long[] PartTicks = new long[PartNames.Length + 1];
     private static readonly long[] PartNs = new long[PartNames.Length + 1];
+    // The main thread's allocated bytes at the same moments, and for each part the frames in which it allocated
+    // (the last count: between one frame's step and the next, the window's input, swap and wait).
+    private static readonly long[] PartBytes = new long[PartNames.Length + 1];
+    private static readonly int[] PartAllocating = new int[PartNames.Length + 1];
+    private static long _stepEndBytes = -1;
 
     /// <summary>Notes the wall and the main thread's clocks at each of the host's frame phases.</summary>
     private sealed class PhaseClock : IFrameSystem
@@ -111,6 +116,7 @@ public sealed class FrameTimes : Behaviour
             if (at < 0 || !_recording || _clocks == null) return;
             PartTicks[at] = Stopwatch.GetTimestamp();
             PartNs[at] = _clocks.MainNs();
+            PartBytes[at] = GC.GetAllocatedBytesForCurrentThread();
         }
     }
 
@@ -134,14 +140,24 @@ public sealed class FrameTimes : Behaviour
         _stepPauseStart = GC.GetTotalPauseDuration();
         for (int g = 0; g < 3; g++) StepCollectionsStart[g] = GC.CollectionCount(g);
         // What reading took is not the frame's.
-        _allocatedBefore += GC.GetAllocatedBytesForCurrentThread() - allocated;
+        long read = GC.GetAllocatedBytesForCurrentThread();
+        _allocatedBefore += read - allocated;
+        if (_stepEndBytes >= 0 && allocated > _stepEndBytes) PartAllocating[^1]++;
+        PartBytes[0] = read;
     }
 
     // The step's figures, read right after it; keeps the frame's threads when it is among the slowest so far.
     private static void NoteCpu(double engineMs)
     {
         if (_clocks == null) return;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
         ThreadClocks.Reading end = _clocks.Read();
+        if (PartTicks[0] != 0)
+        {
+            PartBytes[^1] = bytes;
+            for (int p = 0; p < PartNames.Length; p++)
+                if (PartTicks[p] != 0 && PartTicks[p + 1] != 0 && PartBytes[p + 1] > PartBytes[p]) PartAllocating[p]++;
+        }
         PartTicks[^1] = Stopwatch.GetTimestamp();
         PartNs[^1] = end.MainNs;
         ReadOnlySpan<long> threads = _clocks.ThreadsSinceMark();
@@ -190,6 +206,7 @@ public sealed class FrameTimes : Behaviour
         Frames.Add((engineMs, frameMs, now - _allocatedBefore));
         if (EngineHost.Current != null) Submissions.Add(Submitted.Of(EngineHost.Current.LastFrame));
         _allocatedBefore = now;
+        _stepEndBytes = now;
         long jitted = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
         TimeSpan jitTime = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
         int collections = GC.CollectionCount(0);
@@ -419,6 +436,8 @@ public sealed class FrameTimes : Behaviour
         foreach (var kept in Kept) Array.Fill(kept.Threads, -1);
         for (int i = 0; i < Kept.Length; i++) Kept[i] = (-1, -1, Kept[i].Threads, Kept[i].Ns, Kept[i].Parts);
         Events.Clear();
+        Array.Clear(PartAllocating);
+        _stepEndBytes = -1;
         if (_clocks == null)
         {
             _mainThreadId = Environment.CurrentManagedThreadId;
@@ -486,6 +505,9 @@ public sealed class FrameTimes : Behaviour
             _gc.Induced, (GC.GetTotalPauseDuration() - _pausedBefore).TotalMilliseconds, _gc.LongestPauseMs));
         Console.WriteLine(string.Format(c, "  allocated    median {0} B per frame; {1} of {2} frames allocated, {3:0.0} KB in all",
             allocated.Length > 0 ? allocated[allocated.Length / 2] : 0, allocating, allocated.Length, total / 1024.0));
+        if (_clocks is { On: true })
+            Console.WriteLine("  allocating   frames in which each part allocated: " + string.Join(", ",
+                PartNames.Select((name, p) => name + " " + PartAllocating[p]).Append("between steps " + PartAllocating[^1])));
         PrintSubmissions(c);
         Console.WriteLine("  memory       resident " + Resident("VmRSS") + ", at most " + Resident("VmHWM") + " (the process so far); managed objects "
             + (GC.GetTotalMemory(false) / 1048576.0).ToString("0", CultureInfo.InvariantCulture) + " MB");

@@ -38,6 +38,7 @@ public static class LevelWarmUp
         BoosterChoice,
         PurchaseDataManager.ReadAhead,
         LivesHearts,
+        LivesTimer,
     ];
 
     private static void Practise()
@@ -70,6 +71,10 @@ public static class LevelWarmUp
     {
         foreach (Sprite heart in LivesHeartSprites()) heart.Texture.Prepare();
     }
+
+    // A lost life stores its refill timer as text, which the lives' next re-read parses: the first parse of a date in
+    // the invariant culture builds the culture's tables of date words, some 14 ms of that frame.
+    internal static void LivesTimer() => _ = Player.ParseDateTime(Player.FormatDateTime(new DateTime(2026, 1, 1, 12, 0, 0)));
 
     internal static Sprite[] LivesHeartSprites() =>
         [ProceduralSprites.Heart(192), ProceduralSprites.Heart(193), ProceduralSprites.Heart(96), ProceduralSprites.HeartOutline(96)];
