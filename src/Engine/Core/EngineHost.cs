@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -107,8 +108,12 @@ public sealed class EngineHost : IDisposable
     /// <summary>The host that static engine services talk to.</summary>
     public static EngineHost? Current { get; private set; }
 
-    internal static EngineHost Require() =>
-        Current ?? throw new InvalidOperationException("No engine host is running; create an EngineHost first.");
+    // The throw stays out of line so the check inlines into its many callers.
+    internal static EngineHost Require() => Current ?? NoHost();
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static EngineHost NoHost() =>
+        throw new InvalidOperationException("No engine host is running; create an EngineHost first.");
 
     public EngineHostOptions Options { get; }
     internal TimeState TimeState { get; }
