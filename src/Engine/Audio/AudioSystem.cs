@@ -82,6 +82,8 @@ internal sealed class AudioSystem : IFrameSystem
 
     public int SoundingCount => _sounding.Count;
 
+    public FramePhases Phases => FramePhases.Input;
+
     internal void Register(AudioSource source)
     {
         if (source.SoundingSlot >= 0) return;

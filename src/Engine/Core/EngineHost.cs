@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -33,6 +34,21 @@ public sealed class EngineHostOptions
 public interface IFrameSystem
 {
     void OnFramePhase(FramePhase phase);
+
+    /// <summary>The phases the system has work in; the host calls it in those only (read when it is added).</summary>
+    FramePhases Phases => FramePhases.All;
+}
+
+/// <summary>A set of <see cref="FramePhase"/>s, one bit each.</summary>
+[Flags]
+public enum FramePhases
+{
+    None = 0,
+    Input = 1 << FramePhase.Input,
+    AfterUpdate = 1 << FramePhase.AfterUpdate,
+    BeforeRender = 1 << FramePhase.BeforeRender,
+    EndOfFrame = 1 << FramePhase.EndOfFrame,
+    All = Input | AfterUpdate | BeforeRender | EndOfFrame,
 }
 
 public enum FramePhase
@@ -56,6 +72,8 @@ public sealed class EngineHost : IDisposable
     private readonly List<(EngineObject Obj, double Time)> _delayedDestroy = new();
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<IFrameSystem> _systems = new();
+    // Per phase, the systems with work in it, in the order they were added.
+    private readonly List<IFrameSystem>[] _phaseSystems = { new(), new(), new(), new() };
     private readonly List<Exception> _callbackExceptions = new();
     private readonly HashSet<Net.HttpRequest> _requestsInFlight = new();
     private readonly Stopwatch _stopwatch = Stopwatch.StartNew();
@@ -76,7 +94,7 @@ public sealed class EngineHost : IDisposable
         Scenes = new SceneRegistry();
         Input = new InputState();
         Rendering = new RenderSystem(this);
-        _systems.Add(new ColliderTaps(this));
+        AddSystem(new ColliderTaps(this));
         Screen.SetSize(options.ScreenWidth, options.ScreenHeight);
         if (options.Clock != null) Engine.Clock.Current = options.Clock;
         if (options.DataFolder != null) Engine.DataFolder.Override(options.DataFolder);
@@ -90,8 +108,12 @@ public sealed class EngineHost : IDisposable
     /// <summary>The host that static engine services talk to.</summary>
     public static EngineHost? Current { get; private set; }
 
-    internal static EngineHost Require() =>
-        Current ?? throw new InvalidOperationException("No engine host is running; create an EngineHost first.");
+    // The throw stays out of line so the check inlines into its many callers.
+    internal static EngineHost Require() => Current ?? NoHost();
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static EngineHost NoHost() =>
+        throw new InvalidOperationException("No engine host is running; create an EngineHost first.");
 
     public EngineHostOptions Options { get; }
     internal TimeState TimeState { get; }
@@ -159,10 +181,18 @@ public sealed class EngineHost : IDisposable
 
     public void AddSystem(IFrameSystem system)
     {
-        if (!_systems.Contains(system)) _systems.Add(system);
+        if (_systems.Contains(system)) return;
+        _systems.Add(system);
+        FramePhases phases = system.Phases;
+        for (int p = 0; p < _phaseSystems.Length; p++)
+            if ((phases & (FramePhases)(1 << p)) != 0) _phaseSystems[p].Add(system);
     }
 
-    public void RemoveSystem(IFrameSystem system) => _systems.Remove(system);
+    public void RemoveSystem(IFrameSystem system)
+    {
+        if (!_systems.Remove(system)) return;
+        foreach (var list in _phaseSystems) list.Remove(system);
+    }
 
     public T? GetSystem<T>() where T : class, IFrameSystem
     {
@@ -227,15 +257,16 @@ public sealed class EngineHost : IDisposable
 
     private void RunSystems(FramePhase phase)
     {
-        for (int i = 0; i < _systems.Count; i++)
+        var systems = _phaseSystems[(int)phase];
+        for (int i = 0; i < systems.Count; i++)
         {
             try
             {
-                _systems[i].OnFramePhase(phase);
+                systems[i].OnFramePhase(phase);
             }
             catch (Exception e)
             {
-                Log.Exception(e, $"{_systems[i].GetType().Name} failed in {phase}");
+                Log.Exception(e, $"{systems[i].GetType().Name} failed in {phase}");
                 NoteCallbackException(e);
             }
         }

@@ -29,6 +29,7 @@ public static class MainThread
     /// <summary>Runs what was queued before this call; work posted while draining waits for the next frame.</summary>
     internal static void Drain()
     {
+        if (Queue.IsEmpty) return;
         int count = Queue.Count;
         for (int i = 0; i < count && Queue.TryDequeue(out var action); i++)
         {

@@ -20,6 +20,8 @@ internal sealed class ColliderTaps : IFrameSystem
     /// <summary>How far (screen pixels) the pointer may wander between press and release and still tap.</summary>
     public const float TapSlop = 10f;
 
+    public FramePhases Phases => FramePhases.Input;
+
     public void OnFramePhase(FramePhase phase)
     {
         if (phase != FramePhase.Input) return;

@@ -285,6 +285,8 @@ public static partial class Preferences
     /// </summary>
     public static void FlushIfDue(bool inBackground = false)
     {
+        // Most frames have nothing to write: seen without the lock (a change made meanwhile waits a frame).
+        if (!Volatile.Read(ref _dirty)) return;
         lock (Gate)
         {
             if (!_dirty || _blocked != null || _entries is null) return;

@@ -52,6 +52,8 @@ public sealed class TweenManager : IFrameSystem
     /// <summary>The manager of the running host if it has one.</summary>
     internal static TweenManager? Existing => EngineHost.Current?.GetSystem<TweenManager>();
 
+    FramePhases IFrameSystem.Phases => FramePhases.AfterUpdate;
+
     void IFrameSystem.OnFramePhase(FramePhase phase)
     {
         if (phase == FramePhase.AfterUpdate) Update();

@@ -82,6 +82,8 @@ internal sealed partial class UISystem : IFrameSystem, IOverlayDrawer, ICameraPa
         return host.GetSystem<UISystem>();
     }
 
+    public FramePhases Phases => FramePhases.Input | FramePhases.BeforeRender;
+
     public void OnFramePhase(FramePhase phase)
     {
         switch (phase)

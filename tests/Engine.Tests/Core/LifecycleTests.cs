@@ -197,6 +197,36 @@ public class LifecycleTests : IDisposable
         Assert.NotEmpty(_t.Host.CallbackExceptions);
     }
 
+    [Fact]
+    public void Systems_run_in_the_phases_they_name_in_the_order_added()
+    {
+        var journal = new List<string>();
+        var every = new PhaseSystem("every", FramePhases.All, journal);
+        var late = new PhaseSystem("late", FramePhases.BeforeRender | FramePhases.EndOfFrame, journal);
+        var first = new PhaseSystem("first", FramePhases.Input, journal);
+        _t.Host.AddSystem(every);
+        _t.Host.AddSystem(late);
+        _t.Host.AddSystem(first);
+        _t.Host.AddSystem(every);
+        _t.Step();
+        Assert.Equal(new[]
+        {
+            "every Input", "first Input", "every AfterUpdate", "every BeforeRender", "late BeforeRender",
+            "every EndOfFrame", "late EndOfFrame",
+        }, journal);
+
+        journal.Clear();
+        _t.Host.RemoveSystem(every);
+        _t.Step();
+        Assert.Equal(new[] { "first Input", "late BeforeRender", "late EndOfFrame" }, journal);
+    }
+
+    private sealed class PhaseSystem(string name, FramePhases phases, List<string> journal) : IFrameSystem
+    {
+        public FramePhases Phases => phases;
+        public void OnFramePhase(FramePhase phase) => journal.Add($"{name} {phase}");
+    }
+
     private sealed class Throws : Behaviour
     {
         protected override void Update() => throw new InvalidOperationException("boom");

@@ -295,6 +295,8 @@ public class SpriteManager : Behaviour, IFrameSystem
         return handle;
     }
 
+    FramePhases IFrameSystem.Phases => FramePhases.BeforeRender;
+
     void IFrameSystem.OnFramePhase(FramePhase phase)
     {
         if (phase == FramePhase.BeforeRender) FrameEnd();
