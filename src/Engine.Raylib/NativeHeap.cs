@@ -23,10 +23,10 @@ public static partial class NativeHeap
     public const int MappedBlockBytes = 8 * 1024 * 1024;
 
     /// <summary>
-    /// The most a heap keeps free at its top. A software driver frees and takes again a few megabytes there every
-    /// frame, which must stay; more than that, left by a compile or a load after a scene change's trim, goes back.
+    /// The most a heap keeps free at its top, as glibc's own tuning would after an 8 MiB block: a software driver frees
+    /// and takes again several megabytes there every frame (more on the map than in a level), which must stay.
     /// </summary>
-    public const int TopKeptBytes = 4 * 1024 * 1024;
+    public const int TopKeptBytes = 16 * 1024 * 1024;
 
     /// <summary>
     /// Caps the allocator at two heaps from now on (threads the runtime started before have made theirs). By default
