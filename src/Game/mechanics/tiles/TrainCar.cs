@@ -284,25 +284,27 @@ public sealed class TrainCar : BoardMechanic
             yield return null;
             for (time += Time.DeltaTime * speed; time < end; time += Time.DeltaTime * speed)
             {
-                if (tileDone != null && !tileDone.IsDone) CarryTo(tile!, sourcePosition, targetPosition, connectedCar, CurveValue(curve, time));
-                if (rudDone != null && !rudDone.IsDone) CarryTo(rud!, sourcePosition, targetPosition, connectedCar, CurveValue(curve, time));
-                CarryTo(this, sourcePosition, targetPosition, connectedCar, CurveValue(curve, time));
+                float v = CurveValue(curve, time);
+                if (tileDone != null && !tileDone.IsDone) CarryTo(tile!, sourcePosition, targetPosition, connectedCar, v);
+                if (rudDone != null && !rudDone.IsDone) CarryTo(rud!, sourcePosition, targetPosition, connectedCar, v);
+                CarryTo(this, sourcePosition, targetPosition, connectedCar, v);
                 yield return null;
             }
+            float last = CurveValue(curve, end);
             if (tileDone != null && !tileDone.IsDone)
             {
-                CarryTo(tile!, sourcePosition, targetPosition, connectedCar, CurveValue(curve, end));
+                CarryTo(tile!, sourcePosition, targetPosition, connectedCar, last);
                 if (tilePartner.IsAlive()) tilePartner!.Position = sourcePosition;
                 tileDone.Complete();
                 if (_carrying != null && _carrying.IsDone) yield break;
             }
             if (rudDone != null && !rudDone.IsDone)
             {
-                CarryTo(rud!, sourcePosition, targetPosition, connectedCar, CurveValue(curve, end));
+                CarryTo(rud!, sourcePosition, targetPosition, connectedCar, last);
                 rudDone.Complete();
                 if (_carrying != null && _carrying.IsDone) yield break;
             }
-            CarryTo(this, sourcePosition, targetPosition, connectedCar, CurveValue(curve, end));
+            CarryTo(this, sourcePosition, targetPosition, connectedCar, last);
         }
         finally
         {
@@ -311,21 +313,11 @@ public sealed class TrainCar : BoardMechanic
         }
     }
 
-    // The car, its rud and its tile step together: the same curve at the same time, worked out once a frame.
-    private AnimationCurveAsset? _valueCurve;
-    private float _valueTime = float.NaN;
-    private int _valueFrame = -1;
-    private float _value;
-
+    // The car, its rud and its tile step on the same curve at the same time: the board keeps the value for the frame.
     private float CurveValue(AnimationCurveAsset? curve, float time)
     {
-        int frame = Time.FrameCount;
-        if (frame == _valueFrame && curve == _valueCurve && time.Equals(_valueTime)) return _value;
-        _valueFrame = frame;
-        _valueCurve = curve;
-        _valueTime = time;
         Board? board = Board;
-        return _value = curve != null && board != null ? board.CurveValue(curve.Curve, time) : AnimationCurveEx.Evaluate(curve, time);
+        return curve != null && board != null ? board.CurveValue(curve.Curve, time) : AnimationCurveEx.Evaluate(curve, time);
     }
 
     private void CarryTo(BoardOccupant occupant, Vector3 sourcePosition, Vector3 targetPosition, TrainCar? connectedCar, float v)
