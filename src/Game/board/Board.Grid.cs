@@ -100,7 +100,7 @@ public partial class Board
     {
         Tile[]? all = tiles;
         if (all == null || !IsValidPosition(col, row)) return null;
-        int index = col + row * levelData.width;
+        int index = ToIndex(col, row);
         return (uint)index < (uint)all.Length && all[index] is { } own && own.Column == col && own.Row == row ? own : null;
     }
 
