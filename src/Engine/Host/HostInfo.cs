@@ -72,7 +72,7 @@ public static class HostInfo
     public const string DeviceIdFileName = "device-id";
 
     private static readonly object Gate = new();
-    private static (string? Override, string? Environment, string System, CultureInfo Culture)? _culture;
+    private static (string? Override, string? Environment, string System, Locale Locale)? _culture;
     private static string? _localeOverride;
     private static IUrlOpener? _urlOpener;
     private static NetworkReachability? _reachabilityOverride;
@@ -102,7 +102,44 @@ public static class HostInfo
     }
 
     /// <summary>The player's culture: for showing numbers, dates and text.</summary>
-    public static CultureInfo Culture
+    public static CultureInfo Culture => CurrentLocale.Culture;
+
+    /// <summary>The culture's name ("en-US", "zh-Hant-TW").</summary>
+    public static string LocaleName => CurrentLocale.Name;
+
+    /// <summary>Two-letter ISO language code ("en", "de", "zh").</summary>
+    public static string LanguageCode => CurrentLocale.Language;
+
+    /// <summary>The language code, with the script for Chinese ("zh-Hans" or "zh-Hant").</summary>
+    public static string LanguageTag
+    {
+        get
+        {
+            var locale = CurrentLocale;
+            if (locale.Language != "zh") return locale.Language;
+            return IsTraditionalChinese(locale) ? "zh-Hant" : "zh-Hans";
+        }
+    }
+
+    /// <summary>Two-letter ISO country code ("US" when the culture names none).</summary>
+    public static string CountryCode => CountryOf(CurrentLocale);
+
+    public static SystemLanguage SystemLanguage => LanguageOf(CurrentLocale);
+
+    /// <summary>The language's name as the enumeration spells it ("English", "ChineseTraditional").</summary>
+    public static string SystemLanguageName => SystemLanguage.ToString();
+
+    /// <summary>
+    /// A locale: its culture and its name. They differ only where the runtime has no culture data (globalization's
+    /// invariant mode, as on a system without ICU): the culture is then the invariant one, and the language, script
+    /// and country are read from the name.
+    /// </summary>
+    internal sealed record Locale(CultureInfo Culture, string Name)
+    {
+        public string Language { get; } = Culture.Name.Length > 0 ? Culture.TwoLetterISOLanguageName : LanguageOfName(Name);
+    }
+
+    private static Locale CurrentLocale
     {
         get
         {
@@ -112,57 +149,77 @@ public static class HostInfo
             lock (Gate)
             {
                 if (_culture is { } c && c.Override == _localeOverride && c.Environment == environment && c.System == system.Name)
-                    return c.Culture;
-                var culture = ResolveCulture(_localeOverride, environment, system);
-                _culture = (_localeOverride, environment, system.Name, culture);
-                return culture;
+                    return c.Locale;
+                var locale = ResolveLocale(_localeOverride, environment, system);
+                _culture = (_localeOverride, environment, system.Name, locale);
+                return locale;
             }
         }
     }
 
-    /// <summary>The culture's name ("en-US", "zh-Hant-TW").</summary>
-    public static string LocaleName => Culture.Name;
+    internal static CultureInfo ResolveCulture(string? overrideName, string? environment, CultureInfo system) =>
+        ResolveLocale(overrideName, environment, system).Culture;
 
-    /// <summary>Two-letter ISO language code ("en", "de", "zh").</summary>
-    public static string LanguageCode => Culture.TwoLetterISOLanguageName;
-
-    /// <summary>The language code, with the script for Chinese ("zh-Hans" or "zh-Hant").</summary>
-    public static string LanguageTag
+    /// <summary>
+    /// The override, else the environment's locale, else the system's; the C locale reads as en-US. Where the runtime
+    /// makes no named cultures at all (<paramref name="named"/> throws for en-US too), a well-formed name is kept with
+    /// the invariant culture.
+    /// </summary>
+    internal static Locale ResolveLocale(string? overrideName, string? environment, CultureInfo system, Func<string, CultureInfo>? named = null)
     {
-        get
-        {
-            var culture = Culture;
-            if (culture.TwoLetterISOLanguageName != "zh") return culture.TwoLetterISOLanguageName;
-            return IsTraditionalChinese(culture) ? "zh-Hant" : "zh-Hans";
-        }
-    }
-
-    /// <summary>Two-letter ISO country code ("US" when the culture names none).</summary>
-    public static string CountryCode => CountryOf(Culture);
-
-    public static SystemLanguage SystemLanguage => LanguageOf(Culture);
-
-    /// <summary>The language's name as the enumeration spells it ("English", "ChineseTraditional").</summary>
-    public static string SystemLanguageName => SystemLanguage.ToString();
-
-    internal static CultureInfo ResolveCulture(string? overrideName, string? environment, CultureInfo system)
-    {
+        named ??= name => CultureInfo.GetCultureInfo(name, predefinedOnly: true);
+        bool? cultureData = null;
         foreach (string? candidate in new[] { overrideName, environment })
         {
             if (string.IsNullOrWhiteSpace(candidate)) continue;
             string name = CleanLocaleName(candidate);
             try
             {
-                var culture = CultureInfo.GetCultureInfo(name, predefinedOnly: true);
-                if (!Equals(culture, CultureInfo.InvariantCulture)) return culture;
+                var culture = named(name);
+                if (!Equals(culture, CultureInfo.InvariantCulture)) return new Locale(culture, culture.Name);
             }
             catch (CultureNotFoundException)
             {
+                cultureData ??= HasCultureData(named);
+                if (cultureData == false && IsLocaleName(name)) return new Locale(CultureInfo.InvariantCulture, name);
             }
             Log.Warning($"Unknown locale \"{candidate}\" ignored.");
         }
-        if (system.Name.Length == 0) return CultureInfo.GetCultureInfo("en-US");
-        return system;
+        if (system.Name.Length > 0) return new Locale(system, system.Name);
+        try
+        {
+            return new Locale(named("en-US"), "en-US");
+        }
+        catch (CultureNotFoundException)
+        {
+            return new Locale(CultureInfo.InvariantCulture, "en-US");
+        }
+    }
+
+    private static bool HasCultureData(Func<string, CultureInfo> named)
+    {
+        try
+        {
+            return !Equals(named("en-US"), CultureInfo.InvariantCulture);
+        }
+        catch (CultureNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    // "de", "pt-BR", "zh-Hant-TW": a language of two or three letters, then letters or digits.
+    private static bool IsLocaleName(string name)
+    {
+        string[] parts = name.Split('-');
+        if (parts[0].Length is < 2 or > 3 || !parts[0].All(char.IsAsciiLetter)) return false;
+        return parts.Skip(1).All(p => p.Length is >= 2 and <= 8 && p.All(char.IsAsciiLetterOrDigit));
+    }
+
+    private static string LanguageOfName(string name)
+    {
+        int cut = name.IndexOf('-');
+        return (cut < 0 ? name : name[..cut]).ToLowerInvariant();
     }
 
     /// <summary>"pt_BR.UTF-8@euro" → "pt-BR".</summary>
@@ -174,21 +231,30 @@ public static class HostInfo
         return name.Replace('_', '-');
     }
 
-    private static bool IsTraditionalChinese(CultureInfo culture)
+    private static bool IsTraditionalChinese(Locale locale)
     {
-        for (var c = culture; c.Name.Length > 0; c = c.Parent)
+        for (var c = locale.Culture; c.Name.Length > 0; c = c.Parent)
         {
             if (c.Name.Equals("zh-Hant", StringComparison.OrdinalIgnoreCase)) return true;
             if (c.Name.Equals("zh-Hans", StringComparison.OrdinalIgnoreCase)) return false;
             if (ReferenceEquals(c, c.Parent)) break;
         }
-        string n = culture.Name;
+        string n = locale.Name;
+        if (n.Contains("-Hant", StringComparison.OrdinalIgnoreCase)) return true;
+        if (n.Contains("-Hans", StringComparison.OrdinalIgnoreCase)) return false;
         return n.EndsWith("-TW", StringComparison.OrdinalIgnoreCase) || n.EndsWith("-HK", StringComparison.OrdinalIgnoreCase)
             || n.EndsWith("-MO", StringComparison.OrdinalIgnoreCase);
     }
 
-    private static string CountryOf(CultureInfo culture)
+    private static string CountryOf(Locale locale)
     {
+        var culture = locale.Culture;
+        if (culture.Name.Length == 0)
+        {
+            // No culture data: the name's last part, where it is a country.
+            string last = locale.Name[(locale.Name.LastIndexOf('-') + 1)..];
+            return locale.Name.Contains('-') && last.Length == 2 && last.All(char.IsAsciiLetter) ? last.ToUpperInvariant() : "US";
+        }
         try
         {
             var specific = culture.IsNeutralCulture ? CultureInfo.CreateSpecificCulture(culture.Name) : culture;
@@ -201,7 +267,7 @@ public static class HostInfo
         }
     }
 
-    private static SystemLanguage LanguageOf(CultureInfo culture) => culture.TwoLetterISOLanguageName switch
+    private static SystemLanguage LanguageOf(Locale locale) => locale.Language switch
     {
         "af" => SystemLanguage.Afrikaans,
         "ar" => SystemLanguage.Arabic,
@@ -209,7 +275,7 @@ public static class HostInfo
         "be" => SystemLanguage.Belarusian,
         "bg" => SystemLanguage.Bulgarian,
         "ca" => SystemLanguage.Catalan,
-        "zh" => IsTraditionalChinese(culture) ? SystemLanguage.ChineseTraditional : SystemLanguage.ChineseSimplified,
+        "zh" => IsTraditionalChinese(locale) ? SystemLanguage.ChineseTraditional : SystemLanguage.ChineseSimplified,
         "cs" => SystemLanguage.Czech,
         "da" => SystemLanguage.Danish,
         "nl" => SystemLanguage.Dutch,

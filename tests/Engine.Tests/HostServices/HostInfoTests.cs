@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Engine.Tests.Storage;
 
 namespace Engine.Tests.HostServices;
 
@@ -119,6 +120,24 @@ public sealed class HostInfoTests : IDisposable
         Assert.True(_log.Contains(LogLevel.Warning, "xx-NOTREAL"));
         // The C locale has no language: English, United States.
         Assert.Equal("en-US", HostInfo.ResolveCulture(null, null, CultureInfo.InvariantCulture).Name);
+    }
+
+    // A system without ICU runs .NET with no culture data: the locale's language still comes through, by its name.
+    [Theory]
+    [InlineData("de_DE.UTF-8", "de-DE de de DE German")]
+    [InlineData("zh-TW", "zh-TW zh zh-Hant TW ChineseTraditional")]
+    [InlineData("pt", "pt pt pt US Portuguese")]
+    [InlineData("", "en-US en en US English")]
+    [InlineData("not a locale", "en-US en en US English")]
+    public void Without_culture_data_the_locale_keeps_its_language(string locale, string expected)
+    {
+        string read = SecondGame.ReadLocale(new Dictionary<string, string>
+        {
+            ["DOTNET_SYSTEM_GLOBALIZATION_INVARIANT"] = "1",
+            [HostInfo.LocaleEnvironmentVariable] = locale,
+        });
+
+        Assert.Equal(expected, read);
     }
 
     [Fact]

@@ -10,6 +10,7 @@ public sealed class SecondGame : IDisposable
 {
     private const string Verb = "second-game";
     private const string SignalledVerb = "signalled-game";
+    private const string LocaleVerb = "locale";
     private readonly Process _process;
 
     private SecondGame(Process process) => _process = process;
@@ -20,6 +21,11 @@ public sealed class SecondGame : IDisposable
     public static int Main(string[] args)
     {
         if (args.Length == 3 && args[0] == SignalledVerb) return RunUntilSignalled(args[1], args[2]);
+        if (args.Length == 1 && args[0] == LocaleVerb)
+        {
+            Console.WriteLine($"{HostInfo.LocaleName} {HostInfo.LanguageCode} {HostInfo.LanguageTag} {HostInfo.CountryCode} {HostInfo.SystemLanguage}");
+            return 0;
+        }
         if (args.Length != 3 || args[0] != Verb) return 2;
         DataFolder.Override(args[1]);
         using DataFolderLock? held = DataFolderLock.TryAcquire(out bool heldByAnother);
@@ -56,6 +62,30 @@ public sealed class SecondGame : IDisposable
         return 0;
     }
 
+    /// <summary>
+    /// The locale another process reads with these environment variables set: its name, language, language tag,
+    /// country and language name, one line.
+    /// </summary>
+    public static string ReadLocale(IReadOnlyDictionary<string, string> environment)
+    {
+        var start = StartInfo();
+        foreach (var (name, value) in environment) start.Environment[name] = value;
+        start.ArgumentList.Add(typeof(SecondGame).Assembly.Location);
+        start.ArgumentList.Add(LocaleVerb);
+        using var process = Process.Start(start)!;
+        string output = process.StandardOutput.ReadToEnd().Trim();
+        if (!process.WaitForExit(30_000)) process.Kill();
+        return output;
+    }
+
+    private static ProcessStartInfo StartInfo() =>
+        new(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+
     /// <summary>Starts a game that runs until a close signal, and waits until it runs.</summary>
     public static SecondGame StartUntilSignalled(string folder, int won, out string firstLine) => Launch(SignalledVerb, folder, won, out firstLine);
 
@@ -64,12 +94,7 @@ public sealed class SecondGame : IDisposable
 
     private static SecondGame Launch(string verb, string folder, int won, out string firstLine)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
-        {
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
+        var start = StartInfo();
         start.ArgumentList.Add(typeof(SecondGame).Assembly.Location);
         start.ArgumentList.Add(verb);
         start.ArgumentList.Add(folder);

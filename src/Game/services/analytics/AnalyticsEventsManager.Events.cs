@@ -81,7 +81,7 @@ public partial class AnalyticsEventsManager
             { "Level Last Completed #", Text(_lastLevelCompleted) },
             { "Purchase #", Text(count) },
             { "Quantity Purchased", Text(quantity) },
-            { "Amount (USD)", amount.ToString("F2", CultureInfo.GetCultureInfo("en-US")) },
+            { "Amount (USD)", amount.ToString("F2", CultureInfo.InvariantCulture) },
             { "State", state },
             { "Transaction ID", transactionID },
         }, cents);

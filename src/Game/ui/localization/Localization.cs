@@ -329,6 +329,8 @@ public class Localization : VantorLocalization.Singleton<Localization>
             return _FALLBACK_LANGUAGE_CODE;
         }
         if (language != _CHINESE_LANGUAGE_CODE) return language;
+        // Without the runtime's culture data the culture has no English name; the script comes from the locale's name.
+        if (HostInfo.Culture.Name.Length == 0) return HostInfo.LanguageTag;
         string name = HostInfo.Culture.EnglishName.ToLowerInvariant();
         return name.Contains("traditional") || name.Contains("taiwan")
             ? _CHINESE_LANGUAGE_CODE + "-" + _TRADITIONAL_CHINESE_SCRIPT_CODE
