@@ -214,7 +214,6 @@ public static class DesktopRunner
             }
 
             int targetFps = int.MinValue;
-            bool primedLater = false;
             long frameStart = 0;
             int measuredWidth = 0, measuredHeight = 0;
             while (!Raylib.WindowShouldClose() && !host.QuitRequested && !CloseSignals.Requested)
@@ -278,12 +277,6 @@ public static class DesktopRunner
                 // The window's first frame is on the screen: the display check's connection is no longer needed.
                 DisplayCheck.Release();
                 if (options.AfterFrame != null && options.AfterFrame(host)) break;
-                // The drawing the first frame did not use is primed once it is on the screen, before the second.
-                if (!primedLater)
-                {
-                    primedLater = true;
-                    window.Backend?.PrimeLater();
-                }
             }
         }
         finally

@@ -28,40 +28,28 @@ public sealed unsafe partial class RaylibBackend : IRenderBackend, ITextureRende
         Resources.ReleasingUnusedAssets += _textures.Sweep;
     }
 
-    // The samplings the atlas pages draw with: the home screen's first frame draws from alpha-only pages, filtered.
-    private static readonly (bool AlphaOnly, TextureFilter Filter)[] FirstSamplings = [(true, TextureFilter.Bilinear)];
-    private static readonly (bool AlphaOnly, TextureFilter Filter)[] LaterSamplings =
-        [(false, TextureFilter.Bilinear), (false, TextureFilter.Point), (true, TextureFilter.Point)];
-
     /// <summary>
-    /// Draws one invisible triangle of each kind the home screen's first frame draws (plain, from an alpha-only page,
-    /// the font's text, through the batch; rlgl's own shapes), unclipped and clipped, so the driver compiles its
-    /// shaders for them and the runtime this code now, while the game's first frames are stepped beside the opening
-    /// window, and not in the first frame on the screen. <see cref="PrimeLater"/> does the other samplings.
+    /// Draws one invisible triangle of each kind a frame draws (plain, and from a texture of each format and filter
+    /// the atlas pages have, and the font's text, through the batch; rlgl's own shapes), unclipped and clipped, so the
+    /// driver compiles its shaders for them and the runtime this code now, while the game's first frames are stepped
+    /// beside the opening window, and not in the first frame on the screen.
     /// </summary>
-    internal void Prime() => Prime(FirstSamplings, shapes: true);
-
-    /// <summary>
-    /// The same for the samplings of the other pages (four channels, and unfiltered), once the first frame is on the
-    /// screen and before the next is drawn.
-    /// </summary>
-    internal void PrimeLater() => Prime(LaterSamplings, shapes: false);
-
-    private void Prime(ReadOnlySpan<(bool AlphaOnly, TextureFilter Filter)> samplings, bool shapes)
+    internal void Prime()
     {
         ReadOnlySpan<Vector2> points = [new(0f, 0f), new(1f, 0f), new(0f, 1f)];
         ReadOnlySpan<Engine.Color> none = [default, default, default];
-        var samples = new List<uint>(samplings.Length);
-        foreach ((bool alphaOnly, TextureFilter filter) in samplings)
-        {
-            var format = alphaOnly ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedR8G8B8A8;
-            var sample = new Raylib_cs.Texture2D { Id = Rlgl.LoadTexture(null, 6, 6, format, 1), Width = 6, Height = 6, Mipmaps = 1, Format = format };
-            if (sample.Id == 0) continue;
-            samples.Add(sample.Id);
-            if (alphaOnly) GlSwizzle.CoverageAsAlpha(sample.Id);
-            Raylib.SetTextureFilter(sample, filter);
-            Raylib.SetTextureWrap(sample, TextureWrap.Clamp);
-        }
+        var samples = new List<uint>(4);
+        foreach (bool alphaOnly in (ReadOnlySpan<bool>)[false, true])
+            foreach (TextureFilter filter in (ReadOnlySpan<TextureFilter>)[TextureFilter.Bilinear, TextureFilter.Point])
+            {
+                var format = alphaOnly ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedR8G8B8A8;
+                var sample = new Raylib_cs.Texture2D { Id = Rlgl.LoadTexture(null, 6, 6, format, 1), Width = 6, Height = 6, Mipmaps = 1, Format = format };
+                if (sample.Id == 0) continue;
+                samples.Add(sample.Id);
+                if (alphaOnly) GlSwizzle.CoverageAsAlpha(sample.Id);
+                Raylib.SetTextureFilter(sample, filter);
+                Raylib.SetTextureWrap(sample, TextureWrap.Clamp);
+            }
         // The last sample stands for a page: untextured triangles after it read its white spot, as they do in a frame.
         if (samples.Count > 0) _batch.AddWhiteSpot(samples[^1], new Vector2(0.5f, 0.5f));
         _batch.BeginFrame();
@@ -72,13 +60,10 @@ public sealed unsafe partial class RaylibBackend : IRenderBackend, ITextureRende
             foreach (uint sample in samples) _batch.Add(points, none, points, sample, RaylibTriangleBatch.WholeTexture);
             _batch.AddUntextured(points, none);
             _batch.Flush();
-            if (shapes)
-            {
-                // The text draw skips what is fully transparent, so it is drawn faintly; the first frame draws over it.
-                Raylib.DrawRectangle(0, 0, 1, 1, default);
-                DrawText(new DrawCommand { Kind = DrawKind.Text, Text = "a", Size = new Vector2(0f, 8f), Color = new Engine.Color(0f, 0f, 0f, 1f / 255f) });
-                _batch.Flush();
-            }
+            // The text draw skips what is fully transparent, so it is drawn faintly; the first frame draws over it.
+            Raylib.DrawRectangle(0, 0, 1, 1, default);
+            DrawText(new DrawCommand { Kind = DrawKind.Text, Text = "a", Size = new Vector2(0f, 8f), Color = new Engine.Color(0f, 0f, 0f, 1f / 255f) });
+            _batch.Flush();
             Rlgl.DrawRenderBatchActive();
             if (clipped) Raylib.EndScissorMode();
         }
