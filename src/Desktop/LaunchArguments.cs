@@ -1,4 +1,3 @@
-using System.Globalization;
 
 namespace Quillfen.Desktop;
 
@@ -66,7 +65,9 @@ public static class LaunchArguments
         "--seed N", "--script STEPS", "--first-frame-of SCENE", "--frame-times SESSION", "--engine-check",
     };
 
-    public static string Usage { get; } = MakeUsage();
+    public static string Usage => _usage ??= MakeUsage();
+
+    private static string? _usage;
 
     private static string MakeUsage()
     {
@@ -178,11 +179,15 @@ public static class LaunchArguments
         return value.Length > 0;
     }
 
+    // The white space a number may have around it, as NumberStyles.Integer allows.
+    private static readonly char[] NumberWhiteSpace = [' ', '\t', '\n', '\v', '\f', '\r'];
+
     private static bool TakePositive(string[] args, ref int i, out int value)
     {
         value = 0;
-        return TakeValue(args, ref i, out var text)
-            && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value)
-            && value > 0;
+        if (!TakeValue(args, ref i, out var text)) return false;
+        // Read as invariant digits without the culture data: loading ICU would hold up the window's opening.
+        byte[] digits = System.Text.Encoding.UTF8.GetBytes(text.Trim(NumberWhiteSpace));
+        return System.Buffers.Text.Utf8Parser.TryParse(digits, out value, out int read) && read == digits.Length && value > 0;
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Microsoft.Win32.SafeHandles;
 
 namespace Engine;
@@ -111,7 +110,11 @@ public sealed class DataFolderLock : IDisposable
             Log.Warning($"{FileName} holds something other than a process id; it is left as it was.");
             return;
         }
-        byte[] pid = System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n");
+        // Written without the culture data, which the window's opening need not wait for.
+        Span<byte> pid = stackalloc byte[12];
+        System.Buffers.Text.Utf8Formatter.TryFormat(Environment.ProcessId, pid, out int digits);
+        pid[digits] = (byte)'\n';
+        pid = pid[..(digits + 1)];
         RandomAccess.Write(handle, pid, 0);
         if (length > pid.Length) RandomAccess.SetLength(handle, pid.Length);
     }
