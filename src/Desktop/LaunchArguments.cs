@@ -1,4 +1,3 @@
-
 namespace Quillfen.Desktop;
 
 /// <summary>The command line of this run.</summary>
