@@ -43,6 +43,37 @@ public sealed class WaitWhile : CustomYield
 }
 
 /// <summary>
+/// Yielded, runs a body as a routine of another host, as <see cref="Behaviour.StartRoutine"/> on that host would, and
+/// waits for it; no one else holds that routine, so its object comes from the scheduler's pool. The caller keeps one
+/// and yields it as soon as it is set.
+/// </summary>
+public sealed class NestedOn
+{
+    internal Behaviour? Host;
+    internal IEnumerator? Body;
+
+    public NestedOn Run(Behaviour host, IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(body);
+        if (Body != null) throw new InvalidOperationException("A nested routine was set and never yielded.");
+        Host = host;
+        Body = body;
+        return this;
+    }
+
+    // What was set, once; none when it was yielded again.
+    internal IEnumerator? Take(out Behaviour? host)
+    {
+        IEnumerator? body = Body;
+        host = Host;
+        Body = null;
+        Host = null;
+        return body;
+    }
+}
+
+/// <summary>
 /// A cooperative routine running on a host behaviour. Yield null for the next frame, a wait object,
 /// another routine (or an enumerator, which runs nested) to wait for it, or an asynchronous operation.
 /// </summary>
@@ -352,6 +383,20 @@ internal sealed class RoutineScheduler
                 return WaitOn(r, other);
             case IEnumerator nested:
                 return WaitOn(r, StartNested(r.Host, nested));
+            case NestedOn on:
+                IEnumerator? body = on.Take(out Behaviour? host);
+                if (body == null || host == null)
+                {
+                    Log.Error($"Routine on '{r.Host.Name}' yielded a nested routine that was not set; it waits a frame.");
+                    r.Wait = WaitKind.NextFrame;
+                    return true;
+                }
+                if (!host.CanHostRoutines)
+                {
+                    Log.Warning($"Routine could not start: '{host.Name}' ({host.GetType().Name}) is inactive or disabled.");
+                    return false;
+                }
+                return WaitOn(r, StartNested(host, body));
             default:
                 r.Wait = WaitKind.NextFrame;
                 return true;
