@@ -138,6 +138,22 @@ public sealed class Routine
         return routine;
     }
 
+    /// <summary>
+    /// Starts a routine on the host as <see cref="Behaviour.StartRoutine"/> does, for a caller that keeps no hold of it:
+    /// its object comes from the scheduler's pool and goes back once it has ended.
+    /// </summary>
+    public static void Run(Behaviour host, IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(body);
+        if (!host.CanHostRoutines)
+        {
+            Log.Warning($"Routine could not start: '{host.Name}' ({host.GetType().Name}) is inactive or disabled.");
+            return;
+        }
+        EngineHost.Require().Routines.StartUnheld(host, body);
+    }
+
     /// <summary>Ends a <see cref="Pending"/> routine as run to its end; its waiters carry on at once.</summary>
     public void Complete()
     {
@@ -250,6 +266,9 @@ internal sealed class RoutineScheduler
     public int Count => _active.Count;
 
     public Routine Start(Behaviour host, IEnumerator body) => Begin(new Routine(host, body));
+
+    /// <summary>Starts a routine for a yielded enumerator, or for a caller that keeps no hold of it: it comes from the pool.</summary>
+    internal Routine StartUnheld(Behaviour host, IEnumerator body) => StartNested(host, body);
 
     /// <summary>Starts a routine for a yielded enumerator; only its parent ever holds it, so it comes from the pool.</summary>
     private Routine StartNested(Behaviour host, IEnumerator body)

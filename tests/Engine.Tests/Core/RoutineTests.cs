@@ -673,4 +673,33 @@ public class RoutineTests : IDisposable
         _t.Host.RunFrames(10);
         SteadyAllocations.AssertNone(() => _t.Host.RunFrames(100));
     }
+
+    [Fact]
+    public void A_routine_run_unheld_steps_and_stops_as_a_started_one_and_is_made_once()
+    {
+        Routine.Run(_host, Steps("u", null));
+        Assert.Equal(new[] { "u0" }, _log);
+        _t.Step();
+        _t.Step();
+        Assert.Equal(new[] { "u0", "u1", "u.end" }, _log);
+        Routine.Run(_host, Steps("v", null));
+        _host.StopAllRoutines();
+        _t.Step();
+        Assert.Equal(new[] { "u0", "u1", "u.end", "v0" }, _log);
+
+        var nested = new Countdown();
+        int frame = 0;
+        SteadyAllocations.AssertNone(() =>
+        {
+            for (int i = 0; i < 100; i++)
+            {
+                if (frame++ % 3 == 0)
+                {
+                    nested.Restart();
+                    Routine.Run(_host, nested);
+                }
+                _t.Step();
+            }
+        });
+    }
 }

@@ -65,6 +65,38 @@ namespace BoardUtilityExtensions
             return found;
         }
 
+        /// <summary>The zidi in the column, and how many of them are of the kind, counted with no list.</summary>
+        public static int CountZidiInColumn(Board board, int column, RudType rudType, out int ofType)
+        {
+            int count = 0;
+            ofType = 0;
+            List<Rud> dense = board.denseZidi;
+            for (int i = 0; i < dense.Count; i++)
+            {
+                Rud rud = dense[i];
+                if (rud.Column != column) continue;
+                count++;
+                if (rud.type == rudType) ofType++;
+            }
+            return count;
+        }
+
+        /// <summary>The zidi of the kind, and how many of them are of the colour, counted with no table.</summary>
+        public static int CountZidiOfType(Board board, RudType rudType, ColorType colour, out int ofColour)
+        {
+            int count = 0;
+            ofColour = 0;
+            List<Rud> dense = board.denseZidi;
+            for (int i = 0; i < dense.Count; i++)
+            {
+                Rud rud = dense[i];
+                if (rud.type != rudType) continue;
+                count++;
+                if (rud.colorType == colour) ofColour++;
+            }
+            return count;
+        }
+
         public static List<Rud> GetZidiInColumn(Board board, int column)
         {
             var found = new List<Rud>();
@@ -128,6 +160,21 @@ namespace BoardUtilityExtensions
         }
 
         /// <summary>The tiles of the column, bottom to top, that let zidi stand on them.</summary>
+        /// <summary>The open tiles of the column (as <see cref="GetOpenTilesInColumn"/> finds them) below the given row, and whether one is at or above it.</summary>
+        public static int CountOpenTilesInColumnBelow(Board board, int col, int row, out bool openAtOrAbove)
+        {
+            int below = 0;
+            openAtOrAbove = false;
+            for (int r = 0; r < board.levelData.height; r++)
+            {
+                Tile? tile = board.GetTile(col, r);
+                if (tile == null || TileExtensions.IsBlockingTileType(tile.type)) continue;
+                if (tile.Row < row) below++;
+                else openAtOrAbove = true;
+            }
+            return below;
+        }
+
         public static List<Tile> GetOpenTilesInColumn(Board board, int col)
         {
             var found = new List<Tile>();
