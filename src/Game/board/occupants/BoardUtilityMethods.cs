@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using Engine;
 using EngineRandom = Engine.Random;
@@ -65,34 +66,22 @@ namespace BoardUtilityExtensions
             return found;
         }
 
-        /// <summary>The zidi in the column, and how many of them are of the kind, counted with no list.</summary>
-        public static int CountZidiInColumn(Board board, int column, RudType rudType, out int ofType)
+        /// <summary>
+        /// The zidi that pass <paramref name="counted"/>, and how many of those also pass <paramref name="alsoCounted"/>,
+        /// counted with no list (the tests take <paramref name="state"/>, so static lambdas make nothing either).
+        /// </summary>
+        public static int CountZidi<TState>(Board board, TState state, Func<Rud, TState, bool> counted,
+            Func<Rud, TState, bool> alsoCounted, out int alsoPassing)
         {
             int count = 0;
-            ofType = 0;
+            alsoPassing = 0;
             List<Rud> dense = board.denseZidi;
             for (int i = 0; i < dense.Count; i++)
             {
                 Rud rud = dense[i];
-                if (rud.Column != column) continue;
+                if (!counted(rud, state)) continue;
                 count++;
-                if (rud.type == rudType) ofType++;
-            }
-            return count;
-        }
-
-        /// <summary>The zidi of the kind, and how many of them are of the colour, counted with no table.</summary>
-        public static int CountZidiOfType(Board board, RudType rudType, ColorType colour, out int ofColour)
-        {
-            int count = 0;
-            ofColour = 0;
-            List<Rud> dense = board.denseZidi;
-            for (int i = 0; i < dense.Count; i++)
-            {
-                Rud rud = dense[i];
-                if (rud.type != rudType) continue;
-                count++;
-                if (rud.colorType == colour) ofColour++;
+                if (alsoCounted(rud, state)) alsoPassing++;
             }
             return count;
         }

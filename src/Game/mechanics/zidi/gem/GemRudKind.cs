@@ -26,7 +26,8 @@ public sealed class GemRudKind : RudKindRules
 
     private static bool ShouldSpawnGemRud(RudSpawnLogicController spawns, int column, ColorType colorType)
     {
-        int g = BoardUtilityMethods.CountZidiOfType(spawns.Board, RudType.GemRud, colorType, out int sameColour);
+        int g = BoardUtilityMethods.CountZidi(spawns.Board, colorType, static (rud, _) => rud.type == RudType.GemRud,
+            static (rud, colour) => rud.colorType == colour, out int sameColour);
         if (sameColour > 1) return false;
         if (g > 6) return false;
         float v = EngineRandom.Value;

@@ -40,7 +40,8 @@ public sealed class MeteorRudKind : RudKindRules
         if (n > RudSpawnLogicController.SPAWN_LIMIT_METEOR_ZIDI - 1) return false;
         Board board = spawns.Board;
         int height = spawns.LevelData.height;
-        int columnZidi = BoardUtilityMethods.CountZidiInColumn(board, spawnColumn, RudType.MeteorRud, out int m);
+        int columnZidi = BoardUtilityMethods.CountZidi(board, spawnColumn, static (rud, column) => rud.Column == column,
+            static (rud, _) => rud.type == RudType.MeteorRud, out int m);
         int openBelow = BoardUtilityMethods.CountOpenTilesInColumnBelow(board, spawnColumn, height - 2, out bool openNearTop);
         if (columnZidi < openBelow || !openNearTop) return false;
         float v = EngineRandom.Value;
