@@ -43,6 +43,37 @@ public sealed class WaitWhile : CustomYield
 }
 
 /// <summary>
+/// Yielded, runs a body as a routine of another host, as <see cref="Behaviour.StartRoutine"/> on that host would, and
+/// waits for it; no one else holds that routine, so its object comes from the scheduler's pool. The caller keeps one
+/// and yields it as soon as it is set.
+/// </summary>
+public sealed class NestedOn
+{
+    internal Behaviour? Host;
+    internal IEnumerator? Body;
+
+    public NestedOn Run(Behaviour host, IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(body);
+        if (Body != null) throw new InvalidOperationException("A nested routine was set and never yielded.");
+        Host = host;
+        Body = body;
+        return this;
+    }
+
+    // What was set, once; none when it was yielded again.
+    internal IEnumerator? Take(out Behaviour? host)
+    {
+        IEnumerator? body = Body;
+        host = Host;
+        Body = null;
+        Host = null;
+        return body;
+    }
+}
+
+/// <summary>
 /// A cooperative routine running on a host behaviour. Yield null for the next frame, a wait object,
 /// another routine (or an enumerator, which runs nested) to wait for it, or an asynchronous operation.
 /// </summary>
@@ -105,6 +136,22 @@ public sealed class Routine
         var routine = new Routine(host, null!);
         (host.Routines ??= new List<Routine>(2)).Add(routine);
         return routine;
+    }
+
+    /// <summary>
+    /// Starts a routine on the host as <see cref="Behaviour.StartRoutine"/> does, for a caller that keeps no hold of it:
+    /// its object comes from the scheduler's pool and goes back once it has ended.
+    /// </summary>
+    public static void Run(Behaviour host, IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(body);
+        if (!host.CanHostRoutines)
+        {
+            Log.Warning($"Routine could not start: '{host.Name}' ({host.GetType().Name}) is inactive or disabled.");
+            return;
+        }
+        EngineHost.Require().Routines.StartUnheld(host, body);
     }
 
     /// <summary>Ends a <see cref="Pending"/> routine as run to its end; its waiters carry on at once.</summary>
@@ -219,6 +266,9 @@ internal sealed class RoutineScheduler
     public int Count => _active.Count;
 
     public Routine Start(Behaviour host, IEnumerator body) => Begin(new Routine(host, body));
+
+    /// <summary>Starts a routine for a yielded enumerator, or for a caller that keeps no hold of it: it comes from the pool.</summary>
+    internal Routine StartUnheld(Behaviour host, IEnumerator body) => StartNested(host, body);
 
     /// <summary>Starts a routine for a yielded enumerator; only its parent ever holds it, so it comes from the pool.</summary>
     private Routine StartNested(Behaviour host, IEnumerator body)
@@ -352,6 +402,20 @@ internal sealed class RoutineScheduler
                 return WaitOn(r, other);
             case IEnumerator nested:
                 return WaitOn(r, StartNested(r.Host, nested));
+            case NestedOn on:
+                IEnumerator? body = on.Take(out Behaviour? host);
+                if (body == null || host == null)
+                {
+                    Log.Error($"Routine on '{r.Host.Name}' yielded a nested routine that was not set; it waits a frame.");
+                    r.Wait = WaitKind.NextFrame;
+                    return true;
+                }
+                if (!host.CanHostRoutines)
+                {
+                    Log.Warning($"Routine could not start: '{host.Name}' ({host.GetType().Name}) is inactive or disabled.");
+                    return false;
+                }
+                return WaitOn(r, StartNested(host, body));
             default:
                 r.Wait = WaitKind.NextFrame;
                 return true;

@@ -27,11 +27,16 @@ public partial class Board
         if (achievements.IsAlive()) achievements!.UnlockAchievement(type);
     }
 
+    private readonly NestedOn _nestedMatch = new NestedOn();
+
     /// <summary>One move: prepare, wait for an accepted path (or a power-up turn), then resolve it until the board rests.</summary>
-    public IEnumerator WaitForNextMove()
+    public IEnumerator WaitForNextMove() => NextMove(WaitForMatch());
+
+    // The wait for the path is made with the move, so a move made ahead of its frame makes nothing as it starts.
+    private IEnumerator NextMove(IEnumerator match)
     {
         PrepareBoardForNextMove();
-        yield return StartRoutine(WaitForMatch());
+        yield return _nestedMatch.Run(this, match);
         yield return StartRoutine(CompleteMatch());
     }
 

@@ -414,7 +414,7 @@ public partial class Board : Behaviour
             else if (!IsActiveAndEnabled) StartRoutine(rud.AnimateRud());
             else falls.Add(rud);
         }
-        if (falls.Count > 0) StartRoutine(falls);
+        if (falls.Count > 0) Routine.Run(this, falls);
         else _spareFalls = falls;
     }
 

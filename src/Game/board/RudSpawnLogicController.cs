@@ -28,7 +28,10 @@ public class RudSpawnLogicController
     /// </summary>
     public const int MAX_SPAWN_DRAWS = 200;
 
-    private readonly LinkedList<RudType> _lastRudTypesSpawned = new LinkedList<RudType>();
+    // The last kinds spawned, newest first from _historyStart, round the ring.
+    private readonly RudType[] _lastRudTypesSpawned = new RudType[_SPAWN_HISTORY_LIMIT];
+    private int _historyStart;
+    private int _historyCount;
 
     // Each kind's "force next turn" flags, by kind: a kind that held back a spawn takes the next chance. The kinds
     // name them in their own folders.
@@ -141,16 +144,18 @@ public class RudSpawnLogicController
 
     public void PushSpawnedRudTypeToHistory(RudType rudType)
     {
-        if (_lastRudTypesSpawned.Count > _SPAWN_HISTORY_LIMIT - 1) _lastRudTypesSpawned.RemoveLast();
-        _lastRudTypesSpawned.AddFirst(rudType);
+        // The oldest drops out once the ring is full.
+        _historyStart = (_historyStart + _SPAWN_HISTORY_LIMIT - 1) % _SPAWN_HISTORY_LIMIT;
+        _lastRudTypesSpawned[_historyStart] = rudType;
+        if (_historyCount < _SPAWN_HISTORY_LIMIT) _historyCount++;
     }
 
     public bool HasSpawnedRudTypeRecently(RudType rudType, int lookBackDistance)
     {
-        int seen = 0;
-        for (LinkedListNode<RudType>? node = _lastRudTypesSpawned.First; node != null && seen < lookBackDistance; node = node.Next, seen++)
+        int seen = Math.Min(lookBackDistance, _historyCount);
+        for (int i = 0; i < seen; i++)
         {
-            if (node.Value == rudType) return true;
+            if (_lastRudTypesSpawned[(_historyStart + i) % _SPAWN_HISTORY_LIMIT] == rudType) return true;
         }
         return false;
     }

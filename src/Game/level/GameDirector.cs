@@ -246,6 +246,8 @@ public partial class GameDirector : BoardDirector<GameDirector>
         GameStateManager state = GameStateManager!;
         LevelData level = levelData!;
         UIManagerGame? ui = UIManagerGame.Instance;
+        var onBoard = new NestedOn();
+        IEnumerator? nextMove = null;
         while (true)
         {
             if (board.GameCompleted)
@@ -292,10 +294,13 @@ public partial class GameDirector : BoardDirector<GameDirector>
 
             if (!state.AreObjectivesMet())
             {
-                yield return board.StartRoutine(board.WaitForNextMove());
+                yield return onBoard.Run(board, nextMove ?? board.WaitForNextMove());
+                nextMove = null;
                 if (!state.AreObjectivesMet())
                 {
                     board.SaveLevelData();
+                    // Made in this frame, which allocates anyway; it starts in the next.
+                    nextMove = board.WaitForNextMove();
                     yield return null;
                     continue;
                 }

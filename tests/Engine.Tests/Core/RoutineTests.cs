@@ -613,4 +613,93 @@ public class RoutineTests : IDisposable
         _t.Host.RunFrames(10);
         SteadyAllocations.AssertNone(() => _t.Host.RunFrames(100));
     }
+
+    [Fact]
+    public void A_body_nested_on_another_host_runs_and_stops_as_that_hosts_routine()
+    {
+        var other = new SceneObject("other").AddComponent<Host>();
+        var on = new NestedOn();
+        IEnumerator Outer()
+        {
+            yield return on.Run(other, Steps("n", null, 3));
+            _log.Add("outer.resumed");
+        }
+        var outer = _host.StartRoutine(Outer());
+        Assert.Equal(new[] { "n0" }, _log);
+        _t.Step();
+        Assert.Equal(new[] { "n0", "n1" }, _log);
+        // The nested body is the other host's: stopping that host's routines ends it, and the waiter goes on.
+        other.StopAllRoutines();
+        Assert.Equal(new[] { "n0", "n1", "outer.resumed" }, _log);
+        Assert.True(outer.IsDone);
+        _t.Step();
+        Assert.Equal(new[] { "n0", "n1", "outer.resumed" }, _log);
+    }
+
+    [Fact]
+    public void A_body_nested_on_a_host_that_cannot_run_routines_is_passed_over_at_once()
+    {
+        var other = new SceneObject("other").AddComponent<Host>();
+        other.Enabled = false;
+        var on = new NestedOn();
+        IEnumerator Outer()
+        {
+            yield return on.Run(other, Steps("n", null));
+            _log.Add("outer.resumed");
+            yield return on.Run(_host, Steps("m", null, 1));
+            _log.Add("outer.end");
+        }
+        _host.StartRoutine(Outer());
+        Assert.Equal(new[] { "outer.resumed", "m0" }, _log);
+        _t.Step();
+        Assert.Equal(new[] { "outer.resumed", "m0", "m.end", "outer.end" }, _log);
+    }
+
+    [Fact]
+    public void Nesting_on_another_host_frame_after_frame_allocates_nothing_once_steady()
+    {
+        var other = new SceneObject("other").AddComponent<Host>();
+        var nested = new Countdown();
+        var on = new NestedOn();
+        IEnumerator Outer()
+        {
+            while (true)
+            {
+                nested.Restart();
+                yield return on.Run(other, nested);
+            }
+        }
+        _host.StartRoutine(Outer());
+        _t.Host.RunFrames(10);
+        SteadyAllocations.AssertNone(() => _t.Host.RunFrames(100));
+    }
+
+    [Fact]
+    public void A_routine_run_unheld_steps_and_stops_as_a_started_one_and_is_made_once()
+    {
+        Routine.Run(_host, Steps("u", null));
+        Assert.Equal(new[] { "u0" }, _log);
+        _t.Step();
+        _t.Step();
+        Assert.Equal(new[] { "u0", "u1", "u.end" }, _log);
+        Routine.Run(_host, Steps("v", null));
+        _host.StopAllRoutines();
+        _t.Step();
+        Assert.Equal(new[] { "u0", "u1", "u.end", "v0" }, _log);
+
+        var nested = new Countdown();
+        int frame = 0;
+        SteadyAllocations.AssertNone(() =>
+        {
+            for (int i = 0; i < 100; i++)
+            {
+                if (frame++ % 3 == 0)
+                {
+                    nested.Restart();
+                    Routine.Run(_host, nested);
+                }
+                _t.Step();
+            }
+        });
+    }
 }

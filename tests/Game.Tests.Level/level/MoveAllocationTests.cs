@@ -31,9 +31,9 @@ public class MoveAllocationTests
         }
 
         Assert.Equal(3 + Moves, player.Moves);
-        // A move takes about 50 frames; those that allocate are the touch, the match and its routines, the fill and
-        // the save, and the frames in which the move's waits start their routines.
-        Assert.True(allocating <= 10 * Moves, $"{allocating} of {frames} frames allocated ({bytes} bytes) in {Moves} moves");
+        // A move takes about 50 frames; those that allocate are the touch, the kills (the score's text), the save and
+        // a few of the specials' and the fill's; the next move and the waits start on pooled routines.
+        Assert.True(allocating <= 7 * Moves, $"{allocating} of {frames} frames allocated ({bytes} bytes) in {Moves} moves");
         Assert.Empty(scene.App.Host.CallbackExceptions);
     }
 

@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using Engine;
 using EngineRandom = Engine.Random;
@@ -65,6 +66,26 @@ namespace BoardUtilityExtensions
             return found;
         }
 
+        /// <summary>
+        /// The zidi that pass <paramref name="counted"/>, and how many of those also pass <paramref name="alsoCounted"/>,
+        /// counted with no list (the tests take <paramref name="state"/>, so static lambdas make nothing either).
+        /// </summary>
+        public static int CountZidi<TState>(Board board, TState state, Func<Rud, TState, bool> counted,
+            Func<Rud, TState, bool> alsoCounted, out int alsoPassing)
+        {
+            int count = 0;
+            alsoPassing = 0;
+            List<Rud> dense = board.denseZidi;
+            for (int i = 0; i < dense.Count; i++)
+            {
+                Rud rud = dense[i];
+                if (!counted(rud, state)) continue;
+                count++;
+                if (alsoCounted(rud, state)) alsoPassing++;
+            }
+            return count;
+        }
+
         public static List<Rud> GetZidiInColumn(Board board, int column)
         {
             var found = new List<Rud>();
@@ -128,6 +149,21 @@ namespace BoardUtilityExtensions
         }
 
         /// <summary>The tiles of the column, bottom to top, that let zidi stand on them.</summary>
+        /// <summary>The open tiles of the column (as <see cref="GetOpenTilesInColumn"/> finds them) below the given row, and whether one is at or above it.</summary>
+        public static int CountOpenTilesInColumnBelow(Board board, int col, int row, out bool openAtOrAbove)
+        {
+            int below = 0;
+            openAtOrAbove = false;
+            for (int r = 0; r < board.levelData.height; r++)
+            {
+                Tile? tile = board.GetTile(col, r);
+                if (tile == null || TileExtensions.IsBlockingTileType(tile.type)) continue;
+                if (tile.Row < row) below++;
+                else openAtOrAbove = true;
+            }
+            return below;
+        }
+
         public static List<Tile> GetOpenTilesInColumn(Board board, int col)
         {
             var found = new List<Tile>();

@@ -171,7 +171,7 @@ public class Rud : BoardOccupant
 
     public override int ScoreValue => 1;
 
-    public override void ShrinkOut(bool isRecycling) => StartRoutine(KillRoutine());
+    public override void ShrinkOut(bool isRecycling) => Routine.Run(this, KillRoutine());
 
     protected override void HandleColorUpdate()
     {
@@ -185,9 +185,17 @@ public class Rud : BoardOccupant
         WasHitThisRound = false;
     }
 
+    // Names by cell and kind, each made once: a rud is named anew whenever it is placed.
+    private static readonly Dictionary<(int Row, int Col, RudType Type), string> MetaNames = new();
+
     public override void UpdateMetaInfo()
     {
-        SceneObject.Name = _row.ToString(CultureInfo.InvariantCulture) + "_" + _col.ToString(CultureInfo.InvariantCulture) + "_" + BoardEnumNames.Name(type);
+        if (!MetaNames.TryGetValue((_row, _col, type), out string? name))
+        {
+            name = _row.ToString(CultureInfo.InvariantCulture) + "_" + _col.ToString(CultureInfo.InvariantCulture) + "_" + BoardEnumNames.Name(type);
+            MetaNames[(_row, _col, type)] = name;
+        }
+        SceneObject.Name = name;
     }
 
     public override bool IsSolidObstacleForMeteors() => !(IsNormalRud(type) || type == RudType.BlankRud);

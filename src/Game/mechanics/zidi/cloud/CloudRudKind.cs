@@ -43,12 +43,16 @@ public static class CloudBoard
         public bool SpawnClouds(bool somethingChanged, List<Rud> newZidi)
         {
             if (newZidi.Count == 0 || !board.SpawnListHas(RudType.CloudRud)) return false;
-            List<Rud> clouds = board.GetAllClouds(false);
-            int n = clouds.Count;
+            int n = 0;
             int highestRow = 0;
-            var cloudsPerColumn = new int[board.levelData.width];
-            foreach (Rud rud in clouds)
+            int width = board.levelData.width;
+            // A board's few columns fit on the stack, so a fill counts its clouds with nothing made.
+            Span<int> cloudsPerColumn = width <= 64 ? stackalloc int[width] : new int[width];
+            cloudsPerColumn.Clear();
+            foreach (Rud rud in board.denseZidi)
             {
+                if (rud.type != RudType.CloudRud) continue;
+                n++;
                 highestRow = Math.Max(highestRow, rud.Row);
                 if (rud.Column >= 0 && rud.Column < cloudsPerColumn.Length) cloudsPerColumn[rud.Column]++;
             }

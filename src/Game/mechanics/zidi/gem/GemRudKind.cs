@@ -26,10 +26,9 @@ public sealed class GemRudKind : RudKindRules
 
     private static bool ShouldSpawnGemRud(RudSpawnLogicController spawns, int column, ColorType colorType)
     {
-        Dictionary<ColorType, int> byColour = BoardUtilityMethods.GetColorTypeCountsForRudType(spawns.Board, RudType.GemRud);
-        if (byColour.TryGetValue(colorType, out int sameColour) && sameColour > 1) return false;
-        int g = 0;
-        foreach (int count in byColour.Values) g += count;
+        int g = BoardUtilityMethods.CountZidi(spawns.Board, colorType, static (rud, _) => rud.type == RudType.GemRud,
+            static (rud, colour) => rud.colorType == colour, out int sameColour);
+        if (sameColour > 1) return false;
         if (g > 6) return false;
         float v = EngineRandom.Value;
         return v < Math.Exp(-1.2 * g);

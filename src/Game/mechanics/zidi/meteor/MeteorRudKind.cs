@@ -40,16 +40,10 @@ public sealed class MeteorRudKind : RudKindRules
         if (n > RudSpawnLogicController.SPAWN_LIMIT_METEOR_ZIDI - 1) return false;
         Board board = spawns.Board;
         int height = spawns.LevelData.height;
-        List<Rud> columnZidi = BoardUtilityMethods.GetZidiInColumn(board, spawnColumn);
-        List<Tile> open = BoardUtilityMethods.GetOpenTilesInColumn(board, spawnColumn);
-        int openBelow = 0;
-        bool openNearTop = false;
-        foreach (Tile tile in open)
-        {
-            if (tile.Row < height - 2) openBelow++;
-            else openNearTop = true;
-        }
-        if (columnZidi.Count < openBelow || !openNearTop) return false;
+        int columnZidi = BoardUtilityMethods.CountZidi(board, spawnColumn, static (rud, column) => rud.Column == column,
+            static (rud, _) => rud.type == RudType.MeteorRud, out int m);
+        int openBelow = BoardUtilityMethods.CountOpenTilesInColumnBelow(board, spawnColumn, height - 2, out bool openNearTop);
+        if (columnZidi < openBelow || !openNearTop) return false;
         float v = EngineRandom.Value;
         if (spawns.shouldForceMeteorRud)
         {
@@ -60,11 +54,6 @@ public sealed class MeteorRudKind : RudKindRules
         {
             spawns.shouldForceMeteorRud = v >= 0.5f;
             return v < 0.5f;
-        }
-        int m = 0;
-        foreach (Rud rud in columnZidi)
-        {
-            if (rud.type == RudType.MeteorRud) m++;
         }
         return v < 0.06666667f / MathF.Pow(2f, m);
     }
