@@ -9,6 +9,7 @@ namespace Engine.RaylibBackend;
 public static partial class NativeHeap
 {
     private static bool _unavailable = !OperatingSystem.IsLinux();
+    private static bool _tuned;
 
     // glibc's mallopt parameters: the most heaps (arenas) its allocator keeps, the size from which a block is mapped
     // on its own, and how much a heap keeps free at its top.
@@ -43,11 +44,36 @@ public static partial class NativeHeap
             mallopt(ArenaMax, 2);
             mallopt(MmapThreshold, MappedBlockBytes);
             mallopt(TrimThreshold, TopKeptBytes);
+            _tuned = true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             // Another C library (musl has no such setting): there is nothing to tune.
             _unavailable = true;
+        }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="free"/>, which frees a block of a megabyte or more made on a pool thread (a font's atlas
+    /// image), handing what is then free at the top of its heap back to the system at once. A trim gives back only the
+    /// main heap's top, and the other heaps give theirs back only as it passes <see cref="TopKeptBytes"/>, so the
+    /// working images of a pool thread's start-up work would otherwise stay resident as that heap's free top.
+    /// </summary>
+    internal static void FreeGivingBackTop(Action free)
+    {
+        if (_unavailable || !_tuned)
+        {
+            free();
+            return;
+        }
+        mallopt(TrimThreshold, 0);
+        try
+        {
+            free();
+        }
+        finally
+        {
+            mallopt(TrimThreshold, TopKeptBytes);
         }
     }
 

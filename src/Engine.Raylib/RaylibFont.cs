@@ -316,7 +316,9 @@ public sealed unsafe class PreparedFont
     {
         Glyphs = null;
         Recs = null;
-        Raylib.UnloadImage(Atlas);
+        // The atlas and its working images were made on a pool thread: freed last, they leave its heap's top free.
+        Image atlas = Atlas;
+        NativeHeap.FreeGivingBackTop(() => Raylib.UnloadImage(atlas));
         Atlas = default;
     }
 
