@@ -301,6 +301,8 @@ public partial class GameDirector : BoardDirector<GameDirector>
                     board.SaveLevelData();
                     // Made in this frame, which allocates anyway; it starts in the next.
                     nextMove = board.WaitForNextMove();
+                    // The last move spent: the offer's popup is made here, so the frame that shows it has less to do.
+                    if (state.AreMovesDepleted()) ui?.PrepareOutOfMoves();
                     yield return null;
                     continue;
                 }

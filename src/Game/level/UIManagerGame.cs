@@ -191,6 +191,9 @@ public class UIManagerGame : UIManager
         if (popup != null) popupQueueManager?.ShowPopup(popup);
     }
 
+    /// <summary>Makes the out-of-moves offer's popup, closed, ahead of the frame that shows it.</summary>
+    public void PrepareOutOfMoves() => _ = OutOfMovesPopup;
+
     public void ShowOutOfMoves()
     {
         if (SoundPlayer.inScene) SoundPlayer.Instance?.PlaySFX(QuillfenSoundEffect.outOfMoves, 1f, 0f);
