@@ -75,9 +75,8 @@ internal sealed class ThreadClocks : IDisposable
     {
         var r = new Reading();
         if (!_on) return r;
-        clock_gettime(ClockThreadCpu, out Timespec t);
-        r.MainNs = t.Seconds * 1_000_000_000 + t.Nanoseconds;
-        clock_gettime(ClockProcessCpu, out t);
+        r.MainNs = MainNs();
+        clock_gettime(ClockProcessCpu, out Timespec t);
         r.ProcessNs = t.Seconds * 1_000_000_000 + t.Nanoseconds;
         if (getrusage(RusageThread, out Rusage u) == 0)
         {

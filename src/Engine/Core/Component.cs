@@ -159,12 +159,16 @@ public abstract class Behaviour : Component
     public Routine StartRoutine(IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        if (!CanHostRoutines)
-        {
-            Log.Warning($"Routine could not start: '{Name}' ({GetType().Name}) is inactive or disabled.");
-            return Routine.Dead(this);
-        }
+        if (!CanStartRoutine()) return Routine.Dead(this);
         return EngineHost.Require().Routines.Start(this, routine);
+    }
+
+    /// <summary>Whether a routine can start here now; says in the log why not.</summary>
+    internal bool CanStartRoutine()
+    {
+        if (CanHostRoutines) return true;
+        Log.Warning($"Routine could not start: '{Name}' ({GetType().Name}) is inactive or disabled.");
+        return false;
     }
 
     public void StopRoutine(Routine? routine)

@@ -146,12 +146,7 @@ public sealed class Routine
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(body);
-        if (!host.CanHostRoutines)
-        {
-            Log.Warning($"Routine could not start: '{host.Name}' ({host.GetType().Name}) is inactive or disabled.");
-            return;
-        }
-        EngineHost.Require().Routines.StartUnheld(host, body);
+        if (host.CanStartRoutine()) EngineHost.Require().Routines.StartPooled(host, body);
     }
 
     /// <summary>Ends a <see cref="Pending"/> routine as run to its end; its waiters carry on at once.</summary>
@@ -267,11 +262,11 @@ internal sealed class RoutineScheduler
 
     public Routine Start(Behaviour host, IEnumerator body) => Begin(new Routine(host, body));
 
-    /// <summary>Starts a routine for a yielded enumerator, or for a caller that keeps no hold of it: it comes from the pool.</summary>
-    internal Routine StartUnheld(Behaviour host, IEnumerator body) => StartNested(host, body);
-
-    /// <summary>Starts a routine for a yielded enumerator; only its parent ever holds it, so it comes from the pool.</summary>
-    private Routine StartNested(Behaviour host, IEnumerator body)
+    /// <summary>
+    /// Starts a routine for a yielded enumerator, or for a caller that keeps no hold of it: only its parent ever holds
+    /// it, if anyone, so it comes from the pool.
+    /// </summary>
+    internal Routine StartPooled(Behaviour host, IEnumerator body)
     {
         Routine routine;
         if (_free.TryPop(out Routine? free))
@@ -401,7 +396,7 @@ internal sealed class RoutineScheduler
             case Routine other:
                 return WaitOn(r, other);
             case IEnumerator nested:
-                return WaitOn(r, StartNested(r.Host, nested));
+                return WaitOn(r, StartPooled(r.Host, nested));
             case NestedOn on:
                 IEnumerator? body = on.Take(out Behaviour? host);
                 if (body == null || host == null)
@@ -410,12 +405,8 @@ internal sealed class RoutineScheduler
                     r.Wait = WaitKind.NextFrame;
                     return true;
                 }
-                if (!host.CanHostRoutines)
-                {
-                    Log.Warning($"Routine could not start: '{host.Name}' ({host.GetType().Name}) is inactive or disabled.");
-                    return false;
-                }
-                return WaitOn(r, StartNested(host, body));
+                if (!host.CanStartRoutine()) return false;
+                return WaitOn(r, StartPooled(host, body));
             default:
                 r.Wait = WaitKind.NextFrame;
                 return true;

@@ -162,49 +162,34 @@ public static class HostInfo
 
     /// <summary>
     /// The override, else the environment's locale, else the system's; the C locale reads as en-US. Where the runtime
-    /// makes no named cultures at all (<paramref name="named"/> throws for en-US too), a well-formed name is kept with
-    /// the invariant culture.
+    /// has no culture data (no named culture can be made, en-US included), a well-formed name is kept with the
+    /// invariant culture.
     /// </summary>
-    internal static Locale ResolveLocale(string? overrideName, string? environment, CultureInfo system, Func<string, CultureInfo>? named = null)
+    internal static Locale ResolveLocale(string? overrideName, string? environment, CultureInfo system)
     {
-        named ??= name => CultureInfo.GetCultureInfo(name, predefinedOnly: true);
-        bool? cultureData = null;
         foreach (string? candidate in new[] { overrideName, environment })
         {
             if (string.IsNullOrWhiteSpace(candidate)) continue;
             string name = CleanLocaleName(candidate);
-            try
-            {
-                var culture = named(name);
-                if (!Equals(culture, CultureInfo.InvariantCulture)) return new Locale(culture, culture.Name);
-            }
-            catch (CultureNotFoundException)
-            {
-                cultureData ??= HasCultureData(named);
-                if (cultureData == false && IsLocaleName(name)) return new Locale(CultureInfo.InvariantCulture, name);
-            }
+            if (NamedCulture(name) is { } culture) return new Locale(culture, culture.Name);
+            if (NamedCulture("en-US") == null && IsLocaleName(name)) return new Locale(CultureInfo.InvariantCulture, name);
             Log.Warning($"Unknown locale \"{candidate}\" ignored.");
         }
         if (system.Name.Length > 0) return new Locale(system, system.Name);
-        try
-        {
-            return new Locale(named("en-US"), "en-US");
-        }
-        catch (CultureNotFoundException)
-        {
-            return new Locale(CultureInfo.InvariantCulture, "en-US");
-        }
+        return new Locale(NamedCulture("en-US") ?? CultureInfo.InvariantCulture, "en-US");
     }
 
-    private static bool HasCultureData(Func<string, CultureInfo> named)
+    // The predefined culture of that name; none for an unknown name, or for any name without the culture data.
+    private static CultureInfo? NamedCulture(string name)
     {
         try
         {
-            return !Equals(named("en-US"), CultureInfo.InvariantCulture);
+            var culture = CultureInfo.GetCultureInfo(name, predefinedOnly: true);
+            return Equals(culture, CultureInfo.InvariantCulture) ? null : culture;
         }
         catch (CultureNotFoundException)
         {
-            return false;
+            return null;
         }
     }
 

@@ -148,7 +148,6 @@ namespace BoardUtilityExtensions
             return found;
         }
 
-        /// <summary>The tiles of the column, bottom to top, that let zidi stand on them.</summary>
         /// <summary>The open tiles of the column (as <see cref="GetOpenTilesInColumn"/> finds them) below the given row, and whether one is at or above it.</summary>
         public static int CountOpenTilesInColumnBelow(Board board, int col, int row, out bool openAtOrAbove)
         {
@@ -156,24 +155,27 @@ namespace BoardUtilityExtensions
             openAtOrAbove = false;
             for (int r = 0; r < board.levelData.height; r++)
             {
-                Tile? tile = board.GetTile(col, r);
-                if (tile == null || TileExtensions.IsBlockingTileType(tile.type)) continue;
+                if (OpenTile(board, col, r) is not { } tile) continue;
                 if (tile.Row < row) below++;
                 else openAtOrAbove = true;
             }
             return below;
         }
 
+        /// <summary>The tiles of the column, bottom to top, that let zidi stand on them.</summary>
         public static List<Tile> GetOpenTilesInColumn(Board board, int col)
         {
             var found = new List<Tile>();
             for (int row = 0; row < board.levelData.height; row++)
             {
-                Tile? tile = board.GetTile(col, row);
-                if (tile != null && !TileExtensions.IsBlockingTileType(tile.type)) found.Add(tile);
+                if (OpenTile(board, col, row) is { } tile) found.Add(tile);
             }
             return found;
         }
+
+        // The cell's tile when zidi can stand on it.
+        private static Tile? OpenTile(Board board, int col, int row) =>
+            board.GetTile(col, row) is { } tile && !TileExtensions.IsBlockingTileType(tile.type) ? tile : null;
 
         public static List<RudType> GetAllNormalRudTypesToSpawn(Board board)
         {
