@@ -35,6 +35,7 @@ public class MapPopupPrioritizer : VantorBehaviour
     private readonly List<PriorityPopupType> _popupsToShow = new List<PriorityPopupType>();
     private int _numberBeenShown;
     private bool _shouldShowFBDisconnectedPopup;
+    private bool _navigatingPromotionShown;
     private Action? _refreshTokenFailed;
 
     /// <summary>While set no popup is shown (the event-run menu's progress animation).</summary>
@@ -148,10 +149,12 @@ public class MapPopupPrioritizer : VantorBehaviour
         if (ApplicationManager.inScene && _FacebookAppRequestManager.ShouldShowInvitePopup) AddPopupToListIfNotYetAdded(PriorityPopupType.FBInvitesReward);
     }
 
-    // A pass runs while fewer than two were shown in the visit, and then takes up to two from the head.
+    // A pass runs while fewer than two were shown in the visit, and then takes up to two from the head. After a
+    // takeover that leads elsewhere the visit shows nothing more: the rest waits for the next visit rather than
+    // coming up over the screen the takeover leads to.
     private void ShowPopups()
     {
-        if (shouldNotShowAnyPopups) return;
+        if (shouldNotShowAnyPopups || _navigatingPromotionShown) return;
         if (_numberBeenShown < _MAXIMUM_TO_SHOW)
         {
             int take = Math.Min(_MAXIMUM_TO_SHOW, _popupsToShow.Count);
@@ -163,7 +166,11 @@ public class MapPopupPrioritizer : VantorBehaviour
                 PriorityPopupType type = head[i];
                 if (ShowPopup(type)) _numberBeenShown++;
                 _popupsToShow.Remove(type);
-                if (type == PriorityPopupType.CrossPromotion && CrossPromotionManager.IsMostRecentFullscreenPromotionSupportingNavigation()) break;
+                if (type == PriorityPopupType.CrossPromotion && CrossPromotionManager.IsMostRecentFullscreenPromotionSupportingNavigation())
+                {
+                    _navigatingPromotionShown = true;
+                    break;
+                }
             }
         }
         if (_popupsToShow.Remove(PriorityPopupType.NextLevel)) ShowPopup(PriorityPopupType.NextLevel);

@@ -147,6 +147,40 @@ public class MapPopupPrioritizerTests : MapFixture
         Assert.False(CrossPromotionManager.HasMapFullscreenPlacement());
     }
 
+    // The takeover leads to the market: what else was due waits for the next visit, also what a later insertion
+    // of the same visit would show, so nothing comes up over the market or takes the player back from it.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_takeovers_link_is_followed_and_the_popups_due_with_it_wait_for_the_next_visit(bool othersDue)
+    {
+        Boot();
+        SetProgress(45);
+        Player.SetTimeForNextPrizeToAppear(Clock.Now.AddDays(1));
+        Player.SetToolTipDisplayed_Market();
+        CacheMapTakeover(withBody: true);
+        if (othersDue)
+        {
+            DailyPrizeManager.OverrideShouldShowNextPrize = true;
+            global::Game.Tests.Events.Runs.RunFixtures.CacheActive(App.EventRunsManagerInstance);
+            Assert.True(App.EventRunsManagerInstance.NeedToShowNewEventRunPopup);
+        }
+        OpenMap();
+        var takeover = Assert.IsType<CrossPromotionPopup>(MapUI.popupQueueManager!.openPopup);
+        Assert.True(Game.RunUntil(() => takeover.downloadButton!.Interactable, 120));
+        // The timed events' answer arrives while the takeover shows.
+        Prioritizer.InsertAndShowPopupIfPossible(PriorityPopupType.EventNewStarted);
+        Assert.Equal(new[] { typeof(CrossPromotionPopup) }, Shown());
+
+        Game.Tap((Engine.UI.RectTransform)takeover.downloadButton!.Transform);
+        Assert.True(Game.RunUntil(() => Hud.StateMachine.CurrentState == Hud.marketState && Navigator.NavigationDriver.CurrentEndpoint == NavigationEndpointIdentifier.Market, 300),
+            "the takeover's link did not open the market");
+        Game.Host.RunSeconds(2f);
+        Assert.Empty(Shown());
+        Assert.Same(Hud.marketState, Hud.StateMachine.CurrentState);
+        Assert.Equal(othersDue ? "DailyPrize,EventRunNewStarted,EventNewStarted" : "EventNewStarted", Stored());
+    }
+
     [Fact]
     public void A_map_takeover_missing_a_text_its_view_shows_is_reported_and_never_shown()
     {
@@ -250,3 +284,4 @@ public class MapPopupPrioritizerTests : MapFixture
         Assert.Equal(offered, ProgressBasedPopupsManager.ShoudShowFacebookPopup);
     }
 }
+
