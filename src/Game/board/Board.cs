@@ -153,19 +153,29 @@ public partial class Board : Behaviour
         boardAnimTween = null;
     }
 
-    /// <summary>On a screen narrower than the design's aspect the board shrinks in proportion; otherwise it keeps its scale.</summary>
+    /// <summary>
+    /// On a screen narrower than the design's aspect the board shrinks in proportion; otherwise it has the scale it
+    /// was made with. Worked out again for each window size, so a board widened after it was shrunk grows back.
+    /// </summary>
     public void ApplyNarrowScreenScale(int screenWidth, int screenHeight)
     {
         float shortSide = Math.Min(screenWidth, screenHeight);
         float longSide = Math.Max(screenWidth, screenHeight);
         if (longSide <= 0f) return;
+        _unshrunkScale ??= Transform.LocalScale;
         float ratio = shortSide / longSide;
         if (ratio < _DESIGN_ASPECT_RATIO)
         {
             float scale = ratio / _DESIGN_ASPECT_RATIO * _DEFAULT_BOARD_SCALE;
             Transform.LocalScale = new Vector3(scale, scale, scale);
         }
+        else
+        {
+            Transform.LocalScale = _unshrunkScale.Value;
+        }
     }
+
+    private Vector3? _unshrunkScale;
 
     private void InitObjectHolders()
     {

@@ -8,7 +8,8 @@ using Engine.UI;
 /// window the room lies under the top bar and the banner's slot, above the bottom bar and its power-up tray; in a
 /// wide one the banner drops at the side and the tray sits inside the bottom bar, so the board takes the whole
 /// height between the bars. Cells grow as large as the room allows in both directions, up to a cap over the cell
-/// of the largest board, so a small board does not balloon. Refits when the window changes.
+/// of the largest board, so a small board does not balloon. The board is taken at the scale it is drawn at (its own
+/// narrow-window scale), so the two never shrink it twice. Refits when the window changes.
 /// </summary>
 public class BoardViewFitter : Behaviour
 {
@@ -53,6 +54,7 @@ public class BoardViewFitter : Behaviour
     public float panelReach;
 
     private Vector3 _fittedScreen;
+    private float _fittedCellScale;
     private Vector2 _fittedCells;
     private bool _fittedTutorial;
     private Vector2 _bannerPosition, _trayPosition, _trayAnchor, _traySize;
@@ -68,7 +70,7 @@ public class BoardViewFitter : Behaviour
 
     public void FitIfChanged()
     {
-        if (ScreenKey() == _fittedScreen && BoardCells() == _fittedCells && IsTutorial() == _fittedTutorial) return;
+        if (ScreenKey() == _fittedScreen && BoardCells() == _fittedCells && IsTutorial() == _fittedTutorial && DrawnCellScale() == _fittedCellScale) return;
         Fit();
     }
 
@@ -77,13 +79,16 @@ public class BoardViewFitter : Behaviour
         _fittedScreen = ScreenKey();
         _fittedCells = BoardCells();
         _fittedTutorial = IsTutorial();
+        // The board's own narrow-window scale first, for this window; the camera then takes the board as drawn.
+        if (board != null && Screen.Height > 0) board.ApplyNarrowScreenScale(Screen.Width, Screen.Height);
+        _fittedCellScale = DrawnCellScale();
         float scale = _fittedScreen.Z;
         if (scale <= 0f || Screen.Height <= 0) return;
         Vector2 canvasSize = new Vector2(Screen.Width, Screen.Height) / scale;
         Layout layout = LayoutFor(canvasSize, _fittedCells);
         CellUnits = layout.CellUnits;
         Wide = layout.Wide;
-        float worldPerUnit = BoardPreviewScene.CELL_SCALE / layout.CellUnits;
+        float worldPerUnit = _fittedCellScale / layout.CellUnits;
         if (boardCamera != null) boardCamera.OrthographicSize = canvasSize.Y * 0.5f * worldPerUnit;
         if (board != null) board.Transform.LocalPosition = new Vector3(0f, layout.CentreY * worldPerUnit, board.Transform.LocalPosition.Z);
         if (boardCentre != null)
@@ -167,6 +172,9 @@ public class BoardViewFitter : Behaviour
     }
 
     private bool IsTutorial() => board != null && board.levelData != null && board.levelData.levelIntent == LevelIntent.Tutorial;
+
+    // World units per board cell as the board is drawn.
+    private float DrawnCellScale() => board != null ? MathF.Abs(board.Transform.LocalScale.Y) : BoardPreviewScene.CELL_SCALE;
 
     private Vector3 ScreenKey() => new Vector3(Screen.Width, Screen.Height, canvas != null ? canvas.ScaleFactor : 1f);
 

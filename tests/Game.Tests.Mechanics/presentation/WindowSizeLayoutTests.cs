@@ -86,6 +86,45 @@ public class WindowSizeLayoutTests
         Screen.SetSize(width, height);
         scene.Open(level);
         scene.App.Host.RunSeconds(0.6f);
+        AssertBoardFillsItsRoom(scene, width, height);
+    }
+
+    // Tall, very tall and very wide windows, each opened there and reached by a resize; and a level opened narrow, then widened.
+    public static TheoryData<int, int, int, int, int> OddShapes()
+    {
+        var data = new TheoryData<int, int, int, int, int>();
+        foreach ((int w, int h) in new[] { (300, 900), (360, 900), (2560, 1080) })
+        {
+            foreach (int level in new[] { 1, 24 })
+            {
+                data.Add(w, h, w, h, level);
+                data.Add(1000, 1000, w, h, level);
+            }
+        }
+        data.Add(300, 900, 1000, 1000, 24);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(OddShapes))]
+    public void A_board_fills_its_room_in_an_odd_window_opened_there_or_resized_to(int openWidth, int openHeight, int width, int height, int level)
+    {
+        using var scene = new LevelScene();
+        Screen.SetSize(openWidth, openHeight);
+        scene.Open(level);
+        scene.App.Host.RunSeconds(0.6f);
+        Screen.SetSize(width, height);
+        scene.App.Host.RunSeconds(0.3f);
+        AssertBoardFillsItsRoom(scene, width, height);
+
+        // The board is drawn at the size the fit chose, once: no second shrink on top of it.
+        BoardViewFitter fitter = EngineObject.FindFirstObjectOfType<BoardViewFitter>()!;
+        float expected = fitter.CellUnits * fitter.canvas!.ScaleFactor * scene.Board.levelData.width;
+        Assert.Equal(expected, CellsOnScreen(scene.Board).Width, 0.5f);
+    }
+
+    private static void AssertBoardFillsItsRoom(LevelScene scene, int width, int height)
+    {
         Board board = scene.Board;
         TopBarBanner? banner = EngineObject.FindFirstObjectOfType<TopBarBannerController>()!.Banner;
         Rect cells = CellsOnScreen(board), topBar = Named("Top Bar"), bottomBar = Named("Bottom Bar"), tray = Named("Power-up Tray");
@@ -103,12 +142,12 @@ public class WindowSizeLayoutTests
         foreach ((string name, Rect box) in others)
             AssertApart(new[] { ("cells", cells), (name, box) });
 
-        // A tall window: a small board spans most of the width, a nine-row one most of the height it is left.
+        // A tall window: a small board spans most of the width, a nine-row one (or any in a squarer window) most of the height it is left.
         // A wide one: the board takes most of the height between the bars.
         float betweenBars = topBar.YMin - bottomBar.YMax;
         if (width > height)
             Assert.True(cells.Height >= 0.7f * betweenBars, $"the board takes {cells.Height} of {betweenBars} px between the bars");
-        else if (board.levelData.height < 9)
+        else if (board.levelData.height < 9 && height >= 1.5f * width)
             Assert.True(cells.Width >= 0.8f * width, $"the board takes {cells.Width} of {width} px");
         else
             Assert.True(cells.Height >= 0.65f * betweenBars, $"the board takes {cells.Height} of {betweenBars} px between the bars");
