@@ -27,8 +27,14 @@ public class CameraMover : NavigationBehaviour
     /// <summary>Set by the segment loader while world loads run: no drags and no glide.</summary>
     public bool isLocked;
 
-    /// <summary>The highest camera height: the top of the last stub less the orthographic size.</summary>
+    /// <summary>
+    /// The highest camera height: the top of the last stub less the orthographic size, raised by the top bar's height
+    /// so that the last levels can be scrolled out from under the bar. Worked out again at each clamp (the bar's
+    /// height in world units follows the window).
+    /// </summary>
     public float topY;
+
+    private float _columnTop = float.NaN;
 
     public float yVelocity;
     public float savedY;
@@ -92,7 +98,8 @@ public class CameraMover : NavigationBehaviour
         float size = OrthographicSize;
         if (Y < size) Y = size;
         int count = rootController.IsAlive() ? rootController!.segments.Count : 0;
-        topY = count > 0 ? rootController!.segments[count - 1].top - size : size;
+        _columnTop = count > 0 ? rootController!.segments[count - 1].top : float.NaN;
+        UpdateTopY();
         savedY = GameStorage.GetCameraPosition();
         // A stored height that is not a number (a damaged store) cannot be returned to: the map opens at the level.
         if (GameStorage.GetPreviousSceneName() == "Game" && float.IsFinite(savedY) && topY > savedY && !Player.MapInterpolation)
@@ -134,10 +141,27 @@ public class CameraMover : NavigationBehaviour
     /// <summary>Holds the view inside the column: its bottom edge at 0 at the lowest, <see cref="topY"/> at the highest.</summary>
     public void StopAtBounds()
     {
+        UpdateTopY();
         float size = OrthographicSize;
         float y = Y;
         if (y < size) Y = size;
         else if (y > topY) Y = topY;
+    }
+
+    private void UpdateTopY()
+    {
+        float size = OrthographicSize;
+        topY = float.IsNaN(_columnTop) ? size : MathF.Max(size, _columnTop - size + TopBarInWorld());
+    }
+
+    // The top bar's height in world units; 0 before the HUD is built.
+    private float TopBarInWorld()
+    {
+        UIManagerMap? map = UIManagerMap.Instance;
+        SceneObject? bar = map.IsAlive() && map!.HUD.IsAlive() ? map.HUD!.topBarObj : null;
+        if (!bar.IsAlive() || bar!.Transform is not RectTransform rect || Screen.Height <= 0 || OrthographicSize <= 0f) return 0f;
+        float pixelsPerUnit = Screen.Height / (2f * OrthographicSize);
+        return RectTransformUtility.GetScreenRect(rect).Height / pixelsPerUnit;
     }
 
     public void UpdateBorders()

@@ -70,7 +70,11 @@ public class MapCameraTests : MapFixture
         Boot();
         SetProgress(WORLDS * LEVELS);
         OpenMap();
-        Assert.Equal(WORLDS * WorldHeight - MapScene.MAP_ORTHOGRAPHIC_SIZE, Mover.topY, 2);
+        // The view's top may rise past the column by the top bar's height, so the last levels come out from under it.
+        Engine.UI.Canvas.ForceUpdateCanvases();
+        float bar = Engine.UI.RectTransformUtility.GetScreenRect((Engine.UI.RectTransform)Hud.topBarObj!.Transform).Height * 2f * MapScene.MAP_ORTHOGRAPHIC_SIZE / Screen.Height;
+        Assert.True(bar > 0f);
+        Assert.Equal(WORLDS * WorldHeight - MapScene.MAP_ORTHOGRAPHIC_SIZE + bar, Mover.topY, 2);
         Mover.MoveCameraToHeight(Mover.topY - 10f);
 
         Mover.HandleEndDrag(ReleaseAt(3000f));
