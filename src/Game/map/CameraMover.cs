@@ -255,7 +255,8 @@ public class CameraMover : NavigationBehaviour
         MoveCameraToHeight(Y - raise / pixelsPerUnit);
     }
 
-    private static Rect ColumnRect(TabsManager? column) =>
+    /// <summary>A side column of the HUD on the screen; empty when it is not shown.</summary>
+    internal static Rect ColumnRect(TabsManager? column) =>
         column.IsAlive() && column!.SceneObject.ActiveInHierarchy && column.Transform is RectTransform rect ? RectTransformUtility.GetScreenRect(rect) : default;
 
     // How far the node must rise to stand above the column, when it reaches into it.

@@ -1,5 +1,6 @@
 using System;
 using System.Collections;
+using System.Collections.Generic;
 using System.Numerics;
 using Engine;
 using Engine.Animation;
@@ -221,7 +222,7 @@ public class LabDoorSliding : Behaviour
     }
 }
 
-/// <summary>Fades the map's hint out while a level button lies under it, so the hint never hides a level.</summary>
+/// <summary>Fades the map's hint out while a level button or a world's title lies under it, so the hint never hides either.</summary>
 public class MapHintAvoidsLevels : Behaviour
 {
     public const float FADE_PER_SECOND = 6f;
@@ -233,7 +234,7 @@ public class MapHintAvoidsLevels : Behaviour
     {
         if (hint == null) return;
         if (_shownAlpha < 0f) _shownAlpha = hint.Color.a;
-        float target = CoversALevel() || LeavesTheWindow() ? 0f : _shownAlpha;
+        float target = CoversALevel() || CoversAWorldTitle() || LeavesTheWindow() ? 0f : _shownAlpha;
         Color c = hint.Color;
         float step = FADE_PER_SECOND * _shownAlpha * Time.UnscaledDeltaTime;
         float a = c.a < target ? MathF.Min(target, c.a + step) : MathF.Max(target, c.a - step);
@@ -244,10 +245,31 @@ public class MapHintAvoidsLevels : Behaviour
     public bool LeavesTheWindow()
     {
         if (hint == null) return false;
-        Rect box = RectTransformUtility.GetScreenRect(hint.RectTransform);
+        Rect letters = LettersRect();
+        return letters.XMin < 0f || letters.XMax > Screen.Width;
+    }
+
+    /// <summary>Whether a world's title on the screen overlaps the hint's letters.</summary>
+    public bool CoversAWorldTitle()
+    {
+        if (hint == null) return false;
+        Rect box = LettersRect();
+        IReadOnlyList<WorldTitleFit> titles = WorldTitleFit.Shown;
+        for (int i = 0; i < titles.Count; i++)
+        {
+            if (titles[i].IsAlive() && titles[i].SceneObject.ActiveInHierarchy && box.Overlaps(titles[i].ScreenRect())) return true;
+        }
+        return false;
+    }
+
+    // The hint's line of letters on the screen, rather than its whole box.
+    private Rect LettersRect()
+    {
+        Rect box = RectTransformUtility.GetScreenRect(hint!.RectTransform);
         float toScreen = hint.RectTransform.Rect.Width > 0f ? box.Width / hint.RectTransform.Rect.Width : 1f;
-        float half = MathF.Min(box.Width, hint.PreferredWidth * toScreen) * 0.5f;
-        return box.Center.X - half < 0f || box.Center.X + half > Screen.Width;
+        float halfWidth = MathF.Min(box.Width, hint.PreferredWidth * toScreen) * 0.5f;
+        float halfHeight = MathF.Min(box.Height, hint.FontSizeUsed * toScreen) * 0.5f;
+        return Rect.MinMaxRect(box.Center.X - halfWidth, box.Center.Y - halfHeight, box.Center.X + halfWidth, box.Center.Y + halfHeight);
     }
 
     /// <summary>Whether a level button on the screen overlaps the hint.</summary>

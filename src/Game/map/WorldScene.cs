@@ -87,6 +87,9 @@ public static class WorldScene
         name.ShadowColor = new Color(0f, 0f, 0f, 0.35f);
         name.ShadowOffset = new Vector2(1.5f, -1.5f);
         name.SortingOrder = -5;
+        WorldTitleFit fit = title.AddComponent<WorldTitleFit>();
+        fit.title = name;
+        fit.fullSize = name.FontSize;
 
         var path = new Vector2[levels];
         for (int i = 0; i < levels; i++) path[i] = AnchorPosition(index, i);
