@@ -22,7 +22,9 @@ public class WorldTitleFit : Behaviour
     private static readonly List<WorldTitleFit> _shown = new List<WorldTitleFit>();
 
     private float _fittedRoom = -1f;
+    private float _fittedPixelsPerUnit;
     private string? _fittedText;
+    private float _drawnWidth;
 
     /// <summary>The titles of the worlds loaded now.</summary>
     public static IReadOnlyList<WorldTitleFit> Shown => _shown;
@@ -38,11 +40,15 @@ public class WorldTitleFit : Behaviour
         Camera? camera = Camera.Main;
         if (title == null || camera == null || camera.OrthographicSize <= 0f || Screen.Width <= 0) return;
         float room = Room(camera);
-        if (room == _fittedRoom && title.Text == _fittedText) return;
+        float pixelsPerUnit = camera.PixelsPerUnit;
+        if (room == _fittedRoom && pixelsPerUnit == _fittedPixelsPerUnit && ReferenceEquals(title.Text, _fittedText)) return;
         _fittedRoom = room;
+        _fittedPixelsPerUnit = pixelsPerUnit;
         _fittedText = title.Text;
         float full = TextMetrics.Measure(title.Text, PixelsPer(camera, fullSize)).X;
-        title.FontSize = full > room && full > 0f ? fullSize * room / full : fullSize;
+        bool shrink = full > room && full > 0f;
+        title.FontSize = shrink ? fullSize * room / full : fullSize;
+        _drawnWidth = shrink ? room : full;
     }
 
     /// <summary>The title's box on the screen, in pixels.</summary>
@@ -51,8 +57,9 @@ public class WorldTitleFit : Behaviour
         Camera? camera = Camera.Main;
         if (title == null || camera == null || camera.OrthographicSize <= 0f) return default;
         Vector3 centre = camera.WorldToScreenPoint(Transform.Position);
+        if (_fittedRoom < 0f) Fit();
         float height = PixelsPer(camera, title.FontSize);
-        float width = TextMetrics.Measure(title.Text, height).X;
+        float width = _drawnWidth;
         return Rect.MinMaxRect(centre.X - width * 0.5f, centre.Y - height * 0.5f, centre.X + width * 0.5f, centre.Y + height * 0.5f);
     }
 
