@@ -31,6 +31,7 @@ public static class LocalStorage
     private const string _MISSING_DATE_TIME = "Attempted retrieval of a DateTime for a LocalStorage key that does not exist.";
     private const string _NOT_A_DATE_TIME = "Attempted DateTime retrieval for a non-DateTime key in LocalStorage.";
     private const string _UNDECRYPTABLE = "Stored value could not be decrypted; its default is used.";
+    private const string _NOT_WHOLE = "Stored value did not decrypt whole; what still reads is used.";
     private const string _KEPT_ASIDE = "Stored record could not be read and was kept aside.";
     private const string _UNPARSABLE_NUMBER = "Stored encrypted number could not be read; its default is used.";
 
@@ -224,6 +225,19 @@ public static class LocalStorage
         return TryDecrypt(key, cipher, out plain);
     }
 
+    /// <summary>
+    /// The decrypted text of a present key as far as it reads (<see cref="SimpleAES.DecryptTolerant"/>); a text that
+    /// did not decrypt as it was written gives <paramref name="whole"/> false and is reported as a handled exception.
+    /// </summary>
+    public static string GetStringEncryptedTolerant(string key, out bool whole)
+    {
+        string cipher = Preferences.GetString(key, string.Empty);
+        LocalStorageDiagnostics.RecordEncryptedGet(key, cipher);
+        string plain = SimpleAES.DecryptTolerant(cipher, out whole);
+        if (!whole) ReportUnreadable(key, _NOT_WHOLE, null);
+        return plain;
+    }
+
     /// <summary>Decrypts a stored text of the key; a text that does not decrypt is reported as a handled exception and gives false.</summary>
     public static bool TryDecrypt(string key, string storedText, out string plain)
     {
@@ -249,12 +263,7 @@ public static class LocalStorage
     public static string KeepDamagedValueAside(string key, Exception? cause)
     {
         string stored = Preferences.GetString(key, string.Empty);
-        string asideKey = key + DAMAGED_SUFFIX;
-        for (int n = 2; Preferences.HasKey(asideKey); n++)
-        {
-            if (Preferences.GetString(asideKey, string.Empty) == stored) return asideKey;
-            asideKey = key + DAMAGED_SUFFIX + "_" + n.ToString(CultureInfo.InvariantCulture);
-        }
+        if (FindKeptAside(key, stored, out string asideKey)) return asideKey;
         SetString(asideKey, stored);
         Save();
         LocalStorageException report = cause == null
@@ -265,6 +274,28 @@ public static class LocalStorage
         ErrorReporter.LeaveBreadcrumb(_KEPT_ASIDE + " Key: " + key + ", kept as: " + asideKey);
         ErrorReporter.LogHandledException(report);
         return asideKey;
+    }
+
+    /// <summary>
+    /// As <see cref="KeepDamagedValueAside"/>, for a value of the player's progress or purchases: the first time
+    /// its text is found damaged, a copy of the file as it stands is kept too, and the player is told of it.
+    /// </summary>
+    public static string KeepDamagedProgressAside(string key, Exception? cause)
+    {
+        if (!FindKeptAside(key, Preferences.GetString(key, string.Empty), out _)) Preferences.KeepCopyForDamagedValue(key);
+        return KeepDamagedValueAside(key, cause);
+    }
+
+    // The aside key that holds the text already (true), or the first free one.
+    private static bool FindKeptAside(string key, string stored, out string asideKey)
+    {
+        asideKey = key + DAMAGED_SUFFIX;
+        for (int n = 2; Preferences.HasKey(asideKey); n++)
+        {
+            if (Preferences.GetString(asideKey, string.Empty) == stored) return true;
+            asideKey = key + DAMAGED_SUFFIX + "_" + n.ToString(CultureInfo.InvariantCulture);
+        }
+        return false;
     }
 
     private static void ReportUnreadable(string key, string message, Exception? inner)
