@@ -97,12 +97,7 @@ public static partial class Player
             if (n >= 1 && !LocalStorage.HasKey(key)) break;
             string stored = LocalStorage.GetString(key, string.Empty);
             if (stored.Length == 0) continue;
-            if (!LocalStorage.TryDecrypt(key, stored, out string plain)) continue;
-            if (!int.TryParse(plain, NumberStyles.Integer, CultureInfo.InvariantCulture, out int score))
-            {
-                ReportProgress("Legacy level score could not be read.", "Level", n);
-                continue;
-            }
+            if (!LocalStorage.TryReadProgressValue(key, stored, LocalStorage.TryParseInt, out int score)) continue;
             var record = new PuzzleData();
             record.Score = score;
             string starKey = LEVEL_STAR_KEY + n.ToString(CultureInfo.InvariantCulture);

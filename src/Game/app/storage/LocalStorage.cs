@@ -13,6 +13,9 @@ using VantorUtilities;
 /// "yyyy-MM-ddTHH:mm:ssK"; numbers and dates in the invariant culture. Every access is reported to the
 /// storage diagnostics; for encrypted values they see the stored cipher text only.
 /// </summary>
+/// <summary>Reads a stored value's plain text; false when the text is not such a value.</summary>
+public delegate bool PlainTextReader<T>(string text, out T value);
+
 public static class LocalStorage
 {
     /// <summary>Follows a key whose damaged stored text is kept aside.</summary>
@@ -33,7 +36,7 @@ public static class LocalStorage
     private const string _UNDECRYPTABLE = "Stored value could not be decrypted; its default is used.";
     private const string _NOT_WHOLE = "Stored value did not decrypt whole; what still reads is used.";
     private const string _KEPT_ASIDE = "Stored record could not be read and was kept aside.";
-    private const string _UNPARSABLE_NUMBER = "Stored encrypted number could not be read; its default is used.";
+    private const string _UNREADABLE_PLAIN = "Stored value decrypted to a text that is not its value; its default is used.";
 
     public static bool HasKey(string key)
     {
@@ -128,25 +131,21 @@ public static class LocalStorage
         Preferences.SaveSoon();
     }
 
+    /// <summary>The stored number; the default when the key is missing or its value is damaged (<see cref="TryReadProgressValue"/>).</summary>
     public static int GetIntEncrypted(string key, int defaultValue)
     {
         if (!HasKey(key)) return defaultValue;
-        if (!TryGetStringEncrypted(key, out string text)) return defaultValue;
-        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value)) return value;
-        ReportUnreadable(key, _UNPARSABLE_NUMBER, null);
-        return defaultValue;
+        return TryGetProgressEncrypted(key, TryParseInt, out int value) ? value : defaultValue;
     }
 
     public static void SetIntEncrypted(string key, int value) =>
         SetStringEncrypted(key, value.ToString(CultureInfo.InvariantCulture));
 
+    /// <summary>As <see cref="GetIntEncrypted"/>.</summary>
     public static float GetFloatEncrypted(string key, float defaultValue)
     {
         if (!HasKey(key)) return defaultValue;
-        if (!TryGetStringEncrypted(key, out string text)) return defaultValue;
-        if (float.TryParse(text, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out float value)) return value;
-        ReportUnreadable(key, _UNPARSABLE_NUMBER, null);
-        return defaultValue;
+        return TryGetProgressEncrypted(key, TryParseFloat, out float value) ? value : defaultValue;
     }
 
     public static void SetFloatEncrypted(string key, float value) =>
@@ -163,10 +162,17 @@ public static class LocalStorage
         SetStringEncrypted(key, VantorUtilities.DateTimeUtility.FormatAsDateTime(value));
 
     public static int GetIntFromString(string valueStr, int defaultValue) =>
-        int.TryParse(valueStr, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) ? value : defaultValue;
+        TryParseInt(valueStr, out int value) ? value : defaultValue;
 
     public static float GetFloatFromString(string valueStr, float defaultValue) =>
-        float.TryParse(valueStr, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out float value) ? value : defaultValue;
+        TryParseFloat(valueStr, out float value) ? value : defaultValue;
+
+    /// <summary>Reads a number as the encrypted numbers store it (invariant culture).</summary>
+    public static bool TryParseInt(string text, out int value) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
+
+    private static bool TryParseFloat(string text, out float value) =>
+        float.TryParse(text, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out value);
 
     public static DateTime GetDateTimeFromString(string valueStr)
     {
@@ -223,6 +229,36 @@ public static class LocalStorage
         string cipher = Preferences.GetString(key, string.Empty);
         LocalStorageDiagnostics.RecordEncryptedGet(key, cipher);
         return TryDecrypt(key, cipher, out plain);
+    }
+
+    /// <summary>
+    /// The one rule for a single encrypted value of the player's progress or purchases (an amount, lives, tickets,
+    /// a bought window), stored as <paramref name="stored"/>. A number cannot be read in part: a text that does not
+    /// decrypt, or whose plain text <paramref name="read"/> rejects, is damaged. It is kept
+    /// (<see cref="KeepDamagedProgressAside"/>: under the <c>_DAMAGED</c> key, in a copy of the file, and the player
+    /// told) and false is given, so that play goes on with the caller's default. A later write of a new value
+    /// replaces only the value: the kept text and the copy stay.
+    /// </summary>
+    public static bool TryReadProgressValue<T>(string key, string stored, PlainTextReader<T> read, out T value)
+    {
+        if (TryDecrypt(key, stored, out string plain))
+        {
+            if (read(plain, out value)) return true;
+            ReportUnreadable(key, _UNREADABLE_PLAIN, null);
+        }
+        value = default!;
+        KeepDamagedProgressAside(key, null);
+        return false;
+    }
+
+    // An encrypted value read with the store's access recorded: has-key, then the cipher text.
+    private static bool TryGetProgressEncrypted<T>(string key, PlainTextReader<T> read, out T value)
+    {
+        value = default!;
+        if (!HasKey(key)) return false;
+        string cipher = Preferences.GetString(key, string.Empty);
+        LocalStorageDiagnostics.RecordEncryptedGet(key, cipher);
+        return TryReadProgressValue(key, cipher, read, out value);
     }
 
     /// <summary>
