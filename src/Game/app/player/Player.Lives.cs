@@ -108,12 +108,19 @@ public static partial class Player
     private static bool TryParseDateTime(string text, out DateTime value) =>
         DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out value);
 
+    private static bool ReadTimerText(string text, out DateTime value)
+    {
+        DateTime? parsed = ParseDateTime(text);
+        value = parsed.GetValueOrDefault();
+        return parsed.HasValue;
+    }
+
     private static DateTime? ReadDateTime(string key, bool emptyTextIsNone)
     {
         if (!LocalStorage.HasKey(key)) return null;
         string stored = LocalStorage.GetString(key, string.Empty);
         if (emptyTextIsNone && stored.Length == 0) return null;
-        return LocalStorage.TryReadProgressValue(key, stored, TryParseDateTime, out DateTime value) ? value : null;
+        return LocalStorage.TryReadProgressValue(key, stored, ReadTimerText, out DateTime value) ? value : null;
     }
 
     private static void WriteDateTime(string key, DateTime? value, bool saveAfterWrite)

@@ -36,7 +36,7 @@ public static class LocalStorage
     private const string _UNDECRYPTABLE = "Stored value could not be decrypted; its default is used.";
     private const string _NOT_WHOLE = "Stored value did not decrypt whole; what still reads is used.";
     private const string _KEPT_ASIDE = "Stored record could not be read and was kept aside.";
-    private const string _UNREADABLE_PLAIN = "Stored value decrypted to a text that is not its value; its default is used.";
+    private const string _UNREADABLE_PLAIN = "Stored value decrypted to a text that is not its value.";
 
     public static bool HasKey(string key)
     {
@@ -236,18 +236,16 @@ public static class LocalStorage
     /// a bought window), stored as <paramref name="stored"/>. A number cannot be read in part: a text that does not
     /// decrypt, or whose plain text <paramref name="read"/> rejects, is damaged. It is kept
     /// (<see cref="KeepDamagedProgressAside"/>: under the <c>_DAMAGED</c> key, in a copy of the file, and the player
-    /// told) and false is given, so that play goes on with the caller's default. A later write of a new value
-    /// replaces only the value: the kept text and the copy stay.
+    /// told) and false is given, so that play goes on with the caller's default. A text that decrypts is
+    /// reported by its reader, if at all. A later write of a new value replaces only the value: the kept text
+    /// and the copy stay.
     /// </summary>
     public static bool TryReadProgressValue<T>(string key, string stored, PlainTextReader<T> read, out T value)
     {
-        if (TryDecrypt(key, stored, out string plain))
-        {
-            if (read(plain, out value)) return true;
-            ReportUnreadable(key, _UNREADABLE_PLAIN, null);
-        }
+        bool decrypted = TryDecrypt(key, stored, out string plain);
+        if (decrypted && read(plain, out value)) return true;
         value = default!;
-        KeepDamagedProgressAside(key, null);
+        KeepDamagedProgressAside(key, decrypted ? new LocalStorageException(_UNREADABLE_PLAIN) : null);
         return false;
     }
 

@@ -121,9 +121,10 @@ public class PlayerLivesTests : StorageFixture
         Assert.Null(Player.InfiniteLivesTimerBase);
         Assert.Null(Player.InfiniteLifeTimeSpan);
         Assert.Null(Player.GetLivesRemaining());
-        // Each is reported and its text kept aside.
-        Assert.Equal(6, Reporter.Exceptions.Count);
-        Assert.Equal(Player.INFINITE_LIFE_TIMER_KEY, Reporter.Exceptions[0].Data["Key"]);
+        // The date-time's own report, then one for each text kept aside.
+        Assert.Equal(4, Reporter.Exceptions.Count);
+        Assert.Equal("sometime soon", Reporter.Exceptions[0].Data["DecryptedString"]);
+        Assert.Equal("Unable to parse the DateTime for decrypted string.", Reporter.Exceptions[0].Message);
         foreach (string key in new[] { Player.INFINITE_LIFE_TIMER_KEY, Player.INFINITE_LIFE_TIMESPAN_KEY, Player.LIVES_REMAINING_KEY })
             Assert.Equal(Preferences.GetString(key), Preferences.GetString(key + LocalStorage.DAMAGED_SUFFIX));
     }

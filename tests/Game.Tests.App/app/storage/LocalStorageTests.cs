@@ -164,7 +164,7 @@ public class LocalStorageTests : StorageFixture
         LocalStorage.SetStringEncrypted("n", "abc");
         string stored = Preferences.GetString("n");
         Assert.Equal(7, LocalStorage.GetIntEncrypted("n", 7));
-        Assert.Equal(2, Reporter.Exceptions.Count);
+        Assert.Single(Reporter.Exceptions);
         Assert.Equal(stored, Preferences.GetString("n" + LocalStorage.DAMAGED_SUFFIX));
     }
 
