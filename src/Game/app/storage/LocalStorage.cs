@@ -7,15 +7,15 @@ using QuillfenExtensions;
 using Storage.Diagnostics;
 using VantorUtilities;
 
+/// <summary>Reads a stored value's plain text; false when the text is not such a value.</summary>
+public delegate bool PlainTextReader<T>(string text, out T value);
+
 /// <summary>
 /// The one way into the preferences store: typed values, encrypted values, date-times and the wipe.
 /// Booleans are stored as 1/0, encrypted values as Base64 cipher text, date-times as
 /// "yyyy-MM-ddTHH:mm:ssK"; numbers and dates in the invariant culture. Every access is reported to the
 /// storage diagnostics; for encrypted values they see the stored cipher text only.
 /// </summary>
-/// <summary>Reads a stored value's plain text; false when the text is not such a value.</summary>
-public delegate bool PlainTextReader<T>(string text, out T value);
-
 public static class LocalStorage
 {
     /// <summary>Follows a key whose damaged stored text is kept aside.</summary>
