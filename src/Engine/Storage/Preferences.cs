@@ -360,6 +360,7 @@ public static partial class Preferences
         _blocked = _heldOff;
         SetProblem(_heldOff);
         _damagedCopy = null;
+        _damagedValueCopy = null;
         _lastFailure = null;
         _handedOver = false;
     }

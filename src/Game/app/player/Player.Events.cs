@@ -30,7 +30,7 @@ public static partial class Player
     /// <summary>The player's records by event id; read on first use. Setting replaces the table and saves it.</summary>
     public static Dictionary<int, EventData> eventsData
     {
-        get => _eventsData ??= LoadStoredTable(PLAYER_EVENTS_DATA_KEY, ParseEventsDataFromString);
+        get => _eventsData ??= LoadStoredTable(PLAYER_EVENTS_DATA_KEY, ParseEventsDataFromString, () => new EventData());
         set
         {
             _eventsData = value;
@@ -52,7 +52,7 @@ public static partial class Player
 
     public static void UpdateStoredEventsData()
     {
-        LocalStorage.SetStringEncrypted(PLAYER_EVENTS_DATA_KEY, WriteTable(eventsData));
+        WriteStoredTable(PLAYER_EVENTS_DATA_KEY, eventsData);
     }
 
     public static void UpdateEventData(EventData eventData, bool shouldSave)
@@ -182,7 +182,7 @@ public static partial class Player
 
     public static Dictionary<int, EventRunProgress> EventRunsProgressData
     {
-        get => _eventRunsProgressData ??= LoadStoredTable(PLAYER_EVENT_RUNS_PROGRESS_DATA_KEY, text => ParseTable(text, () => new EventRunProgress()));
+        get => _eventRunsProgressData ??= LoadStoredTable(PLAYER_EVENT_RUNS_PROGRESS_DATA_KEY, text => ParseTable(text, () => new EventRunProgress()), () => new EventRunProgress());
         set
         {
             _eventRunsProgressData = value;
@@ -191,7 +191,7 @@ public static partial class Player
     }
 
     public static void UpdateStoredEventRunsData() =>
-        LocalStorage.SetStringEncrypted(PLAYER_EVENT_RUNS_PROGRESS_DATA_KEY, WriteTable(EventRunsProgressData));
+        WriteStoredTable(PLAYER_EVENT_RUNS_PROGRESS_DATA_KEY, EventRunsProgressData);
 
     public static void SetDataForEventRun(EventRunProgress? data, int eventRunId)
     {
@@ -206,7 +206,7 @@ public static partial class Player
 
     public static Dictionary<int, EventRunCollectible> EventRunCollectibles
     {
-        get => _eventRunCollectibles ??= LoadStoredTable(PLAYER_EVENT_RUNS_COLLECTIBLES_KEY, text => ParseTable(text, () => new EventRunCollectible()));
+        get => _eventRunCollectibles ??= LoadStoredTable(PLAYER_EVENT_RUNS_COLLECTIBLES_KEY, text => ParseTable(text, () => new EventRunCollectible()), () => new EventRunCollectible());
         set
         {
             _eventRunCollectibles = value;
@@ -215,7 +215,7 @@ public static partial class Player
     }
 
     public static void UpdateStoredEventRunCollectibles() =>
-        LocalStorage.SetStringEncrypted(PLAYER_EVENT_RUNS_COLLECTIBLES_KEY, WriteTable(EventRunCollectibles));
+        WriteStoredTable(PLAYER_EVENT_RUNS_COLLECTIBLES_KEY, EventRunCollectibles);
 
     public static int JustCompletedEventRunId
     {

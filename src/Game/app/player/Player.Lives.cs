@@ -22,14 +22,7 @@ public static partial class Player
 
     private static readonly TimeSpan _InfiniteBoostLength = TimeSpan.FromHours(1);
 
-    public static int? GetLivesRemaining()
-    {
-        string? text = ReadEncryptedByPlayer(LIVES_REMAINING_KEY);
-        if (text == null) return null;
-        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int lives)) return lives;
-        ReportUnreadableValue("Stored lives could not be read.", LIVES_REMAINING_KEY);
-        return null;
-    }
+    public static int? GetLivesRemaining() => ReadProgressByPlayer(LIVES_REMAINING_KEY, LocalStorage.TryParseInt, out int lives) ? lives : null;
 
     public static void SetLivesRemaining(int i) =>
         WriteEncryptedByPlayer(LIVES_REMAINING_KEY, i.ToString("0", CultureInfo.InvariantCulture));
@@ -105,11 +98,21 @@ public static partial class Player
     /// <summary>The date-time of a timer text; a text that does not parse is reported and gives none.</summary>
     public static DateTime? ParseDateTime(string str)
     {
-        if (DateTime.TryParse(str, CultureInfo.InvariantCulture, DateTimeStyles.None, out DateTime value)) return value;
+        if (TryParseDateTime(str, out DateTime value)) return value;
         var e = new Exception("Unable to parse the DateTime for decrypted string.");
         e.Data["DecryptedString"] = str;
         ErrorReporter.LogHandledException(e);
         return null;
+    }
+
+    private static bool TryParseDateTime(string text, out DateTime value) =>
+        DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out value);
+
+    private static bool ReadTimerText(string text, out DateTime value)
+    {
+        DateTime? parsed = ParseDateTime(text);
+        value = parsed.GetValueOrDefault();
+        return parsed.HasValue;
     }
 
     private static DateTime? ReadDateTime(string key, bool emptyTextIsNone)
@@ -117,7 +120,7 @@ public static partial class Player
         if (!LocalStorage.HasKey(key)) return null;
         string stored = LocalStorage.GetString(key, string.Empty);
         if (emptyTextIsNone && stored.Length == 0) return null;
-        return LocalStorage.TryDecrypt(key, stored, out string text) ? ParseDateTime(text) : null;
+        return LocalStorage.TryReadProgressValue(key, stored, ReadTimerText, out DateTime value) ? value : null;
     }
 
     private static void WriteDateTime(string key, DateTime? value, bool saveAfterWrite)
@@ -131,14 +134,9 @@ public static partial class Player
         if (saveAfterWrite) LocalStorage.Save();
     }
 
-    private static TimeSpan? ReadTimeSpan(string key)
-    {
-        string? text = ReadEncryptedByPlayer(key);
-        if (text == null) return null;
-        if (TimeSpan.TryParse(text, CultureInfo.InvariantCulture, out TimeSpan span)) return span;
-        ReportUnreadableValue("Stored time span could not be read.", key);
-        return null;
-    }
+    private static TimeSpan? ReadTimeSpan(string key) => ReadProgressByPlayer(key, TryParseTimeSpan, out TimeSpan span) ? span : null;
+
+    private static bool TryParseTimeSpan(string text, out TimeSpan span) => TimeSpan.TryParse(text, CultureInfo.InvariantCulture, out span);
 
     private static void WriteTimeSpan(string key, TimeSpan? value, bool saveAfterWrite)
     {
@@ -160,12 +158,12 @@ public static partial class Player
         return LocalStorage.TryDecrypt(key, LocalStorage.GetString(key, string.Empty), out string text) ? text : null;
     }
 
-    private static void WriteEncryptedByPlayer(string key, string text) => LocalStorage.SetString(key, SimpleAES.Encrypt(text));
-
-    private static void ReportUnreadableValue(string message, string key)
+    /// <summary>A stored value of lives or a window; false when the key is missing or the value is damaged (kept, <see cref="LocalStorage.TryReadProgressValue"/>).</summary>
+    private static bool ReadProgressByPlayer<T>(string key, PlainTextReader<T> read, out T value)
     {
-        var e = new Storage.Diagnostics.LocalStorageException(message);
-        e.Data["Key"] = key;
-        ErrorReporter.LogHandledException(e);
+        value = default!;
+        return LocalStorage.HasKey(key) && LocalStorage.TryReadProgressValue(key, LocalStorage.GetString(key, string.Empty), read, out value);
     }
+
+    private static void WriteEncryptedByPlayer(string key, string text) => LocalStorage.SetString(key, SimpleAES.Encrypt(text));
 }

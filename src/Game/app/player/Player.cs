@@ -32,6 +32,8 @@ public static partial class Player
     private static readonly StringBuilder tempBuilder = new StringBuilder();
     private static bool? _mapInterpolation;
     private static bool _outsideCatalogueReported;
+    // The ids read back from each stored table that was damaged, until a save replaces it.
+    private static readonly Dictionary<string, HashSet<int>> _salvagedTables = new Dictionary<string, HashSet<int>>();
 
     static Player()
     {
@@ -48,6 +50,7 @@ public static partial class Player
         levelsChangedDuringPlaySessionHolder.Clear();
         _mapInterpolation = null;
         _outsideCatalogueReported = false;
+        _salvagedTables.Clear();
         ResetEventsForTests();
         ResetIdentityForTests();
         _lastLevelAttempt = null;
@@ -60,13 +63,9 @@ public static partial class Player
             if (_puzzleData != null) return _puzzleData;
 
             // The question is asked of the store itself so that it is not recorded as an access.
-            Dictionary<int, PuzzleData>? table = null;
-            bool damaged = false;
-            if (Preferences.HasKey(PUZZLES_DATA_KEY))
-            {
-                if (LocalStorage.TryGetStringEncrypted(PUZZLES_DATA_KEY, out string text)) table = ParsePuzzleDataFromString(text);
-                damaged = table == null;
-            }
+            Dictionary<int, PuzzleData>? table = Preferences.HasKey(PUZZLES_DATA_KEY)
+                ? ReadStoredTable(PUZZLES_DATA_KEY, ParsePuzzleDataFromString, () => new PuzzleData())
+                : null;
             if (table != null)
             {
                 _puzzleData = table;
@@ -74,10 +73,9 @@ public static partial class Player
                 return table;
             }
 
-            if (damaged) LocalStorage.KeepDamagedValueAside(PUZZLES_DATA_KEY, new ProgressException("Stored level results could not be read."));
             _puzzleData = TransferMultiKeyToPuzzleData();
-            // A damaged record stays where it is until a real result replaces it; the legacy table never overwrites it.
-            if (!damaged) UpdateStoredPuzzles();
+            // A file found damaged may have lost the results with it: the legacy table does not take their place on disk.
+            if (Preferences.DamagedCopy == null) UpdateStoredPuzzles();
             return _puzzleData;
         }
     }
@@ -99,12 +97,7 @@ public static partial class Player
             if (n >= 1 && !LocalStorage.HasKey(key)) break;
             string stored = LocalStorage.GetString(key, string.Empty);
             if (stored.Length == 0) continue;
-            if (!LocalStorage.TryDecrypt(key, stored, out string plain)) continue;
-            if (!int.TryParse(plain, NumberStyles.Integer, CultureInfo.InvariantCulture, out int score))
-            {
-                ReportProgress("Legacy level score could not be read.", "Level", n);
-                continue;
-            }
+            if (!LocalStorage.TryReadProgressValue(key, stored, LocalStorage.TryParseInt, out int score)) continue;
             var record = new PuzzleData();
             record.Score = score;
             string starKey = LEVEL_STAR_KEY + n.ToString(CultureInfo.InvariantCulture);
@@ -228,6 +221,7 @@ public static partial class Player
     public static void ResetData()
     {
         LocalStorage.DeleteAll();
+        _salvagedTables.Clear();
         levelsChangedDuringPlaySessionHolder.Clear();
         _puzzleData = null;
         progress = 1;
@@ -416,7 +410,7 @@ public static partial class Player
     {
         ValidateProgressFromPuzzleData();
         if (_puzzleData == null) return;
-        LocalStorage.SetStringEncrypted(PUZZLES_DATA_KEY, WriteTable(_puzzleData));
+        WriteStoredTable(PUZZLES_DATA_KEY, _puzzleData);
     }
 
     private static void ValidateProgressFromPuzzleData()
@@ -580,18 +574,7 @@ public static partial class Player
         return levelData;
     }
 
-    /// <summary>The text as a JSON object, or none when it is empty, malformed or another kind of value.</summary>
-    private static JSONClass? ParseObject(string text)
-    {
-        try
-        {
-            return JSON.Parse(text) as JSONClass;
-        }
-        catch (FormatException)
-        {
-            return null;
-        }
-    }
+    private static JSONClass? ParseObject(string text) => JSON.ParseObject(text);
 
     /// <summary>Every member whose name is a decimal id and whose value reads as a record; others are skipped.</summary>
     private static Dictionary<int, T> ReadTable<T>(JSONClass json, Func<T> make) where T : class, IJsonifiableObject
@@ -620,18 +603,52 @@ public static partial class Player
         return json == null ? null : ReadTable(json, make);
     }
 
+    /// <summary>Reads a stored table of records: an empty table when the key is missing, else as <see cref="ReadStoredTable"/>.</summary>
+    private static Dictionary<int, T> LoadStoredTable<T>(string key, Func<string, Dictionary<int, T>?> parse, Func<T> make) where T : class, IJsonifiableObject =>
+        LocalStorage.HasKey(key) ? ReadStoredTable(key, parse, make) : new Dictionary<int, T>();
+
     /// <summary>
-    /// Reads a stored table of records. Missing key: an empty table. A text that does not decrypt or does
-    /// not parse: the stored text is kept aside and reported, and the table is empty.
+    /// Reads the stored table of a present key. A text that decrypts and parses gives its records. Any other is
+    /// damaged: every record that still reads whole comes back (a changed byte spoils a block or two of the cipher
+    /// text, not the records around them), the stored text is kept aside and a copy of the file is kept, and the
+    /// value is not written over by a table that lacks a record read back from it (<see cref="WriteStoredTable"/>).
     /// </summary>
-    private static Dictionary<int, T> LoadStoredTable<T>(string key, Func<string, Dictionary<int, T>?> parse)
+    private static Dictionary<int, T> ReadStoredTable<T>(string key, Func<string, Dictionary<int, T>?> parse, Func<T> make) where T : class, IJsonifiableObject
     {
-        if (!LocalStorage.HasKey(key)) return new Dictionary<int, T>();
-        Dictionary<int, T>? table = null;
-        if (LocalStorage.TryGetStringEncrypted(key, out string text)) table = parse(text);
+        string text = LocalStorage.GetStringEncryptedTolerant(key, out bool whole);
+        // A spoilt block may still parse (its garbage inside a name): only a whole text is read as it stands.
+        Dictionary<int, T>? table = whole ? parse(text) : null;
         if (table != null) return table;
-        LocalStorage.KeepDamagedValueAside(key, new ProgressException("Stored player record could not be read."));
-        return new Dictionary<int, T>();
+        table = ReadTable(JsonSalvage.WholeMembers(text), make);
+        _salvagedTables[key] = new HashSet<int>(table.Keys);
+        var cause = new ProgressException("Stored player record could not be read whole.");
+        cause.Data["RecordsReadBack"] = table.Count;
+        LocalStorage.KeepDamagedProgressAside(key, cause);
+        return table;
+    }
+
+    /// <summary>
+    /// Writes a table under its key. Over a value that was read back from damage only a table that holds every
+    /// record read back, and at least one, is written: any other save would replace the player's records with fewer.
+    /// </summary>
+    private static void WriteStoredTable<T>(string key, Dictionary<int, T> table) where T : IJsonifiableObject
+    {
+        if (_salvagedTables.TryGetValue(key, out HashSet<int>? salvaged))
+        {
+            bool holdsThem = table.Count > 0;
+            foreach (int id in salvaged) holdsThem &= table.ContainsKey(id);
+            if (!holdsThem)
+            {
+                var refused = new ProgressException("A table with fewer records than were read back was not written over the damaged value.");
+                refused.Data["Key"] = key;
+                refused.Data["Records"] = table.Count;
+                refused.Data["RecordsReadBack"] = salvaged.Count;
+                ErrorReporter.LogHandledException(refused);
+                return;
+            }
+            _salvagedTables.Remove(key);
+        }
+        LocalStorage.SetStringEncrypted(key, WriteTable(table));
     }
 
     private static void ReportProgress(string message, string dataKey, object dataValue)

@@ -7,6 +7,9 @@ using QuillfenExtensions;
 using Storage.Diagnostics;
 using VantorUtilities;
 
+/// <summary>Reads a stored value's plain text; false when the text is not such a value.</summary>
+public delegate bool PlainTextReader<T>(string text, out T value);
+
 /// <summary>
 /// The one way into the preferences store: typed values, encrypted values, date-times and the wipe.
 /// Booleans are stored as 1/0, encrypted values as Base64 cipher text, date-times as
@@ -31,8 +34,9 @@ public static class LocalStorage
     private const string _MISSING_DATE_TIME = "Attempted retrieval of a DateTime for a LocalStorage key that does not exist.";
     private const string _NOT_A_DATE_TIME = "Attempted DateTime retrieval for a non-DateTime key in LocalStorage.";
     private const string _UNDECRYPTABLE = "Stored value could not be decrypted; its default is used.";
+    private const string _NOT_WHOLE = "Stored value did not decrypt whole; what still reads is used.";
     private const string _KEPT_ASIDE = "Stored record could not be read and was kept aside.";
-    private const string _UNPARSABLE_NUMBER = "Stored encrypted number could not be read; its default is used.";
+    private const string _UNREADABLE_PLAIN = "Stored value decrypted to a text that is not its value.";
 
     public static bool HasKey(string key)
     {
@@ -127,25 +131,21 @@ public static class LocalStorage
         Preferences.SaveSoon();
     }
 
+    /// <summary>The stored number; the default when the key is missing or its value is damaged (<see cref="TryReadProgressValue"/>).</summary>
     public static int GetIntEncrypted(string key, int defaultValue)
     {
         if (!HasKey(key)) return defaultValue;
-        if (!TryGetStringEncrypted(key, out string text)) return defaultValue;
-        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value)) return value;
-        ReportUnreadable(key, _UNPARSABLE_NUMBER, null);
-        return defaultValue;
+        return TryGetProgressEncrypted(key, TryParseInt, out int value) ? value : defaultValue;
     }
 
     public static void SetIntEncrypted(string key, int value) =>
         SetStringEncrypted(key, value.ToString(CultureInfo.InvariantCulture));
 
+    /// <summary>As <see cref="GetIntEncrypted"/>.</summary>
     public static float GetFloatEncrypted(string key, float defaultValue)
     {
         if (!HasKey(key)) return defaultValue;
-        if (!TryGetStringEncrypted(key, out string text)) return defaultValue;
-        if (float.TryParse(text, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out float value)) return value;
-        ReportUnreadable(key, _UNPARSABLE_NUMBER, null);
-        return defaultValue;
+        return TryGetProgressEncrypted(key, TryParseFloat, out float value) ? value : defaultValue;
     }
 
     public static void SetFloatEncrypted(string key, float value) =>
@@ -162,10 +162,17 @@ public static class LocalStorage
         SetStringEncrypted(key, VantorUtilities.DateTimeUtility.FormatAsDateTime(value));
 
     public static int GetIntFromString(string valueStr, int defaultValue) =>
-        int.TryParse(valueStr, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) ? value : defaultValue;
+        TryParseInt(valueStr, out int value) ? value : defaultValue;
 
     public static float GetFloatFromString(string valueStr, float defaultValue) =>
-        float.TryParse(valueStr, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out float value) ? value : defaultValue;
+        TryParseFloat(valueStr, out float value) ? value : defaultValue;
+
+    /// <summary>Reads a number as the encrypted numbers store it (invariant culture).</summary>
+    public static bool TryParseInt(string text, out int value) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
+
+    private static bool TryParseFloat(string text, out float value) =>
+        float.TryParse(text, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out value);
 
     public static DateTime GetDateTimeFromString(string valueStr)
     {
@@ -224,6 +231,47 @@ public static class LocalStorage
         return TryDecrypt(key, cipher, out plain);
     }
 
+    /// <summary>
+    /// The one rule for a single encrypted value of the player's progress or purchases (an amount, lives, tickets,
+    /// a bought window), stored as <paramref name="stored"/>. A number cannot be read in part: a text that does not
+    /// decrypt, or whose plain text <paramref name="read"/> rejects, is damaged. It is kept
+    /// (<see cref="KeepDamagedProgressAside"/>: under the <c>_DAMAGED</c> key, in a copy of the file, and the player
+    /// told) and false is given, so that play goes on with the caller's default. A text that decrypts is
+    /// reported by its reader, if at all. A later write of a new value replaces only the value: the kept text
+    /// and the copy stay.
+    /// </summary>
+    public static bool TryReadProgressValue<T>(string key, string stored, PlainTextReader<T> read, out T value)
+    {
+        bool decrypted = TryDecrypt(key, stored, out string plain);
+        if (decrypted && read(plain, out value)) return true;
+        value = default!;
+        KeepDamagedProgressAside(key, decrypted ? new LocalStorageException(_UNREADABLE_PLAIN) : null);
+        return false;
+    }
+
+    // An encrypted value read with the store's access recorded: has-key, then the cipher text.
+    private static bool TryGetProgressEncrypted<T>(string key, PlainTextReader<T> read, out T value)
+    {
+        value = default!;
+        if (!HasKey(key)) return false;
+        string cipher = Preferences.GetString(key, string.Empty);
+        LocalStorageDiagnostics.RecordEncryptedGet(key, cipher);
+        return TryReadProgressValue(key, cipher, read, out value);
+    }
+
+    /// <summary>
+    /// The decrypted text of a present key as far as it reads (<see cref="SimpleAES.DecryptTolerant"/>); a text that
+    /// did not decrypt as it was written gives <paramref name="whole"/> false and is reported as a handled exception.
+    /// </summary>
+    public static string GetStringEncryptedTolerant(string key, out bool whole)
+    {
+        string cipher = Preferences.GetString(key, string.Empty);
+        LocalStorageDiagnostics.RecordEncryptedGet(key, cipher);
+        string plain = SimpleAES.DecryptTolerant(cipher, out whole);
+        if (!whole) ReportUnreadable(key, _NOT_WHOLE, null);
+        return plain;
+    }
+
     /// <summary>Decrypts a stored text of the key; a text that does not decrypt is reported as a handled exception and gives false.</summary>
     public static bool TryDecrypt(string key, string storedText, out string plain)
     {
@@ -249,12 +297,7 @@ public static class LocalStorage
     public static string KeepDamagedValueAside(string key, Exception? cause)
     {
         string stored = Preferences.GetString(key, string.Empty);
-        string asideKey = key + DAMAGED_SUFFIX;
-        for (int n = 2; Preferences.HasKey(asideKey); n++)
-        {
-            if (Preferences.GetString(asideKey, string.Empty) == stored) return asideKey;
-            asideKey = key + DAMAGED_SUFFIX + "_" + n.ToString(CultureInfo.InvariantCulture);
-        }
+        if (FindKeptAside(key, stored, out string asideKey)) return asideKey;
         SetString(asideKey, stored);
         Save();
         LocalStorageException report = cause == null
@@ -265,6 +308,28 @@ public static class LocalStorage
         ErrorReporter.LeaveBreadcrumb(_KEPT_ASIDE + " Key: " + key + ", kept as: " + asideKey);
         ErrorReporter.LogHandledException(report);
         return asideKey;
+    }
+
+    /// <summary>
+    /// As <see cref="KeepDamagedValueAside"/>, for a value of the player's progress or purchases: the first time
+    /// its text is found damaged, a copy of the file as it stands is kept too, and the player is told of it.
+    /// </summary>
+    public static string KeepDamagedProgressAside(string key, Exception? cause)
+    {
+        if (!FindKeptAside(key, Preferences.GetString(key, string.Empty), out _)) Preferences.KeepCopyForDamagedValue(key);
+        return KeepDamagedValueAside(key, cause);
+    }
+
+    // The aside key that holds the text already (true), or the first free one.
+    private static bool FindKeptAside(string key, string stored, out string asideKey)
+    {
+        asideKey = key + DAMAGED_SUFFIX;
+        for (int n = 2; Preferences.HasKey(asideKey); n++)
+        {
+            if (Preferences.GetString(asideKey, string.Empty) == stored) return true;
+            asideKey = key + DAMAGED_SUFFIX + "_" + n.ToString(CultureInfo.InvariantCulture);
+        }
+        return false;
     }
 
     private static void ReportUnreadable(string key, string message, Exception? inner)

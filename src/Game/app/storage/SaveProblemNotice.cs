@@ -6,8 +6,8 @@ using Engine.UI;
 /// Tells the player, once per run, that progress cannot be saved (the data folder cannot be used,
 /// the saved file could not be read or is of a newer version, or a save failed): a banner across the
 /// top of whatever screen is up, above the load screen, for a few seconds. The game plays on and the
-/// store keeps trying to save. A saved file that was damaged gets a banner of its own, once, naming
-/// the copy kept of it.
+/// store keeps trying to save. A saved file that was damaged, or a value of the player's in it that
+/// did not read whole, gets a banner of its own, once, naming the copy kept of the file.
 /// </summary>
 public sealed class SaveProblemNotice : Behaviour
 {
@@ -73,7 +73,7 @@ public sealed class SaveProblemNotice : Behaviour
             }
             return;
         }
-        string? damagedCopy = _damageShown ? null : Preferences.DamagedCopy;
+        string? damagedCopy = _damageShown ? null : Preferences.DamagedCopy ?? Preferences.DamagedValueCopy;
         if (damagedCopy != null)
         {
             _damageShown = true;

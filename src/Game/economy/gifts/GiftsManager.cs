@@ -191,21 +191,19 @@ public class GiftsManager : VantorBehaviour
     public static Dictionary<string, string>? GetUnclaimedGift()
     {
         if (!HasUnclaimedGift) return null;
-        string? plain = null;
-        try
-        {
-            plain = SimpleAES.Decrypt(LocalStorage.GetString(UNCLAIMED_GIFT_KEY, string.Empty));
-        }
-        catch (Exception e) when (e is FormatException || e is System.Security.Cryptography.CryptographicException || e is ArgumentException)
-        {
-        }
-        if (plain == null || ParseObject(plain) == null)
+        if (!LocalStorage.TryReadProgressValue(UNCLAIMED_GIFT_KEY, LocalStorage.GetString(UNCLAIMED_GIFT_KEY, string.Empty), IsGiftText, out string plain))
         {
             RemoveUnclaimedGift();
-            ErrorReporter.LogHandledException(new InvalidOperationException("The stored gift could not be read; it was dropped."));
+            ErrorReporter.LogHandledException(new InvalidOperationException("The stored gift could not be read; it was kept aside and dropped."));
             return null;
         }
         return FormatGiftDataText(plain);
+    }
+
+    private static bool IsGiftText(string text, out string gift)
+    {
+        gift = text;
+        return ParseObject(text) != null;
     }
 
     // The gift's fields the game reads, in the answer's own shape {"data": {"data": {...}}}.

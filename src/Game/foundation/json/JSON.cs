@@ -17,6 +17,19 @@ public static class JSON
         return JsonTree.Parse<JSONNode, TreeBuilder>(aJSON, default);
     }
 
+    /// <summary>The text as a JSON object, or none when it is empty, malformed or another kind of value.</summary>
+    public static JSONClass? ParseObject(string? text)
+    {
+        try
+        {
+            return Parse(text) as JSONClass;
+        }
+        catch (FormatException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>The object at the root of a resource's text; none, with an error naming the resource, when it is not JSON.</summary>
     public static JSONClass? ParseResourceObject(string text, string what)
     {

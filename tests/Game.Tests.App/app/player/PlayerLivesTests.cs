@@ -107,7 +107,8 @@ public class PlayerLivesTests : StorageFixture
         Assert.Null(Player.GetTimeForNextPrizeToAppear());
         Assert.Empty(Reporter.Exceptions);
         Assert.Null(Player.GetRegenTimerBase());
-        Assert.Single(Reporter.Exceptions);
+        Assert.Equal(2, Reporter.Exceptions.Count); // unreadable, and kept aside
+        Assert.True(Preferences.HasKey(Player.LIFE_TIMER_KEY + LocalStorage.DAMAGED_SUFFIX));
     }
 
     [Fact]
@@ -120,9 +121,12 @@ public class PlayerLivesTests : StorageFixture
         Assert.Null(Player.InfiniteLivesTimerBase);
         Assert.Null(Player.InfiniteLifeTimeSpan);
         Assert.Null(Player.GetLivesRemaining());
-        Assert.Equal(3, Reporter.Exceptions.Count);
+        // The date-time's own report, then one for each text kept aside.
+        Assert.Equal(4, Reporter.Exceptions.Count);
         Assert.Equal("sometime soon", Reporter.Exceptions[0].Data["DecryptedString"]);
         Assert.Equal("Unable to parse the DateTime for decrypted string.", Reporter.Exceptions[0].Message);
+        foreach (string key in new[] { Player.INFINITE_LIFE_TIMER_KEY, Player.INFINITE_LIFE_TIMESPAN_KEY, Player.LIVES_REMAINING_KEY })
+            Assert.Equal(Preferences.GetString(key), Preferences.GetString(key + LocalStorage.DAMAGED_SUFFIX));
     }
 
     [Fact]

@@ -131,9 +131,11 @@ public class LocalStorageTests : StorageFixture
         Assert.Equal(-1, LocalStorage.GetIntEncrypted("n", -1));
         Assert.Equal("d", LocalStorage.GetStringEncrypted("n", "d"));
         Assert.Equal(0.5f, LocalStorage.GetFloatEncrypted("n", 0.5f));
-        Assert.Equal(3, Reporter.Exceptions.Count);
+        // Each read is reported; the number's text is kept aside once.
+        Assert.Equal(4, Reporter.Exceptions.Count);
         Assert.All(Reporter.Exceptions, e => Assert.IsType<LocalStorageException>(e));
-        Assert.Equal("n", Reporter.Exceptions[0].Data["Key"]);
+        Assert.All(Reporter.Exceptions, e => Assert.Equal("n", e.Data["Key"]));
+        Assert.Equal(stored, Preferences.GetString("n" + LocalStorage.DAMAGED_SUFFIX));
     }
 
     [Theory]
@@ -157,11 +159,13 @@ public class LocalStorageTests : StorageFixture
     }
 
     [Fact]
-    public void An_encrypted_number_that_does_not_parse_is_reported_and_reads_as_its_default()
+    public void An_encrypted_number_that_does_not_parse_is_reported_kept_aside_and_reads_as_its_default()
     {
         LocalStorage.SetStringEncrypted("n", "abc");
+        string stored = Preferences.GetString("n");
         Assert.Equal(7, LocalStorage.GetIntEncrypted("n", 7));
         Assert.Single(Reporter.Exceptions);
+        Assert.Equal(stored, Preferences.GetString("n" + LocalStorage.DAMAGED_SUFFIX));
     }
 
     [Fact]

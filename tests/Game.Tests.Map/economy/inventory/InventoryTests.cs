@@ -144,7 +144,10 @@ public class InventoryTests : StorageFixture
         Assert.Equal(0, Items.GetAmountOfItemInInventory(InventoryItemType.Eraser));
         Assert.Equal(0, Items.GetAmountOfItemInInventory(InventoryItemType.Shuffler));
         Assert.Equal(4, Items.GetAmountOfItemInInventory(InventoryItemType.ColorBurst));
-        Assert.Equal(2, Reporter.Exceptions.Count);
+        // The text that does not decrypt is reported; both are kept aside.
+        Assert.Equal(3, Reporter.Exceptions.Count);
+        Assert.Equal("not cipher text", Preferences.GetString("Eraser Quantity" + LocalStorage.DAMAGED_SUFFIX));
+        Assert.Equal(SimpleAES.Encrypt("7 shufflers"), Preferences.GetString("Shuffler Quantity" + LocalStorage.DAMAGED_SUFFIX));
 
         Items.AddItemToInventory(InventoryItemType.Eraser, 2, 0);
         Assert.Equal(2, Items.GetAmountOfItemInInventory(InventoryItemType.Eraser));
