@@ -234,9 +234,9 @@ public static class LayoutChecks
     /// <summary>
     /// What overlaps under <paramref name="root"/>: two shown buttons, two texts, or a button and a text, whose boxes
     /// (a button's rectangle with its drop shadow, a text's letters) intersect as the window shows them. A button's own caption and the
-    /// buttons and texts it holds are its own; an unseen button or one over the whole window (a catcher of taps) is not looked at.
+    /// buttons and texts it holds are its own; an unseen button or one over the whole window (a catcher of taps) is not looked at, nor what lies under an object named in <paramref name="ignore"/> (a banner that hides under its bar).
     /// </summary>
-    public static List<string> OverlapProblems(Transform root)
+    public static List<string> OverlapProblems(Transform root, params string[] ignore)
     {
         var parts = new List<(Transform Part, Rect Box, string What)>();
         var buttons = new List<Transform>();
@@ -244,6 +244,7 @@ public static class LayoutChecks
             if (button.SceneObject.ActiveInHierarchy && button.TargetGraphic is { } face && Shown(face) && !CoversWindow(ScreenBox(button.Transform))) buttons.Add(button.Transform);
         foreach ((Graphic g, Rect box) in ShownBoxes(root))
         {
+            if (IsUnderNamed(g.Transform, root, ignore)) continue;
             if (g is Text text && !buttons.Exists(b => IsUnder(text.Transform, b))) parts.Add((text.Transform, box, $"'{text.Content}' ({text.SceneObject.Name})"));
             else if (g is not Text && buttons.Contains(g.Transform) && g == g.SceneObject.GetComponent<Button>()!.TargetGraphic) parts.Add((g.Transform, box, "button " + g.SceneObject.Name));
         }
@@ -254,11 +255,20 @@ public static class LayoutChecks
                 (Transform a, Rect ba, string wa) = parts[i];
                 (Transform b, Rect bb, string wb) = parts[j];
                 if (IsUnder(a, b) || IsUnder(b, a)) continue;
+                // A text's drop shadow is a copy of it drawn a little lower.
+                if (a.SceneObject.GetComponent<Text>() is { } ta && b.SceneObject.GetComponent<Text>() is { } tb && ta.Content == tb.Content) continue;
                 float w = MathF.Min(ba.XMax, bb.XMax) - MathF.Max(ba.XMin, bb.XMin);
                 float h = MathF.Min(ba.YMax, bb.YMax) - MathF.Max(ba.YMin, bb.YMin);
                 if (w > SLACK && h > SLACK) problems.Add($"{wa} {ba} overlaps {wb} {bb}");
             }
         return problems;
+    }
+
+    private static bool IsUnderNamed(Transform t, Transform root, string[] names)
+    {
+        for (Transform? p = t; p != null && p != root; p = p.Parent)
+            if (Array.IndexOf(names, p.SceneObject.Name) >= 0) return true;
+        return false;
     }
 
     // A tinted overlay that takes taps anywhere: the popup stands on it.

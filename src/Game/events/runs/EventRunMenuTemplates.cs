@@ -466,7 +466,9 @@ public static class EventRunMenuTemplates
         RectTransform connect = UIBuilder.CreateRect(area, "Connect Panel");
         UIBuilder.Stretch(connect);
         Card(connect, ScreenKit.WithAlpha(ScreenKit.Night, 0.45f));
-        ScreenKit.LocalizedLabel(connect, "Prompt", "Connect to race your friends up the mountain!", 38, ScreenKit.Ink, new Vector2(0.5f, 0.7f), new Vector2(940f, 80f), Vector2.Zero);
+        // Room for two lines: the prompt wraps rather than losing its second line.
+        ScreenKit.ShrinkToFit(ScreenKit.LocalizedLabel(connect, "Prompt", "Connect to race your friends up the mountain!", 38, ScreenKit.Ink, new Vector2(0.5f, 0.7f),
+            new Vector2(940f, 130f), Vector2.Zero), ScreenKit.MIN_READABLE_SIZE);
         var connector = new SceneObject("Connect", connect);
         connector.SetActive(false);
         FacebookConnectButton.Build(connector.AddComponent<RectTransform>(), connector.AddComponent<FacebookConnectButton>(), new Vector2(0.5f, 0.36f), new Vector2(0.5f, 0.16f));
@@ -519,7 +521,8 @@ public static class EventRunMenuTemplates
         popup.descriptionHeader = ScreenKit.LocalizedLabel(panel, "Header", string.Empty, 58, ScreenKit.PanelInk, new Vector2(0.5f, 1f), new Vector2(840f, 90f), new Vector2(0f, -700f));
         popup.descriptionHeader.FontStyle = FontStyle.Bold;
         popup.descriptionBody = ScreenKit.LocalizedLabel(panel, "Body", string.Empty, 38, ScreenKit.PanelInk, new Vector2(0.5f, 1f), new Vector2(820f, 130f), new Vector2(0f, -800f));
-        Button go = PopupTemplates.Pill(panel, "Go Button", "Let's go!", ScreenKit.Mint, ScreenKit.MintDark, new Vector2(0f, -420f));
+        // Go's drop shadow stands clear of Later's top.
+        Button go = PopupTemplates.Pill(panel, "Go Button", "Let's go!", ScreenKit.Mint, ScreenKit.MintDark, new Vector2(0f, -390f));
         go.OnClick.AddListener(popup.EventRunsButtonTapped);
         Button later = ScreenKit.LocalizedPillButton(panel, "Later Button", "Later", ScreenKit.WithAlpha(ScreenKit.PanelInk, 0.35f), ScreenKit.WithAlpha(Color.black, 0.15f),
             Centre, new Vector2(260f, 90f), new Vector2(0f, -530f), 36);

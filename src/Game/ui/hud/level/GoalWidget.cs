@@ -68,10 +68,10 @@ public static class GoalWidget
         widget.colorBlindImage = symbol;
         if (widget is GoalUITopHUD) GoalWidgetAnimations.Attach(root);
         if (!named) return;
-        Text name = ScreenKit.Label(rect, "Name", "", 26, ink, new Vector2(0.5f, 0f), new Vector2(156f, 56f), new Vector2(0f, -22f));
-        name.BestFit = true;
-        name.MinSize = 16;
-        name.MaxSize = 26;
+        // Readable on a phone: a longer name wraps to a second line under the first, which hangs just under the amount.
+        Text name = ScreenKit.ShrinkToFit(ScreenKit.Label(rect, "Name", "", ScreenKit.MIN_READABLE_SIZE, ink, new Vector2(0.5f, 0f), new Vector2(196f, 84f),
+            new Vector2(0f, -44f)), ScreenKit.MIN_READABLE_SIZE);
+        name.Alignment = TextAnchor.UpperCenter;
         name.RaycastTarget = false;
         widget.goalName = name;
     }
