@@ -106,6 +106,8 @@ public class ScreenWalkLayoutTests
         using var scene = new LevelScene();
         Screen.SetSize(width, height);
         HostInfo.LocaleOverride = locale;
+        // The desktop's store: every price button says the product is not available.
+        Platform.Billing.Billing.Current = new Platform.Billing.DesktopBillingProvider();
         var problems = new List<string>();
         scene.Open(2, pressStart: false);
         Assert.True(scene.App.RunUntil(() => scene.UI.objectivesPopupWithCratesComponent is { IsOpen: true }, 900), "no objectives");
