@@ -260,8 +260,22 @@ public static class LayoutChecks
                 float w = MathF.Min(ba.XMax, bb.XMax) - MathF.Max(ba.XMin, bb.XMin);
                 float h = MathF.Min(ba.YMax, bb.YMax) - MathF.Max(ba.YMin, bb.YMin);
                 if (w > SLACK && h > SLACK) problems.Add($"{wa} {ba} overlaps {wb} {bb}");
+                else if (TooCloseInLine(a, ba, b, bb, w, h) is { } gap) problems.Add($"{wa} {ba} stands {-gap:0.0} px beside {wb} {bb}, no farther than a word's space");
             }
         return problems;
+    }
+
+    /// <summary>Two texts on one line read as one phrase when they stand no farther apart than half their drawn size (about a word's space and a half).</summary>
+    public const float LINE_GAP_PER_DRAWN_SIZE = 0.5f;
+
+    // The gap (negative) between two texts on one line that stand too close to read apart, or none.
+    private static float? TooCloseInLine(Transform a, Rect ba, Transform b, Rect bb, float w, float h)
+    {
+        if (a.SceneObject.GetComponent<Text>() is not { } ta || b.SceneObject.GetComponent<Text>() is not { } tb) return null;
+        // Sharing a line: each one's middle within the other's height.
+        if (h <= 0.5f * MathF.Min(ba.Height, bb.Height) || w > SLACK) return null;
+        float need = LINE_GAP_PER_DRAWN_SIZE * MathF.Min(DrawnSize(ta), DrawnSize(tb));
+        return -w < need ? w : null;
     }
 
     private static bool IsUnderNamed(Transform t, Transform root, string[] names)

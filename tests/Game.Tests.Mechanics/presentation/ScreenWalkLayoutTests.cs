@@ -46,6 +46,13 @@ public class ScreenWalkLayoutTests
         }
     }
 
+    private static void WinLevelsUpTo(int last)
+    {
+        var won = new Dictionary<int, PuzzleData>();
+        for (int level = 1; level <= last; level++) won[level] = new PuzzleData { Score = 500, Stars = 1 };
+        Player.UpdatePuzzleData(won);
+    }
+
     [Theory]
     [MemberData(nameof(SizesAndLocales))]
     public void The_maps_screens_and_popups_keep_their_buttons_and_texts_apart_and_whole(int width, int height, string locale)
@@ -59,9 +66,7 @@ public class ScreenWalkLayoutTests
         app.Host.RunSeconds(1f);
         CheckShown(problems, "home", false);
 
-        var won = new Dictionary<int, PuzzleData>();
-        for (int level = 1; level < 45; level++) won[level] = new PuzzleData { Score = 500, Stars = 1 };
-        Player.UpdatePuzzleData(won);
+        WinLevelsUpTo(44);
         Player.MapInterpolation = false;
         Player.SetTimeForNextPrizeToAppear(Clock.Now.AddDays(1));
         Player.SetToolTipDisplayed_Market();
@@ -99,6 +104,27 @@ public class ScreenWalkLayoutTests
         Assert.True(problems.Count == 0, string.Join("\n", problems.Distinct()));
     }
 
+    // Three goals side by side: their names ("Blaue Zidi", "Gelbe Zidi") stand apart.
+    [Theory]
+    [MemberData(nameof(SizesAndLocales))]
+    public void A_three_goal_levels_objectives_keep_their_names_apart(int width, int height, string locale)
+    {
+        using var scene = new LevelScene();
+        Screen.SetSize(width, height);
+        HostInfo.LocaleOverride = locale;
+        scene.App.Launch();
+        Assert.True(scene.App.RunUntilShown("Home"));
+        WinLevelsUpTo(25);
+        ScreenFixture.Manager.GameNavigatorInstance.LoadGameSceneWithData(ScreenFixture.Manager.LevelManagerInstance.GetLevelData(20)!, true, false);
+        Assert.True(scene.App.RunUntilScene("Game"));
+        Assert.True(scene.App.RunUntil(() => scene.UI.objectivesPopupWithCratesComponent is { IsOpen: true }, 900), "no objectives");
+        scene.App.Host.RunSeconds(1f);
+        Assert.Equal(3, scene.UI.objectivesPopupWithCratesComponent!.SceneObject.GetComponentsInChildren<Text>().Count(t => t.SceneObject.Name == "Name" && t.SceneObject.ActiveInHierarchy));
+        var problems = new List<string>();
+        CheckShown(problems, "objectives");
+        Assert.True(problems.Count == 0, string.Join("\n", problems.Distinct()));
+    }
+
     [Theory]
     [MemberData(nameof(SizesAndLocales))]
     public void The_levels_screens_and_popups_keep_their_buttons_and_texts_apart_whole_and_readable(int width, int height, string locale)
@@ -113,6 +139,8 @@ public class ScreenWalkLayoutTests
         Assert.True(scene.App.RunUntil(() => scene.UI.objectivesPopupWithCratesComponent is { IsOpen: true }, 900), "no objectives");
         scene.App.Host.RunSeconds(1f);
         CheckShown(problems, "objectives");
+        // Far enough on the map that the crates are on sale.
+        WinLevelsUpTo(25);
         Inventory.Instance!.SetItemAmountInInventory(InventoryItemType.SupplyCrate, 0);
         scene.UI.objectivesPopupWithCratesComponent!.SupplyCratesButtonTapped();
         scene.App.Host.RunSeconds(1.5f);

@@ -87,6 +87,8 @@ public static class LevelPopupTemplates
         eventRun.SceneObject.SetActive(false);
         popup.goalText = ScreenKit.LocalizedLabel(panel, "Goals Header", ObjectivesPopup._OBJECTIVES_TEXT, 44, ScreenKit.PanelInk, TopMiddle, new Vector2(700f, 70f), new Vector2(0f, -310f));
         popup.goalsController = GoalRow(panel, new Vector2(0f, -428f), new Template(GoalWidget.PopupTemplate), TopMiddle);
+        // The names spread over the panel's width, each clear of the next.
+        popup.goalsController.rowWidth = GOAL_ROW_WIDTH;
         BuildCrateSection(panel, popup);
         Button start = PopupTemplates.Pill(panel, "Start Button", ObjectivesPopup._START_TEXT, ScreenKit.Mint, ScreenKit.MintDark, Vector2.Zero);
         ScreenKit.Place((RectTransform)start.Transform, BottomMiddle, ((RectTransform)start.Transform).SizeDelta, new Vector2(0f, 110f));
@@ -186,6 +188,9 @@ public static class LevelPopupTemplates
     }
 
     /// <summary>A centred row for the goal widgets of a level.</summary>
+    // The panel's width less its margins: five goals' names of a long word ("Breakable") each fit their room.
+    private const float GOAL_ROW_WIDTH = 860f;
+
     internal static GoalsController GoalRow(Transform parent, Vector2 offset, Template widget, Vector2? anchor = null)
     {
         RectTransform row = UIBuilder.CreateRect(parent, "Goals");
