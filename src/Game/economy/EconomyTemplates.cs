@@ -669,7 +669,7 @@ public static class EconomyTemplates
             int i = subTabs[k];
             Image face = ScreenKit.RoundedImage(bar, MarketTabs[i] + " Tab", ScreenKit.NightLight, Centre, new Vector2(width - 20f, 90f), new Vector2((k - (subTabs.Length - 1) / 2f) * width, 0f), 45f);
             face.RaycastTarget = true;
-            Text label = ScreenKit.LocalizedLabel(face.Transform, "Label", MarketTabs[i], 34, ScreenKit.Ink, Centre, new Vector2(width - 30f, 80f), Vector2.Zero);
+            Text label = ScreenKit.LocalizedLabel(face.Transform, "Label", MarketTabs[i], ScreenKit.MIN_READABLE_SIZE, ScreenKit.Ink, Centre, new Vector2(width - 30f, 80f), Vector2.Zero);
             MarketTabButton button = face.SceneObject.AddComponent<MarketTabButton>();
             button.buttonImage = face;
             button.label = label;

@@ -8,7 +8,7 @@ namespace Game.Tests.Presentation;
 
 /// <summary>
 /// The screens, menus and popups of the road, walked at every usual window size in both languages: no two buttons or
-/// texts overlap, no text is cut, and at phone sizes every text of the level's screens is drawn large enough to read.
+/// texts overlap, no text is cut, and at phone sizes the texts are drawn large enough to read.
 /// </summary>
 public class ScreenWalkLayoutTests
 {
@@ -29,7 +29,7 @@ public class ScreenWalkLayoutTests
     };
 
     // Every shown screen-space root canvas: the screen, its HUD and each open popup on a canvas of its own. The
-    // glyph heights are held on the level's screens.
+    // glyph heights are held everywhere but on the market's and the expeditions' pages, whose small texts are still to mend.
     private static void CheckShown(List<string> problems, string where, bool glyphs = true)
     {
         Canvas.ForceUpdateCanvases();
@@ -64,7 +64,7 @@ public class ScreenWalkLayoutTests
         app.Launch();
         Assert.True(app.RunUntilShown("Home"));
         app.Host.RunSeconds(1f);
-        CheckShown(problems, "home", false);
+        CheckShown(problems, "home");
 
         WinLevelsUpTo(44);
         Player.MapInterpolation = false;
@@ -75,19 +75,19 @@ public class ScreenWalkLayoutTests
         ScreenFixture.Manager.GameNavigatorInstance.ReturnToOverworld();
         Assert.True(app.RunUntilShown("Map"));
         app.Host.RunSeconds(1f);
-        CheckShown(problems, "map", false);
+        CheckShown(problems, "map");
 
         UIManagerMap.Instance!.ShowNewEventRunPopup();
         Assert.True(app.RunUntil(() => EngineObject.FindFirstObjectOfType<EventRunsPopup>() is { IsOpen: true }, 300), "no new-expedition popup");
         app.Host.RunSeconds(1f);
-        CheckShown(problems, "new expedition", false);
+        CheckShown(problems, "new expedition");
         EngineObject.FindFirstObjectOfType<EventRunsPopup>()!.Hide();
         app.Host.RunSeconds(1f);
 
         UIManagerMap.Instance!.ShowInfiniteLivesPopup();
         Assert.True(app.RunUntil(() => EngineObject.FindFirstObjectOfType<InfiniteLivesPopup>() is { IsOpen: true }, 300), "no daily boost");
         app.Host.RunSeconds(1f);
-        CheckShown(problems, "daily boost", false);
+        CheckShown(problems, "daily boost");
         EngineObject.FindFirstObjectOfType<InfiniteLivesPopup>()!.Hide();
         app.Host.RunSeconds(1f);
 

@@ -73,7 +73,7 @@ public static class HomeScene
         Button close = ScreenKit.IconButton(canvas.Transform, "Close Button", ProceduralSprites.Cross(128), ScreenKit.WithAlpha(Color.white, 0.14f),
             ScreenKit.Ink, new Vector2(0f, 1f), 150f, new Vector2(120f, -130f));
 
-        ScreenKit.Label(root, "Version", "v" + BundleVersion.version, 34, ScreenKit.WithAlpha(ScreenKit.InkSoft, 0.7f),
+        ScreenKit.Label(root, "Version", "v" + BundleVersion.version, ScreenKit.MIN_READABLE_SIZE, ScreenKit.WithAlpha(ScreenKit.InkSoft, 0.7f),
             new Vector2(0.5f, 0f), new Vector2(600f, 60f), new Vector2(0f, 60f));
 
         // Over the corner buttons, and still while a banner slides the contents.
