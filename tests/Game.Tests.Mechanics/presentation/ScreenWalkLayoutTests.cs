@@ -28,9 +28,8 @@ public class ScreenWalkLayoutTests
         _ => null,
     };
 
-    // Every shown screen-space root canvas: the screen, its HUD and each open popup on a canvas of its own. The
-    // glyph heights are held everywhere but on the market's and the expeditions' pages, whose small texts are still to mend.
-    private static void CheckShown(List<string> problems, string where, bool glyphs = true)
+    // Every shown screen-space root canvas: the screen, its HUD and each open popup on a canvas of its own.
+    private static void CheckShown(List<string> problems, string where)
     {
         Canvas.ForceUpdateCanvases();
         foreach (Canvas canvas in EngineObject.FindObjectsOfType<Canvas>())
@@ -38,7 +37,7 @@ public class ScreenWalkLayoutTests
             if (!canvas.IsRootCanvas || !canvas.SceneObject.ActiveInHierarchy || canvas.RenderMode != RenderMode.ScreenSpaceOverlay) continue;
             string at = $"{where} [{canvas.SceneObject.Name}]";
             foreach (string overlap in LayoutChecks.OverlapProblems(canvas.Transform, "Top Bar Banner")) problems.Add($"{at}: {overlap}");
-            if (glyphs && SmallestGlyph() is { } px)
+            if (SmallestGlyph() is { } px)
                 foreach (string small in LayoutChecks.SmallTextProblems(canvas.Transform, px)) problems.Add($"{at}: {small}");
             foreach (Text text in canvas.SceneObject.GetComponentsInChildren<Text>())
                 if (text.SceneObject.ActiveInHierarchy && text.Enabled && text.Color.a > 0.05f && text.Content.Trim().Length > 0 && text.IsCut)
@@ -96,11 +95,11 @@ public class ScreenWalkLayoutTests
             Assert.True(ScreenFixture.Manager.GameNavigatorInstance.NavigationDriver.TryStartNavigationTraversalWithRoute("/map/market/" + tab));
             Assert.True(app.RunUntil(() => EngineObject.FindFirstObjectOfType<MarketMenu>() is { IsActiveAndEnabled: true }, 600), "no market");
             app.Host.RunSeconds(1f);
-            CheckShown(problems, "market " + tab, false);
+            CheckShown(problems, "market " + tab);
         }
         Assert.True(ScreenFixture.Manager.GameNavigatorInstance.NavigationDriver.TryStartNavigationTraversalWithRoute("/map/events/expeditions"));
         app.Host.RunSeconds(2f);
-        CheckShown(problems, "expeditions", false);
+        CheckShown(problems, "expeditions");
         Assert.True(problems.Count == 0, string.Join("\n", problems.Distinct()));
     }
 
