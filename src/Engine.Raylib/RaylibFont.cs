@@ -10,8 +10,8 @@ namespace Engine.RaylibBackend;
 public sealed unsafe class RaylibFont : ITextMeasurer, IDisposable
 {
     /// <summary>The font file under the resources root.</summary>
-    public const string ResourcePath = "Fonts/DejaVuSans.ttf";
-    public const int BaseSize = 64;
+    public const string ResourcePath = TextMetrics.FontResourcePath;
+    public const int BaseSize = TextMetrics.FontBaseSize;
 
     private readonly Utf8Buffer _measureBuffer = new();
     private bool _owned;
@@ -255,25 +255,8 @@ public sealed unsafe class RaylibFont : ITextMeasurer, IDisposable
         return new RaylibFont(font, true, prepared.Path);
     }
 
-    /// <summary>ASCII, Latin-1, Latin Extended-A and the punctuation and symbols the texts use.</summary>
-    public static int[] Codepoints()
-    {
-        var list = new List<int>(400);
-        for (int c = 0x20; c <= 0x7E; c++) list.Add(c);
-        for (int c = 0xA0; c <= 0xFF; c++) list.Add(c);
-        for (int c = 0x100; c <= 0x17F; c++) list.Add(c);
-        int[] extra =
-        {
-            0x2013, 0x2014, // – —
-            0x2018, 0x2019, 0x201C, 0x201D, // ‘ ’ “ ”
-            0x2022, 0x2026, // • …
-            0x20AC, 0x2122, // € ™
-            0x2605, 0x2665, 0x2713, // ★ ♥ ✓
-        };
-        foreach (int c in extra)
-            if (!list.Contains(c)) list.Add(c);
-        return list.ToArray();
-    }
+    /// <summary>The codepoints loaded into the atlas.</summary>
+    public static int[] Codepoints() => TextMetrics.FontCodepoints();
 
     /// <summary>Size of one line at a font size in pixels, as <see cref="Raylib.DrawTextPro(Font, sbyte*, Vector2, Vector2, float, float, float, Color)"/> lays it out.</summary>
     public Vector2 Measure(ReadOnlySpan<char> text, float fontSize)
@@ -282,6 +265,13 @@ public sealed unsafe class RaylibFont : ITextMeasurer, IDisposable
         var bytes = _measureBuffer.Encode(text);
         fixed (byte* p = bytes)
             return Raylib.MeasureTextEx(Font, (sbyte*)p, fontSize, SpacingFor(fontSize));
+    }
+
+    /// <summary>A line's size as the window would measure it with a prepared font that has no texture yet.</summary>
+    internal static Vector2 MeasurePrepared(PreparedFont prepared, string text, float fontSize)
+    {
+        var font = new Font { BaseSize = BaseSize, GlyphCount = prepared.GlyphCount, GlyphPadding = GlyphPadding, Glyphs = prepared.Glyphs, Recs = prepared.Recs };
+        return Raylib.MeasureTextEx(font, text, fontSize, 0f);
     }
 
     public void Dispose()

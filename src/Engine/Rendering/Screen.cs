@@ -75,12 +75,64 @@ public interface ITextMeasurer
 
 public static class TextMetrics
 {
+    /// <summary>The font every text is drawn with, under the resources root.</summary>
+    public const string FontResourcePath = "Fonts/DejaVuSans.ttf";
+
+    /// <summary>The pixel size the font's glyphs are laid out at before scaling to a text's size.</summary>
+    public const int FontBaseSize = 64;
+
     private sealed class Approximate : ITextMeasurer
     {
         public System.Numerics.Vector2 Measure(ReadOnlySpan<char> text, float fontSize) => new(text.Length * fontSize * 0.55f, fontSize);
     }
 
-    public static ITextMeasurer Measurer { get; set; } = new Approximate();
+    // Without a window: the shipped font's advances, or a rough width per character where the file is missing.
+    private static readonly Lazy<ITextMeasurer> Headless = new(() => ReadFont(Resources.Root) ?? ReadFont(Resources.DefaultRoot) ?? (ITextMeasurer)new Approximate());
+
+    private static ITextMeasurer? _measurer;
+
+    public static ITextMeasurer Measurer
+    {
+        get => _measurer ?? Headless.Value;
+        set => _measurer = value;
+    }
 
     public static System.Numerics.Vector2 Measure(ReadOnlySpan<char> text, float fontSize) => Measurer.Measure(text, fontSize);
+
+    private static FontAdvances? ReadFont(string root)
+    {
+        string path = System.IO.Path.Combine(root, FontResourcePath);
+        try
+        {
+            return File.Exists(path) ? FontAdvances.Read(File.ReadAllBytes(path), FontBaseSize, FontCodepoints()) : null;
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The codepoints the font is loaded with: ASCII, Latin-1, Latin Extended-A and the punctuation and symbols the texts use.</summary>
+    public static int[] FontCodepoints()
+    {
+        var list = new List<int>(400);
+        for (int c = 0x20; c <= 0x7E; c++) list.Add(c);
+        for (int c = 0xA0; c <= 0xFF; c++) list.Add(c);
+        for (int c = 0x100; c <= 0x17F; c++) list.Add(c);
+        int[] extra =
+        {
+            0x2013, 0x2014, // – —
+            0x2018, 0x2019, 0x201C, 0x201D, // ‘ ’ “ ”
+            0x2022, 0x2026, // • …
+            0x20AC, 0x2122, // € ™
+            0x2605, 0x2665, 0x2713, // ★ ♥ ✓
+        };
+        foreach (int c in extra)
+            if (!list.Contains(c)) list.Add(c);
+        return list.ToArray();
+    }
 }

@@ -13,7 +13,7 @@ public static class Resources
     private static readonly string[] KnownExtensions =
         { ".json", ".txt", ".xml", ".bytes", ".csv", ".png", ".jpg", ".wav", ".ogg", ".ttf" };
 
-    private static readonly string DefaultRoot = System.IO.Path.Combine(AppContext.BaseDirectory, "Resources");
+    internal static readonly string DefaultRoot = System.IO.Path.Combine(AppContext.BaseDirectory, "Resources");
 
     private static readonly object Gate = new();
     private static readonly Dictionary<string, object> Overrides = new(StringComparer.Ordinal); // string or byte[]

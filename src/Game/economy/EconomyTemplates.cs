@@ -356,7 +356,7 @@ public static class EconomyTemplates
     }
 
     public const float MARKET_ROW_WIDTH = 900f;
-    public const float MARKET_HEADER_HEIGHT = 140f;
+    public const float MARKET_HEADER_HEIGHT = 190f;
     public const float MARKET_SUPPLIES_HEIGHT = 170f;
     public const float MARKET_BUNDLE_HEIGHT = 300f;
     public const float MARKET_UPGRADE_HEIGHT = 200f;
@@ -377,13 +377,11 @@ public static class EconomyTemplates
     {
         RectTransform rect = MarketRow(root, MARKET_HEADER_HEIGHT);
         MarketCategoryCell cell = root.AddComponent<MarketCategoryCell>();
-        cell.headerText = ScreenKit.LocalizedLabel(rect, "Header", string.Empty, 46, ScreenKit.Ink, new Vector2(0.5f, 0.72f), new Vector2(880f, 60f), Vector2.Zero);
+        cell.headerText = ScreenKit.LocalizedLabel(rect, "Header", string.Empty, 46, ScreenKit.Ink, new Vector2(0.5f, 1f), new Vector2(880f, 60f), new Vector2(0f, -45f));
         cell.headerText.FontStyle = FontStyle.Bold;
-        cell.descriptionText = ScreenKit.LocalizedLabel(rect, "Description", string.Empty, 30, ScreenKit.InkSoft, new Vector2(0.5f, 0.28f), new Vector2(760f, 44f), new Vector2(-50f, 0f));
-        // One line: a longer translation shrinks to fit rather than losing its end.
-        cell.descriptionText.BestFit = true;
-        cell.descriptionText.MinSize = 20;
-        cell.descriptionText.MaxSize = 30;
+        // Up to two lines under the header, at a size that reads on a phone.
+        cell.descriptionText = ScreenKit.LocalizedLabel(rect, "Description", string.Empty, ScreenKit.MIN_READABLE_SIZE, ScreenKit.InkSoft, new Vector2(0.5f, 0f),
+            new Vector2(760f, 90f), new Vector2(-50f, 55f));
         Button info = ScreenKit.PillButton(rect, "Info Button", "i", ScreenKit.Sky, ScreenKit.WithAlpha(Color.black, 0f), new Vector2(1f, 0.5f), new Vector2(80f, 80f), new Vector2(-60f, 0f), 44);
         info.OnClick.AddListener(cell.InfoButtonPressed);
         cell.infoButton = info;
@@ -429,8 +427,9 @@ public static class EconomyTemplates
         PurchaseButton purchase = buy.SceneObject.AddComponent<PurchaseButton>();
         purchase.priceText = ScreenKit.LocalizedLabel(buy.Transform, "Price", string.Empty, 40, Contrast.LabelOn(ScreenKit.Mint), Centre, new Vector2(260f, 80f), Vector2.Zero);
         purchase.priceText.ShowUnlocalized(PurchaseButton.NO_PRICE_TEXT);
-        // "Not available" (longer in German) shrinks inside the pill's ends.
-        ScreenKit.FitPillCaption(purchase.priceText, new Vector2(280f, 110f), 22);
+        // "Not available" (longer in German) takes two lines inside the pill's ends before it would shrink past reading.
+        purchase.priceText.RectTransform.SizeDelta = new Vector2(ScreenKit.PillCaptionWidth(new Vector2(280f, 110f)), 100f);
+        ScreenKit.ShrinkToFit(purchase.priceText, ScreenKit.MIN_READABLE_SIZE);
         return purchase;
     }
 
@@ -669,7 +668,7 @@ public static class EconomyTemplates
             int i = subTabs[k];
             Image face = ScreenKit.RoundedImage(bar, MarketTabs[i] + " Tab", ScreenKit.NightLight, Centre, new Vector2(width - 20f, 90f), new Vector2((k - (subTabs.Length - 1) / 2f) * width, 0f), 45f);
             face.RaycastTarget = true;
-            Text label = ScreenKit.LocalizedLabel(face.Transform, "Label", MarketTabs[i], 34, ScreenKit.Ink, Centre, new Vector2(width - 30f, 80f), Vector2.Zero);
+            Text label = ScreenKit.LocalizedLabel(face.Transform, "Label", MarketTabs[i], ScreenKit.MIN_READABLE_SIZE, ScreenKit.Ink, Centre, new Vector2(width - 30f, 80f), Vector2.Zero);
             MarketTabButton button = face.SceneObject.AddComponent<MarketTabButton>();
             button.buttonImage = face;
             button.label = label;
@@ -945,15 +944,17 @@ public static class ItemIconTemplates
         ConsumableItemIcon icon = root.AddComponent<ConsumableItemIcon>();
         Picture(icon, rect);
         icon.allowIconResize = false;
-        Image border = ScreenKit.Circle(rect, "Quantity Bubble Border", ScreenKit.PanelInk, new Vector2(0.85f, 0.15f), 84f, Vector2.Zero);
-        Image bubble = ScreenKit.Circle(border.Transform, "Quantity Bubble", Color.white, Centre, 72f, Vector2.Zero);
+        Image border = ScreenKit.Circle(rect, "Quantity Bubble Border", ScreenKit.PanelInk, new Vector2(0.85f, 0.15f), 96f, Vector2.Zero);
+        Image bubble = ScreenKit.Circle(border.Transform, "Quantity Bubble", Color.white, Centre, 84f, Vector2.Zero);
         icon.quantityBubbleBorder = border;
         icon.quantityBubbleBackground = bubble;
         // The count shrinks to stay in the box its disc bounds ("+12H" is wider than "+1 ").
-        icon.quantity = ScreenKit.Label(bubble.Transform, "Quantity", "+1 ", 30, ScreenKit.PanelInk, Centre, new Vector2(60f, 40f), Vector2.Zero, bold: true);
+        // A shade over the readable size: the icon is drawn a little smaller than it is built in the market's rows.
+        const int quantitySize = ScreenKit.MIN_READABLE_SIZE + 2;
+        icon.quantity = ScreenKit.Label(bubble.Transform, "Quantity", "+1 ", quantitySize, ScreenKit.PanelInk, Centre, new Vector2(72f, 44f), Vector2.Zero, bold: true);
         icon.quantity.BestFit = true;
         icon.quantity.MinSize = 14;
-        icon.quantity.MaxSize = 30;
+        icon.quantity.MaxSize = quantitySize;
     }
 
     private static void BuildNonconsumable(SceneObject root)

@@ -112,7 +112,7 @@ public static class GameScene
         flasher.RaycastTarget = false;
         flasher.SceneObject.AddComponent<MovesWarningPulse>();
         topBar.flasher = flasher.SceneObject;
-        ScreenKit.LocalizedLabel(t, "Moves Label", "Moves", 30, ScreenKit.InkSoft, new Vector2(0.5f, 1f), new Vector2(300f, 44f), new Vector2(0f, -40f));
+        ScreenKit.LocalizedLabel(t, "Moves Label", "Moves", 36, ScreenKit.InkSoft, new Vector2(0.5f, 1f), new Vector2(300f, 44f), new Vector2(0f, -32f));
         topBar.movesText = ScreenKit.Label(t, "Moves", "", 76, HUDInGameTopBar.MovesGrey, new Vector2(0.5f, 1f), new Vector2(260f, 100f), new Vector2(0f, -110f), bold: true);
         RectTransform holder = UIBuilder.CreateRect(t, "Standard Goals");
         ScreenKit.Place(holder, new Vector2(0.5f, 0f), new Vector2(760f, 150f), new Vector2(0f, 90f));
@@ -144,14 +144,14 @@ public static class GameScene
         Image box = ScreenKit.RoundedImage(t, "Score Box", ScreenKit.WithAlpha(Color.white, 0.1f), new Vector2(0.5f, 0.5f), new Vector2(SCORE_BOX_WIDTH, 130f), Vector2.Zero, 40f);
         box.RaycastTarget = false;
         bottom.scoreBox = box.SceneObject;
-        ScreenKit.LocalizedLabel(box.Transform, "Score Label", "Score", 28, ScreenKit.InkSoft, new Vector2(0.5f, 1f), new Vector2(300f, 40f), new Vector2(0f, -26f));
-        bottom.scoreText = ScreenKit.LocalizedLabel(box.Transform, "Score", "", 42, ScreenKit.Amber, new Vector2(0.5f, 0.5f), new Vector2(300f, 60f), new Vector2(0f, -14f));
+        ScreenKit.LocalizedLabel(box.Transform, "Score Label", "Score", 36, ScreenKit.InkSoft, new Vector2(0.5f, 1f), new Vector2(300f, 44f), new Vector2(0f, -28f));
+        bottom.scoreText = ScreenKit.LocalizedLabel(box.Transform, "Score", "", 42, ScreenKit.Amber, new Vector2(0.5f, 0.5f), new Vector2(300f, 60f), new Vector2(0f, -22f));
         bottom.scoreText.FontStyle = FontStyle.Bold;
         // A run level shows its best single level in the score's place, with a light that sweeps it when beaten.
         Image best = ScreenKit.RoundedImage(t, "Best Run Box", ScreenKit.WithAlpha(Color.white, 0.1f), new Vector2(0.5f, 0.5f), new Vector2(SCORE_BOX_WIDTH, 130f), Vector2.Zero, 40f);
         best.RaycastTarget = false;
-        ScreenKit.LocalizedLabel(best.Transform, "Best Run Label", EventRunPostcard._BEST_RUN_LABEL, 28, ScreenKit.InkSoft, new Vector2(0.5f, 1f), new Vector2(300f, 40f), new Vector2(0f, -26f));
-        bottom.bestScoreText = ScreenKit.LocalizedLabel(best.Transform, "Best Run", "", 42, ScreenKit.Amber, new Vector2(0.5f, 0.5f), new Vector2(300f, 60f), new Vector2(0f, -14f));
+        ScreenKit.LocalizedLabel(best.Transform, "Best Run Label", EventRunPostcard._BEST_RUN_LABEL, 36, ScreenKit.InkSoft, new Vector2(0.5f, 1f), new Vector2(300f, 44f), new Vector2(0f, -28f));
+        bottom.bestScoreText = ScreenKit.LocalizedLabel(best.Transform, "Best Run", "", 42, ScreenKit.Amber, new Vector2(0.5f, 0.5f), new Vector2(300f, 60f), new Vector2(0f, -22f));
         bottom.bestScoreText.FontStyle = FontStyle.Bold;
         Image flash = ScreenKit.RoundedImage(best.Transform, "Best Run Flash", ScreenKit.WithAlpha(Color.white, 0.35f), new Vector2(0.5f, 0.5f), new Vector2(SCORE_BOX_WIDTH, 130f), Vector2.Zero, 40f);
         flash.RaycastTarget = false;

@@ -175,7 +175,7 @@ public static class MapScene
         // The top bar's lives: hearts and the line under them.
         // Between the world skipper's button on the left and the gear on the right, with a gap to each. The bar
         // slides its lives in and out (the events tab swaps them for the tickets); the title and buttons stay.
-        HUDLivesProgressBar lives = LivesBarTemplates.BuildBar(bar.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -50f), 34, MapTopBarMiddleWidth);
+        HUDLivesProgressBar lives = LivesBarTemplates.BuildBar(bar.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -50f), ScreenKit.MIN_READABLE_SIZE + 1, MapTopBarMiddleWidth);
         HUDMapTopBar topBar = lives.SceneObject.AddComponent<HUDMapTopBar>();
         topBar.livesBar = lives;
         Button home = ScreenKit.IconButton(bar.Transform, "Home Button", ProceduralSprites.Home(128), ScreenKit.WithAlpha(Color.white, 0.14f),
@@ -245,7 +245,7 @@ public static class MapScene
     {
         RectTransform ticketsRoot = UIBuilder.CreateRect(topBar, "Tickets Top Bar");
         ScreenKit.Place(ticketsRoot, new Vector2(0.5f, 0.5f), new Vector2(MapTopBarMiddleWidth, 130f), new Vector2(0f, -50f));
-        TicketBarTemplates.BuildBar(ticketsRoot, new Vector2(0.5f, 0.5f), new Vector2(0f, 5f), 34, MapTopBarMiddleWidth);
+        TicketBarTemplates.BuildBar(ticketsRoot, new Vector2(0.5f, 0.5f), new Vector2(0f, 5f), ScreenKit.MIN_READABLE_SIZE + 1, MapTopBarMiddleWidth);
         HUDBar tickets = ticketsRoot.SceneObject.AddComponent<HUDBar>();
         tickets.inPivot = tickets.outPivot = new Vector2(0.5f, 0.5f);
         tickets.animationDuration = 0.35f;
@@ -290,7 +290,7 @@ public static class MapScene
             icon.Sprite = BottomIcon(i);
             icon.RaycastTarget = false;
             ScreenKit.Place(icon.RectTransform, new Vector2(0.5f, 0.62f), new Vector2(84f, 84f), Vector2.Zero);
-            ScreenKit.LocalizedLabel(face.Transform, "Label", MenuTitles[i], 30, ScreenKit.Ink, new Vector2(0.5f, 0.18f), new Vector2(190f, 44f), Vector2.Zero);
+            ScreenKit.LocalizedLabel(face.Transform, "Label", MenuTitles[i], ScreenKit.MIN_READABLE_SIZE, ScreenKit.Ink, new Vector2(0.5f, 0.18f), new Vector2(190f, 48f), Vector2.Zero);
             MapBottomBarButton button = face.SceneObject.AddComponent<MapBottomBarButton>();
             button.buttonImage = icon;
             button.face = face;

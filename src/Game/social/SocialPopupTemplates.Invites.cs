@@ -155,7 +155,7 @@ public static partial class SocialPopupTemplates
         gift.RaycastTarget = false;
         UIBuilder.Stretch(gift.RectTransform, 34f);
         Image label = ScreenKit.RoundedImage(face.Transform, "Label", ScreenKit.WithAlpha(Color.black, 0.6f), new Vector2(0.5f, 0f), new Vector2(170f, 50f), new Vector2(0f, -10f), 20f);
-        ScreenKit.LocalizedLabel(label.Transform, "Text", "Invite", 28, Color.white, Centre, new Vector2(170f, 50f), Vector2.Zero);
+        ScreenKit.LocalizedLabel(label.Transform, "Text", "Invite", ScreenKit.MIN_READABLE_SIZE, Color.white, Centre, new Vector2(170f, 50f), Vector2.Zero);
         FacebookInvitesTab tab = root.AddComponent<FacebookInvitesTab>();
         tab.TabButton = button;
     }

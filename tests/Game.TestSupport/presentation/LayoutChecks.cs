@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Engine.UI;
 
@@ -193,6 +194,129 @@ public static class LayoutChecks
                     problems.Add($"'{ca.Content}' at {ca.FontSizeUsed:0} beside '{cb.Content}' at {cb.FontSizeUsed:0}");
             }
         return problems.Count == 0 ? null : string.Join("; ", problems);
+    }
+
+    // The shown graphics under a root as the window shows them: each box cut to the masks that hold it and to the
+    // window; a faded-out group hides its subtree.
+    private static List<(Graphic Graphic, Rect Box)> ShownBoxes(Transform root)
+    {
+        Canvas.ForceUpdateCanvases();
+        var found = new List<(Graphic, Rect)>();
+        void Walk(Transform t, Rect clip)
+        {
+            if (!t.SceneObject.ActiveInHierarchy) return;
+            if (t.SceneObject.GetComponent<CanvasGroup>() is { Alpha: <= 0.05f }) return;
+            if (t.SceneObject.GetComponent<Mask>() != null || t.SceneObject.GetComponent<RectMask2D>() != null) clip = Intersection(clip, ScreenBox(t));
+            foreach (Graphic g in t.SceneObject.GetComponents<Graphic>())
+            {
+                if (!Shown(g)) continue;
+                Rect box = Intersection(g is Text text ? InkBox(text) : DrawnBox(g), clip);
+                if (box.Width > SLACK && box.Height > SLACK) found.Add((g, box));
+            }
+            for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), clip);
+        }
+        Walk(root, Rect.MinMaxRect(0f, 0f, Screen.Width, Screen.Height));
+        return found;
+    }
+
+    // A graphic's rectangle with the drop shadow an image draws under itself.
+    private static Rect DrawnBox(Graphic g)
+    {
+        Rect box = ScreenBox(g.Transform);
+        if (g is not Image { ShadowColor.a: > 0.05f } image) return box;
+        Rect local = image.RectTransform.Rect;
+        float toScreen = local.Width > 0f ? box.Width / local.Width : 1f;
+        Vector2 shift = image.ShadowOffset * toScreen;
+        return Rect.MinMaxRect(MathF.Min(box.XMin, box.XMin + shift.X), MathF.Min(box.YMin, box.YMin + shift.Y),
+            MathF.Max(box.XMax, box.XMax + shift.X), MathF.Max(box.YMax, box.YMax + shift.Y));
+    }
+
+    /// <summary>
+    /// What overlaps under <paramref name="root"/>: two shown buttons, two texts, or a button and a text, whose boxes
+    /// (a button's rectangle with its drop shadow, a text's letters) intersect as the window shows them. A button's own caption and the
+    /// buttons and texts it holds are its own; an unseen button or one over the whole window (a catcher of taps) is not looked at, nor what lies under an object named in <paramref name="ignore"/> (a banner that hides under its bar).
+    /// </summary>
+    public static List<string> OverlapProblems(Transform root, params string[] ignore)
+    {
+        var parts = new List<(Transform Part, Rect Box, string What)>();
+        var buttons = new List<Transform>();
+        foreach (Button button in root.SceneObject.GetComponentsInChildren<Button>())
+            if (button.SceneObject.ActiveInHierarchy && button.TargetGraphic is { } face && Shown(face) && !CoversWindow(ScreenBox(button.Transform))) buttons.Add(button.Transform);
+        foreach ((Graphic g, Rect box) in ShownBoxes(root))
+        {
+            if (IsUnderNamed(g.Transform, root, ignore)) continue;
+            if (g is Text text && !buttons.Exists(b => IsUnder(text.Transform, b))) parts.Add((text.Transform, box, $"'{text.Content}' ({text.SceneObject.Name})"));
+            else if (g is not Text && buttons.Contains(g.Transform) && g == g.SceneObject.GetComponent<Button>()!.TargetGraphic) parts.Add((g.Transform, box, "button " + g.SceneObject.Name));
+        }
+        var problems = new List<string>();
+        for (int i = 0; i < parts.Count; i++)
+            for (int j = i + 1; j < parts.Count; j++)
+            {
+                (Transform a, Rect ba, string wa) = parts[i];
+                (Transform b, Rect bb, string wb) = parts[j];
+                if (IsUnder(a, b) || IsUnder(b, a)) continue;
+                // A text's drop shadow is a copy of it drawn a little lower.
+                if (a.SceneObject.GetComponent<Text>() is { } ta && b.SceneObject.GetComponent<Text>() is { } tb && ta.Content == tb.Content) continue;
+                float w = MathF.Min(ba.XMax, bb.XMax) - MathF.Max(ba.XMin, bb.XMin);
+                float h = MathF.Min(ba.YMax, bb.YMax) - MathF.Max(ba.YMin, bb.YMin);
+                if (w > SLACK && h > SLACK) problems.Add($"{wa} {ba} overlaps {wb} {bb}");
+                else if (TooCloseInLine(a, ba, b, bb, w, h) is { } gap) problems.Add($"{wa} {ba} stands {-gap:0.0} px beside {wb} {bb}, no farther than a word's space");
+            }
+        return problems;
+    }
+
+    /// <summary>Two texts on one line read as one phrase when they stand no farther apart than half their drawn size (about a word's space and a half).</summary>
+    public const float LINE_GAP_PER_DRAWN_SIZE = 0.5f;
+
+    // The gap (negative) between two texts on one line that stand too close to read apart, or none.
+    private static float? TooCloseInLine(Transform a, Rect ba, Transform b, Rect bb, float w, float h)
+    {
+        if (a.SceneObject.GetComponent<Text>() is not { } ta || b.SceneObject.GetComponent<Text>() is not { } tb) return null;
+        // Sharing a line: each one's middle within the other's height.
+        if (h <= 0.5f * MathF.Min(ba.Height, bb.Height) || w > SLACK) return null;
+        float need = LINE_GAP_PER_DRAWN_SIZE * MathF.Min(DrawnSize(ta), DrawnSize(tb));
+        return -w < need ? w : null;
+    }
+
+    private static bool IsUnderNamed(Transform t, Transform root, string[] names)
+    {
+        for (Transform? p = t; p != null && p != root; p = p.Parent)
+            if (Array.IndexOf(names, p.SceneObject.Name) >= 0) return true;
+        return false;
+    }
+
+    // A tinted overlay that takes taps anywhere: the popup stands on it.
+    private static bool CoversWindow(Rect box) => box.XMin <= SLACK && box.YMin <= SLACK && box.XMax >= Screen.Width - SLACK && box.YMax >= Screen.Height - SLACK;
+
+    /// <summary>
+    /// The font's em over the size a text is drawn at. The renderer scales a font so that its ascent and descent
+    /// together take the drawn size; DejaVu Sans's are 1901 and 483 of its 2048 units to the em.
+    /// </summary>
+    public const float EM_PER_DRAWN_SIZE = 2048f / (1901f + 483f);
+
+    /// <summary>
+    /// The shown texts under <paramref name="root"/> whose glyph height is under <paramref name="pixels"/>. A text's
+    /// glyph height is its em in window pixels: the font size it is drawn at (its size after best fit, times its scale
+    /// to the window) times <see cref="EM_PER_DRAWN_SIZE"/>; a capital stands about 0.73 of it.
+    /// </summary>
+    public static List<string> SmallTextProblems(Transform root, float pixels)
+    {
+        var problems = new List<string>();
+        foreach ((Graphic g, _) in ShownBoxes(root))
+        {
+            if (g is not Text text || !text.Content.Any(char.IsLetterOrDigit)) continue;
+            float glyph = DrawnSize(text) * EM_PER_DRAWN_SIZE;
+            if (glyph < pixels - 0.01f) problems.Add($"'{text.Content}' ({text.SceneObject.Name}) has {glyph:0.0} px glyphs at size {text.FontSizeUsed:0}");
+        }
+        return problems;
+    }
+
+    /// <summary>The font size a text is drawn at, in window pixels.</summary>
+    public static float DrawnSize(Text text)
+    {
+        Rect local = text.RectTransform.Rect;
+        float toScreen = local.Width > 0f ? ScreenBox(text.Transform).Width / local.Width : 1f;
+        return text.FontSizeUsed * toScreen;
     }
 
     /// <summary>Every shown graphic under a panel but its face and shadow, which span it: the items of <see cref="AssertNoEmptyBands"/>.</summary>

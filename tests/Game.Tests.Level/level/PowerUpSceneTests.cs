@@ -140,6 +140,61 @@ public class PowerUpSceneTests
         Assert.True(scene.Director.runGameStarts > runs);
     }
 
+    // The board's cells through the camera.
+    private static Rect CellsOnScreen(Board board)
+    {
+        var half = new System.Numerics.Vector2(0.5f, 0.5f);
+        System.Numerics.Vector3 Corner(System.Numerics.Vector2 cell) =>
+            Camera.Main!.WorldToScreenPoint(board.Transform.TransformPoint(new System.Numerics.Vector3(board.BoardToLocal(cell), 0f)));
+        System.Numerics.Vector3 low = Corner(-half), high = Corner(new System.Numerics.Vector2(board.levelData.width - 1, board.levelData.height - 1) + half);
+        return Rect.MinMaxRect(MathF.Min(low.X, high.X), MathF.Min(low.Y, high.Y), MathF.Max(low.X, high.X), MathF.Max(low.Y, high.Y));
+    }
+
+    [Theory]
+    [InlineData(540, 960, "en")]
+    [InlineData(540, 960, "de")]
+    [InlineData(360, 640, "en")]
+    [InlineData(360, 640, "de")]
+    [InlineData(1280, 720, "de")]
+    [InlineData(1920, 1080, "en")]
+    [InlineData(1080, 1920, "de")]
+    public void A_power_ups_hints_stand_clear_of_the_board_the_bars_and_the_tray(int width, int height, string locale)
+    {
+        using var scene = new LevelScene();
+        HostInfo.LocaleOverride = locale;
+        Screen.SetSize(width, height);
+        OpenWith(scene, 20, () => Items.SetItemAmountInInventory(InventoryItemType.Shuffler, 1));
+        IGPUTrayBottomBar tray = scene.UI.HudInGame!.bottomBar!.controllerIGPU!;
+        Assert.True(scene.App.RunUntil(() => !scene.Board.animatingBoard && scene.Board.denseZidi.TrueForAll(r => !r.animating), 600));
+        tray.Buttons.First(b => b.ItemType == InventoryItemType.Shuffler).ButtonClick();
+        BoardTutorialText panel = scene.Director.TutorialTextComponent!;
+        Assert.True(scene.App.RunUntil(() => panel.nextBottomText.Length > 0 && panel.nextBottomText == panel.textBottom!.text && panel.bottomFadeTime >= 1f
+            && panel.topFadeTime >= 1f, 600), "no hint");
+        scene.App.Host.RunFrames(2);
+        Rect cells = CellsOnScreen(scene.Board), top = LayoutChecks.InkBox(panel.textTop!), bottom = LayoutChecks.InkBox(panel.textBottom!);
+        Rect topBar = LayoutChecks.ScreenBox(scene.UI.HudInGame.topBarObj!.Transform);
+        float floor = BoardTutorialText.ObstaclesTop();
+        static bool Apart(Rect a, Rect b) => a.XMax <= b.XMin || b.XMax <= a.XMin || a.YMax <= b.YMin || b.YMax <= a.YMin;
+        foreach ((LocalizedText text, Rect ink) in new[] { (panel.textTop!, top), (panel.textBottom!, bottom) })
+        {
+            Assert.True(Apart(ink, cells), $"\"{text.text}\" {ink} reaches over the board {cells}");
+            Assert.True(ink.YMin >= floor, $"\"{text.text}\" {ink} reaches into the tray under {floor}");
+            Assert.True(ink.YMax <= topBar.YMin, $"\"{text.text}\" {ink} reaches under the top bar {topBar}");
+            Assert.True(ink.XMin >= 0f && ink.XMax <= width, $"\"{text.text}\" {ink} leaves the window");
+        }
+        Assert.True(Apart(top, bottom), $"the hints {top} and {bottom} overlap");
+        // Read in order: the first line above the second, or left of it.
+        Assert.True(top.YMin >= bottom.YMax || top.XMax <= bottom.XMin, $"the first line {top} does not lead the second {bottom}");
+        // Worked out again when the window changes.
+        Screen.SetSize(height, width);
+        scene.App.Host.RunFrames(3);
+        cells = CellsOnScreen(scene.Board);
+        Assert.True(Apart(LayoutChecks.InkBox(panel.textTop!), cells) && Apart(LayoutChecks.InkBox(panel.textBottom!), cells), $"after turning the window to {height}x{width} a hint lies over the board {cells}");
+        Screen.SetSize(width, height);
+        scene.App.Host.RunFrames(3);
+        Assert.False(panel.textBottom!.IsCut || panel.textTop!.IsCut, "a hint is cut");
+    }
+
     // ----- the tray -----
 
     [Fact]

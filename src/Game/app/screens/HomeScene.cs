@@ -49,8 +49,8 @@ public static class HomeScene
             new Vector2(0.5f, 0.70f), new Vector2(1000f, 240f), new Vector2(0f, -10f), bold: true);
         ScreenKit.Label(root, "Title", "Quillfen", 170, ScreenKit.Ink, new Vector2(0.5f, 0.70f), new Vector2(1000f, 240f), Vector2.Zero, bold: true);
         ScreenKit.ShrinkToFit(ScreenKit.LocalizedLabel(root, "Tagline", "Join the zidi. Close the square.", 50, ScreenKit.InkSoft,
-            new Vector2(0.5f, 0.635f), new Vector2(1000f, 90f), Vector2.Zero), 34);
-        AddSquareOfZidi(root, new Vector2(0.5f, 0.49f));
+            new Vector2(0.5f, 0.618f), new Vector2(1000f, 90f), Vector2.Zero), 34);
+        AddSquareOfZidi(root, new Vector2(0.5f, 0.48f));
 
         RectTransform playGroup = UIBuilder.CreateRect(root, "Play Group");
         ScreenKit.Place(playGroup, new Vector2(0.5f, 0.29f), new Vector2(640f, 220f), Vector2.Zero);
@@ -73,7 +73,7 @@ public static class HomeScene
         Button close = ScreenKit.IconButton(canvas.Transform, "Close Button", ProceduralSprites.Cross(128), ScreenKit.WithAlpha(Color.white, 0.14f),
             ScreenKit.Ink, new Vector2(0f, 1f), 150f, new Vector2(120f, -130f));
 
-        ScreenKit.Label(root, "Version", "v" + BundleVersion.version, 34, ScreenKit.WithAlpha(ScreenKit.InkSoft, 0.7f),
+        ScreenKit.Label(root, "Version", "v" + BundleVersion.version, ScreenKit.MIN_READABLE_SIZE, ScreenKit.WithAlpha(ScreenKit.InkSoft, 0.7f),
             new Vector2(0.5f, 0f), new Vector2(600f, 60f), new Vector2(0f, 60f));
 
         // Over the corner buttons, and still while a banner slides the contents.

@@ -144,6 +144,11 @@ public static class ScreenKit
         return button;
     }
 
+    /// <summary>
+    /// The smallest font size a player is asked to read: at a phone's window (a third of the canvas) its em is 10 px.
+    /// </summary>
+    public const int MIN_READABLE_SIZE = 35;
+
     /// <summary>A longer text (another language's) shrinks, down to <paramref name="minSize"/>, to fit its box whole: no line left out, no word broken.</summary>
     public static T ShrinkToFit<T>(T text, int minSize) where T : Text
     {
@@ -151,6 +156,14 @@ public static class ScreenKit
         text.MinSize = minSize;
         text.BestFit = true;
         return text;
+    }
+
+    /// <summary>A pill's caption that wraps at a word before it would shrink under <see cref="MIN_READABLE_SIZE"/>.</summary>
+    public static void WrapPillCaption(Button pill)
+    {
+        Text caption = pill.Transform.Find("Caption")!.GetComponent<Text>()!;
+        caption.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        caption.MinSize = System.Math.Min(caption.MaxSize, MIN_READABLE_SIZE);
     }
 
     /// <summary>The room a pill's caption keeps from its ends: each rounded end takes 0.3 of the pill's height.</summary>

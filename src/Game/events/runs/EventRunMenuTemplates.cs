@@ -34,6 +34,9 @@ public static class EventRunMenuTemplates
     public const float AVATAR_SIZE = 104f;
     public const float MAP_SCALE = 0.75f;
 
+    // The markers' texts are drawn at the map's scale: this size reads as the smallest readable one.
+    private static readonly int MarkerTextSize = (int)MathF.Ceiling(ScreenKit.MIN_READABLE_SIZE / MAP_SCALE);
+
     public static readonly Color PathColor = new Color(1f, 1f, 1f, 0.16f);
     public static readonly Color WalkedColor = ScreenKit.Amber;
     public static readonly Color Sand = "E9C98F".ToColor();
@@ -171,7 +174,7 @@ public static class EventRunMenuTemplates
         active._backgroundImage = background;
 
         active._expeditionTitle = ScreenKit.Label(panel, "Title", string.Empty, 60, ScreenKit.Ink, new Vector2(0.5f, 1f), new Vector2(900f, 90f), new Vector2(0f, -70f), bold: true);
-        ScreenKit.LocalizedLabel(panel, "Ends In", "Ends in", 30, ScreenKit.InkSoft, new Vector2(0.5f, 1f), new Vector2(400f, 50f), new Vector2(-150f, -135f));
+        ScreenKit.LocalizedLabel(panel, "Ends In", "Ends in", ScreenKit.MIN_READABLE_SIZE, ScreenKit.InkSoft, new Vector2(0.5f, 1f), new Vector2(400f, 50f), new Vector2(-150f, -135f));
         active._countdownText = ScreenKit.Label(panel, "Countdown", "00:00:00:00", 40, ScreenKit.Amber, new Vector2(0.5f, 1f), new Vector2(360f, 60f), new Vector2(110f, -135f), bold: true);
 
         RectTransform map = UIBuilder.CreateRect(panel, "Progress Map");
@@ -286,13 +289,13 @@ public static class EventRunMenuTemplates
         RawImage icon = RoundRawImage.Create(iconRoot, "Icon", 0f);
         icon.SceneObject.SetActive(false);
         marker._icon = icon;
-        marker._goalText = ScreenKit.Label(border.Transform, "Goal", "0", 34, ScreenKit.Ink, Centre, new Vector2(120f, 50f), new Vector2(-22f, -100f), bold: true);
+        marker._goalText = ScreenKit.Label(border.Transform, "Goal", "0", MarkerTextSize, ScreenKit.Ink, Centre, new Vector2(120f, 60f), new Vector2(-22f, -100f), bold: true);
         marker._goalSprite = UIBuilder.CreateImage(border.Transform, "Goal Icon", Color.white);
         marker._goalSprite.RaycastTarget = false;
         ScreenKit.Place(marker._goalSprite.RectTransform, Centre, new Vector2(44f, 44f), new Vector2(44f, -100f));
 
-        Image next = ScreenKit.RoundedImage(border.Transform, "Next Bubble", ScreenKit.Coral, Centre, new Vector2(130f, 50f), new Vector2(0f, 96f), 25f);
-        LocalizedText nextLabel = ScreenKit.LocalizedLabel(next.Transform, "Label", "Next!", 28, Color.white, Centre, new Vector2(114f, 44f), Vector2.Zero);
+        Image next = ScreenKit.RoundedImage(border.Transform, "Next Bubble", ScreenKit.Coral, Centre, new Vector2(130f, 64f), new Vector2(0f, 100f), 32f);
+        LocalizedText nextLabel = ScreenKit.LocalizedLabel(next.Transform, "Label", "Next!", MarkerTextSize, Color.white, Centre, new Vector2(114f, 58f), Vector2.Zero);
         nextLabel.FontStyle = FontStyle.Bold;
         // A longer word ("Als Nächstes!") widens the bubble on one line, at the size it reads at, clear of the round ends.
         nextLabel.HorizontalOverflow = HorizontalWrapMode.Overflow;
@@ -466,7 +469,9 @@ public static class EventRunMenuTemplates
         RectTransform connect = UIBuilder.CreateRect(area, "Connect Panel");
         UIBuilder.Stretch(connect);
         Card(connect, ScreenKit.WithAlpha(ScreenKit.Night, 0.45f));
-        ScreenKit.LocalizedLabel(connect, "Prompt", "Connect to race your friends up the mountain!", 38, ScreenKit.Ink, new Vector2(0.5f, 0.7f), new Vector2(940f, 80f), Vector2.Zero);
+        // Room for two lines: the prompt wraps rather than losing its second line.
+        ScreenKit.ShrinkToFit(ScreenKit.LocalizedLabel(connect, "Prompt", "Connect to race your friends up the mountain!", 38, ScreenKit.Ink, new Vector2(0.5f, 0.7f),
+            new Vector2(940f, 130f), Vector2.Zero), ScreenKit.MIN_READABLE_SIZE);
         var connector = new SceneObject("Connect", connect);
         connector.SetActive(false);
         FacebookConnectButton.Build(connector.AddComponent<RectTransform>(), connector.AddComponent<FacebookConnectButton>(), new Vector2(0.5f, 0.36f), new Vector2(0.5f, 0.16f));
@@ -519,7 +524,8 @@ public static class EventRunMenuTemplates
         popup.descriptionHeader = ScreenKit.LocalizedLabel(panel, "Header", string.Empty, 58, ScreenKit.PanelInk, new Vector2(0.5f, 1f), new Vector2(840f, 90f), new Vector2(0f, -700f));
         popup.descriptionHeader.FontStyle = FontStyle.Bold;
         popup.descriptionBody = ScreenKit.LocalizedLabel(panel, "Body", string.Empty, 38, ScreenKit.PanelInk, new Vector2(0.5f, 1f), new Vector2(820f, 130f), new Vector2(0f, -800f));
-        Button go = PopupTemplates.Pill(panel, "Go Button", "Let's go!", ScreenKit.Mint, ScreenKit.MintDark, new Vector2(0f, -420f));
+        // Go's drop shadow stands clear of Later's top.
+        Button go = PopupTemplates.Pill(panel, "Go Button", "Let's go!", ScreenKit.Mint, ScreenKit.MintDark, new Vector2(0f, -390f));
         go.OnClick.AddListener(popup.EventRunsButtonTapped);
         Button later = ScreenKit.LocalizedPillButton(panel, "Later Button", "Later", ScreenKit.WithAlpha(ScreenKit.PanelInk, 0.35f), ScreenKit.WithAlpha(Color.black, 0.15f),
             Centre, new Vector2(260f, 90f), new Vector2(0f, -530f), 36);

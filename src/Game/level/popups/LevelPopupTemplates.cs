@@ -86,7 +86,9 @@ public static class LevelPopupTemplates
         popup.eventRunBonusMovesSection = bonus.SceneObject;
         eventRun.SceneObject.SetActive(false);
         popup.goalText = ScreenKit.LocalizedLabel(panel, "Goals Header", ObjectivesPopup._OBJECTIVES_TEXT, 44, ScreenKit.PanelInk, TopMiddle, new Vector2(700f, 70f), new Vector2(0f, -310f));
-        popup.goalsController = GoalRow(panel, new Vector2(0f, -440f), new Template(GoalWidget.PopupTemplate), TopMiddle);
+        popup.goalsController = GoalRow(panel, new Vector2(0f, -428f), new Template(GoalWidget.PopupTemplate), TopMiddle);
+        // The names spread over the panel's width, each clear of the next.
+        popup.goalsController.rowWidth = GOAL_ROW_WIDTH;
         BuildCrateSection(panel, popup);
         Button start = PopupTemplates.Pill(panel, "Start Button", ObjectivesPopup._START_TEXT, ScreenKit.Mint, ScreenKit.MintDark, Vector2.Zero);
         ScreenKit.Place((RectTransform)start.Transform, BottomMiddle, ((RectTransform)start.Transform).SizeDelta, new Vector2(0f, 110f));
@@ -171,7 +173,9 @@ public static class LevelPopupTemplates
             cell.purchaseName = ScreenKit.LocalizedLabel(row.Transform, "Name", "", 38, ScreenKit.PanelInk, new Vector2(0f, 0.5f), new Vector2(400f, 100f), new Vector2(230f, 0f));
             Button buy = ScreenKit.PillButton(row.Transform, "Buy Button", string.Empty, ScreenKit.Mint, ScreenKit.MintDark, new Vector2(1f, 0.5f), new Vector2(280f, 110f), new Vector2(-170f, 0f), 40);
             PurchaseButton purchase = buy.SceneObject.AddComponent<PurchaseButton>();
-            purchase.priceText = ScreenKit.LocalizedLabel(buy.Transform, "Price", string.Empty, 40, Contrast.LabelOn(ScreenKit.Mint), Centre, new Vector2(260f, 80f), Vector2.Zero);
+            // Two lines' room: a longer caption ("Nicht verfügbar") wraps at a word, and shrinks only if it must.
+            purchase.priceText = ScreenKit.ShrinkToFit(ScreenKit.LocalizedLabel(buy.Transform, "Price", string.Empty, 40, Contrast.LabelOn(ScreenKit.Mint), Centre,
+                new Vector2(260f, 100f), Vector2.Zero), ScreenKit.MIN_READABLE_SIZE);
             purchase.priceText.ShowUnlocalized(PurchaseButton.NO_PRICE_TEXT);
             cell.purchaseButton = purchase;
             popup.boosterCells[i] = cell;
@@ -184,6 +188,9 @@ public static class LevelPopupTemplates
     }
 
     /// <summary>A centred row for the goal widgets of a level.</summary>
+    // The panel's width less its margins: five goals' names of a long word ("Breakable") each fit their room.
+    private const float GOAL_ROW_WIDTH = 860f;
+
     internal static GoalsController GoalRow(Transform parent, Vector2 offset, Template widget, Vector2? anchor = null)
     {
         RectTransform row = UIBuilder.CreateRect(parent, "Goals");
@@ -253,10 +260,10 @@ public static class LevelPopupTemplates
         OutOfMovesUIModuleItemText itemModule = panel.SceneObject.AddComponent<OutOfMovesUIModuleItemText>();
         // The booster's line starts after the two icons and shrinks to its box for longer languages; the box ends
         // clear of the info button.
-        itemModule.text = ScreenKit.Label(panel, "Booster Line", "", 40, ScreenKit.PanelInk, Centre, new Vector2(290f, 80f), new Vector2(110f, 70f), bold: true);
+        itemModule.text = ScreenKit.Label(panel, "Booster Line", "", 40, ScreenKit.PanelInk, Centre, new Vector2(290f, 84f), new Vector2(110f, 70f), bold: true);
         itemModule.text.Alignment = TextAnchor.MiddleLeft;
         itemModule.text.BestFit = true;
-        itemModule.text.MinSize = 26;
+        itemModule.text.MinSize = ScreenKit.MIN_READABLE_SIZE;
         itemModule.text.MaxSize = 40;
         Button buy = ScreenKit.PillButton(panel, "Buy Moves Button", string.Empty, ScreenKit.Mint, ScreenKit.MintDark, Centre, new Vector2(460f, 170f), new Vector2(0f, -80f), 44);
         PurchaseButton purchase = buy.SceneObject.AddComponent<PurchaseButton>();
@@ -409,7 +416,7 @@ public static class LevelPopupTemplates
         RectTransform pre = UIBuilder.CreateRect(panel, "Pre Refill");
         UIBuilder.Stretch(pre, 0f);
         popup.preRefillPopup = pre.SceneObject;
-        popup.livesProgressBar = LivesBarTemplates.BuildBar(pre, TopMiddle, new Vector2(0f, -475f), 32);
+        popup.livesProgressBar = LivesBarTemplates.BuildBar(pre, TopMiddle, new Vector2(0f, -475f), ScreenKit.MIN_READABLE_SIZE + 1);
         popup.livesProgressBar.timerText!.Color = ScreenKit.PanelInk;
         popup.textWithLivesLeft = FailText(pre, "Don't give up, try again!");
         popup.textWithInfiniteLives = FailText(pre, "Infinite lives! Try again as often as you like.");
@@ -445,7 +452,7 @@ public static class LevelPopupTemplates
 
         RectTransform post = UIBuilder.CreateRect(panel, "Post Refill");
         UIBuilder.Stretch(post, 0f);
-        popup._postRefillLivesBar = LivesBarTemplates.BuildBar(post, TopMiddle, new Vector2(0f, -475f), 32);
+        popup._postRefillLivesBar = LivesBarTemplates.BuildBar(post, TopMiddle, new Vector2(0f, -475f), ScreenKit.MIN_READABLE_SIZE + 1);
         popup._postRefillLivesBar.timerText!.Color = ScreenKit.PanelInk;
         popup._postRefillLivesBar.showFillingProgress = false;
         FailText(post, "Your lives are full again!");
@@ -467,6 +474,8 @@ public static class LevelPopupTemplates
         ScreenKit.Place((RectTransform)map.Transform, TopMiddle, ((RectTransform)map.Transform).SizeDelta, new Vector2(-200f, LevelFailPopup.LIVES_ROW_Y));
         map.OnClick.AddListener(popup.Exit);
         popup.mapButton = (RectTransform)map.Transform;
+        // A long caption ("Nochmal versuchen") takes two lines rather than shrinking past reading on a phone.
+        foreach (Button pill in new[] { map, retry, greyed }) ScreenKit.WrapPillCaption(pill);
         SharedCaptionSize.Join(panel.SceneObject, map, retry, greyed);
     }
 

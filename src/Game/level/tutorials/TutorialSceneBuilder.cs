@@ -65,6 +65,8 @@ public static class TutorialSceneBuilder
         LocalizedText text = ScreenKit.LocalizedLabel(parent, name, string.Empty, 30, ScreenKit.Ink, new Vector2(0.5f, 0.5f), new Vector2(560f, 100f), Vector2.Zero);
         text.FontStyle = FontStyle.Bold;
         text.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        // Lines past the box stand out of it evenly above and below; the panel places them clear of the board.
+        text.VerticalOverflow = VerticalWrapMode.Overflow;
         text.Enabled = false;
         return text;
     }

@@ -68,10 +68,10 @@ public static class GoalWidget
         widget.colorBlindImage = symbol;
         if (widget is GoalUITopHUD) GoalWidgetAnimations.Attach(root);
         if (!named) return;
-        Text name = ScreenKit.Label(rect, "Name", "", 26, ink, new Vector2(0.5f, 0f), new Vector2(156f, 56f), new Vector2(0f, -22f));
-        name.BestFit = true;
-        name.MinSize = 16;
-        name.MaxSize = 26;
+        // Readable on a phone: a longer name wraps to a second line under the first, which hangs just under the amount.
+        Text name = ScreenKit.ShrinkToFit(ScreenKit.Label(rect, "Name", "", ScreenKit.MIN_READABLE_SIZE, ink, new Vector2(0.5f, 0f), new Vector2(196f, 84f),
+            new Vector2(0f, -44f)), ScreenKit.MIN_READABLE_SIZE);
+        name.Alignment = TextAnchor.UpperCenter;
         name.RaycastTarget = false;
         widget.goalName = name;
     }
@@ -159,6 +159,17 @@ public class GoalsController : Behaviour
     /// <summary>The distance between the centres of two widgets in the row.</summary>
     public float spacing = 160f;
 
+    /// <summary>
+    /// The room the row may spread over (none: a fixed spacing). Fewer goals stand farther apart, up to
+    /// <see cref="MAX_SPREAD"/>, and each name gets the room between its neighbours less <see cref="NAME_GAP"/>.
+    /// </summary>
+    public float rowWidth;
+
+    public const float MAX_SPREAD = 220f;
+
+    /// <summary>Canvas units kept between two goals' names, so that they read as two names rather than one.</summary>
+    public const float NAME_GAP = 20f;
+
     public GoalUIEventRun? ProgressBar => goals.Length > 0 ? goals[0] as GoalUIEventRun : null;
 
     public void SetGoalsForLevelData(LevelData levelData)
@@ -174,6 +185,7 @@ public class GoalsController : Behaviour
         }
         Transform holder = goalHolder != null ? goalHolder : Transform;
         int n = System.Math.Min(levelData.goals.Length, goals.Length);
+        float step = rowWidth > 0f && n > 0 ? System.Math.Clamp(rowWidth / n, spacing, MAX_SPREAD) : spacing;
         for (int j = 0; j < n; j++)
         {
             SceneObject item = goalTemplate.Instantiate();
@@ -184,9 +196,14 @@ public class GoalsController : Behaviour
             if (rect != null)
             {
                 rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
-                rect.AnchoredPosition = new Vector2((j - (n - 1) * 0.5f) * spacing, 0f);
+                rect.AnchoredPosition = new Vector2((j - (n - 1) * 0.5f) * step, 0f);
             }
             GoalUI widget = item.GetComponent<GoalUI>()!;
+            if (rowWidth > 0f && widget.goalName != null)
+            {
+                RectTransform name = widget.goalName.RectTransform;
+                name.SizeDelta = new Vector2(System.Math.Min(name.SizeDelta.X, step - NAME_GAP), name.SizeDelta.Y);
+            }
             goals[j] = widget;
             widget.levelData = levelData;
             widget.SetGoal(levelData.goals[j]);
