@@ -52,7 +52,8 @@ public static class StorageTexts
     public const string CannotBeRead = "The saved progress in {0} could not be read ({1}); it is left as it is.";
     public const string Newer = "The saved progress in {0} was written by a newer version of the game (format {1}); it is read as far as it reads and never written over.";
     public const string NewerAndDamaged = "The saved progress in {0} was written by a newer version of the game (format {1}) and is damaged ({2}); it is read as far as it reads and never written over.";
-    public const string DamagedNotKept = "The saved progress in {0} is damaged ({1}) and could not be kept aside; {2} entries were read back and it is left as it is.";
+    public const string DamagedNotSaved = "The saved progress in {0} is damaged ({1}); what could be read is played, and the file is left as it is for the next start. {2}";
+    public const string FolderNotWritable = "The game cannot write in the data folder ({0}), so progress is not saved in this run.";
     public const string NotSaved = "Progress could not be saved: {0}";
 
     // Why a file is not used as one.
@@ -62,8 +63,6 @@ public static class StorageTexts
     public const string IsSocket = "it is a socket, not a file";
     public const string IsDevice = "it is a device, not a file";
     public const string IsOther = "it is not a regular file";
-    public const string HardLinkToPrefs = "it is a hard link to prefs.json, not a file of its own";
-    public const string HardLinkToOther = "it is a hard link to another file, not a file of its own";
     public const string TooLarge = "it is larger than {0} MiB";
 
     // Why a file call failed; the last keeps the system's message.
