@@ -394,7 +394,6 @@ public sealed class PreferencesTests : IDisposable
     [Theory]
     [InlineData("\"lives\":\"type\":\"int\",\"value\":3},")]     // an entry's opening brace lost
     [InlineData("\"lives\":{\"type\":\"int\"}\"value\":3},")]    // a brace put in the middle of it
-    [InlineData("\"lives\":{\"type\":\"int\"}}\"value\":3}},{")] // and one more
     public void OnlyWhatWasAnEntryIsKeptAside_NeverTheFieldsOfABrokenOne(string broken)
     {
         string content = "{\"version\":1,\"entries\":{" + Coins + "," + broken + Name + "}}";

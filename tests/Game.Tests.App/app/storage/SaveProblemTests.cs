@@ -101,7 +101,7 @@ public class SaveProblemTests : AppFixture
     {
         var data = new TheoryData<string, string, int, int>();
         foreach (string kind in new[] { "prefs.json a FIFO", "prefs.json a link to a device", "prefs.json too large", "prefs.json of a newer version",
-                     "prefs.json of a newer version and damaged", "quillfen.lock a symbolic link", "quillfen.lock a hard link to prefs.json",
+                     "prefs.json of a newer version and damaged", "quillfen.lock a symbolic link", "prefs.json damaged and quillfen.lock a symbolic link",
                      "the data folder a file", "a save that fails", "prefs.json damaged" })
         {
             foreach (string locale in new[] { "de", "en" })
@@ -130,7 +130,10 @@ public class SaveProblemTests : AppFixture
             case "prefs.json of a newer version": File.WriteAllText(prefs, "{\"version\": 2, \"entries\": {}}"); break;
             case "prefs.json of a newer version and damaged": File.WriteAllText(prefs, "{\"version\": 2, \"entries\": {\"a\": {\"type\": \"int\", \"value\": 1}"); break;
             case "quillfen.lock a symbolic link": File.CreateSymbolicLink(lockFile, Path.Combine(dir, "elsewhere")); break;
-            case "quillfen.lock a hard link to prefs.json": File.WriteAllText(prefs, "{\"version\": 1, \"entries\": {}}"); Assert.Equal(0, link(prefs, lockFile)); break;
+            case "prefs.json damaged and quillfen.lock a symbolic link":
+                File.WriteAllText(prefs, "{\"version\": 1, \"entries\": {\"a\": {\"type\": \"int\", \"value\": 1}}, \"entries\": {}}");
+                File.CreateSymbolicLink(lockFile, Path.Combine(dir, "elsewhere"));
+                break;
             case "the data folder a file":
                 string blocker = Path.Combine(dir, "a-file");
                 File.WriteAllText(blocker, "not a folder");
@@ -138,9 +141,12 @@ public class SaveProblemTests : AppFixture
                 break;
             case "prefs.json damaged": File.WriteAllBytes(prefs, [.. "{\"version\": 1, \"entries\": {\"a\": {\"type\": \"string\", \"value\": \"x"u8, 0xFF, .. "\"}}}"u8]); break;
         }
-        Preferences.Reload();
-        if (kind.StartsWith("quillfen.lock", StringComparison.Ordinal)) held = DataFolderLock.TryAcquire(out _);
+        // The lock is taken, or not, before the store is read, as the desktop program does.
+        if (kind.Contains("quillfen.lock", StringComparison.Ordinal)) held = DataFolderLock.TryAcquire(out _);
         Assert.Null(held);
+        const string damagedAndUnlocked = "prefs.json damaged and quillfen.lock a symbolic link";
+        string? before = kind == damagedAndUnlocked ? File.ReadAllText(prefs) : null;
+        Preferences.Reload();
         HostInfo.LocaleOverride = locale;
         Screen.SetSize(width, height);
         var missed = new HashSet<string>();
@@ -173,6 +179,13 @@ public class SaveProblemTests : AppFixture
             Assert.True(ink.XMin >= box.XMin && ink.XMax <= box.XMax && ink.YMin >= box.YMin && ink.YMax <= box.YMax, $"{kind}: '{text.Content}' {ink} leaves the banner {box}");
         }
         if (locale == "de") Assert.DoesNotContain(new[] { "could not", " is ", " the ", "progress" }, Notice!.ShownReason!.Contains);
+        // A damaged file whose salvage cannot be saved stays as it is, to be read again at the next start.
+        if (kind == damagedAndUnlocked)
+        {
+            Game.Host.Quit();
+            Assert.Equal(before, File.ReadAllText(prefs));
+            Assert.Empty(Directory.GetFiles(dir, "prefs.json.damaged-*"));
+        }
     }
 
     // The table's texts as patterns whose placeholders capture what fills them.
