@@ -707,7 +707,7 @@ public static partial class Preferences
     // A salvage of nothing replaces it by no file. Gives what failed, or null.
     private static Exception? WriteSnapshot(string path, byte[]? damaged, ref string? copy)
     {
-        string tmp = path + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N") + ".tmp";
+        string tmp = DataFile.TemporaryFor(path);
         bool nothing = damaged != null && SnapshotEntries.Count == 0 && SnapshotAside.Count == 0;
         try
         {

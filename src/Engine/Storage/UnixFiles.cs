@@ -127,6 +127,28 @@ internal static class UnixFiles
         }
     }
 
+    /// <summary>How many names the open file has; 1 where the C library lacks the call.</summary>
+    internal static int Links(SafeFileHandle handle)
+    {
+        if (!OperatingSystem.IsLinux()) return 1;
+        var status = new byte[StatxSize];
+        bool added = false;
+        try
+        {
+            handle.DangerousAddRef(ref added);
+            if (statx((int)handle.DangerousGetHandle(), [0], AtEmptyPath, StatxNlink, status) != 0) throw Failure(Marshal.GetLastPInvokeError());
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            return 1;
+        }
+        finally
+        {
+            if (added) handle.DangerousRelease();
+        }
+        return (int)Math.Min(BitConverter.ToUInt32(status, StatxNlinkOffset), int.MaxValue);
+    }
+
     private static readonly StorageText IsLink = new(StorageTexts.IsLink);
     private static readonly StorageText IsFifo = new(StorageTexts.IsFifo);
     private static readonly StorageText IsSocket = new(StorageTexts.IsSocket);
