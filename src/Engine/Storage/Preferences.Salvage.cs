@@ -26,7 +26,7 @@ public static partial class Preferences
         }
         if (newer != null)
         {
-            TurnSavingOff(new StorageText(StorageTexts.NewerAndDamaged, path, newer, reason));
+            TurnSavingOff(new StorageText(StorageTexts.NewerAndDamaged, FileName, newer, reason));
             return result;
         }
         Log.Error($"Preferences file {path} is damaged ({reason}); {result.Count} entries were read back and {_keptAside.Count} kept aside.");

@@ -389,7 +389,7 @@ public static partial class Preferences
     {
         _blocked = reason;
         SetProblem(reason);
-        Log.Error("Preferences: " + _problem + " Nothing will be saved in this run.");
+        Log.Error("Preferences (" + FilePath + "): " + _problem + " Nothing will be saved in this run.");
     }
 
     private static void Set(string key, Entry entry)
@@ -425,7 +425,7 @@ public static partial class Preferences
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or UnixFiles.RefusedException)
         {
-            TurnSavingOff(new StorageText(StorageTexts.CannotBeRead, path, StorageErrors.Reason(e)));
+            TurnSavingOff(new StorageText(StorageTexts.CannotBeRead, FileName, StorageErrors.Reason(e)));
             return empty;
         }
 
@@ -543,7 +543,7 @@ public static partial class Preferences
         if (v < FormatVersion) throw new DamagedFileException(StorageTexts.NoVersion);
         bool newer = v > FormatVersion;
         if (newer)
-            TurnSavingOff(new StorageText(StorageTexts.Newer, path, version.GetRawText()));
+            TurnSavingOff(new StorageText(StorageTexts.Newer, FileName, version.GetRawText()));
         else CheckRootMembers(root);
         if (!root.TryGetProperty("entries", out var entries) || entries.ValueKind != JsonValueKind.Object)
         {

@@ -45,7 +45,7 @@ public sealed class StorageText
 /// </summary>
 public static class StorageTexts
 {
-    // The problems; a path or a file's name fills {0}.
+    // The problems; a file's name in the data folder (or the data folder's own name) fills {0}, never a full path.
     public const string DataFolderCannotBeUsed = "The data folder {0} cannot be used: {1}";
     public const string LockDiskFull = "The disk that holds the data folder is full: the game could not make {0} there, so progress is not saved in this run. Free some space and start the game again.";
     public const string LockNotTaken = "The game could not take {0} in the data folder ({1}), so another game may be running on it; progress is not saved in this run.";

@@ -82,7 +82,7 @@ public class SaveProblemTests : AppFixture
         Assert.True(Game.RunUntil(() => Notice?.ShownReason != null, 120), "no banner was shown");
         string copy = Assert.Single(Directory.GetFiles(Game.DataDir, "prefs.json.damaged-*"));
         Assert.StartsWith(told, Notice!.ShownReason);
-        Assert.Contains(copy, Notice.ShownReason);
+        Assert.EndsWith(Path.GetFileName(copy), Notice.ShownReason);
         Assert.Equal(whole[..^1], File.ReadAllBytes(copy));
         Assert.Equal(300, Player.GetScoreForLevel(1));
         Assert.Equal(4, LocalStorage.GetIntEncrypted("Bonus Life Quantity", 0));
@@ -111,8 +111,9 @@ public class SaveProblemTests : AppFixture
     }
 
     /// <summary>
-    /// Every save problem is told in the player's language, reason and all (only paths, names and numbers are as they
-    /// stand), and the banner's title and reason stand whole in the banner at the usual window sizes.
+    /// Every save problem is told in the player's language, reason and all (only file names, quoted names and numbers are
+    /// as they stand), naming files within the data folder and never by a full path, and the banner's title and reason
+    /// stand whole in the banner at the usual window sizes.
     /// </summary>
     [Theory]
     [MemberData(nameof(Problems))]
@@ -178,6 +179,9 @@ public class SaveProblemTests : AppFixture
             Rect box = LayoutChecks.ScreenBox(panel);
             Assert.True(ink.XMin >= box.XMin && ink.XMax <= box.XMax && ink.YMin >= box.YMin && ink.YMax <= box.YMax, $"{kind}: '{text.Content}' {ink} leaves the banner {box}");
         }
+        foreach (string folder in new[] { dir, DataFolder.Path, Path.GetTempPath() })
+            Assert.DoesNotContain(Path.TrimEndingDirectorySeparator(folder), Notice!.ShownReason!);
+        Assert.DoesNotMatch(@"(^|[\s(""'])/", Notice!.ShownReason!);
         if (locale == "de") Assert.DoesNotContain(new[] { "could not", " is ", " the ", "progress" }, Notice!.ShownReason!.Contains);
         // A damaged file whose salvage cannot be saved stays as it is, to be read again at the next start.
         if (kind == damagedAndUnlocked)
@@ -198,10 +202,11 @@ public class SaveProblemTests : AppFixture
         return formats;
     }
 
-    // A table text whose placeholders hold table texts in turn, or values: a path, a file's name, a quoted name, a number.
+    // A table text whose placeholders hold table texts in turn, or values: a file's name in the data folder (never a
+    // full path), the name of the data folder the tests make ("a-file"), a quoted name, a number.
     private static bool FromTable(string text, List<Regex> formats)
     {
-        if (Regex.IsMatch(text, @"^(\S*/\S*|[\w.-]+\.(json|lock)|""[^""]*""|[\d.]*)$")) return true;
+        if (Regex.IsMatch(text, @"^([\w-]*\.(json|lock)[\w.-]*|a-file|""[^""]*""|[\d.]*)$")) return true;
         foreach (Regex format in formats)
         {
             Match match = format.Match(text);
