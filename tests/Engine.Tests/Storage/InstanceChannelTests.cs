@@ -52,6 +52,70 @@ public sealed class InstanceChannelTests : IDisposable
         Assert.Empty(_links);
     }
 
+    /// <summary>
+    /// A peer dropped to make room has its whole line taken when it was already sent, however late the channel's
+    /// read of it runs (the thread pool is kept busy meanwhile), and is told the end of the stream at once.
+    /// </summary>
+    [Fact]
+    public void ALineAlreadySentIsTakenWhenItsPeerIsDroppedToMakeRoom()
+    {
+        using InstanceChannel channel = InstanceChannel.Listen(_links.Add)!;
+        var idle = new List<Socket>();
+        for (int i = 0; i < InstanceChannel.MaxPeers; i++) idle.Add(Peer(""));
+        Socket sender = Peer("");
+        // Its connection was taken once the oldest idle peer was dropped for it.
+        Assert.Equal(0, EndSeenBy(idle[0]));
+
+        using (new BusyThreadPool())
+        {
+            sender.Send("quillfen://bonus/LATE\n"u8.ToArray());
+            for (int i = 0; i < InstanceChannel.MaxPeers; i++) Peer("");
+            Assert.Equal(0, EndSeenBy(sender));
+        }
+        Assert.True(_links.TryTake(out string? link, TimeSpan.FromSeconds(10)), "the line was lost");
+        Assert.Equal("quillfen://bonus/LATE", link);
+        Assert.Empty(_links);
+    }
+
+    // What a dropped peer reads: 0 for the end of the stream; a reset (the channel threw away what it sent) is -1.
+    private static int EndSeenBy(Socket peer)
+    {
+        peer.ReceiveTimeout = 10_000;
+        try
+        {
+            return peer.Receive(new byte[1]);
+        }
+        catch (SocketException e) when (e.SocketErrorCode == SocketError.ConnectionReset)
+        {
+            return -1;
+        }
+    }
+
+    // Keeps every thread of the pool waiting until disposed, so nothing queued to it runs meanwhile.
+    private sealed class BusyThreadPool : IDisposable
+    {
+        private readonly ManualResetEventSlim _release = new();
+        private readonly CountdownEvent _started;
+
+        public BusyThreadPool()
+        {
+            ThreadPool.GetMinThreads(out int least, out _);
+            int threads = Math.Max(ThreadPool.ThreadCount, least);
+            _started = new CountdownEvent(threads);
+            for (int i = 0; i < threads; i++)
+            {
+                ThreadPool.UnsafeQueueUserWorkItem(_ =>
+                {
+                    _started.Signal();
+                    _release.Wait();
+                }, null);
+            }
+            Assert.True(_started.Wait(TimeSpan.FromSeconds(30)), "the pool did not fill");
+        }
+
+        public void Dispose() => _release.Set();
+    }
+
     [Fact]
     public async Task ALinkIsTakenAtOnceHoweverManyIdlePeersHoldConnections()
     {
