@@ -243,20 +243,35 @@ public sealed class InstanceChannel : IDisposable
         }
     }
 
-    // One line of at most MaxLinkBytes, all of it within the deadline; anything else gives none. A peer that ends
-    // its stream without an end of line gives what it sent, unless it was dropped.
+    // One line of at most MaxLinkBytes, all of it in by the deadline; anything else gives none. A peer that ends its
+    // stream without an end of line gives what it sent, unless it was dropped or ran out of time.
     private async Task<string?> ReadLine(LinkedListNode<Socket> peer)
     {
         Socket client = peer.Value;
         var buffer = new byte[MaxLinkBytes];
         int length = 0;
+        bool late = false;
         using var limit = CancellationTokenSource.CreateLinkedTokenSource(_closing.Token);
         limit.CancelAfter(Deadline);
+        CancellationToken token = limit.Token;
         try
         {
             while (length < buffer.Length)
             {
-                int read = await client.ReceiveAsync(buffer.AsMemory(length), SocketFlags.None, limit.Token).ConfigureAwait(false);
+                int read;
+                try
+                {
+                    read = await client.ReceiveAsync(buffer.AsMemory(length), SocketFlags.None, token).ConfigureAwait(false);
+                }
+                catch (OperationCanceledException) when (!late && !_closing.IsCancellationRequested)
+                {
+                    // What came in until the deadline is acted on still counts, however late its read runs (a busy
+                    // machine): once shut, the socket gives that and then the end.
+                    late = true;
+                    token = _closing.Token;
+                    Shut(client);
+                    continue;
+                }
                 if (read == 0) break;
                 int end = Array.IndexOf(buffer, (byte)'\n', length, read);
                 length += read;
@@ -269,7 +284,7 @@ public sealed class InstanceChannel : IDisposable
         }
         bool dropped;
         lock (_peers) dropped = peer.List == null;
-        return length < buffer.Length && !dropped ? Encoding.UTF8.GetString(buffer, 0, length).Trim() : null;
+        return length < buffer.Length && !dropped && !late ? Encoding.UTF8.GetString(buffer, 0, length).Trim() : null;
     }
 
     public void Dispose()

@@ -62,12 +62,13 @@ public sealed class InstanceChannelTests : IDisposable
         using InstanceChannel channel = InstanceChannel.Listen(_links.Add)!;
         var idle = new List<Socket>();
         for (int i = 0; i < InstanceChannel.MaxPeers; i++) idle.Add(Peer(""));
-        Socket sender = Peer("");
-        // Its connection was taken once the oldest idle peer was dropped for it.
-        Assert.Equal(0, EndSeenBy(idle[0]));
-
+        // Kept busy before the sender comes in, so that the line is sent and its peer dropped well within the deadline.
         using (new BusyThreadPool())
         {
+            Socket sender = Peer("");
+            // Its read waits once the next connection was taken, which the next oldest idle peer was dropped for.
+            Peer("");
+            Assert.Equal(0, EndSeenBy(idle[1]));
             sender.Send("quillfen://bonus/LATE\n"u8.ToArray());
             for (int i = 0; i < InstanceChannel.MaxPeers; i++) Peer("");
             Assert.Equal(0, EndSeenBy(sender));
@@ -91,29 +92,44 @@ public sealed class InstanceChannelTests : IDisposable
         }
     }
 
-    // Keeps every thread of the pool waiting until disposed, so nothing queued to it runs meanwhile.
+    // Keeps every thread of the pool taken until disposed, so nothing queued to it runs meanwhile.
     private sealed class BusyThreadPool : IDisposable
     {
         private readonly ManualResetEventSlim _release = new();
-        private readonly CountdownEvent _started;
+        private readonly int _mostWorkers;
+        private readonly int _mostPorts;
+        private int _started;
 
         public BusyThreadPool()
         {
+            ThreadPool.GetMaxThreads(out _mostWorkers, out _mostPorts);
             ThreadPool.GetMinThreads(out int least, out _);
             int threads = Math.Max(ThreadPool.ThreadCount, least);
-            _started = new CountdownEvent(threads);
-            for (int i = 0; i < threads; i++)
+            Assert.True(ThreadPool.SetMaxThreads(threads, _mostPorts));
+            // One more than there are threads: while one still waits in the queue, every thread is taken.
+            for (int i = 0; i <= threads; i++)
             {
                 ThreadPool.UnsafeQueueUserWorkItem(_ =>
                 {
-                    _started.Signal();
+                    Interlocked.Increment(ref _started);
                     _release.Wait();
                 }, null);
             }
-            Assert.True(_started.Wait(TimeSpan.FromSeconds(30)), "the pool did not fill");
+            Assert.True(SpinWait.SpinUntil(Filled, TimeSpan.FromSeconds(30)), "the pool did not fill");
         }
 
-        public void Dispose() => _release.Set();
+        // Work still waits, and no thread has taken any for a while.
+        private bool Filled()
+        {
+            int started = Volatile.Read(ref _started);
+            return ThreadPool.PendingWorkItemCount > 0 && !SpinWait.SpinUntil(() => Volatile.Read(ref _started) != started, 100);
+        }
+
+        public void Dispose()
+        {
+            _release.Set();
+            ThreadPool.SetMaxThreads(_mostWorkers, _mostPorts);
+        }
     }
 
     [Fact]
