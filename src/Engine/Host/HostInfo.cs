@@ -355,9 +355,7 @@ public static class HostInfo
         string id = Guid.NewGuid().ToString("N");
         try
         {
-            string temp = path + ".tmp";
-            File.WriteAllText(temp, id);
-            File.Move(temp, path, overwrite: true);
+            DataFile.WriteAllText(path, id);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

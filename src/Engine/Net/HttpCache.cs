@@ -106,8 +106,7 @@ public static class HttpCache
             try
             {
                 Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
-                string temp = path + ".tmp";
-                using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+                DataFile.Write(path, stream =>
                 {
                     Span<byte> header = stackalloc byte[10];
                     BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
@@ -116,8 +115,7 @@ public static class HttpCache
                     stream.Write(header);
                     stream.Write(type, 0, Math.Min(type.Length, ushort.MaxValue));
                     stream.Write(bytes);
-                }
-                File.Move(temp, path, overwrite: true);
+                });
                 File.SetLastWriteTimeUtc(path, NextStamp());
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -36,8 +36,9 @@ public static class DataFolder
                     }
                     catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
                     {
-                        _problem = new StorageText(StorageTexts.DataFolderCannotBeUsed, path, StorageErrors.Reason(e));
-                        Log.Error(_problem.ToString());
+                        // Told by its own name: the banner names no full path (the log does).
+                        _problem = new StorageText(StorageTexts.DataFolderCannotBeUsed, NameOf(path), StorageErrors.Reason(e));
+                        Log.Error($"The data folder {path} cannot be used: {e.Message}");
                     }
                     _resolved = path;
                 }
@@ -106,6 +107,12 @@ public static class DataFolder
         if (full != rootFull && !full.StartsWith(rootFull + System.IO.Path.DirectorySeparatorChar, StringComparison.Ordinal))
             throw new ArgumentException("Path leaves the data folder.", nameof(parts));
         return full;
+    }
+
+    private static string NameOf(string folder)
+    {
+        string name = System.IO.Path.GetFileName(System.IO.Path.TrimEndingDirectorySeparator(folder));
+        return name.Length > 0 ? name : folder;
     }
 
     /// <summary>The default rule, with the environment and home folder given (tests call this directly).</summary>

@@ -5,8 +5,9 @@ namespace Engine;
 /// <summary>
 /// An exclusive hold on the data folder for the run, so that two instances never write over each
 /// other's progress. It is a lock file in the folder, held open with an advisory lock that the system
-/// drops when the process ends, crash or kill included. A link, a folder, a FIFO, a device or a socket
-/// under its name is never opened, and a file that holds anything but a process id is never written.
+/// drops when the process ends, crash or kill included. A symbolic link, a folder, a FIFO, a device or a socket
+/// under its name is never opened, and a file that holds anything but a process id, or has other names (a
+/// backup made with hard links), is never written.
 /// </summary>
 public sealed class DataFolderLock : IDisposable
 {
@@ -62,6 +63,11 @@ public sealed class DataFolderLock : IDisposable
                 Log.Error($"The data folder could not be locked ({e.Message}); going on without the lock.");
                 Preferences.KeepFromSaving(new StorageText(StorageTexts.LockDiskFull, FileName));
             }
+            else if (FolderNotWritable(e, path))
+            {
+                Log.Error($"The data folder cannot be written ({e.Message}); going on without the lock.");
+                Preferences.KeepFromSaving(new StorageText(StorageTexts.FolderNotWritable, StorageErrors.Reason(e)));
+            }
             else GoOnWithoutSaving(Directory.Exists(path) ? UnixFiles.IsFolder : StorageErrors.Reason(e));
             return null;
         }
@@ -102,10 +108,15 @@ public sealed class DataFolderLock : IDisposable
     // Written over only when it holds nothing or a process id of an earlier run, and has no other name.
     private static void NoteProcessId(SafeFileHandle handle, int links)
     {
+        if (links != 1)
+        {
+            Log.Warning($"{FileName} has other names (a backup made with hard links, say); it is held without the process id in it.");
+            return;
+        }
         long length = RandomAccess.GetLength(handle);
         Span<byte> held = stackalloc byte[LongestNote];
         int read = length <= LongestNote ? RandomAccess.Read(handle, held[..(int)length], 0) : -1;
-        if (links != 1 || read < length || !IsProcessIdNote(held[..Math.Max(read, 0)]))
+        if (read < length || !IsProcessIdNote(held[..Math.Max(read, 0)]))
         {
             Log.Warning($"{FileName} holds something other than a process id; it is left as it was.");
             return;
@@ -134,6 +145,12 @@ public sealed class DataFolderLock : IDisposable
         Log.Error($"The data folder could not be locked ({why}); going on without the lock.");
         Preferences.KeepFromSaving(new StorageText(StorageTexts.LockNotTaken, FileName, why));
     }
+
+    // The folder refuses what is written in it: a read-only disk, or no right to make the lock file there (one that
+    // stands there but may not be opened is the lock's own problem).
+    private static bool FolderNotWritable(Exception e, string path) =>
+        (e.HResult & 0xFFFF) == 30 && e is IOException && !OperatingSystem.IsWindows()
+        || (e is UnauthorizedAccessException || e is IOException && !OperatingSystem.IsWindows() && (e.HResult & 0xFFFF) is 13 or 1) && !File.Exists(path);
 
     // The lock is refused as "would block" (EWOULDBLOCK: 11 on Linux, 35 on macOS) or, on Windows, as a
     // sharing or lock violation (32, 33); anything else is the folder itself.

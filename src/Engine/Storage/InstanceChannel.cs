@@ -8,7 +8,8 @@ namespace Engine;
 /// running instance (the one holding the data folder) listens; a second one connects, writes its link
 /// as one line and leaves. Every connection is taken at once and served on its own, with a deadline for
 /// its whole line, so a peer that sends slowly or not at all holds up no other; past <see cref="MaxPeers"/>
-/// at once the oldest is dropped to make room, so idle peers never keep a new start out.
+/// at once the oldest is dropped to make room, so idle peers never keep a new start out. A dropped peer can send
+/// no more, but a whole line it had already sent is still taken.
 /// </summary>
 public sealed class InstanceChannel : IDisposable
 {
@@ -184,8 +185,9 @@ public sealed class InstanceChannel : IDisposable
                 }
                 peer = _peers.AddLast(client);
             }
-            // Its read gives up at once, and so does its serving.
-            oldest?.Dispose();
+            // Shut, not closed: it sees the end at once and can send no more, while what it had sent is still read (a
+            // whole line is taken) and its serving then ends. Closed with bytes unread, it would lose them to a reset.
+            if (oldest != null) Shut(oldest);
             // Started here: a line already sent is read before the next peer is let in.
             _ = Serve(peer);
         }
@@ -196,7 +198,7 @@ public sealed class InstanceChannel : IDisposable
         Socket client = peer.Value;
         try
         {
-            string? link = await ReadLine(client).ConfigureAwait(false);
+            string? link = await ReadLine(peer).ConfigureAwait(false);
             if (!string.IsNullOrEmpty(link) && !_closed) _onLink(link);
         }
         finally
@@ -205,22 +207,71 @@ public sealed class InstanceChannel : IDisposable
             {
                 if (peer.List != null) _peers.Remove(peer);
             }
+            // What is left unread (a line cut off by the deadline) goes too, so the peer reads the end, not a reset.
+            Shut(client);
+            await Drain(client).ConfigureAwait(false);
             client.Dispose();
         }
     }
 
-    // One line of at most MaxLinkBytes, all of it within the deadline; anything else gives none.
-    private async Task<string?> ReadLine(Socket client)
+    private static void Shut(Socket peer)
     {
-        var buffer = new byte[MaxLinkBytes];
-        int length = 0;
+        try
+        {
+            peer.Shutdown(SocketShutdown.Both);
+        }
+        catch (Exception e) when (e is SocketException or ObjectDisposedException)
+        {
+            // Its serving ended meanwhile.
+        }
+    }
+
+    // Once shut, a read gives what is left and then the end, never waiting for more (bounded all the same).
+    private async Task Drain(Socket peer)
+    {
+        var rest = new byte[1024];
         using var limit = CancellationTokenSource.CreateLinkedTokenSource(_closing.Token);
         limit.CancelAfter(Deadline);
         try
         {
+            while (await peer.ReceiveAsync(rest.AsMemory(), SocketFlags.None, limit.Token).ConfigureAwait(false) > 0)
+            {
+            }
+        }
+        catch (Exception e) when (e is SocketException or OperationCanceledException or ObjectDisposedException)
+        {
+        }
+    }
+
+    // One line of at most MaxLinkBytes, all of it in by the deadline; anything else gives none. A peer that ends its
+    // stream without an end of line gives what it sent, unless it was dropped or ran out of time.
+    private async Task<string?> ReadLine(LinkedListNode<Socket> peer)
+    {
+        Socket client = peer.Value;
+        var buffer = new byte[MaxLinkBytes];
+        int length = 0;
+        bool late = false;
+        using var limit = CancellationTokenSource.CreateLinkedTokenSource(_closing.Token);
+        limit.CancelAfter(Deadline);
+        CancellationToken token = limit.Token;
+        try
+        {
             while (length < buffer.Length)
             {
-                int read = await client.ReceiveAsync(buffer.AsMemory(length), SocketFlags.None, limit.Token).ConfigureAwait(false);
+                int read;
+                try
+                {
+                    read = await client.ReceiveAsync(buffer.AsMemory(length), SocketFlags.None, token).ConfigureAwait(false);
+                }
+                catch (OperationCanceledException) when (!late && !_closing.IsCancellationRequested)
+                {
+                    // What came in until the deadline is acted on still counts, however late its read runs (a busy
+                    // machine): once shut, the socket gives that and then the end.
+                    late = true;
+                    token = _closing.Token;
+                    Shut(client);
+                    continue;
+                }
                 if (read == 0) break;
                 int end = Array.IndexOf(buffer, (byte)'\n', length, read);
                 length += read;
@@ -231,7 +282,9 @@ public sealed class InstanceChannel : IDisposable
         {
             return null;
         }
-        return length < buffer.Length ? Encoding.UTF8.GetString(buffer, 0, length).Trim() : null;
+        bool dropped;
+        lock (_peers) dropped = peer.List == null;
+        return length < buffer.Length && !dropped && !late ? Encoding.UTF8.GetString(buffer, 0, length).Trim() : null;
     }
 
     public void Dispose()

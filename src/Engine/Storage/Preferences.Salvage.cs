@@ -6,8 +6,11 @@ namespace Engine;
 public static partial class Preferences
 {
     // A file that does not read as a whole: every entry that is still whole is read back. A damaged file of
-    // a newer format stays where it is, unwritten; any other is kept aside, and saving goes on with what was read.
-    private static OrderedDictionary<string, Entry> Salvage(ReadOnlyMemory<byte> text, string path, StorageText reason)
+    // a newer format stays where it is, unwritten. Any other stays where it is until what was read is on disk
+    // beside a copy of it: the salvage is written to a temporary file, a copy of the damaged file is kept, then the
+    // salvage is renamed over it. While that cannot be done (saving is off, the disk is full) what was read is played,
+    // saving is tried again and the next start reads the damaged file again.
+    private static OrderedDictionary<string, Entry> Salvage(ReadOnlyMemory<byte> text, byte[] bytes, string path, StorageText reason)
     {
         var result = new OrderedDictionary<string, Entry>(StringComparer.Ordinal);
         _keptAside.Clear();
@@ -23,24 +26,35 @@ public static partial class Preferences
         }
         if (newer != null)
         {
-            TurnSavingOff(new StorageText(StorageTexts.NewerAndDamaged, path, newer, reason));
+            TurnSavingOff(new StorageText(StorageTexts.NewerAndDamaged, FileName, newer, reason));
             return result;
         }
-        if (!TryMoveAside(path, out string aside))
+        Log.Error($"Preferences file {path} is damaged ({reason}); {result.Count} entries were read back and {_keptAside.Count} kept aside.");
+        _damage = reason;
+        _damagedBytes = bytes;
+        _copyWritten = null;
+        if (_blocked != null)
         {
-            TurnSavingOff(new StorageText(StorageTexts.DamagedNotKept, path, reason, result.Count));
+            SetProblem(DamagedNotSaved(_blocked));
+            Log.Error($"Preferences file {path} is left as it is: {_blocked}");
             return result;
         }
-        _damagedCopy = aside;
-        Log.Error($"Preferences file {path} is damaged ({reason}); {result.Count} entries were read back and {_keptAside.Count} kept aside. The damaged file was kept as {aside}.");
-        // What was read goes to disk at once, so a new file holds it before anything else happens.
-        if (result.Count > 0 || _keptAside.Count > 0)
-        {
-            MarkDirty();
-            _urgent = true;
-        }
+        // At once, before anything else happens. No write is in flight while the store loads, so this one may run here.
+        SnapshotEntries.Clear();
+        foreach (var pair in result) SnapshotEntries.Add(pair);
+        SnapshotAside.Clear();
+        foreach (var pair in _keptAside) SnapshotAside.Add(pair);
+        string? copy = null;
+        Exception? failure = WriteSnapshot(path, bytes, ref copy);
+        SnapshotEntries.Clear();
+        SnapshotAside.Clear();
+        Recorded(failure, path, bytes, copy, Now());
         return result;
     }
+
+    // Under Gate, while the damaged file's copy is not kept: a problem that also names the damage.
+    private static StorageText DamagedNotSaved(StorageText why) =>
+        new(StorageTexts.DamagedNotSaved, FileName, _damage!, why);
 
     private enum Token : byte { End, String, BrokenString, Number, Literal, Open, Close, OpenArray, CloseArray, Colon, Comma, Junk }
 
@@ -95,9 +109,17 @@ public static partial class Preferences
             int prevKind = (int)Token.End, prevStart = 0, prevEnd = 0;
             int flatStart = -1, flatKeyStart = -1, flatKeyEnd = -1;
             bool flatWhole = false;
+            // A string value is known to be one only at the next token: one a colon follows is a key.
+            int pendingKeyStart = -1, pendingKeyEnd = -1, pendingStart = 0, pendingEnd = 0;
             while (Next())
             {
                 Token kind = _kind;
+                if (pendingKeyStart >= 0)
+                {
+                    // Before a colon the member's value is lost (its entry's brace, say): nothing of it is kept.
+                    if (kind != Token.Colon) Scalar(Token.String, pendingKeyStart, pendingKeyEnd, pendingStart, pendingEnd);
+                    pendingKeyStart = -1;
+                }
                 bool isValue = keyStart >= 0;
                 int valueKeyStart = keyStart, valueKeyEnd = keyEnd;
                 keyStart = keyEnd = -1;
@@ -128,11 +150,13 @@ public static partial class Preferences
                         break;
                     default:
                         if (kind is Token.BrokenString or Token.Junk) flatWhole = false;
-                        if (isValue) Scalar(kind, valueKeyStart, valueKeyEnd);
+                        if (isValue && kind == Token.String) (pendingKeyStart, pendingKeyEnd, pendingStart, pendingEnd) = (valueKeyStart, valueKeyEnd, _start, _end);
+                        else if (isValue) Scalar(kind, valueKeyStart, valueKeyEnd, _start, _end);
                         break;
                 }
                 (prevKind, prevStart, prevEnd) = ((int)kind, _start, _end);
             }
+            if (pendingKeyStart >= 0) Scalar(Token.String, pendingKeyStart, pendingKeyEnd, pendingStart, pendingEnd);
             return _newer;
         }
 
@@ -174,19 +198,22 @@ public static partial class Preferences
                 KeepAside(frame.KeyStart, frame.KeyEnd, frame.Start, _end);
         }
 
-        // A member's value that is no object or array.
-        private void Scalar(Token kind, int keyStart, int keyEnd)
+        // A member's value that is no object or array, at [start, end).
+        private void Scalar(Token kind, int keyStart, int keyEnd, int start, int end)
         {
             if (_uncounted > 0 || _frames.Count == 0) return;
             Role role = _frames[^1].Role;
             // A value the text ends in may be cut short.
-            bool cut = _end >= Span.Length || kind == Token.BrokenString;
-            if (role == Role.Root && kind == Token.Number && Span[(keyStart + 1)..(keyEnd - 1)].SequenceEqual("version"u8) && !cut)
+            bool cut = end >= Span.Length || kind == Token.BrokenString;
+            ReadOnlySpan<byte> key = Span[(keyStart + 1)..(keyEnd - 1)];
+            if (role == Role.Root && kind == Token.Number && key.SequenceEqual("version"u8) && !cut)
             {
-                string raw = System.Text.Encoding.UTF8.GetString(Span[_start.._end]);
+                string raw = System.Text.Encoding.UTF8.GetString(Span[start..end]);
                 if (VersionOf(raw) > FormatVersion) _newer = raw;
             }
-            else if ((role == Role.Entries || role == Role.KeptAside) && !cut) KeepAside(keyStart, keyEnd, _start, _end);
+            // The fields of an entry whose braces were lost are no entries.
+            else if (role == Role.Entries && (key.SequenceEqual("type"u8) || key.SequenceEqual("value"u8) || key.SequenceEqual("key"u8))) return;
+            else if ((role == Role.Entries || role == Role.KeptAside) && !cut) KeepAside(keyStart, keyEnd, start, end);
         }
 
         private bool TryEntry(int start, int end, int keyStart, int keyEnd, bool underAside)

@@ -16,10 +16,10 @@ namespace Engine;
 /// <see cref="Save"/> writes on the caller's thread and returns once the file is on disk (quit, going
 /// to the background). A file that could not be read, or one of a newer format, is never
 /// written over: saving is off for the run and <see cref="SaveProblem"/> says why. A damaged file
-/// (cut short, not JSON, not exactly what the writer writes) is kept as <c>prefs.json.damaged-*</c>
-/// (<see cref="DamagedCopy"/>), every entry of it that is still whole is read back and saving goes
-/// on with those. An entry that does not read is kept aside under its key (written back as it was)
-/// and the others load.
+/// (cut short, not JSON, not exactly what the writer writes) has every entry of it that is still whole
+/// read back; it is replaced by those only once they are on disk and a copy of it is kept as
+/// <c>prefs.json.damaged-*</c> (<see cref="DamagedCopy"/>), and until then it stays where it is. An
+/// entry that does not read is kept aside under its key (written back as it was) and the others load.
 /// Meant for the main thread; a simple lock keeps stray calls from other threads consistent.
 /// </summary>
 public static partial class Preferences
@@ -86,6 +86,11 @@ public static partial class Preferences
     // The problem's English, made once.
     private static string? _problem;
     private static string? _damagedCopy;
+    // How the file read was damaged, and its bytes while no copy of them is kept and the file not yet replaced.
+    private static StorageText? _damage;
+    private static byte[]? _damagedBytes;
+    // A copy written by a save that failed after it: the next try renames over the damaged file beside it.
+    private static string? _copyWritten;
     private static double _flushDelay = 1.0;
     private static bool _handedOver;
     private static double _handedOverAt;
@@ -112,8 +117,9 @@ public static partial class Preferences
     }
 
     /// <summary>
-    /// Where the damaged file found by the last load was kept (a <c>prefs.json.damaged-*</c> beside it),
-    /// its whole entries having been read back; null when the file read as it should.
+    /// Where the damaged file found by the last load was kept (a <c>prefs.json.damaged-*</c> beside it)
+    /// once what was read of it is saved in its place; null when the file read as it should, or while the
+    /// salvage could not be saved (then <see cref="SaveProblem"/> names the damage and why).
     /// </summary>
     public static string? DamagedCopy
     {
@@ -361,6 +367,9 @@ public static partial class Preferences
         SetProblem(_heldOff);
         _damagedCopy = null;
         _damagedValueCopy = null;
+        _damage = null;
+        _damagedBytes = null;
+        _copyWritten = null;
         _lastFailure = null;
         _handedOver = false;
     }
@@ -381,7 +390,7 @@ public static partial class Preferences
     {
         _blocked = reason;
         SetProblem(reason);
-        Log.Error("Preferences: " + _problem + " Nothing will be saved in this run.");
+        Log.Error("Preferences (" + FilePath + "): " + _problem + " Nothing will be saved in this run.");
     }
 
     private static void Set(string key, Entry entry)
@@ -417,7 +426,7 @@ public static partial class Preferences
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or UnixFiles.RefusedException)
         {
-            TurnSavingOff(new StorageText(StorageTexts.CannotBeRead, path, StorageErrors.Reason(e)));
+            TurnSavingOff(new StorageText(StorageTexts.CannotBeRead, FileName, StorageErrors.Reason(e)));
             return empty;
         }
 
@@ -429,7 +438,7 @@ public static partial class Preferences
         catch (Exception e)
         {
             // Whatever does not read (not JSON, a text that does not decode, a layout not the writer's) is a damaged file.
-            return Salvage(text, path, e is DamagedFileException damaged ? damaged.Reason : StorageErrors.Reason(e));
+            return Salvage(text, bytes, path, e is DamagedFileException damaged ? damaged.Reason : StorageErrors.Reason(e));
         }
     }
 
@@ -535,7 +544,7 @@ public static partial class Preferences
         if (v < FormatVersion) throw new DamagedFileException(StorageTexts.NoVersion);
         bool newer = v > FormatVersion;
         if (newer)
-            TurnSavingOff(new StorageText(StorageTexts.Newer, path, version.GetRawText()));
+            TurnSavingOff(new StorageText(StorageTexts.Newer, FileName, version.GetRawText()));
         else CheckRootMembers(root);
         if (!root.TryGetProperty("entries", out var entries) || entries.ValueKind != JsonValueKind.Object)
         {
@@ -623,6 +632,13 @@ public static partial class Preferences
     /// <summary>Test seam: runs on the writing thread just before a file is written, with its path.</summary>
     internal static Action<string>? BeforeFileWrite;
 
+    /// <summary>
+    /// Tests make a step of a save fail as the system would, or look at the folder as a kill there would leave it:
+    /// "temporary" before the temporary file is made, "flush" before it is flushed to disk, "copy" before the copy
+    /// of a damaged file is written, "rename" before the temporary file is renamed over <c>prefs.json</c>.
+    /// </summary>
+    internal static Action<string>? BeforeStep;
+
     // Under Gate, with nothing handed over yet: the background writer takes the store's latest state when it gets to it.
     private static void HandOver(double now)
     {
@@ -653,6 +669,8 @@ public static partial class Preferences
     {
         string path = FileName;
         double askedAt;
+        byte[]? damaged;
+        string? copy;
         lock (Gate)
         {
             if (handedOverOnly && !_handedOver) return;
@@ -663,50 +681,89 @@ public static partial class Preferences
             foreach (var pair in _entries) SnapshotEntries.Add(pair);
             SnapshotAside.Clear();
             foreach (var pair in _keptAside) SnapshotAside.Add(pair);
+            damaged = _damagedBytes;
+            copy = _copyWritten;
             _dirty = false;
             _urgent = false;
         }
 
-        string? tmp = null;
-        Exception? failure = null;
+        Exception? failure;
         try
         {
             path = FilePath;
-            tmp = path + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N") + ".tmp";
-            ArrayBufferWriter<byte> text = Write(SnapshotEntries, SnapshotAside);
-            BeforeFileWrite?.Invoke(path);
-            using (var stream = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
-            {
-                stream.Write(text.WrittenSpan);
-                stream.Flush(flushToDisk: true);
-            }
-            if (text.Capacity > KeptBufferBytes) DropSaveBuffer();
-            File.Move(tmp, path, overwrite: true);
+            failure = WriteSnapshot(path, damaged, ref copy);
         }
         catch (Exception e)
         {
-            // Whatever went wrong, on the writer thread too, is reported and the changes stay pending.
             failure = e;
-            if (tmp is not null) TryDelete(tmp);
         }
         SnapshotEntries.Clear();
         SnapshotAside.Clear();
 
-        lock (Gate)
+        lock (Gate) Recorded(failure, path, damaged, copy, askedAt);
+    }
+
+    // Writes the snapshot over the file: to a temporary file of a name of its own, flushed, then renamed over it.
+    // A damaged file it replaces is first copied aside (once: a copy made by a try that failed later is kept).
+    // A salvage of nothing replaces it by no file. Gives what failed, or null.
+    private static Exception? WriteSnapshot(string path, byte[]? damaged, ref string? copy)
+    {
+        string tmp = DataFile.TemporaryFor(path);
+        bool nothing = damaged != null && SnapshotEntries.Count == 0 && SnapshotAside.Count == 0;
+        try
         {
-            if (failure == null)
+            ArrayBufferWriter<byte> text = Write(SnapshotEntries, SnapshotAside);
+            BeforeFileWrite?.Invoke(path);
+            if (!nothing)
             {
-                SetProblem(null);
-                _lastFailure = null;
-                return;
+                BeforeStep?.Invoke("temporary");
+                using var stream = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
+                stream.Write(text.WrittenSpan);
+                BeforeStep?.Invoke("flush");
+                stream.Flush(flushToDisk: true);
             }
-            if (_problem == null) Log.Error($"Preferences could not be saved to {path}: {failure.Message}");
-            SetProblem(new StorageText(StorageTexts.NotSaved, StorageErrors.IsDiskFull(failure) ? DiskFull : StorageErrors.Reason(failure)));
-            _lastFailure = askedAt;
-            if (!_dirty) _dirtySince = askedAt;
-            _dirty = true;
-            _urgent = true;
+            if (text.Capacity > KeptBufferBytes) DropSaveBuffer();
+            if (damaged != null && copy == null)
+            {
+                BeforeStep?.Invoke("copy");
+                copy = KeepCopy(path, damaged);
+            }
+            BeforeStep?.Invoke("rename");
+            if (nothing) File.Delete(path);
+            else File.Move(tmp, path, overwrite: true);
+            return null;
         }
+        catch (Exception e)
+        {
+            // Whatever went wrong, on the writer thread too, is reported and the changes stay pending.
+            if (!nothing) TryDelete(tmp);
+            return e;
+        }
+    }
+
+    // Under Gate: how a write went. A failed one leaves the store dirty, to be tried again after the delay.
+    private static void Recorded(Exception? failure, string path, byte[]? damaged, string? copy, double askedAt)
+    {
+        if (damaged != null) _copyWritten = copy;
+        if (failure == null)
+        {
+            if (damaged != null)
+            {
+                _damagedCopy = copy;
+                _damagedBytes = null;
+                Log.Error($"The damaged preferences file {path} was kept as {copy}; what was read of it is saved in its place.");
+            }
+            SetProblem(null);
+            _lastFailure = null;
+            return;
+        }
+        if (_problem == null) Log.Error($"Preferences could not be saved to {path}: {failure.Message}");
+        var why = new StorageText(StorageTexts.NotSaved, StorageErrors.IsDiskFull(failure) ? DiskFull : StorageErrors.Reason(failure));
+        SetProblem(_damagedBytes != null ? DamagedNotSaved(why) : why);
+        _lastFailure = askedAt;
+        if (!_dirty) _dirtySince = askedAt;
+        _dirty = true;
+        _urgent = true;
     }
 
     // The file's text is made in one buffer kept between saves (the store is written after every move), and
@@ -770,22 +827,28 @@ public static partial class Preferences
         return buffer;
     }
 
-    private static bool TryMoveAside(string path, out string target)
+    // A copy of the damaged file's bytes as they were read, beside it under a name of its own, flushed to disk.
+    private static string KeepCopy(string path, byte[] bytes)
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-        target = path + ".damaged-" + stamp;
+        string target = path + ".damaged-" + stamp;
+        for (int n = 1; File.Exists(target); n++)
+            target = path + ".damaged-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        var stream = new FileStream(target, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
         try
         {
-            for (int n = 1; File.Exists(target); n++)
-                target = path + ".damaged-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-            File.Move(path, target);
-            return true;
+            using (stream)
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch
         {
-            Log.Error($"Damaged preferences file {path} could not be moved aside: {e.Message}");
-            return false;
+            TryDelete(target);
+            throw;
         }
+        return target;
     }
 
     private static void TryDelete(string path)

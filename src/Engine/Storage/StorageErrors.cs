@@ -10,8 +10,9 @@ internal static class StorageErrors
         e is IOException && (OperatingSystem.IsWindows() ? (e.HResult & 0xFFFF) is 112 or 39 : (e.HResult & 0xFFFF) == 28);
 
     /// <summary>
-    /// Why a file call failed, keyed by its kind so that a game can say it in the player's language; its English
-    /// is the exception's own message. A failure of no known kind keeps the message as its argument.
+    /// Why a file call failed, keyed by its kind so that a game can say it in the player's language, in English as the
+    /// game says it (the log keeps the system's message). A failure of no known kind keeps the message as its
+    /// argument, each path in it named by its last part only.
     /// </summary>
     public static StorageText Reason(Exception e)
     {
@@ -35,6 +36,11 @@ internal static class StorageErrors
             },
             _ => null,
         };
-        return kind != null ? StorageText.WithEnglish(kind, e.Message) : StorageText.WithEnglish(StorageTexts.OtherError, e.Message, e.Message);
+        if (kind != null) return new StorageText(kind);
+        string message = QuotedPath.Replace(e.Message, m => "'" + Path.GetFileName(Path.TrimEndingDirectorySeparator(m.Groups[1].Value)) + "'");
+        return StorageText.WithEnglish(StorageTexts.OtherError, message, message);
     }
+
+    // A path as the system's messages quote it: '/home/…/prefs.json'.
+    private static readonly System.Text.RegularExpressions.Regex QuotedPath = new(@"'(/[^']*|[A-Za-z]:\\[^']*)'");
 }

@@ -45,14 +45,15 @@ public sealed class StorageText
 /// </summary>
 public static class StorageTexts
 {
-    // The problems; a path or a file's name fills {0}.
+    // The problems; a file's name in the data folder (or the data folder's own name) fills {0}, never a full path.
     public const string DataFolderCannotBeUsed = "The data folder {0} cannot be used: {1}";
     public const string LockDiskFull = "The disk that holds the data folder is full: the game could not make {0} there, so progress is not saved in this run. Free some space and start the game again.";
     public const string LockNotTaken = "The game could not take {0} in the data folder ({1}), so another game may be running on it; progress is not saved in this run.";
     public const string CannotBeRead = "The saved progress in {0} could not be read ({1}); it is left as it is.";
     public const string Newer = "The saved progress in {0} was written by a newer version of the game (format {1}); it is read as far as it reads and never written over.";
     public const string NewerAndDamaged = "The saved progress in {0} was written by a newer version of the game (format {1}) and is damaged ({2}); it is read as far as it reads and never written over.";
-    public const string DamagedNotKept = "The saved progress in {0} is damaged ({1}) and could not be kept aside; {2} entries were read back and it is left as it is.";
+    public const string DamagedNotSaved = "The saved progress in {0} is damaged ({1}); what could be read is played, and the file is left as it is for the next start. {2}";
+    public const string FolderNotWritable = "The game cannot write in the data folder ({0}), so progress is not saved in this run.";
     public const string NotSaved = "Progress could not be saved: {0}";
 
     // Why a file is not used as one.
@@ -62,8 +63,6 @@ public static class StorageTexts
     public const string IsSocket = "it is a socket, not a file";
     public const string IsDevice = "it is a device, not a file";
     public const string IsOther = "it is not a regular file";
-    public const string HardLinkToPrefs = "it is a hard link to prefs.json, not a file of its own";
-    public const string HardLinkToOther = "it is a hard link to another file, not a file of its own";
     public const string TooLarge = "it is larger than {0} MiB";
 
     // Why a file call failed; the last keeps the system's message.

@@ -15,12 +15,9 @@ internal static class UnixFiles
     private const int AtEmptyPath = 0x1000;
     private const uint StatxType = 0x1;
     private const uint StatxNlink = 0x4;
-    private const uint StatxIno = 0x100;
     private const int StatxSize = 256;
     private const int StatxNlinkOffset = 16;
     private const int StatxModeOffset = 28;
-    private const int StatxInoOffset = 32;
-    private const int StatxDevOffset = 136;
 
     private const int ORdOnly = 0x0;
     private const int ORdWr = 0x2;
@@ -80,11 +77,11 @@ internal static class UnixFiles
         try
         {
             // Checked again on what was opened, in case the name changed hands in between.
-            if (statx(fd, [0], AtEmptyPath, StatxType | StatxNlink | StatxIno, status) != 0) throw Failure(Marshal.GetLastPInvokeError());
+            if (statx(fd, [0], AtEmptyPath, StatxType | StatxNlink, status) != 0) throw Failure(Marshal.GetLastPInvokeError());
             ThrowUnlessRegular(status);
+            // A file with other names (a backup made with hard links, prefs.json) is locked all the same: the lock is
+            // the file's own and no reader waits on it; only nothing is written into it.
             links = (int)Math.Min(BitConverter.ToUInt32(status, StatxNlinkOffset), int.MaxValue);
-            // A second name of another file: its lock would lock that file (prefs.json, say) against its own reader.
-            if (links > 1) throw new RefusedException(HardLinkTo(status, path));
             if (flock(fd, LockExclusive | LockNonBlocking) != 0) throw Failure(Marshal.GetLastPInvokeError());
             return handle;
         }
@@ -130,8 +127,28 @@ internal static class UnixFiles
         }
     }
 
-    private static readonly StorageText HardLinkToPrefs = new(StorageTexts.HardLinkToPrefs);
-    private static readonly StorageText HardLinkToOther = new(StorageTexts.HardLinkToOther);
+    /// <summary>How many names the open file has; 1 where the C library lacks the call.</summary>
+    internal static int Links(SafeFileHandle handle)
+    {
+        if (!OperatingSystem.IsLinux()) return 1;
+        var status = new byte[StatxSize];
+        bool added = false;
+        try
+        {
+            handle.DangerousAddRef(ref added);
+            if (statx((int)handle.DangerousGetHandle(), [0], AtEmptyPath, StatxNlink, status) != 0) throw Failure(Marshal.GetLastPInvokeError());
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            return 1;
+        }
+        finally
+        {
+            if (added) handle.DangerousRelease();
+        }
+        return (int)Math.Min(BitConverter.ToUInt32(status, StatxNlinkOffset), int.MaxValue);
+    }
+
     private static readonly StorageText IsLink = new(StorageTexts.IsLink);
     private static readonly StorageText IsFifo = new(StorageTexts.IsFifo);
     private static readonly StorageText IsSocket = new(StorageTexts.IsSocket);
@@ -140,17 +157,6 @@ internal static class UnixFiles
 
     /// <summary>Why a symbolic link is not used as a file.</summary>
     internal static StorageText SymbolicLink => IsLink;
-
-    private static StorageText HardLinkTo(byte[] status, string path)
-    {
-        string? folder = Path.GetDirectoryName(path);
-        var prefs = new byte[StatxSize];
-        bool isPrefs = folder != null
-            && statx(AtFdCwd, System.Text.Encoding.UTF8.GetBytes(Path.Combine(folder, Preferences.FileName) + "\0"), AtSymlinkNoFollow, StatxIno, prefs) == 0
-            && status.AsSpan(StatxInoOffset, 8).SequenceEqual(prefs.AsSpan(StatxInoOffset, 8))
-            && status.AsSpan(StatxDevOffset, 8).SequenceEqual(prefs.AsSpan(StatxDevOffset, 8));
-        return isPrefs ? HardLinkToPrefs : HardLinkToOther;
-    }
 
     private static void ThrowUnlessRegular(byte[] status)
     {

@@ -352,7 +352,7 @@ public static class FacebookDataFetcher
                 foreach (string file in Directory.GetFiles(folder)) File.Delete(file);
             Directory.CreateDirectory(folder);
             if (picture == null) throw new FacebookException("No picture to store.");
-            File.WriteAllBytes(user.PictureDataPath, picture.EncodeToJPG(90));
+            DataFile.WriteAllBytes(user.PictureDataPath, picture.EncodeToJPG(90));
         }
         catch (Exception e)
         {

@@ -54,7 +54,7 @@ public class ShareDialogue : VantorBehaviour
         try
         {
             if (_lastRenderedTexture == null) throw new InvalidOperationException("Nothing has been rendered.");
-            File.WriteAllBytes(toPath, _lastRenderedTexture.EncodeToPNG());
+            DataFile.WriteAllBytes(toPath, _lastRenderedTexture.EncodeToPNG());
             return true;
         }
         catch (Exception e)

@@ -44,7 +44,7 @@ public class ShareManager : VantorManager
         {
             string folder = System.IO.Path.Combine(DataFolder.Path, SHARED_PICTURES_FOLDER);
             System.IO.Directory.CreateDirectory(folder);
-            System.IO.File.Copy(imagePath, System.IO.Path.Combine(folder, name), true);
+            DataFile.Copy(imagePath, System.IO.Path.Combine(folder, name));
             return SHARED_PICTURES_FOLDER + "/" + name;
         }
         catch (Exception e) when (e is System.IO.IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -1,4 +1,3 @@
-using System.Text;
 using Engine;
 
 namespace Platform.Services;
@@ -170,7 +169,7 @@ public sealed class DesktopNotificationsPlugin : ILocalNotificationsPlugin
         try
         {
             Directory.CreateDirectory(DataFolder.Combine(FolderName));
-            File.AppendAllText(LogPath, DateTime.UtcNow.ToString("o", System.Globalization.CultureInfo.InvariantCulture) + " " + line + "\n", new UTF8Encoding(false));
+            DataFile.AppendAllText(LogPath, DateTime.UtcNow.ToString("o", System.Globalization.CultureInfo.InvariantCulture) + " " + line + "\n");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -90,7 +90,7 @@ public sealed class ServiceLog
             var info = new FileInfo(path);
             if (info.Exists && info.Length + buffer.Length > MaxBytes)
                 File.Move(path, DataFolder.Combine(FolderName, OlderFileName), true);
-            using (var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read))
+            using (FileStream stream = DataFile.OpenToAppend(path))
             {
                 buffer.Position = 0;
                 buffer.CopyTo(stream);

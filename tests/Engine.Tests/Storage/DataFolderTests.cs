@@ -107,8 +107,6 @@ public sealed class DataFolderLockTests : IDisposable
     [InlineData("link to /dev/full", "symbolic link")]
     [InlineData("fifo", "FIFO")]
     [InlineData("socket", "socket")]
-    [InlineData("hard link to prefs.json", "hard link to prefs.json")]
-    [InlineData("hard link to a file outside", "hard link to another file")]
     public void ALockThatIsNotAPlainFileIsNeitherOpenedNorWritten_AndTheGamePlaysWithoutSaving(string kind, string said)
     {
         if (!OperatingSystem.IsLinux()) return;
@@ -124,8 +122,6 @@ public sealed class DataFolderLockTests : IDisposable
             case "link to /dev/full": File.CreateSymbolicLink(LockPath, "/dev/full"); break;
             case "fifo": Assert.Equal(0, mkfifo(LockPath, 0x180)); break;
             case "socket": socket.Bind(new UnixDomainSocketEndPoint(LockPath)); break;
-            case "hard link to prefs.json": Assert.Equal(0, link(prefs, LockPath)); break;
-            case "hard link to a file outside": Assert.Equal(0, link(outside, LockPath)); break;
         }
 
         Assert.Null(DataFolderLock.TryAcquire(out bool held));
@@ -168,6 +164,81 @@ public sealed class DataFolderLockTests : IDisposable
 
     [DllImport("libc.so.6", SetLastError = true)]
     private static extern int link(string existing, string name);
+
+    /// <summary>
+    /// A lock with other names (a backup of the folder made with hard links, or a link to prefs.json or to another
+    /// file) is taken: the lock is the file's own, so a second game on the folder is still refused, and nothing is
+    /// written into it; saves replace prefs.json by a rename and so never write into the backup's copy.
+    /// </summary>
+    [Theory]
+    [InlineData("a backup made with hard links")]
+    [InlineData("hard link to prefs.json")]
+    [InlineData("hard link to a file outside")]
+    public void ALockWithOtherNamesIsTaken_AndNothingIsWrittenThroughThem(string kind)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string prefs = _temp.Write(Preferences.FileName, Saved);
+        string outside = _outside.Write("notes.txt", "the player's own notes");
+        string backup = Path.Combine(_outside.Path, "backup");
+        switch (kind)
+        {
+            case "a backup made with hard links":
+                _temp.Write(DataFolderLock.FileName, "12345\n");
+                Directory.CreateDirectory(backup);
+                foreach (string name in new[] { Preferences.FileName, DataFolderLock.FileName })
+                    Assert.Equal(0, link(Path.Combine(_temp.Path, name), Path.Combine(backup, name)));
+                break;
+            case "hard link to prefs.json": Assert.Equal(0, link(prefs, LockPath)); break;
+            default: Assert.Equal(0, link(outside, LockPath)); break;
+        }
+        string lockText = File.ReadAllText(LockPath);
+
+        using (var taken = DataFolderLock.TryAcquire(out bool held))
+        {
+            Assert.NotNull(taken);
+            Assert.False(held);
+            Assert.Null(Preferences.SaveProblem);
+            Assert.Null(DataFolderLock.TryAcquire(out bool second));
+            Assert.True(second);
+            using (SecondGame.Start(_temp.Path, 30, out string line)) Assert.StartsWith("held by another", line);
+
+            Assert.Equal(24, Preferences.GetInt("won"));
+            Preferences.SetInt("won", 25);
+            Preferences.Save();
+            Assert.Null(Preferences.SaveProblem);
+            Preferences.Reload();
+            Assert.Equal(25, Preferences.GetInt("won"));
+        }
+        Assert.Equal(lockText, File.ReadAllText(LockPath));
+        Assert.Equal("the player's own notes", File.ReadAllText(outside));
+        if (kind == "a backup made with hard links")
+        {
+            Assert.Equal(Saved, File.ReadAllText(Path.Combine(backup, Preferences.FileName)));
+            Assert.Equal("12345\n", File.ReadAllText(Path.Combine(backup, DataFolderLock.FileName)));
+        }
+        using var again = DataFolderLock.TryAcquire(out bool heldAfter);
+        Assert.NotNull(again);
+    }
+
+    [Theory]
+    [InlineData(30)] // the disk is read-only
+    [InlineData(13)] // no right to make the lock file in the folder
+    [InlineData(1)]
+    public void AFolderThatCannotBeWrittenIsSaidSo_NotTakenForAnotherGame(int errno)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        DataFolderLock.BeforeStep = step =>
+        {
+            if (step == "open") throw new IOException("Read-only file system", errno);
+        };
+
+        Assert.Null(DataFolderLock.TryAcquire(out bool held));
+        Assert.False(held);
+        Assert.Equal(StorageTexts.FolderNotWritable, Preferences.SaveProblemText!.Format);
+        Assert.DoesNotContain("another game", Preferences.SaveProblem);
+        Assert.StartsWith("The game cannot write in the data folder (", Preferences.SaveProblem);
+        Assert.True(Preferences.SavingOff);
+    }
 
     [Fact]
     public void AFullDiskIsSaidToBeFull_AndALockHeldWithoutItsNoteStillHoldsAndSaves()

@@ -52,6 +52,86 @@ public sealed class InstanceChannelTests : IDisposable
         Assert.Empty(_links);
     }
 
+    /// <summary>
+    /// A peer dropped to make room has its whole line taken when it was already sent, however late the channel's
+    /// read of it runs (the thread pool is kept busy meanwhile), and is told the end of the stream at once.
+    /// </summary>
+    [Fact]
+    public void ALineAlreadySentIsTakenWhenItsPeerIsDroppedToMakeRoom()
+    {
+        using InstanceChannel channel = InstanceChannel.Listen(_links.Add)!;
+        var idle = new List<Socket>();
+        for (int i = 0; i < InstanceChannel.MaxPeers; i++) idle.Add(Peer(""));
+        // Kept busy before the sender comes in, so that the line is sent and its peer dropped well within the deadline.
+        using (new BusyThreadPool())
+        {
+            Socket sender = Peer("");
+            // Its read waits once the next connection was taken, which the next oldest idle peer was dropped for.
+            Peer("");
+            Assert.Equal(0, EndSeenBy(idle[1]));
+            sender.Send("quillfen://bonus/LATE\n"u8.ToArray());
+            for (int i = 0; i < InstanceChannel.MaxPeers; i++) Peer("");
+            Assert.Equal(0, EndSeenBy(sender));
+        }
+        Assert.True(_links.TryTake(out string? link, TimeSpan.FromSeconds(10)), "the line was lost");
+        Assert.Equal("quillfen://bonus/LATE", link);
+        Assert.Empty(_links);
+    }
+
+    // What a dropped peer reads: 0 for the end of the stream; a reset (the channel threw away what it sent) is -1.
+    private static int EndSeenBy(Socket peer)
+    {
+        peer.ReceiveTimeout = 10_000;
+        try
+        {
+            return peer.Receive(new byte[1]);
+        }
+        catch (SocketException e) when (e.SocketErrorCode == SocketError.ConnectionReset)
+        {
+            return -1;
+        }
+    }
+
+    // Keeps every thread of the pool taken until disposed, so nothing queued to it runs meanwhile.
+    private sealed class BusyThreadPool : IDisposable
+    {
+        private readonly ManualResetEventSlim _release = new();
+        private readonly int _mostWorkers;
+        private readonly int _mostPorts;
+        private int _started;
+
+        public BusyThreadPool()
+        {
+            ThreadPool.GetMaxThreads(out _mostWorkers, out _mostPorts);
+            ThreadPool.GetMinThreads(out int least, out _);
+            int threads = Math.Max(ThreadPool.ThreadCount, least);
+            Assert.True(ThreadPool.SetMaxThreads(threads, _mostPorts));
+            // One more than there are threads: while one still waits in the queue, every thread is taken.
+            for (int i = 0; i <= threads; i++)
+            {
+                ThreadPool.UnsafeQueueUserWorkItem(_ =>
+                {
+                    Interlocked.Increment(ref _started);
+                    _release.Wait();
+                }, null);
+            }
+            Assert.True(SpinWait.SpinUntil(Filled, TimeSpan.FromSeconds(30)), "the pool did not fill");
+        }
+
+        // Work still waits, and no thread has taken any for a while.
+        private bool Filled()
+        {
+            int started = Volatile.Read(ref _started);
+            return ThreadPool.PendingWorkItemCount > 0 && !SpinWait.SpinUntil(() => Volatile.Read(ref _started) != started, 100);
+        }
+
+        public void Dispose()
+        {
+            _release.Set();
+            ThreadPool.SetMaxThreads(_mostWorkers, _mostPorts);
+        }
+    }
+
     [Fact]
     public async Task ALinkIsTakenAtOnceHoweverManyIdlePeersHoldConnections()
     {

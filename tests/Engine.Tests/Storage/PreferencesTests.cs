@@ -178,7 +178,8 @@ public sealed class PreferencesTests : IDisposable
 
         Assert.True(_log.Contains(LogLevel.Error, PrefsFile));
         Assert.Empty(Directory.GetFiles(_temp.Path, "*.tmp"));
-        Assert.Contains("could not be saved", Preferences.SaveProblem);
+        // Said as the game says it, with no path (the log keeps the system's words).
+        Assert.Equal("Progress could not be saved: a folder is in the way", Preferences.SaveProblem);
 
         Directory.Delete(PrefsFile);
         Preferences.Save();
@@ -273,6 +274,139 @@ public sealed class PreferencesTests : IDisposable
         Preferences.Save();
         using var doc = JsonDocument.Parse(File.ReadAllText(PrefsFile));
         Assert.Equal("{\"type\":\"bool\",\"value\":true}", doc.RootElement.GetProperty("keptAside").GetProperty("bad").GetRawText());
+    }
+
+    // Damaged (a second "entries" member) around two whole entries and one that does not read.
+    private const string Damaged = "{\"version\":1,\"entries\":{" + Coins + "," + Name + ",\"odd\":{\"type\":\"bool\",\"value\":true}},\"entries\":{}}";
+
+    private void AssertWholeEntriesRead()
+    {
+        Assert.Equal("Zo\u00eb", Preferences.GetString("name"));
+        Assert.Equal(new[] { "odd" }, Preferences.KeptAsideKeys);
+    }
+
+    public static TheoryData<string> SalvageSteps => new() { "temporary", "flush", "copy", "rename" };
+
+    [Theory]
+    [MemberData(nameof(SalvageSteps))]
+    public void ADamagedFileStaysInPlaceUntilItsSalvageIsSaved_WhicheverStepFails_AndIsSavedOnceThereIsRoom(string step)
+    {
+        File.WriteAllText(PrefsFile, Damaged);
+        byte[] damaged = File.ReadAllBytes(PrefsFile);
+        Preferences.BeforeStep = at =>
+        {
+            if (at == step) throw new IOException("No space left on device", OperatingSystem.IsWindows() ? 112 : 28);
+        };
+        try
+        {
+            Assert.Equal(5, Preferences.GetInt("coins"));
+            AssertWholeEntriesRead();
+            Assert.Equal(damaged, File.ReadAllBytes(PrefsFile));
+            Assert.Null(Preferences.DamagedCopy);
+            Assert.False(Preferences.SavingOff);
+            // Told both: the damage and why what was read is not saved.
+            StorageText problem = Preferences.SaveProblemText!;
+            Assert.Equal(StorageTexts.DamagedNotSaved, problem.Format);
+            Assert.Equal(StorageTexts.MemberTwice, Assert.IsType<StorageText>(problem.Args[1]).Format);
+            Assert.Equal("Progress could not be saved: the disk that holds the data folder is full.", problem.Args[2].ToString());
+            Assert.DoesNotContain(_temp.Path, Preferences.SaveProblem);
+
+            Preferences.SetInt("coins", 6);
+            Preferences.Save();
+            Assert.Equal(damaged, File.ReadAllBytes(PrefsFile));
+            Assert.Empty(Directory.GetFiles(_temp.Path, "*.tmp"));
+        }
+        finally
+        {
+            Preferences.BeforeStep = null;
+        }
+
+        Preferences.Save();
+        Assert.Null(Preferences.SaveProblem);
+        string copy = Assert.Single(Directory.GetFiles(_temp.Path, "prefs.json.damaged-*"));
+        Assert.Equal(copy, Preferences.DamagedCopy);
+        Assert.Equal(damaged, File.ReadAllBytes(copy));
+        Preferences.Reload();
+        Assert.Equal(6, Preferences.GetInt("coins"));
+        AssertWholeEntriesRead();
+        Assert.Null(Preferences.DamagedCopy);
+    }
+
+    [Theory]
+    [MemberData(nameof(SalvageSteps))]
+    public void AKillAtAnyStepOfTheSalvageLeavesEveryWholeEntryForTheNextStart(string step)
+    {
+        File.WriteAllText(PrefsFile, Damaged);
+        byte[] damaged = File.ReadAllBytes(PrefsFile);
+        using var killed = new TempFolder();
+        // The folder as a kill at that step leaves it (a temporary file left over is never read).
+        Preferences.BeforeStep = at =>
+        {
+            if (at != step) return;
+            foreach (string file in Directory.GetFiles(_temp.Path).Where(f => !f.EndsWith(".tmp", StringComparison.Ordinal)))
+                File.Copy(file, Path.Combine(killed.Path, Path.GetFileName(file)));
+        };
+        try
+        {
+            Assert.Equal(5, Preferences.GetInt("coins"));
+        }
+        finally
+        {
+            Preferences.BeforeStep = null;
+        }
+        Assert.NotNull(Preferences.DamagedCopy);
+
+        Assert.Equal(damaged, File.ReadAllBytes(Path.Combine(killed.Path, Preferences.FileName)));
+        DataFolder.Override(killed.Path);
+        Assert.Equal(5, Preferences.GetInt("coins"));
+        AssertWholeEntriesRead();
+        string copy = Assert.IsType<string>(Preferences.DamagedCopy);
+        Assert.Equal(damaged, File.ReadAllBytes(copy));
+        Preferences.Reload();
+        Assert.Equal(5, Preferences.GetInt("coins"));
+        AssertWholeEntriesRead();
+    }
+
+    [Fact]
+    public void ADamagedFileIsLeftAsItIsWhileSavingIsOff_AndReadAgainAtTheNextStart()
+    {
+        File.WriteAllText(PrefsFile, Damaged);
+        var why = new StorageText(StorageTexts.LockNotTaken, "quillfen.lock", new StorageText(StorageTexts.IsLink));
+        Preferences.KeepFromSaving(why);
+
+        for (int start = 0; start < 2; start++)
+        {
+            Preferences.Reload();
+            Assert.Equal(5, Preferences.GetInt("coins"));
+            AssertWholeEntriesRead();
+            Assert.Null(Preferences.DamagedCopy);
+            Assert.Equal(StorageTexts.DamagedNotSaved, Preferences.SaveProblemText!.Format);
+            Assert.Same(why, Preferences.SaveProblemText.Args[2]);
+            Assert.Contains("progress is not saved in this run", Preferences.SaveProblem);
+            Preferences.SetInt("coins", 9);
+            Preferences.Save();
+            Preferences.FlushIfDue();
+            Assert.Equal(Damaged, File.ReadAllText(PrefsFile));
+            Assert.Single(Directory.GetFiles(_temp.Path));
+        }
+    }
+
+    [Theory]
+    [InlineData("\"lives\":\"type\":\"int\",\"value\":3},")]     // an entry's opening brace lost
+    [InlineData("\"lives\":{\"type\":\"int\"}\"value\":3},")]    // a brace put in the middle of it
+    public void OnlyWhatWasAnEntryIsKeptAside_NeverTheFieldsOfABrokenOne(string broken)
+    {
+        string content = "{\"version\":1,\"entries\":{" + Coins + "," + broken + Name + "}}";
+        File.WriteAllText(PrefsFile, content);
+
+        Assert.Equal(5, Preferences.GetInt("coins"));
+        Assert.Equal("Zo\u00eb", Preferences.GetString("name"));
+        Assert.NotNull(Preferences.DamagedCopy);
+        Assert.DoesNotContain(Preferences.KeptAsideKeys, key => key is "type" or "value" or "Zo\u00eb");
+        Preferences.SetInt("coins", 6);
+        Preferences.Save();
+        Assert.DoesNotContain("\"value\": 3", File.ReadAllText(PrefsFile));
+        Assert.DoesNotContain("\"type\": \"int\"", File.ReadAllText(PrefsFile).Replace("\"coins\": {\n      \"type\": \"int\"", ""));
     }
 
     [Fact]

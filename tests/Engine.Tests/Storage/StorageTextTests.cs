@@ -51,7 +51,7 @@ public sealed class StorageTextTests : IDisposable
 
         StorageText problem = Assert.IsType<StorageText>(Preferences.SaveProblemText);
         Assert.Equal(Preferences.SaveProblem, problem.ToString());
-        Assert.StartsWith(english.Replace("{path}", path), Preferences.SaveProblem);
+        Assert.StartsWith(english.Replace("{path}", Preferences.FileName), Preferences.SaveProblem);
         Assert.Equal(format, problem.Format);
         StorageText? why = problem.Args.OfType<StorageText>().SingleOrDefault();
         if (reason != null) Assert.Equal(reason, why?.Format);

@@ -33,7 +33,7 @@ namespace Storage.Diagnostics.Internal
             try
             {
                 LocalStorageDiagnostics.CreateDiagnosticsDirectory();
-                File.WriteAllText(BackupPath, GetPrefsAsString() + "\n");
+                DataFile.WriteAllText(BackupPath, GetPrefsAsString() + "\n");
             }
             catch (Exception e)
             {

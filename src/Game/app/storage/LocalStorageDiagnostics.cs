@@ -135,7 +135,7 @@ namespace Storage.Diagnostics
             try
             {
                 CreateDiagnosticsDirectory();
-                using (File.Create(Path.Combine(DiagnosticsDirectory, filename))) { }
+                DataFile.WriteAllText(Path.Combine(DiagnosticsDirectory, filename), string.Empty);
                 return true;
             }
             catch (Exception e)
@@ -151,7 +151,7 @@ namespace Storage.Diagnostics
             try
             {
                 CreateDiagnosticsDirectory();
-                File.WriteAllText(Path.Combine(DiagnosticsDirectory, filename), contents ?? string.Empty);
+                DataFile.WriteAllText(Path.Combine(DiagnosticsDirectory, filename), contents ?? string.Empty);
                 return true;
             }
             catch (Exception e)

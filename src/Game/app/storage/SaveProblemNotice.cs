@@ -77,7 +77,9 @@ public sealed class SaveProblemNotice : Behaviour
         if (damagedCopy != null)
         {
             _damageShown = true;
-            Show(DAMAGED_HEADLINE, Localization.GetStringWithFormatting(DAMAGED_DETAIL, damagedCopy), string.Format(System.Globalization.CultureInfo.InvariantCulture, DAMAGED_DETAIL, damagedCopy));
+            // Named within the data folder, as every file in the banner is.
+            string copy = System.IO.Path.GetRelativePath(DataFolder.Path, damagedCopy);
+            Show(DAMAGED_HEADLINE, Localization.GetStringWithFormatting(DAMAGED_DETAIL, copy), string.Format(System.Globalization.CultureInfo.InvariantCulture, DAMAGED_DETAIL, copy));
             return;
         }
         if (_shown) return;

@@ -109,9 +109,7 @@ public static class TextureStore
             if (bytes == null) throw new ArgumentException("No bytes to save under \"" + key + "\".");
             string path = TexturePath(key, format, folder);
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            string temporary = path + ".tmp";
-            File.WriteAllBytes(temporary, bytes);
-            File.Move(temporary, path, true);
+            DataFile.WriteAllBytes(path, bytes);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -20,7 +20,7 @@ public static class NotificationIcons
         {
             if (File.Exists(path)) return path;
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllBytes(path, Draw(size).EncodeToPNG());
+            DataFile.WriteAllBytes(path, Draw(size).EncodeToPNG());
             return path;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -82,7 +82,7 @@ public class SaveProblemTests : AppFixture
         Assert.True(Game.RunUntil(() => Notice?.ShownReason != null, 120), "no banner was shown");
         string copy = Assert.Single(Directory.GetFiles(Game.DataDir, "prefs.json.damaged-*"));
         Assert.StartsWith(told, Notice!.ShownReason);
-        Assert.Contains(copy, Notice.ShownReason);
+        Assert.EndsWith(Path.GetFileName(copy), Notice.ShownReason);
         Assert.Equal(whole[..^1], File.ReadAllBytes(copy));
         Assert.Equal(300, Player.GetScoreForLevel(1));
         Assert.Equal(4, LocalStorage.GetIntEncrypted("Bonus Life Quantity", 0));
@@ -101,7 +101,7 @@ public class SaveProblemTests : AppFixture
     {
         var data = new TheoryData<string, string, int, int>();
         foreach (string kind in new[] { "prefs.json a FIFO", "prefs.json a link to a device", "prefs.json too large", "prefs.json of a newer version",
-                     "prefs.json of a newer version and damaged", "quillfen.lock a symbolic link", "quillfen.lock a hard link to prefs.json",
+                     "prefs.json of a newer version and damaged", "quillfen.lock a symbolic link", "prefs.json damaged and quillfen.lock a symbolic link",
                      "the data folder a file", "a save that fails", "prefs.json damaged" })
         {
             foreach (string locale in new[] { "de", "en" })
@@ -111,8 +111,9 @@ public class SaveProblemTests : AppFixture
     }
 
     /// <summary>
-    /// Every save problem is told in the player's language, reason and all (only paths, names and numbers are as they
-    /// stand), and the banner's title and reason stand whole in the banner at the usual window sizes.
+    /// Every save problem is told in the player's language, reason and all (only file names, quoted names and numbers are
+    /// as they stand), naming files within the data folder and never by a full path, and the banner's title and reason
+    /// stand whole in the banner at the usual window sizes.
     /// </summary>
     [Theory]
     [MemberData(nameof(Problems))]
@@ -130,7 +131,10 @@ public class SaveProblemTests : AppFixture
             case "prefs.json of a newer version": File.WriteAllText(prefs, "{\"version\": 2, \"entries\": {}}"); break;
             case "prefs.json of a newer version and damaged": File.WriteAllText(prefs, "{\"version\": 2, \"entries\": {\"a\": {\"type\": \"int\", \"value\": 1}"); break;
             case "quillfen.lock a symbolic link": File.CreateSymbolicLink(lockFile, Path.Combine(dir, "elsewhere")); break;
-            case "quillfen.lock a hard link to prefs.json": File.WriteAllText(prefs, "{\"version\": 1, \"entries\": {}}"); Assert.Equal(0, link(prefs, lockFile)); break;
+            case "prefs.json damaged and quillfen.lock a symbolic link":
+                File.WriteAllText(prefs, "{\"version\": 1, \"entries\": {\"a\": {\"type\": \"int\", \"value\": 1}}, \"entries\": {}}");
+                File.CreateSymbolicLink(lockFile, Path.Combine(dir, "elsewhere"));
+                break;
             case "the data folder a file":
                 string blocker = Path.Combine(dir, "a-file");
                 File.WriteAllText(blocker, "not a folder");
@@ -138,9 +142,12 @@ public class SaveProblemTests : AppFixture
                 break;
             case "prefs.json damaged": File.WriteAllBytes(prefs, [.. "{\"version\": 1, \"entries\": {\"a\": {\"type\": \"string\", \"value\": \"x"u8, 0xFF, .. "\"}}}"u8]); break;
         }
-        Preferences.Reload();
-        if (kind.StartsWith("quillfen.lock", StringComparison.Ordinal)) held = DataFolderLock.TryAcquire(out _);
+        // The lock is taken, or not, before the store is read, as the desktop program does.
+        if (kind.Contains("quillfen.lock", StringComparison.Ordinal)) held = DataFolderLock.TryAcquire(out _);
         Assert.Null(held);
+        const string damagedAndUnlocked = "prefs.json damaged and quillfen.lock a symbolic link";
+        string? before = kind == damagedAndUnlocked ? File.ReadAllText(prefs) : null;
+        Preferences.Reload();
         HostInfo.LocaleOverride = locale;
         Screen.SetSize(width, height);
         var missed = new HashSet<string>();
@@ -172,7 +179,17 @@ public class SaveProblemTests : AppFixture
             Rect box = LayoutChecks.ScreenBox(panel);
             Assert.True(ink.XMin >= box.XMin && ink.XMax <= box.XMax && ink.YMin >= box.YMin && ink.YMax <= box.YMax, $"{kind}: '{text.Content}' {ink} leaves the banner {box}");
         }
+        foreach (string folder in new[] { dir, DataFolder.Path, Path.GetTempPath() })
+            Assert.DoesNotContain(Path.TrimEndingDirectorySeparator(folder), Notice!.ShownReason!);
+        Assert.DoesNotMatch(@"(^|[\s(""'])/", Notice!.ShownReason!);
         if (locale == "de") Assert.DoesNotContain(new[] { "could not", " is ", " the ", "progress" }, Notice!.ShownReason!.Contains);
+        // A damaged file whose salvage cannot be saved stays as it is, to be read again at the next start.
+        if (kind == damagedAndUnlocked)
+        {
+            Game.Host.Quit();
+            Assert.Equal(before, File.ReadAllText(prefs));
+            Assert.Empty(Directory.GetFiles(dir, "prefs.json.damaged-*"));
+        }
     }
 
     // The table's texts as patterns whose placeholders capture what fills them.
@@ -185,10 +202,11 @@ public class SaveProblemTests : AppFixture
         return formats;
     }
 
-    // A table text whose placeholders hold table texts in turn, or values: a path, a file's name, a quoted name, a number.
+    // A table text whose placeholders hold table texts in turn, or values: a file's name in the data folder (never a
+    // full path), the name of the data folder the tests make ("a-file"), a quoted name, a number.
     private static bool FromTable(string text, List<Regex> formats)
     {
-        if (Regex.IsMatch(text, @"^(\S*/\S*|[\w.-]+\.(json|lock)|""[^""]*""|[\d.]*)$")) return true;
+        if (Regex.IsMatch(text, @"^([\w-]*\.(json|lock)[\w.-]*|a-file|""[^""]*""|[\d.]*)$")) return true;
         foreach (Regex format in formats)
         {
             Match match = format.Match(text);
