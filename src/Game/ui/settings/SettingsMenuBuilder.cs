@@ -191,7 +191,8 @@ public static class SettingsMenuBuilder
         return tabs;
     }
 
-    private static Sprite SegmentOutline()
+    /// <summary>The thin outline an unselected tab shows.</summary>
+    internal static Sprite SegmentOutline()
     {
         const int size = 96;
         const float half = 1f - 4f / size;
