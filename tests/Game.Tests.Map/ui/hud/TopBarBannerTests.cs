@@ -159,6 +159,39 @@ public class TopBarBannerTests
         Assert.Single(Recorded.Events, e => e.Name == "Setting UI Click" && e.Attributes["Button"] == "Mechanic Tutorial Anchors");
     }
 
+    [Theory]
+    [InlineData(1, 40)]
+    [InlineData(4, 40)]
+    [InlineData(8, 1)]
+    [InlineData(12, 1)]
+    [InlineData(20, 0)]
+    public void A_tap_on_the_banner_that_begins_while_it_slides_in_opens_its_page(int pressFrame, int holdFrames)
+    {
+        using var app = new ScreenFixture();
+        app.Launch();
+        Assert.True(app.RunUntilShown("Home"));
+        Open(app, Level(LevelIntent.Normal, false));
+        Assert.True(Shown);
+        Canvas.ForceUpdateCanvases();
+        Rect rest = RectTransformUtility.GetScreenRect((RectTransform)Banner!.button!.Transform);
+        var point = new Vector2(rest.X + rest.Width * 0.5f, rest.Y + rest.Height * 0.3f);
+        TopBarBannerController controller = EngineObject.FindFirstObjectOfType<TopBarBannerController>()!;
+        controller.HideBanner();
+        app.Host.RunSeconds(0.6f);
+        Assert.False(Shown);
+
+        // The player aims at the place the banner comes to, before it has got there.
+        controller.PresentPrioritizedBanner();
+        app.Host.RunFrames(pressFrame);
+        app.Host.Input.PointerDown(point);
+        if (holdFrames > 0) app.Host.RunFrames(holdFrames);
+        app.Host.Input.PointerUp(point);
+        app.Host.RunSeconds(1.5f);
+        Assert.False(Shown);
+        Assert.True(Hud.SettingsOpened, $"a press {pressFrame} frames into the slide and a release {holdFrames} frames later opened nothing");
+        Assert.Equal(NavigationEndpointIdentifier.GameSettingsSounds, ScreenFixture.Manager.GameNavigatorInstance.NavigationDriver.CurrentEndpoint);
+    }
+
     [Fact]
     public void Taps_quicker_than_the_slide_still_let_the_banner_hide()
     {
