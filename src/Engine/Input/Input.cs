@@ -183,6 +183,9 @@ public static class Input
 
     public static Vector2 PointerPosition => State.PointerPosition;
 
+    /// <summary>Where the pointer last went down, whether or not the UI took the press.</summary>
+    public static Vector2 PressPosition => State.PressPosition;
+
     /// <summary>Button 0 is the primary pointer; other buttons read as not pressed.</summary>
     public static bool GetMouseButtonDown(int button) => button == 0 && State.PointerDownThisFrame;
     public static bool GetMouseButton(int button) => button == 0 && State.PointerHeld;

@@ -33,10 +33,9 @@ public class TopBarBanner : HUDBar
     private bool TappedAfterArriving()
     {
         if (button == null || !button.Interactable || !button.IsActive()) return false;
-        EventSystem events = EventSystem.Current;
         var face = (RectTransform)button.Transform;
-        if (!RectTransformUtility.RectangleContainsScreenPoint(face, events.Pointer.PressPosition)) return false;
-        return events.Raycast(Input.PointerPosition, out RaycastResult hit) && hit.SceneObject is SceneObject over
+        if (!RectTransformUtility.RectangleContainsScreenPoint(face, Input.PressPosition)) return false;
+        return EventSystem.Current.Raycast(Input.PointerPosition, out RaycastResult hit) && hit.SceneObject is SceneObject over
             && over.Transform.IsChildOf(face);
     }
 

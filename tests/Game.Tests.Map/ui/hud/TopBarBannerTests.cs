@@ -193,6 +193,55 @@ public class TopBarBannerTests
     }
 
     [Fact]
+    public void A_press_while_the_objectives_close_and_a_release_on_the_banner_come_in_opens_its_page()
+    {
+        using var app = new ScreenFixture();
+        app.Launch();
+        Assert.True(app.RunUntilShown("Home"));
+        Open(app, Level(LevelIntent.Normal, false));
+        Canvas.ForceUpdateCanvases();
+        Rect rest = RectTransformUtility.GetScreenRect((RectTransform)Banner!.button!.Transform);
+        var point = new Vector2(rest.X + rest.Width * 0.5f, rest.Y + rest.Height * 0.5f);
+
+        // The level again, started from its objectives with the Start button; the press comes before the banner does.
+        ScreenFixture.Manager.GameNavigatorInstance.LoadGameSceneWithData(Level(LevelIntent.Normal, false), true, false);
+        Assert.True(app.RunUntil(() => UIManagerGame.Instance?.objectivesPopupWithCratesComponent is { IsOpen: true }, 1200));
+        app.Host.RunSeconds(1f);
+        app.Tap((RectTransform)UIManagerGame.Instance!.objectivesPopupWithCratesComponent!.startButton!.Transform);
+        app.Host.RunFrames(10);
+        Assert.False(Shown);
+        app.Host.Input.PointerDown(point);
+        Assert.True(app.RunUntil(() => Shown, 600), "no banner");
+        app.Host.RunSeconds(0.6f);
+        app.Host.Input.PointerUp(point);
+        app.Host.RunSeconds(1.5f);
+        Assert.True(Hud.SettingsOpened);
+        Assert.Equal(NavigationEndpointIdentifier.GameSettingsSounds, ScreenFixture.Manager.GameNavigatorInstance.NavigationDriver.CurrentEndpoint);
+    }
+
+    [Fact]
+    public void A_drag_from_below_the_resting_banner_that_ends_on_it_only_hides_it()
+    {
+        using var app = new ScreenFixture();
+        app.Launch();
+        Assert.True(app.RunUntilShown("Home"));
+        Open(app, Level(LevelIntent.Normal, false));
+        Assert.True(Shown);
+        Canvas.ForceUpdateCanvases();
+        Rect rest = RectTransformUtility.GetScreenRect((RectTransform)Banner!.button!.Transform);
+        var on = new Vector2(rest.X + rest.Width * 0.5f, rest.Y + rest.Height * 0.5f);
+
+        app.Host.Input.PointerDown(on - new Vector2(0f, rest.Height));
+        app.Host.RunFrames(2);
+        app.Host.Input.PointerMove(on);
+        app.Host.RunFrames(2);
+        app.Host.Input.PointerUp(on);
+        app.Host.RunSeconds(1.5f);
+        Assert.False(Shown);
+        Assert.False(Hud.SettingsOpened);
+    }
+
+    [Fact]
     public void Taps_quicker_than_the_slide_still_let_the_banner_hide()
     {
         using var app = new ScreenFixture();
