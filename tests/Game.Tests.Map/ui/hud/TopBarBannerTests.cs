@@ -159,6 +159,23 @@ public class TopBarBannerTests
         Assert.Single(Recorded.Events, e => e.Name == "Setting UI Click" && e.Attributes["Button"] == "Mechanic Tutorial Anchors");
     }
 
+    /// <summary>A normal level with the music banner come to rest; its rectangle on the screen.</summary>
+    private static Rect OpenWithBannerAtRest(ScreenFixture app)
+    {
+        app.Launch();
+        Assert.True(app.RunUntilShown("Home"));
+        Open(app, Level(LevelIntent.Normal, false));
+        Assert.True(Shown);
+        Canvas.ForceUpdateCanvases();
+        return RectTransformUtility.GetScreenRect((RectTransform)Banner!.button!.Transform);
+    }
+
+    private static void AssertSoundsPageOpened(string? why = null)
+    {
+        Assert.True(Hud.SettingsOpened, why);
+        Assert.Equal(NavigationEndpointIdentifier.GameSettingsSounds, ScreenFixture.Manager.GameNavigatorInstance.NavigationDriver.CurrentEndpoint);
+    }
+
     [Theory]
     [InlineData(1, 40)]
     [InlineData(4, 40)]
@@ -168,12 +185,7 @@ public class TopBarBannerTests
     public void A_tap_on_the_banner_that_begins_while_it_slides_in_opens_its_page(int pressFrame, int holdFrames)
     {
         using var app = new ScreenFixture();
-        app.Launch();
-        Assert.True(app.RunUntilShown("Home"));
-        Open(app, Level(LevelIntent.Normal, false));
-        Assert.True(Shown);
-        Canvas.ForceUpdateCanvases();
-        Rect rest = RectTransformUtility.GetScreenRect((RectTransform)Banner!.button!.Transform);
+        Rect rest = OpenWithBannerAtRest(app);
         var point = new Vector2(rest.X + rest.Width * 0.5f, rest.Y + rest.Height * 0.3f);
         TopBarBannerController controller = EngineObject.FindFirstObjectOfType<TopBarBannerController>()!;
         controller.HideBanner();
@@ -188,19 +200,14 @@ public class TopBarBannerTests
         app.Host.Input.PointerUp(point);
         app.Host.RunSeconds(1.5f);
         Assert.False(Shown);
-        Assert.True(Hud.SettingsOpened, $"a press {pressFrame} frames into the slide and a release {holdFrames} frames later opened nothing");
-        Assert.Equal(NavigationEndpointIdentifier.GameSettingsSounds, ScreenFixture.Manager.GameNavigatorInstance.NavigationDriver.CurrentEndpoint);
+        AssertSoundsPageOpened($"a press {pressFrame} frames into the slide and a release {holdFrames} frames later opened nothing");
     }
 
     [Fact]
     public void A_press_while_the_objectives_close_and_a_release_on_the_banner_come_in_opens_its_page()
     {
         using var app = new ScreenFixture();
-        app.Launch();
-        Assert.True(app.RunUntilShown("Home"));
-        Open(app, Level(LevelIntent.Normal, false));
-        Canvas.ForceUpdateCanvases();
-        Rect rest = RectTransformUtility.GetScreenRect((RectTransform)Banner!.button!.Transform);
+        Rect rest = OpenWithBannerAtRest(app);
         var point = new Vector2(rest.X + rest.Width * 0.5f, rest.Y + rest.Height * 0.5f);
 
         // The level again, started from its objectives with the Start button; the press comes before the banner does.
@@ -215,20 +222,14 @@ public class TopBarBannerTests
         app.Host.RunSeconds(0.6f);
         app.Host.Input.PointerUp(point);
         app.Host.RunSeconds(1.5f);
-        Assert.True(Hud.SettingsOpened);
-        Assert.Equal(NavigationEndpointIdentifier.GameSettingsSounds, ScreenFixture.Manager.GameNavigatorInstance.NavigationDriver.CurrentEndpoint);
+        AssertSoundsPageOpened();
     }
 
     [Fact]
     public void A_drag_from_below_the_resting_banner_that_ends_on_it_only_hides_it()
     {
         using var app = new ScreenFixture();
-        app.Launch();
-        Assert.True(app.RunUntilShown("Home"));
-        Open(app, Level(LevelIntent.Normal, false));
-        Assert.True(Shown);
-        Canvas.ForceUpdateCanvases();
-        Rect rest = RectTransformUtility.GetScreenRect((RectTransform)Banner!.button!.Transform);
+        Rect rest = OpenWithBannerAtRest(app);
         var on = new Vector2(rest.X + rest.Width * 0.5f, rest.Y + rest.Height * 0.5f);
 
         app.Host.Input.PointerDown(on - new Vector2(0f, rest.Height));
