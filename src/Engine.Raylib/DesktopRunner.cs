@@ -189,7 +189,7 @@ public static class DesktopRunner
             options.Setup?.Invoke(host);
 
             // Made before the window is open: its key tables take a few milliseconds to build.
-            var input = new RaylibInput();
+            using var input = new RaylibInput();
             if (!windowOpen)
             {
                 frame = StepWhileOpening(host, window, options.StepWhileOpening, screenshot ? frames - 1 : null);

@@ -7,12 +7,15 @@ namespace Engine.RaylibBackend;
 /// Feeds the window's mouse, wheel and keys into the engine's input once a frame. The left mouse
 /// button is the pointer (touch 0); positions go to pixels with the origin at the bottom left.
 /// </summary>
-public sealed class RaylibInput
+public sealed class RaylibInput : IDisposable
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
     private static readonly int[] IndexOfRaylibKey = BuildIndex();
     private readonly bool[] _held = new bool[KeyMap.Length];
     private Vector2 _lastPosition = new(float.NaN, float.NaN);
+    private RawClicks? _raw;
+
+    public void Dispose() => _raw?.Dispose();
 
     public void Feed(InputState input)
     {
@@ -28,8 +31,12 @@ public sealed class RaylibInput
             input.PointerMove(position);
             _lastPosition = position;
         }
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(position);
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(position);
+        // Clicks quicker than a frame come from the X server's own count: they leave the window library no edge.
+        _raw ??= RawClicks.Open() ?? RawClicks.None;
+        _raw.Drain(out int presses, out int releases);
+        if (!Raylib.IsCursorOnScreen() || !Raylib.IsWindowFocused()) presses = releases = 0;
+        input.FeedButton(position, Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left),
+            Raylib.IsMouseButtonDown(MouseButton.Left), presses, releases);
 
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.Scroll(wheel);

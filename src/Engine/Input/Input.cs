@@ -76,6 +76,20 @@ public sealed class InputState
     public void PointerDown(Vector2 screenPosition) => _events.Enqueue((0, screenPosition, Key.None));
     public void PointerMove(Vector2 screenPosition) => _events.Enqueue((1, screenPosition, Key.None));
     public void PointerUp(Vector2 screenPosition) => _events.Enqueue((2, screenPosition, Key.None));
+    /// <summary>
+    /// A window's primary button over one frame: the edges its library saw (it compares the button's state frame to
+    /// frame) and the presses and releases the system counted meanwhile. A click that went down and up between two
+    /// frames leaves the button up and no edge; the counts still hold it, and it goes in as a press and release.
+    /// </summary>
+    public void FeedButton(Vector2 screenPosition, bool pressed, bool released, bool held, int presses, int releases)
+    {
+        if (pressed) PointerDown(screenPosition);
+        if (released) PointerUp(screenPosition);
+        if (pressed || released || held || presses == 0 || releases == 0) return;
+        PointerDown(screenPosition);
+        PointerUp(screenPosition);
+    }
+
     public void KeyDown(Key key) => _events.Enqueue((3, default, key));
     public void KeyUp(Key key) => _events.Enqueue((4, default, key));
     public void Scroll(float delta) => _pendingScroll += delta;
@@ -168,6 +182,9 @@ public static class Input
     public static Vector3 MousePosition => new(State.PointerPosition, 0);
 
     public static Vector2 PointerPosition => State.PointerPosition;
+
+    /// <summary>Where the pointer last went down, whether or not the UI took the press.</summary>
+    public static Vector2 PressPosition => State.PressPosition;
 
     /// <summary>Button 0 is the primary pointer; other buttons read as not pressed.</summary>
     public static bool GetMouseButtonDown(int button) => button == 0 && State.PointerDownThisFrame;

@@ -52,6 +52,26 @@ public class EventTests : UIFixture
     }
 
     [Fact]
+    public void A_window_click_quicker_than_a_frame_clicks_once()
+    {
+        var (_, clicks) = MakeButton(Root, "ok");
+        // The window's library saw the button up at both ends of the frame; the system counted one press and one release.
+        Input.FeedButton(Centre, pressed: false, released: false, held: false, presses: 1, releases: 1);
+        Step();
+        Assert.Single(clicks);
+        Assert.False(Input.PointerHeld);
+
+        // Counts that only echo the edges the library saw add nothing, nor does a press without its release.
+        Input.FeedButton(Centre, pressed: true, released: false, held: true, presses: 1, releases: 0);
+        Step();
+        Input.FeedButton(Centre, pressed: false, released: true, held: false, presses: 0, releases: 1);
+        Step();
+        Input.FeedButton(Centre, pressed: false, released: false, held: false, presses: 1, releases: 0);
+        Step();
+        Assert.Equal(2, clicks.Count);
+    }
+
+    [Fact]
     public void The_topmost_graphic_takes_the_pointer_unless_it_lets_it_through()
     {
         var low = Box(Root, "low", 0, 0, 200);

@@ -227,6 +227,30 @@ public class GoalIconTests
         Assert.True(failures.Count == 0, string.Join("; ", failures) + " (all: " + string.Join(", ", differences) + ")");
     }
 
+
+    // A meteor's glow pulses, and its eased halves linger at one end: the icon is the look it rests in, so for a
+    // good part of every pulse the board's meteor is its icon (a look it only passes through fails).
+    [Fact]
+    public void The_meteor_icon_is_the_look_the_boards_meteor_rests_in()
+    {
+        using var scene = new LevelScene();
+        scene.Open(36);
+        scene.App.Host.RunSeconds(1f);
+        Sprite icon = GoalWidget.GoalSprite(GoalType.MeteorRud, scene.Board.levelData!);
+        List<SceneObject[]> live = LiveCells(scene.Board, GoalKind.Of(GoalType.MeteorRud)!.Piece!.Template().Name, false);
+        Assert.NotEmpty(live);
+        var differences = new List<float>();
+        for (int sample = 0; sample < 30; sample++)
+        {
+            Sprite drawn = PiecePortrait.Paint("live", live[0], BoardTemplates.RUD_DIAMETER * 1.2f, GoalIcons.SIZE, GoalIcons.OUTLINE);
+            differences.Add(Difference(icon.Texture.GetPixels32(), drawn.Texture.GetPixels32(), shapeOnly: false));
+            scene.App.Host.RunSeconds(0.1f);
+        }
+        int alike = differences.Count(d => d < 0.01f);
+        Assert.True(alike * 4 >= differences.Count, $"the icon is the board's meteor in {alike} of {differences.Count} samples of a pulse: "
+            + string.Join(" ", differences.Select(d => d.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture))));
+    }
+
     // These take the colour of the rud they are, which a level draws at random, so only their shape is the icon's.
     private static bool InItsRudsColour(GoalType goal) => goal is GoalType.LotusRud or GoalType.GemRud or GoalType.BeetleRud;
 

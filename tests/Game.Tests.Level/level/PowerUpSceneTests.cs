@@ -278,6 +278,44 @@ public class PowerUpSceneTests
         Assert.Empty(store.Cells);
     }
 
+    // Level 24 at a new player's progress: the tray unlocks every power-up by the level's number, ahead of the market.
+    [Theory]
+    [InlineData(InventoryItemType.Shuffler)]
+    [InlineData(InventoryItemType.Eraser)]
+    [InlineData(InventoryItemType.ColorBurst)]
+    [InlineData(InventoryItemType.SureShot)]
+    public void APowerUpsStore_ShowsEveryPackOfItsPowerUp_AndItsTooltipTheTraysIcon(InventoryItemType item)
+    {
+        using var scene = new LevelScene();
+        OpenWith(scene, 24, () => FeatureFlags.SetFeatureFlag(FlaggableFeatureType.SureShotIGPU, true));
+        IGPUTrayBottomBar tray = scene.UI.HudInGame!.bottomBar!.controllerIGPU!;
+        IGPUButton? button = null;
+        Assert.True(scene.App.RunUntil(() => (button = tray.GetIGPUButtonByItemType(item)) is { ButtonState: IGPUButton.IGPUButtonState.Depleted }, 60));
+        Assert.True(scene.App.RunUntil(() => !scene.Board.animatingBoard, 600));
+
+        button!.ButtonClick();
+        Assert.True(scene.App.RunUntil(() => scene.UI.OutOfIGPUsPopUp is { IsOpen: true }, 60));
+        scene.App.Host.RunFrames(30);
+        OutOfIGPUsPopUp store = scene.UI.OutOfIGPUsPopUp!;
+        IGPUPopupCategoryInfo category = store.PopupCategoryForInventoryType(item)!;
+        Assert.Equal(3, category.purchases.Length);
+        var rows = store.Cells.Select(c => c.GetComponent<MarketSuppliesCell>()!).ToList();
+        Assert.Equal(category.purchases, rows.Select(r => r.originalPurchase!.type));
+        foreach (MarketSuppliesCell row in rows)
+        {
+            Assert.True(row.SceneObject.ActiveInHierarchy, $"{row.originalPurchase!.type} is hidden");
+            LayoutChecks.AssertInside(row.Transform, store.contentHolder!);
+            InventoryPurchaseInfo pack = row.originalPurchase!.purchaseInventory[0];
+            Assert.Equal(pack.LocalizedDisplayString, row.purchaseName!.Content);
+            Assert.True(row.purchaseButton!.SceneObject.ActiveInHierarchy);
+            Assert.False(string.IsNullOrWhiteSpace(row.purchaseButton.priceText!.Content));
+        }
+
+        store.InfoButtonPressed();
+        OutOfIGPUsToolTip tip = EngineObject.FindObjectsOfType<OutOfIGPUsToolTip>(true).Single();
+        Assert.Same(button._iconImage!.Sprite, tip.icon!.Sprite);
+    }
+
     // ----- the crate box -----
 
     private static ObjectivesWithCratesPopup Objectives(LevelScene scene)

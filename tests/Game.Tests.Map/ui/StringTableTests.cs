@@ -303,4 +303,21 @@ public class StringTableTests
         Assert.Matches(@"(?i)\brud\b", first);
         Assert.Matches(@"(?i)\bzidi\b", first);
     }
+
+    // "Clear zidi next to a beetle to crack its shell": the German says which one piece ("neben einem Käfer"), so
+    // what follows refers to it and not to the zidi cleared.
+    [Fact]
+    public void A_german_lesson_to_clear_zidi_next_to_one_piece_names_that_piece()
+    {
+        LocalizationSet en = Resources.Load<LocalizationSet>("Localization/en")!, de = Resources.Load<LocalizationSet>("Localization/de")!;
+        var lessons = new List<string>();
+        for (int i = 0; i < en.stringKeys.Length; i++)
+        {
+            if (!System.Text.RegularExpressions.Regex.IsMatch(en.stringValues[i], @"^Clear zidi next to (one|an?|the)\b")) continue;
+            int j = Array.IndexOf(de.stringKeys, en.stringKeys[i]);
+            lessons.Add(de.stringValues[j]);
+        }
+        Assert.True(lessons.Count >= 8);
+        Assert.All(lessons, german => Assert.Matches(@"^Räum Zidi neben (einem|einer|dem|der) [\w-]+ ab\b", german));
+    }
 }

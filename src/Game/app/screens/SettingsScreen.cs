@@ -188,7 +188,9 @@ public static class SettingsScreen
         LocalizedText label = ScreenKit.LocalizedLabel(face.Transform, "Label", key, 44, Color.white, new Vector2(0.5f, 0.5f),
             new Vector2(360f, 96f), Vector2.Zero);
         label.FontStyle = FontStyle.Bold;
-        MiddleSegmentedControlButton button = face.SceneObject.AddComponent<MiddleSegmentedControlButton>();
+        EdgeSegementedControlButton button = face.SceneObject.AddComponent<EdgeSegementedControlButton>();
+        button.selectedSprite = face.Sprite;
+        button.unselectedSprite = SettingsMenuBuilder.SegmentOutline();
         button.segmentText = label;
         button.selectedTextColor = Color.white;
         return button;

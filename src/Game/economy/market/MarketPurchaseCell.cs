@@ -169,6 +169,7 @@ public class MarketUpgradeCell : MarketPurchaseCell
     public Sprite? disabledButtonSprite;
     public Sprite? originalPurchaseButtonSprite;
     public Color originalPurchaseButtonColor = Color.white;
+    public Color originalPriceTextColor = Color.white;
 
     private bool _hasDescription;
 
@@ -179,6 +180,7 @@ public class MarketUpgradeCell : MarketPurchaseCell
             originalPurchaseButtonSprite = purchaseButtonImage.Sprite;
             originalPurchaseButtonColor = purchaseButtonImage.Color;
         }
+        if (purchaseButton?.priceText != null) originalPriceTextColor = purchaseButton.priceText.Color;
         _hasDescription = purchase.StoreDescription.Length != 0 && descriptionText != null;
         if (_hasDescription) descriptionText!.localizedText = purchase.StoreDescription;
         descriptionText?.SceneObject.SetActive(_hasDescription);
@@ -229,7 +231,8 @@ public class MarketUpgradeCell : MarketPurchaseCell
             purchaseButtonImage.Sprite = originalPurchaseButtonSprite;
             purchaseButtonImage.Color = originalPurchaseButtonColor;
         }
-        if (purchaseButton?.priceText != null) purchaseButton.priceText.Color = Color.white;
+        // The caption keeps the purchase button's own ink, as on every other row of the market.
+        if (purchaseButton?.priceText != null) purchaseButton.priceText.Color = originalPriceTextColor;
         SetButtonInteractable(true);
     }
 
@@ -241,7 +244,7 @@ public class MarketUpgradeCell : MarketPurchaseCell
             purchaseButtonImage.Sprite = disabledButtonSprite;
             purchaseButtonImage.Color = disabledColor;
         }
-        if (purchaseButton?.priceText != null) purchaseButton.priceText.Color = purchaseButton.priceText.Color.CopyWithAlpha(disabledAlpha);
+        if (purchaseButton?.priceText != null) purchaseButton.priceText.Color = originalPriceTextColor.CopyWithAlpha(disabledAlpha);
         SetButtonInteractable(false);
     }
 

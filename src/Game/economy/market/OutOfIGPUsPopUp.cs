@@ -42,6 +42,9 @@ public class OutOfIGPUsPopUp : Popup
         {
             MarketPurchaseCell? cell = AddCell<MarketPurchaseCell>(contentHolder != null ? contentHolder : (RectTransform)Transform, template);
             if (cell == null) continue;
+            // The tray offers a power-up by the level's number, the packs go by the player's progress:
+            // a pack of a power-up the tray lets the player use is sold here even before the market lists it.
+            cell.showIfUnavailable = true;
             cell.InitWithInfo(catalogue.PurchaseDatabyType(category.purchases[i]));
             cell.AssignBackgroundColor(i % 2 == 1 ? oddRowColor : evenRowColor);
             if (cell.purchaseButton != null) cell.purchaseButton.successAction = OnIGPUsPurchase;
@@ -118,7 +121,7 @@ public class OutOfIGPUsToolTip : Popup
     {
         if (title != null) title.localizedText = category.headerTitle;
         if (description != null) description.localizedText = category.description;
-        if (icon != null) icon.Sprite = Engine.Imaging.ProceduralSprites.Icon(category.icon, 128);
+        if (icon != null) icon.Sprite = category.IconSprite;
         if (iconBackground != null) iconBackground.Color = category.iconColorHex.ToColor();
     }
 }

@@ -64,7 +64,10 @@ public static class EventRunTallyTemplates
         goal.RaycastTarget = false;
         goal.SceneObject.SetActive(false);
         popup.backgroundGoalIcon = goal;
-        Image banner = ScreenKit.RoundedImage(panel, "Vertical Banner", ScreenKit.Sky, new Vector2(0f, 1f), new Vector2(56f, 130f), new Vector2(110f, -95f), 12f);
+        // The ribbon hangs from the picture's top edge.
+        RibbonImage banner = UIBuilder.CreateRect(panel, "Vertical Banner").SceneObject.AddComponent<RibbonImage>();
+        banner.Color = ScreenKit.Sky;
+        ScreenKit.Place(banner.RectTransform, new Vector2(0f, 1f), new Vector2(56f, 130f), new Vector2(110f, -95f));
         banner.RaycastTarget = false;
         popup.verticalBanner = banner;
         Image titleBand = ScreenKit.RoundedImage(panel, "Title Band", ScreenKit.WithAlpha(ScreenKit.Night, 0.6f), new Vector2(0.5f, 1f), new Vector2(440f, 90f), new Vector2(0f, -95f), 45f);

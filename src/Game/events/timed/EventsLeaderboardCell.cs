@@ -18,6 +18,13 @@ public class EventsLeaderboardCell : LeaderboardCell
         ShowEventFigures(medalData, scoreText, eventsMedalObject, eventCompletedRankText);
     }
 
+    /// <summary>The player's own row pinned under the list shows the figures the list shows.</summary>
+    public override void ShowSummary(FacebookUser player, LeaderboardData medalData, int row)
+    {
+        base.ShowSummary(player, medalData, row);
+        ShowEventFigures(medalData, scoreText, eventsMedalObject, eventCompletedRankText);
+    }
+
     /// <summary>The score in digits and the medal with its rank text when the person completed the event.</summary>
     internal static void ShowEventFigures(LeaderboardData medalData, Text? scoreText, SceneObject? medal, Text? rankText)
     {

@@ -23,7 +23,7 @@ public class IGPUPopupCategoryInfo
     public string title = string.Empty;
     public string headerTitle = string.Empty;
     public string description = string.Empty;
-    /// <summary>The icon's shape name; the sprite is drawn from it.</summary>
+    /// <summary>The icon's picture name, as the tray's items name theirs (<see cref="ItemIconSprites.ForName"/>).</summary>
     public string icon = "circle";
     public string iconColorHex = "FFFFFF";
     public PurchaseType[] purchases = Array.Empty<PurchaseType>();
@@ -32,7 +32,7 @@ public class IGPUPopupCategoryInfo
     [NonSerialized] private Sprite? _iconSprite;
 
     /// <summary>The tooltip's icon, drawn from <see cref="icon"/>.</summary>
-    public Sprite IconSprite => _iconSprite ??= ProceduralSprites.Icon(icon, 128);
+    public Sprite IconSprite => _iconSprite ??= ItemIconSprites.ForName(icon);
 
     public Color iconColor => string.IsNullOrEmpty(iconColorHex) ? Color.white : iconColorHex.ToColor();
 }

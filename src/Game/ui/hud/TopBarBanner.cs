@@ -23,7 +23,20 @@ public class TopBarBanner : HUDBar
         base.Update();
         // A tap while the banner already rests out of sight would only start the same slide again, and keep
         // the slide that hides the banner from ever ending.
-        if (Input.GetMouseButtonUp(0) && !(_slideFromRest && currentTween is { IsPlaying: true })) AnimateOut(false, null);
+        if (!Input.GetMouseButtonUp(0)) return;
+        if (TappedAfterArriving()) OnClick();
+        else if (!(_slideFromRest && currentTween is { IsPlaying: true })) AnimateOut(false, null);
+    }
+
+    // A press aimed at the banner while it slid in lands on what lay there, so its release on the banner is no click
+    // to the button: a tap that went down and came up where the banner now is counts as one.
+    private bool TappedAfterArriving()
+    {
+        if (button == null || !button.Interactable || !button.IsActive()) return false;
+        var face = (RectTransform)button.Transform;
+        if (!RectTransformUtility.RectangleContainsScreenPoint(face, Input.PressPosition)) return false;
+        return EventSystem.Current.Raycast(Input.PointerPosition, out RaycastResult hit) && hit.SceneObject is SceneObject over
+            && over.Transform.IsChildOf(face);
     }
 
     // The slide playing started out of sight, so the banner rests out of sight until it hides.

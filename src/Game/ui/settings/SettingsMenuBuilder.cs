@@ -159,7 +159,7 @@ public static class SettingsMenuBuilder
         return tweener;
     }
 
-    /// <summary>A segmented bar: the outer segments swap their filled and outlined pictures, the inner ones fill.</summary>
+    /// <summary>A segmented bar: each segment swaps its filled and outlined pictures.</summary>
     private static TabControl AddTabs(RectTransform bar, string[] keys)
     {
         TabControl tabs = bar.SceneObject.AddComponent<TabControl>();
@@ -167,7 +167,6 @@ public static class SettingsMenuBuilder
         float width = PageWidth / keys.Length;
         for (int i = 0; i < keys.Length; i++)
         {
-            bool edge = i == 0 || i == keys.Length - 1;
             Image face = UIBuilder.CreateImage(bar, keys[i] + " Tab", ScreenKit.SkyDeep);
             face.Sprite = ProceduralSprites.RoundedSquare(96, 0.45f);
             face.Type = ImageType.Sliced;
@@ -177,18 +176,11 @@ public static class SettingsMenuBuilder
                 new Vector2(width - 20f, 96f), Vector2.Zero);
             label.FontStyle = FontStyle.Bold;
             ScreenKit.ShrinkToFit(label, 26);
-            SegmentedControlButton button;
-            if (edge)
-            {
-                EdgeSegementedControlButton outer = face.SceneObject.AddComponent<EdgeSegementedControlButton>();
-                outer.selectedSprite = ProceduralSprites.RoundedSquare(96, 0.45f);
-                outer.unselectedSprite = SegmentOutline();
-                button = outer;
-            }
-            else
-            {
-                button = face.SceneObject.AddComponent<MiddleSegmentedControlButton>();
-            }
+            // Every segment swaps its filled picture for the thin outline: an inner one left with only its slices'
+            // border would show a thick frame, like a focus ring, while another tab is selected.
+            EdgeSegementedControlButton button = face.SceneObject.AddComponent<EdgeSegementedControlButton>();
+            button.selectedSprite = ProceduralSprites.RoundedSquare(96, 0.45f);
+            button.unselectedSprite = SegmentOutline();
             button.segmentText = label;
             button.selectedTextColor = Color.white;
             button.buttonImage = face;
@@ -199,7 +191,8 @@ public static class SettingsMenuBuilder
         return tabs;
     }
 
-    private static Sprite SegmentOutline()
+    /// <summary>The thin outline an unselected tab shows.</summary>
+    internal static Sprite SegmentOutline()
     {
         const int size = 96;
         const float half = 1f - 4f / size;

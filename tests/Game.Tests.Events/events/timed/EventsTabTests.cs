@@ -185,6 +185,29 @@ public class EventsTabTests : MapFixture
         }
     }
 
+    // Friends who played the event are listed with their totals, and the player's row pinned under the list
+    // shows the player's total as the list's row does.
+    [Fact]
+    public void The_hunts_leaderboard_lists_the_friends_who_played_and_pins_the_players_total()
+    {
+        OpenTab(35);
+        SocialKit.Connect(("2", "Ada", 1, 100), ("3", "Bo", 1, 90), ("4", "Cy", 1, 80));
+        int id = Events.MostRecentEventID!.Value;
+        EventData Played(int score) => new EventData { id = id, puzzle_data = { [1] = new PuzzleData { Score = score } } };
+        Player.GetFriendOrMeWithFbId("2")!.events_data[id] = Played(300);
+        Player.GetFriendOrMeWithFbId("4")!.events_data[id] = Played(120);
+        Player.eventsData[id] = Played(200);
+        LeaderboardMenuEvents list = Hunts._eventLeaderboardMenu!;
+        list.SetupCells(true);
+        RunSeconds(0.5f);
+
+        var rows = list.friendsCells.OfType<EventsLeaderboardCell>().Select(c => (c.nameText!.Content, c.scoreText!.Content)).ToList();
+        Assert.Equal(new[] { ("Ada", "300"), (FacebookConnectionManager.Me!.first_name, "200"), ("Cy", "120") }, rows);
+        var pinned = (EventsLeaderboardCell)list.summaryCell!;
+        Assert.True(pinned.SceneObject.ActiveInHierarchy);
+        Assert.Equal(("2", "200"), (pinned.rankingText!.Content, pinned.scoreText!.Content));
+    }
+
     [Fact]
     public void The_menu_open_when_the_event_ends_closes_and_reopens_once_on_the_recap()
     {

@@ -82,6 +82,21 @@ public class MarketMenuTests : AppFixture
         Assert.Equal(1f, life.purchaseName!.Color.a, 3);
     }
 
+    // Crate, upgrade and bundle rows: every price caption is written in one ink (an upgrade not yet on offer fades it).
+    [Fact]
+    public void Every_price_caption_of_the_market_has_one_ink()
+    {
+        Boot();
+        EconomyKit.SetProgress(40);
+        MarketMenu market = Market();
+        var inks = market.OrderedCellLists.SelectMany(l => l).OfType<MarketPurchaseCell>()
+            .Where(c => c.purchaseButton?.priceText is { } t && t.SceneObject.ActiveInHierarchy)
+            .Select(c => (Kind: c.GetType().Name, Ink: c.purchaseButton!.priceText!.Color with { a = 1f })).ToList();
+        Assert.Contains(inks, i => i.Kind == nameof(MarketUpgradeCell));
+        Assert.Contains(inks, i => i.Kind == nameof(MarketSuppliesCell));
+        Assert.True(inks.Select(i => i.Ink).Distinct().Count() == 1, string.Join(", ", inks.Distinct()));
+    }
+
     [Fact]
     public void Without_boosters_on_offer_the_market_opens_on_power_ups_with_the_short_tab_bar_and_later_offers_are_appended()
     {

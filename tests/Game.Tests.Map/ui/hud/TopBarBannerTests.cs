@@ -159,6 +159,89 @@ public class TopBarBannerTests
         Assert.Single(Recorded.Events, e => e.Name == "Setting UI Click" && e.Attributes["Button"] == "Mechanic Tutorial Anchors");
     }
 
+    /// <summary>A normal level with the music banner come to rest; its rectangle on the screen.</summary>
+    private static Rect OpenWithBannerAtRest(ScreenFixture app)
+    {
+        app.Launch();
+        Assert.True(app.RunUntilShown("Home"));
+        Open(app, Level(LevelIntent.Normal, false));
+        Assert.True(Shown);
+        Canvas.ForceUpdateCanvases();
+        return RectTransformUtility.GetScreenRect((RectTransform)Banner!.button!.Transform);
+    }
+
+    private static void AssertSoundsPageOpened(string? why = null)
+    {
+        Assert.True(Hud.SettingsOpened, why);
+        Assert.Equal(NavigationEndpointIdentifier.GameSettingsSounds, ScreenFixture.Manager.GameNavigatorInstance.NavigationDriver.CurrentEndpoint);
+    }
+
+    [Theory]
+    [InlineData(1, 40)]
+    [InlineData(4, 40)]
+    [InlineData(8, 1)]
+    [InlineData(12, 1)]
+    [InlineData(20, 0)]
+    public void A_tap_on_the_banner_that_begins_while_it_slides_in_opens_its_page(int pressFrame, int holdFrames)
+    {
+        using var app = new ScreenFixture();
+        Rect rest = OpenWithBannerAtRest(app);
+        var point = new Vector2(rest.X + rest.Width * 0.5f, rest.Y + rest.Height * 0.3f);
+        TopBarBannerController controller = EngineObject.FindFirstObjectOfType<TopBarBannerController>()!;
+        controller.HideBanner();
+        app.Host.RunSeconds(0.6f);
+        Assert.False(Shown);
+
+        // The player aims at the place the banner comes to, before it has got there.
+        controller.PresentPrioritizedBanner();
+        app.Host.RunFrames(pressFrame);
+        app.Host.Input.PointerDown(point);
+        if (holdFrames > 0) app.Host.RunFrames(holdFrames);
+        app.Host.Input.PointerUp(point);
+        app.Host.RunSeconds(1.5f);
+        Assert.False(Shown);
+        AssertSoundsPageOpened($"a press {pressFrame} frames into the slide and a release {holdFrames} frames later opened nothing");
+    }
+
+    [Fact]
+    public void A_press_while_the_objectives_close_and_a_release_on_the_banner_come_in_opens_its_page()
+    {
+        using var app = new ScreenFixture();
+        Rect rest = OpenWithBannerAtRest(app);
+        var point = new Vector2(rest.X + rest.Width * 0.5f, rest.Y + rest.Height * 0.5f);
+
+        // The level again, started from its objectives with the Start button; the press comes before the banner does.
+        ScreenFixture.Manager.GameNavigatorInstance.LoadGameSceneWithData(Level(LevelIntent.Normal, false), true, false);
+        Assert.True(app.RunUntil(() => UIManagerGame.Instance?.objectivesPopupWithCratesComponent is { IsOpen: true }, 1200));
+        app.Host.RunSeconds(1f);
+        app.Tap((RectTransform)UIManagerGame.Instance!.objectivesPopupWithCratesComponent!.startButton!.Transform);
+        app.Host.RunFrames(10);
+        Assert.False(Shown);
+        app.Host.Input.PointerDown(point);
+        Assert.True(app.RunUntil(() => Shown, 600), "no banner");
+        app.Host.RunSeconds(0.6f);
+        app.Host.Input.PointerUp(point);
+        app.Host.RunSeconds(1.5f);
+        AssertSoundsPageOpened();
+    }
+
+    [Fact]
+    public void A_drag_from_below_the_resting_banner_that_ends_on_it_only_hides_it()
+    {
+        using var app = new ScreenFixture();
+        Rect rest = OpenWithBannerAtRest(app);
+        var on = new Vector2(rest.X + rest.Width * 0.5f, rest.Y + rest.Height * 0.5f);
+
+        app.Host.Input.PointerDown(on - new Vector2(0f, rest.Height));
+        app.Host.RunFrames(2);
+        app.Host.Input.PointerMove(on);
+        app.Host.RunFrames(2);
+        app.Host.Input.PointerUp(on);
+        app.Host.RunSeconds(1.5f);
+        Assert.False(Shown);
+        Assert.False(Hud.SettingsOpened);
+    }
+
     [Fact]
     public void Taps_quicker_than_the_slide_still_let_the_banner_hide()
     {

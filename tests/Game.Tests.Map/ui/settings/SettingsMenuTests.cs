@@ -88,6 +88,7 @@ public class SettingsMenuTests
         Assert.True(menu.SettingsTabControl!.buttons[0]!.Selected);
         Assert.Equal(NavigationEndpointIdentifier.GameSettings, Endpoint);
         Assert.False(LocalStorage.GetBool(GameSettingsMenu.HAS_SEEN_MUSIC_MENU, false));
+        UnselectedTabsLookAlike(menu.SettingsTabControl);
 
         app.Tap("Sounds Tab");
         app.Host.RunSeconds(0.5f);
@@ -98,6 +99,7 @@ public class SettingsMenuTests
         app.Host.RunSeconds(0.5f);
         Assert.Equal(1, Tags("Tutorial Settings Tab"));
         Assert.Equal(2, menu.SettingsTweener.CurrentMenuIndex);
+        UnselectedTabsLookAlike(menu.SettingsTabControl);
 
         // A popup hidden meanwhile leaves the board blocked; only the way back to the board frees it.
         UIManager.Instance.PopupWasHidden();
@@ -115,6 +117,15 @@ public class SettingsMenuTests
         Assert.True(menu.SettingsTabControl.buttons[0]!.Selected);
         Assert.False(menu.SettingsTabControl.buttons[2]!.Selected);
         Assert.True(SettingsButton.objB!.ActiveSelf);
+    }
+
+    // Whichever tab is selected, the others show one thin outline (no inner tab a thick frame like a focus ring).
+    private static void UnselectedTabsLookAlike(TabControl tabs)
+    {
+        var looks = tabs.buttons.Where(b => b is { Selected: false }).Select(b => b!.GetComponent<Image>()!)
+            .Select(i => (i.SceneObject.Name, i.Sprite, i.FillCenter, i.Color)).ToList();
+        Assert.Equal(2, looks.Count);
+        Assert.True(looks.Select(l => (l.Sprite, l.FillCenter, l.Color)).Distinct().Count() == 1, string.Join(", ", looks));
     }
 
     [Theory]

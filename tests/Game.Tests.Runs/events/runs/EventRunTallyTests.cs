@@ -118,6 +118,54 @@ public class EventRunTallyTests
         Assert.True(scene.App.RunUntil(() => tally.unopenedChestText!.Content == "Just missed!", 600));
     }
 
+    // Whether the graphic's draws of the frame cover a screen point (pixels, origin bottom left).
+    private static bool Covers(RenderList frame, Component source, Vector2 point)
+    {
+        var p = new Vector2(point.X, Screen.Height - point.Y);
+        foreach (DrawCommand c in frame.Commands)
+        {
+            if (c.Source != source || c.Kind is not (DrawKind.Triangles or DrawKind.Polygon)) continue;
+            ReadOnlySpan<Vector2> v = frame.VerticesOf(c);
+            // Triangles come three vertices each; a polygon is a fan from its first vertex.
+            bool fan = c.Kind == DrawKind.Polygon;
+            for (int i = fan ? 1 : 0; i + 2 <= v.Length - (fan ? 0 : 1); i += fan ? 1 : 3)
+            {
+                Vector2 a = fan ? v[0] : v[i], b = fan ? v[i] : v[i + 1], d = fan ? v[i + 1] : v[i + 2];
+                float s1 = Cross(a, b, p), s2 = Cross(b, d, p), s3 = Cross(d, a, p);
+                if ((s1 >= 0 && s2 >= 0 && s3 >= 0) || (s1 <= 0 && s2 <= 0 && s3 <= 0)) return true;
+            }
+        }
+        return false;
+    }
+
+    private static float Cross(Vector2 a, Vector2 b, Vector2 p) => (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);
+
+    [Fact]
+    public void The_goals_ribbon_hangs_square_from_the_pictures_top_and_ends_in_two_tails()
+    {
+        using var scene = new LevelScene();
+        scene.App.Host.Options.RecordDrawCalls = true;
+        OpenRunLevel(scene, new[] { 0 });
+        EventRunTallyPopup tally = ShowTally(scene, 3);
+        Assert.True(scene.App.RunUntil(() => tally.unopenedChestText!.Content == "Just missed!", 600));
+        scene.App.Host.RunSeconds(1.5f);
+        Engine.UI.Image ribbon = tally.verticalBanner!;
+        Rect box = LayoutChecks.ScreenBox(ribbon.Transform);
+        Assert.Equal(LayoutChecks.ScreenBox(tally.backgroundImage!.Transform).YMax, box.YMax, 1f);
+        RenderList frame = scene.App.Host.LastFrame;
+        const float In = 1.5f;
+        var drawn = new (string Where, Vector2 At, bool Covered)[]
+        {
+            ("its top left corner", new(box.XMin + In, box.YMax - In), true),
+            ("its top right corner", new(box.XMax - In, box.YMax - In), true),
+            ("its left tail", new(box.XMin + In, box.YMin + In), true),
+            ("its right tail", new(box.XMax - In, box.YMin + In), true),
+            ("the cut between its tails", new(box.Center.X, box.YMin + In), false),
+        };
+        foreach (var (where, at, covered) in drawn)
+            Assert.True(Covers(frame, ribbon, at) == covered, $"the ribbon {(covered ? "leaves out" : "covers")} {where}");
+    }
+
     [Fact]
     public void The_tallys_texts_stay_uncovered_and_the_goals_ribbon_keeps_within_the_picture()
     {

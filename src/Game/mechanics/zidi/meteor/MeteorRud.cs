@@ -99,18 +99,16 @@ public class MeteorRudAnimationController : VantorBehaviour
         }
     }
 
-    /// <summary>The colours half way through the idle glow, as the board shows a meteor on average (its goal icon).</summary>
-    public void ShowHalfwayThroughIdle(WorldColorPalette palette)
+    /// <summary>
+    /// The colours the idle glow rests in, as the board shows a meteor most of the time (its goal icon): each eased
+    /// half of the pulse lingers at the tweened end, so the glow turns back to its base colours only briefly.
+    /// </summary>
+    public void ShowAtRest(WorldColorPalette palette)
     {
-        Color body = palette.GetColorFromType(WorldColorPalette.ColorType.MeteorIdle);
-        float grey = body.r - _BRIGHTNESS_OFFSET_RUD_COLOR;
-        if (_baseRudSpriteRenderer != null) _baseRudSpriteRenderer.Color = Color.Lerp(body, new Color(grey, grey, grey, 1f), 0.5f);
-        if (_innerGlowSpriteRenderer != null)
-            _innerGlowSpriteRenderer.Color = Color.Lerp(palette.GetColorFromType(WorldColorPalette.ColorType.MeteorInnerGlowBase),
-                palette.GetColorFromType(WorldColorPalette.ColorType.MeteorInnerGlowTweened), 0.5f);
-        if (_outerGlowSpriteRenderer != null)
-            _outerGlowSpriteRenderer.Color = Color.Lerp(palette.GetColorFromType(WorldColorPalette.ColorType.MeteorOuterGlowBase),
-                palette.GetColorFromType(WorldColorPalette.ColorType.MeteorOuterGlowTweened), 0.5f);
+        float grey = palette.GetColorFromType(WorldColorPalette.ColorType.MeteorIdle).r - _BRIGHTNESS_OFFSET_RUD_COLOR;
+        if (_baseRudSpriteRenderer != null) _baseRudSpriteRenderer.Color = new Color(grey, grey, grey, 1f);
+        if (_innerGlowSpriteRenderer != null) _innerGlowSpriteRenderer.Color = palette.GetColorFromType(WorldColorPalette.ColorType.MeteorInnerGlowTweened);
+        if (_outerGlowSpriteRenderer != null) _outerGlowSpriteRenderer.Color = palette.GetColorFromType(WorldColorPalette.ColorType.MeteorOuterGlowTweened);
     }
 
     private void StopIdle()

@@ -15,8 +15,8 @@ public sealed class MeteorRudKind : RudKindRules
 
     public override GoalKind? Goal { get; } = new GoalKind(GoalType.MeteorRud, "meteor", "Meteor", "Meteors", 10) { Piece = GoalPiece.OfRud(RudType.MeteorRud, IconPose) };
 
-    /// <summary>How the goal icon shows a meteor: its glow half way through its pulse.</summary>
-    public static void IconPose(SceneObject root) => root.GetComponent<MeteorRudAnimationController>()?.ShowHalfwayThroughIdle(GoalIcons.Palette);
+    /// <summary>How the goal icon shows a meteor: its glow in the colours it rests in.</summary>
+    public static void IconPose(SceneObject root) => root.GetComponent<MeteorRudAnimationController>()?.ShowAtRest(GoalIcons.Palette);
 
     public override string? LevelCode => "meteor";
 
