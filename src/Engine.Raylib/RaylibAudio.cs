@@ -187,6 +187,8 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
             Log.Warning($"Sound '{clip.Name}' could not be loaded.");
             return null;
         }
+        // The device has the sound and a start part-way reads the PCM: a clip that can make its samples again keeps none.
+        clip.ReleaseSamples();
         _clips[clip] = owner;
         clip.BackendHandle = owner;
         return owner;
