@@ -83,7 +83,7 @@ public class WorldSoundPalette : DataAsset
     {
         if (audioLoaded || _preparing != null) return;
         // Synthesised clips make their samples when first read: where a device will play them, on the worker.
-        bool heard = AudioSettings.IsDeviceAvailable;
+        bool heard = AudioSettings.DeviceMayPlay;
         if (_builtInClips)
         {
             _preparing = System.Threading.Tasks.Task.Run(() => (Prepared(BuiltInSounds.PathSounds, heard), Prepared(BuiltInSounds.SquareSounds, heard)));
