@@ -22,17 +22,20 @@ public sealed class FrameTimes : Behaviour
     private const double FrameBudgetMs = 1000.0 / 60;
 
     private static FrameTimes? _running;
-    private static readonly List<(double Engine, double Frame, long Allocated)> Frames = new();
-    private static readonly List<Submitted> Submissions = new();
+    // The per-frame records are made at their full length before the session: grown as it went, each list left its
+    // outgrown arrays (large objects, which only a full collection takes back) in the memory the session measures.
+    private const int RecordedFrames = 4096;
+    private static readonly List<(double Engine, double Frame, long Allocated)> Frames = new(RecordedFrames);
+    private static readonly List<Submitted> Submissions = new(RecordedFrames);
     // Per frame: the methods the main thread compiled and the milliseconds it took, and the collections that ended.
-    private static readonly List<(int Jitted, double JitMs, int Collections)> Work = new();
+    private static readonly List<(int Jitted, double JitMs, int Collections)> Work = new(RecordedFrames);
     private static long _jittedBefore;
     private static TimeSpan _jitTimeBefore;
     private static int _collectionsSeen;
     private static bool _recording;
     private static long _allocatedBefore;
     // Per frame: where its wall time went (the main thread's own processor time, its switches, the other threads').
-    private static readonly List<FrameCpu> Cpu = new();
+    private static readonly List<FrameCpu> Cpu = new(RecordedFrames);
     private static ThreadClocks? _clocks;
     // Assemblies loaded (on any thread) and exceptions thrown on the main thread, by the frame they came in (as recorded).
     private static readonly List<(int Frame, string What)> Events = new();
@@ -456,6 +459,8 @@ public sealed class FrameTimes : Behaviour
         _jitTimeBefore = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
         _collectionsSeen = GC.CollectionCount(0);
         _recording = true;
+        // For a tool that reads the process's memory from outside at a set time into the session.
+        Console.WriteLine("frame-times-recording");
     }
 
     private void EndRecording(string what)
@@ -509,7 +514,8 @@ public sealed class FrameTimes : Behaviour
             Console.WriteLine("  allocating   frames in which each part allocated: " + string.Join(", ",
                 PartNames.Select((name, p) => name + " " + PartAllocating[p]).Append("between steps " + PartAllocating[^1])));
         PrintSubmissions(c);
-        Console.WriteLine("  memory       resident " + Resident("VmRSS") + ", at most " + Resident("VmHWM") + " (the process so far); managed objects "
+        Console.WriteLine("  memory       resident " + Resident("VmRSS") + ", at most " + Resident("VmHWM") + " (the process so far); proportional "
+            + Rollup("Pss") + ", written by the process " + Rollup("Private_Dirty") + "; managed objects "
             + (GC.GetTotalMemory(false) / 1048576.0).ToString("0", CultureInfo.InvariantCulture) + " MB");
         // The slowest frames by the engine's work, with their place in the session (for finding what they did).
         var slowest = Enumerable.Range(0, Frames.Count).OrderByDescending(i => Frames[i].Engine).Take(3)
@@ -617,11 +623,17 @@ public sealed class FrameTimes : Behaviour
     }
 
     // A line of the process's status on Linux ("VmHWM:  123456 kB"), in MB; "?" elsewhere.
-    private static string Resident(string key)
+    private static string Resident(string key) => KilobytesLine("/proc/self/status", key);
+
+    // A sum over the process's mappings on Linux (Pss: its share of every page it maps; Private_Dirty: the pages only
+    // it maps and has written), in MB.
+    private static string Rollup(string key) => KilobytesLine("/proc/self/smaps_rollup", key);
+
+    private static string KilobytesLine(string file, string key)
     {
         try
         {
-            foreach (string line in File.ReadLines("/proc/self/status"))
+            foreach (string line in File.ReadLines(file))
             {
                 if (!line.StartsWith(key + ":", StringComparison.Ordinal)) continue;
                 string[] parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);

@@ -184,7 +184,6 @@ public static class DesktopRunner
             {
                 MemoryRelease.CollectAndReturn();
                 NativeHeap.Trim();
-                MappedLibraries.Drop();
             };
             options.Setup?.Invoke(host);
 

@@ -50,6 +50,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
             Log.Warning("Audio is off: " + e.Message);
         }
         if (!ready) Log.Info("No audio device: the game runs silent.");
+        AudioSettings.NoteDevice(ready);
         return new RaylibAudio(ready);
     }
 
@@ -178,7 +179,13 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
 
     private ClipSound? Prepare(AudioClip clip)
     {
-        if (!_ready || clip.Samples == 0) return null;
+        if (!_ready)
+        {
+            // No device will want the samples: a clip made ahead on a worker (the main theme) lets them go.
+            clip.ReleaseSamples();
+            return null;
+        }
+        if (clip.Samples == 0) return null;
         if (_clips.TryGetValue(clip, out var known)) return known;
         var owner = new ClipSound { Pcm = clip.ToPcm16() };
         owner.Sound = SoundFrom(owner.Pcm, 0, clip);
@@ -187,6 +194,8 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
             Log.Warning($"Sound '{clip.Name}' could not be loaded.");
             return null;
         }
+        // The device has the sound and a start part-way reads the PCM: a clip that can make its samples again keeps none.
+        clip.ReleaseSamples();
         _clips[clip] = owner;
         clip.BackendHandle = owner;
         return owner;

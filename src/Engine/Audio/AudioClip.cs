@@ -3,11 +3,15 @@ namespace Engine;
 /// <summary>
 /// A sound held in memory: interleaved float samples in [-1, 1] at a sample rate, one or two
 /// channels. Clips come from WAV resources (<c>Resources.Load&lt;AudioClip&gt;(path)</c>), from the
-/// synthesiser (<see cref="SoundSynth"/>) or from <see cref="Create(string, float[], int, int)"/>.
+/// synthesiser (<see cref="SoundSynth"/>, whose clips make their samples when first read) or from
+/// <see cref="Create(string, float[], int, int)"/>.
 /// </summary>
 public sealed class AudioClip
 {
-    private readonly float[] _data;
+    // Null while a clip that can make its samples holds none.
+    private float[]? _data;
+    // Makes the samples (not yet cleaned) of a clip that is made when read.
+    private readonly Func<float[]>? _make;
 
     private AudioClip(string name, float[] interleaved, int channels, int frequency)
     {
@@ -16,6 +20,15 @@ public sealed class AudioClip
         Channels = channels;
         Frequency = frequency;
         Samples = interleaved.Length / channels;
+    }
+
+    private AudioClip(string name, int frames, int frequency, Func<float[]> make)
+    {
+        Name = name;
+        Channels = 1;
+        Frequency = frequency;
+        Samples = frames;
+        _make = make;
     }
 
     public string Name { get; set; }
@@ -38,24 +51,57 @@ public sealed class AudioClip
     public object? BackendHandle { get; set; }
 
     /// <summary>The samples themselves, interleaved (left, right, left, …); not a copy.</summary>
-    public ReadOnlySpan<float> Data => _data;
+    public ReadOnlySpan<float> Data => Held();
+
+    /// <summary>False while a clip that makes its samples when read holds none.</summary>
+    internal bool HoldsSamples => Volatile.Read(ref _data) != null;
+
+    /// <summary>
+    /// Makes now, on the calling thread, the samples of a clip made when read, so that its first play does not (a
+    /// worker ahead of a level); nothing to do for any other clip or one that holds them.
+    /// </summary>
+    public void Prepare() => _ = Held();
+
+    /// <summary>Lets the samples go when they can be made again; a backend calls it once it holds a copy of its own.</summary>
+    internal void ReleaseSamples()
+    {
+        if (_make != null) Volatile.Write(ref _data, null);
+    }
+
+    private float[] Held()
+    {
+        float[]? data = Volatile.Read(ref _data);
+        if (data != null) return data;
+        lock (_make!)
+        {
+            data = _data;
+            if (data != null) return data;
+            data = _make();
+            if (data.Length != Samples) throw new InvalidOperationException($"Sound '{Name}' made {data.Length} samples, not {Samples}.");
+            Clean(data, data);
+            Volatile.Write(ref _data, data);
+            return data;
+        }
+    }
 
     /// <summary>Copies samples, interleaved, starting at sample frame <paramref name="offsetSamples"/>; false when out of range.</summary>
     public bool GetData(float[] destination, int offsetSamples)
     {
         ArgumentNullException.ThrowIfNull(destination);
         if (offsetSamples < 0 || offsetSamples > Samples) return false;
+        float[] data = Held();
         int start = offsetSamples * Channels;
-        int count = Math.Min(destination.Length, _data.Length - start);
-        Array.Copy(_data, start, destination, 0, count);
+        int count = Math.Min(destination.Length, data.Length - start);
+        Array.Copy(data, start, destination, 0, count);
         return true;
     }
 
     /// <summary>The samples as signed 16-bit integers, interleaved (for backends that want PCM).</summary>
     public short[] ToPcm16()
     {
-        var result = new short[_data.Length];
-        for (int i = 0; i < result.Length; i++) result[i] = FloatToPcm16(_data[i]);
+        float[] data = Held();
+        var result = new short[data.Length];
+        for (int i = 0; i < result.Length; i++) result[i] = FloatToPcm16(data[i]);
         return result;
     }
 
@@ -63,7 +109,7 @@ public sealed class AudioClip
     public float Peak()
     {
         float peak = 0f;
-        foreach (float s in _data)
+        foreach (float s in Held())
         {
             float a = Math.Abs(s);
             if (a > peak) peak = a;
@@ -91,6 +137,18 @@ public sealed class AudioClip
         Validate(name, 1, frequency);
         Clean(samples, samples);
         return new AudioClip(name, samples, 1, frequency);
+    }
+
+    /// <summary>
+    /// A mono clip of <paramref name="frames"/> samples that <paramref name="make"/> makes (and the clip cleans as
+    /// <see cref="AdoptMono"/> does) the first time they are read, and again if they are read after a backend let them go.
+    /// </summary>
+    internal static AudioClip MadeWhenRead(string name, int frames, int frequency, Func<float[]> make)
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        Validate(name, 1, frequency);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(frames);
+        return new AudioClip(name, frames, frequency, make);
     }
 
     // Silence for NaN, the rest clamped to [-1, 1].

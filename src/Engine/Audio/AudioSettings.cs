@@ -23,6 +23,18 @@ public static class AudioSettings
     /// <summary>True when a real audio device is playing the sound.</summary>
     public static bool IsDeviceAvailable => AudioSystem.Existing?.Backend.IsAvailable ?? false;
 
+    // 0 until a window's backend has tried to open the device, then 1 (open) or -1 (none).
+    private static int _device;
+
+    /// <summary>Set by a window's backend once it has tried to open the audio device (any thread).</summary>
+    public static void NoteDevice(bool opened) => Volatile.Write(ref _device, opened ? 1 : -1);
+
+    /// <summary>
+    /// Whether a sound made now may be played by a device: false only once a backend found none (for workers that make
+    /// sounds' samples ahead, on any thread).
+    /// </summary>
+    public static bool DeviceMayPlay => Volatile.Read(ref _device) >= 0;
+
     /// <summary>Sources that are playing something (main voice or one-shots), for diagnostics.</summary>
     public static int SoundingSources => AudioSystem.Existing?.SoundingCount ?? 0;
 }

@@ -55,10 +55,32 @@ public sealed class SynthBuffer
 {
     public SynthBuffer(float seconds, int sampleRate = AudioSettings.OutputSampleRate)
     {
+        SampleRate = sampleRate;
+        Samples = new float[Frames(seconds, sampleRate)];
+    }
+
+    /// <summary>
+    /// A mono clip of a buffer of <paramref name="seconds"/> (a <see cref="Loop"/> with <paramref name="loops"/>) that
+    /// <paramref name="mix"/> fills the first time the clip's samples are read: a clip never played holds no samples,
+    /// and one a backend has copied can let them go. The mix must depend on nothing but what it captures.
+    /// </summary>
+    public static AudioClip Later(string name, float seconds, Action<SynthBuffer> mix, int sampleRate = AudioSettings.OutputSampleRate, bool loops = false)
+    {
+        ArgumentNullException.ThrowIfNull(mix);
+        return AudioClip.MadeWhenRead(name, Frames(seconds, sampleRate), sampleRate, () =>
+        {
+            var buffer = loops ? Loop(seconds, sampleRate) : new SynthBuffer(seconds, sampleRate);
+            mix(buffer);
+            buffer._handedOver = true;
+            return buffer.Samples;
+        });
+    }
+
+    private static int Frames(float seconds, int sampleRate)
+    {
         if (!(seconds > 0f) || seconds > 60f) throw new ArgumentOutOfRangeException(nameof(seconds), "A synthesised sound lasts between 0 and 60 seconds.");
         if (sampleRate < 8000 || sampleRate > 192000) throw new ArgumentOutOfRangeException(nameof(sampleRate));
-        SampleRate = sampleRate;
-        Samples = new float[Math.Max(1, (int)MathF.Round(seconds * sampleRate))];
+        return Math.Max(1, (int)MathF.Round(seconds * sampleRate));
     }
 
     /// <summary>

@@ -158,6 +158,29 @@ public class Texture2D
         return new PixelLease(lent.AsSpan(0, count), lent);
     }
 
+    /// <summary>
+    /// Samples the texture for one pass of reading (dispose it after): a texture that draws its pixels when read draws
+    /// them into a lent buffer rather than keeping a copy of its own, as <see cref="GetPixelBilinear"/> would.
+    /// </summary>
+    public Reading Read() => new(this, LeasePixels());
+
+    public readonly ref struct Reading
+    {
+        private readonly Texture2D _texture;
+        private readonly PixelLease _lease;
+
+        internal Reading(Texture2D texture, PixelLease lease)
+        {
+            _texture = texture;
+            _lease = lease;
+        }
+
+        /// <summary>As <see cref="GetPixelBilinear"/>.</summary>
+        public Color Bilinear(float u, float v) => _texture.Sample(_lease.Pixels, u, v);
+
+        public void Dispose() => _lease.Dispose();
+    }
+
     internal readonly ref struct PixelLease
     {
         private readonly Color32[]? _lent;
@@ -280,19 +303,20 @@ public class Texture2D
 
     // ----- sampling -----
 
-    internal Color Sample(float u, float v)
+    internal Color Sample(float u, float v) => Sample(Pixels, u, v);
+
+    private Color Sample(ReadOnlySpan<Color32> pixels, float u, float v)
     {
         if (FilterMode == FilterMode.Point)
         {
             int x = Wrap((int)MathF.Floor(u * Width), Width);
             int y = Wrap((int)MathF.Floor(v * Height), Height);
-            return Pixels[y * Width + x];
+            return pixels[y * Width + x];
         }
         float fx = u * Width - 0.5f, fy = v * Height - 0.5f;
         int x0 = (int)MathF.Floor(fx), y0 = (int)MathF.Floor(fy);
         float tx = fx - x0, ty = fy - y0;
         int xa = Wrap(x0, Width), xb = Wrap(x0 + 1, Width), ya = Wrap(y0, Height), yb = Wrap(y0 + 1, Height);
-        Color32[] pixels = Pixels;
         Color c00 = pixels[ya * Width + xa], c10 = pixels[ya * Width + xb];
         Color c01 = pixels[yb * Width + xa], c11 = pixels[yb * Width + xb];
         return Color.LerpUnclamped(Color.LerpUnclamped(c00, c10, tx), Color.LerpUnclamped(c01, c11, tx), ty);

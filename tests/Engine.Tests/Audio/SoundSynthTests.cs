@@ -118,6 +118,35 @@ public sealed class SoundSynthTests
         Assert.True(Math.Abs(clip.Data[clip.Samples - 1]) < 0.05f, "ends near silence, without a click");
     }
 
+    [Theory]
+    [MemberData(nameof(Presets))]
+    public void A_synthesised_clip_makes_its_samples_when_read_and_the_same_again_once_let_go(SynthPreset preset)
+    {
+        var clip = SoundSynth.Preset("p", preset);
+        int frames = clip.Samples;
+
+        Assert.False(clip.HoldsSamples);
+        float[] made = clip.Data.ToArray();
+        Assert.Equal(frames, made.Length);
+        Assert.True(clip.HoldsSamples);
+
+        clip.ReleaseSamples();
+        Assert.False(clip.HoldsSamples);
+        Assert.Equal(made, clip.Data.ToArray());
+        Assert.Equal(made.Select(AudioClip.FloatToPcm16), clip.ToPcm16());
+    }
+
+    [Fact]
+    public void A_clip_of_given_samples_keeps_them_when_a_backend_lets_go()
+    {
+        var clip = AudioClip.Create("c", new[] { 0.25f, -2f, 0.5f }, 1, 8000);
+
+        clip.ReleaseSamples();
+
+        Assert.True(clip.HoldsSamples);
+        Assert.Equal(new[] { 0.25f, -1f, 0.5f }, clip.Data.ToArray());
+    }
+
     [Fact]
     public void Pitch_moves_a_preset_up()
     {

@@ -47,6 +47,25 @@ public class ProceduralSpritesTests
         Assert.Equal(s.Border.X, s.Border.W);
     }
 
+    [Theory]
+    [InlineData(FilterMode.Bilinear)]
+    [InlineData(FilterMode.Point)]
+    public void A_pass_of_reading_samples_as_a_read_of_the_texture_does_and_leaves_a_drawn_one_without_a_copy(FilterMode filter)
+    {
+        Texture2D drawn = ProceduralSprites.Draw(16, p => p.Length() - 0.5f);
+        drawn.FilterMode = filter;
+        drawn.ReleaseRedrawablePixels();
+        var read = new List<Color>();
+        using (Texture2D.Reading reading = drawn.Read())
+            for (float u = 0f; u <= 1f; u += 0.07f) read.Add(reading.Bilinear(u, 1f - u * 0.5f));
+        Assert.False(drawn.HoldsPixels);
+        var kept = new List<Color>();
+        for (float u = 0f; u <= 1f; u += 0.07f) kept.Add(drawn.GetPixelBilinear(u, 1f - u * 0.5f));
+        Assert.Equal(kept, read);
+        Assert.Contains(read, c => c.a > 0.5f);
+        Assert.Contains(read, c => c.a < 0.5f);
+    }
+
     [Fact]
     public void A_drawn_texture_keeps_no_pixels_until_read_or_once_uploaded_and_draws_them_again_until_they_are_changed()
     {

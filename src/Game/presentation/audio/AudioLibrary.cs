@@ -8,7 +8,8 @@ using Engine;
 /// game's own synthesised sound at that path. Served paths: "Sounds/Sound_FX/" + an effect's name (and its
 /// variants "name_1", "name_2", …), "Music/Music_Theme" and "Music/Music_World1" … "Music/Music_World8", and
 /// each world's sound folders "Sounds/ZRTheme_World1/" (path notes) and "Sounds/ZRTheme_World1_SQUARE/"
-/// (square chords). Synthesised clips are made once and kept for the run.
+/// (square chords). Synthesised clips are made once and kept for the run; their samples are made when first read
+/// (on the worker for a clip asked for ahead).
 /// </summary>
 public static class AudioLibrary
 {
@@ -55,7 +56,7 @@ public static class AudioLibrary
         lock (_gate)
         {
             if (_clips.ContainsKey(path) || _making.ContainsKey(path)) return;
-            _making[path] = System.Threading.Tasks.Task.Run(() => Synthesise(path));
+            _making[path] = System.Threading.Tasks.Task.Run(() => Prepared(Synthesise(path)));
         }
     }
 
@@ -98,6 +99,14 @@ public static class AudioLibrary
             _folders[key] = made;
         }
         return made;
+    }
+
+    // A synthesised clip makes its samples when first read: on the worker, where a device may play it, so that its
+    // first play does not (the main theme is asked for before the device is open; a silent backend lets them go).
+    private static AudioClip? Prepared(AudioClip? clip)
+    {
+        if (AudioSettings.DeviceMayPlay) clip?.Prepare();
+        return clip;
     }
 
     private static AudioClip? Synthesise(string path)

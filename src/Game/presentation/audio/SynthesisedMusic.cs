@@ -82,7 +82,11 @@ public static class SynthesisedMusic
     public static AudioClip Track(string name, MusicalKey key, int variation)
     {
         // What rings past the fourth bar is mixed onto the first, so the track loops without a seam.
-        var buffer = SynthBuffer.Loop(TRACK_SECONDS, MUSIC_SAMPLE_RATE);
+        return SynthBuffer.Later(name, TRACK_SECONDS, buffer => MixTrack(buffer, key, variation), MUSIC_SAMPLE_RATE, loops: true);
+    }
+
+    private static void MixTrack(SynthBuffer buffer, MusicalKey key, int variation)
+    {
         float bar = BEAT * BEATS_PER_BAR;
         var pad = new Envelope(0.3f, 0.4f, 0.7f, 0.45f);
         var bass = new Envelope(0.01f, 0.18f, 0.55f, 0.08f);
@@ -116,7 +120,7 @@ public static class SynthesisedMusic
                 buffer.Noise(beatStart + BEAT * 0.5f, 0.05f, Envelope.Percussive(0.04f), 0.035f, 0.8f, seed: (uint)(b * 8 + k + 1));
             }
         }
-        return buffer.Normalize(0.8f).ToClip(name);
+        buffer.Normalize(0.8f);
     }
 
     /// <summary>The path notes of a key: <paramref name="count"/> plucked notes climbing its scale from the root.</summary>
@@ -143,11 +147,10 @@ public static class SynthesisedMusic
     public static AudioClip PathNote(string name, float hz, int sampleRate = NOTE_SAMPLE_RATE)
     {
         const float length = 0.32f;
-        return new SynthBuffer(length, sampleRate)
+        return SynthBuffer.Later(name, length, b => b
             .Tone(0f, length, Waveform.Sine, hz, new Envelope(0.004f, 0.12f, 0.25f, 0.12f), 0.6f)
             .Tone(0f, length * 0.6f, Waveform.Triangle, hz * 2f, Envelope.Percussive(0.15f), 0.18f)
-            .Normalize(0.7f)
-            .ToClip(name);
+            .Normalize(0.7f), sampleRate);
     }
 
     // A quick strum of the chord's tones with a little square edge for brightness and a bell-like partial.
@@ -155,16 +158,19 @@ public static class SynthesisedMusic
     {
         const float length = 0.6f;
         const float strum = 0.018f;
-        var buffer = new SynthBuffer(length + strum * tones.Length, sampleRate);
-        var ring = new Envelope(0.004f, 0.2f, 0.3f, 0.25f);
-        for (int i = 0; i < tones.Length; i++)
+        float[] chord = (float[])tones.Clone();
+        return SynthBuffer.Later(name, length + strum * chord.Length, buffer =>
         {
-            float start = i * strum;
-            buffer.Tone(start, length, Waveform.Triangle, tones[i], ring, 0.35f);
-            buffer.Tone(start, length * 0.5f, Waveform.Square, tones[i], Envelope.Percussive(0.2f), 0.05f);
-        }
-        // A bell-like partial above the chord, kept below the rate's limit.
-        buffer.Tone(0f, length, Waveform.Sine, tones[0] * sparkle, Envelope.Percussive(0.3f), 0.08f);
-        return buffer.Normalize(0.75f).ToClip(name);
+            var ring = new Envelope(0.004f, 0.2f, 0.3f, 0.25f);
+            for (int i = 0; i < chord.Length; i++)
+            {
+                float start = i * strum;
+                buffer.Tone(start, length, Waveform.Triangle, chord[i], ring, 0.35f);
+                buffer.Tone(start, length * 0.5f, Waveform.Square, chord[i], Envelope.Percussive(0.2f), 0.05f);
+            }
+            // A bell-like partial above the chord, kept below the rate's limit.
+            buffer.Tone(0f, length, Waveform.Sine, chord[0] * sparkle, Envelope.Percussive(0.3f), 0.08f);
+            buffer.Normalize(0.75f);
+        }, sampleRate);
     }
 }

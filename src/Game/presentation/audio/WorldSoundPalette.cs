@@ -82,13 +82,21 @@ public class WorldSoundPalette : DataAsset
     public void PrepareAudio()
     {
         if (audioLoaded || _preparing != null) return;
+        // Synthesised clips make their samples when first read: where a device will play them, on the worker.
+        bool heard = AudioSettings.DeviceMayPlay;
         if (_builtInClips)
         {
-            _preparing = System.Threading.Tasks.Task.Run(() => (BuiltInSounds.PathSounds, BuiltInSounds.SquareSounds));
+            _preparing = System.Threading.Tasks.Task.Run(() => (Prepared(BuiltInSounds.PathSounds, heard), Prepared(BuiltInSounds.SquareSounds, heard)));
             return;
         }
         (string pathFolder, string squareFolder) = Folders();
-        _preparing = System.Threading.Tasks.Task.Run(() => (AudioLibrary.LoadAll(pathFolder), AudioLibrary.LoadAll(squareFolder)));
+        _preparing = System.Threading.Tasks.Task.Run(() => (Prepared(AudioLibrary.LoadAll(pathFolder), heard), Prepared(AudioLibrary.LoadAll(squareFolder), heard)));
+    }
+
+    private static AudioClip[] Prepared(AudioClip[] clips, bool heard)
+    {
+        if (heard) foreach (AudioClip clip in clips) clip.Prepare();
+        return clips;
     }
 
     public void LoadAudio()

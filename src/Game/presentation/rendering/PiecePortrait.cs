@@ -1,4 +1,5 @@
 using System;
+using System.Buffers;
 using System.Collections.Generic;
 using System.Numerics;
 using Engine;
@@ -73,20 +74,31 @@ public static class PiecePortrait
         for (int i = 0; i < layers.Count; i++) ordered.Add((layers[i].Renderer.SortingOrder, i));
         ordered.Sort((a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index));
 
-        var canvas = new Vector4[size * size];
-        foreach ((_, int index) in ordered)
+        // The working canvas is lent (a new one would be a large object, left for a full collection to take back).
+        int count = size * size;
+        Vector4[] lent = ArrayPool<Vector4>.Shared.Rent(count);
+        var pixels = new Color32[count];
+        try
         {
-            (Renderer renderer, Matrix3x2 rootFromWorld) = layers[index];
-            if (renderer is SpriteRenderer shown) Lay(shown, rootFromWorld, canvas, span, size);
-            else if (renderer is MeshRenderer mesh) Lay(mesh, rootFromWorld, canvas, span, size);
-        }
+            Span<Vector4> canvas = lent.AsSpan(0, count);
+            canvas.Clear();
+            foreach ((_, int index) in ordered)
+            {
+                (Renderer renderer, Matrix3x2 rootFromWorld) = layers[index];
+                if (renderer is SpriteRenderer shown) Lay(shown, rootFromWorld, canvas, span, size);
+                else if (renderer is MeshRenderer mesh) Lay(mesh, rootFromWorld, canvas, span, size);
+            }
 
-        if (outline > 0) Outline(canvas, size, outline);
-        var pixels = new Color32[size * size];
-        for (int i = 0; i < pixels.Length; i++)
+            if (outline > 0) Outline(canvas, size, outline);
+            for (int i = 0; i < pixels.Length; i++)
+            {
+                Vector4 c = canvas[i];
+                pixels[i] = c.W <= 0f ? new Color32(0, 0, 0, 0) : new Color(c.X / c.W, c.Y / c.W, c.Z / c.W, c.W);
+            }
+        }
+        finally
         {
-            Vector4 c = canvas[i];
-            pixels[i] = c.W <= 0f ? new Color32(0, 0, 0, 0) : new Color(c.X / c.W, c.Y / c.W, c.Z / c.W, c.W);
+            ArrayPool<Vector4>.Shared.Return(lent);
         }
         var texture = new Texture2D(size, size) { Name = name + " portrait", FilterMode = FilterMode.Bilinear };
         texture.SetPixels32(pixels);
@@ -99,9 +111,10 @@ public static class PiecePortrait
     private static readonly Vector4 Edge = new Vector4(0.12f, 0.12f, 0.16f, 1f) * 0.55f;
 
     // Lays a dark edge under the piece where it is within a few pixels of its silhouette.
-    private static void Outline(Vector4[] canvas, int size, int radius)
+    private static void Outline(Span<Vector4> canvas, int size, int radius)
     {
-        var cover = new float[canvas.Length];
+        float[] lent = ArrayPool<float>.Shared.Rent(canvas.Length);
+        Span<float> cover = lent.AsSpan(0, canvas.Length);
         for (int y = 0; y < size; y++)
         for (int x = 0; x < size; x++)
         {
@@ -116,6 +129,7 @@ public static class PiecePortrait
             cover[y * size + x] = most;
         }
         for (int i = 0; i < canvas.Length; i++) canvas[i] += Edge * cover[i] * (1f - canvas[i].W);
+        ArrayPool<float>.Shared.Return(lent);
     }
 
     private static void Collect(Transform parent, List<Renderer> into)
@@ -132,7 +146,7 @@ public static class PiecePortrait
     }
 
     // Lays one sprite over the canvas (premultiplied colour, bottom row first), sampling it back from each pixel.
-    private static void Lay(SpriteRenderer renderer, Matrix3x2 rootFromWorld, Vector4[] canvas, float span, int size)
+    private static void Lay(SpriteRenderer renderer, Matrix3x2 rootFromWorld, Span<Vector4> canvas, float span, int size)
     {
         Sprite sprite = renderer.Sprite!;
         Color tint = renderer.SharedMaterial.ApplyToColor(renderer.Color);
@@ -145,6 +159,8 @@ public static class PiecePortrait
         Texture2D texture = sprite.Texture;
         Rect source = sprite.Rect;
         float pixel = span / size;
+        // Read through a lease: a drawn sprite the window already has keeps no copy of its pixels for this.
+        using Texture2D.Reading read = texture.Read();
         for (int y = 0; y < size; y++)
         for (int x = 0; x < size; x++)
         {
@@ -155,7 +171,7 @@ public static class PiecePortrait
             if (q.X < rect.XMin || q.X > rect.XMax || q.Y < rect.YMin || q.Y > rect.YMax) continue;
             float sx = SourceOffset(q.X - rect.XMin, rect.Width, source.Width, sliced ? sprite.Border.X : 0f, sliced ? sprite.Border.Z : 0f, sprite.PixelsPerUnit);
             float sy = SourceOffset(q.Y - rect.YMin, rect.Height, source.Height, sliced ? sprite.Border.Y : 0f, sliced ? sprite.Border.W : 0f, sprite.PixelsPerUnit);
-            Color c = texture.GetPixelBilinear((source.X + sx) / texture.Width, (source.Y + sy) / texture.Height) * tint;
+            Color c = read.Bilinear((source.X + sx) / texture.Width, (source.Y + sy) / texture.Height) * tint;
             if (c.a <= 0f) continue;
             ref Vector4 d = ref canvas[y * size + x];
             d = new Vector4(c.r * c.a, c.g * c.a, c.b * c.a, c.a) + d * (1f - c.a);
@@ -163,7 +179,7 @@ public static class PiecePortrait
     }
 
     // Lays a mesh's triangles over the canvas in the renderer's colour.
-    private static void Lay(MeshRenderer renderer, Matrix3x2 rootFromWorld, Vector4[] canvas, float span, int size)
+    private static void Lay(MeshRenderer renderer, Matrix3x2 rootFromWorld, Span<Vector4> canvas, float span, int size)
     {
         Mesh mesh = renderer.GetComponent<MeshFilter>()!.SharedMesh!;
         Color tint = renderer.SharedMaterial.ApplyToColor(renderer.Color);
