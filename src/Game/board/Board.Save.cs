@@ -6,7 +6,8 @@ public partial class Board
 {
     /// <summary>
     /// Writes the live position back into the bound level record (goal progress, score, moves and every
-    /// cell's rud, tile and mechanics) and stores it as the saved level in progress. For an event-run
+    /// cell's rud, tile and mechanics) and stores it as the saved level in progress, marked won when its
+    /// objectives are met (the next start then finishes the win). For an event-run
     /// level the first goal's progress also becomes the player's current event-run score.
     /// </summary>
     public void SaveLevelData()
@@ -50,7 +51,7 @@ public partial class Board
             if (saved.Count > mechanicsAt[j]) saved.RemoveRange(mechanicsAt[j], saved.Count - mechanicsAt[j]);
         }
 
-        GameStorage.SaveLevelData(level);
+        GameStorage.SaveLevelData(level, state != null && state.AreObjectivesMet());
         if (level.levelIntent == LevelIntent.EventRun && state != null)
             Player.CurrentEventRunScore = state.ProgressForType(state.FirstGoalType);
     }

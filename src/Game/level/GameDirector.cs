@@ -278,7 +278,8 @@ public partial class GameDirector : BoardDirector<GameDirector>
             TutorialManager?.ShowOverlays();
             TutorialManager?.UpdateTutorialTextComponent();
             board.RefreshRudDataStructures();
-            if (!board.ConnectionsAvailable && !state.AreMovesDepleted() && !board.usedPowerUpThisTurn)
+            // Met objectives (a won level resumed) go straight to the end: no shuffle, and no offer when none helps.
+            if (!state.AreObjectivesMet() && !board.ConnectionsAvailable && !state.AreMovesDepleted() && !board.usedPowerUpThisTurn)
             {
                 if (!board.TryShuffleClickableZidi())
                 {
@@ -296,9 +297,11 @@ public partial class GameDirector : BoardDirector<GameDirector>
             {
                 yield return onBoard.Run(board, nextMove ?? board.WaitForNextMove());
                 nextMove = null;
+                // The winning move is kept too: a close or a kill during the end below resumes with the objectives
+                // met, and the level routine finishes the win.
+                board.SaveLevelData();
                 if (!state.AreObjectivesMet())
                 {
-                    board.SaveLevelData();
                     // Made in this frame, which allocates anyway; it starts in the next.
                     nextMove = board.WaitForNextMove();
                     // The last move spent: the offer's popup is made here, so the frame that shows it has less to do.

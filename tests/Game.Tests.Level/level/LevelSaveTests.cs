@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Game.Tests.App.Screens;
 using Engine;
 
 namespace Game.Tests.Level;
@@ -53,5 +54,105 @@ public class LevelSaveTests
 
         Assert.True(watch.Rests.Count >= 3, "too few rests: " + watch.Rests.Count);
         foreach (var (shown, onDisk) in watch.Rests) Assert.Equal(shown, onDisk);
+    }
+}
+
+/// <summary>A win survives the game closing or being killed at any frame of its end.</summary>
+public class WonLevelSaveTests
+{
+    private const int LevelNumber = 1;
+
+    // One ordinary move (saved), then the goal one short with four moves, and a move of its colour that meets it.
+    private static void PlayToTheWinningMove(LevelScene scene)
+    {
+        scene.Open(LevelNumber);
+        scene.Move(scene.PairOffGoal());
+        Assert.True(scene.App.RunUntil(GameStorage.HasLevelData, 600), "the ordinary move was not saved");
+        GoalType goal = scene.State.FirstGoalType;
+        scene.State.SetGoalProgress(goal, scene.State.AmmountForType(goal) - 1);
+        scene.State.SetMoves(4);
+        Assert.True(scene.App.RunUntil(() => !scene.Board.animatingBoard && scene.PairOf(true) != null, 600), "no pair of the goal's colour");
+        scene.Move(scene.PairOf(true));
+    }
+
+    private static bool WinShown(LevelScene scene) =>
+        ScreenFixture.ActiveScene == "Game" && UIManagerGame.Instance?.LevelWinPopup is { IsOpen: true } && !scene.Board.animatingBoard;
+
+    // Steps on from the winning move until the level routine has decided the win, which is frame 0 of its end.
+    private static void StepToTheEnd(LevelScene scene)
+    {
+        Assert.True(scene.App.RunUntil(() => scene.Board.isEndOfLevel, 600), "the win was never decided");
+    }
+
+    // The entries that decide what the next start does: the level in progress and the results.
+    private static string WhatCounts(string? text)
+    {
+        if (text == null) return "no store";
+        using var doc = System.Text.Json.JsonDocument.Parse(text);
+        var entries = doc.RootElement.GetProperty("entries");
+        var parts = new List<string>();
+        foreach (string key in new[] { GameStorage.SAVE_KEY, GameStorage.SAVE_WON_KEY, Player.PUZZLES_DATA_KEY })
+            parts.Add(entries.TryGetProperty(key, out var e) ? e.GetProperty("value").ToString() : "-");
+        return string.Join("|", parts);
+    }
+
+    // A fresh start on the store as it was left: it shows the level won, or finishes winning it, with no move played.
+    private static void AssertTheNextStartHasTheLevelWon(string? text, int scoreAtTheWin, string when)
+    {
+        using var next = new LevelScene();
+        if (text != null) File.WriteAllText(Path.Combine(next.App.DataDir, Preferences.FileName), text);
+        Preferences.Reload();
+        next.App.Launch();
+        bool settled = next.App.RunUntil(() => WinShown(next) || (ScreenFixture.ActiveScene is "Home" or "Map" && ScreenFixture.ScreenClear), 3000);
+        string seen = ScreenFixture.ActiveScene == "Game" && BoardDirector<GameDirector>.InstanceInScene?.Board?.gameStateManager is { } state
+            ? $"the level resumed with {state.GetMoves()} moves, score {state.GetScore()}, objectives met: {state.AreObjectivesMet()}"
+            : "scene " + ScreenFixture.ActiveScene;
+        Assert.True(settled, $"{when}: the next start neither finished the win nor showed the level won ({seen})");
+        Assert.True(Player.GetScoreForLevel(LevelNumber) >= scoreAtTheWin, $"{when}: level {LevelNumber} has score {Player.GetScoreForLevel(LevelNumber)}, the win had {scoreAtTheWin} ({seen})");
+        Assert.True(Player.GetProgress() > LevelNumber, $"{when}: progress {Player.GetProgress()}");
+        Assert.False(GameStorage.HasLevelData(), $"{when}: a level is still saved after the win");
+    }
+
+    [Fact]
+    public void A_kill_or_a_close_at_any_frame_of_the_wins_end_leaves_the_level_won_at_the_next_start()
+    {
+        // Killed: the store as it stands on disk after each frame, from the decided win to its popup.
+        var killed = new List<(int Frame, string? Text)>();
+        int score, frames;
+        using (var scene = new LevelScene())
+        {
+            PlayToTheWinningMove(scene);
+            StepToTheEnd(scene);
+            score = scene.State.GetScore();
+            for (frames = 0; !WinShown(scene); frames++)
+            {
+                Assert.True(frames < 1200, "the win popup never showed");
+                killed.Add((frames, Preferences.SavedText()));
+                scene.App.Step();
+            }
+            killed.Add((frames, Preferences.SavedText()));
+            Assert.True(Player.GetScoreForLevel(LevelNumber) >= score);
+        }
+
+        // Closed: the same play again up to each frame, then the window's close path.
+        var closed = new List<(int Frame, string? Text)>();
+        for (int frame = 0; frame <= frames; frame++)
+        {
+            using var scene = new LevelScene();
+            PlayToTheWinningMove(scene);
+            StepToTheEnd(scene);
+            scene.App.Host.RunFrames(frame);
+            scene.App.Host.Quit();
+            closed.Add((frame, Preferences.SavedText()));
+        }
+
+        var tried = new HashSet<string>();
+        foreach (var (how, list) in new[] { ("killed", killed), ("closed", closed) })
+        {
+            foreach (var (frame, text) in list)
+            {
+                if (tried.Add(how + WhatCounts(text))) AssertTheNextStartHasTheLevelWon(text, score, $"{how} at frame {frame} of {frames} of the win's end");
+            }
+        }
     }
 }
