@@ -14,18 +14,7 @@ public partial class Board
     {
         LevelData level = levelData;
         GameStateManager? state = gameStateManager;
-        if (state != null)
-        {
-            foreach (LevelGoal goal in level.goals) goal.progress = state.ProgressForType(goal.type);
-            level.currentScore = state.GetScore();
-            level.moves = state.GetMoves();
-        }
-        EventRunChest? chest = SceneEventRunChest;
-        if (chest != null)
-        {
-            level.currentChestId = chest.Id;
-            level.nextChestId = chest.NextChestId;
-        }
+        WriteCounters(level, state);
 
         int width = level.width;
         int cells = Math.Min(width * level.height, level.board.Length);
@@ -54,6 +43,35 @@ public partial class Board
         GameStorage.SaveLevelData(level, state != null && state.AreObjectivesMet());
         if (level.levelIntent == LevelIntent.EventRun && state != null)
             Player.CurrentEventRunScore = state.ProgressForType(state.FirstGoalType);
+    }
+
+    /// <summary>
+    /// Keeps the win in the moment the objectives are met, while the move that met them still plays out: the saved
+    /// level gets the goals, score and moves as they stand now, marked won, with the board as it rested before the
+    /// move (the board in play has holes where the matched zidi were and its fill still to come, so it has no form
+    /// to resume from). The save at the move's rest replaces it with the board after the move.
+    /// </summary>
+    public void SaveWinAsMet()
+    {
+        WriteCounters(levelData, gameStateManager);
+        GameStorage.SaveLevelData(levelData, won: true);
+    }
+
+    // The goal progress, score, moves and event-run chest into the level record.
+    private void WriteCounters(LevelData level, GameStateManager? state)
+    {
+        if (state != null)
+        {
+            foreach (LevelGoal goal in level.goals) goal.progress = state.ProgressForType(goal.type);
+            level.currentScore = state.GetScore();
+            level.moves = state.GetMoves();
+        }
+        EventRunChest? chest = SceneEventRunChest;
+        if (chest != null)
+        {
+            level.currentChestId = chest.Id;
+            level.nextChestId = chest.NextChestId;
+        }
     }
 
     // Scratch of the save, kept between moves: the tile found on each cell, and how many mechanics each cell got.

@@ -53,6 +53,8 @@ public partial class GameDirector : BoardDirector<GameDirector>
 
     /// <summary>How many level routines have started in this scene (tests and the end-of-game offer read it).</summary>
     internal int runGameStarts;
+    // While a move is awaited and resolved: the objectives met then save the win at once.
+    private bool _keepWinWhenMet;
 
     /// <summary>The scene's event-run chest; made with the director when the scene sets none.</summary>
     public EventRunChest EventRunChest
@@ -248,6 +250,8 @@ public partial class GameDirector : BoardDirector<GameDirector>
         UIManagerGame? ui = UIManagerGame.Instance;
         var onBoard = new NestedOn();
         IEnumerator? nextMove = null;
+        state.GameStateChangedEvent -= KeepWinOnceMet;
+        state.GameStateChangedEvent += KeepWinOnceMet;
         while (true)
         {
             if (board.GameCompleted)
@@ -295,7 +299,9 @@ public partial class GameDirector : BoardDirector<GameDirector>
 
             if (!state.AreObjectivesMet())
             {
+                _keepWinWhenMet = true;
                 yield return onBoard.Run(board, nextMove ?? board.WaitForNextMove());
+                _keepWinWhenMet = false;
                 nextMove = null;
                 // The winning move is kept too: a close or a kill during the end below resumes with the objectives
                 // met, and the level routine finishes the win.
@@ -334,6 +340,15 @@ public partial class GameDirector : BoardDirector<GameDirector>
         ui?.ShowLevelWin(level);
     }
 
+    // The objectives met by the move in play: the win is on its way to disk in that moment, not only once the move
+    // comes to rest, so a close or a kill during the move's play-out resumes with the win.
+    private void KeepWinOnceMet()
+    {
+        if (!_keepWinWhenMet || Board is not { } board || board.gameStateManager is not { } state || !state.AreObjectivesMet()) return;
+        _keepWinWhenMet = false;
+        board.SaveWinAsMet();
+    }
+
     /// <summary>Starts the level routine again after an end-of-game offer was taken.</summary>
     public void ActivateGameByEOGPurchase() => StartRoutine(RunGame());
 
@@ -362,6 +377,7 @@ public partial class GameDirector : BoardDirector<GameDirector>
             powerUps!.UnhighlightAction();
             powerUps.DeactivateIGPUButton();
         }
+        _keepWinWhenMet = false;
         StopAllRoutines();
         Board?.StopAllRoutines();
         StartRoutine(Restarting());
@@ -389,6 +405,7 @@ public partial class GameDirector : BoardDirector<GameDirector>
     {
         TutorialManager?.ClearTutorialLines();
         UIManager.Instance?.HUD?.HideHUD();
+        _keepWinWhenMet = false;
         StopAllRoutines();
         if (!Board.IsAlive()) return;
         Board!.StopAllRoutines();

@@ -57,13 +57,14 @@ public class LevelSaveTests
     }
 }
 
-/// <summary>A win survives the game closing or being killed at any frame of its end.</summary>
+/// <summary>A win survives the game closing or being killed at any frame from the moment its goals are met.</summary>
 public class WonLevelSaveTests
 {
     private const int LevelNumber = 1;
 
-    // One ordinary move (saved), then the goal one short with four moves, and a move of its colour that meets it.
-    private static void PlayToTheWinningMove(LevelScene scene)
+    // One ordinary move (saved), then the goal one short with four moves, and a move of its colour that meets it:
+    // this returns in the frame the winning path is released and taken.
+    private static void PlayTheWinningMove(LevelScene scene)
     {
         scene.Open(LevelNumber);
         scene.Move(scene.PairOffGoal());
@@ -73,32 +74,45 @@ public class WonLevelSaveTests
         scene.State.SetMoves(4);
         Assert.True(scene.App.RunUntil(() => !scene.Board.animatingBoard && scene.PairOf(true) != null, 600), "no pair of the goal's colour");
         scene.Move(scene.PairOf(true));
+        Assert.True(scene.State.AreObjectivesMet(), "the goals were not met in the frame the winning move was taken");
+        Assert.False(scene.Board.isEndOfLevel, "the winning move was already at rest");
     }
 
     private static bool WinShown(LevelScene scene) =>
         ScreenFixture.ActiveScene == "Game" && UIManagerGame.Instance?.LevelWinPopup is { IsOpen: true } && !scene.Board.animatingBoard;
 
-    // Steps on from the winning move until the level routine has decided the win, which is frame 0 of its end.
-    private static void StepToTheEnd(LevelScene scene)
-    {
-        Assert.True(scene.App.RunUntil(() => scene.Board.isEndOfLevel, 600), "the win was never decided");
-    }
+    // The entries of the store's text, or none.
+    private static JsonElement? Entries(JsonDocument doc) =>
+        doc.RootElement.TryGetProperty("entries", out var entries) ? entries : null;
 
     // The entries that decide what the next start does: the level in progress and the results.
     private static string WhatCounts(string? text)
     {
         if (text == null) return "no store";
-        using var doc = System.Text.Json.JsonDocument.Parse(text);
-        var entries = doc.RootElement.GetProperty("entries");
+        using var doc = JsonDocument.Parse(text);
+        var entries = Entries(doc)!.Value;
         var parts = new List<string>();
         foreach (string key in new[] { GameStorage.SAVE_KEY, GameStorage.SAVE_WON_KEY, Player.PUZZLES_DATA_KEY })
             parts.Add(entries.TryGetProperty(key, out var e) ? e.GetProperty("value").ToString() : "-");
         return string.Join("|", parts);
     }
 
-    // A fresh start on the store as it was left: it shows the level won, or finishes winning it, with no move played.
-    private static void AssertTheNextStartHasTheLevelWon(string? text, int scoreAtTheWin, string when)
+    // The score of the level saved in the text, or none.
+    private static int? SavedScore(string? text)
     {
+        if (text == null) return null;
+        using var doc = JsonDocument.Parse(text);
+        if (!Entries(doc)!.Value.TryGetProperty(GameStorage.SAVE_KEY, out var saved)) return null;
+        using var level = JsonDocument.Parse(saved.GetProperty("value").GetString()!);
+        return level.RootElement.GetProperty("currentScore").GetInt32();
+    }
+
+    // A fresh start on the store as it was left: it shows the level won, or finishes winning it, with no move played;
+    // the score is at least the one saved with the win (once recorded, the one it was recorded with). Gives what
+    // went wrong, or none.
+    private static string? NextStartWithoutTheWin(string? text, int scoreRecorded)
+    {
+        int least = SavedScore(text) ?? scoreRecorded;
         using var next = new LevelScene();
         if (text != null) File.WriteAllText(Path.Combine(next.App.DataDir, Preferences.FileName), text);
         Preferences.Reload();
@@ -107,31 +121,32 @@ public class WonLevelSaveTests
         string seen = ScreenFixture.ActiveScene == "Game" && BoardDirector<GameDirector>.InstanceInScene?.Board?.gameStateManager is { } state
             ? $"the level resumed with {state.GetMoves()} moves, score {state.GetScore()}, objectives met: {state.AreObjectivesMet()}"
             : "scene " + ScreenFixture.ActiveScene;
-        Assert.True(settled, $"{when}: the next start neither finished the win nor showed the level won ({seen})");
-        Assert.True(Player.GetScoreForLevel(LevelNumber) >= scoreAtTheWin, $"{when}: level {LevelNumber} has score {Player.GetScoreForLevel(LevelNumber)}, the win had {scoreAtTheWin} ({seen})");
-        Assert.True(Player.GetProgress() > LevelNumber, $"{when}: progress {Player.GetProgress()}");
-        Assert.False(GameStorage.HasLevelData(), $"{when}: a level is still saved after the win");
+        if (!settled) return $"the next start neither finished the win nor showed the level won ({seen})";
+        if (Player.GetScoreForLevel(LevelNumber) < least) return $"level {LevelNumber} has score {Player.GetScoreForLevel(LevelNumber)}, the win had {least} ({seen})";
+        if (Player.GetProgress() <= LevelNumber) return $"progress {Player.GetProgress()} ({seen})";
+        return GameStorage.HasLevelData() ? "a level is still saved after the win" : null;
     }
 
     [Fact]
-    public void A_kill_or_a_close_at_any_frame_of_the_wins_end_leaves_the_level_won_at_the_next_start()
+    public void A_kill_or_a_close_at_any_frame_from_the_goals_met_leaves_the_level_won_at_the_next_start()
     {
-        // Killed: the store as it stands on disk after each frame, from the decided win to its popup.
+        // Killed: the store as it stands on disk after each frame, from the one that took the winning move (its goals
+        // met, its play-out still running) through the move's rest and the win's end to its popup.
         var killed = new List<(int Frame, string? Text)>();
-        int score, frames;
+        int score, frames, rest = -1;
         using (var scene = new LevelScene())
         {
-            PlayToTheWinningMove(scene);
-            StepToTheEnd(scene);
-            score = scene.State.GetScore();
+            PlayTheWinningMove(scene);
             for (frames = 0; !WinShown(scene); frames++)
             {
-                Assert.True(frames < 1200, "the win popup never showed");
+                Assert.True(frames < 1500, "the win popup never showed");
+                if (rest < 0 && scene.Board.isEndOfLevel) rest = frames;
                 killed.Add((frames, Preferences.SavedText()));
                 scene.App.Step();
             }
             killed.Add((frames, Preferences.SavedText()));
-            Assert.True(Player.GetScoreForLevel(LevelNumber) >= score);
+            Assert.True(rest > 0, "the move never came to rest");
+            score = Player.GetScoreForLevel(LevelNumber);
         }
 
         // Closed: the same play again up to each frame, then the window's close path.
@@ -139,20 +154,24 @@ public class WonLevelSaveTests
         for (int frame = 0; frame <= frames; frame++)
         {
             using var scene = new LevelScene();
-            PlayToTheWinningMove(scene);
-            StepToTheEnd(scene);
+            PlayTheWinningMove(scene);
             scene.App.Host.RunFrames(frame);
             scene.App.Host.Quit();
             closed.Add((frame, Preferences.SavedText()));
         }
 
-        var tried = new HashSet<string>();
+        // Each distinct stored state is started once; every frame that left it is named.
+        var outcome = new Dictionary<string, string?>();
+        var failed = new List<string>();
         foreach (var (how, list) in new[] { ("killed", killed), ("closed", closed) })
         {
             foreach (var (frame, text) in list)
             {
-                if (tried.Add(how + WhatCounts(text))) AssertTheNextStartHasTheLevelWon(text, score, $"{how} at frame {frame} of {frames} of the win's end");
+                string state = WhatCounts(text);
+                if (!outcome.TryGetValue(state, out string? problem)) outcome[state] = problem = NextStartWithoutTheWin(text, score);
+                if (problem != null) failed.Add($"{how} at frame {frame}: {problem}");
             }
         }
+        Assert.True(failed.Count == 0, $"of {frames} frames from the goals met (the move rests at {rest}), {failed.Count} failed:\n" + string.Join("\n", failed));
     }
 }
