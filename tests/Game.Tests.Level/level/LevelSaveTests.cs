@@ -174,4 +174,53 @@ public class WonLevelSaveTests
         }
         Assert.True(failed.Count == 0, $"of {frames} frames from the goals met (the move rests at {rest}), {failed.Count} failed:\n" + string.Join("\n", failed));
     }
+
+    [Fact]
+    public void The_level_ends_result_and_the_saved_levels_delete_reach_the_disk_in_one_write()
+    {
+        // The background writer made to write at every step of the level end: after each of its listeners, and
+        // after every frame to the win popup.
+        var onDisk = new List<(string When, string? Text)>();
+        var listeners = new List<Action<LevelResult>>();
+        int score;
+        using (var scene = new LevelScene(backgroundStoreWrites: true))
+        {
+            try
+            {
+                foreach (LevelEndOrder order in Enum.GetValues<LevelEndOrder>())
+                {
+                    Action<LevelResult> written = _ =>
+                    {
+                        Preferences.WaitForBackgroundWrite();
+                        onDisk.Add(("after the level end's " + order, Preferences.SavedText()));
+                    };
+                    listeners.Add(written);
+                    LevelEnd.Subscribe(order, written);
+                }
+                PlayTheWinningMove(scene);
+                for (int frame = 0; !WinShown(scene); frame++)
+                {
+                    Assert.True(frame < 1500, "the win popup never showed");
+                    scene.App.Step();
+                    Preferences.WaitForBackgroundWrite();
+                    onDisk.Add(($"after frame {frame}", Preferences.SavedText()));
+                }
+            }
+            finally
+            {
+                foreach (var listener in listeners) LevelEnd.Unsubscribe(listener);
+            }
+            score = Player.GetScoreForLevel(LevelNumber);
+        }
+
+        var outcome = new Dictionary<string, string?>();
+        var failed = new List<string>();
+        foreach (var (when, text) in onDisk)
+        {
+            string state = WhatCounts(text);
+            if (!outcome.TryGetValue(state, out string? problem)) outcome[state] = problem = NextStartWithoutTheWin(text, score);
+            if (problem != null) failed.Add($"killed {when}: {problem}");
+        }
+        Assert.True(failed.Count == 0, string.Join("\n", failed));
+    }
 }
