@@ -5,7 +5,7 @@ using Engine;
 public partial class Board
 {
     /// <summary>
-    /// Writes the live position back into the bound level record (goal progress, score, moves and every
+    /// Writes the live position back into the bound level record (goal progress and targets, score, moves and every
     /// cell's rud, tile and mechanics) and stores it as the saved level in progress, marked won when its
     /// objectives are met (the next start then finishes the win). For an event-run
     /// level the first goal's progress also becomes the player's current event-run score.
@@ -57,12 +57,17 @@ public partial class Board
         GameStorage.SaveLevelData(levelData, won: true);
     }
 
-    // The goal progress, score, moves and event-run chest into the level record.
+    // The goal progress and target (a slime goal's target moves as slime spreads and is cleared), score, moves and
+    // event-run chest into the level record.
     private void WriteCounters(LevelData level, GameStateManager? state)
     {
         if (state != null)
         {
-            foreach (LevelGoal goal in level.goals) goal.progress = state.ProgressForType(goal.type);
+            foreach (LevelGoal goal in level.goals)
+            {
+                goal.progress = state.ProgressForType(goal.type);
+                goal.amount = state.AmmountForType(goal.type);
+            }
             level.currentScore = state.GetScore();
             level.moves = state.GetMoves();
         }

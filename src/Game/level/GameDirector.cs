@@ -55,6 +55,8 @@ public partial class GameDirector : BoardDirector<GameDirector>
     internal int runGameStarts;
     // While a move is awaited and resolved: the objectives met then save the win at once.
     private bool _keepWinWhenMet;
+    // The level being started is a saved one that was saved won.
+    private bool _resumingWin;
 
     /// <summary>The scene's event-run chest; made with the director when the scene sets none.</summary>
     public EventRunChest EventRunChest
@@ -89,6 +91,7 @@ public partial class GameDirector : BoardDirector<GameDirector>
     public IEnumerator StartScene()
     {
         bool isLoadedLevel = false;
+        _resumingWin = false;
         ErrorReporter.LeaveBreadcrumb("Enter Game Scene");
         GameNavigator? navigator = Navigator;
         if (navigator.IsAlive() && navigator!.dataForLevel != null)
@@ -128,6 +131,7 @@ public partial class GameDirector : BoardDirector<GameDirector>
                 operatingLevelData = saved;
                 tutorialPack = null;
                 isLoadedLevel = true;
+                _resumingWin = GameStorage.SavedLevelIsWon();
             }
         }
         if (tutorialPack != null)
@@ -168,6 +172,10 @@ public partial class GameDirector : BoardDirector<GameDirector>
         LevelData level = operatingLevelData!;
         ErrorReporter.LeaveBreadcrumb((level.levelIntent == LevelIntent.Event ? "Start Event Level " : "Start Level ") + level.LevelNumberKey);
         yield return StartRoutine(StartGame(level, isLoadedLevel));
+        // A level saved won resumes won, whatever the board it is rebuilt from counts again (water is counted from
+        // the troughs the board is built with, and a win saved in its move's play-out has the board before that move).
+        if (_resumingWin && !GameStateManager!.AreObjectivesMet()) GameStateManager.CompleteGoals();
+        _resumingWin = false;
         yield return StartRoutine(RunGame());
     }
 

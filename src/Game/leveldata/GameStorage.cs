@@ -50,8 +50,10 @@ public static class GameStorage
     }
 
     /// <summary>A level won but not yet recorded (the game closed during its end) is saved and reads as a level.</summary>
-    public static bool HasUnrecordedWin() =>
-        HasLevelData() && LocalStorage.GetInt(SAVE_WON_KEY, 0) == 1 && DeserializeSavedLevelData() != null;
+    public static bool HasUnrecordedWin() => HasLevelData() && SavedLevelIsWon() && DeserializeSavedLevelData() != null;
+
+    /// <summary>The level in progress was saved with its objectives met.</summary>
+    public static bool SavedLevelIsWon() => LocalStorage.GetInt(SAVE_WON_KEY, 0) == 1;
 
     /// <summary>When the level in progress was last saved; none for a level an older build saved, or an unreadable time.</summary>
     public static DateTime? LevelSaveTime()

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Game.Tests.App.Screens;
+using Game.Tests.BoardModel;
 using Engine;
 
 namespace Game.Tests.Level;
@@ -8,7 +9,7 @@ namespace Game.Tests.Level;
 public class LevelSaveTests
 {
     // The moves of the level in progress in the file on disk, or none.
-    private static int? MovesOnDisk()
+    internal static int? MovesOnDisk()
     {
         if (!File.Exists(Preferences.FilePath)) return null;
         using var doc = JsonDocument.Parse(File.ReadAllBytes(Preferences.FilePath));
@@ -110,7 +111,7 @@ public class WonLevelSaveTests
     // A fresh start on the store as it was left: it shows the level won, or finishes winning it, with no move played;
     // the score is at least the one saved with the win (once recorded, the one it was recorded with). Gives what
     // went wrong, or none.
-    private static string? NextStartWithoutTheWin(string? text, int scoreRecorded)
+    private static string? NextStartWithoutTheWin(string? text, int scoreRecorded, int levelNumber = LevelNumber, int progressRecorded = LevelNumber + 1)
     {
         int least = SavedScore(text) ?? scoreRecorded;
         using var next = new LevelScene();
@@ -122,8 +123,8 @@ public class WonLevelSaveTests
             ? $"the level resumed with {state.GetMoves()} moves, score {state.GetScore()}, objectives met: {state.AreObjectivesMet()}"
             : "scene " + ScreenFixture.ActiveScene;
         if (!settled) return $"the next start neither finished the win nor showed the level won ({seen})";
-        if (Player.GetScoreForLevel(LevelNumber) < least) return $"level {LevelNumber} has score {Player.GetScoreForLevel(LevelNumber)}, the win had {least} ({seen})";
-        if (Player.GetProgress() <= LevelNumber) return $"progress {Player.GetProgress()} ({seen})";
+        if (Player.GetScoreForLevel(levelNumber) < least) return $"level {levelNumber} has score {Player.GetScoreForLevel(levelNumber)}, the win had {least} ({seen})";
+        if (Player.GetProgress() < progressRecorded) return $"progress {Player.GetProgress()}, the win had {progressRecorded} ({seen})";
         return GameStorage.HasLevelData() ? "a level is still saved after the win" : null;
     }
 
@@ -222,5 +223,87 @@ public class WonLevelSaveTests
             if (problem != null) failed.Add($"killed {when}: {problem}");
         }
         Assert.True(failed.Count == 0, string.Join("\n", failed));
+    }
+
+    // Levels whose goals a mechanic counts: slime's target rises as it spreads and falls as it is cleared, water is
+    // counted from the troughs on the board. The bot wins each in the game scene.
+    public static TheoryData<int> MechanicLevels => new() { 57, 58, 61 };
+
+    private static string Goals(GameStateManager state) =>
+        string.Join(", ", state.GoalModel.goals.Select(g => $"{BoardEnumNames.Name(g.type)} {g.progress}/{g.amount}")) + $", {state.GetMoves()} moves";
+
+    // The bot plays the level until a move meets its goals, and this returns in the frame they are met; gives the
+    // goals at the last rest before that move, and the store as it stood then.
+    private static (string Goals, string? Text) BotPlaysToTheGoalsMet(LevelScene scene, int level)
+    {
+        scene.Open(level);
+        (string, string?) lastRest = ("none", null);
+        for (int moves = 0; ; moves++)
+        {
+            Assert.True(moves < 40 && !scene.State.AreMovesDepleted(), $"the bot did not win level {level}: {Goals(scene.State)}");
+            scene.Move(LevelBot.ChooseMove);
+            Assert.True(scene.App.RunUntil(() => scene.State.AreObjectivesMet()
+                || (!scene.Board.animatingBoard && LevelSaveTests.MovesOnDisk() == scene.State.GetMoves()), 1200), "the move was never saved");
+            if (scene.State.AreObjectivesMet()) return lastRest;
+            lastRest = (Goals(scene.State), Preferences.SavedText());
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(MechanicLevels))]
+    public void A_level_whose_goals_a_mechanic_counts_resumes_as_it_was_and_its_win_survives_a_kill_or_a_close(int level)
+    {
+        var killed = new List<(int Frame, string? Text)>();
+        (string Goals, string? Text) lastRest;
+        int score, progress, frames;
+        using (var scene = new LevelScene())
+        {
+            lastRest = BotPlaysToTheGoalsMet(scene, level);
+            for (frames = 0; !WinShown(scene); frames++)
+            {
+                Assert.True(frames < 1500, "the win popup never showed");
+                killed.Add((frames, Preferences.SavedText()));
+                scene.App.Step();
+            }
+            killed.Add((frames, Preferences.SavedText()));
+            score = Player.GetScoreForLevel(level);
+            progress = Player.GetProgress();
+        }
+        var failed = new List<string>();
+
+        // Killed at the last rest before the win: the level comes back with the goals and moves it had.
+        using (var next = new LevelScene())
+        {
+            File.WriteAllText(Path.Combine(next.App.DataDir, Preferences.FileName), lastRest.Text!);
+            Preferences.Reload();
+            next.App.Launch();
+            bool resumed = next.App.RunUntil(() => ScreenFixture.ActiveScene == "Game" && BoardDirector<GameDirector>.InstanceInScene is { runGameStarts: > 0, Board: { animatingBoard: false } }, 1200);
+            next.App.Host.RunFrames(30);
+            string back = resumed ? Goals(next.State) : "scene " + ScreenFixture.ActiveScene;
+            if (back != lastRest.Goals) failed.Add($"resumed from the last rest with {back}, it had {lastRest.Goals}");
+        }
+
+        // Closed: the same play again, then the window's close path, in the move's play-out, at its end and in the win's end.
+        var closed = new List<(int Frame, string? Text)>();
+        foreach (int frame in new[] { 0, 1, 5, 20, 60, 200, frames - 1 }.Where(f => f < frames).Distinct())
+        {
+            using var scene = new LevelScene();
+            BotPlaysToTheGoalsMet(scene, level);
+            scene.App.Host.RunFrames(frame);
+            scene.App.Host.Quit();
+            closed.Add((frame, Preferences.SavedText()));
+        }
+
+        var outcome = new Dictionary<string, string?>();
+        foreach (var (how, list) in new[] { ("killed", killed), ("closed", closed) })
+        {
+            foreach (var (frame, text) in list)
+            {
+                string state = WhatCounts(text);
+                if (!outcome.TryGetValue(state, out string? problem)) outcome[state] = problem = NextStartWithoutTheWin(text, score, level, progress);
+                if (problem != null) failed.Add($"{how} at frame {frame}: {problem}");
+            }
+        }
+        Assert.True(failed.Count == 0, $"level {level}, {frames} frames from the goals met, {failed.Count} failed:\n" + string.Join("\n", failed));
     }
 }
