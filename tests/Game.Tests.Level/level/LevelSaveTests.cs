@@ -225,12 +225,15 @@ public class WonLevelSaveTests
         Assert.True(failed.Count == 0, string.Join("\n", failed));
     }
 
-    // Levels whose goals a mechanic counts: slime's target rises as it spreads and falls as it is cleared, water is
-    // counted from the troughs on the board. The bot wins each in the game scene.
-    public static TheoryData<int> MechanicLevels => new() { 57, 58, 61 };
+    // A level of each kind of goal the bot wins in the game scene: obstacles cleared (block, ice, breakable gap, circuit),
+    // special zidi (anchors and beetles, fossils and dolls, clouds), slime, whose target rises as it spreads and falls as
+    // it is cleared, and water, which is counted again from the troughs of the board it is rebuilt from.
+    public static TheoryData<int> MechanicLevels => new() { 28, 38, 43, 45, 51, 52, 57, 58, 59 };
 
+    // The goals as they count (the progress capped at the target, as the save keeps it) and the moves.
     private static string Goals(GameStateManager state) =>
-        string.Join(", ", state.GoalModel.goals.Select(g => $"{BoardEnumNames.Name(g.type)} {g.progress}/{g.amount}")) + $", {state.GetMoves()} moves";
+        string.Join(", ", state.GoalModel.goals.Select(g => $"{BoardEnumNames.Name(g.type)} {state.ProgressForType(g.type)}/{state.AmmountForType(g.type)}"))
+        + $", {state.GetMoves()} moves";
 
     // The bot plays the level until a move meets its goals, and this returns in the frame they are met; gives the
     // goals at the last rest before that move, and the store as it stood then.
@@ -251,7 +254,7 @@ public class WonLevelSaveTests
 
     [Theory]
     [MemberData(nameof(MechanicLevels))]
-    public void A_level_whose_goals_a_mechanic_counts_resumes_as_it_was_and_its_win_survives_a_kill_or_a_close(int level)
+    public void A_level_of_each_kind_of_goal_resumes_as_it_was_and_its_win_survives_a_kill_or_a_close(int level)
     {
         var killed = new List<(int Frame, string? Text)>();
         (string Goals, string? Text) lastRest;
@@ -272,6 +275,7 @@ public class WonLevelSaveTests
         var failed = new List<string>();
 
         // Killed at the last rest before the win: the level comes back with the goals and moves it had.
+        Assert.True(lastRest.Text != null, "the first move won");
         using (var next = new LevelScene())
         {
             File.WriteAllText(Path.Combine(next.App.DataDir, Preferences.FileName), lastRest.Text!);
