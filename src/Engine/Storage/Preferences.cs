@@ -674,6 +674,7 @@ public static partial class Preferences
         lock (Gate)
         {
             if (handedOverOnly && !_handedOver) return;
+            if (WritesHeld(handedOverOnly)) return;
             askedAt = handedOverOnly ? _handedOverAt : Now();
             _handedOver = false;
             if (_entries is null || !_dirty || _blocked != null) return;

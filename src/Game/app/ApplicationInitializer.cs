@@ -57,7 +57,8 @@ public class ApplicationInitializer : Behaviour
     {
         ApplicationManager manager = _applicationManager!;
         string sceneToLoad = string.Empty;
-        if (manager.GameNavigatorInstance.deepLinkingToMap)
+        // A win left unrecorded by a close during its end is finished first: leaving for the map would drop it.
+        if (manager.GameNavigatorInstance.deepLinkingToMap && !GameStorage.HasUnrecordedWin())
         {
             manager.GameNavigatorInstance.ReturnToOverworld();
         }
@@ -79,11 +80,14 @@ public class ApplicationInitializer : Behaviour
 
     /// <summary>
     /// The home screen, unless a level in progress is saved, the player was away at most 90 minutes (a clock
-    /// set back counts as within) and has a life of some kind. Time away runs from the later of the last
-    /// focus loss and the level's last save: a game killed or crashed in a level was not away.
+    /// set back counts as within) and has a life of some kind, or the saved level's win is not recorded yet. Time
+    /// away runs from the later of the last focus loss and the level's last save: a game killed or crashed in a
+    /// level was not away.
     /// </summary>
     public bool ShouldOpenHomeScene()
     {
+        // A level won but not yet recorded is finished whatever the time away and the lives: it costs none.
+        if (GameStorage.HasUnrecordedWin()) return false;
         double minutes = CalculateMinutesSinceLastBackground();
         if (minutes > _MINUTE_LIMIT_FOR_HOME_SCENE_START || !GameStorage.HasResumableLevelData()) return true;
         return !_applicationManager!.LifeManagerInstance.HaveLifeOfSomeKind;

@@ -5,26 +5,16 @@ using Engine;
 public partial class Board
 {
     /// <summary>
-    /// Writes the live position back into the bound level record (goal progress, score, moves and every
-    /// cell's rud, tile and mechanics) and stores it as the saved level in progress. For an event-run
+    /// Writes the live position back into the bound level record (goal progress and targets, score, moves and every
+    /// cell's rud, tile and mechanics) and stores it as the saved level in progress, marked won when its
+    /// objectives are met (the next start then finishes the win). For an event-run
     /// level the first goal's progress also becomes the player's current event-run score.
     /// </summary>
     public void SaveLevelData()
     {
         LevelData level = levelData;
         GameStateManager? state = gameStateManager;
-        if (state != null)
-        {
-            foreach (LevelGoal goal in level.goals) goal.progress = state.ProgressForType(goal.type);
-            level.currentScore = state.GetScore();
-            level.moves = state.GetMoves();
-        }
-        EventRunChest? chest = SceneEventRunChest;
-        if (chest != null)
-        {
-            level.currentChestId = chest.Id;
-            level.nextChestId = chest.NextChestId;
-        }
+        WriteCounters(level, state);
 
         int width = level.width;
         int cells = Math.Min(width * level.height, level.board.Length);
@@ -50,9 +40,43 @@ public partial class Board
             if (saved.Count > mechanicsAt[j]) saved.RemoveRange(mechanicsAt[j], saved.Count - mechanicsAt[j]);
         }
 
-        GameStorage.SaveLevelData(level);
+        GameStorage.SaveLevelData(level, state != null && state.AreObjectivesMet());
         if (level.levelIntent == LevelIntent.EventRun && state != null)
             Player.CurrentEventRunScore = state.ProgressForType(state.FirstGoalType);
+    }
+
+    /// <summary>
+    /// Keeps the win in the moment the objectives are met, while the move that met them still plays out: the saved
+    /// level gets the goals, score and moves as they stand now, marked won, with the board as it rested before the
+    /// move (the board in play has holes where the matched zidi were and its fill still to come, so it has no form
+    /// to resume from). The save at the move's rest replaces it with the board after the move.
+    /// </summary>
+    public void SaveWinAsMet()
+    {
+        WriteCounters(levelData, gameStateManager);
+        GameStorage.SaveLevelData(levelData, won: true);
+    }
+
+    // The goal progress and target (a slime goal's target moves as slime spreads and is cleared), score, moves and
+    // event-run chest into the level record.
+    private void WriteCounters(LevelData level, GameStateManager? state)
+    {
+        if (state != null)
+        {
+            foreach (LevelGoal goal in level.goals)
+            {
+                goal.progress = state.ProgressForType(goal.type);
+                goal.amount = state.AmmountForType(goal.type);
+            }
+            level.currentScore = state.GetScore();
+            level.moves = state.GetMoves();
+        }
+        EventRunChest? chest = SceneEventRunChest;
+        if (chest != null)
+        {
+            level.currentChestId = chest.Id;
+            level.nextChestId = chest.NextChestId;
+        }
     }
 
     // Scratch of the save, kept between moves: the tile found on each cell, and how many mechanics each cell got.

@@ -53,6 +53,10 @@ public partial class GameDirector : BoardDirector<GameDirector>
 
     /// <summary>How many level routines have started in this scene (tests and the end-of-game offer read it).</summary>
     internal int runGameStarts;
+    // While a move is awaited and resolved: the objectives met then save the win at once.
+    private bool _keepWinWhenMet;
+    // The level being started is a saved one that was saved won.
+    private bool _resumingWin;
 
     /// <summary>The scene's event-run chest; made with the director when the scene sets none.</summary>
     public EventRunChest EventRunChest
@@ -87,6 +91,7 @@ public partial class GameDirector : BoardDirector<GameDirector>
     public IEnumerator StartScene()
     {
         bool isLoadedLevel = false;
+        _resumingWin = false;
         ErrorReporter.LeaveBreadcrumb("Enter Game Scene");
         GameNavigator? navigator = Navigator;
         if (navigator.IsAlive() && navigator!.dataForLevel != null)
@@ -126,6 +131,7 @@ public partial class GameDirector : BoardDirector<GameDirector>
                 operatingLevelData = saved;
                 tutorialPack = null;
                 isLoadedLevel = true;
+                _resumingWin = GameStorage.SavedLevelIsWon();
             }
         }
         if (tutorialPack != null)
@@ -166,6 +172,10 @@ public partial class GameDirector : BoardDirector<GameDirector>
         LevelData level = operatingLevelData!;
         ErrorReporter.LeaveBreadcrumb((level.levelIntent == LevelIntent.Event ? "Start Event Level " : "Start Level ") + level.LevelNumberKey);
         yield return StartRoutine(StartGame(level, isLoadedLevel));
+        // A level saved won resumes won, whatever the board it is rebuilt from counts again (water is counted from
+        // the troughs the board is built with, and a win saved in its move's play-out has the board before that move).
+        if (_resumingWin && !GameStateManager!.AreObjectivesMet()) GameStateManager.CompleteGoals();
+        _resumingWin = false;
         yield return StartRoutine(RunGame());
     }
 
@@ -248,6 +258,8 @@ public partial class GameDirector : BoardDirector<GameDirector>
         UIManagerGame? ui = UIManagerGame.Instance;
         var onBoard = new NestedOn();
         IEnumerator? nextMove = null;
+        state.GameStateChangedEvent -= KeepWinOnceMet;
+        state.GameStateChangedEvent += KeepWinOnceMet;
         while (true)
         {
             if (board.GameCompleted)
@@ -278,7 +290,8 @@ public partial class GameDirector : BoardDirector<GameDirector>
             TutorialManager?.ShowOverlays();
             TutorialManager?.UpdateTutorialTextComponent();
             board.RefreshRudDataStructures();
-            if (!board.ConnectionsAvailable && !state.AreMovesDepleted() && !board.usedPowerUpThisTurn)
+            // Met objectives (a won level resumed) go straight to the end: no shuffle, and no offer when none helps.
+            if (!state.AreObjectivesMet() && !board.ConnectionsAvailable && !state.AreMovesDepleted() && !board.usedPowerUpThisTurn)
             {
                 if (!board.TryShuffleClickableZidi())
                 {
@@ -294,11 +307,15 @@ public partial class GameDirector : BoardDirector<GameDirector>
 
             if (!state.AreObjectivesMet())
             {
+                _keepWinWhenMet = true;
                 yield return onBoard.Run(board, nextMove ?? board.WaitForNextMove());
+                _keepWinWhenMet = false;
                 nextMove = null;
+                // The winning move is kept too: a close or a kill during the end below resumes with the objectives
+                // met, and the level routine finishes the win.
+                board.SaveLevelData();
                 if (!state.AreObjectivesMet())
                 {
-                    board.SaveLevelData();
                     // Made in this frame, which allocates anyway; it starts in the next.
                     nextMove = board.WaitForNextMove();
                     // The last move spent: the offer's popup is made here, so the frame that shows it has less to do.
@@ -331,6 +348,15 @@ public partial class GameDirector : BoardDirector<GameDirector>
         ui?.ShowLevelWin(level);
     }
 
+    // The objectives met by the move in play: the win is on its way to disk in that moment, not only once the move
+    // comes to rest, so a close or a kill during the move's play-out resumes with the win.
+    private void KeepWinOnceMet()
+    {
+        if (!_keepWinWhenMet || Board is not { } board || board.gameStateManager is not { } state || !state.AreObjectivesMet()) return;
+        _keepWinWhenMet = false;
+        board.SaveWinAsMet();
+    }
+
     /// <summary>Starts the level routine again after an end-of-game offer was taken.</summary>
     public void ActivateGameByEOGPurchase() => StartRoutine(RunGame());
 
@@ -359,6 +385,7 @@ public partial class GameDirector : BoardDirector<GameDirector>
             powerUps!.UnhighlightAction();
             powerUps.DeactivateIGPUButton();
         }
+        _keepWinWhenMet = false;
         StopAllRoutines();
         Board?.StopAllRoutines();
         StartRoutine(Restarting());
@@ -386,6 +413,7 @@ public partial class GameDirector : BoardDirector<GameDirector>
     {
         TutorialManager?.ClearTutorialLines();
         UIManager.Instance?.HUD?.HideHUD();
+        _keepWinWhenMet = false;
         StopAllRoutines();
         if (!Board.IsAlive()) return;
         Board!.StopAllRoutines();

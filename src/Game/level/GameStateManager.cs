@@ -76,6 +76,17 @@ public class ObjectivesModel
         if (goal != null) goal.progress = progress;
     }
 
+    /// <summary>Completes every goal that can complete: a slime goal's target drops to 0, any other goal's progress reaches its target.</summary>
+    public void CompleteGoals()
+    {
+        foreach (LevelGoal goal in goals)
+        {
+            if (goal.endless || goal.IsCompleted) continue;
+            if (goal.type == GoalType.SlimeTile) goal.amount = 0;
+            else goal.progress = goal.amount;
+        }
+    }
+
     public bool IsGoalOfTypeComplete(GoalType t) => GetGoalOfType(t)?.IsCompleted ?? false;
 
     public LevelGoal? GetGoalOfType(GoalType t)
@@ -262,6 +273,13 @@ public class GameStateManager : VantorBehaviour
     public void SetGoalProgress(GoalType t, int progress)
     {
         goalModel.SetGoalProgress(t, progress);
+        GameStateChangedEvent();
+    }
+
+    /// <summary>Completes every goal (a level saved won and resumed), see <see cref="ObjectivesModel.CompleteGoals"/>.</summary>
+    public void CompleteGoals()
+    {
+        goalModel.CompleteGoals();
         GameStateChangedEvent();
     }
 

@@ -131,6 +131,10 @@ public static class LevelEnd
     {
         (LevelEndOrder, Action<LevelResult>)[] listeners;
         lock (_listeners) listeners = _listeners.ToArray();
-        foreach ((_, Action<LevelResult> handler) in listeners) handler(result);
+        // What the listeners store lands in one write: never the saved level gone without the result recorded.
+        using (LocalStorage.HoldWrites())
+        {
+            foreach ((_, Action<LevelResult> handler) in listeners) handler(result);
+        }
     }
 }

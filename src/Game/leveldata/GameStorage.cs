@@ -13,6 +13,8 @@ public static class GameStorage
     public const string SAVE_KEY = "savekey";
     /// <summary>When the level in progress was last saved (the storage date-time text).</summary>
     public const string SAVE_TIME_KEY = "savekey time";
+    /// <summary>Present (1) while the level in progress was saved with its objectives met: its win is not recorded yet.</summary>
+    public const string SAVE_WON_KEY = "savekey won";
     public const string BACKUP_KEY = "Backup world key";
     public const string LAST_CAM_POS_KEY = "Last_Cam_Pos";
     public const string PREVIOUS_SCENE_NAME = "Previous_Scene_Name";
@@ -34,13 +36,24 @@ public static class GameStorage
     /// <summary>Whether a level in progress is stored and reads as a level that can be played; one that does not is reported and deleted.</summary>
     public static bool HasResumableLevelData() => HasLevelData() && DeserializeSavedLevelData() != null;
 
-    /// <summary>Keeps the level in progress; called in the frame each move's rest ends, and written at once.</summary>
-    public static void SaveLevelData(LevelData data)
+    /// <summary>
+    /// Keeps the level in progress; called in the frame each move's rest ends, and written at once.
+    /// <paramref name="won"/>: its objectives are met, so the next start finishes its win whatever else it would open.
+    /// </summary>
+    public static void SaveLevelData(LevelData data, bool won = false)
     {
         SaveLevel(SAVE_KEY, data);
         LocalStorage.SetDateTime(SAVE_TIME_KEY, Engine.Clock.Now);
+        if (won) LocalStorage.SetInt(SAVE_WON_KEY, 1);
+        else LocalStorage.DeleteKey(SAVE_WON_KEY);
         LocalStorage.SaveSoon();
     }
+
+    /// <summary>A level won but not yet recorded (the game closed during its end) is saved and reads as a level.</summary>
+    public static bool HasUnrecordedWin() => HasLevelData() && SavedLevelIsWon() && DeserializeSavedLevelData() != null;
+
+    /// <summary>The level in progress was saved with its objectives met.</summary>
+    public static bool SavedLevelIsWon() => LocalStorage.GetInt(SAVE_WON_KEY, 0) == 1;
 
     /// <summary>When the level in progress was last saved; none for a level an older build saved, or an unreadable time.</summary>
     public static DateTime? LevelSaveTime()
@@ -64,6 +77,7 @@ public static class GameStorage
     {
         LocalStorage.DeleteKey(SAVE_KEY);
         LocalStorage.DeleteKey(SAVE_TIME_KEY);
+        LocalStorage.DeleteKey(SAVE_WON_KEY);
         LocalStorage.SaveSoon();
     }
 

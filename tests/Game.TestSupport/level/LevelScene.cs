@@ -58,7 +58,10 @@ public sealed class LevelScene : IDisposable
     }
 
     /// <summary>Waits until the board takes a move, then plays the bot's choice (or the given cells) and waits for the move to be spent.</summary>
-    public void Move(IReadOnlyList<int>? cells = null)
+    public void Move(IReadOnlyList<int>? cells = null) => Move(cells == null ? null : _ => cells);
+
+    /// <summary>Waits until the board takes a move, then plays the path <paramref name="choose"/> picks on the board at rest.</summary>
+    public void Move(Func<Board, IReadOnlyList<int>>? choose)
     {
         Assert.True(App.RunUntil(() => Board.denseZidi.Count > 0 && !Board.animatingBoard && !Board.bombIsAnimating && Board.denseZidi.TrueForAll(r => !r.animating), 1200),
             "the board never came to rest");
@@ -67,7 +70,7 @@ public sealed class LevelScene : IDisposable
         for (int attempt = 0; attempt < 5; attempt++)
         {
             App.Host.RunFrames(10);
-            IReadOnlyList<int> path = cells ?? PairOf(true) ?? PairOf(false)!;
+            IReadOnlyList<int> path = choose?.Invoke(Board) ?? PairOf(true) ?? PairOf(false)!;
             Assert.True(path.Count >= 2, "no move on the board");
             var input = App.Host.Input;
             input.PointerDown(ScreenOf(path[0]));

@@ -57,6 +57,35 @@ public class SavedLevelTests : BoardFixture
     }
 
     [Fact]
+    public void ASlimeGoalsTarget_MovedBySpreadingAndClearing_IsSavedAndResumed()
+    {
+        LevelData level = Level();
+        level.goals = new[] { new LevelGoal(GoalType.SlimeTile, 2, 0), new LevelGoal(GoalType.RedRud, 10, 0) };
+        Board board = MakeBoard(level);
+        GameStateManager state = board.gameStateManager!;
+
+        // Slime spreads twice and one slime tile is cleared: three left to clear.
+        state.IncrementGoalBase(GoalType.SlimeTile);
+        state.IncrementGoalBase(GoalType.SlimeTile);
+        state.DecrementGoalBase(GoalType.SlimeTile);
+        state.IncrementGoal(GoalType.SlimeTile, 1);
+        board.SaveLevelData();
+        LevelData resumed = GameStorage.DeserializeSavedLevelData()!;
+        Assert.Equal(new[] { (3, 1), (10, 0) }, resumed.goals.Select(g => (g.amount, g.progress)));
+
+        // The last three cleared and the red goal met: the save reads back with its objectives met.
+        for (int i = 0; i < 3; i++)
+        {
+            state.DecrementGoalBase(GoalType.SlimeTile);
+            state.IncrementGoal(GoalType.SlimeTile, 1);
+        }
+        state.SetGoalProgress(GoalType.RedRud, 10);
+        board.SaveLevelData();
+        Assert.True(GameStorage.SavedLevelIsWon());
+        Assert.All(GameStorage.DeserializeSavedLevelData()!.goals, g => Assert.True(g.IsCompleted, BoardEnumNames.Name(g.type) + " is not complete"));
+    }
+
+    [Fact]
     public void AResumedScoreAtTheTopOfIntSaturatesInsteadOfWrapping()
     {
         LevelData level = Level();

@@ -215,6 +215,9 @@ public static class LocalStorage
     /// <summary>Writes the changes without waiting for the timed flush (after a move, a level's end, a grant or purchase).</summary>
     public static void SaveSoon() => Preferences.SaveSoon();
 
+    /// <summary>Changes made until the hold is disposed land on disk in one write (a level's end: its result and the saved level's delete).</summary>
+    public static IDisposable HoldWrites() => Preferences.HoldWrites();
+
     /// <summary>Why progress cannot be saved now; null while saving works.</summary>
     public static string? SaveProblem => Preferences.SaveProblem;
 

@@ -46,6 +46,34 @@ public class FirstScreenTests
         }
     }
 
+    // A level saved with its objectives met was closed during its end: its win is not recorded yet.
+    [Theory]
+    [InlineData(3000.0, true, false)]
+    [InlineData(1.0, false, false)]
+    [InlineData(1.0, true, true)]
+    public void A_saved_win_is_finished_at_the_start_whatever_the_time_away_the_lives_or_a_notification_asking_for_the_map(double minutesAway, bool hasLife, bool deepLink)
+    {
+        using var app = new ScreenFixture();
+        if (!hasLife) Player.SetLivesRemaining(0);
+        ApplicationManager manager = app.CreateManagers();
+        LevelData won = manager.LevelManagerInstance.GetLevelData(3)!.Copy();
+        foreach (LevelGoal goal in won.goals) goal.progress = goal.amount;
+        won.moves = 3;
+        won.currentScore = 40;
+        app.Clock.Advance(TimeSpan.FromMinutes(-minutesAway));
+        GameStorage.SaveLevelData(won, won: true);
+        app.Clock.Advance(TimeSpan.FromMinutes(minutesAway));
+        TimeManager.LastBackgroundTime = Clock.Now.AddMinutes(-minutesAway);
+        if (deepLink) manager.GameNavigatorInstance.deepLinkingToMap = true;
+
+        app.Launch();
+        Assert.True(app.RunUntil(() => UIManagerGame.Instance?.LevelWinPopup is { IsOpen: true }, 3000), "the win was not finished, on " + ScreenFixture.ActiveScene);
+
+        Assert.True(Player.GetScoreForLevel(3) > 40 + 3 * Board.POINTS_PER_EXTRA_MOVE, "score " + Player.GetScoreForLevel(3));
+        Assert.Equal(4, Player.GetProgress());
+        Assert.False(GameStorage.HasLevelData());
+    }
+
     [Fact]
     public void A_level_saved_by_an_earlier_build_without_its_save_time_follows_the_focus_loss_alone()
     {
