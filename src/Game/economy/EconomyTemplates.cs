@@ -444,7 +444,7 @@ public static class EconomyTemplates
         priceText.FontStyle = FontStyle.Bold;
         ScreenKit.FitPillCaption(priceText, new Vector2(440f, 140f), 28);
         purchase.priceText = priceText;
-        ScreenKit.LocalizedLabel(buy.Transform, "Caption", caption, 30, ScreenKit.WithAlpha(ScreenKit.PanelInk, 0.8f), new Vector2(0.5f, 1f), new Vector2(400f, 50f), new Vector2(0f, 34f));
+        ScreenKit.LocalizedLabel(buy.Transform, "Caption", caption, ScreenKit.MIN_READABLE_SIZE, ScreenKit.WithAlpha(ScreenKit.PanelInk, 0.8f), new Vector2(0.5f, 1f), new Vector2(400f, 50f), new Vector2(0f, 34f));
         return purchase;
     }
 

@@ -120,6 +120,20 @@ public class ScreenWalkLayoutTests
         EngineObject.FindFirstObjectOfType<InfiniteLivesPopup>()!.Hide();
         app.Host.RunSeconds(1f);
 
+        // Out of lives: the offer to refill them.
+        Player.SetLivesRemaining(0);
+        Player.SetRegenTimerBase(Clock.Now.AddSeconds(-1));
+        ScreenFixture.Manager.LifeManagerInstance.RefreshLivesDataFromLocalStorageIfReady(true);
+        UIManagerMap.Instance!.ShowRefillLivesPopup();
+        Assert.True(app.RunUntil(() => EngineObject.FindFirstObjectOfType<RefillLivesPopup>() is { IsOpen: true }, 300), "no lives offer");
+        app.Host.RunSeconds(1f);
+        Assert.True(EngineObject.FindFirstObjectOfType<RefillLivesPopup>() is { IsOpen: true }, "the lives offer closed itself");
+        CheckShown(problems, "lives offer");
+        EngineObject.FindFirstObjectOfType<RefillLivesPopup>()!.Hide();
+        app.Host.RunSeconds(1f);
+        Player.SetLivesRemaining(5);
+        ScreenFixture.Manager.LifeManagerInstance.RefreshLivesDataFromLocalStorageIfReady(true);
+
         foreach (string tab in new[] { "boosters", "powerups", "lives" })
         {
             Assert.True(ScreenFixture.Manager.GameNavigatorInstance.NavigationDriver.TryStartNavigationTraversalWithRoute("/map/market/" + tab));
@@ -137,13 +151,14 @@ public class ScreenWalkLayoutTests
             app.Host.RunSeconds(2f);
             CheckShownScrolled(app, problems, page);
         }
-        // The settings' drawer stands over the page it opened from, which it hides: only the drawer is looked at.
-        foreach (string page in new[] { "settings/main", "settings/options" })
+        // The settings' and the worlds' drawers stand over the page they opened from, which they hide: only the drawer is looked at.
+        foreach (string page in new[] { "settings/main", "settings/options", "worldskipper" })
         {
             Assert.True(ScreenFixture.Manager.GameNavigatorInstance.NavigationDriver.TryStartNavigationTraversalWithRoute("/map/" + page));
             app.Host.RunSeconds(2f);
             Canvas.ForceUpdateCanvases();
-            SettingsMenu drawer = EngineObject.FindFirstObjectOfType<SettingsMenu>() ?? throw new InvalidOperationException("no settings");
+            Behaviour drawer = page == "worldskipper" ? EngineObject.FindFirstObjectOfType<WorldSkipperMenu>()! : EngineObject.FindFirstObjectOfType<SettingsMenu>()!;
+            Assert.NotNull(drawer);
             CheckUnder(problems, page, drawer.Transform);
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems.Distinct()));
@@ -196,6 +211,17 @@ public class ScreenWalkLayoutTests
         Assert.True(scene.App.StartLevelPlay(), "the level never started");
         scene.App.Host.RunSeconds(1f);
         CheckShown(problems, "level");
+        // The level's settings drawer stands over the board, which it hides: only the drawer is looked at.
+        foreach (string page in new[] { "main", "sounds", "tutorial" })
+        {
+            Assert.True(ScreenFixture.Manager.GameNavigatorInstance.NavigationDriver.TryStartNavigationTraversalWithRoute("/game/settings/" + page));
+            scene.App.Host.RunSeconds(2f);
+            Canvas.ForceUpdateCanvases();
+            GameSettingsMenu drawer = EngineObject.FindFirstObjectOfType<GameSettingsMenu>() ?? throw new InvalidOperationException("no settings");
+            CheckUnder(problems, "level settings " + page, drawer.Transform);
+        }
+        Assert.True(ScreenFixture.Manager.GameNavigatorInstance.NavigationDriver.TryStartNavigationTraversalWithRoute("/game"));
+        scene.App.Host.RunSeconds(2f);
 
         scene.State.SetMoves(1);
         scene.Move(scene.PairOffGoal());

@@ -93,8 +93,8 @@ public static class SettingsContentBuilder
             new Vector2(460f, 56f), new Vector2(380f, 18f));
         name.Alignment = TextAnchor.MiddleLeft;
         name.FontStyle = FontStyle.Bold;
-        LocalizedText sub = ScreenKit.LocalizedLabel(rect, "Track", string.Empty, 30, ScreenKit.WithAlpha(ScreenKit.PanelInk, 0.65f),
-            new Vector2(0f, 0.5f), new Vector2(460f, 44f), new Vector2(380f, -30f));
+        LocalizedText sub = ScreenKit.LocalizedLabel(rect, "Track", string.Empty, ScreenKit.MIN_READABLE_SIZE, ScreenKit.WithAlpha(ScreenKit.PanelInk, 0.65f),
+            new Vector2(0f, 0.5f), new Vector2(460f, 46f), new Vector2(380f, -30f));
         sub.Alignment = TextAnchor.MiddleLeft;
 
         Image play = ScreenKit.Circle(rect, "Play", ScreenKit.InkSoft, new Vector2(1f, 0.5f), 96f, new Vector2(-80f, 0f));
@@ -128,10 +128,11 @@ public static class SettingsContentBuilder
         ScreenKit.Place(picture.RectTransform, new Vector2(0.5f, 1f), new Vector2(130f, 130f), new Vector2(0f, -100f));
         picture.RaycastTarget = false;
         picture.PreserveAspect = true;
-        LocalizedText label = ScreenKit.LocalizedLabel(rect, "Label", string.Empty, 30, ScreenKit.PanelInk, new Vector2(0.5f, 0f),
-            new Vector2(ButtonSize, 64f), new Vector2(0f, 34f));
+        // Under the picture, on two lines if it must, at a size that reads on a phone; a long word ("Vorratskisten")
+        // may reach a little past the button's sides into the gap between buttons.
+        LocalizedText label = ScreenKit.LocalizedLabel(rect, "Label", string.Empty, ScreenKit.MIN_READABLE_SIZE, ScreenKit.PanelInk, new Vector2(0.5f, 0f),
+            new Vector2(ButtonSize + 40f, 90f), new Vector2(0f, 44f));
         label.FontStyle = FontStyle.Bold;
-        ScreenKit.ShrinkToFit(label, 18);
 
         TutorialButton tutorial = element.AddComponent<TutorialButton>();
         tutorial.button = button;
