@@ -19,6 +19,10 @@ public static class SettingsContentBuilder
 
     private const float RowHeight = 140f;
     private const float ButtonSize = 240f;
+    // Three tutorial buttons fill a row of the page side by side, each as wide as a third: a long name
+    // ("Vorratskisten") stays on its line at a readable size.
+    private const float TutorialRowWidth = 820f;
+    private const float TutorialButtonWidth = TutorialRowWidth / 3f;
     private static readonly Color RowColor = "FFFFFF".ToColor();
     private static readonly Color AltRowColor = "ECE6DA".ToColor();
 
@@ -117,7 +121,7 @@ public static class SettingsContentBuilder
     private static void BuildTutorialButton(SceneObject element)
     {
         RectTransform rect = element.AddComponent<RectTransform>();
-        rect.SizeDelta = new Vector2(ButtonSize, ButtonSize + 40f);
+        rect.SizeDelta = new Vector2(TutorialButtonWidth, ButtonSize + 40f);
         Image face = element.AddComponent<Image>();
         face.Color = ScreenKit.WithAlpha(Color.white, 0.001f);
         Button button = element.AddComponent<Button>();
@@ -128,10 +132,9 @@ public static class SettingsContentBuilder
         ScreenKit.Place(picture.RectTransform, new Vector2(0.5f, 1f), new Vector2(130f, 130f), new Vector2(0f, -100f));
         picture.RaycastTarget = false;
         picture.PreserveAspect = true;
-        // Under the picture, on two lines if it must, at a size that reads on a phone; a long word ("Vorratskisten")
-        // may reach a little past the button's sides into the gap between buttons.
+        // Under the picture, on two lines if it must, at a size that reads on a phone.
         LocalizedText label = ScreenKit.LocalizedLabel(rect, "Label", string.Empty, ScreenKit.MIN_READABLE_SIZE, ScreenKit.PanelInk, new Vector2(0.5f, 0f),
-            new Vector2(ButtonSize + 40f, 90f), new Vector2(0f, 44f));
+            new Vector2(TutorialButtonWidth, 90f), new Vector2(0f, 44f));
         label.FontStyle = FontStyle.Bold;
 
         TutorialButton tutorial = element.AddComponent<TutorialButton>();
@@ -157,9 +160,9 @@ public static class SettingsContentBuilder
     private static void BuildButtonRow(SceneObject row)
     {
         RectTransform rect = row.AddComponent<RectTransform>();
-        rect.SizeDelta = new Vector2(760f, ButtonSize + 40f);
+        rect.SizeDelta = new Vector2(TutorialRowWidth, ButtonSize + 40f);
         HorizontalLayoutGroup group = row.AddComponent<HorizontalLayoutGroup>();
-        group.Spacing = 20f;
+        group.Spacing = 0f;
         group.ChildControlWidth = false;
         group.ChildControlHeight = false;
         group.ChildForceExpandWidth = false;
