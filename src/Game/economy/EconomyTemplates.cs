@@ -25,6 +25,7 @@ public static class EconomyTemplates
     public const string BUNDLE_POPUP = "BundlePromotionPopup";
     private const float MARKET_TAB_BAR_Y = 380f;
     private const float MARKET_AMOUNT_SCALE = 1.45f;
+    private const float BUNDLE_ICON_SCALE = 0.6f;
     private const float MARKET_VIEW_TOP = 440f;
     private const float MARKET_VIEW_HEIGHT = 1260f;
     private const float BUNDLE_PANEL_DROP = 130f;
@@ -443,7 +444,7 @@ public static class EconomyTemplates
         priceText.FontStyle = FontStyle.Bold;
         ScreenKit.FitPillCaption(priceText, new Vector2(440f, 140f), 28);
         purchase.priceText = priceText;
-        ScreenKit.LocalizedLabel(buy.Transform, "Caption", caption, 30, ScreenKit.WithAlpha(ScreenKit.PanelInk, 0.8f), new Vector2(0.5f, 1f), new Vector2(400f, 50f), new Vector2(0f, 34f));
+        ScreenKit.LocalizedLabel(buy.Transform, "Caption", caption, ScreenKit.MIN_READABLE_SIZE, ScreenKit.WithAlpha(ScreenKit.PanelInk, 0.8f), new Vector2(0.5f, 1f), new Vector2(400f, 50f), new Vector2(0f, 34f));
         return purchase;
     }
 
@@ -484,16 +485,21 @@ public static class EconomyTemplates
     private static void BuildMarketBundleCell(SceneObject root)
     {
         MarketBundleCell cell = ProductRow<MarketBundleCell>(root, MARKET_BUNDLE_HEIGHT, out RectTransform rect);
-        LeftAligned(cell.purchaseName!, new Vector2(0f, 1f), new Vector2(50f, -45f));
-        // The name spans the row's free width above the icons, clear of the pill's column.
-        cell.purchaseName!.RectTransform.SizeDelta = new Vector2(540f, 70f);
+        LeftAligned(cell.purchaseName!, new Vector2(0f, 1f), new Vector2(50f, -48f));
+        // The name spans the row's free width above the icons, clear of the pill's column; a long one (German's) takes
+        // two lines before it would shrink past reading.
+        cell.purchaseName!.RectTransform.SizeDelta = new Vector2(540f, 88f);
+        cell.purchaseName.MinSize = ScreenKit.MIN_READABLE_SIZE;
         RectTransform icons = UIBuilder.CreateRect(rect, "Icons");
         ScreenKit.Place(icons, new Vector2(0f, 0.5f), new Vector2(860f, 200f), Vector2.Zero);
         icons.Pivot = new Vector2(0f, 0.5f);
-        icons.AnchoredPosition = new Vector2(50f, 0f);
-        icons.LocalScale = new Vector3(0.6f, 0.6f, 1f);
-        IconRow(icons, 12f, TextAnchor.MiddleLeft);
+        // A little under the row's middle: the name's second line above, the counts below.
+        icons.AnchoredPosition = new Vector2(50f, -14f);
+        icons.LocalScale = new Vector3(BUNDLE_ICON_SCALE, BUNDLE_ICON_SCALE, 1f);
+        IconRow(icons, 40f, TextAnchor.MiddleLeft);
         cell.iconsRoot = icons;
+        // The icons are drawn small here: each count stands under its picture at a size that reads.
+        cell.styleIcon = icon => ItemIconTemplates.CountUnder(icon, BUNDLE_ICON_SCALE);
         cell.descriptionText = ScreenKit.LocalizedLabel(rect, "Description", string.Empty, 28, ScreenKit.InkSoft, new Vector2(0f, 0f), new Vector2(560f, 40f), Vector2.Zero);
         LeftAligned(cell.descriptionText, new Vector2(0f, 0f), new Vector2(50f, 60f));
         cell.bonusText = ScreenKit.LocalizedLabel(rect, "Bonus", string.Empty, 28, ScreenKit.Mint, new Vector2(0f, 0f), new Vector2(560f, 40f), Vector2.Zero);
@@ -913,6 +919,26 @@ public static class ItemIconTemplates
         icon.InitWithItemForPurchase(entry.InventoryItemInfo, entry.quantity, purchase, isBonus);
         if (entry.itemType.IsPassType() && icon is ConsumableItemIcon consumable) consumable.SetQuantityString(entry.GetPassInventoryShortTimeString());
         return icon;
+    }
+
+    /// <summary>
+    /// Takes a consumable's count out of its bubble and sets it under the picture, on the row's own ground, large
+    /// enough to read once the icon is drawn at <paramref name="drawnScale"/>.
+    /// </summary>
+    public static void CountUnder(ItemIcon icon, float drawnScale)
+    {
+        if (icon is not ConsumableItemIcon { quantity: { } count, quantityBubbleBorder: { } bubble }) return;
+        int size = (int)MathF.Ceiling(ScreenKit.MIN_READABLE_SIZE / drawnScale);
+        RectTransform rect = count.RectTransform;
+        rect.SetParent(icon.Transform, false);
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0f);
+        rect.Pivot = new Vector2(0.5f, 1f);
+        rect.SizeDelta = new Vector2(200f, size * 1.25f);
+        rect.AnchoredPosition = Vector2.Zero;
+        count.BestFit = false;
+        count.FontSize = size;
+        count.Color = ScreenKit.Ink;
+        bubble.SceneObject.SetActive(false);
     }
 
     private static RectTransform Root(SceneObject root)

@@ -123,14 +123,14 @@ public static class WorldSkipperTemplates
 
         row.worldNameText = ScreenKit.LocalizedLabel(container, "World Name", string.Empty, 44, ScreenKit.Ink, Left, new Vector2(420f, 64f), new Vector2(380f, 50f));
         row.worldNameText.FontStyle = FontStyle.Bold;
-        row.levelText = ScreenKit.Label(container, "Levels", string.Empty, 32, ScreenKit.InkSoft, Left, new Vector2(420f, 50f), new Vector2(380f, 0f));
+        row.levelText = ScreenKit.Label(container, "Levels", string.Empty, ScreenKit.MIN_READABLE_SIZE, ScreenKit.InkSoft, Left, new Vector2(420f, 50f), new Vector2(380f, 0f));
         Image track = ScreenKit.RoundedImage(container, "Stars Track", ScreenKit.WithAlpha(Color.black, 0.3f), Left, new Vector2(240f, 26f), new Vector2(300f, -55f), 13f);
         Image fill = UIBuilder.CreateImage(track.Transform, "Fill", ScreenKit.Amber);
         UIBuilder.Stretch(fill.RectTransform);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         row.fillImage = fill;
-        row.starsText = ScreenKit.Label(container, "Stars", string.Empty, 30, ScreenKit.Amber, Left, new Vector2(160f, 40f), new Vector2(515f, -55f), bold: true);
+        row.starsText = ScreenKit.Label(container, "Stars", string.Empty, ScreenKit.MIN_READABLE_SIZE, ScreenKit.Amber, Left, new Vector2(160f, 44f), new Vector2(515f, -55f), bold: true);
         Image current = ScreenKit.RoundedImage(container, "Current", ScreenKit.Mint, Left, new Vector2(12f, ROW_HEIGHT - 20f), new Vector2(14f, 0f), 6f);
         // Full height less a margin, however tall the row is made to fit the list.
         current.RectTransform.AnchorMin = new Vector2(0f, 0f);

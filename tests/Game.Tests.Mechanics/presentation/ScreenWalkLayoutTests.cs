@@ -35,13 +35,43 @@ public class ScreenWalkLayoutTests
         foreach (Canvas canvas in EngineObject.FindObjectsOfType<Canvas>())
         {
             if (!canvas.IsRootCanvas || !canvas.SceneObject.ActiveInHierarchy || canvas.RenderMode != RenderMode.ScreenSpaceOverlay) continue;
-            string at = $"{where} [{canvas.SceneObject.Name}]";
-            foreach (string overlap in LayoutChecks.OverlapProblems(canvas.Transform, "Top Bar Banner")) problems.Add($"{at}: {overlap}");
-            if (SmallestGlyph() is { } px)
-                foreach (string small in LayoutChecks.SmallTextProblems(canvas.Transform, px)) problems.Add($"{at}: {small}");
-            foreach (Text text in canvas.SceneObject.GetComponentsInChildren<Text>())
-                if (text.SceneObject.ActiveInHierarchy && text.Enabled && text.Color.a > 0.05f && text.Content.Trim().Length > 0 && text.IsCut)
-                    problems.Add($"{at}: '{text.Content}' ({text.SceneObject.Name}) is cut in its {text.RectTransform.Rect.Width:0}x{text.RectTransform.Rect.Height:0} box");
+            CheckUnder(problems, $"{where} [{canvas.SceneObject.Name}]", canvas.Transform);
+        }
+    }
+
+    private static void CheckUnder(List<string> problems, string at, Transform root)
+    {
+        foreach (string overlap in LayoutChecks.OverlapProblems(root, "Top Bar Banner")) problems.Add($"{at}: {overlap}");
+        if (SmallestGlyph() is { } px)
+            foreach (string small in LayoutChecks.SmallTextProblems(root, px)) problems.Add($"{at}: {small}");
+        foreach (Text text in root.SceneObject.GetComponentsInChildren<Text>())
+            if (text.SceneObject.ActiveInHierarchy && text.Enabled && text.Color.a > 0.05f && text.Content.Trim().Length > 0 && text.IsCut)
+                problems.Add($"{at}: '{text.Content}' ({text.SceneObject.Name}) is cut in its {text.RectTransform.Rect.Width:0}x{text.RectTransform.Rect.Height:0} box");
+    }
+
+    // Every row of each shown list, not only those above its fold: the list is stepped down a little less than its
+    // view's height at a time and each stop is checked as it stands.
+    private static void CheckShownScrolled(ScreenFixture app, List<string> problems, string where)
+    {
+        CheckShown(problems, where);
+        foreach (ScrollRect scroll in EngineObject.FindObjectsOfType<ScrollRect>())
+        {
+            if (!scroll.IsActiveAndEnabled || !scroll.Vertical || scroll.Content is not { } content) continue;
+            Canvas.ForceUpdateCanvases();
+            RectTransform view = scroll.Viewport ?? scroll.RectTransform;
+            float hidden = content.Rect.Height - view.Rect.Height;
+            if (hidden <= 1f) continue;
+            float step = 0.8f * view.Rect.Height / hidden;
+            for (float position = 1f - step; ; position -= step)
+            {
+                scroll.StopMovement();
+                scroll.VerticalNormalizedPosition = MathF.Max(position, 0f);
+                app.Host.RunSeconds(0.1f);
+                scroll.StopMovement();
+                CheckShown(problems, $"{where} at {MathF.Max(position, 0f):0.00}");
+                if (position <= 0f) break;
+            }
+            scroll.VerticalNormalizedPosition = 1f;
         }
     }
 
@@ -90,16 +120,47 @@ public class ScreenWalkLayoutTests
         EngineObject.FindFirstObjectOfType<InfiniteLivesPopup>()!.Hide();
         app.Host.RunSeconds(1f);
 
+        // Out of lives: the offer to refill them.
+        Player.SetLivesRemaining(0);
+        Player.SetRegenTimerBase(Clock.Now.AddSeconds(-1));
+        ScreenFixture.Manager.LifeManagerInstance.RefreshLivesDataFromLocalStorageIfReady(true);
+        UIManagerMap.Instance!.ShowRefillLivesPopup();
+        Assert.True(app.RunUntil(() => EngineObject.FindFirstObjectOfType<RefillLivesPopup>() is { IsOpen: true }, 300), "no lives offer");
+        app.Host.RunSeconds(1f);
+        Assert.True(EngineObject.FindFirstObjectOfType<RefillLivesPopup>() is { IsOpen: true }, "the lives offer closed itself");
+        CheckShown(problems, "lives offer");
+        EngineObject.FindFirstObjectOfType<RefillLivesPopup>()!.Hide();
+        app.Host.RunSeconds(1f);
+        Player.SetLivesRemaining(5);
+        ScreenFixture.Manager.LifeManagerInstance.RefreshLivesDataFromLocalStorageIfReady(true);
+
         foreach (string tab in new[] { "boosters", "powerups", "lives" })
         {
             Assert.True(ScreenFixture.Manager.GameNavigatorInstance.NavigationDriver.TryStartNavigationTraversalWithRoute("/map/market/" + tab));
             Assert.True(app.RunUntil(() => EngineObject.FindFirstObjectOfType<MarketMenu>() is { IsActiveAndEnabled: true }, 600), "no market");
             app.Host.RunSeconds(1f);
-            CheckShown(problems, "market " + tab);
+            CheckShownScrolled(app, problems, "market " + tab);
         }
         Assert.True(ScreenFixture.Manager.GameNavigatorInstance.NavigationDriver.TryStartNavigationTraversalWithRoute("/map/events/expeditions"));
         app.Host.RunSeconds(2f);
         CheckShown(problems, "expeditions");
+        // The player's own figures (no friends without a connection) and the other pages of the map's tabs.
+        foreach (string page in new[] { "medals", "gallery/postcards", "gallery/medallions", "gallery/badges" })
+        {
+            Assert.True(ScreenFixture.Manager.GameNavigatorInstance.NavigationDriver.TryStartNavigationTraversalWithRoute("/map/" + page));
+            app.Host.RunSeconds(2f);
+            CheckShownScrolled(app, problems, page);
+        }
+        // The settings' and the worlds' drawers stand over the page they opened from, which they hide: only the drawer is looked at.
+        foreach (string page in new[] { "settings/main", "settings/options", "worldskipper" })
+        {
+            Assert.True(ScreenFixture.Manager.GameNavigatorInstance.NavigationDriver.TryStartNavigationTraversalWithRoute("/map/" + page));
+            app.Host.RunSeconds(2f);
+            Canvas.ForceUpdateCanvases();
+            Behaviour drawer = page == "worldskipper" ? EngineObject.FindFirstObjectOfType<WorldSkipperMenu>()! : EngineObject.FindFirstObjectOfType<SettingsMenu>()!;
+            Assert.NotNull(drawer);
+            CheckUnder(problems, page, drawer.Transform);
+        }
         Assert.True(problems.Count == 0, string.Join("\n", problems.Distinct()));
     }
 
@@ -150,6 +211,17 @@ public class ScreenWalkLayoutTests
         Assert.True(scene.App.StartLevelPlay(), "the level never started");
         scene.App.Host.RunSeconds(1f);
         CheckShown(problems, "level");
+        // The level's settings drawer stands over the board, which it hides: only the drawer is looked at.
+        foreach (string page in new[] { "main", "sounds", "tutorial" })
+        {
+            Assert.True(ScreenFixture.Manager.GameNavigatorInstance.NavigationDriver.TryStartNavigationTraversalWithRoute("/game/settings/" + page));
+            scene.App.Host.RunSeconds(2f);
+            Canvas.ForceUpdateCanvases();
+            GameSettingsMenu drawer = EngineObject.FindFirstObjectOfType<GameSettingsMenu>() ?? throw new InvalidOperationException("no settings");
+            CheckUnder(problems, "level settings " + page, drawer.Transform);
+        }
+        Assert.True(ScreenFixture.Manager.GameNavigatorInstance.NavigationDriver.TryStartNavigationTraversalWithRoute("/game"));
+        scene.App.Host.RunSeconds(2f);
 
         scene.State.SetMoves(1);
         scene.Move(scene.PairOffGoal());

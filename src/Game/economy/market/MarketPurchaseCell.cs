@@ -119,6 +119,8 @@ public class MarketBundleCell : MarketPurchaseCell
     public RectTransform? iconsRoot;
     public LocalizedText? descriptionText, bonusText;
     public readonly List<ItemIcon> icons = new List<ItemIcon>();
+    /// <summary>What the row does to each icon it lays out (where its count stands).</summary>
+    public System.Action<ItemIcon>? styleIcon;
 
     protected override void InitWithPurchase(Purchase purchase)
     {
@@ -147,7 +149,9 @@ public class MarketBundleCell : MarketPurchaseCell
         foreach (InventoryPurchaseInfo entry in purchase.purchaseInventory)
         {
             ItemIcon? icon = ItemIconTemplates.CreateForEntry(iconsRoot, entry, purchase, entry.isBonus);
-            if (icon != null) icons.Add(icon);
+            if (icon == null) continue;
+            styleIcon?.Invoke(icon);
+            icons.Add(icon);
         }
     }
 

@@ -196,30 +196,33 @@ public static class LeaderboardCertificateTemplates
         ScreenKit.RoundedImage(rect, "Back", ScreenKit.WithAlpha(Color.white, 0.1f), Centre, new Vector2(960f, 220f), Vector2.Zero, 30f);
         LeaderboardSummary summary = rect.SceneObject.AddComponent<LeaderboardSummary>();
         // Each figure's picture stands above its number, all of one size.
-        summary.worldImage = ScreenKit.RoundedImage(rect, "World", Color.white, Centre, new Vector2(90f, 90f), new Vector2(-390f, 20f), 20f);
+        summary.worldImage = ScreenKit.RoundedImage(rect, "World", Color.white, Centre, new Vector2(90f, 90f), new Vector2(-390f, FIGURE_PICTURE_Y), 20f);
         summary.worldImage.PreserveAspect = true;
         summary.levelsNum = Figure(rect, "Levels", "Levels", -390f);
-        Image star = ScreenKit.Circle(rect, "Star", ScreenKit.Amber, Centre, 90f, new Vector2(-190f, 20f));
+        Image star = ScreenKit.Circle(rect, "Star", ScreenKit.Amber, Centre, 90f, new Vector2(-190f, FIGURE_PICTURE_Y));
         star.Sprite = ProceduralSprites.Star(5, 128, 0.45f);
         summary.starsNum = Figure(rect, "Stars", "Stars", -190f);
-        ScreenKit.Circle(rect, "Gold", SocialTemplates.Gold, Centre, 90f, new Vector2(10f, 20f));
+        ScreenKit.Circle(rect, "Gold", SocialTemplates.Gold, Centre, 90f, new Vector2(10f, FIGURE_PICTURE_Y));
         summary.goldMedalsNum = Figure(rect, "Gold", "Gold", 10f);
-        Image medals = ScreenKit.Circle(rect, "Medals Icon", ScreenKit.Lavender, Centre, 90f, new Vector2(190f, 20f));
+        Image medals = ScreenKit.Circle(rect, "Medals Icon", ScreenKit.Lavender, Centre, 90f, new Vector2(190f, FIGURE_PICTURE_Y));
         medals.Sprite = ProceduralSprites.Hexagon();
-        Image eventMedal = ScreenKit.Circle(rect, "Event Medal", ScreenKit.Lavender, Centre, 90f, new Vector2(190f, 20f));
+        Image eventMedal = ScreenKit.Circle(rect, "Event Medal", ScreenKit.Lavender, Centre, 90f, new Vector2(190f, FIGURE_PICTURE_Y));
         summary.eventNum = ScreenKit.Label(eventMedal.Transform, "Count", "0", 36, ScreenKit.PanelInk, Centre, new Vector2(90f, 50f), Vector2.Zero, bold: true);
         eventMedal.SceneObject.SetActive(false);
         summary.eventMedal = eventMedal.SceneObject;
         summary.medalsNum = Figure(rect, "Medals", "Medals", 190f);
-        Button share = ScreenKit.LocalizedPillButton(rect, "Summary Button", "Share", ScreenKit.Sky, ScreenKit.WithAlpha(ScreenKit.Night, 0.6f), Centre, new Vector2(160f, 90f), new Vector2(380f, 0f), 34);
+        Button share = ScreenKit.LocalizedPillButton(rect, "Summary Button", "Share", ScreenKit.Sky, ScreenKit.WithAlpha(ScreenKit.Night, 0.6f), Centre, new Vector2(180f, 90f), new Vector2(380f, 0f), 36);
         share.OnClick.AddListener(() => openSummary());
         rect.SceneObject.SetActive(true);
         return summary;
     }
 
+    // Down each figure's column: its picture, its number, then its name, each clear of the next.
+    private const float FIGURE_PICTURE_Y = 38f;
+
     private static Text Figure(RectTransform rect, string name, string labelKey, float x)
     {
-        ScreenKit.LocalizedLabel(rect, name + " Label", labelKey, 26, ScreenKit.InkSoft, Centre, new Vector2(170f, 36f), new Vector2(x, -75f));
-        return ScreenKit.Label(rect, name + " Value", "0", 40, ScreenKit.Ink, Centre, new Vector2(170f, 56f), new Vector2(x, -40f), bold: true);
+        ScreenKit.LocalizedLabel(rect, name + " Label", labelKey, ScreenKit.MIN_READABLE_SIZE, ScreenKit.InkSoft, Centre, new Vector2(190f, 44f), new Vector2(x, -80f));
+        return ScreenKit.Label(rect, name + " Value", "0", 40, ScreenKit.Ink, Centre, new Vector2(170f, 50f), new Vector2(x, -30f), bold: true);
     }
 }

@@ -19,6 +19,10 @@ public static class SettingsContentBuilder
 
     private const float RowHeight = 140f;
     private const float ButtonSize = 240f;
+    // Three tutorial buttons fill a row of the page side by side, each as wide as a third: a long name
+    // ("Vorratskisten") stays on its line at a readable size.
+    private const float TutorialRowWidth = 820f;
+    private const float TutorialButtonWidth = TutorialRowWidth / 3f;
     private static readonly Color RowColor = "FFFFFF".ToColor();
     private static readonly Color AltRowColor = "ECE6DA".ToColor();
 
@@ -93,8 +97,8 @@ public static class SettingsContentBuilder
             new Vector2(460f, 56f), new Vector2(380f, 18f));
         name.Alignment = TextAnchor.MiddleLeft;
         name.FontStyle = FontStyle.Bold;
-        LocalizedText sub = ScreenKit.LocalizedLabel(rect, "Track", string.Empty, 30, ScreenKit.WithAlpha(ScreenKit.PanelInk, 0.65f),
-            new Vector2(0f, 0.5f), new Vector2(460f, 44f), new Vector2(380f, -30f));
+        LocalizedText sub = ScreenKit.LocalizedLabel(rect, "Track", string.Empty, ScreenKit.MIN_READABLE_SIZE, ScreenKit.WithAlpha(ScreenKit.PanelInk, 0.65f),
+            new Vector2(0f, 0.5f), new Vector2(460f, 46f), new Vector2(380f, -30f));
         sub.Alignment = TextAnchor.MiddleLeft;
 
         Image play = ScreenKit.Circle(rect, "Play", ScreenKit.InkSoft, new Vector2(1f, 0.5f), 96f, new Vector2(-80f, 0f));
@@ -117,7 +121,7 @@ public static class SettingsContentBuilder
     private static void BuildTutorialButton(SceneObject element)
     {
         RectTransform rect = element.AddComponent<RectTransform>();
-        rect.SizeDelta = new Vector2(ButtonSize, ButtonSize + 40f);
+        rect.SizeDelta = new Vector2(TutorialButtonWidth, ButtonSize + 40f);
         Image face = element.AddComponent<Image>();
         face.Color = ScreenKit.WithAlpha(Color.white, 0.001f);
         Button button = element.AddComponent<Button>();
@@ -128,10 +132,10 @@ public static class SettingsContentBuilder
         ScreenKit.Place(picture.RectTransform, new Vector2(0.5f, 1f), new Vector2(130f, 130f), new Vector2(0f, -100f));
         picture.RaycastTarget = false;
         picture.PreserveAspect = true;
-        LocalizedText label = ScreenKit.LocalizedLabel(rect, "Label", string.Empty, 30, ScreenKit.PanelInk, new Vector2(0.5f, 0f),
-            new Vector2(ButtonSize, 64f), new Vector2(0f, 34f));
+        // Under the picture, on two lines if it must, at a size that reads on a phone.
+        LocalizedText label = ScreenKit.LocalizedLabel(rect, "Label", string.Empty, ScreenKit.MIN_READABLE_SIZE, ScreenKit.PanelInk, new Vector2(0.5f, 0f),
+            new Vector2(TutorialButtonWidth, 90f), new Vector2(0f, 44f));
         label.FontStyle = FontStyle.Bold;
-        ScreenKit.ShrinkToFit(label, 18);
 
         TutorialButton tutorial = element.AddComponent<TutorialButton>();
         tutorial.button = button;
@@ -156,9 +160,9 @@ public static class SettingsContentBuilder
     private static void BuildButtonRow(SceneObject row)
     {
         RectTransform rect = row.AddComponent<RectTransform>();
-        rect.SizeDelta = new Vector2(760f, ButtonSize + 40f);
+        rect.SizeDelta = new Vector2(TutorialRowWidth, ButtonSize + 40f);
         HorizontalLayoutGroup group = row.AddComponent<HorizontalLayoutGroup>();
-        group.Spacing = 20f;
+        group.Spacing = 0f;
         group.ChildControlWidth = false;
         group.ChildControlHeight = false;
         group.ChildForceExpandWidth = false;

@@ -204,7 +204,7 @@ public static class SettingsMenuBuilder
 
     private static void AddInfoLine(RectTransform page)
     {
-        Text info = ScreenKit.Label(page, "Info", string.Empty, 32, ScreenKit.WithAlpha(ScreenKit.PanelInk, 0.7f),
+        Text info = ScreenKit.Label(page, "Info", string.Empty, ScreenKit.MIN_READABLE_SIZE, ScreenKit.WithAlpha(ScreenKit.PanelInk, 0.7f),
             new Vector2(0.5f, 0f), new Vector2(PageWidth, 80f), new Vector2(0f, 50f));
         SettingsInfo settingsInfo = SettingsScreen.AddDisabled<SettingsInfo>(info.SceneObject);
         settingsInfo.InfoText = info;
