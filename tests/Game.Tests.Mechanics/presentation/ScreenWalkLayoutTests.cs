@@ -20,7 +20,7 @@ public class ScreenWalkLayoutTests
         return data;
     }
 
-    /// <summary>The smallest glyph a player is asked to read at the phone sizes: 30 canvas units.</summary>
+    /// <summary>The smallest glyph a player is asked to read at the phone sizes (35 canvas units in both).</summary>
     private static float? SmallestGlyph() => (Screen.Width, Screen.Height) switch
     {
         (360, 640) => 10f,
@@ -182,6 +182,24 @@ public class ScreenWalkLayoutTests
         Assert.Equal(3, scene.UI.objectivesPopupWithCratesComponent!.SceneObject.GetComponentsInChildren<Text>().Count(t => t.SceneObject.Name == "Name" && t.SceneObject.ActiveInHierarchy));
         var problems = new List<string>();
         CheckShown(problems, "objectives");
+        Assert.True(problems.Count == 0, string.Join("\n", problems.Distinct()));
+    }
+
+    // A world's tutorial pack: its lesson texts and the Skip button in the corner.
+    [Theory]
+    [MemberData(nameof(SizesAndLocales))]
+    public void A_tutorial_packs_texts_and_skip_button_are_whole_and_readable(int width, int height, string locale)
+    {
+        using var scene = new LevelScene();
+        GameTestHost.UseShippedTutorialPacks();
+        Screen.SetSize(width, height);
+        HostInfo.LocaleOverride = locale;
+        scene.Open(21, pressStart: false);
+        Assert.True(scene.App.RunUntil(() => scene.Director.IsInTutorial && scene.Board.denseZidi.Count > 0, 900), "no tutorial");
+        scene.App.Host.RunSeconds(1f);
+        Assert.True(EngineObject.FindFirstObjectOfType<TutorialSkipButton>()?._skipButton is { ActiveInHierarchy: true }, "no Skip button");
+        var problems = new List<string>();
+        CheckShown(problems, "tutorial");
         Assert.True(problems.Count == 0, string.Join("\n", problems.Distinct()));
     }
 

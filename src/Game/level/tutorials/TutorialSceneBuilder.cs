@@ -54,7 +54,7 @@ public static class TutorialSceneBuilder
         RectTransform shown = UIBuilder.CreateRect(skipHolder.Transform, "Skip");
         UIBuilder.Stretch(shown, 0f);
         Button button = ScreenKit.LocalizedPillButton(shown, "Skip Button", "Skip", ScreenKit.WithAlpha(ScreenKit.NightLight, 0.95f),
-            ScreenKit.Night, new Vector2(1f, 1f), new Vector2(290f, 80f), new Vector2(-175f, -80f), 34);
+            ScreenKit.Night, new Vector2(1f, 1f), new Vector2(290f, 80f), new Vector2(-175f, -80f), ScreenKit.MIN_READABLE_SIZE + 1);
         button.OnClick.AddListener(skip.SkipTutorial);
         skip._skipButton = shown.SceneObject;
         shown.SceneObject.SetActive(false);
