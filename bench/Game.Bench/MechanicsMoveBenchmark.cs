@@ -20,12 +20,12 @@ public class MechanicsMoveBenchmark
     private GameSession _session = null!;
 
     [Params(Family.Plain, Family.MechanicZidi, Family.LaterZidi, Family.WaterAndSlime, Family.TrainAndPaddle)]
-    public Family Board { get; set; }
+    public Family Mechanics { get; set; }
 
     [GlobalSetup]
     public void Setup()
     {
-        _session = GameSession.Open(LevelOf(Board));
+        _session = GameSession.Open(LevelOf(Mechanics));
         for (int i = 0; i < 5; i++) _session.PlayMove();
     }
 
@@ -38,7 +38,7 @@ public class MechanicsMoveBenchmark
         get
         {
             RenderList frame = _session.Host.LastFrame;
-            string cars = Board == Family.TrainAndPaddle
+            string cars = Mechanics == Family.TrainAndPaddle
                 ? "; cars at " + string.Join(" ", _session.Board.mechanics.OfType<TrainCar>().Select(c => c.Column + "," + c.Row))
                 : "";
             return $"{_session.Progress}; draw list {frame.Count} commands, {frame.VertexCount} vertices{cars}";

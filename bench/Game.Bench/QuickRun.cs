@@ -87,7 +87,7 @@ public static class QuickRun
         {
             Measure($"Move in the game scene (9x9, {family})", filter, () =>
             {
-                var b = new MechanicsMoveBenchmark { Board = family };
+                var b = new MechanicsMoveBenchmark { Mechanics = family };
                 b.Setup();
                 return (b.Move, () =>
                 {
