@@ -4,31 +4,29 @@ namespace Quillfen.Tests;
 
 /// <summary>
 /// Measures what a stretch of code allocates on the test's thread once it is steady. The stretch runs first
-/// unmeasured (first calls are compiled and fill their caches), then in measured rounds until one allocates
-/// nothing. An allocation of the code itself shows in every round; a one-off on the same thread (a method the
-/// runtime swaps for its optimised build mid-round, a cache the runtime fills once) shows in one round only.
+/// unmeasured (first calls are compiled and fill their caches), then in measured rounds, each of which must
+/// allocate nothing. Only the test's thread is counted and only while the stretch runs, so a timer, the runtime's
+/// background compiler or another thread's work never shows.
 /// </summary>
 public static class SteadyAllocations
 {
     public const int Rounds = 3;
 
-    /// <summary>Fails, naming every round's bytes, when each measured round of <paramref name="round"/> allocated.</summary>
-    public static void AssertNone(Action round, int warmUps = 1, int rounds = Rounds)
-    {
-        long[] bytes = Measure(round, warmUps, rounds);
-        Assert.True(bytes[^1] == 0, $"allocated in every round: {string.Join(", ", bytes)} bytes");
-    }
+    /// <summary>Fails, naming every round's bytes, when any measured round of <paramref name="round"/> allocated.</summary>
+    public static void AssertNone(Action round, int warmUps = 1, int rounds = Rounds) => AssertNone(Measure(round, warmUps, rounds));
 
-    /// <summary>The bytes of each measured round, up to the first that allocated nothing.</summary>
+    /// <summary>Fails, naming every round's bytes, when any of the measured rounds allocated.</summary>
+    public static void AssertNone(long[] bytes) =>
+        Assert.True(Array.TrueForAll(bytes, b => b == 0), $"allocated after the warm-up: {string.Join(", ", bytes)} bytes a round");
+
+    /// <summary>The bytes of each measured round, after <paramref name="warmUps"/> unmeasured ones.</summary>
     public static long[] Measure(Action round, int warmUps = 1, int rounds = Rounds)
     {
+        ArgumentOutOfRangeException.ThrowIfNegative(warmUps);
+        ArgumentOutOfRangeException.ThrowIfLessThan(rounds, 1);
         for (int i = 0; i < warmUps; i++) round();
         var bytes = new long[rounds];
-        for (int i = 0; i < rounds; i++)
-        {
-            bytes[i] = Once(round);
-            if (bytes[i] == 0) return bytes[..(i + 1)];
-        }
+        for (int i = 0; i < rounds; i++) bytes[i] = Once(round);
         return bytes;
     }
 

@@ -28,7 +28,7 @@ public class GameFrameBenchmark
     public string Level => _session.Level;
 
     /// <summary>Moves made so far and the frames they took (a check that the moves really ran).</summary>
-    public string Progress => $"{_session.Moves} moves in {_session.MoveFrames} frames";
+    public string Progress => _session.Progress;
 
     [Benchmark]
     public void IdleFrame() => _session.Host.Step(1f / 60f);
@@ -58,6 +58,12 @@ public sealed class GameSession : IDisposable
 
     public EngineHost Host { get; }
 
+    /// <summary>The level's board.</summary>
+    public Board Board => _board;
+
+    /// <summary>Moves made so far and the frames they took (a check that the moves really ran).</summary>
+    public string Progress => $"{Moves} moves in {MoveFrames} frames";
+
     /// <summary>The open level: its number and size.</summary>
     public string Level => $"level {_board.levelData.globalLevelNumber}, {_board.levelData.width}x{_board.levelData.height}";
 
@@ -68,7 +74,14 @@ public sealed class GameSession : IDisposable
     public long MoveFrames { get; private set; }
 
     /// <summary>The application with a level open: the one of that global number, or the largest of the pack for 0.</summary>
-    public static GameSession Open(int levelNumber = 0)
+    public static GameSession Open(int levelNumber = 0) => Open(levels => levelNumber > 0
+        ? levels.GetLevelData(levelNumber) ?? throw new InvalidOperationException("no level " + levelNumber)
+        : LargestLevel(levels));
+
+    /// <summary>The application with a level of the benchmark's own open, as the map opens one of the pack.</summary>
+    public static GameSession Open(LevelData level) => Open(_ => level);
+
+    private static GameSession Open(Func<LevelManager, LevelData> levelOf)
     {
         string dataDir = Path.Combine(Path.GetTempPath(), "quillfen-bench", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
@@ -87,9 +100,7 @@ public sealed class GameSession : IDisposable
         SceneManager.LoadScene(GameScenes.PRE_HOME);
         Require(host.RunUntil(() => SceneManager.GetActiveScene().Name == GameScenes.HOME && ApplicationManager.inScene, 900), "the home screen");
         host.RunFrames(120);
-        LevelData level = levelNumber > 0
-            ? ApplicationManager.Instance!.LevelManagerInstance.GetLevelData(levelNumber) ?? throw new InvalidOperationException("no level " + levelNumber)
-            : LargestLevel();
+        LevelData level = levelOf(ApplicationManager.Instance!.LevelManagerInstance);
         // Moves and goals that never run out, so the level never ends under the benchmark.
         level.InitialMoves = 1_000_000;
         level.moves = 1_000_000;
@@ -116,9 +127,8 @@ public sealed class GameSession : IDisposable
         return session;
     }
 
-    private static LevelData LargestLevel()
+    private static LevelData LargestLevel(LevelManager levels)
     {
-        LevelManager levels = ApplicationManager.Instance!.LevelManagerInstance;
         LevelData? best = null;
         for (int world = 0; world < levels.worldPackNames.Length && world < levels.packLevelsCount.Length; world++)
         {
@@ -194,34 +204,65 @@ public sealed class GameSession : IDisposable
         MoveFrames++;
     }
 
+    /// <summary>
+    /// Frames of moves until the next move is spent: in a steady stream, one whole move from the press until the
+    /// board takes the next one.
+    /// </summary>
+    public void PlayMove()
+    {
+        int before = Moves;
+        for (int frames = 0; Moves == before; frames++)
+        {
+            if (frames > 60 * 60) throw new InvalidOperationException("no move for a minute of frames");
+            MoveFrame();
+        }
+    }
+
+    // The first pair that joins (one of them may take any colour), or one beside a fire, so the fire never takes the board.
     private bool FindPair(out Vector2 from, out Vector2 to)
     {
         int w = _board.levelData.width, h = _board.levelData.height;
+        int first = -1, second = -1;
         for (int row = 0; row < h; row++)
         {
             for (int col = 0; col < w; col++)
             {
                 Rud? rud = _board.GetRud(col, row);
-                if (rud == null || !rud.clickable) continue;
-                Rud? right = _board.GetRud(col + 1, row);
-                if (right != null && right.clickable && right.colorType == rud.colorType)
+                if (rud == null || !rud.clickable || rud.colorType == ColorType.None) continue;
+                for (int k = 0; k < 2; k++)
                 {
-                    from = ScreenOf(col, row);
-                    to = ScreenOf(col + 1, row);
-                    return true;
-                }
-                Rud? up = _board.GetRud(col, row + 1);
-                if (up != null && up.clickable && up.colorType == rud.colorType)
-                {
-                    from = ScreenOf(col, row);
-                    to = ScreenOf(col, row + 1);
-                    return true;
+                    int c = col + (k == 0 ? 1 : 0), r = row + (k == 0 ? 0 : 1);
+                    Rud? other = _board.GetRud(c, r);
+                    if (other == null || !other.clickable || !Joins(rud.colorType, other.colorType)) continue;
+                    bool byFire = NextToFire(col, row) || NextToFire(c, r);
+                    if (first < 0 || byFire)
+                    {
+                        first = _board.ToIndex(col, row);
+                        second = _board.ToIndex(c, r);
+                    }
+                    if (byFire) return ScreensOf(first, second, out from, out to);
                 }
             }
         }
+        if (first >= 0) return ScreensOf(first, second, out from, out to);
         from = to = default;
         return false;
     }
+
+    private bool ScreensOf(int first, int second, out Vector2 from, out Vector2 to)
+    {
+        _board.FromIndex(first, out int c1, out int r1);
+        _board.FromIndex(second, out int c2, out int r2);
+        from = ScreenOf(c1, r1);
+        to = ScreenOf(c2, r2);
+        return true;
+    }
+
+    private static bool Joins(ColorType a, ColorType b) =>
+        a == b || (a == ColorType.AnyColor && b != ColorType.None) || (b == ColorType.AnyColor && a != ColorType.None);
+
+    private bool NextToFire(int col, int row) =>
+        _board.GetRud(col - 1, row) is FireRud || _board.GetRud(col + 1, row) is FireRud || _board.GetRud(col, row - 1) is FireRud || _board.GetRud(col, row + 1) is FireRud;
 
     private Vector2 ScreenOf(int col, int row)
     {

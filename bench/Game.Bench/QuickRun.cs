@@ -83,34 +83,19 @@ public static class QuickRun
             b.Setup();
             return (() => b.ConnectionsAvailableOnAStuckBoard(), b.Cleanup);
         });
-        Measure("PlainMove (mechanics board)", filter, () =>
+        foreach (MechanicsMoveBenchmark.Family family in Enum.GetValues<MechanicsMoveBenchmark.Family>())
         {
-            var b = new MechanicZidiBenchmark();
-            b.Setup();
-            return (b.PlainMove, b.Cleanup);
-        });
-        Measure("LaterZidiMove (mechanics board)", filter, () =>
-        {
-            var b = new MechanicZidiBenchmark();
-            b.Setup();
-            return (b.LaterZidiMove, b.Cleanup);
-        });
-        Measure("TrainAndPaddleMove (9x9, three cars, a paddle)", filter, () =>
-        {
-            var b = new TrainAndPaddleBenchmark();
-            b.Setup();
-            return (b.TrainAndPaddleMove, () =>
+            Measure($"Move in the game scene (9x9, {family})", filter, () =>
             {
-                Console.WriteLine("  (cars at " + b.Cars + ")");
-                b.Cleanup();
+                var b = new MechanicsMoveBenchmark { Mechanics = family };
+                b.Setup();
+                return (b.Move, () =>
+                {
+                    Console.WriteLine("  (" + b.Progress + ")");
+                    b.Cleanup();
+                });
             });
-        });
-        Measure("PlainMove (train benchmark's baseline)", filter, () =>
-        {
-            var b = new TrainAndPaddleBenchmark();
-            b.Setup();
-            return (b.PlainMove, b.Cleanup);
-        });
+        }
         Measure("SceneryFrame (three worlds' scenery)", filter, () =>
         {
             var b = new SceneryBenchmark { WithScenery = true };

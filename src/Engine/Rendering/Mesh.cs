@@ -378,6 +378,11 @@ public sealed class MeshRenderer : Renderer
 /// <summary>Turns a mesh into a Triangles draw call.</summary>
 internal static class MeshEmitter
 {
+    // Each vertex of the mesh drawn, mapped once; the triangles' corners are copied from here (per thread, as hosts may run side by side).
+    [ThreadStatic] private static Vector2[]? t_pixels;
+    [ThreadStatic] private static Color[]? t_colors;
+    [ThreadStatic] private static Vector2[]? t_uvs;
+
     public static void Emit(RenderContext ctx, DrawCommand cmd, Mesh mesh, in Matrix3x2 localToWorld, Texture2D? texture, Color tint, Material material)
     {
         var tris = mesh.TriangleSpan;
@@ -394,25 +399,46 @@ internal static class MeshEmitter
         var uvScale = material.MainTextureScale;
         var uvOffset = material.MainTextureOffset;
         bool plain = material.IsPlain;
+        int n = verts.Length;
+        if (t_pixels == null || t_pixels.Length < n)
+        {
+            int size = Math.Max(n, 64);
+            t_pixels = new Vector2[size];
+            t_colors = new Color[size];
+            t_uvs = new Vector2[size];
+        }
+        var pixels = t_pixels;
+        var vertexColors = t_colors!;
+        var vertexUvs = t_uvs!;
+        for (int index = 0; index < n; index++)
+        {
+            var v = verts[index];
+            var c = hasColors ? colors[index] : Color.white;
+            c = new Color(c.r * tint.r, c.g * tint.g, c.b * tint.b, c.a * tint.a);
+            var uv = hasUvs ? uvs[index] : default;
+            if (!plain)
+            {
+                c = material.ApplyRamp(material.ApplyToColor(c), uv);
+            }
+            pixels[index] = ctx.ToPixel(localToWorld, new Vector2(v.X, v.Y));
+            vertexColors[index] = c;
+            vertexUvs[index] = uv * uvScale + uvOffset;
+        }
+        list.ReserveVertices(tris.Length / 3 * 3, out var positions, out var outColors, out var outUvs);
         int count = 0;
         for (int i = 0; i + 2 < tris.Length; i += 3)
         {
-            if ((uint)tris[i] >= (uint)verts.Length || (uint)tris[i + 1] >= (uint)verts.Length || (uint)tris[i + 2] >= (uint)verts.Length) continue;
+            if ((uint)tris[i] >= (uint)n || (uint)tris[i + 1] >= (uint)n || (uint)tris[i + 2] >= (uint)n) continue;
             for (int k = 0; k < 3; k++)
             {
                 int index = tris[i + k];
-                var v = verts[index];
-                var c = hasColors ? colors[index] : Color.white;
-                c = new Color(c.r * tint.r, c.g * tint.g, c.b * tint.b, c.a * tint.a);
-                var uv = hasUvs ? uvs[index] : default;
-                if (!plain)
-                {
-                    c = material.ApplyRamp(material.ApplyToColor(c), uv);
-                }
-                list.AddVertex(ctx.ToPixel(localToWorld, new Vector2(v.X, v.Y)), c, uv * uvScale + uvOffset);
+                positions[count] = pixels[index];
+                outColors[count] = vertexColors[index];
+                outUvs[count] = vertexUvs[index];
                 count++;
             }
         }
+        list.TruncateVertices(cmd.VertexStart + count);
         cmd.VertexCount = count;
         if (cmd.VertexCount > 0) list.Add(cmd);
     }

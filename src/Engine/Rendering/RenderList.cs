@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -250,6 +251,18 @@ public sealed class RenderList
         Array.Resize(ref _vertices, size);
         Array.Resize(ref _vertexColors, size);
         Array.Resize(ref _uvs, size);
+    }
+
+    /// <summary>
+    /// Writes one quad's six positions and texture coordinates in the order <see cref="AddQuad"/> gives them, from
+    /// <paramref name="v"/> and <paramref name="u"/> on; the caller has reserved them.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static void WriteQuad(ref Vector2 v, ref Vector2 u, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl,
+        Vector2 uvBl, Vector2 uvBr, Vector2 uvTr, Vector2 uvTl)
+    {
+        v = bl; Unsafe.Add(ref v, 1) = br; Unsafe.Add(ref v, 2) = tr; Unsafe.Add(ref v, 3) = bl; Unsafe.Add(ref v, 4) = tr; Unsafe.Add(ref v, 5) = tl;
+        u = uvBl; Unsafe.Add(ref u, 1) = uvBr; Unsafe.Add(ref u, 2) = uvTr; Unsafe.Add(ref u, 3) = uvBl; Unsafe.Add(ref u, 4) = uvTr; Unsafe.Add(ref u, 5) = uvTl;
     }
 
     /// <summary>Writes one quad's six vertices in the order <see cref="AddQuad"/> gives them.</summary>

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Engine;
 
@@ -28,6 +30,9 @@ public sealed class SpriteRenderer : Renderer
     private int _cornersShape = -1;
     private long _cornersPlacement, _cornersMapping;
     private Vector2 _bl, _br, _tr, _tl;
+    private Vector2[]? _grid;
+    private int _gridShape = -1, _gridShown;
+    private long _gridPlacement, _gridMapping;
 
     public Sprite? Sprite
     {
@@ -135,15 +140,14 @@ public sealed class SpriteRenderer : Renderer
         var list = ctx.List;
         var texture = DrawTexture(sprite.Texture);
         int start = list.VertexCount;
-        var uv = sprite.UvRect;
         int quads;
         if (_drawMode == SpriteDrawMode.Sliced && sprite.Border != Vector4.Zero)
         {
-            quads = EmitSliced(ctx, Transform.LocalToWorldMatrix, LocalRect, uv, sprite, color, material);
+            quads = EmitSliced(ctx, sprite, color, material);
         }
         else
         {
-            EmitQuad(ctx, uv, color, material);
+            EmitQuad(ctx, sprite.UvRect, color, material);
             quads = 1;
         }
         if (quads == 0) return;
@@ -158,8 +162,61 @@ public sealed class SpriteRenderer : Renderer
         cmd.VertexCount = quads * 6;
     }
 
-    private int EmitSliced(RenderContext ctx, in Matrix3x2 m, Rect rect, Rect uv, Sprite sprite, Color color, Material material)
+    private int EmitSliced(in RenderContext ctx, Sprite sprite, Color color, Material material)
     {
+        var grid = MapGrid(ctx, sprite);
+        int shown = _gridShown;
+        if (shown == 0) return 0;
+        var border = sprite.Border; // left, bottom, right, top in pixels
+        var uv = sprite.UvRect;
+        float tw = sprite.Texture.Width, th = sprite.Texture.Height;
+        Span<float> us = stackalloc float[] { uv.XMin, uv.XMin + border.X / tw, uv.XMax - border.Z / tw, uv.XMax };
+        Span<float> vs = stackalloc float[] { uv.YMin, uv.YMin + border.Y / th, uv.YMax - border.W / th, uv.YMax };
+        int quads = BitOperations.PopCount((uint)shown);
+        ctx.List.ReserveVertices(quads * 6, out var positions, out var colours, out var uvs);
+        bool ramp = material.RampTexture != null;
+        if (!ramp) colours.Fill(color);
+        // Written through references: the spans were reserved for exactly these quads.
+        ref var v = ref MemoryMarshal.GetReference(positions);
+        ref var u = ref MemoryMarshal.GetReference(uvs);
+        ref var g = ref MemoryMarshal.GetArrayDataReference(grid);
+        int at = 0;
+        for (int j = 0; j < 3; j++)
+        for (int i = 0; i < 3; i++)
+        {
+            if ((shown & (1 << (j * 3 + i))) == 0) continue;
+            var uvBl = new Vector2(us[i], vs[j]);
+            var uvBr = new Vector2(us[i + 1], vs[j]);
+            var uvTr = new Vector2(us[i + 1], vs[j + 1]);
+            var uvTl = new Vector2(us[i], vs[j + 1]);
+            if (ramp)
+            {
+                var c = colours.Slice(at, 6);
+                c[0] = c[3] = material.ApplyRamp(color, uvBl);
+                c[1] = material.ApplyRamp(color, uvBr);
+                c[2] = c[4] = material.ApplyRamp(color, uvTr);
+                c[5] = material.ApplyRamp(color, uvTl);
+            }
+            int k = j * 4 + i;
+            RenderList.WriteQuad(ref Unsafe.Add(ref v, at), ref Unsafe.Add(ref u, at),
+                Unsafe.Add(ref g, k), Unsafe.Add(ref g, k + 1), Unsafe.Add(ref g, k + 5), Unsafe.Add(ref g, k + 4), uvBl, uvBr, uvTr, uvTl);
+            at += 6;
+        }
+        return quads;
+    }
+
+    /// <summary>
+    /// The nine-slice grid's sixteen corners in the pass's pixels and which of its nine quads have an area, kept
+    /// while the placement, the shape and the mapping stay.
+    /// </summary>
+    private Vector2[] MapGrid(in RenderContext ctx, Sprite sprite)
+    {
+        var t = Transform;
+        long placement = t.WorldVersion;
+        var pixels = _grid ??= new Vector2[16];
+        if (placement == _gridPlacement && _shape == _gridShape && ctx.MappingStamp == _gridMapping) return pixels;
+        var m = t.LocalToWorldMatrix;
+        var rect = LocalRect;
         var border = sprite.Border; // left, bottom, right, top in pixels
         float ppu = sprite.PixelsPerUnit;
         float left = border.X / ppu, bottom = border.Y / ppu, right = border.Z / ppu, top = border.W / ppu;
@@ -168,11 +225,6 @@ public sealed class SpriteRenderer : Renderer
         float sy = bottom + top > rect.Height && bottom + top > 0 ? rect.Height / (bottom + top) : 1f;
         Span<float> xs = stackalloc float[] { rect.XMin, rect.XMin + left * sx, rect.XMax - right * sx, rect.XMax };
         Span<float> ys = stackalloc float[] { rect.YMin, rect.YMin + bottom * sy, rect.YMax - top * sy, rect.YMax };
-        float tw = sprite.Texture.Width, th = sprite.Texture.Height;
-        Span<float> us = stackalloc float[] { uv.XMin, uv.XMin + border.X / tw, uv.XMax - border.Z / tw, uv.XMax };
-        Span<float> vs = stackalloc float[] { uv.YMin, uv.YMin + border.Y / th, uv.YMax - border.W / th, uv.YMax };
-        // The grid's sixteen corners are mapped once; each quad takes its four.
-        Span<Vector2> pixels = stackalloc Vector2[16];
         if (m.M12 == 0f && m.M21 == 0f)
         {
             // Unturned: a corner's pixel x comes from its local x alone and y from y, so the edges give the rest.
@@ -193,35 +245,15 @@ public sealed class SpriteRenderer : Renderer
             for (int i = 0; i < 4; i++)
                 pixels[j * 4 + i] = ctx.ToPixel(m, new Vector2(FlipX ? -xs[i] : xs[i], FlipY ? -ys[j] : ys[j]));
         }
-        bool ramp = material.RampTexture != null;
-        int quads = 0;
+        int shown = 0;
         for (int j = 0; j < 3; j++)
         for (int i = 0; i < 3; i++)
-            if (xs[i + 1] - xs[i] > 0 && ys[j + 1] - ys[j] > 0) quads++;
-        ctx.List.ReserveVertices(quads * 6, out var positions, out var colours, out var uvs);
-        int at = 0;
-        for (int j = 0; j < 3; j++)
-        for (int i = 0; i < 3; i++)
-        {
-            if (xs[i + 1] - xs[i] <= 0 || ys[j + 1] - ys[j] <= 0) continue;
-            var uvBl = new Vector2(us[i], vs[j]);
-            var uvBr = new Vector2(us[i + 1], vs[j]);
-            var uvTr = new Vector2(us[i + 1], vs[j + 1]);
-            var uvTl = new Vector2(us[i], vs[j + 1]);
-            Color cbl = color, cbr = color, ctr = color, ctl = color;
-            if (ramp)
-            {
-                cbl = material.ApplyRamp(color, uvBl);
-                cbr = material.ApplyRamp(color, uvBr);
-                ctr = material.ApplyRamp(color, uvTr);
-                ctl = material.ApplyRamp(color, uvTl);
-            }
-            RenderList.WriteQuad(positions.Slice(at, 6), colours.Slice(at, 6), uvs.Slice(at, 6),
-                pixels[j * 4 + i], pixels[j * 4 + i + 1], pixels[(j + 1) * 4 + i + 1], pixels[(j + 1) * 4 + i],
-                cbl, cbr, ctr, ctl, uvBl, uvBr, uvTr, uvTl);
-            at += 6;
-        }
-        return quads;
+            if (xs[i + 1] - xs[i] > 0 && ys[j + 1] - ys[j] > 0) shown |= 1 << (j * 3 + i);
+        _gridShown = shown;
+        _gridPlacement = placement;
+        _gridShape = _shape;
+        _gridMapping = ctx.MappingStamp;
+        return pixels;
     }
 
     private void EmitQuad(in RenderContext ctx, Rect uv, Color color, Material material)

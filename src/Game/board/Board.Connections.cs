@@ -295,8 +295,20 @@ public partial class Board
     /// <summary>The rud and every rud of the kind joined to it through orthogonal neighbours of that kind (bombs do not join).</summary>
     public HashSet<Rud> GetAllConnectedOfType(Rud rud, RudType rudType)
     {
-        var found = new HashSet<Rud> { rud };
-        var stack = new Stack<Rud>();
+        var found = new HashSet<Rud>();
+        CollectConnectedOfType(rud, rudType, found);
+        return found;
+    }
+
+    private readonly Stack<Rud> _connectedStack = new Stack<Rud>();
+
+    /// <summary>The rud and every rud of the type joined to it side by side (no bombs), into a set of the caller's, cleared first.</summary>
+    public void CollectConnectedOfType(Rud rud, RudType rudType, HashSet<Rud> found)
+    {
+        found.Clear();
+        found.Add(rud);
+        Stack<Rud> stack = _connectedStack;
+        stack.Clear();
         stack.Push(rud);
         while (stack.Count > 0)
         {
@@ -308,7 +320,6 @@ public partial class Board
             TryJoin(col - 1, row);
             TryJoin(col + 1, row);
         }
-        return found;
 
         void TryJoin(int c, int r)
         {

@@ -49,6 +49,6 @@ public class AllocationTests : IDisposable
         }, warmUps: 0);
 
         Assert.InRange(_t.Host.Behaviours.AllSlots, 0, Math.Max(slots, 64));
-        Assert.Equal(0, allocated[^1]);
+        SteadyAllocations.AssertNone(allocated);
     }
 }

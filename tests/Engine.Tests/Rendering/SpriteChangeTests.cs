@@ -20,7 +20,7 @@ public class SpriteChangeTests : SceneFixture
         _elsewhere.LocalRotation = -20f;
     }
 
-    private SpriteRenderer Make(string name, string change = "")
+    private SpriteRenderer Make(string name, string change = "", bool sliced = false)
     {
         var parent = new SceneObject(name + " parent").Transform;
         parent.LocalPosition = new Vector3(0.5f, -0.25f, 0);
@@ -29,7 +29,13 @@ public class SpriteChangeTests : SceneFixture
         r.Transform.SetParent(parent, false);
         r.Transform.LocalPosition = new Vector3(0.3f, 0.2f, 0);
         r.Sprite = _sprite;
-        if (change == "stretched")
+        if (sliced)
+        {
+            // Nine quads, the borders squeezed along y.
+            r.DrawMode = SpriteDrawMode.Sliced;
+            r.Size = new Vector2(1.5f, 0.2f);
+        }
+        else if (change == "stretched")
         {
             // Sliced without borders: one quad the size asked for.
             r.Sprite = _other;
@@ -74,14 +80,16 @@ public class SpriteChangeTests : SceneFixture
 
     [Theory]
     [MemberData(nameof(Changes))]
-    public void A_sprite_drawn_before_a_change_draws_as_one_made_after_it(string change)
+    public void A_sprite_drawn_before_a_change_draws_as_one_made_after_it(string change) => DrawsAsTwin(change, sliced: false);
+
+    private void DrawsAsTwin(string change, bool sliced)
     {
-        var drawn = Make("drawn", change);
+        var drawn = Make("drawn", change, sliced);
         T.Step();
         var before = Frame.VerticesOf(Single(drawn, DrawKind.Triangles)).ToArray();
 
         Apply(change, drawn);
-        var twin = Make("twin", change);
+        var twin = Make("twin", change, sliced);
         Apply(change, twin);
         T.Step();
 
@@ -91,6 +99,16 @@ public class SpriteChangeTests : SceneFixture
         Assert.Equal(Frame.UvsOf(expected).ToArray(), Frame.UvsOf(seen).ToArray());
         Assert.NotEqual(before, Frame.VerticesOf(seen).ToArray());
     }
+
+    public static TheoryData<string> SlicedChanges => new()
+    {
+        "moved", "turned", "scaled", "parent moved", "parent scaled", "reparented", "sprite swapped", "flipped x", "flipped y",
+        "stretched", "camera moved", "camera zoomed", "window resized",
+    };
+
+    [Theory]
+    [MemberData(nameof(SlicedChanges))]
+    public void A_sliced_sprite_drawn_before_a_change_draws_as_one_made_after_it(string change) => DrawsAsTwin(change, sliced: true);
 
     [Fact]
     public void A_sprite_drawn_through_two_cameras_is_mapped_for_each()

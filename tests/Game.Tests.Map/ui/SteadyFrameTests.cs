@@ -25,7 +25,7 @@ public class SteadyFrameTests : PopupFixture
 
         Assert.True(popup.IsOpen);
         Assert.True(popup.squareLoader!.ActiveInHierarchy);
-        Assert.Equal(0, allocated[^1]);
+        SteadyAllocations.AssertNone(allocated);
     }
 }
 
@@ -51,6 +51,6 @@ public class SteadyMapFrameTests
 
         Assert.True(UIManager.Instance!.HUD!.IsCentered);
         Assert.True(UIManager.Instance.HUD.inventoryTab!.SceneObject.ActiveInHierarchy);
-        Assert.Equal(0, allocated[^1]);
+        SteadyAllocations.AssertNone(allocated);
     }
 }

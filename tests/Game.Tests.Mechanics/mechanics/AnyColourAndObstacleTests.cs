@@ -87,6 +87,22 @@ public class AnyColourAndObstacleTests : MechanicsFixture
     }
 
     [Fact]
+    public void MagnetsApart_GiveTheRestPassNoWork_WithoutAllocating_AndJoinedTheyClear()
+    {
+        string[] rows = { "PBPBP", "BPBPB", "RPRBR" };
+        Board board = Play(LevelOf(rows, "PB", new[] { (GoalType.MagnetRud, 2) },
+            (0, 0, RudType.MagnetRud, ColorType.None, 0), (0, 2, RudType.MagnetRud, ColorType.None, 0), (4, 1, RudType.MagnetRud, ColorType.None, 0)));
+        MagnetRules rules = MechanicRules.Table.OfType<MagnetRules>().Single();
+        SteadyAllocations.AssertNone(() => Assert.Null(rules.FindRestWork(board)));
+        EngineObject.DestroyImmediate(board.SceneObject);
+
+        board = Play(LevelOf(rows, "PB", new[] { (GoalType.MagnetRud, 2) },
+            (0, 0, RudType.MagnetRud, ColorType.None, 0), (0, 1, RudType.MagnetRud, ColorType.None, 0), (4, 1, RudType.MagnetRud, ColorType.None, 0)));
+        Assert.Equal(new[] { board.GetRud(0, 0), board.GetRud(0, 1) }, MagnetRules.GetAllMagnetZidiToClear(board));
+        Assert.NotNull(rules.FindRestWork(board));
+    }
+
+    [Fact]
     public void AMagnetStopsBeforeARudThatSurvivesTheMatch()
     {
         string[] rows = { "PBPB", "BPBP", "RRRB" };

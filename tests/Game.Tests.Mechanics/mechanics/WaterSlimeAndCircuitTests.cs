@@ -276,6 +276,31 @@ public class WaterSlimeAndCircuitTests : TileFixture
     }
 
     [Fact]
+    public void The_water_step_and_the_slime_check_of_a_move_that_spreads_neither_make_no_garbage()
+    {
+        // Water along the left, hit beside it where the rud stays and cleared a cell further on; slime walled in at the right.
+        Board board = Play(TileLevel(new[] { "PBRGY", "BRGYP", "RGYPB" }, new[] { "w..#s", "w..#s", "w..#s" }));
+        board.GetTile(1, 1)!.OnHit(board.GetRud(1, 1), false, null);
+        Clear(board, (2, 1));
+        WaterRules water = MechanicRules.Table.OfType<WaterRules>().Single();
+        SlimeTile[] slime = board.tiles!.OfType<SlimeTile>().ToArray();
+        void Move()
+        {
+            // As the move yields it: a routine no one holds.
+            Routine.Run(board, water.AfterTilesHit(board)!);
+            for (int i = 0; i < 6; i++) Game.Step(1f / 60f);
+            foreach (SlimeTile tile in slime) tile.OnRest();
+            foreach (SlimeTile tile in slime) tile.OnIdle();
+        }
+
+        SteadyAllocations.AssertNone(Move);
+        Assert.Equal(3, board.tiles!.Count(t => t is WaterTile { Full: true }));
+        Assert.Equal(3, board.tiles!.Count(t => t is SlimeTile));
+        Assert.IsType<Tile>(board.GetTile(1, 1));
+        Assert.IsType<Tile>(board.GetTile(2, 1));
+    }
+
+    [Fact]
     public void A_pooled_water_tile_forgets_its_hits_and_its_water_a_layout_tile_starts_full_and_a_trough_empty()
     {
         Board board = Play(TileLevel(new[] { "PPP", "BRB" }, new[] { "w..", "..." }, (GoalType.WaterTile, 3)));

@@ -10,10 +10,13 @@ using System.Collections.Generic;
 public class BreadthFirstSearch<T> where T : notnull
 {
     private readonly HashSet<T> searchedElements = new();
-    private readonly Dictionary<int, Queue<T>> levelElementMap = new();
+    // The queue of each level reached, level 0 first: levels are only ever reached one after another. The queues
+    // stay for a restart.
+    private readonly List<Queue<T>> levelQueues = new();
+    private int levelsReached;
     private readonly Dictionary<T, T> searchMap = new();
     private int currentLevel = -1;
-    private readonly T sourceElement;
+    private T sourceElement;
     private readonly Func<T, IEnumerable<T>> getAdjacentElements;
     private readonly List<Func<T, T, T, bool>> shouldSearchElement = new();
     private readonly Func<T, T, bool>? shouldExecuteOnElement;
@@ -36,6 +39,25 @@ public class BreadthFirstSearch<T> where T : notnull
         this.searchLevels = searchLevels;
     }
 
+    /// <summary>Starts again from <paramref name="source"/>, with the same rules and listeners and none of the last search's elements.</summary>
+    public void Restart(T source)
+    {
+        if (source == null) Engine.Log.Error("Restarted a breadth first search algorithm with no start element");
+        Clear();
+        sourceElement = source!;
+    }
+
+    /// <summary>Lets go of every element, the source too, until it is restarted.</summary>
+    public void Clear()
+    {
+        sourceElement = default!;
+        searchedElements.Clear();
+        searchMap.Clear();
+        for (int i = 0; i < levelsReached; i++) levelQueues[i].Clear();
+        levelsReached = 0;
+        currentLevel = -1;
+    }
+
     public event Action<BreadthFirstSearch<T>, T>? OnEnqueued;
 
     public event Action<BreadthFirstSearch<T>, T>? OnDequeued;
@@ -53,8 +75,7 @@ public class BreadthFirstSearch<T> where T : notnull
         {
             if (!StartedExecution) throw new InvalidOperationException("Elements to search was queried before the BFS was executed.");
             int count = 0;
-            foreach (var pair in levelElementMap)
-                if (pair.Key >= currentLevel) count += pair.Value.Count;
+            for (int level = currentLevel; level < levelsReached; level++) count += levelQueues[level].Count;
             return count;
         }
     }
@@ -74,7 +95,8 @@ public class BreadthFirstSearch<T> where T : notnull
             return false;
         }
         // A finished search has no queue at its current level: nothing more to do.
-        if (!levelElementMap.TryGetValue(currentLevel, out var queue)) return false;
+        if (currentLevel >= levelsReached) return false;
+        var queue = levelQueues[currentLevel];
 
         bool startedRoutine = false;
         while (queue.Count > 0)
@@ -103,7 +125,7 @@ public class BreadthFirstSearch<T> where T : notnull
 
     private void TryIncrementCurrentLevel()
     {
-        if (!levelElementMap.TryGetValue(currentLevel, out var queue) || queue.Count == 0) currentLevel++;
+        if (currentLevel >= levelsReached || levelQueues[currentLevel].Count == 0) currentLevel++;
     }
 
     private bool TryDoToCurrentElement(T element)
@@ -120,14 +142,23 @@ public class BreadthFirstSearch<T> where T : notnull
 
     private void TryAddNeighborsToQueue(T current)
     {
-        foreach (var adjacent in getAdjacentElements(current))
+        IEnumerable<T> adjacentElements = getAdjacentElements(current);
+        // A list is walked by index, so no enumerator is boxed.
+        if (adjacentElements is IList<T> list)
         {
-            if (searchedElements.Contains(adjacent)) continue;
-            // Everything ever queued has a predecessor; what is not yet searched is still waiting in a queue.
-            if (searchMap.ContainsKey(adjacent)) continue;
-            if (!PassesRules(current, adjacent)) continue;
-            if (searchLevels < 0 || currentLevel <= searchLevels) EnqueueElement(current, adjacent);
+            for (int i = 0; i < list.Count; i++) TryQueue(current, list[i]);
+            return;
         }
+        foreach (var adjacent in adjacentElements) TryQueue(current, adjacent);
+    }
+
+    private void TryQueue(T current, T adjacent)
+    {
+        if (searchedElements.Contains(adjacent)) return;
+        // Everything ever queued has a predecessor; what is not yet searched is still waiting in a queue.
+        if (searchMap.ContainsKey(adjacent)) return;
+        if (!PassesRules(current, adjacent)) return;
+        if (searchLevels < 0 || currentLevel <= searchLevels) EnqueueElement(current, adjacent);
     }
 
     private bool PassesRules(T current, T adjacent)
@@ -140,12 +171,12 @@ public class BreadthFirstSearch<T> where T : notnull
     private void EnqueueElement(T currentElement, T adjacentElement)
     {
         int level = currentLevel + 1;
-        if (!levelElementMap.TryGetValue(level, out var queue))
+        if (level == levelsReached)
         {
-            queue = new Queue<T>();
-            levelElementMap.Add(level, queue);
+            if (levelsReached == levelQueues.Count) levelQueues.Add(new Queue<T>());
+            levelsReached++;
         }
-        queue.Enqueue(adjacentElement);
+        levelQueues[level].Enqueue(adjacentElement);
         OnEnqueued?.Invoke(this, adjacentElement);
         searchMap[adjacentElement] = currentElement;
     }
@@ -153,35 +184,59 @@ public class BreadthFirstSearch<T> where T : notnull
 
 /// <summary>
 /// Searches stepped together, one level each per round: an element waiting in one search's queue is
-/// refused by the others.
+/// refused by the others. Cleared, the group takes its searches again without listening twice.
 /// </summary>
 public class SearchGroup<T> where T : notnull
 {
     private readonly Dictionary<T, BreadthFirstSearch<T>> claimedElements = new();
     private List<BreadthFirstSearch<T>> algorithms = new();
+    private List<BreadthFirstSearch<T>> stillRunning = new();
+    // Every search that ever joined: it listens to this group and follows its rule already.
+    private readonly HashSet<BreadthFirstSearch<T>> joined = new();
+    private readonly Action<BreadthFirstSearch<T>, T> onEnqueued;
+    private readonly Action<BreadthFirstSearch<T>, T> onDequeued;
+
+    public SearchGroup()
+    {
+        onEnqueued = OnEnqueued;
+        onDequeued = OnDequeued;
+    }
 
     public int RemainingAlgorithms => algorithms.Count;
 
     public void Add(BreadthFirstSearch<T> bfs)
     {
         if (algorithms.Contains(bfs)) return;
-        bfs.OnDequeued += OnDequeued;
-        bfs.OnEnqueued += OnEnqueued;
-        bfs.AddShouldSearchRule((_, _, adjacent) => !SearchCollision(adjacent, bfs));
+        if (joined.Add(bfs)) Join(bfs);
         algorithms.Add(bfs);
+    }
+
+    // Apart from Add, so the rule's closure is made only for a search joining.
+    private void Join(BreadthFirstSearch<T> bfs)
+    {
+        bfs.OnDequeued += onDequeued;
+        bfs.OnEnqueued += onEnqueued;
+        bfs.AddShouldSearchRule((_, _, adjacent) => !SearchCollision(adjacent, bfs));
+    }
+
+    /// <summary>Drops every search and claim, for the group to run again.</summary>
+    public void Clear()
+    {
+        algorithms.Clear();
+        claimedElements.Clear();
     }
 
     /// <summary>Runs one level of every search still running; true when any of them started a routine.</summary>
     public bool ExecuteAlgorithmsOneLevel()
     {
         bool startedRoutine = false;
-        var stillRunning = new List<BreadthFirstSearch<T>>(algorithms.Count);
+        stillRunning.Clear();
         foreach (var bfs in algorithms)
         {
             if (bfs.ExecuteNewLevel()) startedRoutine = true;
             if (!bfs.DoneSearching) stillRunning.Add(bfs);
         }
-        algorithms = stillRunning;
+        (algorithms, stillRunning) = (stillRunning, algorithms);
         return startedRoutine;
     }
 

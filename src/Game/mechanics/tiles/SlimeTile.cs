@@ -209,11 +209,12 @@ public class SlimeTile : Tile
         grown.UpdateHitPoints(MaxHitPoints, true);
         ResetSlimeTile(grown);
         grown.PlaySlimeExpandAnimation(d);
-        QuillfenSoundEffect[] spreads = { QuillfenSoundEffect.slimeSpread1, QuillfenSoundEffect.slimeSpread2, QuillfenSoundEffect.slimeSpread3 };
-        TileEffects.PlaySFX(spreads[EngineRandom.Range(0, spreads.Length)], _VOLUME);
+        TileEffects.PlaySFX(_SPREADS[EngineRandom.Range(0, _SPREADS.Length)], _VOLUME);
         HandleCornerAnimationForNeighbors(grown.Column, grown.Row);
         board.gameStateManager?.IncrementGoalBase(GoalType.SlimeTile);
     }
+
+    private static readonly QuillfenSoundEffect[] _SPREADS = { QuillfenSoundEffect.slimeSpread1, QuillfenSoundEffect.slimeSpread2, QuillfenSoundEffect.slimeSpread3 };
 
     private static void ResetSlimeTile(SlimeTile tile) => tile.ResetSlimeTile();
 
@@ -244,8 +245,7 @@ public class SlimeTile : Tile
         TemporarilyHideCornersForAnimation(d);
         if (anchor != null)
         {
-            foreach (SpriteRenderer? piece in new[] { Center, _topLeftCorner, _topRightCorner, _botLeftCorner, _botRightCorner })
-                piece?.Transform.SetParent(anchor.Transform, true);
+            SetPiecesParent(anchor.Transform);
             _slimeBouncyParts?.Transform.SetParent(anchor.Transform, true);
         }
         if (_slimeBouncyParts != null) _slimeBouncyParts.Transform.LocalRotation = angle;
@@ -279,9 +279,18 @@ public class SlimeTile : Tile
         if (fourCorneredSprite != null && Board?.tiles != null) fourCorneredSprite.UpdateCorners(GetNeighbors<SlimeTile>());
         Transform? parent = Parent;
         if (parent == null) return;
-        foreach (SpriteRenderer? piece in new[] { Center, _topLeftCorner, _topRightCorner, _botLeftCorner, _botRightCorner })
-            piece?.Transform.SetParent(parent, true);
+        SetPiecesParent(parent);
         fourCorneredSprite?.ResetCornerPositions();
+    }
+
+    /// <summary>The centre, then the corners from the top left to the bottom right, under a parent, keeping where they are.</summary>
+    private void SetPiecesParent(Transform parent)
+    {
+        Center?.Transform.SetParent(parent, true);
+        _topLeftCorner?.Transform.SetParent(parent, true);
+        _topRightCorner?.Transform.SetParent(parent, true);
+        _botLeftCorner?.Transform.SetParent(parent, true);
+        _botRightCorner?.Transform.SetParent(parent, true);
     }
 
     /// <summary>Every slime tile of the board redraws its corners, in board order.</summary>

@@ -1,34 +1,38 @@
 using System.Collections;
+using System.Collections.Generic;
 
 /// <summary>Hit tiles let the water spread: troughs are placed from the water, then the empty water tiles fill.</summary>
 public sealed class WaterRules : MechanicRules
 {
-    public override IEnumerator? AfterTilesHit(Board board) =>
-        !_dry.Running && !WaterTile.SceneHasWater() ? _dry.Begin() : Spread();
-
-    private static readonly DrySpread _dry = new DrySpread();
-
-    private static IEnumerator Spread()
+    public override IEnumerator? AfterTilesHit(Board board)
     {
-        yield return WaterTile.PlaceTroughs(WaterTile.GetWaterToSearchFrom());
-        yield return WaterTile.FillEmptyTiles();
+        if (!_dry.Running && !WaterTile.SceneHasWater()) return _dry.Begin();
+        return (_wet.Running ? new Spread(false) : _wet).Begin();
     }
 
+    private static readonly Spread _dry = new Spread(true);
+    private static readonly Spread _wet = new Spread(false);
+
     /// <summary>
-    /// The spread on a board without water, made once: its two waits of a frame as the spread's own routines would
-    /// wait them (the first after the search's counts are reset), and the real fill should water have come meanwhile.
+    /// The spread, kept for the next move: troughs from the water found as it starts, then the fill. On a board
+    /// without water, its two waits of a frame as the spread's own routines would wait them (the first after the
+    /// search's counts are reset), and the real fill should water have come meanwhile.
     /// </summary>
-    private sealed class DrySpread : IEnumerator, System.IDisposable
+    private sealed class Spread : IEnumerator, System.IDisposable
     {
+        private readonly bool _dry;
+        private readonly List<WaterTile> _sources = new List<WaterTile>();
         private readonly FrameWait _place = new FrameWait(true);
         private readonly FrameWait _fill = new FrameWait(false);
         private int _step;
+
+        public Spread(bool dry) => _dry = dry;
 
         public bool Running { get; private set; }
 
         public object? Current { get; private set; }
 
-        public DrySpread Begin()
+        public Spread Begin()
         {
             Running = true;
             _step = 0;
@@ -41,10 +45,15 @@ public sealed class WaterRules : MechanicRules
             switch (_step++)
             {
                 case 0:
-                    Current = _place.Begin();
+                    if (_dry) Current = _place.Begin();
+                    else
+                    {
+                        WaterTile.CollectWaterToSearchFrom(_sources);
+                        Current = WaterTile.PlaceTroughs(_sources);
+                    }
                     return true;
                 case 1:
-                    Current = WaterTile.SceneHasWater() ? WaterTile.FillEmptyTiles() : _fill.Begin();
+                    Current = !_dry || WaterTile.SceneHasWater() ? WaterTile.FillEmptyTiles() : _fill.Begin();
                     return true;
                 default:
                     Dispose();
@@ -58,6 +67,7 @@ public sealed class WaterRules : MechanicRules
         {
             Running = false;
             Current = null;
+            _sources.Clear();
         }
     }
 

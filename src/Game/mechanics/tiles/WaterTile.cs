@@ -71,6 +71,7 @@ public class WaterTile : Tile
         {
             ResetRuntimeData();
             _replacedByTroughs.Clear();
+            _placing = _filling = null;
         });
     }
 
@@ -381,27 +382,35 @@ public class WaterTile : Tile
     /// <summary>The board's water tiles in index order.</summary>
     public static List<WaterTile> GetAllWaterTiles(Board? board)
     {
-        if (board?.tiles == null) return new List<WaterTile>();
+        var found = new List<WaterTile>();
+        CollectWaterTiles(board, found);
+        return found;
+    }
+
+    /// <summary>The board's water tiles in index order, into a list of the caller's.</summary>
+    private static void CollectWaterTiles(Board? board, List<WaterTile> found)
+    {
+        found.Clear();
+        if (board?.tiles == null) return;
         Tile[] tiles = board.tiles;
-        // Counted first, so the list is made at its size.
-        int count = 0;
-        for (int i = 0; i < tiles.Length; i++)
-        {
-            if (tiles[i] is WaterTile) count++;
-        }
-        var found = new List<WaterTile>(count);
         for (int i = 0; i < tiles.Length; i++)
         {
             if (tiles[i] is WaterTile water) found.Add(water);
         }
-        return found;
     }
 
     public static List<WaterTile> GetWaterToSearchFrom()
     {
-        List<WaterTile> all = GetAllWaterTiles(SceneBoard);
-        all.RemoveAll(PreventSearchFrom);
-        return all;
+        var sources = new List<WaterTile>();
+        CollectWaterToSearchFrom(sources);
+        return sources;
+    }
+
+    /// <summary>The water the troughs spread from, into a list of the caller's.</summary>
+    public static void CollectWaterToSearchFrom(List<WaterTile> sources)
+    {
+        CollectWaterTiles(SceneBoard, sources);
+        sources.RemoveAll(PreventSearchFrom);
     }
 
     public static bool PreventSearchFrom(Tile tile)
@@ -451,23 +460,14 @@ public class WaterTile : Tile
     public static BreadthFirstSearch<Tile> GetFillAlgorithm(WaterTile full) =>
         new BreadthFirstSearch<Tile>(full, _neighbors, _shouldSearchNeighborForFill, _shouldFillEmptyTrough, _doToEmptyTrough, -1);
 
-    public static IEnumerator PlaceTroughs(List<WaterTile> validWaterSources)
+    /// <summary>Troughs spread from the water, a level of each search a wait apart; the list is read as it starts.</summary>
+    public static IEnumerator PlaceTroughs(List<WaterTile> validWaterSources) => WaterSearch.Rent(ref _placing, false).Begin(validWaterSources);
+
+    private static WaterSearch? _placing, _filling;
+
+    /// <summary>The tiles the troughs replaced served the search as its elements; now they go back to their pools.</summary>
+    private static void FreeReplacedTiles()
     {
-        ResetRuntimeData();
-        if (validWaterSources.Count == 0)
-        {
-            yield return null;
-            yield break;
-        }
-        float t = validWaterSources[0].TroughPlacementTime;
-        var group = new SearchGroup<Tile>();
-        foreach (WaterTile tile in validWaterSources) group.Add(GetSpreadAlgorithm(tile));
-        while (group.RemainingAlgorithms > 0)
-        {
-            if (group.ExecuteAlgorithmsOneLevel()) yield return new WaitForSeconds(t);
-        }
-        yield return null;
-        // The tiles the troughs replaced served the search as its elements; now they go back to their pools.
         Board? board = SceneBoard;
         foreach (Tile replaced in _replacedByTroughs)
         {
@@ -595,23 +595,115 @@ public class WaterTile : Tile
         yield return null;
     }
 
-    public static IEnumerator FillEmptyTiles()
+    /// <summary>Water fills the empty troughs from the full tiles, a level of each search a fill time apart.</summary>
+    public static IEnumerator FillEmptyTiles() => WaterSearch.Rent(ref _filling, true).Begin(null);
+
+    /// <summary>
+    /// The trough search (from the given water) or the fill search (from the full water), as one routine body: it and
+    /// its searches are kept and run again by the next water step, or made anew while the kept one still runs.
+    /// </summary>
+    private sealed class WaterSearch : IEnumerator, IDisposable
     {
-        List<WaterTile> full = GetFilledWaterTiles();
-        if (full.Count == 0)
+        private readonly bool _fill;
+        private readonly SearchGroup<Tile> _group = new SearchGroup<Tile>();
+        private readonly List<BreadthFirstSearch<Tile>> _searches = new List<BreadthFirstSearch<Tile>>();
+        private readonly List<WaterTile> _full = new List<WaterTile>();
+        private List<WaterTile> _sources = null!;
+        private WaitForSeconds? _wait;
+        private float _seconds;
+        private int _step;
+
+        private WaterSearch(bool fill) => _fill = fill;
+
+        private bool Running { get; set; }
+
+        public object? Current { get; private set; }
+
+        /// <summary>The kept search when it is free, else a new one.</summary>
+        public static WaterSearch Rent(ref WaterSearch? kept, bool fill)
         {
-            yield return null;
-            yield break;
+            kept ??= new WaterSearch(fill);
+            return kept.Running ? new WaterSearch(fill) : kept;
         }
-        float t = full[0].FillTime;
-        var group = new SearchGroup<Tile>();
-        foreach (WaterTile tile in full) group.Add(GetFillAlgorithm(tile));
-        while (group.RemainingAlgorithms > 0)
+
+        public WaterSearch Begin(List<WaterTile>? sources)
         {
-            if (group.ExecuteAlgorithmsOneLevel()) yield return new WaitForSeconds(t);
+            Running = true;
+            _sources = sources ?? _full;
+            _step = 0;
+            Current = null;
+            return this;
         }
-        if (full[0].waterParticlesEmitAsGroup) PlayWaterParticles(GetFilledWaterTiles());
-        yield return null;
+
+        public bool MoveNext()
+        {
+            switch (_step)
+            {
+                case 0:
+                    if (_fill) CollectFilledWaterTiles(_full);
+                    else ResetRuntimeData();
+                    if (_sources.Count == 0)
+                    {
+                        _step = 3;
+                        Current = null;
+                        return true;
+                    }
+                    _seconds = _fill ? _sources[0].FillTime : _sources[0].TroughPlacementTime;
+                    _group.Clear();
+                    for (int i = 0; i < _sources.Count; i++) _group.Add(SearchFrom(i));
+                    _step = 1;
+                    goto case 1;
+                case 1:
+                    while (_group.RemainingAlgorithms > 0)
+                    {
+                        if (!_group.ExecuteAlgorithmsOneLevel()) continue;
+                        if (_wait == null || _wait.Seconds != _seconds) _wait = new WaitForSeconds(_seconds);
+                        Current = _wait;
+                        return true;
+                    }
+                    if (_fill && _full[0].waterParticlesEmitAsGroup)
+                    {
+                        CollectFilledWaterTiles(_full);
+                        PlayWaterParticles(_full);
+                    }
+                    _step = _fill ? 3 : 2;
+                    Current = null;
+                    return true;
+                case 2:
+                    FreeReplacedTiles();
+                    goto default;
+                default:
+                    Dispose();
+                    return false;
+            }
+        }
+
+        // The search from the i-th source: a kept one started again, or a new one kept for next time.
+        private BreadthFirstSearch<Tile> SearchFrom(int i)
+        {
+            WaterTile source = _sources[i];
+            if (i < _searches.Count)
+            {
+                _searches[i].Restart(source);
+                return _searches[i];
+            }
+            BreadthFirstSearch<Tile> search = _fill ? GetFillAlgorithm(source) : GetSpreadAlgorithm(source);
+            _searches.Add(search);
+            return search;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        // Ended or stopped: it lets go of the board's tiles.
+        public void Dispose()
+        {
+            Running = false;
+            Current = null;
+            _group.Clear();
+            foreach (BreadthFirstSearch<Tile> search in _searches) search.Clear();
+            _full.Clear();
+            _sources = _full;
+        }
     }
 
     public static bool ShouldSearchNeighborForFill(Tile source, Tile current, Tile neighbour) => neighbour is WaterTile { Empty: true };
@@ -626,9 +718,15 @@ public class WaterTile : Tile
 
     public static List<WaterTile> GetFilledWaterTiles()
     {
-        List<WaterTile> all = GetAllWaterTiles(SceneBoard);
-        all.RemoveAll(w => w.Empty);
-        return all;
+        var full = new List<WaterTile>();
+        CollectFilledWaterTiles(full);
+        return full;
+    }
+
+    private static void CollectFilledWaterTiles(List<WaterTile> full)
+    {
+        CollectWaterTiles(SceneBoard, full);
+        full.RemoveAll(w => w.Empty);
     }
 
     public static List<WaterTile> GetEmptyWaterTiles()

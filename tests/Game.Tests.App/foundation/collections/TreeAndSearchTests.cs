@@ -177,6 +177,34 @@ public class BreadthFirstSearchTests : FoundationFixture
     }
 
     [Fact]
+    public void A_group_cleared_and_given_its_searches_again_restarted_runs_as_new_ones()
+    {
+        var adjacent = Chain("a", "m", "n", "z");
+        var fromA = Search("a", adjacent);
+        var fromZ = Search("z", adjacent);
+        var group = new SearchGroup<string>();
+        var enqueued = new List<string>();
+        fromA.OnEnqueued += (_, e) => enqueued.Add(e);
+        for (int run = 0; run < 2; run++)
+        {
+            group.Clear();
+            fromA.Restart("a");
+            fromZ.Restart("z");
+            group.Add(fromA);
+            group.Add(fromZ);
+            while (group.RemainingAlgorithms > 0) group.ExecuteAlgorithmsOneLevel();
+        }
+        // Only what waits in a queue is refused: once a's search took m and a out, z's search reaches them too.
+        string[] once = { "a>m", "z>n", "n>m", "m>a" };
+        Assert.Equal(once.Concat(once), _routinesFor);
+        Assert.Equal(new[] { "a", "m", "a", "m" }, enqueued);
+        // Restarted elsewhere, a search forgets what it met.
+        fromA.Restart("z");
+        fromA.Execute();
+        Assert.Equal(new[] { "z>n", "n>m", "m>a" }, _routinesFor.Skip(8));
+    }
+
+    [Fact]
     public void A_search_without_a_source_is_logged()
     {
         _ = new BreadthFirstSearch<string>(null!, _ => Array.Empty<string>(), (_, _, _) => true, null, null, -1);

@@ -84,6 +84,8 @@ public class SoundPlayerTests : IDisposable
     public void A_clip_played_again_and_again_makes_no_garbage()
     {
         AudioClip clip = Tone("a", 0.05f);
+        // The recording double's list is sized beforehand: only the player is measured, not its growing record.
+        _audio.Started.Capacity = 64;
         SteadyAllocations.AssertNone(() =>
         {
             Player.Play(clip, 0.5f);

@@ -312,7 +312,7 @@ public sealed class ChestRewardPopupTests : IDisposable
 
         Assert.NotEqual(before, particles._particles[0].sceneObject!.Transform.LocalPosition);
         Assert.InRange(Popup.LootItemAt(0).art!.Transform.LocalPosition.X, -201f, -150f);
-        Assert.Equal(0, allocated[^1]);
+        SteadyAllocations.AssertNone(allocated);
     }
 
     [Fact]

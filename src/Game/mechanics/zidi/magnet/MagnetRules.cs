@@ -8,9 +8,16 @@ public sealed class MagnetRules : MechanicRules
     {
         // Without two magnets there is no group: nothing to look for, and no set made.
         if (!HasTwoMagnets(board)) return null;
-        HashSet<Rud> found = GetAllMagnetZidiToClear(board);
-        return found.Count > 0 ? board.AnimateSuperdots(new List<Rud>(found)) : null;
+        CollectMagnetZidiToClear(board, _found);
+        if (_found.Count == 0) return null;
+        var clearing = new List<Rud>(_found);
+        _found.Clear();
+        return board.AnimateSuperdots(clearing);
     }
+
+    // Kept for every rest pass; emptied once read.
+    private static readonly HashSet<Rud> _found = new HashSet<Rud>();
+    private static readonly HashSet<Rud> _group = new HashSet<Rud>();
 
     private static bool HasTwoMagnets(Board board)
     {
@@ -27,14 +34,21 @@ public sealed class MagnetRules : MechanicRules
     public static HashSet<Rud> GetAllMagnetZidiToClear(Board board)
     {
         var found = new HashSet<Rud>();
+        CollectMagnetZidiToClear(board, found);
+        return found;
+    }
+
+    private static void CollectMagnetZidiToClear(Board board, HashSet<Rud> found)
+    {
+        found.Clear();
         List<Rud> zidi = board.denseZidi;
         for (int i = 0; i < zidi.Count; i++)
         {
             Rud rud = zidi[i];
             if (rud.type != RudType.MagnetRud || found.Contains(rud)) continue;
-            HashSet<Rud> group = board.GetAllConnectedOfType(rud, RudType.MagnetRud);
-            if (group.Count >= 2) found.UnionWith(group);
+            board.CollectConnectedOfType(rud, RudType.MagnetRud, _group);
+            if (_group.Count >= 2) found.UnionWith(_group);
         }
-        return found;
+        _group.Clear();
     }
 }
