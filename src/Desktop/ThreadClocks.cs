@@ -41,6 +41,9 @@ internal sealed class ThreadClocks : IDisposable
         try
         {
             _mainTid = gettid();
+            // A thread's name is at most 16 bytes: read into one buffer, not through a reader with buffers of its own
+            // per thread, garbage in the process the recorder measures.
+            Span<byte> comm = stackalloc byte[64];
             foreach (string dir in Directory.EnumerateDirectories("/proc/self/task"))
             {
                 if (_count == MostThreads) break;
@@ -48,7 +51,8 @@ internal sealed class ThreadClocks : IDisposable
                 string name;
                 try
                 {
-                    name = File.ReadAllText(Path.Combine(dir, "comm")).Trim();
+                    using SafeFileHandle handle = File.OpenHandle(Path.Combine(dir, "comm"));
+                    name = System.Text.Encoding.UTF8.GetString(comm[..RandomAccess.Read(handle, comm, 0)]).Trim();
                 }
                 catch (IOException)
                 {

@@ -8,11 +8,11 @@ using Engine;
 using Engine.Imaging;
 
 /// <summary>
-/// While the first level's scene is built and its goals are shown, a worker reads the store's SKU table and the
-/// purchase catalogue's assets (which the out-of-moves offer first needs, some 8 ms of JSON on the main thread),
-/// goes once through what the first touch's event-run chest reads, and through the collections of the game's own
-/// value types that a level's first moves and the offer's booster choice use: no ahead-of-time image holds those,
-/// and the main thread would compile them mid-move.
+/// From the moment the first level is asked for (under the cover's fade-in) and while its scene is built, a worker
+/// reads the store's SKU table and the purchase catalogue's assets (which the out-of-moves offer first needs, some
+/// 8 ms of JSON on the main thread), goes once through what the first touch's event-run chest reads, and through
+/// the collections of the game's own value types that a level's first moves and the offer's booster choice use: no
+/// ahead-of-time image holds those, and the main thread would compile them mid-move.
 /// Each step keeps nothing of the scene and only what the main thread would have made the same.
 /// </summary>
 public static class LevelWarmUp
@@ -22,7 +22,11 @@ public static class LevelWarmUp
     /// <summary>Whether a level's build starts the worker (the desktop program turns it on; tests keep it off).</summary>
     public static bool Enabled { get; set; }
 
-    /// <summary>Starts the worker at the first level's build once in a run; nothing when not enabled.</summary>
+    /// <summary>
+    /// Starts the worker once in a run, when the first level is asked for (again at its build, for a level started
+    /// another way); nothing when not enabled. Started that early it is mostly done before the load's collection,
+    /// which then takes back what it left.
+    /// </summary>
     public static void Start()
     {
         if (!Enabled || Interlocked.Exchange(ref _started, 1) != 0) return;

@@ -96,6 +96,8 @@ public partial class GameNavigator : VantorBehaviour
         dataForLevel = d;
         tutorialForLevel = null;
         FadeMusicOut();
+        // Under the cover's fade-in already.
+        LevelWarmUp.Start();
         StartRoutine(LoadGameSceneRoutine(d, 0f));
     }
 

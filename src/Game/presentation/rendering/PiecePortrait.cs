@@ -77,7 +77,9 @@ public static class PiecePortrait
         // The working canvas is lent (a new one would be a large object, left for a full collection to take back).
         int count = size * size;
         Vector4[] lent = ArrayPool<Vector4>.Shared.Rent(count);
-        var pixels = new Color32[count];
+        // Painted straight into the texture's own pixels (a second array would be left behind as garbage).
+        var texture = new Texture2D(size, size) { Name = name + " portrait", FilterMode = FilterMode.Bilinear };
+        Color32[] pixels = texture.GetPixels32();
         try
         {
             Span<Vector4> canvas = lent.AsSpan(0, count);
@@ -100,8 +102,6 @@ public static class PiecePortrait
         {
             ArrayPool<Vector4>.Shared.Return(lent);
         }
-        var texture = new Texture2D(size, size) { Name = name + " portrait", FilterMode = FilterMode.Bilinear };
-        texture.SetPixels32(pixels);
         texture.Apply();
         Sprite sprite = Sprite.Create(texture, new Rect(0, 0, size, size), new Vector2(0.5f, 0.5f), size);
         sprite.Name = name + " portrait";
