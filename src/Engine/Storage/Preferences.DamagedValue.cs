@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Engine;
 
 public static partial class Preferences
@@ -34,27 +32,17 @@ public static partial class Preferences
             if (_damagedCopy != null) return _damagedCopy;
             if (_damagedValueCopy != null) return _damagedValueCopy;
             string path = FileName;
-            string? target = null;
-            bool created = false;
+            string target;
             try
             {
                 path = FilePath;
                 byte[]? bytes = ReadFile(path);
                 if (bytes == null) return null;
-                string stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-                target = path + ".damaged-" + stamp;
-                for (int n = 1; File.Exists(target); n++) target = path + ".damaged-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-                using (var stream = new FileStream(target, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
-                {
-                    created = true;
-                    stream.Write(bytes);
-                    stream.Flush(flushToDisk: true);
-                }
+                target = KeepCopy(path, bytes);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or UnixFiles.RefusedException)
             {
                 Log.Error($"Preferences value '{key}' is damaged; the file {path} could not be copied: {e.Message}");
-                if (created) TryDelete(target!);
                 return null;
             }
             _damagedValueCopy = target;

@@ -145,6 +145,12 @@ public class BoardTutorialText : VantorBehaviour, IFocusableUIElement
     // The texts' width in the panel's units, as built.
     private float _width;
 
+    // What the texts were last placed for, and the top of the pair when it was stacked above the board.
+    private Arrangement? _arranged;
+    private float? _stackedTop;
+
+    private readonly record struct Arrangement(string Top, string Bottom, float Distance, float Floor, float Ceiling, Rect Board, int Width, int Height);
+
     /// <summary>
     /// Puts the shown texts where they stand clear of the board, the bars and the tray: at their places above and
     /// below the board where both fit; else both above it (a tall window's room under the top bar); else both beside
@@ -155,15 +161,26 @@ public class BoardTutorialText : VantorBehaviour, IFocusableUIElement
         if (!textTop.IsAlive() || !textBottom.IsAlive()) return;
         if (_width <= 0f) _width = textTop!.RectTransform.SizeDelta.X;
         bool top = textTop!.text.Length > 0, bottom = textBottom!.text.Length > 0;
+        float floor = ObstaclesTop(), ceiling = ObstaclesBottom();
+        bool boxed = BoardScreenBox(this.board, out Rect board);
+        // Placed once for what it depends on: a re-placing every frame would lay the texts out again at two widths.
+        var key = new Arrangement(textTop.text, textBottom.text, distance, floor, ceiling, board, Screen.Width, Screen.Height);
+        if (_arranged.HasValue && _arranged.Value.Equals(key))
+        {
+            // A banner that drops in later still gives way to texts stacked in its slot.
+            if (_stackedTop is float stackedTop) ClearBannerFrom(stackedTop);
+            return;
+        }
+        _arranged = key;
+        _stackedTop = null;
         SetWidth(textTop, _width);
         SetWidth(textBottom, _width);
         Place(textTop, 0f, distance);
         Place(textBottom, 0f, -distance);
         if (!top && !bottom) return;
-        float floor = ObstaclesTop(), ceiling = ObstaclesBottom();
         Rect topBox = ScreenBox(textTop), bottomBox = ScreenBox(textBottom);
         float pixelsPerUnit = textTop.RectTransform.SizeDelta.Y > 0f ? topBox.Height / textTop.RectTransform.SizeDelta.Y : 0f;
-        if (pixelsPerUnit <= 0f || !BoardScreenBox(this.board, out Rect board))
+        if (pixelsPerUnit <= 0f || !boxed)
         {
             if (bottom) KeepAbove(textBottom, -distance, floor);
             return;
@@ -187,6 +204,7 @@ public class BoardTutorialText : VantorBehaviour, IFocusableUIElement
         {
             float upper = (roomLow + roomHigh + stack) * 0.5f;
             Stack(centre, pixelsPerUnit, centre.Center.X, upper, topHeight, gap);
+            _stackedTop = upper;
             ClearBannerFrom(upper);
             return;
         }
