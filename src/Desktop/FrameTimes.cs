@@ -22,8 +22,8 @@ public sealed class FrameTimes : Behaviour
     private const double FrameBudgetMs = 1000.0 / 60;
 
     private static FrameTimes? _running;
-    // The per-frame records are made at their full length before the session: grown as it went, each list left its
-    // outgrown arrays (large objects, which only a full collection takes back) in the memory the session measures.
+    // The per-frame records are made at their full length before the session: grown during it, each list would leave
+    // its outgrown arrays (large objects, which only a full collection takes back) in the memory the session measures.
     private const int RecordedFrames = 4096;
     private static readonly List<(double Engine, double Frame, long Allocated)> Frames = new(RecordedFrames);
     private static readonly List<Submitted> Submissions = new(RecordedFrames);

@@ -175,7 +175,7 @@ public static class SoundSynth
         }
     }
 
-    // A tone's frequency is checked when the clip is asked for, as before its samples were made later.
+    // A tone's frequency is checked when the clip is asked for, not when its samples are made later.
     private static void Audible(float frequency)
     {
         if (!(frequency > 0f)) throw new ArgumentOutOfRangeException(nameof(frequency), "A tone needs a positive frequency.");

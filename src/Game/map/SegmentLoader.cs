@@ -9,7 +9,8 @@ using VantorUtilities;
 /// opens and parked (inactive, out of every lookup); the camera's world and its neighbours are handed back
 /// and hung under their stubs, the far side is parked again when the player scrolls into a world that was
 /// not there, the camera is locked while loads run, and the map music follows the camera's world. A load
-/// waits as a scene load did; its waits are timers stepped in the update, so streaming allocates nothing.
+/// waits as the scene loader waits for an additive scene; its waits are timers stepped in the update, so
+/// streaming allocates nothing.
 /// </summary>
 public class SegmentLoader : VantorBehaviour
 {
@@ -27,7 +28,7 @@ public class SegmentLoader : VantorBehaviour
     /// <summary>One slot per world stub: the load of that world's scene, or empty.</summary>
     public SceneInfo?[]? scenes;
 
-    /// <summary>Frames a world's hand-back takes, as a scene load took once its wait was over; one world at a time.</summary>
+    /// <summary>Frames a world's hand-back takes once its wait is over; one world at a time.</summary>
     public const int HAND_BACK_FRAMES = 4;
 
     /// <summary>Loads asked for and not cleaned up since (a finished load stays in it).</summary>
@@ -256,7 +257,7 @@ public class SegmentLoader : VantorBehaviour
     private static bool IsBundled(int i) => AssetBundlesManager.AssetBundlesEnabled && AssetBundlesManager.IsBundleAvailableForWorldScene(i);
 
     // Every world scene of the column is built while the load screen covers the map, so no load builds one later;
-    // a world served from a content bundle is left out (its load fails as it always did).
+    // a world served from a content bundle is left out (its load fails: loading from a bundle is not implemented).
     private void BuildEveryWorld()
     {
         EngineHost? host = EngineHost.Current;

@@ -32,7 +32,7 @@ public class FriendBoxController : Behaviour
     // Made once: a button scrolling in and out of view would make a new one at each enable and disable.
     private Action? _tap;
 
-    /// <summary>The template's old name, kept for the map's builders.</summary>
+    /// <summary>A second name of <see cref="friendSquareTemplate"/>.</summary>
     public Engine.Template? portraitTemplate
     {
         get => friendSquareTemplate;

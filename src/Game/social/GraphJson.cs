@@ -14,8 +14,8 @@ public static class GraphJson
         NumberHandling = JsonNumberHandling.AllowReadingFromString,
     };
 
-    // The records' readers and writers are made at build time (no reflection at the first read, which the
-    // home screen's first frame used to wait for); a type not listed there is read the reflecting way.
+    // The records' readers and writers are made at build time, so the first read reflects over nothing and the
+    // home screen's first frame does not wait for it; a type not listed there is read the reflecting way.
     private static JsonTypeInfo<T>? Info<T>() => GraphJsonContext.Default.GetTypeInfo(typeof(T)) as JsonTypeInfo<T>;
 
     public static string Write<T>(T record) =>

@@ -627,7 +627,7 @@ public sealed class PreferencesTests : IDisposable
     [Fact]
     public void ASaveDoesNotDependOnAFixedTemporaryName()
     {
-        // Another writer holds the old fixed temporary name: the save must not need it.
+        // Another writer holds "prefs.json.tmp", the obvious fixed temporary name: the save must not need it.
         using var other = new FileStream(PrefsFile + ".tmp", FileMode.Create, FileAccess.Write, FileShare.None);
         Preferences.SetInt("a", 1);
         Preferences.Save();
@@ -769,7 +769,7 @@ public sealed class PreferencesTests : IDisposable
         Preferences.WaitForBackgroundWrite(); // no frame stepped
         Assert.Contains("\"moves\"", File.ReadAllText(file));
 
-        // A change not asked for waits for the delay as before.
+        // A change not asked for still waits for the save delay.
         Preferences.SetInt("volume", 3);
         Preferences.WaitForBackgroundWrite();
         host.Step();

@@ -2,7 +2,7 @@ using Quillfen.Desktop;
 
 namespace Game.Tests.App;
 
-/// <summary>The numbers the command line takes: whole and positive, with white space and a sign around them as before.</summary>
+/// <summary>The numbers the command line takes: whole and positive in ASCII digits, with white space around them and an optional plus sign.</summary>
 public class LaunchArgumentsTests
 {
     [Theory]

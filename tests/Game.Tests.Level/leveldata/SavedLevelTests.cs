@@ -219,8 +219,8 @@ public class SavedLevelTests : BoardFixture
         return level;
     }
 
-    // A level in progress as the game stored it before the save wrote its own text: it still resumes, and
-    // what is saved from it reads back the same.
+    // A level in progress stored in the older form, the JSON level document without the save's own text: it
+    // still resumes, and what is saved from it reads back the same.
     [Fact]
     public void ALevelStoredByAnEarlierVersion_StillResumes()
     {

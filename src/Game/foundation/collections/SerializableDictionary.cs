@@ -77,7 +77,7 @@ public class SerializableDictionary<TKey, TValue> : Dictionary<TKey, TValue>, IS
 }
 
 /// <summary>
-/// The older serializable dictionary: the deriving class owns the two lists and hands them out
+/// A serializable dictionary whose deriving class owns the two lists and hands them out
 /// through <see cref="GetKeysList"/> and <see cref="GetValuesList"/>.
 /// </summary>
 [Serializable]

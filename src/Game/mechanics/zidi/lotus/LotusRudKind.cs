@@ -6,7 +6,7 @@ using EngineRandom = Engine.Random;
 /// <summary>Lotuses: a sixth of the board pooled, drawn rarely and fewer as the fill goes on, never a random cell.</summary>
 public sealed class LotusRudKind : RudKindRules
 {
-    // The spawn logic's log tag: the warning reads as it did when the check sat there.
+    // The warning goes out under the spawn logic's log tag, beside the other spawn checks' warnings.
     private const string _TAG = "RudSpawnLogicController";
 
     public override RudType[] Types { get; } = { RudType.LotusPurpleRud, RudType.LotusBlueRud, RudType.LotusRedRud, RudType.LotusGreenRud, RudType.LotusYellowRud };

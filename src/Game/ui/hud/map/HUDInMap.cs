@@ -39,7 +39,7 @@ public class HUDInMap : HUD
     private Action? _showHud;
     private Action<int>? _tabSelected;
 
-    /// <summary>The map's menu strip (the menus side by side); kept for the callers that read it under this name.</summary>
+    /// <summary>The map's menu strip (the menus side by side), under a second name.</summary>
     public HorizontalMenuGroupTweener? menuGroupTweener
     {
         get => menuTweener;
