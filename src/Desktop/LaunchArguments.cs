@@ -75,6 +75,9 @@ public static class LaunchArguments
         return usage.ToString();
     }
 
+    /// <summary>Whether "--help" or "-h" stands anywhere on the command line: the usage is printed whatever else it holds.</summary>
+    public static bool AsksForHelp(string[] args) => Array.Exists(args, a => a is "--help" or "-h");
+
     /// <summary>Reads the arguments; null when they are fine, else what is wrong.</summary>
     public static string? Parse(string[] args)
     {

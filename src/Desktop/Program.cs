@@ -9,14 +9,14 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        _mainAtMs = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
-        // Before any of our threads allocate from the C heap.
-        NativeHeap.Tune();
-        if (args.Length > 0 && (args[0] == "--help" || args[0] == "-h"))
+        if (LaunchArguments.AsksForHelp(args))
         {
             Console.WriteLine(LaunchArguments.Usage);
             return 0;
         }
+        _mainAtMs = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        // Before any of our threads allocate from the C heap.
+        NativeHeap.Tune();
         var error = LaunchArguments.Parse(args);
         if (error != null)
         {

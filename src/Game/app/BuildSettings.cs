@@ -5,7 +5,8 @@ using Engine.Json;
 
 /// <summary>
 /// Values of the build (keys, hosts, tokens) read from the resource "BuildSettings", a flat JSON object
-/// of texts. Each value can be replaced by the environment variable "QUILLFEN_" + its name.
+/// of texts. Each value can be replaced by the environment variable "QUILLFEN_" + its name; a variable set
+/// to the empty text replaces it with the empty text, which turns its feature off.
 /// </summary>
 public static class BuildSettings
 {
@@ -19,14 +20,27 @@ public static class BuildSettings
         TestResets.Register(() => _values = null);
     }
 
-    /// <summary>The value of the setting: the environment variable when set, else the resource's; empty when neither has it.</summary>
+    /// <summary>The value of the setting: the environment variable when set (also to the empty text), else the resource's; empty when neither has it.</summary>
     public static string Get(string name)
     {
         if (string.IsNullOrEmpty(name)) throw new ArgumentException("A setting needs a name.", nameof(name));
-        string? fromEnvironment = Environment.GetEnvironmentVariable(ENVIRONMENT_PREFIX + name);
-        if (!string.IsNullOrEmpty(fromEnvironment)) return fromEnvironment;
-        return Values.TryGetValue(name, out string? value) ? value : string.Empty;
+        return Environment.GetEnvironmentVariable(ENVIRONMENT_PREFIX + name) ?? FromResource(name);
     }
+
+    /// <summary>
+    /// The value of a setting the game cannot run without, which has no "off": the environment variable when it
+    /// is set and not empty, else the resource's.
+    /// </summary>
+    public static string GetRequired(string name)
+    {
+        if (string.IsNullOrEmpty(name)) throw new ArgumentException("A setting needs a name.", nameof(name));
+        string? fromEnvironment = Environment.GetEnvironmentVariable(ENVIRONMENT_PREFIX + name);
+        if (fromEnvironment is { Length: > 0 }) return fromEnvironment;
+        if (fromEnvironment != null) Log.Warning("Build setting " + name + " cannot be turned off; the empty " + ENVIRONMENT_PREFIX + name + " is ignored.");
+        return FromResource(name);
+    }
+
+    private static string FromResource(string name) => Values.TryGetValue(name, out string? value) ? value : string.Empty;
 
     /// <summary>Whether the setting has a value that is not empty.</summary>
     public static bool Has(string name) => Get(name).Length > 0;

@@ -50,7 +50,7 @@ public class ConfigurationPagesTests
         Assert.Equal(code, expanded.Order(StringComparer.Ordinal));
     }
 
-    // Every name passed to BuildSettings.Get or Has in the game: a literal, a constant, or one of the few reads
+    // Every name passed to BuildSettings.Get, GetRequired or Has in the game: a literal, a constant, or one of the few reads
     // whose names are made at run time, which are listed here from the code that makes them.
     private static IEnumerable<string> SettingsTheCodeReads()
     {
@@ -75,7 +75,7 @@ public class ConfigurationPagesTests
         {
             if (file.EndsWith("/BuildSettings.cs", StringComparison.Ordinal)) continue;
             string type = Path.GetFileNameWithoutExtension(file);
-            foreach (Match m in Regex.Matches(text, @"BuildSettings\.(?:Get|Has)\(([^()]+)\)"))
+            foreach (Match m in Regex.Matches(text, @"BuildSettings\.(?:Get|GetRequired|Has)\(([^()]+)\)"))
             {
                 string argument = m.Groups[1].Value.Trim();
                 if (argument.StartsWith('"')) names.Add(argument.Trim('"'));

@@ -2,7 +2,7 @@ using Quillfen.Desktop;
 
 namespace Game.Tests.App;
 
-/// <summary>The numbers the command line takes: whole and positive in ASCII digits, with white space around them and an optional plus sign.</summary>
+/// <summary>The command line: its numbers are whole and positive in ASCII digits, with white space around them and an optional plus sign, and a help option anywhere prints the usage.</summary>
 public class LaunchArgumentsTests
 {
     [Theory]
@@ -23,5 +23,33 @@ public class LaunchArgumentsTests
         Assert.Equal(width == null ? "--width needs a positive number" : null, error);
         if (width != null) Assert.Equal(width, LaunchArguments.Width);
         Assert.Null(LaunchArguments.Parse([]));
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("--width", "300", "--help")]
+    [InlineData("quillfen://bonus/CODE", "-h")]
+    [InlineData("--no-such-option", "--help")]
+    [InlineData("--width", "0", "-h")]
+    public void Help_anywhere_prints_the_usage_and_nothing_else_runs(params string[] args)
+    {
+        TextWriter output = Console.Out, error = Console.Error;
+        var printed = new StringWriter();
+        var complained = new StringWriter();
+        Console.SetOut(printed);
+        Console.SetError(complained);
+        int code;
+        try
+        {
+            code = Program.Main(args);
+        }
+        finally
+        {
+            Console.SetOut(output);
+            Console.SetError(error);
+        }
+        Assert.Equal("", complained.ToString());
+        Assert.Equal(LaunchArguments.Usage + Environment.NewLine, printed.ToString());
+        Assert.Equal(0, code);
     }
 }

@@ -230,7 +230,7 @@ public static class SimpleAES
     // 32 hexadecimal digits. A build without them cannot read or write any encrypted value, so that is a hard error.
     private static byte[] ReadSetting(string name)
     {
-        string text = BuildSettings.Get(name).Trim();
+        string text = BuildSettings.GetRequired(name).Trim();
         byte[] bytes;
         try
         {
