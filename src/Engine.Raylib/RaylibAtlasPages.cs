@@ -79,11 +79,15 @@ internal sealed unsafe class RaylibAtlasPages
         int side = Math.Max(width, height);
         int c = 0;
         while (Classes[c].Side < side) c++;
-        // A page of the texture's own class first; then a free cell of a larger class, so that a few small textures
-        // do not open a page of their own that stays nearly empty.
-        Page? page = FreePage(Classes[c].Side, alphaOnly, filter);
-        for (int larger = c + 1; page == null && larger < Classes.Length; larger++)
-            page = FreePage(Classes[larger].Side, alphaOnly, filter);
+        Page? page = null;
+        foreach (Page p in _pages)
+        {
+            if (p.Side == Classes[c].Side && p.AlphaOnly == alphaOnly && p.Filter == filter && p.InUse < p.Used.Length)
+            {
+                page = p;
+                break;
+            }
+        }
         var (cellSide, columns, rows, colourColumns, colourRows) = Classes[c];
         page ??= alphaOnly ? NewPage(cellSide, columns, rows, true, filter) : NewPage(cellSide, colourColumns, colourRows, false, filter);
         if (page == null) return default;
@@ -95,13 +99,6 @@ internal sealed unsafe class RaylibAtlasPages
         // Engine u runs left to right and v bottom to top; the page is stored top row first (see the batch).
         var map = new Vector4(width / pw, x / pw, height / ph, y / ph);
         return new Slot { Page = page, Index = index, Width = width, Height = height, UvMap = map };
-    }
-
-    private Page? FreePage(int side, bool alphaOnly, FilterMode filter)
-    {
-        foreach (Page p in _pages)
-            if (p.Side == side && p.AlphaOnly == alphaOnly && p.Filter == filter && p.InUse < p.Used.Length) return p;
-        return null;
     }
 
     /// <summary>Gives a cell back (nothing for a slot without a page); a page left empty is unloaded.</summary>
