@@ -208,17 +208,32 @@ public static class SimpleAES
 
     // A managed AES: the runtime's own goes through the system's OpenSSL, whose library stays mapped in the game for
     // these few strings. The bytes are the same.
+    // The block mode and the padding are used on their own: the buffered cipher's set-up fills the library's table of
+    // every algorithm's parameters, which these few strings never need.
     private static byte[] Transform(byte[] buffer, bool encrypt)
     {
-        var cipher = new PaddedBufferedBlockCipher(new CbcBlockCipher(AesUtilities.CreateEngine()), new Pkcs7Padding());
-        cipher.Init(encrypt, new ParametersWithIV(new KeyParameter(Key), Vector));
+        var cbc = new CbcBlockCipher(AesUtilities.CreateEngine());
+        cbc.Init(encrypt, new ParametersWithIV(new KeyParameter(Key), Vector));
+        var padding = new Pkcs7Padding();
+        if (encrypt)
+        {
+            var cipherText = new byte[(buffer.Length / _BYTE_LENGTH + 1) * _BYTE_LENGTH];
+            buffer.CopyTo(cipherText, 0);
+            padding.AddPadding(cipherText, buffer.Length);
+            for (int at = 0; at < cipherText.Length; at += _BYTE_LENGTH) cbc.ProcessBlock(cipherText, at, cipherText, at);
+            return cipherText;
+        }
+        if (buffer.Length == 0 || buffer.Length % _BYTE_LENGTH != 0)
+            throw new CryptographicException("The cipher text is not a whole number of blocks.");
+        var plain = new byte[buffer.Length];
+        for (int at = 0; at < buffer.Length; at += _BYTE_LENGTH) cbc.ProcessBlock(buffer, at, plain, at);
         try
         {
-            return cipher.DoFinal(buffer);
+            return plain.AsSpan(0, plain.Length - padding.PadCount(plain)).ToArray();
         }
         catch (CryptoException e)
         {
-            // A cipher text cut short or with broken padding.
+            // Broken padding.
             throw new CryptographicException(e.Message, e);
         }
     }
