@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Diagnostics.Tracing;
 using System.Globalization;
 using System.Numerics;
 using Engine;
@@ -22,20 +21,20 @@ public sealed class FrameTimes : Behaviour
     private const double FrameBudgetMs = 1000.0 / 60;
 
     private static FrameTimes? _running;
-    // The per-frame records are made at their full length before the session: grown during it, each list would leave
-    // its outgrown arrays (large objects, which only a full collection takes back) in the memory the session measures.
-    private const int RecordedFrames = 4096;
-    private static readonly List<(double Engine, double Frame, long Allocated)> Frames = new(RecordedFrames);
-    private static readonly List<Submitted> Submissions = new(RecordedFrames);
+    // The per-frame records are the measurement's own: kept outside the managed heap, so the heap the session
+    // measures holds what a player's does, and room for a long session is reserved, not written, up front.
+    private const int RecordedFrames = 8192;
+    private static readonly NativeRecords<(double Engine, double Frame, long Allocated)> Frames = new(RecordedFrames);
+    private static readonly NativeRecords<Submitted> Submissions = new(RecordedFrames);
     // Per frame: the methods the main thread compiled and the milliseconds it took, and the collections that ended.
-    private static readonly List<(int Jitted, double JitMs, int Collections)> Work = new(RecordedFrames);
+    private static readonly NativeRecords<(int Jitted, double JitMs, int Collections)> Work = new(RecordedFrames);
     private static long _jittedBefore;
     private static TimeSpan _jitTimeBefore;
     private static int _collectionsSeen;
     private static bool _recording;
     private static long _allocatedBefore;
     // Per frame: where its wall time went (the main thread's own processor time, its switches, the other threads').
-    private static readonly List<FrameCpu> Cpu = new(RecordedFrames);
+    private static readonly NativeRecords<FrameCpu> Cpu = new(RecordedFrames);
     private static ThreadClocks? _clocks;
     // Assemblies loaded (on any thread) and exceptions thrown on the main thread, by the frame they came in (as recorded).
     private static readonly List<(int Frame, string What)> Events = new();
@@ -57,7 +56,7 @@ public sealed class FrameTimes : Behaviour
     private double _recordedSeconds;
     private CameraMover? _mover;
     private PairPlayer? _player;
-    private GcWatch? _gc;
+    private int _releasedBefore;
     private int[] _collectionsBefore = new int[3];
     // Frames (as recorded) of two moments of a level: its first move, from the press to the move counted, and the
     // frame the out-of-moves offer opened in.
@@ -270,11 +269,6 @@ public sealed class FrameTimes : Behaviour
     public static void Start(string? session)
     {
         if (session == null) return;
-        // Room for a long session from the start, so that recording does not grow the list (and allocate) as it goes.
-        Frames.Capacity = 8192;
-        Work.Capacity = 8192;
-        Cpu.Capacity = 8192;
-        Submissions.Capacity = 8192;
         // The level is timed itself: no tutorial pack before it.
         Resources.AddOverride(TutorialsConfig.ResourcePath, "{\"_tutorialPackNames\": []}");
         var obj = new SceneObject("Frame Times");
@@ -430,7 +424,7 @@ public sealed class FrameTimes : Behaviour
     {
         Frames.Clear();
         Submissions.Clear();
-        _gc = new GcWatch();
+        _releasedBefore = MemoryRelease.Released;
         for (int g = 0; g < 3; g++) _collectionsBefore[g] = GC.CollectionCount(g);
         _pausedBefore = GC.GetTotalPauseDuration();
         _allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -467,13 +461,12 @@ public sealed class FrameTimes : Behaviour
     {
         _recording = false;
         _phase = 4;
-        _gc!.Dispose();
         // The first frame recorded has no whole-frame time of its own.
         if (Frames.Count > 1)
         {
-            Frames.RemoveAt(0);
-            Work.RemoveAt(0);
-            Cpu.RemoveAt(0);
+            Frames.RemoveFirst();
+            Work.RemoveFirst();
+            Cpu.RemoveFirst();
         }
         var engine = new double[Frames.Count];
         var whole = new double[Frames.Count];
@@ -507,7 +500,7 @@ public sealed class FrameTimes : Behaviour
             Percentile(whole, 0.5), Percentile(whole, 0.99), whole.Length > 0 ? whole[^1] : 0));
         Console.WriteLine(string.Format(c, "  collections  gen0 {0}  gen1 {1}  gen2 {2}  induced {3}  paused {4:0.0} ms in all, longest {5:0.0} ms",
             GC.CollectionCount(0) - _collectionsBefore[0], GC.CollectionCount(1) - _collectionsBefore[1], GC.CollectionCount(2) - _collectionsBefore[2],
-            _gc.Induced, (GC.GetTotalPauseDuration() - _pausedBefore).TotalMilliseconds, _gc.LongestPauseMs));
+            MemoryRelease.Released - _releasedBefore, (GC.GetTotalPauseDuration() - _pausedBefore).TotalMilliseconds, LongestPauseMs()));
         Console.WriteLine(string.Format(c, "  allocated    median {0} B per frame; {1} of {2} frames allocated, {3:0.0} KB in all",
             allocated.Length > 0 ? allocated[allocated.Length / 2] : 0, allocating, allocated.Length, total / 1024.0));
         if (_clocks is { On: true })
@@ -649,50 +642,11 @@ public sealed class FrameTimes : Behaviour
     private static double Percentile(double[] sorted, double p) =>
         sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(p * sorted.Length) - 1)];
 
-    /// <summary>Counts the collections asked for by code and times the pauses, from the runtime's own events.</summary>
-    private sealed class GcWatch : EventListener
+    // The longest a frame was paused for collections (one collection a frame, as a rule).
+    private static double LongestPauseMs()
     {
-        private long _suspended;
-        private long _longestTicks;
-        private int _induced;
-        private volatile bool _on;
-
-        public int Induced => Volatile.Read(ref _induced);
-        public double LongestPauseMs => Volatile.Read(ref _longestTicks) / (double)TimeSpan.TicksPerMillisecond;
-
-        public GcWatch() => _on = true;
-
-        protected override void OnEventSourceCreated(EventSource source)
-        {
-            if (source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(source, EventLevel.Informational, (EventKeywords)0x1);
-        }
-
-        protected override void OnEventWritten(EventWrittenEventArgs e)
-        {
-            if (!_on) return;
-            switch (e.EventName)
-            {
-                case "GCStart_V2":
-                    // Reasons 1, 7, 9 and 10 are collections asked for by code.
-                    int at = e.PayloadNames?.IndexOf("Reason") ?? -1;
-                    if (at >= 0 && e.Payload![at] is uint reason && reason is 1 or 7 or 9 or 10) Interlocked.Increment(ref _induced);
-                    break;
-                case "GCSuspendEEBegin_V1":
-                    _suspended = e.TimeStamp.Ticks;
-                    break;
-                case "GCRestartEEEnd_V1":
-                    if (_suspended == 0) break;
-                    long ticks = e.TimeStamp.Ticks - _suspended;
-                    if (ticks > _longestTicks) _longestTicks = ticks;
-                    _suspended = 0;
-                    break;
-            }
-        }
-
-        public override void Dispose()
-        {
-            _on = false;
-            base.Dispose();
-        }
+        double longest = 0;
+        for (int i = 0; i < Cpu.Count; i++) longest = Math.Max(longest, Cpu[i].PauseMs);
+        return longest;
     }
 }

@@ -41,13 +41,20 @@ public static class MemoryRelease
     /// <summary>A blocking, compacting collection of every generation that returns the free memory to the system.</summary>
     public static void CollectAndReturn() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
+    private static int _released;
+
+    /// <summary>Releases run so far (collections the game asked for).</summary>
+    public static int Released => Volatile.Read(ref _released);
+
     /// <summary>Releases now (the caller is at a moment a pause is not seen).</summary>
     public static void Now()
     {
         Interlocked.Exchange(ref _owed, 0);
         _owedSeen = 0;
         _settledFrames = 0;
-        Release?.Invoke();
+        if (Release == null) return;
+        Interlocked.Increment(ref _released);
+        Release();
     }
 
     /// <summary>At the end of each frame (main thread): releases what is owed once it has settled at a quiet moment.</summary>
