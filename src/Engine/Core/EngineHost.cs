@@ -154,6 +154,8 @@ public sealed class EngineHost : IDisposable
     /// <summary>Web requests sent on this host whose results have not yet reached the main thread (and its callbacks).</summary>
     public int WebRequestsInFlight => _requestsInFlight.Count;
 
+    internal bool IsDisposed => _disposed;
+
     internal void HttpRequestSent(Net.HttpRequest request) => _requestsInFlight.Add(request);
 
     internal void HttpRequestEnded(Net.HttpRequest request) => _requestsInFlight.Remove(request);
@@ -369,6 +371,10 @@ public sealed class EngineHost : IDisposable
         {
             Log.Exception(e, $"Host teardown failed");
         }
+        // Requests still out end with the host, their answers dropped with the rest of the queue: the next host's
+        // frames would otherwise run this one's callbacks.
+        foreach (Net.HttpRequest request in new List<Net.HttpRequest>(_requestsInFlight)) request.Abort();
+        _requestsInFlight.Clear();
         MainThread.Clear();
         Application.ResetEvents();
         Log.ClearListeners();

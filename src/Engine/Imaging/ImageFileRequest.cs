@@ -13,6 +13,7 @@ public sealed class ImageFileRequest : AsyncOperation
     private readonly ManualResetEventSlim _posted = new();
 
     private readonly int _maxSide;
+    private readonly EngineHost? _host = EngineHost.Current;
 
     private ImageFileRequest(string path, int maxSide)
     {
@@ -106,7 +107,8 @@ public sealed class ImageFileRequest : AsyncOperation
 
     private void Deliver(DecodedImage? image, string? error)
     {
-        if (_aborted || IsDone) return;
+        // A host torn down meanwhile takes its reads with it: the next host's frames run none of them.
+        if (_aborted || IsDone || _host is { IsDisposed: true }) return;
         if (image != null)
         {
             try

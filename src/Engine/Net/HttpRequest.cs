@@ -671,6 +671,8 @@ public sealed class HttpRequest
 
     private void Publish(Outcome o)
     {
+        // An answer that was already on its way when its host was torn down.
+        if (_host is { IsDisposed: true }) return;
         Result = o.Result;
         Failure = o.Failure;
         ResponseCode = o.Code;

@@ -28,16 +28,18 @@ public sealed class InstanceChannel : IDisposable
     private readonly Socket _socket;
     private readonly string _path;
     private readonly Action<string> _onLink;
+    private readonly TimeProvider _time;
     private readonly CancellationTokenSource _closing = new();
     // The connections being served, oldest first.
     private readonly LinkedList<Socket> _peers = new();
     private volatile bool _closed;
 
-    private InstanceChannel(Socket socket, string path, Action<string> onLink)
+    private InstanceChannel(Socket socket, string path, Action<string> onLink, TimeProvider time)
     {
         _socket = socket;
         _path = path;
         _onLink = onLink;
+        _time = time;
     }
 
     /// <summary>The socket's path in the data folder.</summary>
@@ -46,9 +48,10 @@ public sealed class InstanceChannel : IDisposable
     /// <summary>
     /// Starts listening; <paramref name="onLink"/> runs on a worker thread for every link handed over.
     /// Only the holder of the data folder calls this, so a socket file left by a crash is stale and goes.
-    /// Null (with a warning) when the socket cannot be made.
+    /// Null (with a warning) when the socket cannot be made. The peers' deadlines run on <paramref name="time"/>
+    /// (the system's by default).
     /// </summary>
-    public static InstanceChannel? Listen(Action<string> onLink)
+    public static InstanceChannel? Listen(Action<string> onLink, TimeProvider? time = null)
     {
         string path = SocketPath;
         var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
@@ -65,7 +68,7 @@ public sealed class InstanceChannel : IDisposable
             Log.Warning($"quillfen: links from a second start cannot be received ({e.Message}).");
             return null;
         }
-        var channel = new InstanceChannel(socket, path, onLink);
+        var channel = new InstanceChannel(socket, path, onLink, time ?? TimeProvider.System);
         var thread = new Thread(channel.AcceptLoop) { IsBackground = true, Name = "Instance channel" };
         thread.Start();
         return channel;
@@ -75,21 +78,25 @@ public sealed class InstanceChannel : IDisposable
     /// Hands the link (empty for none) to the running instance as a second start does: when the first try
     /// fails, once more. False with the reason when it cannot: the link is too long, or neither try was taken.
     /// </summary>
-    public static bool HandOver(string? link, out string? error)
+    public static bool HandOver(string? link, out string? error) => HandOver(link, out error, TimeProvider.System);
+
+    internal static bool HandOver(string? link, out string? error, TimeProvider time)
     {
         byte[]? line = Line(link, out error);
         if (line is null) return false;
-        return TrySend(line, out error) || TrySend(line, out error);
+        return TrySend(line, time, out error) || TrySend(line, time, out error);
     }
 
     /// <summary>
     /// Hands the link (empty for none) to the running instance, once. False with the reason when it cannot:
     /// the link is too long, or no instance takes it within <see cref="Deadline"/>.
     /// </summary>
-    public static bool TrySend(string? link, out string? error)
+    public static bool TrySend(string? link, out string? error) => TrySend(link, out error, TimeProvider.System);
+
+    internal static bool TrySend(string? link, out string? error, TimeProvider time)
     {
         byte[]? line = Line(link, out error);
-        return line is not null && TrySend(line, out error);
+        return line is not null && TrySend(line, time, out error);
     }
 
     private static byte[]? Line(string? link, out string? error)
@@ -101,13 +108,13 @@ public sealed class InstanceChannel : IDisposable
         return null;
     }
 
-    private static bool TrySend(byte[] line, out string? error)
+    private static bool TrySend(byte[] line, TimeProvider time, out string? error)
     {
         error = null;
-        using var limit = new CancellationTokenSource(Deadline);
+        using var limit = new CancellationTokenSource(Deadline, time);
         try
         {
-            using Socket socket = Connect(limit.Token);
+            using Socket socket = Connect(time, limit.Token);
             int sent = 0;
             while (sent < line.Length)
                 sent += socket.SendAsync(line.AsMemory(sent), SocketFlags.None, limit.Token).AsTask().GetAwaiter().GetResult();
@@ -127,7 +134,7 @@ public sealed class InstanceChannel : IDisposable
     }
 
     // The game holding the lock may still be starting, its channel not yet open: the connection is tried again until the deadline.
-    private static Socket Connect(CancellationToken limit)
+    private static Socket Connect(TimeProvider time, CancellationToken limit)
     {
         SocketException? refused = null;
         while (true)
@@ -143,7 +150,7 @@ public sealed class InstanceChannel : IDisposable
                 socket.Dispose();
                 refused = e;
                 // At the deadline the last refusal is the answer.
-                if (limit.WaitHandle.WaitOne(RetryPause)) throw;
+                if (!Paused(time, limit)) throw;
             }
             catch (OperationCanceledException) when (refused is not null)
             {
@@ -156,6 +163,20 @@ public sealed class InstanceChannel : IDisposable
                 socket.Dispose();
                 throw;
             }
+        }
+    }
+
+    // False when the deadline fell first.
+    private static bool Paused(TimeProvider time, CancellationToken limit)
+    {
+        try
+        {
+            Task.Delay(RetryPause, time, limit).GetAwaiter().GetResult();
+            return true;
+        }
+        catch (OperationCanceledException)
+        {
+            return false;
         }
     }
 
@@ -230,8 +251,8 @@ public sealed class InstanceChannel : IDisposable
     private async Task Drain(Socket peer)
     {
         var rest = new byte[1024];
-        using var limit = CancellationTokenSource.CreateLinkedTokenSource(_closing.Token);
-        limit.CancelAfter(Deadline);
+        using var deadline = new CancellationTokenSource(Deadline, _time);
+        using var limit = CancellationTokenSource.CreateLinkedTokenSource(_closing.Token, deadline.Token);
         try
         {
             while (await peer.ReceiveAsync(rest.AsMemory(), SocketFlags.None, limit.Token).ConfigureAwait(false) > 0)
@@ -251,8 +272,8 @@ public sealed class InstanceChannel : IDisposable
         var buffer = new byte[MaxLinkBytes];
         int length = 0;
         bool late = false;
-        using var limit = CancellationTokenSource.CreateLinkedTokenSource(_closing.Token);
-        limit.CancelAfter(Deadline);
+        using var deadline = new CancellationTokenSource(Deadline, _time);
+        using var limit = CancellationTokenSource.CreateLinkedTokenSource(_closing.Token, deadline.Token);
         CancellationToken token = limit.Token;
         try
         {

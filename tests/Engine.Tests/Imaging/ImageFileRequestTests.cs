@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine;
 using Engine.Imaging;
 
@@ -31,6 +32,30 @@ public sealed class ImageFileRequestTests : IDisposable
         Assert.False(r.IsDone);
         _t.Step();
         Assert.True(r.IsDone);
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo(string path, uint mode);
+
+    /// <summary>A read still out when its host is torn down answers nothing into the next host's frames.</summary>
+    [Fact]
+    public void A_read_still_out_when_its_host_goes_answers_nothing_into_the_next_host()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        // A pipe: the read waits until the picture is written into it.
+        string pipe = Path.Combine(_t.DataDir, "slow.png");
+        Assert.Equal(0, mkfifo(pipe, 0b110_000_000));
+        var r = ImageFileRequest.Load("slow.png");
+        bool answered = false;
+        r.Completed += _ => answered = true;
+
+        _t.Host.Dispose();
+        using var next = new TestHost();
+        using (var writer = new FileStream(pipe, FileMode.Open, FileAccess.Write)) writer.Write(Png(4, 4));
+        Assert.True(r.WaitForRead(TimeSpan.FromSeconds(10)));
+        next.Step();
+        Assert.False(answered);
+        Assert.Null(r.Texture);
     }
 
     [Fact]

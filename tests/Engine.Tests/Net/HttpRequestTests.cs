@@ -219,6 +219,34 @@ public sealed class HttpRequestTests : IDisposable
         Assert.Equal(0, _host.Host.WebRequestsInFlight);
     }
 
+    /// <summary>
+    /// A request still out when its host is torn down ends with it: its answer, however late, runs nothing in the
+    /// next host's frames (where it would allocate inside a steady frame and call back into a game that is gone).
+    /// </summary>
+    [Fact]
+    public async Task A_request_in_flight_when_its_host_goes_posts_nothing_into_the_next_host()
+    {
+        var answer = new TaskCompletionSource();
+        var server = Serve(async (c, stop) =>
+        {
+            await answer.Task.WaitAsync(stop);
+            await LoopbackServer.Respond(c, 200, "late");
+        });
+        var request = HttpRequest.Get(server.Url("/late"));
+        bool called = false;
+        request.Completed += _ => called = true;
+        request.SendWebRequest();
+        Assert.True(SpinWait.SpinUntil(() => !server.Requests.IsEmpty, TimeSpan.FromSeconds(10)), "the server never saw the request");
+
+        _host.Dispose();
+        answer.SetResult();
+        await request.Transfer!.WaitAsync(TimeSpan.FromSeconds(10));
+        using var next = new TestHost();
+        Assert.Equal(0, MainThread.Pending);
+        next.Step();
+        Assert.False(called);
+    }
+
     [Fact]
     public void A_request_aborted_before_sending_never_reaches_the_server()
     {

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Net.Sockets;
 using System.Text;
+using Microsoft.Extensions.Time.Testing;
 
 namespace Engine.Tests.Storage;
 
@@ -10,6 +11,8 @@ public sealed class InstanceChannelTests : IDisposable
     private readonly TempFolder _temp = new();
     private readonly BlockingCollection<string> _links = new();
     private readonly List<Socket> _peers = new();
+    // The channel's deadlines, standing still until a test moves them.
+    private readonly DeadlineClock _clock = new();
 
     public InstanceChannelTests() => DataFolder.Override(_temp.Path);
 
@@ -29,26 +32,27 @@ public sealed class InstanceChannelTests : IDisposable
         return peer;
     }
 
+    /// <summary>
+    /// With every slot held by a silent or slow peer, a link still comes in before any deadline passes (the oldest
+    /// peers are dropped to make room); the others are held until their deadline and then dropped. Every dropped peer
+    /// reads the end of the stream, none a reset, and none delivers what it sent.
+    /// </summary>
     [Fact]
     public void SlowOrSilentPeersHoldUpNoOtherLink_AndAreDroppedAtTheirDeadline()
     {
-        using InstanceChannel channel = InstanceChannel.Listen(_links.Add)!;
+        using InstanceChannel channel = InstanceChannel.Listen(_links.Add, _clock)!;
         var slow = new List<Socket>();
         for (int i = 0; i < InstanceChannel.MaxPeers + 2; i++) slow.Add(Peer(i % 2 == 0 ? "" : "quillfen://bon"));
 
-        var watch = Stopwatch.StartNew();
         Assert.True(InstanceChannel.TrySend("quillfen://bonus/GIFT", out string? error), error);
-        Assert.True(_links.TryTake(out string? link, TimeSpan.FromSeconds(10)));
+        Assert.True(_links.TryTake(out string? link, TimeSpan.FromSeconds(10)), "the link waited for a deadline");
         Assert.Equal("quillfen://bonus/GIFT", link);
-        // The slots were all taken by silent peers: the link waited for the first of them to be dropped, no longer.
-        Assert.InRange(watch.Elapsed.TotalSeconds, 0, InstanceChannel.Deadline.TotalSeconds * 2.5);
+        // Three were dropped to make room for the last two peers and the link; the rest are served still.
+        for (int i = 0; i < 3; i++) Assert.Equal(0, EndSeenBy(slow[i]));
+        for (int i = 3; i < slow.Count; i++) Assert.False(slow[i].Poll(0, SelectMode.SelectRead), $"peer {i} was dropped before its deadline");
 
-        // Every slow peer was dropped with nothing delivered: its side reads the end of the stream.
-        foreach (Socket peer in slow)
-        {
-            peer.ReceiveTimeout = 10_000;
-            Assert.Equal(0, peer.Receive(new byte[1]));
-        }
+        _clock.Advance(InstanceChannel.Deadline);
+        for (int i = 3; i < slow.Count; i++) Assert.Equal(0, EndSeenBy(slow[i]));
         Assert.Empty(_links);
     }
 
@@ -59,10 +63,10 @@ public sealed class InstanceChannelTests : IDisposable
     [Fact]
     public void ALineAlreadySentIsTakenWhenItsPeerIsDroppedToMakeRoom()
     {
-        using InstanceChannel channel = InstanceChannel.Listen(_links.Add)!;
+        using InstanceChannel channel = InstanceChannel.Listen(_links.Add, _clock)!;
         var idle = new List<Socket>();
         for (int i = 0; i < InstanceChannel.MaxPeers; i++) idle.Add(Peer(""));
-        // Kept busy before the sender comes in, so that the line is sent and its peer dropped well within the deadline.
+        // Kept busy before the sender comes in, so that its read runs only after the line is sent and its peer dropped.
         using (new BusyThreadPool())
         {
             Socket sender = Peer("");
@@ -132,49 +136,35 @@ public sealed class InstanceChannelTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// Past the limit of peers, each link still comes in before any deadline passes, beside peers that keep
+    /// dripping bytes and so never go quiet.
+    /// </summary>
     [Fact]
-    public async Task ALinkIsTakenAtOnceHoweverManyIdlePeersHoldConnections()
+    public void ALinkIsTakenAtOnceHoweverManyIdlePeersHoldConnections()
     {
-        using InstanceChannel channel = InstanceChannel.Listen(_links.Add)!;
+        using InstanceChannel channel = InstanceChannel.Listen(_links.Add, _clock)!;
         for (int i = 0; i < InstanceChannel.MaxPeers + 4; i++) Peer("");
         Socket[] drips = [Peer("q"), Peer("q")];
-        using var dripping = new CancellationTokenSource();
-        Task drip = Task.Run(async () =>
-        {
-            while (!dripping.IsCancellationRequested)
-            {
-                await Task.Delay(200);
-                foreach (Socket peer in drips)
-                {
-                    try
-                    {
-                        peer.Send("u"u8.ToArray());
-                    }
-                    catch (SocketException)
-                    {
-                    }
-                }
-            }
-        });
 
         foreach (string sent in new[] { "quillfen://bonus/A", "quillfen://bonus/B", "quillfen://bonus/C" })
         {
-            var watch = Stopwatch.StartNew();
+            foreach (Socket peer in drips) peer.Send("u"u8.ToArray());
             Assert.True(InstanceChannel.TrySend(sent, out string? error), error);
-            Assert.True(_links.TryTake(out string? link, InstanceChannel.Deadline));
+            Assert.True(_links.TryTake(out string? link, TimeSpan.FromSeconds(10)), sent + " waited for a deadline");
             Assert.Equal(sent, link);
-            Assert.True(watch.Elapsed < InstanceChannel.Deadline / 2, sent + " took " + watch.Elapsed);
         }
-        dripping.Cancel();
-        await drip;
         Assert.Empty(_links);
     }
 
     [Fact]
     public async Task ASecondStartTriesOnceMoreWhenTheGameOpensItsChannelOnlyAfterAWholeDeadline()
     {
-        var sending = Task.Run(() => (InstanceChannel.HandOver("quillfen://bonus/LATE", out string? error), error));
-        await Task.Delay(InstanceChannel.Deadline + TimeSpan.FromMilliseconds(400));
+        var sending = Task.Run(() => (InstanceChannel.HandOver("quillfen://bonus/LATE", out string? error, _clock), error));
+        _clock.WaitForPauses(1);
+        // The first try runs out of time while nothing listens; the channel opens once the second has begun.
+        _clock.Advance(InstanceChannel.Deadline);
+        _clock.WaitForDeadlines(2);
         using InstanceChannel channel = InstanceChannel.Listen(_links.Add)!;
         var (sent, error) = await sending.WaitAsync(TimeSpan.FromSeconds(10));
         Assert.True(sent, error);
@@ -185,36 +175,38 @@ public sealed class InstanceChannelTests : IDisposable
     [Fact]
     public void WithFreeSlotsALinkIsTakenAtOnceBesideAPeerThatDrips()
     {
-        using InstanceChannel channel = InstanceChannel.Listen(_links.Add)!;
+        using InstanceChannel channel = InstanceChannel.Listen(_links.Add, _clock)!;
         Socket drip = Peer("q");
-        var watch = Stopwatch.StartNew();
         Assert.True(InstanceChannel.TrySend("quillfen://bonus/A", out _));
         drip.Send("u"u8.ToArray());
-        Assert.True(_links.TryTake(out string? link, TimeSpan.FromSeconds(10)));
+        Assert.True(_links.TryTake(out string? link, TimeSpan.FromSeconds(10)), "the link waited for a deadline");
         Assert.Equal("quillfen://bonus/A", link);
-        Assert.True(watch.Elapsed < InstanceChannel.Deadline, "took " + watch.Elapsed);
     }
 
     [Fact]
-    public void ALinkOverTheLimitGetsItsOwnError_AndNoListenerIsToldApart()
+    public async Task ALinkOverTheLimitGetsItsOwnError_AndNoListenerIsToldApart()
     {
         using (InstanceChannel.Listen(_links.Add))
         {
             Assert.False(InstanceChannel.TrySend("quillfen://bonus/" + new string('x', InstanceChannel.MaxLinkBytes), out string? error));
             Assert.Contains("longer than the 8191 a running game takes", error);
         }
-        var watch = Stopwatch.StartNew();
-        Assert.False(InstanceChannel.TrySend("quillfen://bonus/A", out string? none));
+        var sending = Task.Run(() => (InstanceChannel.TrySend("quillfen://bonus/A", out string? error, _clock), error));
+        // With no channel open it keeps trying until the deadline, in case the game is still starting.
+        _clock.WaitForPauses(3);
+        Assert.False(sending.IsCompleted, "gave up before the deadline");
+        _clock.Advance(InstanceChannel.Deadline);
+        var (sent, none) = await sending.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.False(sent);
         Assert.StartsWith("it does not answer", none);
-        // With no channel open it kept trying until the deadline, in case the game was still starting.
-        Assert.True(watch.Elapsed >= InstanceChannel.Deadline * 0.9, "gave up after " + watch.Elapsed);
     }
 
     [Fact]
     public async Task ALinkSentWhileTheGameIsStillOpeningItsChannelIsTakenOnceItOpens()
     {
-        var sending = Task.Run(() => (InstanceChannel.TrySend("quillfen://bonus/EARLY", out string? error), error));
-        await Task.Delay(300);
+        var sending = Task.Run(() => (InstanceChannel.TrySend("quillfen://bonus/EARLY", out string? error, _clock), error));
+        // Refused once: nothing listened yet.
+        _clock.WaitForPauses(1);
         using InstanceChannel channel = InstanceChannel.Listen(_links.Add)!;
         Assert.True(_links.TryTake(out string? link, TimeSpan.FromSeconds(10)));
         Assert.Equal("quillfen://bonus/EARLY", link);
@@ -233,5 +225,36 @@ public sealed class InstanceChannelTests : IDisposable
         for (int i = 0; i < 8 && sent; i++) sent = InstanceChannel.TrySend("quillfen://bonus/A", out _);
         Assert.False(sent);
         Assert.True(watch.Elapsed < TimeSpan.FromSeconds(8 * InstanceChannel.Deadline.TotalSeconds + 5), "took " + watch.Elapsed);
+    }
+
+    /// <summary>
+    /// The channel's clock in these tests: its deadlines stand still until <see cref="FakeTimeProvider.Advance"/>, its
+    /// pauses between tries pass in real time, and each of them is counted once set.
+    /// </summary>
+    private sealed class DeadlineClock : FakeTimeProvider
+    {
+        private int _deadlines;
+        private int _pauses;
+
+        public override ITimer CreateTimer(TimerCallback callback, object? state, TimeSpan dueTime, TimeSpan period)
+        {
+            bool deadline = dueTime == InstanceChannel.Deadline;
+            ITimer timer = deadline ? base.CreateTimer(callback, state, dueTime, period) : System.CreateTimer(callback, state, dueTime, period);
+            Interlocked.Increment(ref deadline ? ref _deadlines : ref _pauses);
+            return timer;
+        }
+
+        /// <summary>Waits until this many deadlines were taken: one for each try to send, and for each peer served.</summary>
+        public void WaitForDeadlines(int count) => WaitFor(ref _deadlines, count, "deadlines");
+
+        /// <summary>Waits until a sender paused this many times, each after a refused try.</summary>
+        public void WaitForPauses(int count) => WaitFor(ref _pauses, count, "pauses");
+
+        private static void WaitFor(ref int counted, int count, string what)
+        {
+            var spin = new SpinWait();
+            for (long start = Stopwatch.GetTimestamp(); Volatile.Read(ref counted) < count; spin.SpinOnce())
+                Assert.True(Stopwatch.GetElapsedTime(start) < TimeSpan.FromSeconds(10), $"{Volatile.Read(ref counted)} {what}, not {count}");
+        }
     }
 }
