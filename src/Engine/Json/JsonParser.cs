@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Text;
+using System.Text.Unicode;
 using System.Text.Json;
 
 namespace Engine.Json;
@@ -69,32 +70,50 @@ internal static class JsonParser
 
     private static readonly JsonReaderOptions Options = new() { MaxDepth = MaxDepth };
 
+    // The text is encoded a block at a time, so a long text needs no buffer of its whole size (which the shared pool
+    // would keep for good); a token longer than half a block grows the block for that parse only.
+    private const int Block = 16 * 1024;
+
     public static TNode Parse<TNode, TBuilder>(string text, TBuilder builder) where TBuilder : struct, IJsonTreeBuilder<TNode>
     {
         ArgumentNullException.ThrowIfNull(text);
         ReadOnlySpan<char> chars = text.AsSpan();
         if (chars.Length > 0 && chars[0] == '\uFEFF') chars = chars[1..];
 
-        byte[] buffer = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(chars.Length));
+        byte[] lent = ArrayPool<byte>.Shared.Rent(Block);
         try
         {
-            ReadOnlySpan<byte> bytes = buffer.AsSpan(0, Encoding.UTF8.GetBytes(chars, buffer));
-            return Parse<TNode, TBuilder>(bytes, builder);
+            var source = new Source(chars, lent);
+            TBuilder reading = builder;
+            source.Next();
+            TNode root = ReadValue<TNode, TBuilder>(ref source, ref reading);
+            if (!source.Read()) return root;
+        }
+        catch (JsonException)
+        {
+        }
+        catch (InvalidOperationException)
+        {
         }
         finally
         {
-            ArrayPool<byte>.Shared.Return(buffer);
+            ArrayPool<byte>.Shared.Return(lent);
         }
+
+        // Malformed: read again from the whole text, which knows where the fault is.
+        byte[] whole = new byte[Encoding.UTF8.GetByteCount(chars)];
+        Encoding.UTF8.GetBytes(chars, whole);
+        return Parse<TNode, TBuilder>(whole, builder);
     }
 
-    private static TNode Parse<TNode, TBuilder>(ReadOnlySpan<byte> bytes, TBuilder builder) where TBuilder : struct, IJsonTreeBuilder<TNode>
+    private static TNode Parse<TNode, TBuilder>(byte[] bytes, TBuilder builder) where TBuilder : struct, IJsonTreeBuilder<TNode>
     {
-        var reader = new Utf8JsonReader(bytes, Options);
+        var source = new Source(bytes);
         try
         {
-            Next(ref reader);
-            TNode root = ReadValue<TNode, TBuilder>(ref reader, ref builder);
-            if (reader.Read()) throw Fail(bytes, reader.TokenStartIndex, "Unexpected content after the value.", null);
+            source.Next();
+            TNode root = ReadValue<TNode, TBuilder>(ref source, ref builder);
+            if (source.Read()) throw Fail(bytes, source.Reader.TokenStartIndex, "Unexpected content after the value.", null);
             return root;
         }
         catch (JsonException e)
@@ -106,35 +125,106 @@ internal static class JsonParser
         catch (InvalidOperationException e)
         {
             // A string whose escapes do not make valid text, such as a lone surrogate.
-            throw Fail(bytes, reader.TokenStartIndex, e.Message, e);
+            throw Fail(bytes, source.Reader.TokenStartIndex, e.Message, e);
         }
     }
 
-    private static TNode ReadValue<TNode, TBuilder>(ref Utf8JsonReader reader, ref TBuilder builder) where TBuilder : struct, IJsonTreeBuilder<TNode>
+    // The reader over the text's bytes: all of them, or a block of them encoded from the text as the reader needs them.
+    private ref struct Source
     {
-        switch (reader.TokenType)
+        private ReadOnlySpan<char> _rest;
+        private byte[] _buffer;
+        private int _filled;
+        public Utf8JsonReader Reader;
+
+        public Source(byte[] bytes)
+        {
+            _buffer = bytes;
+            _filled = bytes.Length;
+            Reader = new Utf8JsonReader(bytes, Options);
+        }
+
+        public Source(ReadOnlySpan<char> text, byte[] block)
+        {
+            _rest = text;
+            _buffer = block;
+            Encode();
+            Reader = new Utf8JsonReader(_buffer.AsSpan(0, _filled), _rest.IsEmpty, new JsonReaderState(Options));
+        }
+
+        /// <summary>The next token; false at the end of the text.</summary>
+        public bool Read()
+        {
+            while (!Reader.Read())
+            {
+                if (Reader.IsFinalBlock) return false;
+                Refill();
+            }
+            return true;
+        }
+
+        public JsonTokenType Next()
+        {
+            // With the whole text given, the reader throws on truncated input; this is a backstop.
+            if (!Read()) throw new JsonException("Unexpected end of text.");
+            return Reader.TokenType;
+        }
+
+        // Moves the bytes of the token begun to the front and encodes more text after them.
+        private void Refill()
+        {
+            int consumed = (int)Reader.BytesConsumed;
+            int kept = _filled - consumed;
+            JsonReaderState state = Reader.CurrentState;
+            if (kept > _buffer.Length / 2)
+            {
+                var larger = new byte[_buffer.Length * 2];
+                _buffer.AsSpan(consumed, kept).CopyTo(larger);
+                _buffer = larger;
+            }
+            else
+            {
+                _buffer.AsSpan(consumed, kept).CopyTo(_buffer);
+            }
+            _filled = kept;
+            Encode();
+            Reader = new Utf8JsonReader(_buffer.AsSpan(0, _filled), _rest.IsEmpty, state);
+        }
+
+        // As much of the rest as fits (whole characters; a lone surrogate becomes U+FFFD, as the UTF-8 encoding writes it).
+        private void Encode()
+        {
+            Utf8.FromUtf16(_rest, _buffer.AsSpan(_filled), out int read, out int written, replaceInvalidSequences: true, isFinalBlock: true);
+            _rest = _rest[read..];
+            _filled += written;
+        }
+    }
+
+    private static TNode ReadValue<TNode, TBuilder>(ref Source source, ref TBuilder builder) where TBuilder : struct, IJsonTreeBuilder<TNode>
+    {
+        switch (source.Reader.TokenType)
         {
             case JsonTokenType.StartObject:
             {
                 TNode obj = builder.NewObject();
-                while (Next(ref reader) != JsonTokenType.EndObject)
+                while (source.Next() != JsonTokenType.EndObject)
                 {
-                    string key = reader.GetString()!;
-                    Next(ref reader);
-                    builder.Set(obj, key, ReadValue<TNode, TBuilder>(ref reader, ref builder)); // a repeated key: last value wins, first place kept
+                    string key = source.Reader.GetString()!;
+                    source.Next();
+                    builder.Set(obj, key, ReadValue<TNode, TBuilder>(ref source, ref builder)); // a repeated key: last value wins, first place kept
                 }
                 return obj;
             }
             case JsonTokenType.StartArray:
             {
                 TNode array = builder.NewArray();
-                while (Next(ref reader) != JsonTokenType.EndArray) builder.Add(array, ReadValue<TNode, TBuilder>(ref reader, ref builder));
+                while (source.Next() != JsonTokenType.EndArray) builder.Add(array, ReadValue<TNode, TBuilder>(ref source, ref builder));
                 return array;
             }
             case JsonTokenType.String:
-                return builder.String(reader.GetString()!);
+                return builder.String(source.Reader.GetString()!);
             case JsonTokenType.Number:
-                return builder.Number(Encoding.UTF8.GetString(reader.ValueSpan));
+                return builder.Number(Encoding.UTF8.GetString(source.Reader.ValueSpan));
             case JsonTokenType.True:
                 return builder.Bool(true);
             case JsonTokenType.False:
@@ -142,15 +232,8 @@ internal static class JsonParser
             case JsonTokenType.Null:
                 return builder.Null();
             default:
-                throw new JsonException($"Unexpected token {reader.TokenType}.");
+                throw new JsonException($"Unexpected token {source.Reader.TokenType}.");
         }
-    }
-
-    private static JsonTokenType Next(ref Utf8JsonReader reader)
-    {
-        // With the whole text given, the reader throws on truncated input; this is a backstop.
-        if (!reader.Read()) throw new JsonException("Unexpected end of text.");
-        return reader.TokenType;
     }
 
     // The reader's messages end with its own zero-based position, which the exception restates.

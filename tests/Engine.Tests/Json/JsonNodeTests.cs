@@ -320,4 +320,64 @@ public class JsonNodeTests
     {
         Assert.Equal("é/😀\"", JsonNode.Parse("\"\\u00e9\\/\\ud83d\\ude00\\\"\"").Value);
     }
+
+    // Long texts are read a block of bytes at a time: characters of two to four bytes, numbers and strings longer
+    // than a block fall on a block's edge somewhere in these.
+    [Theory]
+    [InlineData(16_370)]
+    [InlineData(16_376)]
+    [InlineData(16_377)]
+    [InlineData(16_378)]
+    [InlineData(16_379)]
+    [InlineData(16_380)]
+    [InlineData(40_000)]
+    public void LongTextReadsTheSameAcrossBlockEdges(int pad)
+    {
+        string[] strings =
+        [
+            new string('a', pad), "é😀€\uD800x", new string('ß', 9_000) + "😀", "\uDE00", new string('q', 70_000),
+        ];
+        var parts = new List<string>();
+        foreach (string text in strings) parts.Add("\"" + text + "\"");
+        parts.Insert(1, "12345.678e-3");
+        parts.Add(" [ true , false , null , { \"k\" : -0.5 } ] ");
+        string json = "\uFEFF[" + string.Join(",", parts) + "]";
+
+        JsonNode node = JsonNode.Parse(json);
+
+        Assert.Equal(7, node.Count);
+        Assert.Equal(strings[0], node[0]!.Value);
+        Assert.Equal("12345.678e-3", node[1]!.ToString());
+        Assert.Equal("é😀€\uFFFDx", node[2]!.Value); // a lone surrogate is read as the replacement character
+        Assert.Equal(strings[2], node[3]!.Value);
+        Assert.Equal("\uFFFD", node[4]!.Value);
+        Assert.Equal(strings[4], node[5]!.Value);
+        Assert.Equal("[true,false,null,{\"k\":-0.5}]", node[6]!.ToString());
+    }
+
+    [Theory]
+    [InlineData(",\n  x]", 2, 3)]
+    [InlineData("] x", 1, 20_006)]
+    [InlineData(",\"\\uD800\"]", 1, 20_005)]
+    [InlineData(",[1,", 1, 20_007)]
+    public void MalformedLongTextThrowsWithPosition(string tail, int line, int column)
+    {
+        string json = "[\"" + new string('é', 20_000) + "\"" + tail;
+
+        var e = Assert.Throws<JsonParseException>(() => JsonNode.Parse(json));
+
+        Assert.Equal((line, column), (e.Line, e.Column));
+    }
+
+    [Fact]
+    public void DepthIsLimitedAcrossBlocks()
+    {
+        string nested = new string('[', 256) + new string(']', 256);
+        string padded = new string(' ', 16_000) + "[" + nested + "]";
+
+        Assert.Equal(256, Depth(JsonNode.Parse(new string(' ', 16_000) + nested)));
+        Assert.Throws<JsonParseException>(() => JsonNode.Parse(padded));
+
+        static int Depth(JsonNode node) => node.Count == 0 ? 1 : 1 + Depth(node[0]!);
+    }
 }

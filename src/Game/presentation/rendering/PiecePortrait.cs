@@ -1,5 +1,4 @@
 using System;
-using System.Buffers;
 using System.Collections.Generic;
 using System.Numerics;
 using Engine;
@@ -74,33 +73,24 @@ public static class PiecePortrait
         for (int i = 0; i < layers.Count; i++) ordered.Add((layers[i].Renderer.SortingOrder, i));
         ordered.Sort((a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index));
 
-        // The working canvas is lent (a new one would be a large object, left for a full collection to take back).
-        int count = size * size;
-        Vector4[] lent = ArrayPool<Vector4>.Shared.Rent(count);
+        // The working canvas is the painting's own: icons are painted while a level loads, and the load's collection
+        // takes it back (a lent one would stay in the shared pool for good).
+        var canvas = new Vector4[size * size];
         // Painted straight into the texture's own pixels (a second array would be left behind as garbage).
         var texture = new Texture2D(size, size) { Name = name + " portrait", FilterMode = FilterMode.Bilinear };
         Color32[] pixels = texture.GetPixels32();
-        try
+        foreach ((_, int index) in ordered)
         {
-            Span<Vector4> canvas = lent.AsSpan(0, count);
-            canvas.Clear();
-            foreach ((_, int index) in ordered)
-            {
-                (Renderer renderer, Matrix3x2 rootFromWorld) = layers[index];
-                if (renderer is SpriteRenderer shown) Lay(shown, rootFromWorld, canvas, span, size);
-                else if (renderer is MeshRenderer mesh) Lay(mesh, rootFromWorld, canvas, span, size);
-            }
-
-            if (outline > 0) Outline(canvas, size, outline);
-            for (int i = 0; i < pixels.Length; i++)
-            {
-                Vector4 c = canvas[i];
-                pixels[i] = c.W <= 0f ? new Color32(0, 0, 0, 0) : new Color(c.X / c.W, c.Y / c.W, c.Z / c.W, c.W);
-            }
+            (Renderer renderer, Matrix3x2 rootFromWorld) = layers[index];
+            if (renderer is SpriteRenderer shown) Lay(shown, rootFromWorld, canvas, span, size);
+            else if (renderer is MeshRenderer mesh) Lay(mesh, rootFromWorld, canvas, span, size);
         }
-        finally
+
+        if (outline > 0) Outline(canvas, size, outline);
+        for (int i = 0; i < pixels.Length; i++)
         {
-            ArrayPool<Vector4>.Shared.Return(lent);
+            Vector4 c = canvas[i];
+            pixels[i] = c.W <= 0f ? new Color32(0, 0, 0, 0) : new Color(c.X / c.W, c.Y / c.W, c.Z / c.W, c.W);
         }
         texture.Apply();
         Sprite sprite = Sprite.Create(texture, new Rect(0, 0, size, size), new Vector2(0.5f, 0.5f), size);
@@ -113,8 +103,7 @@ public static class PiecePortrait
     // Lays a dark edge under the piece where it is within a few pixels of its silhouette.
     private static void Outline(Span<Vector4> canvas, int size, int radius)
     {
-        float[] lent = ArrayPool<float>.Shared.Rent(canvas.Length);
-        Span<float> cover = lent.AsSpan(0, canvas.Length);
+        var cover = new float[canvas.Length];
         for (int y = 0; y < size; y++)
         for (int x = 0; x < size; x++)
         {
@@ -129,7 +118,6 @@ public static class PiecePortrait
             cover[y * size + x] = most;
         }
         for (int i = 0; i < canvas.Length; i++) canvas[i] += Edge * cover[i] * (1f - canvas[i].W);
-        ArrayPool<float>.Shared.Return(lent);
     }
 
     private static void Collect(Transform parent, List<Renderer> into)
