@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Globalization;
+using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
@@ -35,26 +36,62 @@ public static partial class Preferences
         public readonly Kind Kind;
         public readonly int Int;
         public readonly float Float;
-        public readonly string? String;
+        private readonly string? _string;
+        // A text set from a builder: kept in a buffer of the key's own, its string made only when it is read.
+        public readonly KeptText? Kept;
 
-        private Entry(Kind kind, int i, float f, string? s)
+        private Entry(Kind kind, int i, float f, string? s, KeptText? kept = null)
         {
             Kind = kind;
             Int = i;
             Float = f;
-            String = s;
+            _string = s;
+            Kept = kept;
         }
 
         public static Entry OfInt(int value) => new(Kind.Int, value, 0f, null);
         public static Entry OfFloat(float value) => new(Kind.Float, 0, value, null);
         public static Entry OfString(string value) => new(Kind.String, 0, 0f, value);
+        public static Entry OfKept(KeptText value) => new(Kind.String, 0, 0f, null, value);
+
+        public string? String => Kept != null ? Kept.AsString() : _string;
+
+        public ReadOnlySpan<char> Chars => Kept != null ? Kept.Span : _string.AsSpan();
 
         public bool Equals(Entry other) =>
-            Kind == other.Kind && Int == other.Int && Float.Equals(other.Float) && string.Equals(String, other.String, StringComparison.Ordinal);
+            Kind == other.Kind && Int == other.Int && Float.Equals(other.Float) && Chars.SequenceEqual(other.Chars);
 
         public override bool Equals(object? obj) => obj is Entry other && Equals(other);
 
-        public override int GetHashCode() => HashCode.Combine(Kind, Int, Float, String);
+        public override int GetHashCode() => HashCode.Combine(Kind, Int, Float, string.GetHashCode(Chars));
+    }
+
+    // A text's characters in a buffer reused each time the text is set again; its string is made once read.
+    private sealed class KeptText
+    {
+        private char[] _chars = [];
+        private int _length;
+        private string? _made;
+
+        public ReadOnlySpan<char> Span => _chars.AsSpan(0, _length);
+
+        public string AsString() => _made ??= new string(Span);
+
+        public void Set(StringBuilder text)
+        {
+            Span<char> to = Room(text.Length);
+            text.CopyTo(0, to, to.Length);
+        }
+
+        public void Set(ReadOnlySpan<char> text) => text.CopyTo(Room(text.Length));
+
+        private Span<char> Room(int length)
+        {
+            if (_chars.Length < length) _chars = new char[Math.Max(length, 2 * _chars.Length)];
+            _length = length;
+            _made = null;
+            return _chars.AsSpan(0, length);
+        }
     }
 
     private sealed class DamagedFileException : Exception
@@ -213,6 +250,26 @@ public static partial class Preferences
     {
         ArgumentNullException.ThrowIfNull(value);
         Set(key, Entry.OfString(value));
+    }
+
+    /// <summary>
+    /// Stores the builder's text under the key, as <see cref="SetString(string, string)"/> stores a string. The store
+    /// copies it into a buffer it keeps for the key and reuses the next time the key is set so, making its string
+    /// only when it is read: a large text set over and over (the level in progress after every move) makes none.
+    /// </summary>
+    public static void SetText(string key, StringBuilder value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        lock (Gate)
+        {
+            var store = Store();
+            if (store.TryGetValue(key, out var old) && old.Kind == Kind.String && value.Equals(old.Chars)) return;
+            KeptText kept = old.Kept ?? new KeptText();
+            kept.Set(value);
+            store[key] = Entry.OfKept(kept);
+            MarkDirty();
+        }
     }
 
     public static bool HasKey(string key)
@@ -628,6 +685,7 @@ public static partial class Preferences
     private static readonly SemaphoreSlim Wake = new(0);
     private static readonly List<KeyValuePair<string, Entry>> SnapshotEntries = new();
     private static readonly List<KeyValuePair<string, string>> SnapshotAside = new();
+    private static readonly List<KeptText> SnapshotTexts = new();
 
     /// <summary>Test seam: runs on the writing thread just before a file is written, with its path.</summary>
     internal static Action<string>? BeforeFileWrite;
@@ -679,7 +737,20 @@ public static partial class Preferences
             _handedOver = false;
             if (_entries is null || !_dirty || _blocked != null) return;
             SnapshotEntries.Clear();
-            foreach (var pair in _entries) SnapshotEntries.Add(pair);
+            int texts = 0;
+            foreach (var pair in _entries)
+            {
+                Entry entry = pair.Value;
+                if (entry.Kept != null)
+                {
+                    // The writer's own copy: the kept buffer is written again by the next change.
+                    if (texts == SnapshotTexts.Count) SnapshotTexts.Add(new KeptText());
+                    KeptText own = SnapshotTexts[texts++];
+                    own.Set(entry.Kept.Span);
+                    entry = Entry.OfKept(own);
+                }
+                SnapshotEntries.Add(new KeyValuePair<string, Entry>(pair.Key, entry));
+            }
             SnapshotAside.Clear();
             foreach (var pair in _keptAside) SnapshotAside.Add(pair);
             damaged = _damagedBytes;
@@ -807,7 +878,7 @@ public static partial class Preferences
                     break;
                 default:
                     writer.WriteString("type", "string");
-                    writer.WriteString("value", entry.String);
+                    writer.WriteString("value", entry.Chars);
                     break;
             }
             writer.WriteEndObject();

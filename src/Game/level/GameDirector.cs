@@ -189,9 +189,10 @@ public partial class GameDirector : BoardDirector<GameDirector>
         ApplicationManager.Analytics?.CreateLevelEndedEventForPuzzle(levelData);
         if (restarted) ApplicationManager.Analytics?.SetPreviousScreenForLevelEnded(TagSameGame);
         GameStateManager!.takeLifeForRestart = restarted || isLoadedLevel;
-        // The goals' icons are painted while the cover still hides the level, so what painting leaves behind is given
-        // back with the rest of the load; the HUD and the objectives find them made.
+        // The goals' icons are painted and the objectives popup made while the cover still hides the level, so what
+        // making them leaves behind is given back with the rest of the load; the HUD and the objectives find them made.
         foreach (LevelGoal goal in levelData.goals) _ = GoalWidget.GoalSprite(goal.type, levelData);
+        if (!IsInTutorial && !isLoadedLevel) UIManagerGame.Instance?.PrepareObjectives();
         LoadScreen? loadScreen = LoadScreen.Instance;
         if (loadScreen.IsAlive() && loadScreen!.fader.IsAlive()) yield return loadScreen.fader.WaitForFadeOut();
         UIManagerGame? ui = UIManagerGame.Instance;

@@ -172,6 +172,9 @@ public class UIManagerGame : UIManager
         return true;
     }
 
+    /// <summary>Makes the objectives popup, closed, while the level's cover still hides the screen.</summary>
+    public void PrepareObjectives() => _ = ObjectivesPopupLazily();
+
     private ObjectivesWithCratesPopup? ObjectivesPopupLazily()
     {
         if (!objectivesPopupWithCratesComponent.IsAlive()) objectivesPopupWithCratesComponent = _objectivesTemplate.GetPopupLazily<ObjectivesWithCratesPopup>();

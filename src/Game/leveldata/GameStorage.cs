@@ -129,7 +129,7 @@ public static class GameStorage
     private static void SaveLevel(string key, LevelData level)
     {
         level.serializedVersion = LevelData.LEVEL_DATA_VERSION;
-        LocalStorage.SetString(key, LevelDataWriter.ToJson(level));
+        LocalStorage.SetText(key, LevelDataWriter.Written(level));
     }
 
     // The current form holds version 100; any other text is the older JSON level document. No text is no level.

@@ -16,26 +16,29 @@ using Engine.Json;
 /// </summary>
 public static class LevelDataWriter
 {
-    // Kept between saves, so a save reuses its buffer; dropped when one level grew it far beyond the usual size.
+    // Kept between saves, so a save reuses its buffer; made anew when one level grew it far beyond the usual size.
     private static StringBuilder? _buffer;
     private const int KeptCapacity = 64 * 1024;
 
     /// <summary>The level's JSON text (not indented).</summary>
-    public static string ToJson(LevelData level)
+    public static string ToJson(LevelData level) => Written(level).ToString();
+
+    /// <summary>The level's JSON text (not indented) in the writer's own buffer, which its next call writes over.</summary>
+    public static StringBuilder Written(LevelData level)
     {
         ArgumentNullException.ThrowIfNull(level);
-        StringBuilder text = _buffer ?? new StringBuilder(16 * 1024);
-        _buffer = null;
+        StringBuilder text = _buffer is { Capacity: <= KeptCapacity } kept ? kept.Clear() : new StringBuilder(16 * 1024);
+        _buffer = text;
         try
         {
             Write(text, level);
-            return text.ToString();
         }
-        finally
+        catch
         {
             text.Clear();
-            if (text.Capacity <= KeptCapacity) _buffer = text;
+            throw;
         }
+        return text;
     }
 
     private static void Write(StringBuilder t, LevelData level)

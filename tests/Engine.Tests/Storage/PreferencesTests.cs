@@ -63,6 +63,52 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal(-7, Preferences.GetInt("coins"));
     }
 
+    [Fact]
+    public void ATextSetFromABuilderIsStoredAsTheSameStringAndWrittenOnlyWhenItChanges()
+    {
+        int writes = 0;
+        Preferences.BeforeFileWrite = _ => writes++;
+        try
+        {
+            var text = new System.Text.StringBuilder("{\"board\":[\"Zoë\",\"\\n\"]}");
+            Preferences.SetText("level", text);
+            Preferences.SetString("plain", text.ToString());
+            Preferences.Save();
+            using (var doc = JsonDocument.Parse(File.ReadAllText(PrefsFile)))
+            {
+                var entries = doc.RootElement.GetProperty("entries");
+                Assert.Equal(entries.GetProperty("plain").GetRawText(), entries.GetProperty("level").GetRawText());
+            }
+            string stored = text.ToString();
+            text.Append("changed after");
+            Assert.Equal(stored, Preferences.GetString("level"));
+
+            // The same text again is no change; another one is, and is read back as itself.
+            Preferences.SetText("level", new System.Text.StringBuilder(stored));
+            Preferences.Save();
+            Assert.Equal(1, writes);
+            Preferences.SetText("level", text);
+            Preferences.Save();
+            Assert.Equal(2, writes);
+            Assert.Equal(text.ToString(), Preferences.GetString("level"));
+            Preferences.Reload();
+            Assert.Equal(text.ToString(), Preferences.GetString("level"));
+        }
+        finally
+        {
+            Preferences.BeforeFileWrite = null;
+        }
+    }
+
+    [Fact]
+    public void SettingAChangedTextFromABuilderAllocatesNothingOnceSteady()
+    {
+        var texts = new[] { new System.Text.StringBuilder(new string('a', 9000)), new System.Text.StringBuilder(new string('b', 9000)) };
+        int round = 0;
+        SteadyAllocations.AssertNone(() => Preferences.SetText("level", texts[round++ % 2]));
+        Assert.Equal(texts[(round - 1) % 2].ToString(), Preferences.GetString("level"));
+    }
+
     [Theory]
     [InlineData(0.1f)]
     [InlineData(1e-7f)]

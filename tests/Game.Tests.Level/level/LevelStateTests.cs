@@ -202,6 +202,9 @@ public class LevelStateTests : IDisposable
         widget.goalAmount = new SceneObject("Amount").AddComponent<Engine.UI.Text>();
         widget.SetGoal(new LevelGoal(type, amount, progress) { endless = endless });
         Assert.Equal(text, widget.goalAmount.Content);
+        // A kill that leaves the goal's text as it reads makes no string.
+        SteadyAllocations.AssertNone(() => widget.SetGoalText(progress, amount, endless));
+        Assert.Equal(text, widget.goalAmount.Content);
     }
 
     [Fact]

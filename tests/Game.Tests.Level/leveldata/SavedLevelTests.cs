@@ -16,6 +16,23 @@ public class SavedLevelTests : BoardFixture
     }
 
     [Fact]
+    public void SavingAfterEachMove_MakesNoStringOfTheLevelsText()
+    {
+        LevelData level = Levels.Of(Enumerable.Repeat("?????????", 9).ToArray(), "PBRG", moves: 30);
+        Board board = MakeBoard(level);
+        board.SaveLevelData();
+        long[] bytes = SteadyAllocations.Measure(() =>
+        {
+            board.gameStateManager!.DecrementMoves();
+            board.SaveLevelData();
+        });
+        // The text is some 4,800 characters; what is left is the small nested records and the save's time.
+        int chars = LocalStorage.GetString(GameStorage.SAVE_KEY, "").Length;
+        Assert.All(bytes, b => Assert.True(b < chars, $"{b} bytes a save of {chars} characters"));
+        Assert.Equal(level.moves, GameStorage.DeserializeSavedLevelData()!.moves);
+    }
+
+    [Fact]
     public void ALevelSavedAfterAMove_ResumesIdentically()
     {
         LevelData level = Level();

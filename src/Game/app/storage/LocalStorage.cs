@@ -88,6 +88,13 @@ public static class LocalStorage
         LocalStorageDiagnostics.RecordSet(key, text);
     }
 
+    /// <summary>Stores the builder's text as <see cref="SetString(string, string?)"/> stores a string, making no string of it.</summary>
+    public static void SetText(string key, System.Text.StringBuilder value)
+    {
+        Preferences.SetText(key, value);
+        if (LocalStorageDiagnostics.DiagnosticsEnabled) LocalStorageDiagnostics.RecordSet(key, value.ToString());
+    }
+
     public static bool GetBool(string key, bool defaultValue)
     {
         if (!HasKey(key)) return defaultValue;

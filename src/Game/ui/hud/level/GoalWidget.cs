@@ -1,3 +1,4 @@
+using System;
 using System.Globalization;
 using System.Numerics;
 using Engine;
@@ -371,11 +372,21 @@ public class GoalUITopHUD : GoalUI
     public virtual void SetGoalText(int newProgress, int newAmount, bool endless)
     {
         if (goalAmount == null || goal == null) return;
-        string text = goal.type == GoalType.SlimeTile ? newAmount.ToString(CultureInfo.InvariantCulture)
-            : goal.endless ? goal.progress.ToString(CultureInfo.InvariantCulture)
-            : newProgress.ToString(CultureInfo.InvariantCulture) + " / " + newAmount.ToString(CultureInfo.InvariantCulture);
-        if (goalAmount.Content != text) goalAmount.Content = text;
+        if (goal.type == GoalType.SlimeTile) ShowCount(goalAmount, newAmount);
+        else if (goal.endless) ShowCount(goalAmount, goal.progress);
+        else ShowCount(goalAmount, newProgress, newAmount);
         if (goal.IsCompleted && goalAmount.Color != ScreenKit.Mint) goalAmount.Color = ScreenKit.Mint;
+    }
+
+    /// <summary>Shows a count ("12", or "12 / 30" with its total), making its string only when the text reads otherwise.</summary>
+    protected static void ShowCount(Text text, int count, int? total = null)
+    {
+        Span<char> chars = stackalloc char[32];
+        int written;
+        if (total is int of) chars.TryWrite(CultureInfo.InvariantCulture, $"{count} / {of}", out written);
+        else count.TryFormat(chars, out written, default, CultureInfo.InvariantCulture);
+        ReadOnlySpan<char> shown = chars[..written];
+        if (!shown.SequenceEqual(text.Content)) text.Content = new string(shown);
     }
 
     /// <summary>For the widget's animations: some obstacle goals swap to a plain icon or a grey tint.</summary>
@@ -457,7 +468,7 @@ public class GoalUIEventRun : GoalUITopHUD
         int rank = c.CurrentRank + (c.AboutToRankUp ? 1 : 0);
         int objective = c.GetObjectiveByRank(rank);
         int collected = state.ProgressForType(state.FirstGoalType);
-        if (goalAmount != null) goalAmount.Content = collected.ToString(CultureInfo.InvariantCulture) + " / " + objective.ToString(CultureInfo.InvariantCulture);
+        if (goalAmount != null) ShowCount(goalAmount, collected, objective);
         if (objective - collected <= CLOSE_TO_CHEST_UNLOCK) c.StartChestWobble();
         UpdateSlider(newProgress, newAmount);
     }

@@ -68,15 +68,18 @@ public class HUDInGameTopBar : HUDBarInGame
         SceneObject.SetActive(true);
         ForceHideFlasher();
         AnimateIn(false, null);
-        if (levelData != null) goalsController?.SetGoalsForLevelData(levelData);
     }
 
+    // The goal widgets are built once, in the holder of the level's kind.
     public override void InitStandard()
     {
-        if (standardGoalHolder == null || goalsController == null || levelData == null) return;
-        standardGoalHolder.SceneObject.SetActive(true);
-        eventRunGoalHolder?.SceneObject.SetActive(false);
-        goalsController.goalHolder = standardGoalHolder;
+        if (goalsController == null || levelData == null) return;
+        if (standardGoalHolder != null)
+        {
+            standardGoalHolder.SceneObject.SetActive(true);
+            eventRunGoalHolder?.SceneObject.SetActive(false);
+            goalsController.goalHolder = standardGoalHolder;
+        }
         goalsController.SetGoalsForLevelData(levelData);
     }
 
@@ -237,11 +240,8 @@ public class HUDInGameBottomBar : HUDBarInGame
 
     public static int GetFontSize(int score) => score < 1000 ? 42 : 36;
 
-    public override void Init()
-    {
-        if (levelData != null) controllerIGPU?.SetButtonsViaLevelData(levelData);
-        OnGameStateChangedOnce();
-    }
+    // The power-up buttons are built once, by the level's kind of start.
+    public override void Init() => OnGameStateChangedOnce();
 
     private void OnGameStateChangedOnce()
     {
@@ -260,9 +260,10 @@ public class HUDInGameBottomBar : HUDBarInGame
             controllerIGPU?.SetButtonsViaLevelData(levelData);
             AnimateIn(false, null);
         }
-        else if (SceneObject.ActiveSelf)
+        else
         {
-            AnimateOut(false, null);
+            controllerIGPU?.SetButtonsViaLevelData(levelData);
+            if (SceneObject.ActiveSelf) AnimateOut(false, null);
         }
         if (levelNumText != null)
         {
@@ -277,6 +278,7 @@ public class HUDInGameBottomBar : HUDBarInGame
 
     public override void InitAsEventRun()
     {
+        if (levelData != null) controllerIGPU?.SetButtonsViaLevelData(levelData);
         starsProgressBar?.SceneObject.SetActive(false);
         scoreBox?.SetActive(false);
         scoreBoxEventRuns?.SetActive(true);
