@@ -253,18 +253,15 @@ public class HUDInGameBottomBar : HUDBarInGame
         if (levelData == null) return;
         scoreBoxEventRuns?.SetActive(false);
         scoreBox?.SetActive(true);
-        if (levelData.HUDInfo == null || levelData.HUDInfo.HasAnyDisplayOptions)
+        bool shown = levelData.HUDInfo == null || levelData.HUDInfo.HasAnyDisplayOptions;
+        if (shown)
         {
             SceneObject.SetActive(true);
             starsProgressBar?.InitWithLevelData(levelData);
-            controllerIGPU?.SetButtonsViaLevelData(levelData);
-            AnimateIn(false, null);
         }
-        else
-        {
-            controllerIGPU?.SetButtonsViaLevelData(levelData);
-            if (SceneObject.ActiveSelf) AnimateOut(false, null);
-        }
+        controllerIGPU?.SetButtonsViaLevelData(levelData);
+        if (shown) AnimateIn(false, null);
+        else if (SceneObject.ActiveSelf) AnimateOut(false, null);
         if (levelNumText != null)
         {
             string prefix = Localization.GetString("LV");
