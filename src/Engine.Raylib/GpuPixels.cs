@@ -9,6 +9,19 @@ internal static class GpuPixels
     /// <summary>The bytes <see cref="TopFirst"/> writes for a texture of this size.</summary>
     public static int Bytes(int width, int height, int channels, int border) => (width + 2 * border) * (height + 2 * border) * channels;
 
+    /// <summary>Writes alpha alone, bottom row first, into <paramref name="destination"/> as one channel (at least <see cref="Bytes"/> long).</summary>
+    public static void TopFirst(ReadOnlySpan<byte> alpha, int width, int height, int border, Span<byte> destination)
+    {
+        int columns = width + 2 * border;
+        for (int row = 0; row < height + 2 * border; row++)
+        {
+            int top = Math.Clamp(row - border, 0, height - 1);
+            ReadOnlySpan<byte> source = alpha.Slice((height - 1 - top) * width, width);
+            Span<byte> line = destination.Slice(row * columns, columns);
+            for (int col = 0; col < columns; col++) line[col] = source[Math.Clamp(col - border, 0, width - 1)];
+        }
+    }
+
     /// <summary>Writes <paramref name="pixels"/> into <paramref name="destination"/> (at least <see cref="Bytes"/> long).</summary>
     public static void TopFirst(ReadOnlySpan<Color32> pixels, int width, int height, int channels, int border, Span<byte> destination)
     {

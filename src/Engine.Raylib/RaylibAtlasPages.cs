@@ -124,8 +124,20 @@ internal sealed unsafe class RaylibAtlasPages
     /// </summary>
     public void Write(in Slot slot, ReadOnlySpan<Color32> pixels, byte[] scratch)
     {
+        GpuPixels.TopFirst(pixels, slot.Width, slot.Height, slot.Page!.AlphaOnly ? 1 : 4, Border, scratch);
+        Upload(slot, scratch);
+    }
+
+    /// <summary>Writes alpha alone (bottom row first) into an alpha page's cell.</summary>
+    public void Write(in Slot slot, ReadOnlySpan<byte> alpha, byte[] scratch)
+    {
+        GpuPixels.TopFirst(alpha, slot.Width, slot.Height, Border, scratch);
+        Upload(slot, scratch);
+    }
+
+    private void Upload(in Slot slot, byte[] scratch)
+    {
         Page page = slot.Page!;
-        GpuPixels.TopFirst(pixels, slot.Width, slot.Height, page.AlphaOnly ? 1 : 4, Border, scratch);
         int x = slot.Index % page.Columns * page.Cell, y = slot.Index / page.Columns * page.Cell;
         fixed (byte* data = scratch)
             Raylib.UpdateTextureRec(page.Texture, new Rectangle(x, y, slot.Width + 2 * Border, slot.Height + 2 * Border), data);

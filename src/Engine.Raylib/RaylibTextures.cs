@@ -152,7 +152,10 @@ internal sealed unsafe partial class RaylibTextures
         _batch.Flush();
         int bytes = RaylibAtlasPages.PaddedBytes(texture.Width, texture.Height, entry.Slot.Page!.AlphaOnly ? 1 : 4);
         if (_scratch.Length < bytes) _scratch = new byte[bytes];
-        using (var lease = texture.LeasePixels()) _atlas.Write(entry.Slot, lease.Pixels, _scratch);
+        ReadOnlySpan<byte> alpha = entry.Slot.Page!.AlphaOnly ? texture.HeldAlpha : default;
+        if (!alpha.IsEmpty) _atlas.Write(entry.Slot, alpha, _scratch);
+        else
+            using (var lease = texture.LeasePixels()) _atlas.Write(entry.Slot, lease.Pixels, _scratch);
         entry.SlotVersion = texture.Version;
         // The GPU has the pixels now: a texture that can draw them again keeps no copy of its own.
         texture.ReleaseRedrawablePixels();
@@ -220,6 +223,12 @@ internal sealed unsafe partial class RaylibTextures
         int channels = alphaOnly ? 1 : 4;
         int bytes = GpuPixels.Bytes(texture.Width, texture.Height, channels, 0);
         if (_scratch.Length < bytes) _scratch = new byte[bytes];
+        ReadOnlySpan<byte> alpha = alphaOnly ? texture.HeldAlpha : default;
+        if (!alpha.IsEmpty)
+        {
+            GpuPixels.TopFirst(alpha, texture.Width, texture.Height, 0, _scratch);
+            return;
+        }
         using var lease = texture.LeasePixels();
         GpuPixels.TopFirst(lease.Pixels, texture.Width, texture.Height, channels, 0, _scratch);
     }

@@ -40,6 +40,8 @@ public class Texture2D
     // How the pixels are drawn; forgotten at any change to them.
     private PixelRecipe? _redraw;
     private bool _drawnWhite;
+    // A white drawn texture prepared ahead keeps only its alpha, a quarter of the pixels' bytes, until uploaded.
+    private byte[]? _heldAlpha;
 
     public Texture2D(int width, int height)
     {
@@ -104,7 +106,7 @@ public class Texture2D
         ArgumentNullException.ThrowIfNull(pixels);
         if (pixels.Length != Width * Height) throw new ArgumentException("Pixel count does not match the texture size.", nameof(pixels));
         _pixels = pixels;
-        _redraw = null;
+        Forget();
     }
 
     /// <summary>Every pixel set to one colour.</summary>
@@ -116,13 +118,22 @@ public class Texture2D
         Width = width;
         Height = height;
         _pixels = new Color32[width * height];
-        _redraw = null;
+        Forget();
     }
 
     /// <summary>Lets the pixels go when they can be drawn again; the backend calls it once it has uploaded them.</summary>
     internal void ReleaseRedrawablePixels()
     {
-        if (_redraw != null) _pixels = null;
+        if (_redraw == null) return;
+        _pixels = null;
+        _heldAlpha = null;
+    }
+
+    // The pixels are the texture's own from now on: there is no drawing them again.
+    private void Forget()
+    {
+        _redraw = null;
+        _heldAlpha = null;
     }
 
     /// <summary>
@@ -132,15 +143,33 @@ public class Texture2D
     internal bool WhiteWithAlpha => _drawnWhite && _redraw != null;
 
     /// <summary>False while the pixels are let go.</summary>
-    internal bool HoldsPixels => _pixels != null;
+    internal bool HoldsPixels => _pixels != null || _heldAlpha != null;
+
+    /// <summary>
+    /// The alpha, bottom row first, of a white drawn texture that <see cref="Prepare"/> drew and the window does not
+    /// have yet; empty otherwise (then read the pixels).
+    /// </summary>
+    internal ReadOnlySpan<byte> HeldAlpha => _pixels == null && WhiteWithAlpha ? _heldAlpha : default;
 
     /// <summary>
     /// Draws now, on the calling thread, the pixels of a texture that is drawn on first use, so that its first upload
-    /// does not; they go again once uploaded. Nothing to do for any other texture or one the window already has.
+    /// does not; they go again once uploaded (a white one keeps only their alpha meanwhile). Nothing to do for any
+    /// other texture or one the window already has.
     /// </summary>
     public void Prepare()
     {
-        if (_redraw != null && BackendHandle == null) _ = Pixels;
+        PixelRecipe? draw = _redraw;
+        if (draw == null || BackendHandle != null || _pixels != null || _heldAlpha != null) return;
+        if (!_drawnWhite)
+        {
+            _ = Pixels;
+            return;
+        }
+        var drawn = new Color32[Width * Height];
+        draw(drawn);
+        var alpha = new byte[drawn.Length];
+        for (int i = 0; i < drawn.Length; i++) alpha[i] = drawn[i].a;
+        _heldAlpha = alpha;
     }
 
     /// <summary>
@@ -212,7 +241,7 @@ public class Texture2D
     private Color32[] Owned()
     {
         Color32[] pixels = Pixels;
-        _redraw = null;
+        Forget();
         return pixels;
     }
 

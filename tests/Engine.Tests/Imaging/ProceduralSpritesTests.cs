@@ -111,6 +111,31 @@ public class ProceduralSpritesTests
     }
 
     [Fact]
+    public void A_white_texture_drawn_ahead_holds_only_its_alpha_until_uploaded_or_changed()
+    {
+        Texture2D drawn = ProceduralSprites.Draw(16, p => p.Length() - 0.5f);
+        Color32[] expected;
+        using (var lease = drawn.LeasePixels()) expected = lease.Pixels.ToArray();
+
+        Texture2D prepared = ProceduralSprites.Draw(16, p => p.Length() - 0.5f);
+        prepared.Prepare();
+        Assert.True(prepared.HoldsPixels);
+        Assert.Equal(expected.Select(p => p.a), prepared.HeldAlpha.ToArray());
+        // Reading still gives every channel, as the texture draws it.
+        using (var lease = prepared.LeasePixels()) Assert.Equal(expected, lease.Pixels.ToArray());
+
+        prepared.ReleaseRedrawablePixels();
+        Assert.False(prepared.HoldsPixels);
+        Assert.True(prepared.HeldAlpha.IsEmpty);
+
+        Texture2D changed = ProceduralSprites.Draw(16, p => p.Length() - 0.5f);
+        changed.Prepare();
+        changed.SetPixel32(0, 0, new Color32(1, 2, 3, 4));
+        Assert.True(changed.HeldAlpha.IsEmpty);
+        Assert.Equal(new Color32(1, 2, 3, 4), changed.GetPixel32(0, 0));
+    }
+
+    [Fact]
     public void A_fade_through_cut_steps_draws_its_source_once_and_a_changed_source_is_read_again()
     {
         int evaluated = 0;
