@@ -173,6 +173,15 @@ public class Texture2D
     }
 
     /// <summary>
+    /// As <see cref="Prepare"/>, for a white drawn shape only: it keeps its alpha alone until the window has it, a
+    /// quarter of its pixels' bytes. Nothing for any other texture.
+    /// </summary>
+    public void PrepareShape()
+    {
+        if (_drawnWhite) Prepare();
+    }
+
+    /// <summary>
     /// The pixels for one pass of reading: a texture that keeps none draws them into a buffer lent for the lease
     /// (give it back with Dispose) instead of taking a copy of its own.
     /// </summary>

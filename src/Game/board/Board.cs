@@ -232,6 +232,7 @@ public partial class Board : Behaviour
     {
         _poolManager.PrepoolForLevelDataBoard(levelData);
         _poolManager.PrepoolLevelDataSpawnedZidi(levelData);
+        _poolManager.PrepareShapes();
     }
 
     /// <summary>Builds the grid and waits until every rud has fallen into place.</summary>

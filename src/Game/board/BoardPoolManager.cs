@@ -157,6 +157,18 @@ public class BoardPoolManager
         return numToPool;
     }
 
+    /// <summary>
+    /// Draws now the white shapes that the pooled pieces show, so that the level's first frames only upload them:
+    /// drawn on their first upload, a five-pointed star takes some 3 ms of its frame and a sun's rings 1 ms each.
+    /// </summary>
+    public void PrepareShapes()
+    {
+        var renderers = new List<SpriteRenderer>();
+        _rudPoolsHolder?.SceneObject.GetComponentsInChildren(renderers, includeInactive: true);
+        _tilePoolsHolder?.SceneObject.GetComponentsInChildren(renderers, includeInactive: true);
+        foreach (SpriteRenderer renderer in renderers) renderer.Sprite?.Texture.PrepareShape();
+    }
+
     public static int CalculateNumToPrepoolFromRudType(RudType rudType, int boardSize)
     {
         RudKindRules? kind = RudKindRules.Of(rudType);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Engine.Imaging;
 
@@ -110,6 +111,30 @@ public class ProceduralSpritesTests
         Assert.Equal(new Color32(9, 9, 9, 9), other.ReadOnlyPixels[5]);
     }
 
+    [Theory]
+    [InlineData(63)]
+    [InlineData(64)]
+    [InlineData(128)]
+    public void A_shape_has_every_row_in_its_place_whatever_its_size(int size)
+    {
+        // Not symmetric top to bottom, so a row drawn into another's place shows.
+        Func<Vector2, float> shape = p => (p - new Vector2(0.2f, -0.3f)).Length() - 0.4f - 0.2f * p.Y;
+        float pixel = 2f / size;
+        var expected = new byte[size * size];
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+        {
+            float d = shape(new Vector2((x + 0.5f) * pixel - 1f, (y + 0.5f) * pixel - 1f)) / pixel;
+            expected[y * size + x] = (byte)MathF.Round(Math.Clamp(0.5f - d, 0f, 1f) * 255f);
+        }
+        using (var lease = ProceduralSprites.Draw(size, shape).LeasePixels())
+            Assert.Equal(expected, lease.Pixels.ToArray().Select(p => p.a).ToArray());
+
+        Texture2D layered = ProceduralSprites.Layered("rows-" + size, size, (shape, new Color(1f, 0.5f, 0f, 1f))).Texture;
+        using (var lease = layered.LeasePixels())
+            Assert.Equal(expected, lease.Pixels.ToArray().Select(p => p.a).ToArray());
+    }
+
     [Fact]
     public void A_white_texture_drawn_ahead_holds_only_its_alpha_until_uploaded_or_changed()
     {
@@ -127,6 +152,14 @@ public class ProceduralSpritesTests
         prepared.ReleaseRedrawablePixels();
         Assert.False(prepared.HoldsPixels);
         Assert.True(prepared.HeldAlpha.IsEmpty);
+
+        // Only a white shape is drawn ahead as a shape; a coloured picture keeps nothing until it is used.
+        Texture2D shape = ProceduralSprites.Draw(16, p => p.Length() - 0.5f);
+        shape.PrepareShape();
+        Assert.Equal(expected.Select(p => p.a), shape.HeldAlpha.ToArray());
+        Texture2D coloured = ProceduralSprites.Layered("prepared-shape", 16, (p => p.Length() - 0.5f, new Color(1f, 0f, 0f, 1f))).Texture;
+        coloured.PrepareShape();
+        Assert.False(coloured.HoldsPixels);
 
         Texture2D changed = ProceduralSprites.Draw(16, p => p.Length() - 0.5f);
         changed.Prepare();
