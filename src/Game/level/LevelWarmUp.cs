@@ -39,6 +39,7 @@ public static class LevelWarmUp
     [
         EventRunChest,
         FirstMoves,
+        StoredTimes,
         BoosterChoice,
         PurchaseDataManager.ReadAhead,
         LivesHearts,
@@ -75,6 +76,10 @@ public static class LevelWarmUp
     {
         foreach (Sprite heart in LivesHeartSprites()) heart.Texture.Prepare();
     }
+
+    // The store writes a time as text in its own pattern (the level's first save does): the first such text compiles
+    // the runtime's digit formatting, some 3-4 ms of that frame.
+    internal static void StoredTimes() => _ = VantorUtilities.DateTimeUtility.FormatAsDateTime(new DateTime(2026, 1, 1, 12, 0, 0));
 
     // A lost life stores its refill timer as text, which the lives' next re-read parses: the first parse of a date in
     // the invariant culture builds the culture's tables of date words, some 14 ms of that frame.
